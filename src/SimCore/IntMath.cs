@@ -1,0 +1,133 @@
+namespace SimCore;
+
+/// <summary>Allocation-free integer maths: square root, table sine and bearing, interpolation and exact decimal rounding.</summary>
+public static class IntMath
+{
+    /// <summary>round(sin(k°) × 1024) for k = 0..90.</summary>
+    public static readonly short[] QuarterSine =
+    {
+        0, 18, 36, 54, 71, 89, 107, 125, 143, 160, 178, 195, 213, 230, 248, 265, 282, 299, 316, 333,
+        350, 367, 384, 400, 416, 433, 449, 465, 481, 496, 512, 527, 543, 558, 573, 587, 602, 616, 630, 644,
+        658, 672, 685, 698, 711, 724, 737, 749, 761, 773, 784, 796, 807, 818, 828, 839, 849, 859, 868, 878,
+        887, 896, 904, 912, 920, 928, 935, 943, 949, 956, 962, 968, 974, 979, 984, 989, 994, 998, 1002, 1005,
+        1008, 1011, 1014, 1016, 1018, 1020, 1022, 1023, 1023, 1024, 1024,
+    };
+
+    /// <summary>round(tan(k°) × 65536) for k = 0..45.</summary>
+    public static readonly int[] TanTable =
+    {
+        0, 1144, 2289, 3435, 4583, 5734, 6888, 8047, 9210, 10380, 11556, 12739, 13930, 15130, 16340, 17560,
+        18792, 20036, 21294, 22566, 23853, 25157, 26478, 27818, 29179, 30560, 31964, 33392, 34846, 36327, 37837,
+        39378, 40951, 42560, 44205, 45889, 47615, 49385, 51202, 53070, 54991, 56970, 59009, 61113, 63287, 65536,
+    };
+
+    /// <summary>⌊√value⌋ by the bitwise base-4 method.</summary>
+    public static long Sqrt(long value)
+    {
+        if (value < 0)
+            throw new ArgumentOutOfRangeException(nameof(value), "Cannot take the square root of a negative number.");
+        if (value < 2)
+            return value;
+        long bit = 1L << 62;
+        while (bit > value)
+            bit >>= 2;
+        long num = value;
+        long res = 0;
+        while (bit != 0)
+        {
+            if (num >= res + bit)
+            {
+                num -= res + bit;
+                res = (res >> 1) + bit;
+            }
+            else
+            {
+                res >>= 1;
+            }
+
+            bit >>= 2;
+        }
+
+        return res;
+    }
+
+    /// <summary>min if value &lt; min, else value if value &lt; max, else max.</summary>
+    public static int Clamp(int value, int min, int max) => value < min ? min : value < max ? value : max;
+
+    /// <summary>a + t × (b − a) / scale in 64 bits, truncating; scale 0 gives a; t is not clamped.</summary>
+    public static int Lerp(int a, int b, int t, int scale)
+    {
+        if (scale == 0)
+            return a;
+        return (int)(a + (long)t * ((long)b - a) / scale);
+    }
+
+    /// <summary>t² × (3·scale − 2·t) / scale² in 64 bits, truncating; scale 0 gives 0.</summary>
+    public static int SmoothStep(int t, int scale)
+    {
+        if (scale == 0)
+            return 0;
+        long tt = t;
+        long s = scale;
+        return (int)(tt * tt * (3 * s - 2 * tt) / (s * s));
+    }
+
+    /// <summary>The congruent angle in 0..359.</summary>
+    public static int NormalizeDegrees(int degrees)
+    {
+        int d = degrees % 360;
+        return d < 0 ? d + 360 : d;
+    }
+
+    /// <summary>The signed shortest turn from one bearing to another, in −179..180.</summary>
+    public static int AngleDelta(int from, int to)
+    {
+        int d = NormalizeDegrees(to - from);
+        return d > 180 ? d - 360 : d;
+    }
+
+    /// <summary>Sine × 1024 from the quarter table.</summary>
+    public static int Sin(int degrees)
+    {
+        int d = NormalizeDegrees(degrees);
+        if (d <= 90) return QuarterSine[d];
+        if (d <= 180) return QuarterSine[180 - d];
+        if (d <= 270) return -QuarterSine[d - 180];
+        return -QuarterSine[360 - d];
+    }
+
+    /// <summary>Cosine × 1024: Sin(d + 90).</summary>
+    public static int Cos(int degrees) => Sin(NormalizeDegrees(degrees) + 90);
+
+    /// <summary>Compass bearing 0..359 of (dx, dy): 0 along +Y, 90 along +X; (0, 0) gives 0.</summary>
+    public static int BearingDegrees(long dx, long dy)
+    {
+        if (dx == 0 && dy == 0)
+            return 0;
+        long ax = dx < 0 ? -dx : dx;
+        long ay = dy < 0 ? -dy : dy;
+        long small = ax < ay ? ax : ay;
+        long big = ax < ay ? ay : ax;
+        long ratio = small * 65536 / big;
+        int c = 45;
+        for (int k = 0; k < 45; k++)
+        {
+            if (ratio < TanTable[k + 1])
+            {
+                c = 2 * ratio < (long)TanTable[k] + TanTable[k + 1] ? k : k + 1;
+                break;
+            }
+        }
+
+        int d = ay < ax ? 90 - c : c;
+        if (dx >= 0)
+            return dy >= 0 ? d : 180 - d;
+        return dy < 0 ? 180 + d : (360 - d) % 360;
+    }
+
+    /// <summary>Rounds an exact decimal to the nearest integer, halves away from zero.</summary>
+    public static int RoundToInt(decimal value) => (int)decimal.Round(value, 0, MidpointRounding.AwayFromZero);
+
+    /// <summary>Rounds an exact decimal to the nearest 64-bit integer, halves away from zero.</summary>
+    public static long RoundToLong(decimal value) => (long)decimal.Round(value, 0, MidpointRounding.AwayFromZero);
+}

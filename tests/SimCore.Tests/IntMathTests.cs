@@ -1,0 +1,76 @@
+namespace SimCore.Tests;
+
+public class IntMathTests
+{
+    [Theory]
+    [InlineData(0L, 0L)]
+    [InlineData(1L, 1L)]
+    [InlineData(2L, 1L)]
+    [InlineData(3L, 1L)]
+    [InlineData(4L, 2L)]
+    [InlineData(99L, 9L)]
+    [InlineData(100L, 10L)]
+    [InlineData(long.MaxValue, 3037000499L)]
+    public void SqrtRoundsDown(long value, long expected) => Assert.Equal(expected, IntMath.Sqrt(value));
+
+    [Fact]
+    public void SqrtOfNegativeNamesTheArgument()
+    {
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => IntMath.Sqrt(-1));
+        Assert.Equal("value", e.ParamName);
+        Assert.StartsWith("Cannot take the square root of a negative number.", e.Message);
+    }
+
+    [Theory]
+    [InlineData(30, 512)]
+    [InlineData(90, 1024)]
+    [InlineData(210, -512)]
+    [InlineData(-90, -1024)]
+    [InlineData(0, 0)]
+    [InlineData(180, 0)]
+    public void SinFromTable(int degrees, int expected) => Assert.Equal(expected, IntMath.Sin(degrees));
+
+    [Theory]
+    [InlineData(0, 1024)]
+    [InlineData(180, -1024)]
+    [InlineData(90, 0)]
+    public void CosIsShiftedSin(int degrees, int expected) => Assert.Equal(expected, IntMath.Cos(degrees));
+
+    [Theory]
+    [InlineData(0, 5, 0)]
+    [InlineData(5, 0, 90)]
+    [InlineData(0, -5, 180)]
+    [InlineData(-5, 0, 270)]
+    [InlineData(1, 1, 45)]
+    [InlineData(-1, 1, 315)]
+    [InlineData(1, -1, 135)]
+    [InlineData(-1, -1, 225)]
+    [InlineData(100, 173, 30)]
+    [InlineData(0, 0, 0)]
+    public void BearingIsCompassStyle(long dx, long dy, int expected) => Assert.Equal(expected, IntMath.BearingDegrees(dx, dy));
+
+    [Theory]
+    [InlineData(350, 10, 20)]
+    [InlineData(10, 350, -20)]
+    [InlineData(0, 180, 180)]
+    [InlineData(180, 0, 180)]
+    public void AngleDeltaIsShortestTurn(int from, int to, int expected) => Assert.Equal(expected, IntMath.AngleDelta(from, to));
+
+    [Theory]
+    [InlineData(0, 100, 1, 3, 33)]
+    [InlineData(5, 9, 2, 0, 5)]
+    [InlineData(100, 0, 1, 3, 67)]
+    public void LerpTruncates(int a, int b, int t, int scale, int expected) => Assert.Equal(expected, IntMath.Lerp(a, b, t, scale));
+
+    [Fact]
+    public void SmoothStepAtHalf() => Assert.Equal(5, IntMath.SmoothStep(5, 10));
+
+    [Theory]
+    [InlineData("2.5", 3)]
+    [InlineData("-2.5", -3)]
+    [InlineData("0.5", 1)]
+    [InlineData("1.5", 2)]
+    [InlineData("2.4999", 2)]
+    public void DecimalHalvesRoundAwayFromZero(string value, int expected) =>
+        Assert.Equal(expected, IntMath.RoundToInt(decimal.Parse(value, System.Globalization.CultureInfo.InvariantCulture)));
+}
