@@ -436,7 +436,7 @@ public class CoreDataContractTests
         Assert.True(Data.Ammo.Get("ammo_rocket_guided").Guided);
         Assert.All(new[] { "ammo_rocket_guided", "ammo_rocket_heat", "ammo_rocket_hv" },
             id => Assert.Contains(WeaponFamily.Rocket, Data.Ammo.Get(id).Families));
-        Assert.All(Data.Ammo.All, a => Assert.NotEmpty(Data.Weapons.All.Where(w => !w.Wildlife && a.Fits(w))));
+        Assert.All(Data.Ammo.All, a => Assert.Contains(Data.Weapons.All, w => !w.Wildlife && a.Fits(w)));
     }
 
     [Fact]
