@@ -202,4 +202,26 @@ public class FogOfWarTests
             fog.Reveal(s % 2, new TileCoord(s + 1, s).Center, 256 * (s % 5));
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
+
+    [Fact]
+    public void TheHashFollowsTheExploredTiles()
+    {
+        var fog = new FogOfWar(8, 8, 2);
+        fog.BeginUpdate();
+        fog.Reveal(1, new TileCoord(3, 3).Center, 300);
+        var restored = new FogOfWar(8, 8, 2);
+        restored.RestoreExplored(1, fog.CopyExplored(1));
+        Assert.Equal(Hash(fog), Hash(restored));
+
+        restored.BeginUpdate();
+        restored.Reveal(0, new TileCoord(0, 0).Center, 0);
+        Assert.NotEqual(Hash(fog), Hash(restored));
+    }
+
+    private static uint Hash(FogOfWar fog)
+    {
+        var hasher = new StateHasher();
+        fog.AddToHash(ref hasher);
+        return hasher.Hash;
+    }
 }

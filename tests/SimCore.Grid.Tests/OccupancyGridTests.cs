@@ -60,4 +60,26 @@ public class OccupancyGridTests
     [Fact]
     public void BlockerAtOffTheGridIsRefused() =>
         Assert.Throws<ArgumentOutOfRangeException>(() => new OccupancyGrid(4, 4).BlockerAt(new TileCoord(4, 0)));
+
+    [Fact]
+    public void TheHashFollowsTheTilesNotTheVersion()
+    {
+        var a = new OccupancyGrid(4, 4);
+        var b = new OccupancyGrid(4, 4);
+        a.Fill(new TileCoord(1, 1), 2, 1, 5);
+        b.Fill(new TileCoord(0, 0), 4, 4, 9);
+        b.Clear(new TileCoord(0, 0), 4, 4, 9);
+        b.Fill(new TileCoord(1, 1), 2, 1, 5);
+        Assert.Equal(Hash(a), Hash(b));
+
+        b.Fill(new TileCoord(3, 3), 1, 1, 6);
+        Assert.NotEqual(Hash(a), Hash(b));
+    }
+
+    private static uint Hash(OccupancyGrid grid)
+    {
+        var hasher = new StateHasher();
+        grid.AddToHash(ref hasher);
+        return hasher.Hash;
+    }
 }
