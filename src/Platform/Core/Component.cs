@@ -71,6 +71,20 @@ public abstract class Component
         }
     }
 
+    internal void CallCreate() => OnCreate();
+
+    internal void CallEnable() => OnEnable();
+
+    internal void CallDisable() => OnDisable();
+
+    internal void CallFrame() => OnFrame();
+
+    internal void CallLateFrame() => OnLateFrame();
+
+    internal void CallAppPause(bool paused) => OnAppPause(paused);
+
+    internal void CallDestroy() => OnDestroy();
+
     internal void Attach(SceneObject owner, long sequence)
     {
         SceneObject = owner;
@@ -80,37 +94,37 @@ public abstract class Component
     }
 
     /// <summary>Called once, at the start of the first frame in which the object is active.</summary>
-    protected internal virtual void OnCreate()
+    protected virtual void OnCreate()
     {
     }
 
     /// <summary>Called when the component becomes active and enabled.</summary>
-    protected internal virtual void OnEnable()
+    protected virtual void OnEnable()
     {
     }
 
     /// <summary>Called when the component stops being active and enabled, and before it is destroyed.</summary>
-    protected internal virtual void OnDisable()
+    protected virtual void OnDisable()
     {
     }
 
     /// <summary>Called every frame while active and enabled.</summary>
-    protected internal virtual void OnFrame()
+    protected virtual void OnFrame()
     {
     }
 
     /// <summary>Called every frame after every <see cref="OnFrame"/>, while active and enabled.</summary>
-    protected internal virtual void OnLateFrame()
+    protected virtual void OnLateFrame()
     {
     }
 
     /// <summary>Called when the application is sent to the background (true) and comes back (false).</summary>
-    protected internal virtual void OnAppPause(bool paused)
+    protected virtual void OnAppPause(bool paused)
     {
     }
 
     /// <summary>Called once when the component is destroyed, if it was created.</summary>
-    protected internal virtual void OnDestroy()
+    protected virtual void OnDestroy()
     {
     }
 }

@@ -52,11 +52,11 @@ internal sealed class ObjectWorld
         {
             if (should)
             {
-                c.OnEnable();
+                c.CallEnable();
             }
             else
             {
-                c.OnDisable();
+                c.CallDisable();
             }
         }
         catch (Exception ex)
@@ -137,7 +137,7 @@ internal sealed class ObjectWorld
             AddToCallbackLists(c);
             try
             {
-                c.OnCreate();
+                c.CallCreate();
             }
             catch (Exception ex)
             {
@@ -162,7 +162,7 @@ internal sealed class ObjectWorld
 
             try
             {
-                c.OnFrame();
+                c.CallFrame();
             }
             catch (Exception ex)
             {
@@ -183,7 +183,7 @@ internal sealed class ObjectWorld
 
             try
             {
-                c.OnLateFrame();
+                c.CallLateFrame();
             }
             catch (Exception ex)
             {
@@ -204,7 +204,7 @@ internal sealed class ObjectWorld
 
             try
             {
-                c.OnAppPause(paused);
+                c.CallAppPause(paused);
             }
             catch (Exception ex)
             {
@@ -319,7 +319,7 @@ internal sealed class ObjectWorld
             if (c.Notified)
             {
                 c.Notified = false;
-                Call(c, "OnDisable", static x => x.OnDisable());
+                Call(c, "OnDisable", static x => x.CallDisable());
             }
         }
 
@@ -328,7 +328,7 @@ internal sealed class ObjectWorld
             var c = components[i];
             if (c.Created && !c.Destroyed)
             {
-                Call(c, "OnDestroy", static x => x.OnDestroy());
+                Call(c, "OnDestroy", static x => x.CallDestroy());
             }
         }
 
@@ -352,12 +352,12 @@ internal sealed class ObjectWorld
         if (c.Notified)
         {
             c.Notified = false;
-            Call(c, "OnDisable", static x => x.OnDisable());
+            Call(c, "OnDisable", static x => x.CallDisable());
         }
 
         if (c.Created)
         {
-            Call(c, "OnDestroy", static x => x.OnDestroy());
+            Call(c, "OnDestroy", static x => x.CallDestroy());
         }
 
         c.Destroyed = true;

@@ -38,8 +38,8 @@ public sealed class Camera : Component
     public bool DrawsLayer(int layer) => (CullingMask & (1 << layer)) != 0;
 
     /// <inheritdoc/>
-    protected internal override void OnEnable() => SceneObject.Engine.Render.Cameras.Add(this);
+    protected override void OnEnable() => SceneObject.Engine.Render.Cameras.Add(this);
 
     /// <inheritdoc/>
-    protected internal override void OnDisable() => SceneObject.Engine.Render.Cameras.Remove(this);
+    protected override void OnDisable() => SceneObject.Engine.Render.Cameras.Remove(this);
 }

@@ -10,8 +10,8 @@ public sealed class CubeRenderer : Component
     public Color Color { get; set; } = Color.White;
 
     /// <inheritdoc/>
-    protected internal override void OnEnable() => SceneObject.Engine.Render.Cubes.Add(this);
+    protected override void OnEnable() => SceneObject.Engine.Render.Cubes.Add(this);
 
     /// <inheritdoc/>
-    protected internal override void OnDisable() => SceneObject.Engine.Render.Cubes.Remove(this);
+    protected override void OnDisable() => SceneObject.Engine.Render.Cubes.Remove(this);
 }

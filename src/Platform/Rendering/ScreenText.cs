@@ -23,8 +23,8 @@ public sealed class ScreenText : Component
     public static float ScaleFor(int width, int height) => MathF.Sqrt(width / 1920f * (height / 1080f));
 
     /// <inheritdoc/>
-    protected internal override void OnEnable() => SceneObject.Engine.Render.Texts.Add(this);
+    protected override void OnEnable() => SceneObject.Engine.Render.Texts.Add(this);
 
     /// <inheritdoc/>
-    protected internal override void OnDisable() => SceneObject.Engine.Render.Texts.Remove(this);
+    protected override void OnDisable() => SceneObject.Engine.Render.Texts.Remove(this);
 }
