@@ -1,12 +1,38 @@
+using Platform.Core;
+
 namespace Rts.Game;
 
 /// <summary>Entry point of the desktop game.</summary>
 public static class Program
 {
-    /// <summary>Starts the game.</summary>
+    /// <summary>Opens the window and runs the game until it closes.</summary>
     public static int Main(string[] args)
     {
-        Console.WriteLine("Slimefront: the window host is not built yet.");
-        return 0;
+        var options = GameOptions.Parse(args);
+        if (options.Error != null)
+        {
+            Console.Error.WriteLine(options.Error);
+            return 2;
+        }
+
+        if (options.CheckScreenshotPath != null)
+        {
+            return ScreenshotCheck.Run(options.CheckScreenshotPath);
+        }
+
+        using var host = new WindowHost(new HostOptions
+        {
+            AppName = GameInfo.Name,
+            Title = GameInfo.Name,
+            Width = GameInfo.WindowWidth,
+            Height = GameInfo.WindowHeight,
+            Resizable = true,
+            TargetFrameRate = 60,
+            Args = args,
+            FrameLimit = options.FrameLimit,
+            ScreenshotPath = options.ScreenshotPath,
+        });
+        Scenes.Register(MenuScene.Name, () => MenuScene.Build(options.TestCube));
+        return host.Run(MenuScene.Name);
     }
 }

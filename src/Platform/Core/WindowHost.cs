@@ -1,0 +1,197 @@
+using System.Diagnostics;
+using Platform.Rendering;
+using Platform.Storage;
+using Raylib_cs;
+
+namespace Platform.Core;
+
+/// <summary>Runs the game in a raylib window: the frame loop at a target rate, real frame times, drawing.</summary>
+/// <remarks>
+/// raylib brings the whole process down when it opens a window without a display, so <see cref="Run"/> checks for
+/// one first. Window code must run on the thread that called <see cref="Run"/>, never inside a test host.
+/// </remarks>
+public sealed class WindowHost : IHost
+{
+    private readonly HostOptions options;
+    private readonly WindowRenderer renderer = new();
+    private int targetFrameRate;
+    private bool windowOpen;
+    private bool quitRequested;
+    private bool disposed;
+
+    /// <summary>Creates the host and makes its engine the current one; the window opens in <see cref="Run"/>.</summary>
+    public WindowHost(HostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        this.options = options;
+        targetFrameRate = options.TargetFrameRate;
+        var platform = FolderLayout.ForThisMachine(options.AppName);
+        var folders = new AppFolderSet(options.DataFolder ?? platform.Data, options.CacheFolder ?? platform.Cache, options.ConfigFolder ?? platform.Config);
+        Engine = new Engine(this, options, folders, new LogBook(keepLines: false, Console.Out));
+        Engine.Activate();
+    }
+
+    /// <inheritdoc/>
+    public Engine Engine { get; }
+
+    /// <inheritdoc/>
+    public bool IsHeadless => false;
+
+    /// <inheritdoc/>
+    public int ScreenWidth => windowOpen ? Raylib.GetScreenWidth() : options.Width;
+
+    /// <inheritdoc/>
+    public int ScreenHeight => windowOpen ? Raylib.GetScreenHeight() : options.Height;
+
+    /// <inheritdoc/>
+    public int TargetFrameRate
+    {
+        get => targetFrameRate;
+        set
+        {
+            targetFrameRate = value;
+            if (windowOpen)
+            {
+                Raylib.SetTargetFPS(Math.Max(0, value));
+            }
+        }
+    }
+
+    /// <inheritdoc/>
+    public bool QuitRequested => quitRequested;
+
+    /// <summary>True when a window can be opened here (on Linux: an X display is named).</summary>
+    public static bool HasDisplay()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+        {
+            return true;
+        }
+
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+    }
+
+    /// <summary>Opens the window, builds the first scene, runs frames until the window closes, then shuts down; returns the exit code.</summary>
+    public int Run(string firstScene)
+    {
+        ArgumentNullException.ThrowIfNull(firstScene);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (!HasDisplay())
+        {
+            Log.Error("[Platform] No display to open the window on (DISPLAY is not set).");
+            return 1;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = options.Resizable ? ConfigFlags.ResizableWindow : 0;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("[Platform] The window could not be opened.");
+            return 1;
+        }
+
+        windowOpen = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(Math.Max(0, targetFrameRate));
+        var exitCode = 0;
+        try
+        {
+            Engine.Scenes.LoadNow(firstScene);
+            exitCode = Loop();
+        }
+        finally
+        {
+            Engine.Shutdown();
+            Raylib.CloseWindow();
+            windowOpen = false;
+        }
+
+        return exitCode;
+    }
+
+    /// <inheritdoc/>
+    public void Quit() => quitRequested = true;
+
+    /// <summary>Shuts the engine down if <see cref="Run"/> did not, and releases it.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        Engine.Shutdown();
+        Engine.Deactivate();
+    }
+
+    private int Loop()
+    {
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        var minimized = false;
+        var frames = 0;
+        var exitCode = 0;
+        while (!Raylib.WindowShouldClose() && !quitRequested)
+        {
+            var now = clock.Elapsed.TotalSeconds;
+            var delta = (float)(now - last);
+            last = now;
+
+            var isMinimized = Raylib.IsWindowMinimized();
+            if (isMinimized != minimized)
+            {
+                minimized = isMinimized;
+                Engine.SendAppPause(minimized);
+            }
+
+            Engine.RunFrame(frames == 0 ? 0f : delta);
+            Engine.ForgetReportedFailures();
+            frames++;
+
+            var lastFrame = options.FrameLimit > 0 && frames >= options.FrameLimit;
+            Raylib.BeginDrawing();
+            renderer.Draw(Engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (lastFrame && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath))
+            {
+                exitCode = 1;
+            }
+
+            Raylib.EndDrawing();
+            if (lastFrame)
+            {
+                break;
+            }
+        }
+
+        return exitCode;
+    }
+
+    private static bool SaveScreenshot(string path)
+    {
+        // TakeScreenshot would drop the folder of the path; reading the screen back keeps it.
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var saved = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (saved)
+        {
+            Log.Info("[Platform] Screenshot saved to '" + full + "'.");
+        }
+        else
+        {
+            Log.Error("[Platform] Couldn't save the screenshot to '" + full + "'.");
+        }
+
+        return saved;
+    }
+}

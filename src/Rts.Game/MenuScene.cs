@@ -1,0 +1,36 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Mathx;
+using Platform.Rendering;
+
+namespace Rts.Game;
+
+/// <summary>The menu scene for now: the camera's clear colour and the game's name.</summary>
+public static class MenuScene
+{
+    /// <summary>Name of the scene.</summary>
+    public const string Name = "Menu";
+
+    /// <summary>Where the handedness check cube sits: right of the camera's view axis.</summary>
+    public static readonly Vector3 TestCubePosition = new(2f, 0f, 6f);
+
+    /// <summary>Builds the scene's objects.</summary>
+    public static void Build(bool testCube)
+    {
+        var camera = new SceneObject("Main Camera").AddComponent<Camera>();
+        camera.BackgroundColor = new Color(0.06f, 0.09f, 0.13f);
+
+        var title = new SceneObject("Title").AddComponent<ScreenText>();
+        title.Text = GameInfo.Name;
+        title.FontSize = 120;
+        title.Anchor = new Vector2(0.5f, 0.72f);
+        title.Color = new Color(0.92f, 0.94f, 0.96f);
+
+        if (testCube)
+        {
+            var cube = new SceneObject("Test Cube");
+            cube.Transform.Position = TestCubePosition;
+            cube.AddComponent<CubeRenderer>().Color = Color.Red;
+        }
+    }
+}
