@@ -173,8 +173,8 @@ public class DeterministicSimulationTests
     [Fact]
     public void AnEmptySimulationTicksWithoutAllocating()
     {
-        var sim = new SilentTestSimulation();
-        var system = new IdleTestSystem();
+        var sim = new KernelSilentSimulation();
+        var system = new KernelIdleSystem();
         sim.AddSystem(system);
         sim.Tick();
 

@@ -17,7 +17,7 @@ public class EntityRegistryTests
         Assert.Empty(registry.All);
         Assert.Equal(0, registry.Count);
 
-        var recorder = new FlushRecorder();
+        var recorder = new RegistryFlushRecorder();
         recorder.Flush(registry);
 
         Assert.Equal(new[] { "added 1", "added 2" }, recorder.Calls);
@@ -44,7 +44,7 @@ public class EntityRegistryTests
         registry.Remove(entity);
         registry.Remove(entity);
 
-        var recorder = new FlushRecorder();
+        var recorder = new RegistryFlushRecorder();
         recorder.Flush(registry);
 
         Assert.Equal(new[] { "removed 1 unseen" }, recorder.Calls);
@@ -59,7 +59,7 @@ public class EntityRegistryTests
         var a = registry.Add(new RegistryTestEntity());
         var b = registry.Add(new RegistryTestEntity());
         var c = registry.Add(new RegistryTestEntity());
-        var recorder = new FlushRecorder();
+        var recorder = new RegistryFlushRecorder();
         recorder.Flush(registry);
 
         registry.Remove(b);
@@ -80,7 +80,7 @@ public class EntityRegistryTests
     public void NeverShownEntitiesAreForgottenBetweenFlushes()
     {
         var registry = new EntityRegistry<RegistryTestEntity>();
-        var recorder = new FlushRecorder();
+        var recorder = new RegistryFlushRecorder();
         var early = registry.Add(new RegistryTestEntity());
         registry.Remove(registry.Add(new RegistryTestEntity()));
         recorder.Flush(registry);

@@ -145,7 +145,7 @@ public class DataLoaderTests
         GadgetDef x = catalog.Gadgets.Get("x");
         Assert.Null(x.Tags);
         Assert.Null(x.Part);
-        Assert.Equal([null], x.Parts);
+        Assert.Null(Assert.Single(x.Parts));
         Assert.Null(x.MaybeCount);
     }
 
@@ -168,7 +168,7 @@ public class DataLoaderTests
         Assert.Equal(GadgetKind.ResearchLab, x.Kind);
         Assert.Equal(GadgetKind.Plain, x.MaybeKind);
         Assert.Equal(5, x.MaybeCount);
-        Assert.Equal(["a", null], x.Tags);
+        Assert.Equal(new string?[] { "a", null }, x.Tags);
         Assert.Equal([1, 2], x.Numbers);
         Assert.Equal(3, Assert.Single(x.Parts)!.Size);
         Assert.Equal(1, x.Part.Size);
