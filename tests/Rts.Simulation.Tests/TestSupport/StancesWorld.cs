@@ -1,0 +1,90 @@
+using Rts.Simulation.Data;
+using Rts.Simulation.Entities;
+using Rts.Simulation.Map;
+using SimCore;
+
+namespace Rts.Simulation.Tests.TestSupport;
+
+/// <summary>A flat grass map with two players on the stances data set, and short ways to put things on it.</summary>
+internal sealed class StancesWorld
+{
+    public StancesWorld(int size = 48, int players = 2, int mineral = 5000, int gold = 500)
+    {
+        var map = new MapGrid(size, size, [StancesTestData.Catalog.TerrainTypes.Get("grass")]);
+        Sim = new GameSimulation(StancesTestData.Catalog, map, players, 7, mineral, gold);
+    }
+
+    public GameSimulation Sim { get; }
+
+    public GameData Data => Sim.Data;
+
+    public Rts.Simulation.Economy.PlayerState Player(int id) => Sim.Players[id];
+
+    /// <summary>Spawns a unit with its centre on the middle of a tile.</summary>
+    public Unit Unit(string template, int owner, int tileX, int tileY) =>
+        UnitAt(template, owner, new WorldPos(tileX * 256 + 128, tileY * 256 + 128));
+
+    public Unit UnitAt(string template, int owner, WorldPos at)
+    {
+        Assert.True(Sim.TrySpawnUnit(StancesTestData.Template(template), owner, at, 0, out Unit? unit, out string? error), error);
+        return unit!;
+    }
+
+    /// <summary>Places a structure, finished unless told otherwise.</summary>
+    public Structure Structure(string id, int owner, int tileX, int tileY, bool complete = true) =>
+        Structure(StancesTestData.Structure(id), owner, tileX, tileY, complete);
+
+    public Structure Structure(StructureDef def, int owner, int tileX, int tileY, bool complete = true)
+    {
+        Assert.True(Sim.TryPlaceStructure(def, owner, new TileCoord(tileX, tileY), complete, out Structure? s, out string? error), error);
+        return s!;
+    }
+
+    public Scenery Scenery(string id, int tileX, int tileY)
+    {
+        Assert.True(Sim.TryPlaceScenery(Data.Scenery.Get(id), new TileCoord(tileX, tileY), out Scenery? s, out string? error), error);
+        return s!;
+    }
+
+    public void Complete(int player, params string[] topics)
+    {
+        foreach (string topic in topics)
+            Player(player).CompleteResearch(StancesTestData.Topic(topic));
+    }
+
+    /// <summary>Makes what was placed visible in the registry, as at the end of a tick.</summary>
+    public void Flush() => Sim.CompleteSetup();
+
+    /// <summary>Runs one command at the start of the next tick and returns the rejection reasons it raised.</summary>
+    public List<string> Run(Rts.Simulation.Commands.SimCommand command, int player = 0)
+    {
+        command.PlayerId = player;
+        Sim.Issue(command, 0);
+        Sim.Tick();
+        return Rejections();
+    }
+
+    /// <summary>Executes a command at once, inside no tick, and returns the rejection reasons it raised.</summary>
+    public List<string> Execute(Rts.Simulation.Commands.SimCommand command, int player = 0)
+    {
+        command.PlayerId = player;
+        command.Execute(Sim);
+        return Rejections();
+    }
+
+    public void Tick(int count = 1)
+    {
+        for (int i = 0; i < count; i++)
+            Sim.Tick();
+    }
+
+    /// <summary>Drains the events and returns the rejection texts among them.</summary>
+    public List<string> Rejections() => Drain().Where(e => e.Type == SimEventType.CommandRejected).Select(e => e.Message!).ToList();
+
+    public List<SimEvent> Drain()
+    {
+        var list = new List<SimEvent>();
+        Sim.DrainEvents(list);
+        return list;
+    }
+}
