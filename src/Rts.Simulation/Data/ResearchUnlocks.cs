@@ -1,6 +1,6 @@
 namespace Rts.Simulation.Data;
 
-/// <summary>The ids a research topic makes available, by category.</summary>
+/// <summary>The ids a research topic makes available, by category; plain table ids only.</summary>
 public class ResearchUnlocks
 {
     public List<string> Hulls = new();
