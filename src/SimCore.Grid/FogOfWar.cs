@@ -148,6 +148,22 @@ public sealed class FogOfWar
         version[player]++;
     }
 
+    /// <summary>
+    /// Adds every player's explored tiles, in tile order, to the state hash. What is visible now is rebuilt from the
+    /// sight sources every tick, and the version only tells views when to redraw, so neither is hashed.
+    /// </summary>
+    public void AddToHash(ref StateHasher hasher)
+    {
+        hasher.Add(Width);
+        hasher.Add(Height);
+        hasher.Add(playerCount);
+        for (int p = 0; p < playerCount; p++)
+        {
+            foreach (bool seen in explored[p])
+                hasher.Add(seen);
+        }
+    }
+
     private bool OnMap(TileCoord t) => (uint)t.X < (uint)Width && (uint)t.Y < (uint)Height;
 
     private void RecordReveal(int player, TileCoord c, int radius)

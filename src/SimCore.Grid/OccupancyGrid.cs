@@ -74,6 +74,18 @@ public sealed class OccupancyGrid
         }
     }
 
+    /// <summary>
+    /// Adds the size and every tile's entity id, in tile order, to the state hash. The version is left out: it only
+    /// keys caches, and a restored game refills the grid with a different count of changes.
+    /// </summary>
+    public void AddToHash(ref StateHasher hasher)
+    {
+        hasher.Add(width);
+        hasher.Add(height);
+        foreach (int id in blockers)
+            hasher.Add(id);
+    }
+
     private void CheckFootprint(TileCoord origin, int w, int d)
     {
         if (w < 0 || d < 0 || origin.X < 0 || origin.Y < 0 || (long)origin.X + w > width || (long)origin.Y + d > height)
