@@ -1,3 +1,4 @@
+using Rts.Simulation.Combat;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Map;
@@ -164,7 +165,7 @@ public static partial class Construction
             if (all[i] is not Structure candidate || !NeedsRepair(builder, candidate) || GaveUpOn(sim, builder, candidate))
                 continue;
             int d = around != null
-                ? EdgeDistance(candidate.Position, around)
+                ? DamageRules.EdgeDistance(candidate.Position, around)
                 : DistanceToFootprint(builder.Position, candidate);
             if (d > reach)
                 continue;
@@ -273,14 +274,4 @@ public static partial class Construction
     // A guard keeper that gave up on a structure leaves it alone for a while.
     private static bool GaveUpOn(GameSimulation sim, Unit builder, Entity target) =>
         target.Id == builder.GuardGiveUpId && sim.CurrentTick < builder.GuardGiveUpUntil;
-
-    // Distance from a point to an entity's edge: a footprint for structures and scenery.
-    private static int EdgeDistance(WorldPos from, Entity target) => target switch
-    {
-        Structure s => DistanceToFootprint(from, s),
-        Scenery sc => DistanceToFootprint(from, sc.Origin, sc.Def.Width, sc.Def.Depth),
-        _ => Math.Max(0, from.DistanceTo(target.Position) - TargetRadius(target)),
-    };
-
-    private static int TargetRadius(Entity target) => target is Unit u ? u.Stats.CollisionRadius : 0;
 }

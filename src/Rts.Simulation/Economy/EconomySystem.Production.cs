@@ -145,11 +145,8 @@ public sealed partial class EconomySystem
         queue.Items.RemoveAt(0);
         queue.WaitingFor = string.Empty;
         if (queue.HasGatherPoint)
-            SendToGatherPoint(rolledOut!, queue.GatherPoint);
+            OrderSystem.Give(rolledOut!, Order.Move(queue.GatherPoint), queue: false);
     }
-
-    // A fresh unit has no orders or road work yet, so its first order is simply its drive to the gather point.
-    private static void SendToGatherPoint(Unit unit, WorldPos gatherPoint) => unit.Orders.Add(Order.Move(gatherPoint));
 
     // Repair units of the owner that assisted this factory in this tick speed it up, two of them at most.
     private static int FactoryAssistPercent(GameSimulation sim, Structure factory)

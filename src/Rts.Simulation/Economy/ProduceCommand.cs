@@ -65,7 +65,7 @@ public sealed class ProduceCommand : StructureCommand
     }
 
     /// <inheritdoc />
-    public override void Execute(GameSimulation sim)
+    protected override void Apply(GameSimulation sim)
     {
         Structure? factory = Resolve(sim);
         if (factory == null)

@@ -10,7 +10,7 @@ public sealed class SetGatherPointCommand : StructureCommand
     public WorldPos Target;
 
     /// <inheritdoc />
-    public override void Execute(GameSimulation sim)
+    protected override void Apply(GameSimulation sim)
     {
         Structure? s = Resolve(sim, mustBeComplete: false);
         if (s?.Production is not { } queue)
