@@ -109,7 +109,7 @@ public sealed partial class EconomySystem : ISimSystem
             if (def.EnergyUse > 0)
             {
                 // A mine with nothing left to extract is idle: it takes no energy and shows full power.
-                if (IsExhaustedMine(sim, s))
+                if (MiningRules.IsExhausted(sim, s))
                     s.PowerPercent = EconomyRules.PercentFull;
                 else
                     consumers.Add(s);
@@ -222,9 +222,13 @@ public sealed partial class EconomySystem : ISimSystem
             if (all[i] is not Structure s || s.IsDestroyed || !s.IsComplete || s.MarkedForDeconstruction)
                 continue;
 
-            // Each structure's whole work runs before the next structure is visited. Mine extraction, factory
-            // repair, research, structure upgrades and launch-pad loading take their places in this order as
-            // their rules join the game: mine, factory repair, production, research, upgrade, launch pad.
+            // Each structure's whole work runs before the next structure is visited. Research, structure upgrades
+            // and launch-pad loading take their places in this order as their rules join the game: mine, factory
+            // repair, production, research, upgrade, launch pad.
+            if (s.Def.Kind == StructureKind.Mine)
+                MiningRules.UpdateMine(sim, s);
+            else if (s.Def.Kind == StructureKind.Factory)
+                FactoryRepair.Update(sim, s);
             if (s.Production != null)
                 UpdateProduction(sim, s);
         }
@@ -246,15 +250,6 @@ public sealed partial class EconomySystem : ISimSystem
         }
 
         return cap;
-    }
-
-    // A mine whose vein is gone or empty has nothing left to extract.
-    private static bool IsExhaustedMine(GameSimulation sim, Structure s)
-    {
-        if (s.Def.Kind != StructureKind.Mine)
-            return false;
-        Scenery? vein = sim.ResourceAt(s.Origin);
-        return vein == null || vein.Def.Kind != SceneryKind.Vein || vein.Amount <= 0;
     }
 
     private readonly record struct PowerClaim(long Key, Structure Consumer);
