@@ -141,6 +141,12 @@ public sealed partial class GameSimulation : DeterministicSimulation<GameSimulat
     /// <summary>The systems in tick order.</summary>
     internal IReadOnlyList<ISimSystem> Systems => systems;
 
+    /// <summary>Counts the flushes of the entity list; caches over the list compare it.</summary>
+    internal int EntityListVersion { get; private set; }
+
+    /// <summary>The players' stores, mines, units and the rocks, for the gathering rules.</summary>
+    internal LogisticsIndex Logistics { get; } = new();
+
     /// <summary>Starts a new mission on a generated map: places its scenery, announces it and reveals the fog.</summary>
     public static GameSimulation Create(GameData data, GeneratedMap map, int playerCount, ulong seed,
         int startingMineral = 500, int startingGold = 0)
@@ -409,7 +415,11 @@ public sealed partial class GameSimulation : DeterministicSimulation<GameSimulat
         }
     }
 
-    private void FlushEntities() => Entities.Flush(onAdded, onRemoved);
+    private void FlushEntities()
+    {
+        Entities.Flush(onAdded, onRemoved);
+        EntityListVersion++;
+    }
 
     private void OnEntityAdded(Entity entity)
     {

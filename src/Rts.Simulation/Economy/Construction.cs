@@ -140,8 +140,7 @@ public static partial class Construction
         {
             sim.RaiseEvent(new SimEvent(SimEventType.StructureCompleted, sim.CurrentTick, s.Id, EntityKind.Structure,
                 s.Owner, s.Def.Id, s.Position, 0));
-
-            // The owner's auto-road around the finished building joins here with the road rules.
+            AutoRoads.LayAround(sim, s);
         }
     }
 

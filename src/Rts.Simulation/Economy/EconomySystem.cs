@@ -109,7 +109,7 @@ public sealed partial class EconomySystem : ISimSystem
             if (def.EnergyUse > 0)
             {
                 // A mine with nothing left to extract is idle: it takes no energy and shows full power.
-                if (IsExhaustedMine(sim, s))
+                if (MiningRules.IsExhausted(sim, s))
                     s.PowerPercent = EconomyRules.PercentFull;
                 else
                     consumers.Add(s);
@@ -223,9 +223,13 @@ public sealed partial class EconomySystem : ISimSystem
                 continue;
 
             // Each structure's whole work runs before the next structure is visited, always in this order:
-            // 1. a mine extracts from its vein (joins with the mining rules);
-            // 2. a factory repairs the vehicles parked at it (joins with factory repair);
+            // 1. a mine extracts from its vein;
+            // 2. a factory repairs the vehicles parked at it;
             // 3. a production queue advances;
+            if (s.Def.Kind == StructureKind.Mine)
+                MiningRules.UpdateMine(sim, s);
+            else if (s.Def.Kind == StructureKind.Factory)
+                FactoryRepair.Update(sim, s);
             if (s.Production != null)
                 UpdateProduction(sim, s);
 
@@ -250,15 +254,6 @@ public sealed partial class EconomySystem : ISimSystem
         }
 
         return cap;
-    }
-
-    // A mine whose vein is gone or empty has nothing left to extract.
-    private static bool IsExhaustedMine(GameSimulation sim, Structure s)
-    {
-        if (s.Def.Kind != StructureKind.Mine)
-            return false;
-        Scenery? vein = sim.ResourceAt(s.Origin);
-        return vein == null || vein.Def.Kind != SceneryKind.Vein || vein.Amount <= 0;
     }
 
     private readonly record struct PowerClaim(long Key, Structure Consumer);

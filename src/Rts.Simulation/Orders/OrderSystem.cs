@@ -1,5 +1,6 @@
 using Rts.Simulation.Combat;
 using Rts.Simulation.Data;
+using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Movement;
 using SimCore;
@@ -213,15 +214,18 @@ public class OrderSystem : ISimSystem
         return new WorldPos((int)Math.Clamp(x, 128, Math.Max(128, maxX)), (int)Math.Clamp(y, 128, Math.Max(128, maxY)));
     }
 
-    // Each kind of order has one step; a kind without one is finished at once. The steps of refits, mining, roads,
-    // guarding, repairs and hauling live with their own rules, which are not in the game yet: until then such an
-    // order is kept, untouched, at the head of the queue.
+    // Each kind of order has one step; a kind without one is finished at once. The steps of refits, guarding and
+    // repairs live with their own rules, which are not in the game yet: until then such an order is kept, untouched,
+    // at the head of the queue.
     private static bool Run(GameSimulation sim, Unit unit, Order order) => order.Type switch
     {
         OrderType.Move => UpdateMove(sim, unit, order),
         OrderType.Attack => UpdateAttack(sim, unit, order),
         OrderType.Build => UpdateBuild(sim, unit, order),
-        OrderType.Refit or OrderType.Mine or OrderType.BuildRoad or OrderType.Guard or OrderType.Repair or OrderType.Haul => false,
+        OrderType.Mine => MiningRules.Update(sim, unit, order),
+        OrderType.BuildRoad => RoadRules.Update(sim, unit, order),
+        OrderType.Haul => HaulRules.Update(sim, unit, order),
+        OrderType.Refit or OrderType.Guard or OrderType.Repair => false,
         _ => true,
     };
 
@@ -244,20 +248,7 @@ public class OrderSystem : ISimSystem
     }
 
     // A paid road tile that was never laid is paid back to the owner; the road work in hand is dropped either way.
-    private static void RefundUnlaidRoad(GameSimulation sim, Unit unit)
-    {
-        if (unit.RoadPaid && unit.Orders.Count > 0 && unit.Orders[0].Type == OrderType.BuildRoad
-            && unit.Owner >= 0 && unit.Owner < sim.PlayerCount)
-        {
-            int roadIndex = unit.Orders[0].TargetId - 1;
-            var roads = sim.Map.RoadTypes;
-            if (roadIndex >= 0 && roadIndex < roads.Count)
-                sim.Players[unit.Owner].MineralMilli += roads[roadIndex].Cost * 1000L;
-        }
-
-        unit.RoadWork = 0;
-        unit.RoadPaid = false;
-    }
+    private static void RefundUnlaidRoad(GameSimulation sim, Unit unit) => RoadRules.RefundUnlaid(sim, unit);
 
     private static void Halt(Unit unit)
     {

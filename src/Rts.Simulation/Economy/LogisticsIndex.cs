@@ -1,0 +1,99 @@
+using Rts.Simulation.Core;
+using Rts.Simulation.Data;
+using Rts.Simulation.Entities;
+
+namespace Rts.Simulation.Economy;
+
+/// <summary>
+/// The entity list cut into the pieces that mining, hauling, factory repair and auto-build look through: per player
+/// its units, its structures, its drop-offs (command posts and depots) and its mines, plus every rock. Each piece keeps
+/// registry order and holds every entity of its class whatever its state, so a rule that filters the piece exactly as
+/// it would filter the whole registry finds the same entities in the same order. The pieces are rebuilt on first use
+/// after the entity list changed, which happens only at the end of a tick.
+/// </summary>
+internal sealed class LogisticsIndex
+{
+    private readonly List<Entity>[] units = new List<Entity>[SimConstants.MaxPlayers];
+    private readonly List<Entity>[] structures = new List<Entity>[SimConstants.MaxPlayers];
+    private readonly List<Entity>[] dropOffs = new List<Entity>[SimConstants.MaxPlayers];
+    private readonly List<Entity>[] mines = new List<Entity>[SimConstants.MaxPlayers];
+    private readonly List<Entity> rocks = new();
+    private int builtVersion = -1;
+
+    /// <summary>
+    /// Whether the pieces are used; with false every query hands out the whole entity list, the way the rules read
+    /// without an index. The tick benchmark turns it off to check that both give the same game.
+    /// </summary>
+    internal bool Enabled { get; set; } = true;
+
+    /// <summary>The entities among which the player's units are, in registry order.</summary>
+    public IReadOnlyList<Entity> Units(GameSimulation sim, int player) => Piece(sim, units, player);
+
+    /// <summary>The entities among which the player's structures are, in registry order.</summary>
+    public IReadOnlyList<Entity> Structures(GameSimulation sim, int player) => Piece(sim, structures, player);
+
+    /// <summary>The entities among which the player's drop-offs are, in registry order.</summary>
+    public IReadOnlyList<Entity> DropOffs(GameSimulation sim, int player) => Piece(sim, dropOffs, player);
+
+    /// <summary>The entities among which the player's mines are, in registry order.</summary>
+    public IReadOnlyList<Entity> Mines(GameSimulation sim, int player) => Piece(sim, mines, player);
+
+    /// <summary>The entities among which the rocks are, in registry order.</summary>
+    public IReadOnlyList<Entity> Rocks(GameSimulation sim)
+    {
+        if (!Enabled)
+            return sim.Entities.All;
+        Refresh(sim);
+        return rocks;
+    }
+
+    private IReadOnlyList<Entity> Piece(GameSimulation sim, List<Entity>[] pieces, int player)
+    {
+        if (!Enabled)
+            return sim.Entities.All;
+        if (player < 0 || player >= sim.PlayerCount)
+            return Array.Empty<Entity>();
+        Refresh(sim);
+        return pieces[player];
+    }
+
+    private void Refresh(GameSimulation sim)
+    {
+        if (builtVersion == sim.EntityListVersion)
+            return;
+        builtVersion = sim.EntityListVersion;
+        for (int p = 0; p < units.Length; p++)
+        {
+            (units[p] ??= new List<Entity>()).Clear();
+            (structures[p] ??= new List<Entity>()).Clear();
+            (dropOffs[p] ??= new List<Entity>()).Clear();
+            (mines[p] ??= new List<Entity>()).Clear();
+        }
+
+        rocks.Clear();
+        var all = sim.Entities.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            Entity e = all[i];
+            switch (e)
+            {
+                case Unit u when IsPlayer(sim, u.Owner):
+                    units[u.Owner].Add(u);
+                    break;
+                case Structure s when IsPlayer(sim, s.Owner):
+                    structures[s.Owner].Add(s);
+                    // A structure's kind never changes: turret and size variants keep their base's kind.
+                    if (s.Def.Kind is StructureKind.Headquarters or StructureKind.Depot)
+                        dropOffs[s.Owner].Add(s);
+                    else if (s.Def.Kind == StructureKind.Mine)
+                        mines[s.Owner].Add(s);
+                    break;
+                case Scenery sc when sc.Def.Kind == SceneryKind.Rock:
+                    rocks.Add(sc);
+                    break;
+            }
+        }
+    }
+
+    private static bool IsPlayer(GameSimulation sim, int owner) => owner >= 0 && owner < sim.PlayerCount;
+}
