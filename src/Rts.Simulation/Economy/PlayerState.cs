@@ -1,0 +1,472 @@
+using Rts.Simulation.Data;
+using SimCore;
+using SimCore.Data;
+
+namespace Rts.Simulation.Economy;
+
+/// <summary>
+/// Everything the simulation keeps about one player in a mission: stocks, research and blueprints, designs,
+/// bonuses, the item vault, the per-tick economy figures and the campaign money and flags.
+/// </summary>
+public sealed class PlayerState
+{
+    private readonly SortedDictionary<string, int> vault = new(StringComparer.Ordinal);
+    private readonly GameData data;
+    private readonly HashSet<Definition> unlocked = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<ResearchDef> completed = new(ReferenceEqualityComparer.Instance);
+    private HashSet<ResearchDef>? blueprints;
+    private long gainedMineral;
+    private long gainedGold;
+
+    /// <summary>
+    /// Creates the state of player <paramref name="id"/> with the starting stocks, every start topic completed
+    /// and every available template of the game data in the design library.
+    /// </summary>
+    public PlayerState(int id, GameData data, int startingMineral, int startingGold)
+    {
+        this.data = data ?? throw new ArgumentNullException(nameof(data));
+        Id = id;
+        MineralMilli = startingMineral * (long)EconomyRules.ResourceScale;
+        GoldMilli = startingGold * (long)EconomyRules.ResourceScale;
+
+        foreach (ResearchDef topic in data.Research.All)
+        {
+            if (topic.ResearchedAtStart)
+                CompleteResearch(topic);
+        }
+
+        foreach (UnitTemplateDef template in data.Templates.All)
+        {
+            if (template.Stats != null && !template.Wildlife && IsDesignAvailable(template))
+                Designs.AddFamily(template, template.Name);
+        }
+    }
+
+    /// <summary>Player index, 0 .. player count − 1.</summary>
+    public int Id { get; }
+
+    /// <summary>Mineral stock in thousandths: the single truth for spending.</summary>
+    public long MineralMilli;
+
+    /// <summary>Gold stock in thousandths.</summary>
+    public long GoldMilli;
+
+    /// <summary>Research bonuses.</summary>
+    public PlayerUpgrades Upgrades { get; } = new();
+
+    /// <summary>The player's designs.</summary>
+    public DesignLibrary Designs { get; } = new();
+
+    /// <summary>Set by the victory judge of the mission.</summary>
+    public bool IsDefeated;
+
+    /// <summary>Set when the player leaves the mission, or at match set-up for a player marked as gone.</summary>
+    public bool HasLeft;
+
+    /// <summary>The player has owned a command post.</summary>
+    public bool HadCommandPost;
+
+    /// <summary>Developer-mode flag; nothing in normal play sets it.</summary>
+    public bool UsedDebug;
+
+    /// <summary>Developer-mode flag revealing the whole map.</summary>
+    public bool SeesAll;
+
+    /// <summary>A player who had a command post no longer has one.</summary>
+    public bool LostCommandPost;
+
+    /// <summary>Money taken for losing the command post.</summary>
+    public long DefeatPenalty;
+
+    /// <summary>The campaign money at mission start.</summary>
+    public long MissionStartMoney;
+
+    /// <summary>Smoothed mineral income, units per minute.</summary>
+    public int MineralIncomePerMinute;
+
+    /// <summary>Smoothed gold income, units per minute.</summary>
+    public int GoldIncomePerMinute;
+
+    /// <summary>Mineral capacity of the player's finished stores, recomputed every tick.</summary>
+    public int MineralCapacity;
+
+    /// <summary>Scales the capacity of the player's stores.</summary>
+    public int StoragePercent = 100;
+
+    /// <summary>Energy added to each headquarters that is not rebuilt.</summary>
+    public int HqEnergyBonus;
+
+    /// <summary>Sight bonus percent.</summary>
+    public int SightPercent = 100;
+
+    /// <summary>Maximum-health and armour bonus of a headquarters that is not rebuilt.</summary>
+    public int HqFortificationPercent;
+
+    /// <summary>Above 0, roads are laid round new structures and prices carry the road surcharge.</summary>
+    public int AutoRoadLevel;
+
+    /// <summary>Gold capacity of the finished stores, recomputed every tick.</summary>
+    public int GoldCapacity;
+
+    /// <summary>Finished own oil pumps.</summary>
+    public int Pumps;
+
+    /// <summary>Pumps fed by power-plant slots.</summary>
+    public int ActivePumps;
+
+    /// <summary>Pump slots of all finished power plants.</summary>
+    public int PumpSlots;
+
+    /// <summary>Energy produced after the energy bonus.</summary>
+    public int EnergySupply;
+
+    /// <summary>Energy use of all consumers, served or not.</summary>
+    public int EnergyDemand;
+
+    /// <summary>Population slots of live units plus paid queue entries.</summary>
+    public int PopulationUsed;
+
+    /// <summary>Campaign money carried through the mission.</summary>
+    public long Money;
+
+    /// <summary>Population cap, recomputed every tick.</summary>
+    public int PopulationCap = EconomyRules.PopulationCap;
+
+    /// <summary>All gold the player's miners and haulers stored this mission; never reset.</summary>
+    public long GoldGatheredMilli;
+
+    /// <summary>Whole units of mineral.</summary>
+    public int Mineral => (int)(MineralMilli / EconomyRules.ResourceScale);
+
+    /// <summary>Whole units of gold.</summary>
+    public int Gold => (int)(GoldMilli / EconomyRules.ResourceScale);
+
+    /// <summary>Neither defeated nor gone.</summary>
+    public bool IsInGame => !IsDefeated && !HasLeft;
+
+    /// <summary>Money earned during this mission, never below 0.</summary>
+    public long MissionEarnings => Math.Max(0, Money - MissionStartMoney);
+
+    /// <summary>A blueprint rule is in force: only owned topics may be researched.</summary>
+    public bool NeedsBlueprints => blueprints != null;
+
+    /// <summary>The owned blueprint topics in research-table order; empty without a rule.</summary>
+    public IEnumerable<ResearchDef> Blueprints
+    {
+        get
+        {
+            if (blueprints == null)
+                yield break;
+            foreach (ResearchDef topic in data.Research.All)
+            {
+                if (blueprints != null && blueprints.Contains(topic))
+                    yield return topic;
+            }
+        }
+    }
+
+    /// <summary>The items stowed in the vault, by item id in ordinal order.</summary>
+    public IReadOnlyDictionary<string, int> Vault => vault;
+
+    /// <summary>Pays whole units of mineral when the stock covers them; otherwise changes nothing.</summary>
+    public bool SpendMineral(int amount) => Spend(ref MineralMilli, amount);
+
+    /// <summary>Gives whole units of mineral back; storage never limits the stock.</summary>
+    public void RefundMineral(int amount) => Refund(ref MineralMilli, amount);
+
+    /// <summary>Pays whole units of gold when the stock covers them; otherwise changes nothing.</summary>
+    public bool SpendGold(int amount) => Spend(ref GoldMilli, amount);
+
+    /// <summary>Gives whole units of gold back.</summary>
+    public void RefundGold(int amount) => Refund(ref GoldMilli, amount);
+
+    /// <summary>Adds gathered resource in thousandths, counted for the income and, for gold, the lifetime total.</summary>
+    public void AddResourceMilli(ResourceType type, long milli)
+    {
+        switch (type)
+        {
+            case ResourceType.Mineral:
+                MineralMilli += milli;
+                gainedMineral += milli;
+                break;
+            case ResourceType.Gold:
+                GoldMilli += milli;
+                gainedGold += milli;
+                GoldGatheredMilli += milli;
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Folds what was gathered over the last <paramref name="ticks"/> into the running per-minute incomes, each
+    /// new window weighing as much as all older ones together.
+    /// </summary>
+    public void UpdateIncome(int ticks)
+    {
+        // A window of no ticks has no rate; it is skipped rather than divided by.
+        if (ticks <= 0)
+            return;
+        long mineral = gainedMineral;
+        long gold = gainedGold;
+        gainedMineral = 0;
+        gainedGold = 0;
+        long mineralRate = mineral * 600 / ticks / EconomyRules.ResourceScale;
+        long goldRate = gold * 600 / ticks / EconomyRules.ResourceScale;
+        MineralIncomePerMinute = (int)((MineralIncomePerMinute + mineralRate) / 2);
+        GoldIncomePerMinute = (int)((GoldIncomePerMinute + goldRate) / 2);
+    }
+
+    /// <summary>How many of an item the vault holds; 0 for a null or absent id.</summary>
+    public int VaultCount(string? itemId) =>
+        itemId != null && vault.TryGetValue(itemId, out int count) ? count : 0;
+
+    /// <summary>Stows items in the vault; no count or no id does nothing.</summary>
+    public void AddToVault(string? itemId, int count)
+    {
+        if (count <= 0 || string.IsNullOrEmpty(itemId))
+            return;
+        vault[itemId] = VaultCount(itemId) + count;
+    }
+
+    /// <summary>Takes one item out of the vault; false when there is none.</summary>
+    public bool TakeFromVault(string? itemId)
+    {
+        int count = VaultCount(itemId);
+        if (count <= 0)
+            return false;
+        if (count == 1)
+            vault.Remove(itemId!);
+        else
+            vault[itemId!] = count - 1;
+        return true;
+    }
+
+    /// <summary>Replaces the vault by the given pairs, in order; invalid pairs are dropped and repeated ids add up.</summary>
+    public void SetVault(IEnumerable<KeyValuePair<string, int>>? items)
+    {
+        vault.Clear();
+        if (items == null)
+            return;
+        foreach (KeyValuePair<string, int> item in items)
+            AddToVault(item.Key, item.Value);
+    }
+
+    /// <summary>
+    /// Whether the player may use a definition: variants follow their base, loaded weapons and plated hulls need
+    /// both parts, and a definition that research locks must have been unlocked.
+    /// </summary>
+    public bool IsAvailable(Definition? def)
+    {
+        while (true)
+        {
+            if (def == null)
+                return false;
+            Type type = def.GetType();
+            if (type == typeof(StructureDef))
+            {
+                StructureDef? baseStructure = ((StructureDef)def).BaseStructure;
+                if (baseStructure != null && !ReferenceEquals(baseStructure, def))
+                {
+                    def = baseStructure;
+                    continue;
+                }
+            }
+            else if (type == typeof(WeaponDef))
+            {
+                var weapon = (WeaponDef)def;
+                if (weapon.Ammo != null)
+                {
+                    if (!IsAvailable(weapon.BaseWeapon))
+                        return false;
+                    def = weapon.Ammo;
+                    continue;
+                }
+            }
+            else if (type == typeof(HullDef))
+            {
+                var hull = (HullDef)def;
+                if (hull.Plating != null)
+                {
+                    if (!IsAvailable(hull.BaseHull))
+                        return false;
+                    def = hull.Plating;
+                    continue;
+                }
+            }
+
+            return !data.LockedByResearch.Contains(def) || unlocked.Contains(def);
+        }
+    }
+
+    /// <summary>The design's hull, drivetrain, every weapon and every tool are available.</summary>
+    public bool IsDesignAvailable(UnitTemplateDef design)
+    {
+        ArgumentNullException.ThrowIfNull(design);
+        if (!IsAvailable(design.HullRef) || !IsAvailable(design.DrivetrainRef))
+            return false;
+        foreach (WeaponDef weapon in design.WeaponRefs)
+        {
+            if (!IsAvailable(weapon))
+                return false;
+        }
+
+        foreach (ToolDef tool in design.ToolRefs)
+        {
+            if (!IsAvailable(tool))
+                return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>The topic has been completed.</summary>
+    public bool HasCompleted(ResearchDef research) => completed.Contains(research);
+
+    /// <summary>The topic may be researched as far as blueprints go.</summary>
+    public bool HasBlueprint(ResearchDef research) =>
+        blueprints == null || research.ResearchedAtStart || blueprints.Contains(research);
+
+    /// <summary>Puts a blueprint rule in force with exactly the given topics (none: nothing can be researched).</summary>
+    public void SetBlueprints(IEnumerable<ResearchDef>? owned)
+    {
+        var set = new HashSet<ResearchDef>(ReferenceEqualityComparer.Instance);
+        if (owned != null)
+        {
+            foreach (ResearchDef topic in owned)
+            {
+                if (topic != null)
+                    set.Add(topic);
+            }
+        }
+
+        blueprints = set;
+    }
+
+    /// <summary>Adds a blueprint while a rule is in force; does nothing otherwise.</summary>
+    public void AddBlueprint(ResearchDef research) => blueprints?.Add(research);
+
+    /// <summary>Removes the blueprint rule: every topic may be researched.</summary>
+    public void ClearBlueprints() => blueprints = null;
+
+    /// <summary>Not completed, a blueprint is held and every required topic is completed.</summary>
+    public bool CanResearch(ResearchDef research)
+    {
+        if (HasCompleted(research) || !HasBlueprint(research))
+            return false;
+        foreach (ResearchDef required in research.RequiresRefs)
+        {
+            if (!HasCompleted(required))
+                return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>Completes a topic once: its unlocks and its bonuses are applied the first time only.</summary>
+    public void CompleteResearch(ResearchDef research)
+    {
+        if (!completed.Add(research))
+            return;
+        foreach (Definition def in research.UnlockRefs)
+            unlocked.Add(def);
+        foreach (UpgradeDef upgrade in research.Upgrades)
+            Upgrades.Apply(upgrade);
+    }
+
+    /// <summary>
+    /// Completes a topic and adds to the design library the templates that it makes available for the first time
+    /// and that are marked for it, while the library has room and no entry with the same parts.
+    /// </summary>
+    public void FinishResearch(ResearchDef research)
+    {
+        var newlyAvailable = new List<UnitTemplateDef>();
+        foreach (UnitTemplateDef template in data.Templates.All)
+        {
+            if (template.AddedWhenResearched && template.Stats != null && !template.Wildlife && !IsDesignAvailable(template))
+                newlyAvailable.Add(template);
+        }
+
+        CompleteResearch(research);
+
+        foreach (UnitTemplateDef template in newlyAvailable)
+        {
+            if (IsDesignAvailable(template) && Designs.Find(template) == null && Designs.Entries.Count < DesignLibrary.MaxDesigns)
+                Designs.AddFamily(template, template.Name);
+        }
+    }
+
+    /// <summary>Adds the player's state to the state hash.</summary>
+    public void AddToHash(ref StateHasher hasher)
+    {
+        hasher.Add(Id);
+        hasher.Add(StoragePercent);
+        hasher.Add(HqEnergyBonus);
+        hasher.Add(SightPercent);
+        hasher.Add(vault.Count);
+        foreach (KeyValuePair<string, int> item in vault)
+        {
+            hasher.Add(item.Key);
+            hasher.Add(item.Value);
+        }
+
+        hasher.Add(HqFortificationPercent);
+        hasher.Add(AutoRoadLevel);
+        hasher.Add(IsDefeated);
+        hasher.Add(HasLeft);
+        hasher.Add(HadCommandPost);
+        hasher.Add(UsedDebug);
+        hasher.Add(SeesAll);
+        hasher.Add(LostCommandPost);
+        hasher.Add(DefeatPenalty);
+        hasher.Add(MissionStartMoney);
+        hasher.Add(MineralMilli);
+        hasher.Add(GoldMilli);
+        hasher.Add(Money);
+        hasher.Add(MineralIncomePerMinute);
+        hasher.Add(GoldIncomePerMinute);
+        hasher.Add(gainedMineral);
+        hasher.Add(gainedGold);
+        hasher.Add(GoldGatheredMilli);
+        hasher.Add(blueprints == null ? -1 : blueprints.Count);
+        foreach (ResearchDef topic in Blueprints)
+            hasher.Add(unchecked((int)IdHash(topic.Id)));
+        foreach (ResearchDef topic in data.Research.All)
+            hasher.Add(completed.Contains(topic));
+        Upgrades.AddToHash(ref hasher);
+        Designs.AddToHash(ref hasher);
+    }
+
+    private static bool Spend(ref long stockMilli, int amount)
+    {
+        // A negative price would hand out resource; it is refused like a price the stock cannot cover.
+        if (amount < 0)
+            return false;
+        long cost = amount * (long)EconomyRules.ResourceScale;
+        if (stockMilli < cost)
+            return false;
+        stockMilli -= cost;
+        return true;
+    }
+
+    private static void Refund(ref long stockMilli, int amount)
+    {
+        // A negative refund would take resource without the check a spend makes; it is ignored.
+        if (amount > 0)
+            stockMilli += amount * (long)EconomyRules.ResourceScale;
+    }
+
+    // FNV-1a over the UTF-16 code units: stable across runs and platforms, unlike string.GetHashCode.
+    private static uint IdHash(string? id)
+    {
+        uint hash = 2166136261;
+        if (id == null)
+            return hash;
+        foreach (char c in id)
+        {
+            hash ^= c;
+            hash *= 16777619;
+        }
+
+        return hash;
+    }
+}

@@ -1,0 +1,60 @@
+using Rts.Simulation.Data;
+
+namespace Rts.Simulation.Economy;
+
+/// <summary>One entry of a factory queue: a new unit of a design, or a refit of a unit to a design.</summary>
+public sealed class ProductionItem
+{
+    /// <summary>A new unit of the design: cost, work and population from the design's stats, not yet paid.</summary>
+    public ProductionItem(UnitTemplateDef design)
+    {
+        ArgumentNullException.ThrowIfNull(design);
+        UnitStats stats = design.Stats ?? throw new ArgumentException("Design '" + design.Id + "' has no unit stats.", nameof(design));
+        Design = design;
+        Cost = stats.Cost;
+        Work = stats.BuildWork;
+        PopulationSlots = stats.PopulationSlots;
+    }
+
+    /// <summary>An entry with every value given, as a saved mission holds it; the restorer then sets paid and progress.</summary>
+    public ProductionItem(UnitTemplateDef design, int refitUnitId, int family, int version, int cost, int work, int populationSlots)
+    {
+        Design = design ?? throw new ArgumentNullException(nameof(design));
+        RefitUnitId = refitUnitId;
+        Family = family;
+        Version = version;
+        Cost = cost;
+        Work = work;
+        PopulationSlots = populationSlots;
+    }
+
+    /// <summary>The design to build, or for a refit the design to refit to.</summary>
+    public UnitTemplateDef Design { get; }
+
+    /// <summary>The cost has been taken from the owner's mineral.</summary>
+    public bool Paid { get; set; }
+
+    /// <summary>Work units done, 0 .. <see cref="Work"/>.</summary>
+    public int Progress { get; set; }
+
+    /// <summary>0 for a new unit; the id of the unit being refitted.</summary>
+    public int RefitUnitId { get; }
+
+    /// <summary>For a refit, the design family the unit will carry; 0 for a new unit.</summary>
+    public int Family { get; }
+
+    /// <summary>For a refit, the design version the unit will carry; 0 for a new unit.</summary>
+    public int Version { get; }
+
+    /// <summary>Mineral, whole units.</summary>
+    public int Cost { get; }
+
+    /// <summary>Work units needed.</summary>
+    public int Work { get; }
+
+    /// <summary>Population slots the entry takes once paid.</summary>
+    public int PopulationSlots { get; }
+
+    /// <summary>The entry refits an existing unit.</summary>
+    public bool IsRefit => RefitUnitId != 0;
+}

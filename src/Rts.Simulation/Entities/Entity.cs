@@ -1,0 +1,82 @@
+using SimCore;
+
+namespace Rts.Simulation.Entities;
+
+/// <summary>Everything that stands on the map and can be hit, selected or owned.</summary>
+public abstract class Entity : SimEntity
+{
+    /// <summary>Creates an entity at full health; its previous position starts where it stands.</summary>
+    protected Entity(int owner, WorldPos position, int maxHealth)
+    {
+        Owner = owner;
+        Position = position;
+        PreviousPosition = position;
+        Health = maxHealth;
+        MaxHealth = maxHealth;
+    }
+
+    /// <summary>Player 0..7; −1 neutral; −2 wildlife.</summary>
+    public int Owner { get; }
+
+    /// <summary>Current position in subunits: a unit's centre, or the centre of a footprint.</summary>
+    public WorldPos Position { get; set; }
+
+    /// <summary>Position at the start of the current tick; the views interpolate between the two.</summary>
+    public WorldPos PreviousPosition;
+
+    /// <summary>Hit points left.</summary>
+    public int Health;
+
+    /// <summary>Full hit points.</summary>
+    public int MaxHealth;
+
+    /// <summary>Ticks of burning left.</summary>
+    public int BurnTicks;
+
+    /// <summary>Burn damage per tick in thousandths of a hit point, before thermal armour.</summary>
+    public int BurnMilliPerTick;
+
+    /// <summary>The player credited with burn damage (−3 for hazards).</summary>
+    public int BurnOwner;
+
+    /// <summary>Thousandths of burn damage carried over to the next tick.</summary>
+    public int BurnCarryMilli;
+
+    /// <summary>Which entity class this is.</summary>
+    public abstract EntityKind Kind { get; }
+
+    /// <summary>Still burning and not destroyed.</summary>
+    public bool IsBurning => BurnTicks > 0 && !IsDestroyed;
+
+    /// <summary>
+    /// Sets the entity on fire. A stronger fire takes over rate and credit; a weaker one can only make the burn
+    /// last longer.
+    /// </summary>
+    public void Ignite(int ticks, int milliPerTick, int owner)
+    {
+        if (ticks <= 0 || milliPerTick <= 0)
+            return;
+        if (milliPerTick >= BurnMilliPerTick || BurnTicks <= 0)
+        {
+            BurnMilliPerTick = milliPerTick;
+            BurnOwner = owner;
+        }
+
+        BurnTicks = Math.Max(BurnTicks, ticks);
+    }
+
+    /// <summary>Adds the entity's state to the state hash.</summary>
+    public virtual void AddToHash(ref StateHasher hasher)
+    {
+        hasher.Add(Id);
+        hasher.Add((int)Kind);
+        hasher.Add(Owner);
+        hasher.Add(Position.X);
+        hasher.Add(Position.Y);
+        hasher.Add(Health);
+        hasher.Add(IsDestroyed);
+        hasher.Add(BurnTicks);
+        hasher.Add(BurnMilliPerTick);
+        hasher.Add(BurnCarryMilli);
+    }
+}

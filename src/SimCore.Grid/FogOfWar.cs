@@ -1,0 +1,217 @@
+namespace SimCore.Grid;
+
+/// <summary>
+/// Per-player visible and explored tiles. Visibility is rebuilt by every update from the reveal discs of that update;
+/// a tile is visible exactly when it carries the current update's stamp, so nothing is ever cleared.
+/// </summary>
+public sealed class FogOfWar
+{
+    private const int RecordInts = 3;
+
+    private readonly int playerCount;
+    private readonly int[][] visibleStamp;
+    private readonly bool[][] explored;
+    private readonly int[][] reveals;
+    private readonly int[][] previousReveals;
+    private readonly int[] revealCount;
+    private readonly int[] previousCount;
+    private readonly bool[] changed;
+    private readonly int[] version;
+    private readonly Dictionary<int, int[]> circleCache = new();
+    private int stamp = 1;
+
+    /// <summary>Creates the fog of a width × height map for players 0 … playerCount − 1; nothing is seen yet.</summary>
+    public FogOfWar(int width, int height, int playerCount)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(width);
+        ArgumentOutOfRangeException.ThrowIfNegative(height);
+        ArgumentOutOfRangeException.ThrowIfNegative(playerCount);
+        Width = width;
+        Height = height;
+        this.playerCount = playerCount;
+        visibleStamp = new int[playerCount][];
+        explored = new bool[playerCount][];
+        reveals = new int[playerCount][];
+        previousReveals = new int[playerCount][];
+        revealCount = new int[playerCount];
+        previousCount = new int[playerCount];
+        changed = new bool[playerCount];
+        version = new int[playerCount];
+        for (int p = 0; p < playerCount; p++)
+        {
+            visibleStamp[p] = new int[width * height];
+            explored[p] = new bool[width * height];
+            reveals[p] = new int[16 * RecordInts];
+            previousReveals[p] = new int[16 * RecordInts];
+        }
+    }
+
+    /// <summary>Map width in tiles.</summary>
+    public int Width { get; }
+
+    /// <summary>Map height in tiles.</summary>
+    public int Height { get; }
+
+    /// <summary>Starts an update: every tile stops being visible until it is revealed again.</summary>
+    public void BeginUpdate()
+    {
+        stamp++;
+        for (int p = 0; p < playerCount; p++)
+        {
+            if (changed[p] || revealCount[p] != previousCount[p])
+                version[p]++;
+            (reveals[p], previousReveals[p]) = (previousReveals[p], reveals[p]);
+            previousCount[p] = revealCount[p];
+            revealCount[p] = 0;
+            changed[p] = false;
+        }
+    }
+
+    /// <summary>Marks the disc of the given radius around the tile of the centre visible and explored for the player.</summary>
+    public void Reveal(int player, WorldPos center, int radius)
+    {
+        if ((uint)player >= (uint)playerCount)
+            return;
+        var c = TileCoord.FromWorld(center);
+        RecordReveal(player, c, radius);
+
+        int[] stamps = visibleStamp[player];
+        bool[] seen = explored[player];
+        int[] disc = Disc(radius);
+        for (int k = 0; k < disc.Length; k += 2)
+        {
+            int x = c.X + disc[k];
+            int y = c.Y + disc[k + 1];
+            if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
+                continue;
+            int index = y * Width + x;
+            stamps[index] = stamp;
+            if (!seen[index])
+            {
+                seen[index] = true;
+                changed[player] = true;
+            }
+        }
+    }
+
+    /// <summary>Whether the player sees the tile in the current update.</summary>
+    public bool IsVisible(int player, TileCoord t) =>
+        (uint)player < (uint)playerCount && OnMap(t) && visibleStamp[player][t.Y * Width + t.X] == stamp;
+
+    /// <summary>Whether the player has ever seen the tile (or it was restored as explored).</summary>
+    public bool IsExplored(int player, TileCoord t) =>
+        (uint)player < (uint)playerCount && OnMap(t) && explored[player][t.Y * Width + t.X];
+
+    /// <summary>Whether any tile of the footprint is visible to the player.</summary>
+    public bool AnyVisible(int player, TileCoord origin, int w, int d)
+    {
+        for (int y = origin.Y; y < origin.Y + d; y++)
+        {
+            for (int x = origin.X; x < origin.X + w; x++)
+            {
+                if (IsVisible(player, new TileCoord(x, y)))
+                    return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// A number that changes whenever the player's picture may have changed: a different set of reveals than the
+    /// update before, a newly explored tile or restored explored tiles. Views redraw when it differs from their copy.
+    /// </summary>
+    public int Version(int player)
+    {
+        if ((uint)player >= (uint)playerCount)
+            return 0;
+        bool differs = changed[player] || revealCount[player] != previousCount[player];
+        return version[player] + (differs ? 1 : 0);
+    }
+
+    /// <summary>A copy of the player's explored flags, one per tile; empty for an unknown player.</summary>
+    public bool[] CopyExplored(int player)
+    {
+        if ((uint)player >= (uint)playerCount)
+            return Array.Empty<bool>();
+        return (bool[])explored[player].Clone();
+    }
+
+    /// <summary>Puts back saved explored flags for the player.</summary>
+    public void RestoreExplored(int player, bool[] tiles)
+    {
+        if ((uint)player >= (uint)playerCount)
+            throw new ArgumentOutOfRangeException(nameof(player), player, "No such player.");
+        if (tiles == null || tiles.Length != Width * Height)
+            throw new ArgumentException("Expected one entry per tile.", nameof(tiles));
+        Array.Copy(tiles, explored[player], tiles.Length);
+        version[player]++;
+    }
+
+    /// <summary>
+    /// Adds every player's explored tiles, in tile order, to the state hash. What is visible now is rebuilt from the
+    /// sight sources every tick, and the version only tells views when to redraw, so neither is hashed.
+    /// </summary>
+    public void AddToHash(ref StateHasher hasher)
+    {
+        hasher.Add(Width);
+        hasher.Add(Height);
+        hasher.Add(playerCount);
+        for (int p = 0; p < playerCount; p++)
+        {
+            foreach (bool seen in explored[p])
+                hasher.Add(seen);
+        }
+    }
+
+    private bool OnMap(TileCoord t) => (uint)t.X < (uint)Width && (uint)t.Y < (uint)Height;
+
+    private void RecordReveal(int player, TileCoord c, int radius)
+    {
+        int i = revealCount[player]++;
+        int[] records = reveals[player];
+        if ((i + 1) * RecordInts > records.Length)
+        {
+            Array.Resize(ref records, records.Length * 2);
+            reveals[player] = records;
+        }
+
+        int at = i * RecordInts;
+        records[at] = c.X;
+        records[at + 1] = c.Y;
+        records[at + 2] = radius;
+        if (changed[player])
+            return;
+        int[] before = previousReveals[player];
+        bool same = previousCount[player] > i && before[at] == c.X && before[at + 1] == c.Y && before[at + 2] == radius;
+        if (!same)
+            changed[player] = true;
+    }
+
+    // Tile offsets (dx, dy pairs) whose centres lie within the radius of the source tile's centre, in rows.
+    private int[] Disc(int radius)
+    {
+        if (circleCache.TryGetValue(radius, out int[]? disc))
+            return disc;
+        var offsets = new List<int>();
+        int k = radius / 256;
+        long r2 = (long)radius * radius;
+        for (int dy = -k - 1; dy <= k + 1; dy++)
+        {
+            for (int dx = -k - 1; dx <= k + 1; dx++)
+            {
+                long ox = dx * 256L;
+                long oy = dy * 256L;
+                if (ox * ox + oy * oy <= r2)
+                {
+                    offsets.Add(dx);
+                    offsets.Add(dy);
+                }
+            }
+        }
+
+        disc = offsets.ToArray();
+        circleCache[radius] = disc;
+        return disc;
+    }
+}

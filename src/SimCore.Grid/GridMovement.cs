@@ -1,0 +1,233 @@
+namespace SimCore.Grid;
+
+/// <summary>
+/// Moves every mover once per tick: plans the waiting paths within a shared node budget, then steers each moving
+/// mover toward its waypoint with turning limits, terrain and slope speed, blocking rules and stuck detection.
+/// </summary>
+public sealed class GridMovement
+{
+    /// <summary>Search nodes one plan may use.</summary>
+    public const int MaxNodesPerPath = 30000;
+
+    /// <summary>Search nodes shared by all plans of one tick (the first plan of a tick may use a whole plan's worth).</summary>
+    public const int PathNodeBudgetPerTick = 6000;
+
+    /// <summary>A waypoint this close (subunits) counts as reached.</summary>
+    public const int WaypointTolerance = 8;
+
+    /// <summary>Ticks without getting closer before the mover tries to get unstuck.</summary>
+    public const int RepathAfterTicks = 10;
+
+    /// <summary>New plans a walk may make after getting stuck.</summary>
+    public const int MaxRepaths = 3;
+
+    private const int SharpTurn = 75;
+    private const int WideTurn = 30;
+    private const int WideTurnSpeedPercent = 40;
+    private const int UnknownTerrainSpeedPercent = 50;
+
+    private readonly ISlopeGrid? slopes;
+
+    /// <summary>Creates the movement of a simulation over its pathfinder.</summary>
+    public GridMovement(GridPathfinder pathfinder)
+    {
+        ArgumentNullException.ThrowIfNull(pathfinder);
+        Pathfinder = pathfinder;
+        slopes = pathfinder.Slopes;
+    }
+
+    /// <summary>The pathfinder plans are made with.</summary>
+    public GridPathfinder Pathfinder { get; }
+
+    /// <summary>Search nodes spent on plans in the last tick.</summary>
+    public int NodesSearchedLastTick { get; private set; }
+
+    /// <summary>Plans accepted in the last tick.</summary>
+    public int PathsPlannedLastTick { get; private set; }
+
+    /// <summary>One movement tick for the listed movers, in list order.</summary>
+    public void Tick<T>(IReadOnlyList<T> movers)
+        where T : IGridMover
+    {
+        ArgumentNullException.ThrowIfNull(movers);
+        int count = movers.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var follower = movers[i].Movement;
+            if (follower.State != MoveState.Idle && follower.TicksSincePlan != int.MaxValue)
+                follower.TicksSincePlan++;
+        }
+
+        int budget = PathNodeBudgetPerTick;
+        NodesSearchedLastTick = 0;
+        PathsPlannedLastTick = 0;
+        bool first = true;
+        for (int i = 0; i < count && budget > 0; i++)
+        {
+            var mover = movers[i];
+            if (mover.Movement.State != MoveState.WaitingForPath)
+                continue;
+            int limit = first ? MaxNodesPerPath : Math.Min(budget, MaxNodesPerPath);
+            first = false;
+            int used = Plan(mover, limit);
+            NodesSearchedLastTick += used;
+            budget -= used;
+            if (mover.Movement.State != MoveState.WaitingForPath)
+                PathsPlannedLastTick++;
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            var mover = movers[i];
+            if (mover.Movement.State == MoveState.Moving)
+                Step(mover);
+        }
+    }
+
+    /// <summary>Plans the mover's walk to its goal; returns the search nodes used (at least 1).</summary>
+    public int Plan(IGridMover mover, int nodeLimit)
+    {
+        ArgumentNullException.ThrowIfNull(mover);
+        var follower = mover.Movement;
+        var result = Pathfinder.FindPath(mover.Position, follower.Goal, mover.MovementLayer, Math.Max(1, nodeLimit));
+        int used = Math.Max(1, result.NodesExpanded);
+
+        // Cut short by the shared budget rather than by the plan's own limit: try again in a later tick.
+        if (result.HitNodeLimit && nodeLimit < MaxNodesPerPath)
+            return used;
+
+        follower.Path.Clear();
+        follower.WaypointIndex = 0;
+        follower.BestDistance = long.MaxValue;
+        follower.TicksSincePlan = 0;
+        follower.StuckTicks = 0;
+        follower.GoalUnreachable = result.Status == PathStatus.Partial;
+        if (result.Status == PathStatus.None)
+        {
+            bool onGoal = TileCoord.FromWorld(mover.Position) == TileCoord.FromWorld(follower.Goal);
+            follower.GoalUnreachable = !onGoal;
+            follower.State = onGoal || follower.Repaths == 0 ? MoveState.Arrived : MoveState.Failed;
+        }
+        else
+        {
+            follower.Path.AddRange(result.Waypoints);
+            follower.State = MoveState.Moving;
+        }
+
+        return used;
+    }
+
+    /// <summary>One steering step toward the current waypoint.</summary>
+    public void Step(IGridMover mover)
+    {
+        ArgumentNullException.ThrowIfNull(mover);
+        var follower = mover.Movement;
+        var path = follower.Path;
+        if (follower.WaypointIndex >= path.Count)
+        {
+            follower.State = MoveState.Arrived;
+            return;
+        }
+
+        var p = mover.Position;
+        var w = path[follower.WaypointIndex];
+        long dx = (long)w.X - p.X;
+        long dy = (long)w.Y - p.Y;
+        long dist = IntMath.Sqrt(dx * dx + dy * dy);
+        if (dist <= WaypointTolerance)
+        {
+            AdvanceWaypoint(follower);
+            return;
+        }
+
+        int maxTurn = mover.TurnDegreesPerTick;
+        int bearing = IntMath.BearingDegrees(dx, dy);
+        int delta = IntMath.AngleDelta(mover.Facing, bearing);
+        int turn = IntMath.Clamp(delta, -maxTurn, maxTurn);
+        mover.Facing = IntMath.NormalizeDegrees(mover.Facing + turn);
+        int left = Math.Abs(delta - turn);
+        if (left > SharpTurn)
+            return;
+        int turnPercent = left > WideTurn ? WideTurnSpeedPercent : 100;
+
+        if (dist < follower.BestDistance)
+        {
+            follower.BestDistance = dist;
+            follower.StuckTicks = 0;
+        }
+        else
+        {
+            follower.StuckTicks++;
+            if (follower.StuckTicks >= RepathAfterTicks)
+            {
+                Unstick(mover);
+                return;
+            }
+        }
+
+        int layer = mover.MovementLayer;
+        int terrain = Pathfinder.Grid.TerrainSpeedPercent(TileCoord.FromWorld(p), layer);
+        if (terrain <= 0)
+            terrain = UnknownTerrainSpeedPercent;
+        int slope = slopes != null ? Math.Max(1, slopes.SlopeSpeedPercent(p, w, layer)) : 100;
+        long step = Math.Max(1L, (long)mover.SpeedSubunitsPerTick * terrain / 100 * slope / 100 * turnPercent / 100);
+
+        var next = step >= dist ? w : new WorldPos((int)(p.X + dx * step / dist), (int)(p.Y + dy * step / dist));
+        if (!CanOccupy(mover, next))
+            return;
+        mover.Position = next;
+        if (next == w)
+            AdvanceWaypoint(follower);
+    }
+
+    /// <summary>
+    /// Whether the mover may stand at the position: on the grid, and on its own tile or a walkable one. A mover
+    /// on a free tile never steps onto a blocked one; a mover stuck inside a blocker may cross blocked tiles whose
+    /// terrain it can enter, so it can work its way out.
+    /// </summary>
+    public bool CanOccupy(IGridMover mover, WorldPos p)
+    {
+        ArgumentNullException.ThrowIfNull(mover);
+        if (!Pathfinder.Contains(p))
+            return false;
+        int layer = mover.MovementLayer;
+        if (Pathfinder.Grid.IgnoresGrid(layer))
+            return true;
+        var t = TileCoord.FromWorld(p);
+        var c = TileCoord.FromWorld(mover.Position);
+        if (t == c || Pathfinder.IsWalkable(t, layer))
+            return true;
+        if (Pathfinder.IsWalkable(c, layer))
+            return false;
+        return Pathfinder.IsTerrainPassable(t, layer);
+    }
+
+    private void Unstick(IGridMover mover)
+    {
+        var follower = mover.Movement;
+        follower.StuckTicks = 0;
+        int next = follower.WaypointIndex + 1;
+        if (next < follower.Path.Count && Pathfinder.IsClearLine(mover.Position, follower.Path[next], mover.MovementLayer))
+        {
+            AdvanceWaypoint(follower);
+            return;
+        }
+
+        if (follower.Repaths < MaxRepaths)
+        {
+            follower.Repaths++;
+            follower.State = MoveState.WaitingForPath;
+            return;
+        }
+
+        follower.State = MoveState.Failed;
+    }
+
+    private static void AdvanceWaypoint(PathFollower follower)
+    {
+        follower.BestDistance = long.MaxValue;
+        follower.WaypointIndex++;
+        if (follower.WaypointIndex >= follower.Path.Count)
+            follower.State = MoveState.Arrived;
+    }
+}

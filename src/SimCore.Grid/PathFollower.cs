@@ -1,0 +1,148 @@
+using System.Collections.ObjectModel;
+
+namespace SimCore.Grid;
+
+/// <summary>One mover's walk: its goal, its current waypoints and how far along them it is.</summary>
+public sealed class PathFollower
+{
+    private readonly List<WorldPos> path = new();
+
+    /// <summary>Creates an idle follower with no path.</summary>
+    public PathFollower() => Waypoints = path.AsReadOnly();
+
+    /// <summary>The current waypoints, read-only.</summary>
+    public ReadOnlyCollection<WorldPos> Waypoints { get; }
+
+    /// <summary>The waypoint being approached.</summary>
+    public int WaypointIndex { get; internal set; }
+
+    /// <summary>Where the walk stands.</summary>
+    public MoveState State { get; internal set; }
+
+    /// <summary>Where the walk is going.</summary>
+    public WorldPos Goal { get; internal set; }
+
+    /// <summary>The last plan could not reach the goal.</summary>
+    public bool GoalUnreachable { get; internal set; }
+
+    /// <summary>Ticks since the last accepted plan, counted while not idle; stops at the largest int.</summary>
+    public int TicksSincePlan { get; internal set; }
+
+    /// <summary>Ticks without getting closer to the current waypoint.</summary>
+    public int StuckTicks { get; internal set; }
+
+    /// <summary>New plans made after getting stuck, since the walk began.</summary>
+    public int Repaths { get; internal set; }
+
+    /// <summary>The shortest distance to the current waypoint seen so far; the largest value before any.</summary>
+    public long BestDistance { get; internal set; } = long.MaxValue;
+
+    /// <summary>True while waiting for a path or moving.</summary>
+    public bool IsMoving => State == MoveState.WaitingForPath || State == MoveState.Moving;
+
+    internal List<WorldPos> Path => path;
+
+    /// <summary>Starts a walk to the goal; the path is planned in the next movement tick.</summary>
+    public void MoveTo(WorldPos goal)
+    {
+        Reset();
+        Goal = goal;
+        State = MoveState.WaitingForPath;
+    }
+
+    /// <summary>Stops the walk and forgets the path; the goal is kept.</summary>
+    public void Reset()
+    {
+        path.Clear();
+        WaypointIndex = 0;
+        StuckTicks = 0;
+        Repaths = 0;
+        TicksSincePlan = 0;
+        State = MoveState.Idle;
+        GoalUnreachable = false;
+        BestDistance = long.MaxValue;
+    }
+
+    /// <summary>A saved copy of every field, the path included.</summary>
+    public Snapshot Capture() => new()
+    {
+        State = State,
+        Goal = Goal,
+        Path = path.ToArray(),
+        WaypointIndex = WaypointIndex,
+        StuckTicks = StuckTicks,
+        Repaths = Repaths,
+        BestDistance = BestDistance,
+        GoalUnreachable = GoalUnreachable,
+        TicksSincePlan = TicksSincePlan,
+    };
+
+    /// <summary>Puts back a saved copy; a missing path restores as empty.</summary>
+    public void Restore(Snapshot s)
+    {
+        ArgumentNullException.ThrowIfNull(s);
+        path.Clear();
+        if (s.Path != null)
+            path.AddRange(s.Path);
+        State = s.State;
+        Goal = s.Goal;
+        WaypointIndex = s.WaypointIndex;
+        StuckTicks = s.StuckTicks;
+        Repaths = s.Repaths;
+        BestDistance = s.BestDistance;
+        GoalUnreachable = s.GoalUnreachable;
+        TicksSincePlan = s.TicksSincePlan;
+    }
+
+    /// <summary>Adds the walk state to the state hash.</summary>
+    public void AddToHash(ref StateHasher hasher)
+    {
+        hasher.Add((int)State);
+        hasher.Add(WaypointIndex);
+        hasher.Add(path.Count);
+        foreach (var p in path)
+        {
+            hasher.Add(p.X);
+            hasher.Add(p.Y);
+        }
+
+        hasher.Add(Goal.X);
+        hasher.Add(Goal.Y);
+        hasher.Add(StuckTicks);
+        hasher.Add(Repaths);
+        hasher.Add(BestDistance);
+        hasher.Add(GoalUnreachable);
+        hasher.Add(TicksSincePlan);
+    }
+
+    /// <summary>A saved copy of a follower, as the mission save stores it.</summary>
+    public sealed class Snapshot
+    {
+        /// <summary>The walk state.</summary>
+        public MoveState State;
+
+        /// <summary>The goal.</summary>
+        public WorldPos Goal;
+
+        /// <summary>The waypoints.</summary>
+        public WorldPos[]? Path;
+
+        /// <summary>The waypoint being approached.</summary>
+        public int WaypointIndex;
+
+        /// <summary>Ticks without progress.</summary>
+        public int StuckTicks;
+
+        /// <summary>New plans after getting stuck.</summary>
+        public int Repaths;
+
+        /// <summary>Shortest distance to the current waypoint seen so far.</summary>
+        public long BestDistance;
+
+        /// <summary>The last plan could not reach the goal.</summary>
+        public bool GoalUnreachable;
+
+        /// <summary>Ticks since the last plan.</summary>
+        public int TicksSincePlan;
+    }
+}

@@ -1,0 +1,216 @@
+using Rts.Simulation.Entities;
+using Rts.Simulation.Tests.TestSupport;
+using SimCore;
+using static Rts.Simulation.Tests.TestSupport.EntitiesTestData;
+
+namespace Rts.Simulation.Tests.Entities;
+
+public class StructureTests
+{
+    private static Structure New(string def, bool complete = true) =>
+        new(StructureType(def), 0, new TileCoord(10, 4), complete);
+
+    [Fact]
+    public void ConstructionSiteStandsAtItsFootprintCentreWithOneHealth()
+    {
+        var site = New("factory", complete: false);
+        Assert.Equal(EntityKind.Structure, site.Kind);
+        Assert.Equal(new WorldPos(2944, 1280), site.Position);
+        Assert.Equal(site.Position, site.PreviousPosition);
+        Assert.Equal((1, 500), (site.Health, site.MaxHealth));
+        Assert.False(site.IsComplete);
+
+        site.BuildWorkDone = 49;
+        Assert.False(site.IsComplete);
+        site.BuildWorkDone = 50;
+        Assert.True(site.IsComplete);
+    }
+
+    [Fact]
+    public void CompleteStructureStartsAtFullHealthWithItsDefaults()
+    {
+        var factory = New("factory");
+        Assert.True(factory.IsComplete);
+        Assert.Equal((500, 500), (factory.Health, factory.MaxHealth));
+        Assert.Equal(-1, factory.LastHauledTick);
+        Assert.Equal(-1, factory.DeconstructMarkedTick);
+        Assert.False(factory.MarkedForDeconstruction);
+        Assert.Equal(100, factory.PowerPercent);
+        Assert.Empty(factory.Upgrades);
+        Assert.Equal(factory.Def.SightSubunits, factory.SightRadius);
+    }
+
+    [Theory]
+    [InlineData(1, 1, 128, 128)]
+    [InlineData(3, 2, 384, 256)]
+    [InlineData(2, 3, 256, 384)]
+    public void FootprintCentreHalvesTheWholeSide(int width, int depth, int x, int y) =>
+        Assert.Equal(new WorldPos(x, y), Structure.FootprintCenter(TileCoord.FromWorld(WorldPos.Zero), width, depth));
+
+    [Theory]
+    [InlineData("factory", true, false, false)]
+    [InlineData("lab", false, true, false)]
+    [InlineData("tower", false, false, true)]
+    [InlineData("wall", false, false, false)]
+    public void DefinitionDecidesQueueSlotAndGun(string def, bool production, bool research, bool weapon)
+    {
+        var s = New(def);
+        Assert.Equal(production, s.Production != null);
+        Assert.Equal(research, s.Research != null);
+        Assert.Equal(weapon, s.Weapon != null);
+        Assert.Equal(weapon ? 1 : 0, s.Weapons.Count);
+        if (weapon)
+        {
+            Assert.Same(s.Weapon, s.Weapons[0]);
+            Assert.Null(s.Weapon!.Slot);
+        }
+    }
+
+    [Theory]
+    [InlineData("power_plant", 89, false)]
+    [InlineData("power_plant", 90, true)]
+    [InlineData("depot", 89, false)]
+    [InlineData("depot", 100, true)]
+    [InlineData("factory", 0, true)]
+    [InlineData("lab", 0, true)]
+    [InlineData("silo", 0, true)]
+    public void ConsumersSwitchOffBelowNinetyPercentButProducersNever(string def, int power, bool powered)
+    {
+        var s = New(def);
+        s.PowerPercent = power;
+        Assert.Equal(powered, s.IsPowered);
+    }
+
+    [Theory]
+    [InlineData("tower", true, 240, true)]
+    [InlineData("tower", true, 249, true)]
+    [InlineData("tower", true, 250, false)]
+    [InlineData("tower", false, 1, false)]
+    [InlineData("wall", true, 100, false)]
+    public void DefenceBelowAQuarterOfItsHealthIsCrippled(string def, bool complete, int health, bool crippled)
+    {
+        var s = New(def, complete);
+        s.Health = health;
+        Assert.Equal(crippled, s.IsCrippled);
+    }
+
+    [Fact]
+    public void DestroyedTowerIsNotCrippled()
+    {
+        var registry = new EntityRegistry<Entity>();
+        var tower = registry.Add(New("tower"));
+        tower.Health = 10;
+        registry.Remove(tower);
+        Assert.False(tower.IsCrippled);
+    }
+
+    [Fact]
+    public void StoredAmountsAreWholeUnitsAndCargoAddsUp()
+    {
+        var s = New("depot");
+        s.StoredMineralMilli = 1999;
+        s.StoredGoldMilli = 25_000;
+        s.MineralLoaded = 3;
+        s.GoldLoaded = 4;
+        Assert.Equal((1, 25, 7), (s.StoredMineral, s.StoredGold, s.CargoLoaded));
+    }
+
+    [Fact]
+    public void TurretChangeCarriesTheHealthFractionAndDropsTheAmmunition()
+    {
+        var tower = New("tower");
+        tower.Health = 500;
+        tower.LoadAmmo(Catalog, Ammo("he"));
+        tower.AmmoChangeLeft = 30;
+        var oldWeapon = tower.Weapon;
+
+        tower.ChangeTurret(StructureType("tower"), 1600);
+
+        Assert.Equal((800, 1600), (tower.Health, tower.MaxHealth));
+        Assert.Null(tower.Ammo);
+        Assert.Equal(0, tower.AmmoChangeLeft);
+        Assert.NotSame(oldWeapon, tower.Weapon);
+        Assert.Equal("cannon", tower.Weapon!.Def.Id);
+    }
+
+    [Fact]
+    public void TurretChangeToADefinitionWithoutGunLeavesNoWeaponAndAtLeastOneHealth()
+    {
+        var tower = New("tower");
+        tower.Health = 1;
+        tower.ChangeTurret(StructureType("wall"), 0);
+        Assert.Null(tower.Weapon);
+        Assert.Empty(tower.Weapons);
+        Assert.Equal((1, 1), (tower.Health, tower.MaxHealth));
+    }
+
+    [Fact]
+    public void AmmunitionTheGunCanTakeIsLoadedAndOtherChangesNothing()
+    {
+        var tower = New("tower");
+        var standard = tower.Weapon;
+        tower.LoadAmmo(Catalog, Ammo("napalm"));
+        Assert.Null(tower.Ammo);
+        Assert.Same(standard, tower.Weapon);
+
+        tower.LoadAmmo(Catalog, Ammo("he"));
+        Assert.Same(Ammo("he"), tower.Ammo);
+        Assert.Same(Ammo("he"), tower.Weapon!.Def.Ammo);
+        Assert.Same(tower.Weapon, Assert.Single(tower.Weapons));
+    }
+
+    private static readonly Dictionary<string, Action<Structure>> HashedChanges = new()
+    {
+        ["Health"] = s => s.Health--,
+        ["BurnTicks"] = s => s.BurnTicks = 1,
+        ["BuildWorkDone"] = s => s.BuildWorkDone--,
+        ["Rebuilt"] = s => s.Rebuilt = true,
+        ["ExtractMilli"] = s => s.ExtractMilli = 1,
+        ["StoredMineralMilli"] = s => s.StoredMineralMilli = 1,
+        ["StoredGoldMilli"] = s => s.StoredGoldMilli = 1,
+        ["LastHauledTick"] = s => s.LastHauledTick = 5,
+        ["Weapon"] = s => s.Weapon!.TargetId = 3,
+        ["Upgrades"] = s => s.Upgrades.Add(new Rts.Simulation.Data.StructureUpgradeDef()),
+        ["UpgradeProgress"] = s => s.UpgradeProgress = 1,
+        ["Launches"] = s => s.Launches = 1,
+        ["Ammo"] = s => s.LoadAmmo(Catalog, Ammo("he")),
+        ["AmmoChangeLeft"] = s => s.AmmoChangeLeft = 1,
+        ["TurretChangeLeft"] = s => s.TurretChangeLeft = 1,
+        ["DeconstructMarkedTick"] = s => s.DeconstructMarkedTick = 0,
+        ["DeconstructWork"] = s => s.DeconstructWork = 1,
+        ["LoadMineral"] = s => s.LoadMineral = true,
+        ["LoadGold"] = s => s.LoadGold = true,
+        ["MineralLoaded"] = s => s.MineralLoaded = 1,
+        ["GoldLoaded"] = s => s.GoldLoaded = 1,
+    };
+
+    public static TheoryData<string> HashedFields => new(HashedChanges.Keys);
+
+    [Fact]
+    public void StructuresBuiltFromTheSameInputsHashAlike() =>
+        Assert.Equal(EntitiesHash.Of(New("tower")), EntitiesHash.Of(New("tower")));
+
+    [Theory]
+    [MemberData(nameof(HashedFields))]
+    public void ChangingAHashedFieldChangesTheHash(string field)
+    {
+        var tower = New("tower");
+        uint before = EntitiesHash.Of(tower);
+        HashedChanges[field](tower);
+        Assert.NotEqual(before, EntitiesHash.Of(tower));
+    }
+
+    [Fact]
+    public void QueueAndResearchSlotFeedTheHash()
+    {
+        var factory = New("factory");
+        uint before = EntitiesHash.Of(factory);
+        factory.Production!.Items.Add(new Rts.Simulation.Economy.ProductionItem(Template("tank")));
+        Assert.NotEqual(before, EntitiesHash.Of(factory));
+
+        var lab = New("lab");
+        before = EntitiesHash.Of(lab);
+        lab.Research!.Topic = Topic("heavy_hulls");
+        Assert.NotEqual(before, EntitiesHash.Of(lab));
+    }
+}

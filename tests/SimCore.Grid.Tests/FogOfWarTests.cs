@@ -1,0 +1,227 @@
+namespace SimCore.Grid.Tests;
+
+public class FogOfWarTests
+{
+    private static readonly WorldPos Middle = new TileCoord(5, 5).Center;
+
+    private static List<TileCoord> Visible(FogOfWar fog, int player)
+    {
+        var tiles = new List<TileCoord>();
+        for (int y = 0; y < fog.Height; y++)
+        {
+            for (int x = 0; x < fog.Width; x++)
+            {
+                if (fog.IsVisible(player, new TileCoord(x, y)))
+                    tiles.Add(new TileCoord(x, y));
+            }
+        }
+
+        return tiles;
+    }
+
+    [Fact]
+    public void NothingIsSeenBeforeTheFirstUpdate()
+    {
+        var fog = new FogOfWar(10, 10, 2);
+        Assert.Empty(Visible(fog, 0));
+        Assert.False(fog.IsExplored(0, new TileCoord(5, 5)));
+        Assert.Equal(0, fog.Version(0));
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(255, 1)]
+    [InlineData(256, 5)]
+    [InlineData(362, 5)]
+    [InlineData(363, 9)]
+    [InlineData(512, 13)]
+    public void ASightDiscCoversTheTilesWhoseCentresAreInRange(int radius, int tiles)
+    {
+        var fog = new FogOfWar(11, 11, 1);
+        fog.BeginUpdate();
+        // Where the source stands inside its tile does not matter.
+        fog.Reveal(0, new WorldPos(5 * 256 + 3, 5 * 256 + 250), radius);
+        var visible = Visible(fog, 0);
+        Assert.Equal(tiles, visible.Count);
+        Assert.All(visible, t => Assert.True((long)(t.X - 5) * (t.X - 5) * 65536 + (long)(t.Y - 5) * (t.Y - 5) * 65536 <= (long)radius * radius));
+    }
+
+    [Fact]
+    public void ADiscOverTheEdgeRevealsOnlyItsOnMapPart()
+    {
+        var fog = new FogOfWar(4, 4, 1);
+        fog.BeginUpdate();
+        fog.Reveal(0, new TileCoord(0, 0).Center, 256);
+        Assert.Equal(new[] { new TileCoord(0, 0), new TileCoord(1, 0), new TileCoord(0, 1) }, Visible(fog, 0));
+    }
+
+    [Fact]
+    public void ExploredTilesStayAfterTheSourceLeaves()
+    {
+        var fog = new FogOfWar(12, 12, 2);
+        fog.BeginUpdate();
+        fog.Reveal(1, new TileCoord(2, 2).Center, 256);
+        fog.BeginUpdate();
+        fog.Reveal(1, new TileCoord(9, 9).Center, 256);
+
+        Assert.False(fog.IsVisible(1, new TileCoord(2, 2)));
+        Assert.True(fog.IsExplored(1, new TileCoord(2, 2)));
+        Assert.True(fog.IsVisible(1, new TileCoord(9, 9)));
+        Assert.False(fog.IsExplored(0, new TileCoord(9, 9)));
+        Assert.True(fog.AnyVisible(1, new TileCoord(7, 7), 3, 3));
+        Assert.False(fog.AnyVisible(1, new TileCoord(0, 0), 3, 3));
+    }
+
+    [Theory]
+    [InlineData("same", 0)]
+    [InlineData("within its tile", 0)]
+    [InlineData("added", 1)]
+    [InlineData("removed", 1)]
+    [InlineData("moved a tile", 1)]
+    [InlineData("radius", 1)]
+    [InlineData("reordered", 1)]
+    public void VersionChangesWhenTheRevealsDiffer(string change, int expected)
+    {
+        var fog = new FogOfWar(20, 20, 1);
+        var a = new TileCoord(5, 5).Center;
+        var b = new TileCoord(12, 12).Center;
+        void Update(params (WorldPos At, int Radius)[] sources)
+        {
+            fog.BeginUpdate();
+            foreach (var s in sources)
+                fog.Reveal(0, s.At, s.Radius);
+        }
+
+        Update((a, 512), (b, 512));
+        Update((a, 512), (b, 512));
+        int before = fog.Version(0);
+        switch (change)
+        {
+            case "same": Update((a, 512), (b, 512)); break;
+            case "within its tile": Update((new WorldPos(a.X + 100, a.Y - 100), 512), (b, 512)); break;
+            case "added": Update((a, 512), (b, 512), (b, 256)); break;
+            case "removed": Update((a, 512)); break;
+            case "moved a tile": Update((new WorldPos(a.X + 256, a.Y), 512), (b, 512)); break;
+            case "radius": Update((a, 512), (b, 600)); break;
+            case "reordered": Update((b, 512), (a, 512)); break;
+        }
+
+        Assert.Equal(before + expected, fog.Version(0));
+    }
+
+    [Fact]
+    public void ANewlyExploredTileChangesTheVersionEvenWithTheSameReveals()
+    {
+        var fog = new FogOfWar(20, 20, 1);
+        for (int i = 0; i < 2; i++)
+        {
+            fog.BeginUpdate();
+            fog.Reveal(0, new TileCoord(5, 5).Center, 256);
+        }
+
+        int settled = fog.Version(0);
+        fog.RestoreExplored(0, new bool[400]);
+        Assert.Equal(settled + 1, fog.Version(0));
+
+        fog.BeginUpdate();
+        fog.Reveal(0, new TileCoord(5, 5).Center, 256);
+        Assert.Equal(settled + 2, fog.Version(0));
+        fog.BeginUpdate();
+        fog.Reveal(0, new TileCoord(5, 5).Center, 256);
+        Assert.Equal(settled + 2, fog.Version(0));
+    }
+
+    [Fact]
+    public void ExploredTilesRoundTripThroughCopyAndRestore()
+    {
+        var fog = new FogOfWar(10, 8, 2);
+        fog.BeginUpdate();
+        fog.Reveal(0, new TileCoord(3, 3).Center, 600);
+        bool[] saved = fog.CopyExplored(0);
+        Assert.Equal(80, saved.Length);
+
+        var restored = new FogOfWar(10, 8, 2);
+        int version = restored.Version(0);
+        restored.RestoreExplored(0, saved);
+        Assert.Equal(version + 1, restored.Version(0));
+        for (int y = 0; y < 8; y++)
+        {
+            for (int x = 0; x < 10; x++)
+                Assert.Equal(fog.IsExplored(0, new TileCoord(x, y)), restored.IsExplored(0, new TileCoord(x, y)));
+        }
+
+        saved[0] = !saved[0];
+        Assert.NotEqual(saved[0], fog.IsExplored(0, new TileCoord(0, 0)));
+    }
+
+    [Fact]
+    public void RestoreRefusesBadInputAndChangesNothing()
+    {
+        var fog = new FogOfWar(4, 4, 2);
+        var wrong = new bool[15];
+        Array.Fill(wrong, true);
+        var error = Assert.Throws<ArgumentException>(() => fog.RestoreExplored(0, wrong));
+        Assert.Equal("tiles", error.ParamName);
+        Assert.StartsWith("Expected one entry per tile.", error.Message);
+        Assert.Throws<ArgumentException>(() => fog.RestoreExplored(0, null!));
+        Assert.Equal("player", Assert.Throws<ArgumentOutOfRangeException>(() => fog.RestoreExplored(2, new bool[16])).ParamName);
+        Assert.False(fog.IsExplored(0, new TileCoord(0, 0)));
+        Assert.Equal(0, fog.Version(0));
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(2)]
+    public void UnknownPlayersSeeNothingAndAreIgnored(int player)
+    {
+        var fog = new FogOfWar(4, 4, 2);
+        fog.BeginUpdate();
+        fog.Reveal(player, new TileCoord(1, 1).Center, 512);
+        Assert.False(fog.IsVisible(player, new TileCoord(1, 1)));
+        Assert.False(fog.IsExplored(player, new TileCoord(1, 1)));
+        Assert.Equal(0, fog.Version(player));
+        Assert.Empty(fog.CopyExplored(player));
+        Assert.Empty(Visible(fog, 0));
+        Assert.False(fog.IsVisible(0, new TileCoord(-1, 0)));
+    }
+
+    [Fact]
+    public void AnUpdateAllocatesNothingOnceItsDiscsAreKnown()
+    {
+        var fog = new FogOfWar(64, 64, 2);
+        for (int i = 0; i < 3; i++)
+        {
+            fog.BeginUpdate();
+            for (int s = 0; s < 40; s++)
+                fog.Reveal(s % 2, new TileCoord(s, s).Center, 256 * (s % 5));
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        fog.BeginUpdate();
+        for (int s = 0; s < 40; s++)
+            fog.Reveal(s % 2, new TileCoord(s + 1, s).Center, 256 * (s % 5));
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    [Fact]
+    public void TheHashFollowsTheExploredTiles()
+    {
+        var fog = new FogOfWar(8, 8, 2);
+        fog.BeginUpdate();
+        fog.Reveal(1, new TileCoord(3, 3).Center, 300);
+        var restored = new FogOfWar(8, 8, 2);
+        restored.RestoreExplored(1, fog.CopyExplored(1));
+        Assert.Equal(Hash(fog), Hash(restored));
+
+        restored.BeginUpdate();
+        restored.Reveal(0, new TileCoord(0, 0).Center, 0);
+        Assert.NotEqual(Hash(fog), Hash(restored));
+    }
+
+    private static uint Hash(FogOfWar fog)
+    {
+        var hasher = new StateHasher();
+        fog.AddToHash(ref hasher);
+        return hasher.Hash;
+    }
+}

@@ -1,0 +1,384 @@
+using SimCore.Grid.Tests.TestSupport;
+using static SimCore.Grid.Tests.TestSupport.GridTestMap;
+
+namespace SimCore.Grid.Tests;
+
+public class GridMovementTests
+{
+    private static readonly WorldPos OutsideTrap = Centre(98, 50);
+
+    [Fact]
+    public void AMoverWalksItsPathToTheGoal()
+    {
+        var f = new GridMovementFixture("........", "..XX....", "........");
+        var mover = new GridTestMover { Position = Centre(0, 1), SpeedSubunitsPerTick = 40, TurnDegreesPerTick = 30 };
+        mover.Movement.MoveTo(Centre(7, 1));
+        Assert.Equal(MoveState.WaitingForPath, mover.Movement.State);
+
+        for (int i = 0; i < 200 && mover.Movement.State != MoveState.Arrived; i++)
+        {
+            f.Tick(mover);
+            Assert.True(f.Pathfinder.IsWalkable(TileCoord.FromWorld(mover.Position), 0));
+        }
+
+        Assert.Equal(MoveState.Arrived, mover.Movement.State);
+        Assert.Equal(Centre(7, 1), mover.Position);
+        Assert.False(mover.Movement.GoalUnreachable);
+    }
+
+    [Fact]
+    public void PlansShareTheTicksNodeBudgetAndACutPlanWaitsForALaterTick()
+    {
+        var f = GridMovementFixture.Trap(100);
+        Assert.True(f.Pathfinder.FindPath(Centre(50, 50), OutsideTrap, 0).NodesExpanded > GridMovement.PathNodeBudgetPerTick);
+
+        var cheap = new GridTestMover { Position = Centre(95, 95) };
+        var costly = new GridTestMover { Position = Centre(50, 50) };
+        var third = new GridTestMover { Position = Centre(96, 96) };
+        cheap.Movement.MoveTo(Centre(93, 93));
+        costly.Movement.MoveTo(OutsideTrap);
+        third.Movement.MoveTo(Centre(94, 96));
+
+        f.Tick(cheap, costly, third);
+        int cheapNodes = f.Pathfinder.FindPath(Centre(95, 95), Centre(93, 93), 0).NodesExpanded;
+        Assert.Equal(GridMovement.PathNodeBudgetPerTick, f.Movement.NodesSearchedLastTick);
+        Assert.Equal(1, f.Movement.PathsPlannedLastTick);
+        Assert.Equal(MoveState.Moving, cheap.Movement.State);
+        Assert.Equal(MoveState.WaitingForPath, costly.Movement.State);
+        Assert.Empty(costly.Movement.Waypoints);
+        Assert.Equal(MoveState.WaitingForPath, third.Movement.State);
+        Assert.True(cheapNodes < GridMovement.PathNodeBudgetPerTick);
+
+        // Next tick the cut plan goes first and may use a whole plan's worth of nodes; nothing is left for the third.
+        f.Tick(cheap, costly, third);
+        Assert.Equal(MoveState.Moving, costly.Movement.State);
+        Assert.True(f.Movement.NodesSearchedLastTick > GridMovement.PathNodeBudgetPerTick);
+        Assert.Equal(1, f.Movement.PathsPlannedLastTick);
+        Assert.Equal(MoveState.WaitingForPath, third.Movement.State);
+
+        f.Tick(cheap, costly, third);
+        Assert.Equal(MoveState.Moving, third.Movement.State);
+    }
+
+    [Fact]
+    public void APlanNeedingMoreThanThePerPathCapIsAcceptedAsPartial()
+    {
+        var f = GridMovementFixture.Trap(220);
+        var mover = new GridTestMover { Position = Centre(110, 110) };
+        mover.Movement.MoveTo(Centre(218, 110));
+        f.Tick(mover);
+        Assert.Equal(GridMovement.MaxNodesPerPath, f.Movement.NodesSearchedLastTick);
+        Assert.Equal(1, f.Movement.PathsPlannedLastTick);
+        Assert.Equal(MoveState.Moving, mover.Movement.State);
+        Assert.True(mover.Movement.GoalUnreachable);
+        Assert.NotEmpty(mover.Movement.Waypoints);
+    }
+
+    [Fact]
+    public void AMoverBlockedForTenTicksReplansAndFailsWhenThePlanFindsNothing()
+    {
+        var f = new GridMovementFixture("......");
+        var mover = new GridTestMover { Position = Centre(0, 0), Facing = 90, SpeedSubunitsPerTick = 64 };
+        mover.Movement.MoveTo(Centre(5, 0));
+        f.Tick(mover);
+        Assert.Equal(MoveState.Moving, mover.Movement.State);
+        f.Map.Set(new TileCoord(3, 0), '#');
+
+        int standing = 0;
+        for (int i = 0; i < 40 && mover.Movement.State == MoveState.Moving; i++)
+        {
+            var before = mover.Position;
+            f.Tick(mover);
+            standing = mover.Position == before ? standing + 1 : 0;
+        }
+
+        Assert.Equal(MoveState.WaitingForPath, mover.Movement.State);
+        Assert.Equal(1, mover.Movement.Repaths);
+        Assert.Equal(GridMovement.RepathAfterTicks + 1, standing);
+        Assert.Equal(2, TileCoord.FromWorld(mover.Position).X);
+
+        f.Tick(mover);
+        Assert.Equal(MoveState.Failed, mover.Movement.State);
+        Assert.True(mover.Movement.GoalUnreachable);
+    }
+
+    [Theory]
+    [InlineData(0, MoveState.WaitingForPath, 1)]
+    [InlineData(2, MoveState.WaitingForPath, 3)]
+    [InlineData(3, MoveState.Failed, 3)]
+    public void GettingStuckReplansAtMostThreeTimes(int repaths, MoveState expected, int repathsAfter)
+    {
+        var f = new GridMovementFixture(".#....");
+        var mover = GridMovementFixture.Walking(new WorldPos(250, 128), 90, Centre(5, 0));
+        var saved = mover.Movement.Capture();
+        saved.Repaths = repaths;
+        mover.Movement.Restore(saved);
+
+        for (int i = 0; i <= GridMovement.RepathAfterTicks; i++)
+            f.Movement.Step(mover);
+
+        Assert.Equal(expected, mover.Movement.State);
+        Assert.Equal(repathsAfter, mover.Movement.Repaths);
+        Assert.Equal(new WorldPos(250, 128), mover.Position);
+    }
+
+    [Fact]
+    public void AStuckMoverSkipsAWaypointWhenTheNextOneIsInClearLine()
+    {
+        var f = new GridMovementFixture("...", "#..");
+        var mover = GridMovementFixture.Walking(Centre(0, 0), 180, Centre(0, 1), Centre(2, 0));
+        for (int i = 0; i < 12 && mover.Movement.WaypointIndex == 0; i++)
+            f.Movement.Step(mover);
+        Assert.Equal(1, mover.Movement.WaypointIndex);
+        Assert.Equal(MoveState.Moving, mover.Movement.State);
+        Assert.Equal(0, mover.Movement.Repaths);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(10, 10, 0)]
+    [InlineData(15, 15, 40)]
+    [InlineData(59, 59, 40)]
+    [InlineData(60, 60, 100)]
+    [InlineData(180, 90, 100)]
+    public void TurningFirstSlowsOrStopsTheStep(int turnPerTick, int facingAfter, int moved)
+    {
+        var f = new GridMovementFixture("..........");
+        var start = new WorldPos(128, 128);
+        var mover = GridMovementFixture.Walking(start, 0, Centre(9, 0));
+        mover.TurnDegreesPerTick = turnPerTick;
+        mover.SpeedSubunitsPerTick = 100;
+        f.Movement.Step(mover);
+        Assert.Equal(facingAfter, mover.Facing);
+        Assert.Equal(new WorldPos(start.X + moved, start.Y), mover.Position);
+    }
+
+    [Fact]
+    public void TurningOnTheSpotNeverCountsAsStuck()
+    {
+        var f = new GridMovementFixture("..........");
+        var mover = GridMovementFixture.Walking(Centre(0, 0), 0, Centre(9, 0));
+        mover.TurnDegreesPerTick = 0;
+        for (int i = 0; i < 30; i++)
+            f.Movement.Step(mover);
+        Assert.Equal(MoveState.Moving, mover.Movement.State);
+        Assert.Equal(0, mover.Movement.StuckTicks);
+        Assert.Equal(Centre(0, 0), mover.Position);
+    }
+
+    [Fact]
+    public void AWaypointWithinToleranceIsPassedWithoutMoving()
+    {
+        var f = new GridMovementFixture("....");
+        var near = new WorldPos(Centre(2, 0).X - 8, 128);
+        var mover = GridMovementFixture.Walking(near, 90, Centre(2, 0), Centre(3, 0));
+        f.Movement.Step(mover);
+        Assert.Equal(1, mover.Movement.WaypointIndex);
+        Assert.Equal(near, mover.Position);
+    }
+
+    [Fact]
+    public void AStepThatReachesTheWaypointLandsOnItAndAdvances()
+    {
+        var f = new GridMovementFixture("....");
+        var mover = GridMovementFixture.Walking(new WorldPos(Centre(2, 0).X - 50, 128), 90, Centre(2, 0));
+        f.Movement.Step(mover);
+        Assert.Equal(Centre(2, 0), mover.Position);
+        Assert.Equal(MoveState.Arrived, mover.Movement.State);
+    }
+
+    [Theory]
+    [InlineData('.', 100, 64, 64)]
+    [InlineData('s', 100, 64, 32)]
+    [InlineData('X', 100, 64, 32)]
+    [InlineData('.', 50, 64, 32)]
+    [InlineData('.', 0, 64, 0)]
+    [InlineData('s', 100, 1, 1)]
+    public void TheStepFollowsTheGroundUnderTheMoverAndTheSlope(char ground, int slope, int speed, int moved)
+    {
+        var map = GridSlopeTestMap.Parse(ground + "....");
+        map.Slope = (_, _, _) => slope;
+        var f = new GridMovementFixture(map);
+        var start = Centre(0, 0);
+        var mover = GridMovementFixture.Walking(start, 90, Centre(4, 0));
+        mover.SpeedSubunitsPerTick = speed;
+        f.Movement.Step(mover);
+        // A slope of 0 % or less still lets the mover creep by the smallest step.
+        Assert.Equal(new WorldPos(start.X + Math.Max(moved, 1), start.Y), mover.Position);
+    }
+
+    [Theory]
+    [InlineData(false, 0, MoveState.Arrived, true)]
+    [InlineData(true, 0, MoveState.Arrived, false)]
+    [InlineData(false, 1, MoveState.Failed, true)]
+    [InlineData(true, 1, MoveState.Arrived, false)]
+    public void APlanThatFindsNothingArrivesOrFails(bool onGoalTile, int repaths, MoveState expected, bool unreachable)
+    {
+        // On the goal's tile the mover stands on ground nobody can enter; off it, it stands in a pocket it cannot leave.
+        var f = new GridMovementFixture("X.X.");
+        var mover = new GridTestMover { Position = onGoalTile ? Centre(0, 0) : Centre(1, 0) };
+        mover.Movement.MoveTo(onGoalTile ? new WorldPos(10, 10) : Centre(3, 0));
+        var saved = mover.Movement.Capture();
+        saved.Repaths = repaths;
+        mover.Movement.Restore(saved);
+
+        Assert.Equal(1, f.Movement.Plan(mover, GridMovement.MaxNodesPerPath));
+        Assert.Equal(expected, mover.Movement.State);
+        Assert.Equal(unreachable, mover.Movement.GoalUnreachable);
+        Assert.Empty(mover.Movement.Waypoints);
+    }
+
+    [Fact]
+    public void TicksSincePlanCountsWhileNotIdleAndStopsAtTheLargestInt()
+    {
+        var f = new GridMovementFixture("....");
+        var idle = new GridTestMover();
+        var arrived = new GridTestMover();
+        arrived.Movement.Restore(new PathFollower.Snapshot { State = MoveState.Arrived, TicksSincePlan = int.MaxValue - 1 });
+        var walker = new GridTestMover { Position = Centre(0, 0) };
+        walker.Movement.MoveTo(Centre(3, 0));
+
+        f.Tick(idle, arrived, walker);
+        f.Tick(idle, arrived, walker);
+        Assert.Equal(0, idle.Movement.TicksSincePlan);
+        Assert.Equal(int.MaxValue, arrived.Movement.TicksSincePlan);
+        Assert.Equal(1, walker.Movement.TicksSincePlan);
+    }
+
+    [Fact]
+    public void ARestoredFollowerContinuesTheSameWalk()
+    {
+        var f = new GridMovementFixture("..........", "...XX.....", "..........", "..........");
+        var original = new GridTestMover { Position = Centre(0, 1), SpeedSubunitsPerTick = 30, TurnDegreesPerTick = 20 };
+        original.Movement.MoveTo(Centre(9, 2));
+        for (int i = 0; i < 6; i++)
+            f.Tick(original);
+
+        var copy = new GridTestMover
+        {
+            Position = original.Position, Facing = original.Facing, SpeedSubunitsPerTick = 30, TurnDegreesPerTick = 20,
+        };
+        copy.Movement.Restore(original.Movement.Capture());
+        Assert.Equal(Hash(original.Movement), Hash(copy.Movement));
+        Assert.Equal(original.Movement.Waypoints, copy.Movement.Waypoints);
+
+        for (int i = 0; i < 80; i++)
+        {
+            f.Tick(original);
+            f.Tick(copy);
+            Assert.Equal(original.Position, copy.Position);
+            Assert.Equal(Hash(original.Movement), Hash(copy.Movement));
+        }
+
+        Assert.Equal(MoveState.Arrived, copy.Movement.State);
+    }
+
+    [Fact]
+    public void RestoreWithoutAPathGivesAnEmptyPath()
+    {
+        var follower = new PathFollower();
+        follower.Restore(new PathFollower.Snapshot { State = MoveState.Moving, Path = new[] { new WorldPos(1, 2) } });
+        follower.Restore(new PathFollower.Snapshot { State = MoveState.Arrived, Goal = new WorldPos(5, 6), WaypointIndex = 2 });
+        Assert.Empty(follower.Waypoints);
+        Assert.Equal(MoveState.Arrived, follower.State);
+        Assert.Equal(new WorldPos(5, 6), follower.Goal);
+        Assert.Equal(2, follower.WaypointIndex);
+    }
+
+    [Fact]
+    public void TheHashSeesEveryPartOfTheWalk()
+    {
+        var a = new PathFollower();
+        a.MoveTo(new WorldPos(300, 400));
+        var b = new PathFollower();
+        b.Restore(a.Capture());
+        Assert.Equal(Hash(a), Hash(b));
+
+        var s = a.Capture();
+        s.Path = new[] { new WorldPos(1, 1) };
+        b.Restore(s);
+        Assert.NotEqual(Hash(a), Hash(b));
+        s.Path = null;
+        s.BestDistance = 5;
+        b.Restore(s);
+        Assert.NotEqual(Hash(a), Hash(b));
+    }
+
+    [Fact]
+    public void ResetKeepsTheGoalAndMoveToStartsAfresh()
+    {
+        var follower = GridMovementFixture.Walking(Centre(0, 0), 0, Centre(3, 0), Centre(4, 0)).Movement;
+        var s = follower.Capture();
+        s.Repaths = 2;
+        s.StuckTicks = 4;
+        follower.Restore(s);
+
+        follower.Reset();
+        Assert.Equal(MoveState.Idle, follower.State);
+        Assert.Equal(Centre(4, 0), follower.Goal);
+        Assert.Empty(follower.Waypoints);
+        Assert.Equal(0, follower.Repaths);
+        Assert.Equal(long.MaxValue, follower.BestDistance);
+        Assert.False(follower.IsMoving);
+
+        follower.MoveTo(Centre(1, 1));
+        Assert.True(follower.IsMoving);
+        Assert.Equal(Centre(1, 1), follower.Goal);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 5, 0, true)]
+    [InlineData(0, 0, 1, 0, false)]
+    [InlineData(0, 0, 2, 0, false)]
+    [InlineData(1, 0, 2, 0, true)]
+    [InlineData(1, 0, 3, 0, false)]
+    [InlineData(0, 0, -1, 0, false)]
+    [InlineData(4, 0, 4, 0, true)]
+    public void CanOccupyKeepsFreeMoversOffBlockersButLetsTrappedOnesOut(int fromX, int fromY, int toX, int toY, bool expected)
+    {
+        // '#' stands on open ground; 'X' cannot be entered at all.
+        var f = new GridMovementFixture(".##X#.");
+        var mover = new GridTestMover { Position = Centre(fromX, fromY) };
+        var target = toX < 0 ? new WorldPos(-1, 128) : Centre(toX, toY);
+        Assert.Equal(expected, f.Movement.CanOccupy(mover, target));
+    }
+
+    [Fact]
+    public void FlyingMoversMayStandAnywhereOnTheGrid()
+    {
+        var map = Parse(".#X");
+        map.FlyingLayer = 1;
+        var f = new GridMovementFixture(map);
+        var flyer = new GridTestMover { Position = Centre(0, 0), MovementLayer = 1 };
+        Assert.True(f.Movement.CanOccupy(flyer, Centre(2, 0)));
+        Assert.False(f.Movement.CanOccupy(flyer, new WorldPos(768, 0)));
+    }
+
+    [Fact]
+    public void SteeringAllocatesNothing()
+    {
+        var f = new GridMovementFixture(new string('.', 60), new string('.', 60));
+        var movers = Enumerable.Range(0, 10).Select(i => new GridTestMover { Position = Centre(i, i % 2) }).ToArray();
+        foreach (var m in movers)
+            m.Movement.MoveTo(Centre(59, 1));
+        f.Tick(movers);
+        f.Tick(movers);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++)
+            f.Tick(movers);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.All(movers, m => Assert.Equal(MoveState.Moving, m.Movement.State));
+    }
+
+    [Fact]
+    public void CreatingWithoutAPathfinderIsRefused() =>
+        Assert.Equal("pathfinder", Assert.Throws<ArgumentNullException>(() => new GridMovement(null!)).ParamName);
+
+    private static uint Hash(PathFollower follower)
+    {
+        var hasher = new StateHasher();
+        follower.AddToHash(ref hasher);
+        return hasher.Hash;
+    }
+}
