@@ -22,11 +22,9 @@ public sealed class EditDesignCommand : SimCommand
     public string? Tool;
 
     /// <inheritdoc />
-    public override void Execute(GameSimulation sim)
+    protected override void Apply(GameSimulation sim)
     {
-        ArgumentNullException.ThrowIfNull(sim);
-        if (!IssuingPlayer.TryGet(sim, this, out PlayerState? player))
-            return;
+        PlayerState player = sim.Players[PlayerId];
         DesignLibrary library = player.Designs;
         DesignEntry? entry = library.Get(DesignId);
         if (entry == null)

@@ -9,11 +9,9 @@ public sealed class RemoveDesignCommand : SimCommand
     public int DesignId;
 
     /// <inheritdoc />
-    public override void Execute(GameSimulation sim)
+    protected override void Apply(GameSimulation sim)
     {
-        ArgumentNullException.ThrowIfNull(sim);
-        if (!IssuingPlayer.TryGet(sim, this, out PlayerState? player))
-            return;
+        PlayerState player = sim.Players[PlayerId];
         if (!player.Designs.Remove(DesignId))
             sim.RejectCommand(this, DesignCommands.NoLongerSaved);
     }

@@ -13,11 +13,9 @@ public sealed class RenameDesignCommand : SimCommand
     public string? Name;
 
     /// <inheritdoc />
-    public override void Execute(GameSimulation sim)
+    protected override void Apply(GameSimulation sim)
     {
-        ArgumentNullException.ThrowIfNull(sim);
-        if (!IssuingPlayer.TryGet(sim, this, out PlayerState? player))
-            return;
+        PlayerState player = sim.Players[PlayerId];
         DesignEntry? entry = player.Designs.Get(DesignId);
         if (entry == null)
         {

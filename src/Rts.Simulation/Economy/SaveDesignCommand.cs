@@ -33,11 +33,9 @@ public sealed class SaveDesignCommand : SimCommand
     public DesignRole? Range;
 
     /// <inheritdoc />
-    public override void Execute(GameSimulation sim)
+    protected override void Apply(GameSimulation sim)
     {
-        ArgumentNullException.ThrowIfNull(sim);
-        if (!IssuingPlayer.TryGet(sim, this, out PlayerState? player))
-            return;
+        PlayerState player = sim.Players[PlayerId];
         if (!sim.TryGetDesign(Hull ?? string.Empty, Drivetrain ?? string.Empty, Weapons, Tool, out UnitTemplateDef? design,
                 out string? error))
         {

@@ -97,7 +97,6 @@ public class SaveDesignCommandTests
         Assert.Equal(["that design is already in your designs as Scout MG."], world.Rejections(Save("scout", "mg")));
         Assert.Equal(["that design is no longer in your designs."],
             world.Rejections(new SaveDesignCommand { Hull = "scout", Drivetrain = "tracks", Weapons = ["laser"], VersionOf = 99 }));
-        Assert.Equal(["invalid player 5."], world.Rejections(new SaveDesignCommand { PlayerId = 5, Hull = "scout" }));
         Assert.Equal(revision, library.Revision);
     }
 
