@@ -1,4 +1,5 @@
 using Rts.Simulation.AI;
+using Rts.Simulation.Wildlife;
 
 namespace Rts.Simulation;
 
@@ -120,6 +121,15 @@ public sealed class Difficulty
         if (level < 0 || level >= All.Count)
             throw new ArgumentOutOfRangeException(nameof(level), level, "Difficulty level must be between 0 and 4.");
         return All[level];
+    }
+
+    /// <summary>Sets the slime waves' timing, size and strength for this level.</summary>
+    public void ApplyTo(SlimeWaveSystem waves)
+    {
+        ArgumentNullException.ThrowIfNull(waves);
+        waves.Configure(FirstWaveSeconds, WaveIntervalSeconds, WaveSizePercent, SlimesPerSite);
+        waves.HealthPercent = SlimeHealthPercent;
+        waves.PoolSpawnPercent = PoolSpawnPercent;
     }
 
     // The tuned amount scaled by the ratio of map areas, rounded half up, at least 1.

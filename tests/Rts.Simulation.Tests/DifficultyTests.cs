@@ -1,4 +1,5 @@
 using Rts.Simulation.AI;
+using Rts.Simulation.Wildlife;
 
 namespace Rts.Simulation.Tests;
 
@@ -47,6 +48,15 @@ public class DifficultyTests
         var d = new Difficulty(DifficultyLevel.Noob, "n", "d", 10, 0, 1, 0, AiDifficulty.Easy, 64, 1, 1, 1, 1, 1, 1);
         Assert.Equal(1, d.GoldFields);
         Assert.Equal(1, d.GoldVeins);
+    }
+
+    [Fact]
+    public void VeteranSlimeWavesComeEarlyOftenAndStrong()
+    {
+        var waves = new SlimeWaveSystem();
+        Difficulty.For(4).ApplyTo(waves);
+        Assert.Equal((130, 175), (waves.PoolSpawnPercent, waves.HealthPercent));
+        Assert.Equal((300, 225, 150, 5), (waves.FirstWaveAfterSeconds, waves.WaveEverySeconds, waves.WaveSizePercent, waves.SlimesPerSpawnPoint));
     }
 
     [Theory]

@@ -233,8 +233,7 @@ public class StructureDef : RtsDefinition
         if (weapon == null || !root.HasSizes || root.WeaponRef == null || ReferenceEquals(weapon, root.WeaponRef))
             return root.ForSize(size);
 
-        // A flame tower is always short, even on a base that exists in one other height only: a flamer's reach is
-        // too short to gain anything from height, and the more specific rule wins.
+        // A flame tower is always short, even on a base that is otherwise built in one other height only.
         TowerSize height = root.OnlySize ?? size;
         if (weapon.Family == WeaponFamily.Flamer)
             height = TowerSize.Short;
