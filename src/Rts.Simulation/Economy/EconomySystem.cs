@@ -227,6 +227,8 @@ public sealed partial class EconomySystem : ISimSystem
             // their rules join the game: mine, factory repair, production, research, upgrade, launch pad.
             if (s.Production != null)
                 UpdateProduction(sim, s);
+            if (s.Research != null)
+                ResearchRules.Update(sim, s);
         }
     }
 

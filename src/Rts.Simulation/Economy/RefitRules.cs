@@ -1,5 +1,4 @@
 using System.Diagnostics.CodeAnalysis;
-using Rts.Simulation.Combat;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Movement;
@@ -106,7 +105,7 @@ public static class RefitRules
             return true;
 
         PathFollower walk = unit.Movement;
-        if (DamageRules.EdgeDistance(unit.Position, factory) > DockRangeSubunits)
+        if (Construction.DistanceToFootprint(unit.Position, factory) > DockRangeSubunits)
         {
             if (walk.State is MoveState.Arrived or MoveState.Failed)
                 return true;
@@ -156,7 +155,7 @@ public static class RefitRules
             return false;
         IReadOnlyList<Order> orders = candidate.OrderQueue;
         if (orders.Count == 0 || orders[0].Type != OrderType.Refit || orders[0].TargetId != factory.Id
-            || DamageRules.EdgeDistance(candidate.Position, factory) > DockRangeSubunits)
+            || Construction.DistanceToFootprint(candidate.Position, factory) > DockRangeSubunits)
             return false;
         unit = candidate;
         return true;

@@ -183,6 +183,43 @@ public class RefitRulesTests
             world.Rejections(new RefitUnitsCommand { UnitIds = [unit.Id] }));
     }
 
+    [Fact]
+    public void FactoryRefitsTheDockedUnitAndRetiresTheVersionItLeft()
+    {
+        var (world, factory, unit, v2) = Setup();
+        int family = v2.Family;
+        var events = new List<SimEvent>();
+        for (int i = 0; i < 40 && unit.DesignVersion == 1; i++)
+            events.AddRange(world.Tick());
+
+        Assert.Equal((family, 2), (unit.DesignFamily, unit.DesignVersion));
+        Assert.Same(v2.Design, unit.Template);
+        Assert.Empty(factory.Production!.Items);
+        Assert.Equal(960, world.Sim.Players[0].Mineral);
+        SimEvent refitted = Assert.Single(events, e => e.Type == SimEventType.UnitRefitted);
+        Assert.Equal((unit.Id, v2.Design.Id), (refitted.EntityId, refitted.Message));
+        Assert.Null(world.Sim.Players[0].Designs.Get(family, 1));
+
+        world.Tick();
+        Assert.Empty(unit.OrderQueue);
+    }
+
+    [Fact]
+    public void UnitLeavingTheDockDropsItsEntryWithARefund()
+    {
+        var (world, factory, unit, _) = Setup();
+        world.Tick();
+        world.Tick();
+        Assert.True(Assert.Single(factory.Production!.Items).Paid);
+        Assert.Equal(960, world.Sim.Players[0].Mineral);
+
+        world.Run(new MoveUnitsCommand { UnitIds = [unit.Id], Target = new WorldPos(8000, 8000) });
+        world.Tick();
+        Assert.Empty(factory.Production.Items);
+        Assert.Equal(1000, world.Sim.Players[0].Mineral);
+        Assert.Equal(1, unit.DesignVersion);
+    }
+
     // A factory, a unit of family version 1 (brute) at the given place and a version 2 (walker), the unit ordered to refit.
     private static (ResearchTestSim World, Structure Factory, Unit Unit, DesignEntry Newer) Setup(WorldPos? at = null)
     {
