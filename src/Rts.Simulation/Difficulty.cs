@@ -1,4 +1,5 @@
 using Rts.Simulation.AI;
+using Rts.Simulation.Map;
 using Rts.Simulation.Wildlife;
 
 namespace Rts.Simulation;
@@ -121,6 +122,23 @@ public sealed class Difficulty
         if (level < 0 || level >= All.Count)
             throw new ArgumentOutOfRangeException(nameof(level), level, "Difficulty level must be between 0 and 4.");
         return All[level];
+    }
+
+    /// <summary>
+    /// Sets the map generator's size and gold for this level; the mineral rocks keep their density on the new size.
+    /// </summary>
+    public void ApplyTo(MapGenSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        long oldArea = Math.Max(1L, (long)settings.Width * settings.Height);
+        settings.MineralRocks = (int)Math.Max(1L, (long)MapSize * MapSize * settings.MineralRocks / oldArea);
+        settings.Width = MapSize;
+        settings.Height = MapSize;
+        settings.GoldFields = GoldFields;
+        settings.GoldRocksPerField = GoldRocksPerField;
+        settings.GoldClearOfStartTiles = GoldClearOfStartTiles;
+        settings.GoldVeins = GoldVeins;
+        settings.MineralAmountPercent = MineralRockPercent;
     }
 
     /// <summary>Sets the slime waves' timing, size and strength for this level.</summary>

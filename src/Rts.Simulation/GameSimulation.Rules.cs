@@ -271,15 +271,11 @@ public sealed partial class GameSimulation
         RaiseEvent(new SimEvent(SimEventType.EntityDamaged, CurrentTick, target.Id, target.Kind, attacker, null,
             target.Position, dealt));
 
-        bool isPool = scenery != null && scenery.Def.Kind == SceneryKind.Pool;
+        // A badly hurt pool that survives may release its breeding creature; pool breeding has no reaction yet.
         if (target.Health > 0)
-        {
-            if (!isPool)
-                return;
-            // Pool breeding reacts here to a badly hurt pool once it can release its creature.
-            if (target.Health > 0)
-                return;
-        }
+            return;
+
+        bool isPool = scenery != null && scenery.Def.Kind == SceneryKind.Pool;
 
         if (unit != null && unit.Creature != null && unit.Creature.GroupId == "slime")
         {

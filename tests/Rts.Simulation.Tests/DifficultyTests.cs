@@ -1,4 +1,5 @@
 using Rts.Simulation.AI;
+using Rts.Simulation.Map;
 using Rts.Simulation.Wildlife;
 
 namespace Rts.Simulation.Tests;
@@ -48,6 +49,20 @@ public class DifficultyTests
         var d = new Difficulty(DifficultyLevel.Noob, "n", "d", 10, 0, 1, 0, AiDifficulty.Easy, 64, 1, 1, 1, 1, 1, 1);
         Assert.Equal(1, d.GoldFields);
         Assert.Equal(1, d.GoldVeins);
+    }
+
+    [Fact]
+    public void TheMapTakesTheLevelsSizeAndGoldAndKeepsItsRockDensity()
+    {
+        var settings = new MapGenSettings { Width = 48, Height = 48, MineralRocks = 20 };
+        Difficulty.For(0).ApplyTo(settings);
+        Assert.Equal((60, 60, 31), (settings.Width, settings.Height, settings.MineralRocks));
+        Assert.Equal((5, 2, 28, 2, 100), (settings.GoldFields, settings.GoldRocksPerField, settings.GoldClearOfStartTiles,
+            settings.GoldVeins, settings.MineralAmountPercent));
+
+        var tiny = new MapGenSettings { Width = 0, Height = 0, MineralRocks = 0 };
+        Difficulty.For(4).ApplyTo(tiny);
+        Assert.Equal((110, 1, 160), (tiny.Width, tiny.MineralRocks, tiny.MineralAmountPercent));
     }
 
     [Fact]

@@ -210,6 +210,28 @@ public class GameSimulationTests
     }
 
     [Fact]
+    public void RestoredEntitiesTakeTheirIdsAndTiles()
+    {
+        var sim = new GameSimulation(SimTestData.Data, SimTestMaps.Grass(16, 16), 2, 0, 0, 0);
+        sim.RestoreClock(340);
+        var vein = new Scenery(Scenery("vein"), T(4, 4), 80);
+        var mine = new Structure(Structure("mine"), 1, T(4, 4), false);
+        var car = new Unit(Template("tpl_car"), 0, new WorldPos(2000, 2000), 0);
+        sim.RestoreEntity(vein, 3);
+        sim.RestoreEntity(mine, 9);
+        sim.RestoreEntity(car, 5);
+        sim.Entities.RestoreNextId(12);
+        sim.CompleteSetup();
+
+        Assert.Equal(340, sim.CurrentTick);
+        Assert.Equal([3, 5, 9], sim.Entities.All.Select(e => e.Id));
+        Assert.Same(vein, sim.ResourceAt(T(4, 4)));
+        Assert.Equal(9, sim.Occupancy.BlockerAt(T(4, 4)));
+        Assert.Equal(3, sim.Drain().Count(e => e.Type == SimEventType.EntitySpawned));
+        Assert.Equal(0, sim.Players[0].Mineral);
+    }
+
+    [Fact]
     public void ResourceAtIsNullOffTheMap() => Assert.Null(SimTestWorld.Create().ResourceAt(T(-1, 0)));
 
     [Fact]
@@ -316,8 +338,8 @@ public class GameSimulationTests
         public void Tick(GameSimulation sim) => onTick(sim);
     }
 
-    private sealed class ProbeCommand(Action<GameSimulation> run) : Commands.SimCommand
+    private sealed class ProbeCommand(Action<GameSimulation> run) : Rts.Simulation.Commands.SimCommand
     {
-        public override void Execute(GameSimulation sim) => run(sim);
+        protected override void Apply(GameSimulation sim) => run(sim);
     }
 }
