@@ -222,13 +222,18 @@ public sealed partial class EconomySystem : ISimSystem
             if (all[i] is not Structure s || s.IsDestroyed || !s.IsComplete || s.MarkedForDeconstruction)
                 continue;
 
-            // Each structure's whole work runs before the next structure is visited. Mine extraction, factory
-            // repair, research, structure upgrades and launch-pad loading take their places in this order as
-            // their rules join the game: mine, factory repair, production, research, upgrade, launch pad.
+            // Each structure's whole work runs before the next structure is visited, always in this order:
+            // 1. a mine extracts from its vein (joins with the mining rules);
+            // 2. a factory repairs the vehicles parked at it (joins with factory repair);
+            // 3. a production queue advances;
             if (s.Production != null)
                 UpdateProduction(sim, s);
+
+            // 4. a research slot advances;
             if (s.Research != null)
                 ResearchRules.Update(sim, s);
+
+            // 5. an upgrade under way advances, and 6. a launch pad loads cargo (join with structure upgrades).
         }
     }
 

@@ -139,7 +139,7 @@ internal sealed class EconomyTestWorld
     public void Flush() => Sim.CompleteSetup();
 
     /// <summary>Issues the command for the next tick and runs that tick.</summary>
-    public void Run(Commands.SimCommand command)
+    public void Run(Rts.Simulation.Commands.SimCommand command)
     {
         Sim.Issue(command);
         Sim.Tick();
