@@ -222,10 +222,11 @@ public class OrderSystem : ISimSystem
         OrderType.Move => UpdateMove(sim, unit, order),
         OrderType.Attack => UpdateAttack(sim, unit, order),
         OrderType.Build => UpdateBuild(sim, unit, order),
+        OrderType.Refit => RefitRules.Update(sim, unit, order),
         OrderType.Mine => MiningRules.Update(sim, unit, order),
         OrderType.BuildRoad => RoadRules.Update(sim, unit, order),
+        OrderType.Guard or OrderType.Repair => false,
         OrderType.Haul => HaulRules.Update(sim, unit, order),
-        OrderType.Refit or OrderType.Guard or OrderType.Repair => false,
         _ => true,
     };
 

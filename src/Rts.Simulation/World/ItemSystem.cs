@@ -27,6 +27,20 @@ public sealed class ItemSystem
     public int NewInstance() => nextInstance++;
 
     /// <summary>
+    /// Fits an item into the unit's slot for it and counts the unit among the carriers, whose command auras reach
+    /// their neighbours.
+    /// </summary>
+    public void Give(GameSimulation sim, Unit unit, ItemDef item, int instance)
+    {
+        ArgumentNullException.ThrowIfNull(sim);
+        ArgumentNullException.ThrowIfNull(unit);
+        ArgumentNullException.ThrowIfNull(item);
+        unit.TakeItem(item, instance);
+        if (!carriers.Contains(unit))
+            carriers.Add(unit);
+    }
+
+    /// <summary>
     /// Takes the item out of a unit's slot; the unit leaves the carriers once it holds no item. None and instance 0
     /// when the slot is empty.
     /// </summary>
