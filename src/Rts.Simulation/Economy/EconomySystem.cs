@@ -210,7 +210,7 @@ public sealed partial class EconomySystem : ISimSystem
         {
             PlayerState state = sim.Players[player];
             state.PopulationUsed = population[player];
-            state.PopulationCap = PopulationCapOf(sim, player);
+            state.PopulationCap = StructureUpgrades.PopulationCap(sim, player);
         }
     }
 
@@ -237,26 +237,14 @@ public sealed partial class EconomySystem : ISimSystem
             if (s.Research != null)
                 ResearchRules.Update(sim, s);
 
-            // 5. an upgrade under way advances, and 6. a launch pad loads cargo (join with structure upgrades).
-        }
-    }
+            // 5. an upgrade under way advances;
+            if (s.Upgrading != null)
+                StructureUpgrades.Update(sim, s);
 
-    // The population cap: the base cap plus the population bonus of every finished upgrade on the player's live,
-    // finished structures (losing a structure loses its bonus).
-    private static int PopulationCapOf(GameSimulation sim, int player)
-    {
-        int cap = EconomyRules.PopulationCap;
-        IReadOnlyList<Entity> all = sim.Entities.All;
-        for (int i = 0; i < all.Count; i++)
-        {
-            if (all[i] is not Structure s || s.Owner != player || s.IsDestroyed || !s.IsComplete)
-                continue;
-            List<StructureUpgradeDef> upgrades = s.Upgrades;
-            for (int k = 0; k < upgrades.Count; k++)
-                cap += upgrades[k].PopulationBonus;
+            // 6. a launch pad loads cargo.
+            if (s.Def.Kind == StructureKind.LaunchPad)
+                StructureUpgrades.UpdateTrade(sim, s);
         }
-
-        return cap;
     }
 
     private readonly record struct PowerClaim(long Key, Structure Consumer);

@@ -2,12 +2,15 @@ using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Map;
 using SimCore;
+using SimCore.Grid;
 
 namespace Rts.Simulation.Tests.TestSupport;
 
 /// <summary>A flat grass map with two players on the stances data set, and short ways to put things on it.</summary>
 internal sealed class StancesWorld
 {
+    private readonly List<SimEvent> pending = new();
+
     public StancesWorld(int size = 48, int players = 2, int mineral = 5000, int gold = 500)
     {
         var map = new MapGrid(size, size, [StancesTestData.Catalog.TerrainTypes.Get("grass")]);
@@ -46,6 +49,30 @@ internal sealed class StancesWorld
         return s!;
     }
 
+    /// <summary>Saves the template as a design of the player with a chosen range class, so its units take that stance.</summary>
+    public void Design(int player, string template, Rts.Simulation.Economy.DesignRole role)
+    {
+        var designs = Player(player).Designs;
+        var entry = designs.Find(StancesTestData.Template(template)) ?? designs.AddFamily(StancesTestData.Template(template), template);
+        designs.SetRange(entry, role);
+    }
+
+    /// <summary>Puts a unit's walk into a state, as if the movement system had got it there.</summary>
+    public static void Walk(Unit unit, MoveState state, WorldPos goal)
+    {
+        var snapshot = unit.Movement.Capture();
+        snapshot.State = state;
+        snapshot.Goal = goal;
+        unit.Movement.Restore(snapshot);
+    }
+
+    /// <summary>Ticks until the next tick is a staggered tick of the unit (tick + id divisible by five).</summary>
+    public void TickUntilStagger(Unit unit)
+    {
+        while ((Sim.CurrentTick + unit.Id) % 5 != 0)
+            Sim.Tick();
+    }
+
     public void Complete(int player, params string[] topics)
     {
         foreach (string topic in topics)
@@ -78,13 +105,21 @@ internal sealed class StancesWorld
             Sim.Tick();
     }
 
-    /// <summary>Drains the events and returns the rejection texts among them.</summary>
-    public List<string> Rejections() => Drain().Where(e => e.Type == SimEventType.CommandRejected).Select(e => e.Message!).ToList();
+    /// <summary>Takes the rejection texts out of the events raised so far; the other events stay for <see cref="Drain"/>.</summary>
+    public List<string> Rejections()
+    {
+        Sim.DrainEvents(pending);
+        var reasons = pending.Where(e => e.Type == SimEventType.CommandRejected).Select(e => e.Message!).ToList();
+        pending.RemoveAll(e => e.Type == SimEventType.CommandRejected);
+        return reasons;
+    }
 
+    /// <summary>Every event raised since the last drain.</summary>
     public List<SimEvent> Drain()
     {
-        var list = new List<SimEvent>();
-        Sim.DrainEvents(list);
+        Sim.DrainEvents(pending);
+        var list = new List<SimEvent>(pending);
+        pending.Clear();
         return list;
     }
 }

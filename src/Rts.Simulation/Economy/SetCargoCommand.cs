@@ -1,0 +1,34 @@
+using Rts.Simulation.Data;
+using Rts.Simulation.Entities;
+
+namespace Rts.Simulation.Economy;
+
+/// <summary>Chooses what a launch pad loads; a kind switched off is unloaded back to the player at once.</summary>
+public sealed class SetCargoCommand : StructureCommand
+{
+    /// <summary>Load mineral.</summary>
+    public bool Mineral = true;
+
+    /// <summary>Load gold.</summary>
+    public bool Gold = true;
+
+    /// <inheritdoc />
+    protected override void Apply(GameSimulation sim)
+    {
+        Structure? pad = Resolve(sim, true);
+        if (pad == null)
+            return;
+        if (pad.Def.Kind != StructureKind.LaunchPad)
+        {
+            sim.RejectCommand(this, pad.Def.Name + " doesn't launch rockets.");
+            return;
+        }
+
+        if (!Mineral && pad.LoadMineral)
+            StructureUpgrades.Unload(sim, pad, ResourceType.Mineral);
+        if (!Gold && pad.LoadGold)
+            StructureUpgrades.Unload(sim, pad, ResourceType.Gold);
+        pad.LoadMineral = Mineral;
+        pad.LoadGold = Gold;
+    }
+}
