@@ -14,12 +14,6 @@ namespace Rts.Simulation.Economy;
 /// </summary>
 public sealed class BuildStructureCommand : UnitGroupCommand
 {
-    /// <summary>Research that allows medium turrets on towers.</summary>
-    private const string MediumTowerResearch = "res_tower_medium";
-
-    /// <summary>Research that allows heavy turrets on towers.</summary>
-    private const string LargeTowerResearch = "res_tower_large";
-
     /// <summary>The structure definition id.</summary>
     public string? StructureId;
 
@@ -232,7 +226,7 @@ public sealed class BuildStructureCommand : UnitGroupCommand
             return null;
         }
 
-        if (!weapon.Wildlife && player.IsAvailable(weapon) && TowerSizeAllowed(sim, player, weapon.Size))
+        if (TowerTurrets.Allowed(sim.Data, player, weapon))
             return def.ForTurret(weapon, Size);
 
         if (player.IsAvailable(weapon))
@@ -247,20 +241,6 @@ public sealed class BuildStructureCommand : UnitGroupCommand
         }
 
         return null;
-    }
-
-    // Light turrets always fit a tower; medium and heavy ones need their tower research.
-    private static bool TowerSizeAllowed(GameSimulation sim, PlayerState player, TurretSize size)
-    {
-        string? research = size switch
-        {
-            TurretSize.Light => null,
-            TurretSize.Medium => MediumTowerResearch,
-            _ => LargeTowerResearch,
-        };
-        if (research == null)
-            return true;
-        return sim.Data.Research.TryGet(research, out ResearchDef? topic) && player.HasCompleted(topic);
     }
 
     private void Reject(GameSimulation sim, string reason) => sim.RejectCommand(this, reason);

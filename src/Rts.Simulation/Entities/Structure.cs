@@ -185,8 +185,11 @@ public sealed class Structure : Entity, ISightSource
         SetWeapon(turreted.WeaponRef != null ? new WeaponState(turreted.WeaponRef, null) : null);
     }
 
-    /// <summary>Loads special ammunition into the gun; ammunition the gun cannot take changes nothing.</summary>
-    public void LoadAmmo(GameData data, AmmoDef ammo)
+    /// <summary>
+    /// Loads special ammunition into the gun, or the standard rounds for none; ammunition the gun cannot take changes
+    /// nothing.
+    /// </summary>
+    public void LoadAmmo(GameData data, AmmoDef? ammo)
     {
         WeaponDef? loaded = Def.WeaponWith(data, ammo);
         if (loaded == null)
