@@ -3,6 +3,7 @@ using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Map;
 using Rts.Simulation.Movement;
+using Rts.Simulation.Orders;
 using SimCore;
 using SimCore.Grid;
 
@@ -161,7 +162,8 @@ public static partial class Construction
         IReadOnlyList<Entity> all = sim.Entities.All;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is not Structure candidate || !NeedsRepair(builder, candidate) || GaveUpOn(sim, builder, candidate))
+            if (all[i] is not Structure candidate || !NeedsRepair(builder, candidate)
+                || RepairRules.GaveUpOn(sim, builder, candidate))
                 continue;
             int d = around != null
                 ? DamageRules.EdgeDistance(candidate.Position, around)
@@ -269,8 +271,4 @@ public static partial class Construction
         IReadOnlyList<Entity> all = sim.Entities.All;
         return all.Count == 0 ? 1 : all[all.Count - 1].Id + 1;
     }
-
-    // A guard keeper that gave up on a structure leaves it alone for a while.
-    private static bool GaveUpOn(GameSimulation sim, Unit builder, Entity target) =>
-        target.Id == builder.GuardGiveUpId && sim.CurrentTick < builder.GuardGiveUpUntil;
 }

@@ -108,7 +108,7 @@ public sealed partial class EconomySystem
 
         if (head.Progress < head.Work)
         {
-            int bonus = player.Upgrades.ProductionSpeed + FactoryAssistPercent(sim, factory);
+            int bonus = player.Upgrades.ProductionSpeed + RepairRules.FactoryBonusPercent(sim, factory, 0);
             int rate = WithEnergy(PlayerUpgrades.Boost(factory.Def.ProductionMilliPerTick, bonus), factory);
             head.Progress = Math.Min(head.Work, head.Progress + EconomyRules.DueOnTick(rate, sim.CurrentTick));
         }
@@ -144,22 +144,5 @@ public sealed partial class EconomySystem
         queue.WaitingFor = string.Empty;
         if (queue.HasGatherPoint)
             OrderSystem.Give(rolledOut!, Order.Move(queue.GatherPoint), queue: false);
-    }
-
-    // Repair units of the owner that assisted this factory in this tick speed it up, two of them at most.
-    private static int FactoryAssistPercent(GameSimulation sim, Structure factory)
-    {
-        const int assistPercent = 30;
-        const int maxHelpers = 2;
-        int helpers = 0;
-        IReadOnlyList<Entity> all = sim.Entities.All;
-        for (int i = 0; i < all.Count && helpers < maxHelpers; i++)
-        {
-            if (all[i] is Unit u && !u.IsDestroyed && u.Owner == factory.Owner && u.AssistFactoryId == factory.Id
-                && u.AssistTick >= sim.CurrentTick)
-                helpers++;
-        }
-
-        return helpers * assistPercent;
     }
 }

@@ -225,7 +225,8 @@ public class OrderSystem : ISimSystem
         OrderType.Refit => RefitRules.Update(sim, unit, order),
         OrderType.Mine => MiningRules.Update(sim, unit, order),
         OrderType.BuildRoad => RoadRules.Update(sim, unit, order),
-        OrderType.Guard or OrderType.Repair => false,
+        OrderType.Guard => GuardRules.Update(sim, unit, order),
+        OrderType.Repair => RepairRules.Update(sim, unit, order),
         OrderType.Haul => HaulRules.Update(sim, unit, order),
         _ => true,
     };

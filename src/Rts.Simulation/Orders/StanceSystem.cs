@@ -1,10 +1,152 @@
+using Rts.Simulation.Combat;
+using Rts.Simulation.Economy;
+using Rts.Simulation.Entities;
+using Rts.Simulation.Wildlife;
+using Rts.Simulation.World;
+using SimCore;
+
 namespace Rts.Simulation.Orders;
 
-/// <summary>Lets idle armed units act by the fighting role of their design.</summary>
+/// <summary>
+/// Lets idle armed units act by the fighting role of their design: help against wildlife attacking something in
+/// sight, then chase (short range), close in (medium range) or keep their distance (long range).
+/// </summary>
 public class StanceSystem : ISimSystem
 {
-    /// <summary>One tick of the system.</summary>
+    /// <summary>How often an idle armed unit acts by its stance.</summary>
+    public const int IntervalTicks = 5;
+
+    /// <summary>How far beyond its range a medium-range unit closes in, tiles.</summary>
+    public const int MediumReachTiles = 2;
+
+    /// <summary>How far beyond its keep-away distance a long-range unit steps back, tiles.</summary>
+    public const int RetreatMarginTiles = 2;
+
+    /// <summary>Every idle armed unit of a player acts on its staggered tick.</summary>
     public void Tick(GameSimulation sim)
     {
+        ArgumentNullException.ThrowIfNull(sim);
+        var all = sim.Entities.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not Unit unit || unit.IsDestroyed || !unit.IsArmed || unit.Orders.Count > 0 || unit.Owner < 0 ||
+                ((long)sim.CurrentTick + unit.Id) % IntervalTicks != 0)
+                continue;
+            if (Support(sim, unit))
+                continue;
+            switch (Of(sim, unit))
+            {
+                case DesignRole.ShortRange:
+                    Chase(sim, unit);
+                    break;
+                case DesignRole.MediumRange:
+                    CloseIn(sim, unit);
+                    break;
+                case DesignRole.LongRange:
+                    KeepAway(sim, unit);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>The unit's stance: the role of its design in the owner's library, else the role its weapons give it.</summary>
+    public static DesignRole Of(GameSimulation sim, Unit unit)
+    {
+        ArgumentNullException.ThrowIfNull(sim);
+        ArgumentNullException.ThrowIfNull(unit);
+        if (unit.Owner >= 0 && unit.Owner < sim.PlayerCount &&
+            sim.Players[unit.Owner].Designs.Get(unit.DesignFamily, unit.DesignVersion) is DesignEntry entry)
+            return entry.Role;
+        return DesignRoles.Of(unit.Template);
+    }
+
+    /// <summary>
+    /// Attacks the nearest creature that attacks something of the unit's side within its sight (but not the unit
+    /// itself, which its guns answer anyway); true when it gave that order.
+    /// </summary>
+    public static bool Support(GameSimulation sim, Unit unit)
+    {
+        ArgumentNullException.ThrowIfNull(sim);
+        ArgumentNullException.ThrowIfNull(unit);
+        Unit? best = null;
+        long bestDistance = long.MaxValue;
+        var all = sim.Entities.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not Unit creature || creature.Owner != WildlifeOwner.Id || creature.IsDestroyed ||
+                !DamageRules.IsTargetable(creature) || !sim.Visibility.CanSee(unit.Owner, creature) ||
+                CombatSystem.IsAttacking(creature, unit) || !CombatSystem.AttacksWithinSight(sim, creature, unit))
+                continue;
+            long d = unit.Position.DistanceSquaredTo(creature.Position);
+            if (d < bestDistance)
+            {
+                best = creature;
+                bestDistance = d;
+            }
+        }
+
+        if (best == null)
+            return false;
+        OrderSystem.Give(unit, Order.Attack(best.Id), false);
+        return true;
+    }
+
+    /// <summary>Short range: attacks the nearest enemy within sight.</summary>
+    public static void Chase(GameSimulation sim, Unit unit)
+    {
+        Unit? enemy = NearestEnemy(sim, unit, false, out int distance);
+        if (enemy != null && distance <= HazardSystem.Sight(sim, unit, unit.SightSubunits))
+            OrderSystem.Give(unit, Order.Attack(enemy.Id), false);
+    }
+
+    /// <summary>Medium range: attacks the nearest enemy once it is just beyond the main gun's range.</summary>
+    public static void CloseIn(GameSimulation sim, Unit unit)
+    {
+        Unit? enemy = NearestEnemy(sim, unit, false, out int distance);
+        if (enemy == null)
+            return;
+        int range = CombatSystem.Range(sim, unit, unit.Weapons[0].Def);
+        if (distance > range && distance <= (long)range + MediumReachTiles * 256)
+            OrderSystem.Give(unit, Order.Attack(enemy.Id), false);
+    }
+
+    /// <summary>Long range: steps back from the nearest armed enemy that comes closer than half the main gun's range.</summary>
+    public static void KeepAway(GameSimulation sim, Unit unit)
+    {
+        Unit? enemy = NearestEnemy(sim, unit, true, out int distance);
+        if (enemy == null)
+            return;
+        var weapon = unit.Weapons[0].Def;
+        int keep = Math.Max(sim.Hazards.MinRange(weapon), CombatSystem.Range(sim, unit, weapon) / 2);
+        if (distance < keep)
+        {
+            WorldPos away = sim.Map.StepAway(unit.Position, enemy.Position, keep - distance + RetreatMarginTiles * 256);
+            OrderSystem.Give(unit, Order.Move(away), false);
+        }
+    }
+
+    /// <summary>
+    /// The seen unit the unit would attack by itself (armed ones only when asked) at the smallest edge distance,
+    /// ties to the first in entity order; the distance is the largest int when there is none.
+    /// </summary>
+    public static Unit? NearestEnemy(GameSimulation sim, Unit unit, bool armedOnly, out int distance)
+    {
+        ArgumentNullException.ThrowIfNull(sim);
+        ArgumentNullException.ThrowIfNull(unit);
+        Unit? best = null;
+        distance = int.MaxValue;
+        var all = sim.Entities.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not Unit other || other.IsDestroyed || (armedOnly && !other.IsArmed))
+                continue;
+            int d = DamageRules.EdgeDistance(unit.Position, other);
+            if (d >= distance || !CombatSystem.PicksOnItsOwn(sim, unit, other) || !sim.Visibility.CanSee(unit.Owner, other))
+                continue;
+            best = other;
+            distance = d;
+        }
+
+        return best;
     }
 }

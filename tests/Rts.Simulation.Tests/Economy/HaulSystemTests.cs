@@ -152,6 +152,10 @@ public class HaulSystemTests
                 truck.Stun(50);
                 break;
             default:
+                // A damaged transport standing at a factory, waiting there to be mended.
+                w.Place("factory", 5, 9);
+                w.Flush();
+                truck.Health = truck.MaxHealth / 2;
                 truck.RepairTrip = true;
                 break;
         }

@@ -1,0 +1,126 @@
+using Rts.Simulation.Economy;
+using Rts.Simulation.Entities;
+using Rts.Simulation.Orders;
+using Rts.Simulation.Tests.TestSupport;
+using SimCore;
+
+namespace Rts.Simulation.Tests.Orders;
+
+public class StanceSystemTests
+{
+    // A unit of player 0 at (20, 10) and an enemy of player 1 straight along +Y at the given edge distance.
+    private static (StancesWorld World, Unit Unit, Unit Enemy) Face(string template, string enemyTemplate, int edge,
+        DesignRole? role = null)
+    {
+        var world = new StancesWorld();
+        if (role is DesignRole r)
+            world.Design(0, template, r);
+        var unit = world.Unit(template, 0, 20, 10);
+        var enemy = world.Unit(enemyTemplate, 1, 20, 30);
+        enemy.Position = new WorldPos(unit.Position.X, unit.Position.Y + edge + enemy.Stats.CollisionRadius);
+        world.Flush();
+        return (world, unit, enemy);
+    }
+
+    [Fact]
+    public void ALongRangeUnitStepsBackFromAnArmedEnemyInsideHalfItsRange()
+    {
+        var (world, unit, _) = Face("long_tank", "scout", 1000, DesignRole.LongRange);
+        Assert.Equal(DesignRole.LongRange, StanceSystem.Of(world.Sim, unit));
+
+        StanceSystem.KeepAway(world.Sim, unit);
+
+        // Keep 2560 / 2 = 1280: 1280 - 1000 + 512 = 792 further away.
+        Assert.Equal([Order.Move(new WorldPos(unit.Position.X, unit.Position.Y - 792))], unit.OrderQueue);
+    }
+
+    [Fact]
+    public void ALongRangeUnitIgnoresUnarmedEnemiesAndThoseBeyondItsKeepDistance()
+    {
+        var (world, unit, _) = Face("long_tank", "miner", 500, DesignRole.LongRange);
+        StanceSystem.KeepAway(world.Sim, unit);
+        Assert.Empty(unit.OrderQueue);
+
+        (world, unit, _) = Face("long_tank", "scout", 1280, DesignRole.LongRange);
+        StanceSystem.KeepAway(world.Sim, unit);
+        Assert.Empty(unit.OrderQueue);
+    }
+
+    [Theory]
+    [InlineData(1536, false)]
+    [InlineData(1800, true)]
+    [InlineData(2048, true)]
+    [InlineData(2100, false)]
+    public void AMediumRangeUnitClosesInOnEnemiesJustBeyondItsRange(int edge, bool attacks)
+    {
+        var (world, unit, enemy) = Face("mid_tank", "miner", edge, DesignRole.MediumRange);
+
+        StanceSystem.CloseIn(world.Sim, unit);
+
+        Assert.Equal(attacks ? [Order.Attack(enemy.Id)] : [], unit.OrderQueue);
+    }
+
+    [Theory]
+    [InlineData(100, 2000, true)]
+    [InlineData(50, 2000, false)]
+    [InlineData(50, 1500, true)]
+    public void AShortRangeUnitChasesEnemiesWithinItsSightAfterHazards(int sightPercent, int edge, bool attacks)
+    {
+        var (world, unit, enemy) = Face("scout", "miner", edge);
+        world.Sim.Visibility.SightPercent = sightPercent;
+
+        StanceSystem.Chase(world.Sim, unit);
+
+        Assert.Equal(attacks ? [Order.Attack(enemy.Id)] : [], unit.OrderQueue);
+    }
+
+    [Fact]
+    public void UnitsHelpAgainstWildlifeAttackingTheirSideWithinSight()
+    {
+        var world = new StancesWorld();
+        var unit = world.Unit("long_tank", 0, 20, 10);
+        var friend = world.Unit("miner", 0, 24, 10);
+        var biter = world.Unit("biter_t", WildlifeOwnerId, 26, 10);
+        var other = world.Unit("biter_t", WildlifeOwnerId, 20, 13);
+        world.Flush();
+
+        Assert.False(StanceSystem.Support(world.Sim, unit));
+
+        OrderSystem.Give(biter, Order.Attack(friend.Id), false);
+        OrderSystem.Give(other, Order.Attack(unit.Id), false);
+        Assert.True(StanceSystem.Support(world.Sim, unit));
+        Assert.Equal([Order.Attack(biter.Id)], unit.OrderQueue);
+    }
+
+    [Fact]
+    public void TheSystemActsOnIdleArmedUnitsOnTheirStaggeredTickByTheirStance()
+    {
+        var (world, unit, enemy) = Face("scout", "miner", 1500);
+        var busy = world.Unit("scout", 0, 30, 10);
+        OrderSystem.Give(busy, Order.Move(new WorldPos(30 * 256, 40 * 256)), false);
+        world.Flush();
+        world.TickUntilStagger(unit);
+        int before = world.Sim.CurrentTick;
+
+        new StanceSystem().Tick(world.Sim);
+
+        Assert.Equal([Order.Attack(enemy.Id)], unit.OrderQueue);
+        Assert.Equal(OrderType.Move, Assert.Single(busy.OrderQueue).Type);
+        Assert.Equal(before, world.Sim.CurrentTick);
+    }
+
+    [Fact]
+    public void TheStanceIsTheDesignsRangeSettingElseTheWeaponsRole()
+    {
+        var world = new StancesWorld();
+        world.Design(0, "mid_tank", DesignRole.LongRange);
+        var designed = world.Unit("mid_tank", 0, 8, 5);
+        var plain = world.Unit("mid_tank", 0, 5, 5);
+        plain.DesignFamily = 0;
+
+        Assert.Equal(DesignRole.ShortRange, StanceSystem.Of(world.Sim, plain));
+        Assert.Equal(DesignRole.LongRange, StanceSystem.Of(world.Sim, designed));
+    }
+
+    private const int WildlifeOwnerId = Rts.Simulation.Wildlife.WildlifeOwner.Id;
+}
