@@ -55,7 +55,9 @@ internal static class StancesTestData
 
     public const string World = """
         { "scenery": [
-          { "id": "vein", "kind": "vein", "yields": "mineral", "amountMax": 500 }
+          { "id": "vein", "kind": "vein", "yields": "mineral", "amountMax": 500 },
+          { "id": "rock", "kind": "rock", "yields": "mineral", "amountMin": 400, "amountMax": 400, "health": 50,
+            "blocksMovement": true }
         ],
         "structures": [
           { "id": "command_center", "name": "Command Center", "kind": "headquarters", "width": 3, "depth": 3,

@@ -66,6 +66,19 @@ internal sealed class StancesWorld
         unit.Movement.Restore(snapshot);
     }
 
+    /// <summary>Ticks until the condition holds, at most the limit; whether it came to hold.</summary>
+    public bool TickUntil(Func<bool> condition, int limit)
+    {
+        for (int i = 0; i < limit; i++)
+        {
+            Sim.Tick();
+            if (condition())
+                return true;
+        }
+
+        return false;
+    }
+
     /// <summary>Ticks until the next tick is a staggered tick of the unit (tick + id divisible by five).</summary>
     public void TickUntilStagger(Unit unit)
     {
