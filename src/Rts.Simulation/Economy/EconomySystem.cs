@@ -222,15 +222,19 @@ public sealed partial class EconomySystem : ISimSystem
             if (all[i] is not Structure s || s.IsDestroyed || !s.IsComplete || s.MarkedForDeconstruction)
                 continue;
 
-            // Each structure's whole work runs before the next structure is visited. Research, structure upgrades
-            // and launch-pad loading take their places in this order as their rules join the game: mine, factory
-            // repair, production, research, upgrade, launch pad.
+            // Each structure's whole work runs before the next structure is visited, always in this order:
+            // 1. a mine extracts from its vein;
+            // 2. a factory repairs the vehicles parked at it;
+            // 3. a production queue advances;
             if (s.Def.Kind == StructureKind.Mine)
                 MiningRules.UpdateMine(sim, s);
             else if (s.Def.Kind == StructureKind.Factory)
                 FactoryRepair.Update(sim, s);
             if (s.Production != null)
                 UpdateProduction(sim, s);
+
+            // 4. a research slot advances (joins with research);
+            // 5. an upgrade under way advances, and 6. a launch pad loads cargo (join with structure upgrades).
         }
     }
 

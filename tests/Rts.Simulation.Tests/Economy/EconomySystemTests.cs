@@ -221,4 +221,27 @@ public class EconomySystemTests
 
         Assert.Equal(expected, EconomySystem.WithEnergy(work, s));
     }
+
+    [Fact]
+    public void A_steady_tick_allocates_nothing()
+    {
+        world.Place("command_center", 10, 10);
+        world.Place("power_plant", 2, 2);
+        world.Place("oil_pump", 6, 2);
+        world.Place("depot", 2, 8);
+        world.Place("lamp", 15, 10);
+        Structure factory = world.Place("factory", 20, 20);
+        world.Spawn("tank", 25, 25);
+        world.Flush();
+        factory.Production!.Items.Add(new ProductionItem(EconomyTestWorld.Data.Templates.Get("tank"), 0, 0, 0, 0, 100_000, 1));
+        P0.MineralMilli = 1234_567;
+        economy.Tick(world.Sim);
+        economy.Tick(world.Sim);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+            economy.Tick(world.Sim);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -200,4 +200,40 @@ public class ProductionTests
         Assert.Equal(104, tank.Facing);
         Assert.Equal(Order.Move(gather), Assert.Single(tank.OrderQueue));
     }
+
+    [Fact]
+    public void A_refit_entry_refits_the_docked_unit_and_reports_it()
+    {
+        Unit unit = world.Spawn("tank", 11, 9); // half a tile below the footprint
+        world.Flush();
+        OrderSystem.Give(world.Sim, unit, Order.Refit(factory.Id), false);
+        UnitTemplateDef hauler = Template("hauler");
+        Queue.Items.Add(new ProductionItem(hauler, unit.Id, 3, 2, 20, 2, 2));
+        long before = world.Player().MineralMilli;
+        world.Drain();
+
+        world.Ticks(2);
+
+        Assert.Empty(Queue.Items);
+        Assert.Same(hauler, unit.Template);
+        Assert.Equal((3, 2), (unit.DesignFamily, unit.DesignVersion));
+        Assert.Equal(before - 20_000, world.Player().MineralMilli);
+        SimEvent refitted = Assert.Single(world.Drain(), e => e.Type == SimEventType.UnitRefitted);
+        Assert.Equal((unit.Id, unit.Owner, "hauler"), (refitted.EntityId, refitted.PlayerId, refitted.Message));
+    }
+
+    [Fact]
+    public void A_refit_entry_whose_unit_left_is_dropped_and_refunded()
+    {
+        Unit unit = world.Spawn("tank", 11, 9);
+        world.Flush();
+        Queue.Items.Add(new ProductionItem(Template("hauler"), unit.Id, 3, 2, 20, 50, 2) { Paid = true, Progress = 10 });
+        long before = world.Player().MineralMilli;
+
+        world.Sim.Tick(); // the unit has no refit order here
+
+        Assert.Empty(Queue.Items);
+        Assert.Equal(before + 20_000, world.Player().MineralMilli);
+        Assert.Same(Template("tank"), unit.Template);
+    }
 }

@@ -34,6 +34,8 @@ internal sealed class EconomyTestWorld
           "cost": 10, "buildWork": 90 },
         { "id": "cannon", "name": "Cannon", "family": "cannon", "size": "medium", "damage": 20, "rangeTiles": 6,
           "reloadSeconds": 2, "cost": 40, "buildWork": 40 },
+        { "id": "rocket", "name": "Rocket", "family": "rocket", "damage": 15, "rangeTiles": 7, "reloadSeconds": 3,
+          "cost": 20, "buildWork": 20 },
         { "id": "howitzer", "name": "Howitzer", "family": "artillery", "size": "heavy", "damage": 40, "rangeTiles": 9,
           "reloadSeconds": 4, "cost": 80, "buildWork": 80 }
       ],
@@ -70,6 +72,7 @@ internal sealed class EconomyTestWorld
         { "id": "watchtower", "name": "Watchtower", "kind": "defense", "health": 400, "cost": 50, "buildWork": 20,
           "weapon": "mg", "maxPerPlayer": 1 },
         { "id": "wall", "name": "Wall", "kind": "wall", "health": 200, "cost": 10, "buildWork": 5 },
+        { "id": "picket", "name": "Picket", "kind": "defense", "health": 100, "cost": 5, "buildWork": 5, "weapon": "mg" },
         { "id": "annex", "name": "Annex", "kind": "other", "health": 100, "buildWork": 10, "upgradeOnly": true },
         { "id": "fortress", "name": "Fortress", "kind": "other", "health": 100, "cost": 10, "buildWork": 10 },
         { "id": "gold_mine", "name": "Gold mine", "kind": "mine", "health": 200, "cost": 40, "buildWork": 20,
@@ -93,7 +96,7 @@ internal sealed class EconomyTestWorld
       "research": [
         { "id": "res_tower_medium", "researchWork": 10 },
         { "id": "res_tower_large", "researchWork": 10 },
-        { "id": "res_fortress", "researchWork": 10, "unlocks": { "structures": [ "fortress" ], "weapons": [ "howitzer" ] } }
+        { "id": "res_fortress", "researchWork": 10, "cost": 25, "unlocks": { "structures": [ "fortress" ], "weapons": [ "howitzer", "rocket" ] } }
       ]
     }
     """;
