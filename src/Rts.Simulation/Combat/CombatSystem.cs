@@ -65,7 +65,7 @@ public class CombatSystem : ISimSystem
             for (int w = 0; w < weapons.Count; w++)
                 ActWith(sim, entity, unit, weapons[w], disabled, moving);
             if (unit != null && !disabled)
-                TurnToBear(sim, unit, Candidates(sim, unit, unit.Weapons.Count > 0 ? unit.Weapons[0].Def : null), !UseTargetIndex);
+                TurnToBear(sim, unit, UseTargetIndex ? index : null);
         }
     }
 
@@ -206,18 +206,14 @@ public class CombatSystem : ISimSystem
     }
 
     /// <summary>Whether the target is within the weapon's reach on this planet, with the turret item, and not too close.</summary>
-    public static bool InRange(GameSimulation sim, Entity shooter, WeaponState weapon, Entity target)
-    {
-        int edge = DamageRules.EdgeDistance(shooter.Position, target);
-        if (edge > (long)sim.Hazards.Range(weapon.Def) + RangeBonus(shooter))
-            return false;
-        return shooter.Position.DistanceTo(target.Position) >= sim.Hazards.MinRange(weapon.Def);
-    }
+    public static bool InRange(GameSimulation sim, Entity shooter, WeaponState weapon, Entity target) =>
+        DamageRules.EdgeWithin(shooter.Position, target, (long)sim.Hazards.Range(weapon.Def) + RangeBonus(shooter))
+        && FarEnough(shooter, target, sim.Hazards.MinRange(weapon.Def));
 
     /// <summary>Whether the target is within the weapon's plain reach and not too close, without hazards and items.</summary>
     public static bool InRange(Entity shooter, WeaponState weapon, Entity target) =>
-        DamageRules.EdgeDistance(shooter.Position, target) <= weapon.Def.RangeSubunits
-        && shooter.Position.DistanceTo(target.Position) >= weapon.Def.MinRangeSubunits;
+        DamageRules.EdgeWithin(shooter.Position, target, weapon.Def.RangeSubunits)
+        && FarEnough(shooter, target, weapon.Def.MinRangeSubunits);
 
     /// <summary>
     /// Whether the unit could fire at the target from where it stands, arc aside: in range and, for direct fire, past
@@ -253,18 +249,18 @@ public class CombatSystem : ISimSystem
     /// nearest of the best class (armed, then storage, then anything), keeping the current one against equals.
     /// </summary>
     public static Entity? ChooseTarget(GameSimulation sim, Entity shooter, WeaponState weapon) =>
-        ChooseTarget(sim, shooter, weapon, default, true);
+        ChooseTarget(sim, shooter, weapon, null);
 
     /// <summary>Up to <paramref name="count"/> further targets besides the first, nearest first; a new list.</summary>
     public static List<Entity> MoreTargets(GameSimulation sim, Entity shooter, WeaponState weapon, Entity first, int count)
     {
         var result = new List<Entity>();
-        MoreTargets(sim, shooter, weapon, first, count, default, true, new List<(long, Entity)>(), result);
+        MoreTargets(sim, shooter, weapon, first, count, null, new List<(long, Entity)>(), result);
         return result;
     }
 
     /// <summary>Turns a unit whose limited-arc main gun has no target towards what it could shoot.</summary>
-    public static void TurnToBear(GameSimulation sim, Unit unit) => TurnToBear(sim, unit, default, true);
+    public static void TurnToBear(GameSimulation sim, Unit unit) => TurnToBear(sim, unit, null);
 
     /// <summary>Burns every entity on fire: thermal armour softens it, fire-proof creatures put it out.</summary>
     public static void Burn(GameSimulation sim)
@@ -332,6 +328,10 @@ public class CombatSystem : ISimSystem
         }
     }
 
+    // Centre distance at least the minimum range (the whole-subunit distance, compared squared).
+    private static bool FarEnough(Entity shooter, Entity target, int minRange) =>
+        minRange <= 0 || shooter.Position.DistanceSquaredTo(target.Position) >= (long)minRange * minRange;
+
     // Sight on this planet now: night and storms shorten it, unless the unit's hull item lets it see through them.
     private static int HazardSight(GameSimulation sim, Entity eyes, int sightSubunits) =>
         eyes is Unit { IgnoresHazardSight: true }
@@ -350,7 +350,8 @@ public class CombatSystem : ISimSystem
             return;
         }
 
-        Entity? target = ChooseTarget(sim, entity, weapon, Candidates(sim, entity, weapon.Def), !UseTargetIndex);
+        TargetIndex? grid = UseTargetIndex ? index : null;
+        Entity? target = ChooseTarget(sim, entity, weapon, grid);
         weapon.TargetId = target?.Id ?? 0;
         if (target != null && weapon.ReloadTicks == 0 && weapon.IsSetUp)
         {
@@ -363,8 +364,7 @@ public class CombatSystem : ISimSystem
 
             if (unit != null && unit.TargetsAtOnce >= 2)
             {
-                MoreTargets(sim, entity, weapon, target, unit.TargetsAtOnce - 1, Candidates(sim, entity, weapon.Def),
-                    !UseTargetIndex, extraTargets, extraChosen);
+                MoreTargets(sim, entity, weapon, target, unit.TargetsAtOnce - 1, grid, extraTargets, extraChosen);
                 for (int k = 0; k < extraChosen.Count; k++)
                     sim.Projectiles.Fire(sim, entity, weapon, extraChosen[k]);
             }
@@ -381,17 +381,20 @@ public class CombatSystem : ISimSystem
         weapon.UpdateHeat(target != null);
     }
 
-    // The entities worth testing as targets of a weapon of the shooter: those of the grid near enough to be in range.
-    private ReadOnlySpan<int> Candidates(GameSimulation sim, Entity shooter, WeaponDef? weapon)
+    // The list positions worth testing as targets of the shooter's weapon: from the grid, those of other owners near
+    // enough to be in range; without a grid, every entity (scanAll).
+    private static ReadOnlySpan<int> Candidates(GameSimulation sim, Entity shooter, WeaponDef weapon, TargetIndex? grid,
+        out bool scanAll)
     {
-        if (!UseTargetIndex || weapon == null)
+        scanAll = grid == null;
+        if (grid == null)
             return default;
-        long reach = (long)Math.Max(0, Range(sim, shooter, weapon));
-        return index.Query(shooter.Position, (int)Math.Min(reach, int.MaxValue / 2));
+        long reach = Math.Max(0, Range(sim, shooter, weapon));
+        return grid.Query(shooter.Position, (int)Math.Min(reach, int.MaxValue / 2), shooter.Owner);
     }
 
-    private static Entity? ChooseTarget(GameSimulation sim, Entity shooter, WeaponState weapon, ReadOnlySpan<int> candidates,
-        bool scanAll)
+    /// <summary>The target choice, finding candidates through the grid when one is given (built this tick).</summary>
+    internal static Entity? ChooseTarget(GameSimulation sim, Entity shooter, WeaponState weapon, TargetIndex? grid)
     {
         if (HasForcedTarget(sim, weapon, out var forced))
         {
@@ -409,6 +412,7 @@ public class CombatSystem : ISimSystem
             return current;
 
         var all = sim.Entities.All;
+        ReadOnlySpan<int> candidates = Candidates(sim, shooter, weapon.Def, grid, out bool scanAll);
         Entity? best = null;
         int bestClass = -1;
         long bestDistance = long.MaxValue;
@@ -438,11 +442,12 @@ public class CombatSystem : ISimSystem
     }
 
     private static void MoreTargets(GameSimulation sim, Entity shooter, WeaponState weapon, Entity first, int count,
-        ReadOnlySpan<int> candidates, bool scanAll, List<(long DistanceSquared, Entity Entity)> scratch, List<Entity> into)
+        TargetIndex? grid, List<(long DistanceSquared, Entity Entity)> scratch, List<Entity> into)
     {
         scratch.Clear();
         into.Clear();
         var all = sim.Entities.All;
+        ReadOnlySpan<int> candidates = Candidates(sim, shooter, weapon.Def, grid, out bool scanAll);
         int n = scanAll ? all.Count : candidates.Length;
         for (int k = 0; k < n; k++)
         {
@@ -458,7 +463,7 @@ public class CombatSystem : ISimSystem
             into.Add(scratch[k].Entity);
     }
 
-    private static void TurnToBear(GameSimulation sim, Unit unit, ReadOnlySpan<int> candidates, bool scanAll)
+    private static void TurnToBear(GameSimulation sim, Unit unit, TargetIndex? grid)
     {
         if (unit.Weapons.Count == 0 || unit.Movement.IsMoving)
             return;
@@ -475,6 +480,7 @@ public class CombatSystem : ISimSystem
         else
         {
             var all = sim.Entities.All;
+            ReadOnlySpan<int> candidates = Candidates(sim, unit, main.Def, grid, out bool scanAll);
             long bestDistance = long.MaxValue;
             int n = scanAll ? all.Count : candidates.Length;
             for (int k = 0; k < n; k++)

@@ -66,6 +66,26 @@ public static class DamageRules
         _ => Math.Max(0, from.DistanceTo(target.Position) - TargetRadius(target)),
     };
 
+    /// <summary>
+    /// Whether <see cref="EdgeDistance"/> from the point to the target is at most <paramref name="reach"/>, worked out
+    /// on squared distances: the same answer without a square root, for the range tests every weapon runs.
+    /// </summary>
+    public static bool EdgeWithin(WorldPos from, Entity target, long reach)
+    {
+        if (reach < 0)
+            return false;
+        switch (target)
+        {
+            case Structure s:
+                return FootprintGapSquared(from, s.Origin, s.Def.Width, s.Def.Depth) < (reach + 1) * (reach + 1);
+            case Scenery s:
+                return FootprintGapSquared(from, s.Origin, s.Def.Width, s.Def.Depth) < (reach + 1) * (reach + 1);
+            default:
+                long limit = reach + TargetRadius(target) + 1;
+                return from.DistanceSquaredTo(target.Position) < limit * limit;
+        }
+    }
+
     /// <summary>The target's own armour: a unit's with its hull item, a building's or scenery's from its definition.</summary>
     public static int Armor(Entity target) => target switch
     {
@@ -164,7 +184,10 @@ public static class DamageRules
     }
 
     // The distance from a point to a footprint rectangle, 0 inside or on its edge.
-    private static int DistanceToFootprint(WorldPos p, TileCoord origin, int width, int depth)
+    private static int DistanceToFootprint(WorldPos p, TileCoord origin, int width, int depth) =>
+        (int)IntMath.Sqrt(FootprintGapSquared(p, origin, width, depth));
+
+    private static long FootprintGapSquared(WorldPos p, TileCoord origin, int width, int depth)
     {
         long x0 = (long)origin.X * 256;
         long x1 = ((long)origin.X + width) * 256;
@@ -172,7 +195,7 @@ public static class DamageRules
         long y1 = ((long)origin.Y + depth) * 256;
         long dx = p.X < x0 ? x0 - p.X : p.X > x1 ? p.X - x1 : 0;
         long dy = p.Y < y0 ? y0 - p.Y : p.Y > y1 ? p.Y - y1 : 0;
-        return (int)IntMath.Sqrt(dx * dx + dy * dy);
+        return dx * dx + dy * dy;
     }
 
     private static int Saturate(long value) => value > int.MaxValue ? int.MaxValue : value < int.MinValue ? int.MinValue : (int)value;

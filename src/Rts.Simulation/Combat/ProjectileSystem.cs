@@ -36,6 +36,10 @@ public class ProjectileSystem : ISimSystem
     // Units a chain of lightning has already struck; reused by every chain.
     private readonly List<int> struck = new();
 
+    // Landed shots kept for the next ones, so a battle does not allocate a shot object per firing. A shot is only
+    // taken again once it has left the active list; views tell shots apart by their id.
+    private readonly Stack<Projectile> spare = new();
+
     /// <summary>The shots in flight, in launch order.</summary>
     public IReadOnlyList<Projectile> Active => active;
 
@@ -102,20 +106,21 @@ public class ProjectileSystem : ISimSystem
         }
 
         WorldPos muzzle = CombatSystem.MuzzlePosition(shooter, weapon);
-        var p = new Projectile
-        {
-            Id = nextId,
-            Owner = shooter.Owner,
-            SourceId = shooter.Id,
-            SourceKind = shooter.Kind,
-            Weapon = def,
-            Origin = muzzle,
-            Position = muzzle,
-            PreviousPosition = muzzle,
-            TargetId = hit ? target.Id : 0,
-            AimPoint = aim,
-            WillHit = hit,
-        };
+        Projectile p = spare.Count > 0 ? spare.Pop() : new Projectile();
+        p.Id = nextId;
+        p.Owner = shooter.Owner;
+        p.SourceId = shooter.Id;
+        p.SourceKind = shooter.Kind;
+        p.Weapon = def;
+        p.Origin = muzzle;
+        p.Position = muzzle;
+        p.PreviousPosition = muzzle;
+        p.TargetId = hit ? target.Id : 0;
+        p.AimPoint = aim;
+        p.WillHit = hit;
+        p.DamagePercent = 100;
+        p.PenetrationBonusPercent = 0;
+        p.SplashBonusSubunits = 0;
         nextId++;
         if (shooter is Unit unit)
         {
@@ -127,9 +132,14 @@ public class ProjectileSystem : ISimSystem
         sim.RaiseEvent(new SimEvent(SimEventType.ProjectileFired, sim.CurrentTick, shooter.Id, shooter.Kind, shooter.Owner,
             def.Id, muzzle, p.Id));
         if (def.ProjectileSpeedSubunitsPerTick <= 0)
+        {
             Impact(sim, p, hit ? target : null);
+            spare.Push(p);
+        }
         else
+        {
             active.Add(p);
+        }
     }
 
     /// <summary>Starts a ground fire for another rule (volcanic vents): at least 192 subunits wide and 100 ticks long.</summary>
@@ -484,6 +494,7 @@ public class ProjectileSystem : ISimSystem
             if (next < finished.Count && ReferenceEquals(finished[next], p))
             {
                 next++;
+                spare.Push(p);
                 continue;
             }
 

@@ -5,8 +5,9 @@ namespace Rts.Simulation.Combat;
 
 /// <summary>
 /// A coarse grid of the entity list for the combat step, rebuilt once per tick: each entity sits in every cell its
-/// extent touches, and a query hands back every entity whose extent reaches into a square, in registry order
-/// (ascending id), so scanning the answer gives exactly what scanning the whole list would give.
+/// extent touches, and a query hands back, in registry order (ascending id), every entity of another owner whose
+/// extent comes within reach of a point. Nothing a weapon could fire at is ever left out, so scanning the answer
+/// chooses exactly what scanning the whole list would.
 /// </summary>
 internal sealed class TargetIndex
 {
@@ -21,12 +22,15 @@ internal sealed class TargetIndex
     private int[] seen = new int[16];
     private int stamp;
     private int[] found = new int[16];
-    private IReadOnlyList<Entity> source = Array.Empty<Entity>();
+    private int[] owners = new int[16];
+    private int[] lefts = new int[16];
+    private int[] rights = new int[16];
+    private int[] bottoms = new int[16];
+    private int[] tops = new int[16];
 
     /// <summary>Files every live entity of the list under the cells of its extent.</summary>
     public void Build(IReadOnlyList<Entity> all, int worldWidth, int worldHeight)
     {
-        source = all;
         columns = Math.Max(1, (worldWidth >> CellShift) + 1);
         rows = Math.Max(1, (worldHeight >> CellShift) + 1);
         int cells = columns * rows;
@@ -42,8 +46,14 @@ internal sealed class TargetIndex
 
         if (seen.Length < all.Count)
         {
-            seen = new int[all.Count * 2];
-            found = new int[all.Count * 2];
+            int capacity = all.Count * 2;
+            seen = new int[capacity];
+            found = new int[capacity];
+            owners = new int[capacity];
+            lefts = new int[capacity];
+            rights = new int[capacity];
+            bottoms = new int[capacity];
+            tops = new int[capacity];
             stamp = 0;
         }
 
@@ -52,7 +62,11 @@ internal sealed class TargetIndex
         {
             if (all[i].IsDestroyed)
                 continue;
-            Extent(all[i], out int x0, out int y0, out int x1, out int y1);
+            Measure(i, all[i]);
+            int x0 = CellX(lefts[i]);
+            int x1 = CellX(rights[i]);
+            int y0 = CellY(bottoms[i]);
+            int y1 = CellY(tops[i]);
             for (int y = y0; y <= y1; y++)
             {
                 for (int x = x0; x <= x1; x++)
@@ -69,7 +83,10 @@ internal sealed class TargetIndex
         {
             if (all[i].IsDestroyed)
                 continue;
-            Extent(all[i], out int x0, out int y0, out int x1, out int y1);
+            int x0 = CellX(lefts[i]);
+            int x1 = CellX(rights[i]);
+            int y0 = CellY(bottoms[i]);
+            int y1 = CellY(tops[i]);
             for (int y = y0; y <= y1; y++)
             {
                 for (int x = x0; x <= x1; x++)
@@ -79,11 +96,14 @@ internal sealed class TargetIndex
     }
 
     /// <summary>
-    /// The entities whose extent reaches into the square of half-side <paramref name="reach"/> around the centre, in
-    /// list order. The span stays valid until the next query.
+    /// The list positions of the entities not owned by <paramref name="owner"/> whose extent comes within
+    /// <paramref name="reach"/> of the centre, ascending. The span stays valid until the next query.
     /// </summary>
-    public ReadOnlySpan<int> Query(WorldPos centre, int reach)
+    public ReadOnlySpan<int> Query(WorldPos centre, int reach, int owner)
     {
+        // One subunit more than the reach: edge distances are rounded down, so this never drops a target in range.
+        long limit = (long)reach + 1;
+        limit *= limit;
         int x0 = CellX((long)centre.X - reach);
         int x1 = CellX((long)centre.X + reach);
         int y0 = CellY((long)centre.Y - reach);
@@ -107,7 +127,13 @@ internal sealed class TargetIndex
                     if (seen[index] == stamp)
                         continue;
                     seen[index] = stamp;
-                    found[count++] = index;
+                    // An entity of the shooter's own side is never its enemy, and one out of reach never in range.
+                    if (owners[index] == owner)
+                        continue;
+                    long dx = Gap(centre.X, lefts[index], rights[index]);
+                    long dy = Gap(centre.Y, bottoms[index], tops[index]);
+                    if (dx * dx + dy * dy <= limit)
+                        found[count++] = index;
                 }
             }
         }
@@ -117,40 +143,37 @@ internal sealed class TargetIndex
         return span;
     }
 
-    /// <summary>The entity list the index was built from.</summary>
-    public IReadOnlyList<Entity> Source => source;
-
-    private void Extent(Entity e, out int x0, out int y0, out int x1, out int y1)
+    // The entity's owner and its extent: a footprint, or the square around a unit's radius.
+    private void Measure(int i, Entity e)
     {
-        long left, right, bottom, top;
+        owners[i] = e.Owner;
         switch (e)
         {
             case Structure s:
-                left = (long)s.Origin.X * 256;
-                bottom = (long)s.Origin.Y * 256;
-                right = left + (long)s.Def.Width * 256;
-                top = bottom + (long)s.Def.Depth * 256;
+                Footprint(i, s.Origin, s.Def.Width, s.Def.Depth);
                 break;
             case Scenery s:
-                left = (long)s.Origin.X * 256;
-                bottom = (long)s.Origin.Y * 256;
-                right = left + (long)s.Def.Width * 256;
-                top = bottom + (long)s.Def.Depth * 256;
+                Footprint(i, s.Origin, s.Def.Width, s.Def.Depth);
                 break;
             default:
                 int r = DamageRules.TargetRadius(e);
-                left = (long)e.Position.X - r;
-                right = (long)e.Position.X + r;
-                bottom = (long)e.Position.Y - r;
-                top = (long)e.Position.Y + r;
+                lefts[i] = e.Position.X - r;
+                rights[i] = e.Position.X + r;
+                bottoms[i] = e.Position.Y - r;
+                tops[i] = e.Position.Y + r;
                 break;
         }
-
-        x0 = CellX(left);
-        x1 = CellX(right);
-        y0 = CellY(bottom);
-        y1 = CellY(top);
     }
+
+    private void Footprint(int i, TileCoord origin, int width, int depth)
+    {
+        lefts[i] = origin.X * 256;
+        bottoms[i] = origin.Y * 256;
+        rights[i] = (origin.X + width) * 256;
+        tops[i] = (origin.Y + depth) * 256;
+    }
+
+    private static long Gap(int p, int low, int high) => p < low ? (long)low - p : p > high ? (long)p - high : 0;
 
     private int CellX(long x) => (int)Math.Clamp(x >> CellShift, 0, columns - 1);
 

@@ -98,4 +98,23 @@ public class DamageRulesTests
         int radius = DamageRules.TargetRadius(tank);
         Assert.Equal(500 - radius, DamageRules.EdgeDistance(new WorldPos(1500, 1000), tank));
     }
+
+    [Fact]
+    public void TheSquaredRangeTestAgreesWithTheEdgeDistanceEverywhere()
+    {
+        Entity[] targets = [NewUnit("tank"), NewBuilding("hq"), new Scenery(Catalog.Scenery.Get("pool"), new TileCoord(2, 7))];
+        foreach (Entity target in targets)
+        {
+            for (int x = -300; x <= 2600; x += 37)
+            {
+                for (int y = -300; y <= 2600; y += 41)
+                {
+                    var from = new WorldPos(x, y);
+                    int edge = DamageRules.EdgeDistance(from, target);
+                    foreach (int reach in new[] { 0, edge - 1, edge, edge + 1, 700 })
+                        Assert.Equal(edge <= reach, DamageRules.EdgeWithin(from, target, reach));
+                }
+            }
+        }
+    }
 }
