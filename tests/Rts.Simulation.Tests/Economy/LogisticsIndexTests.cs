@@ -81,7 +81,6 @@ public class LogisticsIndexTests
                 hashes.Add(w.Sim.ComputeStateHash());
         }
 
-        System.Console.Error.WriteLine(string.Join(",", events.GroupBy(e => e.Type + ":" + e.Message).Select(g => g.Key + "=" + g.Count())));
         return (hashes.ToArray(), events);
     }
 
