@@ -1,6 +1,7 @@
 using Rts.Simulation.Data;
 using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
+using Rts.Simulation.Orders;
 using Rts.Simulation.Tests.TestSupport;
 using SimCore;
 using SimCore.Grid;
@@ -16,12 +17,14 @@ public class ConstructionTests
     // A builder standing next to the site's lower edge, within its tool's reach of 1.5 tiles.
     private Unit BuilderBeside(Structure s) => world.Spawn("dozer", s.Origin.X, s.Origin.Y - 1);
 
-    // One tick of the builder working, as its Build order does, then the rest of the tick.
+    // Ticks with the builder on a Build order for the structure: its order step does one tick of work each tick
+    // (and keeps the idle-builder pick-up from sending it anywhere else).
     private void WorkTicks(Unit builder, Structure s, int ticks)
     {
         for (int i = 0; i < ticks; i++)
         {
-            Construction.Work(Sim, builder, s);
+            if (builder.OrderQueue.Count == 0 || builder.OrderQueue[0] != Order.Build(s.Id))
+                OrderSystem.Give(Sim, builder, Order.Build(s.Id), false);
             Sim.Tick();
         }
     }
