@@ -54,16 +54,28 @@ public sealed class BattleBenchmark : IBenchmark
         int ticks = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 3000;
         GameData data = LoadData();
 
-        var indexed = Play(data, ticks, useIndex: true, measureTargeting: true);
-        var scanned = Play(data, ticks, useIndex: false, measureTargeting: false);
+        var indexed = new Battle(Build(data), useIndex: true, ticks);
+        var scanned = new Battle(Build(data), useIndex: false, ticks);
+        var index = new TargetIndex();
+        // The two battles advance in lockstep, so whatever else the machine does slows both alike.
+        for (int t = 0; t < ticks; t++)
+        {
+            indexed.Step(t);
+            scanned.Step(t);
+            if (t % 50 == 25)
+                MeasureTargeting(indexed.Sim, index, indexed.Result);
+        }
 
-        Console.WriteLine($"ticks: {ticks}, units: {Players * UnitsPerPlayer}, map: {MapSize}x{MapSize}, shots fired: {indexed.Shots}");
-        Console.WriteLine($"state hash, indexed: {indexed.Hash:x8}, scanned: {scanned.Hash:x8} -> {(indexed.Hash == scanned.Hash ? "equal" : "DIFFERENT")}");
-        Console.WriteLine($"median ms per tick, indexed: {indexed.MedianMs:F3}, scanned: {scanned.MedianMs:F3}, ratio: {scanned.MedianMs / indexed.MedianMs:F1}x");
-        Console.WriteLine($"fresh target choice of every weapon over the same states, indexed: {indexed.IndexedTargetingMs:F1} ms, scanned: {indexed.ScannedTargetingMs:F1} ms, " +
-            $"ratio: {indexed.ScannedTargetingMs / indexed.IndexedTargetingMs:F1}x, picks equal: {indexed.PicksEqual}");
-        Console.WriteLine($"bytes allocated per tick (steady state, indexed): {indexed.BytesPerTick:F0}, scanned: {scanned.BytesPerTick:F0}");
-        if (indexed.Hash != scanned.Hash || !indexed.PicksEqual)
+        indexed.Finish();
+        scanned.Finish();
+
+        Console.WriteLine($"ticks: {ticks}, units: {Players * UnitsPerPlayer}, map: {MapSize}x{MapSize}, shots fired: {indexed.Result.Shots}");
+        Console.WriteLine($"state hash, indexed: {indexed.Result.Hash:x8}, scanned: {scanned.Result.Hash:x8} -> {(indexed.Result.Hash == scanned.Result.Hash ? "equal" : "DIFFERENT")}");
+        Console.WriteLine($"median ms per tick, indexed: {indexed.Result.MedianMs:F3}, scanned: {scanned.Result.MedianMs:F3}, ratio: {scanned.Result.MedianMs / indexed.Result.MedianMs:F1}x");
+        Console.WriteLine($"fresh target choice of every weapon over the same states, indexed: {indexed.Result.IndexedTargetingMs:F1} ms, scanned: {indexed.Result.ScannedTargetingMs:F1} ms, " +
+            $"ratio: {indexed.Result.ScannedTargetingMs / indexed.Result.IndexedTargetingMs:F1}x, picks equal: {indexed.Result.PicksEqual}");
+        Console.WriteLine($"bytes allocated per tick (steady state, indexed): {indexed.Result.BytesPerTick:F0}, scanned: {scanned.Result.BytesPerTick:F0}");
+        if (indexed.Result.Hash != scanned.Result.Hash || !indexed.Result.PicksEqual)
             throw new InvalidOperationException("The target index changed the outcome of the battle.");
     }
 
@@ -128,23 +140,30 @@ public sealed class BattleBenchmark : IBenchmark
         return new WorldPos((20 + file * 3) * 256 + 128, y + 128);
     }
 
-    private static Outcome Play(GameData data, int ticks, bool useIndex, bool measureTargeting)
+    // One battle being played: its tick times, steady-state allocation and shots.
+    private sealed class Battle
     {
-        GameSimulation sim = Build(data);
-        var combat = sim.Systems.OfType<CombatSystem>().Single();
-        combat.UseTargetIndex = useIndex;
-        var times = new double[ticks];
-        long allocated = 0;
-        int steadyTicks = 0;
-        int shots = 0;
-        var events = new List<SimEvent>(4096);
-        var outcome = new Outcome { PicksEqual = true };
-        var index = new TargetIndex();
-        for (int t = 0; t < ticks; t++)
+        private readonly double[] times;
+        private readonly List<SimEvent> events = new(4096);
+        private long allocated;
+        private int steadyTicks;
+
+        public Battle(GameSimulation sim, bool useIndex, int ticks)
+        {
+            Sim = sim;
+            sim.Systems.OfType<CombatSystem>().Single().UseTargetIndex = useIndex;
+            times = new double[ticks];
+        }
+
+        public GameSimulation Sim { get; }
+
+        public Outcome Result { get; } = new() { PicksEqual = true };
+
+        public void Step(int t)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
-            sim.Tick();
+            Sim.Tick();
             times[t] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             long after = GC.GetAllocatedBytesForCurrentThread();
             if (t >= 100)
@@ -154,23 +173,21 @@ public sealed class BattleBenchmark : IBenchmark
             }
 
             events.Clear();
-            sim.DrainEvents(events);
+            Sim.DrainEvents(events);
             foreach (var e in events)
             {
                 if (e.Type == SimEventType.ProjectileFired)
-                    shots++;
+                    Result.Shots++;
             }
-
-            if (measureTargeting && t % 50 == 25)
-                MeasureTargeting(sim, index, outcome);
         }
 
-        Array.Sort(times);
-        outcome.Hash = sim.ComputeStateHash();
-        outcome.MedianMs = times[ticks / 2];
-        outcome.BytesPerTick = steadyTicks > 0 ? (double)allocated / steadyTicks : 0;
-        outcome.Shots = shots;
-        return outcome;
+        public void Finish()
+        {
+            Array.Sort(times);
+            Result.Hash = Sim.ComputeStateHash();
+            Result.MedianMs = times[times.Length / 2];
+            Result.BytesPerTick = steadyTicks > 0 ? (double)allocated / steadyTicks : 0;
+        }
     }
 
     // Every weapon's fresh choice (as if it had no target yet) on the current state, once by scanning the entity list

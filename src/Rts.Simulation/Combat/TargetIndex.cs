@@ -27,12 +27,10 @@ internal sealed class TargetIndex
     private int[] rights = new int[16];
     private int[] bottoms = new int[16];
     private int[] tops = new int[16];
-    private IReadOnlyList<Entity> source = Array.Empty<Entity>();
 
     /// <summary>Files every live entity of the list under the cells of its extent.</summary>
     public void Build(IReadOnlyList<Entity> all, int worldWidth, int worldHeight)
     {
-        source = all;
         columns = Math.Max(1, (worldWidth >> CellShift) + 1);
         rows = Math.Max(1, (worldHeight >> CellShift) + 1);
         int cells = columns * rows;
@@ -144,9 +142,6 @@ internal sealed class TargetIndex
         span.Sort();
         return span;
     }
-
-    /// <summary>The entity list the index was built from.</summary>
-    public IReadOnlyList<Entity> Source => source;
 
     // The entity's owner and its extent: a footprint, or the square around a unit's radius.
     private void Measure(int i, Entity e)
