@@ -16,9 +16,11 @@ public static class DesignRoles
     {
         if (design.IsToolUnit)
             return DesignRole.Builder;
+        // An index loop: the stances ask this for idle armed units every few ticks, without allocating.
         int range = 0;
-        foreach (WeaponDef weapon in design.WeaponRefs)
-            range = Math.Max(range, weapon.RangeSubunits);
+        IReadOnlyList<WeaponDef> weapons = design.WeaponRefs;
+        for (int i = 0; i < weapons.Count; i++)
+            range = Math.Max(range, weapons[i].RangeSubunits);
         if (range == 0)
             return DesignRole.AnyRange;
         if (range <= ShortRangeMaxTiles * 256)

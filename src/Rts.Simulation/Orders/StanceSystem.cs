@@ -94,54 +94,66 @@ public class StanceSystem : ISimSystem
     /// <summary>Short range: attacks the nearest enemy within sight.</summary>
     public static void Chase(GameSimulation sim, Unit unit)
     {
-        Unit? enemy = NearestEnemy(sim, unit, false, out int distance);
-        if (enemy != null && distance <= HazardSystem.Sight(sim, unit, unit.SightSubunits))
+        int sight = HazardSystem.Sight(sim, unit, unit.SightSubunits);
+        Unit? enemy = NearestEnemy(sim, unit, false, sight, out _);
+        if (enemy != null)
             OrderSystem.Give(unit, Order.Attack(enemy.Id), false);
     }
 
     /// <summary>Medium range: attacks the nearest enemy once it is just beyond the main gun's range.</summary>
     public static void CloseIn(GameSimulation sim, Unit unit)
     {
-        Unit? enemy = NearestEnemy(sim, unit, false, out int distance);
-        if (enemy == null)
-            return;
         int range = CombatSystem.Range(sim, unit, unit.Weapons[0].Def);
-        if (distance > range && distance <= (long)range + MediumReachTiles * 256)
+        int reach = (int)Math.Min(int.MaxValue, (long)range + MediumReachTiles * 256);
+        Unit? enemy = NearestEnemy(sim, unit, false, reach, out int distance);
+        if (enemy != null && distance > range)
             OrderSystem.Give(unit, Order.Attack(enemy.Id), false);
     }
 
     /// <summary>Long range: steps back from the nearest armed enemy that comes closer than half the main gun's range.</summary>
     public static void KeepAway(GameSimulation sim, Unit unit)
     {
-        Unit? enemy = NearestEnemy(sim, unit, true, out int distance);
-        if (enemy == null)
-            return;
         var weapon = unit.Weapons[0].Def;
         int keep = Math.Max(sim.Hazards.MinRange(weapon), CombatSystem.Range(sim, unit, weapon) / 2);
-        if (distance < keep)
-        {
-            WorldPos away = sim.Map.StepAway(unit.Position, enemy.Position, keep - distance + RetreatMarginTiles * 256);
-            OrderSystem.Give(unit, Order.Move(away), false);
-        }
+        Unit? enemy = NearestEnemy(sim, unit, true, keep - 1, out int distance);
+        if (enemy == null)
+            return;
+        WorldPos away = sim.Map.StepAway(unit.Position, enemy.Position, keep - distance + RetreatMarginTiles * 256);
+        OrderSystem.Give(unit, Order.Move(away), false);
     }
 
     /// <summary>
     /// The seen unit the unit would attack by itself (armed ones only when asked) at the smallest edge distance,
     /// ties to the first in entity order; the distance is the largest int when there is none.
     /// </summary>
-    public static Unit? NearestEnemy(GameSimulation sim, Unit unit, bool armedOnly, out int distance)
+    public static Unit? NearestEnemy(GameSimulation sim, Unit unit, bool armedOnly, out int distance) =>
+        NearestEnemy(sim, unit, armedOnly, int.MaxValue, out distance);
+
+    // The nearest enemy no farther than the limit: the stances act only on enemies within a reach of their own, so
+    // looking no farther gives the same orders. Units surely beyond the best so far are passed over before the
+    // dearer tests.
+    private static Unit? NearestEnemy(GameSimulation sim, Unit unit, bool armedOnly, int limit, out int distance)
     {
         ArgumentNullException.ThrowIfNull(sim);
         ArgumentNullException.ThrowIfNull(unit);
         Unit? best = null;
         distance = int.MaxValue;
+        if (limit < 0)
+            return null;
+        long bound = (long)limit + 1;
         var all = sim.Entities.All;
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is not Unit other || other.IsDestroyed || (armedOnly && !other.IsArmed))
                 continue;
+            long reach = Math.Min(bound, distance) + other.Stats.CollisionRadius;
+            long dx = Math.Abs((long)other.Position.X - unit.Position.X);
+            long dy = Math.Abs((long)other.Position.Y - unit.Position.Y);
+            if (dx > reach || dy > reach)
+                continue;
             int d = DamageRules.EdgeDistance(unit.Position, other);
-            if (d >= distance || !CombatSystem.PicksOnItsOwn(sim, unit, other) || !sim.Visibility.CanSee(unit.Owner, other))
+            if (d > limit || d >= distance || !CombatSystem.PicksOnItsOwn(sim, unit, other) ||
+                !sim.Visibility.CanSee(unit.Owner, other))
                 continue;
             best = other;
             distance = d;
