@@ -61,9 +61,10 @@ public class FleeSystemTests
     public void AHitUnitFleesHomeOnceAndFurtherHitsAddNoOrders()
     {
         var world = new StancesWorld();
-        var hq = world.Structure("command_center", 0, 4, 4);
-        var miner = world.Unit("miner", 0, 15, 5);
+        var hq = world.Structure("command_center", 0, 6, 6);
+        var miner = world.Unit("miner", 0, 17, 7);
         world.Flush();
+        Assert.Equal(10 * 256, miner.Position.DistanceTo(hq.Position));
         OrderSystem.Give(world.Sim, miner, Order.Move(new WorldPos(25 * 256, 5 * 256)), false);
 
         Hit(world, miner, miner.MaxHealth * 80 / 100);
