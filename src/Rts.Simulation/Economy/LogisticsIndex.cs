@@ -19,6 +19,7 @@ internal sealed class LogisticsIndex
     private readonly List<Entity>[] mines = new List<Entity>[SimConstants.MaxPlayers];
     private readonly List<Entity> rocks = new();
     private int builtVersion = -1;
+    private int builtCount = -1;
 
     /// <summary>
     /// Whether the pieces are used; with false every query hands out the whole entity list, the way the rules read
@@ -59,9 +60,11 @@ internal sealed class LogisticsIndex
 
     private void Refresh(GameSimulation sim)
     {
-        if (builtVersion == sim.EntityListVersion)
+        // The count as well, in case the registry was flushed other than through the simulation.
+        if (builtVersion == sim.EntityListVersion && builtCount == sim.Entities.Count)
             return;
         builtVersion = sim.EntityListVersion;
+        builtCount = sim.Entities.Count;
         for (int p = 0; p < units.Length; p++)
         {
             (units[p] ??= new List<Entity>()).Clear();
