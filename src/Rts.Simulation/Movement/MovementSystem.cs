@@ -1,0 +1,28 @@
+using Rts.Simulation.Entities;
+using SimCore;
+
+namespace Rts.Simulation.Movement;
+
+/// <summary>Plans the waiting paths and steers every live, unstunned unit along its waypoints.</summary>
+public sealed class MovementSystem : ISimSystem
+{
+    private readonly List<Unit> units = new();
+
+    /// <summary>Starts a unit's walk to a goal; the path is planned in the coming movement step.</summary>
+    public static void StartMove(GameSimulation sim, Unit unit, WorldPos goal) => unit.Movement.MoveTo(goal);
+
+    /// <summary>One movement step for every unit that may move this tick.</summary>
+    public void Tick(GameSimulation sim)
+    {
+        units.Clear();
+        var all = sim.Entities.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            // Stunned units stay where they are; air units fly like the rest.
+            if (all[i] is Unit unit && !unit.IsDestroyed && !unit.IsStunned)
+                units.Add(unit);
+        }
+
+        sim.Movement.Tick(units);
+    }
+}

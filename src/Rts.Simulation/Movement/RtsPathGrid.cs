@@ -1,0 +1,107 @@
+using Rts.Simulation.Data;
+using Rts.Simulation.Map;
+using SimCore;
+using SimCore.Grid;
+
+namespace Rts.Simulation.Movement;
+
+/// <summary>
+/// The game map as the pathfinder sees it: one layer per movement class, terrain and road speeds from the map,
+/// blockers from the occupancy grid, and the game's slope rules.
+/// </summary>
+public sealed class RtsPathGrid : IPathGrid, ISlopeGrid
+{
+    /// <summary>How far ahead of a mover the ground is sampled for its slope, in subunits.</summary>
+    public const int SlopeLookahead = 64;
+
+    /// <summary>Walkers never slow below this percentage on a slope.</summary>
+    public const int WalkerSlopeFloor = 70;
+
+    // Every slope a unit may enter stays passable at no less than this percentage.
+    private const int SlopeFloor = 35;
+
+    private readonly MapGrid map;
+    private readonly OccupancyGrid occupancy;
+
+    /// <summary>Creates the path grid over a map and its occupancy grid.</summary>
+    public RtsPathGrid(MapGrid map, OccupancyGrid occupancy)
+    {
+        ArgumentNullException.ThrowIfNull(map);
+        ArgumentNullException.ThrowIfNull(occupancy);
+        this.map = map;
+        this.occupancy = occupancy;
+    }
+
+    /// <summary>The number of movement classes, one path layer each.</summary>
+    public static int MovementClassCount { get; } = Enum.GetValues<MovementClass>().Length;
+
+    /// <inheritdoc />
+    public int Width => map.Width;
+
+    /// <inheritdoc />
+    public int Height => map.Height;
+
+    /// <inheritdoc />
+    public int LayerCount => MovementClassCount;
+
+    /// <summary>
+    /// Changes with terrain, roads and blockers. Corner heights change during a match only under a newly placed
+    /// structure, whose placement fills the occupancy grid in the same step, so the height version is left out.
+    /// </summary>
+    public int Version => unchecked(map.Version + map.RoadVersion + occupancy.Version);
+
+    /// <inheritdoc />
+    public int TerrainSpeedPercent(TileCoord t, int layer) => map.GetSpeedPercent(t, (MovementClass)layer);
+
+    /// <inheritdoc />
+    public bool IsBlocked(TileCoord t, int layer) =>
+        (MovementClass)layer != MovementClass.Air && occupancy.BlockerAt(t) != 0;
+
+    /// <inheritdoc />
+    public bool IgnoresGrid(int layer) => (MovementClass)layer == MovementClass.Air;
+
+    /// <summary>
+    /// The speed factor for moving from one point toward another: faster downhill (at most 120 %), slower uphill
+    /// by a penalty that depends on the drivetrain.
+    /// </summary>
+    public int SlopeSpeedPercent(WorldPos from, WorldPos toward, int layer)
+    {
+        var mc = (MovementClass)layer;
+        if (mc == MovementClass.Air)
+            return 100;
+        long dx = toward.X - (long)from.X;
+        long dy = toward.Y - (long)from.Y;
+        long len = IntMath.Sqrt(dx * dx + dy * dy);
+        if (len == 0)
+            return 100;
+        var probe = new WorldPos((int)(from.X + dx * SlopeLookahead / len), (int)(from.Y + dy * SlopeLookahead / len));
+        if (!map.Contains(probe))
+            return 100;
+        long d = ((long)map.HeightAt(probe) - map.HeightAt(from)) * 100;
+        return SlopePercent(d, mc);
+    }
+
+    /// <inheritdoc />
+    public int TileHeight(TileCoord t) => map.GetTileAverageHeight(t);
+
+    // d is the rise over the probe distance in hundredths of a height unit.
+    private static int SlopePercent(long d, MovementClass mc)
+    {
+        if (d <= -64)
+        {
+            long faster = 100 + -d / 128;
+            return faster > 120 ? 120 : (int)faster;
+        }
+
+        long c = 3 * (d / 64);
+        long percent = mc switch
+        {
+            MovementClass.Hover => 100 - 2 * (c / 2),
+            MovementClass.Legged => 100 - c / 4,
+            MovementClass.Walker => 100 - c / 8,
+            _ => 100 - c / 2,
+        };
+        int floor = mc == MovementClass.Walker ? WalkerSlopeFloor : SlopeFloor;
+        return percent < floor ? floor : (int)percent;
+    }
+}

@@ -1,0 +1,33 @@
+using Rts.Simulation.Data;
+using Rts.Simulation.Entities;
+using SimCore.Grid;
+
+namespace Rts.Simulation.Movement;
+
+/// <summary>Pushes overlapping ground units apart once per tick.</summary>
+public sealed class SeparationSystem : ISimSystem
+{
+    private readonly List<Unit> units = new();
+    private readonly SeparationSolver solver;
+
+    /// <summary>Creates the system over the simulation's shared grid movement.</summary>
+    public SeparationSystem(GridMovement movement)
+    {
+        solver = new SeparationSolver(movement);
+    }
+
+    /// <summary>Separates every pair of live ground units.</summary>
+    public void Tick(GameSimulation sim)
+    {
+        units.Clear();
+        var all = sim.Entities.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            // Stunned units can still be pushed; air units never collide.
+            if (all[i] is Unit unit && !unit.IsDestroyed && unit.Stats.MovementClass != MovementClass.Air)
+                units.Add(unit);
+        }
+
+        solver.Resolve(units);
+    }
+}

@@ -1,0 +1,96 @@
+using Rts.Simulation.Data;
+using Rts.Simulation.Map;
+using Rts.Simulation.Movement;
+using Rts.Simulation.Tests.TestSupport;
+using SimCore;
+using SimCore.Grid;
+
+namespace Rts.Simulation.Tests.Movement;
+
+public class RtsPathGridTests
+{
+    private static readonly WorldPos From = new(128, 128);
+    private static readonly WorldPos East = new(1000, 128);
+
+    // Corner heights rising by 4 × rise per tile along X, so that the ground rises by `rise` over the 64-subunit probe.
+    private static RtsPathGrid Ramp(int rise, out MapGrid map)
+    {
+        map = SimTestMaps.Grass(8, 4);
+        for (int vy = 0; vy <= map.Height; vy++)
+            for (int vx = 0; vx <= map.Width; vx++)
+                map.SetVertexHeight(vx, vy, vx * 4 * rise);
+        return new RtsPathGrid(map, new OccupancyGrid(map.Width, map.Height));
+    }
+
+    [Theory]
+    [InlineData(1, 99, 99, 98, 100, 100)]
+    [InlineData(10, 78, 78, 56, 89, 95)]
+    [InlineData(30, 35, 35, 35, 66, 83)]
+    [InlineData(0, 100, 100, 100, 100, 100)]
+    [InlineData(-1, 100, 100, 100, 100, 100)]
+    [InlineData(-2, 101, 101, 101, 101, 101)]
+    [InlineData(-26, 120, 120, 120, 120, 120)]
+    [InlineData(-60, 120, 120, 120, 120, 120)]
+    [InlineData(200, 35, 35, 35, 35, 70)]
+    public void SlopeFactorsByDrivetrain(int rise, int wheeled, int tracked, int hover, int legged, int walker)
+    {
+        var grid = Ramp(rise, out _);
+        int Percent(MovementClass mc) => grid.SlopeSpeedPercent(From, East, (int)mc);
+        Assert.Equal(
+            [wheeled, tracked, hover, legged, 100, walker],
+            new[] { MovementClass.Wheeled, MovementClass.Tracked, MovementClass.Hover, MovementClass.Legged, MovementClass.Air, MovementClass.Walker }.Select(Percent));
+    }
+
+    [Fact]
+    public void NoDirectionOrAProbeOffTheMapMeansNoSlope()
+    {
+        var grid = Ramp(10, out _);
+        Assert.Equal(100, grid.SlopeSpeedPercent(From, From, (int)MovementClass.Wheeled));
+        // Heading west from x 10, the probe point lies left of the map.
+        Assert.Equal(100, grid.SlopeSpeedPercent(new WorldPos(10, 128), new WorldPos(-500, 128), (int)MovementClass.Wheeled));
+    }
+
+    [Fact]
+    public void VersionFollowsTerrainRoadsAndBlockersButNotHeights()
+    {
+        var map = SimTestMaps.Grass(4, 4);
+        var occupancy = new OccupancyGrid(4, 4);
+        var grid = new RtsPathGrid(map, occupancy);
+        int v = grid.Version;
+        map.SetVertexHeight(1, 1, 50);
+        map.HeightsChanged();
+        Assert.Equal(v, grid.Version);
+        map.SetRoadTypes(SimTestData.Data.Roads.All);
+        map.SetRoad(new TileCoord(1, 1), SimTestData.Data.Roads.Get("road"));
+        Assert.NotEqual(v, v = grid.Version);
+        map.SetTerrain(new TileCoord(1, 1), map.Palette[1]);
+        Assert.NotEqual(v, v = grid.Version);
+        occupancy.Fill(new TileCoord(2, 2), 1, 1, 7);
+        Assert.NotEqual(v, grid.Version);
+    }
+
+    [Fact]
+    public void BlockersStopEveryClassButAir()
+    {
+        var map = SimTestMaps.Draw("....", "....");
+        var occupancy = new OccupancyGrid(4, 2);
+        occupancy.Fill(new TileCoord(1, 0), 1, 1, 5);
+        var pathfinder = new Pathfinder(map, occupancy);
+        foreach (var mc in Enum.GetValues<MovementClass>())
+            Assert.Equal(mc == MovementClass.Air, pathfinder.IsWalkable(new TileCoord(1, 0), mc));
+        Assert.True(pathfinder.IsWalkable(new TileCoord(2, 0), MovementClass.Wheeled));
+        Assert.Equal(6, pathfinder.Core.Grid.LayerCount);
+        Assert.True(pathfinder.Core.Grid.IgnoresGrid((int)MovementClass.Air));
+        Assert.False(pathfinder.Core.Grid.IgnoresGrid((int)MovementClass.Hover));
+    }
+
+    [Fact]
+    public void TerrainSpeedComesFromTheMap()
+    {
+        var map = SimTestMaps.Draw(".s~");
+        var grid = new RtsPathGrid(map, new OccupancyGrid(3, 1));
+        Assert.Equal(0, grid.TerrainSpeedPercent(new TileCoord(1, 0), (int)MovementClass.Wheeled));
+        Assert.Equal(50, grid.TerrainSpeedPercent(new TileCoord(1, 0), (int)MovementClass.Tracked));
+        Assert.Equal(100, grid.TerrainSpeedPercent(new TileCoord(2, 0), (int)MovementClass.Air));
+    }
+}
