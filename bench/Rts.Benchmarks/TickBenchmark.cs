@@ -135,7 +135,7 @@ public sealed class TickBenchmark : IBenchmark
     // Sends every idle or arrived unit of the player to a random point of the map.
     private sealed class CrossTheMap : Rts.Simulation.Commands.SimCommand
     {
-        public override void Execute(GameSimulation sim)
+        protected override void Apply(GameSimulation sim)
         {
             var all = sim.Entities.All;
             for (int i = 0; i < all.Count; i++)

@@ -8,7 +8,7 @@ public class GameSimulationDeterminismTests
 {
     // The state hash of the scripted match below after 1,000 ticks. Change it only when the simulation's rules
     // or its hashed state change on purpose.
-    private const uint GoldenHash = 3643594628u;
+    private const uint GoldenHash = 3221896612u;
 
     [Fact]
     public void TheSameSeedAndScriptGiveTheSameState()
@@ -61,11 +61,11 @@ public class GameSimulationDeterminismTests
         return sim.ComputeStateHash();
     }
 
-    private sealed class SpawnSquad : Commands.SimCommand
+    private sealed class SpawnSquad : Rts.Simulation.Commands.SimCommand
     {
         public WorldPos At;
 
-        public override void Execute(GameSimulation sim)
+        protected override void Apply(GameSimulation sim)
         {
             string[] templates = ["tpl_car", "tpl_tank", "tpl_flyer", "tpl_builder", "tpl_car", "tpl_tank"];
             for (int i = 0; i < templates.Length; i++)
@@ -74,9 +74,9 @@ public class GameSimulationDeterminismTests
     }
 
     // Sends every unit of the player to a random spot drawn from the shared generator.
-    private sealed class Wander : Commands.SimCommand
+    private sealed class Wander : Rts.Simulation.Commands.SimCommand
     {
-        public override void Execute(GameSimulation sim)
+        protected override void Apply(GameSimulation sim)
         {
             foreach (var e in sim.Entities.All)
             {

@@ -338,8 +338,8 @@ public class GameSimulationTests
         public void Tick(GameSimulation sim) => onTick(sim);
     }
 
-    private sealed class ProbeCommand(Action<GameSimulation> run) : Commands.SimCommand
+    private sealed class ProbeCommand(Action<GameSimulation> run) : Rts.Simulation.Commands.SimCommand
     {
-        public override void Execute(GameSimulation sim) => run(sim);
+        protected override void Apply(GameSimulation sim) => run(sim);
     }
 }

@@ -48,8 +48,8 @@ public class SimEventTests
             sim.RaiseEvent(new SimEvent(SimEventType.PoiClaimed, sim.CurrentTick, 0, EntityKind.Unit, 0, null, WorldPos.Zero, 0));
     }
 
-    private sealed class Spawner : Commands.SimCommand
+    private sealed class Spawner : Rts.Simulation.Commands.SimCommand
     {
-        public override void Execute(GameSimulation sim) => sim.Spawn("tpl_car", 0, new WorldPos(600, 600));
+        protected override void Apply(GameSimulation sim) => sim.Spawn("tpl_car", 0, new WorldPos(600, 600));
     }
 }

@@ -1,32 +1,91 @@
 using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Map;
+using Rts.Simulation.Wildlife;
 using SimCore;
 using SimCore.Grid;
 
 namespace Rts.Simulation.Combat;
 
-/// <summary>
-/// The match's fog of war: what each player sees and has explored. Sight is not revealed yet, so every tile stays
-/// unexplored.
-/// </summary>
+/// <summary>The match's fog of war: what each player sees now and has ever seen, revealed anew every tick.</summary>
 public class VisibilityMap
 {
-    /// <summary>Creates the fog for a map and its players.</summary>
+    private readonly MapGrid map;
+    private readonly int playerCount;
+
+    /// <summary>Creates the fog for a map and its players; nothing is seen until the first update.</summary>
     public VisibilityMap(MapGrid map, int playerCount)
     {
         ArgumentNullException.ThrowIfNull(map);
+        this.map = map;
+        this.playerCount = playerCount;
         Fog = new FogOfWar(map.Width, map.Height, playerCount);
     }
 
     /// <summary>Visible and explored tiles per player.</summary>
     public FogOfWar Fog { get; }
 
-    /// <summary>Sight of all sources this tick, in percent; the hazards write it.</summary>
+    /// <summary>Sight of all sources this tick, in percent; the hazards write it (night, storms).</summary>
     public int SightPercent { get; set; } = 100;
 
-    /// <summary>The per-tick reveal around every unit and structure.</summary>
+    /// <summary>Extra circles revealed every update (claimed survey beacons), kept by the points of interest.</summary>
+    public List<(int Player, WorldPos Position, int Radius)> ExtraSight { get; } = new();
+
+    /// <summary>The line-of-fire tower list of this simulation.</summary>
+    internal LineOfFireTowers TowerCache { get; } = new();
+
+    /// <summary>Whether the player sees the tile now; false for an unknown player or a tile off the map.</summary>
+    public bool IsVisible(int player, TileCoord tile) => Fog.IsVisible(player, tile);
+
+    /// <summary>Whether the player has ever seen the tile; false for an unknown player or a tile off the map.</summary>
+    public bool IsExplored(int player, TileCoord tile) => Fog.IsExplored(player, tile);
+
+    /// <summary>
+    /// Whether the player sees the entity: wildlife sees everything and a player its own; a building or scenery is
+    /// seen when any tile of its footprint is, anything else when the tile under it is.
+    /// </summary>
+    public bool CanSee(int player, Entity entity)
+    {
+        if (player == WildlifeOwner.Id || entity.Owner == player)
+            return true;
+        return entity switch
+        {
+            Structure s => Fog.AnyVisible(player, s.Origin, s.Def.Width, s.Def.Depth),
+            Scenery s => Fog.AnyVisible(player, s.Origin, s.Def.Width, s.Def.Depth),
+            _ => Fog.IsVisible(player, map.WorldToTile(entity.Position)),
+        };
+    }
+
+    /// <summary>The per-tick reveal around every unit and structure of a player, the extra circles and all-seeing players.</summary>
     public void Update(EntityRegistry<Entity> entities, IReadOnlyList<PlayerState> players)
     {
+        ArgumentNullException.ThrowIfNull(entities);
+        ArgumentNullException.ThrowIfNull(players);
+        Fog.BeginUpdate();
+        var all = entities.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            Entity e = all[i];
+            if (e.IsDestroyed || e.Owner < 0 || e is not ISightSource source)
+                continue;
+            int percent = e is Unit { IgnoresHazardSight: true } ? 100 : SightPercent;
+            if (e.Owner < players.Count && players[e.Owner].SightPercent != 100)
+                percent = players[e.Owner].SightPercent * percent / 100;
+            int radius = percent == 100 ? source.SightRadius : (int)((long)source.SightRadius * percent / 100);
+            Fog.Reveal(e.Owner, e.Position, radius);
+        }
+
+        for (int i = 0; i < ExtraSight.Count; i++)
+        {
+            var (player, position, radius) = ExtraSight[i];
+            Fog.Reveal(player, position, radius);
+        }
+
+        for (int p = 0; p < players.Count && p < playerCount; p++)
+        {
+            PlayerState player = players[p];
+            if (player.SeesAll)
+                Fog.Reveal(player.Id, new WorldPos(map.Width * 128, map.Height * 128), (map.Width + map.Height) * 256);
+        }
     }
 }

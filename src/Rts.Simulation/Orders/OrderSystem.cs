@@ -1,10 +1,274 @@
+using Rts.Simulation.Combat;
+using Rts.Simulation.Data;
+using Rts.Simulation.Entities;
+using Rts.Simulation.Movement;
+using SimCore;
+using SimCore.Grid;
+
 namespace Rts.Simulation.Orders;
 
-/// <summary>Carries out every unit's current order.</summary>
+/// <summary>
+/// Runs the current order of every unit once per tick; a finished order is dropped and the next one starts in the
+/// same tick. Every other rule gives and clears orders through <see cref="Give(GameSimulation, Unit, Order, bool)"/>
+/// and <see cref="Stop(GameSimulation, Unit)"/>.
+/// </summary>
 public class OrderSystem : ISimSystem
 {
-    /// <summary>One tick of the system.</summary>
+    /// <summary>How far a chased target may move from the walk's goal before the chase is planned anew, subunits.</summary>
+    public const int ChaseRepathDistance = 512;
+
+    /// <summary>Ticks between plans while a chased target can't be reached.</summary>
+    public const int UnreachableChaseRepathTicks = 20;
+
+    /// <summary>Runs the first order of every live, unstunned unit with orders, in entity order.</summary>
     public void Tick(GameSimulation sim)
     {
+        var all = sim.Entities.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            // A stunned unit's orders neither run nor finish.
+            if (all[i] is not Unit { IsDestroyed: false, IsStunned: false } unit)
+                continue;
+            while (unit.Orders.Count > 0)
+            {
+                if (!Run(sim, unit, unit.Orders[0]))
+                    break;
+                Complete(sim, unit);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Gives the unit an order: appended to its queue, or, without queueing, in place of its orders after refunding
+    /// road work it paid for but has not laid.
+    /// </summary>
+    public static void Give(GameSimulation sim, Unit unit, Order order, bool queue)
+    {
+        if (!queue)
+        {
+            RefundUnlaidRoad(sim, unit);
+            Stop(unit);
+        }
+
+        unit.Orders.Add(order);
+    }
+
+    /// <summary>Gives the order to a unit that has no road work in hand (idle units, new units, creatures).</summary>
+    public static void Give(Unit unit, Order order, bool queue)
+    {
+        if (!queue)
+            Stop(unit);
+        unit.Orders.Add(order);
+    }
+
+    /// <summary>Drops every order, road work in hand and ordered target, and halts the walk.</summary>
+    public static void Stop(Unit unit)
+    {
+        unit.RoadWork = 0;
+        unit.RoadPaid = false;
+        unit.Orders.Clear();
+        unit.Movement.Reset();
+        ClearForcedTargets(unit);
+    }
+
+    /// <summary>Refunds road work paid for and not laid, then drops every order.</summary>
+    public static void Stop(GameSimulation sim, Unit unit)
+    {
+        RefundUnlaidRoad(sim, unit);
+        Stop(unit);
+    }
+
+    /// <summary>The move order's step: walk to the target; finished once the walk arrived or failed.</summary>
+    public static bool UpdateMove(GameSimulation sim, Unit unit, Order order)
+    {
+        MoveState state = unit.Movement.State;
+        if (state is MoveState.Arrived or MoveState.Failed)
+            return true;
+        if (state == MoveState.Idle)
+            MovementSystem.StartMove(sim, unit, order.Target);
+        return false;
+    }
+
+    /// <summary>
+    /// The attack order's step: point every gun at the target, stand while the first gun can fire at it, otherwise
+    /// close in, or back off when the target is inside the gun's minimum range. Finished when the target is gone,
+    /// can't be shot or out of sight.
+    /// </summary>
+    public static bool UpdateAttack(GameSimulation sim, Unit unit, Order order)
+    {
+        if (!unit.IsArmed || !sim.Entities.TryGet(order.TargetId, out var target) || !DamageRules.IsTargetable(target)
+            || !sim.Visibility.CanSee(unit.Owner, target))
+            return true;
+        var weapons = unit.Weapons;
+        for (int i = 0; i < weapons.Count; i++)
+            weapons[i].ForcedTargetId = target.Id;
+
+        WeaponState first = weapons[0];
+        // In range only counts with a clear line of fire: a cannon behind a wall keeps closing in.
+        if (CombatSystem.InRangeToFire(sim, unit, first, target))
+        {
+            Halt(unit);
+            return false;
+        }
+
+        PathFollower walk = unit.Movement;
+        WeaponDef def = first.Def;
+        int distance = unit.Position.DistanceTo(target.Position);
+        int minRange = sim.Hazards.MinRange(def);
+        int range = CombatSystem.Range(sim, unit, def);
+        if (minRange > 0 && distance < minRange)
+        {
+            bool goalClear = walk.Goal.DistanceTo(target.Position) >= minRange;
+            bool backOff;
+            switch (walk.State)
+            {
+                case MoveState.Arrived:
+                case MoveState.Failed:
+                    if (goalClear)
+                        return true;
+                    backOff = true;
+                    break;
+                case MoveState.Idle:
+                    backOff = true;
+                    break;
+                default:
+                    backOff = !goalClear;
+                    break;
+            }
+
+            if (backOff)
+                MovementSystem.StartMove(sim, unit, BackOff(sim, unit.Position, target.Position, minRange + (range - minRange) / 3));
+            return false;
+        }
+
+        long repath = (long)ChaseRepathDistance * ChaseRepathDistance;
+        bool goalNear = walk.Goal.DistanceSquaredTo(target.Position) <= repath;
+        bool replan;
+        switch (walk.State)
+        {
+            case MoveState.Arrived:
+            case MoveState.Failed:
+                if (goalNear)
+                    return true;
+                replan = true;
+                break;
+            case MoveState.Idle:
+                replan = true;
+                break;
+            default:
+                replan = !goalNear;
+                break;
+        }
+
+        if (replan && !(walk.GoalUnreachable && walk.TicksSincePlan < UnreachableChaseRepathTicks))
+            MovementSystem.StartMove(sim, unit, target.Position);
+        return false;
+    }
+
+    /// <summary>
+    /// The build order's step: stand and work once the own structure that needs work is in reach, else walk to it.
+    /// Finished when the unit can't build or the structure no longer needs work.
+    /// </summary>
+    public static bool UpdateBuild(GameSimulation sim, Unit unit, Order order)
+    {
+        if (!unit.CanBuild || !sim.Entities.TryGet(order.TargetId, out var entity) || entity is not Structure structure
+            || structure.Owner != unit.Owner || !NeedsWork(structure))
+            return true;
+        if (InBuildRange(unit, structure))
+        {
+            // The construction work itself belongs to the construction rules, which are not in the game yet; the
+            // builder waits at the site with its order kept.
+            Halt(unit);
+            return false;
+        }
+
+        MoveState state = unit.Movement.State;
+        if (state is MoveState.Arrived or MoveState.Failed)
+            return true;
+        if (state == MoveState.Idle)
+            MovementSystem.StartMove(sim, unit, structure.Position);
+        return false;
+    }
+
+    /// <summary>
+    /// The point <paramref name="distance"/> subunits from the target towards <paramref name="from"/> (straight along
+    /// +Y when the two coincide), kept half a tile inside the map.
+    /// </summary>
+    public static WorldPos BackOff(GameSimulation sim, WorldPos from, WorldPos target, int distance)
+    {
+        long dx = (long)from.X - target.X;
+        long dy = (long)from.Y - target.Y;
+        long len = IntMath.Sqrt(dx * dx + dy * dy);
+        long div = len > 1 ? len : 1;
+        if (len == 0)
+        {
+            dx = 0;
+            dy = 1;
+        }
+
+        long x = target.X + dx * distance / div;
+        long y = target.Y + dy * distance / div;
+        long maxX = (long)sim.Map.Width * 256 - 128;
+        long maxY = (long)sim.Map.Height * 256 - 128;
+        return new WorldPos((int)Math.Clamp(x, 128, Math.Max(128, maxX)), (int)Math.Clamp(y, 128, Math.Max(128, maxY)));
+    }
+
+    // Each kind of order has one step; a kind without one is finished at once. The steps of refits, mining, roads,
+    // guarding, repairs and hauling live with their own rules, which are not in the game yet: until then such an
+    // order is kept, untouched, at the head of the queue.
+    private static bool Run(GameSimulation sim, Unit unit, Order order) => order.Type switch
+    {
+        OrderType.Move => UpdateMove(sim, unit, order),
+        OrderType.Attack => UpdateAttack(sim, unit, order),
+        OrderType.Build => UpdateBuild(sim, unit, order),
+        OrderType.Refit or OrderType.Mine or OrderType.BuildRoad or OrderType.Guard or OrderType.Repair or OrderType.Haul => false,
+        _ => true,
+    };
+
+    // A structure needs a builder while it stands unfinished, damaged or marked for taking apart.
+    private static bool NeedsWork(Structure s) =>
+        !s.IsDestroyed && (!s.IsComplete || s.Health < s.MaxHealth || s.MarkedForDeconstruction);
+
+    // Within the construct tool's reach of the structure's footprint.
+    private static bool InBuildRange(Unit unit, Structure s) =>
+        unit.Template.ToolOf(ToolKind.Construct) is { } tool
+        && DamageRules.EdgeDistance(unit.Position, s) <= tool.RangeSubunits;
+
+    // Finishing the current order: refund unlaid road work, drop it, halt, and release the ordered targets.
+    private static void Complete(GameSimulation sim, Unit unit)
+    {
+        RefundUnlaidRoad(sim, unit);
+        unit.Orders.RemoveAt(0);
+        unit.Movement.Reset();
+        ClearForcedTargets(unit);
+    }
+
+    // A paid road tile that was never laid is paid back to the owner; the road work in hand is dropped either way.
+    private static void RefundUnlaidRoad(GameSimulation sim, Unit unit)
+    {
+        if (unit.RoadPaid && unit.Orders.Count > 0 && unit.Orders[0].Type == OrderType.BuildRoad
+            && unit.Owner >= 0 && unit.Owner < sim.PlayerCount)
+        {
+            int roadIndex = unit.Orders[0].TargetId - 1;
+            var roads = sim.Map.RoadTypes;
+            if (roadIndex >= 0 && roadIndex < roads.Count)
+                sim.Players[unit.Owner].MineralMilli += roads[roadIndex].Cost * 1000L;
+        }
+
+        unit.RoadWork = 0;
+        unit.RoadPaid = false;
+    }
+
+    private static void Halt(Unit unit)
+    {
+        if (unit.Movement.State != MoveState.Idle)
+            unit.Movement.Reset();
+    }
+
+    private static void ClearForcedTargets(Unit unit)
+    {
+        var weapons = unit.Weapons;
+        for (int i = 0; i < weapons.Count; i++)
+            weapons[i].ForcedTargetId = 0;
     }
 }
