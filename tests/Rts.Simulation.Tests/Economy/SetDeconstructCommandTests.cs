@@ -1,0 +1,52 @@
+using Rts.Simulation.Economy;
+using Rts.Simulation.Entities;
+using Rts.Simulation.Tests.TestSupport;
+
+namespace Rts.Simulation.Tests.Economy;
+
+public class SetDeconstructCommandTests
+{
+    private readonly EconomyTestWorld world = new();
+
+    private SetDeconstructCommand Mark(Structure s, bool on) => new() { PlayerId = 0, StructureId = s.Id, On = on };
+
+    [Fact]
+    public void Marking_records_the_tick_and_unmarking_discards_the_progress()
+    {
+        Structure site = world.Place("depot", 10, 10, complete: false); // sites may be marked too
+        world.Flush();
+        world.Ticks(3);
+
+        world.Run(Mark(site, true));
+        Assert.Equal(3, site.DeconstructMarkedTick);
+        site.DeconstructWork = 7;
+
+        world.Run(Mark(site, true)); // already marked: unchanged
+        Assert.Equal((3, 7), (site.DeconstructMarkedTick, site.DeconstructWork));
+
+        world.Run(Mark(site, false));
+        Assert.Equal((-1, 0), (site.DeconstructMarkedTick, site.DeconstructWork));
+        Assert.False(site.MarkedForDeconstruction);
+
+        world.Run(Mark(site, true));
+        Assert.Equal((6, 0), (site.DeconstructMarkedTick, site.DeconstructWork));
+        Assert.Empty(world.Rejections());
+    }
+
+    [Fact]
+    public void A_command_post_and_foreign_structures_cannot_be_marked()
+    {
+        Structure cc = world.Place("command_center", 10, 10);
+        Structure foreign = world.Place("depot", 20, 20, owner: 1);
+        world.Flush();
+
+        world.Run(Mark(cc, true));
+        world.Run(Mark(foreign, true));
+        world.Run(Mark(cc, false)); // unmarking asks nothing of the kind
+
+        Assert.Equal(["the Command post can't be taken apart.", $"entity {foreign.Id} is not one of your structures."],
+            world.Rejections());
+        Assert.False(cc.MarkedForDeconstruction);
+        Assert.False(foreign.MarkedForDeconstruction);
+    }
+}
