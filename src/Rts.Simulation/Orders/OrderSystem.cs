@@ -1,5 +1,6 @@
 using Rts.Simulation.Combat;
 using Rts.Simulation.Data;
+using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Movement;
 using SimCore;
@@ -172,13 +173,15 @@ public class OrderSystem : ISimSystem
     public static bool UpdateBuild(GameSimulation sim, Unit unit, Order order)
     {
         if (!unit.CanBuild || !sim.Entities.TryGet(order.TargetId, out var entity) || entity is not Structure structure
-            || structure.Owner != unit.Owner || !NeedsWork(structure))
+            || structure.Owner != unit.Owner || !Construction.NeedsWork(structure))
             return true;
-        if (InBuildRange(unit, structure))
+        if (Construction.InRange(unit, structure))
         {
-            // The construction work itself belongs to the construction rules, which are not in the game yet; the
-            // builder waits at the site with its order kept.
             Halt(unit);
+            if (structure.MarkedForDeconstruction)
+                Construction.Deconstruct(sim, unit, structure);
+            else
+                Construction.Work(sim, unit, structure);
             return false;
         }
 
@@ -224,15 +227,6 @@ public class OrderSystem : ISimSystem
         OrderType.Refit or OrderType.Mine or OrderType.BuildRoad or OrderType.Guard or OrderType.Repair or OrderType.Haul => false,
         _ => true,
     };
-
-    // A structure needs a builder while it stands unfinished, damaged or marked for taking apart.
-    private static bool NeedsWork(Structure s) =>
-        !s.IsDestroyed && (!s.IsComplete || s.Health < s.MaxHealth || s.MarkedForDeconstruction);
-
-    // Within the construct tool's reach of the structure's footprint.
-    private static bool InBuildRange(Unit unit, Structure s) =>
-        unit.Template.ToolOf(ToolKind.Construct) is { } tool
-        && DamageRules.EdgeDistance(unit.Position, s) <= tool.RangeSubunits;
 
     // Finishing the current order: refund unlaid road work, drop it, halt, and release the ordered targets.
     private static void Complete(GameSimulation sim, Unit unit)
