@@ -80,8 +80,7 @@ public static class PoolBreeding
         worm.Burrow = BurrowPhase.Surface;
         worm.Breeding = true;
         worm.BreedAt = breedAt;
-        // A worm that has just hatched holds no orders to clear; it sets off for its spot at once.
-        worm.Orders.Add(Order.Move(breedAt));
+        OrderSystem.Give(sim, worm, Order.Move(breedAt), false);
     }
 
     // The first creature of the data that breeds; the only one pools ever release.
