@@ -224,7 +224,8 @@ public class OrderSystem : ISimSystem
         OrderType.Move => UpdateMove(sim, unit, order),
         OrderType.Attack => UpdateAttack(sim, unit, order),
         OrderType.Build => UpdateBuild(sim, unit, order),
-        OrderType.Refit or OrderType.Mine or OrderType.BuildRoad or OrderType.Guard or OrderType.Repair or OrderType.Haul => false,
+        OrderType.Refit => RefitRules.Update(sim, unit, order),
+        OrderType.Mine or OrderType.BuildRoad or OrderType.Guard or OrderType.Repair or OrderType.Haul => false,
         _ => true,
     };
 
