@@ -1,4 +1,5 @@
 using Rts.Simulation.Data;
+using Rts.Simulation.Entities;
 using SimCore;
 
 namespace Rts.Simulation.Economy;
@@ -134,6 +135,38 @@ public sealed class DesignLibrary
         ArgumentNullException.ThrowIfNull(entry);
         entry.Design = design ?? throw new ArgumentNullException(nameof(design));
         Revision++;
+    }
+
+    /// <summary>
+    /// Whether the player still uses the entry: a live unit of its family and version, or a queued production or refit
+    /// entry with the same components.
+    /// </summary>
+    public static bool InUse(GameSimulation sim, int player, DesignEntry entry)
+    {
+        ArgumentNullException.ThrowIfNull(sim);
+        ArgumentNullException.ThrowIfNull(entry);
+        var all = sim.Entities.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            Entity entity = all[i];
+            if (entity.Owner != player || entity.IsDestroyed)
+                continue;
+            if (entity is Unit unit)
+            {
+                if (unit.DesignFamily == entry.Family && unit.DesignVersion == entry.Version)
+                    return true;
+            }
+            else if (entity is Structure { Production: { } queue })
+            {
+                foreach (ProductionItem item in queue.Items)
+                {
+                    if (SameComponents(item.Design, entry.Design))
+                        return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Renames every version of the family.</summary>

@@ -13,9 +13,6 @@ public sealed partial class EconomySystem
     /// <summary>Rings of tiles around a factory searched for a free spot to roll a unit out onto.</summary>
     public const int RollOutRings = 3;
 
-    /// <summary>A unit waiting for its refit must stand within this distance of the factory's footprint.</summary>
-    private const int RefitDockRangeSubunits = 384;
-
     /// <summary>
     /// Puts a finished unit of the design next to the factory: on the walkable tile of the nearest ring (1 to 3)
     /// whose centre is nearest the gather point (or the row beneath the factory), facing away from the factory.
@@ -79,7 +76,7 @@ public sealed partial class EconomySystem
         ProductionItem head = queue.Items[0];
 
         Unit? refitUnit = null;
-        if (head.IsRefit && !IsWaitingForRefit(sim, head.RefitUnitId, factory, out refitUnit))
+        if (head.IsRefit && !RefitRules.IsWaitingAt(sim, head.RefitUnitId, factory, out refitUnit))
         {
             // The unit left, took other orders or is gone: its entry goes, and what was paid comes back.
             if (head.Paid)
@@ -125,13 +122,14 @@ public sealed partial class EconomySystem
         if (head.IsRefit)
         {
             Unit unit = refitUnit!;
+            int oldFamily = unit.DesignFamily, oldVersion = unit.DesignVersion;
             unit.Refit(head.Design, head.Family, head.Version);
             queue.Items.RemoveAt(0);
             queue.WaitingFor = string.Empty;
             sim.RaiseEvent(new SimEvent(SimEventType.UnitRefitted, sim.CurrentTick, unit.Id, EntityKind.Unit, unit.Owner,
                 head.Design.Id, WorldPos.Zero, 0));
 
-            // Retiring the unit's previous design version once nothing uses it joins here with the refit rules.
+            RefitRules.RetireIfUnused(sim, unit.Owner, oldFamily, oldVersion);
             return;
         }
 
@@ -163,23 +161,5 @@ public sealed partial class EconomySystem
         }
 
         return helpers * assistPercent;
-    }
-
-    // A refit entry's unit still waits while it belongs to the factory's owner, its first order is a refit at this
-    // factory and it stands docked at the footprint.
-    private static bool IsWaitingForRefit(GameSimulation sim, int unitId, Structure factory, out Unit? unit)
-    {
-        unit = null;
-        if (!sim.Entities.TryGet(unitId, out Entity? e) || e is not Unit u || u.Owner != factory.Owner)
-            return false;
-        if (u.OrderQueue.Count == 0)
-            return false;
-        Order first = u.OrderQueue[0];
-        if (first.Type != OrderType.Refit || first.TargetId != factory.Id)
-            return false;
-        if (Construction.DistanceToFootprint(u.Position, factory) > RefitDockRangeSubunits)
-            return false;
-        unit = u;
-        return true;
     }
 }

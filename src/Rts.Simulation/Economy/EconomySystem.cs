@@ -233,7 +233,10 @@ public sealed partial class EconomySystem : ISimSystem
             if (s.Production != null)
                 UpdateProduction(sim, s);
 
-            // 4. a research slot advances (joins with research);
+            // 4. a research slot advances;
+            if (s.Research != null)
+                ResearchRules.Update(sim, s);
+
             // 5. an upgrade under way advances, and 6. a launch pad loads cargo (join with structure upgrades).
         }
     }

@@ -16,6 +16,21 @@ public sealed class ProductionItem
         PopulationSlots = stats.PopulationSlots;
     }
 
+    /// <summary>
+    /// A refit of unit <paramref name="unitId"/> from its current design to the newest version of its family; it
+    /// costs the difference in price and takes the refit's work and any extra population slots.
+    /// </summary>
+    public ProductionItem(int unitId, UnitTemplateDef from, UnitTemplateDef to, int family, int version)
+    {
+        Design = to ?? throw new ArgumentNullException(nameof(to));
+        RefitUnitId = unitId;
+        Family = family;
+        Version = version;
+        Cost = RefitRules.Cost(from, to);
+        Work = RefitRules.Work(from, to);
+        PopulationSlots = RefitRules.PopulationSlots(from, to);
+    }
+
     /// <summary>An entry with every value given, as a saved mission holds it; the restorer then sets paid and progress.</summary>
     public ProductionItem(UnitTemplateDef design, int refitUnitId, int family, int version, int cost, int work, int populationSlots)
     {

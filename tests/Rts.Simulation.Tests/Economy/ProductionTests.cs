@@ -208,7 +208,10 @@ public class ProductionTests
         world.Flush();
         OrderSystem.Give(world.Sim, unit, Order.Refit(factory.Id), false);
         UnitTemplateDef hauler = Template("hauler");
-        Queue.Items.Add(new ProductionItem(hauler, unit.Id, 3, 2, 20, 2, 2));
+        // The refit order only waits at the factory while the unit's family has a newer version to refit to.
+        DesignLibrary designs = world.Player().Designs;
+        DesignEntry newer = designs.AddVersion(designs.Get(unit.DesignFamily, unit.DesignVersion)!, hauler);
+        Queue.Items.Add(new ProductionItem(hauler, unit.Id, newer.Family, newer.Version, 20, 2, 2));
         long before = world.Player().MineralMilli;
         world.Drain();
 
@@ -216,7 +219,7 @@ public class ProductionTests
 
         Assert.Empty(Queue.Items);
         Assert.Same(hauler, unit.Template);
-        Assert.Equal((3, 2), (unit.DesignFamily, unit.DesignVersion));
+        Assert.Equal((newer.Family, newer.Version), (unit.DesignFamily, unit.DesignVersion));
         Assert.Equal(before - 20_000, world.Player().MineralMilli);
         SimEvent refitted = Assert.Single(world.Drain(), e => e.Type == SimEventType.UnitRefitted);
         Assert.Equal((unit.Id, unit.Owner, "hauler"), (refitted.EntityId, refitted.PlayerId, refitted.Message));
