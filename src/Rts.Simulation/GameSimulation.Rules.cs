@@ -271,11 +271,15 @@ public sealed partial class GameSimulation
         RaiseEvent(new SimEvent(SimEventType.EntityDamaged, CurrentTick, target.Id, target.Kind, attacker, null,
             target.Position, dealt));
 
-        // A badly hurt pool that survives may release its breeding creature; pool breeding has no reaction yet.
-        if (target.Health > 0)
-            return;
-
         bool isPool = scenery != null && scenery.Def.Kind == SceneryKind.Pool;
+
+        // A badly hurt pool that survives may release its breeding worm.
+        if (target.Health > 0)
+        {
+            if (isPool)
+                PoolBreeding.OnPoolDamaged(this, scenery!);
+            return;
+        }
 
         if (unit != null && unit.Creature != null && unit.Creature.GroupId == "slime")
         {

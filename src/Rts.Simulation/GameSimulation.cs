@@ -59,21 +59,21 @@ public sealed partial class GameSimulation : DeterministicSimulation<GameSimulat
             players[id] = new PlayerState(id, data, startingMineral, startingGold);
         Players = Array.AsReadOnly(players);
 
-        Register(new PendingSlot(typeof(HazardSystem)));
+        Register(Hazards);
         Register(Ai);
         Register(new StanceSystem());
         Register(new AutoBuildSystem());
         Register(new RepairSystem());
         Register(new FleeSystem());
         Register(new HaulSystem());
-        Register(new PendingSlot(typeof(WildlifeSystem)));
-        Register(new PendingSlot(typeof(SlimeWaveSystem)));
-        Register(new PendingSlot(typeof(SlimeShieldSystem)));
-        Register(new PendingSlot(typeof(PointsOfInterestSystem)));
+        Register(new WildlifeSystem());
+        Register(SlimeWaves);
+        Register(SlimeShields);
+        Register(PointsOfInterest);
         Register(new OrderSystem());
         Register(new MovementSystem());
         Register(new SeparationSystem(Movement));
-        Register(new PendingSlot(typeof(ItemSystem)));
+        Register(Items);
         Register(new EconomySystem());
         Register(new CombatSystem());
         Register(Projectiles);
@@ -403,18 +403,6 @@ public sealed partial class GameSimulation : DeterministicSimulation<GameSimulat
         systems.Add(system);
     }
 
-    // Keeps the tick slot of a world system whose per-tick work has not joined the simulation yet.
-    internal sealed class PendingSlot : ISimSystem
-    {
-        public PendingSlot(Type standsFor) => StandsFor = standsFor;
-
-        public Type StandsFor { get; }
-
-        public void Tick(GameSimulation sim)
-        {
-        }
-    }
-
     private void FlushEntities()
     {
         Entities.Flush(onAdded, onRemoved);
@@ -431,6 +419,7 @@ public sealed partial class GameSimulation : DeterministicSimulation<GameSimulat
 
     private void OnEntityRemoved(Entity entity, bool wasVisible)
     {
+        Items.OnRemoved(this, entity);
         switch (entity)
         {
             case Structure s:

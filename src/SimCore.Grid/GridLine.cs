@@ -10,7 +10,8 @@ public static class GridLine
     public static bool IsClear(TileCoord from, TileCoord to, Func<TileCoord, bool> walkable)
     {
         ArgumentNullException.ThrowIfNull(walkable);
-        return IsClear(from, to, new DelegateTileTest(walkable));
+        var test = new DelegateTileTest(walkable);
+        return IsClear(from, to, ref test);
     }
 
     /// <summary>
@@ -21,10 +22,11 @@ public static class GridLine
     public static bool IsClear(WorldPos from, WorldPos to, Func<TileCoord, bool> walkable)
     {
         ArgumentNullException.ThrowIfNull(walkable);
-        return IsClear(from, to, new DelegateTileTest(walkable));
+        var test = new DelegateTileTest(walkable);
+        return IsClear(from, to, ref test);
     }
 
-    internal static bool IsClear<T>(TileCoord from, TileCoord to, T walkable)
+    internal static bool IsClear<T>(TileCoord from, TileCoord to, ref T walkable)
         where T : ITileTest
     {
         if (!walkable.Accepts(from))
@@ -111,7 +113,7 @@ public static class GridLine
         return true;
     }
 
-    internal static bool IsClear<T>(WorldPos from, WorldPos to, T walkable)
+    internal static bool IsClear<T>(WorldPos from, WorldPos to, ref T walkable)
         where T : ITileTest
     {
         var start = TileCoord.FromWorld(from);

@@ -10,7 +10,7 @@ namespace SimCore.Grid;
 /// One instance serves one grid for the grid's life. Requests share the scratch arrays and run one at a time;
 /// nothing is cleared between searches (generation stamps), and nothing is allocated but the returned result.
 /// </remarks>
-public sealed class GridPathfinder
+public sealed partial class GridPathfinder
 {
     /// <summary>Default node limit of one request.</summary>
     public const int DefaultNodeLimit = 30000;
@@ -18,8 +18,10 @@ public sealed class GridPathfinder
     private const int HeuristicWeight = 140;
     private const int HeightTolerance = 24;
     private const int EscapeVisitLimit = 400;
+    private const int MaxSide = 65535;
+    private const long MaxTiles = 1L << 26;
 
-    /// <summary>X steps of the 8 directions: straight ones first, then the diagonals.</summary>
+    /// <summary>X steps of the 8 directions: straight ones first, then the diagonals; every neighbour loop runs in this order.</summary>
     internal static readonly int[] DirX = { 1, -1, 0, 0, 1, 1, -1, -1 };
 
     /// <summary>Y steps of the 8 directions.</summary>
@@ -29,16 +31,17 @@ public sealed class GridPathfinder
     private readonly int width;
     private readonly int height;
     private readonly int layerCount;
-    private readonly int[] dirOffset = new int[8];
+    private readonly int blockRow;
 
-    // Search scratch, one entry per tile, valid only where a stamp equals the current one.
+    // Search scratch, one entry per tile, valid only where its stamp equals the current one, so nothing is cleared
+    // between searches.
     private readonly Node[] nodes;
     private int stamp;
     private HeapNode[] heap = new HeapNode[1024];
     private int heapCount;
-    private long insertionCounter;
+    private uint insertionCounter;
 
-    private readonly LayerCache?[] layers;
+    private readonly PathLayerCache?[] layers;
     private int[] floodStack = new int[256];
 
     // Reused between requests so a request allocates nothing but its result.
@@ -55,10 +58,18 @@ public sealed class GridPathfinder
         width = grid.Width;
         height = grid.Height;
         layerCount = grid.LayerCount;
-        nodes = new Node[width * height];
-        layers = new LayerCache?[layerCount];
-        for (int k = 0; k < 8; k++)
-            dirOffset[k] = DirX[k] + DirY[k] * width;
+
+        // Open-list entries pack a tile's coordinates into 16 bits each and number their pushes in 32 bits; a
+        // search pushes at most 8 entries per tile, so up to 2^26 tiles the push order can never wrap.
+        if (width < 0 || height < 0 || width > MaxSide || height > MaxSide || (long)width * height > MaxTiles)
+            throw new ArgumentException("The grid is too large for the pathfinder.", nameof(grid));
+        if (width == 0 || height == 0)
+            throw new ArgumentException("The grid has no tiles.", nameof(grid));
+        if (layerCount < 0)
+            throw new ArgumentException("The grid has a negative layer count.", nameof(grid));
+        blockRow = (width + 3) >> 2;
+        nodes = new Node[blockRow * ((height + 3) >> 2) * 16];
+        layers = new PathLayerCache?[layerCount];
     }
 
     /// <summary>The grid given at creation.</summary>
@@ -69,6 +80,9 @@ public sealed class GridPathfinder
     internal int Width => width;
 
     internal int Height => height;
+
+    /// <summary>Cost from the start of the tile the last search ended on (its tile chain's cost); read by the benchmark.</summary>
+    internal int LastSearchCost { get; private set; }
 
     /// <summary>Whether the tile lies on the grid.</summary>
     public bool InBounds(TileCoord t) => (uint)t.X < (uint)width && (uint)t.Y < (uint)height;
@@ -92,10 +106,12 @@ public sealed class GridPathfinder
     /// </summary>
     public bool IsClearLine(WorldPos from, WorldPos to, int layer)
     {
+        CheckLayer(layer);
         if (Grid.IgnoresGrid(layer))
             return true;
         var cache = Speeds(layer);
-        return GridLine.IsClear(from, to, new LineTest(this, cache.Speed, TileCoord.FromWorld(from)));
+        var test = new LineTest(this, cache.Speed, TileCoord.FromWorld(from));
+        return GridLine.IsClear(from, to, ref test);
     }
 
     /// <summary>Finds a path for a mover of the layer; the result is new and belongs to the caller.</summary>
@@ -104,6 +120,7 @@ public sealed class GridPathfinder
 
     private PathResult FindPath(WorldPos start, WorldPos goal, int layer, int nodeLimit, bool hasPrefix, WorldPos prefix)
     {
+        CheckLayer(layer);
         goal = Clamp(goal);
         var startTile = TileCoord.FromWorld(Clamp(start));
         var goalTile = TileCoord.FromWorld(goal);
@@ -124,7 +141,7 @@ public sealed class GridPathfinder
             return sub;
         }
 
-        int[] areas = Areas(layer, cache);
+        int[] areas = Areas(cache);
         int area = areas[startIndex];
         TileCoord searchGoal = goalTile;
         bool exact = true;
@@ -137,8 +154,9 @@ public sealed class GridPathfinder
 
         int searchGoalIndex = searchGoal.Y * width + searchGoal.X;
         int found = Search(startIndex, searchGoalIndex, cache, nodeLimit, out int expanded);
+        LastSearchCost = nodes[NodeIndex(found % width, found / width)].G;
         bool reached = exact && found == goalIndex;
-        bool hitLimit = found != searchGoalIndex && heapCount > 0 && expanded >= nodeLimit;
+        bool hitLimit = found != searchGoalIndex && OpenCount > 0 && expanded >= nodeLimit;
 
         if (found == startIndex)
         {
@@ -151,21 +169,22 @@ public sealed class GridPathfinder
             return single;
         }
 
-        int chainLength = BuildChain(found);
+        int chainLength = BuildChain(startIndex, found);
         int count = Straighten(chainLength, cache);
 
         if (reached)
         {
             WorldPos from = count <= 1 ? startTile.Center : waypointBuffer[count - 2];
-            if (goal == goalTile.Center || GridLine.IsClear(from, goal, new LineTest(this, cache.Speed, TileCoord.FromWorld(from))))
+            var test = new LineTest(this, cache.Speed, TileCoord.FromWorld(from));
+            if (goal == goalTile.Center || GridLine.IsClear(from, goal, ref test))
                 waypointBuffer[count - 1] = goal;
             else
                 AppendWaypoint(ref count, goal);
         }
 
         var p = Clamp(start);
-        if (p != startTile.Center && count > 0
-            && !GridLine.IsClear(p, waypointBuffer[0], new LineTest(this, cache.Speed, startTile)))
+        var fromStart = new LineTest(this, cache.Speed, startTile);
+        if (p != startTile.Center && count > 0 && !GridLine.IsClear(p, waypointBuffer[0], ref fromStart))
         {
             AppendWaypoint(ref count, default);
             Array.Copy(waypointBuffer, 0, waypointBuffer, 1, count - 1);
@@ -208,99 +227,28 @@ public sealed class GridPathfinder
 
     // ----- per-layer caches -----
 
-    private LayerCache Speeds(int layer)
+    private void CheckLayer(int layer)
     {
         if ((uint)layer >= (uint)layerCount)
             throw new ArgumentOutOfRangeException(nameof(layer), layer, "No such movement layer.");
+    }
+
+    private PathLayerCache Speeds(int layer)
+    {
+        CheckLayer(layer);
         int version = Grid.Version;
         var cache = layers[layer];
-        if (cache != null && cache.CachedVersion == version)
+        if (cache != null && cache.Built && cache.CachedVersion == version)
             return cache;
-        cache ??= layers[layer] = new LayerCache(width * height);
-        Rebuild(cache, layer);
+        cache ??= layers[layer] = new PathLayerCache(width * height, slopes != null);
+        cache.Rebuild(Grid, slopes, layer, width, height);
         cache.CachedVersion = version;
         return cache;
     }
 
-    private void Rebuild(LayerCache cache, int layer)
-    {
-        byte[] speed = cache.Speed;
-        for (int y = 0; y < height; y++)
-        {
-            for (int x = 0; x < width; x++)
-            {
-                var t = new TileCoord(x, y);
-                int s = Grid.IsBlocked(t, layer) ? 0 : IntMath.Clamp(Grid.TerrainSpeedPercent(t, layer), 0, 255);
-                speed[y * width + x] = (byte)s;
-            }
-        }
-
-        // The step table holds, per tile and direction, the whole cost of that step (the entered tile's cost,
-        // scaled by the slope of leaving in that direction), or 0 where the step is not allowed: off the grid,
-        // onto an unwalkable tile, or a diagonal past a blocked corner.
-        int[] steps = cache.Steps;
-        long minS = long.MaxValue;
-        long minD = long.MaxValue;
-        for (int y = 0; y < height; y++)
-        {
-            for (int x = 0; x < width; x++)
-            {
-                int n = y * width + x;
-                if (slopes == null && speed[n] != 0)
-                {
-                    minS = Math.Min(minS, 10000 / speed[n]);
-                    minD = Math.Min(minD, 14100 / speed[n]);
-                }
-
-                for (int k = 0; k < 8; k++)
-                {
-                    int mx = x + DirX[k];
-                    int my = y + DirY[k];
-                    bool onGrid = (uint)mx < (uint)width && (uint)my < (uint)height;
-                    int slope = 100;
-                    if (slopes != null && onGrid)
-                    {
-                        slope = IntMath.Clamp(
-                            slopes.SlopeSpeedPercent(new TileCoord(x, y).Center, new TileCoord(mx, my).Center, layer), 1, 255);
-                    }
-
-                    int stepCost = 0;
-                    if (onGrid)
-                    {
-                        int s = speed[my * width + mx];
-                        if (s != 0)
-                        {
-                            int cost = (k < 4 ? 10000 : 14100) / s;
-                            if (slopes != null)
-                            {
-                                cost = cost * 100 / slope;
-                                if (k < 4)
-                                    minS = Math.Min(minS, cost);
-                                else
-                                    minD = Math.Min(minD, cost);
-                            }
-
-                            bool cornerFree = k < 4 || (speed[y * width + mx] != 0 && speed[my * width + x] != 0);
-                            if (cornerFree)
-                                stepCost = cost;
-                        }
-                    }
-
-                    steps[n * 8 + k] = stepCost;
-                }
-            }
-        }
-
-        if (minS == long.MaxValue)
-            minS = 100;
-        if (minD == long.MaxValue)
-            minD = 141;
-        int minStraight = (int)Math.Max(1, Math.Min(minS, minD));
-        cache.MinStraightStep = minStraight;
-        cache.MinDiagonalStep = (int)Math.Min(minD, 2L * minStraight);
-    }
-
-    private int[] Areas(int layer, LayerCache cache)
+    // Connected areas through walkable 4-neighbours. Because a diagonal step needs both straight neighbours
+    // walkable, tiles of different areas can never reach each other.
+    private int[] Areas(PathLayerCache cache)
     {
         int version = cache.CachedVersion;
         if (cache.Areas != null && cache.AreaVersion == version)
@@ -341,164 +289,6 @@ public sealed class GridPathfinder
 
         cache.AreaVersion = version;
         return labels;
-    }
-
-    // ----- search -----
-
-    private static int Heuristic(int ax, int ay, int bx, int by, long straightCost, long diagonalCost)
-    {
-        int dx = ax - bx;
-        int dy = ay - by;
-        if (dx < 0) dx = -dx;
-        if (dy < 0) dy = -dy;
-        int lo = dx < dy ? dx : dy;
-        int hi = dx < dy ? dy : dx;
-        return (int)(((hi - lo) * straightCost + lo * diagonalCost) / 100);
-    }
-
-    private void NextStamp()
-    {
-        if (stamp == int.MaxValue)
-        {
-            Array.Clear(nodes);
-            stamp = 0;
-        }
-
-        stamp++;
-    }
-
-    private int Search(int start, int goal, LayerCache cache, int nodeLimit, out int expanded)
-    {
-        NextStamp();
-        heapCount = 0;
-        insertionCounter = 0;
-        expanded = 0;
-
-        long hStraight = (long)cache.MinStraightStep * HeuristicWeight;
-        long hDiagonal = (long)cache.MinDiagonalStep * HeuristicWeight;
-        int goalX = goal % width;
-        int goalY = goal / width;
-        int h0 = Heuristic(start % width, start / width, goalX, goalY, hStraight, hDiagonal);
-        int best = start;
-        int bestH = h0;
-
-        Node[] scratch = nodes;
-        int[] steps = cache.Steps;
-        int current = stamp;
-        ref Node startNode = ref scratch[start];
-        startNode.VisitStamp = current;
-        startNode.G = 0;
-        startNode.Parent = -1;
-        Push(start, h0, h0);
-
-        while (heapCount > 0 && expanded < nodeLimit)
-        {
-            var top = Pop();
-            int n = top.Index;
-            ref Node node = ref scratch[n];
-            if (node.ClosedStamp == current)
-                continue;
-            node.ClosedStamp = current;
-            expanded++;
-            if (n == goal)
-                return n;
-
-            int h = top.H;
-            if (h < bestH || (h == bestH && node.G < scratch[best].G))
-            {
-                best = n;
-                bestH = h;
-            }
-
-            int x = n % width;
-            int y = n / width;
-            int g0 = node.G;
-            int stepBase = n * 8;
-            for (int k = 0; k < 8; k++)
-            {
-                int cost = steps[stepBase + k];
-                if (cost == 0)
-                    continue;
-                int m = n + dirOffset[k];
-                ref Node next = ref scratch[m];
-                if (next.ClosedStamp == current)
-                    continue;
-                int g = g0 + cost;
-                if (next.VisitStamp == current && next.G <= g)
-                    continue;
-                next.VisitStamp = current;
-                next.G = g;
-                next.Parent = n;
-                int hm = Heuristic(x + DirX[k], y + DirY[k], goalX, goalY, hStraight, hDiagonal);
-                Push(m, g + hm, hm);
-            }
-        }
-
-        return best;
-    }
-
-    private void Push(int index, int f, int h)
-    {
-        if (heapCount == heap.Length)
-            Array.Resize(ref heap, heap.Length * 2);
-        var item = new HeapNode(index, f, h, insertionCounter++);
-        int i = heapCount++;
-        HeapNode[] items = heap;
-        while (i > 0)
-        {
-            int parentIndex = (i - 1) >> 1;
-            if (!Less(item, items[parentIndex]))
-                break;
-            items[i] = items[parentIndex];
-            i = parentIndex;
-        }
-
-        items[i] = item;
-    }
-
-    private HeapNode Pop()
-    {
-        HeapNode[] items = heap;
-        var root = items[0];
-        int count = --heapCount;
-        if (count == 0)
-            return root;
-        var moved = items[count];
-        int i = 0;
-        while (true)
-        {
-            int child = 2 * i + 1;
-            if (child >= count)
-                break;
-            int right = child + 1;
-            if (right < count && Less(items[right], items[child]))
-                child = right;
-            if (!Less(items[child], moved))
-                break;
-            items[i] = items[child];
-            i = child;
-        }
-
-        items[i] = moved;
-        return root;
-    }
-
-    // Lower F first, then lower H, then the earlier push.
-    private static bool Less(in HeapNode a, in HeapNode b) =>
-        a.Key < b.Key || (a.Key == b.Key && a.Order < b.Order);
-
-    private int BuildChain(int found)
-    {
-        int length = 0;
-        for (int n = found; n != -1; n = nodes[n].Parent)
-        {
-            if (length == chain.Length)
-                Array.Resize(ref chain, chain.Length * 2);
-            chain[length++] = n;
-        }
-
-        Array.Reverse(chain, 0, length);
-        return length;
     }
 
     // ----- unreachable goals and blocked starts -----
@@ -546,13 +336,12 @@ public sealed class GridPathfinder
     {
         // The visit stamps double as the visited set: the search that follows takes a fresh stamp.
         NextStamp();
-        int current = stamp;
         var cache = Speeds(layer);
         int head = 0;
         int tail = 0;
         int visited = 1;
         int startIndex = start.Y * width + start.X;
-        nodes[startIndex].VisitStamp = current;
+        MarkReached(start.X, start.Y);
         escapeQueue[tail++] = startIndex;
         while (head < tail)
         {
@@ -567,9 +356,9 @@ public sealed class GridPathfinder
                 if (!InBounds(t))
                     continue;
                 int m = t.Y * width + t.X;
-                if (nodes[m].VisitStamp == current || !IsTerrainPassable(t, layer))
+                if (IsReached(t.X, t.Y) || !IsTerrainPassable(t, layer))
                     continue;
-                nodes[m].VisitStamp = current;
+                MarkReached(t.X, t.Y);
                 visited++;
                 if (cache.Speed[m] != 0)
                 {
@@ -585,52 +374,6 @@ public sealed class GridPathfinder
         return false;
     }
 
-    // ----- straightening -----
-
-    private int Straighten(int chainLength, LayerCache cache)
-    {
-        byte[] speed = cache.Speed;
-        int last = chainLength - 1;
-        int count = 0;
-        int i = 0;
-        while (i < last)
-        {
-            int anchor = chain[i];
-            var anchorTile = TileOf(anchor);
-            int j = i + 1;
-            int minSpeed = speed[chain[j]];
-            int lowest = TileHeight(anchorTile);
-            int highest = lowest;
-            int hj = TileHeight(TileOf(chain[j]));
-            if (hj < lowest) lowest = hj;
-            if (hj > highest) highest = hj;
-            while (j + 1 <= last)
-            {
-                var nextTile = TileOf(chain[j + 1]);
-                int trySpeed = Math.Min(minSpeed, speed[chain[j + 1]]);
-                int hn = TileHeight(nextTile);
-                int tryLow = Math.Min(lowest, hn);
-                int tryHigh = Math.Max(highest, hn);
-                var test = new ShortcutTest(this, speed, anchorTile, trySpeed, tryLow - HeightTolerance, tryHigh + HeightTolerance);
-                if (!GridLine.IsClear(anchorTile, nextTile, test))
-                    break;
-                j++;
-                minSpeed = trySpeed;
-                lowest = tryLow;
-                highest = tryHigh;
-            }
-
-            AppendWaypoint(ref count, TileOf(chain[j]).Center);
-            i = j;
-        }
-
-        return count;
-    }
-
-    private int TileHeight(TileCoord t) => slopes?.TileHeight(t) ?? 0;
-
-    private TileCoord TileOf(int index) => new(index % width, index / width);
-
     private void AppendWaypoint(ref int count, WorldPos p)
     {
         if (count == waypointBuffer.Length)
@@ -638,104 +381,23 @@ public sealed class GridPathfinder
         waypointBuffer[count++] = p;
     }
 
-    // ----- scratch types -----
-
-    private struct Node
-    {
-        public int G;
-        public int Parent;
-        public int VisitStamp;
-        public int ClosedStamp;
-    }
-
-    private readonly struct HeapNode
-    {
-        public readonly long Key;
-        public readonly long Order;
-        public readonly int Index;
-
-        public HeapNode(int index, int f, int h, long order)
-        {
-            Index = index;
-            Key = ((long)f << 32) | (uint)h;
-            Order = order;
-        }
-
-        public int H => (int)(uint)Key;
-    }
-
-    private sealed class LayerCache
-    {
-        public readonly byte[] Speed;
-        public readonly int[] Steps;
-        public int[]? Areas;
-        public int CachedVersion;
-        public int AreaVersion;
-        public int MinStraightStep;
-        public int MinDiagonalStep;
-
-        public LayerCache(int tiles)
-        {
-            Speed = new byte[tiles];
-            Steps = new int[tiles * 8];
-        }
-    }
-
     // A mover's own tile never blocks its line; every other tile must be walkable.
     private readonly struct LineTest : ITileTest
     {
-        private readonly GridPathfinder owner;
         private readonly byte[] speed;
+        private readonly int width;
+        private readonly int height;
         private readonly TileCoord own;
 
         public LineTest(GridPathfinder owner, byte[] speed, TileCoord own)
         {
-            this.owner = owner;
             this.speed = speed;
+            width = owner.width;
+            height = owner.height;
             this.own = own;
         }
 
         public bool Accepts(TileCoord t) =>
-            t == own || (owner.InBounds(t) && speed[t.Y * owner.width + t.X] != 0);
-    }
-
-    // A shortcut may not cross slower ground than the tiles it replaces, nor ground well above or below them.
-    private readonly struct ShortcutTest : ITileTest
-    {
-        private readonly GridPathfinder owner;
-        private readonly byte[] speed;
-        private readonly TileCoord anchor;
-        private readonly int minSpeed;
-        private readonly int lowest;
-        private readonly int highest;
-
-        public ShortcutTest(GridPathfinder owner, byte[] speed, TileCoord anchor, int minSpeed, int lowest, int highest)
-        {
-            this.owner = owner;
-            this.speed = speed;
-            this.anchor = anchor;
-            this.minSpeed = minSpeed;
-            this.lowest = lowest;
-            this.highest = highest;
-        }
-
-        public bool Accepts(TileCoord t)
-        {
-            if (t == anchor)
-                return true;
-            if (!owner.InBounds(t))
-                return false;
-            int s = speed[t.Y * owner.width + t.X];
-            if (s == 0 || s < minSpeed)
-                return false;
-            if (owner.slopes != null)
-            {
-                int h = owner.slopes.TileHeight(t);
-                if (h > highest || h < lowest)
-                    return false;
-            }
-
-            return true;
-        }
+            t == own || ((uint)t.X < (uint)width && (uint)t.Y < (uint)height && speed[t.Y * width + t.X] != 0);
     }
 }

@@ -58,8 +58,13 @@ public class GameSimulationTests
             typeof(SeparationSystem), typeof(ItemSystem), typeof(EconomySystem), typeof(CombatSystem),
             typeof(ProjectileSystem), typeof(VictorySystem), typeof(MissionObjectives),
         ];
-        Assert.Equal(expected, sim.Systems.Select(s => s is GameSimulation.PendingSlot p ? p.StandsFor : s.GetType()));
+        Assert.Equal(expected, sim.Systems.Select(s => s.GetType()));
+        Assert.Same(sim.Hazards, sim.Systems[0]);
         Assert.Same(sim.Ai, sim.Systems[1]);
+        Assert.Same(sim.SlimeWaves, sim.Systems[8]);
+        Assert.Same(sim.SlimeShields, sim.Systems[9]);
+        Assert.Same(sim.PointsOfInterest, sim.Systems[10]);
+        Assert.Same(sim.Items, sim.Systems[14]);
         Assert.Same(sim.Projectiles, sim.Systems[17]);
         Assert.Same(sim.Objectives, sim.Systems[19]);
     }

@@ -264,6 +264,34 @@ public class GridPathfinderTests
     }
 
     [Fact]
+    public void SearchesAcrossTheStampLimitGiveTheSameAnswers()
+    {
+        var map = Parse("..........", ".######...", "..........", ".#..#..##.", "..........");
+        var worn = new GridPathfinder(map);
+        var fresh = new GridPathfinder(map);
+        var left = (Centre(0, 0), Centre(3, 4));
+        var right = (Centre(9, 0), Centre(9, 4));
+
+        // The marks of a search made long ago must not be mistaken for those of the search that gets its stamp
+        // again after the stamps wrap around.
+        worn.FindPath(left.Item1, left.Item2, 0);
+        worn.Stamp = GridPathfinder.MaxStamp - 1;
+        foreach (var (from, to) in new[] { right, left, right, left })
+        {
+            var expected = fresh.FindPath(from, to, 0);
+            var actual = worn.FindPath(from, to, 0);
+            Assert.Equal(expected.Waypoints, actual.Waypoints);
+            Assert.Equal(expected.NodesExpanded, actual.NodesExpanded);
+        }
+
+        Assert.True(worn.Stamp < 10);
+    }
+
+    [Fact]
+    public void GridsTooLargeForTheSearchAreRefused() =>
+        Assert.Equal("grid", Assert.Throws<ArgumentException>(() => new GridPathfinder(new GridTestMap(65536, 1))).ParamName);
+
+    [Fact]
     public void CreatingWithoutAGridIsRefused() =>
         Assert.Equal("grid", Assert.Throws<ArgumentNullException>(() => new GridPathfinder(null!)).ParamName);
 

@@ -61,8 +61,8 @@ public static class DamageRules
     /// <summary>Distance from a point to the target's edge: its footprint, or its radius around its centre.</summary>
     public static int EdgeDistance(WorldPos from, Entity target) => target switch
     {
-        Structure s => DistanceToFootprint(from, s.Origin, s.Def.Width, s.Def.Depth),
-        Scenery s => DistanceToFootprint(from, s.Origin, s.Def.Width, s.Def.Depth),
+        Structure s => Construction.DistanceToFootprint(from, s.Origin, s.Def.Width, s.Def.Depth),
+        Scenery s => Construction.DistanceToFootprint(from, s.Origin, s.Def.Width, s.Def.Depth),
         _ => Math.Max(0, from.DistanceTo(target.Position) - TargetRadius(target)),
     };
 
@@ -77,9 +77,9 @@ public static class DamageRules
         switch (target)
         {
             case Structure s:
-                return FootprintGapSquared(from, s.Origin, s.Def.Width, s.Def.Depth) < (reach + 1) * (reach + 1);
+                return Construction.FootprintGapSquared(from, s.Origin, s.Def.Width, s.Def.Depth) < (reach + 1) * (reach + 1);
             case Scenery s:
-                return FootprintGapSquared(from, s.Origin, s.Def.Width, s.Def.Depth) < (reach + 1) * (reach + 1);
+                return Construction.FootprintGapSquared(from, s.Origin, s.Def.Width, s.Def.Depth) < (reach + 1) * (reach + 1);
             default:
                 long limit = reach + TargetRadius(target) + 1;
                 return from.DistanceSquaredTo(target.Position) < limit * limit;
@@ -184,19 +184,5 @@ public static class DamageRules
     }
 
     // The distance from a point to a footprint rectangle, 0 inside or on its edge.
-    private static int DistanceToFootprint(WorldPos p, TileCoord origin, int width, int depth) =>
-        (int)IntMath.Sqrt(FootprintGapSquared(p, origin, width, depth));
-
-    private static long FootprintGapSquared(WorldPos p, TileCoord origin, int width, int depth)
-    {
-        long x0 = (long)origin.X * 256;
-        long x1 = ((long)origin.X + width) * 256;
-        long y0 = (long)origin.Y * 256;
-        long y1 = ((long)origin.Y + depth) * 256;
-        long dx = p.X < x0 ? x0 - p.X : p.X > x1 ? p.X - x1 : 0;
-        long dy = p.Y < y0 ? y0 - p.Y : p.Y > y1 ? p.Y - y1 : 0;
-        return dx * dx + dy * dy;
-    }
-
     private static int Saturate(long value) => value > int.MaxValue ? int.MaxValue : value < int.MinValue ? int.MinValue : (int)value;
 }

@@ -49,15 +49,19 @@ public static partial class Construction
         DistanceToFootprint(p, s.Origin, s.Def.Width, s.Def.Depth);
 
     /// <summary>Distance from a point to a footprint rectangle of whole tiles; 0 inside or on its edge.</summary>
-    public static int DistanceToFootprint(WorldPos p, TileCoord origin, int width, int depth)
+    public static int DistanceToFootprint(WorldPos p, TileCoord origin, int width, int depth) =>
+        (int)IntMath.Sqrt(FootprintGapSquared(p, origin, width, depth));
+
+    /// <summary>Squared distance from a point to a footprint rectangle of whole tiles; range tests compare it squared.</summary>
+    internal static long FootprintGapSquared(WorldPos p, TileCoord origin, int width, int depth)
     {
         long x0 = origin.X * 256L;
         long y0 = origin.Y * 256L;
-        long x1 = (origin.X + width) * 256L;
-        long y1 = (origin.Y + depth) * 256L;
+        long x1 = (origin.X + (long)width) * 256L;
+        long y1 = (origin.Y + (long)depth) * 256L;
         long dx = p.X < x0 ? x0 - p.X : p.X > x1 ? p.X - x1 : 0;
         long dy = p.Y < y0 ? y0 - p.Y : p.Y > y1 ? p.Y - y1 : 0;
-        return (int)IntMath.Sqrt(dx * dx + dy * dy);
+        return dx * dx + dy * dy;
     }
 
     /// <summary>The point of the structure's footprint nearest to p.</summary>

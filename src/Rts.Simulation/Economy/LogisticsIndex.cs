@@ -5,10 +5,10 @@ using Rts.Simulation.Entities;
 namespace Rts.Simulation.Economy;
 
 /// <summary>
-/// The entity list cut into the pieces that mining, hauling, factory repair and auto-build look through: per player
-/// its units, its structures, its drop-offs (command posts and depots) and its mines, plus every rock. Each piece keeps
-/// registry order and holds every entity of its class whatever its state, so a rule that filters the piece exactly as
-/// it would filter the whole registry finds the same entities in the same order. The pieces are rebuilt on first use
+/// The entity list cut into the lists that mining, hauling, factory repair and auto-build look through: per player
+/// its units, its structures, its drop-offs (command posts and depots) and its mines, plus every rock. Each list keeps
+/// registry order and holds every entity of its class whatever its state, so a rule that filters its list exactly as
+/// it would filter the whole registry finds the same entities in the same order. The lists are rebuilt on first use
 /// after the entity list changed, which happens only at the end of a tick.
 /// </summary>
 internal sealed class LogisticsIndex
@@ -19,24 +19,25 @@ internal sealed class LogisticsIndex
     private readonly List<Entity>[] mines = new List<Entity>[SimConstants.MaxPlayers];
     private readonly List<Entity> rocks = new();
     private int builtVersion = -1;
+    private int builtCount = -1;
 
     /// <summary>
-    /// Whether the pieces are used; with false every query hands out the whole entity list, the way the rules read
+    /// Whether the lists are used; with false every query hands out the whole entity list, the way the rules read
     /// without an index. The tick benchmark turns it off to check that both give the same game.
     /// </summary>
     internal bool Enabled { get; set; } = true;
 
     /// <summary>The entities among which the player's units are, in registry order.</summary>
-    public IReadOnlyList<Entity> Units(GameSimulation sim, int player) => Piece(sim, units, player);
+    public IReadOnlyList<Entity> Units(GameSimulation sim, int player) => ListOf(sim, units, player);
 
     /// <summary>The entities among which the player's structures are, in registry order.</summary>
-    public IReadOnlyList<Entity> Structures(GameSimulation sim, int player) => Piece(sim, structures, player);
+    public IReadOnlyList<Entity> Structures(GameSimulation sim, int player) => ListOf(sim, structures, player);
 
     /// <summary>The entities among which the player's drop-offs are, in registry order.</summary>
-    public IReadOnlyList<Entity> DropOffs(GameSimulation sim, int player) => Piece(sim, dropOffs, player);
+    public IReadOnlyList<Entity> DropOffs(GameSimulation sim, int player) => ListOf(sim, dropOffs, player);
 
     /// <summary>The entities among which the player's mines are, in registry order.</summary>
-    public IReadOnlyList<Entity> Mines(GameSimulation sim, int player) => Piece(sim, mines, player);
+    public IReadOnlyList<Entity> Mines(GameSimulation sim, int player) => ListOf(sim, mines, player);
 
     /// <summary>The entities among which the rocks are, in registry order.</summary>
     public IReadOnlyList<Entity> Rocks(GameSimulation sim)
@@ -47,21 +48,23 @@ internal sealed class LogisticsIndex
         return rocks;
     }
 
-    private IReadOnlyList<Entity> Piece(GameSimulation sim, List<Entity>[] pieces, int player)
+    private IReadOnlyList<Entity> ListOf(GameSimulation sim, List<Entity>[] lists, int player)
     {
         if (!Enabled)
             return sim.Entities.All;
         if (player < 0 || player >= sim.PlayerCount)
             return Array.Empty<Entity>();
         Refresh(sim);
-        return pieces[player];
+        return lists[player];
     }
 
     private void Refresh(GameSimulation sim)
     {
-        if (builtVersion == sim.EntityListVersion)
+        // The count as well, in case the registry was flushed other than through the simulation.
+        if (builtVersion == sim.EntityListVersion && builtCount == sim.Entities.Count)
             return;
         builtVersion = sim.EntityListVersion;
+        builtCount = sim.Entities.Count;
         for (int p = 0; p < units.Length; p++)
         {
             (units[p] ??= new List<Entity>()).Clear();

@@ -216,9 +216,9 @@ public class OrderSystem : ISimSystem
         return new WorldPos((int)Math.Clamp(x, 128, Math.Max(128, maxX)), (int)Math.Clamp(y, 128, Math.Max(128, maxY)));
     }
 
-    // Each kind of order has one step; a kind without one is finished at once. The steps of refits, guarding and
-    // repairs live with their own rules, which are not in the game yet: until then such an order is kept, untouched,
-    // at the head of the queue.
+    // Each kind of order has one step; a kind without one is finished at once. The steps of guarding and repairs
+    // live with their own rules, which are not in the game yet: until then such an order is kept, untouched, at the
+    // head of the queue.
     private static bool Run(GameSimulation sim, Unit unit, Order order) => order.Type switch
     {
         OrderType.Move => UpdateMove(sim, unit, order),

@@ -1,3 +1,8 @@
+using Rts.Simulation.Data;
+using Rts.Simulation.Entities;
+using Rts.Simulation.Orders;
+using SimCore;
+
 namespace Rts.Simulation.Wildlife;
 
 /// <summary>How badly damaged slime pools release a worm that plants a young pool.</summary>
@@ -14,4 +19,107 @@ public static class PoolBreeding
 
     /// <summary>Seconds until a young pool matures.</summary>
     public const int YoungSeconds = 60;
+
+    /// <summary>How far from the pool its nearest attacker is looked for, tiles.</summary>
+    public const int AttackerSearchTiles = 15;
+
+    // The worm's spot stays this far inside the map, subunits.
+    private const int EdgeMarginSubunits = 512;
+
+    /// <summary>
+    /// Reacts to a hit a pool survived: a mature pool brought below a third of its health releases, once, a worm
+    /// next to it that crawls off to plant a young pool five to seven tiles away, on the side away from the nearest
+    /// armed attacker (any side when there is none). The pool's health stays as it is.
+    /// </summary>
+    public static void OnPoolDamaged(GameSimulation sim, Scenery pool)
+    {
+        ArgumentNullException.ThrowIfNull(pool);
+        if (pool.WormReleased || pool.YoungUntilTick > 0 || pool.IsDestroyed ||
+            (long)pool.Health * 100 >= (long)pool.MaxHealth * ReleaseBelowPercent)
+            return;
+        CreatureDef? breeder = Breeder(sim.Data);
+        if (breeder == null)
+            return;
+
+        // Released even when no worm finds room: a pool breeds once in its life.
+        pool.WormReleased = true;
+
+        long dx, dy;
+        Entity? attacker = NearestAttacker(sim, pool.Position);
+        if (attacker != null && attacker.Position != pool.Position)
+        {
+            dx = (long)pool.Position.X - attacker.Position.X;
+            dy = (long)pool.Position.Y - attacker.Position.Y;
+        }
+        else
+        {
+            int degrees = sim.Random.NextInt(360);
+            dx = IntMath.Sin(degrees);
+            dy = IntMath.Cos(degrees);
+        }
+
+        long length = Math.Max(1, IntMath.Sqrt(dx * dx + dy * dy));
+        long distance = (MinTiles + sim.Random.NextInt(MaxTiles - MinTiles + 1)) * 256L;
+        var breedAt = new WorldPos(
+            Clamp(pool.Position.X + distance * dx / length, sim.Map.WorldWidth),
+            Clamp(pool.Position.Y + distance * dy / length, sim.Map.WorldHeight));
+        int facing = IntMath.BearingDegrees(dx, dy);
+
+        Unit? worm = null;
+        foreach (TileCoord tile in WildlifeSetup.RingTiles(sim.Map.WorldToTile(pool.Position), 2, false))
+        {
+            if (!sim.Map.InBounds(tile))
+                continue;
+            worm = WildlifeSetup.SpawnOne(sim, breeder, tile, facing, breedAt, false);
+            if (worm != null)
+                break;
+        }
+
+        if (worm == null)
+            return;
+        worm.Burrow = BurrowPhase.Surface;
+        worm.Breeding = true;
+        worm.BreedAt = breedAt;
+        OrderSystem.Give(sim, worm, Order.Move(breedAt), false);
+    }
+
+    // The first creature of the data that breeds; the only one pools ever release.
+    private static CreatureDef? Breeder(GameData data)
+    {
+        foreach (CreatureDef creature in data.Creatures.All)
+        {
+            if (creature.Breeder)
+                return creature;
+        }
+
+        return null;
+    }
+
+    // The nearest armed unit or defence structure of a player within the search radius; the lowest id wins ties.
+    private static Entity? NearestAttacker(GameSimulation sim, WorldPos from)
+    {
+        Entity? nearest = null;
+        int best = AttackerSearchTiles * 256;
+        var all = sim.Entities.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            Entity e = all[i];
+            if (e.IsDestroyed || e.Owner < 0)
+                continue;
+            bool fights = e is Unit { IsArmed: true } || e is Structure { Def.Kind: StructureKind.Defense };
+            if (!fights)
+                continue;
+            int d = e.Position.DistanceTo(from);
+            if (d < best)
+            {
+                best = d;
+                nearest = e;
+            }
+        }
+
+        return nearest;
+    }
+
+    private static int Clamp(long value, int worldSize) =>
+        (int)Math.Clamp(value, EdgeMarginSubunits, Math.Max(EdgeMarginSubunits, worldSize - EdgeMarginSubunits));
 }

@@ -8,7 +8,7 @@ namespace Rts.Simulation.Wildlife;
 /// Slimes adapt to fire: a decaying tally of the damage players deal to slimes, and how much of it is thermal.
 /// It starts at level 0, where shields are off.
 /// </summary>
-public sealed class SlimeShieldSystem
+public sealed class SlimeShieldSystem : ISimSystem
 {
     private long totalMilli;
     private long thermalMilli;
@@ -28,6 +28,11 @@ public sealed class SlimeShieldSystem
         totalMilli += milli;
         if (type == DamageType.Thermal)
             thermalMilli += milli;
+    }
+
+    /// <summary>Leaves the tally as it is while the shields are off.</summary>
+    public void Tick(GameSimulation sim)
+    {
     }
 
     /// <summary>Adds the shield state to the state hash; it adds nothing until the shield record is saved.</summary>

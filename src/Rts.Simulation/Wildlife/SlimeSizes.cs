@@ -1,3 +1,5 @@
+using SimCore;
+
 namespace Rts.Simulation.Wildlife;
 
 /// <summary>What a slime's size (1 tiny to 5 very large) makes of its health, damage, speed, loot and looks.</summary>
@@ -29,8 +31,27 @@ public static class SlimeSizes
     private static readonly int[] Drawn = { 65, 82, 100, 130, 165 };
     private static readonly int[] ThreeEyeTargetCount = { 2, 3, 3, 4, 5 };
 
+    // Odds of each size in percent, one row per threat level: bigger slimes only as the threat grows.
+    private static readonly int[][] ChanceByThreat =
+    {
+        new[] { 38, 36, 26, 0, 0 },
+        new[] { 30, 30, 25, 15, 0 },
+        new[] { 25, 27, 26, 17, 5 },
+        new[] { 22, 26, 26, 18, 8 },
+        new[] { 16, 22, 26, 22, 14 },
+    };
+
+    private static readonly Func<int, int> Weight = w => w;
+
     /// <summary>The table index of a size: 0 or less counts as medium, above 5 as 5.</summary>
     internal static int Index(int size) => size <= 0 ? Medium - 1 : size > Count ? Count - 1 : size - 1;
+
+    /// <summary>Draws the size of a new slime with the odds of the current slime threat level.</summary>
+    public static int Pick(GameSimulation sim)
+    {
+        int level = IntMath.Clamp(sim.SlimeWaves.ThreatLevel, 1, SlimeWaveSystem.MaxThreatLevel);
+        return sim.Random.NextWeighted(ChanceByThreat[level - 1], Weight) + 1;
+    }
 
     /// <summary>Health percent of a slime of this size.</summary>
     public static int HealthPercent(int size) => Health[Index(size)];

@@ -7,7 +7,7 @@ namespace Rts.Simulation.Wildlife;
 /// The slime threat of a mission and the raiding waves it sends. It starts switched off (not enabled) with the
 /// default timings for a 48-tile map.
 /// </summary>
-public sealed class SlimeWaveSystem
+public sealed class SlimeWaveSystem : ISimSystem
 {
     /// <summary>Default seconds before the first wave, tuned for a 48-tile map.</summary>
     public const int FirstWaveSeconds = 300;
@@ -114,6 +114,11 @@ public sealed class SlimeWaveSystem
     {
         if (points > 0)
             earnedThreat += points;
+    }
+
+    /// <summary>Sends no waves and grows no pools while the match has no slimes.</summary>
+    public void Tick(GameSimulation sim)
+    {
     }
 
     /// <summary>Adds the wave state to the state hash; it adds nothing until the wave record is saved.</summary>

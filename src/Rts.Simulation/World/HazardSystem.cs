@@ -8,7 +8,7 @@ namespace Rts.Simulation.World;
 /// The planet's hazards in a running match. Until planets carry hazards it runs a planet without any: full
 /// range, full sight, full solar output and no accuracy penalty.
 /// </summary>
-public sealed class HazardSystem
+public sealed class HazardSystem : ISimSystem
 {
     /// <summary>The attacker credited with hazard damage and the owner of the ground fires hazards start.</summary>
     public const int HazardOwner = -3;
@@ -21,6 +21,28 @@ public sealed class HazardSystem
 
     /// <summary>Heat percent of the ground fires that volcanic vents start.</summary>
     public const int VentBurnPercent = 250;
+
+    /// <summary>
+    /// Applies the hazards at the start of every tick. A planet without hazards does nothing here, so the fog's
+    /// sight stays at 100 %.
+    /// </summary>
+    public void Tick(GameSimulation sim)
+    {
+    }
+
+    /// <summary>The percent of their sight that every sight source keeps at this tick.</summary>
+    public int SightPercent(int tick) => 100;
+
+    /// <summary>
+    /// A sight radius after the planet's hazards at the current tick; a unit whose hull item lets it see through
+    /// hazards keeps its full sight.
+    /// </summary>
+    public int Sight(GameSimulation sim, Entity eyes, int sightSubunits)
+    {
+        if (eyes is Unit { IgnoresHazardSight: true })
+            return sightSubunits;
+        return (int)((long)SightPercent(sim.CurrentTick) * sightSubunits / 100);
+    }
 
     /// <summary>Percentage points taken off every shot's hit chance at this tick.</summary>
     public int AccuracyPenalty(int tick) => 0;

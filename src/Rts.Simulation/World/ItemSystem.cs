@@ -5,17 +5,29 @@ using SimCore;
 namespace Rts.Simulation.World;
 
 /// <summary>
-/// Items on the map and on vehicles: crates, the rivals' reserves and the carriers. A match starts with no
-/// stock, no crates and no carriers; crate and item-instance numbers start at 1.
+/// Items on the map and on vehicles: crates, the carriers, the instances each player has held and the item a slime
+/// pool hides. A match starts with no crates and no carriers; crate and item-instance numbers start at 1.
 /// </summary>
-public sealed class ItemSystem
+public sealed class ItemSystem : ISimSystem
 {
     /// <summary>The item slots, in the order that equipping, handing back and stowing walk them.</summary>
     public static readonly IReadOnlyList<ItemSlot> Slots = new[] { ItemSlot.Turret, ItemSlot.Hull };
 
+    /// <summary>How far around a bad landing spot a crate looks for standable ground, tiles.</summary>
+    public const int ShiftTiles = 4;
+
+    private readonly List<ItemCrate> crates = new();
     private readonly List<Unit> carriers = new();
+    private readonly SortedDictionary<int, SortedSet<int>> held = new();
     private int nextCrateId = 1;
     private int nextInstance = 1;
+    private int poolInstance;
+
+    /// <summary>Crates on the ground, in drop order.</summary>
+    public IReadOnlyList<ItemCrate> Crates => crates;
+
+    /// <summary>Units that carry at least one item.</summary>
+    public IReadOnlyList<Unit> Carriers => carriers;
 
     /// <summary>The next crate id to hand out.</summary>
     public int NextCrateId => nextCrateId;
@@ -23,41 +35,150 @@ public sealed class ItemSystem
     /// <summary>The next item instance number to hand out.</summary>
     public int NextInstance => nextInstance;
 
+    /// <summary>Id of the slime pool that hides an item; 0 for none.</summary>
+    public int PoolId { get; private set; }
+
+    /// <summary>The item hidden in that pool, or none.</summary>
+    public ItemDef? PoolItem { get; private set; }
+
+    /// <summary>Crates and carriers stay as they are until vehicles can pick crates up.</summary>
+    public void Tick(GameSimulation sim)
+    {
+    }
+
     /// <summary>Hands out the next item instance number.</summary>
     public int NewInstance() => nextInstance++;
 
+    /// <summary>Whether the player's units have ever held that item instance.</summary>
+    public bool HasHeld(int player, int instance) => held.TryGetValue(player, out var set) && set.Contains(instance);
+
     /// <summary>
-    /// Fits an item into the unit's slot for it and counts the unit among the carriers, whose command auras reach
-    /// their neighbours.
+    /// Puts an item into the unit's slot for it, records the instance as held by the unit's owner and makes the
+    /// unit a carrier. The caller makes sure the slot is free.
     /// </summary>
     public void Give(GameSimulation sim, Unit unit, ItemDef item, int instance)
     {
-        ArgumentNullException.ThrowIfNull(sim);
         ArgumentNullException.ThrowIfNull(unit);
         ArgumentNullException.ThrowIfNull(item);
         unit.TakeItem(item, instance);
+        if (!held.TryGetValue(unit.Owner, out var set))
+        {
+            set = new SortedSet<int>();
+            held.Add(unit.Owner, set);
+        }
+
+        set.Add(instance);
         if (!carriers.Contains(unit))
             carriers.Add(unit);
     }
 
     /// <summary>
-    /// Takes the item out of a unit's slot; the unit leaves the carriers once it holds no item. None and instance 0
-    /// when the slot is empty.
+    /// Takes the item out of a unit's slot; the unit leaves the carriers once it holds no item. None and the slot's
+    /// instance number (0) when the slot is empty.
     /// </summary>
     public ItemDef? Take(Unit unit, ItemSlot slot, out int instance)
     {
         ItemDef? item = unit.ItemIn(slot);
-        if (item == null)
-        {
-            instance = 0;
-            return null;
-        }
-
         instance = unit.InstanceIn(slot);
+        if (item == null)
+            return null;
+
         unit.LoseItem(slot);
         if (!unit.HasItem)
             carriers.Remove(unit);
         return item;
+    }
+
+    /// <summary>
+    /// Drops an item as a crate. A crate that would land where no vehicle can stand moves to the centre of the
+    /// nearest standable tile within four tiles, so it can always be picked up again where that is possible.
+    /// </summary>
+    public ItemCrate Drop(GameSimulation sim, ItemDef item, int instance, WorldPos at, int droppedBy)
+    {
+        var crate = new ItemCrate(nextCrateId++, item, instance, LandingSpot(sim, at), droppedBy);
+        crates.Add(crate);
+        sim.RaiseEvent(new SimEvent(SimEventType.ItemDropped, sim.CurrentTick, crate.Id, EntityKind.Unit, droppedBy,
+            item.Id, crate.Position, 0));
+        return crate;
+    }
+
+    /// <summary>
+    /// Drops what a removed entity held: a unit's items, turret item first, owned by its owner; the pool's hidden
+    /// item, owned by nobody. Anything else holds nothing.
+    /// </summary>
+    public void OnRemoved(GameSimulation sim, Entity removed)
+    {
+        switch (removed)
+        {
+            case Unit unit when unit.HasItem:
+                foreach (ItemSlot slot in Slots)
+                {
+                    ItemDef? item = Take(unit, slot, out int instance);
+                    if (item != null)
+                        Drop(sim, item, instance, unit.Position, unit.Owner);
+                }
+
+                break;
+            case Scenery pool when PoolItem != null && pool.Id == PoolId:
+                ItemDef hidden = PoolItem;
+                PoolItem = null;
+                PoolId = 0;
+                Drop(sim, hidden, poolInstance, pool.Position, -1);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// A random item of the wanted rarity (rare with the given chance, else common); when the data has none of that
+    /// rarity, any item that is not special. None when there is no such item at all.
+    /// </summary>
+    public static ItemDef? RandomItem(GameSimulation sim, int rarePercent)
+    {
+        int r = sim.Random.NextInt(100);
+        var wanted = r < rarePercent ? ItemRarity.Rare : ItemRarity.Common;
+        var candidates = new List<ItemDef>();
+        foreach (ItemDef item in sim.Data.Items.All)
+        {
+            if (item.Rarity == wanted)
+                candidates.Add(item);
+        }
+
+        if (candidates.Count == 0)
+        {
+            foreach (ItemDef item in sim.Data.Items.All)
+            {
+                if (item.Rarity != ItemRarity.Special)
+                    candidates.Add(item);
+            }
+        }
+
+        return candidates.Count == 0 ? null : candidates[sim.Random.NextInt(candidates.Count)];
+    }
+
+    /// <summary>
+    /// Hides one random item in a random slime pool at mission start; false when the map has no pool or the data
+    /// no item to hide.
+    /// </summary>
+    public bool PlacePoolItem(GameSimulation sim, int rarePercent)
+    {
+        sim.CompleteSetup();
+        var pools = new List<Scenery>();
+        foreach (Entity e in sim.Entities.All)
+        {
+            if (e is Scenery s && !s.IsDestroyed && s.Def.Kind == SceneryKind.Pool)
+                pools.Add(s);
+        }
+
+        if (pools.Count == 0)
+            return false;
+        Scenery pool = pools[sim.Random.NextInt(pools.Count)];
+        ItemDef? item = RandomItem(sim, rarePercent);
+        if (item == null)
+            return false;
+        PoolItem = item;
+        PoolId = pool.Id;
+        poolInstance = nextInstance++;
+        return true;
     }
 
     /// <summary>
@@ -75,8 +196,7 @@ public sealed class ItemSystem
             ItemDef? item = other.TurretItem;
             if (item == null || item.AuraDamagePercent <= aura)
                 continue;
-            long range = item.AuraRangeSubunits;
-            if (other.Position.DistanceSquaredTo(unit.Position) <= range * range)
+            if (other.Position.DistanceTo(unit.Position) <= item.AuraRangeSubunits)
                 aura = item.AuraDamagePercent;
         }
 
@@ -87,4 +207,33 @@ public sealed class ItemSystem
     public void AddToHash(ref StateHasher hasher)
     {
     }
+
+    // The drop point itself when a tracked vehicle could stand there, else the first standable tile centre on the
+    // rings around it (each ring row by row, lowest y first), else the drop point unchanged.
+    private static WorldPos LandingSpot(GameSimulation sim, WorldPos at)
+    {
+        var centre = sim.Map.WorldToTile(at);
+        if (IsStandable(sim, centre))
+            return at;
+        for (int r = 1; r <= ShiftTiles; r++)
+        {
+            for (int dy = -r; dy <= r; dy++)
+            {
+                for (int dx = -r; dx <= r; dx++)
+                {
+                    if (Math.Max(Math.Abs(dx), Math.Abs(dy)) != r)
+                        continue;
+                    var tile = new TileCoord(centre.X + dx, centre.Y + dy);
+                    if (IsStandable(sim, tile))
+                        return tile.Center;
+                }
+            }
+        }
+
+        return at;
+    }
+
+    private static bool IsStandable(GameSimulation sim, TileCoord tile) =>
+        sim.Map.InBounds(tile) && sim.Map.IsPassable(tile, MovementClass.Tracked) &&
+        sim.Occupancy.BlockerAt(tile) == 0;
 }

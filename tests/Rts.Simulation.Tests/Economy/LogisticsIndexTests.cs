@@ -21,7 +21,7 @@ public class LogisticsIndexTests
     }
 
     [Fact]
-    public void ThePiecesFollowTheEntityListAfterEveryFlush()
+    public void TheListsFollowTheEntityListAfterEveryFlush()
     {
         var w = new LogisticsTestWorld();
         var depot = w.Place("depot", 10, 10);

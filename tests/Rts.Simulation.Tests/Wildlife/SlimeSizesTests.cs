@@ -1,4 +1,6 @@
+using Rts.Simulation.Tests.TestSupport;
 using Rts.Simulation.Wildlife;
+using SimCore;
 
 namespace Rts.Simulation.Tests.Wildlife;
 
@@ -22,5 +24,31 @@ public class SlimeSizesTests
         Assert.Equal(drawn, SlimeSizes.DrawnPercent(size));
         Assert.Equal(targets, SlimeSizes.ThreeEyeTargets(size));
         Assert.Equal(name, SlimeSizes.Name(size));
+    }
+
+    [Theory]
+    [InlineData(0, new[] { 38, 36, 26, 0, 0 })]
+    [InlineData(15, new[] { 30, 30, 25, 15, 0 })]
+    [InlineData(40, new[] { 25, 27, 26, 17, 5 })]
+    [InlineData(80, new[] { 22, 26, 26, 18, 8 })]
+    [InlineData(140, new[] { 16, 22, 26, 22, 14 })]
+    public void NewSlimesGrowBiggerWithTheThreat(int threat, int[] odds)
+    {
+        var sim = WorldTestData.Grass();
+        sim.SlimeWaves.AddThreat(threat);
+        var twin = new DeterministicRandom(7, 54);
+        var seen = new int[6];
+        for (int i = 0; i < 500; i++)
+        {
+            int r = twin.NextInt(100), size = 1;
+            while (r >= odds[size - 1])
+                r -= odds[size++ - 1];
+            int picked = SlimeSizes.Pick(sim);
+            Assert.Equal(size, picked);
+            seen[picked]++;
+        }
+
+        for (int size = 1; size <= 5; size++)
+            Assert.Equal(odds[size - 1] == 0, seen[size] == 0);
     }
 }

@@ -1,11 +1,16 @@
 using Rts.Simulation.Data;
+using Rts.Simulation.Entities;
+using Rts.Simulation.Tests.TestSupport;
 using Rts.Simulation.World;
+using SimCore;
 using static Rts.Simulation.Tests.TestSupport.EntitiesTestData;
 
 namespace Rts.Simulation.Tests.World;
 
 public class ItemSystemTests
 {
+    private static readonly WorldPos At = new TileCoord(10, 10).Center;
+
     [Fact]
     public void InstanceNumbersStartAtOneAndRise()
     {
@@ -34,12 +39,172 @@ public class ItemSystemTests
     }
 
     [Fact]
-    public void DamageBonusIsTheUnitsOwnTurretItem()
+    public void GivingFitsTheItemRecordsItsInstanceAndKeepsOneCarrierEntry()
     {
-        var items = new ItemSystem();
-        var unit = NewUnit("tank");
-        Assert.Equal(0, items.DamageBonusPercent(unit));
-        unit.TakeItem(Item("war_banner"), 1);
-        Assert.Equal(15, items.DamageBonusPercent(unit));
+        var sim = WorldTestData.Grass();
+        var unit = sim.AddUnit("tank", 1, At);
+        sim.Items.Give(sim, unit, WorldTestData.Item("banner"), 5);
+        sim.Items.Give(sim, unit, WorldTestData.Item("plate"), 6);
+
+        Assert.Same(WorldTestData.Item("banner"), unit.TurretItem);
+        Assert.Equal((5, 6), (unit.TurretItemInstance, unit.HullItemInstance));
+        Assert.Equal(150, unit.MaxHealth);
+        Assert.Equal([true, true, false], new[] { sim.Items.HasHeld(1, 5), sim.Items.HasHeld(1, 6), sim.Items.HasHeld(0, 5) });
+        Assert.Same(unit, Assert.Single(sim.Items.Carriers));
+
+        sim.Items.Take(unit, ItemSlot.Turret, out _);
+        Assert.Single(sim.Items.Carriers);
+        sim.Items.Take(unit, ItemSlot.Hull, out _);
+        Assert.Empty(sim.Items.Carriers);
+        Assert.True(sim.Items.HasHeld(1, 5));
+    }
+
+    [Theory]
+    [InlineData(1024, 0, 0, 20)] // a horn's aura reaches 4 tiles, centre to centre
+    [InlineData(1025, 0, 0, 0)]
+    [InlineData(1024, 1, 0, 20)] // 1024.0005 subunits away still counts as 1024
+    [InlineData(725, 725, 0, 0)]
+    [InlineData(100, 0, 1, 0)] // another owner's aura
+    public void ACommandAuraReachesFriendlyUnitsNearby(int dx, int dy, int carrierOwner, int bonus)
+    {
+        var sim = WorldTestData.Grass();
+        var unit = sim.AddUnit("tank", 0, At);
+        var carrier = sim.AddUnit("tank", carrierOwner, new WorldPos(At.X + dx, At.Y + dy));
+        sim.Items.Give(sim, carrier, WorldTestData.Item("horn"), 1);
+        Assert.Equal(bonus, sim.Items.DamageBonusPercent(unit));
+    }
+
+    [Fact]
+    public void TheStrongestAuraInReachAddsToTheOwnItemButNeverToItsCarrier()
+    {
+        var sim = WorldTestData.Grass();
+        var unit = sim.AddUnit("tank", 0, At);
+        var horn = sim.AddUnit("tank", 0, new WorldPos(At.X + 300, At.Y));
+        var drum = sim.AddUnit("tank", 0, new WorldPos(At.X - 200, At.Y));
+        var farDrum = sim.AddUnit("tank", 0, new WorldPos(At.X, At.Y + 600));
+        sim.Items.Give(sim, unit, WorldTestData.Item("banner"), 1);
+        sim.Items.Give(sim, horn, WorldTestData.Item("horn"), 2);
+        sim.Items.Give(sim, drum, WorldTestData.Item("drum"), 3);
+        sim.Items.Give(sim, farDrum, WorldTestData.Item("drum"), 4);
+
+        Assert.Equal(15 + 30, sim.Items.DamageBonusPercent(unit));
+        Assert.Equal(30, sim.Items.DamageBonusPercent(horn)); // not its own horn, but the drum 500 away
+
+        sim.DestroyEntity(drum);
+        Assert.Equal(15 + 20, sim.Items.DamageBonusPercent(unit));
+    }
+
+    [Fact]
+    public void ARemovedUnitDropsItsItemsTurretFirstBeforeItIsDestroyed()
+    {
+        var sim = WorldTestData.Grass();
+        var unit = sim.AddUnit("tank", 1, At);
+        sim.Items.Give(sim, unit, WorldTestData.Item("plate"), 8);
+        sim.Items.Give(sim, unit, WorldTestData.Item("banner"), 9);
+        sim.Flush();
+
+        sim.DestroyEntity(unit);
+        sim.Tick();
+        var events = sim.Drain();
+
+        Assert.Equal(
+            [
+                new SimEvent(SimEventType.ItemDropped, 0, 1, EntityKind.Unit, 1, "banner", At, 0),
+                new SimEvent(SimEventType.ItemDropped, 0, 2, EntityKind.Unit, 1, "plate", At, 0),
+                new SimEvent(SimEventType.EntityDestroyed, 0, unit.Id, EntityKind.Unit, 1, null, At, unit.Health),
+            ],
+            events);
+        Assert.Equal([(1, "banner", 9, 1), (2, "plate", 8, 1)],
+            sim.Items.Crates.Select(c => (c.Id, c.Item.Id, c.Instance, c.DroppedBy)));
+        Assert.False(unit.HasItem);
+        Assert.Empty(sim.Items.Carriers);
+        Assert.Equal(3, sim.Items.NextCrateId);
+    }
+
+    [Theory]
+    [InlineData(new[] { "....", ".~~.", ".~~.", "...." }, 1, 1, 0, 0)] // first ring tile, lowest row first
+    [InlineData(new[] { "~~~~", "~~~~", "~~~~", "~~.." }, 0, 0, 2, 3)] // two rings out
+    [InlineData(new[] { "~~~~~~", "~~~~~~", "~~~~~~", "~~~~~~", "~~~~~~", "~~~~~." }, 0, 0, -1, -1)] // nothing within 4 tiles
+    public void ACrateOverWaterLandsOnTheNearestStandableTile(string[] rows, int x, int y, int landX, int landY)
+    {
+        var sim = WorldTestData.Create(rows);
+        var at = new WorldPos(x * 256 + 100, y * 256 + 100);
+        var flyer = sim.AddUnit("flyer", 0, at);
+        sim.Items.Give(sim, flyer, WorldTestData.Item("banner"), 1);
+        sim.Items.OnRemoved(sim, flyer);
+        var expected = landX < 0 ? at : new TileCoord(landX, landY).Center;
+        Assert.Equal(expected, Assert.Single(sim.Items.Crates).Position);
+        Assert.Equal(expected, Assert.Single(sim.Drain()).Position);
+    }
+
+    [Fact]
+    public void ACrateDoesNotLandOnABlockedTile()
+    {
+        var sim = WorldTestData.Grass();
+        sim.AddScenery("boulder", 10, 10);
+        var crate = sim.Items.Drop(sim, WorldTestData.Item("banner"), 3, At, -1);
+        Assert.Equal(new TileCoord(9, 9).Center, crate.Position);
+    }
+
+    [Fact]
+    public void UnitsWithoutItemsAndOrdinarySceneryDropNothing()
+    {
+        var sim = WorldTestData.Grass();
+        var unit = sim.AddUnit("tank", 0, At);
+        var pool = sim.AddScenery("pool", 4, 4);
+        sim.Flush();
+        sim.DestroyEntity(unit);
+        sim.DestroyEntity(pool);
+        sim.Tick();
+        Assert.Empty(sim.Items.Crates);
+        Assert.DoesNotContain(sim.Drain(), e => e.Type == SimEventType.ItemDropped);
+    }
+
+    [Fact]
+    public void ThePoolThatHidesTheItemDropsItForNobodyWhenItGoes()
+    {
+        var sim = WorldTestData.Grass();
+        var first = sim.AddScenery("pool", 4, 4);
+        var second = sim.AddScenery("pool", 20, 20);
+        Assert.True(sim.Items.PlacePoolItem(sim, 0));
+        Assert.Equal(2, sim.Items.NextInstance);
+        var hiding = sim.Items.PoolId == first.Id ? first : second;
+        var other = hiding == first ? second : first;
+        Assert.Equal(ItemRarity.Common, sim.Items.PoolItem!.Rarity);
+        var item = sim.Items.PoolItem;
+        sim.Drain();
+
+        sim.DestroyEntity(other);
+        sim.Tick();
+        Assert.Empty(sim.Items.Crates);
+        sim.Drain();
+
+        sim.DestroyEntity(hiding);
+        sim.Tick();
+        var crate = Assert.Single(sim.Items.Crates);
+        Assert.Equal((item, 1, -1), (crate.Item, crate.Instance, crate.DroppedBy));
+        Assert.Equal((0, null), (sim.Items.PoolId, sim.Items.PoolItem));
+        // The pool still covers its tiles while its crate drops, so the crate lands on the first free tile beside it.
+        Assert.Equal(new TileCoord(hiding.Origin.X + 2, hiding.Origin.Y).Center, crate.Position);
+        var events = sim.Drain();
+        Assert.Equal([SimEventType.ItemDropped, SimEventType.EntityDestroyed], events.Select(e => e.Type));
+    }
+
+    [Fact]
+    public void WithoutPoolsNoItemIsHidden()
+    {
+        var sim = WorldTestData.Grass();
+        Assert.False(sim.Items.PlacePoolItem(sim, 50));
+        Assert.Equal((0, null, 1), (sim.Items.PoolId, sim.Items.PoolItem, sim.Items.NextInstance));
+    }
+
+    [Theory]
+    [InlineData(0, ItemRarity.Common)]
+    [InlineData(100, ItemRarity.Rare)]
+    public void RandomItemsAreOfTheWantedRarityAndNeverSpecial(int rarePercent, ItemRarity rarity)
+    {
+        var sim = WorldTestData.Grass();
+        for (int i = 0; i < 50; i++)
+            Assert.Equal(rarity, ItemSystem.RandomItem(sim, rarePercent)!.Rarity);
     }
 }

@@ -1,0 +1,163 @@
+using Rts.Simulation.Entities;
+using Rts.Simulation.Orders;
+using Rts.Simulation.Tests.TestSupport;
+using Rts.Simulation.Wildlife;
+using SimCore;
+
+namespace Rts.Simulation.Tests.Wildlife;
+
+public class PoolBreedingTests
+{
+    // A 2 × 2 pool with 300 health whose centre is the corner of tile (11, 11).
+    private static (GameSimulation Sim, Scenery Pool) PoolOnGrass(int originX = 10, int originY = 10)
+    {
+        var sim = WorldTestData.Grass();
+        var pool = sim.AddScenery("pool", originX, originY);
+        return (sim, pool);
+    }
+
+    private static List<Unit> Worms(GameSimulation sim)
+    {
+        sim.Flush();
+        return sim.Entities.All.OfType<Unit>().Where(u => u.Creature == WorldTestData.Creature("worm")).ToList();
+    }
+
+    [Theory]
+    [InlineData(102, false)] // 34 % of 300 is not yet below a third
+    [InlineData(101, true)]
+    [InlineData(1, true)]
+    public void APoolBelowAThirdOfItsHealthReleasesItsWorm(int healthLeft, bool releases)
+    {
+        var (sim, pool) = PoolOnGrass();
+        sim.ApplyDamage(pool, 300 - healthLeft, 0);
+        Assert.Equal((healthLeft, releases), (pool.Health, pool.WormReleased));
+        Assert.Equal(releases ? 1 : 0, Worms(sim).Count);
+    }
+
+    [Fact]
+    public void APoolBreedsOnceAndNeverWhileYoungOrDead()
+    {
+        var (sim, pool) = PoolOnGrass();
+        sim.ApplyDamage(pool, 250, 0);
+        sim.ApplyDamage(pool, 10, 0);
+        Assert.Single(Worms(sim));
+
+        var (youngSim, young) = PoolOnGrass();
+        young.YoungUntilTick = 600;
+        youngSim.ApplyDamage(young, 250, 0);
+        Assert.False(young.WormReleased);
+
+        var (deadSim, dead) = PoolOnGrass();
+        dead.Health = 50;
+        deadSim.DestroyEntity(dead);
+        PoolBreeding.OnPoolDamaged(deadSim, dead);
+        Assert.False(dead.WormReleased);
+
+        Assert.Empty(Worms(youngSim).Concat(Worms(deadSim)));
+    }
+
+    [Fact]
+    public void WithoutABreedingCreatureThePoolReleasesNothingAndStaysReady()
+    {
+        var sim = SimTestWorld.Create();
+        var pool = sim.PlaceScenery("pool", 6, 6);
+        sim.ApplyDamage(pool, 70, 0);
+        Assert.False(pool.WormReleased);
+        Assert.Equal(30, pool.Health);
+    }
+
+    [Fact]
+    public void TheWormHeadsFiveToSevenTilesAwayFromTheNearestArmedAttacker()
+    {
+        var (sim, pool) = PoolOnGrass();
+        sim.AddUnit("tank", 0, new WorldPos(pool.Position.X + 2560, pool.Position.Y));
+        sim.Flush();
+        var twin = new DeterministicRandom(7, 54);
+        int distance = (5 + twin.NextInt(3)) * 256;
+
+        sim.ApplyDamage(pool, 250, 0);
+
+        var worm = Assert.Single(Worms(sim));
+        var spot = new WorldPos(pool.Position.X - distance, pool.Position.Y);
+        Assert.Equal((spot, spot, true), (worm.BreedAt, worm.Home, worm.Breeding));
+        Assert.Equal((-2, 270, BurrowPhase.Surface, false), (worm.Owner, worm.Facing, worm.Burrow, worm.Raiding));
+        Assert.Equal([Order.Move(spot)], worm.OrderQueue);
+        Assert.InRange(sim.Map.WorldToTile(worm.Position).ChebyshevDistanceTo(new TileCoord(11, 11)), 1, 2);
+        Assert.Equal(twin.State, sim.Random.State);
+        Assert.Equal(50, pool.Health);
+    }
+
+    [Fact]
+    public void OnlyPlayersArmedUnitsAndTowersWithinFifteenTilesCountAsAttackers()
+    {
+        var (sim, pool) = PoolOnGrass();
+        var p = pool.Position;
+        sim.AddUnit("car", 0, new WorldPos(p.X + 600, p.Y)); // unarmed
+        sim.AddUnit("blob_t", -2, new WorldPos(p.X - 600, p.Y)); // wildlife
+        var tower = sim.AddStructure("tower", 10, 2, 1); // about 8.5 tiles north
+        sim.Flush();
+
+        sim.ApplyDamage(pool, 250, -2);
+
+        var worm = Assert.Single(Worms(sim));
+        Assert.Equal(IntMath.BearingDegrees(p.X - tower.Position.X, p.Y - tower.Position.Y), worm.Facing);
+        Assert.True(worm.BreedAt.Y - p.Y > 4 * 256, "the spot lies south, away from the tower");
+    }
+
+    [Theory]
+    [InlineData(3839, false)]
+    [InlineData(3840, true)]
+    public void AnAttackerFifteenTilesAwayIsTooFarToFlee(int distance, bool drawsAnAngle)
+    {
+        var (sim, pool) = PoolOnGrass();
+        sim.AddUnit("tank", 1, new WorldPos(pool.Position.X, pool.Position.Y + distance));
+        sim.Flush();
+        var twin = new DeterministicRandom(7, 54);
+        if (drawsAnAngle)
+            twin.NextInt(360);
+        twin.NextInt(3);
+
+        sim.ApplyDamage(pool, 250, 0);
+
+        Assert.Equal(twin.State, sim.Random.State);
+        if (!drawsAnAngle)
+            Assert.Equal(180, Assert.Single(Worms(sim)).Facing);
+    }
+
+    [Fact]
+    public void WithNoAttackerNearTheAngleIsDrawnBeforeTheDistance()
+    {
+        var (sim, pool) = PoolOnGrass();
+        sim.Flush();
+        var twin = new DeterministicRandom(7, 54);
+        int degrees = twin.NextInt(360);
+        int distance = (5 + twin.NextInt(3)) * 256;
+
+        sim.ApplyDamage(pool, 250, 0);
+
+        var worm = Assert.Single(Worms(sim));
+        Assert.Equal(twin.State, sim.Random.State);
+        Assert.Equal(IntMath.BearingDegrees(IntMath.Sin(degrees), IntMath.Cos(degrees)), worm.Facing);
+        Assert.InRange(worm.BreedAt.DistanceTo(pool.Position), distance - 2, distance);
+    }
+
+    [Fact]
+    public void TheWormsSpotStaysTwoTilesInsideTheMap()
+    {
+        var (sim, pool) = PoolOnGrass(originX: 1);
+        sim.AddUnit("tank", 0, new WorldPos(pool.Position.X + 1000, pool.Position.Y));
+        sim.Flush();
+        sim.ApplyDamage(pool, 250, 0);
+        Assert.Equal(new WorldPos(512, pool.Position.Y), Assert.Single(Worms(sim)).BreedAt);
+    }
+
+    [Fact]
+    public void AWormWithNoRoomBesideThePoolStillUsesUpTheRelease()
+    {
+        var sim = WorldTestData.Create("~~~~~~", "~~~~~~", "~~..~~", "~~..~~", "~~~~~~", "~~~~~~");
+        var pool = sim.AddScenery("pool", 2, 2);
+        sim.ApplyDamage(pool, 250, 0);
+        Assert.True(pool.WormReleased);
+        Assert.Empty(Worms(sim));
+    }
+}
