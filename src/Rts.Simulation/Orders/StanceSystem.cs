@@ -2,7 +2,6 @@ using Rts.Simulation.Combat;
 using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Wildlife;
-using Rts.Simulation.World;
 using SimCore;
 
 namespace Rts.Simulation.Orders;
@@ -94,7 +93,7 @@ public class StanceSystem : ISimSystem
     /// <summary>Short range: attacks the nearest enemy within sight.</summary>
     public static void Chase(GameSimulation sim, Unit unit)
     {
-        int sight = HazardSystem.Sight(sim, unit, unit.SightSubunits);
+        int sight = sim.Hazards.Sight(sim, unit, unit.SightSubunits);
         Unit? enemy = NearestEnemy(sim, unit, false, sight, out _);
         if (enemy != null)
             OrderSystem.Give(unit, Order.Attack(enemy.Id), false);

@@ -58,18 +58,6 @@ public sealed class HazardSystem : ISimSystem
     public int MinRange(WeaponDef? weapon) =>
         weapon == null ? 0 : (int)((long)weapon.MinRangeSubunits * RangePercent(weapon) / 100);
 
-    /// <summary>
-    /// Sight on this planet now: the given sight scaled by the planet's sight percent, unchanged for a unit whose hull
-    /// item lets it see through hazards.
-    /// </summary>
-    public static int Sight(GameSimulation sim, Entity eyes, int sightSubunits)
-    {
-        ArgumentNullException.ThrowIfNull(sim);
-        return eyes is Unit { IgnoresHazardSight: true }
-            ? sightSubunits
-            : (int)((long)sim.Visibility.SightPercent * sightSubunits / 100);
-    }
-
     /// <summary>The percent of their nominal output that solar panels give at this tick.</summary>
     public int SolarPercent(int tick) => 100;
 

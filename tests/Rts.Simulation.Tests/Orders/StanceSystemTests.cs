@@ -61,13 +61,16 @@ public class StanceSystemTests
     }
 
     [Theory]
-    [InlineData(100, 2000, true)]
-    [InlineData(50, 2000, false)]
-    [InlineData(50, 1500, true)]
-    public void AShortRangeUnitChasesEnemiesWithinItsSightAfterHazards(int sightPercent, int edge, bool attacks)
+    [InlineData(2000, true)]
+    [InlineData(3072 - 1, true)]
+    [InlineData(3072 + 100, false)]
+    public void AShortRangeUnitChasesSeenEnemiesWithinItsOwnSight(int edge, bool attacks)
     {
         var (world, unit, enemy) = Face("scout", "miner", edge);
-        world.Sim.Visibility.SightPercent = sightPercent;
+        // Another unit of the side stands by the enemy, so it is seen even beyond the scout's own sight.
+        world.UnitAt("dozer", 0, new WorldPos(enemy.Position.X + 256, enemy.Position.Y));
+        world.Flush();
+        Assert.True(world.Sim.Visibility.CanSee(0, enemy));
 
         StanceSystem.Chase(world.Sim, unit);
 
