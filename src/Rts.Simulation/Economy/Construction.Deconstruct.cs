@@ -75,10 +75,7 @@ public static partial class Construction
 
         // Rocket cargo goes back to the owner's stock as it was loaded.
         if (s.GoldLoaded > 0)
-        {
-            owner?.RefundGold(s.GoldLoaded);
-            s.GoldLoaded = 0;
-        }
+            StructureUpgrades.Unload(sim, s, ResourceType.Gold);
 
         int refund = (int)Math.Min(int.MaxValue, mineral);
         owner?.RefundMineral(refund);
@@ -86,9 +83,8 @@ public static partial class Construction
         long reported = mineral;
         if (s.MineralLoaded > 0)
         {
-            owner?.RefundMineral(s.MineralLoaded);
             reported += s.MineralLoaded;
-            s.MineralLoaded = 0;
+            StructureUpgrades.Unload(sim, s, ResourceType.Mineral);
         }
 
         sim.RaiseEvent(new SimEvent(SimEventType.StructureDeconstructed, sim.CurrentTick, s.Id, EntityKind.Structure,
