@@ -177,7 +177,7 @@ public class CombatSystem : ISimSystem
     {
         if (!sim.Entities.TryGet(victimId, out var victim) || victim.IsDestroyed || victim.Owner != friend.Owner)
             return false;
-        return DamageRules.EdgeDistance(friend.Position, victim) <= HazardSight(sim, friend, eyes.SightRadius);
+        return DamageRules.EdgeDistance(friend.Position, victim) <= sim.Hazards.Sight(sim, friend, eyes.SightRadius);
     }
 
     /// <summary>Whether the weapon could hit the target now if it were turned towards it.</summary>
@@ -331,12 +331,6 @@ public class CombatSystem : ISimSystem
     // Centre distance at least the minimum range (the whole-subunit distance, compared squared).
     private static bool FarEnough(Entity shooter, Entity target, int minRange) =>
         minRange <= 0 || shooter.Position.DistanceSquaredTo(target.Position) >= (long)minRange * minRange;
-
-    // Sight on this planet now: night and storms shorten it, unless the unit's hull item lets it see through them.
-    private static int HazardSight(GameSimulation sim, Entity eyes, int sightSubunits) =>
-        eyes is Unit { IgnoresHazardSight: true }
-            ? sightSubunits
-            : (int)((long)sim.Visibility.SightPercent * sightSubunits / 100);
 
     private void ActWith(GameSimulation sim, Entity entity, Unit? unit, WeaponState weapon, bool disabled, bool moving)
     {

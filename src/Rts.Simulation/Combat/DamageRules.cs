@@ -183,6 +183,6 @@ public static class DamageRules
         return weapon.AccuracyPercent;
     }
 
-    // The distance from a point to a footprint rectangle, 0 inside or on its edge.
+    // A long result held to the int range, so huge damage never wraps around.
     private static int Saturate(long value) => value > int.MaxValue ? int.MaxValue : value < int.MinValue ? int.MinValue : (int)value;
 }

@@ -21,16 +21,23 @@ public abstract class UnitGroupCommand : SimCommand
         var units = new List<Unit>();
         if (UnitIds == null)
             return units;
-        for (int i = 0; i < UnitIds.Length; i++)
+        foreach (int id in UnitIds)
         {
-            int id = UnitIds[i];
-            if (Array.IndexOf(UnitIds, id, 0, i) >= 0)
-                continue;
             if (sim.Entities.TryGet(id, out var entity) && entity is Unit unit && unit.Owner == PlayerId)
                 units.Add(unit);
         }
 
+        // The ids come from outside and may be many: sorting first lets a repeated unit be dropped as the neighbour
+        // of itself, instead of searching the whole array again for every id.
         units.Sort(ById);
+        int kept = 0;
+        for (int i = 0; i < units.Count; i++)
+        {
+            if (kept == 0 || units[kept - 1].Id != units[i].Id)
+                units[kept++] = units[i];
+        }
+
+        units.RemoveRange(kept, units.Count - kept);
         return units;
     }
 }

@@ -156,6 +156,25 @@ public class CombatSystemTests
     }
 
     [Fact]
+    public void ACreaturePickedForAttackingStaysTheTargetAfterItStops()
+    {
+        Unit tank = world.Unit("tank", 0, 10, 10);
+        Unit friend = world.Unit("car", 0, 12, 10);
+        Unit spark = world.Unit("zapper", -2, 10, 13);
+        world.Settle();
+        WeaponState gun = tank.Weapons[0];
+        Assert.Null(CombatSystem.ChooseTarget(world.Sim, tank, gun));
+        OrderSystem.Give(spark, Order.Attack(friend.Id), false);
+        Assert.Same(spark, CombatSystem.ChooseTarget(world.Sim, tank, gun));
+
+        gun.TargetId = spark.Id;
+        OrderSystem.Stop(spark);
+        spark.Weapons[0].TargetId = 0;
+        Assert.False(CombatSystem.PicksOnItsOwn(world.Sim, tank, spark));
+        Assert.Same(spark, CombatSystem.ChooseTarget(world.Sim, tank, gun));
+    }
+
+    [Fact]
     public void ALimitedArcGunTurnsTowardsAnEnemyUntilItBears()
     {
         Unit gun = world.Unit("fixed_gun", 0, 10, 10, facing: 0);

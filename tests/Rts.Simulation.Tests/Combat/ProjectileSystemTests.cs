@@ -19,17 +19,18 @@ public class ProjectileSystemTests
     }
 
     [Theory]
-    [InlineData("shell_tank", false)] // a shell flies to where the target was
-    [InlineData("bullet_tank", true)] // a bullet follows it
-    public void AShellMissesATargetThatDroveAwayWhileABulletFollowsIt(string template, bool hits)
+    [InlineData("shell_tank", 64, true)] // still within the car's radius plus 64 of the aim point
+    [InlineData("shell_tank", 65, false)] // a shell flies to where the target was
+    [InlineData("bullet_tank", 65, true)] // a bullet follows it
+    [InlineData("bullet_tank", 900, true)]
+    public void AShellMissesATargetThatDroveAwayWhileABulletFollowsIt(string template, int beyondRadius, bool hits)
     {
         Unit shooter = world.Unit(template, 0, 4, 4);
         Unit target = world.Unit("car", 1, 4, 10);
         world.Settle();
         Shots.Fire(world.Sim, shooter, shooter.Weapons[0], target);
         Shots.Tick(world.Sim);
-        // Farther than the car's radius plus 64 from the aim point.
-        target.Position = new WorldPos(target.Position.X + 300, target.Position.Y);
+        target.Position = new WorldPos(target.Position.X + DamageRules.TargetRadius(target) + beyondRadius, target.Position.Y);
         FlyAll();
         Assert.Equal(hits, target.Health < target.MaxHealth);
     }
