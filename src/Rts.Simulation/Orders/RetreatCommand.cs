@@ -18,7 +18,7 @@ public sealed class RetreatCommand : UnitGroupCommand
         }
 
         // The base is judged from the unit with the lowest id.
-        if (Home(sim, units[0]) is not WorldPos home)
+        if (FleeSystem.Home(sim, units[0]) is not WorldPos home)
         {
             sim.RejectCommand(this, "there's no base to retreat to.");
             return;
@@ -32,27 +32,5 @@ public sealed class RetreatCommand : UnitGroupCommand
             foreach (var weapon in unit.Weapons)
                 weapon.ForcedTargetId = 0;
         }
-    }
-
-    // Where the unit's side is at home: its first finished headquarters, else its finished building nearest to the unit.
-    private static WorldPos? Home(GameSimulation sim, Unit unit)
-    {
-        Structure? nearest = null;
-        long best = long.MaxValue;
-        foreach (var entity in sim.Entities.All)
-        {
-            if (entity is not Structure { IsDestroyed: false, IsComplete: true } s || s.Owner != unit.Owner)
-                continue;
-            if (s.Def.Kind == Data.StructureKind.Headquarters)
-                return s.Position;
-            long d = unit.Position.DistanceSquaredTo(s.Position);
-            if (d < best)
-            {
-                best = d;
-                nearest = s;
-            }
-        }
-
-        return nearest?.Position;
     }
 }
