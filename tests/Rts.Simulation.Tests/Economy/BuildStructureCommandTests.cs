@@ -265,6 +265,21 @@ public class BuildStructureCommandTests
     }
 
     [Fact]
+    public void A_tower_the_player_cannot_afford_leaves_the_wall_standing()
+    {
+        Structure wall = world.Place("wall", 10, 10);
+        world.Flush();
+        P0.MineralMilli = 39_999;
+
+        world.Run(Build("tower", 10, 10));
+
+        Assert.Equal(["not enough mineral (40 needed)."], world.Rejections());
+        Assert.False(wall.IsDestroyed);
+        Assert.Equal(wall.Id, Sim.Occupancy.BlockerAt(new TileCoord(10, 10)));
+        Assert.Equal(39_999, P0.MineralMilli);
+    }
+
+    [Fact]
     public void UnitsOnFootprint_counts_sites_and_units_added_this_tick()
     {
         var found = new List<Unit>();
