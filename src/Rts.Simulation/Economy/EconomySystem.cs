@@ -42,6 +42,9 @@ public sealed partial class EconomySystem : ISimSystem
         return (work * s.PowerPercent + 99) / 100;
     }
 
+    /// <summary>What a solar panel of the given nominal output gives at the planet's solar percent, truncated.</summary>
+    internal static int SolarOutput(int energyOutput, int solarPercent) => energyOutput * solarPercent / 100;
+
     /// <summary>One economy tick: energy, income, population, structure work, then storage.</summary>
     public void Tick(GameSimulation sim)
     {
@@ -101,7 +104,7 @@ public sealed partial class EconomySystem : ISimSystem
                     producers.Add(s.Position);
                     break;
                 case StructureKind.SolarPanel:
-                    supply += def.EnergyOutput * sim.Hazards.SolarPercent(sim.CurrentTick) / 100;
+                    supply += SolarOutput(def.EnergyOutput, sim.Hazards.SolarPercent(sim.CurrentTick));
                     producers.Add(s.Position);
                     break;
             }

@@ -55,6 +55,23 @@ public class BuildStructureCommandTests
     }
 
     [Fact]
+    public void A_builder_beside_the_site_raises_a_depot_of_50_work_in_50_ticks_from_the_commands_tick()
+    {
+        world.Run(Build("depot", 2, 3)); // the builder's tile touches the footprint's lower edge
+
+        Structure site = StructureAt(2, 3)!;
+        Assert.Equal(1, site.BuildWorkDone); // the Build order works in the command's own tick
+        world.Ticks(48);
+        Assert.DoesNotContain(world.Drain(), e => e.Type == SimEventType.StructureCompleted);
+
+        world.Ticks(1);
+        SimEvent done = Assert.Single(world.Drain(), e => e.Type == SimEventType.StructureCompleted);
+        Assert.Equal((49, site.Id, "depot"), (done.Tick, done.EntityId, done.Message));
+        Assert.Equal(site.MaxHealth, site.Health);
+        Assert.Equal(1000_000 - 60_000, P0.MineralMilli);
+    }
+
+    [Fact]
     public void The_queue_flag_appends_the_build_order()
     {
         OrderSystem.Give(Sim, builder, Order.Move(new WorldPos(5000, 5000)), false);
@@ -245,6 +262,21 @@ public class BuildStructureCommandTests
         Assert.False(wall.IsDestroyed);
         Assert.Equal(wall.Id, Sim.Occupancy.BlockerAt(new TileCoord(10, 10)));
         Assert.Equal(1000_000, P0.MineralMilli);
+    }
+
+    [Fact]
+    public void A_tower_the_player_cannot_afford_leaves_the_wall_standing()
+    {
+        Structure wall = world.Place("wall", 10, 10);
+        world.Flush();
+        P0.MineralMilli = 39_999;
+
+        world.Run(Build("tower", 10, 10));
+
+        Assert.Equal(["not enough mineral (40 needed)."], world.Rejections());
+        Assert.False(wall.IsDestroyed);
+        Assert.Equal(wall.Id, Sim.Occupancy.BlockerAt(new TileCoord(10, 10)));
+        Assert.Equal(39_999, P0.MineralMilli);
     }
 
     [Fact]

@@ -26,11 +26,14 @@ public class CancelProductionCommandTests
         factory.Production.Items.Add(new ProductionItem(tank));
         world.Player().MineralMilli = 0;
 
-        world.Run(Cancel(0));
-        world.Run(Cancel(0)); // the unpaid one gives nothing back
+        // The unpaid entry behind the head gives nothing back (the unpowered factory makes no progress meanwhile).
+        world.Run(Cancel(1));
+        Assert.Equal(0, world.Player().MineralMilli);
 
+        world.Run(Cancel(0));
         Assert.Empty(factory.Production.Items);
         Assert.Equal(40_000, world.Player().MineralMilli);
+        Assert.Empty(world.Rejections());
     }
 
     [Theory]

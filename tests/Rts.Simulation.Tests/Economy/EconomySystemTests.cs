@@ -116,6 +116,14 @@ public class EconomySystemTests
         Assert.Equal((10 + 20) * 110 / 100, P0.EnergySupply);
     }
 
+    [Theory]
+    [InlineData(20, 55, 11)]
+    [InlineData(20, 100, 20)]
+    [InlineData(10, 55, 5)] // 5.5 truncated
+    [InlineData(20, 0, 0)]
+    public void A_solar_panel_gives_its_output_at_the_solar_percent(int output, int solarPercent, int expected) =>
+        Assert.Equal(expected, EconomySystem.SolarOutput(output, solarPercent));
+
     [Fact]
     public void A_mine_on_an_emptied_vein_keeps_full_power_and_takes_no_energy()
     {

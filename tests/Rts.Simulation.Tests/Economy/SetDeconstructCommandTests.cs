@@ -34,6 +34,30 @@ public class SetDeconstructCommandTests
     }
 
     [Fact]
+    public void A_site_marked_before_its_builder_arrives_comes_down_in_one_point_for_its_whole_price()
+    {
+        Unit builder = world.Spawn("dozer", 2, 2);
+        world.Flush();
+        long before = world.Player().MineralMilli;
+        world.Run(new BuildStructureCommand
+        {
+            PlayerId = 0, UnitIds = [builder.Id], StructureId = "depot", Origin = new(20, 20),
+        });
+        Structure site = Assert.Single(world.Sim.Entities.All.OfType<Structure>());
+        Assert.Equal(before - 60_000, world.Player().MineralMilli);
+
+        world.Run(Mark(site, true));
+        for (int i = 0; i < 500 && !site.IsDestroyed; i++)
+            world.Sim.Tick();
+
+        Assert.True(site.IsDestroyed);
+        Assert.Equal(0, site.BuildWorkDone);
+        Assert.Equal(before, world.Player().MineralMilli);
+        SimEvent down = Assert.Single(world.Drain(), e => e.Type == SimEventType.StructureDeconstructed);
+        Assert.Equal((site.Id, 60), (down.EntityId, down.Value));
+    }
+
+    [Fact]
     public void A_command_post_and_foreign_structures_cannot_be_marked()
     {
         Structure cc = world.Place("command_center", 10, 10);
