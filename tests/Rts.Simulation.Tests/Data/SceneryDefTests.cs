@@ -5,7 +5,7 @@ namespace Rts.Simulation.Tests.Data;
 public class SceneryDefTests
 {
     private static List<string> Errors(string members) =>
-        DefsSampleData.Errors("""{ "scenery": [ { "id": "s", """ + members + " } ] }");
+        DataTestLoad.FileErrors("""{ "scenery": [ { "id": "s", """ + members + " } ] }");
 
     [Fact]
     public void AVeinWithNothingInItGetsBothMessages() =>
