@@ -22,6 +22,7 @@ public class ItemDefTests
     [InlineData(""" "bonuses": [ { "kind": "commandAura", "amount": 10 } ] """, "a command aura needs rangeTiles above 0.")]
     [InlineData(""" "bonuses": [ { "kind": "terrainProof", "amount": 1.5 } ] """, "terrainProof is 1 or 2.")]
     [InlineData(""" "wildlife": true, "bonuses": [ { "kind": "damage", "amount": 5 } ] """, "items aren't wildlife.")]
+    [InlineData(""" "wildlife": true, "bonuses": null """, "needs at least one bonus.")]
     public void RefusesBadItems(string members, string message) =>
         Assert.Equal(["ItemDef 'i': " + message], DataTestLoad.FileErrors(Item(members)));
 
