@@ -46,6 +46,8 @@ public class StructureDefTests
         "launch pads need tradeSeconds and tradeCargo (and tradeReserve >= 0).")]
     [InlineData("""{ "id": "s", "health": 10, "buildWork": 5, "upgrades": null }""", "upgrades must be a list (or left out).")]
     [InlineData("""{ "id": "s", "health": 10, "buildWork": 5, "upgrades": [ null ] }""", "upgrades cannot contain null.")]
+    [InlineData("""{ "id": "s", "health": 10, "buildWork": 5, "models": null }""", "models must be a list of names (or left out).")]
+    [InlineData("""{ "id": "s", "health": 10, "buildWork": 5, "models": [ null ] }""", "models must be a list of names (or left out).")]
     [InlineData("""{ "id": "s", "health": 10, "buildWork": 5, "weapon": "wpn_flamer:ammo_ap" }""",
         "'weapon' refers to unknown weapon (or ammunition that doesn't fit) 'wpn_flamer:ammo_ap'.")]
     [InlineData("""{ "id": "s", "health": 10, "buildWork": 5, "requiresScenery": "nowhere" }""",
