@@ -1,4 +1,5 @@
 using Rts.Simulation.Data;
+using Rts.Simulation.Economy;
 using Rts.Simulation.Tests.TestSupport;
 using SimCore.Data;
 
@@ -232,6 +233,7 @@ public class CoreDataContractTests
 
         Assert.All(defences, s => Assert.Equal((1, 1), (s.Width, s.Depth)));
         Assert.NotNull(gun);
+        Assert.Null(gun.Ammo);
         Assert.False(gun.Wildlife);
         Assert.Equal(TurretSize.Light, gun.Size);
     }
@@ -320,6 +322,17 @@ public class CoreDataContractTests
     [InlineData(ToolKind.Haul)]
     public void CarryingToolsHaveACapacity(ToolKind kind) =>
         Assert.All(Data.Tools.All.Where(t => t.Kind == kind), t => Assert.True(t.Capacity > 0, t.Id));
+
+    // A worker on the tile next to a footprint stands half a tile from its edge.
+    [Theory]
+    [InlineData(ToolKind.Construct)]
+    [InlineData(ToolKind.Mine)]
+    [InlineData(ToolKind.Repair)]
+    public void WorkingToolsReachAFootprintFromTheNextTile(ToolKind kind)
+    {
+        Assert.Contains(Data.Tools.All, t => t.Kind == kind);
+        Assert.All(Data.Tools.All.Where(t => t.Kind == kind), t => Assert.True(t.RangeSubunits >= 128, t.Id));
+    }
 
     [Fact]
     public void ASensorToolExistsForMineTurrets() =>
@@ -415,6 +428,9 @@ public class CoreDataContractTests
     }
 
     [Fact]
+    public void TheHeavyCannonSoundsHeavy() => Assert.True(Data.Weapons.Get("wpn_cannon_105").CaliberMm >= 100);
+
+    [Fact]
     public void LobbedGunsFireOverWalls()
     {
         Assert.True(Data.Weapons.Get("wpn_mortar").Indirect);
@@ -487,6 +503,7 @@ public class CoreDataContractTests
         CreatureDef leader = Data.Creatures.All.First(c => c.GroupId == breeder.GroupId);
 
         Assert.Same(breeder, leader);
+        Assert.Equal("worm", breeder.Model);
         Assert.NotEqual("slime", breeder.GroupId);
         Assert.NotEqual("ooze_pool", breeder.Spawn);
     }
@@ -558,6 +575,8 @@ public class CoreDataContractTests
         && t.WeaponRefs.All(w => IsAvailableAtStart(w.BaseWeapon) && (w.Ammo == null || IsAvailableAtStart(w.Ammo)))
         && t.ToolRefs.All(IsAvailableAtStart);
 
+    // The library a new player starts with, as the player state builds it.
     private static string[] StartLibrary() =>
-        Data.Templates.All.Where(t => t.Stats != null && !t.Wildlife && IsAvailableAtStart(t)).Select(t => t.Id).ToArray();
+        new PlayerState(0, Data, EconomyRules.StartingMineral, EconomyRules.StartingGold).Designs.Entries
+            .Select(e => e.Design.Id).ToArray();
 }
