@@ -452,6 +452,10 @@ public class UnitTests
     public void UnitsBuiltFromTheSameInputsHashAlike() =>
         Assert.Equal(EntitiesHash.Of(NewUnit("tank")), EntitiesHash.Of(NewUnit("tank")));
 
+    [Fact]
+    public void UnitsOfAnotherOwnerHashApart() =>
+        Assert.NotEqual(EntitiesHash.Of(NewUnit("tank", 0)), EntitiesHash.Of(NewUnit("tank", 1)));
+
     [Theory]
     [MemberData(nameof(HashedFields))]
     public void ChangingAHashedFieldChangesTheHash(string field)
