@@ -128,7 +128,7 @@ public class CoreDataContractTests
     [InlineData("wall")]
     [InlineData("mineral_mine")]
     public void TheFirstBaseNeedsNoResearch(string id) =>
-        Assert.DoesNotContain(Data.Structures.Get(id), Data.LockedByResearch);
+        Assert.True(NewPlayer().IsAvailable(Data.Structures.Get(id)));
 
     [Fact]
     public void TheCommandCenterIsTheStartOnlyThreeByThreeFirstDropOff()
@@ -301,7 +301,7 @@ public class CoreDataContractTests
         // The terrain renderer has one layer per terrain of the map's palette and one per road type.
         Assert.True(Data.TerrainTypes.Count + Data.Roads.Count <= 16);
         Assert.True(Data.Roads.Count <= 255);
-        Assert.DoesNotContain(Data.Roads.All.Single(r => r.Rank == 1), Data.LockedByResearch);
+        Assert.True(NewPlayer().IsAvailable(Data.Roads.All.Single(r => r.Rank == 1)));
     }
 
     [Theory]
@@ -371,14 +371,15 @@ public class CoreDataContractTests
     [Fact]
     public void RivalsCanFieldAnArmyWithoutResearch()
     {
+        PlayerState player = NewPlayer();
         UnitTemplateDef[] army = Data.Templates.All
-            .Where(t => t.Stats != null && !t.Wildlife && IsAvailableAtStart(t))
+            .Where(t => t.Stats != null && !t.Wildlife && player.IsDesignAvailable(t))
             .Where(t => HullPreference.Contains(t.HullRef!.BaseHull.Id) && t.DrivetrainRef!.MovementClass != MovementClass.Air)
             .Where(t => t.WeaponRefs.Any(w => CycleAndEarlyWeapons.Contains(w.BaseWeapon.Id)))
             .ToArray();
 
         Assert.NotEmpty(army);
-        Assert.Contains(Data.Weapons.All, w => !w.Wildlife && w.Size == TurretSize.Light && !Data.LockedByResearch.Contains(w));
+        Assert.Contains(Data.Weapons.All, w => !w.Wildlife && w.Size == TurretSize.Light && player.IsAvailable(w));
     }
 
     [Fact]
@@ -564,19 +565,11 @@ public class CoreDataContractTests
         _ => throw new ArgumentOutOfRangeException(nameof(category), category, null),
     };
 
-    // What a new player may use: everything research does not lock, plus what the start topics unlock.
-    private static bool IsAvailableAtStart(Definition part) =>
-        !Data.LockedByResearch.Contains(part)
-        || Data.Research.All.Any(r => r.ResearchedAtStart && r.UnlockRefs.Contains(part));
-
-    private static bool IsAvailableAtStart(UnitTemplateDef t) =>
-        IsAvailableAtStart(t.HullRef!.BaseHull) && (t.HullRef.Plating == null || IsAvailableAtStart(t.HullRef.Plating))
-        && IsAvailableAtStart(t.DrivetrainRef!)
-        && t.WeaponRefs.All(w => IsAvailableAtStart(w.BaseWeapon) && (w.Ammo == null || IsAvailableAtStart(w.Ammo)))
-        && t.ToolRefs.All(IsAvailableAtStart);
+    // A player at the start of a match: start topics completed, nothing else researched.
+    private static PlayerState NewPlayer() =>
+        new(0, Data, EconomyRules.StartingMineral, EconomyRules.StartingGold);
 
     // The library a new player starts with, as the player state builds it.
     private static string[] StartLibrary() =>
-        new PlayerState(0, Data, EconomyRules.StartingMineral, EconomyRules.StartingGold).Designs.Entries
-            .Select(e => e.Design.Id).ToArray();
+        NewPlayer().Designs.Entries.Select(e => e.Design.Id).ToArray();
 }
