@@ -56,10 +56,11 @@ public class UnitTemplateDef : RtsDefinition
     /// <summary>The first tool of a kind the unit carries, or null.</summary>
     public ToolDef? ToolOf(ToolKind kind)
     {
-        foreach (ToolDef tool in toolRefs)
+        // Asked for every unit every tick (abilities, cargo speed), so walked by index: no enumerator is allocated.
+        for (int i = 0; i < toolRefs.Count; i++)
         {
-            if (tool.Kind == kind)
-                return tool;
+            if (toolRefs[i].Kind == kind)
+                return toolRefs[i];
         }
 
         return null;
