@@ -23,6 +23,9 @@ internal static class DataChecks
         return true;
     }
 
+    /// <summary>A list that is present and holds no null entry.</summary>
+    public static bool IsNameList(List<string>? names) => names != null && names.TrueForAll(name => name != null);
+
     /// <summary>A long result pinned into the int range, so oversized data saturates instead of wrapping.</summary>
     public static int Saturate(long value) =>
         value > int.MaxValue ? int.MaxValue : value < int.MinValue ? int.MinValue : (int)value;

@@ -52,24 +52,25 @@ public class ItemDef : RtsDefinition
     protected override void Validate(List<string> errors)
     {
         Require(Bonuses != null && Bonuses.Count > 0, "needs at least one bonus.", errors);
-        if (Bonuses != null)
+
+        // An item without a bonus list has nothing more worth checking.
+        if (Bonuses == null)
+            return;
+        ItemSlot slot = Slot;
+        var seen = new HashSet<ItemBonusKind>();
+        foreach (ItemBonus bonus in Bonuses)
         {
-            ItemSlot slot = Slot;
-            var seen = new HashSet<ItemBonusKind>();
-            foreach (ItemBonus bonus in Bonuses)
-            {
-                Require(bonus != null && bonus.Amount > 0, "every bonus needs an amount above 0.", errors);
-                if (bonus == null)
-                    continue;
-                string kind = bonus.Kind.ToString();
-                Require(seen.Add(bonus.Kind), string.Format(CultureInfo.InvariantCulture, "has two {0} bonuses.", kind), errors);
-                Require(SlotOf(bonus.Kind) == slot,
-                    string.Format(CultureInfo.InvariantCulture, "mixes turret and hull bonuses ({0}).", kind), errors);
-                if (bonus.Kind == ItemBonusKind.CommandAura)
-                    Require(bonus.RangeTiles > 0, "a command aura needs rangeTiles above 0.", errors);
-                if (bonus.Kind == ItemBonusKind.TerrainProof)
-                    Require(bonus.Amount is 1 or 2, "terrainProof is 1 or 2.", errors);
-            }
+            Require(bonus != null && bonus.Amount > 0, "every bonus needs an amount above 0.", errors);
+            if (bonus == null)
+                continue;
+            string kind = bonus.Kind.ToString();
+            Require(seen.Add(bonus.Kind), string.Format(CultureInfo.InvariantCulture, "has two {0} bonuses.", kind), errors);
+            Require(SlotOf(bonus.Kind) == slot,
+                string.Format(CultureInfo.InvariantCulture, "mixes turret and hull bonuses ({0}).", kind), errors);
+            if (bonus.Kind == ItemBonusKind.CommandAura)
+                Require(bonus.RangeTiles > 0, "a command aura needs rangeTiles above 0.", errors);
+            if (bonus.Kind == ItemBonusKind.TerrainProof)
+                Require(bonus.Amount is 1 or 2, "terrainProof is 1 or 2.", errors);
         }
 
         Require(!Wildlife, "items aren't wildlife.", errors);

@@ -40,5 +40,8 @@ public class SceneryDef : RtsDefinition
         Require(AmountMin >= 0 && AmountMin <= AmountMax, "amountMin/amountMax must be 0 <= min <= max.", errors);
         if (deposit)
             Require(AmountMax > 0, "rocks and veins need an amount.", errors);
+
+        // The views walk this list; a null in the file would only fail there, mid-match.
+        Require(DataChecks.IsNameList(Models), "models must be a list of names (or left out).", errors);
     }
 }

@@ -339,6 +339,9 @@ public class StructureDef : RtsDefinition
             else
                 upgrade.Validate(this, errors);
         }
+
+        // The views walk this list; a null in the file would only fail there, mid-match.
+        Require(DataChecks.IsNameList(Models), "models must be a list of names (or left out).", errors);
     }
 
     protected override void Resolve(GameData data, List<string> errors)

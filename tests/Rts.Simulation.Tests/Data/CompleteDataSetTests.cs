@@ -56,7 +56,7 @@ public class CompleteDataSetTests
         """;
         var data = new GameData();
 
-        DataLoadResult<GameData> result = DefsSampleData.LoadInto(data, DefsSampleData.Parts, DefsSampleData.World,
+        DataLoadResult<GameData> result = DataTestLoad.Load(data, DefsSampleData.Parts, DefsSampleData.World,
             DefsSampleData.Units, BadTopic);
 
         Assert.Null(result.Data);

@@ -1,4 +1,5 @@
 using Rts.Simulation.Data;
+using Rts.Simulation.Economy;
 using Rts.Simulation.Tests.TestSupport;
 using SimCore.Data;
 
@@ -127,7 +128,7 @@ public class CoreDataContractTests
     [InlineData("wall")]
     [InlineData("mineral_mine")]
     public void TheFirstBaseNeedsNoResearch(string id) =>
-        Assert.DoesNotContain(Data.Structures.Get(id), Data.LockedByResearch);
+        Assert.True(NewPlayer().IsAvailable(Data.Structures.Get(id)));
 
     [Fact]
     public void TheCommandCenterIsTheStartOnlyThreeByThreeFirstDropOff()
@@ -232,6 +233,7 @@ public class CoreDataContractTests
 
         Assert.All(defences, s => Assert.Equal((1, 1), (s.Width, s.Depth)));
         Assert.NotNull(gun);
+        Assert.Null(gun.Ammo);
         Assert.False(gun.Wildlife);
         Assert.Equal(TurretSize.Light, gun.Size);
     }
@@ -299,7 +301,7 @@ public class CoreDataContractTests
         // The terrain renderer has one layer per terrain of the map's palette and one per road type.
         Assert.True(Data.TerrainTypes.Count + Data.Roads.Count <= 16);
         Assert.True(Data.Roads.Count <= 255);
-        Assert.DoesNotContain(Data.Roads.All.Single(r => r.Rank == 1), Data.LockedByResearch);
+        Assert.True(NewPlayer().IsAvailable(Data.Roads.All.Single(r => r.Rank == 1)));
     }
 
     [Theory]
@@ -320,6 +322,17 @@ public class CoreDataContractTests
     [InlineData(ToolKind.Haul)]
     public void CarryingToolsHaveACapacity(ToolKind kind) =>
         Assert.All(Data.Tools.All.Where(t => t.Kind == kind), t => Assert.True(t.Capacity > 0, t.Id));
+
+    // A worker on the tile next to a footprint stands half a tile from its edge.
+    [Theory]
+    [InlineData(ToolKind.Construct)]
+    [InlineData(ToolKind.Mine)]
+    [InlineData(ToolKind.Repair)]
+    public void WorkingToolsReachAFootprintFromTheNextTile(ToolKind kind)
+    {
+        Assert.Contains(Data.Tools.All, t => t.Kind == kind);
+        Assert.All(Data.Tools.All.Where(t => t.Kind == kind), t => Assert.True(t.RangeSubunits >= 128, t.Id));
+    }
 
     [Fact]
     public void ASensorToolExistsForMineTurrets() =>
@@ -358,14 +371,15 @@ public class CoreDataContractTests
     [Fact]
     public void RivalsCanFieldAnArmyWithoutResearch()
     {
+        PlayerState player = NewPlayer();
         UnitTemplateDef[] army = Data.Templates.All
-            .Where(t => t.Stats != null && !t.Wildlife && IsAvailableAtStart(t))
+            .Where(t => t.Stats != null && !t.Wildlife && player.IsDesignAvailable(t))
             .Where(t => HullPreference.Contains(t.HullRef!.BaseHull.Id) && t.DrivetrainRef!.MovementClass != MovementClass.Air)
             .Where(t => t.WeaponRefs.Any(w => CycleAndEarlyWeapons.Contains(w.BaseWeapon.Id)))
             .ToArray();
 
         Assert.NotEmpty(army);
-        Assert.Contains(Data.Weapons.All, w => !w.Wildlife && w.Size == TurretSize.Light && !Data.LockedByResearch.Contains(w));
+        Assert.Contains(Data.Weapons.All, w => !w.Wildlife && w.Size == TurretSize.Light && player.IsAvailable(w));
     }
 
     [Fact]
@@ -413,6 +427,9 @@ public class CoreDataContractTests
         Assert.Equal(family, weapon.Family);
         Assert.False(weapon.Wildlife);
     }
+
+    [Fact]
+    public void TheHeavyCannonSoundsHeavy() => Assert.True(Data.Weapons.Get("wpn_cannon_105").CaliberMm >= 100);
 
     [Fact]
     public void LobbedGunsFireOverWalls()
@@ -487,6 +504,7 @@ public class CoreDataContractTests
         CreatureDef leader = Data.Creatures.All.First(c => c.GroupId == breeder.GroupId);
 
         Assert.Same(breeder, leader);
+        Assert.Equal("worm", breeder.Model);
         Assert.NotEqual("slime", breeder.GroupId);
         Assert.NotEqual("ooze_pool", breeder.Spawn);
     }
@@ -547,17 +565,11 @@ public class CoreDataContractTests
         _ => throw new ArgumentOutOfRangeException(nameof(category), category, null),
     };
 
-    // What a new player may use: everything research does not lock, plus what the start topics unlock.
-    private static bool IsAvailableAtStart(Definition part) =>
-        !Data.LockedByResearch.Contains(part)
-        || Data.Research.All.Any(r => r.ResearchedAtStart && r.UnlockRefs.Contains(part));
+    // A player at the start of a match: start topics completed, nothing else researched.
+    private static PlayerState NewPlayer() =>
+        new(0, Data, EconomyRules.StartingMineral, EconomyRules.StartingGold);
 
-    private static bool IsAvailableAtStart(UnitTemplateDef t) =>
-        IsAvailableAtStart(t.HullRef!.BaseHull) && (t.HullRef.Plating == null || IsAvailableAtStart(t.HullRef.Plating))
-        && IsAvailableAtStart(t.DrivetrainRef!)
-        && t.WeaponRefs.All(w => IsAvailableAtStart(w.BaseWeapon) && (w.Ammo == null || IsAvailableAtStart(w.Ammo)))
-        && t.ToolRefs.All(IsAvailableAtStart);
-
+    // The library a new player starts with, as the player state builds it.
     private static string[] StartLibrary() =>
-        Data.Templates.All.Where(t => t.Stats != null && !t.Wildlife && IsAvailableAtStart(t)).Select(t => t.Id).ToArray();
+        NewPlayer().Designs.Entries.Select(e => e.Design.Id).ToArray();
 }

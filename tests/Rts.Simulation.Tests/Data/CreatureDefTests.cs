@@ -19,7 +19,7 @@ public class CreatureDefTests
     private static string Creatures(params string[] creatures) => """{ "creatures": [ """ + string.Join(", ", creatures) + " ] }";
 
     private static List<string> Errors(string members) =>
-        DefsSampleData.Errors(DefsSampleData.Parts, Templates, Creatures("""{ "id": "c", "template": "biter", """ + members + " }"));
+        DataTestLoad.FileErrors(DefsSampleData.Parts, Templates, Creatures("""{ "id": "c", "template": "biter", """ + members + " }"));
 
     [Theory]
     [InlineData(""" "near": "none" """, "near must be a deposit (mineral or gold).")]
@@ -49,22 +49,22 @@ public class CreatureDefTests
     [InlineData(""" "template": "nothing" """, "'template' refers to unknown id 'nothing'.")]
     public void TheTemplateMustBeArmedWildlife(string members, string message) =>
         Assert.Equal(["CreatureDef 'c': " + message],
-            DefsSampleData.Errors(DefsSampleData.Parts, Templates, Creatures("""{ "id": "c", """ + members + " }")));
+            DataTestLoad.FileErrors(DefsSampleData.Parts, Templates, Creatures("""{ "id": "c", """ + members + " }")));
 
     [Fact]
     public void AMissingTemplateIsReportedBothWays() =>
         Assert.Equal(["CreatureDef 'c': template is required.", "CreatureDef 'c': 'template' is required."],
-            DefsSampleData.Errors(Creatures("""{ "id": "c" }""")));
+            DataTestLoad.FileErrors(Creatures("""{ "id": "c" }""")));
 
     [Fact]
     public void AGentleCreatureMayGoUnarmedAndAColourMayMixCase() =>
-        DefsSampleData.LoadOk(DefsSampleData.Parts, Templates,
+        DataTestLoad.LoadValid(DefsSampleData.Parts, Templates,
             Creatures("""{ "id": "c", "template": "grazer", "aggressive": false, "color": "#aBcDe0" }"""));
 
     [Fact]
     public void HealersHealWholeGroups()
     {
-        GameData data = DefsSampleData.LoadOk(DefsSampleData.Parts, Templates, Creatures(
+        GameData data = DataTestLoad.LoadValid(DefsSampleData.Parts, Templates, Creatures(
             """{ "id": "blue", "group": "slime", "template": "biter" }""",
             """{ "id": "green", "group": "slime", "template": "biter" }""",
             """{ "id": "nurse", "template": "grazer", "aggressive": false, "heals": [ "slime", "nurse" ], "healPerSecond": 3 }"""));
@@ -79,7 +79,7 @@ public class CreatureDefTests
     [Fact]
     public void ABurrowerMayRestNoTimeAndStillRestsATick()
     {
-        GameData data = DefsSampleData.LoadOk(DefsSampleData.Parts, Templates, Creatures(
+        GameData data = DataTestLoad.LoadValid(DefsSampleData.Parts, Templates, Creatures(
             """{ "id": "worm", "template": "biter", "burrows": true, "restSeconds": 0, "digSeconds": 0.04, "emergeRangeTiles": 1.5 }"""));
 
         CreatureDef worm = data.Creatures.Get("worm");

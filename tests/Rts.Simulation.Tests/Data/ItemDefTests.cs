@@ -8,7 +8,7 @@ public class ItemDefTests
     private static string Item(string members) => """{ "items": [ { "id": "i", """ + members + " } ] }";
 
     private static ItemDef Load(string bonuses) =>
-        DefsSampleData.LoadOk(Item(""" "bonuses": [ """ + bonuses + " ]")).Items.Get("i");
+        DataTestLoad.LoadValid(Item(""" "bonuses": [ """ + bonuses + " ]")).Items.Get("i");
 
     [Theory]
     [InlineData(""" "bonuses": [] """, "needs at least one bonus.")]
@@ -22,14 +22,15 @@ public class ItemDefTests
     [InlineData(""" "bonuses": [ { "kind": "commandAura", "amount": 10 } ] """, "a command aura needs rangeTiles above 0.")]
     [InlineData(""" "bonuses": [ { "kind": "terrainProof", "amount": 1.5 } ] """, "terrainProof is 1 or 2.")]
     [InlineData(""" "wildlife": true, "bonuses": [ { "kind": "damage", "amount": 5 } ] """, "items aren't wildlife.")]
+    [InlineData(""" "wildlife": true, "bonuses": null """, "needs at least one bonus.")]
     public void RefusesBadItems(string members, string message) =>
-        Assert.Equal(["ItemDef 'i': " + message], DefsSampleData.Errors(Item(members)));
+        Assert.Equal(["ItemDef 'i': " + message], DataTestLoad.FileErrors(Item(members)));
 
     [Fact]
     public void TheFirstBonusDecidesTheSlot()
     {
         var data = new GameData();
-        DefsSampleData.LoadInto(data, Item(""" "bonuses": [ { "kind": "armor", "amount": 2 }, { "kind": "damage", "amount": 5 } ] """));
+        DataTestLoad.Load(data, Item(""" "bonuses": [ { "kind": "armor", "amount": 2 }, { "kind": "damage", "amount": 5 } ] """));
 
         ItemDef item = data.Items.Get("i");
 

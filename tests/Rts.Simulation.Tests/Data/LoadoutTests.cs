@@ -38,7 +38,7 @@ public class LoadoutTests
     }
     """;
 
-    private static readonly GameData Data = DefsSampleData.LoadOk(Parts);
+    private static readonly GameData Data = DataTestLoad.LoadValid(Parts);
 
     [Theory]
     [InlineData("two", "gun_l gun_l", "arm", "no room on Two: 3 turrets wanted, 2 mounts.")]

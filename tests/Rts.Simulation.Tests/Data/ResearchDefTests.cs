@@ -24,13 +24,13 @@ public class ResearchDefTests
             ? """{ "id": "r", """ + members + " }"
             : """{ "id": "r", "researchWork": 1, """ + members + " }";
 
-        Assert.Equal(["ResearchDef 'r': " + message], DefsSampleData.Errors(DefsSampleData.Parts, Topics(topic)));
+        Assert.Equal(["ResearchDef 'r': " + message], DataTestLoad.FileErrors(DefsSampleData.Parts, Topics(topic)));
     }
 
     [Fact]
     public void UpgradePercentsFromMinusNinetyNineToFiveHundredPass()
     {
-        GameData data = DefsSampleData.LoadOk(Topics("""
+        GameData data = DataTestLoad.LoadValid(Topics("""
             { "id": "r", "researchWork": 1, "upgrades": [ { "kind": "unitArmor", "percent": -99 },
               { "kind": "weaponDamage", "percent": 500 }, { "kind": "weaponDamage", "percent": 5, "damageType": "thermal" } ] }
             """));
@@ -44,14 +44,14 @@ public class ResearchDefTests
     [Fact]
     public void ATopicRequiringItselfIsRefusedAndLoops() =>
         Assert.Equal(["ResearchDef 'r': a topic cannot require itself.", "ResearchDef 'r': research requirements form a loop."],
-            DefsSampleData.Errors(Topics("""{ "id": "r", "researchWork": 1, "requires": [ "r" ] }""")));
+            DataTestLoad.FileErrors(Topics("""{ "id": "r", "researchWork": 1, "requires": [ "r" ] }""")));
 
     [Fact]
     public void ANullUnlockListLeavesTheTopicWithoutReferences()
     {
         var data = new GameData();
 
-        List<string> errors = DefsSampleData.LoadInto(data, Topics(
+        List<string> errors = DataTestLoad.Load(data, Topics(
             """{ "id": "a", "researchWork": 1 }""",
             """{ "id": "r", "researchWork": 1, "requires": [ "a" ], "unlocks": null }""")).Errors;
 
@@ -63,7 +63,7 @@ public class ResearchDefTests
     [Fact]
     public void UnlocksComeInCategoryOrderWithRepeatsKept()
     {
-        GameData data = DefsSampleData.LoadOk(DefsSampleData.Parts, DefsSampleData.World, Topics("""
+        GameData data = DataTestLoad.LoadValid(DefsSampleData.Parts, DefsSampleData.World, Topics("""
             { "id": "r", "researchWork": 1, "unlocks": {
               "roads": [ "road_paved" ], "structures": [ "lab" ], "tools": [ "tool_mine" ], "ammo": [ "ammo_ap" ],
               "weapons": [ "wpn_cannon", "wpn_cannon" ], "drivetrains": [ "drive_tracks" ], "plating": [ "plate_light" ],

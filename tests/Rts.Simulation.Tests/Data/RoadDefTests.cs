@@ -6,7 +6,7 @@ namespace Rts.Simulation.Tests.Data;
 public class RoadDefTests
 {
     private static List<string> Errors(string members) =>
-        DefsSampleData.Errors("""{ "roads": [ { "id": "r", "buildWork": 1, """ + members + " } ] }");
+        DataTestLoad.FileErrors("""{ "roads": [ { "id": "r", "buildWork": 1, """ + members + " } ] }");
 
     [Theory]
     [InlineData(""" "speedPercent": 99 """, "speedPercent must be between 100 and 300.")]
@@ -19,12 +19,12 @@ public class RoadDefTests
 
     [Fact]
     public void ARoadNeedsWork() =>
-        Assert.Equal(["RoadDef 'r': buildWork must be positive."], DefsSampleData.Errors("""{ "roads": [ { "id": "r" } ] }"""));
+        Assert.Equal(["RoadDef 'r': buildWork must be positive."], DataTestLoad.FileErrors("""{ "roads": [ { "id": "r" } ] }"""));
 
     [Fact]
     public void ThreeHundredPercentIsTheFastestRoad()
     {
-        GameData data = DefsSampleData.LoadOk("""{ "roads": [ { "id": "r", "buildWork": 1, "speedPercent": 300 } ] }""");
+        GameData data = DataTestLoad.LoadValid("""{ "roads": [ { "id": "r", "buildWork": 1, "speedPercent": 300 } ] }""");
 
         RoadDef road = data.Roads.Get("r");
         Assert.Equal((1, "#8A7A66", 3m), (road.Rank, road.Color, road.TextureTiles));

@@ -5,7 +5,7 @@ namespace Rts.Simulation.Tests.Data;
 public class SceneryDefTests
 {
     private static List<string> Errors(string members) =>
-        DefsSampleData.Errors("""{ "scenery": [ { "id": "s", """ + members + " } ] }");
+        DataTestLoad.FileErrors("""{ "scenery": [ { "id": "s", """ + members + " } ] }");
 
     [Fact]
     public void AVeinWithNothingInItGetsBothMessages() =>
@@ -24,6 +24,8 @@ public class SceneryDefTests
     [InlineData(""" "health": -1 """, "health cannot be negative.")]
     [InlineData(""" "amountMin": 5, "amountMax": 4 """, "amountMin/amountMax must be 0 <= min <= max.")]
     [InlineData(""" "amountMin": -1 """, "amountMin/amountMax must be 0 <= min <= max.")]
+    [InlineData(""" "models": null """, "models must be a list of names (or left out).")]
+    [InlineData(""" "models": [ "rockA", null ] """, "models must be a list of names (or left out).")]
     public void RefusesBadScenery(string members, string message) =>
         Assert.Equal(["SceneryDef 's': " + message], Errors(members));
 }

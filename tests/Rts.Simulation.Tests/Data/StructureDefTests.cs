@@ -46,20 +46,22 @@ public class StructureDefTests
         "launch pads need tradeSeconds and tradeCargo (and tradeReserve >= 0).")]
     [InlineData("""{ "id": "s", "health": 10, "buildWork": 5, "upgrades": null }""", "upgrades must be a list (or left out).")]
     [InlineData("""{ "id": "s", "health": 10, "buildWork": 5, "upgrades": [ null ] }""", "upgrades cannot contain null.")]
+    [InlineData("""{ "id": "s", "health": 10, "buildWork": 5, "models": null }""", "models must be a list of names (or left out).")]
+    [InlineData("""{ "id": "s", "health": 10, "buildWork": 5, "models": [ null ] }""", "models must be a list of names (or left out).")]
     [InlineData("""{ "id": "s", "health": 10, "buildWork": 5, "weapon": "wpn_flamer:ammo_ap" }""",
         "'weapon' refers to unknown weapon (or ammunition that doesn't fit) 'wpn_flamer:ammo_ap'.")]
     [InlineData("""{ "id": "s", "health": 10, "buildWork": 5, "requiresScenery": "nowhere" }""",
         "'requiresScenery' refers to unknown id 'nowhere'.")]
     public void RefusesBadStructures(string structure, string message)
     {
-        List<string> errors = DefsSampleData.Errors(DefsSampleData.Parts, DefsSampleData.World, "{ \"structures\": [ " + structure + " ] }");
+        List<string> errors = DataTestLoad.FileErrors(DefsSampleData.Parts, DefsSampleData.World, "{ \"structures\": [ " + structure + " ] }");
 
         Assert.Equal(["StructureDef 's': " + message], errors);
     }
 
     [Fact]
     public void SightOfTwentyTilesPasses() =>
-        DefsSampleData.LoadOk("""{ "structures": [ { "id": "s", "health": 10, "buildWork": 5, "sightTiles": 20 } ] }""");
+        DataTestLoad.LoadValid("""{ "structures": [ { "id": "s", "health": 10, "buildWork": 5, "sightTiles": 20 } ] }""");
 
     [Theory]
     [InlineData("2.5", 1, 250)]
@@ -105,7 +107,7 @@ public class StructureDefTests
         WeaponDef? gun = null;
         if (range > 0)
         {
-            gun = DefsSampleData.LoadOk("""
+            gun = DataTestLoad.LoadValid("""
                 { "weapons": [ { "id": "g", "damage": 1, "rangeTiles": 5, "reloadSeconds": 1 } ] }
                 """).Weapons.Get("g");
         }

@@ -15,21 +15,21 @@ public class StructureUpgradeDefTests
     [InlineData("""{ "id": "u" }""", "upgrade 'u': an upgrade needs an effect (populationBonus or adds).")]
     [InlineData("""{ "id": "u", "adds": "nothing" }""", "upgrade 'u': 'adds' refers to unknown structure 'nothing'.")]
     public void RefusesBadUpgrades(string upgrade, string message) =>
-        Assert.Equal(["StructureDef 'hq': " + message], DefsSampleData.Errors(WithUpgrades(upgrade)));
+        Assert.Equal(["StructureDef 'hq': " + message], DataTestLoad.FileErrors(WithUpgrades(upgrade)));
 
     [Fact]
     public void NegativePopulationIsReportedBesideTheMissingEffect() =>
         Assert.Equal(
             ["StructureDef 'hq': upgrade 'u': populationBonus cannot be negative.",
              "StructureDef 'hq': upgrade 'u': an upgrade needs an effect (populationBonus or adds)."],
-            DefsSampleData.Errors(WithUpgrades("""{ "id": "u", "populationBonus": -1 }""")));
+            DataTestLoad.FileErrors(WithUpgrades("""{ "id": "u", "populationBonus": -1 }""")));
 
     [Fact]
     public void AnUnknownRequirementIsReportedAndLeftOut()
     {
         var data = new GameData();
 
-        List<string> errors = DefsSampleData.LoadInto(data, WithUpgrades("""
+        List<string> errors = DataTestLoad.Load(data, WithUpgrades("""
             { "id": "a", "populationBonus": 1 },
             { "id": "b", "populationBonus": 1, "requires": [ "ghost", "a" ] }
             """)).Errors;
@@ -45,7 +45,7 @@ public class StructureUpgradeDefTests
     [InlineData("30", 300)]
     public void WorkTimeIsWholeTicks(string seconds, int ticks)
     {
-        GameData data = DefsSampleData.LoadOk(WithUpgrades("""{ "id": "u", "populationBonus": 1, "workSeconds": """ + seconds + " }"));
+        GameData data = DataTestLoad.LoadValid(WithUpgrades("""{ "id": "u", "populationBonus": 1, "workSeconds": """ + seconds + " }"));
 
         Assert.Equal(ticks, data.Structures.Get("hq").Upgrades[0].WorkTicks);
     }

@@ -11,7 +11,7 @@ public class TerrainTypeDefTests
     [InlineData("""{ "wheeled": 50, "tracked": 0 }""", false)]
     public void OnlyGroundBothVehicleKindsCrossIsBuildable(string speeds, bool buildable)
     {
-        GameData data = DefsSampleData.LoadOk("""{ "terrainTypes": [ { "id": "t", "speedPercent": """ + speeds + " } ] }");
+        GameData data = DataTestLoad.LoadValid("""{ "terrainTypes": [ { "id": "t", "speedPercent": """ + speeds + " } ] }");
 
         Assert.Equal(buildable, data.TerrainTypes.Get("t").IsBuildable);
     }
@@ -24,11 +24,11 @@ public class TerrainTypeDefTests
     [InlineData(""" "speedPercent": { "hover": -1 } """, "speedPercent values must be between 0 and 200.")]
     public void RefusesBadTerrain(string members, string message) =>
         Assert.Equal(["TerrainTypeDef 't': " + message],
-            DefsSampleData.Errors("""{ "terrainTypes": [ { "id": "t", """ + members + " } ] }"));
+            DataTestLoad.FileErrors("""{ "terrainTypes": [ { "id": "t", """ + members + " } ] }"));
 
     [Fact]
     public void EveryBadSpeedIsReported() =>
-        Assert.Equal(2, DefsSampleData.Errors("""
+        Assert.Equal(2, DataTestLoad.FileErrors("""
             { "terrainTypes": [ { "id": "t", "speedPercent": { "wheeled": 300, "legged": 250, "tracked": 200 } } ] }
             """).Count);
 }

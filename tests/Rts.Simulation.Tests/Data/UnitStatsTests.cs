@@ -28,7 +28,7 @@ public class UnitStatsTests
     }
     """;
 
-    private static readonly GameData Data = DefsSampleData.LoadOk(Parts);
+    private static readonly GameData Data = DataTestLoad.LoadValid(Parts);
 
     [Fact]
     public void PartsAddUpToTheUnit()

@@ -25,7 +25,7 @@ public class UnitTemplateDefTests
     {
         var data = new GameData();
 
-        List<string> errors = DefsSampleData.LoadInto(data, DefsSampleData.Parts, Template(members)).Errors;
+        List<string> errors = DataTestLoad.Load(data, DefsSampleData.Parts, Template(members)).Errors;
 
         Assert.Equal(["UnitTemplateDef 't': " + message], errors);
         UnitTemplateDef template = data.Templates.Get("t");
@@ -37,7 +37,7 @@ public class UnitTemplateDefTests
     [Fact]
     public void EmptyToolPiecesAreSkippedQuietly()
     {
-        GameData data = DefsSampleData.LoadOk(DefsSampleData.Parts,
+        GameData data = DataTestLoad.LoadValid(DefsSampleData.Parts,
             Template(""" "hull": "hull_twin", "drivetrain": "drive_wheels", "tool": "tool_construct++tool_mine" """));
 
         UnitTemplateDef template = data.Templates.Get("t");

@@ -58,5 +58,7 @@ public class SceneryTests
         Assert.Equal(rockBefore, EntitiesHash.Of(rock));
         rock.Amount = 9;
         Assert.NotEqual(rockBefore, EntitiesHash.Of(rock));
+        Assert.NotEqual(EntitiesHash.Of(new Scenery(SceneryType("vein"), new TileCoord(2, 2), 10, 50)),
+            EntitiesHash.Of(new Scenery(SceneryType("vein"), new TileCoord(2, 2), 10, 60)));
     }
 }

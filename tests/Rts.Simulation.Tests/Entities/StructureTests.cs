@@ -161,8 +161,12 @@ public class StructureTests
 
     private static readonly Dictionary<string, Action<Structure>> HashedChanges = new()
     {
+        ["Position"] = s => s.Position = new WorldPos(1, 1),
         ["Health"] = s => s.Health--,
         ["BurnTicks"] = s => s.BurnTicks = 1,
+        ["BurnMilliPerTick"] = s => s.BurnMilliPerTick = 1,
+        ["BurnCarryMilli"] = s => s.BurnCarryMilli = 1,
+        ["Size"] = s => s.ChangeTurret(s.Def.ForSize(Rts.Simulation.Data.TowerSize.Tall), s.MaxHealth),
         ["BuildWorkDone"] = s => s.BuildWorkDone--,
         ["Rebuilt"] = s => s.Rebuilt = true,
         ["ExtractMilli"] = s => s.ExtractMilli = 1,
@@ -198,6 +202,20 @@ public class StructureTests
         uint before = EntitiesHash.Of(tower);
         HashedChanges[field](tower);
         Assert.NotEqual(before, EntitiesHash.Of(tower));
+    }
+
+    [Fact]
+    public void TheUpgradeUnderWayFeedsTheHash()
+    {
+        var hq = new Structure(DefsSampleData.Complete().Structures.Get("command_center"), 0, new TileCoord(4, 4), true);
+        uint before = EntitiesHash.Of(hq);
+
+        hq.Upgrading = hq.Def.Upgrades[0];
+        uint first = EntitiesHash.Of(hq);
+        hq.Upgrading = hq.Def.Upgrades[1];
+
+        Assert.NotEqual(before, first);
+        Assert.NotEqual(first, EntitiesHash.Of(hq));
     }
 
     [Fact]

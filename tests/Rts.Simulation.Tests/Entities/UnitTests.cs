@@ -178,6 +178,24 @@ public class UnitTests
         Assert.Equal(empty * 60 / 100, unit.SpeedSubunitsPerTick);
     }
 
+    // Movement asks every unit its speed every tick, so working it out must not allocate.
+    [Theory]
+    [InlineData("miner")]
+    [InlineData("digger_truck")]
+    public void LoadedWorkersWorkOutTheirSpeedWithoutAllocating(string template)
+    {
+        var unit = NewUnit(template);
+        unit.Carried = 5;
+        int speed = unit.SpeedSubunitsPerTick;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+            speed += unit.SpeedSubunitsPerTick + (unit.CanBuild ? 1 : 0) + (unit.CanRepair ? 1 : 0);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(speed > 0);
+    }
+
     [Fact]
     public void MinerCapacityUpgradeRaisesTheLoadAMinerCarries()
     {
@@ -451,6 +469,10 @@ public class UnitTests
     [Fact]
     public void UnitsBuiltFromTheSameInputsHashAlike() =>
         Assert.Equal(EntitiesHash.Of(NewUnit("tank")), EntitiesHash.Of(NewUnit("tank")));
+
+    [Fact]
+    public void UnitsOfAnotherOwnerHashApart() =>
+        Assert.NotEqual(EntitiesHash.Of(NewUnit("tank", 0)), EntitiesHash.Of(NewUnit("tank", 1)));
 
     [Theory]
     [MemberData(nameof(HashedFields))]

@@ -33,4 +33,7 @@ internal static class DataTestLoad
 
     /// <summary>Loads one category and returns its error lines.</summary>
     public static List<string> Errors(string key, params string[] entries) => Load(File(key, entries)).Errors;
+
+    /// <summary>Loads whole files and returns their error lines.</summary>
+    public static List<string> FileErrors(params string[] files) => Load(files).Errors;
 }

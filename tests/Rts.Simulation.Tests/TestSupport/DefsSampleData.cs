@@ -1,11 +1,10 @@
 using Rts.Simulation.Data;
-using SimCore.Data;
 
 namespace Rts.Simulation.Tests.TestSupport;
 
 /// <summary>
-/// A small complete game data set in three files (unit parts, world and buildings, units and research), and helpers
-/// that load it, or any other JSON texts, as the one layer "core".
+/// A small complete game data set in three files (unit parts, world and buildings, units and research); load it, or
+/// any other JSON texts, with <see cref="DataTestLoad"/>.
 /// </summary>
 internal static class DefsSampleData
 {
@@ -123,27 +122,6 @@ internal static class DefsSampleData
     }
     """;
 
-    /// <summary>Loads the texts as files "01.json", "02.json", … of the layer "core" into the given catalog.</summary>
-    public static DataLoadResult<GameData> LoadInto(GameData data, params string[] files)
-    {
-        var dataFiles = new List<DataFile>();
-        for (int i = 0; i < files.Length; i++)
-            dataFiles.Add(new DataFile((i + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture) + ".json", files[i]));
-        return DataLoader.Load(data, [new DataLayer("core", dataFiles)]);
-    }
-
-    /// <summary>The error lines of loading the texts.</summary>
-    public static List<string> Errors(params string[] files) => LoadInto(new GameData(), files).Errors;
-
-    /// <summary>Loads the texts, which must load without a single error.</summary>
-    public static GameData LoadOk(params string[] files)
-    {
-        var data = new GameData();
-        List<string> errors = LoadInto(data, files).Errors;
-        Assert.True(errors.Count == 0, "load errors:\n" + string.Join('\n', errors));
-        return data;
-    }
-
     /// <summary>The complete sample set, with any further files after it.</summary>
-    public static GameData Complete(params string[] extra) => LoadOk([Parts, World, Units, .. extra]);
+    public static GameData Complete(params string[] extra) => DataTestLoad.LoadValid([Parts, World, Units, .. extra]);
 }

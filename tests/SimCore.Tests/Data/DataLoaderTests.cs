@@ -201,6 +201,20 @@ public class DataLoaderTests
     }
 
     [Fact]
+    public void EveryCategoryIsCheckedBeforeAnyIsResolved()
+    {
+        var result = DataTestCatalog.LoadCore(
+            """{ "gadgets": [ { "id": "g", "count": -1, "other": "nope" } ], "fragiles": [ { "id": "f", "throwInValidate": true, "required": "g" } ] }""");
+
+        // Gadgets come first in the catalog, yet the fragile's check runs before the gadget's reference is looked up.
+        Assert.Equal([
+            "GadgetDef 'g': count cannot be negative.",
+            "core/a.json: FragileDef 'f': could not be checked (boom)",
+            "GadgetDef 'g': 'other' refers to unknown id 'nope'.",
+        ], result.Errors);
+    }
+
+    [Fact]
     public void ResolveRefReportsRequiredAndUnknownIds()
     {
         var catalog = new DataTestCatalog();
