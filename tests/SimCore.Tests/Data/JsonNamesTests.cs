@@ -1,3 +1,4 @@
+using System.Globalization;
 using SimCore.Data;
 
 namespace SimCore.Tests.Data;
@@ -16,5 +17,23 @@ public class JsonNamesTests
     public void FieldNamesBecomeCamelCase(string name, string expected)
     {
         Assert.Equal(expected, JsonNames.CamelCase(name));
+    }
+
+    [Fact]
+    public void ATurkishLocaleDoesNotChangeFieldNames()
+    {
+        CultureInfo before = CultureInfo.CurrentCulture;
+        try
+        {
+            // Under tr-TR a culture-aware lower-casing turns "I" into a dotless "ı", which would break "Id".
+            CultureInfo.CurrentCulture = new CultureInfo("tr-TR");
+            Assert.Equal("ı", "I".ToLower(CultureInfo.CurrentCulture));
+            Assert.Equal("id", JsonNames.CamelCase("Id"));
+            Assert.Equal("isArmed", JsonNames.CamelCase("IsArmed"));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
     }
 }
