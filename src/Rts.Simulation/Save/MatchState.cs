@@ -2,7 +2,7 @@ using SimCore;
 
 namespace Rts.Simulation.Save;
 
-/// <summary>The match's end flags: whether it is over, who won, and whether a human victor plays on.</summary>
+/// <summary>The match's end flags: whether it is over, who won, whether a human victor plays on, and its challenge.</summary>
 public class MatchState
 {
     /// <summary>The end rules run only when set; the match set-up sets it.</summary>
@@ -23,14 +23,26 @@ public class MatchState
     /// <summary>The human who has won and plays on, −1 while nobody has.</summary>
     public int Victor = -1;
 
-    /// <summary>The victor won by finishing the objectives.</summary>
+    /// <summary>The victor won by finishing the objectives rather than by beating every rival.</summary>
     public bool WonByObjectives;
 
     /// <summary>The mission is a challenge.</summary>
     public bool IsChallenge;
 
-    /// <summary>Adds the saved part of the match state to the state hash; nothing is saved yet.</summary>
+    /// <summary>The challenge's handicaps.</summary>
+    public ChallengeModifier Challenge;
+
+    /// <summary>Adds the flags to the state hash, in the order the mission save keeps them.</summary>
     public void AddToHash(ref StateHasher hasher)
     {
+        hasher.Add(VictoryConditionsEnabled);
+        hasher.Add(IsOver);
+        hasher.Add(Winner);
+        hasher.Add(EndTick);
+        hasher.Add(PlayOnAfterVictory);
+        hasher.Add(Victor);
+        hasher.Add(WonByObjectives);
+        hasher.Add(IsChallenge);
+        hasher.Add((int)Challenge);
     }
 }

@@ -16,9 +16,13 @@ public sealed class ItemSystem : ISimSystem
     /// <summary>How far around a bad landing spot a crate looks for standable ground, tiles.</summary>
     public const int ShiftTiles = 4;
 
+    /// <summary>Random tiles a relic placement tries at one distance before it settles for less.</summary>
+    public const int RelicAttempts = 300;
+
     private readonly List<ItemCrate> crates = new();
     private readonly List<Unit> carriers = new();
     private readonly SortedDictionary<int, SortedSet<int>> held = new();
+    private readonly SortedDictionary<int, int> collected = new();
     private int nextCrateId = 1;
     private int nextInstance = 1;
     private int poolInstance;
@@ -51,6 +55,9 @@ public sealed class ItemSystem : ISimSystem
 
     /// <summary>Whether the player's units have ever held that item instance.</summary>
     public bool HasHeld(int player, int instance) => held.TryGetValue(player, out var set) && set.Contains(instance);
+
+    /// <summary>How many crates the player has collected whose item it had not held before; 0 when none.</summary>
+    public int Collected(int player) => collected.TryGetValue(player, out int count) ? count : 0;
 
     /// <summary>
     /// Puts an item into the unit's slot for it, records the instance as held by the unit's owner and makes the
@@ -182,6 +189,47 @@ public sealed class ItemSystem : ISimSystem
     }
 
     /// <summary>
+    /// Drops a special item as a relic on a random standable tile whose centre lies at least the given number of
+    /// tiles from every command post; after 300 failed tries the distance shrinks by four tiles, and below four
+    /// tiles there is no relic. None when the data has no special item.
+    /// </summary>
+    public ItemCrate? PlaceRelic(GameSimulation sim, int awayTiles)
+    {
+        ArgumentNullException.ThrowIfNull(sim);
+        var candidates = new List<ItemDef>();
+        foreach (ItemDef item in sim.Data.Items.All)
+        {
+            if (item.Rarity == ItemRarity.Special)
+                candidates.Add(item);
+        }
+
+        if (candidates.Count == 0)
+            return null;
+        var headquarters = new List<WorldPos>();
+        foreach (Entity e in sim.Entities.All)
+        {
+            if (e is Structure { IsDestroyed: false } s && s.Def.Kind == StructureKind.Headquarters)
+                headquarters.Add(s.Position);
+        }
+
+        ItemDef relic = candidates[sim.Random.NextInt(candidates.Count)];
+        for (; awayTiles >= ShiftTiles; awayTiles -= ShiftTiles)
+        {
+            long away = (long)awayTiles * 256;
+            for (int attempt = 0; attempt < RelicAttempts; attempt++)
+            {
+                int x = sim.Random.NextInt(sim.Map.Width);
+                int y = sim.Random.NextInt(sim.Map.Height);
+                var tile = new TileCoord(x, y);
+                if (IsStandable(sim, tile) && FarFromAll(tile.Center, headquarters, away * away))
+                    return Drop(sim, relic, nextInstance++, tile.Center, -1);
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
     /// The damage bonus percent a unit's shots carry: its own turret item's bonus plus the strongest command aura
     /// of another live carrier of the same owner whose aura reaches it (centre distance).
     /// </summary>
@@ -231,6 +279,17 @@ public sealed class ItemSystem : ISimSystem
         }
 
         return at;
+    }
+
+    private static bool FarFromAll(WorldPos at, List<WorldPos> places, long minSquared)
+    {
+        foreach (WorldPos place in places)
+        {
+            if (at.DistanceSquaredTo(place) < minSquared)
+                return false;
+        }
+
+        return true;
     }
 
     private static bool IsStandable(GameSimulation sim, TileCoord tile) =>

@@ -207,4 +207,31 @@ public class ItemSystemTests
         for (int i = 0; i < 50; i++)
             Assert.Equal(rarity, ItemSystem.RandomItem(sim, rarePercent)!.Rarity);
     }
+
+    [Fact]
+    public void WithoutCommandPostsARelicTakesAnyStandableTile()
+    {
+        var sim = WorldTestData.Create(
+            "~~~~",
+            "~~.~",
+            "~~~~");
+
+        ItemCrate? crate = sim.Items.PlaceRelic(sim, 20);
+
+        Assert.NotNull(crate);
+        Assert.Equal(("relic", new TileCoord(2, 1).Center, -1), (crate.Item.Id, crate.Position, crate.DroppedBy));
+        Assert.Equal(2, sim.Items.NextInstance);
+    }
+
+    [Fact]
+    public void ARelicNeedsAtLeastFourTilesOfDistanceAndASpecialItem()
+    {
+        var sim = WorldTestData.Grass(8, 8);
+        Assert.Null(sim.Items.PlaceRelic(sim, 3));
+        Assert.Empty(sim.Items.Crates);
+
+        var plain = new GameSimulation(Catalog, new Rts.Simulation.Map.MapGrid(8, 8, [Catalog.TerrainTypes.All[0]]), 2, 7);
+        Assert.DoesNotContain(plain.Data.Items.All, i => i.Rarity == ItemRarity.Special);
+        Assert.Null(plain.Items.PlaceRelic(plain, 20));
+    }
 }
