@@ -83,6 +83,43 @@ public static class PoolBreeding
         OrderSystem.Give(sim, worm, Order.Move(breedAt), false);
     }
 
+    /// <summary>
+    /// Matures the young pools whose time has come: full health (damage taken while young carried over), a guard
+    /// kind when they have none, and a place among the slime sites.
+    /// </summary>
+    public static void Mature(GameSimulation sim)
+    {
+        ArgumentNullException.ThrowIfNull(sim);
+        int now = sim.CurrentTick;
+        var all = sim.Entities.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not Scenery { IsDestroyed: false } pool || pool.YoungUntilTick <= 0 || pool.YoungUntilTick > now)
+                continue;
+            pool.YoungUntilTick = 0;
+            int full = pool.Def.Health;
+            int missing = Math.Max(0, full - pool.MaxHealth);
+            pool.MaxHealth = full;
+            pool.Health = (int)Math.Min(full, (long)pool.Health + missing);
+            pool.SpawnCreature ??= Guard(sim.Data, pool.Def.Id);
+            sim.SlimeWaves.AddSite(pool.Position);
+            sim.RaiseEvent(new SimEvent(SimEventType.PoolMatured, now, pool.Id, EntityKind.Scenery, WildlifeOwner.Id,
+                null, pool.Position, 0));
+        }
+    }
+
+    // The first aggressive, non-breeding creature that the pool kind hosts.
+    private static CreatureDef? Guard(GameData data, string poolId)
+    {
+        foreach (CreatureDef creature in data.Creatures.All)
+        {
+            if (creature.Aggressive && !creature.Breeder && creature.Spawn == poolId)
+                return creature;
+        }
+
+        return null;
+    }
+
     // The first creature of the data that breeds; the only one pools ever release.
     private static CreatureDef? Breeder(GameData data)
     {

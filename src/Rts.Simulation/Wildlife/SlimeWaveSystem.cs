@@ -1,14 +1,24 @@
+using Rts.Simulation.Core;
+using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 using SimCore;
 
 namespace Rts.Simulation.Wildlife;
 
 /// <summary>
-/// The slime threat of a mission and the raiding waves it sends. It starts switched off (not enabled) with the
-/// default timings for a 48-tile map.
+/// The slime threat of a mission and the pressure it puts on the players: the threat level, the slime sites and
+/// their regrowth, one wave timer per player with waves of raiders sent against the richest due player, and the
+/// raiders' steps. It starts switched off (not enabled) with the default timings for a 48-tile map.
 /// </summary>
-public sealed class SlimeWaveSystem : ISimSystem
+public sealed partial class SlimeWaveSystem : ISimSystem
 {
+    /// <summary>Gold above which a player draws a wave.</summary>
+    public const int WaveGoldThreshold = 100;
+
+    /// <summary>Smallest wave.</summary>
+    public const int MinWaveSlimes = 3;
+
+
     /// <summary>Default seconds before the first wave, tuned for a 48-tile map.</summary>
     public const int FirstWaveSeconds = 300;
 
@@ -18,8 +28,20 @@ public sealed class SlimeWaveSystem : ISimSystem
     /// <summary>Map side the default timings are tuned for.</summary>
     public const int TunedMapSize = 48;
 
+    /// <summary>Base seconds between regrowth passes.</summary>
+    public const int RegrowSeconds = 40;
+
+    /// <summary>Shortest regrowth interval after pool losses, seconds.</summary>
+    public const int MinRegrowSeconds = 10;
+
     /// <summary>Default resident slimes per site.</summary>
     public const int SlimesPerSite = 3;
+
+    /// <summary>Live slimes at most; regrowth, waves and pool guards add none beyond.</summary>
+    public const int MaxSlimes = 80;
+
+    /// <summary>A site or edge tile closer than this many tiles to the player's buildings launches no wave.</summary>
+    public const int SpawnClearTiles = 10;
 
     /// <summary>Creature group that counts as a slime.</summary>
     public const string SlimeGroup = "slime";
@@ -30,20 +52,43 @@ public sealed class SlimeWaveSystem : ISimSystem
     /// <summary>Threat for a pool killed by a player.</summary>
     public const int PoolThreatPoints = 10;
 
+    /// <summary>Pollution per finished factory.</summary>
+    public const int FactoryPollution = 4;
+
+    /// <summary>Pollution per finished power plant.</summary>
+    public const int PowerPlantPollution = 6;
+
     /// <summary>Highest threat level.</summary>
     public const int MaxThreatLevel = 5;
+
+    // Largest wave that gold alone asks for, and the gold per further slime above the threshold.
+    private const int MaxBaseWaveSlimes = 24;
+    private const int GoldPerWaveSlime = 60;
+
+    // How far from a site its residents' homes may lie, subunits (6 tiles).
+    private const int ResidentRadius = 1536;
 
     private static readonly string[] ThreatNames = { "Calm", "Uneasy", "Agitated", "Angry", "Furious" };
     private static readonly int[] ThreatThresholds = { 0, 15, 40, 80, 140 };
 
+    // Percent of the wave and regrowth intervals at each threat level: angrier slimes come sooner.
+    private static readonly int[] ThreatIntervals = { 100, 90, 80, 70, 60 };
+
+    // Percent of the wave size at each threat level.
+    private static readonly int[] ThreatWaveSizes = { 100, 115, 130, 150, 175 };
+
+    /// <summary>Waves, site lookup and regrowth run only while set; the match start sets it.</summary>
+    public bool Enabled;
+
+    private List<WorldPos> sites = new();
+    private bool sitesFound;
+    private bool usesPools;
+    private int[] nextWaveTick = [];
+    private int nextRegrowTick;
     private int firstWaveSeconds = FirstWaveSeconds;
     private int waveIntervalSeconds = WaveIntervalSeconds;
     private int waveSizePercent = 100;
     private int slimesPerSite = SlimesPerSite;
-    private int earnedThreat;
-
-    /// <summary>Waves, site lookup and regrowth run only while set; the match start sets it.</summary>
-    public bool Enabled;
 
     /// <summary>Strength scale (damage and health) handed to every slime spawned.</summary>
     public int StrengthPercent { get; set; } = 100;
@@ -51,11 +96,23 @@ public sealed class SlimeWaveSystem : ISimSystem
     /// <summary>Further health scale handed to every slime spawned.</summary>
     public int HealthPercent { get; set; } = 100;
 
-    /// <summary>Stretches the regrowth and pool-guard intervals (100 = unchanged).</summary>
+    /// <summary>Stretches the regrowth and pool-guard intervals (100 = unchanged, 200 = twice as long).</summary>
     public int PoolSpawnPercent { get; set; } = 100;
 
-    /// <summary>Threat points from the players' industry.</summary>
+    private int earnedThreat;
+
+    /// <summary>Threat points from the players' factories and power plants, recomputed every second.</summary>
     public int Pollution { get; private set; }
+
+    private long[] goldGatheredAtLastWave = [];
+    private int[] wavesSent = [];
+
+    // The slime creature definitions of the data set, in catalogue order; derived, never saved.
+    private GameData? slimeData;
+    private readonly List<CreatureDef> slimeKinds = new();
+
+    // Resident counts per site during a regrowth pass.
+    private readonly List<int> residents = new();
 
     /// <summary>Seconds from the first enabled tick to the first wave check.</summary>
     public int FirstWaveAfterSeconds => firstWaveSeconds;
@@ -69,12 +126,18 @@ public sealed class SlimeWaveSystem : ISimSystem
     /// <summary>Resident slimes each site is refilled to.</summary>
     public int SlimesPerSpawnPoint => slimesPerSite;
 
+    /// <summary>The slime sites in discovery order.</summary>
+    public IReadOnlyList<WorldPos> Sites => sites;
+
+    /// <summary>Whether the sites are slime pools rather than gold deposit sites.</summary>
+    public bool UsesPools => usesPools;
+
     /// <summary>The highest threat level whose threshold the earned threat plus pollution reaches.</summary>
     public int ThreatLevel
     {
         get
         {
-            int points = earnedThreat + Pollution;
+            long points = (long)earnedThreat + Pollution;
             int level = 1;
             for (int i = 1; i < ThreatThresholds.Length; i++)
             {
@@ -91,6 +154,27 @@ public sealed class SlimeWaveSystem : ISimSystem
 
     /// <summary>A slime is a unit whose creature is in the slime group.</summary>
     public static bool IsSlime(Unit unit) => unit.Creature != null && unit.Creature.GroupId == SlimeGroup;
+
+    /// <summary>The number of live slimes, raiders included.</summary>
+    public static int CountAll(GameSimulation sim)
+    {
+        int count = 0;
+        var all = sim.Entities.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is Unit { IsDestroyed: false } unit && IsSlime(unit))
+                count++;
+        }
+
+        return count;
+    }
+
+    /// <summary>
+    /// Slimes in a wave for a player's wave gold: none up to 100 gold, then 3 and one more per further 60 gold,
+    /// at most 24.
+    /// </summary>
+    public static int WaveSize(int gold) =>
+        gold <= WaveGoldThreshold ? 0 : Math.Min(MaxBaseWaveSlimes, (gold - WaveGoldThreshold) / GoldPerWaveSlime + MinWaveSlimes);
 
     /// <summary>Scales the wave timings to the map: bigger maps get later and rarer waves.</summary>
     public void ScaleToMap(int width, int height)
@@ -113,16 +197,315 @@ public sealed class SlimeWaveSystem : ISimSystem
     public void AddThreat(int points)
     {
         if (points > 0)
-            earnedThreat += points;
+            earnedThreat = (int)Math.Min(int.MaxValue, (long)earnedThreat + points);
     }
 
-    /// <summary>Sends no waves and grows no pools while the match has no slimes.</summary>
+    /// <summary>Ticks stretched by the pool spawn pace (100 % leaves them as they are).</summary>
+    public int PoolPaced(int ticks) => ClampToInt((long)Math.Max(1, PoolSpawnPercent) * ticks / 100);
+
+    /// <summary>
+    /// An interval shortened by the pools the players have destroyed: unchanged unless the sites are pools, else
+    /// scaled by the share of pools still alive, never below <paramref name="minTicks"/>.
+    /// </summary>
+    public int ScaleForLostPools(GameSimulation sim, int ticks, int minTicks)
+    {
+        if (!usesPools || sites.Count == 0)
+            return ticks;
+        int live = Math.Min(sites.Count, CountPools(sim));
+        return Math.Max(minTicks, (int)((long)ticks * live / sites.Count));
+    }
+
+    /// <summary>Adds a slime site unless it is already known; a matured pool makes the sites pools.</summary>
+    public void AddSite(WorldPos position)
+    {
+        if (!sites.Contains(position))
+            sites.Add(position);
+        usesPools = true;
+    }
+
+    /// <summary>Waves sent against the player so far; 0 for an unknown player.</summary>
+    public int WavesSent(int player) => player >= 0 && player < wavesSent.Length ? wavesSent[player] : 0;
+
+    /// <summary>Whether raiders are on their way against the player.</summary>
+    public static bool WaveUnderway(GameSimulation sim, int player)
+    {
+        var all = sim.Entities.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is Unit { IsDestroyed: false, Creature: not null, Raiding: true } unit && unit.RaidPlayer == player)
+                return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Whether the player's next wave is coming for it: it is the richest player in the game and rich enough for a
+    /// wave. <paramref name="ticksLeft"/> is the time until its timer falls due (0 while the waves are off, the
+    /// match is over or the player is out). Changes nothing.
+    /// </summary>
+    public bool NextWaveComing(GameSimulation sim, int player, out int ticksLeft)
+    {
+        ticksLeft = 0;
+        if (!Enabled || player < 0 || player >= nextWaveTick.Length || player >= sim.PlayerCount ||
+            sim.Match.IsOver || !sim.Players[player].IsInGame)
+            return false;
+        ticksLeft = Math.Max(0, nextWaveTick[player] - sim.CurrentTick);
+        return RichestPlayer(sim, out int gold) == player && WaveSize(gold) > 0;
+    }
+
+    /// <summary>
+    /// The player in the game with the most wave gold above 0 (the lowest id on ties), or −1; the measure is the
+    /// one a due wave uses, without marking anything.
+    /// </summary>
+    public int RichestPlayer(GameSimulation sim, out int gold)
+    {
+        int richest = -1;
+        gold = 0;
+        for (int p = 0; p < sim.PlayerCount; p++)
+        {
+            if (!sim.Players[p].IsInGame)
+                continue;
+            int g = WaveGold(sim, p, false);
+            if (g > gold)
+            {
+                gold = g;
+                richest = p;
+            }
+        }
+
+        return richest;
+    }
+
+    /// <summary>
+    /// One tick: pollution and pool maturing every second and the raiders every 5 ticks, always; while enabled and
+    /// the match runs, also the sites, the timers, regrowth and the wave of the tick.
+    /// </summary>
     public void Tick(GameSimulation sim)
     {
+        int now = sim.CurrentTick;
+        if (now % 10 == 0)
+        {
+            Pollution = ComputePollution(sim);
+            PoolBreeding.Mature(sim);
+        }
+
+        if (now % ThinkInterval == 0)
+        {
+            var all = sim.Entities.All;
+            for (int i = 0; i < all.Count; i++)
+            {
+                if (all[i] is Unit { IsDestroyed: false, Raiding: true } raider)
+                    Raid(sim, raider);
+            }
+        }
+
+        if (!Enabled || sim.Match.IsOver)
+            return;
+        if (!sitesFound)
+            FindSites(sim);
+        if (nextWaveTick.Length != sim.PlayerCount)
+            StartTimers(sim, now);
+
+        int level = ThreatLevel;
+        int waveInterval = WaveInterval(level);
+        if (now % 10 == 0)
+        {
+            nextRegrowTick = Math.Min(nextRegrowTick, After(now, RegrowInterval(sim, level)));
+            if (now >= (long)firstWaveSeconds * SimConstants.TicksPerSecond)
+            {
+                for (int p = 0; p < nextWaveTick.Length; p++)
+                    nextWaveTick[p] = Math.Min(nextWaveTick[p], After(now, waveInterval));
+            }
+        }
+
+        if (now >= nextRegrowTick)
+        {
+            nextRegrowTick = After(now, RegrowInterval(sim, level));
+            Regrow(sim);
+        }
+
+        int chosen = -1, chosenGold = 0;
+        for (int p = 0; p < sim.PlayerCount; p++)
+        {
+            if (!sim.Players[p].IsInGame || nextWaveTick[p] > now)
+                continue;
+            nextWaveTick[p] = After(now, waveInterval);
+            int gold = WaveGold(sim, p, true);
+            if (gold > chosenGold)
+            {
+                chosen = p;
+                chosenGold = gold;
+            }
+        }
+
+        if (chosen < 0)
+            return;
+        int baseSize = WaveSize(chosenGold);
+        if (baseSize == 0)
+            return;
+        int size = ScaledWaveSize(baseSize, level, sim.Hazards.WaveSizePercent(now), wavesSent[chosen] == 0);
+        SendWave(sim, chosen, size);
+        wavesSent[chosen]++;
     }
 
-    /// <summary>Adds the wave state to the state hash; it adds nothing until the wave record is saved.</summary>
+    /// <summary>
+    /// The slimes of a wave: the base size scaled by the wave size percent, the threat level and the night, halved
+    /// for a player's first wave, and never below <see cref="MinWaveSlimes"/>.
+    /// </summary>
+    internal int ScaledWaveSize(int baseSize, int level, int nightPercent, bool firstWave)
+    {
+        int threatSize = ThreatWaveSizes[IntMath.Clamp(level, 1, MaxThreatLevel) - 1];
+        long scaled = (long)baseSize * waveSizePercent / 100;
+        scaled = threatSize * scaled / 100;
+        int size = ClampToInt(Math.Max(1, nightPercent * scaled / 100));
+        if (firstWave)
+            size = Math.Max(1, size / 2);
+        return Math.Max(MinWaveSlimes, size);
+    }
+
+    /// <summary>Copies the saved part of the waves into a new record.</summary>
+    public SlimeWaveSave CaptureState() => new()
+    {
+        Enabled = Enabled,
+        SitesFound = sitesFound,
+        UsesPools = usesPools,
+        Sites = new List<WorldPos>(sites),
+        NextWaveTick = (int[])nextWaveTick.Clone(),
+        WavesSent = (int[])wavesSent.Clone(),
+        GoldGatheredAtLastWave = (long[])goldGatheredAtLastWave.Clone(),
+        NextRegrowTick = nextRegrowTick,
+        FirstWaveSeconds = firstWaveSeconds,
+        WaveIntervalSeconds = waveIntervalSeconds,
+        WaveSizePercent = waveSizePercent,
+        SlimesPerSite = slimesPerSite,
+        StrengthPercent = StrengthPercent,
+        HealthPercent = HealthPercent,
+        PoolSpawnPercent = PoolSpawnPercent,
+        ThreatPoints = earnedThreat,
+        Pollution = Pollution,
+    };
+
+    /// <summary>
+    /// Takes a saved record back. Counts and gathered gold that do not match the timers are started afresh, and a
+    /// timer array that does not match the players is replaced on the next enabled tick.
+    /// </summary>
+    public void RestoreState(SlimeWaveSave save)
+    {
+        ArgumentNullException.ThrowIfNull(save);
+        Enabled = save.Enabled;
+        sitesFound = save.SitesFound;
+        usesPools = save.UsesPools;
+        sites = save.Sites == null ? new List<WorldPos>() : new List<WorldPos>(save.Sites);
+        nextWaveTick = save.NextWaveTick == null ? [] : (int[])save.NextWaveTick.Clone();
+        wavesSent = save.WavesSent != null && save.WavesSent.Length == nextWaveTick.Length
+            ? (int[])save.WavesSent.Clone()
+            : new int[nextWaveTick.Length];
+        goldGatheredAtLastWave = save.GoldGatheredAtLastWave != null &&
+                                 save.GoldGatheredAtLastWave.Length == nextWaveTick.Length
+            ? (long[])save.GoldGatheredAtLastWave.Clone()
+            : new long[nextWaveTick.Length];
+        nextRegrowTick = save.NextRegrowTick;
+        Configure(save.FirstWaveSeconds, save.WaveIntervalSeconds, save.WaveSizePercent, save.SlimesPerSite);
+        StrengthPercent = Math.Max(1, save.StrengthPercent);
+        HealthPercent = Math.Max(1, save.HealthPercent);
+        PoolSpawnPercent = save.PoolSpawnPercent <= 0 ? 100 : save.PoolSpawnPercent;
+        earnedThreat = Math.Max(0, save.ThreatPoints);
+        Pollution = Math.Max(0, save.Pollution);
+    }
+
+    /// <summary>Adds the saved part of the waves to the state hash, in the order of the save record.</summary>
     public void AddToHash(ref StateHasher hasher)
     {
+        hasher.Add(Enabled);
+        hasher.Add(sitesFound);
+        hasher.Add(usesPools);
+        hasher.Add(sites.Count);
+        foreach (WorldPos site in sites)
+        {
+            hasher.Add(site.X);
+            hasher.Add(site.Y);
+        }
+
+        hasher.Add(nextWaveTick.Length);
+        foreach (int tick in nextWaveTick)
+            hasher.Add(tick);
+        hasher.Add(wavesSent.Length);
+        foreach (int sent in wavesSent)
+            hasher.Add(sent);
+        hasher.Add(goldGatheredAtLastWave.Length);
+        foreach (long gathered in goldGatheredAtLastWave)
+            hasher.Add(gathered);
+        hasher.Add(nextRegrowTick);
+        hasher.Add(firstWaveSeconds);
+        hasher.Add(waveIntervalSeconds);
+        hasher.Add(waveSizePercent);
+        hasher.Add(slimesPerSite);
+        hasher.Add(StrengthPercent);
+        hasher.Add(HealthPercent);
+        hasher.Add(PoolSpawnPercent);
+        hasher.Add(earnedThreat);
+        hasher.Add(Pollution);
     }
+
+    // Ticks between a player's waves at the threat level.
+    private int WaveInterval(int level) =>
+        ClampToInt((long)waveIntervalSeconds * ThreatIntervals[level - 1] * SimConstants.TicksPerSecond / 100);
+
+    // Ticks between regrowth passes: shorter with threat and with lost pools, stretched by the pool pace.
+    private int RegrowInterval(GameSimulation sim, int level) => ScaleForLostPools(sim,
+        PoolPaced(ThreatIntervals[level - 1] * RegrowSeconds * SimConstants.TicksPerSecond / 100),
+        PoolPaced(MinRegrowSeconds * SimConstants.TicksPerSecond));
+
+    // The first enabled tick (or one after a restore without timers): every player's first wave and the first
+    // regrowth pass are set from now.
+    private void StartTimers(GameSimulation sim, int now)
+    {
+        nextWaveTick = new int[sim.PlayerCount];
+        wavesSent = new int[sim.PlayerCount];
+        goldGatheredAtLastWave = new long[sim.PlayerCount];
+        int first = After(now, ClampToInt((long)firstWaveSeconds * SimConstants.TicksPerSecond));
+        for (int p = 0; p < nextWaveTick.Length; p++)
+            nextWaveTick[p] = first;
+        nextRegrowTick = After(now, RegrowSeconds * SimConstants.TicksPerSecond);
+    }
+
+    // A player's wave gold: the gold it holds, or what it gathered since its last due time when that is more.
+    // A due player's gathered mark moves on to now.
+    private int WaveGold(GameSimulation sim, int player, bool markDue)
+    {
+        var state = sim.Players[player];
+        int gathered = 0;
+        if (player < goldGatheredAtLastWave.Length)
+        {
+            gathered = ClampToInt((state.GoldGatheredMilli - goldGatheredAtLastWave[player]) / 1000);
+            if (markDue)
+                goldGatheredAtLastWave[player] = state.GoldGatheredMilli;
+        }
+
+        return Math.Max(state.Gold, gathered);
+    }
+
+    // Threat from the industry of the players still in the game.
+    private static int ComputePollution(GameSimulation sim)
+    {
+        int pollution = 0;
+        var all = sim.Entities.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not Structure { IsDestroyed: false, IsComplete: true } s || s.Owner < 0 ||
+                s.Owner >= sim.PlayerCount || !sim.Players[s.Owner].IsInGame)
+                continue;
+            if (s.Def.Kind == StructureKind.Factory)
+                pollution += FactoryPollution;
+            else if (s.Def.Kind == StructureKind.PowerPlant)
+                pollution += PowerPlantPollution;
+        }
+
+        return pollution;
+    }
+
+    private static int After(int now, int ticks) => ClampToInt((long)now + ticks);
+
+    private static int ClampToInt(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
 }

@@ -58,6 +58,9 @@ public sealed class HazardSystem : ISimSystem
     public int MinRange(WeaponDef? weapon) =>
         weapon == null ? 0 : (int)((long)weapon.MinRangeSubunits * RangePercent(weapon) / 100);
 
+    /// <summary>The percent of their size that slime waves come with at this tick.</summary>
+    public int WaveSizePercent(int tick) => 100;
+
     /// <summary>The percent of their nominal output that solar panels give at this tick.</summary>
     public int SolarPercent(int tick) => 100;
 

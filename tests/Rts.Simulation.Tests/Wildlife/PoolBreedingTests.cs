@@ -160,4 +160,31 @@ public class PoolBreedingTests
         Assert.True(pool.WormReleased);
         Assert.Empty(Worms(sim));
     }
+
+    [Fact]
+    public void AYoungPoolMaturesToFullHealthWithAGuardAndBecomesASlimeSite()
+    {
+        var world = WildlifeTestWorld.Grass();
+        var young = world.Put("ooze_pool", 20, 20);
+        var waiting = world.Put("ooze_pool", 30, 20);
+        young.MaxHealth = 160;
+        young.Health = 100;
+        young.YoungUntilTick = 30;
+        waiting.YoungUntilTick = 31;
+        world.Flush();
+
+        world.RunTo(31);
+
+        Assert.Equal((0, 740, 800), (young.YoungUntilTick, young.Health, young.MaxHealth));
+        Assert.Equal("slime", young.SpawnCreature?.Id);
+        Assert.Equal(31, waiting.YoungUntilTick);
+        Assert.Equal([young.Position], world.Waves.Sites);
+        Assert.True(world.Waves.UsesPools);
+        var matured = Assert.Single(world.EventsOf(SimEventType.PoolMatured));
+        Assert.Equal((30, young.Id, EntityKind.Scenery, -2, young.Position, 0),
+            (matured.Tick, matured.EntityId, matured.Kind, matured.PlayerId, matured.Position, matured.Value));
+
+        world.RunTo(41);
+        Assert.Equal([young.Position, waiting.Position], world.Waves.Sites);
+    }
 }
