@@ -51,4 +51,20 @@ public class SlimeSizesTests
         for (int size = 1; size <= 5; size++)
             Assert.Equal(odds[size - 1] == 0, seen[size] == 0);
     }
+
+    [Theory]
+    [InlineData(SlimeSizes.Medium, 100)]
+    [InlineData(SlimeSizes.Tiny, 55)]
+    [InlineData(SlimeSizes.VeryLarge, 220)]
+    public void EverySlimeKindTakesItsSizeShareOfItsTemplatesHealth(int size, int percent)
+    {
+        var world = WildlifeTestWorld.Grass();
+        int x = 2;
+        foreach (var kind in world.Data.Creatures.All.Where(c => c.GroupId == SlimeWaveSystem.SlimeGroup))
+        {
+            var slime = world.Slime(new TileCoord(x += 2, 5), size, kind: kind.Id);
+            int full = slime.Stats.MaxHealth;
+            Assert.Equal((Math.Max(1, full * percent / 100), slime.MaxHealth), (slime.MaxHealth, slime.Health));
+        }
+    }
 }
