@@ -14,8 +14,8 @@ namespace Rts.Benchmarks;
 /// <summary>
 /// Eight armies of 60 armed units meet in the middle of a 128 × 128 map and fight for 3,000 ticks. The battle is
 /// played twice on the same seed, once finding targets through the grid index and once by scanning every entity for
-/// every weapon; the two must end in the same state. Prints the median tick time of each, the speed-up of target
-/// choice alone (measured on the same states) and the bytes allocated per tick in steady state.
+/// every weapon; the two must end in the same state. Prints the median and 95th-percentile tick time of each, the
+/// speed-up of target choice alone (measured on the same states) and the bytes allocated per tick in steady state.
 /// </summary>
 public sealed class BattleBenchmark : IBenchmark
 {
@@ -72,6 +72,7 @@ public sealed class BattleBenchmark : IBenchmark
         Console.WriteLine($"ticks: {ticks}, units: {Players * UnitsPerPlayer}, map: {MapSize}x{MapSize}, shots fired: {indexed.Result.Shots}");
         Console.WriteLine($"state hash, indexed: {indexed.Result.Hash:x8}, scanned: {scanned.Result.Hash:x8} -> {(indexed.Result.Hash == scanned.Result.Hash ? "equal" : "DIFFERENT")}");
         Console.WriteLine($"median ms per tick, indexed: {indexed.Result.MedianMs:F3}, scanned: {scanned.Result.MedianMs:F3}, ratio: {scanned.Result.MedianMs / indexed.Result.MedianMs:F1}x");
+        Console.WriteLine($"p95 ms per tick, indexed: {indexed.Result.P95Ms:F3}, scanned: {scanned.Result.P95Ms:F3}");
         Console.WriteLine($"fresh target choice of every weapon over the same states, indexed: {indexed.Result.IndexedTargetingMs:F1} ms, scanned: {indexed.Result.ScannedTargetingMs:F1} ms, " +
             $"ratio: {indexed.Result.ScannedTargetingMs / indexed.Result.IndexedTargetingMs:F1}x, picks equal: {indexed.Result.PicksEqual}");
         Console.WriteLine($"bytes allocated per tick (steady state, indexed): {indexed.Result.BytesPerTick:F0}, scanned: {scanned.Result.BytesPerTick:F0}");
@@ -186,6 +187,7 @@ public sealed class BattleBenchmark : IBenchmark
             Array.Sort(times);
             Result.Hash = Sim.ComputeStateHash();
             Result.MedianMs = times[times.Length / 2];
+            Result.P95Ms = times[times.Length * 95 / 100];
             Result.BytesPerTick = steadyTicks > 0 ? (double)allocated / steadyTicks : 0;
         }
     }
@@ -232,6 +234,7 @@ public sealed class BattleBenchmark : IBenchmark
     {
         public uint Hash;
         public double MedianMs;
+        public double P95Ms;
         public double BytesPerTick;
         public int Shots;
         public double ScannedTargetingMs;

@@ -1,4 +1,5 @@
 using Rts.Simulation.Commands;
+using Rts.Simulation.Core;
 using Rts.Simulation.Data;
 using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
@@ -30,17 +31,26 @@ public class HeadlessMatchTests
         Assert.Equal(Ticks, match.Sim.CurrentTick);
         for (int player = 0; player < 2; player++)
         {
-            Assert.True(match.Delivered[player] > 0, $"player {player} delivered nothing");
-            Assert.True(match.Sim.Players[player].MineralIncomePerMinute > 0 || match.Delivered[player] > 200,
-                $"player {player}'s economy did not grow");
+            int enemy = 1 - player;
+
+            // The economy grows: ore keeps coming home through the first half of the match (not one lucky load),
+            // the income shown rises, and what is gathered is spent on buildings, research and vehicles.
+            Assert.True(match.Delivered[player] >= 1000, $"player {player} delivered only {match.Delivered[player]}");
+            for (int span = 0; span < 3; span++)
+                Assert.True(match.DeliveredIn[player, span] > 0, $"player {player} delivered nothing in span {span}");
+            Assert.True(match.PeakIncome[player] >= 100, $"player {player}'s income peaked at {match.PeakIncome[player]}");
             foreach (string kind in new[] { "solar_panel", "factory", "research_lab", "guard_tower", "wall" })
                 Assert.True(match.Completed[player].Contains(kind), $"player {player} completed no {kind}: " + string.Join(", ", match.Completed[player]) + " | " + string.Join(" | ", match.Rejections.Distinct()));
             Assert.True(match.Researched[player] > 0, $"player {player} researched nothing");
-            Assert.True(match.Spawned[player] > 4, $"player {player} produced nothing");
+            Assert.True(match.Produced(player) >= 4, $"player {player} produced {match.Produced(player)} vehicles");
+
+            // Combat happens between the two: each side hits the other's vehicles and buildings and loses vehicles.
+            Assert.True(match.DamageTo(player, enemy, EntityKind.Unit) > 0, $"player {player} never hit an enemy vehicle");
+            Assert.True(match.DamageTo(player, enemy, EntityKind.Structure) > 0, $"player {player} never hit an enemy building");
+            Assert.True(match.UnitsLost[player] > 0, $"player {player} lost no vehicle");
         }
 
         Assert.True(match.Count(SimEventType.ProjectileFired) > 0);
-        Assert.True(match.Count(SimEventType.EntityDamaged) > 0);
         Assert.Equal(GoldenHash, match.Sim.ComputeStateHash());
     }
 
@@ -63,6 +73,7 @@ public class HeadlessMatchTests
         var events = new List<SimEvent>();
         for (int i = 0; i < ticks; i++)
         {
+            match.NoteOwners();
             sim.Tick();
             events.Clear();
             sim.DrainEvents(events);
@@ -181,6 +192,14 @@ public class HeadlessMatchTests
 
         public int[] Delivered { get; } = new int[2];
 
+        // Deliveries per player in each span of 1,000 ticks.
+        public int[,] DeliveredIn { get; } = new int[2, Ticks / 1000];
+
+        // The highest income per minute each player was shown.
+        public int[] PeakIncome { get; } = new int[2];
+
+        public int[] UnitsLost { get; } = new int[2];
+
         public int[] Researched { get; } = new int[2];
 
         // Every unit that joined the match, the four of each start included.
@@ -190,13 +209,37 @@ public class HeadlessMatchTests
 
         public List<string> Rejections { get; } = new();
 
+        // The owner of every entity that has stood on the map, so that events about destroyed ones can be placed.
+        private readonly Dictionary<int, int> owners = new();
+
+        // Damage dealt, by attacking player, victim's owner and victim's kind.
+        private readonly Dictionary<(int, int, EntityKind), long> damage = new();
+
         public int Count(SimEventType type) => counts.GetValueOrDefault(type);
+
+        public long DamageTo(int attacker, int victim, EntityKind kind) => damage.GetValueOrDefault((attacker, victim, kind));
+
+        // Vehicles made in the match: every unit that joined it but the four each player starts with.
+        public int Produced(int player) => Spawned[player] - 4;
+
+        public void NoteOwners()
+        {
+            foreach (var e in Sim.Entities.All)
+                owners.TryAdd(e.Id, e.Owner);
+        }
 
         public void Note(List<SimEvent> events)
         {
+            for (int player = 0; player < 2; player++)
+                PeakIncome[player] = Math.Max(PeakIncome[player], Sim.Players[player].MineralIncomePerMinute);
             foreach (SimEvent e in events)
             {
                 counts[e.Type] = Count(e.Type) + 1;
+                int owner = owners.GetValueOrDefault(e.EntityId, SimConstants.NeutralPlayer);
+                if (e.Type == SimEventType.EntityDamaged && e.PlayerId is 0 or 1)
+                    damage[(e.PlayerId, owner, e.Kind)] = DamageTo(e.PlayerId, owner, e.Kind) + e.Value;
+                if (e.Type == SimEventType.EntityDestroyed && e.Kind == EntityKind.Unit && owner is 0 or 1)
+                    UnitsLost[owner]++;
                 if (e.Type == SimEventType.CommandRejected)
                     Rejections.Add(e.PlayerId + ": " + e.Message);
                 bool ours = e.PlayerId is 0 or 1;
@@ -206,6 +249,7 @@ public class HeadlessMatchTests
                 {
                     case SimEventType.ResourceDelivered:
                         Delivered[e.PlayerId] += e.Value;
+                        DeliveredIn[e.PlayerId, Math.Min(e.Tick / 1000, Ticks / 1000 - 1)] += e.Value;
                         break;
                     case SimEventType.StructureCompleted when e.Message != null:
                         Completed[e.PlayerId].Add(e.Message);

@@ -1,15 +1,17 @@
 using Rts.Simulation.Core;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
+using Rts.Simulation.Wildlife;
 
 namespace Rts.Simulation.Economy;
 
 /// <summary>
-/// The entity list cut into the lists that mining, hauling, factory repair and auto-build look through: per player
-/// its units, its structures, its drop-offs (command posts and depots) and its mines, plus every rock. Each list keeps
-/// registry order and holds every entity of its class whatever its state, so a rule that filters its list exactly as
-/// it would filter the whole registry finds the same entities in the same order. The lists are rebuilt on first use
-/// after the entity list changed, which happens only at the end of a tick.
+/// The entity list cut into the lists that mining, hauling, factory repair, auto-build and the guard, repair, flee
+/// and stance rules look through: per player its units, its structures, its drop-offs (command posts and depots) and
+/// its mines, plus every rock and every wildlife unit. Each list keeps registry order and holds every entity of its
+/// class whatever its state, so a rule that filters its list exactly as it would filter the whole registry finds the
+/// same entities in the same order. The lists are rebuilt on first use after the entity list changed, which happens
+/// only at the end of a tick; an entity's owner never changes.
 /// </summary>
 internal sealed class LogisticsIndex
 {
@@ -18,6 +20,7 @@ internal sealed class LogisticsIndex
     private readonly List<Entity>[] dropOffs = new List<Entity>[SimConstants.MaxPlayers];
     private readonly List<Entity>[] mines = new List<Entity>[SimConstants.MaxPlayers];
     private readonly List<Entity> rocks = new();
+    private readonly List<Entity> wildlife = new();
     private int builtVersion = -1;
     private int builtCount = -1;
 
@@ -39,6 +42,20 @@ internal sealed class LogisticsIndex
     /// <summary>The entities among which the player's mines are, in registry order.</summary>
     public IReadOnlyList<Entity> Mines(GameSimulation sim, int player) => ListOf(sim, mines, player);
 
+    /// <summary>
+    /// The entities among which the owner's units are, in registry order: the player's list, or the whole entity list
+    /// for an owner that is not a player (its units are not listed).
+    /// </summary>
+    public IReadOnlyList<Entity> UnitsOwnedBy(GameSimulation sim, int owner) =>
+        IsPlayer(sim, owner) ? Units(sim, owner) : sim.Entities.All;
+
+    /// <summary>
+    /// The entities among which the owner's structures are, in registry order: the player's list, or the whole entity
+    /// list for an owner that is not a player.
+    /// </summary>
+    public IReadOnlyList<Entity> StructuresOwnedBy(GameSimulation sim, int owner) =>
+        IsPlayer(sim, owner) ? Structures(sim, owner) : sim.Entities.All;
+
     /// <summary>The entities among which the rocks are, in registry order.</summary>
     public IReadOnlyList<Entity> Rocks(GameSimulation sim)
     {
@@ -46,6 +63,15 @@ internal sealed class LogisticsIndex
             return sim.Entities.All;
         Refresh(sim);
         return rocks;
+    }
+
+    /// <summary>The entities among which the wildlife's units (creatures) are, in registry order.</summary>
+    public IReadOnlyList<Entity> WildlifeUnits(GameSimulation sim)
+    {
+        if (!Enabled)
+            return sim.Entities.All;
+        Refresh(sim);
+        return wildlife;
     }
 
     private IReadOnlyList<Entity> ListOf(GameSimulation sim, List<Entity>[] lists, int player)
@@ -74,6 +100,7 @@ internal sealed class LogisticsIndex
         }
 
         rocks.Clear();
+        wildlife.Clear();
         var all = sim.Entities.All;
         for (int i = 0; i < all.Count; i++)
         {
@@ -82,6 +109,9 @@ internal sealed class LogisticsIndex
             {
                 case Unit u when IsPlayer(sim, u.Owner):
                     units[u.Owner].Add(u);
+                    break;
+                case Unit u when u.Owner == WildlifeOwner.Id:
+                    wildlife.Add(u);
                     break;
                 case Structure s when IsPlayer(sim, s.Owner):
                     structures[s.Owner].Add(s);

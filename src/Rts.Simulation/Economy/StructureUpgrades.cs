@@ -128,7 +128,7 @@ public static class StructureUpgrades
     {
         ArgumentNullException.ThrowIfNull(sim);
         long cap = EconomyRules.PopulationCap;
-        var all = sim.Entities.All;
+        var all = sim.Logistics.StructuresOwnedBy(sim, player);
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is not Structure s || s.Owner != player || s.IsDestroyed || !s.IsComplete)

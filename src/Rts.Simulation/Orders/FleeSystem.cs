@@ -72,7 +72,7 @@ public class FleeSystem : ISimSystem
         ArgumentNullException.ThrowIfNull(unit);
         Structure? nearest = null;
         long best = long.MaxValue;
-        var all = sim.Entities.All;
+        var all = sim.Logistics.StructuresOwnedBy(sim, unit.Owner);
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is not Structure s || s.IsDestroyed || s.Owner != unit.Owner || !s.IsComplete)
@@ -97,7 +97,7 @@ public class FleeSystem : ISimSystem
         ArgumentNullException.ThrowIfNull(unit);
         Structure? nearest = null;
         long best = long.MaxValue;
-        var all = sim.Entities.All;
+        var all = sim.Logistics.StructuresOwnedBy(sim, unit.Owner);
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is not Structure s || s.IsDestroyed || s.Owner != unit.Owner || !s.IsComplete ||

@@ -94,7 +94,7 @@ public static class RepairRules
         ArgumentNullException.ThrowIfNull(factory);
         int helpers = 0;
         long since = (long)sim.CurrentTick - withinTicks;
-        var all = sim.Entities.All;
+        var all = sim.Logistics.UnitsOwnedBy(sim, factory.Owner);
         for (int i = 0; i < all.Count && helpers < MaxFactoryHelpers; i++)
         {
             if (all[i] is Unit u && !u.IsDestroyed && u.Owner == factory.Owner && u.AssistFactoryId == factory.Id &&
@@ -169,7 +169,8 @@ public static class RepairRules
         Unit? best = null;
         long bestDamage = -1;
         int bestDistance = int.MaxValue;
-        var all = sim.Entities.All;
+        // Only units of the repairer's own side can be mended.
+        var all = sim.Logistics.UnitsOwnedBy(sim, repairer.Owner);
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is not Unit u || !CanRepair(repairer, u) || GaveUpOn(sim, repairer, u))

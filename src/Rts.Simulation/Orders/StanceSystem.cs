@@ -69,7 +69,7 @@ public class StanceSystem : ISimSystem
         ArgumentNullException.ThrowIfNull(unit);
         Unit? best = null;
         long bestDistance = long.MaxValue;
-        var all = sim.Entities.All;
+        var all = sim.Logistics.WildlifeUnits(sim);
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is not Unit creature || creature.Owner != WildlifeOwner.Id || creature.IsDestroyed ||
@@ -143,7 +143,9 @@ public class StanceSystem : ISimSystem
         var all = sim.Entities.All;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is not Unit other || other.IsDestroyed || (armedOnly && !other.IsArmed))
+            // Only an enemy can be picked on, and that test costs no more than an owner comparison.
+            if (all[i] is not Unit other || other.IsDestroyed || (armedOnly && !other.IsArmed) ||
+                !CombatSystem.IsEnemy(unit, other))
                 continue;
             long reach = Math.Min(bound, distance) + other.Stats.CollisionRadius;
             long dx = Math.Abs((long)other.Position.X - unit.Position.X);

@@ -1,6 +1,7 @@
 using Rts.Simulation.Commands;
 using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
+using Rts.Simulation.Orders;
 using Rts.Simulation.Tests.TestSupport;
 using SimCore;
 
@@ -18,6 +19,16 @@ public class LogisticsIndexTests
         Assert.True(events.Count(e => e.Type == SimEventType.ResourceDelivered && e.Message == "Gold") > 3);
         Assert.True(events.Count(e => e.Type == SimEventType.ResourceDelivered && e.Message == "Mineral") > 3);
         Assert.Contains(events, e => e.Type == SimEventType.RoadLaid);
+    }
+
+    [Fact]
+    public void TheGuardRepairFleeAndStanceRulesPlayTheSameGameWithAndWithoutTheIndex()
+    {
+        var (indexed, seen) = Skirmish(true);
+        var (scanned, _) = Skirmish(false);
+
+        Assert.Equal(scanned, indexed);
+        Assert.Equal(["assist", "population", "repair", "repair trip", "support"], seen.Order());
     }
 
     [Fact]
@@ -82,6 +93,63 @@ public class LogisticsIndexTests
         }
 
         return (hashes.ToArray(), events);
+    }
+
+    // Two bases whose miners are set upon by biters: hit miners take repair trips to their factory, idle guns help
+    // against the biters, medics mend the hurt and help the factory produce, and an upgrade raises the population
+    // cap. Returns the state hash every 50 ticks and which of these behaviours were seen.
+    private static (uint[] Hashes, HashSet<string> Seen) Skirmish(bool useIndex)
+    {
+        var world = new StancesWorld();
+        var sim = world.Sim;
+        sim.Logistics.Enabled = useIndex;
+        var miners = new List<Unit>();
+        var guns = new List<Unit>();
+        var medics = new List<Unit>();
+        for (int p = 0; p < 2; p++)
+        {
+            int x = 4 + p * 22;
+            var hq = world.Structure("command_center", p, x, 4);
+            var factory = world.Structure("factory", p, x, 14);
+            for (int i = 0; i < 20; i++)
+                factory.Production!.Items.Add(new ProductionItem(StancesTestData.Template("scout")));
+            hq.Upgrading = hq.Def.Upgrades.First(u => u.Id == "relay");
+            var rock = world.Scenery("rock", x + 8, 20);
+            var miner = world.Unit("miner", p, x + 7, 21);
+            OrderSystem.Give(sim, miner, Order.Mine(rock.Id), false);
+            miner.Health = miner.MaxHealth / 2 + 5;
+            miners.Add(miner);
+            for (int i = 0; i < 2; i++)
+                guns.Add(world.Unit("scout", p, x + 4 + i, 18));
+            medics.Add(world.Unit("medic", p, x + 4, 12));
+            var helper = world.Unit("medic", p, x + 3, 13);
+            OrderSystem.Give(sim, helper, Order.Guard(factory.Id), false);
+            medics.Add(helper);
+            for (int b = 0; b < 2; b++)
+                OrderSystem.Give(world.Unit("biter_t", Rts.Simulation.Wildlife.WildlifeOwner.Id, x + 9 + b, 23), Order.Attack(miner.Id), false);
+        }
+
+        world.Flush();
+        var hashes = new List<uint>();
+        var seen = new HashSet<string>();
+        for (int t = 0; t < 600; t++)
+        {
+            sim.Tick();
+            if (miners.Any(m => m.RepairTrip))
+                seen.Add("repair trip");
+            if (guns.Any(g => g.OrderQueue.Count > 0 && g.OrderQueue[0].Type == OrderType.Attack))
+                seen.Add("support");
+            if (medics.Any(m => m.OrderQueue.Count > 0 && m.OrderQueue[0].Type == OrderType.Repair))
+                seen.Add("repair");
+            if (medics.Any(m => m.AssistTick == sim.CurrentTick - 1))
+                seen.Add("assist");
+            if (sim.Players[0].PopulationCap > 30)
+                seen.Add("population");
+            if (t % 50 == 49)
+                hashes.Add(sim.ComputeStateHash());
+        }
+
+        return (hashes.ToArray(), seen);
     }
 
     private static int NearestRock(LogisticsTestWorld w, Unit miner) => w.Sim.Entities.All.OfType<Scenery>()

@@ -74,8 +74,11 @@ public class MiningRulesTests
         w.Flush();
         long before = w.Player().MineralMilli;
 
+        // Five a second: nine on board after 19 ticks of digging, the full ten after 20.
         w.Run(new MineCommand { PlayerId = 0, UnitIds = [miner.Id], TargetId = rock.Id });
-        w.Ticks(19);
+        w.Ticks(18);
+        Assert.Equal(9, miner.Carried);
+        w.Ticks(1);
 
         Assert.Equal(10, miner.Carried);
         Assert.Equal(ResourceType.Mineral, miner.CarriedType);
@@ -89,6 +92,8 @@ public class MiningRulesTests
         Assert.Equal(before + 10_000, w.Player().MineralMilli);
 
         // The next income update shows the delivery; with nothing left to dig nearby the order has ended.
+        Assert.True(w.Sim.CurrentTick < 100);
+        Assert.Equal(0, w.Player().MineralIncomePerMinute);
         w.TickUntil(() => w.Sim.CurrentTick > 100, 200);
         Assert.Equal(10 * 600 / 100 / 2, w.Player().MineralIncomePerMinute);
         Assert.Empty(miner.OrderQueue);
