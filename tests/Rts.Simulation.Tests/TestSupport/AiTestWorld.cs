@@ -67,6 +67,13 @@ internal static class AiTestWorld
         return sim;
     }
 
+    /// <summary>Finishes the set-up and runs one tick, so stores, energy and fog are worked out as in a running match.</summary>
+    public static void Settle(GameSimulation sim)
+    {
+        sim.CompleteSetup();
+        sim.Tick();
+    }
+
     /// <summary>Places a structure of the owner's at the origin, finished unless told otherwise.</summary>
     public static Structure Place(GameSimulation sim, string id, int owner, int x, int y, bool complete = true)
     {
