@@ -1,4 +1,5 @@
 using Rts.Simulation.AI;
+using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Map;
 using Rts.Simulation.Save;
@@ -58,10 +59,12 @@ internal static class AiTestWorld
     /// An empty grass map for hand-placed scenes: no bases, no scenery; every player starts with the mineral given
     /// and sees the whole map unless told otherwise.
     /// </summary>
-    public static GameSimulation Blank(int size = 48, int players = 2, int mineral = 500, bool seesAll = true)
+    public static GameSimulation Blank(int size = 48, int players = 2, int mineral = 500, bool seesAll = true,
+        GameData? data = null)
     {
-        var grid = new MapGrid(size, size, [AssetsCoreData.Data.TerrainTypes.Get("grass")]);
-        var sim = new GameSimulation(AssetsCoreData.Data, grid, players, 7, mineral, 0);
+        data ??= AssetsCoreData.Data;
+        var grid = new MapGrid(size, size, [data.TerrainTypes.Get("grass")]);
+        var sim = new GameSimulation(data, grid, players, 7, mineral, 0);
         foreach (var player in sim.Players)
             player.SeesAll = seesAll;
         return sim;
