@@ -134,6 +134,7 @@ public sealed partial class OpponentAi
     /// </summary>
     internal void UseBuilders(GameSimulation sim, View v)
     {
+        planned.Clear();
         GameData data = sim.Data;
         StructureDef? factory = Find(data, FactoryId);
         if (v.FactoryCount == 0 && factory != null)

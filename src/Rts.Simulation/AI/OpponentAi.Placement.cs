@@ -60,9 +60,10 @@ public sealed partial class OpponentAi
             return false;
         if (def.MaxPerPlayer > 0 && sim.CountStructures(Player, def) >= def.MaxPerPlayer)
             return false;
-        if (!BuildSiteFinder.TryFind(sim, def, TileCoord.FromWorld(near), SiteSearchTiles, out TileCoord origin))
+        if (!TryFindSite(sim, def, TileCoord.FromWorld(near), out TileCoord origin))
             return false;
         Issue(sim, NewBuild(builder, def, origin));
+        Plan(def, origin);
         v.Mineral -= price;
         counter++;
         return true;
@@ -201,7 +202,7 @@ public sealed partial class OpponentAi
             // The build command also keeps walls a tile off rocks and deposits; a tile it would refuse is skipped
             // here, or the rival would order the same refused piece at every think and never wall on.
             StructureDef sized = wall.ForSize(size);
-            if (v.Mineral < sized.Cost + 50 || !sim.CanPlaceWithGap(sized, tile, out _))
+            if (v.Mineral < sized.Cost + 50 || !sim.CanPlaceWithGap(sized, tile, out _) || ClashesWithPlanned(sized, tile))
                 continue;
             Issue(sim, new BuildStructureCommand
             {
@@ -210,6 +211,7 @@ public sealed partial class OpponentAi
                 Origin = tile,
                 Size = size,
             });
+            Plan(sized, tile);
             v.Mineral -= sized.Cost;
             return true;
         }

@@ -136,7 +136,7 @@ public sealed partial class OpponentAi
         {
             if (wall.Def.Kind != StructureKind.Wall || !wall.IsComplete || wall.IsDestroyed ||
                 HasTowerWithin(v, wall.Position, spacing * spacing, inclusive: false) ||
-                !sim.CanPlaceOnWall(tower, wall, out _))
+                ClashesWithPlanned(wall.Def, wall.Origin) || !sim.CanPlaceOnWall(tower, wall, out _))
                 continue;
             long d = wall.Position.DistanceSquaredTo(spot);
             if (d < bestDistance)
@@ -149,6 +149,7 @@ public sealed partial class OpponentAi
         if (best == null)
             return false;
         Issue(sim, NewBuild(builder, tower, best.Origin));
+        Plan(tower, best.Origin);
         v.Mineral -= Math.Max(0, tower.Cost - best.Def.Cost);
         v.Towers++;
         return true;
@@ -182,8 +183,8 @@ public sealed partial class OpponentAi
         var second = new WorldPos(
             IntMath.Clamp((int)(spot.X - dy * gap / len), 256, sim.Map.WorldWidth - 256),
             IntMath.Clamp((int)(spot.Y + dx * gap / len), 256, sim.Map.WorldHeight - 256));
-        if (!BuildSiteFinder.TryFind(sim, tower, TileCoord.FromWorld(spot), SiteSearchTiles, out TileCoord a) ||
-            !BuildSiteFinder.TryFind(sim, tower, TileCoord.FromWorld(second), SiteSearchTiles, out TileCoord b))
+        if (!TryFindSite(sim, tower, TileCoord.FromWorld(spot), out TileCoord a) ||
+            !TryFindSite(sim, tower, TileCoord.FromWorld(second), out TileCoord b))
             return false;
         int apart = Math.Max(Math.Abs(a.X - b.X), Math.Abs(a.Y - b.Y));
         if (BuildWalledTowersCommand.Overlap(tower, a, b) || apart <= 2 || apart > 9)
@@ -197,8 +198,13 @@ public sealed partial class OpponentAi
             From = a,
             To = b,
         });
+        List<TileCoord> between = BuildWalledTowersCommand.Between(tower, a, b);
+        Plan(tower, a);
+        Plan(tower, b);
+        foreach (TileCoord tile in between)
+            Plan(wall, tile);
         v.Towers += 2;
-        v.Mineral -= 2 * price + BuildWalledTowersCommand.Between(tower, a, b).Count * wall.Cost;
+        v.Mineral -= 2 * price + between.Count * wall.Cost;
         return true;
     }
 

@@ -50,6 +50,26 @@ public class OpponentAiBuildOrderTests
     }
 
     [Fact]
+    public void TwoBuildersOfOnePassAreNeverSentToTheSameSite()
+    {
+        GameSimulation sim = Blank(mineral: 1480);
+        Place(sim, "command_center", 1, 4, 4);
+        Place(sim, "factory", 1, 10, 4);
+        Place(sim, "research_lab", 1, 16, 4);
+        Spawn(sim, "tpl_builder", 1, 10, 12);
+        Spawn(sim, "tpl_builder", 1, 11, 12);
+        Settle(sim);
+        OpponentAi ai = new(1, AiDifficulty.Normal);
+
+        List<BuildStructureCommand> depots = Builds(sim, ai);
+        List<SimEvent> events = Run(sim, 2);
+
+        Assert.Equal(["depot", "depot"], depots.Select(d => d.StructureId));
+        Assert.DoesNotContain(events, e => e.Type == SimEventType.CommandRejected);
+        Assert.Equal(2, SetupTestWorld.StructuresOf(sim, 1).Count(s => s.Def.Id == "depot"));
+    }
+
+    [Fact]
     public void ADamagedTowerIsRepairedBeforeADamagedFactory()
     {
         GameSimulation sim = Blank();

@@ -125,6 +125,24 @@ public class OpponentAiPlacementTests
     }
 
     [Fact]
+    public void AWallPieceSkipsATileTheBuildCommandWouldRefuseBesideARock()
+    {
+        GameSimulation sim = Blank();
+        Place(sim, "command_center", 1, 1, 1);
+        Place(sim, "guard_tower", 1, 10, 10);
+        Place(sim, "guard_tower", 1, 13, 10);
+        Scenery(sim, "rock_mineral", 10, 11); // touches the first wall tile (11, 10) at a corner
+        Unit builder = Spawn(sim, "tpl_builder", 1, 8, 14);
+        Settle(sim);
+        var ai = new OpponentAi(1, AiDifficulty.Easy);
+
+        Assert.True(ai.TryBuildWall(sim, ai.Look(sim), builder));
+
+        Assert.Equal(new TileCoord(12, 10), Assert.Single(Pending<BuildStructureCommand>(sim)).Origin);
+        Assert.DoesNotContain(Run(sim, 2), e => e.Type == SimEventType.CommandRejected);
+    }
+
+    [Fact]
     public void AWallBetweenTowersOfDifferentHeightsTakesTheLowerHeight()
     {
         GameSimulation sim = Blank();
