@@ -391,6 +391,7 @@ public sealed partial class GameSimulation : DeterministicSimulation<GameSimulat
         PointsOfInterest.AddToHash(ref hasher);
         Items.AddToHash(ref hasher);
         Objectives.AddToHash(ref hasher);
+        Ai.AddToHash(ref hasher);
     }
 
     private static bool IsFlatDeposit(SceneryDef def) => def.Kind is SceneryKind.Resource or SceneryKind.Vein;

@@ -1,3 +1,5 @@
+using SimCore;
+
 namespace Rts.Simulation.AI;
 
 /// <summary>Runs the rival commanders, one per computer-played player, in ascending player order.</summary>
@@ -23,9 +25,17 @@ public class AiSystem : ISimSystem
     /// <summary>Lets each commander think, unless the match is over.</summary>
     public void Tick(GameSimulation sim)
     {
+        ArgumentNullException.ThrowIfNull(sim);
         if (sim.Match.IsOver)
             return;
         for (int i = 0; i < ais.Count; i++)
             ais[i].Update(sim);
+    }
+
+    /// <summary>Adds every commander's memory to the state hash, by player; a match without rivals adds nothing.</summary>
+    public void AddToHash(ref StateHasher hasher)
+    {
+        for (int i = 0; i < ais.Count; i++)
+            ais[i].AddToHash(ref hasher);
     }
 }

@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using System.Globalization;
+using Rts.Simulation;
+using Rts.Simulation.AI;
+using Rts.Simulation.Data;
+using Rts.Simulation.Entities;
+using Rts.Simulation.Map;
+using Rts.Simulation.Save;
+using SimCore;
+using SimCore.Data;
+using SimCore.Grid;
+
+namespace Rts.Benchmarks;
+
+/// <summary>
+/// Eight hard rivals on a 128 × 128 grass map of the game's own data, each start with mineral rocks and oil round it,
+/// play on their own for 3,000 ticks (or the ticks given): they mine and build by their build order. Prints the
+/// median and 95th-percentile tick time, the bytes allocated per tick over the second half, and what was built.
+/// </summary>
+public sealed class RivalsBenchmark : IBenchmark
+{
+    private const int Size = 128;
+
+    /// <inheritdoc />
+    public string Name => "rivals";
+
+    /// <inheritdoc />
+    public void Run(string[] args)
+    {
+        int ticks = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 3000;
+        GameSimulation sim = Build(LoadData());
+        var times = new double[ticks];
+        var events = new List<SimEvent>();
+        int completed = 0, rejected = 0;
+        long bytesAtHalf = 0;
+        var watch = new Stopwatch();
+        for (int t = 0; t < ticks; t++)
+        {
+            if (t == ticks / 2)
+                bytesAtHalf = GC.GetAllocatedBytesForCurrentThread();
+            watch.Restart();
+            sim.Tick();
+            times[t] = watch.Elapsed.TotalMilliseconds;
+            events.Clear();
+            sim.DrainEvents(events);
+            completed += events.Count(e => e.Type == SimEventType.StructureCompleted);
+            rejected += events.Count(e => e.Type == SimEventType.CommandRejected);
+        }
+
+        double bytesPerTick = (GC.GetAllocatedBytesForCurrentThread() - bytesAtHalf) / (double)(ticks - ticks / 2);
+        Array.Sort(times);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "ticks: {0}, rivals: 8, map: {1}x{1}, entities: {2}, buildings finished: {3}, commands refused: {4}",
+            ticks, Size, sim.Entities.All.Count, completed, rejected));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "median ms per tick: {0:F3}, p95: {1:F3}",
+            times[ticks / 2], times[ticks * 95 / 100]));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "bytes allocated per tick (second half): {0:F0}",
+            bytesPerTick));
+        foreach (OpponentAi ai in sim.Ai.Players)
+            Console.WriteLine("player " + ai.Player.ToString(CultureInfo.InvariantCulture) + ": " + ai.Status);
+    }
+
+    private static GameSimulation Build(GameData data)
+    {
+        var grid = new MapGrid(Size, Size, [data.TerrainTypes.Get("grass")]);
+        var map = new GeneratedMap { Grid = grid, StartsConnected = true };
+        map.StartPositions.AddRange(StartLayout.AroundEdges(Size, Size, 10, 8));
+        SceneryDef rock = data.Scenery.Get("rock_mineral");
+        SceneryDef oil = data.Scenery.Get("oil_resource");
+        foreach (TileCoord start in map.StartPositions)
+        {
+            int sx = 2 * start.X < Size ? 1 : -1;
+            int sy = 2 * start.Y < Size ? 1 : -1;
+            foreach ((int dx, int dy) in new[] { (6, 0), (7, 2), (6, -2), (8, 0), (7, -3) })
+                map.Scenery.Add(new SceneryPlacement(rock, new TileCoord(start.X + sx * dx, start.Y + sy * dy), -1, 100));
+            foreach ((int dx, int dy) in new[] { (4, 4), (-4, 4) })
+                map.Scenery.Add(new SceneryPlacement(oil, new TileCoord(start.X + sx * dx, start.Y + sy * dy), -1, 100));
+        }
+
+        GameSimulation sim = GameSimulation.Create(data, map, 8, 20260101);
+        MatchSetup.PlaceStartingBases(sim, map, null);
+        for (int player = 0; player < 8; player++)
+        {
+            sim.AddAi(player, (int)AiDifficulty.Hard);
+            sim.Ai.Players[player].SetPersonality(AiPersonality.Balanced);
+        }
+
+        return sim;
+    }
+
+    private static GameData LoadData()
+    {
+        string folder = Path.Combine(AppContext.BaseDirectory, "assets", "Data", "Core");
+        var files = Directory.GetFiles(folder, "*.json")
+            .OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal)
+            .Select(f => new DataFile(Path.GetFileName(f), File.ReadAllText(f)));
+        var result = GameDataLoader.Load([new DataLayer("core", files)]);
+        if (!result.Success)
+            throw new InvalidOperationException("game data failed to load:\n" + string.Join('\n', result.Errors));
+        return result.Data!;
+    }
+}

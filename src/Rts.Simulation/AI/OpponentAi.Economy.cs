@@ -1,0 +1,226 @@
+using System.Globalization;
+using Rts.Simulation.Data;
+using Rts.Simulation.Economy;
+using Rts.Simulation.Entities;
+using Rts.Simulation.Orders;
+using SimCore;
+
+namespace Rts.Simulation.AI;
+
+public sealed partial class OpponentAi
+{
+    /// <summary>Tiles from the base within which gold miners look for a rock.</summary>
+    public const int GoldReachTiles = 34;
+
+    /// <summary>Tiles from the base within which miners prefer their mineral rocks.</summary>
+    public const int MinerReachTiles = 22;
+
+    /// <summary>Tiles from the base within which any rock will do when nothing nearer is left.</summary>
+    public const int FarRockTiles = 200;
+
+    /// <summary>A rock this many tiles from its drop-off or more makes a depot beside it worth building.</summary>
+    public const int FarFromDropOffTiles = 10;
+
+    /// <summary>Solar panels a rival builds at most.</summary>
+    public const int MaxSolars = 8;
+
+    /// <summary>Below this much gold in stock every second miner digs gold.</summary>
+    public const int GoldWanted = 400;
+
+    /// <summary>The headquarters is upgraded once the army is within this many slots of the population cap.</summary>
+    public const int PopulationHeadroom = 4;
+
+    /// <summary>Ids of the buildings of the build order.</summary>
+    public const string FactoryId = "factory";
+
+    /// <summary>The power plant's id.</summary>
+    public const string PowerPlantId = "power_plant";
+
+    /// <summary>The oil pump's id.</summary>
+    public const string OilPumpId = "oil_pump";
+
+    /// <summary>The solar panel's id.</summary>
+    public const string SolarPanelId = "solar_panel";
+
+    /// <summary>The depot's id.</summary>
+    public const string DepotId = "depot";
+
+    /// <summary>The research lab's id.</summary>
+    public const string ResearchLabId = "research_lab";
+
+    /// <summary>The command post's id.</summary>
+    public const string CommandCenterId = "command_center";
+
+    private readonly List<WorldPos> dangers = new();
+    private readonly HashSet<TileCoord> claimedDeposits = new();
+
+    /// <summary>True when some non-wildlife research topic can be researched by the player now.</summary>
+    public static bool ResearchLeft(GameSimulation sim, PlayerState me)
+    {
+        ArgumentNullException.ThrowIfNull(sim);
+        ArgumentNullException.ThrowIfNull(me);
+        foreach (ResearchDef topic in sim.Data.Research.All)
+        {
+            if (!topic.Wildlife && me.CanResearch(topic))
+                return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Keeps every miner digging: while gold is short every second miner goes for the nearest safe gold rock, the
+    /// others and the idle for the nearest safe mineral rock near the base, else further afield; and notes where a
+    /// distant depot would pay.
+    /// </summary>
+    internal void UseMiners(GameSimulation sim, View v)
+    {
+        bool dangersKnown = false;
+        for (int n = 0; n < v.Miners.Count; n++)
+        {
+            Unit miner = v.Miners[n];
+            bool wantGold = n % 2 == 1 && v.Me.Gold < GoldWanted;
+            if (miner.RepairTrip)
+                continue;
+            bool busy = miner.OrderQueue.Count > 0;
+            if (busy && !(wantGold && MinesOtherThanGold(sim, miner) && miner.Carried == 0))
+                continue;
+            if (!dangersKnown)
+            {
+                DangerSpots(sim, dangers);
+                dangersKnown = true;
+            }
+
+            Scenery? rock = null;
+            if (wantGold)
+                rock = MiningRules.NearestRock(sim, Player, ResourceType.Gold, v.Base, GoldReachTiles, IsDangerous);
+            if (rock == null && busy)
+                continue;
+            rock ??= MiningRules.NearestRock(sim, Player, ResourceType.Mineral, v.Base, MinerReachTiles, IsDangerous)
+                     ?? MiningRules.NearestRock(sim, Player, ResourceType.Mineral, v.Base, MinerReachTiles)
+                     ?? MiningRules.NearestRock(sim, Player, ResourceType.Mineral, v.Base, FarRockTiles)
+                     ?? MiningRules.NearestRock(sim, Player, ResourceType.Gold, v.Base, FarRockTiles);
+            if (rock == null)
+                continue;
+            Issue(sim, new MineCommand { UnitIds = [miner.Id], TargetId = rock.Id });
+            NoteDepotSpot(sim, v, miner, rock);
+        }
+    }
+
+    /// <summary>
+    /// Raises the population cap when the army is about to hit it: the first headquarters upgrade that adds
+    /// population and can start, paid from real stock with 200 mineral and 50 gold to spare; one per think.
+    /// </summary>
+    internal void UpgradeCommandPost(GameSimulation sim, View v)
+    {
+        Structure? hq = v.Hq;
+        if (hq == null || !hq.IsComplete || hq.Upgrading != null)
+            return;
+        foreach (StructureUpgradeDef upgrade in hq.Def.Upgrades)
+        {
+            if (upgrade.PopulationBonus <= 0 || v.Me.PopulationUsed < v.Me.PopulationCap - PopulationHeadroom ||
+                v.Me.Mineral < upgrade.Cost + 200 || v.Me.Gold < upgrade.GoldCost + 50 ||
+                !StructureUpgrades.CanStart(sim, hq, upgrade, out _))
+                continue;
+            Issue(sim, new UpgradeStructureCommand { StructureId = hq.Id, UpgradeId = upgrade.Id });
+            return;
+        }
+    }
+
+    /// <summary>
+    /// The build order: a factory when there is none, the command post when it is lost and may be rebuilt, then for
+    /// every idle builder the first wish that works, from finishing and repairing to storage, power, labs, towers,
+    /// a second factory and roads. Ends by writing the status line.
+    /// </summary>
+    internal void UseBuilders(GameSimulation sim, View v)
+    {
+        planned.Clear();
+        GameData data = sim.Data;
+        StructureDef? factory = Find(data, FactoryId);
+        if (v.FactoryCount == 0 && factory != null)
+        {
+            Unit? builder = FirstFreeBuilder(v, skipOrdered: false);
+            if (builder != null && TryBuildNear(sim, v, builder, factory, v.Base, ref v.FactoryCount))
+                orderedThisThink.Add(builder.Id);
+        }
+
+        if (v.Hq == null && Find(data, CommandCenterId) is StructureDef post &&
+            Construction.CanRebuild(sim, Player, post))
+        {
+            Unit? builder = FirstFreeBuilder(v, skipOrdered: true);
+            int scratch = 0;
+            if (builder != null && TryBuildNear(sim, v, builder, post, v.Base, ref scratch))
+                orderedThisThink.Add(builder.Id);
+        }
+
+        claimedDeposits.Clear();
+        var wishes = new BuildWishes(this, sim, v);
+        foreach (Unit builder in v.Builders)
+        {
+            if (orderedThisThink.Contains(builder.Id) || builder.OrderQueue.Count > 0 || builder.RepairTrip)
+                continue;
+            wishes.Grant(builder);
+        }
+
+        Status = StatusLine(v);
+    }
+
+    private static StructureDef? Find(GameData data, string id) =>
+        data.Structures.TryGet(id, out StructureDef? def) ? def : null;
+
+    // A builder that may be given a new building: not on its way to be repaired, and idle or only laying road.
+    private Unit? FirstFreeBuilder(View v, bool skipOrdered)
+    {
+        foreach (Unit builder in v.Builders)
+        {
+            if (skipOrdered && orderedThisThink.Contains(builder.Id))
+                continue;
+            if (builder.RepairTrip)
+                continue;
+            if (builder.OrderQueue.Count == 0 || builder.OrderQueue[0].Type == OrderType.BuildRoad)
+                return builder;
+        }
+
+        return null;
+    }
+
+    // The miner is digging a rock (or heading for one) of mineral rather than gold.
+    private static bool MinesOtherThanGold(GameSimulation sim, Unit miner)
+    {
+        Order first = miner.OrderQueue[0];
+        if (first.Type != OrderType.Mine)
+            return false;
+        ResourceType type = sim.Entities.TryGet(first.TargetId, out Entity? target) && target is Scenery rock
+            ? rock.Def.Yields
+            : miner.MiningType;
+        return type != ResourceType.None && type != ResourceType.Gold;
+    }
+
+    private bool IsDangerous(Scenery rock) => Guarded(dangers, rock);
+
+    // The first miner sent to a rock far from every drop-off marks the place for a depot.
+    private void NoteDepotSpot(GameSimulation sim, View v, Unit miner, Scenery rock)
+    {
+        if (hasDepotSpot || Find(sim.Data, DepotId) is not StructureDef depot || !v.Me.IsAvailable(depot))
+            return;
+        Structure? drop = MiningRules.NearestDropOff(sim, miner, ResourceType.None);
+        if (drop == null)
+            return;
+        long far = (long)FarFromDropOffTiles * 256;
+        if (rock.Position.DistanceSquaredTo(drop.Position) <= far * far)
+            return;
+        depotSpot = rock.Position;
+        hasDepotSpot = true;
+    }
+
+    private string StatusLine(View v)
+    {
+        string line = string.Format(CultureInfo.InvariantCulture, "pumps {0}, plants {1}, solar {2}, labs {3}, miners {4}, army {5}",
+            v.Pumps, v.Plants, v.Solars, v.LabCount, v.Miners.Count, v.Army.Count);
+        if (attacking)
+            line += string.Format(CultureInfo.InvariantCulture, ", attacking with {0}", wave.Count);
+        if (Retreats >= 1)
+            line += string.Format(CultureInfo.InvariantCulture, ", fell back {0}x", Retreats);
+        return line;
+    }
+}

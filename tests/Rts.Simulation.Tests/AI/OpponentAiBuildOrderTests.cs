@@ -1,0 +1,244 @@
+using Rts.Simulation.AI;
+using Rts.Simulation.Commands;
+using Rts.Simulation.Economy;
+using Rts.Simulation.Entities;
+using Rts.Simulation.Tests.TestSupport;
+using SimCore;
+using static Rts.Simulation.Tests.TestSupport.AiTestWorld;
+
+namespace Rts.Simulation.Tests.AI;
+
+public class OpponentAiBuildOrderTests
+{
+    [Fact]
+    public void WithoutAFactoryExactlyOneBuilderIsSentToBuildOneTakenOffItsRoadIfNeedBe()
+    {
+        GameSimulation sim = Blank();
+        Place(sim, "command_center", 1, 4, 4);
+        Unit roadWorker = Spawn(sim, "tpl_builder", 1, 10, 10);
+        Spawn(sim, "tpl_builder", 1, 11, 12);
+        Spawn(sim, "tpl_builder", 1, 12, 10);
+        Settle(sim);
+        Execute(sim, new BuildRoadCommand { UnitIds = [roadWorker.Id], RoadId = "road_worn", Tiles = [new(20, 20), new(21, 20)] });
+        OpponentAi ai = new(1, AiDifficulty.Hard);
+
+        BuildStructureCommand factory = Assert.Single(Builds(sim, ai), b => b.StructureId == "factory");
+
+        Assert.Equal([roadWorker.Id], factory.UnitIds!);
+        Assert.Contains(roadWorker.Id, ai.orderedThisThink);
+    }
+
+    [Fact]
+    public void AnUnfinishedBuildingDrawsEveryIdleBuilderBeforeAnythingNewIsStarted()
+    {
+        GameSimulation sim = Blank();
+        Place(sim, "command_center", 1, 4, 4);
+        Place(sim, "factory", 1, 10, 4);
+        Structure site = Place(sim, "research_lab", 1, 16, 4, complete: false);
+        Place(sim, "research_lab", 1, 20, 4, complete: false);
+        for (int i = 0; i < 3; i++)
+            Spawn(sim, "tpl_builder", 1, 10 + 2 * i, 12);
+        Settle(sim);
+        OpponentAi ai = new(1, AiDifficulty.Hard);
+
+        ai.UseBuilders(sim, ai.Look(sim));
+
+        List<ConstructCommand> orders = Pending<ConstructCommand>(sim);
+        Assert.Equal(3, orders.Count);
+        Assert.All(orders, o => Assert.Equal(site.Id, o.TargetId));
+        Assert.Empty(Pending<BuildStructureCommand>(sim));
+    }
+
+    [Fact]
+    public void TwoBuildersOfOnePassAreNeverSentToTheSameSite()
+    {
+        GameSimulation sim = Blank(mineral: 1480);
+        Place(sim, "command_center", 1, 4, 4);
+        Place(sim, "factory", 1, 10, 4);
+        Place(sim, "research_lab", 1, 16, 4);
+        Spawn(sim, "tpl_builder", 1, 10, 12);
+        Spawn(sim, "tpl_builder", 1, 11, 12);
+        Settle(sim);
+        OpponentAi ai = new(1, AiDifficulty.Normal);
+
+        List<BuildStructureCommand> depots = Builds(sim, ai);
+        List<SimEvent> events = Run(sim, 2);
+
+        Assert.Equal(["depot", "depot"], depots.Select(d => d.StructureId));
+        Assert.DoesNotContain(events, e => e.Type == SimEventType.CommandRejected);
+        Assert.Equal(2, SetupTestWorld.StructuresOf(sim, 1).Count(s => s.Def.Id == "depot"));
+    }
+
+    [Fact]
+    public void ADamagedTowerIsRepairedBeforeADamagedFactory()
+    {
+        GameSimulation sim = Blank();
+        Place(sim, "command_center", 1, 4, 4);
+        Structure factory = Place(sim, "factory", 1, 10, 4);
+        Structure tower = Place(sim, "guard_tower", 1, 20, 4);
+        Spawn(sim, "tpl_builder", 1, 10, 12);
+        Settle(sim);
+        factory.Health = factory.MaxHealth / 10;
+        tower.Health = tower.MaxHealth * 8 / 10;
+        OpponentAi ai = new(1, AiDifficulty.Hard);
+
+        ai.UseBuilders(sim, ai.Look(sim));
+
+        Assert.Equal(tower.Id, Assert.Single(Pending<ConstructCommand>(sim)).TargetId);
+    }
+
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(4, true)]
+    [InlineData(5, false)]
+    public void TheCommandPostIsUpgradedOnlyWhenThePopulationIsWithinFourOfTheCap(int free, bool upgrades)
+    {
+        GameSimulation sim = Blank(mineral: 1000);
+        Structure hq = Place(sim, "command_center", 1, 4, 4);
+        Settle(sim);
+        PlayerState me = sim.Players[1];
+        me.GoldMilli = 500_000;
+        me.PopulationUsed = me.PopulationCap - free;
+        OpponentAi ai = new(1, AiDifficulty.Normal);
+
+        ai.UpgradeCommandPost(sim, ai.Look(sim));
+
+        List<UpgradeStructureCommand> orders = Pending<UpgradeStructureCommand>(sim);
+        Assert.Equal(upgrades, orders.Count == 1);
+        if (upgrades)
+            Assert.Equal((hq.Id, "command_relay"), (orders[0].StructureId, orders[0].UpgradeId));
+    }
+
+    [Theory]
+    [InlineData(399, 1000, false)] // 200 mineral to spare is not there
+    [InlineData(400, 99, false)] // nor 50 gold to spare
+    [InlineData(400, 100, true)]
+    public void TheUpgradeIsPaidFromRealStockWithSomethingToSpare(int mineral, int gold, bool upgrades)
+    {
+        GameSimulation sim = Blank(mineral: mineral);
+        Place(sim, "command_center", 1, 4, 4);
+        Settle(sim);
+        PlayerState me = sim.Players[1];
+        me.GoldMilli = gold * 1000L;
+        me.PopulationUsed = me.PopulationCap;
+        OpponentAi ai = new(1, AiDifficulty.Normal);
+
+        ai.UpgradeCommandPost(sim, ai.Look(sim));
+
+        Assert.Equal(upgrades, Pending<UpgradeStructureCommand>(sim).Count == 1);
+    }
+
+    [Theory]
+    [InlineData(AiPersonality.Balanced, 250, true)]
+    [InlineData(AiPersonality.Balanced, 199, false)]
+    [InlineData(AiPersonality.Rusher, 250, false)]
+    public void ASecondLabWaitsForAnIncomeOf200AndARusherNeverBuildsOne(AiPersonality personality, int income,
+        bool secondLab)
+    {
+        GameSimulation sim = Blank(mineral: 250);
+        Place(sim, "command_center", 1, 4, 4);
+        Place(sim, "factory", 1, 10, 4);
+        Place(sim, "research_lab", 1, 16, 4);
+        Spawn(sim, "tpl_builder", 1, 10, 12);
+        Settle(sim);
+        PlayerState me = sim.Players[1];
+        me.MineralIncomePerMinute = income;
+        me.EnergySupply = 100;
+        me.EnergyDemand = 30;
+        OpponentAi ai = new(1, AiDifficulty.Hard);
+        ai.SetPersonality(personality);
+
+        Assert.Equal(secondLab, Builds(sim, ai).Any(b => b.StructureId == "research_lab"));
+    }
+
+    [Theory]
+    [InlineData(7, true)]
+    [InlineData(8, false)]
+    public void SolarPanelsStopAtEight(int panels, bool another)
+    {
+        GameSimulation sim = Blank(mineral: 400);
+        Place(sim, "command_center", 1, 4, 4);
+        Place(sim, "factory", 1, 10, 4);
+        Place(sim, "research_lab", 1, 16, 4);
+        for (int i = 0; i < panels; i++)
+            Place(sim, "solar_panel", 1, 4 + 4 * (i % 4), 20 + 4 * (i / 4));
+        Spawn(sim, "tpl_builder", 1, 10, 12);
+        Settle(sim);
+        sim.Players[1].EnergySupply = 20;
+        sim.Players[1].EnergyDemand = 30;
+        OpponentAi ai = new(1, AiDifficulty.Easy);
+
+        Assert.Equal(another, Builds(sim, ai).Any(b => b.StructureId == "solar_panel"));
+    }
+
+    [Theory]
+    [InlineData(1, 0, true)]
+    [InlineData(2, 1, true)] // one plant feeds two pumps, and there should be room for one more
+    [InlineData(1, 1, false)]
+    public void PowerPlantsKeepAheadOfThePumps(int pumps, int plants, bool plant)
+    {
+        GameSimulation sim = Blank(mineral: 400);
+        Place(sim, "command_center", 1, 4, 4);
+        Place(sim, "factory", 1, 10, 4);
+        for (int i = 0; i < pumps; i++)
+        {
+            Scenery(sim, "oil_resource", 20 + 3 * i, 20);
+            Place(sim, "oil_pump", 1, 20 + 3 * i, 20);
+        }
+
+        for (int i = 0; i < plants; i++)
+            Place(sim, "power_plant", 1, 30 + 4 * i, 30);
+        Spawn(sim, "tpl_builder", 1, 10, 12);
+        Settle(sim);
+        OpponentAi ai = new(1, AiDifficulty.Normal);
+
+        Assert.Equal(plant, Builds(sim, ai).Any(b => b.StructureId == "power_plant"));
+    }
+
+    [Fact]
+    public void ARememberedDepotSpotGetsADepotAndIsThenForgotten()
+    {
+        GameSimulation sim = Blank(mineral: 400);
+        Place(sim, "command_center", 1, 4, 4);
+        Place(sim, "factory", 1, 10, 4);
+        Spawn(sim, "tpl_builder", 1, 10, 12);
+        Settle(sim);
+        OpponentAi ai = new(1, AiDifficulty.Normal) { hasDepotSpot = true, depotSpot = new TileCoord(30, 30).Center };
+
+        BuildStructureCommand depot = Assert.Single(Builds(sim, ai));
+
+        Assert.Equal("depot", depot.StructureId);
+        Assert.True(depot.Origin.ChebyshevDistanceTo(new TileCoord(30, 30)) <= 3, depot.Origin.ToString());
+        Assert.False(ai.hasDepotSpot);
+    }
+
+    [Fact]
+    public void TheStatusLineSaysWhatTheRivalHasIncludingWhatItJustOrdered()
+    {
+        GameSimulation sim = Blank(mineral: 400);
+        Place(sim, "command_center", 1, 4, 4);
+        Place(sim, "factory", 1, 10, 4);
+        Spawn(sim, "tpl_builder", 1, 10, 12);
+        Spawn(sim, "tpl_miner", 1, 12, 12);
+        Spawn(sim, "tpl_scout", 1, 14, 12);
+        Settle(sim);
+        OpponentAi ai = new(1, AiDifficulty.Normal) { Retreats = 2 };
+
+        ai.UseBuilders(sim, ai.Look(sim));
+
+        Assert.Equal("pumps 0, plants 0, solar 0, labs 1, miners 1, army 1, fell back 2x", ai.Status);
+    }
+
+    private static void Execute(GameSimulation sim, SimCommand command)
+    {
+        command.PlayerId = 1;
+        command.Execute(sim);
+    }
+
+    // One build pass of the rival: the buildings it orders.
+    private static List<BuildStructureCommand> Builds(GameSimulation sim, OpponentAi ai)
+    {
+        ai.UseBuilders(sim, ai.Look(sim));
+        return Pending<BuildStructureCommand>(sim);
+    }
+}
