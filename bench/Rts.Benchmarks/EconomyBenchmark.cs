@@ -31,7 +31,7 @@ public sealed class EconomyBenchmark : IBenchmark
     public void Run(string[] args)
     {
         int ticks = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 3000;
-        GameData data = LoadData();
+        GameData data = BenchData.LoadCore();
         var indexed = new Match(Build(data), useIndex: true, ticks);
         var scanned = new Match(Build(data), useIndex: false, ticks);
         // Both matches advance in lockstep, so whatever else the machine does slows both alike.
@@ -64,18 +64,6 @@ public sealed class EconomyBenchmark : IBenchmark
             scanned.BytesPerTick));
         if (indexed.Hash != scanned.Hash)
             throw new InvalidOperationException("The gathering index changed the outcome of the match.");
-    }
-
-    private static GameData LoadData()
-    {
-        string folder = Path.Combine(AppContext.BaseDirectory, "assets", "Data", "Core");
-        var files = Directory.GetFiles(folder, "*.json")
-            .OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal)
-            .Select(f => new DataFile(Path.GetFileName(f), File.ReadAllText(f)));
-        var result = GameDataLoader.Load([new DataLayer("core", files)]);
-        if (!result.Success)
-            throw new InvalidOperationException("game data failed to load:\n" + string.Join('\n', result.Errors));
-        return result.Data!;
     }
 
     // Four bases along the top of the map and four along the bottom, 32 tiles apart, with trees between them.

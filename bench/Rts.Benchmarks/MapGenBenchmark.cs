@@ -22,7 +22,7 @@ public sealed class MapGenBenchmark : IBenchmark
     /// <inheritdoc />
     public void Run(string[] args)
     {
-        GameData data = LoadData();
+        GameData data = BenchData.LoadCore();
         MapGenerator.Generate(data, Settings(0, 1));
 
         foreach (Difficulty difficulty in Difficulty.All)
@@ -70,15 +70,4 @@ public sealed class MapGenBenchmark : IBenchmark
 
     private static double Elapsed(long start) => (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency;
 
-    private static GameData LoadData()
-    {
-        string folder = Path.Combine(AppContext.BaseDirectory, "assets", "Data", "Core");
-        var files = Directory.GetFiles(folder, "*.json")
-            .OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal)
-            .Select(f => new DataFile(Path.GetFileName(f), File.ReadAllText(f)));
-        var result = GameDataLoader.Load([new DataLayer("core", files)]);
-        if (!result.Success)
-            throw new InvalidOperationException("game data failed to load:\n" + string.Join('\n', result.Errors));
-        return result.Data!;
-    }
 }

@@ -28,7 +28,7 @@ public sealed class RivalsBenchmark : IBenchmark
     public void Run(string[] args)
     {
         int ticks = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 3000;
-        GameSimulation sim = Build(LoadData());
+        GameSimulation sim = Build(BenchData.LoadCore());
         var times = new double[ticks];
         var events = new List<SimEvent>();
         int completed = 0, rejected = 0;
@@ -88,15 +88,4 @@ public sealed class RivalsBenchmark : IBenchmark
         return sim;
     }
 
-    private static GameData LoadData()
-    {
-        string folder = Path.Combine(AppContext.BaseDirectory, "assets", "Data", "Core");
-        var files = Directory.GetFiles(folder, "*.json")
-            .OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal)
-            .Select(f => new DataFile(Path.GetFileName(f), File.ReadAllText(f)));
-        var result = GameDataLoader.Load([new DataLayer("core", files)]);
-        if (!result.Success)
-            throw new InvalidOperationException("game data failed to load:\n" + string.Join('\n', result.Errors));
-        return result.Data!;
-    }
 }

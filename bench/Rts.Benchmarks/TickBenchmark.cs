@@ -28,7 +28,7 @@ public sealed class TickBenchmark : IBenchmark
     /// <inheritdoc />
     public void Run(string[] args)
     {
-        GameData data = LoadData();
+        GameData data = BenchData.LoadCore();
         GameSimulation sim = BuildMatch(data);
         for (int i = 0; i < WarmupTicks; i++)
             sim.Tick();
@@ -57,18 +57,6 @@ public sealed class TickBenchmark : IBenchmark
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "median ms/tick: {0:F3}", ticks[MeasuredTicks / 2]));
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "p95 ms/tick:    {0:F3}", ticks[MeasuredTicks * 95 / 100]));
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "bytes/tick:     {0}", allocated / MeasuredTicks));
-    }
-
-    private static GameData LoadData()
-    {
-        string folder = Path.Combine(AppContext.BaseDirectory, "assets", "Data", "Core");
-        var files = Directory.GetFiles(folder, "*.json")
-            .OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal)
-            .Select(f => new DataFile(Path.GetFileName(f), File.ReadAllText(f)));
-        var result = GameDataLoader.Load([new DataLayer("core", files)]);
-        if (!result.Success)
-            throw new InvalidOperationException("game data failed to load:\n" + string.Join('\n', result.Errors));
-        return result.Data!;
     }
 
     // A fixed map: grass with mud and water patches, a low ridge, and scattered trees and rocks.
@@ -108,7 +96,8 @@ public sealed class TickBenchmark : IBenchmark
         }
 
         var sim = GameSimulation.Create(data, generated, Players, 2024);
-        string[] templates = ["tpl_builder", "tpl_scout", "tpl_raider", "tpl_warden_cannon", "tpl_transport"];
+        // Unarmed vehicles only: this scenario measures movement, not fighting (the battle benchmark does that).
+        string[] templates = ["tpl_builder", "tpl_transport", "tpl_miner", "tpl_repair"];
         for (int p = 0; p < Players; p++)
         {
             int cx = 12 + (p % 4) * 34;
