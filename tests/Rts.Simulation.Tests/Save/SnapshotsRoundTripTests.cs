@@ -34,4 +34,18 @@ public class SnapshotsRoundTripTests
             Assert.True(original.ComputeStateHash() == restored.ComputeStateHash(), $"the matches part at tick {original.CurrentTick}");
         }
     }
+
+    [Fact]
+    public void ACaptureSharesNothingWithTheMatchThatPlaysOn()
+    {
+        GameSimulation sim = SaveTestMatch.Start();
+        SaveTestMatch.Run(sim, 2699);
+        SimSnapshot snapshot = Snapshots.Capture(sim);
+        string before = new MissionSave { Sim = snapshot }.ToJson();
+
+        SaveTestMatch.Run(sim, 60);
+
+        Assert.Equal(before, new MissionSave { Sim = snapshot }.ToJson());
+        Assert.NotEqual(before, new MissionSave { Sim = Snapshots.Capture(sim) }.ToJson());
+    }
 }
