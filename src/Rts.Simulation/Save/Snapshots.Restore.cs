@@ -220,10 +220,18 @@ public static partial class Snapshots
         player.PopulationUsed = saved.PopulationUsed;
         player.PopulationCap = saved.PopulationCap;
 
+        // Entry ids and family numbers come from one counter; a counter at or below one of them would hand it out
+        // again, so it always ends above every saved one.
         var entries = new List<DesignEntry>();
+        int nextId = saved.DesignNextId;
         foreach (DesignSave design in Listed(saved.Designs, "Designs"))
+        {
             entries.Add(ToEntry(design, resolver.Template(design.Design)));
-        player.Designs.Restore(entries, saved.DesignNextId, saved.DesignRevision);
+            nextId = Above(nextId, design.Id);
+            nextId = Above(nextId, design.Family);
+        }
+
+        player.Designs.Restore(entries, nextId, saved.DesignRevision);
     }
 
     private static Projectile RestoreProjectile(Resolver resolver, ProjectileSave saved) => new()
@@ -243,6 +251,8 @@ public static partial class Snapshots
         PenetrationBonusPercent = saved.PenetrationBonusPercent,
         SplashBonusSubunits = saved.SplashBonusSubunits,
     };
+
+    private static int Above(int next, int id) => id >= next && id < int.MaxValue ? id + 1 : next;
 
     // A list of the records with no missing entries; a missing list reads as an empty one.
     private static List<T> Listed<T>(List<T>? list, string name)

@@ -86,8 +86,7 @@ public static partial class Snapshots
                 continue;
             }
 
-            if (design.Id >= nextId && design.Id < int.MaxValue)
-                nextId = design.Id + 1;
+            nextId = Above(nextId, design.Id);
             if (filter == null || filter(template))
                 kept.Add(ToEntry(design, template));
         }

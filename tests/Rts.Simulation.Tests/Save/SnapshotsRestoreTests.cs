@@ -115,6 +115,20 @@ public class SnapshotsRestoreTests
     }
 
     [Fact]
+    public void ADesignCounterBelowTheSavedEntriesIsRaisedAboveThem()
+    {
+        SimSnapshot snapshot = SaveTestWorld.Snapshot();
+        PlayerSave player = snapshot.Players[0];
+        int highest = player.Designs.Max(d => d.Id);
+        player.DesignNextId = 0;
+
+        DesignLibrary library = Restore(snapshot).Players[0].Designs;
+
+        Assert.Equal(highest + 1, library.NextId);
+        Assert.Equal(player.Designs.Select(d => d.Id), library.Entries.Select(e => e.Id));
+    }
+
+    [Fact]
     public void SavedCommandsKeepTheirOrderAndNoneLandsInThePast()
     {
         SimSnapshot snapshot = SaveTestWorld.Snapshot();
