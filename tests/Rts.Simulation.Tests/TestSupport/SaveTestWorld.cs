@@ -5,15 +5,17 @@ using Rts.Simulation.Entities;
 using Rts.Simulation.Map;
 using Rts.Simulation.Orders;
 using Rts.Simulation.Save;
+using Rts.Simulation.Wildlife;
 using SimCore;
 
 namespace Rts.Simulation.Tests.TestSupport;
 
 /// <summary>
 /// A small still world on the game's own data with one of everything a snapshot holds: player 0's command post, lab
-/// (researching), factory (with a queued scout), guard tower and launch pad; player 1's scout with orders and a path;
-/// a tree, a mineral vein, a rock, a shot in flight, a burning patch and a queued command. Player 0's things stand in
-/// the lower left, so the upper right corner stays unseen.
+/// (researching), factory (with a queued scout), guard tower and launch pad; player 1's scout with orders, a path and
+/// an item in each slot; a sized, two-eyed slime raiding from its pool; a tree, a mineral vein, a rock, a shot in
+/// flight, a burning patch and a queued command. The players' things stand in the lower left, so the upper right
+/// corner stays unseen.
 /// </summary>
 internal static class SaveTestWorld
 {
@@ -59,6 +61,20 @@ internal static class SaveTestWorld
             throw new InvalidOperationException(why);
         scout.Orders.Add(Order.Move(new TileCoord(2, 9).Center));
         scout.Movement.MoveTo(new TileCoord(2, 9).Center);
+        scout.TakeItem(data.Items.All.First(i => i.Slot == ItemSlot.Turret), 1);
+        scout.TakeItem(data.Items.All.First(i => i.Slot == ItemSlot.Hull), 2);
+        scout.ItemRepairMilli = 250;
+
+        if (!sim.TryPlaceScenery(data.Scenery.Get("ooze_pool"), new TileCoord(12, 8), out Scenery? pool, out why))
+            throw new InvalidOperationException(why);
+        pool.SpawnCreature = data.Creatures.Get("slime");
+        (pool.NextSpawnTick, pool.YoungUntilTick, pool.LastHitTick) = (50, 30, 2);
+        if (!sim.TrySpawnUnit(data.Templates.Get("tpl_slime"), WildlifeOwner.Id, new TileCoord(12, 11).Center, 180, out Unit? slime, out why))
+            throw new InvalidOperationException(why);
+        slime.Creature = data.Creatures.Get("slime");
+        slime.ApplySize(3, 120, 90);
+        slime.ApplyEyes(2);
+        (slime.Shield, slime.ShieldMax, slime.Home, slime.Raiding, slime.RaidPlayer) = (5, 10, pool.Position, true, 0);
 
         sim.CompleteSetup();
         sim.Projectiles.Restore([new Projectile
@@ -88,7 +104,7 @@ internal static class SaveTestWorld
         snapshot.Entities.First(e => e.Scenery?.Def == def);
 
     /// <summary>The saved scout.</summary>
-    public static EntitySave Scout(SimSnapshot snapshot) => snapshot.Entities.First(e => e.Unit != null);
+    public static EntitySave Scout(SimSnapshot snapshot) => snapshot.Entities.First(e => e.Unit != null && e.Unit.Creature == null);
 
     /// <summary>The restored entity with the saved id.</summary>
     public static T Restored<T>(GameSimulation sim, EntitySave saved)
