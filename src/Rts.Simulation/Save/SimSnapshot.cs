@@ -1,3 +1,6 @@
+using Rts.Simulation.Wildlife;
+using Rts.Simulation.World;
+
 namespace Rts.Simulation.Save;
 
 /// <summary>A complete copy of a simulation's state at a tick boundary, as the mission file holds it.</summary>
@@ -45,9 +48,29 @@ public sealed class SimSnapshot
     /// <summary>The next ground-fire id.</summary>
     public int NextGroundFireId = 1;
 
-    // The records of the match flags, the world systems and the rival commanders belong here, in this order, once
-    // those systems save their state: Match, SlimeWaves, SlimeShields, Hazards, PointsOfInterest, Items, Objectives
-    // and Ai. Until then a file that holds them still reads; the members are skipped.
+    /// <summary>The match flags; a snapshot without them does not load.</summary>
+    public MatchSave? Match;
+
+    /// <summary>The slime waves; a snapshot without them does not load.</summary>
+    public SlimeWaveSave? SlimeWaves;
+
+    /// <summary>The slime shields; without them the shields are off with no damage counted.</summary>
+    public SlimeShieldSave? SlimeShields;
+
+    /// <summary>The planet's hazards; without them the planet has none.</summary>
+    public HazardSave? Hazards;
+
+    /// <summary>The points of interest; without them there are none.</summary>
+    public PoiSystemSave? PointsOfInterest;
+
+    /// <summary>The items; without them there are no crates, reserves or held items.</summary>
+    public ItemSystemSave? Items;
+
+    /// <summary>The mission objectives; without them there are none.</summary>
+    public ObjectivesSave? Objectives;
+
+    // The rival commanders' records belong here, before the commands, once the commanders save their memory. Until
+    // then a file that holds them still reads; the member is skipped.
 
     /// <summary>Commands queued and not yet run: ticks ascending, each tick in queueing order.</summary>
     public List<CommandSave> Commands = new();

@@ -30,7 +30,26 @@ public static partial class Snapshots
             NextProjectileId = sim.Projectiles.NextId,
         };
 
-        // The match flags and the world systems add their records here, before the players.
+        MatchState match = sim.Match;
+        snapshot.Match = new MatchSave
+        {
+            VictoryConditionsEnabled = match.VictoryConditionsEnabled,
+            IsOver = match.IsOver,
+            Winner = match.Winner,
+            EndTick = match.EndTick,
+            PlayOnAfterVictory = match.PlayOnAfterVictory,
+            Victor = match.Victor,
+            WonByObjectives = match.WonByObjectives,
+            IsChallenge = match.IsChallenge,
+            Challenge = match.Challenge,
+        };
+        snapshot.SlimeWaves = sim.SlimeWaves.CaptureState();
+        snapshot.SlimeShields = sim.SlimeShields.CaptureState();
+        snapshot.Hazards = sim.Hazards.CaptureState();
+        snapshot.PointsOfInterest = sim.PointsOfInterest.CaptureState();
+        snapshot.Items = sim.Items.CaptureState();
+        snapshot.Objectives = sim.Objectives.Capture();
+
         FogOfWar fog = sim.Visibility.Fog;
         for (int player = 0; player < sim.PlayerCount; player++)
         {

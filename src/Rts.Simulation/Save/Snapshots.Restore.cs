@@ -31,7 +31,7 @@ public static partial class Snapshots
             return Rebuild(data, snapshot);
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or KeyNotFoundException
-                                      or OverflowException)
+                                      or OverflowException or InvalidDataException)
         {
             // The kernel's own refusals (a taken id, a map or player count out of range, an unknown tool) say what
             // is wrong with the records; the player sees them as a damaged save.
@@ -87,7 +87,9 @@ public static partial class Snapshots
 
         sim.Projectiles.RestoreFires(fires, snapshot.NextGroundFireId);
 
-        // The match flags, then the world systems and then the rival commanders take their records back here.
+        RestoreWorldSystems(sim, snapshot);
+
+        // The rival commanders take their records back here.
         foreach (CommandSave command in Listed(snapshot.Commands, "Commands"))
         {
             SimCommand<GameSimulation> restored = RestoreCommand(command);
