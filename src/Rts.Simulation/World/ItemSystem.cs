@@ -348,7 +348,7 @@ public sealed class ItemSystem : ISimSystem
                 if (c == null || !sim.Data.Items.TryGet(c.Item, out ItemDef? item))
                     continue;
                 if (!crateIds.Add(c.Id))
-                    throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, "Crate {0} is saved twice.", c.Id), nameof(save));
+                    throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, "Crate {0} is saved twice.", c.Id));
                 newCrates.Add(new ItemCrate(c.Id, item, c.Instance, c.Position, c.DroppedBy));
                 newNextCrate = Above(newNextCrate, c.Id);
                 newNextInstance = Above(newNextInstance, c.Instance);

@@ -51,7 +51,7 @@ public sealed class PointsOfInterestSystem : ISimSystem
         foreach (PoiSave? p in save?.Points ?? [])
         {
             if (p == null)
-                throw new ArgumentException("A saved point of interest is missing.", nameof(save));
+                throw new ArgumentException("A saved point of interest is missing.");
             restored.Add(new PointOfInterest(p.Id, p.Kind, p.Position)
             {
                 ClaimedBy = p.ClaimedBy,
