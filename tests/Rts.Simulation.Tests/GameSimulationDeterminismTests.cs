@@ -8,7 +8,7 @@ public class GameSimulationDeterminismTests
 {
     // The state hash of the scripted match below after 1,000 ticks. Change it only when the simulation's rules
     // or its hashed state change on purpose.
-    private const uint GoldenHash = 4197725307u;
+    private const uint GoldenHash = 1743166791u;
 
     [Fact]
     public void TheSameSeedAndScriptGiveTheSameState()

@@ -18,7 +18,7 @@ public class HeadlessMatchTests
 {
     // The state hash after 6,000 ticks of the script below. Change it only when the rules or the hashed state change
     // on purpose, and say why.
-    private const uint GoldenHash = 2857064397u;
+    private const uint GoldenHash = 4132689689u;
 
     private const int Size = 64;
     private const int Ticks = 6000;

@@ -35,8 +35,27 @@ public sealed class SlimeShieldSystem : ISimSystem
     {
     }
 
-    /// <summary>Adds the shield state to the state hash; it adds nothing until the shield record is saved.</summary>
+    /// <summary>Copies the level and the damage tally for the mission save.</summary>
+    public SlimeShieldSave CaptureState() => new()
+    {
+        Level = Level,
+        TotalMilli = totalMilli,
+        ThermalMilli = thermalMilli,
+    };
+
+    /// <summary>Takes a saved record back; no record leaves the shields off with no damage counted.</summary>
+    public void RestoreState(SlimeShieldSave? save)
+    {
+        Level = save?.Level ?? 0;
+        totalMilli = save?.TotalMilli ?? 0;
+        thermalMilli = save?.ThermalMilli ?? 0;
+    }
+
+    /// <summary>Adds the shield state to the state hash, in the order of the save record.</summary>
     public void AddToHash(ref StateHasher hasher)
     {
+        hasher.Add(Level);
+        hasher.Add(totalMilli);
+        hasher.Add(thermalMilli);
     }
 }

@@ -1,5 +1,6 @@
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
+using Rts.Simulation.Map;
 using SimCore;
 
 namespace Rts.Simulation.World;
@@ -21,6 +22,16 @@ public sealed class HazardSystem : ISimSystem
 
     /// <summary>Heat percent of the ground fires that volcanic vents start.</summary>
     public const int VentBurnPercent = 250;
+
+    private readonly List<PlanetHazard> hazards = new();
+    private readonly List<WorldPos> vents = new();
+    private ulong seed;
+
+    /// <summary>The planet's hazards, in the order they were given.</summary>
+    public IReadOnlyList<PlanetHazard> Hazards => hazards;
+
+    /// <summary>Positions of the volcanic vents, each a tile centre.</summary>
+    public IReadOnlyList<WorldPos> Vents => vents;
 
     /// <summary>
     /// Applies the hazards at the start of every tick. A planet without hazards does nothing here, so the fog's
@@ -64,8 +75,46 @@ public sealed class HazardSystem : ISimSystem
     /// <summary>The percent of their nominal output that solar panels give at this tick.</summary>
     public int SolarPercent(int tick) => 100;
 
-    /// <summary>Adds the hazard state to the state hash; a planet without hazards adds nothing.</summary>
+    /// <summary>Copies the hazard list, the seed and the vents for the mission save.</summary>
+    public HazardSave CaptureState() => new()
+    {
+        Hazards = new List<PlanetHazard>(hazards),
+        Seed = seed,
+        Vents = new List<WorldPos>(vents),
+    };
+
+    /// <summary>
+    /// Takes a saved record back as it stands (missing lists count as empty); no record leaves a planet without
+    /// hazards. The fog's sight then follows the hazards at the current tick.
+    /// </summary>
+    public void RestoreState(GameSimulation sim, HazardSave? save)
+    {
+        ArgumentNullException.ThrowIfNull(sim);
+        hazards.Clear();
+        vents.Clear();
+        seed = 0;
+        if (save != null)
+        {
+            hazards.AddRange(save.Hazards ?? []);
+            seed = save.Seed;
+            vents.AddRange(save.Vents ?? []);
+        }
+
+        sim.Visibility.SightPercent = SightPercent(sim.CurrentTick);
+    }
+
+    /// <summary>Adds the hazard state to the state hash, in the order of the save record.</summary>
     public void AddToHash(ref StateHasher hasher)
     {
+        hasher.Add(hazards.Count);
+        foreach (PlanetHazard hazard in hazards)
+            hasher.Add((int)hazard);
+        hasher.Add(seed);
+        hasher.Add(vents.Count);
+        foreach (WorldPos vent in vents)
+        {
+            hasher.Add(vent.X);
+            hasher.Add(vent.Y);
+        }
     }
 }

@@ -32,14 +32,14 @@ public sealed class ItemCrate
     /// <summary>Owner of the unit that dropped it; −1 for the pool item and relics.</summary>
     public int DroppedBy { get; }
 
-    /// <summary>Adds the crate to the state hash.</summary>
+    /// <summary>Adds the crate to the state hash, in the order the mission save keeps its fields.</summary>
     public void AddToHash(ref StateHasher hasher)
     {
         hasher.Add(Id);
-        hasher.Add(Item.Id);
         hasher.Add(Instance);
+        hasher.Add(DroppedBy);
+        hasher.Add(Item.Id);
         hasher.Add(Position.X);
         hasher.Add(Position.Y);
-        hasher.Add(DroppedBy);
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 using SimCore;
@@ -21,17 +22,22 @@ public sealed class ItemSystem : ISimSystem
 
     private readonly List<ItemCrate> crates = new();
     private readonly List<Unit> carriers = new();
+    private readonly List<StockedItem> stock = new();
     private readonly SortedDictionary<int, SortedSet<int>> held = new();
     private readonly SortedDictionary<int, int> collected = new();
     private int nextCrateId = 1;
     private int nextInstance = 1;
     private int poolInstance;
+    private bool carriersStale;
 
     /// <summary>Crates on the ground, in drop order.</summary>
     public IReadOnlyList<ItemCrate> Crates => crates;
 
     /// <summary>Units that carry at least one item.</summary>
     public IReadOnlyList<Unit> Carriers => carriers;
+
+    /// <summary>The rivals' reserve of items, in the order added.</summary>
+    public IReadOnlyList<StockedItem> Stock => stock;
 
     /// <summary>The next crate id to hand out.</summary>
     public int NextCrateId => nextCrateId;
@@ -45,9 +51,22 @@ public sealed class ItemSystem : ISimSystem
     /// <summary>The item hidden in that pool, or none.</summary>
     public ItemDef? PoolItem { get; private set; }
 
-    /// <summary>Crates and carriers stay as they are until vehicles can pick crates up.</summary>
+    /// <summary>
+    /// Crates and carriers stay as they are until vehicles can pick crates up; after a restore the carriers are
+    /// found again among the units, in ascending id order.
+    /// </summary>
     public void Tick(GameSimulation sim)
     {
+        if (!carriersStale)
+            return;
+        carriersStale = false;
+        carriers.Clear();
+        IReadOnlyList<Entity> all = sim.Entities.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is Unit { IsDestroyed: false, HasItem: true } unit)
+                carriers.Add(unit);
+        }
     }
 
     /// <summary>Hands out the next item instance number.</summary>
@@ -128,9 +147,11 @@ public sealed class ItemSystem : ISimSystem
                 break;
             case Scenery pool when PoolItem != null && pool.Id == PoolId:
                 ItemDef hidden = PoolItem;
+                int hiddenInstance = poolInstance;
                 PoolItem = null;
                 PoolId = 0;
-                Drop(sim, hidden, poolInstance, pool.Position, -1);
+                poolInstance = 0;
+                Drop(sim, hidden, hiddenInstance, pool.Position, -1);
                 break;
         }
     }
@@ -251,10 +272,183 @@ public sealed class ItemSystem : ISimSystem
         return own + aura;
     }
 
-    /// <summary>Adds the item state to the state hash; it adds nothing until the item records are saved.</summary>
+    /// <summary>
+    /// Copies the counters, the pool's hidden item, the crates, the reserve and the held and collected items for the
+    /// mission save: first every player who has held an item, ascending, then every further player with a collected
+    /// count. The carriers are not saved; they follow from the units.
+    /// </summary>
+    public ItemSystemSave CaptureState()
+    {
+        var save = new ItemSystemSave
+        {
+            NextCrateId = nextCrateId,
+            NextInstance = nextInstance,
+            PoolId = PoolId,
+            PoolInstance = poolInstance,
+            PoolItem = PoolItem?.Id,
+        };
+        foreach (ItemCrate crate in crates)
+        {
+            save.Crates.Add(new ItemCrateSave
+            {
+                Id = crate.Id,
+                Instance = crate.Instance,
+                DroppedBy = crate.DroppedBy,
+                Item = crate.Item.Id,
+                Position = crate.Position,
+            });
+        }
+
+        foreach (StockedItem item in stock)
+            save.Stock.Add(new StockedItemSave { Player = item.Player, Instance = item.Instance, Item = item.Item.Id });
+        foreach (var (player, instances) in held)
+            save.Held.Add(new HeldItemsSave { Player = player, Collected = Collected(player), Instances = new List<int>(instances) });
+        foreach (var (player, count) in collected)
+        {
+            if (!held.ContainsKey(player))
+                save.Held.Add(new HeldItemsSave { Player = player, Collected = count });
+        }
+
+        return save;
+    }
+
+    /// <summary>
+    /// Takes a saved record back. Entries whose item the game data no longer has are dropped, as are missing
+    /// entries; a crate id saved twice refuses the whole record and leaves the system as it was. The counters end
+    /// above every saved crate id and instance number, so none is handed out twice. The carriers are found again on
+    /// the next tick.
+    /// </summary>
+    public void RestoreState(GameSimulation sim, ItemSystemSave? save)
+    {
+        ArgumentNullException.ThrowIfNull(sim);
+        var newCrates = new List<ItemCrate>();
+        var newStock = new List<StockedItem>();
+        var newHeld = new SortedDictionary<int, SortedSet<int>>();
+        var newCollected = new SortedDictionary<int, int>();
+        int newNextCrate = 1;
+        int newNextInstance = 1;
+        ItemDef? poolItem = null;
+        int poolId = 0;
+        int hiddenInstance = 0;
+        if (save != null)
+        {
+            newNextCrate = Math.Max(1, save.NextCrateId);
+            newNextInstance = Math.Max(1, save.NextInstance);
+            if (sim.Data.Items.TryGet(save.PoolItem, out ItemDef? hidden))
+            {
+                poolItem = hidden;
+                poolId = save.PoolId;
+                hiddenInstance = save.PoolInstance;
+                newNextInstance = Above(newNextInstance, hiddenInstance);
+            }
+
+            var crateIds = new HashSet<int>();
+            foreach (ItemCrateSave? c in save.Crates ?? [])
+            {
+                if (c == null || !sim.Data.Items.TryGet(c.Item, out ItemDef? item))
+                    continue;
+                if (!crateIds.Add(c.Id))
+                    throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, "Crate {0} is saved twice.", c.Id));
+                newCrates.Add(new ItemCrate(c.Id, item, c.Instance, c.Position, c.DroppedBy));
+                newNextCrate = Above(newNextCrate, c.Id);
+                newNextInstance = Above(newNextInstance, c.Instance);
+            }
+
+            foreach (StockedItemSave? s in save.Stock ?? [])
+            {
+                if (s == null || !sim.Data.Items.TryGet(s.Item, out ItemDef? item))
+                    continue;
+                newStock.Add(new StockedItem(s.Player, item, s.Instance));
+                newNextInstance = Above(newNextInstance, s.Instance);
+            }
+
+            foreach (HeldItemsSave? h in save.Held ?? [])
+            {
+                if (h == null)
+                    continue;
+                if (h.Instances is { Count: > 0 })
+                {
+                    if (!newHeld.TryGetValue(h.Player, out SortedSet<int>? set))
+                        newHeld.Add(h.Player, set = new SortedSet<int>());
+                    foreach (int instance in h.Instances)
+                    {
+                        set.Add(instance);
+                        newNextInstance = Above(newNextInstance, instance);
+                    }
+                }
+
+                if (h.Collected > 0)
+                    newCollected[h.Player] = h.Collected;
+            }
+        }
+
+        crates.Clear();
+        crates.AddRange(newCrates);
+        stock.Clear();
+        stock.AddRange(newStock);
+        held.Clear();
+        foreach (var (player, set) in newHeld)
+            held.Add(player, set);
+        collected.Clear();
+        foreach (var (player, count) in newCollected)
+            collected.Add(player, count);
+        nextCrateId = newNextCrate;
+        nextInstance = newNextInstance;
+        PoolItem = poolItem;
+        PoolId = poolId;
+        poolInstance = hiddenInstance;
+        carriers.Clear();
+        carriersStale = true;
+    }
+
+    /// <summary>Adds the item state to the state hash, in the order of the save record.</summary>
     public void AddToHash(ref StateHasher hasher)
     {
+        hasher.Add(nextCrateId);
+        hasher.Add(nextInstance);
+        hasher.Add(PoolId);
+        hasher.Add(poolInstance);
+        hasher.Add(PoolItem?.Id);
+        hasher.Add(crates.Count);
+        foreach (ItemCrate crate in crates)
+            crate.AddToHash(ref hasher);
+        hasher.Add(stock.Count);
+        foreach (StockedItem item in stock)
+        {
+            hasher.Add(item.Player);
+            hasher.Add(item.Instance);
+            hasher.Add(item.Item.Id);
+        }
+
+        int entries = held.Count;
+        foreach (int player in collected.Keys)
+        {
+            if (!held.ContainsKey(player))
+                entries++;
+        }
+
+        hasher.Add(entries);
+        foreach (var (player, instances) in held)
+        {
+            hasher.Add(player);
+            hasher.Add(Collected(player));
+            hasher.Add(instances.Count);
+            foreach (int instance in instances)
+                hasher.Add(instance);
+        }
+
+        foreach (var (player, count) in collected)
+        {
+            if (held.ContainsKey(player))
+                continue;
+            hasher.Add(player);
+            hasher.Add(count);
+            hasher.Add(0);
+        }
     }
+
+    // The counter moved above a saved number that it would otherwise hand out again.
+    private static int Above(int next, int saved) => saved >= next && saved < int.MaxValue ? saved + 1 : next;
 
     // The drop point itself when a tracked vehicle could stand there, else the first standable tile centre on the
     // rings around it (each ring row by row, lowest y first), else the drop point unchanged.

@@ -10,7 +10,7 @@ namespace Rts.Simulation.Tests.Combat;
 public class SkirmishTests
 {
     // Changed only on purpose, when a rule of the fight changes.
-    private const uint GoldenHash = 779790062u;
+    private const uint GoldenHash = 397947290u;
 
     private static (uint Hash, CombatTestWorld World) Play(bool useTargetIndex)
     {

@@ -1,0 +1,14 @@
+namespace Rts.Simulation.World;
+
+/// <summary>One item of a rival's reserve as the mission save keeps it.</summary>
+public sealed class StockedItemSave
+{
+    /// <summary>The rival holding it.</summary>
+    public int Player;
+
+    /// <summary>Item instance number.</summary>
+    public int Instance;
+
+    /// <summary>Item id.</summary>
+    public string? Item;
+}
