@@ -135,6 +135,12 @@ public sealed class PlayerState
     /// <summary>All gold the player's miners and haulers stored this mission; never reset.</summary>
     public long GoldGatheredMilli;
 
+    /// <summary>Mineral gathered since the last income update, thousandths.</summary>
+    public long GainedMineral => gainedMineral;
+
+    /// <summary>Gold gathered since the last income update, thousandths.</summary>
+    public long GainedGold => gainedGold;
+
     /// <summary>Whole units of mineral.</summary>
     public int Mineral => (int)(MineralMilli / EconomyRules.ResourceScale);
 
@@ -214,6 +220,13 @@ public sealed class PlayerState
         long goldRate = gold * 600 / ticks / EconomyRules.ResourceScale;
         MineralIncomePerMinute = (int)((MineralIncomePerMinute + mineralRate) / 2);
         GoldIncomePerMinute = (int)((GoldIncomePerMinute + goldRate) / 2);
+    }
+
+    /// <summary>Puts back the gathering counters of a saved mission.</summary>
+    internal void RestoreGained(long mineralMilli, long goldMilli)
+    {
+        gainedMineral = mineralMilli;
+        gainedGold = goldMilli;
     }
 
     /// <summary>How many of an item the vault holds; 0 for a null or absent id.</summary>

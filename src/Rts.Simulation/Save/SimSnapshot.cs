@@ -1,0 +1,54 @@
+namespace Rts.Simulation.Save;
+
+/// <summary>A complete copy of a simulation's state at a tick boundary, as the mission file holds it.</summary>
+public sealed class SimSnapshot
+{
+    /// <summary>The one snapshot format this version writes and reads.</summary>
+    public const int CurrentVersion = 1;
+
+    /// <summary>Format version of the snapshot.</summary>
+    public int Version = CurrentVersion;
+
+    /// <summary>The simulation's current tick: the next tick to run.</summary>
+    public int Tick;
+
+    /// <summary>State of the simulation's shared generator; its stream is fixed and not saved.</summary>
+    public ulong RandomState;
+
+    /// <summary>Number of players.</summary>
+    public int PlayerCount;
+
+    /// <summary>The entity registry's next id.</summary>
+    public int NextEntityId;
+
+    /// <summary>The map.</summary>
+    public MapSave? Map;
+
+    /// <summary>One entry per player, in player order: the explored flags of every tile, eight to a byte.</summary>
+    public List<byte[]> Explored = new();
+
+    /// <summary>One entry per player, in player order.</summary>
+    public List<PlayerSave> Players = new();
+
+    /// <summary>Every live entity, in ascending id order.</summary>
+    public List<EntitySave> Entities = new();
+
+    /// <summary>The projectile system's next id.</summary>
+    public int NextProjectileId;
+
+    /// <summary>Shots in flight, in the projectile system's order.</summary>
+    public List<ProjectileSave> Projectiles = new();
+
+    /// <summary>Burning ground patches, in the projectile system's order.</summary>
+    public List<GroundFireSave> GroundFires = new();
+
+    /// <summary>The next ground-fire id.</summary>
+    public int NextGroundFireId = 1;
+
+    // The records of the match flags, the world systems and the rival commanders belong here, in this order, once
+    // those systems save their state: Match, SlimeWaves, SlimeShields, Hazards, PointsOfInterest, Items, Objectives
+    // and Ai. Until then a file that holds them still reads; the members are skipped.
+
+    /// <summary>Commands queued and not yet run: ticks ascending, each tick in queueing order.</summary>
+    public List<CommandSave> Commands = new();
+}

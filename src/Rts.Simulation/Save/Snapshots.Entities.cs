@@ -1,0 +1,277 @@
+using System.Globalization;
+using Rts.Simulation.Combat;
+using Rts.Simulation.Data;
+using Rts.Simulation.Economy;
+using Rts.Simulation.Entities;
+using Rts.Simulation.Orders;
+using SimCore;
+using SimCore.Grid;
+
+namespace Rts.Simulation.Save;
+
+public static partial class Snapshots
+{
+    private static Entity RestoreEntity(Resolver resolver, EntitySave saved)
+    {
+        Entity entity = saved.Unit != null ? RestoreUnit(resolver, saved, saved.Unit)
+            : saved.Structure != null ? RestoreStructure(resolver, saved, saved.Structure)
+            : saved.Scenery != null ? RestoreScenery(resolver, saved.Scenery)
+            : throw new SnapshotException(string.Format(CultureInfo.InvariantCulture, "entity {0} has no details.", saved.Id));
+
+        // Everything on the map is looked up by tile; a place off the map would be read outside the grids.
+        bool onMap = resolver.Sim.Map.Contains(saved.Position) && entity switch
+        {
+            Structure s => resolver.Sim.Map.InBounds(s.Origin, s.Def.Width, s.Def.Depth),
+            Scenery s => resolver.Sim.Map.InBounds(s.Origin, s.Def.Width, s.Def.Depth),
+            _ => true,
+        };
+        if (!onMap)
+            throw new SnapshotException(string.Format(CultureInfo.InvariantCulture, "entity {0} lies outside the map.", saved.Id));
+
+        entity.Position = saved.Position;
+        entity.PreviousPosition = saved.Position;
+        entity.Health = saved.Health;
+        entity.MaxHealth = saved.MaxHealth;
+        entity.BurnTicks = saved.BurnTicks;
+        entity.BurnMilliPerTick = saved.BurnMilliPerTick;
+        entity.BurnOwner = saved.BurnOwner;
+        entity.BurnCarryMilli = saved.BurnCarryMilli;
+
+        // Files of earlier versions kept no health for burnable scenery such as trees.
+        if (entity is Scenery { Def: { Flammable: true, Health: >= 1 } def } && saved.MaxHealth <= 0)
+        {
+            entity.Health = def.Health;
+            entity.MaxHealth = def.Health;
+        }
+
+        return entity;
+    }
+
+    private static Unit RestoreUnit(Resolver resolver, EntitySave entity, UnitSave saved)
+    {
+        GameData data = resolver.Data;
+        var unit = new Unit(resolver.Template(saved.Template), entity.Owner, entity.Position, saved.Facing)
+        {
+            DesignFamily = saved.DesignFamily,
+            DesignVersion = saved.DesignVersion,
+            Carried = saved.Carried,
+            CarriedDelivering = saved.CarriedDelivering,
+            CarriedType = Known(saved.CarriedType, "resource"),
+            MiningType = Known(saved.MiningType, "resource"),
+            DigMilli = saved.DigMilli,
+            DigTargetId = saved.DigTargetId,
+            DigTick = saved.DigTick,
+            WorkAt = saved.WorkAt,
+            WorkTick = saved.WorkTick,
+        };
+        if (saved.Creature != null)
+            unit.Creature = resolver.Creature(saved.Creature);
+
+        unit.Home = saved.Home;
+        unit.RestTicks = saved.RestTicks;
+        unit.Raiding = saved.Raiding;
+        unit.RaidPlayer = saved.RaidPlayer;
+        unit.RaidTargetId = saved.RaidTargetId;
+        unit.Breeding = saved.Breeding;
+        unit.BreedAt = saved.BreedAt;
+        unit.HealTargetId = saved.HealTargetId;
+        unit.HealTick = saved.HealTick;
+        unit.HealMilli = saved.HealMilli;
+        unit.RegenMilli = saved.RegenMilli;
+        unit.LastHitTick = saved.LastHitTick;
+        unit.RoadWork = saved.RoadWork;
+        unit.RoadPaid = saved.RoadPaid;
+        unit.AutoHauling = saved.AutoHauling;
+        unit.LastHaulMineId = saved.LastHaulMineId;
+        unit.HaulLoadDone = saved.HaulLoadDone;
+        unit.BlindTicks = saved.BlindTicks;
+        unit.StunTicks = saved.StunTicks;
+        unit.StunImmuneTicks = saved.StunImmuneTicks;
+        unit.SlowTicks = saved.SlowTicks;
+        unit.SlowPercent = saved.SlowPercent;
+
+        if (saved.Size > 0)
+            unit.ApplySize(saved.Size, saved.Strength, saved.SlimeHealth);
+        unit.Shield = saved.Shield;
+        unit.ShieldMax = saved.ShieldMax;
+
+        // Items that the game data no longer has are dropped; the unit keeps everything else.
+        if (data.Items.TryGet(saved.Item, out ItemDef? turretItem))
+            unit.RestoreItem(turretItem, saved.ItemInstance, saved.ItemRepairMilli);
+        if (data.Items.TryGet(saved.HullItem, out ItemDef? hullItem))
+            unit.RestoreItem(hullItem, saved.HullItemInstance, saved.ItemRepairMilli);
+        if (saved.Eyes > 0)
+            unit.ApplyEyes(saved.Eyes);
+
+        RestoreOrders(saved.Orders, unit.Orders, "Orders");
+        unit.RepairTrip = saved.RepairTrip;
+        unit.GuardGiveUpId = saved.GuardGiveUpId;
+        unit.GuardGiveUpUntil = saved.GuardGiveUpUntil;
+        unit.AssistFactoryId = saved.AssistFactoryId;
+        unit.AssistTick = saved.AssistTick;
+        unit.Burrow = Known(saved.Burrow, "burrow phase");
+        unit.BurrowTicks = saved.BurrowTicks;
+        unit.SurfaceHealth = saved.SurfaceHealth;
+        unit.RepairAt = saved.RepairAt;
+        RestoreOrders(saved.ResumeOrders, unit.ResumeOrders, "ResumeOrders");
+        if (saved.Movement is MovementSave movement)
+        {
+            unit.Movement.Restore(new PathFollower.Snapshot
+            {
+                State = Known(movement.State, "movement state"),
+                Goal = movement.Goal,
+                Path = (movement.Path ?? []).ToArray(),
+                WaypointIndex = movement.WaypointIndex,
+                StuckTicks = movement.StuckTicks,
+                Repaths = movement.Repaths,
+                BestDistance = movement.BestDistance,
+                GoalUnreachable = movement.GoalUnreachable,
+                TicksSincePlan = movement.TicksSincePlan,
+            });
+        }
+
+        List<WeaponSave> weapons = Listed(saved.Weapons, "Weapons");
+        if (unit.Weapons.Count != weapons.Count)
+        {
+            throw new SnapshotException(string.Format(CultureInfo.InvariantCulture,
+                "unit {0} ({1}) has {2} weapons; the save has {3}.", entity.Id, unit.Template.Id, unit.Weapons.Count,
+                weapons.Count));
+        }
+
+        for (int i = 0; i < weapons.Count; i++)
+            RestoreWeapon(unit.Weapons[i], weapons[i]);
+        return unit;
+    }
+
+    private static void RestoreOrders(List<OrderSave>? saved, List<Order> into, string name)
+    {
+        foreach (OrderSave order in Listed(saved, name))
+            into.Add(new Order(Known(order.Type, "order type"), order.Target, order.TargetId));
+    }
+
+    private static void RestoreWeapon(WeaponState weapon, WeaponSave saved)
+    {
+        weapon.ReloadTicks = saved.ReloadTicks;
+        weapon.TargetId = saved.TargetId;
+        weapon.ForcedTargetId = saved.ForcedTargetId;
+        weapon.Heat = saved.Heat;
+        weapon.SetupLeft = saved.SetupLeft;
+        weapon.HalfTickCarry = saved.HalfTickCarry;
+    }
+
+    private static Structure RestoreStructure(Resolver resolver, EntitySave entity, StructureSave saved)
+    {
+        GameData data = resolver.Data;
+
+        // The towers of earlier versions are guard towers now, carrying the turret they stood for.
+        if (saved.Def != null && !data.Structures.TryGet(saved.Def, out _) &&
+            OldTowers.TryGetValue(saved.Def, out string? oldTurret))
+        {
+            saved.Def = GuardTower;
+            saved.Turret ??= oldTurret;
+        }
+
+        StructureDef baseDef = resolver.Structure(saved.Def);
+        TowerSize size = Known(saved.Size, "tower size");
+        StructureDef def = saved.Turret != null ? baseDef.ForTurret(resolver.Weapon(saved.Turret), size)
+            : saved.TurretTool != null ? baseDef.ForMineTurret(null, data.Tools.Get(saved.TurretTool))
+            : baseDef.ForSize(size);
+
+        var structure = new Structure(def, entity.Owner, saved.Origin, false)
+        {
+            BuildWorkDone = saved.BuildWorkDone,
+            Rebuilt = saved.Rebuilt,
+            ExtractMilli = saved.ExtractMilli,
+            StoredMineralMilli = saved.StoredMineralMilli,
+            StoredGoldMilli = saved.StoredGoldMilli,
+            LastHauledTick = saved.LastHauledTick,
+            UpgradeProgress = saved.UpgradeProgress,
+            Launches = saved.Launches,
+            DeconstructMarkedTick = saved.DeconstructMarkedTick,
+            DeconstructWork = saved.DeconstructWork,
+            LoadMineral = saved.LoadMineral,
+            LoadGold = saved.LoadGold,
+        };
+
+        // Older files kept one cargo of one kind beside the two loads.
+        structure.MineralLoaded = saved.MineralLoaded;
+        structure.GoldLoaded = saved.GoldLoaded;
+        if (saved.Cargo == (int)ResourceType.Mineral)
+            structure.MineralLoaded = ClampToInt((long)saved.MineralLoaded + saved.CargoLoaded);
+        else if (saved.Cargo == (int)ResourceType.Gold)
+            structure.GoldLoaded = ClampToInt((long)saved.GoldLoaded + saved.CargoLoaded);
+
+        structure.PowerPercent = saved.PowerPercent;
+        structure.PumpSlots = saved.PumpSlots;
+        structure.PumpsFed = saved.PumpsFed;
+
+        if (data.Ammo.TryGet(saved.Ammo, out AmmoDef? ammo))
+            structure.LoadAmmo(data, ammo);
+        structure.AmmoChangeLeft = saved.AmmoChangeLeft;
+        structure.TurretChangeLeft = saved.TurretChangeLeft;
+        if (structure.Weapon != null && saved.Weapon != null)
+            RestoreWeapon(structure.Weapon, saved.Weapon);
+
+        if (structure.Production is ProductionQueue queue && saved.Production != null)
+        {
+            foreach (ProductionItemSave item in Listed(saved.Production, "Production"))
+            {
+                queue.Items.Add(new ProductionItem(resolver.Template(item.Design), item.RefitUnitId, item.Family,
+                    item.Version, item.Cost, item.Work, item.PopulationSlots)
+                {
+                    Paid = item.Paid,
+                    Progress = item.Progress,
+                });
+            }
+
+            queue.HasGatherPoint = saved.HasGatherPoint;
+            queue.GatherPoint = saved.GatherPoint;
+            queue.WaitingFor = saved.WaitingFor ?? string.Empty;
+        }
+
+        if (structure.Research is ResearchSlot research && saved.ResearchTopic != null && !OldResearch(saved.ResearchTopic))
+        {
+            research.Topic = resolver.Research(saved.ResearchTopic);
+            research.Paid = saved.ResearchPaid;
+            research.Progress = saved.ResearchProgress;
+            research.StartedTick = saved.ResearchStartedTick;
+        }
+
+        foreach (string? id in Listed(saved.Upgrades, "Upgrades"))
+            structure.Upgrades.Add(UpgradeOf(def, saved.Def!, id));
+        if (saved.Upgrading != null)
+            structure.Upgrading = UpgradeOf(def, saved.Def!, saved.Upgrading);
+        return structure;
+    }
+
+    private static StructureUpgradeDef UpgradeOf(StructureDef def, string structureId, string? id)
+    {
+        foreach (StructureUpgradeDef upgrade in def.Upgrades)
+        {
+            if (upgrade.Id == id)
+                return upgrade;
+        }
+
+        throw new SnapshotException(structureId + " has no upgrade '" + id + "'.");
+    }
+
+    private static Scenery RestoreScenery(Resolver resolver, ScenerySave saved)
+    {
+        if (!resolver.Data.Scenery.TryGet(saved.Def, out SceneryDef? def))
+            throw new SnapshotException("unknown scenery '" + saved.Def + "'.");
+        var scenery = new Scenery(def, saved.Origin, saved.StartAmount, saved.QualityPercent < 1 ? 100 : saved.QualityPercent)
+        {
+            Amount = saved.Amount,
+        };
+        if (saved.SpawnCreature != null)
+            scenery.SpawnCreature = resolver.Creature(saved.SpawnCreature);
+        scenery.LastHitTick = saved.LastHitTick;
+        scenery.NextSpawnTick = saved.NextSpawnTick;
+        scenery.YoungUntilTick = saved.YoungUntilTick;
+        scenery.WormReleased = saved.WormReleased;
+        return scenery;
+    }
+
+    private static int ClampToInt(long value) =>
+        value < int.MinValue ? int.MinValue : value > int.MaxValue ? int.MaxValue : (int)value;
+}

@@ -1,0 +1,273 @@
+using System.Globalization;
+using System.Text.Json;
+using Rts.Simulation.Combat;
+using Rts.Simulation.Data;
+using Rts.Simulation.Economy;
+using Rts.Simulation.Entities;
+using Rts.Simulation.Map;
+using SimCore;
+
+namespace Rts.Simulation.Save;
+
+public static partial class Snapshots
+{
+    /// <summary>
+    /// Builds a new simulation, fully set up, from a snapshot. A snapshot that can't be rebuilt raises
+    /// <see cref="SnapshotException"/>; the partly built simulation is then dropped and nothing else was touched.
+    /// </summary>
+    public static GameSimulation Restore(GameData data, SimSnapshot? snapshot)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (snapshot == null)
+            throw new SnapshotException("no saved game.");
+        if (snapshot.Version != SimSnapshot.CurrentVersion)
+        {
+            throw new SnapshotException(string.Format(CultureInfo.InvariantCulture,
+                "saved with format {0}; this version reads {1}.", snapshot.Version, SimSnapshot.CurrentVersion));
+        }
+
+        try
+        {
+            return Rebuild(data, snapshot);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or KeyNotFoundException
+                                      or OverflowException)
+        {
+            // The kernel's own refusals (a taken id, a map or player count out of range, an unknown tool) say what
+            // is wrong with the records; the player sees them as a damaged save.
+            throw new SnapshotException(SnapshotJson.DamagedReason + e.Message, e);
+        }
+    }
+
+    private static GameSimulation Rebuild(GameData data, SimSnapshot snapshot)
+    {
+        MapGrid map = RestoreMap(data, snapshot.Map);
+        var sim = new GameSimulation(data, map, snapshot.PlayerCount, 0, 0, 0);
+        var resolver = new Resolver(data, sim);
+        sim.RestoreClock(snapshot.Tick);
+        sim.Random.Restore(snapshot.RandomState);
+
+        List<PlayerSave> players = Listed(snapshot.Players, "Players");
+        if (players.Count < sim.PlayerCount)
+        {
+            throw new SnapshotException(string.Format(CultureInfo.InvariantCulture,
+                "the save holds {0} players of {1}.", players.Count, sim.PlayerCount));
+        }
+
+        List<byte[]> explored = Listed(snapshot.Explored, "Explored");
+        for (int player = 0; player < sim.PlayerCount; player++)
+        {
+            RestorePlayer(resolver, sim.Players[player], players[player]);
+            if (player < explored.Count)
+                sim.Visibility.Fog.RestoreExplored(player, UnpackBits(explored[player], map.Width * map.Height));
+        }
+
+        foreach (EntitySave entity in Listed(snapshot.Entities, "Entities"))
+            sim.RestoreEntity(RestoreEntity(resolver, entity), entity.Id);
+        sim.Entities.RestoreNextId(snapshot.NextEntityId);
+
+        var shots = new List<Projectile>();
+        foreach (ProjectileSave p in Listed(snapshot.Projectiles, "Projectiles"))
+            shots.Add(RestoreProjectile(resolver, p));
+        sim.Projectiles.Restore(shots, snapshot.NextProjectileId);
+        var fires = new List<GroundFire>();
+        foreach (GroundFireSave fire in Listed(snapshot.GroundFires, "GroundFires"))
+        {
+            fires.Add(new GroundFire
+            {
+                Id = fire.Id,
+                Owner = fire.Owner,
+                Weapon = resolver.Weapon(fire.Weapon),
+                Position = fire.Position,
+                RadiusSubunits = fire.RadiusSubunits,
+                TicksLeft = fire.TicksLeft,
+                TotalTicks = fire.TotalTicks,
+            });
+        }
+
+        sim.Projectiles.RestoreFires(fires, snapshot.NextGroundFireId);
+
+        // The match flags, then the world systems and then the rival commanders take their records back here.
+        foreach (CommandSave command in Listed(snapshot.Commands, "Commands"))
+        {
+            SimCommand<GameSimulation> restored = RestoreCommand(command);
+            if (!sim.IssueAt(restored, Math.Max(sim.CurrentTick, restored.Tick)))
+                throw new InvalidOperationException("A saved command could not be queued.");
+        }
+
+        sim.CompleteSetup();
+        return sim;
+    }
+
+    /// <summary>Builds the map grid of a saved map.</summary>
+    private static MapGrid RestoreMap(GameData data, MapSave? saved)
+    {
+        if (saved == null || saved.Tiles == null || saved.Width < 1 || saved.Height < 1 ||
+            saved.Tiles.Length != (long)saved.Width * saved.Height)
+            throw new SnapshotException("the map is missing or damaged.");
+
+        var palette = new List<TerrainTypeDef>();
+        foreach (string? id in saved.Palette ?? [])
+        {
+            if (!data.TerrainTypes.TryGet(id, out TerrainTypeDef? terrain))
+                throw new SnapshotException("unknown terrain '" + id + "'.");
+            palette.Add(terrain);
+        }
+
+        var map = new MapGrid(saved.Width, saved.Height, palette) { Mirrored = saved.Mirrored };
+        int corners = (saved.Width + 1) * (saved.Height + 1);
+        if (saved.Heights == null || saved.Heights.Length < corners ||
+            (saved.Roads != null && saved.Roads.Length != saved.Tiles.Length))
+            throw new SnapshotException("the map is missing or damaged.");
+
+        for (int y = 0; y < map.Height; y++)
+        {
+            for (int x = 0; x < map.Width; x++)
+            {
+                var tile = new TileCoord(x, y);
+                int index = saved.Tiles[map.TileIndex(tile)];
+                if (index >= palette.Count)
+                    throw new SnapshotException("the map is damaged.");
+                map.SetTerrain(tile, palette[index]);
+            }
+        }
+
+        for (int vy = 0; vy <= map.Height; vy++)
+        {
+            for (int vx = 0; vx <= map.Width; vx++)
+                map.SetVertexHeight(vx, vy, saved.Heights[vy * (map.Width + 1) + vx]);
+        }
+
+        map.SetRoadTypes(data.Roads.All);
+        if (saved.Roads != null)
+        {
+            List<string> roadTypes = saved.RoadTypes ?? [];
+            for (int i = 0; i < saved.Roads.Length; i++)
+            {
+                int n = saved.Roads[i];
+                if (n == 0)
+                    continue;
+                string? id = n <= roadTypes.Count ? roadTypes[n - 1] : string.Empty;
+                if (!data.Roads.TryGet(id, out RoadDef? road))
+                    throw new SnapshotException("unknown road '" + id + "'.");
+                map.SetRoad(new TileCoord(i % map.Width, i / map.Width), road);
+            }
+        }
+
+        return map;
+    }
+
+    private static void RestorePlayer(Resolver resolver, PlayerState player, PlayerSave saved)
+    {
+        GameData data = resolver.Data;
+        player.MineralMilli = saved.MineralMilli;
+        player.GoldMilli = saved.GoldMilli;
+        player.Money = saved.Money;
+        player.IsDefeated = saved.IsDefeated;
+        player.HasLeft = saved.HasLeft;
+        player.HadCommandPost = saved.HadCommandPost;
+        player.UsedDebug = saved.UsedDebug;
+        player.SeesAll = saved.SeesAll;
+        player.LostCommandPost = saved.LostCommandPost;
+        player.DefeatPenalty = saved.DefeatPenalty;
+        player.MissionStartMoney = saved.MissionStartMoney;
+
+        player.SetVault(saved.Vault);
+
+        foreach (string? id in Listed(saved.Research, "Research"))
+        {
+            if (data.Research.TryGet(id, out ResearchDef? topic))
+                player.CompleteResearch(topic);
+            else if (!OldResearch(id))
+                throw new SnapshotException("unknown research '" + id + "'.");
+        }
+
+        player.MineralIncomePerMinute = saved.MineralIncomePerMinute;
+        player.GoldIncomePerMinute = saved.GoldIncomePerMinute;
+        player.RestoreGained(saved.GainedMineral, saved.GainedGold);
+        player.GoldGatheredMilli = saved.GoldGatheredMilli;
+
+        if (saved.Blueprints != null)
+        {
+            var owned = new List<ResearchDef>();
+            foreach (string? id in saved.Blueprints)
+            {
+                if (data.Research.TryGet(id, out ResearchDef? topic))
+                    owned.Add(topic);
+            }
+
+            player.SetBlueprints(owned);
+        }
+        else
+        {
+            player.ClearBlueprints();
+        }
+
+        // Completing the research above applied its bonuses; what the player had at the save wins.
+        player.MineralCapacity = saved.MineralCapacity;
+        player.GoldCapacity = saved.GoldCapacity;
+        player.StoragePercent = Math.Max(1, saved.StoragePercent);
+        player.HqEnergyBonus = Math.Max(0, saved.HqEnergyBonus);
+        player.SightPercent = Math.Max(1, saved.SightPercent);
+        player.HqFortificationPercent = Math.Max(0, saved.HqFortificationPercent);
+        player.AutoRoadLevel = Math.Max(0, saved.AutoRoadLevel);
+
+        player.Pumps = saved.Pumps;
+        player.ActivePumps = saved.ActivePumps;
+        player.PumpSlots = saved.PumpSlots;
+        player.EnergySupply = saved.EnergySupply;
+        player.EnergyDemand = saved.EnergyDemand;
+        player.PopulationUsed = saved.PopulationUsed;
+        player.PopulationCap = saved.PopulationCap;
+
+        var entries = new List<DesignEntry>();
+        foreach (DesignSave design in Listed(saved.Designs, "Designs"))
+            entries.Add(ToEntry(design, resolver.Template(design.Design)));
+        player.Designs.Restore(entries, saved.DesignNextId, saved.DesignRevision);
+    }
+
+    private static Projectile RestoreProjectile(Resolver resolver, ProjectileSave saved) => new()
+    {
+        Id = saved.Id,
+        Owner = saved.Owner,
+        SourceId = saved.SourceId,
+        SourceKind = Known(saved.SourceKind, "entity kind"),
+        Weapon = resolver.Weapon(saved.Weapon),
+        Origin = saved.Origin,
+        Position = saved.Position,
+        PreviousPosition = saved.PreviousPosition,
+        AimPoint = saved.AimPoint,
+        TargetId = saved.TargetId,
+        DamagePercent = saved.DamagePercent,
+        WillHit = saved.WillHit,
+        PenetrationBonusPercent = saved.PenetrationBonusPercent,
+        SplashBonusSubunits = saved.SplashBonusSubunits,
+    };
+
+    // A list of the records with no missing entries; a missing list reads as an empty one.
+    private static List<T> Listed<T>(List<T>? list, string name)
+    {
+        if (list == null)
+            return [];
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] == null)
+                throw new SnapshotException(string.Format(CultureInfo.InvariantCulture, "entry {0} of {1} is missing.", i, name));
+        }
+
+        return list;
+    }
+
+    // A saved enumeration value the game knows; a number beyond the enumeration would steer the rules off their cases.
+    private static T Known<T>(T value, string what)
+        where T : struct, Enum
+    {
+        if (!Enum.IsDefined(value))
+        {
+            throw new SnapshotException(string.Format(CultureInfo.InvariantCulture, "unknown {0} {1}.", what,
+                Convert.ToInt64(value, CultureInfo.InvariantCulture)));
+        }
+
+        return value;
+    }
+}

@@ -1,0 +1,134 @@
+using Rts.Simulation.Data;
+using Rts.Simulation.Economy;
+
+namespace Rts.Simulation.Save;
+
+/// <summary>
+/// Turns a running simulation into a snapshot and builds a new, complete simulation back from one: same tick, same
+/// generator state, same entity ids and the same pending commands in the same order.
+/// </summary>
+public static partial class Snapshots
+{
+    /// <summary>
+    /// The towers of earlier versions, which became the one guard tower with a chosen turret: each old structure id
+    /// with the turret weapon it stands for.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, string> OldTowers = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["rotary_tower"] = "wpn_rotary",
+        ["cannon_tower"] = "wpn_cannon",
+        ["mortar_tower"] = "wpn_mortar",
+        ["rocket_tower"] = "wpn_rockets",
+        ["flame_tower"] = "wpn_flamer",
+        ["artillery_tower"] = "wpn_artillery",
+    };
+
+    /// <summary>The structure every old tower becomes.</summary>
+    public const string GuardTower = "guard_tower";
+
+    private static readonly HashSet<string> OldResearchIds = new(StringComparer.Ordinal)
+    {
+        "res_tower_rotary",
+        "res_tower_cannon",
+        "res_tower_mortar",
+        "res_tower_rocket",
+        "res_tower_flame",
+        "res_tower_artillery",
+    };
+
+    /// <summary>Whether the id is the research of one of the old towers, which no longer exists.</summary>
+    public static bool OldResearch(string? id) => id != null && OldResearchIds.Contains(id);
+
+    /// <summary>The library's entries in library order, as saved designs.</summary>
+    public static List<DesignSave> CaptureDesigns(DesignLibrary library)
+    {
+        ArgumentNullException.ThrowIfNull(library);
+        var saved = new List<DesignSave>(library.Entries.Count);
+        foreach (DesignEntry entry in library.Entries)
+        {
+            saved.Add(new DesignSave
+            {
+                Id = entry.Id,
+                Family = entry.Family,
+                Version = entry.Version,
+                Design = CaptureTemplate(entry.Design),
+                BaseName = entry.BaseName,
+                RangeSetting = entry.RangeSetting.HasValue ? (int)entry.RangeSetting.Value : -1,
+            });
+        }
+
+        return saved;
+    }
+
+    /// <summary>
+    /// Puts saved designs back into a player's library, keeping those the filter accepts (all without a filter).
+    /// Designs that no longer resolve are skipped; the next id ends above every resolved saved id, kept or not, and
+    /// the library's revision goes up by one.
+    /// </summary>
+    public static void RestoreDesigns(GameSimulation sim, DesignLibrary library, IEnumerable<DesignSave?>? saved,
+        int nextId, Func<UnitTemplateDef, bool>? filter)
+    {
+        ArgumentNullException.ThrowIfNull(sim);
+        ArgumentNullException.ThrowIfNull(library);
+        var resolver = new Resolver(sim.Data, sim);
+        var kept = new List<DesignEntry>();
+        foreach (DesignSave? design in saved ?? [])
+        {
+            if (design == null)
+                continue;
+            UnitTemplateDef template;
+            try
+            {
+                template = resolver.Template(design.Design);
+            }
+            catch (SnapshotException)
+            {
+                continue;
+            }
+
+            if (design.Id >= nextId && design.Id < int.MaxValue)
+                nextId = design.Id + 1;
+            if (filter == null || filter(template))
+                kept.Add(ToEntry(design, template));
+        }
+
+        library.Restore(kept, nextId, library.Revision + 1);
+    }
+
+    /// <summary>
+    /// The flags packed eight to a byte: flag i is bit (i mod 8) of byte (i div 8), the least significant bit first.
+    /// </summary>
+    public static byte[] PackBits(IReadOnlyList<bool> flags)
+    {
+        ArgumentNullException.ThrowIfNull(flags);
+        var bytes = new byte[(flags.Count + 7) / 8];
+        for (int i = 0; i < flags.Count; i++)
+        {
+            if (flags[i])
+                bytes[i >> 3] |= (byte)(1 << (i & 7));
+        }
+
+        return bytes;
+    }
+
+    /// <summary>
+    /// Count flags unpacked from bytes packed by <see cref="PackBits"/>; flags beyond the bytes given stay false, and a
+    /// count of 0 or less gives none.
+    /// </summary>
+    public static bool[] UnpackBits(byte[]? bytes, int count)
+    {
+        if (count <= 0)
+            return [];
+        var flags = new bool[count];
+        int available = bytes == null ? 0 : (int)Math.Min(count, bytes.Length * 8L);
+        for (int i = 0; i < available; i++)
+            flags[i] = (bytes![i >> 3] & (1 << (i & 7))) != 0;
+        return flags;
+    }
+
+    private static DesignEntry ToEntry(DesignSave design, UnitTemplateDef template) =>
+        new(design.Id, design.Family, design.Version, template, design.BaseName ?? string.Empty)
+        {
+            RangeSetting = Enum.IsDefined((DesignRole)design.RangeSetting) ? (DesignRole)design.RangeSetting : null,
+        };
+}
