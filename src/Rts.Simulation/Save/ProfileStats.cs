@@ -68,6 +68,34 @@ public sealed class ProfileStats
     public int[]? FastestWinSeconds = new int[DifficultyCount];
 
     /// <summary>
+    /// Counts the end of a mission: a win, a loss or a departure; a win also counts for its difficulty level and
+    /// may set that level's fastest win. A level outside the arrays counts in the total only.
+    /// </summary>
+    public void RecordMissionEnd(MissionOutcome outcome, int level, int missionSeconds)
+    {
+        Repair();
+        if (outcome == MissionOutcome.Lost)
+        {
+            MissionsLost++;
+            return;
+        }
+
+        if (outcome != MissionOutcome.Won)
+        {
+            MissionsLeft++;
+            return;
+        }
+
+        MissionsWon++;
+        if (level < 0 || level >= WinsByDifficulty!.Length)
+            return;
+        WinsByDifficulty[level]++;
+        if (level < FastestWinSeconds!.Length && missionSeconds > 0 &&
+            (FastestWinSeconds[level] == 0 || missionSeconds < FastestWinSeconds[level]))
+            FastestWinSeconds[level] = missionSeconds;
+    }
+
+    /// <summary>
     /// Grows the per-level arrays to one element per difficulty level when they are missing or shorter, keeping their
     /// values; longer arrays (a file of a later game) stay as they are.
     /// </summary>
