@@ -1,6 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
 using Rts.Simulation.Data;
-using Rts.Simulation.Economy;
 using Rts.Simulation.Map;
 using SimCore;
 
