@@ -1,0 +1,100 @@
+using System.Text.Json;
+
+namespace Rts.Simulation.Save;
+
+public sealed partial class PlayerProfile
+{
+    // Dollars a retired blueprint refunds per unit of its old cost: its old price.
+    private const int OldBlueprintRefundFactor = 12;
+
+    // Dollars one unit of the old currency was worth.
+    private const int OldGoldValue = 100;
+
+    /// <summary>The whole profile as the indented text of its file. Writing changes nothing.</summary>
+    public string ToJson() => JsonSerializer.Serialize(this, ProfileJson.Settings);
+
+    /// <summary>
+    /// Reads a profile file, never failing on its content: no text, the text null and a text that is not a valid
+    /// profile give a new profile. What is read is brought up to date: old gold becomes money, retired tower
+    /// blueprints are refunded, levels whose objectives were all met count as won, and the statistics get one
+    /// entry per difficulty level. Safe to repeat on every read.
+    /// </summary>
+    public static PlayerProfile FromJson(string? json)
+    {
+        PlayerProfile profile = Read(json) ?? new PlayerProfile();
+        profile.ConvertOldGold();
+        profile.RefundRetiredBlueprints();
+        profile.CatchUpObjectiveWins();
+        profile.Stats ??= new ProfileStats();
+        profile.Stats.Repair();
+        return profile;
+    }
+
+    /// <summary>
+    /// Counts a level as won when both of its objectives are done, for every planet, from the lowest level up, so
+    /// consecutive such levels are all counted at once. True when a planet's won levels changed.
+    /// </summary>
+    internal bool CatchUpObjectiveWins()
+    {
+        if (Planets == null)
+            return false;
+        bool changed = false;
+        foreach (PlanetRecord? planet in Planets.Values)
+        {
+            if (planet?.Maps == null)
+                continue;
+            var byLevel = planet.Maps.Where(m => m != null).Select(m => m!).OrderBy(m => (int)m.Difficulty);
+            foreach (MapRecord map in byLevel)
+            {
+                int level = (int)map.Difficulty;
+                if ((map.ObjectivesDone?.Count ?? 0) >= MissionObjectives.ObjectivesPerMission &&
+                    level == planet.LevelsWon && level < ProfileStats.DifficultyCount)
+                {
+                    planet.LevelsWon = level + 1;
+                    changed = true;
+                }
+            }
+        }
+
+        return changed;
+    }
+
+    // A text that is not a profile, or a value of the wrong type or out of range, reads as no profile at all; the
+    // store keeps the damaged file aside.
+    private static PlayerProfile? Read(string? json)
+    {
+        if (string.IsNullOrWhiteSpace(json))
+            return null;
+        try
+        {
+            return JsonSerializer.Deserialize<PlayerProfile>(json, ProfileJson.Settings);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private void ConvertOldGold()
+    {
+        if (Gold <= 0)
+            return;
+        Money = AddMoney(Money, Gold * (long)OldGoldValue);
+        Gold = 0;
+        Version = CurrentVersion;
+    }
+
+    private void RefundRetiredBlueprints()
+    {
+        foreach (KeyValuePair<string, int> old in OldTowerBlueprints)
+        {
+            if (Research != null && Research.Remove(old.Key))
+                Money = AddMoney(Money, old.Value * (long)OldBlueprintRefundFactor);
+            Permanent?.Remove(old.Key);
+        }
+    }
+
+    // Money read from a file may be anything; a sum that would wrap round stops at the largest amount instead.
+    private static long AddMoney(long money, long amount) =>
+        amount > 0 && money > long.MaxValue - amount ? long.MaxValue : money + amount;
+}

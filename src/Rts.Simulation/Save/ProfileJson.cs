@@ -1,0 +1,39 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+
+namespace Rts.Simulation.Save;
+
+/// <summary>
+/// The JSON rules of the profile file: indented by two spaces, members named as the fields and in their order,
+/// nulls written, numbers strict; reading matches names without regard to case and skips members it doesn't know.
+/// </summary>
+internal static class ProfileJson
+{
+    /// <summary>The one settings object of the profile file, created once and only read afterwards.</summary>
+    public static JsonSerializerOptions Settings { get; } = CreateSettings();
+
+    private static JsonSerializerOptions CreateSettings()
+    {
+        var settings = new JsonSerializerOptions
+        {
+            WriteIndented = true,
+            IndentSize = 2,
+            NewLine = "\n",
+            IncludeFields = true,
+            DefaultIgnoreCondition = JsonIgnoreCondition.Never,
+            PropertyNameCaseInsensitive = true,
+            NumberHandling = JsonNumberHandling.Strict,
+            UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
+            ReadCommentHandling = JsonCommentHandling.Disallow,
+            AllowTrailingCommas = false,
+
+            // The file is read by the game only, never embedded in a web page: names and item specs stay legible.
+            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+            TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
+        };
+        settings.MakeReadOnly();
+        return settings;
+    }
+}
