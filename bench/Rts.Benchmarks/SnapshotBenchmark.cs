@@ -28,7 +28,7 @@ public sealed class SnapshotBenchmark : IBenchmark
     /// <inheritdoc />
     public void Run(string[] args)
     {
-        GameData data = LoadData();
+        GameData data = BenchData.LoadCore();
         GameSimulation sim = BuildMatch(data);
         for (int i = 0; i < 150; i++)
             sim.Tick();
@@ -71,18 +71,6 @@ public sealed class SnapshotBenchmark : IBenchmark
     {
         Array.Sort(times);
         return times[times.Length / 2];
-    }
-
-    private static GameData LoadData()
-    {
-        string folder = Path.Combine(AppContext.BaseDirectory, "assets", "Data", "Core");
-        var files = Directory.GetFiles(folder, "*.json")
-            .OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal)
-            .Select(f => new DataFile(Path.GetFileName(f), File.ReadAllText(f)));
-        var result = GameDataLoader.Load([new DataLayer("core", files)]);
-        if (!result.Success)
-            throw new InvalidOperationException("game data failed to load:\n" + string.Join('\n', result.Errors));
-        return result.Data!;
     }
 
     private static GameSimulation BuildMatch(GameData data)
