@@ -103,13 +103,13 @@ public class HeadlessMatchTests
     {
         void At0(int tick, Func<GameSimulation, SimCommand?> make) => sim.IssueAt(new Step(make) { PlayerId = player }, tick);
 
-        At0(1, s => new MineCommand { UnitIds = Units(s, player, u => u.CanMine), TargetId = NearestRock(s, player) });
-        At0(2, s => Build(s, player, "solar_panel", At(player, 5, 12, 2, 2), false));
-        At0(3, s => Build(s, player, "factory", At(player, 12, 13, 3, 3), true));
-        At0(4, s => Build(s, player, "research_lab", At(player, 5, 16, 2, 2), true));
+        At0(1, s => new MineCommand { UnitIds = MatchScript.Units(s, player, u => u.CanMine), TargetId = NearestRock(s, player) });
+        At0(2, s => MatchScript.Build(s, player, "solar_panel", At(player, 5, 12, 2, 2), false));
+        At0(3, s => MatchScript.Build(s, player, "factory", At(player, 12, 13, 3, 3), true));
+        At0(4, s => MatchScript.Build(s, player, "research_lab", At(player, 5, 16, 2, 2), true));
         At0(5, s => new BuildWalledTowersCommand
         {
-            UnitIds = Units(s, player, u => u.CanBuild),
+            UnitIds = MatchScript.Units(s, player, u => u.CanBuild),
             StructureId = "guard_tower",
             From = At(player, 19, 8),
             To = At(player, 19, 13),
@@ -118,50 +118,30 @@ public class HeadlessMatchTests
 
         for (int tick = 300; tick < Ticks; tick += 300)
         {
-            At0(tick, s => new MineCommand { UnitIds = Units(s, player, u => u.CanMine && u.OrderQueue.Count == 0), TargetId = NearestRock(s, player) });
-            At0(tick + 1, s => First(s, player, "research_lab") is Structure lab && lab.Research!.Topic == null
-                ? new ResearchCommand { StructureId = lab.Id, ResearchId = NextTopic(s, player) }
+            At0(tick, s => new MineCommand { UnitIds = MatchScript.Units(s, player, u => u.CanMine && u.OrderQueue.Count == 0), TargetId = NearestRock(s, player) });
+            At0(tick + 1, s => MatchScript.First(s, player, "research_lab") is Structure lab && lab.Research!.Topic == null
+                ? new ResearchCommand { StructureId = lab.Id, ResearchId = MatchScript.NextTopic(s, player) }
                 : null);
-            At0(tick + 2, s => First(s, player, "factory") is Structure factory && factory.Production!.Items.Count == 0
+            At0(tick + 2, s => MatchScript.First(s, player, "factory") is Structure factory && factory.Production!.Items.Count == 0
                 ? new ProduceCommand { StructureId = factory.Id, TemplateId = "tpl_scout", Count = 2 }
                 : null);
         }
 
         int enemy = 1 - player;
-        At0(3500, s => new MoveUnitsCommand { UnitIds = Units(s, player, u => u.IsArmed), Target = Centre(At(enemy, 14, 14)) });
+        At0(3500, s => new MoveUnitsCommand { UnitIds = MatchScript.Units(s, player, u => u.IsArmed), Target = Centre(At(enemy, 14, 14)) });
         for (int tick = 4200; tick < Ticks; tick += 400)
         {
-            At0(tick, s => First(s, enemy, "command_center") is Structure hq && s.Visibility.CanSee(player, hq)
-                ? new AttackCommand { UnitIds = Units(s, player, u => u.IsArmed), TargetId = hq.Id }
-                : new MoveUnitsCommand { UnitIds = Units(s, player, u => u.IsArmed), Target = Centre(At(enemy, 8, 8)) });
+            At0(tick, s => MatchScript.First(s, enemy, "command_center") is Structure hq && s.Visibility.CanSee(player, hq)
+                ? new AttackCommand { UnitIds = MatchScript.Units(s, player, u => u.IsArmed), TargetId = hq.Id }
+                : new MoveUnitsCommand { UnitIds = MatchScript.Units(s, player, u => u.IsArmed), Target = Centre(At(enemy, 8, 8)) });
         }
     }
-
-    private static BuildStructureCommand Build(GameSimulation sim, int player, string id, TileCoord origin, bool queue) => new()
-    {
-        UnitIds = Units(sim, player, u => u.CanBuild),
-        StructureId = id,
-        Origin = origin,
-        Queue = queue,
-    };
-
-    private static int[] Units(GameSimulation sim, int player, Func<Unit, bool> which) =>
-        sim.Entities.All.OfType<Unit>().Where(u => u.Owner == player && !u.IsDestroyed && which(u)).Select(u => u.Id).ToArray();
-
-    private static Structure? First(GameSimulation sim, int player, string id) =>
-        sim.Entities.All.OfType<Structure>().FirstOrDefault(s => s.Owner == player && !s.IsDestroyed && s.IsComplete && s.Def.Id == id);
 
     private static int NearestRock(GameSimulation sim, int player)
     {
         WorldPos home = Centre(At(player, 7, 7));
         return sim.Entities.All.OfType<Scenery>().Where(s => !s.IsDestroyed && s.Def.Kind == SceneryKind.Rock)
             .OrderBy(s => s.Position.DistanceSquaredTo(home)).ThenBy(s => s.Id).Select(s => s.Id).FirstOrDefault();
-    }
-
-    private static string? NextTopic(GameSimulation sim, int player)
-    {
-        PlayerState state = sim.Players[player];
-        return sim.Data.Research.All.FirstOrDefault(t => state.CanResearch(t) && !sim.IsBeingResearched(player, t))?.Id;
     }
 
     // A command of the script, built when it runs from the state of that tick and executed at once.

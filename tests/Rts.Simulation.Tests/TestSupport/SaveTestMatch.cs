@@ -92,17 +92,17 @@ internal static class SaveTestMatch
         switch (due)
         {
             case 3:
-                return new MineCommand { UnitIds = Units(sim, player, u => u.CanMine), TargetId = NearestRock(sim, player) };
+                return new MineCommand { UnitIds = MatchScript.Units(sim, player, u => u.CanMine), TargetId = NearestRock(sim, player) };
             case 4:
-                return Build(sim, player, "solar_panel", At(player, 5, 12, 2, 2), false);
+                return MatchScript.Build(sim, player, "solar_panel", At(player, 5, 12, 2, 2), false);
             case 5:
-                return Build(sim, player, "factory", At(player, 12, 13, 3, 3), true);
+                return MatchScript.Build(sim, player, "factory", At(player, 12, 13, 3, 3), true);
             case 6:
-                return Build(sim, player, "research_lab", At(player, 5, 16, 2, 2), true);
+                return MatchScript.Build(sim, player, "research_lab", At(player, 5, 16, 2, 2), true);
             case 7:
                 return new BuildWalledTowersCommand
                 {
-                    UnitIds = Units(sim, player, u => u.CanBuild),
+                    UnitIds = MatchScript.Units(sim, player, u => u.CanBuild),
                     StructureId = "guard_tower",
                     Size = player == 0 ? TowerSize.Tall : TowerSize.Short,
                     From = At(player, 19, 8),
@@ -112,36 +112,36 @@ internal static class SaveTestMatch
             case 8:
                 return new BuildRoadCommand
                 {
-                    UnitIds = Units(sim, player, u => u.CanBuild),
+                    UnitIds = MatchScript.Units(sim, player, u => u.CanBuild),
                     RoadId = "road_worn",
                     Tiles = [At(player, 10, 11), At(player, 11, 11), At(player, 12, 11)],
                     Queue = true,
                 };
         }
 
-        if (player == 1 && due == 1200 && First(sim, player, "command_center") is Structure post)
+        if (player == 1 && due == 1200 && MatchScript.First(sim, player, "command_center") is Structure post)
             return new UpgradeStructureCommand { StructureId = post.Id, UpgradeId = "command_relay" };
-        if (player == 1 && due == 1500 && First(sim, player, "guard_tower") is Structure tower)
+        if (player == 1 && due == 1500 && MatchScript.First(sim, player, "guard_tower") is Structure tower)
             return new SetTowerTurretCommand { StructureId = tower.Id, WeaponId = "wpn_auto_762" };
-        if (player == 1 && due == 1700 && First(sim, player, "guard_tower") is Structure loaded)
+        if (player == 1 && due == 1700 && MatchScript.First(sim, player, "guard_tower") is Structure loaded)
             return new SetTowerAmmoCommand { StructureId = loaded.Id, AmmoId = "ammo_ap" };
-        if (due == 1900 && First(sim, player, "factory") is Structure gathering)
+        if (due == 1900 && MatchScript.First(sim, player, "factory") is Structure gathering)
             return new SetGatherPointCommand { StructureId = gathering.Id, Target = Centre(At(player, 16, 18)) };
         if (due == 2600)
-            return new MoveUnitsCommand { UnitIds = Units(sim, player, u => u.IsArmed), Target = Centre(At(enemy, 14, 14)) };
+            return new MoveUnitsCommand { UnitIds = MatchScript.Units(sim, player, u => u.IsArmed), Target = Centre(At(enemy, 14, 14)) };
         if (due >= 3000 && due % 200 == 0)
         {
-            return First(sim, enemy, "command_center") is Structure hq && sim.Visibility.CanSee(player, hq)
-                ? new AttackCommand { UnitIds = Units(sim, player, u => u.IsArmed), TargetId = hq.Id }
-                : new MoveUnitsCommand { UnitIds = Units(sim, player, u => u.IsArmed), Target = Centre(At(enemy, 8, 8)) };
+            return MatchScript.First(sim, enemy, "command_center") is Structure hq && sim.Visibility.CanSee(player, hq)
+                ? new AttackCommand { UnitIds = MatchScript.Units(sim, player, u => u.IsArmed), TargetId = hq.Id }
+                : new MoveUnitsCommand { UnitIds = MatchScript.Units(sim, player, u => u.IsArmed), Target = Centre(At(enemy, 8, 8)) };
         }
 
         if (due % 300 == 0)
-            return new MineCommand { UnitIds = Units(sim, player, u => u.CanMine && u.OrderQueue.Count == 0), TargetId = NearestRock(sim, player) };
-        if (due % 300 == 1 && First(sim, player, "research_lab") is Structure lab && lab.Research!.Topic == null &&
-            NextTopic(sim, player) is string topic)
+            return new MineCommand { UnitIds = MatchScript.Units(sim, player, u => u.CanMine && u.OrderQueue.Count == 0), TargetId = NearestRock(sim, player) };
+        if (due % 300 == 1 && MatchScript.First(sim, player, "research_lab") is Structure lab && lab.Research!.Topic == null &&
+            MatchScript.NextTopic(sim, player) is string topic)
             return new ResearchCommand { StructureId = lab.Id, ResearchId = topic };
-        if (due % 300 == 2 && First(sim, player, "factory") is Structure factory && factory.Production!.Items.Count == 0)
+        if (due % 300 == 2 && MatchScript.First(sim, player, "factory") is Structure factory && factory.Production!.Items.Count == 0)
         {
             if (player == 0)
                 return new ProduceCommand { StructureId = factory.Id, TemplateId = "tpl_scout", Count = 2 };
@@ -156,30 +156,10 @@ internal static class SaveTestMatch
         return null;
     }
 
-    private static BuildStructureCommand Build(GameSimulation sim, int player, string id, TileCoord origin, bool queue) => new()
-    {
-        UnitIds = Units(sim, player, u => u.CanBuild),
-        StructureId = id,
-        Origin = origin,
-        Queue = queue,
-    };
-
-    private static int[] Units(GameSimulation sim, int player, Func<Unit, bool> which) =>
-        sim.Entities.All.OfType<Unit>().Where(u => u.Owner == player && !u.IsDestroyed && which(u)).Select(u => u.Id).ToArray();
-
-    private static Structure? First(GameSimulation sim, int player, string id) =>
-        sim.Entities.All.OfType<Structure>().FirstOrDefault(s => s.Owner == player && !s.IsDestroyed && s.IsComplete && s.Def.Id == id);
-
     private static int NearestRock(GameSimulation sim, int player)
     {
         WorldPos home = Centre(At(player, 7, 7));
         return sim.Entities.All.OfType<Scenery>().Where(s => !s.IsDestroyed && s.Def.Kind == SceneryKind.Rock)
             .OrderBy(s => s.Position.DistanceSquaredTo(home)).ThenBy(s => s.Id).Select(s => s.Id).FirstOrDefault();
-    }
-
-    private static string? NextTopic(GameSimulation sim, int player)
-    {
-        PlayerState state = sim.Players[player];
-        return sim.Data.Research.All.FirstOrDefault(t => state.CanResearch(t) && !sim.IsBeingResearched(player, t))?.Id;
     }
 }
