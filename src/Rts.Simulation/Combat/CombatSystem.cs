@@ -405,15 +405,29 @@ public class CombatSystem : ISimSystem
         if (current != null && IsMilitary(current))
             return current;
 
+        Entity? best = grid == null ? BestByScan(sim, shooter, weapon, out int bestClass)
+            : BestFromGrid(sim, shooter, weapon, grid, out bestClass);
+
+        if (best != null && bestClass == 2)
+            return best;
+        if (current == null)
+            return best;
+        if (best != null && bestClass == 1)
+            return IsStorage(current) ? current : best;
+        return current;
+    }
+
+    // The best target of the weapon's own choosing among every entity, in list order: the best class, then the
+    // nearest, the first in the list among equals.
+    private static Entity? BestByScan(GameSimulation sim, Entity shooter, WeaponState weapon, out int bestClass)
+    {
         var all = sim.Entities.All;
-        ReadOnlySpan<int> candidates = Candidates(sim, shooter, weapon.Def, grid, out bool scanAll);
         Entity? best = null;
-        int bestClass = -1;
+        bestClass = -1;
         long bestDistance = long.MaxValue;
-        int n = scanAll ? all.Count : candidates.Length;
-        for (int k = 0; k < n; k++)
+        for (int k = 0; k < all.Count; k++)
         {
-            Entity candidate = all[scanAll ? k : candidates[k]];
+            Entity candidate = all[k];
             int cls = IsMilitary(candidate) ? 2 : IsStorage(candidate) ? 1 : 0;
             if (cls < bestClass || !PicksOnItsOwn(sim, shooter, candidate) || !CanFireAt(sim, shooter, weapon, candidate))
                 continue;
@@ -426,13 +440,43 @@ public class CombatSystem : ISimSystem
             }
         }
 
-        if (best != null && bestClass == 2)
-            return best;
-        if (current == null)
-            return best;
-        if (best != null && bestClass == 1)
-            return IsStorage(current) ? current : best;
-        return current;
+        return best;
+    }
+
+    // The same choice among the grid's candidates, which come in no set order: a candidate is weighed by class,
+    // distance and list position first, and only one that would beat the best so far is tested for firing, the
+    // costly part. The answer is the scan's, since the firing tests only read the state.
+    private static Entity? BestFromGrid(GameSimulation sim, Entity shooter, WeaponState weapon, TargetIndex grid,
+        out int bestClass)
+    {
+        var all = sim.Entities.All;
+        ReadOnlySpan<int> candidates = Candidates(sim, shooter, weapon.Def, grid, out _);
+        Entity? best = null;
+        bestClass = -1;
+        long bestDistance = long.MaxValue;
+        int bestAt = int.MaxValue;
+        WorldPos from = shooter.Position;
+        for (int k = 0; k < candidates.Length; k++)
+        {
+            int at = candidates[k];
+            Entity candidate = all[at];
+            long distance = from.DistanceSquaredTo(candidate.Position);
+            bool notNearer = distance > bestDistance || (distance == bestDistance && at > bestAt);
+            // Once an armed target is chosen nothing farther can beat it, whatever its class.
+            if (bestClass == 2 && notNearer)
+                continue;
+            int cls = IsMilitary(candidate) ? 2 : IsStorage(candidate) ? 1 : 0;
+            if (cls < bestClass || (cls == bestClass && notNearer))
+                continue;
+            if (!PicksOnItsOwn(sim, shooter, candidate) || !CanFireAt(sim, shooter, weapon, candidate))
+                continue;
+            best = candidate;
+            bestClass = cls;
+            bestDistance = distance;
+            bestAt = at;
+        }
+
+        return best;
     }
 
     private static void MoreTargets(GameSimulation sim, Entity shooter, WeaponState weapon, Entity first, int count,
@@ -476,15 +520,20 @@ public class CombatSystem : ISimSystem
             var all = sim.Entities.All;
             ReadOnlySpan<int> candidates = Candidates(sim, unit, main.Def, grid, out bool scanAll);
             long bestDistance = long.MaxValue;
+            int bestAt = int.MaxValue;
             int n = scanAll ? all.Count : candidates.Length;
             for (int k = 0; k < n; k++)
             {
-                Entity candidate = all[scanAll ? k : candidates[k]];
+                // The grid's candidates come in no set order, so among equally near ones the first in the list wins.
+                int at = scanAll ? k : candidates[k];
+                Entity candidate = all[at];
                 long distance = unit.Position.DistanceSquaredTo(candidate.Position);
-                if (distance >= bestDistance || !PicksOnItsOwn(sim, unit, candidate) || !CanFireIgnoringArc(sim, unit, main, candidate))
+                if (distance > bestDistance || (distance == bestDistance && at > bestAt)
+                    || !PicksOnItsOwn(sim, unit, candidate) || !CanFireIgnoringArc(sim, unit, main, candidate))
                     continue;
                 target = candidate;
                 bestDistance = distance;
+                bestAt = at;
             }
         }
 

@@ -4,31 +4,40 @@ using SimCore;
 namespace Rts.Simulation.Combat;
 
 /// <summary>
-/// A coarse grid of the entity list for the combat step, rebuilt once per tick: each entity sits in every cell its
-/// extent touches, and a query hands back, in registry order (ascending id), every entity of another owner whose
-/// extent comes within reach of a point. Nothing a weapon could fire at is ever left out, so scanning the answer
-/// chooses exactly what scanning the whole list would.
+/// A coarse grid of the entity list for the combat step, rebuilt once per tick: each entity is filed under the cell
+/// of its extent's lower left corner, and a query hands back every entity of another owner whose extent comes within
+/// reach of a point, by list position. Nothing a weapon could fire at is ever left out, so choosing among the answer
+/// with ties broken on the list position picks exactly what scanning the whole list would.
 /// </summary>
 internal sealed class TargetIndex
 {
     // 1024 subunits: four tiles, about a third of a long gun's reach.
-    private const int CellShift = 10;
+    private const int CellShift = 11;
 
     private int columns;
     private int rows;
+
+    // The widest and deepest extent filed: a query looks that much further left and down for corners.
+    private int widest;
+    private int deepest;
     private int[] cellStart = new int[1];
     private int[] cellFill = new int[1];
-    private int[] items = new int[16];
-    private int[] seen = new int[16];
-    private int stamp;
-    private int[] found = new int[16];
-    private int[] owners = new int[16];
-    private int[] lefts = new int[16];
-    private int[] rights = new int[16];
-    private int[] bottoms = new int[16];
-    private int[] tops = new int[16];
 
-    /// <summary>Files every live entity of the list under the cells of its extent.</summary>
+    // The filed entities cell after cell, row after row, so the cells of one row of a query lie side by side; and
+    // each live entity as measured, by list position.
+    private Item[] items = new Item[16];
+    private Item[] measured = new Item[16];
+    private int[] cellOf = new int[16];
+    private int[] found = new int[16];
+
+    // The last query and its answer: the weapons of one shooter often ask the same, and so does the turret that turns.
+    private bool answered;
+    private WorldPos askedCentre;
+    private int askedReach;
+    private int askedOwner;
+    private int answerCount;
+
+    /// <summary>Files every live entity of the list under the cell of its extent's lower left corner.</summary>
     public void Build(IReadOnlyList<Entity> all, int worldWidth, int worldHeight)
     {
         columns = Math.Max(1, (worldWidth >> CellShift) + 1);
@@ -44,138 +53,156 @@ internal sealed class TargetIndex
             Array.Clear(cellStart, 0, cells + 1);
         }
 
-        if (seen.Length < all.Count)
+        if (items.Length < all.Count)
         {
             int capacity = all.Count * 2;
-            seen = new int[capacity];
+            items = new Item[capacity];
+            measured = new Item[capacity];
+            cellOf = new int[capacity];
             found = new int[capacity];
-            owners = new int[capacity];
-            lefts = new int[capacity];
-            rights = new int[capacity];
-            bottoms = new int[capacity];
-            tops = new int[capacity];
-            stamp = 0;
         }
 
-        // Count per cell, then lay the cells out one after another and fill them in list order.
+        answered = false;
+
+        // Count per cell (the cell of each entity kept in cellOf), then lay the cells out one after another.
+        widest = 0;
+        deepest = 0;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i].IsDestroyed)
-                continue;
-            Measure(i, all[i]);
-            int x0 = CellX(lefts[i]);
-            int x1 = CellX(rights[i]);
-            int y0 = CellY(bottoms[i]);
-            int y1 = CellY(tops[i]);
-            for (int y = y0; y <= y1; y++)
+            Entity e = all[i];
+            if (e.IsDestroyed)
             {
-                for (int x = x0; x <= x1; x++)
-                    cellStart[y * columns + x + 1]++;
+                cellOf[i] = -1;
+                continue;
             }
+
+            ref Item item = ref measured[i];
+            item.Position = i;
+            item.Owner = e.Owner;
+            Extent(e, out item.Left, out item.Right, out item.Bottom, out item.Top);
+            widest = Math.Max(widest, item.Right - item.Left);
+            deepest = Math.Max(deepest, item.Top - item.Bottom);
+            int cell = CellY(item.Bottom) * columns + CellX(item.Left);
+            cellOf[i] = cell;
+            cellStart[cell + 1]++;
         }
 
         for (int c = 0; c < cells; c++)
             cellStart[c + 1] += cellStart[c];
-        if (items.Length < cellStart[cells])
-            items = new int[cellStart[cells] * 2];
         Array.Copy(cellStart, cellFill, cells);
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i].IsDestroyed)
+            int cell = cellOf[i];
+            if (cell < 0)
                 continue;
-            int x0 = CellX(lefts[i]);
-            int x1 = CellX(rights[i]);
-            int y0 = CellY(bottoms[i]);
-            int y1 = CellY(tops[i]);
-            for (int y = y0; y <= y1; y++)
-            {
-                for (int x = x0; x <= x1; x++)
-                    items[cellFill[y * columns + x]++] = i;
-            }
+            items[cellFill[cell]++] = measured[i];
         }
     }
 
     /// <summary>
     /// The list positions of the entities not owned by <paramref name="owner"/> whose extent comes within
-    /// <paramref name="reach"/> of the centre, ascending. The span stays valid until the next query.
+    /// <paramref name="reach"/> of the centre, in no set order: callers break ties on the list position themselves.
+    /// The span stays valid until the next query.
     /// </summary>
     public ReadOnlySpan<int> Query(WorldPos centre, int reach, int owner)
     {
+        if (answered && centre == askedCentre && reach == askedReach && owner == askedOwner)
+            return found.AsSpan(0, answerCount);
         // One subunit more than the reach: edge distances are rounded down, so this never drops a target in range.
         long limit = (long)reach + 1;
         limit *= limit;
-        int x0 = CellX((long)centre.X - reach);
-        int x1 = CellX((long)centre.X + reach);
-        int y0 = CellY((long)centre.Y - reach);
-        int y1 = CellY((long)centre.Y + reach);
-        stamp++;
-        if (stamp == int.MaxValue)
-        {
-            Array.Clear(seen);
-            stamp = 1;
-        }
-
+        int x0 = CellX((long)centre.X - reach - 1 - widest);
+        int x1 = CellX((long)centre.X + reach + 1);
+        int y0 = CellY((long)centre.Y - reach - 1 - deepest);
+        int y1 = CellY((long)centre.Y + reach + 1);
         int count = 0;
         for (int y = y0; y <= y1; y++)
         {
-            for (int x = x0; x <= x1; x++)
+            // The extents filed in a row start in it and reach at most the deepest extent above it; the bottom and
+            // top rows also hold what sticks out of the world.
+            long gapY = Gap(centre.Y, y == 0 ? long.MinValue : (long)y << CellShift,
+                y == rows - 1 ? long.MaxValue : ((long)(y + 1) << CellShift) - 1 + deepest);
+            gapY *= gapY;
+            if (gapY > limit)
+                continue;
+            int from = x0;
+            int to = x1;
+            // Cells at the ends of the row that lie wholly out of reach are left out.
+            while (from < to && GapX(centre.X, from) is var gx && gx * gx + gapY > limit)
+                from++;
+            while (to > from && GapX(centre.X, to) is var gx && gx * gx + gapY > limit)
+                to--;
+            int end = cellStart[y * columns + to + 1];
+            for (int k = cellStart[y * columns + from]; k < end; k++)
             {
-                int cell = y * columns + x;
-                for (int k = cellStart[cell]; k < cellStart[cell + 1]; k++)
-                {
-                    int index = items[k];
-                    if (seen[index] == stamp)
-                        continue;
-                    seen[index] = stamp;
-                    // An entity of the shooter's own side is never its enemy, and one out of reach never in range.
-                    if (owners[index] == owner)
-                        continue;
-                    long dx = Gap(centre.X, lefts[index], rights[index]);
-                    long dy = Gap(centre.Y, bottoms[index], tops[index]);
-                    if (dx * dx + dy * dy <= limit)
-                        found[count++] = index;
-                }
+                // An entity of the shooter's own side is never its enemy, and one out of reach never in range.
+                ref readonly Item item = ref items[k];
+                if (item.Owner == owner)
+                    continue;
+                long dx = Gap(centre.X, item.Left, item.Right);
+                long dy = Gap(centre.Y, item.Bottom, item.Top);
+                if (dx * dx + dy * dy <= limit)
+                    found[count++] = item.Position;
             }
         }
 
-        var span = found.AsSpan(0, count);
-        span.Sort();
-        return span;
+        answered = true;
+        askedCentre = centre;
+        askedReach = reach;
+        askedOwner = owner;
+        answerCount = count;
+        return found.AsSpan(0, count);
     }
 
-    // The entity's owner and its extent: a footprint, or the square around a unit's radius.
-    private void Measure(int i, Entity e)
+    // The entity's extent: a footprint, or the square around a unit's radius.
+    private static void Extent(Entity e, out int left, out int right, out int bottom, out int top)
     {
-        owners[i] = e.Owner;
         switch (e)
         {
             case Structure s:
-                Footprint(i, s.Origin, s.Def.Width, s.Def.Depth);
+                Footprint(s.Origin, s.Def.Width, s.Def.Depth, out left, out right, out bottom, out top);
                 break;
             case Scenery s:
-                Footprint(i, s.Origin, s.Def.Width, s.Def.Depth);
+                Footprint(s.Origin, s.Def.Width, s.Def.Depth, out left, out right, out bottom, out top);
                 break;
             default:
                 int r = DamageRules.TargetRadius(e);
-                lefts[i] = e.Position.X - r;
-                rights[i] = e.Position.X + r;
-                bottoms[i] = e.Position.Y - r;
-                tops[i] = e.Position.Y + r;
+                left = e.Position.X - r;
+                right = e.Position.X + r;
+                bottom = e.Position.Y - r;
+                top = e.Position.Y + r;
                 break;
         }
     }
 
-    private void Footprint(int i, TileCoord origin, int width, int depth)
+    private static void Footprint(TileCoord origin, int width, int depth, out int left, out int right, out int bottom,
+        out int top)
     {
-        lefts[i] = origin.X * 256;
-        bottoms[i] = origin.Y * 256;
-        rights[i] = (origin.X + width) * 256;
-        tops[i] = (origin.Y + depth) * 256;
+        left = origin.X * 256;
+        bottom = origin.Y * 256;
+        right = (origin.X + width) * 256;
+        top = (origin.Y + depth) * 256;
     }
 
-    private static long Gap(int p, int low, int high) => p < low ? (long)low - p : p > high ? (long)p - high : 0;
+    // How far the point lies from the extents filed in a column: they start in it and reach at most the widest
+    // extent to the right; the first and last columns also hold what sticks out of the world.
+    private long GapX(int p, int x) => Gap(p, x == 0 ? long.MinValue : (long)x << CellShift,
+        x == columns - 1 ? long.MaxValue : ((long)(x + 1) << CellShift) - 1 + widest);
+
+    private static long Gap(long p, long low, long high) => p < low ? low - p : p > high ? p - high : 0;
 
     private int CellX(long x) => (int)Math.Clamp(x >> CellShift, 0, columns - 1);
 
     private int CellY(long y) => (int)Math.Clamp(y >> CellShift, 0, rows - 1);
+
+    // One filed entity: its list position, owner and extent.
+    private struct Item
+    {
+        public int Position;
+        public int Owner;
+        public int Left;
+        public int Right;
+        public int Bottom;
+        public int Top;
+    }
 }
