@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace SimCore.Grid;
 
 /// <summary>Straight-line tests over the tile grid: between tile centres and along an exact segment.</summary>
@@ -26,6 +28,7 @@ public static class GridLine
         return IsClear(from, to, ref test);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static bool IsClear<T>(TileCoord from, TileCoord to, ref T walkable)
         where T : ITileTest
     {

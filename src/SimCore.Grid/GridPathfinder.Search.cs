@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace SimCore.Grid;
 
@@ -11,11 +12,13 @@ public sealed partial class GridPathfinder
     private const uint StepX = 0x00221102;
     private const uint StepY = 0x02020211;
 
-    // A tile's scratch state: bits 4 and up hold the stamp of the search that last reached it, bit 3 is set once
-    // that search closed it, and bits 0 to 2 name the direction of the step that reached it (its parent).
-    private const int ClosedBit = 8;
-    private const int StampShift = 4;
-    internal const int MaxStamp = (1 << 27) - 1;
+    // The direction back to where a step came from, four bits per direction.
+    private const uint Opposites = 0x45672301;
+
+    private const uint ClosedBit = PathLayerCache.ClosedBit;
+    private const int StampShift = PathLayerCache.StampShift;
+    private const int DirectionShift = PathLayerCache.DirectionShift;
+    internal const int MaxStamp = PathLayerCache.MaxStamp;
 
     private bool rootFree;
 
@@ -34,20 +37,6 @@ public sealed partial class GridPathfinder
         return (int)(((hi - lo) * straightCost + lo * diagonalCost) / 100);
     }
 
-    // The same in 32 bits, for searches whose largest possible estimate fits in an int.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int NarrowHeuristic(int ax, int ay, int bx, int by, int straightCost, int diagonalCost)
-    {
-        int dx = ax - bx;
-        int dy = ay - by;
-        dx = (dx ^ (dx >> 31)) - (dx >> 31);
-        dy = (dy ^ (dy >> 31)) - (dy >> 31);
-        int diff = dx - dy;
-        int lo = dy + (diff & (diff >> 31));
-        int hi = dx + dy - lo;
-        return (int)((uint)((hi - lo) * straightCost + lo * diagonalCost) / 100u);
-    }
-
     /// <summary>The current search stamp; tests set it close to its limit to see the scratch wrap around.</summary>
     internal int Stamp
     {
@@ -55,88 +44,152 @@ public sealed partial class GridPathfinder
         set => stamp = value;
     }
 
+    // Stamps are few (12 bits of each tile's meta word), so they run out every few thousand searches; then every
+    // layer's marks are wiped once and the stamps start again.
     private void NextStamp()
     {
         if (stamp >= MaxStamp)
         {
-            Array.Clear(nodes);
+            foreach (var layer in layers)
+                layer?.ClearMarks();
             stamp = 0;
         }
 
         stamp++;
     }
 
-    private bool IsReached(int x, int y) => nodes[NodeIndex(x, y)].State >> StampShift == stamp;
+    private bool IsReached(PathLayerCache cache, int index) => cache.Tiles[index].Meta >> StampShift == (uint)stamp;
 
-    private void MarkReached(int x, int y) => nodes[NodeIndex(x, y)].State = stamp << StampShift;
-
-    // The scratch is laid out in blocks of 4 × 4 tiles (two cache lines), so a search running up or down a column
-    // finds most of the tiles it touches already loaded.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int NodeIndex(int x, int y) => ((((y >> 2) * blockRow) + (x >> 2)) << 4) | ((y & 3) << 2) | (x & 3);
+    private void MarkReached(PathLayerCache cache, int index)
+    {
+        ref uint meta = ref cache.Tiles[index].Meta;
+        meta = (meta & PathLayerCache.StaticBits) | ((uint)stamp << StampShift);
+    }
 
     private int Search(int start, int goal, PathLayerCache cache, int nodeLimit, out int expanded)
     {
         NextStamp();
-        heapCount = 0;
-        rootFree = false;
-        insertionCounter = 0;
-
         long hStraight = (long)cache.MinStraightStep * HeuristicWeight;
         long hDiagonal = (long)cache.MinDiagonalStep * HeuristicWeight;
+        bool narrow = (long)Math.Max(width, height) * Math.Max(hStraight, hDiagonal) <= int.MaxValue;
+
+        // Each kind of grid gets its own copy of the loop, with its step costs, estimate and open-list order
+        // worked out inline.
+        if (narrow && PackedOrder.TryCreate(cache, width, height, nodeLimit, hStraight, hDiagonal, out var packed))
+        {
+            var estimate = new NarrowEstimate((int)hStraight, (int)hDiagonal);
+            return cache.Steps != null
+                ? Search(start, goal, cache.Tiles, ref Costs(cache), nodeLimit, default(SlopedSteps), estimate, packed, out expanded)
+                : Search(start, goal, cache.Tiles, ref Costs(cache), nodeLimit, default(LevelSteps), estimate, packed, out expanded);
+        }
+
+        if (cache.Steps != null)
+        {
+            return narrow
+                ? Search(start, goal, cache.Tiles, ref Costs(cache), nodeLimit, default(SlopedSteps), new NarrowEstimate((int)hStraight, (int)hDiagonal), default(WideOrder), out expanded)
+                : Search(start, goal, cache.Tiles, ref Costs(cache), nodeLimit, default(SlopedSteps), new WideEstimate(hStraight, hDiagonal), default(WideOrder), out expanded);
+        }
+
+        return narrow
+            ? Search(start, goal, cache.Tiles, ref Costs(cache), nodeLimit, default(LevelSteps), new NarrowEstimate((int)hStraight, (int)hDiagonal), default(WideOrder), out expanded)
+            : Search(start, goal, cache.Tiles, ref Costs(cache), nodeLimit, default(LevelSteps), new WideEstimate(hStraight, hDiagonal), default(WideOrder), out expanded);
+    }
+
+    // The step cost table the search reads: every step's cost on uneven ground, the costs by speed on level ground.
+    private static ref int Costs(PathLayerCache cache) =>
+        ref MemoryMarshal.GetArrayDataReference(cache.Steps ?? PathLayerCache.CostBySpeed);
+
+    // The open list is a binary min-heap held in locals while the loop runs. Popping leaves the root slot empty,
+    // and the next push fills it and sifts down once, instead of refilling the root from the last slot and then
+    // sifting the new entry up as well: a search along a corridor pushes one neighbour per tile, so this halves
+    // its heap work. The entries are the same either way, and every entry's key is unique (the push order breaks
+    // the last ties), so the order of pops is too. The root is also kept in a local, so a search running along a
+    // corridor takes its next tile straight from the push before.
+    private int Search<TSteps, TEstimate, TOrder>(int start, int goal, PathLayerCache.Tile[] tileArray, ref int costs, int nodeLimit, TSteps steps, TEstimate estimate, TOrder keys, out int expanded)
+        where TSteps : struct, IStepCosts
+        where TEstimate : struct, IEstimate
+        where TOrder : struct, IOpenOrder
+    {
         int w = width;
         int goalX = goal % w;
         int goalY = goal / w;
         int startX = start % w;
         int startY = start / w;
-        int h0 = Heuristic(startX, startY, goalX, goalY, hStraight, hDiagonal);
-        bool narrow = (long)Math.Max(width, height) * Math.Max(hStraight, hDiagonal) <= int.MaxValue;
-        int narrowStraight = (int)hStraight;
-        int narrowDiagonal = (int)hDiagonal;
+        int h0 = estimate.Of(startX - goalX, startY - goalY);
+        uint reached = (uint)stamp << StampShift;
+        var offsets = new StepOffsets(w);
+
+        // The loop reads the tile and heap arrays without bounds checks: every index is a tile of the grid,
+        // because only steps the allowed-step bits permit (which stay on the grid) are ever pushed.
+        ref PathLayerCache.Tile tiles = ref MemoryMarshal.GetArrayDataReference(tileArray);
+        ref byte arrivals = ref MemoryMarshal.GetArrayDataReference(arrivedBy);
+        ref OpenEntry items = ref MemoryMarshal.GetArrayDataReference(heap);
+        int capacity = heap.Length;
+        nint rowBytes = (nint)w * Unsafe.SizeOf<PathLayerCache.Tile>();
+
+        ref PathLayerCache.Tile startTile = ref Unsafe.Add(ref tiles, start);
+        startTile.Meta = (startTile.Meta & PathLayerCache.StaticBits) | reached;
+        startTile.G = 0;
+        var root = keys.Make(start, startX, startY, h0, h0, 0, startTile.Meta & PathLayerCache.MaskBits);
+        items = root;
+        int used = 1;
+        bool hole = false;
+        uint order = 1;
+
         int best = start;
         int bestH = h0;
         int bestG = 0;
-        int current = stamp;
-        int reached = current << StampShift;
-        int closedKey = (current << 1) | 1;
         int count = 0;
-
-        // The loop reads the scratch and cache arrays without bounds checks: every index is a tile of the grid,
-        // because only steps the step mask allows (which stay on the grid) are ever pushed.
-        ref Node scratch = ref MemoryMarshal.GetArrayDataReference(nodes);
-        ref byte masks = ref MemoryMarshal.GetArrayDataReference(cache.StepMask);
-
-        // On level ground a step costs 10000 (straight) or 14100 (diagonal) divided by the entered tile's speed;
-        // on uneven ground every step's cost, slope included, was worked out when the layer was cached.
-        bool sloped = cache.Steps != null;
-        ref int steps = ref MemoryMarshal.GetArrayDataReference(cache.Steps ?? PathLayerCache.CostBySpeed);
-        ref byte speeds = ref MemoryMarshal.GetArrayDataReference(cache.Speed);
-        ref int costBySpeed = ref MemoryMarshal.GetArrayDataReference(PathLayerCache.CostBySpeed);
-        ref Node startNode = ref Unsafe.Add(ref scratch, NodeIndex(startX, startY));
-        startNode.State = reached;
-        startNode.G = 0;
-        Push(new HeapNode(startX, startY, h0, h0, insertionCounter++));
-
-        while (OpenCount > 0 && count < nodeLimit)
+        while (count < nodeLimit)
         {
-            var top = Pop();
-            int x = top.X;
-            int y = top.Y;
-            int n = y * w + x;
-            ref Node node = ref Unsafe.Add(ref scratch, NodeIndex(x, y));
-            if (node.State >> 3 == closedKey)
+            if (hole)
+            {
+                int last = used - 1;
+                if (last == 0)
+                    break;
+                used = last;
+                SiftDown(ref items, Unsafe.Add(ref items, last), last, keys);
+                root = items;
+            }
+
+            var top = root;
+            hole = true;
+            int n = keys.Index(top, w);
+            int y = keys.Y(top);
+            ref PathLayerCache.Tile node = ref Unsafe.Add(ref tiles, n);
+            uint meta = node.Meta;
+
+            // Same stamp and closed: a stale duplicate.
+            if ((meta ^ reached) >> (DirectionShift + 3) == 1)
                 continue;
-            node.State |= ClosedBit;
+            node.Meta = meta | ClosedBit;
             count++;
             if (n == goal)
             {
-                expanded = count;
-                return n;
+                best = n;
+                break;
             }
 
-            int h = top.H;
-            int g0 = node.G;
-            if (h < bestH || (h == bestH && g0 < bestG))
+            int h = keys.H(top);
+
+            // Where the entry carries the tile's cost, allowed steps and arrival direction, the loop goes on
+            // without waiting for the tile's record (read above only to catch stale entries, a branch the
+            // processor predicts).
+            int g0;
+            uint tileBits;
+            if (keys.CarriesTile)
+            {
+                g0 = keys.G(top);
+                tileBits = keys.TileBits(top);
+            }
+            else
+            {
+                g0 = node.G;
+                tileBits = (meta & PathLayerCache.MaskBits) | (((meta >> DirectionShift) & 7) << 8);
+            }
+
+            // The best tile so far: lowest estimate, then lowest cost.
+            if (h <= bestH && (h < bestH || g0 < bestG))
             {
                 best = n;
                 bestH = h;
@@ -145,78 +198,92 @@ public sealed partial class GridPathfinder
 
             // Allowed steps in direction order, lowest bit first. The step back to the tile this one was reached
             // from is left out: that tile is closed, so the loop would skip it anyway.
-            uint allowed = Unsafe.Add(ref masks, n);
+            uint allowed = tileBits & PathLayerCache.MaskBits;
             if (n != start)
+                allowed &= ~(1u << (int)((Opposites >> (int)(4 * (tileBits >> 8))) & 7));
+            int x = keys.X(top, n, y, w);
+            int relX = x - goalX;
+            int relY = y - goalY;
+            for (; allowed != 0; allowed &= allowed - 1)
             {
-                int back = node.State & 7;
-                allowed &= ~(1u << (back ^ 1 ^ ((back & 4) >> 1)));
-            }
+                int k = BitOperations.TrailingZeroCount(allowed);
+                int m = n + offsets[k];
+                ref PathLayerCache.Tile next = ref Unsafe.Add(ref tiles, m);
+                uint nextMeta = next.Meta;
 
-            for (uint mask = allowed; mask != 0; mask &= mask - 1)
-            {
-                int k = BitOperations.TrailingZeroCount(mask);
-                int mx = x + (int)((StepX >> (4 * k)) & 0xF) - 1;
-                int my = y + (int)((StepY >> (4 * k)) & 0xF) - 1;
-                int m = my * w + mx;
-                ref Node next = ref Unsafe.Add(ref scratch, NodeIndex(mx, my));
-                int state = next.State;
-                if (state >> 3 == closedKey)
+                // 0: reached by this search and still open; 1: closed by it; more: not reached by it.
+                uint mark = (nextMeta ^ reached) >> (DirectionShift + 3);
+                if (mark == 1)
                     continue;
-                int cost = sloped
-                    ? Unsafe.Add(ref steps, n * 8 + k)
-                    : Unsafe.Add(ref costBySpeed, ((k & 4) << 6) | Unsafe.Add(ref speeds, m));
-                int g = g0 + cost;
-                if (state >> StampShift == current && next.G <= g)
+                int g = g0 + steps.Cost(ref costs, n, k, nextMeta);
+                if (mark == 0 && next.G <= g)
                     continue;
-                next.State = reached | k;
+                next.Meta = (nextMeta & PathLayerCache.StaticBits) | reached | ((uint)k << DirectionShift);
                 next.G = g;
-                int hm = narrow
-                    ? NarrowHeuristic(mx, my, goalX, goalY, narrowStraight, narrowDiagonal)
-                    : Heuristic(mx, my, goalX, goalY, hStraight, hDiagonal);
-                Push(new HeapNode(mx, my, g + hm, hm, insertionCounter++));
+                Unsafe.Add(ref arrivals, m) = (byte)k;
+                if (Sse.IsSupported)
+                {
+                    // The tile will be expanded soon, maybe next: fetch the rows above and below it now.
+                    unsafe
+                    {
+                        byte* row = (byte*)Unsafe.AsPointer(ref next);
+                        Sse.Prefetch0(row - rowBytes);
+                        Sse.Prefetch0(row + rowBytes);
+                    }
+                }
+
+                int dx = (int)((StepX >> (4 * k)) & 0xF) - 1;
+                int dy = (int)((StepY >> (4 * k)) & 0xF) - 1;
+                int hm = estimate.Of(relX + dx, relY + dy);
+                var item = keys.Make(m, x + dx, y + dy, g + hm, hm, order++, (nextMeta & PathLayerCache.MaskBits) | ((uint)k << 8));
+                if (hole)
+                {
+                    hole = false;
+                    if (used <= 1 || (keys.Less(item, Unsafe.Add(ref items, 1)) && (used <= 2 || keys.Less(item, Unsafe.Add(ref items, 2)))))
+                    {
+                        items = item;
+                        root = item;
+                    }
+                    else
+                    {
+                        SiftDown(ref items, item, used, keys);
+                        root = items;
+                    }
+                }
+                else
+                {
+                    if (used == capacity)
+                    {
+                        Array.Resize(ref heap, capacity * 2);
+                        capacity = heap.Length;
+                        items = ref MemoryMarshal.GetArrayDataReference(heap);
+                    }
+
+                    SiftUp(ref items, item, used++, keys);
+                    root = items;
+                }
             }
         }
 
+        heapCount = used;
+        rootFree = hole;
         expanded = count;
         return best;
     }
 
-    // The open list is a binary min-heap. Popping leaves the root slot empty, and the next push fills it and sifts
-    // down once, instead of refilling the root from the last slot and then sifting the new entry up as well: a
-    // search along a corridor pushes one neighbour per tile, so this halves its heap work. The entries are the
-    // same either way, and every entry's key is unique, so the order of pops is too.
     private int OpenCount => heapCount - (rootFree ? 1 : 0);
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Push(HeapNode item)
-    {
-        if (rootFree)
-        {
-            rootFree = false;
-            ref HeapNode items = ref MemoryMarshal.GetArrayDataReference(heap);
-            int count = heapCount;
-            if (count <= 1 || (Less(item, Unsafe.Add(ref items, 1)) && (count <= 2 || Less(item, Unsafe.Add(ref items, 2)))))
-                items = item;
-            else
-                SiftDown(item, count);
-            return;
-        }
-
-        SiftUp(item);
-    }
-
+    // Moves the entry up from slot i to its place. Kept out of line so the search loop keeps its own values in
+    // registers.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private void SiftUp(HeapNode item)
+    private static void SiftUp<TOrder>(ref OpenEntry items, OpenEntry item, int i, TOrder keys)
+        where TOrder : struct, IOpenOrder
     {
-        if (heapCount == heap.Length)
-            Array.Resize(ref heap, heap.Length * 2);
-        int i = heapCount++;
-        ref HeapNode items = ref MemoryMarshal.GetArrayDataReference(heap);
         while (i > 0)
         {
             int parentIndex = (i - 1) >> 1;
-            ref HeapNode parent = ref Unsafe.Add(ref items, parentIndex);
-            if (!Less(item, parent))
+            ref OpenEntry parent = ref Unsafe.Add(ref items, parentIndex);
+            if (!keys.Less(item, parent))
                 break;
             Unsafe.Add(ref items, i) = parent;
             i = parentIndex;
@@ -225,36 +292,22 @@ public sealed partial class GridPathfinder
         Unsafe.Add(ref items, i) = item;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private HeapNode Pop()
-    {
-        if (rootFree)
-        {
-            int last = --heapCount;
-            SiftDown(Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(heap), last), last);
-        }
-
-        rootFree = true;
-        return MemoryMarshal.GetArrayDataReference(heap);
-    }
-
-    // Places the entry in the root slot and moves it down to its place among the first count slots. Kept out of
-    // line so the search loop keeps its own values in registers.
+    // Places the entry in the root slot and moves it down to its place among the first count slots.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private void SiftDown(HeapNode moved, int count)
+    private static void SiftDown<TOrder>(ref OpenEntry items, OpenEntry moved, int count, TOrder keys)
+        where TOrder : struct, IOpenOrder
     {
-        ref HeapNode items = ref MemoryMarshal.GetArrayDataReference(heap);
         int i = 0;
         while (true)
         {
             int child = 2 * i + 1;
             if (child >= count)
                 break;
-            ref HeapNode left = ref Unsafe.Add(ref items, child);
+            ref OpenEntry left = ref Unsafe.Add(ref items, child);
             if (child + 1 < count)
-                child += LessAsInt(Unsafe.Add(ref left, 1), left);
-            ref HeapNode chosen = ref Unsafe.Add(ref items, child);
-            if (!Less(chosen, moved))
+                child += keys.LessAsInt(Unsafe.Add(ref left, 1), left);
+            ref OpenEntry chosen = ref Unsafe.Add(ref items, child);
+            if (!keys.Less(chosen, moved))
                 break;
             Unsafe.Add(ref items, i) = chosen;
             i = child;
@@ -263,71 +316,270 @@ public sealed partial class GridPathfinder
         Unsafe.Add(ref items, i) = moved;
     }
 
-    // Lower F first, then lower H, then the earlier push.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Less(in HeapNode a, in HeapNode b) =>
-        a.Key < b.Key || (a.Key == b.Key && a.Order < b.Order);
-
-    // The same order as 1 or 0, worked out without a branch: which child of a heap node is smaller is a coin toss
-    // the processor cannot predict.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int LessAsInt(in HeapNode a, in HeapNode b)
+    // The tile chain from the start of the last search to the found tile, as packed coordinates (and beside them
+    // the tile indices), following the
+    // direction each tile was reached by back to the start. Every tile of the chain was closed by the search, so
+    // the chain is no longer than the count of expanded tiles; it is written back to front into the end of that
+    // many slots, and the index of its first tile is returned. The directions are read from their own small
+    // array (a byte per tile, written by the search beside each tile's record) so the walk stays in the cache.
+    private int BuildChain(int start, int found, int expanded)
     {
-        bool less = (a.Key < b.Key) | ((a.Key == b.Key) & (a.Order < b.Order));
-        return Unsafe.As<bool, byte>(ref less);
-    }
+        if (chain.Length < expanded)
+        {
+            chain = new int[Math.Max(expanded, chain.Length * 2)];
+            chainIndex = new int[chain.Length];
+        }
 
-    // The tile chain from the start of the last search to the found tile, as packed coordinates, following the
-    // direction each tile was reached by back to the start.
-    private int BuildChain(int start, int found)
-    {
-        int length = 0;
-        int x = found % width;
-        int y = found / width;
+        ref int slots = ref MemoryMarshal.GetArrayDataReference(chain);
+        ref int indices = ref MemoryMarshal.GetArrayDataReference(chainIndex);
+        ref byte arrivals = ref MemoryMarshal.GetArrayDataReference(arrivedBy);
+        int w = width;
+        var offsets = new StepOffsets(w);
+        int packed = (found % w) | ((found / w) << 16);
         int n = found;
+        int i = expanded;
         while (true)
         {
-            if (length == chain.Length)
-                Array.Resize(ref chain, chain.Length * 2);
-            chain[length++] = x | (y << 16);
+            Unsafe.Add(ref slots, --i) = packed;
+            Unsafe.Add(ref indices, i) = n;
             if (n == start)
-                break;
-            int k = nodes[NodeIndex(x, y)].State & 7;
-            x -= DirX[k];
-            y -= DirY[k];
-            n = y * width + x;
+                return i;
+            int k = Unsafe.Add(ref arrivals, n);
+            n -= offsets[k];
+            packed -= PackedSteps[k];
         }
-
-        Array.Reverse(chain, 0, length);
-        return length;
     }
 
-    private TileCoord ChainTile(int i) => new(chain[i] & 0xFFFF, (int)((uint)chain[i] >> 16));
+    // The steps of the 8 directions in packed coordinates (x + 65536 y).
+    private static ReadOnlySpan<int> PackedSteps => new[] { 1, -1, 1 << 16, -(1 << 16), (1 << 16) + 1, -(1 << 16) + 1, (1 << 16) - 1, -(1 << 16) - 1 };
 
-    private struct Node
+    // An open-list entry: its sort key and a payload with the tile, both laid out by the open-list order.
+    private readonly struct OpenEntry
     {
-        public int G;
-        public int State;
-    }
+        public readonly ulong Key;
+        public readonly ulong Payload;
 
-    // An open-list entry: F and H packed into one key (both are never negative), the push order, and the tile.
-    private readonly struct HeapNode
-    {
-        public readonly long Key;
-        public readonly uint Order;
-        private readonly int packed;
-
-        public HeapNode(int x, int y, int f, int h, uint order)
+        public OpenEntry(ulong key, ulong payload)
         {
-            Key = ((long)f << 32) | (uint)h;
-            Order = order;
-            packed = x | (y << 16);
+            Key = key;
+            Payload = payload;
+        }
+    }
+
+    // Open-list order: lower F first, then lower H, then the earlier push.
+    private interface IOpenOrder
+    {
+        // Whether entries carry their tile's cost so far, allowed steps and arrival direction.
+        bool CarriesTile { get; }
+
+        // tileBits: the tile's allowed steps in bits 0 to 7 and the direction it was reached by in bits 8 to 10.
+        OpenEntry Make(int index, int x, int y, int f, int h, uint order, uint tileBits);
+
+        int Index(in OpenEntry e, int width);
+
+        int X(in OpenEntry e, int index, int y, int width);
+
+        int Y(in OpenEntry e);
+
+        int H(in OpenEntry e);
+
+        int G(in OpenEntry e);
+
+        uint TileBits(in OpenEntry e);
+
+        bool Less(in OpenEntry a, in OpenEntry b);
+
+        int LessAsInt(in OpenEntry a, in OpenEntry b);
+    }
+
+    // F and H in one 64-bit key; the tile's coordinates and the push order in the payload.
+    private readonly struct WideOrder : IOpenOrder
+    {
+        public bool CarriesTile => false;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public OpenEntry Make(int index, int x, int y, int f, int h, uint order, uint tileBits) =>
+            new((ulong)(((long)f << 32) | (uint)h), (uint)(x | (y << 16)) | ((ulong)order << 32));
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int Index(in OpenEntry e, int width) => Y(e) * width + ((int)e.Payload & 0xFFFF);
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int X(in OpenEntry e, int index, int y, int width) => (int)e.Payload & 0xFFFF;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int Y(in OpenEntry e) => (int)(e.Payload >> 16) & 0xFFFF;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int H(in OpenEntry e) => (int)(uint)e.Key;
+
+        public int G(in OpenEntry e) => 0;
+
+        public uint TileBits(in OpenEntry e) => 0;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Less(in OpenEntry a, in OpenEntry b) =>
+            (long)a.Key < (long)b.Key || (a.Key == b.Key && a.Payload >> 32 < b.Payload >> 32);
+
+        // Worked out without a branch: which child of a heap node is smaller is a coin toss the processor
+        // cannot predict.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int LessAsInt(in OpenEntry a, in OpenEntry b)
+        {
+            bool less = ((long)a.Key < (long)b.Key) | ((a.Key == b.Key) & (a.Payload >> 32 < b.Payload >> 32));
+            return Unsafe.As<bool, byte>(ref less);
+        }
+    }
+
+    // F, H and the push order in one 64-bit key, for searches whose costs, estimates and push counts are small
+    // enough to share it (most are): every comparison is then a single one. The payload holds the tile's index
+    // (bits 0 to 25), row (26 to 41) and tile bits (42 to 52).
+    private readonly struct PackedOrder : IOpenOrder
+    {
+        private const int RowShift = 26;
+        private const int TileBitsShift = 42;
+
+        private readonly int hShift;
+        private readonly int fShift;
+        private readonly ulong hMask;
+
+        private PackedOrder(int orderBits, int hBits)
+        {
+            hShift = orderBits;
+            fShift = orderBits + hBits;
+            hMask = (1UL << hBits) - 1;
         }
 
-        public int H => (int)(uint)Key;
+        public bool CarriesTile => true;
 
-        public int X => packed & 0xFFFF;
+        // The bounds: a tile's cost is the sum of the steps of its chain, which holds no more tiles than the
+        // search may expand (nor than the grid has), none dearer than the layer's dearest step; the estimate
+        // never exceeds the octile distance across the grid; each expansion pushes at most 8 entries.
+        public static bool TryCreate(PathLayerCache cache, int width, int height, int nodeLimit, long hStraight, long hDiagonal, out PackedOrder order)
+        {
+            long steps = Math.Min(nodeLimit, (long)width * height);
+            long maxH = Math.Max(width, height) * Math.Max(hStraight, hDiagonal) / 100;
+            long maxF = steps * cache.MaxStep + maxH;
+            long pushes = 8 * steps + 1;
+            int fBits = 64 - BitOperations.LeadingZeroCount((ulong)maxF);
+            int hBits = 64 - BitOperations.LeadingZeroCount((ulong)maxH);
+            int orderBits = 64 - BitOperations.LeadingZeroCount((ulong)pushes);
+            order = new PackedOrder(orderBits, hBits);
+            return fBits <= 31 && fBits + hBits + orderBits <= 64;
+        }
 
-        public int Y => (int)((uint)packed >> 16);
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public OpenEntry Make(int index, int x, int y, int f, int h, uint order, uint tileBits) =>
+            new(((ulong)(uint)f << fShift) | ((ulong)(uint)h << hShift) | order,
+                (uint)index | ((ulong)(uint)y << RowShift) | ((ulong)tileBits << TileBitsShift));
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int Index(in OpenEntry e, int width) => (int)e.Payload & ((1 << RowShift) - 1);
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int X(in OpenEntry e, int index, int y, int width) => index - y * width;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int Y(in OpenEntry e) => (int)(e.Payload >> RowShift) & 0xFFFF;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int H(in OpenEntry e) => (int)((e.Key >> hShift) & hMask);
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int G(in OpenEntry e) => (int)(e.Key >> fShift) - (int)((e.Key >> hShift) & hMask);
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public uint TileBits(in OpenEntry e) => (uint)(e.Payload >> TileBitsShift);
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Less(in OpenEntry a, in OpenEntry b) => a.Key < b.Key;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int LessAsInt(in OpenEntry a, in OpenEntry b)
+        {
+            bool less = a.Key < b.Key;
+            return Unsafe.As<bool, byte>(ref less);
+        }
+    }
+
+    // The index offsets of the 8 steps on a grid of the given width, kept on the stack.
+    [InlineArray(8)]
+    private struct StepOffsets
+    {
+        private int first;
+
+        public StepOffsets(int width)
+        {
+            for (int k = 0; k < 8; k++)
+                this[k] = DirY[k] * width + DirX[k];
+        }
+    }
+
+    // The cost of a step from tile n in direction k onto a tile with the given meta word, from the search's cost
+    // table.
+    private interface IStepCosts
+    {
+        int Cost(ref int table, int n, int k, uint enteredMeta);
+    }
+
+    // On level ground a step costs 10000 (straight) or 14100 (diagonal) divided by the entered tile's speed.
+    private readonly struct LevelSteps : IStepCosts
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int Cost(ref int table, int n, int k, uint enteredMeta) =>
+            Unsafe.Add(ref table, ((k & 4) << 6) | (int)((enteredMeta >> PathLayerCache.SpeedShift) & 0xFF));
+    }
+
+    // On uneven ground every step's cost, slope included, was worked out when the layer was cached.
+    private readonly struct SlopedSteps : IStepCosts
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int Cost(ref int table, int n, int k, uint enteredMeta) => Unsafe.Add(ref table, n * 8 + k);
+    }
+
+    // The search's estimate for a tile dx, dy away from the goal.
+    private interface IEstimate
+    {
+        int Of(int dx, int dy);
+    }
+
+    // The octile estimate in 32 bits, for searches whose largest possible estimate fits in an int.
+    private readonly struct NarrowEstimate : IEstimate
+    {
+        private readonly int straight;
+        private readonly int diagonal;
+
+        public NarrowEstimate(int straight, int diagonal)
+        {
+            this.straight = straight;
+            this.diagonal = diagonal;
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int Of(int dx, int dy)
+        {
+            dx = (dx ^ (dx >> 31)) - (dx >> 31);
+            dy = (dy ^ (dy >> 31)) - (dy >> 31);
+            int diff = dx - dy;
+            int lo = dy + (diff & (diff >> 31));
+            int hi = dx + dy - lo;
+            return (int)((uint)((hi - lo) * straight + lo * diagonal) / 100u);
+        }
+    }
+
+    // The same in 64 bits.
+    private readonly struct WideEstimate : IEstimate
+    {
+        private readonly long straight;
+        private readonly long diagonal;
+
+        public WideEstimate(long straight, long diagonal)
+        {
+            this.straight = straight;
+            this.diagonal = diagonal;
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int Of(int dx, int dy) => Heuristic(dx, dy, 0, 0, straight, diagonal);
     }
 }

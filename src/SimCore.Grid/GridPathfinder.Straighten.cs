@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace SimCore.Grid;
 
 /// <summary>Straightening: the tile chain of a search becomes a few waypoints joined by clear lines.</summary>
@@ -5,62 +8,76 @@ public sealed partial class GridPathfinder
 {
     // From each anchor the chain is followed as far as the straight line back to the anchor stays clear; that
     // tile becomes a waypoint and the next anchor. A shortcut never crosses slower ground than the tiles it
-    // replaces, nor ground more than 24 height units above or below them.
-    private int Straighten(int chainLength, PathLayerCache cache)
+    // replaces, nor ground more than 24 height units above or below them. The chain is chain[first … last].
+    private int Straighten(int first, int last, PathLayerCache cache) =>
+        slopes == null
+            ? Straighten(first, last, cache.Speed, default(LevelHeights))
+            : Straighten(first, last, cache.Speed, new SlopeHeights(slopes));
+
+    private int Straighten<THeights>(int first, int last, byte[] speed, THeights heights)
+        where THeights : struct, ITileHeights
     {
-        byte[] speed = cache.Speed;
-        int last = chainLength - 1;
+        ref int tiles = ref MemoryMarshal.GetArrayDataReference(chain);
+        ref int indices = ref MemoryMarshal.GetArrayDataReference(chainIndex);
+        ref byte speeds = ref MemoryMarshal.GetArrayDataReference(speed);
+        int w = width;
         int count = 0;
-        int i = 0;
+        int i = first;
         while (i < last)
         {
-            var anchor = ChainTile(i);
+            int anchor = Unsafe.Add(ref tiles, i);
+            var anchorTile = Unpack(anchor);
             int j = i + 1;
-            var tile = ChainTile(j);
-            int minSpeed = speed[tile.Y * width + tile.X];
-            int lowest = TileHeight(anchor);
-            int highest = lowest;
-            int hj = TileHeight(tile);
-            if (hj < lowest) lowest = hj;
-            if (hj > highest) highest = hj;
+            int tile = Unsafe.Add(ref tiles, j);
+            int minSpeed = Unsafe.Add(ref speeds, Unsafe.Add(ref indices, j));
+            int lowest = 0;
+            int highest = 0;
+            if (heights.Vary)
+            {
+                lowest = heights.Of(anchorTile);
+                highest = lowest;
+                int hj = heights.Of(Unpack(tile));
+                if (hj < lowest) lowest = hj;
+                if (hj > highest) highest = hj;
+            }
 
             // While the chain runs straight along a row or column from the anchor, the line back to the anchor
-            // crosses exactly the chain's own tiles, which pass the test by construction.
-            int runX = tile.X - anchor.X;
-            int runY = tile.Y - anchor.Y;
-            bool straightRun = runX == 0 || runY == 0;
-            while (j + 1 <= last)
+            // crosses exactly the chain's own tiles, which pass the test by construction. Packed coordinates
+            // differ by the same amount exactly when the steps are the same.
+            int run = tile - anchor;
+            if (run == 1 || run == -1 || run == 1 << 16 || run == -(1 << 16))
             {
-                var nextTile = ChainTile(j + 1);
-                int trySpeed = Math.Min(minSpeed, speed[nextTile.Y * width + nextTile.X]);
+                while (j < last && Unsafe.Add(ref tiles, j + 1) - Unsafe.Add(ref tiles, j) == run)
+                {
+                    j++;
+                    int s = Unsafe.Add(ref speeds, Unsafe.Add(ref indices, j));
+                    if (s < minSpeed) minSpeed = s;
+                    if (heights.Vary)
+                    {
+                        int hn = heights.Of(Unpack(Unsafe.Add(ref tiles, j)));
+                        if (hn < lowest) lowest = hn;
+                        if (hn > highest) highest = hn;
+                    }
+                }
+            }
+
+            while (j < last)
+            {
+                int nextTile = Unsafe.Add(ref tiles, j + 1);
+                int nextSpeed = Unsafe.Add(ref speeds, Unsafe.Add(ref indices, j + 1));
+                int trySpeed = nextSpeed < minSpeed ? nextSpeed : minSpeed;
                 int tryLow = lowest;
                 int tryHigh = highest;
-                if (slopes != null)
+                if (heights.Vary)
                 {
-                    int hn = slopes.TileHeight(nextTile);
-                    tryLow = Math.Min(lowest, hn);
-                    tryHigh = Math.Max(highest, hn);
+                    int hn = heights.Of(Unpack(nextTile));
+                    if (hn < tryLow) tryLow = hn;
+                    if (hn > tryHigh) tryHigh = hn;
                 }
 
-                straightRun = straightRun && nextTile.X - ChainTile(j).X == runX && nextTile.Y - ChainTile(j).Y == runY;
-                bool clear;
-                if (straightRun)
-                {
-                    clear = true;
-                }
-                else if (slopes == null)
-                {
-                    var level = new LevelShortcutTest(speed, width, height, anchor, trySpeed);
-                    clear = GridLine.IsClear(anchor, nextTile, ref level);
-                }
-                else
-                {
-                    var sloped = new SlopedShortcutTest(slopes, speed, width, height, anchor, trySpeed,
-                        tryLow - HeightTolerance, tryHigh + HeightTolerance);
-                    clear = GridLine.IsClear(anchor, nextTile, ref sloped);
-                }
-
-                if (!clear)
+                var test = new ShortcutTest<THeights>(heights, speed, w, height, anchorTile, trySpeed,
+                    tryLow - HeightTolerance, tryHigh + HeightTolerance);
+                if (!GridLine.IsClear(anchorTile, Unpack(nextTile), ref test))
                     break;
                 j++;
                 minSpeed = trySpeed;
@@ -68,43 +85,48 @@ public sealed partial class GridPathfinder
                 highest = tryHigh;
             }
 
-            AppendWaypoint(ref count, ChainTile(j).Center);
+            AppendWaypoint(ref count, Unpack(Unsafe.Add(ref tiles, j)).Center);
             i = j;
         }
 
         return count;
     }
 
-    private int TileHeight(TileCoord t) => slopes?.TileHeight(t) ?? 0;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static TileCoord Unpack(int packed) => new(packed & 0xFFFF, (int)((uint)packed >> 16));
 
-    private readonly struct LevelShortcutTest : ITileTest
+    // Tile heights as the straightening sees them: none on level grids.
+    private interface ITileHeights
     {
-        private readonly byte[] speed;
-        private readonly int width;
-        private readonly int height;
-        private readonly TileCoord anchor;
-        private readonly int minSpeed;
+        bool Vary { get; }
 
-        public LevelShortcutTest(byte[] speed, int width, int height, TileCoord anchor, int minSpeed)
-        {
-            this.speed = speed;
-            this.width = width;
-            this.height = height;
-            this.anchor = anchor;
-            this.minSpeed = minSpeed < 1 ? 1 : minSpeed;
-        }
-
-        public bool Accepts(TileCoord t)
-        {
-            if ((uint)t.X >= (uint)width || (uint)t.Y >= (uint)height)
-                return false;
-            return speed[t.Y * width + t.X] >= minSpeed || t == anchor;
-        }
+        int Of(TileCoord t);
     }
 
-    private readonly struct SlopedShortcutTest : ITileTest
+    private readonly struct LevelHeights : ITileHeights
+    {
+        public bool Vary => false;
+
+        public int Of(TileCoord t) => 0;
+    }
+
+    private readonly struct SlopeHeights : ITileHeights
     {
         private readonly ISlopeGrid slopes;
+
+        public SlopeHeights(ISlopeGrid slopes) => this.slopes = slopes;
+
+        public bool Vary => true;
+
+        public int Of(TileCoord t) => slopes.TileHeight(t);
+    }
+
+    // A tile a shortcut may cross: the anchor itself, or a tile on the grid at least as fast as the slowest tile
+    // replaced and, where heights vary, within the tolerance of the replaced tiles' heights.
+    private readonly struct ShortcutTest<THeights> : ITileTest
+        where THeights : struct, ITileHeights
+    {
+        private readonly THeights heights;
         private readonly byte[] speed;
         private readonly int width;
         private readonly int height;
@@ -113,9 +135,9 @@ public sealed partial class GridPathfinder
         private readonly int lowest;
         private readonly int highest;
 
-        public SlopedShortcutTest(ISlopeGrid slopes, byte[] speed, int width, int height, TileCoord anchor, int minSpeed, int lowest, int highest)
+        public ShortcutTest(THeights heights, byte[] speed, int width, int height, TileCoord anchor, int minSpeed, int lowest, int highest)
         {
-            this.slopes = slopes;
+            this.heights = heights;
             this.speed = speed;
             this.width = width;
             this.height = height;
@@ -125,13 +147,18 @@ public sealed partial class GridPathfinder
             this.highest = highest;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool Accepts(TileCoord t)
         {
             if (t == anchor)
                 return true;
-            if ((uint)t.X >= (uint)width || (uint)t.Y >= (uint)height || speed[t.Y * width + t.X] < minSpeed)
+            if ((uint)t.X >= (uint)width || (uint)t.Y >= (uint)height)
                 return false;
-            int h = slopes.TileHeight(t);
+            if (Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(speed), t.Y * width + t.X) < minSpeed)
+                return false;
+            if (!heights.Vary)
+                return true;
+            int h = heights.Of(t);
             return h <= highest && h >= lowest;
         }
     }

@@ -31,21 +31,22 @@ public sealed partial class GridPathfinder
     private readonly int width;
     private readonly int height;
     private readonly int layerCount;
-    private readonly int blockRow;
 
-    // Search scratch, one entry per tile, valid only where its stamp equals the current one, so nothing is cleared
+    // Searches mark the tiles they reach with their stamp (in each layer's tile records), so nothing is cleared
     // between searches.
-    private readonly Node[] nodes;
     private int stamp;
-    private HeapNode[] heap = new HeapNode[1024];
+
+    // The direction each tile was reached by in the current search (valid for the tiles it reached).
+    private readonly byte[] arrivedBy;
+    private OpenEntry[] heap = new OpenEntry[1024];
     private int heapCount;
-    private uint insertionCounter;
 
     private readonly PathLayerCache?[] layers;
     private int[] floodStack = new int[256];
 
     // Reused between requests so a request allocates nothing but its result.
     private int[] chain = new int[256];
+    private int[] chainIndex = new int[256];
     private WorldPos[] waypointBuffer = new WorldPos[64];
     private readonly int[] escapeQueue = new int[EscapeVisitLimit + 8];
 
@@ -67,9 +68,8 @@ public sealed partial class GridPathfinder
             throw new ArgumentException("The grid has no tiles.", nameof(grid));
         if (layerCount < 0)
             throw new ArgumentException("The grid has a negative layer count.", nameof(grid));
-        blockRow = (width + 3) >> 2;
-        nodes = new Node[blockRow * ((height + 3) >> 2) * 16];
         layers = new PathLayerCache?[layerCount];
+        arrivedBy = new byte[width * height];
     }
 
     /// <summary>The grid given at creation.</summary>
@@ -154,7 +154,7 @@ public sealed partial class GridPathfinder
 
         int searchGoalIndex = searchGoal.Y * width + searchGoal.X;
         int found = Search(startIndex, searchGoalIndex, cache, nodeLimit, out int expanded);
-        LastSearchCost = nodes[NodeIndex(found % width, found / width)].G;
+        LastSearchCost = cache.Tiles[found].G;
         bool reached = exact && found == goalIndex;
         bool hitLimit = found != searchGoalIndex && OpenCount > 0 && expanded >= nodeLimit;
 
@@ -169,8 +169,8 @@ public sealed partial class GridPathfinder
             return single;
         }
 
-        int chainLength = BuildChain(startIndex, found);
-        int count = Straighten(chainLength, cache);
+        int chainStart = BuildChain(startIndex, found, expanded);
+        int count = Straighten(chainStart, expanded - 1, cache);
 
         if (reached)
         {
@@ -341,7 +341,7 @@ public sealed partial class GridPathfinder
         int tail = 0;
         int visited = 1;
         int startIndex = start.Y * width + start.X;
-        MarkReached(start.X, start.Y);
+        MarkReached(cache, startIndex);
         escapeQueue[tail++] = startIndex;
         while (head < tail)
         {
@@ -356,9 +356,9 @@ public sealed partial class GridPathfinder
                 if (!InBounds(t))
                     continue;
                 int m = t.Y * width + t.X;
-                if (IsReached(t.X, t.Y) || !IsTerrainPassable(t, layer))
+                if (IsReached(cache, m) || !IsTerrainPassable(t, layer))
                     continue;
-                MarkReached(t.X, t.Y);
+                MarkReached(cache, m);
                 visited++;
                 if (cache.Speed[m] != 0)
                 {

@@ -3,17 +3,39 @@ namespace SimCore.Grid;
 /// <summary>
 /// What the pathfinder knows of one movement layer, rebuilt whole when the grid's version changes: the speed of
 /// every tile, which of its 8 steps are allowed, what those steps cost, the cheapest steps (for the heuristic) and
-/// the connected areas.
+/// the connected areas; and the layer's own search scratch, which sits beside the speed and the allowed steps of
+/// each tile so a search touches one record per tile it looks at.
 /// </summary>
 internal sealed class PathLayerCache
 {
+    /// <summary>Bits 0 to 7 of a tile's meta word: the allowed steps.</summary>
+    public const uint MaskBits = 0xFF;
+
+    /// <summary>Bits 8 to 15: the tile's speed.</summary>
+    public const int SpeedShift = 8;
+
+    /// <summary>The bits that describe the tile itself; the rest describe the last search that reached it.</summary>
+    public const uint StaticBits = 0xFFFF;
+
+    /// <summary>Bits 16 to 18: the direction of the step that reached the tile.</summary>
+    public const int DirectionShift = 16;
+
+    /// <summary>Bit 19: the search closed the tile.</summary>
+    public const uint ClosedBit = 1u << 19;
+
+    /// <summary>Bits 20 to 31: the stamp of the search that last reached the tile.</summary>
+    public const int StampShift = 20;
+
+    /// <summary>The largest stamp; after it the marks are wiped and stamps start again at 1.</summary>
+    public const int MaxStamp = (1 << (32 - StampShift)) - 1;
+
     /// <summary>Step costs on level ground by entered tile speed: 0 … 255 straight, 256 … 511 diagonal.</summary>
     internal static readonly int[] CostBySpeed = BuildCostTable();
 
     public PathLayerCache(int tiles, bool sloped)
     {
         Speed = new byte[tiles];
-        StepMask = new byte[tiles];
+        Tiles = new Tile[tiles];
         if (sloped)
             Steps = new int[tiles * 8];
     }
@@ -21,8 +43,11 @@ internal sealed class PathLayerCache
     /// <summary>Effective speed per tile, 0 to 255; 0 is not walkable.</summary>
     public byte[] Speed { get; }
 
-    /// <summary>Per tile, bit k set when the step in direction k may be taken.</summary>
-    public byte[] StepMask { get; }
+    /// <summary>
+    /// Per tile, its allowed steps (bit k set when the step in direction k may be taken) and speed, and the marks of
+    /// the last search that reached it (see the meta bits above).
+    /// </summary>
+    public Tile[] Tiles { get; }
 
     /// <summary>
     /// On sloped grids, the whole cost of every allowed step (the entered tile's cost scaled by the slope of leaving in
@@ -42,6 +67,9 @@ internal sealed class PathLayerCache
 
     public int MinDiagonalStep { get; private set; }
 
+    /// <summary>The dearest step the layer allows (0 when it allows none); bounds the costs a search can reach.</summary>
+    public int MaxStep { get; private set; }
+
     public void Rebuild(IPathGrid grid, ISlopeGrid? slopes, int layer, int width, int height)
     {
         byte[] speed = Speed;
@@ -57,6 +85,7 @@ internal sealed class PathLayerCache
 
         long minS = long.MaxValue;
         long minD = long.MaxValue;
+        int maxStep = 0;
         for (int y = 0; y < height; y++)
         {
             for (int x = 0; x < width; x++)
@@ -100,6 +129,7 @@ internal sealed class PathLayerCache
                         {
                             stepCost = cost;
                             mask |= 1 << k;
+                            maxStep = Math.Max(maxStep, cost);
                         }
                     }
 
@@ -107,7 +137,7 @@ internal sealed class PathLayerCache
                         Steps[n * 8 + k] = stepCost;
                 }
 
-                StepMask[n] = (byte)mask;
+                Tiles[n] = new Tile { G = 0, Meta = (uint)mask | ((uint)speed[n] << SpeedShift) };
             }
         }
 
@@ -118,7 +148,15 @@ internal sealed class PathLayerCache
         int minStraight = (int)Math.Max(1, Math.Min(minS, minD));
         MinStraightStep = minStraight;
         MinDiagonalStep = (int)Math.Min(minD, 2L * minStraight);
+        MaxStep = maxStep;
         Built = true;
+    }
+
+    /// <summary>Forgets every search's marks (when the stamps wrap around); what the tiles are stays.</summary>
+    public void ClearMarks()
+    {
+        foreach (ref Tile tile in Tiles.AsSpan())
+            tile.Meta &= StaticBits;
     }
 
     private static int[] BuildCostTable()
@@ -131,5 +169,12 @@ internal sealed class PathLayerCache
         }
 
         return table;
+    }
+
+    /// <summary>A tile as the layer's searches see it: cost from the start of the last search that reached it, and its meta word.</summary>
+    internal struct Tile
+    {
+        public int G;
+        public uint Meta;
     }
 }
