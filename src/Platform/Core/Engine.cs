@@ -22,6 +22,7 @@ public sealed class Engine
         World = new ObjectWorld(this);
         Scenes = new SceneSet(this);
         Render = new RenderRegistry();
+        Schedule = new ScheduleQueue(this);
         Resources = ResourceIndex.Build(options.AssetsFolder ?? Path.Combine(AppContext.BaseDirectory, "assets"), log);
         Prefs = KeyValueStore.Open(Path.Combine(folders.Config, KeyValueStore.FileName), log);
     }
@@ -39,6 +40,7 @@ public sealed class Engine
     internal ObjectWorld World { get; }
     internal SceneSet Scenes { get; }
     internal RenderRegistry Render { get; }
+    internal ScheduleQueue Schedule { get; }
     internal ResourceIndex Resources { get; }
     internal KeyValueStore Prefs { get; }
 
@@ -69,6 +71,7 @@ public sealed class Engine
         World.FlushDestroys();
         World.CreatePending();
         World.RunFrameCallbacks();
+        Schedule.RunDue();
         World.RunLateFrameCallbacks();
         World.QueueDueTimedDestroys(Clock.Elapsed);
         World.FlushDestroys();
