@@ -10,11 +10,6 @@ public sealed partial class OpponentAi
     {
     }
 
-    /// <summary>Watches the enemy's army to adapt the rival's designs.</summary>
-    internal void Observe(GameSimulation sim, View v)
-    {
-    }
-
     /// <summary>Scouts for the enemy's base.</summary>
     internal void FindEnemy(GameSimulation sim, View v)
     {
@@ -32,31 +27,6 @@ public sealed partial class OpponentAi
 
     /// <summary>Strikes at slime pools that threaten the base.</summary>
     internal void ClearThreatPools(GameSimulation sim, View v)
-    {
-    }
-
-    /// <summary>Fits better tower turrets, then loads the tower ammunition that suits what comes.</summary>
-    internal void UpgradeTowers(GameSimulation sim, View v)
-    {
-    }
-
-    /// <summary>Fits turrets on the rival's mines.</summary>
-    internal void ArmMines(GameSimulation sim, View v)
-    {
-    }
-
-    /// <summary>Queues vehicles in the factories.</summary>
-    internal void Produce(GameSimulation sim, View v)
-    {
-    }
-
-    /// <summary>Starts research in idle labs.</summary>
-    internal void Research(GameSimulation sim, View v)
-    {
-    }
-
-    /// <summary>Sends units to be refitted to newer designs.</summary>
-    internal void Refit(GameSimulation sim, View v)
     {
     }
 
