@@ -1,5 +1,7 @@
 using Platform.Core;
 using Rts.Presentation.Tests.TestSupport;
+using Rts.Simulation.Data;
+using Rts.Simulation.Economy;
 using Rts.Simulation.Save;
 using static Rts.Presentation.Tests.TestSupport.ProfileTestFiles;
 
@@ -223,6 +225,43 @@ public class ProfileStoreTests : IDisposable
             "{\"Sim\":{\"PlanetName\":\"inner\",\"Pad\":[\"" + filler + "\",{\"PlanetName\":1}]},\"PlanetName\":\"Outer\",\"PlanetName\":\"Second\"}");
 
         Assert.Equal("Outer", entry.MissionPlanet);
+    }
+
+    [Fact]
+    public void HeadquartersAndMemoryBankPurchasesAreChargedToASavedMission()
+    {
+        var entry = ProfileStore.Create("Gil", out _)!;
+        entry.SaveMission(MissionSave.FromJson(Mission("Held")));
+        entry.Profile.Money = 10_000_000;
+        HqUpgrade upgrade = HqUpgrades.All[0];
+        long firstPrice = upgrade.Prices[0];
+
+        Assert.True(entry.BuyHq(upgrade, out _));
+        Assert.Equal(firstPrice, entry.LoadMission().SpentOnTech);
+
+        entry.Profile.Hq![upgrade.Id] = upgrade.MaxLevel;
+        Assert.False(entry.BuyHq(upgrade, out string? reason));
+        Assert.Equal(upgrade.Name + " is at its top level already.", reason);
+        Assert.Equal(firstPrice, entry.LoadMission().SpentOnTech);
+
+        CoreData.Forget();
+        GameData data = CoreData.Get()!;
+        ResearchDef? kept = null;
+        foreach (ResearchDef topic in data.Research.All)
+        {
+            if (!topic.ResearchedAtStart && entry.BuyTech(topic, out _) && entry.KeepTech(topic, out _))
+            {
+                kept = topic;
+                break;
+            }
+        }
+
+        Assert.NotNull(kept);
+        MissionSave mission = entry.LoadMission();
+        Assert.Equal([kept!.Id], mission.TechBought);
+        Assert.Equal(firstPrice + PlayerProfile.Price(kept) + PlayerProfile.KeepPrice(kept), mission.SpentOnTech);
+        Assert.Contains(kept.Id, PlayerProfile.FromJson(File.ReadAllText(Path.Combine(entry.Folder, "profile.json"))).Permanent!);
+        CoreData.Forget();
     }
 
     [Fact]

@@ -215,6 +215,39 @@ public class SimulationRunnerTests
     }
 
     [Fact]
+    public void ASaveNamingALocalPlayerOutsideTheMissionIsRefusedInsteadOfBreakingEveryFrame()
+    {
+        using var match = new RunnerTestMatch(configure: r => r.OpponentsAreAi = false);
+        ProfileStore.Entry profile = MissionLaunch.Profile!;
+        MissionSave mission = match.Runner.CaptureMission();
+        mission.LocalPlayer = 7;
+        profile.SaveMission(mission);
+
+        MissionLaunch.Set(profile, true, null);
+        SimulationRunner runner = match.Add();
+        match.Host.Step(3);
+
+        Assert.Null(runner.Simulation);
+        Assert.Equal("Can't load the mission: the local player 7 is not in the mission.", MissionLaunch.Error);
+    }
+
+    [Theory]
+    [InlineData("argument", "Can't load the mission: bad value")]
+    [InlineData("other", "Can't load the mission: the save is damaged or from another version (FormatException).")]
+    public void AFailedRestoreTellsTheMenuInTheWordsOfItsKind(string kind, string expected)
+    {
+        using var match = new RunnerTestMatch(configure: r => r.OpponentsAreAi = false);
+        var failing = new FailingViews(kind == "argument" ? new ArgumentOutOfRangeException(null, "bad value") : new FormatException("x"));
+
+        MissionLaunch.Set(MissionLaunch.Profile, true, null);
+        SimulationRunner runner = match.Add(r => r.EntityViews = failing);
+
+        Assert.Null(runner.Simulation);
+        Assert.False(runner.Enabled);
+        Assert.Equal(expected, MissionLaunch.Error);
+    }
+
+    [Fact]
     public void WithoutDemoForcesTheMapIsThereButNoBaseAndNothingIsSaved()
     {
         using var match = new RunnerTestMatch(configure: r => r.SpawnDemoForces = false);
@@ -268,6 +301,21 @@ public class SimulationRunnerTests
         ulong seed = Rts.Simulation.Map.PlanetNames.ToSeed("Kepler");
         Assert.Equal(unchecked((int)((uint)(seed >> 32) ^ (uint)seed)), SimulationRunner.PlanetLook("Kepler"));
         Assert.Equal(SimulationRunner.PlanetLook("  kepler "), SimulationRunner.PlanetLook("Kepler"));
+    }
+
+    private sealed class FailingViews(Exception failure) : IEntityViews
+    {
+        public int WaterLevel { set { } }
+
+        public void Initialize(GameSimulation simulation, int localPlayer) => throw failure;
+
+        public void HandleEvent(in SimEvent e)
+        {
+        }
+
+        public void Sync(float alpha)
+        {
+        }
     }
 
     private static bool IsProjectile(SimEventType t) => t is SimEventType.ProjectileFired or SimEventType.ProjectileImpact
