@@ -83,8 +83,9 @@ public static class BurrowRules
     internal static void Dive(Unit unit, CreatureDef def)
     {
         OrderSystem.Stop(unit);
-        foreach (WeaponState weapon in unit.Weapons)
-            weapon.TargetId = 0;
+        var weapons = unit.Weapons;
+        for (int i = 0; i < weapons.Count; i++)
+            weapons[i].TargetId = 0;
         unit.Burrow = BurrowPhase.Diving;
         unit.BurrowTicks = def.DigTicks;
     }

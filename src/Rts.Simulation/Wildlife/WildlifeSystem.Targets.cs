@@ -9,8 +9,8 @@ namespace Rts.Simulation.Wildlife;
 // Whom a creature goes for, what it runs from and whom it heals.
 public sealed partial class WildlifeSystem
 {
-    /// <summary>Centre distance within which a frightened creature looks for what to run from, subunits (12 tiles).</summary>
-    public const int FleeSearchSubunits = 3072;
+    // Centre distance within which a frightened creature looks for what to run from, subunits (12 tiles).
+    private const int FleeSearchSubunits = 3072;
 
     // A flight already heading this close to the new escape point is left to go on, subunits.
     private const int FleeKeepSubunits = 512;
