@@ -95,6 +95,7 @@ public sealed class WindowHost : IHost
         windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Math.Max(0, targetFrameRate));
+        Engine.Audio.OpenDevice(); // silent, after one warning, without a sound card
         var exitCode = 0;
         try
         {
