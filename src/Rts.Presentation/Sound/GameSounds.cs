@@ -51,6 +51,7 @@ public sealed partial class GameSounds : Component
     private double sceneStart;
     private double nextAttackAlert;
     private bool gameOverPlayed;
+    private int viewSearchFrame = -1;
 
     /// <summary>The effects volume 0..1, on every effect sound and loop; the HUD sets it from the stored settings.</summary>
     public static float Volume { get; set; } = 1f;
@@ -239,10 +240,14 @@ public sealed partial class GameSounds : Component
             Log.Warning("[Sound] No clip for \"" + key + "\" under \"" + Folder + "\": that sound stays silent.");
     }
 
+    // A missing camera is looked for at most once a frame: without one, a scan would walk the scene for every sound.
     private ISoundView? FindView()
     {
         if (View != null && View.IsAlive)
             return View;
+        if (viewSearchFrame == Time.FrameCount)
+            return null;
+        viewSearchFrame = Time.FrameCount;
         Camera? camera = SceneObject.FindComponent<Camera>();
         View = camera != null ? new CameraSoundView(camera) : null;
         return View;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Rendering;
 using Rts.Presentation.Tests.TestSupport;
 
 namespace Rts.Presentation.Tests.Sound;
@@ -117,6 +118,22 @@ public class GameSoundsPlayTests
         Assert.Null(match.Sounds.Play("sfx_hit_blast", new Vector3(9f, 9f, -9f), 0.7f, 0f, 4, 0.1f));
         Assert.Equal(0.7f, match.Sounds.Voices[0].Volume, 4);
         Assert.InRange(match.Sounds.Voices[0].Pitch, 0.9f, 1.1f);
+    }
+
+    [Fact]
+    public void Without_a_set_view_the_scenes_camera_places_the_sounds()
+    {
+        using var match = new SoundTestMatch();
+        match.Sounds.View = null;
+        new SceneObject("Main Camera").AddComponent<Camera>();
+        match.Host.Step();
+
+        var ahead = match.Sounds.Placement(new Vector3(0f, 0f, 20f));
+        var behind = match.Sounds.Placement(new Vector3(0f, 0f, -20f));
+
+        Assert.Equal(1f - (0.45f * 8f / 33f), ahead.Factor, 3);
+        Assert.Equal(0f, ahead.Pan, 3);
+        Assert.Equal(0f, behind.Factor);
     }
 
     [Theory]
