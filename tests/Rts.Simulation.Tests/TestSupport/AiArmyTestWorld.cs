@@ -84,8 +84,8 @@ internal static class AiArmyTestWorld
         u.Orders.Add(order);
     }
 
-    /// <summary>Sets the unit's health to the share of its maximum, in percent.</summary>
-    public static void HealthPercent(Entity e, int percent) => e.Health = e.MaxHealth * percent / 100;
+    /// <summary>Sets the entity's health to the share of its maximum, in percent, rounded up so the share is exact.</summary>
+    public static void HealthPercent(Entity e, int percent) => e.Health = (e.MaxHealth * percent + 99) / 100;
 
     /// <summary>The point the given subunits along +X from another.</summary>
     public static WorldPos East(WorldPos p, int subunits) => new(p.X + subunits, p.Y);
