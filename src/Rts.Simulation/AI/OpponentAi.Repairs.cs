@@ -26,15 +26,13 @@ public sealed partial class OpponentAi
     /// </summary>
     internal void RepairArmy(GameSimulation sim, View v)
     {
-        scratchIds.Clear();
-        foreach (int id in repairing)
-        {
-            if (!sim.Entities.TryGet(id, out Entity? e) || e.Health * 100L >= (long)e.MaxHealth * RepairedPercent)
-                scratchIds.Add(id);
-        }
-
+        CopyIds(repairing);
         for (int i = 0; i < scratchIds.Count; i++)
-            repairing.Remove(scratchIds[i]);
+        {
+            int id = scratchIds[i];
+            if (!sim.Entities.TryGet(id, out Entity? e) || e.Health * 100L >= (long)e.MaxHealth * RepairedPercent)
+                repairing.Remove(id);
+        }
         if (v.Factories.Count == 0)
         {
             repairing.Clear();
