@@ -23,6 +23,7 @@ public sealed class Engine
         Scenes = new SceneSet(this);
         Render = new RenderRegistry();
         Schedule = new ScheduleQueue(this);
+        Physics = new Physics.PhysicsWorld();
         Resources = ResourceIndex.Build(options.AssetsFolder ?? Path.Combine(AppContext.BaseDirectory, "assets"), log);
         Prefs = KeyValueStore.Open(Path.Combine(folders.Config, KeyValueStore.FileName), log);
     }
@@ -41,6 +42,7 @@ public sealed class Engine
     internal SceneSet Scenes { get; }
     internal RenderRegistry Render { get; }
     internal ScheduleQueue Schedule { get; }
+    internal Physics.PhysicsWorld Physics { get; }
     internal ResourceIndex Resources { get; }
     internal KeyValueStore Prefs { get; }
 

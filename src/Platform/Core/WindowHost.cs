@@ -104,6 +104,7 @@ public sealed class WindowHost : IHost
         finally
         {
             Engine.Shutdown();
+            renderer.Dispose();
             Raylib.CloseWindow();
             windowOpen = false;
         }
