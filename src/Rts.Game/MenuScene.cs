@@ -29,9 +29,13 @@ public static class MenuScene
 
         if (testCube)
         {
-            var cube = new SceneObject("Test Cube");
+            // The cube goes through the renderer's whole path: shared mesh, lit material, colour by property block.
+            var cube = Primitives.Create(PrimitiveType.Cube, withCollider: false);
+            cube.Name = "Test Cube";
             cube.Transform.Position = TestCubePosition;
-            cube.AddComponent<CubeRenderer>().Color = Color.Red;
+            var block = new MaterialPropertyBlock();
+            block.SetColor(Material.BaseColorId, Color.Red);
+            cube.GetComponent<MeshRenderer>()!.SetPropertyBlock(block);
             BuildTestPanel();
         }
     }
