@@ -134,13 +134,9 @@ public class OpponentAiProductionTests
     public void AnArmyUnitKeepsTheReserveBackAndEndsThePassWhenItCannot(int spare, int queued)
     {
         GameSimulation sim = Base(out OpponentAi ai, factories: 2, builders: 3, miners: 3, mineral: 5000);
+        DesignEntry entry = ReadyDesign(sim, ai);
         OpponentAi.View v = ai.Look(sim);
-        DesignEntry? entry = ai.NextDesign(sim, v);
-        Run(sim, 2);
-        v = ai.Look(sim);
-        entry ??= ai.NextDesign(sim, v);
-        Assert.NotNull(entry);
-        v.Mineral = entry!.Design.Stats!.Cost + spare;
+        v.Mineral = entry.Design.Stats!.Cost + spare;
         int rotation = ai.weaponRotation;
 
         ai.Produce(sim, v);
@@ -148,6 +144,40 @@ public class OpponentAiProductionTests
         Assert.Equal(queued, Pending<ProduceCommand>(sim).Count);
         Assert.Equal(rotation + queued, ai.weaponRotation);
         Assert.Equal(spare + (queued == 0 ? entry.Design.Stats.Cost : 0), v.Mineral);
+    }
+
+    // The reserve kept from an army unit: 200 while the base lacks a lab or a power plant or has building left to
+    // finish, none otherwise; a turtle short of its towers keeps 200 in any case.
+    [Theory]
+    [InlineData(AiPersonality.Balanced, true, true, false, 0)]
+    [InlineData(AiPersonality.Balanced, false, true, false, 200)]
+    [InlineData(AiPersonality.Balanced, true, false, false, 200)]
+    [InlineData(AiPersonality.Balanced, true, true, true, 200)]
+    [InlineData(AiPersonality.Turtle, true, true, false, 200)]
+    public void TheArmyReserveFollowsWhatTheBaseStillNeeds(AiPersonality personality, bool lab, bool plant,
+        bool unfinished, int reserve)
+    {
+        GameSimulation sim = Base(out OpponentAi ai, factories: 1, builders: 3, miners: 3, mineral: 5000);
+        sim.Players[1].CompleteResearch(sim.Data.Research.Get("res_tower_medium")); // nothing the tower needs
+        if (lab)
+            Place(sim, "research_lab", 1, 20, 4);
+        if (plant)
+            Place(sim, "power_plant", 1, 26, 4);
+        if (unfinished)
+            Place(sim, "depot", 1, 32, 4, complete: false);
+        Settle(sim);
+        ai = new OpponentAi(1, AiDifficulty.Normal);
+        ai.SetPersonality(personality);
+        int cost = ReadyDesign(sim, ai).Design.Stats!.Cost;
+
+        foreach (int spare in new[] { reserve - 1, reserve })
+        {
+            OpponentAi.View v = ai.Look(sim);
+            v.Mineral = cost + spare;
+            ai.Produce(sim, v);
+        }
+
+        Assert.Single(Pending<ProduceCommand>(sim));
     }
 
     // A command post, finished factories in a row and the units asked for, all of player 1.
@@ -169,6 +199,20 @@ public class OpponentAiProductionTests
         Settle(sim);
         ai = new OpponentAi(1, AiDifficulty.Normal);
         return sim;
+    }
+
+    // The army design the rival picks, saved into its library first when it is new.
+    private static DesignEntry ReadyDesign(GameSimulation sim, OpponentAi ai)
+    {
+        DesignEntry? entry = ai.NextDesign(sim, ai.Look(sim));
+        if (entry == null)
+        {
+            Run(sim, 2);
+            entry = ai.NextDesign(sim, ai.Look(sim));
+        }
+
+        Assert.NotNull(entry);
+        return entry!;
     }
 
     private static List<Structure> Factories(GameSimulation sim) =>

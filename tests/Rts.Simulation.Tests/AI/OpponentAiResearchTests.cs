@@ -98,8 +98,8 @@ public class OpponentAiResearchTests
         ai.Refit(sim, ai.Look(sim));
 
         List<RefitUnitsCommand> refits = Pending<RefitUnitsCommand>(sim);
-        Assert.Equal(chosen, refits.SelectMany(r => r.UnitIds).Count());
-        Assert.All(refits.SelectMany(r => r.UnitIds), id => Assert.Contains(id, ai.orderedThisThink));
+        Assert.Equal(chosen, refits.SelectMany(r => r.UnitIds!).Count());
+        Assert.All(refits.SelectMany(r => r.UnitIds!), id => Assert.Contains(id, ai.orderedThisThink));
     }
 
     [Fact]
@@ -113,7 +113,7 @@ public class OpponentAiResearchTests
 
         ai.Refit(sim, v);
 
-        Assert.Equal([scouts[3].Id], Assert.Single(Pending<RefitUnitsCommand>(sim)).UnitIds);
+        Assert.Equal([scouts[3].Id], Assert.Single(Pending<RefitUnitsCommand>(sim)).UnitIds!);
     }
 
     [Fact]
@@ -130,7 +130,7 @@ public class OpponentAiResearchTests
         Assert.Empty(Pending<RefitUnitsCommand>(sim));
         v.Mineral = 2 * price + 150;
         ai.Refit(sim, v);
-        Assert.Equal(2, Assert.Single(Pending<RefitUnitsCommand>(sim)).UnitIds.Count());
+        Assert.Equal(2, Assert.Single(Pending<RefitUnitsCommand>(sim)).UnitIds!.Count());
         Assert.Equal(150, v.Mineral);
     }
 
