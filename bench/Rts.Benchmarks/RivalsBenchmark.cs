@@ -14,9 +14,12 @@ namespace Rts.Benchmarks;
 
 /// <summary>
 /// Eight hard rivals on a 128 × 128 grass map of the game's own data, each start with mineral rocks and oil round it,
-/// play on their own for 3,000 ticks (or the ticks given): they mine and build by their build order. With "army" each
-/// also starts with twelve cannon tanks and may attack from tick 300, so the army phases have units to command. Prints
-/// the median and 95th-percentile tick time, the bytes allocated per tick over the second half, and what was built.
+/// play on their own for 3,000 ticks (or the ticks given): they mine, build by their build order, queue army units
+/// from designs of their own and research. Prints the median and 95th-percentile tick time, the bytes allocated per
+/// tick over the second half, and what was built.
+/// Since the rivals produce and research, 3,000 ticks end with about 15 army units each (240 entities): on the
+/// reference machine the median tick went from about 0.07 to 0.36 ms, p95 from 6 to 6 ms, and the second half
+/// allocates about 3.7 KB a tick (from 1.2 KB), mostly the tower, ammunition and mine choices asked at every think.
 /// </summary>
 public sealed class RivalsBenchmark : IBenchmark
 {
@@ -28,10 +31,8 @@ public sealed class RivalsBenchmark : IBenchmark
     /// <inheritdoc />
     public void Run(string[] args)
     {
-        bool army = args.Contains("army", StringComparer.Ordinal);
-        string[] numbers = args.Where(a => a != "army").ToArray();
-        int ticks = numbers.Length > 0 ? int.Parse(numbers[0], CultureInfo.InvariantCulture) : 3000;
-        GameSimulation sim = Build(BenchData.LoadCore(), army);
+        int ticks = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 3000;
+        GameSimulation sim = Build(BenchData.LoadCore());
         var times = new double[ticks];
         var events = new List<SimEvent>();
         int completed = 0, rejected = 0;
@@ -53,8 +54,8 @@ public sealed class RivalsBenchmark : IBenchmark
         double bytesPerTick = (GC.GetAllocatedBytesForCurrentThread() - bytesAtHalf) / (double)(ticks - ticks / 2);
         Array.Sort(times);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "ticks: {0}, rivals: 8, map: {1}x{1}, armies: {5}, entities: {2}, buildings finished: {3}, commands refused: {4}",
-            ticks, Size, sim.Entities.All.Count, completed, rejected, army ? "yes" : "no"));
+            "ticks: {0}, rivals: 8, map: {1}x{1}, entities: {2}, buildings finished: {3}, commands refused: {4}",
+            ticks, Size, sim.Entities.All.Count, completed, rejected));
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "median ms per tick: {0:F3}, p95: {1:F3}",
             times[ticks / 2], times[ticks * 95 / 100]));
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "bytes allocated per tick (second half): {0:F0}",
@@ -63,7 +64,7 @@ public sealed class RivalsBenchmark : IBenchmark
             Console.WriteLine("player " + ai.Player.ToString(CultureInfo.InvariantCulture) + ": " + ai.Status);
     }
 
-    private static GameSimulation Build(GameData data, bool army)
+    private static GameSimulation Build(GameData data)
     {
         var grid = new MapGrid(Size, Size, [data.TerrainTypes.Get("grass")]);
         var map = new GeneratedMap { Grid = grid, StartsConnected = true };
@@ -86,11 +87,6 @@ public sealed class RivalsBenchmark : IBenchmark
         {
             sim.AddAi(player, (int)AiDifficulty.Hard);
             sim.Ai.Players[player].SetPersonality(AiPersonality.Balanced);
-            if (army)
-            {
-                MatchSetup.SpawnExtraUnits(sim, player, "tpl_warden_cannon", 12);
-                sim.Ai.Players[player].HoldFirstAttackUntil(300);
-            }
         }
 
         return sim;
