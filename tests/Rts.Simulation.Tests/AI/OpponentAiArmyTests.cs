@@ -229,6 +229,28 @@ public class OpponentAiArmyTests
         Assert.Equal(!recalled, Pending<AttackCommand>(sim).Any(a => a.TargetId == intruder.Id && a.UnitIds!.Contains(guard.Id)));
     }
 
+    // While the army regroups after a retreat only a starved army leaves (all in); a stalled one waits it out.
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(100, false)]
+    public void WhileRegroupingOnlyAStarvedArmyLeaves(int income, bool launches)
+    {
+        GameSimulation sim = Field(out OpponentAi ai);
+        List<Unit> home = Tanks(sim, Rival, 10, 6, 14);
+        OpponentAi.View v = Ready(sim, ai);
+        int now = sim.CurrentTick;
+        v.Me.MineralIncomePerMinute = income;
+        ai.regroupUntilTick = now + 1;
+        ai.armyPeak = 10;
+        ai.armyPeakTick = now - 1800;
+
+        ai.CommandArmy(sim, v);
+
+        Assert.Equal(launches, ai.Attacking);
+        Assert.Equal(launches, ai.allIn);
+        Assert.Equal(launches ? IdsOf(home) : "", Listed(ai.wave));
+    }
+
     [Fact]
     public void AWaveIsCalledHomeWhenIntrudersOutmatchTheBaseWithoutRegrouping()
     {
