@@ -197,6 +197,60 @@ public class OpponentAiArmyTests
         Assert.True(ai.Regrouping(sim));
     }
 
+    // One home tank of 500 health against an intruder inside the defence radius and a second enemy tank exactly
+    // twelve tiles from the base, which counts towards the enemy near the base: the wave is recalled only when the two
+    // are stronger than the home tank.
+    [Theory]
+    [InlineData(300, 201, true)]
+    [InlineData(300, 200, false)]
+    public void AWaveIsRecalledOnlyWhenTheEnemyNearTheBaseIsStrongerThanItsDefence(int intruderHealth, int edgeHealth,
+        bool recalled)
+    {
+        GameSimulation sim = Field(out OpponentAi ai);
+        List<Unit> wave = Tanks(sim, Rival, 4, 30, 30);
+        Unit guard = Tank(sim, Rival, 8, 8);
+        Unit intruder = Tank(sim, Enemy, 12, 12);
+        Unit edge = Tank(sim, Enemy, 40, 40);
+        Ready(sim, ai);
+        OpponentAi.View v = Look(sim, ai);
+        edge.Position = new WorldPos(v.Base.X, v.Base.Y + 12 * 256);
+        guard.MaxHealth = intruder.MaxHealth = edge.MaxHealth = 1000;
+        guard.Health = 500;
+        intruder.Health = intruderHealth;
+        edge.Health = edgeHealth;
+        v = Look(sim, ai);
+        SendOut(ai, wave);
+
+        ai.CommandArmy(sim, v);
+
+        Assert.Equal(recalled, !ai.Attacking);
+        Assert.Equal(recalled, Pending<MoveUnitsCommand>(sim).Any(m => m.Target == v.Base));
+        // Not recalled: the home tank goes for the intruder.
+        Assert.Equal(!recalled, Pending<AttackCommand>(sim).Any(a => a.TargetId == intruder.Id && a.UnitIds!.Contains(guard.Id)));
+    }
+
+    // While the army regroups after a retreat only a starved army leaves (all in); a stalled one waits it out.
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(100, false)]
+    public void WhileRegroupingOnlyAStarvedArmyLeaves(int income, bool launches)
+    {
+        GameSimulation sim = Field(out OpponentAi ai);
+        List<Unit> home = Tanks(sim, Rival, 10, 6, 14);
+        OpponentAi.View v = Ready(sim, ai);
+        int now = sim.CurrentTick;
+        v.Me.MineralIncomePerMinute = income;
+        ai.regroupUntilTick = now + 1;
+        ai.armyPeak = 10;
+        ai.armyPeakTick = now - 1800;
+
+        ai.CommandArmy(sim, v);
+
+        Assert.Equal(launches, ai.Attacking);
+        Assert.Equal(launches, ai.allIn);
+        Assert.Equal(launches ? IdsOf(home) : "", Listed(ai.wave));
+    }
+
     [Fact]
     public void AWaveIsCalledHomeWhenIntrudersOutmatchTheBaseWithoutRegrouping()
     {

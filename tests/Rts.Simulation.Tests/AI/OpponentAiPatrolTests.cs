@@ -151,7 +151,8 @@ public class OpponentAiPatrolTests
     }
 
     // Three raiders of 100 health each against a guard tower by the target: they keep on while the tower's health is
-    // at most theirs; one raider below half health sends them all home.
+    // at most theirs (the tower is both in sight and a known building, and counts once); one raider below half
+    // health sends them all home.
     [Theory]
     [InlineData(300, 100, true)]
     [InlineData(301, 100, false)]

@@ -233,6 +233,37 @@ public class OpponentAiTargetingTests
         }
     }
 
+    // A pulled-back unit is left where it is while it moves to within three tiles of the rear point, or stands idle
+    // within four tiles of it; otherwise it is sent back again.
+    [Theory]
+    [InlineData(true, 768, false)]
+    [InlineData(true, 769, true)]
+    [InlineData(false, 1024, false)]
+    [InlineData(false, 1025, true)]
+    public void APulledBackUnitOnItsWayOrWaitingAtTheRearIsLeftAlone(bool moving, int offRear, bool sentAgain)
+    {
+        GameSimulation sim = Field(out OpponentAi ai);
+        ai.RetreatsDamaged = true;
+        List<Unit> fighters = Tanks(sim, Rival, 2, 20, 20);
+        Unit back = Tank(sim, Rival, 22, 24);
+        Unit enemy = Tank(sim, Enemy, 30, 20);
+        OpponentAi.View v = Ready(sim, ai);
+        SendOut(ai, [.. fighters, back]);
+        ai.pulledBack.Add(back.Id);
+        HealthPercent(back, 60);
+        WorldPos rear = OpponentAi.Behind(sim, OpponentAi.Centroid(fighters), enemy.Position, 4);
+        WorldPos spot = new(rear.X, rear.Y + offRear);
+        if (moving)
+            Order(back, Rts.Simulation.Orders.Order.Move(spot));
+        else
+            back.Position = spot;
+
+        HashSet<int> held = ai.PullBackDamaged(sim, v, [.. fighters, back], enemy);
+
+        Assert.Contains(back.Id, held);
+        Assert.Equal(sentAgain, Pending<MoveUnitsCommand>(sim).Any(m => m.UnitIds!.Contains(back.Id) && m.Target == rear));
+    }
+
     [Theory]
     [InlineData(74, true)]
     [InlineData(75, false)]
