@@ -403,4 +403,36 @@ public class ItemSystemTests
         Assert.Equal((1, 1), (restored.Items.Collected(0), restored.Items.Collected(1)));
         Assert.True(restored.Entities.All.OfType<Unit>().Single(u => u.Id == repaired.Id).Health > repaired.MaxHealth / 2);
     }
+
+    [Fact]
+    public void TheRelicAndCollectionObjectivesCountThePickups()
+    {
+        var sim = WorldFeaturesTestWorld.Grass(48, 48);
+        sim.Objectives.Restore(sim, new ObjectivesSave
+        {
+            Player = 0,
+            Objectives =
+            [
+                new ObjectiveSave { Kind = ObjectiveKind.RecoverRelic, Target = 1 },
+                new ObjectiveSave { Kind = ObjectiveKind.CollectItems, Target = 2 },
+            ],
+        });
+        sim.Objectives.PlaceRelics(sim);
+        ItemCrate relic = Assert.Single(sim.Items.Crates);
+        Assert.Equal(ItemRarity.Special, relic.Item.Rarity);
+        var (recover, collect) = (sim.Objectives.All[0], sim.Objectives.All[1]);
+        Assert.Equal((0, 0), (sim.Objectives.Progress(sim, recover), sim.Objectives.Progress(sim, collect)));
+
+        sim.SpawnAt("tpl_scout", 1, relic.Position); // the enemy takes it first
+        sim.Run(1);
+        Assert.Equal((0, 0), (sim.Objectives.Progress(sim, recover), sim.Objectives.Progress(sim, collect)));
+
+        var enemy = sim.Entities.All.OfType<Unit>().Single();
+        sim.DestroyEntity(enemy);
+        sim.Run(1);
+        sim.SpawnAt("tpl_scout", 0, Assert.Single(sim.Items.Crates).Position);
+        sim.Run(1);
+
+        Assert.Equal((1, 1), (sim.Objectives.Progress(sim, recover), sim.Objectives.Progress(sim, collect)));
+    }
 }
