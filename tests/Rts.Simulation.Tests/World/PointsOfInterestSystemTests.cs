@@ -185,6 +185,18 @@ public class PointsOfInterestSystemTests
         Assert.Equal(30, ThePoint(sim).ClaimTicks);
     }
 
+    [Theory]
+    [InlineData(49)]
+    [InlineData(70)] // a saved progress past the mark still claims rather than counting on for ever
+    public void AClaimerAtOrPastTheMarkClaimsOnItsNextUncontestedTick(int progress)
+    {
+        var sim = WithPoint(PoiKind.CrashedShip, claimer: 0, claimTicks: progress);
+        sim.SpawnAt("tpl_builder", 0, Away(0, 300));
+
+        Assert.Single(sim.Run(1), e => e.Type == SimEventType.PoiClaimed);
+        Assert.Equal((0, 0), (ThePoint(sim).ClaimedBy, ThePoint(sim).ClaimTicks));
+    }
+
     [Fact]
     public void ASecondPlayerAloneAtThePointRestartsTheClaimAsItsOwn()
     {
