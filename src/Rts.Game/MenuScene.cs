@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
+using Platform.UI;
 
 namespace Rts.Game;
 
@@ -28,9 +29,45 @@ public static class MenuScene
 
         if (testCube)
         {
-            var cube = new SceneObject("Test Cube");
+            // The cube goes through the renderer's whole path: shared mesh, lit material, colour by property block.
+            var cube = Primitives.Create(PrimitiveType.Cube, withCollider: false);
+            cube.Name = "Test Cube";
             cube.Transform.Position = TestCubePosition;
-            cube.AddComponent<CubeRenderer>().Color = Color.Red;
+            var block = new MaterialPropertyBlock();
+            block.SetColor(Material.BaseColorId, Color.Red);
+            cube.GetComponent<MeshRenderer>()!.SetPropertyBlock(block);
+            BuildTestPanel();
         }
+    }
+
+    /// <summary>The interface check: a rounded blue panel with a white label in the lower-left corner of a scaled canvas; returns the two nodes.</summary>
+    public static (RectTransform Panel, RectTransform Label) BuildTestPanel()
+    {
+        var canvasObject = new SceneObject("Test Canvas");
+        canvasObject.AddComponent<RectTransform>();
+        canvasObject.AddComponent<Canvas>().SortingOrder = 5;
+        canvasObject.AddComponent<CanvasScaler>();
+
+        var panelObject = new SceneObject("Test Panel", canvasObject.Transform);
+        var panel = panelObject.AddComponent<RectTransform>();
+        panel.AnchorMin = panel.AnchorMax = panel.Pivot = Vector2.Zero;
+        panel.AnchoredPosition = new Vector2(60f, 60f);
+        panel.SizeDelta = new Vector2(640f, 180f);
+        var image = panelObject.AddComponent<Image>();
+        image.Color = new Color(0.10f, 0.35f, 0.85f);
+        image.CornerRadius = 18f;
+
+        var labelObject = new SceneObject("Test Label", panelObject.Transform);
+        var labelRect = labelObject.AddComponent<RectTransform>();
+        labelRect.AnchorMin = Vector2.Zero;
+        labelRect.AnchorMax = new Vector2(1f, 0.5f);
+        labelRect.OffsetMin = new Vector2(24f, 0f);
+        labelRect.OffsetMax = new Vector2(-24f, 0f);
+        var label = labelObject.AddComponent<Label>();
+        label.Text = "<b>Slimefront</b> ready";
+        label.FontSize = 56;
+        label.Alignment = TextAnchor.MiddleLeft;
+        label.Color = Color.White;
+        return (panel, labelRect);
     }
 }

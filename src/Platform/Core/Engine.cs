@@ -1,6 +1,8 @@
 using System.Runtime.ExceptionServices;
+using Platform.Input;
 using Platform.Rendering;
 using Platform.Storage;
+using Platform.UI;
 
 namespace Platform.Core;
 
@@ -22,6 +24,10 @@ public sealed class Engine
         World = new ObjectWorld(this);
         Scenes = new SceneSet(this);
         Render = new RenderRegistry();
+        Input = new InputSystem(host.IsHeadless ? new ScriptedInput() : null);
+        Ui = new UiSystem();
+        Schedule = new ScheduleQueue(this);
+        Physics = new Physics.PhysicsWorld();
         Resources = ResourceIndex.Build(options.AssetsFolder ?? Path.Combine(AppContext.BaseDirectory, "assets"), log);
         Prefs = KeyValueStore.Open(Path.Combine(folders.Config, KeyValueStore.FileName), log);
     }
@@ -39,6 +45,10 @@ public sealed class Engine
     internal ObjectWorld World { get; }
     internal SceneSet Scenes { get; }
     internal RenderRegistry Render { get; }
+    internal InputSystem Input { get; }
+    internal UiSystem Ui { get; }
+    internal ScheduleQueue Schedule { get; }
+    internal Physics.PhysicsWorld Physics { get; }
     internal ResourceIndex Resources { get; }
     internal KeyValueStore Prefs { get; }
 
@@ -64,11 +74,14 @@ public sealed class Engine
     internal void RunFrame(float realDeltaSeconds)
     {
         Clock.Advance(realDeltaSeconds);
+        Input.Poll(Host.ScreenWidth, Host.ScreenHeight, Clock.FrameCount);
+        Ui.Dispatch();
         // Input snapshots and interface event dispatch come before the first destroy pass, so an
         // object destroyed by its own click handler goes away before anything else runs this frame.
         World.FlushDestroys();
         World.CreatePending();
         World.RunFrameCallbacks();
+        Schedule.RunDue();
         World.RunLateFrameCallbacks();
         World.QueueDueTimedDestroys(Clock.Elapsed);
         World.FlushDestroys();

@@ -1,0 +1,24 @@
+namespace Platform.Input;
+
+/// <summary>An engine's input: its source and the snapshot taken at the start of every frame.</summary>
+internal sealed class InputSystem
+{
+    private readonly RawInputFrame raw = new();
+
+    public InputSystem(IInputSource? source)
+    {
+        Source = source;
+    }
+
+    public IInputSource? Source { get; set; }
+
+    public InputSnapshot Snapshot { get; } = new();
+
+    /// <summary>Reads the source into this frame's snapshot; without a source the player does nothing.</summary>
+    public void Poll(int screenWidth, int screenHeight, int frame)
+    {
+        raw.Reset(screenWidth, screenHeight);
+        Source?.Read(raw);
+        Snapshot.Take(raw, frame);
+    }
+}

@@ -1,0 +1,20 @@
+using Platform.Core;
+
+namespace Platform.Input;
+
+/// <summary>The running engine's input: this frame's snapshot and the source it is read from.</summary>
+public static class PlayerInput
+{
+    /// <summary>This frame's snapshot (taken before the interface and the components run).</summary>
+    public static InputSnapshot Current => Engine.Require().Input.Snapshot;
+
+    /// <summary>The source read every frame: the window's devices, or a <see cref="ScriptedInput"/> on the headless host.</summary>
+    public static IInputSource? Source
+    {
+        get => Engine.Require().Input.Source;
+        set => Engine.Require().Input.Source = value;
+    }
+
+    /// <summary>The headless host's script (null when the source is something else).</summary>
+    public static ScriptedInput? Script => Source as ScriptedInput;
+}

@@ -1,0 +1,11 @@
+namespace Platform.UI;
+
+/// <summary>How a texture is sampled when drawn larger or smaller than its pixels.</summary>
+public enum FilterMode
+{
+    /// <summary>Sharp pixels.</summary>
+    Point = 0,
+
+    /// <summary>Smooth blend between neighbouring pixels.</summary>
+    Bilinear = 1,
+}

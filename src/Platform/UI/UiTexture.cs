@@ -1,0 +1,81 @@
+using Platform.Rendering;
+using Platform.Storage;
+
+namespace Platform.UI;
+
+/// <summary>A picture for the interface: 8-bit RGBA pixels kept in memory, rows from the bottom, uploaded when drawn.</summary>
+/// <remarks>The window host uploads it on first use and again after <see cref="Apply"/>; the headless host never does.</remarks>
+public sealed class UiTexture
+{
+    /// <summary>Makes a transparent texture of the given size.</summary>
+    public UiTexture(int width, int height, string name = "Texture")
+    {
+        if (width <= 0 || height <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), "A texture is at least 1x1 pixel.");
+        }
+
+        Width = width;
+        Height = height;
+        Name = name;
+        Pixels = new byte[width * height * 4];
+    }
+
+    /// <summary>The texture's name, for the log.</summary>
+    public string Name { get; set; }
+
+    /// <summary>Width in pixels.</summary>
+    public int Width { get; }
+
+    /// <summary>Height in pixels.</summary>
+    public int Height { get; }
+
+    /// <summary>Red, green, blue, alpha for each pixel, row 0 at the bottom.</summary>
+    public byte[] Pixels { get; }
+
+    /// <summary>How the picture is sampled.</summary>
+    public FilterMode Filter { get; set; } = FilterMode.Bilinear;
+
+    /// <summary>Counts the uploads asked for; the window host re-uploads when it changes.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>True once destroyed: it is no longer drawn.</summary>
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>Loads a packaged picture ("UI/hazard_banner" finds "UI/hazard_banner.png"); null when it is missing.</summary>
+    public static UiTexture? Load(string resourcePath)
+    {
+        ArgumentNullException.ThrowIfNull(resourcePath);
+        var file = Resources.FindFile(resourcePath, ResourceKind.Texture);
+        var image = file != null ? ImageFile.Load(file) : null;
+        if (image == null)
+        {
+            return null;
+        }
+
+        var texture = new UiTexture(image.Width, image.Height, resourcePath);
+        var row = image.Width * 4;
+        for (var y = 0; y < image.Height; y++)
+        {
+            Array.Copy(image.Pixels, y * row, texture.Pixels, (image.Height - 1 - y) * row, row);
+        }
+
+        return texture;
+    }
+
+    /// <summary>Sets one pixel (x from the left, y from the bottom).</summary>
+    public void SetPixel(int x, int y, byte r, byte g, byte b, byte a)
+    {
+        var i = ((y * Width) + x) * 4;
+        Pixels[i] = r;
+        Pixels[i + 1] = g;
+        Pixels[i + 2] = b;
+        Pixels[i + 3] = a;
+    }
+
+    /// <summary>Asks for the pixels to be uploaded again before the next draw.</summary>
+    public void Apply() => Version++;
+
+    /// <summary>Stops drawing the texture and frees its upload.</summary>
+    public void Destroy() => IsDestroyed = true;
+}
