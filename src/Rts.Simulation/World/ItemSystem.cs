@@ -540,8 +540,11 @@ public sealed class ItemSystem : ISimSystem
         IReadOnlyList<Entity> all = sim.Entities.All;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is Unit unit && CanCarry(unit, crate.Item) &&
-                unit.Position.DistanceTo(crate.Position) <= (long)unit.Stats.CollisionRadius + PickupRadiusSubunits)
+            // Within the reach on the floored distance is the same as a squared distance below (reach + 1)².
+            if (all[i] is not Unit unit || !CanCarry(unit, crate.Item))
+                continue;
+            long reach = (long)unit.Stats.CollisionRadius + PickupRadiusSubunits + 1;
+            if (unit.Position.DistanceSquaredTo(crate.Position) < reach * reach)
                 return unit;
         }
 

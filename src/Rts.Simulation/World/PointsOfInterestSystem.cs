@@ -71,7 +71,7 @@ public sealed class PointsOfInterestSystem : ISimSystem
     public const string GuardCreature = "gloop";
 
     /// <summary>Every kind, in the order the roll draws from.</summary>
-    public static readonly IReadOnlyList<PoiKind> AllKinds = Enum.GetValues<PoiKind>();
+    public static readonly IReadOnlyList<PoiKind> AllKinds = Array.AsReadOnly(Enum.GetValues<PoiKind>());
 
     // Claim reach (two and a half tiles) and contest reach, subunits.
     private const int ClaimReach = ClaimTiles * SimConstants.SubunitsPerTile + SimConstants.SubunitsPerTile / 2;

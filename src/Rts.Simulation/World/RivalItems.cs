@@ -21,14 +21,15 @@ public static class RivalItems
     /// <summary>How far a rival sends a free vehicle to fetch a crate, tiles.</summary>
     public const int FetchTiles = 12;
 
-    private const int FetchSubunits = FetchTiles * SimConstants.SubunitsPerTile;
+    // A floored distance of at most the fetch reach is a squared distance below (reach + 1)².
+    private const long FetchReachSquared = (FetchTiles * SimConstants.SubunitsPerTile + 1L) * (FetchTiles * SimConstants.SubunitsPerTile + 1L);
 
     // Dearest vehicle first; vehicles of one price in ascending id.
-    private static readonly IComparer<Unit> DearestFirst = Comparer<Unit>.Create((a, b) =>
+    private static readonly Comparison<Unit> DearestFirst = (a, b) =>
     {
         int byCost = b.Stats.Cost.CompareTo(a.Stats.Cost);
         return byCost != 0 ? byCost : a.Id.CompareTo(b.Id);
-    });
+    };
 
     /// <summary>
     /// The number of items a rival gets: 1 up to Regular, 2 on Experienced, 3 on Veteran, one more in a sector whose
@@ -49,17 +50,19 @@ public static class RivalItems
         ArgumentNullException.ThrowIfNull(sim);
         ArgumentNullException.ThrowIfNull(items);
         List<Unit> vehicles = items.RivalVehicles;
-        foreach (OpponentAi rival in sim.Ai.Players)
+        IReadOnlyList<OpponentAi> rivals = sim.Ai.Players;
+        for (int r = 0; r < rivals.Count; r++)
         {
-            int player = rival.Player;
+            int player = rivals[r].Player;
             if (player < 0 || player >= sim.PlayerCount || !sim.Players[player].IsInGame)
                 continue;
             CollectVehicles(sim, player, vehicles);
             if (vehicles.Count == 0)
                 continue;
             vehicles.Sort(DearestFirst);
-            foreach (ItemSlot slot in ItemSystem.Slots)
+            for (int s = 0; s < ItemSystem.Slots.Count; s++)
             {
+                ItemSlot slot = ItemSystem.Slots[s];
                 int demand = Reserved(items, player, slot) + Holding(vehicles, slot);
                 if (demand > 0)
                     Arm(sim, items, player, vehicles, slot, demand);
@@ -154,8 +157,10 @@ public static class RivalItems
     // one of them is already on its way there.
     private static void Fetch(GameSimulation sim, ItemSystem items, List<Unit> vehicles)
     {
-        foreach (ItemCrate crate in items.Crates)
+        IReadOnlyList<ItemCrate> crates = items.Crates;
+        for (int c = 0; c < crates.Count; c++)
         {
+            ItemCrate crate = crates[c];
             if (AlreadyFetched(vehicles, crate.Position))
                 continue;
             Unit? best = null;
@@ -164,8 +169,12 @@ public static class RivalItems
             {
                 if (unit.ItemIn(crate.Item.Slot) != null || !IsFreeToFetch(unit))
                     continue;
+                // Out of reach on the squared distance first; the floored distance decides among the rest, so
+                // vehicles at the same whole distance keep their sorted order.
+                if (unit.Position.DistanceSquaredTo(crate.Position) >= FetchReachSquared)
+                    continue;
                 int distance = unit.Position.DistanceTo(crate.Position);
-                if (distance > FetchSubunits || (best != null && distance >= bestDistance))
+                if (best != null && distance >= bestDistance)
                     continue;
                 best = unit;
                 bestDistance = distance;
@@ -192,9 +201,10 @@ public static class RivalItems
     {
         if (unit.RepairTrip || (unit.Orders.Count > 0 && unit.Orders[0].Type != OrderType.Move))
             return false;
-        foreach (WeaponState weapon in unit.Weapons)
+        IReadOnlyList<WeaponState> weapons = unit.Weapons;
+        for (int i = 0; i < weapons.Count; i++)
         {
-            if (weapon.TargetId != 0)
+            if (weapons[i].TargetId != 0)
                 return false;
         }
 

@@ -1,5 +1,7 @@
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
+using Rts.Simulation.Orders;
+using Rts.Simulation.Save;
 using Rts.Simulation.Tests.TestSupport;
 using Rts.Simulation.World;
 using SimCore;
@@ -374,5 +376,63 @@ public class ItemSystemTests
             sim.Items.Tick(sim);
 
         Assert.Equal((healthAfter, carry), (unit.Health, unit.ItemRepairMilli));
+    }
+
+    [Fact]
+    public void ARestoredMatchGoesOnRepairingAndPickingUpAsTheUnbrokenOne()
+    {
+        var sim = WorldFeaturesTestWorld.Grass(48, 48);
+        var repaired = sim.SpawnAt("tpl_scout", 0, 30, 30);
+        sim.Items.Give(sim, repaired, WorldFeaturesTestWorld.Item("item_repair_drone"), sim.Items.NewInstance());
+        repaired.Health = repaired.MaxHealth / 2;
+        var picker = sim.SpawnAt("tpl_scout", 1, 10, 10);
+        OrderSystem.Give(picker, Order.Move(new TileCoord(16, 10).Center), false);
+        sim.Items.GiveRival(sim, 1, 2, 0);
+        sim.Items.Drop(sim, WorldFeaturesTestWorld.Item("item_scope"), sim.Items.NewInstance(), new TileCoord(14, 10).Center, 0);
+        sim.Items.Drop(sim, WorldFeaturesTestWorld.Item("item_scope"), sim.Items.NewInstance(), new WorldPos(repaired.Position.X + 100, repaired.Position.Y), -1);
+        sim.Run(3);
+
+        GameSimulation restored = Snapshots.Restore(WorldFeaturesTestWorld.Data, Snapshots.Capture(sim));
+        Assert.Equal(sim.ComputeStateHash(), restored.ComputeStateHash());
+        var events = sim.Run(100).Where(e => e.Type == SimEventType.ItemPickedUp).ToList();
+        var restoredEvents = restored.Run(100).Where(e => e.Type == SimEventType.ItemPickedUp).ToList();
+
+        Assert.NotEmpty(events); // the moving scout reaches its crate after the restore
+        Assert.Equal(events, restoredEvents);
+        Assert.Equal(sim.ComputeStateHash(), restored.ComputeStateHash());
+        Assert.Equal((1, 1), (restored.Items.Collected(0), restored.Items.Collected(1)));
+        Assert.True(restored.Entities.All.OfType<Unit>().Single(u => u.Id == repaired.Id).Health > repaired.MaxHealth / 2);
+    }
+
+    [Fact]
+    public void TheRelicAndCollectionObjectivesCountThePickups()
+    {
+        var sim = WorldFeaturesTestWorld.Grass(48, 48);
+        sim.Objectives.Restore(sim, new ObjectivesSave
+        {
+            Player = 0,
+            Objectives =
+            [
+                new ObjectiveSave { Kind = ObjectiveKind.RecoverRelic, Target = 1 },
+                new ObjectiveSave { Kind = ObjectiveKind.CollectItems, Target = 2 },
+            ],
+        });
+        sim.Objectives.PlaceRelics(sim);
+        ItemCrate relic = Assert.Single(sim.Items.Crates);
+        Assert.Equal(ItemRarity.Special, relic.Item.Rarity);
+        var (recover, collect) = (sim.Objectives.All[0], sim.Objectives.All[1]);
+        Assert.Equal((0, 0), (sim.Objectives.Progress(sim, recover), sim.Objectives.Progress(sim, collect)));
+
+        sim.SpawnAt("tpl_scout", 1, relic.Position); // the enemy takes it first
+        sim.Run(1);
+        Assert.Equal((0, 0), (sim.Objectives.Progress(sim, recover), sim.Objectives.Progress(sim, collect)));
+
+        var enemy = sim.Entities.All.OfType<Unit>().Single();
+        sim.DestroyEntity(enemy);
+        sim.Run(1);
+        sim.SpawnAt("tpl_scout", 0, Assert.Single(sim.Items.Crates).Position);
+        sim.Run(1);
+
+        Assert.Equal((1, 1), (sim.Objectives.Progress(sim, recover), sim.Objectives.Progress(sim, collect)));
     }
 }

@@ -185,6 +185,18 @@ public class PointsOfInterestSystemTests
         Assert.Equal(30, ThePoint(sim).ClaimTicks);
     }
 
+    [Theory]
+    [InlineData(49)]
+    [InlineData(70)] // a saved progress past the mark still claims rather than counting on for ever
+    public void AClaimerAtOrPastTheMarkClaimsOnItsNextUncontestedTick(int progress)
+    {
+        var sim = WithPoint(PoiKind.CrashedShip, claimer: 0, claimTicks: progress);
+        sim.SpawnAt("tpl_builder", 0, Away(0, 300));
+
+        Assert.Single(sim.Run(1), e => e.Type == SimEventType.PoiClaimed);
+        Assert.Equal((0, 0), (ThePoint(sim).ClaimedBy, ThePoint(sim).ClaimTicks));
+    }
+
     [Fact]
     public void ASecondPlayerAloneAtThePointRestartsTheClaimAsItsOwn()
     {
@@ -373,5 +385,34 @@ public class PointsOfInterestSystemTests
         GameSimulation again = Snapshots.Restore(WorldFeaturesTestWorld.Data, Snapshots.Capture(restored));
         Assert.Equal([(0, Point, 4096)], again.Visibility.ExtraSight);
         Assert.Equal(sim.ComputeStateHash(), again.ComputeStateHash());
+    }
+
+    [Theory]
+    [InlineData(PoiKind.DerelictTurret, "Derelict turret: 400 mineral of scrap (no room to set it up)", 400_000)]
+    [InlineData(PoiKind.AbandonedVehicles, "Abandoned vehicles: two cannon tanks", 0)]
+    public void ARewardWhoseGameDataIsMissingFallsBackQuietly(PoiKind kind, string message, long mineral)
+    {
+        var sim = WorldTestData.Grass(48, 48);
+        SetPoint(sim, kind, claimer: 0, claimTicks: 49);
+        var claimer = sim.AddUnit("car", 0, Away(0, 300));
+        sim.Flush();
+        long before = sim.Players[0].MineralMilli;
+
+        var claimed = Assert.Single(sim.Run(1), e => e.Type == SimEventType.PoiClaimed);
+        sim.CompleteSetup();
+
+        Assert.Equal(message, claimed.Message);
+        Assert.Equal(mineral, sim.Players[0].MineralMilli - before);
+        Assert.Equal([claimer], sim.Entities.All);
+    }
+
+    [Fact]
+    public void AlienRuinsWithoutTheirGuardCreatureStandUnguarded()
+    {
+        var sim = WorldTestData.Grass(48, 48);
+        sim.PointsOfInterest.Place(sim, [PoiKind.AlienRuins], 42, Starts);
+        sim.CompleteSetup();
+        Assert.Single(sim.PointsOfInterest.Points);
+        Assert.Empty(sim.Entities.All);
     }
 }

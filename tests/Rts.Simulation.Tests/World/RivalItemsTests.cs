@@ -2,6 +2,7 @@ using Rts.Simulation.AI;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Orders;
+using Rts.Simulation.Save;
 using Rts.Simulation.Tests.TestSupport;
 using Rts.Simulation.World;
 using SimCore;
@@ -206,5 +207,26 @@ public class RivalItemsTests
 
         Assert.Equal([Order.Move(crateAt)], far.OrderQueue);
         Assert.Empty(near.OrderQueue);
+    }
+
+    [Fact]
+    public void ARestoredMatchGoesOnArmingAndFetchingAsTheUnbrokenOne()
+    {
+        var sim = WorldFeaturesTestWorld.Grass(48, 48);
+        sim.AddAi(Rival, (int)AiDifficulty.Normal);
+        Vehicles(sim, Rival, "tpl_scout", "tpl_warden_cannon", "tpl_scout");
+        sim.Items.GiveRival(sim, Rival, 3, 0);
+        sim.Items.Drop(sim, Kit, sim.Items.NewInstance(), new TileCoord(20, 14).Center, 0);
+        sim.Run(5);
+
+        GameSimulation restored = Snapshots.Restore(WorldFeaturesTestWorld.Data, Snapshots.Capture(sim));
+        Assert.Equal(sim.ComputeStateHash(), restored.ComputeStateHash());
+        var events = sim.Run(150).Where(e => e.Type == SimEventType.ItemPickedUp).ToList();
+        var restoredEvents = restored.Run(150).Where(e => e.Type == SimEventType.ItemPickedUp).ToList();
+
+        Assert.NotEmpty(events);
+        Assert.Equal(events, restoredEvents);
+        Assert.Empty(restored.Items.Stock);
+        Assert.Equal(sim.ComputeStateHash(), restored.ComputeStateHash());
     }
 }
