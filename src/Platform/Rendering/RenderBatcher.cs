@@ -46,7 +46,8 @@ internal sealed class RenderBatcher
                 }
 
                 var distance = Vector3.DistanceSquared(eye, Vector3.Transform(mesh.Bounds.Center, world));
-                items.Add(new Item(r, mesh, s, material, world, distance, r.ColorIn(s), OnlyColor(r, s)));
+                // Mirrored objects are drawn alone: their faces need the other cull side.
+                items.Add(new Item(r, mesh, s, material, world, distance, r.ColorIn(s), OnlyColor(r, s) && world.GetDeterminant() > 0f));
             }
         }
 
