@@ -133,14 +133,14 @@ public sealed class HeightFieldCollider : Collider
         t = float.PositiveInfinity;
         normal = Vector3.UnitY;
 
-        // Both triangles face up: (p00, p01, p11) and (p00, p11, p10).
+        // Both triangles face up: (p00, p01, p11) and (p00, p11, p10); on their shared edge the second wins, as for a mesh.
         if (Triangles.RayHitsFront(origin, dir, p00, p01, p11, out var ta) && ta <= maxT)
         {
             t = ta;
             normal = Vector3.Cross(p01 - p00, p11 - p00);
         }
 
-        if (Triangles.RayHitsFront(origin, dir, p00, p11, p10, out var tb) && tb <= maxT && tb < t)
+        if (Triangles.RayHitsFront(origin, dir, p00, p11, p10, out var tb) && tb <= maxT && tb <= t)
         {
             t = tb;
             normal = Vector3.Cross(p11 - p00, p10 - p00);

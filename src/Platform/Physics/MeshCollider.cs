@@ -29,7 +29,8 @@ public sealed class MeshCollider : Collider
             return false;
         }
 
-        // Test in the mesh's own space; the ray parameter is kept in world units because the direction is moved unnormalised.
+        // Test in the mesh's own space, where a mirroring transform does not turn faces inside out; the ray
+        // parameter stays in world units because the direction is moved unnormalised.
         var world = Transform.LocalToWorldMatrix;
         if (!Matrix4x4.Invert(world, out var toLocal))
         {
@@ -38,7 +39,6 @@ public sealed class MeshCollider : Collider
 
         var origin = Vector3.Transform(ray.Origin, toLocal);
         var dir = Vector3.TransformNormal(ray.Direction, toLocal);
-        var mirrored = world.GetDeterminant() < 0f;
         var vertices = mesh.Vertices;
         var best = maxDistance;
         var bestTriangle = -1;
@@ -51,11 +51,6 @@ public sealed class MeshCollider : Collider
                 var a = vertices[tris[i]];
                 var b = vertices[tris[i + 1]];
                 var c = vertices[tris[i + 2]];
-                if (mirrored)
-                {
-                    (b, c) = (c, b);
-                }
-
                 if (Triangles.RayHitsFront(origin, dir, a, b, c, out var t) && t <= best)
                 {
                     best = t;

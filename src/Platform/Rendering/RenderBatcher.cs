@@ -21,12 +21,17 @@ internal sealed class RenderBatcher
     private readonly List<Item> items = new();
     private readonly List<DrawBatch> batches = new();
     private readonly Dictionary<(Mesh, int, Material, Color), List<Item>> groups = new();
+    private readonly List<(Mesh, int, Material, Color)> groupOrder = new();
+    private readonly List<DrawBatch> pool = new();
+    private readonly List<List<Item>> spareLists = new();
+    private int pooled;
 
     public List<DrawBatch> Build(Camera camera, IReadOnlyList<MeshRenderer> renderers)
     {
         items.Clear();
         batches.Clear();
-        groups.Clear();
+        pooled = 0;
+        ReturnLists();
         var eye = camera.Transform.Position;
         foreach (var r in renderers)
         {
@@ -46,7 +51,8 @@ internal sealed class RenderBatcher
                 }
 
                 var distance = Vector3.DistanceSquared(eye, Vector3.Transform(mesh.Bounds.Center, world));
-                items.Add(new Item(r, mesh, s, material, world, distance, r.ColorIn(s), OnlyColor(r, s)));
+                // Mirrored objects are drawn alone: their faces need the other cull side.
+                items.Add(new Item(r, mesh, s, material, world, distance, r.ColorIn(s), OnlyColor(r, s) && world.GetDeterminant() > 0f));
             }
         }
 
@@ -99,8 +105,7 @@ internal sealed class RenderBatcher
                 j++;
             }
 
-            groups.Clear();
-            var order = new List<(Mesh, int, Material, Color)>();
+            ReturnLists();
             for (var k = i; k < j; k++)
             {
                 var it = items[k];
@@ -113,15 +118,20 @@ internal sealed class RenderBatcher
                 var key = (it.Mesh, it.SubMesh, it.Material, it.Color);
                 if (!groups.TryGetValue(key, out var list))
                 {
-                    list = new List<Item>();
+                    list = spareLists.Count > 0 ? spareLists[^1] : new List<Item>();
+                    if (spareLists.Count > 0)
+                    {
+                        spareLists.RemoveAt(spareLists.Count - 1);
+                    }
+
                     groups[key] = list;
-                    order.Add(key);
+                    groupOrder.Add(key);
                 }
 
                 list.Add(it);
             }
 
-            foreach (var key in order)
+            foreach (var key in groupOrder)
             {
                 var list = groups[key];
                 if (list.Count < MinInstances)
@@ -134,7 +144,7 @@ internal sealed class RenderBatcher
                     continue;
                 }
 
-                var batch = new DrawBatch(key.Item1, key.Item2, key.Item3, list[0].Renderer, instanced: true) { Color = key.Item4 };
+                var batch = Next().Reset(key.Item1, key.Item2, key.Item3, list[0].Renderer, instanced: true, key.Item4);
                 foreach (var it in list)
                 {
                     batch.Transforms.Add(it.World);
@@ -149,11 +159,34 @@ internal sealed class RenderBatcher
         return batches;
     }
 
-    private static DrawBatch Single(Item item)
+    private DrawBatch Single(Item item)
     {
-        var batch = new DrawBatch(item.Mesh, item.SubMesh, item.Material, item.Renderer, instanced: false) { Color = item.Color };
+        var batch = Next().Reset(item.Mesh, item.SubMesh, item.Material, item.Renderer, instanced: false, item.Color);
         batch.Transforms.Add(item.World);
         return batch;
+    }
+
+    // Batches and group lists are reused from frame to frame, so drawing allocates nothing once warmed up.
+    private DrawBatch Next()
+    {
+        if (pooled == pool.Count)
+        {
+            pool.Add(new DrawBatch());
+        }
+
+        return pool[pooled++];
+    }
+
+    private void ReturnLists()
+    {
+        foreach (var list in groups.Values)
+        {
+            list.Clear();
+            spareLists.Add(list);
+        }
+
+        groups.Clear();
+        groupOrder.Clear();
     }
 
     // Only the base colour is overridden (or nothing): such renderers can share an instanced draw.

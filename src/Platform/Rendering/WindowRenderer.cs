@@ -213,9 +213,21 @@ internal sealed unsafe class WindowRenderer : IDisposable
         }
 
         var world = Matrix4x4.Transpose(batch.Transforms[0]);
+        var mirrored = batch.Transforms[0].GetDeterminant() < 0f;
+        if (mirrored)
+        {
+            // A mirroring transform reverses the winding on screen, so the other side is the back here.
+            Rlgl.SetCullFace(1 - ViewMath.CulledGlFace);
+        }
+
         foreach (var part in parts)
         {
             Raylib.DrawMesh(part, variant.Material, world);
+        }
+
+        if (mirrored)
+        {
+            Rlgl.SetCullFace(ViewMath.CulledGlFace);
         }
     }
 
