@@ -37,6 +37,7 @@ internal sealed class UiRenderer
         }
 
         Unclip();
+        fonts.EndFrame();
     }
 
     public void Unload()

@@ -223,6 +223,22 @@ public class EventSystemTests
         Assert.Equal(ColorBlock.Default.Disabled, button.TargetGraphic.Tint);
     }
 
+    [Fact]
+    public void The_object_that_took_a_press_keeps_the_pointer_dragging_and_releasing_off_its_rectangle()
+    {
+        using var scene = new UiTestScene();
+        var calls = new List<string>();
+        var handle = UiTestScene.Panel("Handle", scene.Canvas, 100f, 100f, 50f, 50f);
+        var log = handle.SceneObject.AddComponent<DragLog>();
+        log.Calls = calls;
+        UiTestScene.Panel("Elsewhere", scene.Canvas, 600f, 600f, 200f, 200f);
+        scene.Host.Step();
+
+        scene.DragMouse(new Vector2(120f, 120f), new Vector2(700f, 700f), steps: 3);
+
+        Assert.Equal("Down,BeginDrag,Drag@313,Drag@507,Drag@700,Up,EndDrag", string.Join(",", calls));
+    }
+
     private static InputField TextField(UiTestScene scene, int limit)
     {
         var back = UiTestScene.Panel("Input", scene.Canvas, 0f, 0f, 400f, 60f);
@@ -234,6 +250,21 @@ public class EventSystemTests
         label.RaycastTarget = false;
         field.TextComponent = label;
         return field;
+    }
+
+    private sealed class DragLog : Component, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+    {
+        public List<string> Calls { get; set; } = new();
+
+        public void OnPointerDown(PointerEventData eventData) => Calls.Add("Down");
+
+        public void OnPointerUp(PointerEventData eventData) => Calls.Add("Up");
+
+        public void OnBeginDrag(PointerEventData eventData) => Calls.Add("BeginDrag");
+
+        public void OnDrag(PointerEventData eventData) => Calls.Add("Drag@" + MathF.Round(eventData.Position.X).ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        public void OnEndDrag(PointerEventData eventData) => Calls.Add("EndDrag");
     }
 
     private sealed class HoverLog : Component, IPointerEnterHandler, IPointerExitHandler
