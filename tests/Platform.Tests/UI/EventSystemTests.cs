@@ -239,6 +239,53 @@ public class EventSystemTests
         Assert.Equal("Down,BeginDrag,Drag@313,Drag@507,Drag@700,Up,EndDrag", string.Join(",", calls));
     }
 
+    [Fact]
+    public void While_a_finger_is_on_the_screen_the_mouse_presses_nothing()
+    {
+        using var scene = new UiTestScene();
+        var button = UiTestScene.NewButton("Ok", scene.Canvas, 0f, 0f, 100f, 100f);
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        scene.Host.Step();
+
+        scene.Script.SetTouch(1, new Vector2(900f, 900f));
+        scene.Host.Step();
+        scene.Click(new Vector2(50f, 50f));
+        Assert.Equal(0, clicks);
+
+        scene.Script.LiftTouch(1);
+        scene.Host.Step();
+        scene.Click(new Vector2(50f, 50f));
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void Escape_ends_editing_without_submitting_and_a_read_only_field_takes_no_typing()
+    {
+        using var scene = new UiTestScene();
+        var field = TextField(scene, limit: 0);
+        var submitted = 0;
+        var ended = new List<string>();
+        field.OnSubmit.AddListener(_ => submitted++);
+        field.OnEndEdit.AddListener(ended.Add);
+        scene.Host.Step();
+
+        scene.Click(new Vector2(50f, 20f));
+        scene.Script.Type("Ada");
+        scene.Host.Step();
+        scene.Script.TapKey(Key.Escape);
+        scene.Host.Step();
+        Assert.False(field.IsFocused);
+        Assert.Equal(0, submitted);
+        Assert.Equal(new[] { "Ada" }, ended);
+
+        field.ReadOnly = true;
+        scene.Click(new Vector2(50f, 20f));
+        scene.Script.Type("x").TapKey(Key.Backspace);
+        scene.Host.Step();
+        Assert.Equal("Ada", field.Text);
+    }
+
     private static InputField TextField(UiTestScene scene, int limit)
     {
         var back = UiTestScene.Panel("Input", scene.Canvas, 0f, 0f, 400f, 60f);
