@@ -2,31 +2,29 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Tests.TestSupport;
 using Platform.UI;
-using Raylib = Raylib_cs.Raylib;
+using Platform.Rendering;
 
 namespace Platform.Tests.UI;
 
 public class ImageTests
 {
     [Fact]
-    public void A_packaged_picture_loads_with_its_bottom_row_first_so_it_is_drawn_upright()
+    public void A_picture_read_top_row_first_becomes_a_texture_bottom_row_first_so_it_is_drawn_upright()
+    {
+        // A 1 x 2 picture as a file reader gives it: red on top of blue.
+        var picture = new RgbaImage(1, 2, new byte[] { 255, 0, 0, 255, 0, 0, 255, 255 });
+
+        var texture = UiTexture.FromImage(picture, "flag");
+
+        Assert.Equal((1, 2), (texture.Width, texture.Height));
+        Assert.Equal(new byte[] { 0, 0, 255, 255, 255, 0, 0, 255 }, texture.Pixels);
+    }
+
+    [Fact]
+    public void A_missing_packaged_picture_gives_null()
     {
         using var folder = new PlatformTempFolder();
-        var file = Path.Combine(folder.Path, "UI", "flag.png");
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-
-        // A 1 x 2 picture, red on top of blue, written with the CPU-side image functions.
-        var picture = Raylib.GenImageColor(1, 2, new Raylib_cs.Color(0, 0, 255, 255));
-        Raylib.ImageDrawPixel(ref picture, 0, 0, new Raylib_cs.Color(255, 0, 0, 255));
-        Assert.True(Raylib.ExportImage(picture, file));
-        Raylib.UnloadImage(picture);
-
         using var host = new HeadlessHost(new HostOptions { AssetsFolder = folder.Path });
-        var texture = UiTexture.Load("UI/flag");
-
-        Assert.NotNull(texture);
-        Assert.Equal((1, 2), (texture!.Width, texture.Height));
-        Assert.Equal(new byte[] { 0, 0, 255, 255, 255, 0, 0, 255 }, texture.Pixels);
         Assert.Null(UiTexture.Load("UI/missing"));
     }
 
