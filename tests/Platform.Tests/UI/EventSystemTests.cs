@@ -170,6 +170,17 @@ public class EventSystemTests
         scene.Host.Step();
         Assert.Equal("abcdZ", field.Text);
 
+        // Holding Backspace keeps deleting as the key repeats.
+        scene.Script.SetKey(Key.Backspace, true);
+        scene.Host.Step();
+        scene.Script.RepeatKey(Key.Backspace);
+        scene.Host.Step();
+        scene.Script.SetKey(Key.Backspace, false);
+        scene.Host.Step();
+        Assert.Equal("abc", field.Text);
+        scene.Script.Type("dZ");
+        scene.Host.Step();
+
         scene.Script.TapKey(Key.Enter);
         scene.Host.Step();
         Assert.Equal(new[] { "abcdZ" }, submitted);
@@ -178,7 +189,7 @@ public class EventSystemTests
 
         scene.Script.Type("x");
         scene.Host.Step();
-        Assert.Equal(new[] { "abcde", "abcdZ" }, changes);
+        Assert.Equal(new[] { "abcde", "abcdZ", "abcd", "abc", "abcdZ" }, changes);
 
         field.Text = "set in code";
         Assert.Equal("set i", field.Text);
