@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
+using MobileKit.UI;
 using Platform.UI;
 
 namespace Rts.Game;
@@ -55,8 +56,11 @@ public static class MenuScene
         }
     }
 
-    /// <summary>The interface check: a rounded blue panel with a white label in the lower-left corner of a scaled canvas; returns the two nodes.</summary>
-    public static (RectTransform Panel, RectTransform Label) BuildTestPanel()
+    /// <summary>
+    /// The interface check: a rounded blue panel with a white label in the lower-left corner of a scaled canvas, and a
+    /// green popup panel of the toolkit (a nine-slice rounded sprite with its ring) in the lower-right; returns the nodes.
+    /// </summary>
+    public static (RectTransform Panel, RectTransform Label, RectTransform Popup) BuildTestPanel()
     {
         var canvasObject = new SceneObject("Test Canvas");
         canvasObject.AddComponent<RectTransform>();
@@ -83,6 +87,9 @@ public static class MenuScene
         label.FontSize = 56;
         label.Alignment = TextAnchor.MiddleLeft;
         label.Color = Color.White;
-        return (panel, labelRect);
+
+        var popup = UiFactory.PopupPanel("Test Popup", canvasObject.GetComponent<RectTransform>()!, new Color(0.2f, 0.6f, 0.3f));
+        UiFactory.Place(popup.RectTransform, new Vector2(1f, 0f), new Vector2(-60f, 60f), new Vector2(420f, 240f));
+        return (panel, labelRect, popup.RectTransform);
     }
 }

@@ -132,12 +132,14 @@ public static class ScreenshotCheck
         var failures = new List<string>();
         Rect panel;
         Rect label;
+        Rect popup;
         using (var host = new HeadlessHost(new HostOptions { Width = image.Width, Height = image.Height }))
         {
             var nodes = MenuScene.BuildTestPanel();
             host.Step();
             panel = nodes.Panel.ScreenRect;
             label = nodes.Label.ScreenRect;
+            popup = nodes.Popup.ScreenRect;
         }
 
         // The upper part of the panel holds no text: it shows the panel's own blue.
@@ -182,6 +184,19 @@ public static class ScreenshotCheck
         if (light < 150)
         {
             failures.Add("the interface label is missing (" + light.ToString(CultureInfo.InvariantCulture) + " light pixels in its rectangle).");
+        }
+
+        // The toolkit's popup panel: filled in the middle (the nine-slice centre is stretched), rounded at the corners.
+        var middle = Pixel(image, popup.Center.X, popup.Center.Y);
+        if (Math.Abs(middle.R - 51) > 30 || Math.Abs(middle.G - 153) > 30 || Math.Abs(middle.B - 77) > 30)
+        {
+            failures.Add("the toolkit's popup panel is not filled in the middle (" + middle.R.ToString(CultureInfo.InvariantCulture) + ", " + middle.G.ToString(CultureInfo.InvariantCulture) + ", " + middle.B.ToString(CultureInfo.InvariantCulture) + ").");
+        }
+
+        var corner = Pixel(image, popup.X + 1f, popup.Y + 1f);
+        if (corner.G > 120 && corner.R < 90)
+        {
+            failures.Add("the toolkit's popup panel has square corners: the rounded sprite's corners are not drawn.");
         }
 
         return failures;

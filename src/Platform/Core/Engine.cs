@@ -74,10 +74,11 @@ public sealed class Engine
     internal void RunFrame(float realDeltaSeconds)
     {
         Clock.Advance(realDeltaSeconds);
-        Input.Poll(Host.ScreenWidth, Host.ScreenHeight, Clock.FrameCount);
-        Ui.Dispatch();
+
         // Input snapshots and interface event dispatch come before the first destroy pass, so an
         // object destroyed by its own click handler goes away before anything else runs this frame.
+        Input.Poll(Host.ScreenWidth, Host.ScreenHeight, Clock.FrameCount);
+        Ui.Dispatch();
         World.FlushDestroys();
         World.CreatePending();
         World.RunFrameCallbacks();

@@ -6,10 +6,47 @@ namespace Platform.UI;
 internal sealed class FontAtlasCache
 {
     private static readonly int[] CodePoints = UiFont.CodePoints.ToArray();
+    // An atlas not drawn for this many frames is freed: after a window resize the old pixel sizes go.
+    private const int UnusedFrames = 600;
+
     private readonly Dictionary<(UiFont Font, int Pixels), Font> atlases = new();
+    private readonly Dictionary<(UiFont Font, int Pixels), int> lastUse = new();
+    private readonly List<(UiFont Font, int Pixels)> stale = new();
+    private int frame;
+
+    /// <summary>Frees the atlases that went unused for a while; called once per drawn frame.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % UnusedFrames != 0)
+        {
+            return;
+        }
+
+        stale.Clear();
+        foreach (var (key, used) in lastUse)
+        {
+            if (frame - used >= UnusedFrames)
+            {
+                stale.Add(key);
+            }
+        }
+
+        var fallback = Raylib.GetFontDefault();
+        foreach (var key in stale)
+        {
+            if (atlases.Remove(key, out var atlas) && atlas.Texture.Id != fallback.Texture.Id)
+            {
+                Raylib.UnloadFont(atlas);
+            }
+
+            lastUse.Remove(key);
+        }
+    }
 
     public Font Get(UiFont font, int pixels)
     {
+        lastUse[(font, pixels)] = frame;
         if (atlases.TryGetValue((font, pixels), out var atlas))
         {
             return atlas;
@@ -41,5 +78,6 @@ internal sealed class FontAtlasCache
         }
 
         atlases.Clear();
+        lastUse.Clear();
     }
 }

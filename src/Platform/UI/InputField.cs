@@ -95,7 +95,7 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
         }
 
         var edited = text;
-        if (input.WasKeyPressed(Key.Backspace) && edited.Length > 0)
+        if (input.WasKeyPressedOrRepeated(Key.Backspace) && edited.Length > 0)
         {
             var cut = edited.Length >= 2 && char.IsLowSurrogate(edited[^1]) && char.IsHighSurrogate(edited[^2]) ? 2 : 1;
             edited = edited[..^cut];

@@ -37,6 +37,7 @@ internal sealed class UiRenderer
         }
 
         Unclip();
+        fonts.EndFrame();
     }
 
     public void Unload()
@@ -196,12 +197,30 @@ internal sealed class UiRenderer
         {
             for (var col = 0; col < 3; col++)
             {
-                var src = Rect.MinMax(sx[col], sy[row], sx[col + 1], sy[row + 1]);
                 var dst = Rect.MinMax(dx[col], dy[row], dx[col + 1], dy[row + 1]);
-                if (src.Width <= 0f || src.Height <= 0f || dst.Width <= 0f || dst.Height <= 0f)
+                if (dst.Width <= 0f || dst.Height <= 0f)
                 {
                     continue;
                 }
+
+                // Borders that meet leave no middle in the sprite: the pixels where they meet are stretched instead.
+                var x0 = sx[col];
+                var x1 = sx[col + 1];
+                var y0 = sy[row];
+                var y1 = sy[row + 1];
+                if (x1 - x0 < 1f)
+                {
+                    x0 = MathF.Max(s.X, ((x0 + x1) / 2f) - 0.5f);
+                    x1 = x0 + 1f;
+                }
+
+                if (y1 - y0 < 1f)
+                {
+                    y0 = MathF.Max(s.Y, ((y0 + y1) / 2f) - 0.5f);
+                    y1 = y0 + 1f;
+                }
+
+                var src = Rect.MinMax(x0, y0, x1, y1);
 
                 Raylib.DrawTexturePro(tex, Source(src), ToRaylib(dst), Vector2.Zero, 0f, tint);
             }

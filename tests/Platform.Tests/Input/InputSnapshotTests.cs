@@ -61,6 +61,15 @@ public class InputSnapshotTests
         var second = PlayerInput.Current;
         Assert.True(second.WasKeyReleased(Key.LeftShift) && !second.IsKeyDown(Key.LeftShift) && !second.WasKeyPressed(Key.Escape));
         Assert.False(second.IsKeyDown(Key.None));
+
+        // Auto-repeat counts only for a key that is held.
+        script.SetKey(Key.Backspace, true);
+        host.Step();
+        script.RepeatKey(Key.Backspace).RepeatKey(Key.Delete);
+        host.Step();
+        var third = PlayerInput.Current;
+        Assert.True(third.WasKeyPressedOrRepeated(Key.Backspace) && !third.WasKeyPressed(Key.Backspace));
+        Assert.False(third.WasKeyPressedOrRepeated(Key.Delete));
     }
 
     [Fact]

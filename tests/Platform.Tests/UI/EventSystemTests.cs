@@ -170,6 +170,17 @@ public class EventSystemTests
         scene.Host.Step();
         Assert.Equal("abcdZ", field.Text);
 
+        // Holding Backspace keeps deleting as the key repeats.
+        scene.Script.SetKey(Key.Backspace, true);
+        scene.Host.Step();
+        scene.Script.RepeatKey(Key.Backspace);
+        scene.Host.Step();
+        scene.Script.SetKey(Key.Backspace, false);
+        scene.Host.Step();
+        Assert.Equal("abc", field.Text);
+        scene.Script.Type("dZ");
+        scene.Host.Step();
+
         scene.Script.TapKey(Key.Enter);
         scene.Host.Step();
         Assert.Equal(new[] { "abcdZ" }, submitted);
@@ -178,7 +189,7 @@ public class EventSystemTests
 
         scene.Script.Type("x");
         scene.Host.Step();
-        Assert.Equal(new[] { "abcde", "abcdZ" }, changes);
+        Assert.Equal(new[] { "abcde", "abcdZ", "abcd", "abc", "abcdZ" }, changes);
 
         field.Text = "set in code";
         Assert.Equal("set i", field.Text);
@@ -223,6 +234,69 @@ public class EventSystemTests
         Assert.Equal(ColorBlock.Default.Disabled, button.TargetGraphic.Tint);
     }
 
+    [Fact]
+    public void The_object_that_took_a_press_keeps_the_pointer_dragging_and_releasing_off_its_rectangle()
+    {
+        using var scene = new UiTestScene();
+        var calls = new List<string>();
+        var handle = UiTestScene.Panel("Handle", scene.Canvas, 100f, 100f, 50f, 50f);
+        var log = handle.SceneObject.AddComponent<DragLog>();
+        log.Calls = calls;
+        UiTestScene.Panel("Elsewhere", scene.Canvas, 600f, 600f, 200f, 200f);
+        scene.Host.Step();
+
+        scene.DragMouse(new Vector2(120f, 120f), new Vector2(700f, 700f), steps: 3);
+
+        Assert.Equal("Down,BeginDrag,Drag@313,Drag@507,Drag@700,Up,EndDrag", string.Join(",", calls));
+    }
+
+    [Fact]
+    public void While_a_finger_is_on_the_screen_the_mouse_presses_nothing()
+    {
+        using var scene = new UiTestScene();
+        var button = UiTestScene.NewButton("Ok", scene.Canvas, 0f, 0f, 100f, 100f);
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        scene.Host.Step();
+
+        scene.Script.SetTouch(1, new Vector2(900f, 900f));
+        scene.Host.Step();
+        scene.Click(new Vector2(50f, 50f));
+        Assert.Equal(0, clicks);
+
+        scene.Script.LiftTouch(1);
+        scene.Host.Step();
+        scene.Click(new Vector2(50f, 50f));
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void Escape_ends_editing_without_submitting_and_a_read_only_field_takes_no_typing()
+    {
+        using var scene = new UiTestScene();
+        var field = TextField(scene, limit: 0);
+        var submitted = 0;
+        var ended = new List<string>();
+        field.OnSubmit.AddListener(_ => submitted++);
+        field.OnEndEdit.AddListener(ended.Add);
+        scene.Host.Step();
+
+        scene.Click(new Vector2(50f, 20f));
+        scene.Script.Type("Ada");
+        scene.Host.Step();
+        scene.Script.TapKey(Key.Escape);
+        scene.Host.Step();
+        Assert.False(field.IsFocused);
+        Assert.Equal(0, submitted);
+        Assert.Equal(new[] { "Ada" }, ended);
+
+        field.ReadOnly = true;
+        scene.Click(new Vector2(50f, 20f));
+        scene.Script.Type("x").TapKey(Key.Backspace);
+        scene.Host.Step();
+        Assert.Equal("Ada", field.Text);
+    }
+
     private static InputField TextField(UiTestScene scene, int limit)
     {
         var back = UiTestScene.Panel("Input", scene.Canvas, 0f, 0f, 400f, 60f);
@@ -234,6 +308,21 @@ public class EventSystemTests
         label.RaycastTarget = false;
         field.TextComponent = label;
         return field;
+    }
+
+    private sealed class DragLog : Component, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+    {
+        public List<string> Calls { get; set; } = new();
+
+        public void OnPointerDown(PointerEventData eventData) => Calls.Add("Down");
+
+        public void OnPointerUp(PointerEventData eventData) => Calls.Add("Up");
+
+        public void OnBeginDrag(PointerEventData eventData) => Calls.Add("BeginDrag");
+
+        public void OnDrag(PointerEventData eventData) => Calls.Add("Drag@" + MathF.Round(eventData.Position.X).ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        public void OnEndDrag(PointerEventData eventData) => Calls.Add("EndDrag");
     }
 
     private sealed class HoverLog : Component, IPointerEnterHandler, IPointerExitHandler
