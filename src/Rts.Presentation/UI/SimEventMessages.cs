@@ -168,6 +168,13 @@ public sealed class SimEventMessages
         return string.Join(" · ", parts);
     }
 
+    /// <summary>The hazard line of a match at its current tick, with the hazard system's timing queries.</summary>
+    public static string HazardText(GameSimulation sim, IHazardClock clock)
+    {
+        ArgumentNullException.ThrowIfNull(sim);
+        return HazardText(sim.Hazards.Hazards, clock, sim.CurrentTick);
+    }
+
     /// <summary>True when the player is researching any topic of the game data in a live lab.</summary>
     public static bool ResearchUnderWay(GameSimulation sim, int player)
     {

@@ -57,28 +57,30 @@ public static class TechText
         return string.Join(" · ", phrases);
     }
 
-    /// <summary>The phrase of one upgrade.</summary>
+    /// <summary>The phrase of one upgrade; a negative percent is written as the loss it is.</summary>
     public static string Upgrade(UpgradeDef upgrade, IFormatProvider? format = null)
     {
         ArgumentNullException.ThrowIfNull(upgrade);
         IFormatProvider f = format ?? CultureInfo.CurrentCulture;
-        string p = upgrade.Percent.ToString(f);
+        int percent = upgrade.Percent;
+        string p = (percent < 0 ? "-" : "+") + Math.Abs((long)percent).ToString(f);
         return upgrade.Kind switch
         {
-            UpgradeKind.WeaponDamage => "+" + p + "% " + (upgrade.DamageType is { } type ? Lower(type) + " " : "") + "weapon damage",
-            UpgradeKind.UnitArmor => "+" + p + "% unit armor",
-            UpgradeKind.StructureArmor => "+" + p + "% structure armor",
-            UpgradeKind.EnergyOutput => "+" + p + "% energy from pumps and solar",
-            UpgradeKind.ProductionSpeed => "+" + p + "% production speed",
-            UpgradeKind.ResearchSpeed => "+" + p + "% research speed",
-            UpgradeKind.ConstructionSpeed => "+" + p + "% construction speed",
-            UpgradeKind.MiningSpeed => "+" + p + "% mining speed",
-            UpgradeKind.MinerCapacity => "+" + p + "% miner load",
-            UpgradeKind.MineYield => "+" + p + "% mine output",
-            UpgradeKind.PlantSlots => "+" + p + " pumps per power plant",
-            UpgradeKind.DefenseHealth => "+" + p + "% wall and tower hitpoints",
-            UpgradeKind.ThermalArmor => "-" + p + "% fire damage to vehicles",
-            _ => "+" + p + "% " + upgrade.Kind,
+            UpgradeKind.WeaponDamage => p + "% " + (upgrade.DamageType is { } type ? Lower(type) + " " : "") + "weapon damage",
+            UpgradeKind.UnitArmor => p + "% unit armor",
+            UpgradeKind.StructureArmor => p + "% structure armor",
+            UpgradeKind.EnergyOutput => p + "% energy from pumps and solar",
+            UpgradeKind.ProductionSpeed => p + "% production speed",
+            UpgradeKind.ResearchSpeed => p + "% research speed",
+            UpgradeKind.ConstructionSpeed => p + "% construction speed",
+            UpgradeKind.MiningSpeed => p + "% mining speed",
+            UpgradeKind.MinerCapacity => p + "% miner load",
+            UpgradeKind.MineYield => p + "% mine output",
+            UpgradeKind.PlantSlots => p + " pumps per power plant",
+            UpgradeKind.DefenseHealth => p + "% wall and tower hitpoints",
+            // Thermal armour takes fire damage away, so a positive percent reads as a cut.
+            UpgradeKind.ThermalArmor => (percent < 0 ? "+" : "-") + Math.Abs((long)percent).ToString(f) + "% fire damage to vehicles",
+            _ => p + "% " + upgrade.Kind,
         };
     }
 

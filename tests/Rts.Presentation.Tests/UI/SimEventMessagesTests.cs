@@ -321,5 +321,6 @@ public class SimEventMessagesTests
         Assert.Equal("<color=#b8e05a>Acid water</color> · Dense air · Volcanic vents · Low gravity · High gravity",
             SimEventMessages.HazardText(hazards, new Hazards(false, 0, false, 0, 100), 0));
         Assert.Equal("", SimEventMessages.HazardText([], new Hazards(false, 0, false, 0, 100), 0));
+        Assert.Equal("", SimEventMessages.HazardText(Match(), new Hazards(false, 0, false, 0, 100)));
     }
 }

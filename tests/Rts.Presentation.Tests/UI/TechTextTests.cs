@@ -71,6 +71,10 @@ public class TechTextTests
     [InlineData(UpgradeKind.DefenseHealth, 10, "+10% wall and tower hitpoints")]
     [InlineData(UpgradeKind.ThermalArmor, 30, "-30% fire damage to vehicles")]
     [InlineData(UpgradeKind.UnitSpeed, 10, "+10% UnitSpeed")]
+    [InlineData(UpgradeKind.UnitSpeed, -10, "-10% UnitSpeed")]
+    [InlineData(UpgradeKind.ProductionSpeed, -5, "-5% production speed")]
+    [InlineData(UpgradeKind.ThermalArmor, -20, "+20% fire damage to vehicles")]
+    [InlineData(UpgradeKind.MineYield, 0, "+0% mine output")]
     public void Upgrade_phrases(UpgradeKind kind, int percent, string expected)
     {
         Assert.Equal(expected, TechText.Upgrade(new UpgradeDef { Kind = kind, Percent = percent }, Invariant));
