@@ -27,6 +27,7 @@ public sealed class Engine
         Input = new InputSystem(host.IsHeadless ? new ScriptedInput() : null);
         Ui = new UiSystem();
         Schedule = new ScheduleQueue(this);
+        Physics = new Physics.PhysicsWorld();
         Resources = ResourceIndex.Build(options.AssetsFolder ?? Path.Combine(AppContext.BaseDirectory, "assets"), log);
         Prefs = KeyValueStore.Open(Path.Combine(folders.Config, KeyValueStore.FileName), log);
     }
@@ -47,6 +48,7 @@ public sealed class Engine
     internal InputSystem Input { get; }
     internal UiSystem Ui { get; }
     internal ScheduleQueue Schedule { get; }
+    internal Physics.PhysicsWorld Physics { get; }
     internal ResourceIndex Resources { get; }
     internal KeyValueStore Prefs { get; }
 

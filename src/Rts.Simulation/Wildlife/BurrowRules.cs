@@ -1,4 +1,5 @@
 using Rts.Simulation.Combat;
+using Rts.Simulation.Core;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Orders;
@@ -13,7 +14,7 @@ namespace Rts.Simulation.Wildlife;
 public static class BurrowRules
 {
     /// <summary>Subunits per tile.</summary>
-    public const int Tile = 256;
+    public const int Tile = SimConstants.SubunitsPerTile;
 
     // Within this of home an idle burrower stays put, subunits.
     private const int HomeReach = 256;
@@ -83,8 +84,9 @@ public static class BurrowRules
     internal static void Dive(Unit unit, CreatureDef def)
     {
         OrderSystem.Stop(unit);
-        foreach (WeaponState weapon in unit.Weapons)
-            weapon.TargetId = 0;
+        var weapons = unit.Weapons;
+        for (int i = 0; i < weapons.Count; i++)
+            weapons[i].TargetId = 0;
         unit.Burrow = BurrowPhase.Diving;
         unit.BurrowTicks = def.DigTicks;
     }

@@ -26,8 +26,8 @@ public sealed class SlimeShieldSystem : ISimSystem
     /// <summary>Percent of the full shield lost every second while not provoked.</summary>
     public const int DropPercent = 5;
 
-    /// <summary>Ticks between two shield steps.</summary>
-    public const int StepTicks = 10;
+    // Ticks between two shield steps.
+    private const int StepTicks = 10;
 
     // Full shield in percent of the slime's max health, by size 1..5.
     private static readonly int[] SizePercent = { 20, 30, 40, 55, 70 };

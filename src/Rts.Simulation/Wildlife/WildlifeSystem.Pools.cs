@@ -6,8 +6,8 @@ namespace Rts.Simulation.Wildlife;
 // Pools under attack call up guards of their own kind.
 public sealed partial class WildlifeSystem
 {
-    /// <summary>How near a pool a creature's home must lie for it to count as one of the pool's guards, subunits.</summary>
-    public const int GuardRadiusSubunits = 1024;
+    // How near a pool a creature's home must lie for it to count as one of the pool's guards, subunits (4 tiles).
+    private const int GuardRadiusSubunits = 1024;
 
     /// <summary>
     /// Every pool that was hit within the last 40 ticks and whose guard timer has run out sends out one more guard,

@@ -1,4 +1,5 @@
 using Rts.Simulation.Combat;
+using Rts.Simulation.Core;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Orders;
@@ -9,8 +10,8 @@ namespace Rts.Simulation.Wildlife;
 // Whom a creature goes for, what it runs from and whom it heals.
 public sealed partial class WildlifeSystem
 {
-    /// <summary>Centre distance within which a frightened creature looks for what to run from, subunits (12 tiles).</summary>
-    public const int FleeSearchSubunits = 3072;
+    // Centre distance within which a frightened creature looks for what to run from, subunits (12 tiles).
+    private const int FleeSearchSubunits = 3072;
 
     // A flight already heading this close to the new escape point is left to go on, subunits.
     private const int FleeKeepSubunits = 512;
@@ -84,7 +85,7 @@ public sealed partial class WildlifeSystem
             return;
         }
 
-        WorldPos away = sim.Map.StepAway(unit.Position, threat.Position, def.FleeTiles * BurrowRules.Tile);
+        WorldPos away = sim.Map.StepAway(unit.Position, threat.Position, def.FleeTiles * SimConstants.SubunitsPerTile);
         if (unit.Movement.IsMoving && MovingNear(unit, away, FleeKeepSubunits))
             return;
         OrderSystem.Give(unit, Order.Move(away), false);
@@ -98,7 +99,7 @@ public sealed partial class WildlifeSystem
     {
         Unit? patient = null;
         int best = int.MaxValue;
-        int leash = def.LeashTiles * BurrowRules.Tile;
+        int leash = def.LeashTiles * SimConstants.SubunitsPerTile;
         var all = sim.Entities.All;
         for (int i = 0; i < all.Count; i++)
         {

@@ -88,7 +88,7 @@ public sealed partial class WildlifeSystem : ISimSystem
             return;
         }
 
-        int leash = def.LeashTiles * BurrowRules.Tile;
+        int leash = def.LeashTiles * SimConstants.SubunitsPerTile;
         bool attacking = IsAttacking(unit);
         if (unit.Position.DistanceTo(unit.Home) > leash)
         {
@@ -106,7 +106,7 @@ public sealed partial class WildlifeSystem : ISimSystem
             return;
         }
 
-        if (def.Aggressive && Nearest(sim, unit, def.AggroTiles * BurrowRules.Tile, leash) is Entity prey)
+        if (def.Aggressive && Nearest(sim, unit, def.AggroTiles * SimConstants.SubunitsPerTile, leash) is Entity prey)
         {
             OrderSystem.Give(unit, Order.Attack(prey.Id), false);
             return;
@@ -129,7 +129,7 @@ public sealed partial class WildlifeSystem : ISimSystem
         unit.RestTicks = RestMinTicks + sim.Random.NextInt(RestRandomTicks + 1);
         if (def.RoamTiles <= 0)
             return;
-        int half = def.RoamTiles * BurrowRules.Tile;
+        int half = def.RoamTiles * SimConstants.SubunitsPerTile;
         int x = sim.Random.NextInt(def.RoamTiles * 512 + 1);
         int y = sim.Random.NextInt(def.RoamTiles * 512 + 1);
         var spot = new WorldPos(unit.Home.X + x - half, unit.Home.Y + y - half);
