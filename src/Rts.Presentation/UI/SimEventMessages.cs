@@ -5,6 +5,7 @@ using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Map;
 using Rts.Simulation.Save;
+using Rts.Simulation.World;
 using SimCore;
 
 namespace Rts.Presentation.UI;
@@ -142,23 +143,29 @@ public sealed class SimEventMessages
         return minutes.ToString(CultureInfo.InvariantCulture) + ":" + seconds.ToString("00", CultureInfo.InvariantCulture);
     }
 
-    /// <summary>The hazard line of the top bar: one part per hazard of the planet, in the hazard system's order.</summary>
-    public static string HazardText(IReadOnlyList<PlanetHazard> hazards, IHazardClock clock, int tick)
+    /// <summary>The hazard line of the top bar at the match's current tick.</summary>
+    public static string HazardText(GameSimulation sim)
+    {
+        ArgumentNullException.ThrowIfNull(sim);
+        return HazardText(sim.Hazards, sim.CurrentTick);
+    }
+
+    /// <summary>The hazard line at a tick: one part per hazard of the planet, in the hazard system's order.</summary>
+    public static string HazardText(HazardSystem hazards, int tick)
     {
         ArgumentNullException.ThrowIfNull(hazards);
-        ArgumentNullException.ThrowIfNull(clock);
-        var parts = new List<string>(hazards.Count);
-        foreach (PlanetHazard hazard in hazards)
+        var parts = new List<string>(hazards.Hazards.Count);
+        foreach (PlanetHazard hazard in hazards.Hazards)
         {
             parts.Add(hazard switch
             {
-                PlanetHazard.NightCycle => clock.IsNight(tick)
-                    ? "<color=#9fb3ff>Night " + Clock(clock.TicksToNightChange(tick)) + "</color>"
-                    : "Day " + Clock(clock.TicksToNightChange(tick)),
-                PlanetHazard.Sandstorms => clock.IsSandstorm(tick)
-                    ? "<color=#e0b070>Sandstorm " + Clock(clock.TicksToStormChange(tick)) + "</color>"
-                    : "Storm in " + Clock(clock.TicksToStormChange(tick)),
-                PlanetHazard.MagneticField => string.Format(CultureInfo.InvariantCulture, "Magnetic · solar {0}%", clock.SolarPercent(tick)),
+                PlanetHazard.NightCycle => hazards.IsNight(tick)
+                    ? "<color=#9fb3ff>Night " + Clock(hazards.TicksToNightChange(tick)) + "</color>"
+                    : "Day " + Clock(hazards.TicksToNightChange(tick)),
+                PlanetHazard.Sandstorms => hazards.IsSandstorm(tick)
+                    ? "<color=#e0b070>Sandstorm " + Clock(hazards.TicksToStormChange(tick)) + "</color>"
+                    : "Storm in " + Clock(hazards.TicksToStormChange(tick)),
+                PlanetHazard.MagneticField => string.Format(CultureInfo.InvariantCulture, "Magnetic · solar {0}%", hazards.SolarPercent(tick)),
                 PlanetHazard.AcidWater => "<color=#b8e05a>Acid water</color>",
                 PlanetHazard.DenseAtmosphere => "Dense air",
                 _ => PlanetHazards.Name(hazard),
@@ -166,13 +173,6 @@ public sealed class SimEventMessages
         }
 
         return string.Join(" · ", parts);
-    }
-
-    /// <summary>The hazard line of a match at its current tick, with the hazard system's timing queries.</summary>
-    public static string HazardText(GameSimulation sim, IHazardClock clock)
-    {
-        ArgumentNullException.ThrowIfNull(sim);
-        return HazardText(sim.Hazards.Hazards, clock, sim.CurrentTick);
     }
 
     /// <summary>True when the player is researching any topic of the game data in a live lab.</summary>

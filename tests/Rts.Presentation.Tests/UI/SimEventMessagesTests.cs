@@ -5,6 +5,7 @@ using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Map;
 using Rts.Simulation.Save;
+using Rts.Simulation.World;
 using SimCore;
 using static Rts.Presentation.Tests.TestSupport.UiTextsData;
 
@@ -292,35 +293,40 @@ public class SimEventMessagesTests
         Assert.Equal(expected, SimEventMessages.Clock(ticks));
     }
 
-    private sealed class Hazards(bool night, int toNight, bool storm, int toStorm, int solar) : IHazardClock
+    private static GameSimulation WithHazards(params PlanetHazard[] hazards)
     {
-        public bool IsNight(int tick) => night;
-
-        public int TicksToNightChange(int tick) => toNight;
-
-        public bool IsSandstorm(int tick) => storm;
-
-        public int TicksToStormChange(int tick) => toStorm;
-
-        public int SolarPercent(int tick) => solar;
+        GameSimulation match = Match();
+        match.Hazards.Configure(match, hazards, 99, []);
+        return match;
     }
 
-    [Theory]
-    [InlineData(false, false, "Day 3:20 · Magnetic · solar 75% · Storm in 0:05")]
-    [InlineData(true, true, "<color=#9fb3ff>Night 3:20</color> · Magnetic · solar 75% · <color=#e0b070>Sandstorm 0:05</color>")]
-    public void The_hazard_line_has_one_part_per_hazard_in_order(bool night, bool storm, string expected)
+    [Fact]
+    public void A_night_and_magnetic_planet_reads_the_time_to_nightfall_and_the_solar_output()
     {
-        PlanetHazard[] hazards = [PlanetHazard.NightCycle, PlanetHazard.MagneticField, PlanetHazard.Sandstorms];
-        Assert.Equal(expected, SimEventMessages.HazardText(hazards, new Hazards(night, 2000, storm, 41, 75), 100));
+        GameSimulation match = WithHazards(PlanetHazard.NightCycle, PlanetHazard.MagneticField);
+        Assert.Equal("Day 4:00 · Magnetic · solar 50%", SimEventMessages.HazardText(match));
+        Assert.Equal("Day 3:20 · Magnetic · solar " + match.Hazards.SolarPercent(400) + "%", SimEventMessages.HazardText(match.Hazards, 400));
+        Assert.Equal("<color=#9fb3ff>Night 2:00</color> · Magnetic · solar " + match.Hazards.SolarPercent(2400) + "%",
+            SimEventMessages.HazardText(match.Hazards, 2400));
+    }
+
+    [Fact]
+    public void A_stormy_planet_counts_down_to_the_storm_and_through_it()
+    {
+        HazardSystem hazards = WithHazards(PlanetHazard.Sandstorms).Hazards;
+        Assert.Equal("Storm in " + SimEventMessages.Clock(hazards.TicksToStormChange(0)), SimEventMessages.HazardText(hazards, 0));
+        int storm = Enumerable.Range(0, 20000).First(hazards.IsSandstorm);
+        Assert.Equal("<color=#e0b070>Sandstorm " + SimEventMessages.Clock(hazards.TicksToStormChange(storm)) + "</color>",
+            SimEventMessages.HazardText(hazards, storm));
     }
 
     [Fact]
     public void The_hazard_line_of_the_plain_hazards()
     {
-        PlanetHazard[] hazards = [PlanetHazard.AcidWater, PlanetHazard.DenseAtmosphere, PlanetHazard.VolcanicVents, PlanetHazard.LowGravity, PlanetHazard.HighGravity];
+        GameSimulation match = WithHazards(PlanetHazard.AcidWater, PlanetHazard.DenseAtmosphere, PlanetHazard.VolcanicVents,
+            PlanetHazard.LowGravity, PlanetHazard.HighGravity);
         Assert.Equal("<color=#b8e05a>Acid water</color> · Dense air · Volcanic vents · Low gravity · High gravity",
-            SimEventMessages.HazardText(hazards, new Hazards(false, 0, false, 0, 100), 0));
-        Assert.Equal("", SimEventMessages.HazardText([], new Hazards(false, 0, false, 0, 100), 0));
-        Assert.Equal("", SimEventMessages.HazardText(Match(), new Hazards(false, 0, false, 0, 100)));
+            SimEventMessages.HazardText(match));
+        Assert.Equal("", SimEventMessages.HazardText(Match()));
     }
 }
