@@ -116,12 +116,13 @@ public static partial class PlanetDisc
                 int at = (r * Size + c) * 4;
                 float x = (c + 0.5f) / Size * 2f - 1f;
                 float y = (r + 0.5f) / Size * 2f - 1f;
-                float d = MathF.Sqrt(x * x + y * y);
+                float d2 = x * x + y * y;
+                float d = MathF.Sqrt(d2);
                 float edge = (1f - d) * Size * 0.5f;
                 if (edge <= 0f)
                     continue;
                 float alpha = MathF.Min(edge, 1f);
-                float z = MathF.Sqrt(MathF.Max(0f, 1f - d * d));
+                float z = MathF.Sqrt(MathF.Max(0f, 1f - d2));
                 float k = 0.65f * z + 0.35f;
                 float nu = 0.5f + 0.5f * x / k;
                 float nv = 0.5f + 0.5f * y / k;
@@ -144,7 +145,8 @@ public static partial class PlanetDisc
                     band = rock;
 
                 float shade = 0.35f + 0.75f * MathF.Max(0f, x * LightX + y * LightY + z * LightZ);
-                float q = Math.Clamp(0.45f * MathF.Pow(d, 6f), 0f, 1f);
+                // d⁶ as (d²)³: the same on every device, where a library power function may round differently.
+                float q = Math.Clamp(0.45f * d2 * d2 * d2, 0f, 1f);
                 pixels[at] = Color32.ToByte(Lerp(band.R * shade, rim.R, q));
                 pixels[at + 1] = Color32.ToByte(Lerp(band.G * shade, rim.G, q));
                 pixels[at + 2] = Color32.ToByte(Lerp(band.B * shade, rim.B, q));
