@@ -68,16 +68,25 @@ public static class HudIcons
     public static Platform.UI.Sprite? ByKind(ResearchDef topic)
     {
         ArgumentNullException.ThrowIfNull(topic);
-        IReadOnlyList<SimCore.Data.Definition> unlocks = topic.UnlockRefs;
-        if (unlocks.Any(d => d is StructureDef))
+        bool structure = false, weapon = false, hull = false, drive = false, tool = false;
+        foreach (SimCore.Data.Definition unlocked in topic.UnlockRefs)
+        {
+            structure |= unlocked is StructureDef;
+            weapon |= unlocked is WeaponDef or AmmoDef;
+            hull |= unlocked is HullDef or PlatingDef;
+            drive |= unlocked is DrivetrainDef;
+            tool |= unlocked is ToolDef;
+        }
+
+        if (structure)
             return Get("structure");
-        if (unlocks.Any(d => d is WeaponDef or AmmoDef))
+        if (weapon)
             return Get("weapon");
-        if (unlocks.Any(d => d is HullDef or PlatingDef))
+        if (hull)
             return Get("hull");
-        if (unlocks.Any(d => d is DrivetrainDef))
+        if (drive)
             return Get("speed");
-        if (unlocks.Any(d => d is ToolDef))
+        if (tool)
             return Get("builders");
         if (topic.Upgrades == null || topic.Upgrades.Count == 0 || topic.Upgrades[0] == null)
             return Get("research");

@@ -9,7 +9,8 @@ namespace Rts.Presentation.UI;
 public static class ObjectiveText
 {
     /// <summary>The rivals' colour names by player id, in the order of the player colours.</summary>
-    public static readonly IReadOnlyList<string> ColorNames = ["blue", "red", "green", "yellow", "purple", "orange", "cyan", "pink"];
+    public static readonly IReadOnlyList<string> ColorNames =
+        Array.AsReadOnly(new[] { "blue", "red", "green", "yellow", "purple", "orange", "cyan", "pink" });
 
     private const string Dot = " · ";
 
