@@ -1,9 +1,11 @@
 using System.Globalization;
+using Platform.Core;
 using Platform.Rendering;
+using Platform.UI;
 
 namespace Rts.Game;
 
-/// <summary>Checks a screenshot of the menu with the test cube: not blank, the title drawn, the red cube right of centre and lit from the front.</summary>
+/// <summary>Checks a screenshot of the menu with the test cube: not blank, the title drawn, the red cube right of centre and lit from the front, the interface panel and its label where the layout puts them.</summary>
 public static class ScreenshotCheck
 {
     /// <summary>Runs the checks on the image file; prints what it found and returns 0 when all pass.</summary>
@@ -17,6 +19,7 @@ public static class ScreenshotCheck
         }
 
         var failures = Check(image);
+        failures.AddRange(CheckPanel(image));
         foreach (var failure in failures)
         {
             Console.Error.WriteLine("Screenshot check failed: " + failure);
@@ -40,6 +43,9 @@ public static class ScreenshotCheck
         long red = 0;
         long redX = 0;
         long redY = 0;
+        long green = 0;
+        long greenX = 0;
+        long greenY = 0;
         for (var y = 0; y < image.Height; y++)
         {
             for (var x = 0; x < image.Width; x++)
@@ -53,6 +59,13 @@ public static class ScreenshotCheck
                 if (p.R >= 200 && p.G >= 200 && p.B >= 200)
                 {
                     light++;
+                }
+
+                if (p.G >= 100 && p.R <= 60 && p.B <= 60)
+                {
+                    green++;
+                    greenX += x;
+                    greenY += y;
                 }
 
                 if (p.R >= 100 && p.G <= 60 && p.B <= 60)
@@ -73,6 +86,16 @@ public static class ScreenshotCheck
         if (light < 100)
         {
             failures.Add("the title is missing (" + light.ToString(CultureInfo.InvariantCulture) + " light pixels).");
+        }
+
+        // The green row is one instanced draw: it must show up where its cubes stand, below and left of the middle.
+        if (green < 200)
+        {
+            failures.Add("the instanced green row is missing (" + green.ToString(CultureInfo.InvariantCulture) + " green pixels).");
+        }
+        else if (greenX / green >= image.Width / 2 || greenY / green <= image.Height / 2)
+        {
+            failures.Add("the instanced green row is not below and left of the middle (x = " + (greenX / green).ToString(CultureInfo.InvariantCulture) + ", y = " + (greenY / green).ToString(CultureInfo.InvariantCulture) + "): instance transforms are wrong.");
         }
 
         if (red < 200)
@@ -101,5 +124,89 @@ public static class ScreenshotCheck
         }
 
         return failures;
+    }
+
+    /// <summary>The interface checks: the panel's fill and the label's light text lie in the rectangles the headless layout gives for this screen size.</summary>
+    public static List<string> CheckPanel(RgbaImage image)
+    {
+        var failures = new List<string>();
+        Rect panel;
+        Rect label;
+        Rect popup;
+        using (var host = new HeadlessHost(new HostOptions { Width = image.Width, Height = image.Height }))
+        {
+            var nodes = MenuScene.BuildTestPanel();
+            host.Step();
+            panel = nodes.Panel.ScreenRect;
+            label = nodes.Label.ScreenRect;
+            popup = nodes.Popup.ScreenRect;
+        }
+
+        // The upper part of the panel holds no text: it shows the panel's own blue.
+        long r = 0, g = 0, b = 0, n = 0;
+        for (var y = panel.Y + (panel.Height * 0.65f); y < panel.Y + (panel.Height * 0.9f); y++)
+        {
+            for (var x = panel.X + (panel.Width * 0.3f); x < panel.X + (panel.Width * 0.7f); x++)
+            {
+                var p = Pixel(image, x, y);
+                r += p.R;
+                g += p.G;
+                b += p.B;
+                n++;
+            }
+        }
+
+        if (n == 0 || Math.Abs((r / n) - 26) > 30 || Math.Abs((g / n) - 89) > 30 || Math.Abs((b / n) - 217) > 30)
+        {
+            var mean = n == 0 ? "nothing" : (r / n).ToString(CultureInfo.InvariantCulture) + ", " + (g / n).ToString(CultureInfo.InvariantCulture) + ", " + (b / n).ToString(CultureInfo.InvariantCulture);
+            failures.Add("the interface panel is not drawn where the layout puts it (mean colour " + mean + " in its upper middle).");
+        }
+
+        var outside = Pixel(image, panel.X - 12f, panel.Y + (panel.Height / 2f));
+        if (outside.B > 150 && outside.R < 80)
+        {
+            failures.Add("the interface panel reaches past its left edge: the canvas scale or the y flip is wrong.");
+        }
+
+        long light = 0;
+        for (var y = label.Y; y < label.YMax; y++)
+        {
+            for (var x = label.X; x < label.XMax; x++)
+            {
+                var p = Pixel(image, x, y);
+                if (p.R >= 200 && p.G >= 200 && p.B >= 200)
+                {
+                    light++;
+                }
+            }
+        }
+
+        if (light < 150)
+        {
+            failures.Add("the interface label is missing (" + light.ToString(CultureInfo.InvariantCulture) + " light pixels in its rectangle).");
+        }
+
+        // The toolkit's popup panel: filled in the middle (the nine-slice centre is stretched), rounded at the corners.
+        var middle = Pixel(image, popup.Center.X, popup.Center.Y);
+        if (Math.Abs(middle.R - 51) > 30 || Math.Abs(middle.G - 153) > 30 || Math.Abs(middle.B - 77) > 30)
+        {
+            failures.Add("the toolkit's popup panel is not filled in the middle (" + middle.R.ToString(CultureInfo.InvariantCulture) + ", " + middle.G.ToString(CultureInfo.InvariantCulture) + ", " + middle.B.ToString(CultureInfo.InvariantCulture) + ").");
+        }
+
+        var corner = Pixel(image, popup.X + 1f, popup.Y + 1f);
+        if (corner.G > 120 && corner.R < 90)
+        {
+            failures.Add("the toolkit's popup panel has square corners: the rounded sprite's corners are not drawn.");
+        }
+
+        return failures;
+    }
+
+    // A pixel at a screen point with the origin at the bottom-left, as the interface measures.
+    private static (byte R, byte G, byte B, byte A) Pixel(RgbaImage image, float x, float y)
+    {
+        var px = Math.Clamp((int)x, 0, image.Width - 1);
+        var py = Math.Clamp(image.Height - 1 - (int)y, 0, image.Height - 1);
+        return image.GetPixel(px, py);
     }
 }

@@ -9,6 +9,7 @@ using Rts.Simulation.Entities;
 using Rts.Simulation.Map;
 using Rts.Simulation.Save;
 using Rts.Simulation.Wildlife;
+using Rts.Simulation.World;
 using SimCore;
 
 namespace Rts.Presentation;
@@ -81,6 +82,7 @@ public sealed partial class SimulationRunner
         Simulation = sim;
         List<PlanetHazard> hazards = PlanetHazards.Of(sector, planetName, sectorLevel);
         Log.Info("[Map] " + planetName + " hazards: " + string.Join(", ", hazards.Select(PlanetHazards.Name)) + ".");
+        sim.Hazards.Configure(sim, hazards, mapSeed, map.StartPositions);
         palette = PaletteSeed != 0 ? PaletteSeed : PlanetLook(planetName);
 
         IReadOnlyList<TileCoord> starts = map.StartPositions;
@@ -104,6 +106,11 @@ public sealed partial class SimulationRunner
 
         List<Unit> creatures = WildlifeSetup.Place(sim, starts);
         sim.SlimeWaves.Enabled = true;
+
+        List<PoiKind> points = PointsOfInterestSystem.Roll(mapSeed, level);
+        sim.PointsOfInterest.Place(sim, points, mapSeed, starts);
+        if (points.Count > 0)
+            Log.Info("[Map] Points of interest: " + string.Join(", ", points.Select(PointsOfInterestSystem.Name)) + ".");
 
         if (sim.Items.PlacePoolItem(sim, d.ItemRarePercent))
             Log.Info(string.Format(CultureInfo.InvariantCulture, "[Map] A slime pool holds {0} (pool #{1}).",
@@ -258,6 +265,8 @@ public sealed partial class SimulationRunner
             ai.Harasses = veteran;
             ai.HoldFirstAttackUntil(sim.CurrentTick + d.AiFirstAttackSeconds * 10);
             OpponentAi.GrantUnlocks(sim, player, unlocks, ai.Personality);
+            sim.Items.GiveRival(sim, player, ItemSystem.RivalItemCount((int)level, Sectors.OpponentUnlocks(sectorLevel)),
+                d.ItemRarePercent);
             Log.Info(string.Format(CultureInfo.InvariantCulture, "[Mission] Rival {0}: {1} ({2}).", player,
                 AiPersonalities.Name(ai.Personality), AiPersonalities.Description(ai.Personality)));
         }

@@ -28,6 +28,7 @@ public sealed class Engine
         Input = new InputSystem(host.IsHeadless ? new ScriptedInput() : null);
         Ui = new UiSystem();
         Schedule = new ScheduleQueue(this);
+        Physics = new Physics.PhysicsWorld();
         Resources = ResourceIndex.Build(options.AssetsFolder ?? Path.Combine(AppContext.BaseDirectory, "assets"), log);
         Prefs = KeyValueStore.Open(Path.Combine(folders.Config, KeyValueStore.FileName), log);
         Audio = new AudioMixer(log);
@@ -49,6 +50,7 @@ public sealed class Engine
     internal InputSystem Input { get; }
     internal UiSystem Ui { get; }
     internal ScheduleQueue Schedule { get; }
+    internal Physics.PhysicsWorld Physics { get; }
     internal ResourceIndex Resources { get; }
     internal KeyValueStore Prefs { get; }
     internal AudioMixer Audio { get; }
@@ -75,10 +77,11 @@ public sealed class Engine
     internal void RunFrame(float realDeltaSeconds)
     {
         Clock.Advance(realDeltaSeconds);
-        Input.Poll(Host.ScreenWidth, Host.ScreenHeight, Clock.FrameCount);
-        Ui.Dispatch();
+
         // Input snapshots and interface event dispatch come before the first destroy pass, so an
         // object destroyed by its own click handler goes away before anything else runs this frame.
+        Input.Poll(Host.ScreenWidth, Host.ScreenHeight, Clock.FrameCount);
+        Ui.Dispatch();
         World.FlushDestroys();
         World.CreatePending();
         World.RunFrameCallbacks();

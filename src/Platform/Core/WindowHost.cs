@@ -1,6 +1,8 @@
 using System.Diagnostics;
+using Platform.Input;
 using Platform.Rendering;
 using Platform.Storage;
+using Platform.UI;
 using Raylib_cs;
 
 namespace Platform.Core;
@@ -14,6 +16,7 @@ public sealed class WindowHost : IHost
 {
     private readonly HostOptions options;
     private readonly WindowRenderer renderer = new();
+    private readonly UiRenderer uiRenderer = new();
     private int targetFrameRate;
     private bool windowOpen;
     private bool quitRequested;
@@ -94,6 +97,7 @@ public sealed class WindowHost : IHost
 
         windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
+        Engine.Input.Source = new RaylibInputSource();
         Raylib.SetTargetFPS(Math.Max(0, targetFrameRate));
         Engine.Audio.OpenDevice(); // silent, after one warning, without a sound card
         var exitCode = 0;
@@ -105,6 +109,8 @@ public sealed class WindowHost : IHost
         finally
         {
             Engine.Shutdown();
+            uiRenderer.Unload();
+            renderer.Dispose();
             Raylib.CloseWindow();
             windowOpen = false;
         }
@@ -155,6 +161,7 @@ public sealed class WindowHost : IHost
             var lastFrame = options.FrameLimit > 0 && frames >= options.FrameLimit;
             Raylib.BeginDrawing();
             renderer.Draw(Engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            uiRenderer.Draw(Engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (lastFrame && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath))
             {
                 exitCode = 1;

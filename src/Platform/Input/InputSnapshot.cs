@@ -17,6 +17,7 @@ public sealed class InputSnapshot
     private readonly bool[] keys = new bool[RawInputFrame.KeyCount];
     private readonly bool[] keysPressed = new bool[RawInputFrame.KeyCount];
     private readonly bool[] keysReleased = new bool[RawInputFrame.KeyCount];
+    private readonly bool[] keysRepeated = new bool[RawInputFrame.KeyCount];
     private readonly List<Touch> touches = new();
     private readonly List<char> typed = new();
     private string typedText = string.Empty;
@@ -75,6 +76,9 @@ public sealed class InputSnapshot
     /// <summary>True in the frame the key went down.</summary>
     public bool WasKeyPressed(Key key) => InRange(key) && keysPressed[(int)key];
 
+    /// <summary>True in the frame the key went down and whenever its auto-repeat fires while held.</summary>
+    public bool WasKeyPressedOrRepeated(Key key) => InRange(key) && (keysPressed[(int)key] || keysRepeated[(int)key]);
+
     /// <summary>True in the frame the key came up.</summary>
     public bool WasKeyReleased(Key key) => InRange(key) && keysReleased[(int)key];
 
@@ -119,6 +123,15 @@ public sealed class InputSnapshot
                 // A press that began and ended inside the frame still counts as pressed, then released.
                 keysPressed[(int)tap] = true;
                 keysReleased[(int)tap] |= !keys[(int)tap];
+            }
+        }
+
+        Array.Clear(keysRepeated);
+        foreach (var repeat in raw.KeyRepeats)
+        {
+            if (InRange(repeat) && keys[(int)repeat])
+            {
+                keysRepeated[(int)repeat] = true;
             }
         }
 

@@ -32,6 +32,9 @@ public sealed class RawInputFrame
     /// <summary>Keys pressed during the frame, even if already released.</summary>
     public List<Key> KeyTaps { get; } = new();
 
+    /// <summary>Held keys whose auto-repeat fired this frame (a held Backspace keeps deleting).</summary>
+    public List<Key> KeyRepeats { get; } = new();
+
     /// <summary>Characters typed this frame, in order.</summary>
     public List<char> Typed { get; } = new();
 
@@ -59,6 +62,7 @@ public sealed class RawInputFrame
         Wheel = Vector2.Zero;
         Array.Clear(KeysDown);
         KeyTaps.Clear();
+        KeyRepeats.Clear();
         Typed.Clear();
         Touches.Clear();
         CanceledTouches.Clear();

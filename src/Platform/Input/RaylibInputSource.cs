@@ -31,7 +31,12 @@ internal sealed class RaylibInputSource : IInputSource
         frame.Wheel = Raylib.GetMouseWheelMoveV();
         foreach (var key in AllKeys)
         {
-            frame.KeysDown[(int)key] = Raylib.IsKeyDown((KeyboardKey)key);
+            var down = Raylib.IsKeyDown((KeyboardKey)key);
+            frame.KeysDown[(int)key] = down;
+            if (down && Raylib.IsKeyPressedRepeat((KeyboardKey)key))
+            {
+                frame.KeyRepeats.Add(key);
+            }
         }
 
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())

@@ -13,6 +13,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly bool[] buttonTaps = new bool[3];
     private readonly HashSet<Key> keys = new();
     private readonly List<Key> keyTaps = new();
+    private readonly List<Key> keyRepeats = new();
     private readonly List<char> typed = new();
     private readonly List<(int Id, Vector2 Position)> fingers = new();
     private readonly List<int> canceled = new();
@@ -74,6 +75,13 @@ public sealed class ScriptedInput : IInputSource
     public ScriptedInput TapKey(Key key)
     {
         keyTaps.Add(key);
+        return this;
+    }
+
+    /// <summary>Fires the auto-repeat of a held key in the next frame.</summary>
+    public ScriptedInput RepeatKey(Key key)
+    {
+        keyRepeats.Add(key);
         return this;
     }
 
@@ -147,6 +155,7 @@ public sealed class ScriptedInput : IInputSource
         }
 
         frame.KeyTaps.AddRange(keyTaps);
+        frame.KeyRepeats.AddRange(keyRepeats);
         frame.Typed.AddRange(typed);
         foreach (var (id, position) in fingers)
         {
@@ -158,6 +167,7 @@ public sealed class ScriptedInput : IInputSource
 
         Array.Clear(buttonTaps);
         keyTaps.Clear();
+        keyRepeats.Clear();
         typed.Clear();
         canceled.Clear();
         wheel = Vector2.Zero;

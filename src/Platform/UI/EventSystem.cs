@@ -23,6 +23,7 @@ public sealed class EventSystem : Component
     private readonly List<Component> handlers = new();
     private readonly List<int> stale = new();
     private SceneObject? selected;
+    private InputSnapshot? frameInput;
 
     /// <summary>The running engine's event system, or null when there is none.</summary>
     public static EventSystem? Current => Engine.Current?.Ui.EventSystem is { IsDestroyed: false } e ? e : null;
@@ -130,7 +131,8 @@ public sealed class EventSystem : Component
         var focus = SelectedObject;
         if (focus != null)
         {
-            Send<IUpdateSelectedHandler>(focus, h => h.OnUpdateSelected(input));
+            frameInput = input;
+            Send<IUpdateSelectedHandler>(focus, UpdateSelected);
         }
     }
 
@@ -265,6 +267,7 @@ public sealed class EventSystem : Component
             return;
         }
 
+        var beginning = !data.Dragging;
         if (!data.Dragging)
         {
             if (Vector2.Distance(data.PressPosition, data.Position) < DragThreshold)
@@ -285,7 +288,8 @@ public sealed class EventSystem : Component
             }
         }
 
-        if (data.PointerDrag != null && Alive(data.PointerDrag))
+        // A held pointer that did not move sends no drag step.
+        if (data.PointerDrag != null && Alive(data.PointerDrag) && (beginning || data.Delta != Vector2.Zero))
         {
             Send<IDragHandler>(data.PointerDrag, h => h.OnDrag(data));
         }
@@ -396,6 +400,8 @@ public sealed class EventSystem : Component
             pointers.Remove(id);
         }
     }
+
+    private void UpdateSelected(IUpdateSelectedHandler handler) => handler.OnUpdateSelected(frameInput!);
 
     private static bool Alive(SceneObject obj) => !obj.IsDestroyed && !obj.DestroyRequested;
 

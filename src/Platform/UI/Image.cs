@@ -1,5 +1,3 @@
-using Platform.Mathx;
-
 namespace Platform.UI;
 
 /// <summary>A picture on a canvas: a plain colour, a rounded rectangle with an optional ring, a sprite, or a nine-slice sprite.</summary>
@@ -60,6 +58,4 @@ public sealed class Image : Graphic
         var w = rect.Height * spriteRatio;
         return new Rect(rect.X + ((rect.Width - w) * Sprite.Pivot.X), rect.Y, w, rect.Height);
     }
-
-    internal static Color Multiply(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 }

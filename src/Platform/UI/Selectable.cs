@@ -77,7 +77,7 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
     /// <inheritdoc/>
     public virtual void OnDeselect() => HasSelection = false;
 
-    /// <summary>The tint for a state: its colour times the multiplier.</summary>
+    /// <summary>The tint for a state: its colour times the multiplier (above 1 brightens; the drawn colour is clamped).</summary>
     public Color TintFor(SelectionState state)
     {
         var c = state switch
@@ -89,7 +89,7 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
             _ => Colors.Normal,
         };
         var m = Colors.ColorMultiplier;
-        return new Color(Math.Min(1f, c.R * m), Math.Min(1f, c.G * m), Math.Min(1f, c.B * m), Math.Min(1f, c.A * m));
+        return new Color(c.R * m, c.G * m, c.B * m, c.A * m);
     }
 
     /// <summary>Moves the target graphic's tint towards the state's (fading over real time).</summary>

@@ -53,7 +53,14 @@ public sealed class UiTexture
             return null;
         }
 
-        var texture = new UiTexture(image.Width, image.Height, resourcePath);
+        return FromImage(image, resourcePath);
+    }
+
+    /// <summary>A texture with the pixels of an image read from a file (rows from the top), turned bottom row first.</summary>
+    public static UiTexture FromImage(RgbaImage image, string name)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        var texture = new UiTexture(image.Width, image.Height, name);
         var row = image.Width * 4;
         for (var y = 0; y < image.Height; y++)
         {

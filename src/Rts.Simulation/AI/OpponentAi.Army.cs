@@ -172,16 +172,14 @@ public sealed partial class OpponentAi
         }
 
         wave.RemoveRange(kept, wave.Count - kept);
-        scratchIds.Clear();
-        foreach (int id in flankers)
+        CopyIds(flankers);
+        for (int i = 0; i < scratchIds.Count; i++)
         {
+            int id = scratchIds[i];
             if (!wave.Contains(id) || !sim.Entities.TryGet(id, out Entity? e) || e is not Unit u ||
                 u.OrderQueue.Count == 0 || u.OrderQueue[0].Type != OrderType.Move)
-                scratchIds.Add(id);
+                flankers.Remove(id);
         }
-
-        for (int i = 0; i < scratchIds.Count; i++)
-            flankers.Remove(scratchIds[i]);
     }
 
     // The army units at home and unclaimed by any other task, in army order.

@@ -7,8 +7,16 @@ namespace Rts.Simulation.AI;
 
 public sealed partial class OpponentAi
 {
-    // Weapon ids of one try at a design, reused so a design choice does not build a list per try.
+    // Working lists of a design choice, reused so that the choice made several times a think allocates little.
     private readonly List<string> tryWeapons = new();
+    private readonly List<string> usableWeapons = new();
+    private readonly List<WeaponDef> secondWeapons = new();
+    private readonly List<string> secondIds = new();
+    private readonly List<string> gunIds = new();
+
+    // Plated hull and loaded weapon ids made once: "part:addition" for each pair asked for.
+    private readonly Dictionary<(string, string), string> joinedIds = new();
+    private readonly Dictionary<(string, string, string, string), UnitTemplateDef?> triedDesigns = new();
 
     /// <summary>The weapons the last adaptation kept; empty when it did not apply.</summary>
     public IReadOnlyList<string> Favoured => favoured;
@@ -81,18 +89,20 @@ public sealed partial class OpponentAi
         weapon = null;
         GameData data = sim.Data;
         PlayerState me = v.Me;
-        List<string> weapons = UsableCycle(data, me);
-        weapons = Adapt(sim, v, weapons);
+        List<string> weapons = Adapt(sim, v, UsableCycle(data, me));
         DrivetrainDef? drivetrain = PickDrivetrain(data, me);
         if (weapons.Count == 0 || drivetrain == null)
             return null;
 
-        var seconds = new List<WeaponDef>();
-        foreach (string id in SecondaryWeapons)
+        List<WeaponDef> seconds = secondWeapons;
+        seconds.Clear();
+        for (int k = 0; k < SecondaryWeapons.Count; k++)
         {
-            if (data.Weapons.TryGet(id, out WeaponDef? w) && me.IsAvailable(w))
+            if (data.Weapons.TryGet(SecondaryWeapons[k], out WeaponDef? w) && me.IsAvailable(w))
                 seconds.Add(w);
         }
+
+        PlatingDef? plating = BestPlating(data, me);
 
         int n = weapons.Count;
         int start = (int)(((long)weaponRotation % n + n) % n);
@@ -100,20 +110,31 @@ public sealed partial class OpponentAi
         {
             string cycle = weapons[(start + i) % n];
             WeaponFamily family = data.Weapons.Get(cycle).Family;
-            var secondIds = new List<string>();
+            secondIds.Clear();
             foreach (WeaponDef second in seconds)
             {
                 if (second.Family != family)
-                    secondIds.Add(Loaded(data, me, second));
+                    secondIds.Add(LoadedId(data, me, second));
             }
 
-            List<string> guns = Guns(data, me, cycle);
-            foreach (string hullId in HullPreference)
+            List<string> guns = gunIds;
+            guns.Clear();
+            if (Upgrades.TryGetValue(cycle, out IReadOnlyList<string>? versions))
             {
-                if (!data.Hulls.TryGet(hullId, out HullDef? hull) || !me.IsAvailable(hull) ||
+                for (int k = 0; k < versions.Count; k++)
+                    AddGun(data, me, versions[k], guns);
+            }
+            else
+            {
+                AddGun(data, me, cycle, guns);
+            }
+
+            for (int h = 0; h < HullPreference.Count; h++)
+            {
+                if (!data.Hulls.TryGet(HullPreference[h], out HullDef? hull) || !me.IsAvailable(hull) ||
                     (hull.Size == HullSize.Heavy && me.MineralIncomePerMinute < HeavyHullIncome))
                     continue;
-                string plated = Plated(data, me, hull);
+                string plated = plating == null ? hull.Id : Joined(hull.Id, plating.Id);
                 bool twin = hull.Turrets.Count >= 2 && hull.Turrets[1].Size is TurretSize.Medium or TurretSize.Heavy;
                 foreach (string gun in guns)
                 {
@@ -192,13 +213,8 @@ public sealed partial class OpponentAi
         ArgumentNullException.ThrowIfNull(data);
         ArgumentNullException.ThrowIfNull(me);
         ArgumentNullException.ThrowIfNull(hull);
-        foreach (string id in PlatingPreference)
-        {
-            if (data.Plating.TryGet(id, out PlatingDef? plating) && me.IsAvailable(plating))
-                return hull.Id + ":" + plating.Id;
-        }
-
-        return hull.Id;
+        PlatingDef? plating = BestPlating(data, me);
+        return plating == null ? hull.Id : hull.Id + ":" + plating.Id;
     }
 
     /// <summary>The weapon id with the best available ammunition that fits it joined on, or the bare weapon id.</summary>
@@ -207,13 +223,8 @@ public sealed partial class OpponentAi
         ArgumentNullException.ThrowIfNull(data);
         ArgumentNullException.ThrowIfNull(me);
         ArgumentNullException.ThrowIfNull(weapon);
-        foreach (string id in AmmoPreference)
-        {
-            if (data.Ammo.TryGet(id, out AmmoDef? ammo) && ammo.Fits(weapon) && me.IsAvailable(ammo))
-                return weapon.Id + ":" + ammo.Id;
-        }
-
-        return weapon.Id;
+        AmmoDef? ammo = BestAmmo(data, me, weapon);
+        return ammo == null ? weapon.Id : weapon.Id + ":" + ammo.Id;
     }
 
     /// <summary>
@@ -319,6 +330,51 @@ public sealed partial class OpponentAi
         return WeaponScore(weapon, forces) * 1000 / ((long)weapon.Cost * Math.Max(1, weapon.Mounts) + 100);
     }
 
+    private static PlatingDef? BestPlating(GameData data, PlayerState me)
+    {
+        foreach (string id in PlatingPreference)
+        {
+            if (data.Plating.TryGet(id, out PlatingDef? plating) && me.IsAvailable(plating))
+                return plating;
+        }
+
+        return null;
+    }
+
+    private static AmmoDef? BestAmmo(GameData data, PlayerState me, WeaponDef weapon)
+    {
+        foreach (string id in AmmoPreference)
+        {
+            if (data.Ammo.TryGet(id, out AmmoDef? ammo) && ammo.Fits(weapon) && me.IsAvailable(ammo))
+                return ammo;
+        }
+
+        return null;
+    }
+
+    private void AddGun(GameData data, PlayerState me, string id, List<string> guns)
+    {
+        if (data.Weapons.TryGet(id, out WeaponDef? w) && me.IsAvailable(w))
+            guns.Add(LoadedId(data, me, w));
+    }
+
+    private string LoadedId(GameData data, PlayerState me, WeaponDef weapon)
+    {
+        AmmoDef? ammo = BestAmmo(data, me, weapon);
+        return ammo == null ? weapon.Id : Joined(weapon.Id, ammo.Id);
+    }
+
+    private string Joined(string part, string addition)
+    {
+        if (!joinedIds.TryGetValue((part, addition), out string? id))
+        {
+            id = part + ":" + addition;
+            joinedIds[(part, addition)] = id;
+        }
+
+        return id;
+    }
+
     private static IReadOnlyList<string> VersionsOf(string cycleWeapon) =>
         Upgrades.TryGetValue(cycleWeapon, out IReadOnlyList<string>? versions) ? versions : [cycleWeapon];
 
@@ -327,9 +383,10 @@ public sealed partial class OpponentAi
     private List<string> UsableCycle(GameData data, PlayerState me)
     {
         bool personal = PersonalCycle.TryGetValue(Personality, out IReadOnlyList<string>? cycle);
-        var usable = Usable(data, me, personal ? cycle! : WeaponCycle);
+        List<string> usable = usableWeapons;
+        Usable(data, me, personal ? cycle! : WeaponCycle, usable);
         if (usable.Count == 0 && personal)
-            usable = Usable(data, me, WeaponCycle);
+            Usable(data, me, WeaponCycle, usable);
         if (usable.Count == 0)
         {
             foreach (string id in EarlyWeapons)
@@ -345,16 +402,14 @@ public sealed partial class OpponentAi
         return usable;
     }
 
-    private static List<string> Usable(GameData data, PlayerState me, IReadOnlyList<string> cycle)
+    private static void Usable(GameData data, PlayerState me, IReadOnlyList<string> cycle, List<string> usable)
     {
-        var usable = new List<string>();
+        usable.Clear();
         foreach (string id in cycle)
         {
             if (data.Weapons.TryGet(id, out WeaponDef? w) && me.IsAvailable(w))
                 usable.Add(id);
         }
-
-        return usable;
     }
 
     // Hover craft for a raider, else tracks, else wheels, else the first available ground drivetrain of the data.
@@ -376,12 +431,20 @@ public sealed partial class OpponentAi
     private static DrivetrainDef? Available(GameData data, PlayerState me, string id) =>
         data.Drivetrains.TryGet(id, out DrivetrainDef? d) && me.IsAvailable(d) ? d : null;
 
+    // Whether parts make a design depends on the parts alone, so each answer, yes or no, is asked for only once.
     private UnitTemplateDef? TryDesign(GameSimulation sim, string hull, string drivetrain, string gun, string? second)
     {
+        var key = (hull, drivetrain, gun, second ?? string.Empty);
+        if (triedDesigns.TryGetValue(key, out UnitTemplateDef? known))
+            return known;
         tryWeapons.Clear();
         tryWeapons.Add(gun);
         if (second != null)
             tryWeapons.Add(second);
-        return sim.TryGetDesign(hull, drivetrain, tryWeapons, null, out UnitTemplateDef? design, out _) ? design : null;
+        UnitTemplateDef? design = sim.TryGetDesign(hull, drivetrain, tryWeapons, null, out UnitTemplateDef? made, out _)
+            ? made
+            : null;
+        triedDesigns[key] = design;
+        return design;
     }
 }

@@ -142,16 +142,14 @@ public sealed partial class OpponentAi
         if (!Harasses)
             return;
         int now = sim.CurrentTick;
-        scratchIds.Clear();
-        foreach (int id in harass)
+        CopyIds(harass);
+        for (int i = 0; i < scratchIds.Count; i++)
         {
+            int id = scratchIds[i];
             if (!sim.Entities.TryGet(id, out Entity? e) || e is not Unit u || repairing.Contains(id) || IsRefitting(u) ||
                 wave.Contains(id) || poolStrike.Contains(id))
-                scratchIds.Add(id);
+                harass.Remove(id);
         }
-
-        for (int i = 0; i < scratchIds.Count; i++)
-            harass.Remove(scratchIds[i]);
 
         if (harass.Count == 0)
             StartRaid(sim, v, now);
@@ -206,15 +204,13 @@ public sealed partial class OpponentAi
     /// </summary>
     internal void ClearThreatPools(GameSimulation sim, View v)
     {
-        scratchIds.Clear();
-        foreach (int id in poolStrike)
-        {
-            if (!sim.Entities.TryGet(id, out _) || repairing.Contains(id))
-                scratchIds.Add(id);
-        }
-
+        CopyIds(poolStrike);
         for (int i = 0; i < scratchIds.Count; i++)
-            poolStrike.Remove(scratchIds[i]);
+        {
+            int id = scratchIds[i];
+            if (!sim.Entities.TryGet(id, out _) || repairing.Contains(id))
+                poolStrike.Remove(id);
+        }
 
         if (!sim.Entities.TryGet(poolTargetId, out Entity? target))
         {

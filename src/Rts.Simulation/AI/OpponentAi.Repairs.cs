@@ -18,21 +18,21 @@ public sealed partial class OpponentAi
     /// <summary>Repair units that may guard one factory while no wave is out.</summary>
     public const int GuardsPerFactory = 2;
 
+    private readonly List<int> guardedThisPass = new();
+
     /// <summary>
     /// Sends badly damaged army units to the nearest own factory to be mended: wave units below 30 % leave the wave,
     /// idle units at home go below 50 %. Units stay on the repair list until they are back to 95 %.
     /// </summary>
     internal void RepairArmy(GameSimulation sim, View v)
     {
-        scratchIds.Clear();
-        foreach (int id in repairing)
-        {
-            if (!sim.Entities.TryGet(id, out Entity? e) || e.Health * 100L >= (long)e.MaxHealth * RepairedPercent)
-                scratchIds.Add(id);
-        }
-
+        CopyIds(repairing);
         for (int i = 0; i < scratchIds.Count; i++)
-            repairing.Remove(scratchIds[i]);
+        {
+            int id = scratchIds[i];
+            if (!sim.Entities.TryGet(id, out Entity? e) || e.Health * 100L >= (long)e.MaxHealth * RepairedPercent)
+                repairing.Remove(id);
+        }
         if (v.Factories.Count == 0)
         {
             repairing.Clear();
@@ -71,15 +71,21 @@ public sealed partial class OpponentAi
     /// </summary>
     internal void UseRepairUnits(GameSimulation sim, View v)
     {
+        guardedThisPass.Clear();
         for (int i = 0; i < v.RepairUnits.Count; i++)
         {
             Unit r = v.RepairUnits[i];
             if (r.OrderQueue.Count > 0 || r.RepairTrip || orderedThisThink.Contains(r.Id))
                 continue;
             Entity? target = attacking ? ToughestWaveUnit(v) : null;
-            target ??= LeastGuardedFactory(v, r);
             if (target == null)
-                continue;
+            {
+                target = LeastGuardedFactory(v, r);
+                if (target == null)
+                    continue;
+                guardedThisPass.Add(target.Id);
+            }
+
             Issue(sim, new GuardCommand { UnitIds = [r.Id], TargetId = target.Id });
             orderedThisThink.Add(r.Id);
         }
@@ -99,8 +105,9 @@ public sealed partial class OpponentAi
         return best;
     }
 
-    // The factory nearest the repair unit that fewer than two repair units guard now, the lower id on ties.
-    private static Structure? LeastGuardedFactory(View v, Unit r)
+    // The factory nearest the repair unit that fewer than two repair units guard, counting those sent to it earlier
+    // in this pass (their orders only start at the next tick); the lower id on ties.
+    private Structure? LeastGuardedFactory(View v, Unit r)
     {
         Structure? best = null;
         long bestDistance = 0;
@@ -108,6 +115,12 @@ public sealed partial class OpponentAi
         {
             Structure f = v.Factories[i];
             int guards = 0;
+            for (int k = 0; k < guardedThisPass.Count; k++)
+            {
+                if (guardedThisPass[k] == f.Id)
+                    guards++;
+            }
+
             for (int k = 0; k < v.RepairUnits.Count; k++)
             {
                 IReadOnlyList<Order> orders = v.RepairUnits[k].OrderQueue;

@@ -2,7 +2,6 @@ using Rts.Simulation.Data;
 using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Orders;
-using SimCore;
 using SimCore.Data;
 
 namespace Rts.Simulation.AI;

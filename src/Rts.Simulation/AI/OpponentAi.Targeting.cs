@@ -270,15 +270,13 @@ public sealed partial class OpponentAi
             return held;
         }
 
-        scratchIds.Clear();
-        foreach (int id in pulledBack)
-        {
-            if (!wave.Contains(id) || !sim.Entities.TryGet(id, out Entity? e) || e is not Unit u || !Hurt(u, RejoinAtPercent))
-                scratchIds.Add(id);
-        }
-
+        CopyIds(pulledBack);
         for (int i = 0; i < scratchIds.Count; i++)
-            pulledBack.Remove(scratchIds[i]);
+        {
+            int id = scratchIds[i];
+            if (!wave.Contains(id) || !sim.Entities.TryGet(id, out Entity? e) || e is not Unit u || !Hurt(u, RejoinAtPercent))
+                pulledBack.Remove(id);
+        }
 
         List<Unit> fighters = fighterScratch;
         fighters.Clear();
@@ -506,6 +504,17 @@ public sealed partial class OpponentAi
             if (test(v.KnownEnemyStructures[i]))
                 into.Add(v.KnownEnemyStructures[i]);
         }
+    }
+
+    // Copies the ids of the set, ascending, into the scratch list so the set can be changed while they are walked.
+    // A sorted set allocates to enumerate, so an empty one is not enumerated at all.
+    private void CopyIds(SortedSet<int> set)
+    {
+        scratchIds.Clear();
+        if (set.Count == 0)
+            return;
+        foreach (int id in set)
+            scratchIds.Add(id);
     }
 
     // The ids of the units, in their order, for a command.

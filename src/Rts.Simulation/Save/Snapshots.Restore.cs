@@ -93,6 +93,8 @@ public static partial class Snapshots
         sim.Ai.Clear();
         foreach (AiSave ai in Listed(snapshot.Ai, "Ai"))
         {
+            Known(ai.Difficulty, "AI difficulty");
+            Known(ai.Personality, "AI personality");
             sim.Ai.Add(OpponentAi.RestoreState(ai));
             sim.CapAiResearch(ai.Player);
         }

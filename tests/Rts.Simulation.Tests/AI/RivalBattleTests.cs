@@ -8,8 +8,9 @@ using static Rts.Simulation.Tests.TestSupport.AiTestWorld;
 namespace Rts.Simulation.Tests.AI;
 
 /// <summary>
-/// Two hard rivals in opposite corners of a 64 x 64 map of the game's own data, each with a small economy and an
-/// army of cannon tanks and scouts at its command post, left to fight it out on their own.
+/// Two hard rivals in opposite corners of a 64 x 64 map of the game's own data, each with a small economy round its
+/// command post, left to fight it out on their own: with an army of cannon tanks and scouts from the start, or with
+/// only the army they build themselves.
 /// </summary>
 public class RivalBattleTests
 {
@@ -51,6 +52,41 @@ public class RivalBattleTests
         Assert.Equal([true, true], launched);
         Assert.True(Math.Min(closest[0], closest[1]) <= OpponentAi.DefendRadiusTiles * 256,
             $"the nearest any wave came to the enemy command post: {closest[0] / 256} and {closest[1] / 256} tiles");
+    }
+
+    [Fact]
+    public void TwoHardRivalsBuildingTheirOwnArmiesAttackUntilAWaveBreaksIntoTheOtherBase()
+    {
+        GameSimulation sim = NewMatch(Size, Starts, EconomyAround(Size, Starts));
+        for (int player = 0; player < 2; player++)
+        {
+            OpponentAi ai = AddRival(sim, player, AiDifficulty.Hard);
+            ai.HoldFirstAttackUntil(3600); // the first-attack delay of the hard levels: 360 seconds
+            OpponentAi.GrantUnlocks(sim, player, 5, AiPersonality.Balanced);
+        }
+
+        Structure[] posts = [CommandPostOf(sim, 0), CommandPostOf(sim, 1)];
+        var buffer = new List<SimEvent>();
+        var rejected = new List<string>();
+        bool reached = false;
+        for (int t = 0; t < 6000 && !(reached && posts.Any(p => p.Health < p.MaxHealth)); t++)
+        {
+            sim.Tick();
+            buffer.Clear();
+            sim.DrainEvents(buffer);
+            rejected.AddRange(buffer.Where(e => e.Type == SimEventType.CommandRejected && e.Message != "no vehicles to repair.")
+                .Select(e => e.Tick + " " + e.PlayerId + ": " + e.Message));
+            foreach (OpponentAi ai in sim.Ai.Players)
+            {
+                WorldPos enemyPost = posts[1 - ai.Player].Position;
+                reached |= ai.wave.Any(id => sim.Entities.TryGet(id, out Entity? u) &&
+                                             u.Position.DistanceTo(enemyPost) <= OpponentAi.DefendRadiusTiles * 256);
+            }
+        }
+
+        Assert.Empty(rejected);
+        Assert.True(reached, "no wave came within twelve tiles of the enemy's command post");
+        Assert.Contains(posts, p => p.Health < p.MaxHealth);
     }
 
     [Fact]

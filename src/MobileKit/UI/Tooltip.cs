@@ -1,0 +1,154 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Mathx;
+using Platform.UI;
+
+namespace MobileKit.UI;
+
+/// <summary>A hover tooltip on an interface element; every tooltip under one root canvas shares one panel, shown beside the pointer and flipped at the canvas edges.</summary>
+public sealed class Tooltip : Component, IPointerEnterHandler, IPointerExitHandler
+{
+    /// <summary>Width of the tooltip panel, canvas units.</summary>
+    public const float Width = 480f;
+
+    /// <summary>Margin around the text.</summary>
+    public const float Padding = 14f;
+
+    /// <summary>Distance from the pointer.</summary>
+    public const float Offset = 18f;
+
+    private static RectTransform? panel;
+    private static Label? label;
+
+    /// <summary>Asked for the text each time the tooltip shows (null or empty: nothing shows).</summary>
+    public Func<string?>? Text { get; set; }
+
+    /// <summary>The tooltip shown now, or null.</summary>
+    public static Tooltip? Owner { get; private set; }
+
+    /// <summary>The shared panel's node (null before the first tooltip showed).</summary>
+    public static RectTransform? Panel => panel is { IsDestroyed: false } ? panel : null;
+
+    /// <summary>The shared panel's label.</summary>
+    public static Label? PanelLabel => label is { IsDestroyed: false } ? label : null;
+
+    /// <summary>Gives the object a tooltip (or replaces the text function of the one it has).</summary>
+    public static Tooltip Attach(SceneObject target, Func<string?> text)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var tooltip = target.GetComponent<Tooltip>() ?? target.AddComponent<Tooltip>();
+        tooltip.Text = text;
+        return tooltip;
+    }
+
+    /// <inheritdoc/>
+    public void OnPointerEnter(PointerEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        Show(eventData.Position);
+    }
+
+    /// <inheritdoc/>
+    public void OnPointerExit(PointerEventData eventData) => HideIfOwner();
+
+    /// <summary>Shows this tooltip at a screen point (pixels, origin bottom-left).</summary>
+    public void Show(Vector2 screen)
+    {
+        var text = Text?.Invoke();
+        var rootCanvas = SceneObject.GetComponent<RectTransform>()?.RootCanvas ?? FindCanvasAbove();
+        if (string.IsNullOrEmpty(text) || rootCanvas == null)
+        {
+            return;
+        }
+
+        var root = rootCanvas.SceneObject.GetComponent<RectTransform>();
+        if (root == null)
+        {
+            return;
+        }
+
+        if (Panel == null || panel!.Transform.Parent != root.Transform)
+        {
+            if (Panel != null)
+            {
+                panel!.SceneObject.Destroy();
+            }
+
+            Build(root);
+        }
+
+        Owner = this;
+        var textLabel = label!;
+        textLabel.Text = text;
+        textLabel.RectTransform.SizeDelta = new Vector2(Width - (2f * Padding), 0f);
+        var h = textLabel.PreferredHeight;
+        panel!.SizeDelta = new Vector2(Width, h + (2f * Padding));
+        textLabel.RectTransform.SizeDelta = new Vector2(Width - (2f * Padding), h);
+
+        root.ScreenPointToLocal(screen, out var p);
+        var bounds = root.Rect;
+        var flipX = p.X + Offset + Width > bounds.XMax;
+        var flipY = p.Y - Offset - (h + (2f * Padding)) < bounds.YMin;
+        panel.Pivot = new Vector2(flipX ? 1f : 0f, flipY ? 0f : 1f);
+        panel.AnchoredPosition = p + new Vector2(flipX ? -Offset : Offset, flipY ? Offset : -Offset);
+        panel.Transform.SetAsLastSibling();
+        panel.SceneObject.SetActive(true);
+    }
+
+    /// <summary>Hides the shared panel.</summary>
+    public static void Hide()
+    {
+        Owner = null;
+        if (Panel != null)
+        {
+            panel!.SceneObject.SetActive(false);
+        }
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDisable() => HideIfOwner();
+
+    private void HideIfOwner()
+    {
+        if (Owner == this)
+        {
+            Hide();
+        }
+    }
+
+    private Canvas? FindCanvasAbove()
+    {
+        Canvas? found = null;
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            found = t.SceneObject.GetComponent<Canvas>() ?? found;
+        }
+
+        return found;
+    }
+
+    private static void Build(RectTransform root)
+    {
+        var image = UiFactory.FlatBorder(UiFactory.PopupPanel("Tooltip", root, new Color(0.05f, 0.07f, 0.10f, 0.96f)));
+        var rt = image.RectTransform;
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
+        var text = UiFactory.Label("Text", rt, string.Empty, 22, TextAnchor.UpperLeft);
+        text.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        text.VerticalOverflow = VerticalWrapMode.Overflow;
+        var textRect = text.RectTransform;
+        textRect.AnchorMin = textRect.AnchorMax = textRect.Pivot = new Vector2(0.5f, 0.5f);
+        textRect.AnchoredPosition = Vector2.Zero;
+
+        // The tooltip never steals the hover from what it describes.
+        var graphics = new List<Graphic>();
+        image.SceneObject.GetComponentsInChildren(graphics, includeInactive: true);
+        foreach (var g in graphics)
+        {
+            g.RaycastTarget = false;
+        }
+
+        panel = rt;
+        label = text;
+        rt.SceneObject.SetActive(false);
+    }
+}

@@ -1,0 +1,303 @@
+using System.Numerics;
+using Platform.Core;
+using Raylib_cs;
+using Color = Platform.Mathx.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Platform.UI;
+
+/// <summary>Draws every canvas into the open window after the 3D pass, by sort order, at full resolution (window host only).</summary>
+/// <remarks>Interface rectangles are y-up; raylib's screen is y-down, so every rectangle is flipped once here.</remarks>
+internal sealed class UiRenderer
+{
+    private readonly List<DrawItem> items = new();
+    private readonly List<Shadow> shadows = new();
+    private readonly UiTextureCache textures = new();
+    private readonly FontAtlasCache fonts = new();
+    private int screenHeight;
+    private bool scissorOn;
+    private Rect scissor;
+
+    public void Draw(Engine engine, int width, int height)
+    {
+        screenHeight = height;
+        engine.Ui.LayOut();
+        textures.ForgetDestroyed();
+        foreach (var canvas in engine.Ui.SortedRoots())
+        {
+            var factor = canvas.ScaleFactor;
+            CanvasWalker.Collect(canvas, items);
+            foreach (var item in items)
+            {
+                Clip(item);
+                DrawItem(item.Graphic, factor);
+            }
+
+            items.Clear();
+        }
+
+        Unclip();
+        fonts.EndFrame();
+    }
+
+    public void Unload()
+    {
+        textures.UnloadAll();
+        fonts.UnloadAll();
+    }
+
+    private void Clip(DrawItem item)
+    {
+        if (!item.Clipped)
+        {
+            Unclip();
+            return;
+        }
+
+        if (scissorOn && scissor == item.Clip)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        var r = item.Clip;
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(screenHeight - r.YMax), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        scissorOn = true;
+        scissor = r;
+    }
+
+    private void Unclip()
+    {
+        if (scissorOn)
+        {
+            Raylib.EndScissorMode();
+            scissorOn = false;
+        }
+    }
+
+    private void DrawItem(Graphic g, float factor)
+    {
+        var rt = g.SceneObject.GetComponent<RectTransform>();
+        if (rt == null)
+        {
+            return;
+        }
+
+        var rect = rt.CanvasRect;
+        var scale = rt.CanvasScale * factor;
+        var screen = new Rect(rect.X * factor, rect.Y * factor, rect.Width * factor, rect.Height * factor);
+        shadows.Clear();
+        g.SceneObject.GetComponents(shadows);
+        foreach (var shadow in shadows)
+        {
+            if (!shadow.Enabled)
+            {
+                continue;
+            }
+
+            var color = shadow.EffectColor;
+            if (shadow.UseGraphicAlpha)
+            {
+                color = color with { A = color.A * g.DrawColor.A };
+            }
+
+            for (var i = 0; i < shadow.CopyCount; i++)
+            {
+                var d = shadow.CopyOffset(i) * scale;
+                Draw(g, new Rect(screen.X + d.X, screen.Y + d.Y, screen.Width, screen.Height), scale, color, true);
+            }
+        }
+
+        Draw(g, screen, scale, g.DrawColor, false);
+    }
+
+    private void Draw(Graphic g, Rect screen, Vector2 scale, Color color, bool flat)
+    {
+        switch (g)
+        {
+            case Image image:
+                DrawImage(image, screen, scale, color, flat);
+                break;
+            case RawImage raw:
+                DrawRaw(raw, screen, color);
+                break;
+            case Label label:
+                DrawLabel(label, screen, scale, color, flat);
+                break;
+        }
+    }
+
+    private void DrawImage(Image image, Rect screen, Vector2 scale, Color color, bool flat)
+    {
+        var sprite = image.Sprite;
+        if (sprite == null || sprite.IsDestroyed)
+        {
+            if (image.CornerRadius > 0f)
+            {
+                var rec = ToRaylib(screen);
+                var shortest = MathF.Max(1f, MathF.Min(rec.Width, rec.Height));
+                var roundness = Math.Clamp(image.CornerRadius * scale.Y * 2f / shortest, 0f, 1f);
+                if (image.RingWidth > 0f)
+                {
+                    Raylib.DrawRectangleRoundedLinesEx(rec, roundness, 12, image.RingWidth * scale.Y, ToRaylib(color));
+                }
+                else
+                {
+                    Raylib.DrawRectangleRounded(rec, roundness, 12, ToRaylib(color));
+                }
+            }
+            else
+            {
+                Raylib.DrawRectangleRec(ToRaylib(screen), ToRaylib(color));
+            }
+
+            return;
+        }
+
+        var tex = textures.Get(sprite.Texture);
+        var tint = ToRaylib(color);
+        if (image.Type == ImageType.Sliced && sprite.Border != Vector4.Zero)
+        {
+            DrawSliced(tex, sprite, screen, image.UnitsPerPixel * scale, tint);
+            return;
+        }
+
+        var dest = image.DrawRect(screen);
+        Raylib.DrawTexturePro(tex, Source(sprite.Rect), ToRaylib(dest), Vector2.Zero, 0f, tint);
+    }
+
+    private void DrawSliced(Texture2D tex, Sprite sprite, Rect dest, Vector2 pixelToScreen, RlColor tint)
+    {
+        // Border pixels: left, bottom, right, top; on screen they keep their size unless the rectangle is too small.
+        var b = sprite.Border;
+        var l = b.X * pixelToScreen.X;
+        var r = b.Z * pixelToScreen.X;
+        var bo = b.Y * pixelToScreen.Y;
+        var t = b.W * pixelToScreen.Y;
+        if (l + r > dest.Width && l + r > 0f)
+        {
+            var k = dest.Width / (l + r);
+            l *= k;
+            r *= k;
+        }
+
+        if (bo + t > dest.Height && bo + t > 0f)
+        {
+            var k = dest.Height / (bo + t);
+            bo *= k;
+            t *= k;
+        }
+
+        var s = sprite.Rect;
+        Span<float> sx = stackalloc float[] { s.X, s.X + b.X, s.XMax - b.Z, s.XMax };
+        Span<float> sy = stackalloc float[] { s.Y, s.Y + b.Y, s.YMax - b.W, s.YMax };
+        Span<float> dx = stackalloc float[] { dest.X, dest.X + l, dest.XMax - r, dest.XMax };
+        Span<float> dy = stackalloc float[] { dest.Y, dest.Y + bo, dest.YMax - t, dest.YMax };
+        for (var row = 0; row < 3; row++)
+        {
+            for (var col = 0; col < 3; col++)
+            {
+                var dst = Rect.MinMax(dx[col], dy[row], dx[col + 1], dy[row + 1]);
+                if (dst.Width <= 0f || dst.Height <= 0f)
+                {
+                    continue;
+                }
+
+                // Borders that meet leave no middle in the sprite: the pixels where they meet are stretched instead.
+                var x0 = sx[col];
+                var x1 = sx[col + 1];
+                var y0 = sy[row];
+                var y1 = sy[row + 1];
+                if (x1 - x0 < 1f)
+                {
+                    x0 = MathF.Max(s.X, ((x0 + x1) / 2f) - 0.5f);
+                    x1 = x0 + 1f;
+                }
+
+                if (y1 - y0 < 1f)
+                {
+                    y0 = MathF.Max(s.Y, ((y0 + y1) / 2f) - 0.5f);
+                    y1 = y0 + 1f;
+                }
+
+                var src = Rect.MinMax(x0, y0, x1, y1);
+
+                Raylib.DrawTexturePro(tex, Source(src), ToRaylib(dst), Vector2.Zero, 0f, tint);
+            }
+        }
+    }
+
+    private void DrawRaw(RawImage raw, Rect screen, Color color)
+    {
+        var texture = raw.Texture;
+        if (texture == null || texture.IsDestroyed)
+        {
+            return;
+        }
+
+        var tex = textures.Get(texture);
+        var uv = raw.UvRect;
+        var src = new Rect(uv.X * texture.Width, uv.Y * texture.Height, uv.Width * texture.Width, uv.Height * texture.Height);
+        Raylib.DrawTexturePro(tex, Source(src), ToRaylib(screen), Vector2.Zero, 0f, ToRaylib(color));
+    }
+
+    private void DrawLabel(Label label, Rect screen, Vector2 scale, Color color, bool flat)
+    {
+        var layout = label.Layout;
+        var font = label.UsedFont;
+        foreach (var glyph in layout.Glyphs)
+        {
+            var face = glyph.Bold && font.Bold != null ? font.Bold : glyph.Italic && font.Italic != null ? font.Italic : font;
+            var fakeBold = glyph.Bold && font.Bold == null;
+            var pixels = Math.Max(1, (int)MathF.Round(glyph.Size * scale.Y));
+            var atlas = fonts.Get(face, pixels);
+            var c = flat || !glyph.Tagged ? color : new Color(glyph.Color.R * label.Tint.R, glyph.Color.G * label.Tint.G, glyph.Color.B * label.Tint.B, glyph.Color.A * color.A);
+            var x = screen.X + (glyph.X * scale.X);
+            var baseline = screenHeight - (screen.Y + (glyph.Baseline * scale.Y));
+            var top = baseline - MathF.Floor(face.Ascent(pixels));
+            var tint = ToRaylib(c);
+            Raylib.DrawTextCodepoint(atlas, glyph.CodePoint, new Vector2(MathF.Round(x), MathF.Round(top)), pixels, tint);
+            if (fakeBold)
+            {
+                Raylib.DrawTextCodepoint(atlas, glyph.CodePoint, new Vector2(MathF.Round(x) + 1f, MathF.Round(top)), pixels, tint);
+            }
+        }
+
+        if (!flat)
+        {
+            DrawCaret(label, layout, screen, scale, color);
+        }
+    }
+
+    private void DrawCaret(Label label, TextLayout layout, Rect screen, Vector2 scale, Color color)
+    {
+        var field = label.Transform.Parent?.SceneObject.GetComponent<InputField>();
+        if (field == null || field.TextComponent != label || !field.CaretVisible)
+        {
+            return;
+        }
+
+        var font = label.UsedFont;
+        var x = 0f;
+        var baseline = layout.Settings.Height - ((layout.Settings.Height - font.LineHeight(label.FontSize)) / 2f) - font.Ascent(label.FontSize);
+        if (layout.Glyphs.Count > 0)
+        {
+            var last = layout.Glyphs[^1];
+            x = last.X + last.Advance;
+            baseline = last.Baseline;
+        }
+
+        var sx = screen.X + (x * scale.X) + 1f;
+        var bottom = screen.Y + ((baseline - font.Descent(label.FontSize)) * scale.Y);
+        var height = (font.Ascent(label.FontSize) + font.Descent(label.FontSize)) * scale.Y;
+        Raylib.DrawRectangleRec(ToRaylib(new Rect(sx, bottom, MathF.Max(1f, 2f * scale.X), height)), ToRaylib(color));
+    }
+
+    private static Rectangle Source(Rect r) => new(r.X, r.Y, r.Width, -r.Height);
+
+    private Rectangle ToRaylib(Rect r) => new(r.X, screenHeight - r.YMax, r.Width, r.Height);
+
+    private static RlColor ToRaylib(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float channel) => (byte)Math.Clamp((int)MathF.Round(channel * 255f), 0, 255);
+}

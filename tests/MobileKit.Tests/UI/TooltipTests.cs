@@ -1,0 +1,85 @@
+using System.Numerics;
+using MobileKit.Tests.TestSupport;
+using MobileKit.UI;
+using Platform.Mathx;
+using Platform.UI;
+
+namespace MobileKit.Tests.UI;
+
+[Collection(UiKitCollection.Name)]
+public class TooltipTests
+{
+    [Fact]
+    public void Hovering_an_element_shows_its_current_text_below_right_of_the_pointer_and_leaving_hides_it()
+    {
+        using var scene = new UiKitScene();
+        var count = 0;
+        var target = Element(scene, "A", 100f, 500f);
+        Tooltip.Attach(target.SceneObject, () => "Mined " + (++count));
+        scene.Host.Step();
+
+        scene.Script.MoveMouse(new Vector2(150f, 550f));
+        scene.Host.Step();
+
+        var panel = Tooltip.Panel!;
+        Assert.True(panel.SceneObject.ActiveSelf);
+        Assert.Equal("Mined 1", Tooltip.PanelLabel!.Text);
+        Assert.Equal(new Vector2(0f, 1f), panel.Pivot);
+        var r = panel.CanvasRect;
+        Assert.Equal(150f + 18f, r.X, 2);
+        Assert.Equal(550f - 18f, r.YMax, 2);
+        Assert.Equal(480f, r.Width, 2);
+        Assert.Equal(Tooltip.PanelLabel.PreferredHeight + 28f, r.Height, 2);
+        Assert.False(UiFactory.IsPointerOverUi(new Vector2(r.X + 200f, r.YMax - 10f)), "the tooltip must not catch the pointer");
+
+        scene.Script.MoveMouse(new Vector2(1500f, 100f));
+        scene.Host.Step();
+        Assert.False(panel.SceneObject.ActiveSelf);
+        Assert.Null(Tooltip.Owner);
+    }
+
+    [Theory]
+    [InlineData(1900f, 540f, 1f, 1f)]
+    [InlineData(300f, 20f, 0f, 0f)]
+    [InlineData(1900f, 20f, 1f, 0f)]
+    public void At_the_right_and_bottom_edges_the_panel_flips_to_the_left_and_above_the_pointer(float x, float y, float pivotX, float pivotY)
+    {
+        using var scene = new UiKitScene();
+        var tooltip = Tooltip.Attach(Element(scene, "A", 0f, 0f, 1920f, 1080f).SceneObject, () => "Tip");
+        scene.Host.Step();
+
+        tooltip.Show(new Vector2(x, y));
+
+        var panel = Tooltip.Panel!;
+        Assert.Equal(new Vector2(pivotX, pivotY), panel.Pivot);
+        var r = panel.CanvasRect;
+        Assert.Equal(pivotX == 1f ? x - 18f : x + 18f, pivotX == 1f ? r.XMax : r.X, 2);
+        Assert.Equal(pivotY == 0f ? y + 18f : y - 18f, pivotY == 0f ? r.Y : r.YMax, 2);
+    }
+
+    [Fact]
+    public void An_empty_text_shows_nothing_and_leaves_the_tooltip_shown_before_and_only_the_owner_s_disabling_hides_it()
+    {
+        using var scene = new UiKitScene();
+        var a = Tooltip.Attach(Element(scene, "A", 0f, 0f).SceneObject, () => "A tip");
+        var empty = Tooltip.Attach(Element(scene, "Empty", 300f, 0f).SceneObject, () => string.Empty);
+        var other = Tooltip.Attach(Element(scene, "Other", 600f, 0f).SceneObject, () => "Other tip");
+        scene.Host.Step();
+
+        a.Show(new Vector2(50f, 50f));
+        empty.Show(new Vector2(350f, 50f));
+        Assert.Same(a, Tooltip.Owner);
+        Assert.Equal("A tip", Tooltip.PanelLabel!.Text);
+
+        other.Enabled = false;
+        Assert.True(Tooltip.Panel!.SceneObject.ActiveSelf);
+        a.Enabled = false;
+        Assert.False(Tooltip.Panel.SceneObject.ActiveSelf);
+    }
+
+    private static RectTransform Element(UiKitScene scene, string name, float x, float y, float w = 200f, float h = 100f)
+    {
+        var image = UiFactory.PanelImage(name, scene.Canvas, Color.White);
+        return UiFactory.Place(image.RectTransform, Vector2.Zero, new Vector2(x, y), new Vector2(w, h));
+    }
+}
