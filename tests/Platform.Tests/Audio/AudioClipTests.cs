@@ -12,6 +12,8 @@ public class AudioClipTests
         { 16, 1, false, new[] { 0.5, -0.5, 0.0 }, new[] { 0.5f, -0.5f, 0f } },
         { 8, 1, false, new[] { 0.5, -1.0 }, new[] { 0.5f, -1f } },
         { 32, 2, true, new[] { 0.25, -0.75, 1.0, 0.0 }, new[] { 0.25f, -0.75f, 1f, 0f } },
+        { 24, 1, false, new[] { -0.5, 0.25, -1.0 }, new[] { -0.5f, 0.25f, -1f } },
+        { 32, 2, false, new[] { -0.125, 0.5 }, new[] { -0.125f, 0.5f } },
     };
 
     [Theory]

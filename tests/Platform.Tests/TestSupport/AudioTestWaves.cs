@@ -19,6 +19,15 @@ public static class AudioTestWaves
                 span[0] = (byte)Math.Clamp((int)Math.Round(samples[i] * 128) + 128, 0, 255);
             else if (bits == 16)
                 BinaryPrimitives.WriteInt16LittleEndian(span, (short)Math.Clamp((int)Math.Round(samples[i] * 32768), short.MinValue, short.MaxValue));
+            else if (bits == 24)
+            {
+                var v = Math.Clamp((int)Math.Round(samples[i] * 8388608), -8388608, 8388607);
+                span[0] = (byte)v;
+                span[1] = (byte)(v >> 8);
+                span[2] = (byte)(v >> 16);
+            }
+            else if (bits == 32)
+                BinaryPrimitives.WriteInt32LittleEndian(span, (int)Math.Clamp(Math.Round(samples[i] * 2147483648.0), int.MinValue, int.MaxValue));
             else
                 throw new ArgumentOutOfRangeException(nameof(bits));
         }
