@@ -75,11 +75,17 @@ public sealed class AudioSource : Component
 
     internal MixVoice? MainVoice { get; set; }
 
-    private static AudioMixer Mixer => Engine.Require().Audio;
+    // The mixer of the engine this source lives in, which need not be the current one while hosts shut down.
+    private AudioMixer Mixer => SceneObject.Engine.Audio;
 
     /// <summary>Starts the main clip from the set <see cref="Time"/> (0 unless set), restarting it when it played.</summary>
     public void Play()
     {
+        if (SceneObject == null)
+        {
+            return;
+        }
+
         var mixer = Mixer;
         if (MainVoice != null)
         {

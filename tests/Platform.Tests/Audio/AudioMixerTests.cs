@@ -193,6 +193,21 @@ public class AudioMixerTests
     }
 
     [Fact]
+    public void A_host_shut_down_after_another_still_stops_its_own_sounds()
+    {
+        var first = new HeadlessHost();
+        var source = NewSource(first);
+        source.Clip = Constant(0.5f, 44100);
+        source.Play();
+        new HeadlessHost().Dispose();
+
+        first.Dispose();
+
+        Assert.False(source.IsPlaying);
+        Assert.DoesNotContain(first.Logged, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
     public void Odd_frame_times_add_up_to_the_real_time_mixed()
     {
         using var host = new HeadlessHost();
