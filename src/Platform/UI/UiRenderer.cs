@@ -12,6 +12,7 @@ internal sealed class UiRenderer
 {
     private readonly List<DrawItem> items = new();
     private readonly List<Shadow> shadows = new();
+    private readonly List<(Rect Source, Rect Dest)> pieces = new();
     private readonly UiTextureCache textures = new();
     private readonly FontAtlasCache fonts = new();
     private int screenHeight;
@@ -168,62 +169,10 @@ internal sealed class UiRenderer
 
     private void DrawSliced(Texture2D tex, Sprite sprite, Rect dest, Vector2 pixelToScreen, RlColor tint)
     {
-        // Border pixels: left, bottom, right, top; on screen they keep their size unless the rectangle is too small.
-        var b = sprite.Border;
-        var l = b.X * pixelToScreen.X;
-        var r = b.Z * pixelToScreen.X;
-        var bo = b.Y * pixelToScreen.Y;
-        var t = b.W * pixelToScreen.Y;
-        if (l + r > dest.Width && l + r > 0f)
+        NineSlice.Cut(sprite.Rect, sprite.Border, dest, pixelToScreen, pieces);
+        foreach (var (source, target) in pieces)
         {
-            var k = dest.Width / (l + r);
-            l *= k;
-            r *= k;
-        }
-
-        if (bo + t > dest.Height && bo + t > 0f)
-        {
-            var k = dest.Height / (bo + t);
-            bo *= k;
-            t *= k;
-        }
-
-        var s = sprite.Rect;
-        Span<float> sx = stackalloc float[] { s.X, s.X + b.X, s.XMax - b.Z, s.XMax };
-        Span<float> sy = stackalloc float[] { s.Y, s.Y + b.Y, s.YMax - b.W, s.YMax };
-        Span<float> dx = stackalloc float[] { dest.X, dest.X + l, dest.XMax - r, dest.XMax };
-        Span<float> dy = stackalloc float[] { dest.Y, dest.Y + bo, dest.YMax - t, dest.YMax };
-        for (var row = 0; row < 3; row++)
-        {
-            for (var col = 0; col < 3; col++)
-            {
-                var dst = Rect.MinMax(dx[col], dy[row], dx[col + 1], dy[row + 1]);
-                if (dst.Width <= 0f || dst.Height <= 0f)
-                {
-                    continue;
-                }
-
-                // Borders that meet leave no middle in the sprite: the pixels where they meet are stretched instead.
-                var x0 = sx[col];
-                var x1 = sx[col + 1];
-                var y0 = sy[row];
-                var y1 = sy[row + 1];
-                if (x1 - x0 < 1f)
-                {
-                    x0 = MathF.Max(s.X, ((x0 + x1) / 2f) - 0.5f);
-                    x1 = x0 + 1f;
-                }
-
-                if (y1 - y0 < 1f)
-                {
-                    y0 = MathF.Max(s.Y, ((y0 + y1) / 2f) - 0.5f);
-                    y1 = y0 + 1f;
-                }
-
-                var src = Rect.MinMax(x0, y0, x1, y1);
-
-                Raylib.DrawTexturePro(tex, Source(src), ToRaylib(dst), Vector2.Zero, 0f, tint);
-            }
+            Raylib.DrawTexturePro(tex, Source(source), ToRaylib(target), Vector2.Zero, 0f, tint);
         }
     }
 
