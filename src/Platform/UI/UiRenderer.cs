@@ -102,6 +102,13 @@ internal sealed class UiRenderer
                 color = color with { A = color.A * g.DrawColor.A };
             }
 
+            if (shadow is Outline && g is Image { Sprite: null, CornerRadius: <= 0f })
+            {
+                // A plain rectangle's outline is a frame around it, so a see-through fill stays see-through.
+                DrawFrame(screen, shadow.EffectDistance * scale, color);
+                continue;
+            }
+
             for (var i = 0; i < shadow.CopyCount; i++)
             {
                 var d = shadow.CopyOffset(i) * scale;
@@ -110,6 +117,17 @@ internal sealed class UiRenderer
         }
 
         Draw(g, screen, scale, g.DrawColor, false);
+    }
+
+    private void DrawFrame(Rect inner, Vector2 distance, Color color)
+    {
+        var dx = MathF.Abs(distance.X);
+        var dy = MathF.Abs(distance.Y);
+        var c = ToRaylib(color);
+        Raylib.DrawRectangleRec(ToRaylib(new Rect(inner.X - dx, inner.YMax, inner.Width + (2f * dx), dy)), c);
+        Raylib.DrawRectangleRec(ToRaylib(new Rect(inner.X - dx, inner.Y - dy, inner.Width + (2f * dx), dy)), c);
+        Raylib.DrawRectangleRec(ToRaylib(new Rect(inner.X - dx, inner.Y, dx, inner.Height)), c);
+        Raylib.DrawRectangleRec(ToRaylib(new Rect(inner.XMax, inner.Y, dx, inner.Height)), c);
     }
 
     private void Draw(Graphic g, Rect screen, Vector2 scale, Color color, bool flat)
