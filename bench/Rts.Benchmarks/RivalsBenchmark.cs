@@ -14,8 +14,12 @@ namespace Rts.Benchmarks;
 
 /// <summary>
 /// Eight hard rivals on a 128 × 128 grass map of the game's own data, each start with mineral rocks and oil round it,
-/// play on their own for 3,000 ticks (or the ticks given): they mine and build by their build order. Prints the
-/// median and 95th-percentile tick time, the bytes allocated per tick over the second half, and what was built.
+/// play on their own for 3,000 ticks (or the ticks given): they mine, build by their build order, queue army units
+/// from designs of their own and research. Prints the median and 95th-percentile tick time, the bytes allocated per
+/// tick over the second half, and what was built.
+/// Since the rivals produce and research, 3,000 ticks end with about 15 army units each (240 entities): on the
+/// reference machine the median tick went from about 0.07 to 0.36 ms (p95 stayed near 6 ms), and the second half
+/// allocates about 3.7 KB a tick (from 1.2 KB), mostly the tower, ammunition and mine choices asked at every think.
 /// </summary>
 public sealed class RivalsBenchmark : IBenchmark
 {

@@ -16,6 +16,9 @@ public static class MenuScene
     /// <summary>Where the handedness check cube sits: right of the camera's view axis.</summary>
     public static readonly Vector3 TestCubePosition = new(2f, 0f, 6f);
 
+    /// <summary>How many green cubes of the check row share one instanced draw, below and left of the view axis.</summary>
+    public const int TestRowCubes = 12;
+
     /// <summary>Builds the scene's objects.</summary>
     public static void Build(bool testCube)
     {
@@ -30,9 +33,25 @@ public static class MenuScene
 
         if (testCube)
         {
-            var cube = new SceneObject("Test Cube");
+            // The cube goes through the renderer's whole path: shared mesh, lit material, colour by property block.
+            var cube = Primitives.Create(PrimitiveType.Cube, withCollider: false);
+            cube.Name = "Test Cube";
             cube.Transform.Position = TestCubePosition;
-            cube.AddComponent<CubeRenderer>().Color = Color.Red;
+            var block = new MaterialPropertyBlock();
+            block.SetColor(Material.BaseColorId, Color.Red);
+            cube.GetComponent<MeshRenderer>()!.SetPropertyBlock(block);
+
+            // A row of alike cubes: enough to be drawn in one instanced call, so the check sees that path too.
+            block.SetColor(Material.BaseColorId, Color.Green);
+            for (var i = 0; i < TestRowCubes; i++)
+            {
+                var small = Primitives.Create(PrimitiveType.Cube, withCollider: false);
+                small.Name = "Test Row Cube";
+                small.Transform.Position = new Vector3(-5.5f + (i * 0.45f), -2.2f, 8f);
+                small.Transform.LocalScale = new Vector3(0.3f, 0.3f, 0.3f);
+                small.GetComponent<MeshRenderer>()!.SetPropertyBlock(block);
+            }
+
             BuildTestPanel();
         }
     }

@@ -1,4 +1,5 @@
 using Platform.Core;
+using Rts.Presentation;
 
 namespace Rts.Game;
 
@@ -33,6 +34,7 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath,
         });
         Scenes.Register(MenuScene.Name, () => MenuScene.Build(options.TestCube));
+        Scenes.Register(MissionLaunch.GameScene, MatchScene.Build);
         return host.Run(MenuScene.Name);
     }
 }

@@ -43,6 +43,9 @@ public static class ScreenshotCheck
         long red = 0;
         long redX = 0;
         long redY = 0;
+        long green = 0;
+        long greenX = 0;
+        long greenY = 0;
         for (var y = 0; y < image.Height; y++)
         {
             for (var x = 0; x < image.Width; x++)
@@ -56,6 +59,13 @@ public static class ScreenshotCheck
                 if (p.R >= 200 && p.G >= 200 && p.B >= 200)
                 {
                     light++;
+                }
+
+                if (p.G >= 100 && p.R <= 60 && p.B <= 60)
+                {
+                    green++;
+                    greenX += x;
+                    greenY += y;
                 }
 
                 if (p.R >= 100 && p.G <= 60 && p.B <= 60)
@@ -76,6 +86,16 @@ public static class ScreenshotCheck
         if (light < 100)
         {
             failures.Add("the title is missing (" + light.ToString(CultureInfo.InvariantCulture) + " light pixels).");
+        }
+
+        // The green row is one instanced draw: it must show up where its cubes stand, below and left of the middle.
+        if (green < 200)
+        {
+            failures.Add("the instanced green row is missing (" + green.ToString(CultureInfo.InvariantCulture) + " green pixels).");
+        }
+        else if (greenX / green >= image.Width / 2 || greenY / green <= image.Height / 2)
+        {
+            failures.Add("the instanced green row is not below and left of the middle (x = " + (greenX / green).ToString(CultureInfo.InvariantCulture) + ", y = " + (greenY / green).ToString(CultureInfo.InvariantCulture) + "): instance transforms are wrong.");
         }
 
         if (red < 200)

@@ -26,6 +26,8 @@ public sealed class Engine
         Render = new RenderRegistry();
         Input = new InputSystem(host.IsHeadless ? new ScriptedInput() : null);
         Ui = new UiSystem();
+        Schedule = new ScheduleQueue(this);
+        Physics = new Physics.PhysicsWorld();
         Resources = ResourceIndex.Build(options.AssetsFolder ?? Path.Combine(AppContext.BaseDirectory, "assets"), log);
         Prefs = KeyValueStore.Open(Path.Combine(folders.Config, KeyValueStore.FileName), log);
     }
@@ -45,6 +47,8 @@ public sealed class Engine
     internal RenderRegistry Render { get; }
     internal InputSystem Input { get; }
     internal UiSystem Ui { get; }
+    internal ScheduleQueue Schedule { get; }
+    internal Physics.PhysicsWorld Physics { get; }
     internal ResourceIndex Resources { get; }
     internal KeyValueStore Prefs { get; }
 
@@ -78,6 +82,7 @@ public sealed class Engine
         World.FlushDestroys();
         World.CreatePending();
         World.RunFrameCallbacks();
+        Schedule.RunDue();
         World.RunLateFrameCallbacks();
         World.QueueDueTimedDestroys(Clock.Elapsed);
         World.FlushDestroys();

@@ -61,6 +61,7 @@ internal sealed class SceneSet
             throw new ArgumentException("There is no scene named '" + name + "'.", nameof(name));
         }
 
+        engine.Schedule.RunStartupHooks();
         engine.World.DestroySceneObjects();
         var old = ActiveName;
         ActiveName = name;

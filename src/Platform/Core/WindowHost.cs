@@ -109,6 +109,7 @@ public sealed class WindowHost : IHost
         {
             Engine.Shutdown();
             uiRenderer.Unload();
+            renderer.Dispose();
             Raylib.CloseWindow();
             windowOpen = false;
         }

@@ -2,40 +2,95 @@ using System.Numerics;
 using Platform.Core;
 using Raylib_cs;
 using Color = Platform.Mathx.Color;
+using RlBlend = Raylib_cs.BlendMode;
 
 namespace Platform.Rendering;
 
 /// <summary>Draws an engine's cameras and screen texts into the open raylib window (window host only).</summary>
-internal sealed class WindowRenderer
+/// <remarks>
+/// Each camera draws, in depth order, the mesh renderers on its layers: opaque batches first, then blended ones
+/// from far to near (see <see cref="RenderBatcher"/>). A camera with a target texture draws into it; the main camera
+/// draws into a reduced target that is stretched over the screen when the render scale is below 1.
+/// </remarks>
+internal sealed unsafe class WindowRenderer : IDisposable
 {
     private const int GlBackFace = 1;
 
-    // Light from behind the default view and above it: faces turned to the camera are the brightest.
-    private static readonly Vector3 TowardLight = Vector3.Normalize(new Vector3(-0.3f, 0.6f, -1f));
-
-    // The two triangles of a face, as corner indices.
-    private static readonly int[] TriangleCorners = { 0, 1, 2, 0, 2, 3 };
-
     private readonly List<Camera> cameras = new();
+    private readonly RenderBatcher batcher = new();
+    private readonly GpuResources gpu = new();
+    private Matrix4x4[] instances = new Matrix4x4[64];
+    private RenderTexture? scaled;
 
     public void Draw(Engine engine, int width, int height)
     {
         var registry = engine.Render;
+        gpu.BeginFrame();
         cameras.Clear();
         cameras.AddRange(registry.Cameras);
         cameras.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Sequence.CompareTo(b.Sequence));
 
-        Raylib.ClearBackground(cameras.Count > 0 ? ToRaylib(cameras[0].BackgroundColor) : new Raylib_cs.Color(0, 0, 0, 255));
-        var aspect = height > 0 ? width / (float)height : 1f;
+        var main = Camera.Main;
+        var screenCleared = false;
         foreach (var camera in cameras)
         {
-            DrawCamera(camera, registry.Cubes, aspect);
+            if (camera.TargetTexture is { IsDestroyed: false } target)
+            {
+                var rt = gpu.Target(target);
+                Raylib.BeginTextureMode(rt);
+                Raylib.ClearBackground(ToRaylib(camera.BackgroundColor));
+                DrawCamera(registry, camera, target.Width / (float)target.Height);
+                Raylib.EndTextureMode();
+                continue;
+            }
+
+            if (!screenCleared)
+            {
+                Raylib.ClearBackground(ToRaylib(camera.BackgroundColor));
+                screenCleared = true;
+            }
+
+            var scale = RenderSettings.RenderScale;
+            if (camera == main && scale < 0.999f && width > 0 && height > 0)
+            {
+                DrawScaled(registry, camera, width, height, scale);
+            }
+            else
+            {
+                DrawCamera(registry, camera, height > 0 ? width / (float)height : 1f);
+            }
+        }
+
+        if (!screenCleared)
+        {
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         }
 
         DrawTexts(registry.Texts, width, height);
     }
 
-    private static void DrawCamera(Camera camera, List<CubeRenderer> cubes, float aspect)
+    public void Dispose() => gpu.Dispose();
+
+    private void DrawScaled(RenderRegistry registry, Camera camera, int width, int height, float scale)
+    {
+        var w = Math.Max(1, (int)(width * scale));
+        var h = Math.Max(1, (int)(height * scale));
+        if (scaled == null || scaled.Width != w || scaled.Height != h)
+        {
+            scaled?.Destroy();
+            scaled = new RenderTexture(w, h);
+        }
+
+        var rt = gpu.Target(scaled);
+        Raylib.BeginTextureMode(rt);
+        Raylib.ClearBackground(ToRaylib(camera.BackgroundColor));
+        DrawCamera(registry, camera, width / (float)height);
+        Raylib.EndTextureMode();
+        // Render textures are stored upside down for raylib's 2D drawing: a negative source height flips them back.
+        Raylib.DrawTexturePro(rt.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+    }
+
+    private void DrawCamera(RenderRegistry registry, Camera camera, float aspect)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -49,14 +104,26 @@ internal sealed class WindowRenderer
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(ViewMath.CulledGlFace);
 
-        foreach (var cube in cubes)
+        var sun = registry.Sun is { IsDestroyed: false, IsActiveAndEnabled: true } named ? named : registry.FirstDirectional();
+        var sunDirection = sun != null ? sun.Transform.Forward : RenderSettings.DefaultSunDirection;
+        var sunColor = sun != null ? sun.Color.Scaled(sun.Intensity) : Color.White;
+        var ambient = registry.Ambient;
+
+        var blended = false;
+        foreach (var batch in batcher.Build(camera, registry.MeshRenderers))
         {
-            if (camera.DrawsLayer(cube.SceneObject.Layer))
+            var transparent = batch.Material.RenderQueue >= RenderBatcher.TransparentQueue || batch.Material.Shader.Blend != BlendMode.Opaque;
+            if (transparent && !blended)
             {
-                DrawCube(cube);
+                blended = true;
+                Rlgl.DisableDepthMask();
             }
+
+            DrawBatch(batch, sunDirection, sunColor, ambient);
         }
 
+        Rlgl.EnableDepthMask();
+        Rlgl.SetBlendMode(RlBlend.Alpha);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(GlBackFace);
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -66,24 +133,129 @@ internal sealed class WindowRenderer
         Rlgl.DisableDepthTest();
     }
 
-    private static void DrawCube(CubeRenderer cube)
+    private void DrawBatch(DrawBatch batch, Vector3 sunDirection, Color sunColor, Color ambient)
     {
-        var world = cube.Transform.LocalToWorldMatrix;
-        Rlgl.Begin((int)DrawMode.Triangles);
-        foreach (var (normal, corners) in UnitCube.Faces)
+        var material = batch.Material;
+        var shader = material.Shader;
+        var variant = gpu.Variant(shader, material.EnabledKeywords, batch.Instanced);
+        var rl = variant.Gpu;
+        SetVec3(rl, variant.SunDirection, sunDirection);
+        SetVec3(rl, variant.SunColor, new Vector3(sunColor.R, sunColor.G, sunColor.B));
+        SetVec3(rl, variant.AmbientColor, new Vector3(ambient.R, ambient.G, ambient.B));
+
+        var renderer = batch.First;
+        var slotBlock = renderer.SlotBlock(batch.SubMesh);
+        foreach (var property in shader.Properties)
         {
-            var n = Vector3.Normalize(Vector3.TransformNormal(normal, world));
-            var shade = 0.5f + (0.5f * MathF.Max(0f, Vector3.Dot(n, TowardLight)));
-            var c = ToRaylib(cube.Color.Scaled(shade));
-            foreach (var index in TriangleCorners)
+            var id = Shader.PropertyToId(property.Name);
+            var loc = variant.Location(id);
+            if (property.Type == ShaderPropertyType.Texture)
             {
-                var p = Vector3.Transform(corners[index], world);
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                Rlgl.Vertex3f(p.X, p.Y, p.Z);
+                var texture = Lookup(id, material, renderer, slotBlock, out var v) ? v.Texture : null;
+                var unit = Math.Clamp(property.TextureUnit, 0, 3);
+                variant.Material.Maps[unit].Texture = gpu.Texture(texture) ?? DefaultTexture();
+                continue;
+            }
+
+            if (loc < 0)
+            {
+                continue;
+            }
+
+            Vector4 numbers;
+            if (id == Material.BaseColorId)
+            {
+                var c = batch.Color;
+                numbers = new Vector4(c.R, c.G, c.B, c.A);
+            }
+            else if (Lookup(id, material, renderer, slotBlock, out var value))
+            {
+                numbers = value.Numbers;
+            }
+            else
+            {
+                var c = property.DefaultColor;
+                numbers = property.Type == ShaderPropertyType.Float ? new Vector4(property.DefaultFloat, 0f, 0f, 0f) : new Vector4(c.R, c.G, c.B, c.A);
+            }
+
+            if (property.Type == ShaderPropertyType.Float)
+            {
+                Raylib.SetShaderValue(rl, loc, numbers.X, ShaderUniformDataType.Float);
+            }
+            else
+            {
+                Raylib.SetShaderValue(rl, loc, numbers, ShaderUniformDataType.Vec4);
             }
         }
 
-        Rlgl.End();
+        variant.Material.Maps[0].Color = new Raylib_cs.Color(255, 255, 255, 255);
+        Rlgl.SetBlendMode(shader.Blend == BlendMode.Additive ? RlBlend.Additive : RlBlend.Alpha);
+        var parts = gpu.Parts(batch.Mesh, batch.SubMesh);
+        if (batch.Instanced)
+        {
+            var count = batch.Transforms.Count;
+            if (instances.Length < count)
+            {
+                instances = new Matrix4x4[Math.Max(count, instances.Length * 2)];
+            }
+
+            for (var i = 0; i < count; i++)
+            {
+                instances[i] = Matrix4x4.Transpose(batch.Transforms[i]);
+            }
+
+            foreach (var part in parts)
+            {
+                Raylib.DrawMeshInstanced(part, variant.Material, instances, count);
+            }
+
+            return;
+        }
+
+        var world = Matrix4x4.Transpose(batch.Transforms[0]);
+        var mirrored = batch.Transforms[0].GetDeterminant() < 0f;
+        if (mirrored)
+        {
+            // A mirroring transform reverses the winding on screen, so the other side is the back here.
+            Rlgl.SetCullFace(1 - ViewMath.CulledGlFace);
+        }
+
+        foreach (var part in parts)
+        {
+            Raylib.DrawMesh(part, variant.Material, world);
+        }
+
+        if (mirrored)
+        {
+            Rlgl.SetCullFace(ViewMath.CulledGlFace);
+        }
+    }
+
+    // Slot block, then renderer block, then the material's own value.
+    private static bool Lookup(int id, Material material, MeshRenderer renderer, MaterialPropertyBlock? slotBlock, out PropertyValue value)
+    {
+        if (slotBlock != null && slotBlock.Values.TryGet(id, out value))
+        {
+            return true;
+        }
+
+        if (renderer.Block.Values.TryGet(id, out value))
+        {
+            return true;
+        }
+
+        return material.Values.TryGet(id, out value);
+    }
+
+    private static Raylib_cs.Texture2D DefaultTexture() =>
+        new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    private static void SetVec3(Raylib_cs.Shader shader, int loc, Vector3 value)
+    {
+        if (loc >= 0)
+        {
+            Raylib.SetShaderValue(shader, loc, value, ShaderUniformDataType.Vec3);
+        }
     }
 
     private static void DrawTexts(List<ScreenText> texts, int width, int height)

@@ -290,9 +290,8 @@ public sealed partial class OpponentAi
         hasher.Add(nextHarassTick);
         hasher.Add(Adapts);
         AddSet(ref hasher, seenEnemyArmy);
-        hasher.Add(favoured.Count);
-        foreach (string id in favoured)
-            hasher.Add(id);
+        // The favoured weapons are chosen afresh by every design choice before anything reads them, so they are
+        // neither saved nor hashed: a continued mission hashes as the one it was saved from.
         AddSet(ref hasher, flankers);
         AddSet(ref hasher, pulledBack);
         // The units ordered in a think are cleared at the start of the next one, so they never outlive a tick.
@@ -304,7 +303,7 @@ public sealed partial class OpponentAi
         hasher.Add(hasDepotSpot);
         hasher.Add(depotSpot.X);
         hasher.Add(depotSpot.Y);
-        hasher.Add(guardOrderedTick);
+        // The last mine-guard order only limits orders within its own tick and is not saved either.
         hasher.Add(searchIndex);
     }
 

@@ -1,3 +1,4 @@
+using Rts.Simulation.AI;
 using Rts.Simulation.Wildlife;
 using Rts.Simulation.World;
 
@@ -69,8 +70,8 @@ public sealed class SimSnapshot
     /// <summary>The mission objectives; without them there are none.</summary>
     public ObjectivesSave? Objectives;
 
-    // The rival commanders' records belong here, before the commands, once the commanders save their memory. Until
-    // then a file that holds them still reads; the member is skipped.
+    /// <summary>The rival commanders' memories, one per commander in the AI system's order (ascending player).</summary>
+    public List<AiSave> Ai = new();
 
     /// <summary>Commands queued and not yet run: ticks ascending, each tick in queueing order.</summary>
     public List<CommandSave> Commands = new();

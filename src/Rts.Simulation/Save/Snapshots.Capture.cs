@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Rts.Simulation.AI;
 using Rts.Simulation.Combat;
 using Rts.Simulation.Data;
 using Rts.Simulation.Economy;
@@ -82,7 +83,8 @@ public static partial class Snapshots
 
         snapshot.NextGroundFireId = sim.Projectiles.NextFireId;
 
-        // The rival commanders add their records here, before the pending commands.
+        foreach (OpponentAi ai in sim.Ai.Players)
+            snapshot.Ai.Add(ai.CaptureState());
         var pending = new List<SimCommand<GameSimulation>>(sim.Commands.Count);
         sim.Commands.CopyPending(pending);
         foreach (SimCommand<GameSimulation> command in pending)

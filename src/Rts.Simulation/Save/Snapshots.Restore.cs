@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Rts.Simulation.AI;
 using Rts.Simulation.Combat;
 using Rts.Simulation.Data;
 using Rts.Simulation.Economy;
@@ -89,7 +90,15 @@ public static partial class Snapshots
 
         RestoreWorldSystems(sim, snapshot);
 
-        // The rival commanders take their records back here.
+        sim.Ai.Clear();
+        foreach (AiSave ai in Listed(snapshot.Ai, "Ai"))
+        {
+            Known(ai.Difficulty, "AI difficulty");
+            Known(ai.Personality, "AI personality");
+            sim.Ai.Add(OpponentAi.RestoreState(ai));
+            sim.CapAiResearch(ai.Player);
+        }
+
         foreach (CommandSave command in Listed(snapshot.Commands, "Commands"))
         {
             SimCommand<GameSimulation> restored = RestoreCommand(command);

@@ -1,3 +1,4 @@
+using Rts.Simulation.Core;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Orders;
@@ -22,6 +23,15 @@ public static class PoolBreeding
 
     /// <summary>How far from the pool its nearest attacker is looked for, tiles.</summary>
     public const int AttackerSearchTiles = 15;
+
+    /// <summary>A young pool's max health in percent of its kind's health.</summary>
+    public const int YoungHealthPercent = 20;
+
+    // A worm this close to its spot has arrived, subunits.
+    private const int ArrivedSubunits = 256;
+
+    // Rings round the worm's tile searched for room for the young pool.
+    private const int PlantRings = 3;
 
     // The worm's spot stays this far inside the map, subunits.
     private const int EdgeMarginSubunits = 512;
@@ -84,6 +94,77 @@ public static class PoolBreeding
     }
 
     /// <summary>
+    /// Steers a breeding worm: it keeps crawling to its spot, and once there (or stranded without orders on the way)
+    /// it plants a young pool by its tile and becomes an ordinary creature guarding it. False for any other unit.
+    /// </summary>
+    public static bool Think(GameSimulation sim, Unit worm)
+    {
+        ArgumentNullException.ThrowIfNull(sim);
+        ArgumentNullException.ThrowIfNull(worm);
+        if (!worm.Breeding)
+            return false;
+        if (!WildlifeSystem.Within(worm.Position, worm.BreedAt, ArrivedSubunits) && worm.Orders.Count > 0)
+        {
+            if (worm.Orders[0].Type != OrderType.Move)
+                OrderSystem.Give(worm, Order.Move(worm.BreedAt), false);
+            return true;
+        }
+
+        worm.Breeding = false;
+        Scenery? pool = PlantPool(sim, sim.Map.WorldToTile(worm.Position));
+        worm.Home = pool?.Position ?? worm.Position;
+        return true;
+    }
+
+    /// <summary>
+    /// Plants a young pool of the data's first pool kind on the first spot round the tile where it fits, ring by
+    /// ring out to three tiles: weak and without guards until it matures. None when nothing fits.
+    /// </summary>
+    internal static Scenery? PlantPool(GameSimulation sim, TileCoord near)
+    {
+        SceneryDef? def = PoolKind(sim.Data);
+        if (def == null)
+            return null;
+        for (int r = 0; r <= PlantRings; r++)
+        {
+            for (int dy = -r; dy <= r; dy++)
+            {
+                for (int dx = -r; dx <= r; dx++)
+                {
+                    if (Math.Max(Math.Abs(dx), Math.Abs(dy)) != r)
+                        continue;
+                    var origin = new TileCoord(near.X + dx, near.Y + dy);
+                    if (!Fits(sim, def, origin) || !sim.TryPlaceScenery(def, origin, out Scenery? pool, out _, -1, 100))
+                        continue;
+                    pool.YoungUntilTick = sim.CurrentTick + YoungSeconds * SimConstants.TicksPerSecond;
+                    pool.MaxHealth = Math.Max(1, def.Health * YoungHealthPercent / 100);
+                    pool.Health = pool.MaxHealth;
+                    return pool;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Whether the kind's footprint at the origin lies on the map, on free and buildable ground.</summary>
+    internal static bool Fits(GameSimulation sim, SceneryDef def, TileCoord origin)
+    {
+        if (!sim.Map.InBounds(origin, def.Width, def.Depth) || !sim.Occupancy.IsFree(origin, def.Width, def.Depth))
+            return false;
+        for (int y = 0; y < def.Depth; y++)
+        {
+            for (int x = 0; x < def.Width; x++)
+            {
+                if (!sim.Map.IsBuildable(new TileCoord(origin.X + x, origin.Y + y)))
+                    return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
     /// Matures the young pools whose time has come: full health (damage taken while young carried over), a guard
     /// kind when they have none, and a place among the slime sites.
     /// </summary>
@@ -115,6 +196,18 @@ public static class PoolBreeding
         {
             if (creature.Aggressive && !creature.Breeder && creature.Spawn == poolId)
                 return creature;
+        }
+
+        return null;
+    }
+
+    // The first pool kind of the data: what worms plant.
+    private static SceneryDef? PoolKind(GameData data)
+    {
+        foreach (SceneryDef def in data.Scenery.All)
+        {
+            if (def.Kind == SceneryKind.Pool)
+                return def;
         }
 
         return null;

@@ -6,10 +6,35 @@ namespace Rts.Simulation.Wildlife;
 
 /// <summary>
 /// Slimes adapt to fire: a decaying tally of the damage players deal to slimes, and how much of it is thermal.
-/// It starts at level 0, where shields are off.
+/// While the tally is high and mostly thermal, every slime that can carry a shield grows one; once the players
+/// stop leaning on fire the shields fade. It starts at level 0, where shields are off.
 /// </summary>
 public sealed class SlimeShieldSystem : ISimSystem
 {
+    /// <summary>Damage dealt to slimes, in health points, from which they can be provoked.</summary>
+    public const int TriggerDamage = 150;
+
+    /// <summary>Share of thermal damage, in percent of the total, that provokes the slimes.</summary>
+    public const int TriggerThermalPercent = 40;
+
+    /// <summary>Percent of both tallies lost every second.</summary>
+    public const int FadePercent = 3;
+
+    /// <summary>Percent of the full shield gained every second while provoked.</summary>
+    public const int RegenPercent = 10;
+
+    /// <summary>Percent of the full shield lost every second while not provoked.</summary>
+    public const int DropPercent = 5;
+
+    // Ticks between two shield steps.
+    private const int StepTicks = 10;
+
+    // Full shield in percent of the slime's max health, by size 1..5.
+    private static readonly int[] SizePercent = { 20, 30, 40, 55, 70 };
+
+    // Scale of the full shield by shield level 0..4.
+    private static readonly int[] LevelPercent = { 0, 100, 125, 150, 175 };
+
     private long totalMilli;
     private long thermalMilli;
 
@@ -30,9 +55,50 @@ public sealed class SlimeShieldSystem : ISimSystem
             thermalMilli += milli;
     }
 
-    /// <summary>Leaves the tally as it is while the shields are off.</summary>
+    /// <summary>
+    /// The full shield of one creature: none at level 0 or for a kind that carries no shield; otherwise a share
+    /// of its max health that grows with its size and the level.
+    /// </summary>
+    public int MaxShield(Unit slime)
+    {
+        ArgumentNullException.ThrowIfNull(slime);
+        if (Level <= 0 || slime.Creature is not { Shields: true })
+            return 0;
+        int size = slime.Size <= 0 ? SlimeSizes.Medium : Math.Min(SlimeSizes.Count, slime.Size);
+        int level = Math.Min(LevelPercent.Length - 1, Level);
+        return (int)((long)slime.MaxHealth * SizePercent[size - 1] * LevelPercent[level] / 10000);
+    }
+
+    /// <summary>
+    /// Every second: the tally decays, then every shield-carrying creature grows its shield while the slimes are
+    /// provoked, or lets it fade while they are not.
+    /// </summary>
     public void Tick(GameSimulation sim)
     {
+        ArgumentNullException.ThrowIfNull(sim);
+        if (sim.CurrentTick % StepTicks != 0)
+            return;
+        totalMilli -= totalMilli * FadePercent / 100;
+        thermalMilli -= thermalMilli * FadePercent / 100;
+        bool provoked = Level >= 1 && totalMilli >= TriggerDamage * 1000L &&
+            thermalMilli * 100 >= totalMilli * TriggerThermalPercent;
+
+        var all = sim.Entities.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not Unit { IsDestroyed: false, Creature.Shields: true } unit)
+                continue;
+            int full = MaxShield(unit);
+            if (provoked && full > 0)
+            {
+                unit.ShieldMax = full;
+                unit.Shield = Math.Min(full, unit.Shield + Math.Max(1, full * RegenPercent / 100));
+            }
+            else if (unit.Shield > 0)
+            {
+                unit.Shield = Math.Max(0, unit.Shield - Math.Max(1, unit.ShieldMax * DropPercent / 100));
+            }
+        }
     }
 
     /// <summary>Copies the level and the damage tally for the mission save.</summary>

@@ -20,6 +20,15 @@ public sealed class ItemSystem : ISimSystem
     /// <summary>Random tiles a relic placement tries at one distance before it settles for less.</summary>
     public const int RelicAttempts = 300;
 
+    /// <summary>How far beyond its own radius a vehicle reaches to pick up a crate, subunits.</summary>
+    public const int PickupRadiusSubunits = 153;
+
+    /// <summary>How far a rival sends a free vehicle to fetch a crate, tiles.</summary>
+    public const int FetchTiles = RivalItems.FetchTiles;
+
+    /// <summary>A sector's tech head start for rivals from which each rival gets one item more.</summary>
+    public const int ManyUnlocks = RivalItems.ManyUnlocks;
+
     private readonly List<ItemCrate> crates = new();
     private readonly List<Unit> carriers = new();
     private readonly List<StockedItem> stock = new();
@@ -28,7 +37,6 @@ public sealed class ItemSystem : ISimSystem
     private int nextCrateId = 1;
     private int nextInstance = 1;
     private int poolInstance;
-    private bool carriersStale;
 
     /// <summary>Crates on the ground, in drop order.</summary>
     public IReadOnlyList<ItemCrate> Crates => crates;
@@ -52,22 +60,46 @@ public sealed class ItemSystem : ISimSystem
     public ItemDef? PoolItem { get; private set; }
 
     /// <summary>
-    /// Crates and carriers stay as they are until vehicles can pick crates up; after a restore the carriers are
-    /// found again among the units, in ascending id order.
+    /// Every tick: finds the carriers among the units (ascending id), lets hull items repair their carriers, lets the
+    /// rivals put their items to use every tenth tick, and hands crates to the vehicles that reach them.
     /// </summary>
     public void Tick(GameSimulation sim)
     {
-        if (!carriersStale)
-            return;
-        carriersStale = false;
-        carriers.Clear();
-        IReadOnlyList<Entity> all = sim.Entities.All;
-        for (int i = 0; i < all.Count; i++)
+        ArgumentNullException.ThrowIfNull(sim);
+        FindCarriers(sim);
+        foreach (Unit carrier in carriers)
         {
-            if (all[i] is Unit { IsDestroyed: false, HasItem: true } unit)
-                carriers.Add(unit);
+            if (carrier.HullItem != null)
+                SelfRepair(carrier);
+        }
+
+        if (sim.CurrentTick % 10 == 0)
+            RivalItems.Pass(sim, this);
+        PickUpCrates(sim);
+    }
+
+    /// <summary>How many items a rival gets at mission start, by difficulty level and the sector's tech head start.</summary>
+    public static int RivalItemCount(int level, int unlocks) => RivalItems.Count(level, unlocks);
+
+    /// <summary>
+    /// Puts random items into a rival's reserve at mission start; a draw that finds no item adds nothing and uses no
+    /// instance number.
+    /// </summary>
+    public void GiveRival(GameSimulation sim, int player, int count, int rarePercent)
+    {
+        ArgumentNullException.ThrowIfNull(sim);
+        for (int i = 0; i < count; i++)
+        {
+            if (RandomItem(sim, rarePercent) is { } item)
+                stock.Add(new StockedItem(player, item, nextInstance++));
         }
     }
+
+    /// <summary>The rivals' reserve, for the rivals' item rules to take from.</summary>
+    internal List<StockedItem> StockEntries => stock;
+
+    /// <summary>The rivals' item rules' list of one rival's vehicles, kept between passes so no pass allocates.</summary>
+    internal List<Unit> RivalVehicles { get; } = new();
 
     /// <summary>Hands out the next item instance number.</summary>
     public int NewInstance() => nextInstance++;
@@ -398,7 +430,6 @@ public sealed class ItemSystem : ISimSystem
         PoolId = poolId;
         poolInstance = hiddenInstance;
         carriers.Clear();
-        carriersStale = true;
     }
 
     /// <summary>Adds the item state to the state hash, in the order of the save record.</summary>
@@ -446,6 +477,86 @@ public sealed class ItemSystem : ISimSystem
             hasher.Add(0);
         }
     }
+
+    // The carriers are the live units that hold an item, in ascending id; found again every tick so that items
+    // handed out by commands, removals and restores all count.
+    private void FindCarriers(GameSimulation sim)
+    {
+        carriers.Clear();
+        IReadOnlyList<Entity> all = sim.Entities.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is Unit { IsDestroyed: false, HasItem: true } unit)
+                carriers.Add(unit);
+        }
+    }
+
+    // A hull item mends its carrier by tenths of a percent of its maximum health per second; the part of a health
+    // point not yet whole is carried over from tick to tick and dropped once the carrier is whole again.
+    private static void SelfRepair(Unit unit)
+    {
+        int rate = unit.HullItem!.RepairTenthsPercentPerSecond;
+        if (rate <= 0 || unit.Health >= unit.MaxHealth)
+        {
+            unit.ItemRepairMilli = 0;
+            return;
+        }
+
+        long milli = unit.ItemRepairMilli + (long)unit.MaxHealth * rate / 10;
+        if (milli >= 1000)
+        {
+            unit.Health = (int)Math.Min(unit.MaxHealth, unit.Health + milli / 1000);
+            milli %= 1000;
+        }
+
+        unit.ItemRepairMilli = (int)milli;
+    }
+
+    // Each crate goes to the first vehicle, by id, that reaches it and has its slot free. The next crate then moves
+    // into the freed index, so the index is looked at again.
+    private void PickUpCrates(GameSimulation sim)
+    {
+        for (int i = 0; i < crates.Count;)
+        {
+            ItemCrate crate = crates[i];
+            Unit? picker = PickerOf(sim, crate);
+            if (picker == null)
+            {
+                i++;
+                continue;
+            }
+
+            crates.RemoveAt(i);
+            if (!HasHeld(picker.Owner, crate.Instance))
+                collected[picker.Owner] = Collected(picker.Owner) + 1;
+            Give(sim, picker, crate.Item, crate.Instance);
+            sim.RaiseEvent(new SimEvent(SimEventType.ItemPickedUp, sim.CurrentTick, picker.Id, EntityKind.Unit,
+                picker.Owner, crate.Item.Id, crate.Position, crate.Id));
+        }
+    }
+
+    private static Unit? PickerOf(GameSimulation sim, ItemCrate crate)
+    {
+        IReadOnlyList<Entity> all = sim.Entities.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            // Within the reach on the floored distance is the same as a squared distance below (reach + 1)².
+            if (all[i] is not Unit unit || !CanCarry(unit, crate.Item))
+                continue;
+            long reach = (long)unit.Stats.CollisionRadius + PickupRadiusSubunits + 1;
+            if (unit.Position.DistanceSquaredTo(crate.Position) < reach * reach)
+                return unit;
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Whether a unit could take the item: a live, armed player vehicle above ground whose slot for the item is free.
+    /// </summary>
+    internal static bool CanCarry(Unit unit, ItemDef item) =>
+        !unit.IsDestroyed && unit.Creature == null && unit.Owner >= 0 && unit.IsArmed && !unit.IsUnderground &&
+        unit.ItemIn(item.Slot) == null;
 
     // The counter moved above a saved number that it would otherwise hand out again.
     private static int Above(int next, int saved) => saved >= next && saved < int.MaxValue ? saved + 1 : next;

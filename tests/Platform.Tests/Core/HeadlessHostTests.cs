@@ -8,14 +8,18 @@ namespace Platform.Tests.Core;
 public class HeadlessHostTests
 {
     [Fact]
-    public void Headless_frames_with_cameras_cubes_and_texts_never_load_the_native_graphics_library()
+    public void Headless_frames_with_cameras_meshes_textures_and_texts_never_load_the_native_graphics_library()
     {
         using (var host = new HeadlessHost())
         {
             new SceneObject("Camera").AddComponent<Camera>();
-            var cube = new SceneObject("Cube");
+            var cube = Primitives.Create(PrimitiveType.Cube);
             cube.Transform.Position = new Vector3(2f, 0f, 6f);
-            cube.AddComponent<CubeRenderer>();
+            var material = new Material(ShaderLibrary.Lit);
+            var texture = new Texture2D(4, 4, TextureFormat.R8, mipmaps: true);
+            texture.Apply(makeNoLongerReadable: true);
+            material.MainTexture = texture;
+            cube.GetComponent<MeshRenderer>()!.SharedMaterial = material;
             new SceneObject("Title").AddComponent<ScreenText>().Text = "Title";
             host.Step(3);
             Assert.True(App.IsHeadless);

@@ -32,7 +32,7 @@ public class MissionSaveTests
 
         Assert.Equal(
             ["Version", "Tick", "RandomState", "PlayerCount", "NextEntityId", "Map", "Explored", "Players", "Entities",
-                "NextProjectileId", "Projectiles", "GroundFires", "NextGroundFireId", "Commands"],
+                "NextProjectileId", "Projectiles", "GroundFires", "NextGroundFireId", "Ai", "Commands"],
             document.RootElement.EnumerateObject().Select(p => p.Name));
         Assert.Equal(["Width", "Height", "Palette", "RoadTypes", "Mirrored"],
             document.RootElement.GetProperty("Map").EnumerateObject().Select(p => p.Name));

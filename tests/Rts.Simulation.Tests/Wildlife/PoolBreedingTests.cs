@@ -187,4 +187,144 @@ public class PoolBreedingTests
         world.RunTo(41);
         Assert.Equal([young.Position, waiting.Position], world.Waves.Sites);
     }
+
+    // A breeding worm on the tile, on its way to the spot.
+    private static Unit Worm(GameSimulation sim, TileCoord tile, WorldPos breedAt)
+    {
+        var worm = WildlifeSetup.SpawnOne(sim, WorldTestData.Creature("worm"), tile, 0, breedAt, false)!;
+        worm.Breeding = true;
+        worm.BreedAt = breedAt;
+        OrderSystem.Give(worm, Order.Move(breedAt), false);
+        sim.Flush();
+        return worm;
+    }
+
+    private static void Run(GameSimulation sim, int ticks)
+    {
+        for (int i = 0; i < ticks; i++)
+            sim.Tick();
+    }
+
+    private static List<Scenery> Pools(GameSimulation sim)
+    {
+        sim.Flush();
+        return sim.Entities.All.OfType<Scenery>().Where(p => !p.IsDestroyed && p.Def.Id == "pool").ToList();
+    }
+
+    [Fact]
+    public void OnlyABreedingWormIsSteeredAndOnItsWayItKeepsWalking()
+    {
+        var sim = WorldTestData.Grass();
+        var spot = new TileCoord(20, 10).Center;
+        var worm = Worm(sim, new TileCoord(10, 10), spot);
+        var slime = sim.AddUnit("blob_t", -2, new TileCoord(5, 5).Center);
+        slime.Creature = WorldTestData.Creature("slime");
+
+        Assert.False(PoolBreeding.Think(sim, slime));
+        Assert.True(PoolBreeding.Think(sim, worm));
+        Assert.Equal([Order.Move(spot)], worm.OrderQueue);
+
+        // Pulled into a fight on the way, it goes back to crawling to its spot.
+        OrderSystem.Give(worm, Order.Attack(slime.Id), false);
+        Assert.True(PoolBreeding.Think(sim, worm));
+        Assert.Equal([Order.Move(spot)], worm.OrderQueue);
+        Assert.True(worm.Breeding);
+        Assert.Empty(Pools(sim));
+    }
+
+    [Theory]
+    [InlineData(256, true)] // arrived: plants at once
+    [InlineData(257, false)] // still on its way
+    public void AtItsSpotTheWormPlantsAYoungPoolAndGuardsIt(int fromSpot, bool plants)
+    {
+        var sim = WorldTestData.Grass();
+        Run(sim, 37);
+        var worm = Worm(sim, new TileCoord(10, 10), new TileCoord(10, 10).Center);
+        worm.BreedAt = new WorldPos(worm.Position.X, worm.Position.Y + fromSpot);
+
+        Assert.True(PoolBreeding.Think(sim, worm));
+
+        var pools = Pools(sim);
+        Assert.Equal(plants ? 1 : 0, pools.Count);
+        Assert.Equal(!plants, worm.Breeding);
+        if (!plants)
+            return;
+        var pool = pools[0];
+        Assert.Equal(new TileCoord(10, 10), pool.Origin); // right where it stands
+        Assert.Equal((37 + 600, 60, 60), (pool.YoungUntilTick, pool.Health, pool.MaxHealth));
+        Assert.Equal((-2, null, false), (pool.Owner, pool.SpawnCreature, pool.WormReleased));
+        Assert.Equal(pool.Position, worm.Home);
+    }
+
+    [Fact]
+    public void AWormOutOfOrdersOnTheWayPlantsWhereItIs()
+    {
+        var sim = WorldTestData.Grass();
+        var worm = Worm(sim, new TileCoord(10, 10), new TileCoord(25, 25).Center);
+        OrderSystem.Stop(worm);
+
+        PoolBreeding.Think(sim, worm);
+
+        Assert.Equal(new TileCoord(10, 10), Assert.Single(Pools(sim)).Origin);
+        Assert.False(worm.Breeding);
+    }
+
+    [Fact]
+    public void TheYoungPoolTakesTheFirstSpotThatFitsRingByRing()
+    {
+        var sim = WorldTestData.Grass();
+        sim.AddScenery("boulder", 10, 10);
+        sim.Flush();
+
+        var pool = PoolBreeding.PlantPool(sim, new TileCoord(10, 10));
+
+        // Ring 1 from the lowest row: (9, 9) and (10, 9) would cover the boulder, (11, 9) is the first to fit.
+        Assert.Equal(new TileCoord(11, 9), pool?.Origin);
+    }
+
+    [Fact]
+    public void WithNoRoomWithinThreeTilesNothingIsPlantedAndTheWormStaysWhereItIs()
+    {
+        var rows = Enumerable.Repeat("~~~~~~~~~", 9).ToArray();
+        rows[4] = "~~~~.~~~~";
+        var sim = WorldTestData.Create(rows);
+        var worm = Worm(sim, new TileCoord(4, 4), new TileCoord(4, 4).Center);
+
+        PoolBreeding.Think(sim, worm);
+
+        Assert.Empty(Pools(sim));
+        Assert.Equal((false, worm.Position), (worm.Breeding, worm.Home));
+    }
+
+    [Theory]
+    [InlineData(5, 5, true)]
+    [InlineData(31, 5, false)] // the footprint runs off the map
+    [InlineData(-1, 5, false)]
+    [InlineData(3, 3, false)] // over the boulder
+    [InlineData(0, 8, false)] // over water
+    public void APoolFitsOnFreeBuildableGroundOnTheMap(int x, int y, bool fits)
+    {
+        var rows = Enumerable.Repeat(new string('.', 32), 32).ToArray();
+        rows[9] = "~" + new string('.', 31);
+        var sim = WorldTestData.Create(rows);
+        sim.AddScenery("boulder", 4, 4);
+        sim.Flush();
+
+        Assert.Equal(fits, PoolBreeding.Fits(sim, WorldTestData.Data.Scenery.Get("pool"), new TileCoord(x, y)));
+    }
+
+    [Fact]
+    public void DamageTakenWhileYoungIsCarriedIntoMaturity()
+    {
+        var sim = WorldTestData.Grass();
+        var young = PoolBreeding.PlantPool(sim, new TileCoord(10, 10))!;
+        sim.Flush();
+        sim.ApplyDamage(young, 20, 0);
+        Assert.Equal((40, 60, false), (young.Health, young.MaxHealth, young.WormReleased));
+
+        Run(sim, 601);
+
+        Assert.Equal((0, 280, 300), (young.YoungUntilTick, young.Health, young.MaxHealth));
+        Assert.Equal("slime", young.SpawnCreature?.Id);
+    }
 }

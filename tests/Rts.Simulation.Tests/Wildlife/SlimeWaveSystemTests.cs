@@ -477,7 +477,7 @@ public class SlimeWaveSystemTests
 
     // The state hash after 3,000 ticks of the mission below. Change it only when the slimes' rules or their hashed
     // state change on purpose.
-    private const uint GoldenHash = 3836493914u;
+    private const uint GoldenHash = 1355552202u;
 
     [Fact]
     public void AMissionWithWavesAndRaidsPlaysOutTheSameEveryTime()

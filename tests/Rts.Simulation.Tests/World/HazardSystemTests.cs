@@ -1,3 +1,6 @@
+using Rts.Simulation.Entities;
+using Rts.Simulation.Map;
+using Rts.Simulation.Save;
 using Rts.Simulation.Tests.TestSupport;
 using Rts.Simulation.World;
 using SimCore;
@@ -38,5 +41,136 @@ public class HazardSystemTests
             sim.Hazards.Sight(sim, plain, 2048), sim.Hazards.Sight(sim, goggled, 2048),
             sim.Hazards.Sight(sim, tower, 1536), sim.Hazards.Sight(sim, plain, 0),
         });
+    }
+
+    private const ulong Seed = 0xC0FFEE;
+
+    private static readonly TileCoord[] Starts = [new(5, 5), new(42, 42)];
+
+    [Theory]
+    [InlineData(48, 3)]
+    [InlineData(64, 4)]
+    public void VentsGoOnFirmGroundFarFromTheStartsAndFromEachOther(int size, int wanted)
+    {
+        var rows = Enumerable.Range(0, size).Select(y => y % 5 == 2 ? new string('~', size) : new string('.', size)).ToArray();
+        var sim = WorldFeaturesTestWorld.Create(2, rows);
+        sim.Hazards.Configure(sim, [PlanetHazard.VolcanicVents], Seed, Starts);
+
+        var tiles = sim.Hazards.Vents.Select(TileCoord.FromWorld).ToList();
+        Assert.Equal(wanted, tiles.Count);
+        Assert.All(tiles, t =>
+        {
+            Assert.True(sim.Map.IsBuildable(t));
+            Assert.All(Starts, s => Assert.True(t.ChebyshevDistanceTo(s) > 11));
+        });
+        Assert.All(tiles.SelectMany((a, i) => tiles.Skip(i + 1), (a, b) => a.ChebyshevDistanceTo(b)), d => Assert.True(d > 7));
+        Assert.Equal(tiles.Select(t => t.Center), sim.Hazards.Vents);
+
+        var again = WorldFeaturesTestWorld.Create(2, rows);
+        again.Hazards.Configure(again, [PlanetHazard.NightCycle, PlanetHazard.VolcanicVents], Seed, Starts);
+        Assert.Equal(sim.Hazards.Vents, again.Hazards.Vents);
+    }
+
+    [Fact]
+    public void ACrowdedMapGetsFewerVentsOrNone()
+    {
+        var sim = WorldFeaturesTestWorld.Grass(20, 20);
+        sim.Hazards.Configure(sim, [PlanetHazard.VolcanicVents], Seed, [new TileCoord(10, 10)]);
+        Assert.Empty(sim.Hazards.Vents);
+    }
+
+    [Fact]
+    public void EachVentEruptsAtMostOncePerPeriodSettingFiresOfTheHazardsOnDryLandRoundIt()
+    {
+        var rows = Enumerable.Range(0, 48).Select(y => y % 3 == 0 ? new string('~', 48) : new string('.', 48)).ToArray();
+        var sim = WorldFeaturesTestWorld.Create(2, rows);
+        sim.Hazards.Configure(sim, [PlanetHazard.VolcanicVents], Seed, Starts);
+        var fires = new List<(int Owner, TileCoord Tile)>();
+        var eruptions = new List<SimEvent>();
+        for (int tick = 0; tick < 9000; tick++)
+        {
+            int firesBefore = sim.Projectiles.Fires.Count == 0 ? 0 : sim.Projectiles.Fires[^1].Id;
+            sim.Tick();
+            var events = sim.Run(0).Where(e => e.Type == SimEventType.VentErupted).ToList();
+            eruptions.AddRange(events);
+            fires.AddRange(sim.Projectiles.Fires.Where(f => f.Id > firesBefore).Select(f => (f.Owner, TileCoord.FromWorld(f.Position))));
+        }
+
+        Assert.NotEmpty(eruptions);
+        Assert.All(eruptions, e => Assert.Equal((0, EntityKind.Unit, -3, null, 0), (e.EntityId, e.Kind, e.PlayerId, e.Message, e.Value)));
+        Assert.All(eruptions, e => Assert.Contains(e.Position, sim.Hazards.Vents));
+        Assert.Equal(eruptions.Count, eruptions.Select(e => (e.Position, e.Tick / 900)).Distinct().Count());
+        Assert.NotEmpty(fires);
+        Assert.True(fires.Count <= eruptions.Count * 4);
+        Assert.All(fires, f =>
+        {
+            Assert.Equal(HazardSystem.HazardOwner, f.Owner);
+            Assert.NotEqual("water", sim.Map.GetTerrain(f.Tile).Id);
+            Assert.Contains(sim.Hazards.Vents, v => TileCoord.FromWorld(v).ChebyshevDistanceTo(f.Tile) <= 3);
+        });
+    }
+
+    [Fact]
+    public void WithoutTheFlamerTheVentsNeverErupt()
+    {
+        var sim = WorldTestData.Grass(48, 48);
+        sim.Hazards.Configure(sim, [PlanetHazard.VolcanicVents], Seed, Starts);
+        Assert.NotEmpty(sim.Hazards.Vents);
+        for (int i = 0; i < 2700; i++)
+            sim.Tick();
+        Assert.Empty(sim.Projectiles.Fires);
+        Assert.DoesNotContain(sim.Run(0), e => e.Type == SimEventType.VentErupted);
+    }
+
+    [Theory]
+    [InlineData("tpl_raider", 2, 300, null, 282)] // hover on water: 2 % a second, three times
+    [InlineData("tpl_raider", 2, 10, null, 7)] // at least 1 a second
+    [InlineData("tpl_raider", 2, 300, "item_sealed_hull", 300)]
+    [InlineData("tpl_raider", 6, 300, null, 300)] // hover on grass
+    [InlineData("tpl_scout", 6, 300, null, 300)]
+    public void AcidWaterEatsHoverCraftOnItEverySecond(string template, int x, int maxHealth, string? hullItem, int healthAfter)
+    {
+        var sim = WorldFeaturesTestWorld.Create(2, "~~~~~.....", "~~~~~.....", "~~~~~.....");
+        sim.Hazards.Configure(sim, [PlanetHazard.AcidWater], Seed, []);
+        Unit unit = sim.SpawnAt(template, 0, x, 1);
+        if (hullItem != null)
+            sim.Items.Give(sim, unit, WorldFeaturesTestWorld.Item(hullItem), 1);
+        unit.MaxHealth = unit.Health = maxHealth;
+
+        var events = sim.Run(30); // ticks 0, 10 and 20 burn
+
+        Assert.Equal(healthAfter, unit.Health);
+        var burns = events.Where(e => e.Type == SimEventType.EntityDamaged).ToList();
+        Assert.Equal(maxHealth == healthAfter ? 0 : 3, burns.Count);
+        Assert.All(burns, e => Assert.Equal((unit.Id, HazardSystem.HazardOwner), (e.EntityId, e.PlayerId)));
+    }
+
+    [Fact]
+    public void ARestoredMissionHasTheSameWeatherAndEruptionsAsTheUnbrokenOne()
+    {
+        PlanetHazard[] all = Enum.GetValues<PlanetHazard>();
+        var sim = WorldFeaturesTestWorld.Grass(48, 48);
+        sim.Hazards.Configure(sim, all, Seed, Starts);
+        sim.SpawnAt("tpl_raider", 0, 20, 20);
+        for (int i = 0; i < 4100; i++)
+            sim.Tick();
+        sim.Run(0);
+
+        GameSimulation restored = Snapshots.Restore(WorldFeaturesTestWorld.Data, Snapshots.Capture(sim));
+        Assert.Equal(sim.ComputeStateHash(), restored.ComputeStateHash());
+        Assert.Equal(sim.Visibility.SightPercent, restored.Visibility.SightPercent);
+
+        var original = new List<SimEvent>();
+        var copy = new List<SimEvent>();
+        for (int i = 0; i < 2000; i++)
+        {
+            Assert.Equal(sim.Hazards.SightPercent(sim.CurrentTick), restored.Hazards.SightPercent(restored.CurrentTick));
+            original.AddRange(sim.Run(1).Where(e => e.Type == SimEventType.VentErupted));
+            copy.AddRange(restored.Run(1).Where(e => e.Type == SimEventType.VentErupted));
+        }
+
+        Assert.NotEmpty(original);
+        Assert.Equal(original, copy);
+        Assert.Equal(sim.ComputeStateHash(), restored.ComputeStateHash());
     }
 }

@@ -1,5 +1,7 @@
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
+using Rts.Simulation.Orders;
+using Rts.Simulation.Save;
 using Rts.Simulation.Tests.TestSupport;
 using Rts.Simulation.World;
 using SimCore;
@@ -233,5 +235,204 @@ public class ItemSystemTests
         var plain = new GameSimulation(Catalog, new Rts.Simulation.Map.MapGrid(8, 8, [Catalog.TerrainTypes.All[0]]), 2, 7);
         Assert.DoesNotContain(plain.Data.Items.All, i => i.Rarity == ItemRarity.Special);
         Assert.Null(plain.Items.PlaceRelic(plain, 20));
+    }
+
+    [Fact]
+    public void ACrateGoesToTheLowestIdVehicleInReachThatCountsItAsCollected()
+    {
+        var sim = WorldTestData.Grass();
+        var far = sim.AddUnit("tank", 0, new WorldPos(At.X + 2000, At.Y));
+        var first = sim.AddUnit("tank", 1, At);
+        var second = sim.AddUnit("tank", 0, At);
+        sim.Flush();
+        var crate = sim.Items.Drop(sim, WorldTestData.Item("banner"), 7, At, -1);
+        sim.Drain();
+
+        sim.Items.Tick(sim);
+
+        Assert.Empty(sim.Items.Crates);
+        Assert.Same(WorldTestData.Item("banner"), first.TurretItem);
+        Assert.Equal(7, first.TurretItemInstance);
+        Assert.Equal((false, false), (second.HasItem, far.HasItem));
+        Assert.Equal([new SimEvent(SimEventType.ItemPickedUp, 0, first.Id, EntityKind.Unit, 1, "banner", At, crate.Id)], sim.Drain());
+        Assert.Equal((1, 0), (sim.Items.Collected(1), sim.Items.Collected(0)));
+        Assert.True(sim.Items.HasHeld(1, 7));
+        Assert.Same(first, Assert.Single(sim.Items.Carriers));
+    }
+
+    [Fact]
+    public void AVehiclePassesOverACrateForAFullSlotButTakesTheNextOne()
+    {
+        var sim = WorldTestData.Grass();
+        var unit = sim.AddUnit("tank", 0, At);
+        sim.Flush();
+        sim.Items.Give(sim, unit, WorldTestData.Item("horn"), 1);
+        sim.Items.Drop(sim, WorldTestData.Item("banner"), 2, At, -1);
+        sim.Items.Drop(sim, WorldTestData.Item("plate"), 3, At, -1);
+        sim.Items.Drop(sim, WorldTestData.Item("goggles"), 4, At, -1);
+
+        sim.Items.Tick(sim);
+
+        Assert.Equal(["banner", "goggles"], sim.Items.Crates.Select(c => c.Item.Id));
+        Assert.Equal(("horn", "plate"), (unit.TurretItem!.Id, unit.HullItem!.Id));
+        Assert.Equal(1, sim.Items.Collected(0));
+    }
+
+    [Theory]
+    [InlineData("tank", 0, 0, true)]
+    [InlineData("tank", 0, 1, false)] // one subunit beyond its radius and the pickup reach
+    [InlineData("flyer", 0, 0, true)]
+    [InlineData("car", 0, 0, false)] // unarmed
+    [InlineData("blob_t", -2, 0, false)] // wildlife
+    public void OnlyArmedPlayerVehiclesPickCratesUpWithinTheirRadiusAndTheReach(string template, int owner, int beyond, bool picked)
+    {
+        var sim = WorldTestData.Grass();
+        var unit = sim.AddUnit(template, owner, At);
+        sim.Flush();
+        int reach = unit.Stats.CollisionRadius + ItemSystem.PickupRadiusSubunits + beyond;
+        sim.Items.Drop(sim, WorldTestData.Item("banner"), 1, new WorldPos(At.X + reach, At.Y), -1);
+
+        sim.Items.Tick(sim);
+
+        Assert.Equal(picked, unit.HasItem);
+        Assert.Equal(picked ? 0 : 1, sim.Items.Crates.Count);
+    }
+
+    [Fact]
+    public void NeitherACreatureNorABurrowerUndergroundPicksUpAnything()
+    {
+        var sim = WorldTestData.Grass();
+        var slime = sim.AddUnit("blob_t", 0, At);
+        slime.Creature = WorldTestData.Creature("slime");
+        var digger = sim.AddUnit("tank", 1, At);
+        digger.Burrow = BurrowPhase.Underground;
+        sim.Flush();
+        sim.Items.Drop(sim, WorldTestData.Item("banner"), 1, At, -1);
+
+        sim.Items.Tick(sim);
+
+        Assert.Single(sim.Items.Crates);
+    }
+
+    [Fact]
+    public void PickingUpAnItemYourSideHeldBeforeIsNotCollectedAgainButAnEnemysPickupIs()
+    {
+        var sim = WorldTestData.Grass();
+        var owner = sim.AddUnit("tank", 0, At);
+        sim.Flush();
+        sim.Items.Give(sim, owner, WorldTestData.Item("banner"), 5);
+        sim.DestroyEntity(owner);
+        sim.Tick();
+        var again = sim.AddUnit("tank", 0, At);
+        sim.Flush();
+        sim.Items.Tick(sim);
+        Assert.Same(WorldTestData.Item("banner"), again.TurretItem);
+        Assert.Equal(0, sim.Items.Collected(0));
+
+        sim.DestroyEntity(again);
+        sim.Tick();
+        var enemy = sim.AddUnit("tank", 1, At);
+        sim.Flush();
+        sim.Items.Tick(sim);
+        Assert.Same(WorldTestData.Item("banner"), enemy.TurretItem);
+        Assert.Equal((0, 1), (sim.Items.Collected(0), sim.Items.Collected(1)));
+    }
+
+    [Fact]
+    public void TheCarriersAreTheLiveItemHoldersInIdOrderEveryTick()
+    {
+        var sim = WorldTestData.Grass();
+        var a = sim.AddUnit("tank", 0, At);
+        var b = sim.AddUnit("tank", 0, At);
+        var c = sim.AddUnit("tank", 1, At);
+        sim.Flush();
+        sim.Items.Give(sim, c, WorldTestData.Item("banner"), 1);
+        a.TakeItem(WorldTestData.Item("plate"), 2); // handed over without the item system
+        sim.Items.Give(sim, b, WorldTestData.Item("horn"), 3);
+        sim.DestroyEntity(b);
+
+        sim.Items.Tick(sim);
+
+        Assert.Equal([a, c], sim.Items.Carriers);
+    }
+
+    [Theory]
+    [InlineData(200, 100, 10, 101, 0)] // 5 tenths of a percent a second: 100 thousandths a tick
+    [InlineData(200, 100, 9, 100, 900)]
+    [InlineData(200, 100, 25, 102, 500)]
+    [InlineData(1000, 100, 10, 105, 0)]
+    [InlineData(200, 199, 20, 200, 0)] // never above the maximum, and the carry goes once whole
+    [InlineData(200, 200, 5, 200, 0)]
+    public void AHullItemRepairsItsCarrierByTenthsOfAPercentASecond(int maxHealth, int health, int ticks, int healthAfter, int carry)
+    {
+        var sim = WorldFeaturesTestWorld.Grass(16, 16);
+        var unit = sim.SpawnAt("tpl_scout", 0, 5, 5);
+        sim.Items.Give(sim, unit, WorldFeaturesTestWorld.Item("item_repair_drone"), 1);
+        Assert.Equal(5, unit.HullItem!.RepairTenthsPercentPerSecond);
+        unit.MaxHealth = maxHealth;
+        unit.Health = health;
+
+        for (int i = 0; i < ticks; i++)
+            sim.Items.Tick(sim);
+
+        Assert.Equal((healthAfter, carry), (unit.Health, unit.ItemRepairMilli));
+    }
+
+    [Fact]
+    public void ARestoredMatchGoesOnRepairingAndPickingUpAsTheUnbrokenOne()
+    {
+        var sim = WorldFeaturesTestWorld.Grass(48, 48);
+        var repaired = sim.SpawnAt("tpl_scout", 0, 30, 30);
+        sim.Items.Give(sim, repaired, WorldFeaturesTestWorld.Item("item_repair_drone"), sim.Items.NewInstance());
+        repaired.Health = repaired.MaxHealth / 2;
+        var picker = sim.SpawnAt("tpl_scout", 1, 10, 10);
+        OrderSystem.Give(picker, Order.Move(new TileCoord(16, 10).Center), false);
+        sim.Items.GiveRival(sim, 1, 2, 0);
+        sim.Items.Drop(sim, WorldFeaturesTestWorld.Item("item_scope"), sim.Items.NewInstance(), new TileCoord(14, 10).Center, 0);
+        sim.Items.Drop(sim, WorldFeaturesTestWorld.Item("item_scope"), sim.Items.NewInstance(), new WorldPos(repaired.Position.X + 100, repaired.Position.Y), -1);
+        sim.Run(3);
+
+        GameSimulation restored = Snapshots.Restore(WorldFeaturesTestWorld.Data, Snapshots.Capture(sim));
+        Assert.Equal(sim.ComputeStateHash(), restored.ComputeStateHash());
+        var events = sim.Run(100).Where(e => e.Type == SimEventType.ItemPickedUp).ToList();
+        var restoredEvents = restored.Run(100).Where(e => e.Type == SimEventType.ItemPickedUp).ToList();
+
+        Assert.NotEmpty(events); // the moving scout reaches its crate after the restore
+        Assert.Equal(events, restoredEvents);
+        Assert.Equal(sim.ComputeStateHash(), restored.ComputeStateHash());
+        Assert.Equal((1, 1), (restored.Items.Collected(0), restored.Items.Collected(1)));
+        Assert.True(restored.Entities.All.OfType<Unit>().Single(u => u.Id == repaired.Id).Health > repaired.MaxHealth / 2);
+    }
+
+    [Fact]
+    public void TheRelicAndCollectionObjectivesCountThePickups()
+    {
+        var sim = WorldFeaturesTestWorld.Grass(48, 48);
+        sim.Objectives.Restore(sim, new ObjectivesSave
+        {
+            Player = 0,
+            Objectives =
+            [
+                new ObjectiveSave { Kind = ObjectiveKind.RecoverRelic, Target = 1 },
+                new ObjectiveSave { Kind = ObjectiveKind.CollectItems, Target = 2 },
+            ],
+        });
+        sim.Objectives.PlaceRelics(sim);
+        ItemCrate relic = Assert.Single(sim.Items.Crates);
+        Assert.Equal(ItemRarity.Special, relic.Item.Rarity);
+        var (recover, collect) = (sim.Objectives.All[0], sim.Objectives.All[1]);
+        Assert.Equal((0, 0), (sim.Objectives.Progress(sim, recover), sim.Objectives.Progress(sim, collect)));
+
+        sim.SpawnAt("tpl_scout", 1, relic.Position); // the enemy takes it first
+        sim.Run(1);
+        Assert.Equal((0, 0), (sim.Objectives.Progress(sim, recover), sim.Objectives.Progress(sim, collect)));
+
+        var enemy = sim.Entities.All.OfType<Unit>().Single();
+        sim.DestroyEntity(enemy);
+        sim.Run(1);
+        sim.SpawnAt("tpl_scout", 0, Assert.Single(sim.Items.Crates).Position);
+        sim.Run(1);
+
+        Assert.Equal((1, 1), (sim.Objectives.Progress(sim, recover), sim.Objectives.Progress(sim, collect)));
     }
 }

@@ -1,0 +1,7 @@
+namespace Platform.Physics;
+
+/// <summary>The enabled colliders of an engine.</summary>
+internal sealed class PhysicsWorld
+{
+    public List<Collider> Colliders { get; } = new();
+}

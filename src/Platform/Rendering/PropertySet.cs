@@ -1,0 +1,83 @@
+using System.Numerics;
+using Platform.Mathx;
+
+namespace Platform.Rendering;
+
+/// <summary>Property values by property id, shared by materials and property blocks.</summary>
+internal sealed class PropertySet
+{
+    private readonly Dictionary<int, PropertyValue> values = new();
+
+    public int Count => values.Count;
+
+    public IEnumerable<KeyValuePair<int, PropertyValue>> All => values;
+
+    public void CopyFrom(PropertySet other)
+    {
+        values.Clear();
+        foreach (var kv in other.values)
+        {
+            values[kv.Key] = kv.Value;
+        }
+    }
+
+    public void Clear() => values.Clear();
+
+    public bool TryGet(int id, out PropertyValue value) => values.TryGetValue(id, out value);
+
+    public void SetColor(int id, Color c) => values[id] = new PropertyValue(ShaderPropertyType.Color, new Vector4(c.R, c.G, c.B, c.A), null);
+
+    public void SetFloat(int id, float f) => values[id] = new PropertyValue(ShaderPropertyType.Float, new Vector4(f, 0f, 0f, 0f), null);
+
+    public void SetVector(int id, Vector4 v) => values[id] = new PropertyValue(ShaderPropertyType.Vector, v, null);
+
+    public void SetTexture(int id, Texture2D? t) => values[id] = new PropertyValue(ShaderPropertyType.Texture, Vector4.Zero, t);
+
+    public bool TryGetColor(int id, out Color c)
+    {
+        if (values.TryGetValue(id, out var v) && v.Type != ShaderPropertyType.Texture)
+        {
+            c = new Color(v.Numbers.X, v.Numbers.Y, v.Numbers.Z, v.Numbers.W);
+            return true;
+        }
+
+        c = default;
+        return false;
+    }
+
+    public bool TryGetFloat(int id, out float f)
+    {
+        if (values.TryGetValue(id, out var v) && v.Type != ShaderPropertyType.Texture)
+        {
+            f = v.Numbers.X;
+            return true;
+        }
+
+        f = 0f;
+        return false;
+    }
+
+    public bool TryGetVector(int id, out Vector4 vector)
+    {
+        if (values.TryGetValue(id, out var v) && v.Type != ShaderPropertyType.Texture)
+        {
+            vector = v.Numbers;
+            return true;
+        }
+
+        vector = default;
+        return false;
+    }
+
+    public bool TryGetTexture(int id, out Texture2D? t)
+    {
+        if (values.TryGetValue(id, out var v) && v.Type == ShaderPropertyType.Texture)
+        {
+            t = v.Texture;
+            return true;
+        }
+
+        t = null;
+        return false;
+    }
+}

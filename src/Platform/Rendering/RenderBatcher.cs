@@ -1,0 +1,219 @@
+using System.Numerics;
+using Platform.Mathx;
+
+namespace Platform.Rendering;
+
+/// <summary>Turns the enabled mesh renderers a camera sees into an ordered list of draws.</summary>
+/// <remarks>
+/// Opaque draws come first, in material queue order, grouped by material and mesh so the GPU state changes
+/// rarely; renderers that share mesh, sub-mesh, material and colour, and set nothing but the base colour, are
+/// drawn in one instanced call once there are <see cref="MinInstances"/> of them. Blended draws (queue 2500 and
+/// up) follow from far to near, one by one, so they layer correctly.
+/// </remarks>
+internal sealed class RenderBatcher
+{
+    /// <summary>Fewest renderers worth one instanced draw: below this separate draws cost about the same.</summary>
+    public const int MinInstances = 8;
+
+    /// <summary>Materials from this queue up are blended and sorted by distance.</summary>
+    public const int TransparentQueue = 2500;
+
+    private readonly List<Item> items = new();
+    private readonly List<DrawBatch> batches = new();
+    private readonly Dictionary<(Mesh, int, Material, Color), List<Item>> groups = new();
+    private readonly List<(Mesh, int, Material, Color)> groupOrder = new();
+    private readonly List<DrawBatch> pool = new();
+    private readonly List<List<Item>> spareLists = new();
+    private int pooled;
+
+    public List<DrawBatch> Build(Camera camera, IReadOnlyList<MeshRenderer> renderers)
+    {
+        items.Clear();
+        batches.Clear();
+        pooled = 0;
+        ReturnLists();
+        var eye = camera.Transform.Position;
+        foreach (var r in renderers)
+        {
+            var mesh = r.Mesh;
+            if (mesh == null || mesh.IsDestroyed || mesh.VertexCount == 0 || !camera.DrawsLayer(r.SceneObject.Layer))
+            {
+                continue;
+            }
+
+            var world = r.Transform.LocalToWorldMatrix;
+            for (var s = 0; s < mesh.SubMeshCount; s++)
+            {
+                var material = r.MaterialFor(s);
+                if (material == null || material.IsDestroyed || mesh.GetTriangles(s).Length == 0)
+                {
+                    continue;
+                }
+
+                var distance = Vector3.DistanceSquared(eye, Vector3.Transform(mesh.Bounds.Center, world));
+                // Mirrored objects are drawn alone: their faces need the other cull side.
+                items.Add(new Item(r, mesh, s, material, world, distance, r.ColorIn(s), OnlyColor(r, s) && world.GetDeterminant() > 0f));
+            }
+        }
+
+        // Opaque: group what can share a draw, keeping the first appearance order within a material queue.
+        items.Sort(static (a, b) =>
+        {
+            var qa = a.Material.RenderQueue;
+            var qb = b.Material.RenderQueue;
+            if (qa != qb)
+            {
+                return qa.CompareTo(qb);
+            }
+
+            if (qa >= TransparentQueue)
+            {
+                return b.Distance.CompareTo(a.Distance);
+            }
+
+            var sa = string.CompareOrdinal(a.Material.Shader.Name, b.Material.Shader.Name);
+            if (sa != 0)
+            {
+                return sa;
+            }
+
+            var ma = RuntimeHelpers(a.Material).CompareTo(RuntimeHelpers(b.Material));
+            if (ma != 0)
+            {
+                return ma;
+            }
+
+            var me = RuntimeHelpers(a.Mesh).CompareTo(RuntimeHelpers(b.Mesh));
+            return me != 0 ? me : a.SubMesh.CompareTo(b.SubMesh);
+        });
+
+        var i = 0;
+        while (i < items.Count)
+        {
+            var item = items[i];
+            if (item.Material.RenderQueue >= TransparentQueue || !item.OnlyColor)
+            {
+                batches.Add(Single(item));
+                i++;
+                continue;
+            }
+
+            // A run of the same mesh, sub-mesh and material; split it by colour.
+            var j = i;
+            while (j < items.Count && items[j].Material == item.Material && items[j].Mesh == item.Mesh && items[j].SubMesh == item.SubMesh)
+            {
+                j++;
+            }
+
+            ReturnLists();
+            for (var k = i; k < j; k++)
+            {
+                var it = items[k];
+                if (!it.OnlyColor)
+                {
+                    batches.Add(Single(it));
+                    continue;
+                }
+
+                var key = (it.Mesh, it.SubMesh, it.Material, it.Color);
+                if (!groups.TryGetValue(key, out var list))
+                {
+                    list = spareLists.Count > 0 ? spareLists[^1] : new List<Item>();
+                    if (spareLists.Count > 0)
+                    {
+                        spareLists.RemoveAt(spareLists.Count - 1);
+                    }
+
+                    groups[key] = list;
+                    groupOrder.Add(key);
+                }
+
+                list.Add(it);
+            }
+
+            foreach (var key in groupOrder)
+            {
+                var list = groups[key];
+                if (list.Count < MinInstances)
+                {
+                    foreach (var it in list)
+                    {
+                        batches.Add(Single(it));
+                    }
+
+                    continue;
+                }
+
+                var batch = Next().Reset(key.Item1, key.Item2, key.Item3, list[0].Renderer, instanced: true, key.Item4);
+                foreach (var it in list)
+                {
+                    batch.Transforms.Add(it.World);
+                }
+
+                batches.Add(batch);
+            }
+
+            i = j;
+        }
+
+        return batches;
+    }
+
+    private DrawBatch Single(Item item)
+    {
+        var batch = Next().Reset(item.Mesh, item.SubMesh, item.Material, item.Renderer, instanced: false, item.Color);
+        batch.Transforms.Add(item.World);
+        return batch;
+    }
+
+    // Batches and group lists are reused from frame to frame, so drawing allocates nothing once warmed up.
+    private DrawBatch Next()
+    {
+        if (pooled == pool.Count)
+        {
+            pool.Add(new DrawBatch());
+        }
+
+        return pool[pooled++];
+    }
+
+    private void ReturnLists()
+    {
+        foreach (var list in groups.Values)
+        {
+            list.Clear();
+            spareLists.Add(list);
+        }
+
+        groups.Clear();
+        groupOrder.Clear();
+    }
+
+    // Only the base colour is overridden (or nothing): such renderers can share an instanced draw.
+    private static bool OnlyColor(MeshRenderer r, int slot)
+    {
+        static bool ColorOnly(MaterialPropertyBlock? b)
+        {
+            if (b == null || b.IsEmpty)
+            {
+                return true;
+            }
+
+            foreach (var kv in b.Values.All)
+            {
+                if (kv.Key != Material.BaseColorId)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+
+        return ColorOnly(r.Block) && ColorOnly(r.SlotBlock(slot));
+    }
+
+    private static int RuntimeHelpers(object o) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(o);
+
+    private readonly record struct Item(MeshRenderer Renderer, Mesh Mesh, int SubMesh, Material Material, Matrix4x4 World, float Distance, Color Color, bool OnlyColor);
+}

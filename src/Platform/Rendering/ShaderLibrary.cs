@@ -1,0 +1,158 @@
+using System.Collections.Concurrent;
+using Platform.Mathx;
+
+namespace Platform.Rendering;
+
+/// <summary>The shaders the game can find by name: the built-in lit, unlit and transparent ones, and any registered later.</summary>
+public static class ShaderLibrary
+{
+    /// <summary>Name of the lit shader for colours, textures, team colour and glow.</summary>
+    public const string LitName = "Platform/Lit";
+
+    /// <summary>Name of the unlit colour and texture shader.</summary>
+    public const string UnlitName = "Platform/Unlit";
+
+    /// <summary>Name of the unlit shader that blends by alpha.</summary>
+    public const string TransparentName = "Platform/Transparent";
+
+    /// <summary>Name of the unlit shader that adds its colour (glows, sparks).</summary>
+    public const string AdditiveName = "Platform/Additive";
+
+    private const string VertexSource = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec4 vertexTangent;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #endif
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 _BaseMap_ST;
+        out vec2 fragUv;
+        out vec3 fragNormal;
+        out vec4 fragTangent;
+        out vec4 fragColor;
+        void main()
+        {
+        #ifdef INSTANCED
+            mat4 model = instanceTransform;
+            mat3 normalMatrix = transpose(inverse(mat3(model)));
+            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
+        #else
+            mat4 model = matModel;
+            mat3 normalMatrix = mat3(matNormal);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            fragUv = vertexTexCoord * _BaseMap_ST.xy + _BaseMap_ST.zw;
+            fragNormal = normalize(normalMatrix * vertexNormal);
+            fragTangent = vec4(normalize(mat3(model) * vertexTangent.xyz), vertexTangent.w);
+            fragColor = vertexColor;
+        }
+        """;
+
+    private const string LitFragment = """
+        in vec2 fragUv;
+        in vec3 fragNormal;
+        in vec4 fragTangent;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform sampler2D texture2;
+        uniform vec4 _BaseColor;
+        uniform vec4 _TeamColor;
+        uniform vec4 _EmissionColor;
+        uniform float _Smoothness;
+        uniform float _Metallic;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = _BaseColor * texture(texture0, fragUv) * fragColor;
+            albedo.rgb *= _TeamColor.rgb;
+            vec3 n = normalize(fragNormal);
+        #ifdef _NORMALMAP
+            vec3 t = normalize(fragTangent.xyz - n * dot(n, fragTangent.xyz));
+            vec3 b = cross(n, t) * fragTangent.w;
+            vec3 m = texture(texture2, fragUv).xyz * 2.0 - 1.0;
+            n = normalize(t * m.x + b * m.y + n * m.z);
+        #endif
+            float diffuse = max(dot(n, -sunDirection), 0.0);
+            vec3 shade = ambientColor + sunColor * diffuse * (1.0 - 0.5 * _Metallic);
+            vec3 rgb = albedo.rgb * shade + sunColor * pow(diffuse, 8.0) * _Smoothness * 0.15;
+        #ifdef _EMISSION
+            rgb += _EmissionColor.rgb;
+        #endif
+            finalColor = vec4(rgb, albedo.a);
+        }
+        """;
+
+    private const string UnlitFragment = """
+        in vec2 fragUv;
+        in vec3 fragNormal;
+        in vec4 fragTangent;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 _BaseColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = _BaseColor * texture(texture0, fragUv) * fragColor;
+        }
+        """;
+
+    private static readonly ConcurrentDictionary<string, Shader> Shaders = new(StringComparer.Ordinal);
+
+    static ShaderLibrary()
+    {
+        var baseMap = new ShaderProperty("_BaseMap", ShaderPropertyType.Texture) { TextureUnit = 0 };
+        var baseMapSt = new ShaderProperty("_BaseMap_ST", ShaderPropertyType.Vector, new Color(1f, 1f, 0f, 0f));
+        var baseColor = new ShaderProperty("_BaseColor", ShaderPropertyType.Color, Color.White);
+        Register(new Shader(
+            LitName,
+            VertexSource,
+            LitFragment,
+            new[]
+            {
+                baseColor, baseMap, baseMapSt,
+                new ShaderProperty("_TeamColor", ShaderPropertyType.Color, Color.White),
+                new ShaderProperty("_EmissionColor", ShaderPropertyType.Color, Color.Black),
+                new ShaderProperty("_BumpMap", ShaderPropertyType.Texture) { TextureUnit = 2 },
+                new ShaderProperty("_Smoothness", ShaderPropertyType.Float, DefaultFloat: 0.5f),
+                new ShaderProperty("_Metallic", ShaderPropertyType.Float),
+            },
+            new[] { "_EMISSION", "_NORMALMAP" }));
+        Register(new Shader(UnlitName, VertexSource, UnlitFragment, new[] { baseColor, baseMap, baseMapSt }));
+        Register(new Shader(TransparentName, VertexSource, UnlitFragment, new[] { baseColor, baseMap, baseMapSt }, blend: BlendMode.Transparent));
+        Register(new Shader(AdditiveName, VertexSource, UnlitFragment, new[] { baseColor, baseMap, baseMapSt }, blend: BlendMode.Additive));
+    }
+
+    /// <summary>The lit shader.</summary>
+    public static Shader Lit => Shaders[LitName];
+
+    /// <summary>The unlit shader.</summary>
+    public static Shader Unlit => Shaders[UnlitName];
+
+    /// <summary>The alpha-blended unlit shader.</summary>
+    public static Shader Transparent => Shaders[TransparentName];
+
+    /// <summary>The shader registered under the name, or null.</summary>
+    public static Shader? Find(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        return Shaders.TryGetValue(name, out var s) ? s : null;
+    }
+
+    /// <summary>Makes a shader findable by its name; a second shader of the same name is refused.</summary>
+    public static void Register(Shader shader)
+    {
+        ArgumentNullException.ThrowIfNull(shader);
+        if (!Shaders.TryAdd(shader.Name, shader) && !ReferenceEquals(Shaders[shader.Name], shader))
+        {
+            throw new ArgumentException("A shader named '" + shader.Name + "' is already registered.", nameof(shader));
+        }
+    }
+}

@@ -1,0 +1,17 @@
+namespace Platform.Rendering;
+
+/// <summary>The kind of value a shader property holds.</summary>
+public enum ShaderPropertyType
+{
+    /// <summary>An RGBA colour.</summary>
+    Color,
+
+    /// <summary>A single number.</summary>
+    Float,
+
+    /// <summary>Four numbers.</summary>
+    Vector,
+
+    /// <summary>A 2D texture.</summary>
+    Texture,
+}

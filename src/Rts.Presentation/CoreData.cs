@@ -1,0 +1,48 @@
+using Platform.Core;
+using Platform.Storage;
+using Rts.Simulation.Data;
+using SimCore.Data;
+
+namespace Rts.Presentation;
+
+/// <summary>The game's definitions, loaded once per process from the packaged data files and shared read-only.</summary>
+public static class CoreData
+{
+    /// <summary>The packaged folder of the data files.</summary>
+    public const string CoreDataPath = "Data/Core";
+
+    /// <summary>Name of the one data layer.</summary>
+    public const string LayerName = "core";
+
+    private static DataLoadResult<GameData>? cached;
+
+    /// <summary>The game data, or null when the one load reported errors.</summary>
+    public static GameData? Get()
+    {
+        DataLoadResult<GameData> result = Load();
+        return result.Success ? result.Data : null;
+    }
+
+    /// <summary>The result of the one load, loading on the first call; a failed load is kept like a good one.</summary>
+    public static DataLoadResult<GameData> Load()
+    {
+        if (cached != null)
+            return cached;
+        cached = GameDataLoader.Load([Layer(Resources.LoadAllText(CoreDataPath))]);
+        foreach (string line in cached.Info)
+            Log.Info("[Data] " + line);
+        foreach (string line in cached.Errors)
+            Log.Error("[Data] " + line);
+        return cached;
+    }
+
+    /// <summary>The data files as one layer, in ordinal order of their names (capitals before small letters).</summary>
+    internal static DataLayer Layer(IEnumerable<TextResource> resources) =>
+        new(LayerName, resources
+            .OrderBy(r => r.Name, StringComparer.Ordinal)
+            .ThenBy(r => r.Path, StringComparer.Ordinal)
+            .Select(r => new DataFile(r.Name, r.Text)));
+
+    /// <summary>Forgets the loaded data, so the next call loads again (tests only).</summary>
+    internal static void Forget() => cached = null;
+}

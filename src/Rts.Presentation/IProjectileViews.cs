@@ -1,0 +1,16 @@
+using Rts.Simulation;
+
+namespace Rts.Presentation;
+
+/// <summary>The views of projectiles in flight, as the match runner drives them.</summary>
+public interface IProjectileViews
+{
+    /// <summary>Gets ready to show the simulation's projectiles to the local player.</summary>
+    void Initialize(GameSimulation simulation, int localPlayer, IEntityViews? entityViews);
+
+    /// <summary>Reacts to a projectile event: fired, impact, deflected shot, chained lightning.</summary>
+    void HandleEvent(in SimEvent e);
+
+    /// <summary>Places every projectile between the last two ticks.</summary>
+    void Sync(float alpha);
+}

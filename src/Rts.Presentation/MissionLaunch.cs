@@ -1,0 +1,137 @@
+using Platform.Core;
+using Rts.Simulation;
+using Rts.Simulation.Map;
+using Rts.Simulation.Save;
+using SimCore;
+
+namespace Rts.Presentation;
+
+/// <summary>
+/// The launch handed from the menu to the match scene (profile, planet, difficulty, sector, challenge), and the error
+/// or notice the match hands back to the menu. Lives for the whole process.
+/// </summary>
+public static class MissionLaunch
+{
+    /// <summary>Name of the menu scene.</summary>
+    public const string MenuScene = "Menu";
+
+    /// <summary>Name of the match scene.</summary>
+    public const string GameScene = "Bootstrap";
+
+    /// <summary>Stream of the random planet name of a match scene opened without the menu.</summary>
+    public const ulong RandomPlanetStream = 54;
+
+    /// <summary>Profile of the last launch; the menu returns to it.</summary>
+    public static ProfileStore.Entry? Profile { get; set; }
+
+    /// <summary>The launch continues the profile's saved mission.</summary>
+    public static bool Continue { get; set; }
+
+    /// <summary>Planet of a new mission (none for a continue).</summary>
+    public static string? PlanetName { get; set; }
+
+    /// <summary>Difficulty of a new mission.</summary>
+    public static DifficultyLevel Difficulty { get; set; } = DifficultyLevel.Regular;
+
+    /// <summary>Sector of the planet; none when the planet is outside any sector.</summary>
+    public static string? SectorName { get; set; }
+
+    /// <summary>Sector level, 1 to 26.</summary>
+    public static int SectorLevel { get; set; } = 1;
+
+    /// <summary>The mission is a challenge.</summary>
+    public static bool IsChallenge { get; set; }
+
+    /// <summary>Modifiers of a challenge.</summary>
+    public static ChallengeModifier ChallengeModifiers { get; set; }
+
+    /// <summary>Text of the last launch failure, for the menu.</summary>
+    public static string? Error { get; set; }
+
+    /// <summary>An informational text for the menu (the player left a planet by rocket).</summary>
+    public static string? Notice { get; set; }
+
+    /// <summary>Counts launches; a match runner saves only while this still has the value it started under.</summary>
+    public static int Generation { get; set; }
+
+    /// <summary>Records a launch; a real profile becomes the last used one. Notice, difficulty and sector stay.</summary>
+    public static void Set(ProfileStore.Entry? profile, bool resume, string? planet)
+    {
+        Profile = profile;
+        Continue = resume;
+        PlanetName = planet;
+        IsChallenge = false;
+        ChallengeModifiers = ChallengeModifier.None;
+        Error = null;
+        Generation++;
+        if (profile != null && !profile.IsScratch)
+            ProfileStore.LastUsed = profile.Name;
+    }
+
+    /// <summary>Starts a new mission in the match scene; false, with nothing changed, while the profile holds a saved mission.</summary>
+    public static bool StartNew(ProfileStore.Entry profile, string? planetName, DifficultyLevel difficulty,
+        string? sectorName, int sectorLevel)
+    {
+        ArgumentNullException.ThrowIfNull(profile);
+        if (profile.HasMission)
+            return false;
+        Set(profile, false, PlanetNames.Clean(planetName));
+        Difficulty = difficulty;
+        SectorName = Sectors.Clean(sectorName);
+        SectorLevel = Sectors.Clamp(sectorLevel);
+        Scenes.Load(GameScene);
+        return true;
+    }
+
+    /// <summary>Starts a challenge: a new mission at Veteran with modifiers.</summary>
+    public static bool StartChallenge(ProfileStore.Entry profile, string? planetName, string? sectorName, int sectorLevel,
+        ChallengeModifier modifiers)
+    {
+        if (!StartNew(profile, planetName, DifficultyLevel.Veteran, sectorName, sectorLevel))
+            return false;
+        IsChallenge = true;
+        ChallengeModifiers = modifiers;
+        return true;
+    }
+
+    /// <summary>Continues the profile's saved mission in the match scene.</summary>
+    public static void ContinueMission(ProfileStore.Entry profile)
+    {
+        Set(profile, true, null);
+        Scenes.Load(GameScene);
+    }
+
+    /// <summary>Goes back to the menu scene.</summary>
+    public static void ToMenu() => Scenes.Load(MenuScene);
+
+    /// <summary>
+    /// Fills the record for a match scene opened without the menu: the scratch profile and a random planet drawn from
+    /// the seed. Nothing when a profile is already set.
+    /// </summary>
+    public static void EnsureSet(int seed, DifficultyLevel difficulty)
+    {
+        if (Profile != null)
+            return;
+        var random = new DeterministicRandom(unchecked((uint)seed), RandomPlanetStream);
+        Set(ProfileStore.Scratch(), false, PlanetNames.Random(random));
+        Difficulty = difficulty;
+        SectorName = null;
+        SectorLevel = 1;
+    }
+
+    /// <summary>Puts the record back as at process start (tests, and a fresh start of the game).</summary>
+    internal static void Reset()
+    {
+        Profile = null;
+        Continue = false;
+        PlanetName = null;
+        Difficulty = DifficultyLevel.Regular;
+        SectorName = null;
+        SectorLevel = 1;
+        IsChallenge = false;
+        ChallengeModifiers = ChallengeModifier.None;
+        Error = null;
+        Notice = null;
+        Generation = 0;
+    }
+}

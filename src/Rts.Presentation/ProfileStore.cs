@@ -1,0 +1,326 @@
+using System.Globalization;
+using System.Text;
+using Platform.Core;
+using Platform.Storage;
+using Rts.Simulation.Save;
+
+namespace Rts.Presentation;
+
+/// <summary>
+/// Every player profile on disk, each in a folder of its own under "profiles": listing, creating, deleting, the last
+/// used profile, the scratch profile of a match opened without the menu, and the one background save.
+/// </summary>
+public static partial class ProfileStore
+{
+    /// <summary>Stored-settings key of the last used profile's name.</summary>
+    public const string LastUsedKey = "profiles.lastUsed";
+
+    /// <summary>The profile's file in its folder.</summary>
+    public const string ProfileFile = "profile.json";
+
+    /// <summary>The saved mission's file in the profile's folder.</summary>
+    public const string MissionFile = "mission.json";
+
+    /// <summary>Suffix of the sibling a write goes to first.</summary>
+    public const string TempSuffix = ".tmp";
+
+    /// <summary>Suffix of the sibling that keeps the text a write replaced.</summary>
+    public const string BackupSuffix = ".bak";
+
+    /// <summary>Name a profile folder gets when its name leaves no usable character.</summary>
+    public const string FallbackFolder = "profile";
+
+    /// <summary>The longest folder base name made from a profile name.</summary>
+    public const int MaxFolderLength = 40;
+
+    /// <summary>Name given to the old single profile when it moves into its folder.</summary>
+    public const string LegacyName = "Commander";
+
+    /// <summary>Name of the scratch profile when no profile exists.</summary>
+    public const string ScratchName = "Player";
+
+    // Device names some file systems refuse as folder names, whatever follows them.
+    private static readonly HashSet<string> ReservedNames = new(StringComparer.OrdinalIgnoreCase)
+    {
+        "con", "prn", "aux", "nul",
+        "com0", "com1", "com2", "com3", "com4", "com5", "com6", "com7", "com8", "com9",
+        "lpt0", "lpt1", "lpt2", "lpt3", "lpt4", "lpt5", "lpt6", "lpt7", "lpt8", "lpt9",
+    };
+
+    private static BackgroundTask? pendingWrite;
+
+    /// <summary>The folder holding one subfolder per profile.</summary>
+    public static string Root => Path.Combine(AppFolders.PersistentData, "profiles");
+
+    /// <summary>The old single profile file, straight in the persistent data folder.</summary>
+    public static string LegacyPath => Path.Combine(AppFolders.PersistentData, ProfileFile);
+
+    /// <summary>The folder of the throw-away scratch profile.</summary>
+    public static string ScratchFolder => Path.Combine(AppFolders.Cache, "scratch-profile");
+
+    /// <summary>True while the background save has not finished.</summary>
+    public static bool IsWriting => pendingWrite != null && !pendingWrite.IsFinished;
+
+    /// <summary>The name of the last used profile; null when none is kept. Every write is stored at once.</summary>
+    public static string? LastUsed
+    {
+        get => Prefs.HasKey(LastUsedKey) ? Prefs.GetString(LastUsedKey, "") : null;
+        set
+        {
+            if (value == null)
+                Prefs.DeleteKey(LastUsedKey);
+            else
+                Prefs.SetString(LastUsedKey, value);
+        }
+    }
+
+    /// <summary>Every profile on disk, sorted by name ignoring case; moves the old single profile in first.</summary>
+    public static List<Entry> All()
+    {
+        WaitForWrites();
+        MoveLegacyProfile();
+        var entries = new List<Entry>();
+        string root = Root;
+        if (!Directory.Exists(root))
+            return entries;
+        string[] folders;
+        try
+        {
+            folders = Directory.GetDirectories(root);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("[Profile] couldn't list " + root + ": " + e.Message);
+            return entries;
+        }
+
+        foreach (string folder in folders)
+        {
+            Entry? entry = Load(folder);
+            if (entry != null)
+                entries.Add(entry);
+        }
+
+        return entries.OrderBy(e => e.Name, StringComparer.OrdinalIgnoreCase).ToList();
+    }
+
+    /// <summary>A new profile, saved at once; null with the reason for the player when it can't be made.</summary>
+    public static Entry? Create(string? name, out string? error)
+    {
+        string? cleaned = PlayerProfile.CleanName(name);
+        if (cleaned == null)
+        {
+            error = string.Format(CultureInfo.InvariantCulture, "Give the profile a name (up to {0} letters).",
+                PlayerProfile.MaxNameLength);
+            return null;
+        }
+
+        foreach (Entry existing in All())
+        {
+            if (string.Equals(existing.Name, cleaned, StringComparison.OrdinalIgnoreCase))
+            {
+                error = "There is already a profile called " + cleaned + ".";
+                return null;
+            }
+        }
+
+        try
+        {
+            string folder = NewFolder(cleaned);
+            var entry = new Entry(folder, new PlayerProfile { Name = cleaned }, scratch: false);
+            Directory.CreateDirectory(folder);
+            if (!entry.WriteProfile())
+            {
+                error = "Couldn't create the profile: its file couldn't be written.";
+                return null;
+            }
+
+            error = null;
+            return entry;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = "Couldn't create the profile: " + e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>Removes the profile's folder with everything in it, and forgets it as the last used one.</summary>
+    public static void Delete(Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(entry);
+        WaitForWrites();
+        try
+        {
+            if (!IsOwnFolder(entry.Folder))
+                throw new IOException("the folder " + entry.Folder + " is not a profile folder.");
+            if (Directory.Exists(entry.Folder))
+                Directory.Delete(entry.Folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("[Profile] couldn't remove " + entry.Name + ": " + e.Message);
+        }
+
+        if (string.Equals(LastUsed, entry.Name, StringComparison.Ordinal))
+            LastUsed = null;
+    }
+
+    /// <summary>
+    /// A throw-away copy of the last used (else the first) profile, or a new "Player", living in the scratch folder:
+    /// its saves never touch a real profile.
+    /// </summary>
+    public static Entry Scratch()
+    {
+        List<Entry> all = All();
+        string? lastUsed = LastUsed;
+        Entry? source = all.FirstOrDefault(e => string.Equals(e.Name, lastUsed, StringComparison.Ordinal)) ??
+                        all.FirstOrDefault();
+        PlayerProfile profile = source != null
+            ? PlayerProfile.FromJson(source.Profile.ToJson())
+            : new PlayerProfile { Name = ScratchName };
+        string folder = ScratchFolder;
+        try
+        {
+            if (Directory.Exists(folder))
+                Directory.Delete(folder, recursive: true);
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("[Profile] couldn't clear the scratch profile: " + e.Message);
+        }
+
+        return new Entry(folder, profile, scratch: true);
+    }
+
+    /// <summary>Blocks until the background save has finished; logs its failure, if any, and forgets it.</summary>
+    public static void WaitForWrites()
+    {
+        BackgroundTask? task = pendingWrite;
+        if (task == null)
+            return;
+        task.Wait();
+        if (task.Error != null)
+            Log.Warning("[Profile] the background save failed: " + task.Error.Message);
+        pendingWrite = null;
+    }
+
+    /// <summary>
+    /// The folder for a new profile: the name's ASCII letters and digits in lower case, every other character "_",
+    /// so no name can reach outside <see cref="Root"/>; device names get a "_" added; then "_2", "_3", ... while a
+    /// folder of that name exists.
+    /// </summary>
+    internal static string NewFolder(string name)
+    {
+        var folderName = new StringBuilder(name.Length);
+        foreach (char c in name)
+        {
+            if (folderName.Length == MaxFolderLength)
+                break;
+            folderName.Append(c < 128 && char.IsLetterOrDigit(c) ? char.ToLowerInvariant(c) : '_');
+        }
+
+        string bas = folderName.Length == 0 ? FallbackFolder : folderName.ToString();
+        if (ReservedNames.Contains(bas))
+            bas += "_";
+        string root = Root;
+        string folder = Path.Combine(root, bas);
+        for (int n = 2; Directory.Exists(folder) || File.Exists(folder); n++)
+            folder = Path.Combine(root, bas + "_" + n.ToString(CultureInfo.InvariantCulture));
+        return folder;
+    }
+
+    /// <summary>Loads one profile folder, recovering or setting aside a damaged file; null when it holds no profile.</summary>
+    internal static Entry? Load(string folder)
+    {
+        string main = Path.Combine(folder, ProfileFile);
+        string[] candidates = ProfileFiles.Candidates(main);
+        if (!candidates.Any(File.Exists))
+            return null;
+
+        (string? text, string? from) = ProfileFiles.ReadRecovering(main, ProfileFiles.IsJsonObject);
+        string folderName = Path.GetFileName(folder);
+        if (text != null)
+        {
+            PlayerProfile profile = PlayerProfile.FromJson(text);
+            if (string.IsNullOrEmpty(profile.Name))
+                profile.Name = folderName;
+            var entry = new Entry(folder, profile, scratch: false);
+            if (from != main)
+            {
+                Log.Warning("[Profile] " + main + " was missing or damaged; recovered it from " +
+                            Path.GetFileName(from) + ".");
+                ProfileFiles.KeepDamagedCopy(main);
+                ProfileFiles.WriteAtomically(main, text);
+            }
+
+            return entry;
+        }
+
+        string? firstExisting = new[] { main, main + BackupSuffix, main + TempSuffix }.FirstOrDefault(File.Exists);
+        string? copy = ProfileFiles.KeepDamagedCopy(firstExisting);
+        var fresh = new Entry(folder, new PlayerProfile { Name = folderName }, scratch: false);
+        if (copy != null)
+        {
+            Log.Warning("[Profile] couldn't read " + main + "; kept it as " + Path.GetFileName(copy) + ".");
+            fresh.Problem = "This profile's file was damaged: it starts again from nothing (the old file is kept as " +
+                            Path.GetFileName(copy) + ").";
+            fresh.Save();
+        }
+        else
+        {
+            Log.Warning("[Profile] couldn't read " + main + "; left it as it is (read-only).");
+            fresh.Problem = "This profile's file is damaged and can't be read; nothing will be saved to it.";
+            fresh.ReadOnly = true;
+        }
+
+        return fresh;
+    }
+
+    /// <summary>Moves the old single profile file into a folder of its own, named "Commander".</summary>
+    internal static void MoveLegacyProfile()
+    {
+        try
+        {
+            string legacy = LegacyPath;
+            if (!File.Exists(legacy))
+                return;
+            string text = File.ReadAllText(legacy, Encoding.UTF8);
+            if (!ProfileFiles.IsJsonObject(text))
+            {
+                Log.Warning("[Profile] the old profile (" + legacy + ") can't be read; left where it is.");
+                return;
+            }
+
+            PlayerProfile profile = PlayerProfile.FromJson(text);
+            string folder = NewFolder(LegacyName);
+            var entry = new Entry(folder, profile, scratch: false);
+            entry.Profile.Name = LegacyName;
+            Directory.CreateDirectory(folder);
+            if (ProfileFiles.WriteAtomically(Path.Combine(folder, ProfileFile), entry.Profile.ToJson()))
+            {
+                File.Delete(legacy);
+                Log.Info("[Profile] the old profile is now called Commander.");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("[Profile] couldn't move the old profile: " + e.Message);
+        }
+    }
+
+    /// <summary>Starts the one background save; the caller has checked that none runs.</summary>
+    internal static void StartWrite(Action work) => pendingWrite = BackgroundTask.Run(work);
+
+    // Only a direct subfolder of the profiles folder, or the scratch folder, may be removed as a profile.
+    private static bool IsOwnFolder(string folder)
+    {
+        string full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
+        if (string.Equals(full, Path.TrimEndingDirectorySeparator(Path.GetFullPath(ScratchFolder)), StringComparison.Ordinal))
+            return true;
+        string? parent = Path.GetDirectoryName(full);
+        return parent != null &&
+               string.Equals(parent, Path.TrimEndingDirectorySeparator(Path.GetFullPath(Root)), StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,195 @@
+using System.Globalization;
+using Platform.Core;
+using Rts.Simulation;
+using Rts.Simulation.Data;
+using Rts.Simulation.Economy;
+using Rts.Simulation.Save;
+
+namespace Rts.Presentation;
+
+public sealed partial class SimulationRunner
+{
+    /// <summary>Real seconds between background saves.</summary>
+    public const double ProfileSaveSeconds = 30;
+
+    /// <summary>Real seconds before a background save put off by a running write is tried again.</summary>
+    public const double ProfileRetrySeconds = 1;
+
+    // Golden-ratio step between the seeds of a challenge's reward draws.
+    private const ulong RewardSeedStep = 0x9E3779B97F4A7C15UL;
+
+    private bool statsEnded;
+    private bool itemsBanked;
+    private bool winRecorded;
+
+    /// <summary>The items banked into the vault at the end of the mission, once.</summary>
+    public List<(string ItemId, int Change)>? ItemsBanked { get; private set; }
+
+    /// <summary>Special items a won challenge put into the vault.</summary>
+    public List<ItemDef> ChallengeItems { get; } = new();
+
+    /// <summary>The special item a won Veteran mission put into the vault.</summary>
+    public ItemDef? VeteranItem { get; private set; }
+
+    /// <summary>The mission was won, but the local player used debug commands, so it does not count.</summary>
+    public bool WinNotCounted { get; private set; }
+
+    /// <summary>The difficulty level a counted win opened, if any.</summary>
+    public DifficultyLevel? UnlockedByWin { get; private set; }
+
+    /// <summary>The bonus blueprint of a sector the win conquered, if any.</summary>
+    public ResearchDef? SectorBonus { get; private set; }
+
+    /// <summary>The match is over, or the local player is no longer in it.</summary>
+    public bool MissionOver => Simulation != null &&
+                               (Simulation.Match.IsOver || !Simulation.Players[LocalPlayer].IsInGame);
+
+    /// <summary>The match is over and the local player won it.</summary>
+    public bool MissionWon => Simulation != null && Simulation.Match.IsOver && Simulation.Match.Winner == LocalPlayer;
+
+    /// <summary>The match still saves into its profile.</summary>
+    public bool MatchOpen => Simulation != null && saving && profile != null && !profileClosed;
+
+    /// <summary>The running mission's difficulty level.</summary>
+    public DifficultyLevel MissionDifficulty => difficulty;
+
+    /// <summary>The profile as the end screen shows it: live while the match is open, else as stored.</summary>
+    public PlayerProfile SavedProfile => MatchOpen ? LiveProfile() : profile?.Profile ?? new PlayerProfile();
+
+    /// <summary>
+    /// Saves the match's progress into the profile and the mission beside it (in the background, or now); once the
+    /// mission is over, records its end and removes the saved mission. Sets the next autosave time first.
+    /// </summary>
+    public void SaveProfile(bool background)
+    {
+        nextProfileSave = Time.RealElapsed + ProfileSaveSeconds;
+        if (Simulation == null || !saving || profile == null || profileClosed)
+            return;
+        if (MissionLaunch.Generation != launch)
+            return;
+        if (background && ProfileStore.IsWriting)
+        {
+            nextProfileSave = Time.RealElapsed + ProfileRetrySeconds;
+            return;
+        }
+
+        GameSimulation sim = Simulation;
+        PlayerProfile stored = profile.Profile;
+        stored.TakeProgressFrom(LiveProfile());
+        stats?.AddPlayTime(sim.CurrentTick);
+        mapRecord?.Update(sim);
+        stored.RecordPlanetProgress(PlanetName, sim, LocalPlayer);
+
+        if (!MissionOver)
+        {
+            MissionSave mission = CaptureMission();
+            if (background)
+            {
+                profile.SaveInBackground(mission);
+            }
+            else
+            {
+                profile.Save();
+                profile.SaveMission(mission);
+            }
+
+            return;
+        }
+
+        RecordMissionEnd(sim, stored);
+        profile.Save();
+        profile.DeleteMission();
+    }
+
+    /// <summary>The mission as it stands now, its simulation deep-copied on this thread.</summary>
+    internal MissionSave CaptureMission() => new()
+    {
+        PlanetName = PlanetName,
+        Seed = mapSeed,
+        LocalPlayer = LocalPlayer,
+        WaterLevel = waterLevel,
+        Difficulty = difficulty,
+        PaletteSeed = palette,
+        MoneyAtStart = MoneyAtStart,
+        TechBought = new List<string>(techBought),
+        SpentOnTech = spentOnTech,
+        Sim = Snapshots.Capture(Simulation!),
+    };
+
+    // The local player's money and blueprints from the simulation, less what the menu's shop took while the mission
+    // was saved, with the topics bought there.
+    private PlayerProfile LiveProfile()
+    {
+        PlayerProfile live = PlayerProfile.Capture(Simulation!, LocalPlayer);
+        live.Money -= spentOnTech;
+        live.Research ??= new List<string?>();
+        foreach (string id in techBought)
+        {
+            if (!live.Research.Contains(id))
+                live.Research.Add(id);
+        }
+
+        return live;
+    }
+
+    private void RecordMissionEnd(GameSimulation sim, PlayerProfile stored)
+    {
+        bool won = MissionWon;
+        PlayerState local = sim.Players[LocalPlayer];
+        bool counts = won && !local.UsedDebug;
+        if (!itemsBanked)
+        {
+            itemsBanked = true;
+            ItemsBanked = stored.BankItems(sim, LocalPlayer);
+            foreach ((string itemId, int change) in ItemsBanked)
+                Log.Info(string.Format(CultureInfo.InvariantCulture, "[Mission] Vault: {0} {1}{2}.", itemId,
+                    change > 0 ? "+" : "", change));
+            if (counts)
+                AwardSpecialItems(sim, stored);
+        }
+
+        if (!statsEnded && stats != null)
+        {
+            statsEnded = true;
+            MissionOutcome outcome = won ? MissionOutcome.Won : local.HasLeft ? MissionOutcome.Left : MissionOutcome.Lost;
+            (stored.Stats ??= new ProfileStats()).RecordMissionEnd(outcome, (int)difficulty, sim.CurrentTick / 10);
+        }
+
+        WinNotCounted = won && local.UsedDebug;
+        if (counts && !winRecorded)
+        {
+            winRecorded = true;
+            if (stored.RecordWin(PlanetName, (int)difficulty))
+                UnlockedByWin = difficulty + 1;
+            string? sector = stored.Planet(PlanetName, false)?.Sector;
+            if (stored.TryClaimSectorBonus(sim.Data, sector, out ResearchDef? topic))
+            {
+                SectorBonus = topic;
+                Log.Info("[Mission] Sector " + sector + " conquered: bonus blueprint " + topic.Id + ".");
+            }
+        }
+    }
+
+    private void AwardSpecialItems(GameSimulation sim, PlayerProfile stored)
+    {
+        if (sim.Match.IsChallenge)
+        {
+            int count = Challenges.RewardItems(sim.Match.Challenge);
+            for (int i = 0; i < count; i++)
+            {
+                ulong seed = unchecked(mapSeed + (ulong)(i + 1) * RewardSeedStep);
+                ItemDef? item = stored.AwardSpecial(sim.Data, seed);
+                if (item != null)
+                    ChallengeItems.Add(item);
+            }
+
+            Log.Info("[Mission] Challenge won: " + string.Join(", ", ChallengeItems.Select(i => i.Id)) + " to the vault.");
+        }
+        else if (difficulty == DifficultyLevel.Veteran)
+        {
+            VeteranItem = stored.AwardSpecial(sim.Data, mapSeed);
+            if (VeteranItem != null)
+                Log.Info("[Mission] Veteran win: " + VeteranItem.Id + " to the vault.");
+        }
+    }
+}

@@ -1,0 +1,450 @@
+using Rts.Simulation.Combat;
+using Rts.Simulation.Data;
+using Rts.Simulation.Economy;
+using Rts.Simulation.Entities;
+
+namespace Rts.Simulation.AI;
+
+public sealed partial class OpponentAi
+{
+    // Working lists of a design choice, reused so that the choice made several times a think allocates little.
+    private readonly List<string> tryWeapons = new();
+    private readonly List<string> usableWeapons = new();
+    private readonly List<WeaponDef> secondWeapons = new();
+    private readonly List<string> secondIds = new();
+    private readonly List<string> gunIds = new();
+
+    // Plated hull and loaded weapon ids made once: "part:addition" for each pair asked for.
+    private readonly Dictionary<(string, string), string> joinedIds = new();
+    private readonly Dictionary<(string, string, string, string), UnitTemplateDef?> triedDesigns = new();
+
+    /// <summary>The weapons the last adaptation kept; empty when it did not apply.</summary>
+    public IReadOnlyList<string> Favoured => favoured;
+
+    /// <summary>
+    /// Remembers the enemy's armed units seen, for a commander that adapts: the dead are forgotten, the armed
+    /// units in sight now are added.
+    /// </summary>
+    internal void Observe(GameSimulation sim, View v)
+    {
+        if (!Adapts)
+            return;
+        scratchIds.Clear();
+        foreach (int id in seenEnemyArmy)
+        {
+            if (!sim.Entities.TryGet(id, out Entity? e) || e.IsDestroyed)
+                scratchIds.Add(id);
+        }
+
+        for (int i = 0; i < scratchIds.Count; i++)
+            seenEnemyArmy.Remove(scratchIds[i]);
+        foreach (Entity e in v.VisibleEnemies)
+        {
+            if (e is Unit { IsArmed: true })
+                seenEnemyArmy.Add(e.Id);
+        }
+    }
+
+    /// <summary>
+    /// The library entry to produce for the next army unit: the latest version of the family kept for the cycle
+    /// weapon. A design the library lacks is saved first (as a new family, or as a new version when it outranks
+    /// the latest one); a new family is produced only once it is saved, so then there is none yet.
+    /// </summary>
+    public DesignEntry? NextDesign(GameSimulation sim, View v)
+    {
+        ArgumentNullException.ThrowIfNull(sim);
+        ArgumentNullException.ThrowIfNull(v);
+        UnitTemplateDef? design = PickDesign(sim, v, out string? weapon);
+        if (design == null || weapon == null)
+            return null;
+        DesignLibrary library = v.Me.Designs;
+        if (!familyFor.TryGetValue(weapon, out int family) || library.Latest(family) == null)
+        {
+            DesignEntry? found = library.Find(design);
+            if (found == null)
+            {
+                SaveDesign(sim, design, 0);
+                return null;
+            }
+
+            family = found.Family;
+            familyFor[weapon] = family;
+        }
+
+        DesignEntry latest = library.Latest(family)!;
+        if (Outranks(design, latest.Design) && library.Find(design) == null)
+            SaveDesign(sim, design, latest.Id);
+        return latest;
+    }
+
+    /// <summary>
+    /// The best army design that can be built now and the cycle weapon it is built around: the weapon cycle from
+    /// the rotation on, on the best available hull (heavy ones only with a good income), plated, on the play
+    /// style's drivetrain, with twin guns where the hull takes them, else a second weapon, else the gun alone.
+    /// </summary>
+    public UnitTemplateDef? PickDesign(GameSimulation sim, View v, out string? weapon)
+    {
+        ArgumentNullException.ThrowIfNull(sim);
+        ArgumentNullException.ThrowIfNull(v);
+        weapon = null;
+        GameData data = sim.Data;
+        PlayerState me = v.Me;
+        List<string> weapons = Adapt(sim, v, UsableCycle(data, me));
+        DrivetrainDef? drivetrain = PickDrivetrain(data, me);
+        if (weapons.Count == 0 || drivetrain == null)
+            return null;
+
+        List<WeaponDef> seconds = secondWeapons;
+        seconds.Clear();
+        for (int k = 0; k < SecondaryWeapons.Count; k++)
+        {
+            if (data.Weapons.TryGet(SecondaryWeapons[k], out WeaponDef? w) && me.IsAvailable(w))
+                seconds.Add(w);
+        }
+
+        PlatingDef? plating = BestPlating(data, me);
+
+        int n = weapons.Count;
+        int start = (int)(((long)weaponRotation % n + n) % n);
+        for (int i = 0; i < n; i++)
+        {
+            string cycle = weapons[(start + i) % n];
+            WeaponFamily family = data.Weapons.Get(cycle).Family;
+            secondIds.Clear();
+            foreach (WeaponDef second in seconds)
+            {
+                if (second.Family != family)
+                    secondIds.Add(LoadedId(data, me, second));
+            }
+
+            List<string> guns = gunIds;
+            guns.Clear();
+            if (Upgrades.TryGetValue(cycle, out IReadOnlyList<string>? versions))
+            {
+                for (int k = 0; k < versions.Count; k++)
+                    AddGun(data, me, versions[k], guns);
+            }
+            else
+            {
+                AddGun(data, me, cycle, guns);
+            }
+
+            for (int h = 0; h < HullPreference.Count; h++)
+            {
+                if (!data.Hulls.TryGet(HullPreference[h], out HullDef? hull) || !me.IsAvailable(hull) ||
+                    (hull.Size == HullSize.Heavy && me.MineralIncomePerMinute < HeavyHullIncome))
+                    continue;
+                string plated = plating == null ? hull.Id : Joined(hull.Id, plating.Id);
+                bool twin = hull.Turrets.Count >= 2 && hull.Turrets[1].Size is TurretSize.Medium or TurretSize.Heavy;
+                foreach (string gun in guns)
+                {
+                    UnitTemplateDef? design = null;
+                    if (twin)
+                        design = TryDesign(sim, plated, drivetrain.Id, gun, gun);
+                    for (int k = 0; design == null && k < secondIds.Count; k++)
+                        design = TryDesign(sim, plated, drivetrain.Id, gun, secondIds[k]);
+                    design ??= TryDesign(sim, plated, drivetrain.Id, gun, null);
+                    if (design != null)
+                    {
+                        weapon = cycle;
+                        return design;
+                    }
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Asks the library to keep the design: as a new family (0), or as the next version of an entry.</summary>
+    public void SaveDesign(GameSimulation sim, UnitTemplateDef design, int versionOf)
+    {
+        ArgumentNullException.ThrowIfNull(sim);
+        ArgumentNullException.ThrowIfNull(design);
+        Issue(sim, new SaveDesignCommand
+        {
+            Hull = design.HullRef?.Id ?? design.Hull,
+            Drivetrain = design.DrivetrainRef?.Id ?? design.Drivetrain,
+            Weapons = design.Weapons.ToArray(),
+            Tool = UnitTemplateDef.ToolSpec(design.ToolRefs),
+            VersionOf = versionOf,
+        });
+    }
+
+    /// <summary>A design outranks another when it scores strictly higher: hull size, then weapons, cost and armour.</summary>
+    public static bool Outranks(UnitTemplateDef a, UnitTemplateDef b)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        return DesignScore(a) > DesignScore(b);
+    }
+
+    /// <summary>The rank of a design: hull size, number of weapons, the weapons' costs and the (plated) hull's armour.</summary>
+    public static long DesignScore(UnitTemplateDef design)
+    {
+        ArgumentNullException.ThrowIfNull(design);
+        long score = 0;
+        if (design.HullRef is HullDef hull)
+            score += (long)(int)hull.Size * 100000 + (long)hull.Armor * 10;
+        score += (long)design.WeaponRefs.Count * 10000;
+        foreach (WeaponDef w in design.WeaponRefs)
+            score += w.Cost;
+        return score;
+    }
+
+    /// <summary>The available versions of a cycle weapon, best first, each loaded with its preferred ammunition.</summary>
+    public static List<string> Guns(GameData data, PlayerState me, string cycleWeapon)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        ArgumentNullException.ThrowIfNull(me);
+        var guns = new List<string>();
+        foreach (string id in VersionsOf(cycleWeapon))
+        {
+            if (data.Weapons.TryGet(id, out WeaponDef? w) && me.IsAvailable(w))
+                guns.Add(Loaded(data, me, w));
+        }
+
+        return guns;
+    }
+
+    /// <summary>The hull id with the best available plating joined on, or the bare hull id without any.</summary>
+    public static string Plated(GameData data, PlayerState me, HullDef hull)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        ArgumentNullException.ThrowIfNull(me);
+        ArgumentNullException.ThrowIfNull(hull);
+        PlatingDef? plating = BestPlating(data, me);
+        return plating == null ? hull.Id : hull.Id + ":" + plating.Id;
+    }
+
+    /// <summary>The weapon id with the best available ammunition that fits it joined on, or the bare weapon id.</summary>
+    public static string Loaded(GameData data, PlayerState me, WeaponDef weapon)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        ArgumentNullException.ThrowIfNull(me);
+        ArgumentNullException.ThrowIfNull(weapon);
+        AmmoDef? ammo = BestAmmo(data, me, weapon);
+        return ammo == null ? weapon.Id : weapon.Id + ":" + ammo.Id;
+    }
+
+    /// <summary>
+    /// The best available version of a cycle weapon; else the cycle weapon itself, available or not; else none.
+    /// </summary>
+    public static WeaponDef? BestVersion(GameData data, PlayerState me, string cycleWeapon)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        ArgumentNullException.ThrowIfNull(me);
+        foreach (string id in VersionsOf(cycleWeapon))
+        {
+            if (data.Weapons.TryGet(id, out WeaponDef? w) && me.IsAvailable(w))
+                return w;
+        }
+
+        return data.Weapons.TryGet(cycleWeapon, out WeaponDef? own) ? own : null;
+    }
+
+    /// <summary>
+    /// For a commander that adapts and has seen enough of the enemy: the two distinct weapons of the list that are
+    /// worth most against the enemy forces (ties keep the list's order), which also become the favoured ones.
+    /// Otherwise the list unchanged.
+    /// </summary>
+    public List<string> Adapt(GameSimulation sim, View v, List<string> weapons)
+    {
+        ArgumentNullException.ThrowIfNull(sim);
+        ArgumentNullException.ThrowIfNull(v);
+        ArgumentNullException.ThrowIfNull(weapons);
+        favoured.Clear();
+        if (!Adapts || weapons.Count <= 1)
+            return weapons;
+        List<Entity> forces = EnemyForces(sim, v);
+        if (forces.Count < AdaptMinSeen)
+            return weapons;
+
+        var distinct = new List<(string Id, long Value, int Number)>();
+        foreach (string id in weapons)
+        {
+            if (distinct.Exists(d => d.Id == id))
+                continue;
+            WeaponDef? best = BestVersion(sim.Data, v.Me, id);
+            distinct.Add((id, best == null ? 0 : WeaponValue(best, forces), distinct.Count));
+        }
+
+        distinct.Sort(static (a, b) => a.Value != b.Value ? b.Value.CompareTo(a.Value) : a.Number.CompareTo(b.Number));
+        for (int i = 0; i < distinct.Count && i < AdaptChoices; i++)
+            favoured.Add(distinct[i].Id);
+        return new List<string>(favoured);
+    }
+
+    /// <summary>
+    /// How fast a weapon wears the forces down: per target, its direct damage less bounces, times accuracy, over the
+    /// target's health and the reload time, scaled by the range factor; summed in ten-thousandths.
+    /// </summary>
+    public static long WeaponScore(WeaponDef weapon, IReadOnlyList<Entity> forces)
+    {
+        ArgumentNullException.ThrowIfNull(weapon);
+        ArgumentNullException.ThrowIfNull(forces);
+        long sum = 0;
+        foreach (Entity target in forces)
+        {
+            long damage = DamageRules.DirectDamage(weapon, target, 0, 0);
+            long bounce = DamageRules.BounceChancePercent(weapon, target, 0, 0);
+            long term = damage * (100 - bounce) * weapon.AccuracyPercent * 10000 /
+                        ((long)Math.Max(1, target.MaxHealth) * Math.Max(1, weapon.ReloadTicks));
+            sum += term * RangePercent(weapon, target) / 100;
+        }
+
+        return sum / 10000;
+    }
+
+    /// <summary>
+    /// The weapon's reach against the target's longest gun, in percent, between 40 and 150; 100 against anything
+    /// without a gun that reaches.
+    /// </summary>
+    public static int RangePercent(WeaponDef weapon, Entity target)
+    {
+        ArgumentNullException.ThrowIfNull(weapon);
+        ArgumentNullException.ThrowIfNull(target);
+        IReadOnlyList<WeaponState>? guns = target switch
+        {
+            Unit u => u.Weapons,
+            Structure s => s.Weapons,
+            _ => null,
+        };
+        int longest = 0;
+        if (guns != null)
+        {
+            for (int i = 0; i < guns.Count; i++)
+                longest = Math.Max(longest, guns[i].Def.RangeSubunits);
+        }
+
+        if (longest == 0)
+            return 100;
+        long percent = (long)weapon.RangeSubunits * 100 / longest;
+        return (int)Math.Clamp(percent, MinRangePercent, MaxRangePercent);
+    }
+
+    /// <summary>A weapon's score against the forces per mineral it costs on a design.</summary>
+    public static long WeaponValue(WeaponDef weapon, IReadOnlyList<Entity> forces)
+    {
+        ArgumentNullException.ThrowIfNull(weapon);
+        return WeaponScore(weapon, forces) * 1000 / ((long)weapon.Cost * Math.Max(1, weapon.Mounts) + 100);
+    }
+
+    private static PlatingDef? BestPlating(GameData data, PlayerState me)
+    {
+        foreach (string id in PlatingPreference)
+        {
+            if (data.Plating.TryGet(id, out PlatingDef? plating) && me.IsAvailable(plating))
+                return plating;
+        }
+
+        return null;
+    }
+
+    private static AmmoDef? BestAmmo(GameData data, PlayerState me, WeaponDef weapon)
+    {
+        foreach (string id in AmmoPreference)
+        {
+            if (data.Ammo.TryGet(id, out AmmoDef? ammo) && ammo.Fits(weapon) && me.IsAvailable(ammo))
+                return ammo;
+        }
+
+        return null;
+    }
+
+    private void AddGun(GameData data, PlayerState me, string id, List<string> guns)
+    {
+        if (data.Weapons.TryGet(id, out WeaponDef? w) && me.IsAvailable(w))
+            guns.Add(LoadedId(data, me, w));
+    }
+
+    private string LoadedId(GameData data, PlayerState me, WeaponDef weapon)
+    {
+        AmmoDef? ammo = BestAmmo(data, me, weapon);
+        return ammo == null ? weapon.Id : Joined(weapon.Id, ammo.Id);
+    }
+
+    private string Joined(string part, string addition)
+    {
+        if (!joinedIds.TryGetValue((part, addition), out string? id))
+        {
+            id = part + ":" + addition;
+            joinedIds[(part, addition)] = id;
+        }
+
+        return id;
+    }
+
+    private static IReadOnlyList<string> VersionsOf(string cycleWeapon) =>
+        Upgrades.TryGetValue(cycleWeapon, out IReadOnlyList<string>? versions) ? versions : [cycleWeapon];
+
+    // The cycle's available weapons in order, repeats kept; the common cycle when a personal one has none; the
+    // first available early gun when even that has none.
+    private List<string> UsableCycle(GameData data, PlayerState me)
+    {
+        bool personal = PersonalCycle.TryGetValue(Personality, out IReadOnlyList<string>? cycle);
+        List<string> usable = usableWeapons;
+        Usable(data, me, personal ? cycle! : WeaponCycle, usable);
+        if (usable.Count == 0 && personal)
+            Usable(data, me, WeaponCycle, usable);
+        if (usable.Count == 0)
+        {
+            foreach (string id in EarlyWeapons)
+            {
+                if (data.Weapons.TryGet(id, out WeaponDef? w) && me.IsAvailable(w))
+                {
+                    usable.Add(id);
+                    break;
+                }
+            }
+        }
+
+        return usable;
+    }
+
+    private static void Usable(GameData data, PlayerState me, IReadOnlyList<string> cycle, List<string> usable)
+    {
+        usable.Clear();
+        foreach (string id in cycle)
+        {
+            if (data.Weapons.TryGet(id, out WeaponDef? w) && me.IsAvailable(w))
+                usable.Add(id);
+        }
+    }
+
+    // Hover craft for a raider, else tracks, else wheels, else the first available ground drivetrain of the data.
+    private DrivetrainDef? PickDrivetrain(GameData data, PlayerState me)
+    {
+        if (Personality == AiPersonality.HoverRaider && Available(data, me, "drive_hover") is DrivetrainDef hover)
+            return hover;
+        if ((Available(data, me, "drive_tracks") ?? Available(data, me, "drive_wheels")) is DrivetrainDef ground)
+            return ground;
+        foreach (DrivetrainDef d in data.Drivetrains.All)
+        {
+            if (!d.Wildlife && me.IsAvailable(d) && d.MovementClass != MovementClass.Air)
+                return d;
+        }
+
+        return null;
+    }
+
+    private static DrivetrainDef? Available(GameData data, PlayerState me, string id) =>
+        data.Drivetrains.TryGet(id, out DrivetrainDef? d) && me.IsAvailable(d) ? d : null;
+
+    // Whether parts make a design depends on the parts alone, so each answer, yes or no, is asked for only once.
+    private UnitTemplateDef? TryDesign(GameSimulation sim, string hull, string drivetrain, string gun, string? second)
+    {
+        var key = (hull, drivetrain, gun, second ?? string.Empty);
+        if (triedDesigns.TryGetValue(key, out UnitTemplateDef? known))
+            return known;
+        tryWeapons.Clear();
+        tryWeapons.Add(gun);
+        if (second != null)
+            tryWeapons.Add(second);
+        UnitTemplateDef? design = sim.TryGetDesign(hull, drivetrain, tryWeapons, null, out UnitTemplateDef? made, out _)
+            ? made
+            : null;
+        triedDesigns[key] = design;
+        return design;
+    }
+}

@@ -1,0 +1,456 @@
+using Rts.Simulation.Combat;
+using Rts.Simulation.Data;
+using Rts.Simulation.Entities;
+using Rts.Simulation.Orders;
+using SimCore;
+
+namespace Rts.Simulation.AI;
+
+public sealed partial class OpponentAi
+{
+    /// <summary>Ticks of rest after a patrol ends before the next patrol unit is chosen.</summary>
+    public const int PatrolCooldownTicks = 600;
+
+    /// <summary>The patrol unit goes home below this share of its health, in percent.</summary>
+    public const int PatrolHomeAtPercent = 60;
+
+    /// <summary>Units in a harassing raid.</summary>
+    public const int HarassSize = 3;
+
+    /// <summary>Ticks of rest after a raid ends.</summary>
+    public const int HarassIntervalTicks = 1200;
+
+    /// <summary>Free units needed at home before a raid starts.</summary>
+    public const int HarassMinHome = 6;
+
+    /// <summary>A raid target must lie farther than this many tiles from every enemy guard.</summary>
+    public const int HarassSafeTiles = 7;
+
+    /// <summary>Tiles round the raid within which its next target is looked for.</summary>
+    public const int HarassNextTiles = 12;
+
+    /// <summary>A raider below this share of its health, in percent, ends the raid.</summary>
+    public const int HarassHomeAtPercent = 50;
+
+    /// <summary>Any explored slime pool this many tiles from the base threatens it.</summary>
+    public const int ThreatPoolTiles = 20;
+
+    /// <summary>A young slime pool this many tiles from the base threatens it too.</summary>
+    public const int FinishPoolTiles = 30;
+
+    /// <summary>The smallest pool strike group.</summary>
+    public const int MinPoolStrike = 3;
+
+    /// <summary>Ticks before a new raid is tried after none found a target.</summary>
+    public const int HarassRetryTicks = 300;
+
+    /// <summary>A patrol point must lie farther than this many tiles from the base.</summary>
+    public const int PatrolClearOfBaseTiles = 12;
+
+    /// <summary>Tiles round the raid within which the enemy's strength is weighed.</summary>
+    public const int HarassLookTiles = 8;
+
+    /// <summary>Tiles round a pool within which a breeder worm is attacked before the pool.</summary>
+    public const int BreederReachTiles = 12;
+
+    /// <summary>A reach in tiles that no map comes near, for the first raid target.</summary>
+    public const int HarassReachTiles = 4194303;
+
+    private readonly List<Unit> raiderScratch = new();
+    private readonly List<Entity> raidTargetScratch = new();
+    private readonly List<WorldPos> guardScratch = new();
+    private readonly List<Entity> localScratch = new();
+
+    /// <summary>
+    /// A veteran commander that knows an enemy building keeps its fastest free unit patrolling unseen parts of the
+    /// map, sending it home when it is hurt and resting 600 ticks between patrols.
+    /// </summary>
+    internal void Patrol(GameSimulation sim, View v)
+    {
+        if (!Patrols || v.KnownEnemyStructures.Count == 0)
+            return;
+        int now = sim.CurrentTick;
+        if (patrolId != 0)
+        {
+            if (!sim.Entities.TryGet(patrolId, out Entity? e) || e is not Unit u || repairing.Contains(u.Id) ||
+                IsRefitting(u) || wave.Contains(u.Id))
+            {
+                EndPatrol(now);
+            }
+            else if (u.Health * 100L < (long)u.MaxHealth * PatrolHomeAtPercent)
+            {
+                Issue(sim, new MoveUnitsCommand { UnitIds = [u.Id], Target = rally });
+                orderedThisThink.Add(u.Id);
+                EndPatrol(now);
+            }
+            else if (u.OrderQueue.Count == 0)
+            {
+                Issue(sim, new MoveUnitsCommand { UnitIds = [u.Id], Target = NextPatrolPoint(sim, v) });
+                orderedThisThink.Add(u.Id);
+            }
+
+            return;
+        }
+
+        if (now < nextPatrolTick)
+            return;
+        List<Unit> free = freeScratch;
+        FreeAtHome(v, free);
+        if (free.Count < 3)
+            return;
+        Unit? fastest = null;
+        for (int i = 0; i < free.Count; i++)
+        {
+            if (IsFaster(free[i], fastest))
+                fastest = free[i];
+        }
+
+        patrolId = fastest!.Id;
+        Issue(sim, new MoveUnitsCommand { UnitIds = [patrolId], Target = NextPatrolPoint(sim, v) });
+        orderedThisThink.Add(patrolId);
+    }
+
+    /// <summary>
+    /// The next point of the search sweep that lies more than 12 tiles from the base and out of sight; after a whole
+    /// sweep without one, simply the next point.
+    /// </summary>
+    internal WorldPos NextPatrolPoint(GameSimulation sim, View v)
+    {
+        int cols = (sim.Map.Width - 4) / SearchSpacingTiles + 1;
+        int tries = Math.Max(1, cols * ((sim.Map.Height - 4) / SearchSpacingTiles) + cols);
+        for (int i = 0; i < tries; i++)
+        {
+            WorldPos p = SearchPoint(sim, patrolIndex);
+            patrolIndex++;
+            if (p.DistanceTo(v.Base) > PatrolClearOfBaseTiles * Tile &&
+                !sim.Visibility.IsVisible(Player, TileCoord.FromWorld(p)))
+                return p;
+        }
+
+        WorldPos last = SearchPoint(sim, patrolIndex);
+        patrolIndex++;
+        return last;
+    }
+
+    /// <summary>
+    /// A veteran commander raids the enemy's economy: three fast units go for miners, haulers, mines and oil pumps
+    /// away from the enemy's guns, target after target, until one is badly hurt or the enemy round them is the
+    /// stronger; then they go home and the next raid waits 1200 ticks.
+    /// </summary>
+    internal void Harass(GameSimulation sim, View v)
+    {
+        if (!Harasses)
+            return;
+        int now = sim.CurrentTick;
+        CopyIds(harass);
+        for (int i = 0; i < scratchIds.Count; i++)
+        {
+            int id = scratchIds[i];
+            if (!sim.Entities.TryGet(id, out Entity? e) || e is not Unit u || repairing.Contains(id) || IsRefitting(u) ||
+                wave.Contains(id) || poolStrike.Contains(id))
+                harass.Remove(id);
+        }
+
+        if (harass.Count == 0)
+            StartRaid(sim, v, now);
+        else
+            LeadRaid(sim, v, now);
+    }
+
+    /// <summary>
+    /// The enemy worker in sight, or known enemy mine or oil pump, nearest to <paramref name="from"/> strictly within
+    /// reach, that lies farther than 7 tiles from every enemy unit with a gun and every finished armed enemy building.
+    /// </summary>
+    internal Entity? HarassTarget(View v, WorldPos from, int maxTiles)
+    {
+        List<WorldPos> guards = guardScratch;
+        guards.Clear();
+        for (int i = 0; i < v.VisibleEnemies.Count; i++)
+        {
+            if (v.VisibleEnemies[i] is Unit { IsArmed: true })
+                guards.Add(v.VisibleEnemies[i].Position);
+        }
+
+        for (int i = 0; i < v.KnownEnemyStructures.Count; i++)
+        {
+            Structure s = v.KnownEnemyStructures[i];
+            if (!s.IsDestroyed && s.Weapon != null && s.IsComplete)
+                guards.Add(s.Position);
+        }
+
+        List<Entity> candidates = raidTargetScratch;
+        candidates.Clear();
+        for (int i = 0; i < v.VisibleEnemies.Count; i++)
+        {
+            if (IsWorker(v.VisibleEnemies[i]) && ClearOf(guards, v.VisibleEnemies[i].Position))
+                candidates.Add(v.VisibleEnemies[i]);
+        }
+
+        for (int i = 0; i < v.KnownEnemyStructures.Count; i++)
+        {
+            Structure s = v.KnownEnemyStructures[i];
+            if (!s.IsDestroyed && DamageRules.IsTargetable(s) && s.Def.Kind is StructureKind.Mine or StructureKind.OilPump &&
+                ClearOf(guards, s.Position))
+                candidates.Add(s);
+        }
+
+        return Nearest(candidates, from, maxTiles);
+    }
+
+    /// <summary>
+    /// Strikes at the slime pool that threatens the base, and at breeder worms leaving it, with a group of spare army
+    /// units of at least half a wave (three at least); the group is topped up while it fights and goes home once no
+    /// pool threatens.
+    /// </summary>
+    internal void ClearThreatPools(GameSimulation sim, View v)
+    {
+        CopyIds(poolStrike);
+        for (int i = 0; i < scratchIds.Count; i++)
+        {
+            int id = scratchIds[i];
+            if (!sim.Entities.TryGet(id, out _) || repairing.Contains(id))
+                poolStrike.Remove(id);
+        }
+
+        if (!sim.Entities.TryGet(poolTargetId, out Entity? target))
+        {
+            poolTargetId = 0;
+            target = ThreatPool(sim, v);
+            if (target == null)
+            {
+                if (poolStrike.Count > 0)
+                {
+                    var ids = new int[poolStrike.Count];
+                    poolStrike.CopyTo(ids);
+                    Issue(sim, new MoveUnitsCommand { UnitIds = ids, Target = rally });
+                    for (int i = 0; i < ids.Length; i++)
+                        orderedThisThink.Add(ids[i]);
+                    poolStrike.Clear();
+                }
+
+                return;
+            }
+
+            poolTargetId = target.Id;
+        }
+
+        int wanted = Math.Max(MinPoolStrike, waveSize / 2);
+        List<Unit> candidates = freeScratch;
+        candidates.Clear();
+        for (int i = 0; i < v.Army.Count; i++)
+        {
+            Unit u = v.Army[i];
+            if (!wave.Contains(u.Id) && !poolStrike.Contains(u.Id) && !repairing.Contains(u.Id) && !IsRefitting(u) &&
+                !orderedThisThink.Contains(u.Id) && u.Id != scoutId && u.Id != enemyScoutId && !OnMission(u))
+                candidates.Add(u);
+        }
+
+        int spare = candidates.Count - GuardPercent * v.Army.Count / 100;
+        if (poolStrike.Count == 0 && spare < wanted)
+            return;
+        if (spare > 0 && poolStrike.Count < wanted)
+        {
+            SortByDistance(candidates, target.Position);
+            int add = Math.Min(spare, wanted - poolStrike.Count);
+            for (int i = 0; i < add && i < candidates.Count; i++)
+                poolStrike.Add(candidates[i].Id);
+        }
+
+        if (poolStrike.Count == 0)
+            return;
+        Entity aim = BreederNear(sim, target) ?? target;
+        List<Unit> strikers = pickScratch;
+        strikers.Clear();
+        foreach (int id in poolStrike)
+        {
+            if (!orderedThisThink.Contains(id) && sim.Entities.TryGet(id, out Entity? e) && e is Unit u &&
+                !IsAttacking(u, aim.Id))
+                strikers.Add(u);
+        }
+
+        if (strikers.Count == 0)
+            return;
+        Issue(sim, new AttackCommand { UnitIds = Ids(strikers), TargetId = aim.Id });
+        MarkOrdered(strikers);
+    }
+
+    /// <summary>
+    /// The explored slime pool nearest the base that threatens it: within 20 tiles, or within 30 while it is young;
+    /// the lower id on equal distance.
+    /// </summary>
+    internal Scenery? ThreatPool(GameSimulation sim, View v)
+    {
+        Scenery? best = null;
+        int bestDistance = 0;
+        IReadOnlyList<Entity> all = sim.Entities.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not Scenery { Def.Kind: SceneryKind.Pool, IsDestroyed: false } pool ||
+                !sim.Visibility.IsExplored(Player, pool.Origin))
+                continue;
+            int d = pool.Position.DistanceTo(v.Base);
+            bool threatens = d <= ThreatPoolTiles * Tile || (d <= FinishPoolTiles * Tile && pool.YoungUntilTick > 0);
+            if (threatens && (best == null || d < bestDistance))
+            {
+                best = pool;
+                bestDistance = d;
+            }
+        }
+
+        return best;
+    }
+
+    private void EndPatrol(int now)
+    {
+        patrolId = 0;
+        nextPatrolTick = now + PatrolCooldownTicks;
+    }
+
+    // A new raid of the three fastest free units at the raid target nearest the base, when enough units are home.
+    private void StartRaid(GameSimulation sim, View v, int now)
+    {
+        if (now < nextHarassTick)
+            return;
+        List<Unit> free = freeScratch;
+        FreeAtHome(v, free);
+        if (free.Count < HarassMinHome)
+            return;
+        Entity? target = HarassTarget(v, v.Base, HarassReachTiles);
+        if (target == null)
+        {
+            nextHarassTick = now + HarassRetryTicks;
+            return;
+        }
+
+        List<(long Key, Unit Unit)> order = sortScratch;
+        order.Clear();
+        for (int i = 0; i < free.Count; i++)
+            order.Add((free[i].Stats.SpeedSubunitsPerTick, free[i]));
+        order.Sort(KeyDescendingThenId);
+        List<Unit> raiders = raiderScratch;
+        raiders.Clear();
+        for (int i = 0; i < HarassSize; i++)
+        {
+            raiders.Add(order[i].Unit);
+            harass.Add(order[i].Unit.Id);
+        }
+
+        harassTargetId = target.Id;
+        Issue(sim, new AttackCommand { UnitIds = Ids(raiders), TargetId = target.Id });
+        MarkOrdered(raiders);
+    }
+
+    // Keeps the raid on its target, or the next one near it, while the raiders are whole and not outmatched; else
+    // ends it and sends them home.
+    private void LeadRaid(GameSimulation sim, View v, int now)
+    {
+        List<Unit> raiders = raiderScratch;
+        raiders.Clear();
+        foreach (int id in harass)
+        {
+            if (sim.Entities.TryGet(id, out Entity? e) && e is Unit u)
+                raiders.Add(u);
+        }
+
+        WorldPos centre = Centroid(raiders);
+        long local = LocalEnemyStrength(v, centre);
+
+        Entity? target = null;
+        if (sim.Entities.TryGet(harassTargetId, out Entity? current) && DamageRules.IsTargetable(current) &&
+            (current is Structure || v.VisibleEnemies.Contains(current)))
+            target = current;
+        target ??= HarassTarget(v, centre, HarassNextTiles);
+
+        bool hurt = false;
+        for (int i = 0; i < raiders.Count; i++)
+            hurt |= Hurt(raiders[i], HarassHomeAtPercent);
+        if (target != null && !hurt && Strength(raiders) >= local)
+        {
+            harassTargetId = target.Id;
+            List<Unit> attackers = pickScratch;
+            attackers.Clear();
+            for (int i = 0; i < raiders.Count; i++)
+            {
+                if (!orderedThisThink.Contains(raiders[i].Id) && !IsAttacking(raiders[i], target.Id))
+                    attackers.Add(raiders[i]);
+            }
+
+            if (attackers.Count > 0)
+            {
+                Issue(sim, new AttackCommand { UnitIds = Ids(attackers), TargetId = target.Id });
+                MarkOrdered(attackers);
+            }
+
+            return;
+        }
+
+        List<Unit> home = pickScratch;
+        home.Clear();
+        for (int i = 0; i < raiders.Count; i++)
+        {
+            if (!orderedThisThink.Contains(raiders[i].Id))
+                home.Add(raiders[i]);
+        }
+
+        if (home.Count > 0)
+        {
+            Issue(sim, new MoveUnitsCommand { UnitIds = Ids(home), Target = rally });
+            MarkOrdered(home);
+        }
+
+        harass.Clear();
+        harassTargetId = 0;
+        nextHarassTick = now + HarassIntervalTicks;
+    }
+
+    // The strength of the enemy within 8 tiles of the raid: what is in sight there, and the known buildings there.
+    // A known building that is also in sight counts once.
+    private long LocalEnemyStrength(View v, WorldPos centre)
+    {
+        const int reach = HarassLookTiles * Tile;
+        List<Entity> local = localScratch;
+        local.Clear();
+        for (int i = 0; i < v.VisibleEnemies.Count; i++)
+        {
+            if (v.VisibleEnemies[i].Position.DistanceTo(centre) <= reach)
+                local.Add(v.VisibleEnemies[i]);
+        }
+
+        int seen = local.Count;
+        for (int i = 0; i < v.KnownEnemyStructures.Count; i++)
+        {
+            Structure s = v.KnownEnemyStructures[i];
+            if (!s.IsDestroyed && s.Position.DistanceTo(centre) <= reach && local.IndexOf(s, 0, seen) < 0)
+                local.Add(s);
+        }
+
+        return Strength(local);
+    }
+
+    // The first breeder worm in sight, in id order, within 12 tiles of the pool.
+    private Unit? BreederNear(GameSimulation sim, Entity pool)
+    {
+        const long reach = (long)BreederReachTiles * Tile;
+        IReadOnlyList<Entity> all = sim.Entities.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is Unit { Breeding: true, IsDestroyed: false } worm && sim.Visibility.CanSee(Player, worm) &&
+                worm.Position.DistanceTo(pool.Position) <= reach)
+                return worm;
+        }
+
+        return null;
+    }
+
+    // Farther than the safe distance from every guard.
+    private static bool ClearOf(List<WorldPos> guards, WorldPos p)
+    {
+        for (int i = 0; i < guards.Count; i++)
+        {
+            if (p.DistanceTo(guards[i]) <= HarassSafeTiles * Tile)
+                return false;
+        }
+
+        return true;
+    }
+}

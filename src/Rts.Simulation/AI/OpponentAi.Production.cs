@@ -1,0 +1,178 @@
+using Rts.Simulation.Data;
+using Rts.Simulation.Economy;
+using Rts.Simulation.Entities;
+
+namespace Rts.Simulation.AI;
+
+public sealed partial class OpponentAi
+{
+    /// <summary>Below this much mineral, with no miner at all, a factory drops an unpaid army unit.</summary>
+    public const int StarvingMineral = 150;
+
+    /// <summary>Mineral a repair unit needs beyond its own price before it is queued.</summary>
+    public const int RepairUnitMargin = 100;
+
+    /// <summary>Mineral kept back from army units while the base still needs building.</summary>
+    public const int ArmyReserve = 200;
+
+    /// <summary>Miners wanted before any builder is queued.</summary>
+    public const int MinersBeforeBuilders = 2;
+
+    /// <summary>Armed units per repair unit.</summary>
+    public const int ArmyPerRepairUnit = 6;
+
+    /// <summary>Army size from which repair units are wanted.</summary>
+    public const int RepairUnitsFromArmy = 3;
+
+    /// <summary>The worker templates by id.</summary>
+    public const string BuilderTemplateId = "tpl_builder";
+
+    /// <summary>The miner template's id.</summary>
+    public const string MinerTemplateId = "tpl_miner";
+
+    /// <summary>The transport template's id.</summary>
+    public const string TransportTemplateId = "tpl_transport";
+
+    /// <summary>The repair unit template's id.</summary>
+    public const string RepairTemplateId = "tpl_repair";
+
+    /// <summary>
+    /// Keeps the factories busy: sets their gather points, tops the workers up to their quotas, drops an unpaid
+    /// army unit when there is no miner and no mineral, and otherwise queues one army unit per factory from the
+    /// chosen design, keeping a reserve while the base still needs building.
+    /// </summary>
+    internal void Produce(GameSimulation sim, View v)
+    {
+        if (v.Factories.Count == 0)
+            return;
+        PlayerState me = v.Me;
+        DesignEntry? builder = WorkerEntry(sim, me, BuilderTemplateId);
+        DesignEntry? miner = WorkerEntry(sim, me, MinerTemplateId);
+        DesignEntry? transport = WorkerEntry(sim, me, TransportTemplateId);
+        DesignEntry? repair = WorkerEntry(sim, me, RepairTemplateId);
+
+        int queuedBuilders = 0, queuedMiners = 0, queuedTransports = 0, queuedRepairs = 0;
+        foreach (Structure factory in v.Factories)
+        {
+            foreach (ProductionItem item in factory.Production!.Items)
+            {
+                if (item.IsRefit)
+                    continue;
+                UnitTemplateDef d = item.Design;
+                ToolKind? first = d.ToolRef?.Kind;
+                if (first == ToolKind.Construct)
+                    queuedBuilders++;
+                else if (first == ToolKind.Mine)
+                    queuedMiners++;
+                else if (first == ToolKind.Haul)
+                    queuedTransports++;
+                if (d.IsToolUnit && d.ToolOf(ToolKind.Repair) != null)
+                    queuedRepairs++;
+            }
+        }
+
+        bool wantBuilder = builder != null && queuedBuilders + v.Builders.Count < maxBuilders;
+        bool wantMiner = miner != null && me.IsDesignAvailable(miner.Design) && queuedMiners + v.Miners.Count < maxMiners;
+        bool wantTransport = transport != null && me.IsDesignAvailable(transport.Design) &&
+                             queuedTransports + v.Transports < v.Mines;
+        bool wantRepair = repair != null && me.IsDesignAvailable(repair.Design) && v.Army.Count >= RepairUnitsFromArmy &&
+                          v.Repairers + queuedRepairs < Math.Max(1, v.Army.Count / ArmyPerRepairUnit);
+
+        foreach (Structure factory in v.Factories)
+        {
+            ProductionQueue queue = factory.Production!;
+            if (!queue.HasGatherPoint)
+                Issue(sim, new SetGatherPointCommand { StructureId = factory.Id, Target = rally });
+            if (wantMiner && v.Miners.Count == 0 && queuedMiners == 0 && v.Mineral < StarvingMineral)
+                CancelNewestArmyItem(sim, factory);
+            if (queue.Items.Count > 1)
+                continue;
+
+            if (wantMiner)
+            {
+                if (v.Miners.Count + queuedMiners < MinersBeforeBuilders)
+                {
+                    Queue(sim, factory, miner!);
+                    queuedMiners++;
+                    wantMiner = false;
+                }
+                else if (wantBuilder)
+                {
+                    Queue(sim, factory, builder!);
+                    wantBuilder = false;
+                }
+                else
+                {
+                    Queue(sim, factory, miner!);
+                    wantMiner = false;
+                }
+            }
+            else if (wantBuilder)
+            {
+                Queue(sim, factory, builder!);
+                wantBuilder = false;
+            }
+            else if (wantTransport)
+            {
+                Queue(sim, factory, transport!);
+                wantMiner = wantBuilder = wantTransport = false;
+            }
+            else if (wantRepair && v.Mineral >= repair!.Design.Stats!.Cost + RepairUnitMargin)
+            {
+                Queue(sim, factory, repair);
+                wantMiner = wantBuilder = wantTransport = wantRepair = false;
+            }
+            else
+            {
+                DesignEntry? entry = NextDesign(sim, v);
+                wantMiner = wantBuilder = wantTransport = false;
+                if (entry == null)
+                    continue;
+                UnitStats stats = entry.Design.Stats!;
+                if (me.PopulationUsed + stats.PopulationSlots > me.PopulationCap)
+                    continue;
+                if (v.Mineral < stats.Cost + ArmyReserveFor(sim, v))
+                    return;
+                weaponRotation++;
+                v.Mineral -= stats.Cost;
+                Queue(sim, factory, entry);
+            }
+        }
+    }
+
+    // The reserve kept back from an army unit: while the base lacks a lab, a power plant or has building left to
+    // finish; and for a turtle whose tower quota is not yet met.
+    private int ArmyReserveFor(GameSimulation sim, View v)
+    {
+        int reserve;
+        if (v.LabCount == 0)
+            reserve = ArmyReserve;
+        else
+            reserve = v.Plants == 0 || v.Unfinished.Count > 0 ? ArmyReserve : 0;
+        if (Personality == AiPersonality.Turtle && v.LabCount >= 1 && v.Towers < maxTowers &&
+            sim.Data.Structures.TryGet(GuardTowerId, out StructureDef? tower) && v.Me.IsAvailable(tower))
+            reserve = Math.Max(reserve, ArmyReserve);
+        return reserve;
+    }
+
+    // The library entry of a worker: its template's design as the player keeps it; none without either.
+    private static DesignEntry? WorkerEntry(GameSimulation sim, PlayerState me, string templateId) =>
+        sim.Data.Templates.TryGet(templateId, out UnitTemplateDef? template) ? me.Designs.Find(template) : null;
+
+    // From the newest item back, the first army item that is not yet paid is cancelled; workers and refits stay.
+    private void CancelNewestArmyItem(GameSimulation sim, Structure factory)
+    {
+        List<ProductionItem> items = factory.Production!.Items;
+        for (int i = items.Count - 1; i >= 0; i--)
+        {
+            ProductionItem item = items[i];
+            if (item.Paid || item.IsRefit || item.Design.ToolRefs.Count > 0)
+                continue;
+            Issue(sim, new CancelProductionCommand { StructureId = factory.Id, Index = i });
+            return;
+        }
+    }
+
+    private void Queue(GameSimulation sim, Structure factory, DesignEntry entry) =>
+        Issue(sim, new ProduceCommand { StructureId = factory.Id, DesignId = entry.Id });
+}

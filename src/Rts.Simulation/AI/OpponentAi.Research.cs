@@ -1,0 +1,146 @@
+using Rts.Simulation.Data;
+using Rts.Simulation.Economy;
+using Rts.Simulation.Entities;
+using Rts.Simulation.Orders;
+using SimCore.Data;
+
+namespace Rts.Simulation.AI;
+
+public sealed partial class OpponentAi
+{
+    /// <summary>Mineral kept for the army, beyond a topic's price, while the army is below half a wave.</summary>
+    public const int ResearchReserve = 250;
+
+    /// <summary>Mineral a rusher keeps for the army, beyond a topic's price, while the army is below a full wave.</summary>
+    public const int RusherResearchReserve = 500;
+
+    /// <summary>Mineral left over beyond a refit's price before a unit is sent to be refitted.</summary>
+    public const int RefitMargin = 150;
+
+    // Topics started in the current research pass, so two labs never start the same one.
+    private readonly List<ResearchDef> startedTopics = new();
+    private readonly List<ResearchDef> openTopics = new();
+    private readonly List<int> refitIds = new();
+
+    /// <summary>The unit's current order is a refit.</summary>
+    public static bool IsRefitting(Unit u)
+    {
+        ArgumentNullException.ThrowIfNull(u);
+        return u.OrderQueue.Count > 0 && u.OrderQueue[0].Type == OrderType.Refit;
+    }
+
+    /// <summary>
+    /// Starts a topic in every idle lab: one that unlocks a weapon better against the enemy than any it has, else
+    /// one at random, while keeping mineral back for an army it can build but has too little of.
+    /// </summary>
+    internal void Research(GameSimulation sim, View v)
+    {
+        bool armyPossible = PickDesign(sim, v, out _) != null;
+        startedTopics.Clear();
+        foreach (Structure lab in v.Labs)
+        {
+            if (lab.Research!.IsBusy)
+                continue;
+            openTopics.Clear();
+            foreach (ResearchDef topic in sim.Data.Research.All)
+            {
+                if (!topic.Wildlife && !startedTopics.Contains(topic) && v.Me.CanResearch(topic) &&
+                    !sim.IsBeingResearched(Player, topic))
+                    openTopics.Add(topic);
+            }
+
+            if (openTopics.Count == 0)
+                return;
+            ResearchDef chosen = CounterTopic(sim, v, openTopics) ?? openTopics[sim.Random.NextInt(openTopics.Count)];
+            if (armyPossible &&
+                ((v.Army.Count < waveSize / 2 && v.Mineral < chosen.Cost + ResearchReserve) ||
+                 (Personality == AiPersonality.Rusher && v.Army.Count < waveSize &&
+                  v.Mineral < chosen.Cost + RusherResearchReserve)))
+                return;
+            v.Mineral -= chosen.Cost;
+            startedTopics.Add(chosen);
+            Issue(sim, new ResearchCommand { StructureId = lab.Id, ResearchId = chosen.Id });
+        }
+    }
+
+    /// <summary>
+    /// For a commander that adapts and has seen enough of the enemy: the first open topic unlocking a plain weapon
+    /// worth more against the enemy forces than every weapon it has, the best of them if several; else none.
+    /// </summary>
+    public ResearchDef? CounterTopic(GameSimulation sim, View v, IReadOnlyList<ResearchDef> open)
+    {
+        ArgumentNullException.ThrowIfNull(sim);
+        ArgumentNullException.ThrowIfNull(v);
+        ArgumentNullException.ThrowIfNull(open);
+        if (!Adapts)
+            return null;
+        List<Entity> forces = EnemyForces(sim, v);
+        if (forces.Count < AdaptMinSeen)
+            return null;
+        long bar = 0;
+        foreach (WeaponDef w in sim.Data.Weapons.All)
+        {
+            if (w.Ammo == null && v.Me.IsAvailable(w))
+                bar = Math.Max(bar, WeaponValue(w, forces));
+        }
+
+        ResearchDef? choice = null;
+        foreach (ResearchDef topic in open)
+        {
+            foreach (Definition unlocked in topic.UnlockRefs)
+            {
+                if (unlocked is not WeaponDef { Ammo: null } weapon)
+                    continue;
+                long value = WeaponValue(weapon, forces);
+                if (value > bar)
+                {
+                    choice = topic;
+                    bar = value;
+                }
+            }
+        }
+
+        return choice;
+    }
+
+    /// <summary>
+    /// Sends idle army units with a newer version of their design to be refitted, as many as there are factories
+    /// not already refitting one, while the mineral lasts; never on the easy difficulty.
+    /// </summary>
+    internal void Refit(GameSimulation sim, View v)
+    {
+        if (Difficulty == AiDifficulty.Easy || v.Factories.Count == 0)
+            return;
+        int slots = v.Factories.Count;
+        foreach (Unit u in v.Army)
+        {
+            if (IsRefitting(u))
+                slots--;
+        }
+
+        if (slots <= 0)
+            return;
+        refitIds.Clear();
+        foreach (Unit u in v.Army)
+        {
+            if (refitIds.Count >= slots)
+                break;
+            if (wave.Contains(u.Id) || u.OrderQueue.Count > 0 || orderedThisThink.Contains(u.Id))
+                continue;
+            DesignEntry? entry = RefitRules.UpgradeFor(sim, u);
+            if (entry == null)
+                continue;
+            int price = RefitRules.Cost(u.Template, entry.Design);
+            if (v.Mineral < price + RefitMargin)
+                break;
+            v.Mineral -= price;
+            refitIds.Add(u.Id);
+        }
+
+        if (refitIds.Count == 0)
+            return;
+        Issue(sim, new RefitUnitsCommand { UnitIds = [.. refitIds] });
+        foreach (int id in refitIds)
+            orderedThisThink.Add(id);
+    }
+}

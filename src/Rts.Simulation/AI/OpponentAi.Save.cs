@@ -1,0 +1,140 @@
+using SimCore;
+
+namespace Rts.Simulation.AI;
+
+public sealed partial class OpponentAi
+{
+    /// <summary>
+    /// A copy of the commander's memory for the mission save; it shares no collection with the commander. Sets are
+    /// written in ascending id and the road claims by row, then column, so the same memory always gives the same
+    /// record. Settings that follow from difficulty and play style are not written.
+    /// </summary>
+    public AiSave CaptureState()
+    {
+        var save = new AiSave
+        {
+            Player = Player,
+            Difficulty = Difficulty,
+            EnemyStarts = new List<TileCoord>(enemyBases),
+            SeenStructures = new List<int>(seenStructures),
+            EnemyScoutId = enemyScoutId,
+            WaveLaunchStrength = waveLaunchStrength,
+            RegroupUntilTick = regroupUntilTick,
+            WaveBonus = waveBonus,
+            Retreats = Retreats,
+            NextWaveTick = nextWaveTick,
+            PoolStrike = new List<int>(poolStrike),
+            PoolTargetId = poolTargetId,
+            Wave = new List<int>(wave),
+            Attacking = attacking,
+            HasGather = hasGather,
+            AllIn = allIn,
+            Repairing = new List<int>(repairing),
+            Personality = Personality,
+            WeaponRotation = weaponRotation,
+            FamilyFor = new List<KeyValuePair<string, int>>(familyFor),
+            Rally = rally,
+            Status = Status,
+            ArmyPeak = armyPeak,
+            ArmyPeakTick = armyPeakTick,
+            ScoutId = scoutId,
+            RoadsClaimed = new List<RoadClaimSave>(roadsClaimed.Count),
+            RoadClaimEpoch = roadClaimEpoch,
+            HasDepotSpot = hasDepotSpot,
+            DepotSpot = depotSpot,
+            SearchIndex = searchIndex,
+            Flanks = Flanks,
+            RetreatsDamaged = RetreatsDamaged,
+            Patrols = Patrols,
+            Harasses = Harasses,
+            PatrolId = patrolId,
+            PatrolIndex = patrolIndex,
+            NextPatrolTick = nextPatrolTick,
+            Harass = new List<int>(harass),
+            HarassTargetId = harassTargetId,
+            NextHarassTick = nextHarassTick,
+            Adapts = Adapts,
+            SeenEnemyArmy = new List<int>(seenEnemyArmy),
+            Flankers = new List<int>(flankers),
+            PulledBack = new List<int>(pulledBack),
+        };
+        foreach (KeyValuePair<TileCoord, int> claim in roadsClaimed)
+            save.RoadsClaimed.Add(new RoadClaimSave { Tile = claim.Key, Rank = claim.Value });
+        save.RoadsClaimed.Sort(static (a, b) =>
+            a.Tile.Y != b.Tile.Y ? a.Tile.Y.CompareTo(b.Tile.Y) : a.Tile.X.CompareTo(b.Tile.X));
+        return save;
+    }
+
+    /// <summary>
+    /// A working commander from a saved record: made anew from its player and difficulty, given its play style once,
+    /// then its memory. What the record lacks (sets, claims, status of older files) starts empty; the adaptation's
+    /// favourites start empty and the last mine-guard order as never.
+    /// </summary>
+    public static OpponentAi RestoreState(AiSave save)
+    {
+        ArgumentNullException.ThrowIfNull(save);
+        if (!Enum.IsDefined(save.Personality))
+            throw new ArgumentOutOfRangeException(nameof(save), save.Personality, "Unknown AI personality.");
+        var ai = new OpponentAi(save.Player, save.Difficulty);
+        ai.SetPersonality(save.Personality);
+        ai.enemyBases.AddRange(save.EnemyStarts ?? []);
+        AddAll(ai.seenStructures, save.SeenStructures);
+        ai.enemyScoutId = save.EnemyScoutId;
+        ai.waveLaunchStrength = save.WaveLaunchStrength;
+        ai.regroupUntilTick = save.RegroupUntilTick;
+        ai.waveBonus = save.WaveBonus;
+        ai.Retreats = save.Retreats;
+        ai.nextWaveTick = save.NextWaveTick;
+        AddAll(ai.poolStrike, save.PoolStrike);
+        ai.poolTargetId = save.PoolTargetId;
+        ai.wave.AddRange(save.Wave ?? []);
+        ai.attacking = save.Attacking;
+        ai.hasGather = save.HasGather;
+        ai.allIn = save.AllIn;
+        AddAll(ai.repairing, save.Repairing);
+        ai.weaponRotation = save.WeaponRotation;
+        foreach (KeyValuePair<string, int> pair in save.FamilyFor ?? [])
+        {
+            // A pair without a weapon id names nothing the design choice could ask for.
+            if (pair.Key != null)
+                ai.familyFor[pair.Key] = pair.Value;
+        }
+
+        ai.rally = save.Rally;
+        ai.Status = save.Status ?? string.Empty;
+        ai.armyPeak = save.ArmyPeak;
+        ai.armyPeakTick = save.ArmyPeakTick;
+        ai.scoutId = save.ScoutId;
+        foreach (RoadClaimSave claim in save.RoadsClaimed ?? [])
+        {
+            if (claim != null)
+                ai.roadsClaimed[claim.Tile] = claim.Rank;
+        }
+
+        ai.roadClaimEpoch = save.RoadClaimEpoch;
+        ai.hasDepotSpot = save.HasDepotSpot;
+        ai.depotSpot = save.DepotSpot;
+        ai.searchIndex = save.SearchIndex;
+        ai.Flanks = save.Flanks;
+        ai.RetreatsDamaged = save.RetreatsDamaged;
+        ai.Patrols = save.Patrols;
+        ai.Harasses = save.Harasses;
+        ai.patrolId = save.PatrolId;
+        ai.patrolIndex = save.PatrolIndex;
+        ai.nextPatrolTick = save.NextPatrolTick;
+        AddAll(ai.harass, save.Harass);
+        ai.harassTargetId = save.HarassTargetId;
+        ai.nextHarassTick = save.NextHarassTick;
+        ai.Adapts = save.Adapts;
+        AddAll(ai.seenEnemyArmy, save.SeenEnemyArmy);
+        AddAll(ai.flankers, save.Flankers);
+        AddAll(ai.pulledBack, save.PulledBack);
+        return ai;
+    }
+
+    private static void AddAll(SortedSet<int> set, List<int>? ids)
+    {
+        foreach (int id in ids ?? [])
+            set.Add(id);
+    }
+}

@@ -1,0 +1,248 @@
+using Rts.Simulation.Combat;
+using Rts.Simulation.Data;
+using Rts.Simulation.Economy;
+using Rts.Simulation.Entities;
+using Rts.Simulation.Orders;
+using Rts.Simulation.Wildlife;
+using SimCore;
+
+namespace Rts.Simulation.AI;
+
+public sealed partial class OpponentAi
+{
+    /// <summary>Units that clear a gold rock of wildlife at most.</summary>
+    public const int GoldClearers = 4;
+
+    /// <summary>Tiles within which wildlife or a slime pool guards a gold rock.</summary>
+    public const int GoldGuardTiles = 8;
+
+    /// <summary>Tiles within which a burrowed creature makes a gold rock worth guarding.</summary>
+    public const int GoldBurrowTiles = 6;
+
+    private const long GoldGuardSquared = (long)GoldGuardTiles * Tile * (GoldGuardTiles * Tile);
+
+    // The eight directions a gold scout tries on each ring, in order; diagonals go 7/10 of the ring along each axis.
+    private static readonly (int X, int Y)[] ScoutDirections =
+        [(1, 0), (1, 1), (0, 1), (-1, 1), (-1, 0), (-1, -1), (0, -1), (1, -1)];
+
+    private readonly List<Unit> freeScratch = new();
+    private readonly List<Unit> pickScratch = new();
+
+    /// <summary>
+    /// While gold is short, clears wildlife off the nearest gold rock with up to four free army units, or guards it
+    /// against a creature burrowed beside it; with no gold rock in reach, sends a scout looking for one.
+    /// </summary>
+    internal void SecureGold(GameSimulation sim, View v)
+    {
+        if (v.Me.Gold >= GoldWanted)
+            return;
+        List<Unit> free = freeScratch;
+        free.Clear();
+        for (int i = 0; i < v.Army.Count; i++)
+        {
+            Unit u = v.Army[i];
+            if (!wave.Contains(u.Id) && !IsRefitting(u) && !repairing.Contains(u.Id) && !poolStrike.Contains(u.Id) &&
+                !OnMission(u))
+                free.Add(u);
+        }
+
+        // While a wave is out the share of the army nearest the base stays home on guard.
+        if (attacking)
+        {
+            SortByDistance(free, v.Base);
+            free.RemoveRange(0, Math.Min(free.Count, v.Army.Count * GuardPercent / 100));
+        }
+
+        Scenery? rock = MiningRules.NearestRock(sim, Player, ResourceType.Gold, v.Base, GoldReachTiles);
+        if (rock == null)
+        {
+            Scout(sim, v, free);
+            return;
+        }
+
+        Entity? threat = GoldThreat(sim, rock);
+        if (threat == null)
+        {
+            if (BurrowerNear(sim, rock))
+                GuardRock(sim, free, rock);
+            return;
+        }
+
+        int already = 0;
+        List<Unit> attackers = pickScratch;
+        attackers.Clear();
+        for (int i = 0; i < free.Count; i++)
+        {
+            if (IsAttacking(free[i], threat.Id))
+                already++;
+            else if (IdleOrMoving(free[i]))
+                attackers.Add(free[i]);
+        }
+
+        SortByDistance(attackers, threat.Position);
+        int take = Math.Min(attackers.Count, GoldClearers - already);
+        if (take <= 0)
+            return;
+        attackers.RemoveRange(take, attackers.Count - take);
+        Issue(sim, new AttackCommand { UnitIds = Ids(attackers), TargetId = threat.Id });
+        MarkOrdered(attackers);
+    }
+
+    /// <summary>
+    /// Sends the fastest idle or moving unit of <paramref name="home"/> to the first unexplored point on the scout
+    /// rings round the base, unless the last scout is still on its way.
+    /// </summary>
+    internal void Scout(GameSimulation sim, View v, List<Unit> home)
+    {
+        if (StillOnItsWay(sim, scoutId))
+            return;
+        Unit? scout = null;
+        for (int i = 0; i < home.Count; i++)
+        {
+            if (IdleOrMoving(home[i]) && IsFaster(home[i], scout))
+                scout = home[i];
+        }
+
+        if (scout == null)
+            return;
+        TileCoord origin = TileCoord.FromWorld(v.Base);
+        for (int ring = 0; ring < ScoutRings.Count; ring++)
+        {
+            int straight = ScoutRings[ring];
+            int diagonal = straight * 7 / 10;
+            foreach ((int dx, int dy) in ScoutDirections)
+            {
+                int step = dx != 0 && dy != 0 ? diagonal : straight;
+                var tile = new TileCoord(origin.X + dx * step, origin.Y + dy * step);
+                if (!sim.Map.InBounds(tile) || sim.Visibility.IsExplored(Player, tile))
+                    continue;
+                scoutId = scout.Id;
+                Issue(sim, new MoveUnitsCommand { UnitIds = [scout.Id], Target = tile.Center });
+                orderedThisThink.Add(scout.Id);
+                return;
+            }
+        }
+    }
+
+    /// <summary>
+    /// While no enemy building is known and no wave is out, sends the fastest free army unit towards where the enemy
+    /// most likely is, unless the last one sent is still on its way.
+    /// </summary>
+    internal void FindEnemy(GameSimulation sim, View v)
+    {
+        if (v.KnownEnemyStructures.Count > 0 || attacking || StillOnItsWay(sim, enemyScoutId))
+            return;
+        Unit? pick = null;
+        for (int i = 0; i < v.Army.Count; i++)
+        {
+            Unit u = v.Army[i];
+            if (wave.Contains(u.Id) || u.Id == scoutId || orderedThisThink.Contains(u.Id) || repairing.Contains(u.Id) ||
+                poolStrike.Contains(u.Id) || IsRefitting(u) || OnMission(u) || !IdleOrMoving(u))
+                continue;
+            if (IsFaster(u, pick))
+                pick = u;
+        }
+
+        if (pick == null)
+            return;
+        enemyScoutId = pick.Id;
+        Issue(sim, new MoveUnitsCommand { UnitIds = [pick.Id], Target = SearchTarget(sim, v, pick.Position) });
+        orderedThisThink.Add(pick.Id);
+    }
+
+    // The unit named is alive and still has orders: the trip it was sent on is not over.
+    private static bool StillOnItsWay(GameSimulation sim, int unitId) =>
+        unitId != 0 && sim.Entities.TryGet(unitId, out Entity? e) && e is Unit { OrderQueue.Count: > 0 };
+
+    // Faster than the unit kept so far; on equal speed the lower id, so scanning in any order finds the same one.
+    private static bool IsFaster(Unit u, Unit? than) =>
+        than == null || u.Stats.SpeedSubunitsPerTick > than.Stats.SpeedSubunitsPerTick ||
+        (u.Stats.SpeedSubunitsPerTick == than.Stats.SpeedSubunitsPerTick && u.Id < than.Id);
+
+    // What guards the gold rock: the nearest visible wildlife unit closer than 8 tiles, else the last visible slime
+    // pool within 8 tiles.
+    private Entity? GoldThreat(GameSimulation sim, Scenery rock)
+    {
+        Entity? threat = null;
+        long best = GoldGuardSquared;
+        IReadOnlyList<Entity> all = sim.Entities.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            Entity e = all[i];
+            if (e is not Unit || e.Owner != WildlifeOwner.Id || e.IsDestroyed || !sim.Visibility.CanSee(Player, e) ||
+                !DamageRules.IsTargetable(e))
+                continue;
+            long d = e.Position.DistanceSquaredTo(rock.Position);
+            if (d < best)
+            {
+                best = d;
+                threat = e;
+            }
+        }
+
+        if (threat != null)
+            return threat;
+        for (int i = 0; i < all.Count; i++)
+        {
+            Entity e = all[i];
+            if (e is Scenery { Def.Kind: SceneryKind.Pool } && DamageRules.IsTargetable(e) &&
+                sim.Visibility.CanSee(Player, e) && e.Position.DistanceSquaredTo(rock.Position) <= GoldGuardSquared)
+                threat = e;
+        }
+
+        return threat;
+    }
+
+    // A visible wildlife unit lies burrowed within 6 tiles of the rock.
+    private bool BurrowerNear(GameSimulation sim, Scenery rock)
+    {
+        long reach = (long)GoldBurrowTiles * Tile * (GoldBurrowTiles * Tile);
+        IReadOnlyList<Entity> all = sim.Entities.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is Unit { IsUnderground: true, IsDestroyed: false } u && u.Owner == WildlifeOwner.Id &&
+                sim.Visibility.CanSee(Player, u) && u.Position.DistanceSquaredTo(rock.Position) <= reach)
+                return true;
+        }
+
+        return false;
+    }
+
+    // Moves the four idle free units nearest the rock onto it.
+    private void GuardRock(GameSimulation sim, List<Unit> free, Scenery rock)
+    {
+        List<Unit> guards = pickScratch;
+        guards.Clear();
+        for (int i = 0; i < free.Count; i++)
+        {
+            if (free[i].OrderQueue.Count == 0 && !orderedThisThink.Contains(free[i].Id))
+                guards.Add(free[i]);
+        }
+
+        SortByDistance(guards, rock.Position);
+        if (guards.Count > GoldClearers)
+            guards.RemoveRange(GoldClearers, guards.Count - GoldClearers);
+        if (guards.Count == 0)
+            return;
+        Issue(sim, new MoveUnitsCommand { UnitIds = Ids(guards), Target = rock.Position });
+        MarkOrdered(guards);
+    }
+
+    // Sorts the units by squared distance to the point, then by id.
+    private void SortByDistance(List<Unit> units, WorldPos to)
+    {
+        List<(long Key, Unit Unit)> order = sortScratch;
+        order.Clear();
+        for (int i = 0; i < units.Count; i++)
+            order.Add((units[i].Position.DistanceSquaredTo(to), units[i]));
+        order.Sort(KeyThenId);
+        for (int i = 0; i < units.Count; i++)
+            units[i] = order[i].Unit;
+    }
+
+    private void MarkOrdered(List<Unit> units)
+    {
+        for (int i = 0; i < units.Count; i++)
+            orderedThisThink.Add(units[i].Id);
+    }
+}

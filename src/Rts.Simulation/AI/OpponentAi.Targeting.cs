@@ -1,0 +1,528 @@
+using Rts.Simulation.Combat;
+using Rts.Simulation.Core;
+using Rts.Simulation.Data;
+using Rts.Simulation.Entities;
+using Rts.Simulation.Orders;
+using SimCore;
+
+namespace Rts.Simulation.AI;
+
+public sealed partial class OpponentAi
+{
+    /// <summary>Tiles round a wave within which it picks what to shoot.</summary>
+    public const int EngageRadiusTiles = 9;
+
+    /// <summary>Tiles of slack beyond the best target within which a weaker one of its kind is preferred.</summary>
+    public const int FocusSlackTiles = 3;
+
+    /// <summary>A weapon reaching this many tiles, or firing indirectly, makes a unit long-range.</summary>
+    public const int LongRangeTiles = 8;
+
+    /// <summary>Tiles behind the melee units at which long-range units of a moving wave wait.</summary>
+    public const int HangBackTiles = 4;
+
+    /// <summary>A wave unit below this share of its health, in percent, is pulled out of the front line.</summary>
+    public const int PullBackPercent = 50;
+
+    /// <summary>A pulled-back unit rejoins the fight from this share of its health, in percent.</summary>
+    public const int RejoinAtPercent = 75;
+
+    /// <summary>Tiles sideways from the straight line at which flankers pass.</summary>
+    public const int FlankOffsetTiles = 10;
+
+    /// <summary>Tiles between two points of the search sweep.</summary>
+    public const int SearchSpacingTiles = 8;
+
+    /// <summary>A reach in tiles that no map comes near: the whole map.</summary>
+    public const int UnlimitedTiles = 8388607;
+
+    private const int Tile = SimConstants.SubunitsPerTile;
+    private const int EngageRadius = EngageRadiusTiles * Tile;
+    private const int FocusSlack = FocusSlackTiles * Tile;
+
+    private readonly List<Structure> targetScratch = new();
+    private readonly List<Entity> workerScratch = new();
+    private readonly List<int> focusScratch = new();
+    private readonly List<Unit> fighterScratch = new();
+    private readonly List<Unit> sendScratch = new();
+    private readonly List<Unit> meleeScratch = new();
+    private readonly List<Unit> rangedScratch = new();
+    private readonly HashSet<int> heldScratch = new();
+
+    /// <summary>The mean position of the units; (0, 0) for none.</summary>
+    internal static WorldPos Centroid(IReadOnlyList<Unit> units)
+    {
+        if (units.Count == 0)
+            return WorldPos.Zero;
+        long x = 0, y = 0;
+        for (int i = 0; i < units.Count; i++)
+        {
+            x += units[i].Position.X;
+            y += units[i].Position.Y;
+        }
+
+        return new WorldPos((int)(x / units.Count), (int)(y / units.Count));
+    }
+
+    /// <summary>The point clamped into the map, kept the given number of tiles clear of its edges.</summary>
+    internal static WorldPos OnMap(GameSimulation sim, long x, long y, int marginTiles)
+    {
+        long m = (long)marginTiles * Tile;
+        long maxX = Math.Max(m, (long)sim.Map.Width * Tile - m - 1);
+        long maxY = Math.Max(m, (long)sim.Map.Height * Tile - m - 1);
+        return new WorldPos((int)Math.Clamp(x, m, maxX), (int)Math.Clamp(y, m, maxY));
+    }
+
+    /// <summary>
+    /// The point the given number of tiles beyond <paramref name="from"/> on the line from <paramref name="away"/>,
+    /// clamped into the map; <paramref name="from"/> itself when the two are less than a tile apart.
+    /// </summary>
+    internal static WorldPos Behind(GameSimulation sim, WorldPos from, WorldPos away, int tiles)
+    {
+        long d = from.DistanceTo(away);
+        if (d < Tile)
+            return from;
+        long step = (long)tiles * Tile;
+        long x = from.X + step * (from.X - (long)away.X) / d;
+        long y = from.Y + step * (from.Y - (long)away.Y) / d;
+        return OnMap(sim, x, y, 0);
+    }
+
+    /// <summary>
+    /// Two thirds of the way from <paramref name="from"/> to <paramref name="to"/>, shifted 10 tiles sideways: to the
+    /// left of the direction of travel for side +1, to the right for -1; kept two tiles clear of the map's edges.
+    /// </summary>
+    internal static WorldPos FlankPoint(GameSimulation sim, WorldPos from, WorldPos to, int side)
+    {
+        long d = Math.Max(1, from.DistanceTo(to));
+        long dx = (long)to.X - from.X;
+        long dy = (long)to.Y - from.Y;
+        long offset = (long)FlankOffsetTiles * Tile;
+        long x = from.X + 2 * dx / 3 - side * offset * dy / d;
+        long y = from.Y + 2 * dy / 3 + side * offset * dx / d;
+        return OnMap(sim, x, y, 2);
+    }
+
+    /// <summary>
+    /// A point of the search sweep: a grid of points 8 tiles apart, row by row, every other row walked backwards;
+    /// indices past the last point start the sweep again.
+    /// </summary>
+    internal static WorldPos SearchPoint(GameSimulation sim, int index)
+    {
+        int width = sim.Map.Width, height = sim.Map.Height;
+        int cols = Math.Max(1, (width - 4) / SearchSpacingTiles + 1);
+        int rows = Math.Max(1, (height - 4) / SearchSpacingTiles + 1);
+        int count = cols * rows;
+        index = (index % count + count) % count;
+        int col = index % cols, row = index / cols;
+        int c = row % 2 == 1 ? cols - 1 - col : col;
+        int x = Math.Min(width - 1, c * SearchSpacingTiles + 4);
+        int y = Math.Min(height - 1, row * SearchSpacingTiles + 4);
+        return new TileCoord(x, y).Center;
+    }
+
+    /// <summary>
+    /// Where to look for an enemy whose whereabouts are unknown: the unexplored sweep point cheapest to reach on the
+    /// way towards the believed enemy base (the way there counting double), else the next point of the sweep.
+    /// </summary>
+    internal WorldPos SearchTarget(GameSimulation sim, View v, WorldPos from)
+    {
+        WorldPos guess = EnemyGuess(sim, v)[0].Center;
+        bool found = false;
+        int bestCost = 0;
+        WorldPos best = WorldPos.Zero;
+        for (int y = 4; y < sim.Map.Height; y += SearchSpacingTiles)
+        {
+            for (int x = 4; x < sim.Map.Width; x += SearchSpacingTiles)
+            {
+                var tile = new TileCoord(x, y);
+                if (sim.Visibility.IsExplored(Player, tile))
+                    continue;
+                WorldPos centre = tile.Center;
+                int cost = unchecked(centre.DistanceTo(from) + 2 * centre.DistanceTo(guess));
+                if (!found || cost < bestCost)
+                {
+                    found = true;
+                    bestCost = cost;
+                    best = centre;
+                }
+            }
+        }
+
+        if (found)
+            return best;
+        WorldPos point = SearchPoint(sim, searchIndex);
+        searchIndex++;
+        return point;
+    }
+
+    /// <summary>
+    /// Where a wave goes: for a hover raider the nearest enemy worker in sight, else the nearest known enemy mine or
+    /// oil pump; for everyone the nearest known enemy command post or depot, else the nearest known enemy building.
+    /// False with (0, 0) when nothing is known.
+    /// </summary>
+    internal bool TryChooseTarget(View v, WorldPos from, out WorldPos target)
+    {
+        Entity? found = null;
+        if (Personality == AiPersonality.HoverRaider)
+        {
+            VisibleWorkers(v, workerScratch);
+            found = Nearest(workerScratch, from, UnlimitedTiles);
+            if (found == null)
+            {
+                KnownOfKind(v, static s => s.Def.Kind is StructureKind.Mine or StructureKind.OilPump, targetScratch);
+                found = Nearest(targetScratch, from, UnlimitedTiles);
+            }
+        }
+
+        if (found == null)
+        {
+            KnownOfKind(v, static s => CombatSystem.IsStorage(s), targetScratch);
+            found = Nearest(targetScratch, from, UnlimitedTiles);
+        }
+
+        found ??= Nearest(v.KnownEnemyStructures, from, UnlimitedTiles);
+        target = found?.Position ?? WorldPos.Zero;
+        return found != null;
+    }
+
+    /// <summary>
+    /// Tiles added to a candidate's distance when choosing what to shoot: none for units, one for armed finished
+    /// buildings and stores, two for factories, eight for anything else.
+    /// </summary>
+    internal static int Handicap(Entity? e) => e switch
+    {
+        null => 8,
+        Unit => 0,
+        Structure s when (s.Weapon != null && s.IsComplete) || CombatSystem.IsStorage(s) => 1,
+        Structure { Def.Kind: StructureKind.Factory } => 2,
+        _ => 8,
+    };
+
+    /// <summary>
+    /// The candidate with the least distance plus handicap within reach of <paramref name="from"/> (the boundary in);
+    /// the lower id on equal scores.
+    /// </summary>
+    internal static Entity? BestTarget(IReadOnlyList<Entity> candidates, WorldPos from, int maxTiles)
+    {
+        long reach = (long)maxTiles * Tile;
+        Entity? best = null;
+        long bestScore = 0;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            Entity c = candidates[i];
+            int d = c.Position.DistanceTo(from);
+            if (d > reach)
+                continue;
+            long score = d + (long)Handicap(c) * Tile;
+            if (best == null || score < bestScore || (score == bestScore && c.Id < best.Id))
+            {
+                best = c;
+                bestScore = score;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>
+    /// Focus fire: keeps shooting what most of the units already shoot while it is still in sight, close and about
+    /// as good a target as <paramref name="best"/>, unless something of the best's kind nearby has less than half its
+    /// health; without such a focus, the weakest enemy of the best's kind near the wave.
+    /// </summary>
+    internal Entity FocusTarget(GameSimulation sim, View v, IReadOnlyList<Unit> units, WorldPos centre, Entity best,
+        bool workersOnly)
+    {
+        int h = Handicap(best);
+        Entity? focus = LargestFocus(sim, units);
+        if (focus != null && !(Fits(focus, workersOnly) && v.VisibleEnemies.Contains(focus) &&
+                               focus.Position.DistanceTo(centre) <= EngageRadius && Handicap(focus) <= h + 1))
+            focus = null;
+
+        long reach = Math.Min(EngageRadius, best.Position.DistanceTo(centre) + (long)FocusSlack);
+        Entity cur = best;
+        for (int i = 0; i < v.VisibleEnemies.Count; i++)
+        {
+            Entity c = v.VisibleEnemies[i];
+            if (!Fits(c, workersOnly) || Handicap(c) != h || c.Position.DistanceTo(centre) > reach)
+                continue;
+            if (c.Health < cur.Health || (c.Health == cur.Health && c.Id < cur.Id))
+                cur = c;
+        }
+
+        if (focus == null)
+            return cur;
+        return focus.Health > 2L * cur.Health ? cur : focus;
+    }
+
+    /// <summary>
+    /// Pulls the badly damaged units of the wave's front line back behind the fighters (or to a repair unit that
+    /// follows the wave) while the commander pulls back damaged units; returns the ids not to be sent into the fight
+    /// now.
+    /// </summary>
+    internal HashSet<int> PullBackDamaged(GameSimulation sim, View v, IReadOnlyList<Unit> units, Entity focus)
+    {
+        HashSet<int> held = heldScratch;
+        held.Clear();
+        if (!RetreatsDamaged)
+        {
+            pulledBack.Clear();
+            return held;
+        }
+
+        CopyIds(pulledBack);
+        for (int i = 0; i < scratchIds.Count; i++)
+        {
+            int id = scratchIds[i];
+            if (!wave.Contains(id) || !sim.Entities.TryGet(id, out Entity? e) || e is not Unit u || !Hurt(u, RejoinAtPercent))
+                pulledBack.Remove(id);
+        }
+
+        List<Unit> fighters = fighterScratch;
+        fighters.Clear();
+        for (int i = 0; i < units.Count; i++)
+        {
+            if (units[i].IsArmed && !Hurt(units[i], RejoinAtPercent))
+                fighters.Add(units[i]);
+        }
+
+        if (fighters.Count == 0)
+        {
+            pulledBack.Clear();
+            return held;
+        }
+
+        int front = int.MaxValue;
+        for (int i = 0; i < fighters.Count; i++)
+            front = Math.Min(front, fighters[i].Position.DistanceTo(focus.Position));
+        long frontLine = (long)front + Tile;
+        WorldPos rear = Behind(sim, Centroid(fighters), focus.Position, HangBackTiles);
+        for (int i = 0; i < v.RepairUnits.Count; i++)
+        {
+            Unit r = v.RepairUnits[i];
+            if (r.OrderQueue.Count > 0 && r.OrderQueue[0].Type == OrderType.Guard && wave.Contains(r.OrderQueue[0].TargetId) &&
+                r.Position.DistanceTo(focus.Position) > frontLine)
+            {
+                rear = r.Position;
+                break;
+            }
+        }
+
+        List<Unit> send = sendScratch;
+        send.Clear();
+        for (int i = 0; i < units.Count; i++)
+        {
+            Unit u = units[i];
+            if (!u.IsArmed || orderedThisThink.Contains(u.Id))
+                continue;
+            if (pulledBack.Contains(u.Id))
+            {
+                held.Add(u.Id);
+                bool settled = u.OrderQueue.Count > 0
+                    ? u.OrderQueue[0].Type == OrderType.Move && u.OrderQueue[0].Target.DistanceTo(rear) <= 3 * Tile
+                    : u.Position.DistanceTo(rear) <= 4 * Tile;
+                if (!settled)
+                    send.Add(u);
+            }
+            else if (Hurt(u, PullBackPercent) && u.Position.DistanceTo(focus.Position) <= frontLine)
+            {
+                send.Add(u);
+            }
+        }
+
+        if (send.Count > 0)
+        {
+            Issue(sim, new MoveUnitsCommand { UnitIds = Ids(send), Target = rear });
+            for (int i = 0; i < send.Count; i++)
+            {
+                orderedThisThink.Add(send[i].Id);
+                held.Add(send[i].Id);
+                pulledBack.Add(send[i].Id);
+            }
+        }
+
+        return held;
+    }
+
+    /// <summary>
+    /// Keeps the long-range units of a moving wave four tiles behind its melee units until the melee units arrive.
+    /// </summary>
+    internal void HangBack(GameSimulation sim, IReadOnlyList<Unit> units)
+    {
+        List<Unit> melee = meleeScratch;
+        List<Unit> ranged = rangedScratch;
+        melee.Clear();
+        ranged.Clear();
+        for (int i = 0; i < units.Count; i++)
+        {
+            if (!IsLongRange(units[i]))
+                melee.Add(units[i]);
+            else if (!orderedThisThink.Contains(units[i].Id))
+                ranged.Add(units[i]);
+        }
+
+        if (melee.Count == 0 || ranged.Count == 0)
+            return;
+        Unit? lead = null;
+        for (int i = 0; i < melee.Count; i++)
+        {
+            Unit u = melee[i];
+            if (u.OrderQueue.Count > 0 && u.OrderQueue[0].Type == OrderType.Move && (lead == null || u.Id < lead.Id))
+                lead = u;
+        }
+
+        if (lead == null)
+            return;
+        WorldPos goal = lead.OrderQueue[0].Target;
+        WorldPos c = Centroid(melee);
+        if (c.DistanceTo(goal) < Tile)
+            return;
+        WorldPos spot = Behind(sim, c, goal, HangBackTiles);
+        int away = 0;
+        for (int i = 0; i < ranged.Count; i++)
+        {
+            Unit u = ranged[i];
+            bool far = u.OrderQueue.Count == 0
+                ? u.Position.DistanceTo(spot) > 2 * Tile
+                : u.OrderQueue[0].Type != OrderType.Move || u.OrderQueue[0].Target.DistanceTo(spot) > 2 * Tile;
+            if (far)
+                ranged[away++] = u;
+        }
+
+        if (away == 0)
+            return;
+        ranged.RemoveRange(away, ranged.Count - away);
+        Issue(sim, new MoveUnitsCommand { UnitIds = Ids(ranged), Target = spot });
+        for (int i = 0; i < ranged.Count; i++)
+            orderedThisThink.Add(ranged[i].Id);
+    }
+
+    /// <summary>Some weapon of the unit fires indirectly or reaches eight tiles or more.</summary>
+    public static bool IsLongRange(Unit u)
+    {
+        ArgumentNullException.ThrowIfNull(u);
+        for (int i = 0; i < u.Weapons.Count; i++)
+        {
+            WeaponDef def = u.Weapons[i].Def;
+            if (def.Indirect || def.RangeSubunits >= LongRangeTiles * Tile)
+                return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>The unit is below the given share of its health, in percent.</summary>
+    internal static bool Hurt(Unit u, int percent) => u.Health * 100L < (long)u.MaxHealth * percent;
+
+    /// <summary>The unit's current order is to attack the entity.</summary>
+    internal static bool IsAttacking(Unit u, int targetId) =>
+        u.OrderQueue.Count > 0 && u.OrderQueue[0].Type == OrderType.Attack && u.OrderQueue[0].TargetId == targetId;
+
+    /// <summary>
+    /// The armed army units at home and unclaimed: in no wave, pool strike, repair trip, refit, side mission or
+    /// scouting, not ordered in this think, and idle or only moving.
+    /// </summary>
+    internal List<Unit> FreeAtHome(View v)
+    {
+        var free = new List<Unit>();
+        FreeAtHome(v, free);
+        return free;
+    }
+
+    // The free units at home into a list of the caller's.
+    private void FreeAtHome(View v, List<Unit> into)
+    {
+        into.Clear();
+        for (int i = 0; i < v.Army.Count; i++)
+        {
+            Unit u = v.Army[i];
+            if (u.IsArmed && !wave.Contains(u.Id) && !poolStrike.Contains(u.Id) && !repairing.Contains(u.Id) &&
+                !IsRefitting(u) && !orderedThisThink.Contains(u.Id) && !OnMission(u) && u.Id != scoutId &&
+                u.Id != enemyScoutId && IdleOrMoving(u))
+                into.Add(u);
+        }
+    }
+
+    // Idle, or its current order is a move.
+    private static bool IdleOrMoving(Unit u) => u.OrderQueue.Count == 0 || u.OrderQueue[0].Type == OrderType.Move;
+
+    // The unit carries on working for its economy: it mines or hauls.
+    private static bool IsWorker(Entity e) => e is Unit { CanMine: true } or Unit { CanHaul: true };
+
+    // The target still fits the fight: alive, shootable and, when only workers are wanted, a worker.
+    private static bool Fits(Entity e, bool workersOnly) =>
+        !e.IsDestroyed && DamageRules.IsTargetable(e) && (!workersOnly || IsWorker(e));
+
+    // What the largest group of the units attacks, while it still exists; the lower target id on equal groups.
+    private Entity? LargestFocus(GameSimulation sim, IReadOnlyList<Unit> units)
+    {
+        List<int> targets = focusScratch;
+        targets.Clear();
+        for (int i = 0; i < units.Count; i++)
+        {
+            if (units[i].OrderQueue.Count > 0 && units[i].OrderQueue[0].Type == OrderType.Attack)
+                targets.Add(units[i].OrderQueue[0].TargetId);
+        }
+
+        targets.Sort();
+        Entity? kept = null;
+        int keptCount = 0;
+        for (int i = 0; i < targets.Count;)
+        {
+            int j = i;
+            while (j < targets.Count && targets[j] == targets[i])
+                j++;
+            if (j - i > keptCount && sim.Entities.TryGet(targets[i], out Entity? e))
+            {
+                kept = e;
+                keptCount = j - i;
+            }
+
+            i = j;
+        }
+
+        return kept;
+    }
+
+    // The enemy workers in sight, in entity order.
+    private static void VisibleWorkers(View v, List<Entity> into)
+    {
+        into.Clear();
+        for (int i = 0; i < v.VisibleEnemies.Count; i++)
+        {
+            if (IsWorker(v.VisibleEnemies[i]))
+                into.Add(v.VisibleEnemies[i]);
+        }
+    }
+
+    // The known enemy structures that pass the test, in their order.
+    private static void KnownOfKind(View v, Func<Structure, bool> test, List<Structure> into)
+    {
+        into.Clear();
+        for (int i = 0; i < v.KnownEnemyStructures.Count; i++)
+        {
+            if (test(v.KnownEnemyStructures[i]))
+                into.Add(v.KnownEnemyStructures[i]);
+        }
+    }
+
+    // Copies the ids of the set, ascending, into the scratch list so the set can be changed while they are walked.
+    // A sorted set allocates to enumerate, so an empty one is not enumerated at all.
+    private void CopyIds(SortedSet<int> set)
+    {
+        scratchIds.Clear();
+        if (set.Count == 0)
+            return;
+        foreach (int id in set)
+            scratchIds.Add(id);
+    }
+
+    // The ids of the units, in their order, for a command.
+    private static int[] Ids(IReadOnlyList<Unit> units)
+    {
+        var ids = new int[units.Count];
+        for (int i = 0; i < units.Count; i++)
+            ids[i] = units[i].Id;
+        return ids;
+    }
+}

@@ -1,0 +1,105 @@
+using Platform.Core;
+using Rts.Presentation.Tests.TestSupport;
+using Rts.Simulation;
+using Rts.Simulation.Save;
+
+namespace Rts.Presentation.Tests;
+
+public class MissionLaunchTests : IDisposable
+{
+    private readonly PresentationTestHost host = new();
+
+    public MissionLaunchTests()
+    {
+        MissionLaunch.Reset();
+        Scenes.Register(MissionLaunch.GameScene, () => { });
+        Scenes.Register(MissionLaunch.MenuScene, () => { });
+    }
+
+    public void Dispose()
+    {
+        MissionLaunch.Reset();
+        host.Dispose();
+    }
+
+    [Fact]
+    public void OpeningTheMatchSceneDirectlyGivesTheScratchProfileAndTheSamePlanetForTheSameSeed()
+    {
+        MissionLaunch.EnsureSet(20260927, DifficultyLevel.Experienced);
+        string first = MissionLaunch.PlanetName!;
+
+        Assert.True(MissionLaunch.Profile!.IsScratch);
+        Assert.False(string.IsNullOrEmpty(first));
+        Assert.Equal(DifficultyLevel.Experienced, MissionLaunch.Difficulty);
+        Assert.Null(MissionLaunch.SectorName);
+        Assert.Equal(1, MissionLaunch.SectorLevel);
+        Assert.Equal(1, MissionLaunch.Generation);
+        Assert.Null(ProfileStore.LastUsed);
+
+        MissionLaunch.EnsureSet(1, DifficultyLevel.Beginner);
+        Assert.Equal(1, MissionLaunch.Generation);
+
+        MissionLaunch.Reset();
+        MissionLaunch.EnsureSet(20260927, DifficultyLevel.Experienced);
+        Assert.Equal(first, MissionLaunch.PlanetName);
+    }
+
+    [Theory]
+    [InlineData("   ", null, "", null, 40, 26)]
+    [InlineData("  New   Eden ", "New Eden", " Orion  Arm ", "Orion Arm", 0, 1)]
+    [InlineData("Kepler", "Kepler", null, null, 7, 7)]
+    public void ANewMissionRecordsTheCleanedPlanetAndSectorAndTheClampedLevel(string planet, string? expectedPlanet,
+        string? sector, string? expectedSector, int level, int expectedLevel)
+    {
+        var profile = ProfileStore.Create("Nia", out _)!;
+        MissionLaunch.Notice = "You left Kepler on the rocket.";
+
+        Assert.True(MissionLaunch.StartNew(profile, planet, DifficultyLevel.Beginner, sector, level));
+
+        Assert.Equal(expectedPlanet, MissionLaunch.PlanetName);
+        Assert.Equal(expectedSector, MissionLaunch.SectorName);
+        Assert.Equal(expectedLevel, MissionLaunch.SectorLevel);
+        Assert.False(MissionLaunch.Continue);
+        Assert.Equal("Nia", ProfileStore.LastUsed);
+        Assert.Equal("You left Kepler on the rocket.", MissionLaunch.Notice);
+
+        host.Host.Step();
+        Assert.Equal(MissionLaunch.GameScene, Scenes.ActiveName);
+    }
+
+    [Fact]
+    public void ANewMissionIsRefusedWhileTheProfileHoldsASavedMission()
+    {
+        var profile = ProfileStore.Create("Oda", out _)!;
+        profile.SaveMission(MissionSave.FromJson(ProfileTestFiles.Mission("Held")));
+        MissionLaunch.Error = "old error";
+
+        Assert.False(MissionLaunch.StartNew(profile, "Kepler", DifficultyLevel.Beginner, null, 1));
+        Assert.False(MissionLaunch.StartChallenge(profile, "Kepler", null, 1, ChallengeModifier.NoTowers));
+
+        Assert.Equal(0, MissionLaunch.Generation);
+        Assert.Equal("old error", MissionLaunch.Error);
+        host.Host.Step();
+        Assert.Equal("", Scenes.ActiveName);
+    }
+
+    [Fact]
+    public void AChallengeAlwaysRunsAtVeteranWithItsModifiers()
+    {
+        var profile = ProfileStore.Create("Pip", out _)!;
+
+        Assert.True(MissionLaunch.StartChallenge(profile, "Kepler", null, 3,
+            ChallengeModifier.NoTowers | ChallengeModifier.ThickFog));
+
+        Assert.True(MissionLaunch.IsChallenge);
+        Assert.Equal(ChallengeModifier.NoTowers | ChallengeModifier.ThickFog, MissionLaunch.ChallengeModifiers);
+        Assert.Equal(DifficultyLevel.Veteran, MissionLaunch.Difficulty);
+
+        MissionLaunch.ContinueMission(profile);
+        Assert.False(MissionLaunch.IsChallenge);
+        Assert.Equal(ChallengeModifier.None, MissionLaunch.ChallengeModifiers);
+        Assert.True(MissionLaunch.Continue);
+        Assert.Null(MissionLaunch.PlanetName);
+        Assert.Equal(2, MissionLaunch.Generation);
+    }
+}

@@ -1,0 +1,341 @@
+using Platform.Core;
+using Rts.Presentation.Tests.TestSupport;
+using Rts.Simulation.Data;
+using Rts.Simulation.Economy;
+using Rts.Simulation.Save;
+using static Rts.Presentation.Tests.TestSupport.ProfileTestFiles;
+
+namespace Rts.Presentation.Tests;
+
+public class ProfileStoreTests : IDisposable
+{
+    private readonly PresentationTestHost host = new(holdBackgroundTasks: true);
+
+    public void Dispose() => host.Dispose();
+
+    [Theory]
+    [InlineData("Ça va!", "_a_va_")]
+    [InlineData("Bob", "bob")]
+    [InlineData("..", "__")]
+    [InlineData("../../etc", "______etc")]
+    [InlineData("a/b\\c", "a_b_c")]
+    [InlineData("C:", "c_")]
+    [InlineData("con", "con_")]
+    [InlineData("LPT1", "lpt1_")]
+    [InlineData("", "profile")]
+    public void FolderNamesKeepOnlyAsciiLettersAndDigitsAndStayInsideTheProfilesFolder(string name, string expected)
+    {
+        string folder = ProfileStore.NewFolder(name);
+
+        Assert.Equal(Path.Combine(ProfileStore.Root, expected), folder);
+        Assert.Equal(Path.GetFullPath(ProfileStore.Root), Path.GetDirectoryName(Path.GetFullPath(folder)));
+    }
+
+    [Fact]
+    public void ATakenFolderNameGetsTheFirstFreeNumber()
+    {
+        Folder("bob");
+        Assert.Equal(Path.Combine(ProfileStore.Root, "bob_2"), ProfileStore.NewFolder("Bob"));
+        Folder("bob_2");
+        Assert.Equal(Path.Combine(ProfileStore.Root, "bob_3"), ProfileStore.NewFolder("Bob"));
+    }
+
+    [Fact]
+    public void CreateSavesAtOnceAndAllListsByNameIgnoringCase()
+    {
+        ProfileStore.Create("zed", out _);
+        var alice = ProfileStore.Create("  Alice   Smith ", out string? error);
+
+        Assert.Null(error);
+        Assert.NotNull(alice);
+        Assert.Equal("Alice Smith", alice!.Name);
+        Assert.True(File.Exists(Path.Combine(alice.Folder, ProfileStore.ProfileFile)));
+        Assert.Equal(1, alice.Profile.VaultCount(PlayerProfile.StarterItem));
+        Assert.Equal(["Alice Smith", "zed"], ProfileStore.All().Select(e => e.Name));
+    }
+
+    [Theory]
+    [InlineData("alice", "There is already a profile called alice.")]
+    [InlineData("   ", "Give the profile a name (up to 20 letters).")]
+    [InlineData("abcdefghijklmnopqrstu", "Give the profile a name (up to 20 letters).")]
+    public void CreateRefusesDuplicatesAndUnusableNames(string name, string expected)
+    {
+        ProfileStore.Create("Alice", out _);
+
+        Assert.Null(ProfileStore.Create(name, out string? error));
+        Assert.Equal(expected, error);
+        Assert.Single(ProfileStore.All());
+    }
+
+    [Fact]
+    public void ADamagedProfileIsRecoveredFromItsTemporaryCopyAndTheDamagedFileKeptAside()
+    {
+        string folder = Folder("kim");
+        string main = Write(folder, "profile.json", Damaged);
+        Write(folder, "profile.json.tmp", ProfileText("Kim", 700));
+        Write(folder, "profile.damaged.json", "an older damaged copy");
+
+        var entry = Assert.Single(ProfileStore.All());
+
+        Assert.Equal("Kim", entry.Name);
+        Assert.Equal(700, entry.Profile.Money);
+        Assert.Null(entry.Problem);
+        Assert.Equal(Damaged, File.ReadAllText(Path.Combine(folder, "profile.damaged_2.json")));
+        Assert.Equal(700, PlayerProfile.FromJson(File.ReadAllText(main)).Money);
+        Assert.Contains("[Profile] " + main + " was missing or damaged; recovered it from profile.json.tmp.", host.Warnings);
+    }
+
+    [Fact]
+    public void AFolderWithOnlyABackupIsListedAndOneWithoutProfileFilesIsNot()
+    {
+        Write(Folder("kept"), "profile.json.bak", ProfileText("Kept"));
+        Write(Folder("empty"), "notes.txt", "nothing");
+
+        var entry = Assert.Single(ProfileStore.All());
+        Assert.Equal("Kept", entry.Name);
+        Assert.True(File.Exists(Path.Combine(entry.Folder, "profile.json")));
+    }
+
+    [Fact]
+    public void AllThreeFilesDamagedStartsAFreshProfileAndKeepsTheFirstAside()
+    {
+        string folder = Folder("lee");
+        Write(folder, "profile.json.tmp", "tmp " + Damaged);
+        Write(folder, "profile.json.bak", "bak " + Damaged);
+
+        var entry = Assert.Single(ProfileStore.All());
+
+        Assert.Equal("lee", entry.Name);
+        Assert.False(entry.ReadOnly);
+        Assert.Equal("This profile's file was damaged: it starts again from nothing (the old file is kept as profile.damaged.json).", entry.Problem);
+        Assert.Equal("bak " + Damaged, File.ReadAllText(Path.Combine(folder, "profile.damaged.json")));
+        Assert.Equal("lee", PlayerProfile.FromJson(File.ReadAllText(Path.Combine(folder, "profile.json"))).Name);
+    }
+
+    [Fact]
+    public void AProfileWhoseDamagedFileCannotBeCopiedIsReadOnlyButItsMissionIsStillSaved()
+    {
+        string folder = Folder("max");
+        string main = Write(folder, "profile.json", Damaged);
+        ProfileStore.Entry entry;
+        using (new FileStream(main, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            entry = Assert.Single(ProfileStore.All());
+        }
+
+        Assert.True(entry.ReadOnly);
+        Assert.Equal("This profile's file is damaged and can't be read; nothing will be saved to it.", entry.Problem);
+        Assert.Contains("[Profile] couldn't read " + main + "; left it as it is (read-only).", host.Warnings);
+
+        entry.Save();
+        Assert.False(entry.SaveInBackground(MissionSave.FromJson(Mission("Rho"))));
+        entry.SaveMission(MissionSave.FromJson(Mission("Rho")));
+
+        Assert.Equal(Damaged, File.ReadAllText(main));
+        Assert.Equal("Rho", entry.LoadMission().PlanetName);
+        Assert.False(ProfileStore.IsWriting);
+    }
+
+    [Fact]
+    public void AWriteKeepsThePreviousTextAsBackupAndLeavesNoTemporaryFile()
+    {
+        var entry = ProfileStore.Create("Ann", out _)!;
+        string main = Path.Combine(entry.Folder, "profile.json");
+        string first = File.ReadAllText(main);
+
+        entry.Profile.Money = 1234;
+        entry.Save();
+
+        Assert.Equal(1234, PlayerProfile.FromJson(File.ReadAllText(main)).Money);
+        Assert.Equal(first, File.ReadAllText(main + ".bak"));
+        Assert.False(File.Exists(main + ".tmp"));
+    }
+
+    [Fact]
+    public void TheBackgroundSaveWritesTheProfileAsItWasWhenStartedAndRefusesASecondSave()
+    {
+        var entry = ProfileStore.Create("Bea", out _)!;
+        entry.Profile.Money = 100;
+        var mission = MissionSave.FromJson(Mission("Tau"));
+
+        Assert.True(entry.SaveInBackground(mission));
+        entry.Profile.Money = 999;
+        Assert.True(ProfileStore.IsWriting);
+        Assert.False(entry.SaveInBackground(mission));
+        Assert.Equal("Tau", entry.MissionPlanet);
+
+        Assert.Equal(1, host.Host.RunHeldBackgroundTasks());
+        Assert.False(ProfileStore.IsWriting);
+        Assert.Equal(100, PlayerProfile.FromJson(File.ReadAllText(Path.Combine(entry.Folder, "profile.json"))).Money);
+        Assert.Equal("Tau", entry.LoadMission().PlanetName);
+    }
+
+    [Fact]
+    public void AnImmediateSaveWaitsForThePendingBackgroundSave()
+    {
+        var entry = ProfileStore.Create("Cy", out _)!;
+        entry.Profile.Money = 5;
+        entry.SaveInBackground(MissionSave.FromJson(Mission("Tau")));
+        entry.Profile.Money = 6;
+
+        entry.Save();
+
+        Assert.False(ProfileStore.IsWriting);
+        Assert.Equal(6, PlayerProfile.FromJson(File.ReadAllText(Path.Combine(entry.Folder, "profile.json"))).Money);
+        Assert.True(File.Exists(Path.Combine(entry.Folder, "mission.json")));
+    }
+
+    [Fact]
+    public void ALoneMissionBackupIsNoSavedMissionYetLoadMissionReadsIt()
+    {
+        var entry = ProfileStore.Create("Dee", out _)!;
+        Write(entry.Folder, "mission.json.bak", Mission("Old"));
+
+        Assert.False(entry.HasMission);
+        Assert.Null(entry.MissionPlanet);
+        Assert.Equal("Old", entry.LoadMission().PlanetName);
+        Assert.Contains("[Profile] Dee's mission was missing or damaged; loaded mission.json.bak instead.", host.Warnings);
+    }
+
+    [Fact]
+    public void ADamagedMissionLoadsFromItsTemporaryCopyAndAllDamagedRaisesTheMainFilesFailure()
+    {
+        var entry = ProfileStore.Create("Eve", out _)!;
+        Write(entry.Folder, "mission.json", Damaged);
+        Write(entry.Folder, "mission.json.tmp", Mission("Tmp"));
+        Write(entry.Folder, "mission.json.bak", "");
+
+        Assert.Equal("Tmp", entry.LoadMission().PlanetName);
+
+        Write(entry.Folder, "mission.json.tmp", "[]");
+        var failure = Assert.Throws<SnapshotException>(entry.LoadMission);
+        Assert.StartsWith(SnapshotException.Prefix + SnapshotJson.DamagedReason, failure.Message);
+
+        entry.DeleteMission();
+        Assert.False(entry.HasMission);
+        Assert.Equal("Can't load the mission: there is no saved mission.", Assert.Throws<SnapshotException>(entry.LoadMission).Message);
+    }
+
+    [Fact]
+    public void TheMissionPlanetIsReadFromTheFirstRootMemberWithoutReadingIntoTheSnapshot()
+    {
+        var entry = ProfileStore.Create("Fay", out _)!;
+        string filler = new string('x', 20000);
+        Write(entry.Folder, "mission.json",
+            "{\"Sim\":{\"PlanetName\":\"inner\",\"Pad\":[\"" + filler + "\",{\"PlanetName\":1}]},\"PlanetName\":\"Outer\",\"PlanetName\":\"Second\"}");
+
+        Assert.Equal("Outer", entry.MissionPlanet);
+    }
+
+    [Fact]
+    public void HeadquartersAndMemoryBankPurchasesAreChargedToASavedMission()
+    {
+        var entry = ProfileStore.Create("Gil", out _)!;
+        entry.SaveMission(MissionSave.FromJson(Mission("Held")));
+        entry.Profile.Money = 10_000_000;
+        HqUpgrade upgrade = HqUpgrades.All[0];
+        long firstPrice = upgrade.Prices[0];
+
+        Assert.True(entry.BuyHq(upgrade, out _));
+        Assert.Equal(firstPrice, entry.LoadMission().SpentOnTech);
+
+        entry.Profile.Hq![upgrade.Id] = upgrade.MaxLevel;
+        Assert.False(entry.BuyHq(upgrade, out string? reason));
+        Assert.Equal(upgrade.Name + " is at its top level already.", reason);
+        Assert.Equal(firstPrice, entry.LoadMission().SpentOnTech);
+
+        CoreData.Forget();
+        GameData data = CoreData.Get()!;
+        ResearchDef? kept = null;
+        foreach (ResearchDef topic in data.Research.All)
+        {
+            if (!topic.ResearchedAtStart && entry.BuyTech(topic, out _) && entry.KeepTech(topic, out _))
+            {
+                kept = topic;
+                break;
+            }
+        }
+
+        Assert.NotNull(kept);
+        MissionSave mission = entry.LoadMission();
+        Assert.Equal([kept!.Id], mission.TechBought);
+        Assert.Equal(firstPrice + PlayerProfile.Price(kept) + PlayerProfile.KeepPrice(kept), mission.SpentOnTech);
+        Assert.Contains(kept.Id, PlayerProfile.FromJson(File.ReadAllText(Path.Combine(entry.Folder, "profile.json"))).Permanent!);
+        CoreData.Forget();
+    }
+
+    [Fact]
+    public void DeletingTheLastUsedProfileForgetsItAndDeletingAnotherDoesNot()
+    {
+        var gus = ProfileStore.Create("Gus", out _)!;
+        var hal = ProfileStore.Create("Hal", out _)!;
+        ProfileStore.LastUsed = "Gus";
+
+        ProfileStore.Delete(hal);
+        Assert.Equal("Gus", ProfileStore.LastUsed);
+        Assert.False(Directory.Exists(hal.Folder));
+
+        ProfileStore.Delete(gus);
+        Assert.Null(ProfileStore.LastUsed);
+        Assert.Empty(ProfileStore.All());
+    }
+
+    [Fact]
+    public void DeleteRefusesAFolderOutsideTheProfilesFolder()
+    {
+        string outside = Path.Combine(host.DataFolder, "precious");
+        Directory.CreateDirectory(outside);
+        var stray = new ProfileStore.Entry(outside, new PlayerProfile { Name = "Stray" }, scratch: false);
+
+        ProfileStore.Delete(stray);
+
+        Assert.True(Directory.Exists(outside));
+        Assert.Contains(host.Warnings, w => w.StartsWith("[Profile] couldn't remove Stray: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheScratchProfileCopiesTheLastUsedOrFirstProfileAndNeverWritesIntoIt()
+    {
+        Assert.Equal("Player", ProfileStore.Scratch().Name);
+
+        var ivy = ProfileStore.Create("Ivy", out _)!;
+        var jon = ProfileStore.Create("Jon", out _)!;
+        Assert.Equal("Ivy", ProfileStore.Scratch().Name);
+
+        ProfileStore.LastUsed = "Jon";
+        var scratch = ProfileStore.Scratch();
+        Assert.True(scratch.IsScratch);
+        Assert.Equal("Jon", scratch.Name);
+        Assert.Equal(ProfileStore.ScratchFolder, scratch.Folder);
+
+        scratch.Profile.Money = 31337;
+        scratch.Save();
+        Assert.Equal(0, PlayerProfile.FromJson(File.ReadAllText(Path.Combine(jon.Folder, "profile.json"))).Money);
+        Assert.Equal(31337, PlayerProfile.FromJson(File.ReadAllText(Path.Combine(scratch.Folder, "profile.json"))).Money);
+        Assert.Equal(["Ivy", "Jon"], ProfileStore.All().Select(e => e.Name));
+    }
+
+    [Fact]
+    public void TheOldSingleProfileMovesIntoAFolderCalledCommander()
+    {
+        File.WriteAllText(ProfileStore.LegacyPath, ProfileText("Whoever", 250));
+
+        var entry = Assert.Single(ProfileStore.All());
+
+        Assert.Equal("Commander", entry.Name);
+        Assert.Equal(250, entry.Profile.Money);
+        Assert.Equal(Path.Combine(ProfileStore.Root, "commander"), entry.Folder);
+        Assert.False(File.Exists(ProfileStore.LegacyPath));
+        Assert.Contains("[Profile] the old profile is now called Commander.", host.Lines(LogLevel.Info));
+    }
+
+    [Fact]
+    public void AnUnreadableOldProfileStaysWhereItIs()
+    {
+        File.WriteAllText(ProfileStore.LegacyPath, Damaged);
+
+        Assert.Empty(ProfileStore.All());
+        Assert.True(File.Exists(ProfileStore.LegacyPath));
+        Assert.Contains("[Profile] the old profile (" + ProfileStore.LegacyPath + ") can't be read; left where it is.", host.Warnings);
+    }
+}

@@ -1,0 +1,326 @@
+using Platform.Core;
+using Rts.Presentation.Tests.TestSupport;
+using Rts.Simulation;
+using Rts.Simulation.Economy;
+using Rts.Simulation.Save;
+
+namespace Rts.Presentation.Tests;
+
+public class SimulationRunnerTests
+{
+    [Fact]
+    public void ANewMissionStartsAndTicksTenTimesPerSecondOfGameTime()
+    {
+        using var match = new RunnerTestMatch();
+        SimulationRunner runner = match.Runner;
+
+        Assert.NotNull(runner.Simulation);
+        Assert.Equal(0, runner.Simulation!.CurrentTick);
+        Assert.False(string.IsNullOrEmpty(runner.PlanetName));
+        Assert.True(runner.Simulation.Entities.All.Count > 0);
+
+        match.Host.Step(20);
+        Assert.Equal(20, runner.Simulation.CurrentTick);
+
+        match.Host.FrameTime = 0.25f;
+        match.Host.Step(4);
+        Assert.Equal(30, runner.Simulation.CurrentTick);
+        Assert.Equal(0f, runner.InterpolationAlpha, 4);
+    }
+
+    [Theory]
+    [InlineData(2f, 0.1f, 10, 20)]
+    [InlineData(0.5f, 0.1f, 10, 5)]
+    [InlineData(4f, 0.1f, 3, 12)]
+    [InlineData(0f, 0.1f, 10, 0)]
+    public void TheGameSpeedScalesTheTicksRun(float speed, float frame, int frames, int ticks)
+    {
+        using var match = new RunnerTestMatch(frame, r => r.GameSpeed = speed);
+
+        match.Host.Step(frames);
+
+        Assert.Equal(ticks, match.Runner.Simulation!.CurrentTick);
+    }
+
+    [Theory]
+    [InlineData(7f, 4f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(2.5f, 2.5f)]
+    public void TheGameSpeedIsKeptWithinZeroToFour(float set, float stored)
+    {
+        using var match = new RunnerTestMatch();
+        match.Runner.GameSpeed = set;
+        Assert.Equal(stored, match.Runner.GameSpeed);
+    }
+
+    [Fact]
+    public void ASlowFrameRunsFiveTicksAndOnlyTheTickCarriedOverRunsWhilePaused()
+    {
+        var views = new RunnerTestViews();
+        using var match = new RunnerTestMatch(configure: r => r.EntityViews = views);
+        SimulationRunner runner = match.Runner;
+
+        match.Host.StepSeconds(2f);
+        Assert.Equal(5, runner.Simulation!.CurrentTick);
+        Assert.Equal(1f, runner.InterpolationAlpha);
+
+        runner.Paused = true;
+        match.Host.StepSeconds(2f);
+        Assert.Equal(6, runner.Simulation.CurrentTick);
+        Assert.Equal(0f, runner.InterpolationAlpha, 4);
+
+        int syncs = views.Syncs.Count;
+        match.Host.Step(10);
+        Assert.Equal(6, runner.Simulation.CurrentTick);
+        Assert.Equal(syncs + 10, views.Syncs.Count);
+
+        runner.Paused = false;
+        match.Host.Step(3);
+        Assert.Equal(9, runner.Simulation.CurrentTick);
+    }
+
+    [Fact]
+    public void EventsReachTheViewsByKindAndEveryListenerAndABrokenViewStopsNothing()
+    {
+        var entities = new RunnerTestViews { FailOn = SimEventType.EntitySpawned };
+        var projectiles = new RunnerTestViews();
+        var heard = new List<SimEventType>();
+        using var match = new RunnerTestMatch(configure: r =>
+        {
+            r.EntityViews = entities;
+            r.ProjectileViews = projectiles;
+            r.EventRaised += e => heard.Add(e.Type);
+        });
+        SimulationRunner runner = match.Runner;
+        runner.Simulation!.Issue(new CancelProductionCommand { PlayerId = 0, StructureId = 987654 });
+
+        match.Host.Step(2);
+
+        Assert.Equal(1, entities.Initialized);
+        Assert.Equal(1, projectiles.Initialized);
+        Assert.True(entities.Events.Count(t => t == SimEventType.EntitySpawned) > 1);
+        Assert.Equal(entities.Events.Count, heard.Count(t => t != SimEventType.CommandRejected && !IsProjectile(t)));
+        Assert.DoesNotContain(SimEventType.CommandRejected, entities.Events);
+        Assert.All(projectiles.Events, t => Assert.True(IsProjectile(t)));
+        Assert.Single(heard, SimEventType.CommandRejected);
+        Assert.Single(match.Test.Warnings, w => w.StartsWith("[Sim] [tick ", StringComparison.Ordinal) && w.Contains("rejected: "));
+        Assert.Contains(match.Test.Lines(LogLevel.Error), l => l.StartsWith("[Views] ", StringComparison.Ordinal) && l.Contains("the view broke"));
+    }
+
+    // The rivals' memory is not part of the mission file yet, so these matches run without rival commanders.
+    [Fact]
+    public void TheAutosaveRunsInTheBackgroundAfterThirtyRealSecondsAndRestoresToTheSameState()
+    {
+        using var match = new RunnerTestMatch(configure: r =>
+        {
+            r.GameSpeed = 0.5f;
+            r.OpponentsAreAi = false;
+        });
+        SimulationRunner runner = match.Runner;
+        ProfileStore.Entry profile = MissionLaunch.Profile!;
+        string missionPath = Path.Combine(profile.Folder, ProfileStore.MissionFile);
+        Assert.Equal(0, MissionSave.FromJson(File.ReadAllText(missionPath)).Sim!.Tick);
+
+        match.Host.Step(299);
+        Assert.False(ProfileStore.IsWriting);
+
+        match.Host.Step();
+        Assert.True(ProfileStore.IsWriting);
+        int savedTick = runner.Simulation!.CurrentTick;
+        uint savedHash = runner.Simulation.ComputeStateHash();
+        Assert.Equal(150, savedTick);
+
+        match.Host.Step(20);
+        Assert.Equal(0, MissionSave.FromJson(File.ReadAllText(missionPath)).Sim!.Tick);
+        Assert.Equal(1, match.Host.RunHeldBackgroundTasks());
+
+        MissionSave saved = MissionSave.FromJson(File.ReadAllText(missionPath));
+        Assert.Equal(savedTick, saved.Sim!.Tick);
+        Assert.Equal(runner.PlanetName, saved.PlanetName);
+        Assert.Equal(savedHash, Snapshots.Restore(CoreData.Get()!, saved.Sim).ComputeStateHash());
+        Assert.True(ProfileStoreHasProfileFile(profile));
+    }
+
+    [Fact]
+    public void AnAutosaveThatFindsAWriteRunningIsTriedAgainOneSecondLater()
+    {
+        using var match = new RunnerTestMatch(configure: r => r.GameSpeed = 0f);
+        ProfileStore.Entry profile = MissionLaunch.Profile!;
+        profile.SaveInBackground(match.Runner.CaptureMission());
+
+        match.Host.Step(300);
+        Assert.Equal(1, match.Host.RunHeldBackgroundTasks());
+        match.Host.Step(9);
+        Assert.False(ProfileStore.IsWriting);
+
+        match.Host.Step();
+        Assert.True(ProfileStore.IsWriting);
+    }
+
+    [Fact]
+    public void ContinueLoadsTheSavedMission()
+    {
+        using var match = new RunnerTestMatch(configure: r => r.OpponentsAreAi = false);
+        match.Host.Step(40);
+        SimulationRunner first = match.Runner;
+        first.SaveProfile(false);
+        uint hash = first.Simulation!.ComputeStateHash();
+        string planet = first.PlanetName!;
+
+        MissionLaunch.Set(MissionLaunch.Profile, true, null);
+        SimulationRunner second = match.Add();
+
+        Assert.NotSame(first, second);
+        Assert.Equal(40, second.Simulation!.CurrentTick);
+        Assert.Equal(hash, second.Simulation.ComputeStateHash());
+        Assert.Equal(planet, second.PlanetName);
+        Assert.Contains(match.Test.Lines(LogLevel.Info), l => l == "[Save] " + planet + " loaded at 4 s, " + second.Simulation.Entities.All.Count + " entities.");
+
+        match.Host.Step(10);
+        Assert.Equal(50, second.Simulation.CurrentTick);
+    }
+
+    [Fact]
+    public void ARunnerOfAnOlderLaunchWritesNothing()
+    {
+        using var match = new RunnerTestMatch();
+        ProfileStore.Entry profile = MissionLaunch.Profile!;
+        string missionPath = Path.Combine(profile.Folder, ProfileStore.MissionFile);
+        DateTime written = File.GetLastWriteTimeUtc(missionPath);
+        File.Delete(missionPath);
+
+        MissionLaunch.Set(profile, false, "Elsewhere");
+        match.Host.Step(10);
+        match.Runner.SaveProfile(false);
+
+        Assert.False(File.Exists(missionPath));
+        Assert.NotEqual(default, written);
+    }
+
+    [Fact]
+    public void AFailedContinueDisablesTheRunnerAndTellsTheMenuWhy()
+    {
+        MissionLaunch.Reset();
+        using var match = new RunnerTestMatch(configure: r => r.SpawnDemoForces = false, resetLaunch: false);
+        ProfileStore.Entry profile = MissionLaunch.Profile!;
+        File.WriteAllText(Path.Combine(profile.Folder, ProfileStore.MissionFile), "{ broken");
+
+        MissionLaunch.Set(profile, true, null);
+        SimulationRunner runner = match.Add();
+
+        Assert.Null(runner.Simulation);
+        Assert.False(runner.Enabled);
+        Assert.StartsWith("Can't load the mission: the saved mission is damaged: ", MissionLaunch.Error);
+        Assert.Equal(MissionLaunch.MenuScene, Scenes.ActiveName);
+    }
+
+    [Fact]
+    public void ASaveNamingALocalPlayerOutsideTheMissionIsRefusedInsteadOfBreakingEveryFrame()
+    {
+        using var match = new RunnerTestMatch(configure: r => r.OpponentsAreAi = false);
+        ProfileStore.Entry profile = MissionLaunch.Profile!;
+        MissionSave mission = match.Runner.CaptureMission();
+        mission.LocalPlayer = 7;
+        profile.SaveMission(mission);
+
+        MissionLaunch.Set(profile, true, null);
+        SimulationRunner runner = match.Add();
+        match.Host.Step(3);
+
+        Assert.Null(runner.Simulation);
+        Assert.Equal("Can't load the mission: the local player 7 is not in the mission.", MissionLaunch.Error);
+    }
+
+    [Theory]
+    [InlineData("argument", "Can't load the mission: bad value")]
+    [InlineData("other", "Can't load the mission: the save is damaged or from another version (FormatException).")]
+    public void AFailedRestoreTellsTheMenuInTheWordsOfItsKind(string kind, string expected)
+    {
+        using var match = new RunnerTestMatch(configure: r => r.OpponentsAreAi = false);
+        var failing = new FailingViews(kind == "argument" ? new ArgumentOutOfRangeException(null, "bad value") : new FormatException("x"));
+
+        MissionLaunch.Set(MissionLaunch.Profile, true, null);
+        SimulationRunner runner = match.Add(r => r.EntityViews = failing);
+
+        Assert.Null(runner.Simulation);
+        Assert.False(runner.Enabled);
+        Assert.Equal(expected, MissionLaunch.Error);
+    }
+
+    [Fact]
+    public void WithoutDemoForcesTheMapIsThereButNoBaseAndNothingIsSaved()
+    {
+        using var match = new RunnerTestMatch(configure: r => r.SpawnDemoForces = false);
+        SimulationRunner runner = match.Runner;
+        ProfileStore.Entry profile = MissionLaunch.Profile!;
+
+        match.Host.Step(310);
+        match.Host.RunHeldBackgroundTasks();
+
+        Assert.NotNull(runner.Simulation);
+        Assert.All(runner.Simulation!.Entities.All, e => Assert.True(e.Owner < 0));
+        Assert.Empty(runner.Simulation.Ai.Players);
+        Assert.False(runner.MatchOpen);
+        Assert.False(profile.HasMission);
+        Assert.False(ProfileStoreHasProfileFile(profile));
+    }
+
+    [Fact]
+    public void TheMatchSceneStartsAMissionFromTheLaunchRecord()
+    {
+        MissionLaunch.Reset();
+        CoreData.Forget();
+        using var test = new PresentationTestHost();
+        Scenes.Register(MissionLaunch.MenuScene, () => { });
+        Scenes.Register(MissionLaunch.GameScene, MatchScene.Build);
+        var profile = ProfileStore.Create("Quin", out _)!;
+
+        Assert.True(MissionLaunch.StartNew(profile, "Kepler", DifficultyLevel.Beginner, null, 1));
+        test.Host.Step(2);
+
+        var runner = SceneObject.Find(MatchScene.RunnerObject)!.GetComponent<SimulationRunner>()!;
+        Assert.Equal("Kepler", runner.PlanetName);
+        Assert.Equal(DifficultyLevel.Beginner, runner.MissionDifficulty);
+        Assert.True(runner.MatchOpen);
+        Assert.True(profile.HasMission);
+        Assert.Equal("Kepler", profile.MissionPlanet);
+        MissionLaunch.Reset();
+    }
+
+    [Theory]
+    [InlineData(0, "0:00")]
+    [InlineData(599, "0:59")]
+    [InlineData(600, "1:00")]
+    [InlineData(36615, "61:01")]
+    public void ATickCountReadsAsMinutesAndSeconds(int ticks, string clock) =>
+        Assert.Equal(clock, SimulationRunner.Clock(ticks));
+
+    [Fact]
+    public void ThePaletteSeedFoldsThePlanetsNameSeed()
+    {
+        ulong seed = Rts.Simulation.Map.PlanetNames.ToSeed("Kepler");
+        Assert.Equal(unchecked((int)((uint)(seed >> 32) ^ (uint)seed)), SimulationRunner.PlanetLook("Kepler"));
+        Assert.Equal(SimulationRunner.PlanetLook("  kepler "), SimulationRunner.PlanetLook("Kepler"));
+    }
+
+    private sealed class FailingViews(Exception failure) : IEntityViews
+    {
+        public int WaterLevel { set { } }
+
+        public void Initialize(GameSimulation simulation, int localPlayer) => throw failure;
+
+        public void HandleEvent(in SimEvent e)
+        {
+        }
+
+        public void Sync(float alpha)
+        {
+        }
+    }
+
+    private static bool IsProjectile(SimEventType t) => t is SimEventType.ProjectileFired or SimEventType.ProjectileImpact
+        or SimEventType.ShotDeflected or SimEventType.LightningChained;
+
+    private static bool ProfileStoreHasProfileFile(ProfileStore.Entry profile) =>
+        File.Exists(Path.Combine(profile.Folder, ProfileStore.ProfileFile));
+}

@@ -1,0 +1,42 @@
+using Platform.Core;
+
+namespace Rts.Presentation.Tests.TestSupport;
+
+/// <summary>A match scene on the headless host: the "Bootstrap" object with its runner, opened without the menu.</summary>
+public sealed class RunnerTestMatch : IDisposable
+{
+    public RunnerTestMatch(float frameTime = 0.1f, Action<SimulationRunner>? configure = null, bool resetLaunch = true)
+    {
+        if (resetLaunch)
+            MissionLaunch.Reset();
+        CoreData.Forget();
+        Test = new PresentationTestHost(frameTime, holdBackgroundTasks: true);
+        Scenes.Register(MissionLaunch.MenuScene, () => { });
+        Scenes.Register(MissionLaunch.GameScene, () => { });
+        Runner = Add(configure);
+    }
+
+    public PresentationTestHost Test { get; }
+
+    public HeadlessHost Host => Test.Host;
+
+    public SimulationRunner Runner { get; private set; }
+
+    /// <summary>Adds a runner and runs the frame that creates it.</summary>
+    public SimulationRunner Add(Action<SimulationRunner>? configure = null)
+    {
+        var runner = new SceneObject("Bootstrap").AddComponent<SimulationRunner>();
+        runner.SpawnDemoForces = true;
+        configure?.Invoke(runner);
+        Runner = runner;
+        Host.StepSeconds(0f);
+        return runner;
+    }
+
+    public void Dispose()
+    {
+        Test.Dispose();
+        MissionLaunch.Reset();
+        CoreData.Forget();
+    }
+}

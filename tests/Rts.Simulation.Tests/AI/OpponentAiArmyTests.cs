@@ -1,0 +1,379 @@
+using Rts.Simulation.AI;
+using Rts.Simulation.Entities;
+using Rts.Simulation.Orders;
+using SimCore;
+using static Rts.Simulation.Tests.TestSupport.AiArmyTestWorld;
+using static Rts.Simulation.Tests.TestSupport.AiTestWorld;
+
+namespace Rts.Simulation.Tests.AI;
+
+public class OpponentAiArmyTests
+{
+    // A normal rival's wave size is 7, so a wave below 7 / 3 = 2 units comes home unless it went all in.
+    [Theory]
+    [InlineData(2, false, true)]
+    [InlineData(1, false, false)]
+    [InlineData(1, true, true)]
+    public void AWaveWornDownToAHandfulComesHomeWithoutCountingARetreat(int left, bool allIn, bool stillOut)
+    {
+        GameSimulation sim = Field(out OpponentAi ai, AiDifficulty.Normal);
+        List<Unit> wave = Tanks(sim, Rival, left, 30, 30);
+        OpponentAi.View v = Ready(sim, ai);
+        SendOut(ai, wave, allIn);
+
+        ai.CommandArmy(sim, v);
+
+        Assert.Equal(stillOut, ai.Attacking);
+        Assert.Equal(stillOut ? left : 0, ai.wave.Count);
+        Assert.Equal(0, ai.Retreats);
+        bool sentToRally = Pending<MoveUnitsCommand>(sim).Any(c => c.Target == ai.rally);
+        Assert.Equal(!stillOut, sentToRally);
+    }
+
+    [Fact]
+    public void AWaveThatIsWipedOutEndsEvenWhenItWentAllIn()
+    {
+        GameSimulation sim = Field(out OpponentAi ai);
+        Unit last = Tank(sim, Rival, 30, 30);
+        OpponentAi.View v = Ready(sim, ai);
+        SendOut(ai, [last], allIn: true);
+        sim.DestroyEntity(last);
+        v = Look(sim, ai);
+
+        ai.CommandArmy(sim, v);
+
+        Assert.False(ai.Attacking);
+        Assert.False(ai.allIn);
+        Assert.Empty(Pending<MoveUnitsCommand>(sim));
+    }
+
+    // The defence radius is 12 tiles and an intruder must be strictly inside it.
+    [Theory]
+    [InlineData(12 * 256, false)]
+    [InlineData(12 * 256 - 1, true)]
+    public void HomeUnitsAttackAnEnemyUnitStrictlyInsideTwelveTilesOfTheBase(int distance, bool attacked)
+    {
+        GameSimulation sim = Field(out OpponentAi ai);
+        List<Unit> home = Tanks(sim, Rival, 2, 8, 12);
+        Unit intruder = Tank(sim, Enemy, 30, 30);
+        Ready(sim, ai);
+        intruder.Position = East(ai.Look(sim).Base, distance);
+        OpponentAi.View v = Look(sim, ai);
+
+        ai.CommandArmy(sim, v);
+
+        AttackCommand[] attacks = Pending<AttackCommand>(sim).ToArray();
+        Assert.Equal(attacked, attacks.Any(a => a.TargetId == intruder.Id));
+        if (attacked)
+            Assert.Equal(IdsOf(home), Listed(Assert.Single(attacks).UnitIds));
+    }
+
+    [Fact]
+    public void WithHomeUnitsAlreadyOnTheIntruderNothingIsOrderedAndNothingLaunches()
+    {
+        GameSimulation sim = Field(out OpponentAi ai, AiDifficulty.Hard, AiPersonality.Rusher);
+        List<Unit> home = Tanks(sim, Rival, 6, 8, 12);
+        Unit intruder = Tank(sim, Enemy, 12, 8);
+        OpponentAi.View v = Ready(sim, ai);
+        foreach (Unit u in home)
+            Order(u, Rts.Simulation.Orders.Order.Attack(intruder.Id));
+
+        ai.CommandArmy(sim, v);
+
+        Assert.Empty(Pending<AttackCommand>(sim));
+        Assert.Empty(Pending<MoveUnitsCommand>(sim));
+        Assert.False(ai.Attacking);
+    }
+
+    // A normal turtle waits for waves of 10 and keeps 40 % home: ten units alone never make a wave. An army that
+    // has not grown for 1800 ticks leaves without its reserve; one that is also starved of income goes all in; no
+    // fresh wave leaves before the gap is over.
+    [Theory]
+    [InlineData(100, 0, false, 0, false)]
+    [InlineData(100, 1799, false, 0, false)]
+    [InlineData(100, 1800, false, 6, false)]
+    [InlineData(0, 1800, false, 10, true)]
+    [InlineData(0, 1800, true, 0, false)]
+    [InlineData(100, 1800, true, 0, false)]
+    public void ATurtleLaunchesOnlyWhenStalledOrStarvedAndNeverBeforeTheGap(int income, int idleTicks, bool gapAhead,
+        int sent, bool allIn)
+    {
+        GameSimulation sim = Field(out OpponentAi ai, AiDifficulty.Normal, AiPersonality.Turtle);
+        List<Unit> home = Enumerable.Range(0, 10).Select(i => Tank(sim, Rival, 6 + 2 * i, 20)).ToList();
+        OpponentAi.View v = Ready(sim, ai);
+        int now = sim.CurrentTick;
+        v.Me.MineralIncomePerMinute = income;
+        ai.armyPeak = 10;
+        ai.armyPeakTick = now - idleTicks;
+        ai.HoldFirstAttackUntil(gapAhead ? now + 1 : 0);
+
+        ai.CommandArmy(sim, v);
+
+        Assert.Equal(sent > 0, ai.Attacking);
+        Assert.Equal(allIn, ai.allIn);
+        // The reserve that stays is the units nearest the base.
+        Assert.Equal(IdsOf(home.OrderByDescending(u => u.Position.DistanceSquaredTo(v.Base)).Take(sent)),
+            Listed(ai.wave));
+        if (sent > 0)
+        {
+            Assert.Equal(now + ai.WaveGapTicks, ai.nextWaveTick);
+            Assert.Equal(home.Where(u => ai.wave.Contains(u.Id)).Sum(u => u.Health),
+                ai.waveLaunchStrength);
+            Assert.Equal((0, now), (ai.armyPeak, ai.armyPeakTick));
+        }
+    }
+
+    [Fact]
+    public void AReinforcementJoinsTheWaveOutWithoutResettingItsGapAndMakesItAnOrdinaryWave()
+    {
+        GameSimulation sim = Field(out OpponentAi ai, AiDifficulty.Hard, AiPersonality.Rusher);
+        List<Unit> wave = Tanks(sim, Rival, 3, 30, 30);
+        List<Unit> home = Tanks(sim, Rival, 3, 6, 12);
+        OpponentAi.View v = Ready(sim, ai);
+        SendOut(ai, wave, allIn: true);
+        int strength = ai.waveLaunchStrength;
+        ai.nextWaveTick = sim.CurrentTick + 500;
+
+        ai.CommandArmy(sim, v);
+
+        Assert.Equal(IdsOf(wave.Concat(home)), Listed(ai.wave));
+        Assert.False(ai.allIn);
+        Assert.Equal(sim.CurrentTick + 500, ai.nextWaveTick);
+        Assert.Equal(strength + home.Sum(u => u.Health), ai.waveLaunchStrength);
+    }
+
+    [Theory]
+    [InlineData(1000, 449, 0, true)] // lost more than 55 %
+    [InlineData(1000, 450, 0, false)]
+    [InlineData(1000, 700, 1050, true)] // lost a quarter and outmatched half as much again
+    [InlineData(1000, 700, 1049, false)]
+    [InlineData(1000, 750, 5000, false)] // three quarters left: stays, whatever it faces
+    [InlineData(0, 100, 5000, false)]
+    public void AWaveFallsBackWhenWornDownOrOutmatched(int launched, int left, int enemyHealth, bool retreat)
+    {
+        GameSimulation sim = Field(out OpponentAi ai);
+        Unit tank = Tank(sim, Rival, 30, 30);
+        Unit enemy = Tank(sim, Enemy, 40, 30);
+        OpponentAi.View v = Ready(sim, ai);
+        tank.MaxHealth = 1000;
+        tank.Health = left;
+        enemy.MaxHealth = 10000;
+        enemy.Health = Math.Max(1, enemyHealth);
+        if (enemyHealth == 0)
+            sim.DestroyEntity(enemy);
+        v = Look(sim, ai);
+        ai.wave.Add(tank.Id);
+        ai.attacking = true;
+        ai.waveLaunchStrength = launched;
+
+        Assert.Equal(retreat, ai.ShouldRetreat(sim, v));
+    }
+
+    [Fact]
+    public void AFallBackSendsTheWaveToTheRallyPointToRegroupAndAsksForABiggerNextWave()
+    {
+        GameSimulation sim = Field(out OpponentAi ai, AiDifficulty.Hard, AiPersonality.Rusher); // wave size 4
+        List<Unit> wave = Tanks(sim, Rival, 3, 30, 30);
+        List<Unit> home = Tanks(sim, Rival, 6, 6, 12);
+        OpponentAi.View v = Ready(sim, ai);
+        SendOut(ai, wave);
+        ai.waveLaunchStrength *= 3;
+        ai.waveBonus = 3;
+        int now = sim.CurrentTick;
+
+        ai.CommandArmy(sim, v);
+
+        MoveUnitsCommand back = Assert.Single(Pending<MoveUnitsCommand>(sim));
+        Assert.Equal((ai.rally, IdsOf(wave)), (back.Target, Listed(back.UnitIds)));
+        Assert.False(ai.Attacking);
+        Assert.Equal((1, now + 600, 4), (ai.Retreats, ai.regroupUntilTick, ai.waveBonus));
+
+        // While regrouping the six at home do not leave, though they would make a wave of 4 + 4.
+        ai.armyPeak = 0;
+        v = Look(sim, ai);
+        ai.nextWaveTick = 0;
+        ai.CommandArmy(sim, v);
+        Assert.False(ai.Attacking);
+        Assert.True(ai.Regrouping(sim));
+    }
+
+    // One home tank of 500 health against an intruder inside the defence radius and a second enemy tank exactly
+    // twelve tiles from the base, which counts towards the enemy near the base: the wave is recalled only when the two
+    // are stronger than the home tank.
+    [Theory]
+    [InlineData(300, 201, true)]
+    [InlineData(300, 200, false)]
+    public void AWaveIsRecalledOnlyWhenTheEnemyNearTheBaseIsStrongerThanItsDefence(int intruderHealth, int edgeHealth,
+        bool recalled)
+    {
+        GameSimulation sim = Field(out OpponentAi ai);
+        List<Unit> wave = Tanks(sim, Rival, 4, 30, 30);
+        Unit guard = Tank(sim, Rival, 8, 8);
+        Unit intruder = Tank(sim, Enemy, 12, 12);
+        Unit edge = Tank(sim, Enemy, 40, 40);
+        Ready(sim, ai);
+        OpponentAi.View v = Look(sim, ai);
+        edge.Position = new WorldPos(v.Base.X, v.Base.Y + 12 * 256);
+        guard.MaxHealth = intruder.MaxHealth = edge.MaxHealth = 1000;
+        guard.Health = 500;
+        intruder.Health = intruderHealth;
+        edge.Health = edgeHealth;
+        v = Look(sim, ai);
+        SendOut(ai, wave);
+
+        ai.CommandArmy(sim, v);
+
+        Assert.Equal(recalled, !ai.Attacking);
+        Assert.Equal(recalled, Pending<MoveUnitsCommand>(sim).Any(m => m.Target == v.Base));
+        // Not recalled: the home tank goes for the intruder.
+        Assert.Equal(!recalled, Pending<AttackCommand>(sim).Any(a => a.TargetId == intruder.Id && a.UnitIds!.Contains(guard.Id)));
+    }
+
+    // While the army regroups after a retreat only a starved army leaves (all in); a stalled one waits it out.
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(100, false)]
+    public void WhileRegroupingOnlyAStarvedArmyLeaves(int income, bool launches)
+    {
+        GameSimulation sim = Field(out OpponentAi ai);
+        List<Unit> home = Tanks(sim, Rival, 10, 6, 14);
+        OpponentAi.View v = Ready(sim, ai);
+        int now = sim.CurrentTick;
+        v.Me.MineralIncomePerMinute = income;
+        ai.regroupUntilTick = now + 1;
+        ai.armyPeak = 10;
+        ai.armyPeakTick = now - 1800;
+
+        ai.CommandArmy(sim, v);
+
+        Assert.Equal(launches, ai.Attacking);
+        Assert.Equal(launches, ai.allIn);
+        Assert.Equal(launches ? IdsOf(home) : "", Listed(ai.wave));
+    }
+
+    [Fact]
+    public void AWaveIsCalledHomeWhenIntrudersOutmatchTheBaseWithoutRegrouping()
+    {
+        GameSimulation sim = Field(out OpponentAi ai);
+        List<Unit> wave = Tanks(sim, Rival, 4, 30, 30);
+        List<Unit> intruders = Tanks(sim, Enemy, 2, 9, 12);
+        OpponentAi.View v = Ready(sim, ai);
+        SendOut(ai, wave);
+        foreach (Structure s in v.Structures)
+            s.Health = 1; // the command post is no tower: it adds nothing to the base's strength anyway
+
+        ai.CommandArmy(sim, v);
+
+        MoveUnitsCommand home = Assert.Single(Pending<MoveUnitsCommand>(sim));
+        Assert.Equal((v.Base, IdsOf(wave)), (home.Target, Listed(home.UnitIds)));
+        Assert.Equal((1, 0, 0), (ai.Retreats, ai.regroupUntilTick, ai.waveBonus));
+        Assert.All(wave, u => Assert.Contains(u.Id, ai.orderedThisThink));
+    }
+
+    // A rusher's fresh wave of six: the two fastest (the scouts) go round the side first, the tanks straight on.
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(60, -1)]
+    [InlineData(120, 1)]
+    public void AFreshWaveOfSixFlanksWithItsFastestThirdOnASideThatTurnsEverySixtyTicks(int waitTicks, int side)
+    {
+        GameSimulation sim = Field(out OpponentAi ai, AiDifficulty.Hard, AiPersonality.Rusher);
+        ai.Flanks = true;
+        List<Unit> tanks = Tanks(sim, Rival, 4, 8, 14);
+        List<Unit> scouts = [Spawn(sim, "tpl_scout", Rival, 14, 14), Spawn(sim, "tpl_scout", Rival, 16, 14)];
+        Structure enemyPost = Place(sim, "command_center", Enemy, 40, 40);
+        Ready(sim, ai);
+        Run(sim, waitTicks + 30 - sim.CurrentTick); // half way through the minute
+        OpponentAi.View v = Look(sim, ai);
+
+        ai.CommandArmy(sim, v);
+
+        MoveUnitsCommand[] moves = Pending<MoveUnitsCommand>(sim).ToArray();
+        Assert.Equal(3, moves.Length);
+        Assert.Equal((IdsOf(tanks), enemyPost.Position, false), (Listed(moves[0].UnitIds), moves[0].Target, moves[0].Queue));
+        WorldPos flank = OpponentAi.FlankPoint(sim, OpponentAi.Centroid(tanks.Concat(scouts).ToList()), enemyPost.Position, side);
+        Assert.Equal((IdsOf(scouts), flank, false), (Listed(moves[1].UnitIds), moves[1].Target, moves[1].Queue));
+        Assert.Equal((IdsOf(scouts), enemyPost.Position, true), (Listed(moves[2].UnitIds), moves[2].Target, moves[2].Queue));
+        Assert.Equal(IdsOf(scouts), Listed(ai.flankers));
+    }
+
+    [Theory]
+    [InlineData(false, 6)]
+    [InlineData(true, 5)]
+    public void NoFlankWithoutTheVeteranBehaviourOrBelowSixUnits(bool flanks, int units)
+    {
+        GameSimulation sim = Field(out OpponentAi ai, AiDifficulty.Hard, AiPersonality.Rusher);
+        ai.Flanks = flanks;
+        List<Unit> home = Tanks(sim, Rival, units, 8, 14);
+        Place(sim, "command_center", Enemy, 40, 40);
+        OpponentAi.View v = Ready(sim, ai);
+
+        ai.CommandArmy(sim, v);
+
+        MoveUnitsCommand go = Assert.Single(Pending<MoveUnitsCommand>(sim));
+        Assert.Equal(IdsOf(home), Listed(go.UnitIds));
+        Assert.Empty(ai.flankers);
+    }
+
+    // Idle home units farther than three tiles from the rally point are called to it.
+    [Theory]
+    [InlineData(768, false)]
+    [InlineData(769, true)]
+    public void IdleHomeUnitsGatherAtTheRallyPoint(int away, bool called)
+    {
+        GameSimulation sim = Field(out OpponentAi ai);
+        Unit tank = Tank(sim, Rival, 30, 30);
+        Ready(sim, ai);
+        tank.Position = East(ai.rally, away);
+        OpponentAi.View v = Look(sim, ai);
+        ai.HoldFirstAttackUntil(10000);
+
+        ai.CommandArmy(sim, v);
+
+        Assert.Equal(called, Pending<MoveUnitsCommand>(sim).Any(m => m.Target == ai.rally && m.UnitIds!.Contains(tank.Id)));
+    }
+
+    [Fact]
+    public void AWaveWithNothingInReachSearchesUntilItKnowsABuildingAndThenGoesForIt()
+    {
+        GameSimulation sim = Field(out OpponentAi ai);
+        sim.Players[Rival].SeesAll = false;
+        List<Unit> wave = Tanks(sim, Rival, 3, 20, 20);
+        Structure depot = Place(sim, "depot", Enemy, 40, 40);
+        OpponentAi.View v = Ready(sim, ai);
+        SendOut(ai, wave);
+
+        ai.CommandArmy(sim, v);
+
+        MoveUnitsCommand search = Assert.Single(Pending<MoveUnitsCommand>(sim));
+        Assert.Equal(IdsOf(wave), Listed(search.UnitIds));
+        Assert.False(sim.Visibility.IsExplored(Rival, TileCoord.FromWorld(search.Target)));
+
+        ai.seenStructures.Add(depot.Id);
+        v = Look(sim, ai);
+        ai.CommandArmy(sim, v);
+
+        MoveUnitsCommand attack = Pending<MoveUnitsCommand>(sim)[^1];
+        Assert.Equal((IdsOf(wave), depot.Position), (Listed(attack.UnitIds), attack.Target));
+    }
+
+    [Fact]
+    public void AWaveInReachOfTheEnemyShootsTheBestTargetAndLeavesFlankersOnTheirWayAlone()
+    {
+        GameSimulation sim = Field(out OpponentAi ai);
+        List<Unit> wave = Tanks(sim, Rival, 3, 20, 20);
+        Unit flanker = Tank(sim, Rival, 20, 40);
+        Unit enemy = Tank(sim, Enemy, 27, 20);
+        Place(sim, "guard_tower", Enemy, 20, 27);
+        OpponentAi.View v = Ready(sim, ai);
+        SendOut(ai, wave.Append(flanker));
+        Order(flanker, Rts.Simulation.Orders.Order.Move(new TileCoord(30, 30).Center));
+        ai.flankers.Add(flanker.Id);
+
+        ai.CommandArmy(sim, v);
+
+        AttackCommand attack = Assert.Single(Pending<AttackCommand>(sim));
+        Assert.Equal((IdsOf(wave), enemy.Id), (Listed(attack.UnitIds), attack.TargetId));
+        Assert.Contains(flanker.Id, ai.flankers);
+    }
+}

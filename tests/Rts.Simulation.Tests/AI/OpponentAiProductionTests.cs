@@ -1,0 +1,226 @@
+using Rts.Simulation.AI;
+using Rts.Simulation.Data;
+using Rts.Simulation.Economy;
+using Rts.Simulation.Entities;
+using Rts.Simulation.Tests.TestSupport;
+using static Rts.Simulation.Tests.TestSupport.AiTestWorld;
+
+namespace Rts.Simulation.Tests.AI;
+
+public class OpponentAiProductionTests
+{
+    [Fact]
+    public void WithoutAFactoryNothingIsQueued()
+    {
+        GameSimulation sim = Base(out OpponentAi ai, factories: 0, builders: 1);
+
+        ai.Produce(sim, ai.Look(sim));
+
+        Assert.Empty(Pending<SimCore.SimCommand<GameSimulation>>(sim));
+    }
+
+    [Fact]
+    public void EveryFactoryGetsTheRallyPointAsItsGatherPointOnce()
+    {
+        GameSimulation sim = Base(out OpponentAi ai, factories: 2, builders: 1);
+        ai.rally = new SimCore.WorldPos(3000, 3000);
+        Factories(sim)[1].Production!.HasGatherPoint = true;
+
+        ai.Produce(sim, ai.Look(sim));
+
+        SetGatherPointCommand set = Assert.Single(Pending<SetGatherPointCommand>(sim));
+        Assert.Equal(Factories(sim)[0].Id, set.StructureId);
+        Assert.Equal(ai.rally, set.Target);
+    }
+
+    // Normal rivals want 3 builders and 3 miners; two miners come before any builder.
+    [Theory]
+    [InlineData(1, 1, new[] { "tpl_miner", "tpl_builder" })]
+    [InlineData(0, 0, new[] { "tpl_miner", "tpl_builder" })]
+    [InlineData(2, 1, new[] { "tpl_builder", "tpl_miner" })]
+    [InlineData(3, 1, new[] { "tpl_builder" })]
+    [InlineData(3, 3, new string[0])]
+    public void WorkersAreToppedUpMinersFirst(int miners, int builders, string[] queued)
+    {
+        GameSimulation sim = Base(out OpponentAi ai, factories: 2, builders: builders, miners: miners, mineral: 0);
+
+        ai.Produce(sim, ai.Look(sim));
+
+        Assert.Equal(queued, Pending<ProduceCommand>(sim).Select(p => TemplateOf(sim, p)));
+    }
+
+    [Theory]
+    [InlineData(149, true)]
+    [InlineData(150, false)]
+    public void WithNoMinerAndNoMineralEachFullFactoryDropsItsNewestUnpaidArmyUnit(int mineral, bool cancels)
+    {
+        GameSimulation sim = Base(out OpponentAi ai, factories: 2, builders: 3, mineral: mineral);
+        UnitTemplateDef scout = sim.Data.Templates.Get("tpl_scout");
+        UnitTemplateDef builder = sim.Data.Templates.Get("tpl_builder");
+        foreach (Structure factory in Factories(sim))
+        {
+            factory.Production!.Items.Add(new ProductionItem(scout));
+            factory.Production.Items.Add(new ProductionItem(scout));
+            factory.Production.Items.Add(new ProductionItem(builder)); // workers are never dropped
+        }
+
+        Factories(sim)[1].Production!.Items[1].Paid = true; // nor paid units
+
+        ai.Produce(sim, ai.Look(sim));
+
+        List<CancelProductionCommand> cancelled = Pending<CancelProductionCommand>(sim);
+        Assert.Equal(cancels ? [1, 0] : [], cancelled.Select(c => c.Index));
+        Assert.Empty(Pending<ProduceCommand>(sim));
+    }
+
+    [Fact]
+    public void AFactoryWithRoomCancelsAndQueuesAMinerAndTheNextFactoriesCancelNothing()
+    {
+        GameSimulation sim = Base(out OpponentAi ai, factories: 2, builders: 3, mineral: 100);
+        UnitTemplateDef scout = sim.Data.Templates.Get("tpl_scout");
+        foreach (Structure factory in Factories(sim))
+            factory.Production!.Items.Add(new ProductionItem(scout));
+
+        ai.Produce(sim, ai.Look(sim));
+
+        Assert.Equal(Factories(sim)[0].Id, Assert.Single(Pending<CancelProductionCommand>(sim)).StructureId);
+        Assert.Equal(["tpl_miner"], Pending<ProduceCommand>(sim).Select(p => TemplateOf(sim, p)));
+    }
+
+    [Theory]
+    [InlineData(2, 0, false)]
+    [InlineData(3, 0, true)]
+    [InlineData(11, 1, false)]
+    [InlineData(13, 1, true)]
+    public void RepairUnitsFollowTheArmyOnePerSix(int army, int repairers, bool wanted)
+    {
+        GameSimulation sim = Base(out OpponentAi ai, factories: 1, builders: 3, miners: 3, mineral: 2000, army: army,
+            research: ["res_field_repair"]);
+        for (int i = 0; i < repairers; i++)
+            Spawn(sim, "tpl_repair", 1, 12 + i, 14);
+        Settle(sim);
+
+        ai.Produce(sim, ai.Look(sim));
+
+        Assert.Equal(wanted, Pending<ProduceCommand>(sim).Any(p => TemplateOf(sim, p) == "tpl_repair"));
+    }
+
+    [Fact]
+    public void ANewDesignIsSavedFirstAndQueuedFromTheNextThinkOn()
+    {
+        GameSimulation sim = Base(out OpponentAi ai, factories: 2, builders: 3, miners: 3, mineral: 2000,
+            research: ["res_medium_hulls", "res_light_cannon", "res_cannon"]);
+
+        ai.Produce(sim, ai.Look(sim));
+
+        List<SaveDesignCommand> saves = Pending<SaveDesignCommand>(sim);
+        Assert.Equal(2, saves.Count);
+        Assert.Contains("wpn_cannon", saves[0].Weapons![0]);
+        Assert.Empty(Pending<ProduceCommand>(sim));
+
+        Run(sim, 2); // the save runs at the next tick
+        ai.Produce(sim, ai.Look(sim));
+
+        List<ProduceCommand> queued = Pending<ProduceCommand>(sim);
+        Assert.Equal(2, queued.Count);
+        Assert.All(queued, p => Assert.Contains("wpn_cannon", sim.Players[1].Designs.Get(p.DesignId)!.Design.Weapons[0]));
+        Assert.Equal(2, ai.weaponRotation);
+    }
+
+    // Without a lab the army keeps 200 mineral back; an unaffordable unit ends the pass for the later factories.
+    [Theory]
+    [InlineData(199, 0)]
+    [InlineData(200, 1)]
+    public void AnArmyUnitKeepsTheReserveBackAndEndsThePassWhenItCannot(int spare, int queued)
+    {
+        GameSimulation sim = Base(out OpponentAi ai, factories: 2, builders: 3, miners: 3, mineral: 5000);
+        DesignEntry entry = ReadyDesign(sim, ai);
+        OpponentAi.View v = ai.Look(sim);
+        v.Mineral = entry.Design.Stats!.Cost + spare;
+        int rotation = ai.weaponRotation;
+
+        ai.Produce(sim, v);
+
+        Assert.Equal(queued, Pending<ProduceCommand>(sim).Count);
+        Assert.Equal(rotation + queued, ai.weaponRotation);
+        Assert.Equal(spare + (queued == 0 ? entry.Design.Stats.Cost : 0), v.Mineral);
+    }
+
+    // The reserve kept from an army unit: 200 while the base lacks a lab or a power plant or has building left to
+    // finish, none otherwise; a turtle short of its towers keeps 200 in any case.
+    [Theory]
+    [InlineData(AiPersonality.Balanced, true, true, false, 0)]
+    [InlineData(AiPersonality.Balanced, false, true, false, 200)]
+    [InlineData(AiPersonality.Balanced, true, false, false, 200)]
+    [InlineData(AiPersonality.Balanced, true, true, true, 200)]
+    [InlineData(AiPersonality.Turtle, true, true, false, 200)]
+    public void TheArmyReserveFollowsWhatTheBaseStillNeeds(AiPersonality personality, bool lab, bool plant,
+        bool unfinished, int reserve)
+    {
+        GameSimulation sim = Base(out OpponentAi ai, factories: 1, builders: 3, miners: 3, mineral: 5000);
+        sim.Players[1].CompleteResearch(sim.Data.Research.Get("res_tower_medium")); // nothing the tower needs
+        if (lab)
+            Place(sim, "research_lab", 1, 20, 4);
+        if (plant)
+            Place(sim, "power_plant", 1, 26, 4);
+        if (unfinished)
+            Place(sim, "depot", 1, 32, 4, complete: false);
+        Settle(sim);
+        ai = new OpponentAi(1, AiDifficulty.Normal);
+        ai.SetPersonality(personality);
+        int cost = ReadyDesign(sim, ai).Design.Stats!.Cost;
+
+        foreach (int spare in new[] { reserve - 1, reserve })
+        {
+            OpponentAi.View v = ai.Look(sim);
+            v.Mineral = cost + spare;
+            ai.Produce(sim, v);
+        }
+
+        Assert.Single(Pending<ProduceCommand>(sim));
+    }
+
+    // A command post, finished factories in a row and the units asked for, all of player 1.
+    private static GameSimulation Base(out OpponentAi ai, int factories, int builders, int miners = 0, int mineral = 500,
+        int army = 0, string[]? research = null)
+    {
+        GameSimulation sim = Blank(mineral: mineral);
+        foreach (string topic in research ?? [])
+            sim.Players[1].FinishResearch(sim.Data.Research.Get(topic));
+        Place(sim, "command_center", 1, 4, 4);
+        for (int i = 0; i < factories; i++)
+            Place(sim, "factory", 1, 4 + i * 6, 20);
+        for (int i = 0; i < builders; i++)
+            Spawn(sim, "tpl_builder", 1, 12 + i, 8);
+        for (int i = 0; i < miners; i++)
+            Spawn(sim, "tpl_miner", 1, 12 + i, 10);
+        for (int i = 0; i < army; i++)
+            Spawn(sim, "tpl_scout", 1, 30 + i % 10, 30 + i / 10);
+        Settle(sim);
+        ai = new OpponentAi(1, AiDifficulty.Normal);
+        return sim;
+    }
+
+    // The army design the rival picks, saved into its library first when it is new.
+    private static DesignEntry ReadyDesign(GameSimulation sim, OpponentAi ai)
+    {
+        DesignEntry? entry = ai.NextDesign(sim, ai.Look(sim));
+        if (entry == null)
+        {
+            Run(sim, 2);
+            entry = ai.NextDesign(sim, ai.Look(sim));
+        }
+
+        Assert.NotNull(entry);
+        return entry!;
+    }
+
+    private static List<Structure> Factories(GameSimulation sim) =>
+        sim.Entities.All.OfType<Structure>().Where(s => s.Def.Id == "factory").OrderBy(s => s.Id).ToList();
+
+    private static string TemplateOf(GameSimulation sim, ProduceCommand command)
+    {
+        UnitTemplateDef design = sim.Players[1].Designs.Get(command.DesignId)!.Design;
+        return sim.Data.Templates.All.First(t => t.Stats != null && DesignLibrary.SameComponents(t, design)).Id;
+    }
+}

@@ -1,0 +1,174 @@
+using System.Text.Json;
+using Rts.Simulation.AI;
+using Rts.Simulation.Save;
+using Rts.Simulation.Tests.TestSupport;
+using SimCore;
+
+namespace Rts.Simulation.Tests.AI;
+
+public class OpponentAiSaveTests
+{
+    [Fact]
+    public void ARestoredCommanderCapturesTheSameRecordAsTheOneSaved()
+    {
+        OpponentAi ai = BusyCommander();
+
+        string first = Json(ai.CaptureState());
+        string again = Json(OpponentAi.RestoreState(JsonSerializer.Deserialize<AiSave>(first, SnapshotJson.Settings)!).CaptureState());
+
+        Assert.Equal(first, again);
+        // Sets come out ascending whatever order they were filled in; the wave and the found bases keep theirs.
+        AiSave record = ai.CaptureState();
+        Assert.Equal([3, 9, 40], record.SeenStructures);
+        Assert.Equal([12, 5, 8], record.Wave);
+        Assert.Equal([new TileCoord(50, 9), new TileCoord(3, 44)], record.EnemyStarts);
+        Assert.Equal(["wpn_rotary", "wpn_cannon"], record.FamilyFor.Select(p => p.Key));
+    }
+
+    [Fact]
+    public void TheRecordSharesNoCollectionWithTheCommander()
+    {
+        OpponentAi ai = BusyCommander();
+        AiSave record = ai.CaptureState();
+
+        ai.wave.Add(99);
+        ai.seenStructures.Add(1);
+        ai.familyFor["wpn_mortar"] = 7;
+
+        Assert.Equal([12, 5, 8], record.Wave);
+        Assert.Equal([3, 9, 40], record.SeenStructures);
+        Assert.Equal(2, record.FamilyFor.Count);
+    }
+
+    [Theory]
+    [InlineData(AiPersonality.Turtle, AiDifficulty.Normal, 10, 6)]
+    [InlineData(AiPersonality.Rusher, AiDifficulty.Hard, 4, 0)]
+    [InlineData(AiPersonality.Balanced, AiDifficulty.Easy, 10, 2)]
+    public void SettingsComeFromDifficultyAndPersonalityAppliedOnce(AiPersonality personality, AiDifficulty difficulty,
+        int waveSize, int maxTowers)
+    {
+        var ai = new OpponentAi(1, difficulty);
+        ai.SetPersonality(personality);
+
+        OpponentAi restored = OpponentAi.RestoreState(OpponentAi.RestoreState(ai.CaptureState()).CaptureState());
+
+        Assert.Equal(waveSize, restored.waveSize);
+        Assert.Equal(maxTowers, restored.maxTowers);
+        Assert.Equal(personality, restored.Personality);
+    }
+
+    [Fact]
+    public void RoadClaimsAreWrittenByRowThenColumn()
+    {
+        var ai = new OpponentAi(0, AiDifficulty.Normal);
+        ai.roadsClaimed[new TileCoord(5, 2)] = 1;
+        ai.roadsClaimed[new TileCoord(1, 3)] = 2;
+        ai.roadsClaimed[new TileCoord(4, 2)] = 1;
+
+        Assert.Equal([new TileCoord(4, 2), new TileCoord(5, 2), new TileCoord(1, 3)],
+            ai.CaptureState().RoadsClaimed!.Select(c => c.Tile));
+    }
+
+    [Fact]
+    public void AnOlderRecordWithoutSetsStatusOrClaimsRestoresThemEmpty()
+    {
+        AiSave record = JsonSerializer.Deserialize<AiSave>(
+            "{\"Player\":2,\"Difficulty\":1,\"Personality\":2,\"Wave\":[4],\"Attacking\":true,\"FamilyFor\":[{\"Key\":\"wpn_cannon\",\"Value\":3}]}",
+            SnapshotJson.Settings)!;
+
+        OpponentAi ai = OpponentAi.RestoreState(record);
+
+        Assert.Empty(ai.harass);
+        Assert.Empty(ai.seenStructures);
+        Assert.Empty(ai.roadsClaimed);
+        Assert.Equal("", ai.Status);
+        Assert.Equal([4], ai.wave);
+        Assert.True(ai.attacking);
+        Assert.Equal(3, ai.familyFor["wpn_cannon"]);
+        Assert.Equal(-1, ai.guardOrderedTick);
+        Assert.Empty(ai.Favoured);
+    }
+
+    [Fact]
+    public void ATimeThatOnlyMattersWithinItsThinkDoesNotChangeTheStateHash()
+    {
+        OpponentAi ai = BusyCommander();
+        uint before = Hash(ai);
+
+        ai.guardOrderedTick = 1234;
+        ai.favoured.Add("wpn_cannon");
+
+        Assert.Equal(before, Hash(ai));
+        Assert.Equal(before, Hash(OpponentAi.RestoreState(ai.CaptureState())));
+    }
+
+    [Theory]
+    [InlineData("{\"Player\":1,\"Difficulty\":7}", "unknown AI difficulty 7.")]
+    [InlineData("{\"Player\":1,\"Personality\":9}", "unknown AI personality 9.")]
+    public void ASaveWithAnUnknownDifficultyOrPersonalityIsRefused(string record, string reason)
+    {
+        SimSnapshot snapshot = SaveTestWorld.Snapshot();
+        snapshot.Ai.Add(JsonSerializer.Deserialize<AiSave>(record, SnapshotJson.Settings)!);
+
+        var error = Assert.Throws<SnapshotException>(() => Snapshots.Restore(AssetsCoreData.Data, snapshot));
+        Assert.EndsWith(reason, error.Message);
+    }
+
+    // A commander with something in every part of its memory, the sets filled out of order.
+    private static OpponentAi BusyCommander()
+    {
+        var ai = new OpponentAi(1, AiDifficulty.Hard);
+        ai.SetPersonality(AiPersonality.HoverRaider);
+        ai.enemyBases.Add(new TileCoord(50, 9));
+        ai.enemyBases.Add(new TileCoord(3, 44));
+        foreach (int id in new[] { 40, 3, 9 })
+            ai.seenStructures.Add(id);
+        ai.enemyScoutId = 17;
+        ai.wave.AddRange([12, 5, 8]);
+        ai.attacking = true;
+        ai.allIn = true;
+        ai.repairing.Add(21);
+        ai.weaponRotation = 6;
+        ai.familyFor["wpn_rotary"] = 5;
+        ai.familyFor["wpn_cannon"] = 6;
+        ai.rally = new WorldPos(3000, 2800);
+        ai.hasGather = true;
+        ai.armyPeak = 9;
+        ai.armyPeakTick = 4410;
+        ai.nextWaveTick = 6000;
+        ai.waveLaunchStrength = 1800;
+        ai.regroupUntilTick = 5000;
+        ai.waveBonus = 2;
+        ai.Retreats = 1;
+        ai.Status = "pumps 1, plants 1, solar 0, labs 1, miners 2, army 9";
+        ai.Flanks = ai.RetreatsDamaged = ai.Patrols = ai.Harasses = ai.Adapts = true;
+        ai.patrolId = 30;
+        ai.patrolIndex = 2;
+        ai.nextPatrolTick = 4500;
+        ai.harass.Add(33);
+        ai.harass.Add(31);
+        ai.harassTargetId = 70;
+        ai.nextHarassTick = 4800;
+        ai.seenEnemyArmy.Add(80);
+        ai.flankers.Add(12);
+        ai.pulledBack.Add(8);
+        ai.poolStrike.Add(14);
+        ai.poolTargetId = 90;
+        ai.scoutId = 15;
+        ai.roadsClaimed[new TileCoord(7, 7)] = 2;
+        ai.roadClaimEpoch = 2;
+        ai.hasDepotSpot = true;
+        ai.depotSpot = new WorldPos(5000, 700);
+        ai.searchIndex = 3;
+        return ai;
+    }
+
+    private static string Json(AiSave record) => JsonSerializer.Serialize(record, SnapshotJson.Settings);
+
+    private static uint Hash(OpponentAi ai)
+    {
+        var hasher = new StateHasher();
+        ai.AddToHash(ref hasher);
+        return hasher.Hash;
+    }
+}

@@ -1,0 +1,186 @@
+using Rts.Simulation.AI;
+using Rts.Simulation.Entities;
+using Rts.Simulation.Orders;
+using SimCore;
+using static Rts.Simulation.Tests.TestSupport.AiArmyTestWorld;
+using static Rts.Simulation.Tests.TestSupport.AiTestWorld;
+
+namespace Rts.Simulation.Tests.AI;
+
+public class OpponentAiScoutingTests
+{
+    [Theory]
+    [InlineData(399, "slime", 2047, true)]
+    [InlineData(400, "slime", 100, false)] // enough gold: nobody goes, however close the slime
+    [InlineData(0, "slime", 2048, false)] // a creature must be closer than eight tiles
+    [InlineData(0, "pool", 2048, true)] // a pool within eight tiles, the boundary in
+    [InlineData(0, "pool", 2049, false)]
+    public void ArmyUnitsClearWildlifeOffTheNearestGoldRockWhileGoldIsShort(int gold, string kind, int away, bool cleared)
+    {
+        GameSimulation sim = Field(out OpponentAi ai);
+        Scenery rock = Scenery(sim, "rock_gold", 14, 14);
+        List<Unit> army = Tanks(sim, Rival, 2, 8, 12);
+        Entity threat = kind == "slime" ? Slime(sim, 30, 30) : Scenery(sim, "ooze_pool", 30, 30);
+        sim.Players[Rival].GoldMilli = gold * 1000L;
+        Ready(sim, ai);
+        threat.Position = East(rock.Position, away);
+        OpponentAi.View v = Look(sim, ai);
+
+        ai.SecureGold(sim, v);
+
+        AttackCommand? attack = Pending<AttackCommand>(sim).SingleOrDefault();
+        Assert.Equal(cleared, attack != null);
+        if (attack != null)
+            Assert.Equal((IdsOf(army), threat.Id), (Listed(attack.UnitIds), attack.TargetId));
+    }
+
+    [Fact]
+    public void OfTwoPoolsByTheRockTheOneWithTheHigherIdIsAttacked()
+    {
+        GameSimulation sim = Field(out OpponentAi ai);
+        Scenery(sim, "rock_gold", 14, 14);
+        Tanks(sim, Rival, 2, 8, 12);
+        Scenery(sim, "ooze_pool", 17, 14);
+        Scenery second = Scenery(sim, "ooze_pool", 14, 18);
+        OpponentAi.View v = Ready(sim, ai);
+
+        ai.SecureGold(sim, v);
+
+        Assert.Equal(second.Id, Assert.Single(Pending<AttackCommand>(sim)).TargetId);
+    }
+
+    // At most four units clear a rock: those already on the threat count.
+    [Theory]
+    [InlineData(0, 4)]
+    [InlineData(2, 2)]
+    [InlineData(4, 0)]
+    public void AtMostFourUnitsClearAGoldRock(int already, int sent)
+    {
+        GameSimulation sim = Field(out OpponentAi ai);
+        Scenery rock = Scenery(sim, "rock_gold", 14, 14);
+        List<Unit> army = Tanks(sim, Rival, 8, 6, 20);
+        Unit slime = Slime(sim, 16, 16);
+        OpponentAi.View v = Ready(sim, ai);
+        foreach (Unit u in army.Take(already))
+            Order(u, Rts.Simulation.Orders.Order.Attack(slime.Id));
+
+        ai.SecureGold(sim, v);
+
+        AttackCommand? attack = Pending<AttackCommand>(sim).SingleOrDefault();
+        Assert.Equal(sent, attack?.UnitIds!.Length ?? 0);
+        if (attack != null)
+        {
+            // The nearest to the slime go.
+            string nearest = IdsOf(army.Skip(already).OrderBy(u => u.Position.DistanceSquaredTo(slime.Position))
+                .ThenBy(u => u.Id).Take(sent));
+            Assert.Equal(nearest, Listed(attack.UnitIds));
+        }
+    }
+
+    [Fact]
+    public void WhileAWaveIsOutTheGuardShareNearestTheBaseStaysHome()
+    {
+        GameSimulation sim = Field(out OpponentAi ai);
+        Scenery(sim, "rock_gold", 14, 30);
+        List<Unit> wave = Tanks(sim, Rival, 4, 40, 40);
+        List<Unit> home = Enumerable.Range(0, 6).Select(i => Tank(sim, Rival, 6 + 3 * i, 10)).ToList();
+        Unit slime = Slime(sim, 16, 30);
+        OpponentAi.View v = Ready(sim, ai);
+        SendOut(ai, wave);
+
+        ai.SecureGold(sim, v);
+
+        // An army of ten keeps 25 % = 2 home: the two nearest the base; four of the other four go.
+        AttackCommand attack = Assert.Single(Pending<AttackCommand>(sim));
+        Assert.Equal(IdsOf(home.Skip(2)), Listed(attack.UnitIds));
+        Assert.Equal(slime.Id, attack.TargetId);
+    }
+
+    [Fact]
+    public void ACreatureBurrowedBesideTheRockBringsFourIdleUnitsOntoIt()
+    {
+        GameSimulation sim = Field(out OpponentAi ai);
+        Scenery rock = Scenery(sim, "rock_gold", 14, 14);
+        List<Unit> army = Tanks(sim, Rival, 6, 6, 20);
+        Unit burrower = Slime(sim, 30, 30);
+        OpponentAi.View v = Ready(sim, ai);
+        burrower.Burrow = BurrowPhase.Underground;
+        burrower.Position = East(rock.Position, 1536);
+        Order(army[5], Rts.Simulation.Orders.Order.Move(ai.rally));
+
+        ai.SecureGold(sim, v);
+
+        MoveUnitsCommand guard = Assert.Single(Pending<MoveUnitsCommand>(sim));
+        Assert.Equal(rock.Position, guard.Target);
+        Assert.Equal(IdsOf(army.Take(5).OrderBy(u => u.Position.DistanceSquaredTo(rock.Position)).ThenBy(u => u.Id).Take(4)),
+            Listed(guard.UnitIds));
+        Assert.Empty(Pending<AttackCommand>(sim));
+    }
+
+    // The base stands on tile (5, 5): the rings try 16 tiles along +X first, then 11 along +X and +Y, then 16 along +Y.
+    [Theory]
+    [InlineData(0, 21, 5)]
+    [InlineData(1, 16, 16)]
+    [InlineData(2, 5, 21)]
+    public void WithoutGoldInReachTheFastestUnitScoutsTheFirstUnexploredRingPoint(int explored, int x, int y)
+    {
+        GameSimulation sim = Field(out OpponentAi ai);
+        sim.Players[Rival].SeesAll = false;
+        Tanks(sim, Rival, 2, 6, 8);
+        Unit scout = Spawn(sim, "tpl_scout", Rival, 8, 8);
+        OpponentAi.View v = Ready(sim, ai);
+        Assert.Equal(new TileCoord(5, 5), TileCoord.FromWorld(v.Base));
+        (int X, int Y)[] first = [(21, 5), (16, 16)];
+        foreach ((int ex, int ey) in first.Take(explored))
+            sim.Visibility.Fog.Reveal(Rival, new TileCoord(ex, ey).Center, 128);
+
+        ai.SecureGold(sim, v);
+
+        MoveUnitsCommand go = Assert.Single(Pending<MoveUnitsCommand>(sim));
+        Assert.Equal((Listed([scout.Id]), new TileCoord(x, y).Center), (Listed(go.UnitIds), go.Target));
+        Assert.Equal(scout.Id, ai.scoutId);
+    }
+
+    [Fact]
+    public void AScoutStillOnItsWayIsNotReplaced()
+    {
+        GameSimulation sim = Field(out OpponentAi ai);
+        sim.Players[Rival].SeesAll = false;
+        Tanks(sim, Rival, 2, 6, 8);
+        Unit scout = Spawn(sim, "tpl_scout", Rival, 8, 8);
+        OpponentAi.View v = Ready(sim, ai);
+        ai.scoutId = scout.Id;
+        Order(scout, Rts.Simulation.Orders.Order.Move(new TileCoord(21, 5).Center));
+
+        ai.SecureGold(sim, v);
+
+        Assert.Empty(Pending<MoveUnitsCommand>(sim));
+    }
+
+    [Fact]
+    public void TheEnemyIsSearchedForByTheFastestFreeUnitOtherThanTheGoldScoutUntilABuildingIsKnown()
+    {
+        GameSimulation sim = Field(out OpponentAi ai);
+        sim.Players[Rival].SeesAll = false;
+        Unit tank = Tank(sim, Rival, 6, 8);
+        Unit goldScout = Spawn(sim, "tpl_scout", Rival, 8, 8);
+        Unit scout = Spawn(sim, "tpl_scout", Rival, 10, 8);
+        Structure post = Place(sim, "command_center", Enemy, 40, 40);
+        OpponentAi.View v = Ready(sim, ai);
+        ai.scoutId = goldScout.Id;
+
+        ai.FindEnemy(sim, v);
+
+        MoveUnitsCommand go = Assert.Single(Pending<MoveUnitsCommand>(sim));
+        Assert.Equal((Listed([scout.Id]), ai.SearchTarget(sim, v, scout.Position)), (Listed(go.UnitIds), go.Target));
+        Assert.Equal(scout.Id, ai.enemyScoutId);
+        Assert.Contains(scout.Id, ai.orderedThisThink);
+
+        // Once a single enemy building is known nobody else is sent, though the last one sent has stopped.
+        ai.seenStructures.Add(post.Id);
+        v = Look(sim, ai);
+        ai.FindEnemy(sim, v);
+        Assert.Single(Pending<MoveUnitsCommand>(sim));
+        Assert.DoesNotContain(tank.Id, ai.orderedThisThink);
+    }
+}

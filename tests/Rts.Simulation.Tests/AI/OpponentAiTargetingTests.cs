@@ -1,0 +1,351 @@
+using Rts.Simulation.AI;
+using Rts.Simulation.Entities;
+using Rts.Simulation.Orders;
+using SimCore;
+using static Rts.Simulation.Tests.TestSupport.AiArmyTestWorld;
+using static Rts.Simulation.Tests.TestSupport.AiTestWorld;
+
+namespace Rts.Simulation.Tests.AI;
+
+public class OpponentAiTargetingTests
+{
+    [Fact]
+    public void TheCentreOfNoUnitsIsTheOrigin() => Assert.Equal(WorldPos.Zero, OpponentAi.Centroid([]));
+
+    [Theory]
+    [InlineData(5000, 5000, 5255, 5000, 4, 5000, 5000)] // less than a tile apart: stays
+    [InlineData(5000, 5000, 6000, 5000, 4, 3976, 5000)] // four tiles further from the point it backs away from
+    [InlineData(500, 5000, 1500, 5000, 4, 0, 5000)] // clamped on to the map's edge
+    public void BehindLiesTheTilesGivenBeyondAPointAwayFromAnother(int fx, int fy, int ax, int ay, int tiles, int x, int y)
+    {
+        GameSimulation sim = Blank(32);
+        Assert.Equal(new WorldPos(x, y), OpponentAi.Behind(sim, new WorldPos(fx, fy), new WorldPos(ax, ay), tiles));
+    }
+
+    [Theory]
+    [InlineData(1000, 1000, 1000, 1000, 1, 1000, 1000)] // no way to go: no shift
+    [InlineData(1000, 1000, 7000, 1000, 1, 5000, 3560)] // heading +X, side +1 is +Y
+    [InlineData(1000, 1000, 7000, 1000, -1, 5000, 512)] // side -1 would leave the map: two tiles from its edge
+    [InlineData(4000, 1000, 4000, 7000, 1, 1440, 5000)] // heading +Y, side +1 is -X
+    public void AFlankPointLiesTwoThirdsOfTheWayAndTenTilesToTheSide(int fx, int fy, int tx, int ty, int side, int x, int y)
+    {
+        GameSimulation sim = Blank(32);
+        Assert.Equal(new WorldPos(x, y), OpponentAi.FlankPoint(sim, new WorldPos(fx, fy), new WorldPos(tx, ty), side));
+    }
+
+    [Theory]
+    [InlineData(10, 0, 4, 4)]
+    [InlineData(10, 5, 4, 4)]
+    [InlineData(48, 0, 4, 4)]
+    [InlineData(48, 5, 44, 4)]
+    [InlineData(48, 6, 44, 12)] // the second row starts at its far end
+    [InlineData(48, 11, 4, 12)]
+    [InlineData(48, 12, 4, 20)]
+    [InlineData(48, 36, 4, 4)] // six by six points: the sweep starts again
+    public void TheSearchSweepWalksRowsOfPointsEightTilesApartTurningAtEveryRow(int size, int index, int x, int y)
+    {
+        GameSimulation sim = Blank(size);
+        Assert.Equal(new TileCoord(x, y).Center, OpponentAi.SearchPoint(sim, index));
+    }
+
+    [Fact]
+    public void TheSearchGoesToTheUnexploredPointCheapestToReachOnTheWayToTheBelievedEnemyBase()
+    {
+        GameSimulation sim = Field(out OpponentAi ai, size: 48);
+        sim.Players[Rival].SeesAll = false;
+        OpponentAi.View v = Ready(sim, ai);
+        // Everything explored: the next point of the sweep.
+        sim.Visibility.Fog.Reveal(Rival, new WorldPos(24 * 256, 24 * 256), 48 * 256);
+        Assert.True(sim.Visibility.IsExplored(Rival, new TileCoord(44, 44)));
+
+        WorldPos swept = ai.SearchTarget(sim, v, v.Base);
+
+        Assert.Equal(OpponentAi.SearchPoint(sim, 0), swept);
+        Assert.Equal(1, ai.searchIndex);
+    }
+
+    [Fact]
+    public void TheSearchPrefersUnexploredGroundTowardsTheEnemy()
+    {
+        GameSimulation sim = Field(out OpponentAi ai, size: 48);
+        sim.Players[Rival].SeesAll = false;
+        OpponentAi.View v = Ready(sim, ai);
+        ai.enemyBases.Add(new TileCoord(20, 44));
+
+        WorldPos target = ai.SearchTarget(sim, v, v.Base);
+
+        // Cost: the distance from the base plus twice the distance to the enemy base seen at tile (20, 44): the
+        // sweep point on that tile costs 41 tiles, its neighbours (12, 44) and (20, 36) about 55 and 50.
+        Assert.Equal(new TileCoord(20, 44).Center, target);
+        Assert.Equal(0, ai.searchIndex);
+    }
+
+    [Fact]
+    public void AWaveGoesForStoresFirstAndAHoverRaiderForWorkersAndMines()
+    {
+        GameSimulation sim = Field(out OpponentAi ai, personality: AiPersonality.HoverRaider);
+        Scenery(sim, "oil_resource", 40, 40);
+        Structure pump = Place(sim, "oil_pump", Enemy, 40, 40);
+        Structure depot = Place(sim, "depot", Enemy, 30, 40);
+        Structure tower = Place(sim, "guard_tower", Enemy, 20, 20);
+        Unit miner = Spawn(sim, "tpl_miner", Enemy, 44, 44);
+        OpponentAi.View v = Ready(sim, ai);
+        foreach (Structure s in new[] { pump, depot, tower })
+            ai.seenStructures.Add(s.Id);
+        v = Look(sim, ai);
+        var balanced = new OpponentAi(Rival, AiDifficulty.Hard);
+
+        Assert.Equal(miner.Position, Chosen(ai, v));
+        sim.DestroyEntity(miner);
+        v = Look(sim, ai);
+        Assert.Equal(pump.Position, Chosen(ai, v));
+        Assert.Equal(depot.Position, Chosen(balanced, balanced.Look(sim)));
+        sim.DestroyEntity(depot);
+        Assert.Equal(tower.Position, Chosen(balanced, balanced.Look(sim)));
+        sim.DestroyEntity(tower);
+        sim.DestroyEntity(pump);
+        Assert.False(balanced.TryChooseTarget(balanced.Look(sim), v.Base, out WorldPos none));
+        Assert.Equal(WorldPos.Zero, none);
+    }
+
+    [Fact]
+    public void UnitsAreTheBestTargetsThenArmedBuildingsAndStoresThenFactories()
+    {
+        GameSimulation sim = Blank();
+        Unit tank = Tank(sim, Enemy, 10, 10);
+        Structure tower = Place(sim, "guard_tower", Enemy, 20, 20);
+        Structure site = Place(sim, "guard_tower", Enemy, 24, 20, complete: false);
+        Structure depot = Place(sim, "depot", Enemy, 30, 20);
+        Structure factory = Place(sim, "factory", Enemy, 30, 30);
+        Structure lab = Place(sim, "research_lab", Enemy, 36, 30);
+        Scenery pool = Scenery(sim, "ooze_pool", 40, 40);
+
+        Assert.Equal([0, 1, 8, 1, 2, 8, 8, 8],
+            new Entity?[] { tank, tower, site, depot, factory, lab, pool, null }.Select(OpponentAi.Handicap));
+    }
+
+    // A unit 7 tiles away scores 1792, a tower 6.5 tiles away 1664 + 256 = 1920.
+    [Theory]
+    [InlineData(7 * 256, 1664, "unit")]
+    [InlineData(9 * 256, 1664, "tower")] // the unit still in reach at 9 tiles scores 2304 against 1920
+    [InlineData(9 * 256 + 1, 2304, "tower")] // out of reach
+    [InlineData(2304 - 512, 2304 - 768, "unit")] // equal scores: the lower id
+    public void TheBestTargetHasTheLeastDistancePlusHandicapWithinReach(int unitAway, int towerAway, string best)
+    {
+        GameSimulation sim = Blank();
+        Unit unit = Tank(sim, Enemy, 30, 30);
+        Structure tower = Place(sim, "guard_tower", Enemy, 20, 20);
+        var from = new WorldPos(1000, 1000);
+        unit.Position = East(from, unitAway);
+        tower.Position = new WorldPos(from.X, from.Y + towerAway);
+
+        Entity? chosen = OpponentAi.BestTarget([tower, unit], from, OpponentAi.EngageRadiusTiles);
+
+        Assert.Same(best == "unit" ? unit : tower, chosen);
+    }
+
+    // Three units on A and two on B: A is the focus; two on each: the lower id.
+    [Theory]
+    [InlineData(3, 2, "a")]
+    [InlineData(2, 2, "b")]
+    [InlineData(1, 2, "b")]
+    public void FocusFireKeepsTheTargetOfTheLargestGroup(int onA, int onB, string focus)
+    {
+        GameSimulation sim = Field(out OpponentAi ai);
+        List<Unit> wave = Tanks(sim, Rival, onA + onB, 20, 20);
+        Unit b = Tank(sim, Enemy, 26, 22);
+        Unit a = Tank(sim, Enemy, 26, 18);
+        OpponentAi.View v = Ready(sim, ai);
+        for (int i = 0; i < wave.Count; i++)
+            Order(wave[i], Rts.Simulation.Orders.Order.Attack(i < onA ? a.Id : b.Id));
+
+        Entity chosen = ai.FocusTarget(sim, v, wave, OpponentAi.Centroid(wave), a, false);
+
+        Assert.Same(focus == "a" ? a : b, chosen);
+    }
+
+    // The focus is dropped only for a target of the same handicap with less than half its health.
+    [Theory]
+    [InlineData(900, 400, "weak")]
+    [InlineData(900, 450, "focus")]
+    public void FocusFireSwitchesToAMuchWeakerTargetNearby(int focusHealth, int weakHealth, string expected)
+    {
+        GameSimulation sim = Field(out OpponentAi ai);
+        List<Unit> wave = Tanks(sim, Rival, 2, 20, 20);
+        Unit focus = Tank(sim, Enemy, 26, 20);
+        Unit weak = Tank(sim, Enemy, 26, 22);
+        OpponentAi.View v = Ready(sim, ai);
+        focus.MaxHealth = weak.MaxHealth = 1000;
+        focus.Health = focusHealth;
+        weak.Health = weakHealth;
+        foreach (Unit u in wave)
+            Order(u, Rts.Simulation.Orders.Order.Attack(focus.Id));
+
+        Entity chosen = ai.FocusTarget(sim, v, wave, OpponentAi.Centroid(wave), focus, false);
+
+        Assert.Same(expected == "weak" ? weak : focus, chosen);
+    }
+
+    [Fact]
+    public void WithoutTheVeteranBehaviourNothingIsPulledBack()
+    {
+        GameSimulation sim = Field(out OpponentAi ai);
+        List<Unit> wave = Tanks(sim, Rival, 3, 20, 20);
+        Unit enemy = Tank(sim, Enemy, 26, 20);
+        OpponentAi.View v = Ready(sim, ai);
+        SendOut(ai, wave);
+        HealthPercent(wave[2], 10);
+        ai.pulledBack.Add(wave[0].Id);
+
+        Assert.Empty(ai.PullBackDamaged(sim, v, wave, enemy));
+        Assert.Empty(ai.pulledBack);
+        Assert.Empty(Pending<MoveUnitsCommand>(sim));
+    }
+
+    // The fighters stand at x = 20 and 21, the enemy at 30: the front is 9 tiles from it. A unit at 49 % in the front
+    // line is pulled back four tiles behind the fighters; one more than a tile farther back keeps fighting.
+    [Theory]
+    [InlineData(21, true)]
+    [InlineData(20, true)] // exactly one tile behind the front
+    [InlineData(19, false)]
+    public void OnlyBadlyDamagedUnitsInTheFrontLineArePulledBack(int x, bool pulled)
+    {
+        GameSimulation sim = Field(out OpponentAi ai);
+        ai.RetreatsDamaged = true;
+        List<Unit> fighters = Tanks(sim, Rival, 2, 20, 20);
+        Unit damaged = Tank(sim, Rival, 22, 24);
+        Unit enemy = Tank(sim, Enemy, 40, 20);
+        OpponentAi.View v = Ready(sim, ai);
+        enemy.Position = new TileCoord(30, 20).Center;
+        damaged.Position = new TileCoord(x, 20).Center;
+        damaged.Health = damaged.MaxHealth * 49 / 100;
+        List<Unit> wave = [.. fighters, damaged];
+        SendOut(ai, wave);
+
+        HashSet<int> held = ai.PullBackDamaged(sim, v, wave, enemy);
+
+        Assert.Equal(pulled, held.Contains(damaged.Id));
+        Assert.Equal(pulled, ai.pulledBack.Contains(damaged.Id));
+        if (pulled)
+        {
+            MoveUnitsCommand back = Assert.Single(Pending<MoveUnitsCommand>(sim));
+            Assert.Equal(OpponentAi.Behind(sim, OpponentAi.Centroid(fighters), enemy.Position, 4), back.Target);
+        }
+    }
+
+    // A pulled-back unit is left where it is while it moves to within three tiles of the rear point, or stands idle
+    // within four tiles of it; otherwise it is sent back again.
+    [Theory]
+    [InlineData(true, 768, false)]
+    [InlineData(true, 769, true)]
+    [InlineData(false, 1024, false)]
+    [InlineData(false, 1025, true)]
+    public void APulledBackUnitOnItsWayOrWaitingAtTheRearIsLeftAlone(bool moving, int offRear, bool sentAgain)
+    {
+        GameSimulation sim = Field(out OpponentAi ai);
+        ai.RetreatsDamaged = true;
+        List<Unit> fighters = Tanks(sim, Rival, 2, 20, 20);
+        Unit back = Tank(sim, Rival, 22, 24);
+        Unit enemy = Tank(sim, Enemy, 30, 20);
+        OpponentAi.View v = Ready(sim, ai);
+        SendOut(ai, [.. fighters, back]);
+        ai.pulledBack.Add(back.Id);
+        HealthPercent(back, 60);
+        WorldPos rear = OpponentAi.Behind(sim, OpponentAi.Centroid(fighters), enemy.Position, 4);
+        WorldPos spot = new(rear.X, rear.Y + offRear);
+        if (moving)
+            Order(back, Rts.Simulation.Orders.Order.Move(spot));
+        else
+            back.Position = spot;
+
+        HashSet<int> held = ai.PullBackDamaged(sim, v, [.. fighters, back], enemy);
+
+        Assert.Contains(back.Id, held);
+        Assert.Equal(sentAgain, Pending<MoveUnitsCommand>(sim).Any(m => m.UnitIds!.Contains(back.Id) && m.Target == rear));
+    }
+
+    [Theory]
+    [InlineData(74, true)]
+    [InlineData(75, false)]
+    public void APulledBackUnitStaysBackUntilItIsAtThreeQuartersHealth(int percent, bool stillBack)
+    {
+        GameSimulation sim = Field(out OpponentAi ai);
+        ai.RetreatsDamaged = true;
+        List<Unit> wave = Tanks(sim, Rival, 3, 20, 20);
+        Unit enemy = Tank(sim, Enemy, 30, 20);
+        OpponentAi.View v = Ready(sim, ai);
+        SendOut(ai, wave);
+        ai.pulledBack.Add(wave[2].Id);
+        HealthPercent(wave[2], percent);
+        Order(wave[2], Rts.Simulation.Orders.Order.Attack(enemy.Id));
+
+        HashSet<int> held = ai.PullBackDamaged(sim, v, wave, enemy);
+
+        Assert.Equal(stillBack, held.Contains(wave[2].Id));
+        Assert.Equal(stillBack, ai.pulledBack.Contains(wave[2].Id));
+        // Still back and fighting again: sent back once more.
+        Assert.Equal(stillBack, Pending<MoveUnitsCommand>(sim).Any(m => m.UnitIds!.Contains(wave[2].Id)));
+    }
+
+    [Fact]
+    public void APulledBackUnitGoesToTheRepairUnitFollowingTheWaveWhenThatIsBehindTheFront()
+    {
+        GameSimulation sim = Field(out OpponentAi ai);
+        ai.RetreatsDamaged = true;
+        List<Unit> wave = Tanks(sim, Rival, 3, 20, 20);
+        Unit repair = Spawn(sim, "tpl_repair", Rival, 12, 20);
+        Unit enemy = Tank(sim, Enemy, 30, 20);
+        OpponentAi.View v = Ready(sim, ai);
+        SendOut(ai, wave);
+        Order(repair, Rts.Simulation.Orders.Order.Guard(wave[0].Id));
+        HealthPercent(wave[2], 40);
+
+        ai.PullBackDamaged(sim, v, wave, enemy);
+
+        MoveUnitsCommand back = Assert.Single(Pending<MoveUnitsCommand>(sim));
+        Assert.Equal((Listed([wave[2].Id]), repair.Position), (Listed(back.UnitIds), back.Target));
+    }
+
+    [Fact]
+    public void LongRangeUnitsHangBackBehindTheMovingMeleeUnits()
+    {
+        GameSimulation sim = Field(out OpponentAi ai);
+        List<Unit> melee = Tanks(sim, Rival, 2, 20, 20);
+        Unit mortar = Spawn(sim, "tpl_mortar_carrier", Rival, 21, 22);
+        Unit parked = Spawn(sim, "tpl_mortar_carrier", Rival, 21, 24);
+        Ready(sim, ai);
+        WorldPos goal = new TileCoord(40, 20).Center;
+        foreach (Unit u in melee)
+            Order(u, Rts.Simulation.Orders.Order.Move(goal));
+        WorldPos spot = OpponentAi.Behind(sim, OpponentAi.Centroid(melee), goal, 4);
+        parked.Position = East(spot, 512);
+
+        ai.HangBack(sim, [.. melee, mortar, parked]);
+
+        MoveUnitsCommand hang = Assert.Single(Pending<MoveUnitsCommand>(sim));
+        Assert.Equal((Listed([mortar.Id]), spot), (Listed(hang.UnitIds), hang.Target));
+        Assert.True(OpponentAi.IsLongRange(mortar));
+        Assert.False(OpponentAi.IsLongRange(melee[0]));
+    }
+
+    [Fact]
+    public void NoHangingBackWithoutMeleeUnitsOrWithoutAMoveOrder()
+    {
+        GameSimulation sim = Field(out OpponentAi ai);
+        Unit tank = Tank(sim, Rival, 20, 20);
+        Unit mortar = Spawn(sim, "tpl_mortar_carrier", Rival, 21, 22);
+        Ready(sim, ai);
+        Order(mortar, Rts.Simulation.Orders.Order.Move(new TileCoord(40, 20).Center));
+
+        ai.HangBack(sim, [mortar]);
+        ai.HangBack(sim, [tank, mortar]);
+
+        Assert.Empty(Pending<MoveUnitsCommand>(sim));
+    }
+
+    private static WorldPos Chosen(OpponentAi ai, OpponentAi.View v)
+    {
+        Assert.True(ai.TryChooseTarget(v, v.Base, out WorldPos target));
+        return target;
+    }
+}
