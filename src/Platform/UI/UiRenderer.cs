@@ -1,7 +1,9 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Rendering;
 using Raylib_cs;
 using Color = Platform.Mathx.Color;
+using RlTexture = Raylib_cs.Texture2D;
 using RlColor = Raylib_cs.Color;
 
 namespace Platform.UI;
@@ -15,13 +17,15 @@ internal sealed class UiRenderer
     private readonly List<(Rect Source, Rect Dest)> pieces = new();
     private readonly UiTextureCache textures = new();
     private readonly FontAtlasCache fonts = new();
+    private GpuResources? gpu;
     private int screenHeight;
     private bool scissorOn;
     private Rect scissor;
 
-    public void Draw(Engine engine, int width, int height)
+    public void Draw(Engine engine, int width, int height, GpuResources gpuResources)
     {
         screenHeight = height;
+        gpu = gpuResources;
         engine.Ui.LayOut();
         textures.ForgetDestroyed();
         foreach (var canvas in engine.Ui.SortedRoots())
@@ -185,7 +189,7 @@ internal sealed class UiRenderer
         Raylib.DrawTexturePro(tex, Source(sprite.Rect), ToRaylib(dest), Vector2.Zero, 0f, tint);
     }
 
-    private void DrawSliced(Texture2D tex, Sprite sprite, Rect dest, Vector2 pixelToScreen, RlColor tint)
+    private void DrawSliced(RlTexture tex, Sprite sprite, Rect dest, Vector2 pixelToScreen, RlColor tint)
     {
         NineSlice.Cut(sprite.Rect, sprite.Border, dest, pixelToScreen, pieces);
         foreach (var (source, target) in pieces)
@@ -196,15 +200,32 @@ internal sealed class UiRenderer
 
     private void DrawRaw(RawImage raw, Rect screen, Color color)
     {
-        var texture = raw.Texture;
-        if (texture == null || texture.IsDestroyed)
+        RlTexture tex;
+        int w;
+        int h;
+        if (raw.RenderTexture is { IsDestroyed: false } target && gpu != null)
+        {
+            tex = gpu.Target(target).Texture;
+            (w, h) = (target.Width, target.Height);
+        }
+        else if (raw.Texture2D is { IsDestroyed: false } picture && gpu?.Texture(picture) is { } uploaded)
+        {
+            tex = uploaded;
+            (w, h) = (picture.Width, picture.Height);
+        }
+        else if (raw.Texture is { IsDestroyed: false } texture)
+        {
+            tex = textures.Get(texture);
+            (w, h) = (texture.Width, texture.Height);
+        }
+        else
         {
             return;
         }
 
-        var tex = textures.Get(texture);
+        // Every kind keeps its bottom row first, as render targets do, so one flip shows all of them upright.
         var uv = raw.UvRect;
-        var src = new Rect(uv.X * texture.Width, uv.Y * texture.Height, uv.Width * texture.Width, uv.Height * texture.Height);
+        var src = new Rect(uv.X * w, uv.Y * h, uv.Width * w, uv.Height * h);
         Raylib.DrawTexturePro(tex, Source(src), ToRaylib(screen), Vector2.Zero, 0f, ToRaylib(color));
     }
 
