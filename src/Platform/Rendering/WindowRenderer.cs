@@ -22,6 +22,9 @@ internal sealed unsafe class WindowRenderer : IDisposable
     private Matrix4x4[] instances = new Matrix4x4[64];
     private RenderTexture? scaled;
 
+    /// <summary>The window's uploads, shared with the interface so it shows the same textures and render targets.</summary>
+    public GpuResources Gpu => gpu;
+
     public void Draw(Engine engine, int width, int height)
     {
         var registry = engine.Render;
