@@ -152,13 +152,37 @@ internal sealed unsafe class WindowRenderer : IDisposable
             if (property.Type == ShaderPropertyType.Texture)
             {
                 var texture = Lookup(id, material, renderer, slotBlock, out var v) ? v.Texture : null;
-                var unit = Math.Clamp(property.TextureUnit, 0, 3);
+                var unit = Math.Clamp(property.TextureUnit, 0, ShaderVariant.MaxUnits - 1);
                 variant.Material.Maps[unit].Texture = gpu.Texture(texture) ?? DefaultTexture();
+                continue;
+            }
+
+            if (property.Type == ShaderPropertyType.TextureArray)
+            {
+                var array = Lookup(id, material, renderer, slotBlock, out var v) ? v.TextureArray : null;
+                var unit = Math.Clamp(property.TextureUnit, 0, ShaderVariant.MaxUnits - 1);
+                variant.Material.Maps[unit].Texture = gpu.TextureArray(array) ?? DefaultTexture();
+                var depthLoc = variant.DepthLocation(id);
+                if (depthLoc >= 0)
+                {
+                    Raylib.SetShaderValue(rl, depthLoc, (float)(array?.Depth ?? 1), ShaderUniformDataType.Float);
+                }
+
                 continue;
             }
 
             if (loc < 0)
             {
+                continue;
+            }
+
+            if (property.Type == ShaderPropertyType.VectorArray)
+            {
+                if (Lookup(id, material, renderer, slotBlock, out var arrayValue) && arrayValue.Array is { Length: > 0 } values)
+                {
+                    Raylib.SetShaderValueV(rl, loc, values, ShaderUniformDataType.Vec4, values.Length);
+                }
+
                 continue;
             }
 
