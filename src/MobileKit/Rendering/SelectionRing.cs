@@ -168,7 +168,10 @@ public static class SelectionRing
                 new ShaderProperty("_Square", ShaderPropertyType.Float),
                 new ShaderProperty("_BaseMap_ST", ShaderPropertyType.Vector, new Color(1f, 1f, 0f, 0f)),
             },
-            blend: BlendMode.Transparent);
+            blend: BlendMode.Transparent)
+        {
+            SupportsInstancing = true,
+        };
         try
         {
             ShaderLibrary.Register(ring);

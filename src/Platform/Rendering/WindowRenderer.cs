@@ -225,7 +225,14 @@ internal sealed unsafe class WindowRenderer : IDisposable
 
             for (var i = 0; i < count; i++)
             {
-                instances[i] = Matrix4x4.Transpose(batch.Transforms[i]);
+                // The last column of an affine row-vector matrix is (0, 0, 0, 1): it carries the colour instead.
+                var m = batch.Transforms[i];
+                var c = batch.Colors[i];
+                m.M14 = c.R;
+                m.M24 = c.G;
+                m.M34 = c.B;
+                m.M44 = c.A;
+                instances[i] = Matrix4x4.Transpose(m);
             }
 
             foreach (var part in parts)
