@@ -3,7 +3,7 @@ using Platform.Mathx;
 
 namespace Platform.Rendering;
 
-/// <summary>Turns the enabled mesh renderers a camera sees into an ordered list of draws.</summary>
+/// <summary>Turns the enabled mesh renderers a camera sees (on its layers, inside its view) into an ordered list of draws.</summary>
 /// <remarks>
 /// Opaque draws come first, in material queue order, grouped by material and mesh so the GPU state changes
 /// rarely; renderers that share mesh, sub-mesh and material, and set nothing but the base colour, are drawn in
@@ -21,6 +21,7 @@ internal sealed class RenderBatcher
     private readonly List<Item> items = new();
     private readonly List<DrawBatch> batches = new();
     private readonly List<DrawBatch> pool = new();
+    private readonly Vector4[] planes = new Vector4[6];
     private int pooled;
 
     public List<DrawBatch> Build(Camera camera, IReadOnlyList<MeshRenderer> renderers)
@@ -29,6 +30,7 @@ internal sealed class RenderBatcher
         batches.Clear();
         pooled = 0;
         var eye = camera.Transform.Position;
+        SetFrustum(camera.ViewMatrix * camera.ProjectionMatrix(camera.Aspect));
         foreach (var r in renderers)
         {
             var mesh = r.Mesh;
@@ -38,6 +40,11 @@ internal sealed class RenderBatcher
             }
 
             var world = r.Transform.LocalToWorldMatrix;
+            if (!InFrustum(mesh.Bounds.Transformed(world)))
+            {
+                continue;
+            }
+
             for (var s = 0; s < mesh.SubMeshCount; s++)
             {
                 var material = r.MaterialFor(s);
@@ -133,6 +140,43 @@ internal sealed class RenderBatcher
         }
 
         return batches;
+    }
+
+    // The six planes of the view volume from a row-vector view-projection matrix (OpenGL depth −1..1), normalised.
+    private void SetFrustum(Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        planes[0] = c4 + c1;
+        planes[1] = c4 - c1;
+        planes[2] = c4 + c2;
+        planes[3] = c4 - c2;
+        planes[4] = c4 + c3;
+        planes[5] = c4 - c3;
+        for (var i = 0; i < 6; i++)
+        {
+            var length = new Vector3(planes[i].X, planes[i].Y, planes[i].Z).Length();
+            planes[i] = length > 0f ? planes[i] / length : planes[i];
+        }
+    }
+
+    // A box is drawn unless it lies wholly outside one plane.
+    private bool InFrustum(Bounds box)
+    {
+        var c = box.Center;
+        var e = box.Extents;
+        foreach (var p in planes)
+        {
+            var reach = (MathF.Abs(p.X) * e.X) + (MathF.Abs(p.Y) * e.Y) + (MathF.Abs(p.Z) * e.Z);
+            if ((p.X * c.X) + (p.Y * c.Y) + (p.Z * c.Z) + p.W < -reach)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private DrawBatch Single(Item item)

@@ -23,7 +23,7 @@ public class RenderBatcherTests
         {
             for (var i = 0; i < perColour[c]; i++)
             {
-                Scene.Cube(material, colours[c], new Vector3(i, c, 5f));
+                Scene.Cube(material, colours[c], new Vector3(i, c, 20f));
                 expected.Add(colours[c]);
             }
         }
@@ -51,8 +51,8 @@ public class RenderBatcherTests
         var lit = new Material(ShaderLibrary.Lit);
         for (var i = 0; i < 10; i++)
         {
-            Scene.Cube(material, Color.Red, new Vector3(i, 0f, 5f));
-            Scene.Cube(lit, Color.Red, new Vector3(i, 2f, 5f)).Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+            Scene.Cube(material, Color.Red, new Vector3(i, 0f, 20f));
+            Scene.Cube(lit, Color.Red, new Vector3(i, 2f, 20f)).Transform.LocalScale = new Vector3(-1f, 1f, 1f);
         }
 
         host.Step();
@@ -70,7 +70,7 @@ public class RenderBatcherTests
         var material = new Material(ShaderLibrary.Lit);
         for (var i = 0; i < 9; i++)
         {
-            Scene.Cube(material, Color.Red, new Vector3(i, 0f, 5f));
+            Scene.Cube(material, Color.Red, new Vector3(i, 0f, 20f));
         }
 
         var odd = Scene.Cube(material, Color.Red, new Vector3(0f, 2f, 5f));
@@ -107,6 +107,25 @@ public class RenderBatcherTests
         var batches = new RenderBatcher().Build(camera, host.Engine.Render.MeshRenderers);
 
         Assert.Equal(shown, Assert.Single(batches).First);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 5f, true)]
+    [InlineData(0f, 0f, -5f, false)] // behind the camera
+    [InlineData(-40f, 0f, 5f, false)] // far off to the left
+    [InlineData(0f, 0f, 2000f, false)] // beyond the far plane
+    [InlineData(0f, 0f, 0.1f, true)] // around the near plane, partly inside
+    [InlineData(-3.5f, 0f, 5f, true)] // straddling the left edge
+    public void Only_renderers_inside_the_view_are_drawn(float x, float y, float z, bool drawn)
+    {
+        using var host = new HeadlessHost(new HostOptions { Width = 1280, Height = 720 });
+        var camera = Scene.Camera();
+        Scene.Cube(new Material(ShaderLibrary.Lit), Color.Red, new Vector3(x, y, z));
+        host.Step();
+
+        var batches = new RenderBatcher().Build(camera, host.Engine.Render.MeshRenderers);
+
+        Assert.Equal(drawn, batches.Count == 1);
     }
 
     [Fact]
