@@ -24,7 +24,7 @@ internal sealed class RenderBatcher
     private readonly Vector4[] planes = new Vector4[6];
     private int pooled;
 
-    public List<DrawBatch> Build(Camera camera, IReadOnlyList<MeshRenderer> renderers)
+    public List<DrawBatch> Build(Camera camera, RegistryList<MeshRenderer> renderers)
     {
         items.Clear();
         batches.Clear();

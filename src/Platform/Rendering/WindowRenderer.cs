@@ -151,7 +151,7 @@ internal sealed unsafe class WindowRenderer : IDisposable
             var loc = variant.Location(id);
             if (property.Type == ShaderPropertyType.Texture)
             {
-                var texture = Lookup(id, material, renderer, slotBlock, out var v) ? v.Texture : null;
+                var texture = PropertyLookup.Find(id, material, renderer, slotBlock, out var v) ? v.Texture : null;
                 var unit = Math.Clamp(property.TextureUnit, 0, ShaderVariant.MaxUnits - 1);
                 variant.Material.Maps[unit].Texture = gpu.Texture(texture) ?? DefaultTexture();
                 continue;
@@ -159,7 +159,7 @@ internal sealed unsafe class WindowRenderer : IDisposable
 
             if (property.Type == ShaderPropertyType.TextureArray)
             {
-                var array = Lookup(id, material, renderer, slotBlock, out var v) ? v.TextureArray : null;
+                var array = PropertyLookup.Find(id, material, renderer, slotBlock, out var v) ? v.TextureArray : null;
                 var unit = Math.Clamp(property.TextureUnit, 0, ShaderVariant.MaxUnits - 1);
                 variant.Material.Maps[unit].Texture = gpu.TextureArray(array) ?? DefaultTexture();
                 var depthLoc = variant.DepthLocation(id);
@@ -178,7 +178,7 @@ internal sealed unsafe class WindowRenderer : IDisposable
 
             if (property.Type == ShaderPropertyType.VectorArray)
             {
-                if (Lookup(id, material, renderer, slotBlock, out var arrayValue) && arrayValue.Array is { Length: > 0 } values)
+                if (PropertyLookup.Find(id, material, renderer, slotBlock, out var arrayValue) && arrayValue.Array is { Length: > 0 } values)
                 {
                     Raylib.SetShaderValueV(rl, loc, values, ShaderUniformDataType.Vec4, values.Length);
                 }
@@ -192,7 +192,7 @@ internal sealed unsafe class WindowRenderer : IDisposable
                 var c = batch.Color;
                 numbers = new Vector4(c.R, c.G, c.B, c.A);
             }
-            else if (Lookup(id, material, renderer, slotBlock, out var value))
+            else if (PropertyLookup.Find(id, material, renderer, slotBlock, out var value))
             {
                 numbers = value.Numbers;
             }
@@ -260,22 +260,6 @@ internal sealed unsafe class WindowRenderer : IDisposable
         {
             Rlgl.SetCullFace(ViewMath.CulledGlFace);
         }
-    }
-
-    // Slot block, then renderer block, then the material's own value.
-    private static bool Lookup(int id, Material material, MeshRenderer renderer, MaterialPropertyBlock? slotBlock, out PropertyValue value)
-    {
-        if (slotBlock != null && slotBlock.Values.TryGet(id, out value))
-        {
-            return true;
-        }
-
-        if (renderer.Block.Values.TryGet(id, out value))
-        {
-            return true;
-        }
-
-        return material.Values.TryGet(id, out value);
     }
 
     private static Raylib_cs.Texture2D DefaultTexture() =>
