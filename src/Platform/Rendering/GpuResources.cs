@@ -19,6 +19,7 @@ internal sealed unsafe class GpuResources : IDisposable
 
     private readonly Dictionary<Mesh, MeshEntry> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Texture2D, TextureEntry> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Texture2DArray, (int Version, Texture2D Stacked)> arrays = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<RenderTexture, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<(Shader, string), ShaderVariant> variants = new();
     private readonly List<Mesh> staleMeshes = new();
@@ -52,6 +53,23 @@ internal sealed unsafe class GpuResources : IDisposable
         foreach (var (texture, entry) in textures)
         {
             if (texture.IsDestroyed || frame - entry.LastUsed > UnusedFramesBeforeFree)
+            {
+                staleTextures.Add(texture);
+            }
+        }
+
+        foreach (var (array, entry) in arrays.ToArray())
+        {
+            if (array.IsDestroyed)
+            {
+                entry.Stacked.Destroy();
+                arrays.Remove(array);
+            }
+        }
+
+        foreach (var (texture, entry) in textures)
+        {
+            if (texture.IsDestroyed && !staleTextures.Contains(texture))
             {
                 staleTextures.Add(texture);
             }
@@ -103,6 +121,24 @@ internal sealed unsafe class GpuResources : IDisposable
 
         entry.LastUsed = frame;
         return entry.Gpu;
+    }
+
+    /// <summary>The GPU texture of a texture array: its slices stacked in one texture.</summary>
+    public RlTexture? TextureArray(Texture2DArray? array)
+    {
+        if (array == null || array.IsDestroyed)
+        {
+            return null;
+        }
+
+        if (!arrays.TryGetValue(array, out var entry) || entry.Version != array.Version)
+        {
+            entry.Stacked?.Destroy();
+            entry = (array.Version, array.Stacked());
+            arrays[array] = entry;
+        }
+
+        return Texture(entry.Stacked);
     }
 
     public RenderTexture2D Target(RenderTexture target)

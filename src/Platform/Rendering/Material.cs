@@ -166,6 +166,29 @@ public sealed class Material
     /// <summary>The texture property by id, or null.</summary>
     public Texture2D? GetTexture(int id) => Values.TryGetTexture(id, out var t) ? t : null;
 
+    /// <summary>Sets a texture array property.</summary>
+    public void SetTextureArray(string name, Texture2DArray? texture)
+    {
+        Values.SetTextureArray(Shader.PropertyToId(name), texture);
+        Version++;
+    }
+
+    /// <summary>The texture array property, or null.</summary>
+    public Texture2DArray? GetTextureArray(string name) =>
+        Values.TryGet(Shader.PropertyToId(name), out var v) && v.Type == ShaderPropertyType.TextureArray ? v.TextureArray : null;
+
+    /// <summary>Sets a vector array property (the values are copied).</summary>
+    public void SetVectorArray(string name, Vector4[] values)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        Values.SetVectorArray(Shader.PropertyToId(name), values);
+        Version++;
+    }
+
+    /// <summary>A copy of the vector array property, or null when none is set.</summary>
+    public Vector4[]? GetVectorArray(string name) =>
+        Values.TryGet(Shader.PropertyToId(name), out var v) && v.Type == ShaderPropertyType.VectorArray ? (Vector4[])v.Array!.Clone() : null;
+
     /// <summary>Switches a keyword on (it picks a shader variant when the shader declares it).</summary>
     public void EnableKeyword(string keyword)
     {

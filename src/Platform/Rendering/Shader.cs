@@ -35,6 +35,9 @@ public sealed class Shader
         this.keywords = new HashSet<string>(keywords ?? Array.Empty<string>(), StringComparer.Ordinal);
     }
 
+    /// <summary>True when the vertex stage handles <c>INSTANCED</c>: the per-instance matrix carries the instance's colour in its last column.</summary>
+    public bool SupportsInstancing { get; init; }
+
     /// <summary>The name it is found by.</summary>
     public string Name { get; }
 

@@ -154,14 +154,38 @@ internal sealed unsafe class WindowRenderer : IDisposable
             var loc = variant.Location(id);
             if (property.Type == ShaderPropertyType.Texture)
             {
-                var texture = Lookup(id, material, renderer, slotBlock, out var v) ? v.Texture : null;
-                var unit = Math.Clamp(property.TextureUnit, 0, 3);
+                var texture = PropertyLookup.Find(id, material, renderer, slotBlock, out var v) ? v.Texture : null;
+                var unit = Math.Clamp(property.TextureUnit, 0, ShaderVariant.MaxUnits - 1);
                 variant.Material.Maps[unit].Texture = gpu.Texture(texture) ?? DefaultTexture();
+                continue;
+            }
+
+            if (property.Type == ShaderPropertyType.TextureArray)
+            {
+                var array = PropertyLookup.Find(id, material, renderer, slotBlock, out var v) ? v.TextureArray : null;
+                var unit = Math.Clamp(property.TextureUnit, 0, ShaderVariant.MaxUnits - 1);
+                variant.Material.Maps[unit].Texture = gpu.TextureArray(array) ?? DefaultTexture();
+                var depthLoc = variant.DepthLocation(id);
+                if (depthLoc >= 0)
+                {
+                    Raylib.SetShaderValue(rl, depthLoc, (float)(array?.Depth ?? 1), ShaderUniformDataType.Float);
+                }
+
                 continue;
             }
 
             if (loc < 0)
             {
+                continue;
+            }
+
+            if (property.Type == ShaderPropertyType.VectorArray)
+            {
+                if (PropertyLookup.Find(id, material, renderer, slotBlock, out var arrayValue) && arrayValue.Array is { Length: > 0 } values)
+                {
+                    Raylib.SetShaderValueV(rl, loc, values, ShaderUniformDataType.Vec4, values.Length);
+                }
+
                 continue;
             }
 
@@ -171,7 +195,7 @@ internal sealed unsafe class WindowRenderer : IDisposable
                 var c = batch.Color;
                 numbers = new Vector4(c.R, c.G, c.B, c.A);
             }
-            else if (Lookup(id, material, renderer, slotBlock, out var value))
+            else if (PropertyLookup.Find(id, material, renderer, slotBlock, out var value))
             {
                 numbers = value.Numbers;
             }
@@ -204,7 +228,14 @@ internal sealed unsafe class WindowRenderer : IDisposable
 
             for (var i = 0; i < count; i++)
             {
-                instances[i] = Matrix4x4.Transpose(batch.Transforms[i]);
+                // The last column of an affine row-vector matrix is (0, 0, 0, 1): it carries the colour instead.
+                var m = batch.Transforms[i];
+                var c = batch.Colors[i];
+                m.M14 = c.R;
+                m.M24 = c.G;
+                m.M34 = c.B;
+                m.M44 = c.A;
+                instances[i] = Matrix4x4.Transpose(m);
             }
 
             foreach (var part in parts)
@@ -232,22 +263,6 @@ internal sealed unsafe class WindowRenderer : IDisposable
         {
             Rlgl.SetCullFace(ViewMath.CulledGlFace);
         }
-    }
-
-    // Slot block, then renderer block, then the material's own value.
-    private static bool Lookup(int id, Material material, MeshRenderer renderer, MaterialPropertyBlock? slotBlock, out PropertyValue value)
-    {
-        if (slotBlock != null && slotBlock.Values.TryGet(id, out value))
-        {
-            return true;
-        }
-
-        if (renderer.Block.Values.TryGet(id, out value))
-        {
-            return true;
-        }
-
-        return material.Values.TryGet(id, out value);
     }
 
     private static Raylib_cs.Texture2D DefaultTexture() =>
