@@ -15,6 +15,7 @@ public sealed class Material
     private readonly HashSet<string> keywords = new(StringComparer.Ordinal);
     private Shader shader;
     private int? renderQueue;
+    private string? keywordKey;
 
     /// <summary>Makes a material of a shader with the shader's default values.</summary>
     public Material(Shader shader)
@@ -77,6 +78,9 @@ public sealed class Material
 
     /// <summary>The enabled keywords.</summary>
     public IReadOnlyCollection<string> EnabledKeywords => keywords;
+
+    /// <summary>The enabled keywords sorted and joined, kept until they change (the renderer's variant key).</summary>
+    internal string KeywordKey => keywordKey ??= string.Join(' ', keywords.Order(StringComparer.Ordinal));
 
     /// <summary>Goes up with every change.</summary>
     public int Version { get; private set; }
@@ -195,6 +199,7 @@ public sealed class Material
         ArgumentNullException.ThrowIfNull(keyword);
         if (keywords.Add(keyword))
         {
+            keywordKey = null;
             Version++;
         }
     }
@@ -205,6 +210,7 @@ public sealed class Material
         ArgumentNullException.ThrowIfNull(keyword);
         if (keywords.Remove(keyword))
         {
+            keywordKey = null;
             Version++;
         }
     }

@@ -198,28 +198,8 @@ internal sealed class RenderBatcher
     }
 
     // Only the base colour is overridden (or nothing): such renderers can share an instanced draw.
-    private static bool OnlyColor(MeshRenderer r, int slot)
-    {
-        static bool ColorOnly(MaterialPropertyBlock? b)
-        {
-            if (b == null || b.IsEmpty)
-            {
-                return true;
-            }
-
-            foreach (var kv in b.Values.All)
-            {
-                if (kv.Key != Material.BaseColorId)
-                {
-                    return false;
-                }
-            }
-
-            return true;
-        }
-
-        return ColorOnly(r.Block) && ColorOnly(r.SlotBlock(slot));
-    }
+    private static bool OnlyColor(MeshRenderer r, int slot) =>
+        r.Block.Values.HoldsAtMost(Material.BaseColorId) && (r.SlotBlock(slot)?.Values.HoldsAtMost(Material.BaseColorId) ?? true);
 
     private static int RuntimeHelpers(object o) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(o);
 

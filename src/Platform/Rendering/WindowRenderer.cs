@@ -137,7 +137,7 @@ internal sealed unsafe class WindowRenderer : IDisposable
     {
         var material = batch.Material;
         var shader = material.Shader;
-        var variant = gpu.Variant(shader, material.EnabledKeywords, batch.Instanced);
+        var variant = gpu.Variant(material, batch.Instanced);
         var rl = variant.Gpu;
         SetVec3(rl, variant.SunDirection, sunDirection);
         SetVec3(rl, variant.SunColor, new Vector3(sunColor.R, sunColor.G, sunColor.B));
@@ -145,9 +145,8 @@ internal sealed unsafe class WindowRenderer : IDisposable
 
         var renderer = batch.First;
         var slotBlock = renderer.SlotBlock(batch.SubMesh);
-        foreach (var property in shader.Properties)
+        foreach (var (id, property) in shader.PropertyList)
         {
-            var id = Shader.PropertyToId(property.Name);
             var loc = variant.Location(id);
             if (property.Type == ShaderPropertyType.Texture)
             {
