@@ -6,6 +6,8 @@ namespace Platform.Rendering;
 /// <summary>A shader with its property values and enabled keywords; renderers share materials, property blocks vary them per renderer.</summary>
 public sealed class Material
 {
+    private static int lastSortId;
+
     /// <summary>Property id of the base colour, "_BaseColor".</summary>
     public static readonly int BaseColorId = Shader.PropertyToId("_BaseColor");
 
@@ -223,4 +225,7 @@ public sealed class Material
 
     /// <inheritdoc/>
     public override string ToString() => Name;
+
+    /// <summary>A number unique to this material in the process, for cheap draw sorting.</summary>
+    internal int SortId { get; } = Interlocked.Increment(ref lastSortId);
 }

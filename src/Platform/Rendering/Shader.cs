@@ -10,6 +10,8 @@ namespace Platform.Rendering;
 /// </remarks>
 public sealed class Shader
 {
+    private static int lastSortId;
+
     private static readonly ConcurrentDictionary<string, int> Ids = new(StringComparer.Ordinal);
     private static int nextId;
     private readonly Dictionary<int, ShaderProperty> properties = new();
@@ -107,4 +109,7 @@ public sealed class Shader
 
     /// <inheritdoc/>
     public override string ToString() => Name;
+
+    /// <summary>A number unique to this shader in the process, for cheap draw sorting.</summary>
+    internal int SortId { get; } = Interlocked.Increment(ref lastSortId);
 }
