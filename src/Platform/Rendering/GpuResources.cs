@@ -164,12 +164,24 @@ internal sealed unsafe class GpuResources : IDisposable
         {
             var (vs, fs) = shader.VariantSources(material.EnabledKeywords, instanced);
             var rl = Raylib.LoadShaderFromMemory(vs, fs);
-            if (instanced)
+            // A shader that does not compile is replaced by raylib's default one, whose locations are shared: leave them be.
+            var failed = !Raylib.IsShaderValid(rl) || rl.Id == Rlgl.GetShaderIdDefault();
+            if (failed)
+            {
+                if (Raylib.IsShaderValid(rl) && rl.Id != Rlgl.GetShaderIdDefault())
+                {
+                    Raylib.UnloadShader(rl);
+                }
+
+                rl = new RlShader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+                Platform.Core.Log.Error("[Platform] The shader '" + shader.Name + "' (" + (material.KeywordKey.Length > 0 ? material.KeywordKey : "no keywords") + (instanced ? ", instanced" : string.Empty) + ") did not compile; its objects are drawn plain.");
+            }
+            else if (instanced)
             {
                 rl.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(rl, "instanceTransform");
             }
 
-            variant = new ShaderVariant(shader, rl);
+            variant = new ShaderVariant(shader, rl, failed);
             variants[key] = variant;
         }
 

@@ -214,7 +214,7 @@ internal sealed unsafe class WindowRenderer : IDisposable
         variant.Material.Maps[0].Color = new Raylib_cs.Color(255, 255, 255, 255);
         Rlgl.SetBlendMode(shader.Blend == BlendMode.Additive ? RlBlend.Additive : RlBlend.Alpha);
         var parts = gpu.Parts(batch.Mesh, batch.SubMesh);
-        if (batch.Instanced)
+        if (batch.Instanced && !variant.Failed)
         {
             var count = batch.Transforms.Count;
             if (instances.Length < count)
@@ -242,22 +242,25 @@ internal sealed unsafe class WindowRenderer : IDisposable
             return;
         }
 
-        var world = Matrix4x4.Transpose(batch.Transforms[0]);
-        var mirrored = batch.Transforms[0].GetDeterminant() < 0f;
-        if (mirrored)
+        foreach (var transform in batch.Transforms)
         {
-            // A mirroring transform reverses the winding on screen, so the other side is the back here.
-            Rlgl.SetCullFace(1 - ViewMath.CulledGlFace);
-        }
+            var world = Matrix4x4.Transpose(transform);
+            var mirrored = transform.GetDeterminant() < 0f;
+            if (mirrored)
+            {
+                // A mirroring transform reverses the winding on screen, so the other side is the back here.
+                Rlgl.SetCullFace(1 - ViewMath.CulledGlFace);
+            }
 
-        foreach (var part in parts)
-        {
-            Raylib.DrawMesh(part, variant.Material, world);
-        }
+            foreach (var part in parts)
+            {
+                Raylib.DrawMesh(part, variant.Material, world);
+            }
 
-        if (mirrored)
-        {
-            Rlgl.SetCullFace(ViewMath.CulledGlFace);
+            if (mirrored)
+            {
+                Rlgl.SetCullFace(ViewMath.CulledGlFace);
+            }
         }
     }
 
