@@ -6,6 +6,8 @@ namespace Platform.Rendering;
 /// <summary>A shader with its property values and enabled keywords; renderers share materials, property blocks vary them per renderer.</summary>
 public sealed class Material
 {
+    private static int lastSortId;
+
     /// <summary>Property id of the base colour, "_BaseColor".</summary>
     public static readonly int BaseColorId = Shader.PropertyToId("_BaseColor");
 
@@ -15,6 +17,7 @@ public sealed class Material
     private readonly HashSet<string> keywords = new(StringComparer.Ordinal);
     private Shader shader;
     private int? renderQueue;
+    private string? keywordKey;
 
     /// <summary>Makes a material of a shader with the shader's default values.</summary>
     public Material(Shader shader)
@@ -77,6 +80,9 @@ public sealed class Material
 
     /// <summary>The enabled keywords.</summary>
     public IReadOnlyCollection<string> EnabledKeywords => keywords;
+
+    /// <summary>The enabled keywords sorted and joined, kept until they change (the renderer's variant key).</summary>
+    internal string KeywordKey => keywordKey ??= string.Join(' ', keywords.Order(StringComparer.Ordinal));
 
     /// <summary>Goes up with every change.</summary>
     public int Version { get; private set; }
@@ -195,6 +201,7 @@ public sealed class Material
         ArgumentNullException.ThrowIfNull(keyword);
         if (keywords.Add(keyword))
         {
+            keywordKey = null;
             Version++;
         }
     }
@@ -205,6 +212,7 @@ public sealed class Material
         ArgumentNullException.ThrowIfNull(keyword);
         if (keywords.Remove(keyword))
         {
+            keywordKey = null;
             Version++;
         }
     }
@@ -217,4 +225,7 @@ public sealed class Material
 
     /// <inheritdoc/>
     public override string ToString() => Name;
+
+    /// <summary>A number unique to this material in the process, for cheap draw sorting.</summary>
+    internal int SortId { get; } = Interlocked.Increment(ref lastSortId);
 }

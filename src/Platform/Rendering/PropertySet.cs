@@ -23,6 +23,9 @@ internal sealed class PropertySet
 
     public void Clear() => values.Clear();
 
+    /// <summary>True when the set holds nothing, or nothing but this one property.</summary>
+    public bool HoldsAtMost(int id) => values.Count == 0 || (values.Count == 1 && values.ContainsKey(id));
+
     public bool TryGet(int id, out PropertyValue value) => values.TryGetValue(id, out value);
 
     public void SetColor(int id, Color c) => values[id] = new PropertyValue(ShaderPropertyType.Color, new Vector4(c.R, c.G, c.B, c.A), null);

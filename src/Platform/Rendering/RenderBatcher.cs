@@ -20,6 +20,7 @@ internal sealed class RenderBatcher
 
     private readonly List<Item> items = new();
     private readonly List<DrawBatch> batches = new();
+    private readonly List<Matrix4x4> worlds = new();
     private readonly List<DrawBatch> pool = new();
     private readonly Vector4[] planes = new Vector4[6];
     private int pooled;
@@ -27,6 +28,7 @@ internal sealed class RenderBatcher
     public List<DrawBatch> Build(Camera camera, RegistryList<MeshRenderer> renderers)
     {
         items.Clear();
+        worlds.Clear();
         batches.Clear();
         pooled = 0;
         var eye = camera.Transform.Position;
@@ -45,6 +47,9 @@ internal sealed class RenderBatcher
                 continue;
             }
 
+            var worldIndex = worlds.Count;
+            worlds.Add(world);
+
             for (var s = 0; s < mesh.SubMeshCount; s++)
             {
                 var material = r.MaterialFor(s);
@@ -56,7 +61,7 @@ internal sealed class RenderBatcher
                 var distance = Vector3.DistanceSquared(eye, Vector3.Transform(mesh.Bounds.Center, world));
                 // Mirrored objects are drawn alone (their faces need the other cull side), and so are shaders without an instanced variant.
                 var instanceable = material.Shader.SupportsInstancing && OnlyColor(r, s) && world.GetDeterminant() > 0f;
-                items.Add(new Item(r, mesh, s, material, world, distance, r.ColorIn(s), instanceable));
+                items.Add(new Item(r, mesh, s, material, worldIndex, distance, r.ColorIn(s), instanceable));
             }
         }
 
@@ -75,19 +80,19 @@ internal sealed class RenderBatcher
                 return b.Distance.CompareTo(a.Distance);
             }
 
-            var sa = string.CompareOrdinal(a.Material.Shader.Name, b.Material.Shader.Name);
+            var sa = a.Material.Shader.SortId.CompareTo(b.Material.Shader.SortId);
             if (sa != 0)
             {
                 return sa;
             }
 
-            var ma = RuntimeHelpers(a.Material).CompareTo(RuntimeHelpers(b.Material));
+            var ma = a.Material.SortId.CompareTo(b.Material.SortId);
             if (ma != 0)
             {
                 return ma;
             }
 
-            var me = RuntimeHelpers(a.Mesh).CompareTo(RuntimeHelpers(b.Mesh));
+            var me = a.Mesh.SortId.CompareTo(b.Mesh.SortId);
             return me != 0 ? me : a.SubMesh.CompareTo(b.SubMesh);
         });
 
@@ -127,7 +132,7 @@ internal sealed class RenderBatcher
                 var it = items[k];
                 if (shared != null && it.Instanceable)
                 {
-                    shared.Transforms.Add(it.World);
+                    shared.Transforms.Add(worlds[it.WorldIndex]);
                     shared.Colors.Add(it.Color);
                 }
                 else
@@ -182,7 +187,7 @@ internal sealed class RenderBatcher
     private DrawBatch Single(Item item)
     {
         var batch = Next().Reset(item.Mesh, item.SubMesh, item.Material, item.Renderer, instanced: false, item.Color);
-        batch.Transforms.Add(item.World);
+        batch.Transforms.Add(worlds[item.WorldIndex]);
         return batch;
     }
 
@@ -198,30 +203,10 @@ internal sealed class RenderBatcher
     }
 
     // Only the base colour is overridden (or nothing): such renderers can share an instanced draw.
-    private static bool OnlyColor(MeshRenderer r, int slot)
-    {
-        static bool ColorOnly(MaterialPropertyBlock? b)
-        {
-            if (b == null || b.IsEmpty)
-            {
-                return true;
-            }
+    private static bool OnlyColor(MeshRenderer r, int slot) =>
+        r.Block.Values.HoldsAtMost(Material.BaseColorId) && (r.SlotBlock(slot)?.Values.HoldsAtMost(Material.BaseColorId) ?? true);
 
-            foreach (var kv in b.Values.All)
-            {
-                if (kv.Key != Material.BaseColorId)
-                {
-                    return false;
-                }
-            }
 
-            return true;
-        }
-
-        return ColorOnly(r.Block) && ColorOnly(r.SlotBlock(slot));
-    }
-
-    private static int RuntimeHelpers(object o) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(o);
-
-    private readonly record struct Item(MeshRenderer Renderer, Mesh Mesh, int SubMesh, Material Material, Matrix4x4 World, float Distance, Color Color, bool Instanceable);
+    // Kept small so the sort moves little: the world matrix waits in its own list.
+    private readonly record struct Item(MeshRenderer Renderer, Mesh Mesh, int SubMesh, Material Material, int WorldIndex, float Distance, Color Color, bool Instanceable);
 }

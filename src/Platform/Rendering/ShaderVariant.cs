@@ -13,17 +13,18 @@ internal sealed unsafe class ShaderVariant : IDisposable
     private readonly Dictionary<int, int> locations = new();
     private readonly Dictionary<int, int> depths = new();
 
-    public ShaderVariant(Shader shader, RlShader gpu)
+    public ShaderVariant(Shader shader, RlShader gpu, bool failed)
     {
         Shader = shader;
         Gpu = gpu;
+        Failed = failed;
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = gpu;
         foreach (var p in shader.Properties)
         {
             var loc = Raylib.GetShaderLocation(gpu, p.Name);
             locations[Platform.Rendering.Shader.PropertyToId(p.Name)] = loc;
-            if (p.Type is ShaderPropertyType.Texture or ShaderPropertyType.TextureArray)
+            if (!failed && p.Type is ShaderPropertyType.Texture or ShaderPropertyType.TextureArray)
             {
                 // A sampler named after its property binds to its unit; otherwise raylib's texture0..2 names serve.
                 if (loc >= 0 && p.TextureUnit is >= 0 and < MaxUnits)
@@ -41,6 +42,9 @@ internal sealed unsafe class ShaderVariant : IDisposable
     }
 
     public Shader Shader { get; }
+
+    /// <summary>True when the source did not compile and raylib's default shader stands in.</summary>
+    public bool Failed { get; }
 
     public RlShader Gpu { get; }
 

@@ -140,7 +140,7 @@ internal sealed unsafe class WindowRenderer : IDisposable
     {
         var material = batch.Material;
         var shader = material.Shader;
-        var variant = gpu.Variant(shader, material.EnabledKeywords, batch.Instanced);
+        var variant = gpu.Variant(material, batch.Instanced);
         var rl = variant.Gpu;
         SetVec3(rl, variant.SunDirection, sunDirection);
         SetVec3(rl, variant.SunColor, new Vector3(sunColor.R, sunColor.G, sunColor.B));
@@ -148,9 +148,8 @@ internal sealed unsafe class WindowRenderer : IDisposable
 
         var renderer = batch.First;
         var slotBlock = renderer.SlotBlock(batch.SubMesh);
-        foreach (var property in shader.Properties)
+        foreach (var (id, property) in shader.PropertyList)
         {
-            var id = Shader.PropertyToId(property.Name);
             var loc = variant.Location(id);
             if (property.Type == ShaderPropertyType.Texture)
             {
@@ -218,7 +217,7 @@ internal sealed unsafe class WindowRenderer : IDisposable
         variant.Material.Maps[0].Color = new Raylib_cs.Color(255, 255, 255, 255);
         Rlgl.SetBlendMode(shader.Blend == BlendMode.Additive ? RlBlend.Additive : RlBlend.Alpha);
         var parts = gpu.Parts(batch.Mesh, batch.SubMesh);
-        if (batch.Instanced)
+        if (batch.Instanced && !variant.Failed)
         {
             var count = batch.Transforms.Count;
             if (instances.Length < count)
@@ -246,22 +245,25 @@ internal sealed unsafe class WindowRenderer : IDisposable
             return;
         }
 
-        var world = Matrix4x4.Transpose(batch.Transforms[0]);
-        var mirrored = batch.Transforms[0].GetDeterminant() < 0f;
-        if (mirrored)
+        foreach (var transform in batch.Transforms)
         {
-            // A mirroring transform reverses the winding on screen, so the other side is the back here.
-            Rlgl.SetCullFace(1 - ViewMath.CulledGlFace);
-        }
+            var world = Matrix4x4.Transpose(transform);
+            var mirrored = transform.GetDeterminant() < 0f;
+            if (mirrored)
+            {
+                // A mirroring transform reverses the winding on screen, so the other side is the back here.
+                Rlgl.SetCullFace(1 - ViewMath.CulledGlFace);
+            }
 
-        foreach (var part in parts)
-        {
-            Raylib.DrawMesh(part, variant.Material, world);
-        }
+            foreach (var part in parts)
+            {
+                Raylib.DrawMesh(part, variant.Material, world);
+            }
 
-        if (mirrored)
-        {
-            Rlgl.SetCullFace(ViewMath.CulledGlFace);
+            if (mirrored)
+            {
+                Rlgl.SetCullFace(ViewMath.CulledGlFace);
+            }
         }
     }
 
