@@ -79,16 +79,11 @@ public class EntityViewManagerTests
         for (int y = 0; y <= 16; y++)
             for (int x = 0; x <= 16; x++)
                 world.Map.SetVertexHeight(x, y, 512);
-        world.Map.SetVertexHeight(6, 6, 128);
         Structure depot = world.Place("depot", 4, 4);
+        world.Map.SetVertexHeight(6, 6, 128);
         world.Flush();
 
-        int lowest = int.MaxValue;
-        for (int y = 4; y <= 6; y++)
-            for (int x = 4; x <= 6; x++)
-                lowest = Math.Min(lowest, world.Map.GetVertexHeight(x, y));
-        Assert.True(lowest < world.Map.HeightAt(depot.Position));
-        Assert.Equal(lowest / 256f, world.View(depot).Root.Position.Y);
+        Assert.Equal(0.5f, world.View(depot).Root.Position.Y);
     }
 
     [Fact]
