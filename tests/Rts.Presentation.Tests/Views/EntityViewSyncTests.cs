@@ -198,13 +198,21 @@ public class EntityViewSyncTests
     [Fact]
     public void Synchronising_a_busy_match_allocates_nothing()
     {
-        using var world = new ViewsTestWorld(width: 48, height: 48, players: 8, seesAll: false);
+        using var world = new ViewsTestWorld(width: 48, height: 48, players: 8);
         var movers = new List<Unit>();
         string[] designs = ["tpl_scout", "tpl_twin_cannon", "tpl_miner", "tpl_mortar_carrier", "tpl_raider"];
         for (int i = 0; i < 320; i++)
         {
             int owner = i % 8;
             movers.Add(world.Spawn(designs[i % designs.Length], owner, (2 + i % 40) * 256 + 128, (2 + i / 40 * 5) * 256 + 128));
+            if (i % 3 == 0)
+                movers[i].Health = movers[i].MaxHealth * (i % 4 + 1) / 5;
+        }
+
+        for (int i = 1; i < movers.Count; i += 9)
+        {
+            if (movers[i].Weapons.Count > 0)
+                movers[i].Weapons[0].TargetId = movers[i - 1].Id;
         }
 
         for (int i = 0; i < 8; i++)
