@@ -67,7 +67,7 @@ public class EntityViewStateTests
         for (int i = 0; i < 30; i++)
         {
             world.Sync();
-            seen.Add(view.Flicker[0].Renderer.ColorIn(0));
+            seen.Add(view.Flicker![0].Renderer.ColorIn(0));
         }
 
         Assert.True(view.Flickering);
@@ -77,7 +77,7 @@ public class EntityViewStateTests
         world.Sync();
 
         Assert.False(view.Flickering);
-        Assert.Equal(own, view.Flicker.Select(s => s.Renderer.ColorIn(s.Slot)).ToArray());
+        Assert.Equal(own, view.Flicker!.Select(s => s.Renderer.ColorIn(s.Slot)).ToArray());
     }
 
     [Fact]
