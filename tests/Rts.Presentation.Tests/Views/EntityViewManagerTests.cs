@@ -259,6 +259,22 @@ public class EntityViewManagerTests
     }
 
     [Fact]
+    public void A_second_spawn_of_one_id_replaces_the_view_without_leaving_the_old_model_behind()
+    {
+        using var world = new ViewsTestWorld();
+        Unit tank = world.Spawn("tpl_scout", 0);
+        world.Flush();
+        SceneObject first = world.View(tank).Root.SceneObject;
+
+        world.Send(SimEventType.EntitySpawned, tank);
+        world.Host.Step();
+
+        Assert.True(first.IsDestroyed);
+        Assert.NotSame(first, world.View(tank).Root.SceneObject);
+        Assert.Equal(1, world.Manager.ViewCount);
+    }
+
+    [Fact]
     public void Destroying_the_manager_releases_the_materials_it_made()
     {
         using var world = new ViewsTestWorld();
