@@ -31,29 +31,21 @@ public sealed partial class EntityViewManager
         switch (def.Kind)
         {
             case SceneryKind.Resource:
-                Part(root, PrimitiveType.Cylinder, new Vector3(0f, 0.03f, 0f), new Vector3(0.7f, 0.03f, 0.7f), OilColor);
+                SceneObject oil = Part(root, PrimitiveType.Cylinder, new Vector3(0f, 0.03f, 0f), new Vector3(0.7f, 0.03f, 0.7f), OilColor);
+                if (OilMaterial() is { } oilSurface)
+                {
+                    MeshRenderer r = oil.GetComponent<MeshRenderer>()!;
+                    r.SharedMaterial = oilSurface;
+                    r.SetPropertyBlock(null);
+                }
+
                 return;
             case SceneryKind.Obstacle:
             case SceneryKind.Rock:
                 BuildRockOrTree(root, f);
                 return;
             case SceneryKind.Vein:
-                bool gold = def.Yields == ResourceType.Gold;
-                Part(root, PrimitiveType.Cylinder, new Vector3(0f, 0.03f, 0f), new Vector3(0.8f, 0.03f, 0.8f), gold ? GoldVeinColor : VeinColor);
-                if (!gold)
-                {
-                    SceneObject nugget = Part(root, PrimitiveType.Cube, new Vector3(0.12f, 0.08f, -0.1f), new Vector3(0.22f, 0.14f, 0.18f),
-                        NuggetColor);
-                    nugget.Transform.LocalRotation = Rotations.Euler(12f, 35f, 8f);
-                }
-                else
-                {
-                    // Without the stone model a gold vein still shows its nugget, glinting gold.
-                    SceneObject nugget = Part(root, PrimitiveType.Cube, new Vector3(0.12f, 0.08f, -0.1f), new Vector3(0.22f, 0.14f, 0.18f),
-                        GoldNuggetColor);
-                    nugget.Transform.LocalRotation = Rotations.Euler(12f, 35f, 8f);
-                }
-
+                BuildVein(root, f);
                 return;
             case SceneryKind.Pool:
                 BuildOozePool(root, f);
@@ -62,6 +54,29 @@ public sealed partial class EntityViewManager
                 Part(root, PrimitiveType.Cube, new Vector3(0f, 0.2f, 0f), new Vector3(0.4f), NeutralColor);
                 return;
         }
+    }
+
+    private void BuildVein(Transform root, Scenery f)
+    {
+        bool gold = f.Def.Yields == ResourceType.Gold;
+        Part(root, PrimitiveType.Cylinder, new Vector3(0f, 0.03f, 0f), new Vector3(0.8f, 0.03f, 0.8f), gold ? GoldVeinColor : VeinColor);
+        bool stone = Kit.Has("stoneSmall1");
+        if (stone)
+        {
+            var nugget = new SceneObject("Nugget", root);
+            nugget.Transform.LocalPosition = new Vector3(0.12f, 0.02f, -0.1f);
+            nugget.Transform.LocalScale = new Vector3(0.35f);
+            Kit.Build("stoneSmall1", nugget.Transform, NeutralColor, out Transform? body, out _, gold ? GoldNuggetColor : NuggetColor);
+            if (body != null)
+                body.LocalRotation = Rotations.Euler(0f, GoldenYaw(f.Id), 0f) * body.LocalRotation;
+        }
+
+        // Without the stone model a gold vein still shows a nugget, so gold and mineral veins tell apart.
+        if (gold && stone)
+            return;
+        SceneObject cube = Part(root, PrimitiveType.Cube, new Vector3(0.12f, 0.08f, -0.1f), new Vector3(0.22f, 0.14f, 0.18f),
+            gold ? GoldNuggetColor : NuggetColor);
+        cube.Transform.LocalRotation = Rotations.Euler(12f, 35f, 8f);
     }
 
     private void BuildRockOrTree(Transform root, Scenery f)

@@ -276,6 +276,34 @@ public class EntityViewBuildersTests
         Assert.Equal(1.1f, panelView.HealthBar!.LocalPosition.Y, 4);
     }
 
+    [Theory]
+    [InlineData("oil_resource", 1, 0.08f, 0.07f)]
+    [InlineData("mineral_vein", 2, 0.42f, 0.5f)]
+    [InlineData("gold_vein", 2, 0.9f, 0.7f)]
+    [InlineData("tree", 2, 0.36f, 0.25f)]
+    [InlineData("rock_gold", 1, 1f, 0.8f)]
+    [InlineData("rock_mineral", 1, 0.5f, 0.56f)]
+    public void Scenery_without_models_keeps_a_shape_and_colour_of_its_kind(string id, int parts, float r, float g)
+    {
+        using var world = new ViewsTestWorld();
+        Scenery f = world.PlaceScenery(id, 6, 6);
+        world.Flush();
+
+        Transform root = world.View(f).Root;
+        Assert.Equal(parts, root.ChildCount);
+        MeshRenderer first = root.GetChild(0).SceneObject.GetComponent<MeshRenderer>()!;
+        Color shown = first.ColorIn(0);
+        if (id.StartsWith("rock", StringComparison.Ordinal))
+        {
+            var block = new MaterialPropertyBlock();
+            first.GetPropertyBlock(block);
+            shown = block.GetColor("_TeamColor");
+        }
+
+        Assert.Equal(r, shown.R, 3);
+        Assert.Equal(g, shown.G, 3);
+    }
+
     [Fact]
     public void The_placement_ghost_is_none_without_the_real_model()
     {
