@@ -28,7 +28,7 @@ public sealed class ViewsTestWorld : IDisposable
         Sim = new GameSimulation(Data, Map, players, 1);
         if (seesAll)
             Sim.Players[localPlayer].SeesAll = true;
-        Effects = new RecordingViewEffects();
+        Effects = new ViewsRecordingEffects();
         Manager = new SceneObject("Entity Views").AddComponent<EntityViewManager>();
         Manager.Effects = Effects;
         Manager.Initialize(Sim, localPlayer);
@@ -47,7 +47,7 @@ public sealed class ViewsTestWorld : IDisposable
 
     public EntityViewManager Manager { get; }
 
-    public RecordingViewEffects Effects { get; }
+    public ViewsRecordingEffects Effects { get; }
 
     /// <summary>Every event forwarded so far.</summary>
     public List<SimEvent> Events => events;

@@ -99,7 +99,7 @@ public class EntityViewManagerTests
         world.Destroy(depot);
         world.Host.Step();
 
-        RecordingViewEffects.Call smoke = Assert.Single(world.Effects.Calls);
+        ViewsRecordingEffects.Call smoke = Assert.Single(world.Effects.Calls);
         Assert.Equal("smoke", smoke.Kind);
         Assert.Equal(2f * 0.9f, smoke.Size, 4);
         Assert.Equal(1.4f, smoke.Duration);
@@ -144,7 +144,7 @@ public class EntityViewManagerTests
         Assert.Equal(p.Y + 0.3f * 0.6f, flashes[0].Position.Y, 4);
         if (explosionsShown)
         {
-            RecordingViewEffects.Call blast = Assert.Single(world.Effects.Of("explosion"));
+            ViewsRecordingEffects.Call blast = Assert.Single(world.Effects.Of("explosion"));
             Assert.Equal(2.08f, blast.Size, 4);
             Assert.Equal(p.Y + 0.624f, blast.Position.Y, 4);
         }
@@ -167,9 +167,9 @@ public class EntityViewManagerTests
 
         world.Destroy(factory);
 
-        RecordingViewEffects.Call flash = Assert.Single(world.Effects.Of("flash"));
+        ViewsRecordingEffects.Call flash = Assert.Single(world.Effects.Of("flash"));
         Assert.Equal(2.7f, flash.Size, 4);
-        RecordingViewEffects.Call scorch = Assert.Single(world.Effects.Of("scorch"));
+        ViewsRecordingEffects.Call scorch = Assert.Single(world.Effects.Of("scorch"));
         Assert.Equal(4.2f, scorch.Size, 4);
         Assert.Equal(49f, scorch.Duration);
         Assert.Equal(9f, Assert.Single(world.Effects.Of("rubble")).Duration);

@@ -49,7 +49,7 @@ public class EntityViewStateTests
 
         world.Sync();
 
-        RecordingViewEffects.Call spark = Assert.Single(world.Effects.Of("flash"));
+        ViewsRecordingEffects.Call spark = Assert.Single(world.Effects.Of("flash"));
         Assert.Equal(r, spark.Color.R, 3);
         Assert.Equal(g, spark.Color.G, 3);
     }

@@ -6,7 +6,7 @@ using Platform.Rendering;
 namespace Rts.Presentation.Tests.TestSupport;
 
 /// <summary>Effects that only note what the views asked for; explosions can be switched off as the particle setting does.</summary>
-public sealed class RecordingViewEffects : IViewEffects
+public sealed class ViewsRecordingEffects : IViewEffects
 {
     public sealed record Call(string Kind, Vector3 Position, float Size, float Duration, Color Color, float Shade);
 
