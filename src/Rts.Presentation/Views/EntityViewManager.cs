@@ -88,9 +88,24 @@ public sealed partial class EntityViewManager : Component, IEntityViews
     /// <summary>Stores the simulation and the local player; views come from the spawn events forwarded later.</summary>
     public void Initialize(GameSimulation simulation, int localPlayerId)
     {
-        sim = simulation ?? throw new ArgumentNullException(nameof(simulation));
+        ArgumentNullException.ThrowIfNull(simulation);
+        if (sim != null && sim != simulation)
+            Forget();
+        sim = simulation;
         localPlayer = localPlayerId;
         propertyBlock = new MaterialPropertyBlock();
+    }
+
+    // Views of another simulation's ids would stand for the wrong entities: a new simulation starts from no views.
+    private void Forget()
+    {
+        foreach (EntityView view in views.Values)
+            view.Root.SceneObject.Destroy();
+        views.Clear();
+        selected.Clear();
+        deconstructed.Clear();
+        unbatchedScenery.Clear();
+        goldMaterials.Clear();
     }
 
     /// <summary>The view of an entity, or null.</summary>

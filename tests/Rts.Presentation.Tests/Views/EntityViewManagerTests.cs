@@ -275,6 +275,24 @@ public class EntityViewManagerTests
     }
 
     [Fact]
+    public void Showing_another_simulation_drops_the_views_of_the_old_one()
+    {
+        using var world = new ViewsTestWorld();
+        Unit tank = world.Spawn("tpl_scout", 0);
+        world.Flush();
+        SceneObject old = world.View(tank).Root.SceneObject;
+        var other = new Rts.Simulation.GameSimulation(ViewsTestWorld.Data, world.Map, 2, 5);
+
+        world.Manager.Initialize(other, 1);
+        world.Host.Step();
+
+        Assert.Equal(0, world.Manager.ViewCount);
+        Assert.True(old.IsDestroyed);
+        Assert.Same(other, world.Manager.Simulation);
+        Assert.Equal(1, world.Manager.LocalPlayer);
+    }
+
+    [Fact]
     public void Destroying_the_manager_releases_the_materials_it_made()
     {
         using var world = new ViewsTestWorld();
