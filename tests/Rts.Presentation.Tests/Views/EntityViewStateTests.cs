@@ -104,6 +104,22 @@ public class EntityViewStateTests
     }
 
     [Fact]
+    public void A_plain_building_shows_its_roof_and_fittings_only_once_built()
+    {
+        using var world = new ViewsTestWorld();
+        Structure depot = world.Place("depot", 6, 6, complete: false);
+        world.Flush();
+
+        world.Sync();
+        Transform dressing = world.View(depot).Dressing!;
+        Assert.False(dressing.SceneObject.ActiveSelf);
+
+        depot.BuildWorkDone = depot.Def.BuildWork;
+        world.Sync();
+        Assert.True(dressing.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_rising_body_starts_sunk_by_most_of_its_height()
     {
         using var world = new ViewsTestWorld();
