@@ -251,11 +251,8 @@ public sealed partial class DetailPanel
         string text = name == null ? "Guarding" : "Guarding " + name;
         foreach (WeaponState w in u.Weapons)
         {
-            if (w.ForcedTargetId == 0)
-                continue;
-            if (sim.Entities.TryGet(w.ForcedTargetId, out Entity? target))
-                text += ", fighting " + Name(target);
-            break;
+            if (w.ForcedTargetId != 0 && sim.Entities.TryGet(w.ForcedTargetId, out Entity? target))
+                return text + ", fighting " + Name(target);
         }
 
         return text;

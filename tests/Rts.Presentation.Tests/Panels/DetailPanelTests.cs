@@ -261,6 +261,21 @@ public sealed class DetailPanelTests : IDisposable
     }
 
     [Fact]
+    public void Guard_names_the_forced_target_of_any_weapon_that_still_has_one()
+    {
+        Unit guard = scene.Spawn("tpl_flame_rover");
+        Unit charge = scene.Spawn("tpl_builder", tileX: 6);
+        Unit enemy = scene.Spawn("tpl_scout", owner: 1, tileX: 8);
+        scene.Flush();
+        OrderSystem.Give(guard, Order.Guard(charge.Id), false);
+        Assert.Equal("Guarding Builder", DetailPanel.Activity(scene.Sim, guard));
+
+        guard.Weapons[0].ForcedTargetId = 999;
+        guard.Weapons[1].ForcedTargetId = enemy.Id;
+        Assert.Equal("Guarding Builder, fighting Scout", DetailPanel.Activity(scene.Sim, guard));
+    }
+
+    [Fact]
     public void Group_view_lists_seven_designs_then_sums_up_the_rest()
     {
         string[] templates = ["tpl_builder", "tpl_miner", "tpl_transport", "tpl_scout", "tpl_repair", "tpl_flame_rover", "tpl_raider",
