@@ -167,6 +167,44 @@ public sealed class DesignerPanelTests : IDisposable
         Assert.Equal(["Queued Hunter"], d.Toasts);
     }
 
+    [Fact]
+    public void Editing_into_another_saved_design_is_not_kept_and_builds_as_that_one()
+    {
+        d.ResearchAll();
+        DesignEntry hunter = d.Save("Hunter", "hull_light", "drive_wheels", "wpn_mg_762");
+        DesignEntry tracked = d.Save("Crawler", "hull_light", "drive_tracks", "wpn_mg_762");
+        d.Panel.Load(hunter);
+        d.Panel.Open();
+        d.Next("Drive");
+        Assert.Empty(d.Pending<EditDesignCommand>());
+        Assert.Contains(" · <color=#ffd966>same parts as Crawler: not kept</color>", d.Stats, StringComparison.Ordinal);
+        Assert.True(d.Slot(0).Interactable);
+        d.Slot(0).OnClick.Invoke();
+        Assert.Equal(tracked.Id, Assert.Single(d.Pending<ProduceCommand>()).DesignId);
+    }
+
+    [Fact]
+    public void Stats_line_gives_the_numbers_then_role_and_saved_state()
+    {
+        d.Panel.Open();
+        d.Next("Turret 1");
+        Rts.Simulation.Data.UnitStats stats = d.Panel.EditorDesign!.Stats!;
+        string load = stats.LoadPercent > 0 ? " (guns' weight −" + stats.LoadPercent + "%)" : string.Empty;
+        string speed = (stats.SpeedSubunitsPerTick * 10 / 256.0).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+        string build = ((double)stats.BuildWork / d.Factory.Def.ProductionWorkPerTick / 10).ToString("0", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(stats.MaxHealth + " hp · armor " + stats.Armor + " · speed " + speed + " tiles/s" + load + " · " + stats.PopulationSlots
+            + " pop · build " + build + "s\n<color=#9fb3c8>Short range · not saved</color>", d.Stats);
+        Assert.StartsWith("Build\n<size=18>" + stats.Cost + "</size>", PanelsDesigner.Caption(d.Slot(0)), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Armor_that_stops_rounds_lists_their_calibres_once_each_in_order()
+    {
+        d.Player.Upgrades.UnitArmor = 10_000;
+        d.Panel.Open();
+        Assert.EndsWith(" · bounces 7, 13, 20, 30, 37, 75, 81, 105, 152, 155mm rounds</color>", d.Stats, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(4, true)]
     [InlineData(5, false)]
