@@ -93,7 +93,7 @@ public static class CodeKit
     }
 
     private static KitPrefab Chassis() => Root("tank_chassis",
-        Box("Hull", "Paint", new(0f, 0.22f, 0f), new(0.5f, 0.2f, 1f)),
+        Box("Chassis", "Paint", new(0f, 0.22f, 0f), new(0.5f, 0.2f, 1f)),
         Box("Glacis", "metalDark", new(0f, 0.2f, 0.45f), new(0.46f, 0.14f, 0.1f)),
         Box("Deck", "metal", new(0f, 0.325f, -0.05f), new(0.42f, 0.01f, 0.6f)),
         Box("Light_L", "Lights", new(-0.17f, 0.27f, 0.49f), new(0.06f, 0.03f, 0.02f)),
