@@ -102,6 +102,19 @@ public class UnitPreviewTests : IDisposable
     }
 
     [Fact]
+    public void TheRangeSpanStartsAtTheSmallestMinimumRange()
+    {
+        var mortar = kit.Data.Weapons.Get("wpn_mortar");
+
+        var line = UnitPreview.StatsLine(kit.Design("hull_warden", "drive_tracks", ["wpn_mortar"]));
+
+        Assert.True(mortar.MinRangeSubunits > 0);
+        var min = (mortar.MinRangeSubunits / 256.0).ToString("0.#", System.Globalization.CultureInfo.InvariantCulture);
+        var max = (mortar.RangeSubunits / 256.0).ToString("0.#", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.EndsWith($" · range {min}–{max} tiles", line);
+    }
+
+    [Fact]
     public void AnUnarmedDesignSaysSo()
     {
         var line = UnitPreview.StatsLine(kit.Design("hull_light", "drive_wheels", tools: ["tool_construct"]));
