@@ -45,12 +45,13 @@ public class MapViewTests
         using var world = new MapLookWorld(Lake, Terrains("grass", "cliff", "water"));
         AlienPalette.Current = null;
         MapView view = world.NewMapView();
+        int warnings = world.Test.Warnings.Count(w => w.StartsWith("[Map] Terrain '", StringComparison.Ordinal));
+        Assert.Equal(world.Map.Palette.Count(t => !string.IsNullOrEmpty(t.Texture)), warnings);
 
         TileTerrainData data = view.ToTerrainData(null);
         Assert.Equal(MapView.ParseColor(world.Terrain("grass").Color), data.Layers![0].Tint);
         Assert.Null(data.Layers[0].Texture);
         Assert.Contains("[Map] Terrain 'grass': texture 'Resources/Terrain/grass' not found; using its colour.", world.Test.Warnings);
-        Assert.Equal(world.Map.Palette.Count(t => !string.IsNullOrEmpty(t.Texture)), world.Test.Warnings.Count(w => w.StartsWith("[Map] Terrain '", StringComparison.Ordinal)));
     }
 
     [Fact]
