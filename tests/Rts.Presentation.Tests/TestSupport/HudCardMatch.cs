@@ -84,6 +84,13 @@ public sealed class HudCardMatch : IDisposable
         return u!;
     }
 
+    /// <summary>Finishes the setup and runs one tick, so placed things are in the world.</summary>
+    public void Settle()
+    {
+        Sim.CompleteSetup();
+        Sim.Tick();
+    }
+
     /// <summary>Sets the player's mineral to a whole amount.</summary>
     public void SetMineral(int whole) => Me.MineralMilli = (long)whole * EconomyRules.ResourceScale;
 

@@ -179,13 +179,14 @@ public class HudCardChoicesTests
         m.Me.AddToVault("item_command_flag", count);
         m.Place("command_center", 4, 4);
         Unit tank = m.Spawn("tpl_warden_cannon", 5, 8);
+        m.Settle();
         m.Card.ItemPicking = tank.Id;
         m.Card.ItemPicker(tank, m.Me);
         GameHud.CardButton item = m.Card.Buttons[1];
         Assert.Equal(badge, item.Badge);
         Assert.Contains("\n<size=15>", item.Text);
 
-        Assert.True(item.Interactable);
+        Assert.True(item.Interactable, m.Card.Title.ToString());
         item.OnClick!();
         var cmd = Assert.IsType<EquipItemCommand>(Assert.Single(m.Issued));
         Assert.Equal((tank.Id, "item_command_flag"), (cmd.UnitId, cmd.ItemId));
