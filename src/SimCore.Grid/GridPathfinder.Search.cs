@@ -78,22 +78,35 @@ public sealed partial class GridPathfinder
         if (narrow && PackedOrder.TryCreate(cache, width, height, nodeLimit, hStraight, hDiagonal, out var packed))
         {
             var estimate = new NarrowEstimate((int)hStraight, (int)hDiagonal);
-            return cache.Steps != null
-                ? Search(start, goal, cache.Tiles, ref Costs(cache), nodeLimit, default(SlopedSteps), estimate, packed, out expanded)
-                : Search(start, goal, cache.Tiles, ref Costs(cache), nodeLimit, default(LevelSteps), estimate, packed, out expanded);
+            int found = cache.Steps != null
+                ? SearchPacked(start, goal, cache.Tiles, ref Costs(cache), nodeLimit, default(SlopedSteps), estimate, packed, out expanded)
+                : SearchPacked(start, goal, cache.Tiles, ref Costs(cache), nodeLimit, default(LevelSteps), estimate, packed, out expanded);
+            VacateOpenList();
+            return found;
         }
+
+        int result;
 
         if (cache.Steps != null)
         {
-            return narrow
+            result = narrow
                 ? Search(start, goal, cache.Tiles, ref Costs(cache), nodeLimit, default(SlopedSteps), new NarrowEstimate((int)hStraight, (int)hDiagonal), default(WideOrder), out expanded)
                 : Search(start, goal, cache.Tiles, ref Costs(cache), nodeLimit, default(SlopedSteps), new WideEstimate(hStraight, hDiagonal), default(WideOrder), out expanded);
         }
+        else
+        {
+            result = narrow
+                ? Search(start, goal, cache.Tiles, ref Costs(cache), nodeLimit, default(LevelSteps), new NarrowEstimate((int)hStraight, (int)hDiagonal), default(WideOrder), out expanded)
+                : Search(start, goal, cache.Tiles, ref Costs(cache), nodeLimit, default(LevelSteps), new WideEstimate(hStraight, hDiagonal), default(WideOrder), out expanded);
+        }
 
-        return narrow
-            ? Search(start, goal, cache.Tiles, ref Costs(cache), nodeLimit, default(LevelSteps), new NarrowEstimate((int)hStraight, (int)hDiagonal), default(WideOrder), out expanded)
-            : Search(start, goal, cache.Tiles, ref Costs(cache), nodeLimit, default(LevelSteps), new WideEstimate(hStraight, hDiagonal), default(WideOrder), out expanded);
+        VacateOpenList();
+        return result;
     }
+
+    // Empties the open list's slots after a search (its count stays, for the node-limit test), so that every
+    // slot past the entries of the next search is vacant.
+    private void VacateOpenList() => Array.Fill(heap, Vacant, 1, heapCount - 1);
 
     // The step cost table the search reads: every step's cost on uneven ground, the costs by speed on level ground.
     private static ref int Costs(PathLayerCache cache) =>
@@ -148,7 +161,9 @@ public sealed partial class GridPathfinder
                 if (last == 0)
                     break;
                 used = last;
-                SiftDown(ref items, Unsafe.Add(ref items, last), last, keys);
+                var moved = Unsafe.Add(ref items, last);
+                Unsafe.Add(ref items, last) = Vacant;
+                SiftDown(ref items, moved, last, keys);
                 root = items;
             }
 
@@ -254,7 +269,7 @@ public sealed partial class GridPathfinder
                 {
                     if (used == capacity)
                     {
-                        Array.Resize(ref heap, capacity * 2);
+                        GrowHeap();
                         capacity = heap.Length;
                         items = ref MemoryMarshal.GetArrayDataReference(heap);
                     }
@@ -366,6 +381,9 @@ public sealed partial class GridPathfinder
         }
     }
 
+    // Fills the open-list slots past its entries: sorts after every entry of a search.
+    private static readonly OpenEntry Vacant = new(ulong.MaxValue, 0);
+
     // Open-list order: lower F first, then lower H, then the earlier push.
     private interface IOpenOrder
     {
@@ -451,6 +469,12 @@ public sealed partial class GridPathfinder
         }
 
         public bool CarriesTile => true;
+
+        public int FShift => fShift;
+
+        public int HShift => hShift;
+
+        public ulong HMask => hMask;
 
         // The bounds: a tile's cost is the sum of the steps of its chain, which holds no more tiles than the
         // search may expand (nor than the grid has), none dearer than the layer's dearest step; the estimate
