@@ -34,9 +34,10 @@ public sealed partial class GridPathfinder
     // both children of the root it simply stays there (along a corridor it is the next tile to expand), else it
     // sinks to its place. A tile that pushes nothing lets the last entry fill the root instead. Every entry's key
     // is unique (the push order breaks the last ties), so the order of pops is that of any binary heap.
-    private int SearchPacked<TSteps, TEstimate>(int start, int goal, PathLayerCache.Tile[] tileArray, ref int costs, int nodeLimit, TSteps steps, TEstimate estimate, PackedOrder keys, out int expanded)
+    private int SearchPacked<TSteps, TEstimate, TKeys>(int start, int goal, PathLayerCache.Tile[] tileArray, ref int costs, int nodeLimit, TSteps steps, TEstimate estimate, TKeys keys, out int expanded)
         where TSteps : struct, IStepCosts
         where TEstimate : struct, IEstimate
+        where TKeys : struct, IKeyLayout
     {
         int w = width;
         int goalX = goal % w;
@@ -46,9 +47,6 @@ public sealed partial class GridPathfinder
         var offsets = new StepOffsets(w);
         ref int offset0 = ref Unsafe.As<StepOffsets, int>(ref offsets);
         ref long relSteps = ref MemoryMarshal.GetReference(RelSteps);
-        int fShift = keys.FShift;
-        int hShift = keys.HShift;
-        ulong hMask = keys.HMask;
 
         // The loop reads the tile and heap arrays without bounds checks: every index is a tile of the grid,
         // because only steps the allowed-step bits permit (which stay on the grid) are ever pushed.
@@ -61,141 +59,204 @@ public sealed partial class GridPathfinder
         ref PathLayerCache.Tile startTile = ref Unsafe.Add(ref tiles, start);
         startTile.Meta = (startTile.Meta & PathLayerCache.StaticBits) | reached;
         startTile.G = 0;
-        ulong startRel = (uint)(start % w - goalX + RelBias) | ((ulong)(uint)(start / w - goalY + RelBias) << RelYShift);
-        var root = new OpenEntry(((ulong)(uint)h0 << fShift) | ((ulong)(uint)h0 << hShift),
-            startRel | ((ulong)(startTile.Meta & PathLayerCache.MaskBits) << StepsShift));
-        items = root;
         int used = 1;
         bool hole = false;
         uint order = 1;
 
+        // The tile to expand next, taken apart from the root entry of the open list: its index, its position
+        // relative to the goal (as in a payload), H, cost so far and the steps left to take from it.
+        int n = start;
+        ulong rel = (uint)(start % w - goalX + RelBias) | ((ulong)(uint)(start / w - goalY + RelBias) << RelYShift);
+        int h = h0;
+        int g0 = 0;
+        uint allowed = startTile.Meta & PathLayerCache.MaskBits;
+
+        // The best tile so far ranks by its estimate, then its cost: both in one number.
         int best = start;
-        int bestH = h0;
-        int bestG = 0;
-        int count = 0;
-        if (nodeLimit <= 0)
+        long bestRank = (long)h0 << 32;
+        int left = nodeLimit;
+        if (left <= 0)
             goto Done;
         while (true)
         {
             // Expand the root entry; its slot is empty from here on.
             hole = true;
-            ulong rel = root.Payload & ((1UL << StepsShift) - 1);
-            int relX = (int)(rel & ((1u << RelBits) - 1)) - RelBias;
-            int relY = (int)(rel >> RelYShift) - RelBias;
-            int n = goal + relY * w + relX;
             ref PathLayerCache.Tile node = ref Unsafe.Add(ref tiles, n);
             uint meta = node.Meta;
 
             // Same stamp and closed: a stale duplicate, not counted.
-            if ((meta ^ reached) >> (DirectionShift + 3) != 1)
+            if ((meta ^ reached) >> (DirectionShift + 3) == 1)
+                goto FillRoot;
+            node.Meta = meta | ClosedBit;
+            left--;
+            if (n == goal)
             {
-                node.Meta = meta | ClosedBit;
-                count++;
-                if (n == goal)
-                {
-                    best = n;
-                    break;
-                }
-
-                int h = (int)((root.Key >> hShift) & hMask);
-                int g0 = (int)(root.Key >> fShift) - h;
-
-                // The best tile so far: lowest estimate, then lowest cost.
-                if (h <= bestH && (h < bestH || g0 < bestG))
-                {
-                    best = n;
-                    bestH = h;
-                    bestG = g0;
-                }
-
-                for (uint allowed = (uint)(root.Payload >> StepsShift); allowed != 0; allowed &= allowed - 1)
-                {
-                    int k = BitOperations.TrailingZeroCount(allowed);
-                    int m = n + Unsafe.Add(ref offset0, k);
-                    ref PathLayerCache.Tile next = ref Unsafe.Add(ref tiles, m);
-                    uint nextMeta = next.Meta;
-
-                    // 0: reached by this search and still open; 1: closed by it; more: not reached by it.
-                    uint mark = (nextMeta ^ reached) >> (DirectionShift + 3);
-                    if (mark == 1)
-                        continue;
-                    int g = g0 + steps.Cost(ref costs, n, k, nextMeta);
-                    if (mark == 0 && next.G <= g)
-                        continue;
-                    next.Meta = (nextMeta & PathLayerCache.StaticBits) | reached | ((uint)k << DirectionShift);
-                    next.G = g;
-                    Unsafe.Add(ref arrivals, m) = (byte)k;
-                    if (Sse.IsSupported)
-                    {
-                        // The tile will be expanded soon, maybe next: fetch the rows above and below it now.
-                        unsafe
-                        {
-                            byte* row = (byte*)Unsafe.AsPointer(ref next);
-                            Sse.Prefetch0(row - rowBytes);
-                            Sse.Prefetch0(row + rowBytes);
-                        }
-                    }
-
-                    ulong nextRel = (ulong)((long)rel + Unsafe.Add(ref relSteps, k));
-                    int hm = estimate.Of((int)(nextRel & ((1u << RelBits) - 1)) - RelBias, (int)(nextRel >> RelYShift) - RelBias);
-                    uint nextSteps = nextMeta & PathLayerCache.MaskBits & ~(uint)(BackSteps >> (8 * k));
-                    var item = new OpenEntry(((ulong)(uint)(g + hm) << fShift) | ((ulong)(uint)hm << hShift) | order++,
-                        nextRel | ((ulong)nextSteps << StepsShift));
-                    if (hole)
-                    {
-                        hole = false;
-
-                        // The vacant slots past the entries make both children readable whatever the size.
-                        ulong firstChild = Unsafe.Add(ref items, 1).Key;
-                        ulong secondChild = Unsafe.Add(ref items, 2).Key;
-                        if (item.Key < (secondChild < firstChild ? secondChild : firstChild))
-                        {
-                            items = item;
-                            root = item;
-                        }
-                        else
-                        {
-                            SiftDownFromRoot(ref items, item, used);
-                            root = items;
-                        }
-                    }
-                    else
-                    {
-                        if (used + 1 >= capacity)
-                        {
-                            GrowHeap();
-                            capacity = heap.Length;
-                            items = ref MemoryMarshal.GetArrayDataReference(heap);
-                        }
-
-                        SiftUpFrom(ref items, item, used++);
-                        root = items;
-                    }
-                }
-
-                if (count >= nodeLimit)
-                    break;
-                if (!hole)
-                    continue;
+                best = n;
+                break;
             }
 
-            // Nothing was pushed into the empty root slot: the last entry fills it.
-            int last = used - 1;
-            if (last == 0)
+            long rank = ((long)h << 32) | (uint)g0;
+            if (rank < bestRank)
+            {
+                best = n;
+                bestRank = rank;
+            }
+
+            for (; allowed != 0; allowed &= allowed - 1)
+            {
+                int k = BitOperations.TrailingZeroCount(allowed);
+                int m = n + Unsafe.Add(ref offset0, k);
+                ref PathLayerCache.Tile next = ref Unsafe.Add(ref tiles, m);
+                uint nextMeta = next.Meta;
+
+                // 0: reached by this search and still open; 1: closed by it; more: not reached by it.
+                uint mark = (nextMeta ^ reached) >> (DirectionShift + 3);
+                if (mark == 1)
+                    continue;
+                int g = g0 + steps.Cost(ref costs, n, k, nextMeta);
+                if (mark == 0 && next.G <= g)
+                    continue;
+                next.Meta = (nextMeta & PathLayerCache.StaticBits) | reached | ((uint)k << DirectionShift);
+                next.G = g;
+                Unsafe.Add(ref arrivals, m) = (byte)k;
+                if (Sse.IsSupported)
+                {
+                    // The tile will be expanded soon, maybe next: fetch the rows above and below it now.
+                    unsafe
+                    {
+                        byte* row = (byte*)Unsafe.AsPointer(ref next);
+                        Sse.Prefetch0(row - rowBytes);
+                        Sse.Prefetch0(row + rowBytes);
+                    }
+                }
+
+                ulong nextRel = (ulong)((long)rel + Unsafe.Add(ref relSteps, k));
+                int hm = estimate.Of((int)(nextRel & ((1u << RelBits) - 1)) - RelBias, (int)(nextRel >> RelYShift) - RelBias);
+                uint nextSteps = nextMeta & PathLayerCache.MaskBits & ~(uint)(BackSteps >> (8 * k));
+                var item = new OpenEntry(((ulong)(uint)(g + hm) << keys.FShift) | ((ulong)(uint)hm << keys.HShift) | order++,
+                    nextRel | ((ulong)nextSteps << StepsShift));
+                if (hole)
+                {
+                    // The vacant slots past the entries make both children readable whatever the size.
+                    hole = false;
+                    ulong firstChild = Unsafe.Add(ref items, 1).Key;
+                    ulong secondChild = Unsafe.Add(ref items, 2).Key;
+                    if (item.Key < (secondChild < firstChild ? secondChild : firstChild))
+                        items = item;
+                    else
+                        SiftDownFromRoot(ref items, item, used);
+                }
+                else
+                {
+                    if (used + 1 >= capacity)
+                    {
+                        GrowHeap();
+                        capacity = heap.Length;
+                        items = ref MemoryMarshal.GetArrayDataReference(heap);
+                    }
+
+                    SiftUpFrom(ref items, item, used++);
+                }
+            }
+
+            if (left <= 0)
                 break;
-            used = last;
-            var moved = Unsafe.Add(ref items, last);
-            Unsafe.Add(ref items, last) = Vacant;
-            hole = false;
-            SiftDownFromRoot(ref items, moved, last);
-            root = items;
+            if (!hole)
+                goto TakeRoot;
+
+        FillRoot:
+            {
+                // Nothing was pushed into the empty root slot: the last entry fills it.
+                int last = used - 1;
+                if (last == 0)
+                    break;
+                used = last;
+                var moved = Unsafe.Add(ref items, last);
+                Unsafe.Add(ref items, last) = Vacant;
+                hole = false;
+                SiftDownFromRoot(ref items, moved, last);
+            }
+
+        TakeRoot:
+            {
+                ulong key = items.Key;
+                ulong payload = items.Payload;
+                rel = payload & ((1UL << StepsShift) - 1);
+                int relX = (int)(rel & ((1u << RelBits) - 1)) - RelBias;
+                int relY = (int)(rel >> RelYShift) - RelBias;
+                n = goal + relY * w + relX;
+                h = (int)((key >> keys.HShift) & keys.HMask);
+                g0 = (int)(key >> keys.FShift) - h;
+                allowed = (uint)(payload >> StepsShift);
+            }
         }
 
     Done:
         heapCount = used;
         rootFree = hole;
-        expanded = count;
+        expanded = nodeLimit - left;
         return best;
+    }
+
+    // How an entry's key holds F (highest bits), H and the push order (lowest bits).
+    private interface IKeyLayout
+    {
+        int FShift { get; }
+
+        int HShift { get; }
+
+        ulong HMask { get; }
+    }
+
+    // The layout most searches fit, in constant places: F in the top 24 bits, H in the next 20, the push order in
+    // the low 20.
+    private readonly struct StandardKeys : IKeyLayout
+    {
+        public int FShift => 40;
+
+        public int HShift => 20;
+
+        public ulong HMask => (1UL << 20) - 1;
+    }
+
+    // A layout fitted to the bounds of one search.
+    private readonly struct FittedKeys : IKeyLayout
+    {
+        private readonly int hShift;
+        private readonly int fShift;
+        private readonly ulong hMask;
+
+        private FittedKeys(int orderBits, int hBits)
+        {
+            hShift = orderBits;
+            fShift = orderBits + hBits;
+            hMask = (1UL << hBits) - 1;
+        }
+
+        public int FShift => fShift;
+
+        public int HShift => hShift;
+
+        public ulong HMask => hMask;
+
+        // The bounds: a tile's cost is the sum of the steps of its chain, which holds no more tiles than the
+        // search may expand (nor than the grid has), none dearer than the layer's dearest step; the estimate
+        // never exceeds the octile distance across the grid; each expansion pushes at most 8 entries. The push
+        // order therefore never fills its bits with ones, so no key equals a vacant slot's. Whether the standard
+        // layout holds these bounds too is told on the side.
+        public static bool TryCreate(PathLayerCache cache, int width, int height, int nodeLimit, long hStraight, long hDiagonal, out FittedKeys keys, out bool standard)
+        {
+            long steps = Math.Min(nodeLimit, (long)width * height);
+            long maxH = Math.Max(width, height) * Math.Max(hStraight, hDiagonal) / 100;
+            long maxF = steps * cache.MaxStep + maxH;
+            long pushes = 8 * steps + 1;
+            int fBits = 64 - BitOperations.LeadingZeroCount((ulong)maxF);
+            int hBits = 64 - BitOperations.LeadingZeroCount((ulong)maxH);
+            int orderBits = 64 - BitOperations.LeadingZeroCount((ulong)pushes);
+            keys = new FittedKeys(orderBits, hBits);
+            standard = fBits <= 24 && hBits <= 20 && orderBits <= 20;
+            return fBits <= 31 && fBits + hBits + orderBits <= 64;
+        }
     }
 
     // Doubles the open list; the new slots are vacant.

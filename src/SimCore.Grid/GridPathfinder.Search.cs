@@ -75,12 +75,17 @@ public sealed partial class GridPathfinder
 
         // Each kind of grid gets its own copy of the loop, with its step costs, estimate and open-list order
         // worked out inline.
-        if (narrow && PackedOrder.TryCreate(cache, width, height, nodeLimit, hStraight, hDiagonal, out var packed))
+        if (narrow && FittedKeys.TryCreate(cache, width, height, nodeLimit, hStraight, hDiagonal, out var fitted, out bool standard))
         {
             var estimate = new NarrowEstimate((int)hStraight, (int)hDiagonal);
-            int found = cache.Steps != null
-                ? SearchPacked(start, goal, cache.Tiles, ref Costs(cache), nodeLimit, default(SlopedSteps), estimate, packed, out expanded)
-                : SearchPacked(start, goal, cache.Tiles, ref Costs(cache), nodeLimit, default(LevelSteps), estimate, packed, out expanded);
+            ref int costs = ref Costs(cache);
+            int found = (cache.Steps != null, standard) switch
+            {
+                (false, true) => SearchPacked(start, goal, cache.Tiles, ref costs, nodeLimit, default(LevelSteps), estimate, default(StandardKeys), out expanded),
+                (false, false) => SearchPacked(start, goal, cache.Tiles, ref costs, nodeLimit, default(LevelSteps), estimate, fitted, out expanded),
+                (true, true) => SearchPacked(start, goal, cache.Tiles, ref costs, nodeLimit, default(SlopedSteps), estimate, default(StandardKeys), out expanded),
+                (true, false) => SearchPacked(start, goal, cache.Tiles, ref costs, nodeLimit, default(SlopedSteps), estimate, fitted, out expanded),
+            };
             VacateOpenList();
             return found;
         }
@@ -445,83 +450,6 @@ public sealed partial class GridPathfinder
         public int LessAsInt(in OpenEntry a, in OpenEntry b)
         {
             bool less = ((long)a.Key < (long)b.Key) | ((a.Key == b.Key) & (a.Payload >> 32 < b.Payload >> 32));
-            return Unsafe.As<bool, byte>(ref less);
-        }
-    }
-
-    // F, H and the push order in one 64-bit key, for searches whose costs, estimates and push counts are small
-    // enough to share it (most are): every comparison is then a single one. The payload holds the tile's index
-    // (bits 0 to 25), row (26 to 41) and tile bits (42 to 52).
-    private readonly struct PackedOrder : IOpenOrder
-    {
-        private const int RowShift = 26;
-        private const int TileBitsShift = 42;
-
-        private readonly int hShift;
-        private readonly int fShift;
-        private readonly ulong hMask;
-
-        private PackedOrder(int orderBits, int hBits)
-        {
-            hShift = orderBits;
-            fShift = orderBits + hBits;
-            hMask = (1UL << hBits) - 1;
-        }
-
-        public bool CarriesTile => true;
-
-        public int FShift => fShift;
-
-        public int HShift => hShift;
-
-        public ulong HMask => hMask;
-
-        // The bounds: a tile's cost is the sum of the steps of its chain, which holds no more tiles than the
-        // search may expand (nor than the grid has), none dearer than the layer's dearest step; the estimate
-        // never exceeds the octile distance across the grid; each expansion pushes at most 8 entries.
-        public static bool TryCreate(PathLayerCache cache, int width, int height, int nodeLimit, long hStraight, long hDiagonal, out PackedOrder order)
-        {
-            long steps = Math.Min(nodeLimit, (long)width * height);
-            long maxH = Math.Max(width, height) * Math.Max(hStraight, hDiagonal) / 100;
-            long maxF = steps * cache.MaxStep + maxH;
-            long pushes = 8 * steps + 1;
-            int fBits = 64 - BitOperations.LeadingZeroCount((ulong)maxF);
-            int hBits = 64 - BitOperations.LeadingZeroCount((ulong)maxH);
-            int orderBits = 64 - BitOperations.LeadingZeroCount((ulong)pushes);
-            order = new PackedOrder(orderBits, hBits);
-            return fBits <= 31 && fBits + hBits + orderBits <= 64;
-        }
-
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public OpenEntry Make(int index, int x, int y, int f, int h, uint order, uint tileBits) =>
-            new(((ulong)(uint)f << fShift) | ((ulong)(uint)h << hShift) | order,
-                (uint)index | ((ulong)(uint)y << RowShift) | ((ulong)tileBits << TileBitsShift));
-
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public int Index(in OpenEntry e, int width) => (int)e.Payload & ((1 << RowShift) - 1);
-
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public int X(in OpenEntry e, int index, int y, int width) => index - y * width;
-
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public int Y(in OpenEntry e) => (int)(e.Payload >> RowShift) & 0xFFFF;
-
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public int H(in OpenEntry e) => (int)((e.Key >> hShift) & hMask);
-
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public int G(in OpenEntry e) => (int)(e.Key >> fShift) - (int)((e.Key >> hShift) & hMask);
-
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public uint TileBits(in OpenEntry e) => (uint)(e.Payload >> TileBitsShift);
-
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public bool Less(in OpenEntry a, in OpenEntry b) => a.Key < b.Key;
-
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public int LessAsInt(in OpenEntry a, in OpenEntry b)
-        {
-            bool less = a.Key < b.Key;
             return Unsafe.As<bool, byte>(ref less);
         }
     }
