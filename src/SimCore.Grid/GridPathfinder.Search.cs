@@ -117,7 +117,8 @@ public sealed partial class GridPathfinder
     private static ref int Costs(PathLayerCache cache) =>
         ref MemoryMarshal.GetArrayDataReference(cache.Steps ?? PathLayerCache.CostBySpeed);
 
-    // The open list is a binary min-heap held in locals while the loop runs. Popping leaves the root slot empty,
+    // The general loop, for searches whose F, H and push order do not share one 64-bit key (see SearchPacked for
+    // the rest). The open list is a binary min-heap held in locals while the loop runs. Popping leaves the root slot empty,
     // and the next push fills it and sifts down once, instead of refilling the root from the last slot and then
     // sifting the new entry up as well: a search along a corridor pushes one neighbour per tile, so this halves
     // its heap work. The entries are the same either way, and every entry's key is unique (the push order breaks
@@ -192,21 +193,8 @@ public sealed partial class GridPathfinder
 
             int h = keys.H(top);
 
-            // Where the entry carries the tile's cost, allowed steps and arrival direction, the loop goes on
-            // without waiting for the tile's record (read above only to catch stale entries, a branch the
-            // processor predicts).
-            int g0;
-            uint tileBits;
-            if (keys.CarriesTile)
-            {
-                g0 = keys.G(top);
-                tileBits = keys.TileBits(top);
-            }
-            else
-            {
-                g0 = node.G;
-                tileBits = (meta & PathLayerCache.MaskBits) | (((meta >> DirectionShift) & 7) << 8);
-            }
+            int g0 = node.G;
+            uint tileBits = (meta & PathLayerCache.MaskBits) | (((meta >> DirectionShift) & 7) << 8);
 
             // The best tile so far: lowest estimate, then lowest cost.
             if (h <= bestH && (h < bestH || g0 < bestG))
@@ -392,9 +380,6 @@ public sealed partial class GridPathfinder
     // Open-list order: lower F first, then lower H, then the earlier push.
     private interface IOpenOrder
     {
-        // Whether entries carry their tile's cost so far, allowed steps and arrival direction.
-        bool CarriesTile { get; }
-
         // tileBits: the tile's allowed steps in bits 0 to 7 and the direction it was reached by in bits 8 to 10.
         OpenEntry Make(int index, int x, int y, int f, int h, uint order, uint tileBits);
 
@@ -406,10 +391,6 @@ public sealed partial class GridPathfinder
 
         int H(in OpenEntry e);
 
-        int G(in OpenEntry e);
-
-        uint TileBits(in OpenEntry e);
-
         bool Less(in OpenEntry a, in OpenEntry b);
 
         int LessAsInt(in OpenEntry a, in OpenEntry b);
@@ -418,8 +399,6 @@ public sealed partial class GridPathfinder
     // F and H in one 64-bit key; the tile's coordinates and the push order in the payload.
     private readonly struct WideOrder : IOpenOrder
     {
-        public bool CarriesTile => false;
-
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public OpenEntry Make(int index, int x, int y, int f, int h, uint order, uint tileBits) =>
             new((ulong)(((long)f << 32) | (uint)h), (uint)(x | (y << 16)) | ((ulong)order << 32));
@@ -435,10 +414,6 @@ public sealed partial class GridPathfinder
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public int H(in OpenEntry e) => (int)(uint)e.Key;
-
-        public int G(in OpenEntry e) => 0;
-
-        public uint TileBits(in OpenEntry e) => 0;
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool Less(in OpenEntry a, in OpenEntry b) =>
