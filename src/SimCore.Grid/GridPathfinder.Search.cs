@@ -81,6 +81,7 @@ public sealed partial class GridPathfinder
             ref int costs = ref Costs(cache);
             int found = (cache.Steps != null, standard) switch
             {
+                (false, true) when cache.UniformSpeed != 0 => SearchPacked(start, goal, cache.Tiles, ref costs, nodeLimit, new UniformSteps(cache.UniformSpeed), estimate, default(StandardKeys), out expanded),
                 (false, true) => SearchPacked(start, goal, cache.Tiles, ref costs, nodeLimit, default(LevelSteps), estimate, default(StandardKeys), out expanded),
                 (false, false) => SearchPacked(start, goal, cache.Tiles, ref costs, nodeLimit, default(LevelSteps), estimate, fitted, out expanded),
                 (true, true) => SearchPacked(start, goal, cache.Tiles, ref costs, nodeLimit, default(SlopedSteps), estimate, default(StandardKeys), out expanded),
@@ -455,6 +456,23 @@ public sealed partial class GridPathfinder
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public int Cost(ref int table, int n, int k, uint enteredMeta) =>
             Unsafe.Add(ref table, ((k & 4) << 6) | (int)((enteredMeta >> PathLayerCache.SpeedShift) & 0xFF));
+    }
+
+    // On level ground of one speed throughout, a step's cost depends only on whether it is diagonal, so it is
+    // known before the entered tile's record arrives.
+    private readonly struct UniformSteps : IStepCosts
+    {
+        private readonly int straight;
+        private readonly int diagonal;
+
+        public UniformSteps(int speed)
+        {
+            straight = PathLayerCache.CostBySpeed[speed];
+            diagonal = PathLayerCache.CostBySpeed[256 + speed];
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int Cost(ref int table, int n, int k, uint enteredMeta) => k < 4 ? straight : diagonal;
     }
 
     // On uneven ground every step's cost, slope included, was worked out when the layer was cached.
