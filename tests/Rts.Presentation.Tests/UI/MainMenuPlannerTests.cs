@@ -195,6 +195,23 @@ public sealed class MainMenuPlannerTests : IDisposable
         Assert.NotEqual(ObjectivePreview.Surveying, scene.Text("Objectives"));
     }
 
+    [Fact]
+    public void A_mined_planet_shows_its_gold_on_the_difficulty_and_in_the_description()
+    {
+        Win(planets[0], 1);
+        ann.Profile.Planet(planets[0], true)!.Maps =
+            [new MapRecord { Difficulty = DifficultyLevel.Beginner, GoldGenerated = 12500, Gold = [new GoldDeposit { Left = 4000 }] }];
+        scene.Menu.ShowNewMission(ann);
+
+        Assert.Equal(1, ChosenDifficulty());
+        Assert.Equal(Rts.Simulation.Difficulty.All[1].Name + "\n<size=19><color=#e6c65a>8.5k/12.5k mined</color></size>", MenuTestScene.Text(Difficulty(1)));
+        Assert.Equal(Rts.Simulation.Difficulty.All[0].Name, MenuTestScene.Text(Difficulty(0)));
+        Assert.EndsWith("  It has 4000 of its 12500 gold left.</color>", scene.Text("About"));
+
+        scene.Tap(Rts.Simulation.Difficulty.All[0].Name);
+        Assert.DoesNotContain("gold left", scene.Text("About"));
+    }
+
     [Theory]
     [InlineData(0L, "0")]
     [InlineData(999L, "999")]
