@@ -46,6 +46,17 @@ public sealed class MainMenuHqTests : IDisposable
         Assert.Equal("<b>Miners</b>  " + middle + "\n<size=22><color=#9fb3c8>" + detail + "</color></size>", text);
     }
 
+    [Theory]
+    [InlineData(3, "Miners: +3 miners")]
+    [InlineData(1, "Miners level 2: +2 miners, for $2500")]
+    public void The_row_tooltip_tells_the_current_effect_at_the_top_else_the_next_level(int level, string expected)
+    {
+        ann.Profile.Hq!["miners"] = level;
+        scene.Menu.ShowHq(ann);
+
+        Assert.Equal(expected, UpgradeRow("Miners").GetComponent<MobileKit.UI.Tooltip>()!.Text!());
+    }
+
     [Fact]
     public void Buying_a_level_says_what_it_gives_and_rebuilds_the_row()
     {
