@@ -276,20 +276,10 @@ public sealed partial class MainMenu
 
             int count = entry.Profile.VaultCount(item.Id);
             if (count > 1)
-                Badge(card.RectTransform, string.Format(CultureInfo.InvariantCulture, "×{0}", count), 24);
+                GameHud.Badge(card.RectTransform, string.Format(CultureInfo.InvariantCulture, "×{0}", count), 24);
         }
 
         for (int filled = items.Count % 3; filled != 0 && filled < 3; filled++)
             Flexible(UiFactory.Rect("Spacer", row));
-    }
-
-    /// <summary>A small count in the card's upper-right corner.</summary>
-    private static void Badge(RectTransform card, string text, int size)
-    {
-        var back = UiFactory.PanelImage("Badge", card, new Color(0f, 0f, 0f, 0.6f));
-        back.RaycastTarget = false;
-        UiFactory.Place(back.RectTransform, new Vector2(1f, 1f), new Vector2(-6f, -6f), new Vector2(size * 2.6f, size * 1.4f));
-        var label = UiFactory.Label("Count", back.RectTransform, text, size, TextAnchor.MiddleCenter);
-        UiFactory.Stretch(label.RectTransform);
     }
 }

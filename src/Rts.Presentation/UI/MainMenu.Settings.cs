@@ -97,28 +97,7 @@ public sealed partial class MainMenu
     }
 
     /// <summary>A volume caption: "Off" at 0 or less, else the percent.</summary>
-    public static string Volume(string name, int percent) =>
-        percent <= 0 ? name + ": Off" : string.Format(CultureInfo.InvariantCulture, "{0}: {1}%", name, percent);
-
-    /// <summary>The next step of a volume cycle (100, 75, 50, 25, 0, wrapping); a value off the list goes to 100.</summary>
-    public static int NextVolume(int percent) => Next(GameSettings.UiSoundVolumeChoices, percent);
-
-    /// <summary>The next step of a cycle through the choices; a value off the list goes to the first choice.</summary>
-    internal static int Next(IReadOnlyList<int> choices, int value)
-    {
-        for (int i = 0; i < choices.Count; i++)
-        {
-            if (choices[i] == value)
-                return choices[(i + 1) % choices.Count];
-        }
-
-        return choices[0];
-    }
-
-    /// <summary>The caption of the 3D resolution setting.</summary>
-    public static string ResolutionText(int percent, float defaultScale) => percent < 1
-        ? string.Format(CultureInfo.InvariantCulture, "3D resolution: default ({0}%)", (int)Math.Round(defaultScale * 100.0, MidpointRounding.ToEven))
-        : string.Format(CultureInfo.InvariantCulture, "3D resolution: {0}%", percent);
+    public static string Volume(string name, int percent) => HudMenuTexts.Volume(name, percent);
 
     /// <summary>The settings screen: every tap stores the setting and takes effect at once.</summary>
     public void ShowSettings(ProfileStore.Entry entry)
@@ -138,21 +117,19 @@ public sealed partial class MainMenu
         int ui = GameSettings.UiSoundVolumePercent;
         Setting("UI Style", "UI style: " + GameSettings.UiStyleName(GameSettings.UiStyle), "design", GameSettings.CycleUiStyle);
         Setting("Sound Effects", Volume("Sound effects", effects), effects < 1 ? "sound_off" : "sound",
-            () => GameSettings.SoundEffectsVolumePercent = NextVolume(GameSettings.SoundEffectsVolumePercent));
+            GameHud.CycleSoundEffectsVolume);
         Setting("UI Sounds", Volume("UI sounds", ui), ui < 1 ? "sound_off" : "sound",
-            () => GameSettings.UiSoundVolumePercent = NextVolume(GameSettings.UiSoundVolumePercent));
-        Setting("Resolution", ResolutionText(GameSettings.RenderScalePercent, GameSettings.DefaultRenderScale), "resolution",
-            () => GameSettings.RenderScalePercent = Next(GameSettings.RenderScaleChoices, GameSettings.RenderScalePercent));
-        Setting("Frame Rate", "Show frame rate: " + OnOff(GameSettings.ShowFrameRate), "framerate", () => GameSettings.ShowFrameRate = !GameSettings.ShowFrameRate);
+            GameHud.CycleUiSoundVolume);
+        Setting("Resolution", HudMenuTexts.Resolution(GameSettings.RenderScalePercent, GameSettings.DefaultRenderScale), "resolution",
+            GameHud.CycleRenderScale);
+        Setting("Frame Rate", "Show frame rate: " + HudMenuTexts.OnOff(GameSettings.ShowFrameRate), "framerate", () => GameSettings.ShowFrameRate = !GameSettings.ShowFrameRate);
         Setting("Minimap", "Minimap: " + (GameSettings.MinimapOnRight ? "Right" : "Left"), GameSettings.MinimapOnRight ? "next" : "prev",
             () => GameSettings.MinimapOnRight = !GameSettings.MinimapOnRight);
-        Setting("Particles", "Particle effects: " + OnOff(GameSettings.Particles), "sliders", () => GameSettings.Particles = !GameSettings.Particles);
-        Setting("Plants", "Plants: " + OnOff(GameSettings.Plants), "sliders", () => GameSettings.Plants = !GameSettings.Plants);
-        Setting("Grid Lines", "Grid lines: " + OnOff(GameSettings.GridLines), "framerate", () => GameSettings.GridLines = !GameSettings.GridLines);
+        Setting("Particles", "Particle effects: " + HudMenuTexts.OnOff(GameSettings.Particles), "sliders", () => GameSettings.Particles = !GameSettings.Particles);
+        Setting("Plants", "Plants: " + HudMenuTexts.OnOff(GameSettings.Plants), "sliders", () => GameSettings.Plants = !GameSettings.Plants);
+        Setting("Grid Lines", "Grid lines: " + HudMenuTexts.OnOff(GameSettings.GridLines), "framerate", () => GameSettings.GridLines = !GameSettings.GridLines);
         MenuButton("Back", "Back", "back", back);
     }
-
-    private static string OnOff(bool on) => on ? "On" : "Off";
 
     /// <summary>After a settings tap: the skin, render scale and volumes take the new values, and the screen shows them.</summary>
     private void Changed(ProfileStore.Entry entry)

@@ -166,8 +166,8 @@ public sealed class MainMenuHqTests : IDisposable
         Assert.Equal(5, cards.Count);
         Assert.Equal(2, cards.Select(c => c.Transform.Parent).Distinct().Count());
         Assert.Single(scene.All("Spacer"));
-        Assert.Equal("×3", MenuTestScene.Text(Assert.Single(scene.All("Count"))));
-        Assert.Single(MenuTestScene.Under(cards[0], "Count"));
+        Assert.Equal("<b>×3</b>", MenuTestScene.Text(Assert.Single(scene.All("Badge"))));
+        Assert.Single(MenuTestScene.Under(cards[0], "Badge"));
     }
 
     private void HqVault()

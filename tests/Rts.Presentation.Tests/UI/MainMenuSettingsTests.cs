@@ -101,7 +101,12 @@ public sealed class MainMenuSettingsTests : IDisposable
     [InlineData(25, 0)]
     [InlineData(0, 100)]
     [InlineData(60, 100)]
-    public void Volumes_step_down_and_wrap(int percent, int next) => Assert.Equal(next, MainMenu.NextVolume(percent));
+    public void Volumes_step_down_and_wrap(int percent, int next)
+    {
+        GameSettings.UiSoundVolumePercent = percent;
+        GameHud.CycleUiSoundVolume();
+        Assert.Equal(next, GameSettings.UiSoundVolumePercent);
+    }
 
     [Fact]
     public void Sound_effects_at_25_step_to_off_with_the_silent_icon_then_back_to_100()
@@ -141,7 +146,7 @@ public sealed class MainMenuSettingsTests : IDisposable
     [InlineData(-5, 1f, "3D resolution: default (100%)")]
     [InlineData(80, 0.85f, "3D resolution: 80%")]
     public void The_resolution_caption_names_the_default_or_the_percent(int percent, float defaultScale, string expected) =>
-        Assert.Equal(expected, MainMenu.ResolutionText(percent, defaultScale));
+        Assert.Equal(expected, HudMenuTexts.Resolution(percent, defaultScale));
 
     [Fact]
     public void Switches_and_the_style_change_on_every_tap_and_their_captions_follow()
