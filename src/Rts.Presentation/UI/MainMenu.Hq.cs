@@ -79,7 +79,7 @@ public sealed partial class MainMenu
                 hqVaultTab = vault;
                 ShowHq(entry);
             }, 26);
-            Flexible(button);
+            EqualShare(button);
             if (memory == hqMemoryTab && vault == hqVaultTab)
                 Paint(button, UiFactory.Accent with { A = UiFactory.Accent.A * 0.75f });
         }

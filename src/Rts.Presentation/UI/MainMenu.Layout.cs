@@ -97,6 +97,13 @@ public sealed partial class MainMenu
     /// <summary>Lets the object take a share of the free width.</summary>
     public static void Flexible(Component target) => Layout(target).FlexibleWidth = 1f;
 
+    /// <summary>Gives the object the same share of its row as every other object so marked, whatever its text.</summary>
+    internal static void EqualShare(Component target)
+    {
+        Width(target, 0f);
+        Flexible(target);
+    }
+
     /// <summary>The object's layout element, added when it has none.</summary>
     public static LayoutElement Layout(Component target)
     {

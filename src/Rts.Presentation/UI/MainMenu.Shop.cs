@@ -39,7 +39,7 @@ public sealed partial class MainMenu
                 shopTab = tab;
                 ShowShop(entry);
             }, 26);
-            Flexible(button);
+            EqualShare(button);
             if (category == shopTab)
                 Paint(button, UiFactory.Accent with { A = UiFactory.Accent.A * 0.75f });
         }

@@ -100,7 +100,7 @@ public static class TechShop
 
     /// <summary>The topics by price, then by name; other ties keep their order.</summary>
     public static List<ResearchDef> Cheapest(IEnumerable<ResearchDef> topics) =>
-        topics.OrderBy(PlayerProfile.Price).ThenBy(t => t.Name, StringComparer.CurrentCulture).ToList();
+        topics.OrderBy(PlayerProfile.Price).ThenBy(t => t.Name, StringComparer.InvariantCulture).ToList();
 
     /// <summary>The topic's prerequisites the profile does not own, in prerequisite order.</summary>
     public static List<ResearchDef> Missing(PlayerProfile profile, ResearchDef topic)
