@@ -125,6 +125,18 @@ public sealed class MainMenuChallengeTests : IDisposable
         Assert.Equal(MobileKit.UI.UiFactory.Accent, scene.All("Planet")[2].GetComponent<Image>()!.Color);
     }
 
+    [Theory]
+    [InlineData(-3, "nothing won yet · open up to ", 0)]
+    [InlineData(2, "won: {0}, {1} · open up to ", 2)]
+    [InlineData(9, "won: {0}, {1}, {2}, {3}, {4} · open up to ", 4)]
+    public void A_damaged_win_count_is_read_within_the_difficulties(int levelsWon, string won, int open)
+    {
+        var record = new PlanetRecord { Sector = "Far Reach", LevelsWon = levelsWon };
+        string expected = string.Format(won, Difficulty.All.Select(d => (object)d.Name).ToArray()) + Name(open) + "</color>";
+
+        Assert.Contains(expected, MainMenu.HistoryText("Vesta", record));
+    }
+
     [Fact]
     public void Old_planets_cannot_be_opened_without_a_history()
     {
