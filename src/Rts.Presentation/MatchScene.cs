@@ -5,7 +5,7 @@ using Platform.Rendering;
 
 namespace Rts.Presentation;
 
-/// <summary>The match scene: the camera and its rig, the sun, and the "Bootstrap" object whose runner starts or continues the launched mission.</summary>
+/// <summary>The match scene: the camera and its rig, the sun, the map and fog views, and the "Bootstrap" object whose runner starts or continues the launched mission.</summary>
 public static class MatchScene
 {
     /// <summary>Name of the object holding the runner.</summary>
@@ -29,5 +29,10 @@ public static class MatchScene
 
         var runner = new SceneObject(RunnerObject).AddComponent<SimulationRunner>();
         runner.CameraController = rig;
+        var map = new SceneObject("Map").AddComponent<MapView>();
+        var fog = new SceneObject("Fog").AddComponent<FogView>();
+        fog.MapView = map;
+        runner.MapView = map;
+        runner.FogView = fog;
     }
 }

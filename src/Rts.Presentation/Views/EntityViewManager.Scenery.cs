@@ -66,7 +66,8 @@ public sealed partial class EntityViewManager
             var nugget = new SceneObject("Nugget", root);
             nugget.Transform.LocalPosition = new Vector3(0.12f, 0.02f, -0.1f);
             nugget.Transform.LocalScale = new Vector3(0.35f);
-            Kit.Build("stoneSmall1", nugget.Transform, NeutralColor, out Transform? body, out _, gold ? GoldNuggetColor : NuggetColor);
+            Kit.Build("stoneSmall1", nugget.Transform, NeutralColor, out SceneObject nuggetBody, out _, gold ? GoldNuggetColor : NuggetColor);
+            Transform? body = nuggetBody?.Transform;
             if (body != null)
                 body.LocalRotation = Rotations.Euler(0f, GoldenYaw(f.Id), 0f) * body.LocalRotation;
         }
@@ -90,7 +91,8 @@ public sealed partial class EntityViewManager
             string model = listed;
             if (gold && def.Kind == SceneryKind.Rock && IsBigGold(f) && Kit.Has(GoldFormation))
                 model = GoldFormation;
-            float h = Kit.Build(model, root, NeutralColor, out Transform? body, out _, null, gold ? GoldFinish : null);
+            float h = Kit.Build(model, root, NeutralColor, out SceneObject built, out _, null, gold ? GoldFinish : null);
+            Transform? body = built?.Transform;
             if (body != null)
             {
                 float g = def.Kind == SceneryKind.Rock ? RockSunk(f.Id) : 0f;

@@ -38,7 +38,7 @@ public sealed partial class EntityViewManager
     }
 
     /// <summary>The scale of a tower's turret by the size of its weapon.</summary>
-    public static float TowerTurretScale(StructureDef def)
+    public float TowerTurretScale(StructureDef def)
     {
         WeaponDef? weapon = def.WeaponRef;
         if (weapon == null)
@@ -103,8 +103,10 @@ public sealed partial class EntityViewManager
                 surface = null;
         }
 
-        view.BodyHeight = Kit.Build(model, view.Root, color, out view.Body, out Transform? turret, null, null, turretScale,
-            blockStretch, surface);
+        view.BodyHeight = Kit.Build(model, view.Root, color, out SceneObject body, out SceneObject? turretObject, null, null,
+            turretScale, blockStretch, surface);
+        view.Body = body?.Transform;
+        Transform? turret = turretObject?.Transform;
         if (def.TakesMineTurret && (def.TurretWeapon != null || def.TurretTool != null))
             turret = AddMineTurret(view, s, color);
         if (def.Kind == StructureKind.LaunchPad && Kit.Has("rocket"))
@@ -142,7 +144,8 @@ public sealed partial class EntityViewManager
         if (!Kit.Has(model))
             return BuildTurret(mount.Transform, Vector3.Zero, 0.6f, false);
         float turretScale = UnitModels.Available ? TowerTurretScale(def) : 1f;
-        Kit.Build(model, mount.Transform, color, out _, out Transform? turret, null, null, turretScale, 0.2f);
+        Kit.Build(model, mount.Transform, color, out _, out SceneObject? turretObject, null, null, turretScale, 0.2f);
+        Transform? turret = turretObject?.Transform;
         mount.Transform.LocalScale = new Vector3(MineTurretScale);
         return turret;
     }

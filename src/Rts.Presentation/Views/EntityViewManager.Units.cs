@@ -39,7 +39,8 @@ public sealed partial class EntityViewManager
                     coat = new KitModels.Finish(Lighten(near.Value, 0.15f), 0.7f, 0.1f, 0.9f);
             }
 
-            float h = Kit.Build(creature.Model, view.Root, WildlifeColor, out view.Body, out _, null, coat);
+            float h = Kit.Build(creature.Model, view.Root, WildlifeColor, out SceneObject body, out _, null, coat);
+            view.Body = body?.Transform;
             view.Flicker = FlickerSurfaces(view.Body);
             view.Turrets = [];
             view.Barrels = [];
@@ -50,7 +51,8 @@ public sealed partial class EntityViewManager
 
         if (UnitModels.Available)
         {
-            float h = UnitModels.Build(unit.Template, view.Root, color, out view.Turrets);
+            float h = UnitModels.Build(unit.Template, view.Root, color, out SceneObject[] turretObjects);
+            view.Turrets = Array.ConvertAll(turretObjects, t => (Transform?)t?.Transform);
             view.Barrels = new Transform?[view.Turrets.Length];
             for (int i = 0; i < view.Turrets.Length; i++)
                 view.Barrels[i] = view.Turrets[i]?.FindChild("Barrels");

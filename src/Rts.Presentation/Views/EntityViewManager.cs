@@ -80,7 +80,10 @@ public sealed partial class EntityViewManager : Component, IEntityViews
     public int LocalPlayer => localPlayer;
 
     /// <summary>The kit model catalogue, made on first use and shared by every view.</summary>
-    public KitModels Kit => kit ??= new KitModels(PlaceholderMaterial);
+    public KitModels Kit => kit ??= new KitModels(PlaceholderMaterial, KitLoader ?? CodeKit.Find);
+
+    /// <summary>Where the kit's part models come from; set before the first view is built (null: the code-built kit).</summary>
+    public Func<string, KitPrefab?>? KitLoader { get; set; }
 
     /// <summary>The vehicle model builder over the kit, made on first use.</summary>
     public UnitModels UnitModels => units ??= new UnitModels(Kit);

@@ -31,6 +31,8 @@ public sealed class ViewsTestWorld : IDisposable
         Effects = new ViewsRecordingEffects();
         Manager = new SceneObject("Entity Views").AddComponent<EntityViewManager>();
         Manager.Effects = Effects;
+        // No kit parts: every view takes its primitive fallback, the path these tests pin down.
+        Manager.KitLoader = _ => null;
         Manager.Initialize(Sim, localPlayer);
         Host.Step();
     }
