@@ -29,8 +29,8 @@ public sealed partial class ResearchPanel
     /// <summary>Mineral steps the rows follow: the cost colours change only when the mineral crosses one.</summary>
     private const int MineralStep = 25;
 
-    /// <summary>The tabs, in order, by the names of the tech shop's categories.</summary>
-    public static readonly IReadOnlyList<string> Categories = ["Weapons", "Vehicles", "Buildings", "Economy"];
+    /// <summary>The tabs, in order: the tech shop's categories.</summary>
+    public static IReadOnlyList<TechCategory> Categories => TechShop.Categories;
 
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
     private static readonly Color DoneColor = new(0.55f, 0.9f, 0.55f, 1f);
@@ -41,22 +41,17 @@ public sealed partial class ResearchPanel
     private readonly RectTransform list;
     private readonly Func<GameSimulation?> sim;
     private readonly int me;
-    private readonly Func<ResearchDef, int> categoryOf;
     private readonly List<Structure> labs = new();
     private readonly List<(ResearchDef Topic, RectTransform Fill, Label Status)> progressRows = new();
     private readonly StringBuilder signature = new();
     private string? lastSignature;
-    private int tab;
+    private TechCategory tab = TechCategory.Weapons;
 
-    /// <summary>
-    /// Builds the closed panel under the HUD's root. <paramref name="categoryOf"/> gives a topic's tab, an index into
-    /// <see cref="Categories"/>, as the tech shop files it.
-    /// </summary>
-    public ResearchPanel(RectTransform parent, Func<GameSimulation?> simulation, int player, Func<ResearchDef, int> categoryOf)
+    /// <summary>Builds the closed panel under the HUD's root for the simulation the getter gives and the local player.</summary>
+    public ResearchPanel(RectTransform parent, Func<GameSimulation?> simulation, int player)
     {
         ArgumentNullException.ThrowIfNull(parent);
         sim = simulation ?? throw new ArgumentNullException(nameof(simulation));
-        this.categoryOf = categoryOf ?? throw new ArgumentNullException(nameof(categoryOf));
         me = player;
 
         root = UiFactory.PopupPanel("Research", parent, UiFactory.Panel);
@@ -112,7 +107,7 @@ public sealed partial class ResearchPanel
 
     internal RectTransform List => list;
 
-    internal int Tab => tab;
+    internal TechCategory Tab => tab;
 
     /// <summary>Docks the panel at the right or the left edge, below the top bar.</summary>
     public void SetSide(bool right)
@@ -278,7 +273,7 @@ public sealed partial class ResearchPanel
                 AppendLab(l);
         }
 
-        signature.Append('|').Append((s.Players[me].Mineral / MineralStep).ToString(Inv)).Append('|').Append(tab.ToString(Inv)).Append('|');
+        signature.Append('|').Append((s.Players[me].Mineral / MineralStep).ToString(Inv)).Append('|').Append(((int)tab).ToString(Inv)).Append('|');
         foreach (ResearchDef r in s.Data.Research.All)
             signature.Append((int)StateOf(s, lab, r));
         return signature.ToString();
@@ -310,7 +305,7 @@ public sealed partial class ResearchPanel
         var rows = new List<(ResearchDef Topic, TopicState State)>();
         foreach (ResearchDef r in s.Data.Research.All)
         {
-            if (categoryOf(r) != tab)
+            if (TechShop.CategoryOf(r) != tab)
                 continue;
             TopicState state = StateOf(s, lab, r);
             if (state is TopicState.Locked or TopicState.NeedsBlueprint)
@@ -339,8 +334,8 @@ public sealed partial class ResearchPanel
         var marked = new bool[Categories.Count];
         foreach (ResearchDef r in s.Data.Research.All)
         {
-            int c = categoryOf(r);
-            if (c < 0 || c >= Categories.Count)
+            int c = IndexOf(TechShop.CategoryOf(r));
+            if (c < 0)
                 continue;
             TopicState state = StateOf(s, lab, r);
             if (state == TopicState.Available)
@@ -351,11 +346,11 @@ public sealed partial class ResearchPanel
 
         for (int c = 0; c < Categories.Count; c++)
         {
-            string caption = Categories[c] + (counts[c] > 0 ? string.Format(Inv, " <color=#7fd6ff>{0}</color>", counts[c]) : string.Empty)
+            string caption = Categories[c].ToString() + (counts[c] > 0 ? string.Format(Inv, " <color=#7fd6ff>{0}</color>", counts[c]) : string.Empty)
                 + (marked[c] ? " <color=#ffd966>●</color>" : string.Empty);
-            int chosen = c;
-            Button b = UiFactory.TextButton(Categories[c], tabBar, caption, () => SelectTab(chosen), 22);
-            if (c == tab)
+            TechCategory chosen = Categories[c];
+            Button b = UiFactory.TextButton(chosen.ToString(), tabBar, caption, () => SelectTab(chosen), 22);
+            if (chosen == tab)
             {
                 Color accent = UiFactory.Accent;
                 b.SceneObject.GetComponent<Image>()!.Color = accent with { A = accent.A * 0.75f };
@@ -363,8 +358,19 @@ public sealed partial class ResearchPanel
         }
     }
 
+    private static int IndexOf(TechCategory category)
+    {
+        for (int i = 0; i < Categories.Count; i++)
+        {
+            if (Categories[i] == category)
+                return i;
+        }
+
+        return -1;
+    }
+
     /// <summary>Shows another tab at once.</summary>
-    internal void SelectTab(int category)
+    internal void SelectTab(TechCategory category)
     {
         lastSignature = null;
         tab = category;

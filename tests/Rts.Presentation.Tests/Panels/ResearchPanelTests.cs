@@ -20,19 +20,11 @@ public sealed class ResearchPanelTests : IDisposable
     private ResearchPanelTests(string? data)
     {
         scene = new PanelsScene(data);
-        panel = new ResearchPanel(scene.Canvas, () => scene.Sim, 0, Category);
+        panel = new ResearchPanel(scene.Canvas, () => scene.Sim, 0);
         panel.ClosedByPlayer += () => closedByPlayer++;
     }
 
     public void Dispose() => scene.Dispose();
-
-    /// <summary>A few topics filed by hand: weapons, vehicles, and everything else under buildings.</summary>
-    private static int Category(ResearchDef r) => r.Id switch
-    {
-        "res_machine_guns" or "res_light_cannon" or "res_flamers" => 0,
-        "res_medium_hulls" or "res_tracks" or "res_rover" => 1,
-        _ => 2,
-    };
 
     private ResearchDef Topic(string id) => scene.Sim.Data.Research.Get(id);
 
@@ -74,9 +66,11 @@ public sealed class ResearchPanelTests : IDisposable
         Research(busy, "res_rover");
         Research(other, "res_tracks");
         panel.Open(busy.Id);
-        panel.SelectTab(1);
+        panel.SelectTab(TechCategory.Vehicles);
 
-        Assert.Equal(["res_rover", "res_medium_hulls", "res_tracks"], Rows().Select(r => r.Name));
+        // Its own topic first, then what can start, then what another lab works on.
+        Assert.Equal("res_rover", Rows()[0].Name);
+        Assert.Equal("res_tracks", Rows()[^1].Name);
         Assert.Equal("Cancel", Row("res_rover").ButtonCaption);
         Assert.False(Row("res_medium_hulls").Button("Research")!.Interactable);
         Assert.Equal("In another lab", Row("res_tracks").Status);
@@ -94,7 +88,7 @@ public sealed class ResearchPanelTests : IDisposable
         scene.Flush();
         Research(busy, "res_tracks");
         panel.Open(0);
-        panel.SelectTab(1);
+        panel.SelectTab(TechCategory.Vehicles);
 
         Assert.StartsWith("<b>Research</b>  <color=#9fb3c8>2 labs · 0/", panel.HeaderText, StringComparison.Ordinal);
         Assert.Equal("Cancel", Row("res_tracks").ButtonCaption);
@@ -160,7 +154,7 @@ public sealed class ResearchPanelTests : IDisposable
         scene.Flush();
         scene.Sim.Players[0].MineralMilli = 90_000;
         panel.Open(0);
-        panel.SelectTab(1);
+        panel.SelectTab(TechCategory.Vehicles);
         Assert.StartsWith("<color=#ff8a70>100 mineral</color>", Row("res_tracks").Label("Cost"), StringComparison.Ordinal);
         Assert.StartsWith("<color=#9fb3c8>80 mineral</color>", Row("res_rover").Label("Cost"), StringComparison.Ordinal);
     }
@@ -170,17 +164,21 @@ public sealed class ResearchPanelTests : IDisposable
     {
         Structure lab = Lab(2, 2);
         scene.Flush();
+        foreach (ResearchDef r in scene.Sim.Data.Research.All)
+        {
+            if (r.Id is not ("res_flamers" or "res_light_cannon"))
+                scene.Sim.Players[0].CompleteResearch(r);
+        }
+
         Research(lab, "res_flamers");
-        foreach (string id in new[] { "res_medium_hulls", "res_tracks", "res_rover" })
-            scene.Sim.Players[0].CompleteResearch(Topic(id));
         panel.Open(lab.Id);
 
         var captions = new List<string>();
         for (int i = 0; i < panel.TabBar.Transform.ChildCount; i++)
             captions.Add(new SceneObjectRow(panel.TabBar.Transform.GetChild(i).SceneObject).Label("Label")!);
-        Assert.Equal("Weapons <color=#7fd6ff>2</color> <color=#ffd966>●</color>", captions[0]);
+        Assert.Equal("Weapons <color=#7fd6ff>1</color> <color=#ffd966>●</color>", captions[0]);
         Assert.Equal("Vehicles", captions[1]);
-        Assert.Equal(["Weapons", "Vehicles", "Buildings", "Economy"], ResearchPanel.Categories);
+        Assert.Equal([TechCategory.Weapons, TechCategory.Vehicles, TechCategory.Buildings, TechCategory.Economy], ResearchPanel.Categories);
     }
 
     [Fact]
@@ -190,11 +188,11 @@ public sealed class ResearchPanelTests : IDisposable
         scene.Flush();
         scene.Sim.Players[0].CompleteResearch(Topic("res_rover"));
         panel.Open(lab.Id);
-        panel.SelectTab(1);
+        panel.SelectTab(TechCategory.Vehicles);
         Assert.Equal("res_rover", Rows()[^1].Name);
         Assert.Equal("Done", Rows()[^1].Status);
 
-        panel.SelectTab(2);
+        panel.SelectTab(TechCategory.Buildings);
         foreach (SceneObjectRow row in Rows())
         {
             ResearchDef r = Topic(row.Name);
@@ -212,7 +210,7 @@ public sealed class ResearchPanelTests : IDisposable
         scene.Flush();
         Research(lab, "res_rover", paid: false);
         panel.Open(lab.Id);
-        panel.SelectTab(1);
+        panel.SelectTab(TechCategory.Vehicles);
         Assert.Equal("waiting for mineral", Row("res_rover").Status);
 
         lab.Research!.Paid = true;
@@ -226,10 +224,10 @@ public sealed class ResearchPanelTests : IDisposable
     public void Tab_survives_closing_and_reopening()
     {
         panel.Open(0);
-        panel.SelectTab(3);
+        panel.SelectTab(TechCategory.Economy);
         panel.Close();
         panel.Open(0);
-        Assert.Equal(3, panel.Tab);
+        Assert.Equal(TechCategory.Economy, panel.Tab);
     }
 
     /// <summary>What a test reads of one row or tab.</summary>
@@ -271,7 +269,7 @@ public sealed class ResearchPanelTimeTests : IDisposable
     [Fact]
     public void Time_shown_is_twice_the_work_over_the_boosted_rate_rounded_up()
     {
-        var panel = new ResearchPanel(scene.Canvas, () => scene.Sim, 0, _ => 0);
+        var panel = new ResearchPanel(scene.Canvas, () => scene.Sim, 0);
         Structure lab = scene.Place("fast_lab", 2, 2);
         scene.Flush();
         PlayerState p = scene.Sim.Players[0];
