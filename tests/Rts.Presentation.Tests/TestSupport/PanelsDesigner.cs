@@ -129,11 +129,3 @@ public sealed class PanelsDesigner : IDisposable
 
     public void Dispose() => Scene.Dispose();
 }
-
-/// <summary>A preview that keeps its last call.</summary>
-public sealed class PanelsPreview : DesignerPanel.IPreview
-{
-    public (UnitTemplateDef? Design, Color Color, string? Message, string? Name) Last { get; private set; }
-
-    public void Show(UnitTemplateDef? design, Color teamColor, string? message, string? name) => Last = (design, teamColor, message, name);
-}
