@@ -47,7 +47,7 @@ public class SlimeGlitterTests
         SlimeGlitter? first = glitter;
         SlimeGlitter.Show(ref glitter, body.Transform, 0, null, 7);
         Assert.Same(first, glitter);
-        Assert.Equal(SlimeGlitter.MaxFlakes, glitter.Flakes.Count);
+        Assert.Equal(SlimeGlitter.MaxFlakes, glitter!.Flakes.Count);
         Assert.All(glitter.Flakes, f => Assert.False(f.Node.ActiveSelf));
         Assert.Equal(0, glitter.Shown);
     }
