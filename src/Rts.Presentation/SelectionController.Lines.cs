@@ -177,7 +177,6 @@ public sealed partial class SelectionController
                     RoadMove(t.Position);
                     break;
                 case TouchPhase.Ended:
-                    lastTapTouchId = t.FingerId;
                     RoadRelease(t.Position);
                     break;
                 case TouchPhase.Canceled:

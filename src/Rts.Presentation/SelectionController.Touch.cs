@@ -32,6 +32,9 @@ public sealed partial class SelectionController
             Touch t = input.GetTouch(i);
             if (t.Phase == TouchPhase.Began || !touchStarts.ContainsKey(t.FingerId))
                 touchStarts[t.FingerId] = new TouchStart(t.Position, Time.RealElapsed, OverUi(t.Position));
+            // Platforms hand out finger ids again for new touches: a new finger is never the tap already taken.
+            if (t.Phase == TouchPhase.Began && t.FingerId == lastTapTouchId)
+                lastTapTouchId = -1;
         }
 
         staleTouches.Clear();
