@@ -265,6 +265,7 @@ public sealed partial class SelectionController : Component
         UpdateRangeCircles(sim);
         UpdateRoadPreview(sim);
         UpdateTargetMarkers(sim);
+        SyncScene(sim);
     }
 
     private void PruneDead(GameSimulation sim)
@@ -444,6 +445,7 @@ public sealed partial class SelectionController : Component
     /// <inheritdoc/>
     protected override void OnDestroy()
     {
+        DestroyMarkers();
         if (boxView != null)
         {
             boxView.Hide();
