@@ -1,3 +1,5 @@
 using System.Runtime.CompilerServices;
 
 [assembly: CLSCompliantAttribute(false)]
+
+[assembly: InternalsVisibleTo("MobileKit.Tests")]

@@ -16,7 +16,7 @@ public static class MenuScene
     /// <summary>Where the handedness check cube sits: right of the camera's view axis.</summary>
     public static readonly Vector3 TestCubePosition = new(2f, 0f, 6f);
 
-    /// <summary>How many green cubes of the check row share one instanced draw, below and left of the view axis.</summary>
+    /// <summary>How many cubes of the check row (green and teal by turns) share one instanced draw, below and left of the view axis.</summary>
     public const int TestRowCubes = 12;
 
     /// <summary>Builds the scene's objects.</summary>
@@ -41,10 +41,10 @@ public static class MenuScene
             block.SetColor(Material.BaseColorId, Color.Red);
             cube.GetComponent<MeshRenderer>()!.SetPropertyBlock(block);
 
-            // A row of alike cubes: enough to be drawn in one instanced call, so the check sees that path too.
-            block.SetColor(Material.BaseColorId, Color.Green);
+            // A row of alike cubes, green and teal by turns: one instanced call with a colour per instance.
             for (var i = 0; i < TestRowCubes; i++)
             {
+                block.SetColor(Material.BaseColorId, i % 2 == 0 ? Color.Green : new Color(0f, 0.85f, 0.85f));
                 var small = Primitives.Create(PrimitiveType.Cube, withCollider: false);
                 small.Name = "Test Row Cube";
                 small.Transform.Position = new Vector3(-5.5f + (i * 0.45f), -2.2f, 8f);

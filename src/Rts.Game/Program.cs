@@ -35,6 +35,6 @@ public static class Program
         });
         Scenes.Register(MenuScene.Name, () => MenuScene.Build(options.TestCube));
         Scenes.Register(MissionLaunch.GameScene, MatchScene.Build);
-        return host.Run(MenuScene.Name);
+        return host.Run(options.Match ? MissionLaunch.GameScene : MenuScene.Name);
     }
 }

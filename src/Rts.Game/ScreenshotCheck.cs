@@ -44,6 +44,7 @@ public static class ScreenshotCheck
         long redX = 0;
         long redY = 0;
         long green = 0;
+        long teal = 0;
         long greenX = 0;
         long greenY = 0;
         for (var y = 0; y < image.Height; y++)
@@ -59,6 +60,11 @@ public static class ScreenshotCheck
                 if (p.R >= 200 && p.G >= 200 && p.B >= 200)
                 {
                     light++;
+                }
+
+                if (p.G >= 100 && p.B >= 100 && p.R <= 60)
+                {
+                    teal++;
                 }
 
                 if (p.G >= 100 && p.R <= 60 && p.B <= 60)
@@ -88,7 +94,13 @@ public static class ScreenshotCheck
             failures.Add("the title is missing (" + light.ToString(CultureInfo.InvariantCulture) + " light pixels).");
         }
 
-        // The green row is one instanced draw: it must show up where its cubes stand, below and left of the middle.
+        // The green and teal row is one instanced draw: it must show up where its cubes stand, below and left of the
+        // middle, in both colours (each instance carries its own).
+        if (green >= 200 && teal < 100)
+        {
+            failures.Add("the instanced row shows one colour only (" + teal.ToString(CultureInfo.InvariantCulture) + " teal pixels): instance colours are lost.");
+        }
+
         if (green < 200)
         {
             failures.Add("the instanced green row is missing (" + green.ToString(CultureInfo.InvariantCulture) + " green pixels).");

@@ -207,6 +207,7 @@ public sealed partial class SimulationRunner
         Log.Info(string.Format(CultureInfo.InvariantCulture,
             "[Map] Palette seed {0} (set it on the runner to see this palette again).", palette));
         MapView?.Build(sim.Map, waterLevel);
+        EntityViews ??= new SceneObject("Entity Views").AddComponent<EntityViewManager>();
         if (EntityViews != null)
         {
             EntityViews.Initialize(sim, LocalPlayer);

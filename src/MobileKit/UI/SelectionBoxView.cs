@@ -24,6 +24,9 @@ public sealed class SelectionBoxView
         var outline = Box.SceneObject.AddComponent<Outline>();
         outline.EffectColor = new Color(c.R, c.G, c.B, 0.9f);
         outline.EffectDistance = new Vector2(2f, -2f);
+
+        // The frame keeps its own strong alpha rather than the faint fill's.
+        outline.UseGraphicAlpha = false;
         CanvasObject.SetActive(false);
     }
 

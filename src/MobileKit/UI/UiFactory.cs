@@ -236,6 +236,8 @@ public static class UiFactory
             button.OnClick.AddListener(onClick);
         }
 
+        image.SceneObject.AddComponent<UiButtonSound>().Sound = UiSounds.ForButton(name);
+
         var frame = SlicedOverlay("Frame", image.RectTransform);
         var skinned = image.SceneObject.AddComponent<SkinnedGraphic>();
         skinned.Target = image;
@@ -295,6 +297,15 @@ public static class UiFactory
             skinned.Apply();
         }
 
+        return button;
+    }
+
+    /// <summary>Sets the sound the button's clicks make, adding the click-sound component when it has none; <see cref="UiSound.None"/> silences it.</summary>
+    public static Button WithSound(Button button, UiSound sound)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        var clicks = button.SceneObject.GetComponent<UiButtonSound>() ?? button.SceneObject.AddComponent<UiButtonSound>();
+        clicks.Sound = sound;
         return button;
     }
 

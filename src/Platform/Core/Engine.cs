@@ -1,4 +1,5 @@
 using System.Runtime.ExceptionServices;
+using Platform.Audio;
 using Platform.Input;
 using Platform.Rendering;
 using Platform.Storage;
@@ -30,6 +31,7 @@ public sealed class Engine
         Physics = new Physics.PhysicsWorld();
         Resources = ResourceIndex.Build(options.AssetsFolder ?? Path.Combine(AppContext.BaseDirectory, "assets"), log);
         Prefs = KeyValueStore.Open(Path.Combine(folders.Config, KeyValueStore.FileName), log);
+        Audio = new AudioMixer(log);
     }
 
     /// <summary>The engine of the running host, or null when none runs on this flow of control.</summary>
@@ -51,6 +53,7 @@ public sealed class Engine
     internal Physics.PhysicsWorld Physics { get; }
     internal ResourceIndex Resources { get; }
     internal KeyValueStore Prefs { get; }
+    internal AudioMixer Audio { get; }
 
     /// <summary>While true, background tasks wait in a queue until they are released or waited for (tests).</summary>
     internal bool HoldBackgroundTasks { get; set; }
@@ -87,6 +90,7 @@ public sealed class Engine
         World.QueueDueTimedDestroys(Clock.Elapsed);
         World.FlushDestroys();
         Scenes.ProcessPendingLoad();
+        Audio.Pump(realDeltaSeconds); // the frame's sound, mixed on the main thread
     }
 
     internal void SendAppPause(bool paused) => World.SendAppPause(paused);
@@ -100,6 +104,7 @@ public sealed class Engine
         }
 
         World.DestroyEverything();
+        Audio.CloseDevice();
         RunHeldBackgroundTasks();
         IsShutDown = true;
     }

@@ -99,6 +99,7 @@ public sealed class WindowHost : IHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Engine.Input.Source = new RaylibInputSource();
         Raylib.SetTargetFPS(Math.Max(0, targetFrameRate));
+        Engine.Audio.OpenDevice(); // silent, after one warning, without a sound card
         var exitCode = 0;
         try
         {
@@ -160,7 +161,7 @@ public sealed class WindowHost : IHost
             var lastFrame = options.FrameLimit > 0 && frames >= options.FrameLimit;
             Raylib.BeginDrawing();
             renderer.Draw(Engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            uiRenderer.Draw(Engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            uiRenderer.Draw(Engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), renderer.Gpu);
             if (lastFrame && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath))
             {
                 exitCode = 1;

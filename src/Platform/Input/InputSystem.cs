@@ -14,11 +14,19 @@ internal sealed class InputSystem
 
     public InputSnapshot Snapshot { get; } = new();
 
+    public bool MultiTouchEnabled { get; set; } = true;
+
     /// <summary>Reads the source into this frame's snapshot; without a source the player does nothing.</summary>
     public void Poll(int screenWidth, int screenHeight, int frame)
     {
         raw.Reset(screenWidth, screenHeight);
         Source?.Read(raw);
+        if (!MultiTouchEnabled && raw.Touches.Count > 1)
+        {
+            // With multi-touch off only the first finger counts, as a phone reports it.
+            raw.Touches.RemoveRange(1, raw.Touches.Count - 1);
+        }
+
         Snapshot.Take(raw, frame);
     }
 }

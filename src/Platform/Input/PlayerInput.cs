@@ -15,6 +15,13 @@ public static class PlayerInput
         set => Engine.Require().Input.Source = value;
     }
 
+    /// <summary>Whether several fingers are tracked at once (on by default); off, only the first finger is reported.</summary>
+    public static bool MultiTouchEnabled
+    {
+        get => Engine.Require().Input.MultiTouchEnabled;
+        set => Engine.Require().Input.MultiTouchEnabled = value;
+    }
+
     /// <summary>The headless host's script (null when the source is something else).</summary>
     public static ScriptedInput? Script => Source as ScriptedInput;
 }

@@ -4,8 +4,10 @@ using Platform.Mathx;
 namespace Platform.Physics;
 
 /// <summary>Something rays can hit; its object's render layer is its layer for ray masks.</summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, Rendering.IRegistryMember
 {
+    int Rendering.IRegistryMember.RegistryIndex { get; set; } = -1;
+
     /// <summary>The collider's box in world space.</summary>
     public abstract Bounds WorldBounds { get; }
 

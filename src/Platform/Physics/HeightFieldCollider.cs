@@ -7,7 +7,8 @@ namespace Platform.Physics;
 /// <remarks>
 /// Heights are given per grid corner, row by row along +x, rows along +z, in the object's local space starting at
 /// its origin. Each cell is the two triangles split along its (x, z)–(x + 1, z + 1) diagonal, which is how the
-/// terrain's meshes are cut, so the ray meets the surface that is drawn.
+/// terrain's meshes are cut, so the ray meets the surface that is drawn. <see cref="GridOrigin"/> moves corner (0, 0)
+/// away from the object's origin (a terrain chunk's corners keep their map coordinates).
 /// </remarks>
 public sealed class HeightFieldCollider : Collider
 {
@@ -23,8 +24,13 @@ public sealed class HeightFieldCollider : Collider
     /// <summary>Size of a cell along x and z.</summary>
     public float CellSize { get; private set; } = 1f;
 
+    /// <summary>Where corner (0, 0) lies in the object's space, on x and z.</summary>
+    public Vector2 GridOrigin { get; set; }
+
     /// <inheritdoc/>
-    public override Bounds WorldBounds => localBounds.Transformed(Transform.LocalToWorldMatrix);
+    public override Bounds WorldBounds => new Bounds(localBounds.Center + Offset, localBounds.Size).Transformed(Transform.LocalToWorldMatrix);
+
+    private Vector3 Offset => new(GridOrigin.X, 0f, GridOrigin.Y);
 
     /// <summary>Sets the grid: (cellsX + 1) × (cellsZ + 1) corner heights.</summary>
     public void SetHeights(int cellsX, int cellsZ, float cellSize, float[] cornerHeights)
@@ -69,7 +75,7 @@ public sealed class HeightFieldCollider : Collider
             return false;
         }
 
-        var origin = Vector3.Transform(ray.Origin, toLocal);
+        var origin = Vector3.Transform(ray.Origin, toLocal) - Offset;
         var dir = Vector3.TransformNormal(ray.Direction, toLocal);
         if (!localBounds.IntersectRay(new Ray(origin, dir), out _))
         {

@@ -3,5 +3,5 @@ namespace Platform.Physics;
 /// <summary>The enabled colliders of an engine.</summary>
 internal sealed class PhysicsWorld
 {
-    public List<Collider> Colliders { get; } = new();
+    public Rendering.RegistryList<Collider> Colliders { get; } = new();
 }

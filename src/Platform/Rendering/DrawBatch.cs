@@ -3,7 +3,7 @@ using Platform.Mathx;
 
 namespace Platform.Rendering;
 
-/// <summary>One draw the renderer makes: a sub-mesh with a material, for one renderer or, instanced, for many that share a colour.</summary>
+/// <summary>One draw the renderer makes: a sub-mesh with a material, for one renderer or, instanced, for many with a colour each.</summary>
 internal sealed class DrawBatch
 {
     public Mesh Mesh { get; private set; } = null!;
@@ -20,8 +20,11 @@ internal sealed class DrawBatch
     /// <summary>World matrices (System.Numerics row-vector form), one per instance.</summary>
     public List<Matrix4x4> Transforms { get; } = new();
 
-    /// <summary>The base colour every instance shows.</summary>
+    /// <summary>The base colour of a single draw.</summary>
     public Color Color { get; set; }
+
+    /// <summary>The base colour of each instance of an instanced draw.</summary>
+    public List<Color> Colors { get; } = new();
 
     /// <summary>Readies a pooled batch for another draw.</summary>
     public DrawBatch Reset(Mesh mesh, int subMesh, Material material, MeshRenderer first, bool instanced, Color color)
@@ -33,6 +36,7 @@ internal sealed class DrawBatch
         Instanced = instanced;
         Color = color;
         Transforms.Clear();
+        Colors.Clear();
         return this;
     }
 }

@@ -17,10 +17,13 @@ internal sealed unsafe class GpuResources : IDisposable
 {
     private const int UnusedFramesBeforeFree = 600;
 
+    private static readonly List<RlMesh> NoParts = new();
+
     private readonly Dictionary<Mesh, MeshEntry> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Texture2D, TextureEntry> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Texture2DArray, (int Version, Texture2D Stacked)> arrays = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<RenderTexture, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<(Shader, string), ShaderVariant> variants = new();
+    private readonly Dictionary<(Shader, string, bool), ShaderVariant> variants = new();
     private readonly List<Mesh> staleMeshes = new();
     private readonly List<Texture2D> staleTextures = new();
     private int frame;
@@ -57,6 +60,23 @@ internal sealed unsafe class GpuResources : IDisposable
             }
         }
 
+        foreach (var (array, entry) in arrays.ToArray())
+        {
+            if (array.IsDestroyed)
+            {
+                entry.Stacked.Destroy();
+                arrays.Remove(array);
+            }
+        }
+
+        foreach (var (texture, entry) in textures)
+        {
+            if (texture.IsDestroyed && !staleTextures.Contains(texture))
+            {
+                staleTextures.Add(texture);
+            }
+        }
+
         foreach (var texture in staleTextures)
         {
             Raylib.UnloadTexture(textures[texture].Gpu);
@@ -65,7 +85,7 @@ internal sealed unsafe class GpuResources : IDisposable
     }
 
     /// <summary>The uploaded parts of one sub-mesh.</summary>
-    public IReadOnlyList<RlMesh> Parts(Mesh mesh, int subMesh)
+    public List<RlMesh> Parts(Mesh mesh, int subMesh)
     {
         if (!meshes.TryGetValue(mesh, out var entry) || entry.Version != mesh.Version)
         {
@@ -79,7 +99,7 @@ internal sealed unsafe class GpuResources : IDisposable
         }
 
         entry.LastUsed = frame;
-        return subMesh < entry.BySubMesh.Length ? entry.BySubMesh[subMesh] : Array.Empty<RlMesh>();
+        return subMesh < entry.BySubMesh.Length ? entry.BySubMesh[subMesh] : NoParts;
     }
 
     /// <summary>The GPU texture of a texture (uploaded or refreshed as needed), or null when it is destroyed.</summary>
@@ -105,6 +125,24 @@ internal sealed unsafe class GpuResources : IDisposable
         return entry.Gpu;
     }
 
+    /// <summary>The GPU texture of a texture array: its slices stacked in one texture.</summary>
+    public RlTexture? TextureArray(Texture2DArray? array)
+    {
+        if (array == null || array.IsDestroyed)
+        {
+            return null;
+        }
+
+        if (!arrays.TryGetValue(array, out var entry) || entry.Version != array.Version)
+        {
+            entry.Stacked?.Destroy();
+            entry = (array.Version, array.Stacked());
+            arrays[array] = entry;
+        }
+
+        return Texture(entry.Stacked);
+    }
+
     public RenderTexture2D Target(RenderTexture target)
     {
         if (!targets.TryGetValue(target, out var gpu))
@@ -117,20 +155,34 @@ internal sealed unsafe class GpuResources : IDisposable
         return gpu;
     }
 
-    public ShaderVariant Variant(Shader shader, IEnumerable<string> keywords, bool instanced)
+    /// <summary>The compiled variant for a material's keywords; looked up by the material's cached keyword key, so a draw allocates nothing.</summary>
+    public ShaderVariant Variant(Material material, bool instanced)
     {
-        var key = shader.VariantKey(keywords, instanced);
-        if (!variants.TryGetValue((shader, key), out var variant))
+        var shader = material.Shader;
+        var key = (shader, material.KeywordKey, instanced);
+        if (!variants.TryGetValue(key, out var variant))
         {
-            var (vs, fs) = shader.VariantSources(keywords, instanced);
+            var (vs, fs) = shader.VariantSources(material.EnabledKeywords, instanced);
             var rl = Raylib.LoadShaderFromMemory(vs, fs);
-            if (instanced)
+            // A shader that does not compile is replaced by raylib's default one, whose locations are shared: leave them be.
+            var failed = !Raylib.IsShaderValid(rl) || rl.Id == Rlgl.GetShaderIdDefault();
+            if (failed)
+            {
+                if (Raylib.IsShaderValid(rl) && rl.Id != Rlgl.GetShaderIdDefault())
+                {
+                    Raylib.UnloadShader(rl);
+                }
+
+                rl = new RlShader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+                Platform.Core.Log.Error("[Platform] The shader '" + shader.Name + "' (" + (material.KeywordKey.Length > 0 ? material.KeywordKey : "no keywords") + (instanced ? ", instanced" : string.Empty) + ") did not compile; its objects are drawn plain.");
+            }
+            else if (instanced)
             {
                 rl.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(rl, "instanceTransform");
             }
 
-            variant = new ShaderVariant(shader, rl);
-            variants[(shader, key)] = variant;
+            variant = new ShaderVariant(shader, rl, failed);
+            variants[key] = variant;
         }
 
         return variant;
@@ -188,7 +240,7 @@ internal sealed unsafe class GpuResources : IDisposable
             bySub[part.SubMesh].Add(UploadPart(part));
         }
 
-        return new MeshEntry(bySub.Select(l => (IReadOnlyList<RlMesh>)l).ToArray(), mesh.Version);
+        return new MeshEntry(bySub, mesh.Version);
     }
 
     private static RlMesh UploadPart(MeshPart part)
@@ -267,13 +319,13 @@ internal sealed unsafe class GpuResources : IDisposable
 
     private sealed class MeshEntry
     {
-        public MeshEntry(IReadOnlyList<RlMesh>[] bySubMesh, int version)
+        public MeshEntry(List<RlMesh>[] bySubMesh, int version)
         {
             BySubMesh = bySubMesh;
             Version = version;
         }
 
-        public IReadOnlyList<RlMesh>[] BySubMesh { get; }
+        public List<RlMesh>[] BySubMesh { get; }
 
         public int Version { get; }
 

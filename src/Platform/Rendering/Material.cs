@@ -6,6 +6,8 @@ namespace Platform.Rendering;
 /// <summary>A shader with its property values and enabled keywords; renderers share materials, property blocks vary them per renderer.</summary>
 public sealed class Material
 {
+    private static int lastSortId;
+
     /// <summary>Property id of the base colour, "_BaseColor".</summary>
     public static readonly int BaseColorId = Shader.PropertyToId("_BaseColor");
 
@@ -15,6 +17,7 @@ public sealed class Material
     private readonly HashSet<string> keywords = new(StringComparer.Ordinal);
     private Shader shader;
     private int? renderQueue;
+    private string? keywordKey;
 
     /// <summary>Makes a material of a shader with the shader's default values.</summary>
     public Material(Shader shader)
@@ -77,6 +80,9 @@ public sealed class Material
 
     /// <summary>The enabled keywords.</summary>
     public IReadOnlyCollection<string> EnabledKeywords => keywords;
+
+    /// <summary>The enabled keywords sorted and joined, kept until they change (the renderer's variant key).</summary>
+    internal string KeywordKey => keywordKey ??= string.Join(' ', keywords.Order(StringComparer.Ordinal));
 
     /// <summary>Goes up with every change.</summary>
     public int Version { get; private set; }
@@ -166,12 +172,36 @@ public sealed class Material
     /// <summary>The texture property by id, or null.</summary>
     public Texture2D? GetTexture(int id) => Values.TryGetTexture(id, out var t) ? t : null;
 
+    /// <summary>Sets a texture array property.</summary>
+    public void SetTextureArray(string name, Texture2DArray? texture)
+    {
+        Values.SetTextureArray(Shader.PropertyToId(name), texture);
+        Version++;
+    }
+
+    /// <summary>The texture array property, or null.</summary>
+    public Texture2DArray? GetTextureArray(string name) =>
+        Values.TryGet(Shader.PropertyToId(name), out var v) && v.Type == ShaderPropertyType.TextureArray ? v.TextureArray : null;
+
+    /// <summary>Sets a vector array property (the values are copied).</summary>
+    public void SetVectorArray(string name, Vector4[] values)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        Values.SetVectorArray(Shader.PropertyToId(name), values);
+        Version++;
+    }
+
+    /// <summary>A copy of the vector array property, or null when none is set.</summary>
+    public Vector4[]? GetVectorArray(string name) =>
+        Values.TryGet(Shader.PropertyToId(name), out var v) && v.Type == ShaderPropertyType.VectorArray ? (Vector4[])v.Array!.Clone() : null;
+
     /// <summary>Switches a keyword on (it picks a shader variant when the shader declares it).</summary>
     public void EnableKeyword(string keyword)
     {
         ArgumentNullException.ThrowIfNull(keyword);
         if (keywords.Add(keyword))
         {
+            keywordKey = null;
             Version++;
         }
     }
@@ -182,6 +212,7 @@ public sealed class Material
         ArgumentNullException.ThrowIfNull(keyword);
         if (keywords.Remove(keyword))
         {
+            keywordKey = null;
             Version++;
         }
     }
@@ -194,4 +225,7 @@ public sealed class Material
 
     /// <inheritdoc/>
     public override string ToString() => Name;
+
+    /// <summary>A number unique to this material in the process, for cheap draw sorting.</summary>
+    internal int SortId { get; } = Interlocked.Increment(ref lastSortId);
 }

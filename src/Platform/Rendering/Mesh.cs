@@ -11,6 +11,8 @@ namespace Platform.Rendering;
 /// </remarks>
 public sealed class Mesh
 {
+    private static int lastSortId;
+
     private Vector3[] vertices = Array.Empty<Vector3>();
     private Vector3[] normals = Array.Empty<Vector3>();
     private Color[] colors = Array.Empty<Color>();
@@ -453,4 +455,7 @@ public sealed class Mesh
         RecalculateBounds();
         Version++;
     }
+
+    /// <summary>A number unique to this mesh in the process, for cheap draw sorting.</summary>
+    internal int SortId { get; } = Interlocked.Increment(ref lastSortId);
 }

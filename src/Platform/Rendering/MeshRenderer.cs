@@ -4,7 +4,7 @@ using Platform.Mathx;
 namespace Platform.Rendering;
 
 /// <summary>Draws a mesh with its object's transform: sub-mesh i with material slot i (the last material for the rest).</summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Component, IRegistryMember
 {
     private static readonly Material?[] NoMaterials = Array.Empty<Material?>();
     private readonly MaterialPropertyBlock block = new();
@@ -41,6 +41,8 @@ public sealed class MeshRenderer : Component
     /// <summary>The mesh's box in world space (a zero box at the object's position without a mesh).</summary>
     public Bounds WorldBounds =>
         Mesh != null ? Mesh.Bounds.Transformed(Transform.LocalToWorldMatrix) : new Bounds(Transform.Position, default);
+
+    int IRegistryMember.RegistryIndex { get; set; } = -1;
 
     internal int MaterialCount => materials.Length;
 

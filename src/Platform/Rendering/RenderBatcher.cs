@@ -3,12 +3,12 @@ using Platform.Mathx;
 
 namespace Platform.Rendering;
 
-/// <summary>Turns the enabled mesh renderers a camera sees into an ordered list of draws.</summary>
+/// <summary>Turns the enabled mesh renderers a camera sees (on its layers, inside its view) into an ordered list of draws.</summary>
 /// <remarks>
 /// Opaque draws come first, in material queue order, grouped by material and mesh so the GPU state changes
-/// rarely; renderers that share mesh, sub-mesh, material and colour, and set nothing but the base colour, are
-/// drawn in one instanced call once there are <see cref="MinInstances"/> of them. Blended draws (queue 2500 and
-/// up) follow from far to near, one by one, so they layer correctly.
+/// rarely; renderers that share mesh, sub-mesh and material, and set nothing but the base colour, are drawn in
+/// one instanced call once there are <see cref="MinInstances"/> of them. Blended draws (queue 2500 and
+/// up) follow from far to near, one by one, so they layer correctly. Instances keep their own colours.
 /// </remarks>
 internal sealed class RenderBatcher
 {
@@ -20,19 +20,19 @@ internal sealed class RenderBatcher
 
     private readonly List<Item> items = new();
     private readonly List<DrawBatch> batches = new();
-    private readonly Dictionary<(Mesh, int, Material, Color), List<Item>> groups = new();
-    private readonly List<(Mesh, int, Material, Color)> groupOrder = new();
+    private readonly List<Matrix4x4> worlds = new();
     private readonly List<DrawBatch> pool = new();
-    private readonly List<List<Item>> spareLists = new();
+    private readonly Vector4[] planes = new Vector4[6];
     private int pooled;
 
-    public List<DrawBatch> Build(Camera camera, IReadOnlyList<MeshRenderer> renderers)
+    public List<DrawBatch> Build(Camera camera, RegistryList<MeshRenderer> renderers)
     {
         items.Clear();
+        worlds.Clear();
         batches.Clear();
         pooled = 0;
-        ReturnLists();
         var eye = camera.Transform.Position;
+        SetFrustum(camera.ViewMatrix * camera.ProjectionMatrix(camera.Aspect));
         foreach (var r in renderers)
         {
             var mesh = r.Mesh;
@@ -42,6 +42,14 @@ internal sealed class RenderBatcher
             }
 
             var world = r.Transform.LocalToWorldMatrix;
+            if (!InFrustum(mesh.Bounds.Transformed(world)))
+            {
+                continue;
+            }
+
+            var worldIndex = worlds.Count;
+            worlds.Add(world);
+
             for (var s = 0; s < mesh.SubMeshCount; s++)
             {
                 var material = r.MaterialFor(s);
@@ -51,8 +59,9 @@ internal sealed class RenderBatcher
                 }
 
                 var distance = Vector3.DistanceSquared(eye, Vector3.Transform(mesh.Bounds.Center, world));
-                // Mirrored objects are drawn alone: their faces need the other cull side.
-                items.Add(new Item(r, mesh, s, material, world, distance, r.ColorIn(s), OnlyColor(r, s) && world.GetDeterminant() > 0f));
+                // Mirrored objects are drawn alone (their faces need the other cull side), and so are shaders without an instanced variant.
+                var instanceable = material.Shader.SupportsInstancing && OnlyColor(r, s) && world.GetDeterminant() > 0f;
+                items.Add(new Item(r, mesh, s, material, worldIndex, distance, r.ColorIn(s), instanceable));
             }
         }
 
@@ -71,19 +80,19 @@ internal sealed class RenderBatcher
                 return b.Distance.CompareTo(a.Distance);
             }
 
-            var sa = string.CompareOrdinal(a.Material.Shader.Name, b.Material.Shader.Name);
+            var sa = a.Material.Shader.SortId.CompareTo(b.Material.Shader.SortId);
             if (sa != 0)
             {
                 return sa;
             }
 
-            var ma = RuntimeHelpers(a.Material).CompareTo(RuntimeHelpers(b.Material));
+            var ma = a.Material.SortId.CompareTo(b.Material.SortId);
             if (ma != 0)
             {
                 return ma;
             }
 
-            var me = RuntimeHelpers(a.Mesh).CompareTo(RuntimeHelpers(b.Mesh));
+            var me = a.Mesh.SortId.CompareTo(b.Mesh.SortId);
             return me != 0 ? me : a.SubMesh.CompareTo(b.SubMesh);
         });
 
@@ -91,66 +100,45 @@ internal sealed class RenderBatcher
         while (i < items.Count)
         {
             var item = items[i];
-            if (item.Material.RenderQueue >= TransparentQueue || !item.OnlyColor)
+            if (item.Material.RenderQueue >= TransparentQueue || !item.Instanceable)
             {
                 batches.Add(Single(item));
                 i++;
                 continue;
             }
 
-            // A run of the same mesh, sub-mesh and material; split it by colour.
+            // A run of the same mesh, sub-mesh and material: one instanced draw, each instance with its own colour.
             var j = i;
+            var instanceable = 0;
             while (j < items.Count && items[j].Material == item.Material && items[j].Mesh == item.Mesh && items[j].SubMesh == item.SubMesh)
             {
+                if (items[j].Instanceable)
+                {
+                    instanceable++;
+                }
+
                 j++;
             }
 
-            ReturnLists();
+            DrawBatch? shared = null;
+            if (instanceable >= MinInstances)
+            {
+                shared = Next().Reset(item.Mesh, item.SubMesh, item.Material, item.Renderer, instanced: true, item.Color);
+                batches.Add(shared);
+            }
+
             for (var k = i; k < j; k++)
             {
                 var it = items[k];
-                if (!it.OnlyColor)
+                if (shared != null && it.Instanceable)
+                {
+                    shared.Transforms.Add(worlds[it.WorldIndex]);
+                    shared.Colors.Add(it.Color);
+                }
+                else
                 {
                     batches.Add(Single(it));
-                    continue;
                 }
-
-                var key = (it.Mesh, it.SubMesh, it.Material, it.Color);
-                if (!groups.TryGetValue(key, out var list))
-                {
-                    list = spareLists.Count > 0 ? spareLists[^1] : new List<Item>();
-                    if (spareLists.Count > 0)
-                    {
-                        spareLists.RemoveAt(spareLists.Count - 1);
-                    }
-
-                    groups[key] = list;
-                    groupOrder.Add(key);
-                }
-
-                list.Add(it);
-            }
-
-            foreach (var key in groupOrder)
-            {
-                var list = groups[key];
-                if (list.Count < MinInstances)
-                {
-                    foreach (var it in list)
-                    {
-                        batches.Add(Single(it));
-                    }
-
-                    continue;
-                }
-
-                var batch = Next().Reset(key.Item1, key.Item2, key.Item3, list[0].Renderer, instanced: true, key.Item4);
-                foreach (var it in list)
-                {
-                    batch.Transforms.Add(it.World);
-                }
-
-                batches.Add(batch);
             }
 
             i = j;
@@ -159,14 +147,51 @@ internal sealed class RenderBatcher
         return batches;
     }
 
+    // The six planes of the view volume from a row-vector view-projection matrix (OpenGL depth −1..1), normalised.
+    private void SetFrustum(Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        planes[0] = c4 + c1;
+        planes[1] = c4 - c1;
+        planes[2] = c4 + c2;
+        planes[3] = c4 - c2;
+        planes[4] = c4 + c3;
+        planes[5] = c4 - c3;
+        for (var i = 0; i < 6; i++)
+        {
+            var length = new Vector3(planes[i].X, planes[i].Y, planes[i].Z).Length();
+            planes[i] = length > 0f ? planes[i] / length : planes[i];
+        }
+    }
+
+    // A box is drawn unless it lies wholly outside one plane.
+    private bool InFrustum(Bounds box)
+    {
+        var c = box.Center;
+        var e = box.Extents;
+        foreach (var p in planes)
+        {
+            var reach = (MathF.Abs(p.X) * e.X) + (MathF.Abs(p.Y) * e.Y) + (MathF.Abs(p.Z) * e.Z);
+            if ((p.X * c.X) + (p.Y * c.Y) + (p.Z * c.Z) + p.W < -reach)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     private DrawBatch Single(Item item)
     {
         var batch = Next().Reset(item.Mesh, item.SubMesh, item.Material, item.Renderer, instanced: false, item.Color);
-        batch.Transforms.Add(item.World);
+        batch.Transforms.Add(worlds[item.WorldIndex]);
         return batch;
     }
 
-    // Batches and group lists are reused from frame to frame, so drawing allocates nothing once warmed up.
+    // Batches are reused from frame to frame, so drawing allocates nothing once warmed up.
     private DrawBatch Next()
     {
         if (pooled == pool.Count)
@@ -177,43 +202,11 @@ internal sealed class RenderBatcher
         return pool[pooled++];
     }
 
-    private void ReturnLists()
-    {
-        foreach (var list in groups.Values)
-        {
-            list.Clear();
-            spareLists.Add(list);
-        }
-
-        groups.Clear();
-        groupOrder.Clear();
-    }
-
     // Only the base colour is overridden (or nothing): such renderers can share an instanced draw.
-    private static bool OnlyColor(MeshRenderer r, int slot)
-    {
-        static bool ColorOnly(MaterialPropertyBlock? b)
-        {
-            if (b == null || b.IsEmpty)
-            {
-                return true;
-            }
+    private static bool OnlyColor(MeshRenderer r, int slot) =>
+        r.Block.Values.HoldsAtMost(Material.BaseColorId) && (r.SlotBlock(slot)?.Values.HoldsAtMost(Material.BaseColorId) ?? true);
 
-            foreach (var kv in b.Values.All)
-            {
-                if (kv.Key != Material.BaseColorId)
-                {
-                    return false;
-                }
-            }
 
-            return true;
-        }
-
-        return ColorOnly(r.Block) && ColorOnly(r.SlotBlock(slot));
-    }
-
-    private static int RuntimeHelpers(object o) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(o);
-
-    private readonly record struct Item(MeshRenderer Renderer, Mesh Mesh, int SubMesh, Material Material, Matrix4x4 World, float Distance, Color Color, bool OnlyColor);
+    // Kept small so the sort moves little: the world matrix waits in its own list.
+    private readonly record struct Item(MeshRenderer Renderer, Mesh Mesh, int SubMesh, Material Material, int WorldIndex, float Distance, Color Color, bool Instanceable);
 }

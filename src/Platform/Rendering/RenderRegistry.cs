@@ -9,7 +9,7 @@ internal sealed class RenderRegistry
 
     public List<ScreenText> Texts { get; } = new();
 
-    public List<MeshRenderer> MeshRenderers { get; } = new();
+    public RegistryList<MeshRenderer> MeshRenderers { get; } = new();
 
     public List<Light> Lights { get; } = new();
 

@@ -10,9 +10,12 @@ namespace Platform.Rendering;
 /// </remarks>
 public sealed class Shader
 {
+    private static int lastSortId;
+
     private static readonly ConcurrentDictionary<string, int> Ids = new(StringComparer.Ordinal);
     private static int nextId;
     private readonly Dictionary<int, ShaderProperty> properties = new();
+    private readonly List<(int Id, ShaderProperty Property)> propertyList = new();
     private readonly HashSet<string> keywords;
 
     /// <summary>Declares a shader; register it with <see cref="ShaderLibrary.Register"/> to make it findable by name.</summary>
@@ -29,11 +32,18 @@ public sealed class Shader
         RenderQueue = blend == BlendMode.Opaque ? 2000 : 3000;
         foreach (var p in properties)
         {
-            this.properties[PropertyToId(p.Name)] = p;
+            var id = PropertyToId(p.Name);
+            if (this.properties.TryAdd(id, p))
+            {
+                propertyList.Add((id, p));
+            }
         }
 
         this.keywords = new HashSet<string>(keywords ?? Array.Empty<string>(), StringComparer.Ordinal);
     }
+
+    /// <summary>True when the vertex stage handles <c>INSTANCED</c>: the per-instance matrix carries the instance's colour in its last column.</summary>
+    public bool SupportsInstancing { get; init; }
 
     /// <summary>The name it is found by.</summary>
     public string Name { get; }
@@ -52,6 +62,9 @@ public sealed class Shader
 
     /// <summary>The declared properties.</summary>
     public IEnumerable<ShaderProperty> Properties => properties.Values;
+
+    /// <summary>The declared properties with their ids, in declaration order (walked per draw without allocating).</summary>
+    internal List<(int Id, ShaderProperty Property)> PropertyList => propertyList;
 
     /// <summary>The declared keywords.</summary>
     public IReadOnlyCollection<string> Keywords => keywords;
@@ -91,13 +104,12 @@ public sealed class Shader
         return (defines + VertexSource, defines + FragmentSource);
     }
 
-    /// <summary>The variant's key: the enabled keywords the shader declares, sorted, and the instancing flag.</summary>
-    internal string VariantKey(IEnumerable<string> enabled, bool instanced) =>
-        string.Join(' ', enabled.Where(keywords.Contains).Order(StringComparer.Ordinal)) + (instanced ? " +instanced" : string.Empty);
-
     /// <summary>The default value of a colour property, white when it has none.</summary>
     internal Color DefaultColor(int id) => properties.TryGetValue(id, out var p) ? p.DefaultColor : Color.White;
 
     /// <inheritdoc/>
     public override string ToString() => Name;
+
+    /// <summary>A number unique to this shader in the process, for cheap draw sorting.</summary>
+    internal int SortId { get; } = Interlocked.Increment(ref lastSortId);
 }

@@ -26,6 +26,7 @@ public static class ShaderLibrary
         in vec4 vertexTangent;
         #ifdef INSTANCED
         in mat4 instanceTransform;
+        out vec4 fragInstanceColor;
         #endif
         uniform mat4 mvp;
         uniform mat4 matModel;
@@ -38,7 +39,13 @@ public static class ShaderLibrary
         void main()
         {
         #ifdef INSTANCED
+            // The renderer packs each instance's colour into the unused last row of its affine matrix.
             mat4 model = instanceTransform;
+            fragInstanceColor = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
+            model[0][3] = 0.0;
+            model[1][3] = 0.0;
+            model[2][3] = 0.0;
+            model[3][3] = 1.0;
             mat3 normalMatrix = transpose(inverse(mat3(model)));
             gl_Position = mvp * model * vec4(vertexPosition, 1.0);
         #else
@@ -58,6 +65,12 @@ public static class ShaderLibrary
         in vec3 fragNormal;
         in vec4 fragTangent;
         in vec4 fragColor;
+        #ifdef INSTANCED
+        in vec4 fragInstanceColor;
+        #define BASE_COLOR fragInstanceColor
+        #else
+        #define BASE_COLOR _BaseColor
+        #endif
         uniform sampler2D texture0;
         uniform sampler2D texture2;
         uniform vec4 _BaseColor;
@@ -71,7 +84,7 @@ public static class ShaderLibrary
         out vec4 finalColor;
         void main()
         {
-            vec4 albedo = _BaseColor * texture(texture0, fragUv) * fragColor;
+            vec4 albedo = BASE_COLOR * texture(texture0, fragUv) * fragColor;
             albedo.rgb *= _TeamColor.rgb;
             vec3 n = normalize(fragNormal);
         #ifdef _NORMALMAP
@@ -95,12 +108,18 @@ public static class ShaderLibrary
         in vec3 fragNormal;
         in vec4 fragTangent;
         in vec4 fragColor;
+        #ifdef INSTANCED
+        in vec4 fragInstanceColor;
+        #define BASE_COLOR fragInstanceColor
+        #else
+        #define BASE_COLOR _BaseColor
+        #endif
         uniform sampler2D texture0;
         uniform vec4 _BaseColor;
         out vec4 finalColor;
         void main()
         {
-            finalColor = _BaseColor * texture(texture0, fragUv) * fragColor;
+            finalColor = BASE_COLOR * texture(texture0, fragUv) * fragColor;
         }
         """;
 
@@ -124,10 +143,10 @@ public static class ShaderLibrary
                 new ShaderProperty("_Smoothness", ShaderPropertyType.Float, DefaultFloat: 0.5f),
                 new ShaderProperty("_Metallic", ShaderPropertyType.Float),
             },
-            new[] { "_EMISSION", "_NORMALMAP" }));
-        Register(new Shader(UnlitName, VertexSource, UnlitFragment, new[] { baseColor, baseMap, baseMapSt }));
-        Register(new Shader(TransparentName, VertexSource, UnlitFragment, new[] { baseColor, baseMap, baseMapSt }, blend: BlendMode.Transparent));
-        Register(new Shader(AdditiveName, VertexSource, UnlitFragment, new[] { baseColor, baseMap, baseMapSt }, blend: BlendMode.Additive));
+            new[] { "_EMISSION", "_NORMALMAP" }) { SupportsInstancing = true });
+        Register(new Shader(UnlitName, VertexSource, UnlitFragment, new[] { baseColor, baseMap, baseMapSt }) { SupportsInstancing = true });
+        Register(new Shader(TransparentName, VertexSource, UnlitFragment, new[] { baseColor, baseMap, baseMapSt }, blend: BlendMode.Transparent) { SupportsInstancing = true });
+        Register(new Shader(AdditiveName, VertexSource, UnlitFragment, new[] { baseColor, baseMap, baseMapSt }, blend: BlendMode.Additive) { SupportsInstancing = true });
     }
 
     /// <summary>The lit shader.</summary>

@@ -14,4 +14,10 @@ public enum ShaderPropertyType
 
     /// <summary>A 2D texture.</summary>
     Texture,
+
+    /// <summary>A 2D texture array (slices of one size).</summary>
+    TextureArray,
+
+    /// <summary>An array of four-number vectors (the shader declares its length).</summary>
+    VectorArray,
 }

@@ -7,17 +7,33 @@ namespace Platform.Rendering;
 /// <summary>One compiled variant of a shader with its raylib material and looked-up uniform locations (window host only).</summary>
 internal sealed unsafe class ShaderVariant : IDisposable
 {
-    private readonly Dictionary<int, int> locations = new();
+    /// <summary>Texture units the renderer binds: raylib binds its units 7 to 9 as cube maps, so those are left out.</summary>
+    public const int MaxUnits = 7;
 
-    public ShaderVariant(Shader shader, RlShader gpu)
+    private readonly Dictionary<int, int> locations = new();
+    private readonly Dictionary<int, int> depths = new();
+
+    public ShaderVariant(Shader shader, RlShader gpu, bool failed)
     {
         Shader = shader;
         Gpu = gpu;
+        Failed = failed;
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = gpu;
         foreach (var p in shader.Properties)
         {
-            locations[Platform.Rendering.Shader.PropertyToId(p.Name)] = Raylib.GetShaderLocation(gpu, p.Name);
+            var loc = Raylib.GetShaderLocation(gpu, p.Name);
+            locations[Platform.Rendering.Shader.PropertyToId(p.Name)] = loc;
+            if (!failed && p.Type is ShaderPropertyType.Texture or ShaderPropertyType.TextureArray)
+            {
+                // A sampler named after its property binds to its unit; otherwise raylib's texture0..2 names serve.
+                if (loc >= 0 && p.TextureUnit is >= 0 and < MaxUnits)
+                {
+                    gpu.Locs[(int)ShaderLocationIndex.MapAlbedo + p.TextureUnit] = loc;
+                }
+
+                depths[Platform.Rendering.Shader.PropertyToId(p.Name)] = Raylib.GetShaderLocation(gpu, p.Name + "_Depth");
+            }
         }
 
         SunDirection = Raylib.GetShaderLocation(gpu, "sunDirection");
@@ -26,6 +42,9 @@ internal sealed unsafe class ShaderVariant : IDisposable
     }
 
     public Shader Shader { get; }
+
+    /// <summary>True when the source did not compile and raylib's default shader stands in.</summary>
+    public bool Failed { get; }
 
     public RlShader Gpu { get; }
 
@@ -39,10 +58,13 @@ internal sealed unsafe class ShaderVariant : IDisposable
 
     public int Location(int propertyId) => locations.TryGetValue(propertyId, out var loc) ? loc : -1;
 
+    /// <summary>Where a texture array's slice count goes ("name_Depth"), or −1.</summary>
+    public int DepthLocation(int propertyId) => depths.TryGetValue(propertyId, out var loc) ? loc : -1;
+
     public void Dispose()
     {
         // The material's maps may point at textures owned elsewhere: put the default back before raylib frees them.
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < MaxUnits; i++)
         {
             Material.Maps[i].Texture = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         }

@@ -22,6 +22,9 @@ internal sealed unsafe class WindowRenderer : IDisposable
     private Matrix4x4[] instances = new Matrix4x4[64];
     private RenderTexture? scaled;
 
+    /// <summary>The window's uploads, shared with the interface so it shows the same textures and render targets.</summary>
+    public GpuResources Gpu => gpu;
+
     public void Draw(Engine engine, int width, int height)
     {
         var registry = engine.Render;
@@ -137,7 +140,7 @@ internal sealed unsafe class WindowRenderer : IDisposable
     {
         var material = batch.Material;
         var shader = material.Shader;
-        var variant = gpu.Variant(shader, material.EnabledKeywords, batch.Instanced);
+        var variant = gpu.Variant(material, batch.Instanced);
         var rl = variant.Gpu;
         SetVec3(rl, variant.SunDirection, sunDirection);
         SetVec3(rl, variant.SunColor, new Vector3(sunColor.R, sunColor.G, sunColor.B));
@@ -145,20 +148,43 @@ internal sealed unsafe class WindowRenderer : IDisposable
 
         var renderer = batch.First;
         var slotBlock = renderer.SlotBlock(batch.SubMesh);
-        foreach (var property in shader.Properties)
+        foreach (var (id, property) in shader.PropertyList)
         {
-            var id = Shader.PropertyToId(property.Name);
             var loc = variant.Location(id);
             if (property.Type == ShaderPropertyType.Texture)
             {
-                var texture = Lookup(id, material, renderer, slotBlock, out var v) ? v.Texture : null;
-                var unit = Math.Clamp(property.TextureUnit, 0, 3);
+                var texture = PropertyLookup.Find(id, material, renderer, slotBlock, out var v) ? v.Texture : null;
+                var unit = Math.Clamp(property.TextureUnit, 0, ShaderVariant.MaxUnits - 1);
                 variant.Material.Maps[unit].Texture = gpu.Texture(texture) ?? DefaultTexture();
+                continue;
+            }
+
+            if (property.Type == ShaderPropertyType.TextureArray)
+            {
+                var array = PropertyLookup.Find(id, material, renderer, slotBlock, out var v) ? v.TextureArray : null;
+                var unit = Math.Clamp(property.TextureUnit, 0, ShaderVariant.MaxUnits - 1);
+                variant.Material.Maps[unit].Texture = gpu.TextureArray(array) ?? DefaultTexture();
+                var depthLoc = variant.DepthLocation(id);
+                if (depthLoc >= 0)
+                {
+                    Raylib.SetShaderValue(rl, depthLoc, (float)(array?.Depth ?? 1), ShaderUniformDataType.Float);
+                }
+
                 continue;
             }
 
             if (loc < 0)
             {
+                continue;
+            }
+
+            if (property.Type == ShaderPropertyType.VectorArray)
+            {
+                if (PropertyLookup.Find(id, material, renderer, slotBlock, out var arrayValue) && arrayValue.Array is { Length: > 0 } values)
+                {
+                    Raylib.SetShaderValueV(rl, loc, values, ShaderUniformDataType.Vec4, values.Length);
+                }
+
                 continue;
             }
 
@@ -168,7 +194,7 @@ internal sealed unsafe class WindowRenderer : IDisposable
                 var c = batch.Color;
                 numbers = new Vector4(c.R, c.G, c.B, c.A);
             }
-            else if (Lookup(id, material, renderer, slotBlock, out var value))
+            else if (PropertyLookup.Find(id, material, renderer, slotBlock, out var value))
             {
                 numbers = value.Numbers;
             }
@@ -191,7 +217,7 @@ internal sealed unsafe class WindowRenderer : IDisposable
         variant.Material.Maps[0].Color = new Raylib_cs.Color(255, 255, 255, 255);
         Rlgl.SetBlendMode(shader.Blend == BlendMode.Additive ? RlBlend.Additive : RlBlend.Alpha);
         var parts = gpu.Parts(batch.Mesh, batch.SubMesh);
-        if (batch.Instanced)
+        if (batch.Instanced && !variant.Failed)
         {
             var count = batch.Transforms.Count;
             if (instances.Length < count)
@@ -201,7 +227,14 @@ internal sealed unsafe class WindowRenderer : IDisposable
 
             for (var i = 0; i < count; i++)
             {
-                instances[i] = Matrix4x4.Transpose(batch.Transforms[i]);
+                // The last column of an affine row-vector matrix is (0, 0, 0, 1): it carries the colour instead.
+                var m = batch.Transforms[i];
+                var c = batch.Colors[i];
+                m.M14 = c.R;
+                m.M24 = c.G;
+                m.M34 = c.B;
+                m.M44 = c.A;
+                instances[i] = Matrix4x4.Transpose(m);
             }
 
             foreach (var part in parts)
@@ -212,39 +245,26 @@ internal sealed unsafe class WindowRenderer : IDisposable
             return;
         }
 
-        var world = Matrix4x4.Transpose(batch.Transforms[0]);
-        var mirrored = batch.Transforms[0].GetDeterminant() < 0f;
-        if (mirrored)
+        foreach (var transform in batch.Transforms)
         {
-            // A mirroring transform reverses the winding on screen, so the other side is the back here.
-            Rlgl.SetCullFace(1 - ViewMath.CulledGlFace);
-        }
+            var world = Matrix4x4.Transpose(transform);
+            var mirrored = transform.GetDeterminant() < 0f;
+            if (mirrored)
+            {
+                // A mirroring transform reverses the winding on screen, so the other side is the back here.
+                Rlgl.SetCullFace(1 - ViewMath.CulledGlFace);
+            }
 
-        foreach (var part in parts)
-        {
-            Raylib.DrawMesh(part, variant.Material, world);
-        }
+            foreach (var part in parts)
+            {
+                Raylib.DrawMesh(part, variant.Material, world);
+            }
 
-        if (mirrored)
-        {
-            Rlgl.SetCullFace(ViewMath.CulledGlFace);
+            if (mirrored)
+            {
+                Rlgl.SetCullFace(ViewMath.CulledGlFace);
+            }
         }
-    }
-
-    // Slot block, then renderer block, then the material's own value.
-    private static bool Lookup(int id, Material material, MeshRenderer renderer, MaterialPropertyBlock? slotBlock, out PropertyValue value)
-    {
-        if (slotBlock != null && slotBlock.Values.TryGet(id, out value))
-        {
-            return true;
-        }
-
-        if (renderer.Block.Values.TryGet(id, out value))
-        {
-            return true;
-        }
-
-        return material.Values.TryGet(id, out value);
     }
 
     private static Raylib_cs.Texture2D DefaultTexture() =>

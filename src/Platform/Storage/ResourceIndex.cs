@@ -98,6 +98,25 @@ internal sealed class ResourceIndex
         return null;
     }
 
+    /// <summary>Resource paths of a kind whose folder is exactly the given one, sorted by path.</summary>
+    public List<string> ListFolder(string folder, ResourceKind kind)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        var prefix = Normalize(folder).TrimEnd('/');
+        prefix = prefix.Length == 0 ? string.Empty : prefix + "/";
+        var result = new List<string>();
+        foreach (var (path, found) in files.Keys)
+        {
+            if (found == kind && path.StartsWith(prefix, StringComparison.Ordinal) && path.IndexOf('/', prefix.Length) < 0)
+            {
+                result.Add(path);
+            }
+        }
+
+        result.Sort(StringComparer.Ordinal);
+        return result;
+    }
+
     public string? LoadText(string path)
     {
         var file = FindFile(path, ResourceKind.Text);

@@ -14,6 +14,9 @@ public static class Resources
     /// <summary>The file behind a resource of the given kind, for the loaders of textures, sounds, models and fonts; null when missing.</summary>
     public static string? FindFile(string path, ResourceKind kind) => Engine.Require().Resources.FindFile(path, kind);
 
+    /// <summary>The paths (without extension) of every resource of a kind directly in a folder, sorted; for loaders that take a whole folder.</summary>
+    public static IReadOnlyList<string> ListFolder(string folder, ResourceKind kind) => Engine.Require().Resources.ListFolder(folder, kind);
+
     /// <summary>True when a resource of that kind exists at the path.</summary>
     public static bool Exists(string path, ResourceKind kind) => FindFile(path, kind) != null;
 }

@@ -7,8 +7,10 @@ public sealed class Label : Graphic
 {
     private readonly TextLayout layout = new();
     private readonly TextLayout unwrapped = new();
+    private readonly TextLayout measured = new();
     private bool built;
     private bool unwrappedBuilt;
+    private bool measuredBuilt;
 
     /// <summary>The text shown.</summary>
     public string Text { get; set; } = string.Empty;
@@ -48,8 +50,15 @@ public sealed class Label : Graphic
     {
         get
         {
-            var size = RectTransform.Rect.Size;
-            return Measure(size.X, 0f, VerticalWrapMode.Overflow).FullHeight;
+            // Measured apart from the drawn layout, so the layout pass and the drawing don't rebuild each other's text.
+            var settings = Settings(RectTransform.Rect.Size.X, 0f, HorizontalOverflow, VerticalWrapMode.Overflow);
+            if (!measuredBuilt || measured.Settings != settings)
+            {
+                measured.Build(settings);
+                measuredBuilt = true;
+            }
+
+            return measured.FullHeight;
         }
     }
 

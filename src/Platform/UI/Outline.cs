@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Platform.UI;
 
-/// <summary>Draws four copies of its node's graphic around it (±x, ±y by the distance), giving it an outline.</summary>
+/// <summary>Outlines its node's graphic: four copies around it (±x, ±y by the distance); a plain rectangle gets a frame that wide instead.</summary>
 public sealed class Outline : Shadow
 {
     /// <inheritdoc/>

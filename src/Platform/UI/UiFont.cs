@@ -19,6 +19,7 @@ public sealed class UiFont
     private static readonly ConcurrentDictionary<string, UiFont?> Loaded = new(StringComparer.Ordinal);
     private static readonly Lazy<UiFont> BuiltInFont = new(() => new UiFont("Built-in", null, null));
     private static readonly int[] CodePointList = BuildCodePoints();
+    private static int missingWarned;
 
     private UiFont(string name, string? file, TrueTypeMetrics? metrics)
     {
@@ -31,7 +32,7 @@ public sealed class UiFont
     public static IReadOnlyList<int> CodePoints => CodePointList;
 
     /// <summary>The packaged default font, or the built-in one when it is missing.</summary>
-    public static UiFont Default => Load(DefaultPath) ?? BuiltIn;
+    public static UiFont Default => Load(DefaultPath) ?? MissingDefault();
 
     /// <summary>The window layer's own font (ASCII only), the last fallback.</summary>
     public static UiFont BuiltIn => BuiltInFont.Value;
@@ -127,6 +128,17 @@ public sealed class UiFont
 
     // The size is the height from the lowest descender to the highest ascender, as the atlas builder scales it.
     private float Scale(float size) => Metrics == null || Metrics.Ascender == Metrics.Descender ? 0f : size / (Metrics.Ascender - Metrics.Descender);
+
+    private static UiFont MissingDefault()
+    {
+        // Missing art never stops the game: one warning, then the built-in font.
+        if (Engine.Current != null && Interlocked.Exchange(ref missingWarned, 1) == 0)
+        {
+            Log.Warning("[Platform] The interface font '" + DefaultPath + "' is missing; the built-in font is used.");
+        }
+
+        return BuiltIn;
+    }
 
     private static UiFont? FaceBeside(string resourcePath, string suffix)
     {

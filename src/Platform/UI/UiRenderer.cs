@@ -1,7 +1,9 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Rendering;
 using Raylib_cs;
 using Color = Platform.Mathx.Color;
+using RlTexture = Raylib_cs.Texture2D;
 using RlColor = Raylib_cs.Color;
 
 namespace Platform.UI;
@@ -12,15 +14,18 @@ internal sealed class UiRenderer
 {
     private readonly List<DrawItem> items = new();
     private readonly List<Shadow> shadows = new();
+    private readonly List<(Rect Source, Rect Dest)> pieces = new();
     private readonly UiTextureCache textures = new();
     private readonly FontAtlasCache fonts = new();
+    private GpuResources? gpu;
     private int screenHeight;
     private bool scissorOn;
     private Rect scissor;
 
-    public void Draw(Engine engine, int width, int height)
+    public void Draw(Engine engine, int width, int height, GpuResources gpuResources)
     {
         screenHeight = height;
+        gpu = gpuResources;
         engine.Ui.LayOut();
         textures.ForgetDestroyed();
         foreach (var canvas in engine.Ui.SortedRoots())
@@ -101,6 +106,13 @@ internal sealed class UiRenderer
                 color = color with { A = color.A * g.DrawColor.A };
             }
 
+            if (shadow is Outline && g is Image { Sprite: null, CornerRadius: <= 0f })
+            {
+                // A plain rectangle's outline is a frame around it, so a see-through fill stays see-through.
+                DrawFrame(screen, shadow.EffectDistance * scale, color);
+                continue;
+            }
+
             for (var i = 0; i < shadow.CopyCount; i++)
             {
                 var d = shadow.CopyOffset(i) * scale;
@@ -109,6 +121,17 @@ internal sealed class UiRenderer
         }
 
         Draw(g, screen, scale, g.DrawColor, false);
+    }
+
+    private void DrawFrame(Rect inner, Vector2 distance, Color color)
+    {
+        var dx = MathF.Abs(distance.X);
+        var dy = MathF.Abs(distance.Y);
+        var c = ToRaylib(color);
+        Raylib.DrawRectangleRec(ToRaylib(new Rect(inner.X - dx, inner.YMax, inner.Width + (2f * dx), dy)), c);
+        Raylib.DrawRectangleRec(ToRaylib(new Rect(inner.X - dx, inner.Y - dy, inner.Width + (2f * dx), dy)), c);
+        Raylib.DrawRectangleRec(ToRaylib(new Rect(inner.X - dx, inner.Y, dx, inner.Height)), c);
+        Raylib.DrawRectangleRec(ToRaylib(new Rect(inner.XMax, inner.Y, dx, inner.Height)), c);
     }
 
     private void Draw(Graphic g, Rect screen, Vector2 scale, Color color, bool flat)
@@ -166,78 +189,43 @@ internal sealed class UiRenderer
         Raylib.DrawTexturePro(tex, Source(sprite.Rect), ToRaylib(dest), Vector2.Zero, 0f, tint);
     }
 
-    private void DrawSliced(Texture2D tex, Sprite sprite, Rect dest, Vector2 pixelToScreen, RlColor tint)
+    private void DrawSliced(RlTexture tex, Sprite sprite, Rect dest, Vector2 pixelToScreen, RlColor tint)
     {
-        // Border pixels: left, bottom, right, top; on screen they keep their size unless the rectangle is too small.
-        var b = sprite.Border;
-        var l = b.X * pixelToScreen.X;
-        var r = b.Z * pixelToScreen.X;
-        var bo = b.Y * pixelToScreen.Y;
-        var t = b.W * pixelToScreen.Y;
-        if (l + r > dest.Width && l + r > 0f)
+        NineSlice.Cut(sprite.Rect, sprite.Border, dest, pixelToScreen, pieces);
+        foreach (var (source, target) in pieces)
         {
-            var k = dest.Width / (l + r);
-            l *= k;
-            r *= k;
-        }
-
-        if (bo + t > dest.Height && bo + t > 0f)
-        {
-            var k = dest.Height / (bo + t);
-            bo *= k;
-            t *= k;
-        }
-
-        var s = sprite.Rect;
-        Span<float> sx = stackalloc float[] { s.X, s.X + b.X, s.XMax - b.Z, s.XMax };
-        Span<float> sy = stackalloc float[] { s.Y, s.Y + b.Y, s.YMax - b.W, s.YMax };
-        Span<float> dx = stackalloc float[] { dest.X, dest.X + l, dest.XMax - r, dest.XMax };
-        Span<float> dy = stackalloc float[] { dest.Y, dest.Y + bo, dest.YMax - t, dest.YMax };
-        for (var row = 0; row < 3; row++)
-        {
-            for (var col = 0; col < 3; col++)
-            {
-                var dst = Rect.MinMax(dx[col], dy[row], dx[col + 1], dy[row + 1]);
-                if (dst.Width <= 0f || dst.Height <= 0f)
-                {
-                    continue;
-                }
-
-                // Borders that meet leave no middle in the sprite: the pixels where they meet are stretched instead.
-                var x0 = sx[col];
-                var x1 = sx[col + 1];
-                var y0 = sy[row];
-                var y1 = sy[row + 1];
-                if (x1 - x0 < 1f)
-                {
-                    x0 = MathF.Max(s.X, ((x0 + x1) / 2f) - 0.5f);
-                    x1 = x0 + 1f;
-                }
-
-                if (y1 - y0 < 1f)
-                {
-                    y0 = MathF.Max(s.Y, ((y0 + y1) / 2f) - 0.5f);
-                    y1 = y0 + 1f;
-                }
-
-                var src = Rect.MinMax(x0, y0, x1, y1);
-
-                Raylib.DrawTexturePro(tex, Source(src), ToRaylib(dst), Vector2.Zero, 0f, tint);
-            }
+            Raylib.DrawTexturePro(tex, Source(source), ToRaylib(target), Vector2.Zero, 0f, tint);
         }
     }
 
     private void DrawRaw(RawImage raw, Rect screen, Color color)
     {
-        var texture = raw.Texture;
-        if (texture == null || texture.IsDestroyed)
+        RlTexture tex;
+        int w;
+        int h;
+        if (raw.RenderTexture is { IsDestroyed: false } target && gpu != null)
+        {
+            tex = gpu.Target(target).Texture;
+            (w, h) = (target.Width, target.Height);
+        }
+        else if (raw.Texture2D is { IsDestroyed: false } picture && gpu?.Texture(picture) is { } uploaded)
+        {
+            tex = uploaded;
+            (w, h) = (picture.Width, picture.Height);
+        }
+        else if (raw.Texture is { IsDestroyed: false } texture)
+        {
+            tex = textures.Get(texture);
+            (w, h) = (texture.Width, texture.Height);
+        }
+        else
         {
             return;
         }
 
-        var tex = textures.Get(texture);
+        // Every kind keeps its bottom row first, as render targets do, so one flip shows all of them upright.
         var uv = raw.UvRect;
-        var src = new Rect(uv.X * texture.Width, uv.Y * texture.Height, uv.Width * texture.Width, uv.Height * texture.Height);
+        var src = new Rect(uv.X * w, uv.Y * h, uv.Width * w, uv.Height * h);
         Raylib.DrawTexturePro(tex, Source(src), ToRaylib(screen), Vector2.Zero, 0f, ToRaylib(color));
     }
 

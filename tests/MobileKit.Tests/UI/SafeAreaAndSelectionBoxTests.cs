@@ -44,6 +44,9 @@ public class SafeAreaAndSelectionBoxTests
         Assert.Equal(first, box.Box.ScreenRect);
         Assert.False(box.Box.SceneObject.GetComponent<Image>()!.RaycastTarget);
         Assert.Equal(0.15f, box.Box.SceneObject.GetComponent<Image>()!.Color.A);
+        var outline = box.Box.SceneObject.GetComponent<Outline>()!;
+        Assert.Equal((0.9f, false), (outline.EffectColor.A, outline.UseGraphicAlpha));
+        Assert.Equal(new Vector2(2f, -2f), outline.EffectDistance);
 
         box.Show(new Vector2(10f, 10f), new Vector2(10f, 10f));
         Assert.Equal(new Rect(10f, 10f, 0f, 0f), box.Box.ScreenRect);

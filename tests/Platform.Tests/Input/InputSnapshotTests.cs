@@ -100,6 +100,22 @@ public class InputSnapshotTests
     }
 
     [Fact]
+    public void With_multi_touch_off_only_the_first_finger_is_reported()
+    {
+        using var host = new HeadlessHost();
+        var script = PlayerInput.Script!;
+        script.SetTouch(1, new Vector2(10f, 10f)).SetTouch(2, new Vector2(90f, 90f));
+        PlayerInput.MultiTouchEnabled = false;
+        host.Step();
+        Assert.Equal(new[] { 1 }, PlayerInput.Current.Touches.Select(t => t.FingerId));
+
+        PlayerInput.MultiTouchEnabled = true;
+        host.Step();
+        Assert.Equal(new[] { 1, 2 }, PlayerInput.Current.Touches.Select(t => t.FingerId));
+        Assert.Equal(TouchPhase.Began, PlayerInput.Current.GetTouch(1).Phase);
+    }
+
+    [Fact]
     public void Typed_text_and_wheel_turns_last_one_frame_and_the_mouse_is_never_reported_as_a_finger()
     {
         using var host = new HeadlessHost();

@@ -76,8 +76,22 @@ public class MaterialTests
 
         Assert.StartsWith("#version 330\n#define _EMISSION\n#define _NORMALMAP\n#define INSTANCED\n", vertex, StringComparison.Ordinal);
         Assert.DoesNotContain("NOT_A_KEYWORD", fragment, StringComparison.Ordinal);
-        Assert.Equal(lit.VariantKey(new[] { "_EMISSION" }, false), lit.VariantKey(new[] { "_EMISSION", "NOT_A_KEYWORD" }, false));
-        Assert.NotEqual(lit.VariantKey(new[] { "_EMISSION" }, false), lit.VariantKey(new[] { "_EMISSION" }, true));
+        Assert.DoesNotContain("#define INSTANCED", lit.VariantSources(new[] { "_EMISSION" }, instanced: false).Vertex, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_keyword_key_follows_the_enabled_keywords_in_any_order()
+    {
+        var a = new Material(ShaderLibrary.Lit);
+        a.EnableKeyword("_NORMALMAP");
+        a.EnableKeyword("_EMISSION");
+        var b = new Material(ShaderLibrary.Lit);
+        b.EnableKeyword("_EMISSION");
+        b.EnableKeyword("_NORMALMAP");
+        Assert.Equal(a.KeywordKey, b.KeywordKey);
+
+        b.DisableKeyword("_NORMALMAP");
+        Assert.Equal("_EMISSION", b.KeywordKey);
     }
 
     [Fact]

@@ -9,20 +9,22 @@ public class RenderBatcherTests
 {
     [Theory]
     [InlineData(new[] { 10 }, 1, 0)] // ten alike: one instanced draw
-    [InlineData(new[] { 8, 2 }, 1, 2)] // eight red instanced, two blue alone
-    [InlineData(new[] { 5, 5 }, 0, 10)] // too few of each colour to pay
-    [InlineData(new[] { 7 }, 0, 7)]
-    public void Renderers_sharing_mesh_material_and_colour_are_drawn_together_once_there_are_enough(int[] perColour, int instanced, int single)
+    [InlineData(new[] { 8, 2 }, 1, 0)] // colours differ per instance: still one draw
+    [InlineData(new[] { 5, 3 }, 1, 0)]
+    [InlineData(new[] { 4, 3 }, 0, 7)] // too few to pay
+    public void Renderers_sharing_mesh_and_material_are_drawn_together_with_their_own_colours_once_there_are_enough(int[] perColour, int instanced, int single)
     {
         using var host = new HeadlessHost();
         var camera = Scene.Camera();
         var material = new Material(ShaderLibrary.Lit);
         var colours = new[] { Color.Red, Color.Blue, Color.Green };
+        var expected = new List<Color>();
         for (var c = 0; c < perColour.Length; c++)
         {
             for (var i = 0; i < perColour[c]; i++)
             {
-                Scene.Cube(material, colours[c], new Vector3(i, 0f, 5f));
+                Scene.Cube(material, colours[c], new Vector3(i, c, 20f));
+                expected.Add(colours[c]);
             }
         }
 
@@ -32,7 +34,32 @@ public class RenderBatcherTests
         Assert.Equal(instanced, batches.Count(b => b.Instanced));
         Assert.Equal(single, batches.Count(b => !b.Instanced));
         Assert.Equal(perColour.Sum(), batches.Sum(b => b.Transforms.Count));
-        Assert.All(batches.Where(b => b.Instanced), b => Assert.Equal(Color.Red, b.Color));
+        foreach (var batch in batches.Where(b => b.Instanced))
+        {
+            Assert.Equal(batch.Transforms.Count, batch.Colors.Count);
+            Assert.Equal(expected.Order(ColourOrder.Instance), batch.Colors.Order(ColourOrder.Instance));
+        }
+    }
+
+    [Fact]
+    public void Shaders_without_an_instanced_variant_and_mirrored_objects_are_drawn_one_by_one()
+    {
+        using var host = new HeadlessHost();
+        var camera = Scene.Camera();
+        var plain = new Shader("Test/No Instancing", "", "", new[] { new ShaderProperty("_BaseColor", ShaderPropertyType.Color, Color.White) });
+        var material = new Material(plain);
+        var lit = new Material(ShaderLibrary.Lit);
+        for (var i = 0; i < 10; i++)
+        {
+            Scene.Cube(material, Color.Red, new Vector3(i, 0f, 20f));
+            Scene.Cube(lit, Color.Red, new Vector3(i, 2f, 20f)).Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+        }
+
+        host.Step();
+        var batches = new RenderBatcher().Build(camera, host.Engine.Render.MeshRenderers);
+
+        Assert.Equal(20, batches.Count);
+        Assert.DoesNotContain(batches, b => b.Instanced);
     }
 
     [Fact]
@@ -43,7 +70,7 @@ public class RenderBatcherTests
         var material = new Material(ShaderLibrary.Lit);
         for (var i = 0; i < 9; i++)
         {
-            Scene.Cube(material, Color.Red, new Vector3(i, 0f, 5f));
+            Scene.Cube(material, Color.Red, new Vector3(i, 0f, 20f));
         }
 
         var odd = Scene.Cube(material, Color.Red, new Vector3(0f, 2f, 5f));
@@ -55,6 +82,7 @@ public class RenderBatcherTests
         var batches = new RenderBatcher().Build(camera, host.Engine.Render.MeshRenderers);
 
         Assert.Single(batches, b => b.Instanced && b.Transforms.Count == 9);
+        Assert.Equal(10, batches.Sum(b => b.Transforms.Count));
         Assert.Single(batches, b => !b.Instanced && b.First == odd);
     }
 
@@ -79,6 +107,25 @@ public class RenderBatcherTests
         var batches = new RenderBatcher().Build(camera, host.Engine.Render.MeshRenderers);
 
         Assert.Equal(shown, Assert.Single(batches).First);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 5f, true)]
+    [InlineData(0f, 0f, -5f, false)] // behind the camera
+    [InlineData(-40f, 0f, 5f, false)] // far off to the left
+    [InlineData(0f, 0f, 2000f, false)] // beyond the far plane
+    [InlineData(0f, 0f, 0.1f, true)] // around the near plane, partly inside
+    [InlineData(-3.5f, 0f, 5f, true)] // straddling the left edge
+    public void Only_renderers_inside_the_view_are_drawn(float x, float y, float z, bool drawn)
+    {
+        using var host = new HeadlessHost(new HostOptions { Width = 1280, Height = 720 });
+        var camera = Scene.Camera();
+        Scene.Cube(new Material(ShaderLibrary.Lit), Color.Red, new Vector3(x, y, z));
+        host.Step();
+
+        var batches = new RenderBatcher().Build(camera, host.Engine.Render.MeshRenderers);
+
+        Assert.Equal(drawn, batches.Count == 1);
     }
 
     [Fact]
@@ -142,6 +189,13 @@ public class RenderBatcherTests
 
         a.SetPropertyBlock(null);
         Assert.Equal(Color.White, a.ColorIn(0));
+    }
+
+    private sealed class ColourOrder : IComparer<Color>
+    {
+        public static readonly ColourOrder Instance = new();
+
+        public int Compare(Color a, Color b) => (a.R, a.G, a.B).CompareTo((b.R, b.G, b.B));
     }
 
     private static class Scene

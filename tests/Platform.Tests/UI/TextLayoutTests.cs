@@ -33,6 +33,20 @@ public class TextLayoutTests
         Assert.Equal("Built-in", UiFont.BuiltIn.Name);
     }
 
+    [Fact]
+    public void Without_the_packaged_font_text_is_still_measured_with_the_built_in_font()
+    {
+        using var folder = new Platform.Tests.TestSupport.PlatformTempFolder();
+        using var host = new HeadlessHost(new HostOptions { AssetsFolder = folder.Path });
+        var font = UiFont.Default;
+
+        Assert.Same(UiFont.BuiltIn, font);
+        var layout = new TextLayout();
+        layout.Build(Settings("two words", font, 0f, HorizontalWrapMode.Overflow, VerticalWrapMode.Overflow, TextAnchor.UpperLeft));
+        Assert.Equal(8, layout.Glyphs.Count);
+        Assert.True(layout.Width > 0f && layout.Height > 0f);
+    }
+
     [Theory]
     [InlineData("alpha beta gamma", 2, "alpha beta|gamma")]
     [InlineData("alpha\nbeta", 0, "alpha|beta")]

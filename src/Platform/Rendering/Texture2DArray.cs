@@ -1,0 +1,148 @@
+using Platform.Mathx;
+
+namespace Platform.Rendering;
+
+/// <summary>Several RGBA textures of one size sampled as slices of one texture; rows run from the bottom.</summary>
+/// <remarks>
+/// The window renderer uploads the slices stacked in one tall texture: shaders read slice s at
+/// (fract(u), (s + fract(v)) / depth), so repeating works per slice. Mipmaps are made per upload.
+/// </remarks>
+public sealed class Texture2DArray
+{
+    private readonly byte[][] slices;
+
+    /// <summary>Makes an array of <paramref name="depth"/> slices of the size, every byte 0.</summary>
+    public Texture2DArray(int width, int height, int depth, bool mipmaps = true)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(depth, 1);
+        Width = width;
+        Height = height;
+        Depth = depth;
+        MipMaps = mipmaps;
+        slices = new byte[depth][];
+        for (var i = 0; i < depth; i++)
+        {
+            slices[i] = new byte[width * height * 4];
+        }
+    }
+
+    /// <summary>The name.</summary>
+    public string Name { get; set; } = "Texture Array";
+
+    /// <summary>Width of a slice in texels.</summary>
+    public int Width { get; }
+
+    /// <summary>Height of a slice in texels.</summary>
+    public int Height { get; }
+
+    /// <summary>Number of slices.</summary>
+    public int Depth { get; }
+
+    /// <summary>Whether the GPU copy has mipmaps.</summary>
+    public bool MipMaps { get; }
+
+    /// <summary>Sampling between texels.</summary>
+    public FilterMode FilterMode { get; set; } = FilterMode.Bilinear;
+
+    /// <summary>Sampling outside 0..1 within a slice.</summary>
+    public WrapMode WrapMode { get; set; } = WrapMode.Repeat;
+
+    /// <summary>Anisotropic filtering level (1: off).</summary>
+    public int AnisoLevel { get; set; } = 1;
+
+    /// <summary>True while the pixels can be read and written.</summary>
+    public bool IsReadable { get; private set; } = true;
+
+    /// <summary>Goes up with every <see cref="Apply"/>.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>True once destroyed.</summary>
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>Sets one slice's pixels, row by row from the bottom.</summary>
+    public void SetPixels32(Color32[] pixels, int slice)
+    {
+        ArgumentNullException.ThrowIfNull(pixels);
+        CheckReadable();
+        ArgumentOutOfRangeException.ThrowIfNegative(slice);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(slice, Depth);
+        if (pixels.Length != Width * Height)
+        {
+            throw new ArgumentException("Expected " + (Width * Height) + " pixels, got " + pixels.Length + ".", nameof(pixels));
+        }
+
+        var data = slices[slice];
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            var c = pixels[i];
+            data[i * 4] = c.R;
+            data[(i * 4) + 1] = c.G;
+            data[(i * 4) + 2] = c.B;
+            data[(i * 4) + 3] = c.A;
+        }
+    }
+
+    /// <summary>One slice's pixels, row by row from the bottom.</summary>
+    public Color32[] GetPixels32(int slice)
+    {
+        CheckReadable();
+        var data = slices[slice];
+        var result = new Color32[Width * Height];
+        for (var i = 0; i < result.Length; i++)
+        {
+            result[i] = new Color32(data[i * 4], data[(i * 4) + 1], data[(i * 4) + 2], data[(i * 4) + 3]);
+        }
+
+        return result;
+    }
+
+    /// <summary>Sends the slices to the GPU on the next draw; optionally makes the array unreadable.</summary>
+    public void Apply(bool updateMipmaps = true, bool makeNoLongerReadable = false)
+    {
+        CheckReadable();
+        _ = updateMipmaps;
+        Version++;
+        if (makeNoLongerReadable)
+        {
+            IsReadable = false;
+        }
+    }
+
+    /// <summary>Marks the array destroyed; the window renderer frees its GPU copy.</summary>
+    public void Destroy()
+    {
+        IsDestroyed = true;
+        Version++;
+    }
+
+    /// <summary>The slices stacked bottom to top in one texture, for the uploader.</summary>
+    internal Texture2D Stacked()
+    {
+        var stacked = new Texture2D(Width, Height * Depth, TextureFormat.Rgba32, MipMaps)
+        {
+            Name = Name,
+            FilterMode = FilterMode,
+            WrapMode = WrapMode,
+            AnisoLevel = AnisoLevel,
+        };
+        var all = new byte[Width * Height * Depth * 4];
+        for (var s = 0; s < Depth; s++)
+        {
+            slices[s].CopyTo(all, s * slices[s].Length);
+        }
+
+        stacked.SetPixelData(all);
+        stacked.Apply();
+        return stacked;
+    }
+
+    private void CheckReadable()
+    {
+        if (!IsReadable)
+        {
+            throw new InvalidOperationException("The texture array '" + Name + "' is not readable any more.");
+        }
+    }
+}

@@ -1,0 +1,28 @@
+using Rts.Presentation.Tests.TestSupport;
+
+namespace Rts.Presentation.Tests.Sound;
+
+public class GameSoundsMatchTests
+{
+    [Fact]
+    public void A_match_without_any_packaged_sound_stays_silent_warns_once_per_sound_and_goes_on()
+    {
+        using var match = new RunnerTestMatch();
+        var sounds = match.Runner.SceneObject.AddComponent<GameSounds>();
+        sounds.Initialize(match.Runner);
+        match.Runner.GameSpeed = 4f;
+
+        for (var frame = 0; frame < 300; frame++)
+        {
+            match.Host.Step();
+            Assert.DoesNotContain(sounds.Voices, v => v.IsPlaying);
+        }
+
+        Assert.True(match.Runner.Simulation!.CurrentTick >= 1000);
+        Assert.Empty(sounds.Loops);
+        var warnings = match.Test.Warnings.Where(w => w.StartsWith("[Sound] ", StringComparison.Ordinal)).ToList();
+        Assert.Contains(warnings, w => w.Contains("\"sfx_loop_ambience\""));
+        Assert.Equal(warnings.Distinct().Count(), warnings.Count);
+        Assert.Empty(match.Test.Lines(Platform.Core.LogLevel.Error));
+    }
+}
