@@ -36,8 +36,11 @@ public sealed partial class SelectionController : Component
     /// <summary>The scene camera used for every screen-to-ground and ground-to-screen conversion (scene setting).</summary>
     public Camera? targetCamera { get; set; }
 
-    /// <summary>Selection rings and tap markers (scene setting; optional).</summary>
-    public ISelectionViews? entityViews { get; set; }
+    /// <summary>The entity views, whose selection rings follow the selection (scene setting; optional).</summary>
+    public EntityViewManager? entityViews { get; set; }
+
+    /// <summary>The short-lived tap markers and any further listener of the selection (scene setting; optional).</summary>
+    public ISelectionViews? markerViews { get; set; }
 
     /// <summary>The strategy camera; found in the scene on the first frame when not set.</summary>
     public StrategyCamera? StrategyCamera
@@ -222,6 +225,7 @@ public sealed partial class SelectionController : Component
         if (SelectedEnemy != 0)
             markerIds.Add(SelectedEnemy);
         entityViews?.SetSelected(markerIds);
+        markerViews?.SetSelected(markerIds);
     }
 
     private bool AnySelected(Func<Unit, bool> test)
@@ -440,7 +444,7 @@ public sealed partial class SelectionController : Component
         sim.Issue(command, 0);
     }
 
-    private void Marker(Vector3 ground, Platform.Mathx.Color color) => entityViews?.GroundMarker(ground, color);
+    private void Marker(Vector3 ground, Platform.Mathx.Color color) => markerViews?.GroundMarker(ground, color);
 
     /// <inheritdoc/>
     protected override void OnDestroy()

@@ -59,16 +59,6 @@ public sealed class Minimap : MinimapView
     /// <summary>Claimed points of interest.</summary>
     public static readonly Color32 PoiClaimed = new(150, 150, 150, 255);
 
-    /// <summary>The team colours by owner id modulo eight.</summary>
-    public static readonly Color[] PlayerColors =
-    [
-        new(0.2f, 0.45f, 0.95f), new(0.9f, 0.25f, 0.2f), new(0.25f, 0.75f, 0.3f), new(0.95f, 0.8f, 0.2f),
-        new(0.6f, 0.35f, 0.85f), new(0.95f, 0.55f, 0.15f), new(0.2f, 0.8f, 0.85f), new(0.9f, 0.45f, 0.7f),
-    ];
-
-    /// <summary>The colour of wildlife.</summary>
-    public static readonly Color WildlifeColor = new(0.55f, 0.9f, 0.3f, 1f);
-
     private const long AttackAreaSquared = (long)AttackAreaTiles * 256 * AttackAreaTiles * 256;
 
     private Color32[] terrain = [];
@@ -82,7 +72,7 @@ public sealed class Minimap : MinimapView
     private long groveKey = -1;
     private long dotsKey = -1;
     private readonly Dictionary<RoadDef, Color32?> roadColors = new();
-    private StrategyCamera? cameraController;
+    private RtsCameraController? cameraController;
     private readonly Platform.UI.Image?[] viewEdges = new Platform.UI.Image?[4];
     private readonly Vector2[] viewCorners = new Vector2[4];
     private readonly List<(WorldPos Position, int Tick)> attacks = new();
@@ -99,7 +89,7 @@ public sealed class Minimap : MinimapView
 
     /// <summary>The colour of an owner's marks: wildlife for owners below 0, else the team colour.</summary>
     public static Color32 OwnerColor(int owner) =>
-        To8(owner < 0 ? WildlifeColor : PlayerColors[owner % PlayerColors.Length]);
+        To8(owner < 0 ? EntityViewManager.WildlifeColor : EntityViewManager.PlayerColors[owner % EntityViewManager.PlayerColors.Length]);
 
     /// <summary>A colour in 8 bits a channel: clamped to 0..1, times 255, rounded half to even.</summary>
     public static Color32 To8(Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
@@ -108,7 +98,7 @@ public sealed class Minimap : MinimapView
         (byte)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f, MidpointRounding.ToEven);
 
     /// <summary>Binds the minimap to the match and draws it once.</summary>
-    public void Initialize(GameSimulation simulation, int player, StrategyCamera? camera)
+    public void Initialize(GameSimulation simulation, int player, RtsCameraController? camera)
     {
         ArgumentNullException.ThrowIfNull(simulation);
         sim = simulation;

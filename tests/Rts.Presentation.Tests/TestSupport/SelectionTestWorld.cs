@@ -109,7 +109,7 @@ public sealed class SelectionTestWorld : IDisposable
         Controller = new SceneObject("Selection").AddComponent<SelectionController>();
         Controller.runner = Runner;
         Controller.targetCamera = Camera;
-        Controller.entityViews = Views;
+        Controller.markerViews = Views;
     }
 
     public static GameData Data => Shared.Value;

@@ -16,7 +16,7 @@ public class MinimapTests
 {
     private static readonly Color32 Grass = new(0x33, 0x66, 0x33, 255);
 
-    private static Minimap MakeMinimap(SelectionTestWorld w, StrategyCamera? camera = null)
+    private static Minimap MakeMinimap(SelectionTestWorld w, RtsCameraController? camera = null)
     {
         var canvas = UiFactory.Canvas("HUD", new Vector2(1280f, 720f));
         var rt = UiFactory.Place(UiFactory.Rect("Minimap", canvas), Vector2.Zero, Vector2.Zero, new Vector2(320f, 320f));
@@ -174,7 +174,7 @@ public class MinimapTests
     {
         using var w = new SelectionTestWorld();
         w.Flush();
-        var camera = new SceneObject("Strategy Camera").AddComponent<StrategyCamera>();
+        var camera = new SceneObject("Strategy Camera").AddComponent<RtsCameraController>();
         camera.SetBounds(Vector2.Zero, new Vector2(32f, 32f));
         MakeMinimap(w, camera);
         w.Frame();
