@@ -33,6 +33,7 @@ public sealed partial class SelectionController
     // The marker lists of this frame are put into pooled scene objects; pools only grow and unused objects are hidden.
     private void SyncScene(GameSimulation sim)
     {
+        SyncRings(sim);
         if (markerMaterial == null)
             return;
         SyncGhost(sim);
@@ -125,6 +126,7 @@ public sealed partial class SelectionController
 
     private void DestroyMarkers()
     {
+        DestroyRings();
         foreach (MeshRenderer r in previewObjects.Concat(dashObjects).Concat(dotObjects))
             r.SceneObject.Destroy();
         ghostBox?.SceneObject.Destroy();

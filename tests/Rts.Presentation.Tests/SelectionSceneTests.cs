@@ -61,4 +61,30 @@ public class SelectionSceneTests
         w.Click(w.ScreenOfTile(20, 20));
         Assert.Equal(new TileCoord(19, 19), w.Single<Rts.Simulation.Economy.BuildStructureCommand>().Origin);
     }
+
+    [Fact]
+    public void Rings_lie_under_destinations_and_targets_and_hide_with_an_empty_selection()
+    {
+        using var w = new SelectionTestWorld();
+        var a = w.Spawn("tank", 2, 2);
+        var b = w.Spawn("tank", 2, 6);
+        var enemy = w.Place("silo", 20, 20, owner: 1);
+        w.Flush();
+        w.Sim.Issue(new Rts.Simulation.Orders.MoveUnitsCommand { PlayerId = 0, UnitIds = [a.Id], Target = new TileCoord(10, 10).Center });
+        w.Sim.Issue(new Rts.Simulation.Orders.AttackCommand { PlayerId = 0, UnitIds = [b.Id], TargetId = enemy.Id });
+        w.Sim.Tick();
+        w.Controller.SelectUnits([a.Id, b.Id]);
+        w.Frame();
+
+        var shownRings = w.Controller.DestinationRings.Where(r => r.ActiveSelf).ToList();
+        Assert.Single(shownRings);
+        Assert.Equal(new Vector3(10.5f, 0.04f, 10.5f), shownRings[0].Transform.Position);
+        var target = Assert.Single(w.Controller.TargetRings, r => r.ActiveSelf);
+        Assert.Equal(3.5f / 0.72f, target.Transform.LocalScale.X, 3);
+
+        w.Controller.ClearSelection();
+        w.Frame();
+        Assert.DoesNotContain(w.Controller.DestinationRings, r => r.ActiveSelf);
+        Assert.DoesNotContain(w.Controller.TargetRings, r => r.ActiveSelf);
+    }
 }
