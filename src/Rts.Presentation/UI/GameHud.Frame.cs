@@ -137,7 +137,7 @@ public sealed partial class GameHud
         key.MixText(Card.BuildTab?.ToString());
         key.MixText(Card.ProduceTab?.ToString());
         key.Mix(sel.PickingGuard);
-        key.MixText(sel.LineHint);
+        key.MixText(sel.RoadHint);
         if (sim == null)
             return key.Value;
         PlayerState me = sim.Players[Me];

@@ -14,7 +14,7 @@ public class HudStructureCardTests
         var m = new HudCardMatch();
         s = m.Place(id, 4, 4, complete);
         m.Settle();
-        m.Selection.SelectedStructure = s.Id;
+        m.Driver.SelectStructure(s);
         Rebuild(m);
         return m;
     }
