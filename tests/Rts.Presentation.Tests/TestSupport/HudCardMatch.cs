@@ -8,15 +8,30 @@ using SimCore;
 
 namespace Rts.Presentation.Tests.TestSupport;
 
-/// <summary>A small match for the command card: extra ammunition and an upgradable post, and a card that notes its commands.</summary>
-public sealed class HudCardMatch
+/// <summary>
+/// A small match for the command card on a headless engine (icons load from the packaged assets): extra ammunition,
+/// an upgradable post, and a card that notes its commands and toasts.
+/// </summary>
+public sealed class HudCardMatch : IDisposable
 {
-    /// <summary>Two machine-gun rounds open from the start (one with a short tag, one with a long one) and an upgradable post.</summary>
+    private readonly PresentationTestHost host = new();
+
+    /// <summary>
+    /// Two machine-gun rounds and a light gun open from the start (the rounds with a short and a long tag), and an
+    /// upgradable post.
+    /// </summary>
     public const string Extras = """
     {
       "ammo": [
         { "id": "ammo_hud_dum", "name": "Dum Rounds", "families": ["machineGun"], "tag": "DUMB", "mark": "D", "rangePercent": 150 },
         { "id": "ammo_hud_long", "name": "Long Rounds", "families": ["machineGun"], "tag": "LONGS", "mark": "L" }
+      ],
+      "weapons": [
+        {
+          "id": "wpn_hud_pop", "name": "Pop Gun (test)", "description": "A test gun.", "damageType": "kinetic", "damage": 3,
+          "rangeTiles": 4, "reloadSeconds": 0.5, "abbreviation": "PG", "accuracyPercent": 70, "cost": 30, "buildWork": 20,
+          "size": "light", "family": "machineGun", "caliberMm": 7, "penetration": 3
+        }
       ],
       "structures": [
         {
@@ -40,6 +55,8 @@ public sealed class HudCardMatch
     }
 
     public GameSimulation Sim { get; }
+
+    public void Dispose() => host.Dispose();
 
     public SelectionController Selection { get; } = new();
 
@@ -65,6 +82,13 @@ public sealed class HudCardMatch
         Assert.True(Sim.TrySpawnUnit(Sim.Data.Templates.Get(template), 0, new TileCoord(x, y).Center, 0, out Unit? u,
             out string? error), error);
         return u!;
+    }
+
+    /// <summary>Finishes the setup and runs one tick, so placed things are in the world.</summary>
+    public void Settle()
+    {
+        Sim.CompleteSetup();
+        Sim.Tick();
     }
 
     /// <summary>Sets the player's mineral to a whole amount.</summary>
