@@ -89,6 +89,8 @@ public sealed partial class GameHud
     /// <summary>What the HUD does with a simulation event; the messages themselves come with the event texts.</summary>
     private void OnSimEvent(SimEvent e)
     {
+        if (e.Type == SimEventType.RivalsDefeated && e.PlayerId == Me && !victoryShown)
+            ShowVictoryPopup();
     }
 
     private void Build()
@@ -196,6 +198,7 @@ public sealed partial class GameHud
         hoverTip.SceneObject.SetActive(false);
 
         BuildMenu();
+        BuildPopups();
     }
 
     private static RectTransform Rt(Platform.Core.Component c) => c.SceneObject.GetComponent<RectTransform>()!;

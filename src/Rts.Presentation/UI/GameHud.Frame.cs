@@ -53,6 +53,8 @@ public sealed partial class GameHud
                 RebuildCard();
             }
         }
+
+        CheckEndOfMatch(sim);
     }
 
     private void UpdateReadouts(GameSimulation sim, PlayerState me)
