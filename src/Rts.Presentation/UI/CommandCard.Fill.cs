@@ -23,6 +23,8 @@ public sealed partial class CommandCard
         pageKey = selectionKey;
         Page = 0;
         ItemPicking = 0;
+        BuildTab = null;
+        ProduceTab = null;
     }
 
     /// <summary>True when the selected structure exists and has a production queue.</summary>
@@ -30,27 +32,11 @@ public sealed partial class CommandCard
         Selection.SelectedStructure != 0 && Sim is { } sim && sim.Entities.TryGet(Selection.SelectedStructure, out Entity? e)
         && e is Structure { Production: not null };
 
-    /// <summary>
-    /// Fills the card: the item picker of the one selected unit while it is open, else the choices of one selected
-    /// finished structure of the local player.
-    /// </summary>
-    public void Fill()
+    /// <summary>The structure card of one selected structure; its choices, then "Deselect".</summary>
+    public void StructureCard(Structure s, PlayerState me)
     {
-        if (Sim is not { } sim)
-            return;
-        PlayerState me = sim.Players[Me];
-        if (ItemPicking != 0 && Selection.Selected.Count == 1 && Selection.Selected[0] == ItemPicking
-            && sim.Entities.TryGet(ItemPicking, out Entity? picked) && picked is Unit { IsDestroyed: false } tank)
-        {
-            ItemPicker(tank, me);
-            return;
-        }
-
-        if (Selection.SelectedStructure == 0 || !sim.Entities.TryGet(Selection.SelectedStructure, out Entity? e)
-            || e is not Structure { IsDestroyed: false } s || s.Owner != Me)
-            return;
         Title.Append("<b>").Append(s.Def.Name).Append("</b>");
-        if (s.IsComplete)
+        if (s.Owner == Me && s.IsComplete)
         {
             if (s.Def.Kind == StructureKind.Defense && s.Def.WeaponRef != null)
             {

@@ -23,6 +23,42 @@ public class SelectionController
     /// <summary>The hint of a road or wall line being drawn, or none.</summary>
     public string? LineHint { get; set; }
 
+    /// <summary>The road type being laid, or none.</summary>
+    public RoadDef? Road { get; set; }
+
+    /// <summary>The wall type being laid as a line, or none.</summary>
+    public StructureDef? WallLine { get; set; }
+
+    /// <summary>The hint shown while a road or wall line is laid.</summary>
+    public string RoadHint => LineHint ?? string.Empty;
+
+    /// <summary>Starts placing a structure.</summary>
+    public virtual void BeginPlacement(StructureDef def) => Placing = def;
+
+    /// <summary>Starts laying a road.</summary>
+    public virtual void BeginRoad(RoadDef road) => Road = road;
+
+    /// <summary>Starts laying a wall line.</summary>
+    public virtual void BeginWallLine(StructureDef wall) => WallLine = wall;
+
+    /// <summary>Starts picking what to guard.</summary>
+    public virtual void BeginGuardPick() => PickingGuard = true;
+
+    /// <summary>Builds at the chosen spot.</summary>
+    public virtual void ConfirmPlacement()
+    {
+    }
+
+    /// <summary>Ends a placement, a line or a guard pick.</summary>
+    public virtual void CancelPlacement()
+    {
+        Placing = null;
+        HasPlacementSpot = false;
+        Road = null;
+        WallLine = null;
+        PickingGuard = false;
+    }
+
     /// <summary>Drops the whole selection.</summary>
     public void ClearSelection()
     {
