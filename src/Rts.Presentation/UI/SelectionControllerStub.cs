@@ -59,6 +59,18 @@ public class SelectionController
         PickingGuard = false;
     }
 
+    /// <summary>Id of the creature or slime pool under a mouse pointer, 0 when none.</summary>
+    public int HoveredCreature { get; set; }
+
+    /// <summary>Id of the rock under a mouse pointer, 0 when none.</summary>
+    public int HoveredRock { get; set; }
+
+    /// <summary>The pointer's screen position (origin bottom-left).</summary>
+    public System.Numerics.Vector2 PointerPosition { get; set; }
+
+    /// <summary>The test whether a screen point lies over an interface element that takes touches.</summary>
+    public Func<System.Numerics.Vector2, bool>? IsOverUi { get; set; }
+
     /// <summary>Drops the whole selection.</summary>
     public void ClearSelection()
     {
