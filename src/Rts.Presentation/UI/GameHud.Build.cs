@@ -76,6 +76,7 @@ public sealed partial class GameHud
             Toast(briefing);
         if (sim.Match.IsChallenge)
             Toast(HudTexts.Challenge(sim.Match.Challenge));
+        InstallOverUi();
     }
 
     /// <inheritdoc />

@@ -54,6 +54,7 @@ public sealed partial class GameHud
             }
         }
 
+        UpdateHoverTip(sim);
         CheckEndOfMatch(sim);
     }
 
@@ -88,6 +89,7 @@ public sealed partial class GameHud
         {
             shownSeconds = sim.CurrentTick / 10;
             clockText.Text = HudTexts.Clock(sim.CurrentTick);
+            UpdateHazards(sim);
         }
     }
 

@@ -15,9 +15,6 @@ public sealed partial class GameHud : IHudSink
     private SimEventMessages? messages;
     private Action<SimEvent>? messageRelay;
 
-    /// <summary>The match's camera (set in the scene); the minimap and event jumps move it.</summary>
-    public RtsCameraController? CameraController { get; set; }
-
     /// <summary>The minimap, made when the HUD starts.</summary>
     public Minimap? Minimap { get; private set; }
 
@@ -62,8 +59,7 @@ public sealed partial class GameHud : IHudSink
     /// <inheritdoc />
     public void NoteDamage(in SimEvent e) => Minimap?.NoteDamage(e);
 
-    // Run once the interface is built: the minimap goes into its frame, the event messages start, and presses over
-    // the interface stop reaching the map and the camera.
+    // Run once the interface is built: the minimap goes into its frame and the event messages start.
     private void AttachMatch()
     {
         GameSimulation sim = Sim!;
@@ -71,18 +67,13 @@ public sealed partial class GameHud : IHudSink
         if (holder != null)
         {
             Minimap = holder.GetComponent<Minimap>() ?? holder.AddComponent<Minimap>();
-            Minimap.Initialize(sim, Me, CameraController);
+            Minimap.Initialize(sim, Me, CameraController as RtsCameraController);
         }
 
         SimulationRunner runner = Runner!;
         messages = new SimEventMessages(this);
         messageRelay = e => messages.OnSimEvent(runner, e);
         runner.EventRaised += messageRelay;
-
-        if (Selection != null)
-            Selection.IsOverUi = UiFactory.IsPointerOverUi;
-        if (CameraController != null)
-            CameraController.IsOverUi = UiFactory.IsPointerOverUi;
     }
 
     // A HUD opened without a scene controller still needs one to read: it gets its own over the runner.

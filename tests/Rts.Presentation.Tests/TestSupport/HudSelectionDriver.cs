@@ -62,6 +62,14 @@ public sealed class HudSelectionDriver : IDisposable
         input.MousePresent = true;
     }
 
+    /// <summary>Moves the mouse over a ground point and runs the frame that looks at what lies under it.</summary>
+    public void Hover(WorldPos at)
+    {
+        input.MousePresent = true;
+        input.MoveMouse(ScreenOf(at));
+        host.Step(1);
+    }
+
     /// <summary>Selects one of the local player's buildings by clicking a tile it stands on.</summary>
     public void SelectStructure(Structure s)
     {

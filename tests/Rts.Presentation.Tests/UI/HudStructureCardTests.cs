@@ -138,4 +138,21 @@ public class HudStructureCardTests
         Assert.Empty(m.Issued);
         Assert.Equal(0, m.Card.LeaveArmedUntil);
     }
+
+    [Fact]
+    public void The_queue_strip_lists_items_with_progress_and_removes_by_index()
+    {
+        using var m = Selecting("factory", true, out Structure factory);
+        var design = m.Me.Designs.Entries[0].Design;
+        factory.Production!.Items.Add(new ProductionItem(design) { Paid = true, Progress = 0 });
+        factory.Production.Items.Add(new ProductionItem(design));
+        Rebuild(m);
+        Assert.Equal(["Queue 0", "Queue 1"], m.Card.Queue.Select(q => q.Name));
+        string name = GameHud.Short(m.Card.DesignName(design));
+        Assert.Equal(name + "\n<size=18>0%  x</size>", m.Card.Queue[0].Text);
+        Assert.Equal(name + "\n<size=18>queued  x</size>", m.Card.Queue[1].Text);
+        m.Card.Queue[1].OnClick();
+        var cmd = Assert.IsType<CancelProductionCommand>(Assert.Single(m.Issued));
+        Assert.Equal((factory.Id, 1), (cmd.StructureId, cmd.Index));
+    }
 }
