@@ -1,0 +1,81 @@
+using Platform.Core;
+using Platform.Input;
+using Rts.Presentation.Tests.TestSupport;
+using Rts.Presentation.UI;
+using Rts.Simulation.Entities;
+using Rts.Simulation.Orders;
+using SimCore;
+
+namespace Rts.Presentation.Tests;
+
+public class MatchSceneTests
+{
+    [Fact]
+    public void The_scene_wires_the_selection_and_hud_to_the_runner_views_and_camera()
+    {
+        using var run = new MatchSceneTestRun();
+        var hud = SceneObject.FindComponent<GameHud>()!;
+        var rig = SceneObject.FindComponent<RtsCameraController>()!;
+        Assert.Same(run.Runner, run.Selection.runner);
+        Assert.Same(run.Runner.EntityViews, run.Selection.entityViews);
+        Assert.Same(rig, run.Selection.StrategyCamera);
+        Assert.Same(rig.TargetCamera, run.Selection.targetCamera);
+        Assert.NotNull(run.Selection.IsOverUi);
+        Assert.NotNull(run.Selection.markerMaterial);
+        Assert.Same(run.Selection, hud.Selection);
+        Assert.True(hud.Enabled);
+        Assert.NotNull(hud.Minimap);
+        Assert.NotNull(run.Runner.Sounds);
+    }
+
+    [Fact]
+    public void A_click_on_an_own_unit_then_a_right_click_on_open_ground_orders_it_there()
+    {
+        using var run = new MatchSceneTestRun();
+        run.Frames(10);
+        Unit unit = OwnUnitInView(run);
+        run.Click(run.ScreenOf(unit.Position), MouseButton.Left);
+        Assert.Equal([unit.Id], run.Selection.Selected);
+
+        WorldPos goal = OpenGroundNear(run, unit);
+        run.Click(run.ScreenOf(goal), MouseButton.Right);
+        run.Frames(100 - 14);
+
+        // The rivals give their own commands meanwhile; the player gave exactly this one.
+        MoveUnitsCommand move = Assert.IsType<MoveUnitsCommand>(Assert.Single(run.Given, c => c.PlayerId == run.Runner.LocalPlayer));
+        Assert.Equal([unit.Id], move.UnitIds!);
+        Assert.True(move.Target.DistanceSquaredTo(goal) < 128L * 128L, move.Target + " is not at " + goal);
+        Assert.Empty(run.Test.Lines(LogLevel.Error));
+    }
+
+    // An own unit whose screen point lies inside the screen and not under the interface.
+    private static Unit OwnUnitInView(MatchSceneTestRun run) =>
+        run.Selection.OwnUnits().First(u =>
+        {
+            var p = run.ScreenOf(u.Position);
+            return p.X > 0 && p.Y > 0 && p.X < run.Host.ScreenWidth && p.Y < run.Host.ScreenHeight &&
+                   !run.Selection.IsOverUi!(p);
+        });
+
+    // A passable tile a few tiles from the unit with nothing on it, on screen and clear of the interface.
+    private static WorldPos OpenGroundNear(MatchSceneTestRun run, Unit unit)
+    {
+        TileCoord start = TileCoord.FromWorld(unit.Position);
+        for (int r = 3; r < 8; r++)
+        {
+            foreach (var (dx, dy) in new[] { (r, 0), (-r, 0), (0, r), (0, -r), (r, r), (-r, -r), (r, -r), (-r, r) })
+            {
+                var tile = new TileCoord(start.X + dx, start.Y + dy);
+                if (!run.Sim.Map.InBounds(tile) || !run.Sim.Map.IsPassable(tile, unit.Stats.MovementClass))
+                    continue;
+                if (run.Sim.Entities.All.Any(e => !e.IsDestroyed && e.Position.DistanceSquaredTo(tile.Center) < 512L * 512L))
+                    continue;
+                var p = run.ScreenOf(tile.Center);
+                if (p.X > 0 && p.Y > 0 && p.X < run.Host.ScreenWidth && p.Y < run.Host.ScreenHeight && !run.Selection.IsOverUi!(p))
+                    return tile.Center;
+            }
+        }
+
+        throw new InvalidOperationException("no open ground near the unit");
+    }
+}
