@@ -48,6 +48,35 @@ public class MatchSceneTests
         Assert.Empty(run.Test.Lines(LogLevel.Error));
     }
 
+    [Fact]
+    public void The_menu_pauses_the_match_and_its_sound_and_leaving_the_scene_lets_the_sound_go_on()
+    {
+        using var run = new MatchSceneTestRun();
+        var hud = SceneObject.FindComponent<GameHud>()!;
+        hud.ToggleMenu();
+        Assert.True(run.Runner.Paused);
+        Assert.True(Platform.Audio.Audio.Paused);
+        hud.ToggleMenu();
+        Assert.False(run.Runner.Paused);
+        Assert.False(Platform.Audio.Audio.Paused);
+
+        hud.ToggleMenu();
+        hud.SceneObject.Destroy();
+        run.Frames(1);
+        Assert.False(Platform.Audio.Audio.Paused);
+    }
+
+    [Fact]
+    public void Stored_volumes_reach_the_sound_director_and_the_interface_sounds_when_they_change()
+    {
+        using var run = new MatchSceneTestRun();
+        GameSettings.SoundEffectsVolumePercent = 25;
+        GameSettings.UiSoundVolumePercent = 50;
+        Assert.Equal(0.25f, GameSounds.Volume);
+        Assert.Equal(0.5f, MobileKit.UI.UiSounds.Volume);
+        Assert.NotNull(WalkerLegs.Footstep);
+    }
+
     // An own unit whose screen point lies inside the screen and not under the interface.
     private static Unit OwnUnitInView(MatchSceneTestRun run) =>
         run.Selection.OwnUnits().First(u =>

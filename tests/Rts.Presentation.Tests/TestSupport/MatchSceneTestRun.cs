@@ -7,10 +7,15 @@ using SimCore;
 
 namespace Rts.Presentation.Tests.TestSupport;
 
-/// <summary>The real match scene loaded on the headless host, with scripted input and the commands the player gave.</summary>
+/// <summary>
+/// The real match scene loaded on the headless host, with scripted input and the commands the player gave; the scene's
+/// sound volumes are put back afterwards.
+/// </summary>
 public sealed class MatchSceneTestRun : IDisposable
 {
     private readonly ScriptedInput input = new();
+    private readonly float soundVolume = GameSounds.Volume;
+    private readonly float uiSoundVolume = MobileKit.UI.UiSounds.Volume;
 
     public MatchSceneTestRun()
     {
@@ -77,6 +82,8 @@ public sealed class MatchSceneTestRun : IDisposable
     {
         PlayerInput.Source = null;
         Test.Dispose();
+        GameSounds.Volume = soundVolume;
+        MobileKit.UI.UiSounds.Volume = uiSoundVolume;
         MissionLaunch.Reset();
         CoreData.Forget();
     }
