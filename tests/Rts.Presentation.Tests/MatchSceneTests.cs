@@ -2,6 +2,7 @@ using Platform.Core;
 using Platform.Input;
 using Rts.Presentation.Tests.TestSupport;
 using Rts.Presentation.UI;
+using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Orders;
 using SimCore;
@@ -75,6 +76,28 @@ public class MatchSceneTests
         Assert.Equal(0.25f, GameSounds.Volume);
         Assert.Equal(0.5f, MobileKit.UI.UiSounds.Volume);
         Assert.NotNull(WalkerLegs.Footstep);
+    }
+
+    [Fact]
+    public void Attacks_on_the_base_reach_the_minimap_and_losing_the_command_post_brings_the_camera_to_it()
+    {
+        using var run = new MatchSceneTestRun();
+        var hud = SceneObject.FindComponent<GameHud>()!;
+        var rig = SceneObject.FindComponent<RtsCameraController>()!;
+        Structure post = run.Sim.Entities.All.OfType<Structure>()
+            .First(s => s.Owner == run.Runner.LocalPlayer && s.Def.Kind == StructureKind.Headquarters);
+        int rival = 1 - run.Runner.LocalPlayer;
+
+        run.Sim.ApplyDamage(post, 5, rival);
+        run.Frames(1);
+        Assert.Equal(1, hud.Minimap!.PingCount);
+
+        rig.JumpTo(WorldSpace.ToScene(new WorldPos(run.Sim.Map.WorldWidth / 2, run.Sim.Map.WorldHeight / 2), 0));
+        run.Sim.ApplyDamage(post, post.Health, rival);
+        run.Frames(3);
+        var at = WorldSpace.ToScene(post.Position, 0);
+        Assert.True(MathF.Abs(rig.Focus.X - at.X) < 0.01f && MathF.Abs(rig.Focus.Z - at.Z) < 0.01f, rig.Focus + " is not at " + at);
+        Assert.Contains("Your command center has been destroyed!", hud.Toasts.Text);
     }
 
     // An own unit whose screen point lies inside the screen and not under the interface.
