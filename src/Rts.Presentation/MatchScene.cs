@@ -2,16 +2,26 @@ using MobileKit.UI;
 using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
+using Rts.Presentation.UI;
 
 namespace Rts.Presentation;
 
-/// <summary>The match scene: the camera and its rig, the sun, the map and fog views, and the "Bootstrap" object whose runner starts or continues the launched mission.</summary>
+/// <summary>
+/// The match scene: the camera and its rig, the sun, the "Bootstrap" object whose runner starts or continues the
+/// launched mission and builds the views, the map, fog and entity views, the selection controller and the HUD.
+/// </summary>
 public static class MatchScene
 {
     /// <summary>Name of the object holding the runner.</summary>
     public const string RunnerObject = "Bootstrap";
 
-    /// <summary>Builds the scene's objects.</summary>
+    /// <summary>Name of the object holding the selection controller.</summary>
+    public const string SelectionObject = "Selection";
+
+    /// <summary>Name of the object holding the HUD.</summary>
+    public const string HudObject = "HUD";
+
+    /// <summary>Builds the scene's objects. Each is created at the start of the next frame in this order, so the runner has its simulation before the selection and the HUD start.</summary>
     public static void Build()
     {
         var camera = new SceneObject("Main Camera").AddComponent<Camera>();
@@ -34,5 +44,21 @@ public static class MatchScene
         fog.MapView = map;
         runner.MapView = map;
         runner.FogView = fog;
+        var entityViews = new SceneObject("Entity Views").AddComponent<EntityViewManager>();
+        runner.EntityViews = entityViews;
+
+        var selection = new SceneObject(SelectionObject).AddComponent<SelectionController>();
+        selection.runner = runner;
+        selection.targetCamera = camera;
+        selection.StrategyCamera = rig;
+        selection.entityViews = entityViews;
+        selection.markerMaterial = new Material(ShaderLibrary.Unlit) { Name = "Selection markers" };
+        selection.IsOverUi = UiFactory.IsPointerOverUi;
+
+        var hud = new SceneObject(HudObject).AddComponent<GameHud>();
+        hud.Runner = runner;
+        hud.Selection = selection;
+        hud.CameraController = rig;
+        GameHud.ApplyVolumes();
     }
 }

@@ -220,6 +220,9 @@ public sealed partial class SimulationRunner
         }
 
         ProjectileViews?.Initialize(sim, LocalPlayer, EntityViews);
+        Sounds = SceneObject.GetComponent<GameSounds>() ?? SceneObject.AddComponent<GameSounds>();
+        Sounds.Initialize(this);
+        WalkerLegs.Footstep = GameSounds.Footstep;
         BuildWorldViews(sim);
         FogView?.Initialize(sim, LocalPlayer);
         if (MapView?.Terrain is { } terrain)

@@ -54,6 +54,9 @@ public sealed partial class SimulationRunner : Component
     /// <summary>The planet's plants, made by the view set-up when the map view has a terrain.</summary>
     public PlantScatter? Plants { get; private set; }
 
+    /// <summary>The sound director, made by the view set-up.</summary>
+    public GameSounds? Sounds { get; private set; }
+
     /// <summary>The match camera (scene setting; optional).</summary>
     public IMatchCamera? CameraController { get; set; }
 

@@ -32,8 +32,12 @@ public sealed partial class PlantChimneys : Component
     private float chimneyTop;
     private int shown = -1;
     private readonly double[] nextPuff = new double[MaxChimneys];
-    private readonly List<Puff> puffs = new();
-    private readonly Stack<SceneObject> freePuffs = new();
+    // Room for the most puffs five chimneys can have in the air at once (the shortest interval over a puff's life), so
+    // the lists never grow while the plant smokes.
+    private const int MostPuffs = MaxChimneys * 8;
+
+    private readonly List<Puff> puffs = new(MostPuffs);
+    private readonly Stack<SceneObject> freePuffs = new(MostPuffs);
     private MaterialPropertyBlock? block;
 
     /// <summary>The puff shapes; a plain stand-in unless set.</summary>

@@ -18,6 +18,7 @@ public sealed partial class CommandCard
     {
         Buttons.Clear();
         Title.Clear();
+        Queue.Clear();
         if (string.Equals(selectionKey, pageKey, StringComparison.Ordinal))
             return;
         pageKey = selectionKey;
@@ -31,24 +32,4 @@ public sealed partial class CommandCard
     public bool FactorySelected() =>
         Selection.SelectedStructure != 0 && Sim is { } sim && sim.Entities.TryGet(Selection.SelectedStructure, out Entity? e)
         && e is Structure { Production: not null };
-
-    /// <summary>The structure card of one selected structure; its choices, then "Deselect".</summary>
-    public void StructureCard(Structure s, PlayerState me)
-    {
-        Title.Append("<b>").Append(s.Def.Name).Append("</b>");
-        if (s.Owner == Me && s.IsComplete)
-        {
-            if (s.Def.Kind == StructureKind.Defense && s.Def.WeaponRef != null)
-            {
-                AmmoButtons(s);
-                TurretButtons(s, me);
-            }
-
-            if (s.Def.Kind == StructureKind.Mine)
-                MineTurretButtons(s, me);
-            UpgradeButtons(s, me);
-        }
-
-        AddButton("Deselect", Selection.ClearSelection, true, "cancel", pinned: true);
-    }
 }

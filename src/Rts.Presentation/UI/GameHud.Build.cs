@@ -62,9 +62,10 @@ public sealed partial class GameHud
             return;
         }
 
-        Selection ??= new SelectionController();
+        Selection ??= Platform.Core.SceneObject.FindComponent<SelectionController>() ?? NewSelection();
         Card = new CommandCard(() => Sim, Me, Selection, toast: Toast);
         Build();
+        AttachMatch();
         Runner!.EventRaised += OnSimEvent;
         GameSettings.Changed += ApplySettings;
         subscribed = true;
@@ -75,6 +76,7 @@ public sealed partial class GameHud
             Toast(briefing);
         if (sim.Match.IsChallenge)
             Toast(HudTexts.Challenge(sim.Match.Challenge));
+        InstallOverUi();
     }
 
     /// <inheritdoc />
@@ -82,6 +84,7 @@ public sealed partial class GameHud
     {
         if (subscribed && Runner != null)
             Runner.EventRaised -= OnSimEvent;
+        DetachMatch();
         GameSettings.Changed -= ApplySettings;
         GameSettings.RestoreRenderScale();
     }
@@ -222,6 +225,7 @@ public sealed partial class GameHud
         float side = right ? 1 : 0, dx = right ? -12 : 12;
         UiFactory.Place(mapFrame, new Vector2(side, 1), new Vector2(dx, -76), new Vector2(270, 270));
         UiFactory.Place(objectivesBack, new Vector2(side, 1), new Vector2(dx, -356), new Vector2(360, 104));
+        ApplyVolumes();
         WriteSettingsLabels();
     }
 

@@ -54,6 +54,7 @@ public sealed partial class GameHud
             }
         }
 
+        UpdateHoverTip(sim);
         CheckEndOfMatch(sim);
     }
 
@@ -88,6 +89,7 @@ public sealed partial class GameHud
         {
             shownSeconds = sim.CurrentTick / 10;
             clockText.Text = HudTexts.Clock(sim.CurrentTick);
+            UpdateHazards(sim);
         }
     }
 
@@ -131,8 +133,13 @@ public sealed partial class GameHud
         key.MixText(sel.Placing?.Id);
         key.Mix(sel.Placing == null ? 0 : (int)sel.Placing.Size);
         key.Mix(sel.HasPlacementSpot);
+        key.MixText(Card!.SizingTower?.Id);
+        key.MixText(Card.SizingTower?.WeaponRef?.Id);
+        key.MixText(Card.TurretingTower?.Id);
+        key.MixText(Card.BuildTab?.ToString());
+        key.MixText(Card.ProduceTab?.ToString());
         key.Mix(sel.PickingGuard);
-        key.MixText(sel.LineHint);
+        key.MixText(sel.RoadHint);
         if (sim == null)
             return key.Value;
         PlayerState me = sim.Players[Me];
@@ -143,19 +150,77 @@ public sealed partial class GameHud
             key.Mix(s.IsComplete);
             key.Mix(CommandCardSignature.Share(s.Health, 20, Math.Max(1, s.MaxHealth)));
             key.Mix(CommandCardSignature.Share(s.BuildWorkDone, 20, s.Def.BuildWork));
+            if (s.Production is { } queue)
+            {
+                key.Mix(queue.Items.Count);
+                foreach (ProductionItem item in queue.Items)
+                {
+                    key.MixText(item.Design.Id);
+                    key.Mix(item.RefitUnitId);
+                    key.Mix(item.Paid);
+                    key.Mix(CommandCardSignature.Share(item.Progress, 20, Math.Max(1, item.Work)));
+                }
+
+                key.MixText(queue.WaitingFor);
+            }
+
+            if (s.Research is { } slot)
+            {
+                key.MixText(slot.Topic?.Id);
+                key.Mix(slot.Paid);
+                key.Mix(slot.Topic == null ? 0 : CommandCardSignature.Share(slot.Progress, 20, slot.Topic.ResearchWork));
+            }
+
             key.Mix(s.Upgrades.Count);
             key.MixText(s.Upgrading?.Id);
             key.Mix(s.Upgrading == null ? 0 : CommandCardSignature.Share(s.UpgradeProgress, 20, s.Upgrading.WorkTicks));
             key.Mix(me.Gold / 25);
+            key.Mix(s.Launches);
+            key.Mix(s.LoadMineral);
+            key.Mix(s.LoadGold ? 2 : 0);
+            key.Mix(s.Def.TradeCargo > 0 ? CommandCardSignature.Share(s.CargoLoaded, 20, s.Def.TradeCargo) : 0);
+            key.Mix(s.GoldLoaded / 50);
+            key.Mix(StructureUpgrades.IsFull(s));
+            key.Mix(StructureUpgrades.CanLaunch(s));
+            key.Mix(s.Def.Kind == Rts.Simulation.Data.StructureKind.LaunchPad && StructureUpgrades.HasCargoToLoad(sim, s));
             key.MixText(s.Ammo?.Id);
             key.Mix((s.AmmoChangeLeft + 9) / 10);
             key.Mix(Card!.Clock() < Card.LeaveArmedUntil);
         }
 
+        int completed = 0;
+        foreach (Rts.Simulation.Data.ResearchDef topic in sim.Data.Research.All)
+        {
+            if (me.HasCompleted(topic))
+                completed++;
+        }
+
+        key.Mix(completed);
+        key.Mix(me.Designs.Revision);
+        if (Card!.FactorySelected())
+        {
+            int n = 0, sum = 0;
+            var all = sim.Entities.All;
+            for (int i = 0; i < all.Count; i++)
+            {
+                if (all[i] is Rts.Simulation.Entities.Unit { IsDestroyed: false } mine && mine.Owner == Me)
+                {
+                    n++;
+                    sum = unchecked(sum + mine.DesignFamily * 31 + mine.DesignVersion);
+                }
+            }
+
+            key.Mix(n);
+            key.Mix(sum);
+        }
+
         foreach (int id in sel.Selected)
         {
             if (sim.Entities.TryGet(id, out var u) && u is Rts.Simulation.Entities.Unit unit)
+            {
                 key.Mix(unit.DesignVersion);
+                key.Mix(unit.OrderQueue.Count > 0 && unit.OrderQueue[0].Type == Rts.Simulation.Orders.OrderType.Refit);
+            }
         }
 
         key.Mix(Card!.ItemPicking);
@@ -172,7 +237,20 @@ public sealed partial class GameHud
         string pageKey = string.Join(",", Selection!.Selected) + "|" + Selection.SelectedStructure;
         c.BeginRebuild(pageKey);
         MobileKit.UI.UiFactory.Clear(card.Transform);
+        MobileKit.UI.UiFactory.Clear(queueStrip.Transform);
+        queueHit.Enabled = false;
         FillCard();
+        foreach (CommandCardQueueEntry entry in c.Queue)
+        {
+            Button q = MobileKit.UI.UiFactory.TextButton(entry.Name, queueStrip, entry.Text, () =>
+            {
+                entry.OnClick();
+                lastSignature = null;
+            }, 18);
+            q.SceneObject.AddComponent<LayoutElement>().PreferredWidth = 150;
+        }
+
+        queueHit.Enabled = c.Queue.Count > 0;
         titleText.Text = c.Title.ToString();
         int page = c.Page;
         List<CardButton> placed = CommandCardLayout.Arrange(c.Buttons, ref page, () => c.Page++, HudIcons.Get(CommandCardLayout.MoreIcon));

@@ -68,15 +68,13 @@ public sealed partial class GameHud
         {
             menuPanel.SceneObject.SetActive(true);
             settingsPanel.SceneObject.SetActive(false);
-            if (Runner != null)
-                Runner.Paused = true;
+            SetPaused(true);
         }
         else
         {
             menuPanel.SceneObject.SetActive(false);
             settingsPanel.SceneObject.SetActive(false);
-            if (Runner != null)
-                Runner.Paused = false;
+            SetPaused(false);
         }
     }
 

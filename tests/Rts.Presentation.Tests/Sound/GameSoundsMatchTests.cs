@@ -8,8 +8,11 @@ public class GameSoundsMatchTests
     public void A_match_without_any_packaged_sound_stays_silent_warns_once_per_sound_and_goes_on()
     {
         using var match = new RunnerTestMatch();
-        var sounds = match.Runner.SceneObject.AddComponent<GameSounds>();
-        sounds.Initialize(match.Runner);
+        // The runner's view set-up makes the match's one sound director.
+        var directors = new List<GameSounds>();
+        match.Runner.SceneObject.GetComponents(directors);
+        GameSounds sounds = Assert.Single(directors);
+        Assert.Same(sounds, match.Runner.Sounds);
         match.Runner.GameSpeed = 4f;
 
         for (var frame = 0; frame < 300; frame++)

@@ -1,3 +1,4 @@
+using Platform.Core;
 using Rts.Presentation.UI;
 using Rts.Simulation;
 using Rts.Simulation.Commands;
@@ -51,14 +52,26 @@ public sealed class HudCardMatch : IDisposable
     public HudCardMatch()
     {
         Sim = UiTextsData.Match(data.Value);
+        var runnerObject = new SceneObject("Bootstrap");
+        runnerObject.SetActive(false);
+        var runner = runnerObject.AddComponent<SimulationRunner>();
+        runner.Simulation = Sim;
+        Driver = new HudSelectionDriver(host.Host, runner, new TileCoord(8, 8).Center);
         Card = new CommandCard(() => Sim, 0, Selection, Issued.Add, Toasts.Add, () => Now);
     }
 
     public GameSimulation Sim { get; }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose()
+    {
+        Driver.Dispose();
+        host.Dispose();
+    }
 
-    public SelectionController Selection { get; } = new();
+    /// <summary>The real controller, driven by the match's scripted clicks and taps.</summary>
+    public HudSelectionDriver Driver { get; }
+
+    public SelectionController Selection => Driver.Controller;
 
     public CommandCard Card { get; }
 
@@ -90,6 +103,9 @@ public sealed class HudCardMatch : IDisposable
         Sim.CompleteSetup();
         Sim.Tick();
     }
+
+    /// <summary>Makes these units the selection, in this order.</summary>
+    public void Select(params Unit[] units) => Selection.SelectUnits(units.Select(u => u.Id).ToList());
 
     /// <summary>Sets the player's mineral to a whole amount.</summary>
     public void SetMineral(int whole) => Me.MineralMilli = (long)whole * EconomyRules.ResourceScale;

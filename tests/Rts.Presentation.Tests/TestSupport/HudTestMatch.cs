@@ -1,6 +1,7 @@
 using Platform.Core;
 using Platform.UI;
 using Rts.Presentation.UI;
+using Rts.Simulation.Entities;
 
 namespace Rts.Presentation.Tests.TestSupport;
 
@@ -12,11 +13,15 @@ public sealed class HudTestMatch : IDisposable
         Match = new RunnerTestMatch(configure: configure);
         Hud = new SceneObject("HUD").AddComponent<GameHud>();
         Hud.Runner = Match.Runner;
-        Hud.Selection = new SelectionController();
+        Driver = new HudSelectionDriver(Match.Host, Match.Runner, LocalHeadquarters().Origin.Center);
+        Hud.Selection = Driver.Controller;
         Match.Host.Step(1);
     }
 
     public RunnerTestMatch Match { get; }
+
+    /// <summary>The real selection controller the HUD reads, with a camera over the local headquarters.</summary>
+    public HudSelectionDriver Driver { get; }
 
     public GameHud Hud { get; }
 
@@ -37,5 +42,13 @@ public sealed class HudTestMatch : IDisposable
 
     public SceneObject Find(string name) => Hud.SceneObject.FindInChildren(name) ?? throw new InvalidOperationException("no " + name);
 
-    public void Dispose() => Match.Dispose();
+    /// <summary>The local player's first building.</summary>
+    public Structure LocalHeadquarters() =>
+        Runner.Simulation!.Entities.All.OfType<Structure>().First(s => s.Owner == Runner.LocalPlayer);
+
+    public void Dispose()
+    {
+        Driver.Dispose();
+        Match.Dispose();
+    }
 }

@@ -209,7 +209,7 @@ public class HudCardChoicesTests
     {
         using var m = new HudCardMatch();
         Unit tank = m.Spawn("tpl_warden_cannon", 5, 5);
-        m.Selection.Selected.Add(tank.Id);
+        m.Select(tank);
         m.Card.ItemPicker(tank, m.Me);
         m.Button("Deselect").OnClick!();
         Assert.Empty(m.Selection.Selected);

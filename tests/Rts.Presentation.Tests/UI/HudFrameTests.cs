@@ -130,10 +130,8 @@ public class HudFrameTests
     public void Selecting_a_finished_tower_fills_the_card_with_its_choices_and_deselect()
     {
         using var hud = new HudTestMatch();
-        var sim = hud.Runner.Simulation!;
-        var tower = sim.Entities.All.OfType<Rts.Simulation.Entities.Structure>().FirstOrDefault(s => s.Owner == hud.Runner.LocalPlayer);
-        Assert.NotNull(tower);
-        hud.Hud.Selection!.SelectedStructure = tower.Id;
+        var tower = hud.LocalHeadquarters();
+        hud.Driver.SelectStructure(tower);
         hud.Host.StepSeconds(0.3f);
         Assert.StartsWith("<b>" + tower.Def.Name + "</b>", hud.Text("Title"));
         Assert.NotNull(hud.Find("Command Card").FindInChildren("Deselect"));

@@ -10,8 +10,10 @@ public class HudUnitCardTests
     private static HudCardMatch WithUnits(params string[] templates)
     {
         var m = new HudCardMatch();
+        var units = new Unit[templates.Length];
         for (int i = 0; i < templates.Length; i++)
-            m.Selection.Selected.Add(m.Spawn(templates[i], 3 + i, 3).Id);
+            units[i] = m.Spawn(templates[i], 3 + i, 3);
+        m.Select(units);
         m.Settle();
         return m;
     }
@@ -79,7 +81,8 @@ public class HudUnitCardTests
         using var m = WithUnits("tpl_builder");
         Rebuild(m);
         m.Button("Buildings").OnClick!();
-        m.Selection.Selected.Add(m.Spawn("tpl_builder", 8, 8).Id);
+        Unit second = m.Spawn("tpl_builder", 8, 8);
+        m.Selection.SelectUnits(m.Selection.Selected.Append(second.Id).ToList());
         Rebuild(m);
         Assert.Null(m.Card.BuildTab);
     }
@@ -115,8 +118,10 @@ public class HudUnitCardTests
     public void Placing_a_tower_offers_build_once_a_spot_is_set(bool spot, string title, string buttons)
     {
         using var m = WithUnits("tpl_builder");
-        m.Selection.Placing = m.Sim.Data.Structures.Get("guard_tower");
-        m.Selection.HasPlacementSpot = spot;
+        m.Selection.BeginPlacement(m.Sim.Data.Structures.Get("guard_tower"));
+        if (spot)
+            m.Driver.Tap(new SimCore.TileCoord(10, 10).Center);
+        Assert.Equal(spot, m.Selection.HasPlacementSpot);
         Rebuild(m);
         Assert.Equal(title, m.Card.Title.ToString());
         Assert.Equal(buttons, string.Join(" ", m.Captions));
@@ -126,7 +131,7 @@ public class HudUnitCardTests
     public void A_guard_pick_with_a_builder_shows_only_its_cancel()
     {
         using var m = WithUnits("tpl_builder");
-        m.Selection.PickingGuard = true;
+        m.Selection.BeginGuardPick();
         Rebuild(m);
         Assert.StartsWith("<b>Guard</b> — tap one of your units", m.Card.Title.ToString());
         Assert.Equal(["Cancel"], m.Captions);

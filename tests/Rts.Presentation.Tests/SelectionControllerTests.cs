@@ -1,0 +1,271 @@
+using System.Numerics;
+using Platform.Input;
+using Rts.Presentation.Tests.TestSupport;
+using Rts.Simulation.Orders;
+using SimCore;
+
+namespace Rts.Presentation.Tests;
+
+public class SelectionControllerTests
+{
+    [Fact]
+    public void Clicking_an_own_unit_selects_it_and_clicking_it_again_alone_deselects_it()
+    {
+        using var w = new SelectionTestWorld();
+        var tank = w.Spawn("tank", 10, 10);
+        w.Flush();
+        w.Frame();
+
+        w.Click(w.ScreenOf(tank.Position));
+        Assert.Equal([tank.Id], w.Controller.Selected);
+        Assert.Equal([tank.Id], w.Views.Ringed);
+
+        w.Host.StepSeconds(1f);
+        w.Click(w.ScreenOf(tank.Position));
+        Assert.Empty(w.Controller.Selected);
+    }
+
+    [Fact]
+    public void A_box_drag_selects_own_units_inside_it_only()
+    {
+        using var w = new SelectionTestWorld();
+        var a = w.Spawn("tank", 10, 10);
+        var b = w.Spawn("dozer", 12, 11);
+        var far = w.Spawn("tank", 20, 20);
+        var rival = w.Spawn("tank", 11, 11, owner: 1);
+        w.Flush();
+        w.Frame();
+
+        w.Drag(w.ScreenOfTile(9, 9), w.ScreenOfTile(13, 12));
+
+        Assert.Equal([a.Id, b.Id], w.Controller.Selected);
+        Assert.DoesNotContain(far.Id, w.Controller.Selected);
+        Assert.DoesNotContain(rival.Id, w.Controller.Selected);
+    }
+
+    [Fact]
+    public void A_second_tap_on_the_same_unit_soon_after_selects_its_design_on_screen()
+    {
+        using var w = new SelectionTestWorld();
+        var a = w.Spawn("tank", 10, 10);
+        var b = w.Spawn("tank", 14, 14);
+        w.Spawn("dozer", 12, 12);
+        w.Flush();
+        w.Frame();
+
+        w.Tap(w.ScreenOf(a.Position));
+        w.Tap(w.ScreenOf(a.Position));
+
+        Assert.Equal([a.Id, b.Id], w.Controller.Selected);
+    }
+
+    [Fact]
+    public void Equally_near_own_units_go_to_the_higher_id()
+    {
+        using var w = new SelectionTestWorld();
+        var c = new TileCoord(10, 10).Center;
+        var low = w.SpawnAt("tank", new WorldPos(c.X - 60, c.Y));
+        var high = w.SpawnAt("tank", new WorldPos(c.X + 60, c.Y));
+        w.Flush();
+        w.Frame();
+
+        w.Click(w.ScreenOf(c));
+
+        Assert.True(high.Id > low.Id);
+        Assert.Equal([high.Id], w.Controller.Selected);
+    }
+
+    [Fact]
+    public void Shift_click_toggles_units_in_the_selection()
+    {
+        using var w = new SelectionTestWorld();
+        var a = w.Spawn("tank", 10, 10);
+        var b = w.Spawn("tank", 14, 10);
+        w.Flush();
+        w.Frame();
+        w.Click(w.ScreenOf(a.Position));
+        w.Input.SetKey(Key.LeftShift, true);
+        w.Host.StepSeconds(1f);
+        w.Click(w.ScreenOf(b.Position));
+        Assert.Equal([a.Id, b.Id], w.Controller.Selected);
+        w.Host.StepSeconds(1f);
+        w.Click(w.ScreenOf(a.Position));
+        Assert.Equal([b.Id], w.Controller.Selected);
+    }
+
+    [Fact]
+    public void Ctrl_A_selects_the_whole_army_and_space_stops_it_and_escape_clears()
+    {
+        using var w = new SelectionTestWorld();
+        var a = w.Spawn("tank", 2, 2);
+        var b = w.Spawn("dozer", 30, 30);
+        w.Spawn("tank", 5, 5, owner: 1);
+        w.Flush();
+        w.Frame();
+
+        w.Input.SetKey(Key.LeftControl, true);
+        w.Key(Key.A);
+        w.Input.SetKey(Key.LeftControl, false);
+        Assert.Equal([a.Id, b.Id], w.Controller.Selected);
+
+        w.Key(Key.Space);
+        var stop = w.Single<StopUnitsCommand>();
+        Assert.Equal([a.Id, b.Id], stop.UnitIds!);
+        Assert.Equal(0, stop.PlayerId);
+
+        w.Key(Key.Escape);
+        Assert.Empty(w.Controller.Selected);
+    }
+
+    [Fact]
+    public void A_press_that_begins_over_the_interface_neither_selects_nor_orders()
+    {
+        using var w = new SelectionTestWorld();
+        var tank = w.Spawn("tank", 10, 10);
+        w.Flush();
+        Vector2 at = w.ScreenOf(tank.Position);
+        w.Controller.IsOverUi = p => Vector2.Distance(p, at) < 5f;
+        w.Frame();
+
+        w.Tap(at);
+        w.Click(at);
+        w.Click(at, MouseButton.Right);
+
+        Assert.Empty(w.Controller.Selected);
+        Assert.Empty(w.TakeCommands());
+    }
+
+    [Fact]
+    public void Mouse_clicks_are_ignored_while_a_finger_is_down()
+    {
+        using var w = new SelectionTestWorld();
+        var tank = w.Spawn("tank", 10, 10);
+        w.Flush();
+        w.Frame();
+        w.Input.SetTouch(5, w.ScreenOfTile(25, 25));
+        w.Click(w.ScreenOf(tank.Position));
+        Assert.Empty(w.Controller.Selected);
+    }
+
+    [Fact]
+    public void A_finger_held_still_draws_a_box_and_lifting_it_in_place_selects_nothing()
+    {
+        using var w = new SelectionTestWorld();
+        var tank = w.Spawn("tank", 10, 10);
+        w.Flush();
+        w.Frame();
+        w.Input.MousePresent = false;
+        Vector2 at = w.ScreenOf(tank.Position);
+
+        w.Input.SetTouch(1, at);
+        w.Frame(10);
+        w.Input.LiftTouch(1);
+        w.Frame();
+
+        // Held past the tap time: no tap, and a box too small to hold anything.
+        Assert.Empty(w.Controller.Selected);
+    }
+
+    [Fact]
+    public void A_held_finger_that_drags_selects_the_box()
+    {
+        using var w = new SelectionTestWorld();
+        var a = w.Spawn("tank", 10, 10);
+        var b = w.Spawn("tank", 12, 12);
+        w.Flush();
+        w.Frame();
+        w.Input.MousePresent = false;
+
+        w.Input.SetTouch(1, w.ScreenOfTile(9, 9));
+        w.Frame(10);
+        w.Input.SetTouch(1, w.ScreenOfTile(13, 13));
+        w.Frame();
+        w.Input.LiftTouch(1);
+        w.Frame();
+
+        Assert.Equal([a.Id, b.Id], w.Controller.Selected);
+    }
+
+    [Fact]
+    public void A_second_finger_while_boxing_selects_nothing()
+    {
+        using var w = new SelectionTestWorld();
+        w.Spawn("tank", 10, 10);
+        w.Flush();
+        w.Frame();
+        w.Input.MousePresent = false;
+
+        w.Input.SetTouch(1, w.ScreenOfTile(9, 9));
+        w.Frame(10);
+        w.Input.SetTouch(1, w.ScreenOfTile(13, 13));
+        w.Frame();
+        w.Input.SetTouch(2, w.ScreenOfTile(20, 20));
+        w.Frame();
+        w.Input.LiftTouch(1).LiftTouch(2);
+        w.Frame();
+
+        Assert.Empty(w.Controller.Selected);
+    }
+
+    [Fact]
+    public void A_finger_that_moved_away_before_the_hold_time_never_boxes()
+    {
+        using var w = new SelectionTestWorld();
+        w.Spawn("tank", 10, 10);
+        w.Flush();
+        w.Frame();
+        w.Input.MousePresent = false;
+
+        w.Input.SetTouch(1, w.ScreenOfTile(9, 9));
+        w.Frame(2);
+        w.Input.SetTouch(1, w.ScreenOfTile(13, 13));
+        w.Frame(10);
+        w.Input.LiftTouch(1);
+        w.Frame();
+
+        Assert.Empty(w.Controller.Selected);
+    }
+
+    [Fact]
+    public void A_dead_unit_leaves_the_selection_and_an_enemy_out_of_sight_is_deselected()
+    {
+        using var w = new SelectionTestWorld();
+        var a = w.Spawn("tank", 10, 10);
+        var b = w.Spawn("tank", 11, 10);
+        var enemy = w.Spawn("tank", 20, 20, owner: 1);
+        w.Flush();
+        w.Frame();
+        w.Controller.SelectUnits([a.Id, b.Id, a.Id]);
+        Assert.Equal([a.Id, b.Id], w.Controller.Selected);
+
+        w.Sim.DestroyEntity(a);
+        w.Frame();
+        Assert.Equal([b.Id], w.Controller.Selected);
+
+        w.Click(w.ScreenOf(enemy.Position));
+        Assert.Equal(enemy.Id, w.Controller.SelectedEnemy);
+        w.Sim.Players[0].SeesAll = false;
+        w.Sim.Visibility.Update(w.Sim.Entities, w.Sim.Players);
+        w.Frame();
+        Assert.Equal(0, w.Controller.SelectedEnemy);
+    }
+
+    [Fact]
+    public void Clicking_a_structure_then_empty_ground_selects_and_clears_it_but_a_touch_tap_keeps_it()
+    {
+        using var w = new SelectionTestWorld();
+        var factory = w.Place("factory", 10, 10);
+        w.Flush();
+        w.Frame();
+
+        w.Tap(w.ScreenOfTile(11, 10));
+        Assert.Equal(factory.Id, w.Controller.SelectedStructure);
+        w.Tap(w.ScreenOfTile(25, 25));
+        Assert.Equal(factory.Id, w.Controller.SelectedStructure);
+        w.TakeCommands();
+
+        w.Input.MousePresent = true;
+        w.Click(w.ScreenOfTile(25, 25));
+        Assert.Equal(0, w.Controller.SelectedStructure);
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Platform.Rendering;
+using Rts.Presentation.Tests.TestSupport;
+using SimCore;
+
+namespace Rts.Presentation.Tests;
+
+public class SelectionSceneTests
+{
+    private static int Shown(IEnumerable<MeshRenderer> pool) => pool.Count(r => r.SceneObject.ActiveSelf);
+
+    [Fact]
+    public void Preview_tiles_lie_on_their_tiles_and_hide_again_when_the_line_ends()
+    {
+        using var w = new SelectionTestWorld();
+        w.Controller.markerMaterial = Primitives.DefaultMaterial;
+        var dozer = w.Spawn("dozer", 2, 2);
+        w.Flush();
+        w.Frame();
+        w.Controller.SelectUnits([dozer.Id]);
+        w.Controller.BeginWallLine(SelectionTestWorld.Data.Structures.Get("wall"));
+        w.Tap(w.ScreenOfTile(5, 5));
+        w.Input.MousePresent = true;
+        w.Input.MoveMouse(w.ScreenOfTile(8, 5));
+        w.Frame();
+
+        Assert.Equal(4, Shown(w.Controller.PreviewObjects));
+        Vector3 first = w.Controller.PreviewObjects[0].Transform.Position;
+        Assert.Equal(5.5f, first.X, 3);
+        Assert.Equal(5.5f, first.Z, 3);
+        Assert.Equal(0.06f, first.Y, 3);
+        Assert.All(w.Controller.PreviewObjects, r => Assert.Null(r.SceneObject.GetComponent<Platform.Physics.MeshCollider>()));
+
+        w.Controller.CancelPlacement();
+        w.Frame();
+        Assert.Equal(0, Shown(w.Controller.PreviewObjects));
+        Assert.Equal(4, w.Controller.PreviewObjects.Count);
+    }
+
+    [Fact]
+    public void Reach_dashes_follow_the_selection_and_the_ghost_box_stands_under_a_placement()
+    {
+        using var w = new SelectionTestWorld();
+        w.Controller.markerMaterial = Primitives.DefaultMaterial;
+        var mortar = w.Spawn("mortar_tank", 10, 10);
+        w.Flush();
+        w.Controller.SelectUnits([mortar.Id]);
+        w.Frame();
+        Assert.Equal(w.Controller.RangeDashes.Count, Shown(w.Controller.DashObjects));
+
+        w.Controller.ClearSelection();
+        w.Controller.BeginPlacement(SelectionTestWorld.Data.Structures.Get("silo"));
+        w.Input.MoveMouse(w.ScreenOfTile(20, 20) + new Vector2(1f, 1f));
+        w.Frame();
+        Assert.Equal(0, Shown(w.Controller.DashObjects));
+        var box = Assert.IsType<MeshRenderer>(w.Controller.GhostBox);
+        Assert.True(box.SceneObject.ActiveSelf);
+        Assert.Equal(new Vector3(20.5f, 0.2f, 20.5f), box.Transform.Position);
+
+        // The box must never catch the ground ray: a click still builds where it points.
+        w.Click(w.ScreenOfTile(20, 20));
+        Assert.Equal(new TileCoord(19, 19), w.Single<Rts.Simulation.Economy.BuildStructureCommand>().Origin);
+    }
+
+    [Fact]
+    public void Rings_lie_under_destinations_and_targets_and_hide_with_an_empty_selection()
+    {
+        using var w = new SelectionTestWorld();
+        var a = w.Spawn("tank", 2, 2);
+        var b = w.Spawn("tank", 2, 6);
+        var enemy = w.Place("silo", 20, 20, owner: 1);
+        w.Flush();
+        w.Sim.Issue(new Rts.Simulation.Orders.MoveUnitsCommand { PlayerId = 0, UnitIds = [a.Id], Target = new TileCoord(10, 10).Center });
+        w.Sim.Issue(new Rts.Simulation.Orders.AttackCommand { PlayerId = 0, UnitIds = [b.Id], TargetId = enemy.Id });
+        w.Sim.Tick();
+        w.Controller.SelectUnits([a.Id, b.Id]);
+        w.Frame();
+
+        var shownRings = w.Controller.DestinationRings.Where(r => r.ActiveSelf).ToList();
+        Assert.Single(shownRings);
+        Assert.Equal(new Vector3(10.5f, 0.04f, 10.5f), shownRings[0].Transform.Position);
+        var target = Assert.Single(w.Controller.TargetRings, r => r.ActiveSelf);
+        Assert.Equal(3.5f / 0.72f, target.Transform.LocalScale.X, 3);
+
+        w.Controller.ClearSelection();
+        w.Frame();
+        Assert.DoesNotContain(w.Controller.DestinationRings, r => r.ActiveSelf);
+        Assert.DoesNotContain(w.Controller.TargetRings, r => r.ActiveSelf);
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Input;
+using Rts.Simulation;
+using Rts.Simulation.Commands;
+using SimCore;
+
+namespace Rts.Presentation.Tests.TestSupport;
+
+/// <summary>
+/// The real match scene loaded on the headless host, with scripted input and the commands the player gave; the scene's
+/// sound volumes are put back afterwards.
+/// </summary>
+public sealed class MatchSceneTestRun : IDisposable
+{
+    private readonly ScriptedInput input = new();
+    private readonly float soundVolume = GameSounds.Volume;
+    private readonly float uiSoundVolume = MobileKit.UI.UiSounds.Volume;
+
+    public MatchSceneTestRun()
+    {
+        MissionLaunch.Reset();
+        CoreData.Forget();
+        Test = new PresentationTestHost(0.05f, holdBackgroundTasks: true);
+        PlayerInput.Source = input;
+        Scenes.Register(MissionLaunch.MenuScene, () => { });
+        Scenes.Register(MissionLaunch.GameScene, MatchScene.Build);
+        Host.Start(MissionLaunch.GameScene);
+        Host.Step(1);
+        Runner = SceneObject.FindComponent<SimulationRunner>() ?? throw new InvalidOperationException("no runner");
+        Selection = SceneObject.FindComponent<SelectionController>() ?? throw new InvalidOperationException("no selection");
+    }
+
+    public PresentationTestHost Test { get; }
+
+    public HeadlessHost Host => Test.Host;
+
+    public SimulationRunner Runner { get; }
+
+    public SelectionController Selection { get; }
+
+    public GameSimulation Sim => Runner.Simulation!;
+
+    /// <summary>The commands the player gave, in the order given, read off the queue before each tick takes them.</summary>
+    public List<SimCommand> Given { get; } = new();
+
+    /// <summary>The screen point showing a simulation position on the ground.</summary>
+    public Vector2 ScreenOf(WorldPos p)
+    {
+        Vector3 s = Selection.targetCamera!.WorldToScreenPoint(WorldSpace.ToScene(p, Sim.Map.HeightAt(p)));
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>Runs frames, noting after each one the commands waiting for the next tick.</summary>
+    public void Frames(int count)
+    {
+        var pending = new List<SimCore.SimCommand<GameSimulation>>();
+        for (int i = 0; i < count; i++)
+        {
+            Host.Step(1);
+            pending.Clear();
+            Sim.Commands.CopyPending(pending);
+            foreach (var c in pending)
+            {
+                if (c is SimCommand command && !Given.Contains(command))
+                    Given.Add(command);
+            }
+        }
+    }
+
+    /// <summary>A mouse click: press in one frame, release in the next.</summary>
+    public void Click(Vector2 at, MouseButton button)
+    {
+        input.MousePresent = true;
+        input.MoveMouse(at).SetButton(button, true);
+        Frames(1);
+        input.SetButton(button, false);
+        Frames(1);
+    }
+
+    public void Dispose()
+    {
+        PlayerInput.Source = null;
+        Test.Dispose();
+        GameSounds.Volume = soundVolume;
+        MobileKit.UI.UiSounds.Volume = uiSoundVolume;
+        MissionLaunch.Reset();
+        CoreData.Forget();
+    }
+}
