@@ -5,7 +5,7 @@ namespace Rts.Game;
 /// <summary>The executable's own command-line switches; everything else is left to the game as launch arguments.</summary>
 /// <remarks>
 /// --frames N closes after N frames; --screenshot PATH saves the last of them; --test-cube adds the red
-/// handedness cube to the menu; --check-screenshot PATH checks a saved screenshot and opens no window.
+/// handedness cube to the menu; --match opens straight on a new match; --check-screenshot PATH checks a saved screenshot and opens no window.
 /// </remarks>
 public sealed class GameOptions
 {
@@ -17,6 +17,9 @@ public sealed class GameOptions
 
     /// <summary>Add a red cube at +x in front of the menu camera.</summary>
     public bool TestCube { get; private set; }
+
+    /// <summary>Open straight on a new match instead of the menu.</summary>
+    public bool Match { get; private set; }
 
     /// <summary>Check this screenshot instead of running the game.</summary>
     public string? CheckScreenshotPath { get; private set; }
@@ -54,6 +57,9 @@ public sealed class GameOptions
                     break;
                 case "--test-cube":
                     options.TestCube = true;
+                    break;
+                case "--match":
+                    options.Match = true;
                     break;
             }
         }

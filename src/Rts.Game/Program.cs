@@ -1,5 +1,6 @@
 using Platform.Core;
 using Rts.Presentation;
+using Rts.Presentation.UI;
 
 namespace Rts.Game;
 
@@ -33,8 +34,9 @@ public static class Program
             FrameLimit = options.FrameLimit,
             ScreenshotPath = options.ScreenshotPath,
         });
+        PlanetDisc.PaletteFor = seed => new AlienPalette(seed);
         Scenes.Register(MenuScene.Name, () => MenuScene.Build(options.TestCube));
         Scenes.Register(MissionLaunch.GameScene, MatchScene.Build);
-        return host.Run(MenuScene.Name);
+        return host.Run(options.Match ? MissionLaunch.GameScene : MenuScene.Name);
     }
 }

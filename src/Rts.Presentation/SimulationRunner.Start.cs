@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Platform.Core;
+using Platform.Rendering;
 using Rts.Simulation;
 using Rts.Simulation.AI;
 using Rts.Simulation.Data;
@@ -204,9 +205,14 @@ public sealed partial class SimulationRunner
     public void BuildViews(WorldPos lookAt)
     {
         GameSimulation sim = Simulation ?? throw new InvalidOperationException("There is no simulation to show.");
+        var look = new AlienPalette(palette);
+        if (sim.Hazards.Has(PlanetHazard.AcidWater))
+            look.MakeAcid();
+        AlienPalette.Current = look;
         Log.Info(string.Format(CultureInfo.InvariantCulture,
             "[Map] Palette seed {0} (set it on the runner to see this palette again).", palette));
         MapView?.Build(sim.Map, waterLevel);
+        EntityViews ??= new SceneObject("Entity Views").AddComponent<EntityViewManager>();
         if (EntityViews != null)
         {
             EntityViews.Initialize(sim, LocalPlayer);
@@ -215,6 +221,12 @@ public sealed partial class SimulationRunner
 
         ProjectileViews?.Initialize(sim, LocalPlayer, EntityViews);
         FogView?.Initialize(sim, LocalPlayer);
+        if (MapView?.Terrain is { } terrain)
+        {
+            Plants = new SceneObject("Plants").AddComponent<PlantScatter>();
+            PlantMaterial ??= new Material(ShaderLibrary.Lit) { Name = "Plants template" };
+            Plants.Initialize(sim, LocalPlayer, terrain, PlantMaterial, waterLevel, FogView?.UnexploredAlpha ?? 0.85f);
+        }
         if (CameraController != null)
         {
             CameraController.SetBounds(sim.Map);

@@ -48,6 +48,12 @@ public sealed partial class SimulationRunner : Component
     /// <summary>Fog-of-war overlay (scene setting; optional).</summary>
     public IFogView? FogView { get; set; }
 
+    /// <summary>Template material of the planet's plants (scene setting; absent uses a plain lit material).</summary>
+    public Platform.Rendering.Material? PlantMaterial { get; set; }
+
+    /// <summary>The planet's plants, made by the view set-up when the map view has a terrain.</summary>
+    public PlantScatter? Plants { get; private set; }
+
     /// <summary>The match camera (scene setting; optional).</summary>
     public IMatchCamera? CameraController { get; set; }
 

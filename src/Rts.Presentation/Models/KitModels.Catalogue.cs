@@ -1,0 +1,194 @@
+using System.Numerics;
+
+namespace Rts.Presentation;
+
+public sealed partial class KitModels
+{
+    private static readonly object ModelsLock = new();
+
+    /// <summary>Model name → its parts in order.</summary>
+    public static Dictionary<string, Part[]> Models { get; } = BuildCatalogue();
+
+    /// <summary>Model name → finishes by material name that win over the palette.</summary>
+    public static Dictionary<string, Dictionary<string, Finish>> ModelFinishes { get; } = new()
+    {
+        ["lab"] = new Dictionary<string, Finish>
+        {
+            ["metalDark"] = new Finish(new(0.9f, 0.93f, 0.96f), 0.75f, 0.1f),
+            ["metal"] = new Finish(new(0.94f, 0.96f, 0.98f), 0.75f, 0.1f),
+            ["dark"] = new Finish(new(0.34f, 0.42f, 0.52f), 0.55f, 0.35f),
+            ["_defaultMat"] = new Finish(new(0.45f, 0.92f, 1f), 0.95f, 0f, 1.3f),
+        },
+    };
+
+    /// <summary>The shorthand of the catalogue: a mesh in a width × depth slot centred at (x, z).</summary>
+    public static Part P(string mesh, float x, float z, float width, float depth, float maxHeight = 0f) => new()
+    {
+        Mesh = mesh,
+        Offset = new Vector3(x, 0f, z),
+        Size = new Vector3(width, maxHeight, depth),
+    };
+
+    /// <summary>Adds or replaces a three-tree cluster under name (one per tree shape of a planet).</summary>
+    public static void DefineTreeCluster(string name, string big, string middle, string small)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var parts = new[]
+        {
+            P(big, -0.16f, -0.12f, 0.6f, 0.6f, 1.15f),
+            P(middle, 0.21f, 0.17f, 0.48f, 0.48f, 0.95f),
+            P(small, 0.22f, -0.28f, 0.32f, 0.32f, 0.65f),
+        };
+        lock (ModelsLock)
+        {
+            Models[name] = parts;
+        }
+    }
+
+    private static bool TryGetModel(string name, out Part[] parts)
+    {
+        lock (ModelsLock)
+        {
+            return Models.TryGetValue(name, out parts!);
+        }
+    }
+
+    private static Part With(Part p, Action<Part> change)
+    {
+        change(p);
+        return p;
+    }
+
+    private static Part TowerBlock() => With(P("SpaceKit/structure_closed", 0, 0, 0.8f, 0.8f), p =>
+    {
+        p.Squash = 0.6f;
+        p.Filled = true;
+        p.Block = true;
+    });
+
+    private static Part GunBase() => With(P("Vehicles/gun_base", 0, 0, 0.72f, 0.72f), p =>
+    {
+        p.OnTop = true;
+        p.TurretPart = true;
+    });
+
+    private static Part GunHead(string mesh, float width, float depth) => With(P(mesh, 0, 0, width, depth), p =>
+    {
+        p.OnTop = true;
+        p.Turret = true;
+        p.OnAxis = true;
+        p.TurretPart = true;
+    });
+
+    private static Part PodBase(string mesh) => With(P(mesh, 0, 0, 0.72f, 0.72f), p =>
+    {
+        p.OnTop = true;
+        p.OnAxis = true;
+        p.TurretPart = true;
+    });
+
+    private static Part PodHead(string mesh) => With(P(mesh, 0, 0, 0, 0), p =>
+    {
+        p.Turret = true;
+        p.TurretPart = true;
+        p.WithPrevious = true;
+    });
+
+    private static Part TurretTop(string mesh, float width, float depth) => With(P(mesh, 0, 0, width, depth), p =>
+    {
+        p.OnTop = true;
+        p.Turret = true;
+        p.TurretPart = true;
+    });
+
+    private static Part AtHeight(string mesh, float y, float size) => With(P(mesh, 0, 0, size, size), p => p.Offset = new Vector3(0, y, 0));
+
+    private static Dictionary<string, Part[]> BuildCatalogue()
+    {
+        var m = new Dictionary<string, Part[]>(StringComparer.Ordinal)
+        {
+            ["hq"] =
+            [
+                P("SpaceKit/hangar_roundB", 0, 0, 1.85f, 1.85f),
+                With(P("SpaceKit/satelliteDish_detailed", 0.1f, -0.1f, 0.75f, 0.75f), p =>
+                {
+                    p.OnTop = true;
+                    p.Yaw = 200f;
+                }),
+            ],
+            ["factory"] =
+            [
+                P("SpaceKit/hangar_largeA", -0.4f, 0, 1.95f, 2.8f),
+                P("SpaceKit/chimney_detailed", 1.05f, -0.85f, 0.4f, 0.4f, 1.7f),
+                P("SpaceKit/machine_barrelLarge", 1.05f, 0.55f, 0.75f, 0.75f),
+            ],
+            ["lab"] = [With(P("SpaceKit/hangar_roundGlass", 0, 0, 1.85f, 1.85f), p => p.Windows = true)],
+            ["power"] = [P("SpaceKit/machine_generatorLarge", -0.3f, 0, 1.15f, 1.7f)],
+            ["pump"] = [P("SpaceKit/machine_barrelLarge", 0, 0, 0.85f, 0.85f)],
+            ["pumpTank"] = [P("SpaceKit/machine_barrel", 0, 0, 0.8f, 0.8f)],
+            ["pumpRig"] =
+            [
+                With(P("SpaceKit/machine_generator", 0, 0, 0.85f, 0.85f), p => p.Squash = 0.8f),
+                With(P("SpaceKit/pipe_supportHigh", 0.18f, 0.18f, 0.2f, 0.2f, 0.75f), p => p.OnTop = true),
+            ],
+            ["tower"] = [TowerBlock(), TurretTop("SpaceKit/turret_double", 0.85f, 0.85f)],
+            ["gunTower"] = [TowerBlock(), GunBase(), GunHead("Vehicles/gun_head", 0.369216f, 0.836784f)],
+            ["gun2Tower"] = [TowerBlock(), GunBase(), GunHead("Vehicles/gun2_head", 0.6264f, 0.71136f)],
+            ["gun3Tower"] = [TowerBlock(), GunBase(), GunHead("Vehicles/gun3_head", 0.78624f, 0.83664f)],
+            ["gun4Tower"] = [TowerBlock(), GunBase(), GunHead("Vehicles/gun4_head", 0.81504f, 0.83664f)],
+            ["cannonTower"] = [TowerBlock(), TurretTop("Turrets/cannon_turret", 0.72f, 1.25f)],
+            ["mortarTower"] = [TowerBlock(), TurretTop("Turrets/mortar_turret", 0.72f, 1f)],
+            ["rocketTower"] = [TowerBlock(), PodBase("Vehicles/rocket_base"), PodHead("Vehicles/rocket_head")],
+            ["flameTower"] = [TowerBlock(), PodBase("Vehicles/laser_base"), PodHead("Vehicles/laser_head")],
+            ["wall"] = [With(P("SpaceKit/structure_closed", 0, 0, 0.98f, 0.98f), p =>
+            {
+                p.Squash = 0.6f;
+                p.Filled = true;
+            })],
+            ["rockA"] = [P("SpaceKit/rock_largeA", 0, 0, 0.9f, 0.9f)],
+            ["rockB"] = [P("SpaceKit/rock_largeB", 0, 0, 0.9f, 0.9f)],
+            ["goldFormation"] = [P("SanctuaryRocks/rock_formation1", 0, 0, 0.95f, 0.95f, 1.25f)],
+            ["launchPad"] = [P("SpaceKit/platform_large", 0, 0, 1.9f, 1.9f), AtHeight("SpaceKit/rocket_baseA", 0.05f, 0.81f)],
+            ["rocket"] =
+            [
+                P("SpaceKit/rocket_finsA", 0, 0, 0.54f, 0.54f),
+                AtHeight("SpaceKit/rocket_sidesA", 0.315f, 0.45f),
+                AtHeight("SpaceKit/rocket_fuelA", 0.765f, 0.45f),
+                AtHeight("SpaceKit/rocket_topA", 0.99f, 0.45f),
+            ],
+            ["alien"] = [P("SpaceKit/alien", 0, 0, 0.13f, 0.13f)],
+            ["npRock1"] = [P("NaturePackRocks/rock01", 0, 0, 0.92f, 0.92f, 0.5f)],
+            ["npRock2"] = [P("NaturePackRocks/rock02", 0, 0, 0.9f, 0.9f, 0.62f)],
+            ["treesBroadleaf"] =
+            [
+                P("NatureKit/tree_oak", -0.18f, -0.14f, 0.62f, 0.62f),
+                P("NatureKit/tree_default", 0.2f, 0.16f, 0.5f, 0.5f),
+                P("NatureKit/tree_small", 0.24f, -0.26f, 0.3f, 0.3f),
+            ],
+            ["treesMixed"] =
+            [
+                P("NatureKit/tree_fat", 0.14f, -0.12f, 0.6f, 0.6f),
+                P("NatureKit/tree_pineSmallA", -0.24f, 0.18f, 0.42f, 0.42f),
+                P("NatureKit/tree_small", -0.22f, -0.3f, 0.28f, 0.28f),
+            ],
+            ["treesPine"] =
+            [
+                P("NatureKit/tree_pineRoundA", -0.15f, 0.1f, 0.6f, 0.6f),
+                P("NatureKit/tree_pineDefaultA", 0.22f, -0.15f, 0.48f, 0.48f),
+                P("NatureKit/tree_pineSmallA", 0.2f, 0.28f, 0.36f, 0.36f),
+            ],
+        };
+        for (var i = 1; i <= 5; i++)
+        {
+            m["stoneMid" + i] = [P("StonePack/rock1x1_mid" + i, 0, 0, 0.94f, 0.94f)];
+            m["stoneSmall" + i] = [P("StonePack/rock1x1_small" + i, 0, 0, 0.94f, 0.94f)];
+        }
+
+        for (var i = 1; i <= 8; i++)
+        {
+            m["npBoulder" + i] = [P("NaturePackRocks/boulder0" + i, 0, 0, 0.86f, 0.86f, 0.62f)];
+        }
+
+        return m;
+    }
+}

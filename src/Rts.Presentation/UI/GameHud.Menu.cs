@@ -1,0 +1,151 @@
+using System.Numerics;
+using MobileKit.UI;
+using Platform.UI;
+
+namespace Rts.Presentation.UI;
+
+/// <summary>The in-match menu (it pauses the match), the game speed and the settings overlay.</summary>
+public sealed partial class GameHud
+{
+    private RectTransform menuPanel = null!, settingsPanel = null!;
+    private Label speedLabel = null!;
+
+    private static readonly (string Row, string Icon, Action Act)[] SettingRows =
+    [
+        ("Frame Rate", "framerate", static () => GameSettings.ShowFrameRate = !GameSettings.ShowFrameRate),
+        ("Resolution", "resolution", CycleRenderScale),
+        ("Minimap", "next", static () => GameSettings.MinimapOnRight = !GameSettings.MinimapOnRight),
+        ("Sound Effects", "sound", CycleSoundEffectsVolume),
+        ("UI Sounds", "sound", CycleUiSoundVolume),
+        ("UI Style", "design", GameSettings.CycleUiStyle),
+        ("Particles", "sliders", static () => GameSettings.Particles = !GameSettings.Particles),
+        ("Plants", "sliders", static () => GameSettings.Plants = !GameSettings.Plants),
+        ("Grid Lines", "framerate", static () => GameSettings.GridLines = !GameSettings.GridLines),
+    ];
+
+    /// <summary>Whether the menu shows.</summary>
+    public bool MenuShown => menuPanel.SceneObject.ActiveSelf;
+
+    /// <summary>Whether the settings show.</summary>
+    public bool SettingsShown => settingsPanel.SceneObject.ActiveSelf;
+
+    private void BuildMenu()
+    {
+        menuPanel = Overlay("Menu", new Vector2(520, 580), out RectTransform box);
+        Row(box, "Resume", "Resume", "resume", ToggleMenu);
+        speedLabel = Row(box, "Speed", "Speed: 1x", "speed", CycleSpeed);
+        Row(box, "Settings", "Settings", "settings", () => ShowSettings(true));
+        Row(box, "Main Menu", "Save & exit to menu", "home", () => Runner?.ExitToMenu());
+
+        settingsPanel = Overlay("Settings", new Vector2(560, 930), out RectTransform sbox);
+        Label title = UiFactory.Label("Title", sbox, "<b>Settings</b>", 32, TextAnchor.MiddleCenter);
+        title.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 50;
+        foreach ((string row, string icon, Action act) in SettingRows)
+            Row(sbox, row, "", icon, act);
+        Row(sbox, "Back", "Back", "back", () => ShowSettings(false));
+    }
+
+    private RectTransform Overlay(string name, Vector2 size, out RectTransform box)
+    {
+        Image dim = UiFactory.DimOverlay(name, root, 0.6f);
+        RectTransform overlay = Rt(dim);
+        box = UiFactory.Place(Rt(UiFactory.PopupPanel("Box", overlay, UiFactory.Panel)), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        VerticalButtons(box);
+        dim.SceneObject.SetActive(false);
+        return overlay;
+    }
+
+    private Label Row(RectTransform box, string name, string caption, string icon, Action act)
+    {
+        Button b = UiFactory.IconButton(name, box, caption, HudIcons.Get(icon), act, 30, true, UiFactory.IconLayout.Left);
+        return b.SceneObject.FindInChildren("Label")!.GetComponent<Label>()!;
+    }
+
+    /// <summary>Opens the menu and pauses the match, or closes both overlays and resumes.</summary>
+    public void ToggleMenu()
+    {
+        if (!MenuShown && !SettingsShown)
+        {
+            menuPanel.SceneObject.SetActive(true);
+            settingsPanel.SceneObject.SetActive(false);
+            if (Runner != null)
+                Runner.Paused = true;
+        }
+        else
+        {
+            menuPanel.SceneObject.SetActive(false);
+            settingsPanel.SceneObject.SetActive(false);
+            if (Runner != null)
+                Runner.Paused = false;
+        }
+    }
+
+    /// <summary>Steps the game speed 1, 1.5, 2, 1 and writes it on the menu.</summary>
+    public void CycleSpeed()
+    {
+        if (Runner == null)
+            return;
+        Runner.GameSpeed = HudMenuTexts.NextSpeed(Runner.GameSpeed);
+        speedLabel.Text = HudMenuTexts.Speed(Runner.GameSpeed);
+    }
+
+    /// <summary>Shows the settings in place of the menu, or goes back to the menu.</summary>
+    public void ShowSettings(bool show)
+    {
+        settingsPanel.SceneObject.SetActive(show);
+        menuPanel.SceneObject.SetActive(!show);
+        ApplySettings();
+    }
+
+    /// <summary>Writes a volume row.</summary>
+    public void ShowVolume(string button, string name, int percent)
+    {
+        SetRowLabel(button, HudMenuTexts.Volume(name, percent));
+        SetRowIcon(button, HudMenuTexts.VolumeIcon(percent));
+    }
+
+    /// <summary>Steps the stored render scale through its choices.</summary>
+    public static void CycleRenderScale() =>
+        GameSettings.RenderScalePercent = HudMenuTexts.Next(GameSettings.RenderScaleChoices, GameSettings.RenderScalePercent);
+
+    /// <summary>Steps the stored sound-effects volume through its choices.</summary>
+    public static void CycleSoundEffectsVolume() =>
+        GameSettings.SoundEffectsVolumePercent = HudMenuTexts.Next(GameSettings.UiSoundVolumeChoices, GameSettings.SoundEffectsVolumePercent);
+
+    /// <summary>Steps the stored interface-sound volume through its choices.</summary>
+    public static void CycleUiSoundVolume() =>
+        GameSettings.UiSoundVolumePercent = HudMenuTexts.Next(GameSettings.UiSoundVolumeChoices, GameSettings.UiSoundVolumePercent);
+
+    private void WriteSettingsLabels()
+    {
+        SetRowLabel("Frame Rate", "Show frame rate: " + HudMenuTexts.OnOff(GameSettings.ShowFrameRate));
+        SetRowLabel("Resolution", HudMenuTexts.Resolution(GameSettings.RenderScalePercent, GameSettings.DefaultRenderScale));
+        SetRowLabel("Minimap", HudMenuTexts.Minimap(GameSettings.MinimapOnRight));
+        SetRowIcon("Minimap", GameSettings.MinimapOnRight ? "next" : "prev");
+        ShowVolume("Sound Effects", "Sound effects", GameSettings.SoundEffectsVolumePercent);
+        ShowVolume("UI Sounds", "UI sounds", GameSettings.UiSoundVolumePercent);
+        SetRowLabel("UI Style", "UI style: " + GameSettings.UiStyleName(GameSettings.UiStyle));
+        SetRowLabel("Particles", "Particle effects: " + HudMenuTexts.OnOff(GameSettings.Particles));
+        SetRowLabel("Plants", "Plants: " + HudMenuTexts.OnOff(GameSettings.Plants));
+        SetRowLabel("Grid Lines", "Grid lines: " + HudMenuTexts.OnOff(GameSettings.GridLines));
+    }
+
+    /// <summary>The label of a settings row, found by its path under the overlay; null when missing.</summary>
+    public Label? SettingsLabel(string row) =>
+        settingsPanel.SceneObject.FindInChildren("Box")?.FindInChildren(row)?.FindInChildren("Label")?.GetComponent<Label>();
+
+    private void SetRowLabel(string row, string text)
+    {
+        if (SettingsLabel(row) is { } label)
+            label.Text = text;
+    }
+
+    // A row whose icon is missing keeps its label; only the icon update is skipped.
+    private void SetRowIcon(string row, string icon)
+    {
+        Image? image = settingsPanel.SceneObject.FindInChildren("Box")?.FindInChildren(row)?.FindInChildren("Icon")?.GetComponent<Image>();
+        Sprite? sprite = HudIcons.Get(icon);
+        if (image != null && sprite != null)
+            image.Sprite = sprite;
+    }
+}

@@ -1,0 +1,30 @@
+using System.Numerics;
+
+namespace Rts.Presentation.UI;
+
+/// <summary>
+/// Where the bottom blocks go: the quick-select column on the minimap's side, the card and its queue strip on the other,
+/// and the title bar filling the gap between them.
+/// </summary>
+public readonly record struct HudSideLayout(Vector2 QuickSelectSize, Vector2 CardSize, float QueueY, Vector2 QueueSize,
+    float TitleLeft, float TitleRight)
+{
+    /// <summary>Width of the quick-select column.</summary>
+    public const float ColumnWidth = 180;
+
+    /// <summary>The layout for a minimap on the right (true) or the left, with n quick-select buttons.</summary>
+    public static HudSideLayout For(bool mapRight, int quickSelectButtons)
+    {
+        int n = quickSelectButtons;
+        var cardSize = new Vector2(GameHud.Columns * GameHud.Cell.X + 30, 3 * GameHud.Cell.Y + 20);
+        float cardSide = cardSize.X + 12 + 12;
+        float columnSide = ColumnWidth + 12 + 12;
+        return new HudSideLayout(
+            new Vector2(ColumnWidth, n * 88 + (n - 1) * 10),
+            cardSize,
+            3 * GameHud.Cell.Y + 12 + 30,
+            new Vector2(cardSize.X, 70),
+            mapRight ? cardSide : columnSide,
+            mapRight ? columnSide : cardSide);
+    }
+}

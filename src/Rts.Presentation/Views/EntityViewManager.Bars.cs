@@ -1,0 +1,357 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Mathx;
+using Platform.Rendering;
+using Rts.Simulation;
+using Rts.Simulation.Combat;
+using Rts.Simulation.Data;
+using Rts.Simulation.Economy;
+using Rts.Simulation.Entities;
+using Rts.Simulation.Orders;
+
+namespace Rts.Presentation;
+
+public sealed partial class EntityViewManager
+{
+    /// <summary>Gap between the health bar and the progress bar above it.</summary>
+    public const float ProgressBarGap = 0.13f;
+
+    /// <summary>Seconds between looks for a marker picture that was missing.</summary>
+    public const float MarkerRetrySeconds = 1f;
+
+    private static readonly Color HealthGood = new(0.3f, 0.9f, 0.3f, 1f);
+    private static readonly Color HealthHurt = new(0.95f, 0.8f, 0.2f, 1f);
+    private static readonly Color HealthLow = new(0.95f, 0.25f, 0.2f, 1f);
+    private static readonly Color SelectionColor = new(0.85f, 1f, 0.85f, 1f);
+
+    private readonly Dictionary<string, Material?> markerMaterials = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, double> markerMissingUntil = new(StringComparer.Ordinal);
+
+    /// <summary>Replaces the selected ids and shows or makes each view's selection ring to match.</summary>
+    public void SetSelected(IEnumerable<int> ids)
+    {
+        ArgumentNullException.ThrowIfNull(ids);
+        selected.Clear();
+        foreach (int id in ids)
+            selected.Add(id);
+        foreach (KeyValuePair<int, EntityView> pair in views)
+        {
+            EntityView view = pair.Value;
+            bool on = selected.Contains(pair.Key);
+            if (view.SelectionMarker != null)
+            {
+                if (view.SelectionMarker.ActiveSelf != on)
+                    view.SelectionMarker.SetActive(on);
+            }
+            else if (on && sim != null && sim.Entities.TryGet(pair.Key, out Entity? entity))
+            {
+                view.SelectionMarker = CreateSelectionMarker(view.Root, entity);
+            }
+        }
+    }
+
+    /// <summary>Whether an id is selected.</summary>
+    public bool IsSelected(int id) => selected.Contains(id);
+
+    /// <summary>A flat ring-like marker under an entity sized to its footprint or body.</summary>
+    private SceneObject CreateSelectionMarker(Transform root, Entity entity)
+    {
+        Vector2 size = entity switch
+        {
+            Structure s => new Vector2(s.Def.Width + 0.3f, s.Def.Depth + 0.3f),
+            Scenery f => new Vector2(f.Def.Width + 0.2f, f.Def.Depth + 0.2f),
+            _ => new Vector2(DamageRules.TargetRadius(entity) * 2.6f / 256f),
+        };
+        SceneObject marker = Part(root, entity is Structure ? PrimitiveType.Cube : PrimitiveType.Cylinder,
+            new Vector3(0f, 0.02f, 0f), new Vector3(size.X, 0.01f, size.Y), SelectionColor);
+        marker.Name = "Selection";
+        marker.GetComponent<MeshRenderer>()!.CastShadows = false;
+        return marker;
+    }
+
+    /// <summary>Notes which entities the local player's units guard and which units guard.</summary>
+    private void FindGuards()
+    {
+        guarded.Clear();
+        guarding.Clear();
+        IReadOnlyList<Entity> all = sim!.Entities.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not Unit { IsDestroyed: false } unit || unit.Owner != localPlayer)
+                continue;
+            IReadOnlyList<Order> orders = unit.OrderQueue;
+            if (orders.Count == 0 || orders[0].Type != OrderType.Guard)
+                continue;
+            guarded.Add(orders[0].TargetId);
+            guarding.Add(unit.Id);
+        }
+    }
+
+    private void UpdateHealthBar(Entity entity, EntityView view, Quaternion rotation)
+    {
+        Transform? bar = view.HealthBar;
+        if (bar == null)
+            return;
+        bool show = entity.MaxHealth > 0 && entity.Health < entity.MaxHealth;
+        if (bar.SceneObject.ActiveSelf != show)
+            bar.SceneObject.SetActive(show);
+        if (!show)
+            return;
+        float f = Math.Clamp(entity.Health / (float)entity.MaxHealth, 0f, 1f);
+        Color color = f > 0.5f ? HealthGood : f > 0.25f ? HealthHurt : HealthLow;
+        bar.Rotation = rotation;
+        FillBar(view.HealthFill, f, ref view.HealthFillRenderer, ref view.HealthFillColor, color);
+    }
+
+    private void FillBar(Transform? fill, float f, ref MeshRenderer? renderer, ref Color last, Color color)
+    {
+        if (fill == null)
+            return;
+        fill.LocalScale = new Vector3(f, 1f, 1f);
+        fill.LocalPosition = new Vector3((f - 1f) / 2f, 0f, -0.01f);
+        if (renderer == null)
+        {
+            renderer = fill.SceneObject.GetComponent<MeshRenderer>();
+            if (renderer == null)
+                return;
+            SetColor(renderer, color);
+            last = color;
+        }
+        else if (last != color)
+        {
+            SetColor(renderer, color);
+            last = color;
+        }
+    }
+
+    /// <summary>The progress a structure shows over itself, the first that applies, with the colour of its kind.</summary>
+    public static bool Progress(Structure s, out float fraction, out Color color)
+    {
+        StructureDef def = s.Def;
+        fraction = 0f;
+        color = default;
+        if (s.MarkedForDeconstruction)
+        {
+            fraction = 1f - s.DeconstructWork / (float)Divisor(Construction.DeconstructWorkNeeded(s));
+            color = DeconstructColor;
+        }
+        else if (s.TurretChangeLeft > 0 && def.TakesMineTurret && MineTurrets.Current(s) is { } fitting)
+        {
+            fraction = 1f - s.TurretChangeLeft / (float)Divisor(MineTurrets.Ticks(fitting));
+            color = UpgradeColor;
+        }
+        else if (s.TurretChangeLeft > 0 && s.Weapon != null && def.WeaponRef != null)
+        {
+            fraction = 1f - s.TurretChangeLeft / (float)Divisor(SetTowerTurretCommand.Ticks(def.WeaponRef.BaseWeapon));
+            color = UpgradeColor;
+        }
+        else if (s.AmmoChangeLeft > 0)
+        {
+            fraction = 1f - s.AmmoChangeLeft / (float)Divisor(SetTowerAmmoCommand.ChangeTicks);
+            color = AmmoChangeColor;
+        }
+        else if (!s.IsComplete)
+        {
+            fraction = s.BuildWorkDone / (float)Divisor(def.BuildWork);
+            color = ConstructionColor;
+        }
+        else if (s.Upgrading != null)
+        {
+            fraction = s.UpgradeProgress / (float)Divisor(s.Upgrading.WorkTicks);
+            color = UpgradeColor;
+        }
+        else if (s.Research is { IsBusy: true, Paid: true } research)
+        {
+            fraction = research.Progress / (float)Divisor(research.Topic!.ResearchWork);
+            color = ResearchColor;
+        }
+        else if (s.Production is { } queue && queue.Items.Count > 0)
+        {
+            ProductionItem head = queue.Items[0];
+            fraction = head.Progress / (float)Divisor(head.Work);
+            color = head.Paid && queue.WaitingFor.Length == 0 ? ProductionColor : WaitingColor;
+        }
+        else if (def.Kind == StructureKind.LaunchPad && s.CargoLoaded > 0 && s.CargoLoaded < def.TradeCargo)
+        {
+            fraction = s.CargoLoaded / (float)Divisor(def.TradeCargo);
+            color = LaunchColor;
+        }
+        else
+        {
+            return false;
+        }
+
+        fraction = Math.Clamp(fraction, 0f, 1f);
+        return true;
+    }
+
+    private static int Divisor(int value) => value < 2 ? 1 : value;
+
+    private void UpdateProgressBar(Structure s, EntityView view, Quaternion rotation)
+    {
+        if (!Progress(s, out float fraction, out Color color))
+        {
+            if (view.ProgressBar != null && view.ProgressBar.SceneObject.ActiveSelf)
+                view.ProgressBar.SceneObject.SetActive(false);
+            return;
+        }
+
+        if (view.ProgressBar == null)
+        {
+            float height = view.HealthBar != null ? view.HealthBar.LocalPosition.Y + ProgressBarGap : 1.2f;
+            float width = view.HealthBar != null ? view.HealthBar.LocalScale.X : Math.Max(0.8f, s.Def.Width * 0.7f);
+            view.ProgressBar = BuildHealthBar(view.Root, height, width);
+            view.ProgressBar.SceneObject.Name = "Progress";
+            view.ProgressFill = FillOf(view.ProgressBar);
+        }
+
+        if (!view.ProgressBar.SceneObject.ActiveSelf)
+            view.ProgressBar.SceneObject.SetActive(true);
+        view.ProgressBar.Rotation = rotation;
+        FillBar(view.ProgressFill, fraction, ref view.ProgressFillRenderer, ref view.ProgressFillColor, color);
+    }
+
+    private float MarkerBase(EntityView view, float without) => view.HealthBar != null ? view.HealthBar.LocalPosition.Y : without;
+
+    private void UpdateDeconstructMarker(Structure s, EntityView view)
+    {
+        if (!s.MarkedForDeconstruction)
+        {
+            Hide(view.DeconstructMarker);
+            return;
+        }
+
+        float size = Math.Clamp(Math.Max(s.Def.Width, s.Def.Depth) * 0.3f, 0.45f, 0.8f);
+        view.DeconstructMarker ??= MakeMarker(view.Root, "Deconstruct Marker", "Icons/deconstruct", "Icons/trash", size,
+            DeconstructMarkerColor);
+        if (view.DeconstructMarker == null)
+            return;
+        float h = MarkerBase(view, 1.2f) + 0.5f + MathF.Sin((float)Time.RealElapsed * 3f + s.Id) * 0.06f;
+        ShowMarker(view.DeconstructMarker, new Vector3(0f, h, 0f), 0f, null);
+    }
+
+    private void UpdateAmmoMarker(Structure s, EntityView view)
+    {
+        if (s.AmmoChangeLeft <= 0)
+        {
+            Hide(view.AmmoMarker);
+            return;
+        }
+
+        view.AmmoMarker ??= MakeMarker(view.Root, "Ammo Marker", "Icons/ammo", null, 0.45f, Color.White);
+        if (view.AmmoMarker == null)
+            return;
+        float alpha = MathF.Abs(MathF.Sin((float)Time.RealElapsed * 4f)) * 0.45f + 0.55f;
+        float side = IsShownMarker(view.DeconstructMarker) ? 0.6f : 0f;
+        ShowMarker(view.AmmoMarker, new Vector3(0f, MarkerBase(view, 1.2f) + 0.5f, 0f), side, new Color(1f, 1f, 1f, alpha));
+    }
+
+    private void UpdatePowerMarker(Structure s, EntityView view)
+    {
+        if (!s.IsComplete || s.MarkedForDeconstruction || s.Def.EnergyUse <= 0 || s.PowerPercent >= 100)
+        {
+            Hide(view.PowerMarker);
+            return;
+        }
+
+        float size = Math.Clamp(Math.Max(s.Def.Width, s.Def.Depth) * 0.3f, 0.4f, 0.7f);
+        view.PowerMarker ??= MakeMarker(view.Root, "No Power Marker", "Icons/power", null, size, NoPowerColor);
+        if (view.PowerMarker == null)
+            return;
+        float alpha = MathF.Abs(MathF.Sin((float)Time.RealElapsed * 2.5f + s.Id)) * 0.45f + 0.55f;
+        Color c = (s.PowerPercent <= 0 ? NoPowerColor : LowPowerColor).WithAlpha(alpha);
+        ShowMarker(view.PowerMarker, new Vector3(0f, MarkerBase(view, 1.2f) + 0.5f, 0f), 0f, c);
+    }
+
+    private void UpdateShieldMarker(Entity entity, EntityView view)
+    {
+        bool isGuarded = guarded.Contains(entity.Id);
+        if (!isGuarded && !guarding.Contains(entity.Id))
+        {
+            Hide(view.ShieldMarker);
+            return;
+        }
+
+        view.ShieldMarker ??= MakeMarker(view.Root, "Shield Marker", "Icons/shield", "Icons/armor", 1f, ShieldColor);
+        if (view.ShieldMarker == null)
+            return;
+        float size = isGuarded
+            ? entity is Structure s ? Math.Clamp(Math.Max(s.Def.Width, s.Def.Depth) * 0.25f, 0.4f, 0.65f) : 0.4f
+            : 0.22f;
+        float spriteWidth = MarkerWidth(view.ShieldMarker);
+        float scale = size / Math.Max(0.01f, spriteWidth) / Math.Max(0.01f, view.Root.LossyScale.X);
+        view.ShieldMarker.Transform.LocalScale = new Vector3(scale);
+        float b = MarkerBase(view, 1.2f);
+        float side = IsShownMarker(view.DeconstructMarker) ? -0.6f : 0f;
+        ShowMarker(view.ShieldMarker, new Vector3(0f, isGuarded ? b + 0.45f : b + 0.28f, 0f), side, null);
+    }
+
+    private static bool IsShownMarker(MeshRenderer? marker) => marker != null && marker.SceneObject.ActiveSelf;
+
+    private static void Hide(MeshRenderer? marker)
+    {
+        if (marker != null && marker.SceneObject.ActiveSelf)
+            marker.SceneObject.SetActive(false);
+    }
+
+    private void ShowMarker(MeshRenderer marker, Vector3 local, float side, Color? color)
+    {
+        Transform t = marker.Transform;
+        if (!marker.SceneObject.ActiveSelf)
+            marker.SceneObject.SetActive(true);
+        t.LocalPosition = local;
+        if (viewCamera != null)
+        {
+            t.Rotation = viewCamera.Transform.Rotation;
+            if (side != 0f)
+                t.Position += viewCamera.Transform.Right * side;
+        }
+
+        if (color != null)
+        {
+            propertyBlock.Clear();
+            propertyBlock.SetColor(BaseColorId, color.Value);
+            marker.SetPropertyBlock(propertyBlock);
+        }
+    }
+
+    private static float MarkerWidth(MeshRenderer marker) =>
+        marker.SharedMaterial?.MainTexture is { } texture ? texture.Width / 100f : 1f;
+
+    /// <summary>A floating icon of a packaged picture, or null while the picture is missing (looked for again later).</summary>
+    private MeshRenderer? MakeMarker(Transform root, string name, string sprite, string? fallback, float targetSize, Color color)
+    {
+        Material? material = MarkerMaterial(sprite) ?? (fallback != null ? MarkerMaterial(fallback) : null);
+        if (material == null)
+            return null;
+        SceneObject quad = Primitives.Create(PrimitiveType.Quad, root, withCollider: false);
+        quad.Name = name;
+        MeshRenderer renderer = quad.GetComponent<MeshRenderer>()!;
+        renderer.SharedMaterial = material;
+        renderer.CastShadows = false;
+        renderer.ReceiveShadows = false;
+        float width = MarkerWidth(renderer);
+        quad.Transform.LocalScale = new Vector3(targetSize / Math.Max(0.01f, width));
+        SetColor(renderer, color);
+        return renderer;
+    }
+
+    private Material? MarkerMaterial(string path)
+    {
+        if (markerMaterials.TryGetValue(path, out Material? known))
+            return known;
+        double now = Time.RealElapsed;
+        if (markerMissingUntil.TryGetValue(path, out double until) && now < until)
+            return null;
+        Texture2D? texture = LoadTexture(path);
+        if (texture == null)
+        {
+            markerMissingUntil[path] = now + MarkerRetrySeconds;
+            return null;
+        }
+
+        var material = new Material(ShaderLibrary.Transparent) { Name = "Marker " + path, MainTexture = texture };
+        markerMaterials[path] = material;
+        return material;
+    }
+}

@@ -1,0 +1,181 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Mathx;
+using Platform.Rendering;
+using Rts.Simulation.Combat;
+using Rts.Simulation.Entities;
+using SimCore;
+
+namespace Rts.Presentation;
+
+public sealed partial class EntityViewManager
+{
+    /// <summary>The scene point a shot of a weapon leaves the shooter's model from; false when the view lacks the barrel.</summary>
+    public bool TryGetMuzzle(int shooterId, string weaponId, WorldPos simOrigin, out Vector3 world) =>
+        TryGetMuzzle(shooterId, weaponId, simOrigin, out world, out _);
+
+    /// <summary>The muzzle point and the direction the barrel points in.</summary>
+    public bool TryGetMuzzle(int shooterId, string weaponId, WorldPos simOrigin, out Vector3 world, out Vector3 forward)
+    {
+        world = Vector3.Zero;
+        forward = Vector3.Zero;
+        if (sim == null || !views.TryGetValue(shooterId, out EntityView? view) || view.Turrets.Length == 0
+            || !sim.Entities.TryGet(shooterId, out Entity? shooter))
+            return false;
+        IReadOnlyList<WeaponState> weapons = CombatSystem.WeaponsOf(shooter);
+        int count = Math.Min(weapons.Count, view.Turrets.Length);
+        int index = -1;
+        for (int i = 0; i < count; i++)
+        {
+            if (!string.Equals(weapons[i].Def.Id, weaponId, StringComparison.Ordinal))
+                continue;
+            if (index < 0)
+                index = i;
+            if (CombatSystem.MuzzlePosition(shooter, weapons[i]) == simOrigin)
+            {
+                index = i;
+                break;
+            }
+        }
+
+        if (index < 0 || view.Turrets[index] == null)
+            return false;
+        Transform pivot = (index < view.Barrels.Length ? view.Barrels[index] : null) ?? view.Turrets[index]!;
+        view.Muzzles ??= new Vector3?[view.Turrets.Length];
+        view.Muzzles[index] ??= MuzzleOf(pivot);
+        world = pivot.TransformPoint(view.Muzzles[index]!.Value);
+        forward = pivot.Forward;
+        return true;
+    }
+
+    /// <summary>The front centre of the barrels under a pivot, in its local space.</summary>
+    public static Vector3 MuzzleOf(Transform pivot)
+    {
+        float sumX = 0f, sumY = 0f, maxZ = float.MinValue;
+        int corners = 0;
+        foreach (Vector3 corner in MeshCorners(pivot))
+        {
+            sumX += corner.X;
+            sumY += corner.Y;
+            maxZ = Math.Max(maxZ, corner.Z);
+            corners++;
+        }
+
+        return corners == 0 ? Vector3.Zero : new Vector3(sumX / corners, sumY / corners, maxZ);
+    }
+
+    /// <summary>The eight bounding-box corners of every mesh under a part, carried into the part's local space.</summary>
+    private static IEnumerable<Vector3> MeshCorners(Transform part)
+    {
+        var renderers = new List<MeshRenderer>();
+        part.SceneObject.GetComponentsInChildren(renderers, includeInactive: true);
+        Matrix4x4 toPart = part.WorldToLocalMatrix;
+        foreach (MeshRenderer r in renderers)
+        {
+            if (r.Mesh == null)
+                continue;
+            Bounds b = r.Mesh.Bounds;
+            Matrix4x4 m = r.Transform.LocalToWorldMatrix * toPart;
+            for (int k = 0; k < 8; k++)
+            {
+                var local = new Vector3(
+                    (k & 1) == 0 ? b.Min.X : b.Max.X,
+                    (k & 2) == 0 ? b.Min.Y : b.Max.Y,
+                    (k & 4) == 0 ? b.Min.Z : b.Max.Z);
+                yield return Vector3.Transform(local, m);
+            }
+        }
+    }
+
+    /// <summary>A point just above a shown view, over its health bar.</summary>
+    public bool TryGetTop(int id, out Vector3 world)
+    {
+        world = Vector3.Zero;
+        if (!views.TryGetValue(id, out EntityView? view) || view.Root.SceneObject.IsDestroyed
+            || !view.Root.SceneObject.ActiveInHierarchy)
+            return false;
+        float k = view.HealthBar != null ? view.HealthBar.Position.Y - view.Root.Position.Y + 0.25f : 1.2f;
+        world = view.Root.Position + new Vector3(0f, k, 0f);
+        return true;
+    }
+
+    /// <summary>The scene position of a view's first turret.</summary>
+    public bool TryGetTurretPosition(int id, out Vector3 world)
+    {
+        world = Vector3.Zero;
+        if (!views.TryGetValue(id, out EntityView? view) || view.Turrets.Length == 0 || view.Turrets[0] == null)
+            return false;
+        world = view.Turrets[0]!.Position;
+        return true;
+    }
+
+    /// <summary>The tip of a unit's tool in the scene; false when its model has no tool.</summary>
+    public bool TryGetToolTip(int unitId, out Vector3 world)
+    {
+        world = Vector3.Zero;
+        if (!views.TryGetValue(unitId, out EntityView? view) || view.Root.SceneObject.IsDestroyed)
+            return false;
+        if (!view.ToolSearched || (view.Tool != null && view.Tool.SceneObject.IsDestroyed))
+        {
+            view.Tool = FindTool(view.Root);
+            view.ToolTip = view.Tool != null ? TipOf(view.Tool) : Vector3.Zero;
+            view.ToolSearched = true;
+        }
+
+        if (view.Tool == null)
+            return false;
+        world = view.Tool.TransformPoint(view.ToolTip);
+        return true;
+    }
+
+    /// <summary>The first part under a root named "Tool …" that carries a mesh.</summary>
+    public static Transform? FindTool(Transform root)
+    {
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            Transform child = root.GetChild(i);
+            if (child.SceneObject.Name.StartsWith("Tool ", StringComparison.Ordinal)
+                && child.SceneObject.GetComponentInChildren<MeshRenderer>(includeInactive: true) != null)
+                return child;
+            Transform? deeper = FindTool(child);
+            if (deeper != null)
+                return deeper;
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// The working end of a tool in its own space: out to the side when it reaches further across than forward,
+    /// else at its front; always at its top.
+    /// </summary>
+    public static Vector3 TipOf(Transform mount)
+    {
+        float minX = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue;
+        bool any = false;
+        foreach (Vector3 c in MeshCorners(mount))
+        {
+            any = true;
+            minX = Math.Min(minX, c.X);
+            maxX = Math.Max(maxX, c.X);
+            maxY = Math.Max(maxY, c.Y);
+            minZ = Math.Min(minZ, c.Z);
+            maxZ = Math.Max(maxZ, c.Z);
+        }
+
+        if (!any)
+            return Vector3.Zero;
+        float ex = -minX > maxX ? minX : maxX;
+        float ez = -minZ > maxZ ? minZ : maxZ;
+        return Math.Abs(ex) > Math.Abs(ez)
+            ? new Vector3(ex, maxY, (minZ + maxZ) / 2f)
+            : new Vector3((minX + maxX) / 2f, maxY, ez);
+    }
+
+    /// <summary>The scene height of the ground at a scene point (x, z), without any water floor.</summary>
+    public float GroundHeightAt(Vector2 xz)
+    {
+        WorldPos p = WorldSpace.ToSim(new Vector3(xz.X, 0f, xz.Y));
+        return WorldSpace.HeightToScene(sim!.Map.HeightAt(p));
+    }
+}

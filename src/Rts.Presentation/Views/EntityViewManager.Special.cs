@@ -1,0 +1,136 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Mathx;
+using Platform.Rendering;
+using Rts.Simulation.Data;
+using Rts.Simulation.Entities;
+
+namespace Rts.Presentation;
+
+public sealed partial class EntityViewManager
+{
+    /// <summary>Width of a wall post and its arms.</summary>
+    public const float WallThickness = 0.56f;
+
+    /// <summary>How far a long wall arm reaches into a tower's tile.</summary>
+    public const float IntoTower = 0.2f;
+
+    private static readonly Color WallCapTint = new(0.85f, 0.85f, 0.85f, 1f);
+    private static readonly Color SolarBase = new(0.55f, 0.57f, 0.6f, 1f);
+    private static readonly Color SolarPost = new(0.4f, 0.42f, 0.45f, 1f);
+    private static readonly Color SolarCells = new(0.1f, 0.2f, 0.45f, 1f);
+
+    /// <summary>A solar panel: a base disc, a post and a tilted cell plate with a team stripe.</summary>
+    private void BuildSolarPanel(EntityView view, Color color)
+    {
+        var body = new SceneObject("Body", view.Root);
+        view.Body = body.Transform;
+        Part(body.Transform, PrimitiveType.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(0.8f, 0.05f, 0.8f), SolarBase);
+        Part(body.Transform, PrimitiveType.Cylinder, new Vector3(0f, 0.3f, 0f), new Vector3(0.1f, 0.25f, 0.1f), SolarPost);
+        SceneObject plate = Part(body.Transform, PrimitiveType.Cube, new Vector3(0f, 0.6f, 0f), new Vector3(0.95f, 0.06f, 0.7f), SolarCells);
+        Material? cells = SolarMaterial();
+        if (cells != null)
+        {
+            MeshRenderer r = plate.GetComponent<MeshRenderer>()!;
+            r.SharedMaterial = cells;
+            r.SetPropertyBlock(null);
+        }
+
+        SceneObject stripe = Part(body.Transform, PrimitiveType.Cube, new Vector3(0f, 0.6f, 0f), new Vector3(0.99f, 0.05f, 0.04f), color);
+        Quaternion tilt = Rotations.Euler(-25f, 0f, 0f);
+        plate.Transform.LocalRotation = tilt;
+        stripe.Transform.LocalRotation = tilt;
+        view.BodyHeight = 0.9f;
+        view.BodyRises = true;
+        view.HealthBar = BuildHealthBar(view.Root, 1.1f, 0.8f);
+        view.HealthFill = FillOf(view.HealthBar);
+    }
+
+    /// <summary>
+    /// An oil pump assembled from the kit's pump jack meshes so its beam can rock; this build packages none of
+    /// them, so it declines and the pump takes the structure path.
+    /// </summary>
+    private bool BuildPumpjack(EntityView view, Structure s, Color color) => false;
+
+    /// <summary>Height of a wall piece of a definition: 0.3 short, 0.5 medium, 0.85 tall.</summary>
+    public static float WallHeight(StructureDef def) => BlockStretch(def) * 0.5f;
+
+    /// <summary>A wall piece: a capped post and eight hidden arms the frame work shows towards neighbours.</summary>
+    private void BuildWall(EntityView view, Structure s, Color color)
+    {
+        StructureDef def = s.Def;
+        float h = WallHeight(def);
+        Material surface = Exterior(string.IsNullOrEmpty(def.Exterior) ? DefaultExterior(StructureKind.Wall) : def.Exterior);
+        var wall = new SceneObject("Wall", view.Root);
+        view.Body = wall.Transform;
+        TexturedPart(wall.Transform, new Vector3(0f, h / 2f, 0f), new Vector3(WallThickness, h, WallThickness), surface, color,
+            PrimitiveType.Cube, null);
+        TexturedPart(wall.Transform, new Vector3(0f, h + 0.02f, 0f), new Vector3(0.62f, 0.04f, 0.62f), surface, color,
+            PrimitiveType.Cube, WallCapTint);
+        view.WallArms = new SceneObject?[8];
+        for (int i = 0; i < 8; i++)
+        {
+            int dx = JoinDx[i % 4], dz = JoinDy[i % 4];
+            float length = i < 4 ? 0.23f : 0.42f;
+            float m = length / 2f + 0.28f;
+            bool alongX = dx != 0;
+            var arm = new SceneObject("Arm", wall.Transform);
+            TexturedPart(arm.Transform, new Vector3(dx * m, h / 2f, dz * m),
+                alongX ? new Vector3(length, h, WallThickness) : new Vector3(WallThickness, h, length), surface, color,
+                PrimitiveType.Cube, null);
+            TexturedPart(arm.Transform, new Vector3(dx * m, h + 0.02f, dz * m),
+                alongX ? new Vector3(length, 0.04f, 0.62f) : new Vector3(0.62f, 0.04f, length), surface, color,
+                PrimitiveType.Cube, WallCapTint);
+            arm.SetActive(false);
+            view.WallArms[i] = arm;
+        }
+
+        view.BodyRises = true;
+        view.BodyHeight = h + 0.04f;
+        view.HealthBar = BuildHealthBar(view.Root, h + 0.35f, 0.8f);
+        view.HealthFill = FillOf(view.HealthBar);
+    }
+
+    /// <summary>Two hidden link pieces of a single-tile tower towards +X and +Y.</summary>
+    private void AddTowerLinks(EntityView view, Structure s, Color color)
+    {
+        StructureDef def = s.Def;
+        Material surface = Exterior(string.IsNullOrEmpty(def.Exterior) ? DefaultExterior(StructureKind.Wall) : def.Exterior);
+        view.TowerLinks = new Transform?[2];
+        for (int k = 0; k < 2; k++)
+        {
+            int dx = JoinDx[2 * k], dz = JoinDy[2 * k];
+            var link = new SceneObject("Tower Link", view.Root);
+            TexturedPart(link.Transform, new Vector3(dx * 0.5f, 0.5f, dz * 0.5f),
+                dx != 0 ? new Vector3(0.6f, 1f, WallThickness) : new Vector3(WallThickness, 1f, 0.6f), surface, color,
+                PrimitiveType.Cube, null);
+            link.SetActive(false);
+            view.TowerLinks[k] = link.Transform;
+        }
+    }
+
+    /// <summary>The object itself or the first below it, depth first, with that name; null when none.</summary>
+    public static Transform? FindDeep(Transform root, string name)
+    {
+        if (string.Equals(root.SceneObject.Name, name, StringComparison.Ordinal))
+            return root;
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            Transform? found = FindDeep(root.GetChild(i), name);
+            if (found != null)
+                return found;
+        }
+
+        return null;
+    }
+
+    /// <summary>A pivot at a world point under a parent holding a part, so turning the pivot turns the part about that point.</summary>
+    public static Transform Hang(Transform part, Vector3 at, Transform parent, string name)
+    {
+        var pivot = new SceneObject(name, parent);
+        pivot.Transform.Position = at;
+        part.SetParent(pivot.Transform, keepWorldPose: true);
+        part.Position = at;
+        return pivot.Transform;
+    }
+}

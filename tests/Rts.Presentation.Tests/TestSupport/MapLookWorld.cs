@@ -1,0 +1,72 @@
+using Platform.Core;
+using Rts.Simulation;
+using Rts.Simulation.Data;
+using Rts.Simulation.Map;
+using SimCore;
+
+namespace Rts.Presentation.Tests.TestSupport;
+
+/// <summary>
+/// A headless host and a two-player simulation on a hand-drawn map of the game's own terrains: one character per tile,
+/// g grass, l grass_low, t grass_tall, d dirt, m mud, s sand, r rock, u rubble, c cliff, w water; the first line is row 0.
+/// </summary>
+public sealed class MapLookWorld : IDisposable
+{
+    private static readonly Dictionary<char, string> Ids = new()
+    {
+        ['g'] = "grass", ['l'] = "grass_low", ['t'] = "grass_tall", ['d'] = "dirt", ['m'] = "mud",
+        ['s'] = "sand", ['r'] = "rock", ['u'] = "rubble", ['c'] = "cliff", ['w'] = "water",
+    };
+
+    private readonly AlienPalette? previousPalette = AlienPalette.Current;
+
+    public MapLookWorld(string[] rows, params TerrainTypeDef[] palette)
+    {
+        Test = new PresentationTestHost();
+        Data = UiTextsData.Core;
+        var used = rows.SelectMany(r => r).Distinct().Select(c => Data.TerrainTypes.Get(Ids[c])).ToList();
+        var all = palette.Length > 0 ? palette.ToList() : used;
+        Map = new MapGrid(rows[0].Length, rows.Length, all);
+        for (int y = 0; y < rows.Length; y++)
+        {
+            for (int x = 0; x < rows[y].Length; x++)
+                Map.SetTerrain(new TileCoord(x, y), Data.TerrainTypes.Get(Ids[rows[y][x]]));
+        }
+
+        Sim = new GameSimulation(Data, Map, 2, 1);
+    }
+
+    public PresentationTestHost Test { get; }
+
+    public HeadlessHost Host => Test.Host;
+
+    public GameData Data { get; }
+
+    public MapGrid Map { get; }
+
+    public GameSimulation Sim { get; }
+
+    public TerrainTypeDef Terrain(string id) => Data.TerrainTypes.Get(id);
+
+    /// <summary>A map of one terrain everywhere.</summary>
+    public static MapLookWorld Plain(int width, int height, char terrain = 'g') =>
+        new(Enumerable.Repeat(new string(terrain, width), height).ToArray());
+
+    /// <summary>Player 0 sees a disc of the radius (tiles) round a tile from the next tick on.</summary>
+    public void Watch(int x, int y, int radius) =>
+        Sim.Visibility.ExtraSight.Add((0, new WorldPos((x * 256) + 128, (y * 256) + 128), radius * 256));
+
+    public MapView NewMapView(int? waterLevel = null)
+    {
+        var view = new SceneObject("Map").AddComponent<MapView>();
+        view.Build(Map, waterLevel);
+        return view;
+    }
+
+    public void Dispose()
+    {
+        AlienPalette.Current = previousPalette;
+        GameSettings.Reset();
+        Test.Dispose();
+    }
+}

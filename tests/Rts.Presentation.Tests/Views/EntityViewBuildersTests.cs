@@ -1,0 +1,315 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Mathx;
+using Platform.Rendering;
+using Rts.Presentation.Tests.TestSupport;
+using Rts.Simulation.Data;
+using Rts.Simulation.Entities;
+
+namespace Rts.Presentation.Tests.Views;
+
+public class EntityViewBuildersTests
+{
+    [Fact]
+    public void A_primitive_vehicle_has_one_turret_per_armed_slot_kept_on_its_hull()
+    {
+        using var world = new ViewsTestWorld();
+        Unit twin = world.Spawn("tpl_twin_cannon", 0);
+        Unit builder = world.Spawn("tpl_builder", 0, 8 * 256, 8 * 256);
+        world.Flush();
+
+        EntityViewManager.EntityView view = world.View(twin);
+        Assert.Equal(2, view.Turrets.Length);
+        Assert.All(view.Turrets, t => Assert.Equal("Turret", t!.SceneObject.Name));
+        Assert.Equal(0.29f, view.Turrets[0]!.LocalPosition.Z, 4);
+        Assert.Equal(-0.29f, view.Turrets[1]!.LocalPosition.Z, 4);
+        Assert.Equal(0.58f + 0.25f, view.HealthBar!.LocalPosition.Y, 4);
+        Assert.Empty(world.View(builder).Turrets);
+    }
+
+    [Fact]
+    public void Hover_vehicles_float_above_the_ground_and_are_painted_in_their_team_colour()
+    {
+        using var world = new ViewsTestWorld(players: 3);
+        Unit raider = world.Spawn("tpl_raider", 2);
+        world.Flush();
+
+        EntityViewManager.EntityView view = world.View(raider);
+        Transform hull = view.Root.GetChild(0);
+        Assert.Equal(0.45f * 0.25f + 0.12f, hull.LocalPosition.Y, 4);
+        Assert.Equal(EntityViewManager.PlayerColors[2], hull.SceneObject.GetComponent<MeshRenderer>()!.ColorIn(0));
+    }
+
+    [Theory]
+    [InlineData(0, 2)]
+    [InlineData(-1, 2)]
+    [InlineData(1, 1)]
+    [InlineData(3, 3)]
+    [InlineData(4, 4)]
+    public void Slimes_look_out_of_their_eyes(int eyes, int drawn)
+    {
+        using var world = new ViewsTestWorld();
+        Unit slime = world.SpawnCreature("slime");
+        slime.Eyes = eyes;
+        world.Flush();
+
+        Transform wobble = world.View(slime).Wobble!;
+        var whites = Enumerable.Range(0, wobble.ChildCount).Select(wobble.GetChild)
+            .Where(c => c.SceneObject.GetComponent<MeshRenderer>()!.ColorIn(0) == new Color(1f, 1f, 1f, 1f)).ToList();
+        Assert.Equal(drawn, whites.Count);
+        if (drawn == 1)
+        {
+            Assert.Equal(0f, whites[0].LocalPosition.X, 4);
+            Assert.Equal(0.09f * 1.35f, whites[0].LocalScale.X, 4);
+        }
+    }
+
+    [Fact]
+    public void A_slime_is_its_own_colour_at_the_jelly_opacity_and_sized_by_its_size()
+    {
+        using var world = new ViewsTestWorld();
+        Unit slime = world.SpawnCreature("slime_spark");
+        slime.Size = 5;
+        world.Flush();
+
+        EntityViewManager.EntityView view = world.View(slime);
+        Assert.True(HtmlColor.TryParse("#4AB8F0", out Color own));
+        Assert.Equal(own.WithAlpha(0.7f), view.Flicker![0].Color);
+        Assert.Equal(1.65f, view.Wobble!.Parent!.LocalScale.X, 4);
+        Assert.False(view.Machine);
+    }
+
+    [Fact]
+    public void A_worm_is_a_head_with_seven_tapering_segments_and_a_hidden_mound()
+    {
+        using var world = new ViewsTestWorld();
+        Unit worm = world.SpawnCreature("pool_worm");
+        world.Flush();
+
+        Transform root = world.View(worm).Root;
+        var segments = Enumerable.Range(0, root.ChildCount).Select(root.GetChild).Where(c => c.SceneObject.Name == "Segment").ToList();
+        Assert.Equal(7, segments.Count);
+        Assert.True(segments[0].LocalScale.X > segments[6].LocalScale.X);
+        Assert.False(root.FindChild("Dirt Mound")!.SceneObject.ActiveSelf);
+        Assert.Equal(8, world.View(worm).Flicker!.Length);
+    }
+
+    [Fact]
+    public void A_pool_far_from_coloured_slimes_takes_the_default_colour_darkened()
+    {
+        using var world = new ViewsTestWorld();
+        Scenery pool = world.PlaceScenery("ooze_pool", 12, 12);
+        world.Flush();
+
+        Color ooze = world.View(pool).Root.FindChild("Ooze")!.SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial!.Color;
+        Assert.Equal(0.2325f, ooze.R, 4);
+        Assert.Equal(0.6375f, ooze.G, 4);
+        Assert.Equal(0.2175f, ooze.B, 4);
+        Assert.Equal(7, world.View(pool).Bubbles!.Length);
+    }
+
+    [Fact]
+    public void Of_equally_near_coloured_slimes_the_earlier_one_gives_the_colour()
+    {
+        using var world = new ViewsTestWorld();
+        world.SpawnCreature("slime_sticky", 5 * 256, 4 * 256);
+        world.SpawnCreature("slime_spark", 3 * 256, 4 * 256);
+        world.SpawnCreature("slime", 12 * 256, 4 * 256);
+        world.Flush();
+
+        Color? near = world.Manager.CreatureColorNear(WorldPosAt(4, 4), 8, true);
+
+        Assert.True(HtmlColor.TryParse("#D9C64A", out Color sticky));
+        Assert.Equal(sticky, near);
+        Assert.Null(world.Manager.CreatureColorNear(WorldPosAt(4, 4), 0, true));
+    }
+
+    [Fact]
+    public void Structures_without_models_stand_as_blocks_whose_kind_and_size_read_apart()
+    {
+        using var world = new ViewsTestWorld(width: 32, height: 32);
+        Structure hq = world.Place("command_center", 2, 2);
+        Structure lab = world.Place("research_lab", 8, 2);
+        Structure tower = world.Place("guard_tower", 14, 2);
+        StructureDef tallDef = ViewsTestWorld.Data.Structures.Get("guard_tower").ForSize(TowerSize.Tall);
+        Structure tall = world.Place(tallDef, 16, 2);
+        world.Flush();
+
+        EntityViewManager.EntityView hqView = world.View(hq);
+        Assert.Equal(1.2f, hqView.BodyHeight);
+        Assert.True(Vector3.Distance(new Vector3(2.7f, 1.2f, 2.7f), hqView.Body!.LocalScale) < 1e-4f);
+        Assert.NotNull(hqView.Dressing);
+        Assert.Empty(hqView.Turrets);
+        Assert.True(hqView.Dressing!.ChildCount > 1);
+        Assert.Contains(Enumerable.Range(0, world.View(lab).Dressing!.ChildCount).Select(world.View(lab).Dressing!.GetChild),
+            c => c.SceneObject.Name == "Sphere");
+
+        EntityViewManager.EntityView towerView = world.View(tower);
+        Assert.Single(towerView.Turrets);
+        Assert.Equal(0, towerView.Dressing!.ChildCount);
+        Assert.Equal(1.1f, towerView.BodyHeight, 4);
+        Assert.True(world.View(tall).BodyHeight > towerView.BodyHeight * 2f);
+    }
+
+    [Fact]
+    public void A_missing_building_surface_warns_once_and_gives_the_placeholder()
+    {
+        using var world = new ViewsTestWorld();
+        Material first = world.Manager.Exterior("concrete");
+        Material second = world.Manager.Exterior("concrete");
+
+        Assert.Same(world.Manager.PlaceholderMaterial, first);
+        Assert.Same(first, second);
+        Assert.Single(world.Test.Warnings, w => w == "[Views] Building surface 'concrete' not found (Resources/Structures/concrete); using the placeholder.");
+    }
+
+    [Theory]
+    [InlineData(StructureKind.Factory, "metal")]
+    [InlineData(StructureKind.Mine, "metal")]
+    [InlineData(StructureKind.SolarPanel, "metal")]
+    [InlineData(StructureKind.ResearchLab, "concrete")]
+    [InlineData(StructureKind.Headquarters, "concrete")]
+    [InlineData(StructureKind.Wall, "concrete")]
+    public void Kinds_wear_their_default_surface(StructureKind kind, string surface)
+    {
+        Assert.Equal(surface, EntityViewManager.DefaultExterior(kind));
+    }
+
+    [Fact]
+    public void Pool_colours_differing_only_in_alpha_get_two_materials_of_one_name()
+    {
+        using var world = new ViewsTestWorld();
+        Material a = world.Manager.PoolMaterial(new Color(0.2f, 0.4f, 0.6f, 1f));
+        Material b = world.Manager.PoolMaterial(new Color(0.2f, 0.4f, 0.6f, 0.5f));
+
+        Assert.NotSame(a, b);
+        Assert.Equal("Ooze 336699", a.Name);
+        Assert.Equal(a.Name, b.Name);
+        Assert.Same(a, world.Manager.PoolMaterial(new Color(0.2f, 0.4f, 0.6f, 1f)));
+        Assert.Equal(0.92f, a.GetFloat("_Smoothness"), 4);
+    }
+
+    [Fact]
+    public void Flicker_surfaces_of_a_model_without_base_colours_are_none_rather_than_empty()
+    {
+        using var world = new ViewsTestWorld();
+        var model = new SceneObject("Model");
+        SceneObject part = Primitives.Create(PrimitiveType.Cube, model.Transform, withCollider: false);
+        part.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(new Shader("Bare", "", "", []));
+
+        Assert.Null(EntityViewManager.FlickerSurfaces(model.Transform));
+        Assert.Null(EntityViewManager.FlickerSurfaces(null));
+        part.GetComponent<MeshRenderer>()!.SharedMaterial = world.Manager.PlaceholderMaterial;
+        Assert.Single(EntityViewManager.FlickerSurfaces(model.Transform)!);
+    }
+
+    [Theory]
+    [InlineData(TowerSize.Short, StructureKind.Wall, 0.6f)]
+    [InlineData(TowerSize.Medium, StructureKind.Wall, 1f)]
+    [InlineData(TowerSize.Tall, StructureKind.Wall, 1.7f)]
+    [InlineData(TowerSize.Short, StructureKind.Defense, 0.7f)]
+    [InlineData(TowerSize.Medium, StructureKind.Defense, 1.3f)]
+    [InlineData(TowerSize.Tall, StructureKind.Defense, 2.8f)]
+    public void Sized_structures_stretch_by_their_size(TowerSize size, StructureKind kind, float stretch)
+    {
+        string id = kind == StructureKind.Wall ? "wall" : "guard_tower";
+        StructureDef def = ViewsTestWorld.Data.Structures.Get(id).ForSize(size);
+        Assert.Equal(stretch, EntityViewManager.BlockStretch(def), 4);
+        if (kind == StructureKind.Wall)
+            Assert.Equal(stretch * 0.5f, EntityViewManager.WallHeight(def), 4);
+    }
+
+    [Fact]
+    public void Rocks_sink_by_a_share_fixed_by_their_id()
+    {
+        Assert.Equal(0.1f, EntityViewManager.RockSunk(0), 6);
+        var shares = Enumerable.Range(1, 1000).Select(EntityViewManager.RockSunk).ToList();
+        Assert.All(shares, share => Assert.InRange(share, 0.1f, 0.5f));
+        Assert.True(shares.Distinct().Count() > 900);
+        Assert.Equal(shares[41], EntityViewManager.RockSunk(42));
+    }
+
+    [Theory]
+    [InlineData(-1, false)]
+    [InlineData(0, true)]
+    [InlineData(1, true)]
+    public void A_gold_rock_at_two_thirds_of_its_range_or_more_is_big(int fromMark, bool big)
+    {
+        using var world = new ViewsTestWorld();
+        SceneryDef def = ViewsTestWorld.Data.Scenery.Get("rock_gold");
+        int mark = (int)Math.Ceiling(def.AmountMin + (def.AmountMax - def.AmountMin) * 2.0 / 3.0);
+        int amount = Math.Clamp(mark + fromMark, def.AmountMin, def.AmountMax);
+        Scenery rock = world.PlaceScenery("rock_gold", 5, 5, amount);
+        Assert.Equal(big, EntityViewManager.IsBigGold(rock));
+    }
+
+    [Fact]
+    public void A_structure_picks_its_model_by_id_among_several()
+    {
+        using var world = new ViewsTestWorld();
+        Structure depot = world.Place("depot", 5, 5);
+        depot.Def.Models.AddRange(["a", "b", "c"]);
+        try
+        {
+            Assert.Equal(new[] { "a", "b", "c" }[depot.Id % 3], EntityViewManager.ModelOf(depot));
+        }
+        finally
+        {
+            depot.Def.Models.Clear();
+        }
+    }
+
+    [Fact]
+    public void Walls_have_eight_hidden_arms_and_solar_panels_a_tilted_plate()
+    {
+        using var world = new ViewsTestWorld();
+        Structure wall = world.Place("wall", 5, 5);
+        Structure panel = world.Place("solar_panel", 8, 8);
+        world.Flush();
+
+        EntityViewManager.EntityView wallView = world.View(wall);
+        Assert.Equal(8, wallView.WallArms!.Length);
+        Assert.All(wallView.WallArms, a => Assert.False(a!.ActiveSelf));
+        Assert.True(wallView.BodyRises);
+        EntityViewManager.EntityView panelView = world.View(panel);
+        Assert.Equal(0.9f, panelView.BodyHeight);
+        Assert.Equal(1.1f, panelView.HealthBar!.LocalPosition.Y, 4);
+    }
+
+    [Theory]
+    [InlineData("oil_resource", 1, 0.08f, 0.07f)]
+    [InlineData("mineral_vein", 2, 0.42f, 0.5f)]
+    [InlineData("gold_vein", 2, 0.9f, 0.7f)]
+    [InlineData("tree", 2, 0.36f, 0.25f)]
+    [InlineData("rock_gold", 1, 1f, 0.8f)]
+    [InlineData("rock_mineral", 1, 0.5f, 0.56f)]
+    public void Scenery_without_models_keeps_a_shape_and_colour_of_its_kind(string id, int parts, float r, float g)
+    {
+        using var world = new ViewsTestWorld();
+        Scenery f = world.PlaceScenery(id, 6, 6);
+        world.Flush();
+
+        Transform root = world.View(f).Root;
+        Assert.Equal(parts, root.ChildCount);
+        MeshRenderer first = root.GetChild(0).SceneObject.GetComponent<MeshRenderer>()!;
+        Color shown = first.ColorIn(0);
+        if (id.StartsWith("rock", StringComparison.Ordinal))
+        {
+            var block = new MaterialPropertyBlock();
+            first.GetPropertyBlock(block);
+            shown = block.GetColor("_TeamColor");
+        }
+
+        Assert.Equal(r, shown.R, 3);
+        Assert.Equal(g, shown.G, 3);
+    }
+
+    [Fact]
+    public void The_placement_ghost_is_none_without_the_real_model()
+    {
+        using var world = new ViewsTestWorld();
+        Assert.Null(world.Manager.BuildGhost(ViewsTestWorld.Data.Structures.Get("factory"), world.Manager.PlaceholderMaterial));
+    }
+
+    private static SimCore.WorldPos WorldPosAt(int x, int y) => new(x * 256, y * 256);
+}

@@ -1,0 +1,245 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Mathx;
+using Platform.Rendering;
+using Rts.Presentation.Tests.TestSupport;
+using Rts.Simulation.Data;
+using Rts.Simulation.Entities;
+
+namespace Rts.Presentation.Tests.Views;
+
+public class EntityViewStateTests
+{
+    [Fact]
+    public void A_broken_slime_shield_hides_and_the_same_sphere_comes_back()
+    {
+        using var world = new ViewsTestWorld();
+        Unit slime = world.SpawnCreature("slime_sticky");
+        world.Flush();
+        slime.Shield = 10;
+        slime.ShieldMax = 20;
+        world.Sync();
+        EntityViewManager.EntityView view = world.View(slime);
+        Transform sphere = view.ShieldBubble!;
+        Assert.True(sphere.SceneObject.ActiveSelf);
+        Assert.Equal((0.65f * 0.5f + 0.35f) * 0.45f, view.ShieldRenderer!.ColorIn(0).A, 4);
+
+        slime.Shield = 0;
+        world.Sync();
+        Assert.False(sphere.SceneObject.ActiveSelf);
+
+        slime.Shield = 20;
+        world.Sync();
+        Assert.Same(sphere, view.ShieldBubble);
+        Assert.True(sphere.SceneObject.ActiveSelf);
+        Assert.Equal(0.45f, view.ShieldRenderer.ColorIn(0).A, 4);
+    }
+
+    [Theory]
+    [InlineData(true, true, 1f, 0.95f)]
+    [InlineData(true, false, 1f, 0.95f)]
+    [InlineData(false, true, 0.72f, 0.35f)]
+    public void Stunned_units_crackle_and_units_slowed_by_acid_fizz(bool stunned, bool slowed, float r, float g)
+    {
+        using var world = new ViewsTestWorld();
+        Unit unit = world.Spawn("tpl_scout", 0);
+        world.Flush();
+        unit.StunTicks = stunned ? 10 : 0;
+        unit.SlowTicks = slowed ? 10 : 0;
+
+        world.Sync();
+
+        ViewsRecordingEffects.Call spark = Assert.Single(world.Effects.Of("flash"));
+        Assert.Equal(r, spark.Color.R, 3);
+        Assert.Equal(g, spark.Color.G, 3);
+    }
+
+    [Fact]
+    public void A_burning_creature_flickers_and_gets_exactly_its_own_colours_back()
+    {
+        using var world = new ViewsTestWorld();
+        Unit slime = world.SpawnCreature("slime");
+        world.Flush();
+        EntityViewManager.EntityView view = world.View(slime);
+        Color[] own = view.Flicker!.Select(s => s.Renderer.ColorIn(s.Slot)).ToArray();
+        slime.BurnTicks = 50;
+        var seen = new HashSet<Color>();
+        for (int i = 0; i < 30; i++)
+        {
+            world.Sync();
+            seen.Add(view.Flicker![0].Renderer.ColorIn(0));
+        }
+
+        Assert.True(view.Flickering);
+        Assert.True(seen.Count > 1);
+
+        slime.BurnTicks = 0;
+        world.Sync();
+
+        Assert.False(view.Flickering);
+        Assert.Equal(own, view.Flicker!.Select(s => s.Renderer.ColorIn(s.Slot)).ToArray());
+    }
+
+    [Fact]
+    public void A_site_at_nothing_built_shows_its_body_at_a_seventh_and_its_turret_when_complete()
+    {
+        using var world = new ViewsTestWorld();
+        Structure tower = world.Place("guard_tower", 6, 6, complete: false);
+        world.Flush();
+        tower.BuildWorkDone = 0;
+
+        world.Sync();
+
+        EntityViewManager.EntityView view = world.View(tower);
+        Assert.False(view.BodyRises);
+        Assert.Equal(0.15f * view.BodyHeight, view.Body!.LocalScale.Y, 4);
+        Assert.Equal(0.15f * view.BodyHeight / 2f, view.Body.LocalPosition.Y, 4);
+        Assert.False(view.Turrets[0]!.SceneObject.ActiveSelf);
+
+        tower.BuildWorkDone = tower.Def.BuildWork;
+        world.Sync();
+
+        Assert.Equal(view.BodyHeight, view.Body.LocalScale.Y, 4);
+        Assert.True(view.Turrets[0]!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_plain_building_shows_its_roof_and_fittings_only_once_built()
+    {
+        using var world = new ViewsTestWorld();
+        Structure depot = world.Place("depot", 6, 6, complete: false);
+        world.Flush();
+
+        world.Sync();
+        Transform dressing = world.View(depot).Dressing!;
+        Assert.False(dressing.SceneObject.ActiveSelf);
+
+        depot.BuildWorkDone = depot.Def.BuildWork;
+        world.Sync();
+        Assert.True(dressing.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_rising_body_starts_sunk_by_most_of_its_height()
+    {
+        using var world = new ViewsTestWorld();
+        Structure panel = world.Place("solar_panel", 6, 6, complete: false);
+        world.Flush();
+        panel.BuildWorkDone = 0;
+
+        world.Sync();
+
+        EntityViewManager.EntityView view = world.View(panel);
+        Assert.True(view.BodyRises);
+        Assert.Equal(-0.85f * view.BodyHeight, view.Body!.LocalPosition.Y, 4);
+    }
+
+    [Fact]
+    public void A_command_post_eases_taller_with_its_upgrades_carrying_its_health_bar()
+    {
+        using var world = new ViewsTestWorld();
+        Structure hq = world.Place("command_center", 6, 6);
+        world.Flush();
+        world.Sync();
+        EntityViewManager.EntityView view = world.View(hq);
+        float bar = view.HealthBar!.LocalPosition.Y;
+        Assert.Equal(1f, view.Stretch);
+
+        hq.Upgrades.Add(hq.Def.Upgrades[0]);
+        hq.Upgrades.Add(hq.Def.Upgrades[1]);
+        for (int i = 0; i < 5; i++)
+            world.Sync();
+        Assert.Equal(1.2f, view.Stretch, 3);
+        for (int i = 0; i < 6; i++)
+            world.Sync();
+
+        Assert.Equal(1.4f, view.Stretch, 4);
+        Assert.Equal(view.BodyHeight * 1.4f, view.Body!.LocalScale.Y, 3);
+        Assert.Equal(view.BodyHeight * 0.4f + bar, view.HealthBar.LocalPosition.Y, 3);
+    }
+
+    [Fact]
+    public void A_wall_between_a_tower_and_a_wall_reaches_into_both_and_lets_go_of_a_removed_tower()
+    {
+        using var world = new ViewsTestWorld();
+        Structure wall = world.Place("wall", 6, 6);
+        Structure other = world.Place("wall", 7, 6);
+        Structure tower = world.Place("guard_tower", 5, 6);
+        world.Place("wall", 6, 7, owner: 1);
+        world.Flush();
+
+        world.Sync();
+
+        EntityViewManager.EntityView view = world.View(wall);
+        Assert.Equal((1 << 0) | (1 << 5), view.WallJoins);
+        bool[] shown = view.WallArms!.Select(a => a!.ActiveSelf).ToArray();
+        Assert.Equal([true, false, false, false, false, true, false, false], shown);
+
+        world.Destroy(tower);
+        world.Sync();
+
+        Assert.Equal(1 << 0, view.WallJoins);
+        Assert.False(view.WallArms![5]!.ActiveSelf);
+        Assert.NotNull(other);
+    }
+
+    [Fact]
+    public void Neighbouring_towers_link_at_the_smaller_one_wall_height_once_complete()
+    {
+        using var world = new ViewsTestWorld();
+        StructureDef tall = ViewsTestWorld.Data.Structures.Get("guard_tower").ForSize(TowerSize.Tall);
+        StructureDef shortTower = ViewsTestWorld.Data.Structures.Get("guard_tower").ForSize(TowerSize.Short);
+        Structure big = world.Place(tall, 6, 6);
+        world.Place(shortTower, 7, 6);
+        Structure site = world.Place(tall, 3, 3, complete: false);
+        world.Place(tall, 4, 3);
+        world.Flush();
+        // The plain stand-in towers carry no link pieces of their own; give the two views some to show.
+        EntityViewManager.EntityView view = world.View(big);
+        view.TowerLinks = [new SceneObject("Tower Link", view.Root).Transform, new SceneObject("Tower Link", view.Root).Transform];
+        EntityViewManager.EntityView siteView = world.View(site);
+        siteView.TowerLinks = [new SceneObject("Tower Link", siteView.Root).Transform, new SceneObject("Tower Link", siteView.Root).Transform];
+        siteView.TowerLinks[0]!.SceneObject.SetActive(false);
+
+        world.Sync();
+
+        Assert.True(view.TowerLinks![0]!.SceneObject.ActiveSelf);
+        Assert.False(view.TowerLinks[1]!.SceneObject.ActiveSelf);
+        Assert.Equal(EntityViewManager.WallHeight(shortTower), view.TowerLinks[0]!.LocalScale.Y, 4);
+        Assert.False(world.View(site).TowerLinks![0]!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Pool_bubbles_only_move_on_screen()
+    {
+        using var world = new ViewsTestWorld(width: 48, height: 48);
+        Scenery pool = world.PlaceScenery("ooze_pool", 44, 44);
+        world.Flush();
+        world.AddCamera(new Vector3(2f, 0f, 2f), yaw: 180f);
+        world.Sync();
+        EntityViewManager.EntityView view = world.View(pool);
+        Assert.All(view.Bubbles!, b => Assert.Equal(Vector3.Zero, b.LocalScale));
+
+        var camera = Camera.Main!;
+        camera.Transform.Rotation = Rotations.Euler(50f, 0f, 0f);
+        camera.Transform.Position = view.Root.Position - camera.Transform.Forward * 10f;
+        for (int i = 0; i < 5; i++)
+            world.Sync();
+
+        Assert.Contains(view.Bubbles!, b => b.LocalScale != Vector3.Zero);
+    }
+
+    [Theory]
+    [InlineData(BurrowPhase.Surface, 5, 0f)]
+    [InlineData(BurrowPhase.Diving, 0, 1f)]
+    [InlineData(BurrowPhase.Underground, 5, 1f)]
+    [InlineData(BurrowPhase.Emerging, 1000, 1f)]
+    public void Burrow_depth_follows_the_digging(BurrowPhase phase, int ticks, float depth)
+    {
+        using var world = new ViewsTestWorld();
+        Unit worm = world.SpawnCreature("pool_worm");
+        worm.Burrow = phase;
+        worm.BurrowTicks = ticks;
+        Assert.Equal(depth, EntityViewManager.BurrowDepth(worm), 4);
+    }
+}
