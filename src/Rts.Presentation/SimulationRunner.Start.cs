@@ -219,7 +219,10 @@ public sealed partial class SimulationRunner
             EntityViews.WaterLevel = waterLevel;
         }
 
-        ProjectileViews?.Initialize(sim, LocalPlayer, EntityViews);
+        if (EntityViews is EntityViewManager manager)
+            manager.Effects ??= new ViewEffects();
+        ProjectileViews ??= new SceneObject("Projectile Views").AddComponent<ProjectileViewManager>();
+        ProjectileViews.Initialize(sim, LocalPlayer, EntityViews);
         FogView?.Initialize(sim, LocalPlayer);
         if (MapView?.Terrain is { } terrain)
         {
