@@ -162,7 +162,7 @@ public sealed partial class ProjectileViewManager
         }
     }
 
-    private void FlameSmoke(Vector3 at, float radius)
+    internal void FlameSmoke(Vector3 at, float radius)
     {
         var n = (int)MathF.Round(2f * radius, MidpointRounding.ToEven) + 2;
         var mat = Material;
