@@ -223,6 +223,12 @@ public sealed partial class SimulationRunner
             manager.Effects ??= new ViewEffects();
         ProjectileViews ??= new SceneObject("Projectile Views").AddComponent<ProjectileViewManager>();
         ProjectileViews.Initialize(sim, LocalPlayer, EntityViews);
+        if (ProjectileViews is ProjectileViewManager shots)
+        {
+            var beams = SceneObject.GetComponent<MiningBeamView>() ?? SceneObject.AddComponent<MiningBeamView>();
+            beams.Initialize(sim, LocalPlayer, shots.Material);
+        }
+
         FogView?.Initialize(sim, LocalPlayer);
         if (MapView?.Terrain is { } terrain)
         {
