@@ -227,6 +227,8 @@ public sealed partial class SimulationRunner
         {
             var beams = SceneObject.GetComponent<MiningBeamView>() ?? SceneObject.AddComponent<MiningBeamView>();
             beams.Initialize(sim, LocalPlayer, shots.Material);
+            var burns = SceneObject.GetComponent<BurnView>() ?? SceneObject.AddComponent<BurnView>();
+            burns.Initialize(sim, LocalPlayer, shots.Material, EntityViews as EntityViewManager);
         }
 
         FogView?.Initialize(sim, LocalPlayer);
