@@ -229,6 +229,8 @@ public sealed partial class SimulationRunner
             beams.Initialize(sim, LocalPlayer, shots.Material);
             var burns = SceneObject.GetComponent<BurnView>() ?? SceneObject.AddComponent<BurnView>();
             burns.Initialize(sim, LocalPlayer, shots.Material, EntityViews as EntityViewManager);
+            var dust = SceneObject.GetComponent<DustView>() ?? SceneObject.AddComponent<DustView>();
+            dust.Initialize(sim, LocalPlayer, shots.Material, EntityViews as EntityViewManager);
         }
 
         FogView?.Initialize(sim, LocalPlayer);
