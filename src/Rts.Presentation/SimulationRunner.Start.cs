@@ -233,6 +233,9 @@ public sealed partial class SimulationRunner
             dust.Initialize(sim, LocalPlayer, shots.Material, EntityViews as EntityViewManager);
         }
 
+        var hazardView = SceneObject.GetComponent<HazardView>() ?? SceneObject.AddComponent<HazardView>();
+        hazardView.Initialize(this, (ProjectileViews as ProjectileViewManager)?.Material);
+
         FogView?.Initialize(sim, LocalPlayer);
         if (MapView?.Terrain is { } terrain)
         {
