@@ -233,6 +233,8 @@ public sealed partial class SimulationRunner
             dust.Initialize(sim, LocalPlayer, shots.Material, EntityViews as EntityViewManager);
         }
 
+        var sprays = SceneObject.GetComponent<BuildSprayView>() ?? SceneObject.AddComponent<BuildSprayView>();
+        sprays.Initialize(sim, LocalPlayer, EntityViews as EntityViewManager);
         var hazardView = SceneObject.GetComponent<HazardView>() ?? SceneObject.AddComponent<HazardView>();
         hazardView.Initialize(this, (ProjectileViews as ProjectileViewManager)?.Material);
 
