@@ -235,9 +235,6 @@ public sealed partial class SimulationRunner
 
         var sprays = SceneObject.GetComponent<BuildSprayView>() ?? SceneObject.AddComponent<BuildSprayView>();
         sprays.Initialize(sim, LocalPlayer, EntityViews as EntityViewManager);
-        var hazardView = SceneObject.GetComponent<HazardView>() ?? SceneObject.AddComponent<HazardView>();
-        hazardView.Initialize(this, (ProjectileViews as ProjectileViewManager)?.Material);
-
         FogView?.Initialize(sim, LocalPlayer);
         if (MapView?.Terrain is { } terrain)
         {
