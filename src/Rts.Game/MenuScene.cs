@@ -4,10 +4,11 @@ using Platform.Mathx;
 using Platform.Rendering;
 using MobileKit.UI;
 using Platform.UI;
+using Rts.Presentation.UI;
 
 namespace Rts.Game;
 
-/// <summary>The menu scene for now: the camera's clear colour and the game's name.</summary>
+/// <summary>The menu scene: the main menu; with the check option, the rendering check scene instead.</summary>
 public static class MenuScene
 {
     /// <summary>Name of the scene.</summary>
@@ -22,6 +23,13 @@ public static class MenuScene
     /// <summary>Builds the scene's objects.</summary>
     public static void Build(bool testCube)
     {
+        if (!testCube)
+        {
+            new SceneObject("Main Camera").AddComponent<Camera>().BackgroundColor = new Color(0.07f, 0.09f, 0.12f);
+            new SceneObject("Main Menu").AddComponent<MainMenu>();
+            return;
+        }
+
         var camera = new SceneObject("Main Camera").AddComponent<Camera>();
         camera.BackgroundColor = new Color(0.06f, 0.09f, 0.13f);
 
@@ -31,7 +39,6 @@ public static class MenuScene
         title.Anchor = new Vector2(0.5f, 0.72f);
         title.Color = new Color(0.92f, 0.94f, 0.96f);
 
-        if (testCube)
         {
             // The cube goes through the renderer's whole path: shared mesh, lit material, colour by property block.
             var cube = Primitives.Create(PrimitiveType.Cube, withCollider: false);

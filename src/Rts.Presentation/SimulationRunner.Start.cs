@@ -235,6 +235,7 @@ public sealed partial class SimulationRunner
 
         var sprays = SceneObject.GetComponent<BuildSprayView>() ?? SceneObject.AddComponent<BuildSprayView>();
         sprays.Initialize(sim, LocalPlayer, EntityViews as EntityViewManager);
+        BuildWorldViews(sim);
         FogView?.Initialize(sim, LocalPlayer);
         if (MapView?.Terrain is { } terrain)
         {
@@ -248,6 +249,36 @@ public sealed partial class SimulationRunner
             CameraController.JumpTo(new Vector3(lookAt.X / 256f, sim.Map.HeightAt(lookAt) / 256f, lookAt.Y / 256f));
             CameraController.SetOrbit(CameraController.Yaw, StartDistance);
         }
+    }
+
+    /// <summary>Night, haze and vents of the planet; null before the views are built.</summary>
+    public HazardView? HazardView { get; private set; }
+
+    /// <summary>The points of interest with their claim labels; null before the views are built.</summary>
+    public PoiView? PoiView { get; private set; }
+
+    /// <summary>Item crates, carrier marks and command rings; null before the views are built.</summary>
+    public ItemView? ItemView { get; private set; }
+
+    // The hazard view, then the points of interest, then the items, all on the runner's own object.
+    private void BuildWorldViews(GameSimulation sim)
+    {
+        var entityViews = EntityViews as EntityViewManager;
+        Material? shapes = entityViews?.PlaceholderMaterial;
+        var toolkit = new ToolkitEffects();
+        if (HazardView == null)
+        {
+            HazardView = SceneObject.AddComponent<HazardView>();
+            HazardView.Effects = toolkit;
+            HazardView.Initialize(this, (ProjectileViews as ProjectileViewManager)?.Material);
+        }
+
+        PoiView ??= SceneObject.AddComponent<PoiView>();
+        PoiView.Effects = toolkit;
+        PoiView.Initialize(sim, LocalPlayer, shapes);
+        ItemView ??= SceneObject.AddComponent<ItemView>();
+        ItemView.Effects = toolkit;
+        ItemView.Initialize(sim, entityViews, LocalPlayer, shapes);
     }
 
     /// <summary>

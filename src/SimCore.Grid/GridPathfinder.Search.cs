@@ -75,31 +75,51 @@ public sealed partial class GridPathfinder
 
         // Each kind of grid gets its own copy of the loop, with its step costs, estimate and open-list order
         // worked out inline.
-        if (narrow && PackedOrder.TryCreate(cache, width, height, nodeLimit, hStraight, hDiagonal, out var packed))
+        if (narrow && FittedKeys.TryCreate(cache, width, height, nodeLimit, hStraight, hDiagonal, out var fitted, out bool standard))
         {
             var estimate = new NarrowEstimate((int)hStraight, (int)hDiagonal);
-            return cache.Steps != null
-                ? Search(start, goal, cache.Tiles, ref Costs(cache), nodeLimit, default(SlopedSteps), estimate, packed, out expanded)
-                : Search(start, goal, cache.Tiles, ref Costs(cache), nodeLimit, default(LevelSteps), estimate, packed, out expanded);
+            ref int costs = ref Costs(cache);
+            int found = (cache.Steps != null, standard) switch
+            {
+                (false, true) when cache.UniformSpeed != 0 => SearchPacked(start, goal, cache.Tiles, ref costs, nodeLimit, new UniformSteps(cache.UniformSpeed), estimate, default(StandardKeys), out expanded),
+                (false, true) => SearchPacked(start, goal, cache.Tiles, ref costs, nodeLimit, default(LevelSteps), estimate, default(StandardKeys), out expanded),
+                (false, false) => SearchPacked(start, goal, cache.Tiles, ref costs, nodeLimit, default(LevelSteps), estimate, fitted, out expanded),
+                (true, true) => SearchPacked(start, goal, cache.Tiles, ref costs, nodeLimit, default(SlopedSteps), estimate, default(StandardKeys), out expanded),
+                (true, false) => SearchPacked(start, goal, cache.Tiles, ref costs, nodeLimit, default(SlopedSteps), estimate, fitted, out expanded),
+            };
+            VacateOpenList();
+            return found;
         }
+
+        int result;
 
         if (cache.Steps != null)
         {
-            return narrow
+            result = narrow
                 ? Search(start, goal, cache.Tiles, ref Costs(cache), nodeLimit, default(SlopedSteps), new NarrowEstimate((int)hStraight, (int)hDiagonal), default(WideOrder), out expanded)
                 : Search(start, goal, cache.Tiles, ref Costs(cache), nodeLimit, default(SlopedSteps), new WideEstimate(hStraight, hDiagonal), default(WideOrder), out expanded);
         }
+        else
+        {
+            result = narrow
+                ? Search(start, goal, cache.Tiles, ref Costs(cache), nodeLimit, default(LevelSteps), new NarrowEstimate((int)hStraight, (int)hDiagonal), default(WideOrder), out expanded)
+                : Search(start, goal, cache.Tiles, ref Costs(cache), nodeLimit, default(LevelSteps), new WideEstimate(hStraight, hDiagonal), default(WideOrder), out expanded);
+        }
 
-        return narrow
-            ? Search(start, goal, cache.Tiles, ref Costs(cache), nodeLimit, default(LevelSteps), new NarrowEstimate((int)hStraight, (int)hDiagonal), default(WideOrder), out expanded)
-            : Search(start, goal, cache.Tiles, ref Costs(cache), nodeLimit, default(LevelSteps), new WideEstimate(hStraight, hDiagonal), default(WideOrder), out expanded);
+        VacateOpenList();
+        return result;
     }
+
+    // Empties the open list's slots after a search (its count stays, for the node-limit test), so that every
+    // slot past the entries of the next search is vacant.
+    private void VacateOpenList() => Array.Fill(heap, Vacant, 1, heapCount - 1);
 
     // The step cost table the search reads: every step's cost on uneven ground, the costs by speed on level ground.
     private static ref int Costs(PathLayerCache cache) =>
         ref MemoryMarshal.GetArrayDataReference(cache.Steps ?? PathLayerCache.CostBySpeed);
 
-    // The open list is a binary min-heap held in locals while the loop runs. Popping leaves the root slot empty,
+    // The general loop, for searches whose F, H and push order do not share one 64-bit key (see SearchPacked for
+    // the rest). The open list is a binary min-heap held in locals while the loop runs. Popping leaves the root slot empty,
     // and the next push fills it and sifts down once, instead of refilling the root from the last slot and then
     // sifting the new entry up as well: a search along a corridor pushes one neighbour per tile, so this halves
     // its heap work. The entries are the same either way, and every entry's key is unique (the push order breaks
@@ -148,7 +168,9 @@ public sealed partial class GridPathfinder
                 if (last == 0)
                     break;
                 used = last;
-                SiftDown(ref items, Unsafe.Add(ref items, last), last, keys);
+                var moved = Unsafe.Add(ref items, last);
+                Unsafe.Add(ref items, last) = Vacant;
+                SiftDown(ref items, moved, last, keys);
                 root = items;
             }
 
@@ -172,21 +194,8 @@ public sealed partial class GridPathfinder
 
             int h = keys.H(top);
 
-            // Where the entry carries the tile's cost, allowed steps and arrival direction, the loop goes on
-            // without waiting for the tile's record (read above only to catch stale entries, a branch the
-            // processor predicts).
-            int g0;
-            uint tileBits;
-            if (keys.CarriesTile)
-            {
-                g0 = keys.G(top);
-                tileBits = keys.TileBits(top);
-            }
-            else
-            {
-                g0 = node.G;
-                tileBits = (meta & PathLayerCache.MaskBits) | (((meta >> DirectionShift) & 7) << 8);
-            }
+            int g0 = node.G;
+            uint tileBits = (meta & PathLayerCache.MaskBits) | (((meta >> DirectionShift) & 7) << 8);
 
             // The best tile so far: lowest estimate, then lowest cost.
             if (h <= bestH && (h < bestH || g0 < bestG))
@@ -254,7 +263,7 @@ public sealed partial class GridPathfinder
                 {
                     if (used == capacity)
                     {
-                        Array.Resize(ref heap, capacity * 2);
+                        GrowHeap();
                         capacity = heap.Length;
                         items = ref MemoryMarshal.GetArrayDataReference(heap);
                     }
@@ -366,12 +375,12 @@ public sealed partial class GridPathfinder
         }
     }
 
+    // Fills the open-list slots past its entries: sorts after every entry of a search.
+    private static readonly OpenEntry Vacant = new(ulong.MaxValue, 0);
+
     // Open-list order: lower F first, then lower H, then the earlier push.
     private interface IOpenOrder
     {
-        // Whether entries carry their tile's cost so far, allowed steps and arrival direction.
-        bool CarriesTile { get; }
-
         // tileBits: the tile's allowed steps in bits 0 to 7 and the direction it was reached by in bits 8 to 10.
         OpenEntry Make(int index, int x, int y, int f, int h, uint order, uint tileBits);
 
@@ -383,10 +392,6 @@ public sealed partial class GridPathfinder
 
         int H(in OpenEntry e);
 
-        int G(in OpenEntry e);
-
-        uint TileBits(in OpenEntry e);
-
         bool Less(in OpenEntry a, in OpenEntry b);
 
         int LessAsInt(in OpenEntry a, in OpenEntry b);
@@ -395,8 +400,6 @@ public sealed partial class GridPathfinder
     // F and H in one 64-bit key; the tile's coordinates and the push order in the payload.
     private readonly struct WideOrder : IOpenOrder
     {
-        public bool CarriesTile => false;
-
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public OpenEntry Make(int index, int x, int y, int f, int h, uint order, uint tileBits) =>
             new((ulong)(((long)f << 32) | (uint)h), (uint)(x | (y << 16)) | ((ulong)order << 32));
@@ -413,10 +416,6 @@ public sealed partial class GridPathfinder
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public int H(in OpenEntry e) => (int)(uint)e.Key;
 
-        public int G(in OpenEntry e) => 0;
-
-        public uint TileBits(in OpenEntry e) => 0;
-
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool Less(in OpenEntry a, in OpenEntry b) =>
             (long)a.Key < (long)b.Key || (a.Key == b.Key && a.Payload >> 32 < b.Payload >> 32);
@@ -427,77 +426,6 @@ public sealed partial class GridPathfinder
         public int LessAsInt(in OpenEntry a, in OpenEntry b)
         {
             bool less = ((long)a.Key < (long)b.Key) | ((a.Key == b.Key) & (a.Payload >> 32 < b.Payload >> 32));
-            return Unsafe.As<bool, byte>(ref less);
-        }
-    }
-
-    // F, H and the push order in one 64-bit key, for searches whose costs, estimates and push counts are small
-    // enough to share it (most are): every comparison is then a single one. The payload holds the tile's index
-    // (bits 0 to 25), row (26 to 41) and tile bits (42 to 52).
-    private readonly struct PackedOrder : IOpenOrder
-    {
-        private const int RowShift = 26;
-        private const int TileBitsShift = 42;
-
-        private readonly int hShift;
-        private readonly int fShift;
-        private readonly ulong hMask;
-
-        private PackedOrder(int orderBits, int hBits)
-        {
-            hShift = orderBits;
-            fShift = orderBits + hBits;
-            hMask = (1UL << hBits) - 1;
-        }
-
-        public bool CarriesTile => true;
-
-        // The bounds: a tile's cost is the sum of the steps of its chain, which holds no more tiles than the
-        // search may expand (nor than the grid has), none dearer than the layer's dearest step; the estimate
-        // never exceeds the octile distance across the grid; each expansion pushes at most 8 entries.
-        public static bool TryCreate(PathLayerCache cache, int width, int height, int nodeLimit, long hStraight, long hDiagonal, out PackedOrder order)
-        {
-            long steps = Math.Min(nodeLimit, (long)width * height);
-            long maxH = Math.Max(width, height) * Math.Max(hStraight, hDiagonal) / 100;
-            long maxF = steps * cache.MaxStep + maxH;
-            long pushes = 8 * steps + 1;
-            int fBits = 64 - BitOperations.LeadingZeroCount((ulong)maxF);
-            int hBits = 64 - BitOperations.LeadingZeroCount((ulong)maxH);
-            int orderBits = 64 - BitOperations.LeadingZeroCount((ulong)pushes);
-            order = new PackedOrder(orderBits, hBits);
-            return fBits <= 31 && fBits + hBits + orderBits <= 64;
-        }
-
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public OpenEntry Make(int index, int x, int y, int f, int h, uint order, uint tileBits) =>
-            new(((ulong)(uint)f << fShift) | ((ulong)(uint)h << hShift) | order,
-                (uint)index | ((ulong)(uint)y << RowShift) | ((ulong)tileBits << TileBitsShift));
-
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public int Index(in OpenEntry e, int width) => (int)e.Payload & ((1 << RowShift) - 1);
-
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public int X(in OpenEntry e, int index, int y, int width) => index - y * width;
-
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public int Y(in OpenEntry e) => (int)(e.Payload >> RowShift) & 0xFFFF;
-
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public int H(in OpenEntry e) => (int)((e.Key >> hShift) & hMask);
-
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public int G(in OpenEntry e) => (int)(e.Key >> fShift) - (int)((e.Key >> hShift) & hMask);
-
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public uint TileBits(in OpenEntry e) => (uint)(e.Payload >> TileBitsShift);
-
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public bool Less(in OpenEntry a, in OpenEntry b) => a.Key < b.Key;
-
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public int LessAsInt(in OpenEntry a, in OpenEntry b)
-        {
-            bool less = a.Key < b.Key;
             return Unsafe.As<bool, byte>(ref less);
         }
     }
@@ -528,6 +456,23 @@ public sealed partial class GridPathfinder
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public int Cost(ref int table, int n, int k, uint enteredMeta) =>
             Unsafe.Add(ref table, ((k & 4) << 6) | (int)((enteredMeta >> PathLayerCache.SpeedShift) & 0xFF));
+    }
+
+    // On level ground of one speed throughout, a step's cost depends only on whether it is diagonal, so it is
+    // known before the entered tile's record arrives.
+    private readonly struct UniformSteps : IStepCosts
+    {
+        private readonly int straight;
+        private readonly int diagonal;
+
+        public UniformSteps(int speed)
+        {
+            straight = PathLayerCache.CostBySpeed[speed];
+            diagonal = PathLayerCache.CostBySpeed[256 + speed];
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int Cost(ref int table, int n, int k, uint enteredMeta) => k < 4 ? straight : diagonal;
     }
 
     // On uneven ground every step's cost, slope included, was worked out when the layer was cached.

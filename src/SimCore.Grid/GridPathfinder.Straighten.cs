@@ -45,7 +45,8 @@ public sealed partial class GridPathfinder
             // crosses exactly the chain's own tiles, which pass the test by construction. Packed coordinates
             // differ by the same amount exactly when the steps are the same.
             int run = tile - anchor;
-            if (run == 1 || run == -1 || run == 1 << 16 || run == -(1 << 16))
+            bool straightRun = run == 1 || run == -1 || run == 1 << 16 || run == -(1 << 16);
+            if (straightRun)
             {
                 while (j < last && Unsafe.Add(ref tiles, j + 1) - Unsafe.Add(ref tiles, j) == run)
                 {
@@ -77,6 +78,19 @@ public sealed partial class GridPathfinder
 
                 var test = new ShortcutTest<THeights>(heights, speed, w, height, anchorTile, trySpeed,
                     tryLow - HeightTolerance, tryHigh + HeightTolerance);
+
+                // Where the chain turns aside at the end of a straight run, the line back to the anchor always
+                // passes the tile beside the new one, one step back along the run; in a corridor that is a wall,
+                // and testing it first spares walking the whole line.
+                if (straightRun)
+                {
+                    straightRun = false;
+                    int turn = nextTile - Unsafe.Add(ref tiles, j);
+                    bool aside = turn != run && turn != -run && (turn == 1 || turn == -1 || turn == 1 << 16 || turn == -(1 << 16));
+                    if (aside && !test.Accepts(Unpack(nextTile - run)))
+                        break;
+                }
+
                 if (!GridLine.IsClear(anchorTile, Unpack(nextTile), ref test))
                     break;
                 j++;

@@ -69,6 +69,7 @@ public sealed partial class GridPathfinder
         if (layerCount < 0)
             throw new ArgumentException("The grid has a negative layer count.", nameof(grid));
         layers = new PathLayerCache?[layerCount];
+        Array.Fill(heap, Vacant);
         arrivedBy = new byte[width * height];
     }
 

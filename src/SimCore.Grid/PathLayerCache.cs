@@ -67,6 +67,9 @@ internal sealed class PathLayerCache
 
     public int MinDiagonalStep { get; private set; }
 
+    /// <summary>On level grids, the speed every walkable tile shares, or 0 when speeds differ (or on sloped grids).</summary>
+    public int UniformSpeed { get; private set; }
+
     /// <summary>The dearest step the layer allows (0 when it allows none); bounds the costs a search can reach.</summary>
     public int MaxStep { get; private set; }
 
@@ -82,6 +85,15 @@ internal sealed class PathLayerCache
                 speed[y * width + x] = (byte)s;
             }
         }
+
+        int uniform = -1;
+        foreach (byte s in speed)
+        {
+            if (s != 0 && s != uniform)
+                uniform = uniform == -1 ? s : 0;
+        }
+
+        UniformSpeed = slopes == null && uniform > 0 ? uniform : 0;
 
         long minS = long.MaxValue;
         long minD = long.MaxValue;

@@ -68,15 +68,128 @@ public class GridPathfinderReferenceTests
                 var goal = RandomPosition(random, map);
                 int layer = random.NextInt(2);
                 int limit = random.Chance(20) ? random.NextInt(1, 40) : 30000;
-                var expected = plain.FindPath(start, goal, layer, limit);
-                var actual = fast.FindPath(start, goal, layer, limit);
-                string where = $"map {m} query {q}: {start} to {goal} on layer {layer}, limit {limit}";
-                Assert.True(expected.Status == actual.Status, $"{where}: status {actual.Status}, expected {expected.Status}");
-                Assert.True(expected.NodesExpanded == actual.NodesExpanded, $"{where}: {actual.NodesExpanded} nodes, expected {expected.NodesExpanded}");
-                Assert.True(expected.HitNodeLimit == actual.HitNodeLimit, where);
-                Assert.True(expected.Waypoints.SequenceEqual(actual.Waypoints),
-                    $"{where}: {string.Join(" ", actual.Waypoints)}, expected {string.Join(" ", expected.Waypoints)}");
+                AssertSameAnswer(fast, plain, start, goal, layer, limit, $"map {m} query {q}");
             }
         }
+    }
+
+    // Larger maps than the random ones, each reaching a way of running the search that small maps never do:
+    // a one-way maze (corridors, a small open list, long chains to straighten), a wall the search must flood in
+    // front of before it finds the way round (a large open list), and ground so
+    // slow and steep that a search's costs no longer pack into the open list's compact keys.
+    [Theory]
+    [InlineData("maze")]
+    [InlineData("wall")]
+    [InlineData("slowest")]
+    public void GivesTheSameAnswersOnLargerMaps(string kind)
+    {
+        var random = new DeterministicRandom(77);
+        GridTestMap map = kind switch
+        {
+            "maze" => Maze(61, random),
+            "wall" => WallAcross(160),
+            _ => SlowestSlopes(48),
+        };
+        var fast = new GridPathfinder(map);
+        var plain = new GridReferencePathfinder(map);
+        bool wall = kind == "wall";
+        for (int q = 0; q < (wall ? 4 : 30); q++)
+        {
+            // Across the wall: from the far side's first quarter to the ground behind the wall, the first time
+            // straight across the middle (the largest flood).
+            var start = wall ? (q == 0 ? GridTestMap.Centre(2, map.Height / 2) : OpenTile(random, map, 0, map.Width / 4)) : OpenTile(random, map, 0, map.Width);
+            var goal = wall ? (q == 0 ? GridTestMap.Centre(map.Width - 3, map.Height / 2) : OpenTile(random, map, map.Width * 3 / 4, map.Width)) : OpenTile(random, map, 0, map.Width);
+            int limit = q % 10 == 9 ? random.NextInt(100, 2000) : 30000;
+            AssertSameAnswer(fast, plain, start, goal, q % 2, limit, $"{kind} query {q}");
+        }
+    }
+
+    // A perfect maze carved by a depth-first walk: cells on odd tiles, one-tile corridors, one way between any two.
+    private static GridTestMap Maze(int size, DeterministicRandom random)
+    {
+        var map = new GridTestMap(size, size);
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+                map.Draw(new TileCoord(x, y), '#');
+        }
+
+        int cells = (size - 1) / 2;
+        var visited = new bool[cells * cells];
+        var stack = new Stack<int>();
+        visited[0] = true;
+        stack.Push(0);
+        map.Draw(new TileCoord(1, 1), '.');
+        var choices = new List<int>();
+        while (stack.Count > 0)
+        {
+            int c = stack.Peek();
+            int cx = c % cells;
+            int cy = c / cells;
+            choices.Clear();
+            if (cx > 0 && !visited[c - 1]) choices.Add(c - 1);
+            if (cx < cells - 1 && !visited[c + 1]) choices.Add(c + 1);
+            if (cy > 0 && !visited[c - cells]) choices.Add(c - cells);
+            if (cy < cells - 1 && !visited[c + cells]) choices.Add(c + cells);
+            if (choices.Count == 0)
+            {
+                stack.Pop();
+                continue;
+            }
+
+            int next = choices[random.NextInt(choices.Count)];
+            visited[next] = true;
+            map.Draw(new TileCoord(2 * (next % cells) + 1, 2 * (next / cells) + 1), '.');
+            map.Draw(new TileCoord(cx + next % cells + 1, cy + next / cells + 1), '.');
+            stack.Push(next);
+        }
+
+        return map;
+    }
+
+    // Open ground split by a wall from near the top edge to near the bottom edge, three quarters of the way across;
+    // a search from the near side floods thousands of tiles before it finds the way round, and its open list
+    // grows past its first thousand entries.
+    private static GridTestMap WallAcross(int size)
+    {
+        var map = new GridTestMap(size, size);
+        for (int y = 2; y < size - 2; y++)
+            map.Draw(new TileCoord(size * 3 / 4 - 1, y), '#');
+        return map;
+    }
+
+    // Ground of speed 1 with steep slopes: single steps cost up to 1,410,000.
+    private static GridTestMap SlowestSlopes(int size)
+    {
+        var map = new GridSlopeTestMap(size, size) { LayerSpeed = (t, layer, s) => s > 0 ? 1 : s };
+        for (int x = 0; x < size; x++)
+            map.Draw(new TileCoord(x, size / 2), x % 7 == 3 ? '.' : '#');
+        map.Slope = (from, toward, layer) => toward.X > from.X ? 1 : 100;
+        return map;
+    }
+
+    // A position inside a random walkable tile of the columns minX to maxX − 1, now and then a little off its centre.
+    private static WorldPos OpenTile(DeterministicRandom random, GridTestMap map, int minX, int maxX)
+    {
+        while (true)
+        {
+            var t = new TileCoord(random.NextInt(minX, maxX), random.NextInt(map.Height));
+            if (map.IsBlocked(t, 0) || map.TerrainSpeedPercent(t, 0) <= 0)
+                continue;
+            var c = t.Center;
+            return random.Chance(30) ? new WorldPos(c.X + random.NextInt(-100, 100), c.Y + random.NextInt(-100, 100)) : c;
+        }
+    }
+
+    private static void AssertSameAnswer(GridPathfinder fast, GridReferencePathfinder plain, WorldPos start, WorldPos goal, int layer, int limit, string label)
+    {
+        var expected = plain.FindPath(start, goal, layer, limit);
+        var actual = fast.FindPath(start, goal, layer, limit);
+        string where = $"{label}: {start} to {goal} on layer {layer}, limit {limit}";
+        Assert.True(expected.Status == actual.Status, $"{where}: status {actual.Status}, expected {expected.Status}");
+        Assert.True(expected.NodesExpanded == actual.NodesExpanded, $"{where}: {actual.NodesExpanded} nodes, expected {expected.NodesExpanded}");
+        Assert.True(expected.HitNodeLimit == actual.HitNodeLimit, where);
+        Assert.True(expected.Waypoints.SequenceEqual(actual.Waypoints),
+            $"{where}: {string.Join(" ", actual.Waypoints)}, expected {string.Join(" ", expected.Waypoints)}");
     }
 }

@@ -13,6 +13,7 @@ namespace Rts.Benchmarks.Pathfinding;
 public sealed class PathfindingBenchmark : IBenchmark
 {
     private const int Pairs = 1000;
+    private const int Rounds = 5;
 
     /// <inheritdoc />
     public string Name => "pathfinding";
@@ -40,8 +41,10 @@ public sealed class PathfindingBenchmark : IBenchmark
             }
         }
 
-        var ours = new double[Pairs];
-        var theirs = new double[Pairs];
+        // Every pair is timed once per round, the two searches one after the other as before; a pair's time is
+        // the median of its rounds, so a collection or a busy moment of the machine in one round does not count.
+        var ours = new double[Pairs, Rounds];
+        var theirs = new double[Pairs, Rounds];
         long oursNodes = 0;
         long theirNodes = 0;
         long oursBytes = 0;
@@ -52,50 +55,70 @@ public sealed class PathfindingBenchmark : IBenchmark
         int complete = 0;
         double tick = 1_000_000.0 / Stopwatch.Frequency;
 
-        for (int i = 0; i < Pairs; i++)
+        for (int round = 0; round < Rounds; round++)
         {
-            var (s, g) = pairs[i];
-            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            var result = pathfinder.FindPath(s.Center, g.Center, 0);
-            long t1 = Stopwatch.GetTimestamp();
-            long bytes1 = GC.GetAllocatedBytesForCurrentThread();
-            int searchCost = pathfinder.LastSearchCost;
-
-            long t2 = Stopwatch.GetTimestamp();
-            int textbookCost = TextbookAStar.FindCost(map, s.X, s.Y, g.X, g.Y, out int textbookNodes);
-            long t3 = Stopwatch.GetTimestamp();
-
-            ours[i] = (t1 - t0) * tick;
-            theirs[i] = (t3 - t2) * tick;
-            oursNodes += result.NodesExpanded;
-            theirNodes += textbookNodes;
-
-            long allocated = bytes1 - bytes0;
-            long bare = ResultSize(result.Waypoints.Count);
-            oursBytes += allocated;
-            resultBytes += bare;
-            worstExtraBytes = Math.Max(worstExtraBytes, allocated - bare);
-
-            if (result.Status == PathStatus.Complete && textbookCost > 0)
+            for (int i = 0; i < Pairs; i++)
             {
-                complete++;
-                costRatio += (double)searchCost / textbookCost;
-                walkedRatio += Walked(s.Center, result.Waypoints) / (textbookCost * 256.0 / 100.0);
+                var (s, g) = pairs[i];
+                long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                var result = pathfinder.FindPath(s.Center, g.Center, 0);
+                long t1 = Stopwatch.GetTimestamp();
+                long bytes1 = GC.GetAllocatedBytesForCurrentThread();
+                int searchCost = pathfinder.LastSearchCost;
+
+                long t2 = Stopwatch.GetTimestamp();
+                int textbookCost = TextbookAStar.FindCost(map, s.X, s.Y, g.X, g.Y, out int textbookNodes);
+                long t3 = Stopwatch.GetTimestamp();
+
+                ours[i, round] = (t1 - t0) * tick;
+                theirs[i, round] = (t3 - t2) * tick;
+                long allocated = bytes1 - bytes0;
+                long bare = ResultSize(result.Waypoints.Count);
+                worstExtraBytes = Math.Max(worstExtraBytes, allocated - bare);
+                if (round > 0)
+                    continue;
+
+                oursNodes += result.NodesExpanded;
+                theirNodes += textbookNodes;
+                oursBytes += allocated;
+                resultBytes += bare;
+                if (result.Status == PathStatus.Complete && textbookCost > 0)
+                {
+                    complete++;
+                    costRatio += (double)searchCost / textbookCost;
+                    walkedRatio += Walked(s.Center, result.Waypoints) / (textbookCost * 256.0 / 100.0);
+                }
             }
         }
 
-        double oursMedian = Percentile(ours, 50);
-        double theirMedian = Percentile(theirs, 50);
+        var oursPerPair = PairMedians(ours);
+        var theirsPerPair = PairMedians(theirs);
+        double oursMedian = Percentile(oursPerPair, 50);
+        double theirMedian = Percentile(theirsPerPair, 50);
         var c = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Format(c, "-- {0}, {1} pairs ({2} complete)", map.Name, Pairs, complete));
+        Console.WriteLine(string.Format(c, "-- {0}, {1} pairs ({2} complete), each timed in {3} rounds (a pair's time: the median of its rounds)", map.Name, Pairs, complete, Rounds));
         Console.WriteLine(string.Format(c, "   FindPath      median {0,8:F1} us   p95 {1,8:F1} us   mean {2,8:F1} us   nodes {3,8:F0}   bytes {4,6:F0} (result alone {5:F0}, worst extra {6})",
-            oursMedian, Percentile(ours, 95), ours.Average(), (double)oursNodes / Pairs, (double)oursBytes / Pairs, (double)resultBytes / Pairs, worstExtraBytes));
+            oursMedian, Percentile(oursPerPair, 95), oursPerPair.Average(), (double)oursNodes / Pairs, (double)oursBytes / Pairs, (double)resultBytes / Pairs, worstExtraBytes));
         Console.WriteLine(string.Format(c, "   textbook A*   median {0,8:F1} us   p95 {1,8:F1} us   mean {2,8:F1} us   nodes {3,8:F0}",
-            theirMedian, Percentile(theirs, 95), theirs.Average(), (double)theirNodes / Pairs));
-        Console.WriteLine(string.Format(c, "   speed ratio   {0:F2}x by median, {1:F2}x by mean", theirMedian / oursMedian, theirs.Average() / ours.Average()));
+            theirMedian, Percentile(theirsPerPair, 95), theirsPerPair.Average(), (double)theirNodes / Pairs));
+        Console.WriteLine(string.Format(c, "   speed ratio   {0:F2}x by median, {1:F2}x by mean", theirMedian / oursMedian, theirsPerPair.Average() / oursPerPair.Average()));
         Console.WriteLine(string.Format(c, "   path cost     search chain {0:F4} x the shortest; walked waypoints {1:F4} x the shortest tile path",
             costRatio / Math.Max(1, complete), walkedRatio / Math.Max(1, complete)));
+    }
+
+    private static double[] PairMedians(double[,] times)
+    {
+        var medians = new double[times.GetLength(0)];
+        var rounds = new double[times.GetLength(1)];
+        for (int i = 0; i < medians.Length; i++)
+        {
+            for (int r = 0; r < rounds.Length; r++)
+                rounds[r] = times[i, r];
+            medians[i] = Percentile(rounds, 50);
+        }
+
+        return medians;
     }
 
     // What a result with n waypoints costs to allocate on its own: the result, its list and the list's array.
@@ -124,7 +147,7 @@ public sealed class PathfindingBenchmark : IBenchmark
         return total;
     }
 
-    private static (TileCoord Start, TileCoord Goal)[] MakePairs(BenchGrid map, ulong seed)
+    internal static (TileCoord Start, TileCoord Goal)[] MakePairs(BenchGrid map, ulong seed)
     {
         int[] regions = map.Regions();
         var random = new DeterministicRandom(seed);

@@ -74,7 +74,8 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             {
                 var child = Children[ReverseArrangement ? count - 1 - n : n];
                 GetChildSizes(child, axis, control, expand, out var min, out var preferred, out var flexible);
-                var required = Math.Clamp(inner, min, flexible > 0f ? rectSize : preferred);
+                // A child whose minimum is wider than the group keeps its minimum rather than failing the layout.
+                var required = MathF.Max(min, MathF.Min(inner, flexible > 0f ? rectSize : preferred));
                 var start = StartOffset(axis, required);
                 if (control)
                 {

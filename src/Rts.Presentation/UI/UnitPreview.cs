@@ -11,7 +11,7 @@ using Rts.Simulation.Data;
 namespace Rts.Presentation.UI;
 
 /// <summary>The slowly turning 3D model of the design being edited, filmed on a stage far below the map, with caption and stats.</summary>
-public sealed class UnitPreview : IDisposable
+public sealed class UnitPreview : IDisposable, DesignerPanel.IPreview
 {
     public const int Layer = 31;
     public const int TextureSize = 512;

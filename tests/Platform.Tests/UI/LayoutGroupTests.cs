@@ -95,6 +95,19 @@ public class LayoutGroupTests
         Assert.Equal(label.Layout.Height, labelRow.CanvasRect.Height, 2);
     }
 
+    [Fact]
+    public void A_row_whose_minimum_is_wider_than_its_vertical_group_keeps_its_minimum()
+    {
+        using var scene = new UiTestScene();
+        var box = UiTestScene.Node("Box", scene.Canvas, Vector2.Zero, Vector2.Zero, new Vector2(100f, 300f));
+        box.SceneObject.AddComponent<VerticalLayoutGroup>();
+        var wide = Row(box, "Wide", 40f);
+        wide.SceneObject.GetComponent<LayoutElement>()!.MinWidth = 114f;
+        scene.Host.Step();
+
+        Assert.Equal(114f, wide.CanvasRect.Width, 3);
+    }
+
     private static RectTransform Row(RectTransform parent, string name, float height)
     {
         var rt = new SceneObject(name, parent.Transform).AddComponent<RectTransform>();

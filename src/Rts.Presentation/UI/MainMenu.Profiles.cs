@@ -1,0 +1,125 @@
+using System.Globalization;
+using MobileKit.UI;
+using Platform.Mathx;
+using Platform.UI;
+
+namespace Rts.Presentation.UI;
+
+public sealed partial class MainMenu
+{
+    /// <summary>The list of profiles, with the row to create one and the exit button.</summary>
+    public void ShowProfiles()
+    {
+        Clear();
+        back = null;
+        Header("Choose your profile");
+        RectTransform list = ScrollPanel("Profiles", 430f, 10f);
+        List<ProfileStore.Entry> all = ProfileStore.All();
+        if (all.Count == 0)
+        {
+            var empty = UiFactory.Label("Empty", list, "No profiles yet: name one below to start.", 28, TextAnchor.MiddleCenter, UiFactory.TextDim);
+            Height(empty, 90f);
+        }
+
+        foreach (ProfileStore.Entry entry in all)
+        {
+            ProfileStore.Entry shown = entry;
+            RectTransform row = Row(list, 90f);
+            bool mission = entry.HasMission;
+            string text = string.Format(CultureInfo.InvariantCulture, "<b>{0}</b>   <color=#8fe38f>${1}</color><color=#9fb3c8>{2}</color>",
+                entry.Name, entry.Profile.Money, mission ? "  ·  mission in progress" : string.Empty);
+            var profileButton = UiFactory.TextButton("Profile", row, text, () => ShowHome(shown), 30);
+            AlignCaptionLeft(profileButton, 24f);
+            Flexible(profileButton);
+            var remove = UiFactory.IconButton("Remove", row, "Remove", HudIcons.Get("trash"), () => AskRemove(shown, mission), 26, true, UiFactory.IconLayout.Left);
+            Width(remove, 220f);
+        }
+
+        RectTransform create = Row(Panel!, 96f);
+        InputField name = TextInput("Name", create, "New profile name", 20);
+        Flexible(name);
+        var createButton = UiFactory.IconButton("Create", create, "Create", HudIcons.Get("plus"), () => CreateProfile(name.Text), 28, true, UiFactory.IconLayout.Left);
+        Width(createButton, 240f);
+        name.OnSubmit.AddListener(CreateProfile);
+        Spacer(10f);
+        MenuButton("Exit", "Exit game", "exit", Quit);
+    }
+
+    private void AskRemove(ProfileStore.Entry entry, bool mission)
+    {
+        string name = entry.Name;
+        string detail = string.Format(CultureInfo.InvariantCulture, "Its ${0}, its tech{1} are deleted for good.",
+            entry.Profile.Money, mission ? " and its mission in progress" : string.Empty);
+        Ask("Are you sure you want to remove <b>" + name + "</b>?", detail, "Remove", () =>
+        {
+            ProfileStore.Delete(entry);
+            Say(name + " removed.", ShortMessage);
+            ShowProfiles();
+        });
+    }
+
+    /// <summary>Creates a profile from a typed name and opens its home; the store's error shows when it refuses.</summary>
+    public void CreateProfile(string? name)
+    {
+        ProfileStore.Entry? entry = ProfileStore.Create(name, out string? error);
+        if (entry != null)
+            ShowHome(entry);
+        else
+            Say(error ?? string.Empty, ShortMessage);
+    }
+
+    /// <summary>The home screen of a profile: the hub of every other screen, and the way back into a saved mission.</summary>
+    public void ShowHome(ProfileStore.Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(entry);
+        ProfileStore.LastUsed = entry.Name;
+        if (entry.Problem != null)
+            Say(entry.Problem, LongMessage);
+        Clear();
+        back = ShowProfiles;
+        Header("Commander " + entry.Name);
+
+        RectTransform summaryRow = Row(Panel!, 64f);
+        string summary = string.Format(CultureInfo.InvariantCulture, "<color=#8fe38f>${0} banked</color>   <color=#9fb3c8>·   {1} tech owned</color>",
+            entry.Profile.Money, entry.Profile.Research?.Count ?? 0);
+        var summaryLabel = UiFactory.Label("Summary", summaryRow, summary, 30, TextAnchor.MiddleCenter);
+        Flexible(summaryLabel);
+        var stats = UiFactory.IconButton("Stats", summaryRow, "Stats", HudIcons.Get("army"), () => ShowStats(entry), 26, true, UiFactory.IconLayout.Left);
+        Width(stats, 190f);
+        Spacer(4f);
+
+        bool mission = entry.HasMission;
+        string? planet = mission ? entry.MissionPlanet : null;
+        if (mission)
+            MenuButton("Continue", planet == null ? "Continue mission" : "Continue mission on " + planet, "play", () => MissionLaunch.ContinueMission(entry));
+        MenuButton("New Mission", "Start new mission", mission ? "plus" : "play", () =>
+        {
+            if (!entry.HasMission)
+            {
+                ShowNewMission(entry);
+                return;
+            }
+
+            Ask("Do you want to abandon the mission?",
+                "Your mission on " + (planet ?? "your planet") + " ends for good. Money earned is kept; the gold mined there stays gone.",
+                "Abandon", () =>
+                {
+                    entry.DeleteMission();
+                    ShowNewMission(entry);
+                });
+        });
+        MenuButton("Tech Shop", "Tech shop", "shop", () => ShowShop(entry));
+        MenuButton("HQ", "HQ", "command_center", () => ShowHq(entry));
+        MenuButton("Settings", "Settings", "settings", () => ShowSettings(entry));
+        MenuButton("Quit", "Quit", "exit", ShowProfiles);
+    }
+
+    /// <summary>Aligns a text button's caption to the left with a margin.</summary>
+    internal static void AlignCaptionLeft(Button button, float margin)
+    {
+        if (Caption(button) is not { } caption)
+            return;
+        caption.Alignment = TextAnchor.MiddleLeft;
+        caption.RectTransform.OffsetMin = new System.Numerics.Vector2(margin, caption.RectTransform.OffsetMin.Y);
+    }
+}
