@@ -91,7 +91,8 @@ public sealed class ParticleSystem : Component, IRegistryMember
         p.StartColor = emit.Color;
         p.Rotation = emit.Rotation;
         p.Age = 0f;
-        p.Lifetime = MathF.Max(emit.Lifetime, 0.0001f);
+        // A lifetime that is not a finite number would never end and hold its slot for good.
+        p.Lifetime = float.IsFinite(emit.Lifetime) ? MathF.Max(emit.Lifetime, 0.0001f) : 0.0001f;
         return true;
     }
 

@@ -43,6 +43,21 @@ public class ParticleSystemTests
         Assert.Equal(0f, system.GetParticle(0).Position.X);
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(-1f)]
+    [InlineData(0f)]
+    public void A_particle_with_a_broken_lifetime_still_dies_and_frees_its_slot(float lifetime)
+    {
+        using var host = new HeadlessHost();
+        var system = NewSystem(1);
+        Assert.True(system.Emit(Puff(Vector3.Zero, lifetime)));
+        system.Simulate(0.001f);
+        Assert.Equal(0, system.Count);
+        Assert.True(system.Emit(Puff(Vector3.Zero, 1f)));
+    }
+
     [Fact]
     public void Particles_move_with_their_velocity_and_a_negative_gravity_factor_lifts_them()
     {
