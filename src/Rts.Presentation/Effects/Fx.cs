@@ -57,7 +57,8 @@ public sealed class Fx : Component
         flat = isFlat;
         fade = fades;
         color = c;
-        duration = MathF.Max(seconds, 0.0001f);
+        // A duration that is not a finite number would keep the effect on screen and out of its pool for good.
+        duration = float.IsFinite(seconds) ? MathF.Max(seconds, 0.0001f) : 0.0001f;
     }
 
     private void Apply(float s) => Transform.LocalScale = flat ? new Vector3(s, 0.02f, s) : new Vector3(s);

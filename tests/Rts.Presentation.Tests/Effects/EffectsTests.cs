@@ -32,12 +32,15 @@ public class EffectsTests
         Assert.False(fx.SceneObject.IsDestroyed);
     }
 
-    [Fact]
-    public void With_particles_off_a_flash_of_no_duration_goes_back_to_the_pool_on_the_next_frame()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(float.NaN)] // a broken duration must not keep the effect out of its pool for good
+    [InlineData(float.PositiveInfinity)]
+    public void With_particles_off_a_flash_of_no_duration_goes_back_to_the_pool_on_the_next_frame(float seconds)
     {
         using var scene = new EffectsTestScene(particles: false);
         var fx = Rts.Presentation.Effects.Rent(PrimitiveType.Sphere, Vector3.Zero, Color.White, scene.Material, false);
-        fx.Shrink(1f, 0.05f, 0f, false, false, Color.White);
+        fx.Shrink(1f, 0.05f, seconds, false, false, Color.White);
 
         Assert.Equal(0.0001f, fx.Duration);
         scene.Host.Step();
