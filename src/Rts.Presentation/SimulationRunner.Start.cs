@@ -219,7 +219,22 @@ public sealed partial class SimulationRunner
             EntityViews.WaterLevel = waterLevel;
         }
 
-        ProjectileViews?.Initialize(sim, LocalPlayer, EntityViews);
+        if (EntityViews is EntityViewManager manager)
+            manager.Effects ??= new ViewEffects();
+        ProjectileViews ??= new SceneObject("Projectile Views").AddComponent<ProjectileViewManager>();
+        ProjectileViews.Initialize(sim, LocalPlayer, EntityViews);
+        if (ProjectileViews is ProjectileViewManager shots)
+        {
+            var beams = SceneObject.GetComponent<MiningBeamView>() ?? SceneObject.AddComponent<MiningBeamView>();
+            beams.Initialize(sim, LocalPlayer, shots.Material);
+            var burns = SceneObject.GetComponent<BurnView>() ?? SceneObject.AddComponent<BurnView>();
+            burns.Initialize(sim, LocalPlayer, shots.Material, EntityViews as EntityViewManager);
+            var dust = SceneObject.GetComponent<DustView>() ?? SceneObject.AddComponent<DustView>();
+            dust.Initialize(sim, LocalPlayer, shots.Material, EntityViews as EntityViewManager);
+        }
+
+        var sprays = SceneObject.GetComponent<BuildSprayView>() ?? SceneObject.AddComponent<BuildSprayView>();
+        sprays.Initialize(sim, LocalPlayer, EntityViews as EntityViewManager);
         Sounds = SceneObject.GetComponent<GameSounds>() ?? SceneObject.AddComponent<GameSounds>();
         Sounds.Initialize(this);
         WalkerLegs.Footstep = GameSounds.Footstep;
@@ -253,15 +268,19 @@ public sealed partial class SimulationRunner
     {
         var entityViews = EntityViews as EntityViewManager;
         Material? shapes = entityViews?.PlaceholderMaterial;
+        var toolkit = new ToolkitEffects();
         if (HazardView == null)
         {
             HazardView = SceneObject.AddComponent<HazardView>();
-            HazardView.Initialize(this, null);
+            HazardView.Effects = toolkit;
+            HazardView.Initialize(this, (ProjectileViews as ProjectileViewManager)?.Material);
         }
 
         PoiView ??= SceneObject.AddComponent<PoiView>();
+        PoiView.Effects = toolkit;
         PoiView.Initialize(sim, LocalPlayer, shapes);
         ItemView ??= SceneObject.AddComponent<ItemView>();
+        ItemView.Effects = toolkit;
         ItemView.Initialize(sim, entityViews, LocalPlayer, shapes);
     }
 

@@ -12,8 +12,8 @@ internal sealed class DrawBatch
 
     public Material Material { get; private set; } = null!;
 
-    /// <summary>The renderer whose property overrides the draw uses (all of an instanced batch share them).</summary>
-    public MeshRenderer First { get; private set; } = null!;
+    /// <summary>The renderer whose property overrides the draw uses (all of an instanced batch share them); none for particles.</summary>
+    public MeshRenderer? First { get; private set; }
 
     public bool Instanced { get; private set; }
 
@@ -27,7 +27,7 @@ internal sealed class DrawBatch
     public List<Color> Colors { get; } = new();
 
     /// <summary>Readies a pooled batch for another draw.</summary>
-    public DrawBatch Reset(Mesh mesh, int subMesh, Material material, MeshRenderer first, bool instanced, Color color)
+    public DrawBatch Reset(Mesh mesh, int subMesh, Material material, MeshRenderer? first, bool instanced, Color color)
     {
         Mesh = mesh;
         SubMesh = subMesh;

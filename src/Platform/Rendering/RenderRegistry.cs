@@ -1,4 +1,5 @@
 using Platform.Mathx;
+using Platform.Particles;
 
 namespace Platform.Rendering;
 
@@ -10,6 +11,8 @@ internal sealed class RenderRegistry
     public List<ScreenText> Texts { get; } = new();
 
     public RegistryList<MeshRenderer> MeshRenderers { get; } = new();
+
+    public RegistryList<ParticleSystem> ParticleSystems { get; } = new();
 
     public List<Light> Lights { get; } = new();
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Particles;
 using Raylib_cs;
 using Color = Platform.Mathx.Color;
 using RlBlend = Raylib_cs.BlendMode;
@@ -18,6 +19,7 @@ internal sealed unsafe class WindowRenderer : IDisposable
 
     private readonly List<Camera> cameras = new();
     private readonly RenderBatcher batcher = new();
+    private readonly ParticleBatcher particles = new();
     private readonly GpuResources gpu = new();
     private Matrix4x4[] instances = new Matrix4x4[64];
     private RenderTexture? scaled;
@@ -125,6 +127,13 @@ internal sealed unsafe class WindowRenderer : IDisposable
             DrawBatch(batch, sunDirection, sunColor, ambient);
         }
 
+        // Particles come last: blended billboards over the whole scene.
+        Rlgl.DisableDepthMask();
+        foreach (var batch in particles.Build(camera, registry.ParticleSystems))
+        {
+            DrawBatch(batch, sunDirection, sunColor, ambient);
+        }
+
         Rlgl.EnableDepthMask();
         Rlgl.SetBlendMode(RlBlend.Alpha);
         Rlgl.DrawRenderBatchActive();
@@ -147,7 +156,7 @@ internal sealed unsafe class WindowRenderer : IDisposable
         SetVec3(rl, variant.AmbientColor, new Vector3(ambient.R, ambient.G, ambient.B));
 
         var renderer = batch.First;
-        var slotBlock = renderer.SlotBlock(batch.SubMesh);
+        var slotBlock = renderer?.SlotBlock(batch.SubMesh);
         foreach (var (id, property) in shader.PropertyList)
         {
             var loc = variant.Location(id);

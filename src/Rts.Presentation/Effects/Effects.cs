@@ -1,0 +1,389 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Mathx;
+using Platform.Rendering;
+
+namespace Rts.Presentation;
+
+/// <summary>The short-lived effects every world view shares: flashes, smoke and dust, ground markers, area rings, lightning and scorch marks.</summary>
+/// <remarks>
+/// Flashes, smoke and dust go to the particle layer first and fall back to pooled primitive shapes when it declines.
+/// Callers pass scene positions, colours, sizes in scene units and seconds; nothing here reads the simulation. Pools
+/// keep at most 256 idle effects per shape and 16 idle bolts; scorches share a ring of 60 decals. Main thread only.
+/// </remarks>
+public static class Effects
+{
+    /// <summary>Most idle effects kept per shape.</summary>
+    public const int MaxPooled = 256;
+
+    /// <summary>Segments of a lightning bolt.</summary>
+    public const int Kinks = 5;
+
+    /// <summary>Most idle bolts kept.</summary>
+    public const int MaxPooledBolts = 16;
+
+    /// <summary>Scorch decals that exist at most; the oldest gives way.</summary>
+    public const int MaxScorches = 60;
+
+    /// <summary>Property id of "_BaseColor", through which every effect colour reaches the shaders.</summary>
+    public static readonly int BaseColorId = Shader.PropertyToId("_BaseColor");
+
+    /// <summary>The base colour of smoke.</summary>
+    public static readonly Color SmokeGrey = new(0.5f, 0.5f, 0.49f, 0.9f);
+
+    private static readonly Dictionary<PrimitiveType, List<Fx>> Pool = new();
+    private static readonly Vector3[] BoltPoints = new Vector3[Kinks + 1];
+    private static readonly List<Flicker> Bolts = new();
+    private static readonly Linger?[] Scorches = new Linger?[MaxScorches];
+    private static MaterialPropertyBlock? sharedBlock;
+    private static Camera? screenCamera;
+    private static int screenCameraFrame = -1;
+    private static Engine? screenCameraEngine;
+    private static Material? glow;
+    private static bool glowLoaded;
+    private static Material? scorch;
+    private static bool scorchLoaded;
+    private static int nextScorch;
+    private static Engine? watched;
+
+    /// <summary>The shared glow material, or null when its shader is missing.</summary>
+    public static Material? GlowMaterial => Glow();
+
+    /// <summary>The one shared per-renderer property block (filled and applied by each operation before it returns).</summary>
+    public static MaterialPropertyBlock Block => sharedBlock ??= new MaterialPropertyBlock();
+
+    /// <summary>Idle pooled effects of a shape.</summary>
+    public static int PooledCount(PrimitiveType type) => Pool.TryGetValue(type, out var list) ? list.Count : 0;
+
+    /// <summary>Idle pooled lightning bolts.</summary>
+    public static int PooledBolts => Bolts.Count;
+
+    /// <summary>The scorch decal in a ring slot, or null when the slot is empty.</summary>
+    public static Linger? ScorchAt(int slot) => Scorches[slot];
+
+    /// <summary>Whether a point lies in front of the main camera and inside its view widened by the margin on each side.</summary>
+    public static bool IsOnScreen(Vector3 position, float margin = 0.05f)
+    {
+        var engine = Engine.Current;
+        if (screenCameraFrame != Time.FrameCount || screenCameraEngine != engine || screenCamera is { IsDestroyed: true })
+        {
+            screenCamera = Camera.Main;
+            screenCameraFrame = Time.FrameCount;
+            screenCameraEngine = engine;
+        }
+
+        if (screenCamera == null)
+        {
+            return true;
+        }
+
+        var v = screenCamera.WorldToViewportPoint(position);
+        return v.Z > 0f && v.X > -margin && v.X < 1f + margin && v.Y > -margin && v.Y < 1f + margin;
+    }
+
+    /// <summary>A bright flash that shrinks away.</summary>
+    public static void Flash(Vector3 position, Color color, float size, float duration, Material material)
+    {
+        if (ParticlePuffs.Flash(position, color, size, duration))
+        {
+            return;
+        }
+
+        var g = Glow();
+        Rent(PrimitiveType.Sphere, position, color, g ?? material, false).Shrink(size, 0.05f * size, duration, false, g != null, color);
+    }
+
+    /// <summary>A grey smoke puff, lightened (shade above 0) or darkened (below 0).</summary>
+    public static void Smoke(Vector3 position, float size, float duration, Material material, float shade = 0f)
+    {
+        var color = SmokeColor(shade);
+        if (ParticlePuffs.Puff(position, color, size, duration))
+        {
+            return;
+        }
+
+        var g = Glow();
+        Rent(PrimitiveType.Sphere, position, color, g ?? material, false).Billow(size, duration, color, g != null);
+    }
+
+    /// <summary>A puff in the given colour.</summary>
+    public static void Dust(Vector3 position, Color color, float size, float duration, Material material)
+    {
+        if (ParticlePuffs.Puff(position, color, size, duration))
+        {
+            return;
+        }
+
+        var g = Glow();
+        Rent(PrimitiveType.Sphere, position, color, g ?? material, false).Billow(size, duration, color, g != null);
+    }
+
+    /// <summary>A flat disc on the ground that shrinks from 0.9 to 0.1 units in 0.6 s, keeping its colour.</summary>
+    public static void GroundMarker(Vector3 position, Color color, Material material) =>
+        Rent(PrimitiveType.Cylinder, position + new Vector3(0f, 0.03f, 0f), color, material, true).Shrink(0.9f, 0.1f, 0.6f, true, false, color);
+
+    /// <summary>A flat disc that grows to the diameter in 0.3 s and fades.</summary>
+    public static void AreaRing(Vector3 position, Color color, float diameter, Material material)
+    {
+        var g = Glow();
+        var c = color.WithAlpha(0.5f);
+        Rent(PrimitiveType.Cylinder, position + new Vector3(0f, 0.03f, 0f), c, g ?? material, true).Shrink(0.8f * diameter, diameter, 0.3f, true, g != null, c);
+    }
+
+    /// <summary>The colour of smoke of a shade: grey moved toward white (shade above 0) or black (below 0), alpha 0.9.</summary>
+    public static Color SmokeColor(float shade)
+    {
+        var g = SmokeGrey;
+        if (shade >= 0f)
+        {
+            var k = Math.Clamp(shade, 0f, 1f);
+            return new Color(g.R + ((1f - g.R) * k), g.G + ((1f - g.G) * k), g.B + ((1f - g.B) * k), g.A);
+        }
+
+        var d = 1f - Math.Clamp(-shade, 0f, 1f);
+        return new Color(g.R * d, g.G * d, g.B * d, g.A);
+    }
+
+    /// <summary>A jagged lightning bolt between two points that blinks out, ending in a flash.</summary>
+    public static void Bolt(Vector3 from, Vector3 to, Color color, Material material, float seconds = 0.2f)
+    {
+        WatchSceneChanges();
+        Flicker? bolt = null;
+        while (Bolts.Count > 0 && bolt == null)
+        {
+            var last = Bolts[^1];
+            Bolts.RemoveAt(Bolts.Count - 1);
+            if (!IsGoneBolt(last))
+            {
+                bolt = last;
+                bolt.SceneObject.SetActive(true);
+            }
+        }
+
+        if (bolt == null)
+        {
+            var root = new SceneObject("Lightning");
+            for (var i = 0; i < Kinks; i++)
+            {
+                var segment = Primitive(PrimitiveType.Cube, Vector3.Zero, color, material);
+                segment.Transform.SetParent(root.Transform, false);
+                segment.GetComponent<MeshRenderer>()!.CastShadows = false;
+            }
+
+            bolt = root.AddComponent<Flicker>();
+        }
+
+        JaggedLine(from, to, BoltPoints);
+        bolt.Init(color, seconds, material);
+        for (var i = 0; i < Kinks && i < bolt.Segments.Count; i++)
+        {
+            var a = BoltPoints[i];
+            var b = BoltPoints[i + 1];
+            var segment = bolt.Segments[i];
+            segment.Position = (a + b) * 0.5f;
+            segment.Rotation = Rotations.LookRotation(b - a, Vector3.UnitY);
+            segment.LocalScale = new Vector3(0.05f, 0.05f, Vector3.Distance(a, b) + 0.03f);
+        }
+
+        Flash(to, color, 0.35f, seconds, material);
+    }
+
+    /// <summary>Lays the bolt's points from one end to the other, the inner ones pushed sideways and up at random.</summary>
+    public static void JaggedLine(Vector3 from, Vector3 to, Vector3[] points)
+    {
+        var line = to - from;
+        var j = MathF.Min(0.12f * line.Length(), 0.35f);
+        var side = Vector3.Cross(line, Vector3.UnitY);
+        side = side.Length() < 0.00001f ? Vector3.Zero : Vector3.Normalize(side);
+        var last = points.Length - 1;
+        for (var i = 0; i <= last; i++)
+        {
+            points[i] = from + (line * (i / (float)last));
+            if (i > 0 && i < last)
+            {
+                points[i] += (side * RandomSource.Range(-j, j)) + (Vector3.UnitY * (RandomSource.Range(-j, j) * 0.6f));
+            }
+        }
+    }
+
+    /// <summary>A dark decal on the ground that fades out; the 61st takes over the oldest one's slot.</summary>
+    public static void Scorch(Vector3 ground, float diameter, float seconds = 14f)
+    {
+        if (!scorchLoaded)
+        {
+            scorchLoaded = true;
+            var shader = EffectShaders.Find(EffectShaders.SoftDisc);
+            scorch = shader != null ? new Material(shader) { Name = "Scorch" } : null;
+        }
+
+        if (scorch == null)
+        {
+            return;
+        }
+
+        var decal = Scorches[nextScorch];
+        if (decal == null || decal.IsDestroyed || decal.SceneObject.IsDestroyed)
+        {
+            var obj = Primitive(PrimitiveType.Quad, Vector3.Zero, Color.Clear, scorch);
+            obj.Name = "Scorch";
+            var r = obj.GetComponent<MeshRenderer>()!;
+            r.CastShadows = false;
+            r.ReceiveShadows = false;
+            decal = obj.AddComponent<Linger>();
+            Scorches[nextScorch] = decal;
+        }
+
+        nextScorch = (nextScorch + 1) % MaxScorches;
+        var t = decal.Transform;
+        t.Position = ground + new Vector3(0f, 0.02f, 0f);
+        t.Rotation = Rotations.Euler(90f, RandomSource.Range(0f, 360f), 0f);
+        t.LocalScale = new Vector3(diameter);
+        decal.SceneObject.SetActive(true);
+        decal.Init(new Color(0.06f, 0.05f, 0.04f, 1f), seconds, RandomSource.Range(0f, 100f));
+    }
+
+    /// <summary>A new scene object of the shape at the position, drawn with the material (shared) in the colour; the caller owns it.</summary>
+    public static SceneObject Primitive(PrimitiveType type, Vector3 position, Color color, Material material)
+    {
+        var obj = new SceneObject(type.ToString());
+        obj.Transform.Position = position;
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Mesh = MeshOf(type);
+        renderer.SharedMaterial = material;
+        SetColor(renderer, color);
+        return obj;
+    }
+
+    /// <summary>Writes the colour to the renderer through the shared block, replacing its other per-renderer values.</summary>
+    public static void SetColor(MeshRenderer renderer, Color color)
+    {
+        var block = Block;
+        block.Clear();
+        block.SetColor(BaseColorId, color);
+        renderer.SetPropertyBlock(block);
+    }
+
+    /// <summary>The shared mesh of a shape.</summary>
+    public static Mesh MeshOf(PrimitiveType type) => Primitives.SharedMesh(type);
+
+    /// <summary>Makes sure the pools drop objects that went with an unloaded scene; subscribes once per engine.</summary>
+    public static void WatchSceneChanges()
+    {
+        var engine = Engine.Current;
+        if (engine == null || watched == engine)
+        {
+            return;
+        }
+
+        watched = engine;
+        Scenes.Unloaded -= DropGone;
+        Scenes.Unloaded += DropGone;
+    }
+
+    internal static Fx Rent(PrimitiveType type, Vector3 position, Color color, Material material, bool shadows)
+    {
+        WatchSceneChanges();
+        var list = PoolOf(type);
+        Fx? fx = null;
+        while (list.Count > 0 && fx == null)
+        {
+            var last = list[^1];
+            list.RemoveAt(list.Count - 1);
+            if (!IsGone(last))
+            {
+                fx = last;
+            }
+        }
+
+        if (fx == null)
+        {
+            var obj = Primitive(type, position, color, material);
+            obj.Name = "Effect";
+            fx = obj.AddComponent<Fx>();
+            fx.Shape = type;
+            fx.Renderer = obj.GetComponent<MeshRenderer>()!;
+        }
+        else
+        {
+            fx.Transform.Position = position;
+            fx.Transform.Rotation = Quaternion.Identity;
+            if (fx.Renderer.SharedMaterial != material)
+            {
+                fx.Renderer.SharedMaterial = material;
+            }
+
+            SetColor(fx.Renderer, color);
+            fx.SceneObject.SetActive(true);
+        }
+
+        fx.Renderer.CastShadows = shadows;
+        return fx;
+    }
+
+    internal static void Return(Fx fx)
+    {
+        var list = PoolOf(fx.Shape);
+        if (list.Count > MaxPooled - 1)
+        {
+            list.RemoveAll(IsGone);
+        }
+
+        if (list.Count > MaxPooled - 1)
+        {
+            fx.SceneObject.Destroy();
+            return;
+        }
+
+        fx.SceneObject.SetActive(false);
+        list.Add(fx);
+    }
+
+    internal static void ReturnBolt(Flicker bolt)
+    {
+        if (Bolts.Count > MaxPooledBolts - 1)
+        {
+            bolt.SceneObject.Destroy();
+            return;
+        }
+
+        bolt.SceneObject.SetActive(false);
+        Bolts.Add(bolt);
+    }
+
+    private static List<Fx> PoolOf(PrimitiveType type)
+    {
+        if (!Pool.TryGetValue(type, out var list))
+        {
+            list = new List<Fx>();
+            Pool[type] = list;
+        }
+
+        return list;
+    }
+
+    private static Material? Glow()
+    {
+        if (!glowLoaded)
+        {
+            glowLoaded = true;
+            var shader = EffectShaders.Find(EffectShaders.SoftGlow);
+            glow = shader != null ? new Material(shader) { Name = "Flash glow" } : null;
+        }
+
+        return glow;
+    }
+
+    private static bool IsGone(Fx fx) => fx.IsDestroyed || fx.SceneObject.IsDestroyed;
+
+    private static bool IsGoneBolt(Flicker bolt) => bolt.IsDestroyed || bolt.SceneObject.IsDestroyed;
+
+    private static void DropGone(string unloadedScene)
+    {
+        foreach (var list in Pool.Values)
+        {
+            list.RemoveAll(IsGone);
+        }
+
+        Bolts.RemoveAll(IsGoneBolt);
+    }
+}

@@ -1,0 +1,94 @@
+using System.Globalization;
+using System.Numerics;
+using Platform.Core;
+using Platform.Mathx;
+using Platform.Particles;
+using Platform.Rendering;
+using Platform.Storage;
+
+namespace Rts.Presentation;
+
+/// <summary>Flipbook explosions in four variants, one particle system each; declines when particles are off or the art is missing.</summary>
+public static class ExplosionFx
+{
+    /// <summary>Explosion variants, one sheet each.</summary>
+    public const int Variants = 4;
+
+    /// <summary>Flipbook tiles across a sheet.</summary>
+    public const int TilesX = 16;
+
+    /// <summary>Flipbook tiles down a sheet.</summary>
+    public const int TilesY = 8;
+
+    /// <summary>Life of one explosion, seconds.</summary>
+    public const float Seconds = 2.4f;
+
+    /// <summary>Brightness factor of the sheets.</summary>
+    public const float Brightness = 2f;
+
+    /// <summary>Explosions one variant shows at once.</summary>
+    public const int MaxExplosions = 48;
+
+    /// <summary>Name of the flipbook shader.</summary>
+    public const string ShaderName = "MobileKit/FlipbookParticle";
+
+    private static readonly ParticleSystem?[] Systems = new ParticleSystem?[Variants];
+    private static readonly Material?[] Materials = new Material?[Variants];
+    private static Shader? shader;
+    private static bool missing;
+
+    /// <summary>One explosion at the position; false when none could be shown.</summary>
+    public static bool Play(Vector3 position, float size)
+    {
+        if (!GameSettings.Particles || missing)
+        {
+            return false;
+        }
+
+        var system = System(RandomSource.Range(0, Variants));
+        if (system == null)
+        {
+            return false;
+        }
+
+        system.Emit(new ParticleEmit(position, Vector3.Zero, size, Seconds, Color.White, RandomSource.Range(0f, 360f)));
+        return true;
+    }
+
+    private static ParticleSystem? System(int variant)
+    {
+        if (Systems[variant] is { IsDestroyed: false } alive && !alive.SceneObject.IsDestroyed)
+        {
+            return alive;
+        }
+
+        if (Materials[variant] == null)
+        {
+            shader ??= ShaderLibrary.Find(ShaderName);
+            var path = "VFX/Explosions/explosion_" + (variant + 1).ToString(CultureInfo.InvariantCulture);
+            var file = Resources.FindFile(path, ResourceKind.Texture);
+            var image = file != null ? ImageFile.Load(file) : null;
+            if (shader == null || image == null)
+            {
+                missing = true;
+                return null;
+            }
+
+            var texture = Texture2D.FromImage(image);
+            texture.WrapMode = WrapMode.Clamp;
+            var material = new Material(shader) { Name = "Explosion " + (variant + 1).ToString(CultureInfo.InvariantCulture), MainTexture = texture };
+            material.SetFloat("_Brightness", Brightness);
+            Materials[variant] = material;
+        }
+
+        var system = new SceneObject("Explosions " + (variant + 1).ToString(CultureInfo.InvariantCulture)).AddComponent<ParticleSystem>();
+        system.MaxParticles = MaxExplosions;
+        system.SetFlipbook(TilesX, TilesY);
+        system.FrameOverLifetime = new ParticleCurve(new CurveKey(0f, 0f, OutSlope: 2.6f), new CurveKey(1f, 1f, InSlope: 0.55f));
+        system.ColorOverLifetime = ParticleGradient.Fade(new GradientAlphaKey(0f, 1f), new GradientAlphaKey(0.8f, 1f), new GradientAlphaKey(1f, 0f));
+        system.SortByDistance = true;
+        system.Material = Materials[variant];
+        Systems[variant] = system;
+        return system;
+    }
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Rendering;
+using Rts.Simulation.Entities;
+using Rts.Presentation.Tests.TestSupport;
+using SimCore;
+
+namespace Rts.Presentation.Tests.Effects;
+
+[Collection(EffectsCollection.Name)]
+public class BurnViewTests
+{
+    [Fact]
+    public void A_burning_unit_flashes_twice_a_scan_and_scans_come_every_tenth_of_a_second()
+    {
+        using var world = new ViewsTestWorld();
+        var unit = world.Spawn("tpl_scout", 0);
+        var view = NewView(world);
+        unit.BurnTicks = 50;
+        var before = Flashes();
+
+        world.Host.StepSeconds(0f); // the first frame scans at once
+        Assert.Equal(before + 2, Flashes());
+        world.Host.StepSeconds(0.05f);
+        Assert.Equal(before + 2, Flashes());
+        world.Host.StepSeconds(0.06f);
+        Assert.Equal(before + 4, Flashes());
+        Assert.Equal(0, view.FireCount); // no packaged fires: flashes only
+    }
+
+    [Theory]
+    [InlineData(100, 2)] // above half its life: two flashes
+    [InlineData(40, 1)]
+    [InlineData(10, 1)] // at 15% or less: no floor fire, still a flash
+    public void A_ground_patch_leaves_one_scorch_and_flashes_by_its_life(int ticksLeftPercent, int flashes)
+    {
+        using var world = new ViewsTestWorld();
+        Assert.True(world.Sim.Data.TryGetWeapon("wpn_flamer", out var flamer));
+        world.Sim.Projectiles.StartFire(0, flamer, new WorldPos(6 * 256, 6 * 256));
+        var patch = world.Sim.Projectiles.Fires[^1];
+        patch.TicksLeft = patch.TotalTicks * ticksLeftPercent / 300;
+        NewView(world);
+        var before = Flashes();
+
+        world.Host.StepSeconds(0f);
+        Assert.Equal(before + flashes, Flashes());
+        var scorch = ScorchNear(new Vector3(6f, 0f, 6f));
+        Assert.Equal(patch.RadiusSubunits / 256f * 2.2f, scorch.Transform.LocalScale.X, 4);
+        world.Host.StepSeconds(0.1f);
+        Assert.Same(scorch, ScorchNear(new Vector3(6f, 0f, 6f)));
+    }
+
+    [Theory]
+    [InlineData(25, false)] // exactly a quarter: not yet smoking
+    [InlineData(24, true)]
+    public void A_vehicle_below_a_quarter_of_its_health_smokes_now_and_then(int healthPercent, bool smokes)
+    {
+        using var world = new ViewsTestWorld();
+        GameSettings.Particles = true;
+        var unit = world.Spawn("tpl_scout", 0);
+        unit.MaxHealth = 400;
+        unit.Health = 4 * healthPercent;
+        NewView(world);
+        var before = Puffs();
+
+        for (var i = 0; i < 60; i++)
+            world.Host.StepSeconds(0.1f);
+
+        Assert.Equal(smokes, Puffs() > before);
+    }
+
+    [Fact]
+    public void A_vehicle_seen_the_first_time_never_sparks_and_a_rise_in_health_gives_two_or_three_sparks()
+    {
+        using var world = new ViewsTestWorld();
+        var unit = world.Spawn("tpl_scout", 0);
+        unit.Health = unit.MaxHealth / 2;
+        NewView(world);
+        var before = Flashes();
+        world.Host.StepSeconds(0f);
+        Assert.Equal(before, Flashes());
+
+        unit.Health += 5;
+        world.Host.StepSeconds(0.1f);
+        var sparks = Flashes() - before;
+        Assert.InRange(sparks, 2, 3);
+        Assert.Contains(ParticlePuffs.FlashSystem!.GetParticle(before).StartColor, BurnView.Sparks);
+    }
+
+    [Fact]
+    public void Without_packaged_fires_each_kind_warns_once()
+    {
+        using var world = new ViewsTestWorld();
+        var unit = world.Spawn("tpl_scout", 0);
+        unit.BurnTicks = 100;
+        NewView(world);
+        for (var i = 0; i < 5; i++)
+            world.Host.StepSeconds(0.1f);
+
+        // The fire pool remembers a missing effect for the whole run: at most one warning, in whichever test asked first.
+        Assert.True(world.Test.Warnings.Count(w => w.Contains("VFX_Fire_01_Small_Simple", StringComparison.Ordinal)) <= 1);
+        Assert.Null(FireFx.Start(FireFx.Kind.Small, Vector3.Zero, 1f));
+        Assert.False(FireFx.Has(FireFx.Kind.Floor));
+    }
+
+    [Fact]
+    public void Fire_keys_of_entities_and_patches_never_meet()
+    {
+        Assert.Equal(41L, BurnView.Key(10, 1));
+        Assert.True(BurnView.PatchKey(0) < 0);
+        Assert.NotEqual(BurnView.Key(0, 0), BurnView.PatchKey(0));
+    }
+
+    private static BurnView NewView(ViewsTestWorld world)
+    {
+        GameSettings.Particles = true;
+        world.Sim.Entities.Flush(null, null);
+        world.Sim.Visibility.Update(world.Sim.Entities, world.Sim.Players);
+        var view = new SceneObject("Bootstrap").AddComponent<BurnView>();
+        view.Initialize(world.Sim, 0, new Material(ShaderLibrary.Unlit), null);
+        return view;
+    }
+
+    private static int Flashes() => ParticlePuffs.FlashSystem?.Count ?? 0;
+
+    private static int Puffs() => ParticlePuffs.PuffSystem?.Count ?? 0;
+
+    private static Linger ScorchNear(Vector3 at) =>
+        Rts.Presentation.Effects.ScorchAt(IndexNear(at))!;
+
+    private static int IndexOf(Linger decal)
+    {
+        for (var s = 0; s < Rts.Presentation.Effects.MaxScorches; s++)
+        {
+            if (Rts.Presentation.Effects.ScorchAt(s) == decal)
+                return s;
+        }
+
+        return -1;
+    }
+
+    private static int IndexNear(Vector3 at)
+    {
+        var found = -1;
+        for (var s = 0; s < Rts.Presentation.Effects.MaxScorches; s++)
+        {
+            var d = Rts.Presentation.Effects.ScorchAt(s);
+            if (d != null && !d.SceneObject.IsDestroyed && d.SceneObject.ActiveSelf && Vector3.Distance(d.Transform.Position with { Y = 0f }, at) < 0.01f)
+            {
+                Assert.Equal(-1, found); // one scorch only
+                found = s;
+            }
+        }
+
+        Assert.NotEqual(-1, found);
+        return found;
+    }
+}

@@ -1,0 +1,273 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Mathx;
+using Platform.Rendering;
+using Rts.Presentation.Tests.TestSupport;
+
+namespace Rts.Presentation.Tests.Effects;
+
+[Collection(EffectsCollection.Name)]
+public class EffectsTests
+{
+    [Fact]
+    public void With_particles_off_a_flash_is_a_pooled_sphere_that_shrinks_and_fades_then_returns_and_no_particle_system_is_made()
+    {
+        using var scene = new EffectsTestScene(particles: false);
+        var color = new Color(1f, 0.5f, 0.2f, 1f);
+        var fx = Rts.Presentation.Effects.Rent(PrimitiveType.Sphere, Vector3.Zero, color, scene.Material, false);
+        fx.Shrink(2f, 0.1f, 0.5f, false, true, color);
+        Assert.Equal(new Vector3(2f), fx.Transform.LocalScale);
+        scene.Host.Step();
+
+        Rts.Presentation.Effects.Flash(new Vector3(1f, 2f, 3f), color, 2f, 1f, scene.Material);
+        Rts.Presentation.Effects.Smoke(Vector3.Zero, 1f, 1f, scene.Material);
+        Assert.Null(ParticlePuffs.PuffSystem);
+        Assert.Null(ParticlePuffs.FlashSystem);
+
+        scene.Host.StepSeconds(0.25f);
+        Assert.Equal(2f + ((0.1f - 2f) * (1f / 60f + 0.25f) / 0.5f), fx.Transform.LocalScale.X, 3);
+        Assert.True(fx.Renderer.ColorIn(0).A < 0.5f);
+        scene.Host.StepSeconds(0.3f);
+        Assert.False(fx.SceneObject.ActiveSelf);
+        Assert.False(fx.SceneObject.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(float.NaN)] // a broken duration must not keep the effect out of its pool for good
+    [InlineData(float.PositiveInfinity)]
+    public void With_particles_off_a_flash_of_no_duration_goes_back_to_the_pool_on_the_next_frame(float seconds)
+    {
+        using var scene = new EffectsTestScene(particles: false);
+        var fx = Rts.Presentation.Effects.Rent(PrimitiveType.Sphere, Vector3.Zero, Color.White, scene.Material, false);
+        fx.Shrink(1f, 0.05f, seconds, false, false, Color.White);
+
+        Assert.Equal(0.0001f, fx.Duration);
+        scene.Host.Step();
+        Assert.False(fx.SceneObject.ActiveSelf);
+        var again = Rts.Presentation.Effects.Rent(PrimitiveType.Sphere, Vector3.One, Color.White, scene.Material, false);
+        Assert.Same(fx, again);
+        Assert.Equal(Vector3.One, again.Transform.Position);
+    }
+
+    [Fact]
+    public void With_particles_on_flashes_and_puffs_are_single_particles_on_two_shared_systems()
+    {
+        using var scene = new EffectsTestScene(particles: true);
+        Rts.Presentation.Effects.Flash(new Vector3(1f, 0f, 0f), Color.Red, 0.5f, 0f, scene.Material);
+        Rts.Presentation.Effects.Smoke(new Vector3(2f, 0f, 0f), 1.2f, 3f, scene.Material, 0.88f);
+        Rts.Presentation.Effects.Dust(new Vector3(3f, 0f, 0f), Color.Green, 1f, 2f, scene.Material);
+
+        var flashes = ParticlePuffs.FlashSystem!;
+        var puffs = ParticlePuffs.PuffSystem!;
+        Assert.Equal(1, flashes.Count);
+        Assert.Equal(0.02f, flashes.GetParticle(0).Lifetime, 5);
+        Assert.Equal(2, puffs.Count);
+        Assert.Equal(Rts.Presentation.Effects.SmokeColor(0.88f), puffs.GetParticle(0).StartColor);
+        Assert.Equal(Color.Green, puffs.GetParticle(1).StartColor);
+        Assert.Equal(ParticlePuffs.Rise, puffs.GetParticle(0).Velocity.Y);
+        Assert.Equal(ParticlePuffs.MaxPuffs, puffs.MaxParticles);
+        Assert.Equal(ParticlePuffs.MaxFlashes, flashes.MaxParticles);
+    }
+
+    [Theory]
+    [InlineData(0f, 0.5f, 0.5f, 0.49f)]
+    [InlineData(0.88f, 0.94f, 0.94f, 0.9388f)]
+    [InlineData(-0.55f, 0.225f, 0.225f, 0.2205f)]
+    [InlineData(3f, 1f, 1f, 1f)] // shades beyond 1 stop at white
+    [InlineData(-2f, 0f, 0f, 0f)]
+    public void Smoke_is_grey_moved_toward_white_or_black_by_its_shade_and_keeps_its_alpha(float shade, float r, float g, float b)
+    {
+        var c = Rts.Presentation.Effects.SmokeColor(shade);
+        Assert.Equal(r, c.R, 0.0001f);
+        Assert.Equal(g, c.G, 0.0001f);
+        Assert.Equal(b, c.B, 0.0001f);
+        Assert.Equal(0.9f, c.A, 5);
+    }
+
+    [Fact]
+    public void A_shape_pool_keeps_at_most_256_idle_effects_and_destroys_the_next_one_returned()
+    {
+        using var scene = new EffectsTestScene(particles: false);
+        var rented = new List<Fx>();
+        for (var i = 0; i < Rts.Presentation.Effects.MaxPooled + 1; i++)
+        {
+            rented.Add(Rts.Presentation.Effects.Rent(PrimitiveType.Cube, Vector3.Zero, Color.White, scene.Material, false));
+        }
+
+        foreach (var fx in rented)
+        {
+            Rts.Presentation.Effects.Return(fx);
+        }
+
+        scene.Host.Step();
+        Assert.Equal(Rts.Presentation.Effects.MaxPooled, Rts.Presentation.Effects.PooledCount(PrimitiveType.Cube));
+        Assert.True(rented[^1].SceneObject.IsDestroyed);
+        Assert.False(rented[0].SceneObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void After_the_scene_unloads_renting_makes_a_fresh_effect_instead_of_a_destroyed_one()
+    {
+        using var scene = new EffectsTestScene(particles: false);
+        Scenes.Register("First", () => { });
+        Scenes.Register("Second", () => { });
+        scene.Host.Start("First");
+        var old = Rts.Presentation.Effects.Rent(PrimitiveType.Capsule, Vector3.Zero, Color.White, scene.Material, false);
+        Rts.Presentation.Effects.Return(old);
+        Scenes.Load("Second");
+        scene.Host.Step();
+
+        Assert.True(old.SceneObject.IsDestroyed);
+        Assert.Equal(0, Rts.Presentation.Effects.PooledCount(PrimitiveType.Capsule));
+        var fresh = Rts.Presentation.Effects.Rent(PrimitiveType.Capsule, Vector3.Zero, Color.White, scene.Material, false);
+        Assert.False(fresh.SceneObject.IsDestroyed);
+        Assert.NotSame(old, fresh);
+    }
+
+    [Fact]
+    public void A_ground_marker_is_a_flat_disc_that_shrinks_from_09_to_01_keeping_its_full_colour()
+    {
+        using var scene = new EffectsTestScene(particles: true);
+        var before = Rts.Presentation.Effects.PooledCount(PrimitiveType.Cylinder);
+        var fx = Rts.Presentation.Effects.Rent(PrimitiveType.Cylinder, Vector3.Zero, Color.Blue, scene.Material, true);
+        Rts.Presentation.Effects.Return(fx);
+        Rts.Presentation.Effects.GroundMarker(new Vector3(4f, 1f, 4f), Color.Blue, scene.Material);
+
+        Assert.Equal(new Vector3(0.9f, 0.02f, 0.9f), fx.Transform.LocalScale);
+        Assert.Equal(1.03f, fx.Transform.Position.Y, 5);
+        Assert.True(fx.Renderer.CastShadows);
+        scene.Host.StepSeconds(0.3f);
+        Assert.Equal(Color.Blue, fx.Renderer.ColorIn(0));
+        scene.Host.StepSeconds(0.31f);
+        Assert.False(fx.SceneObject.ActiveSelf);
+        Assert.Equal(before + 1, Rts.Presentation.Effects.PooledCount(PrimitiveType.Cylinder));
+    }
+
+    [Fact]
+    public void The_61st_scorch_takes_over_the_first_decal_at_once_and_a_decal_hides_when_faded()
+    {
+        using var scene = new EffectsTestScene(particles: true);
+        var first = -1;
+        for (var i = 0; i < Rts.Presentation.Effects.MaxScorches; i++)
+        {
+            Rts.Presentation.Effects.Scorch(new Vector3(i, 0f, 0f), 1f);
+        }
+
+        // The ring may not start at slot 0 when earlier scorches were made in this process: find the decal at x = 0.
+        for (var s = 0; s < Rts.Presentation.Effects.MaxScorches; s++)
+        {
+            if (Rts.Presentation.Effects.ScorchAt(s)!.Transform.Position.X == 0f)
+                first = s;
+        }
+
+        var decal = Rts.Presentation.Effects.ScorchAt(first)!;
+        Assert.Equal(1f, decal.Shown);
+        Rts.Presentation.Effects.Scorch(new Vector3(99f, 0f, 0f), 2f, 1f);
+
+        Assert.Same(decal, Rts.Presentation.Effects.ScorchAt(first));
+        Assert.Equal(99f, decal.Transform.Position.X);
+        Assert.Equal(0.02f, decal.Transform.Position.Y, 5);
+        Assert.Equal(1f, Vector3.Transform(-Vector3.UnitZ, decal.Transform.Rotation).Y, 4); // lies flat, facing up
+        scene.Host.StepSeconds(0.5f);
+        Assert.True(decal.Shown < 0.4f && decal.Shown > 0f);
+        scene.Host.StepSeconds(0.6f);
+        Assert.False(decal.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f, 0f, 0f)] // ends coincide: no jitter at all
+    [InlineData(0f, 0f, 0f, 0f, 5f, 0f)] // vertical: no side axis, only the vertical push along its own line
+    [InlineData(0f, 0f, 0f, 10f, 0f, 0f)]
+    public void A_bolt_keeps_its_ends_and_jitters_its_inner_points_within_its_reach(float fx, float fy, float fz, float tx, float ty, float tz)
+    {
+        var from = new Vector3(fx, fy, fz);
+        var to = new Vector3(tx, ty, tz);
+        var points = new Vector3[Rts.Presentation.Effects.Kinks + 1];
+        var j = MathF.Min(0.12f * Vector3.Distance(from, to), 0.35f);
+        for (var round = 0; round < 50; round++)
+        {
+            Rts.Presentation.Effects.JaggedLine(from, to, points);
+            Assert.Equal(from, points[0]);
+            Assert.Equal(to, points[^1]);
+            for (var i = 1; i < points.Length - 1; i++)
+            {
+                var straight = from + ((to - from) * (i / 5f));
+                var push = points[i] - straight;
+                Assert.True(push.Length() <= (j * 1.17f) + 0.00001f);
+                if (tx == 0f && tz == 0f)
+                {
+                    Assert.Equal(0f, push.X);
+                    Assert.Equal(0f, push.Z);
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void A_bolt_shows_then_blinks_and_fades_then_goes_back_to_its_pool()
+    {
+        using var scene = new EffectsTestScene(particles: true);
+        Rts.Presentation.Effects.Bolt(Vector3.Zero, new Vector3(4f, 0f, 0f), new Color(1f, 0.95f, 0.45f, 1f), scene.Material, 1f);
+        var bolt = TestObjects.Single<Flicker>(scene);
+
+        Assert.Equal(Rts.Presentation.Effects.Kinks, bolt.Segments.Count);
+        Assert.All(bolt.Renderers, r => Assert.True(r.Enabled));
+        var total = bolt.Segments.Sum(s => s.LocalScale.Z - 0.03f);
+        Assert.True(total >= 4f - 0.0001f);
+        var pooled = Rts.Presentation.Effects.PooledBolts;
+        scene.Host.StepSeconds(0.3f);
+        Assert.Equal(0.7f, bolt.Renderers[0].ColorIn(0).A, 2);
+        scene.Host.StepSeconds(0.72f);
+        Assert.False(bolt.SceneObject.ActiveSelf);
+        Assert.Equal(pooled + 1, Rts.Presentation.Effects.PooledBolts);
+    }
+
+    [Fact]
+    public void Without_a_camera_everything_is_on_screen_and_behind_the_camera_nothing_is()
+    {
+        using var scene = new EffectsTestScene(particles: true);
+        scene.Host.Step();
+        Assert.True(Rts.Presentation.Effects.IsOnScreen(new Vector3(0f, 0f, -100f)));
+
+        EffectsTestScene.Camera(Vector3.Zero, new Vector3(0f, 0f, 1f));
+        scene.Host.Step();
+        Assert.True(Rts.Presentation.Effects.IsOnScreen(new Vector3(0f, 0f, 10f)));
+        Assert.False(Rts.Presentation.Effects.IsOnScreen(new Vector3(0f, 0f, -10f), 100f));
+        Assert.False(Rts.Presentation.Effects.IsOnScreen(new Vector3(100f, 0f, 10f)));
+    }
+
+    [Fact]
+    public void Pooled_flashes_and_particle_puffs_allocate_nothing_once_warmed_up()
+    {
+        using var off = new EffectsTestScene(particles: false);
+        var material = off.Material;
+        void Burst()
+        {
+            for (var i = 0; i < 30; i++)
+            {
+                Rts.Presentation.Effects.Flash(new Vector3(i, 0f, 0f), Color.White, 0.5f, 0f, material);
+            }
+        }
+
+        Burst();
+        off.Host.Step(2);
+        Burst();
+        off.Host.Step(2);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Burst();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        GameSettings.Particles = true;
+        Rts.Presentation.Effects.Smoke(Vector3.Zero, 1f, 1f, material);
+        Rts.Presentation.Effects.Flash(Vector3.Zero, Color.White, 1f, 1f, material);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            Rts.Presentation.Effects.Smoke(Vector3.Zero, 1f, 1f, material);
+            Rts.Presentation.Effects.Flash(Vector3.Zero, Color.White, 1f, 1f, material);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

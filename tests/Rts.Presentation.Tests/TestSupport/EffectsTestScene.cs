@@ -1,0 +1,39 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Mathx;
+using Platform.Rendering;
+
+namespace Rts.Presentation.Tests.TestSupport;
+
+/// <summary>A headless scene at 60 frames a second for the effects, with the particle setting chosen.</summary>
+public sealed class EffectsTestScene : IDisposable
+{
+    public EffectsTestScene(bool particles, float frameTime = 1f / 60f)
+    {
+        Test = new PresentationTestHost(frameTime);
+        GameSettings.Reset();
+        GameSettings.Particles = particles;
+        Material = new Material(ShaderLibrary.Unlit) { Name = "Effects" };
+    }
+
+    public PresentationTestHost Test { get; }
+
+    public HeadlessHost Host => Test.Host;
+
+    /// <summary>The caller's unlit effects material.</summary>
+    public Material Material { get; }
+
+    public static Camera Camera(Vector3 position, Vector3 lookAt)
+    {
+        var camera = new SceneObject("Main Camera").AddComponent<Camera>();
+        camera.Transform.Position = position;
+        camera.Transform.Rotation = Rotations.LookRotation(lookAt - position);
+        return camera;
+    }
+
+    public void Dispose()
+    {
+        GameSettings.Reset();
+        Test.Dispose();
+    }
+}
