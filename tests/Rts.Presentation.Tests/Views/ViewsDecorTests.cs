@@ -192,4 +192,35 @@ public class ViewsDecorTests
         kitWorld.Flush();
         Assert.Empty(ViewsDecorKit.All<PlantChimneys>(kitWorld.View(factory).Root));
     }
+
+    [Fact]
+    public void Steady_frames_of_decorated_views_allocate_nothing()
+    {
+        using ViewsTestWorld world = ViewsDecorKit.World();
+        Unit rover = world.Spawn("tpl_flame_rover", 0);
+        Unit slime = world.SpawnCreature("slime_sticky", 8 * 256, 8 * 256);
+        Structure plant = world.Place("power_plant", 10, 3);
+        world.PlaceScenery("rock_gold", 3, 10);
+        world.PlaceScenery("gold_vein", 5, 10);
+        world.PlaceScenery("tree", 7, 10);
+        world.Flush();
+        slime.CarriedType = ResourceType.Gold;
+        slime.Carried = 30;
+        plant.PumpSlots = 3;
+        world.AddCamera(new System.Numerics.Vector3(6f, 0f, 6f));
+        for (int i = 0; i < 5; i++)
+            world.Sync();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 1; frame <= 20; frame++)
+        {
+            rover.Weapons[0].Heat = frame * 50;
+            world.Manager.Sync(0.5f);
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(1f, world.View(rover).Heat[0]!.Target, 5);
+        Assert.Equal(SlimeGlitter.FlakesFor(30), world.View(slime).Glitter!.Shown);
+    }
 }
