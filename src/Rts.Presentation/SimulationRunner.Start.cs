@@ -220,7 +220,11 @@ public sealed partial class SimulationRunner
         }
 
         if (EntityViews is EntityViewManager manager)
+        {
             manager.Effects ??= new ViewEffects();
+            manager.DecorationEffects = new ToolkitEffects();
+        }
+
         ProjectileViews ??= new SceneObject("Projectile Views").AddComponent<ProjectileViewManager>();
         ProjectileViews.Initialize(sim, LocalPlayer, EntityViews);
         if (ProjectileViews is ProjectileViewManager shots)

@@ -16,7 +16,7 @@ public sealed class Glints : Component
     private double next;
 
     /// <summary>The flashes and screen test; a plain stand-in unless set.</summary>
-    public EffectsStandIn Effects { get; set; } = new();
+    public WorldEffects Effects { get; set; } = new();
 
     /// <summary>Game time of the next sparkle.</summary>
     public double Next => next;

@@ -44,7 +44,7 @@ public sealed partial class PlantChimneys : Component
     private MaterialPropertyBlock? block;
 
     /// <summary>The puff shapes; a plain stand-in unless set.</summary>
-    public EffectsStandIn Effects { get; set; } = new();
+    public WorldEffects Effects { get; set; } = new();
 
     /// <summary>The five chimney holders, in row order.</summary>
     public IReadOnlyList<Transform> Chimneys => chimneys;

@@ -34,7 +34,7 @@ public sealed class SlimeGlitter : Component
     private int shown;
 
     /// <summary>The flake shapes and colours; a plain stand-in unless set.</summary>
-    public EffectsStandIn Effects { get; set; } = new();
+    public WorldEffects Effects { get; set; } = new();
 
     /// <summary>The flakes, made once.</summary>
     public IReadOnlyList<Flake> Flakes => flakes;
@@ -47,7 +47,7 @@ public sealed class SlimeGlitter : Component
 
     /// <summary>Makes the glitter under a body on first need and shows as many flakes as the gold fills.</summary>
     public static void Show(ref SlimeGlitter? glitter, Transform body, int gold, Material? material, int seed,
-        EffectsStandIn? effects = null)
+        WorldEffects? effects = null)
     {
         ArgumentNullException.ThrowIfNull(body);
         if (glitter == null)

@@ -6,7 +6,7 @@ using Platform.Rendering;
 namespace Rts.Presentation;
 
 /// <summary>The world views' and decorations' effects served by the shared toolkit: pooled shapes, particles and packaged fires.</summary>
-public sealed class ToolkitEffects : EffectsStandIn
+public sealed class ToolkitEffects : WorldEffects
 {
     /// <inheritdoc/>
     public override Material? GlowMaterial => Effects.GlowMaterial;

@@ -71,7 +71,7 @@ public sealed partial class EntityViewManager : Component, IEntityViews
     public IViewEffects? Effects { get; set; }
 
     /// <summary>The shapes, colours and flashes the model decorations draw with (scene setting).</summary>
-    public EffectsStandIn DecorationEffects { get; set; } = new();
+    public WorldEffects DecorationEffects { get; set; } = new();
 
     /// <summary>Number of views held.</summary>
     public int ViewCount => views.Count;

@@ -50,7 +50,7 @@ public sealed class HazardView : Component
     private double nextPuff;
 
     /// <summary>Smoke, dust, glow and fire; a plain stand-in unless set.</summary>
-    public EffectsStandIn Effects { get; set; } = new();
+    public WorldEffects Effects { get; set; } = new();
 
     /// <summary>Darkness shown now, 0..1.</summary>
     public float Darkness => darkness;

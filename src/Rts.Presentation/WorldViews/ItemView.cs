@@ -40,7 +40,7 @@ public sealed partial class ItemView : Component
     private readonly HashSet<int> live = new();
 
     /// <summary>Shapes, glow and colours; a plain stand-in unless set.</summary>
-    public EffectsStandIn Effects { get; set; } = new();
+    public WorldEffects Effects { get; set; } = new();
 
     /// <summary>Crates shown, by crate id.</summary>
     public IReadOnlyDictionary<int, Crate> Crates => crates;

@@ -41,7 +41,7 @@ public sealed partial class PoiView : Component
     private readonly Dictionary<int, Marker> markers = new();
 
     /// <summary>Shapes and glow; a plain stand-in unless set.</summary>
-    public EffectsStandIn Effects { get; set; } = new();
+    public WorldEffects Effects { get; set; } = new();
 
     /// <summary>Markers shown, by point id.</summary>
     public IReadOnlyDictionary<int, Marker> Markers => markers;

@@ -5,7 +5,7 @@ using Platform.Rendering;
 namespace Rts.Presentation.Tests.TestSupport;
 
 /// <summary>Effects that build their primitives as usual but note every smoke, dust, flash and ground fire asked for.</summary>
-public sealed class WorldViewsEffects : EffectsStandIn
+public sealed class WorldViewsEffects : WorldEffects
 {
     public sealed record Call(string Kind, Vector3 Position, float Size, float Duration, Color Color, float Shade);
 

@@ -10,7 +10,7 @@ namespace Rts.Presentation;
 /// colours and ground fires. This plain version builds primitives itself and shows no particles (every particle call
 /// declines); a fuller effects layer overrides the calls.
 /// </summary>
-public class EffectsStandIn
+public class WorldEffects
 {
     private static readonly int BaseColorId = Shader.PropertyToId("_BaseColor");
     private readonly MaterialPropertyBlock block = new();
