@@ -47,6 +47,7 @@ public sealed class UnitPreview : IDisposable, DesignerPanel.IPreview
 
         var image = UiFactory.Rect("Image", frame).SceneObject.AddComponent<RawImage>();
         image.RaycastTarget = false;
+        image.RenderTexture = texture;
         UiFactory.Stretch(image.RectTransform, 8f);
         image.RectTransform.OffsetMin = new Vector2(8f, 122f);
 

@@ -39,6 +39,16 @@ public class UnitPreviewTests : IDisposable
     }
 
     [Fact]
+    public void TheFrameShowsWhatThePreviewCameraFilms()
+    {
+        var image = preview.Frame.SceneObject.FindInChildren("Image")!.GetComponent<Platform.UI.RawImage>()!;
+        var camera = Platform.Core.SceneObject.Find("Unit Preview Camera", includeInactive: true)!.GetComponent<Camera>()!;
+
+        Assert.NotNull(image.RenderTexture);
+        Assert.Same(camera.TargetTexture, image.RenderTexture);
+    }
+
+    [Fact]
     public void AModelIsRebuiltOnlyWhenTheDesignOrItsColourChanges()
     {
         var design = kit.Design("hull_light", "drive_tracks", ["wpn_mg_762"]);
