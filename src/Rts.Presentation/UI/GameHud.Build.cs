@@ -145,6 +145,7 @@ public sealed partial class GameHud
         var column = quickSelect.SceneObject.AddComponent<VerticalLayoutGroup>();
         column.Spacing = 10;
         column.ChildControlWidth = column.ChildControlHeight = column.ChildForceExpandWidth = column.ChildForceExpandHeight = true;
+        BuildQuickSelect();
 
         card = UiFactory.Rect("Command Card", root);
         UiFactory.Grid(card, Cell, new Vector2(10, 10), Columns);
@@ -166,6 +167,7 @@ public sealed partial class GameHud
         row.Spacing = 8;
         row.ChildControlWidth = row.ChildControlHeight = true;
         row.ChildForceExpandWidth = false;
+        BuildInfoPanels();
 
         toast = UiFactory.FlatBorder(UiFactory.PopupPanel("Toast", root, BoxColor));
         toast.RaycastTarget = false;
@@ -201,6 +203,7 @@ public sealed partial class GameHud
         hoverTip.SceneObject.SetActive(false);
 
         BuildMenu();
+        BuildDesignerGroup();
         BuildPopups();
     }
 
@@ -225,6 +228,7 @@ public sealed partial class GameHud
         float side = right ? 1 : 0, dx = right ? -12 : 12;
         UiFactory.Place(mapFrame, new Vector2(side, 1), new Vector2(dx, -76), new Vector2(270, 270));
         UiFactory.Place(objectivesBack, new Vector2(side, 1), new Vector2(dx, -356), new Vector2(360, 104));
+        DockPanels(right);
         ApplyVolumes();
         WriteSettingsLabels();
     }
