@@ -65,6 +65,7 @@ public sealed partial class GameHud
         Selection ??= Platform.Core.SceneObject.FindComponent<SelectionController>() ?? NewSelection();
         Card = new CommandCard(() => Sim, Me, Selection, toast: Toast);
         Build();
+        HookCard(Card);
         AttachMatch();
         Runner!.EventRaised += OnSimEvent;
         GameSettings.Changed += ApplySettings;
@@ -87,6 +88,7 @@ public sealed partial class GameHud
         DetachMatch();
         GameSettings.Changed -= ApplySettings;
         GameSettings.RestoreRenderScale();
+        DisposePanels();
     }
 
     /// <summary>What the HUD does with a simulation event; the messages themselves come with the event texts.</summary>
