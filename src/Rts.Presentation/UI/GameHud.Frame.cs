@@ -58,8 +58,9 @@ public sealed partial class GameHud
             RefreshPanels(sim, changed);
         }
 
-        DrivePanelsEveryFrame(sim);
+        RefreshDetails(sim);
         UpdateHoverTip(sim);
+        ShowPreview();
         CheckEndOfMatch(sim);
     }
 

@@ -157,12 +157,11 @@ public sealed partial class GameHud
         research.Refresh();
     }
 
-    // Every frame: the details unless another panel covers their place, and the preview while the designer shows.
-    private void DrivePanelsEveryFrame(GameSimulation sim)
-    {
-        details.Refresh(sim, Selection, !research.IsOpen && !designer.IsOpen);
-        preview?.SetVisible(designer.IsOpen);
-    }
+    // Every frame: the details, unless another panel covers their place.
+    private void RefreshDetails(GameSimulation sim) => details.Refresh(sim, Selection, !research.IsOpen && !designer.IsOpen);
+
+    // Every frame: the preview shows (and turns) exactly while the designer is open.
+    private void ShowPreview() => preview?.SetVisible(designer.IsOpen);
 
     private void DisposePanels()
     {

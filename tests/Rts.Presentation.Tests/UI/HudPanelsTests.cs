@@ -40,6 +40,24 @@ public class HudPanelsTests
     }
 
     [Fact]
+    public void A_change_of_the_design_library_rebuilds_the_open_designer_at_the_next_refresh()
+    {
+        using var hud = new HudTestMatch();
+        GameSimulation sim = hud.Runner.Simulation!;
+        Structure factory = PlaceNearHeadquarters(hud, "factory");
+        hud.Driver.SelectStructure(factory);
+        Poll(hud);
+        hud.Hud.OpenDesigner();
+        Rts.Simulation.Economy.DesignEntry entry = sim.Players[hud.Runner.LocalPlayer].Designs.Entries[0];
+        Assert.DoesNotContain(DesignerTexts(hud), t => t.Contains("Renamed Rover", StringComparison.Ordinal));
+
+        sim.Issue(new Rts.Simulation.Economy.RenameDesignCommand { PlayerId = hud.Runner.LocalPlayer, DesignId = entry.Id, Name = "Renamed Rover" });
+        Poll(hud);
+        Assert.True(hud.Hud.Designer!.IsOpen);
+        Assert.Contains(DesignerTexts(hud), t => t.Contains("Renamed Rover", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Selecting_an_idle_lab_opens_its_list_and_hiding_it_from_the_card_deselects_the_lab()
     {
         using var hud = new HudTestMatch();
@@ -201,6 +219,13 @@ public class HudPanelsTests
         }
 
         throw new InvalidOperationException("no room for " + id + " near the headquarters");
+    }
+
+    private static List<string> DesignerTexts(HudTestMatch hud)
+    {
+        var labels = new List<Label>();
+        hud.Hud.Designer!.Tree.SceneObject.GetComponentsInChildren(labels);
+        return labels.Select(l => l.Text).ToList();
     }
 
     // Runs frames until the HUD's 0.2 s refresh has come round at least once.
