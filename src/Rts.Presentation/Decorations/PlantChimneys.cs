@@ -34,7 +34,10 @@ public sealed partial class PlantChimneys : Component
     private readonly double[] nextPuff = new double[MaxChimneys];
     // Room for the most puffs five chimneys can have in the air at once (the shortest interval over a puff's life), so
     // the lists never grow while the plant smokes.
-    private const int MostPuffs = MaxChimneys * 8;
+    private const int PuffsPerChimney = 8;
+    private const int MostPuffs = MaxChimneys * PuffsPerChimney;
+
+    private int puffsMade;
 
     private readonly List<Puff> puffs = new(MostPuffs);
     private readonly Stack<SceneObject> freePuffs = new(MostPuffs);
@@ -141,6 +144,7 @@ public sealed partial class PlantChimneys : Component
                 if (now < nextPuff[i] || chimneys[i].SceneObject.IsDestroyed)
                     continue;
                 nextPuff[i] = now + RandomSource.Range(0.8f, 1.25f) * PuffInterval;
+                FillPuffPool(fed);
                 Transform holder = chimneys[i];
                 float up = chimneyTop / MathF.Max(holder.LocalScale.Y, 0.0001f);
                 SpawnPuff(holder.TransformPoint(new Vector3(0f, up, 0f)));
@@ -153,6 +157,28 @@ public sealed partial class PlantChimneys : Component
     /// <inheritdoc/>
     protected override void OnFrame() => Step(Time.Elapsed, Time.DeltaTime);
 
+    // Makes, once, every puff that this many smoking chimneys can have in the air together, so the random puff timing
+    // never needs a new object in the middle of a match.
+    private void FillPuffPool(int smoking)
+    {
+        int wanted = Math.Min(smoking, MaxChimneys) * PuffsPerChimney;
+        while (puffsMade < wanted)
+        {
+            SceneObject puff = MakePuff(Vector3.Zero);
+            puff.SetActive(false);
+            freePuffs.Push(puff);
+        }
+    }
+
+    private SceneObject MakePuff(Vector3 p)
+    {
+        puffsMade++;
+        SceneObject puff = Effects.Primitive(PrimitiveType.Sphere, p, Smoke, smokeMaterial);
+        puff.Name = "Smoke";
+        puff.GetComponent<MeshRenderer>()!.CastShadows = false;
+        return puff;
+    }
+
     private void SpawnPuff(Vector3 p)
     {
         SceneObject puff;
@@ -164,9 +190,7 @@ public sealed partial class PlantChimneys : Component
         }
         else
         {
-            puff = Effects.Primitive(PrimitiveType.Sphere, p, Smoke, smokeMaterial);
-            puff.Name = "Smoke";
-            puff.GetComponent<MeshRenderer>()!.CastShadows = false;
+            puff = MakePuff(p);
         }
 
         var drift = new Vector3(RandomSource.Range(-0.08f, 0.08f), RandomSource.Range(0.45f, 0.6f), RandomSource.Range(-0.08f, 0.08f));
@@ -223,6 +247,7 @@ public sealed partial class PlantChimneys : Component
 
         puffs.Clear();
         freePuffs.Clear();
+        puffsMade = 0;
     }
 
     /// <inheritdoc/>

@@ -15,6 +15,7 @@ public sealed partial class EntityViewManager
         public Vector2 Footprint;
         public Transform?[] Turrets = [];
         public Transform?[] Barrels = [];
+        public HeatGlow?[] Heat = [];
         public Vector3?[]? Muzzles;
         public Transform? HealthBar;
         public Transform? HealthFill;
@@ -48,6 +49,7 @@ public sealed partial class EntityViewManager
         public int TowerLinkJoins = -1;
         public bool EverSeen;
         public Transform? Wobble;
+        public SlimeGlitter? Glitter;
         public FlickerSurface[]? Flicker;
         public bool Flickering;
         public Transform? Rocket;

@@ -1,9 +1,12 @@
+using System.Globalization;
 using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
+using Rts.Simulation.Map;
+using SimCore;
 
 namespace Rts.Presentation;
 
@@ -14,6 +17,9 @@ public sealed partial class EntityViewManager
 
     public const float MinRockSunk = 0.1f;
     public const float MaxRockSunk = 0.5f;
+
+    private int treeClustersSeed = int.MinValue;
+    private bool treeClustersReady;
 
     private static readonly Color OilColor = new(0.08f, 0.07f, 0.06f, 1f);
     private static readonly Color GoldVeinColor = new(0.9f, 0.7f, 0.15f, 1f);
@@ -72,6 +78,9 @@ public sealed partial class EntityViewManager
                 body.LocalRotation = Rotations.Euler(0f, GoldenYaw(f.Id), 0f) * body.LocalRotation;
         }
 
+        if (gold)
+            AddGlints(root, 0.35f, 0.12f, f.Id);
+
         // Without the stone model a gold vein still shows a nugget, so gold and mineral veins tell apart.
         if (gold && stone)
             return;
@@ -88,24 +97,126 @@ public sealed partial class EntityViewManager
         if (listed != null && Kit.Has(listed))
         {
             bool gold = def.Yields == ResourceType.Gold;
-            string model = listed;
+            string model = PlanetTrees(f) ?? listed;
+            Color? tint = null;
+            if (!gold && def.Kind == SceneryKind.Rock)
+                tint = RockColor(f);
             if (gold && def.Kind == SceneryKind.Rock && IsBigGold(f) && Kit.Has(GoldFormation))
                 model = GoldFormation;
-            float h = Kit.Build(model, root, NeutralColor, out SceneObject built, out _, null, gold ? GoldFinish : null);
+            float h = Kit.Build(model, root, NeutralColor, out SceneObject built, out _, tint, gold ? GoldFinish : null);
             Transform? body = built?.Transform;
+            float g = def.Kind == SceneryKind.Rock ? RockSunk(f.Id) : 0f;
             if (body != null)
             {
-                float g = def.Kind == SceneryKind.Rock ? RockSunk(f.Id) : 0f;
                 body.LocalPosition -= new Vector3(0f, h * g, 0f);
-                body.LocalRotation = Rotations.Euler(0f, GoldenYaw(f.Id), 0f) * body.LocalRotation;
                 if (gold)
                     CollectGoldMaterials(body);
+                body.LocalRotation = Rotations.Euler(0f, GoldenYaw(f.Id), 0f) * body.LocalRotation;
+            }
+
+            if (gold)
+                AddGlints(root, 0.35f, (1f - g) * (model == GoldFormation ? 0.85f : 0.45f), f.Id);
+            if (def.Kind == SceneryKind.Obstacle && body != null)
+            {
+                ShadeTrees(body, f);
+                body.LocalScale *= TreeSize(f);
             }
 
             return;
         }
 
         BuildBoulder(root, f);
+    }
+
+    /// <summary>Gold ore's sparkle: an object "Glints" under the root that flashes now and then over the ore.</summary>
+    private void AddGlints(Transform root, float spread, float height, int seed)
+    {
+        var holder = new SceneObject("Glints", root);
+        Glints glints = holder.AddComponent<Glints>();
+        glints.Effects = DecorationEffects;
+        glints.Init(PlaceholderMaterial, spread, height, seed);
+    }
+
+    private static bool IsTreeList(List<string> models)
+    {
+        foreach (string m in models)
+        {
+            if (m.StartsWith("trees", StringComparison.Ordinal))
+                return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// The planet's own tree cluster for a wood, or null: woods on a planet with a palette are drawn from its tree
+    /// shapes, grouped three to a cluster, when every shape is in the kit.
+    /// </summary>
+    public string? PlanetTrees(Scenery f)
+    {
+        AlienPalette? palette = AlienPalette.Current;
+        if (palette == null || f.Def.Kind != SceneryKind.Obstacle || !IsTreeList(f.Def.Models))
+            return null;
+        IReadOnlyList<string> shapes = palette.TreeShapes;
+        int n = shapes.Count;
+        if (treeClustersSeed != palette.Seed)
+        {
+            treeClustersSeed = palette.Seed;
+            treeClustersReady = n > 0;
+            foreach (string shape in shapes)
+                treeClustersReady &= Kit.HasMesh(shape);
+            if (treeClustersReady)
+            {
+                for (int i = 0; i < n; i++)
+                    KitModels.DefineTreeCluster(PlanetTreesName(i), shapes[i], shapes[(i + 1) % n], shapes[(i + 2) % n]);
+            }
+        }
+
+        return treeClustersReady ? PlanetTreesName(f.Id % n) : null;
+    }
+
+    private static string PlanetTreesName(int i) => "planetTrees" + i.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>How much a planet's wood is scaled: within the palette's tree sizes by id, 1 without a palette.</summary>
+    public static float TreeSize(Scenery f)
+    {
+        AlienPalette? palette = AlienPalette.Current;
+        if (palette == null || !IsTreeList(f.Def.Models))
+            return 1f;
+        uint h = unchecked((uint)f.Id * 3635633u);
+        float u = Math.Min(1f, ((h >> 8) & 0xFFFF) / 65535f);
+        return palette.TreeScaleMin + u * (palette.TreeScaleMax - palette.TreeScaleMin);
+    }
+
+    /// <summary>
+    /// Colours each tree of a wood's model with a leaf shade: woods within one 6 x 6 block of tiles share a base
+    /// shade, and each tree strays at most two shades from it.
+    /// </summary>
+    private void ShadeTrees(Transform body, Scenery f)
+    {
+        int n = KitModels.LeafShades.Count;
+        if (n == 0)
+            return;
+        uint cluster = MapGenerator.TileHash(new TileCoord(f.Origin.X / 6, f.Origin.Y / 6), 7);
+        int baseShade = (int)(cluster % (uint)n);
+        for (int i = 0; i < body.ChildCount; i++)
+        {
+            uint h = MapGenerator.TileHash(new TileCoord(f.Id, i), 11);
+            int shade = Math.Clamp(baseShade + (int)(h % 5) - 2, 0, n - 1);
+            Kit.ShadeLeaves(body.GetChild(i).SceneObject, shade);
+        }
+    }
+
+    /// <summary>A rock's tint: the planet's rock colour over the ground it stands on, else the fixed tint of that ground.</summary>
+    public Color? RockColor(Scenery f)
+    {
+        TerrainTypeDef terrain = sim!.Map.GetTerrain(f.Origin);
+        AlienPalette? palette = AlienPalette.Current;
+        if (palette == null)
+            return RockTint.For(terrain.Id, f.Id);
+        Color baseColor = HtmlColor.TryParse(terrain.Color, out Color parsed) ? parsed : new Color(0.5f, 0.5f, 0.5f, 1f);
+        Color ground = palette.GroundColor(terrain.Id, baseColor);
+        return palette.RockColor(terrain.Id, ground, f.Id);
     }
 
     private void BuildBoulder(Transform root, Scenery f)

@@ -50,7 +50,12 @@ public sealed partial class EntityViewManager
         else if (unit.IsSlowed)
             Fizz(view);
         if (view.Wobble != null)
+        {
             Bounce(view.Wobble, unit);
+            int gold = unit.CarriedType == ResourceType.Gold ? unit.Carried : 0;
+            SlimeGlitter.Show(ref view.Glitter, view.Wobble, gold, Effects?.GlowMaterial ?? PlaceholderMaterial, unit.Id,
+                DecorationEffects);
+        }
         if (view.Flicker != null)
             FlickerWhileBurning(unit, view);
     }

@@ -128,6 +128,13 @@ public sealed partial class EntityViewManager
 
         view.HealthBar = BuildHealthBar(view.Root, h + 0.35f, Math.Max(0.8f, def.Width * 0.7f));
         view.HealthFill = FillOf(view.HealthBar);
+        if (def.Kind == StructureKind.PowerPlant && view.Body != null)
+        {
+            PlantChimneys chimneys = view.Body.SceneObject.AddComponent<PlantChimneys>();
+            chimneys.Effects = DecorationEffects;
+            chimneys.Init(Kit, s, color, PlaceholderMaterial);
+        }
+
         if (def.Kind == StructureKind.Defense && def.Width == 1 && def.Depth == 1)
             AddTowerLinks(view, s, color);
     }

@@ -227,6 +227,8 @@ public sealed partial class EntityViewManager
                 continue;
             WeaponState w = weapons[i];
             Transform? b = i < view.Barrels.Length ? view.Barrels[i] : null;
+            if (i < view.Heat.Length && view.Heat[i] is { } glow)
+                glow.Target = w.Heat / 1000f;
             float yaw, elevation;
             if (w.TargetId != 0 && sim!.Entities.TryGet(w.TargetId, out Entity? target))
             {

@@ -56,12 +56,31 @@ public sealed partial class EntityViewManager
             view.Barrels = new Transform?[view.Turrets.Length];
             for (int i = 0; i < view.Turrets.Length; i++)
                 view.Barrels[i] = view.Turrets[i]?.FindChild("Barrels");
+            view.Heat = AddHeatGlows(view, unit);
             view.HealthBar = BuildHealthBar(view.Root, h + 0.22f, 0.6f);
             view.HealthFill = FillOf(view.HealthBar);
             return;
         }
 
         BuildPrimitiveVehicle(view, unit, color);
+    }
+
+    /// <summary>A heat glow on the barrels of every flamer turret; other turrets get none.</summary>
+    private static HeatGlow?[] AddHeatGlows(EntityView view, Unit unit)
+    {
+        var heat = new HeatGlow?[view.Turrets.Length];
+        int count = Math.Min(view.Turrets.Length, unit.Weapons.Count);
+        for (int i = 0; i < count; i++)
+        {
+            Transform? barrels = view.Barrels[i];
+            if (barrels == null || unit.Weapons[i].Def.Family != WeaponFamily.Flamer)
+                continue;
+            HeatGlow glow = barrels.SceneObject.AddComponent<HeatGlow>();
+            glow.Init();
+            heat[i] = glow;
+        }
+
+        return heat;
     }
 
     private void BuildPrimitiveVehicle(EntityView view, Unit unit, Color color)

@@ -70,6 +70,9 @@ public sealed partial class EntityViewManager : Component, IEntityViews
     /// <summary>Flashes, smoke, scorch marks and wrecks; null shows none of them (scene setting).</summary>
     public IViewEffects? Effects { get; set; }
 
+    /// <summary>The shapes, colours and flashes the model decorations draw with (scene setting).</summary>
+    public EffectsStandIn DecorationEffects { get; set; } = new();
+
     /// <summary>Number of views held.</summary>
     public int ViewCount => views.Count;
 
@@ -97,6 +100,8 @@ public sealed partial class EntityViewManager : Component, IEntityViews
         sim = simulation;
         localPlayer = localPlayerId;
         propertyBlock = new MaterialPropertyBlock();
+        // Trees take the leaf shades of the planet on show, or the defaults while no planet palette is current.
+        KitModels.PlanetLeafShades = CurrentLeafShades;
     }
 
     // Views of another simulation's ids would stand for the wrong entities: a new simulation starts from no views.
@@ -110,6 +115,8 @@ public sealed partial class EntityViewManager : Component, IEntityViews
         unbatchedScenery.Clear();
         goldMaterials.Clear();
     }
+
+    private static IReadOnlyList<Color>? CurrentLeafShades() => AlienPalette.Current?.LeafShades;
 
     /// <summary>The view of an entity, or null.</summary>
     public EntityView? ViewOf(int id) => views.TryGetValue(id, out EntityView? view) ? view : null;

@@ -129,11 +129,13 @@ public class PlantChimneysTests
         chimneys.Step(0.02, 1.2f);
         Assert.DoesNotContain(chimneys.Puffs, p => p.Node.SceneObject == first);
         Assert.False(first.ActiveSelf);
-        Assert.Equal(1, chimneys.IdlePuffs);
+        // The first puff filled the pool for one smoking chimney (eight puffs in the air at most), so the returned
+        // puff waits with the seven made ahead of need.
+        Assert.Equal(8, chimneys.IdlePuffs);
 
         chimneys.Step(10, 0f);
         Assert.Same(first, chimneys.Puffs[^1].Node.SceneObject);
-        Assert.Equal(0, chimneys.IdlePuffs);
+        Assert.Equal(7, chimneys.IdlePuffs);
     }
 
     [Fact]

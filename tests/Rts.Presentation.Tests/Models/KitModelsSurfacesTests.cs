@@ -113,6 +113,8 @@ public class KitModelsSurfacesTests
     [InlineData(9, 1)]
     public void LeavesTakeTheShadeOfTheirIndexWrappedRoundTheTable(int shade, int expected)
     {
+        // The default shades hold while no planet is on show.
+        AlienPalette.Current = null;
         using var kit = NewKit();
         var tree = kit.Kit.Spawn("slotted", Root().Transform, Blue)!;
 

@@ -153,7 +153,9 @@ public class KitModelsTests
     [Fact]
     public void TheCatalogueHoldsEveryModelName()
     {
-        Assert.Equal(46, KitModels.Models.Keys.Count(k => !k.StartsWith("test", StringComparison.Ordinal)));
+        // Planet tree clusters are defined while a match runs; the packaged catalogue is the rest.
+        Assert.Equal(46, KitModels.Models.Keys.Count(k =>
+            !k.StartsWith("test", StringComparison.Ordinal) && !k.StartsWith("planetTrees", StringComparison.Ordinal)));
         Assert.Equal("NaturePackRocks/boulder08", KitModels.Models["npBoulder8"][0].Mesh);
         Assert.True(KitModels.Models["flameTower"][2].WithPrevious);
     }

@@ -279,7 +279,7 @@ public class EntityViewBuildersTests
     [Theory]
     [InlineData("oil_resource", 1, 0.08f, 0.07f)]
     [InlineData("mineral_vein", 2, 0.42f, 0.5f)]
-    [InlineData("gold_vein", 2, 0.9f, 0.7f)]
+    [InlineData("gold_vein", 3, 0.9f, 0.7f)]
     [InlineData("tree", 2, 0.36f, 0.25f)]
     [InlineData("rock_gold", 1, 1f, 0.8f)]
     [InlineData("rock_mineral", 1, 0.5f, 0.56f)]
