@@ -52,7 +52,9 @@ public static class MatchScene
         selection.targetCamera = camera;
         selection.StrategyCamera = rig;
         selection.entityViews = entityViews;
-        selection.markerMaterial = new Material(ShaderLibrary.Unlit) { Name = "Selection markers" };
+        var markerMaterial = new Material(ShaderLibrary.Unlit) { Name = "Selection markers" };
+        selection.markerMaterial = markerMaterial;
+        selection.markerViews = new GroundMarkerViews(markerMaterial);
         selection.IsOverUi = UiFactory.IsPointerOverUi;
 
         var hud = new SceneObject(HudObject).AddComponent<GameHud>();

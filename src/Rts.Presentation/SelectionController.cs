@@ -15,7 +15,7 @@ namespace Rts.Presentation;
 /// Turns the player's touches, mouse and keys into the selection, into placements of structures, roads and walls, and
 /// into orders for the selected units. The HUD, the command card and the panels read its state and call its operations.
 /// </summary>
-public sealed partial class SelectionController : Component
+public sealed partial class SelectionController : Component, UI.DetailPanel.ISelection
 {
     private readonly List<int> selected = new();
     private readonly List<Unit> unitsThisFrame = new();

@@ -23,6 +23,7 @@ public class MatchSceneTests
         Assert.Same(rig.TargetCamera, run.Selection.targetCamera);
         Assert.NotNull(run.Selection.IsOverUi);
         Assert.NotNull(run.Selection.markerMaterial);
+        Assert.IsType<GroundMarkerViews>(run.Selection.markerViews);
         Assert.Same(run.Selection, hud.Selection);
         Assert.True(hud.Enabled);
         Assert.NotNull(hud.Minimap);

@@ -27,7 +27,8 @@ public sealed partial class CommandCard
     public string DesignName(UnitTemplateDef design)
     {
         ArgumentNullException.ThrowIfNull(design);
-        return Sim?.Players[Me].Designs.Find(design)?.Name ?? design.Name ?? string.Empty;
+        GameSimulation? sim = Sim;
+        return sim == null ? design.Name ?? string.Empty : DetailPanel.DesignName(sim, Me, design);
     }
 
     /// <summary>Appends the buttons and title of one selected structure.</summary>

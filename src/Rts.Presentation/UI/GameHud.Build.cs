@@ -65,6 +65,7 @@ public sealed partial class GameHud
         Selection ??= Platform.Core.SceneObject.FindComponent<SelectionController>() ?? NewSelection();
         Card = new CommandCard(() => Sim, Me, Selection, toast: Toast);
         Build();
+        HookCard(Card);
         AttachMatch();
         Runner!.EventRaised += OnSimEvent;
         GameSettings.Changed += ApplySettings;
@@ -87,6 +88,7 @@ public sealed partial class GameHud
         DetachMatch();
         GameSettings.Changed -= ApplySettings;
         GameSettings.RestoreRenderScale();
+        DisposePanels();
     }
 
     /// <summary>What the HUD does with a simulation event; the messages themselves come with the event texts.</summary>
@@ -145,6 +147,7 @@ public sealed partial class GameHud
         var column = quickSelect.SceneObject.AddComponent<VerticalLayoutGroup>();
         column.Spacing = 10;
         column.ChildControlWidth = column.ChildControlHeight = column.ChildForceExpandWidth = column.ChildForceExpandHeight = true;
+        BuildQuickSelect();
 
         card = UiFactory.Rect("Command Card", root);
         UiFactory.Grid(card, Cell, new Vector2(10, 10), Columns);
@@ -166,6 +169,7 @@ public sealed partial class GameHud
         row.Spacing = 8;
         row.ChildControlWidth = row.ChildControlHeight = true;
         row.ChildForceExpandWidth = false;
+        BuildInfoPanels();
 
         toast = UiFactory.FlatBorder(UiFactory.PopupPanel("Toast", root, BoxColor));
         toast.RaycastTarget = false;
@@ -201,6 +205,7 @@ public sealed partial class GameHud
         hoverTip.SceneObject.SetActive(false);
 
         BuildMenu();
+        BuildDesignerGroup();
         BuildPopups();
     }
 
@@ -225,6 +230,7 @@ public sealed partial class GameHud
         float side = right ? 1 : 0, dx = right ? -12 : 12;
         UiFactory.Place(mapFrame, new Vector2(side, 1), new Vector2(dx, -76), new Vector2(270, 270));
         UiFactory.Place(objectivesBack, new Vector2(side, 1), new Vector2(dx, -356), new Vector2(360, 104));
+        DockPanels(right);
         ApplyVolumes();
         WriteSettingsLabels();
     }

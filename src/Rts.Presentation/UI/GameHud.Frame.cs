@@ -30,6 +30,7 @@ public sealed partial class GameHud
         double now = Now;
         PlayerState me = sim.Players[Me];
         power.Check(sim, me, now, Toast);
+        PulseResearchButton(sim, now);
         UpdateReadouts(sim, me);
         string? waveBanner = waves.Update(Platform.Core.Time.FrameCount, sim.CurrentTick, () => SlimeWaveSystem.WaveUnderway(sim, Me),
             (out int left) => sim.SlimeWaves.NextWaveComing(sim, Me, out left));
@@ -47,14 +48,19 @@ public sealed partial class GameHud
         {
             nextRefresh = now + 0.2;
             ulong key = Signature();
-            if (lastSignature != key)
+            bool changed = lastSignature != key;
+            if (changed)
             {
                 lastSignature = key;
                 RebuildCard();
             }
+
+            RefreshPanels(sim, changed);
         }
 
+        RefreshDetails(sim);
         UpdateHoverTip(sim);
+        ShowPreview();
         CheckEndOfMatch(sim);
     }
 
