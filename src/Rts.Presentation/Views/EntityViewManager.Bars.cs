@@ -16,16 +16,14 @@ public sealed partial class EntityViewManager
     /// <summary>Gap between the health bar and the progress bar above it.</summary>
     public const float ProgressBarGap = 0.13f;
 
-    /// <summary>Seconds between looks for a marker picture that was missing.</summary>
-    public const float MarkerRetrySeconds = 1f;
-
     private static readonly Color HealthGood = new(0.3f, 0.9f, 0.3f, 1f);
     private static readonly Color HealthHurt = new(0.95f, 0.8f, 0.2f, 1f);
     private static readonly Color HealthLow = new(0.95f, 0.25f, 0.2f, 1f);
     private static readonly Color SelectionColor = new(0.85f, 1f, 0.85f, 1f);
 
     private readonly Dictionary<string, Material?> markerMaterials = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, double> markerMissingUntil = new(StringComparer.Ordinal);
+    // Packaged pictures are indexed when the game starts, so one that is missing stays missing for the whole run.
+    private readonly HashSet<string> markerMissing = new(StringComparer.Ordinal);
 
     /// <summary>Replaces the selected ids and shows or makes each view's selection ring to match.</summary>
     public void SetSelected(IEnumerable<int> ids)
@@ -340,13 +338,12 @@ public sealed partial class EntityViewManager
     {
         if (markerMaterials.TryGetValue(path, out Material? known))
             return known;
-        double now = Time.RealElapsed;
-        if (markerMissingUntil.TryGetValue(path, out double until) && now < until)
+        if (markerMissing.Contains(path))
             return null;
         Texture2D? texture = LoadTexture(path);
         if (texture == null)
         {
-            markerMissingUntil[path] = now + MarkerRetrySeconds;
+            markerMissing.Add(path);
             return null;
         }
 

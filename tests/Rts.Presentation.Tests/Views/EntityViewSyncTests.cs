@@ -232,8 +232,16 @@ public class EntityViewSyncTests
         for (int i = 0; i < 5; i++)
             world.Sync(0.5f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        // One full round of the measured frames first, so every first-time path (lazy caches, pools reaching their
+        // size) is behind us and only steady frames are counted.
         for (int frame = 1; frame <= 20; frame++)
+        {
+            Move(movers, frame);
+            world.Manager.Sync(frame % 10 / 10f);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 21; frame <= 40; frame++)
         {
             Move(movers, frame);
             world.Manager.Sync(frame % 10 / 10f);
