@@ -8,7 +8,7 @@ namespace Rts.Presentation.Tests.Decorations;
 
 public class PlantChimneysTests
 {
-    // A chimney part 0.5 wide, 3 tall, standing on its centre: it is scaled by 1.35 / 3 = 0.45 to fit the height.
+    // A chimney mesh 0.5 wide, 3 tall, standing on its centre: it is scaled by 1.35 / 3 = 0.45 to fit the height.
     private static KitPrefab? TallChimney(string name) => name == PlantChimneys.ChimneyMesh
         ? new KitPrefab("chimney", Primitives.SharedMesh(PrimitiveType.Cube), new Material(ShaderLibrary.Lit) { Name = "Paint" })
         {
