@@ -408,6 +408,9 @@ public static class UiFactory
         return sprite;
     }
 
+    /// <summary>Forgets every cached sprite, so the next request loads again (tests that change the packaged folder).</summary>
+    internal static void ForgetSprites() => SpriteCache.Clear();
+
     /// <summary>Destroys the node's children from the last to the first, keeping a popup panel's border ring; they leave the node at once.</summary>
     public static void Clear(Transform t)
     {

@@ -1,3 +1,4 @@
+using MobileKit.UI;
 using Rts.Simulation.Data;
 
 namespace Rts.Presentation.UI;
@@ -12,7 +13,7 @@ public static class HudIcons
     public static Platform.UI.Sprite? Get(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        return UiSprites.Load(Folder + name);
+        return UiFactory.LoadSprite(Folder + name);
     }
 
     /// <summary>The icon of a structure type: its own by id, else its kind's, else the plain structure icon.</summary>

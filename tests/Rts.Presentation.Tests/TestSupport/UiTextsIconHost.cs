@@ -19,7 +19,7 @@ public sealed class UiTextsIconHost : IDisposable
             File.WriteAllBytes(path, Png(2, 1));
         }
 
-        UiSprites.Forget();
+        MobileKit.UI.UiFactory.ForgetSprites();
         Host = new HeadlessHost(new HostOptions { AssetsFolder = folder });
     }
 
@@ -31,7 +31,7 @@ public sealed class UiTextsIconHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        UiSprites.Forget();
+        MobileKit.UI.UiFactory.ForgetSprites();
         try
         {
             Directory.Delete(folder, true);

@@ -48,7 +48,7 @@ public class HudIconsTests
         Assert.Same(gold, HudIcons.Get("gold"));
         Assert.Equal(new Platform.UI.Rect(0, 0, 2, 1), gold!.Rect);
         Assert.Null(HudIcons.Get("nothing"));
-        Assert.Null(UiSprites.Load(""));
+        Assert.Null(MobileKit.UI.UiFactory.LoadSprite(""));
 
         gold.Texture.Destroy();
         Assert.NotSame(gold, HudIcons.Get("gold"));
