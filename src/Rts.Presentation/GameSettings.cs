@@ -152,6 +152,33 @@ public static class GameSettings
     /// <summary>Switches to the next interface look.</summary>
     public static void CycleUiStyle() => UiStyle = (UiStyles)(((int)UiStyle + 1) % 3);
 
+    /// <summary>
+    /// Applies the stored interface style to the toolkit's skin: the metal pictures are loaded while the button frame is
+    /// still unset, panels keep their metal frame in the "flat, metal panels" style, and the full skin is on in "metal".
+    /// </summary>
+    public static void ApplyUiSkin()
+    {
+        if (MobileKit.UI.UiSkin.ButtonFrame == null)
+        {
+            MobileKit.UI.UiSkin.ButtonFrame = MobileKit.UI.UiSkin.Sliced("UI/metal_frame", new System.Numerics.Vector4(47, 46, 47, 46));
+            MobileKit.UI.UiSkin.ButtonFill = MobileKit.UI.UiSkin.Sliced("UI/metal_fill", new System.Numerics.Vector4(47, 47, 47, 47));
+            MobileKit.UI.UiSkin.BarFill = MobileKit.UI.UiSkin.Sliced("UI/metal_bar", new System.Numerics.Vector4(47, 46, 47, 46));
+            MobileKit.UI.UiSkin.ButtonEdgeScale = 3.2f;
+            MobileKit.UI.UiSkin.PanelFrame = MobileKit.UI.UiSkin.Sliced("UI/metal_panel", new System.Numerics.Vector4(70, 70, 70, 70));
+            MobileKit.UI.UiSkin.PanelEdgeScale = 2f;
+        }
+
+        UiStyles style = UiStyle;
+        bool framed = style == UiStyles.FlatMetalPanels;
+        if (MobileKit.UI.UiSkin.PanelFrameAlways != framed)
+        {
+            MobileKit.UI.UiSkin.PanelFrameAlways = framed;
+            MobileKit.UI.UiSkin.Refresh();
+        }
+
+        MobileKit.UI.UiSkin.Enabled = style == UiStyles.Metal;
+    }
+
     /// <summary>Sets the pipeline's render scale from the setting (capped on a phone).</summary>
     public static void ApplyRenderScale()
     {

@@ -62,6 +62,7 @@ public sealed partial class GameHud
             return;
         }
 
+        GameSettings.ApplyUiSkin();
         Selection ??= Platform.Core.SceneObject.FindComponent<SelectionController>() ?? NewSelection();
         Card = new CommandCard(() => Sim, Me, Selection, toast: Toast);
         Build();
@@ -225,6 +226,7 @@ public sealed partial class GameHud
     {
         fpsText.SceneObject.SetActive(GameSettings.ShowFrameRate);
         GameSettings.ApplyRenderScale();
+        GameSettings.ApplyUiSkin();
         bool right = GameSettings.MinimapOnRight;
         LayOutSides(right);
         float side = right ? 1 : 0, dx = right ? -12 : 12;

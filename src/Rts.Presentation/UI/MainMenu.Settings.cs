@@ -134,7 +134,7 @@ public sealed partial class MainMenu
     /// <summary>After a settings tap: the skin, render scale and volumes take the new values, and the screen shows them.</summary>
     private void Changed(ProfileStore.Entry entry)
     {
-        ApplyUiSkin();
+        GameSettings.ApplyUiSkin();
         GameSettings.ApplyRenderScale();
         UiSounds.Volume = GameSettings.UiSoundVolumePercent / 100f;
         GameSounds.Volume = GameSettings.SoundEffectsVolumePercent / 100f;

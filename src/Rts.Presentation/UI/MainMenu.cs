@@ -109,7 +109,7 @@ public sealed partial class MainMenu : Component
     protected override void OnCreate()
     {
         Time.TimeScale = 1f;
-        ApplyUiSkin();
+        GameSettings.ApplyUiSkin();
         UiFont? menuFont = UiFont.Load(MenuFontPath);
         if (menuFont != null)
             UiFactory.Font = menuFont;
@@ -341,13 +341,4 @@ public sealed partial class MainMenu : Component
 
     /// <summary>Asks the platform to quit the app.</summary>
     public static void Quit() => App.Quit();
-
-    /// <summary>Applies the stored interface style to the toolkit's skin.</summary>
-    internal static void ApplyUiSkin()
-    {
-        GameSettings.UiStyles style = GameSettings.UiStyle;
-        UiSkin.PanelFrameAlways = style == GameSettings.UiStyles.FlatMetalPanels;
-        UiSkin.Enabled = style == GameSettings.UiStyles.Metal;
-        UiSkin.Refresh();
-    }
 }
