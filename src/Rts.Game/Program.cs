@@ -36,7 +36,14 @@ public static class Program
         });
         PlanetDisc.PaletteFor = seed => new AlienPalette(seed);
         Scenes.Register(MenuScene.Name, () => MenuScene.Build(options.TestCube));
-        Scenes.Register(MissionLaunch.GameScene, MatchScene.Build);
+        Scenes.Register(MissionLaunch.GameScene, () =>
+        {
+            if (options.Planet != null)
+                MissionLaunch.Set(ProfileStore.Scratch(), false, options.Planet);
+            MatchScene.Build();
+            if (options.Showcase != null)
+                new SceneObject("Showcase").AddComponent<Showcase>().Mode = options.Showcase;
+        });
         return host.Run(options.Match ? MissionLaunch.GameScene : MenuScene.Name);
     }
 }

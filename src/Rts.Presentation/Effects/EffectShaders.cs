@@ -34,7 +34,7 @@ public static class EffectShaders
         out vec4 finalColor;
         void main()
         {
-            vec4 c = texture(texture0, fragUv) * BASE_COLOR * fragColor;
+            vec4 c = texture(texture0, fragUv) * BASE_COLOR;
             finalColor = vec4(min(c.rgb * _Brightness, vec3(1.0)), c.a);
         }
         """;
