@@ -55,6 +55,7 @@ public sealed partial class SimulationRunner
         d.ApplyTo(settings);
         Biome biome = Biomes.Of(sector, planetName);
         Biomes.ApplyTo(settings, biome);
+        Biome = biome;
         settings.GoldAmountPercent = Sectors.GoldPercent(sectorLevel);
         PlanetTraits.ApplyTo(settings, trait);
         waterLevel = settings.WaterLevel;
