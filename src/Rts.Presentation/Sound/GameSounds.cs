@@ -50,6 +50,7 @@ public sealed partial class GameSounds : Component
     private GameSimulation? sim;
     private int me;
     private double sceneStart;
+    private Biome biome;
     private double nextAttackAlert;
     private bool gameOverPlayed;
     private int viewSearchFrame = -1;
@@ -85,7 +86,10 @@ public sealed partial class GameSounds : Component
         sim = runner.Simulation;
         me = runner.LocalPlayer;
         sceneStart = Time.RealElapsed;
+        biome = runner.Biome;
         LoadClips();
+        if (SynthesizeMissing)
+            MadeSounds.Prepare(biome, new HashSet<string>(clips.Keys, StringComparer.Ordinal));
         for (int i = 0; i < VoiceCount; i++)
         {
             if (voices[i] != null)
@@ -247,7 +251,7 @@ public sealed partial class GameSounds : Component
             return true;
         }
 
-        if (SynthesizeMissing && MadeSounds.For(key, runner?.Biome ?? Biome.Temperate) is { } made)
+        if (SynthesizeMissing && MadeSounds.For(key, biome) is { } made)
         {
             clips[key] = made;
             variants = made;
