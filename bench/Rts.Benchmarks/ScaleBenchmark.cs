@@ -36,6 +36,8 @@ public sealed class ScaleBenchmark : IBenchmark
         GameData data = BattleBenchmark.LoadData();
         Console.WriteLine($"ticks per size: {ticks}, map: {MapSize}x{MapSize}, 8 armies in four battles");
         Console.WriteLine("units | indexed median  p95   | scanned median  p95   | scanned/indexed | indexed vs 500 | hashes");
+        // A small battle played both ways first and not reported, so no size pays for compiling the code.
+        Play(data, 200, 100);
         double? at500 = null;
         foreach (int units in sizes)
         {
@@ -58,6 +60,17 @@ public sealed class ScaleBenchmark : IBenchmark
                 growth, indexed.Hash == scanned.Hash ? "equal" : "DIFFERENT"));
             if (indexed.Hash != scanned.Hash)
                 throw new InvalidOperationException("The grids changed the outcome of the battle.");
+        }
+    }
+
+    private static void Play(GameData data, int units, int ticks)
+    {
+        var indexed = new Army(Build(data, units / Players), true, ticks);
+        var scanned = new Army(Build(data, units / Players), false, ticks);
+        for (int t = 0; t < ticks; t++)
+        {
+            indexed.Step(t);
+            scanned.Step(t);
         }
     }
 

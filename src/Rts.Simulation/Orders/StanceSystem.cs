@@ -21,6 +21,9 @@ public class StanceSystem : ISimSystem
     /// <summary>How far beyond its keep-away distance a long-range unit steps back, tiles.</summary>
     public const int RetreatMarginTiles = 2;
 
+    // The first reach the grid is asked within, subunits: two tiles, about where a crowded front's nearest enemy is.
+    private const int NearReach = 512;
+
     // A grid of the units, built for the tick when the first unit looks for an enemy: the stances only give
     // orders, so nobody moves while they choose.
     private readonly TargetIndex index = new();
@@ -163,11 +166,30 @@ public class StanceSystem : ISimSystem
     {
         ArgumentNullException.ThrowIfNull(sim);
         ArgumentNullException.ThrowIfNull(unit);
-        Unit? best = null;
-        int bestAt = int.MaxValue;
         distance = int.MaxValue;
         if (limit < 0)
             return null;
+        if (grid != null)
+        {
+            // Near ones first: an enemy found within a short reach is nearer than any beyond it, and every one
+            // within that reach was tested, so the answer is the same as looking to the limit at once.
+            for (long near = NearReach; near < limit; near *= 4)
+            {
+                Unit? found = NearestWithin(sim, unit, armedOnly, (int)near, grid, out distance);
+                if (found != null)
+                    return found;
+            }
+        }
+
+        return NearestWithin(sim, unit, armedOnly, limit, grid, out distance);
+    }
+
+    private static Unit? NearestWithin(GameSimulation sim, Unit unit, bool armedOnly, int limit, TargetIndex? grid,
+        out int distance)
+    {
+        Unit? best = null;
+        int bestAt = int.MaxValue;
+        distance = int.MaxValue;
         long bound = (long)limit + 1;
         var all = sim.Entities.All;
         ReadOnlySpan<int> candidates = grid == null ? default : grid.Query(unit.Position, limit, unit.Owner);
