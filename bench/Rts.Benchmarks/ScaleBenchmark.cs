@@ -41,16 +41,7 @@ public sealed class ScaleBenchmark : IBenchmark
         double? at500 = null;
         foreach (int units in sizes)
         {
-            var indexed = new Army(Build(data, units / Players), true, ticks);
-            var scanned = new Army(Build(data, units / Players), false, ticks);
-            for (int t = 0; t < ticks; t++)
-            {
-                indexed.Step(t);
-                scanned.Step(t);
-            }
-
-            indexed.Finish();
-            scanned.Finish();
+            var (indexed, scanned) = Play(data, units, ticks);
             if (units == 500)
                 at500 = indexed.Median;
             string growth = at500 is double m ? $"{indexed.Median / m:F2}x" : "-";
@@ -63,7 +54,8 @@ public sealed class ScaleBenchmark : IBenchmark
         }
     }
 
-    private static void Play(GameData data, int units, int ticks)
+    // One size played both ways in lockstep, so whatever else the machine does slows both alike.
+    private static (Army Indexed, Army Scanned) Play(GameData data, int units, int ticks)
     {
         var indexed = new Army(Build(data, units / Players), true, ticks);
         var scanned = new Army(Build(data, units / Players), false, ticks);
@@ -72,6 +64,10 @@ public sealed class ScaleBenchmark : IBenchmark
             indexed.Step(t);
             scanned.Step(t);
         }
+
+        indexed.Finish();
+        scanned.Finish();
+        return (indexed, scanned);
     }
 
     private static GameSimulation Build(GameData data, int perPlayer)
