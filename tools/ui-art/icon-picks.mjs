@@ -3,7 +3,7 @@
 // drawn below.
 export const icons = {
   // Menus, popups and dialogs.
-  play: { set: 'rocket-flight' },
+  play: { set: 'rocket' },
   resume: { set: 'play-button' },
   back: { drawn: 'back' },
   next: { set: 'plain-arrow', turn: -90 },

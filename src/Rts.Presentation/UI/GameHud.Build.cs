@@ -179,7 +179,7 @@ public sealed partial class GameHud
         UiFactory.Stretch(Rt(toastText), 10);
         toast.SceneObject.SetActive(false);
 
-        Sprite? picture = UiFactory.LoadSprite("UI/hazard_banner");
+        Sprite? picture = UiFactory.LoadSprite(UiPictures.HazardBanner);
         if (picture != null)
         {
             banner = UiFactory.PanelImage("Warning Banner", root, Color.White);
