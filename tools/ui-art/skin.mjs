@@ -20,18 +20,25 @@ const screwGradient = `
     <stop offset="0" stop-color="#f4f7fa"/><stop offset="0.55" stop-color="#9ba4ae"/><stop offset="1" stop-color="#4b535c"/>
   </radialGradient>`;
 
-/** Button background: a light brushed plate (the button's colour tints it), lit from above. */
-function metalFill() {
+// A 128 x 128 brushed plate lit from above: the vertical gradient's stops, the corner radius, the streaks' strength
+// and the thin edge line drawn just inside it.
+function brushedPlate(stops, radius, streaks, edge) {
   return svg(128, 128, `
     <defs>
       <linearGradient id="plate" x1="0" y1="0" x2="0" y2="1">
-        <stop offset="0" stop-color="#ffffff"/><stop offset="0.5" stop-color="#e3e7eb"/><stop offset="1" stop-color="#c3c9cf"/>
+        ${stops.map(([at, colour]) => `<stop offset="${at}" stop-color="${colour}"/>`).join('')}
       </linearGradient>
-      ${brushed('brush', 0.22)}
+      ${brushed('brush', streaks)}
     </defs>
-    <rect x="1" y="1" width="126" height="126" rx="22" fill="url(#plate)"/>
-    <rect x="1" y="1" width="126" height="126" rx="22" fill="#fff" filter="url(#brush)"/>
-    <rect x="3" y="3" width="122" height="122" rx="20" fill="none" stroke="#ffffff" stroke-opacity="0.55" stroke-width="2"/>`);
+    <rect x="1" y="1" width="126" height="126" rx="${radius}" fill="url(#plate)"/>
+    <rect x="1" y="1" width="126" height="126" rx="${radius}" fill="#fff" filter="url(#brush)"/>
+    ${edge}`);
+}
+
+/** Button background: a light brushed plate (the button's colour tints it), lit from above. */
+function metalFill() {
+  return brushedPlate([[0, '#ffffff'], [0.5, '#e3e7eb'], [1, '#c3c9cf']], 22, 0.22,
+    '<rect x="3" y="3" width="122" height="122" rx="20" fill="none" stroke="#ffffff" stroke-opacity="0.55" stroke-width="2"/>');
 }
 
 /** Button frame, drawn over the plate: a bevelled steel rim with a screw in each corner; the middle stays clear. */
@@ -51,17 +58,8 @@ function metalFrame() {
 
 /** Progress-bar fill: keeps the bar's own colour, with a glossy top and a darker lower edge. */
 function metalBar() {
-  return svg(128, 128, `
-    <defs>
-      <linearGradient id="bar" x1="0" y1="0" x2="0" y2="1">
-        <stop offset="0" stop-color="#ffffff"/><stop offset="0.42" stop-color="#f1f3f5"/>
-        <stop offset="0.5" stop-color="#d2d7dc"/><stop offset="1" stop-color="#a9b0b8"/>
-      </linearGradient>
-      ${brushed('brush', 0.16)}
-    </defs>
-    <rect x="1" y="1" width="126" height="126" rx="18" fill="url(#bar)"/>
-    <rect x="1" y="1" width="126" height="126" rx="18" fill="#fff" filter="url(#brush)"/>
-    <rect x="2" y="2" width="124" height="124" rx="17" fill="none" stroke="#5b636c" stroke-opacity="0.6" stroke-width="2"/>`);
+  return brushedPlate([[0, '#ffffff'], [0.42, '#f1f3f5'], [0.5, '#d2d7dc'], [1, '#a9b0b8']], 18, 0.16,
+    '<rect x="2" y="2" width="124" height="124" rx="17" fill="none" stroke="#5b636c" stroke-opacity="0.6" stroke-width="2"/>');
 }
 
 /** Popup panel frame: a heavy riveted steel band with corner plates; the panel's own colour shows through the middle. */
