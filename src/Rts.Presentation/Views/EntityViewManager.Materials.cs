@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
+using Platform.Storage;
 using Rts.Simulation.Data;
 
 namespace Rts.Presentation;
@@ -23,11 +24,19 @@ public sealed partial class EntityViewManager
     /// <summary>Finds a material by path: the game's own structure, slime and solar materials (replace to load others).</summary>
     public Func<string, Material?> LoadMaterial { get; set; } = GameArt.Material;
 
-    /// <summary>A texture by resource path (a packaged image, else the game's painted one), or null when there is neither.</summary>
-    public static Texture2D? LoadTexture(string path) => GameArt.Texture(path);
+    /// <summary>A packaged texture by resource path, read afresh from the assets folder, or null when it is missing.</summary>
+    public static Texture2D? LoadTexture(string path)
+    {
+        string? file = Engine.Current == null ? null : Resources.FindFile(path, ResourceKind.Texture);
+        RgbaImage? image = file == null ? null : ImageFile.Load(file);
+        return image == null ? null : Texture2D.FromImage(image);
+    }
 
-    /// <summary>Where the building, oil and solar surfaces get their textures (replace to test the missing-art paths).</summary>
-    public Func<string, Texture2D?> SurfaceTextures { get; set; } = LoadTexture;
+    /// <summary>
+    /// Where the building, oil and solar surfaces get their textures: a packaged image, else the game's painted one
+    /// (replace to test the missing-art paths).
+    /// </summary>
+    public Func<string, Texture2D?> SurfaceTextures { get; set; } = GameArt.Texture;
 
     /// <summary>The material of a building surface; a missing surface warns once and gives the placeholder.</summary>
     public Material Exterior(string name)
