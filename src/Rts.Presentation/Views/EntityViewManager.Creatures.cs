@@ -1,3 +1,4 @@
+using MobileKit.Rendering;
 using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
@@ -176,11 +177,7 @@ public sealed partial class EntityViewManager
         Color c = SlimeColorNear(pool.Position) ?? DefaultPoolColor;
         c += (new Color(0f, 0f, 0f, 1f) - c) * 0.25f;
         float radius = Math.Min(pool.Def.Width, pool.Def.Depth) * 0.42f * (pool.YoungUntilTick >= 1 ? YoungPoolSize : 1f);
-        SceneObject ooze = Part(root, PrimitiveType.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(radius * 2f, 0.01f, radius * 2f), c);
-        ooze.Name = "Ooze";
-        MeshRenderer renderer = ooze.GetComponent<MeshRenderer>()!;
-        renderer.SharedMaterial = PoolMaterial(c);
-        renderer.SetPropertyBlock(null);
+        GroundBlob.Create("Ooze", root, radius, pool.Id, GroundHeightOf, PoolMaterial(c), 0.02f, 20);
     }
 
     /// <summary>Invisible bubbles of a pool, lightened from its colour, for the frame work to grow and pop.</summary>

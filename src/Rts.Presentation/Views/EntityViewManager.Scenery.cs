@@ -1,3 +1,4 @@
+using MobileKit.Rendering;
 using System.Globalization;
 using System.Numerics;
 using Platform.Core;
@@ -37,14 +38,10 @@ public sealed partial class EntityViewManager
         switch (def.Kind)
         {
             case SceneryKind.Resource:
-                SceneObject oil = Part(root, PrimitiveType.Cylinder, new Vector3(0f, 0.03f, 0f), new Vector3(0.7f, 0.03f, 0.7f), OilColor);
                 if (OilMaterial() is { } oilSurface)
-                {
-                    MeshRenderer r = oil.GetComponent<MeshRenderer>()!;
-                    r.SharedMaterial = oilSurface;
-                    r.SetPropertyBlock(null);
-                }
-
+                    GroundBlob.Create("Oil", root, 0.4f, f.Id, GroundHeightOf, oilSurface, 0.02f, 20);
+                else
+                    Part(root, PrimitiveType.Cylinder, new Vector3(0f, 0.03f, 0f), new Vector3(0.7f, 0.03f, 0.7f), OilColor);
                 return;
             case SceneryKind.Obstacle:
             case SceneryKind.Rock:
