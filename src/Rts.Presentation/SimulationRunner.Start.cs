@@ -110,8 +110,8 @@ public sealed partial class SimulationRunner
 
         List<PoiKind> points = PointsOfInterestSystem.Roll(mapSeed, level);
         sim.PointsOfInterest.Place(sim, points, mapSeed, starts);
-        if (points.Count > 0)
-            Log.Info("[Map] Points of interest: " + string.Join(", ", points.Select(PointsOfInterestSystem.Name)) + ".");
+        Log.Info("[Map] Points of interest: "
+            + (points.Count > 0 ? string.Join(", ", points.Select(PointsOfInterestSystem.Name)) : "none") + ".");
 
         if (sim.Items.PlacePoolItem(sim, d.ItemRarePercent))
             Log.Info(string.Format(CultureInfo.InvariantCulture, "[Map] A slime pool holds {0} (pool #{1}).",
@@ -332,6 +332,8 @@ public sealed partial class SimulationRunner
             OpponentAi.GrantUnlocks(sim, player, unlocks, ai.Personality);
             sim.Items.GiveRival(sim, player, ItemSystem.RivalItemCount((int)level, Sectors.OpponentUnlocks(sectorLevel)),
                 d.ItemRarePercent);
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "[Mission] Rival {0} holds {1}.", player,
+                string.Join(", ", sim.Items.Stock.Where(s => s.Player == player).Select(s => s.Item.Name))));
             Log.Info(string.Format(CultureInfo.InvariantCulture, "[Mission] Rival {0}: {1} ({2}).", player,
                 AiPersonalities.Name(ai.Personality), AiPersonalities.Description(ai.Personality)));
         }
