@@ -16,6 +16,10 @@ public sealed partial class EntityViewManager
         public Transform?[] Turrets = [];
         public Transform?[] Barrels = [];
         public HeatGlow?[] Heat = [];
+        public CargoBoxes? Cargo;
+        public bool CargoLooked;
+        public RotaryBarrelSpin[]?[]? Spinners;
+        public BarrelHeat[]?[]? Heaters;
         public Vector3?[]? Muzzles;
         public Transform? HealthBar;
         public Transform? HealthFill;
