@@ -53,6 +53,8 @@ public sealed partial class EntityViewManager
         public int TowerLinkJoins = -1;
         public bool EverSeen;
         public Transform? Wobble;
+        public JellySlimeAnimation? Jelly;
+        public WormBody? Worm;
         public SlimeGlitter? Glitter;
         public FlickerSurface[]? Flicker;
         public bool Flickering;
