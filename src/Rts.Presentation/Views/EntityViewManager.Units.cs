@@ -16,63 +16,68 @@ public sealed partial class EntityViewManager
     /// <summary>Builds a unit's model: creatures by their own builders, vehicles by the model builder or as primitives.</summary>
     private void BuildUnit(EntityView view, Unit unit, Color color)
     {
-        CreatureDef? creature = unit.Creature;
-        if (creature != null && creature.Model == "slime")
-        {
-            BuildSlime(view, creature, unit.Eyes, unit.Size);
+        if (unit.Creature is { } creature && BuildCreature(view, unit, creature))
             return;
-        }
-
-        if (creature != null && creature.Model == "worm")
-        {
-            BuildWorm(view, creature);
-            return;
-        }
-
-        if (creature != null && !string.IsNullOrEmpty(creature.Model) && Kit.Has(creature.Model))
-        {
-            KitModels.Finish? coat = null;
-            if (creature.HealsRefs.Count > 0)
-            {
-                Color? near = CreatureColorNear(unit.Home, 12, false);
-                if (near != null)
-                    coat = new KitModels.Finish(Lighten(near.Value, 0.15f), 0.7f, 0.1f, 0.9f);
-            }
-
-            float h = Kit.Build(creature.Model, view.Root, WildlifeColor, out SceneObject body, out _, null, coat);
-            view.Body = body?.Transform;
-            view.Flicker = FlickerSurfaces(view.Body);
-            view.Turrets = [];
-            view.Barrels = [];
-            view.HealthBar = BuildHealthBar(view.Root, h + 0.15f, 0.35f);
-            view.HealthFill = FillOf(view.HealthBar);
-            return;
-        }
 
         if (UnitModels.Available)
         {
             float h = UnitModels.Build(unit.Template, view.Root, color, out SceneObject[] turretObjects);
-            view.Turrets = Array.ConvertAll(turretObjects, t => (Transform?)t?.Transform);
-            view.Barrels = new Transform?[view.Turrets.Length];
-            for (int i = 0; i < view.Turrets.Length; i++)
-                view.Barrels[i] = view.Turrets[i]?.FindChild("Barrels");
-            view.Heat = AddHeatGlows(view, unit);
-            view.HealthBar = BuildHealthBar(view.Root, h + 0.22f, 0.6f);
-            view.HealthFill = FillOf(view.HealthBar);
+            view.Model.Turrets = Array.ConvertAll(turretObjects, t => (Transform?)t?.Transform);
+            view.Model.Barrels = new Transform?[view.Model.Turrets.Length];
+            for (int i = 0; i < view.Model.Turrets.Length; i++)
+                view.Model.Barrels[i] = view.Model.Turrets[i]?.FindChild("Barrels");
+            view.Model.Heat = AddHeatGlows(view, unit);
+            view.Bars.AddHealthBar(this, view.Root, h + 0.22f, 0.6f);
             return;
         }
 
         BuildPrimitiveVehicle(view, unit, color);
     }
 
+    /// <summary>A creature's view by its own builder or its kit model; false leaves a model-less creature to the vehicle builders.</summary>
+    private bool BuildCreature(EntityView view, Unit unit, CreatureDef creature)
+    {
+        var animation = new CreatureAnimation();
+        view.Creature = animation;
+        if (creature.Model == "slime")
+        {
+            BuildSlime(view, animation, creature, unit.Eyes, unit.Size);
+            return true;
+        }
+
+        if (creature.Model == "worm")
+        {
+            BuildWorm(view, animation, creature);
+            return true;
+        }
+
+        if (string.IsNullOrEmpty(creature.Model) || !Kit.Has(creature.Model))
+            return false;
+        KitModels.Finish? coat = null;
+        if (creature.HealsRefs.Count > 0)
+        {
+            Color? near = CreatureColorNear(unit.Home, 12, false);
+            if (near != null)
+                coat = new KitModels.Finish(Lighten(near.Value, 0.15f), 0.7f, 0.1f, 0.9f);
+        }
+
+        float h = Kit.Build(creature.Model, view.Root, WildlifeColor, out SceneObject body, out _, null, coat);
+        view.Model.Body = body?.Transform;
+        animation.Flicker = FlickerSurfaces(view.Model.Body);
+        view.Model.Turrets = [];
+        view.Model.Barrels = [];
+        view.Bars.AddHealthBar(this, view.Root, h + 0.15f, 0.35f);
+        return true;
+    }
+
     /// <summary>A heat glow on the barrels of every flamer turret; other turrets get none.</summary>
     private static HeatGlow?[] AddHeatGlows(EntityView view, Unit unit)
     {
-        var heat = new HeatGlow?[view.Turrets.Length];
-        int count = Math.Min(view.Turrets.Length, unit.Weapons.Count);
+        var heat = new HeatGlow?[view.Model.Turrets.Length];
+        int count = Math.Min(view.Model.Turrets.Length, unit.Weapons.Count);
         for (int i = 0; i < count; i++)
         {
-            Transform? barrels = view.Barrels[i];
+            Transform? barrels = view.Model.Barrels[i];
             if (barrels == null || unit.Weapons[i].Def.Family != WeaponFamily.Flamer)
                 continue;
             HeatGlow glow = barrels.SceneObject.AddComponent<HeatGlow>();
@@ -111,10 +116,9 @@ public sealed partial class EntityViewManager
             turrets.Add(turret);
         }
 
-        view.Turrets = turrets.ToArray();
-        view.Barrels = new Transform?[view.Turrets.Length];
-        view.HealthBar = BuildHealthBar(view.Root, s + c + 0.25f, 0.6f);
-        view.HealthFill = FillOf(view.HealthBar);
+        view.Model.Turrets = turrets.ToArray();
+        view.Model.Barrels = new Transform?[view.Model.Turrets.Length];
+        view.Bars.AddHealthBar(this, view.Root, s + c + 0.25f, 0.6f);
     }
 
     /// <summary>A primitive turret of metal with one barrel, or two side by side for a wide mount; barrels point along +z.</summary>

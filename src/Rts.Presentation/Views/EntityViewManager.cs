@@ -195,14 +195,15 @@ public sealed partial class EntityViewManager : Component, IEntityViews
         view.EverSeen = old.EverSeen;
         views[id] = view;
         if (selected.Contains(id))
-            view.SelectionMarker = CreateSelectionMarker(view.Root, entity);
+            view.Bars.SelectionMarker = CreateSelectionMarker(view.Root, entity);
     }
 
     private void LaunchRocket(int id)
     {
-        if (!views.TryGetValue(id, out EntityView? view) || view.Rocket == null || !view.Root.SceneObject.ActiveInHierarchy)
+        if (!views.TryGetValue(id, out EntityView? view) || view.Structure?.Rocket is not { } rocket
+            || !view.Root.SceneObject.ActiveInHierarchy)
             return;
-        view.Rocket.SceneObject.SetActive(false);
+        rocket.SceneObject.SetActive(false);
     }
 
     /// <summary>Makes the view of an entity: its root placed on the ground and the shape of its kind under it.</summary>
@@ -216,7 +217,7 @@ public sealed partial class EntityViewManager : Component, IEntityViews
             height = WaterLevel;
         root.Transform.LocalPosition = WorldSpace.ToScene(entity.Position, height);
         Color color = OwnerColor(entity.Owner);
-        var view = new EntityView { Root = root.Transform };
+        var view = new EntityView(root.Transform);
         switch (entity)
         {
             case Unit unit:
@@ -242,14 +243,11 @@ public sealed partial class EntityViewManager : Component, IEntityViews
                 view.Tree = scenery.Def.Flammable;
                 if (scenery.Def.Kind == SceneryKind.Pool)
                 {
-                    view.PoolColor = SlimeColorNear(scenery.Position) ?? DefaultPoolColor;
-                    view.PoolSeed = scenery.Id;
+                    Color poolColor = SlimeColorNear(scenery.Position) ?? DefaultPoolColor;
                     float radius = Math.Min(scenery.Def.Width, scenery.Def.Depth) * 0.42f;
-                    view.PoolRadius = scenery.YoungUntilTick > 0 ? radius * YoungPoolSize : radius;
-                    view.Bubbles = AddBubbles(root.Transform, view.PoolColor.Value, PoolBubbles);
-                    view.BubblePops = new int[PoolBubbles];
-                    view.HealthBar = BuildHealthBar(root.Transform, 0.45f, 1.1f);
-                    view.HealthFill = FillOf(view.HealthBar);
+                    view.Pool = new PoolAnimation(poolColor, scenery.Id, scenery.YoungUntilTick > 0 ? radius * YoungPoolSize : radius,
+                        AddBubbles(root.Transform, poolColor, PoolBubbles));
+                    view.Bars.AddHealthBar(this, root.Transform, 0.45f, 1.1f);
                 }
                 else
                 {

@@ -19,12 +19,12 @@ public class EntityViewBuildersTests
         world.Flush();
 
         EntityViewManager.EntityView view = world.View(twin);
-        Assert.Equal(2, view.Turrets.Length);
-        Assert.All(view.Turrets, t => Assert.Equal("Turret", t!.SceneObject.Name));
-        Assert.Equal(0.29f, view.Turrets[0]!.LocalPosition.Z, 4);
-        Assert.Equal(-0.29f, view.Turrets[1]!.LocalPosition.Z, 4);
-        Assert.Equal(0.58f + 0.25f, view.HealthBar!.LocalPosition.Y, 4);
-        Assert.Empty(world.View(builder).Turrets);
+        Assert.Equal(2, view.Model.Turrets.Length);
+        Assert.All(view.Model.Turrets, t => Assert.Equal("Turret", t!.SceneObject.Name));
+        Assert.Equal(0.29f, view.Model.Turrets[0]!.LocalPosition.Z, 4);
+        Assert.Equal(-0.29f, view.Model.Turrets[1]!.LocalPosition.Z, 4);
+        Assert.Equal(0.58f + 0.25f, view.Bars.HealthBar!.LocalPosition.Y, 4);
+        Assert.Empty(world.View(builder).Model.Turrets);
     }
 
     [Fact]
@@ -53,7 +53,7 @@ public class EntityViewBuildersTests
         slime.Eyes = eyes;
         world.Flush();
 
-        Transform wobble = world.View(slime).Wobble!;
+        Transform wobble = world.View(slime).Creature!.Wobble!;
         var whites = Enumerable.Range(0, wobble.ChildCount).Select(wobble.GetChild)
             .Where(c => c.SceneObject.GetComponent<MeshRenderer>()!.ColorIn(0) == new Color(1f, 1f, 1f, 1f)).ToList();
         Assert.Equal(drawn, whites.Count);
@@ -74,8 +74,8 @@ public class EntityViewBuildersTests
 
         EntityViewManager.EntityView view = world.View(slime);
         Assert.True(HtmlColor.TryParse("#4AB8F0", out Color own));
-        Assert.Equal(own.WithAlpha(0.7f), view.Flicker![0].Color);
-        Assert.Equal(1.65f, view.Wobble!.Parent!.LocalScale.X, 4);
+        Assert.Equal(own.WithAlpha(0.7f), view.Creature!.Flicker![0].Color);
+        Assert.Equal(1.65f, view.Creature!.Wobble!.Parent!.LocalScale.X, 4);
         Assert.False(view.Machine);
     }
 
@@ -101,11 +101,11 @@ public class EntityViewBuildersTests
             world.Flush();
 
             EntityViewManager.EntityView view = world.View(slime);
-            Transform jelly = view.Wobble!.FindChild("Jelly")!;
+            Transform jelly = view.Creature!.Wobble!.FindChild("Jelly")!;
             Assert.Equal(EntityViewManager.JellyScale, jelly.LocalScale.X, 4);
-            Assert.NotNull(view.Jelly);
+            Assert.NotNull(view.Creature!.Jelly);
             Assert.Equal("Armature|Idle", jelly.SceneObject.GetComponent<ModelsClipPlayer>()!.Current);
-            MeshRenderer body = Assert.Single(view.Flicker!).Renderer;
+            MeshRenderer body = Assert.Single(view.Creature!.Flicker!).Renderer;
             Assert.Equal("Body", body.SceneObject.Name);
             Assert.Equal(0.7f, body.ColorIn(0).A, 4);
 
@@ -113,12 +113,12 @@ public class EntityViewBuildersTests
             var glints = Enumerable.Range(0, top.ChildCount).Select(top.GetChild).Where(c => c.SceneObject.Name == "Glint").ToList();
             Assert.Equal(2, glints.Count);
             Assert.Equal(0.75f * EntityViewManager.JellyGlintOpacity, glints[0].SceneObject.GetComponent<MeshRenderer>()!.ColorIn(0).A, 4);
-            Assert.Equal(1, view.Wobble.ChildCount);
+            Assert.Equal(1, view.Creature!.Wobble.ChildCount);
 
             // The death clip plays out before the view goes.
             world.Destroy(slime);
             Assert.Equal("Armature|Die", jelly.SceneObject.GetComponent<ModelsClipPlayer>()!.Current);
-            Assert.False(view.HealthBar!.SceneObject.ActiveSelf);
+            Assert.False(view.Bars.HealthBar!.SceneObject.ActiveSelf);
             Assert.False(view.Root.SceneObject.IsDestroyed);
         }
         finally
@@ -150,9 +150,9 @@ public class EntityViewBuildersTests
             foreach (Unit slime in new[] { first, second })
             {
                 EntityViewManager.EntityView view = world.View(slime);
-                Assert.Null(view.Wobble!.FindChild("Jelly"));
-                Assert.Null(view.Jelly);
-                Assert.Equal(2, view.Flicker!.Length);
+                Assert.Null(view.Creature!.Wobble!.FindChild("Jelly"));
+                Assert.Null(view.Creature!.Jelly);
+                Assert.Equal(2, view.Creature!.Flicker!.Length);
             }
         }
         finally
@@ -173,10 +173,10 @@ public class EntityViewBuildersTests
         Assert.Equal(7, segments.Count);
         Assert.True(segments[0].LocalScale.X > segments[6].LocalScale.X);
         Assert.False(root.FindChild("Dirt Mound")!.SceneObject.ActiveSelf);
-        Assert.Equal(8, world.View(worm).Flicker!.Length);
+        Assert.Equal(8, world.View(worm).Creature!.Flicker!.Length);
 
         // The body component strings the segments along the head's path, each at its height above it.
-        WormBody body = world.View(worm).Worm!;
+        WormBody body = world.View(worm).Creature!.Worm!;
         Assert.Same(root.SceneObject, body.SceneObject);
         Assert.Equal(segments, body.Segments);
         Assert.Equal(segments.Select(t => 0.38f * t.LocalScale.X), body.SegmentHeights);
@@ -196,7 +196,7 @@ public class EntityViewBuildersTests
         Assert.Equal(0.2325f, ooze.R, 4);
         Assert.Equal(0.6375f, ooze.G, 4);
         Assert.Equal(0.2175f, ooze.B, 4);
-        Assert.Equal(7, world.View(pool).Bubbles!.Length);
+        Assert.Equal(7, world.View(pool).Pool!.Bubbles!.Length);
     }
 
     [Fact]
@@ -227,19 +227,19 @@ public class EntityViewBuildersTests
         world.Flush();
 
         EntityViewManager.EntityView hqView = world.View(hq);
-        Assert.Equal(1.2f, hqView.BodyHeight);
-        Assert.True(Vector3.Distance(new Vector3(2.7f, 1.2f, 2.7f), hqView.Body!.LocalScale) < 1e-4f);
-        Assert.NotNull(hqView.Dressing);
-        Assert.Empty(hqView.Turrets);
-        Assert.True(hqView.Dressing!.ChildCount > 1);
-        Assert.Contains(Enumerable.Range(0, world.View(lab).Dressing!.ChildCount).Select(world.View(lab).Dressing!.GetChild),
+        Assert.Equal(1.2f, hqView.Model.BodyHeight);
+        Assert.True(Vector3.Distance(new Vector3(2.7f, 1.2f, 2.7f), hqView.Model.Body!.LocalScale) < 1e-4f);
+        Assert.NotNull(hqView.Model.Dressing);
+        Assert.Empty(hqView.Model.Turrets);
+        Assert.True(hqView.Model.Dressing!.ChildCount > 1);
+        Assert.Contains(Enumerable.Range(0, world.View(lab).Model.Dressing!.ChildCount).Select(world.View(lab).Model.Dressing!.GetChild),
             c => c.SceneObject.Name == "Sphere");
 
         EntityViewManager.EntityView towerView = world.View(tower);
-        Assert.Single(towerView.Turrets);
-        Assert.Equal(0, towerView.Dressing!.ChildCount);
-        Assert.Equal(1.1f, towerView.BodyHeight, 4);
-        Assert.True(world.View(tall).BodyHeight > towerView.BodyHeight * 2f);
+        Assert.Single(towerView.Model.Turrets);
+        Assert.Equal(0, towerView.Model.Dressing!.ChildCount);
+        Assert.Equal(1.1f, towerView.Model.BodyHeight, 4);
+        Assert.True(world.View(tall).Model.BodyHeight > towerView.Model.BodyHeight * 2f);
     }
 
     [Fact]
@@ -359,12 +359,12 @@ public class EntityViewBuildersTests
         world.Flush();
 
         EntityViewManager.EntityView wallView = world.View(wall);
-        Assert.Equal(8, wallView.WallArms!.Length);
-        Assert.All(wallView.WallArms, a => Assert.False(a!.ActiveSelf));
-        Assert.True(wallView.BodyRises);
+        Assert.Equal(8, wallView.Structure!.WallArms!.Length);
+        Assert.All(wallView.Structure!.WallArms, a => Assert.False(a!.ActiveSelf));
+        Assert.True(wallView.Structure!.BodyRises);
         EntityViewManager.EntityView panelView = world.View(panel);
-        Assert.Equal(0.9f, panelView.BodyHeight);
-        Assert.Equal(1.1f, panelView.HealthBar!.LocalPosition.Y, 4);
+        Assert.Equal(0.9f, panelView.Model.BodyHeight);
+        Assert.Equal(1.1f, panelView.Bars.HealthBar!.LocalPosition.Y, 4);
     }
 
     [Theory]
