@@ -239,7 +239,7 @@ public static partial class ProfileStore
         if (!candidates.Any(File.Exists))
             return null;
 
-        (string? text, string? from) = ProfileFiles.ReadRecovering(main, ProfileFiles.IsJsonObject);
+        (string? text, string? from) = ProfileFiles.ReadRecovering(main, ProfileFiles.IsProfile);
         string folderName = Path.GetFileName(folder);
         if (text != null)
         {
@@ -287,7 +287,7 @@ public static partial class ProfileStore
             if (!File.Exists(legacy))
                 return;
             string text = File.ReadAllText(legacy, Encoding.UTF8);
-            if (!ProfileFiles.IsJsonObject(text))
+            if (!ProfileFiles.IsProfile(text))
             {
                 Log.Warning("[Profile] the old profile (" + legacy + ") can't be read; left where it is.");
                 return;
