@@ -17,7 +17,10 @@ internal static class ProfileFiles
     /// Writes the text so that, whatever step it stops at, the file, its ".tmp" or its ".bak" sibling holds a complete
     /// version. False, with a warning, when an I/O or access failure stopped it.
     /// </summary>
-    public static bool WriteAtomically(string path, string text)
+    public static bool WriteAtomically(string path, string text) => WriteAtomically(path, Utf8NoBom.GetBytes(text));
+
+    /// <summary>Writes UTF-8 text atomically, as <see cref="WriteAtomically(string, string)"/> does.</summary>
+    public static bool WriteAtomically(string path, ReadOnlySpan<byte> utf8)
     {
         string temporary = path + ProfileStore.TempSuffix;
         string backup = path + ProfileStore.BackupSuffix;
@@ -28,8 +31,7 @@ internal static class ProfileFiles
                 Directory.CreateDirectory(folder);
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                byte[] bytes = Utf8NoBom.GetBytes(text);
-                stream.Write(bytes, 0, bytes.Length);
+                stream.Write(utf8);
                 stream.Flush(flushToDisk: true);
             }
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using Platform.Core;
@@ -48,6 +49,10 @@ public static partial class ProfileStore
     };
 
     private static BackgroundTask? pendingWrite;
+
+    // The mission file's text, made into the same buffer by every save: a saved match runs to megabytes, and one
+    // save at a time (the others wait for the background one) can share it.
+    private static readonly ArrayBufferWriter<byte> MissionBuffer = new(1 << 16);
 
     /// <summary>The folder holding one subfolder per profile.</summary>
     public static string Root => Path.Combine(AppFolders.PersistentData, "profiles");
@@ -308,6 +313,17 @@ public static partial class ProfileStore
         {
             Log.Warning("[Profile] couldn't move the old profile: " + e.Message);
         }
+    }
+
+    /// <summary>
+    /// The mission as the UTF-8 text of its file, in the shared buffer; valid until the next save. Only the one save
+    /// running at a time calls it.
+    /// </summary>
+    internal static ReadOnlySpan<byte> MissionText(MissionSave mission)
+    {
+        MissionBuffer.ResetWrittenCount();
+        mission.WriteTo(MissionBuffer);
+        return MissionBuffer.WrittenSpan;
     }
 
     /// <summary>Starts the one background save; the caller has checked that none runs.</summary>

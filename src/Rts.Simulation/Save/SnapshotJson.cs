@@ -38,6 +38,14 @@ public static class SnapshotJson
         return JsonSerializer.Deserialize(cleaned, type, Settings);
     }
 
+    /// <summary>Reads a text into a new record through its build-time reader, null members counting as missing.</summary>
+    internal static T? Read<T>(string json, JsonTypeInfo<T> type)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        byte[] cleaned = WithoutNullMembers(Encoding.UTF8.GetBytes(json));
+        return JsonSerializer.Deserialize(cleaned, type);
+    }
+
     /// <summary>Whether an exception of reading is a fault of the text rather than of the program.</summary>
     internal static bool IsReadFault(Exception e) => e is JsonException or NotSupportedException;
 

@@ -35,6 +35,58 @@ public class SnapshotsRoundTripTests
         }
     }
 
+    // A mission file kept from before the writer was made at build time: it must still load into the match it
+    // held (its state hash pinned when it was saved) and write back to the very same text.
+    [Fact]
+    public void AMissionFileOfTheEarlierWriterLoadsAndWritesBackUnchanged()
+    {
+        string older = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Save", "Fixtures", "older-mission.json"));
+
+        MissionSave save = MissionSave.FromJson(older);
+        GameSimulation restored = Snapshots.Restore(AssetsCoreData.Data, save.Sim);
+
+        Assert.Equal(3292034182u, restored.ComputeStateHash());
+        save.Sim = Snapshots.Capture(restored);
+        Assert.Equal(older, save.ToJson());
+        var bytes = new System.Buffers.ArrayBufferWriter<byte>();
+        save.WriteTo(bytes);
+        Assert.Equal(older, System.Text.Encoding.UTF8.GetString(bytes.WrittenSpan));
+    }
+
+    // The file's writer and its reader's model are two pieces of code over the same records: a member the writer
+    // left out would be lost from every save, so for a busy match they must agree to the byte.
+    [Fact]
+    public void TheWriterWritesEveryMemberTheReaderKnows()
+    {
+        GameSimulation busy = SaveTestMatch.Start();
+        SaveTestMatch.Run(busy, 1199);
+        var save = new MissionSave
+        {
+            PlanetName = "Kessel", Seed = ulong.MaxValue, LocalPlayer = 1, WaterLevel = 4, Difficulty = DifficultyLevel.Veteran,
+            PaletteSeed = -9, MoneyAtStart = 5000, TechBought = ["res_tracks"], SpentOnTech = 700, Sim = Snapshots.Capture(busy),
+        };
+
+        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(save, MissionFileContext.Default.MissionSave), save.ToJson());
+    }
+
+    // The autosave captures into the records of its last capture: whatever they held before, from a busier match or
+    // an earlier tick, the file written is the one a fresh capture writes.
+    [Fact]
+    public void ACaptureIntoReusedBuffersWritesTheSameFileAsAFreshOne()
+    {
+        static string Text(SimSnapshot snapshot) => new MissionSave { Sim = snapshot }.ToJson();
+        var buffers = new SnapshotBuffers();
+        GameSimulation busy = SaveTestMatch.Start();
+        SaveTestMatch.Run(busy, 1199);
+        Assert.Equal(Text(Snapshots.Capture(busy)), Text(Snapshots.Capture(busy, buffers)));
+
+        GameSimulation small = SaveTestWorld.Create();
+        Assert.Equal(Text(Snapshots.Capture(small)), Text(Snapshots.Capture(small, buffers)));
+
+        SaveTestMatch.Run(busy, 300);
+        Assert.Equal(Text(Snapshots.Capture(busy)), Text(Snapshots.Capture(busy, buffers)));
+    }
+
     [Fact]
     public void ACaptureSharesNothingWithTheMatchThatPlaysOn()
     {
