@@ -6,6 +6,8 @@ namespace Rts.Game;
 /// <remarks>
 /// --frames N closes after N frames; --screenshot PATH saves the last of them; --test-cube adds the red
 /// handedness cube to the menu; --match opens straight on a new match; --check-screenshot PATH checks a saved screenshot and opens no window.
+/// --icon-probe SCREEN PATH opens one screen of the icon check (planner, card or research) and writes where its icons
+/// are; --check-icons SHOT PROBE checks a screenshot against that file and opens no window.
 /// </remarks>
 public sealed class GameOptions
 {
@@ -23,6 +25,15 @@ public sealed class GameOptions
 
     /// <summary>Check this screenshot instead of running the game.</summary>
     public string? CheckScreenshotPath { get; private set; }
+
+    /// <summary>Where the icon probe writes the places of the checked icons, or null for no probe.</summary>
+    public string? IconProbePath { get; private set; }
+
+    /// <summary>The screen the icon probe opens.</summary>
+    public IconProbe.Screen IconProbeScreen { get; private set; }
+
+    /// <summary>The screenshot and probe file to check the icons of, instead of running the game.</summary>
+    public (string Screenshot, string Probe)? CheckIcons { get; private set; }
 
     /// <summary>The first problem with the switches, or null.</summary>
     public string? Error { get; private set; }
@@ -55,6 +66,29 @@ public sealed class GameOptions
                     options.CheckScreenshotPath = ValueAfter(args, i, options);
                     i++;
                     break;
+                case "--icon-probe":
+                    if (i + 1 < args.Count && Enum.TryParse<IconProbe.Screen>(args[i + 1], true, out var screen) && Enum.IsDefined(screen))
+                    {
+                        options.IconProbeScreen = screen;
+                        options.IconProbePath = ValueAfter(args, i + 1, options);
+                    }
+                    else
+                    {
+                        options.Error ??= "--icon-probe needs a screen (planner, card or research) and a path.";
+                    }
+
+                    i += 2;
+                    break;
+                case "--check-icons":
+                    var shot = ValueAfter(args, i, options);
+                    var probe = shot == null ? null : ValueAfter(args, i + 1, options);
+                    if (shot != null && probe != null)
+                    {
+                        options.CheckIcons = (shot, probe);
+                    }
+
+                    i += 2;
+                    break;
                 case "--test-cube":
                     options.TestCube = true;
                     break;
@@ -67,6 +101,11 @@ public sealed class GameOptions
         if (options.ScreenshotPath != null && options.FrameLimit == 0)
         {
             options.Error ??= "--screenshot needs --frames: the last frame of the run is saved.";
+        }
+
+        if (options.IconProbePath != null && options.FrameLimit == 0)
+        {
+            options.Error ??= "--icon-probe needs --frames: the probe writes at the last frames of the run.";
         }
 
         return options;

@@ -39,6 +39,20 @@ public class CombatSystem : ISimSystem
     /// <summary>One combat step: burning, wearing off, then every weapon in registry order.</summary>
     public void Tick(GameSimulation sim)
     {
+        // Nothing moves in this step, so shots that land at once share one grid of the entity list.
+        sim.Projectiles.BeginBattleStep();
+        try
+        {
+            Fight(sim);
+        }
+        finally
+        {
+            sim.Projectiles.EndBattleStep();
+        }
+    }
+
+    private void Fight(GameSimulation sim)
+    {
         Burn(sim);
         WearOffStuns(sim);
         var all = sim.Entities.All;

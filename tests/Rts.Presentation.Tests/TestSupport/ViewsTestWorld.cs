@@ -20,9 +20,9 @@ public sealed class ViewsTestWorld : IDisposable
     private static readonly Lazy<GameData> CoreGameData = new(LoadData);
     private readonly List<SimEvent> events = new();
 
-    public ViewsTestWorld(int width = 16, int height = 16, int players = 2, int localPlayer = 0, bool seesAll = true)
+    public ViewsTestWorld(int width = 16, int height = 16, int players = 2, int localPlayer = 0, bool seesAll = true, string? assetsFolder = null)
     {
-        Test = new PresentationTestHost(frameTime: 0.1f);
+        Test = new PresentationTestHost(frameTime: 0.1f, assetsFolder: assetsFolder);
         var palette = new List<TerrainTypeDef> { Data.TerrainTypes.Get("grass") };
         Map = new MapGrid(width, height, palette);
         Sim = new GameSimulation(Data, Map, players, 1);
