@@ -119,7 +119,7 @@ public class PlayerProfileFileTests
         Assert.Equal(NewProfileFile, read.ToJson());
     }
 
-    // Each row changes one piece of a full profile file as damage or another game version would.
+    // Each row changes a full profile file as damage or another version of the game would.
     [Theory]
     [InlineData("\"Money\": 12345", "\"Money\": \"12345\"", false)] // a number written as text
     [InlineData("\"Visits\": 3", "\"Visits\": 99999999999", false)] // out of range
