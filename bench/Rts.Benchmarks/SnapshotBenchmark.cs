@@ -3,8 +3,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using System.Text.Json.Serialization;
-using System.Text.Json.Serialization.Metadata;
 using Rts.Presentation;
 using Rts.Simulation;
 using Rts.Simulation.Data;
@@ -37,7 +35,9 @@ public sealed class SnapshotBenchmark : IBenchmark
     public void Run(string[] args)
     {
         GameData data = BenchData.LoadCore();
-        JsonSerializerOptions reference = ReferenceSettings();
+        // The reference writes the file through the reflection-driven serializer under the file's rules, the
+        // settings the saved commands are still written with.
+        JsonSerializerOptions reference = SnapshotJson.Settings;
         string folder = Path.Combine(Path.GetTempPath(), "slimefront-snapshot-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         Directory.CreateDirectory(folder);
         try
@@ -130,25 +130,6 @@ public sealed class SnapshotBenchmark : IBenchmark
                           (sameState ? "equal" : "DIFFERENT"));
         if (!sameFile || !sameState)
             throw new InvalidOperationException("The saves differ from the reference or the restored match from the original.");
-    }
-
-    // The mission file's rules as the reflection-driven serializer applies them.
-    private static JsonSerializerOptions ReferenceSettings()
-    {
-        var settings = new JsonSerializerOptions
-        {
-            WriteIndented = false,
-            IncludeFields = true,
-            DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-            PropertyNameCaseInsensitive = true,
-            NumberHandling = JsonNumberHandling.Strict,
-            UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
-        };
-        settings.Converters.Add(new SnapshotJson.WorldPosConverter());
-        settings.Converters.Add(new SnapshotJson.TileCoordConverter());
-        settings.MakeReadOnly();
-        return settings;
     }
 
     private static PlayerProfile BenchProfile()

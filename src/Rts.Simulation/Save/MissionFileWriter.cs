@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using Rts.Simulation.AI;
 using Rts.Simulation.Data;
@@ -38,21 +39,9 @@ internal static class MissionFileWriter
         writer.WriteNumber(Names.Difficulty, (int)record.Difficulty);
         writer.WriteNumber(Names.PaletteSeed, record.PaletteSeed);
         writer.WriteNumber(Names.MoneyAtStart, record.MoneyAtStart);
-        if (record.TechBought != null)
-        {
-            writer.WriteStartArray(Names.TechBought);
-            foreach (var element in record.TechBought)
-                WriteText(writer, element);
-            writer.WriteEndArray();
-        }
-
+        WriteTexts(writer, Names.TechBought, record.TechBought);
         writer.WriteNumber(Names.SpentOnTech, record.SpentOnTech);
-        if (record.Sim != null)
-        {
-            writer.WritePropertyName(Names.Sim);
-            Write(writer, record.Sim);
-        }
-
+        WriteRecord(writer, Names.Sim, record.Sim, Write);
         writer.WriteEndObject();
     }
 
@@ -61,66 +50,24 @@ internal static class MissionFileWriter
         writer.WriteStartObject();
         writer.WriteNumber(Names.Player, record.Player);
         writer.WriteNumber(Names.Difficulty, (int)record.Difficulty);
-        if (record.EnemyStarts != null)
-        {
-            writer.WriteStartArray(Names.EnemyStarts);
-            foreach (var element in record.EnemyStarts)
-                WritePair(writer, element.X, element.Y);
-            writer.WriteEndArray();
-        }
-
-        if (record.SeenStructures != null)
-        {
-            writer.WriteStartArray(Names.SeenStructures);
-            foreach (var element in record.SeenStructures)
-                writer.WriteNumberValue(element);
-            writer.WriteEndArray();
-        }
-
+        WritePairs(writer, Names.EnemyStarts, record.EnemyStarts);
+        WriteNumbers(writer, Names.SeenStructures, record.SeenStructures);
         writer.WriteNumber(Names.EnemyScoutId, record.EnemyScoutId);
         writer.WriteNumber(Names.WaveLaunchStrength, record.WaveLaunchStrength);
         writer.WriteNumber(Names.RegroupUntilTick, record.RegroupUntilTick);
         writer.WriteNumber(Names.WaveBonus, record.WaveBonus);
         writer.WriteNumber(Names.Retreats, record.Retreats);
         writer.WriteNumber(Names.NextWaveTick, record.NextWaveTick);
-        if (record.PoolStrike != null)
-        {
-            writer.WriteStartArray(Names.PoolStrike);
-            foreach (var element in record.PoolStrike)
-                writer.WriteNumberValue(element);
-            writer.WriteEndArray();
-        }
-
+        WriteNumbers(writer, Names.PoolStrike, record.PoolStrike);
         writer.WriteNumber(Names.PoolTargetId, record.PoolTargetId);
-        if (record.Wave != null)
-        {
-            writer.WriteStartArray(Names.Wave);
-            foreach (var element in record.Wave)
-                writer.WriteNumberValue(element);
-            writer.WriteEndArray();
-        }
-
+        WriteNumbers(writer, Names.Wave, record.Wave);
         writer.WriteBoolean(Names.Attacking, record.Attacking);
         writer.WriteBoolean(Names.HasGather, record.HasGather);
         writer.WriteBoolean(Names.AllIn, record.AllIn);
-        if (record.Repairing != null)
-        {
-            writer.WriteStartArray(Names.Repairing);
-            foreach (var element in record.Repairing)
-                writer.WriteNumberValue(element);
-            writer.WriteEndArray();
-        }
-
+        WriteNumbers(writer, Names.Repairing, record.Repairing);
         writer.WriteNumber(Names.Personality, (int)record.Personality);
         writer.WriteNumber(Names.WeaponRotation, record.WeaponRotation);
-        if (record.FamilyFor != null)
-        {
-            writer.WriteStartArray(Names.FamilyFor);
-            foreach (var element in record.FamilyFor)
-                WriteKeyValue(writer, element);
-            writer.WriteEndArray();
-        }
-
+        WriteRecords(writer, Names.FamilyFor, record.FamilyFor, WriteKeyValue);
         writer.WritePropertyName(Names.Rally);
         WritePair(writer, record.Rally.X, record.Rally.Y);
         if (record.Status != null)
@@ -128,19 +75,7 @@ internal static class MissionFileWriter
         writer.WriteNumber(Names.ArmyPeak, record.ArmyPeak);
         writer.WriteNumber(Names.ArmyPeakTick, record.ArmyPeakTick);
         writer.WriteNumber(Names.ScoutId, record.ScoutId);
-        if (record.RoadsClaimed != null)
-        {
-            writer.WriteStartArray(Names.RoadsClaimed);
-            foreach (var element in record.RoadsClaimed)
-            {
-                if (element == null)
-                    writer.WriteNullValue();
-                else
-                    Write(writer, element);
-            }
-            writer.WriteEndArray();
-        }
-
+        WriteRecords(writer, Names.RoadsClaimed, record.RoadsClaimed, Write);
         writer.WriteNumber(Names.RoadClaimEpoch, record.RoadClaimEpoch);
         writer.WriteBoolean(Names.HasDepotSpot, record.HasDepotSpot);
         writer.WritePropertyName(Names.DepotSpot);
@@ -153,41 +88,13 @@ internal static class MissionFileWriter
         writer.WriteNumber(Names.PatrolId, record.PatrolId);
         writer.WriteNumber(Names.PatrolIndex, record.PatrolIndex);
         writer.WriteNumber(Names.NextPatrolTick, record.NextPatrolTick);
-        if (record.Harass != null)
-        {
-            writer.WriteStartArray(Names.Harass);
-            foreach (var element in record.Harass)
-                writer.WriteNumberValue(element);
-            writer.WriteEndArray();
-        }
-
+        WriteNumbers(writer, Names.Harass, record.Harass);
         writer.WriteNumber(Names.HarassTargetId, record.HarassTargetId);
         writer.WriteNumber(Names.NextHarassTick, record.NextHarassTick);
         writer.WriteBoolean(Names.Adapts, record.Adapts);
-        if (record.SeenEnemyArmy != null)
-        {
-            writer.WriteStartArray(Names.SeenEnemyArmy);
-            foreach (var element in record.SeenEnemyArmy)
-                writer.WriteNumberValue(element);
-            writer.WriteEndArray();
-        }
-
-        if (record.Flankers != null)
-        {
-            writer.WriteStartArray(Names.Flankers);
-            foreach (var element in record.Flankers)
-                writer.WriteNumberValue(element);
-            writer.WriteEndArray();
-        }
-
-        if (record.PulledBack != null)
-        {
-            writer.WriteStartArray(Names.PulledBack);
-            foreach (var element in record.PulledBack)
-                writer.WriteNumberValue(element);
-            writer.WriteEndArray();
-        }
-
+        WriteNumbers(writer, Names.SeenEnemyArmy, record.SeenEnemyArmy);
+        WriteNumbers(writer, Names.Flankers, record.Flankers);
+        WriteNumbers(writer, Names.PulledBack, record.PulledBack);
         writer.WriteEndObject();
     }
 
@@ -207,12 +114,7 @@ internal static class MissionFileWriter
         writer.WriteNumber(Names.Id, record.Id);
         writer.WriteNumber(Names.Family, record.Family);
         writer.WriteNumber(Names.Version, record.Version);
-        if (record.Design != null)
-        {
-            writer.WritePropertyName(Names.Design);
-            Write(writer, record.Design);
-        }
-
+        WriteRecord(writer, Names.Design, record.Design, Write);
         if (record.BaseName != null)
             writer.WriteString(Names.BaseName, record.BaseName);
         writer.WriteNumber(Names.RangeSetting, record.RangeSetting);
@@ -233,24 +135,9 @@ internal static class MissionFileWriter
         writer.WriteNumber(Names.BurnMilliPerTick, record.BurnMilliPerTick);
         writer.WriteNumber(Names.BurnOwner, record.BurnOwner);
         writer.WriteNumber(Names.BurnCarryMilli, record.BurnCarryMilli);
-        if (record.Unit != null)
-        {
-            writer.WritePropertyName(Names.Unit);
-            Write(writer, record.Unit);
-        }
-
-        if (record.Structure != null)
-        {
-            writer.WritePropertyName(Names.Structure);
-            Write(writer, record.Structure);
-        }
-
-        if (record.Scenery != null)
-        {
-            writer.WritePropertyName(Names.Scenery);
-            Write(writer, record.Scenery);
-        }
-
+        WriteRecord(writer, Names.Unit, record.Unit, Write);
+        WriteRecord(writer, Names.Structure, record.Structure, Write);
+        WriteRecord(writer, Names.Scenery, record.Scenery, Write);
         writer.WriteEndObject();
     }
 
@@ -272,23 +159,9 @@ internal static class MissionFileWriter
     private static void Write(Utf8JsonWriter writer, HazardSave record)
     {
         writer.WriteStartObject();
-        if (record.Hazards != null)
-        {
-            writer.WriteStartArray(Names.Hazards);
-            foreach (var element in record.Hazards)
-                writer.WriteNumberValue((int)element);
-            writer.WriteEndArray();
-        }
-
+        WriteNumbers(writer, Names.Hazards, record.Hazards);
         writer.WriteNumber(Names.Seed, record.Seed);
-        if (record.Vents != null)
-        {
-            writer.WriteStartArray(Names.Vents);
-            foreach (var element in record.Vents)
-                WritePair(writer, element.X, element.Y);
-            writer.WriteEndArray();
-        }
-
+        WritePairs(writer, Names.Vents, record.Vents);
         writer.WriteEndObject();
     }
 
@@ -297,14 +170,7 @@ internal static class MissionFileWriter
         writer.WriteStartObject();
         writer.WriteNumber(Names.Player, record.Player);
         writer.WriteNumber(Names.Collected, record.Collected);
-        if (record.Instances != null)
-        {
-            writer.WriteStartArray(Names.Instances);
-            foreach (var element in record.Instances)
-                writer.WriteNumberValue(element);
-            writer.WriteEndArray();
-        }
-
+        WriteNumbers(writer, Names.Instances, record.Instances);
         writer.WriteEndObject();
     }
 
@@ -330,45 +196,9 @@ internal static class MissionFileWriter
         writer.WriteNumber(Names.PoolInstance, record.PoolInstance);
         if (record.PoolItem != null)
             writer.WriteString(Names.PoolItem, record.PoolItem);
-        if (record.Crates != null)
-        {
-            writer.WriteStartArray(Names.Crates);
-            foreach (var element in record.Crates)
-            {
-                if (element == null)
-                    writer.WriteNullValue();
-                else
-                    Write(writer, element);
-            }
-            writer.WriteEndArray();
-        }
-
-        if (record.Stock != null)
-        {
-            writer.WriteStartArray(Names.Stock);
-            foreach (var element in record.Stock)
-            {
-                if (element == null)
-                    writer.WriteNullValue();
-                else
-                    Write(writer, element);
-            }
-            writer.WriteEndArray();
-        }
-
-        if (record.Held != null)
-        {
-            writer.WriteStartArray(Names.Held);
-            foreach (var element in record.Held)
-            {
-                if (element == null)
-                    writer.WriteNullValue();
-                else
-                    Write(writer, element);
-            }
-            writer.WriteEndArray();
-        }
-
+        WriteRecords(writer, Names.Crates, record.Crates, Write);
+        WriteRecords(writer, Names.Stock, record.Stock, Write);
+        WriteRecords(writer, Names.Held, record.Held, Write);
         writer.WriteEndObject();
     }
 
@@ -377,32 +207,11 @@ internal static class MissionFileWriter
         writer.WriteStartObject();
         writer.WriteNumber(Names.Width, record.Width);
         writer.WriteNumber(Names.Height, record.Height);
-        if (record.Palette != null)
-        {
-            writer.WriteStartArray(Names.Palette);
-            foreach (var element in record.Palette)
-                WriteText(writer, element);
-            writer.WriteEndArray();
-        }
-
+        WriteTexts(writer, Names.Palette, record.Palette);
         if (record.Tiles != null)
             writer.WriteBase64String(Names.Tiles, record.Tiles);
-        if (record.Heights != null)
-        {
-            writer.WriteStartArray(Names.Heights);
-            foreach (var element in record.Heights)
-                writer.WriteNumberValue(element);
-            writer.WriteEndArray();
-        }
-
-        if (record.RoadTypes != null)
-        {
-            writer.WriteStartArray(Names.RoadTypes);
-            foreach (var element in record.RoadTypes)
-                WriteText(writer, element);
-            writer.WriteEndArray();
-        }
-
+        WriteNumbers(writer, Names.Heights, record.Heights);
+        WriteTexts(writer, Names.RoadTypes, record.RoadTypes);
         if (record.Roads != null)
             writer.WriteBase64String(Names.Roads, record.Roads);
         writer.WriteBoolean(Names.Mirrored, record.Mirrored);
@@ -430,14 +239,7 @@ internal static class MissionFileWriter
         writer.WriteNumber(Names.State, (int)record.State);
         writer.WritePropertyName(Names.Goal);
         WritePair(writer, record.Goal.X, record.Goal.Y);
-        if (record.Path != null)
-        {
-            writer.WriteStartArray(Names.Path);
-            foreach (var element in record.Path)
-                WritePair(writer, element.X, element.Y);
-            writer.WriteEndArray();
-        }
-
+        WritePairs(writer, Names.Path, record.Path);
         writer.WriteNumber(Names.WaypointIndex, record.WaypointIndex);
         writer.WriteNumber(Names.StuckTicks, record.StuckTicks);
         writer.WriteNumber(Names.Repaths, record.Repaths);
@@ -468,27 +270,8 @@ internal static class MissionFileWriter
     {
         writer.WriteStartObject();
         writer.WriteNumber(Names.Player, record.Player);
-        if (record.Objectives != null)
-        {
-            writer.WriteStartArray(Names.Objectives);
-            foreach (var element in record.Objectives)
-            {
-                if (element == null)
-                    writer.WriteNullValue();
-                else
-                    Write(writer, element);
-            }
-            writer.WriteEndArray();
-        }
-
-        if (record.SlimeKills != null)
-        {
-            writer.WriteStartArray(Names.SlimeKills);
-            foreach (var element in record.SlimeKills)
-                writer.WriteNumberValue(element);
-            writer.WriteEndArray();
-        }
-
+        WriteRecords(writer, Names.Objectives, record.Objectives, Write);
+        WriteNumbers(writer, Names.SlimeKills, record.SlimeKills);
         writer.WriteEndObject();
     }
 
@@ -516,27 +299,13 @@ internal static class MissionFileWriter
         writer.WriteBoolean(Names.SeesAll, record.SeesAll);
         writer.WriteNumber(Names.DefeatPenalty, record.DefeatPenalty);
         writer.WriteNumber(Names.MissionStartMoney, record.MissionStartMoney);
-        if (record.Research != null)
-        {
-            writer.WriteStartArray(Names.Research);
-            foreach (var element in record.Research)
-                WriteText(writer, element);
-            writer.WriteEndArray();
-        }
-
+        WriteTexts(writer, Names.Research, record.Research);
         writer.WriteNumber(Names.MineralIncomePerMinute, record.MineralIncomePerMinute);
         writer.WriteNumber(Names.GoldIncomePerMinute, record.GoldIncomePerMinute);
         writer.WriteNumber(Names.GainedMineral, record.GainedMineral);
         writer.WriteNumber(Names.GainedGold, record.GainedGold);
         writer.WriteNumber(Names.GoldGatheredMilli, record.GoldGatheredMilli);
-        if (record.Blueprints != null)
-        {
-            writer.WriteStartArray(Names.Blueprints);
-            foreach (var element in record.Blueprints)
-                WriteText(writer, element);
-            writer.WriteEndArray();
-        }
-
+        WriteTexts(writer, Names.Blueprints, record.Blueprints);
         writer.WriteNumber(Names.MineralCapacity, record.MineralCapacity);
         writer.WriteNumber(Names.GoldCapacity, record.GoldCapacity);
         writer.WriteNumber(Names.StoragePercent, record.StoragePercent);
@@ -553,19 +322,7 @@ internal static class MissionFileWriter
         writer.WriteNumber(Names.PopulationCap, record.PopulationCap);
         writer.WriteNumber(Names.DesignNextId, record.DesignNextId);
         writer.WriteNumber(Names.DesignRevision, record.DesignRevision);
-        if (record.Designs != null)
-        {
-            writer.WriteStartArray(Names.Designs);
-            foreach (var element in record.Designs)
-            {
-                if (element == null)
-                    writer.WriteNullValue();
-                else
-                    Write(writer, element);
-            }
-            writer.WriteEndArray();
-        }
-
+        WriteRecords(writer, Names.Designs, record.Designs, Write);
         if (record.Vault != null)
         {
             writer.WriteStartObject(Names.Vault);
@@ -594,31 +351,14 @@ internal static class MissionFileWriter
     {
         writer.WriteStartObject();
         writer.WriteNumber(Names.Seed, record.Seed);
-        if (record.Points != null)
-        {
-            writer.WriteStartArray(Names.Points);
-            foreach (var element in record.Points)
-            {
-                if (element == null)
-                    writer.WriteNullValue();
-                else
-                    Write(writer, element);
-            }
-            writer.WriteEndArray();
-        }
-
+        WriteRecords(writer, Names.Points, record.Points, Write);
         writer.WriteEndObject();
     }
 
     private static void Write(Utf8JsonWriter writer, ProductionItemSave record)
     {
         writer.WriteStartObject();
-        if (record.Design != null)
-        {
-            writer.WritePropertyName(Names.Design);
-            Write(writer, record.Design);
-        }
-
+        WriteRecord(writer, Names.Design, record.Design, Write);
         writer.WriteBoolean(Names.Paid, record.Paid);
         writer.WriteNumber(Names.Progress, record.Progress);
         writer.WriteNumber(Names.RefitUnitId, record.RefitUnitId);
@@ -691,142 +431,23 @@ internal static class MissionFileWriter
         writer.WriteNumber(Names.RandomState, record.RandomState);
         writer.WriteNumber(Names.PlayerCount, record.PlayerCount);
         writer.WriteNumber(Names.NextEntityId, record.NextEntityId);
-        if (record.Map != null)
-        {
-            writer.WritePropertyName(Names.Map);
-            Write(writer, record.Map);
-        }
-
-        if (record.Explored != null)
-        {
-            writer.WriteStartArray(Names.Explored);
-            foreach (var element in record.Explored)
-                WriteBytes(writer, element);
-            writer.WriteEndArray();
-        }
-
-        if (record.Players != null)
-        {
-            writer.WriteStartArray(Names.Players);
-            foreach (var element in record.Players)
-            {
-                if (element == null)
-                    writer.WriteNullValue();
-                else
-                    Write(writer, element);
-            }
-            writer.WriteEndArray();
-        }
-
-        if (record.Entities != null)
-        {
-            writer.WriteStartArray(Names.Entities);
-            foreach (var element in record.Entities)
-            {
-                if (element == null)
-                    writer.WriteNullValue();
-                else
-                    Write(writer, element);
-            }
-            writer.WriteEndArray();
-        }
-
+        WriteRecord(writer, Names.Map, record.Map, Write);
+        WriteByteArrays(writer, Names.Explored, record.Explored);
+        WriteRecords(writer, Names.Players, record.Players, Write);
+        WriteRecords(writer, Names.Entities, record.Entities, Write);
         writer.WriteNumber(Names.NextProjectileId, record.NextProjectileId);
-        if (record.Projectiles != null)
-        {
-            writer.WriteStartArray(Names.Projectiles);
-            foreach (var element in record.Projectiles)
-            {
-                if (element == null)
-                    writer.WriteNullValue();
-                else
-                    Write(writer, element);
-            }
-            writer.WriteEndArray();
-        }
-
-        if (record.GroundFires != null)
-        {
-            writer.WriteStartArray(Names.GroundFires);
-            foreach (var element in record.GroundFires)
-            {
-                if (element == null)
-                    writer.WriteNullValue();
-                else
-                    Write(writer, element);
-            }
-            writer.WriteEndArray();
-        }
-
+        WriteRecords(writer, Names.Projectiles, record.Projectiles, Write);
+        WriteRecords(writer, Names.GroundFires, record.GroundFires, Write);
         writer.WriteNumber(Names.NextGroundFireId, record.NextGroundFireId);
-        if (record.Match != null)
-        {
-            writer.WritePropertyName(Names.Match);
-            Write(writer, record.Match);
-        }
-
-        if (record.SlimeWaves != null)
-        {
-            writer.WritePropertyName(Names.SlimeWaves);
-            Write(writer, record.SlimeWaves);
-        }
-
-        if (record.SlimeShields != null)
-        {
-            writer.WritePropertyName(Names.SlimeShields);
-            Write(writer, record.SlimeShields);
-        }
-
-        if (record.Hazards != null)
-        {
-            writer.WritePropertyName(Names.Hazards);
-            Write(writer, record.Hazards);
-        }
-
-        if (record.PointsOfInterest != null)
-        {
-            writer.WritePropertyName(Names.PointsOfInterest);
-            Write(writer, record.PointsOfInterest);
-        }
-
-        if (record.Items != null)
-        {
-            writer.WritePropertyName(Names.Items);
-            Write(writer, record.Items);
-        }
-
-        if (record.Objectives != null)
-        {
-            writer.WritePropertyName(Names.Objectives);
-            Write(writer, record.Objectives);
-        }
-
-        if (record.Ai != null)
-        {
-            writer.WriteStartArray(Names.Ai);
-            foreach (var element in record.Ai)
-            {
-                if (element == null)
-                    writer.WriteNullValue();
-                else
-                    Write(writer, element);
-            }
-            writer.WriteEndArray();
-        }
-
-        if (record.Commands != null)
-        {
-            writer.WriteStartArray(Names.Commands);
-            foreach (var element in record.Commands)
-            {
-                if (element == null)
-                    writer.WriteNullValue();
-                else
-                    Write(writer, element);
-            }
-            writer.WriteEndArray();
-        }
-
+        WriteRecord(writer, Names.Match, record.Match, Write);
+        WriteRecord(writer, Names.SlimeWaves, record.SlimeWaves, Write);
+        WriteRecord(writer, Names.SlimeShields, record.SlimeShields, Write);
+        WriteRecord(writer, Names.Hazards, record.Hazards, Write);
+        WriteRecord(writer, Names.PointsOfInterest, record.PointsOfInterest, Write);
+        WriteRecord(writer, Names.Items, record.Items, Write);
+        WriteRecord(writer, Names.Objectives, record.Objectives, Write);
+        WriteRecords(writer, Names.Ai, record.Ai, Write);
+        WriteRecords(writer, Names.Commands, record.Commands, Write);
         writer.WriteEndObject();
     }
 
@@ -845,38 +466,10 @@ internal static class MissionFileWriter
         writer.WriteBoolean(Names.Enabled, record.Enabled);
         writer.WriteBoolean(Names.SitesFound, record.SitesFound);
         writer.WriteBoolean(Names.UsesPools, record.UsesPools);
-        if (record.Sites != null)
-        {
-            writer.WriteStartArray(Names.Sites);
-            foreach (var element in record.Sites)
-                WritePair(writer, element.X, element.Y);
-            writer.WriteEndArray();
-        }
-
-        if (record.NextWaveTick != null)
-        {
-            writer.WriteStartArray(Names.NextWaveTick);
-            foreach (var element in record.NextWaveTick)
-                writer.WriteNumberValue(element);
-            writer.WriteEndArray();
-        }
-
-        if (record.WavesSent != null)
-        {
-            writer.WriteStartArray(Names.WavesSent);
-            foreach (var element in record.WavesSent)
-                writer.WriteNumberValue(element);
-            writer.WriteEndArray();
-        }
-
-        if (record.GoldGatheredAtLastWave != null)
-        {
-            writer.WriteStartArray(Names.GoldGatheredAtLastWave);
-            foreach (var element in record.GoldGatheredAtLastWave)
-                writer.WriteNumberValue(element);
-            writer.WriteEndArray();
-        }
-
+        WritePairs(writer, Names.Sites, record.Sites);
+        WriteNumbers(writer, Names.NextWaveTick, record.NextWaveTick);
+        WriteNumbers(writer, Names.WavesSent, record.WavesSent);
+        WriteNumbers(writer, Names.GoldGatheredAtLastWave, record.GoldGatheredAtLastWave);
         writer.WriteNumber(Names.NextRegrowTick, record.NextRegrowTick);
         writer.WriteNumber(Names.FirstWaveSeconds, record.FirstWaveSeconds);
         writer.WriteNumber(Names.WaveIntervalSeconds, record.WaveIntervalSeconds);
@@ -918,29 +511,12 @@ internal static class MissionFileWriter
         writer.WriteNumber(Names.StoredMineralMilli, record.StoredMineralMilli);
         writer.WriteNumber(Names.StoredGoldMilli, record.StoredGoldMilli);
         writer.WriteNumber(Names.LastHauledTick, record.LastHauledTick);
-        if (record.Weapon != null)
-        {
-            writer.WritePropertyName(Names.Weapon);
-            Write(writer, record.Weapon);
-        }
-
+        WriteRecord(writer, Names.Weapon, record.Weapon, Write);
         if (record.Ammo != null)
             writer.WriteString(Names.Ammo, record.Ammo);
         writer.WriteNumber(Names.AmmoChangeLeft, record.AmmoChangeLeft);
         writer.WriteNumber(Names.TurretChangeLeft, record.TurretChangeLeft);
-        if (record.Production != null)
-        {
-            writer.WriteStartArray(Names.Production);
-            foreach (var element in record.Production)
-            {
-                if (element == null)
-                    writer.WriteNullValue();
-                else
-                    Write(writer, element);
-            }
-            writer.WriteEndArray();
-        }
-
+        WriteRecords(writer, Names.Production, record.Production, Write);
         writer.WriteBoolean(Names.HasGatherPoint, record.HasGatherPoint);
         writer.WritePropertyName(Names.GatherPoint);
         WritePair(writer, record.GatherPoint.X, record.GatherPoint.Y);
@@ -951,14 +527,7 @@ internal static class MissionFileWriter
         writer.WriteBoolean(Names.ResearchPaid, record.ResearchPaid);
         writer.WriteNumber(Names.ResearchProgress, record.ResearchProgress);
         writer.WriteNumber(Names.ResearchStartedTick, record.ResearchStartedTick);
-        if (record.Upgrades != null)
-        {
-            writer.WriteStartArray(Names.Upgrades);
-            foreach (var element in record.Upgrades)
-                WriteText(writer, element);
-            writer.WriteEndArray();
-        }
-
+        WriteTexts(writer, Names.Upgrades, record.Upgrades);
         if (record.Upgrading != null)
             writer.WriteString(Names.Upgrading, record.Upgrading);
         writer.WriteNumber(Names.UpgradeProgress, record.UpgradeProgress);
@@ -986,14 +555,7 @@ internal static class MissionFileWriter
             writer.WriteString(Names.Hull, record.Hull);
         if (record.Drivetrain != null)
             writer.WriteString(Names.Drivetrain, record.Drivetrain);
-        if (record.Weapons != null)
-        {
-            writer.WriteStartArray(Names.Weapons);
-            foreach (var element in record.Weapons)
-                WriteText(writer, element);
-            writer.WriteEndArray();
-        }
-
+        WriteTexts(writer, Names.Weapons, record.Weapons);
         if (record.Tool != null)
             writer.WriteString(Names.Tool, record.Tool);
         writer.WriteEndObject();
@@ -1002,28 +564,11 @@ internal static class MissionFileWriter
     private static void Write(Utf8JsonWriter writer, UnitSave record)
     {
         writer.WriteStartObject();
-        if (record.Template != null)
-        {
-            writer.WritePropertyName(Names.Template);
-            Write(writer, record.Template);
-        }
-
+        WriteRecord(writer, Names.Template, record.Template, Write);
         writer.WriteNumber(Names.DesignFamily, record.DesignFamily);
         writer.WriteNumber(Names.DesignVersion, record.DesignVersion);
         writer.WriteNumber(Names.Facing, record.Facing);
-        if (record.Orders != null)
-        {
-            writer.WriteStartArray(Names.Orders);
-            foreach (var element in record.Orders)
-            {
-                if (element == null)
-                    writer.WriteNullValue();
-                else
-                    Write(writer, element);
-            }
-            writer.WriteEndArray();
-        }
-
+        WriteRecords(writer, Names.Orders, record.Orders, Write);
         writer.WriteBoolean(Names.RepairTrip, record.RepairTrip);
         writer.WriteNumber(Names.GuardGiveUpId, record.GuardGiveUpId);
         writer.WriteNumber(Names.GuardGiveUpUntil, record.GuardGiveUpUntil);
@@ -1034,38 +579,9 @@ internal static class MissionFileWriter
         writer.WriteNumber(Names.SurfaceHealth, record.SurfaceHealth);
         writer.WritePropertyName(Names.RepairAt);
         WritePair(writer, record.RepairAt.X, record.RepairAt.Y);
-        if (record.ResumeOrders != null)
-        {
-            writer.WriteStartArray(Names.ResumeOrders);
-            foreach (var element in record.ResumeOrders)
-            {
-                if (element == null)
-                    writer.WriteNullValue();
-                else
-                    Write(writer, element);
-            }
-            writer.WriteEndArray();
-        }
-
-        if (record.Movement != null)
-        {
-            writer.WritePropertyName(Names.Movement);
-            Write(writer, record.Movement);
-        }
-
-        if (record.Weapons != null)
-        {
-            writer.WriteStartArray(Names.Weapons);
-            foreach (var element in record.Weapons)
-            {
-                if (element == null)
-                    writer.WriteNullValue();
-                else
-                    Write(writer, element);
-            }
-            writer.WriteEndArray();
-        }
-
+        WriteRecords(writer, Names.ResumeOrders, record.ResumeOrders, Write);
+        WriteRecord(writer, Names.Movement, record.Movement, Write);
+        WriteRecords(writer, Names.Weapons, record.Weapons, Write);
         writer.WriteNumber(Names.Carried, record.Carried);
         writer.WriteNumber(Names.CarriedType, (int)record.CarriedType);
         writer.WriteNumber(Names.MiningType, (int)record.MiningType);
@@ -1138,20 +654,119 @@ internal static class MissionFileWriter
         writer.WriteEndArray();
     }
 
-    private static void WriteText(Utf8JsonWriter writer, string? text)
+    // A member holding a record, left out while it is null.
+    private static void WriteRecord<T>(Utf8JsonWriter writer, JsonEncodedText name, T? record, Action<Utf8JsonWriter, T> write)
+        where T : class
     {
-        if (text == null)
-            writer.WriteNullValue();
-        else
-            writer.WriteStringValue(text);
+        if (record == null)
+            return;
+        writer.WritePropertyName(name);
+        write(writer, record);
     }
 
-    private static void WriteBytes(Utf8JsonWriter writer, byte[]? bytes)
+    // A member holding a list of records (a null entry written as null), left out while the list is null.
+    private static void WriteRecords<T>(Utf8JsonWriter writer, JsonEncodedText name, List<T>? records, Action<Utf8JsonWriter, T> write)
     {
-        if (bytes == null)
-            writer.WriteNullValue();
-        else
-            writer.WriteBase64StringValue(bytes);
+        if (records == null)
+            return;
+        writer.WriteStartArray(name);
+        foreach (T record in records)
+        {
+            if (record == null)
+                writer.WriteNullValue();
+            else
+                write(writer, record);
+        }
+
+        writer.WriteEndArray();
+    }
+
+    private static void WriteNumbers(Utf8JsonWriter writer, JsonEncodedText name, List<int>? values) =>
+        WriteNumbers(writer, name, values == null ? null : CollectionsMarshal.AsSpan(values), values != null);
+
+    private static void WriteNumbers(Utf8JsonWriter writer, JsonEncodedText name, int[]? values) =>
+        WriteNumbers(writer, name, values, values != null);
+
+    private static void WriteNumbers(Utf8JsonWriter writer, JsonEncodedText name, ReadOnlySpan<int> values, bool present)
+    {
+        if (!present)
+            return;
+        writer.WriteStartArray(name);
+        foreach (int value in values)
+            writer.WriteNumberValue(value);
+        writer.WriteEndArray();
+    }
+
+    private static void WriteNumbers(Utf8JsonWriter writer, JsonEncodedText name, long[]? values)
+    {
+        if (values == null)
+            return;
+        writer.WriteStartArray(name);
+        foreach (long value in values)
+            writer.WriteNumberValue(value);
+        writer.WriteEndArray();
+    }
+
+    private static void WriteNumbers(Utf8JsonWriter writer, JsonEncodedText name, List<PlanetHazard>? values)
+    {
+        if (values == null)
+            return;
+        writer.WriteStartArray(name);
+        foreach (PlanetHazard value in values)
+            writer.WriteNumberValue((int)value);
+        writer.WriteEndArray();
+    }
+
+    private static void WriteTexts(Utf8JsonWriter writer, JsonEncodedText name, List<string>? texts)
+    {
+        if (texts == null)
+            return;
+        writer.WriteStartArray(name);
+        foreach (string? text in texts)
+        {
+            if (text == null)
+                writer.WriteNullValue();
+            else
+                writer.WriteStringValue(text);
+        }
+
+        writer.WriteEndArray();
+    }
+
+    private static void WritePairs(Utf8JsonWriter writer, JsonEncodedText name, List<WorldPos>? positions)
+    {
+        if (positions == null)
+            return;
+        writer.WriteStartArray(name);
+        foreach (WorldPos position in positions)
+            WritePair(writer, position.X, position.Y);
+        writer.WriteEndArray();
+    }
+
+    private static void WritePairs(Utf8JsonWriter writer, JsonEncodedText name, List<TileCoord>? tiles)
+    {
+        if (tiles == null)
+            return;
+        writer.WriteStartArray(name);
+        foreach (TileCoord tile in tiles)
+            WritePair(writer, tile.X, tile.Y);
+        writer.WriteEndArray();
+    }
+
+    private static void WriteByteArrays(Utf8JsonWriter writer, JsonEncodedText name, List<byte[]>? arrays)
+    {
+        if (arrays == null)
+            return;
+        writer.WriteStartArray(name);
+        foreach (byte[]? bytes in arrays)
+        {
+            if (bytes == null)
+                writer.WriteNullValue();
+            else
+                writer.WriteBase64StringValue(bytes);
+        }
+
+        writer.WriteEndArray();
     }
 
     private static void WriteKeyValue(Utf8JsonWriter writer, KeyValuePair<string, int> pair)

@@ -378,34 +378,32 @@ public static partial class Snapshots
         saved.HaulLoadDone = unit.HaulLoadDone;
         saved.LastHaulMineId = unit.LastHaulMineId;
 
-        List<WeaponSave> weapons = saved.Weapons ??= new List<WeaponSave>();
-        IReadOnlyList<WeaponState> states = unit.Weapons;
-        while (weapons.Count > states.Count)
-            weapons.RemoveAt(weapons.Count - 1);
-        for (int i = 0; i < states.Count; i++)
-        {
-            if (i == weapons.Count)
-                weapons.Add(new WeaponSave());
-            CaptureWeapon(states[i], weapons[i]);
-        }
-
+        Refill(unit.Weapons, saved.Weapons ??= new List<WeaponSave>(), CaptureWeapon);
         return saved;
     }
 
-    // Refills a reused order list, reusing its records.
-    private static void CaptureOrders(IReadOnlyList<Order> orders, List<OrderSave> saved)
+    private static void CaptureOrders(IReadOnlyList<Order> orders, List<OrderSave> saved) =>
+        Refill(orders, saved, CaptureOrder);
+
+    private static OrderSave CaptureOrder(Order order, OrderSave saved)
     {
-        while (saved.Count > orders.Count)
-            saved.RemoveAt(saved.Count - 1);
-        for (int i = 0; i < orders.Count; i++)
+        saved.Type = order.Type;
+        saved.Target = order.Target;
+        saved.TargetId = order.TargetId;
+        return saved;
+    }
+
+    // Makes a reused list of records one per item, reusing the records it holds.
+    private static void Refill<TItem, TSave>(IReadOnlyList<TItem> items, List<TSave> saved, Func<TItem, TSave, TSave> capture)
+        where TSave : new()
+    {
+        if (saved.Count > items.Count)
+            saved.RemoveRange(items.Count, saved.Count - items.Count);
+        for (int i = 0; i < items.Count; i++)
         {
             if (i == saved.Count)
-                saved.Add(new OrderSave());
-            Order order = orders[i];
-            OrderSave record = saved[i];
-            record.Type = order.Type;
-            record.Target = order.Target;
-            record.TargetId = order.TargetId;
+                saved.Add(new TSave());
+            capture(items[i], saved[i]);
         }
     }
 
