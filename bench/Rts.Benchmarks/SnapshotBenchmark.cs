@@ -26,7 +26,7 @@ public sealed class SnapshotBenchmark : IBenchmark
     private const int MapSize = 160;
     private const int Players = 8;
     private const int Rounds = 15;
-    private const int WarmUp = 3;
+    private const int WarmUp = 10;
 
     /// <inheritdoc />
     public string Name => "snapshot";
