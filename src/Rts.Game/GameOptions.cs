@@ -5,7 +5,9 @@ namespace Rts.Game;
 /// <summary>The executable's own command-line switches; everything else is left to the game as launch arguments.</summary>
 /// <remarks>
 /// --frames N closes after N frames; --screenshot PATH saves the last of them; --test-cube adds the red
-/// handedness cube to the menu; --match opens straight on a new match; --check-screenshot PATH checks a saved screenshot and opens no window.
+/// handedness cube to the menu; --match opens straight on a new match; --planet NAME picks the match's planet;
+/// --showcase structures|battle stages a row of every building or a battle in that match (for screenshots);
+/// --check-screenshot PATH checks a saved screenshot and opens no window.
 /// --icon-probe SCREEN PATH opens one screen of the icon check (planner, card or research) and writes where its icons
 /// are; --check-icons SHOT PROBE checks a screenshot against that file and opens no window.
 /// </remarks>
@@ -22,6 +24,12 @@ public sealed class GameOptions
 
     /// <summary>Open straight on a new match instead of the menu.</summary>
     public bool Match { get; private set; }
+
+    /// <summary>The planet of a match opened from the command line, or null for a random one.</summary>
+    public string? Planet { get; private set; }
+
+    /// <summary>What to stage in that match: "structures", "battle" or null.</summary>
+    public string? Showcase { get; private set; }
 
     /// <summary>Check this screenshot instead of running the game.</summary>
     public string? CheckScreenshotPath { get; private set; }
@@ -94,6 +102,18 @@ public sealed class GameOptions
                     break;
                 case "--match":
                     options.Match = true;
+                    break;
+                case "--planet":
+                    options.Planet = ValueAfter(args, i, options);
+                    options.Match = true;
+                    i++;
+                    break;
+                case "--showcase":
+                    options.Showcase = ValueAfter(args, i, options);
+                    if (options.Showcase is not (null or "structures" or "battle"))
+                        options.Error ??= "--showcase takes structures or battle.";
+                    options.Match = true;
+                    i++;
                     break;
             }
         }

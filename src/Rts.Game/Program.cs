@@ -47,7 +47,11 @@ public static class Program
         });
         Scenes.Register(MissionLaunch.GameScene, () =>
         {
+            if (options.Planet != null)
+                MissionLaunch.Set(ProfileStore.Scratch(), false, options.Planet);
             MatchScene.Build();
+            if (options.Showcase != null)
+                new SceneObject("Showcase").AddComponent<Showcase>().Mode = options.Showcase;
             AddIconProbe(options);
         });
         return host.Run(options.Match ? MissionLaunch.GameScene : MenuScene.Name);

@@ -104,8 +104,8 @@ public static class MissionStart
 
         List<PoiKind> points = PointsOfInterestSystem.Roll(mapSeed, level);
         sim.PointsOfInterest.Place(sim, points, mapSeed, starts);
-        if (points.Count > 0)
-            notes.Add(new MissionNote("[Map] Points of interest: " + string.Join(", ", points.Select(PointsOfInterestSystem.Name)) + "."));
+        notes.Add(new MissionNote("[Map] Points of interest: "
+            + (points.Count > 0 ? string.Join(", ", points.Select(PointsOfInterestSystem.Name)) : "none") + "."));
 
         if (sim.Items.PlacePoolItem(sim, d.ItemRarePercent))
             notes.Add(Note("[Map] A slime pool holds {0} (pool #{1}).", sim.Items.PoolItem?.Name, sim.Items.PoolId));
@@ -168,6 +168,8 @@ public static class MissionStart
             OpponentAi.GrantUnlocks(sim, player, unlocks, ai.Personality);
             sim.Items.GiveRival(sim, player,
                 ItemSystem.RivalItemCount((int)level, Sectors.OpponentUnlocks(launch.SectorLevel)), d.ItemRarePercent);
+            notes.Add(Note("[Mission] Rival {0} holds {1}.", player,
+                string.Join(", ", sim.Items.Stock.Where(s => s.Player == player).Select(s => s.Item.Name))));
             notes.Add(Note("[Mission] Rival {0}: {1} ({2}).", player, AiPersonalities.Name(ai.Personality),
                 AiPersonalities.Description(ai.Personality)));
         }

@@ -31,8 +31,10 @@ public sealed class ViewsTestWorld : IDisposable
         Effects = new ViewsRecordingEffects();
         Manager = new SceneObject("Entity Views").AddComponent<EntityViewManager>();
         Manager.Effects = Effects;
-        // No kit parts: every view takes its primitive fallback, the path these tests pin down.
+        // No kit parts, surfaces or packaged materials: every view takes its primitive fallback, the path these tests pin down.
         Manager.KitLoader = _ => null;
+        Manager.SurfaceTextures = _ => null;
+        Manager.LoadMaterial = _ => null;
         Manager.Initialize(Sim, localPlayer);
         Host.Step();
     }

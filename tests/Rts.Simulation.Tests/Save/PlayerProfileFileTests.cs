@@ -268,10 +268,16 @@ public class PlayerProfileFileTests
         Assert.Equal(new int[5], stats.FastestWinSeconds);
     }
 
-    [Fact]
-    public void MissingStatisticsBecomeNewOnes()
+    [Theory]
+    [InlineData("""{ "Money": 500, "Stats": null }""")]
+    [InlineData("""{ "Money": 500 }""")]
+    public void MissingStatisticsBecomeNewOnes(string json)
     {
-        Assert.NotNull(PlayerProfile.FromJson("""{ "Stats": null }""").Stats);
+        PlayerProfile read = PlayerProfile.FromJson(json);
+
+        Assert.Equal(500, read.Money);
+        Assert.Equal(0, read.Stats!.MissionsWon);
+        Assert.Equal(new PlayerProfile { Money = 500 }.ToJson(), read.ToJson());
     }
 
     [Fact]
@@ -312,11 +318,10 @@ public class PlayerProfileFileTests
     {
         string json = ProfileTestData.Full().ToJson();
 
+        // A file cut off anywhere is no longer a profile: it reads as a new one, never as half of the old one.
         for (int length = 0; length < json.Length; length++)
-        {
-            PlayerProfile read = PlayerProfile.FromJson(json[..length]);
-            Assert.NotNull(read.ToJson());
-        }
+            Assert.Equal(NewProfileFile, PlayerProfile.FromJson(json[..length]).ToJson());
+        Assert.Equal(json, PlayerProfile.FromJson(json).ToJson());
     }
 
     [Fact]
