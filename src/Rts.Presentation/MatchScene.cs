@@ -61,6 +61,6 @@ public static class MatchScene
         hud.Runner = runner;
         hud.Selection = selection;
         hud.CameraController = rig;
-        GameHud.ApplyVolumes();
+        hud.ApplyVolumes();
     }
 }

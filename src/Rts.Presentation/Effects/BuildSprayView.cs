@@ -50,7 +50,7 @@ public sealed class BuildSprayView : Component
     private readonly HashSet<int> live = new();
     private readonly List<int> finished = new();
     private GameSimulation? sim;
-    private EntityViewManager? views;
+    private IEntityViews? views;
     private int localPlayer;
     private Material? material;
     private Mesh? cone;
@@ -61,7 +61,7 @@ public sealed class BuildSprayView : Component
     public MeshRenderer? SprayOf(int unitId) => sprays.TryGetValue(unitId, out var r) ? r : null;
 
     /// <summary>Gets ready to show the simulation's builders to the local player; makes the spray material and the cone.</summary>
-    public void Initialize(GameSimulation simulation, int player, EntityViewManager? entityViews)
+    public void Initialize(GameSimulation simulation, int player, IEntityViews? entityViews)
     {
         sim = simulation;
         localPlayer = player;

@@ -58,7 +58,7 @@ public sealed class BurnView : Component
     private readonly HashSet<int> scorched = new();
     private readonly Dictionary<int, int> lastHealth = new();
     private GameSimulation? sim;
-    private EntityViewManager? views;
+    private IEntityViews? views;
     private int localPlayer;
     private Material? material;
     private double next;
@@ -73,7 +73,7 @@ public sealed class BurnView : Component
     public static long PatchKey(int patchId) => ~(long)patchId;
 
     /// <summary>Gets ready to show the simulation's fires to the local player, with the material of every flash and puff.</summary>
-    public void Initialize(GameSimulation simulation, int player, Material glowMaterial, EntityViewManager? entityViews)
+    public void Initialize(GameSimulation simulation, int player, Material glowMaterial, IEntityViews? entityViews)
     {
         sim = simulation;
         localPlayer = player;
@@ -337,7 +337,7 @@ public sealed class BurnView : Component
                 return;
             }
 
-            if (views == null || !views.TryGetMuzzle(shooter.Id, weapon.Def.Id, CombatSystem.MuzzlePosition(shooter, weapon), out var muzzle) || !Effects.IsOnScreen(muzzle, 0.1f))
+            if (views == null || !views.TryGetMuzzle(shooter.Id, weapon.Def.Id, CombatSystem.MuzzlePosition(shooter, weapon), out var muzzle, out _) || !Effects.IsOnScreen(muzzle, 0.1f))
             {
                 continue;
             }

@@ -22,13 +22,13 @@ public sealed class DustView : Component
 
     private readonly Dictionary<int, bool> leftNext = new();
     private GameSimulation? sim;
-    private EntityViewManager? views;
+    private IEntityViews? views;
     private int localPlayer;
     private Material? material;
     private double next;
 
     /// <summary>Gets ready to raise the simulation's dust for the local player, with the material of every puff.</summary>
-    public void Initialize(GameSimulation simulation, int player, Material glowMaterial, EntityViewManager? entityViews)
+    public void Initialize(GameSimulation simulation, int player, Material glowMaterial, IEntityViews? entityViews)
     {
         sim = simulation;
         localPlayer = player;

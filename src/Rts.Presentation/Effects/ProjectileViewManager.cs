@@ -78,7 +78,7 @@ public sealed partial class ProjectileViewManager : Component, IProjectileViews
     private readonly Dictionary<int, float> flameCarry = new();
     private GameSimulation? sim;
     private int localPlayer;
-    private EntityViewManager? shooters;
+    private IEntityViews? shooters;
     private Material? material;
     private bool ownMaterial;
     private int flameSmoke;
@@ -127,7 +127,7 @@ public sealed partial class ProjectileViewManager : Component, IProjectileViews
         ArgumentNullException.ThrowIfNull(simulation);
         sim = simulation;
         localPlayer = localPlayerId;
-        shooters = shooterViews as EntityViewManager;
+        shooters = shooterViews;
     }
 
     /// <summary>The look of a weapon family's shots.</summary>

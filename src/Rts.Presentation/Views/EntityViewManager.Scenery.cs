@@ -117,7 +117,7 @@ public sealed partial class EntityViewManager
             if (def.Kind == SceneryKind.Obstacle && body != null)
             {
                 ShadeTrees(body, f);
-                body.LocalScale *= TreeSize(f);
+                body.LocalScale *= TreeSize(f, match.Palette);
             }
 
             return;
@@ -152,7 +152,7 @@ public sealed partial class EntityViewManager
     /// </summary>
     public string? PlanetTrees(Scenery f)
     {
-        AlienPalette? palette = AlienPalette.Current;
+        AlienPalette? palette = match.Palette;
         if (palette == null || f.Def.Kind != SceneryKind.Obstacle || !IsTreeList(f.Def.Models))
             return null;
         IReadOnlyList<string> shapes = palette.TreeShapes;
@@ -176,9 +176,8 @@ public sealed partial class EntityViewManager
     private static string PlanetTreesName(int i) => "planetTrees" + i.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>How much a planet's wood is scaled: within the palette's tree sizes by id, 1 without a palette.</summary>
-    public static float TreeSize(Scenery f)
+    public static float TreeSize(Scenery f, AlienPalette? palette)
     {
-        AlienPalette? palette = AlienPalette.Current;
         if (palette == null || !IsTreeList(f.Def.Models))
             return 1f;
         uint h = unchecked((uint)f.Id * 3635633u);
@@ -192,7 +191,7 @@ public sealed partial class EntityViewManager
     /// </summary>
     private void ShadeTrees(Transform body, Scenery f)
     {
-        int n = KitModels.LeafShades.Count;
+        int n = Kit.LeafShades.Count;
         if (n == 0)
             return;
         uint cluster = MapGenerator.TileHash(new TileCoord(f.Origin.X / 6, f.Origin.Y / 6), 7);
@@ -209,7 +208,7 @@ public sealed partial class EntityViewManager
     public Color? RockColor(Scenery f)
     {
         TerrainTypeDef terrain = sim!.Map.GetTerrain(f.Origin);
-        AlienPalette? palette = AlienPalette.Current;
+        AlienPalette? palette = match.Palette;
         if (palette == null)
             return RockTint.For(terrain.Id, f.Id);
         Color baseColor = HtmlColor.TryParse(terrain.Color, out Color parsed) ? parsed : new Color(0.5f, 0.5f, 0.5f, 1f);

@@ -30,7 +30,6 @@ public class SeededPlanetArtTests
     {
         var planets = Planets(20);
         Assert.Equal(Biomes.All.Count, planets.Select(p => Biomes.Of(null, p)).Distinct().Count());
-        AlienPalette? before = AlienPalette.Current;
         try
         {
             foreach (var planet in planets)
@@ -56,7 +55,6 @@ public class SeededPlanetArtTests
         }
         finally
         {
-            AlienPalette.Current = before;
             GameSettings.Reset();
         }
     }

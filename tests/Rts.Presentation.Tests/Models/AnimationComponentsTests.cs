@@ -21,13 +21,12 @@ public class AnimationComponentsTests
     {
         using var host = new PresentationTestHost();
         var steps = new List<Vector3>();
-        WalkerLegs.Footstep = steps.Add;
-        try
         {
             var root = new SceneObject("Walker");
             new SceneObject("Leg_A_Left", root.Transform).Transform.LocalPosition = new Vector3(-0.3f, 0.25f, 0f);
             new SceneObject("Leg_B_Right", root.Transform).Transform.LocalPosition = new Vector3(0.3f, 0.25f, 0f);
             var legs = root.AddComponent<WalkerLegs>();
+            legs.Footstep = steps.Add;
             Assert.True(legs.Setup(root, 1f));
             Assert.Equal(0.14f * 0.25f, legs.Lift, 5);
             host.Host.Step();
@@ -45,10 +44,6 @@ public class AnimationComponentsTests
             root.Transform.Position += new Vector3(0f, 0f, 1.9f);
             host.Host.Step();
             Assert.Equal(3, steps.Count);
-        }
-        finally
-        {
-            WalkerLegs.Footstep = null;
         }
     }
 

@@ -27,10 +27,8 @@ public class GameSoundsMatchTests
     [Fact]
     public void With_made_sounds_off_a_match_without_any_packaged_sound_stays_silent_warns_once_per_sound_and_goes_on()
     {
-        GameSounds.SynthesizeMissing = false;
-        try
         {
-            using var match = new RunnerTestMatch();
+            using var match = new RunnerTestMatch(configure: r => r.SynthesizeMissingSounds = false);
             // The runner's view set-up makes the match's one sound director.
             var directors = new List<GameSounds>();
             match.Runner.SceneObject.GetComponents(directors);
@@ -50,10 +48,6 @@ public class GameSoundsMatchTests
             Assert.Contains(warnings, w => w.Contains("\"sfx_loop_ambience\""));
             Assert.Equal(warnings.Distinct().Count(), warnings.Count);
             Assert.Empty(match.Test.Lines(Platform.Core.LogLevel.Error));
-        }
-        finally
-        {
-            GameSounds.SynthesizeMissing = true;
         }
     }
 }

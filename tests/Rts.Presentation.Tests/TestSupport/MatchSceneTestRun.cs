@@ -14,7 +14,6 @@ namespace Rts.Presentation.Tests.TestSupport;
 public sealed class MatchSceneTestRun : IDisposable
 {
     private readonly ScriptedInput input = new();
-    private readonly float soundVolume = GameSounds.Volume;
     private readonly float uiSoundVolume = MobileKit.UI.UiSounds.Volume;
 
     public MatchSceneTestRun()
@@ -82,7 +81,6 @@ public sealed class MatchSceneTestRun : IDisposable
     {
         PlayerInput.Source = null;
         Test.Dispose();
-        GameSounds.Volume = soundVolume;
         MobileKit.UI.UiSounds.Volume = uiSoundVolume;
         MissionLaunch.Reset();
         CoreData.Forget();
