@@ -22,6 +22,11 @@ public static class Program
             return ScreenshotCheck.Run(options.CheckScreenshotPath);
         }
 
+        if (options.CheckIcons is { } icons)
+        {
+            return IconCheck.Run(icons.Screenshot, icons.Probe);
+        }
+
         using var host = new WindowHost(new HostOptions
         {
             AppName = GameInfo.Name,
@@ -35,8 +40,28 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath,
         });
         PlanetDisc.PaletteFor = seed => new AlienPalette(seed);
-        Scenes.Register(MenuScene.Name, () => MenuScene.Build(options.TestCube));
-        Scenes.Register(MissionLaunch.GameScene, MatchScene.Build);
+        Scenes.Register(MenuScene.Name, () =>
+        {
+            MenuScene.Build(options.TestCube);
+            AddIconProbe(options);
+        });
+        Scenes.Register(MissionLaunch.GameScene, () =>
+        {
+            if (options.Planet != null)
+                MissionLaunch.Set(ProfileStore.Scratch(), false, options.Planet);
+            MatchScene.Build();
+            if (options.Showcase != null)
+                new SceneObject("Showcase").AddComponent<Showcase>().Mode = options.Showcase;
+            AddIconProbe(options);
+        });
         return host.Run(options.Match ? MissionLaunch.GameScene : MenuScene.Name);
+    }
+
+    private static void AddIconProbe(GameOptions options)
+    {
+        if (options.IconProbePath != null)
+        {
+            IconProbe.Add(options.IconProbeScreen, options.IconProbePath, options.FrameLimit);
+        }
     }
 }

@@ -68,6 +68,7 @@ public sealed partial class SimulationRunner
         }
 
         PlanetName = planetName;
+        Biome = Biomes.Of(launch.SectorName, planetName);
         difficulty = level;
         mapSeed = started.MapSeed;
         waterLevel = started.WaterLevel;
@@ -105,6 +106,7 @@ public sealed partial class SimulationRunner
             Simulation = sim;
             sim.Match.PlayOnAfterVictory = true;
             PlanetName = mission.PlanetName;
+            Biome = Biomes.Of(MissionLaunch.SectorName, PlanetName);
             palette = mission.PaletteSeed;
             waterLevel = mission.WaterLevel;
             difficulty = mission.Difficulty;

@@ -206,6 +206,13 @@ public sealed partial class GameSimulation
             return false;
 
         structure = Entities.Add(new Structure(def, owner, origin, complete));
+        // A new launch pad loads both kinds of cargo until its owner says otherwise.
+        if (def.Kind == StructureKind.LaunchPad)
+        {
+            structure.LoadMineral = true;
+            structure.LoadGold = true;
+        }
+
         Occupancy.Fill(origin, def.Width, def.Depth, structure.Id);
         Construction.LevelGround(this, structure);
         int maxHealth = Construction.MaxHealthFor(this, def, owner);

@@ -49,13 +49,18 @@ public sealed partial class EntityViewManager
             Crackle(view);
         else if (unit.IsSlowed)
             Fizz(view);
-        if (view.Wobble != null)
-        {
+        if (view.Jelly != null)
+            view.Jelly.Drive(unit);
+        else if (view.Wobble != null)
             Bounce(view.Wobble, unit);
+        if (view.Wobble != null && view.Worm == null)
+        {
             int gold = unit.CarriedType == ResourceType.Gold ? unit.Carried : 0;
             SlimeGlitter.Show(ref view.Glitter, view.Wobble, gold, Effects?.GlowMaterial ?? PlaceholderMaterial, unit.Id,
                 DecorationEffects);
         }
+        if (view.Worm != null)
+            view.Worm.TargetDepth = BurrowDepth(unit);
         if (view.Flicker != null)
             FlickerWhileBurning(unit, view);
     }

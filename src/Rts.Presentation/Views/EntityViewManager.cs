@@ -83,7 +83,7 @@ public sealed partial class EntityViewManager : Component, IEntityViews
     public int LocalPlayer => localPlayer;
 
     /// <summary>The kit model catalogue, made on first use and shared by every view.</summary>
-    public KitModels Kit => kit ??= new KitModels(PlaceholderMaterial, KitLoader ?? CodeKit.Find);
+    public KitModels Kit => kit ??= new KitModels(PlaceholderMaterial, KitLoader ?? KitArt.Find);
 
     /// <summary>Where the kit's part models come from; set before the first view is built (null: the code-built kit).</summary>
     public Func<string, KitPrefab?>? KitLoader { get; set; }

@@ -164,7 +164,7 @@ public class ProjectileSystem : ISimSystem
         p.DamagePercent = 100;
         p.PenetrationBonusPercent = 0;
         p.SplashBonusSubunits = 0;
-        nextId++;
+        nextId = checked(nextId + 1);
         if (shooter is Unit unit)
         {
             p.DamagePercent = (int)((long)unit.ShotDamagePercent * (100 + sim.Items.DamageBonusPercent(unit)) / 100);
@@ -491,7 +491,7 @@ public class ProjectileSystem : ISimSystem
             TicksLeft = ticks,
             TotalTicks = ticks,
         });
-        nextFireId++;
+        nextFireId = checked(nextFireId + 1);
     }
 
     // Every fire sets the enemy units and the trees inside it alight, then burns down by a tick.

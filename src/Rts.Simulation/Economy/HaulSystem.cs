@@ -5,7 +5,7 @@ namespace Rts.Simulation.Economy;
 
 /// <summary>
 /// Unloads transports and off-duty miners that stand next to a drop-off, and every tenth tick sends idle transports
-/// to the mine that needs them most.
+/// to the mine that needs them most, or a loaded one with no mine to serve home with its load.
 /// </summary>
 public class HaulSystem : ISimSystem
 {
@@ -32,10 +32,16 @@ public class HaulSystem : ISimSystem
             if (all[i] is not Unit { IsDestroyed: false } unit || !unit.CanHaul || unit.Owner < 0
                 || unit.Orders.Count > 0 || unit.IsStunned || unit.RepairTrip)
                 continue;
-            Structure? mine = BestMine(sim, unit);
-            if (mine == null)
+            int target;
+            if (BestMine(sim, unit) is { } mine)
+                target = mine.Id;
+            // A transport left holding a load with no mine to serve (its drop-off was lost on the way) takes the
+            // load to the nearest drop-off once there is one, instead of sitting on it for good.
+            else if (unit.Carried > 0 && MiningRules.NearestDropOff(sim, unit, unit.CarriedType) is { } drop)
+                target = drop.Id;
+            else
                 continue;
-            OrderSystem.Give(sim, unit, Order.Haul(mine.Id), false);
+            OrderSystem.Give(sim, unit, Order.Haul(target), false);
             unit.AutoHauling = true;
             unit.HaulLoadDone = false;
         }

@@ -459,6 +459,16 @@ public sealed partial class SlimeWaveSystem : ISimSystem
 
     // The first enabled tick (or one after a restore without timers): every player's first wave and the first
     // regrowth pass are set from now.
+    /// <summary>Makes a player's next wave due now; it comes on the next tick the waves run, if the player has gold.</summary>
+    public void CallNow(GameSimulation sim, int player)
+    {
+        ArgumentNullException.ThrowIfNull(sim);
+        if (nextWaveTick.Length != sim.PlayerCount)
+            StartTimers(sim, sim.CurrentTick);
+        if (player >= 0 && player < nextWaveTick.Length)
+            nextWaveTick[player] = sim.CurrentTick;
+    }
+
     private void StartTimers(GameSimulation sim, int now)
     {
         nextWaveTick = new int[sim.PlayerCount];

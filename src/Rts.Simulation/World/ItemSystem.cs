@@ -91,7 +91,7 @@ public sealed class ItemSystem : ISimSystem
         for (int i = 0; i < count; i++)
         {
             if (RandomItem(sim, rarePercent) is { } item)
-                stock.Add(new StockedItem(player, item, nextInstance++));
+                stock.Add(new StockedItem(player, item, checked(nextInstance++)));
         }
     }
 
@@ -102,7 +102,7 @@ public sealed class ItemSystem : ISimSystem
     internal List<Unit> RivalVehicles { get; } = new();
 
     /// <summary>Hands out the next item instance number.</summary>
-    public int NewInstance() => nextInstance++;
+    public int NewInstance() => checked(nextInstance++);
 
     /// <summary>Whether the player's units have ever held that item instance.</summary>
     public bool HasHeld(int player, int instance) => held.TryGetValue(player, out var set) && set.Contains(instance);
@@ -153,7 +153,7 @@ public sealed class ItemSystem : ISimSystem
     /// </summary>
     public ItemCrate Drop(GameSimulation sim, ItemDef item, int instance, WorldPos at, int droppedBy)
     {
-        var crate = new ItemCrate(nextCrateId++, item, instance, LandingSpot(sim, at), droppedBy);
+        var crate = new ItemCrate(checked(nextCrateId++), item, instance, LandingSpot(sim, at), droppedBy);
         crates.Add(crate);
         sim.RaiseEvent(new SimEvent(SimEventType.ItemDropped, sim.CurrentTick, crate.Id, EntityKind.Unit, droppedBy,
             item.Id, crate.Position, 0));
@@ -237,7 +237,7 @@ public sealed class ItemSystem : ISimSystem
             return false;
         PoolItem = item;
         PoolId = pool.Id;
-        poolInstance = nextInstance++;
+        poolInstance = checked(nextInstance++);
         return true;
     }
 
@@ -275,7 +275,7 @@ public sealed class ItemSystem : ISimSystem
                 int y = sim.Random.NextInt(sim.Map.Height);
                 var tile = new TileCoord(x, y);
                 if (IsStandable(sim, tile) && FarFromAll(tile.Center, headquarters, away * away))
-                    return Drop(sim, relic, nextInstance++, tile.Center, -1);
+                    return Drop(sim, relic, checked(nextInstance++), tile.Center, -1);
             }
         }
 

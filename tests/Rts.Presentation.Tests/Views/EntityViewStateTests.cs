@@ -242,4 +242,23 @@ public class EntityViewStateTests
         worm.BurrowTicks = ticks;
         Assert.Equal(depth, EntityViewManager.BurrowDepth(worm), 4);
     }
+    [Fact]
+    public void A_worm_sinks_as_it_burrows()
+    {
+        using var world = new ViewsTestWorld();
+        Unit worm = world.SpawnCreature("pool_worm");
+        world.Flush();
+        WormBody body = world.View(worm).Worm!;
+
+        world.Sync();
+        Assert.Equal(0f, body.TargetDepth);
+
+        worm.Burrow = BurrowPhase.Underground;
+        world.Sync();
+        Assert.Equal(1f, body.TargetDepth);
+        for (int i = 0; i < 10; i++)
+            world.Sync();
+        Assert.False(body.Head!.ActiveSelf);
+        Assert.True(body.Mound!.ActiveSelf);
+    }
 }

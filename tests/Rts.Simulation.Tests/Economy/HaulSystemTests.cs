@@ -185,4 +185,31 @@ public class HaulSystemTests
 
         Assert.Equal(stored * 1000L, depot.StoredMineralMilli);
     }
+    [Fact]
+    public void ATransportLeftWithALoadTakesItToTheNextDropOffThatStands()
+    {
+        var w = new LogisticsTestWorld();
+        var depot = w.Place("depot", 24, 24);
+        var mine = w.Mine("gold_mine", 4, 4, veinAmount: 0);
+        var truck = w.Spawn("truck", 8, 8);
+        w.Flush();
+        truck.Carried = 6;
+        truck.CarriedType = ResourceType.Gold;
+        mine.StoredGoldMilli = 0;
+        w.Order(truck, Order.Haul(mine.Id));
+        truck.AutoHauling = true;
+
+        // The depot falls while the load is on its way there: the order ends and the load stays aboard.
+        w.Ticks(3);
+        w.Sim.DestroyEntity(depot);
+        w.TickUntil(() => truck.OrderQueue.Count == 0, 400);
+        w.Ticks(2 * HaulSystem.Interval);
+        Assert.Empty(truck.OrderQueue);
+        Assert.Equal(6, truck.Carried);
+
+        var next = w.Place("depot", 10, 20);
+        Assert.True(w.TickUntil(() => truck.Carried == 0, 600));
+        Assert.Equal(6000L, next.StoredGoldMilli);
+        Assert.Empty(truck.OrderQueue);
+    }
 }
