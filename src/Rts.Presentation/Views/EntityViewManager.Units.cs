@@ -28,6 +28,8 @@ public sealed partial class EntityViewManager
                 view.Model.Barrels[i] = view.Model.Turrets[i]?.FindChild("Barrels");
             view.Model.Heat = AddHeatGlows(view, unit);
             view.Bars.AddHealthBar(this, view.Root, h + 0.22f, 0.6f);
+            if (UnitModels.Merging)
+                MergeVehicle(view, unit);
             return;
         }
 
@@ -68,6 +70,33 @@ public sealed partial class EntityViewManager
         view.Model.Barrels = [];
         view.Bars.AddHealthBar(this, view.Root, h + 0.15f, 0.35f);
         return true;
+    }
+
+    /// <summary>
+    /// Bakes a vehicle's rigid parts together. What is read from the parts later (muzzles, the tool and its tip) is
+    /// measured first, from the parts themselves; turrets, barrels and the tool keep moving on their own.
+    /// </summary>
+    private void MergeVehicle(EntityView view, Unit unit)
+    {
+        var movers = new List<Transform>();
+        view.Model.Muzzles = new Vector3?[view.Model.Turrets.Length];
+        for (int i = 0; i < view.Model.Turrets.Length; i++)
+        {
+            Transform? pivot = view.Model.Barrels[i] ?? view.Model.Turrets[i];
+            if (pivot == null)
+                continue;
+            view.Model.Muzzles[i] = MuzzleOf(pivot);
+            movers.Add(pivot);
+            if (view.Model.Turrets[i] != null)
+                movers.Add(view.Model.Turrets[i]!);
+        }
+
+        view.Model.Tool = FindTool(view.Root);
+        view.Model.ToolTip = view.Model.Tool != null ? TipOf(view.Model.Tool) : Vector3.Zero;
+        view.Model.ToolSearched = true;
+        if (view.Model.Tool != null)
+            movers.Add(view.Model.Tool);
+        UnitModels.MergeParts(unit.Template, view.Root, movers);
     }
 
     /// <summary>A heat glow on the barrels of every flamer turret; other turrets get none.</summary>
