@@ -44,7 +44,7 @@ public sealed class Showcase : Component
         }
 
         if (Mode == "battle" && frames % 15 == 0)
-            Blasts(sim, runner!.LocalPlayer);
+            Blasts(sim, runner!.MatchViews?.Effects ?? new Effects());
     }
 
     private static Vector3 Row(GameSimulation sim, int player, TileCoord hq)
@@ -92,7 +92,7 @@ public sealed class Showcase : Component
         return Scene(sim, centre);
     }
 
-    private static void Blasts(GameSimulation sim, int player)
+    private static void Blasts(GameSimulation sim, Effects effects)
     {
         foreach (var unit in sim.Entities.All.OfType<Unit>().Where(u => u.Creature == null).Take(40))
         {
@@ -101,7 +101,7 @@ public sealed class Showcase : Component
             var p = WorldSpace.ToScene(unit.Position, sim.Map.HeightAt(unit.Position));
             if (!ExplosionFx.Play(p + new Vector3(RandomSource.Range(-0.6f, 0.6f), 0.3f, RandomSource.Range(-0.6f, 0.6f)), RandomSource.Range(1.2f, 2.2f)))
                 Log.Warning("[Showcase] The explosion declined.");
-            Effects.Scorch(p, RandomSource.Range(0.8f, 1.4f));
+            effects.Scorch(p, RandomSource.Range(0.8f, 1.4f));
             if (RandomSource.Range(0, 3) == 0)
                 FireFx.Start(FireFx.Kind.Floor, p + new Vector3(0.5f, 0f, 0.3f), 1.2f);
         }

@@ -9,8 +9,8 @@ public interface IProjectileViews
     /// <summary>The glow material the match's beams, fires and dust are drawn with; null when these views draw none.</summary>
     Material? Material { get; }
 
-    /// <summary>Gets ready to show the simulation's projectiles to the local player.</summary>
-    void Initialize(GameSimulation simulation, int localPlayer, IEntityViews? entityViews);
+    /// <summary>Gets ready to show the simulation's projectiles to the local player with the match's effects.</summary>
+    void Initialize(GameSimulation simulation, int localPlayer, IEntityViews? entityViews, MatchViews match);
 
     /// <summary>Reacts to a projectile event: fired, impact, deflected shot, chained lightning.</summary>
     void HandleEvent(in SimEvent e);

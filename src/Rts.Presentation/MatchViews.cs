@@ -19,6 +19,9 @@ public sealed class MatchViews
     /// <summary>The planet's palette the ground, water, plants and trees take; null shows the plain look.</summary>
     public AlienPalette? Palette { get; set; }
 
+    /// <summary>The match's short-lived effects and their pools.</summary>
+    public Effects Effects { get; } = new();
+
     /// <summary>The sound director of the match; null until it is made, and in matches without sound.</summary>
     public GameSounds? Sounds { get; set; }
 

@@ -54,7 +54,7 @@ public sealed partial class SelectionController
         ghostBox ??= MakeMarker("Placement Ghost", PrimitiveType.Cube, false);
         if (ghostModelFor == null && entityViews != null)
         {
-            if (ghostMaterial == null && Effects.GlowMaterial is { } glow)
+            if (ghostMaterial == null && runner?.MatchViews?.Effects.GlowMaterial is { } glow)
                 ghostMaterial = GhostCopy(glow, "Placement Ghost", true);
             ghostModel = entityViews.BuildGhost(Placing, ghostMaterial ?? markerMaterial);
             ghostModelFor = Placing;

@@ -161,25 +161,29 @@ public sealed partial class SimulationRunner
         }
 
         ProjectileViews ??= new SceneObject("Projectile Views").AddComponent<ProjectileViewManager>();
-        ProjectileViews.Initialize(sim, LocalPlayer, EntityViews);
+        ProjectileViews.Initialize(sim, LocalPlayer, EntityViews, match);
         if (ProjectileViews.Material is { } glow)
         {
             var beams = SceneObject.GetComponent<MiningBeamView>() ?? SceneObject.AddComponent<MiningBeamView>();
+            beams.Effects = match.Effects;
             beams.Initialize(sim, LocalPlayer, glow);
             var burns = SceneObject.GetComponent<BurnView>() ?? SceneObject.AddComponent<BurnView>();
+            burns.Effects = match.Effects;
             burns.Initialize(sim, LocalPlayer, glow, EntityViews);
             var dust = SceneObject.GetComponent<DustView>() ?? SceneObject.AddComponent<DustView>();
+            dust.Effects = match.Effects;
             dust.Initialize(sim, LocalPlayer, glow, EntityViews);
         }
 
         var sprays = SceneObject.GetComponent<BuildSprayView>() ?? SceneObject.AddComponent<BuildSprayView>();
+        sprays.Effects = match.Effects;
         sprays.Initialize(sim, LocalPlayer, EntityViews);
         Sounds = SceneObject.GetComponent<GameSounds>() ?? SceneObject.AddComponent<GameSounds>();
         Sounds.Volume = GameSettings.SoundEffectsVolumePercent / 100f;
         Sounds.SynthesizeMissing = SynthesizeMissingSounds;
         Sounds.Initialize(this);
         match.Sounds = Sounds;
-        BuildWorldViews(sim);
+        BuildWorldViews(sim, match);
         FogView?.Initialize(sim, LocalPlayer);
         if (MapView?.Terrain is { } terrain)
         {
@@ -214,11 +218,11 @@ public sealed partial class SimulationRunner
     public ItemView? ItemView { get; private set; }
 
     // The hazard view, then the points of interest, then the items, all on the runner's own object.
-    private void BuildWorldViews(GameSimulation sim)
+    private void BuildWorldViews(GameSimulation sim, MatchViews match)
     {
         IEntityViews? entityViews = EntityViews;
         Material? shapes = entityViews?.ShapeMaterial;
-        var toolkit = new ToolkitEffects();
+        var toolkit = new ToolkitEffects(match.Effects);
         if (HazardView == null)
         {
             HazardView = SceneObject.AddComponent<HazardView>();

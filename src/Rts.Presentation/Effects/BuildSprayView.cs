@@ -15,6 +15,9 @@ namespace Rts.Presentation;
 /// </summary>
 public sealed class BuildSprayView : Component
 {
+    /// <summary>The match's short-lived effects (scene setting); effects of its own until the runner hands the match's.</summary>
+    public Effects Effects { get; set; } = new();
+
     /// <summary>Cone while building.</summary>
     public static readonly Color SprayColor = new(0.78f, 0.95f, 1f, 0.45f);
 

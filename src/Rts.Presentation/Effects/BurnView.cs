@@ -20,6 +20,9 @@ namespace Rts.Presentation;
 /// </remarks>
 public sealed class BurnView : Component
 {
+    /// <summary>The match's short-lived effects (scene setting); effects of its own until the runner hands the match's.</summary>
+    public Effects Effects { get; set; } = new();
+
     /// <summary>Most particle fires alive at once.</summary>
     public const int MaxFires = 24;
 

@@ -11,6 +11,9 @@ namespace Rts.Presentation;
 /// <summary>Puffs of dust behind wheeled and tracked vehicles driving on land, alternating between their left and right side.</summary>
 public sealed class DustView : Component
 {
+    /// <summary>The match's short-lived effects (scene setting); effects of its own until the runner hands the match's.</summary>
+    public Effects Effects { get; set; } = new();
+
     /// <summary>Seconds of scaled time between two scans.</summary>
     public const float Interval = 0.14f;
 

@@ -17,6 +17,9 @@ namespace Rts.Presentation;
 /// </remarks>
 public sealed partial class ProjectileViewManager : Component, IProjectileViews
 {
+    /// <summary>The match's short-lived effects (scene setting); effects of its own until the runner hands the match's.</summary>
+    public Effects Effects { get; set; } = new();
+
     /// <summary>Most idle views kept per kind.</summary>
     public const int MaxSpare = 96;
 
@@ -121,8 +124,19 @@ public sealed partial class ProjectileViewManager : Component, IProjectileViews
     /// <summary>Where a flamer shot's stream starts, when recorded.</summary>
     public Vector3? FlameStartOf(int projectileId) => flameFrom.TryGetValue(projectileId, out var v) ? v : null;
 
+    /// <summary>Gets ready to show the simulation's projectiles, with effects of its own; muzzles come from the shooters' views.</summary>
+    public void Initialize(GameSimulation simulation, int localPlayerId, IEntityViews? shooterViews = null) =>
+        Bind(simulation, localPlayerId, shooterViews);
+
     /// <inheritdoc/>
-    public void Initialize(GameSimulation simulation, int localPlayerId, IEntityViews? shooterViews = null)
+    public void Initialize(GameSimulation simulation, int localPlayerId, IEntityViews? shooterViews, MatchViews match)
+    {
+        ArgumentNullException.ThrowIfNull(match);
+        Effects = match.Effects;
+        Bind(simulation, localPlayerId, shooterViews);
+    }
+
+    private void Bind(GameSimulation simulation, int localPlayerId, IEntityViews? shooterViews)
     {
         ArgumentNullException.ThrowIfNull(simulation);
         sim = simulation;

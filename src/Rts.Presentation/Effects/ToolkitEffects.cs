@@ -8,6 +8,22 @@ namespace Rts.Presentation;
 /// <summary>The world views' and decorations' effects served by the shared toolkit: pooled shapes, particles and packaged fires.</summary>
 public sealed class ToolkitEffects : WorldEffects
 {
+    /// <summary>Effects of their own, apart from any match's.</summary>
+    public ToolkitEffects()
+        : this(new Effects())
+    {
+    }
+
+    /// <summary>The effects of a match.</summary>
+    public ToolkitEffects(Effects effects)
+    {
+        ArgumentNullException.ThrowIfNull(effects);
+        Effects = effects;
+    }
+
+    /// <summary>The pools these effects come from.</summary>
+    public Effects Effects { get; }
+
     /// <inheritdoc/>
     public override Material? GlowMaterial => Effects.GlowMaterial;
 

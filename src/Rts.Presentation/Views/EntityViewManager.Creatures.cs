@@ -245,6 +245,7 @@ public sealed partial class EntityViewManager
         worm.Spacing = 0.14f * e;
         worm.Mound = mound;
         worm.DustMaterial = PlaceholderMaterial;
+        worm.Dust = DecorationEffects.Dust;
         animation.Worm = worm;
         view.Model.Body = head.Transform;
         animation.Flicker = flicker.ToArray();

@@ -118,8 +118,8 @@ public sealed partial class EntityViewManager : Component, IEntityViews
     public void Initialize(GameSimulation simulation, int localPlayerId, MatchViews match)
     {
         Bind(simulation, localPlayerId, match);
-        Effects ??= new ViewEffects();
-        DecorationEffects = new ToolkitEffects();
+        Effects ??= new ViewEffects(match.Effects);
+        DecorationEffects = new ToolkitEffects(match.Effects);
     }
 
     private void Bind(GameSimulation simulation, int localPlayerId, MatchViews match)

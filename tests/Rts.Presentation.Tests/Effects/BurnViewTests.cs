@@ -93,7 +93,7 @@ public class BurnViewTests
         world.Host.StepSeconds(0.1f);
         var sparks = Flashes() - before;
         Assert.InRange(sparks, 2, 3);
-        Assert.Contains(ParticlePuffs.FlashSystem!.GetParticle(before).StartColor, BurnView.Sparks);
+        Assert.Contains(Fx.Particles.FlashSystem!.GetParticle(before).StartColor, BurnView.Sparks);
     }
 
     [Fact]
@@ -139,18 +139,21 @@ public class BurnViewTests
         return view;
     }
 
-    private static int Flashes() => ParticlePuffs.FlashSystem?.Count ?? 0;
+    // The effects of the burn view on show in this test's scene.
+    private static Rts.Presentation.Effects Fx => SceneObject.FindComponent<BurnView>()!.Effects;
 
-    private static int Puffs() => ParticlePuffs.PuffSystem?.Count ?? 0;
+    private static int Flashes() => Fx.Particles.FlashSystem?.Count ?? 0;
+
+    private static int Puffs() => Fx.Particles.PuffSystem?.Count ?? 0;
 
     private static Linger ScorchNear(Vector3 at) =>
-        Rts.Presentation.Effects.ScorchAt(IndexNear(at))!;
+        Fx.ScorchAt(IndexNear(at))!;
 
     private static int IndexOf(Linger decal)
     {
         for (var s = 0; s < Rts.Presentation.Effects.MaxScorches; s++)
         {
-            if (Rts.Presentation.Effects.ScorchAt(s) == decal)
+            if (Fx.ScorchAt(s) == decal)
                 return s;
         }
 
@@ -162,7 +165,7 @@ public class BurnViewTests
         var found = -1;
         for (var s = 0; s < Rts.Presentation.Effects.MaxScorches; s++)
         {
-            var d = Rts.Presentation.Effects.ScorchAt(s);
+            var d = Fx.ScorchAt(s);
             if (d != null && !d.SceneObject.IsDestroyed && d.SceneObject.ActiveSelf && Vector3.Distance(d.Transform.Position with { Y = 0f }, at) < 0.01f)
             {
                 Assert.Equal(-1, found); // one scorch only

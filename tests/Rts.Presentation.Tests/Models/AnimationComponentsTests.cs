@@ -200,8 +200,6 @@ public class AnimationComponentsTests
     {
         using var host = new PresentationTestHost();
         var puffs = 0;
-        WormBody.Dust = (_, _, _, _, _) => puffs++;
-        try
         {
             var worm = new SceneObject("Worm");
             var head = new SceneObject("Head", worm.Transform);
@@ -213,6 +211,7 @@ public class AnimationComponentsTests
             body.SegmentHeights = [0.1f];
             body.Mound = mound;
             body.DustMaterial = Primitives.DefaultMaterial;
+            body.Dust = (_, _, _, _, _) => puffs++;
             body.TargetDepth = 1f;
 
             for (var i = 1; i <= 10; i++)
@@ -226,10 +225,6 @@ public class AnimationComponentsTests
             Assert.False(segment.ActiveSelf);
             Assert.True(mound.ActiveSelf);
             Assert.InRange(puffs, 4, 6);
-        }
-        finally
-        {
-            WormBody.Dust = null;
         }
     }
 }

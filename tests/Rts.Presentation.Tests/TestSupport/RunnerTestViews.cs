@@ -33,7 +33,7 @@ public sealed class RunnerTestViews : IEntityViews, IProjectileViews
         Initialized++;
     }
 
-    public void Initialize(GameSimulation simulation, int localPlayer, IEntityViews? entityViews) => Initialized++;
+    public void Initialize(GameSimulation simulation, int localPlayer, IEntityViews? entityViews, MatchViews match) => Initialized++;
 
     public void HandleEvent(in SimEvent e)
     {
