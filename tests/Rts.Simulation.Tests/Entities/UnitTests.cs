@@ -495,6 +495,22 @@ public class UnitTests
         Assert.NotEqual(before, EntitiesHash.Of(slime));
     }
 
+    // A part the snapshot does not walk would be lost from every save without a sound.
+    [Fact]
+    public void TheSnapshotWalksEveryPartOfAUnitOnce()
+    {
+        var unit = NewUnit("tank");
+        object[] held = typeof(Unit).GetProperties()
+            .Where(p => typeof(IUnitPart).IsAssignableFrom(p.PropertyType))
+            .Select(p => p.GetValue(unit)!)
+            .ToArray();
+        object[] walked = unit.Parts.ToArray();
+
+        Assert.NotEmpty(held);
+        Assert.Equal(walked.Length, walked.Distinct().Count());
+        Assert.Equal(held.OrderBy(p => p.GetType().Name), walked.OrderBy(p => p.GetType().Name));
+    }
+
     [Fact]
     public void FieldsLeftOutOfTheHashDoNotChangeIt()
     {
