@@ -275,21 +275,14 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     /// <summary>Slows the unit: the stronger slowing and the longer duration win.</summary>
     public void Slow(int ticks, int percent)
     {
-        if (ticks <= 0 || percent <= 0 || IsDestroyed)
-            return;
-        if (IsSlowed)
-            percent = Math.Max(Conditions.SlowPercent, percent);
-        Conditions.SlowPercent = percent;
-        Conditions.SlowTicks = Math.Max(Conditions.SlowTicks, ticks);
+        if (ticks > 0 && percent > 0 && !IsDestroyed)
+            Conditions.Slow(ticks, percent);
     }
 
     /// <summary>Stuns the unit; refused while it is already stunned or immune. A stun never stacks or extends.</summary>
     public bool Stun(int ticks)
     {
-        if (ticks <= 0 || IsDestroyed || Conditions.StunTicks > 0 || Conditions.StunImmuneTicks > 0)
-            return false;
-        Conditions.StunTicks = ticks;
-        return true;
+        return ticks > 0 && !IsDestroyed && Conditions.Stun(ticks);
     }
 
     /// <summary>Gives a slime its size: health (fully healed), damage and speed follow from it.</summary>
@@ -343,18 +336,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     public void TakeItem(ItemDef item, int instance)
     {
         int oldMax = MaxHealth;
-        if (item.Slot == ItemSlot.Hull)
-        {
-            Items.HullItem = item;
-            Items.HullItemInstance = instance;
-            Items.ItemRepairMilli = 0;
-        }
-        else
-        {
-            Items.TurretItem = item;
-            Items.TurretItemInstance = instance;
-        }
-
+        Items.Put(item, instance, 0);
         MaxHealth = WithItemHealth(Stats.MaxHealth);
         Health = ClampToInt(Math.Max(1, (long)Health + MaxHealth - oldMax));
     }
@@ -362,18 +344,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     /// <summary>Empties a slot (the turret slot for 0, the hull slot otherwise); health stays within the new maximum.</summary>
     public void LoseItem(ItemSlot slot)
     {
-        if (slot != ItemSlot.Turret)
-        {
-            Items.HullItem = null;
-            Items.HullItemInstance = 0;
-            Items.ItemRepairMilli = 0;
-        }
-        else
-        {
-            Items.TurretItem = null;
-            Items.TurretItemInstance = 0;
-        }
-
+        Items.Empty(slot);
         MaxHealth = WithItemHealth(Stats.MaxHealth);
         Health = Math.Max(1, Math.Min(Health, MaxHealth));
     }
@@ -381,19 +352,8 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     /// <summary>Puts a saved item back into its slot without touching health; none does nothing.</summary>
     public void RestoreItem(ItemDef? item, int instance, int repairMilli)
     {
-        if (item == null)
-            return;
-        if (item.Slot == ItemSlot.Hull)
-        {
-            Items.HullItem = item;
-            Items.HullItemInstance = instance;
-            Items.ItemRepairMilli = repairMilli;
-        }
-        else
-        {
-            Items.TurretItem = item;
-            Items.TurretItemInstance = instance;
-        }
+        if (item != null)
+            Items.Put(item, instance, repairMilli);
     }
 
     /// <summary>

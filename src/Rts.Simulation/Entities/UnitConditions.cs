@@ -21,6 +21,24 @@ public sealed class UnitConditions : IUnitPart
     /// <summary>Ticks of blindness left.</summary>
     public int BlindTicks;
 
+    /// <summary>Slows for the ticks: the stronger slowing and the longer duration win.</summary>
+    internal void Slow(int ticks, int percent)
+    {
+        if (SlowTicks > 0)
+            percent = Math.Max(SlowPercent, percent);
+        SlowPercent = percent;
+        SlowTicks = Math.Max(SlowTicks, ticks);
+    }
+
+    /// <summary>Stuns for the ticks; refused while stunned or immune, so a stun never stacks or extends.</summary>
+    internal bool Stun(int ticks)
+    {
+        if (StunTicks > 0 || StunImmuneTicks > 0)
+            return false;
+        StunTicks = ticks;
+        return true;
+    }
+
     internal void AddToHash(ref StateHasher hasher)
     {
         hasher.Add(StunTicks);

@@ -6,7 +6,7 @@ namespace Rts.Simulation.Entities;
 
 /// <summary>
 /// The items fitted to a machine's turret and hull slots, each with its instance number, and the hull item's
-/// self-repair carried over. Items are fitted and taken off through the unit, whose health follows them.
+/// self-repair carried over. Machines take and lose items through the unit, whose health follows them.
 /// </summary>
 public sealed class UnitItems : IUnitPart
 {
@@ -24,6 +24,38 @@ public sealed class UnitItems : IUnitPart
 
     /// <summary>Self-repair of the hull item carried over, thousandths.</summary>
     public int ItemRepairMilli;
+
+    /// <summary>Fits the item into its own slot; a hull item's self-repair goes on from the thousandths given.</summary>
+    internal void Put(ItemDef item, int instance, int repairMilli)
+    {
+        if (item.Slot == ItemSlot.Hull)
+        {
+            HullItem = item;
+            HullItemInstance = instance;
+            ItemRepairMilli = repairMilli;
+        }
+        else
+        {
+            TurretItem = item;
+            TurretItemInstance = instance;
+        }
+    }
+
+    /// <summary>Empties a slot: the turret slot for 0, the hull slot for any other value.</summary>
+    internal void Empty(ItemSlot slot)
+    {
+        if (slot != ItemSlot.Turret)
+        {
+            HullItem = null;
+            HullItemInstance = 0;
+            ItemRepairMilli = 0;
+        }
+        else
+        {
+            TurretItem = null;
+            TurretItemInstance = 0;
+        }
+    }
 
     internal void AddToHash(ref StateHasher hasher)
     {
@@ -47,8 +79,8 @@ public sealed class UnitItems : IUnitPart
     {
         // Items that the game data no longer has are dropped; the unit keeps everything else.
         if (resolver.Data.Items.TryGet(saved.Item, out ItemDef? turretItem))
-            unit.RestoreItem(turretItem, saved.ItemInstance, saved.ItemRepairMilli);
+            Put(turretItem, saved.ItemInstance, saved.ItemRepairMilli);
         if (resolver.Data.Items.TryGet(saved.HullItem, out ItemDef? hullItem))
-            unit.RestoreItem(hullItem, saved.HullItemInstance, saved.ItemRepairMilli);
+            Put(hullItem, saved.HullItemInstance, saved.ItemRepairMilli);
     }
 }
