@@ -59,10 +59,39 @@ public sealed partial class EntityViewManager
             view.Heat = AddHeatGlows(view, unit);
             view.HealthBar = BuildHealthBar(view.Root, h + 0.22f, 0.6f);
             view.HealthFill = FillOf(view.HealthBar);
+            if (UnitModels.Merging)
+                MergeVehicle(view, unit);
             return;
         }
 
         BuildPrimitiveVehicle(view, unit, color);
+    }
+
+    /// <summary>
+    /// Bakes a vehicle's rigid parts together. What is read from the parts later (muzzles, the tool and its tip) is
+    /// measured first, from the parts themselves; turrets, barrels and the tool keep moving on their own.
+    /// </summary>
+    private void MergeVehicle(EntityView view, Unit unit)
+    {
+        var movers = new List<Transform>();
+        view.Muzzles = new Vector3?[view.Turrets.Length];
+        for (int i = 0; i < view.Turrets.Length; i++)
+        {
+            Transform? pivot = view.Barrels[i] ?? view.Turrets[i];
+            if (pivot == null)
+                continue;
+            view.Muzzles[i] = MuzzleOf(pivot);
+            movers.Add(pivot);
+            if (view.Turrets[i] != null)
+                movers.Add(view.Turrets[i]!);
+        }
+
+        view.Tool = FindTool(view.Root);
+        view.ToolTip = view.Tool != null ? TipOf(view.Tool) : Vector3.Zero;
+        view.ToolSearched = true;
+        if (view.Tool != null)
+            movers.Add(view.Tool);
+        UnitModels.MergeParts(unit.Template, view.Root, movers);
     }
 
     /// <summary>A heat glow on the barrels of every flamer turret; other turrets get none.</summary>

@@ -288,6 +288,7 @@ public sealed partial class EntityViewManager : Component, IEntityViews
     /// <inheritdoc/>
     protected override void OnDestroy()
     {
+        units?.ForgetMerged();
         kit?.Dispose();
         DestroyMaterials();
         if (ownPlaceholder)
