@@ -10,7 +10,8 @@ namespace Rts.Simulation.Entities;
 
 /// <summary>
 /// A machine of a player or a wildlife creature. Its speed, turning, sight and abilities are worked out from its
-/// template's stats, its items, upgrades and condition on every call.
+/// template's stats, its items, upgrades and condition on every call. What its work, items, conditions and
+/// creature nature keep is held in parts, each of which hashes and saves its own fields.
 /// </summary>
 public sealed class Unit : Entity, IGridMover, ISightSource
 {
@@ -104,7 +105,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     /// <summary>A digging creature's burrowing.</summary>
     public UnitBurrow Burrowing { get; } = new();
 
-    /// <summary>The parts in the order a saved unit is read back: sizes and eyes before the weapons they choose.</summary>
+    /// <summary>The parts in the order a saved unit reads them back; the weapons, which a slime's eyes choose, come after them all.</summary>
     internal ReadOnlySpan<IUnitPart> Parts => parts;
 
     /// <summary>Tick of the last damage taken.</summary>
