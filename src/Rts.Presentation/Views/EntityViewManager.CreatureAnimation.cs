@@ -43,7 +43,7 @@ public sealed partial class EntityViewManager
         /// <summary>Shows the shield of a creature that has or had one.</summary>
         internal void ShowShieldOf(EntityViewManager views, Unit unit, Transform root)
         {
-            if (unit.Shield > 0 || ShieldBubble != null)
+            if (unit.Slime.Shield > 0 || ShieldBubble != null)
                 ShowShield(views, unit, root);
         }
 
@@ -56,7 +56,7 @@ public sealed partial class EntityViewManager
                 Bounce(Wobble, unit);
             if (Wobble != null && Worm == null)
             {
-                int gold = unit.CarriedType == ResourceType.Gold ? unit.Carried : 0;
+                int gold = unit.Cargo.CarriedType == ResourceType.Gold ? unit.Cargo.Carried : 0;
                 SlimeGlitter.Show(ref Glitter, Wobble, gold, views.Effects?.GlowMaterial ?? views.PlaceholderMaterial, unit.Id,
                     views.DecorationEffects);
             }
@@ -71,9 +71,9 @@ public sealed partial class EntityViewManager
         {
             if (ShieldBubble == null)
             {
-                if (slime.Shield <= 0)
+                if (slime.Slime.Shield <= 0)
                     return;
-                float a = (float)slime.Creature!.ModelScale * SlimeSizes.DrawnPercent(slime.Size) / 100f;
+                float a = (float)slime.Wild.Creature!.ModelScale * SlimeSizes.DrawnPercent(slime.Slime.Size) / 100f;
                 SceneObject sphere = views.Part(root, PrimitiveType.Sphere, new Vector3(0f, 0.16f * a, 0f),
                     new Vector3(0.7f * a, 0.55f * a, 0.7f * a), SlimeShieldColor);
                 sphere.Name = "Shield";
@@ -83,12 +83,12 @@ public sealed partial class EntityViewManager
                 ShieldBubble = sphere.Transform;
             }
 
-            bool on = slime.Shield > 0;
+            bool on = slime.Slime.Shield > 0;
             if (ShieldBubble.SceneObject.ActiveSelf != on)
                 ShieldBubble.SceneObject.SetActive(on);
             if (!on || ShieldRenderer == null)
                 return;
-            float f = slime.ShieldMax <= 0 ? 1f : Math.Clamp(slime.Shield / (float)slime.ShieldMax, 0f, 1f);
+            float f = slime.Slime.ShieldMax <= 0 ? 1f : Math.Clamp(slime.Slime.Shield / (float)slime.Slime.ShieldMax, 0f, 1f);
             views.SetColor(ShieldRenderer, SlimeShieldColor.WithAlpha((0.65f * f + 0.35f) * 0.45f));
         }
 

@@ -60,9 +60,9 @@ public sealed partial class EntityViewManager
     /// <summary>How deep a burrowing creature is, 0 on the surface to 1 underground.</summary>
     public static float BurrowDepth(Unit unit)
     {
-        int dig = unit.Creature?.DigTicks ?? 1;
-        float f = Math.Clamp(unit.BurrowTicks / (float)(dig < 2 ? 1 : dig), 0f, 1f);
-        return unit.Burrow switch
+        int dig = unit.Wild.Creature?.DigTicks ?? 1;
+        float f = Math.Clamp(unit.Burrowing.BurrowTicks / (float)(dig < 2 ? 1 : dig), 0f, 1f);
+        return unit.Burrowing.Burrow switch
         {
             BurrowPhase.Diving => 1f - f,
             BurrowPhase.Underground => 1f,

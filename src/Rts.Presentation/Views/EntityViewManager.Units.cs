@@ -16,7 +16,7 @@ public sealed partial class EntityViewManager
     /// <summary>Builds a unit's model: creatures by their own builders, vehicles by the model builder or as primitives.</summary>
     private void BuildUnit(EntityView view, Unit unit, Color color)
     {
-        if (unit.Creature is { } creature && BuildCreature(view, unit, creature))
+        if (unit.Wild.Creature is { } creature && BuildCreature(view, unit, creature))
             return;
 
         if (UnitModels.Available)
@@ -43,7 +43,7 @@ public sealed partial class EntityViewManager
         view.Creature = animation;
         if (creature.Model == "slime")
         {
-            BuildSlime(view, animation, creature, unit.Eyes, unit.Size);
+            BuildSlime(view, animation, creature, unit.Wild.Eyes, unit.Slime.Size);
             return true;
         }
 
@@ -58,7 +58,7 @@ public sealed partial class EntityViewManager
         KitModels.Finish? coat = null;
         if (creature.HealsRefs.Count > 0)
         {
-            Color? near = CreatureColorNear(unit.Home, 12, false);
+            Color? near = CreatureColorNear(unit.Wild.Home, 12, false);
             if (near != null)
                 coat = new KitModels.Finish(Lighten(near.Value, 0.15f), 0.7f, 0.1f, 0.9f);
         }
