@@ -99,11 +99,11 @@ public sealed class Showcase : Component
             if (RandomSource.Range(0, 4) != 0)
                 continue;
             var p = WorldSpace.ToScene(unit.Position, sim.Map.HeightAt(unit.Position));
-            if (!ExplosionFx.Play(p + new Vector3(RandomSource.Range(-0.6f, 0.6f), 0.3f, RandomSource.Range(-0.6f, 0.6f)), RandomSource.Range(1.2f, 2.2f)))
+            if (!effects.Explosions.Play(p + new Vector3(RandomSource.Range(-0.6f, 0.6f), 0.3f, RandomSource.Range(-0.6f, 0.6f)), RandomSource.Range(1.2f, 2.2f)))
                 Log.Warning("[Showcase] The explosion declined.");
             effects.Scorch(p, RandomSource.Range(0.8f, 1.4f));
             if (RandomSource.Range(0, 3) == 0)
-                FireFx.Start(FireFx.Kind.Floor, p + new Vector3(0.5f, 0f, 0.3f), 1.2f);
+                effects.Fires.Start(FireFx.Kind.Floor, p + new Vector3(0.5f, 0f, 0.3f), 1.2f);
         }
     }
 

@@ -87,7 +87,7 @@ public sealed class BurnView : Component
     /// <inheritdoc/>
     protected override void OnLateFrame()
     {
-        FireFx.Update();
+        Effects.Fires.Update();
         if (sim == null)
         {
             return;
@@ -124,7 +124,7 @@ public sealed class BurnView : Component
         foreach (var key in gone)
         {
             var fire = fires[key];
-            FireFx.Stop(fire.Kind, fire.Fx, 1.5f);
+            Effects.Fires.Stop(fire.Kind, fire.Fx, 1.5f);
             fires.Remove(key);
         }
     }
@@ -191,7 +191,7 @@ public sealed class BurnView : Component
                 return;
             }
 
-            FireFx.Stop(old.Kind, old.Fx, 1.5f);
+            Effects.Fires.Stop(old.Kind, old.Fx, 1.5f);
             fires.Remove(key);
         }
 
@@ -200,7 +200,7 @@ public sealed class BurnView : Component
             return;
         }
 
-        var fx = FireFx.Start(kind, at, scale);
+        var fx = Effects.Fires.Start(kind, at, scale);
         if (fx != null)
         {
             fires[key] = new Fire(kind, fx, follow, rise);
@@ -227,7 +227,7 @@ public sealed class BurnView : Component
 
         var third = patch.TotalTicks / 3f;
         var life = third > 0f ? Math.Clamp(patch.TicksLeft / third, 0f, 1f) : 0f;
-        if (life > 0.15f && FireFx.Has(FireFx.Kind.Floor))
+        if (life > 0.15f && Effects.Fires.Has(FireFx.Kind.Floor))
         {
             Want(PatchKey(patch.Id), FireFx.Kind.Floor, p, MathF.Max(r * PatchFirePerTile, 0.3f), 0, 0f);
         }
@@ -245,7 +245,7 @@ public sealed class BurnView : Component
     {
         var p = Ground(entity.Position);
         var side = entity is Structure building ? Math.Max(building.Def.Width, building.Def.Depth) : 0;
-        if (FireFx.Has(FireFx.Kind.Small))
+        if (Effects.Fires.Has(FireFx.Kind.Small))
         {
             switch (entity)
             {
@@ -277,7 +277,7 @@ public sealed class BurnView : Component
     private void BurnTurret(Structure tower)
     {
         var p = TurretOr(tower, 0.8f);
-        var particles = FireFx.Has(FireFx.Kind.Smoky);
+        var particles = Effects.Fires.Has(FireFx.Kind.Smoky);
         if (particles)
         {
             Want(Key(tower.Id, 1), FireFx.Kind.Smoky, p, TurretFire, 0, 0f);
@@ -303,7 +303,7 @@ public sealed class BurnView : Component
     private void SmokeDamaged(Unit unit)
     {
         var p = TurretOr(unit, 0.3f);
-        if (FireFx.Has(FireFx.Kind.Smoky))
+        if (Effects.Fires.Has(FireFx.Kind.Smoky))
         {
             Want(Key(unit.Id, 1), FireFx.Kind.Smoky, p, WreckFire, unit.Id, 0.3f);
             return;

@@ -32,10 +32,10 @@ public sealed class Effects
     /// <summary>The base colour of smoke.</summary>
     public static readonly Color SmokeGrey = new(0.5f, 0.5f, 0.49f, 0.9f);
 
-    private readonly Dictionary<PrimitiveType, List<Fx>> Pool = new();
-    private readonly Vector3[] BoltPoints = new Vector3[Kinks + 1];
-    private readonly List<Flicker> Bolts = new();
-    private readonly Linger?[] Scorches = new Linger?[MaxScorches];
+    private readonly Dictionary<PrimitiveType, List<Fx>> pool = new();
+    private readonly Vector3[] boltPoints = new Vector3[Kinks + 1];
+    private readonly List<Flicker> bolts = new();
+    private readonly Linger?[] scorches = new Linger?[MaxScorches];
     private MaterialPropertyBlock? sharedBlock;
     private Camera? screenCamera;
     private int screenCameraFrame = -1;
@@ -50,6 +50,15 @@ public sealed class Effects
     /// <summary>Wrecks lying now, oldest first; the oldest starts sinking when there are too many.</summary>
     internal LinkedList<Wreck> Wrecks { get; } = new();
 
+    /// <summary>The fires of the burn and hazard views.</summary>
+    public FireFx Fires { get; } = new();
+
+    /// <summary>The flipbook explosions of destroyed things.</summary>
+    public ExplosionFx Explosions { get; } = new();
+
+    /// <summary>The flamers' streams of flame.</summary>
+    public FlameStreamFx FlameStream { get; } = new();
+
     /// <summary>The two particle systems flashes, smoke and dust go to first.</summary>
     public ParticlePuffs Particles { get; } = new();
 
@@ -60,13 +69,13 @@ public sealed class Effects
     public MaterialPropertyBlock Block => sharedBlock ??= new MaterialPropertyBlock();
 
     /// <summary>Idle pooled effects of a shape.</summary>
-    public int PooledCount(PrimitiveType type) => Pool.TryGetValue(type, out var list) ? list.Count : 0;
+    public int PooledCount(PrimitiveType type) => pool.TryGetValue(type, out var list) ? list.Count : 0;
 
     /// <summary>Idle pooled lightning bolts.</summary>
-    public int PooledBolts => Bolts.Count;
+    public int PooledBolts => bolts.Count;
 
     /// <summary>The scorch decal in a ring slot, or null when the slot is empty.</summary>
-    public Linger? ScorchAt(int slot) => Scorches[slot];
+    public Linger? ScorchAt(int slot) => scorches[slot];
 
     /// <summary>Whether a point lies in front of the main camera and inside its view widened by the margin on each side.</summary>
     public bool IsOnScreen(Vector3 position, float margin = 0.05f)
@@ -156,10 +165,10 @@ public sealed class Effects
     {
         WatchSceneChanges();
         Flicker? bolt = null;
-        while (Bolts.Count > 0 && bolt == null)
+        while (bolts.Count > 0 && bolt == null)
         {
-            var last = Bolts[^1];
-            Bolts.RemoveAt(Bolts.Count - 1);
+            var last = bolts[^1];
+            bolts.RemoveAt(bolts.Count - 1);
             if (!IsGoneBolt(last))
             {
                 bolt = last;
@@ -181,12 +190,12 @@ public sealed class Effects
             bolt.Effects = this;
         }
 
-        JaggedLine(from, to, BoltPoints);
+        JaggedLine(from, to, boltPoints);
         bolt.Init(color, seconds, material);
         for (var i = 0; i < Kinks && i < bolt.Segments.Count; i++)
         {
-            var a = BoltPoints[i];
-            var b = BoltPoints[i + 1];
+            var a = boltPoints[i];
+            var b = boltPoints[i + 1];
             var segment = bolt.Segments[i];
             segment.Position = (a + b) * 0.5f;
             segment.Rotation = Rotations.LookRotation(b - a, Vector3.UnitY);
@@ -229,7 +238,7 @@ public sealed class Effects
             return;
         }
 
-        var decal = Scorches[nextScorch];
+        var decal = scorches[nextScorch];
         if (decal == null || decal.IsDestroyed || decal.SceneObject.IsDestroyed)
         {
             var obj = Primitive(PrimitiveType.Quad, Vector3.Zero, Color.Clear, scorch);
@@ -239,7 +248,7 @@ public sealed class Effects
             r.ReceiveShadows = false;
             decal = obj.AddComponent<Linger>();
             decal.Effects = this;
-            Scorches[nextScorch] = decal;
+            scorches[nextScorch] = decal;
         }
 
         nextScorch = (nextScorch + 1) % MaxScorches;
@@ -350,22 +359,22 @@ public sealed class Effects
 
     internal void ReturnBolt(Flicker bolt)
     {
-        if (Bolts.Count > MaxPooledBolts - 1)
+        if (bolts.Count > MaxPooledBolts - 1)
         {
             bolt.SceneObject.Destroy();
             return;
         }
 
         bolt.SceneObject.SetActive(false);
-        Bolts.Add(bolt);
+        bolts.Add(bolt);
     }
 
     private List<Fx> PoolOf(PrimitiveType type)
     {
-        if (!Pool.TryGetValue(type, out var list))
+        if (!pool.TryGetValue(type, out var list))
         {
             list = new List<Fx>();
-            Pool[type] = list;
+            pool[type] = list;
         }
 
         return list;
@@ -391,14 +400,14 @@ public sealed class Effects
     // effect rented listens again.
     private void DropGone(string unloadedScene)
     {
-        var held = Bolts.RemoveAll(IsGoneBolt) < 0;
-        foreach (var list in Pool.Values)
+        var held = bolts.RemoveAll(IsGoneBolt) < 0;
+        foreach (var list in pool.Values)
         {
             list.RemoveAll(IsGone);
             held |= list.Count > 0;
         }
 
-        held |= Bolts.Count > 0;
+        held |= bolts.Count > 0;
         if (!held && watched != null)
         {
             Scenes.Unloaded -= DropGone;

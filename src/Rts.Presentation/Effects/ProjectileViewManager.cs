@@ -447,7 +447,7 @@ public sealed partial class ProjectileViewManager : Component, IProjectileViews
         root.Rotation = Rotations.LookRotation(dir, Vector3.UnitY);
         var w = ((flown * FlameSpread) + FlameNozzleWidth) * size * (0.85f + (0.3f * MathF.Abs(MathF.Sin(((float)Time.Elapsed * 27f) + (p.Id * 1.7f)))));
         flameCarry.TryGetValue(p.Id, out var carry);
-        var emitted = FlameStreamFx.Emit(head - (dir * l), head, 1.6f * w, (float)p.Weapon.ProjectileSpeedTiles, Time.DeltaTime, ref carry);
+        var emitted = Effects.FlameStream.Emit(head - (dir * l), head, 1.6f * w, (float)p.Weapon.ProjectileSpeedTiles, Time.DeltaTime, ref carry);
         flameCarry[p.Id] = carry;
         shot.Body.LocalPosition = Vector3.Zero;
         shot.Body.LocalRotation = Quaternion.Identity;

@@ -50,8 +50,8 @@ public sealed class ToolkitEffects : WorldEffects
     public override bool IsOnScreen(Vector3 position, float margin) => Effects.IsOnScreen(position, margin);
 
     /// <inheritdoc/>
-    public override object? StartGroundFire(Vector3 position, float scale) => FireFx.Start(FireFx.Kind.GroundCircle, position, scale);
+    public override object? StartGroundFire(Vector3 position, float scale) => Effects.Fires.Start(FireFx.Kind.GroundCircle, position, scale);
 
     /// <inheritdoc/>
-    public override void StopGroundFire(object ring, float fadeSeconds) => FireFx.Stop(FireFx.Kind.GroundCircle, ring as SceneObject, fadeSeconds);
+    public override void StopGroundFire(object ring, float fadeSeconds) => Effects.Fires.Stop(FireFx.Kind.GroundCircle, ring as SceneObject, fadeSeconds);
 }

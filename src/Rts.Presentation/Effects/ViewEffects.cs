@@ -39,7 +39,7 @@ public sealed class ViewEffects : IViewEffects
     public void Scorch(Vector3 ground, float diameter, float seconds) => Effects.Scorch(ground, diameter, seconds);
 
     /// <inheritdoc/>
-    public bool Explosion(Vector3 position, float size) => ExplosionFx.Play(position, size);
+    public bool Explosion(Vector3 position, float size) => Effects.Explosions.Play(position, size);
 
     /// <inheritdoc/>
     public bool MakeWreck(Transform root, Transform?[] turrets, float height, Material material, SceneObject?[] remove)

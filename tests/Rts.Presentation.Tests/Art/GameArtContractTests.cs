@@ -106,7 +106,8 @@ public class GameArtContractTests
         Assert.Equal([], paths.Where(p => GameArt.Texture(p) == null));
         Assert.Equal([], GameArt.MaterialPaths.Where(p => GameArt.Material(p) == null));
         Assert.NotNull(EffectShaders.Find(EffectShaders.FlipbookParticle));
-        Assert.All(Enum.GetValues<FireFx.Kind>(), k => Assert.True(FireFx.Has(k)));
+        var fires = new FireFx();
+        Assert.All(Enum.GetValues<FireFx.Kind>(), k => Assert.True(fires.Has(k)));
     }
 
     [Fact]

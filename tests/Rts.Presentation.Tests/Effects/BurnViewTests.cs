@@ -16,25 +16,18 @@ public class BurnViewTests
         using var world = new ViewsTestWorld();
         var unit = world.Spawn("tpl_scout", 0);
         var view = NewView(world);
-        FireFx.SheetLoader = _ => null; // no fire art: the flashes are the whole show
-        try
-        {
-            unit.BurnTicks = 50;
-            var before = Flashes();
+        view.Effects.Fires.SheetLoader = _ => null; // no fire art: the flashes are the whole show
+        unit.BurnTicks = 50;
+        var before = Flashes();
 
-            world.Host.StepSeconds(0f); // the first frame scans at once
-            Assert.Equal(before + 2, Flashes());
-            world.Host.StepSeconds(0.05f);
-            Assert.Equal(before + 2, Flashes());
-            world.Host.StepSeconds(0.06f);
-            Assert.Equal(before + 4, Flashes());
-            Assert.Equal(0, view.FireCount);
-            Assert.Single(world.Test.Warnings, w => w == "[Fire] 'Resources/VFX/Fire/VFX_Fire_01_Small_Simple' not found: using the plain flames.");
-        }
-        finally
-        {
-            FireFx.SheetLoader = Rts.Presentation.GameArt.Texture;
-        }
+        world.Host.StepSeconds(0f); // the first frame scans at once
+        Assert.Equal(before + 2, Flashes());
+        world.Host.StepSeconds(0.05f);
+        Assert.Equal(before + 2, Flashes());
+        world.Host.StepSeconds(0.06f);
+        Assert.Equal(before + 4, Flashes());
+        Assert.Equal(0, view.FireCount);
+        Assert.Single(world.Test.Warnings, w => w == "[Fire] 'Resources/VFX/Fire/VFX_Fire_01_Small_Simple' not found: using the plain flames.");
     }
 
     [Theory]
@@ -108,17 +101,17 @@ public class BurnViewTests
 
         Assert.Equal(1, view.FireCount);
         Assert.DoesNotContain(world.Test.Warnings, w => w.StartsWith("[Fire]", StringComparison.Ordinal));
-        var fire = FireFx.Start(FireFx.Kind.Floor, new Vector3(2f, 0f, 2f), 1f)!;
+        var fire = view.Effects.Fires.Start(FireFx.Kind.Floor, new Vector3(2f, 0f, 2f), 1f)!;
         world.Host.StepSeconds(0.2f);
         var flames = fire.GetComponent<Platform.Particles.ParticleSystem>()!;
         Assert.True(flames.Count > 0);
 
-        FireFx.Stop(FireFx.Kind.Floor, fire, 0.5f);
+        view.Effects.Fires.Stop(FireFx.Kind.Floor, fire, 0.5f);
         world.Host.StepSeconds(0.6f);
         Assert.False(fire.ActiveSelf);
-        Assert.Same(fire, FireFx.Start(FireFx.Kind.Floor, Vector3.Zero, 1f));
+        Assert.Same(fire, view.Effects.Fires.Start(FireFx.Kind.Floor, Vector3.Zero, 1f));
         GameSettings.Particles = false;
-        Assert.Null(FireFx.Start(FireFx.Kind.Small, Vector3.Zero, 1f));
+        Assert.Null(view.Effects.Fires.Start(FireFx.Kind.Small, Vector3.Zero, 1f));
     }
 
     [Fact]
