@@ -39,7 +39,6 @@ public static class Program
             FrameLimit = options.FrameLimit,
             ScreenshotPath = options.ScreenshotPath,
         });
-        PlanetDisc.PaletteFor = seed => new AlienPalette(seed);
         Scenes.Register(MenuScene.Name, () =>
         {
             MenuScene.Build(options.TestCube);

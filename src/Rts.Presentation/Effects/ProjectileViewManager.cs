@@ -65,8 +65,8 @@ public sealed partial class ProjectileViewManager : Component, IProjectileViews
     /// <summary>Colour of the bright core of a muzzle flash.</summary>
     public static readonly Color GunFlashCore = new(1f, 0.97f, 0.8f, 1f);
 
-    private static Material? flameMaterial;
-    private static bool flameLoaded;
+    private Material? flameMaterial;
+    private bool flameLoaded;
 
     private readonly Dictionary<int, View> views = new();
     private readonly Dictionary<int, Stack<View>> spare = new();
@@ -185,8 +185,8 @@ public sealed partial class ProjectileViewManager : Component, IProjectileViews
         return true;
     }
 
-    /// <summary>The soft glow material of flame streams, or null without the glow shader; made once per run.</summary>
-    public static Material? FlameMaterial
+    /// <summary>The soft glow material of flame streams, or null without the glow shader; made once per match.</summary>
+    public Material? FlameMaterial
     {
         get
         {

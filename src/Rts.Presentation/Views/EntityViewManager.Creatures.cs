@@ -35,43 +35,39 @@ public sealed partial class EntityViewManager
     /// <summary>Where the jelly slime model lives among the kit's meshes.</summary>
     public const string JellyModelPath = "JellySlime/slime";
 
-    private static readonly object JellyLock = new();
-    private static KitPrefab? jellyModel;
-    private static bool jellyLoaded;
-    private static Func<KitPrefab?> jellyModelSource = () => CodeKit.Find(JellyModelPath);
+    // The game's own jelly model, made once for the whole game and never changed.
+    private static readonly Lazy<KitPrefab?> MadeJelly = new(() => CodeKit.Find(JellyModelPath));
+
+    private KitPrefab? jellyModel;
+    private bool jellyLoaded;
+    private Func<KitPrefab?> jellyModelSource = static () => MadeJelly.Value;
 
     /// <summary>
-    /// Where the jelly slime model comes from; setting it forgets the model looked up so far, so the next slime asks
-    /// again. The model is shared by every slime of the process.
+    /// Where the jelly slime model comes from (the game's own by default); setting it forgets the model looked up so
+    /// far, so the next slime asks again. The model is shared by every slime of these views.
     /// </summary>
-    public static Func<KitPrefab?> JellyModelSource
+    public Func<KitPrefab?> JellyModelSource
     {
         get => jellyModelSource;
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            lock (JellyLock)
-            {
-                jellyModelSource = value;
-                jellyModel = null;
-                jellyLoaded = false;
-            }
+            jellyModelSource = value;
+            jellyModel = null;
+            jellyLoaded = false;
         }
     }
 
-    /// <summary>The jelly slime model, looked up once per process; null draws slimes as spheres.</summary>
-    public static KitPrefab? JellyModel()
+    /// <summary>The jelly slime model, looked up once; null draws slimes as spheres.</summary>
+    public KitPrefab? JellyModel()
     {
-        lock (JellyLock)
+        if (!jellyLoaded)
         {
-            if (!jellyLoaded)
-            {
-                jellyLoaded = true;
-                jellyModel = jellyModelSource();
-            }
-
-            return jellyModel;
+            jellyLoaded = true;
+            jellyModel = jellyModelSource();
         }
+
+        return jellyModel;
     }
 
     /// <summary>The object of that name: the root itself or the first match among its children, depth first.</summary>
@@ -113,8 +109,7 @@ public sealed partial class EntityViewManager
                 Log.Warning("[Views] The jelly slime model has no mesh renderer; slimes are drawn as spheres.");
                 instance.Transform.SetParent(null, false);
                 instance.Destroy();
-                lock (JellyLock)
-                    jellyModel = null;
+                jellyModel = null;
             }
             else
             {

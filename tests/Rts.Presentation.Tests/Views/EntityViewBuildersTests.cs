@@ -92,72 +92,56 @@ public class EntityViewBuildersTests
     [Fact]
     public void A_slime_with_the_jelly_model_wears_it_with_eyes_and_a_faint_gloss_on_its_top()
     {
-        Func<KitPrefab?> before = EntityViewManager.JellyModelSource;
-        try
-        {
-            EntityViewManager.JellyModelSource = () => JellyStandIn(mesh: true);
-            using var world = new ViewsTestWorld();
-            Unit slime = world.SpawnCreature("slime");
-            world.Flush();
+        using var world = new ViewsTestWorld();
+        world.Manager.JellyModelSource = () => JellyStandIn(mesh: true);
+        Unit slime = world.SpawnCreature("slime");
+        world.Flush();
 
-            EntityViewManager.EntityView view = world.View(slime);
-            Transform jelly = view.Creature!.Wobble!.FindChild("Jelly")!;
-            Assert.Equal(EntityViewManager.JellyScale, jelly.LocalScale.X, 4);
-            Assert.NotNull(view.Creature!.Jelly);
-            Assert.Equal("Armature|Idle", jelly.SceneObject.GetComponent<ModelsClipPlayer>()!.Current);
-            MeshRenderer body = Assert.Single(view.Creature!.Flicker!).Renderer;
-            Assert.Equal("Body", body.SceneObject.Name);
-            Assert.Equal(0.7f, body.ColorIn(0).A, 4);
+        EntityViewManager.EntityView view = world.View(slime);
+        Transform jelly = view.Creature!.Wobble!.FindChild("Jelly")!;
+        Assert.Equal(EntityViewManager.JellyScale, jelly.LocalScale.X, 4);
+        Assert.NotNull(view.Creature!.Jelly);
+        Assert.Equal("Armature|Idle", jelly.SceneObject.GetComponent<ModelsClipPlayer>()!.Current);
+        MeshRenderer body = Assert.Single(view.Creature!.Flicker!).Renderer;
+        Assert.Equal("Body", body.SceneObject.Name);
+        Assert.Equal(0.7f, body.ColorIn(0).A, 4);
 
-            Transform top = EntityViewManager.FindChild(jelly, "Top")!;
-            var glints = Enumerable.Range(0, top.ChildCount).Select(top.GetChild).Where(c => c.SceneObject.Name == "Glint").ToList();
-            Assert.Equal(2, glints.Count);
-            Assert.Equal(0.75f * EntityViewManager.JellyGlintOpacity, glints[0].SceneObject.GetComponent<MeshRenderer>()!.ColorIn(0).A, 4);
-            Assert.Equal(1, view.Creature!.Wobble.ChildCount);
+        Transform top = EntityViewManager.FindChild(jelly, "Top")!;
+        var glints = Enumerable.Range(0, top.ChildCount).Select(top.GetChild).Where(c => c.SceneObject.Name == "Glint").ToList();
+        Assert.Equal(2, glints.Count);
+        Assert.Equal(0.75f * EntityViewManager.JellyGlintOpacity, glints[0].SceneObject.GetComponent<MeshRenderer>()!.ColorIn(0).A, 4);
+        Assert.Equal(1, view.Creature!.Wobble.ChildCount);
 
-            // The death clip plays out before the view goes.
-            world.Destroy(slime);
-            Assert.Equal("Armature|Die", jelly.SceneObject.GetComponent<ModelsClipPlayer>()!.Current);
-            Assert.False(view.Bars.HealthBar!.SceneObject.ActiveSelf);
-            Assert.False(view.Root.SceneObject.IsDestroyed);
-        }
-        finally
-        {
-            EntityViewManager.JellyModelSource = before;
-        }
+        // The death clip plays out before the view goes.
+        world.Destroy(slime);
+        Assert.Equal("Armature|Die", jelly.SceneObject.GetComponent<ModelsClipPlayer>()!.Current);
+        Assert.False(view.Bars.HealthBar!.SceneObject.ActiveSelf);
+        Assert.False(view.Root.SceneObject.IsDestroyed);
     }
 
     [Fact]
     public void A_jelly_model_without_a_mesh_is_dropped_once_and_every_slime_after_is_spheres()
     {
-        Func<KitPrefab?> before = EntityViewManager.JellyModelSource;
-        try
+        using var world = new ViewsTestWorld();
+        int asked = 0;
+        world.Manager.JellyModelSource = () =>
         {
-            int asked = 0;
-            EntityViewManager.JellyModelSource = () =>
-            {
-                asked++;
-                return JellyStandIn(mesh: false);
-            };
-            using var world = new ViewsTestWorld();
-            Unit first = world.SpawnCreature("slime");
-            Unit second = world.SpawnCreature("slime", 8 * 256, 8 * 256);
-            world.Flush();
+            asked++;
+            return JellyStandIn(mesh: false);
+        };
+        Unit first = world.SpawnCreature("slime");
+        Unit second = world.SpawnCreature("slime", 8 * 256, 8 * 256);
+        world.Flush();
 
-            Assert.Equal(1, asked);
-            Assert.Single(world.Test.Warnings, w => w.Contains("jelly slime model has no mesh renderer", StringComparison.Ordinal));
-            Assert.Null(EntityViewManager.JellyModel());
-            foreach (Unit slime in new[] { first, second })
-            {
-                EntityViewManager.EntityView view = world.View(slime);
-                Assert.Null(view.Creature!.Wobble!.FindChild("Jelly"));
-                Assert.Null(view.Creature!.Jelly);
-                Assert.Equal(2, view.Creature!.Flicker!.Length);
-            }
-        }
-        finally
+        Assert.Equal(1, asked);
+        Assert.Single(world.Test.Warnings, w => w.Contains("jelly slime model has no mesh renderer", StringComparison.Ordinal));
+        Assert.Null(world.Manager.JellyModel());
+        foreach (Unit slime in new[] { first, second })
         {
-            EntityViewManager.JellyModelSource = before;
+            EntityViewManager.EntityView view = world.View(slime);
+            Assert.Null(view.Creature!.Wobble!.FindChild("Jelly"));
+            Assert.Null(view.Creature!.Jelly);
+            Assert.Equal(2, view.Creature!.Flicker!.Length);
         }
     }
 
