@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform.Core;
 using Platform.Storage;
 using Rts.Simulation.Data;
@@ -5,7 +6,7 @@ using SimCore.Data;
 
 namespace Rts.Presentation;
 
-/// <summary>The game's definitions, loaded once per process from the packaged data files and shared read-only.</summary>
+/// <summary>The game's definitions, loaded once per running game from its packaged data files and shared read-only.</summary>
 public static class CoreData
 {
     /// <summary>The packaged folder of the data files.</summary>
@@ -14,7 +15,9 @@ public static class CoreData
     /// <summary>Name of the one data layer.</summary>
     public const string LayerName = "core";
 
-    private static DataLoadResult<GameData>? cached;
+    // The one load belongs to the running game, whose packaged files it read; a second game in the same process (a
+    // test beside another, with files of its own) has its own load.
+    private static readonly ConditionalWeakTable<Engine, DataLoadResult<GameData>> PerGame = new();
 
     /// <summary>The game data, or null when the one load reported errors.</summary>
     public static GameData? Get()
@@ -26,14 +29,16 @@ public static class CoreData
     /// <summary>The result of the one load, loading on the first call; a failed load is kept like a good one.</summary>
     public static DataLoadResult<GameData> Load()
     {
-        if (cached != null)
+        Engine engine = Engine.Current ?? throw new InvalidOperationException("The game data loads from a running game's files.");
+        if (PerGame.TryGetValue(engine, out DataLoadResult<GameData>? cached))
             return cached;
-        cached = GameDataLoader.Load([Layer(Resources.LoadAllText(CoreDataPath))]);
-        foreach (string line in cached.Info)
+        DataLoadResult<GameData> loaded = GameDataLoader.Load([Layer(Resources.LoadAllText(CoreDataPath))]);
+        PerGame.AddOrUpdate(engine, loaded);
+        foreach (string line in loaded.Info)
             Log.Info("[Data] " + line);
-        foreach (string line in cached.Errors)
+        foreach (string line in loaded.Errors)
             Log.Error("[Data] " + line);
-        return cached;
+        return loaded;
     }
 
     /// <summary>The data files as one layer, in ordinal order of their names (capitals before small letters).</summary>
@@ -44,5 +49,9 @@ public static class CoreData
             .Select(r => new DataFile(r.Name, r.Text)));
 
     /// <summary>Forgets the loaded data, so the next call loads again (tests only).</summary>
-    internal static void Forget() => cached = null;
+    internal static void Forget()
+    {
+        if (Engine.Current is { } engine)
+            PerGame.Remove(engine);
+    }
 }

@@ -7,7 +7,6 @@ using Rts.Simulation.Data;
 namespace Rts.Presentation.Tests.Art;
 
 /// <summary>Every model, surface, texture, material and effect the game data and the views' name tables ask for has art.</summary>
-[Collection(EffectsCollection.Name)]
 public class GameArtContractTests
 {
     // Models the entity views assemble themselves (the pump jack from its three meshes, checked below) rather than from the catalogue.

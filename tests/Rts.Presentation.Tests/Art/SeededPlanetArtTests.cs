@@ -6,7 +6,6 @@ using Rts.Simulation.Map;
 namespace Rts.Presentation.Tests.Art;
 
 /// <summary>New matches on many seeded planets, every biome among them, show only found art.</summary>
-[Collection(EffectsCollection.Name)]
 public class SeededPlanetArtTests
 {
     private static List<string> Planets(int count)

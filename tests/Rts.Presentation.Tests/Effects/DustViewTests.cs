@@ -9,7 +9,6 @@ using SimCore;
 
 namespace Rts.Presentation.Tests.Effects;
 
-[Collection(EffectsCollection.Name)]
 public class DustViewTests
 {
     [Fact]

@@ -9,7 +9,6 @@ using static Rts.Presentation.Tests.TestSupport.EffectsTestMatch;
 
 namespace Rts.Presentation.Tests.Effects;
 
-[Collection(EffectsCollection.Name)]
 public class ProjectileEventsTests
 {
     [Fact]

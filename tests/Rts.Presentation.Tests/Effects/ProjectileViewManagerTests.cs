@@ -11,7 +11,6 @@ using static Rts.Presentation.Tests.TestSupport.EffectsTestMatch;
 
 namespace Rts.Presentation.Tests.Effects;
 
-[Collection(EffectsCollection.Name)]
 public class ProjectileViewManagerTests
 {
     [Theory]

@@ -6,7 +6,6 @@ using Rts.Presentation.Tests.TestSupport;
 
 namespace Rts.Presentation.Tests.Effects;
 
-[Collection(EffectsCollection.Name)]
 public class WreckTests
 {
     [Fact]
