@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform.Core;
 using Platform.UI;
 
@@ -7,7 +8,15 @@ namespace MobileKit.UI;
 public sealed class SafeArea : Component
 {
     /// <summary>Where the safe area is read from: (x, y, width, height) in screen pixels, origin bottom-left; the desktop's is the whole window.</summary>
-    public static Func<Rect> Source { get; set; } = WholeScreen;
+    public static Func<Rect> Source
+    {
+        get => Sources.TryGetValue(Engine.Current ?? Outside, out var source) ? source.Value! : WholeScreen;
+        set => Sources.AddOrUpdate(Engine.Current ?? Outside, new StrongBox<Func<Rect>>(value ?? WholeScreen));
+    }
+
+    // Each running game reads its own screen's safe area.
+    private static readonly ConditionalWeakTable<object, StrongBox<Func<Rect>>> Sources = new();
+    private static readonly object Outside = new();
 
     /// <summary>The safe area last applied (all zero at first).</summary>
     public Rect Applied { get; private set; }
