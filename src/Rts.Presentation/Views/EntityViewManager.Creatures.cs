@@ -12,6 +12,15 @@ namespace Rts.Presentation;
 
 public sealed partial class EntityViewManager
 {
+    /// <summary>Scale of the jelly model under a slime's wobble.</summary>
+    public const float JellyScale = 0.45f;
+
+    /// <summary>Highlight opacity on a jelly model, whose own facets already catch the light.</summary>
+    public const float JellyGlintOpacity = 0.3f;
+
+    // Set once a jelly model came without a mesh: every later slime of the run is drawn as spheres.
+    private static bool jellyMissing;
+
     /// <summary>Opacity of slime and worm surfaces.</summary>
     public const float SlimeOpacity = 0.7f;
 
@@ -36,13 +45,27 @@ public sealed partial class EntityViewManager
         var wobble = new SceneObject("Wobble", slime.Transform);
         view.Wobble = wobble.Transform;
         Color jelly = color.WithAlpha(SlimeOpacity);
-        SceneObject body = JellyPart(wobble.Transform, new Vector3(0f, 0.13f, 0f), new Vector3(0.48f, 0.28f, 0.48f), jelly);
-        SceneObject crown = JellyPart(wobble.Transform, new Vector3(0f, 0.24f, -0.02f), new Vector3(0.3f, 0.18f, 0.3f), jelly);
-        view.Flicker =
-        [
-            new FlickerSurface(body.GetComponent<MeshRenderer>()!, 0, jelly),
-            new FlickerSurface(crown.GetComponent<MeshRenderer>()!, 0, jelly),
-        ];
+        Transform? top = null;
+        MeshRenderer? model = JellyModel(wobble.Transform);
+        if (model != null)
+        {
+            model.SharedMaterial = SlimeMaterial();
+            SetColor(model, jelly);
+            view.Flicker = [new FlickerSurface(model, 0, jelly)];
+            top = FindChild(wobble.Transform.GetChild(0), JellyKit.TopNode);
+        }
+        else
+        {
+            SceneObject body = JellyPart(wobble.Transform, new Vector3(0f, 0.13f, 0f), new Vector3(0.48f, 0.28f, 0.48f), jelly);
+            SceneObject crown = JellyPart(wobble.Transform, new Vector3(0f, 0.24f, -0.02f), new Vector3(0.3f, 0.18f, 0.3f), jelly);
+            view.Flicker =
+            [
+                new FlickerSurface(body.GetComponent<MeshRenderer>()!, 0, jelly),
+                new FlickerSurface(crown.GetComponent<MeshRenderer>()!, 0, jelly),
+            ];
+        }
+
+        int dressed = wobble.Transform.ChildCount;
         if (eyes == 3)
         {
             for (int k = 0; k < 3; k++)
@@ -64,11 +87,54 @@ public sealed partial class EntityViewManager
             }
         }
 
-        AddGlints(wobble.Transform, 1f);
+        AddGlints(wobble.Transform, model != null ? JellyGlintOpacity : 1f);
+        if (top != null)
+        {
+            // Eyes and highlights ride the jelly's crown.
+            for (int i = wobble.Transform.ChildCount - 1; i >= dressed; i--)
+                wobble.Transform.GetChild(i).SetParent(top, keepWorldPose: true);
+        }
+
         view.Turrets = [];
         view.Barrels = [];
         view.HealthBar = BuildHealthBar(view.Root, a * 0.5f, 0.35f);
         view.HealthFill = FillOf(view.HealthBar);
+    }
+
+    /// <summary>The jelly model dressed under the wobble, named "Jelly"; null when there is none (slimes are then spheres).</summary>
+    private MeshRenderer? JellyModel(Transform wobble)
+    {
+        if (jellyMissing)
+            return null;
+        KitPrefab? prefab = (KitLoader ?? KitArt.Find)(JellyKit.SlimePath);
+        if (prefab == null)
+            return null;
+        SceneObject model = prefab.Instantiate(wobble);
+        MeshRenderer? renderer = model.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+        if (renderer == null)
+        {
+            Log.Warning("[Views] The jelly slime model has no mesh renderer; slimes are drawn as spheres.");
+            model.Destroy();
+            jellyMissing = true;
+            return null;
+        }
+
+        model.Name = "Jelly";
+        model.Transform.LocalScale = new Vector3(JellyScale);
+        return renderer;
+    }
+
+    private static Transform? FindChild(Transform root, string name)
+    {
+        if (root.SceneObject.Name == name)
+            return root;
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            if (FindChild(root.GetChild(i), name) is { } found)
+                return found;
+        }
+
+        return null;
     }
 
     private SceneObject JellyPart(Transform parent, Vector3 position, Vector3 scale, Color color)

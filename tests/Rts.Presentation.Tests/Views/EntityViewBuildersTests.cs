@@ -80,6 +80,39 @@ public class EntityViewBuildersTests
     }
 
     [Fact]
+    public void With_the_jelly_model_a_slime_wears_it_and_its_eyes_ride_the_crown_where_they_would_sit_on_spheres()
+    {
+        using var world = new ViewsTestWorld();
+        world.Manager.KitLoader = KitArt.Find;
+        Unit slime = world.SpawnCreature("slime");
+        slime.Eyes = 2;
+        world.Flush();
+
+        EntityViewManager.EntityView view = world.View(slime);
+        Transform jelly = view.Wobble!.FindChild("Jelly")!;
+        Assert.Equal(EntityViewManager.JellyScale, jelly.LocalScale.X, 4);
+        var surface = Assert.Single(view.Flicker!);
+        Assert.Equal(0.7f, surface.Color.A, 4);
+        Transform top = jelly.FindChild("Top")!;
+        var eyes = Enumerable.Range(0, top.ChildCount).Select(top.GetChild)
+            .Where(c => c.SceneObject.GetComponent<MeshRenderer>()?.ColorIn(0) == new Color(1f, 1f, 1f, 1f)).ToList();
+        Assert.Equal(2, eyes.Count);
+        foreach (Transform eye in eyes)
+        {
+            // Where the sphere slime has its eyes: just proud of the body, at the front of the crown.
+            Vector3 local = view.Wobble.InverseTransformPoint(eye.Position);
+            Assert.Equal(0.26f, local.Y, 3);
+            Assert.Equal(0.13f, local.Z, 3);
+        }
+
+        // The jelly fills about the room the two spheres did: as wide as the body, as tall as the crown.
+        Mesh mesh = jelly.SceneObject.GetComponentInChildren<MeshRenderer>()!.Mesh!;
+        Vector3 size = mesh.Bounds.Size * EntityViewManager.JellyScale;
+        Assert.InRange(size.X, 0.4f, 0.56f);
+        Assert.InRange(size.Y, 0.28f, 0.38f);
+    }
+
+    [Fact]
     public void A_worm_is_a_head_with_seven_tapering_segments_and_a_hidden_mound()
     {
         using var world = new ViewsTestWorld();
