@@ -5,8 +5,10 @@ namespace Platform.Rendering;
 /// <summary>Builds the meshes of the built-in shapes, centred on the origin, wound outwards, with normals, uv and tangents.</summary>
 public static class PrimitiveMeshes
 {
-    private const int Segments = 24;
-    private const int Rings = 16;
+    // Round shapes are kept low-poly: they read as round at the strategy camera's distance, and vehicles and
+    // creatures are made of many of them, hundreds at once in a battle.
+    private const int Segments = 12;
+    private const int Rings = 8;
 
     /// <summary>A new mesh of the shape.</summary>
     public static Mesh Create(PrimitiveType type)
