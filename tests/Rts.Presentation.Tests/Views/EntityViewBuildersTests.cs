@@ -309,6 +309,36 @@ public class EntityViewBuildersTests
         Assert.Equal(1.1f, panelView.HealthBar!.LocalPosition.Y, 4);
     }
 
+    [Fact]
+    public void With_the_made_kit_a_solar_panel_is_boards_of_solar_cells_and_a_wall_a_post_with_segments_reaching_its_neighbours()
+    {
+        using var world = new ViewsTestWorld();
+        world.Manager.KitLoader = KitArt.Find;
+        world.Manager.SurfaceTextures = GameArt.Texture;
+        Structure wall = world.Place("wall", 5, 5);
+        world.Place("wall", 6, 5);
+        Structure panel = world.Place("solar_panel", 8, 8);
+        world.Flush();
+        world.Sync();
+
+        EntityViewManager.EntityView panelView = world.View(panel);
+        var slots = new List<MeshRenderer>();
+        panelView.Body!.SceneObject.GetComponentsInChildren(slots);
+        Material?[] materials = slots.SelectMany(r => r.SharedMaterials).ToArray();
+        Assert.Contains(world.Manager.SolarMaterial()!, materials);
+        Assert.Contains(materials, m => m != null && m.Name.StartsWith("Kit team", StringComparison.Ordinal));
+        Assert.InRange(panelView.BodyHeight, 0.6f, 1f);
+
+        EntityViewManager.EntityView wallView = world.View(wall);
+        Assert.Equal([true, false, false, false, false, false, false, false], wallView.WallArms!.Select(a => a!.ActiveSelf).ToArray());
+        // The segment reaching the neighbour runs along x to the tile's edge, lower than the post it leaves.
+        Bounds segment = KitModels.LocalBounds(wallView.WallArms[0]!, wallView.Body!);
+        Bounds post = KitModels.LocalBounds(wallView.Body!.GetChild(0).SceneObject, wallView.Body);
+        Assert.InRange(segment.Max.X, 0.5f, 0.56f);
+        Assert.True(segment.Max.Y < post.Max.Y, "The wall segment stands as high as its post.");
+        Assert.True(segment.Size.Z < post.Size.Z, "The wall segment is as thick as its post.");
+    }
+
     [Theory]
     [InlineData("oil_resource", 1, 0.08f, 0.07f)]
     [InlineData("mineral_vein", 2, 0.42f, 0.5f)]
