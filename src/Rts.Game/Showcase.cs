@@ -41,7 +41,7 @@ public sealed class Showcase : Component
             if (SceneObject.FindComponent<RtsCameraController>() is { } camera)
             {
                 camera.JumpTo(focus);
-                camera.SetOrbit(camera.Yaw, Mode == "battle" ? 11f : 17f);
+                camera.SetOrbit(camera.Yaw, Mode == "battle" ? 11f : 14f);
             }
         }
 

@@ -70,7 +70,8 @@ internal static class EffectTextures
         // Billowing edge and puffs inside: noise that drifts outward with time.
         var billow = ArtNoise.Fractal(seed, (u * 0.55f) + (t * 0.2f), (v * 0.55f) - (t * 0.15f), 4, 4);
         var puff = ArtNoise.Fractal(seed + 31, (u * 1.3f) - (t * 0.3f), (v * 1.3f) + (t * 0.2f), 3, 3);
-        var edge = MathF.Min(radius * (0.8f + (0.45f * billow)), 0.47f);
+        // The edge billows more as the fireball turns to smoke.
+        var edge = MathF.Min(radius * (0.82f - (0.12f * t) + ((0.4f + (0.3f * t)) * billow)), 0.47f);
         var inside = Math.Clamp((edge - d) / MathF.Max(edge * 0.3f, 0.001f), 0f, 1f);
         // Nothing reaches the cell's border, whatever the noise.
         inside *= Math.Clamp((0.49f - d) / 0.04f, 0f, 1f);
@@ -93,17 +94,18 @@ internal static class EffectTextures
         {
             c = PaintCanvas.Mix(Orange, Yellow, (heat - 0.45f) / 0.3f);
         }
-        else if (heat > 0.2f)
+        else if (heat > 0.3f)
         {
-            c = PaintCanvas.Mix(Ember, Orange, (heat - 0.2f) / 0.25f);
+            c = PaintCanvas.Mix(Ember, Orange, (heat - 0.3f) / 0.15f);
         }
         else
         {
-            c = PaintCanvas.Mix(smoke, Ember, heat * 5f);
+            c = PaintCanvas.Mix(smoke, Ember, heat / 0.3f * heat / 0.3f);
         }
 
         var fade = t < 0.6f ? 1f : 1f - ((t - 0.6f) / 0.4f);
-        var density = heat > 0.2f ? 1f : 0.8f + (0.2f * puff);
+        // Smoke is lumpy: thick puffs with thinner gaps between them.
+        var density = heat > 0.3f ? 1f : 0.5f + (0.5f * MathF.Min(1f, puff * 1.4f));
         var k = 1f / ExplosionFx.Brightness;
         return new Color(c.R * k, c.G * k, c.B * k, inside * fade * density);
     }
