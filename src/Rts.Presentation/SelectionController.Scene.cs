@@ -64,25 +64,6 @@ public sealed partial class SelectionController
         HideFrom(dashObjects, used);
     }
 
-    private void SyncGhost(GameSimulation sim)
-    {
-        if (!ghostAt.HasValue || Placing == null)
-        {
-            if (ghostBox != null)
-                Show(ghostBox, false);
-            return;
-        }
-
-        if (ghostBox == null)
-        {
-            ghostBox = MakeMarker("Placement Ghost", PrimitiveType.Cube, false);
-        }
-
-        // Without a model of the building the box stands in for it, raised to a low block.
-        Place(ghostBox, sim, ghostAt.Value, 0.2f, new Vector3(Placing.Width * 0.95f, 0.4f, Placing.Depth * 0.95f),
-            Quaternion.Identity, GhostColor);
-    }
-
     private MeshRenderer Pooled(List<MeshRenderer> pool, int index, string name, PrimitiveType shape, bool shadows)
     {
         while (pool.Count <= index)
@@ -130,6 +111,7 @@ public sealed partial class SelectionController
         foreach (MeshRenderer r in previewObjects.Concat(dashObjects).Concat(dotObjects))
             r.SceneObject.Destroy();
         ghostBox?.SceneObject.Destroy();
+        DestroyGhostModels();
         previewObjects.Clear();
         dashObjects.Clear();
         dotObjects.Clear();

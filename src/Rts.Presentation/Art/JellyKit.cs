@@ -8,9 +8,6 @@ namespace Rts.Presentation;
 /// </summary>
 internal static class JellyKit
 {
-    /// <summary>Path of the jelly model below "Models/".</summary>
-    public const string SlimePath = "JellySlime/slime";
-
     /// <summary>Name of the node the eyes ride on.</summary>
     public const string TopNode = "Top";
 
@@ -24,7 +21,7 @@ internal static class JellyKit
 
     public static readonly IReadOnlyDictionary<string, Func<KitPrefab>> Pieces = new Dictionary<string, Func<KitPrefab>>(StringComparer.Ordinal)
     {
-        [SlimePath] = Slime,
+        [EntityViewManager.JellyModelPath] = Slime,
     };
 
     private static KitPrefab Slime()

@@ -206,6 +206,7 @@ public sealed partial class GameHud
         hoverTip.SceneObject.SetActive(false);
 
         BuildMenu();
+        BuildDeveloperPanel();
         BuildDesignerGroup();
         BuildPopups();
     }

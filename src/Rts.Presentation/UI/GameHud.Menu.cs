@@ -31,10 +31,18 @@ public sealed partial class GameHud
 
     private void BuildMenu()
     {
-        menuPanel = Overlay("Menu", new Vector2(520, 580), out RectTransform box);
+        bool developer = DeveloperMode.Enabled;
+        menuPanel = Overlay("Menu", new Vector2(520, developer ? 700 : 580), out RectTransform box);
         Row(box, "Resume", "Resume", IconNames.Resume, ToggleMenu);
         speedLabel = Row(box, "Speed", "Speed: 1x", IconNames.Speed, CycleSpeed);
         Row(box, "Settings", "Settings", IconNames.Settings, () => ShowSettings(true));
+        if (developer)
+        {
+            Button entry = UiFactory.IconButton("Developer", box, "Developer", HudIcons.Get(IconNames.Settings), OpenDeveloperPanel, 30,
+                true, UiFactory.IconLayout.Left);
+            UiFactory.WithSound(entry, UiSound.None);
+        }
+
         Row(box, "Main Menu", "Save & exit to menu", IconNames.Home, () => Runner?.ExitToMenu());
 
         settingsPanel = Overlay("Settings", new Vector2(560, 930), out RectTransform sbox);
@@ -64,7 +72,7 @@ public sealed partial class GameHud
     /// <summary>Opens the menu and pauses the match, or closes both overlays and resumes.</summary>
     public void ToggleMenu()
     {
-        if (!MenuShown && !SettingsShown)
+        if (!MenuShown && !SettingsShown && !DeveloperShown)
         {
             menuPanel.SceneObject.SetActive(true);
             settingsPanel.SceneObject.SetActive(false);
@@ -74,6 +82,7 @@ public sealed partial class GameHud
         {
             menuPanel.SceneObject.SetActive(false);
             settingsPanel.SceneObject.SetActive(false);
+            debugPanel?.Show(false);
             SetPaused(false);
         }
     }

@@ -12,15 +12,6 @@ namespace Rts.Presentation;
 
 public sealed partial class EntityViewManager
 {
-    /// <summary>Scale of the jelly model under a slime's wobble.</summary>
-    public const float JellyScale = 0.45f;
-
-    /// <summary>Highlight opacity on a jelly model, whose own facets already catch the light.</summary>
-    public const float JellyGlintOpacity = 0.3f;
-
-    // Set once a jelly model came without a mesh: every later slime of the run is drawn as spheres.
-    private static bool jellyMissing;
-
     /// <summary>Opacity of slime and worm surfaces.</summary>
     public const float SlimeOpacity = 0.7f;
 
@@ -35,7 +26,73 @@ public sealed partial class EntityViewManager
     public static Color? CreatureColor(CreatureDef? def) =>
         def != null && !string.IsNullOrEmpty(def.Color) && HtmlColor.TryParse(def.Color, out Color c) ? c : null;
 
-    /// <summary>A slime: a jelly body of two spheres with eyes and a glossy highlight, sized by the slime's size.</summary>
+    /// <summary>Scale of the jelly slime model inside a slime's view.</summary>
+    public const float JellyScale = 0.45f;
+
+    /// <summary>Opacity of the highlight on a jelly model, which brings its own gloss.</summary>
+    public const float JellyGlintOpacity = 0.3f;
+
+    /// <summary>Where the jelly slime model lives among the kit's meshes.</summary>
+    public const string JellyModelPath = "JellySlime/slime";
+
+    private static readonly object JellyLock = new();
+    private static KitPrefab? jellyModel;
+    private static bool jellyLoaded;
+    private static Func<KitPrefab?> jellyModelSource = () => KitArt.Find(JellyModelPath);
+
+    /// <summary>
+    /// Where the jelly slime model comes from; setting it forgets the model looked up so far, so the next slime asks
+    /// again. The model is shared by every slime of the process.
+    /// </summary>
+    public static Func<KitPrefab?> JellyModelSource
+    {
+        get => jellyModelSource;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            lock (JellyLock)
+            {
+                jellyModelSource = value;
+                jellyModel = null;
+                jellyLoaded = false;
+            }
+        }
+    }
+
+    /// <summary>The jelly slime model, looked up once per process; null draws slimes as spheres.</summary>
+    public static KitPrefab? JellyModel()
+    {
+        lock (JellyLock)
+        {
+            if (!jellyLoaded)
+            {
+                jellyLoaded = true;
+                jellyModel = jellyModelSource();
+            }
+
+            return jellyModel;
+        }
+    }
+
+    /// <summary>The object of that name: the root itself or the first match among its children, depth first.</summary>
+    public static Transform? FindChild(Transform root, string name)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        if (root.SceneObject.Name == name)
+            return root;
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            if (FindChild(root.GetChild(i), name) is { } found)
+                return found;
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// A slime: the jelly model (or a body of two spheres without it) with eyes and a glossy highlight, sized by the
+    /// slime's size.
+    /// </summary>
     private void BuildSlime(EntityView view, CreatureDef def, int eyes, int slimeSize)
     {
         Color color = CreatureColor(def) ?? WildlifeColor;
@@ -46,15 +103,33 @@ public sealed partial class EntityViewManager
         view.Wobble = wobble.Transform;
         Color jelly = color.WithAlpha(SlimeOpacity);
         Transform? top = null;
-        MeshRenderer? model = JellyModel(wobble.Transform);
-        if (model != null)
+        bool model = false;
+        if (JellyModel() is { } prefab)
         {
-            model.SharedMaterial = SlimeMaterial();
-            SetColor(model, jelly);
-            view.Flicker = [new FlickerSurface(model, 0, jelly)];
-            top = FindChild(wobble.Transform.GetChild(0), JellyKit.TopNode);
+            SceneObject instance = prefab.Instantiate(wobble.Transform);
+            MeshRenderer? renderer = instance.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+            if (renderer == null)
+            {
+                Log.Warning("[Views] The jelly slime model has no mesh renderer; slimes are drawn as spheres.");
+                instance.Transform.SetParent(null, false);
+                instance.Destroy();
+                lock (JellyLock)
+                    jellyModel = null;
+            }
+            else
+            {
+                model = true;
+                instance.Name = "Jelly";
+                instance.Transform.LocalScale = new Vector3(JellyScale);
+                renderer.SharedMaterial = SlimeMaterial();
+                SetColor(renderer, jelly);
+                view.Flicker = [new FlickerSurface(renderer, 0, jelly)];
+                view.Jelly = JellySlimeAnimation.Attach(instance);
+                top = FindChild(instance.Transform, "Top");
+            }
         }
-        else
+
+        if (!model)
         {
             SceneObject body = JellyPart(wobble.Transform, new Vector3(0f, 0.13f, 0f), new Vector3(0.48f, 0.28f, 0.48f), jelly);
             SceneObject crown = JellyPart(wobble.Transform, new Vector3(0f, 0.24f, -0.02f), new Vector3(0.3f, 0.18f, 0.3f), jelly);
@@ -65,7 +140,7 @@ public sealed partial class EntityViewManager
             ];
         }
 
-        int dressed = wobble.Transform.ChildCount;
+        int beforeEyes = wobble.Transform.ChildCount;
         if (eyes == 3)
         {
             for (int k = 0; k < 3; k++)
@@ -87,54 +162,19 @@ public sealed partial class EntityViewManager
             }
         }
 
-        AddGlints(wobble.Transform, model != null ? JellyGlintOpacity : 1f);
+        AddGlints(wobble.Transform, model ? JellyGlintOpacity : 1f);
+
+        // Eyes and gloss ride the model's animated top.
         if (top != null)
         {
-            // Eyes and highlights ride the jelly's crown.
-            for (int i = wobble.Transform.ChildCount - 1; i >= dressed; i--)
-                wobble.Transform.GetChild(i).SetParent(top, keepWorldPose: true);
+            while (wobble.Transform.ChildCount > beforeEyes)
+                wobble.Transform.GetChild(beforeEyes).SetParent(top, true);
         }
 
         view.Turrets = [];
         view.Barrels = [];
         view.HealthBar = BuildHealthBar(view.Root, a * 0.5f, 0.35f);
         view.HealthFill = FillOf(view.HealthBar);
-    }
-
-    /// <summary>The jelly model dressed under the wobble, named "Jelly"; null when there is none (slimes are then spheres).</summary>
-    private MeshRenderer? JellyModel(Transform wobble)
-    {
-        if (jellyMissing)
-            return null;
-        KitPrefab? prefab = (KitLoader ?? KitArt.Find)(JellyKit.SlimePath);
-        if (prefab == null)
-            return null;
-        SceneObject model = prefab.Instantiate(wobble);
-        MeshRenderer? renderer = model.GetComponentInChildren<MeshRenderer>(includeInactive: true);
-        if (renderer == null)
-        {
-            Log.Warning("[Views] The jelly slime model has no mesh renderer; slimes are drawn as spheres.");
-            model.Destroy();
-            jellyMissing = true;
-            return null;
-        }
-
-        model.Name = "Jelly";
-        model.Transform.LocalScale = new Vector3(JellyScale);
-        return renderer;
-    }
-
-    private static Transform? FindChild(Transform root, string name)
-    {
-        if (root.SceneObject.Name == name)
-            return root;
-        for (int i = 0; i < root.ChildCount; i++)
-        {
-            if (FindChild(root.GetChild(i), name) is { } found)
-                return found;
-        }
-
-        return null;
     }
 
     private SceneObject JellyPart(Transform parent, Vector3 position, Vector3 scale, Color color)
@@ -182,22 +222,31 @@ public sealed partial class EntityViewManager
             Part(face.Transform, PrimitiveType.Sphere, new Vector3(x, 0.235f, 0.125f), new Vector3(0.04f), Pupil);
         }
 
-        // The segments trail behind the head at rest; a body animation may move them along the worm's path.
-        float spacing = 0.14f * e;
-        float behind = 0f;
+        // The segments start at the worm's origin; its body component strings them out along the head's path.
+        var segments = new Transform[WormSegments];
+        var heights = new float[WormSegments];
         for (int i = 0; i < WormSegments; i++)
         {
             float t = i / 6f;
             float s = e * (0.27f - 0.15f * t);
-            behind += spacing;
-            SceneObject segment = JellyPart(view.Root, new Vector3(0f, 0.38f * s, -behind), new Vector3(s, 0.8f * s, 1.15f * s), c);
+            SceneObject segment = JellyPart(view.Root, Vector3.Zero, new Vector3(s, 0.8f * s, 1.15f * s), c);
             segment.Name = "Segment";
             flicker.Add(new FlickerSurface(segment.GetComponent<MeshRenderer>()!, 0, c));
+            segments[i] = segment.Transform;
+            heights[i] = 0.38f * s;
         }
 
         SceneObject mound = Part(view.Root, PrimitiveType.Sphere, new Vector3(0f, 0.01f, 0f), new Vector3(0.42f, 0.09f, 0.5f), MoundColor);
         mound.Name = "Dirt Mound";
         mound.SetActive(false);
+        WormBody worm = view.Root.SceneObject.AddComponent<WormBody>();
+        worm.Head = head;
+        worm.Segments = segments;
+        worm.SegmentHeights = heights;
+        worm.Spacing = 0.14f * e;
+        worm.Mound = mound;
+        worm.DustMaterial = PlaceholderMaterial;
+        view.Worm = worm;
         view.Body = head.Transform;
         view.Flicker = flicker.ToArray();
         view.Turrets = [];
@@ -217,7 +266,7 @@ public sealed partial class EntityViewManager
         IReadOnlyList<Entity> all = sim!.Entities.All;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is not Unit { IsDestroyed: false, Creature: { } creature } unit || string.IsNullOrEmpty(creature.Color))
+            if (all[i] is not Unit { IsDestroyed: false, Wild.Creature: { } creature } unit || string.IsNullOrEmpty(creature.Color))
                 continue;
             if (slimesOnly && creature.Model != "slime")
                 continue;

@@ -104,8 +104,8 @@ public static class MissionStart
 
         List<PoiKind> points = PointsOfInterestSystem.Roll(mapSeed, level);
         sim.PointsOfInterest.Place(sim, points, mapSeed, starts);
-        if (points.Count > 0)
-            notes.Add(new MissionNote("[Map] Points of interest: " + string.Join(", ", points.Select(PointsOfInterestSystem.Name)) + "."));
+        notes.Add(new MissionNote("[Map] Points of interest: "
+            + (points.Count > 0 ? string.Join(", ", points.Select(PointsOfInterestSystem.Name)) : "none") + "."));
 
         if (sim.Items.PlacePoolItem(sim, d.ItemRarePercent))
             notes.Add(Note("[Map] A slime pool holds {0} (pool #{1}).", sim.Items.PoolItem?.Name, sim.Items.PoolId));
@@ -141,10 +141,28 @@ public static class MissionStart
         return new StartedMission(sim, map, settings, mapSeed, mapRecord, moneyAtStart, notes);
     }
 
-    // Every other player still in the game gets a rival of the difficulty's strength, a personality drawn from the
-    // planet, the sector's unlocks and items; a veteran rival adapts, flanks, retreats, patrols and harasses.
+    // Every other player still in the game gets a rival.
     private static void AddRivals(GameSimulation sim, NewMission launch, ulong mapSeed, bool strongRivals,
         List<MissionNote> notes)
+    {
+        for (int player = 0; player < sim.PlayerCount; player++)
+        {
+            if (player == launch.LocalPlayer || !sim.Players[player].IsInGame)
+                continue;
+            OpponentAi ai = AddRival(sim, launch, player, mapSeed, strongRivals);
+            notes.Add(Note("[Mission] Rival {0} holds {1}.", player,
+                string.Join(", ", sim.Items.Stock.Where(s => s.Player == player).Select(s => s.Item.Name))));
+            notes.Add(Note("[Mission] Rival {0}: {1} ({2}).", player, AiPersonalities.Name(ai.Personality),
+                AiPersonalities.Description(ai.Personality)));
+        }
+    }
+
+    /// <summary>
+    /// Makes a player a rival as the mission start does: of the difficulty's strength, with a personality drawn from
+    /// the planet, the sector's unlocks and items; a veteran rival adapts, flanks, retreats, patrols and harasses.
+    /// A match of rivals only hands the local player's seat to one too.
+    /// </summary>
+    internal static OpponentAi AddRival(GameSimulation sim, NewMission launch, int player, ulong mapSeed, bool strongRivals)
     {
         DifficultyLevel level = launch.Difficulty;
         Difficulty d = Difficulty.For((int)level);
@@ -152,25 +170,19 @@ public static class MissionStart
         if (strongRivals)
             unlocks = unlocks * 200 / 100;
         bool veteran = level == DifficultyLevel.Veteran;
-        for (int player = 0; player < sim.PlayerCount; player++)
-        {
-            if (player == launch.LocalPlayer || !sim.Players[player].IsInGame)
-                continue;
-            sim.AddAi(player, (int)d.Ai);
-            OpponentAi ai = sim.Ai.Players.Last(a => a.Player == player);
-            ai.SetPersonality(AiPersonalities.For(mapSeed, level, player));
-            ai.Adapts = veteran;
-            ai.Flanks = veteran;
-            ai.RetreatsDamaged = veteran;
-            ai.Patrols = veteran;
-            ai.Harasses = veteran;
-            ai.HoldFirstAttackUntil(sim.CurrentTick + d.AiFirstAttackSeconds * 10);
-            OpponentAi.GrantUnlocks(sim, player, unlocks, ai.Personality);
-            sim.Items.GiveRival(sim, player,
-                ItemSystem.RivalItemCount((int)level, Sectors.OpponentUnlocks(launch.SectorLevel)), d.ItemRarePercent);
-            notes.Add(Note("[Mission] Rival {0}: {1} ({2}).", player, AiPersonalities.Name(ai.Personality),
-                AiPersonalities.Description(ai.Personality)));
-        }
+        sim.AddAi(player, (int)d.Ai);
+        OpponentAi ai = sim.Ai.Players.Last(a => a.Player == player);
+        ai.SetPersonality(AiPersonalities.For(mapSeed, level, player));
+        ai.Adapts = veteran;
+        ai.Flanks = veteran;
+        ai.RetreatsDamaged = veteran;
+        ai.Patrols = veteran;
+        ai.Harasses = veteran;
+        ai.HoldFirstAttackUntil(sim.CurrentTick + d.AiFirstAttackSeconds * 10);
+        OpponentAi.GrantUnlocks(sim, player, unlocks, ai.Personality);
+        sim.Items.GiveRival(sim, player,
+            ItemSystem.RivalItemCount((int)level, Sectors.OpponentUnlocks(launch.SectorLevel)), d.ItemRarePercent);
+        return ai;
     }
 
     private static MissionNote Note(string format, params object?[] args) =>

@@ -50,17 +50,19 @@ public class EntityViewBuildersTests
     {
         using var world = new ViewsTestWorld();
         Unit slime = world.SpawnCreature("slime");
-        slime.Eyes = eyes;
+        slime.Wild.Eyes = eyes;
         world.Flush();
 
+        // The eyes hang under the wobble, or under the jelly's crown when the slime wears the jelly model.
         Transform wobble = world.View(slime).Wobble!;
-        var whites = Enumerable.Range(0, wobble.ChildCount).Select(wobble.GetChild)
-            .Where(c => c.SceneObject.GetComponent<MeshRenderer>()!.ColorIn(0) == new Color(1f, 1f, 1f, 1f)).ToList();
+        var renderers = new List<MeshRenderer>();
+        wobble.SceneObject.GetComponentsInChildren(renderers);
+        var whites = renderers.Where(r => r.SceneObject.Name != "Glint" && r.ColorIn(0) == new Color(1f, 1f, 1f, 1f)).Select(r => r.Transform).ToList();
         Assert.Equal(drawn, whites.Count);
         if (drawn == 1)
         {
-            Assert.Equal(0f, whites[0].LocalPosition.X, 4);
-            Assert.Equal(0.09f * 1.35f, whites[0].LocalScale.X, 4);
+            Assert.Equal(0f, wobble.InverseTransformPoint(whites[0].Position).X, 4);
+            Assert.Equal(0.09f * 1.35f, whites[0].LossyScale.X / wobble.LossyScale.X, 4);
         }
     }
 
@@ -69,7 +71,7 @@ public class EntityViewBuildersTests
     {
         using var world = new ViewsTestWorld();
         Unit slime = world.SpawnCreature("slime_spark");
-        slime.Size = 5;
+        slime.Slime.Size = 5;
         world.Flush();
 
         EntityViewManager.EntityView view = world.View(slime);
@@ -79,37 +81,124 @@ public class EntityViewBuildersTests
         Assert.False(view.Machine);
     }
 
-    [Fact]
-    public void With_the_jelly_model_a_slime_wears_it_and_its_eyes_ride_the_crown_where_they_would_sit_on_spheres()
+    // A stand-in for the jelly slime model: a body mesh (or none), a "Top" the eyes ride on, and a clip player.
+    private static KitPrefab JellyStandIn(bool mesh)
     {
-        using var world = new ViewsTestWorld();
-        world.Manager.KitLoader = KitArt.Find;
-        Unit slime = world.SpawnCreature("slime");
-        slime.Eyes = 2;
-        world.Flush();
+        var model = new KitPrefab("slime");
+        model.Add(new KitPrefab("Body", mesh ? Primitives.SharedMesh(PrimitiveType.Sphere) : null));
+        model.Add(new KitPrefab("Bones")).Add(new KitPrefab("Top") { Position = new Vector3(0f, 0.3f, 0f) });
+        model.Rig = o => o.AddComponent<ModelsClipPlayer>().Names.AddRange(["Armature|Idle", "Armature|Walk", "Armature|Die"]);
+        return model;
+    }
 
-        EntityViewManager.EntityView view = world.View(slime);
-        Transform jelly = view.Wobble!.FindChild("Jelly")!;
-        Assert.Equal(EntityViewManager.JellyScale, jelly.LocalScale.X, 4);
-        var surface = Assert.Single(view.Flicker!);
-        Assert.Equal(0.7f, surface.Color.A, 4);
-        Transform top = jelly.FindChild("Top")!;
-        var eyes = Enumerable.Range(0, top.ChildCount).Select(top.GetChild)
-            .Where(c => c.SceneObject.GetComponent<MeshRenderer>()?.ColorIn(0) == new Color(1f, 1f, 1f, 1f)).ToList();
-        Assert.Equal(2, eyes.Count);
-        foreach (Transform eye in eyes)
+    [Fact]
+    public void A_slime_with_the_jelly_model_wears_it_with_eyes_and_a_faint_gloss_on_its_top()
+    {
+        Func<KitPrefab?> before = EntityViewManager.JellyModelSource;
+        try
         {
-            // Where the sphere slime has its eyes: just proud of the body, at the front of the crown.
-            Vector3 local = view.Wobble.InverseTransformPoint(eye.Position);
-            Assert.Equal(0.26f, local.Y, 3);
-            Assert.Equal(0.13f, local.Z, 3);
-        }
+            EntityViewManager.JellyModelSource = () => JellyStandIn(mesh: true);
+            using var world = new ViewsTestWorld();
+            Unit slime = world.SpawnCreature("slime");
+            world.Flush();
 
-        // The jelly fills about the room the two spheres did: as wide as the body, as tall as the crown.
-        Mesh mesh = jelly.SceneObject.GetComponentInChildren<MeshRenderer>()!.Mesh!;
-        Vector3 size = mesh.Bounds.Size * EntityViewManager.JellyScale;
-        Assert.InRange(size.X, 0.4f, 0.56f);
-        Assert.InRange(size.Y, 0.28f, 0.38f);
+            EntityViewManager.EntityView view = world.View(slime);
+            Transform jelly = view.Wobble!.FindChild("Jelly")!;
+            Assert.Equal(EntityViewManager.JellyScale, jelly.LocalScale.X, 4);
+            Assert.NotNull(view.Jelly);
+            Assert.Equal("Armature|Idle", jelly.SceneObject.GetComponent<ModelsClipPlayer>()!.Current);
+            MeshRenderer body = Assert.Single(view.Flicker!).Renderer;
+            Assert.Equal("Body", body.SceneObject.Name);
+            Assert.Equal(0.7f, body.ColorIn(0).A, 4);
+
+            Transform top = EntityViewManager.FindChild(jelly, "Top")!;
+            var glints = Enumerable.Range(0, top.ChildCount).Select(top.GetChild).Where(c => c.SceneObject.Name == "Glint").ToList();
+            Assert.Equal(2, glints.Count);
+            Assert.Equal(0.75f * EntityViewManager.JellyGlintOpacity, glints[0].SceneObject.GetComponent<MeshRenderer>()!.ColorIn(0).A, 4);
+            Assert.Equal(1, view.Wobble.ChildCount);
+
+            // The death clip plays out before the view goes.
+            world.Destroy(slime);
+            Assert.Equal("Armature|Die", jelly.SceneObject.GetComponent<ModelsClipPlayer>()!.Current);
+            Assert.False(view.HealthBar!.SceneObject.ActiveSelf);
+            Assert.False(view.Root.SceneObject.IsDestroyed);
+        }
+        finally
+        {
+            EntityViewManager.JellyModelSource = before;
+        }
+    }
+
+    [Fact]
+    public void A_jelly_model_without_a_mesh_is_dropped_once_and_every_slime_after_is_spheres()
+    {
+        Func<KitPrefab?> before = EntityViewManager.JellyModelSource;
+        try
+        {
+            int asked = 0;
+            EntityViewManager.JellyModelSource = () =>
+            {
+                asked++;
+                return JellyStandIn(mesh: false);
+            };
+            using var world = new ViewsTestWorld();
+            Unit first = world.SpawnCreature("slime");
+            Unit second = world.SpawnCreature("slime", 8 * 256, 8 * 256);
+            world.Flush();
+
+            Assert.Equal(1, asked);
+            Assert.Single(world.Test.Warnings, w => w.Contains("jelly slime model has no mesh renderer", StringComparison.Ordinal));
+            Assert.Null(EntityViewManager.JellyModel());
+            foreach (Unit slime in new[] { first, second })
+            {
+                EntityViewManager.EntityView view = world.View(slime);
+                Assert.Null(view.Wobble!.FindChild("Jelly"));
+                Assert.Null(view.Jelly);
+                Assert.Equal(2, view.Flicker!.Length);
+            }
+        }
+        finally
+        {
+            EntityViewManager.JellyModelSource = before;
+        }
+    }
+
+    [Fact]
+    public void The_made_jelly_is_a_slime_sized_blob_and_its_eyes_ride_the_crown_where_they_would_sit_on_spheres()
+    {
+        Func<KitPrefab?> before = EntityViewManager.JellyModelSource;
+        try
+        {
+            EntityViewManager.JellyModelSource = () => KitArt.Find(EntityViewManager.JellyModelPath);
+            using var world = new ViewsTestWorld();
+            Unit slime = world.SpawnCreature("slime");
+            slime.Wild.Eyes = 2;
+            world.Flush();
+
+            EntityViewManager.EntityView view = world.View(slime);
+            Transform jelly = view.Wobble!.FindChild("Jelly")!;
+            Transform top = EntityViewManager.FindChild(jelly, "Top")!;
+            var eyes = Enumerable.Range(0, top.ChildCount).Select(top.GetChild)
+                .Where(c => c.SceneObject.GetComponent<MeshRenderer>()?.ColorIn(0) == new Color(1f, 1f, 1f, 1f)).ToList();
+            Assert.Equal(2, eyes.Count);
+            foreach (Transform eye in eyes)
+            {
+                // Where the sphere slime has its eyes: just proud of the body, at the front of the crown.
+                Vector3 local = view.Wobble.InverseTransformPoint(eye.Position);
+                Assert.Equal(0.26f, local.Y, 3);
+                Assert.Equal(0.13f, local.Z, 3);
+            }
+
+            // The jelly fills about the room the two spheres did: as wide as the body, as tall as the crown.
+            Mesh mesh = jelly.SceneObject.GetComponentInChildren<MeshRenderer>()!.Mesh!;
+            Vector3 size = mesh.Bounds.Size * EntityViewManager.JellyScale;
+            Assert.InRange(size.X, 0.4f, 0.56f);
+            Assert.InRange(size.Y, 0.28f, 0.38f);
+        }
+        finally
+        {
+            EntityViewManager.JellyModelSource = before;
+        }
     }
 
     [Fact]
@@ -125,6 +214,15 @@ public class EntityViewBuildersTests
         Assert.True(segments[0].LocalScale.X > segments[6].LocalScale.X);
         Assert.False(root.FindChild("Dirt Mound")!.SceneObject.ActiveSelf);
         Assert.Equal(8, world.View(worm).Flicker!.Length);
+
+        // The body component strings the segments along the head's path, each at its height above it.
+        WormBody body = world.View(worm).Worm!;
+        Assert.Same(root.SceneObject, body.SceneObject);
+        Assert.Equal(segments, body.Segments);
+        Assert.Equal(segments.Select(t => 0.38f * t.LocalScale.X), body.SegmentHeights);
+        Assert.Equal(0.14f * (float)worm.Wild.Creature!.ModelScale, body.Spacing, 4);
+        Assert.Same(root.FindChild("Dirt Mound")!.SceneObject, body.Mound);
+        Assert.Equal("Worm Head", body.Head!.Name);
     }
 
     [Fact]
@@ -342,7 +440,7 @@ public class EntityViewBuildersTests
     [Theory]
     [InlineData("oil_resource", 1, 0.08f, 0.07f)]
     [InlineData("mineral_vein", 2, 0.42f, 0.5f)]
-    [InlineData("gold_vein", 3, 0.9f, 0.7f)]
+    [InlineData("gold_vein", 2, 0.9f, 0.7f)]
     [InlineData("tree", 2, 0.36f, 0.25f)]
     [InlineData("rock_gold", 1, 1f, 0.8f)]
     [InlineData("rock_mineral", 1, 0.5f, 0.56f)]
@@ -354,6 +452,9 @@ public class EntityViewBuildersTests
 
         Transform root = world.View(f).Root;
         Assert.Equal(parts, root.ChildCount);
+        // Without the stone model a gold vein ends with its sparkle: no nugget block.
+        if (id == "gold_vein")
+            Assert.Equal("Glints", root.GetChild(parts - 1).SceneObject.Name);
         MeshRenderer first = root.GetChild(0).SceneObject.GetComponent<MeshRenderer>()!;
         Color shown = first.ColorIn(0);
         if (id.StartsWith("rock", StringComparison.Ordinal))

@@ -51,6 +51,15 @@ public class MissionStartTests
         Assert.Equal(sim.PlayerCount - 1, sim.Ai.Players.Count);
         Assert.Equal(sim.Players[1].Money, started.MoneyAtStart);
         Assert.NotEmpty(sim.Objectives.All);
+
+        // A regular mission rolls no points of interest, and the notes say so; each rival's reserve is listed.
+        List<string> notes = started.Notes.Select(n => n.Text).ToList();
+        Assert.Contains("[Map] Points of interest: none.", notes);
+        foreach (var ai in sim.Ai.Players)
+        {
+            string held = string.Join(", ", sim.Items.Stock.Where(s => s.Player == ai.Player).Select(s => s.Item.Name));
+            Assert.Contains("[Mission] Rival " + ai.Player + " holds " + held + ".", notes);
+        }
     }
 
     [Fact]
