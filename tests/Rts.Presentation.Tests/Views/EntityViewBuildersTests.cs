@@ -430,8 +430,9 @@ public class EntityViewBuildersTests
         EntityViewManager.EntityView wallView = world.View(wall);
         Assert.Equal([true, false, false, false, false, false, false, false], wallView.WallArms!.Select(a => a!.ActiveSelf).ToArray());
         // The segment reaching the neighbour runs along x to the tile's edge, lower than the post it leaves.
-        Bounds segment = KitModels.LocalBounds(wallView.WallArms[0]!, wallView.Body!);
-        Bounds post = KitModels.LocalBounds(wallView.Body!.GetChild(0).SceneObject, wallView.Body);
+        Transform body = wallView.Body!;
+        Bounds segment = KitModels.LocalBounds(wallView.WallArms[0]!, body);
+        Bounds post = KitModels.LocalBounds(body.GetChild(0).SceneObject, body);
         Assert.InRange(segment.Max.X, 0.5f, 0.56f);
         Assert.True(segment.Max.Y < post.Max.Y, "The wall segment stands as high as its post.");
         Assert.True(segment.Size.Z < post.Size.Z, "The wall segment is as thick as its post.");
