@@ -431,7 +431,7 @@ public class EntityViewBuildersTests
         Assert.Equal([true, false, false, false, false, false, false, false], wallView.WallArms!.Select(a => a!.ActiveSelf).ToArray());
         // The segment reaching the neighbour runs along x to the tile's edge, lower than the post it leaves.
         Transform body = wallView.Body!;
-        Bounds segment = KitModels.LocalBounds(wallView.WallArms[0]!, body);
+        Bounds segment = KitModels.LocalBounds(wallView.WallArms![0]!, body);
         Bounds post = KitModels.LocalBounds(body.GetChild(0).SceneObject, body);
         Assert.InRange(segment.Max.X, 0.5f, 0.56f);
         Assert.True(segment.Max.Y < post.Max.Y, "The wall segment stands as high as its post.");
