@@ -438,6 +438,24 @@ public class EntityViewBuildersTests
         Assert.True(segment.Size.Z < post.Size.Z, "The wall segment is as thick as its post.");
     }
 
+    [Fact]
+    public void An_oil_seep_is_a_glossy_blob_whose_rim_fades_into_the_ground()
+    {
+        using var world = new ViewsTestWorld();
+        world.Manager.SurfaceTextures = GameArt.Texture;
+        Scenery seep = world.PlaceScenery("oil_resource", 6, 6);
+        world.Flush();
+
+        MeshRenderer blob = world.View(seep).Root.FindChild("Oil")!.SceneObject.GetComponent<MeshRenderer>()!;
+        Mesh mesh = blob.Mesh!;
+        int rim = (mesh.VertexCount - 1) / 2;
+        Assert.Equal(1f, mesh.Colors[0].A);
+        Assert.All(Enumerable.Range(1, rim), i => Assert.Equal(1f, mesh.Colors[i].A));
+        Assert.All(Enumerable.Range(rim + 1, rim), i => Assert.Equal(0f, mesh.Colors[i].A));
+        // Drawn after the opaque ground, so the fading rim blends over it.
+        Assert.True(blob.SharedMaterial!.RenderQueue >= 2500);
+    }
+
     [Theory]
     [InlineData("oil_resource", 1, 0.08f, 0.07f)]
     [InlineData("mineral_vein", 2, 0.42f, 0.5f)]
