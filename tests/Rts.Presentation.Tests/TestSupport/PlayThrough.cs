@@ -163,6 +163,22 @@ public sealed class PlayThrough : IDisposable
         Frames(2);
     }
 
+    /// <summary>Moves the view (as a player scrolls it) so that a point of the ground lies under a screen point.</summary>
+    public void PutUnder(Vector2 screen, WorldPos target)
+    {
+        RtsCameraController rig = SceneObject.FindComponent<RtsCameraController>()!;
+        for (int pass = 0; pass < 3; pass++)
+        {
+            Platform.Mathx.Ray ray = Selection.targetCamera!.ScreenPointToRay(screen);
+            Vector3 at = WorldSpace.ToScene(target, Sim.Map.HeightAt(target));
+            float t = (at.Y - ray.Origin.Y) / ray.Direction.Y;
+            Vector3 hit = ray.Origin + (ray.Direction * t);
+            rig.JumpTo(rig.Focus + (at - hit));
+        }
+
+        Frames(1);
+    }
+
     /// <summary>Clicks a point of the map; it must be on the screen and clear of the interface.</summary>
     public void ClickMap(WorldPos at, MouseButton button = MouseButton.Left, int heldFrames = 1)
     {
@@ -399,6 +415,10 @@ public sealed class PlayThrough : IDisposable
         MobileKit.UI.UiSounds.Volume = uiSoundVolume;
         MissionLaunch.Reset();
         CoreData.Forget();
+        MobileKit.UI.UiSkin.PanelFrameAlways = false;
+        MobileKit.UI.UiSkin.Enabled = false;
+        MobileKit.UI.UiFactory.Font = null;
+        MobileKit.UI.UiFactory.SmallFont = null;
         MobileKit.UI.Tooltip.Hide();
     }
 }
