@@ -26,7 +26,7 @@ public class StrategyCamera : Component
     private Vector2 boundsMax = new(64f, 64f);
     private bool gestureActive;
     private bool dragBlocked;
-    private bool captureStarting;
+    private int captureFrame = -1;
     private bool startCaptured;
     private int gestureFingers;
     private Vector3? dragAnchor;
@@ -149,7 +149,7 @@ public class StrategyCamera : Component
     /// <summary>Stops acting on the gesture in progress until it ends.</summary>
     /// <remarks>
     /// Called in the frame a press begins, before the camera has seen it, it captures the gesture that this frame
-    /// starts, so the press never pans; when no gesture starts this frame, nothing is kept for later ones.
+    /// starts, so the press never pans; between frames, or when no gesture starts in that frame, nothing is kept.
     /// </remarks>
     public void CaptureGesture()
     {
@@ -159,14 +159,14 @@ public class StrategyCamera : Component
         }
         else
         {
-            captureStarting = true;
+            captureFrame = Time.FrameCount;
         }
     }
 
     /// <summary>Takes a captured gesture back from the next frame on, as if it had just started (the anchor is taken afresh).</summary>
     public void ReleaseGesture()
     {
-        captureStarting = false;
+        captureFrame = -1;
         if (!dragBlocked)
         {
             return;
@@ -186,8 +186,8 @@ public class StrategyCamera : Component
     /// <inheritdoc/>
     protected override void OnLateFrame()
     {
-        startCaptured = captureStarting;
-        captureStarting = false;
+        startCaptured = captureFrame == Time.FrameCount;
+        captureFrame = -1;
         if (targetCamera == null)
         {
             return;
