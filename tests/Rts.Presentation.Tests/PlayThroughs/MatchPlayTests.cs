@@ -269,4 +269,21 @@ public sealed class MatchPlayTests : IDisposable
         Assert.Single(play.Given);
         Assert.Equal([builder.Id], play.Selection.Selected);
     }
+
+    [Fact]
+    public void Neither_the_starting_units_nor_the_units_of_a_continued_match_count_as_built()
+    {
+        play.Frames(20);
+        Assert.Equal(0, MissionLaunch.Profile!.Profile.Stats.UnitsBuilt);
+        Assert.Equal(0, MissionLaunch.Profile.Profile.Stats.BuildingsBuilt);
+
+        play.ClickShown("Menu");
+        play.ClickShown("Main Menu");
+        play.FramesUntil(() => play.Menu != null && play.IsShown("Continue"), 10, "the profile's home with its mission");
+        play.ClickShown("Continue");
+        play.FramesUntil(() => SceneObjectHasRunner(), 10, "the continued match");
+        play.Frames(20);
+        Assert.Equal(0, MissionLaunch.Profile!.Profile.Stats.UnitsBuilt);
+        Assert.Equal(0, MissionLaunch.Profile.Profile.Stats.BuildingsBuilt);
+    }
 }
