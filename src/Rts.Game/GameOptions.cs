@@ -5,7 +5,9 @@ namespace Rts.Game;
 /// <summary>The executable's own command-line switches; everything else is left to the game as launch arguments.</summary>
 /// <remarks>
 /// --frames N closes after N frames; --screenshot PATH saves the last of them; --test-cube adds the red
-/// handedness cube to the menu; --match opens straight on a new match; --check-screenshot PATH checks a saved screenshot and opens no window.
+/// handedness cube to the menu; --match opens straight on a new match; --autoplay plays a short scripted match with the
+/// mouse and closes, exit code 1 when a step did not reach its state; --check-screenshot PATH checks a saved screenshot
+/// and opens no window.
 /// </remarks>
 public sealed class GameOptions
 {
@@ -20,6 +22,9 @@ public sealed class GameOptions
 
     /// <summary>Open straight on a new match instead of the menu.</summary>
     public bool Match { get; private set; }
+
+    /// <summary>Play a short scripted match with the mouse, then close (implies <see cref="Match"/>).</summary>
+    public bool AutoPlay { get; private set; }
 
     /// <summary>Check this screenshot instead of running the game.</summary>
     public string? CheckScreenshotPath { get; private set; }
@@ -61,12 +66,16 @@ public sealed class GameOptions
                 case "--match":
                     options.Match = true;
                     break;
+                case "--autoplay":
+                    options.AutoPlay = true;
+                    options.Match = true;
+                    break;
             }
         }
 
-        if (options.ScreenshotPath != null && options.FrameLimit == 0)
+        if (options.ScreenshotPath != null && options.FrameLimit == 0 && !options.AutoPlay)
         {
-            options.Error ??= "--screenshot needs --frames: the last frame of the run is saved.";
+            options.Error ??= "--screenshot needs --frames or --autoplay: the last frame of the run is saved.";
         }
 
         return options;

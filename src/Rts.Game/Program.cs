@@ -36,7 +36,13 @@ public static class Program
         });
         PlanetDisc.PaletteFor = seed => new AlienPalette(seed);
         Scenes.Register(MenuScene.Name, () => MenuScene.Build(options.TestCube));
-        Scenes.Register(MissionLaunch.GameScene, MatchScene.Build);
-        return host.Run(options.Match ? MissionLaunch.GameScene : MenuScene.Name);
+        Scenes.Register(MissionLaunch.GameScene, () =>
+        {
+            MatchScene.Build();
+            if (options.AutoPlay)
+                new Platform.Core.SceneObject("Auto Play").AddComponent<AutoPlay>();
+        });
+        int exitCode = host.Run(options.Match ? MissionLaunch.GameScene : MenuScene.Name);
+        return options.AutoPlay && exitCode == 0 && !AutoPlay.Passed ? 1 : exitCode;
     }
 }
