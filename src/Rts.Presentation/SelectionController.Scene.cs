@@ -119,18 +119,9 @@ public sealed partial class SelectionController
             Quaternion.Identity, seeThrough);
     }
 
-    // The effects' glow material made faint, or a plain see-through one when there are no effects.
-    private Material MakeGhostMaterial()
-    {
-        Material? glow = entityViews?.Effects?.GlowMaterial;
-        var material = glow != null ? new Material(glow) : new Material(ShaderLibrary.Transparent);
-        material.Name = "Placement Ghost";
-        if (material.HasProperty("_Opacity"))
-            material.SetFloat("_Opacity", 0.38f);
-        if (material.HasProperty("_Softness"))
-            material.SetFloat("_Softness", 0.35f);
-        return material;
-    }
+    // A blended, not additive, material: an added glow turns the fit and blocked colours pale on bright ground, while
+    // a see-through tint keeps green meaning "fits" and yellow "blocked" on every planet.
+    private static Material MakeGhostMaterial() => new(ShaderLibrary.Transparent) { Name = "Placement Ghost" };
 
     private void DropGhostModel()
     {
