@@ -286,4 +286,39 @@ public sealed class MatchPlayTests : IDisposable
         Assert.Equal(0, MissionLaunch.Profile!.Profile.Stats.UnitsBuilt);
         Assert.Equal(0, MissionLaunch.Profile.Profile.Stats.BuildingsBuilt);
     }
+
+    [Fact]
+    public void The_designer_opened_from_the_factory_card_hides_the_card_text_under_it()
+    {
+        Structure factory = Finished("factory");
+        play.ClickMap(play.OpenPointOf(factory));
+        play.ClickCard("Design…");
+        Assert.True(play.Hud.Designer!.IsOpen);
+        play.Frames(2);
+
+        var items = new List<Platform.UI.DrawItem>();
+        Platform.UI.Canvas canvas = play.Hud.Designer.Root.RectTransform.RootCanvas!;
+        Platform.UI.CanvasWalker.Collect(canvas, items);
+        Platform.UI.Image back = play.Hud.Designer.Root;
+        int backAt = items.FindIndex(i => i.Graphic == back);
+        Platform.UI.Rect cover = back.RectTransform.ScreenRect;
+        Platform.Core.SceneObject card = play.Shown("Command Card");
+        var hidden = items.Where(i => i.Graphic is Platform.UI.Label && IsBelow(i.Graphic.SceneObject, card) &&
+                                      cover.Contains(i.Graphic.RectTransform.ScreenRect.Center)).ToList();
+
+        Assert.NotEmpty(hidden);
+        Assert.Equal(1f, back.Color.A);
+        Assert.All(hidden, i => Assert.True(i.Depth < backAt, i.Graphic.SceneObject.Name + " is drawn over the designer"));
+    }
+
+    private static bool IsBelow(Platform.Core.SceneObject node, Platform.Core.SceneObject parent)
+    {
+        for (Platform.Core.Transform? t = node.Transform.Parent; t != null; t = t.Parent)
+        {
+            if (t.SceneObject == parent)
+                return true;
+        }
+
+        return false;
+    }
 }
