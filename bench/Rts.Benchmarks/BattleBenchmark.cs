@@ -13,8 +13,8 @@ namespace Rts.Benchmarks;
 
 /// <summary>
 /// Eight armies of 60 armed units meet in the middle of a 128 × 128 map and fight for 3,000 ticks. The battle is
-/// played twice on the same seed, once finding targets through the grid index and once by scanning every entity for
-/// every weapon; the two must end in the same state. Prints the median and 95th-percentile tick time of each, the
+/// played twice on the same seed, once through the grids of the entity list (targets, splashes and fires, stances,
+/// pushes) and once by scanning every entity for every query; the two must end in the same state. Prints the median and 95th-percentile tick time of each, the
 /// speed-up of target choice alone (measured on the same states) and the bytes allocated per tick in steady state.
 /// </summary>
 public sealed class BattleBenchmark : IBenchmark
@@ -80,7 +80,8 @@ public sealed class BattleBenchmark : IBenchmark
             throw new InvalidOperationException("The target index changed the outcome of the battle.");
     }
 
-    private static GameData LoadData()
+    /// <summary>The battle's guns and hulls.</summary>
+    internal static GameData LoadData()
     {
         var result = DataLoader.Load(new GameData(), [new DataLayer("core", [new DataFile("battle.json", DataText)])]);
         if (!result.Success)
@@ -152,7 +153,7 @@ public sealed class BattleBenchmark : IBenchmark
         public Battle(GameSimulation sim, bool useIndex, int ticks)
         {
             Sim = sim;
-            sim.Systems.OfType<CombatSystem>().Single().UseTargetIndex = useIndex;
+            SimIndexes.Use(sim, useIndex);
             times = new double[ticks];
         }
 

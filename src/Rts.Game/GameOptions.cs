@@ -5,9 +5,12 @@ namespace Rts.Game;
 /// <summary>The executable's own command-line switches; everything else is left to the game as launch arguments.</summary>
 /// <remarks>
 /// --frames N closes after N frames; --screenshot PATH saves the last of them; --test-cube adds the red
-/// handedness cube to the menu; --match opens straight on a new match; --autoplay plays a short scripted match with the
-/// mouse and closes, exit code 1 when a step did not reach its state; --check-screenshot PATH checks a saved screenshot
-/// and opens no window.
+/// handedness cube to the menu; --match opens straight on a new match; --planet NAME picks the match's planet;
+/// --showcase structures|battle stages a row of every building or a battle in that match (for screenshots);
+/// --autoplay plays a short scripted match with the mouse and closes, exit code 1 when a step did not reach its state;
+/// --check-screenshot PATH checks a saved screenshot and opens no window.
+/// --icon-probe SCREEN PATH opens one screen of the icon check (planner, card or research) and writes where its icons
+/// are; --check-icons SHOT PROBE checks a screenshot against that file and opens no window.
 /// </remarks>
 public sealed class GameOptions
 {
@@ -26,8 +29,23 @@ public sealed class GameOptions
     /// <summary>Play a short scripted match with the mouse, then close (implies <see cref="Match"/>).</summary>
     public bool AutoPlay { get; private set; }
 
+    /// <summary>The planet of a match opened from the command line, or null for a random one.</summary>
+    public string? Planet { get; private set; }
+
+    /// <summary>What to stage in that match: "structures", "battle" or null.</summary>
+    public string? Showcase { get; private set; }
+
     /// <summary>Check this screenshot instead of running the game.</summary>
     public string? CheckScreenshotPath { get; private set; }
+
+    /// <summary>Where the icon probe writes the places of the checked icons, or null for no probe.</summary>
+    public string? IconProbePath { get; private set; }
+
+    /// <summary>The screen the icon probe opens.</summary>
+    public IconProbe.Screen IconProbeScreen { get; private set; }
+
+    /// <summary>The screenshot and probe file to check the icons of, instead of running the game.</summary>
+    public (string Screenshot, string Probe)? CheckIcons { get; private set; }
 
     /// <summary>The first problem with the switches, or null.</summary>
     public string? Error { get; private set; }
@@ -60,6 +78,29 @@ public sealed class GameOptions
                     options.CheckScreenshotPath = ValueAfter(args, i, options);
                     i++;
                     break;
+                case "--icon-probe":
+                    if (i + 1 < args.Count && Enum.TryParse<IconProbe.Screen>(args[i + 1], true, out var screen) && Enum.IsDefined(screen))
+                    {
+                        options.IconProbeScreen = screen;
+                        options.IconProbePath = ValueAfter(args, i + 1, options);
+                    }
+                    else
+                    {
+                        options.Error ??= "--icon-probe needs a screen (planner, card or research) and a path.";
+                    }
+
+                    i += 2;
+                    break;
+                case "--check-icons":
+                    var shot = ValueAfter(args, i, options);
+                    var probe = shot == null ? null : ValueAfter(args, i + 1, options);
+                    if (shot != null && probe != null)
+                    {
+                        options.CheckIcons = (shot, probe);
+                    }
+
+                    i += 2;
+                    break;
                 case "--test-cube":
                     options.TestCube = true;
                     break;
@@ -70,12 +111,29 @@ public sealed class GameOptions
                     options.AutoPlay = true;
                     options.Match = true;
                     break;
+                case "--planet":
+                    options.Planet = ValueAfter(args, i, options);
+                    options.Match = true;
+                    i++;
+                    break;
+                case "--showcase":
+                    options.Showcase = ValueAfter(args, i, options);
+                    if (options.Showcase is not (null or "structures" or "battle"))
+                        options.Error ??= "--showcase takes structures or battle.";
+                    options.Match = true;
+                    i++;
+                    break;
             }
         }
 
         if (options.ScreenshotPath != null && options.FrameLimit == 0 && !options.AutoPlay)
         {
             options.Error ??= "--screenshot needs --frames or --autoplay: the last frame of the run is saved.";
+        }
+
+        if (options.IconProbePath != null && options.FrameLimit == 0)
+        {
+            options.Error ??= "--icon-probe needs --frames: the probe writes at the last frames of the run.";
         }
 
         return options;

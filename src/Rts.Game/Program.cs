@@ -22,6 +22,11 @@ public static class Program
             return ScreenshotCheck.Run(options.CheckScreenshotPath);
         }
 
+        if (options.CheckIcons is { } icons)
+        {
+            return IconCheck.Run(icons.Screenshot, icons.Probe);
+        }
+
         using var host = new WindowHost(new HostOptions
         {
             AppName = GameInfo.Name,
@@ -35,14 +40,31 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath,
         });
         PlanetDisc.PaletteFor = seed => new AlienPalette(seed);
-        Scenes.Register(MenuScene.Name, () => MenuScene.Build(options.TestCube));
+        Scenes.Register(MenuScene.Name, () =>
+        {
+            MenuScene.Build(options.TestCube);
+            AddIconProbe(options);
+        });
         Scenes.Register(MissionLaunch.GameScene, () =>
         {
+            if (options.Planet != null)
+                MissionLaunch.Set(ProfileStore.Scratch(), false, options.Planet);
             MatchScene.Build();
+            if (options.Showcase != null)
+                new SceneObject("Showcase").AddComponent<Showcase>().Mode = options.Showcase;
             if (options.AutoPlay)
-                new Platform.Core.SceneObject("Auto Play").AddComponent<AutoPlay>();
+                new SceneObject("Auto Play").AddComponent<AutoPlay>();
+            AddIconProbe(options);
         });
         int exitCode = host.Run(options.Match ? MissionLaunch.GameScene : MenuScene.Name);
         return options.AutoPlay && exitCode == 0 && !AutoPlay.Passed ? 1 : exitCode;
+    }
+
+    private static void AddIconProbe(GameOptions options)
+    {
+        if (options.IconProbePath != null)
+        {
+            IconProbe.Add(options.IconProbeScreen, options.IconProbePath, options.FrameLimit);
+        }
     }
 }

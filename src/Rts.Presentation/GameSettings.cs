@@ -160,11 +160,11 @@ public static class GameSettings
     {
         if (MobileKit.UI.UiSkin.ButtonFrame == null)
         {
-            MobileKit.UI.UiSkin.ButtonFrame = MobileKit.UI.UiSkin.Sliced("UI/metal_frame", new System.Numerics.Vector4(47, 46, 47, 46));
-            MobileKit.UI.UiSkin.ButtonFill = MobileKit.UI.UiSkin.Sliced("UI/metal_fill", new System.Numerics.Vector4(47, 47, 47, 47));
-            MobileKit.UI.UiSkin.BarFill = MobileKit.UI.UiSkin.Sliced("UI/metal_bar", new System.Numerics.Vector4(47, 46, 47, 46));
+            MobileKit.UI.UiSkin.ButtonFrame = MobileKit.UI.UiSkin.Sliced(UI.UiPictures.MetalFrame, UI.UiPictures.FrameBorder);
+            MobileKit.UI.UiSkin.ButtonFill = MobileKit.UI.UiSkin.Sliced(UI.UiPictures.MetalFill, UI.UiPictures.FillBorder);
+            MobileKit.UI.UiSkin.BarFill = MobileKit.UI.UiSkin.Sliced(UI.UiPictures.MetalBar, UI.UiPictures.FrameBorder);
             MobileKit.UI.UiSkin.ButtonEdgeScale = 3.2f;
-            MobileKit.UI.UiSkin.PanelFrame = MobileKit.UI.UiSkin.Sliced("UI/metal_panel", new System.Numerics.Vector4(70, 70, 70, 70));
+            MobileKit.UI.UiSkin.PanelFrame = MobileKit.UI.UiSkin.Sliced(UI.UiPictures.MetalPanel, UI.UiPictures.PanelBorder);
             MobileKit.UI.UiSkin.PanelEdgeScale = 2f;
         }
 

@@ -14,13 +14,6 @@ public sealed partial class SelectionController
     private readonly List<MeshRenderer> dotObjects = new();
     private readonly MaterialPropertyBlock colorBlock = new();
     private MeshRenderer? ghostBox;
-    private Material? ghostMaterial;
-    private Transform? ghostModel;
-    private Rts.Simulation.Data.StructureDef? ghostModelOf;
-    private bool ghostModelTried;
-
-    /// <summary>How much of the ground shows through the placement ghost's colour.</summary>
-    public const float GhostAlpha = 0.65f;
 
     /// <summary>The plain material of the ghost box, road preview tiles, reach dashes and rally dots (scene setting).</summary>
     public Material? markerMaterial { get; set; }
@@ -36,12 +29,6 @@ public sealed partial class SelectionController
 
     /// <summary>The flat box that marks the placement's footprint, none before the first placement.</summary>
     public MeshRenderer? GhostBox => ghostBox;
-
-    /// <summary>The see-through model of the building being placed, when the kit has one; null otherwise.</summary>
-    public Transform? GhostModel => ghostModel;
-
-    /// <summary>The see-through material of the ghost box and model, made on the first placement.</summary>
-    public Material? GhostMaterial => ghostMaterial;
 
     // The marker lists of this frame are put into pooled scene objects; pools only grow and unused objects are hidden.
     private void SyncScene(GameSimulation sim)
@@ -75,60 +62,6 @@ public sealed partial class SelectionController
         }
 
         HideFrom(dashObjects, used);
-    }
-
-    private void SyncGhost(GameSimulation sim)
-    {
-        if (ghostModelOf != Placing || !ghostAt.HasValue)
-            DropGhostModel();
-        if (!ghostAt.HasValue || Placing == null)
-        {
-            if (ghostBox != null)
-                Show(ghostBox, false);
-            return;
-        }
-
-        // The ghost is see-through, so the ground and what stands on it show through the planned building.
-        ghostMaterial ??= MakeGhostMaterial();
-        if (ghostBox == null)
-        {
-            ghostBox = MakeMarker("Placement Ghost", PrimitiveType.Cube, false);
-            ghostBox.SharedMaterial = ghostMaterial;
-        }
-
-        if (!ghostModelTried && entityViews != null)
-        {
-            ghostModelTried = true;
-            ghostModelOf = Placing;
-            ghostModel = entityViews.BuildGhost(Placing, ghostMaterial);
-        }
-
-        Color seeThrough = GhostColor with { A = GhostAlpha };
-        if (ghostModel != null)
-        {
-            // With a model the box only marks the footprint on the ground.
-            ghostMaterial.SetColor(Material.BaseColorId, seeThrough);
-            ghostModel.Position = WorldSpace.ToScene(ghostAt.Value, sim.Map.HeightAt(ghostAt.Value));
-            Place(ghostBox, sim, ghostAt.Value, 0.03f, new Vector3(Placing.Width * 0.95f, 0.06f, Placing.Depth * 0.95f),
-                Quaternion.Identity, seeThrough);
-            return;
-        }
-
-        // Without a model of the building the box stands in for it, raised to a low block.
-        Place(ghostBox, sim, ghostAt.Value, 0.2f, new Vector3(Placing.Width * 0.95f, 0.4f, Placing.Depth * 0.95f),
-            Quaternion.Identity, seeThrough);
-    }
-
-    // A blended, not additive, material: an added glow turns the fit and blocked colours pale on bright ground, while
-    // a see-through tint keeps green meaning "fits" and yellow "blocked" on every planet.
-    private static Material MakeGhostMaterial() => new(ShaderLibrary.Transparent) { Name = "Placement Ghost" };
-
-    private void DropGhostModel()
-    {
-        ghostModel?.SceneObject.Destroy();
-        ghostModel = null;
-        ghostModelOf = null;
-        ghostModelTried = false;
     }
 
     private MeshRenderer Pooled(List<MeshRenderer> pool, int index, string name, PrimitiveType shape, bool shadows)
@@ -178,9 +111,7 @@ public sealed partial class SelectionController
         foreach (MeshRenderer r in previewObjects.Concat(dashObjects).Concat(dotObjects))
             r.SceneObject.Destroy();
         ghostBox?.SceneObject.Destroy();
-        DropGhostModel();
-        ghostMaterial?.Destroy();
-        ghostMaterial = null;
+        DestroyGhostModels();
         previewObjects.Clear();
         dashObjects.Clear();
         dotObjects.Clear();

@@ -18,7 +18,7 @@ namespace Rts.Presentation;
 public sealed partial class SimulationRunner
 {
     /// <summary>Starting mineral of every player of a new mission.</summary>
-    public const int StartingMineral = 500;
+    public const int StartingMineral = MissionStart.StartingMineral;
 
     private DifficultyLevel difficulty;
     private ulong mapSeed;
@@ -37,115 +37,54 @@ public sealed partial class SimulationRunner
 
     /// <summary>
     /// Generates the planet's map and sets up a new mission on it: bases, wildlife, objectives and rivals unless the
-    /// scene asks for an empty map. Failures of generation or set-up are not caught.
+    /// scene asks for an empty map. The sides fall where a fresh draw puts them, so each play of a planet may start
+    /// on another side. Failures of generation or set-up are not caught.
     /// </summary>
     public void StartMission(GameData data, string? planetName, DifficultyLevel level)
     {
         ArgumentNullException.ThrowIfNull(data);
+        var launch = new NewMission
+        {
+            PlanetName = planetName,
+            Difficulty = level,
+            SectorName = MissionLaunch.SectorName,
+            SectorLevel = MissionLaunch.SectorLevel,
+            PlayerCount = PlayerCount,
+            LocalPlayer = LocalPlayer,
+            IsChallenge = MissionLaunch.IsChallenge,
+            ChallengeModifiers = MissionLaunch.ChallengeModifiers,
+            PlaceForces = SpawnDemoForces,
+            OthersAreRivals = OpponentsAreAi,
+            Profile = profile?.Profile,
+        };
+        var sides = new DeterministicRandom((ulong)System.Random.Shared.NextInt64());
+        StartedMission started = MissionStart.Begin(data, launch, sides);
+        foreach (MissionNote note in started.Notes)
+        {
+            if (note.IsWarning)
+                Log.Warning(note.Text);
+            else
+                Log.Info(note.Text);
+        }
+
         PlanetName = planetName;
+        Biome = Biomes.Of(launch.SectorName, planetName);
         difficulty = level;
-        Difficulty d = Difficulty.For((int)level);
-        mapSeed = PlanetNames.MapSeed(planetName, (int)level);
-        string? sector = MissionLaunch.SectorName;
-        int sectorLevel = MissionLaunch.SectorLevel;
-        PlanetTrait trait = PlanetTraits.Of(sector, planetName);
-        int count = PlanetTraits.PlayerCount(trait, PlayerCount);
-
-        var settings = new MapGenSettings { PlayerCount = count, Seed = mapSeed };
-        d.ApplyTo(settings);
-        Biome biome = Biomes.Of(sector, planetName);
-        Biomes.ApplyTo(settings, biome);
-        settings.GoldAmountPercent = Sectors.GoldPercent(sectorLevel);
-        PlanetTraits.ApplyTo(settings, trait);
-        waterLevel = settings.WaterLevel;
-
-        GeneratedMap map = MapGenerator.Generate(data, settings);
-        mapRecord = profile?.Profile.PrepareMap(planetName, (int)level, map, sector, settings.GoldAmountPercent);
-
-        var sides = System.Random.Shared;
-        if (sides.Next(2) == 1)
-            map.MirrorX();
-        ulong a = (ulong)sides.Next();
-        ulong b = (ulong)sides.Next();
-        map.ShuffleStarts(a * (1UL << 31) + b);
-
-        if (mapRecord != null && mapRecord.GoldRemoved > 0)
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "[Map] {0} ({1}) played before: {2} of its {3} gold left.",
-                planetName, d.Name, mapRecord.GoldLeft, mapRecord.GoldGenerated));
-        Log.Info("[Map] " + planetName + ": " + Biomes.Name(biome) + " world, " + PlanetTraits.Name(trait) + ".");
-        if (!map.StartsConnected)
-            Log.Warning(string.Format(CultureInfo.InvariantCulture,
-                "[Map] Start positions are not connected by land after {0} attempts.", map.Attempts));
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "[Map] {0} ({1}): {2}x{3}, seed {4} (attempt {5}), {6} scenery.",
-            planetName, d.Name, settings.Width, settings.Height, map.SeedUsed, map.Attempts, map.Scenery.Count));
-
-        GameSimulation sim = GameSimulation.Create(data, map, count, settings.Seed, StartingMineral, 0);
+        mapSeed = started.MapSeed;
+        waterLevel = started.WaterLevel;
+        mapRecord = started.MapRecord;
+        GameSimulation sim = started.Simulation;
         Simulation = sim;
-        List<PlanetHazard> hazards = PlanetHazards.Of(sector, planetName, sectorLevel);
-        Log.Info("[Map] " + planetName + " hazards: " + string.Join(", ", hazards.Select(PlanetHazards.Name)) + ".");
-        sim.Hazards.Configure(sim, hazards, mapSeed, map.StartPositions);
         palette = PaletteSeed != 0 ? PaletteSeed : PlanetLook(planetName);
+        if (SpawnDemoForces)
+        {
+            saving = profile != null;
+            MoneyAtStart = started.MoneyAtStart;
+        }
 
-        IReadOnlyList<TileCoord> starts = map.StartPositions;
+        IReadOnlyList<TileCoord> starts = started.Map.StartPositions;
         TileCoord home = starts.Count > 0 ? starts[Math.Clamp(LocalPlayer, 0, starts.Count - 1)] : new TileCoord(0, 0);
         BuildViews(new WorldPos(home.X * 256 + 128, home.Y * 256 + 128));
-
-        if (!SpawnDemoForces)
-            return;
-
-        MatchSetup.PlaceStartingBases(sim, map, mapRecord?.RivalsDefeated);
-        sim.Match.PlayOnAfterVictory = true;
-
-        sim.SlimeWaves.StrengthPercent = Sectors.SlimeStrengthPercent(sectorLevel);
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "[Mission] Sector {0} {1}: opponents {2} tech unlocks, ",
-                     sector, Sectors.Letter(sectorLevel), Sectors.OpponentUnlocks(sectorLevel)) +
-                 string.Format(CultureInfo.InvariantCulture, "slimes {0}%, rewards {1}%.",
-                     Sectors.SlimeStrengthPercent(sectorLevel), Sectors.RewardPercent(sectorLevel)));
-        d.ApplyTo(sim.SlimeWaves);
-        PlanetTraits.ApplyTo(sim.SlimeWaves, trait);
-        sim.SlimeShields.Level = (int)level;
-
-        List<Unit> creatures = WildlifeSetup.Place(sim, starts);
-        sim.SlimeWaves.Enabled = true;
-
-        List<PoiKind> points = PointsOfInterestSystem.Roll(mapSeed, level);
-        sim.PointsOfInterest.Place(sim, points, mapSeed, starts);
-        if (points.Count > 0)
-            Log.Info("[Map] Points of interest: " + string.Join(", ", points.Select(PointsOfInterestSystem.Name)) + ".");
-
-        if (sim.Items.PlacePoolItem(sim, d.ItemRarePercent))
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "[Map] A slime pool holds {0} (pool #{1}).",
-                sim.Items.PoolItem?.Name, sim.Items.PoolId));
-
-        sim.Objectives.Choose(sim, LocalPlayer, (int)level, map.SeedUsed, Sectors.RewardPercent(sectorLevel));
-        MissionObjectives.MarkDoneBefore(sim.Objectives.All, mapRecord?.ObjectivesDone?.Where(k => k != null).Select(k => k!).ToList());
-        sim.Objectives.PlaceRelics(sim);
-        foreach (MissionObjective objective in sim.Objectives.All)
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "[Mission] Objective: {0} {1} (bonus ${2}).",
-                objective.Kind, objective.Target, objective.Bonus));
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "[Sim] {0} wild creatures placed.", creatures.Count));
-
-        bool challenge = MissionLaunch.IsChallenge;
-        ChallengeModifier modifiers = MissionLaunch.ChallengeModifiers;
-        if (profile != null)
-        {
-            bool hqUpgrades = !(challenge && (modifiers & ChallengeModifier.NoHqUpgrades) != 0);
-            profile.Profile.ApplyTo(sim, LocalPlayer, hqUpgrades);
-            profile.Profile.ApplyPlanetProgress(planetName, sim, LocalPlayer);
-            saving = true;
-        }
-
-        MoneyAtStart = sim.Players[LocalPlayer].Money;
-
-        if (OpponentsAreAi)
-            AddRivals(sim, d, level, sectorLevel, challenge && (modifiers & ChallengeModifier.StrongRivals) != 0);
-
-        if (challenge)
-        {
-            Challenges.ApplyAtStart(sim, modifiers);
-            var names = Challenges.All.Where(m => (modifiers & m) != 0).Select(Challenges.Name).ToList();
-            Log.Info("[Mission] Challenge: " + (names.Count > 0 ? string.Join(", ", names) : "no modifiers") + ".");
-        }
     }
 
     /// <summary>
@@ -167,6 +106,7 @@ public sealed partial class SimulationRunner
             Simulation = sim;
             sim.Match.PlayOnAfterVictory = true;
             PlanetName = mission.PlanetName;
+            Biome = Biomes.Of(MissionLaunch.SectorName, PlanetName);
             palette = mission.PaletteSeed;
             waterLevel = mission.WaterLevel;
             difficulty = mission.Difficulty;
@@ -308,32 +248,5 @@ public sealed partial class SimulationRunner
         }
 
         return first?.Position ?? new WorldPos(sim.Map.WorldWidth / 2, sim.Map.WorldHeight / 2);
-    }
-
-    private void AddRivals(GameSimulation sim, Difficulty d, DifficultyLevel level, int sectorLevel, bool strongRivals)
-    {
-        int unlocks = Sectors.OpponentUnlocks(sectorLevel);
-        if (strongRivals)
-            unlocks = unlocks * 200 / 100;
-        bool veteran = level == DifficultyLevel.Veteran;
-        for (int player = 0; player < sim.PlayerCount; player++)
-        {
-            if (player == LocalPlayer || !sim.Players[player].IsInGame)
-                continue;
-            sim.AddAi(player, (int)d.Ai);
-            OpponentAi ai = sim.Ai.Players.Last(a => a.Player == player);
-            ai.SetPersonality(AiPersonalities.For(mapSeed, level, player));
-            ai.Adapts = veteran;
-            ai.Flanks = veteran;
-            ai.RetreatsDamaged = veteran;
-            ai.Patrols = veteran;
-            ai.Harasses = veteran;
-            ai.HoldFirstAttackUntil(sim.CurrentTick + d.AiFirstAttackSeconds * 10);
-            OpponentAi.GrantUnlocks(sim, player, unlocks, ai.Personality);
-            sim.Items.GiveRival(sim, player, ItemSystem.RivalItemCount((int)level, Sectors.OpponentUnlocks(sectorLevel)),
-                d.ItemRarePercent);
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "[Mission] Rival {0}: {1} ({2}).", player,
-                AiPersonalities.Name(ai.Personality), AiPersonalities.Description(ai.Personality)));
-        }
     }
 }

@@ -3,6 +3,7 @@ using Platform.Core;
 using Rts.Simulation;
 using Rts.Simulation.AI;
 using Rts.Simulation.Data;
+using Rts.Simulation.Map;
 using Rts.Simulation.Save;
 
 namespace Rts.Presentation;
@@ -86,6 +87,9 @@ public sealed partial class SimulationRunner : Component
 
     /// <summary>Name of the planet played.</summary>
     public string? PlanetName { get; set; }
+
+    /// <summary>The landscape of the planet played, set when its mission starts; the match's ambience follows it.</summary>
+    public Biome Biome { get; set; }
 
     /// <summary>The local player's money right after set-up.</summary>
     public long MoneyAtStart { get; set; }

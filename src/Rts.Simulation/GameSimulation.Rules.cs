@@ -206,6 +206,13 @@ public sealed partial class GameSimulation
             return false;
 
         structure = Entities.Add(new Structure(def, owner, origin, complete));
+        // A new launch pad loads both kinds of cargo until its owner says otherwise.
+        if (def.Kind == StructureKind.LaunchPad)
+        {
+            structure.LoadMineral = true;
+            structure.LoadGold = true;
+        }
+
         Occupancy.Fill(origin, def.Width, def.Depth, structure.Id);
         Construction.LevelGround(this, structure);
         int maxHealth = Construction.MaxHealthFor(this, def, owner);
@@ -254,8 +261,8 @@ public sealed partial class GameSimulation
         {
             if (unit.IsUnderground)
                 return;
-            int absorbed = Math.Min(damage, unit.Shield);
-            unit.Shield -= absorbed;
+            int absorbed = Math.Min(damage, unit.Slime.Shield);
+            unit.Slime.Shield -= absorbed;
             damage -= absorbed;
             if (damage == 0)
                 return;
@@ -281,7 +288,7 @@ public sealed partial class GameSimulation
             return;
         }
 
-        if (unit != null && unit.Creature != null && unit.Creature.GroupId == "slime")
+        if (unit != null && unit.Wild.Creature != null && unit.Wild.Creature.GroupId == "slime")
         {
             Objectives.CountSlimeKill(this, attacker);
             if (attacker >= 0)

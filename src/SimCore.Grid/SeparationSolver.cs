@@ -9,7 +9,28 @@ public sealed class SeparationSolver
     /// <summary>The most one pair may push a mover in one tick, in subunits.</summary>
     public const int MaxPushPerTick = 40;
 
+    // Below this many movers testing every pair costs no more than keeping the grid.
+    private const int FewMovers = 48;
+
+    // How far a mover may be pushed during its own pairs before the candidates found around where it stood might
+    // miss a pair: beyond it the rest of its pairs are tested one by one.
+    private const int Slack = 256;
+
     private readonly GridMovement movement;
+
+    // A grid of the movers' current positions, kept up to date as pairs push them: each cell a list of movers
+    // (head, then next/previous by list position), so a mover's candidates are those in the cells around it.
+    private int originX;
+    private int originY;
+    private int cellShift;
+    private int columns;
+    private int rows;
+    private bool gridLive;
+    private int[] head = new int[4 * 64 + 64];
+    private int[] next = new int[64];
+    private int[] previous = new int[64];
+    private int[] cellOf = new int[64];
+    private int[] candidates = new int[64];
 
     // Positions, radii and moving flags copied once per call, so the pair loop reads plain arrays; a position is
     // written back to its mover the moment a pair moves it, so every later pair sees it.
@@ -25,6 +46,12 @@ public sealed class SeparationSolver
         this.movement = movement;
     }
 
+    /// <summary>
+    /// Whether the pairs worth testing are found through a grid of the movers rather than by testing every pair.
+    /// Both ways push exactly the same movers by the same amounts; the grid is only faster.
+    /// </summary>
+    public bool UseIndex { get; set; } = true;
+
     /// <summary>Separates every pair (i, j), i &lt; j, in list order; each pair sees the positions left by the pairs before it.</summary>
     public void Resolve<T>(IReadOnlyList<T> movers)
         where T : IGridMover
@@ -38,6 +65,12 @@ public sealed class SeparationSolver
             ys = new int[capacity];
             radii = new int[capacity];
             moving = new bool[capacity];
+            next = new int[capacity];
+            previous = new int[capacity];
+            cellOf = new int[capacity];
+            candidates = new int[capacity];
+            // As many cells as a crowd this big is ever given, so a crowd spreading out needs no new array.
+            head = new int[4 * capacity + 64];
         }
 
         long maxRadius = 0;
@@ -55,22 +88,166 @@ public sealed class SeparationSolver
             moving[i] = state == MoveState.WaitingForPath || state == MoveState.Moving;
         }
 
-        for (int i = 0; i < n; i++)
+        if (!UseIndex || n < FewMovers)
         {
-            // A pair can only overlap within the sum of their radii; the cheap axis test skips the rest.
-            long reach = Math.Abs((long)radii[i]) + maxRadius;
-            for (int j = i + 1; j < n; j++)
+            for (int i = 0; i < n; i++)
             {
-                long dx = (long)xs[j] - xs[i];
-                if (dx >= reach || -dx >= reach)
-                    continue;
-                long dy = (long)ys[j] - ys[i];
-                if (dy >= reach || -dy >= reach)
-                    continue;
-                Separate(movers, i, j, dx, dy);
+                long reach = Math.Abs((long)radii[i]) + maxRadius;
+                for (int j = i + 1; j < n; j++)
+                    Test(movers, i, j, reach);
+            }
+
+            return;
+        }
+
+        BuildGrid(n, maxRadius);
+        try
+        {
+            for (int i = 0; i < n; i++)
+                ResolveNear(movers, i, n, Math.Abs((long)radii[i]) + maxRadius);
+        }
+        finally
+        {
+            gridLive = false;
+        }
+    }
+
+    // A pair can only overlap within the sum of their radii; the cheap axis test skips the rest.
+    private void Test<T>(IReadOnlyList<T> movers, int i, int j, long reach)
+        where T : IGridMover
+    {
+        long dx = (long)xs[j] - xs[i];
+        if (dx >= reach || -dx >= reach)
+            return;
+        long dy = (long)ys[j] - ys[i];
+        if (dy >= reach || -dy >= reach)
+            return;
+        Separate(movers, i, j, dx, dy);
+    }
+
+    // The pairs of mover i with the later movers the grid finds within reach and slack of it, in list order. Only
+    // i and those movers are pushed meanwhile, so every later mover left out stays beyond reach while i has moved no
+    // more than the slack; should i be pushed farther, its remaining pairs are tested one by one.
+    private void ResolveNear<T>(IReadOnlyList<T> movers, int i, int n, long reach)
+        where T : IGridMover
+    {
+        int x0 = xs[i];
+        int y0 = ys[i];
+        long half = reach + Slack;
+        int cx0 = CellX(x0 - half);
+        int cx1 = CellX(x0 + half);
+        int cy0 = CellY(y0 - half);
+        int cy1 = CellY(y0 + half);
+        int count = 0;
+        for (int cy = cy0; cy <= cy1; cy++)
+        {
+            for (int cx = cx0; cx <= cx1; cx++)
+            {
+                for (int m = head[cy * columns + cx]; m >= 0; m = next[m])
+                {
+                    if (m > i)
+                        candidates[count++] = m;
+                }
+            }
+        }
+
+        SortAscending(candidates, count);
+        for (int k = 0; k < count; k++)
+        {
+            int j = candidates[k];
+            Test(movers, i, j, reach);
+            if (Math.Abs((long)xs[i] - x0) > Slack || Math.Abs((long)ys[i] - y0) > Slack)
+            {
+                for (int rest = j + 1; rest < n; rest++)
+                    Test(movers, i, rest, reach);
+                return;
             }
         }
     }
+
+    // Files every mover under its cell; cells are big enough that a query covers at most three a side, and no
+    // more are kept than a few per mover. Movers pushed out of the area later are filed in its edge cells.
+    private void BuildGrid(int n, long maxRadius)
+    {
+        long minX = long.MaxValue, minY = long.MaxValue, maxX = long.MinValue, maxY = long.MinValue;
+        for (int i = 0; i < n; i++)
+        {
+            minX = Math.Min(minX, xs[i]);
+            maxX = Math.Max(maxX, xs[i]);
+            minY = Math.Min(minY, ys[i]);
+            maxY = Math.Max(maxY, ys[i]);
+        }
+
+        originX = (int)minX;
+        originY = (int)minY;
+        cellShift = 6;
+        while ((1L << cellShift) < 2 * maxRadius + Slack)
+            cellShift++;
+        while (cellShift < 32 && (((maxX - minX) >> cellShift) + 1) * (((maxY - minY) >> cellShift) + 1) > 4L * n + 64)
+            cellShift++;
+        columns = (int)((maxX - minX) >> cellShift) + 1;
+        rows = (int)((maxY - minY) >> cellShift) + 1;
+        int cells = columns * rows;
+        if (head.Length < cells)
+            head = new int[cells];
+        Array.Fill(head, -1, 0, cells);
+        for (int i = 0; i < n; i++)
+        {
+            cellOf[i] = -1;
+            File(i);
+        }
+
+        gridLive = true;
+    }
+
+    // Moves a mover to the cell of its current position, if it has left its own.
+    private void File(int m)
+    {
+        int cell = CellY(ys[m]) * columns + CellX(xs[m]);
+        int old = cellOf[m];
+        if (cell == old)
+            return;
+        if (old >= 0)
+        {
+            if (previous[m] >= 0)
+                next[previous[m]] = next[m];
+            else
+                head[old] = next[m];
+            if (next[m] >= 0)
+                previous[next[m]] = previous[m];
+        }
+
+        previous[m] = -1;
+        next[m] = head[cell];
+        if (next[m] >= 0)
+            previous[next[m]] = m;
+        head[cell] = m;
+        cellOf[m] = cell;
+    }
+
+    // Sorts the first count values in place (a shell sort: the lists are short, and nothing is allocated).
+    private static void SortAscending(int[] values, int count)
+    {
+        for (int gap = count / 2; gap > 0; gap /= 2)
+        {
+            for (int k = gap; k < count; k++)
+            {
+                int v = values[k];
+                int at = k;
+                while (at >= gap && values[at - gap] > v)
+                {
+                    values[at] = values[at - gap];
+                    at -= gap;
+                }
+
+                values[at] = v;
+            }
+        }
+    }
+
+    private int CellX(long x) => (int)Math.Clamp((x - originX) >> cellShift, 0, columns - 1);
+
+    private int CellY(long y) => (int)Math.Clamp((y - originY) >> cellShift, 0, rows - 1);
 
     private void Separate<T>(IReadOnlyList<T> movers, int i, int j, long dx, long dy)
         where T : IGridMover
@@ -112,6 +289,8 @@ public sealed class SeparationSolver
             a.Position = pa;
             xs[i] = pa.X;
             ys[i] = pa.Y;
+            if (gridLive)
+                File(i);
         }
 
         if (movement.CanOccupy(b, pb))
@@ -119,6 +298,8 @@ public sealed class SeparationSolver
             b.Position = pb;
             xs[j] = pb.X;
             ys[j] = pb.Y;
+            if (gridLive)
+                File(j);
         }
     }
 

@@ -69,6 +69,57 @@ public class SelectionSceneTests
     }
 
     [Fact]
+    public void A_tower_with_a_model_shows_it_as_the_ghost_and_a_link_shows_the_far_tower_in_the_links_colour()
+    {
+        Rts.Simulation.Data.StructureDef tower = SelectionTestWorld.Data.Structures.Get("tower");
+        string? ownModel = tower.Model;
+        tower.Model = "tower";
+        try
+        {
+            using var w = new SelectionTestWorld(mineral: 1000);
+            w.Controller.markerMaterial = Primitives.DefaultMaterial;
+            var views = new Platform.Core.SceneObject("Entity Views").AddComponent<EntityViewManager>();
+            views.KitLoader = name => new KitPrefab(name, Primitives.SharedMesh(PrimitiveType.Cube));
+            views.Initialize(w.Sim, 0);
+            w.Controller.entityViews = views;
+            var dozer = w.Spawn("dozer", 2, 2);
+            w.Flush();
+            w.Controller.SelectUnits([dozer.Id]);
+            w.Controller.BeginPlacement(tower);
+            w.Input.MousePresent = true;
+            w.Input.MoveMouse(w.ScreenOfTile(10, 10) + new Vector2(1f, 1f));
+            w.Frame();
+
+            Platform.Core.Transform model = Assert.IsType<Platform.Core.Transform>(w.Controller.GhostModel);
+            Assert.Equal(new Vector3(10.5f, 0f, 10.5f), model.Position);
+            MeshRenderer box = w.Controller.GhostBox!;
+            Assert.Equal(0.03f, box.Transform.Position.Y, 3);
+            Assert.Null(w.Controller.LinkGhost);
+
+            // Press on the spot and drag out: the far tower follows the pointer.
+            w.Input.SetButton(Platform.Input.MouseButton.Left, true);
+            w.Frame();
+            w.Input.MoveMouse(w.ScreenOfTile(10, 16) + new Vector2(1f, 1f));
+            w.Frame();
+            Assert.True(w.Controller.Linking);
+            Platform.Core.Transform far = Assert.IsType<Platform.Core.Transform>(w.Controller.LinkGhost);
+            Assert.Equal(new Vector3(10.5f, 0f, 16.5f), far.Position);
+            Assert.Equal(SelectionController.GhostFits.WithAlpha(SelectionController.GhostAlpha),
+                far.SceneObject.GetComponentInChildren<MeshRenderer>()!.SharedMaterial!.GetColor(Material.BaseColorId));
+
+            w.Input.SetButton(Platform.Input.MouseButton.Left, false);
+            w.Frame();
+            w.Frame();
+            Assert.Null(w.Controller.LinkGhost);
+            Assert.Null(w.Controller.GhostModel);
+        }
+        finally
+        {
+            tower.Model = ownModel;
+        }
+    }
+
+    [Fact]
     public void Rings_lie_under_destinations_and_targets_and_hide_with_an_empty_selection()
     {
         using var w = new SelectionTestWorld();

@@ -28,6 +28,25 @@ public class SimulationRunnerTests
         Assert.Equal(0f, runner.InterpolationAlpha, 4);
     }
 
+    [Fact]
+    public void TheStartLogNamesThePointsOfInterestAndWhatEachRivalHolds()
+    {
+        using var match = new RunnerTestMatch();
+        GameSimulation sim = match.Runner.Simulation!;
+        List<string> info = match.Test.Lines(LogLevel.Info).ToList();
+
+        string points = Assert.Single(info, l => l.StartsWith("[Map] Points of interest: ", StringComparison.Ordinal));
+        Assert.EndsWith(".", points);
+        Assert.NotEqual("[Map] Points of interest: .", points);
+
+        Assert.NotEmpty(sim.Ai.Players);
+        foreach (var ai in sim.Ai.Players)
+        {
+            string held = string.Join(", ", sim.Items.Stock.Where(s => s.Player == ai.Player).Select(s => s.Item.Name));
+            Assert.Contains("[Mission] Rival " + ai.Player + " holds " + held + ".", info);
+        }
+    }
+
     [Theory]
     [InlineData(2f, 0.1f, 10, 20)]
     [InlineData(0.5f, 0.1f, 10, 5)]

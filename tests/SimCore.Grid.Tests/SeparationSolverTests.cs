@@ -99,6 +99,49 @@ public class SeparationSolverTests
         Assert.Equal(new WorldPos(700, 128), a.Position);
     }
 
+    // Crowds spread wide, packed so tight that movers are pushed many times over in one call, and jammed among
+    // blockers: finding the pairs through the grid must push every mover exactly as testing every pair does, call
+    // after call.
+    [Theory]
+    [InlineData(1, 60, 4000, 0)]
+    [InlineData(2, 400, 9000, 0)]
+    [InlineData(3, 300, 700, 0)]
+    [InlineData(4, 250, 2500, 15)]
+    [InlineData(5, 49, 60, 0)]
+    public void TheGridPushesExactlyAsTestingEveryPair(int seed, int count, int spread, int blockerPercent)
+    {
+        var random = new DeterministicRandom((ulong)seed);
+        var rows = Enumerable.Range(0, 40).Select(_ => new string(Enumerable.Range(0, 40)
+            .Select(_ => random.NextInt(100) < blockerPercent ? '#' : '.').ToArray())).ToArray();
+        var fixture = new GridMovementFixture(rows);
+        int centre = 20 * 256;
+        var crowd = new List<(WorldPos At, int Radius, bool Walks)>();
+        for (int i = 0; i < count; i++)
+        {
+            crowd.Add((new WorldPos(centre + random.NextInt(-spread, spread + 1), centre + random.NextInt(-spread, spread + 1)),
+                random.NextInt(30, 180), random.NextInt(3) == 0));
+        }
+
+        WorldPos[] Push(bool useIndex)
+        {
+            var movers = crowd.Select(c => GridTestMover.At(c.At.X, c.At.Y, c.Radius)).ToList();
+            for (int i = 0; i < movers.Count; i++)
+            {
+                if (crowd[i].Walks)
+                    Walk(movers[i]);
+            }
+
+            var solver = new SeparationSolver(fixture.Movement) { UseIndex = useIndex };
+            for (int call = 0; call < 6; call++)
+                solver.Resolve(movers);
+            return movers.Select(m => m.Position).ToArray();
+        }
+
+        WorldPos[] scanned = Push(useIndex: false);
+        Assert.Equal(scanned, Push(useIndex: true));
+        Assert.NotEqual(crowd.Select(c => c.At), scanned);
+    }
+
     [Fact]
     public void ResolvingAllocatesNothing()
     {

@@ -183,17 +183,16 @@ public class DeterministicRandomTests
         Assert.NotEqual(DeterministicRandom.Hash(3, 4, 9), DeterministicRandom.Hash(3, 4, 10));
     }
 
-    [Fact]
-    public void HashFollowsItsMixingSteps()
-    {
-        // Worked by hand for (0, 0, 0): h = 0x9E3779B9 passes through the shift-multiply mix.
-        uint h = 0x9E3779B9;
-        h = unchecked((h ^ (h >> 15)) * 0x85EBCA6B);
-        h ^= h >> 13;
-        h = unchecked(h * 0xC2B2AE35);
-        h ^= h >> 16;
-        Assert.Equal(h, DeterministicRandom.Hash(0, 0, 0));
-    }
+    // Answers worked out apart from this code; negative coordinates wrap as unsigned.
+    [Theory]
+    [InlineData(0, 0, 0u, 4079132893u)]
+    [InlineData(1, 0, 0u, 3480478903u)]
+    [InlineData(0, 1, 0u, 1482630858u)]
+    [InlineData(3, 4, 9u, 2745504834u)]
+    [InlineData(-1, -1, 0xFFFFFFFFu, 3848868387u)]
+    [InlineData(1000, -250, 20240607u, 690429832u)]
+    public void HashFollowsItsMixingSteps(int x, int y, uint seed, uint expected) =>
+        Assert.Equal(expected, DeterministicRandom.Hash(x, y, seed));
 
     private static uint[] Draw(DeterministicRandom random, int count)
     {

@@ -7,8 +7,8 @@ namespace Rts.Benchmarks.Pathfinding;
 
 /// <summary>
 /// The game's pathfinder on three fixed maps (open ground, scattered blockers, a maze), 1,000 seeded start and goal
-/// pairs each, side by side with a textbook A* on the same pairs: time per search, nodes expanded, bytes allocated,
-/// and how much longer the weighted search's paths are.
+/// pairs each, side by side with a clean A* on the same pairs, once at the rules' weight (1.4) and once optimal
+/// (weight 1): time per search, nodes expanded, bytes allocated, and how much longer the weighted search's paths are.
 /// </summary>
 public sealed class PathfindingBenchmark : IBenchmark
 {
@@ -30,6 +30,8 @@ public sealed class PathfindingBenchmark : IBenchmark
     {
         var pairs = MakePairs(map, 9001);
         var pathfinder = new GridPathfinder(map);
+        var weighted = new CleanAStar(map, 14);
+        var optimal = new CleanAStar(map, 10);
 
         // Warm-up: builds the layer caches and lets the JIT settle on both searches.
         for (int round = 0; round < 2; round++)
@@ -37,16 +39,19 @@ public sealed class PathfindingBenchmark : IBenchmark
             foreach (var (s, g) in pairs)
             {
                 pathfinder.FindPath(s.Center, g.Center, 0);
-                TextbookAStar.FindCost(map, s.X, s.Y, g.X, g.Y, out _);
+                weighted.FindCost(s.X, s.Y, g.X, g.Y, out _);
+                optimal.FindCost(s.X, s.Y, g.X, g.Y, out _);
             }
         }
 
-        // Every pair is timed once per round, the two searches one after the other as before; a pair's time is
-        // the median of its rounds, so a collection or a busy moment of the machine in one round does not count.
+        // Every pair is timed once per round, the three searches one after the other; a pair's time is the median
+        // of its rounds, so a collection or a busy moment of the machine in one round does not count.
         var ours = new double[Pairs, Rounds];
-        var theirs = new double[Pairs, Rounds];
+        var clean = new double[Pairs, Rounds];
+        var best = new double[Pairs, Rounds];
         long oursNodes = 0;
-        long theirNodes = 0;
+        long cleanNodes = 0;
+        long bestNodes = 0;
         long oursBytes = 0;
         long resultBytes = 0;
         long worstExtraBytes = 0;
@@ -68,11 +73,14 @@ public sealed class PathfindingBenchmark : IBenchmark
                 int searchCost = pathfinder.LastSearchCost;
 
                 long t2 = Stopwatch.GetTimestamp();
-                int textbookCost = TextbookAStar.FindCost(map, s.X, s.Y, g.X, g.Y, out int textbookNodes);
+                weighted.FindCost(s.X, s.Y, g.X, g.Y, out int weightedNodes);
                 long t3 = Stopwatch.GetTimestamp();
+                int shortest = optimal.FindCost(s.X, s.Y, g.X, g.Y, out int optimalNodes);
+                long t4 = Stopwatch.GetTimestamp();
 
                 ours[i, round] = (t1 - t0) * tick;
-                theirs[i, round] = (t3 - t2) * tick;
+                clean[i, round] = (t3 - t2) * tick;
+                best[i, round] = (t4 - t3) * tick;
                 long allocated = bytes1 - bytes0;
                 long bare = ResultSize(result.Waypoints.Count);
                 worstExtraBytes = Math.Max(worstExtraBytes, allocated - bare);
@@ -80,31 +88,41 @@ public sealed class PathfindingBenchmark : IBenchmark
                     continue;
 
                 oursNodes += result.NodesExpanded;
-                theirNodes += textbookNodes;
+                cleanNodes += weightedNodes;
+                bestNodes += optimalNodes;
                 oursBytes += allocated;
                 resultBytes += bare;
-                if (result.Status == PathStatus.Complete && textbookCost > 0)
+                if (result.Status == PathStatus.Complete && shortest > 0)
                 {
                     complete++;
-                    costRatio += (double)searchCost / textbookCost;
-                    walkedRatio += Walked(s.Center, result.Waypoints) / (textbookCost * 256.0 / 100.0);
+                    costRatio += (double)searchCost / shortest;
+                    walkedRatio += Walked(s.Center, result.Waypoints) / (shortest * 256.0 / 100.0);
                 }
             }
         }
 
         var oursPerPair = PairMedians(ours);
-        var theirsPerPair = PairMedians(theirs);
+        var cleanPerPair = PairMedians(clean);
+        var bestPerPair = PairMedians(best);
         double oursMedian = Percentile(oursPerPair, 50);
-        double theirMedian = Percentile(theirsPerPair, 50);
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(c, "-- {0}, {1} pairs ({2} complete), each timed in {3} rounds (a pair's time: the median of its rounds)", map.Name, Pairs, complete, Rounds));
         Console.WriteLine(string.Format(c, "   FindPath      median {0,8:F1} us   p95 {1,8:F1} us   mean {2,8:F1} us   nodes {3,8:F0}   bytes {4,6:F0} (result alone {5:F0}, worst extra {6})",
             oursMedian, Percentile(oursPerPair, 95), oursPerPair.Average(), (double)oursNodes / Pairs, (double)oursBytes / Pairs, (double)resultBytes / Pairs, worstExtraBytes));
-        Console.WriteLine(string.Format(c, "   textbook A*   median {0,8:F1} us   p95 {1,8:F1} us   mean {2,8:F1} us   nodes {3,8:F0}",
-            theirMedian, Percentile(theirsPerPair, 95), theirsPerPair.Average(), (double)theirNodes / Pairs));
-        Console.WriteLine(string.Format(c, "   speed ratio   {0:F2}x by median, {1:F2}x by mean", theirMedian / oursMedian, theirsPerPair.Average() / oursPerPair.Average()));
+        Report("clean A* 1.4", cleanPerPair, cleanNodes, oursPerPair);
+        Report("clean A* 1.0", bestPerPair, bestNodes, oursPerPair);
         Console.WriteLine(string.Format(c, "   path cost     search chain {0:F4} x the shortest; walked waypoints {1:F4} x the shortest tile path",
             costRatio / Math.Max(1, complete), walkedRatio / Math.Max(1, complete)));
+    }
+
+    // One reference search's times and nodes, and how much faster FindPath is than it (above 1: faster).
+    private static void Report(string name, double[] perPair, long nodes, double[] oursPerPair)
+    {
+        var c = CultureInfo.InvariantCulture;
+        double median = Percentile(perPair, 50);
+        Console.WriteLine(string.Format(c, "   {0,-13} median {1,8:F1} us   p95 {2,8:F1} us   mean {3,8:F1} us   nodes {4,8:F0}   FindPath {5:F2}x faster by median, {6:F2}x by mean",
+            name, median, Percentile(perPair, 95), perPair.Average(), (double)nodes / Pairs,
+            median / Percentile(oursPerPair, 50), perPair.Average() / oursPerPair.Average()));
     }
 
     private static double[] PairMedians(double[,] times)

@@ -76,10 +76,14 @@ public static class TerrainShaders
         #ifdef _TERRAIN_SIMPLE
             vec3 albedo = layerColor(layerAt(ivec2(floor(p))), p);
         #else
-            // Blend the four nearest tiles so layer borders are soft.
+            // Blend the four nearest tiles over the whole width between their centres, the border pushed about by
+            // noise (the push fades out at the centres, so neighbouring cells still meet without a seam): a lone tile
+            // reads as a ragged patch, never a square.
             vec2 q = p - 0.5;
             ivec2 t0 = ivec2(floor(q));
-            vec2 f = smoothstep(0.25, 0.75, fract(q));
+            vec2 fq = fract(q);
+            vec2 wobble = (texture(_MacroMap, p * 0.23).rg - 0.5) * 1.6 * (4.0 * fq * (1.0 - fq));
+            vec2 f = smoothstep(0.0, 1.0, clamp(fq + wobble, 0.0, 1.0));
             vec3 a = mix(layerColor(layerAt(t0), p), layerColor(layerAt(t0 + ivec2(1, 0)), p), f.x);
             vec3 b = mix(layerColor(layerAt(t0 + ivec2(0, 1)), p), layerColor(layerAt(t0 + ivec2(1, 1)), p), f.x);
             vec3 albedo = mix(a, b, f.y);

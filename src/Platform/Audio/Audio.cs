@@ -8,6 +8,9 @@ public static class Audio
     /// <summary>Output sample rate of the mixer; stereo.</summary>
     public const int SampleRate = AudioMixer.OutputRate;
 
+    /// <summary>The loudest level heard: a louder mix is turned down as a whole by the master limiter, never clipped.</summary>
+    public const float Ceiling = AudioMixer.Ceiling;
+
     /// <summary>Factor 0..1 on everything heard.</summary>
     public static float MasterVolume
     {

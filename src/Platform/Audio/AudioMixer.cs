@@ -10,6 +10,13 @@ internal sealed class AudioMixer
 {
     public const int OutputRate = 44100;
 
+    /// <summary>The loudest level the output reaches: above it the master limiter turns the whole mix down together.</summary>
+    public const float Ceiling = 0.97f;
+
+    // The limiter lets go by 2 gain units a second (from half gain back to full in a quarter of a second), so a
+    // loud moment ducks the mix without pumping it.
+    private const float LimiterRelease = 2f / OutputRate;
+
     private readonly LogBook log;
     private readonly List<MixVoice> voices = new();
     private readonly Stack<MixVoice> spare = new();
@@ -17,6 +24,7 @@ internal sealed class AudioMixer
     private float[] output = new float[2 * 4096];
     private int outputSamples;
     private double owedFrames;
+    private float limiterGain = 1f;
     private RaylibAudioOutput? device;
 
     public AudioMixer(LogBook log)
@@ -138,10 +146,28 @@ internal sealed class AudioMixer
             }
         }
 
-        for (var i = 0; i < stereo.Length; i++)
+        Limit(stereo);
+    }
+
+    // The master limiter: a frame louder than the ceiling takes the gain straight down to fit, and the gain then
+    // recovers smoothly; a mix that stays under the ceiling passes untouched. The clamp is only a last guard.
+    private void Limit(Span<float> stereo)
+    {
+        var gain = limiterGain;
+        for (var i = 0; i + 1 < stereo.Length; i += 2)
         {
-            stereo[i] = Math.Clamp(stereo[i], -1f, 1f);
+            var peak = Math.Max(Math.Abs(stereo[i]), Math.Abs(stereo[i + 1]));
+            if (peak * gain > Ceiling)
+            {
+                gain = Ceiling / peak;
+            }
+
+            stereo[i] = Math.Clamp(stereo[i] * gain, -1f, 1f);
+            stereo[i + 1] = Math.Clamp(stereo[i + 1] * gain, -1f, 1f);
+            gain = Math.Min(1f, gain + LimiterRelease);
         }
+
+        limiterGain = gain;
     }
 
     // Returns true when the voice came to its end.

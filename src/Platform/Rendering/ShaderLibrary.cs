@@ -46,8 +46,12 @@ public static class ShaderLibrary
             model[1][3] = 0.0;
             model[2][3] = 0.0;
             model[3][3] = 1.0;
-            mat3 normalMatrix = transpose(inverse(mat3(model)));
-            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
+            // The cofactors turn normals as the inverse transpose does, scaled by the determinant (instanced
+            // matrices never mirror, so it is positive): the same directions once normalised, without an inverse
+            // for every vertex.
+            mat3 m3 = mat3(model);
+            mat3 normalMatrix = mat3(cross(m3[1], m3[2]), cross(m3[2], m3[0]), cross(m3[0], m3[1]));
+            gl_Position = mvp * (model * vec4(vertexPosition, 1.0));
         #else
             mat4 model = matModel;
             mat3 normalMatrix = mat3(matNormal);
@@ -78,14 +82,20 @@ public static class ShaderLibrary
         uniform vec4 _EmissionColor;
         uniform float _Smoothness;
         uniform float _Metallic;
+        uniform float _TeamMask;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
         out vec4 finalColor;
         void main()
         {
-            vec4 albedo = BASE_COLOR * texture(texture0, fragUv) * fragColor;
-            albedo.rgb *= _TeamColor.rgb;
+            vec4 texel = texture(texture0, fragUv);
+            vec4 albedo = BASE_COLOR * texel * fragColor;
+            // With a team mask the texture's alpha marks where the owner's colour goes (clear = team colour) and
+            // the surface stays opaque; without one the whole surface takes the team colour.
+            float team = mix(1.0, 1.0 - texel.a, _TeamMask);
+            albedo.rgb *= mix(vec3(1.0), _TeamColor.rgb, team);
+            albedo.a = mix(albedo.a, BASE_COLOR.a * fragColor.a, _TeamMask);
             vec3 n = normalize(fragNormal);
         #ifdef _NORMALMAP
             vec3 t = normalize(fragTangent.xyz - n * dot(n, fragTangent.xyz));
@@ -142,6 +152,7 @@ public static class ShaderLibrary
                 new ShaderProperty("_BumpMap", ShaderPropertyType.Texture) { TextureUnit = 2 },
                 new ShaderProperty("_Smoothness", ShaderPropertyType.Float, DefaultFloat: 0.5f),
                 new ShaderProperty("_Metallic", ShaderPropertyType.Float),
+                new ShaderProperty("_TeamMask", ShaderPropertyType.Float),
             },
             new[] { "_EMISSION", "_NORMALMAP" }) { SupportsInstancing = true });
         Register(new Shader(UnlitName, VertexSource, UnlitFragment, new[] { baseColor, baseMap, baseMapSt }) { SupportsInstancing = true });

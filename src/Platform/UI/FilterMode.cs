@@ -8,4 +8,7 @@ public enum FilterMode
 
     /// <summary>Smooth blend between neighbouring pixels.</summary>
     Bilinear = 1,
+
+    /// <summary>Smooth blend between pixels and between halved copies, so a picture drawn much smaller stays clean.</summary>
+    Trilinear = 2,
 }

@@ -3,7 +3,10 @@ using Platform.Input;
 
 namespace Platform.UI;
 
-/// <summary>A single-line text field: pressed to focus, typed into, Enter submits; shows a placeholder while empty.</summary>
+/// <summary>
+/// A text field: pressed to focus, typed into, Enter submits (or, in a multi-line field, starts a new line); shows a
+/// placeholder while empty.
+/// </summary>
 public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandler
 {
     private string text = string.Empty;
@@ -21,6 +24,9 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
 
     /// <summary>True to refuse typing.</summary>
     public bool ReadOnly { get; set; }
+
+    /// <summary>True when Enter starts a new line instead of submitting the text.</summary>
+    public bool MultiLine { get; set; }
 
     /// <summary>The label that shows the text.</summary>
     public Label? TextComponent { get; set; }
@@ -75,7 +81,8 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
             return;
         }
 
-        if (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.KeypadEnter))
+        var enter = input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.KeypadEnter);
+        if (enter && !MultiLine)
         {
             var submitted = text;
             OnSubmit.Invoke(submitted);
@@ -101,9 +108,14 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
             edited = edited[..^cut];
         }
 
+        if (enter)
+        {
+            edited += "\n";
+        }
+
         foreach (var c in input.TypedText)
         {
-            // Single-line: line breaks and control characters are not text.
+            // Line breaks come from Enter alone; other control characters are not text.
             if (c < ' ' || c == '\u007f')
             {
                 continue;

@@ -53,7 +53,10 @@ public sealed class UiTexture
             return null;
         }
 
-        return FromImage(image, resourcePath);
+        // Packaged pictures are drawn at many sizes, most of them smaller than their pixels (icons, nine-slice frames).
+        var texture = FromImage(image, resourcePath);
+        texture.Filter = FilterMode.Trilinear;
+        return texture;
     }
 
     /// <summary>A texture with the pixels of an image read from a file (rows from the top), turned bottom row first.</summary>

@@ -19,11 +19,21 @@ internal sealed class UiTextureCache
                     Raylib.UpdateTexture(entry.Texture, pixels);
                 }
 
+                if (texture.Filter == FilterMode.Trilinear)
+                {
+                    Raylib.GenTextureMipmaps(ref entry.Texture);
+                }
+
                 entry.Version = texture.Version;
             }
 
             if (entry.Filter != texture.Filter)
             {
+                if (texture.Filter == FilterMode.Trilinear && entry.Texture.Mipmaps <= 1)
+                {
+                    Raylib.GenTextureMipmaps(ref entry.Texture);
+                }
+
                 Raylib.SetTextureFilter(entry.Texture, Filter(texture.Filter));
                 entry.Filter = texture.Filter;
             }
@@ -44,6 +54,11 @@ internal sealed class UiTextureCache
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             made = Raylib.LoadTextureFromImage(image);
+        }
+
+        if (texture.Filter == FilterMode.Trilinear)
+        {
+            Raylib.GenTextureMipmaps(ref made);
         }
 
         Raylib.SetTextureFilter(made, Filter(texture.Filter));
@@ -80,5 +95,10 @@ internal sealed class UiTextureCache
         uploads.Clear();
     }
 
-    private static TextureFilter Filter(FilterMode mode) => mode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear;
+    private static TextureFilter Filter(FilterMode mode) => mode switch
+    {
+        FilterMode.Point => TextureFilter.Point,
+        FilterMode.Trilinear => TextureFilter.Trilinear,
+        _ => TextureFilter.Bilinear,
+    };
 }

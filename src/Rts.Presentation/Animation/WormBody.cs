@@ -30,7 +30,7 @@ public sealed class WormBody : Component
     private float lastTarget = -1f;
 
     /// <summary>Throws one dust puff (position, colour, size, seconds, material); wired to the effects toolkit.</summary>
-    public static Action<Vector3, Color, float, float, Material>? Dust { get; set; }
+    public static Action<Vector3, Color, float, float, Material>? Dust { get; set; } = Effects.Dust;
 
     internal float Depth => depth;
 

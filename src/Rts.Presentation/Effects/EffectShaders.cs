@@ -3,7 +3,7 @@ using Platform.Rendering;
 
 namespace Rts.Presentation;
 
-/// <summary>The soft shaders of the effects: the glow of flashes and puffs, the scorch decal and the particle sprite.</summary>
+/// <summary>The shaders of the effects: the glow of flashes and puffs, the scorch decal, the particle sprite and the flipbook sprite.</summary>
 /// <remarks>They are written here and registered by name on first use, so the effects find them like any packaged shader.</remarks>
 public static class EffectShaders
 {
@@ -15,6 +15,29 @@ public static class EffectShaders
 
     /// <summary>A soft round particle sprite that multiplies the particle's colour.</summary>
     public const string SoftParticle = "MobileKit/SoftParticle";
+
+    /// <summary>A flipbook sprite: its main texture's frame times the particle's colour, brightened by "_Brightness".</summary>
+    public const string FlipbookParticle = "MobileKit/FlipbookParticle";
+
+    private const string FlipbookFragment = """
+        in vec2 fragUv;
+        in vec4 fragColor;
+        #ifdef INSTANCED
+        in vec4 fragInstanceColor;
+        #define BASE_COLOR fragInstanceColor
+        #else
+        #define BASE_COLOR _BaseColor
+        #endif
+        uniform sampler2D texture0;
+        uniform vec4 _BaseColor;
+        uniform float _Brightness;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragUv) * BASE_COLOR;
+            finalColor = vec4(min(c.rgb * _Brightness, vec3(1.0)), c.a);
+        }
+        """;
 
     private const string GlowFragment = """
         in vec2 fragUv;
@@ -85,7 +108,7 @@ public static class EffectShaders
         return ShaderLibrary.Find(name);
     }
 
-    /// <summary>Registers the three shaders once per process.</summary>
+    /// <summary>Registers the effect shaders once per process.</summary>
     public static void Register()
     {
         lock (Gate)
@@ -106,6 +129,13 @@ public static class EffectShaders
             }, blend: BlendMode.Additive) { SupportsInstancing = true });
             Add(new Shader(SoftDisc, vertex, DiscFragment, new[] { color, new ShaderProperty("_Seed", ShaderPropertyType.Float) }, blend: BlendMode.Transparent) { SupportsInstancing = true });
             Add(new Shader(SoftParticle, vertex, ParticleFragment, new[] { color }, blend: BlendMode.Transparent) { SupportsInstancing = true });
+            Add(new Shader(FlipbookParticle, vertex, FlipbookFragment, new[]
+            {
+                color,
+                new ShaderProperty("_BaseMap", ShaderPropertyType.Texture) { TextureUnit = 0 },
+                new ShaderProperty("_BaseMap_ST", ShaderPropertyType.Vector, new Color(1f, 1f, 0f, 0f)),
+                new ShaderProperty("_Brightness", ShaderPropertyType.Float, DefaultFloat: 1f),
+            }, blend: BlendMode.Transparent) { SupportsInstancing = true });
         }
     }
 

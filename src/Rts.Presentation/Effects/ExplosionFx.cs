@@ -4,7 +4,6 @@ using Platform.Core;
 using Platform.Mathx;
 using Platform.Particles;
 using Platform.Rendering;
-using Platform.Storage;
 
 namespace Rts.Presentation;
 
@@ -64,17 +63,15 @@ public static class ExplosionFx
 
         if (Materials[variant] == null)
         {
-            shader ??= ShaderLibrary.Find(ShaderName);
+            shader ??= EffectShaders.Find(ShaderName);
             var path = "VFX/Explosions/explosion_" + (variant + 1).ToString(CultureInfo.InvariantCulture);
-            var file = Resources.FindFile(path, ResourceKind.Texture);
-            var image = file != null ? ImageFile.Load(file) : null;
-            if (shader == null || image == null)
+            var texture = GameArt.Texture(path);
+            if (shader == null || texture == null)
             {
                 missing = true;
                 return null;
             }
 
-            var texture = Texture2D.FromImage(image);
             texture.WrapMode = WrapMode.Clamp;
             var material = new Material(shader) { Name = "Explosion " + (variant + 1).ToString(CultureInfo.InvariantCulture), MainTexture = texture };
             material.SetFloat("_Brightness", Brightness);

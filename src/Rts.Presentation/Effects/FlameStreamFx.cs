@@ -63,18 +63,21 @@ public static class FlameStreamFx
         }
 
         tried = true;
-        foreach (var path in Resources.ListFolder(EffectPath, ResourceKind.Texture))
+        GameArt.Register();
+        var paths = new SortedSet<string>(Resources.ListFolder(EffectPath, ResourceKind.Texture), StringComparer.Ordinal);
+        paths.UnionWith(MadeArt.TexturesIn(EffectPath));
+        foreach (var path in paths)
         {
             if (!Path.GetFileName(path).Contains("flame", StringComparison.OrdinalIgnoreCase))
             {
                 continue;
             }
 
-            var file = Resources.FindFile(path, ResourceKind.Texture);
-            if (file != null && ImageFile.Load(file) is { } image)
+            if (GameArt.Texture(path) is { } texture)
             {
-                var shader = ShaderLibrary.Find(ExplosionFx.ShaderName) ?? ShaderLibrary.Transparent;
-                material = new Material(shader) { Name = "Flamer flames", MainTexture = Texture2D.FromImage(image) };
+                var shader = EffectShaders.Find(ExplosionFx.ShaderName) ?? ShaderLibrary.Transparent;
+                material = new Material(shader) { Name = "Flamer flames", MainTexture = texture };
+                material.SetFloat("_Brightness", 1.4f);
                 break;
             }
         }

@@ -215,14 +215,6 @@ public sealed class MapView : Component, IMapView
         subscribed = false;
     }
 
-    private static Texture2D? LoadTexture(string path)
-    {
-        string? file = Resources.FindFile(path, ResourceKind.Texture);
-        RgbaImage? image = file != null ? ImageFile.Load(file) : null;
-        if (image == null)
-            return null;
-        Texture2D texture = Texture2D.FromImage(image);
-        texture.Name = path;
-        return texture;
-    }
+    /// <summary>Where the terrain layers get their textures: a packaged image, else the game's painted one (replace to test missing art).</summary>
+    public Func<string, Texture2D?> LoadTexture { get; set; } = GameArt.Texture;
 }

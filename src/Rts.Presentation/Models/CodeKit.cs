@@ -49,7 +49,7 @@ public static class CodeKit
     /// <summary>The kit mesh paths this kit builds.</summary>
     public static IEnumerable<string> Paths => Builders.Keys;
 
-    private static Material Slot(string name)
+    internal static Material Slot(string name)
     {
         lock (SlotsLock)
         {

@@ -124,6 +124,7 @@ public sealed partial class KitModels
             ],
             ["lab"] = [With(P("SpaceKit/hangar_roundGlass", 0, 0, 1.85f, 1.85f), p => p.Windows = true)],
             ["power"] = [P("SpaceKit/machine_generatorLarge", -0.3f, 0, 1.15f, 1.7f)],
+            ["depot"] = [P("SpaceKit/depot_yard", 0, 0, 1.9f, 1.9f)],
             ["pump"] = [P("SpaceKit/machine_barrelLarge", 0, 0, 0.85f, 0.85f)],
             ["pumpTank"] = [P("SpaceKit/machine_barrel", 0, 0, 0.8f, 0.8f)],
             ["pumpRig"] =

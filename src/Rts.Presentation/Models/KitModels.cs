@@ -17,9 +17,9 @@ public sealed partial class KitModels : IDisposable
     private readonly Func<string, KitPrefab?> loader;
     private readonly Dictionary<string, KitPrefab?> meshCache = new(StringComparer.Ordinal);
 
-    /// <summary>A catalogue whose generated materials are copies of template; kit meshes come from the game's own part kit.</summary>
+    /// <summary>A catalogue whose generated materials are copies of template; kit meshes come from packaged models or the game's own made pieces.</summary>
     public KitModels(Material template)
-        : this(template, CodeKit.Find)
+        : this(template, KitArt.Find)
     {
     }
 

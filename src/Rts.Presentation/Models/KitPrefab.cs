@@ -28,6 +28,9 @@ public sealed class KitPrefab
 
     public List<KitPrefab> Children { get; } = new();
 
+    /// <summary>Adds what a node brings beyond meshes (an animated model's clip player) to each object made from it.</summary>
+    public Action<SceneObject>? Rig { get; set; }
+
     /// <summary>Adds a child node and returns it, so trees read top-down.</summary>
     public KitPrefab Add(KitPrefab child)
     {
@@ -54,6 +57,7 @@ public sealed class KitPrefab
             child.Instantiate(obj.Transform);
         }
 
+        Rig?.Invoke(obj);
         return obj;
     }
 }

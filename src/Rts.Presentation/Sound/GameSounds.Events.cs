@@ -25,7 +25,7 @@ public sealed partial class GameSounds
         {
             case SimEventType.EntitySpawned:
                 if (own && e.Kind == EntityKind.Unit && Time.RealElapsed - sceneStart > UnitReadyQuietSeconds)
-                    Play("sfx_alert_unit_ready", null, 0.8f, 0.5f, 1, 0f);
+                    Play(SoundKeys.AlertUnitReady, null, 0.8f, 0.5f, 1, 0f);
                 break;
             case SimEventType.EntityDestroyed:
                 if (seen.TryGetValue(e.EntityId, out SeenEntity gone) && gone.DeathSound != null)
@@ -45,23 +45,23 @@ public sealed partial class GameSounds
                 break;
             case SimEventType.StructureCompleted:
                 if (own)
-                    Play("sfx_alert_built", null, 0.9f, 0.3f, 1, 0f);
+                    Play(SoundKeys.AlertBuilt, null, 0.9f, 0.3f, 1, 0f);
                 break;
             case SimEventType.RocketLaunched:
                 if (seen.TryGetValue(e.EntityId, out SeenEntity pad))
-                    Play("sfx_base_rocket_launch", pad.Position, 1f, 1f, 1, 0f);
+                    Play(SoundKeys.BaseRocketLaunch, pad.Position, 1f, 1f, 1, 0f);
                 break;
             case SimEventType.ResearchCompleted:
                 if (own)
-                    Play("sfx_alert_research", null, 1f, 0.3f, 1, 0f);
+                    Play(SoundKeys.AlertResearch, null, 1f, 0.3f, 1, 0f);
                 break;
             case SimEventType.ResourceDelivered:
                 if (own && Visible(e.Position))
-                    Play(e.Message == "Gold" ? "sfx_base_gold" : "sfx_base_mineral", WorldOf(e.Position), 0.35f, 0.1f, 2, 0.05f);
+                    Play(e.Message == "Gold" ? SoundKeys.BaseGold : SoundKeys.BaseMineral, WorldOf(e.Position), 0.35f, 0.1f, 2, 0.05f);
                 break;
             case SimEventType.SlimeWave:
                 if (own)
-                    Play("sfx_alert_slime_wave", null, 1f, 2f, 1, 0f);
+                    Play(SoundKeys.AlertSlimeWave, null, 1f, 2f, 1, 0f);
                 break;
             case SimEventType.PlayerDefeated:
                 // Its value is the defeat penalty, not a winner: the local player's own defeat is always a defeat.
@@ -73,30 +73,30 @@ public sealed partial class GameSounds
                 break;
             case SimEventType.ShotDeflected:
                 if (Visible(e.Position))
-                    Play("sfx_hit_ricochet", WorldOf(e.Position), 0.8f, 0.08f, 2, 0.05f);
+                    Play(SoundKeys.HitRicochet, WorldOf(e.Position), 0.8f, 0.08f, 2, 0.05f);
                 break;
             case SimEventType.GoldStolen:
                 if (own)
                 {
-                    Play("sfx_base_gold", null, 0.9f, 1f, 1, 0f);
+                    Play(SoundKeys.BaseGold, null, 0.9f, 1f, 1, 0f);
                     double now = Time.RealElapsed;
                     if (now >= nextAttackAlert)
                     {
                         nextAttackAlert = now + AttackAlertInterval;
-                        Play("sfx_alert_attack", null, 1f, 1f, 1, 0f);
+                        Play(SoundKeys.AlertAttack, null, 1f, 1f, 1, 0f);
                     }
                 }
 
                 break;
             case SimEventType.GoldRecovered:
                 if (own)
-                    Play("sfx_base_gold", null, 1f, 0.3f, 1, 0f);
+                    Play(SoundKeys.BaseGold, null, 1f, 0.3f, 1, 0f);
                 break;
             case SimEventType.ObjectiveCompleted:
                 if (own)
                 {
-                    Play("sfx_alert_research", null, 1f, 0.3f, 1, 0f);
-                    Play("sfx_base_gold", null, 0.8f, 0.3f, 1, 0f);
+                    Play(SoundKeys.AlertResearch, null, 1f, 0.3f, 1, 0f);
+                    Play(SoundKeys.BaseGold, null, 0.8f, 0.3f, 1, 0f);
                 }
 
                 break;
@@ -117,17 +117,17 @@ public sealed partial class GameSounds
     {
         ArgumentNullException.ThrowIfNull(weapon);
         if (weapon.StunTicks > 0)
-            return "sfx_wpn_zap";
+            return SoundKeys.WeaponZap;
         return weapon.Family switch
         {
-            WeaponFamily.MachineGun => "sfx_wpn_mg",
-            WeaponFamily.Rotary => "sfx_wpn_rotary",
-            WeaponFamily.Cannon => weapon.CaliberMm >= 100 ? "sfx_wpn_cannon_heavy" : "sfx_wpn_cannon",
-            WeaponFamily.Rocket => "sfx_wpn_rocket",
-            WeaponFamily.Flamer => "sfx_wpn_flamer",
-            WeaponFamily.Mortar => "sfx_wpn_mortar",
-            WeaponFamily.Artillery => "sfx_wpn_cannon_heavy",
-            _ => Flies(weapon) ? "sfx_slime_spit" : "sfx_slime_bite",
+            WeaponFamily.MachineGun => SoundKeys.WeaponMachineGun,
+            WeaponFamily.Rotary => SoundKeys.WeaponRotary,
+            WeaponFamily.Cannon => weapon.CaliberMm >= 100 ? SoundKeys.WeaponCannonHeavy : SoundKeys.WeaponCannon,
+            WeaponFamily.Rocket => SoundKeys.WeaponRocket,
+            WeaponFamily.Flamer => SoundKeys.WeaponFlamer,
+            WeaponFamily.Mortar => SoundKeys.WeaponMortar,
+            WeaponFamily.Artillery => SoundKeys.WeaponCannonHeavy,
+            _ => Flies(weapon) ? SoundKeys.SlimeSpit : SoundKeys.SlimeBite,
         };
     }
 
@@ -137,11 +137,11 @@ public sealed partial class GameSounds
         ArgumentNullException.ThrowIfNull(weapon);
         return weapon.Family switch
         {
-            WeaponFamily.Other => Flies(weapon) ? "sfx_hit_acid" : null,
-            WeaponFamily.MachineGun or WeaponFamily.Rotary => "sfx_hit_bullet",
-            WeaponFamily.Cannon => weapon.SplashRadiusSubunits > 0 ? "sfx_hit_blast" : "sfx_hit_shell",
+            WeaponFamily.Other => Flies(weapon) ? SoundKeys.HitAcid : null,
+            WeaponFamily.MachineGun or WeaponFamily.Rotary => SoundKeys.HitBullet,
+            WeaponFamily.Cannon => weapon.SplashRadiusSubunits > 0 ? SoundKeys.HitBlast : SoundKeys.HitShell,
             WeaponFamily.Flamer => null,
-            _ => "sfx_hit_blast",
+            _ => SoundKeys.HitBlast,
         };
     }
 
@@ -172,7 +172,7 @@ public sealed partial class GameSounds
         if (gameOverPlayed)
             return;
         gameOverPlayed = true;
-        Play(victory ? "sfx_alert_victory" : "sfx_alert_defeat", null, 1f, 1f, 1, 0f);
+        Play(victory ? SoundKeys.AlertVictory : SoundKeys.AlertDefeat, null, 1f, 1f, 1, 0f);
     }
 
     // The alarm for the player's own things hurt by someone else where the player isn't looking, at most every 20 s.
@@ -186,21 +186,21 @@ public sealed partial class GameSounds
         if (Placement(WorldOf(hurt.Position)).Factor > LookingAtItFactor)
             return;
         nextAttackAlert = now + AttackAlertInterval;
-        Play("sfx_alert_attack", null, 1f, 1f, 1, 0f);
+        Play(SoundKeys.AlertAttack, null, 1f, 1f, 1, 0f);
         UnderAttackAlert?.Invoke();
     }
 
     private void CreatureHurt(in SimEvent e)
     {
-        if (!sim!.Entities.TryGet(e.EntityId, out Entity? hurt) || hurt is not Unit { Creature: { } creature } unit)
+        if (!sim!.Entities.TryGet(e.EntityId, out Entity? hurt) || hurt is not Unit { Wild.Creature: { } creature } unit)
             return;
         if (me < 0 || me >= sim.PlayerCount || !sim.Visibility.CanSee(me, unit))
             return;
         Vector3 at = WorldOf(unit.Position);
         if (creature.GroupId == SlimeGroup)
-            Play("sfx_slime_hurt", at, 0.7f, 0.2f, 2, 0.12f);
+            Play(SoundKeys.SlimeHurt, at, 0.7f, 0.2f, 2, 0.12f);
         else if (creature.Flees)
-            Play("sfx_skitter_flee", at, 0.8f, 0.4f, 1, 0.1f);
+            Play(SoundKeys.SkitterFlee, at, 0.8f, 0.4f, 1, 0.1f);
     }
 
     // Looked up once per id, found or not; ids with an ammunition suffix included.

@@ -120,10 +120,10 @@ public sealed partial class GameSounds
                 servo = at;
             if (e is Unit unit)
             {
-                if (unit.Creature != null)
+                if (unit.Wild.Creature != null)
                 {
                     CreatureNoise(unit, at, now);
-                    if (unit.HealTick >= tick - RecentTicks)
+                    if (unit.Healing.HealTick >= tick - RecentTicks)
                         heal += f;
                     continue;
                 }
@@ -147,7 +147,7 @@ public sealed partial class GameSounds
                     }
                 }
 
-                if (unit.DigTick >= tick - RecentTicks)
+                if (unit.Mining.DigTick >= tick - RecentTicks)
                     mining += f;
                 if (unit.IsStunned)
                     stun += f;
@@ -164,9 +164,9 @@ public sealed partial class GameSounds
             }
         }
 
-        loopTargets["sfx_loop_tracks"] = Clamp01(tracks * 0.5f) * EngineLoopVolume;
-        loopTargets["sfx_loop_wheels"] = Clamp01(wheels * 0.5f) * EngineLoopVolume;
-        loopTargets["sfx_loop_hover"] = Clamp01(hover * 0.5f) * EngineLoopVolume;
+        loopTargets[SoundKeys.LoopTracks] = Clamp01(tracks * 0.5f) * EngineLoopVolume;
+        loopTargets[SoundKeys.LoopWheels] = Clamp01(wheels * 0.5f) * EngineLoopVolume;
+        loopTargets[SoundKeys.LoopHover] = Clamp01(hover * 0.5f) * EngineLoopVolume;
         IReadOnlyList<GroundFire> fires = s.Projectiles.Fires;
         for (int i = 0; canSee && i < fires.Count; i++)
         {
@@ -174,15 +174,15 @@ public sealed partial class GameSounds
                 fire += 0.5f * Placement(WorldOf(fires[i].Position)).Factor;
         }
 
-        loopTargets["sfx_loop_fire"] = Clamp01(fire * 0.5f) * FireLoopVolume;
-        loopTargets["sfx_loop_build"] = Clamp01(build) * BuildLoopVolume;
-        loopTargets["sfx_loop_mining"] = Clamp01(mining * 0.5f) * MiningLoopVolume;
-        loopTargets["sfx_loop_heal"] = Clamp01(heal) * HealLoopVolume;
-        loopTargets["sfx_loop_stun"] = Clamp01(stun) * StunLoopVolume;
-        loopTargets["sfx_loop_acid"] = Clamp01(acid * 0.5f) * AcidLoopVolume;
-        loopTargets["sfx_loop_ambience"] = AmbienceVolume;
+        loopTargets[SoundKeys.LoopFire] = Clamp01(fire * 0.5f) * FireLoopVolume;
+        loopTargets[SoundKeys.LoopBuild] = Clamp01(build) * BuildLoopVolume;
+        loopTargets[SoundKeys.LoopMining] = Clamp01(mining * 0.5f) * MiningLoopVolume;
+        loopTargets[SoundKeys.LoopHeal] = Clamp01(heal) * HealLoopVolume;
+        loopTargets[SoundKeys.LoopStun] = Clamp01(stun) * StunLoopVolume;
+        loopTargets[SoundKeys.LoopAcid] = Clamp01(acid * 0.5f) * AcidLoopVolume;
+        loopTargets[SoundKeys.LoopAmbience] = AmbienceVolume;
         if (servo.HasValue)
-            Play("sfx_unit_servo", servo.Value, 0.5f, 0.15f, 2, 0.1f);
+            Play(SoundKeys.UnitServo, servo.Value, 0.5f, 0.15f, 2, 0.1f);
     }
 
     // A turret that swings to a new target while well on screen makes a servo sound; its first target after it was
@@ -215,7 +215,7 @@ public sealed partial class GameSounds
     {
         if (runner != null && runner.Paused)
             return;
-        bool slime = unit.Creature!.GroupId == SlimeGroup;
+        bool slime = unit.Wild.Creature!.GroupId == SlimeGroup;
         if (slime && !unit.Movement.IsMoving)
             return;
         if (!nextCreatureNoise.TryGetValue(unit.Id, out double due))
@@ -228,7 +228,7 @@ public sealed partial class GameSounds
         if (now < due)
             return;
         nextCreatureNoise[unit.Id] = now + (slime ? RandomSource.Range(0.5f, 0.9f) : RandomSource.Range(4f, 9f));
-        Play(slime ? "sfx_slime_hop" : "sfx_skitter_chitter", at, slime ? 0.45f : 0.5f, 0.08f, 3, 0.12f);
+        Play(slime ? SoundKeys.SlimeHop : SoundKeys.SkitterChitter, at, slime ? 0.45f : 0.5f, 0.08f, 3, 0.12f);
     }
 
     // Indirect shells whistle in the last 1.6 s of real time before they land, whatever the game speed.
@@ -252,7 +252,7 @@ public sealed partial class GameSounds
                 continue;
             whistling.Add(p.Id);
             if (Visible(p.AimPoint))
-                Play("sfx_shell_whistle", WorldOf(p.AimPoint), 0.8f, 0.15f, 3, 0.06f);
+                Play(SoundKeys.ShellWhistle, WorldOf(p.AimPoint), 0.8f, 0.15f, 3, 0.06f);
         }
 
         whistlingGone.Clear();
@@ -272,11 +272,8 @@ public sealed partial class GameSounds
         {
             if (target <= 0f)
                 return;
-            if (!clips.TryGetValue(key, out AudioClip[]? variants))
-            {
-                WarnSilent(key);
+            if (!TryClips(key, out AudioClip[] variants))
                 return;
-            }
 
             source = new SceneObject(key, Transform).AddComponent<AudioSource>();
             source.Loop = true;

@@ -7,6 +7,7 @@ using Platform.Storage;
 using Rts.Simulation;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
+using Rts.Simulation.Map;
 using SimCore;
 
 namespace Rts.Presentation;
@@ -49,6 +50,7 @@ public sealed partial class GameSounds : Component
     private GameSimulation? sim;
     private int me;
     private double sceneStart;
+    private Biome biome;
     private double nextAttackAlert;
     private bool gameOverPlayed;
     private int viewSearchFrame = -1;
@@ -58,6 +60,12 @@ public sealed partial class GameSounds : Component
 
     /// <summary>Raised with the attack alarm: one of the local player's things is hurt where the player is not looking.</summary>
     public static event Action? UnderAttackAlert;
+
+    /// <summary>
+    /// Keys with no packaged clip play the game's made sounds (true by default); false leaves them silent, so only
+    /// packaged clips sound.
+    /// </summary>
+    public static bool SynthesizeMissing { get; set; } = true;
 
     /// <summary>The live director, or null.</summary>
     public static GameSounds? Instance => instance;
@@ -78,7 +86,10 @@ public sealed partial class GameSounds : Component
         sim = runner.Simulation;
         me = runner.LocalPlayer;
         sceneStart = Time.RealElapsed;
+        biome = runner.Biome;
         LoadClips();
+        if (SynthesizeMissing)
+            MadeSounds.Prepare(biome, new HashSet<string>(clips.Keys, StringComparer.Ordinal));
         for (int i = 0; i < VoiceCount; i++)
         {
             if (voices[i] != null)
@@ -101,11 +112,8 @@ public sealed partial class GameSounds : Component
         ArgumentNullException.ThrowIfNull(key);
         if (!(Volume > 0f))
             return "volume off";
-        if (!clips.TryGetValue(key, out AudioClip[]? variants))
-        {
-            WarnSilent(key);
+        if (!TryClips(key, out AudioClip[] variants))
             return "no clip " + key;
-        }
 
         float factor = 1f, pan = 0f;
         if (at.HasValue)
@@ -148,7 +156,7 @@ public sealed partial class GameSounds : Component
     }
 
     /// <summary>A walker's footstep on the live director; nothing without one.</summary>
-    public static void Footstep(Vector3 at) => instance?.Play("sfx_unit_step", at, 0.275f, 0.06f, 3, 0.1f);
+    public static void Footstep(Vector3 at) => instance?.Play(SoundKeys.UnitStep, at, 0.275f, 0.06f, 3, 0.1f);
 
     /// <summary>
     /// How loud a sound at a scene point is (1 on screen and near, fading over 0.35 of a screen outside it and losing
@@ -180,9 +188,9 @@ public sealed partial class GameSounds : Component
     /// <summary>The key of the sound an entity makes when it is destroyed, or null for a silent one.</summary>
     public static string? DeathSound(Entity entity) => entity switch
     {
-        Unit unit => unit.Creature != null ? "sfx_die_slime" : "sfx_die_vehicle",
-        Structure s => s.Def.Kind == StructureKind.Wall ? "sfx_die_wall" : "sfx_die_building",
-        Scenery scenery => scenery.SpawnCreature != null || scenery.Def.Id == "ooze_pool" ? "sfx_die_pool" : null,
+        Unit unit => unit.Wild.Creature != null ? SoundKeys.DieSlime : SoundKeys.DieVehicle,
+        Structure s => s.Def.Kind == StructureKind.Wall ? SoundKeys.DieWall : SoundKeys.DieBuilding,
+        Scenery scenery => scenery.SpawnCreature != null || scenery.Def.Id == "ooze_pool" ? SoundKeys.DiePool : null,
         _ => null,
     };
 
@@ -231,6 +239,28 @@ public sealed partial class GameSounds : Component
 
         foreach (KeyValuePair<string, List<AudioClip>> pair in found)
             clips[pair.Key] = pair.Value.ToArray();
+    }
+
+    // A packaged clip wins; a key without one takes the game's made sound, kept from then on. Only a name that is
+    // neither stays silent, and the first request for it says so, once.
+    private bool TryClips(string key, out AudioClip[] variants)
+    {
+        if (clips.TryGetValue(key, out AudioClip[]? found))
+        {
+            variants = found;
+            return true;
+        }
+
+        if (SynthesizeMissing && MadeSounds.For(key, biome) is { } made)
+        {
+            clips[key] = made;
+            variants = made;
+            return true;
+        }
+
+        WarnSilent(key);
+        variants = [];
+        return false;
     }
 
     // A key without packaged clips stays silent; the first request for it says so, once.

@@ -104,7 +104,7 @@ public sealed partial class CommandCard
             int percent = under.WorkTicks == 0 ? 0 : s.UpgradeProgress * 100 / under.WorkTicks;
             Title.Append(F(" · upgrading to {0} {1}%", under.Name, percent));
             AddButton("Cancel\n<size=18>" + GameHud.Short(under.Name) + "</size>",
-                () => Issue(new CancelUpgradeCommand { StructureId = id }), true, "cancel");
+                () => Issue(new CancelUpgradeCommand { StructureId = id }), true, IconNames.Cancel);
             return;
         }
 
@@ -121,7 +121,7 @@ public sealed partial class CommandCard
             {
                 Issue(new UpgradeStructureCommand { StructureId = id, UpgradeId = upgradeId });
                 Toast(note);
-            }, allowed && affordable, u.AddsRef != null ? "speed" : "army");
+            }, allowed && affordable, u.AddsRef != null ? IconNames.Speed : IconNames.Army);
         }
     }
 
@@ -145,7 +145,7 @@ public sealed partial class CommandCard
             ? "<b>Item</b>: your vault is empty — destroy rivals' strongest tanks to win items"
             : ok ? "<b>Item</b>: pick one from your vault for this tank (one turret item and one hull item)"
             : "<b>Item</b>: " + reason);
-        Buttons.Add(new GameHud.CardButton("Back", () => ItemPicking = 0, true, HudIcons.Get("back"), leading: true));
+        Buttons.Add(new GameHud.CardButton("Back", () => ItemPicking = 0, true, HudIcons.Get(IconNames.Back), leading: true));
 
         var ids = new List<string>(me.Vault.Keys);
         ids.Sort(StringComparer.Ordinal);
@@ -164,6 +164,6 @@ public sealed partial class CommandCard
             }, fits && ok, ItemText.Icon(item), badge: count >= 2 ? F("×{0}", count) : null));
         }
 
-        AddButton("Deselect", Selection.ClearSelection, true, "cancel", pinned: true);
+        AddButton("Deselect", Selection.ClearSelection, true, IconNames.Cancel, pinned: true);
     }
 }

@@ -68,7 +68,7 @@ public sealed partial class CommandCard
             UpgradeButtons(s, me);
         }
 
-        AddButton("Deselect", Selection.ClearSelection, true, "cancel", pinned: true);
+        AddButton("Deselect", Selection.ClearSelection, true, IconNames.Cancel, pinned: true);
     }
 
     private static int Percent(long part, long whole) => whole == 0 ? 0 : (int)(part * 100 / whole);
@@ -104,10 +104,10 @@ public sealed partial class CommandCard
                     {
                         ProduceTab = tab;
                         Page = 0;
-                    }, entries.Count > 0, entries.Count > 0 ? HudIcons.For(entries[0].Design) ?? HudIcons.Get("vehicle") : HudIcons.Get("vehicle")));
+                    }, entries.Count > 0, entries.Count > 0 ? HudIcons.For(entries[0].Design) ?? HudIcons.Get(IconNames.Vehicle) : HudIcons.Get(IconNames.Vehicle)));
             }
 
-            AddButton("Design…", OpenDesigner, true, "design");
+            AddButton("Design…", OpenDesigner, true, IconNames.Design);
             return;
         }
 
@@ -115,7 +115,7 @@ public sealed partial class CommandCard
         {
             ProduceTab = null;
             Page = 0;
-        }, true, HudIcons.Get("back"), leading: true));
+        }, true, HudIcons.Get(IconNames.Back), leading: true));
         Dictionary<int, int> counts = FamilyCounts(sim, me);
         UnitTemplateDef? current = queue.Items.Count > 0 && !queue.Items[0].IsRefit ? queue.Items[0].Design : null;
         foreach (DesignEntry entry in TabEntries(me, role))
@@ -153,7 +153,7 @@ public sealed partial class CommandCard
         var all = sim.Entities.All;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is not Unit { IsDestroyed: false } u || u.Owner != me.Id || u.Creature != null)
+            if (all[i] is not Unit { IsDestroyed: false } u || u.Owner != me.Id || u.Wild.Creature != null)
                 continue;
             int family = u.DesignFamily;
             if (family == 0)
@@ -207,9 +207,9 @@ public sealed partial class CommandCard
                 CloseResearchByPlayer();
             else
                 OpenResearch(id);
-        }, true, "research");
+        }, true, IconNames.Research);
         if (slot.IsBusy)
-            AddButton("Cancel\nresearch", () => Issue(new CancelResearchCommand { StructureId = id }), true, "cancel");
+            AddButton("Cancel\nresearch", () => Issue(new CancelResearchCommand { StructureId = id }), true, IconNames.Cancel);
     }
 
     /// <summary>The cargo state line of a launch pad.</summary>
@@ -231,16 +231,16 @@ public sealed partial class CommandCard
         bool mineral = pad.LoadMineral, gold = pad.LoadGold;
         Buttons.Add(new GameHud.CardButton(F("Mineral: {0}\n<size=18>{1} aboard · {2}</size>", mineral ? "on" : "off", pad.MineralLoaded,
                 StructureUpgrades.PriceText(ResourceType.Mineral)),
-            () => Issue(new SetCargoCommand { StructureId = id, Mineral = !mineral, Gold = gold }), true, HudIcons.Get("mineral"),
+            () => Issue(new SetCargoCommand { StructureId = id, Mineral = !mineral, Gold = gold }), true, HudIcons.Get(IconNames.Mineral),
             tint: mineral ? GameHud.SwitchOn : null));
         Buttons.Add(new GameHud.CardButton(F("Gold: {0}\n<size=18>{1} aboard · {2}</size>", gold ? "on" : "off", pad.GoldLoaded,
                 StructureUpgrades.PriceText(ResourceType.Gold)),
-            () => Issue(new SetCargoCommand { StructureId = id, Mineral = mineral, Gold = !gold }), true, HudIcons.Get("gold"),
+            () => Issue(new SetCargoCommand { StructureId = id, Mineral = mineral, Gold = !gold }), true, HudIcons.Get(IconNames.Gold),
             tint: gold ? GameHud.SwitchOn : null));
         AddButton(F("Launch\n<size=18>for ${0}</size>", StructureUpgrades.ValueAboard(pad)),
-            () => Issue(new LaunchRocketCommand { StructureId = id }), StructureUpgrades.CanLaunch(pad), "resume");
+            () => Issue(new LaunchRocketCommand { StructureId = id }), StructureUpgrades.CanLaunch(pad), IconNames.Resume);
         AddButton(Clock() < LeaveArmedUntil ? "Tap again\n<size=18>the base stays behind</size>" : "Launch & leave\n<size=18>ends the mission</size>",
-            LaunchAndLeave, LeaveMissionCommand.CanLeave(sim, Me, out _), "exit");
+            LaunchAndLeave, LeaveMissionCommand.CanLeave(sim, Me, out _), IconNames.Exit);
     }
 
     /// <summary>The two-tap leave: the first tap arms it for 3 s of real time, a second tap within them leaves.</summary>

@@ -42,7 +42,7 @@ public sealed partial class CommandCard
         if (sel.Road != null || sel.WallLine != null)
         {
             Title.Append(sel.RoadHint);
-            AddButton("Cancel", sel.CancelPlacement, true, "cancel", pinned: true);
+            AddButton("Cancel", sel.CancelPlacement, true, IconNames.Cancel, pinned: true);
             return;
         }
 
@@ -58,7 +58,7 @@ public sealed partial class CommandCard
             if (units.Exists(CanGuard))
             {
                 Title.Append("<b>Guard</b> — tap one of your units or buildings to guard (repair units and builders mend it; transports: a miner, to carry its loads)");
-                AddButton("Cancel", sel.CancelPlacement, true, "cancel", pinned: true);
+                AddButton("Cancel", sel.CancelPlacement, true, IconNames.Cancel, pinned: true);
                 return;
             }
 
@@ -118,8 +118,8 @@ public sealed partial class CommandCard
         };
         Title.Append(F(format, def.Name, Price(def)));
         if (spot)
-            AddButton("Build", Selection.ConfirmPlacement, true, "construction", pinned: true);
-        AddButton(tower ? "Deselect" : "Cancel", Selection.CancelPlacement, true, "cancel", pinned: true);
+            AddButton("Build", Selection.ConfirmPlacement, true, IconNames.Construction, pinned: true);
+        AddButton(tower ? "Deselect" : "Cancel", Selection.CancelPlacement, true, IconNames.Cancel, pinned: true);
     }
 
     private void UnitCard(GameSimulation sim, PlayerState me, List<Unit> units)
@@ -138,14 +138,14 @@ public sealed partial class CommandCard
         }
 
         int[] ids = Selection.Selected.ToArray();
-        AddButton("Stop", () => Issue(new StopUnitsCommand { UnitIds = ids }), true, "stop", pinned: true);
+        AddButton("Stop", () => Issue(new StopUnitsCommand { UnitIds = ids }), true, IconNames.Stop, pinned: true);
         if (units.Exists(CanGuard))
-            AddButton("Guard", Selection.BeginGuardPick, true, "shield", pinned: true);
-        AddButton("Retreat", () => Issue(new RetreatCommand { UnitIds = ids }), true, "home", pinned: true);
+            AddButton("Guard", Selection.BeginGuardPick, true, IconNames.Shield, pinned: true);
+        AddButton("Retreat", () => Issue(new RetreatCommand { UnitIds = ids }), true, IconNames.Home, pinned: true);
         if (units.Count == 1 && units[0].IsArmed)
             ItemButtons(sim, me, units[0]);
         RefitButton(sim, units);
-        AddButton("Deselect", Selection.ClearSelection, true, "cancel", pinned: true);
+        AddButton("Deselect", Selection.ClearSelection, true, IconNames.Cancel, pinned: true);
     }
 
     private void BuildChoice(GameSimulation sim, PlayerState me)
@@ -165,7 +165,7 @@ public sealed partial class CommandCard
                 }, me.Mineral >= price, HudIcons.For(sized)));
             }
 
-            AddButton("Back", () => SizingWall = null, true, "back");
+            AddButton("Back", () => SizingWall = null, true, IconNames.Back);
             return;
         }
 
@@ -193,15 +193,15 @@ public sealed partial class CommandCard
             {
                 TurretingTower = st.BaseStructure;
                 SizingTower = null;
-            }, true, "back");
+            }, true, IconNames.Back);
             return;
         }
 
         if (BuildTab is not { } tab)
         {
-            AddButton("Resources\n<size=18>& roads</size>", () => OpenTab(GameHud.BuildTab.Resources), true, "resources");
-            AddButton("Buildings", () => OpenTab(GameHud.BuildTab.Buildings), true, "factory");
-            AddButton("Defences", () => OpenTab(GameHud.BuildTab.Defences), true, "guard_tower");
+            AddButton("Resources\n<size=18>& roads</size>", () => OpenTab(GameHud.BuildTab.Resources), true, IconNames.Resources);
+            AddButton("Buildings", () => OpenTab(GameHud.BuildTab.Buildings), true, IconNames.Factory);
+            AddButton("Defences", () => OpenTab(GameHud.BuildTab.Defences), true, IconNames.GuardTower);
             return;
         }
 
@@ -209,7 +209,7 @@ public sealed partial class CommandCard
         {
             BuildTab = null;
             Page = 0;
-        }, true, HudIcons.Get("back"), leading: true));
+        }, true, HudIcons.Get(IconNames.Back), leading: true));
         if (tab == GameHud.BuildTab.Resources)
         {
             foreach (RoadDef road in sim.Data.Roads.All)
@@ -217,7 +217,7 @@ public sealed partial class CommandCard
                 if (!me.IsAvailable(road))
                     continue;
                 AddButton(F("{0}\n<size=18>{1}/tile</size>", road.Name, road.Cost), () => Selection.BeginRoad(road), me.Mineral >= road.Cost,
-                    "construction");
+                    IconNames.Construction);
             }
         }
 
@@ -276,7 +276,7 @@ public sealed partial class CommandCard
             }, allowed && turreted != null && me.Mineral >= turreted.Cost, HudIcons.For(turreted ?? t)));
         }
 
-        AddButton("Back", () => TurretingTower = null, true, "back");
+        AddButton("Back", () => TurretingTower = null, true, IconNames.Back);
     }
 
     private void ItemButtons(GameSimulation sim, PlayerState me, Unit unit)
@@ -289,16 +289,16 @@ public sealed partial class CommandCard
             ItemSlot handBack = slot;
             Buttons.Add(new GameHud.CardButton("Hand back\n<size=18>" + GameHud.Short(item.Name) + "</size>",
                 () => Issue(new UnequipItemCommand { UnitId = unitId, Slot = handBack }),
-                ItemRules.CanHandBack(sim, Me, unit, out _, slot), ItemText.Icon(item) ?? HudIcons.Get("shop")));
+                ItemRules.CanHandBack(sim, Me, unit, out _, slot), ItemText.Icon(item) ?? HudIcons.Get(IconNames.Shop)));
         }
 
-        if (unit.TurretItem != null && unit.HullItem != null)
+        if (unit.Items.TurretItem != null && unit.Items.HullItem != null)
             return;
         int total = 0;
         foreach (int count in me.Vault.Values)
             total += count;
         string second = total == 0 ? "vault empty" : ItemRules.BaseNear(sim, unit) != null ? F("{0} in vault", total) : "go near base";
-        AddButton("Item\n<size=18>" + second + "</size>", () => ItemPicking = unitId, total > 0, "shop");
+        AddButton("Item\n<size=18>" + second + "</size>", () => ItemPicking = unitId, total > 0, IconNames.Shop);
     }
 
     private void RefitButton(GameSimulation sim, List<Unit> units)
@@ -322,6 +322,6 @@ public sealed partial class CommandCard
             return;
         string second = sameName ? "\n<size=18>to " + GameHud.Short(name) + "</size>" : F("\n<size=18>{0} units</size>", upgradable.Count);
         int[] ids = upgradable.ToArray();
-        AddButton("Upgrade" + second, () => Issue(new RefitUnitsCommand { UnitIds = ids }), true, "production");
+        AddButton("Upgrade" + second, () => Issue(new RefitUnitsCommand { UnitIds = ids }), true, IconNames.Production);
     }
 }

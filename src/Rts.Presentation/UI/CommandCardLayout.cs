@@ -12,7 +12,7 @@ public static class CommandCardLayout
     public const string MoreFormat = "More\n<size=18>{0}/{1}</size>";
 
     /// <summary>Icon name of the page button.</summary>
-    public const string MoreIcon = "next";
+    public const string MoreIcon = IconNames.Next;
 
     /// <summary>Buttons of the paged part that fit on one page beside the pinned ones.</summary>
     public static int PerPage(int pinned, int rest)

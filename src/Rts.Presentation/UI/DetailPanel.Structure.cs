@@ -73,7 +73,7 @@ public sealed partial class DetailPanel
 
     private (Button, Image, Image?) BuildDeconstructButton(RectTransform root)
     {
-        Sprite? icon = HudIcons.Get("deconstruct") ?? HudIcons.Get("trash");
+        Sprite? icon = HudIcons.Get(IconNames.Deconstruct) ?? HudIcons.Get(IconNames.Trash);
         Button button = UiFactory.IconButton("Deconstruct", root, string.Empty, icon, ToggleDeconstruct, 20, true, UiFactory.IconLayout.Above);
         UiFactory.Place(button.SceneObject.GetComponent<RectTransform>()!, Vector2.One, new Vector2(-10f, -8f), new Vector2(ButtonSize, ButtonSize));
         Image back = button.SceneObject.GetComponent<Image>()!;

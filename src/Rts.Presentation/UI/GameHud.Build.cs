@@ -124,7 +124,7 @@ public sealed partial class GameHud
         fpsText.VerticalOverflow = VerticalWrapMode.Overflow;
         fpsText.LineSpacing = 0.85f;
         threatText = TopLabel(bar, "Threat", 23, TextAnchor.MiddleRight, null, new Vector2(1, 0.5f), new Vector2(-350, 0), new Vector2(200, 60));
-        Button menu = UiFactory.IconButton("Menu", bar, "Menu", HudIcons.Get("menu"), ToggleMenu, 23, true, UiFactory.IconLayout.Left);
+        Button menu = UiFactory.IconButton("Menu", bar, "Menu", HudIcons.Get(IconNames.Menu), ToggleMenu, 23, true, UiFactory.IconLayout.Left);
         UiFactory.Place(menu.SceneObject.GetComponent<RectTransform>()!, new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(160, 52));
         var monitor = SceneObject.AddComponent<FrameRateMonitor>();
         monitor.Label = new HudFrameRateLabel(fpsText);
@@ -179,7 +179,7 @@ public sealed partial class GameHud
         UiFactory.Stretch(Rt(toastText), 10);
         toast.SceneObject.SetActive(false);
 
-        Sprite? picture = UiFactory.LoadSprite("UI/hazard_banner");
+        Sprite? picture = UiFactory.LoadSprite(UiPictures.HazardBanner);
         if (picture != null)
         {
             banner = UiFactory.PanelImage("Warning Banner", root, Color.White);
@@ -206,6 +206,7 @@ public sealed partial class GameHud
         hoverTip.SceneObject.SetActive(false);
 
         BuildMenu();
+        BuildDeveloperPanel();
         BuildDesignerGroup();
         BuildPopups();
     }

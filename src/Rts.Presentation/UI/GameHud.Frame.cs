@@ -28,6 +28,7 @@ public sealed partial class GameHud
         if (sim == null || Card == null)
             return;
         double now = Now;
+        DeveloperFrame();
         PlayerState me = sim.Players[Me];
         power.Check(sim, me, now, Toast);
         PulseResearchButton(sim, now);

@@ -12,15 +12,15 @@ public sealed partial class GameHud
 
     private static readonly (string Row, string Icon, Action Act)[] SettingRows =
     [
-        ("Frame Rate", "framerate", static () => GameSettings.ShowFrameRate = !GameSettings.ShowFrameRate),
-        ("Resolution", "resolution", CycleRenderScale),
-        ("Minimap", "next", static () => GameSettings.MinimapOnRight = !GameSettings.MinimapOnRight),
-        ("Sound Effects", "sound", CycleSoundEffectsVolume),
-        ("UI Sounds", "sound", CycleUiSoundVolume),
-        ("UI Style", "design", GameSettings.CycleUiStyle),
-        ("Particles", "sliders", static () => GameSettings.Particles = !GameSettings.Particles),
-        ("Plants", "sliders", static () => GameSettings.Plants = !GameSettings.Plants),
-        ("Grid Lines", "framerate", static () => GameSettings.GridLines = !GameSettings.GridLines),
+        ("Frame Rate", IconNames.FrameRate, static () => GameSettings.ShowFrameRate = !GameSettings.ShowFrameRate),
+        ("Resolution", IconNames.Resolution, CycleRenderScale),
+        ("Minimap", IconNames.Next, static () => GameSettings.MinimapOnRight = !GameSettings.MinimapOnRight),
+        ("Sound Effects", IconNames.Sound, CycleSoundEffectsVolume),
+        ("UI Sounds", IconNames.Sound, CycleUiSoundVolume),
+        ("UI Style", IconNames.Design, GameSettings.CycleUiStyle),
+        ("Particles", IconNames.Sliders, static () => GameSettings.Particles = !GameSettings.Particles),
+        ("Plants", IconNames.Sliders, static () => GameSettings.Plants = !GameSettings.Plants),
+        ("Grid Lines", IconNames.FrameRate, static () => GameSettings.GridLines = !GameSettings.GridLines),
     ];
 
     /// <summary>Whether the menu shows.</summary>
@@ -31,18 +31,26 @@ public sealed partial class GameHud
 
     private void BuildMenu()
     {
-        menuPanel = Overlay("Menu", new Vector2(520, 580), out RectTransform box);
-        Row(box, "Resume", "Resume", "resume", ToggleMenu);
-        speedLabel = Row(box, "Speed", "Speed: 1x", "speed", CycleSpeed);
-        Row(box, "Settings", "Settings", "settings", () => ShowSettings(true));
-        Row(box, "Main Menu", "Save & exit to menu", "home", () => Runner?.ExitToMenu());
+        bool developer = DeveloperMode.Enabled;
+        menuPanel = Overlay("Menu", new Vector2(520, developer ? 700 : 580), out RectTransform box);
+        Row(box, "Resume", "Resume", IconNames.Resume, ToggleMenu);
+        speedLabel = Row(box, "Speed", "Speed: 1x", IconNames.Speed, CycleSpeed);
+        Row(box, "Settings", "Settings", IconNames.Settings, () => ShowSettings(true));
+        if (developer)
+        {
+            Button entry = UiFactory.IconButton("Developer", box, "Developer", HudIcons.Get(IconNames.Settings), OpenDeveloperPanel, 30,
+                true, UiFactory.IconLayout.Left);
+            UiFactory.WithSound(entry, UiSound.None);
+        }
+
+        Row(box, "Main Menu", "Save & exit to menu", IconNames.Home, () => Runner?.ExitToMenu());
 
         settingsPanel = Overlay("Settings", new Vector2(560, 930), out RectTransform sbox);
         Label title = UiFactory.Label("Title", sbox, "<b>Settings</b>", 32, TextAnchor.MiddleCenter);
         title.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 50;
         foreach ((string row, string icon, Action act) in SettingRows)
             Row(sbox, row, "", icon, act);
-        Row(sbox, "Back", "Back", "back", () => ShowSettings(false));
+        Row(sbox, "Back", "Back", IconNames.Back, () => ShowSettings(false));
     }
 
     private RectTransform Overlay(string name, Vector2 size, out RectTransform box)
@@ -64,7 +72,7 @@ public sealed partial class GameHud
     /// <summary>Opens the menu and pauses the match, or closes both overlays and resumes.</summary>
     public void ToggleMenu()
     {
-        if (!MenuShown && !SettingsShown)
+        if (!MenuShown && !SettingsShown && !DeveloperShown)
         {
             menuPanel.SceneObject.SetActive(true);
             settingsPanel.SceneObject.SetActive(false);
@@ -74,6 +82,7 @@ public sealed partial class GameHud
         {
             menuPanel.SceneObject.SetActive(false);
             settingsPanel.SceneObject.SetActive(false);
+            debugPanel?.Show(false);
             SetPaused(false);
         }
     }
@@ -119,7 +128,7 @@ public sealed partial class GameHud
         SetRowLabel("Frame Rate", "Show frame rate: " + HudMenuTexts.OnOff(GameSettings.ShowFrameRate));
         SetRowLabel("Resolution", HudMenuTexts.Resolution(GameSettings.RenderScalePercent, GameSettings.DefaultRenderScale));
         SetRowLabel("Minimap", HudMenuTexts.Minimap(GameSettings.MinimapOnRight));
-        SetRowIcon("Minimap", GameSettings.MinimapOnRight ? "next" : "prev");
+        SetRowIcon("Minimap", GameSettings.MinimapOnRight ? IconNames.Next : IconNames.Prev);
         ShowVolume("Sound Effects", "Sound effects", GameSettings.SoundEffectsVolumePercent);
         ShowVolume("UI Sounds", "UI sounds", GameSettings.UiSoundVolumePercent);
         SetRowLabel("UI Style", "UI style: " + GameSettings.UiStyleName(GameSettings.UiStyle));

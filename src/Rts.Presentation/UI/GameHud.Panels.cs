@@ -36,6 +36,7 @@ public sealed partial class GameHud
         research = new ResearchPanel(root, () => Sim, Me);
         research.ClosedByPlayer += DeselectLab;
         details = new DetailPanel(root);
+        BuildNotepad();
     }
 
     // Built after the menu overlays: the preview first, then the designer that shows designs in it.

@@ -31,7 +31,7 @@ public sealed partial class GameHud
         gameOverText = CentreLabel(gameOverPanel, "Result", 72, new Vector2(0, 215), new Vector2(1200, 180));
         gameOverGold = CentreLabel(gameOverPanel, "Money", 34, new Vector2(0, 60), new Vector2(1200, 100));
         gameOverObjectives = CentreLabel(gameOverPanel, "Objectives", 25, new Vector2(0, -85), new Vector2(1200, 140));
-        Button menu = UiFactory.IconButton("Main Menu", gameOverPanel, "Main menu", HudIcons.Get("home"), () => Runner?.ExitToMenu(), 32,
+        Button menu = UiFactory.IconButton("Main Menu", gameOverPanel, "Main menu", HudIcons.Get(IconNames.Home), () => Runner?.ExitToMenu(), 32,
             true, UiFactory.IconLayout.Left);
         UiFactory.Place(Rt(menu), Centre, new Vector2(0, -255), new Vector2(300, 100));
         gameOverPanel.SceneObject.SetActive(false);
@@ -40,7 +40,7 @@ public sealed partial class GameHud
         UiFactory.Place(objectivePopup, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(760, 300));
         PopupTitle(objectivePopup, "<b>Objective reached!</b>", 36, new Vector2(720, 50));
         objectivePopupText = PopupText(objectivePopup, 96, 72);
-        Button ok = UiFactory.IconButton("OK", objectivePopup, "OK", HudIcons.Get("confirm"), HideObjectivePopup, 28, true, UiFactory.IconLayout.Left);
+        Button ok = UiFactory.IconButton("OK", objectivePopup, "OK", HudIcons.Get(IconNames.Confirm), HideObjectivePopup, 28, true, UiFactory.IconLayout.Left);
         UiFactory.Place(Rt(ok), new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(220, 70));
         objectivePopup.SceneObject.SetActive(false);
 
@@ -48,10 +48,10 @@ public sealed partial class GameHud
         UiFactory.Place(victoryPopup, Centre, new Vector2(0, -40), new Vector2(800, 330));
         PopupTitle(victoryPopup, "<b>Victory!</b>", 44, new Vector2(760, 60));
         victoryText = PopupText(victoryPopup, 100, 84);
-        victoryLeave = UiFactory.IconButton("Leave", victoryPopup, "Leave on the rocket", HudIcons.Get("exit"), LeaveAfterVictory, 26, true,
+        victoryLeave = UiFactory.IconButton("Leave", victoryPopup, "Leave on the rocket", HudIcons.Get(IconNames.Exit), LeaveAfterVictory, 26, true,
             UiFactory.IconLayout.Left);
         UiFactory.Place(Rt(victoryLeave), new Vector2(0.5f, 0), new Vector2(-190, 20), new Vector2(350, 72));
-        Button keep = UiFactory.IconButton("Keep Playing", victoryPopup, "Keep playing", HudIcons.Get("resume"), HideVictoryPopup, 26, true,
+        Button keep = UiFactory.IconButton("Keep Playing", victoryPopup, "Keep playing", HudIcons.Get(IconNames.Resume), HideVictoryPopup, 26, true,
             UiFactory.IconLayout.Left);
         UiFactory.Place(Rt(keep), new Vector2(0.5f, 0), new Vector2(190, 20), new Vector2(350, 72));
         victoryPopup.SceneObject.SetActive(false);

@@ -13,10 +13,10 @@ public sealed partial class GameHud
     /// <summary>The group buttons of the column, top to bottom: object name, caption, icon and the units picked.</summary>
     public static readonly IReadOnlyList<(string Name, string Caption, string Icon, Func<Unit, bool> Group)> QuickGroups =
     [
-        ("Army", "Army", "army", SelectionController.ArmyGroup),
-        ("Builders", "Builders", "builders", SelectionController.BuildersGroup),
-        ("Idle Builders", "Idle", "idle", SelectionController.IdleBuildersGroup),
-        ("Miners", "Miners", "production", SelectionController.MinersGroup),
+        ("Army", "Army", IconNames.Army, SelectionController.ArmyGroup),
+        ("Builders", "Builders", IconNames.Builders, SelectionController.BuildersGroup),
+        ("Idle Builders", "Idle", IconNames.Idle, SelectionController.IdleBuildersGroup),
+        ("Miners", "Miners", IconNames.Production, SelectionController.MinersGroup),
     ];
 
     /// <summary>
@@ -34,7 +34,7 @@ public sealed partial class GameHud
         foreach ((string name, string caption, string icon, Func<Unit, bool> group) in QuickGroups)
             UiFactory.IconButton(name, quickSelect, caption, HudIcons.Get(icon), () => QuickSelect(group), 24);
 
-        Button button = UiFactory.IconButton("Research", quickSelect, "Research", HudIcons.Get("research"), ToggleResearch, 24);
+        Button button = UiFactory.IconButton("Research", quickSelect, "Research", HudIcons.Get(IconNames.Research), ToggleResearch, 24);
         UiFactory.WithSound(button, UiSound.None);
         researchGlow = UiFactory.Rect("Done Glow", Rt(button)).SceneObject.AddComponent<Image>();
         researchGlow.Transform.SetSiblingIndex(0);

@@ -54,10 +54,10 @@ public sealed partial class GameHud : Platform.Core.Component
     public static readonly Color DeselectIcon = new(1f, 0.9f, 0.1f, 1f);
 
     /// <summary>Icon name of ammunition buttons.</summary>
-    public const string AmmoIcon = "ammo";
+    public const string AmmoIcon = IconNames.Ammo;
 
     /// <summary>Icon name of turret buttons.</summary>
-    public const string TurretIcon = "guard_tower";
+    public const string TurretIcon = IconNames.GuardTower;
 
     /// <summary>The production tabs of a factory, in order.</summary>
     public static readonly DesignRole[] ProduceTabs = [DesignRole.Builder, DesignRole.ShortRange, DesignRole.MediumRange, DesignRole.LongRange];

@@ -20,7 +20,7 @@ public static class HudIcons
     public static Platform.UI.Sprite? For(StructureDef def)
     {
         ArgumentNullException.ThrowIfNull(def);
-        return Get(def.Id) ?? Get(KindIcon(def)) ?? Get("structure");
+        return Get(def.Id) ?? Get(KindIcon(def)) ?? Get(IconNames.Structure);
     }
 
     /// <summary>The icon of a unit design: a tool unit shows its tool's job, everything else a vehicle.</summary>
@@ -30,14 +30,14 @@ public static class HudIcons
         string name = template.ToolRef != null && template.IsToolUnit
             ? template.ToolRef.Kind switch
             {
-                ToolKind.Construct => "builders",
-                ToolKind.Mine => "production",
-                ToolKind.Sense => "watch",
-                ToolKind.Repair => "plus",
-                ToolKind.Haul => "mineral",
-                _ => "vehicle",
+                ToolKind.Construct => IconNames.Builders,
+                ToolKind.Mine => IconNames.Production,
+                ToolKind.Sense => IconNames.Watch,
+                ToolKind.Repair => IconNames.Plus,
+                ToolKind.Haul => IconNames.Mineral,
+                _ => IconNames.Vehicle,
             }
-            : "vehicle";
+            : IconNames.Vehicle;
         return Get(name);
     }
 
@@ -53,16 +53,16 @@ public static class HudIcons
     {
         ArgumentNullException.ThrowIfNull(def);
         if (def.Kind == StructureKind.Mine)
-            return def.StoreGold > 0 ? "gold" : "mineral";
+            return def.StoreGold > 0 ? IconNames.Gold : IconNames.Mineral;
         return KindIcon(def.Kind);
     }
 
     /// <summary>The icon name of a structure kind.</summary>
     public static string KindIcon(StructureKind kind) => kind switch
     {
-        StructureKind.SolarPanel => "power",
-        StructureKind.Depot => "depot",
-        _ => "structure",
+        StructureKind.SolarPanel => IconNames.Power,
+        StructureKind.Depot => IconNames.Depot,
+        _ => IconNames.Structure,
     };
 
     /// <summary>The icon of what a topic unlocks (structures before weapons, hulls, drives and tools), else of its first upgrade.</summary>
@@ -80,28 +80,28 @@ public static class HudIcons
         }
 
         if (structure)
-            return Get("structure");
+            return Get(IconNames.Structure);
         if (weapon)
-            return Get("weapon");
+            return Get(IconNames.Weapon);
         if (hull)
-            return Get("hull");
+            return Get(IconNames.Hull);
         if (drive)
-            return Get("speed");
+            return Get(IconNames.Speed);
         if (tool)
-            return Get("builders");
+            return Get(IconNames.Builders);
         if (topic.Upgrades == null || topic.Upgrades.Count == 0 || topic.Upgrades[0] == null)
-            return Get("research");
+            return Get(IconNames.Research);
         return topic.Upgrades[0].Kind switch
         {
-            UpgradeKind.WeaponDamage => Get("damage"),
-            UpgradeKind.UnitArmor or UpgradeKind.ThermalArmor => Get("armor"),
-            UpgradeKind.StructureArmor => Get("fortify"),
-            UpgradeKind.EnergyOutput => Get("power"),
-            UpgradeKind.ProductionSpeed or UpgradeKind.MiningSpeed or UpgradeKind.MinerCapacity or UpgradeKind.MineYield => Get("production"),
-            UpgradeKind.ConstructionSpeed => Get("construction"),
-            UpgradeKind.PlantSlots => Get("power_plant"),
-            UpgradeKind.DefenseHealth => Get("wall") ?? Get("fortify"),
-            _ => Get("research"),
+            UpgradeKind.WeaponDamage => Get(IconNames.Damage),
+            UpgradeKind.UnitArmor or UpgradeKind.ThermalArmor => Get(IconNames.Armor),
+            UpgradeKind.StructureArmor => Get(IconNames.Fortify),
+            UpgradeKind.EnergyOutput => Get(IconNames.Power),
+            UpgradeKind.ProductionSpeed or UpgradeKind.MiningSpeed or UpgradeKind.MinerCapacity or UpgradeKind.MineYield => Get(IconNames.Production),
+            UpgradeKind.ConstructionSpeed => Get(IconNames.Construction),
+            UpgradeKind.PlantSlots => Get(IconNames.PowerPlant),
+            UpgradeKind.DefenseHealth => Get(IconNames.Wall) ?? Get(IconNames.Fortify),
+            _ => Get(IconNames.Research),
         };
     }
 }

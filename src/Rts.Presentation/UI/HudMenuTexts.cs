@@ -26,7 +26,7 @@ public static class HudMenuTexts
         percent <= 0 ? name + ": Off" : string.Format(CultureInfo.InvariantCulture, "{0}: {1}%", name, percent);
 
     /// <summary>The icon of a volume row.</summary>
-    public static string VolumeIcon(int percent) => percent > 0 ? "sound" : "sound_off";
+    public static string VolumeIcon(int percent) => percent > 0 ? IconNames.Sound : IconNames.SoundOff;
 
     /// <summary>The minimap row.</summary>
     public static string Minimap(bool right) => "Minimap: " + (right ? "Right" : "Left");

@@ -28,8 +28,7 @@ public static class ItemText
     {
         if (item == null)
             return null;
-        string kind = item.MainKind.ToString();
-        return HudIcons.Get("Items/" + char.ToLowerInvariant(kind[0]) + kind[1..]);
+        return HudIcons.Get(IconNames.Item(item.MainKind));
     }
 
     /// <summary>The item's name, bold, in its rarity colour; empty for no item.</summary>

@@ -57,12 +57,12 @@ public sealed partial class MainMenu
         reward = UiFactory.Label("Reward", Panel!, string.Empty, 28, TextAnchor.MiddleCenter);
         Height(reward, 60f);
         Refresh();
-        MenuButton("Start", "Start challenge", "play", () =>
+        MenuButton("Start", "Start challenge", IconNames.Play, () =>
         {
             if (!MissionLaunch.StartChallenge(entry, planet, sectorName, sectorLevel, mods))
                 Say("Finish your mission in progress first, or leave it on the rocket.", ShortMessage);
         });
-        MenuButton("Back", "Back", "back", back);
+        MenuButton("Back", "Back", IconNames.Back, back);
     }
 
     /// <summary>The challenge's reward line for the modifiers switched on.</summary>
@@ -99,7 +99,7 @@ public sealed partial class MainMenu
             Height(button, 104f);
         }
 
-        var cancel = UiFactory.IconButton("Cancel", box, "Cancel", HudIcons.Get("cancel"), CloseQuestion, 30, true, UiFactory.IconLayout.Left);
+        var cancel = UiFactory.IconButton("Cancel", box, "Cancel", HudIcons.Get(IconNames.Cancel), CloseQuestion, 30, true, UiFactory.IconLayout.Left);
         UiFactory.Place(RectOf(cancel), new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(300f, 90f));
     }
 

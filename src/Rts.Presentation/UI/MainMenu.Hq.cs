@@ -43,15 +43,15 @@ public sealed partial class MainMenu
     /// <summary>The icon name of a headquarters upgrade.</summary>
     public static string HqIcon(string? id) => id switch
     {
-        "sight" => "watch",
-        "miners" => "production",
-        "storage" => "structure",
-        "builders" => "builders",
-        "generator" => "energy",
-        "fortification" => "fortify_shield",
-        "command_level" => "command_center",
-        "starting_mineral" => "mineral",
-        _ => "plus",
+        "sight" => IconNames.Watch,
+        "miners" => IconNames.Production,
+        "storage" => IconNames.Structure,
+        "builders" => IconNames.Builders,
+        "generator" => IconNames.Energy,
+        "fortification" => IconNames.FortifyShield,
+        "command_level" => IconNames.CommandCenter,
+        "starting_mineral" => IconNames.Mineral,
+        _ => IconNames.Plus,
     };
 
     /// <summary>The headquarters screen on the open tab: upgrades, memory banks or the vault.</summary>
@@ -102,7 +102,7 @@ public sealed partial class MainMenu
             }
         }
 
-        MenuButton("Back", "Back", "back", back);
+        MenuButton("Back", "Back", IconNames.Back, back);
     }
 
     /// <summary>One upgrade row: its level, the next level's price, what it does now and the buy button.</summary>
@@ -137,9 +137,9 @@ public sealed partial class MainMenu
             "<b>" + upgrade.Name + "</b>  " + levelPart + "   " + pricePart + "\n<size=22><color=#9fb3c8>" + detail + "</color></size>", 26, TextAnchor.MiddleLeft);
         UiFactory.Stretch(text.RectTransform, 14f);
 
-        (string caption, string iconName) = maxed ? ("Max", "confirm")
-            : affordable ? (string.Format(CultureInfo.InvariantCulture, "Level {0}", level + 1), "shop")
-            : (string.Format(CultureInfo.InvariantCulture, "Need ${0} more", price - profile.Money), "locked");
+        (string caption, string iconName) = maxed ? ("Max", IconNames.Confirm)
+            : affordable ? (string.Format(CultureInfo.InvariantCulture, "Level {0}", level + 1), IconNames.Shop)
+            : (string.Format(CultureInfo.InvariantCulture, "Need ${0} more", price - profile.Money), IconNames.Locked);
         var button = UiFactory.IconButton("Buy", row, caption, HudIcons.Get(iconName), buy, 26, affordable, UiFactory.IconLayout.Left);
         Width(button, 200f);
         Tooltip.Attach(row.SceneObject, () => maxed
@@ -199,10 +199,10 @@ public sealed partial class MainMenu
                 depth > 0 ? "<color=#6f8397>›</color> " : string.Empty, topic.Name, Hex(priceColor), price, state), 25, TextAnchor.MiddleLeft);
             UiFactory.Stretch(text.RectTransform, 12f);
 
-            (string caption, string icon) = permanent ? ("Permanent", "confirm")
-                : needed != null ? ("Needs first", "locked")
-                : canKeep ? ("Buy", "shop")
-                : (string.Format(CultureInfo.InvariantCulture, "Need ${0} more", price - profile.Money), "locked");
+            (string caption, string icon) = permanent ? ("Permanent", IconNames.Confirm)
+                : needed != null ? ("Needs first", IconNames.Locked)
+                : canKeep ? ("Buy", IconNames.Shop)
+                : (string.Format(CultureInfo.InvariantCulture, "Need ${0} more", price - profile.Money), IconNames.Locked);
             ResearchDef kept = topic;
             var button = UiFactory.IconButton("Buy", row, caption, HudIcons.Get(icon), () =>
             {

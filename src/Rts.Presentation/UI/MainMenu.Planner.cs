@@ -95,7 +95,7 @@ public sealed partial class MainMenu
             sector = TextInput("Sector", sectorRow, "Sector name", Sectors.MaxLength);
             Width(sector, 396f);
             sector.Text = Sectors.Clean(profile.Sector) ?? Sectors.RandomName(menu.names);
-            var dice = UiFactory.IconButton("Dice", sectorRow, string.Empty, HudIcons.Get("dice"), () => sector.Text = Sectors.RandomName(menu.names), 26);
+            var dice = UiFactory.IconButton("Dice", sectorRow, string.Empty, HudIcons.Get(IconNames.Dice), () => sector.Text = Sectors.RandomName(menu.names), 26);
             Width(dice, 72f);
             UiFont? letterFont = UiFont.Load(TitleFontPath);
             foreach (int choice in Sectors.Choices(unlocks))
@@ -117,7 +117,7 @@ public sealed partial class MainMenu
                 levelButtons.Add((button, choice));
             }
 
-            var old = UiFactory.IconButton("Old Planets", sectorRow, string.Empty, HudIcons.Get("restart"),
+            var old = UiFactory.IconButton("Old Planets", sectorRow, string.Empty, HudIcons.Get(IconNames.Restart),
                 () => menu.ShowPlanetHistory(entry, Pick), 26, profile.History().Count > 0);
             Width(old, 72f);
 
@@ -147,8 +147,8 @@ public sealed partial class MainMenu
 
             sector.OnValueChanged.AddListener(_ => ShowPlanets());
             ShowPlanets();
-            menu.MenuButton("Start", "Start mission", "play", Launch);
-            menu.MenuButton("Back", "Back", "back", menu.back);
+            menu.MenuButton("Start", "Start mission", IconNames.Play, Launch);
+            menu.MenuButton("Back", "Back", IconNames.Back, menu.back);
         }
 
         private void ChangeSectorLevel(int chosen)

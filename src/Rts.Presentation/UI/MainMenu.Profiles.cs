@@ -31,18 +31,18 @@ public sealed partial class MainMenu
             var profileButton = UiFactory.TextButton("Profile", row, text, () => ShowHome(shown), 30);
             AlignCaptionLeft(profileButton, 24f);
             Flexible(profileButton);
-            var remove = UiFactory.IconButton("Remove", row, "Remove", HudIcons.Get("trash"), () => AskRemove(shown, mission), 26, true, UiFactory.IconLayout.Left);
+            var remove = UiFactory.IconButton("Remove", row, "Remove", HudIcons.Get(IconNames.Trash), () => AskRemove(shown, mission), 26, true, UiFactory.IconLayout.Left);
             Width(remove, 220f);
         }
 
         RectTransform create = Row(Panel!, 96f);
         InputField name = TextInput("Name", create, "New profile name", 20);
         Flexible(name);
-        var createButton = UiFactory.IconButton("Create", create, "Create", HudIcons.Get("plus"), () => CreateProfile(name.Text), 28, true, UiFactory.IconLayout.Left);
+        var createButton = UiFactory.IconButton("Create", create, "Create", HudIcons.Get(IconNames.Plus), () => CreateProfile(name.Text), 28, true, UiFactory.IconLayout.Left);
         Width(createButton, 240f);
         name.OnSubmit.AddListener(CreateProfile);
         Spacer(10f);
-        MenuButton("Exit", "Exit game", "exit", Quit);
+        MenuButton("Exit", "Exit game", IconNames.Exit, Quit);
     }
 
     private void AskRemove(ProfileStore.Entry entry, bool mission)
@@ -84,15 +84,15 @@ public sealed partial class MainMenu
             entry.Profile.Money, entry.Profile.Research?.Count ?? 0);
         var summaryLabel = UiFactory.Label("Summary", summaryRow, summary, 30, TextAnchor.MiddleCenter);
         Flexible(summaryLabel);
-        var stats = UiFactory.IconButton("Stats", summaryRow, "Stats", HudIcons.Get("army"), () => ShowStats(entry), 26, true, UiFactory.IconLayout.Left);
+        var stats = UiFactory.IconButton("Stats", summaryRow, "Stats", HudIcons.Get(IconNames.Army), () => ShowStats(entry), 26, true, UiFactory.IconLayout.Left);
         Width(stats, 190f);
         Spacer(4f);
 
         bool mission = entry.HasMission;
         string? planet = mission ? entry.MissionPlanet : null;
         if (mission)
-            MenuButton("Continue", planet == null ? "Continue mission" : "Continue mission on " + planet, "play", () => MissionLaunch.ContinueMission(entry));
-        MenuButton("New Mission", "Start new mission", mission ? "plus" : "play", () =>
+            MenuButton("Continue", planet == null ? "Continue mission" : "Continue mission on " + planet, IconNames.Play, () => MissionLaunch.ContinueMission(entry));
+        MenuButton("New Mission", "Start new mission", mission ? IconNames.Plus : IconNames.Play, () =>
         {
             if (!entry.HasMission)
             {
@@ -108,10 +108,10 @@ public sealed partial class MainMenu
                     ShowNewMission(entry);
                 });
         });
-        MenuButton("Tech Shop", "Tech shop", "shop", () => ShowShop(entry));
-        MenuButton("HQ", "HQ", "command_center", () => ShowHq(entry));
-        MenuButton("Settings", "Settings", "settings", () => ShowSettings(entry));
-        MenuButton("Quit", "Quit", "exit", ShowProfiles);
+        MenuButton("Tech Shop", "Tech shop", IconNames.Shop, () => ShowShop(entry));
+        MenuButton("HQ", "HQ", IconNames.CommandCenter, () => ShowHq(entry));
+        MenuButton("Settings", "Settings", IconNames.Settings, () => ShowSettings(entry));
+        MenuButton("Quit", "Quit", IconNames.Exit, ShowProfiles);
     }
 
     /// <summary>Aligns a text button's caption to the left with a margin.</summary>

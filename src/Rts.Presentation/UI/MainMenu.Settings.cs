@@ -40,7 +40,7 @@ public sealed partial class MainMenu
         }
 
         Info("Counted from this version of the game on; kept on this device only.", 20, UiFactory.TextDim);
-        MenuButton("Back", "Back", "back", back);
+        MenuButton("Back", "Back", IconNames.Back, back);
     }
 
     /// <summary>The statistics screen's lines in order; a line without a value is a section title.</summary>
@@ -115,20 +115,20 @@ public sealed partial class MainMenu
 
         int effects = GameSettings.SoundEffectsVolumePercent;
         int ui = GameSettings.UiSoundVolumePercent;
-        Setting("UI Style", "UI style: " + GameSettings.UiStyleName(GameSettings.UiStyle), "design", GameSettings.CycleUiStyle);
-        Setting("Sound Effects", Volume("Sound effects", effects), effects < 1 ? "sound_off" : "sound",
+        Setting("UI Style", "UI style: " + GameSettings.UiStyleName(GameSettings.UiStyle), IconNames.Design, GameSettings.CycleUiStyle);
+        Setting("Sound Effects", Volume("Sound effects", effects), effects < 1 ? IconNames.SoundOff : IconNames.Sound,
             GameHud.CycleSoundEffectsVolume);
-        Setting("UI Sounds", Volume("UI sounds", ui), ui < 1 ? "sound_off" : "sound",
+        Setting("UI Sounds", Volume("UI sounds", ui), ui < 1 ? IconNames.SoundOff : IconNames.Sound,
             GameHud.CycleUiSoundVolume);
-        Setting("Resolution", HudMenuTexts.Resolution(GameSettings.RenderScalePercent, GameSettings.DefaultRenderScale), "resolution",
+        Setting("Resolution", HudMenuTexts.Resolution(GameSettings.RenderScalePercent, GameSettings.DefaultRenderScale), IconNames.Resolution,
             GameHud.CycleRenderScale);
-        Setting("Frame Rate", "Show frame rate: " + HudMenuTexts.OnOff(GameSettings.ShowFrameRate), "framerate", () => GameSettings.ShowFrameRate = !GameSettings.ShowFrameRate);
-        Setting("Minimap", "Minimap: " + (GameSettings.MinimapOnRight ? "Right" : "Left"), GameSettings.MinimapOnRight ? "next" : "prev",
+        Setting("Frame Rate", "Show frame rate: " + HudMenuTexts.OnOff(GameSettings.ShowFrameRate), IconNames.FrameRate, () => GameSettings.ShowFrameRate = !GameSettings.ShowFrameRate);
+        Setting("Minimap", "Minimap: " + (GameSettings.MinimapOnRight ? "Right" : "Left"), GameSettings.MinimapOnRight ? IconNames.Next : IconNames.Prev,
             () => GameSettings.MinimapOnRight = !GameSettings.MinimapOnRight);
-        Setting("Particles", "Particle effects: " + HudMenuTexts.OnOff(GameSettings.Particles), "sliders", () => GameSettings.Particles = !GameSettings.Particles);
-        Setting("Plants", "Plants: " + HudMenuTexts.OnOff(GameSettings.Plants), "sliders", () => GameSettings.Plants = !GameSettings.Plants);
-        Setting("Grid Lines", "Grid lines: " + HudMenuTexts.OnOff(GameSettings.GridLines), "framerate", () => GameSettings.GridLines = !GameSettings.GridLines);
-        MenuButton("Back", "Back", "back", back);
+        Setting("Particles", "Particle effects: " + HudMenuTexts.OnOff(GameSettings.Particles), IconNames.Sliders, () => GameSettings.Particles = !GameSettings.Particles);
+        Setting("Plants", "Plants: " + HudMenuTexts.OnOff(GameSettings.Plants), IconNames.Sliders, () => GameSettings.Plants = !GameSettings.Plants);
+        Setting("Grid Lines", "Grid lines: " + HudMenuTexts.OnOff(GameSettings.GridLines), IconNames.FrameRate, () => GameSettings.GridLines = !GameSettings.GridLines);
+        MenuButton("Back", "Back", IconNames.Back, back);
     }
 
     /// <summary>After a settings tap: the skin, render scale and volumes take the new values, and the screen shows them.</summary>

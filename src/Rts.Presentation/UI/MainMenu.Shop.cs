@@ -58,7 +58,7 @@ public sealed partial class MainMenu
             DataError(list);
         }
 
-        MenuButton("Back", "Back", "back", back);
+        MenuButton("Back", "Back", IconNames.Back, back);
     }
 
     /// <summary>Buys a blueprint; on success the shop is rebuilt where it was scrolled to, else the refusal shows.</summary>

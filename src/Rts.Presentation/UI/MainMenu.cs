@@ -18,7 +18,7 @@ public sealed partial class MainMenu : Component
     public const string TitleText = "MURKHAVEN";
 
     /// <summary>Packaged font of the title and of the planner's big sector letters.</summary>
-    public const string TitleFontPath = "Fonts/Hydrogen Whiskey";
+    public const string TitleFontPath = "Fonts/BlackOpsOne";
 
     /// <summary>Packaged font made the toolkit's main font.</summary>
     public const string MenuFontPath = "Fonts/AlfaqixAlgorithm-SemiBold";
@@ -304,7 +304,7 @@ public sealed partial class MainMenu : Component
         var more = UiFactory.Label("Detail", box, detail, 26, TextAnchor.MiddleCenter, UiFactory.TextDim);
         UiFactory.Place(more.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(820f, 150f));
         Image asked = question;
-        var yesButton = UiFactory.IconButton("Yes", box, yes, HudIcons.Get("trash"), () =>
+        var yesButton = UiFactory.IconButton("Yes", box, yes, HudIcons.Get(IconNames.Trash), () =>
         {
             // A stale box (replaced by another) never runs its action.
             if (!ReferenceEquals(Question, asked))
@@ -313,7 +313,7 @@ public sealed partial class MainMenu : Component
             onYes();
         }, 30, true, UiFactory.IconLayout.Left);
         UiFactory.Place(RectOf(yesButton), new Vector2(0.5f, 0f), new Vector2(-170f, 36f), new Vector2(300f, 96f));
-        var cancel = UiFactory.IconButton("Cancel", box, "Cancel", HudIcons.Get("cancel"), CloseQuestion, 30, true, UiFactory.IconLayout.Left);
+        var cancel = UiFactory.IconButton("Cancel", box, "Cancel", HudIcons.Get(IconNames.Cancel), CloseQuestion, 30, true, UiFactory.IconLayout.Left);
         UiFactory.Place(RectOf(cancel), new Vector2(0.5f, 0f), new Vector2(170f, 36f), new Vector2(300f, 96f));
     }
 

@@ -72,14 +72,13 @@ public sealed class Minimap : MinimapView
     private long groveKey = -1;
     private long dotsKey = -1;
     private readonly Dictionary<RoadDef, Color32?> roadColors = new();
+    private readonly Dictionary<TerrainTypeDef, Color32> groundColors = new();
+    private AlienPalette? terrainPalette;
     private RtsCameraController? cameraController;
     private readonly Platform.UI.Image?[] viewEdges = new Platform.UI.Image?[4];
     private readonly Vector2[] viewCorners = new Vector2[4];
     private readonly List<(WorldPos Position, int Tick)> attacks = new();
     private readonly HashSet<int> buildingsHit = new();
-
-    /// <summary>The planet's tint of a terrain's colour by terrain id (the running planet's palette); none keeps the colour.</summary>
-    public Func<string, Color, Color>? GroundTint { get; set; }
 
     /// <summary>Uploads so far (each one a changed picture).</summary>
     public int Uploads { get; private set; }
@@ -136,10 +135,12 @@ public sealed class Minimap : MinimapView
     {
         GameSimulation s = sim!;
         lastTick = s.CurrentTick;
-        bool terrainChanged = s.Map.Version != terrainVersion;
+        // The planet's palette recolours the ground, so a new palette redraws it as a terrain edit does.
+        bool terrainChanged = s.Map.Version != terrainVersion || AlienPalette.Current != terrainPalette;
         if (terrainChanged)
         {
             terrainVersion = s.Map.Version;
+            terrainPalette = AlienPalette.Current;
             BuildTerrain();
         }
 
@@ -177,12 +178,25 @@ public sealed class Minimap : MinimapView
             for (int x = 0; x < map.Width; x++)
             {
                 TerrainTypeDef def = map.GetTerrain(new TileCoord(x, y));
-                if (HtmlColor.TryParse(def.Color, out Color c))
-                    terrain[x + y * map.Width] = To8(GroundTint != null ? GroundTint(def.Id, c) : c);
-                else
-                    terrain[x + y * map.Width] = Missing;
+                if (!groundColors.TryGetValue(def, out Color32 colour))
+                {
+                    colour = GroundColor(def, terrainPalette);
+                    groundColors[def] = colour;
+                }
+
+                terrain[x + y * map.Width] = colour;
             }
         }
+
+        groundColors.Clear();
+    }
+
+    // A terrain's colour on this planet: its own colour passed through the planet's palette when there is one.
+    private static Color32 GroundColor(TerrainTypeDef def, AlienPalette? palette)
+    {
+        if (!HtmlColor.TryParse(def.Color, out Color c))
+            return Missing;
+        return To8(palette != null ? palette.GroundColor(def.Id, c) : c);
     }
 
     private void BuildGround()

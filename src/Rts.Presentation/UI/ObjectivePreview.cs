@@ -100,19 +100,8 @@ public sealed class ObjectivePreview
     }
 
     /// <summary>The map settings the mission itself would use for the key.</summary>
-    public static MapGenSettings Settings(PreviewKey key)
-    {
-        var settings = new MapGenSettings
-        {
-            PlayerCount = PlanetTraits.PlayerCount(key.Trait, 2),
-            Seed = PlanetNames.MapSeed(key.Planet, (int)key.Level),
-        };
-        Difficulty.For((int)key.Level).ApplyTo(settings);
-        Biomes.ApplyTo(settings, key.Biome);
-        settings.GoldAmountPercent = Sectors.GoldPercent(key.SectorLevel);
-        PlanetTraits.ApplyTo(settings, key.Trait);
-        return settings;
-    }
+    public static MapGenSettings Settings(PreviewKey key) =>
+        MissionStart.MapSettings(key.Planet, key.Level, key.Biome, key.Trait, key.SectorLevel, 2);
 
     /// <summary>
     /// The objectives the mission would plan on the generated map, without rivals beaten on an earlier visit, with

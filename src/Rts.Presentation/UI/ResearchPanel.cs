@@ -64,7 +64,7 @@ public sealed partial class ResearchPanel
         header.RectTransform.OffsetMin = new Vector2(20f, -70f);
         header.RectTransform.OffsetMax = new Vector2(-100f, -8f);
 
-        Button close = UiFactory.IconButton("Close", rt, string.Empty, HudIcons.Get("cancel"), CloseByPlayer, 24, true, UiFactory.IconLayout.Above);
+        Button close = UiFactory.IconButton("Close", rt, string.Empty, HudIcons.Get(IconNames.Cancel), CloseByPlayer, 24, true, UiFactory.IconLayout.Above);
         UiFactory.WithSound(close, UiSound.None);
         UiFactory.Place(close.SceneObject.GetComponent<RectTransform>()!, Vector2.One, new Vector2(-10f, -10f), new Vector2(72f, 56f));
 
@@ -414,7 +414,7 @@ public sealed partial class ResearchPanel
                 Structure? target = StartLab(lab);
                 string caption = lab != null || labs.Count > 0 ? "Research" : "No lab";
                 bool canStart = target != null && !target.Research!.IsBusy;
-                Button b = UiFactory.IconButton("Research", rt, caption, HudIcons.Get("research"), () =>
+                Button b = UiFactory.IconButton("Research", rt, caption, HudIcons.Get(IconNames.Research), () =>
                 {
                     if (target == null)
                         return;
@@ -428,7 +428,7 @@ public sealed partial class ResearchPanel
             case TopicState.ResearchingHere:
             {
                 int working = LabResearching(lab, r)!.Id;
-                Button b = UiFactory.IconButton("Cancel", rt, "Cancel", HudIcons.Get("cancel"), () =>
+                Button b = UiFactory.IconButton("Cancel", rt, "Cancel", HudIcons.Get(IconNames.Cancel), () =>
                 {
                     s.Issue(new CancelResearchCommand { PlayerId = me, StructureId = working }, 0);
                     lastSignature = null;

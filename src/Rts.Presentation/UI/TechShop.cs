@@ -149,10 +149,10 @@ public static class TechShop
         var label = UiFactory.Label("Text", info.RectTransform, text, 26, TextAnchor.MiddleLeft);
         UiFactory.Stretch(label.RectTransform, 14f);
 
-        (string caption, string icon) = owned ? ("Owned", "confirm")
-            : missing.Count > 0 ? ("Locked", "locked")
-            : affordable ? ("Buy", "shop")
-            : ("Need $" + (price - profile.Money).ToString(CultureInfo.InvariantCulture) + " more", "locked");
+        (string caption, string icon) = owned ? ("Owned", IconNames.Confirm)
+            : missing.Count > 0 ? ("Locked", IconNames.Locked)
+            : affordable ? ("Buy", IconNames.Shop)
+            : ("Need $" + (price - profile.Money).ToString(CultureInfo.InvariantCulture) + " more", IconNames.Locked);
         var button = UiFactory.IconButton("Buy", row, caption, HudIcons.Get(icon), buy, 26, affordable, UiFactory.IconLayout.Left);
         MainMenu.Width(button, 200f);
         Tooltip.Attach(row.SceneObject, () => TechText.Describe(topic, profile, CultureInfo.InvariantCulture));

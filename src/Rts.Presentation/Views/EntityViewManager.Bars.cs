@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
+using Rts.Presentation.UI;
 using Rts.Simulation;
 using Rts.Simulation.Combat;
 using Rts.Simulation.Data;
@@ -220,7 +221,7 @@ public sealed partial class EntityViewManager
         }
 
         float size = Math.Clamp(Math.Max(s.Def.Width, s.Def.Depth) * 0.3f, 0.45f, 0.8f);
-        view.DeconstructMarker ??= MakeMarker(view.Root, "Deconstruct Marker", "Icons/deconstruct", "Icons/trash", size,
+        view.DeconstructMarker ??= MakeMarker(view.Root, "Deconstruct Marker", HudIcons.Folder + IconNames.Deconstruct, HudIcons.Folder + IconNames.Trash, size,
             DeconstructMarkerColor);
         if (view.DeconstructMarker == null)
             return;
@@ -236,7 +237,7 @@ public sealed partial class EntityViewManager
             return;
         }
 
-        view.AmmoMarker ??= MakeMarker(view.Root, "Ammo Marker", "Icons/ammo", null, 0.45f, Color.White);
+        view.AmmoMarker ??= MakeMarker(view.Root, "Ammo Marker", HudIcons.Folder + IconNames.Ammo, null, 0.45f, Color.White);
         if (view.AmmoMarker == null)
             return;
         float alpha = MathF.Abs(MathF.Sin((float)Time.RealElapsed * 4f)) * 0.45f + 0.55f;
@@ -253,7 +254,7 @@ public sealed partial class EntityViewManager
         }
 
         float size = Math.Clamp(Math.Max(s.Def.Width, s.Def.Depth) * 0.3f, 0.4f, 0.7f);
-        view.PowerMarker ??= MakeMarker(view.Root, "No Power Marker", "Icons/power", null, size, NoPowerColor);
+        view.PowerMarker ??= MakeMarker(view.Root, "No Power Marker", HudIcons.Folder + IconNames.Power, null, size, NoPowerColor);
         if (view.PowerMarker == null)
             return;
         float alpha = MathF.Abs(MathF.Sin((float)Time.RealElapsed * 2.5f + s.Id)) * 0.45f + 0.55f;
@@ -270,7 +271,7 @@ public sealed partial class EntityViewManager
             return;
         }
 
-        view.ShieldMarker ??= MakeMarker(view.Root, "Shield Marker", "Icons/shield", "Icons/armor", 1f, ShieldColor);
+        view.ShieldMarker ??= MakeMarker(view.Root, "Shield Marker", HudIcons.Folder + IconNames.Shield, HudIcons.Folder + IconNames.Armor, 1f, ShieldColor);
         if (view.ShieldMarker == null)
             return;
         float size = isGuarded

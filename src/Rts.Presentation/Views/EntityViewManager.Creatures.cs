@@ -1,3 +1,4 @@
+using MobileKit.Rendering;
 using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
@@ -25,7 +26,73 @@ public sealed partial class EntityViewManager
     public static Color? CreatureColor(CreatureDef? def) =>
         def != null && !string.IsNullOrEmpty(def.Color) && HtmlColor.TryParse(def.Color, out Color c) ? c : null;
 
-    /// <summary>A slime: a jelly body of two spheres with eyes and a glossy highlight, sized by the slime's size.</summary>
+    /// <summary>Scale of the jelly slime model inside a slime's view.</summary>
+    public const float JellyScale = 0.45f;
+
+    /// <summary>Opacity of the highlight on a jelly model, which brings its own gloss.</summary>
+    public const float JellyGlintOpacity = 0.3f;
+
+    /// <summary>Where the jelly slime model lives among the kit's meshes.</summary>
+    public const string JellyModelPath = "JellySlime/slime";
+
+    private static readonly object JellyLock = new();
+    private static KitPrefab? jellyModel;
+    private static bool jellyLoaded;
+    private static Func<KitPrefab?> jellyModelSource = () => CodeKit.Find(JellyModelPath);
+
+    /// <summary>
+    /// Where the jelly slime model comes from; setting it forgets the model looked up so far, so the next slime asks
+    /// again. The model is shared by every slime of the process.
+    /// </summary>
+    public static Func<KitPrefab?> JellyModelSource
+    {
+        get => jellyModelSource;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            lock (JellyLock)
+            {
+                jellyModelSource = value;
+                jellyModel = null;
+                jellyLoaded = false;
+            }
+        }
+    }
+
+    /// <summary>The jelly slime model, looked up once per process; null draws slimes as spheres.</summary>
+    public static KitPrefab? JellyModel()
+    {
+        lock (JellyLock)
+        {
+            if (!jellyLoaded)
+            {
+                jellyLoaded = true;
+                jellyModel = jellyModelSource();
+            }
+
+            return jellyModel;
+        }
+    }
+
+    /// <summary>The object of that name: the root itself or the first match among its children, depth first.</summary>
+    public static Transform? FindChild(Transform root, string name)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        if (root.SceneObject.Name == name)
+            return root;
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            if (FindChild(root.GetChild(i), name) is { } found)
+                return found;
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// A slime: the jelly model (or a body of two spheres without it) with eyes and a glossy highlight, sized by the
+    /// slime's size.
+    /// </summary>
     private void BuildSlime(EntityView view, CreatureDef def, int eyes, int slimeSize)
     {
         Color color = CreatureColor(def) ?? WildlifeColor;
@@ -35,13 +102,45 @@ public sealed partial class EntityViewManager
         var wobble = new SceneObject("Wobble", slime.Transform);
         view.Wobble = wobble.Transform;
         Color jelly = color.WithAlpha(SlimeOpacity);
-        SceneObject body = JellyPart(wobble.Transform, new Vector3(0f, 0.13f, 0f), new Vector3(0.48f, 0.28f, 0.48f), jelly);
-        SceneObject crown = JellyPart(wobble.Transform, new Vector3(0f, 0.24f, -0.02f), new Vector3(0.3f, 0.18f, 0.3f), jelly);
-        view.Flicker =
-        [
-            new FlickerSurface(body.GetComponent<MeshRenderer>()!, 0, jelly),
-            new FlickerSurface(crown.GetComponent<MeshRenderer>()!, 0, jelly),
-        ];
+        Transform? top = null;
+        bool model = false;
+        if (JellyModel() is { } prefab)
+        {
+            SceneObject instance = prefab.Instantiate(wobble.Transform);
+            MeshRenderer? renderer = instance.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+            if (renderer == null)
+            {
+                Log.Warning("[Views] The jelly slime model has no mesh renderer; slimes are drawn as spheres.");
+                instance.Transform.SetParent(null, false);
+                instance.Destroy();
+                lock (JellyLock)
+                    jellyModel = null;
+            }
+            else
+            {
+                model = true;
+                instance.Name = "Jelly";
+                instance.Transform.LocalScale = new Vector3(JellyScale);
+                renderer.SharedMaterial = SlimeMaterial();
+                SetColor(renderer, jelly);
+                view.Flicker = [new FlickerSurface(renderer, 0, jelly)];
+                view.Jelly = JellySlimeAnimation.Attach(instance);
+                top = FindChild(instance.Transform, "Top");
+            }
+        }
+
+        if (!model)
+        {
+            SceneObject body = JellyPart(wobble.Transform, new Vector3(0f, 0.13f, 0f), new Vector3(0.48f, 0.28f, 0.48f), jelly);
+            SceneObject crown = JellyPart(wobble.Transform, new Vector3(0f, 0.24f, -0.02f), new Vector3(0.3f, 0.18f, 0.3f), jelly);
+            view.Flicker =
+            [
+                new FlickerSurface(body.GetComponent<MeshRenderer>()!, 0, jelly),
+                new FlickerSurface(crown.GetComponent<MeshRenderer>()!, 0, jelly),
+            ];
+        }
+
+        int beforeEyes = wobble.Transform.ChildCount;
         if (eyes == 3)
         {
             for (int k = 0; k < 3; k++)
@@ -63,7 +162,15 @@ public sealed partial class EntityViewManager
             }
         }
 
-        AddGlints(wobble.Transform, 1f);
+        AddGlints(wobble.Transform, model ? JellyGlintOpacity : 1f);
+
+        // Eyes and gloss ride the model's animated top.
+        if (top != null)
+        {
+            while (wobble.Transform.ChildCount > beforeEyes)
+                wobble.Transform.GetChild(beforeEyes).SetParent(top, true);
+        }
+
         view.Turrets = [];
         view.Barrels = [];
         view.HealthBar = BuildHealthBar(view.Root, a * 0.5f, 0.35f);
@@ -115,22 +222,31 @@ public sealed partial class EntityViewManager
             Part(face.Transform, PrimitiveType.Sphere, new Vector3(x, 0.235f, 0.125f), new Vector3(0.04f), Pupil);
         }
 
-        // The segments trail behind the head at rest; a body animation may move them along the worm's path.
-        float spacing = 0.14f * e;
-        float behind = 0f;
+        // The segments start at the worm's origin; its body component strings them out along the head's path.
+        var segments = new Transform[WormSegments];
+        var heights = new float[WormSegments];
         for (int i = 0; i < WormSegments; i++)
         {
             float t = i / 6f;
             float s = e * (0.27f - 0.15f * t);
-            behind += spacing;
-            SceneObject segment = JellyPart(view.Root, new Vector3(0f, 0.38f * s, -behind), new Vector3(s, 0.8f * s, 1.15f * s), c);
+            SceneObject segment = JellyPart(view.Root, Vector3.Zero, new Vector3(s, 0.8f * s, 1.15f * s), c);
             segment.Name = "Segment";
             flicker.Add(new FlickerSurface(segment.GetComponent<MeshRenderer>()!, 0, c));
+            segments[i] = segment.Transform;
+            heights[i] = 0.38f * s;
         }
 
         SceneObject mound = Part(view.Root, PrimitiveType.Sphere, new Vector3(0f, 0.01f, 0f), new Vector3(0.42f, 0.09f, 0.5f), MoundColor);
         mound.Name = "Dirt Mound";
         mound.SetActive(false);
+        WormBody worm = view.Root.SceneObject.AddComponent<WormBody>();
+        worm.Head = head;
+        worm.Segments = segments;
+        worm.SegmentHeights = heights;
+        worm.Spacing = 0.14f * e;
+        worm.Mound = mound;
+        worm.DustMaterial = PlaceholderMaterial;
+        view.Worm = worm;
         view.Body = head.Transform;
         view.Flicker = flicker.ToArray();
         view.Turrets = [];
@@ -150,7 +266,7 @@ public sealed partial class EntityViewManager
         IReadOnlyList<Entity> all = sim!.Entities.All;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is not Unit { IsDestroyed: false, Creature: { } creature } unit || string.IsNullOrEmpty(creature.Color))
+            if (all[i] is not Unit { IsDestroyed: false, Wild.Creature: { } creature } unit || string.IsNullOrEmpty(creature.Color))
                 continue;
             if (slimesOnly && creature.Model != "slime")
                 continue;
@@ -176,11 +292,7 @@ public sealed partial class EntityViewManager
         Color c = SlimeColorNear(pool.Position) ?? DefaultPoolColor;
         c += (new Color(0f, 0f, 0f, 1f) - c) * 0.25f;
         float radius = Math.Min(pool.Def.Width, pool.Def.Depth) * 0.42f * (pool.YoungUntilTick >= 1 ? YoungPoolSize : 1f);
-        SceneObject ooze = Part(root, PrimitiveType.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(radius * 2f, 0.01f, radius * 2f), c);
-        ooze.Name = "Ooze";
-        MeshRenderer renderer = ooze.GetComponent<MeshRenderer>()!;
-        renderer.SharedMaterial = PoolMaterial(c);
-        renderer.SetPropertyBlock(null);
+        GroundBlob.Create("Ooze", root, radius, pool.Id, GroundHeightOf, PoolMaterial(c), 0.02f, 20);
     }
 
     /// <summary>Invisible bubbles of a pool, lightened from its colour, for the frame work to grow and pop.</summary>

@@ -44,7 +44,16 @@ public sealed partial class EntityViewManager
             Effects.Scorch(p + Up * 0.02f, 1.1f, 34f);
         }
 
-        root.Destroy();
+        // A jelly slime plays its death before its view goes.
+        float delay = 0f;
+        if (active && view.Jelly != null)
+        {
+            delay = view.Jelly.Die();
+            if (delay > 0f && view.HealthBar != null)
+                view.HealthBar.SceneObject.SetActive(false);
+        }
+
+        root.Destroy(delay);
     }
 
     /// <summary>A vehicle bursts into a burnt wreck; a structure collapses instead.</summary>

@@ -16,6 +16,10 @@ public sealed partial class EntityViewManager
         public Transform?[] Turrets = [];
         public Transform?[] Barrels = [];
         public HeatGlow?[] Heat = [];
+        public CargoBoxes? Cargo;
+        public bool CargoLooked;
+        public RotaryBarrelSpin[]?[]? Spinners;
+        public BarrelHeat[]?[]? Heaters;
         public Vector3?[]? Muzzles;
         public Transform? HealthBar;
         public Transform? HealthFill;
@@ -49,6 +53,8 @@ public sealed partial class EntityViewManager
         public int TowerLinkJoins = -1;
         public bool EverSeen;
         public Transform? Wobble;
+        public JellySlimeAnimation? Jelly;
+        public WormBody? Worm;
         public SlimeGlitter? Glitter;
         public FlickerSurface[]? Flicker;
         public bool Flickering;

@@ -21,21 +21,22 @@ public sealed partial class EntityViewManager
     private Material? solarMaterial;
     private bool solarLoaded;
 
-    /// <summary>
-    /// Finds a packaged material; this engine packages no material files, so the builders always take their made
-    /// copies and placeholders (replace to load them).
-    /// </summary>
-    public Func<string, Material?> LoadMaterial { get; set; } = _ => null;
+    /// <summary>Finds a material by path: the game's own structure, slime and solar materials (replace to load others).</summary>
+    public Func<string, Material?> LoadMaterial { get; set; } = GameArt.Material;
 
-    /// <summary>A packaged texture by resource path, or null when it is missing.</summary>
+    /// <summary>A packaged texture by resource path, read afresh from the assets folder, or null when it is missing.</summary>
     public static Texture2D? LoadTexture(string path)
     {
         string? file = Engine.Current == null ? null : Resources.FindFile(path, ResourceKind.Texture);
-        if (file == null)
-            return null;
-        RgbaImage? image = ImageFile.Load(file);
+        RgbaImage? image = file == null ? null : ImageFile.Load(file);
         return image == null ? null : Texture2D.FromImage(image);
     }
+
+    /// <summary>
+    /// Where the building, oil and solar surfaces get their textures: a packaged image, else the game's painted one
+    /// (replace to test the missing-art paths).
+    /// </summary>
+    public Func<string, Texture2D?> SurfaceTextures { get; set; } = GameArt.Texture;
 
     /// <summary>The material of a building surface; a missing surface warns once and gives the placeholder.</summary>
     public Material Exterior(string name)
@@ -48,7 +49,7 @@ public sealed partial class EntityViewManager
             structureTemplate = LoadMaterial("Materials/Structure");
         }
 
-        Texture2D? texture = LoadTexture("Structures/" + name);
+        Texture2D? texture = SurfaceTextures("Structures/" + name);
         Material result;
         if (structureTemplate == null || texture == null)
         {
@@ -141,7 +142,7 @@ public sealed partial class EntityViewManager
             return solarMaterial;
         }
 
-        Texture2D? texture = LoadTexture("Structures/solar");
+        Texture2D? texture = SurfaceTextures("Structures/solar");
         if (texture == null)
             return null;
         solarMaterial = new Material(PlaceholderMaterial) { Name = "Solar cells" };
@@ -149,7 +150,7 @@ public sealed partial class EntityViewManager
         solarMaterial.SetColor(BaseColorId, Color.White);
         solarMaterial.SetFloat("_Smoothness", 0.8f);
         solarMaterial.SetFloat("_Metallic", 0.55f);
-        Texture2D? normal = LoadTexture("Structures/solar_normal");
+        Texture2D? normal = SurfaceTextures("Structures/solar_normal");
         if (normal != null)
         {
             solarMaterial.SetTexture("_BumpMap", normal);
@@ -165,7 +166,7 @@ public sealed partial class EntityViewManager
         if (oilLoaded)
             return oilMaterial;
         oilLoaded = true;
-        Texture2D? texture = LoadTexture("Scenery/oil");
+        Texture2D? texture = SurfaceTextures("Scenery/oil");
         if (texture == null)
             return null;
         oilMaterial = new Material(PlaceholderMaterial) { Name = "Oil" };

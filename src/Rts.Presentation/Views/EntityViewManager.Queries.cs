@@ -172,6 +172,9 @@ public sealed partial class EntityViewManager
             : new Vector3((minX + maxX) / 2f, maxY, ez);
     }
 
+    // The ground height query in the shape the ground blobs take.
+    private float GroundHeightOf(float x, float z) => GroundHeightAt(new Vector2(x, z));
+
     /// <summary>The scene height of the ground at a scene point (x, z), without any water floor.</summary>
     public float GroundHeightAt(Vector2 xz)
     {

@@ -1,3 +1,4 @@
+using MobileKit.Rendering;
 using System.Globalization;
 using System.Numerics;
 using Platform.Core;
@@ -37,14 +38,10 @@ public sealed partial class EntityViewManager
         switch (def.Kind)
         {
             case SceneryKind.Resource:
-                SceneObject oil = Part(root, PrimitiveType.Cylinder, new Vector3(0f, 0.03f, 0f), new Vector3(0.7f, 0.03f, 0.7f), OilColor);
                 if (OilMaterial() is { } oilSurface)
-                {
-                    MeshRenderer r = oil.GetComponent<MeshRenderer>()!;
-                    r.SharedMaterial = oilSurface;
-                    r.SetPropertyBlock(null);
-                }
-
+                    GroundBlob.Create("Oil", root, 0.4f, f.Id, GroundHeightOf, oilSurface, 0.02f, 20);
+                else
+                    Part(root, PrimitiveType.Cylinder, new Vector3(0f, 0.03f, 0f), new Vector3(0.7f, 0.03f, 0.7f), OilColor);
                 return;
             case SceneryKind.Obstacle:
             case SceneryKind.Rock:
@@ -78,12 +75,13 @@ public sealed partial class EntityViewManager
                 body.LocalRotation = Rotations.Euler(0f, GoldenYaw(f.Id), 0f) * body.LocalRotation;
         }
 
+        // A gold vein's sparkle is its mark; only other veins get the nugget block.
         if (gold)
+        {
             AddGlints(root, 0.35f, 0.12f, f.Id);
-
-        // Without the stone model a gold vein still shows a nugget, so gold and mineral veins tell apart.
-        if (gold && stone)
             return;
+        }
+
         SceneObject cube = Part(root, PrimitiveType.Cube, new Vector3(0.12f, 0.08f, -0.1f), new Vector3(0.22f, 0.14f, 0.18f),
             gold ? GoldNuggetColor : NuggetColor);
         cube.Transform.LocalRotation = Rotations.Euler(12f, 35f, 8f);

@@ -47,10 +47,49 @@ public sealed partial class EntityViewManager
     }
 
     /// <summary>
-    /// An oil pump assembled from the kit's pump jack meshes so its beam can rock; this build packages none of
-    /// them, so it declines and the pump takes the structure path.
+    /// An oil pump assembled from the kit's three pump jack meshes so its beam can rock and its crank turn; false
+    /// (nothing left behind) when a mesh or one of the base's two marker points is missing.
     /// </summary>
-    private bool BuildPumpjack(EntityView view, Structure s, Color color) => false;
+    private bool BuildPumpjack(EntityView view, Structure s, Color color)
+    {
+        const string folder = "Pumpjack/";
+        if (!Kit.HasMesh(folder + "pumpjack_base") || !Kit.HasMesh(folder + "pumpjack_beam") || !Kit.HasMesh(folder + "pumpjack_crank"))
+            return false;
+        var body = new SceneObject("Body", view.Root);
+        var jack = new SceneObject("Pump jack", body.Transform);
+        SceneObject baseModel = Kit.Spawn(folder + "pumpjack_base", jack.Transform, color)!;
+        SceneObject beam = Kit.Spawn(folder + "pumpjack_beam", jack.Transform, color)!;
+        SceneObject crank = Kit.Spawn(folder + "pumpjack_crank", jack.Transform, color)!;
+        Transform? pivot = FindDeep(baseModel.Transform, "BeamPivot");
+        Transform? axis = FindDeep(baseModel.Transform, "CrankAxis");
+        if (pivot == null || axis == null)
+        {
+            body.Destroy();
+            return false;
+        }
+
+        var markers = new List<MeshRenderer>();
+        pivot.SceneObject.GetComponentsInChildren(markers);
+        axis.SceneObject.GetComponentsInChildren(markers);
+        foreach (MeshRenderer marker in markers)
+            marker.Enabled = false;
+        view.PumpBeam = Hang(beam.Transform, pivot.Position, jack.Transform, "Beam pivot");
+        view.PumpCrank = Hang(crank.Transform, axis.Position, jack.Transform, "Crank pivot");
+        Bounds box = KitModels.LocalBounds(baseModel, body.Transform);
+        Vector3 c = box.Center;
+        Vector3 e = box.Extents;
+        jack.Transform.LocalPosition = new Vector3(-c.X, -(c.Y - e.Y), -c.Z);
+        StructureDef def = s.Def;
+        float a = Math.Min(def.Width, def.Depth) * 0.95f / Math.Max(Math.Max(2f * e.X, 2f * e.Z), 0.001f);
+        body.Transform.LocalScale = new Vector3(a);
+        view.PumpAxis = 2f * e.X >= 2f * e.Z ? new Vector3(0f, 0f, 1f) : new Vector3(1f, 0f, 0f);
+        view.Body = body.Transform;
+        view.BodyRises = true;
+        view.BodyHeight = 2f * e.Y * a;
+        view.HealthBar = BuildHealthBar(view.Root, view.BodyHeight + 0.3f, Math.Max(0.8f, def.Width * 0.7f));
+        view.HealthFill = FillOf(view.HealthBar);
+        return true;
+    }
 
     /// <summary>Height of a wall piece of a definition: 0.3 short, 0.5 medium, 0.85 tall.</summary>
     public static float WallHeight(StructureDef def) => BlockStretch(def) * 0.5f;

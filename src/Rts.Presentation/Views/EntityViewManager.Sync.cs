@@ -5,6 +5,7 @@ using Platform.Rendering;
 using Rts.Simulation;
 using Rts.Simulation.Combat;
 using Rts.Simulation.Data;
+using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
 using SimCore;
 
@@ -106,6 +107,8 @@ public sealed partial class EntityViewManager
 
     private void PlaceUnit(Unit unit, EntityView view, float a)
     {
+        if (unit.CanHaul)
+            ShowCargo(unit, view);
         WorldPos prev = unit.PreviousPosition, now = unit.Position;
         float x = prev.X + (now.X - prev.X) * a;
         float y = prev.Y + (now.Y - prev.Y) * a;
@@ -113,7 +116,7 @@ public sealed partial class EntityViewManager
         int height = Math.Max(WaterLevel, sim!.Map.HeightAt(ground));
         Quaternion rotation = Rotations.Slerp(WorldSpace.FacingToRotation(unit.PreviousFacing), WorldSpace.FacingToRotation(unit.Facing), a);
         Vector3 position = WorldSpace.ToScene(new Vector2(x, y), height);
-        if (unit.Creature == null)
+        if (unit.Wild.Creature == null)
             FollowGround(view, unit, ref position, ref rotation);
         view.Root.SetPositionAndRotation(position, rotation);
         UnitStateEffects(unit, view);
@@ -210,7 +213,11 @@ public sealed partial class EntityViewManager
                 break;
             case Structure s:
                 if (s.AmmoChangeLeft > 0)
+                {
+                    StopFiring(view);
                     return;
+                }
+
                 weapons = s.Weapons;
                 isStructure = true;
                 break;
@@ -226,6 +233,7 @@ public sealed partial class EntityViewManager
             if (t == null)
                 continue;
             WeaponState w = weapons[i];
+            SpinAndHeat(view, i, t, w);
             Transform? b = i < view.Barrels.Length ? view.Barrels[i] : null;
             if (i < view.Heat.Length && view.Heat[i] is { } glow)
                 glow.Target = w.Heat / 1000f;
@@ -261,6 +269,76 @@ public sealed partial class EntityViewManager
             t.LocalRotation = TurnTowards(t.LocalRotation, Rotations.Euler(0f, yaw, 0f), TurretYawSpeed * dt);
             if (b != null)
                 b.LocalRotation = TurnTowards(b.LocalRotation, Rotations.Euler(-elevation, 0f, 0f), BarrelPitchSpeed * dt);
+        }
+    }
+
+    // A hauler's crates fill up with its load; the crates are looked for once per view, inactive ones included.
+    private static void ShowCargo(Unit unit, EntityView view)
+    {
+        if (!view.CargoLooked)
+        {
+            view.CargoLooked = true;
+            view.Cargo = view.Root.SceneObject.GetComponentInChildren<CargoBoxes>(includeInactive: true);
+        }
+
+        view.Cargo?.Show(HaulRules.BoxesShown(unit));
+    }
+
+    // Rotary barrels spin and gun barrels glow while their weapon has a target; the parts under each turret are
+    // looked for once and kept.
+    private static void SpinAndHeat(EntityView view, int turret, Transform pivot, WeaponState w)
+    {
+        WeaponFamily family = w.Def.Family;
+        if (family is not (WeaponFamily.Rotary or WeaponFamily.MachineGun))
+            return;
+        bool firing = w.TargetId != 0;
+        if (family == WeaponFamily.Rotary)
+        {
+            if (view.Spinners?.Length != view.Turrets.Length)
+                view.Spinners = new RotaryBarrelSpin[]?[view.Turrets.Length];
+            RotaryBarrelSpin[] spinners = view.Spinners[turret] ??= Under<RotaryBarrelSpin>(pivot);
+            for (int k = 0; k < spinners.Length; k++)
+                spinners[k].Firing = firing;
+        }
+
+        if (view.Heaters?.Length != view.Turrets.Length)
+            view.Heaters = new BarrelHeat[]?[view.Turrets.Length];
+        BarrelHeat[] heaters = view.Heaters[turret] ??= Under<BarrelHeat>(pivot);
+        for (int k = 0; k < heaters.Length; k++)
+            heaters[k].Firing = firing;
+    }
+
+    private static T[] Under<T>(Transform pivot)
+        where T : Component
+    {
+        var found = new List<T>();
+        pivot.SceneObject.GetComponentsInChildren(found, includeInactive: true);
+        return found.Count == 0 ? [] : found.ToArray();
+    }
+
+    // A structure changing its ammunition falls silent: every barrel found so far stops spinning and glowing.
+    private static void StopFiring(EntityView view)
+    {
+        if (view.Spinners != null)
+        {
+            foreach (RotaryBarrelSpin[]? spinners in view.Spinners)
+            {
+                if (spinners == null)
+                    continue;
+                foreach (RotaryBarrelSpin spinner in spinners)
+                    spinner.Firing = false;
+            }
+        }
+
+        if (view.Heaters != null)
+        {
+            foreach (BarrelHeat[]? heaters in view.Heaters)
+            {
+                if (heaters == null)
+                    continue;
+                foreach (BarrelHeat heater in heaters)
+                    heater.Firing = false;
+            }
         }
     }
 

@@ -83,7 +83,7 @@ public sealed partial class EntityViewManager : Component, IEntityViews
     public int LocalPlayer => localPlayer;
 
     /// <summary>The kit model catalogue, made on first use and shared by every view.</summary>
-    public KitModels Kit => kit ??= new KitModels(PlaceholderMaterial, KitLoader ?? CodeKit.Find);
+    public KitModels Kit => kit ??= new KitModels(PlaceholderMaterial, KitLoader ?? KitArt.Find);
 
     /// <summary>Where the kit's part models come from; set before the first view is built (null: the code-built kit).</summary>
     public Func<string, KitPrefab?>? KitLoader { get; set; }
@@ -226,7 +226,7 @@ public sealed partial class EntityViewManager : Component, IEntityViews
                 if (unit.Owner >= 0)
                     color = UnitColor(unit.Template, color);
                 BuildUnit(view, unit, color);
-                view.Machine = unit.Creature == null;
+                view.Machine = unit.Wild.Creature == null;
                 break;
             case Structure structure:
                 root.Name = string.Format(CultureInfo.InvariantCulture, "{0} #{1} (P{2})", structure.Def.Name,
@@ -288,6 +288,7 @@ public sealed partial class EntityViewManager : Component, IEntityViews
     /// <inheritdoc/>
     protected override void OnDestroy()
     {
+        units?.ForgetMerged();
         kit?.Dispose();
         DestroyMaterials();
         if (ownPlaceholder)

@@ -264,7 +264,7 @@ public sealed partial class OpponentAi
         }
 
         if (attackers.Count > 0)
-            Issue(sim, new AttackCommand { UnitIds = Ids(attackers), TargetId = intruder.Id });
+            AttackOrApproach(sim, attackers, intruder);
     }
 
     // Whether units leave now: a fresh wave once the gap is over and the army is big enough (or stalled, or starved
@@ -423,7 +423,7 @@ public sealed partial class OpponentAi
             }
 
             if (attackers.Count > 0)
-                Issue(sim, new AttackCommand { UnitIds = Ids(attackers), TargetId = focus.Id });
+                AttackOrApproach(sim, attackers, focus);
             return;
         }
 
@@ -448,7 +448,7 @@ public sealed partial class OpponentAi
 
         Entity? nearest = Nearest(v.VisibleEnemies, centre, UnlimitedTiles);
         if (nearest != null)
-            Issue(sim, new AttackCommand { UnitIds = Ids(idle), TargetId = nearest.Id });
+            AttackOrApproach(sim, idle, nearest);
         else
             Issue(sim, new MoveUnitsCommand { UnitIds = Ids(idle), Target = SearchTarget(sim, v, centre) });
     }

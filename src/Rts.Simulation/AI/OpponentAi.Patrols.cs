@@ -57,6 +57,7 @@ public sealed partial class OpponentAi
     public const int HarassReachTiles = 4194303;
 
     private readonly List<Unit> raiderScratch = new();
+    private readonly List<Unit> approachScratch = new();
     private readonly List<Entity> raidTargetScratch = new();
     private readonly List<WorldPos> guardScratch = new();
     private readonly List<Entity> localScratch = new();
@@ -270,7 +271,7 @@ public sealed partial class OpponentAi
 
         if (strikers.Count == 0)
             return;
-        Issue(sim, new AttackCommand { UnitIds = Ids(strikers), TargetId = aim.Id });
+        AttackOrApproach(sim, strikers, aim);
         MarkOrdered(strikers);
     }
 
@@ -298,6 +299,29 @@ public sealed partial class OpponentAi
         }
 
         return best;
+    }
+
+    // Units attack a target the commander sees; one it only remembers (a building out of sight) can't be attacked,
+    // so they drive to it instead (those already on the way keep going) and attack once it comes into view.
+    private void AttackOrApproach(GameSimulation sim, List<Unit> raiders, Entity target)
+    {
+        if (sim.Visibility.CanSee(Player, target))
+        {
+            Issue(sim, new AttackCommand { UnitIds = Ids(raiders), TargetId = target.Id });
+            return;
+        }
+
+        List<Unit> going = approachScratch;
+        going.Clear();
+        for (int i = 0; i < raiders.Count; i++)
+        {
+            IReadOnlyList<Order> orders = raiders[i].OrderQueue;
+            if (orders.Count == 0 || orders[0].Type != OrderType.Move)
+                going.Add(raiders[i]);
+        }
+
+        if (going.Count > 0)
+            Issue(sim, new MoveUnitsCommand { UnitIds = Ids(going), Target = target.Position });
     }
 
     private void EndPatrol(int now)
@@ -336,7 +360,7 @@ public sealed partial class OpponentAi
         }
 
         harassTargetId = target.Id;
-        Issue(sim, new AttackCommand { UnitIds = Ids(raiders), TargetId = target.Id });
+        AttackOrApproach(sim, raiders, target);
         MarkOrdered(raiders);
     }
 
@@ -377,7 +401,7 @@ public sealed partial class OpponentAi
 
             if (attackers.Count > 0)
             {
-                Issue(sim, new AttackCommand { UnitIds = Ids(attackers), TargetId = target.Id });
+                AttackOrApproach(sim, attackers, target);
                 MarkOrdered(attackers);
             }
 
@@ -434,7 +458,7 @@ public sealed partial class OpponentAi
         IReadOnlyList<Entity> all = sim.Entities.All;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is Unit { Breeding: true, IsDestroyed: false } worm && sim.Visibility.CanSee(Player, worm) &&
+            if (all[i] is Unit { Wild.Breeding: true, IsDestroyed: false } worm && sim.Visibility.CanSee(Player, worm) &&
                 worm.Position.DistanceTo(pool.Position) <= reach)
                 return worm;
         }

@@ -140,10 +140,24 @@ public sealed partial class OpponentAi
         }
     }
 
+    // A miner is the purchase that restarts the income: one miner's price is always kept back from everything else
+    // a think buys, so towers, walls, roads and research never spend the mineral that replaces the last miner lost.
+    private void HoldBackForMiner(GameSimulation sim, View v)
+    {
+        if (v.Factories.Count == 0)
+            return;
+        DesignEntry? miner = WorkerEntry(sim, v.Me, MinerTemplateId);
+        if (miner != null && v.Me.IsDesignAvailable(miner.Design))
+            v.Mineral -= miner.Design.Stats!.Cost;
+    }
+
     // The reserve kept back from an army unit: while the base lacks a lab, a power plant or has building left to
-    // finish; and for a turtle whose tower quota is not yet met.
+    // finish; and for a turtle whose tower quota is not yet met. While miners dig, the first armed unit is bought at
+    // its price: it is the rival's only scout and the only guard of its miners, so no reserve is held against it.
     private int ArmyReserveFor(GameSimulation sim, View v)
     {
+        if (v.Army.Count == 0 && v.Miners.Count > 0)
+            return 0;
         int reserve;
         if (v.LabCount == 0)
             reserve = ArmyReserve;

@@ -84,7 +84,7 @@ public sealed partial class OpponentAi
         if (take <= 0)
             return;
         attackers.RemoveRange(take, attackers.Count - take);
-        Issue(sim, new AttackCommand { UnitIds = Ids(attackers), TargetId = threat.Id });
+        AttackOrApproach(sim, attackers, threat);
         MarkOrdered(attackers);
     }
 

@@ -318,6 +318,7 @@ public sealed partial class OpponentAi
         if (!hasGather)
             SetRally(sim, v);
 
+        HoldBackForMiner(sim, v);
         UseMiners(sim, v);
         SecureGold(sim, v);
         Observe(sim, v);

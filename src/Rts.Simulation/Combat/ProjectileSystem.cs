@@ -36,6 +36,13 @@ public class ProjectileSystem : ISimSystem
     // Units a chain of lightning has already struck; reused by every chain.
     private readonly List<int> struck = new();
 
+    // The entities near a landing shot, a chain's last victim or a fire, in list order; found through a grid of the
+    // entity list while a step in which nothing moves runs, else by testing every entity.
+    private readonly TargetIndex index = new();
+    private int[] nearby = new int[64];
+    private bool inBattleStep;
+    private bool indexBuilt;
+
     // Landed shots kept for the next ones, so a battle does not allocate a shot object per firing. A shot is only
     // taken again once it has left the active list; views tell shots apart by their id.
     private readonly Stack<Projectile> spare = new();
@@ -52,8 +59,44 @@ public class ProjectileSystem : ISimSystem
     /// <summary>The id the next ground fire gets.</summary>
     public int NextFireId => nextFireId;
 
+    /// <summary>
+    /// Whether splashes, chains and fires find the entities near them through a grid of the entity list rather than
+    /// by testing every entity. Both ways hit exactly the same entities in the same order; the grid is only faster.
+    /// </summary>
+    public bool UseIndex { get; set; } = true;
+
     /// <summary>Burns the ground fires, then moves every shot and lands those that reach their aim point.</summary>
     public void Tick(GameSimulation sim)
+    {
+        BeginBattleStep();
+        try
+        {
+            MoveShots(sim);
+        }
+        finally
+        {
+            EndBattleStep();
+        }
+    }
+
+    /// <summary>
+    /// Marks the start of a step in which no entity moves (the combat step, this system's tick), so that one grid of
+    /// the entity list serves every shot that lands until <see cref="EndBattleStep"/>.
+    /// </summary>
+    internal void BeginBattleStep()
+    {
+        inBattleStep = true;
+        indexBuilt = false;
+    }
+
+    /// <summary>Ends the step begun by <see cref="BeginBattleStep"/>: shots landing after it test every entity.</summary>
+    internal void EndBattleStep()
+    {
+        inBattleStep = false;
+        indexBuilt = false;
+    }
+
+    private void MoveShots(GameSimulation sim)
     {
         BurnGround(sim);
         finished.Clear();
@@ -121,12 +164,12 @@ public class ProjectileSystem : ISimSystem
         p.DamagePercent = 100;
         p.PenetrationBonusPercent = 0;
         p.SplashBonusSubunits = 0;
-        nextId++;
+        nextId = checked(nextId + 1);
         if (shooter is Unit unit)
         {
             p.DamagePercent = (int)((long)unit.ShotDamagePercent * (100 + sim.Items.DamageBonusPercent(unit)) / 100);
-            p.PenetrationBonusPercent = unit.TurretItem?.PenetrationPercent ?? 0;
-            p.SplashBonusSubunits = unit.TurretItem?.SplashSubunits ?? 0;
+            p.PenetrationBonusPercent = unit.Items.TurretItem?.PenetrationPercent ?? 0;
+            p.SplashBonusSubunits = unit.Items.TurretItem?.SplashSubunits ?? 0;
         }
 
         sim.RaiseEvent(new SimEvent(SimEventType.ProjectileFired, sim.CurrentTick, shooter.Id, shooter.Kind, shooter.Owner,
@@ -218,7 +261,7 @@ public class ProjectileSystem : ISimSystem
         int penalty = sim.Hazards.AccuracyPenalty(sim.CurrentTick);
         if (shooter is Unit unit)
         {
-            int item = unit.TurretItem?.AccuracyPoints ?? 0;
+            int item = unit.Items.TurretItem?.AccuracyPoints ?? 0;
             int b = unit.IsBlinded ? Unit.BlindAccuracyPercent : 100;
             return Math.Max(5, b * (item + chance - penalty) / 100);
         }
@@ -265,9 +308,10 @@ public class ProjectileSystem : ISimSystem
         if (radius <= 0)
             return;
         var all = sim.Entities.All;
-        for (int i = 0; i < all.Count; i++)
+        int n = Nearby(sim, p.AimPoint, radius, TargetIndex.AnyOwner, out bool scanAll);
+        for (int k = 0; k < n; k++)
         {
-            Entity t = all[i];
+            Entity t = all[scanAll ? k : nearby[k]];
             if (ReferenceEquals(t, direct) || !DamageRules.IsTargetable(t))
                 continue;
             bool fellable = weapon.BurnTicks > 0 && DamageRules.IsFellable(t);
@@ -347,7 +391,7 @@ public class ProjectileSystem : ISimSystem
     {
         if (weapon.Ammo is not { IgniteChancePercent: > 0 } ammo || target.IsDestroyed || DamageRules.IsFireProof(target))
             return;
-        if (target is not Unit { Creature: not null } && !DamageRules.IsFellable(target))
+        if (target is not Unit { Wild.Creature: not null } && !DamageRules.IsFellable(target))
             return;
         if (sim.Random.NextInt(100) < ammo.IgniteChancePercent)
             target.Ignite(ammo.IgniteTicks, ammo.IgniteMilliPerTick, owner);
@@ -370,7 +414,7 @@ public class ProjectileSystem : ISimSystem
     private static void BlindTarget(WeaponDef weapon, Entity target)
     {
         if (target is Unit { IsDestroyed: false } unit && weapon.BlindTicks > 0 && !DamageRules.IsFireProof(unit))
-            unit.BlindTicks = Math.Max(unit.BlindTicks, weapon.BlindTicks);
+            unit.Conditions.BlindTicks = Math.Max(unit.Conditions.BlindTicks, weapon.BlindTicks);
     }
 
     // Lightning of a big enough slime jumps from the unit it hit to the nearest enemy units, one after another.
@@ -378,9 +422,9 @@ public class ProjectileSystem : ISimSystem
     {
         WeaponDef weapon = p.Weapon;
         if (weapon.ChainSubunits <= 0 || !sim.Entities.TryGet(p.SourceId, out var source)
-            || source is not Unit { } shooter || shooter.Size < weapon.ChainFromSize)
+            || source is not Unit { } shooter || shooter.Slime.Size < weapon.ChainFromSize)
             return;
-        int jumps = shooter.Size - weapon.ChainFromSize + 1;
+        int jumps = shooter.Slime.Size - weapon.ChainFromSize + 1;
         struck.Clear();
         struck.Add(hit.Id);
         var all = sim.Entities.All;
@@ -388,9 +432,10 @@ public class ProjectileSystem : ISimSystem
         {
             Unit? next = null;
             int best = int.MaxValue;
-            for (int i = 0; i < all.Count; i++)
+            int n = Nearby(sim, hit.Position, weapon.ChainSubunits, p.Owner, out bool scanAll);
+            for (int k = 0; k < n; k++)
             {
-                if (all[i] is not Unit u || struck.Contains(u.Id) || !DamageRules.IsTargetable(u)
+                if (all[scanAll ? k : nearby[k]] is not Unit u || struck.Contains(u.Id) || !DamageRules.IsTargetable(u)
                     || u.Owner == p.Owner || !WildlifeOwner.Fights(u.Owner))
                     continue;
                 int e = DamageRules.EdgeDistance(hit.Position, u);
@@ -446,7 +491,7 @@ public class ProjectileSystem : ISimSystem
             TicksLeft = ticks,
             TotalTicks = ticks,
         });
-        nextFireId++;
+        nextFireId = checked(nextFireId + 1);
     }
 
     // Every fire sets the enemy units and the trees inside it alight, then burns down by a tick.
@@ -458,9 +503,10 @@ public class ProjectileSystem : ISimSystem
             GroundFire fire = fires[f];
             bool hazard = fire.Owner == HazardSystem.HazardOwner;
             int heat = hazard ? HazardSystem.VentBurnPercent : 100;
-            for (int i = 0; i < all.Count; i++)
+            int n = Nearby(sim, fire.Position, fire.RadiusSubunits, TargetIndex.AnyOwner, out bool scanAll);
+            for (int k = 0; k < n; k++)
             {
-                Entity e = all[i];
+                Entity e = all[scanAll ? k : nearby[k]];
                 if (e is Unit unit)
                 {
                     if (unit.IsDestroyed || unit.Owner == fire.Owner || !WildlifeOwner.Fights(unit.Owner))
@@ -481,6 +527,30 @@ public class ProjectileSystem : ISimSystem
             if (fire.TicksLeft <= 0)
                 fires.RemoveAt(f);
         }
+    }
+
+    // How many entities to test around the point, and which: with the grid, the list positions of those of other
+    // owners than the given one whose extent comes within reach, in list order (kept in nearby); without it, every
+    // entity (scanAll).
+    private int Nearby(GameSimulation sim, WorldPos at, int reach, int owner, out bool scanAll)
+    {
+        var all = sim.Entities.All;
+        scanAll = !UseIndex || !inBattleStep;
+        if (scanAll)
+            return all.Count;
+        if (!indexBuilt)
+        {
+            index.Build(all, sim.Map.WorldWidth, sim.Map.WorldHeight);
+            indexBuilt = true;
+        }
+
+        ReadOnlySpan<int> found = index.Query(at, Math.Max(0, reach), owner);
+        if (nearby.Length < found.Length)
+            nearby = new int[Math.Max(found.Length, nearby.Length * 2)];
+        Span<int> into = nearby.AsSpan(0, found.Length);
+        found.CopyTo(into);
+        into.Sort();
+        return found.Length;
     }
 
     private void RemoveFinished()

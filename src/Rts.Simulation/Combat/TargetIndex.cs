@@ -4,13 +4,16 @@ using SimCore;
 namespace Rts.Simulation.Combat;
 
 /// <summary>
-/// A coarse grid of the entity list for the combat step, rebuilt once per tick: each entity is filed under the cell
-/// of its extent's lower left corner, and a query hands back every entity of another owner whose extent comes within
-/// reach of a point, by list position. Nothing a weapon could fire at is ever left out, so choosing among the answer
-/// with ties broken on the list position picks exactly what scanning the whole list would.
+/// A coarse grid of the entity list for one step of a tick in which nothing moves, rebuilt for each such step: each
+/// entity is filed under the cell of its extent's lower left corner, and a query hands back every entity of another
+/// owner whose extent comes within reach of a point, by list position. Nothing within reach is ever left out, so
+/// choosing among the answer with ties broken on the list position picks exactly what scanning the whole list would.
 /// </summary>
 internal sealed class TargetIndex
 {
+    /// <summary>The owner to pass to <see cref="Query"/> for an answer of every owner.</summary>
+    public const int AnyOwner = int.MinValue;
+
     // 1024 subunits: four tiles, about a third of a long gun's reach.
     private const int CellShift = 11;
 
@@ -37,8 +40,11 @@ internal sealed class TargetIndex
     private int askedOwner;
     private int answerCount;
 
-    /// <summary>Files every live entity of the list under the cell of its extent's lower left corner.</summary>
-    public void Build(IReadOnlyList<Entity> all, int worldWidth, int worldHeight)
+    /// <summary>
+    /// Files every live entity of the list (only the units when <paramref name="unitsOnly"/>) under the cell of its
+    /// extent's lower left corner.
+    /// </summary>
+    public void Build(IReadOnlyList<Entity> all, int worldWidth, int worldHeight, bool unitsOnly = false)
     {
         columns = Math.Max(1, (worldWidth >> CellShift) + 1);
         rows = Math.Max(1, (worldHeight >> CellShift) + 1);
@@ -70,7 +76,7 @@ internal sealed class TargetIndex
         for (int i = 0; i < all.Count; i++)
         {
             Entity e = all[i];
-            if (e.IsDestroyed)
+            if (e.IsDestroyed || (unitsOnly && e is not Unit))
             {
                 cellOf[i] = -1;
                 continue;

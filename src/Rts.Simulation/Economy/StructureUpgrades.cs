@@ -102,16 +102,10 @@ public static class StructureUpgrades
         if (upgrade.AddsRef is StructureDef added)
         {
             if (!FindSpot(sim, s, added, out TileCoord origin) ||
-                !sim.TryPlaceStructure(added, s.Owner, origin, true, out Structure? placed, out _))
+                !sim.TryPlaceStructure(added, s.Owner, origin, true, out _, out _))
             {
                 s.UpgradeProgress = upgrade.WorkTicks;
                 return;
-            }
-
-            if (added.Kind == StructureKind.LaunchPad)
-            {
-                placed.LoadMineral = true;
-                placed.LoadGold = true;
             }
         }
 

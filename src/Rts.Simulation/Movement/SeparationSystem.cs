@@ -16,6 +16,16 @@ public sealed class SeparationSystem : ISimSystem
         solver = new SeparationSolver(movement);
     }
 
+    /// <summary>
+    /// Whether the pairs worth testing are found through a grid of the units rather than by testing every pair.
+    /// Both ways push the units alike; the grid is only faster.
+    /// </summary>
+    public bool UseIndex
+    {
+        get => solver.UseIndex;
+        set => solver.UseIndex = value;
+    }
+
     /// <summary>Separates every pair of live ground units.</summary>
     public void Tick(GameSimulation sim)
     {

@@ -21,11 +21,25 @@ public class StanceSystem : ISimSystem
     /// <summary>How far beyond its keep-away distance a long-range unit steps back, tiles.</summary>
     public const int RetreatMarginTiles = 2;
 
+    // The first reach the grid is asked within, subunits: two tiles, about where a crowded front's nearest enemy is.
+    private const int NearReach = 512;
+
+    // A grid of the units, built for the tick when the first unit looks for an enemy: the stances only give
+    // orders, so nobody moves while they choose.
+    private readonly TargetIndex index = new();
+
+    /// <summary>
+    /// Whether the nearest enemy is found through a grid of the units rather than by testing every entity. Both
+    /// ways find exactly the same enemy; the grid is only faster.
+    /// </summary>
+    public bool UseIndex { get; set; } = true;
+
     /// <summary>Every idle armed unit of a player acts on its staggered tick.</summary>
     public void Tick(GameSimulation sim)
     {
         ArgumentNullException.ThrowIfNull(sim);
         var all = sim.Entities.All;
+        bool built = false;
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is not Unit unit || unit.IsDestroyed || !unit.IsArmed || unit.Orders.Count > 0 || unit.Owner < 0 ||
@@ -33,16 +47,25 @@ public class StanceSystem : ISimSystem
                 continue;
             if (Support(sim, unit))
                 continue;
+            TargetIndex? grid = null;
+            if (UseIndex)
+            {
+                if (!built)
+                    index.Build(all, sim.Map.WorldWidth, sim.Map.WorldHeight, unitsOnly: true);
+                built = true;
+                grid = index;
+            }
+
             switch (Of(sim, unit))
             {
                 case DesignRole.ShortRange:
-                    Chase(sim, unit);
+                    Chase(sim, unit, grid);
                     break;
                 case DesignRole.MediumRange:
-                    CloseIn(sim, unit);
+                    CloseIn(sim, unit, grid);
                     break;
                 case DesignRole.LongRange:
-                    KeepAway(sim, unit);
+                    KeepAway(sim, unit, grid);
                     break;
             }
         }
@@ -91,58 +114,89 @@ public class StanceSystem : ISimSystem
     }
 
     /// <summary>Short range: attacks the nearest enemy within sight.</summary>
-    public static void Chase(GameSimulation sim, Unit unit)
-    {
-        int sight = sim.Hazards.Sight(sim, unit, unit.SightSubunits);
-        Unit? enemy = NearestEnemy(sim, unit, false, sight, out _);
-        if (enemy != null)
-            OrderSystem.Give(unit, Order.Attack(enemy.Id), false);
-    }
+    public static void Chase(GameSimulation sim, Unit unit) => Chase(sim, unit, null);
 
     /// <summary>Medium range: attacks the nearest enemy once it is just beyond the main gun's range.</summary>
-    public static void CloseIn(GameSimulation sim, Unit unit)
-    {
-        int range = CombatSystem.Range(sim, unit, unit.Weapons[0].Def);
-        int reach = (int)Math.Min(int.MaxValue, (long)range + MediumReachTiles * 256);
-        Unit? enemy = NearestEnemy(sim, unit, false, reach, out int distance);
-        if (enemy != null && distance > range)
-            OrderSystem.Give(unit, Order.Attack(enemy.Id), false);
-    }
+    public static void CloseIn(GameSimulation sim, Unit unit) => CloseIn(sim, unit, null);
 
     /// <summary>Long range: steps back from the nearest armed enemy that comes closer than half the main gun's range.</summary>
-    public static void KeepAway(GameSimulation sim, Unit unit)
-    {
-        var weapon = unit.Weapons[0].Def;
-        int keep = Math.Max(sim.Hazards.MinRange(weapon), CombatSystem.Range(sim, unit, weapon) / 2);
-        Unit? enemy = NearestEnemy(sim, unit, true, keep - 1, out int distance);
-        if (enemy == null)
-            return;
-        WorldPos away = sim.Map.StepAway(unit.Position, enemy.Position, keep - distance + RetreatMarginTiles * 256);
-        OrderSystem.Give(unit, Order.Move(away), false);
-    }
+    public static void KeepAway(GameSimulation sim, Unit unit) => KeepAway(sim, unit, null);
 
     /// <summary>
     /// The seen unit the unit would attack by itself (armed ones only when asked) at the smallest edge distance,
     /// ties to the first in entity order; the distance is the largest int when there is none.
     /// </summary>
     public static Unit? NearestEnemy(GameSimulation sim, Unit unit, bool armedOnly, out int distance) =>
-        NearestEnemy(sim, unit, armedOnly, int.MaxValue, out distance);
+        NearestEnemy(sim, unit, armedOnly, int.MaxValue, null, out distance);
+
+    private static void Chase(GameSimulation sim, Unit unit, TargetIndex? grid)
+    {
+        int sight = sim.Hazards.Sight(sim, unit, unit.SightSubunits);
+        Unit? enemy = NearestEnemy(sim, unit, false, sight, grid, out _);
+        if (enemy != null)
+            OrderSystem.Give(unit, Order.Attack(enemy.Id), false);
+    }
+
+    private static void CloseIn(GameSimulation sim, Unit unit, TargetIndex? grid)
+    {
+        int range = CombatSystem.Range(sim, unit, unit.Weapons[0].Def);
+        int reach = (int)Math.Min(int.MaxValue, (long)range + MediumReachTiles * 256);
+        Unit? enemy = NearestEnemy(sim, unit, false, reach, grid, out int distance);
+        if (enemy != null && distance > range)
+            OrderSystem.Give(unit, Order.Attack(enemy.Id), false);
+    }
+
+    private static void KeepAway(GameSimulation sim, Unit unit, TargetIndex? grid)
+    {
+        var weapon = unit.Weapons[0].Def;
+        int keep = Math.Max(sim.Hazards.MinRange(weapon), CombatSystem.Range(sim, unit, weapon) / 2);
+        Unit? enemy = NearestEnemy(sim, unit, true, keep - 1, grid, out int distance);
+        if (enemy == null)
+            return;
+        WorldPos away = sim.Map.StepAway(unit.Position, enemy.Position, keep - distance + RetreatMarginTiles * 256);
+        OrderSystem.Give(unit, Order.Move(away), false);
+    }
 
     // The nearest enemy no farther than the limit: the stances act only on enemies within a reach of their own, so
     // looking no farther gives the same orders. Units surely beyond the best so far are passed over before the
-    // dearer tests.
-    private static Unit? NearestEnemy(GameSimulation sim, Unit unit, bool armedOnly, int limit, out int distance)
+    // dearer tests, which only read the state; with a grid (of the units, built this tick) only the units it
+    // finds within the limit are tested, and among equally near ones the first in the list wins, as in the scan.
+    internal static Unit? NearestEnemy(GameSimulation sim, Unit unit, bool armedOnly, int limit, TargetIndex? grid,
+        out int distance)
     {
         ArgumentNullException.ThrowIfNull(sim);
         ArgumentNullException.ThrowIfNull(unit);
-        Unit? best = null;
         distance = int.MaxValue;
         if (limit < 0)
             return null;
+        if (grid != null)
+        {
+            // Near ones first: an enemy found within a short reach is nearer than any beyond it, and every one
+            // within that reach was tested, so the answer is the same as looking to the limit at once.
+            for (long near = NearReach; near < limit; near *= 4)
+            {
+                Unit? found = NearestWithin(sim, unit, armedOnly, (int)near, grid, out distance);
+                if (found != null)
+                    return found;
+            }
+        }
+
+        return NearestWithin(sim, unit, armedOnly, limit, grid, out distance);
+    }
+
+    private static Unit? NearestWithin(GameSimulation sim, Unit unit, bool armedOnly, int limit, TargetIndex? grid,
+        out int distance)
+    {
+        Unit? best = null;
+        int bestAt = int.MaxValue;
+        distance = int.MaxValue;
         long bound = (long)limit + 1;
         var all = sim.Entities.All;
-        for (int i = 0; i < all.Count; i++)
+        ReadOnlySpan<int> candidates = grid == null ? default : grid.Query(unit.Position, limit, unit.Owner);
+        int n = grid == null ? all.Count : candidates.Length;
+        for (int k = 0; k < n; k++)
         {
+            int i = grid == null ? k : candidates[k];
             // Only an enemy can be picked on, and that test costs no more than an owner comparison.
             if (all[i] is not Unit other || other.IsDestroyed || (armedOnly && !other.IsArmed) ||
                 !CombatSystem.IsEnemy(unit, other))
@@ -153,10 +207,11 @@ public class StanceSystem : ISimSystem
             if (dx > reach || dy > reach)
                 continue;
             int d = DamageRules.EdgeDistance(unit.Position, other);
-            if (d > limit || d >= distance || !CombatSystem.PicksOnItsOwn(sim, unit, other) ||
-                !sim.Visibility.CanSee(unit.Owner, other))
+            if (d > limit || d > distance || (d == distance && i > bestAt) ||
+                !CombatSystem.PicksOnItsOwn(sim, unit, other) || !sim.Visibility.CanSee(unit.Owner, other))
                 continue;
             best = other;
+            bestAt = i;
             distance = d;
         }
 

@@ -150,20 +150,29 @@ public class AudioMixerTests
     }
 
     [Fact]
-    public void The_sum_is_clipped_and_the_master_volume_scales_it()
+    public void A_sum_over_the_ceiling_is_turned_down_whole_not_clipped_then_recovers_and_the_master_volume_scales_it()
     {
         using var host = new HeadlessHost();
         var source = NewSource(host);
-        var loud = Constant(0.8f, 44100);
+        var loud = Constant(0.8f, 441);
         source.PlayOneShot(loud);
         source.PlayOneShot(loud);
 
         host.StepSeconds(TenMs);
-        Assert.Equal(1f, Platform.Audio.Audio.LastOutput[0]);
+        var output = Platform.Audio.Audio.LastOutput;
+        Assert.Equal(Platform.Audio.Audio.Ceiling, output[0], 4);
+        for (var i = 0; i < output.Length; i++)
+            Assert.InRange(output[i], Platform.Audio.Audio.Ceiling - 0.001f, Platform.Audio.Audio.Ceiling + 0.0001f);
+
+        // A second of quiet lets the limiter go; a mix under the ceiling is then heard as it is.
+        host.StepSeconds(1f);
+        source.PlayOneShot(Constant(0.5f, 44100));
+        host.StepSeconds(TenMs);
+        Assert.Equal(0.5f, Platform.Audio.Audio.LastOutput[0], 4);
 
         Platform.Audio.Audio.MasterVolume = 0.5f;
         host.StepSeconds(TenMs);
-        Assert.Equal(0.8f, Platform.Audio.Audio.LastOutput[0], 4);
+        Assert.Equal(0.25f, Platform.Audio.Audio.LastOutput[0], 4);
     }
 
     [Fact]

@@ -227,6 +227,27 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void In_a_multi_line_field_Enter_starts_a_new_line_and_keeps_the_focus()
+    {
+        using var scene = new UiTestScene();
+        var field = TextField(scene, limit: 0);
+        field.MultiLine = true;
+        var submitted = new List<string>();
+        field.OnSubmit.AddListener(submitted.Add);
+        scene.Host.Step();
+        scene.Click(new Vector2(50f, 20f));
+
+        scene.Script.Type("one");
+        scene.Host.Step();
+        scene.Script.TapKey(Key.Enter).Type("two\n");
+        scene.Host.Step();
+
+        Assert.Equal("one\ntwo", field.Text);
+        Assert.Empty(submitted);
+        Assert.True(field.IsFocused);
+    }
+
+    [Fact]
     public void Pressing_outside_a_focused_text_field_takes_its_focus_away()
     {
         using var scene = new UiTestScene();

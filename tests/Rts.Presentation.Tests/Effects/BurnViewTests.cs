@@ -16,16 +16,25 @@ public class BurnViewTests
         using var world = new ViewsTestWorld();
         var unit = world.Spawn("tpl_scout", 0);
         var view = NewView(world);
-        unit.BurnTicks = 50;
-        var before = Flashes();
+        FireFx.SheetLoader = _ => null; // no fire art: the flashes are the whole show
+        try
+        {
+            unit.BurnTicks = 50;
+            var before = Flashes();
 
-        world.Host.StepSeconds(0f); // the first frame scans at once
-        Assert.Equal(before + 2, Flashes());
-        world.Host.StepSeconds(0.05f);
-        Assert.Equal(before + 2, Flashes());
-        world.Host.StepSeconds(0.06f);
-        Assert.Equal(before + 4, Flashes());
-        Assert.Equal(0, view.FireCount); // no packaged fires: flashes only
+            world.Host.StepSeconds(0f); // the first frame scans at once
+            Assert.Equal(before + 2, Flashes());
+            world.Host.StepSeconds(0.05f);
+            Assert.Equal(before + 2, Flashes());
+            world.Host.StepSeconds(0.06f);
+            Assert.Equal(before + 4, Flashes());
+            Assert.Equal(0, view.FireCount);
+            Assert.Single(world.Test.Warnings, w => w == "[Fire] 'Resources/VFX/Fire/VFX_Fire_01_Small_Simple' not found: using the plain flames.");
+        }
+        finally
+        {
+            FireFx.SheetLoader = Rts.Presentation.GameArt.Texture;
+        }
     }
 
     [Theory]
@@ -60,13 +69,13 @@ public class BurnViewTests
         var unit = world.Spawn("tpl_scout", 0);
         unit.MaxHealth = 400;
         unit.Health = 4 * healthPercent;
-        NewView(world);
-        var before = Puffs();
+        var view = NewView(world);
 
         for (var i = 0; i < 60; i++)
             world.Host.StepSeconds(0.1f);
 
-        Assert.Equal(smokes, Puffs() > before);
+        // With particles on the smoke is a smoky fire on the vehicle.
+        Assert.Equal(smokes, view.FireCount > 0);
     }
 
     [Fact]
@@ -88,19 +97,28 @@ public class BurnViewTests
     }
 
     [Fact]
-    public void Without_packaged_fires_each_kind_warns_once()
+    public void A_burning_unit_gets_a_fire_that_burns_and_is_handed_back_idle_after_its_fade()
     {
         using var world = new ViewsTestWorld();
         var unit = world.Spawn("tpl_scout", 0);
         unit.BurnTicks = 100;
-        NewView(world);
+        var view = NewView(world);
         for (var i = 0; i < 5; i++)
             world.Host.StepSeconds(0.1f);
 
-        // The fire pool remembers a missing effect for the whole run: at most one warning, in whichever test asked first.
-        Assert.True(world.Test.Warnings.Count(w => w.Contains("VFX_Fire_01_Small_Simple", StringComparison.Ordinal)) <= 1);
+        Assert.Equal(1, view.FireCount);
+        Assert.DoesNotContain(world.Test.Warnings, w => w.StartsWith("[Fire]", StringComparison.Ordinal));
+        var fire = FireFx.Start(FireFx.Kind.Floor, new Vector3(2f, 0f, 2f), 1f)!;
+        world.Host.StepSeconds(0.2f);
+        var flames = fire.GetComponent<Platform.Particles.ParticleSystem>()!;
+        Assert.True(flames.Count > 0);
+
+        FireFx.Stop(FireFx.Kind.Floor, fire, 0.5f);
+        world.Host.StepSeconds(0.6f);
+        Assert.False(fire.ActiveSelf);
+        Assert.Same(fire, FireFx.Start(FireFx.Kind.Floor, Vector3.Zero, 1f));
+        GameSettings.Particles = false;
         Assert.Null(FireFx.Start(FireFx.Kind.Small, Vector3.Zero, 1f));
-        Assert.False(FireFx.Has(FireFx.Kind.Floor));
     }
 
     [Fact]

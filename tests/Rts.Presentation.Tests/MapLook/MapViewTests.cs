@@ -44,7 +44,7 @@ public class MapViewTests
     {
         using var world = new MapLookWorld(Lake, Terrains("grass", "cliff", "water"));
         AlienPalette.Current = null;
-        MapView view = world.NewMapView();
+        MapView view = world.NewMapView(textures: _ => null);
         int warnings = world.Test.Warnings.Count(w => w.StartsWith("[Map] Terrain '", StringComparison.Ordinal));
         Assert.Equal(world.Map.Palette.Count(t => !string.IsNullOrEmpty(t.Texture)), warnings);
 
@@ -60,7 +60,7 @@ public class MapViewTests
         using var world = new MapLookWorld(Lake, Terrains("grass", "cliff", "water"));
         var palette = new AlienPalette(42);
         AlienPalette.Current = palette;
-        MapView view = world.NewMapView(-64);
+        MapView view = world.NewMapView(-64, _ => null);
 
         TileTerrainData data = view.ToTerrainData(-64);
         for (int i = 0; i < 3; i++)

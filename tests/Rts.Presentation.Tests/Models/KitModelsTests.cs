@@ -153,8 +153,8 @@ public class KitModelsTests
     [Fact]
     public void TheCatalogueHoldsEveryModelName()
     {
-        // Planet tree clusters are defined while a match runs; the packaged catalogue is the rest.
-        Assert.Equal(46, KitModels.Models.Keys.Count(k =>
+        // Planet tree clusters are defined while a match runs; the packaged catalogue (with the depot yard) is the rest.
+        Assert.Equal(47, KitModels.Models.Keys.Count(k =>
             !k.StartsWith("test", StringComparison.Ordinal) && !k.StartsWith("planetTrees", StringComparison.Ordinal)));
         Assert.Equal("NaturePackRocks/boulder08", KitModels.Models["npBoulder8"][0].Mesh);
         Assert.True(KitModels.Models["flameTower"][2].WithPrevious);

@@ -32,6 +32,9 @@ public sealed class HudSelectionDriver : IDisposable
 
     public Camera Camera { get; }
 
+    /// <summary>The keyboard, mouse and touch the HUD and the controller read.</summary>
+    public ScriptedInput Input => input;
+
     public SelectionController Controller { get; }
 
     /// <summary>The screen point showing a simulation position on the ground.</summary>

@@ -8,9 +8,9 @@ namespace Rts.Presentation.Tests.TestSupport;
 /// <summary>A match scene on the headless host with the HUD built over its runner.</summary>
 public sealed class HudTestMatch : IDisposable
 {
-    public HudTestMatch(Action<SimulationRunner>? configure = null)
+    public HudTestMatch(Action<SimulationRunner>? configure = null, IReadOnlyList<string>? args = null)
     {
-        Match = new RunnerTestMatch(configure: configure);
+        Match = new RunnerTestMatch(configure: configure, args: args);
         Hud = new SceneObject("HUD").AddComponent<GameHud>();
         Hud.Runner = Match.Runner;
         Driver = new HudSelectionDriver(Match.Host, Match.Runner, LocalHeadquarters().Origin.Center);

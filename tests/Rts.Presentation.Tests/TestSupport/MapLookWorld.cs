@@ -1,3 +1,4 @@
+using Platform.Rendering;
 using Platform.Core;
 using Rts.Simulation;
 using Rts.Simulation.Data;
@@ -56,9 +57,11 @@ public sealed class MapLookWorld : IDisposable
     public void Watch(int x, int y, int radius) =>
         Sim.Visibility.ExtraSight.Add((0, new WorldPos((x * 256) + 128, (y * 256) + 128), radius * 256));
 
-    public MapView NewMapView(int? waterLevel = null)
+    /// <summary>A map view built over the map; textures = null keeps the game's own texture look-up.</summary>
+    public MapView NewMapView(int? waterLevel = null, Func<string, Texture2D?>? textures = null)
     {
         var view = new SceneObject("Map").AddComponent<MapView>();
+        view.LoadTexture = textures ?? view.LoadTexture;
         view.Build(Map, waterLevel);
         return view;
     }

@@ -13,7 +13,7 @@ public sealed class ModelsTestKit : IDisposable
     {
         Host = new PresentationTestHost();
         Template = new Material(ShaderLibrary.Lit) { Name = "Template" };
-        Kit = loader == null ? new KitModels(Template) : new KitModels(Template, loader);
+        Kit = new KitModels(Template, loader ?? CodeKit.Find);
         Units = new UnitModels(Kit);
     }
 

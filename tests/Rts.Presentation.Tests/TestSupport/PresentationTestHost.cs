@@ -5,12 +5,14 @@ namespace Rts.Presentation.Tests.TestSupport;
 /// <summary>A headless engine with private data, cache and settings folders, and the log lines it kept.</summary>
 public sealed class PresentationTestHost : IDisposable
 {
-    public PresentationTestHost(float frameTime = 0.1f, bool holdBackgroundTasks = false)
+    public PresentationTestHost(float frameTime = 0.1f, bool holdBackgroundTasks = false, string? assetsFolder = null,
+        IReadOnlyList<string>? args = null)
     {
         Host = new HeadlessHost(new HostOptions
         {
             FrameTime = frameTime,
-            AssetsFolder = Path.Combine(AppContext.BaseDirectory, "assets"),
+            AssetsFolder = assetsFolder ?? Path.Combine(AppContext.BaseDirectory, "assets"),
+            Args = args ?? [],
         });
         Host.HoldBackgroundTasks = holdBackgroundTasks;
     }

@@ -5,12 +5,13 @@ namespace Rts.Presentation.Tests.TestSupport;
 /// <summary>A match scene on the headless host: the "Bootstrap" object with its runner, opened without the menu.</summary>
 public sealed class RunnerTestMatch : IDisposable
 {
-    public RunnerTestMatch(float frameTime = 0.1f, Action<SimulationRunner>? configure = null, bool resetLaunch = true)
+    public RunnerTestMatch(float frameTime = 0.1f, Action<SimulationRunner>? configure = null, bool resetLaunch = true,
+        IReadOnlyList<string>? args = null)
     {
         if (resetLaunch)
             MissionLaunch.Reset();
         CoreData.Forget();
-        Test = new PresentationTestHost(frameTime, holdBackgroundTasks: true);
+        Test = new PresentationTestHost(frameTime, holdBackgroundTasks: true, args: args);
         Scenes.Register(MissionLaunch.MenuScene, () => { });
         Scenes.Register(MissionLaunch.GameScene, () => { });
         Runner = Add(configure);

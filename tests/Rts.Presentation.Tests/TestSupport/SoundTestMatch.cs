@@ -10,13 +10,25 @@ namespace Rts.Presentation.Tests.TestSupport;
 
 /// <summary>
 /// A sound director over a small grass map of the game's own data, on a headless host whose only packaged files
-/// are the given sounds. The runner stays inactive (it never starts a mission); tests hand events to the director.
+/// are the given sounds; the game's made sounds are left out unless asked for, so a key without a packaged file
+/// stays silent. The runner stays inactive (it never starts a mission); tests hand events to the director.
 /// </summary>
 public sealed class SoundTestMatch : IDisposable
 {
     private static readonly Lazy<GameData> SharedData = new(LoadData);
 
     public SoundTestMatch(params string[] soundKeys)
+        : this(madeSounds: false, soundKeys)
+    {
+    }
+
+    public SoundTestMatch(bool madeSounds, params string[] soundKeys)
+        : this(madeSounds, Biome.Temperate, soundKeys)
+    {
+    }
+
+    /// <summary>A match on a planet of the given landscape, which sets the made ambience.</summary>
+    public SoundTestMatch(bool madeSounds, Biome biome, params string[] soundKeys)
     {
         Assets = Path.Combine(Path.GetTempPath(), "sound-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Assets);
@@ -37,6 +49,8 @@ public sealed class SoundTestMatch : IDisposable
         Runner = runnerObject.AddComponent<SimulationRunner>();
         Runner.Simulation = Sim;
         Runner.LocalPlayer = 0;
+        Runner.Biome = biome;
+        GameSounds.SynthesizeMissing = madeSounds;
         Sounds = new SceneObject("Game Sounds").AddComponent<GameSounds>();
         Sounds.View = View;
         Sounds.Initialize(Runner);
@@ -88,6 +102,7 @@ public sealed class SoundTestMatch : IDisposable
     {
         Host.Dispose();
         GameSounds.Volume = 1f;
+        GameSounds.SynthesizeMissing = true;
         try
         {
             Directory.Delete(Assets, recursive: true);

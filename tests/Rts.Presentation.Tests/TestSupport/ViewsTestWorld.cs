@@ -20,9 +20,9 @@ public sealed class ViewsTestWorld : IDisposable
     private static readonly Lazy<GameData> CoreGameData = new(LoadData);
     private readonly List<SimEvent> events = new();
 
-    public ViewsTestWorld(int width = 16, int height = 16, int players = 2, int localPlayer = 0, bool seesAll = true)
+    public ViewsTestWorld(int width = 16, int height = 16, int players = 2, int localPlayer = 0, bool seesAll = true, string? assetsFolder = null)
     {
-        Test = new PresentationTestHost(frameTime: 0.1f);
+        Test = new PresentationTestHost(frameTime: 0.1f, assetsFolder: assetsFolder);
         var palette = new List<TerrainTypeDef> { Data.TerrainTypes.Get("grass") };
         Map = new MapGrid(width, height, palette);
         Sim = new GameSimulation(Data, Map, players, 1);
@@ -31,8 +31,10 @@ public sealed class ViewsTestWorld : IDisposable
         Effects = new ViewsRecordingEffects();
         Manager = new SceneObject("Entity Views").AddComponent<EntityViewManager>();
         Manager.Effects = Effects;
-        // No kit parts: every view takes its primitive fallback, the path these tests pin down.
+        // No kit parts, surfaces or packaged materials: every view takes its primitive fallback, the path these tests pin down.
         Manager.KitLoader = _ => null;
+        Manager.SurfaceTextures = _ => null;
+        Manager.LoadMaterial = _ => null;
         Manager.Initialize(Sim, localPlayer);
         Host.Step();
     }
@@ -64,7 +66,7 @@ public sealed class ViewsTestWorld : IDisposable
     {
         CreatureDef def = Data.Creatures.Get(creature);
         Unit unit = Spawn(def.Template!, -2, x, y);
-        unit.Creature = def;
+        unit.Wild.Creature = def;
         return unit;
     }
 

@@ -12,9 +12,17 @@ using SimCore;
 
 namespace Rts.Presentation.Tests.UI;
 
-public class MinimapTests
+public sealed class MinimapTests : IDisposable
 {
+    private readonly AlienPalette? before = AlienPalette.Current;
+
+    // Other tests leave a planet palette published; these read the terrain's own colours unless they set one.
+    public MinimapTests() => AlienPalette.Current = null;
+
+    public void Dispose() => AlienPalette.Current = before;
+
     private static readonly Color32 Grass = new(0x33, 0x66, 0x33, 255);
+    private static readonly Color GrassColor = new(0x33 / 255f, 0x66 / 255f, 0x33 / 255f, 1f);
 
     private static Minimap MakeMinimap(SelectionTestWorld w, RtsCameraController? camera = null)
     {
@@ -69,6 +77,32 @@ public class MinimapTests
 
         Assert.Equal(Grass, At(map, 6, 3));
         Assert.Equal(MinimapView.Shade(Grass, 50), At(map, 25, 25));
+    }
+
+    [Fact]
+    public void The_ground_takes_the_planet_palettes_colours_and_changes_with_the_palette()
+    {
+        using var w = new SelectionTestWorld();
+        w.Spawn("dozer", 3, 3);
+        w.Flush();
+        var planet = new AlienPalette(4242);
+        AlienPalette.Current = planet;
+        var map = MakeMinimap(w);
+
+        Color32 tinted = Minimap.To8(planet.GroundColor("grass", GrassColor));
+        Assert.NotEqual(Grass, tinted);
+        Assert.Equal(tinted, At(map, 6, 3));
+
+        var other = new AlienPalette(7);
+        AlienPalette.Current = other;
+        w.Sim.Tick();
+        w.Frame();
+        Assert.Equal(Minimap.To8(other.GroundColor("grass", GrassColor)), At(map, 6, 3));
+
+        AlienPalette.Current = null;
+        w.Sim.Tick();
+        w.Frame();
+        Assert.Equal(Grass, At(map, 6, 3));
     }
 
     [Fact]

@@ -171,24 +171,35 @@ public class EntityViewBarsTests
         Assert.Same(ring, world.View(tank).SelectionMarker);
     }
 
-    [Fact]
-    public void Markers_without_their_pictures_stay_away_and_nothing_breaks()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Markers_show_with_their_pictures_and_stay_away_without_them(bool pictures)
     {
-        using var world = new ViewsTestWorld();
-        Structure factory = world.Place("factory", 6, 6);
-        Unit guard = world.Spawn("tpl_scout", 0, 2 * 256, 2 * 256);
-        world.Flush();
-        factory.DeconstructMarkedTick = 0;
-        factory.PowerPercent = 0;
-        guard.Orders.Add(new Order(OrderType.Guard, factory.Position, factory.Id));
+        string empty = Path.Combine(Path.GetTempPath(), "no-markers-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(empty);
+        try
+        {
+            using var world = new ViewsTestWorld(assetsFolder: pictures ? null : empty);
+            Structure factory = world.Place("factory", 6, 6);
+            Unit guard = world.Spawn("tpl_scout", 0, 2 * 256, 2 * 256);
+            world.Flush();
+            factory.DeconstructMarkedTick = 0;
+            factory.PowerPercent = 0;
+            guard.Orders.Add(new Order(OrderType.Guard, factory.Position, factory.Id));
 
-        world.Sync();
-        world.Sync();
+            world.Sync();
+            world.Sync();
 
-        EntityViewManager.EntityView view = world.View(factory);
-        Assert.Null(view.DeconstructMarker);
-        Assert.Null(view.ShieldMarker);
-        Assert.Null(world.View(guard).ShieldMarker);
+            EntityViewManager.EntityView view = world.View(factory);
+            Assert.Equal(pictures, view.DeconstructMarker != null);
+            Assert.Equal(pictures, view.ShieldMarker != null);
+            Assert.Equal(pictures, world.View(guard).ShieldMarker != null);
+        }
+        finally
+        {
+            Directory.Delete(empty, true);
+        }
     }
 
     private static int DamageRulesRadius(Unit unit) => Rts.Simulation.Combat.DamageRules.TargetRadius(unit);

@@ -50,7 +50,7 @@ public class EntityViewBuildersTests
     {
         using var world = new ViewsTestWorld();
         Unit slime = world.SpawnCreature("slime");
-        slime.Eyes = eyes;
+        slime.Wild.Eyes = eyes;
         world.Flush();
 
         Transform wobble = world.View(slime).Wobble!;
@@ -69,7 +69,7 @@ public class EntityViewBuildersTests
     {
         using var world = new ViewsTestWorld();
         Unit slime = world.SpawnCreature("slime_spark");
-        slime.Size = 5;
+        slime.Slime.Size = 5;
         world.Flush();
 
         EntityViewManager.EntityView view = world.View(slime);
@@ -77,6 +77,88 @@ public class EntityViewBuildersTests
         Assert.Equal(own.WithAlpha(0.7f), view.Flicker![0].Color);
         Assert.Equal(1.65f, view.Wobble!.Parent!.LocalScale.X, 4);
         Assert.False(view.Machine);
+    }
+
+    // A stand-in for the jelly slime model: a body mesh (or none), a "Top" the eyes ride on, and a clip player.
+    private static KitPrefab JellyStandIn(bool mesh)
+    {
+        var model = new KitPrefab("slime");
+        model.Add(new KitPrefab("Body", mesh ? Primitives.SharedMesh(PrimitiveType.Sphere) : null));
+        model.Add(new KitPrefab("Bones")).Add(new KitPrefab("Top") { Position = new Vector3(0f, 0.3f, 0f) });
+        model.Rig = o => o.AddComponent<ModelsClipPlayer>().Names.AddRange(["Armature|Idle", "Armature|Walk", "Armature|Die"]);
+        return model;
+    }
+
+    [Fact]
+    public void A_slime_with_the_jelly_model_wears_it_with_eyes_and_a_faint_gloss_on_its_top()
+    {
+        Func<KitPrefab?> before = EntityViewManager.JellyModelSource;
+        try
+        {
+            EntityViewManager.JellyModelSource = () => JellyStandIn(mesh: true);
+            using var world = new ViewsTestWorld();
+            Unit slime = world.SpawnCreature("slime");
+            world.Flush();
+
+            EntityViewManager.EntityView view = world.View(slime);
+            Transform jelly = view.Wobble!.FindChild("Jelly")!;
+            Assert.Equal(EntityViewManager.JellyScale, jelly.LocalScale.X, 4);
+            Assert.NotNull(view.Jelly);
+            Assert.Equal("Armature|Idle", jelly.SceneObject.GetComponent<ModelsClipPlayer>()!.Current);
+            MeshRenderer body = Assert.Single(view.Flicker!).Renderer;
+            Assert.Equal("Body", body.SceneObject.Name);
+            Assert.Equal(0.7f, body.ColorIn(0).A, 4);
+
+            Transform top = EntityViewManager.FindChild(jelly, "Top")!;
+            var glints = Enumerable.Range(0, top.ChildCount).Select(top.GetChild).Where(c => c.SceneObject.Name == "Glint").ToList();
+            Assert.Equal(2, glints.Count);
+            Assert.Equal(0.75f * EntityViewManager.JellyGlintOpacity, glints[0].SceneObject.GetComponent<MeshRenderer>()!.ColorIn(0).A, 4);
+            Assert.Equal(1, view.Wobble.ChildCount);
+
+            // The death clip plays out before the view goes.
+            world.Destroy(slime);
+            Assert.Equal("Armature|Die", jelly.SceneObject.GetComponent<ModelsClipPlayer>()!.Current);
+            Assert.False(view.HealthBar!.SceneObject.ActiveSelf);
+            Assert.False(view.Root.SceneObject.IsDestroyed);
+        }
+        finally
+        {
+            EntityViewManager.JellyModelSource = before;
+        }
+    }
+
+    [Fact]
+    public void A_jelly_model_without_a_mesh_is_dropped_once_and_every_slime_after_is_spheres()
+    {
+        Func<KitPrefab?> before = EntityViewManager.JellyModelSource;
+        try
+        {
+            int asked = 0;
+            EntityViewManager.JellyModelSource = () =>
+            {
+                asked++;
+                return JellyStandIn(mesh: false);
+            };
+            using var world = new ViewsTestWorld();
+            Unit first = world.SpawnCreature("slime");
+            Unit second = world.SpawnCreature("slime", 8 * 256, 8 * 256);
+            world.Flush();
+
+            Assert.Equal(1, asked);
+            Assert.Single(world.Test.Warnings, w => w.Contains("jelly slime model has no mesh renderer", StringComparison.Ordinal));
+            Assert.Null(EntityViewManager.JellyModel());
+            foreach (Unit slime in new[] { first, second })
+            {
+                EntityViewManager.EntityView view = world.View(slime);
+                Assert.Null(view.Wobble!.FindChild("Jelly"));
+                Assert.Null(view.Jelly);
+                Assert.Equal(2, view.Flicker!.Length);
+            }
+        }
+        finally
+        {
+            EntityViewManager.JellyModelSource = before;
+        }
     }
 
     [Fact]
@@ -92,6 +174,15 @@ public class EntityViewBuildersTests
         Assert.True(segments[0].LocalScale.X > segments[6].LocalScale.X);
         Assert.False(root.FindChild("Dirt Mound")!.SceneObject.ActiveSelf);
         Assert.Equal(8, world.View(worm).Flicker!.Length);
+
+        // The body component strings the segments along the head's path, each at its height above it.
+        WormBody body = world.View(worm).Worm!;
+        Assert.Same(root.SceneObject, body.SceneObject);
+        Assert.Equal(segments, body.Segments);
+        Assert.Equal(segments.Select(t => 0.38f * t.LocalScale.X), body.SegmentHeights);
+        Assert.Equal(0.14f * (float)worm.Wild.Creature!.ModelScale, body.Spacing, 4);
+        Assert.Same(root.FindChild("Dirt Mound")!.SceneObject, body.Mound);
+        Assert.Equal("Worm Head", body.Head!.Name);
     }
 
     [Fact]
@@ -279,7 +370,7 @@ public class EntityViewBuildersTests
     [Theory]
     [InlineData("oil_resource", 1, 0.08f, 0.07f)]
     [InlineData("mineral_vein", 2, 0.42f, 0.5f)]
-    [InlineData("gold_vein", 3, 0.9f, 0.7f)]
+    [InlineData("gold_vein", 2, 0.9f, 0.7f)]
     [InlineData("tree", 2, 0.36f, 0.25f)]
     [InlineData("rock_gold", 1, 1f, 0.8f)]
     [InlineData("rock_mineral", 1, 0.5f, 0.56f)]
@@ -291,6 +382,9 @@ public class EntityViewBuildersTests
 
         Transform root = world.View(f).Root;
         Assert.Equal(parts, root.ChildCount);
+        // Without the stone model a gold vein ends with its sparkle: no nugget block.
+        if (id == "gold_vein")
+            Assert.Equal("Glints", root.GetChild(parts - 1).SceneObject.Name);
         MeshRenderer first = root.GetChild(0).SceneObject.GetComponent<MeshRenderer>()!;
         Color shown = first.ColorIn(0);
         if (id.StartsWith("rock", StringComparison.Ordinal))

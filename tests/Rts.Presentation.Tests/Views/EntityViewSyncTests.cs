@@ -4,6 +4,7 @@ using Platform.Mathx;
 using Rts.Presentation.Tests.TestSupport;
 using Rts.Simulation.Combat;
 using Rts.Simulation.Data;
+using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
 using SimCore;
 
@@ -185,6 +186,91 @@ public class EntityViewSyncTests
         Assert.Equal(Rotations.Wrap360(rest), Rotations.Wrap360(Rotations.ToEuler(turret.LocalRotation).Y), 1);
     }
 
+    // The primitive views carry no gun parts of their own; these stand in for the ones a gun model brings.
+    private static (RotaryBarrelSpin Spin, BarrelHeat Heat) GunParts(Transform turret, bool inactive = false)
+    {
+        var cluster = new SceneObject("Cluster");
+        cluster.Transform.SetParent(turret, false);
+        var head = new SceneObject("Head");
+        head.Transform.SetParent(cluster.Transform, false);
+        if (inactive)
+            cluster.SetActive(false);
+        return (cluster.AddComponent<RotaryBarrelSpin>(), head.AddComponent<BarrelHeat>());
+    }
+
+    [Theory]
+    [InlineData("tpl_raider", true)]
+    [InlineData("tpl_scout", false)]
+    public void Rotary_barrels_spin_and_gun_barrels_heat_while_the_weapon_has_a_target(string template, bool rotary)
+    {
+        using var world = new ViewsTestWorld();
+        Unit gunner = world.Spawn(template, 0, 4 * 256, 4 * 256);
+        Unit target = world.Spawn("tpl_scout", 1, 8 * 256, 4 * 256);
+        world.Flush();
+        var (spin, heat) = GunParts(world.View(gunner).Turrets[0]!, inactive: true);
+
+        gunner.Weapons[0].TargetId = target.Id;
+        world.Sync();
+        Assert.Equal(rotary, spin.Firing);
+        Assert.True(heat.Firing);
+
+        gunner.Weapons[0].TargetId = 0;
+        world.Sync();
+        Assert.False(spin.Firing);
+        Assert.False(heat.Firing);
+    }
+
+    [Fact]
+    public void A_tower_changing_its_ammunition_stops_firing_and_keeps_its_aim()
+    {
+        using var world = new ViewsTestWorld();
+        Structure tower = world.Place("guard_tower", 6, 6);
+        Unit target = world.Spawn("tpl_scout", 1, 6 * 256 + 128, 9 * 256);
+        world.Flush();
+        Transform turret = world.View(tower).Turrets[0]!;
+        var (_, heat) = GunParts(turret);
+        tower.Weapons[0].TargetId = target.Id;
+        world.Sync();
+        Assert.True(heat.Firing);
+        Quaternion aim = turret.LocalRotation;
+
+        tower.AmmoChangeLeft = 30;
+        target.Position = new WorldPos(9 * 256, 6 * 256 + 128);
+        world.Sync();
+
+        Assert.False(heat.Firing);
+        Assert.Equal(aim, turret.LocalRotation);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(1000)]
+    public void A_hauler_shows_as_many_crates_as_its_load_fills(int carried)
+    {
+        using var world = new ViewsTestWorld();
+        Unit transport = world.Spawn("tpl_transport", 0);
+        world.Flush();
+        var bed = new SceneObject("Bed");
+        bed.Transform.SetParent(world.View(transport).Root, false);
+        bed.SetActive(false);
+        CargoBoxes boxes = bed.AddComponent<CargoBoxes>();
+        boxes.Crates = Enumerable.Range(0, 12).Select(_ => new SceneObject("Crate")).ToArray();
+        foreach (SceneObject crate in boxes.Crates)
+        {
+            crate.Transform.SetParent(bed.Transform, false);
+            crate.SetActive(false);
+        }
+
+        transport.Cargo.Carried = Math.Min(carried, HaulRules.Capacity(transport));
+        transport.Cargo.CarriedType = ResourceType.Mineral;
+        world.Sync();
+
+        int expected = HaulRules.BoxesShown(transport);
+        Assert.Equal(carried == 0 ? 0 : carried == 1 ? 1 : HaulRules.Boxes(transport.Template.HullRef!), expected);
+        Assert.Equal(expected, boxes.Crates.Count(c => c.ActiveSelf));
+    }
+
     [Fact]
     public void Turrets_turn_no_faster_than_their_speed()
     {
@@ -222,7 +308,7 @@ public class EntityViewSyncTests
             world.Place("wall", 4 + i * 5, 42, owner: i);
         }
 
-        world.SpawnCreature("slime_sticky", 30 * 256, 30 * 256).Shield = 5;
+        world.SpawnCreature("slime_sticky", 30 * 256, 30 * 256).Slime.Shield = 5;
         world.PlaceScenery("rock_mineral", 45, 2);
         world.PlaceScenery("tree", 45, 5);
         world.PlaceScenery("ooze_pool", 44, 10);

@@ -186,6 +186,38 @@ public class OpponentAiPatrolTests
         Assert.Equal(keepOn ? 0 : now + 1200, ai.nextHarassTick);
     }
 
+    // A raid on a building the rival saw once and can't see now: an attack on it would be refused every think and
+    // the raiders would stand still; they drive to it instead and hit it once it is in sight.
+    [Fact]
+    public void RaidersDriveToARememberedBuildingOutOfSightAndHitItThere()
+    {
+        GameSimulation sim = Blank(48, seesAll: false);
+        Place(sim, "command_center", Rival, 4, 4);
+        OpponentAi ai = AddRival(sim, Rival, AiDifficulty.Hard);
+        ai.Harasses = true;
+        List<Unit> raiders = Enumerable.Range(0, 3).Select(i => Spawn(sim, "tpl_raider", Rival, 8 + i, 10)).ToList();
+        Scenery(sim, "oil_resource", 40, 40);
+        Structure pump = Place(sim, "oil_pump", Enemy, 40, 40);
+        Ready(sim, ai);
+        ai.seenStructures.Add(pump.Id);
+        foreach (Unit u in raiders)
+            ai.harass.Add(u.Id);
+        ai.harassTargetId = pump.Id;
+        OpponentAi.View v = Look(sim, ai);
+        Assert.False(sim.Visibility.CanSee(Rival, pump));
+
+        ai.Harass(sim, v);
+
+        Assert.Empty(Pending<AttackCommand>(sim));
+        MoveUnitsCommand move = Assert.Single(Pending<MoveUnitsCommand>(sim));
+        Assert.Equal((IdsOf(raiders), pump.Position), (Listed(move.UnitIds), move.Target));
+
+        List<SimEvent> events = Run(sim, 1200);
+        Assert.True(pump.IsDestroyed || pump.Health < pump.MaxHealth, "the raiders never hit the pump");
+        Assert.DoesNotContain(events, e => e.Type == SimEventType.CommandRejected && e.PlayerId == Rival &&
+                                           e.Message == $"entity {pump.Id} is not visible.");
+    }
+
     [Theory]
     [InlineData(20, false, true)]
     [InlineData(21, false, false)]
@@ -238,7 +270,7 @@ public class OpponentAiPatrolTests
         Scenery pool = Scenery(sim, "ooze_pool", 12, 22);
         Unit breeder = Spawn(sim, "tpl_pool_worm", -2, 40, 40);
         OpponentAi.View v = Ready(sim, ai);
-        breeder.Breeding = true;
+        breeder.Wild.Breeding = true;
         breeder.Position = East(pool.Position, fromPool);
 
         ai.ClearThreatPools(sim, v);

@@ -127,13 +127,15 @@ public class OpponentAiProductionTests
         Assert.Equal(2, ai.weaponRotation);
     }
 
-    // Without a lab the army keeps 200 mineral back; an unaffordable unit ends the pass for the later factories.
+    // Without a lab the army keeps 200 mineral back; an unaffordable unit ends the pass for the later factories. The
+    // first armed unit of a rival whose miners dig is its scout and guard: it is bought at its price.
     [Theory]
-    [InlineData(199, 0)]
-    [InlineData(200, 1)]
-    public void AnArmyUnitKeepsTheReserveBackAndEndsThePassWhenItCannot(int spare, int queued)
+    [InlineData(1, 199, 0)]
+    [InlineData(1, 200, 1)]
+    [InlineData(0, 0, 1)]
+    public void AnArmyUnitKeepsTheReserveBackAndEndsThePassWhenItCannot(int army, int spare, int queued)
     {
-        GameSimulation sim = Base(out OpponentAi ai, factories: 2, builders: 3, miners: 3, mineral: 5000);
+        GameSimulation sim = Base(out OpponentAi ai, factories: 2, builders: 3, miners: 3, mineral: 5000, army: army);
         DesignEntry entry = ReadyDesign(sim, ai);
         OpponentAi.View v = ai.Look(sim);
         v.Mineral = entry.Design.Stats!.Cost + spare;
@@ -157,7 +159,7 @@ public class OpponentAiProductionTests
     public void TheArmyReserveFollowsWhatTheBaseStillNeeds(AiPersonality personality, bool lab, bool plant,
         bool unfinished, int reserve)
     {
-        GameSimulation sim = Base(out OpponentAi ai, factories: 1, builders: 3, miners: 3, mineral: 5000);
+        GameSimulation sim = Base(out OpponentAi ai, factories: 1, builders: 3, miners: 3, mineral: 5000, army: 1);
         sim.Players[1].CompleteResearch(sim.Data.Research.Get("res_tower_medium")); // nothing the tower needs
         if (lab)
             Place(sim, "research_lab", 1, 20, 4);

@@ -24,7 +24,7 @@ public class RivalBattleTests
         GameSimulation sim = NewBattle();
         var closest = new[] { int.MaxValue, int.MaxValue };
         var launched = new bool[2];
-        var rejected = new List<string>();
+        var rejected = new List<(int Player, string Reason)>();
         var buffer = new List<SimEvent>();
         Structure[] posts = [CommandPostOf(sim, 0), CommandPostOf(sim, 1)];
 
@@ -33,9 +33,7 @@ public class RivalBattleTests
             sim.Tick();
             buffer.Clear();
             sim.DrainEvents(buffer);
-            // A unit sent for repair can die in the tick before its order runs; nothing else a rival orders may fail.
-            rejected.AddRange(buffer.Where(e => e.Type == SimEventType.CommandRejected && e.Message != "no vehicles to repair.")
-                .Select(e => e.Tick + " " + e.PlayerId + ": " + e.Message));
+            rejected.AddRange(Refused(buffer));
             foreach (OpponentAi ai in sim.Ai.Players)
             {
                 launched[ai.Player] |= ai.Attacking;
@@ -48,7 +46,7 @@ public class RivalBattleTests
             }
         }
 
-        Assert.Empty(rejected);
+        AssertNothingRefusedTwice(rejected);
         Assert.Equal([true, true], launched);
         Assert.True(Math.Min(closest[0], closest[1]) <= OpponentAi.DefendRadiusTiles * 256,
             $"the nearest any wave came to the enemy command post: {closest[0] / 256} and {closest[1] / 256} tiles");
@@ -67,15 +65,14 @@ public class RivalBattleTests
 
         Structure[] posts = [CommandPostOf(sim, 0), CommandPostOf(sim, 1)];
         var buffer = new List<SimEvent>();
-        var rejected = new List<string>();
+        var rejected = new List<(int Player, string Reason)>();
         bool reached = false;
         for (int t = 0; t < 6000 && !(reached && posts.Any(p => p.Health < p.MaxHealth)); t++)
         {
             sim.Tick();
             buffer.Clear();
             sim.DrainEvents(buffer);
-            rejected.AddRange(buffer.Where(e => e.Type == SimEventType.CommandRejected && e.Message != "no vehicles to repair.")
-                .Select(e => e.Tick + " " + e.PlayerId + ": " + e.Message));
+            rejected.AddRange(Refused(buffer));
             foreach (OpponentAi ai in sim.Ai.Players)
             {
                 WorldPos enemyPost = posts[1 - ai.Player].Position;
@@ -84,7 +81,7 @@ public class RivalBattleTests
             }
         }
 
-        Assert.Empty(rejected);
+        AssertNothingRefusedTwice(rejected);
         Assert.True(reached, "no wave came within twelve tiles of the enemy's command post");
         Assert.Contains(posts, p => p.Health < p.MaxHealth);
     }
@@ -114,4 +111,17 @@ public class RivalBattleTests
 
     private static Structure CommandPostOf(GameSimulation sim, int player) =>
         sim.Entities.All.OfType<Structure>().Single(s => s.Owner == player && s.Def.Id == "command_center");
+
+    // What a rival ordered that the game refused, as (player, reason). A unit sent for repair can die in the tick
+    // before its order runs, and a target seen at a think can die or leave sight before the attack runs; those
+    // races happen once. Anything refused again is a rival repeating an order the game keeps refusing.
+    private static IEnumerable<(int Player, string Reason)> Refused(List<SimEvent> events) =>
+        events.Where(e => e.Type == SimEventType.CommandRejected && e.Message != "no vehicles to repair.")
+            .Select(e => (e.PlayerId, e.Message ?? ""));
+
+    private static void AssertNothingRefusedTwice(List<(int Player, string Reason)> refused)
+    {
+        Assert.All(refused, r => Assert.Matches("^entity [0-9]+ (is not visible|can't be attacked)\\.$", r.Reason));
+        Assert.Equal(refused.Distinct().Count(), refused.Count);
+    }
 }

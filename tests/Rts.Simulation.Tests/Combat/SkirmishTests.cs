@@ -1,6 +1,7 @@
 using Rts.Simulation.Combat;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
+using Rts.Simulation.Movement;
 using Rts.Simulation.Orders;
 using Rts.Simulation.Tests.TestSupport;
 using SimCore;
@@ -12,10 +13,19 @@ public class SkirmishTests
     // Changed only on purpose, when a rule of the fight changes.
     private const uint GoldenHash = 397947290u;
 
+    // Every grid the tick may use instead of scanning the entity list: targets, splashes and fires, stances, pushes.
+    private static void UseIndexes(GameSimulation sim, bool on)
+    {
+        sim.Systems.OfType<CombatSystem>().Single().UseTargetIndex = on;
+        sim.Projectiles.UseIndex = on;
+        sim.Systems.OfType<StanceSystem>().Single().UseIndex = on;
+        sim.Systems.OfType<SeparationSystem>().Single().UseIndex = on;
+    }
+
     private static (uint Hash, CombatTestWorld World) Play(bool useTargetIndex)
     {
         var world = new CombatTestWorld(32, 2, seed: 20240611);
-        world.Combat.UseTargetIndex = useTargetIndex;
+        UseIndexes(world.Sim, useTargetIndex);
         // A wall line across the middle with a gap, a tower on each side.
         for (int x = 6; x < 26; x++)
         {
@@ -63,6 +73,55 @@ public class SkirmishTests
         }
 
         return (sim.ComputeStateHash(), world);
+    }
+
+    // Four crowded armies of every kind of gun, splash on armour and flame among them, in a wood with wild creatures: some
+    // sent at the middle, the rest left to their stances. The grids must change nothing in how the fight goes.
+    [Theory]
+    [InlineData(11UL)]
+    [InlineData(12UL)]
+    [InlineData(13UL)]
+    public void RandomMeleesEndInTheSameStateWithOrWithoutTheIndexes(ulong seed)
+    {
+        (uint Hash, int Shots, int Fires, int Destroyed) Melee(bool useIndexes)
+        {
+            var world = new CombatTestWorld(40, 4, seed);
+            UseIndexes(world.Sim, useIndexes);
+            var sim = world.Sim;
+            var random = new DeterministicRandom(seed, 3);
+            Assert.True(sim.TryGetDesign("light", "wheels", ["blast"], null, out var blaster, out string? error), error);
+            Assert.True(sim.TryGetDesign("armored", "wheels", ["shrapnel"], null, out var shrapnel, out error), error);
+            string[] kinds = ["tank", "twin", "flame_tank", "arty_tank", "shell_tank", "bullet_tank", "quad_shell_tank", "big_tank", "armored_car"];
+            for (int k = 0; k < 40; k++)
+                world.Scenery("tree", 8 + random.NextInt(24), 8 + random.NextInt(24));
+            var sent = new List<int>[4];
+            for (int p = 0; p < 4; p++)
+            {
+                sent[p] = new List<int>();
+                for (int k = 0; k < 30; k++)
+                {
+                    var at = new WorldPos((6 + (p % 2) * 20) * 256 + random.NextInt(12 * 256), (6 + (p / 2) * 20) * 256 + random.NextInt(12 * 256));
+                    Unit unit = k % 5 >= 3
+                        ? (sim.TrySpawnUnit(k % 5 == 3 ? shrapnel! : blaster!, p, at, 0, out var spawned, out error) ? spawned : throw new InvalidOperationException(error))
+                        : world.UnitAt(kinds[random.NextInt(kinds.Length)], p, at);
+                    if (k % 2 == 0)
+                        sent[p].Add(unit.Id);
+                }
+            }
+
+            for (int k = 0; k < 6; k++)
+                world.Unit(k % 2 == 0 ? "zapper" : "grazer", -2, 14 + random.NextInt(12), 14 + random.NextInt(12));
+            world.Settle();
+            for (int p = 0; p < 4; p++)
+                sim.IssueAt(new MoveUnitsCommand { PlayerId = p, UnitIds = sent[p].ToArray(), Target = CombatTestWorld.At(20, 20) }, 1);
+            world.Run(400);
+            return (sim.ComputeStateHash(), world.Count(SimEventType.ProjectileFired), sim.Projectiles.NextFireId,
+                world.Count(SimEventType.EntityDestroyed));
+        }
+
+        var scanned = Melee(useIndexes: false);
+        Assert.Equal(scanned, Melee(useIndexes: true));
+        Assert.True(scanned.Shots > 500 && scanned.Fires > 1 && scanned.Destroyed > 10, scanned.ToString());
     }
 
     [Fact]

@@ -9,13 +9,17 @@ public class TargetIndexTests
 {
     // Buildings straddling grid cells, pools, and units on every edge and corner of the world, where extents stick
     // out of it: whatever a gun of the given reach could hit from any point must be among the grid's candidates,
-    // once each, and nothing of the asking side.
+    // once each, and nothing of the asking side; a grid of the units alone finds just the units, and asking for
+    // any owner finds every side.
     [Theory]
-    [InlineData(0)]
-    [InlineData(300)]
-    [InlineData(1536)]
-    [InlineData(2600)]
-    public void EveryEntityInReachIsACandidateOnce(int reach)
+    [InlineData(0, 0, false)]
+    [InlineData(300, 0, false)]
+    [InlineData(1536, 0, false)]
+    [InlineData(2600, 0, false)]
+    [InlineData(700, TargetIndex.AnyOwner, false)]
+    [InlineData(2600, 0, true)]
+    [InlineData(300, TargetIndex.AnyOwner, true)]
+    public void EveryEntityInReachIsACandidateOnce(int reach, int asking, bool unitsOnly)
     {
         var world = new CombatTestWorld(size: 48, players: 3);
         world.Building("hq", 1, 7, 7);
@@ -32,18 +36,18 @@ public class TargetIndexTests
         world.Settle();
         var all = world.Sim.Entities.All;
         var index = new TargetIndex();
-        index.Build(all, world.Sim.Map.WorldWidth, world.Sim.Map.WorldHeight);
+        index.Build(all, world.Sim.Map.WorldWidth, world.Sim.Map.WorldHeight, unitsOnly);
         for (int cy = -200; cy < 48 * 256 + 200; cy += 173)
         {
             for (int cx = -200; cx < 48 * 256 + 200; cx += 173)
             {
                 var centre = new WorldPos(cx, cy);
-                int[] found = index.Query(centre, reach, 0).ToArray();
+                int[] found = index.Query(centre, reach, asking).ToArray();
                 Assert.Equal(found.Length, found.Distinct().Count());
-                Assert.DoesNotContain(found, i => all[i].Owner == 0);
+                Assert.DoesNotContain(found, i => all[i].Owner == asking || (unitsOnly && all[i] is not Unit));
                 for (int i = 0; i < all.Count; i++)
                 {
-                    if (all[i].Owner != 0 && DamageRules.EdgeWithin(centre, all[i], reach))
+                    if (all[i].Owner != asking && (!unitsOnly || all[i] is Unit) && DamageRules.EdgeWithin(centre, all[i], reach))
                         Assert.Contains(i, found);
                 }
             }

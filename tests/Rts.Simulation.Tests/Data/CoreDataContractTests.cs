@@ -1,6 +1,10 @@
 using Rts.Simulation.Data;
+using Rts.Simulation.Combat;
 using Rts.Simulation.Economy;
+using Rts.Simulation.Entities;
+using Rts.Simulation.Map;
 using Rts.Simulation.Tests.TestSupport;
+using Rts.Simulation.World;
 using SimCore.Data;
 
 namespace Rts.Simulation.Tests.Data;
@@ -441,10 +445,30 @@ public class CoreDataContractTests
     [Fact]
     public void TheFlamerSetsVentFires()
     {
-        WeaponDef flamer = Data.Weapons.Get("wpn_flamer");
+        WeaponDef flamer = Data.Weapons.Get(HazardSystem.VentFireWeapon);
+        var map = MapGenerator.Generate(Data, new MapGenSettings { PlayerCount = 2, Seed = 4242 });
+        var sim = GameSimulation.Create(Data, map, 2, 99);
+        UnitTemplateDef template = Data.Templates.Get("tpl_scout");
+        Unit Stand(int start)
+        {
+            Assert.True(sim.TrySpawnUnit(template, 0, map.StartPositions[start].Center, 0, out Unit? unit, out string? error), error);
+            return unit;
+        }
 
-        Assert.True(flamer.BurnDamagePerSecond > 0);
-        Assert.True(flamer.BurnTicks > 0);
+        Unit inVent = Stand(0), inFlames = Stand(1);
+        sim.CompleteSetup();
+        sim.Projectiles.StartFire(HazardSystem.HazardOwner, flamer, inVent.Position);
+        sim.Projectiles.StartFire(1, flamer, inFlames.Position);
+        sim.Tick();
+
+        // The vent's patch is at least the minimum size and length, and it burns hotter than a rival's flamer.
+        GroundFire vent = Assert.Single(sim.Projectiles.Fires, f => f.Owner == HazardSystem.HazardOwner);
+        Assert.True(vent.RadiusSubunits >= 192 && vent.TotalTicks >= 100);
+        Assert.True(inVent.IsBurning);
+        Assert.Equal(HazardSystem.HazardOwner, inVent.BurnOwner);
+        Assert.True(inFlames.IsBurning);
+        Assert.True(inVent.BurnMilliPerTick >= inFlames.BurnMilliPerTick * 2,
+            inVent.BurnMilliPerTick + " against " + inFlames.BurnMilliPerTick);
     }
 
     [Fact]

@@ -12,9 +12,26 @@ public class LaunchPadTests
     {
         var world = new StancesWorld(mineral: mineral, gold: gold);
         var pad = world.Structure("launch_pad", 0, 10, 10);
-        pad.LoadMineral = true;
-        pad.LoadGold = true;
         return (world, pad);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void APadPlacedDirectlyLoadsBothKindsOfCargo(bool complete)
+    {
+        var world = new StancesWorld(mineral: 5000, gold: 50);
+        var pad = world.Structure("launch_pad", 0, 10, 10, complete);
+        var depot = world.Structure("depot", 0, 20, 20, complete);
+
+        Assert.True(pad.LoadMineral);
+        Assert.True(pad.LoadGold);
+        Assert.False(depot.LoadMineral || depot.LoadGold);
+        if (complete)
+        {
+            StructureUpgrades.UpdateTrade(world.Sim, pad);
+            Assert.True(pad.GoldLoaded > 0);
+        }
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Rts.Simulation.Combat;
 using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Orders;
@@ -126,4 +127,48 @@ public class StanceSystemTests
     }
 
     private const int WildlifeOwnerId = Rts.Simulation.Wildlife.WildlifeOwner.Id;
+
+    // Three armies and wild creatures scattered at random, some in the others' sight: for every unit and every
+    // reach a stance looks within, the grid of the units finds the same nearest enemy at the same distance as
+    // testing every entity, ties going to the first in the list.
+    [Theory]
+    [InlineData(5UL)]
+    [InlineData(6UL)]
+    public void TheGridFindsTheNearestEnemyTheScanFinds(ulong seed)
+    {
+        var world = new CombatTestWorld(40, 3, seed);
+        var random = new DeterministicRandom(seed, 9);
+        string[] kinds = ["tank", "twin", "car", "big_tank", "arty_tank"];
+        for (int k = 0; k < 90; k++)
+        {
+            // Whole tiles, so that equal distances and ties between enemies occur.
+            world.Unit(kinds[random.NextInt(kinds.Length)], k % 3, random.NextInt(40), random.NextInt(40));
+        }
+
+        for (int k = 0; k < 10; k++)
+            world.Unit(k % 2 == 0 ? "zapper" : "grazer", -2, random.NextInt(40), random.NextInt(40));
+        world.Scenery("pool", 20, 20);
+        world.Settle();
+        var sim = world.Sim;
+        var grid = new TargetIndex();
+        grid.Build(sim.Entities.All, sim.Map.WorldWidth, sim.Map.WorldHeight, unitsOnly: true);
+        int found = 0;
+        foreach (var unit in sim.Entities.All.OfType<Unit>())
+        {
+            foreach (int limit in new[] { 0, 200, 700, 1800, 2600 })
+            {
+                foreach (bool armedOnly in new[] { false, true })
+                {
+                    var scanned = StanceSystem.NearestEnemy(sim, unit, armedOnly, limit, null, out int scannedDistance);
+                    var indexed = StanceSystem.NearestEnemy(sim, unit, armedOnly, limit, grid, out int indexedDistance);
+                    Assert.Same(scanned, indexed);
+                    Assert.Equal(scannedDistance, indexedDistance);
+                    if (scanned != null)
+                        found++;
+                }
+            }
+        }
+
+        Assert.True(found > 100, found.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
 }

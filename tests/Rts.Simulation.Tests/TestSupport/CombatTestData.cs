@@ -43,6 +43,8 @@ internal static class CombatTestData
             { "id": "dud", "damage": 10, "rangeTiles": 6, "reloadSeconds": 1, "accuracyPercent": 10, "weight": 1 },
             { "id": "pierce", "damage": 10, "rangeTiles": 6, "reloadSeconds": 1, "accuracyPercent": 100, "penetration": 10, "weight": 1 },
             { "id": "blast", "damage": 10, "rangeTiles": 6, "reloadSeconds": 1, "accuracyPercent": 100, "splashRadiusTiles": 1, "weight": 1 },
+            { "id": "shrapnel", "damage": 10, "rangeTiles": 7, "reloadSeconds": 1, "accuracyPercent": 70, "penetration": 6,
+              "splashRadiusTiles": 1, "projectileSpeedTiles": 8, "weight": 1 },
             { "id": "flame", "damage": 2, "damageType": "thermal", "rangeTiles": 3, "reloadSeconds": 1, "accuracyPercent": 100,
               "family": "flamer", "burnDamagePerSecond": 5, "burnSeconds": 2, "firePatchSeconds": 3, "firePatchRadiusTiles": 1, "weight": 1 },
             { "id": "zap", "damage": 5, "rangeTiles": 4, "reloadSeconds": 1, "accuracyPercent": 100, "stunSeconds": 1,

@@ -1,0 +1,281 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Rts.Simulation;
+using Rts.Simulation.AI;
+using Rts.Simulation.Data;
+using Rts.Simulation.Economy;
+using Rts.Simulation.Entities;
+using Rts.Simulation.Map;
+using Rts.Simulation.Orders;
+using Rts.Simulation.Save;
+using SimCore;
+
+namespace Rts.Benchmarks;
+
+/// <summary>
+/// Rivals against rivals on generated planets, started exactly as the game starts a mission (the local seat goes to
+/// a rival too): one planet for every pair of trait and biome, the five difficulties in turn, an hour each
+/// (36,000 ticks, or the ticks given), the matches in parallel. Prints per match the rivals' income by minute,
+/// structures, armed units, topics done, kills, how and when it ended, and units that kept an order without
+/// moving; then whether the league met its marks: income after tick 3,000 and an armed unit by tick 9,000 for
+/// every rival, nine in ten two-rival matches decided within the hour, no unit standing on an order for 600 ticks.
+/// Options: ticks, then the number of planets (42 covers every pair).
+/// </summary>
+public sealed class LeagueBenchmark : IBenchmark
+{
+    private const int IncomeFromTick = 3000;
+    private const int ArmedByTick = 9000;
+    private const int StillLimit = 600;
+    private const int WorkGrace = 30;
+    private const ulong PlanetStream = 77;
+
+    /// <inheritdoc />
+    public string Name => "league";
+
+    /// <inheritdoc />
+    public void Run(string[] args)
+    {
+        int ticks = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 36000;
+        int count = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : PlanetTraits.All.Count * Biomes.All.Count;
+        GameData data = BenchData.LoadCore();
+        List<NewMission> planets = Planets(count);
+        var results = new MatchResult[planets.Count];
+        var watch = Stopwatch.StartNew();
+        Parallel.For(0, planets.Count, i => results[i] = Play(data, planets[i], (ulong)(i + 1), ticks));
+        double seconds = watch.Elapsed.TotalSeconds;
+
+        foreach (MatchResult result in results)
+            Console.Write(result.Text);
+
+        int rivals = results.Sum(r => r.Rivals.Length);
+        int noIncome = results.Sum(r => r.Rivals.Count(p => !p.IncomeAfter));
+        int unarmed = results.Sum(r => r.Rivals.Count(p => !p.ArmedInTime));
+        var duels = results.Where(r => r.Rivals.Length == 2).ToList();
+        int decided = duels.Count(r => r.EndTick >= 0);
+        int stillMatches = results.Count(r => r.StillUnits > 0);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "league: {0} planets, {1} ticks each, {2:F0} s wall in parallel", results.Length, ticks, seconds));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "rivals without income after tick {0}: {1} of {2}; without an armed unit by tick {3}: {4}",
+            IncomeFromTick, noIncome, rivals, ArmedByTick, unarmed));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "two-rival matches decided: {0} of {1} ({2}%); matches with a unit still on an order {3}+ ticks: {4}",
+            decided, duels.Count, duels.Count == 0 ? 0 : decided * 100 / duels.Count, StillLimit, stillMatches));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "commands refused: {0}, without a reason: {1}",
+            results.Sum(r => r.Rejected), results.Sum(r => r.Unreasoned)));
+    }
+
+    // One planet for each pair of trait and biome, drawn from a fixed stream of names; difficulties in turn.
+    private static List<NewMission> Planets(int count)
+    {
+        var random = new DeterministicRandom(20260927, PlanetStream);
+        var found = new Dictionary<(PlanetTrait, Biome), string>();
+        int wanted = PlanetTraits.All.Count * Biomes.All.Count;
+        for (int draw = 0; draw < 200000 && found.Count < wanted; draw++)
+        {
+            string name = PlanetNames.Random(random);
+            found.TryAdd((PlanetTraits.Of(null, name), Biomes.Of(null, name)), name);
+        }
+
+        var names = found.OrderBy(p => p.Key.Item1).ThenBy(p => p.Key.Item2).Select(p => p.Value).ToList();
+        while (names.Count < count)
+            names.Add(PlanetNames.Random(random));
+        return names.Take(count).Select((name, i) => new NewMission
+        {
+            PlanetName = name,
+            Difficulty = (DifficultyLevel)(i % 5),
+            SectorLevel = 1 + i % 4,
+        }).ToList();
+    }
+
+    private static MatchResult Play(GameData data, NewMission launch, ulong sides, int ticks)
+    {
+        StartedMission started = MissionStart.Begin(data, launch, new DeterministicRandom(sides));
+        GameSimulation sim = started.Simulation;
+        if (sim.Players[launch.LocalPlayer].IsInGame)
+            MissionStart.AddRival(sim, launch, launch.LocalPlayer, started.MapSeed, false);
+        OpponentAi[] ais = sim.Ai.Players.ToArray();
+        var rivals = ais.Select(ai => new RivalRecord(ai.Player, ai.Personality)).ToArray();
+        var still = new Dictionary<int, (WorldPos At, int Since)>();
+        var lastShot = new Dictionary<int, int>();
+        var stuck = new List<string>();
+        var stuckIds = new HashSet<int>();
+        var events = new List<SimEvent>();
+        int rejected = 0, unreasoned = 0, endTick = -1, winner = -1;
+        var reasons = new Dictionary<string, int>();
+        for (int t = 0; t < ticks && endTick < 0; t++)
+        {
+            sim.Tick();
+            events.Clear();
+            sim.DrainEvents(events);
+            foreach (SimEvent e in events)
+            {
+                switch (e.Type)
+                {
+                    case SimEventType.CommandRejected:
+                        rejected++;
+                        if (string.IsNullOrEmpty(e.Message))
+                            unreasoned++;
+                        else
+                            reasons[Shape(e.Message)] = reasons.GetValueOrDefault(Shape(e.Message)) + 1;
+                        break;
+                    case SimEventType.ProjectileFired:
+                        lastShot[e.EntityId] = sim.CurrentTick;
+                        break;
+                    case SimEventType.EntityDestroyed when e.PlayerId >= 0 && e.PlayerId < sim.PlayerCount:
+                        foreach (RivalRecord r in rivals)
+                        {
+                            if (r.Player == e.PlayerId)
+                            {
+                                if (e.Kind == EntityKind.Unit)
+                                    r.UnitsLost++;
+                                else
+                                    r.StructuresLost++;
+                            }
+                        }
+
+                        break;
+                    case SimEventType.ResearchCompleted when e.EntityId != 0:
+                        foreach (RivalRecord r in rivals)
+                        {
+                            if (r.Player == e.PlayerId)
+                                r.Researched++;
+                        }
+
+                        break;
+                    case SimEventType.GameOver:
+                        endTick = sim.CurrentTick;
+                        winner = sim.Match.Winner;
+                        break;
+                }
+            }
+
+            Watch(sim, still, lastShot, stuck, stuckIds);
+            if (sim.CurrentTick % 600 == 0)
+            {
+                foreach (RivalRecord r in rivals)
+                    r.Sample(sim);
+            }
+        }
+
+        var text = new StringBuilder();
+        PlanetTrait trait = PlanetTraits.Of(null, launch.PlanetName);
+        text.Append(string.Format(CultureInfo.InvariantCulture, "{0} ({1}, {2}, {3}): {4}\n", launch.PlanetName,
+            PlanetTraits.Name(trait), Biomes.Name(Biomes.Of(null, launch.PlanetName)), launch.Difficulty,
+            endTick < 0 ? "undecided after " + SimulationClock(ticks)
+                : winner >= 0 ? "player " + winner.ToString(CultureInfo.InvariantCulture) + " won at " + SimulationClock(endTick)
+                : "all fell at " + SimulationClock(endTick)));
+        foreach (RivalRecord r in rivals)
+            text.Append("  ").Append(r.Line(sim)).Append('\n');
+        foreach (string line in stuck.Take(5))
+            text.Append("  still: ").Append(line).Append('\n');
+        foreach (KeyValuePair<string, int> reason in reasons.OrderByDescending(p => p.Value).Take(3))
+            text.Append(string.Format(CultureInfo.InvariantCulture, "  refused {0}x: {1}\n", reason.Value, reason.Key));
+        return new MatchResult(text.ToString(), rivals, endTick, stuckIds.Count, rejected, unreasoned);
+    }
+
+    // Units of the players that hold an order and neither move, dig, build, mend nor shoot for the limit.
+    private static void Watch(GameSimulation sim, Dictionary<int, (WorldPos At, int Since)> still,
+        Dictionary<int, int> lastShot, List<string> stuck, HashSet<int> stuckIds)
+    {
+        int now = sim.CurrentTick;
+        foreach (Entity e in sim.Entities.All)
+        {
+            if (e is not Unit u || u.IsDestroyed || u.Owner < 0 || u.Owner >= sim.PlayerCount)
+                continue;
+            bool working = u.OrderQueue.Count == 0 || u.OrderQueue[0].Type == OrderType.Guard
+                || now - Math.Max(Math.Max(u.Mining.DigTick, u.Work.WorkTick), Math.Max(u.Healing.HealTick, u.Repair.AssistTick)) < WorkGrace
+                || (lastShot.TryGetValue(u.Id, out int shot) && now - shot < WorkGrace);
+            if (working || !still.TryGetValue(u.Id, out var mark) || mark.At != u.Position)
+            {
+                still[u.Id] = (u.Position, now);
+                continue;
+            }
+
+            if (now - mark.Since == StillLimit && stuckIds.Add(u.Id))
+            {
+                Order order = u.OrderQueue[0];
+                stuck.Add(string.Format(CultureInfo.InvariantCulture, "#{0} {1} of player {2} on {3} (target {4}) at {5} since {6}",
+                    u.Id, u.Template.Id, u.Owner, order.Type, order.TargetId, u.Position, SimulationClock(mark.Since)));
+            }
+        }
+    }
+
+    // A reason with its numbers taken out, so the same refusal of many entities counts as one kind.
+    private static string Shape(string reason)
+    {
+        var shape = new StringBuilder(reason.Length);
+        foreach (char c in reason)
+        {
+            if (!char.IsDigit(c))
+                shape.Append(c);
+            else if (shape.Length == 0 || shape[^1] != '#')
+                shape.Append('#');
+        }
+
+        return shape.ToString();
+    }
+
+    private static string SimulationClock(int ticks) => string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}",
+        ticks / 600, ticks / 10 % 60);
+
+    private sealed record MatchResult(string Text, RivalRecord[] Rivals, int EndTick, int StillUnits, int Rejected,
+        int Unreasoned);
+
+    // What one rival did: income each minute, its first armed unit, research and losses.
+    private sealed class RivalRecord(int player, AiPersonality personality)
+    {
+        private readonly List<int> income = new();
+
+        public int Player { get; } = player;
+
+        public int FirstArmedTick { get; private set; } = -1;
+
+        public int UnitsLost;
+        public int StructuresLost;
+        public int Researched;
+
+        public bool IncomeAfter { get; private set; }
+
+        public bool ArmedInTime => FirstArmedTick >= 0 && FirstArmedTick <= ArmedByTick;
+
+        public void Sample(GameSimulation sim)
+        {
+            PlayerState state = sim.Players[Player];
+            income.Add(state.MineralIncomePerMinute);
+            if (!state.IsInGame)
+                return;
+
+            if (sim.CurrentTick > IncomeFromTick && state.MineralIncomePerMinute > 0)
+                IncomeAfter = true;
+            if (FirstArmedTick < 0 && ArmedUnits(sim) > 0)
+                FirstArmedTick = sim.CurrentTick;
+        }
+
+        public string Line(GameSimulation sim)
+        {
+            PlayerState state = sim.Players[Player];
+            int structures = sim.Entities.All.Count(e => e is Structure { IsDestroyed: false } s && s.Owner == Player);
+            int topics = sim.Data.Research.All.Count(state.HasCompleted);
+            return string.Format(CultureInfo.InvariantCulture,
+                "player {0} {1}{2}: income/min {3}; structures {4}, armed {5} (first at {6}), topics {7} ({8} researched), lost {9} units {10} structures, mineral {11}",
+                Player, AiPersonalities.Name(personality), state.IsInGame ? "" : " (out)", string.Join(",", income),
+                structures, ArmedUnits(sim), FirstArmedTick < 0 ? "never" : SimulationClock(FirstArmedTick), topics,
+                Researched, UnitsLost, StructuresLost, state.Mineral) + "; " + Status(sim);
+        }
+
+        // The commander's own status line and what its factories hold.
+        private string Status(GameSimulation sim)
+        {
+            OpponentAi? ai = sim.Ai.Players.FirstOrDefault(a => a.Player == Player);
+            var queues = sim.Entities.All.OfType<Structure>()
+                .Where(s => !s.IsDestroyed && s.Owner == Player && s.Production != null)
+                .Select(s => string.Join("+", s.Production!.Items.Select(i => (i.Paid ? "" : "unpaid ") + i.Design.Id)));
+            return (ai?.Status ?? "") + "; queues [" + string.Join(" | ", queues) + "]";
+        }
+
+        private int ArmedUnits(GameSimulation sim) =>
+            sim.Entities.All.Count(e => e is Unit { IsDestroyed: false, IsArmed: true } u && u.Owner == Player);
+    }
+}
