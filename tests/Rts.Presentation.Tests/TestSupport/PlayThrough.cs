@@ -16,24 +16,18 @@ namespace Rts.Presentation.Tests.TestSupport;
 /// </summary>
 public sealed class PlayThrough : IDisposable
 {
-    private readonly float soundVolume = GameSounds.Volume;
-    private readonly float uiSoundVolume = MobileKit.UI.UiSounds.Volume;
+    private readonly SceneTestSession session;
 
     public PlayThrough()
     {
-        MissionLaunch.Reset();
-        CoreData.Forget();
-        Test = new PresentationTestHost(0.05f, holdBackgroundTasks: true);
-        PlayerInput.Source = Input;
-        Scenes.Register(MissionLaunch.MenuScene, () => new SceneObject("Main Menu").AddComponent<MainMenu>());
-        Scenes.Register(MissionLaunch.GameScene, MatchScene.Build);
+        session = new SceneTestSession(Input, () => new SceneObject("Main Menu").AddComponent<MainMenu>());
         Host.Start(MissionLaunch.MenuScene);
         Host.Step(1);
     }
 
     public ScriptedInput Input { get; } = new();
 
-    public PresentationTestHost Test { get; }
+    public PresentationTestHost Test => session.Test;
 
     public HeadlessHost Host => Test.Host;
 
@@ -53,19 +47,11 @@ public sealed class PlayThrough : IDisposable
     /// <summary>Runs frames, noting after each one the local player's commands waiting for the next tick.</summary>
     public void Frames(int count)
     {
-        var pending = new List<SimCore.SimCommand<GameSimulation>>();
         for (int i = 0; i < count; i++)
         {
             Host.Step(1);
-            if (SceneObject.FindComponent<SimulationRunner>()?.Simulation is not { } sim)
-                continue;
-            pending.Clear();
-            sim.Commands.CopyPending(pending);
-            foreach (var c in pending)
-            {
-                if (c is SimCommand command && command.PlayerId == Runner.LocalPlayer && !Given.Contains(command))
-                    Given.Add(command);
-            }
+            if (SceneObject.FindComponent<SimulationRunner>() is { Simulation: { } sim } runner)
+                session.NoteGiven(sim, Given, runner.LocalPlayer);
         }
     }
 
@@ -409,12 +395,7 @@ public sealed class PlayThrough : IDisposable
 
     public void Dispose()
     {
-        PlayerInput.Source = null;
-        Test.Dispose();
-        GameSounds.Volume = soundVolume;
-        MobileKit.UI.UiSounds.Volume = uiSoundVolume;
-        MissionLaunch.Reset();
-        CoreData.Forget();
+        session.Dispose();
         MobileKit.UI.UiSkin.PanelFrameAlways = false;
         MobileKit.UI.UiSkin.Enabled = false;
         MobileKit.UI.UiFactory.Font = null;
