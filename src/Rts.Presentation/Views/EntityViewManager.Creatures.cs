@@ -36,7 +36,7 @@ public sealed partial class EntityViewManager
     public const string JellyModelPath = "JellySlime/slime";
 
     // The game's own jelly model, made once for the whole game and never changed.
-    private static readonly Lazy<KitPrefab?> MadeJelly = new(() => CodeKit.Find(JellyModelPath));
+    private static readonly Lazy<KitPrefab?> MadeJelly = new(() => KitArt.Find(JellyModelPath));
 
     private KitPrefab? jellyModel;
     private bool jellyLoaded;

@@ -73,7 +73,7 @@ public sealed partial class EntityViewManager
         StructureDef def = s.Def;
         if (def.Kind == StructureKind.SolarPanel)
         {
-            BuildSolarPanel(view, building, color);
+            BuildSolarPanel(view, building, s, color);
             return;
         }
 

@@ -132,6 +132,8 @@ public sealed partial class EntityViewManager : Component, IEntityViews
         localPlayer = localPlayerId;
         propertyBlock = new MaterialPropertyBlock();
         this.match = match;
+        // Scorch marks drape over this match's ground.
+        match.Effects.GroundHeight = GroundHeightOf;
     }
 
     // Views of another simulation's ids would stand for the wrong entities: a new simulation starts from no views.
@@ -314,6 +316,8 @@ public sealed partial class EntityViewManager : Component, IEntityViews
     /// <inheritdoc/>
     protected override void OnDestroy()
     {
+        if (match.Effects.GroundHeight?.Target == this)
+            match.Effects.GroundHeight = null;
         units?.ForgetMerged();
         kit?.Dispose();
         DestroyMaterials();
