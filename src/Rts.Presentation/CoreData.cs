@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Platform.Core;
 using Platform.Storage;
 using Rts.Simulation.Data;
@@ -17,7 +16,7 @@ public static class CoreData
 
     // The one load belongs to the running game, whose packaged files it read; a second game in the same process (a
     // test beside another, with files of its own) has its own load.
-    private static readonly ConditionalWeakTable<Engine, DataLoadResult<GameData>> PerGame = new();
+    private static readonly PerEngine<Loaded> PerGame = new();
 
     /// <summary>The game data, or null when the one load reported errors.</summary>
     public static GameData? Get()
@@ -29,11 +28,11 @@ public static class CoreData
     /// <summary>The result of the one load, loading on the first call; a failed load is kept like a good one.</summary>
     public static DataLoadResult<GameData> Load()
     {
-        Engine engine = Engine.Current ?? throw new InvalidOperationException("The game data loads from a running game's files.");
-        if (PerGame.TryGetValue(engine, out DataLoadResult<GameData>? cached))
-            return cached;
+        Loaded game = PerGame.Value;
+        if (game.Result != null)
+            return game.Result;
         DataLoadResult<GameData> loaded = GameDataLoader.Load([Layer(Resources.LoadAllText(CoreDataPath))]);
-        PerGame.AddOrUpdate(engine, loaded);
+        game.Result = loaded;
         foreach (string line in loaded.Info)
             Log.Info("[Data] " + line);
         foreach (string line in loaded.Errors)
@@ -49,9 +48,11 @@ public static class CoreData
             .Select(r => new DataFile(r.Name, r.Text)));
 
     /// <summary>Forgets the loaded data, so the next call loads again (tests only).</summary>
-    internal static void Forget()
+    internal static void Forget() => PerGame.Forget();
+
+    // The one load of a running game.
+    private sealed class Loaded
     {
-        if (Engine.Current is { } engine)
-            PerGame.Remove(engine);
+        public DataLoadResult<GameData>? Result;
     }
 }

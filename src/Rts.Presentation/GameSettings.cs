@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Platform.Core;
 using Platform.Storage;
 
@@ -61,8 +60,7 @@ public static class GameSettings
 
     // The settings live in the running game's stored preferences, so what goes with them (listeners, the pipeline)
     // is kept per running game too; a second game in the same process (a test beside another) has its own.
-    private static readonly ConditionalWeakTable<Engine, Running> PerGame = new();
-    private static readonly Running WithoutGame = new();
+    private static readonly PerEngine<Running> PerGame = new();
 
     /// <summary>Render scales offered on the desktop, in percent (0: the pipeline's own default).</summary>
     public static IReadOnlyList<int> DesktopRenderScales { get; } = Array.AsReadOnly(new[] { 0, 100, 90, 80, 70 });
@@ -141,7 +139,7 @@ public static class GameSettings
     /// <summary>The pipeline's own render scale when a scalable pipeline is in use, else 1.</summary>
     public static float DefaultRenderScale => FindPipeline() != null && Game.DefaultRenderScale > 0f ? Game.DefaultRenderScale : 1f;
 
-    private static Running Game => Engine.Current is { } engine ? PerGame.GetValue(engine, static _ => new Running()) : WithoutGame;
+    private static Running Game => PerGame.Value;
 
     private static bool IsPhone => OperatingSystem.IsAndroid() || OperatingSystem.IsIOS();
 

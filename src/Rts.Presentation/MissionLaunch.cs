@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Platform.Core;
 using Rts.Simulation;
 using Rts.Simulation.Map;
@@ -24,10 +23,9 @@ public static class MissionLaunch
 
     // The record belongs to the running game: a scene load keeps it, and a second game in the same process (a test
     // beside another) keeps its own.
-    private static readonly ConditionalWeakTable<Engine, Record> PerGame = new();
-    private static readonly Record WithoutGame = new();
+    private static readonly PerEngine<Record> PerGame = new();
 
-    private static Record Game => Engine.Current is { } engine ? PerGame.GetValue(engine, static _ => new Record()) : WithoutGame;
+    private static Record Game => PerGame.Value;
 
     /// <summary>Profile of the last launch; the menu returns to it.</summary>
     public static ProfileStore.Entry? Profile

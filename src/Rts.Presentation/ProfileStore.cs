@@ -49,8 +49,7 @@ public static partial class ProfileStore
     };
 
     // A write in the background belongs to the running game whose profile it saves.
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine, BackgroundTask?[]> PendingWrites = new();
-    private static readonly BackgroundTask?[] WithoutGame = new BackgroundTask?[1];
+    private static readonly PerEngine<Writing> PendingWrites = new();
 
     // The mission file's text, made into the same buffer by every save: a saved match runs to megabytes, and one
     // save at a time (the others wait for the background one) can share it.
@@ -73,12 +72,9 @@ public static partial class ProfileStore
 
     private static BackgroundTask? PendingWrite
     {
-        get => Pending[0];
-        set => Pending[0] = value;
+        get => PendingWrites.Value.Task;
+        set => PendingWrites.Value.Task = value;
     }
-
-    private static BackgroundTask?[] Pending =>
-        Engine.Current is { } engine ? PendingWrites.GetValue(engine, static _ => new BackgroundTask?[1]) : WithoutGame;
 
     /// <summary>The name of the last used profile; null when none is kept. Every write is stored at once.</summary>
     public static string? LastUsed
@@ -352,5 +348,11 @@ public static partial class ProfileStore
         string? parent = Path.GetDirectoryName(full);
         return parent != null &&
                string.Equals(parent, Path.TrimEndingDirectorySeparator(Path.GetFullPath(Root)), StringComparison.Ordinal);
+    }
+
+    // The background write of one running game.
+    private sealed class Writing
+    {
+        public BackgroundTask? Task;
     }
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Platform.Core;
 using Platform.UI;
 
@@ -10,13 +9,12 @@ public sealed class SafeArea : Component
     /// <summary>Where the safe area is read from: (x, y, width, height) in screen pixels, origin bottom-left; the desktop's is the whole window.</summary>
     public static Func<Rect> Source
     {
-        get => Sources.TryGetValue(Engine.Current ?? Outside, out var source) ? source.Value! : WholeScreen;
-        set => Sources.AddOrUpdate(Engine.Current ?? Outside, new StrongBox<Func<Rect>>(value ?? WholeScreen));
+        get => Sources.Value.Read;
+        set => Sources.Value.Read = value ?? WholeScreen;
     }
 
     // Each running game reads its own screen's safe area.
-    private static readonly ConditionalWeakTable<object, StrongBox<Func<Rect>>> Sources = new();
-    private static readonly object Outside = new();
+    private static readonly PerEngine<AreaSource> Sources = new();
 
     /// <summary>The safe area last applied (all zero at first).</summary>
     public Rect Applied { get; private set; }
@@ -59,4 +57,10 @@ public sealed class SafeArea : Component
 
     /// <inheritdoc/>
     protected override void OnFrame() => Apply();
+
+    // Where one running game reads its safe area from.
+    private sealed class AreaSource
+    {
+        public Func<Rect> Read = WholeScreen;
+    }
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
@@ -206,10 +205,9 @@ public sealed class Tooltip : Component, IPointerEnterHandler, IPointerExitHandl
 
     // One tooltip and its shared panel show at a time in each running game; a second game in the same process (a
     // test beside another) has its own.
-    private static Shared Game => Engine.Current is { } engine ? PerGame.GetValue(engine, static _ => new Shared()) : WithoutGame;
+    private static Shared Game => PerGame.Value;
 
-    private static readonly ConditionalWeakTable<Engine, Shared> PerGame = new();
-    private static readonly Shared WithoutGame = new();
+    private static readonly PerEngine<Shared> PerGame = new();
 
     private sealed class Shared
     {

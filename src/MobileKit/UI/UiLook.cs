@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Platform.Core;
 using Platform.Mathx;
 using Platform.UI;
@@ -11,8 +10,7 @@ namespace MobileKit.UI;
 /// </summary>
 internal sealed class UiLook
 {
-    private static readonly ConditionalWeakTable<Engine, UiLook> PerGame = new();
-    private static readonly UiLook WithoutGame = new();
+    private static readonly PerEngine<UiLook> PerGame = new();
 
     public Color Panel = new(0.08f, 0.10f, 0.13f, 0.86f);
     public Color Button = new(0.20f, 0.26f, 0.33f, 0.95f);
@@ -44,5 +42,5 @@ internal sealed class UiLook
     public Color ButtonDisabledTint = new(0.30f, 0.31f, 0.33f, 0.90f);
 
     /// <summary>The look of the game running on this flow of control; one shared look where none runs.</summary>
-    public static UiLook Current => Engine.Current is { } engine ? PerGame.GetValue(engine, static _ => new UiLook()) : WithoutGame;
+    public static UiLook Current => PerGame.Value;
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Globalization;
 using System.Text;
 using Platform.Audio;
@@ -24,8 +23,7 @@ public static class UiSounds
 
     // The sounds play in the running game: its clips, its player object and its switches; a second game in the same
     // process (a test beside another) has its own.
-    private static readonly ConditionalWeakTable<Engine, State> PerGame = new();
-    private static readonly State WithoutGame = new();
+    private static readonly PerEngine<State> PerGame = new();
 
     /// <summary>Packaged folder of the interface clips.</summary>
     public static string ResourceFolder
@@ -220,7 +218,7 @@ public static class UiSounds
         return Game.Source;
     }
 
-    private static State Game => Engine.Current is { } engine ? PerGame.GetValue(engine, static _ => new State()) : WithoutGame;
+    private static State Game => PerGame.Value;
 
     // What one running game's interface sounds keep.
     private sealed class State
