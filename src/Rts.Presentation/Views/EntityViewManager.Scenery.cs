@@ -179,7 +179,7 @@ public sealed partial class EntityViewManager
             if (treeClustersReady)
             {
                 for (int i = 0; i < n; i++)
-                    KitModels.DefineTreeCluster(PlanetTreesName(i), shapes[i], shapes[(i + 1) % n], shapes[(i + 2) % n]);
+                    Kit.DefineTreeCluster(PlanetTreesName(i), shapes[i], shapes[(i + 1) % n], shapes[(i + 2) % n]);
             }
         }
 
