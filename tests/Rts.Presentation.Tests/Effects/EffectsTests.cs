@@ -6,6 +6,7 @@ using Rts.Presentation.Tests.TestSupport;
 
 namespace Rts.Presentation.Tests.Effects;
 
+[Collection(MeasuredAlone.Name)]
 public class EffectsTests
 {
     [Fact]

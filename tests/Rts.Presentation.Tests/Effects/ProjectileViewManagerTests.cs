@@ -11,6 +11,7 @@ using static Rts.Presentation.Tests.TestSupport.EffectsTestMatch;
 
 namespace Rts.Presentation.Tests.Effects;
 
+[Collection(MeasuredAlone.Name)]
 public class ProjectileViewManagerTests
 {
     [Theory]

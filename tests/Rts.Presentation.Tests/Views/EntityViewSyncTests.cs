@@ -10,6 +10,7 @@ using SimCore;
 
 namespace Rts.Presentation.Tests.Views;
 
+[Collection(MeasuredAlone.Name)]
 public class EntityViewSyncTests
 {
     [Theory]

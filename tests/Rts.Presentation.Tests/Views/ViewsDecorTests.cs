@@ -7,6 +7,7 @@ using Rts.Simulation.Entities;
 
 namespace Rts.Presentation.Tests.Views;
 
+[Collection(MeasuredAlone.Name)]
 public class ViewsDecorTests
 {
     [Fact]
