@@ -38,7 +38,18 @@ public static class Program
             Args = args,
             FrameLimit = options.FrameLimit,
             ScreenshotPath = options.ScreenshotPath,
+            ReportStart = options.ReportStart,
         });
+        if (options.ProfileName != null || options.Continue)
+        {
+            var refused = MissionLaunch.SetFromCommandLine(options.ProfileName, options.Continue, options.Planet);
+            if (refused != null)
+            {
+                Console.Error.WriteLine(refused);
+                return 2;
+            }
+        }
+
         PlanetDisc.PaletteFor = seed => new AlienPalette(seed);
         Scenes.Register(MenuScene.Name, () =>
         {
@@ -47,14 +58,14 @@ public static class Program
         });
         Scenes.Register(MissionLaunch.GameScene, () =>
         {
-            if (options.Planet != null)
+            if (options.Planet != null && options.ProfileName == null)
                 MissionLaunch.Set(ProfileStore.Scratch(), false, options.Planet);
             MatchScene.Build();
             if (options.Showcase != null)
                 new SceneObject("Showcase").AddComponent<Showcase>().Mode = options.Showcase;
             AddIconProbe(options);
         });
-        return host.Run(options.Match ? MissionLaunch.GameScene : MenuScene.Name);
+        return host.Run(options.Match || options.ProfileName != null || options.Continue ? MissionLaunch.GameScene : MenuScene.Name);
     }
 
     private static void AddIconProbe(GameOptions options)
