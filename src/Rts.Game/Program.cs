@@ -40,6 +40,8 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath,
             ReportStart = options.ReportStart,
         });
+        // The data reads and checks itself while the window opens.
+        CoreData.LoadAhead();
         if (options.ProfileName != null || options.Continue)
         {
             var refused = MissionLaunch.SetFromCommandLine(options.ProfileName, options.Continue, options.Planet);
