@@ -44,7 +44,7 @@ public static class MipChain
             var target = source + (sw * sh * channels);
             var tw = Math.Max(1, sw / 2);
             var th = Math.Max(1, sh / 2);
-            Halve(chain.AsSpan(source, sw * sh * channels), sw, sh, chain.AsSpan(target, tw * th * channels), tw, th, channels);
+            Halve(chain, source, sw, sh, target, tw, th, channels);
             source = target;
             sw = tw;
             sh = th;
@@ -53,10 +53,26 @@ public static class MipChain
         return chain;
     }
 
-    private static void Halve(ReadOnlySpan<byte> from, int fw, int fh, Span<byte> to, int tw, int th, int channels)
+    // Large levels are halved a band of rows per worker: each output row reads only its own two input rows.
+    private static void Halve(byte[] chain, int source, int fw, int fh, int target, int tw, int th, int channels)
     {
+        const int RowsABand = 32;
+        if (tw * th < 65536)
+        {
+            HalveRows(chain, source, fw, fh, target, tw, channels, 0, th);
+            return;
+        }
+
+        Parallel.For(0, (th + RowsABand - 1) / RowsABand, band =>
+            HalveRows(chain, source, fw, fh, target, tw, channels, band * RowsABand, Math.Min(th, (band + 1) * RowsABand)));
+    }
+
+    private static void HalveRows(byte[] chain, int source, int fw, int fh, int target, int tw, int channels, int fromRow, int toRow)
+    {
+        var from = chain.AsSpan(source, fw * fh * channels);
+        var to = chain.AsSpan(target);
         var row = fw * channels;
-        for (var y = 0; y < th; y++)
+        for (var y = fromRow; y < toRow; y++)
         {
             var y0 = Math.Min(2 * y, fh - 1) * row;
             var y1 = Math.Min((2 * y) + 1, fh - 1) * row;

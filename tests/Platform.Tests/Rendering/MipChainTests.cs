@@ -40,6 +40,27 @@ public class MipChainTests
     }
 
     [Fact]
+    public void A_large_level_made_in_bands_is_the_same_mean_everywhere()
+    {
+        const int size = 512;
+        var level0 = new byte[size * size];
+        for (var i = 0; i < level0.Length; i++)
+            level0[i] = (byte)((i * 7919) >> 3);
+
+        var chain = MipChain.Build(level0, size, size, 1);
+
+        for (var y = 0; y < size / 2; y++)
+        {
+            for (var x = 0; x < size / 2; x++)
+            {
+                var sum = level0[(2 * y * size) + (2 * x)] + level0[(2 * y * size) + (2 * x) + 1] +
+                          level0[(((2 * y) + 1) * size) + (2 * x)] + level0[(((2 * y) + 1) * size) + (2 * x) + 1];
+                Assert.Equal((byte)((sum + 2) >> 2), chain[(size * size) + (y * size / 2) + x]);
+            }
+        }
+    }
+
+    [Fact]
     public void An_odd_size_repeats_its_edge_texel()
     {
         // 3×1 grey: the 1×1 level after it takes texels 0 and 1; the last column is dropped as the level halves.
