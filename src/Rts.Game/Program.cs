@@ -40,8 +40,9 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath,
             ReportStart = options.ReportStart,
         });
-        // The data reads and checks itself while the window opens.
+        // The data reads and checks itself, and the profile files get their reader, while the window opens.
         CoreData.LoadAhead();
+        ProfileStore.PrepareFilesAhead();
         if (options.ProfileName != null || options.Continue)
         {
             var refused = MissionLaunch.SetFromCommandLine(options.ProfileName, options.Continue, options.Planet);
