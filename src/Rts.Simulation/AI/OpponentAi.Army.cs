@@ -380,6 +380,28 @@ public sealed partial class OpponentAi
             Issue(sim, new MoveUnitsCommand { UnitIds = Ids(strays), Target = rally });
     }
 
+    // The nearest enemy worker in sight within the wave's reach that builds or mends the building, if any: a wave
+    // that shoots a building while it is mended faster than it is hurt would stand there for good.
+    private static Unit? MenderOf(View v, Structure building, WorldPos from)
+    {
+        Unit? mender = null;
+        long best = (long)EngageRadius * EngageRadius + 1;
+        for (int i = 0; i < v.VisibleEnemies.Count; i++)
+        {
+            if (v.VisibleEnemies[i] is not Unit u || u.OrderQueue.Count == 0 || u.OrderQueue[0].Type != OrderType.Build ||
+                u.OrderQueue[0].TargetId != building.Id || !Fits(u, false))
+                continue;
+            long d = u.Position.DistanceSquaredTo(from);
+            if (d < best || (d == best && mender != null && u.Id < mender.Id))
+            {
+                best = d;
+                mender = u;
+            }
+        }
+
+        return mender;
+    }
+
     // The wave that is out: shoots the best target in reach with focus fire and pulls its badly damaged units back;
     // with nothing in reach its long-range units hang back and its idle units go on to the next target or search.
     private void Fight(GameSimulation sim, View v)
@@ -407,6 +429,8 @@ public sealed partial class OpponentAi
         }
 
         best ??= BestTarget(v.VisibleEnemies, from, EngageRadiusTiles);
+        if (best is Structure mended)
+            best = MenderOf(v, mended, from) ?? best;
         if (best != null)
         {
             bool workersOnly = Personality == AiPersonality.HoverRaider && IsWorker(best);
