@@ -348,6 +348,7 @@ public sealed partial class OpponentAi
         UpgradeCommandPost(sim, v);
         UpgradeTowers(sim, v);
         ArmMines(sim, v);
+        SalvageForMiner(sim, v);
         UseBuilders(sim, v);
         Produce(sim, v);
         Research(sim, v);
