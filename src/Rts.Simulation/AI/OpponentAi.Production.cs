@@ -173,7 +173,8 @@ public sealed partial class OpponentAi
     /// A rival left with no miner, no miner on the way, no income and too little mineral for a miner would sit out
     /// the match: it takes apart a building whose refund covers the miner, the one it misses least first (walls,
     /// towers, solar panels, ... oil pumps and mines last) and of those the smallest refund; the one that brings most
-    /// when none covers it. Never its command post or a factory; one at a time, by its first free builder.
+    /// when none covers it. Never its command post or a factory; one at a time, by its first free builder. Builders
+    /// and transports not yet paid for are cancelled first, so the miner is the first thing paid.
     /// </summary>
     internal void SalvageForMiner(GameSimulation sim, View v)
     {
@@ -185,6 +186,9 @@ public sealed partial class OpponentAi
         long shortfall = miner.Design.Stats!.Cost - v.Me.Mineral;
         if (shortfall <= 0 || MinerPaidFor(v))
             return;
+        // A builder or transport waiting ahead of the miner would take what the building brings back.
+        for (int f = 0; f < v.Factories.Count; f++)
+            CancelUnpaidHelpers(sim, v.Factories[f]);
         Structure? pick = null;
         int pickRefund = 0, pickRank = 0;
         for (int i = 0; i < v.Structures.Count; i++)
@@ -231,6 +235,18 @@ public sealed partial class OpponentAi
         StructureKind.OilPump => 7,
         _ => 8,
     };
+
+    // Every worker but a miner that the factory holds unpaid is cancelled, newest first so the indexes hold.
+    private void CancelUnpaidHelpers(GameSimulation sim, Structure factory)
+    {
+        List<ProductionItem> items = factory.Production!.Items;
+        for (int i = items.Count - 1; i >= 0; i--)
+        {
+            ProductionItem item = items[i];
+            if (!item.Paid && !item.IsRefit && item.Design.ToolRefs.Count > 0 && item.Design.ToolRef?.Kind != ToolKind.Mine)
+                Issue(sim, new CancelProductionCommand { StructureId = factory.Id, Index = i });
+        }
+    }
 
     // Some factory holds a miner that is already paid for.
     private static bool MinerPaidFor(View v)

@@ -210,6 +210,23 @@ public class OpponentAiProductionTests
             Assert.Equal(marked[0].StructureId, Assert.Single(Pending<ConstructCommand>(sim)).TargetId);
     }
 
+    [Fact]
+    public void ABuilderWaitingAheadOfTheMinerIsCancelledSoTheRefundPaysTheMiner()
+    {
+        GameSimulation sim = Base(out OpponentAi ai, factories: 1, builders: 1, mineral: 0);
+        Place(sim, "research_lab", 1, 38, 4);
+        Settle(sim);
+        ProductionQueue queue = Factories(sim)[0].Production!;
+        queue.Items.Add(new ProductionItem(sim.Data.Templates.Get("tpl_builder")));
+        queue.Items.Add(new ProductionItem(sim.Data.Templates.Get("tpl_miner")));
+        queue.Items.Add(new ProductionItem(sim.Data.Templates.Get("tpl_builder")));
+
+        ai.SalvageForMiner(sim, ai.Look(sim));
+
+        Assert.Equal([2, 0], Pending<CancelProductionCommand>(sim).Select(c => c.Index));
+        Assert.Single(Pending<SetDeconstructCommand>(sim));
+    }
+
     private static GameSimulation Base(out OpponentAi ai, int factories, int builders, int miners = 0, int mineral = 500,
         int army = 0, string[]? research = null)
     {
