@@ -297,8 +297,26 @@ public sealed partial class OpponentAi
             return true;
         if (now < regroupUntilTick)
             return false;
-        int need = attacking ? Math.Max(3, target / 2) : target;
+        int need = attacking ? (Unopposed(sim, v) ? 1 : Math.Max(3, target / 2)) : target;
         return count - reserve >= need;
+    }
+
+    // The wave that is out stands among known enemy buildings and sees nothing armed round it: every unit beyond the
+    // home guard may join it, for a wave left to shoot down a base on its own may need the rest of the match.
+    private bool Unopposed(GameSimulation sim, View v)
+    {
+        List<Unit> force = LiveWaveUnits(sim, waveScratch);
+        if (force.Count == 0)
+            return false;
+        WorldPos centre = Centroid(force);
+        for (int i = 0; i < v.VisibleEnemies.Count; i++)
+        {
+            Entity e = v.VisibleEnemies[i];
+            if (StrengthOf(e) > 0 && e.Position.DistanceTo(centre) <= RetreatCheckTiles * Tile)
+                return false;
+        }
+
+        return Nearest(v.KnownEnemyStructures, centre, EngageRadiusTiles) != null;
     }
 
     // Sends the home units farthest from the base (the reserve nearest it stays) at the chosen destination; a fresh
