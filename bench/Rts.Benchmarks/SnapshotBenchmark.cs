@@ -1,5 +1,9 @@
+using System.Buffers;
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Rts.Presentation;
 using Rts.Simulation;
 using Rts.Simulation.Data;
 using Rts.Simulation.Map;
@@ -11,16 +15,18 @@ using SimCore.Data;
 namespace Rts.Benchmarks;
 
 /// <summary>
-/// The mission save of a busy match: a 128 × 128 map, 8 players with a command post and 40 units each, all on the
-/// move. Prints the main-thread cost of a capture (time and bytes), the size and time of writing the file, the time
-/// of reading and restoring it, and whether the restored match has the original's state hash.
+/// The mission saves of a busy match at 300, 1,000 and 1,600 entities: 8 players with a command post and their
+/// units, all on the move, on a 160 × 160 map. For each size it prints the autosave's main-thread part (the profile
+/// text and the capture) and the save made at once (capture, text and the atomic file write), each beside its
+/// reference: a fresh capture written by the reflection-driven serializer, as saves were made before. It checks
+/// that both write the same file and that the restored match has the original's state hash.
 /// </summary>
 public sealed class SnapshotBenchmark : IBenchmark
 {
-    private const int MapSize = 128;
+    private const int MapSize = 160;
     private const int Players = 8;
-    private const int UnitsPerPlayer = 40;
-    private const int Rounds = 20;
+    private const int Rounds = 15;
+    private const int WarmUp = 10;
 
     /// <inheritdoc />
     public string Name => "snapshot";
@@ -29,51 +35,138 @@ public sealed class SnapshotBenchmark : IBenchmark
     public void Run(string[] args)
     {
         GameData data = BenchData.LoadCore();
-        GameSimulation sim = BuildMatch(data);
+        // The reference writes the file through the reflection-driven serializer under the file's rules, the
+        // settings the saved commands are still written with.
+        JsonSerializerOptions reference = SnapshotJson.Settings;
+        string folder = Path.Combine(Path.GetTempPath(), "slimefront-snapshot-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            foreach (int entities in new[] { 300, 1000, 1600 })
+                Measure(data, reference, entities, Path.Combine(folder, "mission.json"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static void Measure(GameData data, JsonSerializerOptions reference, int entities, string path)
+    {
+        GameSimulation sim = BuildMatch(data, entities);
         for (int i = 0; i < 150; i++)
             sim.Tick();
+        AddTrees(data, sim, entities);
+        PlayerProfile profile = BenchProfile();
 
-        var capture = new double[Rounds];
-        var write = new double[Rounds];
-        var restore = new double[Rounds];
-        long captureBytes = 0;
-        string json = string.Empty;
-        GameSimulation? restored = null;
-        for (int i = 0; i < Rounds; i++)
+        var refAuto = new double[Rounds];
+        var refOnce = new double[Rounds];
+        var nowAuto = new double[Rounds];
+        var nowOnce = new double[Rounds];
+        var nowCapture = new double[Rounds];
+        var nowText = new double[Rounds];
+        var nowFile = new double[Rounds];
+        long refAutoBytes = 0, nowAutoBytes = 0;
+        string refText = string.Empty;
+        var buffers = new SnapshotBuffers();
+        var output = new ArrayBufferWriter<byte>(1 << 16);
+        for (int i = -WarmUp; i < Rounds; i++)
         {
+            // Reference: a fresh capture, then the whole record through the reflection-driven serializer.
             long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
-            SimSnapshot snapshot = Snapshots.Capture(sim);
-            capture[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            captureBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            _ = JsonSerializer.Serialize(profile, reference);
+            var mission = new MissionSave { PlanetName = "Bench", Seed = 7, Sim = Snapshots.Capture(sim) };
+            double auto = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            long autoBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            refText = JsonSerializer.Serialize(mission, reference);
+            ProfileFiles.WriteAtomically(path, refText);
+            double once = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (i >= 0)
+            {
+                refAuto[i] = auto;
+                refOnce[i] = once;
+                refAutoBytes = autoBytes;
+            }
 
+            // Now: the capture into the last capture's records, the text made at build time into a reused buffer.
+            before = GC.GetAllocatedBytesForCurrentThread();
             start = Stopwatch.GetTimestamp();
-            json = new MissionSave { PlanetName = "Bench", Sim = snapshot }.ToJson();
-            write[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-
-            start = Stopwatch.GetTimestamp();
-            restored = Snapshots.Restore(data, MissionSave.FromJson(json).Sim);
-            restore[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            _ = profile.ToJson();
+            mission = new MissionSave { PlanetName = "Bench", Seed = 7, Sim = Snapshots.Capture(sim, buffers) };
+            auto = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            autoBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            long textStart = Stopwatch.GetTimestamp();
+            output.ResetWrittenCount();
+            mission.WriteTo(output);
+            long fileStart = Stopwatch.GetTimestamp();
+            ProfileFiles.WriteAtomically(path, output.WrittenSpan);
+            once = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (i >= 0)
+            {
+                nowAuto[i] = auto;
+                nowOnce[i] = once;
+                nowAutoBytes = autoBytes;
+                nowCapture[i] = Stopwatch.GetElapsedTime(start, textStart).TotalMilliseconds;
+                nowText[i] = Stopwatch.GetElapsedTime(textStart, fileStart).TotalMilliseconds;
+                nowFile[i] = Stopwatch.GetElapsedTime(fileStart).TotalMilliseconds;
+            }
         }
 
-        bool same = restored!.ComputeStateHash() == sim.ComputeStateHash();
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} x {0} map, {1} entities, {2} pending commands",
-            MapSize, sim.Entities.Count, sim.Commands.Count));
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "capture (main thread): median {0:F2} ms, {1} bytes allocated", Median(capture), captureBytes));
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "write: median {0:F2} ms, {1} characters", Median(write), json.Length));
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "read and restore: median {0:F2} ms", Median(restore)));
-        Console.WriteLine("restored state hash " + (same ? "equal" : "DIFFERENT"));
-        if (!same)
-            throw new InvalidOperationException("The restored match differs from the original.");
+        bool sameFile = Encoding.UTF8.GetString(output.WrittenSpan) == refText;
+        GameSimulation restored = Snapshots.Restore(data, MissionSave.FromJson(File.ReadAllText(path)).Sim);
+        bool sameState = restored.ComputeStateHash() == sim.ComputeStateHash();
+
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "{0} entities ({1} x {1} map, {2} pending commands), file {3} bytes", sim.Entities.Count, MapSize,
+            sim.Commands.Count, output.WrittenCount));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "  autosave, main thread: median {0:F2} ms, {1} bytes allocated (reference {2:F2} ms, {3} bytes)",
+            Median(nowAuto), nowAutoBytes, Median(refAuto), refAutoBytes));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "  save at once: median {0:F2} ms = capture {1:F2} + text {2:F2} + file {3:F2} (reference {4:F2} ms)",
+            Median(nowOnce), Median(nowCapture), Median(nowText), Median(nowFile), Median(refOnce)));
+        Console.WriteLine("  same file as the reference: " + (sameFile ? "yes" : "NO") + "; restored state hash " +
+                          (sameState ? "equal" : "DIFFERENT"));
+        if (!sameFile || !sameState)
+            throw new InvalidOperationException("The saves differ from the reference or the restored match from the original.");
+    }
+
+    private static PlayerProfile BenchProfile()
+    {
+        var profile = new PlayerProfile { Name = "Bench", Money = 123456, Research = ["res_medium_hulls", "res_tracks"] };
+        for (int i = 0; i < 12; i++)
+            profile.Planet("Planet " + i.ToString(CultureInfo.InvariantCulture), true)!.LastVisit = i;
+        return profile;
     }
 
     private static double Median(double[] times)
     {
-        Array.Sort(times);
-        return times[times.Length / 2];
+        var sorted = (double[])times.Clone();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
     }
 
-    private static GameSimulation BuildMatch(GameData data)
+    // Trees make up what the population caps leave short of the size asked for.
+    private static void AddTrees(GameData data, GameSimulation sim, int entities)
+    {
+        for (int pass = 0; pass < 3 && sim.Entities.Count < entities; pass++)
+        {
+            int count = sim.Entities.Count;
+            for (int y = 50 + pass; y < MapSize - 40 && count < entities; y += 2)
+            {
+                for (int x = 2; x < MapSize - 2 && count < entities; x += 3)
+                {
+                    if (sim.TryPlaceScenery(data.Scenery.Get("tree"), new TileCoord(x, y), out _, out _))
+                        count++;
+                }
+            }
+
+            sim.Tick();
+        }
+    }
+
+    private static GameSimulation BuildMatch(GameData data, int entities)
     {
         var map = new MapGrid(MapSize, MapSize, [data.TerrainTypes.Get("grass"), data.TerrainTypes.Get("mud")]);
         for (int y = 0; y < MapSize; y++)
@@ -87,15 +180,16 @@ public sealed class SnapshotBenchmark : IBenchmark
 
         var sim = new GameSimulation(data, map, Players, 2025);
         string[] templates = ["tpl_builder", "tpl_scout", "tpl_miner", "tpl_warden_cannon"];
+        int unitsPerPlayer = (entities + Players - 1) / Players - 1;
         for (int p = 0; p < Players; p++)
         {
-            int cx = 12 + (p % 4) * 34;
-            int cy = p < 4 ? 12 : MapSize - 16;
+            int cx = 12 + (p % 4) * 38;
+            int cy = p < 4 ? 12 : MapSize - 30;
             sim.TryPlaceStructure(data.Structures.Get("command_center"), p, new TileCoord(cx, cy), true, out _, out _);
             var ids = new List<int>();
-            for (int k = 0; ids.Count < UnitsPerPlayer && k < 400; k++)
+            for (int k = 0; ids.Count < unitsPerPlayer && k < 800; k++)
             {
-                var at = new WorldPos((cx + 4 + k % 10) * 256 + 128, (cy + k / 10) * 256 + 128);
+                var at = new WorldPos((cx + 4 + k % 16) * 256 + 128, (cy + k / 16) * 256 + 128);
                 if (sim.TrySpawnUnit(data.Templates.Get(templates[ids.Count % templates.Length]), p, at, 0, out var unit, out _))
                     ids.Add(unit.Id);
             }

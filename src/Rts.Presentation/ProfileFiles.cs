@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Platform.Core;
+using Rts.Simulation.Save;
 
 namespace Rts.Presentation;
 
@@ -16,7 +17,10 @@ internal static class ProfileFiles
     /// Writes the text so that, whatever step it stops at, the file, its ".tmp" or its ".bak" sibling holds a complete
     /// version. False, with a warning, when an I/O or access failure stopped it.
     /// </summary>
-    public static bool WriteAtomically(string path, string text)
+    public static bool WriteAtomically(string path, string text) => WriteAtomically(path, Utf8NoBom.GetBytes(text));
+
+    /// <summary>Writes UTF-8 text atomically, as <see cref="WriteAtomically(string, string)"/> does.</summary>
+    public static bool WriteAtomically(string path, ReadOnlySpan<byte> utf8)
     {
         string temporary = path + ProfileStore.TempSuffix;
         string backup = path + ProfileStore.BackupSuffix;
@@ -27,8 +31,7 @@ internal static class ProfileFiles
                 Directory.CreateDirectory(folder);
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                byte[] bytes = Utf8NoBom.GetBytes(text);
-                stream.Write(bytes, 0, bytes.Length);
+                stream.Write(utf8);
                 stream.Flush(flushToDisk: true);
             }
 
@@ -91,21 +94,12 @@ internal static class ProfileFiles
     public static string[] Candidates(string path) =>
         [path, path + ProfileStore.TempSuffix, path + ProfileStore.BackupSuffix];
 
-    /// <summary>True when the whole text is one JSON object with nothing after it.</summary>
-    public static bool IsJsonObject(string? text)
-    {
-        if (string.IsNullOrWhiteSpace(text))
-            return false;
-        try
-        {
-            using JsonDocument document = JsonDocument.Parse(text);
-            return document.RootElement.ValueKind == JsonValueKind.Object;
-        }
-        catch (JsonException)
-        {
-            return false;
-        }
-    }
+    /// <summary>
+    /// True when the text reads as a profile: a file of the wrong kinds of values, or whose member names were
+    /// damaged, counts as damaged like one that isn't JSON at all, so it is recovered or kept aside, never read as
+    /// an empty profile that the next save would write over every copy.
+    /// </summary>
+    public static bool IsProfile(string? text) => PlayerProfile.TryFromJson(text, out _, out _);
 
     /// <summary>
     /// Copies a damaged file aside in its own folder under the first free name "stem.damaged.json",
@@ -132,6 +126,19 @@ internal static class ProfileFiles
         {
             Log.Warning("[Profile] couldn't copy " + path + " aside: " + e.Message);
             return null;
+        }
+    }
+
+    // A string holding half of a surrogate pair is damage like any other fault of the text.
+    private static string? Text(ref Utf8JsonReader reader)
+    {
+        try
+        {
+            return reader.GetString();
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new JsonException("a text holds a broken character: " + e.Message, e);
         }
     }
 
@@ -180,7 +187,7 @@ internal static class ProfileFiles
 
                 if (wantValue)
                 {
-                    return token == JsonTokenType.String ? reader.GetString() : null;
+                    return token == JsonTokenType.String ? Text(ref reader) : null;
                 }
 
                 if (token == JsonTokenType.PropertyName)

@@ -87,7 +87,7 @@ public static partial class ProfileStore
             ArgumentNullException.ThrowIfNull(mission);
             WaitForWrites();
             SetPlanet(mission.PlanetName);
-            if (!ProfileFiles.WriteAtomically(MissionPath, mission.ToJson()))
+            if (!ProfileFiles.WriteAtomically(MissionPath, MissionText(mission)))
                 Log.Warning("[Profile] couldn't save " + Name + "'s mission.");
         }
 
@@ -110,10 +110,10 @@ public static partial class ProfileStore
             {
                 if (!ProfileFiles.WriteAtomically(profilePath, profileText))
                     Log.Warning("[Profile] couldn't save " + name + ".");
-                string missionText;
+                ReadOnlySpan<byte> missionText;
                 try
                 {
-                    missionText = mission.ToJson();
+                    missionText = MissionText(mission);
                 }
                 catch (Exception e)
                 {

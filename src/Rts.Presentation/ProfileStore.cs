@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using Platform.Core;
@@ -48,6 +49,10 @@ public static partial class ProfileStore
     };
 
     private static BackgroundTask? pendingWrite;
+
+    // The mission file's text, made into the same buffer by every save: a saved match runs to megabytes, and one
+    // save at a time (the others wait for the background one) can share it.
+    private static readonly ArrayBufferWriter<byte> MissionBuffer = new(1 << 16);
 
     /// <summary>The folder holding one subfolder per profile.</summary>
     public static string Root => Path.Combine(AppFolders.PersistentData, "profiles");
@@ -239,7 +244,7 @@ public static partial class ProfileStore
         if (!candidates.Any(File.Exists))
             return null;
 
-        (string? text, string? from) = ProfileFiles.ReadRecovering(main, ProfileFiles.IsJsonObject);
+        (string? text, string? from) = ProfileFiles.ReadRecovering(main, ProfileFiles.IsProfile);
         string folderName = Path.GetFileName(folder);
         if (text != null)
         {
@@ -287,7 +292,7 @@ public static partial class ProfileStore
             if (!File.Exists(legacy))
                 return;
             string text = File.ReadAllText(legacy, Encoding.UTF8);
-            if (!ProfileFiles.IsJsonObject(text))
+            if (!ProfileFiles.IsProfile(text))
             {
                 Log.Warning("[Profile] the old profile (" + legacy + ") can't be read; left where it is.");
                 return;
@@ -308,6 +313,17 @@ public static partial class ProfileStore
         {
             Log.Warning("[Profile] couldn't move the old profile: " + e.Message);
         }
+    }
+
+    /// <summary>
+    /// The mission as the UTF-8 text of its file, in the shared buffer; valid until the next save. Only the one save
+    /// running at a time calls it.
+    /// </summary>
+    internal static ReadOnlySpan<byte> MissionText(MissionSave mission)
+    {
+        MissionBuffer.ResetWrittenCount();
+        mission.WriteTo(MissionBuffer);
+        return MissionBuffer.WrittenSpan;
     }
 
     /// <summary>Starts the one background save; the caller has checked that none runs.</summary>

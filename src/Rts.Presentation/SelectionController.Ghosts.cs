@@ -51,19 +51,20 @@ public sealed partial class SelectionController
             return;
         }
 
+        // The ghost is always see-through: without the effects' glow a plain blended material stands in, never the
+        // opaque marker material, so the ground and what stands on it show through the planned building.
+        ghostMaterial ??= Effects.GlowMaterial is { } glow
+            ? GhostCopy(glow, "Placement Ghost", true)
+            : new Material(ShaderLibrary.Transparent) { Name = "Placement Ghost" };
         ghostBox ??= MakeMarker("Placement Ghost", PrimitiveType.Cube, false);
+        ghostBox.SharedMaterial = ghostMaterial;
         if (ghostModelFor == null && entityViews != null)
         {
-            if (ghostMaterial == null && Effects.GlowMaterial is { } glow)
-                ghostMaterial = GhostCopy(glow, "Placement Ghost", true);
-            ghostModel = entityViews.BuildGhost(Placing, ghostMaterial ?? markerMaterial);
+            ghostModel = entityViews.BuildGhost(Placing, ghostMaterial);
             ghostModelFor = Placing;
-            ghostBox.SharedMaterial = ghostMaterial ?? markerMaterial;
         }
 
-        Color c = GhostColor;
-        if (ghostMaterial != null && ghostBox.SharedMaterial == ghostMaterial)
-            c = c.WithAlpha(GhostAlpha);
+        Color c = GhostColor.WithAlpha(GhostAlpha);
         if (ghostModel != null)
         {
             // The box marks the footprint under the model.

@@ -18,6 +18,9 @@ public sealed partial class SimulationRunner
     // Golden-ratio step between the seeds of a challenge's reward draws.
     private const ulong RewardSeedStep = 0x9E3779B97F4A7C15UL;
 
+    // The records every save of this match captures into.
+    private readonly SnapshotBuffers snapshotBuffers = new();
+
     private bool statsEnded;
     private bool itemsBanked;
     private bool winRecorded;
@@ -101,20 +104,27 @@ public sealed partial class SimulationRunner
         profile.DeleteMission();
     }
 
-    /// <summary>The mission as it stands now, its simulation deep-copied on this thread.</summary>
-    internal MissionSave CaptureMission() => new()
+    /// <summary>
+    /// The mission as it stands now, its simulation deep-copied on this thread into the records of the previous
+    /// capture, once the save that was writing them has finished.
+    /// </summary>
+    internal MissionSave CaptureMission()
     {
-        PlanetName = PlanetName,
-        Seed = mapSeed,
-        LocalPlayer = LocalPlayer,
-        WaterLevel = waterLevel,
-        Difficulty = difficulty,
-        PaletteSeed = palette,
-        MoneyAtStart = MoneyAtStart,
-        TechBought = new List<string>(techBought),
-        SpentOnTech = spentOnTech,
-        Sim = Snapshots.Capture(Simulation!),
-    };
+        ProfileStore.WaitForWrites();
+        return new MissionSave
+        {
+            PlanetName = PlanetName,
+            Seed = mapSeed,
+            LocalPlayer = LocalPlayer,
+            WaterLevel = waterLevel,
+            Difficulty = difficulty,
+            PaletteSeed = palette,
+            MoneyAtStart = MoneyAtStart,
+            TechBought = new List<string>(techBought),
+            SpentOnTech = spentOnTech,
+            Sim = Snapshots.Capture(Simulation!, snapshotBuffers),
+        };
+    }
 
     // The local player's money and blueprints from the simulation, less what the menu's shop took while the mission
     // was saved, with the topics bought there.

@@ -129,6 +129,10 @@ public sealed class FogOfWar
         return version[player] + (differs ? 1 : 0);
     }
 
+    /// <summary>The player's explored flags, one per tile, read in place; empty for an unknown player.</summary>
+    public ReadOnlySpan<bool> Explored(int player) =>
+        (uint)player < (uint)playerCount ? explored[player] : ReadOnlySpan<bool>.Empty;
+
     /// <summary>A copy of the player's explored flags, one per tile; empty for an unknown player.</summary>
     public bool[] CopyExplored(int player)
     {

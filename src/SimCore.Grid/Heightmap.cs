@@ -27,6 +27,9 @@ public sealed class Heightmap
     /// <summary>The height of vertex (vx, vy), 0 ≤ vx ≤ Width, 0 ≤ vy ≤ Height.</summary>
     public int Get(int vx, int vy) => heights[vy * (Width + 1) + vx];
 
+    /// <summary>Every corner height in place, index vy × (Width + 1) + vx; for the mission save.</summary>
+    public ReadOnlySpan<int> Values => heights;
+
     /// <summary>Sets the height of vertex (vx, vy).</summary>
     public void Set(int vx, int vy, int height) => heights[vy * (Width + 1) + vx] = height;
 

@@ -60,6 +60,10 @@ public abstract class DeterministicSimulation<T>
     /// <summary>Runs one tick: its commands by player and issue order, then every system, then the tick's end.</summary>
     public void Tick()
     {
+        // The clock never wraps round to a negative tick, which no save could hold: at its last value the match
+        // stops before the tick runs, with the state as it was.
+        if (CurrentTick == int.MaxValue)
+            throw new InvalidOperationException("The match clock has run out.");
         OnTickStarting();
         commandBuffer.Clear();
         Commands.TakeForTick(CurrentTick, commandBuffer);

@@ -52,6 +52,10 @@ public sealed class EntityRegistry<T>
         if (entity.Id != 0)
             throw new InvalidOperationException("Entity has already been added.");
         ThrowIfFlushing();
+        // A match can't come near the end of the id range from any save the game reads; should one ever get
+        // there, it stops here rather than hand out a negative id that no later save could load.
+        if (nextId == int.MaxValue)
+            throw new InvalidOperationException("No entity ids are left.");
         entity.Id = nextId;
         nextId++;
         byId.Add(entity.Id, entity);
@@ -66,7 +70,8 @@ public sealed class EntityRegistry<T>
         ArgumentNullException.ThrowIfNull(entity);
         if (entity.Id != 0)
             throw new InvalidOperationException("Entity has already been added.");
-        if (id <= 0 || byId.ContainsKey(id))
+        // The largest id leaves no next id to hand out, so it is never free.
+        if (id <= 0 || id == int.MaxValue || byId.ContainsKey(id))
             throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, "Id {0} is not free.", id), nameof(id));
         ThrowIfFlushing();
         entity.Id = id;

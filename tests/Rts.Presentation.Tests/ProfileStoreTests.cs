@@ -85,6 +85,54 @@ public class ProfileStoreTests : IDisposable
         Assert.Contains("[Profile] " + main + " was missing or damaged; recovered it from profile.json.tmp.", host.Warnings);
     }
 
+    // A profile file that is valid JSON but doesn't read as a profile is as damaged as a torn one: it is recovered
+    // from its backup or kept aside with a problem shown, never read as an empty profile that the next saves would
+    // write over every copy.
+    [Theory]
+    [InlineData("\"Money\": 900", "\"Money\": \"900\"")] // a number written as text
+    [InlineData("\"Visits\": 0", "\"Visits\": 99999999999")] // out of range
+    [InlineData("\"Money\":", "\"Monez\":")] // one flipped letter in a key
+    [InlineData("\"Name\": \"Kim\"", "\"Name\": \"\\ud800\"")] // half of a surrogate pair
+    [InlineData("\"Name\": \"Kim\"", "\"\\ud800\": 1, \"Name\": \"Kim\"")] // ... in a key
+    public void AProfileFileOfTheWrongShapeTakesTheDamagedFilePath(string from, string to)
+    {
+        string good = ProfileText("Kim", 900);
+        Assert.Contains(from, good);
+        string damaged = good.Replace(from, to, StringComparison.Ordinal);
+
+        string recovered = Folder("kim");
+        string main = Write(recovered, "profile.json", damaged);
+        Write(recovered, "profile.json.bak", ProfileText("Kim", 700));
+        string lost = Folder("lou");
+        Write(lost, "profile.json", damaged);
+
+        List<ProfileStore.Entry> all = ProfileStore.All();
+
+        ProfileStore.Entry fromBackup = all.Single(e => e.Folder == recovered);
+        Assert.Equal(700, fromBackup.Profile.Money);
+        Assert.Null(fromBackup.Problem);
+        Assert.Equal(damaged, File.ReadAllText(Path.Combine(recovered, "profile.damaged.json")));
+        Assert.Equal(700, PlayerProfile.FromJson(File.ReadAllText(main)).Money);
+        Assert.Contains("[Profile] " + main + " was missing or damaged; recovered it from profile.json.bak.", host.Warnings);
+
+        ProfileStore.Entry fresh = all.Single(e => e.Folder == lost);
+        Assert.Equal("This profile's file was damaged: it starts again from nothing (the old file is kept as profile.damaged.json).", fresh.Problem);
+        Assert.Equal(damaged, File.ReadAllText(Path.Combine(lost, "profile.damaged.json")));
+    }
+
+    [Fact]
+    public void AProfileFileWithAKeyTheGameDoesNotKnowIsReadAsBefore()
+    {
+        string folder = Folder("kim");
+        Write(folder, "profile.json", ProfileText("Kim", 900).Replace("\"Money\": 900", "\"Money\": 900, \"Hats\": 3", StringComparison.Ordinal));
+
+        var entry = Assert.Single(ProfileStore.All());
+
+        Assert.Equal(900, entry.Profile.Money);
+        Assert.Null(entry.Problem);
+        Assert.False(File.Exists(Path.Combine(folder, "profile.damaged.json")));
+    }
+
     [Fact]
     public void AFolderWithOnlyABackupIsListedAndOneWithoutProfileFilesIsNot()
     {
@@ -214,6 +262,31 @@ public class ProfileStoreTests : IDisposable
         entry.DeleteMission();
         Assert.False(entry.HasMission);
         Assert.Equal("Can't load the mission: there is no saved mission.", Assert.Throws<SnapshotException>(entry.LoadMission).Message);
+    }
+
+    // Half of a surrogate pair escaped in a mission file is damage like any other: the home screen still reads,
+    // the mission loads from a sibling, and with none a purchase is refused with the reason instead of throwing.
+    [Theory]
+    [InlineData("{\"PlanetName\":\"\\ud800\",\"Sim\":{}}", null)] // in a value
+    [InlineData("{\"\\udc00\":1,\"PlanetName\":\"Bad\",\"Sim\":{}}", "Bad")] // in a key the home screen skips
+    public void AMissionWithHalfACharacterFallsBackLikeAnyDamagedMission(string damaged, string? planet)
+    {
+        var entry = ProfileStore.Create("Gus", out _)!;
+        entry.Profile.Money = 100000;
+        Write(entry.Folder, "mission.json", damaged);
+        Write(entry.Folder, "mission.json.bak", Mission("Bak"));
+
+        Assert.Equal(planet, entry.MissionPlanet);
+        Assert.Equal("Bak", entry.LoadMission().PlanetName);
+
+        File.Delete(Path.Combine(entry.Folder, "mission.json.bak"));
+        var failure = Assert.Throws<SnapshotException>(entry.LoadMission);
+        Assert.StartsWith(SnapshotException.Prefix + SnapshotJson.DamagedReason, failure.Message);
+        CoreData.Forget();
+        ResearchDef topic = CoreData.Get()!.Research.All.First(t => !t.ResearchedAtStart);
+        Assert.False(entry.BuyTech(topic, out string? reason));
+        Assert.Equal(failure.Message, reason);
+        CoreData.Forget();
     }
 
     [Fact]

@@ -57,6 +57,12 @@ public class SelectionSceneTests
         Assert.True(box.SceneObject.ActiveSelf);
         Assert.Equal(new Vector3(20.5f, 0.2f, 20.5f), box.Transform.Position);
 
+        // The ghost is see-through: the ground shows through the planned building.
+        Assert.NotEqual(BlendMode.Opaque, box.SharedMaterial!.Shader.Blend);
+        var block = new MaterialPropertyBlock();
+        box.GetPropertyBlock(block);
+        Assert.Equal(SelectionController.GhostAlpha, block.GetColor(Material.BaseColorId).A, 4);
+
         // The box must never catch the ground ray: a click still builds where it points.
         w.Click(w.ScreenOfTile(20, 20));
         Assert.Equal(new TileCoord(19, 19), w.Single<Rts.Simulation.Economy.BuildStructureCommand>().Origin);

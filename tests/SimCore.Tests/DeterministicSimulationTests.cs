@@ -67,6 +67,17 @@ public class DeterministicSimulationTests
     }
 
     [Fact]
+    public void TheClockStopsAtItsLastTickInsteadOfWrappingToANegativeOne()
+    {
+        var sim = new KernelTestSimulation();
+        sim.SetClock(int.MaxValue);
+
+        Assert.Throws<InvalidOperationException>(sim.Tick);
+
+        Assert.Equal(int.MaxValue, sim.CurrentTick);
+    }
+
+    [Fact]
     public void CommandsIssuedDuringATickJoinTheNextTickAtTheEarliest()
     {
         var sim = new KernelTestSimulation();

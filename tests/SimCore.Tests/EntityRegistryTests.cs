@@ -130,6 +130,7 @@ public class EntityRegistryTests
     [InlineData(0)]
     [InlineData(-4)]
     [InlineData(2)]
+    [InlineData(int.MaxValue)] // leaves no next id to hand out
     public void RestoreRefusesIdsThatAreNotFree(int id)
     {
         var registry = new EntityRegistry<RegistryTestEntity>();
@@ -142,6 +143,19 @@ public class EntityRegistryTests
         Assert.Equal("id", error.ParamName);
         Assert.Equal(0, entity.Id);
         Assert.Equal(3, registry.NextId);
+    }
+
+    [Fact]
+    public void AddAtTheLastIdStopsInsteadOfHandingOutANegativeId()
+    {
+        var registry = new EntityRegistry<RegistryTestEntity>();
+        registry.RestoreNextId(int.MaxValue);
+        var entity = new RegistryTestEntity();
+
+        Assert.Throws<InvalidOperationException>(() => registry.Add(entity));
+
+        Assert.Equal(0, entity.Id);
+        Assert.Equal(int.MaxValue, registry.NextId);
     }
 
     [Fact]

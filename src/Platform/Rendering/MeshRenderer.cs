@@ -14,6 +14,38 @@ public sealed class MeshRenderer : Component, IRegistryMember
     /// <summary>The mesh drawn.</summary>
     public Mesh? Mesh { get; set; }
 
+    /// <summary>
+    /// The plainer mesh drawn instead when the object is farther from the camera than <see cref="FarDistance"/> (times
+    /// the scene's far detail scale); it has the same material slots. Null: <see cref="Mesh"/> at every distance.
+    /// An empty far mesh hides the object at a distance.
+    /// </summary>
+    public Mesh? FarMesh { get; set; }
+
+    /// <summary>From how far from the camera <see cref="FarMesh"/> is drawn.</summary>
+    public float FarDistance { get; set; } = float.PositiveInfinity;
+
+    /// <summary>True when the renderer or any of its slots overrides a material property.</summary>
+    public bool HasOverrides
+    {
+        get
+        {
+            if (!block.IsEmpty)
+            {
+                return true;
+            }
+
+            foreach (var slot in slotBlocks)
+            {
+                if (slot is { IsEmpty: false })
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     /// <summary>The first material slot.</summary>
     public Material? SharedMaterial
     {

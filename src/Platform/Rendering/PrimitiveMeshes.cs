@@ -5,23 +5,30 @@ namespace Platform.Rendering;
 /// <summary>Builds the meshes of the built-in shapes, centred on the origin, wound outwards, with normals, uv and tangents.</summary>
 public static class PrimitiveMeshes
 {
-    private const int Segments = 24;
-    private const int Rings = 16;
+    private const int FineSegments = 24;
+    private const int FineRings = 16;
+    private const int CoarseSegments = 8;
+    private const int CoarseRings = 4;
 
     /// <summary>A new mesh of the shape.</summary>
-    public static Mesh Create(PrimitiveType type)
+    public static Mesh Create(PrimitiveType type) => Create(type, coarse: false);
+
+    /// <summary>A new mesh of the shape; coarse: round shapes with 8 sides and 4 rings (still as wide and tall) instead of 24 and 16, for far views.</summary>
+    public static Mesh Create(PrimitiveType type, bool coarse)
     {
         var b = new Builder();
+        var segments = coarse ? CoarseSegments : FineSegments;
+        var rings = coarse ? CoarseRings : FineRings;
         switch (type)
         {
             case PrimitiveType.Sphere:
-                Sphere(b);
+                RoundBody(b, 0f, segments, rings);
                 break;
             case PrimitiveType.Capsule:
-                Capsule(b);
+                RoundBody(b, 0.5f, segments, rings);
                 break;
             case PrimitiveType.Cylinder:
-                Cylinder(b);
+                Cylinder(b, segments);
                 break;
             case PrimitiveType.Cube:
                 Cube(b);
@@ -39,64 +46,60 @@ public static class PrimitiveMeshes
         return b.ToMesh(type.ToString());
     }
 
-    private static void Sphere(Builder b) => RoundBody(b, 0f);
-
-    private static void Capsule(Builder b) => RoundBody(b, 0.5f);
-
     // A sphere of radius 0.5 whose upper and lower halves are pushed apart by ±halfGap along y.
-    private static void RoundBody(Builder b, float halfGap)
+    private static void RoundBody(Builder b, float halfGap, int segments, int rings)
     {
         const float r = 0.5f;
-        var rows = Rings + (halfGap > 0f ? 1 : 0);
+        var rows = rings + (halfGap > 0f ? 1 : 0);
         var start = b.Count;
         for (var ring = 0; ring <= rows; ring++)
         {
             // With a gap the equator ring is doubled: one for each half.
-            var k = halfGap > 0f && ring > Rings / 2 ? ring - 1 : ring;
-            var theta = MathF.PI * k / Rings;
-            var shift = halfGap > 0f ? (ring <= Rings / 2 ? halfGap : -halfGap) : 0f;
-            for (var s = 0; s <= Segments; s++)
+            var k = halfGap > 0f && ring > rings / 2 ? ring - 1 : ring;
+            var theta = MathF.PI * k / rings;
+            var shift = halfGap > 0f ? (ring <= rings / 2 ? halfGap : -halfGap) : 0f;
+            for (var s = 0; s <= segments; s++)
             {
-                var phi = 2f * MathF.PI * s / Segments;
+                var phi = 2f * MathF.PI * s / segments;
                 var n = new Vector3(MathF.Sin(theta) * MathF.Sin(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Cos(phi));
                 var p = (n * r) + new Vector3(0f, shift, 0f);
                 var v = 1f - ((p.Y + r + halfGap) / ((2f * r) + (2f * halfGap)));
-                b.Add(p, n, new Vector2(s / (float)Segments, 1f - v));
+                b.Add(p, n, new Vector2(s / (float)segments, 1f - v));
             }
         }
 
-        b.Grid(start, rows, Segments, Vector3.Zero, outwardFromAxis: halfGap > 0f);
+        b.Grid(start, rows, segments, Vector3.Zero, outwardFromAxis: halfGap > 0f);
     }
 
-    private static void Cylinder(Builder b)
+    private static void Cylinder(Builder b, int segments)
     {
         const float r = 0.5f;
         var start = b.Count;
         for (var ring = 0; ring <= 1; ring++)
         {
             var y = ring == 0 ? 1f : -1f;
-            for (var s = 0; s <= Segments; s++)
+            for (var s = 0; s <= segments; s++)
             {
-                var phi = 2f * MathF.PI * s / Segments;
+                var phi = 2f * MathF.PI * s / segments;
                 var n = new Vector3(MathF.Sin(phi), 0f, MathF.Cos(phi));
-                b.Add((n * r) + new Vector3(0f, y, 0f), n, new Vector2(s / (float)Segments, ring == 0 ? 1f : 0f));
+                b.Add((n * r) + new Vector3(0f, y, 0f), n, new Vector2(s / (float)segments, ring == 0 ? 1f : 0f));
             }
         }
 
-        b.Grid(start, 1, Segments, Vector3.Zero, outwardFromAxis: true);
+        b.Grid(start, 1, segments, Vector3.Zero, outwardFromAxis: true);
         foreach (var y in new[] { 1f, -1f })
         {
             var up = new Vector3(0f, y, 0f);
             var centre = b.Add(up, up, new Vector2(0.5f, 0.5f));
             var rim = b.Count;
-            for (var s = 0; s <= Segments; s++)
+            for (var s = 0; s <= segments; s++)
             {
-                var phi = 2f * MathF.PI * s / Segments;
+                var phi = 2f * MathF.PI * s / segments;
                 var d = new Vector3(MathF.Sin(phi), 0f, MathF.Cos(phi));
                 b.Add((d * r) + up, up, new Vector2(0.5f + (d.X * 0.5f), 0.5f + (d.Z * 0.5f)));
             }
 
-            for (var s = 0; s < Segments; s++)
+            for (var s = 0; s < segments; s++)
             {
                 b.Triangle(centre, rim + s, rim + s + 1, up);
             }

@@ -25,7 +25,10 @@ internal sealed class RenderBatcher
     private readonly Vector4[] planes = new Vector4[6];
     private int pooled;
 
-    public List<DrawBatch> Build(Camera camera, RegistryList<MeshRenderer> renderers)
+    public List<DrawBatch> Build(Camera camera, RegistryList<MeshRenderer> renderers) => Build(camera, renderers, 1f);
+
+    /// <summary>The frame's draws; renderers farther than their far distance times farScale draw their far mesh.</summary>
+    public List<DrawBatch> Build(Camera camera, RegistryList<MeshRenderer> renderers, float farScale)
     {
         items.Clear();
         worlds.Clear();
@@ -47,6 +50,20 @@ internal sealed class RenderBatcher
                 continue;
             }
 
+            var distance = Vector3.DistanceSquared(eye, Vector3.Transform(mesh.Bounds.Center, world));
+            if (r.FarMesh is { IsDestroyed: false } far)
+            {
+                var reach = r.FarDistance * farScale;
+                if (distance > reach * reach)
+                {
+                    mesh = far;
+                    if (mesh.VertexCount == 0)
+                    {
+                        continue;
+                    }
+                }
+            }
+
             var worldIndex = worlds.Count;
             worlds.Add(world);
 
@@ -58,7 +75,6 @@ internal sealed class RenderBatcher
                     continue;
                 }
 
-                var distance = Vector3.DistanceSquared(eye, Vector3.Transform(mesh.Bounds.Center, world));
                 // Mirrored objects are drawn alone (their faces need the other cull side), and so are shaders without an instanced variant.
                 var instanceable = material.Shader.SupportsInstancing && OnlyColor(r, s) && world.GetDeterminant() > 0f;
                 items.Add(new Item(r, mesh, s, material, worldIndex, distance, r.ColorIn(s), instanceable));

@@ -24,6 +24,11 @@ internal sealed class RenderRegistry
 
     public float ShadowDistance { get; set; } = 50f;
 
+    public float FarDetailScale { get; set; } = 1f;
+
+    /// <summary>What the window drew in its last frame.</summary>
+    public RenderStats LastFrame { get; set; }
+
     public Light? FirstDirectional()
     {
         foreach (var light in Lights)

@@ -38,6 +38,16 @@ public static class RenderSettings
         set => State.ShadowDistance = MathF.Max(0f, value);
     }
 
+    /// <summary>
+    /// Scales every renderer's far detail distance: above 1 keeps full detail farther out, infinity never draws the
+    /// far meshes (a non-positive or NaN value puts back 1).
+    /// </summary>
+    public static float FarDetailScale
+    {
+        get => State.FarDetailScale;
+        set => State.FarDetailScale = float.IsNaN(value) || value <= 0f ? 1f : value;
+    }
+
     /// <summary>True: the platform draws in gamma colour space.</summary>
     public static bool IsGammaColorSpace => true;
 

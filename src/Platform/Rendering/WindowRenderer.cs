@@ -23,6 +23,9 @@ internal sealed unsafe class WindowRenderer : IDisposable
     private readonly GpuResources gpu = new();
     private Matrix4x4[] instances = new Matrix4x4[64];
     private RenderTexture? scaled;
+    private int draws;
+    private int drawnInstances;
+    private long drawnVertices;
 
     /// <summary>The window's uploads, shared with the interface so it shows the same textures and render targets.</summary>
     public GpuResources Gpu => gpu;
@@ -31,6 +34,9 @@ internal sealed unsafe class WindowRenderer : IDisposable
     {
         var registry = engine.Render;
         gpu.BeginFrame();
+        draws = 0;
+        drawnInstances = 0;
+        drawnVertices = 0;
         cameras.Clear();
         cameras.AddRange(registry.Cameras);
         cameras.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Sequence.CompareTo(b.Sequence));
@@ -72,6 +78,7 @@ internal sealed unsafe class WindowRenderer : IDisposable
         }
 
         DrawTexts(registry.Texts, width, height);
+        registry.LastFrame = new RenderStats(draws, drawnInstances, drawnVertices);
     }
 
     public void Dispose() => gpu.Dispose();
@@ -115,7 +122,7 @@ internal sealed unsafe class WindowRenderer : IDisposable
         var ambient = registry.Ambient;
 
         var blended = false;
-        foreach (var batch in batcher.Build(camera, registry.MeshRenderers))
+        foreach (var batch in batcher.Build(camera, registry.MeshRenderers, registry.FarDetailScale))
         {
             var transparent = batch.Material.RenderQueue >= RenderBatcher.TransparentQueue || batch.Material.Shader.Blend != BlendMode.Opaque;
             if (transparent && !blended)
@@ -249,6 +256,9 @@ internal sealed unsafe class WindowRenderer : IDisposable
             foreach (var part in parts)
             {
                 Raylib.DrawMeshInstanced(part, variant.Material, instances, count);
+                draws++;
+                drawnInstances += count;
+                drawnVertices += (long)part.VertexCount * count;
             }
 
             return;
@@ -267,6 +277,9 @@ internal sealed unsafe class WindowRenderer : IDisposable
             foreach (var part in parts)
             {
                 Raylib.DrawMesh(part, variant.Material, world);
+                draws++;
+                drawnInstances++;
+                drawnVertices += part.VertexCount;
             }
 
             if (mirrored)

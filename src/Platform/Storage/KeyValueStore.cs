@@ -159,7 +159,9 @@ internal sealed class KeyValueStore
                 log.Write(LogLevel.Warning, "[Platform] Skipped " + skipped.ToString(System.Globalization.CultureInfo.InvariantCulture) + " unreadable value(s) in '" + FilePath + "'.");
             }
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        // A key or value holding half of a surrogate pair ("\ud800") is reported by the reader as an invalid
+        // operation: it is damage to the file like any other and must not stop the game from starting.
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
             ints.Clear();
             strings.Clear();

@@ -225,34 +225,42 @@ public sealed class Wreck : Component
         var b = block ??= new MaterialPropertyBlock();
         foreach (var r in renderers)
         {
-            var baseColor = new Color(0.5f, 0.5f, 0.5f, 1f);
-            var material = r.SharedMaterial;
-            if (material != null && material.HasProperty(BaseColorId))
-            {
-                baseColor = material.GetColor(BaseColorId);
-            }
-            else if (material != null && material.HasProperty(ColorId))
-            {
-                baseColor = material.GetColor(ColorId);
-            }
-
+            var slots = r.SharedMaterials;
+            var first = slots.Length > 0 ? slots[0] : null;
             r.GetPropertyBlock(b);
-            if (b.HasProperty("_BaseColor"))
-            {
-                baseColor = b.GetColor(BaseColorId);
-            }
-
-            var charred = new Color(
-                baseColor.R + ((Charred.R - baseColor.R) * 0.82f),
-                baseColor.G + ((Charred.G - baseColor.G) * 0.82f),
-                baseColor.B + ((Charred.B - baseColor.B) * 0.82f),
-                1f);
+            var charred = Burnt(b.HasProperty("_BaseColor") ? b.GetColor(BaseColorId) : ColorOf(first));
             b.SetColor(BaseColorId, charred);
             b.SetColor(ColorId, charred);
             r.SetPropertyBlock(b);
+            // Surfaces with colours of their own (merged parts keep one per surface) are burnt from their own colour.
+            for (var slot = 0; slot < slots.Length; slot++)
+            {
+                r.GetPropertyBlock(b, slot);
+                if (b.IsEmpty && slots[slot] == first)
+                {
+                    continue;
+                }
+
+                var own = Burnt(b.HasProperty("_BaseColor") ? b.GetColor(BaseColorId) : ColorOf(slots[slot]));
+                b.SetColor(BaseColorId, own);
+                b.SetColor(ColorId, own);
+                r.SetPropertyBlock(b, slot);
+            }
+
             r.CastShadows = true;
         }
     }
+
+    private static Color ColorOf(Material? material) =>
+        material != null && material.HasProperty(BaseColorId) ? material.GetColor(BaseColorId)
+        : material != null && material.HasProperty(ColorId) ? material.GetColor(ColorId)
+        : new Color(0.5f, 0.5f, 0.5f, 1f);
+
+    private static Color Burnt(Color c) => new(
+        c.R + ((Charred.R - c.R) * 0.82f),
+        c.G + ((Charred.G - c.G) * 0.82f),
+        c.B + ((Charred.B - c.B) * 0.82f),
+        1f);
 
     private static float Lerp(float a, float b, float t) => a + ((b - a) * t);
 

@@ -44,6 +44,8 @@ public sealed partial class KitModels
     ];
 
     private readonly Dictionary<SurfaceKey, Material> materials = new();
+    private readonly Dictionary<Material, SurfaceKey> madeFrom = new();
+    private readonly Dictionary<SurfaceKey, Material> sharedByColour = new();
     private readonly Dictionary<(string Name, Color Shade), Material> leafMaterials = new();
 
     /// <summary>The current planet's leaf shades, set by the planet palette while one is active (null or empty: none).</summary>
@@ -113,6 +115,13 @@ public sealed partial class KitModels
         }
 
         materials.Clear();
+        madeFrom.Clear();
+        foreach (var material in sharedByColour.Values)
+        {
+            material.Destroy();
+        }
+
+        sharedByColour.Clear();
         foreach (var material in leafMaterials.Values)
         {
             material.Destroy();
@@ -256,7 +265,30 @@ public sealed partial class KitModels
         }
 
         materials[key] = material;
+        madeFrom[material] = key;
         return material;
+    }
+
+    /// <summary>
+    /// One material for every surface of this catalogue that differs from the given one in its colour alone, so many
+    /// owners' models can share a draw with the colour given per renderer; null for other materials and glowing ones.
+    /// </summary>
+    public Material? SharedByColour(Material material)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        if (!madeFrom.TryGetValue(material, out var key) || key.Glow > 0f || key.Name == "Glow")
+        {
+            return null;
+        }
+
+        var plain = key with { Color = Color.White };
+        if (!sharedByColour.TryGetValue(plain, out var shared))
+        {
+            shared = new Material(material) { Name = "Kit " + plain.Name + " (any colour)" };
+            sharedByColour[plain] = shared;
+        }
+
+        return shared;
     }
 
     private readonly record struct SurfaceKey(string Name, Color Color, float Smoothness, float Metallic, float Glow, Texture2D? Texture);

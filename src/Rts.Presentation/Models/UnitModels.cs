@@ -28,11 +28,49 @@ public sealed partial class UnitModels
         new(StringComparer.Ordinal);
 
     private readonly KitModels kit;
+    private PartMerger? merger;
 
     public UnitModels(KitModels kit)
     {
         ArgumentNullException.ThrowIfNull(kit);
         this.kit = kit;
+    }
+
+    /// <summary>Whether <see cref="MergeParts"/> bakes the rigid parts together (off: every part keeps its own renderer).</summary>
+    public bool Merging { get; set; } = true;
+
+    /// <summary>The merger of this builder's models, sharing surfaces across owners through the kit; made on first use.</summary>
+    public PartMerger Merger => merger ??= new PartMerger(kit.SharedByColour);
+
+    /// <summary>
+    /// Bakes a built vehicle's rigid parts into one renderer per moving piece (see <see cref="PartMerger"/>), keyed by
+    /// its design; movers are the parts that turn or move on their own. Nothing while merging is off.
+    /// </summary>
+    public void MergeParts(UnitTemplateDef design, Transform root, IReadOnlyCollection<Transform> movers)
+    {
+        ArgumentNullException.ThrowIfNull(design);
+        ArgumentNullException.ThrowIfNull(root);
+        if (!Merging)
+        {
+            return;
+        }
+
+        var legs = root.SceneObject.GetComponent<WalkerLegs>();
+        var all = new HashSet<Transform>(movers);
+        if (legs != null)
+        {
+            all.UnionWith(legs.Legs);
+        }
+
+        var hull = design.HullRef;
+        Merger.Merge(root, "unit " + design.Id, all, hull != null ? ModelLengthTiles(hull) : 0.7f);
+    }
+
+    /// <summary>Destroys the merged meshes; the views drawing them must be gone.</summary>
+    public void ForgetMerged()
+    {
+        merger?.Dispose();
+        merger = null;
     }
 
     /// <summary>The hull's length in tiles: its base hull's model length, else by size (light 0.6, medium 0.72, heavy 0.86).</summary>

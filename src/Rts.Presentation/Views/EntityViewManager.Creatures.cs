@@ -38,7 +38,7 @@ public sealed partial class EntityViewManager
     private static readonly object JellyLock = new();
     private static KitPrefab? jellyModel;
     private static bool jellyLoaded;
-    private static Func<KitPrefab?> jellyModelSource = () => CodeKit.Find(JellyModelPath);
+    private static Func<KitPrefab?> jellyModelSource = () => KitArt.Find(JellyModelPath);
 
     /// <summary>
     /// Where the jelly slime model comes from; setting it forgets the model looked up so far, so the next slime asks
@@ -266,7 +266,7 @@ public sealed partial class EntityViewManager
         IReadOnlyList<Entity> all = sim!.Entities.All;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is not Unit { IsDestroyed: false, Creature: { } creature } unit || string.IsNullOrEmpty(creature.Color))
+            if (all[i] is not Unit { IsDestroyed: false, Wild.Creature: { } creature } unit || string.IsNullOrEmpty(creature.Color))
                 continue;
             if (slimesOnly && creature.Model != "slime")
                 continue;

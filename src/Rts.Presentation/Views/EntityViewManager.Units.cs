@@ -16,10 +16,10 @@ public sealed partial class EntityViewManager
     /// <summary>Builds a unit's model: creatures by their own builders, vehicles by the model builder or as primitives.</summary>
     private void BuildUnit(EntityView view, Unit unit, Color color)
     {
-        CreatureDef? creature = unit.Creature;
+        CreatureDef? creature = unit.Wild.Creature;
         if (creature != null && creature.Model == "slime")
         {
-            BuildSlime(view, creature, unit.Eyes, unit.Size);
+            BuildSlime(view, creature, unit.Wild.Eyes, unit.Slime.Size);
             return;
         }
 
@@ -34,7 +34,7 @@ public sealed partial class EntityViewManager
             KitModels.Finish? coat = null;
             if (creature.HealsRefs.Count > 0)
             {
-                Color? near = CreatureColorNear(unit.Home, 12, false);
+                Color? near = CreatureColorNear(unit.Wild.Home, 12, false);
                 if (near != null)
                     coat = new KitModels.Finish(Lighten(near.Value, 0.15f), 0.7f, 0.1f, 0.9f);
             }
@@ -59,10 +59,39 @@ public sealed partial class EntityViewManager
             view.Heat = AddHeatGlows(view, unit);
             view.HealthBar = BuildHealthBar(view.Root, h + 0.22f, 0.6f);
             view.HealthFill = FillOf(view.HealthBar);
+            if (UnitModels.Merging)
+                MergeVehicle(view, unit);
             return;
         }
 
         BuildPrimitiveVehicle(view, unit, color);
+    }
+
+    /// <summary>
+    /// Bakes a vehicle's rigid parts together. What is read from the parts later (muzzles, the tool and its tip) is
+    /// measured first, from the parts themselves; turrets, barrels and the tool keep moving on their own.
+    /// </summary>
+    private void MergeVehicle(EntityView view, Unit unit)
+    {
+        var movers = new List<Transform>();
+        view.Muzzles = new Vector3?[view.Turrets.Length];
+        for (int i = 0; i < view.Turrets.Length; i++)
+        {
+            Transform? pivot = view.Barrels[i] ?? view.Turrets[i];
+            if (pivot == null)
+                continue;
+            view.Muzzles[i] = MuzzleOf(pivot);
+            movers.Add(pivot);
+            if (view.Turrets[i] != null)
+                movers.Add(view.Turrets[i]!);
+        }
+
+        view.Tool = FindTool(view.Root);
+        view.ToolTip = view.Tool != null ? TipOf(view.Tool) : Vector3.Zero;
+        view.ToolSearched = true;
+        if (view.Tool != null)
+            movers.Add(view.Tool);
+        UnitModels.MergeParts(unit.Template, view.Root, movers);
     }
 
     /// <summary>A heat glow on the barrels of every flamer turret; other turrets get none.</summary>

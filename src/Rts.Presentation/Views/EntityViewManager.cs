@@ -102,6 +102,8 @@ public sealed partial class EntityViewManager : Component, IEntityViews
         propertyBlock = new MaterialPropertyBlock();
         // Trees take the leaf shades of the planet on show, or the defaults while no planet palette is current.
         KitModels.PlanetLeafShades = CurrentLeafShades;
+        // Scorch marks drape over this match's ground.
+        Rts.Presentation.Effects.GroundHeight = GroundHeightOf;
     }
 
     // Views of another simulation's ids would stand for the wrong entities: a new simulation starts from no views.
@@ -226,7 +228,7 @@ public sealed partial class EntityViewManager : Component, IEntityViews
                 if (unit.Owner >= 0)
                     color = UnitColor(unit.Template, color);
                 BuildUnit(view, unit, color);
-                view.Machine = unit.Creature == null;
+                view.Machine = unit.Wild.Creature == null;
                 break;
             case Structure structure:
                 root.Name = string.Format(CultureInfo.InvariantCulture, "{0} #{1} (P{2})", structure.Def.Name,
@@ -288,6 +290,9 @@ public sealed partial class EntityViewManager : Component, IEntityViews
     /// <inheritdoc/>
     protected override void OnDestroy()
     {
+        if (Rts.Presentation.Effects.GroundHeight?.Target == this)
+            Rts.Presentation.Effects.GroundHeight = null;
+        units?.ForgetMerged();
         kit?.Dispose();
         DestroyMaterials();
         if (ownPlaceholder)

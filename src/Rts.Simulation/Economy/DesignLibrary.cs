@@ -102,10 +102,10 @@ public sealed class DesignLibrary
     /// <summary>Starts a new family with the design as its version 1.</summary>
     public DesignEntry AddFamily(UnitTemplateDef design, string name)
     {
-        int id = nextId++;
+        int id = checked(nextId++);
         var entry = new DesignEntry(id, id, 1, design, name);
         entries.Add(entry);
-        Revision++;
+        Revision = checked(Revision + 1);
         return entry;
     }
 
@@ -120,12 +120,12 @@ public sealed class DesignLibrary
                 highest = Math.Max(highest, entry.Version);
         }
 
-        var added = new DesignEntry(nextId++, of.Family, highest + 1, design, of.BaseName)
+        var added = new DesignEntry(checked(nextId++), of.Family, highest + 1, design, of.BaseName)
         {
             RangeSetting = of.RangeSetting,
         };
         entries.Add(added);
-        Revision++;
+        Revision = checked(Revision + 1);
         return added;
     }
 
@@ -134,7 +134,7 @@ public sealed class DesignLibrary
     {
         ArgumentNullException.ThrowIfNull(entry);
         entry.Design = design ?? throw new ArgumentNullException(nameof(design));
-        Revision++;
+        Revision = checked(Revision + 1);
     }
 
     /// <summary>
@@ -178,7 +178,7 @@ public sealed class DesignLibrary
                 entry.BaseName = name;
         }
 
-        Revision++;
+        Revision = checked(Revision + 1);
     }
 
     /// <summary>Sets the entry's range class; choosing the automatic class stores none.</summary>
@@ -186,7 +186,7 @@ public sealed class DesignLibrary
     {
         ArgumentNullException.ThrowIfNull(entry);
         entry.RangeSetting = role == entry.AutoRole ? null : role;
-        Revision++;
+        Revision = checked(Revision + 1);
     }
 
     /// <summary>Removes the first entry with that id; false when there is none.</summary>
@@ -196,7 +196,7 @@ public sealed class DesignLibrary
         if (index < 0)
             return false;
         entries.RemoveAt(index);
-        Revision++;
+        Revision = checked(Revision + 1);
         return true;
     }
 

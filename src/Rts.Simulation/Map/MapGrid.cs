@@ -185,6 +185,12 @@ public sealed class MapGrid
         roadIndex = index;
     }
 
+    /// <summary>Every tile's index into the palette, row-major, as the grid holds them; for the mission save.</summary>
+    public ReadOnlySpan<byte> TileBytes => tiles;
+
+    /// <summary>Every tile's road, row-major: 0 for none, else 1 + its index in the road types; for the mission save.</summary>
+    public ReadOnlySpan<byte> RoadBytes => roads;
+
     /// <summary>The road on a tile, none when it has no road; no bounds check.</summary>
     public RoadDef? GetRoad(TileCoord t)
     {

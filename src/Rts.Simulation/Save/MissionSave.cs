@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 
 namespace Rts.Simulation.Save;
@@ -39,7 +40,22 @@ public sealed class MissionSave
     public SimSnapshot? Sim;
 
     /// <summary>The record as compact JSON text.</summary>
-    public string ToJson() => JsonSerializer.Serialize(this, SnapshotJson.Settings);
+    public string ToJson()
+    {
+        var output = new ArrayBufferWriter<byte>(1 << 12);
+        WriteTo(output);
+        return System.Text.Encoding.UTF8.GetString(output.WrittenSpan);
+    }
+
+    /// <summary>
+    /// Writes the record as the compact UTF-8 text of the mission file into the buffer, the same text as
+    /// <see cref="ToJson"/> without making a string of it.
+    /// </summary>
+    public void WriteTo(IBufferWriter<byte> output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        MissionFileWriter.Write(output, this);
+    }
 
     /// <summary>
     /// Reads a saved mission. Damaged text, empty text and a mission without a simulation raise
@@ -52,7 +68,7 @@ public sealed class MissionSave
         MissionSave? save;
         try
         {
-            save = (MissionSave?)SnapshotJson.Read(json, typeof(MissionSave));
+            save = SnapshotJson.Read(json, MissionFileContext.Default.MissionSave);
         }
         catch (Exception e) when (SnapshotJson.IsReadFault(e))
         {

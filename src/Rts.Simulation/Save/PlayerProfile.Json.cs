@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 
 namespace Rts.Simulation.Save;
@@ -21,13 +22,57 @@ public sealed partial class PlayerProfile
     /// </summary>
     public static PlayerProfile FromJson(string? json)
     {
-        PlayerProfile profile = Read(json) ?? new PlayerProfile();
+        return FromRead(Read(json) ?? new PlayerProfile());
+    }
+
+    // Brings a profile just read up to date.
+    private static PlayerProfile FromRead(PlayerProfile profile)
+    {
         profile.ConvertOldGold();
         profile.RefundRetiredBlueprints();
         profile.CatchUpObjectiveWins();
         profile.Stats ??= new ProfileStats();
         profile.Stats.Repair();
         return profile;
+    }
+
+    /// <summary>
+    /// Reads a profile file only when its text reads as a profile: one JSON object carrying its format version, every
+    /// value of the kind and within the range of its member, no text with a broken character, and no member that a
+    /// damaged name has replaced. False, with what is wrong, for anything else; the store then recovers the file
+    /// from its siblings or keeps it aside rather than start the player again from nothing.
+    /// </summary>
+    public static bool TryFromJson(string? json, [NotNullWhen(true)] out PlayerProfile? profile,
+        [NotNullWhen(false)] out string? fault)
+    {
+        profile = null;
+        if (string.IsNullOrWhiteSpace(json))
+        {
+            fault = "the file is empty.";
+            return false;
+        }
+
+        try
+        {
+            using (JsonDocument document = JsonDocument.Parse(json))
+                fault = ProfileFileCheck.Fault(document.RootElement);
+            if (fault != null)
+                return false;
+            PlayerProfile? read = JsonSerializer.Deserialize<PlayerProfile>(json, ProfileJson.Settings);
+            if (read == null)
+            {
+                fault = "the file holds no profile record.";
+                return false;
+            }
+
+            profile = FromRead(read);
+            return true;
+        }
+        catch (Exception e) when (IsTextFault(e))
+        {
+            fault = e.Message;
+            return false;
+        }
     }
 
     /// <summary>
@@ -69,11 +114,15 @@ public sealed partial class PlayerProfile
         {
             return JsonSerializer.Deserialize<PlayerProfile>(json, ProfileJson.Settings);
         }
-        catch (JsonException)
+        catch (Exception e) when (IsTextFault(e))
         {
             return null;
         }
     }
+
+    // The reader's faults of the text: bad syntax, a wrong kind or size of value, and a string holding half of a
+    // character pair (which the reader reports as an invalid operation).
+    private static bool IsTextFault(Exception e) => e is JsonException or InvalidOperationException;
 
     private void ConvertOldGold()
     {

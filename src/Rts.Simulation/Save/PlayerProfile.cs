@@ -100,11 +100,14 @@ public sealed partial class PlayerProfile
 
     /// <summary>
     /// A typed profile name with every run of whitespace made one blank and the ends trimmed; null when there is no
-    /// name, nothing but whitespace, or more than <see cref="MaxNameLength"/> characters.
+    /// name, nothing but whitespace, more than <see cref="MaxNameLength"/> characters, or a broken character (half of
+    /// a surrogate pair, which no file can hold).
     /// </summary>
     public static string? CleanName(string? name)
     {
         if (name == null)
+            return null;
+        if (HasBrokenCharacter(name))
             return null;
         var cleaned = new StringBuilder(name.Length);
         bool blank = false;
@@ -123,6 +126,21 @@ public sealed partial class PlayerProfile
         }
 
         return cleaned.Length == 0 || cleaned.Length > MaxNameLength ? null : cleaned.ToString();
+    }
+
+    /// <summary>True when the text holds half of a surrogate pair: a character no file can store.</summary>
+    public static bool HasBrokenCharacter(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                i++;
+            else if (char.IsSurrogate(text[i]))
+                return true;
+        }
+
+        return false;
     }
 
     /// <summary>

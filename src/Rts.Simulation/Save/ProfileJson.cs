@@ -1,7 +1,6 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using System.Text.Json.Serialization.Metadata;
 
 namespace Rts.Simulation.Save;
 
@@ -31,7 +30,7 @@ internal static class ProfileJson
 
             // The file is read by the game only, never embedded in a web page: names and item specs stay legible.
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
+            TypeInfoResolver = ProfileFileContext.Default,
         };
         settings.MakeReadOnly();
         return settings;

@@ -10,6 +10,13 @@ public sealed class SimSnapshot
     /// <summary>The one snapshot format this version writes and reads.</summary>
     public const int CurrentVersion = 1;
 
+    /// <summary>
+    /// The largest value a saved counter (the clock, a next id, an instance number) may hold: half the integer
+    /// range, over three years of play on the clock. A save beyond it was not written by a match, and a match
+    /// continued from one below it has as much room again before any counter could wrap round.
+    /// </summary>
+    public const int MaxCounter = int.MaxValue / 2;
+
     /// <summary>Format version of the snapshot.</summary>
     public int Version = CurrentVersion;
 

@@ -38,6 +38,14 @@ public static class SnapshotJson
         return JsonSerializer.Deserialize(cleaned, type, Settings);
     }
 
+    /// <summary>Reads a text into a new record through its build-time reader, null members counting as missing.</summary>
+    internal static T? Read<T>(string json, JsonTypeInfo<T> type)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        byte[] cleaned = WithoutNullMembers(Encoding.UTF8.GetBytes(json));
+        return JsonSerializer.Deserialize(cleaned, type);
+    }
+
     /// <summary>Whether an exception of reading is a fault of the text rather than of the program.</summary>
     internal static bool IsReadFault(Exception e) => e is JsonException or NotSupportedException;
 
@@ -53,7 +61,7 @@ public static class SnapshotJson
             {
                 if (reader.TokenType == JsonTokenType.PropertyName)
                 {
-                    string name = reader.GetString()!;
+                    string name = Text(ref reader);
                     if (!reader.Read())
                         break;
                     if (reader.TokenType == JsonTokenType.Null)
@@ -70,6 +78,22 @@ public static class SnapshotJson
         }
 
         return output.WrittenSpan.ToArray();
+    }
+
+    /// <summary>
+    /// The string or member name under the reader. Half of a surrogate pair escaped in the text ("\ud800") is a
+    /// fault of the text, reported like any other, so a damaged file never escapes as a program error.
+    /// </summary>
+    internal static string Text(ref Utf8JsonReader reader)
+    {
+        try
+        {
+            return reader.GetString() ?? string.Empty;
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new JsonException("a text holds a broken character: " + e.Message, e);
+        }
     }
 
     private static void CopyToken(ref Utf8JsonReader reader, Utf8JsonWriter writer)
@@ -89,7 +113,7 @@ public static class SnapshotJson
                 writer.WriteEndArray();
                 break;
             case JsonTokenType.String:
-                writer.WriteStringValue(reader.GetString());
+                writer.WriteStringValue(Text(ref reader));
                 break;
             case JsonTokenType.Number:
                 writer.WriteRawValue(reader.ValueSpan, skipInputValidation: true);

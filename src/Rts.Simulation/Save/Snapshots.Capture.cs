@@ -17,9 +17,17 @@ public static partial class Snapshots
     /// Copies the whole simulation between ticks. Nothing in the simulation changes, and the snapshot shares no
     /// changeable object with it, so it may be written out while the simulation runs on.
     /// </summary>
-    public static SimSnapshot Capture(GameSimulation sim)
+    public static SimSnapshot Capture(GameSimulation sim) => Capture(sim, new SnapshotBuffers());
+
+    /// <summary>
+    /// Copies the whole simulation between ticks into the records of an earlier capture into the same buffers, so
+    /// a running match's saves make next to nothing new. The snapshot shares no changeable object with the
+    /// simulation; it stays valid until the next capture into the buffers.
+    /// </summary>
+    public static SimSnapshot Capture(GameSimulation sim, SnapshotBuffers buffers)
     {
         ArgumentNullException.ThrowIfNull(sim);
+        ArgumentNullException.ThrowIfNull(buffers);
         var snapshot = new SimSnapshot
         {
             Version = SimSnapshot.CurrentVersion,
@@ -27,7 +35,7 @@ public static partial class Snapshots
             RandomState = sim.Random.State,
             PlayerCount = sim.PlayerCount,
             NextEntityId = sim.Entities.NextId,
-            Map = CaptureMap(sim.Map),
+            Map = CaptureMap(sim.Map, buffers),
             NextProjectileId = sim.Projectiles.NextId,
         };
 
@@ -54,19 +62,21 @@ public static partial class Snapshots
         FogOfWar fog = sim.Visibility.Fog;
         for (int player = 0; player < sim.PlayerCount; player++)
         {
-            snapshot.Explored.Add(PackBits(fog.CopyExplored(player)));
+            snapshot.Explored.Add(PackExplored(fog.Explored(player), buffers, player));
             snapshot.Players.Add(CapturePlayer(sim.Data, sim.Players[player]));
         }
 
+        var counts = new PoolCounts();
         var all = sim.Entities.All;
+        snapshot.Entities.Capacity = all.Count;
         for (int i = 0; i < all.Count; i++)
         {
             if (!all[i].IsDestroyed)
-                snapshot.Entities.Add(CaptureEntity(all[i]));
+                snapshot.Entities.Add(CaptureEntity(all[i], buffers, ref counts));
         }
 
         foreach (Projectile p in sim.Projectiles.Active)
-            snapshot.Projectiles.Add(CaptureProjectile(p));
+            snapshot.Projectiles.Add(CaptureProjectile(p, SnapshotBuffers.Next(buffers.Projectiles, ref counts.Projectiles)));
         foreach (GroundFire fire in sim.Projectiles.Fires)
         {
             snapshot.GroundFires.Add(new GroundFireSave
@@ -116,15 +126,26 @@ public static partial class Snapshots
         return saved;
     }
 
-    private static MapSave CaptureMap(MapGrid map)
+    // The map's layers are copied byte for byte through a small table per layer: a terrain that stands twice in the
+    // palette is saved under its last place there, a road type under its first, as the map grid itself numbers them.
+    private static MapSave CaptureMap(MapGrid map, SnapshotBuffers buffers)
     {
-        var saved = new MapSave { Width = map.Width, Height = map.Height, Mirrored = map.Mirrored };
+        MapSave saved = buffers.Map ??= new MapSave();
+        saved.Width = map.Width;
+        saved.Height = map.Height;
+        saved.Mirrored = map.Mirrored;
+        saved.Palette.Clear();
+        saved.RoadTypes.Clear();
         var terrainIndex = new Dictionary<TerrainTypeDef, int>(ReferenceEqualityComparer.Instance);
         for (int i = 0; i < map.Palette.Count; i++)
         {
             saved.Palette.Add(map.Palette[i].Id);
             terrainIndex[map.Palette[i]] = i;
         }
+
+        Span<byte> terrainByte = stackalloc byte[256];
+        for (int i = 0; i < map.Palette.Count; i++)
+            terrainByte[i] = (byte)terrainIndex[map.Palette[i]];
 
         var roadIndex = new Dictionary<RoadDef, int>(ReferenceEqualityComparer.Instance);
         for (int i = 0; i < map.RoadTypes.Count; i++)
@@ -133,31 +154,66 @@ public static partial class Snapshots
             roadIndex.TryAdd(map.RoadTypes[i], i + 1);
         }
 
-        var tiles = new byte[map.Width * map.Height];
-        var roads = new byte[tiles.Length];
-        for (int y = 0; y < map.Height; y++)
+        Span<byte> roadByte = stackalloc byte[256];
+        for (int i = 0; i < map.RoadTypes.Count; i++)
+            roadByte[i + 1] = (byte)roadIndex[map.RoadTypes[i]];
+
+        int count = map.Width * map.Height;
+        byte[] tiles = saved.Tiles?.Length == count ? saved.Tiles : new byte[count];
+        byte[] roads = saved.Roads?.Length == count ? saved.Roads : new byte[count];
+        ReadOnlySpan<byte> mapTiles = map.TileBytes;
+        ReadOnlySpan<byte> mapRoads = map.RoadBytes;
+        for (int i = 0; i < count; i++)
         {
-            for (int x = 0; x < map.Width; x++)
-            {
-                var tile = new TileCoord(x, y);
-                int index = map.TileIndex(tile);
-                tiles[index] = (byte)terrainIndex[map.GetTerrain(tile)];
-                RoadDef? road = map.GetRoad(tile);
-                roads[index] = road == null ? (byte)0 : (byte)roadIndex[road];
-            }
+            tiles[i] = terrainByte[mapTiles[i]];
+            roads[i] = roadByte[mapRoads[i]];
         }
 
-        var heights = new int[(map.Width + 1) * (map.Height + 1)];
-        for (int vy = 0; vy <= map.Height; vy++)
-        {
-            for (int vx = 0; vx <= map.Width; vx++)
-                heights[vy * (map.Width + 1) + vx] = map.GetVertexHeight(vx, vy);
-        }
+        ReadOnlySpan<int> corners = map.Heights.Values;
+        int[] heights = saved.Heights?.Length == corners.Length ? saved.Heights : new int[corners.Length];
+        corners.CopyTo(heights);
 
         saved.Tiles = tiles;
         saved.Roads = roads;
         saved.Heights = heights;
         return saved;
+    }
+
+    // The explored flags packed eight to a byte into the player's reused array.
+    private static byte[] PackExplored(ReadOnlySpan<bool> flags, SnapshotBuffers buffers, int player)
+    {
+        int length = (flags.Length + 7) / 8;
+        while (buffers.Explored.Count <= player)
+            buffers.Explored.Add([]);
+        byte[] bytes = buffers.Explored[player];
+        if (bytes.Length != length)
+            buffers.Explored[player] = bytes = new byte[length];
+        else
+            Array.Clear(bytes);
+        for (int i = 0; i < flags.Length; i++)
+        {
+            if (flags[i])
+                bytes[i >> 3] |= (byte)(1 << (i & 7));
+        }
+
+        return bytes;
+    }
+
+    private static TemplateSave SharedTemplate(UnitTemplateDef template, SnapshotBuffers buffers)
+    {
+        if (!buffers.Templates.TryGetValue(template, out TemplateSave? saved))
+            buffers.Templates[template] = saved = CaptureTemplate(template);
+        return saved;
+    }
+
+    // How many records of each pool this capture has taken.
+    private struct PoolCounts
+    {
+        public int Entities;
+        public int Units;
+        public int Structures;
+        public int Sceneries;
+        public int Projectiles;
     }
 
     private static PlayerSave CapturePlayer(GameData data, PlayerState player)
@@ -215,169 +271,141 @@ public static partial class Snapshots
         return saved;
     }
 
-    private static EntitySave CaptureEntity(Entity entity)
+    // Every field of a reused record is set on every capture, so nothing of the entity it held before stays.
+    private static EntitySave CaptureEntity(Entity entity, SnapshotBuffers buffers, ref PoolCounts counts)
     {
-        var saved = new EntitySave
-        {
-            Id = entity.Id,
-            Kind = entity.Kind,
-            Owner = entity.Owner,
-            Position = entity.Position,
-            Health = entity.Health,
-            MaxHealth = entity.MaxHealth,
-            BurnTicks = entity.BurnTicks,
-            BurnMilliPerTick = entity.BurnMilliPerTick,
-            BurnOwner = entity.BurnOwner,
-            BurnCarryMilli = entity.BurnCarryMilli,
-        };
+        EntitySave saved = SnapshotBuffers.Next(buffers.Entities, ref counts.Entities);
+        saved.Id = entity.Id;
+        saved.Kind = entity.Kind;
+        saved.Owner = entity.Owner;
+        saved.Position = entity.Position;
+        saved.Health = entity.Health;
+        saved.MaxHealth = entity.MaxHealth;
+        saved.BurnTicks = entity.BurnTicks;
+        saved.BurnMilliPerTick = entity.BurnMilliPerTick;
+        saved.BurnOwner = entity.BurnOwner;
+        saved.BurnCarryMilli = entity.BurnCarryMilli;
+        saved.Unit = null;
+        saved.Structure = null;
+        saved.Scenery = null;
         switch (entity)
         {
             case Unit unit:
-                saved.Unit = CaptureUnit(unit);
+                saved.Unit = CaptureUnit(unit, SnapshotBuffers.Next(buffers.Units, ref counts.Units), buffers);
                 break;
             case Structure structure:
-                saved.Structure = CaptureStructure(structure);
+                saved.Structure = CaptureStructure(structure, SnapshotBuffers.Next(buffers.Structures, ref counts.Structures));
                 break;
             case Scenery scenery:
-                saved.Scenery = CaptureScenery(scenery);
+                saved.Scenery = CaptureScenery(scenery, SnapshotBuffers.Next(buffers.Sceneries, ref counts.Sceneries));
                 break;
         }
 
         return saved;
     }
 
-    private static UnitSave CaptureUnit(Unit unit)
+    private static UnitSave CaptureUnit(Unit unit, UnitSave saved, SnapshotBuffers buffers)
     {
-        PathFollower.Snapshot path = unit.Movement.Capture();
-        var saved = new UnitSave
+        PathFollower path = unit.Movement;
+        saved.Template = SharedTemplate(unit.Template, buffers);
+        saved.DesignFamily = unit.DesignFamily;
+        saved.DesignVersion = unit.DesignVersion;
+        saved.Facing = unit.Facing;
+        CaptureOrders(unit.OrderQueue, saved.Orders ??= new List<OrderSave>());
+        MovementSave movement = saved.Movement ??= new MovementSave();
+        movement.State = path.State;
+        movement.Goal = path.Goal;
+        movement.Path ??= new List<WorldPos>();
+        movement.Path.Clear();
+        movement.Path.AddRange(path.Waypoints);
+        movement.WaypointIndex = path.WaypointIndex;
+        movement.StuckTicks = path.StuckTicks;
+        movement.Repaths = path.Repaths;
+        movement.BestDistance = path.BestDistance;
+        movement.GoalUnreachable = path.GoalUnreachable;
+        movement.TicksSincePlan = path.TicksSincePlan;
+        saved.LastHitTick = unit.LastHitTick;
+        foreach (IUnitPart part in unit.Parts)
+            part.Capture(saved);
+
+        Refill(unit.Weapons, saved.Weapons ??= new List<WeaponSave>(), CaptureWeapon);
+        return saved;
+    }
+
+    internal static void CaptureOrders(IReadOnlyList<Order> orders, List<OrderSave> saved) =>
+        Refill(orders, saved, CaptureOrder);
+
+    private static OrderSave CaptureOrder(Order order, OrderSave saved)
+    {
+        saved.Type = order.Type;
+        saved.Target = order.Target;
+        saved.TargetId = order.TargetId;
+        return saved;
+    }
+
+    // Makes a reused list of records one per item, reusing the records it holds.
+    private static void Refill<TItem, TSave>(IReadOnlyList<TItem> items, List<TSave> saved, Func<TItem, TSave, TSave> capture)
+        where TSave : new()
+    {
+        if (saved.Count > items.Count)
+            saved.RemoveRange(items.Count, saved.Count - items.Count);
+        for (int i = 0; i < items.Count; i++)
         {
-            Template = CaptureTemplate(unit.Template),
-            DesignFamily = unit.DesignFamily,
-            DesignVersion = unit.DesignVersion,
-            Facing = unit.Facing,
-            Orders = CaptureOrders(unit.OrderQueue),
-            RepairTrip = unit.RepairTrip,
-            GuardGiveUpId = unit.GuardGiveUpId,
-            GuardGiveUpUntil = unit.GuardGiveUpUntil,
-            AssistFactoryId = unit.AssistFactoryId,
-            AssistTick = unit.AssistTick,
-            Burrow = unit.Burrow,
-            BurrowTicks = unit.BurrowTicks,
-            SurfaceHealth = unit.SurfaceHealth,
-            RepairAt = unit.RepairAt,
-            ResumeOrders = CaptureOrders(unit.ResumeOrders),
-            Movement = new MovementSave
-            {
-                State = path.State,
-                Goal = path.Goal,
-                Path = new List<WorldPos>(path.Path ?? []),
-                WaypointIndex = path.WaypointIndex,
-                StuckTicks = path.StuckTicks,
-                Repaths = path.Repaths,
-                BestDistance = path.BestDistance,
-                GoalUnreachable = path.GoalUnreachable,
-                TicksSincePlan = path.TicksSincePlan,
-            },
-            Carried = unit.Carried,
-            CarriedType = unit.CarriedType,
-            MiningType = unit.MiningType,
-            DigMilli = unit.DigMilli,
-            DigTargetId = unit.DigTargetId,
-            DigTick = unit.DigTick,
-            CarriedDelivering = unit.CarriedDelivering,
-            WorkAt = unit.WorkAt,
-            WorkTick = unit.WorkTick,
-            Creature = unit.Creature?.Id,
-            Home = unit.Home,
-            RestTicks = unit.RestTicks,
-            Eyes = unit.Eyes,
-            Raiding = unit.Raiding,
-            RaidPlayer = unit.RaidPlayer,
-            RaidTargetId = unit.RaidTargetId,
-            Breeding = unit.Breeding,
-            BreedAt = unit.BreedAt,
-            HealTargetId = unit.HealTargetId,
-            HealTick = unit.HealTick,
-            HealMilli = unit.HealMilli,
-            RegenMilli = unit.RegenMilli,
-            LastHitTick = unit.LastHitTick,
-            RoadWork = unit.RoadWork,
-            RoadPaid = unit.RoadPaid,
-            Size = unit.Size,
-            Shield = unit.Shield,
-            ShieldMax = unit.ShieldMax,
-            Strength = unit.StrengthPercent,
-            SlimeHealth = unit.HealthPercent,
-            StunTicks = unit.StunTicks,
-            StunImmuneTicks = unit.StunImmuneTicks,
-            SlowTicks = unit.SlowTicks,
-            SlowPercent = unit.SlowPercent,
-            BlindTicks = unit.BlindTicks,
-            Item = unit.TurretItem?.Id,
-            ItemInstance = unit.TurretItemInstance,
-            ItemRepairMilli = unit.ItemRepairMilli,
-            HullItem = unit.HullItem?.Id,
-            HullItemInstance = unit.HullItemInstance,
-            AutoHauling = unit.AutoHauling,
-            HaulLoadDone = unit.HaulLoadDone,
-            LastHaulMineId = unit.LastHaulMineId,
-        };
-        foreach (WeaponState weapon in unit.Weapons)
-            saved.Weapons.Add(CaptureWeapon(weapon));
+            if (i == saved.Count)
+                saved.Add(new TSave());
+            capture(items[i], saved[i]);
+        }
+    }
+
+    private static WeaponSave CaptureWeapon(WeaponState weapon, WeaponSave saved)
+    {
+        saved.ReloadTicks = weapon.ReloadTicks;
+        saved.TargetId = weapon.TargetId;
+        saved.ForcedTargetId = weapon.ForcedTargetId;
+        saved.Heat = weapon.Heat;
+        saved.SetupLeft = weapon.SetupLeft;
+        saved.HalfTickCarry = weapon.HalfTickCarry;
         return saved;
     }
 
-    private static List<OrderSave> CaptureOrders(IReadOnlyList<Order> orders)
-    {
-        var saved = new List<OrderSave>(orders.Count);
-        foreach (Order order in orders)
-            saved.Add(new OrderSave { Type = order.Type, Target = order.Target, TargetId = order.TargetId });
-        return saved;
-    }
-
-    private static WeaponSave CaptureWeapon(WeaponState weapon) => new()
-    {
-        ReloadTicks = weapon.ReloadTicks,
-        TargetId = weapon.TargetId,
-        ForcedTargetId = weapon.ForcedTargetId,
-        Heat = weapon.Heat,
-        SetupLeft = weapon.SetupLeft,
-        HalfTickCarry = weapon.HalfTickCarry,
-    };
-
-    private static StructureSave CaptureStructure(Structure structure)
+    private static StructureSave CaptureStructure(Structure structure, StructureSave saved)
     {
         StructureDef def = structure.Def;
-        var saved = new StructureSave
-        {
-            Def = def.BaseStructure.Id,
-            Size = def.Size,
-            Turret = def.TurretWeapon?.Id,
-            TurretTool = def.TurretTool?.Id,
-            Origin = structure.Origin,
-            BuildWorkDone = structure.BuildWorkDone,
-            ExtractMilli = structure.ExtractMilli,
-            Rebuilt = structure.Rebuilt,
-            StoredMineralMilli = structure.StoredMineralMilli,
-            StoredGoldMilli = structure.StoredGoldMilli,
-            LastHauledTick = structure.LastHauledTick,
-            Weapon = structure.Weapon == null ? null : CaptureWeapon(structure.Weapon),
-            Ammo = structure.Ammo?.Id,
-            AmmoChangeLeft = structure.AmmoChangeLeft,
-            TurretChangeLeft = structure.TurretChangeLeft,
-            Upgrading = structure.Upgrading?.Id,
-            UpgradeProgress = structure.UpgradeProgress,
-            Launches = structure.Launches,
-            DeconstructMarkedTick = structure.DeconstructMarkedTick,
-            DeconstructWork = structure.DeconstructWork,
-            LoadMineral = structure.LoadMineral,
-            LoadGold = structure.LoadGold,
-            MineralLoaded = structure.MineralLoaded,
-            GoldLoaded = structure.GoldLoaded,
-            PowerPercent = structure.PowerPercent,
-            PumpSlots = structure.PumpSlots,
-            PumpsFed = structure.PumpsFed,
-        };
+        saved.Def = def.BaseStructure.Id;
+        saved.Size = def.Size;
+        saved.Turret = def.TurretWeapon?.Id;
+        saved.TurretTool = def.TurretTool?.Id;
+        saved.Origin = structure.Origin;
+        saved.BuildWorkDone = structure.BuildWorkDone;
+        saved.ExtractMilli = structure.ExtractMilli;
+        saved.Rebuilt = structure.Rebuilt;
+        saved.StoredMineralMilli = structure.StoredMineralMilli;
+        saved.StoredGoldMilli = structure.StoredGoldMilli;
+        saved.LastHauledTick = structure.LastHauledTick;
+        saved.Weapon = structure.Weapon == null ? null : CaptureWeapon(structure.Weapon, saved.Weapon ?? new WeaponSave());
+        saved.Ammo = structure.Ammo?.Id;
+        saved.AmmoChangeLeft = structure.AmmoChangeLeft;
+        saved.TurretChangeLeft = structure.TurretChangeLeft;
+        saved.Upgrading = structure.Upgrading?.Id;
+        saved.UpgradeProgress = structure.UpgradeProgress;
+        saved.Launches = structure.Launches;
+        saved.DeconstructMarkedTick = structure.DeconstructMarkedTick;
+        saved.DeconstructWork = structure.DeconstructWork;
+        saved.LoadMineral = structure.LoadMineral;
+        saved.LoadGold = structure.LoadGold;
+        saved.MineralLoaded = structure.MineralLoaded;
+        saved.GoldLoaded = structure.GoldLoaded;
+        saved.Cargo = 0;
+        saved.CargoLoaded = 0;
+        saved.PowerPercent = structure.PowerPercent;
+        saved.PumpSlots = structure.PumpSlots;
+        saved.PumpsFed = structure.PumpsFed;
+
+        // A structure without a production queue or a research slot saves those members at their defaults.
+        saved.Production = null;
+        saved.HasGatherPoint = false;
+        saved.GatherPoint = default;
+        saved.WaitingFor = null;
         if (structure.Production is ProductionQueue queue)
         {
             saved.Production = new List<ProductionItemSave>(queue.Items.Count);
@@ -402,6 +430,10 @@ public static partial class Snapshots
             saved.WaitingFor = queue.WaitingFor;
         }
 
+        saved.ResearchTopic = null;
+        saved.ResearchPaid = false;
+        saved.ResearchProgress = 0;
+        saved.ResearchStartedTick = -1;
         if (structure.Research is ResearchSlot research)
         {
             saved.ResearchTopic = research.Topic?.Id;
@@ -410,40 +442,44 @@ public static partial class Snapshots
             saved.ResearchStartedTick = research.StartedTick;
         }
 
+        saved.Upgrades ??= new List<string>();
+        saved.Upgrades.Clear();
         foreach (StructureUpgradeDef upgrade in structure.Upgrades)
             saved.Upgrades.Add(upgrade.Id ?? string.Empty);
         return saved;
     }
 
-    private static ScenerySave CaptureScenery(Scenery scenery) => new()
+    private static ScenerySave CaptureScenery(Scenery scenery, ScenerySave saved)
     {
-        Def = scenery.Def.Id,
-        Origin = scenery.Origin,
-        Amount = scenery.Amount,
-        StartAmount = scenery.StartAmount,
-        QualityPercent = scenery.QualityPercent,
-        SpawnCreature = scenery.SpawnCreature?.Id,
-        LastHitTick = scenery.LastHitTick,
-        NextSpawnTick = scenery.NextSpawnTick,
-        YoungUntilTick = scenery.YoungUntilTick,
-        WormReleased = scenery.WormReleased,
-    };
+        saved.Def = scenery.Def.Id;
+        saved.Origin = scenery.Origin;
+        saved.Amount = scenery.Amount;
+        saved.StartAmount = scenery.StartAmount;
+        saved.QualityPercent = scenery.QualityPercent;
+        saved.SpawnCreature = scenery.SpawnCreature?.Id;
+        saved.LastHitTick = scenery.LastHitTick;
+        saved.NextSpawnTick = scenery.NextSpawnTick;
+        saved.YoungUntilTick = scenery.YoungUntilTick;
+        saved.WormReleased = scenery.WormReleased;
+        return saved;
+    }
 
-    private static ProjectileSave CaptureProjectile(Projectile p) => new()
+    private static ProjectileSave CaptureProjectile(Projectile p, ProjectileSave saved)
     {
-        Id = p.Id,
-        Owner = p.Owner,
-        SourceId = p.SourceId,
-        SourceKind = p.SourceKind,
-        Weapon = p.Weapon.Id,
-        Origin = p.Origin,
-        Position = p.Position,
-        PreviousPosition = p.PreviousPosition,
-        AimPoint = p.AimPoint,
-        TargetId = p.TargetId,
-        DamagePercent = p.DamagePercent,
-        WillHit = p.WillHit,
-        PenetrationBonusPercent = p.PenetrationBonusPercent,
-        SplashBonusSubunits = p.SplashBonusSubunits,
-    };
+        saved.Id = p.Id;
+        saved.Owner = p.Owner;
+        saved.SourceId = p.SourceId;
+        saved.SourceKind = p.SourceKind;
+        saved.Weapon = p.Weapon.Id;
+        saved.Origin = p.Origin;
+        saved.Position = p.Position;
+        saved.PreviousPosition = p.PreviousPosition;
+        saved.AimPoint = p.AimPoint;
+        saved.TargetId = p.TargetId;
+        saved.DamagePercent = p.DamagePercent;
+        saved.WillHit = p.WillHit;
+        saved.PenetrationBonusPercent = p.PenetrationBonusPercent;
+        saved.SplashBonusSubunits = p.SplashBonusSubunits;
+        return saved;
+    }
 }

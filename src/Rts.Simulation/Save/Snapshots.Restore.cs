@@ -27,6 +27,7 @@ public static partial class Snapshots
                 "saved with format {0}; this version reads {1}.", snapshot.Version, SimSnapshot.CurrentVersion));
         }
 
+        CheckCounters(snapshot);
         try
         {
             return Rebuild(data, snapshot);
@@ -37,6 +38,38 @@ public static partial class Snapshots
             // The kernel's own refusals (a taken id, a map or player count out of range, an unknown tool) say what
             // is wrong with the records; the player sees them as a damaged save.
             throw new SnapshotException(SnapshotJson.DamagedReason + e.Message, e);
+        }
+    }
+
+    // The clock and the id counters of a save must leave a continued match room to count on: a value past
+    // SimSnapshot.MaxCounter would wrap round during play into a save that can't be loaded.
+    private static void CheckCounters(SimSnapshot snapshot)
+    {
+        CheckCounter("Tick", snapshot.Tick);
+        CheckCounter("NextEntityId", snapshot.NextEntityId);
+        CheckCounter("NextProjectileId", snapshot.NextProjectileId);
+        CheckCounter("NextGroundFireId", snapshot.NextGroundFireId);
+        if (snapshot.Items != null)
+        {
+            CheckCounter("NextCrateId", snapshot.Items.NextCrateId);
+            CheckCounter("NextInstance", snapshot.Items.NextInstance);
+        }
+
+        foreach (PlayerSave? player in snapshot.Players ?? [])
+        {
+            if (player == null)
+                continue;
+            CheckCounter("DesignNextId", player.DesignNextId);
+            CheckCounter("DesignRevision", player.DesignRevision);
+        }
+    }
+
+    private static void CheckCounter(string name, int value)
+    {
+        if (value > SimSnapshot.MaxCounter)
+        {
+            throw new SnapshotException(string.Format(CultureInfo.InvariantCulture,
+                "the saved {0} of {1} is out of range.", name, value));
         }
     }
 
@@ -280,7 +313,7 @@ public static partial class Snapshots
     }
 
     // A saved enumeration value the game knows; a number beyond the enumeration would steer the rules off their cases.
-    private static T Known<T>(T value, string what)
+    internal static T Known<T>(T value, string what)
         where T : struct, Enum
     {
         if (!Enum.IsDefined(value))

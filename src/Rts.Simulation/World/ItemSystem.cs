@@ -69,7 +69,7 @@ public sealed class ItemSystem : ISimSystem
         FindCarriers(sim);
         foreach (Unit carrier in carriers)
         {
-            if (carrier.HullItem != null)
+            if (carrier.Items.HullItem != null)
                 SelfRepair(carrier);
         }
 
@@ -91,7 +91,7 @@ public sealed class ItemSystem : ISimSystem
         for (int i = 0; i < count; i++)
         {
             if (RandomItem(sim, rarePercent) is { } item)
-                stock.Add(new StockedItem(player, item, nextInstance++));
+                stock.Add(new StockedItem(player, item, checked(nextInstance++)));
         }
     }
 
@@ -102,7 +102,7 @@ public sealed class ItemSystem : ISimSystem
     internal List<Unit> RivalVehicles { get; } = new();
 
     /// <summary>Hands out the next item instance number.</summary>
-    public int NewInstance() => nextInstance++;
+    public int NewInstance() => checked(nextInstance++);
 
     /// <summary>Whether the player's units have ever held that item instance.</summary>
     public bool HasHeld(int player, int instance) => held.TryGetValue(player, out var set) && set.Contains(instance);
@@ -153,7 +153,7 @@ public sealed class ItemSystem : ISimSystem
     /// </summary>
     public ItemCrate Drop(GameSimulation sim, ItemDef item, int instance, WorldPos at, int droppedBy)
     {
-        var crate = new ItemCrate(nextCrateId++, item, instance, LandingSpot(sim, at), droppedBy);
+        var crate = new ItemCrate(checked(nextCrateId++), item, instance, LandingSpot(sim, at), droppedBy);
         crates.Add(crate);
         sim.RaiseEvent(new SimEvent(SimEventType.ItemDropped, sim.CurrentTick, crate.Id, EntityKind.Unit, droppedBy,
             item.Id, crate.Position, 0));
@@ -237,7 +237,7 @@ public sealed class ItemSystem : ISimSystem
             return false;
         PoolItem = item;
         PoolId = pool.Id;
-        poolInstance = nextInstance++;
+        poolInstance = checked(nextInstance++);
         return true;
     }
 
@@ -275,7 +275,7 @@ public sealed class ItemSystem : ISimSystem
                 int y = sim.Random.NextInt(sim.Map.Height);
                 var tile = new TileCoord(x, y);
                 if (IsStandable(sim, tile) && FarFromAll(tile.Center, headquarters, away * away))
-                    return Drop(sim, relic, nextInstance++, tile.Center, -1);
+                    return Drop(sim, relic, checked(nextInstance++), tile.Center, -1);
             }
         }
 
@@ -288,13 +288,13 @@ public sealed class ItemSystem : ISimSystem
     /// </summary>
     public int DamageBonusPercent(Unit unit)
     {
-        int own = unit.TurretItem?.DamagePercent ?? 0;
+        int own = unit.Items.TurretItem?.DamagePercent ?? 0;
         int aura = 0;
         foreach (Unit other in carriers)
         {
             if (ReferenceEquals(other, unit) || other.IsDestroyed || other.Owner != unit.Owner)
                 continue;
-            ItemDef? item = other.TurretItem;
+            ItemDef? item = other.Items.TurretItem;
             if (item == null || item.AuraDamagePercent <= aura)
                 continue;
             if (other.Position.DistanceTo(unit.Position) <= item.AuraRangeSubunits)
@@ -495,21 +495,21 @@ public sealed class ItemSystem : ISimSystem
     // point not yet whole is carried over from tick to tick and dropped once the carrier is whole again.
     private static void SelfRepair(Unit unit)
     {
-        int rate = unit.HullItem!.RepairTenthsPercentPerSecond;
+        int rate = unit.Items.HullItem!.RepairTenthsPercentPerSecond;
         if (rate <= 0 || unit.Health >= unit.MaxHealth)
         {
-            unit.ItemRepairMilli = 0;
+            unit.Items.ItemRepairMilli = 0;
             return;
         }
 
-        long milli = unit.ItemRepairMilli + (long)unit.MaxHealth * rate / 10;
+        long milli = unit.Items.ItemRepairMilli + (long)unit.MaxHealth * rate / 10;
         if (milli >= 1000)
         {
             unit.Health = (int)Math.Min(unit.MaxHealth, unit.Health + milli / 1000);
             milli %= 1000;
         }
 
-        unit.ItemRepairMilli = (int)milli;
+        unit.Items.ItemRepairMilli = (int)milli;
     }
 
     // Each crate goes to the first vehicle, by id, that reaches it and has its slot free. The next crate then moves
@@ -555,7 +555,7 @@ public sealed class ItemSystem : ISimSystem
     /// Whether a unit could take the item: a live, armed player vehicle above ground whose slot for the item is free.
     /// </summary>
     internal static bool CanCarry(Unit unit, ItemDef item) =>
-        !unit.IsDestroyed && unit.Creature == null && unit.Owner >= 0 && unit.IsArmed && !unit.IsUnderground &&
+        !unit.IsDestroyed && unit.Wild.Creature == null && unit.Owner >= 0 && unit.IsArmed && !unit.IsUnderground &&
         unit.ItemIn(item.Slot) == null;
 
     // The counter moved above a saved number that it would otherwise hand out again.

@@ -57,14 +57,24 @@ public class NoiseAndRandomTests
         Assert.Equal(9, RandomSource.Range(9, 2));
     }
 
+    // Pinned from the game's own generator on the look's stream, so no runtime can change how a saved planet looks.
     [Fact]
     public void The_look_generator_gives_the_same_pinned_values_for_seed_12345()
     {
         var look = new LookRandom(12345);
-        Assert.Equal(6, look.Next(100));
-        Assert.Equal(7, look.Next(100));
-        Assert.Equal(774765, look.Next(1000000));
-        Assert.Equal(0.5111392687592372, look.NextDouble(), 15);
-        Assert.Equal(0.7974905584927139, look.NextDouble(), 15);
+        Assert.Equal(81, look.Next(100));
+        Assert.Equal(59, look.Next(100));
+        Assert.Equal(408146, look.Next(1000000));
+        Assert.Equal(0.7008159605320543, look.NextDouble(), 15);
+        Assert.Equal(0.4639445631764829, look.NextDouble(), 15);
+    }
+
+    [Fact]
+    public void The_look_generator_draws_nothing_for_an_empty_range_and_refuses_a_negative_one()
+    {
+        var look = new LookRandom(12345);
+        Assert.Equal(0, look.Next(0));
+        Assert.Equal(81, look.Next(100));
+        Assert.Throws<ArgumentOutOfRangeException>(() => look.Next(-1));
     }
 }

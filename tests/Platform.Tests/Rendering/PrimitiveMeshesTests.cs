@@ -13,9 +13,13 @@ public class PrimitiveMeshesTests
     [InlineData(PrimitiveType.Cube, 1f, 1f, 1f)]
     [InlineData(PrimitiveType.Plane, 10f, 0f, 10f)]
     [InlineData(PrimitiveType.Quad, 1f, 1f, 0f)]
-    public void Shapes_have_the_sizes_the_views_assume_centred_and_wound_outwards(PrimitiveType type, float x, float y, float z)
+    [InlineData(PrimitiveType.Sphere, 1f, 1f, 1f, true)]
+    [InlineData(PrimitiveType.Capsule, 1f, 2f, 1f, true)]
+    [InlineData(PrimitiveType.Cylinder, 1f, 2f, 1f, true)]
+    [InlineData(PrimitiveType.Cube, 1f, 1f, 1f, true)]
+    public void Shapes_have_the_sizes_the_views_assume_centred_and_wound_outwards(PrimitiveType type, float x, float y, float z, bool coarse = false)
     {
-        var mesh = PrimitiveMeshes.Create(type);
+        var mesh = PrimitiveMeshes.Create(type, coarse);
 
         Assert.Equal(x, mesh.Bounds.Size.X, 3);
         Assert.Equal(y, mesh.Bounds.Size.Y, 3);
@@ -25,6 +29,21 @@ public class PrimitiveMeshesTests
         Assert.Equal(mesh.VertexCount, mesh.Uv.Length);
         Assert.Equal(mesh.VertexCount, mesh.Tangents.Length);
         MeshTests.AssertOutwards(mesh);
+    }
+
+    [Theory]
+    [InlineData(PrimitiveType.Sphere)]
+    [InlineData(PrimitiveType.Capsule)]
+    [InlineData(PrimitiveType.Cylinder)]
+    public void Coarse_round_shapes_have_far_fewer_vertices_and_the_shared_meshes_know_their_shape(PrimitiveType type)
+    {
+        var fine = Primitives.SharedMesh(type);
+        var coarse = Primitives.SharedCoarseMesh(type);
+
+        Assert.True(coarse.VertexCount * 5 <= fine.VertexCount * 2, coarse.VertexCount + " of " + fine.VertexCount);
+        Assert.Equal(type, Primitives.ShapeOf(fine));
+        Assert.Null(Primitives.ShapeOf(coarse));
+        Assert.Null(Primitives.ShapeOf(PrimitiveMeshes.Create(type)));
     }
 
     [Theory]

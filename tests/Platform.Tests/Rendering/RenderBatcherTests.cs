@@ -41,6 +41,35 @@ public class RenderBatcherTests
         }
     }
 
+    [Theory]
+    [InlineData(10f, 20f, 1f, "near")] // nearer than its far distance
+    [InlineData(30f, 20f, 1f, "far")]
+    [InlineData(30f, 20f, 2f, "near")] // the scene keeps full detail twice as far
+    [InlineData(300f, 20f, float.PositiveInfinity, "near")] // far meshes off
+    [InlineData(30f, 20f, 1f, "none")] // an empty far mesh hides it
+    public void Renderers_draw_their_far_mesh_beyond_their_far_distance(float distance, float farDistance, float scale, string drawn)
+    {
+        using var host = new HeadlessHost();
+        var camera = Scene.Camera();
+        camera.FarClip = 1000f;
+        var renderer = Scene.Cube(new Material(ShaderLibrary.Lit), Color.Red, new Vector3(0f, 0f, distance));
+        var far = drawn == "none" ? Primitives.Empty : Primitives.SharedCoarseMesh(PrimitiveType.Cylinder);
+        renderer.FarMesh = far;
+        renderer.FarDistance = farDistance;
+
+        host.Step();
+        var batches = new RenderBatcher().Build(camera, host.Engine.Render.MeshRenderers, scale);
+
+        if (drawn == "none")
+        {
+            Assert.Empty(batches);
+            return;
+        }
+
+        var batch = Assert.Single(batches);
+        Assert.Same(drawn == "far" ? far : Primitives.SharedMesh(PrimitiveType.Cube), batch.Mesh);
+    }
+
     [Fact]
     public void Shaders_without_an_instanced_variant_and_mirrored_objects_are_drawn_one_by_one()
     {

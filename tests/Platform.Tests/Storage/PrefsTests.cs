@@ -50,11 +50,15 @@ public class PrefsTests
         Assert.Equal(3, Prefs.GetInt("Settings.Quality"));
     }
 
-    [Fact]
-    public void A_damaged_store_is_reported_read_as_empty_and_replaced_by_the_next_save()
+    [Theory]
+    [InlineData("{ \"version\": 1, \"ints\": { \"Settings.Volume\": 8")] // torn
+    [InlineData("{ \"version\": 1, \"ints\": { \"Settings.Volume\": 8 }, \"strings\": { \"profiles.lastUsed\": \"\\ud800\" } }")] // half a character in a value
+    [InlineData("{ \"version\": 1, \"ints\": { \"Settings.Volume\": 8, \"\\udc00\": 1 } }")] // ... in a key
+    [InlineData("{ \"version\": 1, \"strings\": { \"\\ud800x\": \"a\" } }")] // ... in a key of a text
+    public void A_damaged_store_is_reported_read_as_empty_and_replaced_by_the_next_save(string damaged)
     {
         using var folder = new PlatformTempFolder();
-        folder.Write(KeyValueStore.FileName, "{ \"version\": 1, \"ints\": { \"Settings.Volume\": 8");
+        folder.Write(KeyValueStore.FileName, damaged);
 
         using (var host = new HeadlessHost(InFolder(folder)))
         {

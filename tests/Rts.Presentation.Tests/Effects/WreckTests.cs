@@ -118,6 +118,27 @@ public class WreckTests
     }
 
     [Fact]
+    public void Each_surface_of_merged_parts_is_charred_from_its_own_colour()
+    {
+        using var scene = new EffectsTestScene(particles: true);
+        var root = Model(Vector3.Zero, out _, out _);
+        var body = root.SceneObject.GetComponent<MeshRenderer>()!;
+        var grey = new Material(ShaderLibrary.Lit);
+        grey.SetColor("_BaseColor", new Color(0.5f, 0.5f, 0.5f));
+        var shared = new Material(ShaderLibrary.Lit);
+        body.SharedMaterials = [grey, shared];
+        var block = new MaterialPropertyBlock();
+        block.SetColor("_BaseColor", new Color(0f, 0f, 1f)); // the owner's colour on the painted surface
+        body.SetPropertyBlock(block, 1);
+
+        Wreck.Make(root, Array.Empty<Transform?>(), 1f, scene.Material, Array.Empty<SceneObject?>());
+
+        Assert.Equal(0.5f + ((0.09f - 0.5f) * 0.82f), body.ColorIn(0).R, 4);
+        Assert.Equal(1f + ((0.07f - 1f) * 0.82f), body.ColorIn(1).B, 4);
+        Assert.Equal(0.09f * 0.82f, body.ColorIn(1).R, 4);
+    }
+
+    [Fact]
     public void A_rocket_trembles_then_climbs_26_units_and_is_gone_four_seconds_after_launch()
     {
         using var scene = new EffectsTestScene(particles: true, frameTime: 0.1f);

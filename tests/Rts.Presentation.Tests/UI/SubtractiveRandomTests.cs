@@ -1,24 +1,28 @@
-using Platform.Mathx;
 using Rts.Presentation.UI;
 
 namespace Rts.Presentation.Tests.UI;
 
 public class SubtractiveRandomTests
 {
+    // Pinned draws (the 1st, 2nd and 200th) of the classic seeded subtractive sequence, so the globes look the
+    // same on every runtime.
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(-1)]
-    [InlineData(161803398)]
-    [InlineData(int.MaxValue)]
-    [InlineData(int.MinValue)]
-    [InlineData(-987654321)]
-    public void Draws_match_the_platforms_seeded_look_generator(int seed)
+    [InlineData(0, 0.7262432699679598, 0.8173253595909687, 0.972887248253863)]
+    [InlineData(1, 0.24866858415709278, 0.11074397718102856, 0.2565804297367951)]
+    [InlineData(-1, 0.24866858415709278, 0.11074397718102856, 0.2565804297367951)]
+    [InlineData(161803398, 0.7632625902831845, 0.1798596084955426, 0.7262563489965426)]
+    [InlineData(int.MaxValue, 0.7262432699679598, 0.8173253595909687, 0.9728872473225404)]
+    [InlineData(int.MinValue, 0.7262432699679598, 0.8173253595909687, 0.9728872473225404)]
+    [InlineData(-987654321, 0.684923004677949, 0.34199454139079644, 0.5027423731529816)]
+    public void Draws_follow_the_pinned_subtractive_sequence(int seed, double first, double second, double last)
     {
         var ours = new SubtractiveRandom(seed);
-        var look = new LookRandom(seed);
-        for (int i = 0; i < 200; i++)
-            Assert.Equal(look.NextDouble(), ours.NextDouble());
+        var draws = new double[200];
+        for (int i = 0; i < draws.Length; i++)
+            draws[i] = ours.NextDouble();
+        Assert.Equal(first, draws[0]);
+        Assert.Equal(second, draws[1]);
+        Assert.Equal(last, draws[199]);
     }
 
     [Fact]

@@ -35,6 +35,45 @@ public class EntityViewQueriesTests
     }
 
     [Fact]
+    public void Merging_a_vehicles_parts_keeps_its_muzzles_and_tool_tip_and_draws_fewer_parts()
+    {
+        foreach (var design in ViewsTestWorld.Data.Templates.All)
+        {
+            var (apartMuzzles, apartTip, apartParts) = Measure(design.Id, merge: false);
+            var (mergedMuzzles, mergedTip, mergedParts) = Measure(design.Id, merge: true);
+
+            Assert.Equal(apartMuzzles.Count, mergedMuzzles.Count);
+            for (int i = 0; i < apartMuzzles.Count; i++)
+                Assert.True(Vector3.Distance(apartMuzzles[i], mergedMuzzles[i]) < 1e-4f, design.Id + " muzzle " + i);
+            Assert.Equal(apartTip.HasValue, mergedTip.HasValue);
+            if (apartTip.HasValue)
+                Assert.True(Vector3.Distance(apartTip.Value, mergedTip!.Value) < 1e-4f, design.Id + " tool tip");
+            Assert.True(mergedParts <= apartParts, design.Id + ": " + mergedParts + " renderers against " + apartParts);
+        }
+    }
+
+    private static (List<Vector3> Muzzles, Vector3? ToolTip, int Parts) Measure(string design, bool merge)
+    {
+        using var world = new ViewsTestWorld();
+        world.Manager.UnitModels.Merging = merge;
+        Unit unit = world.Spawn(design, 0);
+        world.Flush();
+        world.Sync();
+        world.Host.Step();
+        var muzzles = new List<Vector3>();
+        foreach (WeaponState weapon in unit.Weapons)
+        {
+            if (world.Manager.TryGetMuzzle(unit.Id, weapon.Def.Id, CombatSystem.MuzzlePosition(unit, weapon), out Vector3 at))
+                muzzles.Add(at);
+        }
+
+        Vector3? tip = world.Manager.TryGetToolTip(unit.Id, out Vector3 t) ? t : null;
+        var renderers = new List<MeshRenderer>();
+        world.View(unit).Root.SceneObject.GetComponentsInChildren(renderers);
+        return (muzzles, tip, renderers.Count(r => !r.IsDestroyed));
+    }
+
+    [Fact]
     public void The_muzzle_is_the_front_centre_of_the_barrels()
     {
         using var world = new ViewsTestWorld();

@@ -105,6 +105,9 @@ public class MissionSaveTests
     [InlineData("{\"Sim\":{\"Players\":{}}}")]
     [InlineData("[1,2]")]
     [InlineData("{\"Sim\":{}} // saved")]
+    [InlineData("{\"PlanetName\":\"\\ud800\",\"Sim\":{}}")] // half of a surrogate pair in a value
+    [InlineData("{\"PlanetName\":\"Ok\",\"\\udc00x\":1,\"Sim\":{}}")] // ... in a member name
+    [InlineData("{\"Sim\":{\"Commands\":[{\"Type\":\"\\ud800\"}]}}")] // ... deep inside
     public void TextTheReaderRejectsIsADamagedSave(string json) =>
         Assert.StartsWith("Can't load the mission: the saved mission is damaged: ", Refusal(json));
 

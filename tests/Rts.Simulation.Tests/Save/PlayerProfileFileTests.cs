@@ -119,6 +119,45 @@ public class PlayerProfileFileTests
         Assert.Equal(NewProfileFile, read.ToJson());
     }
 
+    // Each row changes a full profile file as damage or another version of the game would.
+    [Theory]
+    [InlineData("\"Money\": 12345", "\"Money\": \"12345\"", false)] // a number written as text
+    [InlineData("\"Visits\": 3", "\"Visits\": 99999999999", false)] // out of range
+    [InlineData("\"LastVisit\": 3", "\"LastVisit\": -3000000000", false)] // out of range, in a planet
+    [InlineData("\"Money\": 12345", "\"Money\": null", false)]
+    [InlineData("\"Money\":", "\"Monfy\":", false)] // one flipped letter in a key
+    [InlineData("\"LevelsWon\":", "\"LevelsWom\":", false)] // ... in a planet record
+    [InlineData("\"Left\": 700", "\"Lefu\": 700", false)] // ... in a gold deposit
+    [InlineData("\"MissionsWon\":", "\"MissionsWoo\":", false)] // ... in the statistics
+    [InlineData("\"Drivetrain\":", "\"Drivetraim\":", false)] // ... in a saved design
+    [InlineData("\"Version\": 2,", "", false)] // no format version: not a profile file
+    [InlineData("\"Name\": \"Ada\"", "\"Name\": \"\\ud800\"", false)] // half of a surrogate pair
+    [InlineData("\"Name\": \"Ada\"", "\"\\udc00\": 1, \"Name\": \"Ada\"", false)] // ... in a key
+    [InlineData("\"Name\": \"Ada\"", "\"Name\": \"Ada\", \"Hats\": 3", true)] // a key the game doesn't know
+    [InlineData("\"Name\": \"Ada\"", "\"NAME\": \"Ada\"", true)] // a key in other letter case
+    [InlineData("\"StarterItemsGiven\": true,", "", true)] // a member an older file lacks
+    [InlineData("\"Money\": 12345", "\"Money\": 12345, \"Gold\": 7", true)] // the old currency
+    public void OnlyATextThatReadsAsAProfileIsTakenForOne(string from, string to, bool reads)
+    {
+        string json = ProfileTestData.Full().ToJson();
+        Assert.Contains(from, json);
+        string changed = ReplaceFirst(json, from, to);
+
+        bool read = PlayerProfile.TryFromJson(changed, out PlayerProfile? profile, out string? fault);
+
+        Assert.True(reads == read, fault);
+        if (read)
+            Assert.Equal("Ada", profile!.Name);
+        else
+            Assert.False(string.IsNullOrEmpty(fault));
+    }
+
+    private static string ReplaceFirst(string text, string from, string to)
+    {
+        int at = text.IndexOf(from, StringComparison.Ordinal);
+        return text[..at] + to + text[(at + from.Length)..];
+    }
+
     [Fact]
     public void ReadingMatchesNamesWithoutRegardToCaseAndSkipsUnknownMembers()
     {

@@ -20,6 +20,18 @@ public class PlayerProfileTests
         Assert.Equal(expected, PlayerProfile.CleanName(name));
     }
 
+    // Written escaped, since an attribute can't carry half a character.
+    [Theory]
+    [InlineData("Ada\\ud800", null)] // half of a surrogate pair: no file could keep it
+    [InlineData("\\udc00Ada", null)]
+    [InlineData("Ada\\udc00\\ud83d", null)] // both halves, in the wrong order
+    [InlineData("Ada \\ud83d\\ude80", "Ada \\ud83d\\ude80")] // a whole pair is one character and stays
+    public void CleanNameRefusesANameWithHalfACharacter(string escapedName, string? escapedExpected)
+    {
+        string? expected = escapedExpected == null ? null : System.Text.RegularExpressions.Regex.Unescape(escapedExpected);
+        Assert.Equal(expected, PlayerProfile.CleanName(System.Text.RegularExpressions.Regex.Unescape(escapedName)));
+    }
+
     [Fact]
     public void TheStarterItemIsAddedOncePerProfile()
     {

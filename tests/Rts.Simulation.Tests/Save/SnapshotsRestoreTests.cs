@@ -240,6 +240,16 @@ public class SnapshotsRestoreTests
     [InlineData("unknown order", "unknown order type 42.")]
     [InlineData("taken id", "the saved mission is damaged: Id {0} is not free.")]
     [InlineData("nine players", "the saved mission is damaged: A simulation has 1 to 8 players.")]
+    [InlineData("last tick", "the saved Tick of 2147483647 is out of range.")]
+    [InlineData("tick past the limit", "the saved Tick of 1073741824 is out of range.")]
+    [InlineData("last entity id", "the saved NextEntityId of 2147483647 is out of range.")]
+    [InlineData("last projectile id", "the saved NextProjectileId of 2147483647 is out of range.")]
+    [InlineData("last fire id", "the saved NextGroundFireId of 2147483647 is out of range.")]
+    [InlineData("last crate id", "the saved NextCrateId of 2147483647 is out of range.")]
+    [InlineData("last item instance", "the saved NextInstance of 2147483647 is out of range.")]
+    [InlineData("last design id", "the saved DesignNextId of 2147483647 is out of range.")]
+    [InlineData("last design revision", "the saved DesignRevision of 2147483647 is out of range.")]
+    [InlineData("last id on an entity", "the saved mission is damaged: Id 2147483647 is not free.")]
     public void ARecordThatCannotBeRebuiltNamesWhatIsWrong(string fault, string reason)
     {
         // The kernel's own refusals are passed on after the damaged-save reason; their wording may run on.
@@ -275,6 +285,16 @@ public class SnapshotsRestoreTests
             case "unknown order": scout.Unit!.Orders.Add(new OrderSave { Type = (OrderType)42 }); break;
             case "taken id": broken = snapshot.Entities[0]; scout.Id = broken.Id; break;
             case "nine players": snapshot.PlayerCount = 9; break;
+            case "last tick": snapshot.Tick = int.MaxValue; break;
+            case "tick past the limit": snapshot.Tick = SimSnapshot.MaxCounter + 1; break;
+            case "last entity id": snapshot.NextEntityId = int.MaxValue; break;
+            case "last projectile id": snapshot.NextProjectileId = int.MaxValue; break;
+            case "last fire id": snapshot.NextGroundFireId = int.MaxValue; break;
+            case "last crate id": snapshot.Items!.NextCrateId = int.MaxValue; break;
+            case "last item instance": snapshot.Items!.NextInstance = int.MaxValue; break;
+            case "last design id": snapshot.Players[0].DesignNextId = int.MaxValue; break;
+            case "last design revision": snapshot.Players[1].DesignRevision = int.MaxValue; break;
+            case "last id on an entity": scout.Id = int.MaxValue; snapshot.NextEntityId = 5; break;
         }
 
         Assert.StartsWith(SnapshotException.Prefix + string.Format(System.Globalization.CultureInfo.InvariantCulture, reason, broken.Id),

@@ -35,6 +35,119 @@ public class SnapshotsRoundTripTests
         }
     }
 
+    // Mission files kept from earlier versions must still load into the match they held (its state hash pinned
+    // when it was saved) and write back to the very same text. The first is from before the writer was made at
+    // build time; the second was saved while every unit detail was one flat list, and holds a miner, a builder on
+    // road work, an automatic hauler, a repair unit on its trip, a burrowing digger and a sized three-eyed mender,
+    // so each detail of a unit carries a value other than its default.
+    [Theory]
+    [InlineData("older-mission.json", 3292034182u)]
+    [InlineData("unit-details-mission.json", 2017266994u)]
+    public void AMissionFileOfAnEarlierVersionLoadsAndWritesBackUnchanged(string file, uint hash)
+    {
+        string older = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Save", "Fixtures", file));
+
+        MissionSave save = MissionSave.FromJson(older);
+        GameSimulation restored = Snapshots.Restore(AssetsCoreData.Data, save.Sim);
+
+        Assert.Equal(hash, restored.ComputeStateHash());
+        save.Sim = Snapshots.Capture(restored);
+        Assert.Equal(older, save.ToJson());
+        var bytes = new System.Buffers.ArrayBufferWriter<byte>();
+        save.WriteTo(bytes);
+        Assert.Equal(older, System.Text.Encoding.UTF8.GetString(bytes.WrittenSpan));
+    }
+
+    // The file's writer and its reader's model are separate code over the same records: a member the writer
+    // left out would be lost from every save, so for a busy match they must agree to the byte.
+    [Fact]
+    public void TheWriterWritesEveryMemberTheReaderKnows()
+    {
+        GameSimulation busy = SaveTestMatch.Start();
+        SaveTestMatch.Run(busy, 1199);
+        var save = new MissionSave
+        {
+            PlanetName = "Kessel", Seed = ulong.MaxValue, LocalPlayer = 1, WaterLevel = 4, Difficulty = DifficultyLevel.Veteran,
+            PaletteSeed = -9, MoneyAtStart = 5000, TechBought = ["res_tracks"], SpentOnTech = 700, Sim = Snapshots.Capture(busy),
+        };
+
+        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(save, MissionFileContext.Default.MissionSave), save.ToJson());
+    }
+
+    // The same for a mission in which every member of every record holds a value, so a member added to a record
+    // later and not to the writer shows here even where no test match fills it.
+    [Fact]
+    public void TheWriterWritesEveryMemberOfEveryRecord()
+    {
+        var save = (MissionSave)Filled(typeof(MissionSave), 0)!;
+
+        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(save, MissionFileContext.Default.MissionSave), save.ToJson());
+    }
+
+    private static object? Filled(Type type, int depth)
+    {
+        if (type == typeof(string))
+            return "x" + depth;
+        if (type == typeof(int))
+            return 7;
+        if (type == typeof(long))
+            return 8L;
+        if (type == typeof(ulong))
+            return ulong.MaxValue;
+        if (type == typeof(bool))
+            return true;
+        if (type.IsEnum)
+            return Enum.ToObject(type, 1);
+        if (type == typeof(SimCore.WorldPos))
+            return new SimCore.WorldPos(1, -2);
+        if (type == typeof(SimCore.TileCoord))
+            return new SimCore.TileCoord(3, 4);
+        if (type == typeof(byte[]))
+            return new byte[] { 1, 2, 250 };
+        if (type == typeof(KeyValuePair<string, int>))
+            return new KeyValuePair<string, int>("k", 5);
+        if (type == typeof(Dictionary<string, int>))
+            return new Dictionary<string, int> { ["k"] = 5, ["\"q\""] = -1 };
+        if (type.IsArray)
+        {
+            var array = Array.CreateInstance(type.GetElementType()!, 2);
+            array.SetValue(Filled(type.GetElementType()!, depth + 1), 0);
+            array.SetValue(Filled(type.GetElementType()!, depth + 1), 1);
+            return array;
+        }
+
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var list = (System.Collections.IList)Activator.CreateInstance(type)!;
+            list.Add(Filled(type.GetGenericArguments()[0], depth + 1));
+            return list;
+        }
+
+        Assert.True(type.IsClass && type.Namespace!.StartsWith("Rts.Simulation", StringComparison.Ordinal), type.Name);
+        object record = Activator.CreateInstance(type)!;
+        foreach (System.Reflection.FieldInfo field in type.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+            field.SetValue(record, Filled(field.FieldType, depth + 1));
+        return record;
+    }
+
+    // The autosave captures into the records of its last capture: whatever they held before, from a busier match or
+    // an earlier tick, the file written is the one a fresh capture writes.
+    [Fact]
+    public void ACaptureIntoReusedBuffersWritesTheSameFileAsAFreshOne()
+    {
+        static string Text(SimSnapshot snapshot) => new MissionSave { Sim = snapshot }.ToJson();
+        var buffers = new SnapshotBuffers();
+        GameSimulation busy = SaveTestMatch.Start();
+        SaveTestMatch.Run(busy, 1199);
+        Assert.Equal(Text(Snapshots.Capture(busy)), Text(Snapshots.Capture(busy, buffers)));
+
+        GameSimulation small = SaveTestWorld.Create();
+        Assert.Equal(Text(Snapshots.Capture(small)), Text(Snapshots.Capture(small, buffers)));
+
+        SaveTestMatch.Run(busy, 300);
+        Assert.Equal(Text(Snapshots.Capture(busy)), Text(Snapshots.Capture(busy, buffers)));
+    }
+
     [Fact]
     public void ACaptureSharesNothingWithTheMatchThatPlaysOn()
     {
