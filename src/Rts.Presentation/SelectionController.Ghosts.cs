@@ -16,9 +16,6 @@ public sealed partial class SelectionController
     /// <summary>Opacity of the ghost models.</summary>
     public const float GhostOpacity = 0.38f;
 
-    /// <summary>Softness of the ghost models' glow.</summary>
-    public const float GhostSoftness = 0.35f;
-
     /// <summary>Alpha of the ghost's fit colour.</summary>
     public const float GhostAlpha = 0.65f;
 
@@ -51,11 +48,7 @@ public sealed partial class SelectionController
             return;
         }
 
-        // The ghost is always see-through: without the effects' glow a plain blended material stands in, never the
-        // opaque marker material, so the ground and what stands on it show through the planned building.
-        ghostMaterial ??= Effects.GlowMaterial is { } glow
-            ? GhostCopy(glow, "Placement Ghost", true)
-            : new Material(ShaderLibrary.Transparent) { Name = "Placement Ghost" };
+        ghostMaterial ??= MakeGhostMaterial();
         ghostBox ??= MakeMarker("Placement Ghost", PrimitiveType.Cube, false);
         ghostBox.SharedMaterial = ghostMaterial;
         if (ghostModelFor == null && entityViews != null)
@@ -90,7 +83,7 @@ public sealed partial class SelectionController
             return;
         }
 
-        linkMaterial ??= GhostCopy(ghostMaterial ?? markerMaterial!, "Link Ghost", false);
+        linkMaterial ??= GhostCopy(ghostMaterial ?? markerMaterial!, "Link Ghost");
         linkGhost ??= entityViews.BuildGhost(Placing!, linkMaterial);
         bool fits = LinkFits(out _, out TileCoord second);
         if (linkGhost != null)
@@ -102,12 +95,17 @@ public sealed partial class SelectionController
         linkMaterial.SetColor(Material.BaseColorId, (fits ? GhostFits : GhostBlocked).WithAlpha(GhostAlpha));
     }
 
-    private static Material GhostCopy(Material source, string name, bool soft)
+    /// <summary>The placement ghost's material: see-through and blended, never added over the scene.</summary>
+    /// <remarks>An added glow turns the fit and blocked colours pale on bright ground and where the model's parts
+    /// overlap; a blended tint keeps green meaning "fits" and yellow "blocked" on every planet, and never the opaque
+    /// marker material, so the ground and what stands on it show through the planned building.</remarks>
+    public static Material MakeGhostMaterial() => new(ShaderLibrary.Transparent) { Name = "Placement Ghost" };
+
+    private static Material GhostCopy(Material source, string name)
     {
         var copy = new Material(source) { Name = name };
-        copy.SetFloat("_Opacity", GhostOpacity);
-        if (soft)
-            copy.SetFloat("_Softness", GhostSoftness);
+        if (copy.HasProperty("_Opacity"))
+            copy.SetFloat("_Opacity", GhostOpacity);
         return copy;
     }
 

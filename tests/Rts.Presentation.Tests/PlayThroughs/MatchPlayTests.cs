@@ -288,6 +288,30 @@ public sealed class MatchPlayTests : IDisposable
     }
 
     [Fact]
+    public void The_research_list_opened_by_a_lab_leaves_the_cards_buttons_clickable()
+    {
+        Structure lab = Finished("research_lab");
+        play.PutUnder(new Vector2(play.Host.ScreenWidth / 2f, play.Host.ScreenHeight / 2f), lab.Position);
+        play.ClickMap(play.OpenPointOf(lab));
+        play.FramesUntil(() => play.Hud.Research!.IsOpen, 20, "the research list");
+
+        // The card's own button closes the list again, as the player closed it: the lab is let go too.
+        play.ClickCard("Hide");
+        play.Frames(1);
+        Assert.False(play.Hud.Research!.IsOpen);
+        Assert.Equal(0, play.Selection.SelectedStructure);
+
+        // The all-labs list over a builder's card leaves the builder's buttons clickable as well.
+        Unit builder = Assert.Single(play.OwnUnits(u => u.CanBuild));
+        play.ClickMap(builder.Position);
+        play.ClickShown("Research");
+        Assert.True(play.Hud.Research!.IsOpen);
+        play.ClickCard("Buildings");
+        play.FramesUntil(() => play.CardShows("Back"), 20, "the builder's buildings");
+        Assert.True(play.Hud.Research!.IsOpen);
+    }
+
+    [Fact]
     public void The_designer_opened_from_the_factory_card_hides_the_card_text_under_it()
     {
         Structure factory = Finished("factory");
