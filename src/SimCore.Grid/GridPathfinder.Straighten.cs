@@ -11,12 +11,19 @@ public sealed partial class GridPathfinder
     // replaces, nor ground more than 24 height units above or below them. The chain is chain[first … last].
     private int Straighten(int first, int last, PathLayerCache cache) =>
         slopes == null
-            ? Straighten(first, last, cache.Speed, default(LevelHeights))
-            : Straighten(first, last, cache.Speed, new SlopeHeights(slopes));
+            ? Straighten(first, last, cache, default(LevelHeights))
+            : Straighten(first, last, cache, new SlopeHeights(slopes));
 
-    private int Straighten<THeights>(int first, int last, byte[] speed, THeights heights)
+    private int Straighten<THeights>(int first, int last, PathLayerCache cache, THeights heights)
         where THeights : struct, ITileHeights
     {
+        byte[] speed = cache.Speed;
+
+        // On level ground a line between two tiles never leaves the rectangle they span, so a rectangle without a
+        // tile too slow for the shortcut passes every line inside it: one look at the slow-tile counts instead of a
+        // walk along the line. Short chains are walked as they are, not worth taking counts for.
+        bool rectangles = !heights.Vary && last - first >= RectangleChainLength;
+        SlowTileCounts? counts = null;
         ref int tiles = ref MemoryMarshal.GetArrayDataReference(chain);
         ref int indices = ref MemoryMarshal.GetArrayDataReference(chainIndex);
         ref byte speeds = ref MemoryMarshal.GetArrayDataReference(speed);
@@ -45,6 +52,8 @@ public sealed partial class GridPathfinder
             // crosses exactly the chain's own tiles, which pass the test by construction. Packed coordinates
             // differ by the same amount exactly when the steps are the same.
             int run = tile - anchor;
+            bool tryRectangle = rectangles;
+            int anchorSpeed = Unsafe.Add(ref speeds, Unsafe.Add(ref indices, i));
             bool straightRun = run == 1 || run == -1 || run == 1 << 16 || run == -(1 << 16);
             if (straightRun)
             {
@@ -76,6 +85,28 @@ public sealed partial class GridPathfinder
                     if (hn > tryHigh) tryHigh = hn;
                 }
 
+                if (tryRectangle)
+                {
+                    int threshold = trySpeed < 1 ? 1 : trySpeed;
+                    if (counts == null || counts.Threshold != threshold)
+                        counts = cache.SlowCounts(threshold, w, height);
+                    int nx = nextTile & 0xFFFF;
+                    int ny = (int)((uint)nextTile >> 16);
+                    int slow = counts.In(Math.Min(anchorTile.X, nx), Math.Min(anchorTile.Y, ny), Math.Max(anchorTile.X, nx), Math.Max(anchorTile.Y, ny));
+                    if (anchorSpeed < threshold)
+                        slow--;
+                    if (slow == 0)
+                    {
+                        j++;
+                        minSpeed = trySpeed;
+                        straightRun = false;
+                        continue;
+                    }
+
+                    // Rectangles further along mostly hold this one: the lines are walked from here.
+                    tryRectangle = false;
+                }
+
                 var test = new ShortcutTest<THeights>(heights, speed, w, height, anchorTile, trySpeed,
                     tryLow - HeightTolerance, tryHigh + HeightTolerance);
 
@@ -105,6 +136,9 @@ public sealed partial class GridPathfinder
 
         return count;
     }
+
+    // Chains shorter than this are straightened by walking their lines alone.
+    private const int RectangleChainLength = 16;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static TileCoord Unpack(int packed) => new(packed & 0xFFFF, (int)((uint)packed >> 16));

@@ -32,6 +32,12 @@ internal sealed class PathLayerCache
     /// <summary>Step costs on level ground by entered tile speed: 0 … 255 straight, 256 … 511 diagonal.</summary>
     internal static readonly int[] CostBySpeed = BuildCostTable();
 
+    private readonly SlowTileCounts?[] slowCounts = new SlowTileCounts?[4];
+    private int nextSlowSlot;
+
+    // How many times the tiles were rebuilt: counts taken at another build are stale.
+    private int builds;
+
     public PathLayerCache(int tiles, bool sloped)
     {
         Speed = new byte[tiles];
@@ -73,8 +79,41 @@ internal sealed class PathLayerCache
     /// <summary>The dearest step the layer allows (0 when it allows none); bounds the costs a search can reach.</summary>
     public int MaxStep { get; private set; }
 
+    /// <summary>
+    /// The counts of tiles slower than the threshold at the cache's version, taken now if no kept counts have them.
+    /// A few thresholds are kept, as few layers have more kinds of ground than that on one path.
+    /// </summary>
+    public SlowTileCounts SlowCounts(int threshold, int width, int height)
+    {
+        for (int i = 0; i < slowCounts.Length; i++)
+        {
+            var kept = slowCounts[i];
+            if (kept != null && kept.Threshold == threshold && kept.Version == builds)
+                return kept;
+        }
+
+        // Counts of an old version go first, then the oldest taken.
+        int slot = -1;
+        for (int i = 0; i < slowCounts.Length && slot < 0; i++)
+        {
+            if (slowCounts[i] == null || slowCounts[i]!.Version != builds)
+                slot = i;
+        }
+
+        if (slot < 0)
+        {
+            slot = nextSlowSlot;
+            nextSlowSlot = (nextSlowSlot + 1) % slowCounts.Length;
+        }
+
+        var counts = slowCounts[slot] ??= new SlowTileCounts(width, height);
+        counts.Rebuild(Speed, width, height, threshold, builds);
+        return counts;
+    }
+
     public void Rebuild(IPathGrid grid, ISlopeGrid? slopes, int layer, int width, int height)
     {
+        builds++;
         byte[] speed = Speed;
         for (int y = 0; y < height; y++)
         {

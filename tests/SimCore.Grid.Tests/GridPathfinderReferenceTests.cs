@@ -76,11 +76,14 @@ public class GridPathfinderReferenceTests
     // Larger maps than the random ones, each reaching a way of running the search that small maps never do:
     // a one-way maze (corridors, a small open list, long chains to straighten), a wall the search must flood in
     // front of before it finds the way round (a large open list), and ground so
-    // slow and steep that a search's costs no longer pack into the open list's compact keys.
+    // slow and steep that a search's costs no longer pack into the open list's compact keys, and wide ground with
+    // patches of slow and fast going and a few blockers (long straight and diagonal chains, shortcuts over
+    // rectangles of mixed speeds).
     [Theory]
     [InlineData("maze")]
     [InlineData("wall")]
     [InlineData("slowest")]
+    [InlineData("open")]
     public void GivesTheSameAnswersOnLargerMaps(string kind)
     {
         var random = new DeterministicRandom(77);
@@ -88,6 +91,7 @@ public class GridPathfinderReferenceTests
         {
             "maze" => Maze(61, random),
             "wall" => WallAcross(160),
+            "open" => PatchedGround(120, random),
             _ => SlowestSlopes(48),
         };
         var fast = new GridPathfinder(map);
@@ -99,6 +103,13 @@ public class GridPathfinderReferenceTests
             // straight across the middle (the largest flood).
             var start = wall ? (q == 0 ? GridTestMap.Centre(2, map.Height / 2) : OpenTile(random, map, 0, map.Width / 4)) : OpenTile(random, map, 0, map.Width);
             var goal = wall ? (q == 0 ? GridTestMap.Centre(map.Width - 3, map.Height / 2) : OpenTile(random, map, map.Width * 3 / 4, map.Width)) : OpenTile(random, map, 0, map.Width);
+            if (kind == "open" && q < 2)
+            {
+                // Corner to corner and edge to edge: the longest diagonal and straight chains.
+                start = q == 0 ? GridTestMap.Centre(0, 0) : GridTestMap.Centre(0, 3);
+                goal = q == 0 ? GridTestMap.Centre(map.Width - 1, map.Height - 1) : GridTestMap.Centre(map.Width - 1, 3);
+            }
+
             int limit = q % 10 == 9 ? random.NextInt(100, 2000) : 30000;
             AssertSameAnswer(fast, plain, start, goal, q % 2, limit, $"{kind} query {q}");
         }
@@ -155,6 +166,28 @@ public class GridPathfinderReferenceTests
         var map = new GridTestMap(size, size);
         for (int y = 2; y < size - 2; y++)
             map.Draw(new TileCoord(size * 3 / 4 - 1, y), '#');
+        return map;
+    }
+
+    // Open ground with a blocker on one tile in a hundred and square patches of slow, fast and middling going.
+    private static GridTestMap PatchedGround(int size, DeterministicRandom random)
+    {
+        var map = new GridTestMap(size, size);
+        for (int p = 0; p < 24; p++)
+        {
+            char legend = "sf5"[p % 3];
+            int side = random.NextInt(3, 14);
+            int x0 = random.NextInt(size - side);
+            int y0 = random.NextInt(size - side);
+            for (int y = y0; y < y0 + side; y++)
+            {
+                for (int x = x0; x < x0 + side; x++)
+                    map.Draw(new TileCoord(x, y), legend);
+            }
+        }
+
+        for (int i = 0; i < size * size / 100; i++)
+            map.Draw(new TileCoord(random.NextInt(size), random.NextInt(size)), '#');
         return map;
     }
 
