@@ -185,7 +185,7 @@ public sealed class LeagueBenchmark : IBenchmark
             if (e is not Unit u || u.IsDestroyed || u.Owner < 0 || u.Owner >= sim.PlayerCount)
                 continue;
             bool working = u.OrderQueue.Count == 0 || u.OrderQueue[0].Type == OrderType.Guard
-                || now - Math.Max(Math.Max(u.DigTick, u.WorkTick), Math.Max(u.HealTick, u.AssistTick)) < WorkGrace
+                || now - Math.Max(Math.Max(u.Mining.DigTick, u.Work.WorkTick), Math.Max(u.Healing.HealTick, u.Repair.AssistTick)) < WorkGrace
                 || (lastShot.TryGetValue(u.Id, out int shot) && now - shot < WorkGrace);
             if (working || !still.TryGetValue(u.Id, out var mark) || mark.At != u.Position)
             {

@@ -51,7 +51,7 @@ public sealed class WildlifeBenchmark : IBenchmark
         }
 
         Array.Sort(ticks);
-        int creatures = sim.Entities.All.Count(e => e is Unit { IsDestroyed: false, Creature: not null });
+        int creatures = sim.Entities.All.Count(e => e is Unit { IsDestroyed: false, Wild.Creature: not null });
         int entities = sim.Entities.All.Count(e => !e.IsDestroyed);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "{0} x {0} map, {1} creatures among {2} entities at the end, {3} ticks", MapSize, creatures, entities,

@@ -94,7 +94,7 @@ public sealed class Showcase : Component
 
     private static void Blasts(GameSimulation sim, int player)
     {
-        foreach (var unit in sim.Entities.All.OfType<Unit>().Where(u => u.Creature == null).Take(40))
+        foreach (var unit in sim.Entities.All.OfType<Unit>().Where(u => u.Wild.Creature == null).Take(40))
         {
             if (RandomSource.Range(0, 4) != 0)
                 continue;

@@ -313,7 +313,7 @@ public sealed partial class SelectionController
 
     private void PickEnemyOrClear(Vector3 ground, bool additive, bool mouseClick)
     {
-        if (PickEnemy(ground) is Unit enemy && enemy.Owner >= 0 && enemy.Creature == null)
+        if (PickEnemy(ground) is Unit enemy && enemy.Owner >= 0 && enemy.Wild.Creature == null)
         {
             if (SelectedEnemy == enemy.Id)
                 ClearSelection();

@@ -423,7 +423,7 @@ public sealed partial class SelectionController : Component, UI.DetailPanel.ISel
         if (!RaycastGround(pointer, out Vector3 ground))
             return;
         Entity? enemy = PickEnemy(ground);
-        if ((enemy is Unit u && u.Creature != null) || (enemy is Scenery s && s.Def.Kind == SceneryKind.Pool))
+        if ((enemy is Unit u && u.Wild.Creature != null) || (enemy is Scenery s && s.Def.Kind == SceneryKind.Pool))
         {
             HoveredCreature = enemy.Id;
             return;

@@ -426,12 +426,12 @@ public sealed partial class GameSimulation : DeterministicSimulation<GameSimulat
             case Structure s:
                 ReleaseFootprint(s);
                 break;
-            case Unit u when u.Creature != null && u.Carried > 0 && u.CarriedType == ResourceType.Gold:
-                if (IsValidPlayer(u.RaidPlayer))
+            case Unit u when u.Wild.Creature != null && u.Cargo.Carried > 0 && u.Cargo.CarriedType == ResourceType.Gold:
+                if (IsValidPlayer(u.Wild.RaidPlayer))
                 {
-                    players[u.RaidPlayer].RefundGold(u.Carried);
+                    players[u.Wild.RaidPlayer].RefundGold(u.Cargo.Carried);
                     RaiseEvent(new SimEvent(SimEventType.GoldRecovered, CurrentTick, u.Id, EntityKind.Unit,
-                        u.RaidPlayer, null, u.Position, u.Carried));
+                        u.Wild.RaidPlayer, null, u.Position, u.Cargo.Carried));
                 }
 
                 break;

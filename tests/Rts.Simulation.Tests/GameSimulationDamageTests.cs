@@ -16,10 +16,10 @@ public class GameSimulationDamageTests
     {
         var sim = SimTestWorld.Create();
         var unit = sim.Spawn("tpl_car", 0, At);
-        unit.Shield = 30;
+        unit.Slime.Shield = 30;
         sim.Drain();
         sim.ApplyDamage(unit, damage, 1);
-        Assert.Equal((shieldLeft, healthLeft), (unit.Shield, unit.Health));
+        Assert.Equal((shieldLeft, healthLeft), (unit.Slime.Shield, unit.Health));
         var events = sim.Drain();
         if (raised)
             Assert.Equal(new SimEvent(SimEventType.EntityDamaged, 0, unit.Id, EntityKind.Unit, 1, null, At, dealt), Assert.Single(events));
@@ -35,7 +35,7 @@ public class GameSimulationDamageTests
         var unit = sim.Spawn("tpl_car", 0, At);
         sim.ApplyDamage(unit, 0, 1);
         sim.ApplyDamage(unit, -5, 1);
-        unit.Burrow = BurrowPhase.Underground;
+        unit.Burrowing.Burrow = BurrowPhase.Underground;
         sim.ApplyDamage(unit, 50, 1);
         Assert.Equal(100, unit.Health);
         Assert.Empty(sim.Drain());

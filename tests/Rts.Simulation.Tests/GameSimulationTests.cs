@@ -155,9 +155,9 @@ public class GameSimulationTests
         var sim = SimTestWorld.Create();
         var slime = sim.SpawnSlime(new WorldPos(1000, 1000));
         sim.Flush();
-        slime.Carried = 30;
-        slime.CarriedType = ResourceType.Gold;
-        slime.RaidPlayer = 1;
+        slime.Cargo.Carried = 30;
+        slime.Cargo.CarriedType = ResourceType.Gold;
+        slime.Wild.RaidPlayer = 1;
         sim.ApplyDamage(slime, 10000, 0);
         var events = sim.Flush().Where(e => e.Type != SimEventType.EntityDamaged).ToList();
 
@@ -176,7 +176,7 @@ public class GameSimulationTests
         var sim = SimTestWorld.Create();
         var slime = sim.SpawnSlime(new WorldPos(1000, 1000));
         sim.Flush();
-        (slime.Carried, slime.CarriedType, slime.RaidPlayer) = (30, type, raidPlayer);
+        (slime.Cargo.Carried, slime.Cargo.CarriedType, slime.Wild.RaidPlayer) = (30, type, raidPlayer);
         sim.DestroyEntity(slime);
         Assert.DoesNotContain(sim.Flush(), e => e.Type == SimEventType.GoldRecovered);
         Assert.All(sim.Players, p => Assert.Equal(0, p.Gold));

@@ -162,7 +162,7 @@ public sealed class BuildSprayView : Component
                 continue;
             }
 
-            var aim = Ground(unit.WorkAt) + (Vector3.UnitY * TargetHeight);
+            var aim = Ground(unit.Work.WorkAt) + (Vector3.UnitY * TargetHeight);
             var nozzle = views != null && views.TryGetToolTip(unit.Id, out var tip) ? tip : Ground(unit.Position) + (Vector3.UnitY * NozzleHeight);
             var t = (float)((now * 5.0) + (unit.Id * 1.7));
             aim += new Vector3(0.12f * MathF.Sin(t), 0.06f * MathF.Sin(1.3f * t), 0.12f * MathF.Cos(0.8f * t));
@@ -209,12 +209,12 @@ public sealed class BuildSprayView : Component
         live.Clear();
         foreach (var entity in s.Entities.All)
         {
-            if (entity is not Unit { IsDestroyed: false } unit || !(unit.CanBuild || unit.CanRepair) || s.CurrentTick - unit.WorkTick > LingerTicks)
+            if (entity is not Unit { IsDestroyed: false } unit || !(unit.CanBuild || unit.CanRepair) || s.CurrentTick - unit.Work.WorkTick > LingerTicks)
             {
                 continue;
             }
 
-            if (unit.Owner != localPlayer && !s.Visibility.IsVisible(localPlayer, s.Map.WorldToTile(unit.WorkAt)))
+            if (unit.Owner != localPlayer && !s.Visibility.IsVisible(localPlayer, s.Map.WorldToTile(unit.Work.WorkAt)))
             {
                 continue;
             }

@@ -133,7 +133,7 @@ public sealed class BurnView : Component
         {
             BurnTurret(tower);
         }
-        else if (entity is Unit { Creature: null, IsDestroyed: false } wreck && (long)wreck.Health * 100 < (long)wreck.MaxHealth * 25 && s.Visibility.CanSee(localPlayer, wreck))
+        else if (entity is Unit { Wild.Creature: null, IsDestroyed: false } wreck && (long)wreck.Health * 100 < (long)wreck.MaxHealth * 25 && s.Visibility.CanSee(localPlayer, wreck))
         {
             SmokeDamaged(wreck);
         }
@@ -143,7 +143,7 @@ public sealed class BurnView : Component
             SmokeHotBarrels(entity);
         }
 
-        if (!entity.IsDestroyed && (entity is Unit { Creature: null } || entity is Structure { IsComplete: true, Def.Kind: StructureKind.Defense }))
+        if (!entity.IsDestroyed && (entity is Unit { Wild.Creature: null } || entity is Structure { IsComplete: true, Def.Kind: StructureKind.Defense }))
         {
             SparkRepaired(entity);
         }

@@ -56,7 +56,7 @@ public sealed class DustView : Component
         next = now + Interval;
         foreach (var entity in sim.Entities.All)
         {
-            if (entity is not Unit { IsDestroyed: false, Creature: null } unit || !unit.Movement.IsMoving || unit.Position == unit.PreviousPosition)
+            if (entity is not Unit { IsDestroyed: false, Wild.Creature: null } unit || !unit.Movement.IsMoving || unit.Position == unit.PreviousPosition)
             {
                 continue;
             }

@@ -175,7 +175,7 @@ public sealed class MiningBeamView : Component
 
             if (unit.CanMine)
             {
-                if (s.CurrentTick - unit.DigTick <= 1 && s.Entities.TryGet(unit.DigTargetId, out var found) && found is Scenery rock
+                if (s.CurrentTick - unit.Mining.DigTick <= 1 && s.Entities.TryGet(unit.Mining.DigTargetId, out var found) && found is Scenery rock
                     && (s.Visibility.IsVisible(localPlayer, rock.Origin) || unit.Owner == localPlayer))
                 {
                     Add(unit.Id, rock.Id, false, rock.Def.Yields == ResourceType.Gold ? GoldColor : MineralColor);
@@ -184,10 +184,10 @@ public sealed class MiningBeamView : Component
                 continue;
             }
 
-            if (unit.Creature != null && unit.HealTargetId != 0 && s.CurrentTick - unit.HealTick <= 5
-                && s.Entities.TryGet(unit.HealTargetId, out var healed) && !healed.IsDestroyed && s.Visibility.CanSee(localPlayer, healed))
+            if (unit.Wild.Creature != null && unit.Healing.HealTargetId != 0 && s.CurrentTick - unit.Healing.HealTick <= 5
+                && s.Entities.TryGet(unit.Healing.HealTargetId, out var healed) && !healed.IsDestroyed && s.Visibility.CanSee(localPlayer, healed))
             {
-                Add(unit.Id, healed.Id, true, healed is Unit { Creature: { } def } ? CreatureColor(def.Color) : HealColor);
+                Add(unit.Id, healed.Id, true, healed is Unit { Wild.Creature: { } def } ? CreatureColor(def.Color) : HealColor);
             }
         }
 

@@ -192,7 +192,7 @@ public sealed partial class GameSounds
 
     private void CreatureHurt(in SimEvent e)
     {
-        if (!sim!.Entities.TryGet(e.EntityId, out Entity? hurt) || hurt is not Unit { Creature: { } creature } unit)
+        if (!sim!.Entities.TryGet(e.EntityId, out Entity? hurt) || hurt is not Unit { Wild.Creature: { } creature } unit)
             return;
         if (me < 0 || me >= sim.PlayerCount || !sim.Visibility.CanSee(me, unit))
             return;

@@ -120,10 +120,10 @@ public sealed partial class GameSounds
                 servo = at;
             if (e is Unit unit)
             {
-                if (unit.Creature != null)
+                if (unit.Wild.Creature != null)
                 {
                     CreatureNoise(unit, at, now);
-                    if (unit.HealTick >= tick - RecentTicks)
+                    if (unit.Healing.HealTick >= tick - RecentTicks)
                         heal += f;
                     continue;
                 }
@@ -147,7 +147,7 @@ public sealed partial class GameSounds
                     }
                 }
 
-                if (unit.DigTick >= tick - RecentTicks)
+                if (unit.Mining.DigTick >= tick - RecentTicks)
                     mining += f;
                 if (unit.IsStunned)
                     stun += f;
@@ -215,7 +215,7 @@ public sealed partial class GameSounds
     {
         if (runner != null && runner.Paused)
             return;
-        bool slime = unit.Creature!.GroupId == SlimeGroup;
+        bool slime = unit.Wild.Creature!.GroupId == SlimeGroup;
         if (slime && !unit.Movement.IsMoving)
             return;
         if (!nextCreatureNoise.TryGetValue(unit.Id, out double due))

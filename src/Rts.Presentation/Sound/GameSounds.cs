@@ -188,7 +188,7 @@ public sealed partial class GameSounds : Component
     /// <summary>The key of the sound an entity makes when it is destroyed, or null for a silent one.</summary>
     public static string? DeathSound(Entity entity) => entity switch
     {
-        Unit unit => unit.Creature != null ? SoundKeys.DieSlime : SoundKeys.DieVehicle,
+        Unit unit => unit.Wild.Creature != null ? SoundKeys.DieSlime : SoundKeys.DieVehicle,
         Structure s => s.Def.Kind == StructureKind.Wall ? SoundKeys.DieWall : SoundKeys.DieBuilding,
         Scenery scenery => scenery.SpawnCreature != null || scenery.Def.Id == "ooze_pool" ? SoundKeys.DiePool : null,
         _ => null,

@@ -153,7 +153,7 @@ public sealed partial class CommandCard
         var all = sim.Entities.All;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is not Unit { IsDestroyed: false } u || u.Owner != me.Id || u.Creature != null)
+            if (all[i] is not Unit { IsDestroyed: false } u || u.Owner != me.Id || u.Wild.Creature != null)
                 continue;
             int family = u.DesignFamily;
             if (family == 0)

@@ -292,7 +292,7 @@ public sealed partial class CommandCard
                 ItemRules.CanHandBack(sim, Me, unit, out _, slot), ItemText.Icon(item) ?? HudIcons.Get(IconNames.Shop)));
         }
 
-        if (unit.TurretItem != null && unit.HullItem != null)
+        if (unit.Items.TurretItem != null && unit.Items.HullItem != null)
             return;
         int total = 0;
         foreach (int count in me.Vault.Values)

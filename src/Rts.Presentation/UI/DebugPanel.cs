@@ -229,7 +229,7 @@ public sealed class DebugPanel
         int creatures = 0;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is Unit { IsDestroyed: false, Creature: not null })
+            if (all[i] is Unit { IsDestroyed: false, Wild.Creature: not null })
                 creatures++;
         }
 

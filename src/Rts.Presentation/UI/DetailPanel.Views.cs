@@ -54,10 +54,10 @@ public sealed partial class DetailPanel
 
         foreach (ToolDef t in design.ToolRefs)
             sb.Append("Utility: ").Append(t.Name).Append('\n');
-        if (u.TurretItem != null)
-            sb.Append("Turret item ").Append(ItemText.Line(u.TurretItem)).Append(": destroy it to take it\n");
-        if (u.HullItem != null)
-            sb.Append("Hull item ").Append(ItemText.Line(u.HullItem)).Append(": destroy it to take it\n");
+        if (u.Items.TurretItem != null)
+            sb.Append("Turret item ").Append(ItemText.Line(u.Items.TurretItem)).Append(": destroy it to take it\n");
+        if (u.Items.HullItem != null)
+            sb.Append("Hull item ").Append(ItemText.Line(u.Items.HullItem)).Append(": destroy it to take it\n");
         body.Text = sb.ToString();
     }
 
@@ -92,25 +92,25 @@ public sealed partial class DetailPanel
         title.Text = "<b>" + DesignName(sim, u.Owner, design) + "</b>";
         SetHealth(u.Health, u.MaxHealth);
         sb.Clear();
-        if (u.Size > 0)
+        if (u.Slime.Size > 0)
             sb.Append(string.Format(Inv, "{0}: {1}% damage, {2}% speed, carries off {3} gold\n",
-                SlimeSizes.Name(u.Size), u.DamagePercent, u.SpeedPercent, SlimeSizes.CarryGold(u.Size)));
-        if (u.Eyes == 1)
+                SlimeSizes.Name(u.Slime.Size), u.Slime.DamagePercent, u.Slime.SpeedPercent, SlimeSizes.CarryGold(u.Slime.Size)));
+        if (u.Wild.Eyes == 1)
             sb.Append("1 eye: bites up close\n");
-        else if (u.Eyes == 2)
+        else if (u.Wild.Eyes == 2)
             sb.Append("2 eyes: spits at what is in front of it (45°)\n");
-        else if (u.Eyes >= 3)
+        else if (u.Wild.Eyes >= 3)
             sb.Append(string.Format(Inv, "3 eyes: spits all round, at {0} targets at once (half damage each)\n", u.TargetsAtOnce));
-        if (u.TurretItem != null)
-            sb.Append("Turret item ").Append(ItemText.Line(u.TurretItem)).Append('\n');
-        if (u.HullItem != null)
-            sb.Append("Hull item ").Append(ItemText.Line(u.HullItem)).Append('\n');
+        if (u.Items.TurretItem != null)
+            sb.Append("Turret item ").Append(ItemText.Line(u.Items.TurretItem)).Append('\n');
+        if (u.Items.HullItem != null)
+            sb.Append("Hull item ").Append(ItemText.Line(u.Items.HullItem)).Append('\n');
         if (u.IsStunned)
-            sb.Append(string.Format(Inv, "<color=#ffe066>Stunned: {0} s</color>\n", WholeSeconds(u.StunTicks)));
+            sb.Append(string.Format(Inv, "<color=#ffe066>Stunned: {0} s</color>\n", WholeSeconds(u.Conditions.StunTicks)));
         if (u.IsSlowed)
             sb.Append(string.Format(Inv, "<color=#c18cf0>Slowed by acid: {0}% slower, {1} s</color>\n",
-                u.SlowPercent, WholeSeconds(u.SlowTicks)));
-        if (u.Raiding)
+                u.Conditions.SlowPercent, WholeSeconds(u.Conditions.SlowTicks)));
+        if (u.Wild.Raiding)
             sb.Append("<color=#ff8a70>Raiding: after your gold</color>\n");
         if (u.IsBurning)
             sb.Append(string.Format(Inv, "<color=#ff8a70>On fire: {0} s left</color>\n", (u.BurnTicks / 10.0).ToString("0.#", Inv)));
@@ -130,16 +130,16 @@ public sealed partial class DetailPanel
 
         foreach (TurretSlot slot in design.Turrets)
             AppendSlot(slot);
-        if (u.Shield > 0)
-            sb.Append(string.Format(Inv, "<color=#8fd6ff>Shield {0}/{1}: fire can't hurt it</color>\n", u.Shield, u.ShieldMax));
+        if (u.Slime.Shield > 0)
+            sb.Append(string.Format(Inv, "<color=#8fd6ff>Shield {0}/{1}: fire can't hurt it</color>\n", u.Slime.Shield, u.Slime.ShieldMax));
         if (u.CanHaul || u.CanMine)
         {
             int capacity = u.CanHaul ? HaulRules.Capacity(u) : MiningRules.Capacity(sim, u);
-            if (u.Carried < 1)
+            if (u.Cargo.Carried < 1)
                 sb.Append(string.Format(Inv, "Empty <color=#9fb3c8>(carries up to {0})</color>\n", capacity));
             else
-                sb.Append(string.Format(Inv, "Carrying <b>{0}</b>/{1} {2}\n", u.Carried, capacity,
-                    u.CarriedType == ResourceType.Gold ? "<color=#ffd966>gold</color>" : "mineral"));
+                sb.Append(string.Format(Inv, "Carrying <b>{0}</b>/{1} {2}\n", u.Cargo.Carried, capacity,
+                    u.Cargo.CarriedType == ResourceType.Gold ? "<color=#ffd966>gold</color>" : "mineral"));
         }
 
         sb.Append("<color=#9fb3c8>").Append(Activity(sim, u)).Append("</color>");
@@ -231,12 +231,12 @@ public sealed partial class DetailPanel
                 : "Going to a factory for a refit",
             OrderType.Mine => name == null ? "Mining" : "Mining " + name,
             OrderType.BuildRoad => "Laying road",
-            OrderType.Guard when u.CanHaul => u.CarriedDelivering
+            OrderType.Guard when u.CanHaul => u.Cargo.CarriedDelivering
                 ? "Taking " + (name ?? "a miner") + "'s loads to storage"
                 : "Carrying " + (name ?? "a miner") + "'s loads",
             OrderType.Guard => GuardText(sim, u, name),
             OrderType.Repair => name == null ? "Repairing" : "Repairing " + name,
-            OrderType.Haul => u.Carried > 0 && u.Movement.IsMoving
+            OrderType.Haul => u.Cargo.Carried > 0 && u.Movement.IsMoving
                 ? "Taking a load from " + (name ?? "a mine") + " to storage"
                 : "Hauling from " + (name ?? "a mine"),
             _ => first.Type.ToString(),

@@ -62,11 +62,11 @@ public sealed partial class GameHud
         bool vein = false;
         if (sel.HoveredCreature != 0 && sim.Entities.TryGet(sel.HoveredCreature, out Entity? e) && !e.IsDestroyed)
         {
-            if (e is Unit { Creature: { } creature } u)
+            if (e is Unit { Wild.Creature: { } creature } u)
             {
-                subject = (1, u.Id, u.Health, u.MaxHealth, u.Size);
+                subject = (1, u.Id, u.Health, u.MaxHealth, u.Slime.Size);
                 if (subject != hoverShown)
-                    text = HudTexts.Creature(u.Size, creature.Name, creature.Description, u.Health, u.MaxHealth);
+                    text = HudTexts.Creature(u.Slime.Size, creature.Name, creature.Description, u.Health, u.MaxHealth);
             }
             else if (e is Scenery pool)
             {

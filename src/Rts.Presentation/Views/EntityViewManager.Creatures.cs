@@ -266,7 +266,7 @@ public sealed partial class EntityViewManager
         IReadOnlyList<Entity> all = sim!.Entities.All;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is not Unit { IsDestroyed: false, Creature: { } creature } unit || string.IsNullOrEmpty(creature.Color))
+            if (all[i] is not Unit { IsDestroyed: false, Wild.Creature: { } creature } unit || string.IsNullOrEmpty(creature.Color))
                 continue;
             if (slimesOnly && creature.Model != "slime")
                 continue;

@@ -43,7 +43,7 @@ public sealed partial class EntityViewManager
 
     private void UnitStateEffects(Unit unit, EntityView view)
     {
-        if (unit.Creature != null && (unit.Shield > 0 || view.ShieldBubble != null))
+        if (unit.Wild.Creature != null && (unit.Slime.Shield > 0 || view.ShieldBubble != null))
             ShowShield(view, unit);
         if (unit.IsStunned)
             Crackle(view);
@@ -55,7 +55,7 @@ public sealed partial class EntityViewManager
             Bounce(view.Wobble, unit);
         if (view.Wobble != null && view.Worm == null)
         {
-            int gold = unit.CarriedType == ResourceType.Gold ? unit.Carried : 0;
+            int gold = unit.Cargo.CarriedType == ResourceType.Gold ? unit.Cargo.Carried : 0;
             SlimeGlitter.Show(ref view.Glitter, view.Wobble, gold, Effects?.GlowMaterial ?? PlaceholderMaterial, unit.Id,
                 DecorationEffects);
         }
@@ -69,9 +69,9 @@ public sealed partial class EntityViewManager
     {
         if (view.ShieldBubble == null)
         {
-            if (slime.Shield <= 0)
+            if (slime.Slime.Shield <= 0)
                 return;
-            float a = (float)slime.Creature!.ModelScale * SlimeSizes.DrawnPercent(slime.Size) / 100f;
+            float a = (float)slime.Wild.Creature!.ModelScale * SlimeSizes.DrawnPercent(slime.Slime.Size) / 100f;
             SceneObject sphere = Part(view.Root, PrimitiveType.Sphere, new Vector3(0f, 0.16f * a, 0f),
                 new Vector3(0.7f * a, 0.55f * a, 0.7f * a), SlimeShieldColor);
             sphere.Name = "Shield";
@@ -81,12 +81,12 @@ public sealed partial class EntityViewManager
             view.ShieldBubble = sphere.Transform;
         }
 
-        bool on = slime.Shield > 0;
+        bool on = slime.Slime.Shield > 0;
         if (view.ShieldBubble.SceneObject.ActiveSelf != on)
             view.ShieldBubble.SceneObject.SetActive(on);
         if (!on || view.ShieldRenderer == null)
             return;
-        float f = slime.ShieldMax <= 0 ? 1f : Math.Clamp(slime.Shield / (float)slime.ShieldMax, 0f, 1f);
+        float f = slime.Slime.ShieldMax <= 0 ? 1f : Math.Clamp(slime.Slime.Shield / (float)slime.Slime.ShieldMax, 0f, 1f);
         SetColor(view.ShieldRenderer, SlimeShieldColor.WithAlpha((0.65f * f + 0.35f) * 0.45f));
     }
 
@@ -121,9 +121,9 @@ public sealed partial class EntityViewManager
     /// <summary>How deep a burrowing creature is, 0 on the surface to 1 underground.</summary>
     public static float BurrowDepth(Unit unit)
     {
-        int dig = unit.Creature?.DigTicks ?? 1;
-        float f = Math.Clamp(unit.BurrowTicks / (float)(dig < 2 ? 1 : dig), 0f, 1f);
-        return unit.Burrow switch
+        int dig = unit.Wild.Creature?.DigTicks ?? 1;
+        float f = Math.Clamp(unit.Burrowing.BurrowTicks / (float)(dig < 2 ? 1 : dig), 0f, 1f);
+        return unit.Burrowing.Burrow switch
         {
             BurrowPhase.Diving => 1f - f,
             BurrowPhase.Underground => 1f,

@@ -116,7 +116,7 @@ public sealed partial class EntityViewManager
         int height = Math.Max(WaterLevel, sim!.Map.HeightAt(ground));
         Quaternion rotation = Rotations.Slerp(WorldSpace.FacingToRotation(unit.PreviousFacing), WorldSpace.FacingToRotation(unit.Facing), a);
         Vector3 position = WorldSpace.ToScene(new Vector2(x, y), height);
-        if (unit.Creature == null)
+        if (unit.Wild.Creature == null)
             FollowGround(view, unit, ref position, ref rotation);
         view.Root.SetPositionAndRotation(position, rotation);
         UnitStateEffects(unit, view);

@@ -16,10 +16,10 @@ public sealed partial class EntityViewManager
     /// <summary>Builds a unit's model: creatures by their own builders, vehicles by the model builder or as primitives.</summary>
     private void BuildUnit(EntityView view, Unit unit, Color color)
     {
-        CreatureDef? creature = unit.Creature;
+        CreatureDef? creature = unit.Wild.Creature;
         if (creature != null && creature.Model == "slime")
         {
-            BuildSlime(view, creature, unit.Eyes, unit.Size);
+            BuildSlime(view, creature, unit.Wild.Eyes, unit.Slime.Size);
             return;
         }
 
@@ -34,7 +34,7 @@ public sealed partial class EntityViewManager
             KitModels.Finish? coat = null;
             if (creature.HealsRefs.Count > 0)
             {
-                Color? near = CreatureColorNear(unit.Home, 12, false);
+                Color? near = CreatureColorNear(unit.Wild.Home, 12, false);
                 if (near != null)
                     coat = new KitModels.Finish(Lighten(near.Value, 0.15f), 0.7f, 0.1f, 0.9f);
             }

@@ -226,7 +226,7 @@ public sealed partial class EntityViewManager : Component, IEntityViews
                 if (unit.Owner >= 0)
                     color = UnitColor(unit.Template, color);
                 BuildUnit(view, unit, color);
-                view.Machine = unit.Creature == null;
+                view.Machine = unit.Wild.Creature == null;
                 break;
             case Structure structure:
                 root.Name = string.Format(CultureInfo.InvariantCulture, "{0} #{1} (P{2})", structure.Def.Name,

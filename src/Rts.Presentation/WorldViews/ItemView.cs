@@ -201,7 +201,7 @@ public sealed partial class ItemView : Component
                 diamonds.Add(unit.Id, mark);
             }
 
-            ItemDef? item = Strongest(unit.TurretItem, unit.HullItem);
+            ItemDef? item = Strongest(unit.Items.TurretItem, unit.Items.HullItem);
             if (item != mark.Item && mark.Shape != null)
             {
                 mark.Shape.SceneObject.Destroy();

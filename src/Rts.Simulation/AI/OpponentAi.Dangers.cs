@@ -67,7 +67,7 @@ public sealed partial class OpponentAi
             {
                 if (d <= range)
                     return false;
-                if (unit.Creature != null)
+                if (unit.Wild.Creature != null)
                 {
                     slimes++;
                     continue;

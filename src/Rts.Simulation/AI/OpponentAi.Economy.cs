@@ -80,10 +80,10 @@ public sealed partial class OpponentAi
         {
             Unit miner = v.Miners[n];
             bool wantGold = n % 2 == 1 && v.Me.Gold < GoldWanted;
-            if (miner.RepairTrip)
+            if (miner.Repair.RepairTrip)
                 continue;
             bool busy = miner.OrderQueue.Count > 0;
-            if (busy && !(wantGold && MinesOtherThanGold(sim, miner) && miner.Carried == 0))
+            if (busy && !(wantGold && MinesOtherThanGold(sim, miner) && miner.Cargo.Carried == 0))
                 continue;
             if (!dangersKnown)
             {
@@ -157,7 +157,7 @@ public sealed partial class OpponentAi
         var wishes = new BuildWishes(this, sim, v);
         foreach (Unit builder in v.Builders)
         {
-            if (orderedThisThink.Contains(builder.Id) || builder.OrderQueue.Count > 0 || builder.RepairTrip)
+            if (orderedThisThink.Contains(builder.Id) || builder.OrderQueue.Count > 0 || builder.Repair.RepairTrip)
                 continue;
             wishes.Grant(builder);
         }
@@ -175,7 +175,7 @@ public sealed partial class OpponentAi
         {
             if (skipOrdered && orderedThisThink.Contains(builder.Id))
                 continue;
-            if (builder.RepairTrip)
+            if (builder.Repair.RepairTrip)
                 continue;
             if (builder.OrderQueue.Count == 0 || builder.OrderQueue[0].Type == OrderType.BuildRoad)
                 return builder;
@@ -192,7 +192,7 @@ public sealed partial class OpponentAi
             return false;
         ResourceType type = sim.Entities.TryGet(first.TargetId, out Entity? target) && target is Scenery rock
             ? rock.Def.Yields
-            : miner.MiningType;
+            : miner.Mining.MiningType;
         return type != ResourceType.None && type != ResourceType.Gold;
     }
 

@@ -458,7 +458,7 @@ public sealed partial class OpponentAi
         IReadOnlyList<Entity> all = sim.Entities.All;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is Unit { Breeding: true, IsDestroyed: false } worm && sim.Visibility.CanSee(Player, worm) &&
+            if (all[i] is Unit { Wild.Breeding: true, IsDestroyed: false } worm && sim.Visibility.CanSee(Player, worm) &&
                 worm.Position.DistanceTo(pool.Position) <= reach)
                 return worm;
         }

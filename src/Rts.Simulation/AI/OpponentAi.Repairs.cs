@@ -75,7 +75,7 @@ public sealed partial class OpponentAi
         for (int i = 0; i < v.RepairUnits.Count; i++)
         {
             Unit r = v.RepairUnits[i];
-            if (r.OrderQueue.Count > 0 || r.RepairTrip || orderedThisThink.Contains(r.Id))
+            if (r.OrderQueue.Count > 0 || r.Repair.RepairTrip || orderedThisThink.Contains(r.Id))
                 continue;
             Entity? target = attacking ? ToughestWaveUnit(v) : null;
             if (target == null)

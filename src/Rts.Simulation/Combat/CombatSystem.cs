@@ -74,7 +74,7 @@ public class CombatSystem : ISimSystem
             if (weapons.Count == 0 || entity.IsDestroyed)
                 continue;
             var unit = entity as Unit;
-            bool disabled = unit != null && (unit.IsStunned || unit.Burrow != BurrowPhase.Surface);
+            bool disabled = unit != null && (unit.IsStunned || unit.Burrowing.Burrow != BurrowPhase.Surface);
             bool moving = unit != null && unit.Movement.IsMoving;
             for (int w = 0; w < weapons.Count; w++)
                 ActWith(sim, entity, unit, weapons[w], disabled, moving);
@@ -146,7 +146,7 @@ public class CombatSystem : ISimSystem
         return target switch
         {
             Scenery s => s.Def.Kind == SceneryKind.Pool,
-            Unit u => (u.Raiding && u.RaidPlayer == shooter.Owner) || IsAttacking(u, shooter) || AttacksWithinSight(sim, u, shooter),
+            Unit u => (u.Wild.Raiding && u.Wild.RaidPlayer == shooter.Owner) || IsAttacking(u, shooter) || AttacksWithinSight(sim, u, shooter),
             _ => false,
         };
     }
@@ -241,7 +241,7 @@ public class CombatSystem : ISimSystem
         sim.Hazards.Range(weapon) + RangeBonus(shooter);
 
     /// <summary>The reach a unit's turret item adds.</summary>
-    public static int RangeBonus(Entity shooter) => shooter is Unit unit ? unit.TurretItem?.RangeSubunits ?? 0 : 0;
+    public static int RangeBonus(Entity shooter) => shooter is Unit unit ? unit.Items.TurretItem?.RangeSubunits ?? 0 : 0;
 
     /// <summary>Where the weapon's shots start: the slot's offset turned with the unit, else the shooter's centre.</summary>
     public static WorldPos MuzzlePosition(Entity shooter, WeaponState weapon)
@@ -319,26 +319,26 @@ public class CombatSystem : ISimSystem
         {
             if (all[i] is not Unit { IsDestroyed: false } unit)
                 continue;
-            if (unit.StunTicks > 0)
+            if (unit.Conditions.StunTicks > 0)
             {
-                unit.StunTicks--;
-                if (unit.StunTicks == 0)
-                    unit.StunImmuneTicks = StunImmuneTicks;
+                unit.Conditions.StunTicks--;
+                if (unit.Conditions.StunTicks == 0)
+                    unit.Conditions.StunImmuneTicks = StunImmuneTicks;
             }
-            else if (unit.StunImmuneTicks > 0)
+            else if (unit.Conditions.StunImmuneTicks > 0)
             {
-                unit.StunImmuneTicks--;
-            }
-
-            if (unit.SlowTicks > 0)
-            {
-                unit.SlowTicks--;
-                if (unit.SlowTicks == 0)
-                    unit.SlowPercent = 0;
+                unit.Conditions.StunImmuneTicks--;
             }
 
-            if (unit.BlindTicks > 0)
-                unit.BlindTicks--;
+            if (unit.Conditions.SlowTicks > 0)
+            {
+                unit.Conditions.SlowTicks--;
+                if (unit.Conditions.SlowTicks == 0)
+                    unit.Conditions.SlowPercent = 0;
+            }
+
+            if (unit.Conditions.BlindTicks > 0)
+                unit.Conditions.BlindTicks--;
         }
     }
 
@@ -378,7 +378,7 @@ public class CombatSystem : ISimSystem
             }
 
             weapon.ReloadTicks = weapon.NextReload();
-            int fireRate = unit?.TurretItem?.FireRatePercent ?? 0;
+            int fireRate = unit?.Items.TurretItem?.FireRatePercent ?? 0;
             if (fireRate >= 1)
                 weapon.ReloadTicks = Math.Max(1, weapon.ReloadTicks * (100 - fireRate) / 100);
             if (entity is Structure { IsCrippled: true })

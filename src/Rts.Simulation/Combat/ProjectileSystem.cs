@@ -168,8 +168,8 @@ public class ProjectileSystem : ISimSystem
         if (shooter is Unit unit)
         {
             p.DamagePercent = (int)((long)unit.ShotDamagePercent * (100 + sim.Items.DamageBonusPercent(unit)) / 100);
-            p.PenetrationBonusPercent = unit.TurretItem?.PenetrationPercent ?? 0;
-            p.SplashBonusSubunits = unit.TurretItem?.SplashSubunits ?? 0;
+            p.PenetrationBonusPercent = unit.Items.TurretItem?.PenetrationPercent ?? 0;
+            p.SplashBonusSubunits = unit.Items.TurretItem?.SplashSubunits ?? 0;
         }
 
         sim.RaiseEvent(new SimEvent(SimEventType.ProjectileFired, sim.CurrentTick, shooter.Id, shooter.Kind, shooter.Owner,
@@ -261,7 +261,7 @@ public class ProjectileSystem : ISimSystem
         int penalty = sim.Hazards.AccuracyPenalty(sim.CurrentTick);
         if (shooter is Unit unit)
         {
-            int item = unit.TurretItem?.AccuracyPoints ?? 0;
+            int item = unit.Items.TurretItem?.AccuracyPoints ?? 0;
             int b = unit.IsBlinded ? Unit.BlindAccuracyPercent : 100;
             return Math.Max(5, b * (item + chance - penalty) / 100);
         }
@@ -391,7 +391,7 @@ public class ProjectileSystem : ISimSystem
     {
         if (weapon.Ammo is not { IgniteChancePercent: > 0 } ammo || target.IsDestroyed || DamageRules.IsFireProof(target))
             return;
-        if (target is not Unit { Creature: not null } && !DamageRules.IsFellable(target))
+        if (target is not Unit { Wild.Creature: not null } && !DamageRules.IsFellable(target))
             return;
         if (sim.Random.NextInt(100) < ammo.IgniteChancePercent)
             target.Ignite(ammo.IgniteTicks, ammo.IgniteMilliPerTick, owner);
@@ -414,7 +414,7 @@ public class ProjectileSystem : ISimSystem
     private static void BlindTarget(WeaponDef weapon, Entity target)
     {
         if (target is Unit { IsDestroyed: false } unit && weapon.BlindTicks > 0 && !DamageRules.IsFireProof(unit))
-            unit.BlindTicks = Math.Max(unit.BlindTicks, weapon.BlindTicks);
+            unit.Conditions.BlindTicks = Math.Max(unit.Conditions.BlindTicks, weapon.BlindTicks);
     }
 
     // Lightning of a big enough slime jumps from the unit it hit to the nearest enemy units, one after another.
@@ -422,9 +422,9 @@ public class ProjectileSystem : ISimSystem
     {
         WeaponDef weapon = p.Weapon;
         if (weapon.ChainSubunits <= 0 || !sim.Entities.TryGet(p.SourceId, out var source)
-            || source is not Unit { } shooter || shooter.Size < weapon.ChainFromSize)
+            || source is not Unit { } shooter || shooter.Slime.Size < weapon.ChainFromSize)
             return;
-        int jumps = shooter.Size - weapon.ChainFromSize + 1;
+        int jumps = shooter.Slime.Size - weapon.ChainFromSize + 1;
         struck.Clear();
         struck.Add(hit.Id);
         var all = sim.Entities.All;

@@ -21,7 +21,7 @@ public class AutoBuildSystem : ISimSystem
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is not Unit { IsDestroyed: false } builder || !builder.CanBuild || builder.Orders.Count > 0
-                || builder.Owner < 0 || builder.RepairTrip)
+                || builder.Owner < 0 || builder.Repair.RepairTrip)
                 continue;
             if (((long)sim.CurrentTick + builder.Id) % IntervalTicks != 0)
                 continue;

@@ -10,8 +10,8 @@ public static partial class Construction
     /// <summary>One tick of a builder taking a marked structure apart; the structure goes when the work is done.</summary>
     public static void Deconstruct(GameSimulation sim, Unit builder, Structure s)
     {
-        builder.WorkAt = ClosestPoint(builder.Position, s);
-        builder.WorkTick = sim.CurrentTick;
+        builder.Work.WorkAt = ClosestPoint(builder.Position, s);
+        builder.Work.WorkTick = sim.CurrentTick;
         s.DeconstructWork += EconomyRules.DueOnTick(WorkMilliPerTick(sim, builder) * DeconstructSpeed, sim.CurrentTick);
         if (s.DeconstructWork >= DeconstructWorkNeeded(s))
             FinishDeconstruction(sim, s);

@@ -108,8 +108,8 @@ public static partial class Construction
         if (!unfinished && s.Health >= s.MaxHealth)
             return;
 
-        builder.WorkAt = ClosestPoint(builder.Position, s);
-        builder.WorkTick = sim.CurrentTick;
+        builder.Work.WorkAt = ClosestPoint(builder.Position, s);
+        builder.Work.WorkTick = sim.CurrentTick;
         if (unfinished)
         {
             int points = IsFirstFactory(sim, s)

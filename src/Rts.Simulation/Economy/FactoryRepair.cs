@@ -40,5 +40,5 @@ public static class FactoryRepair
         Construction.DistanceToFootprint(u.Position, factory) <= ReachSubunits;
 
     /// <summary>A standing machine below full health; creatures are never mended.</summary>
-    public static bool NeedsRepair(Unit u) => !u.IsDestroyed && u.Creature == null && u.Health < u.MaxHealth;
+    public static bool NeedsRepair(Unit u) => !u.IsDestroyed && u.Wild.Creature == null && u.Health < u.MaxHealth;
 }

@@ -34,8 +34,8 @@ public sealed class HaulCommand : UnitGroupCommand
         foreach (var transport in transports)
         {
             OrderSystem.Give(sim, transport, Order.Haul(TargetId), Queue);
-            transport.AutoHauling = false;
-            transport.HaulLoadDone = false;
+            transport.Hauling.AutoHauling = false;
+            transport.Hauling.HaulLoadDone = false;
         }
     }
 }

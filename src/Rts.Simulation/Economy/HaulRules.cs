@@ -72,10 +72,10 @@ public static class HaulRules
     public static int BoxesShown(Unit transport)
     {
         HullDef? hull = transport.Template.HullRef;
-        if (transport.Carried <= 0 || hull == null)
+        if (transport.Cargo.Carried <= 0 || hull == null)
             return 0;
         int boxes = Boxes(hull);
-        return Math.Min(boxes, (int)((long)boxes * transport.Carried / Math.Max(1, Capacity(transport))) + 1);
+        return Math.Min(boxes, (int)((long)boxes * transport.Cargo.Carried / Math.Max(1, Capacity(transport))) + 1);
     }
 
     /// <summary>
@@ -85,7 +85,7 @@ public static class HaulRules
     /// </summary>
     public static int UnloadIfAtStorage(GameSimulation sim, Unit transport)
     {
-        if (transport.Carried <= 0)
+        if (transport.Cargo.Carried <= 0)
             return 0;
         Structure? best = null;
         int bestDistance = int.MaxValue, bestRoom = 0;
@@ -97,7 +97,7 @@ public static class HaulRules
             int d = Construction.DistanceToFootprint(transport.Position, s);
             if (d > MiningRules.DropRangeSubunits || d >= bestDistance)
                 continue;
-            int room = StorageRules.Room(sim, s, transport.CarriedType);
+            int room = StorageRules.Room(sim, s, transport.Cargo.CarriedType);
             if (room <= 0)
                 continue;
             best = s;
@@ -107,14 +107,14 @@ public static class HaulRules
 
         if (best == null)
             return 0;
-        int amount = Math.Min(transport.Carried, bestRoom);
+        int amount = Math.Min(transport.Cargo.Carried, bestRoom);
         if (amount <= 0)
             return 0;
         MiningRules.Unload(sim, transport, best, amount);
-        if (transport.Carried <= 0 && transport.CanHaul)
+        if (transport.Cargo.Carried <= 0 && transport.CanHaul)
         {
-            transport.CarriedDelivering = false;
-            transport.HaulLoadDone = transport.AutoHauling;
+            transport.Cargo.CarriedDelivering = false;
+            transport.Hauling.HaulLoadDone = transport.Hauling.AutoHauling;
         }
 
         return amount;
@@ -140,20 +140,20 @@ public static class HaulRules
     /// </summary>
     public static bool UpdateEscort(GameSimulation sim, Unit transport, Unit miner)
     {
-        int room = Capacity(transport) - transport.Carried;
+        int room = Capacity(transport) - transport.Cargo.Carried;
         int minerLoad = MiningRules.Capacity(sim, miner);
-        bool minerIdle = miner.Orders.Count == 0 && miner.Carried <= 0;
-        bool otherKind = miner.Carried > 0 && miner.CarriedType != transport.CarriedType;
-        if (transport.Carried > 0 && (minerIdle || room < minerLoad || otherKind || transport.CarriedDelivering))
+        bool minerIdle = miner.Orders.Count == 0 && miner.Cargo.Carried <= 0;
+        bool otherKind = miner.Cargo.Carried > 0 && miner.Cargo.CarriedType != transport.Cargo.CarriedType;
+        if (transport.Cargo.Carried > 0 && (minerIdle || room < minerLoad || otherKind || transport.Cargo.CarriedDelivering))
         {
-            transport.CarriedDelivering = true;
+            transport.Cargo.CarriedDelivering = true;
             MiningRules.Deliver(sim, transport);
-            if (transport.Carried <= 0)
-                transport.CarriedDelivering = false;
+            if (transport.Cargo.Carried <= 0)
+                transport.Cargo.CarriedDelivering = false;
             return false;
         }
 
-        transport.CarriedDelivering = false;
+        transport.Cargo.CarriedDelivering = false;
         if (DamageRules.EdgeDistance(transport.Position, miner) > HandOverSubunits)
         {
             long near = (long)HandOverSubunits * HandOverSubunits;
@@ -163,12 +163,12 @@ public static class HaulRules
             return false;
         }
 
-        if (room > 0 && miner.Carried > 0 && (transport.Carried <= 0 || transport.CarriedType == miner.CarriedType))
+        if (room > 0 && miner.Cargo.Carried > 0 && (transport.Cargo.Carried <= 0 || transport.Cargo.CarriedType == miner.Cargo.CarriedType))
         {
-            int moved = Math.Min(room, miner.Carried);
-            miner.Carried -= moved;
-            transport.Carried += moved;
-            transport.CarriedType = miner.CarriedType;
+            int moved = Math.Min(room, miner.Cargo.Carried);
+            miner.Cargo.Carried -= moved;
+            transport.Cargo.Carried += moved;
+            transport.Cargo.CarriedType = miner.Cargo.CarriedType;
         }
 
         Halt(transport);
@@ -200,29 +200,29 @@ public static class HaulRules
             ? (Structure)target
             : null;
 
-        if (unit.AutoHauling && unit.HaulLoadDone && unit.Carried <= 0)
+        if (unit.Hauling.AutoHauling && unit.Hauling.HaulLoadDone && unit.Cargo.Carried <= 0)
         {
-            unit.HaulLoadDone = false;
+            unit.Hauling.HaulLoadDone = false;
             return true;
         }
 
-        if (mine != null && unit.Carried <= 0)
+        if (mine != null && unit.Cargo.Carried <= 0)
         {
             if (IsSpent(sim, mine))
                 return true;
-            if (unit.AutoHauling && Stored(mine) <= 0 && HaulSystem.OtherMineWaiting(sim, unit, mine))
+            if (unit.Hauling.AutoHauling && Stored(mine) <= 0 && HaulSystem.OtherMineWaiting(sim, unit, mine))
                 return true;
         }
 
-        if (unit.Carried <= 0)
+        if (unit.Cargo.Carried <= 0)
             return GoLoading(sim, unit, mine, tool);
 
-        if (mine != null && unit.Carried < Capacity(unit))
+        if (mine != null && unit.Cargo.Carried < Capacity(unit))
         {
             int held = Stored(mine);
-            if (held > 0 && StoredType(mine) != unit.CarriedType)
+            if (held > 0 && StoredType(mine) != unit.Cargo.CarriedType)
                 return DeliverLoad(sim, unit);
-            bool belowHalf = (long)unit.Carried * 100 < (long)Capacity(unit) * MinLoadPercent;
+            bool belowHalf = (long)unit.Cargo.Carried * 100 < (long)Capacity(unit) * MinLoadPercent;
             if (held > 0 || (belowHalf && IsDigging(sim, mine)))
                 return GoLoading(sim, unit, mine, tool);
         }
@@ -240,38 +240,38 @@ public static class HaulRules
         int held = Stored(mine);
         if (held <= 0)
             return;
-        unit.DigTargetId = mine.Id;
-        unit.DigTick = sim.CurrentTick;
-        unit.DigMilli += tool.MilliPerTick;
-        if (unit.DigMilli < EconomyRules.ResourceScale)
+        unit.Mining.DigTargetId = mine.Id;
+        unit.Mining.DigTick = sim.CurrentTick;
+        unit.Mining.DigMilli += tool.MilliPerTick;
+        if (unit.Mining.DigMilli < EconomyRules.ResourceScale)
             return;
-        int whole = unit.DigMilli / EconomyRules.ResourceScale;
-        unit.DigMilli %= EconomyRules.ResourceScale;
+        int whole = unit.Mining.DigMilli / EconomyRules.ResourceScale;
+        unit.Mining.DigMilli %= EconomyRules.ResourceScale;
         // Never more of the kind than the mine holds of it, so its store can't go below zero.
         long ofType = type == ResourceType.Gold ? mine.StoredGoldMilli : mine.StoredMineralMilli;
-        int taken = Math.Min(Math.Min(whole, held), Math.Min(Capacity(unit) - unit.Carried,
+        int taken = Math.Min(Math.Min(whole, held), Math.Min(Capacity(unit) - unit.Cargo.Carried,
             (int)(ofType / EconomyRules.ResourceScale)));
         if (taken <= 0)
             return;
         mine.LastHauledTick = sim.CurrentTick;
-        unit.LastHaulMineId = mine.Id;
+        unit.Hauling.LastHaulMineId = mine.Id;
         long milli = taken * (long)EconomyRules.ResourceScale;
         if (type == ResourceType.Gold)
             mine.StoredGoldMilli -= milli;
         else
             mine.StoredMineralMilli -= milli;
-        unit.Carried += taken;
-        unit.CarriedType = type;
+        unit.Cargo.Carried += taken;
+        unit.Cargo.CarriedType = type;
     }
 
     // Delivering ends an automatic round as soon as the load is gone; otherwise it reports as Deliver does.
     private static bool DeliverLoad(GameSimulation sim, Unit unit)
     {
         bool giveUp = MiningRules.Deliver(sim, unit);
-        if (!(unit.AutoHauling && unit.Carried <= 0))
+        if (!(unit.Hauling.AutoHauling && unit.Cargo.Carried <= 0))
             return giveUp;
-        unit.CarriedDelivering = false;
-        unit.HaulLoadDone = false;
+        unit.Cargo.CarriedDelivering = false;
+        unit.Hauling.HaulLoadDone = false;
         return true;
     }
 

@@ -18,7 +18,7 @@ public class HaulSystem : ISimSystem
         var all = sim.Entities.All;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is not Unit { IsDestroyed: false } unit || unit.Owner < 0 || unit.Carried <= 0)
+            if (all[i] is not Unit { IsDestroyed: false } unit || unit.Owner < 0 || unit.Cargo.Carried <= 0)
                 continue;
             // A miner on a Mine order delivers by itself; any other loaded miner unloads whenever it passes a store.
             if (unit.CanHaul || (unit.CanMine && (unit.Orders.Count == 0 || unit.Orders[0].Type != OrderType.Mine)))
@@ -30,20 +30,20 @@ public class HaulSystem : ISimSystem
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is not Unit { IsDestroyed: false } unit || !unit.CanHaul || unit.Owner < 0
-                || unit.Orders.Count > 0 || unit.IsStunned || unit.RepairTrip)
+                || unit.Orders.Count > 0 || unit.IsStunned || unit.Repair.RepairTrip)
                 continue;
             int target;
             if (BestMine(sim, unit) is { } mine)
                 target = mine.Id;
             // A transport left holding a load with no mine to serve (its drop-off was lost on the way) takes the
             // load to the nearest drop-off once there is one, instead of sitting on it for good.
-            else if (unit.Carried > 0 && MiningRules.NearestDropOff(sim, unit, unit.CarriedType) is { } drop)
+            else if (unit.Cargo.Carried > 0 && MiningRules.NearestDropOff(sim, unit, unit.Cargo.CarriedType) is { } drop)
                 target = drop.Id;
             else
                 continue;
             OrderSystem.Give(sim, unit, Order.Haul(target), false);
-            unit.AutoHauling = true;
-            unit.HaulLoadDone = false;
+            unit.Hauling.AutoHauling = true;
+            unit.Hauling.HaulLoadDone = false;
         }
     }
 
@@ -66,7 +66,7 @@ public class HaulSystem : ISimSystem
             int served = Served(sim, unit, mine);
             int stored = HaulRules.Stored(mine);
             bool hasStored = stored > 0;
-            bool isLast = mine.Id == unit.LastHaulMineId;
+            bool isLast = mine.Id == unit.Hauling.LastHaulMineId;
             long distance = mine.Position.DistanceSquaredTo(unit.Position);
             if (best != null && !IsBetter(served, hasStored, isLast, mine.LastHauledTick, stored, distance,
                     bestServed, bestHasStored, bestIsLast, bestLastHauled, bestStored, bestDistance))

@@ -120,9 +120,9 @@ public static class ItemRules
             if (unit.ItemIn(item.Slot) is { } held)
                 return "its " + SlotName(item.Slot) + " already carries " + held.Name + ".";
         }
-        else if (unit.TurretItem != null && unit.HullItem != null)
+        else if (unit.Items.TurretItem != null && unit.Items.HullItem != null)
         {
-            return "it already carries two items (" + unit.TurretItem.Name + " and " + unit.HullItem.Name + ").";
+            return "it already carries two items (" + unit.Items.TurretItem.Name + " and " + unit.Items.HullItem.Name + ").";
         }
 
         return BaseNear(sim, unit) == null ? OutOfReach : null;

@@ -145,10 +145,10 @@ public static class MiningRules
     /// </summary>
     public static Scenery? NextRockInRange(GameSimulation sim, Unit unit)
     {
-        Scenery? rock = NearestRock(sim, unit.Owner, unit.MiningType, unit.Position, NextRockTiles);
+        Scenery? rock = NearestRock(sim, unit.Owner, unit.Mining.MiningType, unit.Position, NextRockTiles);
         if (rock == null)
             return null;
-        Structure? drop = NearestDropOff(sim, unit, unit.MiningType);
+        Structure? drop = NearestDropOff(sim, unit, unit.Mining.MiningType);
         if (drop == null)
             return null;
         long reach = (long)SearchRadiusTiles * 256;
@@ -169,16 +169,16 @@ public static class MiningRules
         Scenery? rock = sim.Entities.TryGet(order.TargetId, out var target) && IsMinable(target) ? (Scenery)target : null;
         if (rock != null)
         {
-            unit.MiningType = rock.Def.Yields;
+            unit.Mining.MiningType = rock.Def.Yields;
         }
         else
         {
-            rock = unit.Carried <= 0
-                ? NearestRock(sim, unit.Owner, unit.MiningType, unit.Position, SearchRadiusTiles)
+            rock = unit.Cargo.Carried <= 0
+                ? NearestRock(sim, unit.Owner, unit.Mining.MiningType, unit.Position, SearchRadiusTiles)
                 : NextRockInRange(sim, unit);
             if (rock == null)
             {
-                if (unit.Carried <= 0)
+                if (unit.Cargo.Carried <= 0)
                     return true;
                 // A transport guarding the miner takes the load off its hands where it stands.
                 return !HaulRules.HasEscort(sim, unit) && Deliver(sim, unit);
@@ -188,7 +188,7 @@ public static class MiningRules
             unit.Movement.Reset();
         }
 
-        if (unit.Carried > 0 && (unit.Carried >= capacity || unit.CarriedType != rock.Def.Yields))
+        if (unit.Cargo.Carried > 0 && (unit.Cargo.Carried >= capacity || unit.Cargo.CarriedType != rock.Def.Yields))
             return !HaulRules.HasEscort(sim, unit) && Deliver(sim, unit);
 
         int distance = Construction.DistanceToFootprint(unit.Position, rock.Origin, rock.Def.Width, rock.Def.Depth);
@@ -213,21 +213,21 @@ public static class MiningRules
     /// </summary>
     public static void Dig(GameSimulation sim, Unit unit, Scenery rock, int capacity)
     {
-        unit.DigTargetId = rock.Id;
-        unit.DigTick = sim.CurrentTick;
+        unit.Mining.DigTargetId = rock.Id;
+        unit.Mining.DigTick = sim.CurrentTick;
         ToolDef? tool = unit.Template.ToolOf(ToolKind.Mine);
         if (tool == null)
             return;
-        unit.DigMilli += PlayerUpgrades.Boost(tool.MilliPerTick, UpgradesOf(sim, unit.Owner)?.MiningSpeed ?? 0);
-        if (unit.DigMilli < EconomyRules.ResourceScale)
+        unit.Mining.DigMilli += PlayerUpgrades.Boost(tool.MilliPerTick, UpgradesOf(sim, unit.Owner)?.MiningSpeed ?? 0);
+        if (unit.Mining.DigMilli < EconomyRules.ResourceScale)
             return;
-        int whole = unit.DigMilli / EconomyRules.ResourceScale;
-        unit.DigMilli %= EconomyRules.ResourceScale;
-        int taken = Math.Min(whole, Math.Min(rock.Amount, capacity - unit.Carried));
+        int whole = unit.Mining.DigMilli / EconomyRules.ResourceScale;
+        unit.Mining.DigMilli %= EconomyRules.ResourceScale;
+        int taken = Math.Min(whole, Math.Min(rock.Amount, capacity - unit.Cargo.Carried));
         if (taken <= 0)
             return;
-        unit.Carried += taken;
-        unit.CarriedType = rock.Def.Yields;
+        unit.Cargo.Carried += taken;
+        unit.Cargo.CarriedType = rock.Def.Yields;
         rock.Amount -= taken;
         if (rock.Amount <= 0)
             sim.DestroyEntity(rock);
@@ -239,7 +239,7 @@ public static class MiningRules
     /// </summary>
     public static bool Deliver(GameSimulation sim, Unit unit)
     {
-        Structure? drop = NearestDropOff(sim, unit, unit.CarriedType);
+        Structure? drop = NearestDropOff(sim, unit, unit.Cargo.CarriedType);
         if (drop == null)
             return true;
         if (Construction.DistanceToFootprint(unit.Position, drop) > DropRangeSubunits)
@@ -253,7 +253,7 @@ public static class MiningRules
         }
 
         Halt(unit);
-        int amount = Math.Min(unit.Carried, StorageRules.Room(sim, drop, unit.CarriedType));
+        int amount = Math.Min(unit.Cargo.Carried, StorageRules.Room(sim, drop, unit.Cargo.CarriedType));
         if (amount <= 0)
             return false;
         Unload(sim, unit, drop, amount);
@@ -263,10 +263,10 @@ public static class MiningRules
     /// <summary>Stores part of a unit's load in a drop-off and reports the delivery.</summary>
     internal static void Unload(GameSimulation sim, Unit unit, Structure drop, int amount)
     {
-        StorageRules.Store(sim, drop, unit.CarriedType, amount);
+        StorageRules.Store(sim, drop, unit.Cargo.CarriedType, amount);
         sim.RaiseEvent(new SimEvent(SimEventType.ResourceDelivered, sim.CurrentTick, unit.Id, EntityKind.Unit, unit.Owner,
-            ResourceName(unit.CarriedType), drop.Position, amount));
-        unit.Carried -= amount;
+            ResourceName(unit.Cargo.CarriedType), drop.Position, amount));
+        unit.Cargo.Carried -= amount;
     }
 
     // The text a delivery event carries for the resource.

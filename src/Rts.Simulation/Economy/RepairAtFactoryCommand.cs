@@ -26,7 +26,7 @@ public sealed class RepairAtFactoryCommand : UnitGroupCommand
         }
 
         List<Unit> vehicles = ResolveUnits(sim);
-        vehicles.RemoveAll(static u => u.Creature != null);
+        vehicles.RemoveAll(static u => u.Wild.Creature != null);
         if (vehicles.Count == 0)
         {
             sim.RejectCommand(this, "no vehicles to repair.");

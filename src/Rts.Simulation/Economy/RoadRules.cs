@@ -117,21 +117,21 @@ public static class RoadRules
 
         if (unit.Movement.State != MoveState.Idle)
             unit.Movement.Reset();
-        if (!unit.RoadPaid)
+        if (!unit.Work.RoadPaid)
         {
             if (!owner.SpendMineral(road.Cost))
                 return false;
-            unit.RoadPaid = true;
+            unit.Work.RoadPaid = true;
         }
 
-        unit.RoadWork += EconomyRules.DueOnTick(Construction.WorkMilliPerTick(sim, unit), sim.CurrentTick);
-        unit.WorkAt = p;
-        unit.WorkTick = sim.CurrentTick;
-        if (unit.RoadWork < road.BuildWork)
+        unit.Work.RoadWork += EconomyRules.DueOnTick(Construction.WorkMilliPerTick(sim, unit), sim.CurrentTick);
+        unit.Work.WorkAt = p;
+        unit.Work.WorkTick = sim.CurrentTick;
+        if (unit.Work.RoadWork < road.BuildWork)
             return false;
 
         sim.Map.SetRoad(tile, road);
-        unit.RoadPaid = false;
+        unit.Work.RoadPaid = false;
         sim.RaiseEvent(new SimEvent(SimEventType.RoadLaid, sim.CurrentTick, unit.Id, EntityKind.Unit, unit.Owner, road.Id,
             p, 0));
         return true;
@@ -143,11 +143,11 @@ public static class RoadRules
     /// </summary>
     public static void RefundUnlaid(GameSimulation sim, Unit unit)
     {
-        if (unit.RoadPaid && unit.Orders.Count > 0 && unit.Orders[0].Type == OrderType.BuildRoad
+        if (unit.Work.RoadPaid && unit.Orders.Count > 0 && unit.Orders[0].Type == OrderType.BuildRoad
             && unit.Owner >= 0 && unit.Owner < sim.PlayerCount && RoadOf(sim, unit.Orders[0]) is RoadDef road)
             sim.Players[unit.Owner].RefundMineral(road.Cost);
-        unit.RoadWork = 0;
-        unit.RoadPaid = false;
+        unit.Work.RoadWork = 0;
+        unit.Work.RoadPaid = false;
     }
 
     // The map's road type a BuildRoad order names, or none for an index outside the map's road types.

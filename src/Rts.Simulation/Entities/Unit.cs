@@ -10,7 +10,8 @@ namespace Rts.Simulation.Entities;
 
 /// <summary>
 /// A machine of a player or a wildlife creature. Its speed, turning, sight and abilities are worked out from its
-/// template's stats, its items, upgrades and condition on every call.
+/// template's stats, its items, upgrades and condition on every call. What its work, items, conditions and
+/// creature nature keep is held in parts, each of which hashes and saves its own fields.
 /// </summary>
 public sealed class Unit : Entity, IGridMover, ISightSource
 {
@@ -32,6 +33,8 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     /// <summary>Weapons reaching farther than this are long weapons of a slime.</summary>
     private const int ShortWeaponRange = 256;
 
+    private readonly IUnitPart[] parts;
+
     private IReadOnlyList<WeaponState> weapons;
 
     /// <summary>Creates a unit of the template at full health, facing the given way, with a fresh weapon state per gun.</summary>
@@ -42,6 +45,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
         Facing = facing;
         PreviousFacing = facing;
         weapons = WeaponsOf(template);
+        parts = [Cargo, Mining, Work, Wild, Healing, Hauling, Conditions, Slime, Items, Repair, Burrowing];
     }
 
     /// <summary>The template or design the unit was built from.</summary>
@@ -68,173 +72,47 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     /// <summary>One run-time weapon per weapon-carrying turret slot.</summary>
     public IReadOnlyList<WeaponState> Weapons => weapons;
 
-    /// <summary>The load on board is on its way to be delivered.</summary>
-    public bool CarriedDelivering;
+    /// <summary>The load on board.</summary>
+    public UnitCargo Cargo { get; } = new();
 
-    /// <summary>Resource on board, whole units.</summary>
-    public int Carried;
+    /// <summary>A miner's digging.</summary>
+    public UnitMining Mining { get; } = new();
 
-    /// <summary>What <see cref="Carried"/> is.</summary>
-    public ResourceType CarriedType;
+    /// <summary>A builder's or repair unit's work place and road work.</summary>
+    public UnitWork Work { get; } = new();
 
-    /// <summary>The resource the miner works.</summary>
-    public ResourceType MiningType;
+    /// <summary>A transport's automatic hauling.</summary>
+    public UnitHauling Hauling { get; } = new();
 
-    /// <summary>Dig progress toward the next whole unit, thousandths.</summary>
-    public int DigMilli;
+    /// <summary>The items in the turret and hull slots.</summary>
+    public UnitItems Items { get; } = new();
 
-    /// <summary>Id of the deposit or mine being worked.</summary>
-    public int DigTargetId;
+    /// <summary>Stun, slowing and blindness.</summary>
+    public UnitConditions Conditions { get; } = new();
 
-    /// <summary>Tick of the last dig step.</summary>
-    public int DigTick = -100;
+    /// <summary>A wildlife creature's kind and behaviour.</summary>
+    public UnitCreature Wild { get; } = new();
 
-    /// <summary>Where the unit is working.</summary>
-    public WorldPos WorkAt;
+    /// <summary>A sized slime's body and shield.</summary>
+    public UnitSlime Slime { get; } = new();
 
-    /// <summary>Tick of the last work step.</summary>
-    public int WorkTick = -100;
+    /// <summary>A creature's healing and regeneration.</summary>
+    public UnitHealing Healing { get; } = new();
 
-    /// <summary>The creature kind of a wildlife unit; none for machines.</summary>
-    public CreatureDef? Creature;
+    /// <summary>Repair trips, assisting and giving up.</summary>
+    public UnitRepair Repair { get; } = new();
 
-    /// <summary>A creature's home spot.</summary>
-    public WorldPos Home;
+    /// <summary>A digging creature's burrowing.</summary>
+    public UnitBurrow Burrowing { get; } = new();
 
-    /// <summary>A creature's rest countdown.</summary>
-    public int RestTicks;
-
-    /// <summary>Slime eyes, 1..3 once given.</summary>
-    public int Eyes;
-
-    /// <summary>A slime on a raid.</summary>
-    public bool Raiding;
-
-    /// <summary>A slime on its way to breed.</summary>
-    public bool Breeding;
-
-    /// <summary>Where it breeds.</summary>
-    public WorldPos BreedAt;
-
-    /// <summary>The player being raided, −1 none.</summary>
-    public int RaidPlayer = -1;
-
-    /// <summary>The structure being raided.</summary>
-    public int RaidTargetId;
-
-    /// <summary>Slime size 1..5 once given.</summary>
-    public int Size;
-
-    /// <summary>Damage factor of a sized slime.</summary>
-    public int DamagePercent = 100;
-
-    /// <summary>Speed factor of a sized slime.</summary>
-    public int SpeedPercent = 100;
-
-    /// <summary>Shield that absorbs damage before health.</summary>
-    public int Shield;
-
-    /// <summary>Full shield.</summary>
-    public int ShieldMax;
-
-    /// <summary>Strength factor given with the size.</summary>
-    public int StrengthPercent = 100;
-
-    /// <summary>Health factor given with the size.</summary>
-    public int HealthPercent = 100;
-
-    /// <summary>The unit a healing creature tends.</summary>
-    public int HealTargetId;
-
-    /// <summary>Tick of its last heal.</summary>
-    public int HealTick = -100;
-
-    /// <summary>Healing carried over, thousandths.</summary>
-    public int HealMilli;
-
-    /// <summary>Regeneration carried over, thousandths.</summary>
-    public int RegenMilli;
+    /// <summary>The parts in the order a saved unit reads them back; the weapons, which a slime's eyes choose, come after them all.</summary>
+    internal ReadOnlySpan<IUnitPart> Parts => parts;
 
     /// <summary>Tick of the last damage taken.</summary>
     public int LastHitTick = -1000;
 
-    /// <summary>On a trip to be repaired.</summary>
-    public bool RepairTrip;
-
-    /// <summary>An entity a guarding or repairing unit gave up on.</summary>
-    public int GuardGiveUpId;
-
-    /// <summary>Until when it stays given up.</summary>
-    public int GuardGiveUpUntil;
-
-    /// <summary>The factory a repair unit assists.</summary>
-    public int AssistFactoryId;
-
-    /// <summary>Tick of its last assist step.</summary>
-    public int AssistTick = -100;
-
-    /// <summary>Burrowing state of a digging creature.</summary>
-    public BurrowPhase Burrow;
-
-    /// <summary>Ticks left in the current burrow phase.</summary>
-    public int BurrowTicks;
-
-    /// <summary>Health when the creature last surfaced.</summary>
-    public int SurfaceHealth;
-
-    /// <summary>Where the repair trip goes.</summary>
-    public WorldPos RepairAt;
-
-    /// <summary>Orders put aside for a repair trip and given back after it.</summary>
-    internal readonly List<Order> ResumeOrders = new();
-
-    /// <summary>Road work done on the current road stretch.</summary>
-    public int RoadWork;
-
-    /// <summary>The current road stretch is paid for.</summary>
-    public bool RoadPaid;
-
-    /// <summary>The transport hauls on its own.</summary>
-    public bool AutoHauling;
-
-    /// <summary>The mine it loaded at last.</summary>
-    public int LastHaulMineId;
-
-    /// <summary>An automatic haul round is finished.</summary>
-    public bool HaulLoadDone;
-
     /// <summary>The owner's upgrade levels; none for neutral and wildlife units.</summary>
     public PlayerUpgrades? OwnerUpgrades;
-
-    /// <summary>Item in the turret slot.</summary>
-    public ItemDef? TurretItem;
-
-    /// <summary>Instance number of that item.</summary>
-    public int TurretItemInstance;
-
-    /// <summary>Item in the hull slot.</summary>
-    public ItemDef? HullItem;
-
-    /// <summary>Instance number of that item.</summary>
-    public int HullItemInstance;
-
-    /// <summary>Self-repair of the hull item carried over, thousandths.</summary>
-    public int ItemRepairMilli;
-
-    /// <summary>Ticks of stun left.</summary>
-    public int StunTicks;
-
-    /// <summary>Ticks during which a new stun is refused.</summary>
-    public int StunImmuneTicks;
-
-    /// <summary>Ticks of slowing left.</summary>
-    public int SlowTicks;
-
-    /// <summary>Speed percent taken away while slowed.</summary>
-    public int SlowPercent;
-
-    /// <summary>Ticks of blindness left.</summary>
-    public int BlindTicks;
 
     /// <inheritdoc />
     public override EntityKind Kind => EntityKind.Unit;
@@ -261,25 +139,25 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     public bool CanHaul => Template.ToolOf(ToolKind.Haul) != null;
 
     /// <summary>Has shield points left and is not destroyed.</summary>
-    public bool IsShielded => Shield > 0 && !IsDestroyed;
+    public bool IsShielded => Slime.Shield > 0 && !IsDestroyed;
 
     /// <summary>Travelling underground, out of reach.</summary>
-    public bool IsUnderground => Burrow == BurrowPhase.Underground;
+    public bool IsUnderground => Burrowing.Burrow == BurrowPhase.Underground;
 
     /// <summary>Stunned and not destroyed.</summary>
-    public bool IsStunned => StunTicks > 0 && !IsDestroyed;
+    public bool IsStunned => Conditions.StunTicks > 0 && !IsDestroyed;
 
     /// <summary>Slowed and not destroyed.</summary>
-    public bool IsSlowed => SlowTicks > 0 && !IsDestroyed;
+    public bool IsSlowed => Conditions.SlowTicks > 0 && !IsDestroyed;
 
     /// <summary>Blinded and not destroyed.</summary>
-    public bool IsBlinded => BlindTicks > 0 && !IsDestroyed;
+    public bool IsBlinded => Conditions.BlindTicks > 0 && !IsDestroyed;
 
     /// <summary>How many targets one firing may cover: more for a three-eyed slime.</summary>
-    public int TargetsAtOnce => Eyes == 3 ? SlimeSizes.ThreeEyeTargets(Size) : 1;
+    public int TargetsAtOnce => Wild.Eyes == 3 ? SlimeSizes.ThreeEyeTargets(Slime.Size) : 1;
 
     /// <summary>Damage percent of each shot; a three-eyed slime's shots are halved.</summary>
-    public int ShotDamagePercent => Eyes == 3 ? DamagePercent * ThreeEyeDamagePercent / 100 : DamagePercent;
+    public int ShotDamagePercent => Wild.Eyes == 3 ? Slime.DamagePercent * ThreeEyeDamagePercent / 100 : Slime.DamagePercent;
 
     /// <summary>Degrees the unit turns per tick, quicker with a turning item.</summary>
     public int TurnDegreesPerTick
@@ -287,26 +165,26 @@ public sealed class Unit : Entity, IGridMover, ISightSource
         get
         {
             int turn = Stats.TurnDegreesPerTick;
-            int bonus = HullItem?.TurnPercent ?? 0;
+            int bonus = Items.HullItem?.TurnPercent ?? 0;
             return bonus > 0 ? Math.Max(1, turn * (100 + bonus) / 100) : turn;
         }
     }
 
     /// <summary>Sight radius, with the hull item's sight bonus.</summary>
-    public int SightSubunits => Stats.SightSubunits + (HullItem?.SightSubunits ?? 0);
+    public int SightSubunits => Stats.SightSubunits + (Items.HullItem?.SightSubunits ?? 0);
 
     /// <summary>A hull item protects it from hazard damage.</summary>
-    public bool IgnoresHazardDamage => HullItem != null && HullItem.TerrainProof >= 1;
+    public bool IgnoresHazardDamage => Items.HullItem != null && Items.HullItem.TerrainProof >= 1;
 
     /// <summary>A hull item lets it see through hazards.</summary>
-    public bool IgnoresHazardSight => HullItem != null && HullItem.TerrainProof >= 2;
+    public bool IgnoresHazardSight => Items.HullItem != null && Items.HullItem.TerrainProof >= 2;
 
     /// <summary>Speed percent left to a damaged machine, never below 75; creatures are not slowed by damage.</summary>
     public int DamageSpeedPercent
     {
         get
         {
-            if (Creature != null || MaxHealth <= 0)
+            if (Wild.Creature != null || MaxHealth <= 0)
                 return 100;
             return (int)Math.Max(MinDamagedSpeedPercent, Health * 100L / MaxHealth);
         }
@@ -317,7 +195,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     {
         get
         {
-            if (Carried <= 0)
+            if (Cargo.Carried <= 0)
                 return 100;
             int capacity;
             if (CanHaul)
@@ -328,7 +206,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
                 return 100;
             if (capacity <= 0)
                 return 100;
-            return 100 - Math.Min(Carried, capacity) * FullCargoSlowPercent / capacity;
+            return 100 - Math.Min(Cargo.Carried, capacity) * FullCargoSlowPercent / capacity;
         }
     }
 
@@ -341,12 +219,12 @@ public sealed class Unit : Entity, IGridMover, ISightSource
         get
         {
             int speed = Stats.SpeedSubunitsPerTick;
-            speed = speed * SpeedPercent / 100;
-            speed = speed * (IsSlowed ? 100 - SlowPercent : 100) / 100;
+            speed = speed * Slime.SpeedPercent / 100;
+            speed = speed * (IsSlowed ? 100 - Conditions.SlowPercent : 100) / 100;
             speed = speed * DamageSpeedPercent / 100;
             speed = speed * CargoSpeedPercent / 100;
             speed = speed * (100 + (OwnerUpgrades?.UnitSpeed ?? 0)) / 100;
-            speed = speed * (100 + (HullItem?.SpeedPercent ?? 0)) / 100;
+            speed = speed * (100 + (Items.HullItem?.SpeedPercent ?? 0)) / 100;
             return Math.Max(1, speed);
         }
     }
@@ -361,24 +239,24 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     public int SightRadius => SightSubunits;
 
     /// <summary>Either item slot is filled.</summary>
-    public bool HasItem => TurretItem != null || HullItem != null;
+    public bool HasItem => Items.TurretItem != null || Items.HullItem != null;
 
     /// <summary>The turret item if any, else the hull item.</summary>
-    public ItemDef? Item => TurretItem ?? HullItem;
+    public ItemDef? Item => Items.TurretItem ?? Items.HullItem;
 
     /// <summary>The instance number belonging to <see cref="Item"/>.</summary>
-    public int ItemInstance => TurretItem != null ? TurretItemInstance : HullItem != null ? HullItemInstance : 0;
+    public int ItemInstance => Items.TurretItem != null ? Items.TurretItemInstance : Items.HullItem != null ? Items.HullItemInstance : 0;
 
     /// <summary>The item in a slot: the turret slot for 0, the hull slot for any other value.</summary>
-    public ItemDef? ItemIn(ItemSlot slot) => slot != ItemSlot.Turret ? HullItem : TurretItem;
+    public ItemDef? ItemIn(ItemSlot slot) => slot != ItemSlot.Turret ? Items.HullItem : Items.TurretItem;
 
     /// <summary>The instance number in a slot: the turret slot for 0, the hull slot for any other value.</summary>
-    public int InstanceIn(ItemSlot slot) => slot != ItemSlot.Turret ? HullItemInstance : TurretItemInstance;
+    public int InstanceIn(ItemSlot slot) => slot != ItemSlot.Turret ? Items.HullItemInstance : Items.TurretItemInstance;
 
     /// <summary>Health raised by the hull item's maximum-health bonus.</summary>
     public int WithItemHealth(int health)
     {
-        int bonus = HullItem?.MaxHealthPercent ?? 0;
+        int bonus = Items.HullItem?.MaxHealthPercent ?? 0;
         return bonus > 0 ? ClampToInt(health * (100L + bonus) / 100) : health;
     }
 
@@ -398,35 +276,28 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     /// <summary>Slows the unit: the stronger slowing and the longer duration win.</summary>
     public void Slow(int ticks, int percent)
     {
-        if (ticks <= 0 || percent <= 0 || IsDestroyed)
-            return;
-        if (IsSlowed)
-            percent = Math.Max(SlowPercent, percent);
-        SlowPercent = percent;
-        SlowTicks = Math.Max(SlowTicks, ticks);
+        if (ticks > 0 && percent > 0 && !IsDestroyed)
+            Conditions.Slow(ticks, percent);
     }
 
     /// <summary>Stuns the unit; refused while it is already stunned or immune. A stun never stacks or extends.</summary>
     public bool Stun(int ticks)
     {
-        if (ticks <= 0 || IsDestroyed || StunTicks > 0 || StunImmuneTicks > 0)
-            return false;
-        StunTicks = ticks;
-        return true;
+        return ticks > 0 && !IsDestroyed && Conditions.Stun(ticks);
     }
 
     /// <summary>Gives a slime its size: health (fully healed), damage and speed follow from it.</summary>
     public void ApplySize(int size, int strengthPercent = 100, int healthPercent = 100)
     {
-        Size = IntMath.Clamp(size, SlimeSizes.Tiny, SlimeSizes.VeryLarge);
-        StrengthPercent = Math.Max(1, strengthPercent);
-        HealthPercent = Math.Max(1, healthPercent);
-        long scaled = (long)Stats.MaxHealth * SlimeSizes.HealthPercent(Size) * StrengthPercent / 10000;
-        int health = ClampToInt(Math.Max(1, HealthPercent * scaled / 100));
+        Slime.Size = IntMath.Clamp(size, SlimeSizes.Tiny, SlimeSizes.VeryLarge);
+        Slime.StrengthPercent = Math.Max(1, strengthPercent);
+        Slime.HealthPercent = Math.Max(1, healthPercent);
+        long scaled = (long)Stats.MaxHealth * SlimeSizes.HealthPercent(Slime.Size) * Slime.StrengthPercent / 10000;
+        int health = ClampToInt(Math.Max(1, Slime.HealthPercent * scaled / 100));
         MaxHealth = health;
         Health = health;
-        DamagePercent = SlimeSizes.DamagePercent(Size) * StrengthPercent / 100;
-        SpeedPercent = SlimeSizes.SpeedPercent(Size);
+        Slime.DamagePercent = SlimeSizes.DamagePercent(Slime.Size) * Slime.StrengthPercent / 100;
+        Slime.SpeedPercent = SlimeSizes.SpeedPercent(Slime.Size);
     }
 
     /// <summary>
@@ -435,8 +306,8 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     /// </summary>
     public void ApplyEyes(int eyes)
     {
-        Eyes = IntMath.Clamp(eyes, 1, 3);
-        bool wantLong = Eyes >= 2;
+        Wild.Eyes = IntMath.Clamp(eyes, 1, 3);
+        bool wantLong = Wild.Eyes >= 2;
         var chosen = new List<WeaponState>();
         foreach (TurretSlot source in Template.Turrets)
         {
@@ -446,7 +317,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
             bool isLong = weapon.RangeSubunits > ShortWeaponRange;
             if (isLong != wantLong)
                 continue;
-            int half = isLong && Eyes == 2 ? TwoEyeHalfArc : 180;
+            int half = isLong && Wild.Eyes == 2 ? TwoEyeHalfArc : 180;
             var slot = new TurretSlot
             {
                 Weapon = weapon,
@@ -466,18 +337,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     public void TakeItem(ItemDef item, int instance)
     {
         int oldMax = MaxHealth;
-        if (item.Slot == ItemSlot.Hull)
-        {
-            HullItem = item;
-            HullItemInstance = instance;
-            ItemRepairMilli = 0;
-        }
-        else
-        {
-            TurretItem = item;
-            TurretItemInstance = instance;
-        }
-
+        Items.Put(item, instance, 0);
         MaxHealth = WithItemHealth(Stats.MaxHealth);
         Health = ClampToInt(Math.Max(1, (long)Health + MaxHealth - oldMax));
     }
@@ -485,18 +345,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     /// <summary>Empties a slot (the turret slot for 0, the hull slot otherwise); health stays within the new maximum.</summary>
     public void LoseItem(ItemSlot slot)
     {
-        if (slot != ItemSlot.Turret)
-        {
-            HullItem = null;
-            HullItemInstance = 0;
-            ItemRepairMilli = 0;
-        }
-        else
-        {
-            TurretItem = null;
-            TurretItemInstance = 0;
-        }
-
+        Items.Empty(slot);
         MaxHealth = WithItemHealth(Stats.MaxHealth);
         Health = Math.Max(1, Math.Min(Health, MaxHealth));
     }
@@ -504,19 +353,8 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     /// <summary>Puts a saved item back into its slot without touching health; none does nothing.</summary>
     public void RestoreItem(ItemDef? item, int instance, int repairMilli)
     {
-        if (item == null)
-            return;
-        if (item.Slot == ItemSlot.Hull)
-        {
-            HullItem = item;
-            HullItemInstance = instance;
-            ItemRepairMilli = repairMilli;
-        }
-        else
-        {
-            TurretItem = item;
-            TurretItemInstance = instance;
-        }
+        if (item != null)
+            Items.Put(item, instance, repairMilli);
     }
 
     /// <summary>
@@ -542,77 +380,30 @@ public sealed class Unit : Entity, IGridMover, ISightSource
         base.AddToHash(ref hasher);
         hasher.Add(Template.Id);
         hasher.Add(MaxHealth);
-        hasher.Add(StunTicks);
-        hasher.Add(StunImmuneTicks);
-        hasher.Add(SlowTicks);
-        hasher.Add(SlowPercent);
-        hasher.Add(BlindTicks);
+        Conditions.AddToHash(ref hasher);
         hasher.Add(DesignFamily);
         hasher.Add(DesignVersion);
         hasher.Add(Facing);
 
-        hasher.Add(CarriedDelivering);
-        hasher.Add(Carried);
-        hasher.Add((int)CarriedType);
-        hasher.Add((int)MiningType);
-        hasher.Add(DigMilli);
-        hasher.Add(DigTargetId);
-        hasher.Add(DigTick);
-        hasher.Add(WorkAt.X);
-        hasher.Add(WorkAt.Y);
-        hasher.Add(WorkTick);
-        hasher.Add(RoadWork);
-        hasher.Add(RoadPaid);
-        hasher.Add(AutoHauling);
-        hasher.Add(LastHaulMineId);
-        hasher.Add(HaulLoadDone);
+        Cargo.AddToHash(ref hasher);
+        Mining.AddToHash(ref hasher);
+        Work.AddToHash(ref hasher);
+        Hauling.AddToHash(ref hasher);
+        Items.AddToHash(ref hasher);
 
-        hasher.Add(TurretItem?.Id);
-        hasher.Add(TurretItemInstance);
-        hasher.Add(HullItem?.Id);
-        hasher.Add(HullItemInstance);
-        hasher.Add(ItemRepairMilli);
-
-        if (Creature != null)
+        if (Wild.Creature != null)
         {
-            hasher.Add(Creature.Id);
-            hasher.Add(Home.X);
-            hasher.Add(Home.Y);
-            hasher.Add(RestTicks);
-            hasher.Add(Eyes);
-            hasher.Add(Raiding);
-            hasher.Add(Breeding);
-            hasher.Add(BreedAt.X);
-            hasher.Add(BreedAt.Y);
-            hasher.Add(RaidPlayer);
-            hasher.Add(RaidTargetId);
-            hasher.Add(Size);
-            hasher.Add(DamagePercent);
-            hasher.Add(SpeedPercent);
-            hasher.Add(Shield);
-            hasher.Add(ShieldMax);
-            hasher.Add(StrengthPercent);
-            hasher.Add(HealthPercent);
-            hasher.Add(HealTargetId);
-            hasher.Add(HealTick);
-            hasher.Add(HealMilli);
-            hasher.Add(RegenMilli);
+            Wild.AddToHash(ref hasher);
+            Slime.AddToHash(ref hasher);
+            Healing.AddToHash(ref hasher);
         }
 
         AddOrders(ref hasher, Orders);
 
         hasher.Add(LastHitTick);
-        hasher.Add(RepairTrip);
-        hasher.Add(GuardGiveUpId);
-        hasher.Add(GuardGiveUpUntil);
-        hasher.Add(AssistFactoryId);
-        hasher.Add(AssistTick);
-        hasher.Add((int)Burrow);
-        hasher.Add(BurrowTicks);
-        hasher.Add(SurfaceHealth);
-        hasher.Add(RepairAt.X);
-        hasher.Add(RepairAt.Y);
-        AddOrders(ref hasher, ResumeOrders);
+        Repair.AddToHash(ref hasher);
+        Burrowing.AddToHash(ref hasher);
+        Repair.AddTripToHash(ref hasher);
 
         Movement.AddToHash(ref hasher);
         hasher.Add(weapons.Count);
@@ -620,7 +411,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
             weapon.AddToHash(ref hasher);
     }
 
-    private static void AddOrders(ref StateHasher hasher, List<Order> orders)
+    internal static void AddOrders(ref StateHasher hasher, List<Order> orders)
     {
         hasher.Add(orders.Count);
         foreach (Order order in orders)

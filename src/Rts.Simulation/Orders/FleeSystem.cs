@@ -30,9 +30,9 @@ public class FleeSystem : ISimSystem
         var all = sim.Entities.All;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is not Unit unit || unit.IsDestroyed || unit.Owner < 0 || unit.Creature != null || unit.IsArmed)
+            if (all[i] is not Unit unit || unit.IsDestroyed || unit.Owner < 0 || unit.Wild.Creature != null || unit.IsArmed)
                 continue;
-            if (unit.RepairTrip)
+            if (unit.Repair.RepairTrip)
             {
                 UpdateRepairTrip(sim, unit);
                 continue;
@@ -125,12 +125,12 @@ public class FleeSystem : ISimSystem
         Structure? factory = NearestFactory(sim, unit);
         if (factory == null)
             return false;
-        unit.ResumeOrders.Clear();
-        unit.ResumeOrders.AddRange(unit.Orders);
-        unit.RepairTrip = true;
+        unit.Repair.ResumeOrders.Clear();
+        unit.Repair.ResumeOrders.AddRange(unit.Orders);
+        unit.Repair.RepairTrip = true;
         if (FactoryRepair.InReach(unit, factory))
         {
-            unit.RepairAt = unit.Position;
+            unit.Repair.RepairAt = unit.Position;
             if (unit.Orders.Count > 0)
                 OrderSystem.Give(sim, unit, Order.Move(unit.Position), false);
         }
@@ -148,8 +148,8 @@ public class FleeSystem : ISimSystem
         ArgumentNullException.ThrowIfNull(sim);
         ArgumentNullException.ThrowIfNull(unit);
         ArgumentNullException.ThrowIfNull(factory);
-        unit.RepairAt = Construction.ClosestPoint(unit.Position, factory);
-        OrderSystem.Give(sim, unit, Order.Move(unit.RepairAt), false);
+        unit.Repair.RepairAt = Construction.ClosestPoint(unit.Position, factory);
+        OrderSystem.Give(sim, unit, Order.Move(unit.Repair.RepairAt), false);
     }
 
     /// <summary>
@@ -160,7 +160,7 @@ public class FleeSystem : ISimSystem
     {
         ArgumentNullException.ThrowIfNull(sim);
         ArgumentNullException.ThrowIfNull(unit);
-        if (unit.Orders.Count > 0 && !(unit.Orders[0].Type == OrderType.Move && unit.Orders[0].Target == unit.RepairAt))
+        if (unit.Orders.Count > 0 && !(unit.Orders[0].Type == OrderType.Move && unit.Orders[0].Target == unit.Repair.RepairAt))
         {
             EndRepairTrip(sim, unit, false);
             return;
@@ -191,13 +191,13 @@ public class FleeSystem : ISimSystem
     {
         ArgumentNullException.ThrowIfNull(sim);
         ArgumentNullException.ThrowIfNull(unit);
-        unit.RepairTrip = false;
+        unit.Repair.RepairTrip = false;
         if (resume)
         {
-            for (int k = 0; k < unit.ResumeOrders.Count; k++)
-                OrderSystem.Give(sim, unit, unit.ResumeOrders[k], k > 0);
+            for (int k = 0; k < unit.Repair.ResumeOrders.Count; k++)
+                OrderSystem.Give(sim, unit, unit.Repair.ResumeOrders[k], k > 0);
         }
 
-        unit.ResumeOrders.Clear();
+        unit.Repair.ResumeOrders.Clear();
     }
 }

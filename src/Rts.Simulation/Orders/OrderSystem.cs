@@ -65,8 +65,8 @@ public class OrderSystem : ISimSystem
     /// <summary>Drops every order, road work in hand and ordered target, and halts the walk.</summary>
     public static void Stop(Unit unit)
     {
-        unit.RoadWork = 0;
-        unit.RoadPaid = false;
+        unit.Work.RoadWork = 0;
+        unit.Work.RoadPaid = false;
         unit.Orders.Clear();
         unit.Movement.Reset();
         ClearForcedTargets(unit);

@@ -33,18 +33,18 @@ public static class RepairRules
     {
         ArgumentNullException.ThrowIfNull(repairer);
         return target is Unit u && !u.IsDestroyed && u.Owner == repairer.Owner && !ReferenceEquals(u, repairer) &&
-               u.Creature == null && u.Health < u.MaxHealth;
+               u.Wild.Creature == null && u.Health < u.MaxHealth;
     }
 
     /// <summary>The guard is leaving this target alone for now.</summary>
     public static bool GaveUpOn(GameSimulation sim, Unit guard, Entity target) =>
-        target.Id == guard.GuardGiveUpId && sim.CurrentTick < guard.GuardGiveUpUntil;
+        target.Id == guard.Repair.GuardGiveUpId && sim.CurrentTick < guard.Repair.GuardGiveUpUntil;
 
     /// <summary>Leaves the target alone for a while (one target at a time).</summary>
     public static void GiveUp(GameSimulation sim, Unit guard, Entity target)
     {
-        guard.GuardGiveUpId = target.Id;
-        guard.GuardGiveUpUntil = sim.CurrentTick + GiveUpTicks;
+        guard.Repair.GuardGiveUpId = target.Id;
+        guard.Repair.GuardGiveUpUntil = sim.CurrentTick + GiveUpTicks;
     }
 
     /// <summary>A live, finished structure of the repairer's owner with a production queue.</summary>
@@ -71,10 +71,10 @@ public static class RepairRules
             ProductionQueue? queue = factory.Production;
             if (queue != null && queue.Items.Count > 0 && queue.WaitingFor.Length == 0)
             {
-                unit.AssistFactoryId = factory.Id;
-                unit.AssistTick = sim.CurrentTick;
-                unit.WorkAt = factory.Position;
-                unit.WorkTick = sim.CurrentTick;
+                unit.Repair.AssistFactoryId = factory.Id;
+                unit.Repair.AssistTick = sim.CurrentTick;
+                unit.Work.WorkAt = factory.Position;
+                unit.Work.WorkTick = sim.CurrentTick;
             }
 
             return;
@@ -97,8 +97,8 @@ public static class RepairRules
         var all = sim.Logistics.UnitsOwnedBy(sim, factory.Owner);
         for (int i = 0; i < all.Count && helpers < MaxFactoryHelpers; i++)
         {
-            if (all[i] is Unit u && !u.IsDestroyed && u.Owner == factory.Owner && u.AssistFactoryId == factory.Id &&
-                u.AssistTick >= since)
+            if (all[i] is Unit u && !u.IsDestroyed && u.Owner == factory.Owner && u.Repair.AssistFactoryId == factory.Id &&
+                u.Repair.AssistTick >= since)
                 helpers++;
         }
 
@@ -152,8 +152,8 @@ public static class RepairRules
             walk.Reset();
         int due = EconomyRules.DueOnTick(MilliPerTick(sim, unit), sim.CurrentTick);
         patient.Health = (int)Math.Min(patient.MaxHealth, (long)patient.Health + due);
-        unit.WorkAt = patient.Position;
-        unit.WorkTick = sim.CurrentTick;
+        unit.Work.WorkAt = patient.Position;
+        unit.Work.WorkTick = sim.CurrentTick;
         return false;
     }
 

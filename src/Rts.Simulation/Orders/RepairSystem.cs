@@ -13,7 +13,7 @@ public class RepairSystem : ISimSystem
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is not Unit unit || unit.IsDestroyed || !unit.CanRepair || unit.Orders.Count > 0 || unit.Owner < 0 ||
-                unit.IsStunned || unit.RepairTrip || ((long)sim.CurrentTick + unit.Id) % RepairRules.IntervalTicks != 0)
+                unit.IsStunned || unit.Repair.RepairTrip || ((long)sim.CurrentTick + unit.Id) % RepairRules.IntervalTicks != 0)
                 continue;
             Unit? patient = RepairRules.MostDamagedNearby(sim, unit);
             if (patient != null)

@@ -312,16 +312,6 @@ public static partial class Snapshots
         saved.DesignVersion = unit.DesignVersion;
         saved.Facing = unit.Facing;
         CaptureOrders(unit.OrderQueue, saved.Orders ??= new List<OrderSave>());
-        saved.RepairTrip = unit.RepairTrip;
-        saved.GuardGiveUpId = unit.GuardGiveUpId;
-        saved.GuardGiveUpUntil = unit.GuardGiveUpUntil;
-        saved.AssistFactoryId = unit.AssistFactoryId;
-        saved.AssistTick = unit.AssistTick;
-        saved.Burrow = unit.Burrow;
-        saved.BurrowTicks = unit.BurrowTicks;
-        saved.SurfaceHealth = unit.SurfaceHealth;
-        saved.RepairAt = unit.RepairAt;
-        CaptureOrders(unit.ResumeOrders, saved.ResumeOrders ??= new List<OrderSave>());
         MovementSave movement = saved.Movement ??= new MovementSave();
         movement.State = path.State;
         movement.Goal = path.Goal;
@@ -334,55 +324,15 @@ public static partial class Snapshots
         movement.BestDistance = path.BestDistance;
         movement.GoalUnreachable = path.GoalUnreachable;
         movement.TicksSincePlan = path.TicksSincePlan;
-        saved.Carried = unit.Carried;
-        saved.CarriedType = unit.CarriedType;
-        saved.MiningType = unit.MiningType;
-        saved.DigMilli = unit.DigMilli;
-        saved.DigTargetId = unit.DigTargetId;
-        saved.DigTick = unit.DigTick;
-        saved.CarriedDelivering = unit.CarriedDelivering;
-        saved.WorkAt = unit.WorkAt;
-        saved.WorkTick = unit.WorkTick;
-        saved.Creature = unit.Creature?.Id;
-        saved.Home = unit.Home;
-        saved.RestTicks = unit.RestTicks;
-        saved.Eyes = unit.Eyes;
-        saved.Raiding = unit.Raiding;
-        saved.RaidPlayer = unit.RaidPlayer;
-        saved.RaidTargetId = unit.RaidTargetId;
-        saved.Breeding = unit.Breeding;
-        saved.BreedAt = unit.BreedAt;
-        saved.HealTargetId = unit.HealTargetId;
-        saved.HealTick = unit.HealTick;
-        saved.HealMilli = unit.HealMilli;
-        saved.RegenMilli = unit.RegenMilli;
         saved.LastHitTick = unit.LastHitTick;
-        saved.RoadWork = unit.RoadWork;
-        saved.RoadPaid = unit.RoadPaid;
-        saved.Size = unit.Size;
-        saved.Shield = unit.Shield;
-        saved.ShieldMax = unit.ShieldMax;
-        saved.Strength = unit.StrengthPercent;
-        saved.SlimeHealth = unit.HealthPercent;
-        saved.StunTicks = unit.StunTicks;
-        saved.StunImmuneTicks = unit.StunImmuneTicks;
-        saved.SlowTicks = unit.SlowTicks;
-        saved.SlowPercent = unit.SlowPercent;
-        saved.BlindTicks = unit.BlindTicks;
-        saved.Item = unit.TurretItem?.Id;
-        saved.ItemInstance = unit.TurretItemInstance;
-        saved.ItemRepairMilli = unit.ItemRepairMilli;
-        saved.HullItem = unit.HullItem?.Id;
-        saved.HullItemInstance = unit.HullItemInstance;
-        saved.AutoHauling = unit.AutoHauling;
-        saved.HaulLoadDone = unit.HaulLoadDone;
-        saved.LastHaulMineId = unit.LastHaulMineId;
+        foreach (IUnitPart part in unit.Parts)
+            part.Capture(saved);
 
         Refill(unit.Weapons, saved.Weapons ??= new List<WeaponSave>(), CaptureWeapon);
         return saved;
     }
 
-    private static void CaptureOrders(IReadOnlyList<Order> orders, List<OrderSave> saved) =>
+    internal static void CaptureOrders(IReadOnlyList<Order> orders, List<OrderSave> saved) =>
         Refill(orders, saved, CaptureOrder);
 
     private static OrderSave CaptureOrder(Order order, OrderSave saved)

@@ -49,71 +49,16 @@ public static partial class Snapshots
 
     private static Unit RestoreUnit(Resolver resolver, EntitySave entity, UnitSave saved)
     {
-        GameData data = resolver.Data;
         var unit = new Unit(resolver.Template(saved.Template), entity.Owner, entity.Position, saved.Facing)
         {
             DesignFamily = saved.DesignFamily,
             DesignVersion = saved.DesignVersion,
-            Carried = saved.Carried,
-            CarriedDelivering = saved.CarriedDelivering,
-            CarriedType = Known(saved.CarriedType, "resource"),
-            MiningType = Known(saved.MiningType, "resource"),
-            DigMilli = saved.DigMilli,
-            DigTargetId = saved.DigTargetId,
-            DigTick = saved.DigTick,
-            WorkAt = saved.WorkAt,
-            WorkTick = saved.WorkTick,
+            LastHitTick = saved.LastHitTick,
         };
-        if (saved.Creature != null)
-            unit.Creature = resolver.Creature(saved.Creature);
-
-        unit.Home = saved.Home;
-        unit.RestTicks = saved.RestTicks;
-        unit.Raiding = saved.Raiding;
-        unit.RaidPlayer = saved.RaidPlayer;
-        unit.RaidTargetId = saved.RaidTargetId;
-        unit.Breeding = saved.Breeding;
-        unit.BreedAt = saved.BreedAt;
-        unit.HealTargetId = saved.HealTargetId;
-        unit.HealTick = saved.HealTick;
-        unit.HealMilli = saved.HealMilli;
-        unit.RegenMilli = saved.RegenMilli;
-        unit.LastHitTick = saved.LastHitTick;
-        unit.RoadWork = saved.RoadWork;
-        unit.RoadPaid = saved.RoadPaid;
-        unit.AutoHauling = saved.AutoHauling;
-        unit.LastHaulMineId = saved.LastHaulMineId;
-        unit.HaulLoadDone = saved.HaulLoadDone;
-        unit.BlindTicks = saved.BlindTicks;
-        unit.StunTicks = saved.StunTicks;
-        unit.StunImmuneTicks = saved.StunImmuneTicks;
-        unit.SlowTicks = saved.SlowTicks;
-        unit.SlowPercent = saved.SlowPercent;
-
-        if (saved.Size > 0)
-            unit.ApplySize(saved.Size, saved.Strength, saved.SlimeHealth);
-        unit.Shield = saved.Shield;
-        unit.ShieldMax = saved.ShieldMax;
-
-        // Items that the game data no longer has are dropped; the unit keeps everything else.
-        if (data.Items.TryGet(saved.Item, out ItemDef? turretItem))
-            unit.RestoreItem(turretItem, saved.ItemInstance, saved.ItemRepairMilli);
-        if (data.Items.TryGet(saved.HullItem, out ItemDef? hullItem))
-            unit.RestoreItem(hullItem, saved.HullItemInstance, saved.ItemRepairMilli);
-        if (saved.Eyes > 0)
-            unit.ApplyEyes(saved.Eyes);
+        foreach (IUnitPart part in unit.Parts)
+            part.Restore(saved, unit, resolver);
 
         RestoreOrders(saved.Orders, unit.Orders, "Orders");
-        unit.RepairTrip = saved.RepairTrip;
-        unit.GuardGiveUpId = saved.GuardGiveUpId;
-        unit.GuardGiveUpUntil = saved.GuardGiveUpUntil;
-        unit.AssistFactoryId = saved.AssistFactoryId;
-        unit.AssistTick = saved.AssistTick;
-        unit.Burrow = Known(saved.Burrow, "burrow phase");
-        unit.BurrowTicks = saved.BurrowTicks;
-        unit.SurfaceHealth = saved.SurfaceHealth;
-        unit.RepairAt = saved.RepairAt;
-        RestoreOrders(saved.ResumeOrders, unit.ResumeOrders, "ResumeOrders");
         if (saved.Movement is MovementSave movement)
         {
             unit.Movement.Restore(new PathFollower.Snapshot
@@ -143,7 +88,7 @@ public static partial class Snapshots
         return unit;
     }
 
-    private static void RestoreOrders(List<OrderSave>? saved, List<Order> into, string name)
+    internal static void RestoreOrders(List<OrderSave>? saved, List<Order> into, string name)
     {
         foreach (OrderSave order in Listed(saved, name))
             into.Add(new Order(Known(order.Type, "order type"), order.Target, order.TargetId));

@@ -313,7 +313,7 @@ public static partial class Snapshots
     }
 
     // A saved enumeration value the game knows; a number beyond the enumeration would steer the rules off their cases.
-    private static T Known<T>(T value, string what)
+    internal static T Known<T>(T value, string what)
         where T : struct, Enum
     {
         if (!Enum.IsDefined(value))

@@ -29,21 +29,21 @@ public static class BurrowRules
         ArgumentNullException.ThrowIfNull(unit);
         ArgumentNullException.ThrowIfNull(def);
         int leash = def.LeashTiles * Tile;
-        int d = unit.Position.DistanceTo(unit.Home);
-        switch (unit.Burrow)
+        int d = unit.Position.DistanceTo(unit.Wild.Home);
+        switch (unit.Burrowing.Burrow)
         {
             case BurrowPhase.Surface:
-                unit.BurrowTicks -= interval;
-                if (unit.BurrowTicks <= 0 || HurtSinceSurfacing(unit, def) || d > leash || !Fight(sim, unit, def))
+                unit.Burrowing.BurrowTicks -= interval;
+                if (unit.Burrowing.BurrowTicks <= 0 || HurtSinceSurfacing(unit, def) || d > leash || !Fight(sim, unit, def))
                     Dive(unit, def);
                 break;
 
             case BurrowPhase.Diving:
-                unit.BurrowTicks -= interval;
-                if (unit.BurrowTicks <= 0)
+                unit.Burrowing.BurrowTicks -= interval;
+                if (unit.Burrowing.BurrowTicks <= 0)
                 {
-                    unit.Burrow = BurrowPhase.Underground;
-                    unit.BurrowTicks = def.RestTicks;
+                    unit.Burrowing.Burrow = BurrowPhase.Underground;
+                    unit.Burrowing.BurrowTicks = def.RestTicks;
                 }
 
                 break;
@@ -53,12 +53,12 @@ public static class BurrowRules
                 break;
 
             case BurrowPhase.Emerging:
-                unit.BurrowTicks -= interval;
-                if (unit.BurrowTicks > 0)
+                unit.Burrowing.BurrowTicks -= interval;
+                if (unit.Burrowing.BurrowTicks > 0)
                     break;
-                unit.Burrow = BurrowPhase.Surface;
-                unit.BurrowTicks = def.SurfaceTicks;
-                unit.SurfaceHealth = unit.Health;
+                unit.Burrowing.Burrow = BurrowPhase.Surface;
+                unit.Burrowing.BurrowTicks = def.SurfaceTicks;
+                unit.Burrowing.SurfaceHealth = unit.Health;
                 Fight(sim, unit, def);
                 break;
         }
@@ -87,8 +87,8 @@ public static class BurrowRules
         var weapons = unit.Weapons;
         for (int i = 0; i < weapons.Count; i++)
             weapons[i].TargetId = 0;
-        unit.Burrow = BurrowPhase.Diving;
-        unit.BurrowTicks = def.DigTicks;
+        unit.Burrowing.Burrow = BurrowPhase.Diving;
+        unit.Burrowing.BurrowTicks = def.DigTicks;
     }
 
     /// <summary>Walks towards the destination unless the current walk already ends near it.</summary>
@@ -103,18 +103,18 @@ public static class BurrowRules
     // Underground: rest out the rest time, then travel to prey near home and come up beside it, or go home.
     private static void Hunt(GameSimulation sim, Unit unit, CreatureDef def, int interval, int d, int leash)
     {
-        if (unit.BurrowTicks > 0)
-            unit.BurrowTicks -= interval;
+        if (unit.Burrowing.BurrowTicks > 0)
+            unit.Burrowing.BurrowTicks -= interval;
         Entity? prey = d <= leash ? WildlifeSystem.Nearest(sim, unit, def.AggroTiles * Tile, leash) : null;
         if (prey != null)
         {
-            if (unit.BurrowTicks > 0)
+            if (unit.Burrowing.BurrowTicks > 0)
                 return;
             if (DamageRules.EdgeDistance(unit.Position, prey) <= def.EmergeRangeSubunits)
             {
                 OrderSystem.Stop(unit);
-                unit.Burrow = BurrowPhase.Emerging;
-                unit.BurrowTicks = def.DigTicks;
+                unit.Burrowing.Burrow = BurrowPhase.Emerging;
+                unit.Burrowing.BurrowTicks = def.DigTicks;
                 return;
             }
 
@@ -123,10 +123,10 @@ public static class BurrowRules
         }
 
         if (d > HomeReach)
-            Heading(unit, unit.Home);
+            Heading(unit, unit.Wild.Home);
     }
 
     // Lost a large share of its health since it last came up.
     private static bool HurtSinceSurfacing(Unit unit, CreatureDef def) =>
-        ((long)unit.SurfaceHealth - unit.Health) * 100 >= (long)def.DiveAtDamagePercent * unit.MaxHealth;
+        ((long)unit.Burrowing.SurfaceHealth - unit.Health) * 100 >= (long)def.DiveAtDamagePercent * unit.MaxHealth;
 }

@@ -87,9 +87,9 @@ public static class PoolBreeding
 
         if (worm == null)
             return;
-        worm.Burrow = BurrowPhase.Surface;
-        worm.Breeding = true;
-        worm.BreedAt = breedAt;
+        worm.Burrowing.Burrow = BurrowPhase.Surface;
+        worm.Wild.Breeding = true;
+        worm.Wild.BreedAt = breedAt;
         OrderSystem.Give(sim, worm, Order.Move(breedAt), false);
     }
 
@@ -101,18 +101,18 @@ public static class PoolBreeding
     {
         ArgumentNullException.ThrowIfNull(sim);
         ArgumentNullException.ThrowIfNull(worm);
-        if (!worm.Breeding)
+        if (!worm.Wild.Breeding)
             return false;
-        if (!WildlifeSystem.Within(worm.Position, worm.BreedAt, ArrivedSubunits) && worm.Orders.Count > 0)
+        if (!WildlifeSystem.Within(worm.Position, worm.Wild.BreedAt, ArrivedSubunits) && worm.Orders.Count > 0)
         {
             if (worm.Orders[0].Type != OrderType.Move)
-                OrderSystem.Give(worm, Order.Move(worm.BreedAt), false);
+                OrderSystem.Give(worm, Order.Move(worm.Wild.BreedAt), false);
             return true;
         }
 
-        worm.Breeding = false;
+        worm.Wild.Breeding = false;
         Scenery? pool = PlantPool(sim, sim.Map.WorldToTile(worm.Position));
-        worm.Home = pool?.Position ?? worm.Position;
+        worm.Wild.Home = pool?.Position ?? worm.Position;
         return true;
     }
 

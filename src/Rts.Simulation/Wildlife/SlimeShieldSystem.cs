@@ -62,9 +62,9 @@ public sealed class SlimeShieldSystem : ISimSystem
     public int MaxShield(Unit slime)
     {
         ArgumentNullException.ThrowIfNull(slime);
-        if (Level <= 0 || slime.Creature is not { Shields: true })
+        if (Level <= 0 || slime.Wild.Creature is not { Shields: true })
             return 0;
-        int size = slime.Size <= 0 ? SlimeSizes.Medium : Math.Min(SlimeSizes.Count, slime.Size);
+        int size = slime.Slime.Size <= 0 ? SlimeSizes.Medium : Math.Min(SlimeSizes.Count, slime.Slime.Size);
         int level = Math.Min(LevelPercent.Length - 1, Level);
         return (int)((long)slime.MaxHealth * SizePercent[size - 1] * LevelPercent[level] / 10000);
     }
@@ -86,17 +86,17 @@ public sealed class SlimeShieldSystem : ISimSystem
         var all = sim.Entities.All;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is not Unit { IsDestroyed: false, Creature.Shields: true } unit)
+            if (all[i] is not Unit { IsDestroyed: false, Wild.Creature.Shields: true } unit)
                 continue;
             int full = MaxShield(unit);
             if (provoked && full > 0)
             {
-                unit.ShieldMax = full;
-                unit.Shield = Math.Min(full, unit.Shield + Math.Max(1, full * RegenPercent / 100));
+                unit.Slime.ShieldMax = full;
+                unit.Slime.Shield = Math.Min(full, unit.Slime.Shield + Math.Max(1, full * RegenPercent / 100));
             }
-            else if (unit.Shield > 0)
+            else if (unit.Slime.Shield > 0)
             {
-                unit.Shield = Math.Max(0, unit.Shield - Math.Max(1, unit.ShieldMax * DropPercent / 100));
+                unit.Slime.Shield = Math.Max(0, unit.Slime.Shield - Math.Max(1, unit.Slime.ShieldMax * DropPercent / 100));
             }
         }
     }

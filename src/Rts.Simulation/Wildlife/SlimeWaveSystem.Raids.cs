@@ -32,19 +32,19 @@ public sealed partial class SlimeWaveSystem
     {
         ArgumentNullException.ThrowIfNull(sim);
         ArgumentNullException.ThrowIfNull(slime);
-        if (slime.Carried > 0)
+        if (slime.Cargo.Carried > 0)
         {
             RunHome(sim, slime);
             return;
         }
 
         Order? current = slime.Orders.Count > 0 ? slime.Orders[0] : null;
-        if (current is { Type: OrderType.Attack } fight && fight.TargetId != slime.RaidTargetId &&
+        if (current is { Type: OrderType.Attack } fight && fight.TargetId != slime.Wild.RaidTargetId &&
             sim.Entities.TryGet(fight.TargetId, out _))
             return;
 
         Entity? defender = NearestDefender(sim, slime);
-        if (defender != null && defender.Id != slime.RaidTargetId &&
+        if (defender != null && defender.Id != slime.Wild.RaidTargetId &&
             (defender is Unit || CombatSystem.IsMilitary(defender)))
         {
             OrderSystem.Give(slime, Order.Attack(defender.Id), false);
@@ -53,8 +53,8 @@ public sealed partial class SlimeWaveSystem
 
         if (!ResolveTarget(sim, slime, out Entity? target))
         {
-            slime.Raiding = false;
-            slime.Home = slime.Position;
+            slime.Wild.Raiding = false;
+            slime.Wild.Home = slime.Position;
             OrderSystem.Stop(slime);
             return;
         }
@@ -68,11 +68,11 @@ public sealed partial class SlimeWaveSystem
                 return;
             }
 
-            int taken = StorageRules.Take(sim, store, ResourceType.Gold, SlimeSizes.CarryGold(slime.Size));
+            int taken = StorageRules.Take(sim, store, ResourceType.Gold, SlimeSizes.CarryGold(slime.Slime.Size));
             if (taken >= 1)
             {
-                slime.Carried = taken;
-                slime.CarriedType = ResourceType.Gold;
+                slime.Cargo.Carried = taken;
+                slime.Cargo.CarriedType = ResourceType.Gold;
                 sim.RaiseEvent(new SimEvent(SimEventType.GoldStolen, sim.CurrentTick, slime.Id, EntityKind.Unit,
                     store.Owner, store.Def.Name, store.Position, taken));
                 RunHome(sim, slime);
@@ -92,21 +92,21 @@ public sealed partial class SlimeWaveSystem
     {
         ArgumentNullException.ThrowIfNull(sim);
         ArgumentNullException.ThrowIfNull(slime);
-        if (slime.Position.DistanceSquaredTo(slime.Home) <= (long)HomeReach * HomeReach)
+        if (slime.Position.DistanceSquaredTo(slime.Wild.Home) <= (long)HomeReach * HomeReach)
         {
-            string? name = sim.Entities.TryGet(slime.RaidTargetId, out Entity? target) && target is Structure s
+            string? name = sim.Entities.TryGet(slime.Wild.RaidTargetId, out Entity? target) && target is Structure s
                 ? s.Def.Name
                 : null;
             sim.RaiseEvent(new SimEvent(SimEventType.GoldCarriedOff, sim.CurrentTick, slime.Id, EntityKind.Unit,
-                slime.RaidPlayer, name, slime.Position, slime.Carried));
-            slime.Carried = 0;
-            slime.Raiding = false;
+                slime.Wild.RaidPlayer, name, slime.Position, slime.Cargo.Carried));
+            slime.Cargo.Carried = 0;
+            slime.Wild.Raiding = false;
             OrderSystem.Stop(slime);
             return;
         }
 
-        if (slime.Orders.Count == 0 || slime.Orders[0].Type != OrderType.Move || slime.Orders[0].Target != slime.Home)
-            OrderSystem.Give(slime, Order.Move(slime.Home), false);
+        if (slime.Orders.Count == 0 || slime.Orders[0].Type != OrderType.Move || slime.Orders[0].Target != slime.Wild.Home)
+            OrderSystem.Give(slime, Order.Move(slime.Wild.Home), false);
     }
 
     /// <summary>
@@ -174,13 +174,13 @@ public sealed partial class SlimeWaveSystem
     // in the game; false when neither remains.
     private static bool ResolveTarget(GameSimulation sim, Unit slime, [NotNullWhen(true)] out Entity? target)
     {
-        if (sim.Entities.TryGet(slime.RaidTargetId, out target))
+        if (sim.Entities.TryGet(slime.Wild.RaidTargetId, out target))
             return true;
-        int player = slime.RaidPlayer;
+        int player = slime.Wild.RaidPlayer;
         if (player >= 0 && player < sim.PlayerCount && sim.Players[player].IsInGame &&
             WaveTarget(sim, player) is Structure next)
         {
-            slime.RaidTargetId = next.Id;
+            slime.Wild.RaidTargetId = next.Id;
             target = next;
             return true;
         }

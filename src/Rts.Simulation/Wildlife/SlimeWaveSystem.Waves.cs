@@ -76,11 +76,11 @@ public sealed partial class SlimeWaveSystem
         var all = sim.Entities.All;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is not Unit { IsDestroyed: false, Raiding: false } unit || !IsSlime(unit))
+            if (all[i] is not Unit { IsDestroyed: false, Wild.Raiding: false } unit || !IsSlime(unit))
                 continue;
             for (int s = 0; s < sites.Count; s++)
             {
-                if (unit.Home.DistanceSquaredTo(sites[s]) <= radiusSquared)
+                if (unit.Wild.Home.DistanceSquaredTo(sites[s]) <= radiusSquared)
                     residents[s]++;
             }
         }
@@ -108,8 +108,8 @@ public sealed partial class SlimeWaveSystem
             Unit? slime = SpawnSlime(sim, at, true);
             if (slime == null)
                 break;
-            slime.RaidPlayer = player;
-            slime.RaidTargetId = target.Id;
+            slime.Wild.RaidPlayer = player;
+            slime.Wild.RaidTargetId = target.Id;
             OrderSystem.Give(slime, Order.Attack(target.Id), false);
             spawned++;
         }

@@ -153,7 +153,7 @@ public sealed partial class SlimeWaveSystem : ISimSystem
     public static string ThreatName(int level) => ThreatNames[IntMath.Clamp(level, 1, MaxThreatLevel) - 1];
 
     /// <summary>A slime is a unit whose creature is in the slime group.</summary>
-    public static bool IsSlime(Unit unit) => unit.Creature != null && unit.Creature.GroupId == SlimeGroup;
+    public static bool IsSlime(Unit unit) => unit.Wild.Creature != null && unit.Wild.Creature.GroupId == SlimeGroup;
 
     /// <summary>The number of live slimes, raiders included.</summary>
     public static int CountAll(GameSimulation sim)
@@ -232,7 +232,7 @@ public sealed partial class SlimeWaveSystem : ISimSystem
         var all = sim.Entities.All;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is Unit { IsDestroyed: false, Creature: not null, Raiding: true } unit && unit.RaidPlayer == player)
+            if (all[i] is Unit { IsDestroyed: false, Wild.Creature: not null, Wild.Raiding: true } unit && unit.Wild.RaidPlayer == player)
                 return true;
         }
 
@@ -295,7 +295,7 @@ public sealed partial class SlimeWaveSystem : ISimSystem
             var all = sim.Entities.All;
             for (int i = 0; i < all.Count; i++)
             {
-                if (all[i] is Unit { IsDestroyed: false, Raiding: true } raider)
+                if (all[i] is Unit { IsDestroyed: false, Wild.Raiding: true } raider)
                     Raid(sim, raider);
             }
         }

@@ -128,11 +128,11 @@ public static class WildlifeSetup
             !sim.TrySpawnUnit(template, WildlifeOwner.Id, tile.Center, facing, out Unit? unit, out _))
             return null;
 
-        unit.Creature = def;
-        unit.Home = home;
-        unit.Raiding = raiding;
+        unit.Wild.Creature = def;
+        unit.Wild.Home = home;
+        unit.Wild.Raiding = raiding;
         if (def.Burrows)
-            unit.Burrow = BurrowPhase.Underground;
+            unit.Burrowing.Burrow = BurrowPhase.Underground;
         if (def.GroupId == SlimeWaveSystem.SlimeGroup)
         {
             unit.ApplyEyes(sim.Random.NextInt(3) + 1);

@@ -51,8 +51,8 @@ public sealed partial class WildlifeSystem
         var all = sim.Entities.All;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is Unit { IsDestroyed: false, Creature: CreatureDef kind } unit && kind.GroupId == group &&
-                Within(unit.Home, pool.Position, GuardRadiusSubunits))
+            if (all[i] is Unit { IsDestroyed: false, Wild.Creature: CreatureDef kind } unit && kind.GroupId == group &&
+                Within(unit.Wild.Home, pool.Position, GuardRadiusSubunits))
                 guards++;
         }
 

@@ -36,7 +36,7 @@ public sealed partial class WildlifeSystem
             Entity e = all[i];
             if (e.IsDestroyed || e.Owner < 0 || !DamageRules.EdgeWithin(unit.Position, e, reach) ||
                 !DamageRules.IsTargetable(e) || DamageRules.IgnoredBy(unit, e) ||
-                !DamageRules.EdgeWithin(unit.Home, e, leash))
+                !DamageRules.EdgeWithin(unit.Wild.Home, e, leash))
                 continue;
             int d = DamageRules.EdgeDistance(unit.Position, e);
             if (d < best)
@@ -81,7 +81,7 @@ public sealed partial class WildlifeSystem
         threat = military ?? threat;
         if (threat == null)
         {
-            OrderSystem.Give(unit, Order.Move(unit.Home), false);
+            OrderSystem.Give(unit, Order.Move(unit.Wild.Home), false);
             return;
         }
 
@@ -103,9 +103,9 @@ public sealed partial class WildlifeSystem
         var all = sim.Entities.All;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is not Unit { IsDestroyed: false, Creature: not null } other || other == healer ||
-                !Heals(healer, other.Creature) || other.Health >= other.MaxHealth || other.IsBurning ||
-                !Within(other.Position, healer.Home, leash))
+            if (all[i] is not Unit { IsDestroyed: false, Wild.Creature: not null } other || other == healer ||
+                !Heals(healer, other.Wild.Creature) || other.Health >= other.MaxHealth || other.IsBurning ||
+                !Within(other.Position, healer.Wild.Home, leash))
                 continue;
             int d = healer.Position.DistanceTo(other.Position);
             if (d < best)
@@ -129,18 +129,18 @@ public sealed partial class WildlifeSystem
 
         if (healer.Orders.Count > 0)
             OrderSystem.Stop(healer);
-        long milli = healer.HealMilli + (long)def.HealPerSecond * MilliPerStep;
+        long milli = healer.Healing.HealMilli + (long)def.HealPerSecond * MilliPerStep;
         patient.Health = (int)Math.Min(patient.MaxHealth, patient.Health + milli / 1000);
-        healer.HealMilli = (int)(milli % 1000);
-        healer.HealTargetId = patient.Id;
-        healer.HealTick = sim.CurrentTick;
+        healer.Healing.HealMilli = (int)(milli % 1000);
+        healer.Healing.HealTargetId = patient.Id;
+        healer.Healing.HealTick = sim.CurrentTick;
         return true;
     }
 
     /// <summary>Whether the healer tends creatures of that kind.</summary>
     internal static bool Heals(Unit healer, CreatureDef kind)
     {
-        var refs = healer.Creature!.HealsRefs;
+        var refs = healer.Wild.Creature!.HealsRefs;
         for (int i = 0; i < refs.Count; i++)
         {
             if (ReferenceEquals(refs[i], kind))

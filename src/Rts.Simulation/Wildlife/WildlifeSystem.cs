@@ -49,7 +49,7 @@ public sealed partial class WildlifeSystem : ISimSystem
         var all = sim.Entities.All;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is not Unit { IsDestroyed: false, Creature: not null } unit ||
+            if (all[i] is not Unit { IsDestroyed: false, Wild.Creature: not null } unit ||
                 ((long)now + unit.Id) % IntervalTicks != 0)
                 continue;
             Regrow(unit);
@@ -63,24 +63,24 @@ public sealed partial class WildlifeSystem : ISimSystem
     /// </summary>
     internal static void Regrow(Unit unit)
     {
-        CreatureDef def = unit.Creature!;
+        CreatureDef def = unit.Wild.Creature!;
         if (def.RegenPerSecond <= 0 || unit.Health >= unit.MaxHealth || unit.IsBurning)
         {
-            unit.RegenMilli = 0;
+            unit.Healing.RegenMilli = 0;
             return;
         }
 
         int perSecond = unit.IsUnderground ? def.RegenPerSecond * 2 : def.RegenPerSecond;
-        long milli = unit.RegenMilli + (long)perSecond * MilliPerStep;
+        long milli = unit.Healing.RegenMilli + (long)perSecond * MilliPerStep;
         unit.Health = (int)Math.Min(unit.MaxHealth, unit.Health + milli / 1000);
-        unit.RegenMilli = (int)(milli % 1000);
+        unit.Healing.RegenMilli = (int)(milli % 1000);
     }
 
     /// <summary>One thinking step of a creature; the first rule that acts ends it.</summary>
     internal static void Think(GameSimulation sim, Unit unit)
     {
-        CreatureDef def = unit.Creature!;
-        if (unit.Raiding || PoolBreeding.Think(sim, unit))
+        CreatureDef def = unit.Wild.Creature!;
+        if (unit.Wild.Raiding || PoolBreeding.Think(sim, unit))
             return;
         if (def.Burrows)
         {
@@ -90,10 +90,10 @@ public sealed partial class WildlifeSystem : ISimSystem
 
         int leash = def.LeashTiles * SimConstants.SubunitsPerTile;
         bool attacking = IsAttacking(unit);
-        if (unit.Position.DistanceTo(unit.Home) > leash)
+        if (unit.Position.DistanceTo(unit.Wild.Home) > leash)
         {
             if (attacking || unit.Orders.Count == 0)
-                OrderSystem.Give(unit, Order.Move(unit.Home), false);
+                OrderSystem.Give(unit, Order.Move(unit.Wild.Home), false);
             return;
         }
 
@@ -123,16 +123,16 @@ public sealed partial class WildlifeSystem : ISimSystem
     // the square around its home.
     private static void Rest(GameSimulation sim, Unit unit, CreatureDef def)
     {
-        unit.RestTicks -= IntervalTicks;
-        if (unit.RestTicks > 0)
+        unit.Wild.RestTicks -= IntervalTicks;
+        if (unit.Wild.RestTicks > 0)
             return;
-        unit.RestTicks = RestMinTicks + sim.Random.NextInt(RestRandomTicks + 1);
+        unit.Wild.RestTicks = RestMinTicks + sim.Random.NextInt(RestRandomTicks + 1);
         if (def.RoamTiles <= 0)
             return;
         int half = def.RoamTiles * SimConstants.SubunitsPerTile;
         int x = sim.Random.NextInt(def.RoamTiles * 512 + 1);
         int y = sim.Random.NextInt(def.RoamTiles * 512 + 1);
-        var spot = new WorldPos(unit.Home.X + x - half, unit.Home.Y + y - half);
+        var spot = new WorldPos(unit.Wild.Home.X + x - half, unit.Wild.Home.Y + y - half);
         OrderSystem.Give(unit, Order.Move(sim.Map.ClampInside(spot)), false);
     }
 

@@ -393,7 +393,7 @@ public sealed class HazardSystem : ISimSystem
         IReadOnlyList<Entity> all = sim.Entities.All;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is not Unit { IsDestroyed: false, Creature: null } unit || unit.IgnoresHazardDamage ||
+            if (all[i] is not Unit { IsDestroyed: false, Wild.Creature: null } unit || unit.IgnoresHazardDamage ||
                 unit.Stats.MovementClass != MovementClass.Hover)
                 continue;
             TileCoord tile = sim.Map.WorldToTile(unit.Position);

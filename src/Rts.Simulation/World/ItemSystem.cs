@@ -69,7 +69,7 @@ public sealed class ItemSystem : ISimSystem
         FindCarriers(sim);
         foreach (Unit carrier in carriers)
         {
-            if (carrier.HullItem != null)
+            if (carrier.Items.HullItem != null)
                 SelfRepair(carrier);
         }
 
@@ -288,13 +288,13 @@ public sealed class ItemSystem : ISimSystem
     /// </summary>
     public int DamageBonusPercent(Unit unit)
     {
-        int own = unit.TurretItem?.DamagePercent ?? 0;
+        int own = unit.Items.TurretItem?.DamagePercent ?? 0;
         int aura = 0;
         foreach (Unit other in carriers)
         {
             if (ReferenceEquals(other, unit) || other.IsDestroyed || other.Owner != unit.Owner)
                 continue;
-            ItemDef? item = other.TurretItem;
+            ItemDef? item = other.Items.TurretItem;
             if (item == null || item.AuraDamagePercent <= aura)
                 continue;
             if (other.Position.DistanceTo(unit.Position) <= item.AuraRangeSubunits)
@@ -495,21 +495,21 @@ public sealed class ItemSystem : ISimSystem
     // point not yet whole is carried over from tick to tick and dropped once the carrier is whole again.
     private static void SelfRepair(Unit unit)
     {
-        int rate = unit.HullItem!.RepairTenthsPercentPerSecond;
+        int rate = unit.Items.HullItem!.RepairTenthsPercentPerSecond;
         if (rate <= 0 || unit.Health >= unit.MaxHealth)
         {
-            unit.ItemRepairMilli = 0;
+            unit.Items.ItemRepairMilli = 0;
             return;
         }
 
-        long milli = unit.ItemRepairMilli + (long)unit.MaxHealth * rate / 10;
+        long milli = unit.Items.ItemRepairMilli + (long)unit.MaxHealth * rate / 10;
         if (milli >= 1000)
         {
             unit.Health = (int)Math.Min(unit.MaxHealth, unit.Health + milli / 1000);
             milli %= 1000;
         }
 
-        unit.ItemRepairMilli = (int)milli;
+        unit.Items.ItemRepairMilli = (int)milli;
     }
 
     // Each crate goes to the first vehicle, by id, that reaches it and has its slot free. The next crate then moves
@@ -555,7 +555,7 @@ public sealed class ItemSystem : ISimSystem
     /// Whether a unit could take the item: a live, armed player vehicle above ground whose slot for the item is free.
     /// </summary>
     internal static bool CanCarry(Unit unit, ItemDef item) =>
-        !unit.IsDestroyed && unit.Creature == null && unit.Owner >= 0 && unit.IsArmed && !unit.IsUnderground &&
+        !unit.IsDestroyed && unit.Wild.Creature == null && unit.Owner >= 0 && unit.IsArmed && !unit.IsUnderground &&
         unit.ItemIn(item.Slot) == null;
 
     // The counter moved above a saved number that it would otherwise hand out again.

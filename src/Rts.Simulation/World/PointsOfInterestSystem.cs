@@ -318,7 +318,7 @@ public sealed class PointsOfInterestSystem : ISimSystem
         IReadOnlyList<Entity> all = sim.Entities.All;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is not Unit { IsDestroyed: false, Creature: null } unit || unit.Owner < 0 ||
+            if (all[i] is not Unit { IsDestroyed: false, Wild.Creature: null } unit || unit.Owner < 0 ||
                 unit.Position.DistanceTo(at) > ClaimReach)
                 continue;
             if (owner >= 0 && owner != unit.Owner)
@@ -348,7 +348,7 @@ public sealed class PointsOfInterestSystem : ISimSystem
         IReadOnlyList<Entity> all = sim.Entities.All;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is not Unit { IsDestroyed: false, Creature: null } unit || unit.Owner != spring.ClaimedBy ||
+            if (all[i] is not Unit { IsDestroyed: false, Wild.Creature: null } unit || unit.Owner != spring.ClaimedBy ||
                 unit.Health >= unit.MaxHealth ||
                 unit.Position.DistanceTo(spring.Position) > SpringReach)
                 continue;

@@ -80,7 +80,7 @@ public static class RivalItems
         IReadOnlyList<Entity> all = sim.Entities.All;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is Unit { IsDestroyed: false, Creature: null, IsArmed: true, IsUnderground: false } unit &&
+            if (all[i] is Unit { IsDestroyed: false, Wild.Creature: null, IsArmed: true, IsUnderground: false } unit &&
                 unit.Owner == player)
                 into.Add(unit);
         }
@@ -199,7 +199,7 @@ public static class RivalItems
     // Not on a repair trip, idle or only moving, and not shooting at anything.
     private static bool IsFreeToFetch(Unit unit)
     {
-        if (unit.RepairTrip || (unit.Orders.Count > 0 && unit.Orders[0].Type != OrderType.Move))
+        if (unit.Repair.RepairTrip || (unit.Orders.Count > 0 && unit.Orders[0].Type != OrderType.Move))
             return false;
         IReadOnlyList<WeaponState> weapons = unit.Weapons;
         for (int i = 0; i < weapons.Count; i++)

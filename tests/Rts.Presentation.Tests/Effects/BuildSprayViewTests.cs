@@ -20,8 +20,8 @@ public class BuildSprayViewTests
         var builder = world.Spawn("tpl_builder", 0);
         var view = NewView(world);
         Tick(world, 4);
-        builder.WorkAt = new WorldPos(7 * 256, 4 * 256);
-        builder.WorkTick = world.Sim.CurrentTick - ticksSinceWork;
+        builder.Work.WorkAt = new WorldPos(7 * 256, 4 * 256);
+        builder.Work.WorkTick = world.Sim.CurrentTick - ticksSinceWork;
         world.Host.Step();
 
         var cone = view.SprayOf(builder.Id);
@@ -48,8 +48,8 @@ public class BuildSprayViewTests
         builder.Orders.Add(new Order(OrderType.Build, target.Position, target.Id));
         foreach (var u in new[] { repair, builder })
         {
-            u.WorkAt = target.Position;
-            u.WorkTick = world.Sim.CurrentTick;
+            u.Work.WorkAt = target.Position;
+            u.Work.WorkTick = world.Sim.CurrentTick;
         }
 
         world.Host.Step();

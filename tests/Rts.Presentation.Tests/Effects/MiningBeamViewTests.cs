@@ -21,8 +21,8 @@ public class MiningBeamViewTests
         var rock = world.PlaceScenery("rock_gold", 8, 4);
         var miner = world.Spawn("tpl_miner", 0);
         Tick(world, 3);
-        miner.DigTargetId = rock.Id;
-        miner.DigTick = world.Sim.CurrentTick - ticksSinceDig;
+        miner.Mining.DigTargetId = rock.Id;
+        miner.Mining.DigTick = world.Sim.CurrentTick - ticksSinceDig;
         world.Host.Step();
 
         Assert.Equal(shown, beams.Beams.Count == 1);
@@ -51,8 +51,8 @@ public class MiningBeamViewTests
         Assert.False(world.Sim.Visibility.IsVisible(0, rock.Origin));
         foreach (var miner in new[] { mine, theirs })
         {
-            miner.DigTargetId = rock.Id;
-            miner.DigTick = world.Sim.CurrentTick;
+            miner.Mining.DigTargetId = rock.Id;
+            miner.Mining.DigTick = world.Sim.CurrentTick;
         }
 
         world.Host.Step();
@@ -70,8 +70,8 @@ public class MiningBeamViewTests
         var a = world.Spawn("tpl_miner", 0);
         var b = world.Spawn("tpl_miner", 0, 5 * 256 + 128, 6 * 256 + 128);
         Tick(world, 1);
-        a.DigTargetId = rock.Id;
-        a.DigTick = world.Sim.CurrentTick;
+        a.Mining.DigTargetId = rock.Id;
+        a.Mining.DigTick = world.Sim.CurrentTick;
         world.Host.Step();
         var first = beams.BeamOf(a.Id)!;
 
@@ -80,8 +80,8 @@ public class MiningBeamViewTests
         Assert.Null(beams.BeamOf(a.Id));
         Assert.False(first.Placement.SceneObject.ActiveSelf);
         Tick(world, 1);
-        b.DigTargetId = rock.Id;
-        b.DigTick = world.Sim.CurrentTick;
+        b.Mining.DigTargetId = rock.Id;
+        b.Mining.DigTick = world.Sim.CurrentTick;
         world.Host.Step();
 
         Assert.Same(first, beams.BeamOf(b.Id));

@@ -209,7 +209,7 @@ public class GameSoundsEventTests
         match.View.Map = _ => OnScreen;
         match.Spawn("tpl_scout", 0, 5, 5);
         var beast = match.Spawn(template, -2, 6, 5);
-        beast.Creature = match.Data.Creatures.Get(creature);
+        beast.Wild.Creature = match.Data.Creatures.Get(creature);
         match.Settle();
 
         match.Sounds.OnSimEvent(match.Event(SimEventType.EntityDamaged, 0, beast.Id));

@@ -149,7 +149,7 @@ public class GameSoundsLoopTests
         using var match = CentredMatch("sfx_slime_hop");
         match.Spawn("tpl_scout", 0, 10, 10);
         var slime = match.Spawn("tpl_slime", -2, 11, 10);
-        slime.Creature = match.Data.Creatures.Get("slime");
+        slime.Wild.Creature = match.Data.Creatures.Get("slime");
         slime.Movement.MoveTo(SoundTestMatch.Centre(30, 30));
         match.Settle();
 
@@ -168,7 +168,7 @@ public class GameSoundsLoopTests
         using var match = CentredMatch("sfx_slime_hop");
         match.Spawn("tpl_scout", 0, 10, 10);
         var slime = match.Spawn("tpl_slime", -2, 11, 10);
-        slime.Creature = match.Data.Creatures.Get("slime");
+        slime.Wild.Creature = match.Data.Creatures.Get("slime");
         match.Settle();
 
         for (var i = 0; i < 20; i++)

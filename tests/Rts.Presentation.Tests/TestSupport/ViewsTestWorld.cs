@@ -66,7 +66,7 @@ public sealed class ViewsTestWorld : IDisposable
     {
         CreatureDef def = Data.Creatures.Get(creature);
         Unit unit = Spawn(def.Template!, -2, x, y);
-        unit.Creature = def;
+        unit.Wild.Creature = def;
         return unit;
     }
 

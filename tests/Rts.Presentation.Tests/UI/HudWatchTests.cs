@@ -12,7 +12,7 @@ public class HudWatchTests
         var sim = hud.Runner.Simulation!;
         Assert.True(sim.TrySpawnUnit(sim.Data.Templates.Get("tpl_slime"), Rts.Simulation.Wildlife.WildlifeOwner.Id,
             sim.Entities.All.OfType<Rts.Simulation.Entities.Unit>().First(u => u.Owner == hud.Runner.LocalPlayer).Position, 0, out var slime, out string? error), error);
-        slime!.Creature = sim.Data.Creatures.Get("slime");
+        slime!.Wild.Creature = sim.Data.Creatures.Get("slime");
         hud.Host.Step(1);
         hud.Driver.Hover(slime.Position);
         Assert.Equal(slime.Id, hud.Hud.Selection!.HoveredCreature);

@@ -50,7 +50,7 @@ public class EntityViewBuildersTests
     {
         using var world = new ViewsTestWorld();
         Unit slime = world.SpawnCreature("slime");
-        slime.Eyes = eyes;
+        slime.Wild.Eyes = eyes;
         world.Flush();
 
         Transform wobble = world.View(slime).Wobble!;
@@ -69,7 +69,7 @@ public class EntityViewBuildersTests
     {
         using var world = new ViewsTestWorld();
         Unit slime = world.SpawnCreature("slime_spark");
-        slime.Size = 5;
+        slime.Slime.Size = 5;
         world.Flush();
 
         EntityViewManager.EntityView view = world.View(slime);
@@ -180,7 +180,7 @@ public class EntityViewBuildersTests
         Assert.Same(root.SceneObject, body.SceneObject);
         Assert.Equal(segments, body.Segments);
         Assert.Equal(segments.Select(t => 0.38f * t.LocalScale.X), body.SegmentHeights);
-        Assert.Equal(0.14f * (float)worm.Creature!.ModelScale, body.Spacing, 4);
+        Assert.Equal(0.14f * (float)worm.Wild.Creature!.ModelScale, body.Spacing, 4);
         Assert.Same(root.FindChild("Dirt Mound")!.SceneObject, body.Mound);
         Assert.Equal("Worm Head", body.Head!.Name);
     }

@@ -16,19 +16,19 @@ public class EntityViewStateTests
         using var world = new ViewsTestWorld();
         Unit slime = world.SpawnCreature("slime_sticky");
         world.Flush();
-        slime.Shield = 10;
-        slime.ShieldMax = 20;
+        slime.Slime.Shield = 10;
+        slime.Slime.ShieldMax = 20;
         world.Sync();
         EntityViewManager.EntityView view = world.View(slime);
         Transform sphere = view.ShieldBubble!;
         Assert.True(sphere.SceneObject.ActiveSelf);
         Assert.Equal((0.65f * 0.5f + 0.35f) * 0.45f, view.ShieldRenderer!.ColorIn(0).A, 4);
 
-        slime.Shield = 0;
+        slime.Slime.Shield = 0;
         world.Sync();
         Assert.False(sphere.SceneObject.ActiveSelf);
 
-        slime.Shield = 20;
+        slime.Slime.Shield = 20;
         world.Sync();
         Assert.Same(sphere, view.ShieldBubble);
         Assert.True(sphere.SceneObject.ActiveSelf);
@@ -44,8 +44,8 @@ public class EntityViewStateTests
         using var world = new ViewsTestWorld();
         Unit unit = world.Spawn("tpl_scout", 0);
         world.Flush();
-        unit.StunTicks = stunned ? 10 : 0;
-        unit.SlowTicks = slowed ? 10 : 0;
+        unit.Conditions.StunTicks = stunned ? 10 : 0;
+        unit.Conditions.SlowTicks = slowed ? 10 : 0;
 
         world.Sync();
 
@@ -238,8 +238,8 @@ public class EntityViewStateTests
     {
         using var world = new ViewsTestWorld();
         Unit worm = world.SpawnCreature("pool_worm");
-        worm.Burrow = phase;
-        worm.BurrowTicks = ticks;
+        worm.Burrowing.Burrow = phase;
+        worm.Burrowing.BurrowTicks = ticks;
         Assert.Equal(depth, EntityViewManager.BurrowDepth(worm), 4);
     }
     [Fact]
@@ -253,7 +253,7 @@ public class EntityViewStateTests
         world.Sync();
         Assert.Equal(0f, body.TargetDepth);
 
-        worm.Burrow = BurrowPhase.Underground;
+        worm.Burrowing.Burrow = BurrowPhase.Underground;
         world.Sync();
         Assert.Equal(1f, body.TargetDepth);
         for (int i = 0; i < 10; i++)

@@ -262,8 +262,8 @@ public class EntityViewSyncTests
             crate.SetActive(false);
         }
 
-        transport.Carried = Math.Min(carried, HaulRules.Capacity(transport));
-        transport.CarriedType = ResourceType.Mineral;
+        transport.Cargo.Carried = Math.Min(carried, HaulRules.Capacity(transport));
+        transport.Cargo.CarriedType = ResourceType.Mineral;
         world.Sync();
 
         int expected = HaulRules.BoxesShown(transport);
@@ -308,7 +308,7 @@ public class EntityViewSyncTests
             world.Place("wall", 4 + i * 5, 42, owner: i);
         }
 
-        world.SpawnCreature("slime_sticky", 30 * 256, 30 * 256).Shield = 5;
+        world.SpawnCreature("slime_sticky", 30 * 256, 30 * 256).Slime.Shield = 5;
         world.PlaceScenery("rock_mineral", 45, 2);
         world.PlaceScenery("tree", 45, 5);
         world.PlaceScenery("ooze_pool", 44, 10);

@@ -103,8 +103,8 @@ public class ViewsDecorTests
         using var world = new ViewsTestWorld();
         Unit slime = world.SpawnCreature("slime_sticky");
         world.Flush();
-        slime.CarriedType = type;
-        slime.Carried = amount;
+        slime.Cargo.CarriedType = type;
+        slime.Cargo.Carried = amount;
 
         world.Sync();
 
@@ -126,13 +126,13 @@ public class ViewsDecorTests
         using var world = new ViewsTestWorld();
         Unit slime = world.SpawnCreature("slime_sticky");
         world.Flush();
-        slime.CarriedType = ResourceType.Gold;
-        slime.Carried = 12;
+        slime.Cargo.CarriedType = ResourceType.Gold;
+        slime.Cargo.Carried = 12;
         world.Sync();
         SlimeGlitter first = world.View(slime).Glitter!;
         Assert.Equal(13, first.Shown);
 
-        slime.Carried = 0;
+        slime.Cargo.Carried = 0;
         world.Sync();
 
         Assert.Same(first, world.View(slime).Glitter);
@@ -149,8 +149,8 @@ public class ViewsDecorTests
         world.Flush();
         foreach (Unit u in new[] { a, b })
         {
-            u.CarriedType = ResourceType.Gold;
-            u.Carried = 20;
+            u.Cargo.CarriedType = ResourceType.Gold;
+            u.Cargo.Carried = 20;
         }
 
         world.Sync();
@@ -204,8 +204,8 @@ public class ViewsDecorTests
         world.PlaceScenery("gold_vein", 5, 10);
         world.PlaceScenery("tree", 7, 10);
         world.Flush();
-        slime.CarriedType = ResourceType.Gold;
-        slime.Carried = 30;
+        slime.Cargo.CarriedType = ResourceType.Gold;
+        slime.Cargo.Carried = 30;
         plant.PumpSlots = 3;
         world.AddCamera(new System.Numerics.Vector3(6f, 0f, 6f));
         for (int i = 0; i < 5; i++)

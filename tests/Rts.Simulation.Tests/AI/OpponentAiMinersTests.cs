@@ -42,12 +42,12 @@ public class OpponentAiMinersTests
         Unit second = Spawn(sim, "tpl_miner", 1, 10, 9);
         sim.CompleteSetup();
         OrderSystem.Give(sim, second, Order.Mine(mineral.Id), false);
-        second.Carried = 5;
-        second.CarriedType = ResourceType.Mineral;
+        second.Cargo.Carried = 5;
+        second.Cargo.CarriedType = ResourceType.Mineral;
 
         Assert.False(Think(sim).ContainsKey(second.Id));
 
-        second.Carried = 0;
+        second.Cargo.Carried = 0;
         Assert.Equal(gold.Id, Think(sim)[second.Id]);
     }
 

@@ -270,7 +270,7 @@ public class OpponentAiPatrolTests
         Scenery pool = Scenery(sim, "ooze_pool", 12, 22);
         Unit breeder = Spawn(sim, "tpl_pool_worm", -2, 40, 40);
         OpponentAi.View v = Ready(sim, ai);
-        breeder.Breeding = true;
+        breeder.Wild.Breeding = true;
         breeder.Position = East(pool.Position, fromPool);
 
         ai.ClearThreatPools(sim, v);

@@ -115,7 +115,7 @@ public class OpponentAiRepairTests
         Unit tripping = Spawn(sim, "tpl_repair", Rival, 22, 24);
         OpponentAi.View v = Ready(sim, ai);
         SendOut(ai, [scout, tank, twin]);
-        tripping.RepairTrip = true;
+        tripping.Repair.RepairTrip = true;
 
         ai.UseRepairUnits(sim, v);
 

@@ -104,7 +104,7 @@ public class OpponentAiScoutingTests
         List<Unit> army = Tanks(sim, Rival, 6, 6, 20);
         Unit burrower = Slime(sim, 30, 30);
         OpponentAi.View v = Ready(sim, ai);
-        burrower.Burrow = BurrowPhase.Underground;
+        burrower.Burrowing.Burrow = BurrowPhase.Underground;
         burrower.Position = East(rock.Position, 1536);
         Order(army[5], Rts.Simulation.Orders.Order.Move(ai.rally));
 

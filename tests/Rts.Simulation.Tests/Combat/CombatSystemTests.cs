@@ -40,7 +40,7 @@ public class CombatSystemTests
     public void ATurretItemCutsTheReload()
     {
         Unit shooter = world.Unit("tank", 0, 4, 4);
-        shooter.TurretItem = Catalog.Items.Get("rapid");
+        shooter.Items.TurretItem = Catalog.Items.Get("rapid");
         world.Unit("car", 1, 4, 7);
         world.Settle();
         world.Run(1);
@@ -81,13 +81,13 @@ public class CombatSystemTests
         Unit shooter = world.Unit("tank", 0, 4, 4);
         world.Unit("car", 1, 4, 7);
         world.Settle();
-        shooter.StunTicks = 2;
+        shooter.Conditions.StunTicks = 2;
         shooter.Weapons[0].TargetId = 5;
         world.Run(1);
         Assert.Equal(0, shooter.Weapons[0].TargetId);
         Assert.Equal(0, world.Count(SimEventType.ProjectileFired));
         world.Run(1);
-        Assert.Equal((0, CombatSystem.StunImmuneTicks), (shooter.StunTicks, shooter.StunImmuneTicks));
+        Assert.Equal((0, CombatSystem.StunImmuneTicks), (shooter.Conditions.StunTicks, shooter.Conditions.StunImmuneTicks));
         Assert.False(shooter.Stun(10));
         world.Run(CombatSystem.StunImmuneTicks);
         Assert.True(shooter.Stun(10));
@@ -198,7 +198,7 @@ public class CombatSystemTests
         Unit spark = world.Unit("zapper", -2, 10, 10);
         world.Unit("car", 0, 10, 12);
         world.Settle();
-        spark.Burrow = BurrowPhase.Diving;
+        spark.Burrowing.Burrow = BurrowPhase.Diving;
         spark.Weapons[0].TargetId = 3;
         world.Run(1);
         Assert.Equal(0, spark.Weapons[0].TargetId);

@@ -72,7 +72,7 @@ public class DamageRulesTests
         var world = new CombatTestWorld();
         Unit shooter = world.Unit(template, 0, 2, 2);
         Unit target = world.Unit("tank", 1, 4, 2);
-        shooter.BlindTicks = blinded ? 10 : 0;
+        shooter.Conditions.BlindTicks = blinded ? 10 : 0;
         Assert.Equal(expected, ProjectileSystem.HitChancePercent(world.Sim, shooter, shooter.Weapons[0].Def, target));
     }
 
@@ -80,7 +80,7 @@ public class DamageRulesTests
     public void TargetabilityCoversUnitsAboveGroundBuildingsPoolsAndTrees()
     {
         Unit digger = NewUnit("tank");
-        digger.Burrow = BurrowPhase.Underground;
+        digger.Burrowing.Burrow = BurrowPhase.Underground;
         Assert.False(DamageRules.IsTargetable(digger));
         Assert.True(DamageRules.IsTargetable(NewUnit("tank")));
         Assert.True(DamageRules.IsTargetable(NewBuilding("block")));

@@ -148,7 +148,7 @@ public class ProjectileSystemTests
         Shots.Fire(world.Sim, spark, spark.Weapons[0], car);
         Shots.Fire(world.Sim, spark, spark.Weapons[0], car);
         Assert.Equal(1, world.Count(SimEventType.UnitStunned));
-        Assert.Equal(10, car.StunTicks);
+        Assert.Equal(10, car.Conditions.StunTicks);
     }
 
     [Fact]

@@ -37,7 +37,7 @@ public class VisibilityMapTests
         Unit scout = world.Unit("tank", 0, 32, 32);
         Assert.Equal(2048, scout.SightRadius);
         if (seesThroughHazards)
-            scout.HullItem = CombatTestData.Catalog.Items.Get("sealed");
+            scout.Items.HullItem = CombatTestData.Catalog.Items.Get("sealed");
         world.Sim.Players[0].SightPercent = 150;
         world.Sim.Visibility.SightPercent = 60;
         world.Settle();

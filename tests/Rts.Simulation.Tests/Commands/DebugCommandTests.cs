@@ -92,14 +92,14 @@ public class DebugCommandTests
     {
         var w = new DevWorld();
         Assert.Empty(w.Run(new DebugCommand { PlayerId = 0, Action = DebugAction.SpawnCreature, CreatureId = "slime", At = w.Start(0) }));
-        Unit slime = Assert.Single(w.UnitsOf(WildlifeOwner.Id), u => u.Creature?.Id == "slime");
+        Unit slime = Assert.Single(w.UnitsOf(WildlifeOwner.Id), u => u.Wild.Creature?.Id == "slime");
         Assert.Equal(TileCoord.FromWorld(w.Start(0)), TileCoord.FromWorld(slime.Position));
 
         Assert.Equal(["unknown creature 'dragon'."],
             w.Run(new DebugCommand { PlayerId = 0, Action = DebugAction.SpawnCreature, CreatureId = "dragon", At = w.Start(0) }));
 
         w.Run(new DebugCommand { PlayerId = 0, Action = DebugAction.SpawnCreature, CreatureId = "gloop", At = new WorldPos(-5000, -5000) });
-        Unit? corner = w.UnitsOf(WildlifeOwner.Id).FirstOrDefault(u => u.Creature?.Id == "gloop");
+        Unit? corner = w.UnitsOf(WildlifeOwner.Id).FirstOrDefault(u => u.Wild.Creature?.Id == "gloop");
         if (corner != null)
             Assert.Equal(new TileCoord(0, 0), TileCoord.FromWorld(corner.Position));
     }
@@ -134,7 +134,7 @@ public class DebugCommandTests
         Assert.All(data.Weapons.All.Where(p => !p.Wildlife),
             p => Assert.Contains(lineup, u => u.Template.WeaponRefs.Any(x => x.BaseWeapon.Id == p.Id)));
         List<Unit> creatures = w.UnitsOf(WildlifeOwner.Id);
-        Assert.All(data.Creatures.All, c => Assert.Contains(creatures, u => u.Creature == c));
+        Assert.All(data.Creatures.All, c => Assert.Contains(creatures, u => u.Wild.Creature == c));
     }
 
     [Fact]

@@ -44,7 +44,7 @@ public class AutoBuildSystemTests
         w.Flush();
         if (kind == "orders")
             w.Order(builder, Order.Move(new WorldPos(500, 500)));
-        builder.RepairTrip = kind == "repair trip";
+        builder.Repair.RepairTrip = kind == "repair trip";
 
         for (int t = 0; t < 5; t++)
         {

@@ -51,7 +51,7 @@ public class ConstructionTests
         Assert.Equal("depot", done.Message);
         Assert.Equal(site.Position, done.Position);
         Assert.Equal(300, site.Health); // the health gained adds up to the maximum, never above it
-        Assert.Equal(ClosestPointOfLowerEdge(builder, site), builder.WorkAt);
+        Assert.Equal(ClosestPointOfLowerEdge(builder, site), builder.Work.WorkAt);
 
         WorkTicks(builder, site, 1);
         Assert.Empty(Completions());
@@ -327,8 +327,8 @@ public class ConstructionTests
 
         Assert.Same(light, Construction.MostDamagedNear(Sim, builder, null, 1024));
         Assert.Same(far, Construction.MostDamagedNear(Sim, builder, null, 4096));
-        builder.GuardGiveUpId = far.Id;
-        builder.GuardGiveUpUntil = Sim.CurrentTick + 10;
+        builder.Repair.GuardGiveUpId = far.Id;
+        builder.Repair.GuardGiveUpUntil = Sim.CurrentTick + 10;
         Assert.Same(light, Construction.MostDamagedNear(Sim, builder, null, 4096));
         Assert.Null(Construction.MostDamagedNear(Sim, builder, null, 100));
     }

@@ -58,7 +58,7 @@ public class FactoryRepairTests
         var theirs = w.Spawn("tank", 9, 11, owner: 1);
         var almost = w.Spawn("tank", 13, 10);
         w.Flush();
-        creature.Creature = new CreatureDef();
+        creature.Wild.Creature = new CreatureDef();
         creature.Health = theirs.Health = 50;
         almost.Health = almost.MaxHealth - 1;
         w.Sim.RestoreClock(1);

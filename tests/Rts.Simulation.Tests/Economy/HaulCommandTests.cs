@@ -52,13 +52,13 @@ public class HaulCommandTests
         w.Run(new HaulCommand { PlayerId = 0, UnitIds = [miner.Id], TargetId = mine.Id });
         Assert.Equal(["no transports selected."], w.Rejections());
 
-        truck.AutoHauling = true;
-        truck.HaulLoadDone = true;
+        truck.Hauling.AutoHauling = true;
+        truck.Hauling.HaulLoadDone = true;
         w.Run(new HaulCommand { PlayerId = 0, UnitIds = [truck.Id, miner.Id], TargetId = mine.Id });
 
         Assert.Empty(w.Rejections());
         Assert.Equal(Order.Haul(mine.Id), truck.OrderQueue[0]);
-        Assert.False(truck.AutoHauling || truck.HaulLoadDone);
+        Assert.False(truck.Hauling.AutoHauling || truck.Hauling.HaulLoadDone);
         Assert.Empty(miner.OrderQueue);
     }
 }

@@ -60,7 +60,7 @@ public class HaulRulesTests
     {
         var w = new LogisticsTestWorld();
         var van = w.Spawn("van", 3, 3);
-        van.Carried = carried;
+        van.Cargo.Carried = carried;
 
         Assert.Equal(30, HaulRules.Capacity(van));
         Assert.Equal(boxes, HaulRules.BoxesShown(van));
@@ -107,19 +107,19 @@ public class HaulRulesTests
         var truck = w.Spawn("truck", 6, 5);
         var tool = truck.Template.ToolOf(ToolKind.Haul)!;
         mine.StoredGoldMilli = 15_000;
-        truck.Carried = 18;
-        truck.CarriedType = ResourceType.Gold;
-        truck.DigMilli = 2500;
+        truck.Cargo.Carried = 18;
+        truck.Cargo.CarriedType = ResourceType.Gold;
+        truck.Mining.DigMilli = 2500;
 
         HaulRules.Load(w.Sim, truck, mine, tool);
 
-        Assert.Equal((20, 13_000L, 500), (truck.Carried, mine.StoredGoldMilli, truck.DigMilli));
-        Assert.Equal((w.Sim.CurrentTick, mine.Id), (mine.LastHauledTick, truck.LastHaulMineId));
+        Assert.Equal((20, 13_000L, 500), (truck.Cargo.Carried, mine.StoredGoldMilli, truck.Mining.DigMilli));
+        Assert.Equal((w.Sim.CurrentTick, mine.Id), (mine.LastHauledTick, truck.Hauling.LastHaulMineId));
 
         // An empty mine gives nothing and leaves the progress alone.
         mine.StoredGoldMilli = 0;
         HaulRules.Load(w.Sim, truck, mine, tool);
-        Assert.Equal(500, truck.DigMilli);
+        Assert.Equal(500, truck.Mining.DigMilli);
     }
 
     [Fact]
@@ -132,21 +132,21 @@ public class HaulRulesTests
         w.Flush();
         full.StoredMineralMilli = 100_000;
         other.StoredMineralMilli = 90_000;
-        truck.Carried = 15;
-        truck.CarriedType = ResourceType.Mineral;
-        truck.AutoHauling = true;
+        truck.Cargo.Carried = 15;
+        truck.Cargo.CarriedType = ResourceType.Mineral;
+        truck.Hauling.AutoHauling = true;
         w.Drain();
 
         Assert.Equal(10, HaulRules.UnloadIfAtStorage(w.Sim, truck));
-        Assert.Equal((5, 100_000L), (truck.Carried, other.StoredMineralMilli));
-        Assert.False(truck.HaulLoadDone);
+        Assert.Equal((5, 100_000L), (truck.Cargo.Carried, other.StoredMineralMilli));
+        Assert.False(truck.Hauling.HaulLoadDone);
         var e = Assert.Single(w.Drain());
         Assert.Equal((SimEventType.ResourceDelivered, truck.Id, "Mineral", other.Position, 10),
             (e.Type, e.EntityId, e.Message, e.Position, e.Value));
 
         other.StoredMineralMilli = 0;
         Assert.Equal(5, HaulRules.UnloadIfAtStorage(w.Sim, truck));
-        Assert.True(truck.HaulLoadDone);
+        Assert.True(truck.Hauling.HaulLoadDone);
     }
 
     [Fact]
@@ -156,11 +156,11 @@ public class HaulRulesTests
         w.Place("depot", 10, 10);
         var truck = w.SpawnAt("truck", new WorldPos(12 * 256 + 385, 11 * 256));
         w.Flush();
-        truck.Carried = 15;
-        truck.CarriedType = ResourceType.Mineral;
+        truck.Cargo.Carried = 15;
+        truck.Cargo.CarriedType = ResourceType.Mineral;
 
         Assert.Equal(0, HaulRules.UnloadIfAtStorage(w.Sim, truck));
-        Assert.Equal(15, truck.Carried);
+        Assert.Equal(15, truck.Cargo.Carried);
     }
 
     [Theory]
@@ -173,14 +173,14 @@ public class HaulRulesTests
         var mine = w.Mine("gold_mine", 5, 5);
         var truck = w.Spawn("truck", 6, 5);
         w.Flush();
-        truck.Carried = carried;
-        truck.CarriedType = ResourceType.Gold;
+        truck.Cargo.Carried = carried;
+        truck.Cargo.CarriedType = ResourceType.Gold;
         w.Order(truck, Order.Haul(mine.Id));
 
         Assert.False(HaulRules.Update(w.Sim, truck, truck.OrderQueue[0]));
 
         Assert.Equal(delivers ? MoveState.WaitingForPath : MoveState.Idle, truck.Movement.State);
-        Assert.Equal(carried, truck.Carried);
+        Assert.Equal(carried, truck.Cargo.Carried);
     }
 
     [Fact]
@@ -191,15 +191,15 @@ public class HaulRulesTests
         var mine = w.Mine("gold_mine", 5, 5);
         var truck = w.SpawnAt("truck", new WorldPos(12 * 256 + 40, 11 * 256));
         w.Flush();
-        truck.Carried = 20;
-        truck.CarriedType = ResourceType.Gold;
+        truck.Cargo.Carried = 20;
+        truck.Cargo.CarriedType = ResourceType.Gold;
         w.Order(truck, Order.Haul(mine.Id));
-        truck.AutoHauling = true;
+        truck.Hauling.AutoHauling = true;
 
         Assert.True(HaulRules.Update(w.Sim, truck, truck.OrderQueue[0]));
-        Assert.Equal(0, truck.Carried);
+        Assert.Equal(0, truck.Cargo.Carried);
         Assert.Equal(20_000, depot.StoredGoldMilli);
-        Assert.False(truck.HaulLoadDone);
+        Assert.False(truck.Hauling.HaulLoadDone);
     }
 
     [Fact]
@@ -228,12 +228,12 @@ public class HaulRulesTests
         var miner = w.Spawn("miner", 5, 5);
         var truck = w.Spawn("truck", 6, 5);
         w.Flush();
-        truck.Carried = 15;
-        truck.CarriedType = ResourceType.Mineral;
+        truck.Cargo.Carried = 15;
+        truck.Cargo.CarriedType = ResourceType.Mineral;
 
         Assert.False(HaulRules.UpdateEscort(w.Sim, truck, miner));
 
-        Assert.True(truck.CarriedDelivering);
+        Assert.True(truck.Cargo.CarriedDelivering);
         Assert.Equal(MoveState.WaitingForPath, truck.Movement.State);
     }
 
@@ -244,16 +244,16 @@ public class HaulRulesTests
         var miner = w.Spawn("miner", 5, 5);
         var truck = w.Spawn("truck", 6, 5);
         w.Flush();
-        miner.Carried = 6;
-        miner.CarriedType = ResourceType.Gold;
-        truck.Carried = 4;
-        truck.CarriedType = ResourceType.Gold;
+        miner.Cargo.Carried = 6;
+        miner.Cargo.CarriedType = ResourceType.Gold;
+        truck.Cargo.Carried = 4;
+        truck.Cargo.CarriedType = ResourceType.Gold;
         miner.Orders.Add(Order.Mine(99));
 
         HaulRules.UpdateEscort(w.Sim, truck, miner);
 
-        Assert.Equal((0, 10, ResourceType.Gold), (miner.Carried, truck.Carried, truck.CarriedType));
-        Assert.False(truck.CarriedDelivering);
+        Assert.Equal((0, 10, ResourceType.Gold), (miner.Cargo.Carried, truck.Cargo.Carried, truck.Cargo.CarriedType));
+        Assert.False(truck.Cargo.CarriedDelivering);
     }
 
     [Fact]
@@ -263,12 +263,12 @@ public class HaulRulesTests
         var miner = w.Spawn("miner", 5, 5);
         var truck = w.Spawn("truck", 9, 5);
         w.Flush();
-        miner.Carried = 6;
-        miner.CarriedType = ResourceType.Mineral;
+        miner.Cargo.Carried = 6;
+        miner.Cargo.CarriedType = ResourceType.Mineral;
 
         HaulRules.UpdateEscort(w.Sim, truck, miner);
 
-        Assert.Equal((6, 0), (miner.Carried, truck.Carried));
+        Assert.Equal((6, 0), (miner.Cargo.Carried, truck.Cargo.Carried));
         Assert.Equal(miner.Position, truck.Movement.Goal);
     }
 }

@@ -22,7 +22,7 @@ public class HaulSystemTests
         a.StoredGoldMilli = b.StoredGoldMilli = 5000;
 
         w.Ticks(1);
-        Assert.True(first.AutoHauling);
+        Assert.True(first.Hauling.AutoHauling);
         Assert.Equal(Order.Haul(a.Id), first.OrderQueue[0]);
         Assert.Equal(Order.Haul(b.Id), second.OrderQueue[0]);
 
@@ -61,7 +61,7 @@ public class HaulSystemTests
                 a.StoredGoldMilli = 0;
                 break;
             case "last":
-                truck.LastHaulMineId = a.Id;
+                truck.Hauling.LastHaulMineId = a.Id;
                 break;
             case "visited":
                 a.LastHauledTick = 3;
@@ -129,7 +129,7 @@ public class HaulSystemTests
         Assert.Equal(Order.Haul(a.Id), truck.OrderQueue[0]);
         Assert.True(w.TickUntil(() => truck.OrderQueue.Count > 0 && truck.OrderQueue[0].TargetId == b.Id, 400));
         Assert.Equal(0, HaulRules.Stored(a));
-        Assert.Equal(a.Id, truck.LastHaulMineId);
+        Assert.Equal(a.Id, truck.Hauling.LastHaulMineId);
     }
 
     [Theory]
@@ -156,13 +156,13 @@ public class HaulSystemTests
                 w.Place("factory", 5, 9);
                 w.Flush();
                 truck.Health = truck.MaxHealth / 2;
-                truck.RepairTrip = true;
+                truck.Repair.RepairTrip = true;
                 break;
         }
 
         w.Ticks(1);
 
-        Assert.False(truck.AutoHauling);
+        Assert.False(truck.Hauling.AutoHauling);
         Assert.DoesNotContain(truck.OrderQueue, o => o.Type == OrderType.Haul);
     }
 
@@ -176,8 +176,8 @@ public class HaulSystemTests
         var rock = w.Scenery("rock", 20, 20);
         var miner = w.SpawnAt("miner", new WorldPos(12 * 256 + 40, 11 * 256));
         w.Flush();
-        miner.Carried = 4;
-        miner.CarriedType = ResourceType.Mineral;
+        miner.Cargo.Carried = 4;
+        miner.Cargo.CarriedType = ResourceType.Mineral;
         if (!offDuty)
             w.Order(miner, Order.Mine(rock.Id));
 
@@ -193,11 +193,11 @@ public class HaulSystemTests
         var mine = w.Mine("gold_mine", 4, 4, veinAmount: 0);
         var truck = w.Spawn("truck", 8, 8);
         w.Flush();
-        truck.Carried = 6;
-        truck.CarriedType = ResourceType.Gold;
+        truck.Cargo.Carried = 6;
+        truck.Cargo.CarriedType = ResourceType.Gold;
         mine.StoredGoldMilli = 0;
         w.Order(truck, Order.Haul(mine.Id));
-        truck.AutoHauling = true;
+        truck.Hauling.AutoHauling = true;
 
         // The depot falls while the load is on its way there: the order ends and the load stays aboard.
         w.Ticks(3);
@@ -205,10 +205,10 @@ public class HaulSystemTests
         w.TickUntil(() => truck.OrderQueue.Count == 0, 400);
         w.Ticks(2 * HaulSystem.Interval);
         Assert.Empty(truck.OrderQueue);
-        Assert.Equal(6, truck.Carried);
+        Assert.Equal(6, truck.Cargo.Carried);
 
         var next = w.Place("depot", 10, 20);
-        Assert.True(w.TickUntil(() => truck.Carried == 0, 600));
+        Assert.True(w.TickUntil(() => truck.Cargo.Carried == 0, 600));
         Assert.Equal(6000L, next.StoredGoldMilli);
         Assert.Empty(truck.OrderQueue);
     }

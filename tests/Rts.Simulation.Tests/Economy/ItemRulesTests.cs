@@ -23,7 +23,7 @@ public class ItemRulesTests
         if (reason != null)
         {
             Assert.Equal(reason, Assert.Single(events).Message);
-            Assert.Null(unit.TurretItem);
+            Assert.Null(unit.Items.TurretItem);
             Assert.Equal(1, player.VaultCount("war_banner"));
             return;
         }
@@ -31,7 +31,7 @@ public class ItemRulesTests
         SimEvent equipped = Assert.Single(events);
         Assert.Equal((SimEventType.ItemEquipped, unit.Id, EntityKind.Unit, 0, "war_banner", unit.Position, 0),
             (equipped.Type, equipped.EntityId, equipped.Kind, equipped.PlayerId, equipped.Message, equipped.Position, equipped.Value));
-        Assert.Equal("war_banner", unit.TurretItem!.Id);
+        Assert.Equal("war_banner", unit.Items.TurretItem!.Id);
         Assert.Equal(0, player.VaultCount("war_banner"));
         Assert.Equal(15, world.Sim.Items.DamageBonusPercent(unit));
     }
@@ -43,7 +43,7 @@ public class ItemRulesTests
         world.Sim.Items.Give(world.Sim, unit, Item(world, "war_banner"), 1);
         Assert.Equal(["Can't hand it back: bring it within 4 tiles of your factory or command post."],
             world.Rejections(new UnequipItemCommand { UnitId = unit.Id }));
-        Assert.NotNull(unit.TurretItem);
+        Assert.NotNull(unit.Items.TurretItem);
     }
 
     [Fact]
@@ -138,7 +138,7 @@ public class ItemRulesTests
 
         SimEvent stowed = Assert.Single(world.Run(new UnequipItemCommand { UnitId = unit.Id, Slot = ItemSlot.Hull }));
         Assert.Equal("armor_plate", stowed.Message);
-        Assert.Equal("war_banner", unit.TurretItem!.Id);
+        Assert.Equal("war_banner", unit.Items.TurretItem!.Id);
     }
 
     [Fact]

@@ -135,13 +135,13 @@ public class LogisticsIndexTests
         for (int t = 0; t < 600; t++)
         {
             sim.Tick();
-            if (miners.Any(m => m.RepairTrip))
+            if (miners.Any(m => m.Repair.RepairTrip))
                 seen.Add("repair trip");
             if (guns.Any(g => g.OrderQueue.Count > 0 && g.OrderQueue[0].Type == OrderType.Attack))
                 seen.Add("support");
             if (medics.Any(m => m.OrderQueue.Count > 0 && m.OrderQueue[0].Type == OrderType.Repair))
                 seen.Add("repair");
-            if (medics.Any(m => m.AssistTick == sim.CurrentTick - 1))
+            if (medics.Any(m => m.Repair.AssistTick == sim.CurrentTick - 1))
                 seen.Add("assist");
             if (sim.Players[0].PopulationCap > 30)
                 seen.Add("population");

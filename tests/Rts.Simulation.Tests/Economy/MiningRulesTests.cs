@@ -77,15 +77,15 @@ public class MiningRulesTests
         // Five a second: nine on board after 19 ticks of digging, the full ten after 20.
         w.Run(new MineCommand { PlayerId = 0, UnitIds = [miner.Id], TargetId = rock.Id });
         w.Ticks(18);
-        Assert.Equal(9, miner.Carried);
+        Assert.Equal(9, miner.Cargo.Carried);
         w.Ticks(1);
 
-        Assert.Equal(10, miner.Carried);
-        Assert.Equal(ResourceType.Mineral, miner.CarriedType);
+        Assert.Equal(10, miner.Cargo.Carried);
+        Assert.Equal(ResourceType.Mineral, miner.Cargo.CarriedType);
         Assert.True(rock.IsDestroyed);
 
         w.Drain();
-        Assert.True(w.TickUntil(() => miner.Carried == 0, 200));
+        Assert.True(w.TickUntil(() => miner.Cargo.Carried == 0, 200));
         var delivered = Assert.Single(w.Drain(), e => e.Type == SimEventType.ResourceDelivered);
         Assert.Equal(("Mineral", 10, miner.Id, EntityKind.Unit, 0), (delivered.Message, delivered.Value, delivered.EntityId,
             delivered.Kind, delivered.PlayerId));
@@ -105,14 +105,14 @@ public class MiningRulesTests
         var w = new LogisticsTestWorld();
         var rock = w.Scenery("rock", 9, 5, amount: 2);
         var miner = w.Spawn("miner", 10, 5);
-        miner.DigMilli = 2500;
+        miner.Mining.DigMilli = 2500;
 
         MiningRules.Dig(w.Sim, miner, rock, MiningRules.Capacity(w.Sim, miner));
 
-        Assert.Equal(2, miner.Carried);
+        Assert.Equal(2, miner.Cargo.Carried);
         Assert.Equal(0, rock.Amount);
         Assert.True(rock.IsDestroyed);
-        Assert.Equal((rock.Id, w.Sim.CurrentTick), (miner.DigTargetId, miner.DigTick));
+        Assert.Equal((rock.Id, w.Sim.CurrentTick), (miner.Mining.DigTargetId, miner.Mining.DigTick));
     }
 
     [Fact]
@@ -121,12 +121,12 @@ public class MiningRulesTests
         var w = new LogisticsTestWorld();
         var rock = w.Scenery("rock", 9, 5, amount: 50);
         var miner = w.Spawn("miner", 10, 5);
-        miner.Carried = 9;
-        miner.DigMilli = 2700;
+        miner.Cargo.Carried = 9;
+        miner.Mining.DigMilli = 2700;
 
         MiningRules.Dig(w.Sim, miner, rock, 10);
 
-        Assert.Equal((10, 49, 200), (miner.Carried, rock.Amount, miner.DigMilli));
+        Assert.Equal((10, 49, 200), (miner.Cargo.Carried, rock.Amount, miner.Mining.DigMilli));
     }
 
     // The named rock is gone. An empty miner takes any rock within 14 tiles; a loaded one only within 5 tiles,
@@ -143,9 +143,9 @@ public class MiningRulesTests
         var miner = w.Spawn("miner", 6, 20);
         var next = w.Scenery("rock", 6 + distanceTiles, 20);
         var gone = w.Scenery("rock", 5, 20, amount: 1);
-        miner.Carried = carried;
-        miner.CarriedType = ResourceType.Mineral;
-        miner.MiningType = ResourceType.Mineral;
+        miner.Cargo.Carried = carried;
+        miner.Cargo.CarriedType = ResourceType.Mineral;
+        miner.Mining.MiningType = ResourceType.Mineral;
         w.Player().SeesAll = true;
         w.Flush();
         w.Sim.DestroyEntity(gone);
@@ -173,8 +173,8 @@ public class MiningRulesTests
         w.Place("command_center", 1, 1);
         var miner = w.Spawn("miner", 30, 20);
         w.Scenery("rock", 32, 20);
-        miner.Carried = 3;
-        miner.CarriedType = miner.MiningType = ResourceType.Mineral;
+        miner.Cargo.Carried = 3;
+        miner.Cargo.CarriedType = miner.Mining.MiningType = ResourceType.Mineral;
         w.Player().SeesAll = true;
         w.Flush();
 
@@ -192,8 +192,8 @@ public class MiningRulesTests
         var gone = w.Scenery("rock", 21, 20, amount: 1);
         var truck = w.Spawn("truck", 19, 20);
         w.Flush();
-        miner.Carried = 4;
-        miner.CarriedType = miner.MiningType = ResourceType.Mineral;
+        miner.Cargo.Carried = 4;
+        miner.Cargo.CarriedType = miner.Mining.MiningType = ResourceType.Mineral;
         w.Sim.DestroyEntity(gone);
         w.Order(miner, Order.Mine(gone.Id));
         if (escorted)
@@ -258,7 +258,7 @@ public class MiningRulesTests
 
         Assert.False(MiningRules.Update(w.Sim, miner, miner.OrderQueue[0]));
         Assert.Equal(rock.Position, miner.Movement.Goal);
-        Assert.True(w.TickUntil(() => miner.Carried > 0, 300));
+        Assert.True(w.TickUntil(() => miner.Cargo.Carried > 0, 300));
     }
 
     [Fact]
@@ -269,15 +269,15 @@ public class MiningRulesTests
         var miner = w.SpawnAt("miner", new WorldPos(10 * 256 + 256, 10 * 256 - 100));
         w.Flush();
         depot.StoredMineralMilli = 100_000;
-        miner.Carried = 5;
-        miner.CarriedType = ResourceType.Mineral;
+        miner.Cargo.Carried = 5;
+        miner.Cargo.CarriedType = ResourceType.Mineral;
 
         Assert.False(MiningRules.Deliver(w.Sim, miner));
-        Assert.Equal(5, miner.Carried);
+        Assert.Equal(5, miner.Cargo.Carried);
 
         depot.StoredMineralMilli = 97_500;
         Assert.False(MiningRules.Deliver(w.Sim, miner));
-        Assert.Equal(3, miner.Carried);
+        Assert.Equal(3, miner.Cargo.Carried);
         Assert.Equal(99_500, depot.StoredMineralMilli);
     }
 
@@ -287,8 +287,8 @@ public class MiningRulesTests
         var w = new LogisticsTestWorld();
         var miner = w.Spawn("miner", 3, 3);
         w.Flush();
-        miner.Carried = 5;
-        miner.CarriedType = ResourceType.Mineral;
+        miner.Cargo.Carried = 5;
+        miner.Cargo.CarriedType = ResourceType.Mineral;
 
         Assert.True(MiningRules.Deliver(w.Sim, miner));
     }

@@ -143,8 +143,8 @@ public class ProductionTests
         {
             foreach (Unit helper in helpers)
             {
-                helper.AssistFactoryId = factory.Id;
-                helper.AssistTick = world.Sim.CurrentTick;
+                helper.Repair.AssistFactoryId = factory.Id;
+                helper.Repair.AssistTick = world.Sim.CurrentTick;
             }
 
             world.Sim.Tick();

@@ -40,7 +40,7 @@ public class RepairAtFactoryCommandTests
         var healthy = w.Spawn("tank", 3, 11);
         var hurt = w.Spawn("miner", 20, 20);
         w.Flush();
-        creature.Creature = new CreatureDef();
+        creature.Wild.Creature = new CreatureDef();
         hurt.Health = 10;
 
         w.Run(new RepairAtFactoryCommand { PlayerId = 0, UnitIds = [creature.Id], FactoryId = factory.Id });

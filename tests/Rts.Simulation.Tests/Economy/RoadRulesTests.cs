@@ -106,22 +106,22 @@ public class RoadRulesTests
         Assert.True(w.TickUntil(() => builder.Position.DistanceTo(tile.Center) <= RoadRules.WorkRangeSubunits
             && builder.Movement.State == MoveState.Idle, 200));
         w.Ticks(3);
-        Assert.False(builder.RoadPaid);
-        Assert.Equal(0, builder.RoadWork);
+        Assert.False(builder.Work.RoadPaid);
+        Assert.Equal(0, builder.Work.RoadWork);
 
         // Once it can pay it pays once, then works four ticks at 1 point a tick.
         w.Player().RefundMineral(5);
         w.Drain();
         w.Ticks(3);
-        Assert.True(builder.RoadPaid);
-        Assert.Equal((4000L, 3), (w.Player().MineralMilli, builder.RoadWork));
-        Assert.Equal((tile.Center, w.Sim.CurrentTick - 1), (builder.WorkAt, builder.WorkTick));
+        Assert.True(builder.Work.RoadPaid);
+        Assert.Equal((4000L, 3), (w.Player().MineralMilli, builder.Work.RoadWork));
+        Assert.Equal((tile.Center, w.Sim.CurrentTick - 1), (builder.Work.WorkAt, builder.Work.WorkTick));
         Assert.Null(w.Sim.Map.GetRoad(tile));
 
         w.Ticks(1);
         Assert.Same(w.Road("dirt"), w.Sim.Map.GetRoad(tile));
         Assert.Empty(builder.OrderQueue);
-        Assert.Equal((0, false, 4000L), (builder.RoadWork, builder.RoadPaid, w.Player().MineralMilli));
+        Assert.Equal((0, false, 4000L), (builder.Work.RoadWork, builder.Work.RoadPaid, w.Player().MineralMilli));
         var laid = Assert.Single(w.Drain(), e => e.Type == SimEventType.RoadLaid);
         Assert.Equal((builder.Id, EntityKind.Unit, 0, "dirt", tile.Center, 0),
             (laid.EntityId, laid.Kind, laid.PlayerId, laid.Message, laid.Position, laid.Value));
@@ -140,7 +140,7 @@ public class RoadRulesTests
         var tile = new TileCoord(6, 5);
         w.Order(builder, Order.BuildRoad(tile.Center, 1));
         w.Ticks(1);
-        Assert.True(builder.RoadPaid);
+        Assert.True(builder.Work.RoadPaid);
         long paid = w.Player().MineralMilli;
 
         switch (how)
@@ -161,7 +161,7 @@ public class RoadRulesTests
         }
 
         Assert.Equal(paid + (refunded ? 2000 : 0), w.Player().MineralMilli);
-        Assert.Equal(refunded ? 0 : 1, builder.RoadWork);
+        Assert.Equal(refunded ? 0 : 1, builder.Work.RoadWork);
     }
 
     [Fact]
@@ -191,14 +191,14 @@ public class RoadRulesTests
         var builder = w.Spawn("dozer", 5, 5);
         var order = new Order(OrderType.BuildRoad, new TileCoord(6, 5).Center, targetId);
         w.Order(builder, order);
-        builder.RoadPaid = true;
+        builder.Work.RoadPaid = true;
         long before = w.Player().MineralMilli;
 
         Assert.True(RoadRules.Update(w.Sim, builder, order));
         RoadRules.RefundUnlaid(w.Sim, builder);
 
         Assert.Equal(before, w.Player().MineralMilli);
-        Assert.False(builder.RoadPaid);
+        Assert.False(builder.Work.RoadPaid);
     }
 
     [Fact]

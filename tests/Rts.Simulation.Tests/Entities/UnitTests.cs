@@ -20,9 +20,9 @@ public class UnitTests
         Assert.Equal(45, unit.PreviousFacing);
         Assert.Equal(Template("twin").Stats!.MaxHealth, unit.MaxHealth);
         Assert.Equal(unit.MaxHealth, unit.Health);
-        Assert.Equal(-1, unit.RaidPlayer);
+        Assert.Equal(-1, unit.Wild.RaidPlayer);
         Assert.Equal(-1000, unit.LastHitTick);
-        Assert.Equal(-100, unit.DigTick);
+        Assert.Equal(-100, unit.Mining.DigTick);
         Assert.Equal(new[] { "mg", "cannon" }, unit.Weapons.Select(w => w.Def.Id));
         Assert.All(unit.Weapons, w => Assert.NotNull(w.Slot));
     }
@@ -53,7 +53,7 @@ public class UnitTests
         unit.TakeItem(Item("armor_plate"), 7);
         Assert.Equal(expectedHealth, unit.Health);
         Assert.Equal(expectedMax, unit.MaxHealth);
-        Assert.Same(Item("armor_plate"), unit.HullItem);
+        Assert.Same(Item("armor_plate"), unit.Items.HullItem);
         Assert.Equal(7, unit.InstanceIn(ItemSlot.Hull));
     }
 
@@ -66,12 +66,12 @@ public class UnitTests
         var unit = NewUnit("tank");
         unit.TakeItem(Item("armor_plate"), 1);
         unit.Health = health;
-        unit.ItemRepairMilli = 400;
+        unit.Items.ItemRepairMilli = 400;
         unit.LoseItem(ItemSlot.Hull);
         Assert.Equal(expected, unit.Health);
         Assert.Equal(200, unit.MaxHealth);
-        Assert.Null(unit.HullItem);
-        Assert.Equal(0, unit.ItemRepairMilli);
+        Assert.Null(unit.Items.HullItem);
+        Assert.Equal(0, unit.Items.ItemRepairMilli);
         Assert.False(unit.HasItem);
     }
 
@@ -102,8 +102,8 @@ public class UnitTests
         unit.RestoreItem(null, 1, 1);
         Assert.Equal(120, unit.Health);
         Assert.Equal(200, unit.MaxHealth);
-        Assert.Equal(250, unit.ItemRepairMilli);
-        Assert.Equal(9, unit.HullItemInstance);
+        Assert.Equal(250, unit.Items.ItemRepairMilli);
+        Assert.Equal(9, unit.Items.HullItemInstance);
     }
 
     [Fact]
@@ -165,7 +165,7 @@ public class UnitTests
     public void LoadSlowsByItsShareOfTheCapacity(string template, int carried, int expected)
     {
         var unit = NewUnit(template);
-        unit.Carried = carried;
+        unit.Cargo.Carried = carried;
         Assert.Equal(expected, unit.CargoSpeedPercent);
     }
 
@@ -174,7 +174,7 @@ public class UnitTests
     {
         var unit = NewUnit("miner");
         int empty = unit.SpeedSubunitsPerTick;
-        unit.Carried = 10;
+        unit.Cargo.Carried = 10;
         Assert.Equal(empty * 60 / 100, unit.SpeedSubunitsPerTick);
     }
 
@@ -185,7 +185,7 @@ public class UnitTests
     public void LoadedWorkersWorkOutTheirSpeedWithoutAllocating(string template)
     {
         var unit = NewUnit(template);
-        unit.Carried = 5;
+        unit.Cargo.Carried = 5;
         int speed = unit.SpeedSubunitsPerTick;
 
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -201,7 +201,7 @@ public class UnitTests
     {
         var unit = NewUnit("miner");
         unit.OwnerUpgrades = new PlayerUpgrades { MinerCapacity = 100 };
-        unit.Carried = 10;
+        unit.Cargo.Carried = 10;
         Assert.Equal(80, unit.CargoSpeedPercent);
     }
 
@@ -215,7 +215,7 @@ public class UnitTests
         unit.Slow(10, 30);
         Assert.Equal(s * 70 / 100 * 110 / 100 * 120 / 100, unit.SpeedSubunitsPerTick);
 
-        unit.SlowTicks = 0;
+        unit.Conditions.SlowTicks = 0;
         unit.Slow(5, 100);
         Assert.Equal(1, unit.SpeedSubunitsPerTick);
     }
@@ -245,13 +245,13 @@ public class UnitTests
         var unit = NewUnit("tank");
         Assert.True(unit.Stun(20));
         Assert.False(unit.Stun(50));
-        Assert.Equal(20, unit.StunTicks);
+        Assert.Equal(20, unit.Conditions.StunTicks);
         Assert.True(unit.IsStunned);
 
-        unit.StunTicks = 0;
-        unit.StunImmuneTicks = 5;
+        unit.Conditions.StunTicks = 0;
+        unit.Conditions.StunImmuneTicks = 5;
         Assert.False(unit.Stun(10));
-        Assert.Equal(0, unit.StunTicks);
+        Assert.Equal(0, unit.Conditions.StunTicks);
         Assert.False(unit.Stun(0));
     }
 
@@ -261,12 +261,12 @@ public class UnitTests
         var unit = NewUnit("tank");
         unit.Slow(30, 20);
         unit.Slow(10, 40);
-        Assert.Equal((40, 30), (unit.SlowPercent, unit.SlowTicks));
+        Assert.Equal((40, 30), (unit.Conditions.SlowPercent, unit.Conditions.SlowTicks));
         unit.Slow(50, 10);
-        Assert.Equal((40, 50), (unit.SlowPercent, unit.SlowTicks));
+        Assert.Equal((40, 50), (unit.Conditions.SlowPercent, unit.Conditions.SlowTicks));
         unit.Slow(0, 90);
         unit.Slow(90, 0);
-        Assert.Equal((40, 50), (unit.SlowPercent, unit.SlowTicks));
+        Assert.Equal((40, 50), (unit.Conditions.SlowPercent, unit.Conditions.SlowTicks));
     }
 
     [Fact]
@@ -303,7 +303,7 @@ public class UnitTests
     {
         var slime = NewCreature("slime");
         slime.ApplySize(size);
-        Assert.Equal(expected, slime.Size);
+        Assert.Equal(expected, slime.Slime.Size);
     }
 
     [Fact]
@@ -318,11 +318,11 @@ public class UnitTests
         slime.ApplySize(1, 200, 50);
         int expected = Math.Max(1, 50 * (template * 55 * 200 / 10000) / 100);
         Assert.Equal((expected, expected), (slime.Health, slime.MaxHealth));
-        Assert.Equal(60 * 200 / 100, slime.DamagePercent);
-        Assert.Equal(125, slime.SpeedPercent);
+        Assert.Equal(60 * 200 / 100, slime.Slime.DamagePercent);
+        Assert.Equal(125, slime.Slime.SpeedPercent);
 
         slime.ApplySize(4, 0, -5);
-        Assert.Equal((1, 1), (slime.StrengthPercent, slime.HealthPercent));
+        Assert.Equal((1, 1), (slime.Slime.StrengthPercent, slime.Slime.HealthPercent));
         Assert.Equal(1, slime.MaxHealth);
     }
 
@@ -333,7 +333,7 @@ public class UnitTests
         slime.ApplySize(4);
 
         slime.ApplyEyes(0);
-        Assert.Equal(1, slime.Eyes);
+        Assert.Equal(1, slime.Wild.Eyes);
         var one = Assert.Single(slime.Weapons);
         Assert.Equal("claw", one.Def.Id);
         Assert.True(one.TurnsFully);
@@ -343,24 +343,24 @@ public class UnitTests
         Assert.Equal("spit", two.Def.Id);
         Assert.Equal((-22, 22), (two.MinAngle, two.MaxAngle));
         Assert.Equal(1, slime.TargetsAtOnce);
-        Assert.Equal(slime.DamagePercent, slime.ShotDamagePercent);
+        Assert.Equal(slime.Slime.DamagePercent, slime.ShotDamagePercent);
 
         slime.ApplyEyes(7);
         var three = Assert.Single(slime.Weapons);
-        Assert.Equal((3, "spit"), (slime.Eyes, three.Def.Id));
+        Assert.Equal((3, "spit"), (slime.Wild.Eyes, three.Def.Id));
         Assert.Equal((-180, 180), (three.MinAngle, three.MaxAngle));
         Assert.Equal(4, slime.TargetsAtOnce);
-        Assert.Equal(slime.DamagePercent / 2, slime.ShotDamagePercent);
+        Assert.Equal(slime.Slime.DamagePercent / 2, slime.ShotDamagePercent);
     }
 
     [Fact]
     public void OneEyedSlimeWithOnlyLongWeaponsKeepsWhatItHad()
     {
-        var slime = new Unit(Template("spitter_t"), -2, new WorldPos(500, 500), 0) { Creature = Creature("slime") };
+        var slime = new Unit(Template("spitter_t"), -2, new WorldPos(500, 500), 0) { Wild = { Creature = Creature("slime") } };
         var before = slime.Weapons;
         slime.ApplyEyes(1);
         Assert.Same(before, slime.Weapons);
-        Assert.Equal(1, slime.Eyes);
+        Assert.Equal(1, slime.Wild.Eyes);
     }
 
     [Fact]
@@ -370,8 +370,8 @@ public class UnitTests
         var unit = registry.Add(NewUnit("tank"));
         unit.Stun(10);
         unit.Slow(10, 10);
-        unit.BlindTicks = 5;
-        unit.Shield = 5;
+        unit.Conditions.BlindTicks = 5;
+        unit.Slime.Shield = 5;
         unit.Ignite(10, 100, 1);
         registry.Remove(unit);
         Assert.False(unit.IsStunned);
@@ -395,71 +395,71 @@ public class UnitTests
         ["BurnCarryMilli"] = u => u.BurnCarryMilli = 3,
         ["Template"] = u => u.Refit(Template("hundred"), 0, 0),
         ["MaxHealth"] = u => u.MaxHealth++,
-        ["StunTicks"] = u => u.StunTicks = 1,
-        ["StunImmuneTicks"] = u => u.StunImmuneTicks = 1,
-        ["SlowTicks"] = u => u.SlowTicks = 1,
-        ["SlowPercent"] = u => u.SlowPercent = 1,
-        ["BlindTicks"] = u => u.BlindTicks = 1,
+        ["StunTicks"] = u => u.Conditions.StunTicks = 1,
+        ["StunImmuneTicks"] = u => u.Conditions.StunImmuneTicks = 1,
+        ["SlowTicks"] = u => u.Conditions.SlowTicks = 1,
+        ["SlowPercent"] = u => u.Conditions.SlowPercent = 1,
+        ["BlindTicks"] = u => u.Conditions.BlindTicks = 1,
         ["DesignFamily"] = u => u.DesignFamily = 1,
         ["DesignVersion"] = u => u.DesignVersion = 1,
         ["Facing"] = u => u.Facing = 91,
-        ["CarriedDelivering"] = u => u.CarriedDelivering = true,
-        ["Carried"] = u => u.Carried = 1,
-        ["CarriedType"] = u => u.CarriedType = ResourceType.Gold,
-        ["MiningType"] = u => u.MiningType = ResourceType.Mineral,
-        ["DigMilli"] = u => u.DigMilli = 1,
-        ["DigTargetId"] = u => u.DigTargetId = 1,
-        ["DigTick"] = u => u.DigTick = 1,
-        ["WorkAt"] = u => u.WorkAt = new WorldPos(0, 1),
-        ["WorkTick"] = u => u.WorkTick = 1,
-        ["RoadWork"] = u => u.RoadWork = 1,
-        ["RoadPaid"] = u => u.RoadPaid = true,
-        ["AutoHauling"] = u => u.AutoHauling = true,
-        ["LastHaulMineId"] = u => u.LastHaulMineId = 1,
-        ["HaulLoadDone"] = u => u.HaulLoadDone = true,
+        ["CarriedDelivering"] = u => u.Cargo.CarriedDelivering = true,
+        ["Carried"] = u => u.Cargo.Carried = 1,
+        ["CarriedType"] = u => u.Cargo.CarriedType = ResourceType.Gold,
+        ["MiningType"] = u => u.Mining.MiningType = ResourceType.Mineral,
+        ["DigMilli"] = u => u.Mining.DigMilli = 1,
+        ["DigTargetId"] = u => u.Mining.DigTargetId = 1,
+        ["DigTick"] = u => u.Mining.DigTick = 1,
+        ["WorkAt"] = u => u.Work.WorkAt = new WorldPos(0, 1),
+        ["WorkTick"] = u => u.Work.WorkTick = 1,
+        ["RoadWork"] = u => u.Work.RoadWork = 1,
+        ["RoadPaid"] = u => u.Work.RoadPaid = true,
+        ["AutoHauling"] = u => u.Hauling.AutoHauling = true,
+        ["LastHaulMineId"] = u => u.Hauling.LastHaulMineId = 1,
+        ["HaulLoadDone"] = u => u.Hauling.HaulLoadDone = true,
         ["TurretItem"] = u => u.RestoreItem(Item("war_banner"), 0, 0),
-        ["TurretItemInstance"] = u => u.TurretItemInstance = 1,
+        ["TurretItemInstance"] = u => u.Items.TurretItemInstance = 1,
         ["HullItem"] = u => u.RestoreItem(Item("booster"), 0, 0),
-        ["HullItemInstance"] = u => u.HullItemInstance = 1,
-        ["ItemRepairMilli"] = u => u.ItemRepairMilli = 1,
+        ["HullItemInstance"] = u => u.Items.HullItemInstance = 1,
+        ["ItemRepairMilli"] = u => u.Items.ItemRepairMilli = 1,
         ["Orders"] = u => u.Orders.Add(Order.Attack(5)),
         ["LastHitTick"] = u => u.LastHitTick = 1,
-        ["RepairTrip"] = u => u.RepairTrip = true,
-        ["GuardGiveUpId"] = u => u.GuardGiveUpId = 1,
-        ["GuardGiveUpUntil"] = u => u.GuardGiveUpUntil = 1,
-        ["AssistFactoryId"] = u => u.AssistFactoryId = 1,
-        ["AssistTick"] = u => u.AssistTick = 1,
-        ["Burrow"] = u => u.Burrow = BurrowPhase.Diving,
-        ["BurrowTicks"] = u => u.BurrowTicks = 1,
-        ["SurfaceHealth"] = u => u.SurfaceHealth = 1,
-        ["RepairAt"] = u => u.RepairAt = new WorldPos(1, 0),
-        ["ResumeOrders"] = u => u.ResumeOrders.Add(Order.Move(WorldPos.Zero)),
+        ["RepairTrip"] = u => u.Repair.RepairTrip = true,
+        ["GuardGiveUpId"] = u => u.Repair.GuardGiveUpId = 1,
+        ["GuardGiveUpUntil"] = u => u.Repair.GuardGiveUpUntil = 1,
+        ["AssistFactoryId"] = u => u.Repair.AssistFactoryId = 1,
+        ["AssistTick"] = u => u.Repair.AssistTick = 1,
+        ["Burrow"] = u => u.Burrowing.Burrow = BurrowPhase.Diving,
+        ["BurrowTicks"] = u => u.Burrowing.BurrowTicks = 1,
+        ["SurfaceHealth"] = u => u.Burrowing.SurfaceHealth = 1,
+        ["RepairAt"] = u => u.Repair.RepairAt = new WorldPos(1, 0),
+        ["ResumeOrders"] = u => u.Repair.ResumeOrders.Add(Order.Move(WorldPos.Zero)),
         ["Movement"] = u => u.Movement.MoveTo(new WorldPos(9, 9)),
         ["Weapons"] = u => u.Weapons[0].ReloadTicks = 2,
     };
 
     private static readonly Dictionary<string, Action<Unit>> HashedCreatureChanges = new()
     {
-        ["Home"] = u => u.Home = new WorldPos(1, 0),
-        ["RestTicks"] = u => u.RestTicks = 1,
-        ["Eyes"] = u => u.Eyes = 1,
-        ["Raiding"] = u => u.Raiding = true,
-        ["Breeding"] = u => u.Breeding = true,
-        ["BreedAt"] = u => u.BreedAt = new WorldPos(0, 1),
-        ["RaidPlayer"] = u => u.RaidPlayer = 0,
-        ["RaidTargetId"] = u => u.RaidTargetId = 1,
-        ["Size"] = u => u.Size = 1,
-        ["DamagePercent"] = u => u.DamagePercent = 1,
-        ["SpeedPercent"] = u => u.SpeedPercent = 1,
-        ["Shield"] = u => u.Shield = 1,
-        ["ShieldMax"] = u => u.ShieldMax = 1,
-        ["StrengthPercent"] = u => u.StrengthPercent = 1,
-        ["HealthPercent"] = u => u.HealthPercent = 1,
-        ["HealTargetId"] = u => u.HealTargetId = 1,
-        ["HealTick"] = u => u.HealTick = 1,
-        ["HealMilli"] = u => u.HealMilli = 1,
-        ["RegenMilli"] = u => u.RegenMilli = 1,
-        ["Creature"] = u => u.Creature = Creature("biter"),
+        ["Home"] = u => u.Wild.Home = new WorldPos(1, 0),
+        ["RestTicks"] = u => u.Wild.RestTicks = 1,
+        ["Eyes"] = u => u.Wild.Eyes = 1,
+        ["Raiding"] = u => u.Wild.Raiding = true,
+        ["Breeding"] = u => u.Wild.Breeding = true,
+        ["BreedAt"] = u => u.Wild.BreedAt = new WorldPos(0, 1),
+        ["RaidPlayer"] = u => u.Wild.RaidPlayer = 0,
+        ["RaidTargetId"] = u => u.Wild.RaidTargetId = 1,
+        ["Size"] = u => u.Slime.Size = 1,
+        ["DamagePercent"] = u => u.Slime.DamagePercent = 1,
+        ["SpeedPercent"] = u => u.Slime.SpeedPercent = 1,
+        ["Shield"] = u => u.Slime.Shield = 1,
+        ["ShieldMax"] = u => u.Slime.ShieldMax = 1,
+        ["StrengthPercent"] = u => u.Slime.StrengthPercent = 1,
+        ["HealthPercent"] = u => u.Slime.HealthPercent = 1,
+        ["HealTargetId"] = u => u.Healing.HealTargetId = 1,
+        ["HealTick"] = u => u.Healing.HealTick = 1,
+        ["HealMilli"] = u => u.Healing.HealMilli = 1,
+        ["RegenMilli"] = u => u.Healing.RegenMilli = 1,
+        ["Creature"] = u => u.Wild.Creature = Creature("biter"),
     };
 
     public static TheoryData<string> HashedFields => new(HashedChanges.Keys);
@@ -495,6 +495,22 @@ public class UnitTests
         Assert.NotEqual(before, EntitiesHash.Of(slime));
     }
 
+    // A part the snapshot does not walk would be lost from every save without a sound.
+    [Fact]
+    public void TheSnapshotWalksEveryPartOfAUnitOnce()
+    {
+        var unit = NewUnit("tank");
+        object[] held = typeof(Unit).GetProperties()
+            .Where(p => typeof(IUnitPart).IsAssignableFrom(p.PropertyType))
+            .Select(p => p.GetValue(unit)!)
+            .ToArray();
+        object[] walked = unit.Parts.ToArray();
+
+        Assert.NotEmpty(held);
+        Assert.Equal(walked.Length, walked.Distinct().Count());
+        Assert.Equal(held.OrderBy(p => p.GetType().Name), walked.OrderBy(p => p.GetType().Name));
+    }
+
     [Fact]
     public void FieldsLeftOutOfTheHashDoNotChangeIt()
     {
@@ -504,7 +520,7 @@ public class UnitTests
         unit.PreviousPosition = new WorldPos(3, 3);
         unit.BurnOwner = 4;
         unit.OwnerUpgrades = new PlayerUpgrades();
-        unit.Eyes = 2;
+        unit.Wild.Eyes = 2;
         Assert.Equal(before, EntitiesHash.Of(unit));
     }
 }

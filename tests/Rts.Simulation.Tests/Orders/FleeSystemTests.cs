@@ -25,15 +25,15 @@ public class FleeSystemTests
         Hit(world, miner, miner.MaxHealth * 40 / 100);
         world.Tick();
 
-        Assert.True(miner.RepairTrip);
-        Assert.Equal([Order.Mine(rock.Id)], miner.ResumeOrders);
-        Assert.Equal(Rts.Simulation.Economy.Construction.ClosestPoint(miner.Position, factory), miner.RepairAt);
-        Assert.Equal([Order.Move(miner.RepairAt)], miner.OrderQueue);
+        Assert.True(miner.Repair.RepairTrip);
+        Assert.Equal([Order.Mine(rock.Id)], miner.Repair.ResumeOrders);
+        Assert.Equal(Rts.Simulation.Economy.Construction.ClosestPoint(miner.Position, factory), miner.Repair.RepairAt);
+        Assert.Equal([Order.Move(miner.Repair.RepairAt)], miner.OrderQueue);
 
-        Assert.True(world.TickUntil(() => !miner.RepairTrip, 600));
+        Assert.True(world.TickUntil(() => !miner.Repair.RepairTrip, 600));
         Assert.Equal(miner.MaxHealth, miner.Health);
         Assert.Equal(OrderType.Mine, Assert.Single(miner.OrderQueue).Type);
-        Assert.Empty(miner.ResumeOrders);
+        Assert.Empty(miner.Repair.ResumeOrders);
     }
 
     [Fact]
@@ -47,13 +47,13 @@ public class FleeSystemTests
         OrderSystem.Give(world.Sim, miner, Order.Move(new WorldPos(25 * 256, 5 * 256)), false);
         Hit(world, miner, 40);
         world.Tick();
-        Assert.True(miner.RepairTrip);
+        Assert.True(miner.Repair.RepairTrip);
 
         OrderSystem.Give(world.Sim, miner, Order.Move(elsewhere), false);
         world.Tick();
 
-        Assert.False(miner.RepairTrip);
-        Assert.Empty(miner.ResumeOrders);
+        Assert.False(miner.Repair.RepairTrip);
+        Assert.Empty(miner.Repair.ResumeOrders);
         Assert.Equal([Order.Move(elsewhere)], miner.OrderQueue);
     }
 
@@ -117,7 +117,7 @@ public class FleeSystemTests
         Hit(world, miner, 20);
         new FleeSystem().Tick(world.Sim);
 
-        Assert.False(miner.RepairTrip);
+        Assert.False(miner.Repair.RepairTrip);
         Assert.Equal([Order.Move(depot.Position)], miner.OrderQueue);
         Assert.Null(FleeSystem.NearestFactory(world.Sim, miner));
         Assert.NotNull(unfinished);
@@ -152,10 +152,10 @@ public class FleeSystemTests
         Hit(world, miner, 40);
         new FleeSystem().Tick(world.Sim);
 
-        Assert.True(miner.RepairTrip);
-        Assert.Equal(miner.Position, miner.RepairAt);
+        Assert.True(miner.Repair.RepairTrip);
+        Assert.Equal(miner.Position, miner.Repair.RepairAt);
         Assert.Empty(miner.OrderQueue);
-        Assert.True(world.TickUntil(() => !miner.RepairTrip, 200));
+        Assert.True(world.TickUntil(() => !miner.Repair.RepairTrip, 200));
         Assert.Equal(miner.MaxHealth, miner.Health);
         Assert.NotNull(factory);
     }

@@ -134,14 +134,14 @@ public class GuardRulesTests
         // The wrench mends 5 per second.
         world.Tick(10);
         Assert.Equal(105, charge.Health);
-        Assert.Equal(charge.Position, medic.WorkAt);
+        Assert.Equal(charge.Position, medic.Work.WorkAt);
 
         var factory = world.Structure("factory", 0, 30, 30);
         var helper = world.Unit("medic", 0, 29, 31);
         world.Flush();
         factory.Production!.Items.Add(new Rts.Simulation.Economy.ProductionItem(StancesTestData.Template("scout")));
         GuardRules.Update(world.Sim, helper, Order.Guard(factory.Id));
-        Assert.Equal((factory.Id, world.Sim.CurrentTick), (helper.AssistFactoryId, helper.AssistTick));
+        Assert.Equal((factory.Id, world.Sim.CurrentTick), (helper.Repair.AssistFactoryId, helper.Repair.AssistTick));
     }
 
     [Fact]

@@ -117,11 +117,11 @@ public class OrderCommandsTests
         world.Settle();
         long before = world.Sim.Players[0].MineralMilli;
         OrderSystem.Give(car, Order.BuildRoad(CombatTestWorld.At(11, 10), 0), false);
-        car.RoadPaid = true;
-        car.RoadWork = 3;
+        car.Work.RoadPaid = true;
+        car.Work.RoadWork = 3;
         world.Execute(new StopUnitsCommand { PlayerId = 0, UnitIds = [car.Id] });
         Assert.Equal(before + 7000, world.Sim.Players[0].MineralMilli);
         Assert.Empty(car.Orders);
-        Assert.Equal((0, false), (car.RoadWork, car.RoadPaid));
+        Assert.Equal((0, false), (car.Work.RoadWork, car.Work.RoadPaid));
     }
 }

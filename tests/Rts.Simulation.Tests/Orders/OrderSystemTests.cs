@@ -30,10 +30,10 @@ public class OrderSystemTests
         Unit tank = world.Unit("tank", 0, 4, 4);
         world.Settle();
         OrderSystem.Give(tank, Order.Attack(99), false);
-        tank.StunTicks = 3;
+        tank.Conditions.StunTicks = 3;
         orders.Tick(world.Sim);
         Assert.Single(tank.Orders);
-        tank.StunTicks = 0;
+        tank.Conditions.StunTicks = 0;
         orders.Tick(world.Sim);
         Assert.Empty(tank.Orders);
     }

@@ -69,7 +69,7 @@ public class RepairRulesTests
         other.Health = 150;
         OrderSystem.Give(medic, Order.Guard(depot.Id), false);
 
-        Assert.True(world.TickUntil(() => medic.GuardGiveUpId == walledIn.Id, 400));
+        Assert.True(world.TickUntil(() => medic.Repair.GuardGiveUpId == walledIn.Id, 400));
         Assert.True(world.TickUntil(() => other.Health > 150, 200));
         Assert.Equal(50, walledIn.Health);
         Assert.True(RepairRules.GaveUpOn(world.Sim, medic, walledIn));
@@ -84,15 +84,15 @@ public class RepairRulesTests
         world.Flush();
         foreach (var m in medics)
         {
-            m.AssistFactoryId = factory.Id;
-            m.AssistTick = world.Sim.CurrentTick;
+            m.Repair.AssistFactoryId = factory.Id;
+            m.Repair.AssistTick = world.Sim.CurrentTick;
         }
 
         Assert.Equal(60, RepairRules.FactoryBonusPercent(world.Sim, factory, 0));
 
-        medics[0].AssistTick = world.Sim.CurrentTick - 3;
-        medics[1].AssistTick = world.Sim.CurrentTick - 2;
-        medics[2].AssistTick = world.Sim.CurrentTick - 3;
+        medics[0].Repair.AssistTick = world.Sim.CurrentTick - 3;
+        medics[1].Repair.AssistTick = world.Sim.CurrentTick - 2;
+        medics[2].Repair.AssistTick = world.Sim.CurrentTick - 3;
         Assert.Equal(0, RepairRules.FactoryBonusPercent(world.Sim, factory, 0));
         Assert.Equal(30, RepairRules.FactoryBonusPercent(world.Sim, factory, 2));
     }

@@ -35,17 +35,22 @@ public class SnapshotsRoundTripTests
         }
     }
 
-    // A mission file kept from before the writer was made at build time: it must still load into the match it
-    // held (its state hash pinned when it was saved) and write back to the very same text.
-    [Fact]
-    public void AMissionFileOfTheEarlierWriterLoadsAndWritesBackUnchanged()
+    // Mission files kept from earlier versions must still load into the match they held (its state hash pinned
+    // when it was saved) and write back to the very same text. The first is from before the writer was made at
+    // build time; the second was saved while every unit detail was one flat list, and holds a miner, a builder on
+    // road work, an automatic hauler, a repair unit on its trip, a burrowing digger and a sized three-eyed mender,
+    // so each detail of a unit carries a value other than its default.
+    [Theory]
+    [InlineData("older-mission.json", 3292034182u)]
+    [InlineData("unit-details-mission.json", 2017266994u)]
+    public void AMissionFileOfAnEarlierVersionLoadsAndWritesBackUnchanged(string file, uint hash)
     {
-        string older = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Save", "Fixtures", "older-mission.json"));
+        string older = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Save", "Fixtures", file));
 
         MissionSave save = MissionSave.FromJson(older);
         GameSimulation restored = Snapshots.Restore(AssetsCoreData.Data, save.Sim);
 
-        Assert.Equal(3292034182u, restored.ComputeStateHash());
+        Assert.Equal(hash, restored.ComputeStateHash());
         save.Sim = Snapshots.Capture(restored);
         Assert.Equal(older, save.ToJson());
         var bytes = new System.Buffers.ArrayBufferWriter<byte>();

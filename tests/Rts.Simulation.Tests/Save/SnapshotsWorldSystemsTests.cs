@@ -217,7 +217,7 @@ public class SnapshotsWorldSystemsTests
         sim.Items.Tick(sim);
 
         Assert.Contains(sim.Items.Carriers, c => c.Id == unit.Id);
-        Assert.True(sim.Items.HasHeld(0, unit.TurretItemInstance));
+        Assert.True(sim.Items.HasHeld(0, unit.Items.TurretItemInstance));
         Assert.Equal(original.Items.Crates.Select(c => (c.Id, c.Instance, c.Position)), sim.Items.Crates.Select(c => (c.Id, c.Instance, c.Position)));
     }
 

@@ -105,7 +105,7 @@ internal static class AiTestWorld
     public static Unit Slime(GameSimulation sim, int x, int y)
     {
         Unit slime = Spawn(sim, "tpl_slime", WildlifeOwner.Id, x, y);
-        slime.Creature = sim.Data.Creatures.Get("slime");
+        slime.Wild.Creature = sim.Data.Creatures.Get("slime");
         return slime;
     }
 

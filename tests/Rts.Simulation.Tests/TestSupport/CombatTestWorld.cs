@@ -39,7 +39,7 @@ internal sealed class CombatTestWorld
         if (owner == -2)
         {
             var creature = CombatTestData.Catalog.Creatures.All.First(c => c.TemplateRef == def);
-            return Sim.Entities.Add(new Unit(def, -2, at, facing) { Creature = creature });
+            return Sim.Entities.Add(new Unit(def, -2, at, facing) { Wild = { Creature = creature } });
         }
 
         Assert.True(Sim.TrySpawnUnit(def, owner, at, facing, out var unit, out string? error), error);

@@ -164,6 +164,6 @@ internal static class EntitiesTestData
     public static Unit NewCreature(string creatureId)
     {
         CreatureDef creature = Creature(creatureId);
-        return new Unit(creature.TemplateRef!, -2, new WorldPos(2000, 2000), 0) { Creature = creature };
+        return new Unit(creature.TemplateRef!, -2, new WorldPos(2000, 2000), 0) { Wild = { Creature = creature } };
     }
 }

@@ -63,7 +63,7 @@ internal static class SaveTestWorld
         scout.Movement.MoveTo(new TileCoord(2, 9).Center);
         scout.TakeItem(data.Items.All.First(i => i.Slot == ItemSlot.Turret), 1);
         scout.TakeItem(data.Items.All.First(i => i.Slot == ItemSlot.Hull), 2);
-        scout.ItemRepairMilli = 250;
+        scout.Items.ItemRepairMilli = 250;
 
         if (!sim.TryPlaceScenery(data.Scenery.Get("ooze_pool"), new TileCoord(12, 8), out Scenery? pool, out why))
             throw new InvalidOperationException(why);
@@ -71,10 +71,10 @@ internal static class SaveTestWorld
         (pool.NextSpawnTick, pool.YoungUntilTick, pool.LastHitTick) = (50, 30, 2);
         if (!sim.TrySpawnUnit(data.Templates.Get("tpl_slime"), WildlifeOwner.Id, new TileCoord(12, 11).Center, 180, out Unit? slime, out why))
             throw new InvalidOperationException(why);
-        slime.Creature = data.Creatures.Get("slime");
+        slime.Wild.Creature = data.Creatures.Get("slime");
         slime.ApplySize(3, 120, 90);
         slime.ApplyEyes(2);
-        (slime.Shield, slime.ShieldMax, slime.Home, slime.Raiding, slime.RaidPlayer) = (5, 10, pool.Position, true, 0);
+        (slime.Slime.Shield, slime.Slime.ShieldMax, slime.Wild.Home, slime.Wild.Raiding, slime.Wild.RaidPlayer) = (5, 10, pool.Position, true, 0);
 
         sim.CompleteSetup();
         sim.Projectiles.Restore([new Projectile

@@ -45,7 +45,7 @@ internal static class SimTestWorld
     public static Unit SpawnSlime(this GameSimulation sim, WorldPos at)
     {
         var slime = sim.Spawn("tpl_slime", -2, at);
-        slime.Creature = Data.Creatures.Get("slime");
+        slime.Wild.Creature = Data.Creatures.Get("slime");
         return slime;
     }
 

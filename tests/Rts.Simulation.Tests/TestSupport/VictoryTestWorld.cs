@@ -115,7 +115,7 @@ internal sealed class VictoryTestWorld
         CreatureDef slime = Data.Creatures.Get("slime");
         Assert.True(Sim.TrySpawnUnit(slime.TemplateRef!, -2, new TileCoord(x, y).Center, 0, out Unit? u,
             out string? error), error);
-        u!.Creature = slime;
+        u!.Wild.Creature = slime;
         Sim.CompleteSetup();
         return u;
     }

@@ -64,8 +64,8 @@ internal sealed class WildlifeTestWorld
     public Unit Raider(TileCoord tile, int player, Structure target, int size = SlimeSizes.Medium)
     {
         var slime = Slime(tile, size, raiding: true);
-        slime.RaidPlayer = player;
-        slime.RaidTargetId = target.Id;
+        slime.Wild.RaidPlayer = player;
+        slime.Wild.RaidTargetId = target.Id;
         return slime;
     }
 

@@ -17,8 +17,8 @@ public class BurrowRulesTests
     {
         var world = WildlifeTestWorld.Grass();
         var digger = world.Slime(HomeTile, kind: "digger");
-        digger.Burrow = phase;
-        digger.BurrowTicks = burrowTicks;
+        digger.Burrowing.Burrow = phase;
+        digger.Burrowing.BurrowTicks = burrowTicks;
         world.Flush();
         return (world, digger);
     }
@@ -33,14 +33,14 @@ public class BurrowRulesTests
     }
 
     private static void Step(WildlifeTestWorld world, Unit digger) =>
-        BurrowRules.Think(world.Sim, digger, digger.Creature!, WildlifeSystem.IntervalTicks);
+        BurrowRules.Think(world.Sim, digger, digger.Wild.Creature!, WildlifeSystem.IntervalTicks);
 
     [Fact]
     public void ABurrowerStartsUndergroundOutOfReach()
     {
         var (world, digger) = DiggerWorld(BurrowPhase.Underground, 0);
         var fresh = world.Slime(new TileCoord(30, 30), kind: "digger");
-        Assert.Equal((BurrowPhase.Underground, 0), (fresh.Burrow, fresh.BurrowTicks));
+        Assert.Equal((BurrowPhase.Underground, 0), (fresh.Burrowing.Burrow, fresh.Burrowing.BurrowTicks));
 
         world.Sim.ApplyDamage(digger, 50, 0);
 
@@ -59,8 +59,8 @@ public class BurrowRulesTests
 
         Step(world, digger);
 
-        Assert.Equal(emerges ? BurrowPhase.Emerging : BurrowPhase.Underground, digger.Burrow);
-        Assert.Equal(emerges ? 15 : 0, digger.BurrowTicks);
+        Assert.Equal(emerges ? BurrowPhase.Emerging : BurrowPhase.Underground, digger.Burrowing.Burrow);
+        Assert.Equal(emerges ? 15 : 0, digger.Burrowing.BurrowTicks);
         Assert.Equal(emerges ? [] : [Order.Move(scout.Position)], digger.OrderQueue);
     }
 
@@ -72,7 +72,7 @@ public class BurrowRulesTests
 
         Step(world, digger);
 
-        Assert.Equal((BurrowPhase.Underground, 35), (digger.Burrow, digger.BurrowTicks));
+        Assert.Equal((BurrowPhase.Underground, 35), (digger.Burrowing.Burrow, digger.Burrowing.BurrowTicks));
         Assert.Empty(digger.OrderQueue);
     }
 
@@ -82,23 +82,23 @@ public class BurrowRulesTests
     public void WithNoPreyItGoesHome(int fromHome, bool travels)
     {
         var (world, digger) = DiggerWorld(BurrowPhase.Underground, 0);
-        digger.Position = new WorldPos(digger.Home.X, digger.Home.Y + fromHome);
+        digger.Position = new WorldPos(digger.Wild.Home.X, digger.Wild.Home.Y + fromHome);
 
         Step(world, digger);
 
-        Assert.Equal(travels ? [Order.Move(digger.Home)] : [], digger.OrderQueue);
+        Assert.Equal(travels ? [Order.Move(digger.Wild.Home)] : [], digger.OrderQueue);
     }
 
     [Fact]
     public void PreyBeyondItsLeashIsLeftAlone()
     {
         var (world, digger) = DiggerWorld(BurrowPhase.Underground, 0);
-        digger.Position = new WorldPos(digger.Home.X + 12 * 256 + 1, digger.Home.Y);
+        digger.Position = new WorldPos(digger.Wild.Home.X + 12 * 256 + 1, digger.Wild.Home.Y);
         PreyAt(world, digger, 100);
 
         Step(world, digger);
 
-        Assert.Equal([Order.Move(digger.Home)], digger.OrderQueue);
+        Assert.Equal([Order.Move(digger.Wild.Home)], digger.OrderQueue);
     }
 
     [Theory]
@@ -108,12 +108,12 @@ public class BurrowRulesTests
     {
         var (world, digger) = DiggerWorld(BurrowPhase.Underground, 0);
         digger.Position = new TileCoord(35, 20).Center;
-        var walk = Order.Move(new WorldPos(digger.Home.X, digger.Home.Y + off));
+        var walk = Order.Move(new WorldPos(digger.Wild.Home.X, digger.Wild.Home.Y + off));
         OrderSystem.Give(digger, walk, false);
 
         Step(world, digger);
 
-        Assert.Equal([kept ? walk : Order.Move(digger.Home)], digger.OrderQueue);
+        Assert.Equal([kept ? walk : Order.Move(digger.Wild.Home)], digger.OrderQueue);
     }
 
     [Theory]
@@ -127,9 +127,9 @@ public class BurrowRulesTests
 
         Step(world, digger);
 
-        Assert.Equal((phase, ticksAfter), (digger.Burrow, digger.BurrowTicks));
+        Assert.Equal((phase, ticksAfter), (digger.Burrowing.Burrow, digger.Burrowing.BurrowTicks));
         bool up = phase == BurrowPhase.Surface;
-        Assert.Equal(up ? 250 : 0, digger.SurfaceHealth);
+        Assert.Equal(up ? 250 : 0, digger.Burrowing.SurfaceHealth);
         Assert.Equal(up ? [Order.Attack(scout.Id)] : [], digger.OrderQueue);
     }
 
@@ -144,9 +144,9 @@ public class BurrowRulesTests
         bool dives)
     {
         var (world, digger) = DiggerWorld(BurrowPhase.Surface, burrowTicks);
-        digger.SurfaceHealth = 300;
+        digger.Burrowing.SurfaceHealth = 300;
         digger.Health = 300 - lost;
-        digger.Home = new WorldPos(digger.Position.X - fromHome, digger.Position.Y);
+        digger.Wild.Home = new WorldPos(digger.Position.X - fromHome, digger.Position.Y);
         Unit? scout = prey ? PreyAt(world, digger, 200) : null;
         if (scout != null)
             scout.Position = new WorldPos(digger.Position.X, digger.Position.Y - 200 - scout.Stats.CollisionRadius);
@@ -155,8 +155,8 @@ public class BurrowRulesTests
 
         Step(world, digger);
 
-        Assert.Equal(dives ? BurrowPhase.Diving : BurrowPhase.Surface, digger.Burrow);
-        Assert.Equal(dives ? 15 : burrowTicks - 5, digger.BurrowTicks);
+        Assert.Equal(dives ? BurrowPhase.Diving : BurrowPhase.Surface, digger.Burrowing.Burrow);
+        Assert.Equal(dives ? 15 : burrowTicks - 5, digger.Burrowing.BurrowTicks);
         Assert.Equal(dives ? [] : [Order.Attack(scout!.Id)], digger.OrderQueue);
         Assert.All(digger.Weapons, w => Assert.Equal(dives ? 0 : 99, w.TargetId));
     }
@@ -165,7 +165,7 @@ public class BurrowRulesTests
     public void AFightGoesOnWhileItsTargetStands()
     {
         var (world, digger) = DiggerWorld(BurrowPhase.Surface, 80);
-        digger.SurfaceHealth = digger.Health;
+        digger.Burrowing.SurfaceHealth = digger.Health;
         var far = world.Vehicle("tpl_scout", 1, new TileCoord(40, 40).Center); // beyond reach, already engaged
         var near = PreyAt(world, digger, 100);
         OrderSystem.Give(digger, Order.Attack(far.Id), false);
@@ -185,6 +185,6 @@ public class BurrowRulesTests
     {
         var (world, digger) = DiggerWorld(BurrowPhase.Diving, burrowTicks);
         Step(world, digger);
-        Assert.Equal((phase, ticksAfter), (digger.Burrow, digger.BurrowTicks));
+        Assert.Equal((phase, ticksAfter), (digger.Burrowing.Burrow, digger.Burrowing.BurrowTicks));
     }
 }

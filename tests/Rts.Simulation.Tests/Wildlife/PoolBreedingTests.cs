@@ -19,7 +19,7 @@ public class PoolBreedingTests
     private static List<Unit> Worms(GameSimulation sim)
     {
         sim.Flush();
-        return sim.Entities.All.OfType<Unit>().Where(u => u.Creature == WorldTestData.Creature("worm")).ToList();
+        return sim.Entities.All.OfType<Unit>().Where(u => u.Wild.Creature == WorldTestData.Creature("worm")).ToList();
     }
 
     [Theory]
@@ -79,8 +79,8 @@ public class PoolBreedingTests
 
         var worm = Assert.Single(Worms(sim));
         var spot = new WorldPos(pool.Position.X - distance, pool.Position.Y);
-        Assert.Equal((spot, spot, true), (worm.BreedAt, worm.Home, worm.Breeding));
-        Assert.Equal((-2, 270, BurrowPhase.Surface, false), (worm.Owner, worm.Facing, worm.Burrow, worm.Raiding));
+        Assert.Equal((spot, spot, true), (worm.Wild.BreedAt, worm.Wild.Home, worm.Wild.Breeding));
+        Assert.Equal((-2, 270, BurrowPhase.Surface, false), (worm.Owner, worm.Facing, worm.Burrowing.Burrow, worm.Wild.Raiding));
         Assert.Equal([Order.Move(spot)], worm.OrderQueue);
         Assert.InRange(sim.Map.WorldToTile(worm.Position).ChebyshevDistanceTo(new TileCoord(11, 11)), 1, 2);
         Assert.Equal(twin.State, sim.Random.State);
@@ -101,7 +101,7 @@ public class PoolBreedingTests
 
         var worm = Assert.Single(Worms(sim));
         Assert.Equal(IntMath.BearingDegrees(p.X - tower.Position.X, p.Y - tower.Position.Y), worm.Facing);
-        Assert.True(worm.BreedAt.Y - p.Y > 4 * 256, "the spot lies south, away from the tower");
+        Assert.True(worm.Wild.BreedAt.Y - p.Y > 4 * 256, "the spot lies south, away from the tower");
     }
 
     [Theory]
@@ -138,7 +138,7 @@ public class PoolBreedingTests
         var worm = Assert.Single(Worms(sim));
         Assert.Equal(twin.State, sim.Random.State);
         Assert.Equal(IntMath.BearingDegrees(IntMath.Sin(degrees), IntMath.Cos(degrees)), worm.Facing);
-        Assert.InRange(worm.BreedAt.DistanceTo(pool.Position), distance - 2, distance);
+        Assert.InRange(worm.Wild.BreedAt.DistanceTo(pool.Position), distance - 2, distance);
     }
 
     [Fact]
@@ -148,7 +148,7 @@ public class PoolBreedingTests
         sim.AddUnit("tank", 0, new WorldPos(pool.Position.X + 1000, pool.Position.Y));
         sim.Flush();
         sim.ApplyDamage(pool, 250, 0);
-        Assert.Equal(new WorldPos(512, pool.Position.Y), Assert.Single(Worms(sim)).BreedAt);
+        Assert.Equal(new WorldPos(512, pool.Position.Y), Assert.Single(Worms(sim)).Wild.BreedAt);
     }
 
     [Fact]
@@ -192,8 +192,8 @@ public class PoolBreedingTests
     private static Unit Worm(GameSimulation sim, TileCoord tile, WorldPos breedAt)
     {
         var worm = WildlifeSetup.SpawnOne(sim, WorldTestData.Creature("worm"), tile, 0, breedAt, false)!;
-        worm.Breeding = true;
-        worm.BreedAt = breedAt;
+        worm.Wild.Breeding = true;
+        worm.Wild.BreedAt = breedAt;
         OrderSystem.Give(worm, Order.Move(breedAt), false);
         sim.Flush();
         return worm;
@@ -218,7 +218,7 @@ public class PoolBreedingTests
         var spot = new TileCoord(20, 10).Center;
         var worm = Worm(sim, new TileCoord(10, 10), spot);
         var slime = sim.AddUnit("blob_t", -2, new TileCoord(5, 5).Center);
-        slime.Creature = WorldTestData.Creature("slime");
+        slime.Wild.Creature = WorldTestData.Creature("slime");
 
         Assert.False(PoolBreeding.Think(sim, slime));
         Assert.True(PoolBreeding.Think(sim, worm));
@@ -228,7 +228,7 @@ public class PoolBreedingTests
         OrderSystem.Give(worm, Order.Attack(slime.Id), false);
         Assert.True(PoolBreeding.Think(sim, worm));
         Assert.Equal([Order.Move(spot)], worm.OrderQueue);
-        Assert.True(worm.Breeding);
+        Assert.True(worm.Wild.Breeding);
         Assert.Empty(Pools(sim));
     }
 
@@ -240,20 +240,20 @@ public class PoolBreedingTests
         var sim = WorldTestData.Grass();
         Run(sim, 37);
         var worm = Worm(sim, new TileCoord(10, 10), new TileCoord(10, 10).Center);
-        worm.BreedAt = new WorldPos(worm.Position.X, worm.Position.Y + fromSpot);
+        worm.Wild.BreedAt = new WorldPos(worm.Position.X, worm.Position.Y + fromSpot);
 
         Assert.True(PoolBreeding.Think(sim, worm));
 
         var pools = Pools(sim);
         Assert.Equal(plants ? 1 : 0, pools.Count);
-        Assert.Equal(!plants, worm.Breeding);
+        Assert.Equal(!plants, worm.Wild.Breeding);
         if (!plants)
             return;
         var pool = pools[0];
         Assert.Equal(new TileCoord(10, 10), pool.Origin); // right where it stands
         Assert.Equal((37 + 600, 60, 60), (pool.YoungUntilTick, pool.Health, pool.MaxHealth));
         Assert.Equal((-2, null, false), (pool.Owner, pool.SpawnCreature, pool.WormReleased));
-        Assert.Equal(pool.Position, worm.Home);
+        Assert.Equal(pool.Position, worm.Wild.Home);
     }
 
     [Fact]
@@ -266,7 +266,7 @@ public class PoolBreedingTests
         PoolBreeding.Think(sim, worm);
 
         Assert.Equal(new TileCoord(10, 10), Assert.Single(Pools(sim)).Origin);
-        Assert.False(worm.Breeding);
+        Assert.False(worm.Wild.Breeding);
     }
 
     [Fact]
@@ -293,7 +293,7 @@ public class PoolBreedingTests
         PoolBreeding.Think(sim, worm);
 
         Assert.Empty(Pools(sim));
-        Assert.Equal((false, worm.Position), (worm.Breeding, worm.Home));
+        Assert.Equal((false, worm.Position), (worm.Wild.Breeding, worm.Wild.Home));
     }
 
     [Theory]

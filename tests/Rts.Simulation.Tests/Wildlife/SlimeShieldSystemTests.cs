@@ -45,8 +45,8 @@ public class SlimeShieldSystemTests
 
         world.Run(2);
 
-        Assert.Equal(shield, slime.Shield);
-        Assert.Equal(shield > 0 ? 100 : 0, slime.ShieldMax);
+        Assert.Equal(shield, slime.Slime.Shield);
+        Assert.Equal(shield > 0 ? 100 : 0, slime.Slime.ShieldMax);
     }
 
     [Theory]
@@ -62,7 +62,7 @@ public class SlimeShieldSystemTests
         world.Sim.SlimeShields.NoteDamage(target, attacker, type, damage);
         world.Run(2);
 
-        Assert.Equal(0, slime.Shield);
+        Assert.Equal(0, slime.Slime.Shield);
         Assert.Equal((0L, 0L), (world.Sim.SlimeShields.CaptureState().TotalMilli,
             world.Sim.SlimeShields.CaptureState().ThermalMilli));
     }
@@ -80,17 +80,17 @@ public class SlimeShieldSystemTests
         for (int step = 0; step < 11; step++)
         {
             world.Run(10);
-            grown.Add(slime.Shield);
+            grown.Add(slime.Slime.Shield);
         }
 
         Assert.Equal(Enumerable.Range(1, 11).Select(n => Math.Min(full, n * grow)), grown);
-        Assert.Equal(full, slime.ShieldMax);
+        Assert.Equal(full, slime.Slime.ShieldMax);
 
         // Plenty of kinetic damage drops the thermal share below 40 %: the shield fades.
         Note(world, slime, 50_000, 0);
         world.Run(10);
-        Assert.Equal(Math.Max(0, full - fade), slime.Shield);
-        Assert.Equal(full, slime.ShieldMax);
+        Assert.Equal(Math.Max(0, full - fade), slime.Slime.Shield);
+        Assert.Equal(full, slime.Slime.ShieldMax);
     }
 
     [Fact]
@@ -99,7 +99,7 @@ public class SlimeShieldSystemTests
         var (world, plain) = ShieldWorld(4, kind: "slime");
         Note(world, plain, 0, 5000);
         world.Run(100);
-        Assert.Equal((0, 0), (plain.Shield, plain.ShieldMax));
+        Assert.Equal((0, 0), (plain.Slime.Shield, plain.Slime.ShieldMax));
     }
 
     [Theory]
@@ -114,7 +114,7 @@ public class SlimeShieldSystemTests
     {
         var world = WildlifeTestWorld.Grass();
         var slime = world.Slime(new TileCoord(20, 20), kind: "slime_sticky");
-        slime.Size = size;
+        slime.Slime.Size = size;
         slime.MaxHealth = maxHealth;
         world.Sim.SlimeShields.Level = level;
         Assert.Equal(expected, world.Sim.SlimeShields.MaxShield(slime));

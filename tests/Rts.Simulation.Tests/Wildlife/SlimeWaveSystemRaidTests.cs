@@ -38,11 +38,11 @@ public class SlimeWaveSystemRaidTests
         var (world, depot) = DepotWorld();
         world.StoreGold(depot, storedMilli);
         var raider = RaiderAt(world, new WorldPos(DepotEast + gap, DepotMiddle), depot, size);
-        raider.Home = new TileCoord(40, 21).Center;
+        raider.Wild.Home = new TileCoord(40, 21).Center;
 
         SlimeWaveSystem.Raid(world.Sim, raider);
 
-        Assert.Equal(stolen, raider.Carried);
+        Assert.Equal(stolen, raider.Cargo.Carried);
         Assert.Equal(storedMilli - stolen * 1000L, depot.StoredGoldMilli);
         Assert.Equal(storedMilli - stolen * 1000L, world.Sim.Players[0].GoldMilli);
         var events = world.Flush().Where(e => e.Type == SimEventType.GoldStolen).ToList();
@@ -56,9 +56,9 @@ public class SlimeWaveSystemRaidTests
         var theft = Assert.Single(events);
         Assert.Equal((raider.Id, EntityKind.Unit, 0, depot.Def.Name, depot.Position, stolen),
             (theft.EntityId, theft.Kind, theft.PlayerId, theft.Message, theft.Position, theft.Value));
-        Assert.Equal(ResourceType.Gold, raider.CarriedType);
-        Assert.Equal([Order.Move(raider.Home)], raider.OrderQueue);
-        Assert.True(raider.Raiding);
+        Assert.Equal(ResourceType.Gold, raider.Cargo.CarriedType);
+        Assert.Equal([Order.Move(raider.Wild.Home)], raider.OrderQueue);
+        Assert.True(raider.Wild.Raiding);
     }
 
     [Fact]
@@ -71,7 +71,7 @@ public class SlimeWaveSystemRaidTests
 
         SlimeWaveSystem.Raid(world.Sim, raider);
 
-        Assert.Equal(0, raider.Carried);
+        Assert.Equal(0, raider.Cargo.Carried);
         Assert.Equal(900, hq.StoredGoldMilli);
         Assert.Equal([Order.Attack(hq.Id)], raider.OrderQueue);
     }
@@ -134,19 +134,19 @@ public class SlimeWaveSystemRaidTests
         world.Sim.DestroyEntity(depot);
         world.Flush();
         SlimeWaveSystem.Raid(world.Sim, raider);
-        Assert.Equal((true, spare.Id), (raider.Raiding, raider.RaidTargetId));
+        Assert.Equal((true, spare.Id), (raider.Wild.Raiding, raider.Wild.RaidTargetId));
         Assert.Equal([Order.Attack(spare.Id)], raider.OrderQueue);
 
         // While its target stands the raid goes on, even once the player has left.
         world.Sim.Players[0].HasLeft = true;
         SlimeWaveSystem.Raid(world.Sim, raider);
-        Assert.True(raider.Raiding);
+        Assert.True(raider.Wild.Raiding);
 
         world.Sim.DestroyEntity(spare);
         world.Flush();
         raider.Position = new WorldPos(3000, 3100);
         SlimeWaveSystem.Raid(world.Sim, raider);
-        Assert.Equal((false, new WorldPos(3000, 3100)), (raider.Raiding, raider.Home));
+        Assert.Equal((false, new WorldPos(3000, 3100)), (raider.Wild.Raiding, raider.Wild.Home));
         Assert.Empty(raider.OrderQueue);
     }
 
@@ -155,20 +155,20 @@ public class SlimeWaveSystemRaidTests
     {
         var (world, depot) = DepotWorld();
         var raider = RaiderAt(world, new TileCoord(40, 40).Center, depot);
-        raider.Carried = 20;
-        raider.CarriedType = ResourceType.Gold;
-        raider.Home = new WorldPos(raider.Position.X + 257, raider.Position.Y);
+        raider.Cargo.Carried = 20;
+        raider.Cargo.CarriedType = ResourceType.Gold;
+        raider.Wild.Home = new WorldPos(raider.Position.X + 257, raider.Position.Y);
 
         SlimeWaveSystem.Raid(world.Sim, raider);
-        Assert.Equal([Order.Move(raider.Home)], raider.OrderQueue);
+        Assert.Equal([Order.Move(raider.Wild.Home)], raider.OrderQueue);
         Assert.DoesNotContain(world.Flush(), e => e.Type == SimEventType.GoldCarriedOff);
 
-        raider.Position = new WorldPos(raider.Home.X - 256, raider.Home.Y);
+        raider.Position = new WorldPos(raider.Wild.Home.X - 256, raider.Wild.Home.Y);
         SlimeWaveSystem.Raid(world.Sim, raider);
 
         var off = Assert.Single(world.Flush(), e => e.Type == SimEventType.GoldCarriedOff);
         Assert.Equal((raider.Id, 0, depot.Def.Name, raider.Position, 20), (off.EntityId, off.PlayerId, off.Message, off.Position, off.Value));
-        Assert.Equal((0, false), (raider.Carried, raider.Raiding));
+        Assert.Equal((0, false), (raider.Cargo.Carried, raider.Wild.Raiding));
         Assert.Empty(raider.OrderQueue);
     }
 
@@ -213,7 +213,7 @@ public class SlimeWaveSystemRaidTests
         var (world, depot) = DepotWorld();
         world.StoreGold(depot, 100_000);
         var raider = RaiderAt(world, new TileCoord(25, 21).Center, depot, SlimeSizes.Large);
-        raider.Home = new TileCoord(28, 21).Center;
+        raider.Wild.Home = new TileCoord(28, 21).Center;
 
         world.Run(600);
 
@@ -222,6 +222,6 @@ public class SlimeWaveSystemRaidTests
         Assert.Equal((45, 45), (theft.Value, getaway.Value));
         Assert.True(theft.Tick < getaway.Tick);
         Assert.Equal(55_000, world.Sim.Players[0].GoldMilli);
-        Assert.False(raider.Raiding);
+        Assert.False(raider.Wild.Raiding);
     }
 }

@@ -134,7 +134,7 @@ public class SlimeWaveSystemTests
         var spawnTile = new TileCoord(24, 22); // the first free tile round the pool's tile
         Assert.All(raiders, r =>
         {
-            Assert.Equal((true, 0, hq0.Id, spawnTile.Center), (r.Raiding, r.RaidPlayer, r.RaidTargetId, r.Home));
+            Assert.Equal((true, 0, hq0.Id, spawnTile.Center), (r.Wild.Raiding, r.Wild.RaidPlayer, r.Wild.RaidTargetId, r.Wild.Home));
             Assert.Equal(Order.Attack(hq0.Id), r.OrderQueue[0]);
         });
         Assert.Equal([1, 0], new[] { world.Waves.WavesSent(0), world.Waves.WavesSent(1) });
@@ -263,7 +263,7 @@ public class SlimeWaveSystemTests
         Assert.Equal(100, world.Waves.ScaleForLostPools(world.Sim, 400, 100));
 
         world.RunTo(1000); // regrowth passes: a dead site takes no residents
-        Assert.DoesNotContain(world.Slimes(), s => !s.Raiding && s.Home == pool.Position);
+        Assert.DoesNotContain(world.Slimes(), s => !s.Wild.Raiding && s.Wild.Home == pool.Position);
     }
 
     [Fact]
@@ -314,7 +314,7 @@ public class SlimeWaveSystemTests
         foreach (int tick in new[] { 399, 401, 801, 1201, 1601 })
         {
             world.RunTo(tick);
-            residents.Add(world.Slimes().Count(s => !s.Raiding && s.Home == pool.Position));
+            residents.Add(world.Slimes().Count(s => !s.Wild.Raiding && s.Wild.Home == pool.Position));
         }
 
         Assert.Equal([0, 1, 2, 2, 2], residents);

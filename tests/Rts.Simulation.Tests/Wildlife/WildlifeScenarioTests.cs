@@ -60,7 +60,7 @@ public class WildlifeScenarioTests
                 drained.Clear();
                 Sim.DrainEvents(drained);
                 Events.AddRange(drained);
-                Phases[tick] = Digger.Burrow;
+                Phases[tick] = Digger.Burrowing.Burrow;
             }
         }
 
@@ -100,7 +100,7 @@ public class WildlifeScenarioTests
         var scene = Play(1000);
         var sim = scene.Sim;
 
-        var worm = sim.Entities.All.OfType<Unit>().Single(u => u.Creature?.Breeder == true);
+        var worm = sim.Entities.All.OfType<Unit>().Single(u => u.Wild.Creature?.Breeder == true);
         var young = sim.Entities.All.OfType<Scenery>().Single(p => p != scene.Pool);
         var planted = Assert.Single(scene.Events, e => e.Type == SimEventType.EntitySpawned && e.EntityId == young.Id);
         int plantedAt = planted.Tick;
@@ -108,7 +108,7 @@ public class WildlifeScenarioTests
         // Away from the tank in the east, five to seven tiles west of the hurt pool, and the worm stays to guard it.
         Assert.InRange(scene.Pool.Position.X - young.Position.X, 4 * 256, 8 * 256);
         Assert.InRange(Math.Abs(scene.Pool.Position.Y - young.Position.Y), 0, 2 * 256);
-        Assert.Equal((false, young.Position), (worm.Breeding, worm.Home));
+        Assert.Equal((false, young.Position), (worm.Wild.Breeding, worm.Wild.Home));
 
         var matured = Assert.Single(scene.Events, e => e.Type == SimEventType.PoolMatured);
         Assert.Equal((plantedAt + 600, young.Id), (matured.Tick, matured.EntityId));
@@ -121,7 +121,7 @@ public class WildlifeScenarioTests
     {
         var scene = Play(1000);
         var cycle = scene.Cycle();
-        var digger = scene.Digger.Creature!;
+        var digger = scene.Digger.Wild.Creature!;
 
         BurrowPhase[] order = [BurrowPhase.Underground, BurrowPhase.Emerging, BurrowPhase.Surface, BurrowPhase.Diving];
         Assert.Equal(cycle.Select((_, i) => order[i % 4]), cycle.Select(c => c.Phase));

@@ -38,9 +38,9 @@ public class WildlifeSetupTests
 
         Assert.NotNull(slime);
         Assert.Equal((-2, new TileCoord(5, 6).Center, 45), (slime.Owner, slime.Position, slime.Facing));
-        Assert.Equal((home, true, BurrowPhase.Surface), (slime.Home, slime.Raiding, slime.Burrow));
-        Assert.Same(WorldTestData.Creature("slime"), slime.Creature);
-        Assert.Equal((eyes, size), (slime.Eyes, slime.Size));
+        Assert.Equal((home, true, BurrowPhase.Surface), (slime.Wild.Home, slime.Wild.Raiding, slime.Burrowing.Burrow));
+        Assert.Same(WorldTestData.Creature("slime"), slime.Wild.Creature);
+        Assert.Equal((eyes, size), (slime.Wild.Eyes, slime.Slime.Size));
         Assert.Equal(80 * SlimeSizes.HealthPercent(size) * 2 / 100, slime.MaxHealth);
         Assert.Equal(twin.State, sim.Random.State);
     }
@@ -52,8 +52,8 @@ public class WildlifeSetupTests
         ulong before = sim.Random.State;
         var digger = WildlifeSetup.SpawnOne(sim, WorldTestData.Creature("digger"), new TileCoord(3, 3), 0, default, false);
         var worm = WildlifeSetup.SpawnOne(sim, WorldTestData.Creature("worm"), new TileCoord(4, 3), 0, default, false);
-        Assert.Equal(BurrowPhase.Underground, digger!.Burrow);
-        Assert.Equal((BurrowPhase.Surface, 0, 0), (worm!.Burrow, worm.Eyes, worm.Size));
+        Assert.Equal(BurrowPhase.Underground, digger!.Burrowing.Burrow);
+        Assert.Equal((BurrowPhase.Surface, 0, 0), (worm!.Burrowing.Burrow, worm.Wild.Eyes, worm.Slime.Size));
         Assert.Equal(before, sim.Random.State);
     }
 
@@ -101,10 +101,10 @@ public class WildlifeSetupTests
 
         Assert.Equal(twin.State, world.Sim.Random.State);
         Assert.Equal(3, placed.Count);
-        Assert.All(placed, u => Assert.Equal((-2, kind, false), (u.Owner, u.Creature!.Id, u.Raiding)));
+        Assert.All(placed, u => Assert.Equal((-2, kind, false), (u.Owner, u.Wild.Creature!.Id, u.Wild.Raiding)));
         Assert.Equal([new TileCoord(32, 30), new TileCoord(30, 32), new TileCoord(32, 32)],
             placed.Select(u => TileCoord.FromWorld(u.Position)));
-        Assert.All(placed, u => Assert.Equal(u.Position, u.Home));
+        Assert.All(placed, u => Assert.Equal(u.Position, u.Wild.Home));
         Assert.Equal(kind, pool.SpawnCreature?.Id);
     }
 
@@ -133,9 +133,9 @@ public class WildlifeSetupTests
         var slimes = placed.Where(SlimeWaveSystem.IsSlime).ToList();
         Assert.Equal(3, slimes.Count);
         Assert.All(slimes, s => Assert.InRange(TileCoord.FromWorld(s.Position).ChebyshevDistanceTo(gold.Origin), 1, 4));
-        Assert.Equal(digger, placed.Any(u => u.Creature!.Id == "digger" && u.Burrow == BurrowPhase.Underground));
-        Assert.Equal(skitters ? 3 : 0, placed.Count(u => u.Creature!.Id == "skitter"));
-        Assert.DoesNotContain(placed, u => u.Creature!.Id is "gloop" or "pool_worm");
+        Assert.Equal(digger, placed.Any(u => u.Wild.Creature!.Id == "digger" && u.Burrowing.Burrow == BurrowPhase.Underground));
+        Assert.Equal(skitters ? 3 : 0, placed.Count(u => u.Wild.Creature!.Id == "skitter"));
+        Assert.DoesNotContain(placed, u => u.Wild.Creature!.Id is "gloop" or "pool_worm");
     }
 
     // Five rocks whose mean lies 3,583.7 subunits from the start's centre, and one rock exactly 14 tiles away.
@@ -178,7 +178,7 @@ public class WildlifeSetupTests
 
         // The slimes stay away from a pool this near the start; the newt is timid, the crab comes first.
         var placed = WildlifeSetup.Place(world.Sim, [new TileCoord(8, 8)]);
-        Assert.Equal(["newt", "crab", "eel"], placed.Select(u => u.Creature!.Id));
+        Assert.Equal(["newt", "crab", "eel"], placed.Select(u => u.Wild.Creature!.Id));
         Assert.Equal("crab", near.SpawnCreature?.Id);
 
         var timid = WildlifeTestWorld.Grass(data: SetupTestWorld.CoreWith("""
@@ -237,8 +237,8 @@ public class WildlifeSetupTests
         var again = PlaceOnce().Placed;
 
         Assert.NotEmpty(placed);
-        Assert.Equal(placed.Select(u => (u.Creature!.Id, u.Position, u.Size, u.Eyes)),
-            again.Select(u => (u.Creature!.Id, u.Position, u.Size, u.Eyes)));
+        Assert.Equal(placed.Select(u => (u.Wild.Creature!.Id, u.Position, u.Slime.Size, u.Wild.Eyes)),
+            again.Select(u => (u.Wild.Creature!.Id, u.Position, u.Slime.Size, u.Wild.Eyes)));
         var pools = sim.Entities.All.OfType<Scenery>().Where(s => s.Def.Kind == SceneryKind.Pool).ToList();
         Assert.Contains(pools, p => p.SpawnCreature != null);
         foreach (Scenery pool in pools)

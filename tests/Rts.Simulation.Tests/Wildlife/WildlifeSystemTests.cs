@@ -31,11 +31,11 @@ public class WildlifeSystemTests
 
         for (int tick = 0; tick < 15; tick++)
         {
-            var before = creatures.Select(c => c.RestTicks).ToList();
+            var before = creatures.Select(c => c.Wild.RestTicks).ToList();
             world.Run(1);
             for (int i = 0; i < creatures.Count; i++)
             {
-                if (creatures[i].RestTicks != before[i])
+                if (creatures[i].Wild.RestTicks != before[i])
                     thought[creatures[i].Id].Add(tick);
                 OrderSystem.Stop(creatures[i]); // idle again, so each step counts its rest down
             }
@@ -55,16 +55,16 @@ public class WildlifeSystemTests
         int firstHealth, int firstMilli, int secondHealth, int secondMilli)
     {
         var (_, gloop) = CreatureWorld("gloop");
-        (gloop.Health, gloop.RegenMilli) = (health, milli);
+        (gloop.Health, gloop.Healing.RegenMilli) = (health, milli);
         if (burning)
             gloop.BurnTicks = 40;
         if (underground)
-            gloop.Burrow = BurrowPhase.Underground;
+            gloop.Burrowing.Burrow = BurrowPhase.Underground;
 
         WildlifeSystem.Regrow(gloop);
-        Assert.Equal((firstHealth, firstMilli), (gloop.Health, gloop.RegenMilli));
+        Assert.Equal((firstHealth, firstMilli), (gloop.Health, gloop.Healing.RegenMilli));
         WildlifeSystem.Regrow(gloop);
-        Assert.Equal((secondHealth, secondMilli), (gloop.Health, gloop.RegenMilli));
+        Assert.Equal((secondHealth, secondMilli), (gloop.Health, gloop.Healing.RegenMilli));
     }
 
     [Theory]
@@ -76,11 +76,11 @@ public class WildlifeSystemTests
         var scout = world.Vehicle("tpl_scout", 0, new TileCoord(40, 20).Center);
         world.Flush();
         OrderSystem.Give(gloop, Order.Attack(scout.Id), false);
-        gloop.Position = Offset(gloop.Home, fromHome, 0);
+        gloop.Position = Offset(gloop.Wild.Home, fromHome, 0);
 
         WildlifeSystem.Think(world.Sim, gloop);
 
-        Assert.Equal([keepsAttacking ? Order.Attack(scout.Id) : Order.Move(gloop.Home)], gloop.OrderQueue);
+        Assert.Equal([keepsAttacking ? Order.Attack(scout.Id) : Order.Move(gloop.Wild.Home)], gloop.OrderQueue);
     }
 
     [Fact]
@@ -89,7 +89,7 @@ public class WildlifeSystemTests
         var (world, gloop) = CreatureWorld("gloop");
         var elsewhere = new TileCoord(5, 5).Center;
         OrderSystem.Give(gloop, Order.Move(elsewhere), false);
-        gloop.Position = Offset(gloop.Home, 0, 3000);
+        gloop.Position = Offset(gloop.Wild.Home, 0, 3000);
 
         WildlifeSystem.Think(world.Sim, gloop);
 
@@ -104,7 +104,7 @@ public class WildlifeSystemTests
     public void AnAggressiveCreatureAttacksPlayersWithinReachAndLeash(int edgeDistance, int fromHome, bool attacks)
     {
         var (world, gloop) = CreatureWorld("gloop");
-        gloop.Position = Offset(gloop.Home, fromHome, 0);
+        gloop.Position = Offset(gloop.Wild.Home, fromHome, 0);
         var scout = world.Vehicle("tpl_scout", 0, gloop.Position);
         scout.Position = Offset(gloop.Position, edgeDistance + scout.Stats.CollisionRadius, 0);
         world.Flush();
@@ -121,7 +121,7 @@ public class WildlifeSystemTests
     {
         var world = WildlifeTestWorld.Grass();
         var creature = world.Slime(HomeTile, kind: kind);
-        creature.Burrow = BurrowPhase.Surface;
+        creature.Burrowing.Burrow = BurrowPhase.Surface;
         world.Slime(new TileCoord(21, 20), kind: "gloop"); // wildlife: never prey
         world.Put("rock_mineral", 20, 21); // neutral
         var tower = world.Build("guard_tower", 22, 20, 1);
@@ -142,7 +142,7 @@ public class WildlifeSystemTests
     public void AFrightenedCreatureRunsFromTheNearestArmedThreat(int hitAgo, string nearby, string outcome)
     {
         var (world, skitter) = CreatureWorld("skitter");
-        skitter.Position = Offset(skitter.Home, 300, 0);
+        skitter.Position = Offset(skitter.Wild.Home, 300, 0);
         Unit? armed = null;
         if (nearby is "armed" or "both")
             armed = world.Vehicle("tpl_scout", 0, Offset(skitter.Position, 0, 5 * 256));
@@ -156,12 +156,12 @@ public class WildlifeSystemTests
 
         Order expected = outcome switch
         {
-            "home" => Order.Move(skitter.Home),
+            "home" => Order.Move(skitter.Wild.Home),
             "away" => Order.Move(world.Sim.Map.StepAway(skitter.Position, armed!.Position, 5 * 256)),
             _ => skitter.OrderQueue.Single(),
         };
         Assert.Equal([expected], skitter.OrderQueue);
-        Assert.Equal(outcome == "rest", skitter.RestTicks > 0);
+        Assert.Equal(outcome == "rest", skitter.Wild.RestTicks > 0);
         if (outcome == "away")
             Assert.Equal(new WorldPos(skitter.Position.X, skitter.Position.Y - 1280), expected.Target);
     }
@@ -202,14 +202,14 @@ public class WildlifeSystemTests
     {
         var (world, mender, patient) = Menders(apart: 400);
         int radius = patient.Stats.CollisionRadius;
-        Assert.True(400 - radius <= mender.Creature!.HealRangeSubunits, "the patient is in healing range");
+        Assert.True(400 - radius <= mender.Wild.Creature!.HealRangeSubunits, "the patient is in healing range");
         OrderSystem.Give(mender, Order.Move(new TileCoord(5, 5).Center), false);
         int health = patient.Health;
 
         WildlifeSystem.Think(world.Sim, mender);
 
         Assert.Equal((health + 3, 0, patient.Id, world.Sim.CurrentTick),
-            (patient.Health, mender.HealMilli, mender.HealTargetId, mender.HealTick));
+            (patient.Health, mender.Healing.HealMilli, mender.Healing.HealTargetId, mender.Healing.HealTick));
         Assert.Empty(mender.OrderQueue);
     }
 
@@ -238,7 +238,7 @@ public class WildlifeSystemTests
         WildlifeSystem.Think(world.Sim, mender);
 
         Assert.Equal(health, patient.Health);
-        Assert.True(mender.RestTicks >= 20);
+        Assert.True(mender.Wild.RestTicks >= 20);
         Assert.Equal(OrderType.Move, Assert.Single(mender.OrderQueue).Type);
     }
 
@@ -252,14 +252,14 @@ public class WildlifeSystemTests
 
         WildlifeSystem.Think(world.Sim, gloop);
 
-        Assert.Equal(rest, gloop.RestTicks);
-        Assert.Equal([Order.Move(Offset(gloop.Home, x - 1024, y - 1024))], gloop.OrderQueue);
+        Assert.Equal(rest, gloop.Wild.RestTicks);
+        Assert.Equal([Order.Move(Offset(gloop.Wild.Home, x - 1024, y - 1024))], gloop.OrderQueue);
         Assert.Equal(twin.State, world.Sim.Random.State);
 
         // Once the walk is over it rests out the drawn time before it roams again.
         OrderSystem.Stop(gloop);
         WildlifeSystem.Think(world.Sim, gloop);
-        Assert.Equal((rest - 5, 0), (gloop.RestTicks, gloop.OrderQueue.Count));
+        Assert.Equal((rest - 5, 0), (gloop.Wild.RestTicks, gloop.OrderQueue.Count));
     }
 
     // An ooze pool at tiles 20..21 guarded by the given kind, hit the given ticks before now.
@@ -277,7 +277,7 @@ public class WildlifeSystemTests
     private static List<Unit> NewCreatures(WildlifeTestWorld world, int before)
     {
         world.Flush();
-        return world.Sim.Entities.All.OfType<Unit>().Where(u => u.Id >= before && u.Creature != null).ToList();
+        return world.Sim.Entities.All.OfType<Unit>().Where(u => u.Id >= before && u.Wild.Creature != null).ToList();
     }
 
     [Theory]
@@ -311,10 +311,10 @@ public class WildlifeSystemTests
         for (int i = 0; i < guardsAround; i++)
         {
             var guard = world.Slime(new TileCoord(30 + i, 40), kind: "slime_acid");
-            guard.Home = Offset(pool.Position, 1024, 0); // homes count, not where the guards are
+            guard.Wild.Home = Offset(pool.Position, 1024, 0); // homes count, not where the guards are
         }
 
-        world.Slime(new TileCoord(40, 40), kind: "slime").Home = Offset(pool.Position, 1025, 0); // too far to count
+        world.Slime(new TileCoord(40, 40), kind: "slime").Wild.Home = Offset(pool.Position, 1025, 0); // too far to count
         world.Flush();
         int next = world.Sim.Entities.NextId;
 

@@ -48,8 +48,8 @@ public class ItemSystemTests
         sim.Items.Give(sim, unit, WorldTestData.Item("banner"), 5);
         sim.Items.Give(sim, unit, WorldTestData.Item("plate"), 6);
 
-        Assert.Same(WorldTestData.Item("banner"), unit.TurretItem);
-        Assert.Equal((5, 6), (unit.TurretItemInstance, unit.HullItemInstance));
+        Assert.Same(WorldTestData.Item("banner"), unit.Items.TurretItem);
+        Assert.Equal((5, 6), (unit.Items.TurretItemInstance, unit.Items.HullItemInstance));
         Assert.Equal(150, unit.MaxHealth);
         Assert.Equal([true, true, false], new[] { sim.Items.HasHeld(1, 5), sim.Items.HasHeld(1, 6), sim.Items.HasHeld(0, 5) });
         Assert.Same(unit, Assert.Single(sim.Items.Carriers));
@@ -251,8 +251,8 @@ public class ItemSystemTests
         sim.Items.Tick(sim);
 
         Assert.Empty(sim.Items.Crates);
-        Assert.Same(WorldTestData.Item("banner"), first.TurretItem);
-        Assert.Equal(7, first.TurretItemInstance);
+        Assert.Same(WorldTestData.Item("banner"), first.Items.TurretItem);
+        Assert.Equal(7, first.Items.TurretItemInstance);
         Assert.Equal((false, false), (second.HasItem, far.HasItem));
         Assert.Equal([new SimEvent(SimEventType.ItemPickedUp, 0, first.Id, EntityKind.Unit, 1, "banner", At, crate.Id)], sim.Drain());
         Assert.Equal((1, 0), (sim.Items.Collected(1), sim.Items.Collected(0)));
@@ -274,7 +274,7 @@ public class ItemSystemTests
         sim.Items.Tick(sim);
 
         Assert.Equal(["banner", "goggles"], sim.Items.Crates.Select(c => c.Item.Id));
-        Assert.Equal(("horn", "plate"), (unit.TurretItem!.Id, unit.HullItem!.Id));
+        Assert.Equal(("horn", "plate"), (unit.Items.TurretItem!.Id, unit.Items.HullItem!.Id));
         Assert.Equal(1, sim.Items.Collected(0));
     }
 
@@ -303,9 +303,9 @@ public class ItemSystemTests
     {
         var sim = WorldTestData.Grass();
         var slime = sim.AddUnit("blob_t", 0, At);
-        slime.Creature = WorldTestData.Creature("slime");
+        slime.Wild.Creature = WorldTestData.Creature("slime");
         var digger = sim.AddUnit("tank", 1, At);
-        digger.Burrow = BurrowPhase.Underground;
+        digger.Burrowing.Burrow = BurrowPhase.Underground;
         sim.Flush();
         sim.Items.Drop(sim, WorldTestData.Item("banner"), 1, At, -1);
 
@@ -326,7 +326,7 @@ public class ItemSystemTests
         var again = sim.AddUnit("tank", 0, At);
         sim.Flush();
         sim.Items.Tick(sim);
-        Assert.Same(WorldTestData.Item("banner"), again.TurretItem);
+        Assert.Same(WorldTestData.Item("banner"), again.Items.TurretItem);
         Assert.Equal(0, sim.Items.Collected(0));
 
         sim.DestroyEntity(again);
@@ -334,7 +334,7 @@ public class ItemSystemTests
         var enemy = sim.AddUnit("tank", 1, At);
         sim.Flush();
         sim.Items.Tick(sim);
-        Assert.Same(WorldTestData.Item("banner"), enemy.TurretItem);
+        Assert.Same(WorldTestData.Item("banner"), enemy.Items.TurretItem);
         Assert.Equal((0, 1), (sim.Items.Collected(0), sim.Items.Collected(1)));
     }
 
@@ -368,14 +368,14 @@ public class ItemSystemTests
         var sim = WorldFeaturesTestWorld.Grass(16, 16);
         var unit = sim.SpawnAt("tpl_scout", 0, 5, 5);
         sim.Items.Give(sim, unit, WorldFeaturesTestWorld.Item("item_repair_drone"), 1);
-        Assert.Equal(5, unit.HullItem!.RepairTenthsPercentPerSecond);
+        Assert.Equal(5, unit.Items.HullItem!.RepairTenthsPercentPerSecond);
         unit.MaxHealth = maxHealth;
         unit.Health = health;
 
         for (int i = 0; i < ticks; i++)
             sim.Items.Tick(sim);
 
-        Assert.Equal((healthAfter, carry), (unit.Health, unit.ItemRepairMilli));
+        Assert.Equal((healthAfter, carry), (unit.Health, unit.Items.ItemRepairMilli));
     }
 
     [Fact]

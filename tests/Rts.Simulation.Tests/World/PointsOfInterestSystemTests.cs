@@ -120,11 +120,11 @@ public class PointsOfInterestSystemTests
         Assert.Equal(2, guards.Count);
         Assert.All(guards, g =>
         {
-            Assert.Equal(("gloop", -2, 5, 150), (g.Creature!.Id, g.Owner, g.Size, g.StrengthPercent));
+            Assert.Equal(("gloop", -2, 5, 150), (g.Wild.Creature!.Id, g.Owner, g.Slime.Size, g.Slime.StrengthPercent));
             var tile = TileCoord.FromWorld(g.Position);
             Assert.InRange(tile.ChebyshevDistanceTo(TileCoord.FromWorld(ruins)), 1, 3);
-            Assert.Equal(g.Position, g.Home);
-            Assert.False(g.Raiding);
+            Assert.Equal(g.Position, g.Wild.Home);
+            Assert.False(g.Wild.Raiding);
         });
     }
 
@@ -212,7 +212,7 @@ public class PointsOfInterestSystemTests
     public void CreaturesOwnedByAPlayerDoNotClaim()
     {
         var sim = WithPoint(PoiKind.SupplyCache);
-        sim.SpawnAt("tpl_scout", 0, Point).Creature = sim.Data.Creatures.All[0];
+        sim.SpawnAt("tpl_scout", 0, Point).Wild.Creature = sim.Data.Creatures.All[0];
         sim.Run(5);
         Assert.Equal((-1, 0), (ThePoint(sim).Claimer, ThePoint(sim).ClaimTicks));
     }

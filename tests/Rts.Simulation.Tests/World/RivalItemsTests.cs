@@ -90,15 +90,15 @@ public class RivalItemsTests
         sim.Items.Tick(sim);
 
         Assert.Empty(sim.Items.Stock);
-        Assert.Equal([Scope, Barrel, null, null, null], sorted.Select(u => u.TurretItem));
-        Assert.Equal([Kit, null, null, null, null], sorted.Select(u => u.HullItem));
-        Assert.Equal((100, 102, 101), (sorted[0].TurretItemInstance, sorted[1].TurretItemInstance, sorted[0].HullItemInstance));
+        Assert.Equal([Scope, Barrel, null, null, null], sorted.Select(u => u.Items.TurretItem));
+        Assert.Equal([Kit, null, null, null, null], sorted.Select(u => u.Items.HullItem));
+        Assert.Equal((100, 102, 101), (sorted[0].Items.TurretItemInstance, sorted[1].Items.TurretItemInstance, sorted[0].Items.HullItemInstance));
         Assert.True(sim.Items.HasHeld(Rival, 101));
         Assert.Equal(0, sim.Items.Collected(Rival));
 
         sim.RestoreClock(10);
         sim.Items.Tick(sim);
-        Assert.Equal([Scope, Barrel, null, null, null], sorted.Select(u => u.TurretItem));
+        Assert.Equal([Scope, Barrel, null, null, null], sorted.Select(u => u.Items.TurretItem));
     }
 
     [Fact]
@@ -112,10 +112,10 @@ public class RivalItemsTests
 
         sim.Items.Tick(sim);
 
-        Assert.Equal([Scope, null, null, null, null], sorted.Select(u => u.TurretItem));
-        Assert.Equal(9, sorted[0].TurretItemInstance);
+        Assert.Equal([Scope, null, null, null, null], sorted.Select(u => u.Items.TurretItem));
+        Assert.Equal(9, sorted[0].Items.TurretItemInstance);
         // The hull slot had two items for the two dearest vehicles: the second dearest gets the cheaper one's.
-        Assert.Equal(["item_reinforced_frame", Kit.Id, null, null, null], sorted.Select(u => u.HullItem?.Id));
+        Assert.Equal(["item_reinforced_frame", Kit.Id, null, null, null], sorted.Select(u => u.Items.HullItem?.Id));
     }
 
     [Fact]
@@ -177,7 +177,7 @@ public class RivalItemsTests
         var free = sim.SpawnAt("tpl_scout", Rival, 25, 10);
         sim.Items.Give(sim, nearest, Scope, 1);
         fighting.Weapons[0].TargetId = enemy.Id;
-        repairing.RepairTrip = true;
+        repairing.Repair.RepairTrip = true;
         OrderSystem.Give(guarding, new Order(OrderType.Guard, WorldPos.Zero, free.Id), false);
         OrderSystem.Give(free, Order.Move(new TileCoord(5, 5).Center), false);
         sim.Items.Drop(sim, Barrel, 50, crateAt, -1);

@@ -1,0 +1,68 @@
+using Rts.Simulation.Save;
+using SimCore;
+
+namespace Rts.Simulation.Entities;
+
+/// <summary>What weapons and hazards have done to a unit for a while: stunned, slowed or blinded.</summary>
+public sealed class UnitConditions : IUnitPart
+{
+    /// <summary>Ticks of stun left.</summary>
+    public int StunTicks;
+
+    /// <summary>Ticks during which a new stun is refused.</summary>
+    public int StunImmuneTicks;
+
+    /// <summary>Ticks of slowing left.</summary>
+    public int SlowTicks;
+
+    /// <summary>Speed percent taken away while slowed.</summary>
+    public int SlowPercent;
+
+    /// <summary>Ticks of blindness left.</summary>
+    public int BlindTicks;
+
+    /// <summary>Slows for the ticks: the stronger slowing and the longer duration win.</summary>
+    internal void Slow(int ticks, int percent)
+    {
+        if (SlowTicks > 0)
+            percent = Math.Max(SlowPercent, percent);
+        SlowPercent = percent;
+        SlowTicks = Math.Max(SlowTicks, ticks);
+    }
+
+    /// <summary>Stuns for the ticks; refused while stunned or immune, so a stun never stacks or extends.</summary>
+    internal bool Stun(int ticks)
+    {
+        if (StunTicks > 0 || StunImmuneTicks > 0)
+            return false;
+        StunTicks = ticks;
+        return true;
+    }
+
+    internal void AddToHash(ref StateHasher hasher)
+    {
+        hasher.Add(StunTicks);
+        hasher.Add(StunImmuneTicks);
+        hasher.Add(SlowTicks);
+        hasher.Add(SlowPercent);
+        hasher.Add(BlindTicks);
+    }
+
+    void IUnitPart.Capture(UnitSave saved)
+    {
+        saved.StunTicks = StunTicks;
+        saved.StunImmuneTicks = StunImmuneTicks;
+        saved.SlowTicks = SlowTicks;
+        saved.SlowPercent = SlowPercent;
+        saved.BlindTicks = BlindTicks;
+    }
+
+    void IUnitPart.Restore(UnitSave saved, Unit unit, Snapshots.Resolver resolver)
+    {
+        BlindTicks = saved.BlindTicks;
+        StunTicks = saved.StunTicks;
+        StunImmuneTicks = saved.StunImmuneTicks;
+        SlowTicks = saved.SlowTicks;
+        SlowPercent = saved.SlowPercent;
+    }
+}

@@ -1,0 +1,86 @@
+using Rts.Simulation.Data;
+using Rts.Simulation.Save;
+using SimCore;
+
+namespace Rts.Simulation.Entities;
+
+/// <summary>
+/// The items fitted to a machine's turret and hull slots, each with its instance number, and the hull item's
+/// self-repair carried over. Machines take and lose items through the unit, whose health follows them.
+/// </summary>
+public sealed class UnitItems : IUnitPart
+{
+    /// <summary>Item in the turret slot.</summary>
+    public ItemDef? TurretItem;
+
+    /// <summary>Instance number of that item.</summary>
+    public int TurretItemInstance;
+
+    /// <summary>Item in the hull slot.</summary>
+    public ItemDef? HullItem;
+
+    /// <summary>Instance number of that item.</summary>
+    public int HullItemInstance;
+
+    /// <summary>Self-repair of the hull item carried over, thousandths.</summary>
+    public int ItemRepairMilli;
+
+    /// <summary>Fits the item into its own slot; a hull item's self-repair goes on from the thousandths given.</summary>
+    internal void Put(ItemDef item, int instance, int repairMilli)
+    {
+        if (item.Slot == ItemSlot.Hull)
+        {
+            HullItem = item;
+            HullItemInstance = instance;
+            ItemRepairMilli = repairMilli;
+        }
+        else
+        {
+            TurretItem = item;
+            TurretItemInstance = instance;
+        }
+    }
+
+    /// <summary>Empties a slot: the turret slot for 0, the hull slot for any other value.</summary>
+    internal void Empty(ItemSlot slot)
+    {
+        if (slot != ItemSlot.Turret)
+        {
+            HullItem = null;
+            HullItemInstance = 0;
+            ItemRepairMilli = 0;
+        }
+        else
+        {
+            TurretItem = null;
+            TurretItemInstance = 0;
+        }
+    }
+
+    internal void AddToHash(ref StateHasher hasher)
+    {
+        hasher.Add(TurretItem?.Id);
+        hasher.Add(TurretItemInstance);
+        hasher.Add(HullItem?.Id);
+        hasher.Add(HullItemInstance);
+        hasher.Add(ItemRepairMilli);
+    }
+
+    void IUnitPart.Capture(UnitSave saved)
+    {
+        saved.Item = TurretItem?.Id;
+        saved.ItemInstance = TurretItemInstance;
+        saved.ItemRepairMilli = ItemRepairMilli;
+        saved.HullItem = HullItem?.Id;
+        saved.HullItemInstance = HullItemInstance;
+    }
+
+    void IUnitPart.Restore(UnitSave saved, Unit unit, Snapshots.Resolver resolver)
+    {
+        // Items that the game data no longer has are dropped; the unit keeps everything else.
+        if (resolver.Data.Items.TryGet(saved.Item, out ItemDef? turretItem))
+            Put(turretItem, saved.ItemInstance, saved.ItemRepairMilli);
+        if (resolver.Data.Items.TryGet(saved.HullItem, out ItemDef? hullItem))
+            Put(hullItem, saved.HullItemInstance, saved.ItemRepairMilli);
+    }
+}
