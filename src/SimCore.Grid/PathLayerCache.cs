@@ -35,6 +35,10 @@ internal sealed class PathLayerCache
     private readonly SlowTileCounts?[] slowCounts = new SlowTileCounts?[4];
     private int nextSlowSlot;
 
+    // The slope factor of every step (8 per tile, on the grid) at the slope version of the last build.
+    private byte[]? slopePercent;
+    private int slopeVersion;
+
     // How many times the tiles were rebuilt: counts taken at another build are stale.
     private int builds;
 
@@ -134,6 +138,16 @@ internal sealed class PathLayerCache
 
         UniformSpeed = slopes == null && uniform > 0 ? uniform : 0;
 
+        // The slope factors change only with the ground's heights, far less often than blockers: they are kept
+        // from the last build while the heights stay.
+        bool reuseSlopes = false;
+        if (slopes != null)
+        {
+            reuseSlopes = slopePercent != null && slopeVersion == slopes.SlopeVersion;
+            slopePercent ??= new byte[Tiles.Length * 8];
+            slopeVersion = slopes.SlopeVersion;
+        }
+
         long minS = long.MaxValue;
         long minD = long.MaxValue;
         int maxStep = 0;
@@ -157,8 +171,14 @@ internal sealed class PathLayerCache
                     int slope = 100;
                     if (slopes != null && onGrid)
                     {
-                        slope = IntMath.Clamp(
-                            slopes.SlopeSpeedPercent(new TileCoord(x, y).Center, new TileCoord(mx, my).Center, layer), 1, 255);
+                        ref byte kept = ref slopePercent![n * 8 + k];
+                        if (!reuseSlopes)
+                        {
+                            kept = (byte)IntMath.Clamp(
+                                slopes.SlopeSpeedPercent(new TileCoord(x, y).Center, new TileCoord(mx, my).Center, layer), 1, 255);
+                        }
+
+                        slope = kept;
                     }
 
                     int stepCost = 0;

@@ -62,6 +62,13 @@ public class GridPathfinderReferenceTests
                 {
                     map.Set(new TileCoord(random.NextInt(map.Width), random.NextInt(map.Height)), '#');
                     map.Set(new TileCoord(random.NextInt(map.Width), random.NextInt(map.Height)), '.');
+
+                    // New heights change the slopes the pathfinder worked out before.
+                    if (map is GridSlopeTestMap sloped)
+                    {
+                        for (int k = 0; k < 6; k++)
+                            sloped.SetHeight(new TileCoord(random.NextInt(map.Width), random.NextInt(map.Height)), random.NextInt(0, 60));
+                    }
                 }
 
                 var start = RandomPosition(random, map);
