@@ -91,6 +91,7 @@ public class GridPathfinderReferenceTests
     [InlineData("wall")]
     [InlineData("slowest")]
     [InlineData("open")]
+    [InlineData("hills")]
     public void GivesTheSameAnswersOnLargerMaps(string kind)
     {
         var random = new DeterministicRandom(77);
@@ -99,6 +100,7 @@ public class GridPathfinderReferenceTests
             "maze" => Maze(61, random),
             "wall" => WallAcross(160),
             "open" => PatchedGround(120, random),
+            "hills" => Hills(100, random),
             _ => SlowestSlopes(48),
         };
         var fast = new GridPathfinder(map);
@@ -110,7 +112,7 @@ public class GridPathfinderReferenceTests
             // straight across the middle (the largest flood).
             var start = wall ? (q == 0 ? GridTestMap.Centre(2, map.Height / 2) : OpenTile(random, map, 0, map.Width / 4)) : OpenTile(random, map, 0, map.Width);
             var goal = wall ? (q == 0 ? GridTestMap.Centre(map.Width - 3, map.Height / 2) : OpenTile(random, map, map.Width * 3 / 4, map.Width)) : OpenTile(random, map, 0, map.Width);
-            if (kind == "open" && q < 2)
+            if (kind is "open" or "hills" && q < 2)
             {
                 // Corner to corner and edge to edge: the longest diagonal and straight chains.
                 start = q == 0 ? GridTestMap.Centre(0, 0) : GridTestMap.Centre(0, 3);
@@ -195,6 +197,42 @@ public class GridPathfinderReferenceTests
 
         for (int i = 0; i < size * size / 100; i++)
             map.Draw(new TileCoord(random.NextInt(size), random.NextInt(size)), '#');
+        return map;
+    }
+
+    // Hills of up to about 300 height units over open ground with a few blockers: shortcuts stay on
+    // gentle stretches and stop where the ground rises or falls past the tolerance.
+    private static GridSlopeTestMap Hills(int size, DeterministicRandom random)
+    {
+        var map = new GridSlopeTestMap(size, size);
+        var hills = new List<(int X, int Y, int Radius, int Height)>();
+        for (int k = 0; k < 12; k++)
+            hills.Add((random.NextInt(size), random.NextInt(size), random.NextInt(6, 24), random.NextInt(40, 160)));
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                int h = 0;
+                foreach (var (hx, hy, r, top) in hills)
+                {
+                    int d = (int)IntMath.Sqrt((long)(x - hx) * (x - hx) + (long)(y - hy) * (y - hy));
+                    if (d < r)
+                        h += top * (r - d) / r;
+                }
+
+                map.SetHeight(new TileCoord(x, y), h);
+            }
+        }
+
+        for (int i = 0; i < size * size / 150; i++)
+            map.Draw(new TileCoord(random.NextInt(size), random.NextInt(size)), '#');
+        // Gentle on layer 0, so its paths run straight over the hills and only the height tolerance bends their
+        // shortcuts; steep on layer 1, so its paths go round.
+        map.Slope = (from, toward, layer) =>
+        {
+            int rise = map.TileHeight(TileCoord.FromWorld(toward)) - map.TileHeight(TileCoord.FromWorld(from));
+            return layer == 0 ? 100 : 100 - rise * 3;
+        };
         return map;
     }
 
