@@ -26,6 +26,8 @@ public class StrategyCamera : Component
     private Vector2 boundsMax = new(64f, 64f);
     private bool gestureActive;
     private bool dragBlocked;
+    private int captureFrame = -1;
+    private bool startCaptured;
     private int gestureFingers;
     private Vector3? dragAnchor;
     private float pinchSpan;
@@ -144,18 +146,27 @@ public class StrategyCamera : Component
         Apply();
     }
 
-    /// <summary>Stops acting on the gesture in progress until it ends; nothing between gestures.</summary>
+    /// <summary>Stops acting on the gesture in progress until it ends.</summary>
+    /// <remarks>
+    /// Called in the frame a press begins, before the camera has seen it, it captures the gesture that this frame
+    /// starts, so the press never pans; between frames, or when no gesture starts in that frame, nothing is kept.
+    /// </remarks>
     public void CaptureGesture()
     {
         if (gestureActive)
         {
             dragBlocked = true;
         }
+        else
+        {
+            captureFrame = Time.FrameCount;
+        }
     }
 
     /// <summary>Takes a captured gesture back from the next frame on, as if it had just started (the anchor is taken afresh).</summary>
     public void ReleaseGesture()
     {
+        captureFrame = -1;
         if (!dragBlocked)
         {
             return;
@@ -175,6 +186,8 @@ public class StrategyCamera : Component
     /// <inheritdoc/>
     protected override void OnLateFrame()
     {
+        startCaptured = captureFrame == Time.FrameCount;
+        captureFrame = -1;
         if (targetCamera == null)
         {
             return;
@@ -282,7 +295,7 @@ public class StrategyCamera : Component
             gestureFingers = 0;
             dragAnchor = null;
             mousePanning = false;
-            dragBlocked = IsOverUi != null && IsOverUi(touchPoints[0]);
+            dragBlocked = startCaptured || (IsOverUi != null && IsOverUi(touchPoints[0]));
             if (dragBlocked)
             {
                 return;
@@ -366,7 +379,7 @@ public class StrategyCamera : Component
             gestureActive = true;
             gestureFingers = 0;
             dragAnchor = null;
-            dragBlocked = IsOverUi != null && IsOverUi(pointer);
+            dragBlocked = startCaptured || (IsOverUi != null && IsOverUi(pointer));
             mousePressPosition = pointer;
             mousePanning = panButton;
             if (dragBlocked)

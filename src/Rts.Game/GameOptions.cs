@@ -7,6 +7,7 @@ namespace Rts.Game;
 /// --frames N closes after N frames; --screenshot PATH saves the last of them; --test-cube adds the red
 /// handedness cube to the menu; --match opens straight on a new match; --planet NAME picks the match's planet;
 /// --showcase structures|battle stages a row of every building or a battle in that match (for screenshots);
+/// --autoplay plays a short scripted match with the mouse and closes, exit code 1 when a step did not reach its state;
 /// --check-screenshot PATH checks a saved screenshot and opens no window.
 /// --icon-probe SCREEN PATH opens one screen of the icon check (planner, card or research) and writes where its icons
 /// are; --check-icons SHOT PROBE checks a screenshot against that file and opens no window.
@@ -24,6 +25,9 @@ public sealed class GameOptions
 
     /// <summary>Open straight on a new match instead of the menu.</summary>
     public bool Match { get; private set; }
+
+    /// <summary>Play a short scripted match with the mouse, then close (implies <see cref="Match"/>).</summary>
+    public bool AutoPlay { get; private set; }
 
     /// <summary>The planet of a match opened from the command line, or null for a random one.</summary>
     public string? Planet { get; private set; }
@@ -103,6 +107,10 @@ public sealed class GameOptions
                 case "--match":
                     options.Match = true;
                     break;
+                case "--autoplay":
+                    options.AutoPlay = true;
+                    options.Match = true;
+                    break;
                 case "--planet":
                     options.Planet = ValueAfter(args, i, options);
                     options.Match = true;
@@ -118,9 +126,9 @@ public sealed class GameOptions
             }
         }
 
-        if (options.ScreenshotPath != null && options.FrameLimit == 0)
+        if (options.ScreenshotPath != null && options.FrameLimit == 0 && !options.AutoPlay)
         {
-            options.Error ??= "--screenshot needs --frames: the last frame of the run is saved.";
+            options.Error ??= "--screenshot needs --frames or --autoplay: the last frame of the run is saved.";
         }
 
         if (options.IconProbePath != null && options.FrameLimit == 0)

@@ -52,9 +52,12 @@ public static class Program
             MatchScene.Build();
             if (options.Showcase != null)
                 new SceneObject("Showcase").AddComponent<Showcase>().Mode = options.Showcase;
+            if (options.AutoPlay)
+                new SceneObject("Auto Play").AddComponent<AutoPlay>();
             AddIconProbe(options);
         });
-        return host.Run(options.Match ? MissionLaunch.GameScene : MenuScene.Name);
+        int exitCode = host.Run(options.Match ? MissionLaunch.GameScene : MenuScene.Name);
+        return options.AutoPlay && exitCode == 0 && !AutoPlay.Passed ? 1 : exitCode;
     }
 
     private static void AddIconProbe(GameOptions options)

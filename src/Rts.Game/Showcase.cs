@@ -18,6 +18,7 @@ public sealed class Showcase : Component
 {
     private bool staged;
     private int frames;
+    private Vector3 battleCentre;
 
     /// <summary>"structures" or "battle".</summary>
     public string Mode { get; set; } = "structures";
@@ -36,32 +37,42 @@ public sealed class Showcase : Component
             var hq = sim.Entities.All.OfType<Structure>().FirstOrDefault(s => s.Owner == runner!.LocalPlayer && s.Def.Kind == StructureKind.Headquarters);
             var at = hq?.Origin ?? new TileCoord(sim.Map.Width / 2, sim.Map.Height / 2);
             var focus = Mode == "battle" ? Battle(sim, runner!.LocalPlayer, at) : Row(sim, runner!.LocalPlayer, at);
+            battleCentre = focus;
             if (SceneObject.FindComponent<RtsCameraController>() is { } camera)
             {
                 camera.JumpTo(focus);
-                camera.SetOrbit(camera.Yaw, Mode == "battle" ? 13f : 17f);
+                camera.SetOrbit(camera.Yaw, Mode == "battle" ? 11f : 14f);
             }
         }
 
-        if (Mode == "battle" && frames % 15 == 0)
-            Blasts(sim, runner!.LocalPlayer);
+        if (Mode == "battle" && frames % 6 == 0)
+            Blasts(sim, battleCentre);
     }
 
     private static Vector3 Row(GameSimulation sim, int player, TileCoord hq)
     {
-        // Two rows below the command centre, each building at the first free spot from its slot onwards.
+        // Two rows below the command centre; each building at the free spot nearest its slot (a pump wants oil, a
+        // mine its rock, so they may stand further off). Walls come three in a line to show how they join.
         var x = hq.X - 7;
         var y = hq.Y + 5;
         var start = x;
+        var placed = new List<TileCoord>();
         foreach (var def in sim.Data.Structures.All)
         {
             if (def.Kind == StructureKind.Headquarters)
                 continue;
-            var placed = false;
-            for (var dy = 0; dy < 8 && !placed; dy++)
+            if (PlaceNear(sim, def, player, new TileCoord(x, y)) is { } at)
             {
-                for (var dx = 0; dx < 3 && !placed; dx++)
-                    placed = sim.TryPlaceStructure(def, player, new TileCoord(x + dx, y + dy), true, out _, out _);
+                placed.Add(at);
+                if (def.Kind == StructureKind.Wall)
+                {
+                    for (var k = 1; k <= 2; k++)
+                        sim.TryPlaceStructure(def, player, new TileCoord(at.X + k, at.Y), true, out _, out _);
+                }
+            }
+            else
+            {
+                Log.Warning("[Showcase] No room for a " + def.Id + ".");
             }
 
             x += def.Width + 1;
@@ -72,7 +83,29 @@ public sealed class Showcase : Component
             }
         }
 
-        return Scene(sim, new TileCoord(hq.X, hq.Y + 7));
+        if (placed.Count == 0)
+            return Scene(sim, new TileCoord(hq.X, hq.Y + 7));
+        return Scene(sim, new TileCoord((int)placed.Average(t => t.X), (int)placed.Average(t => t.Y)));
+    }
+
+    private static TileCoord? PlaceNear(GameSimulation sim, StructureDef def, int player, TileCoord slot)
+    {
+        for (var r = 0; r <= 14; r++)
+        {
+            for (var dy = -r; dy <= r; dy++)
+            {
+                for (var dx = -r; dx <= r; dx++)
+                {
+                    if (Math.Max(Math.Abs(dx), Math.Abs(dy)) != r)
+                        continue;
+                    var at = new TileCoord(slot.X + dx, slot.Y + dy);
+                    if (sim.TryPlaceStructure(def, player, at, true, out _, out _))
+                        return at;
+                }
+            }
+        }
+
+        return null;
     }
 
     private static Vector3 Battle(GameSimulation sim, int player, TileCoord hq)
@@ -80,11 +113,11 @@ public sealed class Showcase : Component
         var centre = new TileCoord(hq.X, hq.Y + 7);
         var army = sim.Data.Templates.All.Where(t => t.Turrets.Any(s => s.Weapon != null)).Take(6).ToList();
         var enemy = (player + 1) % sim.Players.Count;
-        for (var i = 0; i < 12; i++)
+        for (var i = 0; i < 16; i++)
         {
             var design = army[i % army.Count];
             var side = i % 2 == 0 ? -1 : 1;
-            var tile = new TileCoord(centre.X + (side * 2) + (side * (i / 6)), centre.Y - 3 + (i / 2 % 6));
+            var tile = new TileCoord(centre.X + (side * 2) + (side * (i / 8)), centre.Y - 2 + (i / 2 % 4));
             var pos = new WorldPos((tile.X * 256) + 128, (tile.Y * 256) + 128);
             sim.TrySpawnUnit(design, side < 0 ? player : enemy, pos, side < 0 ? 90 : 270, out _, out _);
         }
@@ -92,19 +125,23 @@ public sealed class Showcase : Component
         return Scene(sim, centre);
     }
 
-    private static void Blasts(GameSimulation sim, int player)
+    // Shells landing about the two armies: a hot additive flash over the flipbook fireball, as a vehicle's death
+    // shows it, lifted clear of the ground; a scorch, and now and then a fire left burning.
+    private static void Blasts(GameSimulation sim, Vector3 centre)
     {
-        foreach (var unit in sim.Entities.All.OfType<Unit>().Where(u => u.Wild.Creature == null).Take(40))
-        {
-            if (RandomSource.Range(0, 4) != 0)
-                continue;
-            var p = WorldSpace.ToScene(unit.Position, sim.Map.HeightAt(unit.Position));
-            if (!ExplosionFx.Play(p + new Vector3(RandomSource.Range(-0.6f, 0.6f), 0.3f, RandomSource.Range(-0.6f, 0.6f)), RandomSource.Range(1.2f, 2.2f)))
-                Log.Warning("[Showcase] The explosion declined.");
-            Effects.Scorch(p, RandomSource.Range(0.8f, 1.4f));
-            if (RandomSource.Range(0, 3) == 0)
-                FireFx.Start(FireFx.Kind.Floor, p + new Vector3(0.5f, 0f, 0.3f), 1.2f);
-        }
+        var x = centre.X + RandomSource.Range(-3.5f, 3.5f);
+        var z = centre.Z + RandomSource.Range(-2.5f, 2.5f);
+        var spot = WorldSpace.ToSim(new Vector3(x, 0f, z));
+        var p = WorldSpace.ToScene(spot, sim.Map.HeightAt(spot));
+        var size = RandomSource.Range(1.3f, 2.3f);
+        var at = p + new Vector3(0f, 0.35f * size, 0f);
+        if (Effects.GlowMaterial is { } glow)
+            Effects.Flash(at, new Color(1f, 0.75f, 0.35f, 1f), 0.9f * size, 0.3f, glow);
+        if (!ExplosionFx.Play(at, size))
+            Log.Warning("[Showcase] The explosion declined.");
+        Effects.Scorch(p, size * 0.8f);
+        if (RandomSource.Range(0, 4) == 0)
+            FireFx.Start(FireFx.Kind.Floor, p, 1.2f);
     }
 
     private static Vector3 Scene(GameSimulation sim, TileCoord tile)

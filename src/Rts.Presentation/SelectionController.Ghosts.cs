@@ -16,9 +16,6 @@ public sealed partial class SelectionController
     /// <summary>Opacity of the ghost models.</summary>
     public const float GhostOpacity = 0.38f;
 
-    /// <summary>Softness of the ghost models' glow.</summary>
-    public const float GhostSoftness = 0.35f;
-
     /// <summary>Alpha of the ghost's fit colour.</summary>
     public const float GhostAlpha = 0.65f;
 
@@ -51,19 +48,16 @@ public sealed partial class SelectionController
             return;
         }
 
+        ghostMaterial ??= MakeGhostMaterial();
         ghostBox ??= MakeMarker("Placement Ghost", PrimitiveType.Cube, false);
+        ghostBox.SharedMaterial = ghostMaterial;
         if (ghostModelFor == null && entityViews != null)
         {
-            if (ghostMaterial == null && Effects.GlowMaterial is { } glow)
-                ghostMaterial = GhostCopy(glow, "Placement Ghost", true);
-            ghostModel = entityViews.BuildGhost(Placing, ghostMaterial ?? markerMaterial);
+            ghostModel = entityViews.BuildGhost(Placing, ghostMaterial);
             ghostModelFor = Placing;
-            ghostBox.SharedMaterial = ghostMaterial ?? markerMaterial;
         }
 
-        Color c = GhostColor;
-        if (ghostMaterial != null && ghostBox.SharedMaterial == ghostMaterial)
-            c = c.WithAlpha(GhostAlpha);
+        Color c = GhostColor.WithAlpha(GhostAlpha);
         if (ghostModel != null)
         {
             // The box marks the footprint under the model.
@@ -89,7 +83,7 @@ public sealed partial class SelectionController
             return;
         }
 
-        linkMaterial ??= GhostCopy(ghostMaterial ?? markerMaterial!, "Link Ghost", false);
+        linkMaterial ??= GhostCopy(ghostMaterial ?? markerMaterial!, "Link Ghost");
         linkGhost ??= entityViews.BuildGhost(Placing!, linkMaterial);
         bool fits = LinkFits(out _, out TileCoord second);
         if (linkGhost != null)
@@ -101,12 +95,17 @@ public sealed partial class SelectionController
         linkMaterial.SetColor(Material.BaseColorId, (fits ? GhostFits : GhostBlocked).WithAlpha(GhostAlpha));
     }
 
-    private static Material GhostCopy(Material source, string name, bool soft)
+    /// <summary>The placement ghost's material: see-through and blended, never added over the scene.</summary>
+    /// <remarks>An added glow turns the fit and blocked colours pale on bright ground and where the model's parts
+    /// overlap; a blended tint keeps green meaning "fits" and yellow "blocked" on every planet, and never the opaque
+    /// marker material, so the ground and what stands on it show through the planned building.</remarks>
+    public static Material MakeGhostMaterial() => new(ShaderLibrary.Transparent) { Name = "Placement Ghost" };
+
+    private static Material GhostCopy(Material source, string name)
     {
         var copy = new Material(source) { Name = name };
-        copy.SetFloat("_Opacity", GhostOpacity);
-        if (soft)
-            copy.SetFloat("_Softness", GhostSoftness);
+        if (copy.HasProperty("_Opacity"))
+            copy.SetFloat("_Opacity", GhostOpacity);
         return copy;
     }
 

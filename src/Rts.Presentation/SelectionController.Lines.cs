@@ -124,13 +124,13 @@ public sealed partial class SelectionController
 
     private void HandleRoadMouse(InputSnapshot input, Vector2 pointer)
     {
-        if (input.WasMouseButtonReleased(MouseButton.Right) && !OverUi(pointer))
+        if (input.WasMouseButtonReleased(MouseButton.Right) && !rightPressOverUi && !OverUi(pointer))
         {
             CancelPlacement();
             return;
         }
 
-        if (input.WasMouseButtonPressed(MouseButton.Left) && !OverUi(pointer))
+        if (input.WasMouseButtonPressed(MouseButton.Left) && !leftPressOverUi)
             RoadPress(pointer, false);
         if (roadPressed && !roadPressByTouch)
         {

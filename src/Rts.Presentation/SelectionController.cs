@@ -27,7 +27,11 @@ public sealed partial class SelectionController : Component, UI.DetailPanel.ISel
     private Vector2 leftPressPosition;
     private bool mouseBoxCandidate;
     private bool mouseBoxing;
+    private bool mousePressOverUi;
+    private bool leftPressOverUi;
+    private bool rightPressOverUi;
     private StrategyCamera? strategyCamera;
+    private bool cameraSetUp;
     private SelectionBoxView? boxView;
 
     /// <summary>The match runner (scene setting): its simulation and local player.</summary>
@@ -46,7 +50,11 @@ public sealed partial class SelectionController : Component, UI.DetailPanel.ISel
     public StrategyCamera? StrategyCamera
     {
         get => strategyCamera;
-        set => strategyCamera = value;
+        set
+        {
+            strategyCamera = value;
+            cameraSetUp = false;
+        }
     }
 
     /// <summary>True when a screen point lies over an interface element that takes touches; unset means never.</summary>
@@ -245,11 +253,16 @@ public sealed partial class SelectionController : Component, UI.DetailPanel.ISel
         GameSimulation? sim = Sim;
         if (sim == null)
             return;
-        if (strategyCamera == null)
+        if (!cameraSetUp)
         {
-            strategyCamera = SceneObject.FindComponent<StrategyCamera>();
+            // A left drag draws a selection box, so the camera must not pan with it, whether the scene handed the
+            // camera over or it is found here.
+            strategyCamera ??= SceneObject.FindComponent<StrategyCamera>();
             if (strategyCamera != null)
+            {
                 strategyCamera.LeftDragPans = false;
+                cameraSetUp = true;
+            }
         }
 
         boxView ??= new SelectionBoxView("Selection Box", null, 500);
@@ -330,6 +343,28 @@ public sealed partial class SelectionController : Component, UI.DetailPanel.ISel
 
     private bool OverUi(Vector2 screen) => IsOverUi?.Invoke(screen) ?? false;
 
+    // Whether a mouse press that began this frame belongs to the interface. The interface has already handled the
+    // frame's presses and clicks, and a button clicked within this frame may have closed its panel, so the event
+    // system's record of the press counts as well as what lies under the pointer now.
+    private bool PressOverUi(MouseButton button, Vector2 pointer) =>
+        OverUi(pointer) || (IsOverUi != null && (Platform.UI.EventSystem.Current?.MousePressBeganOverUi(button) ?? false));
+
+    // Notes where the frame's mouse presses began and whether they began over the interface.
+    private void NoteMousePresses(InputSnapshot input, Vector2 pointer)
+    {
+        bool left = input.WasMouseButtonPressed(MouseButton.Left);
+        bool right = input.WasMouseButtonPressed(MouseButton.Right);
+        if (left)
+            leftPressOverUi = PressOverUi(MouseButton.Left, pointer);
+        if (right)
+            rightPressOverUi = PressOverUi(MouseButton.Right, pointer);
+        if (left || right)
+        {
+            mousePressPosition = pointer;
+            mousePressOverUi = left ? leftPressOverUi : rightPressOverUi;
+        }
+    }
+
     private void HandleMouse(InputSnapshot input)
     {
         if (!input.MousePresent)
@@ -343,6 +378,7 @@ public sealed partial class SelectionController : Component, UI.DetailPanel.ISel
         bool additive = ShiftHeld(input);
         Vector2 pointer = input.MousePosition;
         Hover(input, pointer);
+        NoteMousePresses(input, pointer);
         if (Lining)
         {
             HandleRoadMouse(input, pointer);
@@ -350,19 +386,17 @@ public sealed partial class SelectionController : Component, UI.DetailPanel.ISel
         }
 
         bool leftDown = input.WasMouseButtonPressed(MouseButton.Left);
-        if (leftDown || input.WasMouseButtonPressed(MouseButton.Right))
-            mousePressPosition = pointer;
         if (leftDown)
         {
             leftPressPosition = pointer;
             if (Placing == null)
             {
-                mouseBoxCandidate = !OverUi(pointer);
+                mouseBoxCandidate = !leftPressOverUi;
             }
             else
             {
                 mouseBoxCandidate = false;
-                if (PlacingTower && !OverUi(pointer))
+                if (PlacingTower && !leftPressOverUi)
                     BeginMouseLink(pointer);
             }
         }
@@ -374,7 +408,7 @@ public sealed partial class SelectionController : Component, UI.DetailPanel.ISel
         }
 
         bool click = Vector2.Distance(pointer, mousePressPosition) <= TapMaxPixels && !OverUi(pointer) &&
-                     !OverUi(mousePressPosition);
+                     !mousePressOverUi;
         if (mouseBoxCandidate && input.IsMouseButtonDown(MouseButton.Left))
         {
             if (Vector2.Distance(pointer, leftPressPosition) > TapMaxPixels)

@@ -261,6 +261,46 @@ public class CameraStrategyTests
     }
 
     [Fact]
+    public void A_gesture_captured_in_the_frame_its_press_begins_never_pans_and_the_next_one_does()
+    {
+        using var rig = new CameraRig();
+        var capturer = new SceneObject("Line tool").AddComponent<FrameCapture>();
+        capturer.Camera = rig.Strategy;
+        rig.Step();
+        capturer.CaptureNextFrame = true;
+        rig.Input.Touches.Add(new Vector2(500f, 300f));
+        rig.Step();
+        rig.Input.Touches[0] = new Vector2(700f, 300f);
+        rig.Step(2);
+        Assert.Equal(new Vector3(32f, 0f, 32f), rig.Strategy.Focus);
+
+        rig.Input.Touches.Clear();
+        rig.Step();
+        rig.Input.Touches.Add(new Vector2(500f, 300f));
+        rig.Step();
+        rig.Input.Touches[0] = new Vector2(700f, 300f);
+        rig.Step();
+        Assert.NotEqual(32f, rig.Strategy.Focus.X);
+    }
+
+    // Captures the camera's gesture from its own frame step, as the selection's line tool does when a press begins.
+    private sealed class FrameCapture : Component
+    {
+        public StrategyCamera? Camera { get; set; }
+
+        public bool CaptureNextFrame { get; set; }
+
+        protected override void OnFrame()
+        {
+            if (CaptureNextFrame)
+            {
+                CaptureNextFrame = false;
+                Camera!.CaptureGesture();
+            }
+        }
+    }
+
+    [Fact]
     public void Capturing_between_gestures_does_nothing()
     {
         using var rig = new CameraRig();

@@ -57,6 +57,13 @@ public class SelectionSceneTests
         Assert.True(box.SceneObject.ActiveSelf);
         Assert.Equal(new Vector3(20.5f, 0.2f, 20.5f), box.Transform.Position);
 
+        // The ghost is see-through and tinted, never added over the ground: added light turns its green and yellow
+        // pale on bright ground, where "fits" and "blocked" can no longer be told apart.
+        Assert.Equal(BlendMode.Transparent, box.SharedMaterial!.Shader.Blend);
+        var block = new MaterialPropertyBlock();
+        box.GetPropertyBlock(block);
+        Assert.Equal(SelectionController.GhostAlpha, block.GetColor(Material.BaseColorId).A, 4);
+
         // The box must never catch the ground ray: a click still builds where it points.
         w.Click(w.ScreenOfTile(20, 20));
         Assert.Equal(new TileCoord(19, 19), w.Single<Rts.Simulation.Economy.BuildStructureCommand>().Origin);
@@ -86,6 +93,10 @@ public class SelectionSceneTests
 
             Platform.Core.Transform model = Assert.IsType<Platform.Core.Transform>(w.Controller.GhostModel);
             Assert.Equal(new Vector3(10.5f, 0f, 10.5f), model.Position);
+            var parts = new List<MeshRenderer>();
+            model.SceneObject.GetComponentsInChildren(parts);
+            Assert.NotEmpty(parts);
+            Assert.All(parts, r => Assert.Equal(BlendMode.Transparent, r.SharedMaterial!.Shader.Blend));
             MeshRenderer box = w.Controller.GhostBox!;
             Assert.Equal(0.03f, box.Transform.Position.Y, 3);
             Assert.Null(w.Controller.LinkGhost);

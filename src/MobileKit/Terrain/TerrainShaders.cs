@@ -6,6 +6,9 @@ namespace MobileKit.Terrain;
 /// <summary>The tile terrain's ground and water shaders, registered by name the first time the terrain needs them.</summary>
 public static class TerrainShaders
 {
+    /// <summary>How strongly the ground material draws the tile grid unless a game turns it down (the lines darken the tiles' edges).</summary>
+    public const float DefaultGridStrength = 0.5f;
+
     private const string Vertex = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -155,7 +158,7 @@ public static class TerrainShaders
                     new ShaderProperty("_MacroMap", ShaderPropertyType.Texture) { TextureUnit = 3 },
                     new ShaderProperty("_MapSize", ShaderPropertyType.Vector),
                     new ShaderProperty("_SlopeLayer", ShaderPropertyType.Float, DefaultFloat: -1f),
-                    new ShaderProperty("_GridStrength", ShaderPropertyType.Float, DefaultFloat: 0f),
+                    new ShaderProperty("_GridStrength", ShaderPropertyType.Float, DefaultFloat: DefaultGridStrength),
                     new ShaderProperty("_FogColor", ShaderPropertyType.Color, new Color(0.05f, 0.06f, 0.08f, 1f)),
                     new ShaderProperty("_LayerParams", ShaderPropertyType.VectorArray),
                     new ShaderProperty("_LayerRecolorR", ShaderPropertyType.VectorArray),

@@ -5,7 +5,10 @@ using Platform.UI;
 
 namespace MobileKit.UI;
 
-/// <summary>A hover tooltip on an interface element; every tooltip under one root canvas shares one panel, shown beside the pointer and flipped at the canvas edges.</summary>
+/// <summary>
+/// A hover tooltip on an interface element; every tooltip under one root canvas shares one panel, shown beside the
+/// pointer and flipped at the canvas edges, or beside the list when the element is a row of a scrolled list.
+/// </summary>
 public sealed class Tooltip : Component, IPointerEnterHandler, IPointerExitHandler
 {
     /// <summary>Width of the tooltip panel, canvas units.</summary>
@@ -91,6 +94,7 @@ public sealed class Tooltip : Component, IPointerEnterHandler, IPointerExitHandl
         var flipY = p.Y - Offset - (h + (2f * Padding)) < bounds.YMin;
         panel.Pivot = new Vector2(flipX ? 1f : 0f, flipY ? 0f : 1f);
         panel.AnchoredPosition = p + new Vector2(flipX ? -Offset : Offset, flipY ? Offset : -Offset);
+        BesideList(root, bounds, p);
         panel.Transform.SetAsLastSibling();
         panel.SceneObject.SetActive(true);
     }
@@ -114,6 +118,51 @@ public sealed class Tooltip : Component, IPointerEnterHandler, IPointerExitHandl
         {
             Hide();
         }
+    }
+
+    // A row of a scrolled list explains itself beside the list, not over the rows around it: the panel moves out to
+    // the list's right, or its left when the right has no room, at the pointer's height. With no room on either side
+    // it stays by the pointer.
+    private void BesideList(RectTransform root, Rect bounds, Vector2 pointer)
+    {
+        RectTransform? list = null;
+        for (var t = Transform.Parent; t != null && list == null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<ScrollRect>() != null)
+            {
+                list = t.SceneObject.GetComponent<RectTransform>();
+            }
+        }
+
+        if (list == null)
+        {
+            return;
+        }
+
+        var shown = list.ScreenRect;
+        root.ScreenPointToLocal(shown.Min, out var min);
+        root.ScreenPointToLocal(shown.Max, out var max);
+        float x;
+        float pivotX;
+        if (max.X + Offset + Width <= bounds.XMax)
+        {
+            x = max.X + Offset;
+            pivotX = 0f;
+        }
+        else if (min.X - Offset - Width >= bounds.XMin)
+        {
+            x = min.X - Offset;
+            pivotX = 1f;
+        }
+        else
+        {
+            return;
+        }
+
+        var height = panel!.SizeDelta.Y;
+        var top = Math.Clamp(pointer.Y + (height / 2f), bounds.YMin + height, bounds.YMax);
+        panel.Pivot = new Vector2(pivotX, 1f);
+        panel.AnchoredPosition = new Vector2(x, top);
     }
 
     private Canvas? FindCanvasAbove()

@@ -158,7 +158,8 @@ public sealed class WindowHost : IHost
             Engine.ForgetReportedFailures();
             frames++;
 
-            var lastFrame = options.FrameLimit > 0 && frames >= options.FrameLimit;
+            // A run that was asked to quit ends after this frame, which is then its last (and the one saved).
+            var lastFrame = (options.FrameLimit > 0 && frames >= options.FrameLimit) || quitRequested;
             Raylib.BeginDrawing();
             renderer.Draw(Engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             uiRenderer.Draw(Engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), renderer.Gpu);

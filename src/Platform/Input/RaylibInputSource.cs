@@ -1,3 +1,4 @@
+using Platform.Core;
 using Raylib_cs;
 
 namespace Platform.Input;
@@ -12,6 +13,10 @@ internal sealed class RaylibInputSource : IInputSource
     public RaylibInputSource()
     {
         dpi = MeasureDpi();
+        if (!MouseButtonTaps.TryHook())
+        {
+            Log.Info("[Platform] Mouse presses are read once a frame.");
+        }
     }
 
     public void Read(RawInputFrame frame)
@@ -25,7 +30,8 @@ internal sealed class RaylibInputSource : IInputSource
         {
             var button = (Raylib_cs.MouseButton)b;
             frame.ButtonsDown[b] = Raylib.IsMouseButtonDown(button);
-            frame.ButtonTaps[b] = Raylib.IsMouseButtonPressed(button);
+            // A press noted by the hook may already be released again: the snapshot then has it pressed and released.
+            frame.ButtonTaps[b] = MouseButtonTaps.TakePress(b) | Raylib.IsMouseButtonPressed(button);
         }
 
         frame.Wheel = Raylib.GetMouseWheelMoveV();

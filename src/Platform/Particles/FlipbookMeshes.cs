@@ -57,8 +57,9 @@ internal static class FlipbookMeshes
         mesh.SubMeshCount = frames;
         for (var f = 0; f < frames; f++)
         {
+            // Wound like the plain quad: the face normal is -z, towards the camera the billboard turns to face.
             var b = f * 4;
-            mesh.SetTriangles(new[] { b, b + 1, b + 2, b, b + 2, b + 3 }, f);
+            mesh.SetTriangles(new[] { b, b + 2, b + 1, b, b + 3, b + 2 }, f);
         }
 
         mesh.RecalculateBounds();

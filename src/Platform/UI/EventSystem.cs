@@ -67,6 +67,14 @@ public sealed class EventSystem : Component
         return any;
     }
 
+    /// <summary>The pointer id of a mouse button: −1 left, −2 right, −3 middle.</summary>
+    public static int MousePointerId(MouseButton button) => -1 - (int)button;
+
+    /// <summary>True when the press of this mouse button that began in this frame began over the interface.</summary>
+    /// <remarks>Answers from the press itself, so a button that closed its panel on a click inside the same frame still owns it.</remarks>
+    public bool MousePressBeganOverUi(MouseButton button) =>
+        pointers.TryGetValue(MousePointerId(button), out var p) && p.PressFrame == Time.FrameCount && p.PressedOverUi;
+
     /// <summary>The tracked state of a pointer, or null when it has not been seen.</summary>
     public PointerEventData? GetPointer(int pointerId) => pointers.TryGetValue(pointerId, out var p) ? p : null;
 
@@ -94,7 +102,7 @@ public sealed class EventSystem : Component
                 }
 
                 var rt = g.SceneObject.GetComponent<RectTransform>();
-                if (rt != null && rt.ScreenRect.Contains(screenPosition))
+                if (rt != null && rt.ContainsScreenPoint(screenPosition))
                 {
                     results.Add(new RaycastResult(g, canvas, item.Depth));
                 }
@@ -175,7 +183,7 @@ public sealed class EventSystem : Component
         for (var b = 0; b < Buttons.Length; b++)
         {
             var button = Buttons[b];
-            var data = Pointer(-1 - b, button);
+            var data = Pointer(MousePointerId(button), button);
             Handle(data, input.MousePosition, over, hit, input.WasMouseButtonPressed(button), input.WasMouseButtonReleased(button), hover: b == 0);
         }
 
@@ -245,6 +253,8 @@ public sealed class EventSystem : Component
         data.Delta = Vector2.Zero;
         data.Dragging = false;
         data.PressPosition = data.Position;
+        data.PressedOverUi = over != null;
+        data.PressFrame = Time.FrameCount;
         data.Reset();
 
         // Pressing somewhere else takes the focus away from a text field.

@@ -22,6 +22,10 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     public bool ReverseArrangement { get; set; }
 
     /// <summary>Gathers the totals along an axis; <paramref name="isVertical"/> tells which axis is the line's.</summary>
+    /// <remarks>
+    /// Across the line, forcing the children to expand makes them fill the group's own room; it does not make the
+    /// group ask its parent for more, so a row that asks for a height keeps it while its children fill that height.
+    /// </remarks>
     protected void CalcAlongAxis(int axis, bool isVertical)
     {
         float padding = axis == 0 ? Padding.Horizontal : Padding.Vertical;
@@ -33,7 +37,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         var alongOtherAxis = isVertical ^ (axis == 1);
         for (var i = 0; i < Children.Count; i++)
         {
-            GetChildSizes(Children[i], axis, control, expand, out var min, out var preferred, out var flexible);
+            GetChildSizes(Children[i], axis, control, expand && !alongOtherAxis, out var min, out var preferred, out var flexible);
             if (alongOtherAxis)
             {
                 totalMin = MathF.Max(min + padding, totalMin);

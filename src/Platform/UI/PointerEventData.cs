@@ -39,6 +39,16 @@ public sealed class PointerEventData
     /// <summary>The object under the pointer when the press began, whether or not it handles presses.</summary>
     public SceneObject? RawPointerPress { get; internal set; }
 
+    /// <summary>True when the last press began over an interface graphic that catches pointers; kept after the release.</summary>
+    /// <remarks>
+    /// A button may close its panel in the frame it is released, so whether the press belonged to the interface is
+    /// answered from the moment of the press, never from what lies under the pointer afterwards.
+    /// </remarks>
+    public bool PressedOverUi { get; internal set; }
+
+    /// <summary>The frame in which the last press began, -1 before the first.</summary>
+    public int PressFrame { get; internal set; } = -1;
+
     /// <summary>The object that takes the drag, or null.</summary>
     public SceneObject? PointerDrag { get; internal set; }
 

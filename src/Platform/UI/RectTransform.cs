@@ -7,7 +7,8 @@ namespace Platform.UI;
 /// <remarks>
 /// The rectangle's size is (anchor max − anchor min) × parent size + <see cref="SizeDelta"/>; its pivot sits at the
 /// anchors' point picked by the pivot, moved by <see cref="AnchoredPosition"/>. The object's transform scale (x, y)
-/// scales the node and everything below it about its pivot.
+/// scales the node and everything below it about its pivot, and its turn about z turns the node and everything below
+/// it about its pivot: drawing and hit tests follow the turned rectangle, while layout works on the unturned one.
 /// </remarks>
 public sealed class RectTransform : Component
 {
@@ -24,6 +25,9 @@ public sealed class RectTransform : Component
     private Rect placedRect;
     private RectTransform? placedParent;
     private Vector2 placedOwnScale;
+    private float placedOwnTurn;
+    private Matrix3x2 placedTurn = Matrix3x2.Identity;
+    private bool placedTurned;
     private long serial;
     private long placedParentSerial;
 
@@ -137,15 +141,60 @@ public sealed class RectTransform : Component
         }
     }
 
-    /// <summary>The rectangle on the screen in pixels, origin bottom-left.</summary>
+    /// <summary>True when this node or a node above it is turned about z, so its rectangle is not axis-aligned on the screen.</summary>
+    public bool IsTurned
+    {
+        get
+        {
+            Place();
+            return placedTurned;
+        }
+    }
+
+    /// <summary>Maps points of <see cref="CanvasRect"/> (canvas units, before any turn) to where the turns of this node and those above put them.</summary>
+    public Matrix3x2 CanvasTurn
+    {
+        get
+        {
+            Place();
+            return placedTurn;
+        }
+    }
+
+    /// <summary>The rectangle on the screen in pixels, origin bottom-left; for a turned node, the box around its turned corners.</summary>
     public Rect ScreenRect
     {
         get
         {
             var r = CanvasRect;
             var s = RootCanvas?.ScaleFactor ?? 1f;
-            return new Rect(r.X * s, r.Y * s, r.Width * s, r.Height * s);
+            if (!placedTurned)
+            {
+                return new Rect(r.X * s, r.Y * s, r.Width * s, r.Height * s);
+            }
+
+            Span<Vector2> corners = stackalloc Vector2[4];
+            GetScreenCorners(corners);
+            var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
+            var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
+            return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
         }
+    }
+
+    /// <summary>The four corners on the screen in pixels (lower-left, upper-left, upper-right, lower-right of the node's own rectangle), turns included.</summary>
+    public void GetScreenCorners(Span<Vector2> corners)
+    {
+        if (corners.Length < 4)
+        {
+            throw new ArgumentException("Four corners are needed.", nameof(corners));
+        }
+
+        var r = CanvasRect;
+        var s = RootCanvas?.ScaleFactor ?? 1f;
+        corners[0] = Vector2.Transform(new Vector2(r.X, r.Y), placedTurn) * s;
+        corners[1] = Vector2.Transform(new Vector2(r.X, r.YMax), placedTurn) * s;
+        corners[2] = Vector2.Transform(new Vector2(r.XMax, r.YMax), placedTurn) * s;
+        corners[3] = Vector2.Transform(new Vector2(r.XMax, r.Y), placedTurn) * s;
     }
 
     /// <summary>The outermost canvas above (or on) this node, or null outside any canvas.</summary>
@@ -198,13 +247,27 @@ public sealed class RectTransform : Component
         }
 
         Place();
-        var canvasPoint = screenPoint / SafeFactor(canvas.ScaleFactor);
+        var canvasPoint = Unturn(screenPoint / SafeFactor(canvas.ScaleFactor));
         local = (canvasPoint - placedPivot) / SafeScale(placedScale);
         return true;
     }
 
-    /// <summary>True when the screen point lies inside this node's rectangle.</summary>
-    public bool ContainsScreenPoint(Vector2 screenPoint) => ScreenRect.Contains(screenPoint);
+    /// <summary>True when the screen point lies inside this node's rectangle as it is drawn, turns included.</summary>
+    public bool ContainsScreenPoint(Vector2 screenPoint)
+    {
+        var r = CanvasRect;
+        if (!placedTurned)
+        {
+            return ScreenRect.Contains(screenPoint);
+        }
+
+        var s = SafeFactor(RootCanvas?.ScaleFactor ?? 1f);
+        return r.Contains(Unturn(screenPoint / s));
+    }
+
+    // A canvas point taken back through the turns above, into the unturned placement.
+    private Vector2 Unturn(Vector2 canvasPoint) =>
+        placedTurned && Matrix3x2.Invert(placedTurn, out var back) ? Vector2.Transform(canvasPoint, back) : canvasPoint;
 
     /// <summary>Marks every cached placement stale (after a change to any node or the screen).</summary>
     internal static void Invalidate() => Interlocked.Increment(ref version);
@@ -252,11 +315,12 @@ public sealed class RectTransform : Component
         var now = Volatile.Read(ref version);
         var parent = ParentRect;
         var ownScale = new Vector2(Transform.LocalScale.X, Transform.LocalScale.Y);
+        var ownTurn = TurnOf(Transform.LocalRotation);
         parent?.Place();
         var parentSerial = parent?.serial ?? 0;
         var rootSize = parent == null ? RootSize() : Vector2.Zero;
-        if (placedAt == now && parent == placedParent && ownScale == placedOwnScale && parentSerial == placedParentSerial
-            && (parent != null || rootSize == placedRect.Size))
+        if (placedAt == now && parent == placedParent && ownScale == placedOwnScale && ownTurn == placedOwnTurn &&
+            parentSerial == placedParentSerial && (parent != null || rootSize == placedRect.Size))
         {
             return;
         }
@@ -266,6 +330,7 @@ public sealed class RectTransform : Component
 
         placedParent = parent;
         placedOwnScale = ownScale;
+        placedOwnTurn = ownTurn;
         if (parent == null)
         {
             // The top of a canvas covers the screen in canvas units; a node outside any canvas is placed at the origin.
@@ -287,7 +352,24 @@ public sealed class RectTransform : Component
             placedRect = new Rect(min.X, min.Y, size.X * placedScale.X, size.Y * placedScale.Y);
         }
 
+        // The node's own turn comes first, about its pivot, then the turns of the nodes above.
+        var parentTurn = parent?.placedTurn ?? Matrix3x2.Identity;
+        var parentTurned = parent?.placedTurned ?? false;
+        placedTurned = parentTurned || ownTurn != 0f;
+        placedTurn = ownTurn != 0f ? Matrix3x2.CreateRotation(ownTurn, placedPivot) * parentTurn : parentTurn;
         placedAt = now;
+    }
+
+    // The turn about z of a rotation, in radians counter-clockwise (y up); 0 when it does not turn the x axis.
+    private static float TurnOf(Quaternion rotation)
+    {
+        if (rotation == Quaternion.Identity)
+        {
+            return 0f;
+        }
+
+        var x = Vector3.Transform(Vector3.UnitX, rotation);
+        return MathF.Abs(x.Y) < 1e-7f && x.X > 0f ? 0f : MathF.Atan2(x.Y, x.X);
     }
 
     private Vector2 RootSize()

@@ -35,7 +35,12 @@ internal sealed class UiRenderer
             foreach (var item in items)
             {
                 Clip(item);
+                var turned = Turn(item.Graphic, factor);
                 DrawItem(item.Graphic, factor);
+                if (turned)
+                {
+                    Rlgl.PopMatrix();
+                }
             }
 
             items.Clear();
@@ -79,6 +84,26 @@ internal sealed class UiRenderer
             scissorOn = false;
         }
     }
+
+    // A turned node is drawn as its unturned rectangle through a matrix that carries the turn, so every kind of
+    // graphic (plain, rounded, sliced, text) turns alike. The turn is in y-up canvas units; raylib's screen is y-down.
+    private bool Turn(Graphic g, float factor)
+    {
+        var rt = g.SceneObject.GetComponent<RectTransform>();
+        if (rt == null || !rt.IsTurned)
+        {
+            return false;
+        }
+
+        var toCanvas = Matrix3x2.CreateScale(1f, -1f) * Matrix3x2.CreateTranslation(0f, screenHeight) * Matrix3x2.CreateScale(1f / SafeFactor(factor));
+        var fromCanvas = Matrix3x2.CreateScale(factor) * Matrix3x2.CreateScale(1f, -1f) * Matrix3x2.CreateTranslation(0f, screenHeight);
+        var onScreen = toCanvas * rt.CanvasTurn * fromCanvas;
+        Rlgl.PushMatrix();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(new Matrix4x4(onScreen)));
+        return true;
+    }
+
+    private static float SafeFactor(float f) => f == 0f ? 1f : f;
 
     private void DrawItem(Graphic g, float factor)
     {

@@ -161,11 +161,18 @@ internal static class BaseKit
         b.Use("Paint").Box(new Vector3(0f, 0.9f, 0f), new Vector3(0.28f, 0.06f, 0.28f), 0.1f);
     }
 
+    // A tower's base: a sloped foot, a shaft, and a fighting platform that overhangs it with a merlon at each
+    // corner, so a tower reads as a tower even under a small gun.
     private static void Block(LowPolyBuilder b)
     {
-        b.Use("metalDark").Box(Vector3.Zero, new Vector3(1f, 0.14f, 1f), 0.2f);
-        b.Use("metal").Box(new Vector3(0f, 0.14f, 0f), new Vector3(0.9f, 0.72f, 0.9f), 0.08f);
-        b.Use("Paint").Box(new Vector3(0f, 0.86f, 0f), new Vector3(0.96f, 0.14f, 0.96f), 0.12f);
+        b.Use("metalDark").Frustum(Vector3.Zero, 0.7f, 0.6f, 0.16f, 4, 45f);
+        b.Use("metal").Box(new Vector3(0f, 0.16f, 0f), new Vector3(0.86f, 0.56f, 0.86f), 0.08f);
+        b.Use("Paint").Box(new Vector3(0f, 0.66f, 0f), new Vector3(0.9f, 0.08f, 0.9f), 0.1f);
+        b.Use("metalDark").Box(new Vector3(0f, 0.74f, 0f), new Vector3(1.04f, 0.1f, 1.04f), 0.12f);
+        foreach (var (x, z) in new[] { (-0.43f, -0.43f), (0.43f, -0.43f), (-0.43f, 0.43f), (0.43f, 0.43f) })
+        {
+            b.Use("metal").Box(new Vector3(x, 0.84f, z), new Vector3(0.18f, 0.16f, 0.18f), 0.12f);
+        }
     }
 
     private static void Yard(LowPolyBuilder b)
@@ -188,6 +195,11 @@ internal static class BaseKit
         b.Use("woodBarkDark");
         b.Box(new Vector3(0.45f, 0.08f, -0.3f), new Vector3(0.34f, 0.3f, 0.34f), 0.08f);
         b.Box(new Vector3(0.5f, 0.08f, 0.15f), new Vector3(0.3f, 0.24f, 0.3f), 0.08f);
+        b.Box(new Vector3(0.47f, 0.38f, -0.28f), new Vector3(0.3f, 0.28f, 0.3f), 0.08f);
+        // A loading crane over the crates: a mast and a jib, the yard's landmark.
+        b.Use("metalDark").Box(new Vector3(0.75f, 0.08f, 0.72f), new Vector3(0.1f, 0.95f, 0.1f), 0.1f);
+        b.Use("Paint").Box(new Vector3(0.45f, 0.98f, 0.72f), new Vector3(0.8f, 0.07f, 0.08f), 0.1f);
+        b.Use("dark").Box(new Vector3(0.15f, 0.72f, 0.72f), new Vector3(0.02f, 0.26f, 0.02f), 0f);
         b.Use("metal").Box(new Vector3(-0.45f, 0.08f, 0.5f), new Vector3(0.7f, 0.42f, 0.55f), 0.06f);
         b.Use("Paint").Box(new Vector3(-0.45f, 0.5f, 0.5f), new Vector3(0.76f, 0.06f, 0.61f), 0.1f);
     }

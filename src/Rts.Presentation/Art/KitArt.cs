@@ -14,7 +14,7 @@ public static class KitArt
     private static readonly IReadOnlyDictionary<string, Func<KitPrefab>>[] Families =
     [
         BaseKit.Pieces, LaunchKit.Pieces, DefenceKit.Pieces, PumpjackKit.Pieces, RockKit.Pieces, TreeKit.Pieces,
-        RoverKit.Pieces, CreatureKit.Pieces,
+        RoverKit.Pieces, CreatureKit.Pieces, JellyKit.Pieces, SolarKit.Pieces, WallKit.Pieces,
     ];
 
     private static readonly ConcurrentDictionary<string, Lazy<KitPrefab?>> Cache = new(StringComparer.Ordinal);

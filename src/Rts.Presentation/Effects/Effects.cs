@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
+using MobileKit.Rendering;
 using Platform.Rendering;
 
 namespace Rts.Presentation;
@@ -21,6 +22,9 @@ public static class Effects
 
     /// <summary>Most idle bolts kept.</summary>
     public const int MaxPooledBolts = 16;
+
+    /// <summary>Grid points along each side of a scorch mark laid over uneven ground.</summary>
+    public const int ScorchGrid = 6;
 
     /// <summary>Scorch decals that exist at most; the oldest gives way.</summary>
     public const int MaxScorches = 60;
@@ -44,6 +48,7 @@ public static class Effects
     private static Material? scorch;
     private static bool scorchLoaded;
     private static int nextScorch;
+    private static Func<float, float, float>? groundHeight;
     private static Engine? watched;
 
     /// <summary>The shared glow material, or null when its shader is missing.</summary>
@@ -206,6 +211,16 @@ public static class Effects
         }
     }
 
+    /// <summary>
+    /// The scene height of the ground at a scene point (x, z), given by the views of the match on show; with it,
+    /// scorch marks are draped over the ground instead of lying flat through slopes.
+    /// </summary>
+    public static Func<float, float, float>? GroundHeight
+    {
+        get => groundHeight;
+        set => groundHeight = value;
+    }
+
     /// <summary>A dark decal on the ground that fades out; the 61st takes over the oldest one's slot.</summary>
     public static void Scorch(Vector3 ground, float diameter, float seconds = 14f)
     {
@@ -238,8 +253,80 @@ public static class Effects
         t.Position = ground + new Vector3(0f, 0.02f, 0f);
         t.Rotation = Rotations.Euler(90f, RandomSource.Range(0f, 360f), 0f);
         t.LocalScale = new Vector3(diameter);
+        Drape(decal);
         decal.SceneObject.SetActive(true);
         decal.Init(new Color(0.06f, 0.05f, 0.04f, 1f), seconds, RandomSource.Range(0f, 100f));
+    }
+
+    // Lays a scorch decal over the ground under it: a grid in the quad's own plane whose points are lifted to the
+    // ground, so the mark follows slopes and crests. The decal's own mesh is reused from one placement to the next.
+    private static void Drape(Linger decal)
+    {
+        var renderer = decal.SceneObject.GetComponent<MeshRenderer>()!;
+        if (groundHeight is not { } ground)
+        {
+            renderer.Mesh = Primitives.SharedMesh(PrimitiveType.Quad);
+            return;
+        }
+
+        var owned = decal.SceneObject.GetComponent<OwnedMesh>() ?? decal.SceneObject.AddComponent<OwnedMesh>();
+        var mesh = owned.Mesh ??= NewScorchMesh();
+        var vertices = mesh.Vertices;
+        var t = decal.Transform;
+        var lift = t.Position.Y - ground(t.Position.X, t.Position.Z);
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            var g = i % ScorchGrid;
+            var h = i / ScorchGrid;
+            var flat = new Vector3((g / (float)(ScorchGrid - 1)) - 0.5f, (h / (float)(ScorchGrid - 1)) - 0.5f, 0f);
+            var w = t.TransformPoint(flat);
+            vertices[i] = t.InverseTransformPoint(new Vector3(w.X, ground(w.X, w.Z) + lift, w.Z));
+        }
+
+        mesh.Vertices = vertices;
+        mesh.RecalculateBounds();
+        renderer.Mesh = mesh;
+    }
+
+    private static Mesh NewScorchMesh()
+    {
+        const int n = ScorchGrid;
+        var vertices = new Vector3[n * n];
+        var normals = new Vector3[n * n];
+        var uv = new Vector2[n * n];
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            uv[i] = new Vector2((i % n) / (float)(n - 1), (i / n) / (float)(n - 1));
+            vertices[i] = new Vector3(uv[i].X - 0.5f, uv[i].Y - 0.5f, 0f);
+            normals[i] = -Vector3.UnitZ;
+        }
+
+        var triangles = new int[(n - 1) * (n - 1) * 6];
+        var k = 0;
+        for (var h = 0; h < n - 1; h++)
+        {
+            for (var g = 0; g < n - 1; g++)
+            {
+                // Wound like the plain quad, whose face is its -z side (up, once the decal lies flat).
+                var a = (h * n) + g;
+                var b = a + 1;
+                var c = a + n + 1;
+                var d = a + n;
+                triangles[k++] = a;
+                triangles[k++] = c;
+                triangles[k++] = b;
+                triangles[k++] = a;
+                triangles[k++] = d;
+                triangles[k++] = c;
+            }
+        }
+
+        var mesh = new Mesh("Scorch") { Vertices = vertices };
+        mesh.Normals = normals;
+        mesh.Uv = uv;
+        mesh.Triangles = triangles;
+        mesh.RecalculateBounds();
+        return mesh;
     }
 
     /// <summary>A new scene object of the shape at the position, drawn with the material (shared) in the colour; the caller owns it.</summary>

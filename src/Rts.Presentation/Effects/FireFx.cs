@@ -176,7 +176,7 @@ public static class FireFx
 
         sheet.WrapMode = WrapMode.Clamp;
         flames = new Material(shader) { Name = "Fire flames", MainTexture = sheet };
-        flames.SetFloat("_Brightness", 1.5f);
+        flames.SetFloat("_Brightness", EffectTextures.FireBrightness);
         return flames;
     }
 

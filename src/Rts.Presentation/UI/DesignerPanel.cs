@@ -85,7 +85,7 @@ public sealed partial class DesignerPanel
         this.realTime = realTime ?? (() => Time.RealElapsed);
         me = player;
 
-        panel = UiFactory.PopupPanel("Designer", parent, new Color(0.08f, 0.1f, 0.13f, 0.97f));
+        panel = UiFactory.PopupPanel("Designer", parent, new Color(0.08f, 0.1f, 0.13f, 1f)); // opaque: the card it covers must not show through
         RectTransform root = panel.RectTransform;
         Label titleLabel = UiFactory.Label("Designs Title", root, "<b>Designs</b>", 30, TextAnchor.MiddleCenter);
         UiFactory.Place(titleLabel.RectTransform, new Vector2(0f, 1f), new Vector2(10f, -16f), new Vector2(360f, 52f));

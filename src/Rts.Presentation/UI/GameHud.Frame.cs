@@ -265,6 +265,7 @@ public sealed partial class GameHud
         foreach (CardButton b in placed)
             PlaceButton(b);
         cardHit.Enabled = c.Buttons.Count > 0 && c.FactorySelected();
+        research.KeepClearBelow(HudSideLayout.CardClearance(placed.Count, c.Queue.Count > 0));
     }
 
     private void FillCard() => Card!.Fill();

@@ -12,6 +12,24 @@ public readonly record struct HudSideLayout(Vector2 QuickSelectSize, Vector2 Car
     /// <summary>Width of the quick-select column.</summary>
     public const float ColumnWidth = 180;
 
+    /// <summary>
+    /// How far a panel docked in the card's corner must raise its lower edge above the usual bottom margin to stay clear
+    /// of the command card's placed buttons (and of its queue strip, when shown), with a gap. Zero for an empty card.
+    /// </summary>
+    public static float CardClearance(int placedButtons, bool queueShown)
+    {
+        if (queueShown)
+        {
+            HudSideLayout layout = For(false, 1);
+            return layout.QueueY + layout.QueueSize.Y;
+        }
+
+        if (placedButtons <= 0)
+            return 0;
+        int rows = Math.Min(3, (placedButtons + GameHud.Columns - 1) / GameHud.Columns);
+        return rows * GameHud.Cell.Y + (rows - 1) * 10 + 12;
+    }
+
     /// <summary>The layout for a minimap on the right (true) or the left, with n quick-select buttons.</summary>
     public static HudSideLayout For(bool mapRight, int quickSelectButtons)
     {

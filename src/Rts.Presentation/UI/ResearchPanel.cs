@@ -46,6 +46,8 @@ public sealed partial class ResearchPanel
     private readonly StringBuilder signature = new();
     private string? lastSignature;
     private TechCategory tab = TechCategory.Weapons;
+    private bool dockedRight = true;
+    private float clearBelow;
 
     /// <summary>Builds the closed panel under the HUD's root for the simulation the getter gives and the local player.</summary>
     public ResearchPanel(RectTransform parent, Func<GameSimulation?> simulation, int player)
@@ -112,13 +114,28 @@ public sealed partial class ResearchPanel
     /// <summary>Docks the panel at the right or the left edge, below the top bar.</summary>
     public void SetSide(bool right)
     {
+        dockedRight = right;
         RectTransform rt = root.RectTransform;
         float x = right ? 1f : 0f;
+        float bottom = 12f + clearBelow;
         rt.AnchorMin = new Vector2(x, 0f);
         rt.AnchorMax = new Vector2(x, 1f);
         rt.Pivot = new Vector2(x, 0.5f);
-        rt.OffsetMin = right ? new Vector2(-772f, 12f) : new Vector2(12f, 12f);
+        rt.OffsetMin = right ? new Vector2(-772f, bottom) : new Vector2(12f, bottom);
         rt.OffsetMax = right ? new Vector2(-12f, -76f) : new Vector2(772f, -76f);
+    }
+
+    /// <summary>
+    /// Raises the panel's lower edge this far above its usual bottom margin, clear of the command card's buttons in the
+    /// same corner, so a card button such as "Hide research" is never covered by the list.
+    /// </summary>
+    public void KeepClearBelow(float height)
+    {
+        height = Math.Max(0f, height);
+        if (height == clearBelow)
+            return;
+        clearBelow = height;
+        SetSide(dockedRight);
     }
 
     /// <summary>Opens the panel for one lab, or for all the player's labs with 0, and fills it at once.</summary>

@@ -38,7 +38,7 @@ public sealed partial class EntityViewManager
     private static readonly object JellyLock = new();
     private static KitPrefab? jellyModel;
     private static bool jellyLoaded;
-    private static Func<KitPrefab?> jellyModelSource = () => CodeKit.Find(JellyModelPath);
+    private static Func<KitPrefab?> jellyModelSource = () => KitArt.Find(JellyModelPath);
 
     /// <summary>
     /// Where the jelly slime model comes from; setting it forgets the model looked up so far, so the next slime asks

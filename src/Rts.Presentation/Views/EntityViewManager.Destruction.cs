@@ -1,4 +1,5 @@
 using System.Numerics;
+using MobileKit.Rendering;
 using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
@@ -134,17 +135,10 @@ public sealed partial class EntityViewManager
             craterMaterial = new Material(PlaceholderMaterial) { Name = "Crater" };
         craterMaterial.SetColor(BaseColorId, new Color(0.17f, 0.14f, 0.11f, 1f));
         craterMaterial.SetFloat("_Smoothness", 0.05f);
-        SceneObject scorch = Part(crater.Transform, PrimitiveType.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(2.1f, 0.005f, 2.1f), Color.White);
-        scorch.Name = "Scorch";
-        MeshRenderer scorchRenderer = scorch.GetComponent<MeshRenderer>()!;
-        scorchRenderer.SharedMaterial = craterMaterial;
-        scorchRenderer.SetPropertyBlock(null);
+        // The scorch and the crust lie on the ground like the pool did, over slopes and crests.
+        GroundBlob.Create("Scorch", crater.Transform, 1.05f, seed, GroundHeightOf, craterMaterial, 0.02f, 20);
         Color crustColor = Color.LerpUnclamped(color, new Color(0.12f, 0.1f, 0.08f, 1f), 0.65f);
-        SceneObject crust = Part(crater.Transform, PrimitiveType.Cylinder, new Vector3(0f, 0.03f, 0f), new Vector3(1f, 0.005f, 1f), Color.White);
-        crust.Name = "Crust";
-        MeshRenderer crustRenderer = crust.GetComponent<MeshRenderer>()!;
-        crustRenderer.SharedMaterial = PoolMaterial(crustColor);
-        crustRenderer.SetPropertyBlock(null);
+        GroundBlob.Create("Crust", crater.Transform, 0.5f, seed + 1, GroundHeightOf, PoolMaterial(crustColor), 0.03f, 16);
         var stone = new Color(0.22f, 0.19f, 0.15f, 1f);
         for (int i = 0; i < 7; i++)
         {

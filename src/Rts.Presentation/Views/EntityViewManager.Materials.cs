@@ -174,6 +174,8 @@ public sealed partial class EntityViewManager
         oilMaterial.SetColor(BaseColorId, Color.White);
         oilMaterial.SetFloat("_Smoothness", 0.92f);
         oilMaterial.SetFloat("_Metallic", 0.15f);
+        // Blended after the ground, so the seep's rim can fade into it.
+        oilMaterial.RenderQueue = 3000;
         return oilMaterial;
     }
 

@@ -28,6 +28,19 @@ public sealed partial class EntityViewManager
     private static readonly Color GoldNuggetColor = new(1f, 0.85f, 0.3f, 1f);
     private static readonly Color NuggetColor = new(0.6f, 0.68f, 0.78f, 1f);
 
+    private const int OilRimPoints = 20;
+
+    // A ground blob fades out over its outer band (the ring between its inner ring and its rim), so a seep soaks
+    // into the ground rather than lying on it like a cut-out.
+    private static void SoftenRim(SceneObject blob, int rimPoints)
+    {
+        Mesh mesh = blob.GetComponent<MeshRenderer>()!.Mesh!;
+        var colors = new Color[mesh.VertexCount];
+        for (int i = 0; i < colors.Length; i++)
+            colors[i] = new Color(1f, 1f, 1f, i <= rimPoints ? 1f : 0f);
+        mesh.Colors = colors;
+    }
+
     /// <summary>The golden-angle yaw that turns every scenery model differently, in degrees.</summary>
     public static float GoldenYaw(int id) => (float)(id * 137.5 % 360.0);
 
@@ -39,7 +52,7 @@ public sealed partial class EntityViewManager
         {
             case SceneryKind.Resource:
                 if (OilMaterial() is { } oilSurface)
-                    GroundBlob.Create("Oil", root, 0.4f, f.Id, GroundHeightOf, oilSurface, 0.02f, 20);
+                    SoftenRim(GroundBlob.Create("Oil", root, 0.4f, f.Id, GroundHeightOf, oilSurface, 0.02f, OilRimPoints), OilRimPoints);
                 else
                     Part(root, PrimitiveType.Cylinder, new Vector3(0f, 0.03f, 0f), new Vector3(0.7f, 0.03f, 0.7f), OilColor);
                 return;

@@ -20,11 +20,41 @@ public sealed partial class EntityViewManager
     private static readonly Color SolarPost = new(0.4f, 0.42f, 0.45f, 1f);
     private static readonly Color SolarCells = new(0.1f, 0.2f, 0.45f, 1f);
 
-    /// <summary>A solar panel: a base disc, a post and a tilted cell plate with a team stripe.</summary>
-    private void BuildSolarPanel(EntityView view, Color color)
+    /// <summary>
+    /// A solar panel: the kit's array of tilted cell boards on posts, sized to the footprint, its cells in the
+    /// solar-cell surface; without that model, a base disc, a post and a tilted cell plate with a team stripe.
+    /// </summary>
+    private void BuildSolarPanel(EntityView view, Structure s, Color color)
     {
         var body = new SceneObject("Body", view.Root);
         view.Body = body.Transform;
+        if (Kit.HasMesh(SolarKit.ArrayPath))
+        {
+            SceneObject array = Kit.Spawn(SolarKit.ArrayPath, body.Transform, color)!;
+            float side = Math.Min(s.Def.Width, s.Def.Depth) / SolarKit.Side;
+            array.Transform.LocalScale = new Vector3(side);
+            Material? surface = SolarMaterial();
+            var renderers = new List<MeshRenderer>();
+            array.GetComponentsInChildren(renderers);
+            foreach (MeshRenderer r in renderers)
+            {
+                Material?[] slots = r.SharedMaterials;
+                for (int i = 0; i < slots.Length; i++)
+                {
+                    if (surface != null && slots[i]?.Name.EndsWith(SolarKit.CellsSlot, StringComparison.Ordinal) == true)
+                        slots[i] = surface;
+                }
+
+                r.SharedMaterials = slots;
+            }
+
+            view.BodyHeight = SolarKit.Height * side;
+            view.BodyRises = true;
+            view.HealthBar = BuildHealthBar(view.Root, view.BodyHeight + 0.3f, 0.8f);
+            view.HealthFill = FillOf(view.HealthBar);
+            return;
+        }
+
         Part(body.Transform, PrimitiveType.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(0.8f, 0.05f, 0.8f), SolarBase);
         Part(body.Transform, PrimitiveType.Cylinder, new Vector3(0f, 0.3f, 0f), new Vector3(0.1f, 0.25f, 0.1f), SolarPost);
         SceneObject plate = Part(body.Transform, PrimitiveType.Cube, new Vector3(0f, 0.6f, 0f), new Vector3(0.95f, 0.06f, 0.7f), SolarCells);
@@ -102,6 +132,12 @@ public sealed partial class EntityViewManager
         Material surface = Exterior(string.IsNullOrEmpty(def.Exterior) ? DefaultExterior(StructureKind.Wall) : def.Exterior);
         var wall = new SceneObject("Wall", view.Root);
         view.Body = wall.Transform;
+        if (Kit.HasMesh(WallKit.PostPath) && Kit.HasMesh(WallKit.SegmentPath))
+        {
+            BuildMadeWall(view, wall.Transform, h, color);
+            return;
+        }
+
         TexturedPart(wall.Transform, new Vector3(0f, h / 2f, 0f), new Vector3(WallThickness, h, WallThickness), surface, color,
             PrimitiveType.Cube, null);
         TexturedPart(wall.Transform, new Vector3(0f, h + 0.02f, 0f), new Vector3(0.62f, 0.04f, 0.62f), surface, color,
@@ -126,6 +162,34 @@ public sealed partial class EntityViewManager
 
         view.BodyRises = true;
         view.BodyHeight = h + 0.04f;
+        view.HealthBar = BuildHealthBar(view.Root, h + 0.35f, 0.8f);
+        view.HealthFill = FillOf(view.HealthBar);
+    }
+
+    // The kit's wall: a post standing proud of the wall and eight hidden segments towards the neighbours, each as
+    // long as the arm it stands for, a little lower and thinner than the post so the joints read.
+    private void BuildMadeWall(EntityView view, Transform wall, float h, Color color)
+    {
+        SceneObject post = Kit.Spawn(WallKit.PostPath, wall, color)!;
+        post.Transform.LocalScale = new Vector3(WallThickness / 0.66f, h, WallThickness / 0.66f);
+        view.WallArms = new SceneObject?[8];
+        for (int i = 0; i < 8; i++)
+        {
+            int dx = JoinDx[i % 4], dz = JoinDy[i % 4];
+            float length = i < 4 ? 0.23f : 0.42f;
+            float m = length / 2f + 0.28f;
+            var arm = new SceneObject("Arm", wall);
+            SceneObject segment = Kit.Spawn(WallKit.SegmentPath, arm.Transform, color)!;
+            segment.Transform.LocalPosition = new Vector3(dx * m, 0f, dz * m);
+            segment.Transform.LocalRotation = Rotations.Euler(0f, dx != 0 ? 0f : 90f, 0f);
+            // A few hundredths longer than the gap, so neighbouring segments and the post overlap without a seam.
+            segment.Transform.LocalScale = new Vector3(length + 0.04f, h, WallThickness * 0.86f);
+            arm.SetActive(false);
+            view.WallArms[i] = arm;
+        }
+
+        view.BodyRises = true;
+        view.BodyHeight = h * 1.04f;
         view.HealthBar = BuildHealthBar(view.Root, h + 0.35f, 0.8f);
         view.HealthFill = FillOf(view.HealthBar);
     }

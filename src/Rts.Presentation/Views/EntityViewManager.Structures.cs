@@ -71,7 +71,7 @@ public sealed partial class EntityViewManager
         StructureDef def = s.Def;
         if (def.Kind == StructureKind.SolarPanel)
         {
-            BuildSolarPanel(view, color);
+            BuildSolarPanel(view, s, color);
             return;
         }
 

@@ -102,6 +102,8 @@ public sealed partial class EntityViewManager : Component, IEntityViews
         propertyBlock = new MaterialPropertyBlock();
         // Trees take the leaf shades of the planet on show, or the defaults while no planet palette is current.
         KitModels.PlanetLeafShades = CurrentLeafShades;
+        // Scorch marks drape over this match's ground.
+        Rts.Presentation.Effects.GroundHeight = GroundHeightOf;
     }
 
     // Views of another simulation's ids would stand for the wrong entities: a new simulation starts from no views.
@@ -288,6 +290,8 @@ public sealed partial class EntityViewManager : Component, IEntityViews
     /// <inheritdoc/>
     protected override void OnDestroy()
     {
+        if (Rts.Presentation.Effects.GroundHeight?.Target == this)
+            Rts.Presentation.Effects.GroundHeight = null;
         units?.ForgetMerged();
         kit?.Dispose();
         DestroyMaterials();

@@ -16,6 +16,7 @@ public sealed class StatsCounter
     private readonly ProfileStats stats;
     private readonly int player;
     private readonly Dictionary<int, int> lastHitBy = new();
+    private readonly int startTick;
     private int countedToTick;
     private int leftoverTicks;
 
@@ -24,6 +25,7 @@ public sealed class StatsCounter
     {
         this.stats = stats ?? throw new ArgumentNullException(nameof(stats));
         this.player = player;
+        startTick = Math.Max(0, fromTick);
         countedToTick = fromTick;
     }
 
@@ -33,12 +35,14 @@ public sealed class StatsCounter
         bool own = e.PlayerId == player;
         switch (e.Type)
         {
+            // What appears at the tick the counter starts from is the starting base or, for a continued mission, the
+            // restored world: neither was built in this match.
             case SimEventType.EntitySpawned:
-                if (own && e.Kind == EntityKind.Unit && e.Tick > 0)
+                if (own && e.Kind == EntityKind.Unit && e.Tick > startTick)
                     stats.UnitsBuilt++;
                 break;
             case SimEventType.StructureCompleted:
-                if (own && e.Tick > 0)
+                if (own && e.Tick > startTick)
                     stats.BuildingsBuilt++;
                 break;
             case SimEventType.EntityDamaged:

@@ -77,6 +77,29 @@ public class TooltipTests
         Assert.False(Tooltip.Panel.SceneObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(200f, 0f)] // room on the right of the list: the tip stands there
+    [InlineData(1300f, 1f)] // none on the right: it stands on the left of the list
+    public void A_row_of_a_scrolled_list_explains_itself_beside_the_list_not_over_its_rows(float listX, float pivotX)
+    {
+        using var scene = new UiKitScene();
+        var area = Element(scene, "List", listX, 200f, 500f, 700f);
+        RectTransform rows = UiFactory.ScrollList(area);
+        var row = UiFactory.PanelImage("Row", rows, Color.White);
+        row.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 80f;
+        var tooltip = Tooltip.Attach(row.SceneObject, () => "What this topic does");
+        scene.Host.Step();
+
+        Rect list = area.CanvasRect;
+        tooltip.Show(new Vector2(list.X + 100f, list.YMax - 40f));
+
+        RectTransform panel = Tooltip.Panel!;
+        Rect tip = panel.CanvasRect;
+        Assert.Equal(pivotX, panel.Pivot.X);
+        Assert.True(tip.XMax <= list.X || tip.X >= list.XMax, "the tip at " + tip + " covers the list at " + list);
+        Assert.True(tip.Y <= list.YMax - 40f && tip.YMax >= list.YMax - 40f, "the tip is not at the pointer's height");
+    }
+
     private static RectTransform Element(UiKitScene scene, string name, float x, float y, float w = 200f, float h = 100f)
     {
         var image = UiFactory.PanelImage(name, scene.Canvas, Color.White);

@@ -167,6 +167,27 @@ public class ParticleSystemTests
         Assert.Equal(0f, last.Min(u => u.Y), 5);
     }
 
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(4, 4)]
+    [InlineData(16, 8)]
+    public void Every_flipbook_frame_faces_the_camera_like_the_plain_quad(int columns, int rows)
+    {
+        // The renderer culls triangles whose face normal points away from the eye; a billboard's eye is on its -z side.
+        var mesh = FlipbookMeshes.For(columns, rows);
+        for (var f = 0; f < mesh.SubMeshCount; f++)
+        {
+            var t = mesh.GetTriangles(f);
+            Assert.NotEmpty(t);
+            for (var i = 0; i < t.Length; i += 3)
+            {
+                var a = mesh.Vertices[t[i]];
+                var face = Vector3.Cross(mesh.Vertices[t[i + 1]] - a, mesh.Vertices[t[i + 2]] - a);
+                Assert.True(face.Z < 0f, "Frame " + f + " of a " + columns + " x " + rows + " sheet faces away from the camera.");
+            }
+        }
+    }
+
     [Fact]
     public void Billboards_face_the_camera_at_their_particle_size()
     {

@@ -149,6 +149,36 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void A_press_is_known_to_have_begun_over_the_interface_after_its_button_closed_the_panel_in_the_same_frame()
+    {
+        using var scene = new UiTestScene();
+        var button = UiTestScene.NewButton("Resume", scene.Canvas, 0f, 0f, 100f, 100f);
+        button.OnClick.AddListener(() => button.SceneObject.Destroy());
+        bool? overUiInFrame = null;
+        bool? pressOverUiInFrame = null;
+        var watcher = PlatformRecorder.On("Watcher", new List<string>());
+        watcher.OnFrameDo = _ =>
+        {
+            overUiInFrame = scene.Events.IsPointerOverUi(new Vector2(50f, 50f));
+            pressOverUiInFrame = scene.Events.MousePressBeganOverUi(MouseButton.Left);
+        };
+        scene.Host.Step();
+
+        scene.Script.MoveMouse(new Vector2(50f, 50f)).TapButton(MouseButton.Left);
+        scene.Host.Step();
+        Assert.True(button.SceneObject.IsDestroyed);
+        Assert.False(overUiInFrame);
+        Assert.True(pressOverUiInFrame);
+
+        // The next frame has no press of its own, and a press on the bare map is not the interface's.
+        scene.Host.Step();
+        Assert.False(pressOverUiInFrame);
+        scene.Script.TapButton(MouseButton.Left);
+        scene.Host.Step();
+        Assert.False(pressOverUiInFrame);
+    }
+
+    [Fact]
     public void Pressing_a_text_field_focuses_it_typing_edits_it_within_its_limit_and_Enter_submits_and_lets_go()
     {
         using var scene = new UiTestScene();

@@ -108,6 +108,29 @@ public class LayoutGroupTests
         Assert.Equal(114f, wide.CanvasRect.Width, 3);
     }
 
+    [Fact]
+    public void A_row_that_asks_for_a_height_keeps_it_in_a_taller_panel_while_its_children_fill_that_height()
+    {
+        using var scene = new UiTestScene();
+        var panel = UiTestScene.Node("Panel", scene.Canvas, Vector2.Zero, Vector2.Zero, new Vector2(600f, 800f));
+        var column = panel.SceneObject.AddComponent<VerticalLayoutGroup>();
+        column.ChildForceExpandHeight = false;
+        var row = Row(panel, "Summary", 64f);
+        var line = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        line.ChildForceExpandHeight = true;
+        line.ChildForceExpandWidth = false;
+        var text = Cell(row, "Text", preferred: 200f, flexible: 1f);
+        var button = Cell(row, "Button", preferred: 190f, flexible: -1f);
+        var below = Row(panel, "Below", 84f);
+        scene.Host.Step();
+
+        Assert.Equal(64f, row.CanvasRect.Height, 3);
+        Assert.Equal(800f - 64f - 84f, below.CanvasRect.Y, 3);
+        Assert.Equal(64f, text.CanvasRect.Height, 3);
+        Assert.Equal(64f, button.CanvasRect.Height, 3);
+        Assert.Equal(600f - 190f, text.CanvasRect.Width, 3);
+    }
+
     private static RectTransform Row(RectTransform parent, string name, float height)
     {
         var rt = new SceneObject(name, parent.Transform).AddComponent<RectTransform>();

@@ -116,4 +116,54 @@ public class RectTransformTests
 
         public int GetHashCode(float value) => 0;
     }
+
+    [Theory]
+    [InlineData(186.6f, 550f, true)] // along the bar, half way
+    [InlineData(105f, 503f, true)] // near its start, inside its height
+    [InlineData(268.9f, 597.5f, true)] // near its far end, up the slope
+    [InlineData(150f, 505f, false)] // inside the unturned bar, but below the turned one
+    [InlineData(250f, 505f, false)]
+    [InlineData(100f, 530f, false)] // above the bar's start
+    public void A_turned_bar_is_hit_along_its_turned_length_only(float x, float y, bool hit)
+    {
+        using var scene = new UiTestScene(scaled: false);
+        // A bar 200 long and 20 high, pivot at the middle of its left edge, turned up by 30 degrees about it.
+        var bar = UiTestScene.Panel("Bar", scene.Canvas, 100f, 500f, 200f, 20f).SceneObject.GetComponent<RectTransform>()!;
+        bar.Pivot = new Vector2(0f, 0.5f);
+        bar.AnchoredPosition = new Vector2(100f, 500f);
+        bar.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 6f);
+        scene.Host.Step();
+
+        Assert.True(bar.IsTurned);
+        Assert.Equal(hit, bar.ContainsScreenPoint(new Vector2(x, y)));
+        Assert.Equal(hit, scene.Events.IsPointerOverUi(new Vector2(x, y)));
+    }
+
+    [Fact]
+    public void A_turned_parent_turns_its_children_about_its_own_pivot_and_their_corners_follow()
+    {
+        using var scene = new UiTestScene(scaled: false);
+        var parent = UiTestScene.Node("Parent", scene.Canvas, Vector2.Zero, new Vector2(400f, 400f), new Vector2(100f, 100f));
+        parent.Pivot = Vector2.Zero;
+        var child = UiTestScene.Node("Child", parent, Vector2.Zero, new Vector2(50f, 0f), new Vector2(10f, 10f));
+        parent.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        scene.Host.Step();
+
+        // A quarter turn counter-clockwise about (400, 400): the child's lower-left corner moves from (450, 400) to (400, 450).
+        Span<Vector2> corners = stackalloc Vector2[4];
+        child.GetScreenCorners(corners);
+        Assert.Equal(400f, corners[0].X, 3);
+        Assert.Equal(450f, corners[0].Y, 3);
+        Assert.True(child.IsTurned);
+        Assert.True(child.ContainsScreenPoint(new Vector2(395f, 455f)));
+        Assert.False(child.ContainsScreenPoint(new Vector2(455f, 405f)));
+        Rect box = child.ScreenRect;
+        Assert.Equal(390f, box.X, 3);
+        Assert.Equal(450f, box.Y, 3);
+
+        parent.Transform.LocalRotation = Quaternion.Identity;
+        scene.Host.Step();
+        Assert.False(child.IsTurned);
+        Assert.True(child.ContainsScreenPoint(new Vector2(455f, 405f)));
+    }
 }

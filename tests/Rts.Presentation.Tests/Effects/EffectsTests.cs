@@ -145,6 +145,53 @@ public class EffectsTests
     }
 
     [Fact]
+    public void A_scorch_on_a_slope_follows_the_ground_and_faces_up_and_lies_flat_again_without_ground()
+    {
+        using var scene = new EffectsTestScene(particles: true);
+        static float Ground(float x, float z) => (0.6f * x) + (0.25f * MathF.Sin(z * 2f));
+        Rts.Presentation.Effects.GroundHeight = Ground;
+        try
+        {
+            var at = new Vector3(4f, Ground(4f, 3f), 3f);
+            Rts.Presentation.Effects.Scorch(at, 2f);
+            var decal = LatestScorchAt(at);
+            var renderer = decal.SceneObject.GetComponent<MeshRenderer>()!;
+            var mesh = renderer.Mesh!;
+            var t = decal.Transform;
+            var world = mesh.Vertices.Select(t.TransformPoint).ToArray();
+            Assert.All(world, w => Assert.Equal(Ground(w.X, w.Z) + 0.02f, w.Y, 3));
+            Assert.True(world.Max(w => w.X) - world.Min(w => w.X) > 1.5f, "The mark shrank.");
+            var tri = mesh.Triangles;
+            for (var i = 0; i < tri.Length; i += 3)
+            {
+                var normal = Vector3.Cross(world[tri[i + 1]] - world[tri[i]], world[tri[i + 2]] - world[tri[i]]);
+                Assert.True(normal.Y > 0f, "A scorch triangle faces into the ground.");
+            }
+
+            Rts.Presentation.Effects.GroundHeight = null;
+            Rts.Presentation.Effects.Scorch(new Vector3(50f, 0f, 50f), 1f);
+            var flat = LatestScorchAt(new Vector3(50f, 0.02f, 50f));
+            Assert.Same(Primitives.SharedMesh(PrimitiveType.Quad), flat.SceneObject.GetComponent<MeshRenderer>()!.Mesh);
+        }
+        finally
+        {
+            Rts.Presentation.Effects.GroundHeight = null;
+        }
+    }
+
+    private static Linger LatestScorchAt(Vector3 ground)
+    {
+        for (var s = 0; s < Rts.Presentation.Effects.MaxScorches; s++)
+        {
+            var decal = Rts.Presentation.Effects.ScorchAt(s);
+            if (decal != null && !decal.IsDestroyed && Vector3.Distance(decal.Transform.Position, ground + new Vector3(0f, 0.02f, 0f)) < 0.03f)
+                return decal;
+        }
+
+        throw new InvalidOperationException("No scorch at " + ground + ".");
+    }
+
+    [Fact]
     public void The_61st_scorch_takes_over_the_first_decal_at_once_and_a_decal_hides_when_faded()
     {
         using var scene = new EffectsTestScene(particles: true);

@@ -115,6 +115,19 @@ public class MapViewTests
     }
 
     [Fact]
+    public void The_grid_lines_setting_shows_lines_on_the_plain_ground_material()
+    {
+        using var world = MapLookWorld.Plain(4, 4);
+        GameSettings.GridLines = false;
+        MapView view = world.NewMapView();
+        Assert.Equal(0f, view.Terrain!.GridStrength);
+
+        GameSettings.GridLines = true;
+        Assert.Equal(MobileKit.Terrain.TerrainShaders.DefaultGridStrength, view.Terrain.GridStrength, 4);
+        GameSettings.GridLines = false;
+    }
+
+    [Fact]
     public void The_grid_lines_setting_switches_between_the_material_strength_and_none()
     {
         using var world = MapLookWorld.Plain(4, 4);

@@ -14,24 +14,18 @@ namespace Rts.Presentation.Tests.TestSupport;
 public sealed class MatchSceneTestRun : IDisposable
 {
     private readonly ScriptedInput input = new();
-    private readonly float soundVolume = GameSounds.Volume;
-    private readonly float uiSoundVolume = MobileKit.UI.UiSounds.Volume;
+    private readonly SceneTestSession session;
 
     public MatchSceneTestRun()
     {
-        MissionLaunch.Reset();
-        CoreData.Forget();
-        Test = new PresentationTestHost(0.05f, holdBackgroundTasks: true);
-        PlayerInput.Source = input;
-        Scenes.Register(MissionLaunch.MenuScene, () => { });
-        Scenes.Register(MissionLaunch.GameScene, MatchScene.Build);
+        session = new SceneTestSession(input, () => { });
         Host.Start(MissionLaunch.GameScene);
         Host.Step(1);
         Runner = SceneObject.FindComponent<SimulationRunner>() ?? throw new InvalidOperationException("no runner");
         Selection = SceneObject.FindComponent<SelectionController>() ?? throw new InvalidOperationException("no selection");
     }
 
-    public PresentationTestHost Test { get; }
+    public PresentationTestHost Test => session.Test;
 
     public HeadlessHost Host => Test.Host;
 
@@ -54,17 +48,10 @@ public sealed class MatchSceneTestRun : IDisposable
     /// <summary>Runs frames, noting after each one the commands waiting for the next tick.</summary>
     public void Frames(int count)
     {
-        var pending = new List<SimCore.SimCommand<GameSimulation>>();
         for (int i = 0; i < count; i++)
         {
             Host.Step(1);
-            pending.Clear();
-            Sim.Commands.CopyPending(pending);
-            foreach (var c in pending)
-            {
-                if (c is SimCommand command && !Given.Contains(command))
-                    Given.Add(command);
-            }
+            session.NoteGiven(Sim, Given);
         }
     }
 
@@ -78,13 +65,5 @@ public sealed class MatchSceneTestRun : IDisposable
         Frames(1);
     }
 
-    public void Dispose()
-    {
-        PlayerInput.Source = null;
-        Test.Dispose();
-        GameSounds.Volume = soundVolume;
-        MobileKit.UI.UiSounds.Volume = uiSoundVolume;
-        MissionLaunch.Reset();
-        CoreData.Forget();
-    }
+    public void Dispose() => session.Dispose();
 }

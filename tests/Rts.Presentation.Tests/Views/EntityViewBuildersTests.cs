@@ -53,14 +53,16 @@ public class EntityViewBuildersTests
         slime.Wild.Eyes = eyes;
         world.Flush();
 
+        // The eyes hang under the wobble, or under the jelly's crown when the slime wears the jelly model.
         Transform wobble = world.View(slime).Wobble!;
-        var whites = Enumerable.Range(0, wobble.ChildCount).Select(wobble.GetChild)
-            .Where(c => c.SceneObject.GetComponent<MeshRenderer>()!.ColorIn(0) == new Color(1f, 1f, 1f, 1f)).ToList();
+        var renderers = new List<MeshRenderer>();
+        wobble.SceneObject.GetComponentsInChildren(renderers);
+        var whites = renderers.Where(r => r.SceneObject.Name != "Glint" && r.ColorIn(0) == new Color(1f, 1f, 1f, 1f)).Select(r => r.Transform).ToList();
         Assert.Equal(drawn, whites.Count);
         if (drawn == 1)
         {
-            Assert.Equal(0f, whites[0].LocalPosition.X, 4);
-            Assert.Equal(0.09f * 1.35f, whites[0].LocalScale.X, 4);
+            Assert.Equal(0f, wobble.InverseTransformPoint(whites[0].Position).X, 4);
+            Assert.Equal(0.09f * 1.35f, whites[0].LossyScale.X / wobble.LossyScale.X, 4);
         }
     }
 
@@ -154,6 +156,44 @@ public class EntityViewBuildersTests
                 Assert.Null(view.Jelly);
                 Assert.Equal(2, view.Flicker!.Length);
             }
+        }
+        finally
+        {
+            EntityViewManager.JellyModelSource = before;
+        }
+    }
+
+    [Fact]
+    public void The_made_jelly_is_a_slime_sized_blob_and_its_eyes_ride_the_crown_where_they_would_sit_on_spheres()
+    {
+        Func<KitPrefab?> before = EntityViewManager.JellyModelSource;
+        try
+        {
+            EntityViewManager.JellyModelSource = () => KitArt.Find(EntityViewManager.JellyModelPath);
+            using var world = new ViewsTestWorld();
+            Unit slime = world.SpawnCreature("slime");
+            slime.Wild.Eyes = 2;
+            world.Flush();
+
+            EntityViewManager.EntityView view = world.View(slime);
+            Transform jelly = view.Wobble!.FindChild("Jelly")!;
+            Transform top = EntityViewManager.FindChild(jelly, "Top")!;
+            var eyes = Enumerable.Range(0, top.ChildCount).Select(top.GetChild)
+                .Where(c => c.SceneObject.GetComponent<MeshRenderer>()?.ColorIn(0) == new Color(1f, 1f, 1f, 1f)).ToList();
+            Assert.Equal(2, eyes.Count);
+            foreach (Transform eye in eyes)
+            {
+                // Where the sphere slime has its eyes: just proud of the body, at the front of the crown.
+                Vector3 local = view.Wobble.InverseTransformPoint(eye.Position);
+                Assert.Equal(0.26f, local.Y, 3);
+                Assert.Equal(0.13f, local.Z, 3);
+            }
+
+            // The jelly fills about the room the two spheres did: as wide as the body, as tall as the crown.
+            Mesh mesh = jelly.SceneObject.GetComponentInChildren<MeshRenderer>()!.Mesh!;
+            Vector3 size = mesh.Bounds.Size * EntityViewManager.JellyScale;
+            Assert.InRange(size.X, 0.4f, 0.56f);
+            Assert.InRange(size.Y, 0.28f, 0.38f);
         }
         finally
         {
@@ -365,6 +405,55 @@ public class EntityViewBuildersTests
         EntityViewManager.EntityView panelView = world.View(panel);
         Assert.Equal(0.9f, panelView.BodyHeight);
         Assert.Equal(1.1f, panelView.HealthBar!.LocalPosition.Y, 4);
+    }
+
+    [Fact]
+    public void With_the_made_kit_a_solar_panel_is_boards_of_solar_cells_and_a_wall_a_post_with_segments_reaching_its_neighbours()
+    {
+        using var world = new ViewsTestWorld();
+        world.Manager.KitLoader = KitArt.Find;
+        world.Manager.SurfaceTextures = GameArt.Texture;
+        Structure wall = world.Place("wall", 5, 5);
+        world.Place("wall", 6, 5);
+        Structure panel = world.Place("solar_panel", 8, 8);
+        world.Flush();
+        world.Sync();
+
+        EntityViewManager.EntityView panelView = world.View(panel);
+        var slots = new List<MeshRenderer>();
+        panelView.Body!.SceneObject.GetComponentsInChildren(slots);
+        Material?[] materials = slots.SelectMany(r => r.SharedMaterials).ToArray();
+        Assert.Contains(world.Manager.SolarMaterial()!, materials);
+        Assert.Contains(materials, m => m != null && m.Name.StartsWith("Kit team", StringComparison.Ordinal));
+        Assert.InRange(panelView.BodyHeight, 0.6f, 1f);
+
+        EntityViewManager.EntityView wallView = world.View(wall);
+        Assert.Equal([true, false, false, false, false, false, false, false], wallView.WallArms!.Select(a => a!.ActiveSelf).ToArray());
+        // The segment reaching the neighbour runs along x to the tile's edge, lower than the post it leaves.
+        Transform body = wallView.Body!;
+        Bounds segment = KitModels.LocalBounds(wallView.WallArms![0]!, body);
+        Bounds post = KitModels.LocalBounds(body.GetChild(0).SceneObject, body);
+        Assert.InRange(segment.Max.X, 0.5f, 0.56f);
+        Assert.True(segment.Max.Y < post.Max.Y, "The wall segment stands as high as its post.");
+        Assert.True(segment.Size.Z < post.Size.Z, "The wall segment is as thick as its post.");
+    }
+
+    [Fact]
+    public void An_oil_seep_is_a_glossy_blob_whose_rim_fades_into_the_ground()
+    {
+        using var world = new ViewsTestWorld();
+        world.Manager.SurfaceTextures = GameArt.Texture;
+        Scenery seep = world.PlaceScenery("oil_resource", 6, 6);
+        world.Flush();
+
+        MeshRenderer blob = world.View(seep).Root.FindChild("Oil")!.SceneObject.GetComponent<MeshRenderer>()!;
+        Mesh mesh = blob.Mesh!;
+        int rim = (mesh.VertexCount - 1) / 2;
+        Assert.Equal(1f, mesh.Colors[0].A);
+        Assert.All(Enumerable.Range(1, rim), i => Assert.Equal(1f, mesh.Colors[i].A));
+        Assert.All(Enumerable.Range(rim + 1, rim), i => Assert.Equal(0f, mesh.Colors[i].A));
+        // Drawn after the opaque ground, so the fading rim blends over it.
+        Assert.True(blob.SharedMaterial!.RenderQueue >= 2500);
     }
 
     [Theory]

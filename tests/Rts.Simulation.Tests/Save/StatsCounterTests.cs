@@ -119,6 +119,22 @@ public class StatsCounterTests
         Assert.Equal(104, stats.PlaySeconds);
     }
 
+    [Theory]
+    [InlineData(SimEventType.EntitySpawned, 5000, 0)] // the restored world appears at the tick the mission continues at
+    [InlineData(SimEventType.EntitySpawned, 5001, 1)]
+    [InlineData(SimEventType.StructureCompleted, 5000, 0)]
+    [InlineData(SimEventType.StructureCompleted, 5001, 1)]
+    public void AContinuedMissionCountsOnlyWhatIsBuiltAfterItContinues(SimEventType type, int tick, int built)
+    {
+        var stats = new ProfileStats();
+        var counter = new StatsCounter(stats, Me, 5000);
+        EntityKind kind = type == SimEventType.EntitySpawned ? EntityKind.Unit : EntityKind.Structure;
+
+        counter.Observe(Event(type, tick, 1, kind, Me));
+
+        Assert.Equal(built, type == SimEventType.EntitySpawned ? stats.UnitsBuilt : stats.BuildingsBuilt);
+    }
+
     [Fact]
     public void AContinuedMissionCountsFromTheTickItContinuesAt()
     {

@@ -1,0 +1,52 @@
+using Platform.Core;
+using Platform.Input;
+using Rts.Simulation;
+using Rts.Simulation.Commands;
+
+namespace Rts.Presentation.Tests.TestSupport;
+
+/// <summary>
+/// A fresh headless host for a test of the real scenes, with the process-wide state they change (the launch record,
+/// the game data cache, the input source, the sound volumes) set up first and put back afterwards.
+/// </summary>
+public sealed class SceneTestSession : IDisposable
+{
+    private readonly float soundVolume = GameSounds.Volume;
+    private readonly float uiSoundVolume = MobileKit.UI.UiSounds.Volume;
+    private readonly List<SimCore.SimCommand<GameSimulation>> pending = new();
+
+    /// <summary>Starts the session with the input source and what the menu scene builds; the match scene is the real one.</summary>
+    public SceneTestSession(IInputSource input, Action menuScene)
+    {
+        MissionLaunch.Reset();
+        CoreData.Forget();
+        Test = new PresentationTestHost(0.05f, holdBackgroundTasks: true);
+        PlayerInput.Source = input;
+        Scenes.Register(MissionLaunch.MenuScene, menuScene);
+        Scenes.Register(MissionLaunch.GameScene, MatchScene.Build);
+    }
+
+    public PresentationTestHost Test { get; }
+
+    /// <summary>Adds to the list the commands waiting for the simulation's next tick that are not in it yet (of one player, or of all).</summary>
+    public void NoteGiven(GameSimulation sim, List<SimCommand> given, int? player = null)
+    {
+        pending.Clear();
+        sim.Commands.CopyPending(pending);
+        foreach (var c in pending)
+        {
+            if (c is SimCommand command && (player == null || command.PlayerId == player) && !given.Contains(command))
+                given.Add(command);
+        }
+    }
+
+    public void Dispose()
+    {
+        PlayerInput.Source = null;
+        Test.Dispose();
+        GameSounds.Volume = soundVolume;
+        MobileKit.UI.UiSounds.Volume = uiSoundVolume;
+        MissionLaunch.Reset();
+        CoreData.Forget();
+    }
+}
