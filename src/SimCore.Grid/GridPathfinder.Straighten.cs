@@ -36,6 +36,10 @@ public sealed partial class GridPathfinder
         // as they are, not worth taking counts for.
         bool rectangles = last - first >= RectangleChainLength;
         SlowTileCounts? counts = null;
+
+        // Where rectangles keep failing at their first look (ground strewn with blockers), each look is a few
+        // reads far apart for nothing: after a couple of those the lines alone are walked.
+        int rectangleMisses = 0;
         ref int tiles = ref MemoryMarshal.GetArrayDataReference(chain);
         ref int indices = ref MemoryMarshal.GetArrayDataReference(chainIndex);
         ref byte speeds = ref MemoryMarshal.GetArrayDataReference(speed);
@@ -65,6 +69,7 @@ public sealed partial class GridPathfinder
             // differ by the same amount exactly when the steps are the same.
             int run = tile - anchor;
             bool tryRectangle = rectangles;
+            bool firstLook = true;
             int anchorSpeed = Unsafe.Add(ref speeds, Unsafe.Add(ref indices, i));
             bool straightRun = run == 1 || run == -1 || run == 1 << 16 || run == -(1 << 16);
             if (straightRun)
@@ -111,6 +116,7 @@ public sealed partial class GridPathfinder
                         Math.Max(anchorTile.X, nx), Math.Max(anchorTile.Y, ny), tryLow - HeightTolerance, tryHigh + HeightTolerance);
                     if (level > 0)
                     {
+                        firstLook = false;
                         j++;
                         minSpeed = trySpeed;
                         lowest = tryLow;
@@ -122,7 +128,13 @@ public sealed partial class GridPathfinder
                     // Rectangles further along mostly hold this one: the lines are walked from here. One too thin
                     // to tell is walked, and the next, wider, looked at again.
                     if (level == 0)
+                    {
                         tryRectangle = false;
+                        if (firstLook && ++rectangleMisses >= MaxRectangleMisses)
+                            rectangles = false;
+                    }
+
+                    firstLook = false;
                 }
 
                 var test = new ShortcutTest<THeights>(heights, speed, w, height, anchorTile, trySpeed,
@@ -157,6 +169,9 @@ public sealed partial class GridPathfinder
 
     // Chains shorter than this are straightened by walking their lines alone.
     private const int RectangleChainLength = 16;
+
+    // Anchors whose first rectangle fails before a path gives up on rectangles.
+    private const int MaxRectangleMisses = 2;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static TileCoord Unpack(int packed) => new(packed & 0xFFFF, (int)((uint)packed >> 16));
