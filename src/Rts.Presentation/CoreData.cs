@@ -25,13 +25,26 @@ public static class CoreData
         return result.Success ? result.Data : null;
     }
 
+    /// <summary>
+    /// Starts the one load on the thread pool, so that it runs while the window opens; the first <see cref="Load"/>
+    /// then waits for it. Nothing once the data is loaded or loading. Call it on the thread that uses the data.
+    /// </summary>
+    public static void LoadAhead()
+    {
+        Loaded game = PerGame.Value;
+        if (game.Result == null && game.Loading == null)
+            game.Loading = Task.Run(Read);
+    }
+
     /// <summary>The result of the one load, loading on the first call; a failed load is kept like a good one.</summary>
     public static DataLoadResult<GameData> Load()
     {
         Loaded game = PerGame.Value;
         if (game.Result != null)
             return game.Result;
-        DataLoadResult<GameData> loaded = GameDataLoader.Load([Layer(Resources.LoadAllText(CoreDataPath))]);
+        Task<DataLoadResult<GameData>>? ahead = game.Loading;
+        game.Loading = null;
+        DataLoadResult<GameData> loaded = ahead != null ? ahead.GetAwaiter().GetResult() : Read();
         game.Result = loaded;
         foreach (string line in loaded.Info)
             Log.Info("[Data] " + line);
@@ -39,6 +52,9 @@ public static class CoreData
             Log.Error("[Data] " + line);
         return loaded;
     }
+
+    private static DataLoadResult<GameData> Read() =>
+        GameDataLoader.Load([Layer(Resources.LoadAllText(CoreDataPath))]);
 
     /// <summary>The data files as one layer, in ordinal order of their names (capitals before small letters).</summary>
     internal static DataLayer Layer(IEnumerable<TextResource> resources) =>
@@ -50,9 +66,11 @@ public static class CoreData
     /// <summary>Forgets the loaded data, so the next call loads again (tests only).</summary>
     internal static void Forget() => PerGame.Forget();
 
-    // The one load of a running game.
+    // The one load of a running game, and the load started ahead of it.
     private sealed class Loaded
     {
         public DataLoadResult<GameData>? Result;
+
+        public Task<DataLoadResult<GameData>>? Loading;
     }
 }

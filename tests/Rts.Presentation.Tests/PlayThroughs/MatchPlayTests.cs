@@ -303,7 +303,6 @@ public sealed class MatchPlayTests : IDisposable
 
         // The all-labs list over a builder's card leaves the builder's buttons clickable as well.
         Unit builder = Assert.Single(play.OwnUnits(u => u.CanBuild));
-        // The builder may stand out of the view over the lab: the camera brings it under the screen's middle first.
         play.PutUnder(new Vector2(play.Host.ScreenWidth / 2f, play.Host.ScreenHeight / 2f), builder.Position);
         play.ClickMap(builder.Position);
         play.ClickShown("Research");
