@@ -53,7 +53,6 @@ public static class Program
             }
         }
 
-        PlanetDisc.PaletteFor = seed => new AlienPalette(seed);
         Scenes.Register(MenuScene.Name, () =>
         {
             MenuScene.Build(options.TestCube);
