@@ -49,8 +49,9 @@ public sealed class LeagueBenchmark : IBenchmark
             Console.Write(result.Text);
 
         int rivals = results.Sum(r => r.Rivals.Length);
-        int noIncome = results.Sum(r => r.Rivals.Count(p => !p.IncomeAfter));
-        int unarmed = results.Sum(r => r.Rivals.Count(p => !p.ArmedInTime));
+        // A match decided before a mark cannot miss it.
+        int noIncome = results.Sum(r => r.EndTick is >= 0 and <= IncomeFromTick ? 0 : r.Rivals.Count(p => !p.IncomeAfter));
+        int unarmed = results.Sum(r => r.EndTick is >= 0 and <= ArmedByTick ? 0 : r.Rivals.Count(p => !p.ArmedInTime));
         var duels = results.Where(r => r.Rivals.Length == 2).ToList();
         int decided = duels.Count(r => r.EndTick >= 0);
         int stillMatches = results.Count(r => r.StillUnits > 0);

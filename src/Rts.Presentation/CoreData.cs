@@ -15,6 +15,7 @@ public static class CoreData
     public const string LayerName = "core";
 
     private static DataLoadResult<GameData>? cached;
+    private static Task<DataLoadResult<GameData>>? loading;
 
     /// <summary>The game data, or null when the one load reported errors.</summary>
     public static GameData? Get()
@@ -23,18 +24,33 @@ public static class CoreData
         return result.Success ? result.Data : null;
     }
 
+    /// <summary>
+    /// Starts the one load on the thread pool, so that it runs while the window opens; the first <see cref="Load"/>
+    /// then waits for it. Nothing once the data is loaded or loading. Call it on the thread that uses the data.
+    /// </summary>
+    public static void LoadAhead()
+    {
+        if (cached == null && loading == null)
+            loading = Task.Run(Read);
+    }
+
     /// <summary>The result of the one load, loading on the first call; a failed load is kept like a good one.</summary>
     public static DataLoadResult<GameData> Load()
     {
         if (cached != null)
             return cached;
-        cached = GameDataLoader.Load([Layer(Resources.LoadAllText(CoreDataPath))]);
+        Task<DataLoadResult<GameData>>? ahead = loading;
+        loading = null;
+        cached = ahead != null ? ahead.GetAwaiter().GetResult() : Read();
         foreach (string line in cached.Info)
             Log.Info("[Data] " + line);
         foreach (string line in cached.Errors)
             Log.Error("[Data] " + line);
         return cached;
     }
+
+    private static DataLoadResult<GameData> Read() =>
+        GameDataLoader.Load([Layer(Resources.LoadAllText(CoreDataPath))]);
 
     /// <summary>The data files as one layer, in ordinal order of their names (capitals before small letters).</summary>
     internal static DataLayer Layer(IEnumerable<TextResource> resources) =>
@@ -44,5 +60,9 @@ public static class CoreData
             .Select(r => new DataFile(r.Name, r.Text)));
 
     /// <summary>Forgets the loaded data, so the next call loads again (tests only).</summary>
-    internal static void Forget() => cached = null;
+    internal static void Forget()
+    {
+        loading = null;
+        cached = null;
+    }
 }

@@ -101,6 +101,46 @@ public static class MissionLaunch
         Scenes.Load(GameScene);
     }
 
+    /// <summary>
+    /// Records the launch of a match opened from the command line in a named profile, made when missing: continues its
+    /// saved mission, or starts a new one on the planet (null: a random one). Returns the reason for the player, with
+    /// nothing changed, when the profile can't be made, has no mission to continue, or holds a saved mission a new
+    /// match would overwrite.
+    /// </summary>
+    public static string? SetFromCommandLine(string? profileName, bool resume, string? planet)
+    {
+        ProfileStore.Entry? profile;
+        if (profileName == null)
+        {
+            string? last = ProfileStore.LastUsed;
+            profile = ProfileStore.All().FirstOrDefault(e => string.Equals(e.Name, last, StringComparison.Ordinal));
+            if (profile == null)
+                return resume ? "There is no last used profile to continue: name one with --profile." : null;
+        }
+        else
+        {
+            string? cleaned = PlayerProfile.CleanName(profileName);
+            profile = ProfileStore.All().FirstOrDefault(e => string.Equals(e.Name, cleaned, StringComparison.OrdinalIgnoreCase));
+            if (profile == null)
+            {
+                if (resume)
+                    return "There is no profile called " + profileName + " to continue.";
+                profile = ProfileStore.Create(profileName, out string? error);
+                if (profile == null)
+                    return error;
+            }
+        }
+
+        if (resume && !profile.HasMission)
+            return "The profile " + profile.Name + " has no saved mission to continue.";
+        if (!resume && profile.HasMission)
+            return "The profile " + profile.Name + " holds a saved mission: continue it (--continue) or finish it first.";
+        string? planetName = resume ? null : PlanetNames.Clean(planet) ??
+            PlanetNames.Random(new DeterministicRandom(unchecked((uint)SimulationRunner.DefaultSeed), RandomPlanetStream));
+        Set(profile, resume, planetName);
+        return null;
+    }
+
     /// <summary>Goes back to the menu scene.</summary>
     public static void ToMenu() => Scenes.Load(MenuScene);
 

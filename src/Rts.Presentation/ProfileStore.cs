@@ -199,6 +199,13 @@ public static partial class ProfileStore
         return new Entry(folder, profile, scratch: true);
     }
 
+    /// <summary>
+    /// Writes and reads a blank profile on the thread pool, so that the file reader and writer are set up (their first
+    /// use takes a good tenth of a second) while the window opens; touches no file and no game state.
+    /// </summary>
+    public static Task PrepareFilesAhead() =>
+        Task.Run(() => PlayerProfile.FromJson(new PlayerProfile { Name = ScratchName }.ToJson()));
+
     /// <summary>Blocks until the background save has finished; logs its failure, if any, and forgets it.</summary>
     public static void WaitForWrites()
     {

@@ -99,6 +99,8 @@ public sealed partial class SimulationRunner
             if (profile == null)
                 throw new SnapshotException("there is no saved mission.");
             MissionSave mission = profile.LoadMission();
+            PaintGroundAhead(data, mission.PaletteSeed); // nothing more when the planet's look was guessed right
+
             GameSimulation sim = Snapshots.Restore(data, mission.Sim);
             if (mission.LocalPlayer < 0 || mission.LocalPlayer >= sim.PlayerCount)
                 throw new SnapshotException(string.Format(CultureInfo.InvariantCulture,
@@ -140,6 +142,9 @@ public sealed partial class SimulationRunner
             PlanetName, Simulation.CurrentTick / 10, Simulation.Entities.All.Count));
         return true;
     }
+
+    private static void PaintGroundAhead(GameData data, int paletteSeed) =>
+        GameArt.PaintAhead(Presentation.MapView.TexturePaths(data.TerrainTypes.All, data.Roads.All, new AlienPalette(paletteSeed)));
 
     /// <summary>Builds the match's views in their fixed order and places the camera looking at a position.</summary>
     public void BuildViews(WorldPos lookAt)

@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Rts.Simulation.AI;
 using Rts.Simulation.Combat;
+using Rts.Simulation.Commands;
 using Rts.Simulation.Core;
 using Rts.Simulation.Data;
 using Rts.Simulation.Economy;
@@ -212,8 +213,8 @@ public sealed partial class GameSimulation : DeterministicSimulation<GameSimulat
 
     /// <summary>Reports a command that failed its checks; changes nothing else.</summary>
     internal void RejectCommand(Commands.SimCommand command, string reason) =>
-        RaiseEvent(new SimEvent(SimEventType.CommandRejected, CurrentTick, 0, 0, command.PlayerId, reason,
-            WorldPos.Zero, 0));
+        RaiseEvent(new SimEvent(SimEventType.CommandRejected, CurrentTick, 0, 0, command.PlayerId,
+            RejectionText.Cut(reason ?? string.Empty, RejectionText.MaxReasonLength), WorldPos.Zero, 0));
 
     /// <summary>Removes an entity at the end of the tick.</summary>
     public void DestroyEntity(Entity entity) => Entities.Remove(entity);
@@ -275,13 +276,13 @@ public sealed partial class GameSimulation : DeterministicSimulation<GameSimulat
         error = null;
         if (!Data.TryGetHull(hull, out var hullDef))
         {
-            error = "unknown hull (or plating) '" + hull + "'.";
+            error = "unknown hull (or plating) " + RejectionText.Quoted(hull) + ".";
             return false;
         }
 
         if (!Data.Drivetrains.TryGet(drivetrain, out var drivetrainDef))
         {
-            error = "unknown drivetrain '" + drivetrain + "'.";
+            error = "unknown drivetrain " + RejectionText.Quoted(drivetrain) + ".";
             return false;
         }
 
@@ -292,7 +293,7 @@ public sealed partial class GameSimulation : DeterministicSimulation<GameSimulat
                 continue;
             if (!Data.TryGetWeapon(id, out var weapon))
             {
-                error = "unknown weapon (or ammunition that doesn't fit) '" + id + "'.";
+                error = "unknown weapon (or ammunition that doesn't fit) " + RejectionText.Quoted(id) + ".";
                 return false;
             }
 
@@ -306,7 +307,7 @@ public sealed partial class GameSimulation : DeterministicSimulation<GameSimulat
             {
                 if (!Data.Tools.TryGet(part, out var toolDef))
                 {
-                    error = "unknown tool '" + part + "'.";
+                    error = "unknown tool " + RejectionText.Quoted(part) + ".";
                     return false;
                 }
 

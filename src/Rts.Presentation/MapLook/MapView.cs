@@ -58,6 +58,26 @@ public sealed class MapView : Component, IMapView
         builtHeightVersion = map.HeightVersion;
     }
 
+    /// <summary>
+    /// The ground texture paths a map of these terrains and roads loads under a planet palette (null: none), as
+    /// <see cref="ToTerrainData"/> picks them; for painting them ahead.
+    /// </summary>
+    public static IEnumerable<string> TexturePaths(IEnumerable<TerrainTypeDef> terrains, IEnumerable<RoadDef> roads, AlienPalette? palette)
+    {
+        foreach (TerrainTypeDef terrain in terrains)
+        {
+            string own = terrain.Texture ?? string.Empty;
+            if (own.Length > 0)
+                yield return palette != null ? palette.TextureFor(terrain.Id, own) : own;
+        }
+
+        foreach (RoadDef road in roads)
+        {
+            if (!string.IsNullOrEmpty(road.Texture))
+                yield return road.Texture;
+        }
+    }
+
     /// <summary>The renderer's input for the map: corner heights, layers, tile bytes, slope layer and water level.</summary>
     public TileTerrainData ToTerrainData(int? waterLevel)
     {

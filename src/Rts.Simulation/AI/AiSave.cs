@@ -139,4 +139,13 @@ public sealed class AiSave
 
     /// <summary>Ids of the units pulled back, ascending.</summary>
     public List<int>? PulledBack;
+
+    /// <summary>The miner sent to look for rocks, 0 when none.</summary>
+    public int ExplorerId;
+
+    /// <summary>Where each miner worked at the last think (its rock, else where it stood), by ascending id.</summary>
+    public List<MinerMarkSave>? MinersSeen;
+
+    /// <summary>Where and when miners were lost out at work, oldest first.</summary>
+    public List<MinerMarkSave>? MinerLosses;
 }

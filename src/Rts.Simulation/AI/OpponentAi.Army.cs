@@ -297,8 +297,26 @@ public sealed partial class OpponentAi
             return true;
         if (now < regroupUntilTick)
             return false;
-        int need = attacking ? Math.Max(3, target / 2) : target;
+        int need = attacking ? (Unopposed(sim, v) ? 1 : Math.Max(3, target / 2)) : target;
         return count - reserve >= need;
+    }
+
+    // The wave that is out stands among known enemy buildings and sees nothing armed round it: every unit beyond the
+    // home guard may join it, for a wave left to shoot down a base on its own may need the rest of the match.
+    private bool Unopposed(GameSimulation sim, View v)
+    {
+        List<Unit> force = LiveWaveUnits(sim, waveScratch);
+        if (force.Count == 0)
+            return false;
+        WorldPos centre = Centroid(force);
+        for (int i = 0; i < v.VisibleEnemies.Count; i++)
+        {
+            Entity e = v.VisibleEnemies[i];
+            if (StrengthOf(e) > 0 && e.Position.DistanceTo(centre) <= RetreatCheckTiles * Tile)
+                return false;
+        }
+
+        return Nearest(v.KnownEnemyStructures, centre, EngageRadiusTiles) != null;
     }
 
     // Sends the home units farthest from the base (the reserve nearest it stays) at the chosen destination; a fresh
@@ -380,6 +398,28 @@ public sealed partial class OpponentAi
             Issue(sim, new MoveUnitsCommand { UnitIds = Ids(strays), Target = rally });
     }
 
+    // The nearest enemy worker in sight within the wave's reach that builds or mends the building, if any: a wave
+    // that shoots a building while it is mended faster than it is hurt would stand there for good.
+    private static Unit? MenderOf(View v, Structure building, WorldPos from)
+    {
+        Unit? mender = null;
+        long best = (long)EngageRadius * EngageRadius + 1;
+        for (int i = 0; i < v.VisibleEnemies.Count; i++)
+        {
+            if (v.VisibleEnemies[i] is not Unit u || u.OrderQueue.Count == 0 || u.OrderQueue[0].Type != OrderType.Build ||
+                u.OrderQueue[0].TargetId != building.Id || !Fits(u, false))
+                continue;
+            long d = u.Position.DistanceSquaredTo(from);
+            if (d < best || (d == best && mender != null && u.Id < mender.Id))
+            {
+                best = d;
+                mender = u;
+            }
+        }
+
+        return mender;
+    }
+
     // The wave that is out: shoots the best target in reach with focus fire and pulls its badly damaged units back;
     // with nothing in reach its long-range units hang back and its idle units go on to the next target or search.
     private void Fight(GameSimulation sim, View v)
@@ -407,6 +447,8 @@ public sealed partial class OpponentAi
         }
 
         best ??= BestTarget(v.VisibleEnemies, from, EngageRadiusTiles);
+        if (best is Structure mended)
+            best = MenderOf(v, mended, from) ?? best;
         if (best != null)
         {
             bool workersOnly = Personality == AiPersonality.HoverRaider && IsWorker(best);

@@ -10,6 +10,7 @@ public sealed partial class OpponentAi
     // Working lists of a design choice, reused so that the choice made several times a think allocates little.
     private readonly List<string> tryWeapons = new();
     private readonly List<string> usableWeapons = new();
+    private readonly List<string> fallbackWeapons = new();
     private readonly List<WeaponDef> secondWeapons = new();
     private readonly List<string> secondIds = new();
     private readonly List<string> gunIds = new();
@@ -103,8 +104,28 @@ public sealed partial class OpponentAi
         }
 
         PlatingDef? plating = BestPlating(data, me);
+        UnitTemplateDef? found = FirstDesign(sim, me, weapons, drivetrain, plating, out weapon);
+        if (found != null)
+            return found;
 
+        // None of the cycle's guns fits a hull the rival has (a raider's rotary guns before its first medium hull):
+        // it arms with an early gun that does rather than build no army at all.
+        List<string> early = fallbackWeapons;
+        Usable(data, me, EarlyWeapons, early);
+        return FirstDesign(sim, me, early, drivetrain, plating, out weapon);
+    }
+
+    // The first design, from the rotation on through the weapons, on the best hull that takes the gun: twin guns
+    // where the hull takes them, else a second weapon, else the gun alone.
+    private UnitTemplateDef? FirstDesign(GameSimulation sim, PlayerState me, List<string> weapons,
+        DrivetrainDef drivetrain, PlatingDef? plating, out string? weapon)
+    {
+        weapon = null;
+        GameData data = sim.Data;
+        List<WeaponDef> seconds = secondWeapons;
         int n = weapons.Count;
+        if (n == 0)
+            return null;
         int start = (int)(((long)weaponRotation % n + n) % n);
         for (int i = 0; i < n; i++)
         {

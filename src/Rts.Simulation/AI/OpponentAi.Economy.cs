@@ -54,6 +54,9 @@ public sealed partial class OpponentAi
     private readonly List<WorldPos> dangers = new();
     private readonly HashSet<TileCoord> claimedDeposits = new();
 
+    // The tick of the current miners' pass, for the age of the places where miners were lost.
+    private int lossClock;
+
     /// <summary>True when some non-wildlife research topic can be researched by the player now.</summary>
     public static bool ResearchLeft(GameSimulation sim, PlayerState me)
     {
@@ -75,6 +78,8 @@ public sealed partial class OpponentAi
     /// </summary>
     internal void UseMiners(GameSimulation sim, View v)
     {
+        CountMinerLosses(sim, v);
+        lossClock = sim.CurrentTick;
         bool dangersKnown = false;
         for (int n = 0; n < v.Miners.Count; n++)
         {
@@ -83,7 +88,8 @@ public sealed partial class OpponentAi
             if (miner.Repair.RepairTrip)
                 continue;
             bool busy = miner.OrderQueue.Count > 0;
-            if (busy && !(wantGold && MinesOtherThanGold(sim, miner) && miner.Cargo.Carried == 0))
+            bool exploring = Exploring(miner);
+            if (busy && !exploring && !(wantGold && MinesOtherThanGold(sim, miner) && miner.Cargo.Carried == 0))
                 continue;
             if (!dangersKnown)
             {
@@ -94,14 +100,23 @@ public sealed partial class OpponentAi
             Scenery? rock = null;
             if (wantGold)
                 rock = MiningRules.NearestRock(sim, Player, ResourceType.Gold, v.Base, GoldReachTiles, IsDangerous);
-            if (rock == null && busy)
+            if (rock == null && busy && !exploring)
                 continue;
+            // A rock by a place where a miner was lost is left alone whatever else there is; one by a danger in
+            // sight only while there is another near the base.
             rock ??= MiningRules.NearestRock(sim, Player, ResourceType.Mineral, v.Base, MinerReachTiles, IsDangerous)
-                     ?? MiningRules.NearestRock(sim, Player, ResourceType.Mineral, v.Base, MinerReachTiles)
-                     ?? MiningRules.NearestRock(sim, Player, ResourceType.Mineral, v.Base, FarRockTiles)
-                     ?? MiningRules.NearestRock(sim, Player, ResourceType.Gold, v.Base, FarRockTiles);
+                     ?? MiningRules.NearestRock(sim, Player, ResourceType.Mineral, v.Base, MinerReachTiles, NoLossNear)
+                     ?? MiningRules.NearestRock(sim, Player, ResourceType.Mineral, v.Base, FarRockTiles, NoLossNear)
+                     ?? MiningRules.NearestRock(sim, Player, ResourceType.Gold, v.Base, FarRockTiles, NoLossNear);
             if (rock == null)
+            {
+                if (!busy)
+                    ExploreForRocks(sim, v, miner);
                 continue;
+            }
+
+            if (miner.Id == explorerId)
+                explorerId = 0;
             Issue(sim, new MineCommand { UnitIds = [miner.Id], TargetId = rock.Id });
             NoteDepotSpot(sim, v, miner, rock);
         }
@@ -196,7 +211,9 @@ public sealed partial class OpponentAi
         return type != ResourceType.None && type != ResourceType.Gold;
     }
 
-    private bool IsDangerous(Scenery rock) => Guarded(dangers, rock);
+    private bool IsDangerous(Scenery rock) => Guarded(dangers, rock) || NearMinerLoss(rock.Position, lossClock);
+
+    private bool NoLossNear(Scenery rock) => NearMinerLoss(rock.Position, lossClock);
 
     // The first miner sent to a rock far from every drop-off marks the place for a depot.
     private void NoteDepotSpot(GameSimulation sim, View v, Unit miner, Scenery rock)

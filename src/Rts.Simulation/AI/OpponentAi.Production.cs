@@ -169,6 +169,101 @@ public sealed partial class OpponentAi
         return reserve;
     }
 
+    /// <summary>
+    /// A rival left with no miner, no miner on the way, no income and too little mineral for a miner would sit out
+    /// the match: it takes apart a building whose refund covers the miner, the one it misses least first (walls,
+    /// towers, solar panels, ... oil pumps and mines last) and of those the smallest refund; the one that brings most
+    /// when none covers it. Never its command post or a factory; one at a time, by its first free builder. Builders
+    /// and transports not yet paid for are cancelled first, so the miner is the first thing paid.
+    /// </summary>
+    internal void SalvageForMiner(GameSimulation sim, View v)
+    {
+        if (v.Miners.Count > 0 || v.Factories.Count == 0 || v.Me.MineralIncomePerMinute > 0)
+            return;
+        DesignEntry? miner = WorkerEntry(sim, v.Me, MinerTemplateId);
+        if (miner == null || !v.Me.IsDesignAvailable(miner.Design))
+            return;
+        long shortfall = miner.Design.Stats!.Cost - v.Me.Mineral;
+        if (shortfall <= 0 || MinerPaidFor(v))
+            return;
+        // A builder or transport waiting ahead of the miner would take what the building brings back.
+        for (int f = 0; f < v.Factories.Count; f++)
+            CancelUnpaidHelpers(sim, v.Factories[f]);
+        Structure? pick = null;
+        int pickRefund = 0, pickRank = 0;
+        for (int i = 0; i < v.Structures.Count; i++)
+        {
+            Structure s = v.Structures[i];
+            if (s.MarkedForDeconstruction)
+                return;
+            if (!s.IsComplete || !Construction.CanDeconstruct(s) || s.Def.Kind == StructureKind.Factory)
+                continue;
+            int refund = Construction.DeconstructRefund(s);
+            if (refund <= 0)
+                continue;
+            bool covers = refund >= shortfall;
+            bool pickCovers = pick != null && pickRefund >= shortfall;
+            int rank = SalvageRank(s.Def.Kind);
+            if (pick == null ||
+                (covers && (!pickCovers || rank < pickRank || (rank == pickRank && refund < pickRefund))) ||
+                (!covers && !pickCovers && refund > pickRefund))
+            {
+                pick = s;
+                pickRefund = refund;
+                pickRank = rank;
+            }
+        }
+
+        Unit? builder = pick == null ? null : FirstFreeBuilder(v, skipOrdered: true);
+        if (builder == null)
+            return;
+        Issue(sim, new SetDeconstructCommand { StructureId = pick!.Id, On = true });
+        Issue(sim, new ConstructCommand { UnitIds = [builder.Id], TargetId = pick.Id });
+        orderedThisThink.Add(builder.Id);
+    }
+
+    // How much a rival misses a building it takes apart for a miner, least first.
+    private static int SalvageRank(StructureKind kind) => kind switch
+    {
+        StructureKind.Wall => 0,
+        StructureKind.Defense => 1,
+        StructureKind.SolarPanel => 2,
+        StructureKind.Other => 3,
+        StructureKind.Depot => 4,
+        StructureKind.ResearchLab => 5,
+        StructureKind.PowerPlant => 6,
+        StructureKind.OilPump => 7,
+        _ => 8,
+    };
+
+    // Every worker but a miner that the factory holds unpaid is cancelled, newest first so the indexes hold.
+    private void CancelUnpaidHelpers(GameSimulation sim, Structure factory)
+    {
+        List<ProductionItem> items = factory.Production!.Items;
+        for (int i = items.Count - 1; i >= 0; i--)
+        {
+            ProductionItem item = items[i];
+            if (!item.Paid && !item.IsRefit && item.Design.ToolRefs.Count > 0 && item.Design.ToolRef?.Kind != ToolKind.Mine)
+                Issue(sim, new CancelProductionCommand { StructureId = factory.Id, Index = i });
+        }
+    }
+
+    // Some factory holds a miner that is already paid for.
+    private static bool MinerPaidFor(View v)
+    {
+        for (int f = 0; f < v.Factories.Count; f++)
+        {
+            List<ProductionItem> items = v.Factories[f].Production!.Items;
+            for (int i = 0; i < items.Count; i++)
+            {
+                if (items[i].Paid && !items[i].IsRefit && items[i].Design.ToolRef?.Kind == ToolKind.Mine)
+                    return true;
+            }
+        }
+
+        return false;
+    }
+
     // The library entry of a worker: its template's design as the player keeps it; none without either.
     private static DesignEntry? WorkerEntry(GameSimulation sim, PlayerState me, string templateId) =>
         sim.Data.Templates.TryGet(templateId, out UnitTemplateDef? template) ? me.Designs.Find(template) : null;

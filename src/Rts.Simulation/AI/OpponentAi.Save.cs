@@ -57,7 +57,14 @@ public sealed partial class OpponentAi
             SeenEnemyArmy = new List<int>(seenEnemyArmy),
             Flankers = new List<int>(flankers),
             PulledBack = new List<int>(pulledBack),
+            ExplorerId = explorerId,
+            MinersSeen = new List<MinerMarkSave>(minersSeen.Count),
+            MinerLosses = new List<MinerMarkSave>(minerLosses.Count),
         };
+        foreach (KeyValuePair<int, WorldPos> seen in minersSeen)
+            save.MinersSeen.Add(new MinerMarkSave { Id = seen.Key, At = seen.Value });
+        foreach ((WorldPos at, int tick) in minerLosses)
+            save.MinerLosses.Add(new MinerMarkSave { At = at, Tick = tick });
         foreach (KeyValuePair<TileCoord, int> claim in roadsClaimed)
             save.RoadsClaimed.Add(new RoadClaimSave { Tile = claim.Key, Rank = claim.Value });
         save.RoadsClaimed.Sort(static (a, b) =>
@@ -129,6 +136,19 @@ public sealed partial class OpponentAi
         AddAll(ai.seenEnemyArmy, save.SeenEnemyArmy);
         AddAll(ai.flankers, save.Flankers);
         AddAll(ai.pulledBack, save.PulledBack);
+        ai.explorerId = save.ExplorerId;
+        foreach (MinerMarkSave mark in save.MinersSeen ?? [])
+        {
+            if (mark != null)
+                ai.minersSeen[mark.Id] = mark.At;
+        }
+
+        foreach (MinerMarkSave mark in save.MinerLosses ?? [])
+        {
+            if (mark != null && ai.minerLosses.Count < MaxMinerLosses)
+                ai.minerLosses.Add((mark.At, mark.Tick));
+        }
+
         return ai;
     }
 

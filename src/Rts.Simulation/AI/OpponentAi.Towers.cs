@@ -40,6 +40,30 @@ public sealed partial class OpponentAi
     /// <summary>The tower definition's id.</summary>
     public const string GuardTowerId = "guard_tower";
 
+    /// <summary>Mineral in stock from which a rival whose army has no room to grow puts its savings into towers.</summary>
+    public const int HoardMineral = 1000;
+
+    /// <summary>Mineral of such savings that buys one more tower.</summary>
+    public const int HoardPerTower = 300;
+
+    /// <summary>Towers the savings add at most.</summary>
+    public const int MaxHoardTowers = 6;
+
+    /// <summary>
+    /// The towers the rival keeps: its quota, and while its army is within <see cref="PopulationHeadroom"/> slots of
+    /// the population cap and it holds <see cref="HoardMineral"/> or more, one more for every
+    /// <see cref="HoardPerTower"/> beyond (at most <see cref="MaxHoardTowers"/> more). Mineral a rival cannot spend
+    /// on its army then stands guard instead of lying idle.
+    /// </summary>
+    public int TowerQuota(View v)
+    {
+        ArgumentNullException.ThrowIfNull(v);
+        PlayerState me = v.Me;
+        if (me.Mineral < HoardMineral || me.PopulationUsed < me.PopulationCap - PopulationHeadroom)
+            return maxTowers;
+        return maxTowers + (int)Math.Min(MaxHoardTowers, 1 + (me.Mineral - HoardMineral) / HoardPerTower);
+    }
+
     /// <summary>
     /// Orders a new tower on the ring facing the enemy, under the tower quota and with the energy for it: random
     /// height and turret, a turtle on a wall piece if it can, others in a walled pair when a pair fits the quota.
@@ -49,7 +73,8 @@ public sealed partial class OpponentAi
         ArgumentNullException.ThrowIfNull(sim);
         ArgumentNullException.ThrowIfNull(v);
         ArgumentNullException.ThrowIfNull(builder);
-        if (tower == null || v.Towers >= maxTowers)
+        int quota = TowerQuota(v);
+        if (tower == null || v.Towers >= quota)
             return false;
         if (v.Me.EnergySupply < v.Me.EnergyDemand + tower.EnergyUse)
             return false;
@@ -62,7 +87,7 @@ public sealed partial class OpponentAi
         WorldPos spot = TowerSpot(sim, v, v.Towers, t.Size);
         if (Personality == AiPersonality.Turtle)
             return TryBuildOnWall(sim, v, builder, t, spot) || TryBuildNear(sim, v, builder, t, spot, ref v.Towers);
-        if (v.Towers % 2 == 0 && v.Towers + 2 <= maxTowers && TryBuildTowerPair(sim, v, builder, t, spot))
+        if (v.Towers % 2 == 0 && v.Towers + 2 <= quota && TryBuildTowerPair(sim, v, builder, t, spot))
             return true;
         return TryBuildNear(sim, v, builder, t, spot, ref v.Towers);
     }

@@ -63,6 +63,9 @@ public sealed partial class OpponentAi
     internal WorldPos depotSpot;
     internal int guardOrderedTick = -1;
     internal int searchIndex;
+    internal int explorerId;
+    internal readonly SortedDictionary<int, WorldPos> minersSeen = new();
+    internal readonly List<(WorldPos At, int Tick)> minerLosses = new();
 
     // The picture of the world of the current think; refilled by every look so a think allocates no new lists.
     private readonly View view = new();
@@ -305,6 +308,22 @@ public sealed partial class OpponentAi
         hasher.Add(depotSpot.Y);
         // The last mine-guard order only limits orders within its own tick and is not saved either.
         hasher.Add(searchIndex);
+        hasher.Add(explorerId);
+        hasher.Add(minersSeen.Count);
+        foreach (KeyValuePair<int, WorldPos> seen in minersSeen)
+        {
+            hasher.Add(seen.Key);
+            hasher.Add(seen.Value.X);
+            hasher.Add(seen.Value.Y);
+        }
+
+        hasher.Add(minerLosses.Count);
+        foreach ((WorldPos at, int tick) in minerLosses)
+        {
+            hasher.Add(at.X);
+            hasher.Add(at.Y);
+            hasher.Add(tick);
+        }
     }
 
     /// <summary>One decision pass: look, then every phase in its fixed order.</summary>
@@ -329,6 +348,7 @@ public sealed partial class OpponentAi
         UpgradeCommandPost(sim, v);
         UpgradeTowers(sim, v);
         ArmMines(sim, v);
+        SalvageForMiner(sim, v);
         UseBuilders(sim, v);
         Produce(sim, v);
         Research(sim, v);

@@ -115,7 +115,7 @@ public sealed class DebugCommand : SimCommand
     {
         if (CreatureId == null || !sim.Data.Creatures.TryGet(CreatureId, out CreatureDef? def))
         {
-            sim.RejectCommand(this, "unknown creature '" + CreatureId + "'.");
+            sim.RejectCommand(this, "unknown creature " + RejectionText.Quoted(CreatureId) + ".");
             return;
         }
 
@@ -134,7 +134,7 @@ public sealed class DebugCommand : SimCommand
 
         if (TemplateId == null || !sim.Data.Templates.TryGet(TemplateId, out UnitTemplateDef? template))
         {
-            sim.RejectCommand(this, "unknown template '" + TemplateId + "'.");
+            sim.RejectCommand(this, "unknown template " + RejectionText.Quoted(TemplateId) + ".");
             return;
         }
 

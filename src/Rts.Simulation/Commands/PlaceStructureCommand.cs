@@ -19,7 +19,7 @@ public sealed class PlaceStructureCommand : SimCommand
     {
         if (StructureId == null || !sim.Data.Structures.TryGet(StructureId, out var def))
         {
-            sim.RejectCommand(this, "unknown structure '" + StructureId + "'.");
+            sim.RejectCommand(this, "unknown structure " + RejectionText.Quoted(StructureId) + ".");
             return;
         }
 

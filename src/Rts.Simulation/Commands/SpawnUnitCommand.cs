@@ -19,7 +19,7 @@ public sealed class SpawnUnitCommand : SimCommand
     {
         if (TemplateId == null || !sim.Data.Templates.TryGet(TemplateId, out var template))
         {
-            sim.RejectCommand(this, "unknown template '" + TemplateId + "'.");
+            sim.RejectCommand(this, "unknown template " + RejectionText.Quoted(TemplateId) + ".");
             return;
         }
 

@@ -1,3 +1,4 @@
+using Rts.Simulation.Commands;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Orders;
@@ -25,7 +26,7 @@ public sealed class BuildRoadCommand : UnitGroupCommand
     {
         if (RoadId == null || !sim.Data.Roads.TryGet(RoadId, out var road))
         {
-            sim.RejectCommand(this, "unknown road '" + RoadId + "'.");
+            sim.RejectCommand(this, "unknown road " + RejectionText.Quoted(RoadId) + ".");
             return;
         }
 
@@ -66,7 +67,7 @@ public sealed class BuildRoadCommand : UnitGroupCommand
         int roadIndex = IndexOf(sim.Map.RoadTypes, road);
         if (roadIndex < 0)
         {
-            sim.RejectCommand(this, "unknown road '" + RoadId + "'.");
+            sim.RejectCommand(this, "unknown road " + RejectionText.Quoted(RoadId) + ".");
             return;
         }
 

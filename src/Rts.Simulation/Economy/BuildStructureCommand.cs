@@ -1,3 +1,4 @@
+using Rts.Simulation.Commands;
 using System.Globalization;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
@@ -80,7 +81,7 @@ public sealed class BuildStructureCommand : UnitGroupCommand
         PlayerState player = sim.Players[PlayerId];
         if (!sim.Data.Structures.TryGet(StructureId, out StructureDef? def))
         {
-            Reject(sim, "unknown structure '" + StructureId + "'.");
+            Reject(sim, "unknown structure " + RejectionText.Quoted(StructureId) + ".");
             return;
         }
 
@@ -222,7 +223,7 @@ public sealed class BuildStructureCommand : UnitGroupCommand
             return def.ForSize(Size);
         if (!sim.Data.Weapons.TryGet(WeaponId, out WeaponDef? weapon))
         {
-            Reject(sim, "unknown weapon '" + WeaponId + "'.");
+            Reject(sim, "unknown weapon " + RejectionText.Quoted(WeaponId) + ".");
             return null;
         }
 

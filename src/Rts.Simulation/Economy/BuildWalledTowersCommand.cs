@@ -1,3 +1,4 @@
+using Rts.Simulation.Commands;
 using Rts.Simulation.Data;
 using Rts.Simulation.Orders;
 using SimCore;
@@ -51,7 +52,7 @@ public sealed class BuildWalledTowersCommand : UnitGroupCommand
     {
         if (!sim.Data.Structures.TryGet(StructureId, out StructureDef? tower))
         {
-            sim.RejectCommand(this, "unknown structure '" + StructureId + "'.");
+            sim.RejectCommand(this, "unknown structure " + RejectionText.Quoted(StructureId) + ".");
             return;
         }
 

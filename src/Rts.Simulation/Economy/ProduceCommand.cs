@@ -1,3 +1,4 @@
+using Rts.Simulation.Commands;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Rts.Simulation.Data;
@@ -60,7 +61,7 @@ public sealed class ProduceCommand : StructureCommand
 
         if (sim.Data.Templates.TryGet(TemplateId, out design))
             return true;
-        error = "unknown template '" + TemplateId + "'.";
+        error = "unknown template " + RejectionText.Quoted(TemplateId) + ".";
         return false;
     }
 

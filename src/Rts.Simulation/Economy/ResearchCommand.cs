@@ -1,3 +1,4 @@
+using Rts.Simulation.Commands;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 
@@ -29,7 +30,7 @@ public sealed class ResearchCommand : StructureCommand
 
         if (string.IsNullOrEmpty(ResearchId) || !sim.Data.Research.TryGet(ResearchId, out ResearchDef? topic))
         {
-            sim.RejectCommand(this, "unknown research '" + ResearchId + "'.");
+            sim.RejectCommand(this, "unknown research " + RejectionText.Quoted(ResearchId) + ".");
             return;
         }
 

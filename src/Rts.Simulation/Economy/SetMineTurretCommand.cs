@@ -1,3 +1,4 @@
+using Rts.Simulation.Commands;
 using System.Globalization;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
@@ -39,7 +40,7 @@ public sealed class SetMineTurretCommand : StructureCommand
             .Find(f => string.Equals(f.Id, FittingId, StringComparison.Ordinal));
         if (fitting == null)
         {
-            sim.RejectCommand(this, mine.Def.Name + " can't take '" + FittingId + "' (not researched, not light, or not a gun or sensor).");
+            sim.RejectCommand(this, mine.Def.Name + " can't take " + RejectionText.Quoted(FittingId) + " (not researched, not light, or not a gun or sensor).");
             return;
         }
 

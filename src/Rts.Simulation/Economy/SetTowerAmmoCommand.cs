@@ -1,3 +1,4 @@
+using Rts.Simulation.Commands;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 
@@ -54,7 +55,7 @@ public sealed class SetTowerAmmoCommand : StructureCommand
             ammo = Choices(sim, tower).Find(a => string.Equals(a.Id, AmmoId, StringComparison.Ordinal));
             if (ammo == null)
             {
-                sim.RejectCommand(this, tower.Def.Name + " can't load '" + AmmoId + "' (not researched, or it doesn't fit the gun).");
+                sim.RejectCommand(this, tower.Def.Name + " can't load " + RejectionText.Quoted(AmmoId) + " (not researched, or it doesn't fit the gun).");
                 return;
             }
         }

@@ -1,3 +1,4 @@
+using Rts.Simulation.Commands;
 using System.Globalization;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
@@ -61,7 +62,7 @@ public sealed class SetTowerTurretCommand : StructureCommand
         WeaponDef? weapon = Choices(sim, tower).Find(w => string.Equals(w.Id, WeaponId, StringComparison.Ordinal));
         if (weapon == null)
         {
-            sim.RejectCommand(this, tower.Def.Name + " can't take '" + WeaponId + "' (not researched, or not its turret size).");
+            sim.RejectCommand(this, tower.Def.Name + " can't take " + RejectionText.Quoted(WeaponId) + " (not researched, or not its turret size).");
             return;
         }
 

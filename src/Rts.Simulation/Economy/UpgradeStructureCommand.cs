@@ -1,3 +1,4 @@
+using Rts.Simulation.Commands;
 using System.Globalization;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
@@ -29,7 +30,7 @@ public sealed class UpgradeStructureCommand : StructureCommand
 
         if (upgrade == null)
         {
-            sim.RejectCommand(this, s.Def.Name + " has no upgrade '" + UpgradeId + "'.");
+            sim.RejectCommand(this, s.Def.Name + " has no upgrade " + RejectionText.Quoted(UpgradeId) + ".");
             return;
         }
 

@@ -95,6 +95,19 @@ internal static class MissionFileWriter
         WriteNumbers(writer, Names.SeenEnemyArmy, record.SeenEnemyArmy);
         WriteNumbers(writer, Names.Flankers, record.Flankers);
         WriteNumbers(writer, Names.PulledBack, record.PulledBack);
+        writer.WriteNumber(Names.ExplorerId, record.ExplorerId);
+        WriteRecords(writer, Names.MinersSeen, record.MinersSeen, Write);
+        WriteRecords(writer, Names.MinerLosses, record.MinerLosses, Write);
+        writer.WriteEndObject();
+    }
+
+    private static void Write(Utf8JsonWriter writer, MinerMarkSave record)
+    {
+        writer.WriteStartObject();
+        writer.WriteNumber(Names.Id, record.Id);
+        writer.WritePropertyName(Names.At);
+        WritePair(writer, record.At.X, record.At.Y);
+        writer.WriteNumber(Names.Tick, record.Tick);
         writer.WriteEndObject();
     }
 
@@ -836,6 +849,10 @@ internal static class MissionFileWriter
         public static readonly JsonEncodedText SeenEnemyArmy = JsonEncodedText.Encode("SeenEnemyArmy");
         public static readonly JsonEncodedText Flankers = JsonEncodedText.Encode("Flankers");
         public static readonly JsonEncodedText PulledBack = JsonEncodedText.Encode("PulledBack");
+        public static readonly JsonEncodedText ExplorerId = JsonEncodedText.Encode("ExplorerId");
+        public static readonly JsonEncodedText MinersSeen = JsonEncodedText.Encode("MinersSeen");
+        public static readonly JsonEncodedText MinerLosses = JsonEncodedText.Encode("MinerLosses");
+        public static readonly JsonEncodedText At = JsonEncodedText.Encode("At");
         public static readonly JsonEncodedText Type = JsonEncodedText.Encode("Type");
         public static readonly JsonEncodedText Json = JsonEncodedText.Encode("Json");
         public static readonly JsonEncodedText Id = JsonEncodedText.Encode("Id");

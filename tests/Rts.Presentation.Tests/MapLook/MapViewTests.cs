@@ -166,6 +166,29 @@ public class MapViewTests
             Assert.Equal(palette.ShallowWater, water.GetColor("_ShallowColor"));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(42)]
+    [InlineData(8)]
+    public void The_textures_painted_ahead_are_the_ones_the_map_loads(int seed)
+    {
+        using var world = new MapLookWorld(Lake, Terrains("grass", "cliff", "water"));
+        RoadDef road = world.Data.Roads.Get("road_worn");
+        world.Map.SetRoadTypes(new[] { road });
+        AlienPalette? palette = seed == 0 ? null : new AlienPalette(seed);
+        AlienPalette.Current = palette;
+        var loaded = new List<string>();
+        world.NewMapView(textures: path =>
+        {
+            loaded.Add(path);
+            return new Texture2D(1, 1);
+        });
+
+        IEnumerable<string> ahead = MapView.TexturePaths(world.Map.Palette, world.Map.RoadTypes, palette);
+        Assert.NotEmpty(loaded);
+        Assert.Equal(loaded.Distinct().Order(StringComparer.Ordinal), ahead.Distinct().Order(StringComparer.Ordinal));
+    }
+
     internal static TerrainTypeDef[] Terrains(params string[] ids) =>
         ids.Select(id => UiTextsData.Core.TerrainTypes.Get(id)).ToArray();
 

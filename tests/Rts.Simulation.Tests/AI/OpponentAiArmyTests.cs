@@ -169,6 +169,29 @@ public class OpponentAiArmyTests
         Assert.Equal(retreat, ai.ShouldRetreat(sim, v));
     }
 
+    // A wave of three among the buildings of an enemy base, two tanks at home: a wave needs three more to be
+    // reinforced, but one that meets nothing armed there gets every tank beyond the home guard.
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void AWaveUnopposedInTheEnemyBaseIsJoinedByTheTanksAtHome(bool defended, bool joined)
+    {
+        GameSimulation sim = Field(out OpponentAi ai);
+        List<Unit> wave = Tanks(sim, Rival, 3, 30, 30);
+        List<Unit> home = Tanks(sim, Rival, 2, 8, 8);
+        Structure depot = Place(sim, "depot", Enemy, 32, 34);
+        if (defended)
+            Tank(sim, Enemy, 36, 30);
+        OpponentAi.View v = Ready(sim, ai);
+        SendOut(ai, wave);
+        ai.seenStructures.Add(depot.Id);
+
+        ai.CommandArmy(sim, Look(sim, ai));
+
+        Assert.Equal(joined, Orders<MoveUnitsCommand>(sim).Any(ids => Listed(ids) == IdsOf(home)));
+        Assert.Equal(joined ? 5 : 3, ai.wave.Count);
+    }
+
     [Fact]
     public void AFallBackSendsTheWaveToTheRallyPointToRegroupAndAsksForABiggerNextWave()
     {

@@ -33,6 +33,8 @@ public class OpponentAiDesignTests
     [InlineData(AiPersonality.Rusher, new[] { "res_machine_guns", "res_heavy_mg" }, "wpn_hmg_127")]
     [InlineData(AiPersonality.Balanced, new string[0], "wpn_mg_762")]
     [InlineData(AiPersonality.Artillery, new[] { "res_medium_hulls", "res_light_cannon", "res_cannon", "res_mortar" }, "wpn_mortar")]
+    // The raider's rotary gun fits no hull it has: an early gun that fits one instead of no army.
+    [InlineData(AiPersonality.HoverRaider, new[] { "res_machine_guns", "res_rotary" }, "wpn_mg_762")]
     public void APersonalCycleWithNothingAvailableFallsBackToTheCommonOneThenToTheEarlyGuns(AiPersonality personality,
         string[] research, string weapon)
     {

@@ -183,6 +183,50 @@ public class OpponentAiProductionTests
     }
 
     // A command post, finished factories in a row and the units asked for, all of player 1.
+    // A miner costs 58. The refunds: a wall 5, a guard tower 50, a research lab 100. A rival with no miner and no
+    // income takes apart the building it misses least of those that pay for the miner, else the one paying most.
+    [Theory]
+    [InlineData(20, true, 0, "guard_tower")] // short of 38: the tower covers it and is missed less than the lab
+    [InlineData(0, true, 0, "research_lab")] // short of 58: only the lab covers it
+    [InlineData(0, false, 0, "guard_tower")] // nothing covers it: what brings most
+    [InlineData(58, true, 0, null)] // the miner is paid for
+    [InlineData(0, true, 1, null)] // a miner is still at work
+    public void ARivalWithNoMinerAndNoMineralTakesApartABuildingToPayForOne(int mineral, bool lab, int miners,
+        string? salvaged)
+    {
+        GameSimulation sim = Base(out OpponentAi ai, factories: 1, builders: 1, miners: miners, mineral: mineral);
+        Place(sim, "wall", 1, 30, 4);
+        Place(sim, "guard_tower", 1, 34, 4);
+        if (lab)
+            Place(sim, "research_lab", 1, 38, 4);
+        Settle(sim);
+
+        ai.SalvageForMiner(sim, ai.Look(sim));
+
+        List<SetDeconstructCommand> marked = Pending<SetDeconstructCommand>(sim);
+        string[] expected = salvaged == null ? [] : [salvaged];
+        Assert.Equal(expected, marked.Select(c => sim.Entities.All.OfType<Structure>().Single(s => s.Id == c.StructureId).Def.Id));
+        if (salvaged != null)
+            Assert.Equal(marked[0].StructureId, Assert.Single(Pending<ConstructCommand>(sim)).TargetId);
+    }
+
+    [Fact]
+    public void ABuilderWaitingAheadOfTheMinerIsCancelledSoTheRefundPaysTheMiner()
+    {
+        GameSimulation sim = Base(out OpponentAi ai, factories: 1, builders: 1, mineral: 0);
+        Place(sim, "research_lab", 1, 38, 4);
+        Settle(sim);
+        ProductionQueue queue = Factories(sim)[0].Production!;
+        queue.Items.Add(new ProductionItem(sim.Data.Templates.Get("tpl_builder")));
+        queue.Items.Add(new ProductionItem(sim.Data.Templates.Get("tpl_miner")));
+        queue.Items.Add(new ProductionItem(sim.Data.Templates.Get("tpl_builder")));
+
+        ai.SalvageForMiner(sim, ai.Look(sim));
+
+        Assert.Equal([2, 0], Pending<CancelProductionCommand>(sim).Select(c => c.Index));
+        Assert.Single(Pending<SetDeconstructCommand>(sim));
+    }
+
     private static GameSimulation Base(out OpponentAi ai, int factories, int builders, int miners = 0, int mineral = 500,
         int army = 0, string[]? research = null)
     {

@@ -23,6 +23,9 @@ public class OpponentAiSaveTests
         Assert.Equal([12, 5, 8], record.Wave);
         Assert.Equal([new TileCoord(50, 9), new TileCoord(3, 44)], record.EnemyStarts);
         Assert.Equal(["wpn_rotary", "wpn_cannon"], record.FamilyFor.Select(p => p.Key));
+        // The miners by ascending id; the losses oldest first, as they were noted.
+        Assert.Equal([4, 19], record.MinersSeen!.Select(m => m.Id));
+        Assert.Equal([3900, 3100], record.MinerLosses!.Select(m => m.Tick));
     }
 
     [Fact]
@@ -81,6 +84,9 @@ public class OpponentAiSaveTests
         Assert.Empty(ai.harass);
         Assert.Empty(ai.seenStructures);
         Assert.Empty(ai.roadsClaimed);
+        Assert.Empty(ai.minersSeen);
+        Assert.Empty(ai.minerLosses);
+        Assert.Equal(0, ai.explorerId);
         Assert.Equal("", ai.Status);
         Assert.Equal([4], ai.wave);
         Assert.True(ai.attacking);
@@ -160,6 +166,11 @@ public class OpponentAiSaveTests
         ai.hasDepotSpot = true;
         ai.depotSpot = new WorldPos(5000, 700);
         ai.searchIndex = 3;
+        ai.explorerId = 19;
+        ai.minersSeen[19] = new WorldPos(900, 400);
+        ai.minersSeen[4] = new WorldPos(7000, 7100);
+        ai.minerLosses.Add((new WorldPos(6000, 300), 3900));
+        ai.minerLosses.Add((new WorldPos(200, 6400), 3100));
         return ai;
     }
 

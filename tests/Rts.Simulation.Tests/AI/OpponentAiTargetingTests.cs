@@ -108,6 +108,29 @@ public class OpponentAiTargetingTests
         Assert.Equal(WorldPos.Zero, none);
     }
 
+    // Three tanks by an enemy depot, and an enemy builder a little further off: the depot is the better target
+    // until the builder starts mending it, when shooting the depot would only feed the builder's work.
+    [Fact]
+    public void AWaveShootsTheBuilderMendingTheBuildingItWouldOtherwiseShoot()
+    {
+        GameSimulation sim = Field(out OpponentAi ai);
+        List<Unit> wave = Tanks(sim, Rival, 3, 30, 30);
+        Structure depot = Place(sim, "depot", Enemy, 31, 33);
+        Unit builder = Spawn(sim, "tpl_builder", Enemy, 37, 30);
+        OpponentAi.View v = Ready(sim, ai);
+        SendOut(ai, wave);
+        ai.seenStructures.Add(depot.Id);
+        depot.Health = depot.MaxHealth / 2;
+
+        ai.CommandArmy(sim, Look(sim, ai));
+        Assert.Equal(depot.Id, Assert.Single(Pending<AttackCommand>(sim)).TargetId);
+
+        sim.Tick();
+        Order(builder, Rts.Simulation.Orders.Order.Build(depot.Id));
+        ai.CommandArmy(sim, Look(sim, ai));
+        Assert.Equal(builder.Id, Pending<AttackCommand>(sim)[^1].TargetId);
+    }
+
     [Fact]
     public void UnitsAreTheBestTargetsThenArmedBuildingsAndStoresThenFactories()
     {

@@ -139,6 +139,23 @@ public class OpponentAiTowerTests
             Assert.True(ai.PickTowerTurret(sim, v)!.Indirect);
     }
 
+    // A balanced rival keeps two towers; savings it can't spend on its army buy more, one per 300 beyond 1,000.
+    [Theory]
+    [InlineData(999, 26, 2)] // not yet savings
+    [InlineData(1000, 26, 3)]
+    [InlineData(1599, 26, 4)]
+    [InlineData(1600, 26, 5)]
+    [InlineData(9000, 26, 8)] // six more at most
+    [InlineData(5000, 25, 2)] // the army still has room to grow
+    public void SavingsTheArmyCannotUseRaiseTheTowerQuota(int mineral, int population, int quota)
+    {
+        GameSimulation sim = CornerBase(out OpponentAi ai, mineral: mineral);
+        sim.Players[1].PopulationCap = 30;
+        sim.Players[1].PopulationUsed = population;
+
+        Assert.Equal(quota, ai.TowerQuota(ai.Look(sim)));
+    }
+
     // A command post in the lower left corner of a 48 x 48 map with an idle builder, power to spare and 500 mineral.
     private static GameSimulation CornerBase(out OpponentAi ai, int mineral = 500,
         AiPersonality personality = AiPersonality.Balanced)

@@ -67,7 +67,9 @@ public class RivalBattleTests
         var buffer = new List<SimEvent>();
         var rejected = new List<(int Player, string Reason)>();
         bool reached = false;
-        for (int t = 0; t < 6000 && !(reached && posts.Any(p => p.Health < p.MaxHealth)); t++)
+        // Two even rivals: which one breaks through, and whether with its second or its third wave, turns on small
+        // differences, so the match is given time for three waves (the first leaves at 3,600, then every 1,800).
+        for (int t = 0; t < 9000 && !(reached && posts.Any(p => p.Health < p.MaxHealth)); t++)
         {
             sim.Tick();
             buffer.Clear();

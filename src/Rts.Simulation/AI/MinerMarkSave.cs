@@ -1,0 +1,16 @@
+using SimCore;
+
+namespace Rts.Simulation.AI;
+
+/// <summary>A place in a rival commander's memory of its miners: where one was seen last, or where one was lost.</summary>
+public sealed class MinerMarkSave
+{
+    /// <summary>The miner seen there; unused for a loss.</summary>
+    public int Id;
+
+    /// <summary>The place.</summary>
+    public WorldPos At;
+
+    /// <summary>The tick of the loss; unused for a sighting.</summary>
+    public int Tick;
+}

@@ -1,0 +1,141 @@
+using Rts.Simulation.AI;
+using Rts.Simulation.Economy;
+using Rts.Simulation.Entities;
+using Rts.Simulation.Orders;
+using Rts.Simulation.Tests.TestSupport;
+using SimCore;
+using static Rts.Simulation.Tests.TestSupport.AiTestWorld;
+
+namespace Rts.Simulation.Tests.AI;
+
+/// <summary>
+/// Miners that know no rock go and look for one on their own side of the map, and keep away for a while from rocks
+/// where miners were lost.
+/// </summary>
+public class OpponentAiExploringTests
+{
+    private const int Rival = 1;
+
+    // The rival's command post in the top left corner of a map nobody has explored; its one miner beside it and the
+    // only rock far out of sight to the east: the stall of a planet whose deposits lie scattered.
+    [Fact]
+    public void ARivalWhoseOnlyRockLiesOutOfSightFindsItAndDigs()
+    {
+        GameSimulation sim = Blank(64, seesAll: false);
+        Place(sim, "command_center", Rival, 4, 4);
+        Scenery rock = Scenery(sim, "rock_mineral", 40, 6);
+        Spawn(sim, "tpl_miner", Rival, 9, 9);
+        AddRival(sim, Rival, AiDifficulty.Hard);
+        sim.CompleteSetup();
+
+        List<SimEvent> events = Run(sim, 3000);
+
+        Assert.True(sim.Visibility.IsExplored(Rival, rock.Origin), "the rock was never found");
+        Assert.Contains(events, e => e.Type == SimEventType.ResourceDelivered && e.PlayerId == Rival);
+    }
+
+    [Fact]
+    public void OnlyOneIdleMinerGoesExploringAndTheOthersWaitForWhatItFinds()
+    {
+        GameSimulation sim = Blank(64, seesAll: false);
+        Place(sim, "command_center", Rival, 4, 4);
+        for (int i = 0; i < 3; i++)
+            Spawn(sim, "tpl_miner", Rival, 9 + i, 9);
+        Settle(sim);
+        var ai = new OpponentAi(Rival, AiDifficulty.Hard);
+
+        ai.UseMiners(sim, ai.Look(sim));
+
+        MoveUnitsCommand move = Assert.Single(Pending<MoveUnitsCommand>(sim));
+        Assert.Equal([ai.explorerId], move.UnitIds);
+        Assert.True(Borders(sim, TileCoord.FromWorld(move.Target)), "the miner was not sent to the edge of the unexplored ground");
+
+        // The next think, with the explorer on its way, sends nobody else.
+        Run(sim, 2);
+        Assert.Equal(OrderType.Move, Assert.Single(SetupTestWorld.UnitsOf(sim, Rival), u => u.OrderQueue.Count > 0).OrderQueue[0].Type);
+        ai.orderedThisThink.Clear();
+        ai.UseMiners(sim, ai.Look(sim));
+        Assert.Empty(Pending<MoveUnitsCommand>(sim));
+    }
+
+    // A miner halfway between its base in the west and a known enemy command post in the east: the nearest
+    // unexplored ground lies east of it, on the enemy's side, so it is sent elsewhere; far from its base, nowhere.
+    [Fact]
+    public void ExplorersKeepToTheirOwnSideOfTheMapAndNearTheirBase()
+    {
+        GameSimulation sim = Blank(128, seesAll: false);
+        Spawn(sim, "tpl_miner", Rival, 30, 32);
+        Spawn(sim, "tpl_miner", Rival, 100, 100);
+        Settle(sim);
+        var ai = new OpponentAi(Rival, AiDifficulty.Hard);
+        var enemy = new TileCoord(58, 32);
+        ai.enemyBases.Add(enemy);
+        WorldPos home = new TileCoord(4, 32).Center;
+
+        TileCoord tile = Assert.NotNull(ai.NearestUnexploredFrontier(sim, home, new TileCoord(30, 32), 0));
+
+        Assert.True(Borders(sim, tile), $"{tile} does not border unexplored ground");
+        Assert.True(tile.Center.DistanceSquaredTo(home) < tile.Center.DistanceSquaredTo(enemy.Center), $"{tile} lies on the enemy's side");
+        Assert.Null(ai.NearestUnexploredFrontier(sim, home, new TileCoord(100, 100), 0));
+    }
+
+    // Two rocks beyond the base's defences, the nearer one first; a miner is lost on its way there.
+    [Fact]
+    public void AfterAMinerIsLostOnTheWayToARockTheNextIsSentToAnotherForAWhile()
+    {
+        GameSimulation sim = Blank(64);
+        Place(sim, "command_center", Rival, 4, 4);
+        Scenery near = Scenery(sim, "rock_mineral", 20, 6);
+        Scenery far = Scenery(sim, "rock_mineral", 30, 20);
+        Unit first = Spawn(sim, "tpl_miner", Rival, 9, 9);
+        Settle(sim);
+        var ai = new OpponentAi(Rival, AiDifficulty.Hard);
+        Assert.Equal(near.Id, Think(sim, ai)[first.Id]);
+        first.Orders.Add(Order.Mine(near.Id));
+        ai.UseMiners(sim, ai.Look(sim));
+
+        sim.DestroyEntity(first);
+        Unit second = Spawn(sim, "tpl_miner", Rival, 9, 9);
+        sim.Tick();
+
+        Assert.Equal(far.Id, Think(sim, ai)[second.Id]);
+        Assert.Equal(near.Position, Assert.Single(ai.minerLosses).At);
+
+        // Once the loss is old enough, the nearer rock is dug again.
+        ai.minerLosses[0] = (ai.minerLosses[0].At, sim.CurrentTick - OpponentAi.MinerLossTicks);
+        Assert.Equal(near.Id, Think(sim, ai)[second.Id]);
+    }
+
+    [Fact]
+    public void AMinerLostInsideTheBaseDefencesMarksNothing()
+    {
+        GameSimulation sim = Blank(64);
+        Place(sim, "command_center", Rival, 4, 4);
+        Scenery(sim, "rock_mineral", 12, 6);
+        Unit miner = Spawn(sim, "tpl_miner", Rival, 9, 9);
+        Settle(sim);
+        var ai = new OpponentAi(Rival, AiDifficulty.Hard);
+        ai.UseMiners(sim, ai.Look(sim));
+
+        sim.DestroyEntity(miner);
+        sim.Tick();
+        ai.UseMiners(sim, ai.Look(sim));
+
+        Assert.Empty(ai.minerLosses);
+        Assert.Empty(ai.minersSeen);
+    }
+
+    // The explored tile has an unexplored neighbour.
+    private static bool Borders(GameSimulation sim, TileCoord tile) =>
+        sim.Visibility.IsExplored(Rival, tile) &&
+        new[] { (1, 0), (-1, 0), (0, 1), (0, -1) }.Any(d => !sim.Visibility.IsExplored(Rival, new TileCoord(tile.X + d.Item1, tile.Y + d.Item2)));
+
+    // One miners' phase of the rival: the rock each miner is ordered to, by miner.
+    private static Dictionary<int, int> Think(GameSimulation sim, OpponentAi ai)
+    {
+        sim.Commands.TakeForTick(sim.CurrentTick + 1, new List<SimCore.SimCommand<GameSimulation>>());
+        ai.orderedThisThink.Clear();
+        ai.UseMiners(sim, ai.Look(sim));
+        return Pending<MineCommand>(sim).ToDictionary(c => c.UnitIds![0], c => c.TargetId);
+    }
+}
