@@ -303,6 +303,8 @@ public sealed class MatchPlayTests : IDisposable
 
         // The all-labs list over a builder's card leaves the builder's buttons clickable as well.
         Unit builder = Assert.Single(play.OwnUnits(u => u.CanBuild));
+        // The view is still on the lab, which may stand far from the builder.
+        play.PutUnder(new Vector2(play.Host.ScreenWidth / 2f, play.Host.ScreenHeight / 2f), builder.Position);
         play.ClickMap(builder.Position);
         play.ClickShown("Research");
         Assert.True(play.Hud.Research!.IsOpen);
