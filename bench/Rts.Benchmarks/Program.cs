@@ -4,6 +4,12 @@ using Rts.Benchmarks;
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
+// The starts benchmark's floor: nothing but a window, before anything else of this process runs.
+if (args is ["starts", StartsBenchmark.BareWindowArg])
+{
+    return StartsBenchmark.RunBareWindow();
+}
+
 var benchmarks = typeof(IBenchmark).Assembly.GetTypes()
     .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
     .Select(t => (IBenchmark)Activator.CreateInstance(t)!)

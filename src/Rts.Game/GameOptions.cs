@@ -7,6 +7,9 @@ namespace Rts.Game;
 /// --frames N closes after N frames; --screenshot PATH saves the last of them; --test-cube adds the red
 /// handedness cube to the menu; --match opens straight on a new match; --planet NAME picks the match's planet;
 /// --showcase structures|battle stages a row of every building or a battle in that match (for screenshots);
+/// --profile NAME plays that match in the named profile (made when missing) instead of a scratch copy;
+/// --continue continues the saved mission of that profile, else of the last used one; --report-start logs when each
+/// step of the start is done.
 /// --autoplay plays a short scripted match with the mouse and closes, exit code 1 when a step did not reach its state;
 /// --check-screenshot PATH checks a saved screenshot and opens no window.
 /// --icon-probe SCREEN PATH opens one screen of the icon check (planner, card or research) and writes where its icons
@@ -34,6 +37,15 @@ public sealed class GameOptions
 
     /// <summary>What to stage in that match: "structures", "battle" or null.</summary>
     public string? Showcase { get; private set; }
+
+    /// <summary>The profile a match opened from the command line is played in, or null for a scratch copy.</summary>
+    public string? ProfileName { get; private set; }
+
+    /// <summary>Open straight on the saved mission of the profile.</summary>
+    public bool Continue { get; private set; }
+
+    /// <summary>Log when each step of the start is done, for timing it from outside.</summary>
+    public bool ReportStart { get; private set; }
 
     /// <summary>Check this screenshot instead of running the game.</summary>
     public string? CheckScreenshotPath { get; private set; }
@@ -116,6 +128,16 @@ public sealed class GameOptions
                     options.Match = true;
                     i++;
                     break;
+                case "--profile":
+                    options.ProfileName = ValueAfter(args, i, options);
+                    i++;
+                    break;
+                case "--continue":
+                    options.Continue = true;
+                    break;
+                case "--report-start":
+                    options.ReportStart = true;
+                    break;
                 case "--showcase":
                     options.Showcase = ValueAfter(args, i, options);
                     if (options.Showcase is not (null or "structures" or "battle"))
@@ -124,6 +146,11 @@ public sealed class GameOptions
                     i++;
                     break;
             }
+        }
+
+        if (options.Continue && (options.Planet != null || options.Showcase != null))
+        {
+            options.Error ??= "--continue opens the saved mission: it takes no --planet or --showcase.";
         }
 
         if (options.ScreenshotPath != null && options.FrameLimit == 0 && !options.AutoPlay)

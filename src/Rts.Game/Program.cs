@@ -38,8 +38,21 @@ public static class Program
             Args = args,
             FrameLimit = options.FrameLimit,
             ScreenshotPath = options.ScreenshotPath,
+            ReportStart = options.ReportStart,
         });
-        PlanetDisc.PaletteFor = seed => new AlienPalette(seed);
+        // The data reads and checks itself, and the profile files get their reader, while the window opens.
+        CoreData.LoadAhead();
+        ProfileStore.PrepareFilesAhead();
+        if (options.ProfileName != null || options.Continue)
+        {
+            var refused = MissionLaunch.SetFromCommandLine(options.ProfileName, options.Continue, options.Planet);
+            if (refused != null)
+            {
+                Console.Error.WriteLine(refused);
+                return 2;
+            }
+        }
+
         Scenes.Register(MenuScene.Name, () =>
         {
             MenuScene.Build(options.TestCube);
@@ -47,7 +60,7 @@ public static class Program
         });
         Scenes.Register(MissionLaunch.GameScene, () =>
         {
-            if (options.Planet != null)
+            if (options.Planet != null && options.ProfileName == null)
                 MissionLaunch.Set(ProfileStore.Scratch(), false, options.Planet);
             MatchScene.Build();
             if (options.Showcase != null)
@@ -56,7 +69,7 @@ public static class Program
                 new SceneObject("Auto Play").AddComponent<AutoPlay>();
             AddIconProbe(options);
         });
-        int exitCode = host.Run(options.Match ? MissionLaunch.GameScene : MenuScene.Name);
+        int exitCode = host.Run(options.Match || options.ProfileName != null || options.Continue ? MissionLaunch.GameScene : MenuScene.Name);
         return options.AutoPlay && exitCode == 0 && !AutoPlay.Passed ? 1 : exitCode;
     }
 

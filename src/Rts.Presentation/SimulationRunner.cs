@@ -135,6 +135,10 @@ public sealed partial class SimulationRunner : Component
         MissionLaunch.EnsureSet(Seed, StartDifficulty);
         profile = MissionLaunch.Profile;
         launch = MissionLaunch.Generation;
+        // The planet's ground is painted on the thread pool while the mission is set up or read: a saved mission's
+        // planet is read ahead of the rest of its file.
+        PaintGroundAhead(data, PaletteSeed != 0 ? PaletteSeed
+            : PlanetLook(MissionLaunch.Continue ? profile?.MissionPlanet : MissionLaunch.PlanetName));
         if (MissionLaunch.Continue)
         {
             if (!ContinueMission(data))

@@ -1,16 +1,26 @@
 namespace SimCore.Grid;
 
 /// <summary>
-/// Per-player visible and explored tiles. Visibility is rebuilt by every update from the reveal discs of that update;
-/// a tile is visible exactly when it carries the current update's stamp, so nothing is ever cleared.
+/// Per-player visible and explored tiles. Every update lists the reveal discs anew; a tile is visible exactly when a
+/// disc of the latest update covers it. Each tile counts the discs over it, and only the discs that differ from the
+/// ones already counted (a source that changed tile or radius, came or went) are taken away and added, so sources
+/// that stand still cost nothing.
 /// </summary>
 public sealed class FogOfWar
 {
     private const int RecordInts = 3;
 
     private readonly int playerCount;
-    private readonly int[][] visibleStamp;
+    private readonly int[][] coverCount;
     private readonly bool[][] explored;
+
+    // The reveals the cover counts hold now, per player, and whether a player's counts are to be taken afresh.
+    private readonly int[][] counted;
+    private readonly int[] countedCount;
+    private readonly bool[] recount;
+
+    // Reveals were listed (or an update began) since the counts were last brought up to date.
+    private bool pending;
     private readonly int[][] reveals;
     private readonly int[][] previousReveals;
     private readonly int[] revealCount;
@@ -18,7 +28,6 @@ public sealed class FogOfWar
     private readonly bool[] changed;
     private readonly int[] version;
     private readonly Dictionary<int, int[]> circleCache = new();
-    private int stamp = 1;
 
     /// <summary>Creates the fog of a width × height map for players 0 … playerCount − 1; nothing is seen yet.</summary>
     public FogOfWar(int width, int height, int playerCount)
@@ -29,8 +38,11 @@ public sealed class FogOfWar
         Width = width;
         Height = height;
         this.playerCount = playerCount;
-        visibleStamp = new int[playerCount][];
+        coverCount = new int[playerCount][];
         explored = new bool[playerCount][];
+        counted = new int[playerCount][];
+        countedCount = new int[playerCount];
+        recount = new bool[playerCount];
         reveals = new int[playerCount][];
         previousReveals = new int[playerCount][];
         revealCount = new int[playerCount];
@@ -39,8 +51,9 @@ public sealed class FogOfWar
         version = new int[playerCount];
         for (int p = 0; p < playerCount; p++)
         {
-            visibleStamp[p] = new int[width * height];
+            coverCount[p] = new int[width * height];
             explored[p] = new bool[width * height];
+            counted[p] = new int[16 * RecordInts];
             reveals[p] = new int[16 * RecordInts];
             previousReveals[p] = new int[16 * RecordInts];
         }
@@ -55,7 +68,9 @@ public sealed class FogOfWar
     /// <summary>Starts an update: every tile stops being visible until it is revealed again.</summary>
     public void BeginUpdate()
     {
-        stamp++;
+        if (pending)
+            Settle();
+        pending = true;
         for (int p = 0; p < playerCount; p++)
         {
             if (changed[p] || revealCount[p] != previousCount[p])
@@ -72,35 +87,25 @@ public sealed class FogOfWar
     {
         if ((uint)player >= (uint)playerCount)
             return;
-        var c = TileCoord.FromWorld(center);
-        RecordReveal(player, c, radius);
-
-        int[] stamps = visibleStamp[player];
-        bool[] seen = explored[player];
-        int[] disc = Disc(radius);
-        for (int k = 0; k < disc.Length; k += 2)
-        {
-            int x = c.X + disc[k];
-            int y = c.Y + disc[k + 1];
-            if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
-                continue;
-            int index = y * Width + x;
-            stamps[index] = stamp;
-            if (!seen[index])
-            {
-                seen[index] = true;
-                changed[player] = true;
-            }
-        }
+        RecordReveal(player, TileCoord.FromWorld(center), radius);
+        pending = true;
     }
 
     /// <summary>Whether the player sees the tile in the current update.</summary>
-    public bool IsVisible(int player, TileCoord t) =>
-        (uint)player < (uint)playerCount && OnMap(t) && visibleStamp[player][t.Y * Width + t.X] == stamp;
+    public bool IsVisible(int player, TileCoord t)
+    {
+        if (pending)
+            Settle();
+        return (uint)player < (uint)playerCount && OnMap(t) && coverCount[player][t.Y * Width + t.X] > 0;
+    }
 
     /// <summary>Whether the player has ever seen the tile (or it was restored as explored).</summary>
-    public bool IsExplored(int player, TileCoord t) =>
-        (uint)player < (uint)playerCount && OnMap(t) && explored[player][t.Y * Width + t.X];
+    public bool IsExplored(int player, TileCoord t)
+    {
+        if (pending)
+            Settle();
+        return (uint)player < (uint)playerCount && OnMap(t) && explored[player][t.Y * Width + t.X];
+    }
 
     /// <summary>Whether any tile of the footprint is visible to the player.</summary>
     public bool AnyVisible(int player, TileCoord origin, int w, int d)
@@ -125,19 +130,27 @@ public sealed class FogOfWar
     {
         if ((uint)player >= (uint)playerCount)
             return 0;
+        if (pending)
+            Settle();
         bool differs = changed[player] || revealCount[player] != previousCount[player];
         return version[player] + (differs ? 1 : 0);
     }
 
     /// <summary>The player's explored flags, one per tile, read in place; empty for an unknown player.</summary>
-    public ReadOnlySpan<bool> Explored(int player) =>
-        (uint)player < (uint)playerCount ? explored[player] : ReadOnlySpan<bool>.Empty;
+    public ReadOnlySpan<bool> Explored(int player)
+    {
+        if (pending)
+            Settle();
+        return (uint)player < (uint)playerCount ? explored[player] : ReadOnlySpan<bool>.Empty;
+    }
 
     /// <summary>A copy of the player's explored flags, one per tile; empty for an unknown player.</summary>
     public bool[] CopyExplored(int player)
     {
         if ((uint)player >= (uint)playerCount)
             return Array.Empty<bool>();
+        if (pending)
+            Settle();
         return (bool[])explored[player].Clone();
     }
 
@@ -148,8 +161,13 @@ public sealed class FogOfWar
             throw new ArgumentOutOfRangeException(nameof(player), player, "No such player.");
         if (tiles == null || tiles.Length != Width * Height)
             throw new ArgumentException("Expected one entry per tile.", nameof(tiles));
+        if (pending)
+            Settle();
         Array.Copy(tiles, explored[player], tiles.Length);
         version[player]++;
+
+        // The restored flags stand as they are until the next reveals, which explore again all they cover.
+        recount[player] = true;
     }
 
     /// <summary>
@@ -161,6 +179,8 @@ public sealed class FogOfWar
         hasher.Add(Width);
         hasher.Add(Height);
         hasher.Add(playerCount);
+        if (pending)
+            Settle();
         for (int p = 0; p < playerCount; p++)
         {
             foreach (bool seen in explored[p])
@@ -190,6 +210,102 @@ public sealed class FogOfWar
         bool same = previousCount[player] > i && before[at] == c.X && before[at + 1] == c.Y && before[at + 2] == radius;
         if (!same)
             changed[player] = true;
+    }
+
+    // Brings every player's cover counts to the reveals listed since the update began.
+    private void Settle()
+    {
+        pending = false;
+        for (int p = 0; p < playerCount; p++)
+            Settle(p);
+    }
+
+    // The listed reveals and the counted ones are walked side by side: equal ones cost nothing; where they differ,
+    // a counted reveal that the list skipped is taken away, a listed one that the counts skipped is added, and
+    // otherwise the counted one is taken away and the listed one added. Any pairing leaves the same counts; this
+    // one keeps the work to the reveals that changed, even where a source before them came or went.
+    private void Settle(int player)
+    {
+        int[] now = reveals[player];
+        int n = revealCount[player];
+        int[] was = counted[player];
+        int m = countedCount[player];
+        if (recount[player])
+        {
+            recount[player] = false;
+            Array.Clear(coverCount[player]);
+            m = 0;
+        }
+
+        int i = 0;
+        int j = 0;
+        while (i < n && j < m)
+        {
+            if (Same(now, i, was, j))
+            {
+                i++;
+                j++;
+            }
+            else if (j + 1 < m && Same(now, i, was, j + 1))
+            {
+                Cover(player, was, j++, -1);
+            }
+            else if (i + 1 < n && Same(now, i + 1, was, j))
+            {
+                Cover(player, now, i++, 1);
+            }
+            else
+            {
+                Cover(player, was, j++, -1);
+                Cover(player, now, i++, 1);
+            }
+        }
+
+        while (j < m)
+            Cover(player, was, j++, -1);
+        while (i < n)
+            Cover(player, now, i++, 1);
+
+        if (was.Length < n * RecordInts)
+        {
+            was = new int[now.Length];
+            counted[player] = was;
+        }
+
+        Array.Copy(now, was, n * RecordInts);
+        countedCount[player] = n;
+    }
+
+    private static bool Same(int[] a, int i, int[] b, int j)
+    {
+        int x = i * RecordInts;
+        int y = j * RecordInts;
+        return a[x] == b[y] && a[x + 1] == b[y + 1] && a[x + 2] == b[y + 2];
+    }
+
+    // Adds the disc of one reveal record to the player's cover counts (exploring its tiles) or takes it away.
+    private void Cover(int player, int[] records, int record, int delta)
+    {
+        int at = record * RecordInts;
+        int cx = records[at];
+        int cy = records[at + 1];
+        int[] counts = coverCount[player];
+        bool[] seen = explored[player];
+        int[] disc = Disc(records[at + 2]);
+        for (int k = 0; k < disc.Length; k += 2)
+        {
+            int x = cx + disc[k];
+            int y = cy + disc[k + 1];
+            if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
+                continue;
+            int index = y * Width + x;
+            counts[index] += delta;
+            if (delta > 0 && !seen[index])
+            {
+                seen[index] = true;
+                changed[player] = true;
+            }
+        }
     }
 
     // Tile offsets (dx, dy pairs) whose centres lie within the radius of the source tile's centre, in rows.

@@ -9,14 +9,37 @@ public sealed partial class GridPathfinder
     // From each anchor the chain is followed as far as the straight line back to the anchor stays clear; that
     // tile becomes a waypoint and the next anchor. A shortcut never crosses slower ground than the tiles it
     // replaces, nor ground more than 24 height units above or below them. The chain is chain[first … last].
-    private int Straighten(int first, int last, PathLayerCache cache) =>
-        slopes == null
-            ? Straighten(first, last, cache.Speed, default(LevelHeights))
-            : Straighten(first, last, cache.Speed, new SlopeHeights(slopes));
+    private int Straighten(int first, int last, PathLayerCache cache)
+    {
+        if (slopes == null)
+            return Straighten(first, last, cache, default(LevelHeights));
+        TileHeightRanges? ranges = null;
+        if (last - first >= RectangleChainLength)
+        {
+            ranges = heightRanges ??= new TileHeightRanges(width, height);
+            int version = slopes.SlopeVersion;
+            if (!ranges.Built || ranges.Version != version)
+                ranges.Rebuild(slopes, version);
+        }
 
-    private int Straighten<THeights>(int first, int last, byte[] speed, THeights heights)
+        return Straighten(first, last, cache, new SlopeHeights(slopes, ranges));
+    }
+
+    private int Straighten<THeights>(int first, int last, PathLayerCache cache, THeights heights)
         where THeights : struct, ITileHeights
     {
+        byte[] speed = cache.Speed;
+
+        // A line between two tiles never leaves the rectangle they span, so a rectangle without a tile too slow
+        // for the shortcut (nor, where heights vary, one too high or too low) passes every line inside it: a look
+        // at the slow-tile counts and the height squares instead of a walk along the line. Short chains are walked
+        // as they are, not worth taking counts for.
+        bool rectangles = last - first >= RectangleChainLength;
+        SlowTileCounts? counts = null;
+
+        // Where rectangles keep failing at their first look (ground strewn with blockers), each look is a few
+        // reads far apart for nothing: after a couple of those the lines alone are walked.
+        int rectangleMisses = 0;
         ref int tiles = ref MemoryMarshal.GetArrayDataReference(chain);
         ref int indices = ref MemoryMarshal.GetArrayDataReference(chainIndex);
         ref byte speeds = ref MemoryMarshal.GetArrayDataReference(speed);
@@ -45,6 +68,9 @@ public sealed partial class GridPathfinder
             // crosses exactly the chain's own tiles, which pass the test by construction. Packed coordinates
             // differ by the same amount exactly when the steps are the same.
             int run = tile - anchor;
+            bool tryRectangle = rectangles;
+            bool firstLook = true;
+            int anchorSpeed = Unsafe.Add(ref speeds, Unsafe.Add(ref indices, i));
             bool straightRun = run == 1 || run == -1 || run == 1 << 16 || run == -(1 << 16);
             if (straightRun)
             {
@@ -74,6 +100,41 @@ public sealed partial class GridPathfinder
                     int hn = heights.Of(Unpack(nextTile));
                     if (hn < tryLow) tryLow = hn;
                     if (hn > tryHigh) tryHigh = hn;
+                }
+
+                if (tryRectangle)
+                {
+                    int threshold = trySpeed < 1 ? 1 : trySpeed;
+                    if (counts == null || counts.Threshold != threshold)
+                        counts = cache.SlowCounts(threshold, w, height);
+                    int nx = nextTile & 0xFFFF;
+                    int ny = (int)((uint)nextTile >> 16);
+                    int slow = counts.In(Math.Min(anchorTile.X, nx), Math.Min(anchorTile.Y, ny), Math.Max(anchorTile.X, nx), Math.Max(anchorTile.Y, ny));
+                    if (anchorSpeed < threshold)
+                        slow--;
+                    int level = slow != 0 ? 0 : heights.AllWithin(Math.Min(anchorTile.X, nx), Math.Min(anchorTile.Y, ny),
+                        Math.Max(anchorTile.X, nx), Math.Max(anchorTile.Y, ny), tryLow - HeightTolerance, tryHigh + HeightTolerance);
+                    if (level > 0)
+                    {
+                        firstLook = false;
+                        j++;
+                        minSpeed = trySpeed;
+                        lowest = tryLow;
+                        highest = tryHigh;
+                        straightRun = false;
+                        continue;
+                    }
+
+                    // Rectangles further along mostly hold this one: the lines are walked from here. One too thin
+                    // to tell is walked, and the next, wider, looked at again.
+                    if (level == 0)
+                    {
+                        tryRectangle = false;
+                        if (firstLook && ++rectangleMisses >= MaxRectangleMisses)
+                            rectangles = false;
+                    }
+
+                    firstLook = false;
                 }
 
                 var test = new ShortcutTest<THeights>(heights, speed, w, height, anchorTile, trySpeed,
@@ -106,6 +167,12 @@ public sealed partial class GridPathfinder
         return count;
     }
 
+    // Chains shorter than this are straightened by walking their lines alone.
+    private const int RectangleChainLength = 16;
+
+    // Anchors whose first rectangle fails before a path gives up on rectangles.
+    private const int MaxRectangleMisses = 2;
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static TileCoord Unpack(int packed) => new(packed & 0xFFFF, (int)((uint)packed >> 16));
 
@@ -115,6 +182,9 @@ public sealed partial class GridPathfinder
         bool Vary { get; }
 
         int Of(TileCoord t);
+
+        // Whether every tile of the rectangle lies within the heights: 1 yes, 0 no, −1 not known.
+        int AllWithin(int x0, int y0, int x1, int y1, int low, int high);
     }
 
     private readonly struct LevelHeights : ITileHeights
@@ -122,17 +192,27 @@ public sealed partial class GridPathfinder
         public bool Vary => false;
 
         public int Of(TileCoord t) => 0;
+
+        public int AllWithin(int x0, int y0, int x1, int y1, int low, int high) => 1;
     }
 
     private readonly struct SlopeHeights : ITileHeights
     {
         private readonly ISlopeGrid slopes;
+        private readonly TileHeightRanges? ranges;
 
-        public SlopeHeights(ISlopeGrid slopes) => this.slopes = slopes;
+        public SlopeHeights(ISlopeGrid slopes, TileHeightRanges? ranges)
+        {
+            this.slopes = slopes;
+            this.ranges = ranges;
+        }
 
         public bool Vary => true;
 
         public int Of(TileCoord t) => slopes.TileHeight(t);
+
+        public int AllWithin(int x0, int y0, int x1, int y1, int low, int high) =>
+            ranges == null ? -1 : ranges.AllWithin(x0, y0, x1, y1, low, high);
     }
 
     // A tile a shortcut may cross: the anchor itself, or a tile on the grid at least as fast as the slowest tile

@@ -50,6 +50,9 @@ public sealed partial class GridPathfinder
     private WorldPos[] waypointBuffer = new WorldPos[64];
     private readonly int[] escapeQueue = new int[EscapeVisitLimit + 8];
 
+    // Tile heights by squares, for straightening on uneven ground; taken when first needed.
+    private TileHeightRanges? heightRanges;
+
     /// <summary>Creates the pathfinder of a grid; the grid's size and layer count are read once here.</summary>
     public GridPathfinder(IPathGrid grid)
     {

@@ -31,7 +31,14 @@ public sealed class Heightmap
     public ReadOnlySpan<int> Values => heights;
 
     /// <summary>Sets the height of vertex (vx, vy).</summary>
-    public void Set(int vx, int vy, int height) => heights[vy * (Width + 1) + vx] = height;
+    public void Set(int vx, int vy, int height)
+    {
+        heights[vy * (Width + 1) + vx] = height;
+        Changes++;
+    }
+
+    /// <summary>Counts the writes to the corner heights; what is worked out from the heights is kept while it stays.</summary>
+    public int Changes { get; private set; }
 
     /// <summary>The lowest of the tile's four corners.</summary>
     public int TileMin(TileCoord t)
@@ -77,6 +84,7 @@ public sealed class Heightmap
     {
         if (radius <= 0 || height == 0)
             return;
+        Changes++;
         int scale = 4 * radius;
         ClampedRange(center.X, radius, Width, out int x0, out int x1);
         ClampedRange(center.Y, radius, Height, out int y0, out int y1);
@@ -99,6 +107,7 @@ public sealed class Heightmap
     /// </summary>
     public void FlattenCircle(TileCoord center, int radius, int blend, int minHeight, int maxHeight)
     {
+        Changes++;
         int target = IntMath.Clamp(Get(center.X, center.Y), minHeight, maxHeight);
         int outer = radius + blend;
         long inner = 4L * radius;

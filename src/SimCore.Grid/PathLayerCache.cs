@@ -32,9 +32,35 @@ internal sealed class PathLayerCache
     /// <summary>Step costs on level ground by entered tile speed: 0 … 255 straight, 256 … 511 diagonal.</summary>
     internal static readonly int[] CostBySpeed = BuildCostTable();
 
+    private readonly SlowTileCounts?[] slowCounts = new SlowTileCounts?[4];
+    private int nextSlowSlot;
+
+    // The slope factor of every step (8 per tile, on the grid) at the slope version of the last build.
+    private byte[]? slopePercent;
+    private int slopeVersion;
+
+    // Per tile, its cheapest straight and diagonal steps counted for the heuristic (the largest int for none) and
+    // its dearest allowed step: the layer's figures are the least and the most of them.
+    private readonly int[] tileMinStraight;
+    private readonly int[] tileMinDiagonal;
+    private readonly int[] tileMaxStep;
+
+    // The tiles to work out again in the build under way, each once.
+    private readonly bool[] dirtyMark;
+    private readonly int[] dirty;
+    private int dirtyCount;
+
+    // How many times the tiles were rebuilt: counts taken at another build are stale.
+    private int builds;
+
     public PathLayerCache(int tiles, bool sloped)
     {
         Speed = new byte[tiles];
+        tileMinStraight = new int[tiles];
+        tileMinDiagonal = new int[tiles];
+        tileMaxStep = new int[tiles];
+        dirtyMark = new bool[tiles];
+        dirty = new int[tiles];
         Tiles = new Tile[tiles];
         if (sloped)
             Steps = new int[tiles * 8];
@@ -73,16 +99,67 @@ internal sealed class PathLayerCache
     /// <summary>The dearest step the layer allows (0 when it allows none); bounds the costs a search can reach.</summary>
     public int MaxStep { get; private set; }
 
+    /// <summary>
+    /// The counts of tiles slower than the threshold at the cache's version, taken now if no kept counts have them.
+    /// A few thresholds are kept, as few layers have more kinds of ground than that on one path.
+    /// </summary>
+    public SlowTileCounts SlowCounts(int threshold, int width, int height)
+    {
+        for (int i = 0; i < slowCounts.Length; i++)
+        {
+            var kept = slowCounts[i];
+            if (kept != null && kept.Threshold == threshold && kept.Version == builds)
+                return kept;
+        }
+
+        // Counts of an old version go first, then the oldest taken.
+        int slot = -1;
+        for (int i = 0; i < slowCounts.Length && slot < 0; i++)
+        {
+            if (slowCounts[i] == null || slowCounts[i]!.Version != builds)
+                slot = i;
+        }
+
+        if (slot < 0)
+        {
+            slot = nextSlowSlot;
+            nextSlowSlot = (nextSlowSlot + 1) % slowCounts.Length;
+        }
+
+        var counts = slowCounts[slot] ??= new SlowTileCounts(width, height);
+        counts.Rebuild(Speed, width, height, threshold, builds);
+        return counts;
+    }
+
     public void Rebuild(IPathGrid grid, ISlopeGrid? slopes, int layer, int width, int height)
     {
+        builds++;
+
+        // The slope factors change only with the ground's heights, far less often than blockers: they are kept
+        // from the last build while the heights stay.
+        bool reuseSlopes = false;
+        if (slopes != null)
+        {
+            reuseSlopes = slopePercent != null && slopeVersion == slopes.SlopeVersion;
+            slopePercent ??= new byte[Tiles.Length * 8];
+            slopeVersion = slopes.SlopeVersion;
+        }
+
+        // A tile's steps follow from its own speed, its neighbours' and its slopes: once the layer was built, only
+        // the tiles round a tile whose speed changed are worked out again.
+        bool whole = !Built || (slopes != null && !reuseSlopes);
         byte[] speed = Speed;
+        dirtyCount = 0;
         for (int y = 0; y < height; y++)
         {
             for (int x = 0; x < width; x++)
             {
                 var t = new TileCoord(x, y);
                 int s = grid.IsBlocked(t, layer) ? 0 : IntMath.Clamp(grid.TerrainSpeedPercent(t, layer), 0, 255);
-                speed[y * width + x] = (byte)s;
+                int n = y * width + x;
+                if (!whole && speed[n] != s)
+                    MarkAround(x, y, width, height);
+                speed[n] = (byte)s;
             }
         }
 
@@ -95,73 +172,130 @@ internal sealed class PathLayerCache
 
         UniformSpeed = slopes == null && uniform > 0 ? uniform : 0;
 
-        long minS = long.MaxValue;
-        long minD = long.MaxValue;
-        int maxStep = 0;
-        for (int y = 0; y < height; y++)
+        if (whole)
         {
-            for (int x = 0; x < width; x++)
+            for (int y = 0; y < height; y++)
             {
-                int n = y * width + x;
-                if (slopes == null && speed[n] != 0)
-                {
-                    minS = Math.Min(minS, CostBySpeed[speed[n]]);
-                    minD = Math.Min(minD, CostBySpeed[256 + speed[n]]);
-                }
-
-                int mask = 0;
-                for (int k = 0; k < 8; k++)
-                {
-                    int mx = x + GridPathfinder.DirX[k];
-                    int my = y + GridPathfinder.DirY[k];
-                    bool onGrid = (uint)mx < (uint)width && (uint)my < (uint)height;
-                    int slope = 100;
-                    if (slopes != null && onGrid)
-                    {
-                        slope = IntMath.Clamp(
-                            slopes.SlopeSpeedPercent(new TileCoord(x, y).Center, new TileCoord(mx, my).Center, layer), 1, 255);
-                    }
-
-                    int stepCost = 0;
-                    if (onGrid && speed[my * width + mx] != 0)
-                    {
-                        int cost = CostBySpeed[(k < 4 ? 0 : 256) + speed[my * width + mx]];
-                        if (slopes != null)
-                        {
-                            cost = cost * 100 / slope;
-                            if (k < 4)
-                                minS = Math.Min(minS, cost);
-                            else
-                                minD = Math.Min(minD, cost);
-                        }
-
-                        // A diagonal step needs both tiles beside it walkable: no cutting past a blocked corner.
-                        bool cornerFree = k < 4 || (speed[y * width + mx] != 0 && speed[my * width + x] != 0);
-                        if (cornerFree)
-                        {
-                            stepCost = cost;
-                            mask |= 1 << k;
-                            maxStep = Math.Max(maxStep, cost);
-                        }
-                    }
-
-                    if (Steps != null)
-                        Steps[n * 8 + k] = stepCost;
-                }
-
-                Tiles[n] = new Tile { G = 0, Meta = (uint)mask | ((uint)speed[n] << SpeedShift) };
+                for (int x = 0; x < width; x++)
+                    BuildTile(slopes, layer, x, y, width, height, reuseSlopes);
+            }
+        }
+        else
+        {
+            for (int i = 0; i < dirtyCount; i++)
+            {
+                int n = dirty[i];
+                dirtyMark[n] = false;
+                BuildTile(slopes, layer, n % width, n / width, width, height, reuseSlopes);
             }
         }
 
-        if (minS == long.MaxValue)
+        long minS = long.MaxValue;
+        long minD = long.MaxValue;
+        int maxStep = 0;
+        for (int n = 0; n < tileMinStraight.Length; n++)
+        {
+            minS = Math.Min(minS, tileMinStraight[n]);
+            minD = Math.Min(minD, tileMinDiagonal[n]);
+            maxStep = Math.Max(maxStep, tileMaxStep[n]);
+        }
+
+        if (minS == int.MaxValue)
             minS = 100;
-        if (minD == long.MaxValue)
+        if (minD == int.MaxValue)
             minD = 141;
         int minStraight = (int)Math.Max(1, Math.Min(minS, minD));
         MinStraightStep = minStraight;
         MinDiagonalStep = (int)Math.Min(minD, 2L * minStraight);
         MaxStep = maxStep;
         Built = true;
+    }
+
+    // Files the tile and its 8 neighbours for working out again.
+    private void MarkAround(int x, int y, int width, int height)
+    {
+        for (int dy = -1; dy <= 1; dy++)
+        {
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                int mx = x + dx;
+                int my = y + dy;
+                if ((uint)mx >= (uint)width || (uint)my >= (uint)height)
+                    continue;
+                int m = my * width + mx;
+                if (dirtyMark[m])
+                    continue;
+                dirtyMark[m] = true;
+                dirty[dirtyCount++] = m;
+            }
+        }
+    }
+
+    // One tile's allowed steps, their costs and its record, from the speeds and slope factors; and what it adds to
+    // the cheapest and dearest steps of the layer. Its search marks are wiped.
+    private void BuildTile(ISlopeGrid? slopes, int layer, int x, int y, int width, int height, bool reuseSlopes)
+    {
+        byte[] speed = Speed;
+        int n = y * width + x;
+        int minS = int.MaxValue;
+        int minD = int.MaxValue;
+        int maxStep = 0;
+        if (slopes == null && speed[n] != 0)
+        {
+            minS = CostBySpeed[speed[n]];
+            minD = CostBySpeed[256 + speed[n]];
+        }
+
+        int mask = 0;
+        for (int k = 0; k < 8; k++)
+        {
+            int mx = x + GridPathfinder.DirX[k];
+            int my = y + GridPathfinder.DirY[k];
+            bool onGrid = (uint)mx < (uint)width && (uint)my < (uint)height;
+            int slope = 100;
+            if (slopes != null && onGrid)
+            {
+                ref byte kept = ref slopePercent![n * 8 + k];
+                if (!reuseSlopes)
+                {
+                    kept = (byte)IntMath.Clamp(
+                        slopes.SlopeSpeedPercent(new TileCoord(x, y).Center, new TileCoord(mx, my).Center, layer), 1, 255);
+                }
+
+                slope = kept;
+            }
+
+            int stepCost = 0;
+            if (onGrid && speed[my * width + mx] != 0)
+            {
+                int cost = CostBySpeed[(k < 4 ? 0 : 256) + speed[my * width + mx]];
+                if (slopes != null)
+                {
+                    cost = cost * 100 / slope;
+                    if (k < 4)
+                        minS = Math.Min(minS, cost);
+                    else
+                        minD = Math.Min(minD, cost);
+                }
+
+                // A diagonal step needs both tiles beside it walkable: no cutting past a blocked corner.
+                bool cornerFree = k < 4 || (speed[y * width + mx] != 0 && speed[my * width + x] != 0);
+                if (cornerFree)
+                {
+                    stepCost = cost;
+                    mask |= 1 << k;
+                    maxStep = Math.Max(maxStep, cost);
+                }
+            }
+
+            if (Steps != null)
+                Steps[n * 8 + k] = stepCost;
+        }
+
+        Tiles[n] = new Tile { G = 0, Meta = (uint)mask | ((uint)speed[n] << SpeedShift) };
+        tileMinStraight[n] = minS;
+        tileMinDiagonal[n] = minD;
+        tileMaxStep[n] = maxStep;
     }
 
     /// <summary>Forgets every search's marks (when the stamps wrap around); what the tiles are stays.</summary>

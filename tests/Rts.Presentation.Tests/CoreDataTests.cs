@@ -27,6 +27,18 @@ public class CoreDataTests : IDisposable
     }
 
     [Fact]
+    public void DataLoadedAheadIsTheOneCatalogAndLoadingAheadAgainChangesNothing()
+    {
+        CoreData.LoadAhead();
+        var first = CoreData.Get();
+        CoreData.LoadAhead();
+
+        Assert.NotNull(first);
+        Assert.Same(first, CoreData.Get());
+        Assert.Empty(host.Lines(LogLevel.Error));
+    }
+
+    [Fact]
     public void TheFilesAreOrderedByNameCharacterCodeByCharacterCode()
     {
         var layer = CoreData.Layer([

@@ -102,4 +102,62 @@ public class MissionLaunchTests : IDisposable
         Assert.Null(MissionLaunch.PlanetName);
         Assert.Equal(2, MissionLaunch.Generation);
     }
+
+    [Fact]
+    public void ACommandLineMatchIsPlayedInTheNamedProfileMadeWhenMissing()
+    {
+        Assert.Null(MissionLaunch.SetFromCommandLine("Rook", resume: false, "  New   Eden "));
+
+        Assert.Equal("Rook", MissionLaunch.Profile!.Name);
+        Assert.False(MissionLaunch.Profile.IsScratch);
+        Assert.False(MissionLaunch.Continue);
+        Assert.Equal("New Eden", MissionLaunch.PlanetName);
+        Assert.Equal("Rook", ProfileStore.LastUsed);
+        Assert.Single(ProfileStore.All());
+
+        // Without a planet the match takes the same one every time, as a match opened without the menu does.
+        Assert.Null(MissionLaunch.SetFromCommandLine("rook", resume: false, null));
+        string? planet = MissionLaunch.PlanetName;
+        Assert.False(string.IsNullOrEmpty(planet));
+        Assert.Null(MissionLaunch.SetFromCommandLine("Rook", resume: false, null));
+        Assert.Equal(planet, MissionLaunch.PlanetName);
+        Assert.Single(ProfileStore.All());
+    }
+
+    [Theory]
+    [InlineData(null, true, false, "There is no last used profile to continue: name one with --profile.")]
+    [InlineData("Ghost", true, false, "There is no profile called Ghost to continue.")]
+    [InlineData("Rook", true, false, "The profile Rook has no saved mission to continue.")]
+    [InlineData("Rook", false, true, "The profile Rook holds a saved mission: continue it (--continue) or finish it first.")]
+    public void ACommandLineLaunchThatCannotBeDoneIsRefusedWithNothingChanged(string? name, bool resume, bool saved,
+        string reason)
+    {
+        var profile = ProfileStore.Create("Rook", out _)!;
+        string mission = Path.Combine(profile.Folder, ProfileStore.MissionFile);
+        if (saved)
+            File.WriteAllText(mission, "{}");
+
+        Assert.Equal(reason, MissionLaunch.SetFromCommandLine(name, resume, "Kepler"));
+
+        Assert.Null(MissionLaunch.Profile);
+        Assert.Equal(0, MissionLaunch.Generation);
+        Assert.Equal(saved, File.Exists(mission));
+        Assert.Single(ProfileStore.All());
+    }
+
+    [Theory]
+    [InlineData("Rook")]
+    [InlineData(null)]
+    public void ACommandLineContinueOpensTheSavedMissionOfTheNamedOrLastUsedProfile(string? name)
+    {
+        var profile = ProfileStore.Create("Rook", out _)!;
+        File.WriteAllText(Path.Combine(profile.Folder, ProfileStore.MissionFile), "{}");
+        ProfileStore.LastUsed = "Rook";
+
+        Assert.Null(MissionLaunch.SetFromCommandLine(name, resume: true, null));
+
+        Assert.True(MissionLaunch.Continue);
+        Assert.Equal("Rook", MissionLaunch.Profile!.Name);
+        Assert.Null(MissionLaunch.PlanetName);
+    }
 }

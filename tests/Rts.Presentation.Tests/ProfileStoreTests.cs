@@ -32,6 +32,16 @@ public class ProfileStoreTests : IDisposable
     }
 
     [Fact]
+    public void PreparingTheFilesAheadWritesNothingAndLeavesNoWritePending()
+    {
+        ProfileStore.PrepareFilesAhead().Wait();
+
+        Assert.False(Directory.Exists(ProfileStore.Root) && Directory.EnumerateFileSystemEntries(ProfileStore.Root).Any());
+        Assert.False(ProfileStore.IsWriting);
+        Assert.Empty(ProfileStore.All());
+    }
+
+    [Fact]
     public void ATakenFolderNameGetsTheFirstFreeNumber()
     {
         Folder("bob");

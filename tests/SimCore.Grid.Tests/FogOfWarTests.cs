@@ -154,6 +154,98 @@ public class FogOfWarTests
         Assert.NotEqual(saved[0], fog.IsExplored(0, new TileCoord(0, 0)));
     }
 
+    // Sources that wander, come and go, change their sight and sometimes stand off the map, with restored explored
+    // flags and looks in the middle of an update, against the plain rule: visible is what this update's discs cover
+    // so far, explored is what was restored plus everything any disc has covered since.
+    [Theory]
+    [InlineData(11UL)]
+    [InlineData(12UL)]
+    [InlineData(13UL)]
+    public void SeesWhatThisUpdatesDiscsCoverHoweverTheSourcesChange(ulong seed)
+    {
+        const int w = 24;
+        const int h = 20;
+        var random = new DeterministicRandom(seed);
+        var fog = new FogOfWar(w, h, 2);
+        var visible = new bool[2][] { new bool[w * h], new bool[w * h] };
+        var explored = new bool[2][] { new bool[w * h], new bool[w * h] };
+        var sources = new List<(int Player, WorldPos At, int Radius)>();
+        for (int update = 0; update < 120; update++)
+        {
+            // Sources step now and then, a few come and go, and one of them may change its sight.
+            for (int s = 0; s < sources.Count; s++)
+            {
+                var (player, at, radius) = sources[s];
+                if (random.Chance(30))
+                    at = new WorldPos(at.X + random.NextInt(-300, 301), at.Y + random.NextInt(-300, 301));
+                if (random.Chance(5))
+                    radius = random.NextInt(0, 1200);
+                sources[s] = (player, at, radius);
+            }
+
+            if (sources.Count > 0 && random.Chance(40))
+                sources.RemoveAt(random.NextInt(sources.Count));
+            if (sources.Count < 12 && random.Chance(50))
+            {
+                var at = new WorldPos(random.NextInt(-600, w * 256 + 600), random.NextInt(-600, h * 256 + 600));
+                sources.Insert(random.NextInt(sources.Count + 1), (random.NextInt(2), at, random.NextInt(0, 1200)));
+            }
+
+            if (random.Chance(8))
+            {
+                int player = random.NextInt(2);
+                var flags = new bool[w * h];
+                for (int i = 0; i < flags.Length; i++)
+                    flags[i] = random.Chance(20);
+                fog.RestoreExplored(player, flags);
+                Array.Copy(flags, explored[player], flags.Length);
+            }
+
+            fog.BeginUpdate();
+            Array.Clear(visible[0]);
+            Array.Clear(visible[1]);
+            for (int s = 0; s < sources.Count; s++)
+            {
+                var (player, at, radius) = sources[s];
+                fog.Reveal(player, at, radius);
+                var c = TileCoord.FromWorld(at);
+                for (int y = 0; y < h; y++)
+                {
+                    for (int x = 0; x < w; x++)
+                    {
+                        long dx = (x - c.X) * 256L;
+                        long dy = (y - c.Y) * 256L;
+                        if (dx * dx + dy * dy > (long)radius * radius)
+                            continue;
+                        visible[player][y * w + x] = true;
+                        explored[player][y * w + x] = true;
+                    }
+                }
+
+                if (random.Chance(3))
+                    AssertFog(fog, visible, explored, $"update {update}, after source {s}");
+            }
+
+            AssertFog(fog, visible, explored, $"update {update}");
+        }
+    }
+
+    private static void AssertFog(FogOfWar fog, bool[][] visible, bool[][] explored, string where)
+    {
+        for (int p = 0; p < 2; p++)
+        {
+            for (int y = 0; y < fog.Height; y++)
+            {
+                for (int x = 0; x < fog.Width; x++)
+                {
+                    var t = new TileCoord(x, y);
+                    Assert.True(visible[p][y * fog.Width + x] == fog.IsVisible(p, t), $"{where}: player {p} sees {t}: {fog.IsVisible(p, t)}");
+                    Assert.True(explored[p][y * fog.Width + x] == fog.IsExplored(p, t), $"{where}: player {p} explored {t}: {fog.IsExplored(p, t)}");
+                }
+            }
+        }
+    }
+
     [Fact]
     public void RestoreRefusesBadInputAndChangesNothing()
     {

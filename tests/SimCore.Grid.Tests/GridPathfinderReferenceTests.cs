@@ -62,6 +62,13 @@ public class GridPathfinderReferenceTests
                 {
                     map.Set(new TileCoord(random.NextInt(map.Width), random.NextInt(map.Height)), '#');
                     map.Set(new TileCoord(random.NextInt(map.Width), random.NextInt(map.Height)), '.');
+
+                    // New heights change the slopes the pathfinder worked out before.
+                    if (map is GridSlopeTestMap sloped)
+                    {
+                        for (int k = 0; k < 6; k++)
+                            sloped.SetHeight(new TileCoord(random.NextInt(map.Width), random.NextInt(map.Height)), random.NextInt(0, 60));
+                    }
                 }
 
                 var start = RandomPosition(random, map);
@@ -76,11 +83,15 @@ public class GridPathfinderReferenceTests
     // Larger maps than the random ones, each reaching a way of running the search that small maps never do:
     // a one-way maze (corridors, a small open list, long chains to straighten), a wall the search must flood in
     // front of before it finds the way round (a large open list), and ground so
-    // slow and steep that a search's costs no longer pack into the open list's compact keys.
+    // slow and steep that a search's costs no longer pack into the open list's compact keys, and wide ground with
+    // patches of slow and fast going and a few blockers (long straight and diagonal chains, shortcuts over
+    // rectangles of mixed speeds).
     [Theory]
     [InlineData("maze")]
     [InlineData("wall")]
     [InlineData("slowest")]
+    [InlineData("open")]
+    [InlineData("hills")]
     public void GivesTheSameAnswersOnLargerMaps(string kind)
     {
         var random = new DeterministicRandom(77);
@@ -88,6 +99,8 @@ public class GridPathfinderReferenceTests
         {
             "maze" => Maze(61, random),
             "wall" => WallAcross(160),
+            "open" => PatchedGround(120, random),
+            "hills" => Hills(100, random),
             _ => SlowestSlopes(48),
         };
         var fast = new GridPathfinder(map);
@@ -99,6 +112,13 @@ public class GridPathfinderReferenceTests
             // straight across the middle (the largest flood).
             var start = wall ? (q == 0 ? GridTestMap.Centre(2, map.Height / 2) : OpenTile(random, map, 0, map.Width / 4)) : OpenTile(random, map, 0, map.Width);
             var goal = wall ? (q == 0 ? GridTestMap.Centre(map.Width - 3, map.Height / 2) : OpenTile(random, map, map.Width * 3 / 4, map.Width)) : OpenTile(random, map, 0, map.Width);
+            if (kind is "open" or "hills" && q < 2)
+            {
+                // Corner to corner and edge to edge: the longest diagonal and straight chains.
+                start = q == 0 ? GridTestMap.Centre(0, 0) : GridTestMap.Centre(0, 3);
+                goal = q == 0 ? GridTestMap.Centre(map.Width - 1, map.Height - 1) : GridTestMap.Centre(map.Width - 1, 3);
+            }
+
             int limit = q % 10 == 9 ? random.NextInt(100, 2000) : 30000;
             AssertSameAnswer(fast, plain, start, goal, q % 2, limit, $"{kind} query {q}");
         }
@@ -155,6 +175,64 @@ public class GridPathfinderReferenceTests
         var map = new GridTestMap(size, size);
         for (int y = 2; y < size - 2; y++)
             map.Draw(new TileCoord(size * 3 / 4 - 1, y), '#');
+        return map;
+    }
+
+    // Open ground with a blocker on one tile in a hundred and square patches of slow, fast and middling going.
+    private static GridTestMap PatchedGround(int size, DeterministicRandom random)
+    {
+        var map = new GridTestMap(size, size);
+        for (int p = 0; p < 24; p++)
+        {
+            char legend = "sf5"[p % 3];
+            int side = random.NextInt(3, 14);
+            int x0 = random.NextInt(size - side);
+            int y0 = random.NextInt(size - side);
+            for (int y = y0; y < y0 + side; y++)
+            {
+                for (int x = x0; x < x0 + side; x++)
+                    map.Draw(new TileCoord(x, y), legend);
+            }
+        }
+
+        for (int i = 0; i < size * size / 100; i++)
+            map.Draw(new TileCoord(random.NextInt(size), random.NextInt(size)), '#');
+        return map;
+    }
+
+    // Hills of up to about 300 height units over open ground with a few blockers: shortcuts stay on
+    // gentle stretches and stop where the ground rises or falls past the tolerance.
+    private static GridSlopeTestMap Hills(int size, DeterministicRandom random)
+    {
+        var map = new GridSlopeTestMap(size, size);
+        var hills = new List<(int X, int Y, int Radius, int Height)>();
+        for (int k = 0; k < 12; k++)
+            hills.Add((random.NextInt(size), random.NextInt(size), random.NextInt(6, 24), random.NextInt(40, 160)));
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                int h = 0;
+                foreach (var (hx, hy, r, top) in hills)
+                {
+                    int d = (int)IntMath.Sqrt((long)(x - hx) * (x - hx) + (long)(y - hy) * (y - hy));
+                    if (d < r)
+                        h += top * (r - d) / r;
+                }
+
+                map.SetHeight(new TileCoord(x, y), h);
+            }
+        }
+
+        for (int i = 0; i < size * size / 150; i++)
+            map.Draw(new TileCoord(random.NextInt(size), random.NextInt(size)), '#');
+        // Gentle on layer 0, so its paths run straight over the hills and only the height tolerance bends their
+        // shortcuts; steep on layer 1, so its paths go round.
+        map.Slope = (from, toward, layer) =>
+        {
+            int rise = map.TileHeight(TileCoord.FromWorld(toward)) - map.TileHeight(TileCoord.FromWorld(from));
+            return layer == 0 ? 100 : 100 - rise * 3;
+        };
         return map;
     }
 

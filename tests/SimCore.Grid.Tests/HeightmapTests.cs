@@ -15,6 +15,26 @@ public class HeightmapTests
         Assert.StartsWith("Heightmap must be at least 1x1 tiles.", error.Message, StringComparison.Ordinal);
     }
 
+    // Slopes worked out from the heights are kept until the heights are written again: every way of writing
+    // them counts.
+    [Theory]
+    [InlineData("set")]
+    [InlineData("hill")]
+    [InlineData("flatten")]
+    public void EveryWriteToTheHeightsCounts(string write)
+    {
+        var map = new Heightmap(8, 8);
+        int before = map.Changes;
+        switch (write)
+        {
+            case "set": map.Set(3, 3, 40); break;
+            case "hill": map.RaiseHill(new TileCoord(4, 4), 2, 30); break;
+            default: map.FlattenCircle(new TileCoord(4, 4), 1, 1, 0, 100); break;
+        }
+
+        Assert.True(map.Changes > before, write);
+    }
+
     [Fact]
     public void OneTileMapHasFourSeparateCorners()
     {

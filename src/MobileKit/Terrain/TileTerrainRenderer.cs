@@ -306,12 +306,13 @@ public sealed partial class TileTerrainRenderer : Component
             WrapMode = WrapMode.Repeat,
             AnisoLevel = 8,
         };
-        var pixels = new Color32[size * size];
-        for (var i = 0; i < layers.Length; i++)
+        // Each layer is scaled into its own slice, so the layers are made side by side.
+        Parallel.For(0, layers.Length, i =>
         {
+            var pixels = new Color32[size * size];
             LayerSlice(layers[i], size, pixels);
             array.SetPixels32(pixels, i);
-        }
+        });
 
         array.Apply(updateMipmaps: true, makeNoLongerReadable: true);
         return array;

@@ -42,6 +42,13 @@ public sealed class HostOptions
     /// <summary>Window host: save the last frame of a limited run as a PNG at this path.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>
+    /// Window host: log when each step of the start is done (window open, first scene built, first frame updated,
+    /// first frame presented) as "[Start] step ticks", ticks being <see cref="DateTime.UtcNow"/>'s, so that whoever
+    /// launched the process can time its start against its own clock.
+    /// </summary>
+    public bool ReportStart { get; init; }
+
     /// <summary>Headless host: the frame time of a plain step, in seconds.</summary>
     public float FrameTime { get; init; } = 1f / 60f;
 

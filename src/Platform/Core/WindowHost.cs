@@ -96,6 +96,7 @@ public sealed class WindowHost : IHost
         }
 
         windowOpen = true;
+        Stamp("window");
         Raylib.SetExitKey(KeyboardKey.Null);
         Engine.Input.Source = new RaylibInputSource();
         Raylib.SetTargetFPS(Math.Max(0, targetFrameRate));
@@ -104,6 +105,7 @@ public sealed class WindowHost : IHost
         try
         {
             Engine.Scenes.LoadNow(firstScene);
+            Stamp("scene");
             exitCode = Loop();
         }
         finally
@@ -157,6 +159,10 @@ public sealed class WindowHost : IHost
             Engine.RunFrame(frames == 0 ? 0f : delta);
             Engine.ForgetReportedFailures();
             frames++;
+            if (frames == 1)
+            {
+                Stamp("update");
+            }
 
             // A run that was asked to quit ends after this frame, which is then its last (and the one saved).
             var lastFrame = (options.FrameLimit > 0 && frames >= options.FrameLimit) || quitRequested;
@@ -169,6 +175,11 @@ public sealed class WindowHost : IHost
             }
 
             Raylib.EndDrawing();
+            if (frames == 1)
+            {
+                Stamp("frame");
+            }
+
             if (lastFrame)
             {
                 break;
@@ -176,6 +187,18 @@ public sealed class WindowHost : IHost
         }
 
         return exitCode;
+    }
+
+    /// <summary>The start report's line of one step: "[Start] step ticks", in UTC ticks.</summary>
+    public static string StartLine(string step, long utcTicks) =>
+        "[Start] " + step + " " + utcTicks.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private void Stamp(string step)
+    {
+        if (options.ReportStart)
+        {
+            Log.Info(StartLine(step, DateTime.UtcNow.Ticks));
+        }
     }
 
     private static bool SaveScreenshot(string path)

@@ -289,16 +289,14 @@ internal sealed unsafe class GpuResources : IDisposable
     private static RlTexture UploadTexture(Texture2D texture)
     {
         var format = texture.Format == TextureFormat.R8 ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedR8G8B8A8;
+        // Mip levels made here: the software renderer's own are slow to make.
+        var levels = texture.MipMaps ? MipChain.LevelCount(texture.Width, texture.Height) : 1;
+        var bytes = texture.MipMaps ? MipChain.Build(texture.UploadBytes, texture.Width, texture.Height, Texture2D.BytesPerPixel(texture.Format)) : texture.UploadBytes;
         RlTexture gpu;
-        fixed (byte* data = texture.UploadBytes)
+        fixed (byte* data = bytes)
         {
-            var id = Rlgl.LoadTexture(data, texture.Width, texture.Height, format, 1);
-            gpu = new RlTexture { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = format };
-        }
-
-        if (texture.MipMaps)
-        {
-            Raylib.GenTextureMipmaps(ref gpu);
+            var id = Rlgl.LoadTexture(data, texture.Width, texture.Height, format, levels);
+            gpu = new RlTexture { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = format };
         }
 
         var filter = texture.FilterMode switch

@@ -42,23 +42,21 @@ internal sealed class UiTextureCache
             return entry.Texture;
         }
 
+        // A trilinear texture gets its mip levels made here: the software renderer's own are slow to make.
+        var trilinear = texture.Filter == FilterMode.Trilinear;
+        var bytes = trilinear ? Platform.Rendering.MipChain.Build(texture.Pixels, texture.Width, texture.Height, 4) : texture.Pixels;
         Texture2D made;
-        fixed (byte* pixels = texture.Pixels)
+        fixed (byte* pixels = bytes)
         {
             var image = new Raylib_cs.Image
             {
                 Data = pixels,
                 Width = texture.Width,
                 Height = texture.Height,
-                Mipmaps = 1,
+                Mipmaps = trilinear ? Platform.Rendering.MipChain.LevelCount(texture.Width, texture.Height) : 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             made = Raylib.LoadTextureFromImage(image);
-        }
-
-        if (texture.Filter == FilterMode.Trilinear)
-        {
-            Raylib.GenTextureMipmaps(ref made);
         }
 
         Raylib.SetTextureFilter(made, Filter(texture.Filter));

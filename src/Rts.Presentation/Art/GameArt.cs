@@ -45,6 +45,19 @@ public static class GameArt
         return ArtTextures.Load(path);
     }
 
+    /// <summary>
+    /// Starts making the textures of these paths on the thread pool, each on its own, so that whoever asks for one
+    /// later finds it made (or waits only for the rest of its painting). It only fills the shared texture cache and
+    /// touches no game state.
+    /// </summary>
+    public static void PaintAhead(IEnumerable<string> paths)
+    {
+        ArgumentNullException.ThrowIfNull(paths);
+        Register();
+        foreach (string path in paths.Distinct(StringComparer.Ordinal))
+            Task.Run(() => ArtTextures.Load(path));
+    }
+
     /// <summary>True when a texture path resolves (file or painter) without painting it.</summary>
     public static bool HasTexture(string path)
     {

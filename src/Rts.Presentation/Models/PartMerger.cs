@@ -22,8 +22,15 @@ public sealed class PartMerger : IDisposable
     /// <summary>Parts smaller than this share of the model's length are left out of the far meshes.</summary>
     public const float SmallestFarShare = 0.15f;
 
+    /// <summary>
+    /// Far meshes keep one vertex for each cube of this share of the model's length and way of facing: at the far
+    /// distance such a cube is some five pixels across (pieces apart use half of it).
+    /// </summary>
+    public const float FarCellShare = 0.2f;
+
     private readonly Func<Material, Material?> sharedByColour;
     private readonly Dictionary<string, List<Baked>> cache = new(StringComparer.Ordinal);
+    private readonly Dictionary<(Mesh Mesh, int Cell), Mesh> plainLoose = new();
     private readonly List<Piece> pieces = new();
     private readonly List<Region> regions = new();
     private readonly List<MeshRenderer> loose = new();
@@ -96,14 +103,32 @@ public sealed class PartMerger : IDisposable
         }
 
         // What stays apart gets a plainer shape at a distance too, or none when it is too small to see there.
+        // Pieces apart are mostly thin movers (arms, barrels), which a cube of the body's size would wipe out.
+        var cell = FarCellShare * length / 2f;
         foreach (var r in loose)
         {
-            if (r.FarMesh == null && r.Mesh != null && Primitives.ShapeOf(r.Mesh) is { } shape)
+            if (r.FarMesh != null || r.Mesh == null || r.Mesh.VertexCount == 0)
             {
-                var size = r.Mesh.Bounds.Transformed(r.Transform.LocalToWorldMatrix * root.WorldToLocalMatrix).Size;
-                r.FarMesh = MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < smallest ? Primitives.Empty : Primitives.SharedCoarseMesh(shape);
-                r.FarDistance = farDistance;
+                continue;
             }
+
+            var toRoot = r.Transform.LocalToWorldMatrix * root.WorldToLocalMatrix;
+            var size = r.Mesh.Bounds.Transformed(toRoot).Size;
+            var extent = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+            if (extent < smallest)
+            {
+                r.FarMesh = Primitives.Empty;
+            }
+            else
+            {
+                // The cube in the mesh's own units: its size in the model over the mesh's own size there.
+                var own = r.Mesh.Bounds.Size;
+                var ownExtent = MathF.Max(own.X, MathF.Max(own.Y, own.Z));
+                var start = Primitives.ShapeOf(r.Mesh) is { } shape ? Primitives.SharedCoarseMesh(shape) : r.Mesh;
+                r.FarMesh = PlainLoose(start, cell * ownExtent / MathF.Max(extent, 1e-6f));
+            }
+
+            r.FarDistance = farDistance;
         }
 
         regions.Clear();
@@ -124,6 +149,25 @@ public sealed class PartMerger : IDisposable
         }
 
         cache.Clear();
+        foreach (var plain in plainLoose.Values)
+        {
+            plain.Destroy();
+        }
+
+        plainLoose.Clear();
+    }
+
+    // A loose mesh's plain copy, shared by every view that shows that mesh at about that cube size.
+    private Mesh PlainLoose(Mesh mesh, float cell)
+    {
+        var key = (mesh, (int)MathF.Round(MathF.Log2(MathF.Max(cell, 1e-6f)) * 4f));
+        if (!plainLoose.TryGetValue(key, out var plain))
+        {
+            plain = MeshSimplifier.Simplify(mesh, MathF.Pow(2f, key.Item2 / 4f), mesh.Name + " far");
+            plainLoose[key] = plain;
+        }
+
+        return plain;
     }
 
     private void Gather(Transform t, Region? region, IReadOnlyCollection<Transform> movers)
@@ -230,8 +274,9 @@ public sealed class PartMerger : IDisposable
         // How far the region's scale carries a part: parts are judged by their size in the model's own units.
         var scale = region.Root.LossyScale;
         var regionScale = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        var toRegion = 1f / MathF.Max(regionScale, 1e-6f);
         var made = new Baked(pieces.ToArray(), groupMaterials.Count,
-            Build(key, far: false, 0f), Build(key + " far", far: true, smallest / MathF.Max(regionScale, 1e-6f)));
+            Build(key, far: false, 0f, 0f), Build(key + " far", far: true, smallest * toRegion, smallest / SmallestFarShare * FarCellShare * toRegion));
         list.Add(made);
         return made;
     }
@@ -249,7 +294,7 @@ public sealed class PartMerger : IDisposable
         return m;
     }
 
-    private Mesh Build(string name, bool far, float smallest)
+    private Mesh Build(string name, bool far, float smallest, float cell)
     {
         var order = new List<CombineInstance>();
         var counts = new int[groupMaterials.Count];
@@ -305,7 +350,14 @@ public sealed class PartMerger : IDisposable
         }
 
         result.RecalculateBounds();
-        return result;
+        if (!far || cell <= 0f || result.VertexCount == 0)
+        {
+            return result;
+        }
+
+        var plain = MeshSimplifier.Simplify(result, cell, name);
+        result.Destroy();
+        return plain;
     }
 
     private sealed class Region(Transform root)

@@ -32,6 +32,8 @@ internal sealed class TargetIndex
     private Item[] measured = new Item[16];
     private int[] cellOf = new int[16];
     private int[] found = new int[16];
+    private long[] foundGap = new long[16];
+    private ulong[] nearestFirst = new ulong[16];
 
     // The last query and its answer: the weapons of one shooter often ask the same, and so does the turret that turns.
     private bool answered;
@@ -66,6 +68,8 @@ internal sealed class TargetIndex
             measured = new Item[capacity];
             cellOf = new int[capacity];
             found = new int[capacity];
+            foundGap = new long[capacity];
+            nearestFirst = new ulong[capacity];
         }
 
         answered = false;
@@ -147,8 +151,12 @@ internal sealed class TargetIndex
                     continue;
                 long dx = Gap(centre.X, item.Left, item.Right);
                 long dy = Gap(centre.Y, item.Bottom, item.Top);
-                if (dx * dx + dy * dy <= limit)
+                long gap = dx * dx + dy * dy;
+                if (gap <= limit)
+                {
+                    foundGap[count] = gap;
                     found[count++] = item.Position;
+                }
             }
         }
 
@@ -159,6 +167,28 @@ internal sealed class TargetIndex
         answerCount = count;
         return found.AsSpan(0, count);
     }
+
+    /// <summary>
+    /// The answer of <see cref="Query"/> nearest first: each as its squared gap to the entity's extent (no more than
+    /// the squared distance to its edge) shifted up by <see cref="PositionBits"/>, over its list position; equal gaps
+    /// by list position. A search for the nearest can stop at the first gap beyond the best distance found. Empty
+    /// when list positions do not fit the low bits (the caller then uses <see cref="Query"/>).
+    /// </summary>
+    public ReadOnlySpan<ulong> QueryNearestFirst(WorldPos centre, int reach, int owner, out bool ordered)
+    {
+        var answer = Query(centre, reach, owner);
+        ordered = measured.Length <= 1 << PositionBits && (ulong)reach + 1 < 1UL << ((64 - PositionBits) / 2);
+        if (!ordered)
+            return default;
+        for (int k = 0; k < answer.Length; k++)
+            nearestFirst[k] = ((ulong)foundGap[k] << PositionBits) | (uint)answer[k];
+        var keys = nearestFirst.AsSpan(0, answer.Length);
+        keys.Sort();
+        return keys;
+    }
+
+    /// <summary>The low bits of a <see cref="QueryNearestFirst"/> key that hold the list position.</summary>
+    public const int PositionBits = 24;
 
     // The entity's extent: a footprint, or the square around a unit's radius.
     private static void Extent(Entity e, out int left, out int right, out int bottom, out int top)

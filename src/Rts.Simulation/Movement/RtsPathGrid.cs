@@ -81,6 +81,9 @@ public sealed class RtsPathGrid : IPathGrid, ISlopeGrid
         return SlopePercent(d, mc);
     }
 
+    /// <summary>The slope factors follow from the corner heights alone: every write to them counts.</summary>
+    public int SlopeVersion => map.Heights.Changes;
+
     /// <inheritdoc />
     public int TileHeight(TileCoord t) => map.GetTileAverageHeight(t);
 

@@ -27,8 +27,9 @@ public class OrderSystem : ISimSystem
         var all = sim.Entities.All;
         for (int i = 0; i < all.Count; i++)
         {
-            // A stunned unit's orders neither run nor finish.
-            if (all[i] is not Unit { IsDestroyed: false, IsStunned: false } unit)
+            // A stunned unit's orders neither run nor finish. Units without orders are passed over before their
+            // conditions are read.
+            if (all[i] is not Unit { IsDestroyed: false } unit || unit.Orders.Count == 0 || unit.IsStunned)
                 continue;
             while (unit.Orders.Count > 0)
             {

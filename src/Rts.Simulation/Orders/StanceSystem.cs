@@ -42,8 +42,10 @@ public class StanceSystem : ISimSystem
         bool built = false;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is not Unit unit || unit.IsDestroyed || !unit.IsArmed || unit.Orders.Count > 0 || unit.Owner < 0 ||
-                ((long)sim.CurrentTick + unit.Id) % IntervalTicks != 0)
+            // The staggered tick is tested first: it reads only the unit itself, so the units whose tick it is not
+            // (four in five) cost no look at their orders or guns.
+            if (all[i] is not Unit unit || ((long)sim.CurrentTick + unit.Id) % IntervalTicks != 0 || unit.IsDestroyed ||
+                !unit.IsArmed || unit.Orders.Count > 0 || unit.Owner < 0)
                 continue;
             if (Support(sim, unit))
                 continue;
@@ -192,11 +194,29 @@ public class StanceSystem : ISimSystem
         distance = int.MaxValue;
         long bound = (long)limit + 1;
         var all = sim.Entities.All;
-        ReadOnlySpan<int> candidates = grid == null ? default : grid.Query(unit.Position, limit, unit.Owner);
-        int n = grid == null ? all.Count : candidates.Length;
+
+        // Through the grid the candidates come nearest first, by a gap that is never more than a subunit beyond
+        // their edge distance: once the gap passes the best distance by more than that, no one further can win.
+        bool ordered = false;
+        ReadOnlySpan<ulong> nearestFirst = grid == null ? default : grid.QueryNearestFirst(unit.Position, limit, unit.Owner, out ordered);
+        ReadOnlySpan<int> candidates = grid == null || ordered ? default : grid.Query(unit.Position, limit, unit.Owner);
+        int n = grid == null ? all.Count : ordered ? nearestFirst.Length : candidates.Length;
         for (int k = 0; k < n; k++)
         {
-            int i = grid == null ? k : candidates[k];
+            int i;
+            if (ordered)
+            {
+                ulong key = nearestFirst[k];
+                long past = (long)distance + 1;
+                if (best != null && (long)(key >> TargetIndex.PositionBits) > past * past)
+                    break;
+                i = (int)(key & ((1UL << TargetIndex.PositionBits) - 1));
+            }
+            else
+            {
+                i = grid == null ? k : candidates[k];
+            }
+
             // Only an enemy can be picked on, and that test costs no more than an owner comparison.
             if (all[i] is not Unit other || other.IsDestroyed || (armedOnly && !other.IsArmed) ||
                 !CombatSystem.IsEnemy(unit, other))

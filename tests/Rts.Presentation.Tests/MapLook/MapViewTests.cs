@@ -24,7 +24,7 @@ public class MapViewTests
         RoadDef road = world.Data.Roads.Get("road_worn");
         world.Map.SetRoadTypes(new[] { road });
         world.Map.SetRoad(new TileCoord(1, 2), road);
-        AlienPalette.Current = null;
+        world.Palette = null;
         MapView view = world.NewMapView();
 
         TileTerrainData data = view.ToTerrainData(null);
@@ -43,7 +43,7 @@ public class MapViewTests
     public void Missing_textures_warn_once_per_terrain_and_fall_back_to_the_terrain_colour()
     {
         using var world = new MapLookWorld(Lake, Terrains("grass", "cliff", "water"));
-        AlienPalette.Current = null;
+        world.Palette = null;
         MapView view = world.NewMapView(textures: _ => null);
         int warnings = world.Test.Warnings.Count(w => w.StartsWith("[Map] Terrain '", StringComparison.Ordinal));
         Assert.Equal(world.Map.Palette.Count(t => !string.IsNullOrEmpty(t.Texture)), warnings);
@@ -59,7 +59,7 @@ public class MapViewTests
     {
         using var world = new MapLookWorld(Lake, Terrains("grass", "cliff", "water"));
         var palette = new AlienPalette(42);
-        AlienPalette.Current = palette;
+        world.Palette = palette;
         MapView view = world.NewMapView(-64, _ => null);
 
         TileTerrainData data = view.ToTerrainData(-64);
@@ -156,7 +156,7 @@ public class MapViewTests
         using var world = new MapLookWorld(Lake, Terrains("grass", "cliff", "water"));
         var palette = new AlienPalette(8);
         palette.MakeAcid();
-        AlienPalette.Current = palette;
+        world.Palette = palette;
         MapView view = world.NewMapView(0);
         Material? water = view.Terrain!.WaterMaterial;
         Assert.NotNull(water);
@@ -164,6 +164,29 @@ public class MapViewTests
             Assert.Equal(palette.DeepWater, water.GetColor("_DeepColor"));
         if (water.HasProperty("_ShallowColor"))
             Assert.Equal(palette.ShallowWater, water.GetColor("_ShallowColor"));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(42)]
+    [InlineData(8)]
+    public void The_textures_painted_ahead_are_the_ones_the_map_loads(int seed)
+    {
+        using var world = new MapLookWorld(Lake, Terrains("grass", "cliff", "water"));
+        RoadDef road = world.Data.Roads.Get("road_worn");
+        world.Map.SetRoadTypes(new[] { road });
+        AlienPalette? palette = seed == 0 ? null : new AlienPalette(seed);
+        world.Palette = palette;
+        var loaded = new List<string>();
+        world.NewMapView(textures: path =>
+        {
+            loaded.Add(path);
+            return new Texture2D(1, 1);
+        });
+
+        IEnumerable<string> ahead = MapView.TexturePaths(world.Map.Palette, world.Map.RoadTypes, palette);
+        Assert.NotEmpty(loaded);
+        Assert.Equal(loaded.Distinct().Order(StringComparer.Ordinal), ahead.Distinct().Order(StringComparer.Ordinal));
     }
 
     internal static TerrainTypeDef[] Terrains(params string[] ids) =>

@@ -141,6 +141,35 @@ public class PartMergerTests
         Assert.Subset(redColours, shown.ToHashSet());
     }
 
+    [Theory]
+    [InlineData("tpl_scout")]
+    [InlineData("tpl_repair")]
+    [InlineData("tpl_flame_rover")]
+    [InlineData("tpl_siege_tank")]
+    public void A_merged_kit_vehicle_far_away_draws_at_most_250_vertices_within_its_near_shape(string id)
+    {
+        using var kit = new ModelsTestKit();
+        var design = kit.Data.Templates.Get(id)!;
+        var root = new SceneObject("Vehicle");
+        kit.Units.Build(design, root.Transform, Color.Red, out var turrets);
+        kit.Units.MergeParts(design, root.Transform, turrets.Select(t => t.Transform).ToList());
+        kit.Host.Host.Step();
+
+        var drawn = Drawn(root).Where(r => r.Enabled && r.SceneObject.ActiveInHierarchy && r.Mesh != null).ToList();
+        var near = drawn.Sum(r => r.Mesh!.VertexCount);
+        var far = drawn.Sum(r => (r.FarMesh ?? r.Mesh)!.VertexCount);
+        Assert.InRange(far, 1, 250);
+        Assert.True(far * 4 < near, far + " far vertices against " + near + " near");
+        foreach (var r in drawn.Where(r => r.FarMesh is { VertexCount: > 0 }))
+        {
+            // The far shape is the near one made plainer: it stays inside it (up to a cube of rounding).
+            var grown = r.Mesh!.Bounds;
+            var slack = new Vector3(PartMerger.FarCellShare * MathF.Max(grown.Size.X, MathF.Max(grown.Size.Y, grown.Size.Z)));
+            Assert.InRange(r.FarMesh!.Bounds.Min.X, grown.Min.X - slack.X, grown.Max.X);
+            Assert.InRange(r.FarMesh.Bounds.Max.Y, grown.Min.Y, grown.Max.Y + slack.Y);
+        }
+    }
+
     private static HashSet<Color> SurfaceColours(SceneObject root)
     {
         var set = new HashSet<Color>();

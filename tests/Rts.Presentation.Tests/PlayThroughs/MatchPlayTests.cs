@@ -303,6 +303,7 @@ public sealed class MatchPlayTests : IDisposable
 
         // The all-labs list over a builder's card leaves the builder's buttons clickable as well.
         Unit builder = Assert.Single(play.OwnUnits(u => u.CanBuild));
+        play.PutUnder(new Vector2(play.Host.ScreenWidth / 2f, play.Host.ScreenHeight / 2f), builder.Position);
         play.ClickMap(builder.Position);
         play.ClickShown("Research");
         Assert.True(play.Hud.Research!.IsOpen);

@@ -128,6 +128,24 @@ public class StanceSystemTests
 
     private const int WildlifeOwnerId = Rts.Simulation.Wildlife.WildlifeOwner.Id;
 
+    // An enemy straight ahead and one on a 3-4-5 diagonal stand at the same distance; the grid, which weighs the
+    // diagonal one first, still gives the tie to the one listed first, as the scan does.
+    [Fact]
+    public void TheGridBreaksATieBetweenStraightAndDiagonalEnemiesByTheList()
+    {
+        var world = new CombatTestWorld(40, 2, 5);
+        var unit = world.Unit("tank", 0, 10, 10);
+        var ahead = world.Unit("tank", 1, 15, 10);
+        world.Unit("tank", 1, 13, 14);
+        world.Settle();
+        var sim = world.Sim;
+        var grid = new TargetIndex();
+        grid.Build(sim.Entities.All, sim.Map.WorldWidth, sim.Map.WorldHeight, unitsOnly: true);
+        Assert.Same(ahead, StanceSystem.NearestEnemy(sim, unit, false, 2000, null, out int scanned));
+        Assert.Same(ahead, StanceSystem.NearestEnemy(sim, unit, false, 2000, grid, out int indexed));
+        Assert.Equal(scanned, indexed);
+    }
+
     // Three armies and wild creatures scattered at random, some in the others' sight: for every unit and every
     // reach a stance looks within, the grid of the units finds the same nearest enemy at the same distance as
     // testing every entity, ties going to the first in the list.

@@ -4,12 +4,24 @@ namespace SimCore.Grid.Tests.TestSupport;
 internal sealed class GridSlopeTestMap : GridTestMap, ISlopeGrid
 {
     private readonly int[] heights;
+    private Func<WorldPos, WorldPos, int, int>? slope;
 
     public GridSlopeTestMap(int width, int height)
         : base(width, height) => heights = new int[width * height];
 
     /// <summary>(from, toward, layer) to a slope percent; 100 everywhere when absent.</summary>
-    public Func<WorldPos, WorldPos, int, int>? Slope { get; set; }
+    public Func<WorldPos, WorldPos, int, int>? Slope
+    {
+        get => slope;
+        set
+        {
+            slope = value;
+            SlopeVersion++;
+        }
+    }
+
+    /// <summary>Raised by every new slope rule and height.</summary>
+    public int SlopeVersion { get; private set; }
 
     public static new GridSlopeTestMap Parse(params string[] rows)
     {
@@ -23,7 +35,11 @@ internal sealed class GridSlopeTestMap : GridTestMap, ISlopeGrid
         return map;
     }
 
-    public void SetHeight(TileCoord t, int h) => heights[t.Y * Width + t.X] = h;
+    public void SetHeight(TileCoord t, int h)
+    {
+        heights[t.Y * Width + t.X] = h;
+        SlopeVersion++;
+    }
 
     public int SlopeSpeedPercent(WorldPos from, WorldPos toward, int layer) => Slope?.Invoke(from, toward, layer) ?? 100;
 
