@@ -184,7 +184,9 @@ public sealed partial class OpponentAi
             int id = scratchIds[i];
             if (!wave.Contains(id) || !sim.Entities.TryGet(id, out Entity? e) || e is not Unit u ||
                 u.OrderQueue.Count == 0 || u.OrderQueue[0].Type != OrderType.Move)
+            {
                 flankers.Remove(id);
+            }
         }
     }
 
@@ -198,7 +200,9 @@ public sealed partial class OpponentAi
             Unit u = v.Army[i];
             if (!wave.Contains(u.Id) && !IsRefitting(u) && !orderedThisThink.Contains(u.Id) &&
                 !repairing.Contains(u.Id) && !poolStrike.Contains(u.Id) && !OnMission(u))
+            {
                 home.Add(u);
+            }
         }
 
         return home;
@@ -424,7 +428,10 @@ public sealed partial class OpponentAi
         {
             if (v.VisibleEnemies[i] is not Unit u || u.OrderQueue.Count == 0 || u.OrderQueue[0].Type != OrderType.Build ||
                 u.OrderQueue[0].TargetId != building.Id || !Fits(u, false))
+            {
                 continue;
+            }
+
             long d = u.Position.DistanceSquaredTo(from);
             if (d < best || (d == best && mender != null && u.Id < mender.Id))
             {
@@ -477,7 +484,9 @@ public sealed partial class OpponentAi
                 Unit u = e[i];
                 if (u.IsArmed && !orderedThisThink.Contains(u.Id) && !held.Contains(u.Id) && !IsAttacking(u, focus.Id) &&
                     (!flankers.Contains(u.Id) || u.Position.DistanceTo(focus.Position) <= EngageRadius))
+                {
                     attackers.Add(u);
+                }
             }
 
             if (attackers.Count > 0)
