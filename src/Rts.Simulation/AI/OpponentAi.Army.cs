@@ -33,6 +33,12 @@ public sealed partial class OpponentAi
     /// <summary>A strong enough army that has not grown for this many ticks leaves anyway.</summary>
     public const int StalledTicks = 1800;
 
+    /// <summary>
+    /// An army too small to count as stalled that has not grown for this many ticks leaves all the same: income that
+    /// cannot grow it in nine minutes will not grow it to a wave at all.
+    /// </summary>
+    public const int LongStalledTicks = 5400;
+
     /// <summary>The smallest fresh wave that sends part of itself round the side.</summary>
     public const int FlankMinWave = 6;
 
@@ -78,7 +84,7 @@ public sealed partial class OpponentAi
         DropGoneWaveUnits(sim);
 
         // A wave worn down to a handful (an all-in one only when wiped out) comes home without counting a retreat.
-        if (attacking && (wave.Count == 0 || (!allIn && wave.Count < Math.Max(2, waveSize / 3))))
+        if (attacking && (wave.Count == 0 || (!allIn && wave.Count < SmallestWave)))
         {
             if (wave.Count > 0)
                 Issue(sim, new MoveUnitsCommand { UnitIds = wave.ToArray(), Target = rally });
@@ -252,6 +258,9 @@ public sealed partial class OpponentAi
         return true;
     }
 
+    // The fewest units a wave that did not go all in stays out with.
+    private int SmallestWave => Math.Max(2, waveSize / 3);
+
     // Sends the home units that are not yet on it at the nearest intruder.
     private void DefendBase(GameSimulation sim, List<Unit> home, Entity intruder)
     {
@@ -283,6 +292,8 @@ public sealed partial class OpponentAi
             bool starved = count >= 1 && Starved(sim, v);
             if (now >= regroupUntilTick && count >= Math.Max(3, target / 2))
                 stalled = now - armyPeakTick > StalledTicks - 1;
+            else if (now >= regroupUntilTick)
+                stalled = now - armyPeakTick > LongStalledTicks - 1;
             if (starved)
             {
                 launchAllIn = !gapNotOver;
@@ -294,7 +305,12 @@ public sealed partial class OpponentAi
             return false;
         reserve = GuardPercent * count / 100;
         if (stalled)
-            return true;
+        {
+            // A stalled wave smaller than a wave may shrink to would be called home at the next think and leave
+            // again after it, for good: it goes all in instead.
+            launchAllIn = count - reserve < SmallestWave;
+            return count - reserve > 0;
+        }
         if (now < regroupUntilTick)
             return false;
         int need = attacking ? (Unopposed(sim, v) ? 1 : Math.Max(3, target / 2)) : target;
