@@ -78,6 +78,7 @@ public sealed partial class OpponentAi
             throw new ArgumentOutOfRangeException(nameof(difficulty), difficulty, "Unknown AI difficulty.");
         Player = player;
         Difficulty = difficulty;
+        Research = new ResearchModule(this);
         ApplyDifficulty(difficulty);
     }
 
@@ -86,6 +87,9 @@ public sealed partial class OpponentAi
 
     /// <summary>How strongly it plays.</summary>
     public AiDifficulty Difficulty { get; }
+
+    /// <summary>Its labs and refits.</summary>
+    internal ResearchModule Research { get; }
 
     /// <summary>Its play style; balanced until set-up gives it one.</summary>
     public AiPersonality Personality { get; private set; }
@@ -353,8 +357,8 @@ public sealed partial class OpponentAi
         SalvageForMiner(sim, v);
         UseBuilders(sim, v);
         Produce(sim, v);
-        Research(sim, v);
-        Refit(sim, v);
+        Research.Research(sim, v);
+        Research.Refit(sim, v);
         RepairArmy(sim, v);
         UseRepairUnits(sim, v);
         CommandArmy(sim, v);
