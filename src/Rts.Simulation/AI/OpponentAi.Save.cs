@@ -23,8 +23,6 @@ public sealed partial class OpponentAi
             WaveBonus = waveBonus,
             Retreats = Retreats,
             NextWaveTick = nextWaveTick,
-            PoolStrike = new List<int>(poolStrike),
-            PoolTargetId = poolTargetId,
             Wave = new List<int>(wave),
             Attacking = attacking,
             HasGather = hasGather,
@@ -47,12 +45,6 @@ public sealed partial class OpponentAi
             RetreatsDamaged = RetreatsDamaged,
             Patrols = Patrols,
             Harasses = Harasses,
-            PatrolId = patrolId,
-            PatrolIndex = patrolIndex,
-            NextPatrolTick = nextPatrolTick,
-            Harass = new List<int>(harass),
-            HarassTargetId = harassTargetId,
-            NextHarassTick = nextHarassTick,
             Adapts = Adapts,
             SeenEnemyArmy = new List<int>(seenEnemyArmy),
             Flankers = new List<int>(flankers),
@@ -61,6 +53,7 @@ public sealed partial class OpponentAi
             MinersSeen = new List<MinerMarkSave>(minersSeen.Count),
             MinerLosses = new List<MinerMarkSave>(minerLosses.Count),
         };
+        PatrolsAndRaids.Capture(save);
         foreach (KeyValuePair<int, WorldPos> seen in minersSeen)
             save.MinersSeen.Add(new MinerMarkSave { Id = seen.Key, At = seen.Value });
         foreach ((WorldPos at, int tick) in minerLosses)
@@ -92,8 +85,6 @@ public sealed partial class OpponentAi
         ai.waveBonus = save.WaveBonus;
         ai.Retreats = save.Retreats;
         ai.nextWaveTick = save.NextWaveTick;
-        AddAll(ai.poolStrike, save.PoolStrike);
-        ai.poolTargetId = save.PoolTargetId;
         ai.wave.AddRange(save.Wave ?? []);
         ai.attacking = save.Attacking;
         ai.hasGather = save.HasGather;
@@ -126,13 +117,8 @@ public sealed partial class OpponentAi
         ai.RetreatsDamaged = save.RetreatsDamaged;
         ai.Patrols = save.Patrols;
         ai.Harasses = save.Harasses;
-        ai.patrolId = save.PatrolId;
-        ai.patrolIndex = save.PatrolIndex;
-        ai.nextPatrolTick = save.NextPatrolTick;
-        AddAll(ai.harass, save.Harass);
-        ai.harassTargetId = save.HarassTargetId;
-        ai.nextHarassTick = save.NextHarassTick;
         ai.Adapts = save.Adapts;
+        ai.PatrolsAndRaids.Restore(save);
         AddAll(ai.seenEnemyArmy, save.SeenEnemyArmy);
         AddAll(ai.flankers, save.Flankers);
         AddAll(ai.pulledBack, save.PulledBack);
@@ -152,7 +138,7 @@ public sealed partial class OpponentAi
         return ai;
     }
 
-    private static void AddAll(SortedSet<int> set, List<int>? ids)
+    internal static void AddAll(SortedSet<int> set, List<int>? ids)
     {
         foreach (int id in ids ?? [])
             set.Add(id);

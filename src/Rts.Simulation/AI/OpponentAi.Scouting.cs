@@ -25,8 +25,8 @@ public sealed partial class OpponentAi
     private static readonly (int X, int Y)[] ScoutDirections =
         [(1, 0), (1, 1), (0, 1), (-1, 1), (-1, 0), (-1, -1), (0, -1), (1, -1)];
 
-    private readonly List<Unit> freeScratch = new();
-    private readonly List<Unit> pickScratch = new();
+    internal readonly List<Unit> freeScratch = new();
+    internal readonly List<Unit> pickScratch = new();
 
     /// <summary>
     /// While gold is short, clears wildlife off the nearest gold rock with up to four free army units, or guards it
@@ -41,7 +41,7 @@ public sealed partial class OpponentAi
         for (int i = 0; i < v.Army.Count; i++)
         {
             Unit u = v.Army[i];
-            if (!wave.Contains(u.Id) && !IsRefitting(u) && !repairing.Contains(u.Id) && !poolStrike.Contains(u.Id) &&
+            if (!wave.Contains(u.Id) && !IsRefitting(u) && !repairing.Contains(u.Id) && !PatrolsAndRaids.InPoolStrike(u.Id) &&
                 !OnMission(u))
             {
                 free.Add(u);
@@ -139,7 +139,7 @@ public sealed partial class OpponentAi
         {
             Unit u = v.Army[i];
             if (wave.Contains(u.Id) || u.Id == scoutId || orderedThisThink.Contains(u.Id) || repairing.Contains(u.Id) ||
-                poolStrike.Contains(u.Id) || IsRefitting(u) || OnMission(u) || !IdleOrMoving(u))
+                PatrolsAndRaids.InPoolStrike(u.Id) || IsRefitting(u) || OnMission(u) || !IdleOrMoving(u))
             {
                 continue;
             }
@@ -160,7 +160,7 @@ public sealed partial class OpponentAi
         unitId != 0 && sim.Entities.TryGet(unitId, out Entity? e) && e is Unit { OrderQueue.Count: > 0 };
 
     // Faster than the unit kept so far; on equal speed the lower id, so scanning in any order finds the same one.
-    private static bool IsFaster(Unit u, Unit? than) =>
+    internal static bool IsFaster(Unit u, Unit? than) =>
         than == null || u.Stats.SpeedSubunitsPerTick > than.Stats.SpeedSubunitsPerTick ||
         (u.Stats.SpeedSubunitsPerTick == than.Stats.SpeedSubunitsPerTick && u.Id < than.Id);
 
@@ -241,7 +241,7 @@ public sealed partial class OpponentAi
     }
 
     // Sorts the units by squared distance to the point, then by id.
-    private void SortByDistance(List<Unit> units, WorldPos to)
+    internal void SortByDistance(List<Unit> units, WorldPos to)
     {
         List<(long Key, Unit Unit)> order = sortScratch;
         order.Clear();
@@ -252,7 +252,7 @@ public sealed partial class OpponentAi
             units[i] = order[i].Unit;
     }
 
-    private void MarkOrdered(List<Unit> units)
+    internal void MarkOrdered(List<Unit> units)
     {
         for (int i = 0; i < units.Count; i++)
             orderedThisThink.Add(units[i].Id);

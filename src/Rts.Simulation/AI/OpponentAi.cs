@@ -43,19 +43,11 @@ public sealed partial class OpponentAi
     internal int waveLaunchStrength;
     internal int regroupUntilTick;
     internal int waveBonus;
-    internal int patrolId;
-    internal int patrolIndex;
-    internal int nextPatrolTick;
-    internal readonly SortedSet<int> harass = new();
-    internal int harassTargetId;
-    internal int nextHarassTick;
     internal readonly SortedSet<int> seenEnemyArmy = new();
     internal readonly List<string> favoured = new();
     internal readonly SortedSet<int> flankers = new();
     internal readonly SortedSet<int> pulledBack = new();
     internal readonly HashSet<int> orderedThisThink = new();
-    internal readonly SortedSet<int> poolStrike = new();
-    internal int poolTargetId;
     internal int scoutId;
     internal readonly Dictionary<TileCoord, int> roadsClaimed = new();
     internal int roadClaimEpoch;
@@ -69,7 +61,7 @@ public sealed partial class OpponentAi
 
     // The picture of the world of the current think; refilled by every look so a think allocates no new lists.
     private readonly View view = new();
-    private readonly List<int> scratchIds = new();
+    internal readonly List<int> scratchIds = new();
 
     /// <summary>Creates the commander of a player at a difficulty, with the difficulty's settings and an empty memory.</summary>
     public OpponentAi(int player, AiDifficulty difficulty)
@@ -79,6 +71,7 @@ public sealed partial class OpponentAi
         Player = player;
         Difficulty = difficulty;
         Research = new ResearchModule(this);
+        PatrolsAndRaids = new PatrolRaidModule(this);
         ApplyDifficulty(difficulty);
     }
 
@@ -90,6 +83,9 @@ public sealed partial class OpponentAi
 
     /// <summary>Its labs and refits.</summary>
     internal ResearchModule Research { get; }
+
+    /// <summary>Its patrol, its raids on the enemy economy and its strikes on threatening slime pools.</summary>
+    internal PatrolRaidModule PatrolsAndRaids { get; }
 
     /// <summary>Its play style; balanced until set-up gives it one.</summary>
     public AiPersonality Personality { get; private set; }
@@ -161,7 +157,7 @@ public sealed partial class OpponentAi
     public void HoldFirstAttackUntil(int tick)
     {
         nextWaveTick = Math.Max(nextWaveTick, tick);
-        nextHarassTick = Math.Max(nextHarassTick, tick);
+        PatrolsAndRaids.HoldRaidsUntil(tick);
     }
 
     /// <summary>
@@ -237,7 +233,7 @@ public sealed partial class OpponentAi
     public bool OnMission(Unit unit)
     {
         ArgumentNullException.ThrowIfNull(unit);
-        return (patrolId != 0 && unit.Id == patrolId) || harass.Contains(unit.Id);
+        return PatrolsAndRaids.OnMission(unit);
     }
 
     /// <summary>Adds the commander's settings and memory to the state hash, sets in ascending id.</summary>
@@ -291,12 +287,7 @@ public sealed partial class OpponentAi
         hasher.Add(RetreatsDamaged);
         hasher.Add(Patrols);
         hasher.Add(Harasses);
-        hasher.Add(patrolId);
-        hasher.Add(patrolIndex);
-        hasher.Add(nextPatrolTick);
-        AddSet(ref hasher, harass);
-        hasher.Add(harassTargetId);
-        hasher.Add(nextHarassTick);
+        PatrolsAndRaids.AddMissionsToHash(ref hasher);
         hasher.Add(Adapts);
         AddSet(ref hasher, seenEnemyArmy);
         // The favoured weapons are chosen afresh by every design choice before anything reads them, so they are
@@ -304,8 +295,7 @@ public sealed partial class OpponentAi
         AddSet(ref hasher, flankers);
         AddSet(ref hasher, pulledBack);
         // The units ordered in a think are cleared at the start of the next one, so they never outlive a tick.
-        AddSet(ref hasher, poolStrike);
-        hasher.Add(poolTargetId);
+        PatrolsAndRaids.AddPoolStrikeToHash(ref hasher);
         hasher.Add(scoutId);
         AddRoadClaims(ref hasher);
         hasher.Add(roadClaimEpoch);
@@ -348,9 +338,9 @@ public sealed partial class OpponentAi
         SecureGold(sim, v);
         Observe(sim, v);
         FindEnemy(sim, v);
-        Patrol(sim, v);
-        Harass(sim, v);
-        ClearThreatPools(sim, v);
+        PatrolsAndRaids.Patrol(sim, v);
+        PatrolsAndRaids.Harass(sim, v);
+        PatrolsAndRaids.ClearThreatPools(sim, v);
         UpgradeCommandPost(sim, v);
         UpgradeTowers(sim, v);
         ArmMines(sim, v);
@@ -364,7 +354,7 @@ public sealed partial class OpponentAi
         CommandArmy(sim, v);
     }
 
-    private static void AddSet(ref StateHasher hasher, SortedSet<int> set)
+    internal static void AddSet(ref StateHasher hasher, SortedSet<int> set)
     {
         hasher.Add(set.Count);
         foreach (int id in set)

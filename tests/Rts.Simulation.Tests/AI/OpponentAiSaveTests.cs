@@ -81,7 +81,7 @@ public class OpponentAiSaveTests
 
         OpponentAi ai = OpponentAi.RestoreState(record);
 
-        Assert.Empty(ai.harass);
+        Assert.Empty(ai.PatrolsAndRaids.harass);
         Assert.Empty(ai.seenStructures);
         Assert.Empty(ai.roadsClaimed);
         Assert.Empty(ai.minersSeen);
@@ -148,18 +148,18 @@ public class OpponentAiSaveTests
         ai.Retreats = 1;
         ai.Status = "pumps 1, plants 1, solar 0, labs 1, miners 2, army 9";
         ai.Flanks = ai.RetreatsDamaged = ai.Patrols = ai.Harasses = ai.Adapts = true;
-        ai.patrolId = 30;
-        ai.patrolIndex = 2;
-        ai.nextPatrolTick = 4500;
-        ai.harass.Add(33);
-        ai.harass.Add(31);
-        ai.harassTargetId = 70;
-        ai.nextHarassTick = 4800;
+        ai.PatrolsAndRaids.patrolId = 30;
+        ai.PatrolsAndRaids.patrolIndex = 2;
+        ai.PatrolsAndRaids.nextPatrolTick = 4500;
+        ai.PatrolsAndRaids.harass.Add(33);
+        ai.PatrolsAndRaids.harass.Add(31);
+        ai.PatrolsAndRaids.harassTargetId = 70;
+        ai.PatrolsAndRaids.nextHarassTick = 4800;
         ai.seenEnemyArmy.Add(80);
         ai.flankers.Add(12);
         ai.pulledBack.Add(8);
-        ai.poolStrike.Add(14);
-        ai.poolTargetId = 90;
+        ai.PatrolsAndRaids.poolStrike.Add(14);
+        ai.PatrolsAndRaids.poolTargetId = 90;
         ai.scoutId = 15;
         ai.roadsClaimed[new TileCoord(7, 7)] = 2;
         ai.roadClaimEpoch = 2;

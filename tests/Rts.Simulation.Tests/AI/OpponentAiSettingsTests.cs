@@ -54,9 +54,9 @@ public class OpponentAiSettingsTests
         ai.HoldFirstAttackUntil(5400);
         ai.HoldFirstAttackUntil(3000);
 
-        Assert.Equal((5400, 5400), (ai.nextWaveTick, ai.nextHarassTick));
+        Assert.Equal((5400, 5400), (ai.nextWaveTick, ai.PatrolsAndRaids.nextHarassTick));
         ai.HoldFirstAttackUntil(6000);
-        Assert.Equal((6000, 6000), (ai.nextWaveTick, ai.nextHarassTick));
+        Assert.Equal((6000, 6000), (ai.nextWaveTick, ai.PatrolsAndRaids.nextHarassTick));
     }
 
     [Theory]
