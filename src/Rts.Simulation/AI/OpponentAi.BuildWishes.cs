@@ -44,7 +44,7 @@ public sealed partial class OpponentAi
             solar = Find(data, SolarPanelId);
             depot = Find(data, DepotId);
             lab = Find(data, ResearchLabId);
-            tower = Find(data, GuardTowerId) is StructureDef guard && me.IsAvailable(guard) ? guard : null;
+            tower = Find(data, TowerModule.GuardTowerId) is StructureDef guard && me.IsAvailable(guard) ? guard : null;
             plantCapacity = (plant?.OilSlots ?? 0) + me.Upgrades.PlantSlots;
             income = me.MineralIncomePerMinute;
             labCap = Math.Min(ai.maxLabs, income < SecondLabIncome ? 1 : 2);
@@ -76,7 +76,7 @@ public sealed partial class OpponentAi
                 return;
             if (TrySolar(builder) || TryMoreLabs(builder) || TrySecondFactory(builder))
                 return;
-            if (ai.TryBuildTower(sim, v, builder, tower) || ai.TryGuardFarMine(sim, v, builder, tower))
+            if (ai.Towers.TryBuildTower(sim, v, builder, tower) || ai.Towers.TryGuardFarMine(sim, v, builder, tower))
                 return;
             ai.TryLayRoad(sim, v, builder);
         }
@@ -118,7 +118,7 @@ public sealed partial class OpponentAi
                 return false;
             if (v.Towers >= 2 && ai.TryBuildWall(sim, v, builder))
                 return true;
-            return ai.TryBuildTower(sim, v, builder, tower);
+            return ai.Towers.TryBuildTower(sim, v, builder, tower);
         }
 
         private bool TrySolar(Unit builder) =>

@@ -281,7 +281,7 @@ public sealed partial class OpponentAi
     }
 
     // The order for one builder to put up a structure of the definition (its height and gun included) at the origin.
-    private static BuildStructureCommand NewBuild(Unit builder, StructureDef def, TileCoord origin) => new()
+    internal static BuildStructureCommand NewBuild(Unit builder, StructureDef def, TileCoord origin) => new()
     {
         UnitIds = [builder.Id],
         StructureId = def.Id,

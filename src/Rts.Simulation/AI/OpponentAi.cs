@@ -53,7 +53,6 @@ public sealed partial class OpponentAi
     internal int roadClaimEpoch;
     internal bool hasDepotSpot;
     internal WorldPos depotSpot;
-    internal int guardOrderedTick = -1;
     internal int searchIndex;
     internal int explorerId;
     internal readonly SortedDictionary<int, WorldPos> minersSeen = new();
@@ -71,6 +70,7 @@ public sealed partial class OpponentAi
         Player = player;
         Difficulty = difficulty;
         Research = new ResearchModule(this);
+        Towers = new TowerModule(this);
         PatrolsAndRaids = new PatrolRaidModule(this);
         ApplyDifficulty(difficulty);
     }
@@ -86,6 +86,9 @@ public sealed partial class OpponentAi
 
     /// <summary>Its patrol, its raids on the enemy economy and its strikes on threatening slime pools.</summary>
     internal PatrolRaidModule PatrolsAndRaids { get; }
+
+    /// <summary>Its tower ring, the guards of far mines, and the turrets and ammunition of towers and mines.</summary>
+    internal TowerModule Towers { get; }
 
     /// <summary>Its play style; balanced until set-up gives it one.</summary>
     public AiPersonality Personality { get; private set; }
@@ -342,8 +345,8 @@ public sealed partial class OpponentAi
         PatrolsAndRaids.Harass(sim, v);
         PatrolsAndRaids.ClearThreatPools(sim, v);
         UpgradeCommandPost(sim, v);
-        UpgradeTowers(sim, v);
-        ArmMines(sim, v);
+        Towers.UpgradeTowers(sim, v);
+        Towers.ArmMines(sim, v);
         SalvageForMiner(sim, v);
         UseBuilders(sim, v);
         Produce(sim, v);

@@ -91,7 +91,7 @@ public class OpponentAiSaveTests
         Assert.Equal([4], ai.wave);
         Assert.True(ai.attacking);
         Assert.Equal(3, ai.familyFor["wpn_cannon"]);
-        Assert.Equal(-1, ai.guardOrderedTick);
+        Assert.Equal(-1, ai.Towers.guardOrderedTick);
         Assert.Empty(ai.Favoured);
     }
 
@@ -101,7 +101,7 @@ public class OpponentAiSaveTests
         OpponentAi ai = BusyCommander();
         uint before = Hash(ai);
 
-        ai.guardOrderedTick = 1234;
+        ai.Towers.guardOrderedTick = 1234;
         ai.favoured.Add("wpn_cannon");
 
         Assert.Equal(before, Hash(ai));

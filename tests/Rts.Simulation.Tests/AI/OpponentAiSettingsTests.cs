@@ -35,7 +35,7 @@ public class OpponentAiSettingsTests
 
         Assert.Equal(AiPersonality.Balanced, ai.Personality);
         Assert.Equal(string.Empty, ai.Status);
-        Assert.Equal(-1, ai.guardOrderedTick);
+        Assert.Equal(-1, ai.Towers.guardOrderedTick);
         Assert.False(ai.Adapts || ai.Flanks || ai.RetreatsDamaged || ai.Patrols || ai.Harasses || ai.hasGather);
         Assert.Empty(ai.enemyBases);
         Assert.Empty(ai.seenStructures);
