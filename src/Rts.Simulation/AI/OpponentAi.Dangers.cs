@@ -90,11 +90,7 @@ public sealed partial class OpponentAi
         ArgumentNullException.ThrowIfNull(sim);
         ArgumentNullException.ThrowIfNull(v);
         var forces = new List<Entity>();
-        foreach (int id in seenEnemyArmy)
-        {
-            if (sim.Entities.TryGet(id, out Entity? e))
-                forces.Add(e);
-        }
+        Designs.AddSeenEnemyArmy(sim, forces);
 
         foreach (Structure s in v.KnownEnemyStructures)
         {

@@ -124,7 +124,7 @@ public sealed partial class OpponentAi
             }
             else
             {
-                DesignEntry? entry = NextDesign(sim, v);
+                DesignEntry? entry = Designs.NextDesign(sim, v);
                 wantMiner = wantBuilder = wantTransport = false;
                 if (entry == null)
                     continue;
@@ -133,7 +133,7 @@ public sealed partial class OpponentAi
                     continue;
                 if (v.Mineral < stats.Cost + ArmyReserveFor(sim, v))
                     return;
-                weaponRotation++;
+                Designs.AdvanceWeaponCycle();
                 v.Mineral -= stats.Cost;
                 Queue(sim, factory, entry);
             }

@@ -29,8 +29,6 @@ public sealed partial class OpponentAi
             AllIn = allIn,
             Repairing = new List<int>(repairing),
             Personality = Personality,
-            WeaponRotation = weaponRotation,
-            FamilyFor = new List<KeyValuePair<string, int>>(familyFor),
             Rally = rally,
             Status = Status,
             ArmyPeak = armyPeak,
@@ -46,13 +44,13 @@ public sealed partial class OpponentAi
             Patrols = Patrols,
             Harasses = Harasses,
             Adapts = Adapts,
-            SeenEnemyArmy = new List<int>(seenEnemyArmy),
             Flankers = new List<int>(flankers),
             PulledBack = new List<int>(pulledBack),
             ExplorerId = explorerId,
             MinersSeen = new List<MinerMarkSave>(minersSeen.Count),
             MinerLosses = new List<MinerMarkSave>(minerLosses.Count),
         };
+        Designs.Capture(save);
         PatrolsAndRaids.Capture(save);
         foreach (KeyValuePair<int, WorldPos> seen in minersSeen)
             save.MinersSeen.Add(new MinerMarkSave { Id = seen.Key, At = seen.Value });
@@ -90,14 +88,6 @@ public sealed partial class OpponentAi
         ai.hasGather = save.HasGather;
         ai.allIn = save.AllIn;
         AddAll(ai.repairing, save.Repairing);
-        ai.weaponRotation = save.WeaponRotation;
-        foreach (KeyValuePair<string, int> pair in save.FamilyFor ?? [])
-        {
-            // A pair without a weapon id names nothing the design choice could ask for.
-            if (pair.Key != null)
-                ai.familyFor[pair.Key] = pair.Value;
-        }
-
         ai.rally = save.Rally;
         ai.Status = save.Status ?? string.Empty;
         ai.armyPeak = save.ArmyPeak;
@@ -118,8 +108,8 @@ public sealed partial class OpponentAi
         ai.Patrols = save.Patrols;
         ai.Harasses = save.Harasses;
         ai.Adapts = save.Adapts;
+        ai.Designs.Restore(save);
         ai.PatrolsAndRaids.Restore(save);
-        AddAll(ai.seenEnemyArmy, save.SeenEnemyArmy);
         AddAll(ai.flankers, save.Flankers);
         AddAll(ai.pulledBack, save.PulledBack);
         ai.explorerId = save.ExplorerId;

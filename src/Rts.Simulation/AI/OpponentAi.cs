@@ -33,8 +33,6 @@ public sealed partial class OpponentAi
     internal bool attacking;
     internal bool allIn;
     internal readonly SortedSet<int> repairing = new();
-    internal int weaponRotation;
-    internal readonly Dictionary<string, int> familyFor = new(StringComparer.Ordinal);
     internal WorldPos rally;
     internal bool hasGather;
     internal int armyPeak;
@@ -43,8 +41,6 @@ public sealed partial class OpponentAi
     internal int waveLaunchStrength;
     internal int regroupUntilTick;
     internal int waveBonus;
-    internal readonly SortedSet<int> seenEnemyArmy = new();
-    internal readonly List<string> favoured = new();
     internal readonly SortedSet<int> flankers = new();
     internal readonly SortedSet<int> pulledBack = new();
     internal readonly HashSet<int> orderedThisThink = new();
@@ -70,6 +66,7 @@ public sealed partial class OpponentAi
         Player = player;
         Difficulty = difficulty;
         Research = new ResearchModule(this);
+        Designs = new DesignModule(this);
         Towers = new TowerModule(this);
         PatrolsAndRaids = new PatrolRaidModule(this);
         ApplyDifficulty(difficulty);
@@ -89,6 +86,9 @@ public sealed partial class OpponentAi
 
     /// <summary>Its tower ring, the guards of far mines, and the turrets and ammunition of towers and mines.</summary>
     internal TowerModule Towers { get; }
+
+    /// <summary>Its army designs: the weapon cycle, the family kept for each weapon, and adapting to what the enemy fields.</summary>
+    internal DesignModule Designs { get; }
 
     /// <summary>Its play style; balanced until set-up gives it one.</summary>
     public AiPersonality Personality { get; private set; }
@@ -267,14 +267,7 @@ public sealed partial class OpponentAi
         hasher.Add(attacking);
         hasher.Add(allIn);
         AddSet(ref hasher, repairing);
-        hasher.Add(weaponRotation);
-        hasher.Add(familyFor.Count);
-        foreach (KeyValuePair<string, int> pair in familyFor)
-        {
-            hasher.Add(pair.Key);
-            hasher.Add(pair.Value);
-        }
-
+        Designs.AddCycleToHash(ref hasher);
         hasher.Add(rally.X);
         hasher.Add(rally.Y);
         hasher.Add(hasGather);
@@ -292,7 +285,7 @@ public sealed partial class OpponentAi
         hasher.Add(Harasses);
         PatrolsAndRaids.AddMissionsToHash(ref hasher);
         hasher.Add(Adapts);
-        AddSet(ref hasher, seenEnemyArmy);
+        Designs.AddSeenToHash(ref hasher);
         // The favoured weapons are chosen afresh by every design choice before anything reads them, so they are
         // neither saved nor hashed: a continued mission hashes as the one it was saved from.
         AddSet(ref hasher, flankers);
@@ -339,7 +332,7 @@ public sealed partial class OpponentAi
         HoldBackForMiner(sim, v);
         UseMiners(sim, v);
         SecureGold(sim, v);
-        Observe(sim, v);
+        Designs.Observe(sim, v);
         FindEnemy(sim, v);
         PatrolsAndRaids.Patrol(sim, v);
         PatrolsAndRaids.Harass(sim, v);

@@ -35,7 +35,7 @@ internal sealed class ResearchModule
     /// </summary>
     internal void Research(GameSimulation sim, OpponentAi.View v)
     {
-        bool armyPossible = ai.PickDesign(sim, v, out _) != null;
+        bool armyPossible = ai.Designs.PickDesign(sim, v, out _) != null;
         startedTopics.Clear();
         foreach (Structure lab in v.Labs)
         {
@@ -86,7 +86,7 @@ internal sealed class ResearchModule
         foreach (WeaponDef w in sim.Data.Weapons.All)
         {
             if (w.Ammo == null && v.Me.IsAvailable(w))
-                bar = Math.Max(bar, OpponentAi.WeaponValue(w, forces));
+                bar = Math.Max(bar, DesignModule.WeaponValue(w, forces));
         }
 
         ResearchDef? choice = null;
@@ -96,7 +96,7 @@ internal sealed class ResearchModule
             {
                 if (unlocked is not WeaponDef { Ammo: null } weapon)
                     continue;
-                long value = OpponentAi.WeaponValue(weapon, forces);
+                long value = DesignModule.WeaponValue(weapon, forces);
                 if (value > bar)
                 {
                     choice = topic;

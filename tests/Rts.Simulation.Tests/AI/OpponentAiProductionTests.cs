@@ -124,7 +124,7 @@ public class OpponentAiProductionTests
         List<ProduceCommand> queued = Pending<ProduceCommand>(sim);
         Assert.Equal(2, queued.Count);
         Assert.All(queued, p => Assert.Contains("wpn_cannon", sim.Players[1].Designs.Get(p.DesignId)!.Design.Weapons[0]));
-        Assert.Equal(2, ai.weaponRotation);
+        Assert.Equal(2, ai.Designs.weaponRotation);
     }
 
     // Without a lab the army keeps 200 mineral back; an unaffordable unit ends the pass for the later factories. The
@@ -139,12 +139,12 @@ public class OpponentAiProductionTests
         DesignEntry entry = ReadyDesign(sim, ai);
         OpponentAi.View v = ai.Look(sim);
         v.Mineral = entry.Design.Stats!.Cost + spare;
-        int rotation = ai.weaponRotation;
+        int rotation = ai.Designs.weaponRotation;
 
         ai.Produce(sim, v);
 
         Assert.Equal(queued, Pending<ProduceCommand>(sim).Count);
-        Assert.Equal(rotation + queued, ai.weaponRotation);
+        Assert.Equal(rotation + queued, ai.Designs.weaponRotation);
         Assert.Equal(spare + (queued == 0 ? entry.Design.Stats.Cost : 0), v.Mineral);
     }
 
@@ -250,11 +250,11 @@ public class OpponentAiProductionTests
     // The army design the rival picks, saved into its library first when it is new.
     private static DesignEntry ReadyDesign(GameSimulation sim, OpponentAi ai)
     {
-        DesignEntry? entry = ai.NextDesign(sim, ai.Look(sim));
+        DesignEntry? entry = ai.Designs.NextDesign(sim, ai.Look(sim));
         if (entry == null)
         {
             Run(sim, 2);
-            entry = ai.NextDesign(sim, ai.Look(sim));
+            entry = ai.Designs.NextDesign(sim, ai.Look(sim));
         }
 
         Assert.NotNull(entry);

@@ -68,7 +68,7 @@ public class OpponentAiResearchTests
         GameSimulation sim = Base(out OpponentAi ai, labs: 1, mineral: 5000);
         ai.Adapts = true;
         for (int i = 0; i < seen; i++)
-            ai.seenEnemyArmy.Add(Spawn(sim, "tpl_scout", 0, 30 + i, 30).Id);
+            ai.Designs.seenEnemyArmy.Add(Spawn(sim, "tpl_scout", 0, 30 + i, 30).Id);
         Settle(sim);
         OpponentAi.View v = ai.Look(sim);
         List<ResearchDef> open = sim.Data.Research.All.Where(t => !t.Wildlife && v.Me.CanResearch(t)).ToList();
@@ -80,8 +80,8 @@ public class OpponentAiResearchTests
             return;
         List<Entity> forces = ai.EnemyForces(sim, v);
         long bar = sim.Data.Weapons.All.Where(w => w.Ammo == null && v.Me.IsAvailable(w))
-            .Max(w => OpponentAi.WeaponValue(w, forces));
-        Assert.Contains(topic.UnlockRefs.OfType<WeaponDef>(), w => OpponentAi.WeaponValue(w, forces) > bar);
+            .Max(w => DesignModule.WeaponValue(w, forces));
+        Assert.Contains(topic.UnlockRefs.OfType<WeaponDef>(), w => DesignModule.WeaponValue(w, forces) > bar);
     }
 
     [Theory]

@@ -36,7 +36,7 @@ public class OpponentAiSaveTests
 
         ai.wave.Add(99);
         ai.seenStructures.Add(1);
-        ai.familyFor["wpn_mortar"] = 7;
+        ai.Designs.familyFor["wpn_mortar"] = 7;
 
         Assert.Equal([12, 5, 8], record.Wave);
         Assert.Equal([3, 9, 40], record.SeenStructures);
@@ -90,9 +90,9 @@ public class OpponentAiSaveTests
         Assert.Equal("", ai.Status);
         Assert.Equal([4], ai.wave);
         Assert.True(ai.attacking);
-        Assert.Equal(3, ai.familyFor["wpn_cannon"]);
+        Assert.Equal(3, ai.Designs.familyFor["wpn_cannon"]);
         Assert.Equal(-1, ai.Towers.guardOrderedTick);
-        Assert.Empty(ai.Favoured);
+        Assert.Empty(ai.Designs.Favoured);
     }
 
     [Fact]
@@ -102,7 +102,7 @@ public class OpponentAiSaveTests
         uint before = Hash(ai);
 
         ai.Towers.guardOrderedTick = 1234;
-        ai.favoured.Add("wpn_cannon");
+        ai.Designs.favoured.Add("wpn_cannon");
 
         Assert.Equal(before, Hash(ai));
         Assert.Equal(before, Hash(OpponentAi.RestoreState(ai.CaptureState())));
@@ -134,9 +134,9 @@ public class OpponentAiSaveTests
         ai.attacking = true;
         ai.allIn = true;
         ai.repairing.Add(21);
-        ai.weaponRotation = 6;
-        ai.familyFor["wpn_rotary"] = 5;
-        ai.familyFor["wpn_cannon"] = 6;
+        ai.Designs.weaponRotation = 6;
+        ai.Designs.familyFor["wpn_rotary"] = 5;
+        ai.Designs.familyFor["wpn_cannon"] = 6;
         ai.rally = new WorldPos(3000, 2800);
         ai.hasGather = true;
         ai.armyPeak = 9;
@@ -155,7 +155,7 @@ public class OpponentAiSaveTests
         ai.PatrolsAndRaids.harass.Add(31);
         ai.PatrolsAndRaids.harassTargetId = 70;
         ai.PatrolsAndRaids.nextHarassTick = 4800;
-        ai.seenEnemyArmy.Add(80);
+        ai.Designs.seenEnemyArmy.Add(80);
         ai.flankers.Add(12);
         ai.pulledBack.Add(8);
         ai.PatrolsAndRaids.poolStrike.Add(14);
