@@ -17,7 +17,6 @@ public sealed partial class OpponentAi
             Difficulty = Difficulty,
             EnemyStarts = new List<TileCoord>(enemyBases),
             SeenStructures = new List<int>(seenStructures),
-            EnemyScoutId = enemyScoutId,
             WaveLaunchStrength = waveLaunchStrength,
             RegroupUntilTick = regroupUntilTick,
             WaveBonus = waveBonus,
@@ -33,7 +32,6 @@ public sealed partial class OpponentAi
             Status = Status,
             ArmyPeak = armyPeak,
             ArmyPeakTick = armyPeakTick,
-            ScoutId = scoutId,
             RoadsClaimed = new List<RoadClaimSave>(roadsClaimed.Count),
             RoadClaimEpoch = roadClaimEpoch,
             HasDepotSpot = hasDepotSpot,
@@ -50,6 +48,7 @@ public sealed partial class OpponentAi
             MinersSeen = new List<MinerMarkSave>(minersSeen.Count),
             MinerLosses = new List<MinerMarkSave>(minerLosses.Count),
         };
+        Scouting.Capture(save);
         Designs.Capture(save);
         PatrolsAndRaids.Capture(save);
         foreach (KeyValuePair<int, WorldPos> seen in minersSeen)
@@ -77,7 +76,6 @@ public sealed partial class OpponentAi
         ai.SetPersonality(save.Personality);
         ai.enemyBases.AddRange(save.EnemyStarts ?? []);
         AddAll(ai.seenStructures, save.SeenStructures);
-        ai.enemyScoutId = save.EnemyScoutId;
         ai.waveLaunchStrength = save.WaveLaunchStrength;
         ai.regroupUntilTick = save.RegroupUntilTick;
         ai.waveBonus = save.WaveBonus;
@@ -92,7 +90,6 @@ public sealed partial class OpponentAi
         ai.Status = save.Status ?? string.Empty;
         ai.armyPeak = save.ArmyPeak;
         ai.armyPeakTick = save.ArmyPeakTick;
-        ai.scoutId = save.ScoutId;
         foreach (RoadClaimSave claim in save.RoadsClaimed ?? [])
         {
             if (claim != null)
@@ -108,6 +105,7 @@ public sealed partial class OpponentAi
         ai.Patrols = save.Patrols;
         ai.Harasses = save.Harasses;
         ai.Adapts = save.Adapts;
+        ai.Scouting.Restore(save);
         ai.Designs.Restore(save);
         ai.PatrolsAndRaids.Restore(save);
         AddAll(ai.flankers, save.Flankers);

@@ -440,8 +440,8 @@ public sealed partial class OpponentAi
         {
             Unit u = v.Army[i];
             if (u.IsArmed && !wave.Contains(u.Id) && !PatrolsAndRaids.InPoolStrike(u.Id) && !repairing.Contains(u.Id) &&
-                !IsRefitting(u) && !orderedThisThink.Contains(u.Id) && !OnMission(u) && u.Id != scoutId &&
-                u.Id != enemyScoutId && IdleOrMoving(u))
+                !IsRefitting(u) && !orderedThisThink.Contains(u.Id) && !OnMission(u) && !Scouting.IsScout(u.Id) &&
+                IdleOrMoving(u))
             {
                 into.Add(u);
             }
@@ -449,7 +449,7 @@ public sealed partial class OpponentAi
     }
 
     // Idle, or its current order is a move.
-    private static bool IdleOrMoving(Unit u) => u.OrderQueue.Count == 0 || u.OrderQueue[0].Type == OrderType.Move;
+    internal static bool IdleOrMoving(Unit u) => u.OrderQueue.Count == 0 || u.OrderQueue[0].Type == OrderType.Move;
 
     // The unit carries on working for its economy: it mines or hauls.
     internal static bool IsWorker(Entity e) => e is Unit { CanMine: true } or Unit { CanHaul: true };

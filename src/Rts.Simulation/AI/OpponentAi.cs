@@ -28,7 +28,6 @@ public sealed partial class OpponentAi
     internal int maxTowers;
     internal readonly List<TileCoord> enemyBases = new();
     internal readonly SortedSet<int> seenStructures = new();
-    internal int enemyScoutId;
     internal readonly List<int> wave = new();
     internal bool attacking;
     internal bool allIn;
@@ -44,7 +43,6 @@ public sealed partial class OpponentAi
     internal readonly SortedSet<int> flankers = new();
     internal readonly SortedSet<int> pulledBack = new();
     internal readonly HashSet<int> orderedThisThink = new();
-    internal int scoutId;
     internal readonly Dictionary<TileCoord, int> roadsClaimed = new();
     internal int roadClaimEpoch;
     internal bool hasDepotSpot;
@@ -66,6 +64,7 @@ public sealed partial class OpponentAi
         Player = player;
         Difficulty = difficulty;
         Research = new ResearchModule(this);
+        Scouting = new ScoutingModule(this);
         Designs = new DesignModule(this);
         Towers = new TowerModule(this);
         PatrolsAndRaids = new PatrolRaidModule(this);
@@ -89,6 +88,9 @@ public sealed partial class OpponentAi
 
     /// <summary>Its army designs: the weapon cycle, the family kept for each weapon, and adapting to what the enemy fields.</summary>
     internal DesignModule Designs { get; }
+
+    /// <summary>Its scouts: the one that looks for gold, the one sent to find the enemy, and the clearing and guarding of gold.</summary>
+    internal ScoutingModule Scouting { get; }
 
     /// <summary>Its play style; balanced until set-up gives it one.</summary>
     public AiPersonality Personality { get; private set; }
@@ -260,7 +262,7 @@ public sealed partial class OpponentAi
         }
 
         AddSet(ref hasher, seenStructures);
-        hasher.Add(enemyScoutId);
+        Scouting.AddEnemyScoutToHash(ref hasher);
         hasher.Add(wave.Count);
         foreach (int id in wave)
             hasher.Add(id);
@@ -292,7 +294,7 @@ public sealed partial class OpponentAi
         AddSet(ref hasher, pulledBack);
         // The units ordered in a think are cleared at the start of the next one, so they never outlive a tick.
         PatrolsAndRaids.AddPoolStrikeToHash(ref hasher);
-        hasher.Add(scoutId);
+        Scouting.AddGoldScoutToHash(ref hasher);
         AddRoadClaims(ref hasher);
         hasher.Add(roadClaimEpoch);
         hasher.Add(hasDepotSpot);
@@ -331,9 +333,9 @@ public sealed partial class OpponentAi
 
         HoldBackForMiner(sim, v);
         UseMiners(sim, v);
-        SecureGold(sim, v);
+        Scouting.SecureGold(sim, v);
         Designs.Observe(sim, v);
-        FindEnemy(sim, v);
+        Scouting.FindEnemy(sim, v);
         PatrolsAndRaids.Patrol(sim, v);
         PatrolsAndRaids.Harass(sim, v);
         PatrolsAndRaids.ClearThreatPools(sim, v);

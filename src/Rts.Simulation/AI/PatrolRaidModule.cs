@@ -321,7 +321,7 @@ internal sealed class PatrolRaidModule
         {
             Unit u = v.Army[i];
             if (!ai.wave.Contains(u.Id) && !poolStrike.Contains(u.Id) && !ai.repairing.Contains(u.Id) && !OpponentAi.IsRefitting(u) &&
-                !ai.orderedThisThink.Contains(u.Id) && u.Id != ai.scoutId && u.Id != ai.enemyScoutId && !ai.OnMission(u))
+                !ai.orderedThisThink.Contains(u.Id) && !ai.Scouting.IsScout(u.Id) && !ai.OnMission(u))
             {
                 candidates.Add(u);
             }

@@ -129,7 +129,7 @@ public class OpponentAiSaveTests
         ai.enemyBases.Add(new TileCoord(3, 44));
         foreach (int id in new[] { 40, 3, 9 })
             ai.seenStructures.Add(id);
-        ai.enemyScoutId = 17;
+        ai.Scouting.enemyScoutId = 17;
         ai.wave.AddRange([12, 5, 8]);
         ai.attacking = true;
         ai.allIn = true;
@@ -160,7 +160,7 @@ public class OpponentAiSaveTests
         ai.pulledBack.Add(8);
         ai.PatrolsAndRaids.poolStrike.Add(14);
         ai.PatrolsAndRaids.poolTargetId = 90;
-        ai.scoutId = 15;
+        ai.Scouting.scoutId = 15;
         ai.roadsClaimed[new TileCoord(7, 7)] = 2;
         ai.roadClaimEpoch = 2;
         ai.hasDepotSpot = true;
