@@ -158,7 +158,7 @@ public sealed partial class OpponentAi
         if (v.FactoryCount == 0 && factory != null)
         {
             Unit? builder = FirstFreeBuilder(v, skipOrdered: false);
-            if (builder != null && TryBuildNear(sim, v, builder, factory, v.Base, ref v.FactoryCount))
+            if (builder != null && Placement.TryBuildNear(sim, v, builder, factory, v.Base, ref v.FactoryCount))
                 orderedThisThink.Add(builder.Id);
         }
 
@@ -167,7 +167,7 @@ public sealed partial class OpponentAi
         {
             Unit? builder = FirstFreeBuilder(v, skipOrdered: true);
             int scratch = 0;
-            if (builder != null && TryBuildNear(sim, v, builder, post, v.Base, ref scratch))
+            if (builder != null && Placement.TryBuildNear(sim, v, builder, post, v.Base, ref scratch))
                 orderedThisThink.Add(builder.Id);
         }
 

@@ -19,8 +19,8 @@ public sealed partial class OpponentAi
     internal bool TryFindSite(GameSimulation sim, StructureDef def, TileCoord near, out TileCoord origin)
     {
         if (planned.Count == 0)
-            return BuildSiteFinder.TryFind(sim, def, near, SiteSearchTiles, out origin);
-        return SiteFinder.TryFind(near, def.Width, def.Depth, SiteSearchTiles,
+            return BuildSiteFinder.TryFind(sim, def, near, PlacementModule.SiteSearchTiles, out origin);
+        return SiteFinder.TryFind(near, def.Width, def.Depth, PlacementModule.SiteSearchTiles,
             candidate => BuildSiteFinder.IsGoodSite(sim, def, candidate, null, true) && !ClashesWithPlanned(def, candidate),
             out origin);
     }

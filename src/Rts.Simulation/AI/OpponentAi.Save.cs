@@ -32,8 +32,6 @@ public sealed partial class OpponentAi
             Status = Status,
             ArmyPeak = armyPeak,
             ArmyPeakTick = armyPeakTick,
-            RoadsClaimed = new List<RoadClaimSave>(roadsClaimed.Count),
-            RoadClaimEpoch = roadClaimEpoch,
             HasDepotSpot = hasDepotSpot,
             DepotSpot = depotSpot,
             SearchIndex = searchIndex,
@@ -55,10 +53,7 @@ public sealed partial class OpponentAi
             save.MinersSeen.Add(new MinerMarkSave { Id = seen.Key, At = seen.Value });
         foreach ((WorldPos at, int tick) in minerLosses)
             save.MinerLosses.Add(new MinerMarkSave { At = at, Tick = tick });
-        foreach (KeyValuePair<TileCoord, int> claim in roadsClaimed)
-            save.RoadsClaimed.Add(new RoadClaimSave { Tile = claim.Key, Rank = claim.Value });
-        save.RoadsClaimed.Sort(static (a, b) =>
-            a.Tile.Y != b.Tile.Y ? a.Tile.Y.CompareTo(b.Tile.Y) : a.Tile.X.CompareTo(b.Tile.X));
+        Placement.Capture(save);
         return save;
     }
 
@@ -90,13 +85,7 @@ public sealed partial class OpponentAi
         ai.Status = save.Status ?? string.Empty;
         ai.armyPeak = save.ArmyPeak;
         ai.armyPeakTick = save.ArmyPeakTick;
-        foreach (RoadClaimSave claim in save.RoadsClaimed ?? [])
-        {
-            if (claim != null)
-                ai.roadsClaimed[claim.Tile] = claim.Rank;
-        }
-
-        ai.roadClaimEpoch = save.RoadClaimEpoch;
+        ai.Placement.Restore(save);
         ai.hasDepotSpot = save.HasDepotSpot;
         ai.depotSpot = save.DepotSpot;
         ai.searchIndex = save.SearchIndex;

@@ -128,7 +128,7 @@ public sealed partial class OpponentAi
     /// </summary>
     internal WorldPos SearchTarget(GameSimulation sim, View v, WorldPos from)
     {
-        WorldPos guess = EnemyGuess(sim, v)[0].Center;
+        WorldPos guess = Placement.EnemyGuess(sim, v)[0].Center;
         bool found = false;
         int bestCost = 0;
         WorldPos best = WorldPos.Zero;

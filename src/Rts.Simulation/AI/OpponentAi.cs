@@ -43,8 +43,6 @@ public sealed partial class OpponentAi
     internal readonly SortedSet<int> flankers = new();
     internal readonly SortedSet<int> pulledBack = new();
     internal readonly HashSet<int> orderedThisThink = new();
-    internal readonly Dictionary<TileCoord, int> roadsClaimed = new();
-    internal int roadClaimEpoch;
     internal bool hasDepotSpot;
     internal WorldPos depotSpot;
     internal int searchIndex;
@@ -64,6 +62,7 @@ public sealed partial class OpponentAi
         Player = player;
         Difficulty = difficulty;
         Research = new ResearchModule(this);
+        Placement = new PlacementModule(this);
         Scouting = new ScoutingModule(this);
         Designs = new DesignModule(this);
         Towers = new TowerModule(this);
@@ -91,6 +90,9 @@ public sealed partial class OpponentAi
 
     /// <summary>Its scouts: the one that looks for gold, the one sent to find the enemy, and the clearing and guarding of gold.</summary>
     internal ScoutingModule Scouting { get; }
+
+    /// <summary>Where it puts its buildings, walls and roads, and the road tiles it has claimed.</summary>
+    internal PlacementModule Placement { get; }
 
     /// <summary>Its play style; balanced until set-up gives it one.</summary>
     public AiPersonality Personality { get; private set; }
@@ -295,8 +297,7 @@ public sealed partial class OpponentAi
         // The units ordered in a think are cleared at the start of the next one, so they never outlive a tick.
         PatrolsAndRaids.AddPoolStrikeToHash(ref hasher);
         Scouting.AddGoldScoutToHash(ref hasher);
-        AddRoadClaims(ref hasher);
-        hasher.Add(roadClaimEpoch);
+        Placement.AddToHash(ref hasher);
         hasher.Add(hasDepotSpot);
         hasher.Add(depotSpot.X);
         hasher.Add(depotSpot.Y);
@@ -357,22 +358,6 @@ public sealed partial class OpponentAi
         hasher.Add(set.Count);
         foreach (int id in set)
             hasher.Add(id);
-    }
-
-    // Road claims by tile, rows from the top and left to right within a row, the order the save writes them in.
-    private void AddRoadClaims(ref StateHasher hasher)
-    {
-        hasher.Add(roadsClaimed.Count);
-        if (roadsClaimed.Count == 0)
-            return;
-        var tiles = new List<TileCoord>(roadsClaimed.Keys);
-        tiles.Sort(static (a, b) => a.Y != b.Y ? a.Y.CompareTo(b.Y) : a.X.CompareTo(b.X));
-        foreach (TileCoord t in tiles)
-        {
-            hasher.Add(t.X);
-            hasher.Add(t.Y);
-            hasher.Add(roadsClaimed[t]);
-        }
     }
 
     // The army gathers 5 tiles from the base towards the map's centre; the point is fixed for the commander's life.

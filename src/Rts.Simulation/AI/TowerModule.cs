@@ -96,10 +96,10 @@ internal sealed partial class TowerModule
             return false;
         WorldPos spot = TowerSpot(sim, v, v.Towers, t.Size);
         if (ai.Personality == AiPersonality.Turtle)
-            return TryBuildOnWall(sim, v, builder, t, spot) || ai.TryBuildNear(sim, v, builder, t, spot, ref v.Towers);
+            return TryBuildOnWall(sim, v, builder, t, spot) || ai.Placement.TryBuildNear(sim, v, builder, t, spot, ref v.Towers);
         if (v.Towers % 2 == 0 && v.Towers + 2 <= quota && TryBuildTowerPair(sim, v, builder, t, spot))
             return true;
-        return ai.TryBuildNear(sim, v, builder, t, spot, ref v.Towers);
+        return ai.Placement.TryBuildNear(sim, v, builder, t, spot, ref v.Towers);
     }
 
     /// <summary>
@@ -111,7 +111,7 @@ internal sealed partial class TowerModule
     {
         ArgumentNullException.ThrowIfNull(sim);
         ArgumentNullException.ThrowIfNull(v);
-        WorldPos enemy = ai.EnemyGuess(sim, v)[0].Center;
+        WorldPos enemy = ai.Placement.EnemyGuess(sim, v)[0].Center;
         int aim = IntMath.BearingDegrees(enemy.X - v.Base.X, enemy.Y - v.Base.Y);
         int angle = aim + RingTurns[((index % RingTurns.Count) + RingTurns.Count) % RingTurns.Count];
         long s = IntMath.Sin(angle);
@@ -186,7 +186,7 @@ internal sealed partial class TowerModule
 
         if (best == null)
             return false;
-        ai.Issue(sim, OpponentAi.NewBuild(builder, tower, best.Origin));
+        ai.Issue(sim, PlacementModule.NewBuild(builder, tower, best.Origin));
         ai.Plan(tower, best.Origin);
         v.Mineral -= Math.Max(0, tower.Cost - best.Def.Cost);
         v.Towers++;
@@ -204,7 +204,7 @@ internal sealed partial class TowerModule
         ArgumentNullException.ThrowIfNull(v);
         ArgumentNullException.ThrowIfNull(builder);
         ArgumentNullException.ThrowIfNull(tower);
-        if (!sim.Data.Structures.TryGet(OpponentAi.WallId, out StructureDef? wall) || !v.Me.IsAvailable(wall) ||
+        if (!sim.Data.Structures.TryGet(PlacementModule.WallId, out StructureDef? wall) || !v.Me.IsAvailable(wall) ||
             !v.Me.IsAvailable(tower.BaseStructure))
         {
             return false;
@@ -309,7 +309,7 @@ internal sealed partial class TowerModule
         if (v.Mineral < t.Cost + 300)
             return false;
         int scratch = 0;
-        if (!ai.TryBuildNear(sim, v, builder, t, mine.Position, ref scratch))
+        if (!ai.Placement.TryBuildNear(sim, v, builder, t, mine.Position, ref scratch))
             return false;
         guardOrderedTick = sim.CurrentTick;
         return true;

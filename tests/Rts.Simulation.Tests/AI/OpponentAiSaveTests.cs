@@ -64,9 +64,9 @@ public class OpponentAiSaveTests
     public void RoadClaimsAreWrittenByRowThenColumn()
     {
         var ai = new OpponentAi(0, AiDifficulty.Normal);
-        ai.roadsClaimed[new TileCoord(5, 2)] = 1;
-        ai.roadsClaimed[new TileCoord(1, 3)] = 2;
-        ai.roadsClaimed[new TileCoord(4, 2)] = 1;
+        ai.Placement.roadsClaimed[new TileCoord(5, 2)] = 1;
+        ai.Placement.roadsClaimed[new TileCoord(1, 3)] = 2;
+        ai.Placement.roadsClaimed[new TileCoord(4, 2)] = 1;
 
         Assert.Equal([new TileCoord(4, 2), new TileCoord(5, 2), new TileCoord(1, 3)],
             ai.CaptureState().RoadsClaimed!.Select(c => c.Tile));
@@ -83,7 +83,7 @@ public class OpponentAiSaveTests
 
         Assert.Empty(ai.PatrolsAndRaids.harass);
         Assert.Empty(ai.seenStructures);
-        Assert.Empty(ai.roadsClaimed);
+        Assert.Empty(ai.Placement.roadsClaimed);
         Assert.Empty(ai.minersSeen);
         Assert.Empty(ai.minerLosses);
         Assert.Equal(0, ai.explorerId);
@@ -161,8 +161,8 @@ public class OpponentAiSaveTests
         ai.PatrolsAndRaids.poolStrike.Add(14);
         ai.PatrolsAndRaids.poolTargetId = 90;
         ai.Scouting.scoutId = 15;
-        ai.roadsClaimed[new TileCoord(7, 7)] = 2;
-        ai.roadClaimEpoch = 2;
+        ai.Placement.roadsClaimed[new TileCoord(7, 7)] = 2;
+        ai.Placement.roadClaimEpoch = 2;
         ai.hasDepotSpot = true;
         ai.depotSpot = new WorldPos(5000, 700);
         ai.searchIndex = 3;
