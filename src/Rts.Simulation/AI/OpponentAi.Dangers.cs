@@ -102,7 +102,7 @@ public sealed partial class OpponentAi
     }
 
     // The danger spots into a list of the caller's.
-    private void DangerSpots(GameSimulation sim, List<WorldPos> into)
+    internal void DangerSpots(GameSimulation sim, List<WorldPos> into)
     {
         into.Clear();
         IReadOnlyList<Entity> all = sim.Entities.All;

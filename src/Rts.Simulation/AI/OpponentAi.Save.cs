@@ -42,17 +42,11 @@ public sealed partial class OpponentAi
             Adapts = Adapts,
             Flankers = new List<int>(flankers),
             PulledBack = new List<int>(pulledBack),
-            ExplorerId = explorerId,
-            MinersSeen = new List<MinerMarkSave>(minersSeen.Count),
-            MinerLosses = new List<MinerMarkSave>(minerLosses.Count),
         };
         Scouting.Capture(save);
         Designs.Capture(save);
         PatrolsAndRaids.Capture(save);
-        foreach (KeyValuePair<int, WorldPos> seen in minersSeen)
-            save.MinersSeen.Add(new MinerMarkSave { Id = seen.Key, At = seen.Value });
-        foreach ((WorldPos at, int tick) in minerLosses)
-            save.MinerLosses.Add(new MinerMarkSave { At = at, Tick = tick });
+        Miners.Capture(save);
         Placement.Capture(save);
         return save;
     }
@@ -99,18 +93,7 @@ public sealed partial class OpponentAi
         ai.PatrolsAndRaids.Restore(save);
         AddAll(ai.flankers, save.Flankers);
         AddAll(ai.pulledBack, save.PulledBack);
-        ai.explorerId = save.ExplorerId;
-        foreach (MinerMarkSave mark in save.MinersSeen ?? [])
-        {
-            if (mark != null)
-                ai.minersSeen[mark.Id] = mark.At;
-        }
-
-        foreach (MinerMarkSave mark in save.MinerLosses ?? [])
-        {
-            if (mark != null && ai.minerLosses.Count < MaxMinerLosses)
-                ai.minerLosses.Add((mark.At, mark.Tick));
-        }
+        ai.Miners.Restore(save);
 
         return ai;
     }

@@ -46,9 +46,6 @@ public sealed partial class OpponentAi
     internal bool hasDepotSpot;
     internal WorldPos depotSpot;
     internal int searchIndex;
-    internal int explorerId;
-    internal readonly SortedDictionary<int, WorldPos> minersSeen = new();
-    internal readonly List<(WorldPos At, int Tick)> minerLosses = new();
 
     // The picture of the world of the current think; refilled by every look so a think allocates no new lists.
     private readonly View view = new();
@@ -62,6 +59,7 @@ public sealed partial class OpponentAi
         Player = player;
         Difficulty = difficulty;
         Research = new ResearchModule(this);
+        Miners = new MinerModule(this);
         Placement = new PlacementModule(this);
         Scouting = new ScoutingModule(this);
         Designs = new DesignModule(this);
@@ -93,6 +91,9 @@ public sealed partial class OpponentAi
 
     /// <summary>Where it puts its buildings, walls and roads, and the road tiles it has claimed.</summary>
     internal PlacementModule Placement { get; }
+
+    /// <summary>Its miners: which rock each digs, the ground they explore for more, and where miners were lost.</summary>
+    internal MinerModule Miners { get; }
 
     /// <summary>Its play style; balanced until set-up gives it one.</summary>
     public AiPersonality Personality { get; private set; }
@@ -303,22 +304,7 @@ public sealed partial class OpponentAi
         hasher.Add(depotSpot.Y);
         // The last mine-guard order only limits orders within its own tick and is not saved either.
         hasher.Add(searchIndex);
-        hasher.Add(explorerId);
-        hasher.Add(minersSeen.Count);
-        foreach (KeyValuePair<int, WorldPos> seen in minersSeen)
-        {
-            hasher.Add(seen.Key);
-            hasher.Add(seen.Value.X);
-            hasher.Add(seen.Value.Y);
-        }
-
-        hasher.Add(minerLosses.Count);
-        foreach ((WorldPos at, int tick) in minerLosses)
-        {
-            hasher.Add(at.X);
-            hasher.Add(at.Y);
-            hasher.Add(tick);
-        }
+        Miners.AddToHash(ref hasher);
     }
 
     /// <summary>One decision pass: look, then every phase in its fixed order.</summary>
@@ -333,7 +319,7 @@ public sealed partial class OpponentAi
             SetRally(sim, v);
 
         HoldBackForMiner(sim, v);
-        UseMiners(sim, v);
+        Miners.UseMiners(sim, v);
         Scouting.SecureGold(sim, v);
         Designs.Observe(sim, v);
         Scouting.FindEnemy(sim, v);

@@ -84,9 +84,9 @@ public class OpponentAiSaveTests
         Assert.Empty(ai.PatrolsAndRaids.harass);
         Assert.Empty(ai.seenStructures);
         Assert.Empty(ai.Placement.roadsClaimed);
-        Assert.Empty(ai.minersSeen);
-        Assert.Empty(ai.minerLosses);
-        Assert.Equal(0, ai.explorerId);
+        Assert.Empty(ai.Miners.minersSeen);
+        Assert.Empty(ai.Miners.minerLosses);
+        Assert.Equal(0, ai.Miners.explorerId);
         Assert.Equal("", ai.Status);
         Assert.Equal([4], ai.wave);
         Assert.True(ai.attacking);
@@ -166,11 +166,11 @@ public class OpponentAiSaveTests
         ai.hasDepotSpot = true;
         ai.depotSpot = new WorldPos(5000, 700);
         ai.searchIndex = 3;
-        ai.explorerId = 19;
-        ai.minersSeen[19] = new WorldPos(900, 400);
-        ai.minersSeen[4] = new WorldPos(7000, 7100);
-        ai.minerLosses.Add((new WorldPos(6000, 300), 3900));
-        ai.minerLosses.Add((new WorldPos(200, 6400), 3100));
+        ai.Miners.explorerId = 19;
+        ai.Miners.minersSeen[19] = new WorldPos(900, 400);
+        ai.Miners.minersSeen[4] = new WorldPos(7000, 7100);
+        ai.Miners.minerLosses.Add((new WorldPos(6000, 300), 3900));
+        ai.Miners.minerLosses.Add((new WorldPos(200, 6400), 3100));
         return ai;
     }
 
