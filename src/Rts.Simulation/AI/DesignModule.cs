@@ -8,6 +8,10 @@ using View = Rts.Simulation.AI.OpponentAi.View;
 
 namespace Rts.Simulation.AI;
 
+/// <summary>
+/// The rival's army designs: the weapon cycle, the design family kept for each weapon, and the weapons it
+/// favours against what it has seen of the enemy army. It keeps that memory, its hash and its save.
+/// </summary>
 internal sealed class DesignModule
 {
     private readonly OpponentAi ai;

@@ -9,6 +9,10 @@ using View = Rts.Simulation.AI.OpponentAi.View;
 
 namespace Rts.Simulation.AI;
 
+/// <summary>
+/// The rival's miners: which rock each digs, the ground one of them explores for more, and the places where
+/// miners were lost. It keeps that memory, its hash and its save.
+/// </summary>
 internal sealed class MinerModule
 {
     /// <summary>Tiles from the base beyond which a miner looking for rocks does not go.</summary>

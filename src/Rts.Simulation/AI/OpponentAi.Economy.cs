@@ -132,7 +132,7 @@ public sealed partial class OpponentAi
         data.Structures.TryGet(id, out StructureDef? def) ? def : null;
 
     // A builder that may be given a new building: not on its way to be repaired, and idle or only laying road.
-    private Unit? FirstFreeBuilder(View v, bool skipOrdered)
+    internal Unit? FirstFreeBuilder(View v, bool skipOrdered)
     {
         foreach (Unit builder in v.Builders)
         {

@@ -59,6 +59,7 @@ public sealed partial class OpponentAi
         Player = player;
         Difficulty = difficulty;
         Research = new ResearchModule(this);
+        Production = new ProductionModule(this);
         Miners = new MinerModule(this);
         Placement = new PlacementModule(this);
         Scouting = new ScoutingModule(this);
@@ -94,6 +95,9 @@ public sealed partial class OpponentAi
 
     /// <summary>Its miners: which rock each digs, the ground they explore for more, and where miners were lost.</summary>
     internal MinerModule Miners { get; }
+
+    /// <summary>Its factories and headquarters: the workers and army it queues, and what it holds back or salvages for a miner.</summary>
+    internal ProductionModule Production { get; }
 
     /// <summary>Its play style; balanced until set-up gives it one.</summary>
     public AiPersonality Personality { get; private set; }
@@ -318,7 +322,7 @@ public sealed partial class OpponentAi
         if (!hasGather)
             SetRally(sim, v);
 
-        HoldBackForMiner(sim, v);
+        Production.HoldBackForMiner(sim, v);
         Miners.UseMiners(sim, v);
         Scouting.SecureGold(sim, v);
         Designs.Observe(sim, v);
@@ -329,9 +333,9 @@ public sealed partial class OpponentAi
         UpgradeCommandPost(sim, v);
         Towers.UpgradeTowers(sim, v);
         Towers.ArmMines(sim, v);
-        SalvageForMiner(sim, v);
+        Production.SalvageForMiner(sim, v);
         UseBuilders(sim, v);
-        Produce(sim, v);
+        Production.Produce(sim, v);
         Research.Research(sim, v);
         Research.Refit(sim, v);
         RepairArmy(sim, v);

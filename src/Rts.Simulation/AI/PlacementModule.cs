@@ -8,6 +8,10 @@ using View = Rts.Simulation.AI.OpponentAi.View;
 
 namespace Rts.Simulation.AI;
 
+/// <summary>
+/// Where the rival puts its buildings, walls, pumps, mines and roads. It keeps the road tiles it has claimed,
+/// their hash and their save.
+/// </summary>
 internal sealed class PlacementModule
 {
     /// <summary>Tiles round the wanted point within which a building site is searched.</summary>

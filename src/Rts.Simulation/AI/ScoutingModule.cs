@@ -10,6 +10,10 @@ using View = Rts.Simulation.AI.OpponentAi.View;
 
 namespace Rts.Simulation.AI;
 
+/// <summary>
+/// The rival's scouting: clearing and guarding gold, the scout that looks for gold and the one that finds the
+/// enemy. It keeps the two scouts, their hash and their save.
+/// </summary>
 internal sealed class ScoutingModule
 {
     /// <summary>Units that clear a gold rock of wildlife at most.</summary>

@@ -7,6 +7,10 @@ using View = Rts.Simulation.AI.OpponentAi.View;
 
 namespace Rts.Simulation.AI;
 
+/// <summary>
+/// The rival's towers: the ring round its base facing the enemy, walled pairs, guards for far mines, and the
+/// turrets and ammunition of its towers and mines. It keeps only the tick of its last mine-guard order.
+/// </summary>
 internal sealed partial class TowerModule
 {
     /// <summary>Tiles added to the base's extent for the tower ring.</summary>
