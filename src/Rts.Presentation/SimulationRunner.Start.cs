@@ -143,8 +143,10 @@ public sealed partial class SimulationRunner
         return true;
     }
 
+    // The ground textures are painted and scaled into the terrain's layer slices on the thread pool.
     private static void PaintGroundAhead(GameData data, int paletteSeed) =>
-        GameArt.PaintAhead(Presentation.MapView.TexturePaths(data.TerrainTypes.All, data.Roads.All, new AlienPalette(paletteSeed)));
+        GameArt.PaintAhead(Presentation.MapView.TexturePaths(data.TerrainTypes.All, data.Roads.All, new AlienPalette(paletteSeed)),
+            texture => MobileKit.Terrain.TileTerrainRenderer.PrepareLayerSlice(texture));
 
     /// <summary>Builds the match's views in their fixed order and places the camera looking at a position.</summary>
     public void BuildViews(WorldPos lookAt)
