@@ -53,6 +53,13 @@ public static class Program
             }
         }
 
+        // A match opened straight from the command line is set up on the thread pool while the window opens.
+        bool toMatch = options.Match || options.ProfileName != null || options.Continue;
+        if (toMatch && options.Planet == null && options.ProfileName == null && !options.Continue)
+            MissionLaunch.EnsureSet(SimulationRunner.DefaultSeed, SimulationRunner.DefaultDifficulty);
+        if (toMatch && (options.Planet == null || options.ProfileName != null))
+            MissionAhead.Start();
+
         PlanetDisc.PaletteFor = seed => new AlienPalette(seed);
         Scenes.Register(MenuScene.Name, () =>
         {
@@ -70,7 +77,7 @@ public static class Program
                 new SceneObject("Auto Play").AddComponent<AutoPlay>();
             AddIconProbe(options);
         });
-        int exitCode = host.Run(options.Match || options.ProfileName != null || options.Continue ? MissionLaunch.GameScene : MenuScene.Name);
+        int exitCode = host.Run(toMatch ? MissionLaunch.GameScene : MenuScene.Name);
         return options.AutoPlay && exitCode == 0 && !AutoPlay.Passed ? 1 : exitCode;
     }
 
