@@ -33,16 +33,16 @@ public sealed class MapLookBenchmark : IBenchmark
             for (int x = 0; x < MapSize; x++)
                 map.SetTerrain(new TileCoord(x, y), data.TerrainTypes.Get(ids[(x / 9 + y / 13) % ids.Length]));
         var sim = new GameSimulation(data, map, 2, 7);
-        AlienPalette.Current = new AlienPalette(1234);
+        var palette = new AlienPalette(1234);
 
         var watch = Stopwatch.StartNew();
         var view = new SceneObject("Map").AddComponent<MapView>();
-        view.Build(map, 0);
+        view.Build(map, 0, palette);
         double buildMs = watch.Elapsed.TotalMilliseconds;
 
         watch.Restart();
         var plants = new SceneObject("Plants").AddComponent<PlantScatter>();
-        plants.Initialize(sim, 0, view.Terrain, new Material(ShaderLibrary.Lit), 0);
+        plants.Initialize(sim, 0, view.Terrain, new Material(ShaderLibrary.Lit), 0, palette);
         double plantMs = watch.Elapsed.TotalMilliseconds;
 
         var fog = new SceneObject("Fog").AddComponent<FogView>();

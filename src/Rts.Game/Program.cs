@@ -60,7 +60,6 @@ public static class Program
         if (toMatch && (options.Planet == null || options.ProfileName != null))
             MissionAhead.Start();
 
-        PlanetDisc.PaletteFor = seed => new AlienPalette(seed);
         Scenes.Register(MenuScene.Name, () =>
         {
             MenuScene.Build(options.TestCube);

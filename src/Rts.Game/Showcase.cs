@@ -46,7 +46,7 @@ public sealed class Showcase : Component
         }
 
         if (Mode == "battle" && frames % 6 == 0)
-            Blasts(sim, battleCentre);
+            Blasts(sim, battleCentre, runner!.MatchViews?.Effects);
     }
 
     private static Vector3 Row(GameSimulation sim, int player, TileCoord hq)
@@ -127,21 +127,23 @@ public sealed class Showcase : Component
 
     // Shells landing about the two armies: a hot additive flash over the flipbook fireball, as a vehicle's death
     // shows it, lifted clear of the ground; a scorch, and now and then a fire left burning.
-    private static void Blasts(GameSimulation sim, Vector3 centre)
+    private static void Blasts(GameSimulation sim, Vector3 centre, Effects? effects)
     {
+        if (effects == null)
+            return;
         var x = centre.X + RandomSource.Range(-3.5f, 3.5f);
         var z = centre.Z + RandomSource.Range(-2.5f, 2.5f);
         var spot = WorldSpace.ToSim(new Vector3(x, 0f, z));
         var p = WorldSpace.ToScene(spot, sim.Map.HeightAt(spot));
         var size = RandomSource.Range(1.3f, 2.3f);
         var at = p + new Vector3(0f, 0.35f * size, 0f);
-        if (Effects.GlowMaterial is { } glow)
-            Effects.Flash(at, new Color(1f, 0.75f, 0.35f, 1f), 0.9f * size, 0.3f, glow);
-        if (!ExplosionFx.Play(at, size))
+        if (effects.GlowMaterial is { } glow)
+            effects.Flash(at, new Color(1f, 0.75f, 0.35f, 1f), 0.9f * size, 0.3f, glow);
+        if (!effects.Explosions.Play(at, size))
             Log.Warning("[Showcase] The explosion declined.");
-        Effects.Scorch(p, size * 0.8f);
+        effects.Scorch(p, size * 0.8f);
         if (RandomSource.Range(0, 4) == 0)
-            FireFx.Start(FireFx.Kind.Floor, p, 1.2f);
+            effects.Fires.Start(FireFx.Kind.Floor, p, 1.2f);
     }
 
     private static Vector3 Scene(GameSimulation sim, TileCoord tile)

@@ -5,7 +5,7 @@ using SimCore.Data;
 
 namespace Rts.Presentation;
 
-/// <summary>The game's definitions, loaded once per process from the packaged data files and shared read-only.</summary>
+/// <summary>The game's definitions, loaded once per running game from its packaged data files and shared read-only.</summary>
 public static class CoreData
 {
     /// <summary>The packaged folder of the data files.</summary>
@@ -14,8 +14,9 @@ public static class CoreData
     /// <summary>Name of the one data layer.</summary>
     public const string LayerName = "core";
 
-    private static DataLoadResult<GameData>? cached;
-    private static Task<DataLoadResult<GameData>>? loading;
+    // The one load belongs to the running game, whose packaged files it read; a second game in the same process (a
+    // test beside another, with files of its own) has its own load.
+    private static readonly PerEngine<Loaded> PerGame = new();
 
     /// <summary>The game data, or null when the one load reported errors.</summary>
     public static GameData? Get()
@@ -30,8 +31,9 @@ public static class CoreData
     /// </summary>
     public static void LoadAhead()
     {
-        if (cached == null && loading == null)
-            loading = Task.Run(Read);
+        Loaded game = PerGame.Value;
+        if (game.Result == null && game.Loading == null)
+            game.Loading = Task.Run(Read);
     }
 
     /// <summary>
@@ -40,21 +42,23 @@ public static class CoreData
     /// that uses the data: that one still gets the data, and its log lines, from <see cref="Load"/>.
     /// </summary>
     public static Task<GameData?>? AheadData() =>
-        loading?.ContinueWith(static t => t.Result.Success ? t.Result.Data : null, TaskScheduler.Default);
+        PerGame.Value.Loading?.ContinueWith(static t => t.Result.Success ? t.Result.Data : null, TaskScheduler.Default);
 
     /// <summary>The result of the one load, loading on the first call; a failed load is kept like a good one.</summary>
     public static DataLoadResult<GameData> Load()
     {
-        if (cached != null)
-            return cached;
-        Task<DataLoadResult<GameData>>? ahead = loading;
-        loading = null;
-        cached = ahead != null ? ahead.GetAwaiter().GetResult() : Read();
-        foreach (string line in cached.Info)
+        Loaded game = PerGame.Value;
+        if (game.Result != null)
+            return game.Result;
+        Task<DataLoadResult<GameData>>? ahead = game.Loading;
+        game.Loading = null;
+        DataLoadResult<GameData> loaded = ahead != null ? ahead.GetAwaiter().GetResult() : Read();
+        game.Result = loaded;
+        foreach (string line in loaded.Info)
             Log.Info("[Data] " + line);
-        foreach (string line in cached.Errors)
+        foreach (string line in loaded.Errors)
             Log.Error("[Data] " + line);
-        return cached;
+        return loaded;
     }
 
     private static DataLoadResult<GameData> Read() =>
@@ -68,9 +72,13 @@ public static class CoreData
             .Select(r => new DataFile(r.Name, r.Text)));
 
     /// <summary>Forgets the loaded data, so the next call loads again (tests only).</summary>
-    internal static void Forget()
+    internal static void Forget() => PerGame.Forget();
+
+    // The one load of a running game, and the load started ahead of it.
+    private sealed class Loaded
     {
-        loading = null;
-        cached = null;
+        public DataLoadResult<GameData>? Result;
+
+        public Task<DataLoadResult<GameData>>? Loading;
     }
 }

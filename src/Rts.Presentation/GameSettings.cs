@@ -1,3 +1,4 @@
+using Platform.Core;
 using Platform.Storage;
 
 namespace Rts.Presentation;
@@ -57,8 +58,9 @@ public static class GameSettings
     // Stands for an absent key when a stored value is compared with a new one.
     private const int Absent = int.MinValue;
 
-    private static IRenderScalable? rememberedPipeline;
-    private static float defaultRenderScale = -1f;
+    // The settings live in the running game's stored preferences, so what goes with them (listeners, the pipeline)
+    // is kept per running game too; a second game in the same process (a test beside another) has its own.
+    private static readonly PerEngine<Running> PerGame = new();
 
     /// <summary>Render scales offered on the desktop, in percent (0: the pipeline's own default).</summary>
     public static IReadOnlyList<int> DesktopRenderScales { get; } = Array.AsReadOnly(new[] { 0, 100, 90, 80, 70 });
@@ -69,11 +71,19 @@ public static class GameSettings
     /// <summary>The steps of the settings screens' volume cycles.</summary>
     public static IReadOnlyList<int> UiSoundVolumeChoices { get; } = Array.AsReadOnly(new[] { 100, 75, 50, 25, 0 });
 
-    /// <summary>Raised after a setting changed.</summary>
-    public static event Action? Changed;
+    /// <summary>Raised after a setting of the running game changed.</summary>
+    public static event Action? Changed
+    {
+        add => Game.Changed += value;
+        remove => Game.Changed -= value;
+    }
 
-    /// <summary>The render pipeline in use when it can scale its resolution; null when none can.</summary>
-    public static IRenderScalable? RenderPipeline { get; set; }
+    /// <summary>The running game's render pipeline when it can scale its resolution; null when none can.</summary>
+    public static IRenderScalable? RenderPipeline
+    {
+        get => Game.RenderPipeline;
+        set => Game.RenderPipeline = value;
+    }
 
     /// <summary>Show the frame rate.</summary>
     public static bool ShowFrameRate { get => GetBool(ShowFrameRateKey, false); set => SetBool(ShowFrameRateKey, value, false); }
@@ -127,7 +137,9 @@ public static class GameSettings
     public static IReadOnlyList<int> RenderScaleChoices => IsPhone ? PhoneRenderScales : DesktopRenderScales;
 
     /// <summary>The pipeline's own render scale when a scalable pipeline is in use, else 1.</summary>
-    public static float DefaultRenderScale => FindPipeline() != null && defaultRenderScale > 0f ? defaultRenderScale : 1f;
+    public static float DefaultRenderScale => FindPipeline() != null && Game.DefaultRenderScale > 0f ? Game.DefaultRenderScale : 1f;
+
+    private static Running Game => PerGame.Value;
 
     private static bool IsPhone => OperatingSystem.IsAndroid() || OperatingSystem.IsIOS();
 
@@ -138,7 +150,7 @@ public static class GameSettings
         if (Prefs.GetInt(key, Absent) == value)
             return;
         Prefs.SetInt(key, value);
-        Changed?.Invoke();
+        Game.Changed?.Invoke();
     }
 
     /// <summary>The display name of an interface look.</summary>
@@ -185,14 +197,15 @@ public static class GameSettings
         IRenderScalable? pipeline = FindPipeline();
         if (pipeline == null)
             return;
-        pipeline.RenderScale = ScaleFor(RenderScalePercent, defaultRenderScale, IsPhone);
+        pipeline.RenderScale = ScaleFor(RenderScalePercent, Game.DefaultRenderScale, IsPhone);
     }
 
     /// <summary>Gives the remembered pipeline its own render scale back.</summary>
     public static void RestoreRenderScale()
     {
-        if (rememberedPipeline != null && defaultRenderScale > 0f)
-            rememberedPipeline.RenderScale = defaultRenderScale;
+        Running game = Game;
+        if (game.RememberedPipeline != null && game.DefaultRenderScale > 0f)
+            game.RememberedPipeline.RenderScale = game.DefaultRenderScale;
     }
 
     /// <summary>The render scale for a setting: the default for 0 or less, else the percentage; at most 0.99 on a phone.</summary>
@@ -205,20 +218,22 @@ public static class GameSettings
     /// <summary>Forgets the remembered pipeline and listeners (tests only).</summary>
     internal static void Reset()
     {
-        rememberedPipeline = null;
-        defaultRenderScale = -1f;
-        RenderPipeline = null;
-        Changed = null;
+        Running game = Game;
+        game.RememberedPipeline = null;
+        game.DefaultRenderScale = -1f;
+        game.RenderPipeline = null;
+        game.Changed = null;
     }
 
     private static IRenderScalable? FindPipeline()
     {
-        IRenderScalable? pipeline = RenderPipeline;
-        if (pipeline != null && !ReferenceEquals(pipeline, rememberedPipeline))
+        Running game = Game;
+        IRenderScalable? pipeline = game.RenderPipeline;
+        if (pipeline != null && !ReferenceEquals(pipeline, game.RememberedPipeline))
         {
             RestoreRenderScale();
-            rememberedPipeline = pipeline;
-            defaultRenderScale = pipeline.RenderScale;
+            game.RememberedPipeline = pipeline;
+            game.DefaultRenderScale = pipeline.RenderScale;
         }
 
         return pipeline;
@@ -234,5 +249,14 @@ public static class GameSettings
     {
         if (!unchanged)
             Set(key, value);
+    }
+
+    // What goes with one running game's settings.
+    private sealed class Running
+    {
+        public Action? Changed;
+        public IRenderScalable? RenderPipeline;
+        public IRenderScalable? RememberedPipeline;
+        public float DefaultRenderScale = -1f;
     }
 }

@@ -11,12 +11,22 @@ namespace Rts.Presentation;
 public sealed class GroundMarkerViews : ISelectionViews
 {
     private readonly Material material;
+    private readonly Func<Effects?> match;
+    private Effects? own;
 
-    /// <summary>Makes the markers with the plain material they are drawn in.</summary>
+    /// <summary>Makes the markers with the plain material they are drawn in, from effects of their own.</summary>
     public GroundMarkerViews(Material material)
+        : this(material, static () => null)
+    {
+    }
+
+    /// <summary>Makes the markers with their material, from the effects of the match on show once there is one.</summary>
+    public GroundMarkerViews(Material material, Func<Effects?> matchEffects)
     {
         ArgumentNullException.ThrowIfNull(material);
+        ArgumentNullException.ThrowIfNull(matchEffects);
         this.material = material;
+        match = matchEffects;
     }
 
     /// <inheritdoc />
@@ -25,5 +35,6 @@ public sealed class GroundMarkerViews : ISelectionViews
     }
 
     /// <inheritdoc />
-    public void GroundMarker(Vector3 position, Color color) => Effects.GroundMarker(position, color, material);
+    public void GroundMarker(Vector3 position, Color color) =>
+        (match() ?? (own ??= new Effects())).GroundMarker(position, color, material);
 }

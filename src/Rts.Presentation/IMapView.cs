@@ -10,5 +10,5 @@ public interface IMapView
     TileTerrainRenderer? Terrain { get; }
 
     /// <summary>Builds the terrain and water of the map; a null water level means the map has no water.</summary>
-    void Build(MapGrid map, int? waterLevel);
+    void Build(MapGrid map, int? waterLevel, AlienPalette? palette);
 }

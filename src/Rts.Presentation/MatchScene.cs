@@ -54,13 +54,13 @@ public static class MatchScene
         selection.entityViews = entityViews;
         var markerMaterial = new Material(ShaderLibrary.Unlit) { Name = "Selection markers" };
         selection.markerMaterial = markerMaterial;
-        selection.markerViews = new GroundMarkerViews(markerMaterial);
+        selection.markerViews = new GroundMarkerViews(markerMaterial, () => runner.MatchViews?.Effects);
         selection.IsOverUi = UiFactory.IsPointerOverUi;
 
         var hud = new SceneObject(HudObject).AddComponent<GameHud>();
         hud.Runner = runner;
         hud.Selection = selection;
         hud.CameraController = rig;
-        GameHud.ApplyVolumes();
+        hud.ApplyVolumes();
     }
 }

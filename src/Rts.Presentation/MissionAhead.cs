@@ -1,3 +1,4 @@
+using Platform.Core;
 using Rts.Simulation;
 using Rts.Simulation.Data;
 using Rts.Simulation.Save;
@@ -13,10 +14,11 @@ namespace Rts.Presentation;
 /// </summary>
 public static class MissionAhead
 {
-    private static Ahead? pending;
+    // The set-up belongs to the running game, as the launch it was made for does.
+    private static readonly PerEngine<Waiting> PerGame = new();
 
     /// <summary>True while a set-up is waiting to be taken.</summary>
-    public static bool IsPending => pending != null;
+    public static bool IsPending => PerGame.Value.Ahead != null;
 
     /// <summary>
     /// Starts setting up the launch <see cref="MissionLaunch"/> holds now, as a runner with its usual settings would,
@@ -32,12 +34,12 @@ public static class MissionAhead
         int generation = MissionLaunch.Generation;
         if (MissionLaunch.Continue)
         {
-            pending = new Ahead(generation, profile, null, data, data.ContinueWith(t => Restore(t.Result, profile), TaskScheduler.Default));
+            PerGame.Value.Ahead = new Ahead(generation, profile, null, data, data.ContinueWith(t => Restore(t.Result, profile), TaskScheduler.Default));
             return;
         }
 
         NewMission launch = SimulationRunner.LaunchOf(profile, SimulationRunner.DefaultPlayerCount, 0, true, true);
-        pending = new Ahead(generation, profile, launch, data, data.ContinueWith(t => Begin(t.Result, launch), TaskScheduler.Default));
+        PerGame.Value.Ahead = new Ahead(generation, profile, launch, data, data.ContinueWith(t => Begin(t.Result, launch), TaskScheduler.Default));
     }
 
     /// <summary>
@@ -65,12 +67,13 @@ public static class MissionAhead
     }
 
     /// <summary>Lets any set-up waiting to be taken go (tests, and a launch set again before the match starts).</summary>
-    public static void Forget() => pending = null;
+    public static void Forget() => PerGame.Value.Ahead = null;
 
     private static Ahead? Take(GameData data)
     {
-        Ahead? ahead = pending;
-        pending = null;
+        Waiting waiting = PerGame.Value;
+        Ahead? ahead = waiting.Ahead;
+        waiting.Ahead = null;
         if (ahead == null || ahead.Generation != MissionLaunch.Generation || ahead.Profile != MissionLaunch.Profile)
             return null;
         // Made on other data (a load that failed, or another one) it is not this launch's: the runner makes its own.
@@ -100,6 +103,11 @@ public static class MissionAhead
         MissionSave mission = profile.LoadMission();
         SimulationRunner.PaintGroundAhead(data, mission.PaletteSeed);
         return new Made { Mission = mission, Simulation = Snapshots.Restore(data, mission.Sim) };
+    }
+
+    private sealed class Waiting
+    {
+        public Ahead? Ahead;
     }
 
     private sealed record Ahead(int Generation, ProfileStore.Entry Profile, NewMission? Launch, Task<GameData?> Data, Task<Made> Work);

@@ -21,38 +21,88 @@ public static class MissionLaunch
     /// <summary>Stream of the random planet name of a match scene opened without the menu.</summary>
     public const ulong RandomPlanetStream = 54;
 
+    // The record belongs to the running game: a scene load keeps it, and a second game in the same process (a test
+    // beside another) keeps its own.
+    private static readonly PerEngine<Record> PerGame = new();
+
+    private static Record Game => PerGame.Value;
+
     /// <summary>Profile of the last launch; the menu returns to it.</summary>
-    public static ProfileStore.Entry? Profile { get; set; }
+    public static ProfileStore.Entry? Profile
+    {
+        get => Game.Profile;
+        set => Game.Profile = value;
+    }
 
     /// <summary>The launch continues the profile's saved mission.</summary>
-    public static bool Continue { get; set; }
+    public static bool Continue
+    {
+        get => Game.Continue;
+        set => Game.Continue = value;
+    }
 
     /// <summary>Planet of a new mission (none for a continue).</summary>
-    public static string? PlanetName { get; set; }
+    public static string? PlanetName
+    {
+        get => Game.PlanetName;
+        set => Game.PlanetName = value;
+    }
 
     /// <summary>Difficulty of a new mission.</summary>
-    public static DifficultyLevel Difficulty { get; set; } = DifficultyLevel.Regular;
+    public static DifficultyLevel Difficulty
+    {
+        get => Game.Difficulty;
+        set => Game.Difficulty = value;
+    }
 
     /// <summary>Sector of the planet; none when the planet is outside any sector.</summary>
-    public static string? SectorName { get; set; }
+    public static string? SectorName
+    {
+        get => Game.SectorName;
+        set => Game.SectorName = value;
+    }
 
     /// <summary>Sector level, 1 to 26.</summary>
-    public static int SectorLevel { get; set; } = 1;
+    public static int SectorLevel
+    {
+        get => Game.SectorLevel;
+        set => Game.SectorLevel = value;
+    }
 
     /// <summary>The mission is a challenge.</summary>
-    public static bool IsChallenge { get; set; }
+    public static bool IsChallenge
+    {
+        get => Game.IsChallenge;
+        set => Game.IsChallenge = value;
+    }
 
     /// <summary>Modifiers of a challenge.</summary>
-    public static ChallengeModifier ChallengeModifiers { get; set; }
+    public static ChallengeModifier ChallengeModifiers
+    {
+        get => Game.ChallengeModifiers;
+        set => Game.ChallengeModifiers = value;
+    }
 
     /// <summary>Text of the last launch failure, for the menu.</summary>
-    public static string? Error { get; set; }
+    public static string? Error
+    {
+        get => Game.Error;
+        set => Game.Error = value;
+    }
 
     /// <summary>An informational text for the menu (the player left a planet by rocket).</summary>
-    public static string? Notice { get; set; }
+    public static string? Notice
+    {
+        get => Game.Notice;
+        set => Game.Notice = value;
+    }
 
     /// <summary>Counts launches; a match runner saves only while this still has the value it started under.</summary>
-    public static int Generation { get; set; }
+    public static int Generation
+    {
+        get => Game.Generation;
+        set => Game.Generation = value;
+    }
 
     /// <summary>Records a launch; a real profile becomes the last used one. Notice, difficulty and sector stay.</summary>
     public static void Set(ProfileStore.Entry? profile, bool resume, string? planet)
@@ -173,5 +223,31 @@ public static class MissionLaunch
         Error = null;
         Notice = null;
         Generation = 0;
+    }
+
+    // What one running game's launch record holds.
+    private sealed class Record
+    {
+        public ProfileStore.Entry? Profile;
+
+        public bool Continue;
+
+        public string? PlanetName;
+
+        public DifficultyLevel Difficulty = DifficultyLevel.Regular;
+
+        public string? SectorName;
+
+        public int SectorLevel = 1;
+
+        public bool IsChallenge;
+
+        public ChallengeModifier ChallengeModifiers;
+
+        public string? Error;
+
+        public string? Notice;
+
+        public int Generation;
     }
 }

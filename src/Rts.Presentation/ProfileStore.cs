@@ -48,11 +48,15 @@ public static partial class ProfileStore
         "lpt0", "lpt1", "lpt2", "lpt3", "lpt4", "lpt5", "lpt6", "lpt7", "lpt8", "lpt9",
     };
 
-    private static BackgroundTask? pendingWrite;
+    // A write in the background belongs to the running game whose profile it saves.
+    private static readonly PerEngine<Writing> PendingWrites = new();
 
     // The mission file's text, made into the same buffer by every save: a saved match runs to megabytes, and one
     // save at a time (the others wait for the background one) can share it.
-    private static readonly ArrayBufferWriter<byte> MissionBuffer = new(1 << 16);
+    // Mission text is written into a buffer each thread keeps, so saves never allocate a new one and two saves on
+    // different threads (a background autosave, a second game in the same process) never share one.
+    [ThreadStatic]
+    private static ArrayBufferWriter<byte>? missionBuffer;
 
     /// <summary>The folder holding one subfolder per profile.</summary>
     public static string Root => Path.Combine(AppFolders.PersistentData, "profiles");
@@ -64,7 +68,13 @@ public static partial class ProfileStore
     public static string ScratchFolder => Path.Combine(AppFolders.Cache, "scratch-profile");
 
     /// <summary>True while the background save has not finished.</summary>
-    public static bool IsWriting => pendingWrite != null && !pendingWrite.IsFinished;
+    public static bool IsWriting => PendingWrite is { IsFinished: false };
+
+    private static BackgroundTask? PendingWrite
+    {
+        get => PendingWrites.Value.Task;
+        set => PendingWrites.Value.Task = value;
+    }
 
     /// <summary>The name of the last used profile; null when none is kept. Every write is stored at once.</summary>
     public static string? LastUsed
@@ -209,13 +219,13 @@ public static partial class ProfileStore
     /// <summary>Blocks until the background save has finished; logs its failure, if any, and forgets it.</summary>
     public static void WaitForWrites()
     {
-        BackgroundTask? task = pendingWrite;
+        BackgroundTask? task = PendingWrite;
         if (task == null)
             return;
         task.Wait();
         if (task.Error != null)
             Log.Warning("[Profile] the background save failed: " + task.Error.Message);
-        pendingWrite = null;
+        PendingWrite = null;
     }
 
     /// <summary>
@@ -323,18 +333,18 @@ public static partial class ProfileStore
     }
 
     /// <summary>
-    /// The mission as the UTF-8 text of its file, in the shared buffer; valid until the next save. Only the one save
-    /// running at a time calls it.
+    /// The mission as the UTF-8 text of its file, in this thread's buffer; valid until this thread's next save.
     /// </summary>
     internal static ReadOnlySpan<byte> MissionText(MissionSave mission)
     {
-        MissionBuffer.ResetWrittenCount();
-        mission.WriteTo(MissionBuffer);
-        return MissionBuffer.WrittenSpan;
+        ArrayBufferWriter<byte> buffer = missionBuffer ??= new ArrayBufferWriter<byte>(1 << 16);
+        buffer.ResetWrittenCount();
+        mission.WriteTo(buffer);
+        return buffer.WrittenSpan;
     }
 
     /// <summary>Starts the one background save; the caller has checked that none runs.</summary>
-    internal static void StartWrite(Action work) => pendingWrite = BackgroundTask.Run(work);
+    internal static void StartWrite(Action work) => PendingWrite = BackgroundTask.Run(work);
 
     // Only a direct subfolder of the profiles folder, or the scratch folder, may be removed as a profile.
     private static bool IsOwnFolder(string folder)
@@ -345,5 +355,11 @@ public static partial class ProfileStore
         string? parent = Path.GetDirectoryName(full);
         return parent != null &&
                string.Equals(parent, Path.TrimEndingDirectorySeparator(Path.GetFullPath(Root)), StringComparison.Ordinal);
+    }
+
+    // The background write of one running game.
+    private sealed class Writing
+    {
+        public BackgroundTask? Task;
     }
 }

@@ -175,47 +175,48 @@ public sealed partial class SimulationRunner
         var look = new AlienPalette(palette);
         if (sim.Hazards.Has(PlanetHazard.AcidWater))
             look.MakeAcid();
-        AlienPalette.Current = look;
+        var match = new MatchViews(look);
+        MatchViews = match;
         Log.Info(string.Format(CultureInfo.InvariantCulture,
             "[Map] Palette seed {0} (set it on the runner to see this palette again).", palette));
-        MapView?.Build(sim.Map, waterLevel);
+        MapView?.Build(sim.Map, waterLevel, look);
         EntityViews ??= new SceneObject("Entity Views").AddComponent<EntityViewManager>();
         if (EntityViews != null)
         {
-            EntityViews.Initialize(sim, LocalPlayer);
+            EntityViews.Initialize(sim, LocalPlayer, match);
             EntityViews.WaterLevel = waterLevel;
         }
 
-        if (EntityViews is EntityViewManager manager)
-        {
-            manager.Effects ??= new ViewEffects();
-            manager.DecorationEffects = new ToolkitEffects();
-        }
-
         ProjectileViews ??= new SceneObject("Projectile Views").AddComponent<ProjectileViewManager>();
-        ProjectileViews.Initialize(sim, LocalPlayer, EntityViews);
-        if (ProjectileViews is ProjectileViewManager shots)
+        ProjectileViews.Initialize(sim, LocalPlayer, EntityViews, match);
+        if (ProjectileViews.Material is { } glow)
         {
             var beams = SceneObject.GetComponent<MiningBeamView>() ?? SceneObject.AddComponent<MiningBeamView>();
-            beams.Initialize(sim, LocalPlayer, shots.Material);
+            beams.Effects = match.Effects;
+            beams.Initialize(sim, LocalPlayer, glow);
             var burns = SceneObject.GetComponent<BurnView>() ?? SceneObject.AddComponent<BurnView>();
-            burns.Initialize(sim, LocalPlayer, shots.Material, EntityViews as EntityViewManager);
+            burns.Effects = match.Effects;
+            burns.Initialize(sim, LocalPlayer, glow, EntityViews);
             var dust = SceneObject.GetComponent<DustView>() ?? SceneObject.AddComponent<DustView>();
-            dust.Initialize(sim, LocalPlayer, shots.Material, EntityViews as EntityViewManager);
+            dust.Effects = match.Effects;
+            dust.Initialize(sim, LocalPlayer, glow, EntityViews);
         }
 
         var sprays = SceneObject.GetComponent<BuildSprayView>() ?? SceneObject.AddComponent<BuildSprayView>();
-        sprays.Initialize(sim, LocalPlayer, EntityViews as EntityViewManager);
+        sprays.Effects = match.Effects;
+        sprays.Initialize(sim, LocalPlayer, EntityViews);
         Sounds = SceneObject.GetComponent<GameSounds>() ?? SceneObject.AddComponent<GameSounds>();
+        Sounds.Volume = GameSettings.SoundEffectsVolumePercent / 100f;
+        Sounds.SynthesizeMissing = SynthesizeMissingSounds;
         Sounds.Initialize(this);
-        WalkerLegs.Footstep = GameSounds.Footstep;
-        BuildWorldViews(sim);
+        match.Sounds = Sounds;
+        BuildWorldViews(sim, match);
         FogView?.Initialize(sim, LocalPlayer);
         if (MapView?.Terrain is { } terrain)
         {
             Plants = new SceneObject("Plants").AddComponent<PlantScatter>();
             PlantMaterial ??= new Material(ShaderLibrary.Lit) { Name = "Plants template" };
-            Plants.Initialize(sim, LocalPlayer, terrain, PlantMaterial, waterLevel, FogView?.UnexploredAlpha ?? 0.85f);
+            Plants.Initialize(sim, LocalPlayer, terrain, PlantMaterial, waterLevel, look, FogView?.UnexploredAlpha ?? 0.85f);
         }
         if (CameraController != null)
         {
@@ -224,6 +225,15 @@ public sealed partial class SimulationRunner
             CameraController.SetOrbit(CameraController.Yaw, StartDistance);
         }
     }
+
+    /// <summary>
+    /// Sounds without a packaged clip play the game's made sounds (true by default); false leaves them silent, so
+    /// only packaged clips sound. Read when the views are built.
+    /// </summary>
+    public bool SynthesizeMissingSounds { get; set; } = true;
+
+    /// <summary>What the match's views, its HUD and its sound director share; null before the views are built.</summary>
+    public MatchViews? MatchViews { get; private set; }
 
     /// <summary>Night, haze and vents of the planet; null before the views are built.</summary>
     public HazardView? HazardView { get; private set; }
@@ -235,16 +245,16 @@ public sealed partial class SimulationRunner
     public ItemView? ItemView { get; private set; }
 
     // The hazard view, then the points of interest, then the items, all on the runner's own object.
-    private void BuildWorldViews(GameSimulation sim)
+    private void BuildWorldViews(GameSimulation sim, MatchViews match)
     {
-        var entityViews = EntityViews as EntityViewManager;
-        Material? shapes = entityViews?.PlaceholderMaterial;
-        var toolkit = new ToolkitEffects();
+        IEntityViews? entityViews = EntityViews;
+        Material? shapes = entityViews?.ShapeMaterial;
+        var toolkit = new ToolkitEffects(match.Effects);
         if (HazardView == null)
         {
             HazardView = SceneObject.AddComponent<HazardView>();
             HazardView.Effects = toolkit;
-            HazardView.Initialize(this, (ProjectileViews as ProjectileViewManager)?.Material);
+            HazardView.Initialize(this, ProjectileViews?.Material);
         }
 
         PoiView ??= SceneObject.AddComponent<PoiView>();

@@ -74,9 +74,9 @@ public class MatchSceneTests
         using var run = new MatchSceneTestRun();
         GameSettings.SoundEffectsVolumePercent = 25;
         GameSettings.UiSoundVolumePercent = 50;
-        Assert.Equal(0.25f, GameSounds.Volume);
+        Assert.Equal(0.25f, run.Runner.MatchViews!.Sounds!.Volume);
         Assert.Equal(0.5f, MobileKit.UI.UiSounds.Volume);
-        Assert.NotNull(WalkerLegs.Footstep);
+        Assert.Same(run.Runner.Sounds, run.Runner.MatchViews.Sounds);
     }
 
     [Fact]

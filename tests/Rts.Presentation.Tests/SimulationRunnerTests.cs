@@ -256,7 +256,7 @@ public class SimulationRunnerTests
     public void AFailedRestoreTellsTheMenuInTheWordsOfItsKind(string kind, string expected)
     {
         using var match = new RunnerTestMatch(configure: r => r.OpponentsAreAi = false);
-        var failing = new FailingViews(kind == "argument" ? new ArgumentOutOfRangeException(null, "bad value") : new FormatException("x"));
+        var failing = new RunnerTestViews { FailOnStart = kind == "argument" ? new ArgumentOutOfRangeException(null, "bad value") : new FormatException("x") };
 
         MissionLaunch.Set(MissionLaunch.Profile, true, null);
         SimulationRunner runner = match.Add(r => r.EntityViews = failing);
@@ -320,21 +320,6 @@ public class SimulationRunnerTests
         ulong seed = Rts.Simulation.Map.PlanetNames.ToSeed("Kepler");
         Assert.Equal(unchecked((int)((uint)(seed >> 32) ^ (uint)seed)), SimulationRunner.PlanetLook("Kepler"));
         Assert.Equal(SimulationRunner.PlanetLook("  kepler "), SimulationRunner.PlanetLook("Kepler"));
-    }
-
-    private sealed class FailingViews(Exception failure) : IEntityViews
-    {
-        public int WaterLevel { set { } }
-
-        public void Initialize(GameSimulation simulation, int localPlayer) => throw failure;
-
-        public void HandleEvent(in SimEvent e)
-        {
-        }
-
-        public void Sync(float alpha)
-        {
-        }
     }
 
     private static bool IsProjectile(SimEventType t) => t is SimEventType.ProjectileFired or SimEventType.ProjectileImpact

@@ -55,9 +55,21 @@ public static class TerrainShaders
 
         vec3 layerColor(int i, vec2 p)
         {
-            vec2 uv = fract(p * _LayerParams[i].x);
+            vec2 g = p * _LayerParams[i].x;
+            vec2 uv = fract(g);
             float depth = max(_LayerArray_Depth, 1.0);
-            vec3 c = texture(_LayerArray, vec2(uv.x, (float(i) + clamp(uv.y, 0.002, 0.998)) / depth)).rgb;
+            // The layers stand one above the other in one texture. The mip level comes from the unwrapped
+            // coordinate (where the repeat wraps, the wrapped one jumps, which would pick the smallest level and draw
+            // a line along each repeat), and it stops four levels down, where a slice still keeps its own texels: the
+            // edge margin of that level keeps the filter from reaching into the slices beside it.
+            float size = float(textureSize(_LayerArray, 0).x);
+            vec2 dx = dFdx(g);
+            vec2 dy = dFdy(g);
+            float rho = max(length(dx), length(dy)) * size;
+            float keep = rho > 16.0 ? 16.0 / rho : 1.0;
+            float margin = 0.5 * clamp(rho, 1.0, 16.0) / size;
+            vec3 c = textureGrad(_LayerArray, vec2(uv.x, (float(i) + clamp(uv.y, margin, 1.0 - margin)) / depth),
+                vec2(dx.x, dx.y / depth) * keep, vec2(dy.x, dy.y / depth) * keep).rgb;
             c = pow(c, vec3(2.2));
             vec3 r = vec3(dot(_LayerRecolorR[i].xyz, c), dot(_LayerRecolorG[i].xyz, c), dot(_LayerRecolorB[i].xyz, c));
             return pow(max(r, vec3(0.0)), vec3(1.0 / 2.2));

@@ -7,7 +7,14 @@ namespace MobileKit.UI;
 public sealed class SafeArea : Component
 {
     /// <summary>Where the safe area is read from: (x, y, width, height) in screen pixels, origin bottom-left; the desktop's is the whole window.</summary>
-    public static Func<Rect> Source { get; set; } = WholeScreen;
+    public static Func<Rect> Source
+    {
+        get => Sources.Value.Read;
+        set => Sources.Value.Read = value ?? WholeScreen;
+    }
+
+    // Each running game reads its own screen's safe area.
+    private static readonly PerEngine<AreaSource> Sources = new();
 
     /// <summary>The safe area last applied (all zero at first).</summary>
     public Rect Applied { get; private set; }
@@ -50,4 +57,10 @@ public sealed class SafeArea : Component
 
     /// <inheritdoc/>
     protected override void OnFrame() => Apply();
+
+    // Where one running game reads its safe area from.
+    private sealed class AreaSource
+    {
+        public Func<Rect> Read = WholeScreen;
+    }
 }

@@ -20,20 +20,22 @@ public sealed class Tooltip : Component, IPointerEnterHandler, IPointerExitHandl
     /// <summary>Distance from the pointer.</summary>
     public const float Offset = 18f;
 
-    private static RectTransform? panel;
-    private static Label? label;
 
     /// <summary>Asked for the text each time the tooltip shows (null or empty: nothing shows).</summary>
     public Func<string?>? Text { get; set; }
 
     /// <summary>The tooltip shown now, or null.</summary>
-    public static Tooltip? Owner { get; private set; }
+    public static Tooltip? Owner
+    {
+        get => Game.Owner;
+        private set => Game.Owner = value;
+    }
 
     /// <summary>The shared panel's node (null before the first tooltip showed).</summary>
-    public static RectTransform? Panel => panel is { IsDestroyed: false } ? panel : null;
+    public static RectTransform? Panel => Game.Panel is { IsDestroyed: false } ? Game.Panel : null;
 
     /// <summary>The shared panel's label.</summary>
-    public static Label? PanelLabel => label is { IsDestroyed: false } ? label : null;
+    public static Label? PanelLabel => Game.Label is { IsDestroyed: false } ? Game.Label : null;
 
     /// <summary>Gives the object a tooltip (or replaces the text function of the one it has).</summary>
     public static Tooltip Attach(SceneObject target, Func<string?> text)
@@ -70,33 +72,33 @@ public sealed class Tooltip : Component, IPointerEnterHandler, IPointerExitHandl
             return;
         }
 
-        if (Panel == null || panel!.Transform.Parent != root.Transform)
+        if (Panel == null || Game.Panel!.Transform.Parent != root.Transform)
         {
             if (Panel != null)
             {
-                panel!.SceneObject.Destroy();
+                Game.Panel!.SceneObject.Destroy();
             }
 
             Build(root);
         }
 
         Owner = this;
-        var textLabel = label!;
+        var textLabel = Game.Label!;
         textLabel.Text = text;
         textLabel.RectTransform.SizeDelta = new Vector2(Width - (2f * Padding), 0f);
         var h = textLabel.PreferredHeight;
-        panel!.SizeDelta = new Vector2(Width, h + (2f * Padding));
+        Game.Panel!.SizeDelta = new Vector2(Width, h + (2f * Padding));
         textLabel.RectTransform.SizeDelta = new Vector2(Width - (2f * Padding), h);
 
         root.ScreenPointToLocal(screen, out var p);
         var bounds = root.Rect;
         var flipX = p.X + Offset + Width > bounds.XMax;
         var flipY = p.Y - Offset - (h + (2f * Padding)) < bounds.YMin;
-        panel.Pivot = new Vector2(flipX ? 1f : 0f, flipY ? 0f : 1f);
-        panel.AnchoredPosition = p + new Vector2(flipX ? -Offset : Offset, flipY ? Offset : -Offset);
+        Game.Panel.Pivot = new Vector2(flipX ? 1f : 0f, flipY ? 0f : 1f);
+        Game.Panel.AnchoredPosition = p + new Vector2(flipX ? -Offset : Offset, flipY ? Offset : -Offset);
         BesideList(root, bounds, p);
-        panel.Transform.SetAsLastSibling();
-        panel.SceneObject.SetActive(true);
+        Game.Panel.Transform.SetAsLastSibling();
+        Game.Panel.SceneObject.SetActive(true);
     }
 
     /// <summary>Hides the shared panel.</summary>
@@ -105,7 +107,7 @@ public sealed class Tooltip : Component, IPointerEnterHandler, IPointerExitHandl
         Owner = null;
         if (Panel != null)
         {
-            panel!.SceneObject.SetActive(false);
+            Game.Panel!.SceneObject.SetActive(false);
         }
     }
 
@@ -159,10 +161,10 @@ public sealed class Tooltip : Component, IPointerEnterHandler, IPointerExitHandl
             return;
         }
 
-        var height = panel!.SizeDelta.Y;
+        var height = Game.Panel!.SizeDelta.Y;
         var top = Math.Clamp(pointer.Y + (height / 2f), bounds.YMin + height, bounds.YMax);
-        panel.Pivot = new Vector2(pivotX, 1f);
-        panel.AnchoredPosition = new Vector2(x, top);
+        Game.Panel.Pivot = new Vector2(pivotX, 1f);
+        Game.Panel.AnchoredPosition = new Vector2(x, top);
     }
 
     private Canvas? FindCanvasAbove()
@@ -196,8 +198,23 @@ public sealed class Tooltip : Component, IPointerEnterHandler, IPointerExitHandl
             g.RaycastTarget = false;
         }
 
-        panel = rt;
-        label = text;
+        Game.Panel = rt;
+        Game.Label = text;
         rt.SceneObject.SetActive(false);
+    }
+
+    // One tooltip and its shared panel show at a time in each running game; a second game in the same process (a
+    // test beside another) has its own.
+    private static Shared Game => PerGame.Value;
+
+    private static readonly PerEngine<Shared> PerGame = new();
+
+    private sealed class Shared
+    {
+        public Tooltip? Owner;
+
+        public RectTransform? Panel;
+
+        public Label? Label;
     }
 }

@@ -10,7 +10,6 @@ namespace MobileKit.UI;
 public static class UiFactory
 {
     private static readonly Dictionary<string, Sprite?> SpriteCache = new(StringComparer.Ordinal);
-    private static UiFont? font;
 
     /// <summary>Where an icon button puts its icon.</summary>
     public enum IconLayout
@@ -23,31 +22,67 @@ public static class UiFactory
     }
 
     /// <summary>Panel backgrounds.</summary>
-    public static Color Panel { get; set; } = new(0.08f, 0.10f, 0.13f, 0.86f);
+    public static Color Panel
+    {
+        get => UiLook.Current.Panel;
+        set => UiLook.Current.Panel = value;
+    }
 
     /// <summary>Background of an interactable text button.</summary>
-    public static Color Button { get; set; } = new(0.20f, 0.26f, 0.33f, 0.95f);
+    public static Color Button
+    {
+        get => UiLook.Current.Button;
+        set => UiLook.Current.Button = value;
+    }
 
     /// <summary>Background of a text button made not interactable.</summary>
-    public static Color ButtonDisabled { get; set; } = new(0.16f, 0.18f, 0.20f, 0.80f);
+    public static Color ButtonDisabled
+    {
+        get => UiLook.Current.ButtonDisabled;
+        set => UiLook.Current.ButtonDisabled = value;
+    }
 
     /// <summary>Highlights (the open tab).</summary>
-    public static Color Accent { get; set; } = new(0.30f, 0.62f, 0.95f, 1f);
+    public static Color Accent
+    {
+        get => UiLook.Current.Accent;
+        set => UiLook.Current.Accent = value;
+    }
 
     /// <summary>Default label colour, button text and icon tint.</summary>
-    public static Color TextColor { get; set; } = new(0.92f, 0.94f, 0.96f, 1f);
+    public static Color TextColor
+    {
+        get => UiLook.Current.TextColor;
+        set => UiLook.Current.TextColor = value;
+    }
 
     /// <summary>Text and icon of a not-interactable button, input placeholder.</summary>
-    public static Color TextDim { get; set; } = new(0.62f, 0.67f, 0.72f, 1f);
+    public static Color TextDim
+    {
+        get => UiLook.Current.TextDim;
+        set => UiLook.Current.TextDim = value;
+    }
 
     /// <summary>Border ring of a popup panel.</summary>
-    public static Color PanelBorder { get; set; } = new(0.45f, 0.63f, 0.88f, 0.75f);
+    public static Color PanelBorder
+    {
+        get => UiLook.Current.PanelBorder;
+        set => UiLook.Current.PanelBorder = value;
+    }
 
     /// <summary>Background of a text input.</summary>
-    public static Color InputBack { get; set; } = new(0.04f, 0.06f, 0.09f, 0.95f);
+    public static Color InputBack
+    {
+        get => UiLook.Current.InputBack;
+        set => UiLook.Current.InputBack = value;
+    }
 
     /// <summary>Radius of rounded panels when none is given, canvas units.</summary>
-    public static float CornerRadius { get; set; } = 18f;
+    public static float CornerRadius
+    {
+        get => UiLook.Current.CornerRadius;
+        set => UiLook.Current.CornerRadius = value;
+    }
 
     /// <summary>Largest size that uses <see cref="SmallFont"/>.</summary>
     public static int SmallFontMaxSize => 20;
@@ -56,15 +91,23 @@ public static class UiFactory
     [System.Diagnostics.CodeAnalysis.AllowNull]
     public static UiFont Font
     {
-        get => font ??= UiFont.Default;
-        set => font = value;
+        get => UiLook.Current.Font ??= UiFont.Default;
+        set => UiLook.Current.Font = value;
     }
 
     /// <summary>Optional font for small text (null: the main font for every size).</summary>
-    public static UiFont? SmallFont { get; set; }
+    public static UiFont? SmallFont
+    {
+        get => UiLook.Current.SmallFont;
+        set => UiLook.Current.SmallFont = value;
+    }
 
     /// <summary>True when the renderer works in linear colour space (it draws in gamma space: false).</summary>
-    public static bool LinearColorSpace { get; set; }
+    public static bool LinearColorSpace
+    {
+        get => UiLook.Current.LinearColorSpace;
+        set => UiLook.Current.LinearColorSpace = value;
+    }
 
     /// <summary>A root canvas drawn over the screen at a sort order, scaled from the reference resolution (width and height weighed equally), taking pointers; makes the event system when the scene has none.</summary>
     public static RectTransform Canvas(string name, Vector2 referenceResolution, int sortingOrder = 0)
@@ -397,19 +440,32 @@ public static class UiFactory
             return null;
         }
 
-        if (SpriteCache.TryGetValue(resourcePath, out var cached) && cached != null && !cached.IsDestroyed)
+        lock (SpriteCache)
         {
-            return cached;
+            if (SpriteCache.TryGetValue(resourcePath, out var cached) && cached != null && !cached.IsDestroyed)
+            {
+                return cached;
+            }
         }
 
         var texture = UiTexture.Load(resourcePath);
         var sprite = texture == null ? null : Sprite.Whole(texture, 100f, default, resourcePath);
-        SpriteCache[resourcePath] = sprite;
+        lock (SpriteCache)
+        {
+            SpriteCache[resourcePath] = sprite;
+        }
+
         return sprite;
     }
 
     /// <summary>Forgets every cached sprite, so the next request loads again (tests that change the packaged folder).</summary>
-    internal static void ForgetSprites() => SpriteCache.Clear();
+    internal static void ForgetSprites()
+    {
+        lock (SpriteCache)
+        {
+            SpriteCache.Clear();
+        }
+    }
 
     /// <summary>Destroys the node's children from the last to the first, keeping a popup panel's border ring; they leave the node at once.</summary>
     public static void Clear(Transform t)

@@ -4,88 +4,129 @@ using Platform.UI;
 
 namespace MobileKit.UI;
 
-/// <summary>The optional metal skin: its sprites, edge scales and tints, the switch, and the palette mapping between the two looks.</summary>
+/// <summary>The optional metal skin of the running game: its sprites, edge scales and tints, the switch, and the palette mapping between the two looks.</summary>
 public static class UiSkin
 {
-    private static bool enabled;
-    private static Color flatButton;
-    private static Color flatDisabled;
-    private static bool flatKnown;
-
     /// <summary>Raised after every switch or refresh.</summary>
-    public static event Action? Changed;
+    public static event Action? Changed
+    {
+        add => UiLook.Current.SkinChanged += value;
+        remove => UiLook.Current.SkinChanged -= value;
+    }
 
     /// <summary>Nine-slice frame drawn over buttons.</summary>
-    public static Sprite? ButtonFrame { get; set; }
+    public static Sprite? ButtonFrame
+    {
+        get => UiLook.Current.ButtonFrame;
+        set => UiLook.Current.ButtonFrame = value;
+    }
 
     /// <summary>Nine-slice fill that replaces a button's plain background.</summary>
-    public static Sprite? ButtonFill { get; set; }
+    public static Sprite? ButtonFill
+    {
+        get => UiLook.Current.ButtonFill;
+        set => UiLook.Current.ButtonFill = value;
+    }
 
     /// <summary>Nine-slice fill of progress bars.</summary>
-    public static Sprite? BarFill { get; set; }
+    public static Sprite? BarFill
+    {
+        get => UiLook.Current.BarFill;
+        set => UiLook.Current.BarFill = value;
+    }
 
     /// <summary>Nine-slice frame that replaces a popup panel's border ring.</summary>
-    public static Sprite? PanelFrame { get; set; }
+    public static Sprite? PanelFrame
+    {
+        get => UiLook.Current.PanelFrame;
+        set => UiLook.Current.PanelFrame = value;
+    }
 
     /// <summary>Panel frames show even while the skin is off.</summary>
-    public static bool PanelFrameAlways { get; set; }
+    public static bool PanelFrameAlways
+    {
+        get => UiLook.Current.PanelFrameAlways;
+        set => UiLook.Current.PanelFrameAlways = value;
+    }
 
     /// <summary>Pixels-per-unit multiplier for button fill and frame.</summary>
-    public static float ButtonEdgeScale { get; set; } = 1.6f;
+    public static float ButtonEdgeScale
+    {
+        get => UiLook.Current.ButtonEdgeScale;
+        set => UiLook.Current.ButtonEdgeScale = value;
+    }
 
     /// <summary>Pixels-per-unit multiplier for the bar fill.</summary>
-    public static float BarEdgeScale { get; set; } = 4f;
+    public static float BarEdgeScale
+    {
+        get => UiLook.Current.BarEdgeScale;
+        set => UiLook.Current.BarEdgeScale = value;
+    }
 
     /// <summary>Pixels-per-unit multiplier for the panel frame.</summary>
-    public static float PanelEdgeScale { get; set; } = 1.4f;
+    public static float PanelEdgeScale
+    {
+        get => UiLook.Current.PanelEdgeScale;
+        set => UiLook.Current.PanelEdgeScale = value;
+    }
 
     /// <summary>Button colour while the skin is active.</summary>
-    public static Color ButtonTint { get; set; } = new(0.46f, 0.48f, 0.51f, 1f);
+    public static Color ButtonTint
+    {
+        get => UiLook.Current.ButtonTint;
+        set => UiLook.Current.ButtonTint = value;
+    }
 
     /// <summary>Disabled-button colour while the skin is active.</summary>
-    public static Color ButtonDisabledTint { get; set; } = new(0.30f, 0.31f, 0.33f, 0.90f);
+    public static Color ButtonDisabledTint
+    {
+        get => UiLook.Current.ButtonDisabledTint;
+        set => UiLook.Current.ButtonDisabledTint = value;
+    }
 
     /// <summary>The skin is wanted; switching re-themes the palette and raises <see cref="Changed"/>.</summary>
     public static bool Enabled
     {
-        get => enabled;
+        get => UiLook.Current.SkinEnabled;
         set
         {
-            if (enabled == value)
+            var look = UiLook.Current;
+            if (look.SkinEnabled == value)
             {
                 return;
             }
 
-            enabled = value;
+            look.SkinEnabled = value;
             Retheme();
-            Changed?.Invoke();
+            look.SkinChanged?.Invoke();
         }
     }
 
     /// <summary>The skin shows: wanted, with both button sprites present.</summary>
-    public static bool Active => enabled && ButtonFrame != null && ButtonFill != null;
+    public static bool Active => UiLook.Current is { SkinEnabled: true, ButtonFrame: not null, ButtonFill: not null };
 
     /// <summary>Re-themes the palette and raises <see cref="Changed"/> (after the sprites or <see cref="PanelFrameAlways"/> change).</summary>
     public static void Refresh()
     {
         Retheme();
-        Changed?.Invoke();
+        UiLook.Current.SkinChanged?.Invoke();
     }
 
     /// <summary>The colour a skinned button background should have now; colours callers chose themselves are kept.</summary>
     public static Color MapButtonColor(Color c)
     {
-        if (!flatKnown)
+        var look = UiLook.Current;
+        if (!look.FlatKnown)
         {
             return c;
         }
 
         if (Active)
         {
-            return Same(c, flatButton) ? ButtonTint : Same(c, flatDisabled) ? ButtonDisabledTint : c;
+            return Same(c, look.FlatButton) ? look.ButtonTint : Same(c, look.FlatDisabled) ? look.ButtonDisabledTint : c;
         }
 
-        return Same(c, ButtonTint) ? flatButton : Same(c, ButtonDisabledTint) ? flatDisabled : c;
+        return Same(c, look.ButtonTint) ? look.FlatButton : Same(c, look.ButtonDisabledTint) ? look.FlatDisabled : c;
     }
 
     /// <summary>True when every channel of the two colours differs by less than 0.01.</summary>
@@ -108,8 +149,9 @@ public static class UiSkin
     /// <summary>Back to the state at start: off, no sprites, default scales and tints, flat colours unknown.</summary>
     internal static void Reset()
     {
-        enabled = false;
-        flatKnown = false;
+        var look = UiLook.Current;
+        look.SkinEnabled = false;
+        look.FlatKnown = false;
         ButtonFrame = ButtonFill = BarFill = PanelFrame = null;
         PanelFrameAlways = false;
         ButtonEdgeScale = 1.6f;
@@ -117,19 +159,20 @@ public static class UiSkin
         PanelEdgeScale = 1.4f;
         ButtonTint = new Color(0.46f, 0.48f, 0.51f, 1f);
         ButtonDisabledTint = new Color(0.30f, 0.31f, 0.33f, 0.90f);
-        Changed = null;
+        look.SkinChanged = null;
     }
 
     private static void Retheme()
     {
-        if (!flatKnown)
+        var look = UiLook.Current;
+        if (!look.FlatKnown)
         {
-            flatButton = UiFactory.Button;
-            flatDisabled = UiFactory.ButtonDisabled;
-            flatKnown = true;
+            look.FlatButton = look.Button;
+            look.FlatDisabled = look.ButtonDisabled;
+            look.FlatKnown = true;
         }
 
-        UiFactory.Button = Active ? ButtonTint : flatButton;
-        UiFactory.ButtonDisabled = Active ? ButtonDisabledTint : flatDisabled;
+        look.Button = Active ? look.ButtonTint : look.FlatButton;
+        look.ButtonDisabled = Active ? look.ButtonDisabledTint : look.FlatDisabled;
     }
 }

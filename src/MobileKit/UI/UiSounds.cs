@@ -7,8 +7,8 @@ using Platform.Mathx;
 namespace MobileKit.UI;
 
 /// <summary>
-/// Plays the interface's short sounds through one hidden source that survives scene loads and the pause screen. Each
-/// sound's packaged clips (plain and numbered variants) are looked up once; a sound with none gets a synthesized tone,
+/// Plays the running game's interface sounds through one hidden audio source that survives scene loads and the
+/// pause screen. Each sound's packaged clips (plain and numbered variants) are looked up once; a sound with none gets a synthesized tone,
 /// so the interface is never silent for lack of art.
 /// </summary>
 public static class UiSounds
@@ -21,30 +21,58 @@ public static class UiSounds
 
     private const int MaxVariants = 9;
 
-    private static readonly Dictionary<UiSound, AudioClip[]> Clips = new();
-    private static readonly Dictionary<UiSound, double> LastPlayed = new();
-    private static AudioSource? source;
+    // The sounds play in the running game: its clips, its player object and its switches; a second game in the same
+    // process (a test beside another) has its own.
+    private static readonly PerEngine<State> PerGame = new();
 
     /// <summary>Packaged folder of the interface clips.</summary>
-    public static string ResourceFolder { get; set; } = "Sounds/UI";
+    public static string ResourceFolder
+    {
+        get => Game.ResourceFolder;
+        set => Game.ResourceFolder = value;
+    }
 
     /// <summary>Master switch of the interface sounds.</summary>
-    public static bool Enabled { get; set; } = true;
+    public static bool Enabled
+    {
+        get => Game.Enabled;
+        set => Game.Enabled = value;
+    }
 
     /// <summary>Playback volume 0..1 (the stored settings set their percentage / 100).</summary>
-    public static float Volume { get; set; } = 0.7f;
+    public static float Volume
+    {
+        get => Game.Volume;
+        set => Game.Volume = value;
+    }
 
     /// <summary>Least real time between two plays of the same sound, in seconds.</summary>
-    public static float CooldownSeconds { get; set; } = 0.05f;
+    public static float CooldownSeconds
+    {
+        get => Game.CooldownSeconds;
+        set => Game.CooldownSeconds = value;
+    }
 
     /// <summary>Each play's pitch is 1 plus or minus up to this much.</summary>
-    public static float PitchVariation { get; set; } = 0.03f;
+    public static float PitchVariation
+    {
+        get => Game.PitchVariation;
+        set => Game.PitchVariation = value;
+    }
 
     /// <summary>Synthesize a tone for a sound that has no packaged clip.</summary>
-    public static bool SynthesizeMissing { get; set; } = true;
+    public static bool SynthesizeMissing
+    {
+        get => Game.SynthesizeMissing;
+        set => Game.SynthesizeMissing = value;
+    }
 
     /// <summary>The clip the last play started, or null before any.</summary>
-    internal static AudioClip? LastClip { get; private set; }
+    internal static AudioClip? LastClip
+    {
+        get => Game.LastClip;
+        private set => Game.LastClip = value;
+    }
 
     /// <summary>Button names (exact, case-sensitive) that give a sound other than the click.</summary>
     public static Dictionary<string, UiSound> ByButtonName { get; } = new(StringComparer.Ordinal)
@@ -60,12 +88,12 @@ public static class UiSounds
         if (sound == UiSound.None || !Enabled || !(Volume > 0f) || Engine.Current == null)
             return;
         double now = Time.RealElapsed;
-        if (LastPlayed.TryGetValue(sound, out double last) && now - last < CooldownSeconds)
+        if (Game.LastPlayed.TryGetValue(sound, out double last) && now - last < CooldownSeconds)
             return;
         AudioClip[] clips = ClipsFor(sound);
         if (clips.Length == 0)
             return;
-        LastPlayed[sound] = now;
+        Game.LastPlayed[sound] = now;
         AudioSource player = Source();
         player.Pitch = 1f + RandomSource.Range(-PitchVariation, PitchVariation);
         AudioClip clip = clips[RandomSource.Range(0, clips.Length)];
@@ -96,7 +124,7 @@ public static class UiSounds
     /// <summary>The sound's clips: the plain clip, then numbered variants up to the first gap, else its tone; looked up once.</summary>
     public static AudioClip[] ClipsFor(UiSound sound)
     {
-        if (Clips.TryGetValue(sound, out AudioClip[]? cached))
+        if (Game.Clips.TryGetValue(sound, out AudioClip[]? cached))
             return cached;
         var found = new List<AudioClip>();
         string baseName = FileName(sound);
@@ -119,7 +147,7 @@ public static class UiSounds
         }
 
         AudioClip[] result = found.ToArray();
-        Clips[sound] = result;
+        Game.Clips[sound] = result;
         return result;
     }
 
@@ -163,12 +191,12 @@ public static class UiSounds
         return AudioClip.Create("ui_" + name + "_synth", samples, 1, ToneRate);
     }
 
-    /// <summary>Forgets looked-up clips, play times and the source, as at process start (tests only).</summary>
+    /// <summary>Forgets looked-up clips, play times and the audio source, as at the running game's start (tests only).</summary>
     internal static void Reset()
     {
-        Clips.Clear();
-        LastPlayed.Clear();
-        source = null;
+        Game.Clips.Clear();
+        Game.LastPlayed.Clear();
+        Game.Source = null;
         LastClip = null;
         ResourceFolder = "Sounds/UI";
         Enabled = true;
@@ -181,12 +209,38 @@ public static class UiSounds
     // Made on the first play that gets this far; a new one when the engine that held the last one shut down.
     private static AudioSource Source()
     {
-        if (source != null && !source.IsDestroyed)
-            return source;
+        if (Game.Source != null && !Game.Source.IsDestroyed)
+            return Game.Source;
         var holder = new SceneObject(SourceObjectName);
         Scenes.KeepAcrossLoads(holder);
-        source = holder.AddComponent<AudioSource>();
-        source.IgnorePause = true;
-        return source;
+        Game.Source = holder.AddComponent<AudioSource>();
+        Game.Source.IgnorePause = true;
+        return Game.Source;
+    }
+
+    private static State Game => PerGame.Value;
+
+    // What one running game's interface sounds keep.
+    private sealed class State
+    {
+        public readonly Dictionary<UiSound, AudioClip[]> Clips = new();
+
+        public readonly Dictionary<UiSound, double> LastPlayed = new();
+
+        public AudioSource? Source;
+
+        public string ResourceFolder = "Sounds/UI";
+
+        public bool Enabled = true;
+
+        public float Volume = 0.7f;
+
+        public float CooldownSeconds = 0.05f;
+
+        public float PitchVariation = 0.03f;
+
+        public bool SynthesizeMissing = true;
+
+        public AudioClip? LastClip;
     }
 }

@@ -29,8 +29,8 @@ public sealed class BarrelHeat : Component
     /// <summary>Set by the views while the turret keeps shooting.</summary>
     public bool Firing;
 
-    /// <summary>The glow material the sleeves share; the effects toolkit may replace it (null: no glow).</summary>
-    public static Material? GlowMaterial { get; set; } = OwnGlow.Value;
+    /// <summary>The glow material the sleeves share, made once for the whole game.</summary>
+    public static Material? GlowMaterial => OwnGlow.Value;
 
     internal float Heat => heat;
 

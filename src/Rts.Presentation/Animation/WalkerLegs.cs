@@ -23,8 +23,8 @@ public sealed class WalkerLegs : Component
     private Vector3 lastPosition;
     private bool hasLast;
 
-    /// <summary>Plays a footstep at a world point; wired to the sound director.</summary>
-    public static Action<Vector3>? Footstep { get; set; }
+    /// <summary>Plays a footstep at a world point; wired to the match's sound director.</summary>
+    public Action<Vector3>? Footstep { get; set; }
 
     internal float Phase => phase;
 

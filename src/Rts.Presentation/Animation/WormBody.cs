@@ -29,8 +29,8 @@ public sealed class WormBody : Component
     private double nextDust;
     private float lastTarget = -1f;
 
-    /// <summary>Throws one dust puff (position, colour, size, seconds, material); wired to the effects toolkit.</summary>
-    public static Action<Vector3, Color, float, float, Material>? Dust { get; set; } = Effects.Dust;
+    /// <summary>Throws one dust puff (position, colour, size, seconds, material); wired to the match's effects.</summary>
+    public Action<Vector3, Color, float, float, Material>? Dust { get; set; }
 
     internal float Depth => depth;
 

@@ -15,6 +15,9 @@ namespace Rts.Presentation;
 /// </summary>
 public sealed class BuildSprayView : Component
 {
+    /// <summary>The match's short-lived effects (scene setting); effects of its own until the runner hands the match's.</summary>
+    public Effects Effects { get; set; } = new();
+
     /// <summary>Cone while building.</summary>
     public static readonly Color SprayColor = new(0.78f, 0.95f, 1f, 0.45f);
 
@@ -50,7 +53,7 @@ public sealed class BuildSprayView : Component
     private readonly HashSet<int> live = new();
     private readonly List<int> finished = new();
     private GameSimulation? sim;
-    private EntityViewManager? views;
+    private IEntityViews? views;
     private int localPlayer;
     private Material? material;
     private Mesh? cone;
@@ -61,7 +64,7 @@ public sealed class BuildSprayView : Component
     public MeshRenderer? SprayOf(int unitId) => sprays.TryGetValue(unitId, out var r) ? r : null;
 
     /// <summary>Gets ready to show the simulation's builders to the local player; makes the spray material and the cone.</summary>
-    public void Initialize(GameSimulation simulation, int player, EntityViewManager? entityViews)
+    public void Initialize(GameSimulation simulation, int player, IEntityViews? entityViews)
     {
         sim = simulation;
         localPlayer = player;

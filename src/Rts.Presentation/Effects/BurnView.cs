@@ -20,6 +20,9 @@ namespace Rts.Presentation;
 /// </remarks>
 public sealed class BurnView : Component
 {
+    /// <summary>The match's short-lived effects (scene setting); effects of its own until the runner hands the match's.</summary>
+    public Effects Effects { get; set; } = new();
+
     /// <summary>Most particle fires alive at once.</summary>
     public const int MaxFires = 24;
 
@@ -58,7 +61,7 @@ public sealed class BurnView : Component
     private readonly HashSet<int> scorched = new();
     private readonly Dictionary<int, int> lastHealth = new();
     private GameSimulation? sim;
-    private EntityViewManager? views;
+    private IEntityViews? views;
     private int localPlayer;
     private Material? material;
     private double next;
@@ -73,7 +76,7 @@ public sealed class BurnView : Component
     public static long PatchKey(int patchId) => ~(long)patchId;
 
     /// <summary>Gets ready to show the simulation's fires to the local player, with the material of every flash and puff.</summary>
-    public void Initialize(GameSimulation simulation, int player, Material glowMaterial, EntityViewManager? entityViews)
+    public void Initialize(GameSimulation simulation, int player, Material glowMaterial, IEntityViews? entityViews)
     {
         sim = simulation;
         localPlayer = player;
@@ -84,7 +87,7 @@ public sealed class BurnView : Component
     /// <inheritdoc/>
     protected override void OnLateFrame()
     {
-        FireFx.Update();
+        Effects.Fires.Update();
         if (sim == null)
         {
             return;
@@ -121,7 +124,7 @@ public sealed class BurnView : Component
         foreach (var key in gone)
         {
             var fire = fires[key];
-            FireFx.Stop(fire.Kind, fire.Fx, 1.5f);
+            Effects.Fires.Stop(fire.Kind, fire.Fx, 1.5f);
             fires.Remove(key);
         }
     }
@@ -188,7 +191,7 @@ public sealed class BurnView : Component
                 return;
             }
 
-            FireFx.Stop(old.Kind, old.Fx, 1.5f);
+            Effects.Fires.Stop(old.Kind, old.Fx, 1.5f);
             fires.Remove(key);
         }
 
@@ -197,7 +200,7 @@ public sealed class BurnView : Component
             return;
         }
 
-        var fx = FireFx.Start(kind, at, scale);
+        var fx = Effects.Fires.Start(kind, at, scale);
         if (fx != null)
         {
             fires[key] = new Fire(kind, fx, follow, rise);
@@ -224,7 +227,7 @@ public sealed class BurnView : Component
 
         var third = patch.TotalTicks / 3f;
         var life = third > 0f ? Math.Clamp(patch.TicksLeft / third, 0f, 1f) : 0f;
-        if (life > 0.15f && FireFx.Has(FireFx.Kind.Floor))
+        if (life > 0.15f && Effects.Fires.Has(FireFx.Kind.Floor))
         {
             Want(PatchKey(patch.Id), FireFx.Kind.Floor, p, MathF.Max(r * PatchFirePerTile, 0.3f), 0, 0f);
         }
@@ -242,7 +245,7 @@ public sealed class BurnView : Component
     {
         var p = Ground(entity.Position);
         var side = entity is Structure building ? Math.Max(building.Def.Width, building.Def.Depth) : 0;
-        if (FireFx.Has(FireFx.Kind.Small))
+        if (Effects.Fires.Has(FireFx.Kind.Small))
         {
             switch (entity)
             {
@@ -274,7 +277,7 @@ public sealed class BurnView : Component
     private void BurnTurret(Structure tower)
     {
         var p = TurretOr(tower, 0.8f);
-        var particles = FireFx.Has(FireFx.Kind.Smoky);
+        var particles = Effects.Fires.Has(FireFx.Kind.Smoky);
         if (particles)
         {
             Want(Key(tower.Id, 1), FireFx.Kind.Smoky, p, TurretFire, 0, 0f);
@@ -300,7 +303,7 @@ public sealed class BurnView : Component
     private void SmokeDamaged(Unit unit)
     {
         var p = TurretOr(unit, 0.3f);
-        if (FireFx.Has(FireFx.Kind.Smoky))
+        if (Effects.Fires.Has(FireFx.Kind.Smoky))
         {
             Want(Key(unit.Id, 1), FireFx.Kind.Smoky, p, WreckFire, unit.Id, 0.3f);
             return;
@@ -337,7 +340,7 @@ public sealed class BurnView : Component
                 return;
             }
 
-            if (views == null || !views.TryGetMuzzle(shooter.Id, weapon.Def.Id, CombatSystem.MuzzlePosition(shooter, weapon), out var muzzle) || !Effects.IsOnScreen(muzzle, 0.1f))
+            if (views == null || !views.TryGetMuzzle(shooter.Id, weapon.Def.Id, CombatSystem.MuzzlePosition(shooter, weapon), out var muzzle, out _) || !Effects.IsOnScreen(muzzle, 0.1f))
             {
                 continue;
             }

@@ -11,6 +11,9 @@ namespace Rts.Presentation;
 /// <summary>Puffs of dust behind wheeled and tracked vehicles driving on land, alternating between their left and right side.</summary>
 public sealed class DustView : Component
 {
+    /// <summary>The match's short-lived effects (scene setting); effects of its own until the runner hands the match's.</summary>
+    public Effects Effects { get; set; } = new();
+
     /// <summary>Seconds of scaled time between two scans.</summary>
     public const float Interval = 0.14f;
 
@@ -22,13 +25,13 @@ public sealed class DustView : Component
 
     private readonly Dictionary<int, bool> leftNext = new();
     private GameSimulation? sim;
-    private EntityViewManager? views;
+    private IEntityViews? views;
     private int localPlayer;
     private Material? material;
     private double next;
 
     /// <summary>Gets ready to raise the simulation's dust for the local player, with the material of every puff.</summary>
-    public void Initialize(GameSimulation simulation, int player, Material glowMaterial, EntityViewManager? entityViews)
+    public void Initialize(GameSimulation simulation, int player, Material glowMaterial, IEntityViews? entityViews)
     {
         sim = simulation;
         localPlayer = player;

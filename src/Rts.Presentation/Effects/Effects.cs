@@ -6,13 +6,14 @@ using Platform.Rendering;
 
 namespace Rts.Presentation;
 
-/// <summary>The short-lived effects every world view shares: flashes, smoke and dust, ground markers, area rings, lightning and scorch marks.</summary>
+/// <summary>The short-lived effects the world views of one match share: flashes, smoke and dust, ground markers, area rings, lightning and scorch marks.</summary>
 /// <remarks>
 /// Flashes, smoke and dust go to the particle layer first and fall back to pooled primitive shapes when it declines.
 /// Callers pass scene positions, colours, sizes in scene units and seconds; nothing here reads the simulation. Pools
-/// keep at most 256 idle effects per shape and 16 idle bolts; scorches share a ring of 60 decals. Main thread only.
+/// keep at most 256 idle effects per shape and 16 idle bolts; scorches share a ring of 60 decals. Each match has its own
+/// pools (<see cref="MatchViews.Effects"/>); main thread only.
 /// </remarks>
-public static class Effects
+public sealed class Effects
 {
     /// <summary>Most idle effects kept per shape.</summary>
     public const int MaxPooled = 256;
@@ -35,39 +36,54 @@ public static class Effects
     /// <summary>The base colour of smoke.</summary>
     public static readonly Color SmokeGrey = new(0.5f, 0.5f, 0.49f, 0.9f);
 
-    private static readonly Dictionary<PrimitiveType, List<Fx>> Pool = new();
-    private static readonly Vector3[] BoltPoints = new Vector3[Kinks + 1];
-    private static readonly List<Flicker> Bolts = new();
-    private static readonly Linger?[] Scorches = new Linger?[MaxScorches];
-    private static MaterialPropertyBlock? sharedBlock;
-    private static Camera? screenCamera;
-    private static int screenCameraFrame = -1;
-    private static Engine? screenCameraEngine;
-    private static Material? glow;
-    private static bool glowLoaded;
-    private static Material? scorch;
-    private static bool scorchLoaded;
-    private static int nextScorch;
-    private static Func<float, float, float>? groundHeight;
-    private static Engine? watched;
+    private readonly Dictionary<PrimitiveType, List<Fx>> pool = new();
+    private readonly Vector3[] boltPoints = new Vector3[Kinks + 1];
+    private readonly List<Flicker> bolts = new();
+    private readonly Linger?[] scorches = new Linger?[MaxScorches];
+    private MaterialPropertyBlock? sharedBlock;
+    private Camera? screenCamera;
+    private int screenCameraFrame = -1;
+    private Engine? screenCameraEngine;
+    private Material? glow;
+    private bool glowLoaded;
+    private Material? scorch;
+    private bool scorchLoaded;
+    private int nextScorch;
+    private Func<float, float, float>? groundHeight;
+    private Engine? watched;
+
+    /// <summary>Wrecks lying now, oldest first; the oldest starts sinking when there are too many.</summary>
+    internal LinkedList<Wreck> Wrecks { get; } = new();
+
+    /// <summary>The fires of the burn and hazard views.</summary>
+    public FireFx Fires { get; } = new();
+
+    /// <summary>The flipbook explosions of destroyed things.</summary>
+    public ExplosionFx Explosions { get; } = new();
+
+    /// <summary>The flamers' streams of flame.</summary>
+    public FlameStreamFx FlameStream { get; } = new();
+
+    /// <summary>The two particle systems flashes, smoke and dust go to first.</summary>
+    public ParticlePuffs Particles { get; } = new();
 
     /// <summary>The shared glow material, or null when its shader is missing.</summary>
-    public static Material? GlowMaterial => Glow();
+    public Material? GlowMaterial => Glow();
 
     /// <summary>The one shared per-renderer property block (filled and applied by each operation before it returns).</summary>
-    public static MaterialPropertyBlock Block => sharedBlock ??= new MaterialPropertyBlock();
+    public MaterialPropertyBlock Block => sharedBlock ??= new MaterialPropertyBlock();
 
     /// <summary>Idle pooled effects of a shape.</summary>
-    public static int PooledCount(PrimitiveType type) => Pool.TryGetValue(type, out var list) ? list.Count : 0;
+    public int PooledCount(PrimitiveType type) => pool.TryGetValue(type, out var list) ? list.Count : 0;
 
     /// <summary>Idle pooled lightning bolts.</summary>
-    public static int PooledBolts => Bolts.Count;
+    public int PooledBolts => bolts.Count;
 
     /// <summary>The scorch decal in a ring slot, or null when the slot is empty.</summary>
-    public static Linger? ScorchAt(int slot) => Scorches[slot];
+    public Linger? ScorchAt(int slot) => scorches[slot];
 
     /// <summary>Whether a point lies in front of the main camera and inside its view widened by the margin on each side.</summary>
-    public static bool IsOnScreen(Vector3 position, float margin = 0.05f)
+    public bool IsOnScreen(Vector3 position, float margin = 0.05f)
     {
         var engine = Engine.Current;
         if (screenCameraFrame != Time.FrameCount || screenCameraEngine != engine || screenCamera is { IsDestroyed: true })
@@ -87,9 +103,9 @@ public static class Effects
     }
 
     /// <summary>A bright flash that shrinks away.</summary>
-    public static void Flash(Vector3 position, Color color, float size, float duration, Material material)
+    public void Flash(Vector3 position, Color color, float size, float duration, Material material)
     {
-        if (ParticlePuffs.Flash(position, color, size, duration))
+        if (Particles.Flash(position, color, size, duration))
         {
             return;
         }
@@ -99,10 +115,10 @@ public static class Effects
     }
 
     /// <summary>A grey smoke puff, lightened (shade above 0) or darkened (below 0).</summary>
-    public static void Smoke(Vector3 position, float size, float duration, Material material, float shade = 0f)
+    public void Smoke(Vector3 position, float size, float duration, Material material, float shade = 0f)
     {
         var color = SmokeColor(shade);
-        if (ParticlePuffs.Puff(position, color, size, duration))
+        if (Particles.Puff(position, color, size, duration))
         {
             return;
         }
@@ -112,9 +128,9 @@ public static class Effects
     }
 
     /// <summary>A puff in the given colour.</summary>
-    public static void Dust(Vector3 position, Color color, float size, float duration, Material material)
+    public void Dust(Vector3 position, Color color, float size, float duration, Material material)
     {
-        if (ParticlePuffs.Puff(position, color, size, duration))
+        if (Particles.Puff(position, color, size, duration))
         {
             return;
         }
@@ -124,11 +140,11 @@ public static class Effects
     }
 
     /// <summary>A flat disc on the ground that shrinks from 0.9 to 0.1 units in 0.6 s, keeping its colour.</summary>
-    public static void GroundMarker(Vector3 position, Color color, Material material) =>
+    public void GroundMarker(Vector3 position, Color color, Material material) =>
         Rent(PrimitiveType.Cylinder, position + new Vector3(0f, 0.03f, 0f), color, material, true).Shrink(0.9f, 0.1f, 0.6f, true, false, color);
 
     /// <summary>A flat disc that grows to the diameter in 0.3 s and fades.</summary>
-    public static void AreaRing(Vector3 position, Color color, float diameter, Material material)
+    public void AreaRing(Vector3 position, Color color, float diameter, Material material)
     {
         var g = Glow();
         var c = color.WithAlpha(0.5f);
@@ -150,14 +166,14 @@ public static class Effects
     }
 
     /// <summary>A jagged lightning bolt between two points that blinks out, ending in a flash.</summary>
-    public static void Bolt(Vector3 from, Vector3 to, Color color, Material material, float seconds = 0.2f)
+    public void Bolt(Vector3 from, Vector3 to, Color color, Material material, float seconds = 0.2f)
     {
         WatchSceneChanges();
         Flicker? bolt = null;
-        while (Bolts.Count > 0 && bolt == null)
+        while (bolts.Count > 0 && bolt == null)
         {
-            var last = Bolts[^1];
-            Bolts.RemoveAt(Bolts.Count - 1);
+            var last = bolts[^1];
+            bolts.RemoveAt(bolts.Count - 1);
             if (!IsGoneBolt(last))
             {
                 bolt = last;
@@ -176,14 +192,15 @@ public static class Effects
             }
 
             bolt = root.AddComponent<Flicker>();
+            bolt.Effects = this;
         }
 
-        JaggedLine(from, to, BoltPoints);
+        JaggedLine(from, to, boltPoints);
         bolt.Init(color, seconds, material);
         for (var i = 0; i < Kinks && i < bolt.Segments.Count; i++)
         {
-            var a = BoltPoints[i];
-            var b = BoltPoints[i + 1];
+            var a = boltPoints[i];
+            var b = boltPoints[i + 1];
             var segment = bolt.Segments[i];
             segment.Position = (a + b) * 0.5f;
             segment.Rotation = Rotations.LookRotation(b - a, Vector3.UnitY);
@@ -212,17 +229,17 @@ public static class Effects
     }
 
     /// <summary>
-    /// The scene height of the ground at a scene point (x, z), given by the views of the match on show; with it,
-    /// scorch marks are draped over the ground instead of lying flat through slopes.
+    /// The scene height of the ground at a scene point (x, z), given by the match's entity views; with it, scorch
+    /// marks are draped over the ground instead of lying flat through slopes.
     /// </summary>
-    public static Func<float, float, float>? GroundHeight
+    public Func<float, float, float>? GroundHeight
     {
         get => groundHeight;
         set => groundHeight = value;
     }
 
     /// <summary>A dark decal on the ground that fades out; the 61st takes over the oldest one's slot.</summary>
-    public static void Scorch(Vector3 ground, float diameter, float seconds = 14f)
+    public void Scorch(Vector3 ground, float diameter, float seconds = 14f)
     {
         if (!scorchLoaded)
         {
@@ -236,7 +253,7 @@ public static class Effects
             return;
         }
 
-        var decal = Scorches[nextScorch];
+        var decal = scorches[nextScorch];
         if (decal == null || decal.IsDestroyed || decal.SceneObject.IsDestroyed)
         {
             var obj = Primitive(PrimitiveType.Quad, Vector3.Zero, Color.Clear, scorch);
@@ -245,7 +262,8 @@ public static class Effects
             r.CastShadows = false;
             r.ReceiveShadows = false;
             decal = obj.AddComponent<Linger>();
-            Scorches[nextScorch] = decal;
+            decal.Effects = this;
+            scorches[nextScorch] = decal;
         }
 
         nextScorch = (nextScorch + 1) % MaxScorches;
@@ -260,7 +278,7 @@ public static class Effects
 
     // Lays a scorch decal over the ground under it: a grid in the quad's own plane whose points are lifted to the
     // ground, so the mark follows slopes and crests. The decal's own mesh is reused from one placement to the next.
-    private static void Drape(Linger decal)
+    private void Drape(Linger decal)
     {
         var renderer = decal.SceneObject.GetComponent<MeshRenderer>()!;
         if (groundHeight is not { } ground)
@@ -330,7 +348,7 @@ public static class Effects
     }
 
     /// <summary>A new scene object of the shape at the position, drawn with the material (shared) in the colour; the caller owns it.</summary>
-    public static SceneObject Primitive(PrimitiveType type, Vector3 position, Color color, Material material)
+    public SceneObject Primitive(PrimitiveType type, Vector3 position, Color color, Material material)
     {
         var obj = new SceneObject(type.ToString());
         obj.Transform.Position = position;
@@ -342,7 +360,7 @@ public static class Effects
     }
 
     /// <summary>Writes the colour to the renderer through the shared block, replacing its other per-renderer values.</summary>
-    public static void SetColor(MeshRenderer renderer, Color color)
+    public void SetColor(MeshRenderer renderer, Color color)
     {
         var block = Block;
         block.Clear();
@@ -354,7 +372,7 @@ public static class Effects
     public static Mesh MeshOf(PrimitiveType type) => Primitives.SharedMesh(type);
 
     /// <summary>Makes sure the pools drop objects that went with an unloaded scene; subscribes once per engine.</summary>
-    public static void WatchSceneChanges()
+    public void WatchSceneChanges()
     {
         var engine = Engine.Current;
         if (engine == null || watched == engine)
@@ -367,7 +385,7 @@ public static class Effects
         Scenes.Unloaded += DropGone;
     }
 
-    internal static Fx Rent(PrimitiveType type, Vector3 position, Color color, Material material, bool shadows)
+    internal Fx Rent(PrimitiveType type, Vector3 position, Color color, Material material, bool shadows)
     {
         WatchSceneChanges();
         var list = PoolOf(type);
@@ -387,6 +405,7 @@ public static class Effects
             var obj = Primitive(type, position, color, material);
             obj.Name = "Effect";
             fx = obj.AddComponent<Fx>();
+            fx.Effects = this;
             fx.Shape = type;
             fx.Renderer = obj.GetComponent<MeshRenderer>()!;
         }
@@ -407,7 +426,7 @@ public static class Effects
         return fx;
     }
 
-    internal static void Return(Fx fx)
+    internal void Return(Fx fx)
     {
         var list = PoolOf(fx.Shape);
         if (list.Count > MaxPooled - 1)
@@ -425,30 +444,30 @@ public static class Effects
         list.Add(fx);
     }
 
-    internal static void ReturnBolt(Flicker bolt)
+    internal void ReturnBolt(Flicker bolt)
     {
-        if (Bolts.Count > MaxPooledBolts - 1)
+        if (bolts.Count > MaxPooledBolts - 1)
         {
             bolt.SceneObject.Destroy();
             return;
         }
 
         bolt.SceneObject.SetActive(false);
-        Bolts.Add(bolt);
+        bolts.Add(bolt);
     }
 
-    private static List<Fx> PoolOf(PrimitiveType type)
+    private List<Fx> PoolOf(PrimitiveType type)
     {
-        if (!Pool.TryGetValue(type, out var list))
+        if (!pool.TryGetValue(type, out var list))
         {
             list = new List<Fx>();
-            Pool[type] = list;
+            pool[type] = list;
         }
 
         return list;
     }
 
-    private static Material? Glow()
+    private Material? Glow()
     {
         if (!glowLoaded)
         {
@@ -464,13 +483,22 @@ public static class Effects
 
     private static bool IsGoneBolt(Flicker bolt) => bolt.IsDestroyed || bolt.SceneObject.IsDestroyed;
 
-    private static void DropGone(string unloadedScene)
+    // Pools emptied by the load stop listening, so a finished match's effects are not kept by the engine; the next
+    // effect rented listens again.
+    private void DropGone(string unloadedScene)
     {
-        foreach (var list in Pool.Values)
+        var held = bolts.RemoveAll(IsGoneBolt) < 0;
+        foreach (var list in pool.Values)
         {
             list.RemoveAll(IsGone);
+            held |= list.Count > 0;
         }
 
-        Bolts.RemoveAll(IsGoneBolt);
+        held |= bolts.Count > 0;
+        if (!held && watched != null)
+        {
+            Scenes.Unloaded -= DropGone;
+            watched = null;
+        }
     }
 }

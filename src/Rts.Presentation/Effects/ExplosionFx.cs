@@ -7,8 +7,8 @@ using Platform.Rendering;
 
 namespace Rts.Presentation;
 
-/// <summary>Flipbook explosions in four variants, one particle system each; declines when particles are off or the art is missing.</summary>
-public static class ExplosionFx
+/// <summary>One match's flipbook explosions in four variants, one particle system each; declines when particles are off or the art is missing.</summary>
+public sealed class ExplosionFx
 {
     /// <summary>Explosion variants, one sheet each.</summary>
     public const int Variants = 4;
@@ -31,13 +31,13 @@ public static class ExplosionFx
     /// <summary>Name of the flipbook shader.</summary>
     public const string ShaderName = "MobileKit/FlipbookParticle";
 
-    private static readonly ParticleSystem?[] Systems = new ParticleSystem?[Variants];
-    private static readonly Material?[] Materials = new Material?[Variants];
-    private static Shader? shader;
-    private static bool missing;
+    private readonly ParticleSystem?[] systems = new ParticleSystem?[Variants];
+    private readonly Material?[] materials = new Material?[Variants];
+    private Shader? shader;
+    private bool missing;
 
     /// <summary>One explosion at the position; false when none could be shown.</summary>
-    public static bool Play(Vector3 position, float size)
+    public bool Play(Vector3 position, float size)
     {
         if (!GameSettings.Particles || missing)
         {
@@ -54,14 +54,14 @@ public static class ExplosionFx
         return true;
     }
 
-    private static ParticleSystem? System(int variant)
+    private ParticleSystem? System(int variant)
     {
-        if (Systems[variant] is { IsDestroyed: false } alive && !alive.SceneObject.IsDestroyed)
+        if (systems[variant] is { IsDestroyed: false } alive && !alive.SceneObject.IsDestroyed)
         {
             return alive;
         }
 
-        if (Materials[variant] == null)
+        if (materials[variant] == null)
         {
             shader ??= EffectShaders.Find(ShaderName);
             var path = "VFX/Explosions/explosion_" + (variant + 1).ToString(CultureInfo.InvariantCulture);
@@ -75,7 +75,7 @@ public static class ExplosionFx
             texture.WrapMode = WrapMode.Clamp;
             var material = new Material(shader) { Name = "Explosion " + (variant + 1).ToString(CultureInfo.InvariantCulture), MainTexture = texture };
             material.SetFloat("_Brightness", Brightness);
-            Materials[variant] = material;
+            materials[variant] = material;
         }
 
         var system = new SceneObject("Explosions " + (variant + 1).ToString(CultureInfo.InvariantCulture)).AddComponent<ParticleSystem>();
@@ -84,8 +84,8 @@ public static class ExplosionFx
         system.FrameOverLifetime = new ParticleCurve(new CurveKey(0f, 0f, OutSlope: 2.6f), new CurveKey(1f, 1f, InSlope: 0.55f));
         system.ColorOverLifetime = ParticleGradient.Fade(new GradientAlphaKey(0f, 1f), new GradientAlphaKey(0.8f, 1f), new GradientAlphaKey(1f, 0f));
         system.SortByDistance = true;
-        system.Material = Materials[variant];
-        Systems[variant] = system;
+        system.Material = materials[variant];
+        systems[variant] = system;
         return system;
     }
 }

@@ -6,14 +6,14 @@ using Platform.Rendering;
 
 namespace Rts.Presentation;
 
-/// <summary>Fire effects in five kinds, started and stopped by the burn and hazard views and reused per kind.</summary>
+/// <summary>One match's fire effects in five kinds, started and stopped by the burn and hazard views and reused per kind.</summary>
 /// <remarks>
 /// Each kind is a fire made here: a flipbook particle system of flame tongues fed by a <see cref="FireEmitter"/>,
 /// sized by the object's scale (the smoky kind trails into dark smoke, floor fires spread wide and low). A kind whose
-/// flame sheet or flipbook shader is missing reports itself once ("[Fire] ... using the plain flames.") and declines;
+/// flame sheet or flipbook shader is missing reports itself once a match ("[Fire] ... using the plain flames.") and declines;
 /// the callers then draw their flames with primitive shapes.
 /// </remarks>
-public static class FireFx
+public sealed class FireFx
 {
     /// <summary>Alpha factor applied to every fire's start colour.</summary>
     public const float Opacity = 0.7f;
@@ -28,26 +28,27 @@ public static class FireFx
         "VFX/Fire/VFX_GroundFire_Circle",
     };
 
-    private static readonly bool[] Tried = new bool[Paths.Length];
-    private static readonly bool[] Found = new bool[Paths.Length];
-    private static Material? flames;
-    private static SceneObject? fires;
-    private static Func<string, Texture2D?> sheetLoader = GameArt.Texture;
+    private readonly bool[] tried = new bool[Paths.Length];
+    private readonly bool[] found = new bool[Paths.Length];
+    private Material? flames;
+    private SceneObject? fires;
+    private Func<string, Texture2D?> sheetLoader = GameArt.Texture;
 
-    /// <summary>Where the fire sheet comes from; setting it forgets what was found (tests of the missing-art path).</summary>
-    public static Func<string, Texture2D?> SheetLoader
+    /// <summary>Where the fire sheet comes from; setting it forgets what was found (a match without the fire art).</summary>
+    public Func<string, Texture2D?> SheetLoader
     {
         get => sheetLoader;
         set
         {
             sheetLoader = value ?? GameArt.Texture;
             flames = null;
-            Array.Clear(Tried);
-            Array.Clear(Found);
+            Array.Clear(tried);
+            Array.Clear(found);
         }
     }
-    private static readonly Stack<SceneObject>[] Spare = { new(), new(), new(), new(), new() };
-    private static readonly List<(SceneObject Fx, Kind Kind, double Due)> Dying = new();
+
+    private readonly Stack<SceneObject>[] spares = { new(), new(), new(), new(), new() };
+    private readonly List<(SceneObject Fx, Kind Kind, double Due)> dying = new();
 
     /// <summary>The five kinds of fire.</summary>
     public enum Kind
@@ -69,10 +70,10 @@ public static class FireFx
     }
 
     /// <summary>True when fires of the kind can be shown now.</summary>
-    public static bool Has(Kind kind) => GameSettings.Particles && Load(kind);
+    public bool Has(Kind kind) => GameSettings.Particles && Load(kind);
 
     /// <summary>A fire object of the kind at the position, or null when it can't be shown; hand it back with <see cref="Stop"/>.</summary>
-    public static SceneObject? Start(Kind kind, Vector3 position, float scale)
+    public SceneObject? Start(Kind kind, Vector3 position, float scale)
     {
         if (!Has(kind))
         {
@@ -80,7 +81,7 @@ public static class FireFx
         }
 
         SceneObject? fx = null;
-        while (Spare[(int)kind].TryPop(out var spare))
+        while (spares[(int)kind].TryPop(out var spare))
         {
             if (!spare.IsDestroyed)
             {
@@ -108,7 +109,7 @@ public static class FireFx
     }
 
     /// <summary>Lets a fire burn out: after the fade it goes idle, ready for the next start of its kind.</summary>
-    public static void Stop(Kind kind, SceneObject? fx, float fadeSeconds = 1.5f)
+    public void Stop(Kind kind, SceneObject? fx, float fadeSeconds = 1.5f)
     {
         if (fx == null || fx.IsDestroyed)
         {
@@ -116,30 +117,30 @@ public static class FireFx
         }
 
         fx.GetComponent<ParticleSystem>()?.Stop();
-        Dying.Add((fx, kind, Time.Elapsed + fadeSeconds));
+        dying.Add((fx, kind, Time.Elapsed + fadeSeconds));
     }
 
     /// <summary>Puts the fires whose fade has ended back on their kind's stack; run once a frame.</summary>
-    public static void Update()
+    public void Update()
     {
-        for (var i = Dying.Count - 1; i >= 0; i--)
+        for (var i = dying.Count - 1; i >= 0; i--)
         {
-            var (fx, kind, due) = Dying[i];
+            var (fx, kind, due) = dying[i];
             if (Time.Elapsed < due)
             {
                 continue;
             }
 
-            Dying.RemoveAt(i);
+            dying.RemoveAt(i);
             if (!fx.IsDestroyed)
             {
                 fx.SetActive(false);
-                Spare[(int)kind].Push(fx);
+                spares[(int)kind].Push(fx);
             }
         }
     }
 
-    private static bool Load(Kind kind)
+    private bool Load(Kind kind)
     {
         var k = (int)kind;
         if (k < 0 || k >= Paths.Length)
@@ -147,20 +148,20 @@ public static class FireFx
             return false;
         }
 
-        if (!Tried[k])
+        if (!tried[k])
         {
-            Tried[k] = true;
-            Found[k] = FlameMaterial() != null;
-            if (!Found[k])
+            tried[k] = true;
+            found[k] = FlameMaterial() != null;
+            if (!found[k])
             {
                 Log.Warning("[Fire] 'Resources/" + Paths[k] + "' not found: using the plain flames.");
             }
         }
 
-        return Found[k];
+        return found[k];
     }
 
-    private static Material? FlameMaterial()
+    private Material? FlameMaterial()
     {
         if (flames is { IsDestroyed: false })
         {
@@ -181,7 +182,7 @@ public static class FireFx
     }
 
     // One fire of a kind: its particle system and the emitter that keeps it burning.
-    private static SceneObject Make(Kind kind, Transform parent)
+    private SceneObject Make(Kind kind, Transform parent)
     {
         var fx = new SceneObject(Path.GetFileName(Paths[(int)kind]), parent);
         var system = fx.AddComponent<ParticleSystem>();

@@ -7,8 +7,8 @@ using Platform.Storage;
 
 namespace Rts.Presentation;
 
-/// <summary>The flamer's stream of flame particles, fed every frame by the projectile views; declines without the flame art.</summary>
-public static class FlameStreamFx
+/// <summary>One match's flamer stream of flame particles, fed every frame by the projectile views; declines without the flame art.</summary>
+public sealed class FlameStreamFx
 {
     /// <summary>Particles per second of stream.</summary>
     public const float PerSecond = 45f;
@@ -22,15 +22,15 @@ public static class FlameStreamFx
     /// <summary>The packaged fire effect whose flame sheet the stream borrows.</summary>
     public const string EffectPath = "VFX/Fire/VFX_GroundFire_Circle";
 
-    private static ParticleSystem? system;
-    private static Material? material;
-    private static bool tried;
+    private ParticleSystem? system;
+    private Material? material;
+    private bool tried;
 
     /// <summary>
     /// Emits the frame's share of flame particles between nozzle and head; true when the stream is available, even when
     /// this call emitted nothing. The fraction of a particle left over is kept in <paramref name="carry"/>.
     /// </summary>
-    public static bool Emit(Vector3 nozzle, Vector3 head, float width, float speed, float seconds, ref float carry)
+    public bool Emit(Vector3 nozzle, Vector3 head, float width, float speed, float seconds, ref float carry)
     {
         if (!GameSettings.Particles || System() is not { } flames)
         {
@@ -55,7 +55,7 @@ public static class FlameStreamFx
     }
 
     // The first texture of the packaged fire effect whose name holds "flame" gives the stream its look; looked for once.
-    private static Material? FlameMaterial()
+    private Material? FlameMaterial()
     {
         if (tried)
         {
@@ -85,7 +85,7 @@ public static class FlameStreamFx
         return material;
     }
 
-    private static ParticleSystem? System()
+    private ParticleSystem? System()
     {
         if (system is { IsDestroyed: false } alive && !alive.SceneObject.IsDestroyed)
         {

@@ -13,6 +13,9 @@ public sealed class Flicker : Component
     private float duration;
     private float age;
 
+    /// <summary>The match's effects whose bolts this belongs to.</summary>
+    internal Effects Effects { get; set; } = null!;
+
     /// <summary>The segment transforms, in order from the bolt's start.</summary>
     public IReadOnlyList<Transform> Segments => segments;
 

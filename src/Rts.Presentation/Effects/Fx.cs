@@ -20,6 +20,9 @@ public sealed class Fx : Component
     private bool fade;
     private Color color;
 
+    /// <summary>The match's effects whose pool this belongs to.</summary>
+    internal Effects Effects { get; set; } = null!;
+
     /// <summary>The shape pool it goes back to.</summary>
     public PrimitiveType Shape { get; internal set; }
 

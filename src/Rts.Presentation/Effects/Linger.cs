@@ -17,6 +17,9 @@ public sealed class Linger : Component
     private Color color;
     private MeshRenderer? meshRenderer;
 
+    /// <summary>The match's effects whose scorch ring this belongs to.</summary>
+    internal Effects Effects { get; set; } = null!;
+
     /// <summary>The strength last written (−1 before any).</summary>
     public float Shown => shown;
 

@@ -13,6 +13,9 @@ namespace Rts.Presentation;
 /// <remarks>The simulation is scanned once per new tick; the beams flicker, pulse and spark every frame. Beam objects are pooled.</remarks>
 public sealed class MiningBeamView : Component
 {
+    /// <summary>The match's short-lived effects (scene setting); effects of its own until the runner hands the match's.</summary>
+    public Effects Effects { get; set; } = new();
+
     /// <summary>Height of a mining beam's start above the miner's ground point.</summary>
     public const float EmitterHeight = 0.62f;
 

@@ -6,12 +6,12 @@ using Platform.Rendering;
 
 namespace Rts.Presentation;
 
-/// <summary>The two shared particle systems of the world views: smoke and dust puffs, and flashes.</summary>
+/// <summary>The two particle systems of one match's world views: smoke and dust puffs, and flashes.</summary>
 /// <remarks>
 /// Every call declines (false) when the particle setting is off or the particle shader is missing; the effects then
 /// fall back to pooled shapes. The systems are made on first use in a scene and go with it.
 /// </remarks>
-public static class ParticlePuffs
+public sealed class ParticlePuffs
 {
     /// <summary>Upward speed of puffs, scene units per second.</summary>
     public const float Rise = 0.25f;
@@ -22,19 +22,19 @@ public static class ParticlePuffs
     /// <summary>Particle limit of the flash system.</summary>
     public const int MaxFlashes = 600;
 
-    private static ParticleSystem? puffs;
-    private static ParticleSystem? flashes;
-    private static Material? material;
-    private static bool shaderMissing;
+    private ParticleSystem? puffs;
+    private ParticleSystem? flashes;
+    private Material? material;
+    private bool shaderMissing;
 
     /// <summary>The puff system of the current scene, or null before the first puff.</summary>
-    public static ParticleSystem? PuffSystem => Alive(puffs);
+    public ParticleSystem? PuffSystem => Alive(puffs);
 
     /// <summary>The flash system of the current scene, or null before the first flash.</summary>
-    public static ParticleSystem? FlashSystem => Alive(flashes);
+    public ParticleSystem? FlashSystem => Alive(flashes);
 
     /// <summary>One smoke or dust puff that grows to 1.7 times its size, rises, and fades late in its life.</summary>
-    public static bool Puff(Vector3 position, Color color, float size, float duration)
+    public bool Puff(Vector3 position, Color color, float size, float duration)
     {
         if (!GameSettings.Particles)
         {
@@ -46,7 +46,7 @@ public static class ParticlePuffs
     }
 
     /// <summary>One flash that shrinks to 5% while fading evenly.</summary>
-    public static bool Flash(Vector3 position, Color color, float size, float duration)
+    public bool Flash(Vector3 position, Color color, float size, float duration)
     {
         if (!GameSettings.Particles)
         {
@@ -92,7 +92,7 @@ public static class ParticlePuffs
         return true;
     }
 
-    private static ParticleSystem? Make(string name, int max, ParticleCurve size, ParticleGradient fade)
+    private ParticleSystem? Make(string name, int max, ParticleCurve size, ParticleGradient fade)
     {
         if (shaderMissing)
         {

@@ -17,6 +17,9 @@ namespace Rts.Presentation;
 /// </remarks>
 public sealed partial class ProjectileViewManager : Component, IProjectileViews
 {
+    /// <summary>The match's short-lived effects (scene setting); effects of its own until the runner hands the match's.</summary>
+    public Effects Effects { get; set; } = new();
+
     /// <summary>Most idle views kept per kind.</summary>
     public const int MaxSpare = 96;
 
@@ -62,8 +65,8 @@ public sealed partial class ProjectileViewManager : Component, IProjectileViews
     /// <summary>Colour of the bright core of a muzzle flash.</summary>
     public static readonly Color GunFlashCore = new(1f, 0.97f, 0.8f, 1f);
 
-    private static Material? flameMaterial;
-    private static bool flameLoaded;
+    private Material? flameMaterial;
+    private bool flameLoaded;
 
     private readonly Dictionary<int, View> views = new();
     private readonly Dictionary<int, Stack<View>> spare = new();
@@ -78,7 +81,7 @@ public sealed partial class ProjectileViewManager : Component, IProjectileViews
     private readonly Dictionary<int, float> flameCarry = new();
     private GameSimulation? sim;
     private int localPlayer;
-    private EntityViewManager? shooters;
+    private IEntityViews? shooters;
     private Material? material;
     private bool ownMaterial;
     private int flameSmoke;
@@ -121,13 +124,24 @@ public sealed partial class ProjectileViewManager : Component, IProjectileViews
     /// <summary>Where a flamer shot's stream starts, when recorded.</summary>
     public Vector3? FlameStartOf(int projectileId) => flameFrom.TryGetValue(projectileId, out var v) ? v : null;
 
+    /// <summary>Gets ready to show the simulation's projectiles, with effects of its own; muzzles come from the shooters' views.</summary>
+    public void Initialize(GameSimulation simulation, int localPlayerId, IEntityViews? shooterViews = null) =>
+        Bind(simulation, localPlayerId, shooterViews);
+
     /// <inheritdoc/>
-    public void Initialize(GameSimulation simulation, int localPlayerId, IEntityViews? shooterViews = null)
+    public void Initialize(GameSimulation simulation, int localPlayerId, IEntityViews? shooterViews, MatchViews match)
+    {
+        ArgumentNullException.ThrowIfNull(match);
+        Effects = match.Effects;
+        Bind(simulation, localPlayerId, shooterViews);
+    }
+
+    private void Bind(GameSimulation simulation, int localPlayerId, IEntityViews? shooterViews)
     {
         ArgumentNullException.ThrowIfNull(simulation);
         sim = simulation;
         localPlayer = localPlayerId;
-        shooters = shooterViews as EntityViewManager;
+        shooters = shooterViews;
     }
 
     /// <summary>The look of a weapon family's shots.</summary>
@@ -171,8 +185,8 @@ public sealed partial class ProjectileViewManager : Component, IProjectileViews
         return true;
     }
 
-    /// <summary>The soft glow material of flame streams, or null without the glow shader; made once per run.</summary>
-    public static Material? FlameMaterial
+    /// <summary>The soft glow material of flame streams, or null without the glow shader; made once per match.</summary>
+    public Material? FlameMaterial
     {
         get
         {
@@ -433,7 +447,7 @@ public sealed partial class ProjectileViewManager : Component, IProjectileViews
         root.Rotation = Rotations.LookRotation(dir, Vector3.UnitY);
         var w = ((flown * FlameSpread) + FlameNozzleWidth) * size * (0.85f + (0.3f * MathF.Abs(MathF.Sin(((float)Time.Elapsed * 27f) + (p.Id * 1.7f)))));
         flameCarry.TryGetValue(p.Id, out var carry);
-        var emitted = FlameStreamFx.Emit(head - (dir * l), head, 1.6f * w, (float)p.Weapon.ProjectileSpeedTiles, Time.DeltaTime, ref carry);
+        var emitted = Effects.FlameStream.Emit(head - (dir * l), head, 1.6f * w, (float)p.Weapon.ProjectileSpeedTiles, Time.DeltaTime, ref carry);
         flameCarry[p.Id] = carry;
         shot.Body.LocalPosition = Vector3.Zero;
         shot.Body.LocalRotation = Quaternion.Identity;

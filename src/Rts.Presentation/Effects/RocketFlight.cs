@@ -18,13 +18,18 @@ public sealed class RocketFlight : Component
     public const float Climb = 26f;
 
     private Material? material;
+
+    /// <summary>The match's effects the exhaust puffs come from.</summary>
+    internal Effects Effects { get; private set; } = null!;
     private Vector3 start;
     private double started;
     private double nextPuff;
 
-    /// <summary>Starts the flight from where the rocket stands now, by the game clock.</summary>
-    public void Launch(Material effectMaterial)
+    /// <summary>Starts the flight from where the rocket stands now, by the game clock, with the match's effects.</summary>
+    public void Launch(Material effectMaterial, Effects effects)
     {
+        ArgumentNullException.ThrowIfNull(effects);
+        Effects = effects;
         material = effectMaterial;
         start = Transform.Position;
         started = Time.Elapsed;

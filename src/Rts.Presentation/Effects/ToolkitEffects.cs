@@ -8,6 +8,22 @@ namespace Rts.Presentation;
 /// <summary>The world views' and decorations' effects served by the shared toolkit: pooled shapes, particles and packaged fires.</summary>
 public sealed class ToolkitEffects : WorldEffects
 {
+    /// <summary>Effects of their own, apart from any match's.</summary>
+    public ToolkitEffects()
+        : this(new Effects())
+    {
+    }
+
+    /// <summary>The effects of a match.</summary>
+    public ToolkitEffects(Effects effects)
+    {
+        ArgumentNullException.ThrowIfNull(effects);
+        Effects = effects;
+    }
+
+    /// <summary>The pools these effects come from.</summary>
+    public Effects Effects { get; }
+
     /// <inheritdoc/>
     public override Material? GlowMaterial => Effects.GlowMaterial;
 
@@ -34,8 +50,8 @@ public sealed class ToolkitEffects : WorldEffects
     public override bool IsOnScreen(Vector3 position, float margin) => Effects.IsOnScreen(position, margin);
 
     /// <inheritdoc/>
-    public override object? StartGroundFire(Vector3 position, float scale) => FireFx.Start(FireFx.Kind.GroundCircle, position, scale);
+    public override object? StartGroundFire(Vector3 position, float scale) => Effects.Fires.Start(FireFx.Kind.GroundCircle, position, scale);
 
     /// <inheritdoc/>
-    public override void StopGroundFire(object ring, float fadeSeconds) => FireFx.Stop(FireFx.Kind.GroundCircle, ring as SceneObject, fadeSeconds);
+    public override void StopGroundFire(object ring, float fadeSeconds) => Effects.Fires.Stop(FireFx.Kind.GroundCircle, ring as SceneObject, fadeSeconds);
 }

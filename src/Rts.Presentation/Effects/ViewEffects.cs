@@ -8,6 +8,22 @@ namespace Rts.Presentation;
 /// <summary>The effects the entity views ask for, served by the shared toolkit, the explosions and the wrecks.</summary>
 public sealed class ViewEffects : IViewEffects
 {
+    /// <summary>Effects of their own, apart from any match's.</summary>
+    public ViewEffects()
+        : this(new Effects())
+    {
+    }
+
+    /// <summary>The effects of a match.</summary>
+    public ViewEffects(Effects effects)
+    {
+        ArgumentNullException.ThrowIfNull(effects);
+        Effects = effects;
+    }
+
+    /// <summary>The pools these effects come from.</summary>
+    public Effects Effects { get; }
+
     /// <inheritdoc/>
     public Material? GlowMaterial => Effects.GlowMaterial;
 
@@ -23,19 +39,19 @@ public sealed class ViewEffects : IViewEffects
     public void Scorch(Vector3 ground, float diameter, float seconds) => Effects.Scorch(ground, diameter, seconds);
 
     /// <inheritdoc/>
-    public bool Explosion(Vector3 position, float size) => ExplosionFx.Play(position, size);
+    public bool Explosion(Vector3 position, float size) => Effects.Explosions.Play(position, size);
 
     /// <inheritdoc/>
     public bool MakeWreck(Transform root, Transform?[] turrets, float height, Material material, SceneObject?[] remove)
     {
-        Wreck.Make(root, turrets, height, material, remove);
+        Wreck.Make(Effects, root, turrets, height, material, remove);
         return true;
     }
 
     /// <inheritdoc/>
     public bool MakeRubble(Transform root, Vector3 centre, float width, float depth, float height, Material material, SceneObject?[] remove)
     {
-        Wreck.MakeRubble(root, centre, width, depth, height, material, remove);
+        Wreck.MakeRubble(Effects, root, centre, width, depth, height, material, remove);
         return true;
     }
 }

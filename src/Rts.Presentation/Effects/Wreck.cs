@@ -40,9 +40,6 @@ public sealed class Wreck : Component
     /// <summary>Property id of "_Color".</summary>
     public static readonly int ColorId = Shader.PropertyToId("_Color");
 
-    private static readonly LinkedList<Wreck> All = new();
-    private static MaterialPropertyBlock? block;
-
     private LinkedListNode<Wreck>? node;
     private Material? smokeMaterial;
     private float age;
@@ -51,8 +48,11 @@ public sealed class Wreck : Component
     private float lifetime;
     private Vector3 restPosition;
 
-    /// <summary>Wrecks lying now (not yet sinking).</summary>
-    public static int Lying => All.Count;
+    /// <summary>Wrecks of a match's effects lying now (not yet sinking).</summary>
+    public static int Lying(Effects effects) => effects.Wrecks.Count;
+
+    /// <summary>The match's effects whose wrecks this counts among and whose smoke it puffs.</summary>
+    internal Effects Effects { get; private set; } = null!;
 
     /// <summary>How far it sinks, scene units.</summary>
     public float SinkDepth => sinkDepth;
@@ -67,11 +67,12 @@ public sealed class Wreck : Component
     public bool IsListed => node != null;
 
     /// <summary>Turns a destroyed vehicle's or tower's model into a wreck that owns and finally destroys it.</summary>
-    public static Wreck Make(Transform root, Transform?[] turrets, float height, Material smokeMaterial, SceneObject?[] remove)
+    public static Wreck Make(Effects effects, Transform root, Transform?[] turrets, float height, Material smokeMaterial, SceneObject?[] remove)
     {
+        ArgumentNullException.ThrowIfNull(effects);
         ArgumentNullException.ThrowIfNull(root);
         Prepare(root, remove);
-        Char(root);
+        Char(effects, root);
         var seed = Seed(root.Position);
         root.Rotation = Rotations.Euler(Lerp(-7f, 7f, Random01(seed, 1f)), 0f, Lerp(-9f, 9f, Random01(seed, 2f))) * root.Rotation;
         for (var i = 0; i < (turrets?.Length ?? 0); i++)
@@ -83,15 +84,16 @@ public sealed class Wreck : Component
             }
         }
 
-        return Attach(root.SceneObject, MathF.Max(height, 0.3f) + 0.1f, StaySeconds, smokeMaterial);
+        return Attach(effects, root.SceneObject, MathF.Max(height, 0.3f) + 0.1f, StaySeconds, smokeMaterial);
     }
 
     /// <summary>Turns a collapsed building's model into a squashed heap with scattered chunks that owns and finally destroys it.</summary>
-    public static Wreck MakeRubble(Transform root, Vector3 centre, float width, float depth, float height, Material? material, SceneObject?[] remove)
+    public static Wreck MakeRubble(Effects effects, Transform root, Vector3 centre, float width, float depth, float height, Material? material, SceneObject?[] remove)
     {
+        ArgumentNullException.ThrowIfNull(effects);
         ArgumentNullException.ThrowIfNull(root);
         Prepare(root, remove);
-        Char(root);
+        Char(effects, root);
         var rubble = new SceneObject(root.SceneObject.Name + " (rubble)", root.Parent);
         rubble.Transform.Position = root.Position;
         root.SetParent(rubble.Transform, true);
@@ -102,7 +104,7 @@ public sealed class Wreck : Component
 
         var n = ChunkCount(width, depth);
         var c = Math.Clamp(0.16f * MathF.Sqrt(width * depth), 0.14f, 0.45f);
-        var b = block ??= new MaterialPropertyBlock();
+        var b = effects.Block;
         for (var i = 0; i < n; i++)
         {
             var chunk = Primitives.Create(PrimitiveType.Cube, rubble.Transform, withCollider: false);
@@ -131,10 +133,10 @@ public sealed class Wreck : Component
         for (var i = 0; i < 6; i++)
         {
             var angle = (i * MathF.PI / 3f) + Random01(seed, i + 190f);
-            Effects.Smoke(centre + new Vector3(MathF.Cos(angle) * width * 0.4f, 0.2f, MathF.Sin(angle) * depth * 0.4f), 0.7f + (0.15f * MathF.Sqrt(width * depth)), 3f, smoke, 0.35f);
+            effects.Smoke(centre + new Vector3(MathF.Cos(angle) * width * 0.4f, 0.2f, MathF.Sin(angle) * depth * 0.4f), 0.7f + (0.15f * MathF.Sqrt(width * depth)), 3f, smoke, 0.35f);
         }
 
-        return Attach(rubble, MathF.Max(0.3f * height, 0.3f) + c + 0.1f, RubbleStaySeconds, smoke);
+        return Attach(effects, rubble, MathF.Max(0.3f * height, 0.3f) + c + 0.1f, RubbleStaySeconds, smoke);
     }
 
     /// <summary>Chunks of rubble a footprint leaves: 2.5 per tile, rounded half to even, 5 to 18.</summary>
@@ -177,18 +179,20 @@ public sealed class Wreck : Component
     /// <inheritdoc/>
     protected override void OnDestroy() => Unlist();
 
-    private static Wreck Attach(SceneObject go, float sinkDepth, float stay, Material smokeMaterial)
+    private static Wreck Attach(Effects effects, SceneObject go, float sinkDepth, float stay, Material smokeMaterial)
     {
         var wreck = go.AddComponent<Wreck>();
+        wreck.Effects = effects;
+        var all = effects.Wrecks;
         wreck.smokeMaterial = smokeMaterial;
         wreck.restPosition = go.Transform.Position;
         wreck.sinkDepth = sinkDepth;
         wreck.lifetime = stay;
-        wreck.node = All.AddLast(wreck);
-        while (All.Count > MaxWrecks)
+        wreck.node = all.AddLast(wreck);
+        while (all.Count > MaxWrecks)
         {
-            var oldest = All.First!.Value;
-            All.RemoveFirst();
+            var oldest = all.First!.Value;
+            all.RemoveFirst();
             oldest.node = null;
             oldest.lifetime = oldest.age;
         }
@@ -218,11 +222,11 @@ public sealed class Wreck : Component
         }
     }
 
-    private static void Char(Transform root)
+    private static void Char(Effects effects, Transform root)
     {
         var renderers = new List<MeshRenderer>();
         root.SceneObject.GetComponentsInChildren(renderers, includeInactive: true);
-        var b = block ??= new MaterialPropertyBlock();
+        var b = effects.Block;
         foreach (var r in renderers)
         {
             var slots = r.SharedMaterials;
@@ -268,7 +272,7 @@ public sealed class Wreck : Component
     {
         if (node != null)
         {
-            All.Remove(node);
+            Effects.Wrecks.Remove(node);
             node = null;
         }
     }

@@ -150,9 +150,6 @@ public sealed partial class AlienPalette : IGlobePalette
         PlantDensity = Range(0.6f, 1.4f);
     }
 
-    /// <summary>The palette of the running match, or null before the first match.</summary>
-    public static AlienPalette? Current { get; set; }
-
     /// <summary>The seed the look was drawn from.</summary>
     public int Seed { get; }
 

@@ -16,6 +16,7 @@ namespace Rts.Presentation;
 public sealed class MapView : Component, IMapView
 {
     private MapGrid? map;
+    private AlienPalette? palette;
     private int builtVersion;
     private int builtRoadVersion;
     private int builtHeightVersion;
@@ -39,14 +40,18 @@ public sealed class MapView : Component, IMapView
     public TileTerrainRenderer? Terrain { get; private set; }
 
     /// <summary>Builds the terrain for a map; a null water level means no water.</summary>
-    public void Build(MapGrid mapGrid, int? waterLevel = null)
+    public void Build(MapGrid mapGrid, int? waterLevel = null) => Build(mapGrid, waterLevel, null);
+
+    /// <summary>Builds the terrain for a map in a planet's palette (null: the plain look); a null water level means no water.</summary>
+    public void Build(MapGrid mapGrid, int? waterLevel, AlienPalette? planetPalette)
     {
         ArgumentNullException.ThrowIfNull(mapGrid);
         map = mapGrid;
+        palette = planetPalette;
         Terrain = SceneObject.GetComponent<TileTerrainRenderer>() ?? SceneObject.AddComponent<TileTerrainRenderer>();
         Terrain.SetMaterials(TerrainMaterial, WaterMaterial);
         Terrain.Build(ToTerrainData(waterLevel));
-        AlienPalette.Current?.ApplyWater(Terrain.WaterMaterial);
+        palette?.ApplyWater(Terrain.WaterMaterial);
         gridStrength = Terrain.GridStrength;
         if (subscribed)
             GameSettings.Changed -= ApplyGridSetting;
@@ -93,7 +98,6 @@ public sealed class MapView : Component, IMapView
         int terrainCount = m.Palette.Count;
         var layers = new TileLayer[terrainCount + m.RoadTypes.Count];
         int slopeLayer = -1;
-        AlienPalette? palette = AlienPalette.Current;
         for (int i = 0; i < terrainCount; i++)
         {
             TerrainTypeDef terrain = m.Palette[i];

@@ -129,13 +129,17 @@ public sealed partial class PlantScatter : Component
     /// <see cref="NoWater"/>.
     /// </summary>
     public void Initialize(GameSimulation simulation, int localPlayerId, TileTerrainRenderer? terrain, Material? template,
-        int waterLevel, float unexploredDarkness = 0.85f)
+        int waterLevel, float unexploredDarkness = 0.85f) =>
+        Initialize(simulation, localPlayerId, terrain, template, waterLevel, null, unexploredDarkness);
+
+    /// <summary>Places every plant of the planet in its palette and builds the chunk objects; no palette, no plants.</summary>
+    public void Initialize(GameSimulation simulation, int localPlayerId, TileTerrainRenderer? terrain, Material? template,
+        int waterLevel, AlienPalette? palette, float unexploredDarkness = 0.85f)
     {
         ArgumentNullException.ThrowIfNull(simulation);
         darkness = Math.Clamp(unexploredDarkness, 0f, 1f);
         sim = simulation;
         localPlayer = localPlayerId;
-        AlienPalette? palette = AlienPalette.Current;
         if (palette == null || template == null || terrain == null || chunkOrder.Count > 0)
             return;
 

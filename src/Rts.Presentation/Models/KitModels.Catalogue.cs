@@ -4,10 +4,11 @@ namespace Rts.Presentation;
 
 public sealed partial class KitModels
 {
-    private static readonly object ModelsLock = new();
+    // Models a match adds (its planet's tree clusters) belong to its own catalogue, over the game's.
+    private readonly Dictionary<string, Part[]> ownModels = new(StringComparer.Ordinal);
 
-    /// <summary>Model name → its parts in order.</summary>
-    public static Dictionary<string, Part[]> Models { get; } = BuildCatalogue();
+    /// <summary>The game's models: name → its parts in order; made once and never changed.</summary>
+    public static IReadOnlyDictionary<string, Part[]> Models { get; } = BuildCatalogue();
 
     /// <summary>Model name → finishes by material name that win over the palette.</summary>
     public static Dictionary<string, Dictionary<string, Finish>> ModelFinishes { get; } = new()
@@ -29,8 +30,19 @@ public sealed partial class KitModels
         Size = new Vector3(width, maxHeight, depth),
     };
 
-    /// <summary>Adds or replaces a three-tree cluster under name (one per tree shape of a planet).</summary>
-    public static void DefineTreeCluster(string name, string big, string middle, string small)
+    /// <summary>Adds or replaces a model of this catalogue only, over the game's models.</summary>
+    public void Define(string name, Part[] parts)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(parts);
+        ownModels[name] = parts;
+    }
+
+    /// <summary>The parts of a model of this catalogue, or null when it has none of that name.</summary>
+    public IReadOnlyList<Part>? PartsOf(string name) => TryGetModel(name, out var parts) ? parts : null;
+
+    /// <summary>Adds or replaces a three-tree cluster under name in this catalogue (one per tree shape of a planet).</summary>
+    public void DefineTreeCluster(string name, string big, string middle, string small)
     {
         ArgumentNullException.ThrowIfNull(name);
         var parts = new[]
@@ -39,19 +51,11 @@ public sealed partial class KitModels
             P(middle, 0.21f, 0.17f, 0.48f, 0.48f, 0.95f),
             P(small, 0.22f, -0.28f, 0.32f, 0.32f, 0.65f),
         };
-        lock (ModelsLock)
-        {
-            Models[name] = parts;
-        }
+        Define(name, parts);
     }
 
-    private static bool TryGetModel(string name, out Part[] parts)
-    {
-        lock (ModelsLock)
-        {
-            return Models.TryGetValue(name, out parts!);
-        }
-    }
+    private bool TryGetModel(string name, out Part[] parts) =>
+        ownModels.TryGetValue(name, out parts!) || Models.TryGetValue(name, out parts!);
 
     private static Part With(Part p, Action<Part> change)
     {

@@ -48,11 +48,11 @@ public sealed partial class KitModels
     private readonly Dictionary<SurfaceKey, Material> sharedByColour = new();
     private readonly Dictionary<(string Name, Color Shade), Material> leafMaterials = new();
 
-    /// <summary>The current planet's leaf shades, set by the planet palette while one is active (null or empty: none).</summary>
-    public static Func<IReadOnlyList<Color>?>? PlanetLeafShades { get; set; }
+    /// <summary>The shown planet's leaf shades, asked for when a tree is shaded (null or empty: none).</summary>
+    public Func<IReadOnlyList<Color>?>? PlanetLeafShades { get; set; }
 
     /// <summary>The leaf shades trees are recoloured with: the planet's own, else the defaults.</summary>
-    public static IReadOnlyList<Color> LeafShades
+    public IReadOnlyList<Color> LeafShades
     {
         get
         {

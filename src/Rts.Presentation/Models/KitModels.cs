@@ -11,7 +11,6 @@ public sealed partial class KitModels : IDisposable
     /// <summary>The resource folder below which every kit mesh path lies.</summary>
     public const string Folder = "Models/";
 
-    private static MaterialPropertyBlock? coverBlock;
 
     private readonly Material template;
     private readonly Func<string, KitPrefab?> loader;
@@ -302,7 +301,7 @@ public sealed partial class KitModels : IDisposable
     /// <summary>Gives every renderer below pivot the caller's building surface, white with the owner's colour.</summary>
     private static void Cover(SceneObject pivot, Material surface, Color teamColor)
     {
-        coverBlock ??= new MaterialPropertyBlock();
+        var coverBlock = new MaterialPropertyBlock();
         var renderers = new List<MeshRenderer>();
         pivot.GetComponentsInChildren(renderers);
         foreach (var renderer in renderers)

@@ -17,7 +17,6 @@ public sealed partial class UnitModels
 
     public static readonly Color BarrelDark = new(0.22f, 0.23f, 0.25f, 1f);
 
-    private static MaterialPropertyBlock? barrelBlock;
 
     /// <summary>The kit turret name of a weapon family ("gun" … "gun4" by volley, "cannon", "rocket", "laser", "mortar"), or null.</summary>
     internal static string? TurretModelFor(WeaponDef w) => w.Family switch
@@ -113,7 +112,7 @@ public sealed partial class UnitModels
     public static void DarkenBarrels(SceneObject head)
     {
         ArgumentNullException.ThrowIfNull(head);
-        barrelBlock ??= new MaterialPropertyBlock();
+        var barrelBlock = new MaterialPropertyBlock();
         var renderers = new List<MeshRenderer>();
         head.GetComponentsInChildren(renderers, includeInactive: true);
         foreach (var r in renderers)

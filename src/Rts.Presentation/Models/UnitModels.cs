@@ -30,6 +30,9 @@ public sealed partial class UnitModels
     private readonly KitModels kit;
     private PartMerger? merger;
 
+    /// <summary>Where walkers' feet sound when they come down; null keeps them silent.</summary>
+    public Action<Vector3>? Footstep { get; set; }
+
     public UnitModels(KitModels kit)
     {
         ArgumentNullException.ThrowIfNull(kit);
@@ -142,6 +145,7 @@ public sealed partial class UnitModels
         if (drive != null && (mc == MovementClass.Walker || mc == MovementClass.Legged))
         {
             var legs = root.SceneObject.AddComponent<WalkerLegs>();
+            legs.Footstep = Footstep;
             if (!legs.Setup(drive, length))
             {
                 legs.Destroy();

@@ -36,8 +36,6 @@ public sealed partial class GameSounds : Component
     private const float MaxPan = 0.75f;
     private const float QuietestFactor = 0.03f;
 
-    private static GameSounds? instance;
-
     private readonly Dictionary<string, AudioClip[]> clips = new(StringComparer.Ordinal);
     private readonly Dictionary<string, WeaponDef?> weapons = new(StringComparer.Ordinal);
     private readonly AudioSource[] voices = new AudioSource[VoiceCount];
@@ -56,19 +54,16 @@ public sealed partial class GameSounds : Component
     private int viewSearchFrame = -1;
 
     /// <summary>The effects volume 0..1, on every effect sound and loop; the HUD sets it from the stored settings.</summary>
-    public static float Volume { get; set; } = 1f;
+    public float Volume { get; set; } = 1f;
 
     /// <summary>Raised with the attack alarm: one of the local player's things is hurt where the player is not looking.</summary>
-    public static event Action? UnderAttackAlert;
+    public event Action? UnderAttackAlert;
 
     /// <summary>
     /// Keys with no packaged clip play the game's made sounds (true by default); false leaves them silent, so only
     /// packaged clips sound.
     /// </summary>
-    public static bool SynthesizeMissing { get; set; } = true;
-
-    /// <summary>The live director, or null.</summary>
-    public static GameSounds? Instance => instance;
+    public bool SynthesizeMissing { get; set; } = true;
 
     /// <summary>The view sounds are placed in; without one the scene's camera is looked up, and without a camera every sound is centred.</summary>
     public ISoundView? View { get; set; }
@@ -100,7 +95,6 @@ public sealed partial class GameSounds : Component
         }
 
         runner.EventRaised += OnSimEvent;
-        instance = this;
     }
 
     /// <summary>
@@ -155,8 +149,8 @@ public sealed partial class GameSounds : Component
         return null;
     }
 
-    /// <summary>A walker's footstep on the live director; nothing without one.</summary>
-    public static void Footstep(Vector3 at) => instance?.Play(SoundKeys.UnitStep, at, 0.275f, 0.06f, 3, 0.1f);
+    /// <summary>A walker's footstep at a point.</summary>
+    public void Footstep(Vector3 at) => Play(SoundKeys.UnitStep, at, 0.275f, 0.06f, 3, 0.1f);
 
     /// <summary>
     /// How loud a sound at a scene point is (1 on screen and near, fading over 0.35 of a screen outside it and losing
@@ -218,8 +212,6 @@ public sealed partial class GameSounds : Component
     {
         if (runner != null)
             runner.EventRaised -= OnSimEvent;
-        if (instance == this)
-            instance = null;
     }
 
     private void LoadClips()

@@ -33,6 +33,12 @@ public sealed partial class DetailPanel
     /// <summary>Size of the deconstruct button.</summary>
     public const float ButtonSize = 52f;
 
+    /// <summary>Font size of the title.</summary>
+    public const int TitleFontSize = 28;
+
+    /// <summary>Smallest font size a long title shrinks to so it keeps to one line.</summary>
+    public const int TitleMinFontSize = 18;
+
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     private readonly Image panel;
@@ -57,8 +63,10 @@ public sealed partial class DetailPanel
         RectTransform root = panel.RectTransform;
         var topLeft = new Vector2(0f, 1f);
 
-        title = UiFactory.Label("Title", root, string.Empty, 28, TextAnchor.MiddleLeft);
+        title = UiFactory.Label("Title", root, string.Empty, TitleFontSize, TextAnchor.MiddleLeft);
         UiFactory.Place(title.RectTransform, topLeft, new Vector2(16f, -10f), new Vector2(388f, 44f));
+        // A wrapped second line would spill out over the panel's top edge: what is still too long is cut instead.
+        title.VerticalOverflow = VerticalWrapMode.Truncate;
 
         healthFill = UiFactory.ProgressBar("Health", root, 1f, new Color(0.3f, 0.85f, 0.35f, 1f));
         healthImage = healthFill.SceneObject.GetComponent<Image>()!;
@@ -93,6 +101,8 @@ public sealed partial class DetailPanel
     internal Image Root => panel;
 
     internal string TitleText => title.Text;
+
+    internal Label TitleLabel => title;
 
     internal string HealthLine => healthText.Text;
 
@@ -161,10 +171,20 @@ public sealed partial class DetailPanel
             return;
         }
 
+        FitTitle();
         if (energySb.Length > 0 && energySb[^1] == '\n')
             energySb.Length--;
         energy.Text = energySb.ToString();
         SetBodyBottom(energySb.Length > 0 ? 68f : 12f);
+    }
+
+    // Long names (a design named after all its parts) shrink until they fit the title's one line.
+    private void FitTitle()
+    {
+        float room = title.RectTransform.Rect.Size.X;
+        title.FontSize = TitleFontSize;
+        while (title.FontSize > TitleMinFontSize && title.PreferredWidth > room)
+            title.FontSize--;
     }
 
     /// <summary>The name the owner's design library gives a design, else the design's own name.</summary>

@@ -42,7 +42,7 @@ public sealed partial class GameHud
     // Built after the menu overlays: the preview first, then the designer that shows designs in it.
     private void BuildDesignerGroup()
     {
-        preview = new UnitPreview(root, (Runner?.EntityViews as EntityViewManager)?.UnitModels);
+        preview = new UnitPreview(root, Runner?.EntityViews?.Models);
         designer = new DesignerPanel(root, () => Sim, Me, Selection!, preview, Toast);
     }
 

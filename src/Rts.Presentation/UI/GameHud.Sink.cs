@@ -21,10 +21,11 @@ public sealed partial class GameHud : IHudSink
     /// <summary>True once research has run dry and the research button should pulse.</summary>
     public bool ResearchPulsing { get; private set; }
 
-    /// <summary>Applies the stored sound-effect and interface-sound volumes.</summary>
-    public static void ApplyVolumes()
+    /// <summary>Applies the stored sound-effect volume to the match's sound director and the interface-sound volume.</summary>
+    public void ApplyVolumes()
     {
-        GameSounds.Volume = GameSettings.SoundEffectsVolumePercent / 100f;
+        if (Runner?.MatchViews?.Sounds is { } sounds)
+            sounds.Volume = GameSettings.SoundEffectsVolumePercent / 100f;
         UiSounds.Volume = GameSettings.UiSoundVolumePercent / 100f;
     }
 
@@ -67,7 +68,7 @@ public sealed partial class GameHud : IHudSink
         if (holder != null)
         {
             Minimap = holder.GetComponent<Minimap>() ?? holder.AddComponent<Minimap>();
-            Minimap.Initialize(sim, Me, CameraController as RtsCameraController);
+            Minimap.Initialize(sim, Me, CameraController as RtsCameraController, Runner?.MatchViews ?? new MatchViews());
         }
 
         SimulationRunner runner = Runner!;

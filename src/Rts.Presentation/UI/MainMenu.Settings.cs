@@ -137,7 +137,6 @@ public sealed partial class MainMenu
         GameSettings.ApplyUiSkin();
         GameSettings.ApplyRenderScale();
         UiSounds.Volume = GameSettings.UiSoundVolumePercent / 100f;
-        GameSounds.Volume = GameSettings.SoundEffectsVolumePercent / 100f;
         ShowSettings(entry);
     }
 }

@@ -74,6 +74,7 @@ public sealed class Minimap : MinimapView
     private readonly Dictionary<RoadDef, Color32?> roadColors = new();
     private readonly Dictionary<TerrainTypeDef, Color32> groundColors = new();
     private AlienPalette? terrainPalette;
+    private MatchViews match = new();
     private RtsCameraController? cameraController;
     private readonly Platform.UI.Image?[] viewEdges = new Platform.UI.Image?[4];
     private readonly Vector2[] viewCorners = new Vector2[4];
@@ -97,9 +98,15 @@ public sealed class Minimap : MinimapView
         (byte)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f, MidpointRounding.ToEven);
 
     /// <summary>Binds the minimap to the match and draws it once.</summary>
-    public void Initialize(GameSimulation simulation, int player, RtsCameraController? camera)
+    public void Initialize(GameSimulation simulation, int player, RtsCameraController? camera) =>
+        Initialize(simulation, player, camera, new MatchViews());
+
+    /// <summary>Binds the minimap to the match, in the match's planet palette, and draws it once.</summary>
+    public void Initialize(GameSimulation simulation, int player, RtsCameraController? camera, MatchViews views)
     {
         ArgumentNullException.ThrowIfNull(simulation);
+        ArgumentNullException.ThrowIfNull(views);
+        match = views;
         sim = simulation;
         localPlayer = player;
         MapGrid map = simulation.Map;
@@ -136,11 +143,11 @@ public sealed class Minimap : MinimapView
         GameSimulation s = sim!;
         lastTick = s.CurrentTick;
         // The planet's palette recolours the ground, so a new palette redraws it as a terrain edit does.
-        bool terrainChanged = s.Map.Version != terrainVersion || AlienPalette.Current != terrainPalette;
+        bool terrainChanged = s.Map.Version != terrainVersion || match.Palette != terrainPalette;
         if (terrainChanged)
         {
             terrainVersion = s.Map.Version;
-            terrainPalette = AlienPalette.Current;
+            terrainPalette = match.Palette;
             BuildTerrain();
         }
 

@@ -37,23 +37,25 @@ public static partial class PlanetDisc
 
     private static readonly Dictionary<(ulong Seed, Biome Biome), Sprite> cache = new();
 
-    /// <summary>The planet look the globes are coloured with, made from a planet's palette seed.</summary>
-    /// <remarks>Until the planets' own palettes join the game every globe uses the plain one.</remarks>
-    public static Func<int, IGlobePalette> PaletteFor { get; set; } = _ => new PlainGlobePalette();
-
     /// <summary>The globe of the named planet with that biome, made on first use and kept for the process.</summary>
     public static Sprite For(string? planetName, Biome biome)
     {
         var key = (PlanetNames.ToSeed(planetName), biome);
-        if (cache.TryGetValue(key, out Sprite? cached) && !cached.IsDestroyed)
-            return cached;
+        lock (cache)
+        {
+            if (cache.TryGetValue(key, out Sprite? cached) && !cached.IsDestroyed)
+                return cached;
+        }
+
+        // A globe wears the colours the planet's own palette gives its ground and water.
         int seed = SimulationRunner.PlanetLook(planetName);
-        byte[] pixels = Paint(seed, biome, PaletteFor(seed), CoreData.Get());
+        byte[] pixels = Paint(seed, biome, new AlienPalette(seed), CoreData.Get());
         var texture = new UiTexture(Size, Size, "Planet " + planetName) { Filter = FilterMode.Bilinear };
         pixels.CopyTo(texture.Pixels, 0);
         texture.Apply();
         var sprite = Sprite.Whole(texture, 100f, name: "Planet " + planetName);
-        cache[key] = sprite;
+        lock (cache)
+            cache[key] = sprite;
         return sprite;
     }
 

@@ -37,14 +37,14 @@ public sealed partial class EntityViewManager
         {
             EntityView view = pair.Value;
             bool on = selected.Contains(pair.Key);
-            if (view.SelectionMarker != null)
+            if (view.Bars.SelectionMarker != null)
             {
-                if (view.SelectionMarker.ActiveSelf != on)
-                    view.SelectionMarker.SetActive(on);
+                if (view.Bars.SelectionMarker.ActiveSelf != on)
+                    view.Bars.SelectionMarker.SetActive(on);
             }
             else if (on && sim != null && sim.Entities.TryGet(pair.Key, out Entity? entity))
             {
-                view.SelectionMarker = CreateSelectionMarker(view.Root, entity);
+                view.Bars.SelectionMarker = CreateSelectionMarker(view.Root, entity);
             }
         }
     }
@@ -83,43 +83,6 @@ public sealed partial class EntityViewManager
                 continue;
             guarded.Add(orders[0].TargetId);
             guarding.Add(unit.Id);
-        }
-    }
-
-    private void UpdateHealthBar(Entity entity, EntityView view, Quaternion rotation)
-    {
-        Transform? bar = view.HealthBar;
-        if (bar == null)
-            return;
-        bool show = entity.MaxHealth > 0 && entity.Health < entity.MaxHealth;
-        if (bar.SceneObject.ActiveSelf != show)
-            bar.SceneObject.SetActive(show);
-        if (!show)
-            return;
-        float f = Math.Clamp(entity.Health / (float)entity.MaxHealth, 0f, 1f);
-        Color color = f > 0.5f ? HealthGood : f > 0.25f ? HealthHurt : HealthLow;
-        bar.Rotation = rotation;
-        FillBar(view.HealthFill, f, ref view.HealthFillRenderer, ref view.HealthFillColor, color);
-    }
-
-    private void FillBar(Transform? fill, float f, ref MeshRenderer? renderer, ref Color last, Color color)
-    {
-        if (fill == null)
-            return;
-        fill.LocalScale = new Vector3(f, 1f, 1f);
-        fill.LocalPosition = new Vector3((f - 1f) / 2f, 0f, -0.01f);
-        if (renderer == null)
-        {
-            renderer = fill.SceneObject.GetComponent<MeshRenderer>();
-            if (renderer == null)
-                return;
-            SetColor(renderer, color);
-            last = color;
-        }
-        else if (last != color)
-        {
-            SetColor(renderer, color);
-            last = color;
         }
     }
 
@@ -185,113 +148,6 @@ public sealed partial class EntityViewManager
     }
 
     private static int Divisor(int value) => value < 2 ? 1 : value;
-
-    private void UpdateProgressBar(Structure s, EntityView view, Quaternion rotation)
-    {
-        if (!Progress(s, out float fraction, out Color color))
-        {
-            if (view.ProgressBar != null && view.ProgressBar.SceneObject.ActiveSelf)
-                view.ProgressBar.SceneObject.SetActive(false);
-            return;
-        }
-
-        if (view.ProgressBar == null)
-        {
-            float height = view.HealthBar != null ? view.HealthBar.LocalPosition.Y + ProgressBarGap : 1.2f;
-            float width = view.HealthBar != null ? view.HealthBar.LocalScale.X : Math.Max(0.8f, s.Def.Width * 0.7f);
-            view.ProgressBar = BuildHealthBar(view.Root, height, width);
-            view.ProgressBar.SceneObject.Name = "Progress";
-            view.ProgressFill = FillOf(view.ProgressBar);
-        }
-
-        if (!view.ProgressBar.SceneObject.ActiveSelf)
-            view.ProgressBar.SceneObject.SetActive(true);
-        view.ProgressBar.Rotation = rotation;
-        FillBar(view.ProgressFill, fraction, ref view.ProgressFillRenderer, ref view.ProgressFillColor, color);
-    }
-
-    private float MarkerBase(EntityView view, float without) => view.HealthBar != null ? view.HealthBar.LocalPosition.Y : without;
-
-    private void UpdateDeconstructMarker(Structure s, EntityView view)
-    {
-        if (!s.MarkedForDeconstruction)
-        {
-            Hide(view.DeconstructMarker);
-            return;
-        }
-
-        float size = Math.Clamp(Math.Max(s.Def.Width, s.Def.Depth) * 0.3f, 0.45f, 0.8f);
-        view.DeconstructMarker ??= MakeMarker(view.Root, "Deconstruct Marker", HudIcons.Folder + IconNames.Deconstruct, HudIcons.Folder + IconNames.Trash, size,
-            DeconstructMarkerColor);
-        if (view.DeconstructMarker == null)
-            return;
-        float h = MarkerBase(view, 1.2f) + 0.5f + MathF.Sin((float)Time.RealElapsed * 3f + s.Id) * 0.06f;
-        ShowMarker(view.DeconstructMarker, new Vector3(0f, h, 0f), 0f, null);
-    }
-
-    private void UpdateAmmoMarker(Structure s, EntityView view)
-    {
-        if (s.AmmoChangeLeft <= 0)
-        {
-            Hide(view.AmmoMarker);
-            return;
-        }
-
-        view.AmmoMarker ??= MakeMarker(view.Root, "Ammo Marker", HudIcons.Folder + IconNames.Ammo, null, 0.45f, Color.White);
-        if (view.AmmoMarker == null)
-            return;
-        float alpha = MathF.Abs(MathF.Sin((float)Time.RealElapsed * 4f)) * 0.45f + 0.55f;
-        float side = IsShownMarker(view.DeconstructMarker) ? 0.6f : 0f;
-        ShowMarker(view.AmmoMarker, new Vector3(0f, MarkerBase(view, 1.2f) + 0.5f, 0f), side, new Color(1f, 1f, 1f, alpha));
-    }
-
-    private void UpdatePowerMarker(Structure s, EntityView view)
-    {
-        if (!s.IsComplete || s.MarkedForDeconstruction || s.Def.EnergyUse <= 0 || s.PowerPercent >= 100)
-        {
-            Hide(view.PowerMarker);
-            return;
-        }
-
-        float size = Math.Clamp(Math.Max(s.Def.Width, s.Def.Depth) * 0.3f, 0.4f, 0.7f);
-        view.PowerMarker ??= MakeMarker(view.Root, "No Power Marker", HudIcons.Folder + IconNames.Power, null, size, NoPowerColor);
-        if (view.PowerMarker == null)
-            return;
-        float alpha = MathF.Abs(MathF.Sin((float)Time.RealElapsed * 2.5f + s.Id)) * 0.45f + 0.55f;
-        Color c = (s.PowerPercent <= 0 ? NoPowerColor : LowPowerColor).WithAlpha(alpha);
-        ShowMarker(view.PowerMarker, new Vector3(0f, MarkerBase(view, 1.2f) + 0.5f, 0f), 0f, c);
-    }
-
-    private void UpdateShieldMarker(Entity entity, EntityView view)
-    {
-        bool isGuarded = guarded.Contains(entity.Id);
-        if (!isGuarded && !guarding.Contains(entity.Id))
-        {
-            Hide(view.ShieldMarker);
-            return;
-        }
-
-        view.ShieldMarker ??= MakeMarker(view.Root, "Shield Marker", HudIcons.Folder + IconNames.Shield, HudIcons.Folder + IconNames.Armor, 1f, ShieldColor);
-        if (view.ShieldMarker == null)
-            return;
-        float size = isGuarded
-            ? entity is Structure s ? Math.Clamp(Math.Max(s.Def.Width, s.Def.Depth) * 0.25f, 0.4f, 0.65f) : 0.4f
-            : 0.22f;
-        float spriteWidth = MarkerWidth(view.ShieldMarker);
-        float scale = size / Math.Max(0.01f, spriteWidth) / Math.Max(0.01f, view.Root.LossyScale.X);
-        view.ShieldMarker.Transform.LocalScale = new Vector3(scale);
-        float b = MarkerBase(view, 1.2f);
-        float side = IsShownMarker(view.DeconstructMarker) ? -0.6f : 0f;
-        ShowMarker(view.ShieldMarker, new Vector3(0f, isGuarded ? b + 0.45f : b + 0.28f, 0f), side, null);
-    }
-
-    private static bool IsShownMarker(MeshRenderer? marker) => marker != null && marker.SceneObject.ActiveSelf;
-
-    private static void Hide(MeshRenderer? marker)
-    {
-        if (marker != null && marker.SceneObject.ActiveSelf)
-            marker.SceneObject.SetActive(false);
-    }
 
     private void ShowMarker(MeshRenderer marker, Vector3 local, float side, Color? color)
     {

@@ -35,43 +35,39 @@ public sealed partial class EntityViewManager
     /// <summary>Where the jelly slime model lives among the kit's meshes.</summary>
     public const string JellyModelPath = "JellySlime/slime";
 
-    private static readonly object JellyLock = new();
-    private static KitPrefab? jellyModel;
-    private static bool jellyLoaded;
-    private static Func<KitPrefab?> jellyModelSource = () => KitArt.Find(JellyModelPath);
+    // The game's own jelly model, made once for the whole game and never changed.
+    private static readonly Lazy<KitPrefab?> MadeJelly = new(() => KitArt.Find(JellyModelPath));
+
+    private KitPrefab? jellyModel;
+    private bool jellyLoaded;
+    private Func<KitPrefab?> jellyModelSource = static () => MadeJelly.Value;
 
     /// <summary>
-    /// Where the jelly slime model comes from; setting it forgets the model looked up so far, so the next slime asks
-    /// again. The model is shared by every slime of the process.
+    /// Where the jelly slime model comes from (the game's own by default); setting it forgets the model looked up so
+    /// far, so the next slime asks again. The model is shared by every slime of these views.
     /// </summary>
-    public static Func<KitPrefab?> JellyModelSource
+    public Func<KitPrefab?> JellyModelSource
     {
         get => jellyModelSource;
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            lock (JellyLock)
-            {
-                jellyModelSource = value;
-                jellyModel = null;
-                jellyLoaded = false;
-            }
+            jellyModelSource = value;
+            jellyModel = null;
+            jellyLoaded = false;
         }
     }
 
-    /// <summary>The jelly slime model, looked up once per process; null draws slimes as spheres.</summary>
-    public static KitPrefab? JellyModel()
+    /// <summary>The jelly slime model, looked up once; null draws slimes as spheres.</summary>
+    public KitPrefab? JellyModel()
     {
-        lock (JellyLock)
+        if (!jellyLoaded)
         {
-            if (!jellyLoaded)
-            {
-                jellyLoaded = true;
-                jellyModel = jellyModelSource();
-            }
-
-            return jellyModel;
+            jellyLoaded = true;
+            jellyModel = jellyModelSource();
         }
+
+        return jellyModel;
     }
 
     /// <summary>The object of that name: the root itself or the first match among its children, depth first.</summary>
@@ -93,14 +89,14 @@ public sealed partial class EntityViewManager
     /// A slime: the jelly model (or a body of two spheres without it) with eyes and a glossy highlight, sized by the
     /// slime's size.
     /// </summary>
-    private void BuildSlime(EntityView view, CreatureDef def, int eyes, int slimeSize)
+    private void BuildSlime(EntityView view, CreatureAnimation animation, CreatureDef def, int eyes, int slimeSize)
     {
         Color color = CreatureColor(def) ?? WildlifeColor;
         float a = (float)def.ModelScale * SlimeSizes.DrawnPercent(slimeSize) / 100f;
         var slime = new SceneObject("Slime", view.Root);
         slime.Transform.LocalScale = new Vector3(a);
         var wobble = new SceneObject("Wobble", slime.Transform);
-        view.Wobble = wobble.Transform;
+        animation.Wobble = wobble.Transform;
         Color jelly = color.WithAlpha(SlimeOpacity);
         Transform? top = null;
         bool model = false;
@@ -113,8 +109,7 @@ public sealed partial class EntityViewManager
                 Log.Warning("[Views] The jelly slime model has no mesh renderer; slimes are drawn as spheres.");
                 instance.Transform.SetParent(null, false);
                 instance.Destroy();
-                lock (JellyLock)
-                    jellyModel = null;
+                jellyModel = null;
             }
             else
             {
@@ -123,8 +118,8 @@ public sealed partial class EntityViewManager
                 instance.Transform.LocalScale = new Vector3(JellyScale);
                 renderer.SharedMaterial = SlimeMaterial();
                 SetColor(renderer, jelly);
-                view.Flicker = [new FlickerSurface(renderer, 0, jelly)];
-                view.Jelly = JellySlimeAnimation.Attach(instance);
+                animation.Flicker = [new FlickerSurface(renderer, 0, jelly)];
+                animation.Jelly = JellySlimeAnimation.Attach(instance);
                 top = FindChild(instance.Transform, "Top");
             }
         }
@@ -133,7 +128,7 @@ public sealed partial class EntityViewManager
         {
             SceneObject body = JellyPart(wobble.Transform, new Vector3(0f, 0.13f, 0f), new Vector3(0.48f, 0.28f, 0.48f), jelly);
             SceneObject crown = JellyPart(wobble.Transform, new Vector3(0f, 0.24f, -0.02f), new Vector3(0.3f, 0.18f, 0.3f), jelly);
-            view.Flicker =
+            animation.Flicker =
             [
                 new FlickerSurface(body.GetComponent<MeshRenderer>()!, 0, jelly),
                 new FlickerSurface(crown.GetComponent<MeshRenderer>()!, 0, jelly),
@@ -171,10 +166,9 @@ public sealed partial class EntityViewManager
                 wobble.Transform.GetChild(beforeEyes).SetParent(top, true);
         }
 
-        view.Turrets = [];
-        view.Barrels = [];
-        view.HealthBar = BuildHealthBar(view.Root, a * 0.5f, 0.35f);
-        view.HealthFill = FillOf(view.HealthBar);
+        view.Model.Turrets = [];
+        view.Model.Barrels = [];
+        view.Bars.AddHealthBar(this, view.Root, a * 0.5f, 0.35f);
     }
 
     private SceneObject JellyPart(Transform parent, Vector3 position, Vector3 scale, Color color)
@@ -205,7 +199,7 @@ public sealed partial class EntityViewManager
     }
 
     /// <summary>A burrowing worm: a jelly head with a mouth and eyes, a tapering chain of segments and a dirt mound.</summary>
-    private void BuildWorm(EntityView view, CreatureDef def)
+    private void BuildWorm(EntityView view, CreatureAnimation animation, CreatureDef def)
     {
         Color c = (CreatureColor(def) ?? WildlifeColor).WithAlpha(SlimeOpacity);
         float e = (float)def.ModelScale;
@@ -246,13 +240,13 @@ public sealed partial class EntityViewManager
         worm.Spacing = 0.14f * e;
         worm.Mound = mound;
         worm.DustMaterial = PlaceholderMaterial;
-        view.Worm = worm;
-        view.Body = head.Transform;
-        view.Flicker = flicker.ToArray();
-        view.Turrets = [];
-        view.Barrels = [];
-        view.HealthBar = BuildHealthBar(view.Root, 0.45f * e, 0.35f);
-        view.HealthFill = FillOf(view.HealthBar);
+        worm.Dust = DecorationEffects.Dust;
+        animation.Worm = worm;
+        view.Model.Body = head.Transform;
+        animation.Flicker = flicker.ToArray();
+        view.Model.Turrets = [];
+        view.Model.Barrels = [];
+        view.Bars.AddHealthBar(this, view.Root, 0.45f * e, 0.35f);
     }
 
     /// <summary>

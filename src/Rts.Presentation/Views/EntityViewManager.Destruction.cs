@@ -36,8 +36,8 @@ public sealed partial class EntityViewManager
         Vector3 p = view.Root.Position;
         if (active && e.Kind != EntityKind.Scenery)
             Effects?.Flash(p + Up * 0.4f, new Color(1f, 0.55f, 0.15f, 1f), 1.4f, 0.5f, PlaceholderMaterial);
-        if (view.PoolColor != null)
-            LeaveCrater(p, view.PoolColor.Value, view.PoolSeed, active);
+        if (view.Pool is { } pool)
+            LeaveCrater(p, pool.PoolColor, pool.PoolSeed, active);
         if (active && view.Tree && Effects != null)
         {
             for (int i = -1; i <= 1; i++)
@@ -47,11 +47,11 @@ public sealed partial class EntityViewManager
 
         // A jelly slime plays its death before its view goes.
         float delay = 0f;
-        if (active && view.Jelly != null)
+        if (active && view.Creature?.Jelly is { } jelly)
         {
-            delay = view.Jelly.Die();
-            if (delay > 0f && view.HealthBar != null)
-                view.HealthBar.SceneObject.SetActive(false);
+            delay = jelly.Die();
+            if (delay > 0f && view.Bars.HealthBar != null)
+                view.Bars.HealthBar.SceneObject.SetActive(false);
         }
 
         root.Destroy(delay);
@@ -67,7 +67,7 @@ public sealed partial class EntityViewManager
         }
 
         Vector3 p = view.Root.Position;
-        float h = view.HealthBar != null ? Math.Max(0.3f, view.HealthBar.LocalPosition.Y - 0.22f) : 0.6f;
+        float h = view.Bars.HealthBar != null ? Math.Max(0.3f, view.Bars.HealthBar.LocalPosition.Y - 0.22f) : 0.6f;
         IViewEffects? fx = Effects;
         if (fx != null)
         {
@@ -85,7 +85,7 @@ public sealed partial class EntityViewManager
             fx.Scorch(p + Up * 0.02f, 1.6f, 34f);
         }
 
-        if (fx == null || !fx.MakeWreck(view.Root, view.Turrets, h, PlaceholderMaterial, Overlays(view)))
+        if (fx == null || !fx.MakeWreck(view.Root, view.Model.Turrets, h, PlaceholderMaterial, view.Bars.Overlays()))
             view.Root.SceneObject.Destroy();
     }
 
@@ -94,7 +94,7 @@ public sealed partial class EntityViewManager
     {
         Vector3 p = view.Root.Position;
         float w = view.Footprint.X, d = view.Footprint.Y;
-        float h = view.HealthBar != null ? Math.Max(0.3f, view.HealthBar.LocalPosition.Y - 0.3f) : 0.8f;
+        float h = view.Bars.HealthBar != null ? Math.Max(0.3f, view.Bars.HealthBar.LocalPosition.Y - 0.3f) : 0.8f;
         float r = MathF.Sqrt(w * d);
         IViewEffects? fx = Effects;
         if (fx != null)
@@ -103,16 +103,9 @@ public sealed partial class EntityViewManager
             fx.Scorch(p + Up * 0.02f, r * 1.2f + 0.6f, 49f);
         }
 
-        if (fx == null || !fx.MakeRubble(view.Root, p, w, d, h, PlaceholderMaterial, Overlays(view)))
+        if (fx == null || !fx.MakeRubble(view.Root, p, w, d, h, PlaceholderMaterial, view.Bars.Overlays()))
             view.Root.SceneObject.Destroy();
     }
-
-    /// <summary>The overlays a wreck removes: health bar, progress bar, the three markers, selection ring, power marker.</summary>
-    private static SceneObject?[] Overlays(EntityView view) =>
-    [
-        view.HealthBar?.SceneObject, view.ProgressBar?.SceneObject, view.DeconstructMarker?.SceneObject,
-        view.AmmoMarker?.SceneObject, view.ShieldMarker?.SceneObject, view.SelectionMarker, view.PowerMarker?.SceneObject,
-    ];
 
     /// <summary>A burst slime pool leaves a scorched crater with a crust and stones, the same for the same pool every time.</summary>
     private void LeaveCrater(Vector3 at, Color color, int seed, bool seen)

@@ -7,68 +7,47 @@ namespace Rts.Presentation;
 
 public sealed partial class EntityViewManager
 {
-    /// <summary>The 3D view of one simulation entity: its root object and the parts the frame work moves and colours.</summary>
+    /// <summary>
+    /// The 3D view of one simulation entity: its root object and the parts attached when it was made, each holding
+    /// what it moves and colours from frame to frame.
+    /// </summary>
     public sealed class EntityView
     {
-        public Transform Root = null!;
+        /// <summary>A view under a root, with the body and bars every kind has.</summary>
+        public EntityView(Transform root)
+        {
+            Root = root;
+        }
+
+        /// <summary>The view's root object, a child of the manager.</summary>
+        public Transform Root { get; }
+
+        /// <summary>The entity is a unit without a creature definition (a vehicle).</summary>
         public bool Machine;
+
+        /// <summary>A structure's width and depth in tiles; zero for units and scenery.</summary>
         public Vector2 Footprint;
-        public Transform?[] Turrets = [];
-        public Transform?[] Barrels = [];
-        public HeatGlow?[] Heat = [];
-        public CargoBoxes? Cargo;
-        public bool CargoLooked;
-        public RotaryBarrelSpin[]?[]? Spinners;
-        public BarrelHeat[]?[]? Heaters;
-        public Vector3?[]? Muzzles;
-        public Transform? HealthBar;
-        public Transform? HealthFill;
-        public MeshRenderer? HealthFillRenderer;
-        public MeshRenderer? ProgressFillRenderer;
-        public Color HealthFillColor;
-        public Color ProgressFillColor;
-        public Transform? ProgressBar;
-        public MeshRenderer? DeconstructMarker;
-        public MeshRenderer? AmmoMarker;
-        public MeshRenderer? PowerMarker;
-        public MeshRenderer? ShieldMarker;
-        public Transform? ProgressFill;
-        public SceneObject? SelectionMarker;
-        public Transform? Tool;
-        public Vector3 ToolTip;
-        public bool ToolSearched;
-        public Transform? Body;
-        public Transform? Dressing;
-        public Transform? ShieldBubble;
-        public MeshRenderer? ShieldRenderer;
-        public float BodyHeight;
-        public Vector3 GroundUp = Vector3.UnitY;
-        public float Stretch = 1f;
-        public Vector3 BodyScale;
-        public float HealthBarY;
-        public bool BodyRises;
-        public SceneObject?[]? WallArms;
-        public int WallJoins = -1;
-        public Transform?[]? TowerLinks;
-        public int TowerLinkJoins = -1;
+
+        /// <summary>An enemy structure seen once stays shown.</summary>
         public bool EverSeen;
-        public Transform? Wobble;
-        public JellySlimeAnimation? Jelly;
-        public WormBody? Worm;
-        public SlimeGlitter? Glitter;
-        public FlickerSurface[]? Flicker;
-        public bool Flickering;
-        public Transform? Rocket;
-        public Transform? PumpBeam;
-        public Transform? PumpCrank;
-        public float NextSpark;
-        public Vector3 PumpAxis;
-        public Color? PoolColor;
+
+        /// <summary>The view is a tree, which burns down in smoke.</summary>
         public bool Tree;
-        public int PoolSeed;
-        public Transform[]? Bubbles;
-        public float PoolRadius;
-        public int[]? BubblePops;
+
+        /// <summary>Body and turrets: the model, its gun pivots, its tool and its crates.</summary>
+        public ViewBody Model { get; } = new();
+
+        /// <summary>Health and progress bars and the floating markers.</summary>
+        public ViewBars Bars { get; } = new();
+
+        /// <summary>A structure's building, stretching, joining and pumping; null for other kinds.</summary>
+        public StructureAnimation? Structure { get; internal set; }
+
+        /// <summary>A creature's wobble, jelly or worm body, shield and burning flicker; null for other kinds.</summary>
+        public CreatureAnimation? Creature { get; internal set; }
+
+        /// <summary>A slime pool's bubbles; null for other kinds.</summary>
+        public PoolAnimation? Pool { get; internal set; }
     }
 
     /// <summary>One coloured material slot of a renderer and the colour it returns to.</summary>

@@ -19,11 +19,11 @@ public sealed partial class EntityViewManager
     {
         world = Vector3.Zero;
         forward = Vector3.Zero;
-        if (sim == null || !views.TryGetValue(shooterId, out EntityView? view) || view.Turrets.Length == 0
+        if (sim == null || !views.TryGetValue(shooterId, out EntityView? view) || view.Model.Turrets.Length == 0
             || !sim.Entities.TryGet(shooterId, out Entity? shooter))
             return false;
         IReadOnlyList<WeaponState> weapons = CombatSystem.WeaponsOf(shooter);
-        int count = Math.Min(weapons.Count, view.Turrets.Length);
+        int count = Math.Min(weapons.Count, view.Model.Turrets.Length);
         int index = -1;
         for (int i = 0; i < count; i++)
         {
@@ -38,12 +38,12 @@ public sealed partial class EntityViewManager
             }
         }
 
-        if (index < 0 || view.Turrets[index] == null)
+        if (index < 0 || view.Model.Turrets[index] == null)
             return false;
-        Transform pivot = (index < view.Barrels.Length ? view.Barrels[index] : null) ?? view.Turrets[index]!;
-        view.Muzzles ??= new Vector3?[view.Turrets.Length];
-        view.Muzzles[index] ??= MuzzleOf(pivot);
-        world = pivot.TransformPoint(view.Muzzles[index]!.Value);
+        Transform pivot = (index < view.Model.Barrels.Length ? view.Model.Barrels[index] : null) ?? view.Model.Turrets[index]!;
+        view.Model.Muzzles ??= new Vector3?[view.Model.Turrets.Length];
+        view.Model.Muzzles[index] ??= MuzzleOf(pivot);
+        world = pivot.TransformPoint(view.Model.Muzzles[index]!.Value);
         forward = pivot.Forward;
         return true;
     }
@@ -94,7 +94,7 @@ public sealed partial class EntityViewManager
         if (!views.TryGetValue(id, out EntityView? view) || view.Root.SceneObject.IsDestroyed
             || !view.Root.SceneObject.ActiveInHierarchy)
             return false;
-        float k = view.HealthBar != null ? view.HealthBar.Position.Y - view.Root.Position.Y + 0.25f : 1.2f;
+        float k = view.Bars.HealthBar != null ? view.Bars.HealthBar.Position.Y - view.Root.Position.Y + 0.25f : 1.2f;
         world = view.Root.Position + new Vector3(0f, k, 0f);
         return true;
     }
@@ -103,9 +103,9 @@ public sealed partial class EntityViewManager
     public bool TryGetTurretPosition(int id, out Vector3 world)
     {
         world = Vector3.Zero;
-        if (!views.TryGetValue(id, out EntityView? view) || view.Turrets.Length == 0 || view.Turrets[0] == null)
+        if (!views.TryGetValue(id, out EntityView? view) || view.Model.Turrets.Length == 0 || view.Model.Turrets[0] == null)
             return false;
-        world = view.Turrets[0]!.Position;
+        world = view.Model.Turrets[0]!.Position;
         return true;
     }
 
@@ -115,16 +115,16 @@ public sealed partial class EntityViewManager
         world = Vector3.Zero;
         if (!views.TryGetValue(unitId, out EntityView? view) || view.Root.SceneObject.IsDestroyed)
             return false;
-        if (!view.ToolSearched || (view.Tool != null && view.Tool.SceneObject.IsDestroyed))
+        if (!view.Model.ToolSearched || (view.Model.Tool != null && view.Model.Tool.SceneObject.IsDestroyed))
         {
-            view.Tool = FindTool(view.Root);
-            view.ToolTip = view.Tool != null ? TipOf(view.Tool) : Vector3.Zero;
-            view.ToolSearched = true;
+            view.Model.Tool = FindTool(view.Root);
+            view.Model.ToolTip = view.Model.Tool != null ? TipOf(view.Model.Tool) : Vector3.Zero;
+            view.Model.ToolSearched = true;
         }
 
-        if (view.Tool == null)
+        if (view.Model.Tool == null)
             return false;
-        world = view.Tool.TransformPoint(view.ToolTip);
+        world = view.Model.Tool.TransformPoint(view.Model.ToolTip);
         return true;
     }
 

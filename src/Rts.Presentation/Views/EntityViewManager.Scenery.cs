@@ -130,7 +130,7 @@ public sealed partial class EntityViewManager
             if (def.Kind == SceneryKind.Obstacle && body != null)
             {
                 ShadeTrees(body, f);
-                body.LocalScale *= TreeSize(f);
+                body.LocalScale *= TreeSize(f, match.Palette);
             }
 
             return;
@@ -165,7 +165,7 @@ public sealed partial class EntityViewManager
     /// </summary>
     public string? PlanetTrees(Scenery f)
     {
-        AlienPalette? palette = AlienPalette.Current;
+        AlienPalette? palette = match.Palette;
         if (palette == null || f.Def.Kind != SceneryKind.Obstacle || !IsTreeList(f.Def.Models))
             return null;
         IReadOnlyList<string> shapes = palette.TreeShapes;
@@ -179,7 +179,7 @@ public sealed partial class EntityViewManager
             if (treeClustersReady)
             {
                 for (int i = 0; i < n; i++)
-                    KitModels.DefineTreeCluster(PlanetTreesName(i), shapes[i], shapes[(i + 1) % n], shapes[(i + 2) % n]);
+                    Kit.DefineTreeCluster(PlanetTreesName(i), shapes[i], shapes[(i + 1) % n], shapes[(i + 2) % n]);
             }
         }
 
@@ -189,9 +189,8 @@ public sealed partial class EntityViewManager
     private static string PlanetTreesName(int i) => "planetTrees" + i.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>How much a planet's wood is scaled: within the palette's tree sizes by id, 1 without a palette.</summary>
-    public static float TreeSize(Scenery f)
+    public static float TreeSize(Scenery f, AlienPalette? palette)
     {
-        AlienPalette? palette = AlienPalette.Current;
         if (palette == null || !IsTreeList(f.Def.Models))
             return 1f;
         uint h = unchecked((uint)f.Id * 3635633u);
@@ -205,7 +204,7 @@ public sealed partial class EntityViewManager
     /// </summary>
     private void ShadeTrees(Transform body, Scenery f)
     {
-        int n = KitModels.LeafShades.Count;
+        int n = Kit.LeafShades.Count;
         if (n == 0)
             return;
         uint cluster = MapGenerator.TileHash(new TileCoord(f.Origin.X / 6, f.Origin.Y / 6), 7);
@@ -222,7 +221,7 @@ public sealed partial class EntityViewManager
     public Color? RockColor(Scenery f)
     {
         TerrainTypeDef terrain = sim!.Map.GetTerrain(f.Origin);
-        AlienPalette? palette = AlienPalette.Current;
+        AlienPalette? palette = match.Palette;
         if (palette == null)
             return RockTint.For(terrain.Id, f.Id);
         Color baseColor = HtmlColor.TryParse(terrain.Color, out Color parsed) ? parsed : new Color(0.5f, 0.5f, 0.5f, 1f);

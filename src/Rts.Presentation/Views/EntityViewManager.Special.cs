@@ -24,10 +24,10 @@ public sealed partial class EntityViewManager
     /// A solar panel: the kit's array of tilted cell boards on posts, sized to the footprint, its cells in the
     /// solar-cell surface; without that model, a base disc, a post and a tilted cell plate with a team stripe.
     /// </summary>
-    private void BuildSolarPanel(EntityView view, Structure s, Color color)
+    private void BuildSolarPanel(EntityView view, StructureAnimation building, Structure s, Color color)
     {
         var body = new SceneObject("Body", view.Root);
-        view.Body = body.Transform;
+        view.Model.Body = body.Transform;
         if (Kit.HasMesh(SolarKit.ArrayPath))
         {
             SceneObject array = Kit.Spawn(SolarKit.ArrayPath, body.Transform, color)!;
@@ -48,10 +48,9 @@ public sealed partial class EntityViewManager
                 r.SharedMaterials = slots;
             }
 
-            view.BodyHeight = SolarKit.Height * side;
-            view.BodyRises = true;
-            view.HealthBar = BuildHealthBar(view.Root, view.BodyHeight + 0.3f, 0.8f);
-            view.HealthFill = FillOf(view.HealthBar);
+            view.Model.BodyHeight = SolarKit.Height * side;
+            building.BodyRises = true;
+            view.Bars.AddHealthBar(this, view.Root, view.Model.BodyHeight + 0.3f, 0.8f);
             return;
         }
 
@@ -70,17 +69,16 @@ public sealed partial class EntityViewManager
         Quaternion tilt = Rotations.Euler(-25f, 0f, 0f);
         plate.Transform.LocalRotation = tilt;
         stripe.Transform.LocalRotation = tilt;
-        view.BodyHeight = 0.9f;
-        view.BodyRises = true;
-        view.HealthBar = BuildHealthBar(view.Root, 1.1f, 0.8f);
-        view.HealthFill = FillOf(view.HealthBar);
+        view.Model.BodyHeight = 0.9f;
+        building.BodyRises = true;
+        view.Bars.AddHealthBar(this, view.Root, 1.1f, 0.8f);
     }
 
     /// <summary>
     /// An oil pump assembled from the kit's three pump jack meshes so its beam can rock and its crank turn; false
     /// (nothing left behind) when a mesh or one of the base's two marker points is missing.
     /// </summary>
-    private bool BuildPumpjack(EntityView view, Structure s, Color color)
+    private bool BuildPumpjack(EntityView view, StructureAnimation building, Structure s, Color color)
     {
         const string folder = "Pumpjack/";
         if (!Kit.HasMesh(folder + "pumpjack_base") || !Kit.HasMesh(folder + "pumpjack_beam") || !Kit.HasMesh(folder + "pumpjack_crank"))
@@ -103,8 +101,8 @@ public sealed partial class EntityViewManager
         axis.SceneObject.GetComponentsInChildren(markers);
         foreach (MeshRenderer marker in markers)
             marker.Enabled = false;
-        view.PumpBeam = Hang(beam.Transform, pivot.Position, jack.Transform, "Beam pivot");
-        view.PumpCrank = Hang(crank.Transform, axis.Position, jack.Transform, "Crank pivot");
+        building.PumpBeam = Hang(beam.Transform, pivot.Position, jack.Transform, "Beam pivot");
+        building.PumpCrank = Hang(crank.Transform, axis.Position, jack.Transform, "Crank pivot");
         Bounds box = KitModels.LocalBounds(baseModel, body.Transform);
         Vector3 c = box.Center;
         Vector3 e = box.Extents;
@@ -112,12 +110,11 @@ public sealed partial class EntityViewManager
         StructureDef def = s.Def;
         float a = Math.Min(def.Width, def.Depth) * 0.95f / Math.Max(Math.Max(2f * e.X, 2f * e.Z), 0.001f);
         body.Transform.LocalScale = new Vector3(a);
-        view.PumpAxis = 2f * e.X >= 2f * e.Z ? new Vector3(0f, 0f, 1f) : new Vector3(1f, 0f, 0f);
-        view.Body = body.Transform;
-        view.BodyRises = true;
-        view.BodyHeight = 2f * e.Y * a;
-        view.HealthBar = BuildHealthBar(view.Root, view.BodyHeight + 0.3f, Math.Max(0.8f, def.Width * 0.7f));
-        view.HealthFill = FillOf(view.HealthBar);
+        building.PumpAxis = 2f * e.X >= 2f * e.Z ? new Vector3(0f, 0f, 1f) : new Vector3(1f, 0f, 0f);
+        view.Model.Body = body.Transform;
+        building.BodyRises = true;
+        view.Model.BodyHeight = 2f * e.Y * a;
+        view.Bars.AddHealthBar(this, view.Root, view.Model.BodyHeight + 0.3f, Math.Max(0.8f, def.Width * 0.7f));
         return true;
     }
 
@@ -125,16 +122,16 @@ public sealed partial class EntityViewManager
     public static float WallHeight(StructureDef def) => BlockStretch(def) * 0.5f;
 
     /// <summary>A wall piece: a capped post and eight hidden arms the frame work shows towards neighbours.</summary>
-    private void BuildWall(EntityView view, Structure s, Color color)
+    private void BuildWall(EntityView view, StructureAnimation building, Structure s, Color color)
     {
         StructureDef def = s.Def;
         float h = WallHeight(def);
         Material surface = Exterior(string.IsNullOrEmpty(def.Exterior) ? DefaultExterior(StructureKind.Wall) : def.Exterior);
         var wall = new SceneObject("Wall", view.Root);
-        view.Body = wall.Transform;
+        view.Model.Body = wall.Transform;
         if (Kit.HasMesh(WallKit.PostPath) && Kit.HasMesh(WallKit.SegmentPath))
         {
-            BuildMadeWall(view, wall.Transform, h, color);
+            BuildMadeWall(view, building, wall.Transform, h, color);
             return;
         }
 
@@ -142,7 +139,7 @@ public sealed partial class EntityViewManager
             PrimitiveType.Cube, null);
         TexturedPart(wall.Transform, new Vector3(0f, h + 0.02f, 0f), new Vector3(0.62f, 0.04f, 0.62f), surface, color,
             PrimitiveType.Cube, WallCapTint);
-        view.WallArms = new SceneObject?[8];
+        building.WallArms = new SceneObject?[8];
         for (int i = 0; i < 8; i++)
         {
             int dx = JoinDx[i % 4], dz = JoinDy[i % 4];
@@ -157,22 +154,21 @@ public sealed partial class EntityViewManager
                 alongX ? new Vector3(length, 0.04f, 0.62f) : new Vector3(0.62f, 0.04f, length), surface, color,
                 PrimitiveType.Cube, WallCapTint);
             arm.SetActive(false);
-            view.WallArms[i] = arm;
+            building.WallArms[i] = arm;
         }
 
-        view.BodyRises = true;
-        view.BodyHeight = h + 0.04f;
-        view.HealthBar = BuildHealthBar(view.Root, h + 0.35f, 0.8f);
-        view.HealthFill = FillOf(view.HealthBar);
+        building.BodyRises = true;
+        view.Model.BodyHeight = h + 0.04f;
+        view.Bars.AddHealthBar(this, view.Root, h + 0.35f, 0.8f);
     }
 
     // The kit's wall: a post standing proud of the wall and eight hidden segments towards the neighbours, each as
     // long as the arm it stands for, a little lower and thinner than the post so the joints read.
-    private void BuildMadeWall(EntityView view, Transform wall, float h, Color color)
+    private void BuildMadeWall(EntityView view, StructureAnimation building, Transform wall, float h, Color color)
     {
         SceneObject post = Kit.Spawn(WallKit.PostPath, wall, color)!;
         post.Transform.LocalScale = new Vector3(WallThickness / 0.66f, h, WallThickness / 0.66f);
-        view.WallArms = new SceneObject?[8];
+        building.WallArms = new SceneObject?[8];
         for (int i = 0; i < 8; i++)
         {
             int dx = JoinDx[i % 4], dz = JoinDy[i % 4];
@@ -185,21 +181,20 @@ public sealed partial class EntityViewManager
             // A few hundredths longer than the gap, so neighbouring segments and the post overlap without a seam.
             segment.Transform.LocalScale = new Vector3(length + 0.04f, h, WallThickness * 0.86f);
             arm.SetActive(false);
-            view.WallArms[i] = arm;
+            building.WallArms[i] = arm;
         }
 
-        view.BodyRises = true;
-        view.BodyHeight = h * 1.04f;
-        view.HealthBar = BuildHealthBar(view.Root, h + 0.35f, 0.8f);
-        view.HealthFill = FillOf(view.HealthBar);
+        building.BodyRises = true;
+        view.Model.BodyHeight = h * 1.04f;
+        view.Bars.AddHealthBar(this, view.Root, h + 0.35f, 0.8f);
     }
 
     /// <summary>Two hidden link pieces of a single-tile tower towards +X and +Y.</summary>
-    private void AddTowerLinks(EntityView view, Structure s, Color color)
+    private void AddTowerLinks(EntityView view, StructureAnimation building, Structure s, Color color)
     {
         StructureDef def = s.Def;
         Material surface = Exterior(string.IsNullOrEmpty(def.Exterior) ? DefaultExterior(StructureKind.Wall) : def.Exterior);
-        view.TowerLinks = new Transform?[2];
+        building.TowerLinks = new Transform?[2];
         for (int k = 0; k < 2; k++)
         {
             int dx = JoinDx[2 * k], dz = JoinDy[2 * k];
@@ -208,7 +203,7 @@ public sealed partial class EntityViewManager
                 dx != 0 ? new Vector3(0.6f, 1f, WallThickness) : new Vector3(WallThickness, 1f, 0.6f), surface, color,
                 PrimitiveType.Cube, null);
             link.SetActive(false);
-            view.TowerLinks[k] = link.Transform;
+            building.TowerLinks[k] = link.Transform;
         }
     }
 

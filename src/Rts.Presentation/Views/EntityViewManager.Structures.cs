@@ -68,21 +68,23 @@ public sealed partial class EntityViewManager
     /// <summary>Builds a structure's model: its own builder, the kit model, or a block with the look of its kind.</summary>
     private void BuildStructure(EntityView view, Structure s, Color color)
     {
+        var building = new StructureAnimation();
+        view.Structure = building;
         StructureDef def = s.Def;
         if (def.Kind == StructureKind.SolarPanel)
         {
-            BuildSolarPanel(view, s, color);
+            BuildSolarPanel(view, building, s, color);
             return;
         }
 
         if (def.Kind == StructureKind.Wall)
         {
-            BuildWall(view, s, color);
+            BuildWall(view, building, s, color);
             return;
         }
 
         string? model = ModelOf(s);
-        if (model == "pumpjack" && BuildPumpjack(view, s, color))
+        if (model == "pumpjack" && BuildPumpjack(view, building, s, color))
             return;
         if (model == null || !Kit.Has(model))
             model = def.Model;
@@ -103,9 +105,9 @@ public sealed partial class EntityViewManager
                 surface = null;
         }
 
-        view.BodyHeight = Kit.Build(model, view.Root, color, out SceneObject body, out SceneObject? turretObject, null, null,
+        view.Model.BodyHeight = Kit.Build(model, view.Root, color, out SceneObject body, out SceneObject? turretObject, null, null,
             turretScale, blockStretch, surface);
-        view.Body = body?.Transform;
+        view.Model.Body = body?.Transform;
         Transform? turret = turretObject?.Transform;
         if (def.TakesMineTurret && (def.TurretWeapon != null || def.TurretTool != null))
             turret = AddMineTurret(view, s, color);
@@ -113,30 +115,29 @@ public sealed partial class EntityViewManager
         {
             var rocket = new SceneObject("Rocket", view.Root);
             rocket.Transform.LocalPosition = new Vector3(0f, 0.15f, 0f);
-            view.Rocket = rocket.Transform;
+            building.Rocket = rocket.Transform;
             Kit.Build("rocket", rocket.Transform, color, out _, out _);
         }
 
-        view.BodyRises = true;
-        float h = view.BodyHeight;
+        building.BodyRises = true;
+        float h = view.Model.BodyHeight;
         if (turret != null)
         {
-            view.Turrets = [turret];
-            view.Barrels = [turret.FindChild("Barrels")];
+            view.Model.Turrets = [turret];
+            view.Model.Barrels = [turret.FindChild("Barrels")];
             h = Math.Max(h, turret.LocalPosition.Y + 0.35f);
         }
 
-        view.HealthBar = BuildHealthBar(view.Root, h + 0.35f, Math.Max(0.8f, def.Width * 0.7f));
-        view.HealthFill = FillOf(view.HealthBar);
-        if (def.Kind == StructureKind.PowerPlant && view.Body != null)
+        view.Bars.AddHealthBar(this, view.Root, h + 0.35f, Math.Max(0.8f, def.Width * 0.7f));
+        if (def.Kind == StructureKind.PowerPlant && view.Model.Body != null)
         {
-            PlantChimneys chimneys = view.Body.SceneObject.AddComponent<PlantChimneys>();
+            PlantChimneys chimneys = view.Model.Body.SceneObject.AddComponent<PlantChimneys>();
             chimneys.Effects = DecorationEffects;
             chimneys.Init(Kit, s, color, PlaceholderMaterial);
         }
 
         if (def.Kind == StructureKind.Defense && def.Width == 1 && def.Depth == 1)
-            AddTowerLinks(view, s, color);
+            AddTowerLinks(view, building, s, color);
     }
 
     /// <summary>A mine's turret on a mount above its body; a tool gets no turret.</summary>
@@ -144,7 +145,7 @@ public sealed partial class EntityViewManager
     {
         StructureDef def = s.Def;
         var mount = new SceneObject("Mine Turret", view.Root);
-        mount.Transform.LocalPosition = new Vector3(0f, view.BodyHeight * 0.9f, 0f);
+        mount.Transform.LocalPosition = new Vector3(0f, view.Model.BodyHeight * 0.9f, 0f);
         if (def.TurretTool != null)
             return null;
         string model = StructureDef.TowerModel(def.WeaponRef?.BaseWeapon) ?? "gunTower";
@@ -179,16 +180,16 @@ public sealed partial class EntityViewManager
         StructureDef def = s.Def;
         float h = BlockHeight(def);
         string name = string.IsNullOrEmpty(def.Exterior) ? DefaultExterior(def.Kind) : def.Exterior;
-        view.Body = TexturedPart(view.Root, new Vector3(0f, h / 2f, 0f), new Vector3(def.Width * 0.9f, h, def.Depth * 0.9f),
+        view.Model.Body = TexturedPart(view.Root, new Vector3(0f, h / 2f, 0f), new Vector3(def.Width * 0.9f, h, def.Depth * 0.9f),
             Exterior(name), color, PrimitiveType.Cube, null).Transform;
-        view.BodyHeight = h;
+        view.Model.BodyHeight = h;
         var dressing = new SceneObject("Dressing", view.Root);
-        view.Dressing = dressing.Transform;
+        view.Model.Dressing = dressing.Transform;
         float top = h;
         if (s.Weapon != null)
         {
-            view.Turrets = [BuildTurret(view.Root, new Vector3(0f, h + 0.12f, 0f), 0.6f, false)];
-            view.Barrels = [null];
+            view.Model.Turrets = [BuildTurret(view.Root, new Vector3(0f, h + 0.12f, 0f), 0.6f, false)];
+            view.Model.Barrels = [null];
             top = h + 0.3f;
         }
         else
@@ -198,8 +199,7 @@ public sealed partial class EntityViewManager
             top = Math.Max(top, h + 0.1f + KindDressing(dressing.Transform, def, h + 0.1f, color));
         }
 
-        view.HealthBar = BuildHealthBar(view.Root, Math.Max(h + 0.45f, top + 0.25f), Math.Max(0.8f, def.Width * 0.7f));
-        view.HealthFill = FillOf(view.HealthBar);
+        view.Bars.AddHealthBar(this, view.Root, Math.Max(h + 0.45f, top + 0.25f), Math.Max(0.8f, def.Width * 0.7f));
     }
 
     private static readonly Color DressingMetal = new(0.62f, 0.64f, 0.67f, 1f);

@@ -59,56 +59,17 @@ public sealed partial class EntityViewManager
             return;
         if (entity is Unit unit)
             PlaceUnit(unit, view, a);
-        Structure? structure = entity as Structure;
-        if (view.Rocket != null && structure != null && structure.Def.TradeTicks > 0)
-        {
-            bool loaded = structure.CargoLoaded > 0;
-            if (view.Rocket.SceneObject.ActiveSelf != loaded)
-                view.Rocket.SceneObject.SetActive(loaded);
-        }
-
-        if (view.Bubbles != null && IsOnScreen(view.Root.Position, 0.1f))
-        {
-            for (int i = 0; i < view.Bubbles.Length; i++)
-                Bubble(view, i);
-        }
-
-        if (structure != null)
-        {
-            if (view.PumpBeam != null)
-                AnimatePumpjack(structure, view);
-            if (view.Body != null)
-            {
-                if (structure.Def.Kind == StructureKind.Headquarters)
-                    GrowWithUpgrades(structure, view);
-                UpdateConstruction(structure, view);
-                if (view.WallArms != null)
-                    JoinWall(structure, view);
-                if (view.TowerLinks != null)
-                    LinkTowers(structure, view);
-            }
-        }
-
-        AimTurrets(entity, view);
-        UpdateHealthBar(entity, view, billboard);
-        if (entity.Owner == localPlayer)
-        {
-            if (structure != null)
-            {
-                UpdateProgressBar(structure, view, billboard);
-                UpdateDeconstructMarker(structure, view);
-                UpdateAmmoMarker(structure, view);
-                UpdatePowerMarker(structure, view);
-            }
-
-            UpdateShieldMarker(entity, view);
-        }
+        view.Pool?.Sync(this, view.Root);
+        if (view.Structure != null && entity is Structure structure)
+            view.Structure.Sync(this, structure, view);
+        view.Model.AimTurrets(this, entity, view.Root);
+        view.Bars.Sync(this, entity, view.Root, billboard);
     }
 
     private void PlaceUnit(Unit unit, EntityView view, float a)
     {
         if (unit.CanHaul)
-            ShowCargo(unit, view);
+            view.Model.ShowCargo(unit, view.Root);
         WorldPos prev = unit.PreviousPosition, now = unit.Position;
         float x = prev.X + (now.X - prev.X) * a;
         float y = prev.Y + (now.Y - prev.Y) * a;
@@ -117,7 +78,7 @@ public sealed partial class EntityViewManager
         Quaternion rotation = Rotations.Slerp(WorldSpace.FacingToRotation(unit.PreviousFacing), WorldSpace.FacingToRotation(unit.Facing), a);
         Vector3 position = WorldSpace.ToScene(new Vector2(x, y), height);
         if (unit.Wild.Creature == null)
-            FollowGround(view, unit, ref position, ref rotation);
+            view.Model.FollowGround(this, unit, ref position, ref rotation);
         view.Root.SetPositionAndRotation(position, rotation);
         UnitStateEffects(unit, view);
     }
@@ -140,39 +101,6 @@ public sealed partial class EntityViewManager
             default:
                 return true;
         }
-    }
-
-    /// <summary>Tilts a vehicle along the ground under it and lifts it onto crests it straddles.</summary>
-    private void FollowGround(EntityView view, Unit unit, ref Vector3 p, ref Quaternion r)
-    {
-        float l = Math.Max(0.2f, (unit.Template.HullRef is { } hull ? UnitModels.ModelLengthTiles(hull) : 0f) * 0.5f);
-        float s = 0.6f * l;
-        Vector3 f = Vector3.Transform(Vector3.UnitZ, r);
-        Vector3 right = Vector3.Transform(Vector3.UnitX, r);
-        float water = WaterLevel == int.MinValue ? float.MinValue : WorldSpace.HeightToScene(WaterLevel);
-        float hF = GroundUnder(p, l * f, water);
-        float hB = GroundUnder(p, -l * f, water);
-        float hR = GroundUnder(p, s * right, water);
-        float hL = GroundUnder(p, -s * right, water);
-        Vector3 along = 2f * l * f + (hF - hB) * Vector3.UnitY;
-        Vector3 across = 2f * s * right + (hR - hL) * Vector3.UnitY;
-        Vector3 n = Vector3.Cross(along, across);
-        float length = n.Length();
-        n = length > 1e-5f ? n / length : Vector3.Zero;
-        if (n.Y <= 0.1f)
-            n = Vector3.UnitY;
-        float t = 1f - MathF.Exp(-GroundTiltRate * Time.DeltaTime);
-        view.GroundUp = SlerpNormal(view.GroundUp, n, t);
-        Vector3 forward = f;
-        if (view.GroundUp.LengthSquared() > 1e-10f)
-        {
-            Vector3 projected = f - Vector3.Dot(f, view.GroundUp) * view.GroundUp;
-            if (projected.LengthSquared() > 1e-10f)
-                forward = projected;
-            r = Rotations.LookRotation(forward, view.GroundUp);
-        }
-
-        p.Y = Math.Max(p.Y, Math.Max((hF + hB) / 2f, (hR + hL) / 2f));
     }
 
     private float GroundUnder(Vector3 p, Vector3 offset, float water) =>
@@ -198,148 +126,6 @@ public sealed partial class EntityViewManager
 
         float len = result.Length();
         return len > 1e-6f ? result / len : Vector3.Zero;
-    }
-
-    /// <summary>Turns turrets towards their targets and barrels to the elevation the shot needs.</summary>
-    private void AimTurrets(Entity entity, EntityView view)
-    {
-        IReadOnlyList<WeaponState> weapons;
-        bool isStructure;
-        switch (entity)
-        {
-            case Unit u:
-                weapons = u.Weapons;
-                isStructure = false;
-                break;
-            case Structure s:
-                if (s.AmmoChangeLeft > 0)
-                {
-                    StopFiring(view);
-                    return;
-                }
-
-                weapons = s.Weapons;
-                isStructure = true;
-                break;
-            default:
-                return;
-        }
-
-        int count = Math.Min(weapons.Count, view.Turrets.Length);
-        float dt = Time.DeltaTime;
-        for (int i = 0; i < count; i++)
-        {
-            Transform? t = view.Turrets[i];
-            if (t == null)
-                continue;
-            WeaponState w = weapons[i];
-            SpinAndHeat(view, i, t, w);
-            Transform? b = i < view.Barrels.Length ? view.Barrels[i] : null;
-            if (i < view.Heat.Length && view.Heat[i] is { } glow)
-                glow.Target = w.Heat / 1000f;
-            float yaw, elevation;
-            if (w.TargetId != 0 && sim!.Entities.TryGet(w.TargetId, out Entity? target))
-            {
-                Vector3 aim = WorldSpace.ToScene(target.Position, sim.Map.HeightAt(target.Position)) + new Vector3(0f, AimHeight, 0f);
-                Vector3 tp = t.Position;
-                var d = new Vector2(aim.X - tp.X, aim.Z - tp.Z);
-                if (d.X * d.X + d.Y * d.Y < 0.0001f)
-                    continue;
-                float worldYaw = MathF.Atan2(d.X, d.Y) * Rotations.Rad2Deg;
-                float rootYaw = Rotations.ToEuler(view.Root.Rotation).Y;
-                float rel = worldYaw - rootYaw;
-                rel -= MathF.Floor(rel / 360f) * 360f;
-                if (rel > 180f)
-                    rel -= 360f;
-                yaw = Math.Clamp(rel, w.MinAngle, w.MaxAngle);
-                Vector3 basePoint = b != null ? b.Position : tp;
-                var toTarget = new Vector3(aim.X - basePoint.X, aim.Y - basePoint.Y, aim.Z - basePoint.Z);
-                elevation = Elevation(w.Def, toTarget, entity.Position.DistanceTo(target.Position));
-            }
-            else if (isStructure)
-            {
-                continue;
-            }
-            else
-            {
-                yaw = (w.MinAngle + w.MaxAngle) / 2f;
-                elevation = UnitModels.RestElevation(w.Def);
-            }
-
-            t.LocalRotation = TurnTowards(t.LocalRotation, Rotations.Euler(0f, yaw, 0f), TurretYawSpeed * dt);
-            if (b != null)
-                b.LocalRotation = TurnTowards(b.LocalRotation, Rotations.Euler(-elevation, 0f, 0f), BarrelPitchSpeed * dt);
-        }
-    }
-
-    // A hauler's crates fill up with its load; the crates are looked for once per view, inactive ones included.
-    private static void ShowCargo(Unit unit, EntityView view)
-    {
-        if (!view.CargoLooked)
-        {
-            view.CargoLooked = true;
-            view.Cargo = view.Root.SceneObject.GetComponentInChildren<CargoBoxes>(includeInactive: true);
-        }
-
-        view.Cargo?.Show(HaulRules.BoxesShown(unit));
-    }
-
-    // Rotary barrels spin and gun barrels glow while their weapon has a target; the parts under each turret are
-    // looked for once and kept.
-    private static void SpinAndHeat(EntityView view, int turret, Transform pivot, WeaponState w)
-    {
-        WeaponFamily family = w.Def.Family;
-        if (family is not (WeaponFamily.Rotary or WeaponFamily.MachineGun))
-            return;
-        bool firing = w.TargetId != 0;
-        if (family == WeaponFamily.Rotary)
-        {
-            if (view.Spinners?.Length != view.Turrets.Length)
-                view.Spinners = new RotaryBarrelSpin[]?[view.Turrets.Length];
-            RotaryBarrelSpin[] spinners = view.Spinners[turret] ??= Under<RotaryBarrelSpin>(pivot);
-            for (int k = 0; k < spinners.Length; k++)
-                spinners[k].Firing = firing;
-        }
-
-        if (view.Heaters?.Length != view.Turrets.Length)
-            view.Heaters = new BarrelHeat[]?[view.Turrets.Length];
-        BarrelHeat[] heaters = view.Heaters[turret] ??= Under<BarrelHeat>(pivot);
-        for (int k = 0; k < heaters.Length; k++)
-            heaters[k].Firing = firing;
-    }
-
-    private static T[] Under<T>(Transform pivot)
-        where T : Component
-    {
-        var found = new List<T>();
-        pivot.SceneObject.GetComponentsInChildren(found, includeInactive: true);
-        return found.Count == 0 ? [] : found.ToArray();
-    }
-
-    // A structure changing its ammunition falls silent: every barrel found so far stops spinning and glowing.
-    private static void StopFiring(EntityView view)
-    {
-        if (view.Spinners != null)
-        {
-            foreach (RotaryBarrelSpin[]? spinners in view.Spinners)
-            {
-                if (spinners == null)
-                    continue;
-                foreach (RotaryBarrelSpin spinner in spinners)
-                    spinner.Firing = false;
-            }
-        }
-
-        if (view.Heaters != null)
-        {
-            foreach (BarrelHeat[]? heaters in view.Heaters)
-            {
-                if (heaters == null)
-                    continue;
-                foreach (BarrelHeat heater in heaters)
-                    heater.Firing = false;
-            }
-        }
     }
 
     /// <summary>Turns a rotation towards another by at most a step in degrees.</summary>

@@ -16,55 +16,60 @@ public sealed partial class EntityViewManager
     /// <summary>Builds a unit's model: creatures by their own builders, vehicles by the model builder or as primitives.</summary>
     private void BuildUnit(EntityView view, Unit unit, Color color)
     {
-        CreatureDef? creature = unit.Wild.Creature;
-        if (creature != null && creature.Model == "slime")
-        {
-            BuildSlime(view, creature, unit.Wild.Eyes, unit.Slime.Size);
+        if (unit.Wild.Creature is { } creature && BuildCreature(view, unit, creature))
             return;
-        }
-
-        if (creature != null && creature.Model == "worm")
-        {
-            BuildWorm(view, creature);
-            return;
-        }
-
-        if (creature != null && !string.IsNullOrEmpty(creature.Model) && Kit.Has(creature.Model))
-        {
-            KitModels.Finish? coat = null;
-            if (creature.HealsRefs.Count > 0)
-            {
-                Color? near = CreatureColorNear(unit.Wild.Home, 12, false);
-                if (near != null)
-                    coat = new KitModels.Finish(Lighten(near.Value, 0.15f), 0.7f, 0.1f, 0.9f);
-            }
-
-            float h = Kit.Build(creature.Model, view.Root, WildlifeColor, out SceneObject body, out _, null, coat);
-            view.Body = body?.Transform;
-            view.Flicker = FlickerSurfaces(view.Body);
-            view.Turrets = [];
-            view.Barrels = [];
-            view.HealthBar = BuildHealthBar(view.Root, h + 0.15f, 0.35f);
-            view.HealthFill = FillOf(view.HealthBar);
-            return;
-        }
 
         if (UnitModels.Available)
         {
             float h = UnitModels.Build(unit.Template, view.Root, color, out SceneObject[] turretObjects);
-            view.Turrets = Array.ConvertAll(turretObjects, t => (Transform?)t?.Transform);
-            view.Barrels = new Transform?[view.Turrets.Length];
-            for (int i = 0; i < view.Turrets.Length; i++)
-                view.Barrels[i] = view.Turrets[i]?.FindChild("Barrels");
-            view.Heat = AddHeatGlows(view, unit);
-            view.HealthBar = BuildHealthBar(view.Root, h + 0.22f, 0.6f);
-            view.HealthFill = FillOf(view.HealthBar);
+            view.Model.Turrets = Array.ConvertAll(turretObjects, t => (Transform?)t?.Transform);
+            view.Model.Barrels = new Transform?[view.Model.Turrets.Length];
+            for (int i = 0; i < view.Model.Turrets.Length; i++)
+                view.Model.Barrels[i] = view.Model.Turrets[i]?.FindChild("Barrels");
+            view.Model.Heat = AddHeatGlows(view, unit);
+            view.Bars.AddHealthBar(this, view.Root, h + 0.22f, 0.6f);
             if (UnitModels.Merging)
                 MergeVehicle(view, unit);
             return;
         }
 
         BuildPrimitiveVehicle(view, unit, color);
+    }
+
+    /// <summary>A creature's view by its own builder or its kit model; false leaves a model-less creature to the vehicle builders.</summary>
+    private bool BuildCreature(EntityView view, Unit unit, CreatureDef creature)
+    {
+        var animation = new CreatureAnimation();
+        view.Creature = animation;
+        if (creature.Model == "slime")
+        {
+            BuildSlime(view, animation, creature, unit.Wild.Eyes, unit.Slime.Size);
+            return true;
+        }
+
+        if (creature.Model == "worm")
+        {
+            BuildWorm(view, animation, creature);
+            return true;
+        }
+
+        if (string.IsNullOrEmpty(creature.Model) || !Kit.Has(creature.Model))
+            return false;
+        KitModels.Finish? coat = null;
+        if (creature.HealsRefs.Count > 0)
+        {
+            Color? near = CreatureColorNear(unit.Wild.Home, 12, false);
+            if (near != null)
+                coat = new KitModels.Finish(Lighten(near.Value, 0.15f), 0.7f, 0.1f, 0.9f);
+        }
+
+        float h = Kit.Build(creature.Model, view.Root, WildlifeColor, out SceneObject body, out _, null, coat);
+        view.Model.Body = body?.Transform;
+        animation.Flicker = FlickerSurfaces(view.Model.Body);
+        view.Model.Turrets = [];
+        view.Model.Barrels = [];
+        view.Bars.AddHealthBar(this, view.Root, h + 0.15f, 0.35f);
+        return true;
     }
 
     /// <summary>
@@ -74,34 +79,34 @@ public sealed partial class EntityViewManager
     private void MergeVehicle(EntityView view, Unit unit)
     {
         var movers = new List<Transform>();
-        view.Muzzles = new Vector3?[view.Turrets.Length];
-        for (int i = 0; i < view.Turrets.Length; i++)
+        view.Model.Muzzles = new Vector3?[view.Model.Turrets.Length];
+        for (int i = 0; i < view.Model.Turrets.Length; i++)
         {
-            Transform? pivot = view.Barrels[i] ?? view.Turrets[i];
+            Transform? pivot = view.Model.Barrels[i] ?? view.Model.Turrets[i];
             if (pivot == null)
                 continue;
-            view.Muzzles[i] = MuzzleOf(pivot);
+            view.Model.Muzzles[i] = MuzzleOf(pivot);
             movers.Add(pivot);
-            if (view.Turrets[i] != null)
-                movers.Add(view.Turrets[i]!);
+            if (view.Model.Turrets[i] != null)
+                movers.Add(view.Model.Turrets[i]!);
         }
 
-        view.Tool = FindTool(view.Root);
-        view.ToolTip = view.Tool != null ? TipOf(view.Tool) : Vector3.Zero;
-        view.ToolSearched = true;
-        if (view.Tool != null)
-            movers.Add(view.Tool);
+        view.Model.Tool = FindTool(view.Root);
+        view.Model.ToolTip = view.Model.Tool != null ? TipOf(view.Model.Tool) : Vector3.Zero;
+        view.Model.ToolSearched = true;
+        if (view.Model.Tool != null)
+            movers.Add(view.Model.Tool);
         UnitModels.MergeParts(unit.Template, view.Root, movers);
     }
 
     /// <summary>A heat glow on the barrels of every flamer turret; other turrets get none.</summary>
     private static HeatGlow?[] AddHeatGlows(EntityView view, Unit unit)
     {
-        var heat = new HeatGlow?[view.Turrets.Length];
-        int count = Math.Min(view.Turrets.Length, unit.Weapons.Count);
+        var heat = new HeatGlow?[view.Model.Turrets.Length];
+        int count = Math.Min(view.Model.Turrets.Length, unit.Weapons.Count);
         for (int i = 0; i < count; i++)
         {
-            Transform? barrels = view.Barrels[i];
+            Transform? barrels = view.Model.Barrels[i];
             if (barrels == null || unit.Weapons[i].Def.Family != WeaponFamily.Flamer)
                 continue;
             HeatGlow glow = barrels.SceneObject.AddComponent<HeatGlow>();
@@ -140,10 +145,9 @@ public sealed partial class EntityViewManager
             turrets.Add(turret);
         }
 
-        view.Turrets = turrets.ToArray();
-        view.Barrels = new Transform?[view.Turrets.Length];
-        view.HealthBar = BuildHealthBar(view.Root, s + c + 0.25f, 0.6f);
-        view.HealthFill = FillOf(view.HealthBar);
+        view.Model.Turrets = turrets.ToArray();
+        view.Model.Barrels = new Transform?[view.Model.Turrets.Length];
+        view.Bars.AddHealthBar(this, view.Root, s + c + 0.25f, 0.6f);
     }
 
     /// <summary>A primitive turret of metal with one barrel, or two side by side for a wide mount; barrels point along +z.</summary>

@@ -43,6 +43,7 @@ public sealed partial class EntityViewManager : Component, IEntityViews
     private readonly HashSet<Material> goldMaterials = new();
     private readonly HashSet<int> guarded = new();
     private readonly HashSet<int> guarding = new();
+    private MatchViews match = new();
 
     /// <summary>Water height in height units; int minimum when the map has no water.</summary>
     public int WaterLevel { get; set; } = int.MinValue;
@@ -73,6 +74,12 @@ public sealed partial class EntityViewManager : Component, IEntityViews
     /// <summary>The shapes, colours and flashes the model decorations draw with (scene setting).</summary>
     public WorldEffects DecorationEffects { get; set; } = new();
 
+    /// <inheritdoc/>
+    Material? IEntityViews.ShapeMaterial => PlaceholderMaterial;
+
+    /// <inheritdoc/>
+    UnitModels? IEntityViews.Models => UnitModels;
+
     /// <summary>Number of views held.</summary>
     public int ViewCount => views.Count;
 
@@ -83,27 +90,50 @@ public sealed partial class EntityViewManager : Component, IEntityViews
     public int LocalPlayer => localPlayer;
 
     /// <summary>The kit model catalogue, made on first use and shared by every view.</summary>
-    public KitModels Kit => kit ??= new KitModels(PlaceholderMaterial, KitLoader ?? KitArt.Find);
+    public KitModels Kit => kit ??= new KitModels(PlaceholderMaterial, KitLoader ?? KitArt.Find)
+    {
+        // Trees take the leaf shades of the planet on show, or the defaults without a planet palette.
+        PlanetLeafShades = () => match.Palette?.LeafShades,
+    };
+
+    /// <summary>What the views of the match share; a match of its own before <see cref="Initialize(GameSimulation, int, MatchViews)"/>.</summary>
+    public MatchViews Match => match;
 
     /// <summary>Where the kit's part models come from; set before the first view is built (null: the code-built kit).</summary>
     public Func<string, KitPrefab?>? KitLoader { get; set; }
 
     /// <summary>The vehicle model builder over the kit, made on first use.</summary>
-    public UnitModels UnitModels => units ??= new UnitModels(Kit);
+    public UnitModels UnitModels => units ??= new UnitModels(Kit) { Footstep = at => match.Footstep(at) };
 
-    /// <summary>Stores the simulation and the local player; views come from the spawn events forwarded later.</summary>
-    public void Initialize(GameSimulation simulation, int localPlayerId)
+    /// <summary>
+    /// Stores the simulation and the local player, in a match of its own that shows only the effects set on
+    /// <see cref="Effects"/> and <see cref="DecorationEffects"/>; views come from the spawn events forwarded later.
+    /// </summary>
+    public void Initialize(GameSimulation simulation, int localPlayerId) => Bind(simulation, localPlayerId, new MatchViews());
+
+    /// <summary>
+    /// Stores the simulation, the local player and the match's shared views, whose effects the views then show;
+    /// views come from the spawn events forwarded later.
+    /// </summary>
+    public void Initialize(GameSimulation simulation, int localPlayerId, MatchViews match)
+    {
+        Bind(simulation, localPlayerId, match);
+        Effects ??= new ViewEffects(match.Effects);
+        DecorationEffects = new ToolkitEffects(match.Effects);
+    }
+
+    private void Bind(GameSimulation simulation, int localPlayerId, MatchViews match)
     {
         ArgumentNullException.ThrowIfNull(simulation);
+        ArgumentNullException.ThrowIfNull(match);
         if (sim != null && sim != simulation)
             Forget();
         sim = simulation;
         localPlayer = localPlayerId;
         propertyBlock = new MaterialPropertyBlock();
-        // Trees take the leaf shades of the planet on show, or the defaults while no planet palette is current.
-        KitModels.PlanetLeafShades = CurrentLeafShades;
+        this.match = match;
         // Scorch marks drape over this match's ground.
-        Rts.Presentation.Effects.GroundHeight = GroundHeightOf;
+        match.Effects.GroundHeight = GroundHeightOf;
     }
 
     // Views of another simulation's ids would stand for the wrong entities: a new simulation starts from no views.
@@ -117,8 +147,6 @@ public sealed partial class EntityViewManager : Component, IEntityViews
         unbatchedScenery.Clear();
         goldMaterials.Clear();
     }
-
-    private static IReadOnlyList<Color>? CurrentLeafShades() => AlienPalette.Current?.LeafShades;
 
     /// <summary>The view of an entity, or null.</summary>
     public EntityView? ViewOf(int id) => views.TryGetValue(id, out EntityView? view) ? view : null;
@@ -197,14 +225,15 @@ public sealed partial class EntityViewManager : Component, IEntityViews
         view.EverSeen = old.EverSeen;
         views[id] = view;
         if (selected.Contains(id))
-            view.SelectionMarker = CreateSelectionMarker(view.Root, entity);
+            view.Bars.SelectionMarker = CreateSelectionMarker(view.Root, entity);
     }
 
     private void LaunchRocket(int id)
     {
-        if (!views.TryGetValue(id, out EntityView? view) || view.Rocket == null || !view.Root.SceneObject.ActiveInHierarchy)
+        if (!views.TryGetValue(id, out EntityView? view) || view.Structure?.Rocket is not { } rocket
+            || !view.Root.SceneObject.ActiveInHierarchy)
             return;
-        view.Rocket.SceneObject.SetActive(false);
+        rocket.SceneObject.SetActive(false);
     }
 
     /// <summary>Makes the view of an entity: its root placed on the ground and the shape of its kind under it.</summary>
@@ -218,7 +247,7 @@ public sealed partial class EntityViewManager : Component, IEntityViews
             height = WaterLevel;
         root.Transform.LocalPosition = WorldSpace.ToScene(entity.Position, height);
         Color color = OwnerColor(entity.Owner);
-        var view = new EntityView { Root = root.Transform };
+        var view = new EntityView(root.Transform);
         switch (entity)
         {
             case Unit unit:
@@ -244,14 +273,11 @@ public sealed partial class EntityViewManager : Component, IEntityViews
                 view.Tree = scenery.Def.Flammable;
                 if (scenery.Def.Kind == SceneryKind.Pool)
                 {
-                    view.PoolColor = SlimeColorNear(scenery.Position) ?? DefaultPoolColor;
-                    view.PoolSeed = scenery.Id;
+                    Color poolColor = SlimeColorNear(scenery.Position) ?? DefaultPoolColor;
                     float radius = Math.Min(scenery.Def.Width, scenery.Def.Depth) * 0.42f;
-                    view.PoolRadius = scenery.YoungUntilTick > 0 ? radius * YoungPoolSize : radius;
-                    view.Bubbles = AddBubbles(root.Transform, view.PoolColor.Value, PoolBubbles);
-                    view.BubblePops = new int[PoolBubbles];
-                    view.HealthBar = BuildHealthBar(root.Transform, 0.45f, 1.1f);
-                    view.HealthFill = FillOf(view.HealthBar);
+                    view.Pool = new PoolAnimation(poolColor, scenery.Id, scenery.YoungUntilTick > 0 ? radius * YoungPoolSize : radius,
+                        AddBubbles(root.Transform, poolColor, PoolBubbles));
+                    view.Bars.AddHealthBar(this, root.Transform, 0.45f, 1.1f);
                 }
                 else
                 {
@@ -290,8 +316,8 @@ public sealed partial class EntityViewManager : Component, IEntityViews
     /// <inheritdoc/>
     protected override void OnDestroy()
     {
-        if (Rts.Presentation.Effects.GroundHeight?.Target == this)
-            Rts.Presentation.Effects.GroundHeight = null;
+        if (match.Effects.GroundHeight?.Target == this)
+            match.Effects.GroundHeight = null;
         units?.ForgetMerged();
         kit?.Dispose();
         DestroyMaterials();

@@ -27,7 +27,7 @@ public sealed partial class ItemView : Component
     private static readonly Color CrateBody = new(0.22f, 0.24f, 0.28f, 1f);
 
     private GameSimulation? sim;
-    private EntityViewManager? views;
+    private IEntityViews? views;
     private int me;
     private Material? material;
     private Camera? cam;
@@ -55,7 +55,7 @@ public sealed partial class ItemView : Component
     public int RingsUsed => ringsUsed;
 
     /// <summary>Stores the simulation, the entity views, the local player and the plain shape material.</summary>
-    public void Initialize(GameSimulation simulation, EntityViewManager? entityViews, int localPlayer, Material? shapeMaterial)
+    public void Initialize(GameSimulation simulation, IEntityViews? entityViews, int localPlayer, Material? shapeMaterial)
     {
         ArgumentNullException.ThrowIfNull(simulation);
         sim = simulation;

@@ -7,7 +7,6 @@ using Rts.Simulation.Data;
 namespace Rts.Presentation.Tests.Art;
 
 /// <summary>Every model, surface, texture, material and effect the game data and the views' name tables ask for has art.</summary>
-[Collection(EffectsCollection.Name)]
 public class GameArtContractTests
 {
     // Models the entity views assemble themselves (the pump jack from its three meshes, checked below) rather than from the catalogue.
@@ -106,7 +105,8 @@ public class GameArtContractTests
         Assert.Equal([], paths.Where(p => GameArt.Texture(p) == null));
         Assert.Equal([], GameArt.MaterialPaths.Where(p => GameArt.Material(p) == null));
         Assert.NotNull(EffectShaders.Find(EffectShaders.FlipbookParticle));
-        Assert.All(Enum.GetValues<FireFx.Kind>(), k => Assert.True(FireFx.Has(k)));
+        var fires = new FireFx();
+        Assert.All(Enum.GetValues<FireFx.Kind>(), k => Assert.True(fires.Has(k)));
     }
 
     [Fact]

@@ -6,7 +6,6 @@ using Rts.Simulation.Map;
 namespace Rts.Presentation.Tests.Art;
 
 /// <summary>New matches on many seeded planets, every biome among them, show only found art.</summary>
-[Collection(EffectsCollection.Name)]
 public class SeededPlanetArtTests
 {
     private static List<string> Planets(int count)
@@ -30,7 +29,6 @@ public class SeededPlanetArtTests
     {
         var planets = Planets(20);
         Assert.Equal(Biomes.All.Count, planets.Select(p => Biomes.Of(null, p)).Distinct().Count());
-        AlienPalette? before = AlienPalette.Current;
         try
         {
             foreach (var planet in planets)
@@ -56,7 +54,6 @@ public class SeededPlanetArtTests
         }
         finally
         {
-            AlienPalette.Current = before;
             GameSettings.Reset();
         }
     }

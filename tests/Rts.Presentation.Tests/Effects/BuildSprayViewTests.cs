@@ -8,7 +8,6 @@ using SimCore;
 
 namespace Rts.Presentation.Tests.Effects;
 
-[Collection(EffectsCollection.Name)]
 public class BuildSprayViewTests
 {
     [Theory]

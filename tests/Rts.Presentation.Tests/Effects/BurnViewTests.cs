@@ -7,7 +7,6 @@ using SimCore;
 
 namespace Rts.Presentation.Tests.Effects;
 
-[Collection(EffectsCollection.Name)]
 public class BurnViewTests
 {
     [Fact]
@@ -16,25 +15,18 @@ public class BurnViewTests
         using var world = new ViewsTestWorld();
         var unit = world.Spawn("tpl_scout", 0);
         var view = NewView(world);
-        FireFx.SheetLoader = _ => null; // no fire art: the flashes are the whole show
-        try
-        {
-            unit.BurnTicks = 50;
-            var before = Flashes();
+        view.Effects.Fires.SheetLoader = _ => null; // no fire art: the flashes are the whole show
+        unit.BurnTicks = 50;
+        var before = Flashes();
 
-            world.Host.StepSeconds(0f); // the first frame scans at once
-            Assert.Equal(before + 2, Flashes());
-            world.Host.StepSeconds(0.05f);
-            Assert.Equal(before + 2, Flashes());
-            world.Host.StepSeconds(0.06f);
-            Assert.Equal(before + 4, Flashes());
-            Assert.Equal(0, view.FireCount);
-            Assert.Single(world.Test.Warnings, w => w == "[Fire] 'Resources/VFX/Fire/VFX_Fire_01_Small_Simple' not found: using the plain flames.");
-        }
-        finally
-        {
-            FireFx.SheetLoader = Rts.Presentation.GameArt.Texture;
-        }
+        world.Host.StepSeconds(0f); // the first frame scans at once
+        Assert.Equal(before + 2, Flashes());
+        world.Host.StepSeconds(0.05f);
+        Assert.Equal(before + 2, Flashes());
+        world.Host.StepSeconds(0.06f);
+        Assert.Equal(before + 4, Flashes());
+        Assert.Equal(0, view.FireCount);
+        Assert.Single(world.Test.Warnings, w => w == "[Fire] 'Resources/VFX/Fire/VFX_Fire_01_Small_Simple' not found: using the plain flames.");
     }
 
     [Theory]
@@ -93,7 +85,7 @@ public class BurnViewTests
         world.Host.StepSeconds(0.1f);
         var sparks = Flashes() - before;
         Assert.InRange(sparks, 2, 3);
-        Assert.Contains(ParticlePuffs.FlashSystem!.GetParticle(before).StartColor, BurnView.Sparks);
+        Assert.Contains(Fx.Particles.FlashSystem!.GetParticle(before).StartColor, BurnView.Sparks);
     }
 
     [Fact]
@@ -108,17 +100,17 @@ public class BurnViewTests
 
         Assert.Equal(1, view.FireCount);
         Assert.DoesNotContain(world.Test.Warnings, w => w.StartsWith("[Fire]", StringComparison.Ordinal));
-        var fire = FireFx.Start(FireFx.Kind.Floor, new Vector3(2f, 0f, 2f), 1f)!;
+        var fire = view.Effects.Fires.Start(FireFx.Kind.Floor, new Vector3(2f, 0f, 2f), 1f)!;
         world.Host.StepSeconds(0.2f);
         var flames = fire.GetComponent<Platform.Particles.ParticleSystem>()!;
         Assert.True(flames.Count > 0);
 
-        FireFx.Stop(FireFx.Kind.Floor, fire, 0.5f);
+        view.Effects.Fires.Stop(FireFx.Kind.Floor, fire, 0.5f);
         world.Host.StepSeconds(0.6f);
         Assert.False(fire.ActiveSelf);
-        Assert.Same(fire, FireFx.Start(FireFx.Kind.Floor, Vector3.Zero, 1f));
+        Assert.Same(fire, view.Effects.Fires.Start(FireFx.Kind.Floor, Vector3.Zero, 1f));
         GameSettings.Particles = false;
-        Assert.Null(FireFx.Start(FireFx.Kind.Small, Vector3.Zero, 1f));
+        Assert.Null(view.Effects.Fires.Start(FireFx.Kind.Small, Vector3.Zero, 1f));
     }
 
     [Fact]
@@ -139,18 +131,21 @@ public class BurnViewTests
         return view;
     }
 
-    private static int Flashes() => ParticlePuffs.FlashSystem?.Count ?? 0;
+    // The effects of the burn view on show in this test's scene.
+    private static Rts.Presentation.Effects Fx => SceneObject.FindComponent<BurnView>()!.Effects;
 
-    private static int Puffs() => ParticlePuffs.PuffSystem?.Count ?? 0;
+    private static int Flashes() => Fx.Particles.FlashSystem?.Count ?? 0;
+
+    private static int Puffs() => Fx.Particles.PuffSystem?.Count ?? 0;
 
     private static Linger ScorchNear(Vector3 at) =>
-        Rts.Presentation.Effects.ScorchAt(IndexNear(at))!;
+        Fx.ScorchAt(IndexNear(at))!;
 
     private static int IndexOf(Linger decal)
     {
         for (var s = 0; s < Rts.Presentation.Effects.MaxScorches; s++)
         {
-            if (Rts.Presentation.Effects.ScorchAt(s) == decal)
+            if (Fx.ScorchAt(s) == decal)
                 return s;
         }
 
@@ -162,7 +157,7 @@ public class BurnViewTests
         var found = -1;
         for (var s = 0; s < Rts.Presentation.Effects.MaxScorches; s++)
         {
-            var d = Rts.Presentation.Effects.ScorchAt(s);
+            var d = Fx.ScorchAt(s);
             if (d != null && !d.SceneObject.IsDestroyed && d.SceneObject.ActiveSelf && Vector3.Distance(d.Transform.Position with { Y = 0f }, at) < 0.01f)
             {
                 Assert.Equal(-1, found); // one scorch only

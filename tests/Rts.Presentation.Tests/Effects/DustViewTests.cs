@@ -9,7 +9,6 @@ using SimCore;
 
 namespace Rts.Presentation.Tests.Effects;
 
-[Collection(EffectsCollection.Name)]
 public class DustViewTests
 {
     [Fact]
@@ -24,7 +23,7 @@ public class DustViewTests
         world.Host.StepSeconds(0f);
         world.Host.StepSeconds(0.15f);
 
-        var system = ParticlePuffs.PuffSystem!;
+        var system = Fx.Particles.PuffSystem!;
         Assert.Equal(puffs + 2, system.Count);
         var first = system.GetParticle(puffs);
         var second = system.GetParticle(puffs + 1);
@@ -86,5 +85,8 @@ public class DustViewTests
         Assert.NotEqual(unit.Position, unit.PreviousPosition);
     }
 
-    private static int Puffs() => ParticlePuffs.PuffSystem?.Count ?? 0;
+    // The effects of the dust view on show in this test's scene.
+    private static Rts.Presentation.Effects Fx => SceneObject.FindComponent<DustView>()!.Effects;
+
+    private static int Puffs() => Fx.Particles.PuffSystem?.Count ?? 0;
 }

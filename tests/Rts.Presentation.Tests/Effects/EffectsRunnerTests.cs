@@ -3,7 +3,6 @@ using Rts.Presentation.Tests.TestSupport;
 
 namespace Rts.Presentation.Tests.Effects;
 
-[Collection(EffectsCollection.Name)]
 public class EffectsRunnerTests
 {
     [Fact]

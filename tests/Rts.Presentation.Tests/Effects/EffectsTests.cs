@@ -6,7 +6,7 @@ using Rts.Presentation.Tests.TestSupport;
 
 namespace Rts.Presentation.Tests.Effects;
 
-[Collection(EffectsCollection.Name)]
+[Collection(MeasuredAlone.Name)]
 public class EffectsTests
 {
     [Fact]
@@ -14,15 +14,15 @@ public class EffectsTests
     {
         using var scene = new EffectsTestScene(particles: false);
         var color = new Color(1f, 0.5f, 0.2f, 1f);
-        var fx = Rts.Presentation.Effects.Rent(PrimitiveType.Sphere, Vector3.Zero, color, scene.Material, false);
+        var fx = scene.Effects.Rent(PrimitiveType.Sphere, Vector3.Zero, color, scene.Material, false);
         fx.Shrink(2f, 0.1f, 0.5f, false, true, color);
         Assert.Equal(new Vector3(2f), fx.Transform.LocalScale);
         scene.Host.Step();
 
-        Rts.Presentation.Effects.Flash(new Vector3(1f, 2f, 3f), color, 2f, 1f, scene.Material);
-        Rts.Presentation.Effects.Smoke(Vector3.Zero, 1f, 1f, scene.Material);
-        Assert.Null(ParticlePuffs.PuffSystem);
-        Assert.Null(ParticlePuffs.FlashSystem);
+        scene.Effects.Flash(new Vector3(1f, 2f, 3f), color, 2f, 1f, scene.Material);
+        scene.Effects.Smoke(Vector3.Zero, 1f, 1f, scene.Material);
+        Assert.Null(scene.Effects.Particles.PuffSystem);
+        Assert.Null(scene.Effects.Particles.FlashSystem);
 
         scene.Host.StepSeconds(0.25f);
         Assert.Equal(2f + ((0.1f - 2f) * (1f / 60f + 0.25f) / 0.5f), fx.Transform.LocalScale.X, 3);
@@ -39,13 +39,13 @@ public class EffectsTests
     public void With_particles_off_a_flash_of_no_duration_goes_back_to_the_pool_on_the_next_frame(float seconds)
     {
         using var scene = new EffectsTestScene(particles: false);
-        var fx = Rts.Presentation.Effects.Rent(PrimitiveType.Sphere, Vector3.Zero, Color.White, scene.Material, false);
+        var fx = scene.Effects.Rent(PrimitiveType.Sphere, Vector3.Zero, Color.White, scene.Material, false);
         fx.Shrink(1f, 0.05f, seconds, false, false, Color.White);
 
         Assert.Equal(0.0001f, fx.Duration);
         scene.Host.Step();
         Assert.False(fx.SceneObject.ActiveSelf);
-        var again = Rts.Presentation.Effects.Rent(PrimitiveType.Sphere, Vector3.One, Color.White, scene.Material, false);
+        var again = scene.Effects.Rent(PrimitiveType.Sphere, Vector3.One, Color.White, scene.Material, false);
         Assert.Same(fx, again);
         Assert.Equal(Vector3.One, again.Transform.Position);
     }
@@ -54,12 +54,12 @@ public class EffectsTests
     public void With_particles_on_flashes_and_puffs_are_single_particles_on_two_shared_systems()
     {
         using var scene = new EffectsTestScene(particles: true);
-        Rts.Presentation.Effects.Flash(new Vector3(1f, 0f, 0f), Color.Red, 0.5f, 0f, scene.Material);
-        Rts.Presentation.Effects.Smoke(new Vector3(2f, 0f, 0f), 1.2f, 3f, scene.Material, 0.88f);
-        Rts.Presentation.Effects.Dust(new Vector3(3f, 0f, 0f), Color.Green, 1f, 2f, scene.Material);
+        scene.Effects.Flash(new Vector3(1f, 0f, 0f), Color.Red, 0.5f, 0f, scene.Material);
+        scene.Effects.Smoke(new Vector3(2f, 0f, 0f), 1.2f, 3f, scene.Material, 0.88f);
+        scene.Effects.Dust(new Vector3(3f, 0f, 0f), Color.Green, 1f, 2f, scene.Material);
 
-        var flashes = ParticlePuffs.FlashSystem!;
-        var puffs = ParticlePuffs.PuffSystem!;
+        var flashes = scene.Effects.Particles.FlashSystem!;
+        var puffs = scene.Effects.Particles.PuffSystem!;
         Assert.Equal(1, flashes.Count);
         Assert.Equal(0.02f, flashes.GetParticle(0).Lifetime, 5);
         Assert.Equal(2, puffs.Count);
@@ -92,16 +92,16 @@ public class EffectsTests
         var rented = new List<Fx>();
         for (var i = 0; i < Rts.Presentation.Effects.MaxPooled + 1; i++)
         {
-            rented.Add(Rts.Presentation.Effects.Rent(PrimitiveType.Cube, Vector3.Zero, Color.White, scene.Material, false));
+            rented.Add(scene.Effects.Rent(PrimitiveType.Cube, Vector3.Zero, Color.White, scene.Material, false));
         }
 
         foreach (var fx in rented)
         {
-            Rts.Presentation.Effects.Return(fx);
+            scene.Effects.Return(fx);
         }
 
         scene.Host.Step();
-        Assert.Equal(Rts.Presentation.Effects.MaxPooled, Rts.Presentation.Effects.PooledCount(PrimitiveType.Cube));
+        Assert.Equal(Rts.Presentation.Effects.MaxPooled, scene.Effects.PooledCount(PrimitiveType.Cube));
         Assert.True(rented[^1].SceneObject.IsDestroyed);
         Assert.False(rented[0].SceneObject.IsDestroyed);
     }
@@ -113,14 +113,14 @@ public class EffectsTests
         Scenes.Register("First", () => { });
         Scenes.Register("Second", () => { });
         scene.Host.Start("First");
-        var old = Rts.Presentation.Effects.Rent(PrimitiveType.Capsule, Vector3.Zero, Color.White, scene.Material, false);
-        Rts.Presentation.Effects.Return(old);
+        var old = scene.Effects.Rent(PrimitiveType.Capsule, Vector3.Zero, Color.White, scene.Material, false);
+        scene.Effects.Return(old);
         Scenes.Load("Second");
         scene.Host.Step();
 
         Assert.True(old.SceneObject.IsDestroyed);
-        Assert.Equal(0, Rts.Presentation.Effects.PooledCount(PrimitiveType.Capsule));
-        var fresh = Rts.Presentation.Effects.Rent(PrimitiveType.Capsule, Vector3.Zero, Color.White, scene.Material, false);
+        Assert.Equal(0, scene.Effects.PooledCount(PrimitiveType.Capsule));
+        var fresh = scene.Effects.Rent(PrimitiveType.Capsule, Vector3.Zero, Color.White, scene.Material, false);
         Assert.False(fresh.SceneObject.IsDestroyed);
         Assert.NotSame(old, fresh);
     }
@@ -129,10 +129,10 @@ public class EffectsTests
     public void A_ground_marker_is_a_flat_disc_that_shrinks_from_09_to_01_keeping_its_full_colour()
     {
         using var scene = new EffectsTestScene(particles: true);
-        var before = Rts.Presentation.Effects.PooledCount(PrimitiveType.Cylinder);
-        var fx = Rts.Presentation.Effects.Rent(PrimitiveType.Cylinder, Vector3.Zero, Color.Blue, scene.Material, true);
-        Rts.Presentation.Effects.Return(fx);
-        Rts.Presentation.Effects.GroundMarker(new Vector3(4f, 1f, 4f), Color.Blue, scene.Material);
+        var before = scene.Effects.PooledCount(PrimitiveType.Cylinder);
+        var fx = scene.Effects.Rent(PrimitiveType.Cylinder, Vector3.Zero, Color.Blue, scene.Material, true);
+        scene.Effects.Return(fx);
+        scene.Effects.GroundMarker(new Vector3(4f, 1f, 4f), Color.Blue, scene.Material);
 
         Assert.Equal(new Vector3(0.9f, 0.02f, 0.9f), fx.Transform.LocalScale);
         Assert.Equal(1.03f, fx.Transform.Position.Y, 5);
@@ -141,7 +141,7 @@ public class EffectsTests
         Assert.Equal(Color.Blue, fx.Renderer.ColorIn(0));
         scene.Host.StepSeconds(0.31f);
         Assert.False(fx.SceneObject.ActiveSelf);
-        Assert.Equal(before + 1, Rts.Presentation.Effects.PooledCount(PrimitiveType.Cylinder));
+        Assert.Equal(before + 1, scene.Effects.PooledCount(PrimitiveType.Cylinder));
     }
 
     [Fact]
@@ -149,12 +149,12 @@ public class EffectsTests
     {
         using var scene = new EffectsTestScene(particles: true);
         static float Ground(float x, float z) => (0.6f * x) + (0.25f * MathF.Sin(z * 2f));
-        Rts.Presentation.Effects.GroundHeight = Ground;
+        scene.Effects.GroundHeight = Ground;
         try
         {
             var at = new Vector3(4f, Ground(4f, 3f), 3f);
-            Rts.Presentation.Effects.Scorch(at, 2f);
-            var decal = LatestScorchAt(at);
+            scene.Effects.Scorch(at, 2f);
+            var decal = LatestScorchAt(scene.Effects, at);
             var renderer = decal.SceneObject.GetComponent<MeshRenderer>()!;
             var mesh = renderer.Mesh!;
             var t = decal.Transform;
@@ -168,22 +168,22 @@ public class EffectsTests
                 Assert.True(normal.Y > 0f, "A scorch triangle faces into the ground.");
             }
 
-            Rts.Presentation.Effects.GroundHeight = null;
-            Rts.Presentation.Effects.Scorch(new Vector3(50f, 0f, 50f), 1f);
-            var flat = LatestScorchAt(new Vector3(50f, 0.02f, 50f));
+            scene.Effects.GroundHeight = null;
+            scene.Effects.Scorch(new Vector3(50f, 0f, 50f), 1f);
+            var flat = LatestScorchAt(scene.Effects, new Vector3(50f, 0.02f, 50f));
             Assert.Same(Primitives.SharedMesh(PrimitiveType.Quad), flat.SceneObject.GetComponent<MeshRenderer>()!.Mesh);
         }
         finally
         {
-            Rts.Presentation.Effects.GroundHeight = null;
+            scene.Effects.GroundHeight = null;
         }
     }
 
-    private static Linger LatestScorchAt(Vector3 ground)
+    private static Linger LatestScorchAt(Rts.Presentation.Effects effects, Vector3 ground)
     {
         for (var s = 0; s < Rts.Presentation.Effects.MaxScorches; s++)
         {
-            var decal = Rts.Presentation.Effects.ScorchAt(s);
+            var decal = effects.ScorchAt(s);
             if (decal != null && !decal.IsDestroyed && Vector3.Distance(decal.Transform.Position, ground + new Vector3(0f, 0.02f, 0f)) < 0.03f)
                 return decal;
         }
@@ -198,21 +198,21 @@ public class EffectsTests
         var first = -1;
         for (var i = 0; i < Rts.Presentation.Effects.MaxScorches; i++)
         {
-            Rts.Presentation.Effects.Scorch(new Vector3(i, 0f, 0f), 1f);
+            scene.Effects.Scorch(new Vector3(i, 0f, 0f), 1f);
         }
 
         // The ring may not start at slot 0 when earlier scorches were made in this process: find the decal at x = 0.
         for (var s = 0; s < Rts.Presentation.Effects.MaxScorches; s++)
         {
-            if (Rts.Presentation.Effects.ScorchAt(s)!.Transform.Position.X == 0f)
+            if (scene.Effects.ScorchAt(s)!.Transform.Position.X == 0f)
                 first = s;
         }
 
-        var decal = Rts.Presentation.Effects.ScorchAt(first)!;
+        var decal = scene.Effects.ScorchAt(first)!;
         Assert.Equal(1f, decal.Shown);
-        Rts.Presentation.Effects.Scorch(new Vector3(99f, 0f, 0f), 2f, 1f);
+        scene.Effects.Scorch(new Vector3(99f, 0f, 0f), 2f, 1f);
 
-        Assert.Same(decal, Rts.Presentation.Effects.ScorchAt(first));
+        Assert.Same(decal, scene.Effects.ScorchAt(first));
         Assert.Equal(99f, decal.Transform.Position.X);
         Assert.Equal(0.02f, decal.Transform.Position.Y, 5);
         Assert.Equal(1f, Vector3.Transform(-Vector3.UnitZ, decal.Transform.Rotation).Y, 4); // lies flat, facing up
@@ -255,19 +255,19 @@ public class EffectsTests
     public void A_bolt_shows_then_blinks_and_fades_then_goes_back_to_its_pool()
     {
         using var scene = new EffectsTestScene(particles: true);
-        Rts.Presentation.Effects.Bolt(Vector3.Zero, new Vector3(4f, 0f, 0f), new Color(1f, 0.95f, 0.45f, 1f), scene.Material, 1f);
+        scene.Effects.Bolt(Vector3.Zero, new Vector3(4f, 0f, 0f), new Color(1f, 0.95f, 0.45f, 1f), scene.Material, 1f);
         var bolt = TestObjects.Single<Flicker>(scene);
 
         Assert.Equal(Rts.Presentation.Effects.Kinks, bolt.Segments.Count);
         Assert.All(bolt.Renderers, r => Assert.True(r.Enabled));
         var total = bolt.Segments.Sum(s => s.LocalScale.Z - 0.03f);
         Assert.True(total >= 4f - 0.0001f);
-        var pooled = Rts.Presentation.Effects.PooledBolts;
+        var pooled = scene.Effects.PooledBolts;
         scene.Host.StepSeconds(0.3f);
         Assert.Equal(0.7f, bolt.Renderers[0].ColorIn(0).A, 2);
         scene.Host.StepSeconds(0.72f);
         Assert.False(bolt.SceneObject.ActiveSelf);
-        Assert.Equal(pooled + 1, Rts.Presentation.Effects.PooledBolts);
+        Assert.Equal(pooled + 1, scene.Effects.PooledBolts);
     }
 
     [Fact]
@@ -275,13 +275,13 @@ public class EffectsTests
     {
         using var scene = new EffectsTestScene(particles: true);
         scene.Host.Step();
-        Assert.True(Rts.Presentation.Effects.IsOnScreen(new Vector3(0f, 0f, -100f)));
+        Assert.True(scene.Effects.IsOnScreen(new Vector3(0f, 0f, -100f)));
 
         EffectsTestScene.Camera(Vector3.Zero, new Vector3(0f, 0f, 1f));
         scene.Host.Step();
-        Assert.True(Rts.Presentation.Effects.IsOnScreen(new Vector3(0f, 0f, 10f)));
-        Assert.False(Rts.Presentation.Effects.IsOnScreen(new Vector3(0f, 0f, -10f), 100f));
-        Assert.False(Rts.Presentation.Effects.IsOnScreen(new Vector3(100f, 0f, 10f)));
+        Assert.True(scene.Effects.IsOnScreen(new Vector3(0f, 0f, 10f)));
+        Assert.False(scene.Effects.IsOnScreen(new Vector3(0f, 0f, -10f), 100f));
+        Assert.False(scene.Effects.IsOnScreen(new Vector3(100f, 0f, 10f)));
     }
 
     [Fact]
@@ -293,7 +293,7 @@ public class EffectsTests
         {
             for (var i = 0; i < 30; i++)
             {
-                Rts.Presentation.Effects.Flash(new Vector3(i, 0f, 0f), Color.White, 0.5f, 0f, material);
+                off.Effects.Flash(new Vector3(i, 0f, 0f), Color.White, 0.5f, 0f, material);
             }
         }
 
@@ -306,13 +306,13 @@ public class EffectsTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
 
         GameSettings.Particles = true;
-        Rts.Presentation.Effects.Smoke(Vector3.Zero, 1f, 1f, material);
-        Rts.Presentation.Effects.Flash(Vector3.Zero, Color.White, 1f, 1f, material);
+        off.Effects.Smoke(Vector3.Zero, 1f, 1f, material);
+        off.Effects.Flash(Vector3.Zero, Color.White, 1f, 1f, material);
         before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 100; i++)
         {
-            Rts.Presentation.Effects.Smoke(Vector3.Zero, 1f, 1f, material);
-            Rts.Presentation.Effects.Flash(Vector3.Zero, Color.White, 1f, 1f, material);
+            off.Effects.Smoke(Vector3.Zero, 1f, 1f, material);
+            off.Effects.Flash(Vector3.Zero, Color.White, 1f, 1f, material);
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

@@ -7,7 +7,6 @@ using SimCore;
 
 namespace Rts.Presentation.Tests.Effects;
 
-[Collection(EffectsCollection.Name)]
 public class MiningBeamViewTests
 {
     [Theory]

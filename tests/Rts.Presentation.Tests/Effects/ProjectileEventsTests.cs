@@ -9,7 +9,6 @@ using static Rts.Presentation.Tests.TestSupport.EffectsTestMatch;
 
 namespace Rts.Presentation.Tests.Effects;
 
-[Collection(EffectsCollection.Name)]
 public class ProjectileEventsTests
 {
     [Fact]
@@ -17,19 +16,19 @@ public class ProjectileEventsTests
     {
         using var match = new EffectsTestMatch();
         var flashes = FlashCount();
-        var rings = Rts.Presentation.Effects.PooledCount(PrimitiveType.Cylinder);
+        var rings = Fx.PooledCount(PrimitiveType.Cylinder);
         match.Manager.HandleEvent(match.Event(SimEventType.ProjectileFired, 5, "wpn_mg_762", Tile(2, 2), 7));
         var afterFire = FlashCount();
         match.Manager.HandleEvent(match.Event(SimEventType.ProjectileImpact, 5, "wpn_mg_762", Tile(4, 2), 7));
 
-        var flash = ParticlePuffs.FlashSystem!.GetParticle(ParticlePuffs.FlashSystem.Count - 1);
+        var flash = Fx.Particles.FlashSystem!.GetParticle(Fx.Particles.FlashSystem.Count - 1);
         Assert.Equal(afterFire + 1, FlashCount());
         Assert.True(afterFire > flashes); // the muzzle flash
         Assert.Equal(new Color(1f, 0.85f, 0.4f), flash.StartColor);
         Assert.Equal(0.55f, flash.StartSize, 5);
         Assert.Equal(0.25f, flash.Lifetime, 5);
         Assert.Equal(0.2f, flash.Position.Y, 5);
-        Assert.Equal(rings, Rts.Presentation.Effects.PooledCount(PrimitiveType.Cylinder));
+        Assert.Equal(rings, Fx.PooledCount(PrimitiveType.Cylinder));
         Assert.Null(match.Manager.MuzzleOffsetOf(7));
     }
 
@@ -44,7 +43,7 @@ public class ProjectileEventsTests
         match.Manager.HandleEvent(match.Event(SimEventType.ProjectileImpact, 1, "wpn_artillery", Tile(8, 8), 3));
 
         Assert.Equal(0, match.Manager.ViewCount);
-        var flash = ParticlePuffs.FlashSystem!.GetParticle(ParticlePuffs.FlashSystem.Count - 1);
+        var flash = Fx.Particles.FlashSystem!.GetParticle(Fx.Particles.FlashSystem.Count - 1);
         Assert.Equal(MathF.Max(1.5f, 1.4f * radius), flash.StartSize, 4);
         var ring = Ring(match);
         Assert.Equal(0.8f * 2f * radius, ring.Transform.LocalScale.X, 4);
@@ -62,12 +61,12 @@ public class ProjectileEventsTests
     {
         using var match = new EffectsTestMatch();
         var manager = match.Manager;
-        var before = ParticlePuffs.PuffSystem?.Count ?? 0;
+        var before = Fx.Particles.PuffSystem?.Count ?? 0;
         manager.FlameSmoke(new Vector3(3f, 0.2f, 3f), radiusTiles);
 
-        Assert.Equal(before + puffs, ParticlePuffs.PuffSystem!.Count);
-        Assert.Equal(ProjectileViewManager.FlameSmokeSeconds * 1.6f, ParticlePuffs.PuffSystem.GetParticle(before).Lifetime, 4);
-        Assert.Equal(0.35f + (0.45f * radiusTiles), ParticlePuffs.PuffSystem.GetParticle(before).StartSize, 4);
+        Assert.Equal(before + puffs, Fx.Particles.PuffSystem!.Count);
+        Assert.Equal(ProjectileViewManager.FlameSmokeSeconds * 1.6f, Fx.Particles.PuffSystem.GetParticle(before).Lifetime, 4);
+        Assert.Equal(0.35f + (0.45f * radiusTiles), Fx.Particles.PuffSystem.GetParticle(before).StartSize, 4);
     }
 
     [Fact]
@@ -75,15 +74,15 @@ public class ProjectileEventsTests
     {
         using var match = new EffectsTestMatch();
         var flashes = FlashCount();
-        var puffs = ParticlePuffs.PuffSystem?.Count ?? 0;
+        var puffs = Fx.Particles.PuffSystem?.Count ?? 0;
         match.Manager.HandleEvent(match.Event(SimEventType.ProjectileFired, 5, "wpn_rocket_battery", Tile(2, 2), 9));
 
-        var f = ParticlePuffs.FlashSystem!;
+        var f = Fx.Particles.FlashSystem!;
         Assert.Equal(flashes + 2, f.Count);
         Assert.Equal(0.75f, f.GetParticle(flashes).StartSize, 5);
         Assert.Equal(ProjectileViewManager.RocketFlash, f.GetParticle(flashes).StartColor);
         Assert.Equal(0.3375f, f.GetParticle(flashes + 1).StartSize, 5);
-        var smoke = ParticlePuffs.PuffSystem!.GetParticle(puffs);
+        var smoke = Fx.Particles.PuffSystem!.GetParticle(puffs);
         Assert.Equal(1.05f, smoke.StartSize, 5);
         Assert.Equal(0.9f, smoke.Lifetime, 5);
     }
@@ -98,7 +97,7 @@ public class ProjectileEventsTests
         var flashes = FlashCount();
         match.Manager.HandleEvent(match.Event(SimEventType.ProjectileFired, 5, weapon, Tile(2, 2), 9));
 
-        var f = ParticlePuffs.FlashSystem!;
+        var f = Fx.Particles.FlashSystem!;
         Assert.Equal(flashes + 2, f.Count); // no barrel direction without entity views: no tongue
         Assert.Equal(size, f.GetParticle(flashes).StartSize, 4);
         Assert.Equal(seconds, f.GetParticle(flashes).Lifetime, 4);
@@ -138,11 +137,11 @@ public class ProjectileEventsTests
     public void Lightning_that_jumps_to_a_unit_no_longer_there_draws_nothing()
     {
         using var match = new EffectsTestMatch();
-        var before = Rts.Presentation.Effects.PooledBolts;
+        var before = Fx.PooledBolts;
         match.Manager.HandleEvent(match.Event(SimEventType.LightningChained, 999, "wpn_slime_spark", Tile(2, 2), 3));
 
         Assert.Null(SceneObject.FindComponent<Flicker>());
-        Assert.Equal(before, Rts.Presentation.Effects.PooledBolts);
+        Assert.Equal(before, Fx.PooledBolts);
     }
 
     [Fact]
@@ -154,7 +153,7 @@ public class ProjectileEventsTests
         match.Manager.HandleEvent(match.Event(SimEventType.ShotDeflected, 5, null, Tile(12, 12), 6));
         Assert.Equal(flashes, FlashCount());
         match.Manager.HandleEvent(match.Event(SimEventType.ShotDeflected, 5, null, Tile(2, 2), 6));
-        var spark = ParticlePuffs.FlashSystem!.GetParticle(flashes);
+        var spark = Fx.Particles.FlashSystem!.GetParticle(flashes);
         Assert.Equal(new Color(0.9f, 0.95f, 1f, 1f), spark.StartColor);
         Assert.Equal(0.3f, spark.StartSize);
         Assert.Equal(0.45f, spark.Position.Y, 5);
@@ -170,7 +169,7 @@ public class ProjectileEventsTests
         Assert.Equal(flashes, FlashCount());
     }
 
-    private static int FlashCount() => ParticlePuffs.FlashSystem?.Count ?? 0;
+    private static int FlashCount() => Fx.Particles.FlashSystem?.Count ?? 0;
 
     // With particles on, the area ring is the only pooled primitive an impact rents.
     private static Fx Ring(EffectsTestMatch match) => Assert.IsType<Fx>(SceneObject.FindComponent<Fx>());
@@ -179,7 +178,7 @@ public class ProjectileEventsTests
     {
         for (var s = 0; s < Rts.Presentation.Effects.MaxScorches; s++)
         {
-            var decal = Rts.Presentation.Effects.ScorchAt(s);
+            var decal = Fx.ScorchAt(s);
             if (decal != null && !decal.SceneObject.IsDestroyed && decal.SceneObject.ActiveSelf
                 && Vector3.Distance(decal.Transform.Position with { Y = 0f }, near) < 0.01f)
                 return decal;
@@ -187,4 +186,7 @@ public class ProjectileEventsTests
 
         throw new InvalidOperationException("No scorch there.");
     }
+
+    // The effects of the projectile views on show in this test's scene.
+    private static Rts.Presentation.Effects Fx => SceneObject.FindComponent<ProjectileViewManager>()!.Effects;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
 using Rts.Simulation;
@@ -10,7 +11,7 @@ using static Rts.Presentation.Tests.TestSupport.EffectsTestMatch;
 
 namespace Rts.Presentation.Tests.Effects;
 
-[Collection(EffectsCollection.Name)]
+[Collection(MeasuredAlone.Name)]
 public class ProjectileViewManagerTests
 {
     [Theory]
@@ -133,15 +134,15 @@ public class ProjectileViewManagerTests
         match.SeeOnly(Tile(2, 2), 2 * 256);
         var p = match.Shot(1, "wpn_rockets", Tile(2, 2), Tile(12, 2), pos: Tile(10, 2));
         match.Manager.Sync(0f);
-        var puffs = ParticlePuffs.PuffSystem?.Count ?? 0;
+        var puffs = Fx.Particles.PuffSystem?.Count ?? 0;
 
         Assert.False(match.Manager.ViewOf(1)!.Root.SceneObject.ActiveSelf);
-        Assert.Equal(puffs, ParticlePuffs.PuffSystem?.Count ?? 0);
+        Assert.Equal(puffs, Fx.Particles.PuffSystem?.Count ?? 0);
         p.Position = p.PreviousPosition = Tile(2, 2);
         match.Manager.Sync(0f);
         Assert.True(match.Manager.ViewOf(1)!.Root.SceneObject.ActiveSelf);
-        Assert.Equal(puffs + 1, ParticlePuffs.PuffSystem!.Count);
-        Assert.Equal(WhiteSmoke(), ParticlePuffs.PuffSystem.GetParticle(ParticlePuffs.PuffSystem.Count - 1).StartColor);
+        Assert.Equal(puffs + 1, Fx.Particles.PuffSystem!.Count);
+        Assert.Equal(WhiteSmoke(), Fx.Particles.PuffSystem.GetParticle(Fx.Particles.PuffSystem.Count - 1).StartColor);
     }
 
     [Fact]
@@ -150,15 +151,15 @@ public class ProjectileViewManagerTests
         using var match = new EffectsTestMatch();
         var p = match.Shot(1, "wpn_rockets", Tile(2, 2), Tile(12, 2));
         match.Manager.Sync(0f);
-        var start = ParticlePuffs.PuffSystem!.Count;
+        var start = Fx.Particles.PuffSystem!.Count;
 
         p.Position = p.PreviousPosition = new WorldPos(p.Origin.X + 40, p.Origin.Y); // 0.16 units: under 0.2
         match.Manager.Sync(0f);
-        Assert.Equal(start, ParticlePuffs.PuffSystem.Count);
+        Assert.Equal(start, Fx.Particles.PuffSystem.Count);
         p.Position = p.PreviousPosition = new WorldPos(p.Origin.X + 60, p.Origin.Y);
         match.Manager.Sync(0f);
-        Assert.Equal(start + 1, ParticlePuffs.PuffSystem.Count);
-        Assert.Equal(1.1f * ProjectileViewManager.SmokeLinger, ParticlePuffs.PuffSystem.GetParticle(start).Lifetime, 4);
+        Assert.Equal(start + 1, Fx.Particles.PuffSystem.Count);
+        Assert.Equal(1.1f * ProjectileViewManager.SmokeLinger, Fx.Particles.PuffSystem.GetParticle(start).Lifetime, 4);
     }
 
     [Fact]
@@ -212,4 +213,7 @@ public class ProjectileViewManagerTests
     }
 
     private static Color WhiteSmoke() => Rts.Presentation.Effects.SmokeColor(ProjectileViewManager.WhiteSmokeShade);
+
+    // The effects of the projectile views on show in this test's scene.
+    private static Rts.Presentation.Effects Fx => SceneObject.FindComponent<ProjectileViewManager>()!.Effects;
 }

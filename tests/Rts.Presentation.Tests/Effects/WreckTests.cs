@@ -6,7 +6,6 @@ using Rts.Presentation.Tests.TestSupport;
 
 namespace Rts.Presentation.Tests.Effects;
 
-[Collection(EffectsCollection.Name)]
 public class WreckTests
 {
     [Fact]
@@ -16,10 +15,10 @@ public class WreckTests
         var wrecks = new List<Wreck>();
         for (var i = 0; i < Wreck.MaxWrecks + 1; i++)
         {
-            wrecks.Add(Wreck.Make(Model(new Vector3(i, 0f, 0f)), Array.Empty<Transform?>(), 1f, scene.Material, Array.Empty<SceneObject?>()));
+            wrecks.Add(Wreck.Make(scene.Effects, Model(new Vector3(i, 0f, 0f)), Array.Empty<Transform?>(), 1f, scene.Material, Array.Empty<SceneObject?>()));
         }
 
-        Assert.Equal(Wreck.MaxWrecks, Wreck.Lying);
+        Assert.Equal(Wreck.MaxWrecks, Wreck.Lying(scene.Effects));
         Assert.False(wrecks[0].IsListed);
         Assert.True(wrecks[1].IsListed);
         scene.Host.Step(20);
@@ -36,7 +35,7 @@ public class WreckTests
     public void A_wreck_sinks_its_height_and_a_little_more_after_lying_its_time(float height, float depth)
     {
         using var scene = new EffectsTestScene(particles: true, frameTime: 0.5f);
-        var wreck = Wreck.Make(Model(new Vector3(3f, 1f, 3f)), Array.Empty<Transform?>(), height, scene.Material, Array.Empty<SceneObject?>());
+        var wreck = Wreck.Make(scene.Effects, Model(new Vector3(3f, 1f, 3f)), Array.Empty<Transform?>(), height, scene.Material, Array.Empty<SceneObject?>());
 
         Assert.Equal(depth, wreck.SinkDepth, 5);
         scene.Host.StepSeconds(Wreck.StaySeconds - 0.5f);
@@ -62,7 +61,7 @@ public class WreckTests
     {
         using var scene = new EffectsTestScene(particles: true);
         var root = Model(new Vector3(5f, 0f, 5f));
-        var wreck = Wreck.MakeRubble(root, new Vector3(5f, 0f, 5f), 2f, 2f, 3f, scene.Material, Array.Empty<SceneObject?>());
+        var wreck = Wreck.MakeRubble(scene.Effects, root, new Vector3(5f, 0f, 5f), 2f, 2f, 3f, scene.Material, Array.Empty<SceneObject?>());
 
         var rubble = wreck.SceneObject;
         Assert.Equal("Building (rubble)", rubble.Name);
@@ -83,8 +82,8 @@ public class WreckTests
         using var scene = new EffectsTestScene(particles: true);
         var a = Model(new Vector3(7.25f, 0f, 3.5f), out var turretA, out var barA);
         var b = Model(new Vector3(7.25f, 0f, 3.5f), out var turretB, out var barB);
-        Wreck.Make(a, new Transform?[] { turretA, null }, 1f, scene.Material, new SceneObject?[] { barA, null });
-        Wreck.Make(b, new Transform?[] { turretB }, 1f, scene.Material, new SceneObject?[] { barB });
+        Wreck.Make(scene.Effects, a, new Transform?[] { turretA, null }, 1f, scene.Material, new SceneObject?[] { barA, null });
+        Wreck.Make(scene.Effects, b, new Transform?[] { turretB }, 1f, scene.Material, new SceneObject?[] { barB });
         scene.Host.Step();
 
         Assert.Equal(a.Rotation, b.Rotation);
@@ -103,7 +102,7 @@ public class WreckTests
         block.SetColor("_BaseColor", new Color(1f, 0f, 0f, 0.5f));
         block.SetFloat("_Smoothness", 0.7f);
         body.SetPropertyBlock(block);
-        Wreck.Make(root, Array.Empty<Transform?>(), 1f, scene.Material, Array.Empty<SceneObject?>());
+        Wreck.Make(scene.Effects, root, Array.Empty<Transform?>(), 1f, scene.Material, Array.Empty<SceneObject?>());
 
         var read = new MaterialPropertyBlock();
         body.GetPropertyBlock(read);
@@ -131,7 +130,7 @@ public class WreckTests
         block.SetColor("_BaseColor", new Color(0f, 0f, 1f)); // the owner's colour on the painted surface
         body.SetPropertyBlock(block, 1);
 
-        Wreck.Make(root, Array.Empty<Transform?>(), 1f, scene.Material, Array.Empty<SceneObject?>());
+        Wreck.Make(scene.Effects, root, Array.Empty<Transform?>(), 1f, scene.Material, Array.Empty<SceneObject?>());
 
         Assert.Equal(0.5f + ((0.09f - 0.5f) * 0.82f), body.ColorIn(0).R, 4);
         Assert.Equal(1f + ((0.07f - 1f) * 0.82f), body.ColorIn(1).B, 4);
@@ -145,7 +144,7 @@ public class WreckTests
         var rocket = new SceneObject("Rocket");
         rocket.Transform.Position = new Vector3(4f, 1f, 4f);
         var flight = rocket.AddComponent<RocketFlight>();
-        flight.Launch(scene.Material);
+        flight.Launch(scene.Material, scene.Effects);
 
         scene.Host.Step(3);
         Assert.True(Vector3.Distance(rocket.Transform.Position, new Vector3(4f, 1f, 4f)) <= 0.0213f);

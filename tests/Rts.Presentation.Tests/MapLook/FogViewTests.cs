@@ -3,6 +3,7 @@ using Rts.Presentation.Tests.TestSupport;
 
 namespace Rts.Presentation.Tests.MapLook;
 
+[Collection(MeasuredAlone.Name)]
 public class FogViewTests
 {
     [Fact]

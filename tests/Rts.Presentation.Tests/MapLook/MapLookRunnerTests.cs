@@ -7,9 +7,8 @@ namespace Rts.Presentation.Tests.MapLook;
 public class MapLookRunnerTests
 {
     [Fact]
-    public void The_view_set_up_publishes_the_palette_and_builds_the_map_fog_and_plants()
+    public void The_view_set_up_shares_the_palette_and_builds_the_map_fog_and_plants()
     {
-        AlienPalette? before = AlienPalette.Current;
         try
         {
             using var match = new RunnerTestMatch(configure: r =>
@@ -23,7 +22,7 @@ public class MapLookRunnerTests
             });
             SimulationRunner runner = match.Runner;
 
-            AlienPalette palette = Assert.IsType<AlienPalette>(AlienPalette.Current);
+            AlienPalette palette = Assert.IsType<AlienPalette>(runner.MatchViews!.Palette);
             Assert.Equal(4242, palette.Seed);
             Assert.Equal(runner.Simulation!.Hazards.Has(PlanetHazard.AcidWater) ? 82f : new AlienPalette(4242).waterHue, palette.waterHue);
             Assert.Contains(match.Test.Lines(LogLevel.Info), l => l.StartsWith("[Map] Palette seed 4242 ", StringComparison.Ordinal));
@@ -42,7 +41,6 @@ public class MapLookRunnerTests
         }
         finally
         {
-            AlienPalette.Current = before;
             GameSettings.Reset();
         }
     }

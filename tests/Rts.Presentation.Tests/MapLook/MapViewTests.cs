@@ -24,7 +24,7 @@ public class MapViewTests
         RoadDef road = world.Data.Roads.Get("road_worn");
         world.Map.SetRoadTypes(new[] { road });
         world.Map.SetRoad(new TileCoord(1, 2), road);
-        AlienPalette.Current = null;
+        world.Palette = null;
         MapView view = world.NewMapView();
 
         TileTerrainData data = view.ToTerrainData(null);
@@ -43,7 +43,7 @@ public class MapViewTests
     public void Missing_textures_warn_once_per_terrain_and_fall_back_to_the_terrain_colour()
     {
         using var world = new MapLookWorld(Lake, Terrains("grass", "cliff", "water"));
-        AlienPalette.Current = null;
+        world.Palette = null;
         MapView view = world.NewMapView(textures: _ => null);
         int warnings = world.Test.Warnings.Count(w => w.StartsWith("[Map] Terrain '", StringComparison.Ordinal));
         Assert.Equal(world.Map.Palette.Count(t => !string.IsNullOrEmpty(t.Texture)), warnings);
@@ -59,7 +59,7 @@ public class MapViewTests
     {
         using var world = new MapLookWorld(Lake, Terrains("grass", "cliff", "water"));
         var palette = new AlienPalette(42);
-        AlienPalette.Current = palette;
+        world.Palette = palette;
         MapView view = world.NewMapView(-64, _ => null);
 
         TileTerrainData data = view.ToTerrainData(-64);
@@ -156,7 +156,7 @@ public class MapViewTests
         using var world = new MapLookWorld(Lake, Terrains("grass", "cliff", "water"));
         var palette = new AlienPalette(8);
         palette.MakeAcid();
-        AlienPalette.Current = palette;
+        world.Palette = palette;
         MapView view = world.NewMapView(0);
         Material? water = view.Terrain!.WaterMaterial;
         Assert.NotNull(water);
@@ -176,7 +176,7 @@ public class MapViewTests
         RoadDef road = world.Data.Roads.Get("road_worn");
         world.Map.SetRoadTypes(new[] { road });
         AlienPalette? palette = seed == 0 ? null : new AlienPalette(seed);
-        AlienPalette.Current = palette;
+        world.Palette = palette;
         var loaded = new List<string>();
         world.NewMapView(textures: path =>
         {

@@ -37,14 +37,14 @@ public class PlantScatterTests
     public void The_same_seed_and_map_give_the_same_plants_placement_by_placement()
     {
         using var world = new MapLookWorld(Lake);
-        AlienPalette.Current = new AlienPalette(7);
+        world.Palette = new AlienPalette(7);
         var terrain = world.NewMapView(0).Terrain!;
         var a = Plants(Scatter(world, terrain, 0));
         var b = Plants(Scatter(world, terrain, 0));
         Assert.NotEmpty(a);
         Assert.Equal(a.Select(Key), b.Select(Key));
 
-        AlienPalette.Current = new AlienPalette(8);
+        world.Palette = new AlienPalette(8);
         Assert.NotEqual(a.Select(Key), Plants(Scatter(world, terrain, 0)).Select(Key));
     }
 
@@ -52,7 +52,7 @@ public class PlantScatterTests
     public void Water_plants_grow_only_on_shore_tiles_of_a_map_with_water()
     {
         using var world = new MapLookWorld(Lake);
-        AlienPalette.Current = new AlienPalette(11);
+        world.Palette = new AlienPalette(11);
         var terrain = world.NewMapView(0).Terrain!;
         var plants = Plants(Scatter(world, terrain, 0));
         var water = plants.Where(p => p.OnWater).ToList();
@@ -75,7 +75,7 @@ public class PlantScatterTests
         var terrain = world.NewMapView(level).Terrain!;
         float waterY = WorldSpace.HeightToScene(level) + 0.01f;
 
-        AlienPalette.Current = PaletteWithWaterPlant("plant14");
+        world.Palette = PaletteWithWaterPlant("plant14");
         var cattails = Plants(Scatter(world, terrain, level)).Where(p => p.OnWater).ToList();
         Assert.NotEmpty(cattails);
         Assert.All(cattails.GroupBy(p => p.Tile), g => Assert.InRange(g.Count(), 1, 2));
@@ -89,7 +89,7 @@ public class PlantScatterTests
             Assert.Equal(MathF.Max(ground, sunk), p.Matrix.Translation.Y, 4);
         }
 
-        AlienPalette.Current = PaletteWithWaterPlant("lotus");
+        world.Palette = PaletteWithWaterPlant("lotus");
         var lotuses = Plants(Scatter(world, terrain, level)).Where(p => p.OnWater).ToList();
         Assert.NotEmpty(lotuses);
         Assert.All(lotuses.GroupBy(p => p.Tile), g => Assert.Single(g));
@@ -107,7 +107,7 @@ public class PlantScatterTests
         }
 
         world.Map.HeightsChanged();
-        AlienPalette.Current = new AlienPalette(3);
+        world.Palette = new AlienPalette(3);
         var terrain = world.NewMapView().Terrain!;
         var plants = Plants(Scatter(world, terrain, PlantScatter.NoWater));
         Assert.True(plants.Count > 40);
@@ -138,7 +138,7 @@ public class PlantScatterTests
         var rows = Enumerable.Range(0, 40).Select(_ => new string('t', 16) + new string('g', 16) + new string('s', 4)).ToArray();
         using var world = new MapLookWorld(rows);
         var palette = new AlienPalette(5);
-        AlienPalette.Current = palette;
+        world.Palette = palette;
         var scatter = Scatter(world, world.NewMapView().Terrain!, PlantScatter.NoWater, darkness: 0.6f);
 
         var names = scatter.Chunks.Select(c => c.Object.Name).ToList();
@@ -161,7 +161,7 @@ public class PlantScatterTests
     public void A_plant_on_a_built_or_road_tile_goes_at_the_next_check_and_comes_back_when_cleared()
     {
         using var world = new MapLookWorld(Lake);
-        AlienPalette.Current = new AlienPalette(21);
+        world.Palette = new AlienPalette(21);
         var scatter = Scatter(world, world.NewMapView(0).Terrain!, 0);
         var chunk = scatter.Chunks.First(c => c.Placements.Any(p => !p.OnWater));
         int i = chunk.Placements.FindIndex(p => !p.OnWater);
@@ -199,7 +199,7 @@ public class PlantScatterTests
     public void Exploring_moves_plants_to_the_lit_mesh_at_the_next_check_even_while_the_game_is_paused()
     {
         using var world = MapLookWorld.Plain(16, 16, 't');
-        AlienPalette.Current = new AlienPalette(2);
+        world.Palette = new AlienPalette(2);
         var scatter = Scatter(world, world.NewMapView().Terrain!, PlantScatter.NoWater);
         var chunk = Assert.Single(scatter.Chunks);
         int all = chunk.DarkMesh!.VertexCount;
@@ -230,7 +230,7 @@ public class PlantScatterTests
     public void Turning_the_plants_setting_off_hides_every_chunk_at_once()
     {
         using var world = MapLookWorld.Plain(40, 20, 't');
-        AlienPalette.Current = new AlienPalette(4);
+        world.Palette = new AlienPalette(4);
         var scatter = Scatter(world, world.NewMapView().Terrain!, PlantScatter.NoWater);
         Assert.True(scatter.Chunks.Count > 1);
         GameSettings.Plants = false;
@@ -244,11 +244,11 @@ public class PlantScatterTests
     {
         using var world = MapLookWorld.Plain(16, 16, 't');
         var terrain = world.NewMapView().Terrain!;
-        AlienPalette.Current = null;
+        world.Palette = null;
         Assert.Empty(Scatter(world, terrain, PlantScatter.NoWater).Chunks);
-        AlienPalette.Current = new AlienPalette(1);
+        world.Palette = new AlienPalette(1);
         var noTemplate = new SceneObject("Plants").AddComponent<PlantScatter>();
-        noTemplate.Initialize(world.Sim, 0, terrain, null, PlantScatter.NoWater);
+        noTemplate.Initialize(world.Sim, 0, terrain, null, PlantScatter.NoWater, world.Palette);
         Assert.Empty(noTemplate.Chunks);
         world.Host.StepSeconds(1f);
     }
@@ -271,7 +271,7 @@ public class PlantScatterTests
     private static PlantScatter Scatter(MapLookWorld world, MobileKit.Terrain.TileTerrainRenderer terrain, int waterLevel, float darkness = 0.85f)
     {
         var scatter = new SceneObject("Plants").AddComponent<PlantScatter>();
-        scatter.Initialize(world.Sim, 0, terrain, new Material(ShaderLibrary.Lit), waterLevel, darkness);
+        scatter.Initialize(world.Sim, 0, terrain, new Material(ShaderLibrary.Lit), waterLevel, world.Palette, darkness);
         return scatter;
     }
 

@@ -21,35 +21,28 @@ public class AnimationComponentsTests
     {
         using var host = new PresentationTestHost();
         var steps = new List<Vector3>();
-        WalkerLegs.Footstep = steps.Add;
-        try
+        var root = new SceneObject("Walker");
+        new SceneObject("Leg_A_Left", root.Transform).Transform.LocalPosition = new Vector3(-0.3f, 0.25f, 0f);
+        new SceneObject("Leg_B_Right", root.Transform).Transform.LocalPosition = new Vector3(0.3f, 0.25f, 0f);
+        var legs = root.AddComponent<WalkerLegs>();
+        legs.Footstep = steps.Add;
+        Assert.True(legs.Setup(root, 1f));
+        Assert.Equal(0.14f * 0.25f, legs.Lift, 5);
+        host.Host.Step();
+
+        for (var i = 1; i <= 20; i++)
         {
-            var root = new SceneObject("Walker");
-            new SceneObject("Leg_A_Left", root.Transform).Transform.LocalPosition = new Vector3(-0.3f, 0.25f, 0f);
-            new SceneObject("Leg_B_Right", root.Transform).Transform.LocalPosition = new Vector3(0.3f, 0.25f, 0f);
-            var legs = root.AddComponent<WalkerLegs>();
-            Assert.True(legs.Setup(root, 1f));
-            Assert.Equal(0.14f * 0.25f, legs.Lift, 5);
+            root.Transform.Position = new Vector3(0f, 0f, i * 0.05f);
             host.Host.Step();
-
-            for (var i = 1; i <= 20; i++)
-            {
-                root.Transform.Position = new Vector3(0f, 0f, i * 0.05f);
-                host.Host.Step();
-            }
-
-            Assert.Equal(2f * MathF.PI, legs.Phase, 3);
-            Assert.Equal(2, steps.Count);
-            Assert.Equal(1f, legs.Amount);
-
-            root.Transform.Position += new Vector3(0f, 0f, 1.9f);
-            host.Host.Step();
-            Assert.Equal(3, steps.Count);
         }
-        finally
-        {
-            WalkerLegs.Footstep = null;
-        }
+
+        Assert.Equal(2f * MathF.PI, legs.Phase, 3);
+        Assert.Equal(2, steps.Count);
+        Assert.Equal(1f, legs.Amount);
+
+        root.Transform.Position += new Vector3(0f, 0f, 1.9f);
+        host.Host.Step();
+        Assert.Equal(3, steps.Count);
     }
 
     [Fact]
@@ -205,36 +198,29 @@ public class AnimationComponentsTests
     {
         using var host = new PresentationTestHost();
         var puffs = 0;
-        WormBody.Dust = (_, _, _, _, _) => puffs++;
-        try
-        {
-            var worm = new SceneObject("Worm");
-            var head = new SceneObject("Head", worm.Transform);
-            var segment = new SceneObject("Segment", worm.Transform);
-            var mound = new SceneObject("Mound", worm.Transform);
-            var body = worm.AddComponent<WormBody>();
-            body.Head = head;
-            body.Segments = [segment.Transform];
-            body.SegmentHeights = [0.1f];
-            body.Mound = mound;
-            body.DustMaterial = Primitives.DefaultMaterial;
-            body.TargetDepth = 1f;
+        var worm = new SceneObject("Worm");
+        var head = new SceneObject("Head", worm.Transform);
+        var segment = new SceneObject("Segment", worm.Transform);
+        var mound = new SceneObject("Mound", worm.Transform);
+        var body = worm.AddComponent<WormBody>();
+        body.Head = head;
+        body.Segments = [segment.Transform];
+        body.SegmentHeights = [0.1f];
+        body.Mound = mound;
+        body.DustMaterial = Primitives.DefaultMaterial;
+        body.Dust = (_, _, _, _, _) => puffs++;
+        body.TargetDepth = 1f;
 
-            for (var i = 1; i <= 10; i++)
-            {
-                worm.Transform.Position = new Vector3(0f, 0f, i * 0.1f);
-                host.Host.Step();
-            }
-
-            Assert.Equal(1f, body.Depth);
-            Assert.False(head.ActiveSelf);
-            Assert.False(segment.ActiveSelf);
-            Assert.True(mound.ActiveSelf);
-            Assert.InRange(puffs, 4, 6);
-        }
-        finally
+        for (var i = 1; i <= 10; i++)
         {
-            WormBody.Dust = null;
+            worm.Transform.Position = new Vector3(0f, 0f, i * 0.1f);
+            host.Host.Step();
         }
+
+        Assert.Equal(1f, body.Depth);
+        Assert.False(head.ActiveSelf);
+        Assert.False(segment.ActiveSelf);
+        Assert.True(mound.ActiveSelf);
+        Assert.InRange(puffs, 4, 6);
     }
 }

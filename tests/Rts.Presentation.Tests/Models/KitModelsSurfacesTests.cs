@@ -114,7 +114,6 @@ public class KitModelsSurfacesTests
     public void LeavesTakeTheShadeOfTheirIndexWrappedRoundTheTable(int shade, int expected)
     {
         // The default shades hold while no planet is on show.
-        AlienPalette.Current = null;
         using var kit = NewKit();
         var tree = kit.Kit.Spawn("slotted", Root().Transform, Blue)!;
 

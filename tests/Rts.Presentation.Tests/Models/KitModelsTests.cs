@@ -104,17 +104,10 @@ public class KitModelsTests
         using var kit = new ModelsTestKit(Loader(Meshes));
         var part = KitModels.P("Test/long_z", 0f, 0f, 2f, 1f);
         part.Yaw = 90f;
-        KitModels.Models["testQuarterTurn"] = [part];
-        try
-        {
-            kit.Kit.Build("testQuarterTurn", Root().Transform, Red, out var body, out _);
+        kit.Kit.Define("testQuarterTurn", [part]);
+        kit.Kit.Build("testQuarterTurn", Root().Transform, Red, out var body, out _);
 
-            Assert.Equal(1f, body.Transform.GetChild(0).LocalScale.X, 5);
-        }
-        finally
-        {
-            KitModels.Models.Remove("testQuarterTurn");
-        }
+        Assert.Equal(1f, body.Transform.GetChild(0).LocalScale.X, 5);
     }
 
     [Fact]
@@ -135,19 +128,15 @@ public class KitModelsTests
     [Fact]
     public void ATreeClusterOfAnExistingNameReplacesIt()
     {
-        KitModels.DefineTreeCluster("testTrees", "a", "b", "c");
-        KitModels.DefineTreeCluster("testTrees", "d", "e", "f");
-        try
-        {
-            var parts = KitModels.Models["testTrees"];
-            Assert.Equal(["d", "e", "f"], parts.Select(p => p.Mesh));
-            Assert.Equal(new Vector3(0.21f, 0f, 0.17f), parts[1].Offset);
-            Assert.Equal(new Vector3(0.32f, 0.65f, 0.32f), parts[2].Size);
-        }
-        finally
-        {
-            KitModels.Models.Remove("testTrees");
-        }
+        using var kit = new ModelsTestKit(Loader(Meshes));
+        kit.Kit.DefineTreeCluster("testTrees", "a", "b", "c");
+        kit.Kit.DefineTreeCluster("testTrees", "d", "e", "f");
+
+        var parts = kit.Kit.PartsOf("testTrees")!;
+        Assert.Equal(["d", "e", "f"], parts.Select(p => p.Mesh));
+        Assert.Equal(new Vector3(0.21f, 0f, 0.17f), parts[1].Offset);
+        Assert.Equal(new Vector3(0.32f, 0.65f, 0.32f), parts[2].Size);
+        Assert.False(KitModels.Models.ContainsKey("testTrees"));
     }
 
     [Fact]

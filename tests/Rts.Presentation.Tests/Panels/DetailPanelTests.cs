@@ -43,6 +43,27 @@ public sealed class DetailPanelTests : IDisposable
         Assert.False(panel.IsShown);
     }
 
+    [Theory]
+    [InlineData("hull_warden", "drive_tracks", "wpn_rotary_762")] // named after all its parts: too long for one line at full size
+    [InlineData("hull_light", "drive_wheels", null)]
+    public void The_title_keeps_to_its_one_line_strip_however_long_the_name(string hull, string drive, string? weapon)
+    {
+        Assert.True(scene.Sim.TryGetDesign(hull, drive, weapon == null ? [] : [weapon], null, out Rts.Simulation.Data.UnitTemplateDef? design,
+            out string? error), error);
+        Assert.True(scene.Sim.TrySpawnUnit(design, 0, new SimCore.WorldPos(4 * 256 + 128, 4 * 256 + 128), 0, out Unit? u, out error), error);
+        scene.Flush();
+        scene.Selection.Ids.Add(u.Id);
+        Refresh();
+
+        Platform.UI.Label title = panel.TitleLabel;
+        Assert.Contains(DetailPanel.DesignName(scene.Sim, 0, design), title.Text);
+        Platform.UI.TextLayout shown = title.Layout;
+        Assert.Equal(1, shown.LineCount);
+        Assert.True(shown.Height <= title.RectTransform.Rect.Size.Y, "the title's line stands out of its strip");
+        Assert.True(shown.Width <= title.RectTransform.Rect.Size.X + 0.5f, "the title runs past its strip");
+        Assert.InRange(title.FontSize, DetailPanel.TitleMinFontSize, DetailPanel.TitleFontSize);
+    }
+
     [Fact]
     public void Docks_below_the_top_bar_on_the_side_asked_for()
     {

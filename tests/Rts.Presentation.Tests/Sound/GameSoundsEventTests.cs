@@ -135,7 +135,7 @@ public class GameSoundsEventTests
         match.Settle();
         var raised = 0;
         Action count = () => raised++;
-        GameSounds.UnderAttackAlert += count;
+        match.Sounds.UnderAttackAlert += count;
         try
         {
             match.Sounds.OnSimEvent(match.Event(SimEventType.EntityDamaged, attacker, tank.Id));
@@ -144,7 +144,7 @@ public class GameSoundsEventTests
         }
         finally
         {
-            GameSounds.UnderAttackAlert -= count;
+            match.Sounds.UnderAttackAlert -= count;
         }
 
         Assert.Equal(alarm ? 1 : 0, raised);
@@ -160,7 +160,7 @@ public class GameSoundsEventTests
         match.Settle();
         var raised = 0;
         Action count = () => raised++;
-        GameSounds.UnderAttackAlert += count;
+        match.Sounds.UnderAttackAlert += count;
         try
         {
             match.Sounds.OnSimEvent(match.Event(SimEventType.EntityDamaged, 1, tank.Id));
@@ -172,7 +172,7 @@ public class GameSoundsEventTests
         }
         finally
         {
-            GameSounds.UnderAttackAlert -= count;
+            match.Sounds.UnderAttackAlert -= count;
         }
 
         Assert.Equal(1, raised);

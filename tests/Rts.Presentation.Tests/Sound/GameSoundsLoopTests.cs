@@ -62,7 +62,7 @@ public class GameSoundsLoopTests
     public void Pausing_fades_every_loop_out_and_stops_it_and_resuming_fades_it_back_in()
     {
         using var match = CentredMatch("sfx_loop_ambience");
-        GameSounds.Volume = 0.5f;
+        match.Sounds.Volume = 0.5f;
         match.Host.Step(10);
         var ambience = match.Sounds.Loops["sfx_loop_ambience"];
         Assert.True(ambience.Loop);

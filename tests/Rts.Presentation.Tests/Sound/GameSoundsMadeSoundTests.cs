@@ -43,7 +43,7 @@ public class GameSoundsMadeSoundTests
     public void Twenty_four_voices_of_the_loudest_sounds_at_full_volume_stay_within_full_scale_and_one_alone_is_not_turned_down()
     {
         using var match = new SoundTestMatch(madeSounds: true);
-        GameSounds.Volume = 1f;
+        match.Sounds.Volume = 1f;
         Platform.Audio.Audio.MasterVolume = 1f;
 
         // Paused, the ambience fades out and leaves the voices alone in the mix.

@@ -27,33 +27,25 @@ public class GameSoundsMatchTests
     [Fact]
     public void With_made_sounds_off_a_match_without_any_packaged_sound_stays_silent_warns_once_per_sound_and_goes_on()
     {
-        GameSounds.SynthesizeMissing = false;
-        try
-        {
-            using var match = new RunnerTestMatch();
-            // The runner's view set-up makes the match's one sound director.
-            var directors = new List<GameSounds>();
-            match.Runner.SceneObject.GetComponents(directors);
-            GameSounds sounds = Assert.Single(directors);
-            Assert.Same(sounds, match.Runner.Sounds);
-            match.Runner.GameSpeed = 4f;
+        using var match = new RunnerTestMatch(configure: r => r.SynthesizeMissingSounds = false);
+        // The runner's view set-up makes the match's one sound director.
+        var directors = new List<GameSounds>();
+        match.Runner.SceneObject.GetComponents(directors);
+        GameSounds sounds = Assert.Single(directors);
+        Assert.Same(sounds, match.Runner.Sounds);
+        match.Runner.GameSpeed = 4f;
 
-            for (var frame = 0; frame < 300; frame++)
-            {
-                match.Host.Step();
-                Assert.DoesNotContain(sounds.Voices, v => v.IsPlaying);
-            }
-
-            Assert.True(match.Runner.Simulation!.CurrentTick >= 1000);
-            Assert.Empty(sounds.Loops);
-            var warnings = match.Test.Warnings.Where(w => w.StartsWith("[Sound] ", StringComparison.Ordinal)).ToList();
-            Assert.Contains(warnings, w => w.Contains("\"sfx_loop_ambience\""));
-            Assert.Equal(warnings.Distinct().Count(), warnings.Count);
-            Assert.Empty(match.Test.Lines(Platform.Core.LogLevel.Error));
-        }
-        finally
+        for (var frame = 0; frame < 300; frame++)
         {
-            GameSounds.SynthesizeMissing = true;
+            match.Host.Step();
+            Assert.DoesNotContain(sounds.Voices, v => v.IsPlaying);
         }
+
+        Assert.True(match.Runner.Simulation!.CurrentTick >= 1000);
+        Assert.Empty(sounds.Loops);
+        var warnings = match.Test.Warnings.Where(w => w.StartsWith("[Sound] ", StringComparison.Ordinal)).ToList();
+        Assert.Contains(warnings, w => w.Contains("\"sfx_loop_ambience\""));
+        Assert.Equal(warnings.Distinct().Count(), warnings.Count);
+        Assert.Empty(match.Test.Lines(Platform.Core.LogLevel.Error));
     }
 }

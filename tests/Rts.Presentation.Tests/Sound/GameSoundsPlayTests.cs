@@ -11,7 +11,7 @@ public class GameSoundsPlayTests
     public void With_the_effects_volume_at_zero_every_sound_is_off()
     {
         using var match = new SoundTestMatch("sfx_wpn_mg");
-        GameSounds.Volume = 0f;
+        match.Sounds.Volume = 0f;
 
         Assert.Equal("volume off", match.Sounds.Play("sfx_wpn_mg", null, 1f, 0f, 4, 0f));
         Assert.Equal("volume off", match.Sounds.Play("sfx_missing", Vector3.Zero, 1f, 0f, 4, 0f));
@@ -98,7 +98,7 @@ public class GameSoundsPlayTests
     public void A_placed_sound_plays_at_its_share_of_the_volume_and_behind_the_camera_not_at_all()
     {
         using var match = new SoundTestMatch("sfx_hit_blast");
-        GameSounds.Volume = 0.8f;
+        match.Sounds.Volume = 0.8f;
 
         Assert.Equal("off screen", match.Sounds.Play("sfx_hit_blast", new Vector3(0.5f, 0.5f, -3f), 1f, 0f, 4, 0f));
         Assert.Null(match.Sounds.Play("sfx_hit_blast", new Vector3(1f, 0.5f, 50f), 0.5f, 0f, 4, 0f));
@@ -148,13 +148,13 @@ public class GameSoundsPlayTests
         Assert.Equal(key, GameSounds.KeyOf(clip));
 
     [Fact]
-    public void Packaged_variants_play_under_their_key_and_the_live_director_takes_footsteps()
+    public void Packaged_variants_play_under_their_key_and_the_match_director_takes_footsteps()
     {
         using var match = new SoundTestMatch("sfx_unit_step_01", "sfx_unit_step_02");
+        var views = new MatchViews { Sounds = match.Sounds };
 
-        Assert.Same(match.Sounds, GameSounds.Instance);
-        GameSounds.Footstep(new Vector3(0.5f, 0.5f, 5f));
-        GameSounds.Footstep(new Vector3(0.5f, 0.5f, 5f));
+        views.Footstep(new Vector3(0.5f, 0.5f, 5f));
+        views.Footstep(new Vector3(0.5f, 0.5f, 5f));
 
         Assert.Equal(1, match.Playing);
         Assert.StartsWith("sfx_unit_step_0", match.Sounds.Voices[0].Clip!.Name);
@@ -163,13 +163,14 @@ public class GameSoundsPlayTests
     }
 
     [Fact]
-    public void A_destroyed_director_stops_being_the_live_one()
+    public void A_destroyed_director_takes_no_more_footsteps()
     {
         using var match = new SoundTestMatch("sfx_unit_step");
+        var views = new MatchViews { Sounds = match.Sounds };
         match.Sounds.SceneObject.Destroy();
         match.Host.Step();
 
-        Assert.Null(GameSounds.Instance);
-        GameSounds.Footstep(Vector3.Zero);
+        views.Footstep(Vector3.Zero);
+        Assert.True(match.Sounds.IsDestroyed);
     }
 }

@@ -23,6 +23,7 @@ public sealed class EffectsTestMatch : IDisposable
         Sim.Players[0].SeesAll = seesAll;
         Sim.Visibility.Update(Sim.Entities, Sim.Players);
         Manager = new SceneObject("Projectile Views").AddComponent<ProjectileViewManager>();
+        Manager.Effects = Scene.Effects;
         Manager.Initialize(Sim, 0);
         Host.Step();
     }

@@ -18,6 +18,9 @@ public sealed class EffectsTestScene : IDisposable
 
     public PresentationTestHost Test { get; }
 
+    /// <summary>The effects and pools of this scene's match.</summary>
+    public Rts.Presentation.Effects Effects { get; } = new();
+
     public HeadlessHost Host => Test.Host;
 
     /// <summary>The caller's unlit effects material.</summary>

@@ -19,8 +19,6 @@ public sealed class MapLookWorld : IDisposable
         ['s'] = "sand", ['r'] = "rock", ['u'] = "rubble", ['c'] = "cliff", ['w'] = "water",
     };
 
-    private readonly AlienPalette? previousPalette = AlienPalette.Current;
-
     public MapLookWorld(string[] rows, params TerrainTypeDef[] palette)
     {
         Test = new PresentationTestHost();
@@ -47,6 +45,9 @@ public sealed class MapLookWorld : IDisposable
 
     public GameSimulation Sim { get; }
 
+    /// <summary>The planet palette the map views and plants of this world are built in; null for the plain look.</summary>
+    public AlienPalette? Palette { get; set; }
+
     public TerrainTypeDef Terrain(string id) => Data.TerrainTypes.Get(id);
 
     /// <summary>A map of one terrain everywhere.</summary>
@@ -62,13 +63,12 @@ public sealed class MapLookWorld : IDisposable
     {
         var view = new SceneObject("Map").AddComponent<MapView>();
         view.LoadTexture = textures ?? view.LoadTexture;
-        view.Build(Map, waterLevel);
+        view.Build(Map, waterLevel, Palette);
         return view;
     }
 
     public void Dispose()
     {
-        AlienPalette.Current = previousPalette;
         GameSettings.Reset();
         Test.Dispose();
     }

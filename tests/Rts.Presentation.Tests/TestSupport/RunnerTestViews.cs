@@ -1,4 +1,7 @@
+using System.Numerics;
+using Platform.Rendering;
 using Rts.Simulation;
+using SimCore;
 
 namespace Rts.Presentation.Tests.TestSupport;
 
@@ -16,11 +19,21 @@ public sealed class RunnerTestViews : IEntityViews, IProjectileViews
     /// <summary>Events of this type make the view fail, as a broken view would.</summary>
     public SimEventType? FailOn { get; set; }
 
-    public int WaterLevel { set => Water = value; }
+    public int WaterLevel { get => Water; set => Water = value; }
 
-    public void Initialize(GameSimulation simulation, int localPlayer) => Initialized++;
+    /// <summary>Getting ready fails with this, as a view that cannot show the match would.</summary>
+    public Exception? FailOnStart { get; set; }
 
-    public void Initialize(GameSimulation simulation, int localPlayer, IEntityViews? entityViews) => Initialized++;
+    public Material? Material => null;
+
+    public void Initialize(GameSimulation simulation, int localPlayer, MatchViews match)
+    {
+        if (FailOnStart != null)
+            throw FailOnStart;
+        Initialized++;
+    }
+
+    public void Initialize(GameSimulation simulation, int localPlayer, IEntityViews? entityViews, MatchViews match) => Initialized++;
 
     public void HandleEvent(in SimEvent e)
     {
@@ -30,4 +43,26 @@ public sealed class RunnerTestViews : IEntityViews, IProjectileViews
     }
 
     public void Sync(float alpha) => Syncs.Add(alpha);
+
+    public Material? ShapeMaterial => null;
+
+    public UnitModels? Models => null;
+
+    public bool TryGetMuzzle(int shooterId, string weaponId, WorldPos simOrigin, out Vector3 world, out Vector3 forward)
+    {
+        world = forward = Vector3.Zero;
+        return false;
+    }
+
+    public bool TryGetTurretPosition(int id, out Vector3 world) => NoPoint(out world);
+
+    public bool TryGetToolTip(int unitId, out Vector3 world) => NoPoint(out world);
+
+    public bool TryGetTop(int id, out Vector3 world) => NoPoint(out world);
+
+    private static bool NoPoint(out Vector3 world)
+    {
+        world = Vector3.Zero;
+        return false;
+    }
 }

@@ -11,7 +11,6 @@ namespace Rts.Presentation.Tests.TestSupport;
 /// </summary>
 public sealed class SceneTestSession : IDisposable
 {
-    private readonly float soundVolume = GameSounds.Volume;
     private readonly float uiSoundVolume = MobileKit.UI.UiSounds.Volume;
     private readonly List<SimCore.SimCommand<GameSimulation>> pending = new();
 
@@ -44,7 +43,6 @@ public sealed class SceneTestSession : IDisposable
     {
         PlayerInput.Source = null;
         Test.Dispose();
-        GameSounds.Volume = soundVolume;
         MobileKit.UI.UiSounds.Volume = uiSoundVolume;
         MissionLaunch.Reset();
         CoreData.Forget();

@@ -40,7 +40,6 @@ public sealed class SoundTestMatch : IDisposable
         }
 
         GameData data = SharedData.Value;
-        GameSounds.Volume = 1f;
         Host = new HeadlessHost(new HostOptions { AssetsFolder = Assets, FrameTime = 1f / 64f });
         var grass = data.TerrainTypes.Get("grass");
         Sim = new GameSimulation(data, new MapGrid(40, 40, new[] { grass }), 2, 1);
@@ -50,8 +49,8 @@ public sealed class SoundTestMatch : IDisposable
         Runner.Simulation = Sim;
         Runner.LocalPlayer = 0;
         Runner.Biome = biome;
-        GameSounds.SynthesizeMissing = madeSounds;
         Sounds = new SceneObject("Game Sounds").AddComponent<GameSounds>();
+        Sounds.SynthesizeMissing = madeSounds;
         Sounds.View = View;
         Sounds.Initialize(Runner);
         Host.StepSeconds(0f);
@@ -101,8 +100,6 @@ public sealed class SoundTestMatch : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameSounds.Volume = 1f;
-        GameSounds.SynthesizeMissing = true;
         try
         {
             Directory.Delete(Assets, recursive: true);

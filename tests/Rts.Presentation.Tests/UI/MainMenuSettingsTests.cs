@@ -17,7 +17,6 @@ public sealed class MainMenuSettingsTests : IDisposable
     public void Dispose()
     {
         GameSettings.Reset();
-        GameSounds.Volume = 1f;
         UiSounds.Volume = 0.7f;
         scene.Dispose();
     }
@@ -121,11 +120,9 @@ public sealed class MainMenuSettingsTests : IDisposable
         Assert.Equal(0, GameSettings.SoundEffectsVolumePercent);
         Assert.Equal("Sound effects: Off", scene.Text("Sound Effects"));
         Assert.Same(HudIcons.Get("sound_off"), scene.One("Sound Effects").Transform.FindChild("Icon")?.SceneObject.GetComponent<Platform.UI.Image>()?.Sprite);
-        Assert.Equal(0f, GameSounds.Volume);
 
         scene.Tap("Sound Effects");
         Assert.Equal(100, GameSettings.SoundEffectsVolumePercent);
-        Assert.Equal(1f, GameSounds.Volume);
     }
 
     [Fact]

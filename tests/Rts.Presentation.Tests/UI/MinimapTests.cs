@@ -12,24 +12,17 @@ using SimCore;
 
 namespace Rts.Presentation.Tests.UI;
 
-public sealed class MinimapTests : IDisposable
+public sealed class MinimapTests
 {
-    private readonly AlienPalette? before = AlienPalette.Current;
-
-    // Other tests leave a planet palette published; these read the terrain's own colours unless they set one.
-    public MinimapTests() => AlienPalette.Current = null;
-
-    public void Dispose() => AlienPalette.Current = before;
-
     private static readonly Color32 Grass = new(0x33, 0x66, 0x33, 255);
     private static readonly Color GrassColor = new(0x33 / 255f, 0x66 / 255f, 0x33 / 255f, 1f);
 
-    private static Minimap MakeMinimap(SelectionTestWorld w, RtsCameraController? camera = null)
+    private static Minimap MakeMinimap(SelectionTestWorld w, RtsCameraController? camera = null, MatchViews? match = null)
     {
         var canvas = UiFactory.Canvas("HUD", new Vector2(1280f, 720f));
         var rt = UiFactory.Place(UiFactory.Rect("Minimap", canvas), Vector2.Zero, Vector2.Zero, new Vector2(320f, 320f));
         var map = rt.SceneObject.AddComponent<Minimap>();
-        map.Initialize(w.Sim, 0, camera);
+        map.Initialize(w.Sim, 0, camera, match ?? new MatchViews());
         return map;
     }
 
@@ -86,20 +79,20 @@ public sealed class MinimapTests : IDisposable
         w.Spawn("dozer", 3, 3);
         w.Flush();
         var planet = new AlienPalette(4242);
-        AlienPalette.Current = planet;
-        var map = MakeMinimap(w);
+        var match = new MatchViews(planet);
+        var map = MakeMinimap(w, match: match);
 
         Color32 tinted = Minimap.To8(planet.GroundColor("grass", GrassColor));
         Assert.NotEqual(Grass, tinted);
         Assert.Equal(tinted, At(map, 6, 3));
 
         var other = new AlienPalette(7);
-        AlienPalette.Current = other;
+        match.Palette = other;
         w.Sim.Tick();
         w.Frame();
         Assert.Equal(Minimap.To8(other.GroundColor("grass", GrassColor)), At(map, 6, 3));
 
-        AlienPalette.Current = null;
+        match.Palette = null;
         w.Sim.Tick();
         w.Frame();
         Assert.Equal(Grass, At(map, 6, 3));

@@ -162,7 +162,7 @@ public class PlanetDiscTests
             Assert.Equal(new System.Numerics.Vector2(0.5f, 0.5f), sprite.Pivot);
             Assert.Same(sprite, PlanetDisc.For("new kepler", Biome.Desert));
             Assert.NotSame(sprite, PlanetDisc.For("New Kepler", Biome.Ocean));
-            Assert.Equal(PlanetDisc.Paint(SeedOf("New Kepler"), Biome.Desert, new PlainGlobePalette(), CoreData.Get()), sprite.Texture.Pixels);
+            Assert.Equal(PlanetDisc.Paint(SeedOf("New Kepler"), Biome.Desert, new AlienPalette(SeedOf("New Kepler")), CoreData.Get()), sprite.Texture.Pixels);
 
             sprite.Texture.Destroy();
             var again = PlanetDisc.For("New Kepler", Biome.Desert);

@@ -28,14 +28,14 @@ public class EntityViewBarsTests
         world.Sync();
 
         EntityViewManager.EntityView view = world.View(depot);
-        Assert.Equal(shown, view.HealthBar!.SceneObject.ActiveSelf);
+        Assert.Equal(shown, view.Bars.HealthBar!.SceneObject.ActiveSelf);
         if (!shown)
             return;
-        Color fill = view.HealthFill!.SceneObject.GetComponent<MeshRenderer>()!.ColorIn(0);
+        Color fill = view.Bars.HealthFill!.SceneObject.GetComponent<MeshRenderer>()!.ColorIn(0);
         Assert.Equal(new Color(r, g, b, 1f), fill);
         float f = depot.Health / (float)depot.MaxHealth;
-        Assert.Equal(f, view.HealthFill.LocalScale.X, 4);
-        Assert.Equal((f - 1f) / 2f, view.HealthFill.LocalPosition.X, 4);
+        Assert.Equal(f, view.Bars.HealthFill.LocalScale.X, 4);
+        Assert.Equal((f - 1f) / 2f, view.Bars.HealthFill.LocalPosition.X, 4);
     }
 
     [Fact]
@@ -49,7 +49,7 @@ public class EntityViewBarsTests
         tank.Health = tank.MaxHealth / 5;
         world.Sync();
 
-        Color fill = world.View(tank).HealthFill!.SceneObject.GetComponent<MeshRenderer>()!.ColorIn(0);
+        Color fill = world.View(tank).Bars.HealthFill!.SceneObject.GetComponent<MeshRenderer>()!.ColorIn(0);
         Assert.Equal(new Color(0.95f, 0.25f, 0.2f, 1f), fill);
     }
 
@@ -126,15 +126,15 @@ public class EntityViewBarsTests
         world.Sync();
 
         EntityViewManager.EntityView view = world.View(factory);
-        Assert.NotNull(view.ProgressBar);
-        Assert.True(view.ProgressBar!.SceneObject.ActiveSelf);
-        Assert.Equal("Progress", view.ProgressBar.SceneObject.Name);
-        Assert.Equal(view.HealthBar!.LocalPosition.Y + EntityViewManager.ProgressBarGap, view.ProgressBar.LocalPosition.Y, 4);
-        Assert.Equal(EntityViewManager.WaitingColor, view.ProgressFill!.SceneObject.GetComponent<MeshRenderer>()!.ColorIn(0));
+        Assert.NotNull(view.Bars.ProgressBar);
+        Assert.True(view.Bars.ProgressBar!.SceneObject.ActiveSelf);
+        Assert.Equal("Progress", view.Bars.ProgressBar.SceneObject.Name);
+        Assert.Equal(view.Bars.HealthBar!.LocalPosition.Y + EntityViewManager.ProgressBarGap, view.Bars.ProgressBar.LocalPosition.Y, 4);
+        Assert.Equal(EntityViewManager.WaitingColor, view.Bars.ProgressFill!.SceneObject.GetComponent<MeshRenderer>()!.ColorIn(0));
 
         factory.Production.Items.Clear();
         world.Sync();
-        Assert.False(view.ProgressBar.SceneObject.ActiveSelf);
+        Assert.False(view.Bars.ProgressBar.SceneObject.ActiveSelf);
     }
 
     [Fact]
@@ -146,7 +146,7 @@ public class EntityViewBarsTests
 
         world.Sync();
 
-        Assert.Null(world.View(site).ProgressBar);
+        Assert.Null(world.View(site).Bars.ProgressBar);
     }
 
     [Fact]
@@ -158,8 +158,8 @@ public class EntityViewBarsTests
         world.Flush();
 
         world.Manager.SetSelected([tank.Id, factory.Id]);
-        SceneObject ring = world.View(tank).SelectionMarker!;
-        SceneObject square = world.View(factory).SelectionMarker!;
+        SceneObject ring = world.View(tank).Bars.SelectionMarker!;
+        SceneObject square = world.View(factory).Bars.SelectionMarker!;
 
         Assert.True(ring.ActiveSelf);
         Assert.Equal(3.3f, square.Transform.LocalScale.X, 4);
@@ -168,7 +168,7 @@ public class EntityViewBarsTests
         world.Manager.SetSelected([factory.Id]);
         Assert.False(ring.ActiveSelf);
         Assert.False(ring.IsDestroyed);
-        Assert.Same(ring, world.View(tank).SelectionMarker);
+        Assert.Same(ring, world.View(tank).Bars.SelectionMarker);
     }
 
     [Theory]
@@ -192,9 +192,9 @@ public class EntityViewBarsTests
             world.Sync();
 
             EntityViewManager.EntityView view = world.View(factory);
-            Assert.Equal(pictures, view.DeconstructMarker != null);
-            Assert.Equal(pictures, view.ShieldMarker != null);
-            Assert.Equal(pictures, world.View(guard).ShieldMarker != null);
+            Assert.Equal(pictures, view.Bars.DeconstructMarker != null);
+            Assert.Equal(pictures, view.Bars.ShieldMarker != null);
+            Assert.Equal(pictures, world.View(guard).Bars.ShieldMarker != null);
         }
         finally
         {

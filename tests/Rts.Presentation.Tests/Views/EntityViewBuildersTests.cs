@@ -19,12 +19,12 @@ public class EntityViewBuildersTests
         world.Flush();
 
         EntityViewManager.EntityView view = world.View(twin);
-        Assert.Equal(2, view.Turrets.Length);
-        Assert.All(view.Turrets, t => Assert.Equal("Turret", t!.SceneObject.Name));
-        Assert.Equal(0.29f, view.Turrets[0]!.LocalPosition.Z, 4);
-        Assert.Equal(-0.29f, view.Turrets[1]!.LocalPosition.Z, 4);
-        Assert.Equal(0.58f + 0.25f, view.HealthBar!.LocalPosition.Y, 4);
-        Assert.Empty(world.View(builder).Turrets);
+        Assert.Equal(2, view.Model.Turrets.Length);
+        Assert.All(view.Model.Turrets, t => Assert.Equal("Turret", t!.SceneObject.Name));
+        Assert.Equal(0.29f, view.Model.Turrets[0]!.LocalPosition.Z, 4);
+        Assert.Equal(-0.29f, view.Model.Turrets[1]!.LocalPosition.Z, 4);
+        Assert.Equal(0.58f + 0.25f, view.Bars.HealthBar!.LocalPosition.Y, 4);
+        Assert.Empty(world.View(builder).Model.Turrets);
     }
 
     [Fact]
@@ -54,7 +54,7 @@ public class EntityViewBuildersTests
         world.Flush();
 
         // The eyes hang under the wobble, or under the jelly's crown when the slime wears the jelly model.
-        Transform wobble = world.View(slime).Wobble!;
+        Transform wobble = world.View(slime).Creature!.Wobble!;
         var renderers = new List<MeshRenderer>();
         wobble.SceneObject.GetComponentsInChildren(renderers);
         var whites = renderers.Where(r => r.SceneObject.Name != "Glint" && r.ColorIn(0) == new Color(1f, 1f, 1f, 1f)).Select(r => r.Transform).ToList();
@@ -76,8 +76,8 @@ public class EntityViewBuildersTests
 
         EntityViewManager.EntityView view = world.View(slime);
         Assert.True(HtmlColor.TryParse("#4AB8F0", out Color own));
-        Assert.Equal(own.WithAlpha(0.7f), view.Flicker![0].Color);
-        Assert.Equal(1.65f, view.Wobble!.Parent!.LocalScale.X, 4);
+        Assert.Equal(own.WithAlpha(0.7f), view.Creature!.Flicker![0].Color);
+        Assert.Equal(1.65f, view.Creature!.Wobble!.Parent!.LocalScale.X, 4);
         Assert.False(view.Machine);
     }
 
@@ -94,111 +94,87 @@ public class EntityViewBuildersTests
     [Fact]
     public void A_slime_with_the_jelly_model_wears_it_with_eyes_and_a_faint_gloss_on_its_top()
     {
-        Func<KitPrefab?> before = EntityViewManager.JellyModelSource;
-        try
-        {
-            EntityViewManager.JellyModelSource = () => JellyStandIn(mesh: true);
-            using var world = new ViewsTestWorld();
-            Unit slime = world.SpawnCreature("slime");
-            world.Flush();
+        using var world = new ViewsTestWorld();
+        world.Manager.JellyModelSource = () => JellyStandIn(mesh: true);
+        Unit slime = world.SpawnCreature("slime");
+        world.Flush();
 
-            EntityViewManager.EntityView view = world.View(slime);
-            Transform jelly = view.Wobble!.FindChild("Jelly")!;
-            Assert.Equal(EntityViewManager.JellyScale, jelly.LocalScale.X, 4);
-            Assert.NotNull(view.Jelly);
-            Assert.Equal("Armature|Idle", jelly.SceneObject.GetComponent<ModelsClipPlayer>()!.Current);
-            MeshRenderer body = Assert.Single(view.Flicker!).Renderer;
-            Assert.Equal("Body", body.SceneObject.Name);
-            Assert.Equal(0.7f, body.ColorIn(0).A, 4);
+        EntityViewManager.EntityView view = world.View(slime);
+        Transform jelly = view.Creature!.Wobble!.FindChild("Jelly")!;
+        Assert.Equal(EntityViewManager.JellyScale, jelly.LocalScale.X, 4);
+        Assert.NotNull(view.Creature!.Jelly);
+        Assert.Equal("Armature|Idle", jelly.SceneObject.GetComponent<ModelsClipPlayer>()!.Current);
+        MeshRenderer body = Assert.Single(view.Creature!.Flicker!).Renderer;
+        Assert.Equal("Body", body.SceneObject.Name);
+        Assert.Equal(0.7f, body.ColorIn(0).A, 4);
 
-            Transform top = EntityViewManager.FindChild(jelly, "Top")!;
-            var glints = Enumerable.Range(0, top.ChildCount).Select(top.GetChild).Where(c => c.SceneObject.Name == "Glint").ToList();
-            Assert.Equal(2, glints.Count);
-            Assert.Equal(0.75f * EntityViewManager.JellyGlintOpacity, glints[0].SceneObject.GetComponent<MeshRenderer>()!.ColorIn(0).A, 4);
-            Assert.Equal(1, view.Wobble.ChildCount);
+        Transform top = EntityViewManager.FindChild(jelly, "Top")!;
+        var glints = Enumerable.Range(0, top.ChildCount).Select(top.GetChild).Where(c => c.SceneObject.Name == "Glint").ToList();
+        Assert.Equal(2, glints.Count);
+        Assert.Equal(0.75f * EntityViewManager.JellyGlintOpacity, glints[0].SceneObject.GetComponent<MeshRenderer>()!.ColorIn(0).A, 4);
+        Assert.Equal(1, view.Creature!.Wobble.ChildCount);
 
-            // The death clip plays out before the view goes.
-            world.Destroy(slime);
-            Assert.Equal("Armature|Die", jelly.SceneObject.GetComponent<ModelsClipPlayer>()!.Current);
-            Assert.False(view.HealthBar!.SceneObject.ActiveSelf);
-            Assert.False(view.Root.SceneObject.IsDestroyed);
-        }
-        finally
-        {
-            EntityViewManager.JellyModelSource = before;
-        }
+        // The death clip plays out before the view goes.
+        world.Destroy(slime);
+        Assert.Equal("Armature|Die", jelly.SceneObject.GetComponent<ModelsClipPlayer>()!.Current);
+        Assert.False(view.Bars.HealthBar!.SceneObject.ActiveSelf);
+        Assert.False(view.Root.SceneObject.IsDestroyed);
     }
 
     [Fact]
     public void A_jelly_model_without_a_mesh_is_dropped_once_and_every_slime_after_is_spheres()
     {
-        Func<KitPrefab?> before = EntityViewManager.JellyModelSource;
-        try
+        using var world = new ViewsTestWorld();
+        int asked = 0;
+        world.Manager.JellyModelSource = () =>
         {
-            int asked = 0;
-            EntityViewManager.JellyModelSource = () =>
-            {
-                asked++;
-                return JellyStandIn(mesh: false);
-            };
-            using var world = new ViewsTestWorld();
-            Unit first = world.SpawnCreature("slime");
-            Unit second = world.SpawnCreature("slime", 8 * 256, 8 * 256);
-            world.Flush();
+            asked++;
+            return JellyStandIn(mesh: false);
+        };
+        Unit first = world.SpawnCreature("slime");
+        Unit second = world.SpawnCreature("slime", 8 * 256, 8 * 256);
+        world.Flush();
 
-            Assert.Equal(1, asked);
-            Assert.Single(world.Test.Warnings, w => w.Contains("jelly slime model has no mesh renderer", StringComparison.Ordinal));
-            Assert.Null(EntityViewManager.JellyModel());
-            foreach (Unit slime in new[] { first, second })
-            {
-                EntityViewManager.EntityView view = world.View(slime);
-                Assert.Null(view.Wobble!.FindChild("Jelly"));
-                Assert.Null(view.Jelly);
-                Assert.Equal(2, view.Flicker!.Length);
-            }
-        }
-        finally
+        Assert.Equal(1, asked);
+        Assert.Single(world.Test.Warnings, w => w.Contains("jelly slime model has no mesh renderer", StringComparison.Ordinal));
+        Assert.Null(world.Manager.JellyModel());
+        foreach (Unit slime in new[] { first, second })
         {
-            EntityViewManager.JellyModelSource = before;
+            EntityViewManager.EntityView view = world.View(slime);
+            Assert.Null(view.Creature!.Wobble!.FindChild("Jelly"));
+            Assert.Null(view.Creature!.Jelly);
+            Assert.Equal(2, view.Creature!.Flicker!.Length);
         }
     }
 
     [Fact]
     public void The_made_jelly_is_a_slime_sized_blob_and_its_eyes_ride_the_crown_where_they_would_sit_on_spheres()
     {
-        Func<KitPrefab?> before = EntityViewManager.JellyModelSource;
-        try
-        {
-            EntityViewManager.JellyModelSource = () => KitArt.Find(EntityViewManager.JellyModelPath);
-            using var world = new ViewsTestWorld();
-            Unit slime = world.SpawnCreature("slime");
-            slime.Wild.Eyes = 2;
-            world.Flush();
+        using var world = new ViewsTestWorld();
+        world.Manager.JellyModelSource = () => KitArt.Find(EntityViewManager.JellyModelPath);
+        Unit slime = world.SpawnCreature("slime");
+        slime.Wild.Eyes = 2;
+        world.Flush();
 
-            EntityViewManager.EntityView view = world.View(slime);
-            Transform jelly = view.Wobble!.FindChild("Jelly")!;
-            Transform top = EntityViewManager.FindChild(jelly, "Top")!;
-            var eyes = Enumerable.Range(0, top.ChildCount).Select(top.GetChild)
-                .Where(c => c.SceneObject.GetComponent<MeshRenderer>()?.ColorIn(0) == new Color(1f, 1f, 1f, 1f)).ToList();
-            Assert.Equal(2, eyes.Count);
-            foreach (Transform eye in eyes)
-            {
-                // Where the sphere slime has its eyes: just proud of the body, at the front of the crown.
-                Vector3 local = view.Wobble.InverseTransformPoint(eye.Position);
-                Assert.Equal(0.26f, local.Y, 3);
-                Assert.Equal(0.13f, local.Z, 3);
-            }
-
-            // The jelly fills about the room the two spheres did: as wide as the body, as tall as the crown.
-            Mesh mesh = jelly.SceneObject.GetComponentInChildren<MeshRenderer>()!.Mesh!;
-            Vector3 size = mesh.Bounds.Size * EntityViewManager.JellyScale;
-            Assert.InRange(size.X, 0.4f, 0.56f);
-            Assert.InRange(size.Y, 0.28f, 0.38f);
-        }
-        finally
+        EntityViewManager.EntityView view = world.View(slime);
+        Transform jelly = view.Creature!.Wobble!.FindChild("Jelly")!;
+        Transform top = EntityViewManager.FindChild(jelly, "Top")!;
+        var eyes = Enumerable.Range(0, top.ChildCount).Select(top.GetChild)
+            .Where(c => c.SceneObject.GetComponent<MeshRenderer>()?.ColorIn(0) == new Color(1f, 1f, 1f, 1f)).ToList();
+        Assert.Equal(2, eyes.Count);
+        foreach (Transform eye in eyes)
         {
-            EntityViewManager.JellyModelSource = before;
+            // Where the sphere slime has its eyes: just proud of the body, at the front of the crown.
+            Vector3 local = view.Creature!.Wobble.InverseTransformPoint(eye.Position);
+            Assert.Equal(0.26f, local.Y, 3);
+            Assert.Equal(0.13f, local.Z, 3);
         }
+
+        // The jelly fills about the room the two spheres did: as wide as the body, as tall as the crown.
+        Mesh mesh = jelly.SceneObject.GetComponentInChildren<MeshRenderer>()!.Mesh!;
+        Vector3 size = mesh.Bounds.Size * EntityViewManager.JellyScale;
+        Assert.InRange(size.X, 0.4f, 0.56f);
+        Assert.InRange(size.Y, 0.28f, 0.38f);
     }
 
     [Fact]
@@ -213,10 +189,10 @@ public class EntityViewBuildersTests
         Assert.Equal(7, segments.Count);
         Assert.True(segments[0].LocalScale.X > segments[6].LocalScale.X);
         Assert.False(root.FindChild("Dirt Mound")!.SceneObject.ActiveSelf);
-        Assert.Equal(8, world.View(worm).Flicker!.Length);
+        Assert.Equal(8, world.View(worm).Creature!.Flicker!.Length);
 
         // The body component strings the segments along the head's path, each at its height above it.
-        WormBody body = world.View(worm).Worm!;
+        WormBody body = world.View(worm).Creature!.Worm!;
         Assert.Same(root.SceneObject, body.SceneObject);
         Assert.Equal(segments, body.Segments);
         Assert.Equal(segments.Select(t => 0.38f * t.LocalScale.X), body.SegmentHeights);
@@ -236,7 +212,7 @@ public class EntityViewBuildersTests
         Assert.Equal(0.2325f, ooze.R, 4);
         Assert.Equal(0.6375f, ooze.G, 4);
         Assert.Equal(0.2175f, ooze.B, 4);
-        Assert.Equal(7, world.View(pool).Bubbles!.Length);
+        Assert.Equal(7, world.View(pool).Pool!.Bubbles!.Length);
     }
 
     [Fact]
@@ -267,19 +243,19 @@ public class EntityViewBuildersTests
         world.Flush();
 
         EntityViewManager.EntityView hqView = world.View(hq);
-        Assert.Equal(1.2f, hqView.BodyHeight);
-        Assert.True(Vector3.Distance(new Vector3(2.7f, 1.2f, 2.7f), hqView.Body!.LocalScale) < 1e-4f);
-        Assert.NotNull(hqView.Dressing);
-        Assert.Empty(hqView.Turrets);
-        Assert.True(hqView.Dressing!.ChildCount > 1);
-        Assert.Contains(Enumerable.Range(0, world.View(lab).Dressing!.ChildCount).Select(world.View(lab).Dressing!.GetChild),
+        Assert.Equal(1.2f, hqView.Model.BodyHeight);
+        Assert.True(Vector3.Distance(new Vector3(2.7f, 1.2f, 2.7f), hqView.Model.Body!.LocalScale) < 1e-4f);
+        Assert.NotNull(hqView.Model.Dressing);
+        Assert.Empty(hqView.Model.Turrets);
+        Assert.True(hqView.Model.Dressing!.ChildCount > 1);
+        Assert.Contains(Enumerable.Range(0, world.View(lab).Model.Dressing!.ChildCount).Select(world.View(lab).Model.Dressing!.GetChild),
             c => c.SceneObject.Name == "Sphere");
 
         EntityViewManager.EntityView towerView = world.View(tower);
-        Assert.Single(towerView.Turrets);
-        Assert.Equal(0, towerView.Dressing!.ChildCount);
-        Assert.Equal(1.1f, towerView.BodyHeight, 4);
-        Assert.True(world.View(tall).BodyHeight > towerView.BodyHeight * 2f);
+        Assert.Single(towerView.Model.Turrets);
+        Assert.Equal(0, towerView.Model.Dressing!.ChildCount);
+        Assert.Equal(1.1f, towerView.Model.BodyHeight, 4);
+        Assert.True(world.View(tall).Model.BodyHeight > towerView.Model.BodyHeight * 2f);
     }
 
     [Fact]
@@ -399,12 +375,12 @@ public class EntityViewBuildersTests
         world.Flush();
 
         EntityViewManager.EntityView wallView = world.View(wall);
-        Assert.Equal(8, wallView.WallArms!.Length);
-        Assert.All(wallView.WallArms, a => Assert.False(a!.ActiveSelf));
-        Assert.True(wallView.BodyRises);
+        Assert.Equal(8, wallView.Structure!.WallArms!.Length);
+        Assert.All(wallView.Structure!.WallArms, a => Assert.False(a!.ActiveSelf));
+        Assert.True(wallView.Structure!.BodyRises);
         EntityViewManager.EntityView panelView = world.View(panel);
-        Assert.Equal(0.9f, panelView.BodyHeight);
-        Assert.Equal(1.1f, panelView.HealthBar!.LocalPosition.Y, 4);
+        Assert.Equal(0.9f, panelView.Model.BodyHeight);
+        Assert.Equal(1.1f, panelView.Bars.HealthBar!.LocalPosition.Y, 4);
     }
 
     [Fact]
@@ -421,17 +397,17 @@ public class EntityViewBuildersTests
 
         EntityViewManager.EntityView panelView = world.View(panel);
         var slots = new List<MeshRenderer>();
-        panelView.Body!.SceneObject.GetComponentsInChildren(slots);
+        panelView.Model.Body!.SceneObject.GetComponentsInChildren(slots);
         Material?[] materials = slots.SelectMany(r => r.SharedMaterials).ToArray();
         Assert.Contains(world.Manager.SolarMaterial()!, materials);
         Assert.Contains(materials, m => m != null && m.Name.StartsWith("Kit team", StringComparison.Ordinal));
-        Assert.InRange(panelView.BodyHeight, 0.6f, 1f);
+        Assert.InRange(panelView.Model.BodyHeight, 0.6f, 1f);
 
         EntityViewManager.EntityView wallView = world.View(wall);
-        Assert.Equal([true, false, false, false, false, false, false, false], wallView.WallArms!.Select(a => a!.ActiveSelf).ToArray());
+        Assert.Equal([true, false, false, false, false, false, false, false], wallView.Structure!.WallArms!.Select(a => a!.ActiveSelf).ToArray());
         // The segment reaching the neighbour runs along x to the tile's edge, lower than the post it leaves.
-        Transform body = wallView.Body!;
-        Bounds segment = KitModels.LocalBounds(wallView.WallArms![0]!, body);
+        Transform body = wallView.Model.Body!;
+        Bounds segment = KitModels.LocalBounds(wallView.Structure!.WallArms![0]!, body);
         Bounds post = KitModels.LocalBounds(body.GetChild(0).SceneObject, body);
         Assert.InRange(segment.Max.X, 0.5f, 0.56f);
         Assert.True(segment.Max.Y < post.Max.Y, "The wall segment stands as high as its post.");

@@ -134,7 +134,7 @@ public class EntityViewManagerTests
         world.Flush();
         world.Sync();
         EntityViewManager.EntityView view = world.View(tank);
-        view.HealthBar!.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        view.Bars.HealthBar!.LocalPosition = new Vector3(0f, 0.5f, 0f);
         Vector3 p = view.Root.Position;
 
         world.Destroy(tank);
@@ -153,7 +153,7 @@ public class EntityViewManagerTests
         Assert.Equal(1.6f, Assert.Single(world.Effects.Of("scorch")).Size, 4);
         Assert.Equal(0.3f, Assert.Single(world.Effects.Of("wreck")).Size, 4);
         Assert.Equal(7, world.Effects.Removed[0].Length);
-        Assert.Same(view.HealthBar.SceneObject, world.Effects.Removed[0][0]);
+        Assert.Same(view.Bars.HealthBar.SceneObject, world.Effects.Removed[0][0]);
     }
 
     [Fact]
@@ -241,7 +241,7 @@ public class EntityViewManagerTests
 
         Assert.True(world.View(tower).EverSeen);
         Assert.True(world.View(tower).Root.SceneObject.ActiveSelf);
-        Assert.NotNull(world.View(tank).SelectionMarker);
+        Assert.NotNull(world.View(tank).Bars.SelectionMarker);
         Assert.Equal(2, world.Effects.Of("flash").Count());
     }
 

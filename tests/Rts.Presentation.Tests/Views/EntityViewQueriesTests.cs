@@ -18,14 +18,14 @@ public class EntityViewQueriesTests
         world.Flush();
         world.Sync();
         EntityViewManager.EntityView view = world.View(tank);
-        Assert.Equal(2, view.Turrets.Length);
+        Assert.Equal(2, view.Model.Turrets.Length);
         WorldPos second = CombatSystem.MuzzlePosition(tank, tank.Weapons[1]);
         string weapon = tank.Weapons[0].Def.Id;
 
         Assert.True(world.Manager.TryGetMuzzle(tank.Id, weapon, second, out Vector3 fromSecond, out Vector3 forward));
         Assert.True(world.Manager.TryGetMuzzle(tank.Id, weapon, new WorldPos(-5, -5), out Vector3 fromFirst));
 
-        Transform first = view.Turrets[0]!, rear = view.Turrets[1]!;
+        Transform first = view.Model.Turrets[0]!, rear = view.Model.Turrets[1]!;
         Assert.Equal(rear.TransformPoint(EntityViewManager.MuzzleOf(rear)), fromSecond);
         Assert.Equal(first.TransformPoint(EntityViewManager.MuzzleOf(first)), fromFirst);
         Assert.NotEqual(fromFirst, fromSecond);
@@ -124,7 +124,7 @@ public class EntityViewQueriesTests
         world.Flush();
 
         Assert.False(world.Manager.TryGetToolTip(builder.Id, out Vector3 tip));
-        Assert.True(world.View(builder).ToolSearched);
+        Assert.True(world.View(builder).Model.ToolSearched);
         Assert.Equal(Vector3.Zero, tip);
     }
 
@@ -139,9 +139,9 @@ public class EntityViewQueriesTests
 
         Assert.False(world.Manager.TryGetTop(enemy.Id, out _));
         Assert.True(world.Manager.TryGetTurretPosition(enemy.Id, out Vector3 turret));
-        Assert.Equal(world.View(enemy).Turrets[0]!.Position, turret);
+        Assert.Equal(world.View(enemy).Model.Turrets[0]!.Position, turret);
         Assert.True(world.Manager.TryGetTop(own.Id, out Vector3 top));
-        Transform bar = world.View(own).HealthBar!;
+        Transform bar = world.View(own).Bars.HealthBar!;
         Assert.Equal(bar.Position.Y + 0.25f, top.Y, 4);
     }
 

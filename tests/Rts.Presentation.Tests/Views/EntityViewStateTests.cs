@@ -20,9 +20,9 @@ public class EntityViewStateTests
         slime.Slime.ShieldMax = 20;
         world.Sync();
         EntityViewManager.EntityView view = world.View(slime);
-        Transform sphere = view.ShieldBubble!;
+        Transform sphere = view.Creature!.ShieldBubble!;
         Assert.True(sphere.SceneObject.ActiveSelf);
-        Assert.Equal((0.65f * 0.5f + 0.35f) * 0.45f, view.ShieldRenderer!.ColorIn(0).A, 4);
+        Assert.Equal((0.65f * 0.5f + 0.35f) * 0.45f, view.Creature!.ShieldRenderer!.ColorIn(0).A, 4);
 
         slime.Slime.Shield = 0;
         world.Sync();
@@ -30,9 +30,9 @@ public class EntityViewStateTests
 
         slime.Slime.Shield = 20;
         world.Sync();
-        Assert.Same(sphere, view.ShieldBubble);
+        Assert.Same(sphere, view.Creature!.ShieldBubble);
         Assert.True(sphere.SceneObject.ActiveSelf);
-        Assert.Equal(0.45f, view.ShieldRenderer.ColorIn(0).A, 4);
+        Assert.Equal(0.45f, view.Creature!.ShieldRenderer.ColorIn(0).A, 4);
     }
 
     [Theory]
@@ -61,23 +61,23 @@ public class EntityViewStateTests
         Unit slime = world.SpawnCreature("slime");
         world.Flush();
         EntityViewManager.EntityView view = world.View(slime);
-        Color[] own = view.Flicker!.Select(s => s.Renderer.ColorIn(s.Slot)).ToArray();
+        Color[] own = view.Creature!.Flicker!.Select(s => s.Renderer.ColorIn(s.Slot)).ToArray();
         slime.BurnTicks = 50;
         var seen = new HashSet<Color>();
         for (int i = 0; i < 30; i++)
         {
             world.Sync();
-            seen.Add(view.Flicker![0].Renderer.ColorIn(0));
+            seen.Add(view.Creature!.Flicker![0].Renderer.ColorIn(0));
         }
 
-        Assert.True(view.Flickering);
+        Assert.True(view.Creature!.Flickering);
         Assert.True(seen.Count > 1);
 
         slime.BurnTicks = 0;
         world.Sync();
 
-        Assert.False(view.Flickering);
-        Assert.Equal(own, view.Flicker!.Select(s => s.Renderer.ColorIn(s.Slot)).ToArray());
+        Assert.False(view.Creature!.Flickering);
+        Assert.Equal(own, view.Creature!.Flicker!.Select(s => s.Renderer.ColorIn(s.Slot)).ToArray());
     }
 
     [Fact]
@@ -91,16 +91,16 @@ public class EntityViewStateTests
         world.Sync();
 
         EntityViewManager.EntityView view = world.View(tower);
-        Assert.False(view.BodyRises);
-        Assert.Equal(0.15f * view.BodyHeight, view.Body!.LocalScale.Y, 4);
-        Assert.Equal(0.15f * view.BodyHeight / 2f, view.Body.LocalPosition.Y, 4);
-        Assert.False(view.Turrets[0]!.SceneObject.ActiveSelf);
+        Assert.False(view.Structure!.BodyRises);
+        Assert.Equal(0.15f * view.Model.BodyHeight, view.Model.Body!.LocalScale.Y, 4);
+        Assert.Equal(0.15f * view.Model.BodyHeight / 2f, view.Model.Body.LocalPosition.Y, 4);
+        Assert.False(view.Model.Turrets[0]!.SceneObject.ActiveSelf);
 
         tower.BuildWorkDone = tower.Def.BuildWork;
         world.Sync();
 
-        Assert.Equal(view.BodyHeight, view.Body.LocalScale.Y, 4);
-        Assert.True(view.Turrets[0]!.SceneObject.ActiveSelf);
+        Assert.Equal(view.Model.BodyHeight, view.Model.Body.LocalScale.Y, 4);
+        Assert.True(view.Model.Turrets[0]!.SceneObject.ActiveSelf);
     }
 
     [Fact]
@@ -111,7 +111,7 @@ public class EntityViewStateTests
         world.Flush();
 
         world.Sync();
-        Transform dressing = world.View(depot).Dressing!;
+        Transform dressing = world.View(depot).Model.Dressing!;
         Assert.False(dressing.SceneObject.ActiveSelf);
 
         depot.BuildWorkDone = depot.Def.BuildWork;
@@ -130,8 +130,8 @@ public class EntityViewStateTests
         world.Sync();
 
         EntityViewManager.EntityView view = world.View(panel);
-        Assert.True(view.BodyRises);
-        Assert.Equal(-0.85f * view.BodyHeight, view.Body!.LocalPosition.Y, 4);
+        Assert.True(view.Structure!.BodyRises);
+        Assert.Equal(-0.85f * view.Model.BodyHeight, view.Model.Body!.LocalPosition.Y, 4);
     }
 
     [Fact]
@@ -142,20 +142,20 @@ public class EntityViewStateTests
         world.Flush();
         world.Sync();
         EntityViewManager.EntityView view = world.View(hq);
-        float bar = view.HealthBar!.LocalPosition.Y;
-        Assert.Equal(1f, view.Stretch);
+        float bar = view.Bars.HealthBar!.LocalPosition.Y;
+        Assert.Equal(1f, view.Structure!.Stretch);
 
         hq.Upgrades.Add(hq.Def.Upgrades[0]);
         hq.Upgrades.Add(hq.Def.Upgrades[1]);
         for (int i = 0; i < 5; i++)
             world.Sync();
-        Assert.Equal(1.2f, view.Stretch, 3);
+        Assert.Equal(1.2f, view.Structure!.Stretch, 3);
         for (int i = 0; i < 6; i++)
             world.Sync();
 
-        Assert.Equal(1.4f, view.Stretch, 4);
-        Assert.Equal(view.BodyHeight * 1.4f, view.Body!.LocalScale.Y, 3);
-        Assert.Equal(view.BodyHeight * 0.4f + bar, view.HealthBar.LocalPosition.Y, 3);
+        Assert.Equal(1.4f, view.Structure!.Stretch, 4);
+        Assert.Equal(view.Model.BodyHeight * 1.4f, view.Model.Body!.LocalScale.Y, 3);
+        Assert.Equal(view.Model.BodyHeight * 0.4f + bar, view.Bars.HealthBar.LocalPosition.Y, 3);
     }
 
     [Fact]
@@ -171,15 +171,15 @@ public class EntityViewStateTests
         world.Sync();
 
         EntityViewManager.EntityView view = world.View(wall);
-        Assert.Equal((1 << 0) | (1 << 5), view.WallJoins);
-        bool[] shown = view.WallArms!.Select(a => a!.ActiveSelf).ToArray();
+        Assert.Equal((1 << 0) | (1 << 5), view.Structure!.WallJoins);
+        bool[] shown = view.Structure!.WallArms!.Select(a => a!.ActiveSelf).ToArray();
         Assert.Equal([true, false, false, false, false, true, false, false], shown);
 
         world.Destroy(tower);
         world.Sync();
 
-        Assert.Equal(1 << 0, view.WallJoins);
-        Assert.False(view.WallArms![5]!.ActiveSelf);
+        Assert.Equal(1 << 0, view.Structure!.WallJoins);
+        Assert.False(view.Structure!.WallArms![5]!.ActiveSelf);
         Assert.NotNull(other);
     }
 
@@ -196,17 +196,17 @@ public class EntityViewStateTests
         world.Flush();
         // The plain stand-in towers carry no link pieces of their own; give the two views some to show.
         EntityViewManager.EntityView view = world.View(big);
-        view.TowerLinks = [new SceneObject("Tower Link", view.Root).Transform, new SceneObject("Tower Link", view.Root).Transform];
+        view.Structure!.TowerLinks = [new SceneObject("Tower Link", view.Root).Transform, new SceneObject("Tower Link", view.Root).Transform];
         EntityViewManager.EntityView siteView = world.View(site);
-        siteView.TowerLinks = [new SceneObject("Tower Link", siteView.Root).Transform, new SceneObject("Tower Link", siteView.Root).Transform];
-        siteView.TowerLinks[0]!.SceneObject.SetActive(false);
+        siteView.Structure!.TowerLinks = [new SceneObject("Tower Link", siteView.Root).Transform, new SceneObject("Tower Link", siteView.Root).Transform];
+        siteView.Structure!.TowerLinks[0]!.SceneObject.SetActive(false);
 
         world.Sync();
 
-        Assert.True(view.TowerLinks![0]!.SceneObject.ActiveSelf);
-        Assert.False(view.TowerLinks[1]!.SceneObject.ActiveSelf);
-        Assert.Equal(EntityViewManager.WallHeight(shortTower), view.TowerLinks[0]!.LocalScale.Y, 4);
-        Assert.False(world.View(site).TowerLinks![0]!.SceneObject.ActiveSelf);
+        Assert.True(view.Structure!.TowerLinks![0]!.SceneObject.ActiveSelf);
+        Assert.False(view.Structure!.TowerLinks[1]!.SceneObject.ActiveSelf);
+        Assert.Equal(EntityViewManager.WallHeight(shortTower), view.Structure!.TowerLinks[0]!.LocalScale.Y, 4);
+        Assert.False(world.View(site).Structure!.TowerLinks![0]!.SceneObject.ActiveSelf);
     }
 
     [Fact]
@@ -218,7 +218,7 @@ public class EntityViewStateTests
         world.AddCamera(new Vector3(2f, 0f, 2f), yaw: 180f);
         world.Sync();
         EntityViewManager.EntityView view = world.View(pool);
-        Assert.All(view.Bubbles!, b => Assert.Equal(Vector3.Zero, b.LocalScale));
+        Assert.All(view.Pool!.Bubbles!, b => Assert.Equal(Vector3.Zero, b.LocalScale));
 
         var camera = Camera.Main!;
         camera.Transform.Rotation = Rotations.Euler(50f, 0f, 0f);
@@ -226,7 +226,7 @@ public class EntityViewStateTests
         for (int i = 0; i < 5; i++)
             world.Sync();
 
-        Assert.Contains(view.Bubbles!, b => b.LocalScale != Vector3.Zero);
+        Assert.Contains(view.Pool!.Bubbles!, b => b.LocalScale != Vector3.Zero);
     }
 
     [Theory]
@@ -248,7 +248,7 @@ public class EntityViewStateTests
         using var world = new ViewsTestWorld();
         Unit worm = world.SpawnCreature("pool_worm");
         world.Flush();
-        WormBody body = world.View(worm).Worm!;
+        WormBody body = world.View(worm).Creature!.Worm!;
 
         world.Sync();
         Assert.Equal(0f, body.TargetDepth);

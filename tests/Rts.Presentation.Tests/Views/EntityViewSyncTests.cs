@@ -10,6 +10,7 @@ using SimCore;
 
 namespace Rts.Presentation.Tests.Views;
 
+[Collection(MeasuredAlone.Name)]
 public class EntityViewSyncTests
 {
     [Theory]
@@ -77,7 +78,7 @@ public class EntityViewSyncTests
         // Front and back samples lie 0.3 tiles either side of the trough, 0.3 × 2 up the slopes.
         Assert.Equal(0f, world.Map.HeightAt(unit.Position));
         Assert.Equal(0.6f, view.Root.Position.Y, 2);
-        Assert.True(view.GroundUp.Y > 0.99f);
+        Assert.True(view.Model.GroundUp.Y > 0.99f);
     }
 
     [Fact]
@@ -91,10 +92,10 @@ public class EntityViewSyncTests
         world.Flush();
 
         world.Sync();
-        float first = world.View(unit).GroundUp.Z;
+        float first = world.View(unit).Model.GroundUp.Z;
         for (int i = 0; i < 20; i++)
             world.Sync();
-        float settled = world.View(unit).GroundUp.Z;
+        float settled = world.View(unit).Model.GroundUp.Z;
 
         Assert.True(first < 0f && settled < first);
         Assert.Equal(-0.447f, settled, 2);
@@ -153,7 +154,7 @@ public class EntityViewSyncTests
         weapon.TargetId = target.Id;
         for (int i = 0; i < 10; i++)
             world.Sync();
-        Transform turret = world.View(tower).Turrets[0]!;
+        Transform turret = world.View(tower).Model.Turrets[0]!;
         float aimed = Rotations.ToEuler(turret.LocalRotation).Y;
         Assert.Equal(0f, Rotations.Wrap360(aimed + 180f) - 180f, 1);
 
@@ -175,7 +176,7 @@ public class EntityViewSyncTests
         tank.Weapons[0].TargetId = target.Id;
         for (int i = 0; i < 5; i++)
             world.Sync();
-        Transform turret = world.View(tank).Turrets[0]!;
+        Transform turret = world.View(tank).Model.Turrets[0]!;
         Assert.Equal(90f, Rotations.ToEuler(turret.LocalRotation).Y, 1);
 
         tank.Weapons[0].TargetId = 0;
@@ -207,7 +208,7 @@ public class EntityViewSyncTests
         Unit gunner = world.Spawn(template, 0, 4 * 256, 4 * 256);
         Unit target = world.Spawn("tpl_scout", 1, 8 * 256, 4 * 256);
         world.Flush();
-        var (spin, heat) = GunParts(world.View(gunner).Turrets[0]!, inactive: true);
+        var (spin, heat) = GunParts(world.View(gunner).Model.Turrets[0]!, inactive: true);
 
         gunner.Weapons[0].TargetId = target.Id;
         world.Sync();
@@ -227,7 +228,7 @@ public class EntityViewSyncTests
         Structure tower = world.Place("guard_tower", 6, 6);
         Unit target = world.Spawn("tpl_scout", 1, 6 * 256 + 128, 9 * 256);
         world.Flush();
-        Transform turret = world.View(tower).Turrets[0]!;
+        Transform turret = world.View(tower).Model.Turrets[0]!;
         var (_, heat) = GunParts(turret);
         tower.Weapons[0].TargetId = target.Id;
         world.Sync();

@@ -6,12 +6,8 @@ using Rts.Simulation.Entities;
 
 namespace Rts.Presentation.Tests.Views;
 
-public sealed class ViewsDecorPaletteTests : IDisposable
+public sealed class ViewsDecorPaletteTests
 {
-    public ViewsDecorPaletteTests() => AlienPalette.Current = null;
-
-    public void Dispose() => AlienPalette.Current = null;
-
     [Fact]
     public void Rocks_take_the_planet_rock_colour_of_their_ground_else_the_fixed_tint()
     {
@@ -22,7 +18,7 @@ public sealed class ViewsDecorPaletteTests : IDisposable
         Assert.Equal(RockTint.For("grass", rock.Id), world.Manager.RockColor(rock));
 
         var palette = new AlienPalette(5);
-        AlienPalette.Current = palette;
+        world.Manager.Match.Palette = palette;
         Color ground = palette.GroundColor("grass", HtmlColor.TryParse("#5E9A2E", out Color grass) ? grass : default);
         Assert.Equal(palette.RockColor("grass", ground, rock.Id), world.Manager.RockColor(rock));
     }
@@ -37,14 +33,14 @@ public sealed class ViewsDecorPaletteTests : IDisposable
         Scenery rock = world.PlaceScenery("rock_mineral", 6, 9);
         world.Flush();
 
-        Assert.All(woods, w => Assert.Equal(1f, EntityViewManager.TreeSize(w)));
+        Assert.All(woods, w => Assert.Equal(1f, EntityViewManager.TreeSize(w, null)));
         var palette = new AlienPalette(9);
-        AlienPalette.Current = palette;
-        Assert.Equal(1f, EntityViewManager.TreeSize(rock));
-        var sizes = woods.Select(EntityViewManager.TreeSize).ToList();
+        world.Manager.Match.Palette = palette;
+        Assert.Equal(1f, EntityViewManager.TreeSize(rock, palette));
+        var sizes = woods.Select(w => EntityViewManager.TreeSize(w, palette)).ToList();
         Assert.All(sizes, s => Assert.InRange(s, palette.TreeScaleMin, palette.TreeScaleMax));
         Assert.True(sizes.Distinct().Count() > 1, "every wood of a planet has the same size");
-        Assert.Equal(sizes, woods.Select(EntityViewManager.TreeSize).ToList());
+        Assert.Equal(sizes, woods.Select(w => EntityViewManager.TreeSize(w, palette)).ToList());
     }
 
     [Fact]
@@ -52,7 +48,7 @@ public sealed class ViewsDecorPaletteTests : IDisposable
     {
         using ViewsTestWorld world = ViewsDecorKit.World();
         var palette = new AlienPalette(21);
-        AlienPalette.Current = palette;
+        world.Manager.Match.Palette = palette;
         Scenery wood = world.PlaceScenery("tree", 6, 6);
         world.Flush();
 
@@ -60,7 +56,7 @@ public sealed class ViewsDecorPaletteTests : IDisposable
         Assert.Equal("planetTrees" + (wood.Id % n), world.Manager.PlanetTrees(wood));
         Transform body = world.View(wood).Root.FindChild("Body")!;
         Assert.NotNull(FindDeep(body, palette.TreeShapes[wood.Id % n]));
-        float size = EntityViewManager.TreeSize(wood);
+        float size = EntityViewManager.TreeSize(wood, palette);
         Assert.Equal(size, body.LocalScale.Y, 4);
     }
 
@@ -68,12 +64,12 @@ public sealed class ViewsDecorPaletteTests : IDisposable
     public void A_new_palette_redefines_the_planet_clusters_from_its_own_shapes()
     {
         using ViewsTestWorld world = ViewsDecorKit.World();
-        AlienPalette.Current = new AlienPalette(1);
+        world.Manager.Match.Palette = new AlienPalette(1);
         world.PlaceScenery("tree", 3, 3);
         world.Flush();
 
         var second = new AlienPalette(2);
-        AlienPalette.Current = second;
+        world.Manager.Match.Palette = second;
         Scenery wood = world.PlaceScenery("tree", 8, 8);
         world.Flush();
 
@@ -85,7 +81,7 @@ public sealed class ViewsDecorPaletteTests : IDisposable
     public void Without_the_planet_tree_meshes_woods_keep_their_own_models()
     {
         using ViewsTestWorld world = ViewsDecorKit.World(trees: false);
-        AlienPalette.Current = new AlienPalette(3);
+        world.Manager.Match.Palette = new AlienPalette(3);
         Scenery wood = world.PlaceScenery("tree", 6, 6);
         Scenery rock = world.PlaceScenery("rock_mineral", 9, 9);
         world.Flush();
@@ -101,14 +97,14 @@ public sealed class ViewsDecorPaletteTests : IDisposable
     {
         using ViewsTestWorld world = ViewsDecorKit.World();
         var palette = new AlienPalette(13);
-        AlienPalette.Current = planet ? palette : null;
+        world.Manager.Match.Palette = planet ? palette : null;
         // Tiles 6..11 lie in one 6 x 6 block.
         Scenery a = world.PlaceScenery("tree", 6, 6);
         Scenery b = world.PlaceScenery("tree", 10, 11);
         world.Flush();
 
         IReadOnlyList<Color> shades = planet ? palette.LeafShades : KitModels.DefaultLeafShades;
-        Assert.Same(shades, KitModels.LeafShades);
+        Assert.Same(shades, world.Manager.Kit.LeafShades);
         var used = LeafShadeIndices(world.View(a).Root, shades).Concat(LeafShadeIndices(world.View(b).Root, shades)).ToList();
         Assert.True(used.Count >= 6, "every tree of both woods is shaded");
         Assert.True(used.Max() - used.Min() <= 4, "woods of one block stray more than two shades from one base");

@@ -7,6 +7,7 @@ using Rts.Simulation.Entities;
 
 namespace Rts.Presentation.Tests.Views;
 
+[Collection(MeasuredAlone.Name)]
 public class ViewsDecorTests
 {
     [Fact]
@@ -17,11 +18,11 @@ public class ViewsDecorTests
         world.Flush();
         EntityViewManager.EntityView view = world.View(rover);
 
-        Assert.Equal(view.Turrets.Length, view.Heat.Length);
-        HeatGlow glow = Assert.IsType<HeatGlow>(view.Heat[0]);
-        Assert.Same(view.Barrels[0], glow.Transform);
+        Assert.Equal(view.Model.Turrets.Length, view.Model.Heat.Length);
+        HeatGlow glow = Assert.IsType<HeatGlow>(view.Model.Heat[0]);
+        Assert.Same(view.Model.Barrels[0], glow.Transform);
         // The machine gun beside the flamer has no glow.
-        Assert.All(view.Heat.Skip(1), h => Assert.Null(h));
+        Assert.All(view.Model.Heat.Skip(1), h => Assert.Null(h));
 
         rover.Weapons[0].Heat = 600;
         world.Sync();
@@ -42,7 +43,7 @@ public class ViewsDecorTests
         world.Flush();
 
         EntityViewManager.EntityView view = world.View(unit);
-        Assert.All(view.Heat, h => Assert.Null(h));
+        Assert.All(view.Model.Heat, h => Assert.Null(h));
         Assert.Empty(ViewsDecorKit.All<HeatGlow>(view.Root));
     }
 
@@ -54,8 +55,8 @@ public class ViewsDecorTests
         Unit slime = world.SpawnCreature("slime_sticky", 8 * 256, 8 * 256);
         world.Flush();
 
-        Assert.Empty(world.View(slime).Heat);
-        Assert.All(world.View(rover).Heat, h => Assert.Null(h));
+        Assert.Empty(world.View(slime).Model.Heat);
+        Assert.All(world.View(rover).Model.Heat, h => Assert.Null(h));
         rover.Weapons[0].Heat = 1000;
         world.Sync();
     }
@@ -111,12 +112,12 @@ public class ViewsDecorTests
         EntityViewManager.EntityView view = world.View(slime);
         if (flakes < 0)
         {
-            Assert.Null(view.Glitter);
+            Assert.Null(view.Creature!.Glitter);
             return;
         }
 
-        SlimeGlitter glitter = Assert.IsType<SlimeGlitter>(view.Glitter);
-        Assert.Same(view.Wobble, glitter.Transform.Parent);
+        SlimeGlitter glitter = Assert.IsType<SlimeGlitter>(view.Creature!.Glitter);
+        Assert.Same(view.Creature!.Wobble, glitter.Transform.Parent);
         Assert.Equal(flakes, glitter.Shown);
     }
 
@@ -129,15 +130,15 @@ public class ViewsDecorTests
         slime.Cargo.CarriedType = ResourceType.Gold;
         slime.Cargo.Carried = 12;
         world.Sync();
-        SlimeGlitter first = world.View(slime).Glitter!;
+        SlimeGlitter first = world.View(slime).Creature!.Glitter!;
         Assert.Equal(13, first.Shown);
 
         slime.Cargo.Carried = 0;
         world.Sync();
 
-        Assert.Same(first, world.View(slime).Glitter);
+        Assert.Same(first, world.View(slime).Creature!.Glitter);
         Assert.Equal(0, first.Shown);
-        Assert.Single(ViewsDecorKit.All<SlimeGlitter>(world.View(slime).Wobble!));
+        Assert.Single(ViewsDecorKit.All<SlimeGlitter>(world.View(slime).Creature!.Wobble!));
     }
 
     [Fact]
@@ -155,8 +156,8 @@ public class ViewsDecorTests
 
         world.Sync();
 
-        var homesA = world.View(a).Glitter!.Flakes.Select(f => f.Home).ToList();
-        var homesB = world.View(b).Glitter!.Flakes.Select(f => f.Home).ToList();
+        var homesA = world.View(a).Creature!.Glitter!.Flakes.Select(f => f.Home).ToList();
+        var homesB = world.View(b).Creature!.Glitter!.Flakes.Select(f => f.Home).ToList();
         Assert.NotEqual(homesA, homesB);
     }
 
@@ -172,7 +173,7 @@ public class ViewsDecorTests
         world.Flush();
         EntityViewManager.EntityView view = world.View(plant);
 
-        PlantChimneys chimneys = view.Body!.SceneObject.GetComponent<PlantChimneys>()!;
+        PlantChimneys chimneys = view.Model.Body!.SceneObject.GetComponent<PlantChimneys>()!;
         Assert.NotNull(chimneys);
         Assert.Equal(PlantChimneys.MaxChimneys, chimneys.Chimneys.Count);
         Assert.Equal(shown, chimneys.Shown);
@@ -220,7 +221,7 @@ public class ViewsDecorTests
 
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
-        Assert.Equal(1f, world.View(rover).Heat[0]!.Target, 5);
-        Assert.Equal(SlimeGlitter.FlakesFor(30), world.View(slime).Glitter!.Shown);
+        Assert.Equal(1f, world.View(rover).Model.Heat[0]!.Target, 5);
+        Assert.Equal(SlimeGlitter.FlakesFor(30), world.View(slime).Creature!.Glitter!.Shown);
     }
 }

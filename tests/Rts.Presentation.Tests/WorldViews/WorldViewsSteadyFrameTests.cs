@@ -8,6 +8,7 @@ using SimCore;
 
 namespace Rts.Presentation.Tests.WorldViews;
 
+[Collection(MeasuredAlone.Name)]
 public class WorldViewsSteadyFrameTests
 {
     [Fact]
