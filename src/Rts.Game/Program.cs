@@ -55,10 +55,15 @@ public static class Program
 
         // A match opened straight from the command line is set up on the thread pool while the window opens.
         bool toMatch = options.Match || options.ProfileName != null || options.Continue;
-        if (toMatch && options.Planet == null && options.ProfileName == null && !options.Continue)
-            MissionLaunch.EnsureSet(SimulationRunner.DefaultSeed, SimulationRunner.DefaultDifficulty);
-        if (toMatch && (options.Planet == null || options.ProfileName != null))
+        if (toMatch && options.ProfileName == null && !options.Continue)
+        {
+            if (options.Planet == null)
+                MissionAhead.StartScratch(SimulationRunner.DefaultSeed, SimulationRunner.DefaultDifficulty);
+        }
+        else if (toMatch)
+        {
             MissionAhead.Start();
+        }
 
         Scenes.Register(MenuScene.Name, () =>
         {

@@ -43,6 +43,30 @@ public static class MissionAhead
     }
 
     /// <summary>
+    /// Records the launch of a match scene opened without the menu (the scratch profile, a planet drawn from the
+    /// seed), as <see cref="MissionLaunch.EnsureSet"/> does, and starts setting it up, both on the thread pool: reading
+    /// the profiles and clearing the scratch folder take a while of their own. The match's runner waits for the
+    /// record in <see cref="WaitForLaunch"/> before it reads it.
+    /// </summary>
+    public static void StartScratch(int seed, DifficultyLevel difficulty)
+    {
+        PerGame.Value.Launching = Task.Run(() =>
+        {
+            MissionLaunch.EnsureSet(seed, difficulty);
+            Start();
+        });
+    }
+
+    /// <summary>Waits until a launch recorded on the thread pool is in <see cref="MissionLaunch"/>; its failure is thrown here.</summary>
+    public static void WaitForLaunch()
+    {
+        Waiting waiting = PerGame.Value;
+        Task? launching = waiting.Launching;
+        waiting.Launching = null;
+        launching?.GetAwaiter().GetResult();
+    }
+
+    /// <summary>
     /// The new mission set up ahead for exactly this launch on this data, waited for; null (and the set-up let go)
     /// when none was started for it. A failure of the set-up is thrown here.
     /// </summary>
@@ -67,7 +91,11 @@ public static class MissionAhead
     }
 
     /// <summary>Lets any set-up waiting to be taken go (tests, and a launch set again before the match starts).</summary>
-    public static void Forget() => PerGame.Value.Ahead = null;
+    public static void Forget()
+    {
+        WaitForLaunch();
+        PerGame.Value.Ahead = null;
+    }
 
     private static Ahead? Take(GameData data)
     {
@@ -107,6 +135,8 @@ public static class MissionAhead
 
     private sealed class Waiting
     {
+        public Task? Launching;
+
         public Ahead? Ahead;
     }
 

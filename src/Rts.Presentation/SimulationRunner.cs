@@ -138,6 +138,7 @@ public sealed partial class SimulationRunner : Component
             return;
         }
 
+        MissionAhead.WaitForLaunch();
         MissionLaunch.EnsureSet(Seed, StartDifficulty);
         profile = MissionLaunch.Profile;
         launch = MissionLaunch.Generation;

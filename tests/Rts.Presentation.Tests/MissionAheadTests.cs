@@ -1,6 +1,7 @@
 using Rts.Presentation.Tests.TestSupport;
 using Rts.Simulation;
 using Rts.Simulation.Data;
+using Rts.Simulation.Map;
 using Rts.Simulation.Save;
 
 namespace Rts.Presentation.Tests;
@@ -64,6 +65,25 @@ public class MissionAheadTests
         Assert.Equal(40, continued.Simulation!.CurrentTick);
         Assert.Equal(hash, continued.Simulation.ComputeStateHash());
         Assert.Equal("Kepler Ahead", continued.PlanetName);
+    }
+
+    [Fact]
+    public void AScratchLaunchRecordedAndSetUpAheadIsTheOneTheRunnerStarts()
+    {
+        using var match = new RunnerTestMatch();
+        MissionLaunch.Reset();
+        CoreData.Forget();
+        CoreData.LoadAhead();
+
+        MissionAhead.StartScratch(SimulationRunner.DefaultSeed, DifficultyLevel.Beginner);
+        SimulationRunner runner = match.Add(r => r.StartDifficulty = DifficultyLevel.Veteran);
+
+        Assert.False(MissionAhead.IsPending);
+        Assert.True(MissionLaunch.Profile!.IsScratch);
+        Assert.Equal(DifficultyLevel.Beginner, MissionLaunch.Difficulty); // recorded ahead: the runner's own is not asked for
+        string planet = PlanetNames.Random(new SimCore.DeterministicRandom(unchecked((uint)SimulationRunner.DefaultSeed), MissionLaunch.RandomPlanetStream));
+        Assert.Equal(planet, runner.PlanetName);
+        Assert.NotNull(runner.Simulation);
     }
 
     [Fact]
