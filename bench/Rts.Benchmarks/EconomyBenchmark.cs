@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using Rts.Simulation;
+using Rts.Simulation.Data;
 using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
-using Rts.Simulation.Data;
 using Rts.Simulation.Map;
 using SimCore;
 using SimCore.Data;

@@ -20,7 +20,7 @@ namespace Rts.Benchmarks;
 /// structures, armed units, topics done, kills, how and when it ended, and units that kept an order without
 /// moving; then whether the league met its marks: income after tick 3,000 and an armed unit by tick 9,000 for
 /// every rival, nine in ten two-rival matches decided within the hour, no unit standing on an order for 600 ticks.
-/// Options: ticks, then the number of planets (42 covers every pair).
+/// Options: ticks, then the number of planets (42 covers every pair), then planet names to play only those.
 /// </summary>
 public sealed class LeagueBenchmark : IBenchmark
 {
@@ -42,7 +42,9 @@ public sealed class LeagueBenchmark : IBenchmark
         List<NewMission> planets = Planets(count);
         var results = new MatchResult[planets.Count];
         var watch = Stopwatch.StartNew();
-        Parallel.For(0, planets.Count, i => results[i] = Play(data, planets[i], (ulong)(i + 1), ticks));
+        Parallel.For(0, planets.Count, i => results[i] =
+            args.Length > 2 && !args[2..].Contains(planets[i].PlanetName) ? Skipped : Play(data, planets[i], (ulong)(i + 1), ticks));
+        results = results.Where(r => r != Skipped).ToArray();
         double seconds = watch.Elapsed.TotalSeconds;
 
         foreach (MatchResult result in results)
@@ -220,6 +222,8 @@ public sealed class LeagueBenchmark : IBenchmark
 
     private static string SimulationClock(int ticks) => string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}",
         ticks / 600, ticks / 10 % 60);
+
+    private static readonly MatchResult Skipped = new("", [], -1, 0, 0, 0);
 
     private sealed record MatchResult(string Text, RivalRecord[] Rivals, int EndTick, int StillUnits, int Rejected,
         int Unreasoned);

@@ -30,8 +30,11 @@ public sealed class MapLookBenchmark : IBenchmark
         string[] ids = ["grass", "grass_tall", "sand", "dirt", "rock", "water"];
         var map = new MapGrid(MapSize, MapSize, ids.Select(data.TerrainTypes.Get).ToArray());
         for (int y = 0; y < MapSize; y++)
+        {
             for (int x = 0; x < MapSize; x++)
                 map.SetTerrain(new TileCoord(x, y), data.TerrainTypes.Get(ids[(x / 9 + y / 13) % ids.Length]));
+        }
+
         var sim = new GameSimulation(data, map, 2, 7);
         var palette = new AlienPalette(1234);
 

@@ -35,8 +35,11 @@ public sealed class ViewsSyncBenchmark : IBenchmark
         using var host = new HeadlessHost(new HostOptions { FrameTime = 1f / 60f });
         var map = new MapGrid(MapSize, MapSize, [data.TerrainTypes.Get("grass")]);
         for (int vy = 0; vy <= MapSize; vy++)
+        {
             for (int vx = 0; vx <= MapSize; vx++)
                 map.SetVertexHeight(vx, vy, (vx * 7 + vy * 3) % 5 * 20);
+        }
+
         var sim = new GameSimulation(data, map, Players, 7);
         sim.Players[0].SeesAll = true;
         string[] designs = ["tpl_scout", "tpl_twin_cannon", "tpl_miner", "tpl_mortar_carrier", "tpl_raider", "tpl_builder"];

@@ -71,7 +71,7 @@ public sealed class AutoPlay : Component
                      runner = SceneObject.FindComponent<SimulationRunner>();
                      selection = SceneObject.FindComponent<SelectionController>();
                      hud = SceneObject.FindComponent<GameHud>();
-                     return runner?.Simulation != null && selection?.targetCamera != null && hud?.Root != null && Time.FrameCount > 30;
+                     return runner?.Simulation != null && selection?.TargetCamera != null && hud?.Root != null && Time.FrameCount > 30;
                  }))
         {
             yield return frames;
@@ -100,7 +100,9 @@ public sealed class AutoPlay : Component
                                                                    builder.Position.DistanceSquaredTo(goal) < 256L * 256L,
                      () => Where(selection, sim, builder) + ", goal at " + ScreenOf(selection, sim, goal) +
                            (MobileKit.UI.UiFactory.IsPointerOverUi(ScreenOf(selection, sim, goal)) ? " under the interface" : " on the map")))
+        {
             yield return frames;
+        }
 
         Log.Info("[AutoPlay] Opening the pause menu and resuming.");
         foreach (int frames in Click(NodeCentre("Menu"), MouseButton.Left, held: 2))
@@ -121,12 +123,17 @@ public sealed class AutoPlay : Component
             yield return frames;
         foreach (int frames in Until("the builder is clicked off", () => selection.Selected.Count == 0,
                      () => Where(selection, sim, builder)))
+        {
             yield return frames;
+        }
+
         foreach (int frames in Click(() => ScreenOf(selection, sim, builder.Position), MouseButton.Left, held: 0))
             yield return frames;
         foreach (int frames in Until("the builder is clicked on again", () => selection.Selected.Count == 1,
                      () => Where(selection, sim, builder)))
+        {
             yield return frames;
+        }
     }
 
     private static void Expect(bool state, string what)
@@ -205,7 +212,7 @@ public sealed class AutoPlay : Component
 
     private static Vector2 ScreenOf(SelectionController selection, GameSimulation sim, WorldPos p)
     {
-        Vector3 s = selection.targetCamera!.WorldToScreenPoint(WorldSpace.ToScene(p, sim.Map.HeightAt(p)));
+        Vector3 s = selection.TargetCamera!.WorldToScreenPoint(WorldSpace.ToScene(p, sim.Map.HeightAt(p)));
         return new Vector2(s.X, s.Y);
     }
 
@@ -220,7 +227,10 @@ public sealed class AutoPlay : Component
                 var tile = new TileCoord(start.X + dx, start.Y + dy);
                 if (!sim.Map.InBounds(tile) || !sim.Map.IsPassable(tile, Rts.Simulation.Data.MovementClass.Wheeled) ||
                     sim.Entities.All.Any(e => !e.IsDestroyed && e.Position.DistanceSquaredTo(tile.Center) < 512L * 512L))
+                {
                     continue;
+                }
+
                 Vector2 p = ScreenOf(selection, sim, tile.Center);
                 if (p.X > 20 && p.Y > 20 && p.X < App.ScreenWidth - 20 && p.Y < App.ScreenHeight - 20 && !MobileKit.UI.UiFactory.IsPointerOverUi(p))
                     return tile.Center;

@@ -111,7 +111,9 @@ public sealed class IconProbe : Component
         {
             if (b.SceneObject.Name == name && b.SceneObject.ActiveInHierarchy
                 && b.SceneObject.FindInChildren("Icon")?.GetComponent<Image>() is { } icon)
+            {
                 return icon;
+            }
         }
 
         return null;

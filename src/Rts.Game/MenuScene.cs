@@ -1,8 +1,8 @@
 using System.Numerics;
+using MobileKit.UI;
 using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
-using MobileKit.UI;
 using Platform.UI;
 using Rts.Presentation.UI;
 

@@ -48,13 +48,13 @@ public static class MatchScene
         runner.EntityViews = entityViews;
 
         var selection = new SceneObject(SelectionObject).AddComponent<SelectionController>();
-        selection.runner = runner;
-        selection.targetCamera = camera;
+        selection.Runner = runner;
+        selection.TargetCamera = camera;
         selection.StrategyCamera = rig;
-        selection.entityViews = entityViews;
+        selection.EntityViews = entityViews;
         var markerMaterial = new Material(ShaderLibrary.Unlit) { Name = "Selection markers" };
-        selection.markerMaterial = markerMaterial;
-        selection.markerViews = new GroundMarkerViews(markerMaterial, () => runner.MatchViews?.Effects);
+        selection.MarkerMaterial = markerMaterial;
+        selection.MarkerViews = new GroundMarkerViews(markerMaterial, () => runner.MatchViews?.Effects);
         selection.IsOverUi = UiFactory.IsPointerOverUi;
 
         var hud = new SceneObject(HudObject).AddComponent<GameHud>();

@@ -143,8 +143,11 @@ public static partial class ProfileStore
                 {
                     MissionSave mission = MissionSave.FromJson(File.ReadAllText(candidate, Encoding.UTF8));
                     if (candidate != MissionPath)
+                    {
                         Log.Warning("[Profile] " + Name + "'s mission was missing or damaged; loaded " +
                                     Path.GetFileName(candidate) + " instead.");
+                    }
+
                     return mission;
                 }
                 catch (SnapshotException e)

@@ -51,9 +51,9 @@ public sealed partial class SelectionController
         ghostMaterial ??= MakeGhostMaterial();
         ghostBox ??= MakeMarker("Placement Ghost", PrimitiveType.Cube, false);
         ghostBox.SharedMaterial = ghostMaterial;
-        if (ghostModelFor == null && entityViews != null)
+        if (ghostModelFor == null && EntityViews != null)
         {
-            ghostModel = entityViews.BuildGhost(Placing, ghostMaterial);
+            ghostModel = EntityViews.BuildGhost(Placing, ghostMaterial);
             ghostModelFor = Placing;
         }
 
@@ -76,15 +76,15 @@ public sealed partial class SelectionController
     // While two towers are being linked, the far one shows as a second ghost in the link's fit colour.
     private void UpdateLinkGhost(GameSimulation sim)
     {
-        if (!linking || !PlacingTower || !touchSpot.HasValue || entityViews == null)
+        if (!linking || !PlacingTower || !touchSpot.HasValue || EntityViews == null)
         {
             linkGhost?.SceneObject.Destroy();
             linkGhost = null;
             return;
         }
 
-        linkMaterial ??= GhostCopy(ghostMaterial ?? markerMaterial!, "Link Ghost");
-        linkGhost ??= entityViews.BuildGhost(Placing!, linkMaterial);
+        linkMaterial ??= GhostCopy(ghostMaterial ?? MarkerMaterial!, "Link Ghost");
+        linkGhost ??= EntityViews.BuildGhost(Placing!, linkMaterial);
         bool fits = LinkFits(out _, out TileCoord second);
         if (linkGhost != null)
         {

@@ -128,7 +128,10 @@ public sealed partial class SelectionController
     {
         if (id == 0 || !sim.Entities.TryGet(id, out Entity? e) || e.IsDestroyed || e.Owner == LocalPlayer ||
             !sim.Visibility.CanSee(LocalPlayer, e) || targets.Contains(e))
+        {
             return;
+        }
+
         targets.Add(e);
         targetScales.Add(e is Structure s ? Math.Max(s.Def.Width, s.Def.Depth) + 0.5f : 1.1f);
     }
@@ -139,7 +142,10 @@ public sealed partial class SelectionController
         rallyDots.Clear();
         if (SelectedStructure == 0 || !sim.Entities.TryGet(SelectedStructure, out Entity? e) || e is not Structure s ||
             s.Owner != LocalPlayer || !s.IsComplete || s.Production == null || !s.Production.HasGatherPoint)
+        {
             return;
+        }
+
         WorldPos g = s.Production.GatherPoint;
         RallyPoint = g;
         long dx = g.X - s.Position.X;
@@ -175,7 +181,9 @@ public sealed partial class SelectionController
             DrawCircles(ghostAt.Value, Placing.WeaponRef);
         if (SelectedStructure != 0 && sim.Entities.TryGet(SelectedStructure, out Entity? e) && e is Structure s &&
             !s.IsDestroyed && s.Weapon != null)
+        {
             DrawCircles(s.Position, s.Weapon.Def);
+        }
     }
 
     private void DrawCircles(WorldPos centre, WeaponDef weapon)

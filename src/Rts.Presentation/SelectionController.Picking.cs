@@ -18,7 +18,7 @@ public sealed partial class SelectionController
     /// <summary>Longest ray cast against the scene's colliders, in scene units.</summary>
     public const float GroundRayLength = 1000f;
 
-    private int PickRadiusSubunits => (int)(pickRadiusTiles * 256f);
+    private int PickRadiusSubunits => (int)(PickRadiusTiles * 256f);
 
     /// <summary>
     /// The ground point under a screen point: the nearest collider hit, else the level plane at height 0 when the ray
@@ -27,9 +27,9 @@ public sealed partial class SelectionController
     public bool RaycastGround(Vector2 screenPosition, out Vector3 ground)
     {
         ground = default;
-        if (targetCamera == null)
+        if (TargetCamera == null)
             return false;
-        Platform.Mathx.Ray ray = targetCamera.ScreenPointToRay(screenPosition);
+        Platform.Mathx.Ray ray = TargetCamera.ScreenPointToRay(screenPosition);
         if (Raycasts.Raycast(ray, out RaycastHit hit, GroundRayLength))
         {
             ground = hit.Point;
@@ -132,7 +132,9 @@ public sealed partial class SelectionController
             Entity e = all[i];
             if (e.Owner == player || !WildlifeOwner.Fights(e.Owner) || !DamageRules.IsTargetable(e) ||
                 !sim.Visibility.CanSee(player, e))
+            {
                 continue;
+            }
             // A hostile building under the finger beats any nearer unit.
             if (e is Structure s && Holds(s, t))
                 return s;
@@ -182,7 +184,7 @@ public sealed partial class SelectionController
     private void SelectOnScreen(Vector2 min, Vector2 size, Func<Unit, bool>? where, bool additive)
     {
         GameSimulation? sim = Sim;
-        if (sim == null || targetCamera == null)
+        if (sim == null || TargetCamera == null)
             return;
         var ids = new List<int>();
         if (additive)
@@ -191,10 +193,12 @@ public sealed partial class SelectionController
         {
             if (where != null && !where(u))
                 continue;
-            Vector3 screen = targetCamera.WorldToScreenPoint(WorldSpace.ToScene(u.Position, sim.Map.HeightAt(u.Position)));
+            Vector3 screen = TargetCamera.WorldToScreenPoint(WorldSpace.ToScene(u.Position, sim.Map.HeightAt(u.Position)));
             if (screen.Z > 0f && screen.X >= min.X && screen.X < min.X + size.X && screen.Y >= min.Y &&
                 screen.Y < min.Y + size.Y)
+            {
                 ids.Add(u.Id);
+            }
         }
 
         SelectUnits(ids);

@@ -44,7 +44,10 @@ public sealed partial class SelectionController
             while (destinationMarkers.Count < destinations.Count &&
                    SelectionRing.Create("Destination", destinationRoot.Transform,
                        new Vector2(DestinationSizeTiles, DestinationSizeTiles), destinationMaterial, 0.04f) is SceneObject ring)
+            {
                 destinationMarkers.Add(ring);
+            }
+
             for (int i = 0; i < destinationMarkers.Count; i++)
             {
                 bool shown = i < destinations.Count;
@@ -91,8 +94,11 @@ public sealed partial class SelectionController
             }
 
             if (rallyRing == null && rallyMaterial != null)
+            {
                 rallyRing = SelectionRing.Create("Rally Point", rallyRoot!.Transform,
                     new Vector2(RallySizeTiles, RallySizeTiles), rallyMaterial, 0.05f);
+            }
+
             if (rallyRing != null)
             {
                 SetShown(rallyRing, true);

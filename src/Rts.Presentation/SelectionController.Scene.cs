@@ -16,7 +16,7 @@ public sealed partial class SelectionController
     private MeshRenderer? ghostBox;
 
     /// <summary>The plain material of the ghost box, road preview tiles, reach dashes and rally dots (scene setting).</summary>
-    public Material? markerMaterial { get; set; }
+    public Material? MarkerMaterial { get; set; }
 
     /// <summary>The pooled road and wall preview tiles (shown ones first).</summary>
     public IReadOnlyList<MeshRenderer> PreviewObjects => previewObjects;
@@ -34,7 +34,7 @@ public sealed partial class SelectionController
     private void SyncScene(GameSimulation sim)
     {
         SyncRings(sim);
-        if (markerMaterial == null)
+        if (MarkerMaterial == null)
             return;
         SyncGhost(sim);
         int used = 0;
@@ -76,7 +76,7 @@ public sealed partial class SelectionController
         SceneObject obj = Primitives.Create(shape, null, withCollider: false);
         obj.Name = name;
         var renderer = obj.GetComponent<MeshRenderer>()!;
-        renderer.SharedMaterial = markerMaterial;
+        renderer.SharedMaterial = MarkerMaterial;
         renderer.CastShadows = shadows;
         return renderer;
     }

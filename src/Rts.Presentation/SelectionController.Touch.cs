@@ -111,7 +111,7 @@ public sealed partial class SelectionController
                 // A tap whose whole life fell between two frames never became the tracked finger.
                 if (t.Phase == TouchPhase.Ended && count == 1 && !start.OverUi &&
                     Vector2.Distance(t.Position, start.Position) <= TapMaxPixels &&
-                    Time.RealElapsed - start.Time <= tapMaxSeconds && t.FingerId != lastTapTouchId)
+                    Time.RealElapsed - start.Time <= TapMaxSeconds && t.FingerId != lastTapTouchId)
                 {
                     lastTapTouchId = t.FingerId;
                     PrimaryTap(t.Position, false, false);
@@ -126,9 +126,13 @@ public sealed partial class SelectionController
                 touchBoxing = false;
                 ClearGhostDragFlags();
                 if (down > 1)
+                {
                     trackedTouchCancelled = true;
+                }
                 else if (start.OverUi)
+                {
                     trackedTouchCancelled = true;
+                }
                 else
                 {
                     trackedTouchCancelled = false;
@@ -160,7 +164,7 @@ public sealed partial class SelectionController
         else
         {
             bool tap = t.Phase == TouchPhase.Ended && !trackedTouchCancelled && moved <= TapMaxPixels &&
-                       Time.RealElapsed - start.Time <= tapMaxSeconds;
+                       Time.RealElapsed - start.Time <= TapMaxSeconds;
             bool swallowed = false;
             if (t.Phase == TouchPhase.Ended && !trackedTouchCancelled)
                 swallowed = SettlePlacementGesture(moved);
@@ -185,7 +189,7 @@ public sealed partial class SelectionController
         {
             if (trackedTouchCancelled)
                 return;
-            if (Placing == null && !Lining && down == 1 && Time.RealElapsed - start.Time >= holdToBoxSeconds &&
+            if (Placing == null && !Lining && down == 1 && Time.RealElapsed - start.Time >= HoldToBoxSeconds &&
                 Vector2.Distance(t.Position, start.Position) <= TapMaxPixels)
             {
                 touchBoxing = true;
@@ -236,7 +240,7 @@ public sealed partial class SelectionController
         if (unit != null)
         {
             double now = Time.RealElapsed;
-            if (unit.Id == lastTapUnit && now - lastTapTime <= doubleTapSeconds)
+            if (unit.Id == lastTapUnit && now - lastTapTime <= DoubleTapSeconds)
             {
                 lastTapUnit = 0;
                 lastTapTime = now;

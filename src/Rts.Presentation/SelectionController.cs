@@ -34,17 +34,17 @@ public sealed partial class SelectionController : Component, UI.DetailPanel.ISel
     private bool cameraSetUp;
     private SelectionBoxView? boxView;
 
-    /// <summary>The match runner (scene setting): its simulation and local player.</summary>
-    public SimulationRunner? runner { get; set; }
+    /// <summary>The match Runner (scene setting): its simulation and local player.</summary>
+    public SimulationRunner? Runner { get; set; }
 
     /// <summary>The scene camera used for every screen-to-ground and ground-to-screen conversion (scene setting).</summary>
-    public Camera? targetCamera { get; set; }
+    public Camera? TargetCamera { get; set; }
 
     /// <summary>The entity views, whose selection rings follow the selection (scene setting; optional).</summary>
-    public EntityViewManager? entityViews { get; set; }
+    public EntityViewManager? EntityViews { get; set; }
 
     /// <summary>The short-lived tap markers and any further listener of the selection (scene setting; optional).</summary>
-    public ISelectionViews? markerViews { get; set; }
+    public ISelectionViews? MarkerViews { get; set; }
 
     /// <summary>The strategy camera; found in the scene on the first frame when not set.</summary>
     public StrategyCamera? StrategyCamera
@@ -61,16 +61,16 @@ public sealed partial class SelectionController : Component, UI.DetailPanel.ISel
     public Func<Vector2, bool>? IsOverUi { get; set; }
 
     /// <summary>Longest press that still counts as a tap, in seconds.</summary>
-    public float tapMaxSeconds = 0.35f;
+    public float TapMaxSeconds = 0.35f;
 
     /// <summary>Radius within which a tap picks a unit, in tiles.</summary>
-    public float pickRadiusTiles = 0.7f;
+    public float PickRadiusTiles = 0.7f;
 
     /// <summary>A finger held still this long starts a box selection, in seconds.</summary>
-    public float holdToBoxSeconds = 0.4f;
+    public float HoldToBoxSeconds = 0.4f;
 
     /// <summary>Longest gap between two taps on the same unit for a double tap, in seconds.</summary>
-    public float doubleTapSeconds = 0.35f;
+    public float DoubleTapSeconds = 0.35f;
 
     /// <summary>The selected unit ids in selection order.</summary>
     public IReadOnlyList<int> Selected => selected;
@@ -94,7 +94,7 @@ public sealed partial class SelectionController : Component, UI.DetailPanel.ISel
     public int HoveredCreature { get; private set; }
 
     /// <summary>The player at this screen.</summary>
-    public int LocalPlayer => runner?.LocalPlayer ?? 0;
+    public int LocalPlayer => Runner?.LocalPlayer ?? 0;
 
     /// <summary>True while a structure is being placed or a road or wall line is being laid.</summary>
     public bool Building => Placing != null || Road != null || WallLine != null;
@@ -105,7 +105,7 @@ public sealed partial class SelectionController : Component, UI.DetailPanel.ISel
     /// <summary>The live selected units of this frame (read by the markers).</summary>
     public IReadOnlyList<Unit> UnitsThisFrame => unitsThisFrame;
 
-    private GameSimulation? Sim => runner?.Simulation;
+    private GameSimulation? Sim => Runner?.Simulation;
 
     /// <summary>The live selected units, in selection order.</summary>
     public IEnumerable<Unit> SelectedUnits()
@@ -232,8 +232,8 @@ public sealed partial class SelectionController : Component, UI.DetailPanel.ISel
             markerIds.Add(SelectedRock);
         if (SelectedEnemy != 0)
             markerIds.Add(SelectedEnemy);
-        entityViews?.SetSelected(markerIds);
-        markerViews?.SetSelected(markerIds);
+        EntityViews?.SetSelected(markerIds);
+        MarkerViews?.SetSelected(markerIds);
     }
 
     private bool AnySelected(Func<Unit, bool> test)
@@ -478,7 +478,7 @@ public sealed partial class SelectionController : Component, UI.DetailPanel.ISel
         sim.Issue(command, 0);
     }
 
-    private void Marker(Vector3 ground, Platform.Mathx.Color color) => markerViews?.GroundMarker(ground, color);
+    private void Marker(Vector3 ground, Platform.Mathx.Color color) => MarkerViews?.GroundMarker(ground, color);
 
     /// <inheritdoc/>
     protected override void OnDestroy()

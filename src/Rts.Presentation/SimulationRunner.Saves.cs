@@ -152,8 +152,11 @@ public sealed partial class SimulationRunner
             itemsBanked = true;
             ItemsBanked = stored.BankItems(sim, LocalPlayer);
             foreach ((string itemId, int change) in ItemsBanked)
+            {
                 Log.Info(string.Format(CultureInfo.InvariantCulture, "[Mission] Vault: {0} {1}{2}.", itemId,
                     change > 0 ? "+" : "", change));
+            }
+
             if (counts)
                 AwardSpecialItems(sim, stored);
         }

@@ -123,8 +123,11 @@ public sealed partial class SimulationRunner
             }
 
             if (mission.LocalPlayer < 0 || mission.LocalPlayer >= sim.PlayerCount)
+            {
                 throw new SnapshotException(string.Format(CultureInfo.InvariantCulture,
                     "the local player {0} is not in the mission.", mission.LocalPlayer));
+            }
+
             Simulation = sim;
             sim.Match.PlayOnAfterVictory = true;
             PlanetName = mission.PlanetName;

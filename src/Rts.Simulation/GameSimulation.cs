@@ -259,7 +259,9 @@ public sealed partial class GameSimulation : DeterministicSimulation<GameSimulat
         {
             if (all[i] is Structure s && s.Owner == player && !s.IsDestroyed && s.Research != null &&
                 s.Research.Topic == topic)
+            {
                 return true;
+            }
         }
 
         return false;

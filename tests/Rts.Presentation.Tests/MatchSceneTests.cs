@@ -17,13 +17,13 @@ public class MatchSceneTests
         using var run = new MatchSceneTestRun();
         var hud = SceneObject.FindComponent<GameHud>()!;
         var rig = SceneObject.FindComponent<RtsCameraController>()!;
-        Assert.Same(run.Runner, run.Selection.runner);
-        Assert.Same(run.Runner.EntityViews, run.Selection.entityViews);
+        Assert.Same(run.Runner, run.Selection.Runner);
+        Assert.Same(run.Runner.EntityViews, run.Selection.EntityViews);
         Assert.Same(rig, run.Selection.StrategyCamera);
-        Assert.Same(rig.TargetCamera, run.Selection.targetCamera);
+        Assert.Same(rig.TargetCamera, run.Selection.TargetCamera);
         Assert.NotNull(run.Selection.IsOverUi);
-        Assert.NotNull(run.Selection.markerMaterial);
-        Assert.IsType<GroundMarkerViews>(run.Selection.markerViews);
+        Assert.NotNull(run.Selection.MarkerMaterial);
+        Assert.IsType<GroundMarkerViews>(run.Selection.MarkerViews);
         Assert.Same(run.Selection, hud.Selection);
         Assert.True(hud.Enabled);
         Assert.NotNull(hud.Minimap);

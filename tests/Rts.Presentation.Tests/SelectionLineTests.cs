@@ -130,8 +130,11 @@ public class SelectionLineTests
         using var w = WithBuilder();
         var tiles = new List<TileCoord>();
         for (int y = 0; y < 30; y++)
-        for (int x = 0; x < 30; x++)
+        {
+            for (int x = 0; x < 30; x++)
             tiles.Add(new TileCoord(x, y));
+        }
+
         w.Sim.Issue(new BuildRoadCommand { PlayerId = 0, UnitIds = w.Controller.Selected.ToArray(), RoadId = "road", Tiles = tiles.ToArray() });
         w.Sim.Tick();
         w.TakeCommands();

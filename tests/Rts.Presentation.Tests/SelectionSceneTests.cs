@@ -13,7 +13,7 @@ public class SelectionSceneTests
     public void Preview_tiles_lie_on_their_tiles_and_hide_again_when_the_line_ends()
     {
         using var w = new SelectionTestWorld();
-        w.Controller.markerMaterial = Primitives.DefaultMaterial;
+        w.Controller.MarkerMaterial = Primitives.DefaultMaterial;
         var dozer = w.Spawn("dozer", 2, 2);
         w.Flush();
         w.Frame();
@@ -41,7 +41,7 @@ public class SelectionSceneTests
     public void Reach_dashes_follow_the_selection_and_the_ghost_box_stands_under_a_placement()
     {
         using var w = new SelectionTestWorld();
-        w.Controller.markerMaterial = Primitives.DefaultMaterial;
+        w.Controller.MarkerMaterial = Primitives.DefaultMaterial;
         var mortar = w.Spawn("mortar_tank", 10, 10);
         w.Flush();
         w.Controller.SelectUnits([mortar.Id]);
@@ -78,11 +78,11 @@ public class SelectionSceneTests
         try
         {
             using var w = new SelectionTestWorld(mineral: 1000);
-            w.Controller.markerMaterial = Primitives.DefaultMaterial;
+            w.Controller.MarkerMaterial = Primitives.DefaultMaterial;
             var views = new Platform.Core.SceneObject("Entity Views").AddComponent<EntityViewManager>();
             views.KitLoader = name => new KitPrefab(name, Primitives.SharedMesh(PrimitiveType.Cube));
             views.Initialize(w.Sim, 0);
-            w.Controller.entityViews = views;
+            w.Controller.EntityViews = views;
             var dozer = w.Spawn("dozer", 2, 2);
             w.Flush();
             w.Controller.SelectUnits([dozer.Id]);

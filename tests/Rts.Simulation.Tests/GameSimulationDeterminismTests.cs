@@ -71,8 +71,11 @@ public class GameSimulationDeterminismTests
             "........................",
             "........................");
         for (int vx = 10; vx <= 14; vx++)
+        {
             for (int vy = 0; vy <= 12; vy++)
                 map.SetVertexHeight(vx, vy, (vx - 10) * 12);
+        }
+
         var sim = SimTestWorld.Create(map, players: 2, seed: seed);
         sim.PlaceScenery("mineral", 12, 4);
         sim.PlaceScenery("boulder", 6, 8);

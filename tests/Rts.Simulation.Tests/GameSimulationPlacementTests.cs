@@ -173,8 +173,11 @@ public class GameSimulationPlacementTests
         Assert.Equal((1, 1200), (site.Health, site.MaxHealth));
         Assert.Equal(new WorldPos(10 * 256 + 384, 4 * 256 + 256), site.Position);
         for (int y = 4; y < 6; y++)
+        {
             for (int x = 10; x < 13; x++)
                 Assert.Equal(site.Id, sim.Occupancy.BlockerAt(T(x, y)));
+        }
+
         Assert.Equal(1200, sim.Place("factory", 2, 10).Health);
     }
 

@@ -10,7 +10,7 @@ namespace Platform.Core;
 /// <summary>One running game world: the clock, scenes and objects, log, storage and resources of a host.</summary>
 public sealed class Engine
 {
-    private static readonly AsyncLocal<Engine?> current = new();
+    private static readonly AsyncLocal<Engine?> Active = new();
 
     private readonly List<BackgroundTask> heldTasks = new();
     private readonly List<Exception> frameErrors = new();
@@ -35,7 +35,7 @@ public sealed class Engine
     }
 
     /// <summary>The engine of the running host, or null when none runs on this flow of control.</summary>
-    public static Engine? Current => current.Value;
+    public static Engine? Current => Active.Value;
 
     /// <summary>The host that drives this engine's frames.</summary>
     public IHost Host { get; }
@@ -61,15 +61,15 @@ public sealed class Engine
     internal bool IsShutDown { get; private set; }
 
     internal static Engine Require() =>
-        current.Value ?? throw new InvalidOperationException("No engine is running: create a HeadlessHost or a WindowHost first.");
+        Active.Value ?? throw new InvalidOperationException("No engine is running: create a HeadlessHost or a WindowHost first.");
 
-    internal void Activate() => current.Value = this;
+    internal void Activate() => Active.Value = this;
 
     internal void Deactivate()
     {
-        if (current.Value == this)
+        if (Active.Value == this)
         {
-            current.Value = null;
+            Active.Value = null;
         }
     }
 

@@ -3,8 +3,8 @@ using Platform.Core;
 using Platform.Rendering;
 using Raylib_cs;
 using Color = Platform.Mathx.Color;
-using RlTexture = Raylib_cs.Texture2D;
 using RlColor = Raylib_cs.Color;
+using RlTexture = Raylib_cs.Texture2D;
 
 namespace Platform.UI;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using MobileKit.Rendering;
 using Platform.Core;
 using Platform.Mathx;
-using MobileKit.Rendering;
 using Platform.Rendering;
 
 namespace Rts.Presentation;

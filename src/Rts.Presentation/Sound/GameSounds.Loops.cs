@@ -159,7 +159,10 @@ public sealed partial class GameSounds
                 int work = structure.BuildWorkDone + structure.Health;
                 if (buildWork.TryGetValue(e.Id, out int before) && work > before &&
                     (!structure.IsComplete || structure.Health < structure.MaxHealth))
+                {
                     build += f;
+                }
+
                 buildWork[e.Id] = work;
             }
         }

@@ -7,8 +7,8 @@ using Rts.Simulation;
 using Rts.Simulation.AI;
 using Rts.Simulation.Commands;
 using Rts.Simulation.Data;
-using Rts.Simulation.Entities;
 using Rts.Simulation.Economy;
+using Rts.Simulation.Entities;
 
 namespace Rts.Presentation.UI;
 

@@ -90,7 +90,9 @@ public sealed partial class DesignerPanel
                 weaponIds.Add(AmmoRow(data, player, m, weapon, editable));
             }
             else if (turrets[m] is ToolDef tool)
+            {
                 tools.Add(tool);
+            }
         }
 
         // 7–9. Resolution.
@@ -143,7 +145,9 @@ public sealed partial class DesignerPanel
         {
             var produce = new ProduceCommand { PlayerId = me, StructureId = factory.Id };
             if (buildAs != null)
+            {
                 produce.DesignId = buildAs.Id;
+            }
             else
             {
                 produce.Hull = hullId;
@@ -158,6 +162,7 @@ public sealed partial class DesignerPanel
 
         // 15. New design.
         if (draft == Draft.NewDesign)
+        {
             Button("Save\n<size=18>new design</size>", 1, design != null && same == null, () =>
             {
                 sim.Issue(new SaveDesignCommand
@@ -167,16 +172,20 @@ public sealed partial class DesignerPanel
                 }, 0);
                 selectNewest = true;
             });
+        }
         else
+        {
             Button("New\ndesign", 1, true, () =>
             {
                 customName = null;
                 draft = Draft.NewDesign;
                 Rebuild();
             });
+        }
 
         // 16. New version.
         if (draft == Draft.NewVersion)
+        {
             Button(string.Format(Inv, "Save\n<size=18>as Mk {0}</size>", nextVersion), 2, design != null && same == null, () =>
             {
                 sim.Issue(new SaveDesignCommand
@@ -187,17 +196,22 @@ public sealed partial class DesignerPanel
                 selectNewest = true;
                 toast(string.Format(Inv, "Saved {0} Mk {1}: send older ones to a factory to upgrade", selectedEntry.BaseName, nextVersion));
             });
+        }
         else
+        {
             Button(selectedEntry != null ? string.Format(Inv, "New version\n<size=18>Mk {0}</size>", nextVersion) : "New\nversion", 2,
                 target != null && inUse, () =>
                 {
                     draft = Draft.NewVersion;
                     Rebuild();
                 });
+        }
 
         // 17. Remove, armed by a first tap for a few seconds.
         if (selectedEntry == null)
+        {
             Button("Remove", 3, false, null);
+        }
         else
         {
             bool armed = removeArmedId == selectedEntry.Id && realTime() < removeArmedUntil;

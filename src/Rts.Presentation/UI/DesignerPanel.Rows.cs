@@ -51,7 +51,9 @@ public sealed partial class DesignerPanel
     {
         string text = (typed ?? string.Empty).Trim();
         if (target == null)
+        {
             customName = text.Length == 0 || text == partsName ? null : text;
+        }
         else if (text.Length > 0 && text != (pendingName ?? target.BaseName))
         {
             sim?.Issue(new RenameDesignCommand { PlayerId = me, DesignId = target.Id, Name = text }, 0);

@@ -66,8 +66,11 @@ public sealed partial class DetailPanel
         }
 
         if (owner != null)
+        {
             text.Append(string.Format(Inv, " <color=#9fb3c8>· all storage {0}/{1} mineral, {2}/{3} gold</color>",
                 owner.Mineral, owner.MineralCapacity, owner.Gold, owner.GoldCapacity));
+        }
+
         return text.Append('\n').ToString();
     }
 
@@ -95,7 +98,9 @@ public sealed partial class DetailPanel
             SetDeconstructLook(shownMarked);
         }
         else
+        {
             shownStructure = 0;
+        }
     }
 
     private void SetDeconstructLook(bool marked)
@@ -140,11 +145,15 @@ public sealed partial class DetailPanel
         if (done && s.Research is { } slot)
         {
             if (slot.Topic is { } topic)
+            {
                 sb.Append("Researching <b>").Append(topic.Name).Append("</b>: ")
                     .Append(slot.Paid ? string.Format(Inv, "{0}%", slot.Progress * 100 / Math.Max(1, topic.ResearchWork)) : "waiting for mineral")
                     .Append('\n');
+            }
             else
+            {
                 sb.Append("Idle: pick research on the command card\n");
+            }
         }
 
         if (done && d.Kind is StructureKind.Depot or StructureKind.Headquarters)
@@ -183,12 +192,17 @@ public sealed partial class DetailPanel
     {
         string state;
         if (s.DeconstructWork < 1)
+        {
             state = sim.CurrentTick - s.DeconstructMarkedTick < DeconstructPickupTicks
                 ? "idle builders nearby start in a moment"
                 : "waiting for a builder (send one to it)";
+        }
         else
+        {
             state = string.Format(Inv, "being taken apart, {0}% left",
                 100 - s.DeconstructWork * 100 / Construction.DeconstructWorkNeeded(s));
+        }
+
         sb.Append("<color=#ff8a70>Marked to be taken apart: ").Append(state).Append("</color>\n");
         sb.Append(string.Format(Inv, "<color=#9fb3c8>Gives back {0} mineral · tap the button again to keep it</color>\n",
             Construction.DeconstructRefund(s)));
@@ -208,7 +222,9 @@ public sealed partial class DetailPanel
                 sb.Append(string.Format(Inv, "<color=#9fb3c8>{0} more queued</color>\n", queue.Items.Count - 1));
         }
         else
+        {
             sb.Append("Idle: queue units on the command card\n");
+        }
 
         int research = owner?.Upgrades.ProductionSpeed ?? 0;
         int assist = RepairRules.FactoryBonusPercent(sim, s, 2);
@@ -231,8 +247,11 @@ public sealed partial class DetailPanel
         if (s.AmmoChangeLeft > 0)
             sb.Append(string.Format(Inv, "<color=#ffc04a>Changing ammunition: not firing for {0} s</color>\n", WholeSeconds(s.AmmoChangeLeft)));
         if (s.IsCrippled)
+        {
             sb.Append(string.Format(Inv, "<color=#ff8a70>Badly damaged (under {0}%): fires at half the rate until repaired</color>\n",
                 Structure.CrippledBelowPercent));
+        }
+
         if (targetId != 0 && sim.Entities.TryGet(targetId, out Entity? target))
             sb.Append("<color=#ff8a70>Firing at ").Append(Name(target)).Append("</color>\n");
     }
@@ -249,17 +268,23 @@ public sealed partial class DetailPanel
             else if (d.Kind == StructureKind.SolarPanel)
                 energySb.Append(string.Format(Inv, "Produces +{0} energy (solar)\n", d.EnergyOutput));
             if (d.OilSlots > 0)
+            {
                 energySb.Append(string.Format(Inv,
                     "Burns the oil of {0} pumps for energy <color=#9fb3c8>(all plants: {1}/{2} pumps working)</color>\n",
                     d.OilSlots + (owner?.Upgrades.PlantSlots ?? 0), owner?.ActivePumps ?? 0, owner?.Pumps ?? 0));
+            }
         }
         else if (!done && d.EnergyOutput > 0)
+        {
             energySb.Append(string.Format(Inv, "<color=#9fb3c8>Produces +{0} energy when finished</color>\n", d.EnergyOutput));
+        }
 
         if (d.EnergyUse > 0)
         {
             if (done && MiningRules.IsExhausted(sim, s))
+            {
                 energySb.Append("<color=#9fb3c8>Switched off: its vein is used up (needs no energy)</color>\n");
+            }
             else if (done)
             {
                 string colour = s.PowerPercent >= 100 ? "#9fb3c8" : s.IsPowered ? "#ffd966" : "#ff8a70";
@@ -268,7 +293,9 @@ public sealed partial class DetailPanel
                 energySb.Append(string.Format(Inv, "Needs {0} energy <color={1}>({2})</color>\n", d.EnergyUse, colour, state));
             }
             else
+            {
                 energySb.Append(string.Format(Inv, "<color=#9fb3c8>Needs {0} energy when finished</color>\n", d.EnergyUse));
+            }
         }
 
         if (energySb.Length == start)

@@ -41,7 +41,9 @@ public sealed partial class DetailPanel
                 counts.Add(1);
             }
             else
+            {
                 counts[at]++;
+            }
         }
 
         for (int i = 0; i < names.Count; i++)
@@ -77,7 +79,9 @@ public sealed partial class DetailPanel
         {
             if (e is Unit unit && unit.Owner == me && !unit.IsDestroyed && unit.OrderQueue.Count > 0
                 && unit.OrderQueue[0].TargetId == rock.Id)
+            {
                 miners++;
+            }
         }
 
         if (miners > 0)
@@ -93,8 +97,11 @@ public sealed partial class DetailPanel
         SetHealth(u.Health, u.MaxHealth);
         sb.Clear();
         if (u.Slime.Size > 0)
+        {
             sb.Append(string.Format(Inv, "{0}: {1}% damage, {2}% speed, carries off {3} gold\n",
                 SlimeSizes.Name(u.Slime.Size), u.Slime.DamagePercent, u.Slime.SpeedPercent, SlimeSizes.CarryGold(u.Slime.Size)));
+        }
+
         if (u.Wild.Eyes == 1)
             sb.Append("1 eye: bites up close\n");
         else if (u.Wild.Eyes == 2)
@@ -108,8 +115,11 @@ public sealed partial class DetailPanel
         if (u.IsStunned)
             sb.Append(string.Format(Inv, "<color=#ffe066>Stunned: {0} s</color>\n", WholeSeconds(u.Conditions.StunTicks)));
         if (u.IsSlowed)
+        {
             sb.Append(string.Format(Inv, "<color=#c18cf0>Slowed by acid: {0}% slower, {1} s</color>\n",
                 u.Conditions.SlowPercent, WholeSeconds(u.Conditions.SlowTicks)));
+        }
+
         if (u.Wild.Raiding)
             sb.Append("<color=#ff8a70>Raiding: after your gold</color>\n");
         if (u.IsBurning)
@@ -118,8 +128,11 @@ public sealed partial class DetailPanel
         if (newer != null)
             sb.Append("<color=#7fd6ff>").Append(newer.Name).Append(" is out: Upgrade sends it to a factory for a refit</color>\n");
         if (stats != null)
+        {
             sb.Append(string.Format(Inv, "Armor {0} · speed {1} tiles/s · sight {2}\n", stats.Armor,
                 (stats.SpeedSubunitsPerTick * 10 / 256.0).ToString("0.0", Inv), (stats.SightSubunits / 256.0).ToString("0", Inv)));
+        }
+
         sb.Append(design.HullRef?.Name ?? "?").Append(" on ").Append(design.DrivetrainRef?.Name ?? "?").Append('\n');
         if (u.IsArmed)
         {
@@ -136,10 +149,14 @@ public sealed partial class DetailPanel
         {
             int capacity = u.CanHaul ? HaulRules.Capacity(u) : MiningRules.Capacity(sim, u);
             if (u.Cargo.Carried < 1)
+            {
                 sb.Append(string.Format(Inv, "Empty <color=#9fb3c8>(carries up to {0})</color>\n", capacity));
+            }
             else
+            {
                 sb.Append(string.Format(Inv, "Carrying <b>{0}</b>/{1} {2}\n", u.Cargo.Carried, capacity,
                     u.Cargo.CarriedType == ResourceType.Gold ? "<color=#ffd966>gold</color>" : "mineral"));
+            }
         }
 
         sb.Append("<color=#9fb3c8>").Append(Activity(sim, u)).Append("</color>");
@@ -158,11 +175,15 @@ public sealed partial class DetailPanel
             sb.Append(string.Format(Inv, "   {0} dmg{1} · range {2} · every {3} s\n", w.Damage, area, range,
                 (w.ReloadTicks / 10.0).ToString("0.0#", Inv)));
             if (w.BurnTicks >= 1)
+            {
                 sb.Append(string.Format(Inv, "   sets targets on fire: {0} dmg/s for {1} s (armor doesn't help)\n",
                     w.BurnDamagePerSecond, w.BurnSeconds.ToString("0.#", Inv)));
+            }
         }
         else if (slot.Tool is { } t)
+        {
             sb.Append("<color=#ffd966>•</color> <b>").Append(t.Name).Append("</b>\n");
+        }
     }
 
     private void ShowGroup(GameSimulation sim, List<Unit> group)

@@ -156,15 +156,25 @@ public sealed partial class DetailPanel
         UpdateDeconstruct(sim!, rock != null ? null : structure, selection.LocalPlayer);
         energySb.Clear();
         if (enemy != null)
+        {
             ShowEnemy(enemy);
+        }
         else if (rock != null)
+        {
             ShowRock(sim!, rock, selection.LocalPlayer);
+        }
         else if (structure != null)
+        {
             ShowStructure(sim!, structure);
+        }
         else if (units.Count == 1)
+        {
             ShowUnit(sim!, units[0]);
+        }
         else if (units.Count >= 2)
+        {
             ShowGroup(sim!, units);
+        }
         else
         {
             panel.SceneObject.SetActive(false);

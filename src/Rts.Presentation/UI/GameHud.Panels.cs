@@ -109,7 +109,10 @@ public sealed partial class GameHud
         SelectionController sel = Selection!;
         if (Sim is { } sim && sel.SelectedStructure != 0 && sim.Entities.TryGet(sel.SelectedStructure, out Entity? e)
             && e is Structure { Research: not null })
+        {
             sel.ClearSelection();
+        }
+
         ForceCardRebuild();
     }
 
@@ -124,7 +127,10 @@ public sealed partial class GameHud
             research.Close();
         if (id != 0 && sim.Entities.TryGet(id, out Entity? e) && e is Structure { IsDestroyed: false, IsComplete: true } s
             && s.Owner == Me && s.Research is { IsBusy: false })
+        {
             OpenResearch(id);
+        }
+
         ForceCardRebuild();
     }
 

@@ -81,7 +81,7 @@ public sealed partial class GameHud : IHudSink
     private SelectionController NewSelection()
     {
         var made = SceneObject.AddComponent<SelectionController>();
-        made.runner = Runner;
+        made.Runner = Runner;
         return made;
     }
 

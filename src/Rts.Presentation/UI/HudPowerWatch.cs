@@ -55,7 +55,9 @@ public sealed class HudPowerWatch
         {
             if (all[i] is Structure { IsDestroyed: false } s && s.Owner == player && s.IsComplete && !s.MarkedForDeconstruction
                 && s.Def.EnergyUse > 0 && s.PowerPercent < 100)
+            {
                 n++;
+            }
         }
 
         return n;

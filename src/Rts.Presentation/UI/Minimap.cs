@@ -328,7 +328,10 @@ public sealed class Minimap : MinimapView
                 continue;
             if (e.Owner != localPlayer && !s.Visibility.CanSee(localPlayer, e) &&
                 !(e is Structure seen && vis.Explored(seen.Origin)))
+            {
                 continue;
+            }
+
             if (e is Structure st)
             {
                 key = Mix(Mix(Mix(Mix(key, st.Owner), st.Origin.X), st.Origin.Y), st.Def.Width * 64 + st.Def.Depth);
@@ -371,7 +374,10 @@ public sealed class Minimap : MinimapView
     {
         if (sim == null || e.Type != SimEventType.EntityDamaged || e.PlayerId == localPlayer ||
             !sim.Entities.TryGet(e.EntityId, out Entity? hit) || hit.Owner != localPlayer)
+        {
             return;
+        }
+
         int now = sim.CurrentTick;
         attacks.RemoveAll(a => now - a.Tick > AttackQuietTicks);
         var p = new Vector2(hit.Position.X / (float)sim.Map.WorldWidth, hit.Position.Y / (float)sim.Map.WorldHeight);

@@ -47,9 +47,13 @@ public static class ObjectiveText
             text.Append('\n');
             string description = Describe(o);
             if (o.DoneBefore)
+            {
                 text.Append("<color=#7d8790>Done earlier: ").Append(description).Append("</color>");
+            }
             else if (o.Completed)
+            {
                 text.Append("<color=#8fe38f>Done: ").Append(description).Append("  +$").Append(Number(o.Bonus)).Append("</color>");
+            }
             else
             {
                 text.Append(description);
@@ -76,9 +80,13 @@ public static class ObjectiveText
                 text.Append('\n');
             string description = Describe(o);
             if (o.DoneBefore)
+            {
                 text.Append("<color=#7d8790><b>Done earlier:</b> ").Append(description).Append("</color>");
+            }
             else if (o.Completed)
+            {
                 text.Append("<color=#8fe38f><b>Done:</b> ").Append(description).Append("  <b>+$").Append(Number(o.Bonus)).Append("</b></color>");
+            }
             else
             {
                 text.Append("<color=#ff9b85><b>Failed:</b> ").Append(description);

@@ -35,15 +35,15 @@ public static partial class PlanetDisc
     private const float LightY = 0.6003303f;
     private const float LightZ = 0.5803192f;
 
-    private static readonly Dictionary<(ulong Seed, Biome Biome), Sprite> cache = new();
+    private static readonly Dictionary<(ulong Seed, Biome Biome), Sprite> Cache = new();
 
     /// <summary>The globe of the named planet with that biome, made on first use and kept for the process.</summary>
     public static Sprite For(string? planetName, Biome biome)
     {
         var key = (PlanetNames.ToSeed(planetName), biome);
-        lock (cache)
+        lock (Cache)
         {
-            if (cache.TryGetValue(key, out Sprite? cached) && !cached.IsDestroyed)
+            if (Cache.TryGetValue(key, out Sprite? cached) && !cached.IsDestroyed)
                 return cached;
         }
 
@@ -54,8 +54,8 @@ public static partial class PlanetDisc
         pixels.CopyTo(texture.Pixels, 0);
         texture.Apply();
         var sprite = Sprite.Whole(texture, 100f, name: "Planet " + planetName);
-        lock (cache)
-            cache[key] = sprite;
+        lock (Cache)
+            Cache[key] = sprite;
         return sprite;
     }
 
@@ -171,5 +171,5 @@ public static partial class PlanetDisc
     private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
 
     /// <summary>Forgets every cached globe (tests only).</summary>
-    internal static void Forget() => cache.Clear();
+    internal static void Forget() => Cache.Clear();
 }

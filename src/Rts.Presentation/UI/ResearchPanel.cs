@@ -283,7 +283,9 @@ public sealed partial class ResearchPanel
     {
         signature.Clear();
         if (lab != null)
+        {
             AppendLab(lab);
+        }
         else
         {
             foreach (Structure l in labs)

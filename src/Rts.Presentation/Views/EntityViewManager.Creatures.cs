@@ -1,5 +1,5 @@
-using MobileKit.Rendering;
 using System.Numerics;
+using MobileKit.Rendering;
 using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;

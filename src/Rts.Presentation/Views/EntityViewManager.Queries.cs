@@ -21,7 +21,10 @@ public sealed partial class EntityViewManager
         forward = Vector3.Zero;
         if (sim == null || !views.TryGetValue(shooterId, out EntityView? view) || view.Model.Turrets.Length == 0
             || !sim.Entities.TryGet(shooterId, out Entity? shooter))
+        {
             return false;
+        }
+
         IReadOnlyList<WeaponState> weapons = CombatSystem.WeaponsOf(shooter);
         int count = Math.Min(weapons.Count, view.Model.Turrets.Length);
         int index = -1;
@@ -93,7 +96,10 @@ public sealed partial class EntityViewManager
         world = Vector3.Zero;
         if (!views.TryGetValue(id, out EntityView? view) || view.Root.SceneObject.IsDestroyed
             || !view.Root.SceneObject.ActiveInHierarchy)
+        {
             return false;
+        }
+
         float k = view.Bars.HealthBar != null ? view.Bars.HealthBar.Position.Y - view.Root.Position.Y + 0.25f : 1.2f;
         world = view.Root.Position + new Vector3(0f, k, 0f);
         return true;
@@ -136,7 +142,10 @@ public sealed partial class EntityViewManager
             Transform child = root.GetChild(i);
             if (child.SceneObject.Name.StartsWith("Tool ", StringComparison.Ordinal)
                 && child.SceneObject.GetComponentInChildren<MeshRenderer>(includeInactive: true) != null)
+            {
                 return child;
+            }
+
             Transform? deeper = FindTool(child);
             if (deeper != null)
                 return deeper;

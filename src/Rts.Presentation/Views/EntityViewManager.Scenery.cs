@@ -1,6 +1,6 @@
-using MobileKit.Rendering;
 using System.Globalization;
 using System.Numerics;
+using MobileKit.Rendering;
 using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;

@@ -180,7 +180,10 @@ public sealed partial class EntityViewManager
                     continue;
                 if (other is not Structure { IsDestroyed: false } n || n.Owner != s.Owner || !n.IsComplete
                     || n.Def.Kind != StructureKind.Defense || n.Origin != tile)
+                {
                     continue;
+                }
+
                 joins |= 1 << i;
                 float h = WallHeight(n.Def.Size < s.Def.Size ? n.Def : s.Def);
                 if (i == 0)

@@ -232,7 +232,10 @@ public sealed partial class EntityViewManager : Component, IEntityViews
     {
         if (!views.TryGetValue(id, out EntityView? view) || view.Structure?.Rocket is not { } rocket
             || !view.Root.SceneObject.ActiveInHierarchy)
+        {
             return;
+        }
+
         rocket.SceneObject.SetActive(false);
     }
 

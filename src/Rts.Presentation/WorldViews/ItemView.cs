@@ -2,11 +2,11 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
+using Rts.Presentation.UI;
 using Rts.Simulation;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 using Rts.Simulation.World;
-using Rts.Presentation.UI;
 using SimCore;
 
 namespace Rts.Presentation;

@@ -33,6 +33,12 @@ public sealed partial class OpponentAi
     /// <summary>A strong enough army that has not grown for this many ticks leaves anyway.</summary>
     public const int StalledTicks = 1800;
 
+    /// <summary>
+    /// An army too small to count as stalled that has not grown for this many ticks leaves all the same: income that
+    /// cannot grow it in nine minutes will not grow it to a wave at all.
+    /// </summary>
+    public const int LongStalledTicks = 5400;
+
     /// <summary>The smallest fresh wave that sends part of itself round the side.</summary>
     public const int FlankMinWave = 6;
 
@@ -78,7 +84,7 @@ public sealed partial class OpponentAi
         DropGoneWaveUnits(sim);
 
         // A wave worn down to a handful (an all-in one only when wiped out) comes home without counting a retreat.
-        if (attacking && (wave.Count == 0 || (!allIn && wave.Count < Math.Max(2, waveSize / 3))))
+        if (attacking && (wave.Count == 0 || (!allIn && wave.Count < SmallestWave)))
         {
             if (wave.Count > 0)
                 Issue(sim, new MoveUnitsCommand { UnitIds = wave.ToArray(), Target = rally });
@@ -178,7 +184,9 @@ public sealed partial class OpponentAi
             int id = scratchIds[i];
             if (!wave.Contains(id) || !sim.Entities.TryGet(id, out Entity? e) || e is not Unit u ||
                 u.OrderQueue.Count == 0 || u.OrderQueue[0].Type != OrderType.Move)
+            {
                 flankers.Remove(id);
+            }
         }
     }
 
@@ -192,7 +200,9 @@ public sealed partial class OpponentAi
             Unit u = v.Army[i];
             if (!wave.Contains(u.Id) && !IsRefitting(u) && !orderedThisThink.Contains(u.Id) &&
                 !repairing.Contains(u.Id) && !poolStrike.Contains(u.Id) && !OnMission(u))
+            {
                 home.Add(u);
+            }
         }
 
         return home;
@@ -252,6 +262,9 @@ public sealed partial class OpponentAi
         return true;
     }
 
+    // The fewest units a wave that did not go all in stays out with.
+    private int SmallestWave => Math.Max(2, waveSize / 3);
+
     // Sends the home units that are not yet on it at the nearest intruder.
     private void DefendBase(GameSimulation sim, List<Unit> home, Entity intruder)
     {
@@ -283,6 +296,8 @@ public sealed partial class OpponentAi
             bool starved = count >= 1 && Starved(sim, v);
             if (now >= regroupUntilTick && count >= Math.Max(3, target / 2))
                 stalled = now - armyPeakTick > StalledTicks - 1;
+            else if (now >= regroupUntilTick)
+                stalled = now - armyPeakTick > LongStalledTicks - 1;
             if (starved)
             {
                 launchAllIn = !gapNotOver;
@@ -294,7 +309,12 @@ public sealed partial class OpponentAi
             return false;
         reserve = GuardPercent * count / 100;
         if (stalled)
-            return true;
+        {
+            // A stalled wave smaller than a wave may shrink to would be called home at the next think and leave
+            // again after it, for good: it goes all in instead.
+            launchAllIn = count - reserve < SmallestWave;
+            return count - reserve > 0;
+        }
         if (now < regroupUntilTick)
             return false;
         int need = attacking ? (Unopposed(sim, v) ? 1 : Math.Max(3, target / 2)) : target;
@@ -408,7 +428,10 @@ public sealed partial class OpponentAi
         {
             if (v.VisibleEnemies[i] is not Unit u || u.OrderQueue.Count == 0 || u.OrderQueue[0].Type != OrderType.Build ||
                 u.OrderQueue[0].TargetId != building.Id || !Fits(u, false))
+            {
                 continue;
+            }
+
             long d = u.Position.DistanceSquaredTo(from);
             if (d < best || (d == best && mender != null && u.Id < mender.Id))
             {
@@ -461,7 +484,9 @@ public sealed partial class OpponentAi
                 Unit u = e[i];
                 if (u.IsArmed && !orderedThisThink.Contains(u.Id) && !held.Contains(u.Id) && !IsAttacking(u, focus.Id) &&
                     (!flankers.Contains(u.Id) || u.Position.DistanceTo(focus.Position) <= EngageRadius))
+                {
                     attackers.Add(u);
+                }
             }
 
             if (attackers.Count > 0)

@@ -66,7 +66,10 @@ public sealed partial class OpponentAi
 
             if (TryStorage(builder) || TryFarDepot(builder) || TryPower(builder) || TryFirstLab(builder) ||
                 TryTurtleDefences(builder))
+            {
                 return;
+            }
+
             if (pump != null && ai.TryBuildPump(sim, v, builder, pump, ai.claimedDeposits))
                 return;
             if (v.LabCount >= 1 && ai.TryBuildMine(sim, v, builder, ai.claimedDeposits))
@@ -90,7 +93,10 @@ public sealed partial class OpponentAi
         {
             if (depot == null || !ai.hasDepotSpot || v.Mineral < depot.Cost + 100 ||
                 !ai.TryBuildNear(sim, v, builder, depot, ai.depotSpot, ref v.Depots))
+            {
                 return false;
+            }
+
             ai.hasDepotSpot = false;
             return true;
         }

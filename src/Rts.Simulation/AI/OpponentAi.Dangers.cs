@@ -116,10 +116,14 @@ public sealed partial class OpponentAi
             if (e.IsDestroyed)
                 continue;
             if (e is Unit && e.Owner == WildlifeOwner.Id && sim.Visibility.CanSee(Player, e))
+            {
                 into.Add(e.Position);
+            }
             else if (e is Scenery pool && pool.Def.Kind == SceneryKind.Pool &&
                      sim.Visibility.IsExplored(Player, pool.Origin))
+            {
                 into.Add(pool.Position);
+            }
         }
     }
 }

@@ -154,7 +154,10 @@ public sealed partial class OpponentAi
             {
                 if (!data.Hulls.TryGet(HullPreference[h], out HullDef? hull) || !me.IsAvailable(hull) ||
                     (hull.Size == HullSize.Heavy && me.MineralIncomePerMinute < HeavyHullIncome))
+                {
                     continue;
+                }
+
                 string plated = plating == null ? hull.Id : Joined(hull.Id, plating.Id);
                 bool twin = hull.Turrets.Count >= 2 && hull.Turrets[1].Size is TurretSize.Medium or TurretSize.Heavy;
                 foreach (string gun in guns)

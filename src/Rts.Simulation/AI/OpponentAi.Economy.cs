@@ -136,7 +136,10 @@ public sealed partial class OpponentAi
             if (upgrade.PopulationBonus <= 0 || v.Me.PopulationUsed < v.Me.PopulationCap - PopulationHeadroom ||
                 v.Me.Mineral < upgrade.Cost + 200 || v.Me.Gold < upgrade.GoldCost + 50 ||
                 !StructureUpgrades.CanStart(sim, hq, upgrade, out _))
+            {
                 continue;
+            }
+
             Issue(sim, new UpgradeStructureCommand { StructureId = hq.Id, UpgradeId = upgrade.Id });
             return;
         }

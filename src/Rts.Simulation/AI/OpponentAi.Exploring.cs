@@ -151,7 +151,10 @@ public sealed partial class OpponentAi
             return miner.Position;
         if (miner.OrderQueue[0].Type == OrderType.Mine &&
             sim.Entities.TryGet(miner.OrderQueue[0].TargetId, out Entity? rock) && rock is Scenery)
+        {
             return rock.Position;
+        }
+
         return minersSeen.TryGetValue(miner.Id, out WorldPos last) ? last : miner.Position;
     }
 
@@ -165,7 +168,10 @@ public sealed partial class OpponentAi
         // The explorer counts while it is on its way, or was sent in this think and has not set out yet.
         if (explorerId != 0 && explorerId != miner.Id && sim.Entities.TryGet(explorerId, out Entity? e) &&
             e is Unit other && (orderedThisThink.Contains(explorerId) || Exploring(other)))
+        {
             return;
+        }
+
         TileCoord? frontier = NearestUnexploredFrontier(sim, v.Base, TileCoord.FromWorld(miner.Position),
             miner.MovementLayer);
         if (frontier is not { } tile)

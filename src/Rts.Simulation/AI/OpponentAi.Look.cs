@@ -92,7 +92,9 @@ public sealed partial class OpponentAi
                 v.VisibleEnemies.Add(e);
             if (e is Structure seen && seenStructures.Add(seen.Id) && seen.Def.Kind == StructureKind.Headquarters &&
                 !enemyBases.Contains(seen.Origin))
+            {
                 enemyBases.Add(seen.Origin);
+            }
         }
 
         if (e is Structure known && seenStructures.Contains(known.Id))
@@ -151,13 +153,21 @@ public sealed partial class OpponentAi
     private static void LookAtOwn(View v, Unit u)
     {
         if (u.CanBuild)
+        {
             v.Builders.Add(u);
+        }
         else if (u.CanMine)
+        {
             v.Miners.Add(u);
+        }
         else if (u.CanHaul)
+        {
             v.Transports++;
+        }
         else if (u.IsArmed)
+        {
             v.Army.Add(u);
+        }
         else if (u.CanRepair)
         {
             v.RepairUnits.Add(u);

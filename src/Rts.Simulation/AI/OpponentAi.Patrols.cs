@@ -125,7 +125,9 @@ public sealed partial class OpponentAi
             patrolIndex++;
             if (p.DistanceTo(v.Base) > PatrolClearOfBaseTiles * Tile &&
                 !sim.Visibility.IsVisible(Player, TileCoord.FromWorld(p)))
+            {
                 return p;
+            }
         }
 
         WorldPos last = SearchPoint(sim, patrolIndex);
@@ -149,7 +151,9 @@ public sealed partial class OpponentAi
             int id = scratchIds[i];
             if (!sim.Entities.TryGet(id, out Entity? e) || e is not Unit u || repairing.Contains(id) || IsRefitting(u) ||
                 wave.Contains(id) || poolStrike.Contains(id))
+            {
                 harass.Remove(id);
+            }
         }
 
         if (harass.Count == 0)
@@ -192,7 +196,9 @@ public sealed partial class OpponentAi
             Structure s = v.KnownEnemyStructures[i];
             if (!s.IsDestroyed && DamageRules.IsTargetable(s) && s.Def.Kind is StructureKind.Mine or StructureKind.OilPump &&
                 ClearOf(guards, s.Position))
+            {
                 candidates.Add(s);
+            }
         }
 
         return Nearest(candidates, from, maxTiles);
@@ -243,7 +249,9 @@ public sealed partial class OpponentAi
             Unit u = v.Army[i];
             if (!wave.Contains(u.Id) && !poolStrike.Contains(u.Id) && !repairing.Contains(u.Id) && !IsRefitting(u) &&
                 !orderedThisThink.Contains(u.Id) && u.Id != scoutId && u.Id != enemyScoutId && !OnMission(u))
+            {
                 candidates.Add(u);
+            }
         }
 
         int spare = candidates.Count - GuardPercent * v.Army.Count / 100;
@@ -266,7 +274,9 @@ public sealed partial class OpponentAi
         {
             if (!orderedThisThink.Contains(id) && sim.Entities.TryGet(id, out Entity? e) && e is Unit u &&
                 !IsAttacking(u, aim.Id))
+            {
                 strikers.Add(u);
+            }
         }
 
         if (strikers.Count == 0)
@@ -288,7 +298,10 @@ public sealed partial class OpponentAi
         {
             if (all[i] is not Scenery { Def.Kind: SceneryKind.Pool, IsDestroyed: false } pool ||
                 !sim.Visibility.IsExplored(Player, pool.Origin))
+            {
                 continue;
+            }
+
             int d = pool.Position.DistanceTo(v.Base);
             bool threatens = d <= ThreatPoolTiles * Tile || (d <= FinishPoolTiles * Tile && pool.YoungUntilTick > 0);
             if (threatens && (best == null || d < bestDistance))
@@ -382,7 +395,10 @@ public sealed partial class OpponentAi
         Entity? target = null;
         if (sim.Entities.TryGet(harassTargetId, out Entity? current) && DamageRules.IsTargetable(current) &&
             (current is Structure || v.VisibleEnemies.Contains(current)))
+        {
             target = current;
+        }
+
         target ??= HarassTarget(v, centre, HarassNextTiles);
 
         bool hurt = false;
@@ -460,7 +476,9 @@ public sealed partial class OpponentAi
         {
             if (all[i] is Unit { Wild.Breeding: true, IsDestroyed: false } worm && sim.Visibility.CanSee(Player, worm) &&
                 worm.Position.DistanceTo(pool.Position) <= reach)
+            {
                 return worm;
+            }
         }
 
         return null;

@@ -96,7 +96,10 @@ public sealed partial class OpponentAi
             TileCoord t = deposit.Origin;
             if (claimed.Contains(t) || (yields != ResourceType.None && deposit.Def.Yields != yields) ||
                 (explored && !sim.Visibility.IsExplored(Player, t)) || sim.IsBuiltOn(deposit))
+            {
                 continue;
+            }
+
             long home = deposit.Position.DistanceSquaredTo(v.Base);
             if (home > DepositReachSquared || NearerTheEnemy(deposit.Position, home, guesses))
                 continue;
@@ -133,7 +136,10 @@ public sealed partial class OpponentAi
         ArgumentNullException.ThrowIfNull(v);
         if (v.Mines >= MaxMines || !sim.Data.Structures.TryGet(MineralMineId, out StructureDef? mine) ||
             v.Mineral < mine.Cost + 50)
+        {
             return false;
+        }
+
         if (!TryBuildOnDeposit(sim, v, builder, mine, SceneryKind.Vein, claimed, ResourceType.Mineral, true))
             return false;
         v.Mines++;
@@ -196,7 +202,10 @@ public sealed partial class OpponentAi
         ArgumentNullException.ThrowIfNull(builder);
         if (!sim.Data.Structures.TryGet(WallId, out StructureDef? wall) || !v.Me.IsAvailable(wall) ||
             v.Mineral < wall.Cost + 50 || sim.CountStructures(Player, wall) >= MaxWalls)
+        {
             return false;
+        }
+
         foreach ((TileCoord tile, TowerSize size) in WallTiles(sim, v))
         {
             // The build command also keeps walls a tile off rocks and deposits; a tile it would refuse is skipped
@@ -243,7 +252,10 @@ public sealed partial class OpponentAi
         {
             if (miner.OrderQueue.Count == 0 || miner.OrderQueue[0].Type != OrderType.Mine ||
                 !sim.Entities.TryGet(miner.OrderQueue[0].TargetId, out Entity? rock))
+            {
                 continue;
+            }
+
             Structure? drop = MiningRules.NearestDropOff(sim, miner, ResourceType.None);
             if (drop != null && TryPave(sim, v, builder, road, drop.Position, rock.Position))
                 return true;

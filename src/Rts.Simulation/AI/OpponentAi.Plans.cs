@@ -35,7 +35,9 @@ public sealed partial class OpponentAi
             (TileCoord o, int w, int d) = planned[i];
             if (origin.X - gap < o.X + w && o.X < origin.X + def.Width + gap &&
                 origin.Y - gap < o.Y + d && o.Y < origin.Y + def.Depth + gap)
+            {
                 return true;
+            }
         }
 
         return false;

@@ -165,7 +165,10 @@ public sealed partial class OpponentAi
             reserve = v.Plants == 0 || v.Unfinished.Count > 0 ? ArmyReserve : 0;
         if (Personality == AiPersonality.Turtle && v.LabCount >= 1 && v.Towers < maxTowers &&
             sim.Data.Structures.TryGet(GuardTowerId, out StructureDef? tower) && v.Me.IsAvailable(tower))
+        {
             reserve = Math.Max(reserve, ArmyReserve);
+        }
+
         return reserve;
     }
 

@@ -46,7 +46,9 @@ public sealed partial class OpponentAi
             {
                 if (!topic.Wildlife && !startedTopics.Contains(topic) && v.Me.CanResearch(topic) &&
                     !sim.IsBeingResearched(Player, topic))
+                {
                     openTopics.Add(topic);
+                }
             }
 
             if (openTopics.Count == 0)
@@ -56,7 +58,10 @@ public sealed partial class OpponentAi
                 ((v.Army.Count < waveSize / 2 && v.Mineral < chosen.Cost + ResearchReserve) ||
                  (Personality == AiPersonality.Rusher && v.Army.Count < waveSize &&
                   v.Mineral < chosen.Cost + RusherResearchReserve)))
+            {
                 return;
+            }
+
             v.Mineral -= chosen.Cost;
             startedTopics.Add(chosen);
             Issue(sim, new ResearchCommand { StructureId = lab.Id, ResearchId = chosen.Id });

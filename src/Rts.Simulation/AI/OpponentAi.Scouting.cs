@@ -43,7 +43,9 @@ public sealed partial class OpponentAi
             Unit u = v.Army[i];
             if (!wave.Contains(u.Id) && !IsRefitting(u) && !repairing.Contains(u.Id) && !poolStrike.Contains(u.Id) &&
                 !OnMission(u))
+            {
                 free.Add(u);
+            }
         }
 
         // While a wave is out the share of the army nearest the base stays home on guard.
@@ -138,7 +140,10 @@ public sealed partial class OpponentAi
             Unit u = v.Army[i];
             if (wave.Contains(u.Id) || u.Id == scoutId || orderedThisThink.Contains(u.Id) || repairing.Contains(u.Id) ||
                 poolStrike.Contains(u.Id) || IsRefitting(u) || OnMission(u) || !IdleOrMoving(u))
+            {
                 continue;
+            }
+
             if (IsFaster(u, pick))
                 pick = u;
         }
@@ -171,7 +176,10 @@ public sealed partial class OpponentAi
             Entity e = all[i];
             if (e is not Unit || e.Owner != WildlifeOwner.Id || e.IsDestroyed || !sim.Visibility.CanSee(Player, e) ||
                 !DamageRules.IsTargetable(e))
+            {
                 continue;
+            }
+
             long d = e.Position.DistanceSquaredTo(rock.Position);
             if (d < best)
             {
@@ -187,7 +195,9 @@ public sealed partial class OpponentAi
             Entity e = all[i];
             if (e is Scenery { Def.Kind: SceneryKind.Pool } && DamageRules.IsTargetable(e) &&
                 sim.Visibility.CanSee(Player, e) && e.Position.DistanceSquaredTo(rock.Position) <= GoldGuardSquared)
+            {
                 threat = e;
+            }
         }
 
         return threat;
@@ -202,7 +212,9 @@ public sealed partial class OpponentAi
         {
             if (all[i] is Unit { IsUnderground: true, IsDestroyed: false } u && u.Owner == WildlifeOwner.Id &&
                 sim.Visibility.CanSee(Player, u) && u.Position.DistanceSquaredTo(rock.Position) <= reach)
+            {
                 return true;
+            }
         }
 
         return false;

@@ -237,7 +237,9 @@ public sealed partial class OpponentAi
         Entity? focus = LargestFocus(sim, units);
         if (focus != null && !(Fits(focus, workersOnly) && v.VisibleEnemies.Contains(focus) &&
                                focus.Position.DistanceTo(centre) <= EngageRadius && Handicap(focus) <= h + 1))
+        {
             focus = null;
+        }
 
         long reach = Math.Min(EngageRadius, best.Position.DistanceTo(centre) + (long)FocusSlack);
         Entity cur = best;
@@ -439,7 +441,9 @@ public sealed partial class OpponentAi
             if (u.IsArmed && !wave.Contains(u.Id) && !poolStrike.Contains(u.Id) && !repairing.Contains(u.Id) &&
                 !IsRefitting(u) && !orderedThisThink.Contains(u.Id) && !OnMission(u) && u.Id != scoutId &&
                 u.Id != enemyScoutId && IdleOrMoving(u))
+            {
                 into.Add(u);
+            }
         }
     }
 

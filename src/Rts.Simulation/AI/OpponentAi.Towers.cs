@@ -162,7 +162,10 @@ public sealed partial class OpponentAi
             if (wall.Def.Kind != StructureKind.Wall || !wall.IsComplete || wall.IsDestroyed ||
                 HasTowerWithin(v, wall.Position, spacing * spacing, inclusive: false) ||
                 ClashesWithPlanned(wall.Def, wall.Origin) || !sim.CanPlaceOnWall(tower, wall, out _))
+            {
                 continue;
+            }
+
             long d = wall.Position.DistanceSquaredTo(spot);
             if (d < bestDistance)
             {
@@ -193,7 +196,10 @@ public sealed partial class OpponentAi
         ArgumentNullException.ThrowIfNull(tower);
         if (!sim.Data.Structures.TryGet(WallId, out StructureDef? wall) || !v.Me.IsAvailable(wall) ||
             !v.Me.IsAvailable(tower.BaseStructure))
+        {
             return false;
+        }
+
         if (v.Me.EnergySupply < v.Me.EnergyDemand + 2 * tower.EnergyUse)
             return false;
         int price = Construction.PriceFor(v.Me, tower, tower.Cost);
@@ -210,7 +216,10 @@ public sealed partial class OpponentAi
             IntMath.Clamp((int)(spot.Y + dx * gap / len), 256, sim.Map.WorldHeight - 256));
         if (!TryFindSite(sim, tower, TileCoord.FromWorld(spot), out TileCoord a) ||
             !TryFindSite(sim, tower, TileCoord.FromWorld(second), out TileCoord b))
+        {
             return false;
+        }
+
         int apart = Math.Max(Math.Abs(a.X - b.X), Math.Abs(a.Y - b.Y));
         if (BuildWalledTowersCommand.Overlap(tower, a, b) || apart <= 2 || apart > 9)
             return false;
@@ -277,7 +286,9 @@ public sealed partial class OpponentAi
         {
             if (s.IsComplete && IsFarMine(v, s) && !HasTowerWithin(v, s.Position, reach * reach, inclusive: true) &&
                 (mine == null || s.Id < mine.Id))
+            {
                 mine = s;
+            }
         }
 
         if (mine == null)

@@ -74,7 +74,10 @@ public sealed partial class OpponentAi
         {
             if (tower.Def.Kind != StructureKind.Defense || !tower.IsComplete || tower.Def.WeaponRef == null ||
                 tower.TurretChangeLeft > 0 || tower.AmmoChangeLeft > 0)
+            {
                 continue;
+            }
+
             List<AmmoDef> choices = SetTowerAmmoCommand.Choices(sim, tower);
             if (choices.Count == 0 || !SizeUpThreat(sim, tower, out int slimes, out int armored))
                 continue;

@@ -221,7 +221,9 @@ public sealed partial class OpponentAi
                 continue;
             if ((e is Unit { IsArmed: true }) ||
                 (e is Structure { IsComplete: true } s && s.Def.Kind == Data.StructureKind.Defense))
+            {
                 sum += e.Health;
+            }
         }
 
         return sum;

@@ -124,7 +124,10 @@ public class CombatSystem : ISimSystem
         forced = null;
         if (weapon.ForcedTargetId == 0 || !sim.Entities.TryGet(weapon.ForcedTargetId, out var found)
             || found.IsDestroyed || !DamageRules.IsTargetable(found))
+        {
             return false;
+        }
+
         forced = found;
         return true;
     }
@@ -175,7 +178,10 @@ public class CombatSystem : ISimSystem
             return false;
         if (unit.Orders.Count > 0 && unit.Orders[0].Type == OrderType.Attack
             && WithinSight(sim, unit.Orders[0].TargetId, friend, eyes))
+        {
             return true;
+        }
+
         var weapons = unit.Weapons;
         for (int i = 0; i < weapons.Count; i++)
         {
@@ -506,7 +512,10 @@ public class CombatSystem : ISimSystem
             Entity candidate = all[scanAll ? k : candidates[k]];
             if (ReferenceEquals(candidate, first) || !PicksOnItsOwn(sim, shooter, candidate)
                 || !CanFireAt(sim, shooter, weapon, candidate))
+            {
                 continue;
+            }
+
             scratch.Add((shooter.Position.DistanceSquaredTo(candidate.Position), candidate));
         }
 
@@ -544,7 +553,10 @@ public class CombatSystem : ISimSystem
                 long distance = unit.Position.DistanceSquaredTo(candidate.Position);
                 if (distance > bestDistance || (distance == bestDistance && at > bestAt)
                     || !PicksOnItsOwn(sim, unit, candidate) || !CanFireIgnoringArc(sim, unit, main, candidate))
+                {
                     continue;
+                }
+
                 target = candidate;
                 bestDistance = distance;
                 bestAt = at;

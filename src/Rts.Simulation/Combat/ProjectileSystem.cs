@@ -126,7 +126,10 @@ public class ProjectileSystem : ISimSystem
             // A shell flies to where the target was; a target that drove away from that point dodges it.
             if (direct != null && !p.Weapon.FollowsTarget
                 && direct.Position.DistanceTo(p.AimPoint) > DamageRules.TargetRadius(direct) + FlameReach)
+            {
                 direct = null;
+            }
+
             Impact(sim, p, direct);
             finished.Add(p);
         }
@@ -423,7 +426,10 @@ public class ProjectileSystem : ISimSystem
         WeaponDef weapon = p.Weapon;
         if (weapon.ChainSubunits <= 0 || !sim.Entities.TryGet(p.SourceId, out var source)
             || source is not Unit { } shooter || shooter.Slime.Size < weapon.ChainFromSize)
+        {
             return;
+        }
+
         int jumps = shooter.Slime.Size - weapon.ChainFromSize + 1;
         struck.Clear();
         struck.Add(hit.Id);
@@ -437,7 +443,10 @@ public class ProjectileSystem : ISimSystem
             {
                 if (all[scanAll ? k : nearby[k]] is not Unit u || struck.Contains(u.Id) || !DamageRules.IsTargetable(u)
                     || u.Owner == p.Owner || !WildlifeOwner.Fights(u.Owner))
+                {
                     continue;
+                }
+
                 int e = DamageRules.EdgeDistance(hit.Position, u);
                 if (e <= weapon.ChainSubunits && e < best)
                 {

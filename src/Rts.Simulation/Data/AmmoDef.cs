@@ -66,7 +66,10 @@ public class AmmoDef : RtsDefinition
         Require(DataChecks.IsShortLabel(Mark, 2), "mark must be 1-2 characters.", errors);
         foreach (int percent in (ReadOnlySpan<int>)[DamagePercent, RangePercent, ReloadPercent, ProjectileSpeedPercent,
                      SplashPercent, CostPercent, PenetrationPercent])
+        {
             Require(percent is >= 10 and <= 400, "percentages must be between 10 and 400.", errors);
+        }
+
         Require(AccuracyBonus is >= -100 and <= 100, "accuracyBonus must be between -100 and 100.", errors);
         Require(ArmorPiercePercent is >= 0 and <= 100, "armorPiercePercent must be between 0 and 100.", errors);
         Require(SplashBonusTiles >= 0, "splashBonusTiles cannot be negative.", errors);

@@ -100,7 +100,9 @@ public class GameData : DataCatalog
             return Weapons.TryGet(id, out weapon);
         if (!Weapons.TryGet(id[..colon], out WeaponDef? baseWeapon) || !Ammo.TryGet(id[(colon + 1)..], out AmmoDef? ammo)
             || !ammo.Fits(baseWeapon))
+        {
             return false;
+        }
 
         lock (cacheLock)
         {

@@ -30,6 +30,8 @@ public class TerrainTypeDef : RtsDefinition
             return;
         foreach (int percent in (ReadOnlySpan<int>)[SpeedPercent.Wheeled, SpeedPercent.Tracked, SpeedPercent.Hover,
                      SpeedPercent.Legged, SpeedPercent.Walker ?? 0])
+        {
             Require(percent is >= 0 and <= 200, "speedPercent values must be between 0 and 200.", errors);
+        }
     }
 }

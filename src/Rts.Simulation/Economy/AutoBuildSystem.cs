@@ -22,7 +22,10 @@ public class AutoBuildSystem : ISimSystem
         {
             if (all[i] is not Unit { IsDestroyed: false } builder || !builder.CanBuild || builder.Orders.Count > 0
                 || builder.Owner < 0 || builder.Repair.RepairTrip)
+            {
                 continue;
+            }
+
             if (((long)sim.CurrentTick + builder.Id) % IntervalTicks != 0)
                 continue;
             Structure? target = NearestSite(sim, builder) ?? DamagedInReach(sim, builder);
@@ -66,7 +69,10 @@ public class AutoBuildSystem : ISimSystem
         {
             if (candidates[i] is not Structure { IsDestroyed: false } s || s.Owner != builder.Owner || !s.IsComplete
                 || s.Health >= s.MaxHealth || !Construction.InRange(builder, s))
+            {
                 continue;
+            }
+
             long share = ((long)s.MaxHealth - s.Health) * 1000 / Math.Max(1, s.MaxHealth);
             if (share <= bestShare)
                 continue;

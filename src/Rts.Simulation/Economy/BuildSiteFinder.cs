@@ -36,7 +36,10 @@ public static class BuildSiteFinder
         var grown = new TileCoord(origin.X - 1, origin.Y - 1);
         if (def.RequiredSceneryRef == null
             && SiteFinder.AnyInFootprint(grown, def.Width + 2, def.Depth + 2, tile => sim.ResourceAt(tile) != null))
+        {
             return false;
+        }
+
         return !clearBorder || SiteFinder.IsBorderClear(origin, def.Width, def.Depth,
             tile => sim.Pathfinder.IsWalkable(tile, MovementClass.Tracked));
     }

@@ -1,5 +1,5 @@
-using Rts.Simulation.Commands;
 using System.Globalization;
+using Rts.Simulation.Commands;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Orders;
@@ -45,7 +45,9 @@ public sealed class BuildStructureCommand : UnitGroupCommand
             // A tall tower placed a moment ago is a variant of its base; the base is what the limit counts.
             if (sim.Entities.TryGet(id, out Entity? e) && e is Structure s && s.Owner == player
                 && ReferenceEquals(s.Def.BaseStructure, wanted))
+            {
                 count++;
+            }
         }
 
         return count;

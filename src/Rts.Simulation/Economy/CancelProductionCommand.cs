@@ -30,6 +30,8 @@ public sealed class CancelProductionCommand : StructureCommand
         if (item.IsRefit && sim.Entities.TryGet(item.RefitUnitId, out Entity? e) && e is Unit unit
             && unit.Owner == PlayerId && unit.OrderQueue.Count > 0
             && unit.OrderQueue[0].Type == OrderType.Refit && unit.OrderQueue[0].TargetId == factory.Id)
+        {
             OrderSystem.Stop(sim, unit);
+        }
     }
 }

@@ -94,7 +94,9 @@ public static partial class Construction
         {
             if (all[i] is Structure s && !s.IsDestroyed && s.Owner == site.Owner && s.Def.Kind == StructureKind.Factory
                 && s.IsComplete)
+            {
                 return false;
+            }
         }
 
         return true;
@@ -168,7 +170,10 @@ public static partial class Construction
         {
             if (all[i] is not Structure candidate || !NeedsRepair(builder, candidate)
                 || RepairRules.GaveUpOn(sim, builder, candidate))
+            {
                 continue;
+            }
+
             int d = around != null
                 ? DamageRules.EdgeDistance(candidate.Position, around)
                 : DistanceToFootprint(builder.Position, candidate);
@@ -203,7 +208,10 @@ public static partial class Construction
 
         if ((walk.State == MoveState.Arrived || walk.State == MoveState.Failed)
             && walk.Goal.DistanceSquaredTo(s.Position) <= 65536)
+        {
             return true;
+        }
+
         if (walk.State != MoveState.Idle && walk.Goal == s.Position)
             return false;
         MovementSystem.StartMove(sim, builder, s.Position);

@@ -128,7 +128,9 @@ public static class HaulRules
         {
             if (candidates[i] is Unit { IsDestroyed: false } u && u.Owner == miner.Owner && u.CanHaul
                 && u.Orders.Count > 0 && u.Orders[0].Type == OrderType.Guard && u.Orders[0].TargetId == miner.Id)
+            {
                 return true;
+            }
         }
 
         return false;

@@ -31,7 +31,10 @@ public class HaulSystem : ISimSystem
         {
             if (all[i] is not Unit { IsDestroyed: false } unit || !unit.CanHaul || unit.Owner < 0
                 || unit.Orders.Count > 0 || unit.IsStunned || unit.Repair.RepairTrip)
+            {
                 continue;
+            }
+
             int target;
             if (BestMine(sim, unit) is { } mine)
                 target = mine.Id;
@@ -70,7 +73,10 @@ public class HaulSystem : ISimSystem
             long distance = mine.Position.DistanceSquaredTo(unit.Position);
             if (best != null && !IsBetter(served, hasStored, isLast, mine.LastHauledTick, stored, distance,
                     bestServed, bestHasStored, bestIsLast, bestLastHauled, bestStored, bestDistance))
+            {
                 continue;
+            }
+
             best = mine;
             bestServed = served;
             bestHasStored = hasStored;
@@ -93,7 +99,9 @@ public class HaulSystem : ISimSystem
             if (candidates[i] is Unit { IsDestroyed: false } other && other != unit && other.Owner == unit.Owner
                 && other.CanHaul && other.Orders.Count > 0 && other.Orders[0].Type == OrderType.Haul
                 && other.Orders[0].TargetId == mine.Id)
+            {
                 count++;
+            }
         }
 
         return count;
@@ -107,7 +115,9 @@ public class HaulSystem : ISimSystem
         {
             if (candidates[i] is Structure mine && mine != here && HaulRules.IsMine(mine, unit.Owner)
                 && HaulRules.Stored(mine) > 0 && Served(sim, unit, mine) == 0)
+            {
                 return true;
+            }
         }
 
         return false;

@@ -32,7 +32,9 @@ public static class ItemRules
             if (all[i] is Structure { IsDestroyed: false } s && s.Owner == unit.Owner && s.IsComplete
                 && s.Def.Kind is StructureKind.Headquarters or StructureKind.Factory
                 && DamageRules.EdgeDistance(unit.Position, s) <= ReachSubunits)
+            {
                 return s;
+            }
         }
 
         return null;

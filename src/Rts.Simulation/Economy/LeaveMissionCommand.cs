@@ -20,7 +20,9 @@ public sealed class LeaveMissionCommand : Commands.SimCommand
         {
             if (all[i] is Structure { IsDestroyed: false, IsComplete: true } s && s.Owner == player
                 && s.Def.Kind == StructureKind.LaunchPad)
+            {
                 return s;
+            }
         }
 
         return null;

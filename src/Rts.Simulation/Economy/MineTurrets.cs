@@ -68,7 +68,10 @@ public static class MineTurrets
         var list = new List<Fitting>();
         if (!mine.Def.TakesMineTurret || !mine.IsComplete || mine.IsDestroyed || mine.Owner < 0 ||
             mine.Owner >= sim.PlayerCount)
+        {
             return list;
+        }
+
         GameData data = sim.Data;
         PlayerState owner = sim.Players[mine.Owner];
         if (!Unlocked(data, owner))
@@ -79,7 +82,9 @@ public static class MineTurrets
         {
             if (!weapon.Wildlife && weapon.Ammo == null && weapon.Size == TurretSize.Light && owner.IsAvailable(weapon) &&
                 !ReferenceEquals(weapon, mine.Def.TurretWeapon))
+            {
                 guns.Add(weapon);
+            }
         }
 
         guns.Sort(static (a, b) =>

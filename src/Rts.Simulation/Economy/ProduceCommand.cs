@@ -1,6 +1,6 @@
-using Rts.Simulation.Commands;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using Rts.Simulation.Commands;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 

@@ -53,7 +53,9 @@ public static class RefitRules
         {
             if (all[i] is Unit { IsDestroyed: false } unit && unit.Owner == player && unit.DesignFamily == family
                 && unit.DesignVersion == version)
+            {
                 count++;
+            }
         }
 
         return count;
@@ -152,11 +154,17 @@ public static class RefitRules
         unit = null;
         if (!sim.Entities.TryGet(unitId, out Entity? entity) || entity is not Unit candidate
             || candidate.Owner != factory.Owner)
+        {
             return false;
+        }
+
         IReadOnlyList<Order> orders = candidate.OrderQueue;
         if (orders.Count == 0 || orders[0].Type != OrderType.Refit || orders[0].TargetId != factory.Id
             || Construction.DistanceToFootprint(candidate.Position, factory) > DockRangeSubunits)
+        {
             return false;
+        }
+
         unit = candidate;
         return true;
     }

@@ -26,7 +26,9 @@ public sealed class RefitUnitsCommand : UnitGroupCommand
         {
             if (all[i] is Structure { IsDestroyed: false, Production: not null } structure && structure.Owner == PlayerId
                 && structure.IsComplete && (FactoryId == 0 || structure.Id == FactoryId))
+            {
                 factories.Add(structure);
+            }
         }
 
         if (factories.Count == 0)

@@ -145,7 +145,10 @@ public static class RoadRules
     {
         if (unit.Work.RoadPaid && unit.Orders.Count > 0 && unit.Orders[0].Type == OrderType.BuildRoad
             && unit.Owner >= 0 && unit.Owner < sim.PlayerCount && RoadOf(sim, unit.Orders[0]) is RoadDef road)
+        {
             sim.Players[unit.Owner].RefundMineral(road.Cost);
+        }
+
         unit.Work.RoadWork = 0;
         unit.Work.RoadPaid = false;
     }

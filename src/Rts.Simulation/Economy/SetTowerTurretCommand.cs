@@ -1,5 +1,5 @@
-using Rts.Simulation.Commands;
 using System.Globalization;
+using Rts.Simulation.Commands;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 

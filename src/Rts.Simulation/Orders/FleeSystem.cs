@@ -102,7 +102,10 @@ public class FleeSystem : ISimSystem
         {
             if (all[i] is not Structure s || s.IsDestroyed || s.Owner != unit.Owner || !s.IsComplete ||
                 s.Def.Kind != StructureKind.Factory)
+            {
                 continue;
+            }
+
             long d = unit.Position.DistanceSquaredTo(s.Position);
             if (d < best)
             {

@@ -29,7 +29,10 @@ public sealed class GuardCommand : UnitGroupCommand
         {
             if (all[i] is not Unit other || other.IsDestroyed || other.Owner != from.Owner || ReferenceEquals(other, from) ||
                 other.Id == to)
+            {
                 continue;
+            }
+
             List<Order> orders = other.Orders;
             for (int k = 0; k < orders.Count; k++)
             {

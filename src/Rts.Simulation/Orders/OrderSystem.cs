@@ -100,7 +100,10 @@ public class OrderSystem : ISimSystem
     {
         if (!unit.IsArmed || !sim.Entities.TryGet(order.TargetId, out var target) || !DamageRules.IsTargetable(target)
             || !sim.Visibility.CanSee(unit.Owner, target))
+        {
             return true;
+        }
+
         var weapons = unit.Weapons;
         for (int i = 0; i < weapons.Count; i++)
             weapons[i].ForcedTargetId = target.Id;
@@ -175,7 +178,10 @@ public class OrderSystem : ISimSystem
     {
         if (!unit.CanBuild || !sim.Entities.TryGet(order.TargetId, out var entity) || entity is not Structure structure
             || structure.Owner != unit.Owner || !Construction.NeedsWork(structure))
+        {
             return true;
+        }
+
         if (Construction.InRange(unit, structure))
         {
             Halt(unit);

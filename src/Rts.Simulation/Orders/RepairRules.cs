@@ -99,7 +99,9 @@ public static class RepairRules
         {
             if (all[i] is Unit u && !u.IsDestroyed && u.Owner == factory.Owner && u.Repair.AssistFactoryId == factory.Id &&
                 u.Repair.AssistTick >= since)
+            {
                 helpers++;
+            }
         }
 
         return helpers * FactoryAssistPercent;

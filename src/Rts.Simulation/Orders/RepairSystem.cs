@@ -14,7 +14,10 @@ public class RepairSystem : ISimSystem
         {
             if (all[i] is not Unit unit || unit.IsDestroyed || !unit.CanRepair || unit.Orders.Count > 0 || unit.Owner < 0 ||
                 unit.IsStunned || unit.Repair.RepairTrip || ((long)sim.CurrentTick + unit.Id) % RepairRules.IntervalTicks != 0)
+            {
                 continue;
+            }
+
             Unit? patient = RepairRules.MostDamagedNearby(sim, unit);
             if (patient != null)
                 OrderSystem.Give(unit, Order.Repair(patient.Id), false);

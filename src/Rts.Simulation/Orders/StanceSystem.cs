@@ -46,7 +46,10 @@ public class StanceSystem : ISimSystem
             // (four in five) cost no look at their orders or guns.
             if (all[i] is not Unit unit || ((long)sim.CurrentTick + unit.Id) % IntervalTicks != 0 || unit.IsDestroyed ||
                 !unit.IsArmed || unit.Orders.Count > 0 || unit.Owner < 0)
+            {
                 continue;
+            }
+
             if (Support(sim, unit))
                 continue;
             TargetIndex? grid = null;
@@ -80,7 +83,10 @@ public class StanceSystem : ISimSystem
         ArgumentNullException.ThrowIfNull(unit);
         if (unit.Owner >= 0 && unit.Owner < sim.PlayerCount &&
             sim.Players[unit.Owner].Designs.Get(unit.DesignFamily, unit.DesignVersion) is DesignEntry entry)
+        {
             return entry.Role;
+        }
+
         return DesignRoles.Of(unit.Template);
     }
 
@@ -100,7 +106,10 @@ public class StanceSystem : ISimSystem
             if (all[i] is not Unit creature || creature.Owner != WildlifeOwner.Id || creature.IsDestroyed ||
                 !DamageRules.IsTargetable(creature) || !sim.Visibility.CanSee(unit.Owner, creature) ||
                 CombatSystem.IsAttacking(creature, unit) || !CombatSystem.AttacksWithinSight(sim, creature, unit))
+            {
                 continue;
+            }
+
             long d = unit.Position.DistanceSquaredTo(creature.Position);
             if (d < bestDistance)
             {
@@ -220,7 +229,10 @@ public class StanceSystem : ISimSystem
             // Only an enemy can be picked on, and that test costs no more than an owner comparison.
             if (all[i] is not Unit other || other.IsDestroyed || (armedOnly && !other.IsArmed) ||
                 !CombatSystem.IsEnemy(unit, other))
+            {
                 continue;
+            }
+
             long reach = Math.Min(bound, distance) + other.Stats.CollisionRadius;
             long dx = Math.Abs((long)other.Position.X - unit.Position.X);
             long dy = Math.Abs((long)other.Position.Y - unit.Position.Y);
@@ -229,7 +241,10 @@ public class StanceSystem : ISimSystem
             int d = DamageRules.EdgeDistance(unit.Position, other);
             if (d > limit || d > distance || (d == distance && i > bestAt) ||
                 !CombatSystem.PicksOnItsOwn(sim, unit, other) || !sim.Visibility.CanSee(unit.Owner, other))
+            {
                 continue;
+            }
+
             best = other;
             bestAt = i;
             distance = d;

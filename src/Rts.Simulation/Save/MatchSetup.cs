@@ -116,7 +116,9 @@ public static class MatchSetup
         {
             if (all[i] is Structure { IsDestroyed: false } s && s.Owner == player &&
                 s.Def.Kind == StructureKind.Headquarters)
+            {
                 return s;
+            }
         }
 
         return null;

@@ -1,6 +1,6 @@
 using Rts.Simulation.Data;
-using Rts.Simulation.Entities;
 using Rts.Simulation.Economy;
+using Rts.Simulation.Entities;
 using Rts.Simulation.Map;
 using Rts.Simulation.World;
 using SimCore;
@@ -267,7 +267,9 @@ public class MissionObjectives : ISimSystem
     {
         if (Player < 0 || objectives.Count == 0 || sim.CurrentTick % CheckInterval != 0 || Player >= sim.PlayerCount
             || !sim.Players[Player].IsInGame)
+        {
             return;
+        }
 
         for (int i = 0; i < objectives.Count; i++)
         {

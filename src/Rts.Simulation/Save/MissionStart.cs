@@ -70,12 +70,18 @@ public static class MissionStart
         map.ShuffleStarts(a * (1UL << 31) + b);
 
         if (mapRecord != null && mapRecord.GoldRemoved > 0)
+        {
             notes.Add(Note("[Map] {0} ({1}) played before: {2} of its {3} gold left.",
                 planetName, d.Name, mapRecord.GoldLeft, mapRecord.GoldGenerated));
+        }
+
         notes.Add(new MissionNote("[Map] " + planetName + ": " + Biomes.Name(biome) + " world, " + PlanetTraits.Name(trait) + "."));
         if (!map.StartsConnected)
+        {
             notes.Add(new MissionNote(string.Format(CultureInfo.InvariantCulture,
                 "[Map] Start positions are not connected by land after {0} attempts.", map.Attempts), true));
+        }
+
         notes.Add(Note("[Map] {0} ({1}): {2}x{3}, seed {4} (attempt {5}), {6} scenery.",
             planetName, d.Name, settings.Width, settings.Height, map.SeedUsed, map.Attempts, map.Scenery.Count));
 

@@ -92,7 +92,9 @@ public sealed class ProfileStats
         WinsByDifficulty[level]++;
         if (level < FastestWinSeconds!.Length && missionSeconds > 0 &&
             (FastestWinSeconds[level] == 0 || missionSeconds < FastestWinSeconds[level]))
+        {
             FastestWinSeconds[level] = missionSeconds;
+        }
     }
 
     /// <summary>

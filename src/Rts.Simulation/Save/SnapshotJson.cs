@@ -158,7 +158,9 @@ public static class SnapshotJson
         {
             if (info.Properties[i].AttributeProvider is not FieldInfo field ||
                 (field.DeclaringType == typeof(CommandBase) && field.Name == nameof(CommandBase.Sequence)))
+            {
                 info.Properties.RemoveAt(i);
+            }
         }
     }
 

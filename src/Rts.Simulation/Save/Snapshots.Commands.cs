@@ -44,7 +44,9 @@ public static partial class Snapshots
             if (type.IsClass && !type.IsAbstract && !type.ContainsGenericParameters && type.FullName != null &&
                 type.IsSubclassOf(typeof(Commands.SimCommand)) &&
                 type.GetConstructor(BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes) != null)
+            {
                 found.Add(type.FullName, type);
+            }
         }
 
         return found;

@@ -51,7 +51,10 @@ public static partial class Snapshots
                 return template;
             if (!Sim.TryGetDesign(saved.Hull ?? string.Empty, saved.Drivetrain ?? string.Empty, saved.Weapons, saved.Tool,
                     out UnitTemplateDef? design, out string? error))
+            {
                 throw new SnapshotException("design '" + saved.Id + "': " + error);
+            }
+
             return design;
         }
     }

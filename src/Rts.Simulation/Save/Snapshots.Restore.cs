@@ -148,7 +148,9 @@ public static partial class Snapshots
     {
         if (saved == null || saved.Tiles == null || saved.Width < 1 || saved.Height < 1 ||
             saved.Tiles.Length != (long)saved.Width * saved.Height)
+        {
             throw new SnapshotException("the map is missing or damaged.");
+        }
 
         var palette = new List<TerrainTypeDef>();
         foreach (string? id in saved.Palette ?? [])
@@ -162,7 +164,9 @@ public static partial class Snapshots
         int corners = (saved.Width + 1) * (saved.Height + 1);
         if (saved.Heights == null || saved.Heights.Length < corners ||
             (saved.Roads != null && saved.Roads.Length != saved.Tiles.Length))
+        {
             throw new SnapshotException("the map is missing or damaged.");
+        }
 
         for (int y = 0; y < map.Height; y++)
         {

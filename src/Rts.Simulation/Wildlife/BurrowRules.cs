@@ -72,7 +72,10 @@ public static class BurrowRules
     {
         if (WildlifeSystem.IsAttacking(unit) && sim.Entities.TryGet(unit.Orders[0].TargetId, out Entity? current) &&
             DamageRules.IsTargetable(current))
+        {
             return true;
+        }
+
         Entity? prey = WildlifeSystem.Nearest(sim, unit, def.AggroTiles * Tile, def.LeashTiles * Tile);
         if (prey == null)
             return false;
@@ -96,7 +99,10 @@ public static class BurrowRules
     {
         if (unit.Orders.Count > 0 && unit.Orders[0].Type == OrderType.Move &&
             unit.Orders[0].Target.DistanceSquaredTo(target) < (long)HeadingReach * HeadingReach)
+        {
             return;
+        }
+
         OrderSystem.Give(unit, Order.Move(target), false);
     }
 

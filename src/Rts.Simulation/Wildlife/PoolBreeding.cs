@@ -46,7 +46,10 @@ public static class PoolBreeding
         ArgumentNullException.ThrowIfNull(pool);
         if (pool.WormReleased || pool.YoungUntilTick > 0 || pool.IsDestroyed ||
             (long)pool.Health * 100 >= (long)pool.MaxHealth * ReleaseBelowPercent)
+        {
             return;
+        }
+
         CreatureDef? breeder = Breeder(sim.Data);
         if (breeder == null)
             return;

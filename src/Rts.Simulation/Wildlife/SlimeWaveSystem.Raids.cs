@@ -41,7 +41,9 @@ public sealed partial class SlimeWaveSystem
         Order? current = slime.Orders.Count > 0 ? slime.Orders[0] : null;
         if (current is { Type: OrderType.Attack } fight && fight.TargetId != slime.Wild.RaidTargetId &&
             sim.Entities.TryGet(fight.TargetId, out _))
+        {
             return;
+        }
 
         Entity? defender = NearestDefender(sim, slime);
         if (defender != null && defender.Id != slime.Wild.RaidTargetId &&
@@ -158,7 +160,10 @@ public sealed partial class SlimeWaveSystem
             if (e.IsDestroyed || e.Owner < 0 || !DamageRules.IsTargetable(e) ||
                 !sim.Visibility.CanSee(WildlifeOwner.Id, e) || DamageRules.IgnoredBy(slime, e) ||
                 !DamageRules.EdgeWithin(slime.Position, e, reach))
+            {
                 continue;
+            }
+
             int d = DamageRules.EdgeDistance(slime.Position, e);
             if (d <= reach && d < best)
             {

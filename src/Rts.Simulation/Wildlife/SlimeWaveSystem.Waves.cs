@@ -163,7 +163,9 @@ public sealed partial class SlimeWaveSystem
         {
             if (all[i] is Structure { IsDestroyed: false } s && s.Owner == player &&
                 s.Position.DistanceSquaredTo(point) < clear * clear)
+            {
                 return false;
+            }
         }
 
         return true;

@@ -249,7 +249,10 @@ public sealed partial class SlimeWaveSystem : ISimSystem
         ticksLeft = 0;
         if (!Enabled || player < 0 || player >= nextWaveTick.Length || player >= sim.PlayerCount ||
             sim.Match.IsOver || !sim.Players[player].IsInGame)
+        {
             return false;
+        }
+
         ticksLeft = Math.Max(0, nextWaveTick[player] - sim.CurrentTick);
         return RichestPlayer(sim, out int gold) == player && WaveSize(gold) > 0;
     }
@@ -505,7 +508,10 @@ public sealed partial class SlimeWaveSystem : ISimSystem
         {
             if (all[i] is not Structure { IsDestroyed: false, IsComplete: true } s || s.Owner < 0 ||
                 s.Owner >= sim.PlayerCount || !sim.Players[s.Owner].IsInGame)
+            {
                 continue;
+            }
+
             if (s.Def.Kind == StructureKind.Factory)
                 pollution += FactoryPollution;
             else if (s.Def.Kind == StructureKind.PowerPlant)

@@ -92,7 +92,10 @@ public static class WildlifeSetup
         {
             if (all[i] is not Scenery { IsDestroyed: false } deposit || deposit.Def.Yields != yields ||
                 deposit.Def.Kind is not (SceneryKind.Rock or SceneryKind.Vein))
+            {
                 continue;
+            }
+
             int cluster = 0;
             while (cluster < firsts.Count && firsts[cluster].ChebyshevDistanceTo(deposit.Origin) > siteTiles)
                 cluster++;
@@ -126,7 +129,9 @@ public static class WildlifeSetup
         ArgumentNullException.ThrowIfNull(def);
         if (def.TemplateRef is not UnitTemplateDef template ||
             !sim.TrySpawnUnit(template, WildlifeOwner.Id, tile.Center, facing, out Unit? unit, out _))
+        {
             return null;
+        }
 
         unit.Wild.Creature = def;
         unit.Wild.Home = home;

@@ -23,7 +23,9 @@ public sealed partial class WildlifeSystem
         {
             if (all[i] is not Scenery { IsDestroyed: false, SpawnCreature: CreatureDef def } pool ||
                 (long)now - pool.LastHitTick > PoolAlarmTicks || pool.NextSpawnTick > now)
+            {
                 continue;
+            }
 
             // Worked out once, on the first alarmed pool: guards spawned this tick only count from the next.
             if (live < 0)
@@ -53,7 +55,9 @@ public sealed partial class WildlifeSystem
         {
             if (all[i] is Unit { IsDestroyed: false, Wild.Creature: CreatureDef kind } unit && kind.GroupId == group &&
                 Within(unit.Wild.Home, pool.Position, GuardRadiusSubunits))
+            {
                 guards++;
+            }
         }
 
         return guards;

@@ -37,7 +37,10 @@ public sealed partial class WildlifeSystem
             if (e.IsDestroyed || e.Owner < 0 || !DamageRules.EdgeWithin(unit.Position, e, reach) ||
                 !DamageRules.IsTargetable(e) || DamageRules.IgnoredBy(unit, e) ||
                 !DamageRules.EdgeWithin(unit.Wild.Home, e, leash))
+            {
                 continue;
+            }
+
             int d = DamageRules.EdgeDistance(unit.Position, e);
             if (d < best)
             {
@@ -63,7 +66,10 @@ public sealed partial class WildlifeSystem
             Entity e = all[i];
             if (e.IsDestroyed || e.Owner < 0 || !Within(unit.Position, e.Position, FleeSearchSubunits) ||
                 !DamageRules.IsTargetable(e))
+            {
                 continue;
+            }
+
             int d = unit.Position.DistanceTo(e.Position);
             if (d < bestAny)
             {
@@ -106,7 +112,10 @@ public sealed partial class WildlifeSystem
             if (all[i] is not Unit { IsDestroyed: false, Wild.Creature: not null } other || other == healer ||
                 !Heals(healer, other.Wild.Creature) || other.Health >= other.MaxHealth || other.IsBurning ||
                 !Within(other.Position, healer.Wild.Home, leash))
+            {
                 continue;
+            }
+
             int d = healer.Position.DistanceTo(other.Position);
             if (d < best)
             {

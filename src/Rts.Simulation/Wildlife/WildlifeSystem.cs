@@ -51,7 +51,10 @@ public sealed partial class WildlifeSystem : ISimSystem
         {
             if (all[i] is not Unit { IsDestroyed: false, Wild.Creature: not null } unit ||
                 ((long)now + unit.Id) % IntervalTicks != 0)
+            {
                 continue;
+            }
+
             Regrow(unit);
             Think(sim, unit);
         }

@@ -395,7 +395,10 @@ public sealed class HazardSystem : ISimSystem
         {
             if (all[i] is not Unit { IsDestroyed: false, Wild.Creature: null } unit || unit.IgnoresHazardDamage ||
                 unit.Stats.MovementClass != MovementClass.Hover)
+            {
                 continue;
+            }
+
             TileCoord tile = sim.Map.WorldToTile(unit.Position);
             if (sim.Map.InBounds(tile) && sim.Map.GetTerrain(tile).Id == WaterTerrain)
                 acidVictims.Add(unit);

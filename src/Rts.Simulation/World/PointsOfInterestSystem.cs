@@ -264,7 +264,10 @@ public sealed class PointsOfInterestSystem : ISimSystem
     {
         if (!sim.Map.IsBuildable(tile) || tile.X < EdgeTiles || tile.X > sim.Map.Width - 1 - EdgeTiles ||
             tile.Y < EdgeTiles || tile.Y > sim.Map.Height - 1 - EdgeTiles)
+        {
             return false;
+        }
+
         foreach (TileCoord start in starts)
         {
             if (tile.ChebyshevDistanceTo(start) <= ClearOfStartTiles)
@@ -320,7 +323,10 @@ public sealed class PointsOfInterestSystem : ISimSystem
         {
             if (all[i] is not Unit { IsDestroyed: false, Wild.Creature: null } unit || unit.Owner < 0 ||
                 unit.Position.DistanceTo(at) > ClaimReach)
+            {
                 continue;
+            }
+
             if (owner >= 0 && owner != unit.Owner)
                 return -1;
             owner = unit.Owner;
@@ -336,7 +342,9 @@ public sealed class PointsOfInterestSystem : ISimSystem
         {
             if (all[i] is Unit { IsDestroyed: false } unit && unit.Owner != claimant && WildlifeOwner.Fights(unit.Owner) &&
                 unit.Position.DistanceTo(at) <= ContestReach)
+            {
                 return true;
+            }
         }
 
         return false;
@@ -351,7 +359,10 @@ public sealed class PointsOfInterestSystem : ISimSystem
             if (all[i] is not Unit { IsDestroyed: false, Wild.Creature: null } unit || unit.Owner != spring.ClaimedBy ||
                 unit.Health >= unit.MaxHealth ||
                 unit.Position.DistanceTo(spring.Position) > SpringReach)
+            {
                 continue;
+            }
+
             unit.Health = Math.Min(unit.MaxHealth, unit.Health + Math.Max(1, unit.MaxHealth * SpringPercentPerSecond / 100));
         }
     }

@@ -82,7 +82,9 @@ public static class RivalItems
         {
             if (all[i] is Unit { IsDestroyed: false, Wild.Creature: null, IsArmed: true, IsUnderground: false } unit &&
                 unit.Owner == player)
+            {
                 into.Add(unit);
+            }
         }
     }
 

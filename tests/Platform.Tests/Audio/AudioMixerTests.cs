@@ -80,8 +80,11 @@ public class AudioMixerTests
         var frames = Platform.Audio.Audio.LastOutput.Length / 2;
         var heard = 0;
         for (var f = 0; f < frames; f++)
+        {
             if (Platform.Audio.Audio.LastOutput[f * 2] > 0.25f)
                 heard++;
+        }
+
         Assert.InRange(heard, (secondsHeard * 4410) - 2, (secondsHeard * 4410) + 2);
     }
 

@@ -14,11 +14,17 @@ public static class AudioTestWaves
         {
             var span = data.AsSpan(i * width, width);
             if (floats)
+            {
                 BinaryPrimitives.WriteSingleLittleEndian(span, (float)samples[i]);
+            }
             else if (bits == 8)
+            {
                 span[0] = (byte)Math.Clamp((int)Math.Round(samples[i] * 128) + 128, 0, 255);
+            }
             else if (bits == 16)
+            {
                 BinaryPrimitives.WriteInt16LittleEndian(span, (short)Math.Clamp((int)Math.Round(samples[i] * 32768), short.MinValue, short.MaxValue));
+            }
             else if (bits == 24)
             {
                 var v = Math.Clamp((int)Math.Round(samples[i] * 8388608), -8388608, 8388607);
@@ -27,9 +33,13 @@ public static class AudioTestWaves
                 span[2] = (byte)(v >> 16);
             }
             else if (bits == 32)
+            {
                 BinaryPrimitives.WriteInt32LittleEndian(span, (int)Math.Clamp(Math.Round(samples[i] * 2147483648.0), int.MinValue, int.MaxValue));
+            }
             else
+            {
                 throw new ArgumentOutOfRangeException(nameof(bits));
+            }
         }
 
         using var stream = new MemoryStream();

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Rendering;
 using Platform.Tests.TestSupport;
 using Platform.UI;
-using Platform.Rendering;
 
 namespace Platform.Tests.UI;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
+using Rts.Presentation.Tests.TestSupport;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Orders;
-using Rts.Presentation.Tests.TestSupport;
 using SimCore;
 
 namespace Rts.Presentation.Tests.Effects;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
-using Rts.Simulation.Entities;
 using Rts.Presentation.Tests.TestSupport;
+using Rts.Simulation.Entities;
 using SimCore;
 
 namespace Rts.Presentation.Tests.Effects;

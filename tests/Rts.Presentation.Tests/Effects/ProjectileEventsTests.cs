@@ -2,8 +2,8 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
-using Rts.Simulation;
 using Rts.Presentation.Tests.TestSupport;
+using Rts.Simulation;
 using SimCore;
 using static Rts.Presentation.Tests.TestSupport.EffectsTestMatch;
 
@@ -181,7 +181,9 @@ public class ProjectileEventsTests
             var decal = Fx.ScorchAt(s);
             if (decal != null && !decal.SceneObject.IsDestroyed && decal.SceneObject.ActiveSelf
                 && Vector3.Distance(decal.Transform.Position with { Y = 0f }, near) < 0.01f)
+            {
                 return decal;
+            }
         }
 
         throw new InvalidOperationException("No scorch there.");

@@ -2,10 +2,10 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
+using Rts.Presentation.Tests.TestSupport;
 using Rts.Simulation;
 using Rts.Simulation.Combat;
 using Rts.Simulation.Data;
-using Rts.Presentation.Tests.TestSupport;
 using SimCore;
 using static Rts.Presentation.Tests.TestSupport.EffectsTestMatch;
 

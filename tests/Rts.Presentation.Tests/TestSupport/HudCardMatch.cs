@@ -47,11 +47,11 @@ public sealed class HudCardMatch : IDisposable
     }
     """;
 
-    private static readonly Lazy<GameData> data = new(() => UiTextsData.CoreWith(Extras));
+    private static readonly Lazy<GameData> Data = new(() => UiTextsData.CoreWith(Extras));
 
     public HudCardMatch()
     {
-        Sim = UiTextsData.Match(data.Value);
+        Sim = UiTextsData.Match(Data.Value);
         var runnerObject = new SceneObject("Bootstrap");
         runnerObject.SetActive(false);
         var runner = runnerObject.AddComponent<SimulationRunner>();

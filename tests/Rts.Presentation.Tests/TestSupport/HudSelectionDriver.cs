@@ -26,8 +26,8 @@ public sealed class HudSelectionDriver : IDisposable
         cameraObject.Transform.Rotation = Rotations.Euler(90f, 0f, 0f);
         Camera = cameraObject.AddComponent<Camera>();
         Controller = new SceneObject("Selection").AddComponent<SelectionController>();
-        Controller.runner = runner;
-        Controller.targetCamera = Camera;
+        Controller.Runner = runner;
+        Controller.TargetCamera = Camera;
     }
 
     public Camera Camera { get; }

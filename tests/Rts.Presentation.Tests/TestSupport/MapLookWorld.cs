@@ -1,5 +1,5 @@
-using Platform.Rendering;
 using Platform.Core;
+using Platform.Rendering;
 using Rts.Simulation;
 using Rts.Simulation.Data;
 using Rts.Simulation.Map;

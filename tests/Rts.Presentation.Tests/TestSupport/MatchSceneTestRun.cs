@@ -41,7 +41,7 @@ public sealed class MatchSceneTestRun : IDisposable
     /// <summary>The screen point showing a simulation position on the ground.</summary>
     public Vector2 ScreenOf(WorldPos p)
     {
-        Vector3 s = Selection.targetCamera!.WorldToScreenPoint(WorldSpace.ToScene(p, Sim.Map.HeightAt(p)));
+        Vector3 s = Selection.TargetCamera!.WorldToScreenPoint(WorldSpace.ToScene(p, Sim.Map.HeightAt(p)));
         return new Vector2(s.X, s.Y);
     }
 

@@ -155,7 +155,7 @@ public sealed class PlayThrough : IDisposable
         RtsCameraController rig = SceneObject.FindComponent<RtsCameraController>()!;
         for (int pass = 0; pass < 3; pass++)
         {
-            Platform.Mathx.Ray ray = Selection.targetCamera!.ScreenPointToRay(screen);
+            Platform.Mathx.Ray ray = Selection.TargetCamera!.ScreenPointToRay(screen);
             Vector3 at = WorldSpace.ToScene(target, Sim.Map.HeightAt(target));
             float t = (at.Y - ray.Origin.Y) / ray.Direction.Y;
             Vector3 hit = ray.Origin + (ray.Direction * t);
@@ -246,7 +246,7 @@ public sealed class PlayThrough : IDisposable
     /// <summary>The screen point showing a simulation position on the ground.</summary>
     public Vector2 ScreenOf(WorldPos p)
     {
-        Vector3 s = Selection.targetCamera!.WorldToScreenPoint(WorldSpace.ToScene(p, Sim.Map.HeightAt(p)));
+        Vector3 s = Selection.TargetCamera!.WorldToScreenPoint(WorldSpace.ToScene(p, Sim.Map.HeightAt(p)));
         return new Vector2(s.X, s.Y);
     }
 

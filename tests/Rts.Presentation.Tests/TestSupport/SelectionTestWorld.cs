@@ -107,9 +107,9 @@ public sealed class SelectionTestWorld : IDisposable
 
         Views = new SelectionTestViews();
         Controller = new SceneObject("Selection").AddComponent<SelectionController>();
-        Controller.runner = Runner;
-        Controller.targetCamera = Camera;
-        Controller.markerViews = Views;
+        Controller.Runner = Runner;
+        Controller.TargetCamera = Camera;
+        Controller.MarkerViews = Views;
     }
 
     public static GameData Data => Shared.Value;

@@ -9,10 +9,10 @@ namespace Rts.Presentation.Tests.TestSupport;
 /// <summary>The packaged game data read straight from the copied assets (no engine needed), and small matches on it.</summary>
 public static class UiTextsData
 {
-    private static readonly Lazy<GameData> core = new(() => Load(null));
+    private static readonly Lazy<GameData> LoadedCore = new(() => Load(null));
 
     /// <summary>The game's own data, loaded once.</summary>
-    public static GameData Core => core.Value;
+    public static GameData Core => LoadedCore.Value;
 
     /// <summary>The game's own data with one more layer of definitions on top.</summary>
     public static GameData CoreWith(string json) => Load(json);

@@ -77,8 +77,11 @@ public class EntityViewManagerTests
     {
         using var world = new ViewsTestWorld();
         for (int y = 0; y <= 16; y++)
+        {
             for (int x = 0; x <= 16; x++)
                 world.Map.SetVertexHeight(x, y, 512);
+        }
+
         Structure depot = world.Place("depot", 4, 4);
         world.Map.SetVertexHeight(6, 6, 128);
         world.Flush();

@@ -36,8 +36,11 @@ public class EntityViewSyncTests
         using var world = new ViewsTestWorld();
         // A slope rising along X: corner heights grow by 256 per tile, so every subunit adds one height unit.
         for (int y = 0; y <= 16; y++)
+        {
             for (int x = 0; x <= 16; x++)
                 world.Map.SetVertexHeight(x, y, x * 256);
+        }
+
         Unit slime = world.SpawnCreature("slime", 256, 4 * 256);
         world.Flush();
         slime.PreviousPosition = new WorldPos(256, 4 * 256);
@@ -67,8 +70,11 @@ public class EntityViewSyncTests
         using var world = new ViewsTestWorld();
         // A trough along X at y = 4 with the ground rising both ways, under a vehicle facing +Y.
         for (int y = 0; y <= 16; y++)
+        {
             for (int x = 0; x <= 16; x++)
                 world.Map.SetVertexHeight(x, y, y == 4 ? 0 : 512);
+        }
+
         Unit unit = world.Spawn("tpl_scout", 0, 4 * 256 + 128, 4 * 256);
         world.Flush();
 
@@ -86,8 +92,11 @@ public class EntityViewSyncTests
     {
         using var world = new ViewsTestWorld();
         for (int y = 0; y <= 16; y++)
+        {
             for (int x = 0; x <= 16; x++)
                 world.Map.SetVertexHeight(x, y, y * 128);
+        }
+
         Unit unit = world.Spawn("tpl_scout", 0);
         world.Flush();
 

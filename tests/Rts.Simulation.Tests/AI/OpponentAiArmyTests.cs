@@ -123,6 +123,36 @@ public class OpponentAiArmyTests
         }
     }
 
+    // Three units are too few to count as stalled for a turtle waiting on waves of 10, yet an army that has not
+    // grown for nine minutes leaves; the two sent (one stays home) are fewer than a wave may shrink to, so they go all
+    // in rather than being called home at the next think.
+    [Theory]
+    [InlineData(1800, 0, false)]
+    [InlineData(5399, 0, false)]
+    [InlineData(5400, 2, true)]
+    public void ASmallArmyThatHasNotGrownForLongLeavesAllIn(int idleTicks, int sent, bool allIn)
+    {
+        GameSimulation sim = Field(out OpponentAi ai, AiDifficulty.Normal, AiPersonality.Turtle);
+        List<Unit> home = Enumerable.Range(0, 3).Select(i => Tank(sim, Rival, 6 + 2 * i, 20)).ToList();
+        OpponentAi.View v = Ready(sim, ai);
+        v.Me.MineralIncomePerMinute = 100;
+        ai.armyPeak = 3;
+        ai.armyPeakTick = sim.CurrentTick - idleTicks;
+        ai.HoldFirstAttackUntil(0);
+
+        ai.CommandArmy(sim, v);
+        Assert.Equal((sent > 0, allIn), (ai.Attacking, ai.allIn));
+        Assert.Equal(sent, ai.wave.Count);
+        if (sent == 0)
+            return;
+
+        // The unit nearest the base stays home, and the next think keeps the small wave out.
+        Assert.Equal(home[0].Id, Assert.Single(home, u => !ai.wave.Contains(u.Id)).Id);
+        sim.Tick();
+        ai.CommandArmy(sim, Look(sim, ai));
+        Assert.Equal((true, sent), (ai.Attacking, ai.wave.Count));
+    }
+
     [Fact]
     public void AReinforcementJoinsTheWaveOutWithoutResettingItsGapAndMakesItAnOrdinaryWave()
     {

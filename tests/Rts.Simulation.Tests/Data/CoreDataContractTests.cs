@@ -1,5 +1,5 @@
-using Rts.Simulation.Data;
 using Rts.Simulation.Combat;
+using Rts.Simulation.Data;
 using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Map;

@@ -72,8 +72,11 @@ public class BuildSiteFinderTests
 
         var water = LogisticsTestWorld.Data.TerrainTypes.Get("water");
         for (int y = 0; y < 16; y++)
+        {
             for (int x = 0; x < 16; x++)
                 w.Sim.Map.SetTerrain(new TileCoord(x, y), water);
+        }
+
         Assert.False(BuildSiteFinder.TryFind(w.Sim, depot, new TileCoord(7, 7), 10, out origin));
         Assert.Equal(new TileCoord(0, 0), origin);
     }

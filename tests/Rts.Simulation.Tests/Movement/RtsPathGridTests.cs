@@ -17,8 +17,11 @@ public class RtsPathGridTests
     {
         map = SimTestMaps.Grass(8, 4);
         for (int vy = 0; vy <= map.Height; vy++)
+        {
             for (int vx = 0; vx <= map.Width; vx++)
                 map.SetVertexHeight(vx, vy, vx * 4 * rise);
+        }
+
         return new RtsPathGrid(map, new OccupancyGrid(map.Width, map.Height));
     }
 

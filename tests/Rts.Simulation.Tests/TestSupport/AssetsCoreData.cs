@@ -9,13 +9,13 @@ namespace Rts.Simulation.Tests.TestSupport;
 /// </summary>
 internal static class AssetsCoreData
 {
-    private static readonly Lazy<DataLoadResult<GameData>> result = new(Load);
+    private static readonly Lazy<DataLoadResult<GameData>> Loaded = new(Load);
 
     /// <summary>The folder the test project copies the packaged data to.</summary>
     public static string Folder => Path.Combine(AppContext.BaseDirectory, "assets", "Data", "Core");
 
-    /// <summary>The result of loading the core layer, with every error and information line.</summary>
-    public static DataLoadResult<GameData> Result => result.Value;
+    /// <summary>The Loaded of loading the core layer, with every error and information line.</summary>
+    public static DataLoadResult<GameData> Result => Loaded.Value;
 
     /// <summary>The loaded catalog; fails the calling test when the load had errors.</summary>
     public static GameData Data

@@ -140,7 +140,10 @@ internal static class SaveTestMatch
             return new MineCommand { UnitIds = MatchScript.Units(sim, player, u => u.CanMine && u.OrderQueue.Count == 0), TargetId = NearestRock(sim, player) };
         if (due % 300 == 1 && MatchScript.First(sim, player, "research_lab") is Structure lab && lab.Research!.Topic == null &&
             MatchScript.NextTopic(sim, player) is string topic)
+        {
             return new ResearchCommand { StructureId = lab.Id, ResearchId = topic };
+        }
+
         if (due % 300 == 2 && MatchScript.First(sim, player, "factory") is Structure factory && factory.Production!.Items.Count == 0)
         {
             if (player == 0)
