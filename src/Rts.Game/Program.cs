@@ -53,6 +53,18 @@ public static class Program
             }
         }
 
+        // A match opened straight from the command line is set up on the thread pool while the window opens.
+        bool toMatch = options.Match || options.ProfileName != null || options.Continue;
+        if (toMatch && options.ProfileName == null && !options.Continue)
+        {
+            if (options.Planet == null)
+                MissionAhead.StartScratch(SimulationRunner.DefaultSeed, SimulationRunner.DefaultDifficulty);
+        }
+        else if (toMatch)
+        {
+            MissionAhead.Start();
+        }
+
         Scenes.Register(MenuScene.Name, () =>
         {
             MenuScene.Build(options.TestCube);
@@ -69,7 +81,7 @@ public static class Program
                 new SceneObject("Auto Play").AddComponent<AutoPlay>();
             AddIconProbe(options);
         });
-        int exitCode = host.Run(options.Match || options.ProfileName != null || options.Continue ? MissionLaunch.GameScene : MenuScene.Name);
+        int exitCode = host.Run(toMatch ? MissionLaunch.GameScene : MenuScene.Name);
         return options.AutoPlay && exitCode == 0 && !AutoPlay.Passed ? 1 : exitCode;
     }
 

@@ -36,6 +36,14 @@ public static class CoreData
             game.Loading = Task.Run(Read);
     }
 
+    /// <summary>
+    /// The data once the load started by <see cref="LoadAhead"/> ends, for other work started ahead on the thread
+    /// pool (null data when the load failed); null when no load is running ahead. It takes nothing from the thread
+    /// that uses the data: that one still gets the data, and its log lines, from <see cref="Load"/>.
+    /// </summary>
+    public static Task<GameData?>? AheadData() =>
+        PerGame.Value.Loading?.ContinueWith(static t => t.Result.Success ? t.Result.Data : null, TaskScheduler.Default);
+
     /// <summary>The result of the one load, loading on the first call; a failed load is kept like a good one.</summary>
     public static DataLoadResult<GameData> Load()
     {

@@ -36,6 +36,25 @@ public sealed partial class SimulationRunner
     }
 
     /// <summary>
+    /// The new mission the launch <see cref="MissionLaunch"/> holds, started by a runner with these settings in this
+    /// profile (none: a scratch start).
+    /// </summary>
+    public static NewMission LaunchOf(ProfileStore.Entry? profile, int playerCount, int localPlayer, bool placeForces, bool othersAreRivals) => new()
+    {
+        PlanetName = MissionLaunch.PlanetName,
+        Difficulty = MissionLaunch.Difficulty,
+        SectorName = MissionLaunch.SectorName,
+        SectorLevel = MissionLaunch.SectorLevel,
+        PlayerCount = playerCount,
+        LocalPlayer = localPlayer,
+        IsChallenge = MissionLaunch.IsChallenge,
+        ChallengeModifiers = MissionLaunch.ChallengeModifiers,
+        PlaceForces = placeForces,
+        OthersAreRivals = othersAreRivals,
+        Profile = profile?.Profile,
+    };
+
+    /// <summary>
     /// Generates the planet's map and sets up a new mission on it: bases, wildlife, objectives and rivals unless the
     /// scene asks for an empty map. The sides fall where a fresh draw puts them, so each play of a planet may start
     /// on another side. Failures of generation or set-up are not caught.
@@ -43,22 +62,13 @@ public sealed partial class SimulationRunner
     public void StartMission(GameData data, string? planetName, DifficultyLevel level)
     {
         ArgumentNullException.ThrowIfNull(data);
-        var launch = new NewMission
+        NewMission launch = LaunchOf(profile, PlayerCount, LocalPlayer, SpawnDemoForces, OpponentsAreAi) with
         {
             PlanetName = planetName,
             Difficulty = level,
-            SectorName = MissionLaunch.SectorName,
-            SectorLevel = MissionLaunch.SectorLevel,
-            PlayerCount = PlayerCount,
-            LocalPlayer = LocalPlayer,
-            IsChallenge = MissionLaunch.IsChallenge,
-            ChallengeModifiers = MissionLaunch.ChallengeModifiers,
-            PlaceForces = SpawnDemoForces,
-            OthersAreRivals = OpponentsAreAi,
-            Profile = profile?.Profile,
         };
-        var sides = new DeterministicRandom((ulong)System.Random.Shared.NextInt64());
-        StartedMission started = MissionStart.Begin(data, launch, sides);
+        StartedMission started = MissionAhead.TakeStarted(data, launch)
+            ?? MissionStart.Begin(data, launch, new DeterministicRandom((ulong)System.Random.Shared.NextInt64()));
         foreach (MissionNote note in started.Notes)
         {
             if (note.IsWarning)
@@ -98,10 +108,20 @@ public sealed partial class SimulationRunner
         {
             if (profile == null)
                 throw new SnapshotException("there is no saved mission.");
-            MissionSave mission = profile.LoadMission();
-            PaintGroundAhead(data, mission.PaletteSeed); // nothing more when the planet's look was guessed right
+            MissionSave mission;
+            GameSimulation sim;
+            if (MissionAhead.TakeRestored(data, profile) is { } ahead)
+            {
+                (mission, sim) = ahead;
+                PaintGroundAhead(data, mission.PaletteSeed); // nothing more when the planet's look was guessed right
+            }
+            else
+            {
+                mission = profile.LoadMission();
+                PaintGroundAhead(data, mission.PaletteSeed);
+                sim = Snapshots.Restore(data, mission.Sim);
+            }
 
-            GameSimulation sim = Snapshots.Restore(data, mission.Sim);
             if (mission.LocalPlayer < 0 || mission.LocalPlayer >= sim.PlayerCount)
             {
                 throw new SnapshotException(string.Format(CultureInfo.InvariantCulture,
@@ -146,8 +166,10 @@ public sealed partial class SimulationRunner
         return true;
     }
 
-    private static void PaintGroundAhead(GameData data, int paletteSeed) =>
-        GameArt.PaintAhead(Presentation.MapView.TexturePaths(data.TerrainTypes.All, data.Roads.All, new AlienPalette(paletteSeed)));
+    // The ground textures are painted and scaled into the terrain's layer slices on the thread pool.
+    internal static void PaintGroundAhead(GameData data, int paletteSeed) =>
+        GameArt.PaintAhead(Presentation.MapView.TexturePaths(data.TerrainTypes.All, data.Roads.All, new AlienPalette(paletteSeed)),
+            texture => MobileKit.Terrain.TileTerrainRenderer.PrepareLayerSlice(texture));
 
     /// <summary>Builds the match's views in their fixed order and places the camera looking at a position.</summary>
     public void BuildViews(WorldPos lookAt)

@@ -21,6 +21,12 @@ public sealed partial class SimulationRunner : Component
     /// <summary>Camera distance set when the views are built.</summary>
     public const float StartDistance = 9f;
 
+    /// <summary>Usual number of players of a mission before planet traits change it, unless the scene says otherwise.</summary>
+    public const int DefaultPlayerCount = 2;
+
+    /// <summary>Difficulty of a match scene opened without the menu, unless the scene says otherwise.</summary>
+    public const DifficultyLevel DefaultDifficulty = DifficultyLevel.Regular;
+
     /// <summary>Seconds of simulation time per tick.</summary>
     public const float TickSeconds = 0.1f;
 
@@ -62,10 +68,10 @@ public sealed partial class SimulationRunner : Component
     public IMatchCamera? CameraController { get; set; }
 
     /// <summary>Difficulty of a match scene opened without the menu (scene setting).</summary>
-    public DifficultyLevel StartDifficulty { get; set; } = DifficultyLevel.Regular;
+    public DifficultyLevel StartDifficulty { get; set; } = DefaultDifficulty;
 
     /// <summary>Usual number of players before planet traits change it (scene setting).</summary>
-    public int PlayerCount { get; set; } = 2;
+    public int PlayerCount { get; set; } = DefaultPlayerCount;
 
     /// <summary>Seed of the random planet name when the scene is opened without the menu (scene setting).</summary>
     public int Seed { get; set; } = DefaultSeed;
@@ -132,6 +138,7 @@ public sealed partial class SimulationRunner : Component
             return;
         }
 
+        MissionAhead.WaitForLaunch();
         MissionLaunch.EnsureSet(Seed, StartDifficulty);
         profile = MissionLaunch.Profile;
         launch = MissionLaunch.Generation;

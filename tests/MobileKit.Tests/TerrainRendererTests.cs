@@ -179,6 +179,83 @@ public class TerrainRendererTests
         Assert.Contains(host.Logged, l => l.Message.Contains("'rock'", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(5, 3, 8)] // scaled up, rows and columns unevenly
+    [InlineData(4, 4, 8)] // doubled, as the painted ground is
+    [InlineData(9, 7, 4)] // scaled down: some source rows are never read
+    [InlineData(1, 1, 3)]
+    public void A_slice_is_the_bilinear_blend_of_its_texture_at_every_pixel(int width, int height, int size)
+    {
+        using var host = new HeadlessHost();
+        var texture = Noise(width, height, 7);
+        var pixels = new Color32[size * size];
+
+        TileTerrainRenderer.LayerSlice(new TileLayer { Texture = texture }, size, pixels);
+
+        Assert.Equal(BlendPixelByPixel(texture, size), pixels);
+    }
+
+    [Fact]
+    public void A_slice_scaled_ahead_is_taken_once_and_a_texture_changed_since_is_scaled_again()
+    {
+        using var host = new HeadlessHost();
+        var texture = Noise(6, 6, 3);
+        var layer = new TileLayer { Texture = texture };
+        var pixels = new Color32[16];
+
+        TileTerrainRenderer.PrepareLayerSlice(texture, 4);
+        TileTerrainRenderer.LayerSlice(layer, 4, pixels);
+        Assert.Equal(BlendPixelByPixel(texture, 4), pixels);
+
+        TileTerrainRenderer.PrepareLayerSlice(texture, 4);
+        texture.SetPixels32(Noise(6, 6, 11).GetPixels32());
+        texture.Apply();
+        TileTerrainRenderer.LayerSlice(layer, 4, pixels);
+        Assert.Equal(BlendPixelByPixel(texture, 4), pixels);
+
+        TileTerrainRenderer.PrepareLayerSlice(texture, 8); // another edge: not taken for this one
+        TileTerrainRenderer.LayerSlice(layer, 4, pixels);
+        Assert.Equal(BlendPixelByPixel(texture, 4), pixels);
+    }
+
+    private static Texture2D Noise(int width, int height, int seed)
+    {
+        var texture = new Texture2D(width, height);
+        var pixels = new Color32[width * height];
+        var state = (uint)seed;
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            state = (state * 1664525u) + 1013904223u;
+            pixels[i] = new Color32((byte)(state >> 24), (byte)(state >> 16), (byte)(state >> 8), (byte)state);
+        }
+
+        texture.SetPixels32(pixels);
+        return texture;
+    }
+
+    // The blend worked out for each output pixel on its own: across its two source rows, then between them.
+    private static Color32[] BlendPixelByPixel(Texture2D source, int size)
+    {
+        var src = source.GetPixels32();
+        int w = source.Width, h = source.Height;
+        var into = new Color32[size * size];
+        for (var y = 0; y < size; y++)
+        {
+            var sy = Math.Clamp((((y + 0.5f) * h) / size) - 0.5f, 0f, h - 1);
+            int y0 = (int)sy, y1 = Math.Min(y0 + 1, h - 1);
+            for (var x = 0; x < size; x++)
+            {
+                var sx = Math.Clamp((((x + 0.5f) * w) / size) - 0.5f, 0f, w - 1);
+                int x0 = (int)sx, x1 = Math.Min(x0 + 1, w - 1);
+                Color a = Color32.Lerp(src[(y0 * w) + x0], src[(y0 * w) + x1], sx - x0);
+                Color b = Color32.Lerp(src[(y1 * w) + x0], src[(y1 * w) + x1], sx - x0);
+                into[(y * size) + x] = Color.Lerp(a, b, sy - y0).ToColor32();
+            }
+        }
+
+        return into;
+    }
+
     [Fact]
     public void Building_again_leaves_nothing_of_the_first_build_behind()
     {

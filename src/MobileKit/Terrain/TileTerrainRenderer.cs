@@ -54,7 +54,7 @@ public sealed partial class TileTerrainRenderer : Component
     private bool simpleTerrain;
 
     /// <summary>Edge in pixels of every slice of the layer texture array.</summary>
-    public int LayerTextureSize { get; set; } = 512;
+    public int LayerTextureSize { get; set; } = DefaultLayerTextureSize;
 
     /// <summary>Chunk edge in tiles (at least 4 is used).</summary>
     public int ChunkSize { get; set; } = 32;
@@ -333,32 +333,57 @@ public sealed partial class TileTerrainRenderer : Component
             return;
         }
 
-        Resample(source, pixels, size);
+        if (!TakePreparedSlice(source, size, pixels))
+        {
+            Resample(source, pixels, size);
+        }
     }
 
-    // Bilinear scaling of a texture to size × size, as drawing it into a render target of that size would give.
-    private static void Resample(Texture2D source, Color32[] into, int size)
+    // Bilinear scaling of a texture to size × size, as drawing it into a render target of that size would give: each
+    // source row an output row reads is blended across once (rounded to bytes), then pairs of those rows are blended
+    // down, with the taps and weights of every column and row worked out once.
+    internal static void Resample(Texture2D source, Color32[] into, int size)
     {
         var src = source.GetPixels32();
         var w = source.Width;
         var h = source.Height;
+        var x0s = new int[size];
+        var x1s = new int[size];
+        var txs = new float[size];
+        for (var x = 0; x < size; x++)
+        {
+            var sx = Math.Clamp((((x + 0.5f) * w) / size) - 0.5f, 0f, w - 1);
+            x0s[x] = (int)sx;
+            x1s[x] = Math.Min(x0s[x] + 1, w - 1);
+            txs[x] = sx - x0s[x];
+        }
+
+        var across = new Color32[h][];
         for (var y = 0; y < size; y++)
         {
             var sy = Math.Clamp((((y + 0.5f) * h) / size) - 0.5f, 0f, h - 1);
             var y0 = (int)sy;
             var y1 = Math.Min(y0 + 1, h - 1);
             var ty = sy - y0;
+            var a = across[y0] ??= BlendAcross(src, y0 * w, x0s, x1s, txs);
+            var b = across[y1] ??= BlendAcross(src, y1 * w, x0s, x1s, txs);
+            var row = y * size;
             for (var x = 0; x < size; x++)
             {
-                var sx = Math.Clamp((((x + 0.5f) * w) / size) - 0.5f, 0f, w - 1);
-                var x0 = (int)sx;
-                var x1 = Math.Min(x0 + 1, w - 1);
-                var tx = sx - x0;
-                Color a = Color32.Lerp(src[(y0 * w) + x0], src[(y0 * w) + x1], tx);
-                Color b = Color32.Lerp(src[(y1 * w) + x0], src[(y1 * w) + x1], tx);
-                into[(y * size) + x] = Color.Lerp(a, b, ty).ToColor32();
+                into[row + x] = Color.Lerp(a[x], b[x], ty).ToColor32();
             }
         }
+    }
+
+    private static Color32[] BlendAcross(Color32[] src, int rowStart, int[] x0s, int[] x1s, float[] txs)
+    {
+        var row = new Color32[x0s.Length];
+        for (var x = 0; x < row.Length; x++)
+        {
+            row[x] = Color32.Lerp(src[rowStart + x0s[x]], src[rowStart + x1s[x]], txs[x]);
+        }
+
+        return row;
     }
 
     private static Material CreateMaterial(Material? template, string shaderName, string name)

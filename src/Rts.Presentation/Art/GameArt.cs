@@ -48,14 +48,20 @@ public static class GameArt
     /// <summary>
     /// Starts making the textures of these paths on the thread pool, each on its own, so that whoever asks for one
     /// later finds it made (or waits only for the rest of its painting). It only fills the shared texture cache and
-    /// touches no game state.
+    /// touches no game state. Each made texture is then handed, on the same worker, to the optional next step.
     /// </summary>
-    public static void PaintAhead(IEnumerable<string> paths)
+    public static void PaintAhead(IEnumerable<string> paths, Action<Texture2D?>? then = null)
     {
         ArgumentNullException.ThrowIfNull(paths);
         Register();
         foreach (string path in paths.Distinct(StringComparer.Ordinal))
-            Task.Run(() => ArtTextures.Load(path));
+        {
+            Task.Run(() =>
+            {
+                Texture2D? texture = ArtTextures.Load(path);
+                then?.Invoke(texture);
+            });
+        }
     }
 
     /// <summary>True when a texture path resolves (file or painter) without painting it.</summary>

@@ -1,0 +1,65 @@
+using System.Runtime.CompilerServices;
+using Platform.Mathx;
+using Platform.Rendering;
+
+namespace MobileKit.Terrain;
+
+public sealed partial class TileTerrainRenderer
+{
+    /// <summary>Edge in pixels of the layer slices a renderer makes unless told otherwise.</summary>
+    public const int DefaultLayerTextureSize = 512;
+
+    // Slices scaled ahead, each for the texture as it was then (its version) at one edge; taken by the next build.
+    private static readonly ConditionalWeakTable<Texture2D, PreparedSlice> Prepared = new();
+
+    /// <summary>
+    /// Scales a ground texture into a layer slice ahead, on any thread, so that the next build at that edge takes it
+    /// as it is instead of scaling it then; nothing for a texture that can't be read. A texture changed since is
+    /// scaled again when built.
+    /// </summary>
+    public static void PrepareLayerSlice(Texture2D? texture, int size = DefaultLayerTextureSize)
+    {
+        if (texture == null || texture.IsDestroyed || !texture.IsReadable || size < 1)
+        {
+            return;
+        }
+
+        var version = texture.Version;
+        if (Prepared.TryGetValue(texture, out var made) && made.Version == version && made.Size == size)
+        {
+            return;
+        }
+
+        var pixels = new Color32[size * size];
+        try
+        {
+            Resample(texture, pixels, size);
+        }
+        catch (InvalidOperationException)
+        {
+            return; // made unreadable meanwhile: the build finds it so and draws the layer white
+        }
+
+        Prepared.AddOrUpdate(texture, new PreparedSlice(version, size, pixels));
+    }
+
+    // The slice scaled ahead for this texture at this edge, copied out and forgotten; false when there is none that fits.
+    private static bool TakePreparedSlice(Texture2D texture, int size, Color32[] into)
+    {
+        if (!Prepared.TryGetValue(texture, out var slice))
+        {
+            return false;
+        }
+
+        Prepared.Remove(texture);
+        if (slice.Version != texture.Version || slice.Size != size || into.Length != slice.Pixels.Length)
+        {
+            return false;
+        }
+
+        slice.Pixels.CopyTo(into, 0);
+        return true;
+    }
+
+    private sealed record PreparedSlice(int Version, int Size, Color32[] Pixels);
+}

@@ -1,0 +1,153 @@
+using Platform.Core;
+using Rts.Simulation;
+using Rts.Simulation.Data;
+using Rts.Simulation.Save;
+using SimCore;
+
+namespace Rts.Presentation;
+
+/// <summary>
+/// The launched mission set up on the thread pool while the window opens: a new mission's map generated and its
+/// forces placed, or a saved mission read and restored, its planet's ground painted meanwhile. The match's runner takes it when it starts the very launch it
+/// was made for (the same launch record, data and profile), else sets its mission up itself; what it takes is what it
+/// would have made, failures included, which come out of the take as they would have come out of the work.
+/// </summary>
+public static class MissionAhead
+{
+    // The set-up belongs to the running game, as the launch it was made for does.
+    private static readonly PerEngine<Waiting> PerGame = new();
+
+    /// <summary>True while a set-up is waiting to be taken.</summary>
+    public static bool IsPending => PerGame.Value.Ahead != null;
+
+    /// <summary>
+    /// Starts setting up the launch <see cref="MissionLaunch"/> holds now, as a runner with its usual settings would,
+    /// once the data loading ahead is read; nothing without a profile in the launch or without a data load running
+    /// ahead. Call it on the thread that runs the match.
+    /// </summary>
+    public static void Start()
+    {
+        ProfileStore.Entry? profile = MissionLaunch.Profile;
+        Task<GameData?>? data = CoreData.AheadData();
+        if (profile == null || data == null)
+            return;
+        int generation = MissionLaunch.Generation;
+        if (MissionLaunch.Continue)
+        {
+            PerGame.Value.Ahead = new Ahead(generation, profile, null, data, data.ContinueWith(t => Restore(t.Result, profile), TaskScheduler.Default));
+            return;
+        }
+
+        NewMission launch = SimulationRunner.LaunchOf(profile, SimulationRunner.DefaultPlayerCount, 0, true, true);
+        PerGame.Value.Ahead = new Ahead(generation, profile, launch, data, data.ContinueWith(t => Begin(t.Result, launch), TaskScheduler.Default));
+    }
+
+    /// <summary>
+    /// Records the launch of a match scene opened without the menu (the scratch profile, a planet drawn from the
+    /// seed), as <see cref="MissionLaunch.EnsureSet"/> does, and starts setting it up, both on the thread pool: reading
+    /// the profiles and clearing the scratch folder take a while of their own. The match's runner waits for the
+    /// record in <see cref="WaitForLaunch"/> before it reads it.
+    /// </summary>
+    public static void StartScratch(int seed, DifficultyLevel difficulty)
+    {
+        PerGame.Value.Launching = Task.Run(() =>
+        {
+            MissionLaunch.EnsureSet(seed, difficulty);
+            Start();
+        });
+    }
+
+    /// <summary>Waits until a launch recorded on the thread pool is in <see cref="MissionLaunch"/>; its failure is thrown here.</summary>
+    public static void WaitForLaunch()
+    {
+        Waiting waiting = PerGame.Value;
+        Task? launching = waiting.Launching;
+        waiting.Launching = null;
+        launching?.GetAwaiter().GetResult();
+    }
+
+    /// <summary>
+    /// The new mission set up ahead for exactly this launch on this data, waited for; null (and the set-up let go)
+    /// when none was started for it. A failure of the set-up is thrown here.
+    /// </summary>
+    public static StartedMission? TakeStarted(GameData data, NewMission launch)
+    {
+        Ahead? ahead = Take(data);
+        if (ahead?.Launch == null || ahead.Launch != launch)
+            return null;
+        return ahead.Work.GetAwaiter().GetResult() is Made { Started: { } started } ? started : null;
+    }
+
+    /// <summary>
+    /// The saved mission of this profile read and restored ahead on this data, waited for; null (and the set-up let
+    /// go) when none was started for it. A failure of the reading or the restore is thrown here.
+    /// </summary>
+    public static (MissionSave Mission, GameSimulation Simulation)? TakeRestored(GameData data, ProfileStore.Entry profile)
+    {
+        Ahead? ahead = Take(data);
+        if (ahead == null || ahead.Launch != null || ahead.Profile != profile)
+            return null;
+        return ahead.Work.GetAwaiter().GetResult() is Made { Mission: { } mission, Simulation: { } sim } ? (mission, sim) : null;
+    }
+
+    /// <summary>Lets any set-up waiting to be taken go (tests, and a launch set again before the match starts).</summary>
+    public static void Forget()
+    {
+        WaitForLaunch();
+        PerGame.Value.Ahead = null;
+    }
+
+    private static Ahead? Take(GameData data)
+    {
+        Waiting waiting = PerGame.Value;
+        Ahead? ahead = waiting.Ahead;
+        waiting.Ahead = null;
+        if (ahead == null || ahead.Generation != MissionLaunch.Generation || ahead.Profile != MissionLaunch.Profile)
+            return null;
+        // Made on other data (a load that failed, or another one) it is not this launch's: the runner makes its own.
+        try
+        {
+            return ahead.Data.GetAwaiter().GetResult() == data ? ahead : null;
+        }
+        catch (Exception)
+        {
+            return null; // the load's own failure is reported by the load itself
+        }
+    }
+
+    private static Made Begin(GameData? data, NewMission launch)
+    {
+        if (data == null)
+            return new Made();
+        SimulationRunner.PaintGroundAhead(data, SimulationRunner.PlanetLook(launch.PlanetName));
+        var sides = new DeterministicRandom((ulong)System.Random.Shared.NextInt64());
+        return new Made { Started = MissionStart.Begin(data, launch, sides) };
+    }
+
+    private static Made Restore(GameData? data, ProfileStore.Entry profile)
+    {
+        if (data == null)
+            return new Made();
+        MissionSave mission = profile.LoadMission();
+        SimulationRunner.PaintGroundAhead(data, mission.PaletteSeed);
+        return new Made { Mission = mission, Simulation = Snapshots.Restore(data, mission.Sim) };
+    }
+
+    private sealed class Waiting
+    {
+        public Task? Launching;
+
+        public Ahead? Ahead;
+    }
+
+    private sealed record Ahead(int Generation, ProfileStore.Entry Profile, NewMission? Launch, Task<GameData?> Data, Task<Made> Work);
+
+    private sealed record Made
+    {
+        public StartedMission? Started { get; init; }
+
+        public MissionSave? Mission { get; init; }
+
+        public GameSimulation? Simulation { get; init; }
+    }
+}

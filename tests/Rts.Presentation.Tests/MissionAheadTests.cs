@@ -1,0 +1,113 @@
+using Rts.Presentation.Tests.TestSupport;
+using Rts.Simulation;
+using Rts.Simulation.Data;
+using Rts.Simulation.Map;
+using Rts.Simulation.Save;
+
+namespace Rts.Presentation.Tests;
+
+public class MissionAheadTests
+{
+    [Theory]
+    [InlineData("same launch", true)]
+    [InlineData("other player count", false)]
+    [InlineData("launch set again", false)]
+    [InlineData("other data", false)]
+    public void ANewMissionSetUpAheadIsTakenOnlyForTheLaunchItWasMadeFor(string change, bool taken)
+    {
+        using var match = new RunnerTestMatch(configure: r => r.OpponentsAreAi = false);
+        ProfileStore.Entry profile = MissionLaunch.Profile!;
+        MissionLaunch.Set(profile, false, "Kepler Ahead");
+        StartAhead();
+        int players = SimulationRunner.DefaultPlayerCount;
+        switch (change)
+        {
+            case "other player count": players++; break;
+            case "launch set again": MissionLaunch.Set(profile, false, "Kepler Ahead"); break;
+            case "other data": CoreData.Forget(); break;
+        }
+
+        GameData data = CoreData.Get()!;
+        NewMission launch = SimulationRunner.LaunchOf(profile, players, 0, true, true);
+        StartedMission? started = MissionAhead.TakeStarted(data, launch);
+
+        Assert.Equal(taken, started != null);
+        Assert.False(MissionAhead.IsPending);
+        if (started != null)
+        {
+            Assert.Same(data, started.Simulation.Data);
+            Assert.Equal(MissionStart.Begin(data, launch, new SimCore.DeterministicRandom(1)).MapSeed, started.MapSeed);
+        }
+    }
+
+    [Fact]
+    public void TheRunnerStartsTheMissionSetUpAheadAndContinuesTheOneRestoredAhead()
+    {
+        using var match = new RunnerTestMatch();
+        ProfileStore.Entry profile = MissionLaunch.Profile!;
+        File.Delete(Path.Combine(profile.Folder, ProfileStore.MissionFile));
+        MissionLaunch.Set(profile, false, "Kepler Ahead");
+        StartAhead();
+
+        SimulationRunner fresh = match.Add();
+
+        Assert.False(MissionAhead.IsPending);
+        Assert.Equal("Kepler Ahead", fresh.PlanetName);
+        match.Host.Step(40);
+        fresh.SaveProfile(false);
+        uint hash = fresh.Simulation!.ComputeStateHash();
+
+        MissionLaunch.Set(profile, true, null);
+        StartAhead();
+        SimulationRunner continued = match.Add();
+
+        Assert.False(MissionAhead.IsPending);
+        Assert.Equal(40, continued.Simulation!.CurrentTick);
+        Assert.Equal(hash, continued.Simulation.ComputeStateHash());
+        Assert.Equal("Kepler Ahead", continued.PlanetName);
+    }
+
+    [Fact]
+    public void AScratchLaunchRecordedAndSetUpAheadIsTheOneTheRunnerStarts()
+    {
+        using var match = new RunnerTestMatch();
+        MissionLaunch.Reset();
+        CoreData.Forget();
+        CoreData.LoadAhead();
+
+        MissionAhead.StartScratch(SimulationRunner.DefaultSeed, DifficultyLevel.Beginner);
+        SimulationRunner runner = match.Add(r => r.StartDifficulty = DifficultyLevel.Veteran);
+
+        Assert.False(MissionAhead.IsPending);
+        Assert.True(MissionLaunch.Profile!.IsScratch);
+        Assert.Equal(DifficultyLevel.Beginner, MissionLaunch.Difficulty); // recorded ahead: the runner's own is not asked for
+        string planet = PlanetNames.Random(new SimCore.DeterministicRandom(unchecked((uint)SimulationRunner.DefaultSeed), MissionLaunch.RandomPlanetStream));
+        Assert.Equal(planet, runner.PlanetName);
+        Assert.NotNull(runner.Simulation);
+    }
+
+    [Fact]
+    public void ADamagedSaveRestoredAheadFailsAsItWouldHaveFailedInTheRunner()
+    {
+        using var match = new RunnerTestMatch(configure: r => r.SpawnDemoForces = false);
+        ProfileStore.Entry profile = MissionLaunch.Profile!;
+        File.WriteAllText(Path.Combine(profile.Folder, ProfileStore.MissionFile), "{ broken");
+        MissionLaunch.Set(profile, true, null);
+        StartAhead();
+
+        SimulationRunner runner = match.Add();
+
+        Assert.Null(runner.Simulation);
+        Assert.False(runner.Enabled);
+        Assert.StartsWith("Can't load the mission: the saved mission is damaged: ", MissionLaunch.Error);
+    }
+
+    // As at a launch from the command line: the data loads ahead and the launch is set up on it.
+    private static void StartAhead()
+    {
+        CoreData.Forget();
+        CoreData.LoadAhead();
+        MissionAhead.Start();
+        Assert.True(MissionAhead.IsPending);
+    }
+}
