@@ -18,8 +18,8 @@ public sealed partial class OpponentAi
     /// <summary>Ticks between two thinks of players of the same difficulty are staggered by this much per player id.</summary>
     public const int PlayerStaggerTicks = 3;
 
-    // The memory of the commander, in the order it is hashed. Fields that later phases own are kept here so the
-    // whole memory is in one place for the state hash and the mission save.
+    // The settings and the memory the commander itself still keeps, in the order it is hashed. The phases that
+    // are modules keep their own memory and add it to the hash and the save at its place among these.
     internal int thinkInterval;
     internal int waveSize;
     internal int maxBuilders;
