@@ -51,7 +51,7 @@ public sealed partial class OpponentAi
     private const int DefendRadius = DefendRadiusTiles * Tile;
     private const long GatherToleranceSquared = (long)GatherToleranceTiles * Tile * (GatherToleranceTiles * Tile);
 
-    private static readonly Comparison<(long Key, Unit Unit)> KeyDescendingThenId =
+    internal static readonly Comparison<(long Key, Unit Unit)> KeyDescendingThenId =
         static (a, b) => a.Key != b.Key ? b.Key.CompareTo(a.Key) : a.Unit.Id.CompareTo(b.Unit.Id);
 
     private static readonly Comparison<(long Key, Unit Unit)> KeyThenId =
@@ -62,7 +62,7 @@ public sealed partial class OpponentAi
     private readonly List<Unit> bodyScratch = new();
     private readonly List<Unit> orderScratch = new();
     private readonly List<Entity> enemyScratch = new();
-    private readonly List<(long Key, Unit Unit)> sortScratch = new();
+    internal readonly List<(long Key, Unit Unit)> sortScratch = new();
 
     /// <summary>An attack wave is out.</summary>
     public bool Attacking => attacking;
@@ -199,7 +199,7 @@ public sealed partial class OpponentAi
         {
             Unit u = v.Army[i];
             if (!wave.Contains(u.Id) && !IsRefitting(u) && !orderedThisThink.Contains(u.Id) &&
-                !repairing.Contains(u.Id) && !poolStrike.Contains(u.Id) && !OnMission(u))
+                !repairing.Contains(u.Id) && !PatrolsAndRaids.InPoolStrike(u.Id) && !OnMission(u))
             {
                 home.Add(u);
             }

@@ -44,7 +44,7 @@ public sealed partial class OpponentAi
             solar = Find(data, SolarPanelId);
             depot = Find(data, DepotId);
             lab = Find(data, ResearchLabId);
-            tower = Find(data, GuardTowerId) is StructureDef guard && me.IsAvailable(guard) ? guard : null;
+            tower = Find(data, TowerModule.GuardTowerId) is StructureDef guard && me.IsAvailable(guard) ? guard : null;
             plantCapacity = (plant?.OilSlots ?? 0) + me.Upgrades.PlantSlots;
             income = me.MineralIncomePerMinute;
             labCap = Math.Min(ai.maxLabs, income < SecondLabIncome ? 1 : 2);
@@ -70,15 +70,15 @@ public sealed partial class OpponentAi
                 return;
             }
 
-            if (pump != null && ai.TryBuildPump(sim, v, builder, pump, ai.claimedDeposits))
+            if (pump != null && ai.Placement.TryBuildPump(sim, v, builder, pump, ai.claimedDeposits))
                 return;
-            if (v.LabCount >= 1 && ai.TryBuildMine(sim, v, builder, ai.claimedDeposits))
+            if (v.LabCount >= 1 && ai.Placement.TryBuildMine(sim, v, builder, ai.claimedDeposits))
                 return;
             if (TrySolar(builder) || TryMoreLabs(builder) || TrySecondFactory(builder))
                 return;
-            if (ai.TryBuildTower(sim, v, builder, tower) || ai.TryGuardFarMine(sim, v, builder, tower))
+            if (ai.Towers.TryBuildTower(sim, v, builder, tower) || ai.Towers.TryGuardFarMine(sim, v, builder, tower))
                 return;
-            ai.TryLayRoad(sim, v, builder);
+            ai.Placement.TryLayRoad(sim, v, builder);
         }
 
         // A depot at home once the stores are nine tenths full.
@@ -86,13 +86,13 @@ public sealed partial class OpponentAi
             depot != null &&
             (me.Mineral * 10L >= me.MineralCapacity * 9L || me.Gold * 10L >= me.GoldCapacity * 9L) &&
             v.Mineral >= depot.Cost &&
-            ai.TryBuildNear(sim, v, builder, depot, v.Base, ref v.Depots);
+            ai.Placement.TryBuildNear(sim, v, builder, depot, v.Base, ref v.Depots);
 
         // A depot where the miners found rocks far from every drop-off.
         private bool TryFarDepot(Unit builder)
         {
             if (depot == null || !ai.hasDepotSpot || v.Mineral < depot.Cost + 100 ||
-                !ai.TryBuildNear(sim, v, builder, depot, ai.depotSpot, ref v.Depots))
+                !ai.Placement.TryBuildNear(sim, v, builder, depot, ai.depotSpot, ref v.Depots))
             {
                 return false;
             }
@@ -104,36 +104,36 @@ public sealed partial class OpponentAi
         // A power plant as soon as the pumps (and one more) outgrow the plants.
         private bool TryPower(Unit builder) =>
             plant != null && v.Pumps >= 1 && v.Plants * plantCapacity < v.Pumps + 1 &&
-            ai.TryBuildNear(sim, v, builder, plant, v.Base, ref v.Plants);
+            ai.Placement.TryBuildNear(sim, v, builder, plant, v.Base, ref v.Plants);
 
         private bool TryFirstLab(Unit builder) =>
             lab != null && v.LabCount == 0 &&
             ((v.Pumps >= 2 && v.Plants >= 1) || me.EnergySupply >= lab.EnergyUse) &&
-            ai.TryBuildNear(sim, v, builder, lab, v.Base, ref v.LabCount);
+            ai.Placement.TryBuildNear(sim, v, builder, lab, v.Base, ref v.LabCount);
 
         // A turtle with a lab walls its towers in and keeps adding towers.
         private bool TryTurtleDefences(Unit builder)
         {
             if (ai.Personality != AiPersonality.Turtle || v.LabCount < 1)
                 return false;
-            if (v.Towers >= 2 && ai.TryBuildWall(sim, v, builder))
+            if (v.Towers >= 2 && ai.Placement.TryBuildWall(sim, v, builder))
                 return true;
-            return ai.TryBuildTower(sim, v, builder, tower);
+            return ai.Towers.TryBuildTower(sim, v, builder, tower);
         }
 
         private bool TrySolar(Unit builder) =>
             solar != null && lab != null && me.EnergyDemand >= 1 && me.EnergySupply < me.EnergyDemand + lab.EnergyUse &&
             v.Solars < MaxSolars && v.Mineral >= solar.Cost + 150 &&
-            ai.TryBuildNear(sim, v, builder, solar, v.Base, ref v.Solars);
+            ai.Placement.TryBuildNear(sim, v, builder, solar, v.Base, ref v.Solars);
 
         private bool TryMoreLabs(Unit builder) =>
             lab != null && v.LabCount < labCap && me.EnergySupply >= me.EnergyDemand + lab.EnergyUse &&
             ResearchLeft(sim, me) &&
-            ai.TryBuildNear(sim, v, builder, lab, v.Base, ref v.LabCount);
+            ai.Placement.TryBuildNear(sim, v, builder, lab, v.Base, ref v.LabCount);
 
         private bool TrySecondFactory(Unit builder) =>
             factory != null && income >= SecondFactoryIncome && v.FactoryCount <= 1 &&
             me.EnergySupply >= me.EnergyDemand + factory.EnergyUse &&
-            ai.TryBuildNear(sim, v, builder, factory, v.Base, ref v.FactoryCount);
+            ai.Placement.TryBuildNear(sim, v, builder, factory, v.Base, ref v.FactoryCount);
     }
 }

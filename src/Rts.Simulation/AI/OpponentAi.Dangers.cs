@@ -90,11 +90,7 @@ public sealed partial class OpponentAi
         ArgumentNullException.ThrowIfNull(sim);
         ArgumentNullException.ThrowIfNull(v);
         var forces = new List<Entity>();
-        foreach (int id in seenEnemyArmy)
-        {
-            if (sim.Entities.TryGet(id, out Entity? e))
-                forces.Add(e);
-        }
+        Designs.AddSeenEnemyArmy(sim, forces);
 
         foreach (Structure s in v.KnownEnemyStructures)
         {
@@ -106,7 +102,7 @@ public sealed partial class OpponentAi
     }
 
     // The danger spots into a list of the caller's.
-    private void DangerSpots(GameSimulation sim, List<WorldPos> into)
+    internal void DangerSpots(GameSimulation sim, List<WorldPos> into)
     {
         into.Clear();
         IReadOnlyList<Entity> all = sim.Entities.All;

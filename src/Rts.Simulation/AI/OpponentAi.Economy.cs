@@ -51,11 +51,7 @@ public sealed partial class OpponentAi
     /// <summary>The command post's id.</summary>
     public const string CommandCenterId = "command_center";
 
-    private readonly List<WorldPos> dangers = new();
     private readonly HashSet<TileCoord> claimedDeposits = new();
-
-    // The tick of the current miners' pass, for the age of the places where miners were lost.
-    private int lossClock;
 
     /// <summary>True when some non-wildlife research topic can be researched by the player now.</summary>
     public static bool ResearchLeft(GameSimulation sim, PlayerState me)
@@ -69,57 +65,6 @@ public sealed partial class OpponentAi
         }
 
         return false;
-    }
-
-    /// <summary>
-    /// Keeps every miner digging: while gold is short every second miner goes for the nearest safe gold rock, the
-    /// others and the idle for the nearest safe mineral rock near the base, else further afield; and notes where a
-    /// distant depot would pay.
-    /// </summary>
-    internal void UseMiners(GameSimulation sim, View v)
-    {
-        CountMinerLosses(sim, v);
-        lossClock = sim.CurrentTick;
-        bool dangersKnown = false;
-        for (int n = 0; n < v.Miners.Count; n++)
-        {
-            Unit miner = v.Miners[n];
-            bool wantGold = n % 2 == 1 && v.Me.Gold < GoldWanted;
-            if (miner.Repair.RepairTrip)
-                continue;
-            bool busy = miner.OrderQueue.Count > 0;
-            bool exploring = Exploring(miner);
-            if (busy && !exploring && !(wantGold && MinesOtherThanGold(sim, miner) && miner.Cargo.Carried == 0))
-                continue;
-            if (!dangersKnown)
-            {
-                DangerSpots(sim, dangers);
-                dangersKnown = true;
-            }
-
-            Scenery? rock = null;
-            if (wantGold)
-                rock = MiningRules.NearestRock(sim, Player, ResourceType.Gold, v.Base, GoldReachTiles, IsDangerous);
-            if (rock == null && busy && !exploring)
-                continue;
-            // A rock by a place where a miner was lost is left alone whatever else there is; one by a danger in
-            // sight only while there is another near the base.
-            rock ??= MiningRules.NearestRock(sim, Player, ResourceType.Mineral, v.Base, MinerReachTiles, IsDangerous)
-                     ?? MiningRules.NearestRock(sim, Player, ResourceType.Mineral, v.Base, MinerReachTiles, NoLossNear)
-                     ?? MiningRules.NearestRock(sim, Player, ResourceType.Mineral, v.Base, FarRockTiles, NoLossNear)
-                     ?? MiningRules.NearestRock(sim, Player, ResourceType.Gold, v.Base, FarRockTiles, NoLossNear);
-            if (rock == null)
-            {
-                if (!busy)
-                    ExploreForRocks(sim, v, miner);
-                continue;
-            }
-
-            if (miner.Id == explorerId)
-                explorerId = 0;
-            Issue(sim, new MineCommand { UnitIds = [miner.Id], TargetId = rock.Id });
-            NoteDepotSpot(sim, v, miner, rock);
-        }
     }
 
     /// <summary>
@@ -158,7 +103,7 @@ public sealed partial class OpponentAi
         if (v.FactoryCount == 0 && factory != null)
         {
             Unit? builder = FirstFreeBuilder(v, skipOrdered: false);
-            if (builder != null && TryBuildNear(sim, v, builder, factory, v.Base, ref v.FactoryCount))
+            if (builder != null && Placement.TryBuildNear(sim, v, builder, factory, v.Base, ref v.FactoryCount))
                 orderedThisThink.Add(builder.Id);
         }
 
@@ -167,7 +112,7 @@ public sealed partial class OpponentAi
         {
             Unit? builder = FirstFreeBuilder(v, skipOrdered: true);
             int scratch = 0;
-            if (builder != null && TryBuildNear(sim, v, builder, post, v.Base, ref scratch))
+            if (builder != null && Placement.TryBuildNear(sim, v, builder, post, v.Base, ref scratch))
                 orderedThisThink.Add(builder.Id);
         }
 
@@ -187,7 +132,7 @@ public sealed partial class OpponentAi
         data.Structures.TryGet(id, out StructureDef? def) ? def : null;
 
     // A builder that may be given a new building: not on its way to be repaired, and idle or only laying road.
-    private Unit? FirstFreeBuilder(View v, bool skipOrdered)
+    internal Unit? FirstFreeBuilder(View v, bool skipOrdered)
     {
         foreach (Unit builder in v.Builders)
         {
@@ -202,24 +147,8 @@ public sealed partial class OpponentAi
         return null;
     }
 
-    // The miner is digging a rock (or heading for one) of mineral rather than gold.
-    private static bool MinesOtherThanGold(GameSimulation sim, Unit miner)
-    {
-        Order first = miner.OrderQueue[0];
-        if (first.Type != OrderType.Mine)
-            return false;
-        ResourceType type = sim.Entities.TryGet(first.TargetId, out Entity? target) && target is Scenery rock
-            ? rock.Def.Yields
-            : miner.Mining.MiningType;
-        return type != ResourceType.None && type != ResourceType.Gold;
-    }
-
-    private bool IsDangerous(Scenery rock) => Guarded(dangers, rock) || NearMinerLoss(rock.Position, lossClock);
-
-    private bool NoLossNear(Scenery rock) => NearMinerLoss(rock.Position, lossClock);
-
     // The first miner sent to a rock far from every drop-off marks the place for a depot.
-    private void NoteDepotSpot(GameSimulation sim, View v, Unit miner, Scenery rock)
+    internal void NoteDepotSpot(GameSimulation sim, View v, Unit miner, Scenery rock)
     {
         if (hasDepotSpot || Find(sim.Data, DepotId) is not StructureDef depot || !v.Me.IsAvailable(depot))
             return;

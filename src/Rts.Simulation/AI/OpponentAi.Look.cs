@@ -58,7 +58,7 @@ public sealed partial class OpponentAi
         // Guards of distant mines do not count against the tower quota.
         for (int i = 0; i < v.Structures.Count; i++)
         {
-            if (v.Structures[i].Def.Kind == StructureKind.Defense && GuardsFarMine(v, v.Structures[i]))
+            if (v.Structures[i].Def.Kind == StructureKind.Defense && TowerModule.GuardsFarMine(v, v.Structures[i]))
                 v.Towers--;
         }
 

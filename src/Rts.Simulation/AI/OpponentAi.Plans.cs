@@ -16,18 +16,18 @@ public sealed partial class OpponentAi
     /// The first free site round the tile, within 10 tiles, as the shared site search finds it, leaving out sites
     /// that sites ordered earlier in this pass would make the build command refuse.
     /// </summary>
-    private bool TryFindSite(GameSimulation sim, StructureDef def, TileCoord near, out TileCoord origin)
+    internal bool TryFindSite(GameSimulation sim, StructureDef def, TileCoord near, out TileCoord origin)
     {
         if (planned.Count == 0)
-            return BuildSiteFinder.TryFind(sim, def, near, SiteSearchTiles, out origin);
-        return SiteFinder.TryFind(near, def.Width, def.Depth, SiteSearchTiles,
+            return BuildSiteFinder.TryFind(sim, def, near, PlacementModule.SiteSearchTiles, out origin);
+        return SiteFinder.TryFind(near, def.Width, def.Depth, PlacementModule.SiteSearchTiles,
             candidate => BuildSiteFinder.IsGoodSite(sim, def, candidate, null, true) && !ClashesWithPlanned(def, candidate),
             out origin);
     }
 
     // A site clashes with a planned one when the footprints overlap or, unless it is a wall, touch: the build
     // command keeps a free tile between buildings.
-    private bool ClashesWithPlanned(StructureDef def, TileCoord origin)
+    internal bool ClashesWithPlanned(StructureDef def, TileCoord origin)
     {
         int gap = def.Kind == StructureKind.Wall ? 0 : 1;
         for (int i = 0; i < planned.Count; i++)
@@ -43,5 +43,5 @@ public sealed partial class OpponentAi
         return false;
     }
 
-    private void Plan(StructureDef def, TileCoord origin) => planned.Add((origin, def.Width, def.Depth));
+    internal void Plan(StructureDef def, TileCoord origin) => planned.Add((origin, def.Width, def.Depth));
 }

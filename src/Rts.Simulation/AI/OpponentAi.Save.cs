@@ -17,29 +17,21 @@ public sealed partial class OpponentAi
             Difficulty = Difficulty,
             EnemyStarts = new List<TileCoord>(enemyBases),
             SeenStructures = new List<int>(seenStructures),
-            EnemyScoutId = enemyScoutId,
             WaveLaunchStrength = waveLaunchStrength,
             RegroupUntilTick = regroupUntilTick,
             WaveBonus = waveBonus,
             Retreats = Retreats,
             NextWaveTick = nextWaveTick,
-            PoolStrike = new List<int>(poolStrike),
-            PoolTargetId = poolTargetId,
             Wave = new List<int>(wave),
             Attacking = attacking,
             HasGather = hasGather,
             AllIn = allIn,
             Repairing = new List<int>(repairing),
             Personality = Personality,
-            WeaponRotation = weaponRotation,
-            FamilyFor = new List<KeyValuePair<string, int>>(familyFor),
             Rally = rally,
             Status = Status,
             ArmyPeak = armyPeak,
             ArmyPeakTick = armyPeakTick,
-            ScoutId = scoutId,
-            RoadsClaimed = new List<RoadClaimSave>(roadsClaimed.Count),
-            RoadClaimEpoch = roadClaimEpoch,
             HasDepotSpot = hasDepotSpot,
             DepotSpot = depotSpot,
             SearchIndex = searchIndex,
@@ -47,28 +39,15 @@ public sealed partial class OpponentAi
             RetreatsDamaged = RetreatsDamaged,
             Patrols = Patrols,
             Harasses = Harasses,
-            PatrolId = patrolId,
-            PatrolIndex = patrolIndex,
-            NextPatrolTick = nextPatrolTick,
-            Harass = new List<int>(harass),
-            HarassTargetId = harassTargetId,
-            NextHarassTick = nextHarassTick,
             Adapts = Adapts,
-            SeenEnemyArmy = new List<int>(seenEnemyArmy),
             Flankers = new List<int>(flankers),
             PulledBack = new List<int>(pulledBack),
-            ExplorerId = explorerId,
-            MinersSeen = new List<MinerMarkSave>(minersSeen.Count),
-            MinerLosses = new List<MinerMarkSave>(minerLosses.Count),
         };
-        foreach (KeyValuePair<int, WorldPos> seen in minersSeen)
-            save.MinersSeen.Add(new MinerMarkSave { Id = seen.Key, At = seen.Value });
-        foreach ((WorldPos at, int tick) in minerLosses)
-            save.MinerLosses.Add(new MinerMarkSave { At = at, Tick = tick });
-        foreach (KeyValuePair<TileCoord, int> claim in roadsClaimed)
-            save.RoadsClaimed.Add(new RoadClaimSave { Tile = claim.Key, Rank = claim.Value });
-        save.RoadsClaimed.Sort(static (a, b) =>
-            a.Tile.Y != b.Tile.Y ? a.Tile.Y.CompareTo(b.Tile.Y) : a.Tile.X.CompareTo(b.Tile.X));
+        Scouting.Capture(save);
+        Designs.Capture(save);
+        PatrolsAndRaids.Capture(save);
+        Miners.Capture(save);
+        Placement.Capture(save);
         return save;
     }
 
@@ -86,39 +65,21 @@ public sealed partial class OpponentAi
         ai.SetPersonality(save.Personality);
         ai.enemyBases.AddRange(save.EnemyStarts ?? []);
         AddAll(ai.seenStructures, save.SeenStructures);
-        ai.enemyScoutId = save.EnemyScoutId;
         ai.waveLaunchStrength = save.WaveLaunchStrength;
         ai.regroupUntilTick = save.RegroupUntilTick;
         ai.waveBonus = save.WaveBonus;
         ai.Retreats = save.Retreats;
         ai.nextWaveTick = save.NextWaveTick;
-        AddAll(ai.poolStrike, save.PoolStrike);
-        ai.poolTargetId = save.PoolTargetId;
         ai.wave.AddRange(save.Wave ?? []);
         ai.attacking = save.Attacking;
         ai.hasGather = save.HasGather;
         ai.allIn = save.AllIn;
         AddAll(ai.repairing, save.Repairing);
-        ai.weaponRotation = save.WeaponRotation;
-        foreach (KeyValuePair<string, int> pair in save.FamilyFor ?? [])
-        {
-            // A pair without a weapon id names nothing the design choice could ask for.
-            if (pair.Key != null)
-                ai.familyFor[pair.Key] = pair.Value;
-        }
-
         ai.rally = save.Rally;
         ai.Status = save.Status ?? string.Empty;
         ai.armyPeak = save.ArmyPeak;
         ai.armyPeakTick = save.ArmyPeakTick;
-        ai.scoutId = save.ScoutId;
-        foreach (RoadClaimSave claim in save.RoadsClaimed ?? [])
-        {
-            if (claim != null)
-                ai.roadsClaimed[claim.Tile] = claim.Rank;
-        }
-
-        ai.roadClaimEpoch = save.RoadClaimEpoch;
+        ai.Placement.Restore(save);
         ai.hasDepotSpot = save.HasDepotSpot;
         ai.depotSpot = save.DepotSpot;
         ai.searchIndex = save.SearchIndex;
@@ -126,33 +87,18 @@ public sealed partial class OpponentAi
         ai.RetreatsDamaged = save.RetreatsDamaged;
         ai.Patrols = save.Patrols;
         ai.Harasses = save.Harasses;
-        ai.patrolId = save.PatrolId;
-        ai.patrolIndex = save.PatrolIndex;
-        ai.nextPatrolTick = save.NextPatrolTick;
-        AddAll(ai.harass, save.Harass);
-        ai.harassTargetId = save.HarassTargetId;
-        ai.nextHarassTick = save.NextHarassTick;
         ai.Adapts = save.Adapts;
-        AddAll(ai.seenEnemyArmy, save.SeenEnemyArmy);
+        ai.Scouting.Restore(save);
+        ai.Designs.Restore(save);
+        ai.PatrolsAndRaids.Restore(save);
         AddAll(ai.flankers, save.Flankers);
         AddAll(ai.pulledBack, save.PulledBack);
-        ai.explorerId = save.ExplorerId;
-        foreach (MinerMarkSave mark in save.MinersSeen ?? [])
-        {
-            if (mark != null)
-                ai.minersSeen[mark.Id] = mark.At;
-        }
-
-        foreach (MinerMarkSave mark in save.MinerLosses ?? [])
-        {
-            if (mark != null && ai.minerLosses.Count < MaxMinerLosses)
-                ai.minerLosses.Add((mark.At, mark.Tick));
-        }
+        ai.Miners.Restore(save);
 
         return ai;
     }
 
-    private static void AddAll(SortedSet<int> set, List<int>? ids)
+    internal static void AddAll(SortedSet<int> set, List<int>? ids)
     {
         foreach (int id in ids ?? [])
             set.Add(id);

@@ -36,13 +36,14 @@ public sealed partial class OpponentAi
     /// <summary>A reach in tiles that no map comes near: the whole map.</summary>
     public const int UnlimitedTiles = 8388607;
 
-    private const int Tile = SimConstants.SubunitsPerTile;
+    internal const int Tile = SimConstants.SubunitsPerTile;
     private const int EngageRadius = EngageRadiusTiles * Tile;
     private const int FocusSlack = FocusSlackTiles * Tile;
 
     private readonly List<Structure> targetScratch = new();
     private readonly List<Entity> workerScratch = new();
     private readonly List<int> focusScratch = new();
+    private readonly List<Unit> approachScratch = new();
     private readonly List<Unit> fighterScratch = new();
     private readonly List<Unit> sendScratch = new();
     private readonly List<Unit> meleeScratch = new();
@@ -127,7 +128,7 @@ public sealed partial class OpponentAi
     /// </summary>
     internal WorldPos SearchTarget(GameSimulation sim, View v, WorldPos from)
     {
-        WorldPos guess = EnemyGuess(sim, v)[0].Center;
+        WorldPos guess = Placement.EnemyGuess(sim, v)[0].Center;
         bool found = false;
         int bestCost = 0;
         WorldPos best = WorldPos.Zero;
@@ -432,15 +433,15 @@ public sealed partial class OpponentAi
     }
 
     // The free units at home into a list of the caller's.
-    private void FreeAtHome(View v, List<Unit> into)
+    internal void FreeAtHome(View v, List<Unit> into)
     {
         into.Clear();
         for (int i = 0; i < v.Army.Count; i++)
         {
             Unit u = v.Army[i];
-            if (u.IsArmed && !wave.Contains(u.Id) && !poolStrike.Contains(u.Id) && !repairing.Contains(u.Id) &&
-                !IsRefitting(u) && !orderedThisThink.Contains(u.Id) && !OnMission(u) && u.Id != scoutId &&
-                u.Id != enemyScoutId && IdleOrMoving(u))
+            if (u.IsArmed && !wave.Contains(u.Id) && !PatrolsAndRaids.InPoolStrike(u.Id) && !repairing.Contains(u.Id) &&
+                !IsRefitting(u) && !orderedThisThink.Contains(u.Id) && !OnMission(u) && !Scouting.IsScout(u.Id) &&
+                IdleOrMoving(u))
             {
                 into.Add(u);
             }
@@ -448,10 +449,10 @@ public sealed partial class OpponentAi
     }
 
     // Idle, or its current order is a move.
-    private static bool IdleOrMoving(Unit u) => u.OrderQueue.Count == 0 || u.OrderQueue[0].Type == OrderType.Move;
+    internal static bool IdleOrMoving(Unit u) => u.OrderQueue.Count == 0 || u.OrderQueue[0].Type == OrderType.Move;
 
     // The unit carries on working for its economy: it mines or hauls.
-    private static bool IsWorker(Entity e) => e is Unit { CanMine: true } or Unit { CanHaul: true };
+    internal static bool IsWorker(Entity e) => e is Unit { CanMine: true } or Unit { CanHaul: true };
 
     // The target still fits the fight: alive, shootable and, when only workers are wanted, a worker.
     private static bool Fits(Entity e, bool workersOnly) =>
@@ -512,7 +513,7 @@ public sealed partial class OpponentAi
 
     // Copies the ids of the set, ascending, into the scratch list so the set can be changed while they are walked.
     // A sorted set allocates to enumerate, so an empty one is not enumerated at all.
-    private void CopyIds(SortedSet<int> set)
+    internal void CopyIds(SortedSet<int> set)
     {
         scratchIds.Clear();
         if (set.Count == 0)
@@ -522,11 +523,34 @@ public sealed partial class OpponentAi
     }
 
     // The ids of the units, in their order, for a command.
-    private static int[] Ids(IReadOnlyList<Unit> units)
+    internal static int[] Ids(IReadOnlyList<Unit> units)
     {
         var ids = new int[units.Count];
         for (int i = 0; i < units.Count; i++)
             ids[i] = units[i].Id;
         return ids;
+    }
+
+    // Units attack a target the commander sees; one it only remembers (a building out of sight) can't be attacked,
+    // so they drive to it instead (those already on the way keep going) and attack once it comes into view.
+    internal void AttackOrApproach(GameSimulation sim, List<Unit> raiders, Entity target)
+    {
+        if (sim.Visibility.CanSee(Player, target))
+        {
+            Issue(sim, new AttackCommand { UnitIds = Ids(raiders), TargetId = target.Id });
+            return;
+        }
+
+        List<Unit> going = approachScratch;
+        going.Clear();
+        for (int i = 0; i < raiders.Count; i++)
+        {
+            IReadOnlyList<Order> orders = raiders[i].OrderQueue;
+            if (orders.Count == 0 || orders[0].Type != OrderType.Move)
+                going.Add(raiders[i]);
+        }
+
+        if (going.Count > 0)
+            Issue(sim, new MoveUnitsCommand { UnitIds = Ids(going), Target = target.Position });
     }
 }

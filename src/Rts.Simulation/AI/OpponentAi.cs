@@ -18,8 +18,8 @@ public sealed partial class OpponentAi
     /// <summary>Ticks between two thinks of players of the same difficulty are staggered by this much per player id.</summary>
     public const int PlayerStaggerTicks = 3;
 
-    // The memory of the commander, in the order it is hashed. Fields that later phases own are kept here so the
-    // whole memory is in one place for the state hash and the mission save.
+    // The settings and the memory the commander itself still keeps, in the order it is hashed. The phases that
+    // are modules keep their own memory and add it to the hash and the save at its place among these.
     internal int thinkInterval;
     internal int waveSize;
     internal int maxBuilders;
@@ -28,13 +28,10 @@ public sealed partial class OpponentAi
     internal int maxTowers;
     internal readonly List<TileCoord> enemyBases = new();
     internal readonly SortedSet<int> seenStructures = new();
-    internal int enemyScoutId;
     internal readonly List<int> wave = new();
     internal bool attacking;
     internal bool allIn;
     internal readonly SortedSet<int> repairing = new();
-    internal int weaponRotation;
-    internal readonly Dictionary<string, int> familyFor = new(StringComparer.Ordinal);
     internal WorldPos rally;
     internal bool hasGather;
     internal int armyPeak;
@@ -43,33 +40,16 @@ public sealed partial class OpponentAi
     internal int waveLaunchStrength;
     internal int regroupUntilTick;
     internal int waveBonus;
-    internal int patrolId;
-    internal int patrolIndex;
-    internal int nextPatrolTick;
-    internal readonly SortedSet<int> harass = new();
-    internal int harassTargetId;
-    internal int nextHarassTick;
-    internal readonly SortedSet<int> seenEnemyArmy = new();
-    internal readonly List<string> favoured = new();
     internal readonly SortedSet<int> flankers = new();
     internal readonly SortedSet<int> pulledBack = new();
     internal readonly HashSet<int> orderedThisThink = new();
-    internal readonly SortedSet<int> poolStrike = new();
-    internal int poolTargetId;
-    internal int scoutId;
-    internal readonly Dictionary<TileCoord, int> roadsClaimed = new();
-    internal int roadClaimEpoch;
     internal bool hasDepotSpot;
     internal WorldPos depotSpot;
-    internal int guardOrderedTick = -1;
     internal int searchIndex;
-    internal int explorerId;
-    internal readonly SortedDictionary<int, WorldPos> minersSeen = new();
-    internal readonly List<(WorldPos At, int Tick)> minerLosses = new();
 
     // The picture of the world of the current think; refilled by every look so a think allocates no new lists.
     private readonly View view = new();
-    private readonly List<int> scratchIds = new();
+    internal readonly List<int> scratchIds = new();
 
     /// <summary>Creates the commander of a player at a difficulty, with the difficulty's settings and an empty memory.</summary>
     public OpponentAi(int player, AiDifficulty difficulty)
@@ -78,6 +58,14 @@ public sealed partial class OpponentAi
             throw new ArgumentOutOfRangeException(nameof(difficulty), difficulty, "Unknown AI difficulty.");
         Player = player;
         Difficulty = difficulty;
+        Research = new ResearchModule(this);
+        Production = new ProductionModule(this);
+        Miners = new MinerModule(this);
+        Placement = new PlacementModule(this);
+        Scouting = new ScoutingModule(this);
+        Designs = new DesignModule(this);
+        Towers = new TowerModule(this);
+        PatrolsAndRaids = new PatrolRaidModule(this);
         ApplyDifficulty(difficulty);
     }
 
@@ -86,6 +74,30 @@ public sealed partial class OpponentAi
 
     /// <summary>How strongly it plays.</summary>
     public AiDifficulty Difficulty { get; }
+
+    /// <summary>Its labs and refits.</summary>
+    internal ResearchModule Research { get; }
+
+    /// <summary>Its patrol, its raids on the enemy economy and its strikes on threatening slime pools.</summary>
+    internal PatrolRaidModule PatrolsAndRaids { get; }
+
+    /// <summary>Its tower ring, the guards of far mines, and the turrets and ammunition of towers and mines.</summary>
+    internal TowerModule Towers { get; }
+
+    /// <summary>Its army designs: the weapon cycle, the family kept for each weapon, and adapting to what the enemy fields.</summary>
+    internal DesignModule Designs { get; }
+
+    /// <summary>Its scouts: the one that looks for gold, the one sent to find the enemy, and the clearing and guarding of gold.</summary>
+    internal ScoutingModule Scouting { get; }
+
+    /// <summary>Where it puts its buildings, walls and roads, and the road tiles it has claimed.</summary>
+    internal PlacementModule Placement { get; }
+
+    /// <summary>Its miners: which rock each digs, the ground they explore for more, and where miners were lost.</summary>
+    internal MinerModule Miners { get; }
+
+    /// <summary>Its factories and headquarters: the workers and army it queues, and what it holds back or salvages for a miner.</summary>
+    internal ProductionModule Production { get; }
 
     /// <summary>Its play style; balanced until set-up gives it one.</summary>
     public AiPersonality Personality { get; private set; }
@@ -157,7 +169,7 @@ public sealed partial class OpponentAi
     public void HoldFirstAttackUntil(int tick)
     {
         nextWaveTick = Math.Max(nextWaveTick, tick);
-        nextHarassTick = Math.Max(nextHarassTick, tick);
+        PatrolsAndRaids.HoldRaidsUntil(tick);
     }
 
     /// <summary>
@@ -233,7 +245,7 @@ public sealed partial class OpponentAi
     public bool OnMission(Unit unit)
     {
         ArgumentNullException.ThrowIfNull(unit);
-        return (patrolId != 0 && unit.Id == patrolId) || harass.Contains(unit.Id);
+        return PatrolsAndRaids.OnMission(unit);
     }
 
     /// <summary>Adds the commander's settings and memory to the state hash, sets in ascending id.</summary>
@@ -257,21 +269,14 @@ public sealed partial class OpponentAi
         }
 
         AddSet(ref hasher, seenStructures);
-        hasher.Add(enemyScoutId);
+        Scouting.AddEnemyScoutToHash(ref hasher);
         hasher.Add(wave.Count);
         foreach (int id in wave)
             hasher.Add(id);
         hasher.Add(attacking);
         hasher.Add(allIn);
         AddSet(ref hasher, repairing);
-        hasher.Add(weaponRotation);
-        hasher.Add(familyFor.Count);
-        foreach (KeyValuePair<string, int> pair in familyFor)
-        {
-            hasher.Add(pair.Key);
-            hasher.Add(pair.Value);
-        }
-
+        Designs.AddCycleToHash(ref hasher);
         hasher.Add(rally.X);
         hasher.Add(rally.Y);
         hasher.Add(hasGather);
@@ -287,45 +292,23 @@ public sealed partial class OpponentAi
         hasher.Add(RetreatsDamaged);
         hasher.Add(Patrols);
         hasher.Add(Harasses);
-        hasher.Add(patrolId);
-        hasher.Add(patrolIndex);
-        hasher.Add(nextPatrolTick);
-        AddSet(ref hasher, harass);
-        hasher.Add(harassTargetId);
-        hasher.Add(nextHarassTick);
+        PatrolsAndRaids.AddMissionsToHash(ref hasher);
         hasher.Add(Adapts);
-        AddSet(ref hasher, seenEnemyArmy);
+        Designs.AddSeenToHash(ref hasher);
         // The favoured weapons are chosen afresh by every design choice before anything reads them, so they are
         // neither saved nor hashed: a continued mission hashes as the one it was saved from.
         AddSet(ref hasher, flankers);
         AddSet(ref hasher, pulledBack);
         // The units ordered in a think are cleared at the start of the next one, so they never outlive a tick.
-        AddSet(ref hasher, poolStrike);
-        hasher.Add(poolTargetId);
-        hasher.Add(scoutId);
-        AddRoadClaims(ref hasher);
-        hasher.Add(roadClaimEpoch);
+        PatrolsAndRaids.AddPoolStrikeToHash(ref hasher);
+        Scouting.AddGoldScoutToHash(ref hasher);
+        Placement.AddToHash(ref hasher);
         hasher.Add(hasDepotSpot);
         hasher.Add(depotSpot.X);
         hasher.Add(depotSpot.Y);
         // The last mine-guard order only limits orders within its own tick and is not saved either.
         hasher.Add(searchIndex);
-        hasher.Add(explorerId);
-        hasher.Add(minersSeen.Count);
-        foreach (KeyValuePair<int, WorldPos> seen in minersSeen)
-        {
-            hasher.Add(seen.Key);
-            hasher.Add(seen.Value.X);
-            hasher.Add(seen.Value.Y);
-        }
-
-        hasher.Add(minerLosses.Count);
-        foreach ((WorldPos at, int tick) in minerLosses)
-        {
-            hasher.Add(at.X);
-            hasher.Add(at.Y);
-            hasher.Add(tick);
-        }
+        Miners.AddToHash(ref hasher);
     }
 
     /// <summary>One decision pass: look, then every phase in its fixed order.</summary>
@@ -339,48 +322,32 @@ public sealed partial class OpponentAi
         if (!hasGather)
             SetRally(sim, v);
 
-        HoldBackForMiner(sim, v);
-        UseMiners(sim, v);
-        SecureGold(sim, v);
-        Observe(sim, v);
-        FindEnemy(sim, v);
-        Patrol(sim, v);
-        Harass(sim, v);
-        ClearThreatPools(sim, v);
+        Production.HoldBackForMiner(sim, v);
+        Miners.UseMiners(sim, v);
+        Scouting.SecureGold(sim, v);
+        Designs.Observe(sim, v);
+        Scouting.FindEnemy(sim, v);
+        PatrolsAndRaids.Patrol(sim, v);
+        PatrolsAndRaids.Harass(sim, v);
+        PatrolsAndRaids.ClearThreatPools(sim, v);
         UpgradeCommandPost(sim, v);
-        UpgradeTowers(sim, v);
-        ArmMines(sim, v);
-        SalvageForMiner(sim, v);
+        Towers.UpgradeTowers(sim, v);
+        Towers.ArmMines(sim, v);
+        Production.SalvageForMiner(sim, v);
         UseBuilders(sim, v);
-        Produce(sim, v);
-        Research(sim, v);
-        Refit(sim, v);
+        Production.Produce(sim, v);
+        Research.Research(sim, v);
+        Research.Refit(sim, v);
         RepairArmy(sim, v);
         UseRepairUnits(sim, v);
         CommandArmy(sim, v);
     }
 
-    private static void AddSet(ref StateHasher hasher, SortedSet<int> set)
+    internal static void AddSet(ref StateHasher hasher, SortedSet<int> set)
     {
         hasher.Add(set.Count);
         foreach (int id in set)
             hasher.Add(id);
-    }
-
-    // Road claims by tile, rows from the top and left to right within a row, the order the save writes them in.
-    private void AddRoadClaims(ref StateHasher hasher)
-    {
-        hasher.Add(roadsClaimed.Count);
-        if (roadsClaimed.Count == 0)
-            return;
-        var tiles = new List<TileCoord>(roadsClaimed.Keys);
-        tiles.Sort(static (a, b) => a.Y != b.Y ? a.Y.CompareTo(b.Y) : a.X.CompareTo(b.X));
-        foreach (TileCoord t in tiles)
-        {
-            hasher.Add(t.X);
-            hasher.Add(t.Y);
-            hasher.Add(roadsClaimed[t]);
-        }
     }
 
     // The army gathers 5 tiles from the base towards the map's centre; the point is fixed for the commander's life.

@@ -20,9 +20,9 @@ public class OpponentAiDesignTests
     public void TheRotationTurnsThroughTheAvailableCycleWeaponsRepeatsKept(int rotation, string weapon)
     {
         GameSimulation sim = Base(out OpponentAi ai, AiPersonality.Balanced, CannonAndRotary);
-        ai.weaponRotation = rotation;
+        ai.Designs.weaponRotation = rotation;
 
-        UnitTemplateDef? design = ai.PickDesign(sim, ai.Look(sim), out string? picked);
+        UnitTemplateDef? design = ai.Designs.PickDesign(sim, ai.Look(sim), out string? picked);
 
         Assert.Equal(weapon, picked);
         Assert.StartsWith(weapon, design!.Weapons[0]);
@@ -40,7 +40,7 @@ public class OpponentAiDesignTests
     {
         GameSimulation sim = Base(out OpponentAi ai, personality, research);
 
-        Assert.NotNull(ai.PickDesign(sim, ai.Look(sim), out string? picked));
+        Assert.NotNull(ai.Designs.PickDesign(sim, ai.Look(sim), out string? picked));
 
         Assert.Equal(weapon, picked);
     }
@@ -54,7 +54,7 @@ public class OpponentAiDesignTests
             [.. CannonAndRotary, "res_tracks", "res_twin_hull", "res_heavy_hulls"]);
         sim.Players[1].MineralIncomePerMinute = income;
 
-        UnitTemplateDef design = ai.PickDesign(sim, ai.Look(sim), out _)!;
+        UnitTemplateDef design = ai.Designs.PickDesign(sim, ai.Look(sim), out _)!;
 
         Assert.Equal(hull, design.HullRef!.BaseHull.Id);
         Assert.Equal("drive_tracks", design.Drivetrain);
@@ -66,7 +66,7 @@ public class OpponentAiDesignTests
         GameSimulation sim = Base(out OpponentAi ai, AiPersonality.Balanced,
             [.. CannonAndRotary, "res_tracks", "res_twin_hull", "res_light_plating"]);
 
-        UnitTemplateDef design = ai.PickDesign(sim, ai.Look(sim), out _)!;
+        UnitTemplateDef design = ai.Designs.PickDesign(sim, ai.Look(sim), out _)!;
 
         Assert.Equal("hull_twin:plate_light", design.HullRef!.Id);
         Assert.Equal(["wpn_cannon", "wpn_cannon"], design.Weapons);
@@ -77,7 +77,7 @@ public class OpponentAiDesignTests
     {
         GameSimulation sim = Base(out OpponentAi ai, AiPersonality.HoverRaider, ["res_rover", "res_hover", "res_tracks"]);
 
-        Assert.Equal("drive_hover", ai.PickDesign(sim, ai.Look(sim), out _)!.Drivetrain);
+        Assert.Equal("drive_hover", ai.Designs.PickDesign(sim, ai.Look(sim), out _)!.Drivetrain);
     }
 
     [Fact]
@@ -95,33 +95,33 @@ public class OpponentAiDesignTests
         UnitTemplateDef plated = Design("hull_warden:plate_light", "wpn_mg_762");
         UnitTemplateDef twin = Design("hull_twin", "wpn_cannon", "wpn_cannon");
 
-        Assert.True(OpponentAi.Outranks(medium, light));
-        Assert.True(OpponentAi.Outranks(plated, medium));
-        Assert.True(OpponentAi.Outranks(twin, plated));
-        Assert.False(OpponentAi.Outranks(medium, medium));
+        Assert.True(DesignModule.Outranks(medium, light));
+        Assert.True(DesignModule.Outranks(plated, medium));
+        Assert.True(DesignModule.Outranks(twin, plated));
+        Assert.False(DesignModule.Outranks(medium, medium));
         // Hull size, weapons, their cost and the armour, in that order of weight.
-        Assert.Equal(100000 + 2 * 10000 + 2 * 60 + twin.HullRef!.Armor * 10, OpponentAi.DesignScore(twin));
+        Assert.Equal(100000 + 2 * 10000 + 2 * 60 + twin.HullRef!.Armor * 10, DesignModule.DesignScore(twin));
     }
 
     [Fact]
     public void TheFamilyOfACycleWeaponGetsANewVersionWhenABetterDesignComesAlong()
     {
         GameSimulation sim = Base(out OpponentAi ai, AiPersonality.Balanced, CannonAndRotary);
-        ai.weaponRotation = 0;
+        ai.Designs.weaponRotation = 0;
 
-        Assert.Null(ai.NextDesign(sim, ai.Look(sim))); // saved first
+        Assert.Null(ai.Designs.NextDesign(sim, ai.Look(sim))); // saved first
         Run(sim, 2);
-        DesignEntry first = ai.NextDesign(sim, ai.Look(sim))!;
-        Assert.Equal(first.Family, ai.familyFor["wpn_cannon"]);
+        DesignEntry first = ai.Designs.NextDesign(sim, ai.Look(sim))!;
+        Assert.Equal(first.Family, ai.Designs.familyFor["wpn_cannon"]);
         Assert.Empty(Pending<SaveDesignCommand>(sim));
 
         sim.Players[1].FinishResearch(sim.Data.Research.Get("res_light_plating"));
-        Assert.Same(first, ai.NextDesign(sim, ai.Look(sim))); // the new version is produced once saved
+        Assert.Same(first, ai.Designs.NextDesign(sim, ai.Look(sim))); // the new version is produced once saved
         SaveDesignCommand version = Assert.Single(Pending<SaveDesignCommand>(sim));
         Assert.Equal(first.Id, version.VersionOf);
         Run(sim, 2);
 
-        DesignEntry second = ai.NextDesign(sim, ai.Look(sim))!;
+        DesignEntry second = ai.Designs.NextDesign(sim, ai.Look(sim))!;
         Assert.Equal(first.Family, second.Family);
         Assert.Equal(2, second.Version);
         Assert.Equal("hull_warden:plate_light", second.Design.HullRef!.Id);
@@ -132,18 +132,18 @@ public class OpponentAiDesignTests
     {
         GameSimulation sim = Base(out OpponentAi ai, AiPersonality.Balanced, []);
         DesignEntry scout = sim.Players[1].Designs.Entries.First(e => e.Design.IsArmed);
-        ai.familyFor["wpn_mg_762"] = 99;
+        ai.Designs.familyFor["wpn_mg_762"] = 99;
 
-        DesignEntry? entry = ai.NextDesign(sim, ai.Look(sim));
+        DesignEntry? entry = ai.Designs.NextDesign(sim, ai.Look(sim));
         if (entry == null)
         {
             Run(sim, 2);
-            entry = ai.NextDesign(sim, ai.Look(sim));
+            entry = ai.Designs.NextDesign(sim, ai.Look(sim));
         }
 
         Assert.NotNull(entry);
-        Assert.NotEqual(99, ai.familyFor["wpn_mg_762"]);
-        Assert.Equal(entry!.Family, ai.familyFor["wpn_mg_762"]);
+        Assert.NotEqual(99, ai.Designs.familyFor["wpn_mg_762"]);
+        Assert.Equal(entry!.Family, ai.Designs.familyFor["wpn_mg_762"]);
         Assert.NotNull(sim.Players[1].Designs.Latest(scout.Family));
     }
 
@@ -158,7 +158,7 @@ public class OpponentAiDesignTests
         GameSimulation sim = Blank();
         WeaponDef weapon = sim.Data.Weapons.Get("wpn_mg_762").Scaled(reachPercent, 100);
 
-        Assert.Equal(factor, OpponentAi.RangePercent(weapon, Spawn(sim, target, 0, 10, 10)));
+        Assert.Equal(factor, DesignModule.RangePercent(weapon, Spawn(sim, target, 0, 10, 10)));
     }
 
     [Theory]
@@ -170,25 +170,25 @@ public class OpponentAiDesignTests
             [.. CannonAndRotary, "res_rockets", "res_flamers"]);
         ai.Adapts = true;
         for (int i = 0; i < seen; i++)
-            ai.seenEnemyArmy.Add(Spawn(sim, "tpl_scout", 0, 30 + i, 30).Id);
+            ai.Designs.seenEnemyArmy.Add(Spawn(sim, "tpl_scout", 0, 30 + i, 30).Id);
         Settle(sim);
         List<string> cycle = ["wpn_cannon", "wpn_rockets", "wpn_cannon", "wpn_rotary", "wpn_rockets", "wpn_flamer"];
 
-        List<string> result = ai.Adapt(sim, ai.Look(sim), cycle);
+        List<string> result = ai.Designs.Adapt(sim, ai.Look(sim), cycle);
 
         if (!adapts)
         {
             Assert.Equal(cycle, result);
-            Assert.Empty(ai.Favoured);
+            Assert.Empty(ai.Designs.Favoured);
             return;
         }
 
         List<Entity> forces = ai.EnemyForces(sim, ai.Look(sim));
         List<string> best = cycle.Distinct()
-            .Select((id, n) => (id, n, value: OpponentAi.WeaponValue(OpponentAi.BestVersion(sim.Data, sim.Players[1], id)!, forces)))
+            .Select((id, n) => (id, n, value: DesignModule.WeaponValue(DesignModule.BestVersion(sim.Data, sim.Players[1], id)!, forces)))
             .OrderByDescending(w => w.value).ThenBy(w => w.n).Take(2).Select(w => w.id).ToList();
         Assert.Equal(best, result);
-        Assert.Equal(best, ai.Favoured);
+        Assert.Equal(best, ai.Designs.Favoured);
     }
 
     [Fact]
@@ -200,13 +200,13 @@ public class OpponentAiDesignTests
         Spawn(sim, "tpl_builder", 0, 31, 30); // unarmed: not an army unit
         Settle(sim);
 
-        ai.Observe(sim, ai.Look(sim));
-        Assert.Equal([scout.Id], ai.seenEnemyArmy);
+        ai.Designs.Observe(sim, ai.Look(sim));
+        Assert.Equal([scout.Id], ai.Designs.seenEnemyArmy);
 
         sim.DestroyEntity(scout);
         Run(sim, 1);
-        ai.Observe(sim, ai.Look(sim));
-        Assert.Empty(ai.seenEnemyArmy);
+        ai.Designs.Observe(sim, ai.Look(sim));
+        Assert.Empty(ai.Designs.seenEnemyArmy);
     }
 
     private static GameSimulation Base(out OpponentAi ai, AiPersonality personality, string[] research)

@@ -44,17 +44,17 @@ public class OpponentAiExploringTests
         Settle(sim);
         var ai = new OpponentAi(Rival, AiDifficulty.Hard);
 
-        ai.UseMiners(sim, ai.Look(sim));
+        ai.Miners.UseMiners(sim, ai.Look(sim));
 
         MoveUnitsCommand move = Assert.Single(Pending<MoveUnitsCommand>(sim));
-        Assert.Equal([ai.explorerId], move.UnitIds);
+        Assert.Equal([ai.Miners.explorerId], move.UnitIds);
         Assert.True(Borders(sim, TileCoord.FromWorld(move.Target)), "the miner was not sent to the edge of the unexplored ground");
 
         // The next think, with the explorer on its way, sends nobody else.
         Run(sim, 2);
         Assert.Equal(OrderType.Move, Assert.Single(SetupTestWorld.UnitsOf(sim, Rival), u => u.OrderQueue.Count > 0).OrderQueue[0].Type);
         ai.orderedThisThink.Clear();
-        ai.UseMiners(sim, ai.Look(sim));
+        ai.Miners.UseMiners(sim, ai.Look(sim));
         Assert.Empty(Pending<MoveUnitsCommand>(sim));
     }
 
@@ -72,11 +72,11 @@ public class OpponentAiExploringTests
         ai.enemyBases.Add(enemy);
         WorldPos home = new TileCoord(4, 32).Center;
 
-        TileCoord tile = Assert.NotNull(ai.NearestUnexploredFrontier(sim, home, new TileCoord(30, 32), 0));
+        TileCoord tile = Assert.NotNull(ai.Miners.NearestUnexploredFrontier(sim, home, new TileCoord(30, 32), 0));
 
         Assert.True(Borders(sim, tile), $"{tile} does not border unexplored ground");
         Assert.True(tile.Center.DistanceSquaredTo(home) < tile.Center.DistanceSquaredTo(enemy.Center), $"{tile} lies on the enemy's side");
-        Assert.Null(ai.NearestUnexploredFrontier(sim, home, new TileCoord(100, 100), 0));
+        Assert.Null(ai.Miners.NearestUnexploredFrontier(sim, home, new TileCoord(100, 100), 0));
     }
 
     // Two rocks beyond the base's defences, the nearer one first; a miner is lost on its way there.
@@ -92,17 +92,17 @@ public class OpponentAiExploringTests
         var ai = new OpponentAi(Rival, AiDifficulty.Hard);
         Assert.Equal(near.Id, Think(sim, ai)[first.Id]);
         first.Orders.Add(Order.Mine(near.Id));
-        ai.UseMiners(sim, ai.Look(sim));
+        ai.Miners.UseMiners(sim, ai.Look(sim));
 
         sim.DestroyEntity(first);
         Unit second = Spawn(sim, "tpl_miner", Rival, 9, 9);
         sim.Tick();
 
         Assert.Equal(far.Id, Think(sim, ai)[second.Id]);
-        Assert.Equal(near.Position, Assert.Single(ai.minerLosses).At);
+        Assert.Equal(near.Position, Assert.Single(ai.Miners.minerLosses).At);
 
         // Once the loss is old enough, the nearer rock is dug again.
-        ai.minerLosses[0] = (ai.minerLosses[0].At, sim.CurrentTick - OpponentAi.MinerLossTicks);
+        ai.Miners.minerLosses[0] = (ai.Miners.minerLosses[0].At, sim.CurrentTick - MinerModule.MinerLossTicks);
         Assert.Equal(near.Id, Think(sim, ai)[second.Id]);
     }
 
@@ -115,14 +115,14 @@ public class OpponentAiExploringTests
         Unit miner = Spawn(sim, "tpl_miner", Rival, 9, 9);
         Settle(sim);
         var ai = new OpponentAi(Rival, AiDifficulty.Hard);
-        ai.UseMiners(sim, ai.Look(sim));
+        ai.Miners.UseMiners(sim, ai.Look(sim));
 
         sim.DestroyEntity(miner);
         sim.Tick();
-        ai.UseMiners(sim, ai.Look(sim));
+        ai.Miners.UseMiners(sim, ai.Look(sim));
 
-        Assert.Empty(ai.minerLosses);
-        Assert.Empty(ai.minersSeen);
+        Assert.Empty(ai.Miners.minerLosses);
+        Assert.Empty(ai.Miners.minersSeen);
     }
 
     // The explored tile has an unexplored neighbour.
@@ -135,7 +135,7 @@ public class OpponentAiExploringTests
     {
         sim.Commands.TakeForTick(sim.CurrentTick + 1, new List<SimCore.SimCommand<GameSimulation>>());
         ai.orderedThisThink.Clear();
-        ai.UseMiners(sim, ai.Look(sim));
+        ai.Miners.UseMiners(sim, ai.Look(sim));
         return Pending<MineCommand>(sim).ToDictionary(c => c.UnitIds![0], c => c.TargetId);
     }
 }

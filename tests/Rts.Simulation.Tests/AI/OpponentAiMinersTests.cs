@@ -92,7 +92,7 @@ public class OpponentAiMinersTests
         sim.CompleteSetup();
         OpponentAi ai = new(1, AiDifficulty.Hard);
 
-        ai.UseMiners(sim, ai.Look(sim));
+        ai.Miners.UseMiners(sim, ai.Look(sim));
 
         Assert.True(ai.hasDepotSpot);
         Assert.Equal(far.Position, ai.depotSpot);
@@ -108,7 +108,7 @@ public class OpponentAiMinersTests
         sim.CompleteSetup();
         OpponentAi ai = new(1, AiDifficulty.Hard);
 
-        ai.UseMiners(sim, ai.Look(sim));
+        ai.Miners.UseMiners(sim, ai.Look(sim));
 
         Assert.False(ai.hasDepotSpot);
     }
@@ -120,7 +120,7 @@ public class OpponentAiMinersTests
     {
         sim.Commands.TakeForTick(sim.CurrentTick + 1, new List<SimCore.SimCommand<GameSimulation>>());
         var ai = new OpponentAi(1, AiDifficulty.Hard);
-        ai.UseMiners(sim, ai.Look(sim));
+        ai.Miners.UseMiners(sim, ai.Look(sim));
         return Pending<MineCommand>(sim).ToDictionary(c => c.UnitIds![0], c => c.TargetId);
     }
 }

@@ -26,11 +26,11 @@ public class OpponentAiPatrolTests
             ai.seenStructures.Add(post.Id);
         OpponentAi.View v = Look(sim, ai);
 
-        ai.Patrol(sim, v);
+        ai.PatrolsAndRaids.Patrol(sim, v);
 
         MoveUnitsCommand? go = Pending<MoveUnitsCommand>(sim).SingleOrDefault();
         Assert.Equal(patrols, go != null);
-        Assert.Equal(patrols ? scout.Id : 0, ai.patrolId);
+        Assert.Equal(patrols ? scout.Id : 0, ai.PatrolsAndRaids.patrolId);
         if (go != null)
         {
             Assert.Equal(Listed([scout.Id]), Listed(go.UnitIds));
@@ -46,12 +46,12 @@ public class OpponentAiPatrolTests
         ai.Patrols = true;
         Unit scout = Spawn(sim, "tpl_scout", Rival, 10, 10);
         OpponentAi.View v = Ready(sim, ai);
-        ai.patrolId = scout.Id;
+        ai.PatrolsAndRaids.patrolId = scout.Id;
 
-        ai.Patrol(sim, v);
+        ai.PatrolsAndRaids.Patrol(sim, v);
 
         Assert.Empty(Pending<MoveUnitsCommand>(sim));
-        Assert.Equal(scout.Id, ai.patrolId);
+        Assert.Equal(scout.Id, ai.PatrolsAndRaids.patrolId);
     }
 
     [Theory]
@@ -67,21 +67,21 @@ public class OpponentAiPatrolTests
         Ready(sim, ai);
         ai.seenStructures.Add(post.Id);
         OpponentAi.View v = Look(sim, ai);
-        ai.patrolId = scout.Id;
+        ai.PatrolsAndRaids.patrolId = scout.Id;
         HealthPercent(scout, percent);
         Order(scout, Rts.Simulation.Orders.Order.Move(new TileCoord(40, 10).Center));
         int now = sim.CurrentTick;
 
-        ai.Patrol(sim, v);
+        ai.PatrolsAndRaids.Patrol(sim, v);
 
         Assert.Equal(home, Pending<MoveUnitsCommand>(sim).Any(m => m.Target == ai.rally));
-        Assert.Equal(home ? 0 : scout.Id, ai.patrolId);
-        Assert.Equal(home ? now + 600 : 0, ai.nextPatrolTick);
+        Assert.Equal(home ? 0 : scout.Id, ai.PatrolsAndRaids.patrolId);
+        Assert.Equal(home ? now + 600 : 0, ai.PatrolsAndRaids.nextPatrolTick);
 
         // No other unit takes over before the rest is over, though three are free.
         if (home)
         {
-            ai.Patrol(sim, Look(sim, ai));
+            ai.PatrolsAndRaids.Patrol(sim, Look(sim, ai));
             Assert.Single(Pending<MoveUnitsCommand>(sim));
         }
     }
@@ -95,8 +95,8 @@ public class OpponentAiPatrolTests
         sim.Visibility.Fog.Reveal(Rival, new TileCoord(20, 4).Center, 128);
 
         // Sweep points 0 (4, 4) and 1 (12, 4) lie within 12 tiles of the base at (5.5, 5.5); 2 (20, 4) is in sight.
-        Assert.Equal(new TileCoord(28, 4).Center, ai.NextPatrolPoint(sim, v));
-        Assert.Equal(4, ai.patrolIndex);
+        Assert.Equal(new TileCoord(28, 4).Center, ai.PatrolsAndRaids.NextPatrolPoint(sim, v));
+        Assert.Equal(4, ai.PatrolsAndRaids.patrolIndex);
     }
 
     [Theory]
@@ -111,11 +111,11 @@ public class OpponentAiPatrolTests
         Unit miner = Spawn(sim, "tpl_miner", Enemy, 40, 40);
         OpponentAi.View v = Ready(sim, ai);
 
-        ai.Harass(sim, v);
+        ai.PatrolsAndRaids.Harass(sim, v);
 
         AttackCommand? raid = Pending<AttackCommand>(sim).SingleOrDefault();
         Assert.Equal(starts, raid != null);
-        Assert.Equal(starts ? IdsOf(fast) : "", Listed(ai.harass));
+        Assert.Equal(starts ? IdsOf(fast) : "", Listed(ai.PatrolsAndRaids.harass));
         if (raid != null)
             Assert.Equal((IdsOf(fast), miner.Id), (Listed(raid.UnitIds), raid.TargetId));
     }
@@ -128,10 +128,10 @@ public class OpponentAiPatrolTests
         Tanks(sim, Rival, 6, 6, 10);
         OpponentAi.View v = Ready(sim, ai);
 
-        ai.Harass(sim, v);
+        ai.PatrolsAndRaids.Harass(sim, v);
 
-        Assert.Empty(ai.harass);
-        Assert.Equal(sim.CurrentTick + 300, ai.nextHarassTick);
+        Assert.Empty(ai.PatrolsAndRaids.harass);
+        Assert.Equal(sim.CurrentTick + 300, ai.PatrolsAndRaids.nextHarassTick);
     }
 
     // A miner is a raid target only farther than seven tiles from every enemy gun.
@@ -147,7 +147,7 @@ public class OpponentAiPatrolTests
         tank.Position = East(miner.Position, fromGun);
         OpponentAi.View v = Look(sim, ai);
 
-        Assert.Equal(target ? miner : null, ai.HarassTarget(v, v.Base, OpponentAi.HarassReachTiles));
+        Assert.Equal(target ? miner : null, ai.PatrolsAndRaids.HarassTarget(v, v.Base, PatrolRaidModule.HarassReachTiles));
     }
 
     // Three raiders of 100 health each against a guard tower by the target: they keep on while the tower's health is
@@ -170,20 +170,20 @@ public class OpponentAiPatrolTests
         {
             u.MaxHealth = 100;
             u.Health = 100;
-            ai.harass.Add(u.Id);
+            ai.PatrolsAndRaids.harass.Add(u.Id);
         }
 
         raiders[1].Health = weakestPercent;
         tower.Health = towerHealth;
-        ai.harassTargetId = pump.Id;
+        ai.PatrolsAndRaids.harassTargetId = pump.Id;
         int now = sim.CurrentTick;
 
-        ai.Harass(sim, v);
+        ai.PatrolsAndRaids.Harass(sim, v);
 
         Assert.Equal(keepOn, Pending<AttackCommand>(sim).Any(a => a.TargetId == pump.Id));
-        Assert.Equal(keepOn ? IdsOf(raiders) : "", Listed(ai.harass));
+        Assert.Equal(keepOn ? IdsOf(raiders) : "", Listed(ai.PatrolsAndRaids.harass));
         Assert.Equal(!keepOn, Pending<MoveUnitsCommand>(sim).Any(m => m.Target == ai.rally && Listed(m.UnitIds) == IdsOf(raiders)));
-        Assert.Equal(keepOn ? 0 : now + 1200, ai.nextHarassTick);
+        Assert.Equal(keepOn ? 0 : now + 1200, ai.PatrolsAndRaids.nextHarassTick);
     }
 
     // A raid on a building the rival saw once and can't see now: an attack on it would be refused every think and
@@ -201,12 +201,12 @@ public class OpponentAiPatrolTests
         Ready(sim, ai);
         ai.seenStructures.Add(pump.Id);
         foreach (Unit u in raiders)
-            ai.harass.Add(u.Id);
-        ai.harassTargetId = pump.Id;
+            ai.PatrolsAndRaids.harass.Add(u.Id);
+        ai.PatrolsAndRaids.harassTargetId = pump.Id;
         OpponentAi.View v = Look(sim, ai);
         Assert.False(sim.Visibility.CanSee(Rival, pump));
 
-        ai.Harass(sim, v);
+        ai.PatrolsAndRaids.Harass(sim, v);
 
         Assert.Empty(Pending<AttackCommand>(sim));
         MoveUnitsCommand move = Assert.Single(Pending<MoveUnitsCommand>(sim));
@@ -232,7 +232,7 @@ public class OpponentAiPatrolTests
         pool.Position = East(v.Base, tiles * 256);
         pool.YoungUntilTick = young ? 1000 : 0;
 
-        Assert.Equal(threat ? pool : null, ai.ThreatPool(sim, v));
+        Assert.Equal(threat ? pool : null, ai.PatrolsAndRaids.ThreatPool(sim, v));
     }
 
     // A rusher's wave of 4 asks for a strike of 3 and keeps 10 % home; an easy rival's wave of 10 asks for 5 and keeps
@@ -250,14 +250,14 @@ public class OpponentAiPatrolTests
         Scenery pool = Scenery(sim, "ooze_pool", 12, 22);
         OpponentAi.View v = Ready(sim, ai);
 
-        ai.ClearThreatPools(sim, v);
+        ai.PatrolsAndRaids.ClearThreatPools(sim, v);
 
-        Assert.Equal(pool.Id, ai.poolTargetId);
-        Assert.Equal(strike, ai.poolStrike.Count);
+        Assert.Equal(pool.Id, ai.PatrolsAndRaids.poolTargetId);
+        Assert.Equal(strike, ai.PatrolsAndRaids.poolStrike.Count);
         AttackCommand? attack = Pending<AttackCommand>(sim).SingleOrDefault();
         Assert.Equal(strike > 0, attack != null);
         if (attack != null)
-            Assert.Equal((Listed(ai.poolStrike), pool.Id), (Listed(attack.UnitIds), attack.TargetId));
+            Assert.Equal((Listed(ai.PatrolsAndRaids.poolStrike), pool.Id), (Listed(attack.UnitIds), attack.TargetId));
     }
 
     [Theory]
@@ -273,7 +273,7 @@ public class OpponentAiPatrolTests
         breeder.Wild.Breeding = true;
         breeder.Position = East(pool.Position, fromPool);
 
-        ai.ClearThreatPools(sim, v);
+        ai.PatrolsAndRaids.ClearThreatPools(sim, v);
 
         Assert.Equal(worm ? breeder.Id : pool.Id, Assert.Single(Pending<AttackCommand>(sim)).TargetId);
     }
@@ -285,15 +285,15 @@ public class OpponentAiPatrolTests
         List<Unit> units = Tanks(sim, Rival, 3, 6, 12);
         Scenery pool = Scenery(sim, "ooze_pool", 12, 22);
         OpponentAi.View v = Ready(sim, ai);
-        ai.ClearThreatPools(sim, v);
+        ai.PatrolsAndRaids.ClearThreatPools(sim, v);
         sim.DestroyEntity(pool);
         v = Look(sim, ai);
 
-        ai.ClearThreatPools(sim, v);
+        ai.PatrolsAndRaids.ClearThreatPools(sim, v);
 
         MoveUnitsCommand home = Pending<MoveUnitsCommand>(sim).Single();
         Assert.Equal((IdsOf(units), ai.rally), (Listed(home.UnitIds), home.Target));
-        Assert.Empty(ai.poolStrike);
-        Assert.Equal(0, ai.poolTargetId);
+        Assert.Empty(ai.PatrolsAndRaids.poolStrike);
+        Assert.Equal(0, ai.PatrolsAndRaids.poolTargetId);
     }
 }

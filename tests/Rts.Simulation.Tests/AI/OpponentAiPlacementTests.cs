@@ -34,7 +34,7 @@ public class OpponentAiPlacementTests
         v.Mineral = mineral;
         int counter = 3;
 
-        bool ordered = ai.TryBuildNear(sim, v, builder, sim.Data.Structures.Get(id), new TileCoord(20, 20).Center, ref counter);
+        bool ordered = ai.Placement.TryBuildNear(sim, v, builder, sim.Data.Structures.Get(id), new TileCoord(20, 20).Center, ref counter);
 
         Assert.Equal(orders, ordered);
         Assert.Equal(orders ? 1 : 0, Pending<BuildStructureCommand>(sim).Count);
@@ -53,10 +53,10 @@ public class OpponentAiPlacementTests
         StructureDef strongroom = sim.Data.Structures.Get("strongroom");
         int counter = 0;
 
-        Assert.True(ai.TryBuildNear(sim, ai.Look(sim), builder, strongroom, new TileCoord(20, 20).Center, ref counter));
+        Assert.True(ai.Placement.TryBuildNear(sim, ai.Look(sim), builder, strongroom, new TileCoord(20, 20).Center, ref counter));
         Place(sim, "strongroom", 1, 30, 30);
         Settle(sim);
-        Assert.False(ai.TryBuildNear(sim, ai.Look(sim), builder, strongroom, new TileCoord(20, 20).Center, ref counter));
+        Assert.False(ai.Placement.TryBuildNear(sim, ai.Look(sim), builder, strongroom, new TileCoord(20, 20).Center, ref counter));
     }
 
     [Fact]
@@ -73,8 +73,8 @@ public class OpponentAiPlacementTests
         var claimed = new HashSet<TileCoord>();
         StructureDef pump = sim.Data.Structures.Get("oil_pump");
 
-        Assert.True(ai.TryBuildPump(sim, v, builder, pump, claimed));
-        Assert.False(ai.TryBuildPump(sim, v, builder, pump, claimed));
+        Assert.True(ai.Placement.TryBuildPump(sim, v, builder, pump, claimed));
+        Assert.False(ai.Placement.TryBuildPump(sim, v, builder, pump, claimed));
 
         Assert.Equal(fair.Origin, Assert.Single(Pending<BuildStructureCommand>(sim)).Origin);
         Assert.Equal(1, v.Pumps);
@@ -93,13 +93,13 @@ public class OpponentAiPlacementTests
         OpponentAi.View v = ai.Look(sim);
         var claimed = new HashSet<TileCoord>();
 
-        Assert.False(ai.TryBuildMine(sim, v, builder, claimed));
-        Assert.True(ai.TryBuildPump(sim, v, builder, sim.Data.Structures.Get("oil_pump"), claimed));
+        Assert.False(ai.Placement.TryBuildMine(sim, v, builder, claimed));
+        Assert.True(ai.Placement.TryBuildPump(sim, v, builder, sim.Data.Structures.Get("oil_pump"), claimed));
 
         sim.Players[1].SeesAll = true;
         Settle(sim);
         v = ai.Look(sim);
-        Assert.True(ai.TryBuildMine(sim, v, builder, claimed));
+        Assert.True(ai.Placement.TryBuildMine(sim, v, builder, claimed));
         Assert.Equal(1, v.Mines);
     }
 
@@ -119,7 +119,7 @@ public class OpponentAiPlacementTests
         Settle(sim);
         var ai = new OpponentAi(1, AiDifficulty.Normal);
 
-        List<(TileCoord Tile, TowerSize Size)> tiles = ai.WallTiles(sim, ai.Look(sim));
+        List<(TileCoord Tile, TowerSize Size)> tiles = ai.Placement.WallTiles(sim, ai.Look(sim));
 
         Assert.Equal(xs.Select(x => (new TileCoord(x, 10), TowerSize.Medium)), tiles);
     }
@@ -136,7 +136,7 @@ public class OpponentAiPlacementTests
         Settle(sim);
         var ai = new OpponentAi(1, AiDifficulty.Easy);
 
-        Assert.True(ai.TryBuildWall(sim, ai.Look(sim), builder));
+        Assert.True(ai.Placement.TryBuildWall(sim, ai.Look(sim), builder));
 
         Assert.Equal(new TileCoord(12, 10), Assert.Single(Pending<BuildStructureCommand>(sim)).Origin);
         Assert.DoesNotContain(Run(sim, 2), e => e.Type == SimEventType.CommandRejected);
@@ -153,7 +153,7 @@ public class OpponentAiPlacementTests
         Settle(sim);
         var ai = new OpponentAi(1, AiDifficulty.Normal);
 
-        Assert.All(ai.WallTiles(sim, ai.Look(sim)), t => Assert.Equal(TowerSize.Short, t.Size));
+        Assert.All(ai.Placement.WallTiles(sim, ai.Look(sim)), t => Assert.Equal(TowerSize.Short, t.Size));
     }
 
     [Theory]
@@ -167,7 +167,7 @@ public class OpponentAiPlacementTests
         OpponentAi.View v = ai.Look(sim);
         v.Mineral = mineral;
 
-        Assert.Equal(tiles > 0, ai.TryLayRoad(sim, v, builder));
+        Assert.Equal(tiles > 0, ai.Placement.TryLayRoad(sim, v, builder));
 
         List<BuildRoadCommand> roads = Pending<BuildRoadCommand>(sim);
         Assert.Equal(tiles, roads.Sum(r => r.Tiles!.Length));
@@ -182,23 +182,23 @@ public class OpponentAiPlacementTests
         sim.RestoreClock(3599);
         OpponentAi.View v = ai.Look(sim);
 
-        Assert.True(ai.TryLayRoad(sim, v, builder));
-        Assert.True(ai.TryLayRoad(sim, v, builder));
+        Assert.True(ai.Placement.TryLayRoad(sim, v, builder));
+        Assert.True(ai.Placement.TryLayRoad(sim, v, builder));
         List<BuildRoadCommand> two = Pending<BuildRoadCommand>(sim);
         Assert.Empty(two[0].Tiles!.Intersect(two[1].Tiles!));
 
         sim.Players[1].CompleteResearch(sim.Data.Research.Get("res_roads"));
-        Assert.True(ai.TryLayRoad(sim, v, builder));
+        Assert.True(ai.Placement.TryLayRoad(sim, v, builder));
         BuildRoadCommand asphalt = Pending<BuildRoadCommand>(sim)[2];
         Assert.Equal("road_asphalt", asphalt.RoadId);
         Assert.Equal(two[0].Tiles, asphalt.Tiles);
 
         sim.Players[1].CompleteResearch(sim.Data.Research.Get("res_roads_tar"));
         sim.RestoreClock(3600);
-        ai.roadsClaimed[new TileCoord(0, 0)] = 3;
-        Assert.True(ai.TryLayRoad(sim, v, builder));
-        Assert.Equal(2, ai.roadClaimEpoch);
-        Assert.DoesNotContain(new TileCoord(0, 0), ai.roadsClaimed.Keys);
+        ai.Placement.roadsClaimed[new TileCoord(0, 0)] = 3;
+        Assert.True(ai.Placement.TryLayRoad(sim, v, builder));
+        Assert.Equal(2, ai.Placement.roadClaimEpoch);
+        Assert.DoesNotContain(new TileCoord(0, 0), ai.Placement.roadsClaimed.Keys);
     }
 
     [Fact]
@@ -209,11 +209,11 @@ public class OpponentAiPlacementTests
         Settle(sim);
         var ai = new OpponentAi(1, AiDifficulty.Normal);
 
-        Assert.Equal([new TileCoord(53, 13)], ai.EnemyGuess(sim, ai.Look(sim)));
+        Assert.Equal([new TileCoord(53, 13)], ai.Placement.EnemyGuess(sim, ai.Look(sim)));
 
         ai.enemyBases.Add(new TileCoord(40, 40));
         ai.enemyBases.Add(new TileCoord(20, 8));
-        Assert.Equal([new TileCoord(40, 40), new TileCoord(20, 8)], ai.EnemyGuess(sim, ai.Look(sim)));
+        Assert.Equal([new TileCoord(40, 40), new TileCoord(20, 8)], ai.Placement.EnemyGuess(sim, ai.Look(sim)));
     }
 
     // A command post, an idle builder, and a miner ordered to a rock 15 tiles out: one long supply line.

@@ -14,7 +14,7 @@ public class OpponentAiProductionTests
     {
         GameSimulation sim = Base(out OpponentAi ai, factories: 0, builders: 1);
 
-        ai.Produce(sim, ai.Look(sim));
+        ai.Production.Produce(sim, ai.Look(sim));
 
         Assert.Empty(Pending<SimCore.SimCommand<GameSimulation>>(sim));
     }
@@ -26,7 +26,7 @@ public class OpponentAiProductionTests
         ai.rally = new SimCore.WorldPos(3000, 3000);
         Factories(sim)[1].Production!.HasGatherPoint = true;
 
-        ai.Produce(sim, ai.Look(sim));
+        ai.Production.Produce(sim, ai.Look(sim));
 
         SetGatherPointCommand set = Assert.Single(Pending<SetGatherPointCommand>(sim));
         Assert.Equal(Factories(sim)[0].Id, set.StructureId);
@@ -44,7 +44,7 @@ public class OpponentAiProductionTests
     {
         GameSimulation sim = Base(out OpponentAi ai, factories: 2, builders: builders, miners: miners, mineral: 0);
 
-        ai.Produce(sim, ai.Look(sim));
+        ai.Production.Produce(sim, ai.Look(sim));
 
         Assert.Equal(queued, Pending<ProduceCommand>(sim).Select(p => TemplateOf(sim, p)));
     }
@@ -66,7 +66,7 @@ public class OpponentAiProductionTests
 
         Factories(sim)[1].Production!.Items[1].Paid = true; // nor paid units
 
-        ai.Produce(sim, ai.Look(sim));
+        ai.Production.Produce(sim, ai.Look(sim));
 
         List<CancelProductionCommand> cancelled = Pending<CancelProductionCommand>(sim);
         Assert.Equal(cancels ? [1, 0] : [], cancelled.Select(c => c.Index));
@@ -81,7 +81,7 @@ public class OpponentAiProductionTests
         foreach (Structure factory in Factories(sim))
             factory.Production!.Items.Add(new ProductionItem(scout));
 
-        ai.Produce(sim, ai.Look(sim));
+        ai.Production.Produce(sim, ai.Look(sim));
 
         Assert.Equal(Factories(sim)[0].Id, Assert.Single(Pending<CancelProductionCommand>(sim)).StructureId);
         Assert.Equal(["tpl_miner"], Pending<ProduceCommand>(sim).Select(p => TemplateOf(sim, p)));
@@ -100,7 +100,7 @@ public class OpponentAiProductionTests
             Spawn(sim, "tpl_repair", 1, 12 + i, 14);
         Settle(sim);
 
-        ai.Produce(sim, ai.Look(sim));
+        ai.Production.Produce(sim, ai.Look(sim));
 
         Assert.Equal(wanted, Pending<ProduceCommand>(sim).Any(p => TemplateOf(sim, p) == "tpl_repair"));
     }
@@ -111,7 +111,7 @@ public class OpponentAiProductionTests
         GameSimulation sim = Base(out OpponentAi ai, factories: 2, builders: 3, miners: 3, mineral: 2000,
             research: ["res_medium_hulls", "res_light_cannon", "res_cannon"]);
 
-        ai.Produce(sim, ai.Look(sim));
+        ai.Production.Produce(sim, ai.Look(sim));
 
         List<SaveDesignCommand> saves = Pending<SaveDesignCommand>(sim);
         Assert.Equal(2, saves.Count);
@@ -119,12 +119,12 @@ public class OpponentAiProductionTests
         Assert.Empty(Pending<ProduceCommand>(sim));
 
         Run(sim, 2); // the save runs at the next tick
-        ai.Produce(sim, ai.Look(sim));
+        ai.Production.Produce(sim, ai.Look(sim));
 
         List<ProduceCommand> queued = Pending<ProduceCommand>(sim);
         Assert.Equal(2, queued.Count);
         Assert.All(queued, p => Assert.Contains("wpn_cannon", sim.Players[1].Designs.Get(p.DesignId)!.Design.Weapons[0]));
-        Assert.Equal(2, ai.weaponRotation);
+        Assert.Equal(2, ai.Designs.weaponRotation);
     }
 
     // Without a lab the army keeps 200 mineral back; an unaffordable unit ends the pass for the later factories. The
@@ -139,12 +139,12 @@ public class OpponentAiProductionTests
         DesignEntry entry = ReadyDesign(sim, ai);
         OpponentAi.View v = ai.Look(sim);
         v.Mineral = entry.Design.Stats!.Cost + spare;
-        int rotation = ai.weaponRotation;
+        int rotation = ai.Designs.weaponRotation;
 
-        ai.Produce(sim, v);
+        ai.Production.Produce(sim, v);
 
         Assert.Equal(queued, Pending<ProduceCommand>(sim).Count);
-        Assert.Equal(rotation + queued, ai.weaponRotation);
+        Assert.Equal(rotation + queued, ai.Designs.weaponRotation);
         Assert.Equal(spare + (queued == 0 ? entry.Design.Stats.Cost : 0), v.Mineral);
     }
 
@@ -176,7 +176,7 @@ public class OpponentAiProductionTests
         {
             OpponentAi.View v = ai.Look(sim);
             v.Mineral = cost + spare;
-            ai.Produce(sim, v);
+            ai.Production.Produce(sim, v);
         }
 
         Assert.Single(Pending<ProduceCommand>(sim));
@@ -201,7 +201,7 @@ public class OpponentAiProductionTests
             Place(sim, "research_lab", 1, 38, 4);
         Settle(sim);
 
-        ai.SalvageForMiner(sim, ai.Look(sim));
+        ai.Production.SalvageForMiner(sim, ai.Look(sim));
 
         List<SetDeconstructCommand> marked = Pending<SetDeconstructCommand>(sim);
         string[] expected = salvaged == null ? [] : [salvaged];
@@ -221,7 +221,7 @@ public class OpponentAiProductionTests
         queue.Items.Add(new ProductionItem(sim.Data.Templates.Get("tpl_miner")));
         queue.Items.Add(new ProductionItem(sim.Data.Templates.Get("tpl_builder")));
 
-        ai.SalvageForMiner(sim, ai.Look(sim));
+        ai.Production.SalvageForMiner(sim, ai.Look(sim));
 
         Assert.Equal([2, 0], Pending<CancelProductionCommand>(sim).Select(c => c.Index));
         Assert.Single(Pending<SetDeconstructCommand>(sim));
@@ -250,11 +250,11 @@ public class OpponentAiProductionTests
     // The army design the rival picks, saved into its library first when it is new.
     private static DesignEntry ReadyDesign(GameSimulation sim, OpponentAi ai)
     {
-        DesignEntry? entry = ai.NextDesign(sim, ai.Look(sim));
+        DesignEntry? entry = ai.Designs.NextDesign(sim, ai.Look(sim));
         if (entry == null)
         {
             Run(sim, 2);
-            entry = ai.NextDesign(sim, ai.Look(sim));
+            entry = ai.Designs.NextDesign(sim, ai.Look(sim));
         }
 
         Assert.NotNull(entry);

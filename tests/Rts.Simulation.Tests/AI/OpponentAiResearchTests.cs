@@ -18,7 +18,7 @@ public class OpponentAiResearchTests
         ResearchDef busy = sim.Data.Research.Get("res_machine_guns");
         labs[1].Research!.Topic = busy;
 
-        ai.Research(sim, ai.Look(sim));
+        ai.Research.Research(sim, ai.Look(sim));
 
         List<ResearchCommand> started = Pending<ResearchCommand>(sim);
         Assert.Equal([labs[0].Id, labs[2].Id], started.Select(r => r.StructureId));
@@ -31,7 +31,7 @@ public class OpponentAiResearchTests
     {
         GameSimulation sim = Base(out OpponentAi ai, labs: 2, mineral: 5000, blueprints: ["res_light_cannon"]);
 
-        ai.Research(sim, ai.Look(sim));
+        ai.Research.Research(sim, ai.Look(sim));
 
         Assert.Equal("res_light_cannon", Assert.Single(Pending<ResearchCommand>(sim)).ResearchId);
     }
@@ -54,7 +54,7 @@ public class OpponentAiResearchTests
         int cost = sim.Data.Research.Get("res_light_cannon").Cost;
         v.Mineral = cost + spare;
 
-        ai.Research(sim, v);
+        ai.Research.Research(sim, v);
 
         Assert.Equal(starts, Pending<ResearchCommand>(sim).Count == 1);
         Assert.Equal(starts ? spare : cost + spare, v.Mineral);
@@ -68,20 +68,20 @@ public class OpponentAiResearchTests
         GameSimulation sim = Base(out OpponentAi ai, labs: 1, mineral: 5000);
         ai.Adapts = true;
         for (int i = 0; i < seen; i++)
-            ai.seenEnemyArmy.Add(Spawn(sim, "tpl_scout", 0, 30 + i, 30).Id);
+            ai.Designs.seenEnemyArmy.Add(Spawn(sim, "tpl_scout", 0, 30 + i, 30).Id);
         Settle(sim);
         OpponentAi.View v = ai.Look(sim);
         List<ResearchDef> open = sim.Data.Research.All.Where(t => !t.Wildlife && v.Me.CanResearch(t)).ToList();
 
-        ResearchDef? topic = ai.CounterTopic(sim, v, open);
+        ResearchDef? topic = ai.Research.CounterTopic(sim, v, open);
 
         Assert.Equal(counters, topic != null);
         if (topic == null)
             return;
         List<Entity> forces = ai.EnemyForces(sim, v);
         long bar = sim.Data.Weapons.All.Where(w => w.Ammo == null && v.Me.IsAvailable(w))
-            .Max(w => OpponentAi.WeaponValue(w, forces));
-        Assert.Contains(topic.UnlockRefs.OfType<WeaponDef>(), w => OpponentAi.WeaponValue(w, forces) > bar);
+            .Max(w => DesignModule.WeaponValue(w, forces));
+        Assert.Contains(topic.UnlockRefs.OfType<WeaponDef>(), w => DesignModule.WeaponValue(w, forces) > bar);
     }
 
     [Theory]
@@ -95,7 +95,7 @@ public class OpponentAiResearchTests
         for (int i = 0; i < refitting; i++)
             OrderSystem.Give(sim, scouts[^(i + 1)], Order.Refit(Factories(sim)[0].Id), queue: false);
 
-        ai.Refit(sim, ai.Look(sim));
+        ai.Research.Refit(sim, ai.Look(sim));
 
         List<RefitUnitsCommand> refits = Pending<RefitUnitsCommand>(sim);
         Assert.Equal(chosen, refits.SelectMany(r => r.UnitIds!).Count());
@@ -111,7 +111,7 @@ public class OpponentAiResearchTests
         OpponentAi.View v = ai.Look(sim);
         ai.orderedThisThink.Add(scouts[2].Id);
 
-        ai.Refit(sim, v);
+        ai.Research.Refit(sim, v);
 
         Assert.Equal([scouts[3].Id], Assert.Single(Pending<RefitUnitsCommand>(sim)).UnitIds!);
     }
@@ -125,11 +125,11 @@ public class OpponentAiResearchTests
         Assert.True(price > 0);
         v.Mineral = price + 149;
 
-        ai.Refit(sim, v);
+        ai.Research.Refit(sim, v);
 
         Assert.Empty(Pending<RefitUnitsCommand>(sim));
         v.Mineral = 2 * price + 150;
-        ai.Refit(sim, v);
+        ai.Research.Refit(sim, v);
         Assert.Equal(2, Assert.Single(Pending<RefitUnitsCommand>(sim)).UnitIds!.Count());
         Assert.Equal(150, v.Mineral);
     }

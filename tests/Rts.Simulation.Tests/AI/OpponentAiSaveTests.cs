@@ -36,7 +36,7 @@ public class OpponentAiSaveTests
 
         ai.wave.Add(99);
         ai.seenStructures.Add(1);
-        ai.familyFor["wpn_mortar"] = 7;
+        ai.Designs.familyFor["wpn_mortar"] = 7;
 
         Assert.Equal([12, 5, 8], record.Wave);
         Assert.Equal([3, 9, 40], record.SeenStructures);
@@ -64,9 +64,9 @@ public class OpponentAiSaveTests
     public void RoadClaimsAreWrittenByRowThenColumn()
     {
         var ai = new OpponentAi(0, AiDifficulty.Normal);
-        ai.roadsClaimed[new TileCoord(5, 2)] = 1;
-        ai.roadsClaimed[new TileCoord(1, 3)] = 2;
-        ai.roadsClaimed[new TileCoord(4, 2)] = 1;
+        ai.Placement.roadsClaimed[new TileCoord(5, 2)] = 1;
+        ai.Placement.roadsClaimed[new TileCoord(1, 3)] = 2;
+        ai.Placement.roadsClaimed[new TileCoord(4, 2)] = 1;
 
         Assert.Equal([new TileCoord(4, 2), new TileCoord(5, 2), new TileCoord(1, 3)],
             ai.CaptureState().RoadsClaimed!.Select(c => c.Tile));
@@ -81,18 +81,18 @@ public class OpponentAiSaveTests
 
         OpponentAi ai = OpponentAi.RestoreState(record);
 
-        Assert.Empty(ai.harass);
+        Assert.Empty(ai.PatrolsAndRaids.harass);
         Assert.Empty(ai.seenStructures);
-        Assert.Empty(ai.roadsClaimed);
-        Assert.Empty(ai.minersSeen);
-        Assert.Empty(ai.minerLosses);
-        Assert.Equal(0, ai.explorerId);
+        Assert.Empty(ai.Placement.roadsClaimed);
+        Assert.Empty(ai.Miners.minersSeen);
+        Assert.Empty(ai.Miners.minerLosses);
+        Assert.Equal(0, ai.Miners.explorerId);
         Assert.Equal("", ai.Status);
         Assert.Equal([4], ai.wave);
         Assert.True(ai.attacking);
-        Assert.Equal(3, ai.familyFor["wpn_cannon"]);
-        Assert.Equal(-1, ai.guardOrderedTick);
-        Assert.Empty(ai.Favoured);
+        Assert.Equal(3, ai.Designs.familyFor["wpn_cannon"]);
+        Assert.Equal(-1, ai.Towers.guardOrderedTick);
+        Assert.Empty(ai.Designs.Favoured);
     }
 
     [Fact]
@@ -101,8 +101,8 @@ public class OpponentAiSaveTests
         OpponentAi ai = BusyCommander();
         uint before = Hash(ai);
 
-        ai.guardOrderedTick = 1234;
-        ai.favoured.Add("wpn_cannon");
+        ai.Towers.guardOrderedTick = 1234;
+        ai.Designs.favoured.Add("wpn_cannon");
 
         Assert.Equal(before, Hash(ai));
         Assert.Equal(before, Hash(OpponentAi.RestoreState(ai.CaptureState())));
@@ -129,14 +129,14 @@ public class OpponentAiSaveTests
         ai.enemyBases.Add(new TileCoord(3, 44));
         foreach (int id in new[] { 40, 3, 9 })
             ai.seenStructures.Add(id);
-        ai.enemyScoutId = 17;
+        ai.Scouting.enemyScoutId = 17;
         ai.wave.AddRange([12, 5, 8]);
         ai.attacking = true;
         ai.allIn = true;
         ai.repairing.Add(21);
-        ai.weaponRotation = 6;
-        ai.familyFor["wpn_rotary"] = 5;
-        ai.familyFor["wpn_cannon"] = 6;
+        ai.Designs.weaponRotation = 6;
+        ai.Designs.familyFor["wpn_rotary"] = 5;
+        ai.Designs.familyFor["wpn_cannon"] = 6;
         ai.rally = new WorldPos(3000, 2800);
         ai.hasGather = true;
         ai.armyPeak = 9;
@@ -148,29 +148,29 @@ public class OpponentAiSaveTests
         ai.Retreats = 1;
         ai.Status = "pumps 1, plants 1, solar 0, labs 1, miners 2, army 9";
         ai.Flanks = ai.RetreatsDamaged = ai.Patrols = ai.Harasses = ai.Adapts = true;
-        ai.patrolId = 30;
-        ai.patrolIndex = 2;
-        ai.nextPatrolTick = 4500;
-        ai.harass.Add(33);
-        ai.harass.Add(31);
-        ai.harassTargetId = 70;
-        ai.nextHarassTick = 4800;
-        ai.seenEnemyArmy.Add(80);
+        ai.PatrolsAndRaids.patrolId = 30;
+        ai.PatrolsAndRaids.patrolIndex = 2;
+        ai.PatrolsAndRaids.nextPatrolTick = 4500;
+        ai.PatrolsAndRaids.harass.Add(33);
+        ai.PatrolsAndRaids.harass.Add(31);
+        ai.PatrolsAndRaids.harassTargetId = 70;
+        ai.PatrolsAndRaids.nextHarassTick = 4800;
+        ai.Designs.seenEnemyArmy.Add(80);
         ai.flankers.Add(12);
         ai.pulledBack.Add(8);
-        ai.poolStrike.Add(14);
-        ai.poolTargetId = 90;
-        ai.scoutId = 15;
-        ai.roadsClaimed[new TileCoord(7, 7)] = 2;
-        ai.roadClaimEpoch = 2;
+        ai.PatrolsAndRaids.poolStrike.Add(14);
+        ai.PatrolsAndRaids.poolTargetId = 90;
+        ai.Scouting.scoutId = 15;
+        ai.Placement.roadsClaimed[new TileCoord(7, 7)] = 2;
+        ai.Placement.roadClaimEpoch = 2;
         ai.hasDepotSpot = true;
         ai.depotSpot = new WorldPos(5000, 700);
         ai.searchIndex = 3;
-        ai.explorerId = 19;
-        ai.minersSeen[19] = new WorldPos(900, 400);
-        ai.minersSeen[4] = new WorldPos(7000, 7100);
-        ai.minerLosses.Add((new WorldPos(6000, 300), 3900));
-        ai.minerLosses.Add((new WorldPos(200, 6400), 3100));
+        ai.Miners.explorerId = 19;
+        ai.Miners.minersSeen[19] = new WorldPos(900, 400);
+        ai.Miners.minersSeen[4] = new WorldPos(7000, 7100);
+        ai.Miners.minerLosses.Add((new WorldPos(6000, 300), 3900));
+        ai.Miners.minerLosses.Add((new WorldPos(200, 6400), 3100));
         return ai;
     }
 

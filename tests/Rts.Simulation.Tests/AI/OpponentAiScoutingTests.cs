@@ -26,7 +26,7 @@ public class OpponentAiScoutingTests
         threat.Position = East(rock.Position, away);
         OpponentAi.View v = Look(sim, ai);
 
-        ai.SecureGold(sim, v);
+        ai.Scouting.SecureGold(sim, v);
 
         AttackCommand? attack = Pending<AttackCommand>(sim).SingleOrDefault();
         Assert.Equal(cleared, attack != null);
@@ -44,7 +44,7 @@ public class OpponentAiScoutingTests
         Scenery second = Scenery(sim, "ooze_pool", 14, 18);
         OpponentAi.View v = Ready(sim, ai);
 
-        ai.SecureGold(sim, v);
+        ai.Scouting.SecureGold(sim, v);
 
         Assert.Equal(second.Id, Assert.Single(Pending<AttackCommand>(sim)).TargetId);
     }
@@ -64,7 +64,7 @@ public class OpponentAiScoutingTests
         foreach (Unit u in army.Take(already))
             Order(u, Rts.Simulation.Orders.Order.Attack(slime.Id));
 
-        ai.SecureGold(sim, v);
+        ai.Scouting.SecureGold(sim, v);
 
         AttackCommand? attack = Pending<AttackCommand>(sim).SingleOrDefault();
         Assert.Equal(sent, attack?.UnitIds!.Length ?? 0);
@@ -88,7 +88,7 @@ public class OpponentAiScoutingTests
         OpponentAi.View v = Ready(sim, ai);
         SendOut(ai, wave);
 
-        ai.SecureGold(sim, v);
+        ai.Scouting.SecureGold(sim, v);
 
         // An army of ten keeps 25 % = 2 home: the two nearest the base; four of the other four go.
         AttackCommand attack = Assert.Single(Pending<AttackCommand>(sim));
@@ -108,7 +108,7 @@ public class OpponentAiScoutingTests
         burrower.Position = East(rock.Position, 1536);
         Order(army[5], Rts.Simulation.Orders.Order.Move(ai.rally));
 
-        ai.SecureGold(sim, v);
+        ai.Scouting.SecureGold(sim, v);
 
         MoveUnitsCommand guard = Assert.Single(Pending<MoveUnitsCommand>(sim));
         Assert.Equal(rock.Position, guard.Target);
@@ -134,11 +134,11 @@ public class OpponentAiScoutingTests
         foreach ((int ex, int ey) in first.Take(explored))
             sim.Visibility.Fog.Reveal(Rival, new TileCoord(ex, ey).Center, 128);
 
-        ai.SecureGold(sim, v);
+        ai.Scouting.SecureGold(sim, v);
 
         MoveUnitsCommand go = Assert.Single(Pending<MoveUnitsCommand>(sim));
         Assert.Equal((Listed([scout.Id]), new TileCoord(x, y).Center), (Listed(go.UnitIds), go.Target));
-        Assert.Equal(scout.Id, ai.scoutId);
+        Assert.Equal(scout.Id, ai.Scouting.scoutId);
     }
 
     [Fact]
@@ -149,10 +149,10 @@ public class OpponentAiScoutingTests
         Tanks(sim, Rival, 2, 6, 8);
         Unit scout = Spawn(sim, "tpl_scout", Rival, 8, 8);
         OpponentAi.View v = Ready(sim, ai);
-        ai.scoutId = scout.Id;
+        ai.Scouting.scoutId = scout.Id;
         Order(scout, Rts.Simulation.Orders.Order.Move(new TileCoord(21, 5).Center));
 
-        ai.SecureGold(sim, v);
+        ai.Scouting.SecureGold(sim, v);
 
         Assert.Empty(Pending<MoveUnitsCommand>(sim));
     }
@@ -167,19 +167,19 @@ public class OpponentAiScoutingTests
         Unit scout = Spawn(sim, "tpl_scout", Rival, 10, 8);
         Structure post = Place(sim, "command_center", Enemy, 40, 40);
         OpponentAi.View v = Ready(sim, ai);
-        ai.scoutId = goldScout.Id;
+        ai.Scouting.scoutId = goldScout.Id;
 
-        ai.FindEnemy(sim, v);
+        ai.Scouting.FindEnemy(sim, v);
 
         MoveUnitsCommand go = Assert.Single(Pending<MoveUnitsCommand>(sim));
         Assert.Equal((Listed([scout.Id]), ai.SearchTarget(sim, v, scout.Position)), (Listed(go.UnitIds), go.Target));
-        Assert.Equal(scout.Id, ai.enemyScoutId);
+        Assert.Equal(scout.Id, ai.Scouting.enemyScoutId);
         Assert.Contains(scout.Id, ai.orderedThisThink);
 
         // Once a single enemy building is known nobody else is sent, though the last one sent has stopped.
         ai.seenStructures.Add(post.Id);
         v = Look(sim, ai);
-        ai.FindEnemy(sim, v);
+        ai.Scouting.FindEnemy(sim, v);
         Assert.Single(Pending<MoveUnitsCommand>(sim));
         Assert.DoesNotContain(tank.Id, ai.orderedThisThink);
     }

@@ -24,7 +24,7 @@ public class OpponentAiTowerTests
         GameSimulation sim = CornerBase(out OpponentAi ai);
         OpponentAi.View v = ai.Look(sim);
 
-        WorldPos spot = ai.TowerSpot(sim, v, index, TowerSize.Tall);
+        WorldPos spot = ai.Towers.TowerSpot(sim, v, index, TowerSize.Tall);
 
         int actual = IntMath.BearingDegrees(spot.X - v.Base.X, spot.Y - v.Base.Y);
         Assert.InRange(IntMath.AngleDelta(bearing, actual), -1, 1);
@@ -36,7 +36,7 @@ public class OpponentAiTowerTests
         GameSimulation sim = CornerBase(out OpponentAi ai);
         OpponentAi.View v = ai.Look(sim);
 
-        int Out(TowerSize size) => ai.TowerSpot(sim, v, 0, size).DistanceTo(v.Base);
+        int Out(TowerSize size) => ai.Towers.TowerSpot(sim, v, 0, size).DistanceTo(v.Base);
 
         Assert.InRange(Out(TowerSize.Short) - Out(TowerSize.Medium), 3 * 256 - 2, 3 * 256 + 2);
         Assert.InRange(Out(TowerSize.Short) - Out(TowerSize.Tall), 5 * 256 - 2, 5 * 256 + 2);
@@ -58,7 +58,7 @@ public class OpponentAiTowerTests
         Settle(sim);
         var ai = new OpponentAi(1, AiDifficulty.Normal);
 
-        Assert.Equal(tiles, OpponentAi.BaseRingTiles(ai.Look(sim)));
+        Assert.Equal(tiles, TowerModule.BaseRingTiles(ai.Look(sim)));
     }
 
     [Fact]
@@ -68,8 +68,8 @@ public class OpponentAiTowerTests
         OpponentAi.View v = ai.Look(sim);
         StructureDef tower = sim.Data.Structures.Get("guard_tower");
 
-        Assert.False(ai.TryBuildTower(sim, v, builder, tower));
-        Assert.False(ai.TryGuardFarMine(sim, v, builder, tower));
+        Assert.False(ai.Towers.TryBuildTower(sim, v, builder, tower));
+        Assert.False(ai.Towers.TryGuardFarMine(sim, v, builder, tower));
         Assert.Empty(Pending<BuildStructureCommand>(sim));
     }
 
@@ -80,14 +80,14 @@ public class OpponentAiTowerTests
         OpponentAi.View v = ai.Look(sim);
         StructureDef tower = sim.Data.Structures.Get("guard_tower");
 
-        Assert.True(ai.TryGuardFarMine(sim, v, builder, tower));
-        Assert.False(ai.TryGuardFarMine(sim, v, builder, tower));
+        Assert.True(ai.Towers.TryGuardFarMine(sim, v, builder, tower));
+        Assert.False(ai.Towers.TryGuardFarMine(sim, v, builder, tower));
 
         BuildStructureCommand guard = Assert.Single(Pending<BuildStructureCommand>(sim));
         Assert.Equal("guard_tower", guard.StructureId);
         Assert.True(guard.Origin.ChebyshevDistanceTo(new TileCoord(40, 40)) <= 4, guard.Origin.ToString());
         Assert.Equal(0, v.Towers);
-        Assert.Equal(sim.CurrentTick, ai.guardOrderedTick);
+        Assert.Equal(sim.CurrentTick, ai.Towers.guardOrderedTick);
     }
 
     [Theory]
@@ -100,7 +100,7 @@ public class OpponentAiTowerTests
         Unit builder = UnitOf(sim, 1, "tpl_builder");
         OpponentAi.View v = ai.Look(sim);
 
-        Assert.True(ai.TryBuildTower(sim, v, builder, sim.Data.Structures.Get("guard_tower")));
+        Assert.True(ai.Towers.TryBuildTower(sim, v, builder, sim.Data.Structures.Get("guard_tower")));
 
         Assert.Equal(pair, Pending<BuildWalledTowersCommand>(sim).Count == 1);
         Assert.Equal(pair ? 0 : 1, Pending<BuildStructureCommand>(sim).Count);
@@ -119,7 +119,7 @@ public class OpponentAiTowerTests
         StructureDef tower = sim.Data.Structures.Get("guard_tower").ForSize(TowerSize.Medium);
         int before = v.Mineral;
 
-        Assert.True(ai.TryBuildOnWall(sim, v, UnitOf(sim, 1, "tpl_builder"), tower, new TileCoord(12, 12).Center));
+        Assert.True(ai.Towers.TryBuildOnWall(sim, v, UnitOf(sim, 1, "tpl_builder"), tower, new TileCoord(12, 12).Center));
 
         Assert.Equal(free.Origin, Assert.Single(Pending<BuildStructureCommand>(sim)).Origin);
         Assert.Equal(before - (tower.Cost - free.Def.Cost), v.Mineral);
@@ -136,7 +136,7 @@ public class OpponentAiTowerTests
         Assert.Contains(TowerTurrets.Choices(sim.Data, me), w => !w.Indirect);
 
         for (int i = 0; i < 20; i++)
-            Assert.True(ai.PickTowerTurret(sim, v)!.Indirect);
+            Assert.True(ai.Towers.PickTowerTurret(sim, v)!.Indirect);
     }
 
     // A balanced rival keeps two towers; savings it can't spend on its army buy more, one per 300 beyond 1,000.
@@ -153,7 +153,7 @@ public class OpponentAiTowerTests
         sim.Players[1].PopulationCap = 30;
         sim.Players[1].PopulationUsed = population;
 
-        Assert.Equal(quota, ai.TowerQuota(ai.Look(sim)));
+        Assert.Equal(quota, ai.Towers.TowerQuota(ai.Look(sim)));
     }
 
     // A command post in the lower left corner of a 48 x 48 map with an idle builder, power to spare and 500 mineral.

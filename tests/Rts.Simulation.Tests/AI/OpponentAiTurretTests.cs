@@ -21,7 +21,7 @@ public class OpponentAiTurretTests
         OpponentAi.View v = ai.Look(sim);
         int before = v.Mineral;
 
-        ai.UpgradeTowers(sim, v);
+        ai.Towers.UpgradeTowers(sim, v);
 
         List<SetTowerTurretCommand> turrets = Pending<SetTowerTurretCommand>(sim);
         Assert.Equal(upgrades ? 1 : 0, turrets.Count);
@@ -45,7 +45,7 @@ public class OpponentAiTurretTests
         OpponentAi.View v = ai.Look(sim);
         v.Mineral = SetTowerTurretCommand.Price(sim.Data.Weapons.Get("wpn_auto_762")) + 299; // the cheapest better gun
 
-        ai.UpgradeTowers(sim, v);
+        ai.Towers.UpgradeTowers(sim, v);
 
         Assert.Empty(Pending<SetTowerTurretCommand>(sim));
     }
@@ -68,7 +68,7 @@ public class OpponentAiTurretTests
             Spawn(sim, "tpl_scout", 0, 24, 21);
         Settle(sim);
 
-        ai.LoadTowerAmmo(sim, ai.Look(sim));
+        ai.Towers.LoadTowerAmmo(sim, ai.Look(sim));
 
         List<SetTowerAmmoCommand> loads = Pending<SetTowerAmmoCommand>(sim);
         Assert.Equal(ammo, loads.SingleOrDefault()?.AmmoId);
@@ -85,7 +85,7 @@ public class OpponentAiTurretTests
         first.LoadAmmo(sim.Data, sim.Data.Ammo.Get("ammo_heat"));
         Settle(sim);
 
-        ai.LoadTowerAmmo(sim, ai.Look(sim));
+        ai.Towers.LoadTowerAmmo(sim, ai.Look(sim));
 
         Assert.Equal(second.Id, Assert.Single(Pending<SetTowerAmmoCommand>(sim)).StructureId);
     }
@@ -101,7 +101,7 @@ public class OpponentAiTurretTests
         Structure mine = Place(sim, "mineral_mine", 1, x, 5);
         Settle(sim);
 
-        ai.ArmMines(sim, ai.Look(sim));
+        ai.Towers.ArmMines(sim, ai.Look(sim));
 
         List<SetMineTurretCommand> fits = Pending<SetMineTurretCommand>(sim);
         if (sensor == null)
@@ -127,7 +127,7 @@ public class OpponentAiTurretTests
         Settle(sim);
         var ai = new OpponentAi(1, AiDifficulty.Normal);
 
-        ai.ArmMines(sim, ai.Look(sim));
+        ai.Towers.ArmMines(sim, ai.Look(sim));
 
         Assert.Empty(Pending<SetMineTurretCommand>(sim));
     }

@@ -1,11 +1,19 @@
+using Rts.Simulation.Data;
+using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Orders;
 using SimCore;
 using SimCore.Grid;
 
+using View = Rts.Simulation.AI.OpponentAi.View;
+
 namespace Rts.Simulation.AI;
 
-public sealed partial class OpponentAi
+/// <summary>
+/// The rival's miners: which rock each digs, the ground one of them explores for more, and the places where
+/// miners were lost. It keeps that memory, its hash and its save.
+/// </summary>
+internal sealed class MinerModule
 {
     /// <summary>Tiles from the base beyond which a miner looking for rocks does not go.</summary>
     public const int ExploreReachTiles = 48;
@@ -16,10 +24,74 @@ public sealed partial class OpponentAi
     /// <summary>Places of lost miners remembered at most; a new loss replaces the oldest.</summary>
     public const int MaxMinerLosses = 8;
 
+    private readonly OpponentAi ai;
+
+    // The miner out exploring for rocks (0 for none), where each miner was last seen, and where miners were lost.
+    internal int explorerId;
+    internal readonly SortedDictionary<int, WorldPos> minersSeen = new();
+    internal readonly List<(WorldPos At, int Tick)> minerLosses = new();
+
+    internal MinerModule(OpponentAi ai) => this.ai = ai;
+
+    /// <summary>Adds the explorer, the miners' last places and the places miners were lost to the state hash.</summary>
+    internal void AddToHash(ref StateHasher hasher)
+    {
+        hasher.Add(explorerId);
+        hasher.Add(minersSeen.Count);
+        foreach (KeyValuePair<int, WorldPos> seen in minersSeen)
+        {
+            hasher.Add(seen.Key);
+            hasher.Add(seen.Value.X);
+            hasher.Add(seen.Value.Y);
+        }
+
+        hasher.Add(minerLosses.Count);
+        foreach ((WorldPos at, int tick) in minerLosses)
+        {
+            hasher.Add(at.X);
+            hasher.Add(at.Y);
+            hasher.Add(tick);
+        }
+    }
+
+    /// <summary>Writes the explorer, the miners' last places and the losses into the save record.</summary>
+    internal void Capture(AiSave save)
+    {
+        save.ExplorerId = explorerId;
+        save.MinersSeen = new List<MinerMarkSave>(minersSeen.Count);
+        save.MinerLosses = new List<MinerMarkSave>(minerLosses.Count);
+        foreach (KeyValuePair<int, WorldPos> seen in minersSeen)
+            save.MinersSeen.Add(new MinerMarkSave { Id = seen.Key, At = seen.Value });
+        foreach ((WorldPos at, int tick) in minerLosses)
+            save.MinerLosses.Add(new MinerMarkSave { At = at, Tick = tick });
+    }
+
+    /// <summary>Takes them back from a saved record, keeping at most the newest losses a rival remembers.</summary>
+    internal void Restore(AiSave save)
+    {
+        explorerId = save.ExplorerId;
+        foreach (MinerMarkSave mark in save.MinersSeen ?? [])
+        {
+            if (mark != null)
+                minersSeen[mark.Id] = mark.At;
+        }
+
+        foreach (MinerMarkSave mark in save.MinerLosses ?? [])
+        {
+            if (mark != null && minerLosses.Count < MaxMinerLosses)
+                minerLosses.Add((mark.At, mark.Tick));
+        }
+    }
+
     // Scratch of the search for unexplored ground: a stamp per tile and the search queue, kept between thinks.
     private int[] exploreStamp = [];
     private int[] exploreQueue = [];
     private int exploreRun;
+
+    private readonly List<WorldPos> dangers = new();
+
+    // The tick of the current miners' pass, for the age of the places where miners were lost.
+    private int lossClock;
 
     /// <summary>
     /// The walkable tile nearest by the way there from <paramref name="from"/> that borders ground the player has
@@ -66,7 +138,7 @@ public sealed partial class OpponentAi
                 exploreStamp[m] = exploreRun;
                 if (!SafeToExplore(home, next.Center, sim.CurrentTick))
                     continue;
-                if (!sim.Visibility.IsExplored(Player, next))
+                if (!sim.Visibility.IsExplored(ai.Player, next))
                     return tile;
                 if (sim.Pathfinder.Core.IsWalkable(next, layer))
                     exploreQueue[tail++] = m;
@@ -82,7 +154,7 @@ public sealed partial class OpponentAi
     /// </summary>
     public bool NearMinerLoss(WorldPos at, int now)
     {
-        long reach = (long)GuardedRockTiles * 256;
+        long reach = (long)OpponentAi.GuardedRockTiles * 256;
         for (int i = 0; i < minerLosses.Count; i++)
         {
             if (now - minerLosses[i].Tick < MinerLossTicks && minerLosses[i].At.DistanceSquaredTo(at) <= reach * reach)
@@ -100,13 +172,13 @@ public sealed partial class OpponentAi
         long fromHome = at.DistanceSquaredTo(home);
         if (fromHome > reach * reach)
             return false;
-        for (int i = 0; i < enemyBases.Count; i++)
+        for (int i = 0; i < ai.enemyBases.Count; i++)
         {
-            if (enemyBases[i].Center.DistanceSquaredTo(at) <= fromHome)
+            if (ai.enemyBases[i].Center.DistanceSquaredTo(at) <= fromHome)
                 return false;
         }
 
-        long guard = (long)GuardedRockTiles * 256;
+        long guard = (long)OpponentAi.GuardedRockTiles * 256;
         for (int i = 0; i < dangers.Count; i++)
         {
             if (dangers[i].DistanceSquaredTo(at) <= guard * guard)
@@ -120,13 +192,13 @@ public sealed partial class OpponentAi
     // loss at home is a raid, not a guarded rock), then where every miner works now.
     private void CountMinerLosses(GameSimulation sim, View v)
     {
-        scratchIds.Clear();
+        ai.scratchIds.Clear();
         foreach (KeyValuePair<int, WorldPos> seen in minersSeen)
         {
             if (sim.Entities.TryGet(seen.Key, out Entity? e) && !e.IsDestroyed)
                 continue;
-            scratchIds.Add(seen.Key);
-            long defended = (long)DefendRadiusTiles * 256;
+            ai.scratchIds.Add(seen.Key);
+            long defended = (long)OpponentAi.DefendRadiusTiles * 256;
             if (seen.Value.DistanceSquaredTo(v.Base) <= defended * defended)
                 continue;
             if (minerLosses.Count >= MaxMinerLosses)
@@ -134,8 +206,8 @@ public sealed partial class OpponentAi
             minerLosses.Add((seen.Value, sim.CurrentTick));
         }
 
-        for (int i = 0; i < scratchIds.Count; i++)
-            minersSeen.Remove(scratchIds[i]);
+        for (int i = 0; i < ai.scratchIds.Count; i++)
+            minersSeen.Remove(ai.scratchIds[i]);
         for (int i = 0; i < v.Miners.Count; i++)
             minersSeen[v.Miners[i].Id] = WorkPlace(sim, v.Miners[i]);
         if (explorerId != 0 && !minersSeen.ContainsKey(explorerId))
@@ -167,7 +239,7 @@ public sealed partial class OpponentAi
             return;
         // The explorer counts while it is on its way, or was sent in this think and has not set out yet.
         if (explorerId != 0 && explorerId != miner.Id && sim.Entities.TryGet(explorerId, out Entity? e) &&
-            e is Unit other && (orderedThisThink.Contains(explorerId) || Exploring(other)))
+            e is Unit other && (ai.orderedThisThink.Contains(explorerId) || Exploring(other)))
         {
             return;
         }
@@ -180,12 +252,79 @@ public sealed partial class OpponentAi
             return;
         }
 
-        Issue(sim, new MoveUnitsCommand { UnitIds = [miner.Id], Target = tile.Center });
-        orderedThisThink.Add(miner.Id);
+        ai.Issue(sim, new MoveUnitsCommand { UnitIds = [miner.Id], Target = tile.Center });
+        ai.orderedThisThink.Add(miner.Id);
         explorerId = miner.Id;
     }
 
     // The miner out exploring: on its way, it is sent to dig as soon as a rock is known.
     private bool Exploring(Unit miner) =>
         miner.Id == explorerId && miner.OrderQueue.Count > 0 && miner.OrderQueue[0].Type == OrderType.Move;
+
+    /// <summary>
+    /// Keeps every miner digging: while gold is short every second miner goes for the nearest safe gold rock, the
+    /// others and the idle for the nearest safe mineral rock near the base, else further afield; and notes where a
+    /// distant depot would pay.
+    /// </summary>
+    internal void UseMiners(GameSimulation sim, View v)
+    {
+        CountMinerLosses(sim, v);
+        lossClock = sim.CurrentTick;
+        bool dangersKnown = false;
+        for (int n = 0; n < v.Miners.Count; n++)
+        {
+            Unit miner = v.Miners[n];
+            bool wantGold = n % 2 == 1 && v.Me.Gold < OpponentAi.GoldWanted;
+            if (miner.Repair.RepairTrip)
+                continue;
+            bool busy = miner.OrderQueue.Count > 0;
+            bool exploring = Exploring(miner);
+            if (busy && !exploring && !(wantGold && MinesOtherThanGold(sim, miner) && miner.Cargo.Carried == 0))
+                continue;
+            if (!dangersKnown)
+            {
+                ai.DangerSpots(sim, dangers);
+                dangersKnown = true;
+            }
+
+            Scenery? rock = null;
+            if (wantGold)
+                rock = MiningRules.NearestRock(sim, ai.Player, ResourceType.Gold, v.Base, OpponentAi.GoldReachTiles, IsDangerous);
+            if (rock == null && busy && !exploring)
+                continue;
+            // A rock by a place where a miner was lost is left alone whatever else there is; one by a danger in
+            // sight only while there is another near the base.
+            rock ??= MiningRules.NearestRock(sim, ai.Player, ResourceType.Mineral, v.Base, OpponentAi.MinerReachTiles, IsDangerous)
+                     ?? MiningRules.NearestRock(sim, ai.Player, ResourceType.Mineral, v.Base, OpponentAi.MinerReachTiles, NoLossNear)
+                     ?? MiningRules.NearestRock(sim, ai.Player, ResourceType.Mineral, v.Base, OpponentAi.FarRockTiles, NoLossNear)
+                     ?? MiningRules.NearestRock(sim, ai.Player, ResourceType.Gold, v.Base, OpponentAi.FarRockTiles, NoLossNear);
+            if (rock == null)
+            {
+                if (!busy)
+                    ExploreForRocks(sim, v, miner);
+                continue;
+            }
+
+            if (miner.Id == explorerId)
+                explorerId = 0;
+            ai.Issue(sim, new MineCommand { UnitIds = [miner.Id], TargetId = rock.Id });
+            ai.NoteDepotSpot(sim, v, miner, rock);
+        }
+    }
+
+    // The miner is digging a rock (or heading for one) of mineral rather than gold.
+    private static bool MinesOtherThanGold(GameSimulation sim, Unit miner)
+    {
+        Order first = miner.OrderQueue[0];
+        if (first.Type != OrderType.Mine)
+            return false;
+        ResourceType type = sim.Entities.TryGet(first.TargetId, out Entity? target) && target is Scenery rock
+            ? rock.Def.Yields
+            : miner.Mining.MiningType;
+        return type != ResourceType.None && type != ResourceType.Gold;
+    }
+
+    private bool IsDangerous(Scenery rock) => OpponentAi.Guarded(dangers, rock) || NearMinerLoss(rock.Position, lossClock);
+
+    private bool NoLossNear(Scenery rock) => NearMinerLoss(rock.Position, lossClock);
 }

@@ -3,10 +3,16 @@ using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Orders;
 using SimCore;
+using View = Rts.Simulation.AI.OpponentAi.View;
 
 namespace Rts.Simulation.AI;
 
-public sealed partial class OpponentAi
+/// <summary>
+/// The rival's side missions: a fast unit patrolling the unseen map, small raiding parties against the enemy's
+/// economy, and strike groups sent against slime pools that threaten the base. It keeps its own memory of who is
+/// out and when the next mission may start.
+/// </summary>
+internal sealed class PatrolRaidModule
 {
     /// <summary>Ticks of rest after a patrol ends before the next patrol unit is chosen.</summary>
     public const int PatrolCooldownTicks = 600;
@@ -56,11 +62,78 @@ public sealed partial class OpponentAi
     /// <summary>A reach in tiles that no map comes near, for the first raid target.</summary>
     public const int HarassReachTiles = 4194303;
 
+    private readonly OpponentAi ai;
+
+    // Who is out on a mission and when the next one may start, in the order they are hashed. Only this module
+    // changes them; they are visible to the assembly so tests can set up a mission in progress.
+    internal int patrolId;
+    internal int patrolIndex;
+    internal int nextPatrolTick;
+    internal readonly SortedSet<int> harass = new();
+    internal int harassTargetId;
+    internal int nextHarassTick;
+    internal readonly SortedSet<int> poolStrike = new();
+    internal int poolTargetId;
+
     private readonly List<Unit> raiderScratch = new();
-    private readonly List<Unit> approachScratch = new();
     private readonly List<Entity> raidTargetScratch = new();
     private readonly List<WorldPos> guardScratch = new();
     private readonly List<Entity> localScratch = new();
+
+    internal PatrolRaidModule(OpponentAi ai) => this.ai = ai;
+
+    /// <summary>The unit is away on a side mission: the patrol or the harassing raid.</summary>
+    internal bool OnMission(Unit unit) => (patrolId != 0 && unit.Id == patrolId) || harass.Contains(unit.Id);
+
+    /// <summary>The unit is in the strike group sent against a threatening slime pool.</summary>
+    internal bool InPoolStrike(int id) => poolStrike.Contains(id);
+
+    /// <summary>No raid starts before the tick; never brings one earlier.</summary>
+    internal void HoldRaidsUntil(int tick) => nextHarassTick = Math.Max(nextHarassTick, tick);
+
+    /// <summary>Adds the patrol and the raid to the state hash, the raiders in ascending id.</summary>
+    internal void AddMissionsToHash(ref StateHasher hasher)
+    {
+        hasher.Add(patrolId);
+        hasher.Add(patrolIndex);
+        hasher.Add(nextPatrolTick);
+        OpponentAi.AddSet(ref hasher, harass);
+        hasher.Add(harassTargetId);
+        hasher.Add(nextHarassTick);
+    }
+
+    /// <summary>Adds the pool strike to the state hash, its units in ascending id.</summary>
+    internal void AddPoolStrikeToHash(ref StateHasher hasher)
+    {
+        OpponentAi.AddSet(ref hasher, poolStrike);
+        hasher.Add(poolTargetId);
+    }
+
+    /// <summary>Writes the missions into the commander's save record.</summary>
+    internal void Capture(AiSave save)
+    {
+        save.PoolStrike = new List<int>(poolStrike);
+        save.PoolTargetId = poolTargetId;
+        save.PatrolId = patrolId;
+        save.PatrolIndex = patrolIndex;
+        save.NextPatrolTick = nextPatrolTick;
+        save.Harass = new List<int>(harass);
+        save.HarassTargetId = harassTargetId;
+        save.NextHarassTick = nextHarassTick;
+    }
+
+    /// <summary>Takes the missions back from a saved record; missing sets start empty.</summary>
+    internal void Restore(AiSave save)
+    {
+        OpponentAi.AddAll(poolStrike, save.PoolStrike);
+        poolTargetId = save.PoolTargetId;
+        patrolId = save.PatrolId;
+        patrolIndex = save.PatrolIndex;
+        nextPatrolTick = save.NextPatrolTick;
+        OpponentAi.AddAll(harass, save.Harass);
+        harassTargetId = save.HarassTargetId;
+        nextHarassTick = save.NextHarassTick;
+    }
 
     /// <summary>
     /// A veteran commander that knows an enemy building keeps its fastest free unit patrolling unseen parts of the
@@ -68,26 +141,26 @@ public sealed partial class OpponentAi
     /// </summary>
     internal void Patrol(GameSimulation sim, View v)
     {
-        if (!Patrols || v.KnownEnemyStructures.Count == 0)
+        if (!ai.Patrols || v.KnownEnemyStructures.Count == 0)
             return;
         int now = sim.CurrentTick;
         if (patrolId != 0)
         {
-            if (!sim.Entities.TryGet(patrolId, out Entity? e) || e is not Unit u || repairing.Contains(u.Id) ||
-                IsRefitting(u) || wave.Contains(u.Id))
+            if (!sim.Entities.TryGet(patrolId, out Entity? e) || e is not Unit u || ai.repairing.Contains(u.Id) ||
+                OpponentAi.IsRefitting(u) || ai.wave.Contains(u.Id))
             {
                 EndPatrol(now);
             }
             else if (u.Health * 100L < (long)u.MaxHealth * PatrolHomeAtPercent)
             {
-                Issue(sim, new MoveUnitsCommand { UnitIds = [u.Id], Target = rally });
-                orderedThisThink.Add(u.Id);
+                ai.Issue(sim, new MoveUnitsCommand { UnitIds = [u.Id], Target = ai.rally });
+                ai.orderedThisThink.Add(u.Id);
                 EndPatrol(now);
             }
             else if (u.OrderQueue.Count == 0)
             {
-                Issue(sim, new MoveUnitsCommand { UnitIds = [u.Id], Target = NextPatrolPoint(sim, v) });
-                orderedThisThink.Add(u.Id);
+                ai.Issue(sim, new MoveUnitsCommand { UnitIds = [u.Id], Target = NextPatrolPoint(sim, v) });
+                ai.orderedThisThink.Add(u.Id);
             }
 
             return;
@@ -95,20 +168,20 @@ public sealed partial class OpponentAi
 
         if (now < nextPatrolTick)
             return;
-        List<Unit> free = freeScratch;
-        FreeAtHome(v, free);
+        List<Unit> free = ai.freeScratch;
+        ai.FreeAtHome(v, free);
         if (free.Count < 3)
             return;
         Unit? fastest = null;
         for (int i = 0; i < free.Count; i++)
         {
-            if (IsFaster(free[i], fastest))
+            if (OpponentAi.IsFaster(free[i], fastest))
                 fastest = free[i];
         }
 
         patrolId = fastest!.Id;
-        Issue(sim, new MoveUnitsCommand { UnitIds = [patrolId], Target = NextPatrolPoint(sim, v) });
-        orderedThisThink.Add(patrolId);
+        ai.Issue(sim, new MoveUnitsCommand { UnitIds = [patrolId], Target = NextPatrolPoint(sim, v) });
+        ai.orderedThisThink.Add(patrolId);
     }
 
     /// <summary>
@@ -117,20 +190,20 @@ public sealed partial class OpponentAi
     /// </summary>
     internal WorldPos NextPatrolPoint(GameSimulation sim, View v)
     {
-        int cols = (sim.Map.Width - 4) / SearchSpacingTiles + 1;
-        int tries = Math.Max(1, cols * ((sim.Map.Height - 4) / SearchSpacingTiles) + cols);
+        int cols = (sim.Map.Width - 4) / OpponentAi.SearchSpacingTiles + 1;
+        int tries = Math.Max(1, cols * ((sim.Map.Height - 4) / OpponentAi.SearchSpacingTiles) + cols);
         for (int i = 0; i < tries; i++)
         {
-            WorldPos p = SearchPoint(sim, patrolIndex);
+            WorldPos p = OpponentAi.SearchPoint(sim, patrolIndex);
             patrolIndex++;
-            if (p.DistanceTo(v.Base) > PatrolClearOfBaseTiles * Tile &&
-                !sim.Visibility.IsVisible(Player, TileCoord.FromWorld(p)))
+            if (p.DistanceTo(v.Base) > PatrolClearOfBaseTiles * OpponentAi.Tile &&
+                !sim.Visibility.IsVisible(ai.Player, TileCoord.FromWorld(p)))
             {
                 return p;
             }
         }
 
-        WorldPos last = SearchPoint(sim, patrolIndex);
+        WorldPos last = OpponentAi.SearchPoint(sim, patrolIndex);
         patrolIndex++;
         return last;
     }
@@ -142,15 +215,15 @@ public sealed partial class OpponentAi
     /// </summary>
     internal void Harass(GameSimulation sim, View v)
     {
-        if (!Harasses)
+        if (!ai.Harasses)
             return;
         int now = sim.CurrentTick;
-        CopyIds(harass);
-        for (int i = 0; i < scratchIds.Count; i++)
+        ai.CopyIds(harass);
+        for (int i = 0; i < ai.scratchIds.Count; i++)
         {
-            int id = scratchIds[i];
-            if (!sim.Entities.TryGet(id, out Entity? e) || e is not Unit u || repairing.Contains(id) || IsRefitting(u) ||
-                wave.Contains(id) || poolStrike.Contains(id))
+            int id = ai.scratchIds[i];
+            if (!sim.Entities.TryGet(id, out Entity? e) || e is not Unit u || ai.repairing.Contains(id) || OpponentAi.IsRefitting(u) ||
+                ai.wave.Contains(id) || poolStrike.Contains(id))
             {
                 harass.Remove(id);
             }
@@ -187,7 +260,7 @@ public sealed partial class OpponentAi
         candidates.Clear();
         for (int i = 0; i < v.VisibleEnemies.Count; i++)
         {
-            if (IsWorker(v.VisibleEnemies[i]) && ClearOf(guards, v.VisibleEnemies[i].Position))
+            if (OpponentAi.IsWorker(v.VisibleEnemies[i]) && ClearOf(guards, v.VisibleEnemies[i].Position))
                 candidates.Add(v.VisibleEnemies[i]);
         }
 
@@ -201,7 +274,7 @@ public sealed partial class OpponentAi
             }
         }
 
-        return Nearest(candidates, from, maxTiles);
+        return OpponentAi.Nearest(candidates, from, maxTiles);
     }
 
     /// <summary>
@@ -211,11 +284,11 @@ public sealed partial class OpponentAi
     /// </summary>
     internal void ClearThreatPools(GameSimulation sim, View v)
     {
-        CopyIds(poolStrike);
-        for (int i = 0; i < scratchIds.Count; i++)
+        ai.CopyIds(poolStrike);
+        for (int i = 0; i < ai.scratchIds.Count; i++)
         {
-            int id = scratchIds[i];
-            if (!sim.Entities.TryGet(id, out _) || repairing.Contains(id))
+            int id = ai.scratchIds[i];
+            if (!sim.Entities.TryGet(id, out _) || ai.repairing.Contains(id))
                 poolStrike.Remove(id);
         }
 
@@ -229,9 +302,9 @@ public sealed partial class OpponentAi
                 {
                     var ids = new int[poolStrike.Count];
                     poolStrike.CopyTo(ids);
-                    Issue(sim, new MoveUnitsCommand { UnitIds = ids, Target = rally });
+                    ai.Issue(sim, new MoveUnitsCommand { UnitIds = ids, Target = ai.rally });
                     for (int i = 0; i < ids.Length; i++)
-                        orderedThisThink.Add(ids[i]);
+                        ai.orderedThisThink.Add(ids[i]);
                     poolStrike.Clear();
                 }
 
@@ -241,25 +314,25 @@ public sealed partial class OpponentAi
             poolTargetId = target.Id;
         }
 
-        int wanted = Math.Max(MinPoolStrike, waveSize / 2);
-        List<Unit> candidates = freeScratch;
+        int wanted = Math.Max(MinPoolStrike, ai.waveSize / 2);
+        List<Unit> candidates = ai.freeScratch;
         candidates.Clear();
         for (int i = 0; i < v.Army.Count; i++)
         {
             Unit u = v.Army[i];
-            if (!wave.Contains(u.Id) && !poolStrike.Contains(u.Id) && !repairing.Contains(u.Id) && !IsRefitting(u) &&
-                !orderedThisThink.Contains(u.Id) && u.Id != scoutId && u.Id != enemyScoutId && !OnMission(u))
+            if (!ai.wave.Contains(u.Id) && !poolStrike.Contains(u.Id) && !ai.repairing.Contains(u.Id) && !OpponentAi.IsRefitting(u) &&
+                !ai.orderedThisThink.Contains(u.Id) && !ai.Scouting.IsScout(u.Id) && !ai.OnMission(u))
             {
                 candidates.Add(u);
             }
         }
 
-        int spare = candidates.Count - GuardPercent * v.Army.Count / 100;
+        int spare = candidates.Count - ai.GuardPercent * v.Army.Count / 100;
         if (poolStrike.Count == 0 && spare < wanted)
             return;
         if (spare > 0 && poolStrike.Count < wanted)
         {
-            SortByDistance(candidates, target.Position);
+            ai.SortByDistance(candidates, target.Position);
             int add = Math.Min(spare, wanted - poolStrike.Count);
             for (int i = 0; i < add && i < candidates.Count; i++)
                 poolStrike.Add(candidates[i].Id);
@@ -268,12 +341,12 @@ public sealed partial class OpponentAi
         if (poolStrike.Count == 0)
             return;
         Entity aim = BreederNear(sim, target) ?? target;
-        List<Unit> strikers = pickScratch;
+        List<Unit> strikers = ai.pickScratch;
         strikers.Clear();
         foreach (int id in poolStrike)
         {
-            if (!orderedThisThink.Contains(id) && sim.Entities.TryGet(id, out Entity? e) && e is Unit u &&
-                !IsAttacking(u, aim.Id))
+            if (!ai.orderedThisThink.Contains(id) && sim.Entities.TryGet(id, out Entity? e) && e is Unit u &&
+                !OpponentAi.IsAttacking(u, aim.Id))
             {
                 strikers.Add(u);
             }
@@ -281,8 +354,8 @@ public sealed partial class OpponentAi
 
         if (strikers.Count == 0)
             return;
-        AttackOrApproach(sim, strikers, aim);
-        MarkOrdered(strikers);
+        ai.AttackOrApproach(sim, strikers, aim);
+        ai.MarkOrdered(strikers);
     }
 
     /// <summary>
@@ -297,13 +370,13 @@ public sealed partial class OpponentAi
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is not Scenery { Def.Kind: SceneryKind.Pool, IsDestroyed: false } pool ||
-                !sim.Visibility.IsExplored(Player, pool.Origin))
+                !sim.Visibility.IsExplored(ai.Player, pool.Origin))
             {
                 continue;
             }
 
             int d = pool.Position.DistanceTo(v.Base);
-            bool threatens = d <= ThreatPoolTiles * Tile || (d <= FinishPoolTiles * Tile && pool.YoungUntilTick > 0);
+            bool threatens = d <= ThreatPoolTiles * OpponentAi.Tile || (d <= FinishPoolTiles * OpponentAi.Tile && pool.YoungUntilTick > 0);
             if (threatens && (best == null || d < bestDistance))
             {
                 best = pool;
@@ -312,29 +385,6 @@ public sealed partial class OpponentAi
         }
 
         return best;
-    }
-
-    // Units attack a target the commander sees; one it only remembers (a building out of sight) can't be attacked,
-    // so they drive to it instead (those already on the way keep going) and attack once it comes into view.
-    private void AttackOrApproach(GameSimulation sim, List<Unit> raiders, Entity target)
-    {
-        if (sim.Visibility.CanSee(Player, target))
-        {
-            Issue(sim, new AttackCommand { UnitIds = Ids(raiders), TargetId = target.Id });
-            return;
-        }
-
-        List<Unit> going = approachScratch;
-        going.Clear();
-        for (int i = 0; i < raiders.Count; i++)
-        {
-            IReadOnlyList<Order> orders = raiders[i].OrderQueue;
-            if (orders.Count == 0 || orders[0].Type != OrderType.Move)
-                going.Add(raiders[i]);
-        }
-
-        if (going.Count > 0)
-            Issue(sim, new MoveUnitsCommand { UnitIds = Ids(going), Target = target.Position });
     }
 
     private void EndPatrol(int now)
@@ -348,8 +398,8 @@ public sealed partial class OpponentAi
     {
         if (now < nextHarassTick)
             return;
-        List<Unit> free = freeScratch;
-        FreeAtHome(v, free);
+        List<Unit> free = ai.freeScratch;
+        ai.FreeAtHome(v, free);
         if (free.Count < HarassMinHome)
             return;
         Entity? target = HarassTarget(v, v.Base, HarassReachTiles);
@@ -359,11 +409,11 @@ public sealed partial class OpponentAi
             return;
         }
 
-        List<(long Key, Unit Unit)> order = sortScratch;
+        List<(long Key, Unit Unit)> order = ai.sortScratch;
         order.Clear();
         for (int i = 0; i < free.Count; i++)
             order.Add((free[i].Stats.SpeedSubunitsPerTick, free[i]));
-        order.Sort(KeyDescendingThenId);
+        order.Sort(OpponentAi.KeyDescendingThenId);
         List<Unit> raiders = raiderScratch;
         raiders.Clear();
         for (int i = 0; i < HarassSize; i++)
@@ -373,8 +423,8 @@ public sealed partial class OpponentAi
         }
 
         harassTargetId = target.Id;
-        AttackOrApproach(sim, raiders, target);
-        MarkOrdered(raiders);
+        ai.AttackOrApproach(sim, raiders, target);
+        ai.MarkOrdered(raiders);
     }
 
     // Keeps the raid on its target, or the next one near it, while the raiders are whole and not outmatched; else
@@ -389,7 +439,7 @@ public sealed partial class OpponentAi
                 raiders.Add(u);
         }
 
-        WorldPos centre = Centroid(raiders);
+        WorldPos centre = OpponentAi.Centroid(raiders);
         long local = LocalEnemyStrength(v, centre);
 
         Entity? target = null;
@@ -403,39 +453,39 @@ public sealed partial class OpponentAi
 
         bool hurt = false;
         for (int i = 0; i < raiders.Count; i++)
-            hurt |= Hurt(raiders[i], HarassHomeAtPercent);
-        if (target != null && !hurt && Strength(raiders) >= local)
+            hurt |= OpponentAi.Hurt(raiders[i], HarassHomeAtPercent);
+        if (target != null && !hurt && OpponentAi.Strength(raiders) >= local)
         {
             harassTargetId = target.Id;
-            List<Unit> attackers = pickScratch;
+            List<Unit> attackers = ai.pickScratch;
             attackers.Clear();
             for (int i = 0; i < raiders.Count; i++)
             {
-                if (!orderedThisThink.Contains(raiders[i].Id) && !IsAttacking(raiders[i], target.Id))
+                if (!ai.orderedThisThink.Contains(raiders[i].Id) && !OpponentAi.IsAttacking(raiders[i], target.Id))
                     attackers.Add(raiders[i]);
             }
 
             if (attackers.Count > 0)
             {
-                AttackOrApproach(sim, attackers, target);
-                MarkOrdered(attackers);
+                ai.AttackOrApproach(sim, attackers, target);
+                ai.MarkOrdered(attackers);
             }
 
             return;
         }
 
-        List<Unit> home = pickScratch;
+        List<Unit> home = ai.pickScratch;
         home.Clear();
         for (int i = 0; i < raiders.Count; i++)
         {
-            if (!orderedThisThink.Contains(raiders[i].Id))
+            if (!ai.orderedThisThink.Contains(raiders[i].Id))
                 home.Add(raiders[i]);
         }
 
         if (home.Count > 0)
         {
-            Issue(sim, new MoveUnitsCommand { UnitIds = Ids(home), Target = rally });
-            MarkOrdered(home);
+            ai.Issue(sim, new MoveUnitsCommand { UnitIds = OpponentAi.Ids(home), Target = ai.rally });
+            ai.MarkOrdered(home);
         }
 
         harass.Clear();
@@ -447,7 +497,7 @@ public sealed partial class OpponentAi
     // A known building that is also in sight counts once.
     private long LocalEnemyStrength(View v, WorldPos centre)
     {
-        const int reach = HarassLookTiles * Tile;
+        const int reach = HarassLookTiles * OpponentAi.Tile;
         List<Entity> local = localScratch;
         local.Clear();
         for (int i = 0; i < v.VisibleEnemies.Count; i++)
@@ -464,17 +514,17 @@ public sealed partial class OpponentAi
                 local.Add(s);
         }
 
-        return Strength(local);
+        return OpponentAi.Strength(local);
     }
 
     // The first breeder worm in sight, in id order, within 12 tiles of the pool.
     private Unit? BreederNear(GameSimulation sim, Entity pool)
     {
-        const long reach = (long)BreederReachTiles * Tile;
+        const long reach = (long)BreederReachTiles * OpponentAi.Tile;
         IReadOnlyList<Entity> all = sim.Entities.All;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is Unit { Wild.Breeding: true, IsDestroyed: false } worm && sim.Visibility.CanSee(Player, worm) &&
+            if (all[i] is Unit { Wild.Breeding: true, IsDestroyed: false } worm && sim.Visibility.CanSee(ai.Player, worm) &&
                 worm.Position.DistanceTo(pool.Position) <= reach)
             {
                 return worm;
@@ -489,7 +539,7 @@ public sealed partial class OpponentAi
     {
         for (int i = 0; i < guards.Count; i++)
         {
-            if (p.DistanceTo(guards[i]) <= HarassSafeTiles * Tile)
+            if (p.DistanceTo(guards[i]) <= HarassSafeTiles * OpponentAi.Tile)
                 return false;
         }
 

@@ -3,9 +3,15 @@ using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
 using SimCore;
 
+using View = Rts.Simulation.AI.OpponentAi.View;
+
 namespace Rts.Simulation.AI;
 
-public sealed partial class OpponentAi
+/// <summary>
+/// The rival's towers: the ring round its base facing the enemy, walled pairs, guards for far mines, and the
+/// turrets and ammunition of its towers and mines. It keeps only the tick of its last mine-guard order.
+/// </summary>
+internal sealed partial class TowerModule
 {
     /// <summary>Tiles added to the base's extent for the tower ring.</summary>
     public const int BaseRingMarginTiles = 2;
@@ -35,6 +41,14 @@ public sealed partial class OpponentAi
     public const int RadarMineTiles = 20;
 
     /// <summary>Turns, in degrees from the line towards the enemy, of the towers of the ring in building order.</summary>
+    private readonly OpponentAi ai;
+
+    // The tick of the last mine-guard order, so a think orders at most one; it never outlives its tick, so it is
+    // neither hashed nor saved.
+    internal int guardOrderedTick = -1;
+
+    internal TowerModule(OpponentAi ai) => this.ai = ai;
+
     public static IReadOnlyList<int> RingTurns { get; } = Array.AsReadOnly([0, 45, -45, 90, -90, 135, -135, 180]);
 
     /// <summary>The tower definition's id.</summary>
@@ -59,9 +73,9 @@ public sealed partial class OpponentAi
     {
         ArgumentNullException.ThrowIfNull(v);
         PlayerState me = v.Me;
-        if (me.Mineral < HoardMineral || me.PopulationUsed < me.PopulationCap - PopulationHeadroom)
-            return maxTowers;
-        return maxTowers + (int)Math.Min(MaxHoardTowers, 1 + (me.Mineral - HoardMineral) / HoardPerTower);
+        if (me.Mineral < HoardMineral || me.PopulationUsed < me.PopulationCap - OpponentAi.PopulationHeadroom)
+            return ai.maxTowers;
+        return ai.maxTowers + (int)Math.Min(MaxHoardTowers, 1 + (me.Mineral - HoardMineral) / HoardPerTower);
     }
 
     /// <summary>
@@ -81,15 +95,15 @@ public sealed partial class OpponentAi
         var size = (TowerSize)sim.Random.NextInt(3);
         WeaponDef? turret = PickTowerTurret(sim, v);
         StructureDef t = tower.ForTurret(turret, size);
-        int need = Personality == AiPersonality.Turtle ? t.Cost + 50 : Math.Max(300, t.Cost + 50);
+        int need = ai.Personality == AiPersonality.Turtle ? t.Cost + 50 : Math.Max(300, t.Cost + 50);
         if (v.Mineral < need)
             return false;
         WorldPos spot = TowerSpot(sim, v, v.Towers, t.Size);
-        if (Personality == AiPersonality.Turtle)
-            return TryBuildOnWall(sim, v, builder, t, spot) || TryBuildNear(sim, v, builder, t, spot, ref v.Towers);
+        if (ai.Personality == AiPersonality.Turtle)
+            return TryBuildOnWall(sim, v, builder, t, spot) || ai.Placement.TryBuildNear(sim, v, builder, t, spot, ref v.Towers);
         if (v.Towers % 2 == 0 && v.Towers + 2 <= quota && TryBuildTowerPair(sim, v, builder, t, spot))
             return true;
-        return TryBuildNear(sim, v, builder, t, spot, ref v.Towers);
+        return ai.Placement.TryBuildNear(sim, v, builder, t, spot, ref v.Towers);
     }
 
     /// <summary>
@@ -101,7 +115,7 @@ public sealed partial class OpponentAi
     {
         ArgumentNullException.ThrowIfNull(sim);
         ArgumentNullException.ThrowIfNull(v);
-        WorldPos enemy = EnemyGuess(sim, v)[0].Center;
+        WorldPos enemy = ai.Placement.EnemyGuess(sim, v)[0].Center;
         int aim = IntMath.BearingDegrees(enemy.X - v.Base.X, enemy.Y - v.Base.Y);
         int angle = aim + RingTurns[((index % RingTurns.Count) + RingTurns.Count) % RingTurns.Count];
         long s = IntMath.Sin(angle);
@@ -161,7 +175,7 @@ public sealed partial class OpponentAi
         {
             if (wall.Def.Kind != StructureKind.Wall || !wall.IsComplete || wall.IsDestroyed ||
                 HasTowerWithin(v, wall.Position, spacing * spacing, inclusive: false) ||
-                ClashesWithPlanned(wall.Def, wall.Origin) || !sim.CanPlaceOnWall(tower, wall, out _))
+                ai.ClashesWithPlanned(wall.Def, wall.Origin) || !sim.CanPlaceOnWall(tower, wall, out _))
             {
                 continue;
             }
@@ -176,8 +190,8 @@ public sealed partial class OpponentAi
 
         if (best == null)
             return false;
-        Issue(sim, NewBuild(builder, tower, best.Origin));
-        Plan(tower, best.Origin);
+        ai.Issue(sim, PlacementModule.NewBuild(builder, tower, best.Origin));
+        ai.Plan(tower, best.Origin);
         v.Mineral -= Math.Max(0, tower.Cost - best.Def.Cost);
         v.Towers++;
         return true;
@@ -194,7 +208,7 @@ public sealed partial class OpponentAi
         ArgumentNullException.ThrowIfNull(v);
         ArgumentNullException.ThrowIfNull(builder);
         ArgumentNullException.ThrowIfNull(tower);
-        if (!sim.Data.Structures.TryGet(WallId, out StructureDef? wall) || !v.Me.IsAvailable(wall) ||
+        if (!sim.Data.Structures.TryGet(PlacementModule.WallId, out StructureDef? wall) || !v.Me.IsAvailable(wall) ||
             !v.Me.IsAvailable(tower.BaseStructure))
         {
             return false;
@@ -214,8 +228,8 @@ public sealed partial class OpponentAi
         var second = new WorldPos(
             IntMath.Clamp((int)(spot.X - dy * gap / len), 256, sim.Map.WorldWidth - 256),
             IntMath.Clamp((int)(spot.Y + dx * gap / len), 256, sim.Map.WorldHeight - 256));
-        if (!TryFindSite(sim, tower, TileCoord.FromWorld(spot), out TileCoord a) ||
-            !TryFindSite(sim, tower, TileCoord.FromWorld(second), out TileCoord b))
+        if (!ai.TryFindSite(sim, tower, TileCoord.FromWorld(spot), out TileCoord a) ||
+            !ai.TryFindSite(sim, tower, TileCoord.FromWorld(second), out TileCoord b))
         {
             return false;
         }
@@ -223,7 +237,7 @@ public sealed partial class OpponentAi
         int apart = Math.Max(Math.Abs(a.X - b.X), Math.Abs(a.Y - b.Y));
         if (BuildWalledTowersCommand.Overlap(tower, a, b) || apart <= 2 || apart > 9)
             return false;
-        Issue(sim, new BuildWalledTowersCommand
+        ai.Issue(sim, new BuildWalledTowersCommand
         {
             UnitIds = [builder.Id],
             StructureId = tower.Id,
@@ -233,10 +247,10 @@ public sealed partial class OpponentAi
             To = b,
         });
         List<TileCoord> between = BuildWalledTowersCommand.Between(tower, a, b);
-        Plan(tower, a);
-        Plan(tower, b);
+        ai.Plan(tower, a);
+        ai.Plan(tower, b);
         foreach (TileCoord tile in between)
-            Plan(wall, tile);
+            ai.Plan(wall, tile);
         v.Towers += 2;
         v.Mineral -= 2 * price + between.Count * wall.Cost;
         return true;
@@ -276,7 +290,7 @@ public sealed partial class OpponentAi
         ArgumentNullException.ThrowIfNull(sim);
         ArgumentNullException.ThrowIfNull(v);
         ArgumentNullException.ThrowIfNull(builder);
-        if (tower == null || maxTowers == 0 || guardOrderedTick == sim.CurrentTick)
+        if (tower == null || ai.maxTowers == 0 || guardOrderedTick == sim.CurrentTick)
             return false;
         if (v.Me.EnergySupply < v.Me.EnergyDemand + tower.EnergyUse)
             return false;
@@ -299,7 +313,7 @@ public sealed partial class OpponentAi
         if (v.Mineral < t.Cost + 300)
             return false;
         int scratch = 0;
-        if (!TryBuildNear(sim, v, builder, t, mine.Position, ref scratch))
+        if (!ai.Placement.TryBuildNear(sim, v, builder, t, mine.Position, ref scratch))
             return false;
         guardOrderedTick = sim.CurrentTick;
         return true;
@@ -316,7 +330,7 @@ public sealed partial class OpponentAi
         List<WeaponDef> choices = TowerTurrets.Choices(sim.Data, v.Me);
         if (choices.Count == 0)
             return null;
-        if (Personality == AiPersonality.Artillery && choices.Exists(static w => w.Indirect))
+        if (ai.Personality == AiPersonality.Artillery && choices.Exists(static w => w.Indirect))
             choices.RemoveAll(static w => !w.Indirect);
         var sizes = new List<TurretSize>();
         foreach (WeaponDef w in choices)

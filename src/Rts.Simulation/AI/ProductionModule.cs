@@ -2,9 +2,15 @@ using Rts.Simulation.Data;
 using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
 
+using View = Rts.Simulation.AI.OpponentAi.View;
+
 namespace Rts.Simulation.AI;
 
-public sealed partial class OpponentAi
+/// <summary>
+/// The rival's factories and headquarters: the workers and army units it queues under its quotas, and what it
+/// holds back or salvages to afford a miner. It remembers nothing between thinks.
+/// </summary>
+internal sealed class ProductionModule
 {
     /// <summary>Below this much mineral, with no miner at all, a factory drops an unpaid army unit.</summary>
     public const int StarvingMineral = 150;
@@ -35,6 +41,10 @@ public sealed partial class OpponentAi
 
     /// <summary>The repair unit template's id.</summary>
     public const string RepairTemplateId = "tpl_repair";
+
+    private readonly OpponentAi ai;
+
+    internal ProductionModule(OpponentAi ai) => this.ai = ai;
 
     /// <summary>
     /// Keeps the factories busy: sets their gather points, tops the workers up to their quotas, drops an unpaid
@@ -71,8 +81,8 @@ public sealed partial class OpponentAi
             }
         }
 
-        bool wantBuilder = builder != null && queuedBuilders + v.Builders.Count < maxBuilders;
-        bool wantMiner = miner != null && me.IsDesignAvailable(miner.Design) && queuedMiners + v.Miners.Count < maxMiners;
+        bool wantBuilder = builder != null && queuedBuilders + v.Builders.Count < ai.maxBuilders;
+        bool wantMiner = miner != null && me.IsDesignAvailable(miner.Design) && queuedMiners + v.Miners.Count < ai.maxMiners;
         bool wantTransport = transport != null && me.IsDesignAvailable(transport.Design) &&
                              queuedTransports + v.Transports < v.Mines;
         bool wantRepair = repair != null && me.IsDesignAvailable(repair.Design) && v.Army.Count >= RepairUnitsFromArmy &&
@@ -82,7 +92,7 @@ public sealed partial class OpponentAi
         {
             ProductionQueue queue = factory.Production!;
             if (!queue.HasGatherPoint)
-                Issue(sim, new SetGatherPointCommand { StructureId = factory.Id, Target = rally });
+                ai.Issue(sim, new SetGatherPointCommand { StructureId = factory.Id, Target = ai.rally });
             if (wantMiner && v.Miners.Count == 0 && queuedMiners == 0 && v.Mineral < StarvingMineral)
                 CancelNewestArmyItem(sim, factory);
             if (queue.Items.Count > 1)
@@ -124,7 +134,7 @@ public sealed partial class OpponentAi
             }
             else
             {
-                DesignEntry? entry = NextDesign(sim, v);
+                DesignEntry? entry = ai.Designs.NextDesign(sim, v);
                 wantMiner = wantBuilder = wantTransport = false;
                 if (entry == null)
                     continue;
@@ -133,7 +143,7 @@ public sealed partial class OpponentAi
                     continue;
                 if (v.Mineral < stats.Cost + ArmyReserveFor(sim, v))
                     return;
-                weaponRotation++;
+                ai.Designs.AdvanceWeaponCycle();
                 v.Mineral -= stats.Cost;
                 Queue(sim, factory, entry);
             }
@@ -142,7 +152,7 @@ public sealed partial class OpponentAi
 
     // A miner is the purchase that restarts the income: one miner's price is always kept back from everything else
     // a think buys, so towers, walls, roads and research never spend the mineral that replaces the last miner lost.
-    private void HoldBackForMiner(GameSimulation sim, View v)
+    internal void HoldBackForMiner(GameSimulation sim, View v)
     {
         if (v.Factories.Count == 0)
             return;
@@ -163,8 +173,8 @@ public sealed partial class OpponentAi
             reserve = ArmyReserve;
         else
             reserve = v.Plants == 0 || v.Unfinished.Count > 0 ? ArmyReserve : 0;
-        if (Personality == AiPersonality.Turtle && v.LabCount >= 1 && v.Towers < maxTowers &&
-            sim.Data.Structures.TryGet(GuardTowerId, out StructureDef? tower) && v.Me.IsAvailable(tower))
+        if (ai.Personality == AiPersonality.Turtle && v.LabCount >= 1 && v.Towers < ai.maxTowers &&
+            sim.Data.Structures.TryGet(TowerModule.GuardTowerId, out StructureDef? tower) && v.Me.IsAvailable(tower))
         {
             reserve = Math.Max(reserve, ArmyReserve);
         }
@@ -217,12 +227,12 @@ public sealed partial class OpponentAi
             }
         }
 
-        Unit? builder = pick == null ? null : FirstFreeBuilder(v, skipOrdered: true);
+        Unit? builder = pick == null ? null : ai.FirstFreeBuilder(v, skipOrdered: true);
         if (builder == null)
             return;
-        Issue(sim, new SetDeconstructCommand { StructureId = pick!.Id, On = true });
-        Issue(sim, new ConstructCommand { UnitIds = [builder.Id], TargetId = pick.Id });
-        orderedThisThink.Add(builder.Id);
+        ai.Issue(sim, new SetDeconstructCommand { StructureId = pick!.Id, On = true });
+        ai.Issue(sim, new ConstructCommand { UnitIds = [builder.Id], TargetId = pick.Id });
+        ai.orderedThisThink.Add(builder.Id);
     }
 
     // How much a rival misses a building it takes apart for a miner, least first.
@@ -247,7 +257,7 @@ public sealed partial class OpponentAi
         {
             ProductionItem item = items[i];
             if (!item.Paid && !item.IsRefit && item.Design.ToolRefs.Count > 0 && item.Design.ToolRef?.Kind != ToolKind.Mine)
-                Issue(sim, new CancelProductionCommand { StructureId = factory.Id, Index = i });
+                ai.Issue(sim, new CancelProductionCommand { StructureId = factory.Id, Index = i });
         }
     }
 
@@ -280,11 +290,11 @@ public sealed partial class OpponentAi
             ProductionItem item = items[i];
             if (item.Paid || item.IsRefit || item.Design.ToolRefs.Count > 0)
                 continue;
-            Issue(sim, new CancelProductionCommand { StructureId = factory.Id, Index = i });
+            ai.Issue(sim, new CancelProductionCommand { StructureId = factory.Id, Index = i });
             return;
         }
     }
 
     private void Queue(GameSimulation sim, Structure factory, DesignEntry entry) =>
-        Issue(sim, new ProduceCommand { StructureId = factory.Id, DesignId = entry.Id });
+        ai.Issue(sim, new ProduceCommand { StructureId = factory.Id, DesignId = entry.Id });
 }

@@ -3,10 +3,76 @@ using Rts.Simulation.Data;
 using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
 
+using SimCore;
+using View = Rts.Simulation.AI.OpponentAi.View;
+
 namespace Rts.Simulation.AI;
 
-public sealed partial class OpponentAi
+/// <summary>
+/// The rival's army designs: the weapon cycle, the design family kept for each weapon, and the weapons it
+/// favours against what it has seen of the enemy army. It keeps that memory, its hash and its save.
+/// </summary>
+internal sealed class DesignModule
 {
+    private readonly OpponentAi ai;
+
+    internal int weaponRotation;
+    internal readonly Dictionary<string, int> familyFor = new(StringComparer.Ordinal);
+    internal readonly List<string> favoured = new();
+    internal readonly SortedSet<int> seenEnemyArmy = new();
+
+    internal DesignModule(OpponentAi ai) => this.ai = ai;
+
+    /// <summary>Moves the weapon cycle on by one, after an army unit of the current weapon is queued.</summary>
+    internal void AdvanceWeaponCycle() => weaponRotation++;
+
+    /// <summary>Adds the enemy army units seen that still exist to the list, in ascending id.</summary>
+    internal void AddSeenEnemyArmy(GameSimulation sim, List<Entity> into)
+    {
+        foreach (int id in seenEnemyArmy)
+        {
+            if (sim.Entities.TryGet(id, out Entity? e))
+                into.Add(e);
+        }
+    }
+
+    /// <summary>Adds the weapon cycle and the families kept for weapons to the state hash.</summary>
+    internal void AddCycleToHash(ref StateHasher hasher)
+    {
+        hasher.Add(weaponRotation);
+        hasher.Add(familyFor.Count);
+        foreach (KeyValuePair<string, int> pair in familyFor)
+        {
+            hasher.Add(pair.Key);
+            hasher.Add(pair.Value);
+        }
+    }
+
+    /// <summary>Adds the enemy army units seen to the state hash, in ascending id.</summary>
+    internal void AddSeenToHash(ref StateHasher hasher) => OpponentAi.AddSet(ref hasher, seenEnemyArmy);
+
+    /// <summary>Writes the weapon cycle, the families and the enemy units seen into the save record.</summary>
+    internal void Capture(AiSave save)
+    {
+        save.WeaponRotation = weaponRotation;
+        save.FamilyFor = new List<KeyValuePair<string, int>>(familyFor);
+        save.SeenEnemyArmy = new List<int>(seenEnemyArmy);
+    }
+
+    /// <summary>Takes them back from a saved record; the favourites start empty.</summary>
+    internal void Restore(AiSave save)
+    {
+        weaponRotation = save.WeaponRotation;
+        foreach (KeyValuePair<string, int> pair in save.FamilyFor ?? [])
+        {
+            // A pair without a weapon id names nothing the design choice could ask for.
+            if (pair.Key != null)
+                familyFor[pair.Key] = pair.Value;
+        }
+
+        OpponentAi.AddAll(seenEnemyArmy, save.SeenEnemyArmy);
+    }
+
     // Working lists of a design choice, reused so that the choice made several times a think allocates little.
     private readonly List<string> tryWeapons = new();
     private readonly List<string> usableWeapons = new();
@@ -28,17 +94,17 @@ public sealed partial class OpponentAi
     /// </summary>
     internal void Observe(GameSimulation sim, View v)
     {
-        if (!Adapts)
+        if (!ai.Adapts)
             return;
-        scratchIds.Clear();
+        ai.scratchIds.Clear();
         foreach (int id in seenEnemyArmy)
         {
             if (!sim.Entities.TryGet(id, out Entity? e) || e.IsDestroyed)
-                scratchIds.Add(id);
+                ai.scratchIds.Add(id);
         }
 
-        for (int i = 0; i < scratchIds.Count; i++)
-            seenEnemyArmy.Remove(scratchIds[i]);
+        for (int i = 0; i < ai.scratchIds.Count; i++)
+            seenEnemyArmy.Remove(ai.scratchIds[i]);
         foreach (Entity e in v.VisibleEnemies)
         {
             if (e is Unit { IsArmed: true })
@@ -97,9 +163,9 @@ public sealed partial class OpponentAi
 
         List<WeaponDef> seconds = secondWeapons;
         seconds.Clear();
-        for (int k = 0; k < SecondaryWeapons.Count; k++)
+        for (int k = 0; k < OpponentAi.SecondaryWeapons.Count; k++)
         {
-            if (data.Weapons.TryGet(SecondaryWeapons[k], out WeaponDef? w) && me.IsAvailable(w))
+            if (data.Weapons.TryGet(OpponentAi.SecondaryWeapons[k], out WeaponDef? w) && me.IsAvailable(w))
                 seconds.Add(w);
         }
 
@@ -111,7 +177,7 @@ public sealed partial class OpponentAi
         // None of the cycle's guns fits a hull the rival has (a raider's rotary guns before its first medium hull):
         // it arms with an early gun that does rather than build no army at all.
         List<string> early = fallbackWeapons;
-        Usable(data, me, EarlyWeapons, early);
+        Usable(data, me, OpponentAi.EarlyWeapons, early);
         return FirstDesign(sim, me, early, drivetrain, plating, out weapon);
     }
 
@@ -140,7 +206,7 @@ public sealed partial class OpponentAi
 
             List<string> guns = gunIds;
             guns.Clear();
-            if (Upgrades.TryGetValue(cycle, out IReadOnlyList<string>? versions))
+            if (OpponentAi.Upgrades.TryGetValue(cycle, out IReadOnlyList<string>? versions))
             {
                 for (int k = 0; k < versions.Count; k++)
                     AddGun(data, me, versions[k], guns);
@@ -150,10 +216,10 @@ public sealed partial class OpponentAi
                 AddGun(data, me, cycle, guns);
             }
 
-            for (int h = 0; h < HullPreference.Count; h++)
+            for (int h = 0; h < OpponentAi.HullPreference.Count; h++)
             {
-                if (!data.Hulls.TryGet(HullPreference[h], out HullDef? hull) || !me.IsAvailable(hull) ||
-                    (hull.Size == HullSize.Heavy && me.MineralIncomePerMinute < HeavyHullIncome))
+                if (!data.Hulls.TryGet(OpponentAi.HullPreference[h], out HullDef? hull) || !me.IsAvailable(hull) ||
+                    (hull.Size == HullSize.Heavy && me.MineralIncomePerMinute < OpponentAi.HeavyHullIncome))
                 {
                     continue;
                 }
@@ -185,7 +251,7 @@ public sealed partial class OpponentAi
     {
         ArgumentNullException.ThrowIfNull(sim);
         ArgumentNullException.ThrowIfNull(design);
-        Issue(sim, new SaveDesignCommand
+        ai.Issue(sim, new SaveDesignCommand
         {
             Hull = design.HullRef?.Id ?? design.Hull,
             Drivetrain = design.DrivetrainRef?.Id ?? design.Drivetrain,
@@ -278,10 +344,10 @@ public sealed partial class OpponentAi
         ArgumentNullException.ThrowIfNull(v);
         ArgumentNullException.ThrowIfNull(weapons);
         favoured.Clear();
-        if (!Adapts || weapons.Count <= 1)
+        if (!ai.Adapts || weapons.Count <= 1)
             return weapons;
-        List<Entity> forces = EnemyForces(sim, v);
-        if (forces.Count < AdaptMinSeen)
+        List<Entity> forces = ai.EnemyForces(sim, v);
+        if (forces.Count < OpponentAi.AdaptMinSeen)
             return weapons;
 
         var distinct = new List<(string Id, long Value, int Number)>();
@@ -294,7 +360,7 @@ public sealed partial class OpponentAi
         }
 
         distinct.Sort(static (a, b) => a.Value != b.Value ? b.Value.CompareTo(a.Value) : a.Number.CompareTo(b.Number));
-        for (int i = 0; i < distinct.Count && i < AdaptChoices; i++)
+        for (int i = 0; i < distinct.Count && i < OpponentAi.AdaptChoices; i++)
             favoured.Add(distinct[i].Id);
         return new List<string>(favoured);
     }
@@ -344,7 +410,7 @@ public sealed partial class OpponentAi
         if (longest == 0)
             return 100;
         long percent = (long)weapon.RangeSubunits * 100 / longest;
-        return (int)Math.Clamp(percent, MinRangePercent, MaxRangePercent);
+        return (int)Math.Clamp(percent, OpponentAi.MinRangePercent, OpponentAi.MaxRangePercent);
     }
 
     /// <summary>A weapon's score against the forces per mineral it costs on a design.</summary>
@@ -356,7 +422,7 @@ public sealed partial class OpponentAi
 
     private static PlatingDef? BestPlating(GameData data, PlayerState me)
     {
-        foreach (string id in PlatingPreference)
+        foreach (string id in OpponentAi.PlatingPreference)
         {
             if (data.Plating.TryGet(id, out PlatingDef? plating) && me.IsAvailable(plating))
                 return plating;
@@ -367,7 +433,7 @@ public sealed partial class OpponentAi
 
     private static AmmoDef? BestAmmo(GameData data, PlayerState me, WeaponDef weapon)
     {
-        foreach (string id in AmmoPreference)
+        foreach (string id in OpponentAi.AmmoPreference)
         {
             if (data.Ammo.TryGet(id, out AmmoDef? ammo) && ammo.Fits(weapon) && me.IsAvailable(ammo))
                 return ammo;
@@ -400,20 +466,20 @@ public sealed partial class OpponentAi
     }
 
     private static IReadOnlyList<string> VersionsOf(string cycleWeapon) =>
-        Upgrades.TryGetValue(cycleWeapon, out IReadOnlyList<string>? versions) ? versions : [cycleWeapon];
+        OpponentAi.Upgrades.TryGetValue(cycleWeapon, out IReadOnlyList<string>? versions) ? versions : [cycleWeapon];
 
     // The cycle's available weapons in order, repeats kept; the common cycle when a personal one has none; the
     // first available early gun when even that has none.
     private List<string> UsableCycle(GameData data, PlayerState me)
     {
-        bool personal = PersonalCycle.TryGetValue(Personality, out IReadOnlyList<string>? cycle);
+        bool personal = OpponentAi.PersonalCycle.TryGetValue(ai.Personality, out IReadOnlyList<string>? cycle);
         List<string> usable = usableWeapons;
-        Usable(data, me, personal ? cycle! : WeaponCycle, usable);
+        Usable(data, me, personal ? cycle! : OpponentAi.WeaponCycle, usable);
         if (usable.Count == 0 && personal)
-            Usable(data, me, WeaponCycle, usable);
+            Usable(data, me, OpponentAi.WeaponCycle, usable);
         if (usable.Count == 0)
         {
-            foreach (string id in EarlyWeapons)
+            foreach (string id in OpponentAi.EarlyWeapons)
             {
                 if (data.Weapons.TryGet(id, out WeaponDef? w) && me.IsAvailable(w))
                 {
@@ -439,7 +505,7 @@ public sealed partial class OpponentAi
     // Hover craft for a raider, else tracks, else wheels, else the first available ground drivetrain of the data.
     private DrivetrainDef? PickDrivetrain(GameData data, PlayerState me)
     {
-        if (Personality == AiPersonality.HoverRaider && Available(data, me, "drive_hover") is DrivetrainDef hover)
+        if (ai.Personality == AiPersonality.HoverRaider && Available(data, me, "drive_hover") is DrivetrainDef hover)
             return hover;
         if ((Available(data, me, "drive_tracks") ?? Available(data, me, "drive_wheels")) is DrivetrainDef ground)
             return ground;

@@ -2,9 +2,11 @@ using Rts.Simulation.Data;
 using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
 
+using View = Rts.Simulation.AI.OpponentAi.View;
+
 namespace Rts.Simulation.AI;
 
-public sealed partial class OpponentAi
+internal sealed partial class TowerModule
 {
     /// <summary>Mineral left over beyond a turret's price before a tower or a mine is refitted.</summary>
     public const int TowerUpgradeReserve = 300;
@@ -29,7 +31,7 @@ public sealed partial class OpponentAi
     /// </summary>
     internal void UpgradeTowers(GameSimulation sim, View v)
     {
-        if (v.Army.Count < waveSize / 2)
+        if (v.Army.Count < ai.waveSize / 2)
         {
             LoadTowerAmmo(sim, v);
             return;
@@ -55,7 +57,7 @@ public sealed partial class OpponentAi
             if (candidates.Count == 0)
                 continue;
             WeaponDef pick = candidates[sim.Random.NextInt(candidates.Count)];
-            Issue(sim, new SetTowerTurretCommand { StructureId = tower.Id, WeaponId = pick.Id });
+            ai.Issue(sim, new SetTowerTurretCommand { StructureId = tower.Id, WeaponId = pick.Id });
             v.Mineral -= SetTowerTurretCommand.Price(pick);
             return;
         }
@@ -79,7 +81,7 @@ public sealed partial class OpponentAi
             }
 
             List<AmmoDef> choices = SetTowerAmmoCommand.Choices(sim, tower);
-            if (choices.Count == 0 || !SizeUpThreat(sim, tower, out int slimes, out int armored))
+            if (choices.Count == 0 || !ai.SizeUpThreat(sim, tower, out int slimes, out int armored))
                 continue;
             Func<AmmoDef?, int> score = slimes > armored ? VsSlimes : armored == 0 ? AmmoRank : VsArmor;
             int best = int.MinValue;
@@ -93,7 +95,7 @@ public sealed partial class OpponentAi
                 rank = Math.Max(rank, AmmoRank(a));
             choices.RemoveAll(a => AmmoRank(a) != rank);
             AmmoDef pick = choices[sim.Random.NextInt(choices.Count)];
-            Issue(sim, new SetTowerAmmoCommand { StructureId = tower.Id, AmmoId = pick.Id });
+            ai.Issue(sim, new SetTowerAmmoCommand { StructureId = tower.Id, AmmoId = pick.Id });
             return;
         }
     }
@@ -104,7 +106,7 @@ public sealed partial class OpponentAi
     /// </summary>
     internal void ArmMines(GameSimulation sim, View v)
     {
-        if (v.Army.Count < waveSize / 2 || !MineTurrets.Unlocked(sim.Data, v.Me))
+        if (v.Army.Count < ai.waveSize / 2 || !MineTurrets.Unlocked(sim.Data, v.Me))
             return;
         turretOrder.Clear();
         foreach (Structure s in v.Structures)
@@ -145,7 +147,7 @@ public sealed partial class OpponentAi
 
             if (pick == null)
                 continue;
-            Issue(sim, new SetMineTurretCommand { StructureId = mine.Id, FittingId = pick.Id });
+            ai.Issue(sim, new SetMineTurretCommand { StructureId = mine.Id, FittingId = pick.Id });
             v.Mineral -= MineTurrets.Price(pick);
             return;
         }

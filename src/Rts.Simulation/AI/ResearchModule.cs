@@ -1,12 +1,15 @@
 using Rts.Simulation.Data;
 using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
-using Rts.Simulation.Orders;
 using SimCore.Data;
 
 namespace Rts.Simulation.AI;
 
-public sealed partial class OpponentAi
+/// <summary>
+/// The rival's labs and refits: which topic each idle lab starts, and which army units go back to a factory for a
+/// newer version of their design. It remembers nothing between thinks, so it adds nothing to the hash or the save.
+/// </summary>
+internal sealed class ResearchModule
 {
     /// <summary>Mineral kept for the army, beyond a topic's price, while the army is below half a wave.</summary>
     public const int ResearchReserve = 250;
@@ -17,25 +20,22 @@ public sealed partial class OpponentAi
     /// <summary>Mineral left over beyond a refit's price before a unit is sent to be refitted.</summary>
     public const int RefitMargin = 150;
 
+    private readonly OpponentAi ai;
+
     // Topics started in the current research pass, so two labs never start the same one.
     private readonly List<ResearchDef> startedTopics = new();
     private readonly List<ResearchDef> openTopics = new();
     private readonly List<int> refitIds = new();
 
-    /// <summary>The unit's current order is a refit.</summary>
-    public static bool IsRefitting(Unit u)
-    {
-        ArgumentNullException.ThrowIfNull(u);
-        return u.OrderQueue.Count > 0 && u.OrderQueue[0].Type == OrderType.Refit;
-    }
+    internal ResearchModule(OpponentAi ai) => this.ai = ai;
 
     /// <summary>
     /// Starts a topic in every idle lab: one that unlocks a weapon better against the enemy than any it has, else
     /// one at random, while keeping mineral back for an army it can build but has too little of.
     /// </summary>
-    internal void Research(GameSimulation sim, View v)
+    internal void Research(GameSimulation sim, OpponentAi.View v)
     {
-        bool armyPossible = PickDesign(sim, v, out _) != null;
+        bool armyPossible = ai.Designs.PickDesign(sim, v, out _) != null;
         startedTopics.Clear();
         foreach (Structure lab in v.Labs)
         {
@@ -45,7 +45,7 @@ public sealed partial class OpponentAi
             foreach (ResearchDef topic in sim.Data.Research.All)
             {
                 if (!topic.Wildlife && !startedTopics.Contains(topic) && v.Me.CanResearch(topic) &&
-                    !sim.IsBeingResearched(Player, topic))
+                    !sim.IsBeingResearched(ai.Player, topic))
                 {
                     openTopics.Add(topic);
                 }
@@ -55,8 +55,8 @@ public sealed partial class OpponentAi
                 return;
             ResearchDef chosen = CounterTopic(sim, v, openTopics) ?? openTopics[sim.Random.NextInt(openTopics.Count)];
             if (armyPossible &&
-                ((v.Army.Count < waveSize / 2 && v.Mineral < chosen.Cost + ResearchReserve) ||
-                 (Personality == AiPersonality.Rusher && v.Army.Count < waveSize &&
+                ((v.Army.Count < ai.waveSize / 2 && v.Mineral < chosen.Cost + ResearchReserve) ||
+                 (ai.Personality == AiPersonality.Rusher && v.Army.Count < ai.waveSize &&
                   v.Mineral < chosen.Cost + RusherResearchReserve)))
             {
                 return;
@@ -64,7 +64,7 @@ public sealed partial class OpponentAi
 
             v.Mineral -= chosen.Cost;
             startedTopics.Add(chosen);
-            Issue(sim, new ResearchCommand { StructureId = lab.Id, ResearchId = chosen.Id });
+            ai.Issue(sim, new ResearchCommand { StructureId = lab.Id, ResearchId = chosen.Id });
         }
     }
 
@@ -72,21 +72,21 @@ public sealed partial class OpponentAi
     /// For a commander that adapts and has seen enough of the enemy: the first open topic unlocking a plain weapon
     /// worth more against the enemy forces than every weapon it has, the best of them if several; else none.
     /// </summary>
-    public ResearchDef? CounterTopic(GameSimulation sim, View v, IReadOnlyList<ResearchDef> open)
+    public ResearchDef? CounterTopic(GameSimulation sim, OpponentAi.View v, IReadOnlyList<ResearchDef> open)
     {
         ArgumentNullException.ThrowIfNull(sim);
         ArgumentNullException.ThrowIfNull(v);
         ArgumentNullException.ThrowIfNull(open);
-        if (!Adapts)
+        if (!ai.Adapts)
             return null;
-        List<Entity> forces = EnemyForces(sim, v);
-        if (forces.Count < AdaptMinSeen)
+        List<Entity> forces = ai.EnemyForces(sim, v);
+        if (forces.Count < OpponentAi.AdaptMinSeen)
             return null;
         long bar = 0;
         foreach (WeaponDef w in sim.Data.Weapons.All)
         {
             if (w.Ammo == null && v.Me.IsAvailable(w))
-                bar = Math.Max(bar, WeaponValue(w, forces));
+                bar = Math.Max(bar, DesignModule.WeaponValue(w, forces));
         }
 
         ResearchDef? choice = null;
@@ -96,7 +96,7 @@ public sealed partial class OpponentAi
             {
                 if (unlocked is not WeaponDef { Ammo: null } weapon)
                     continue;
-                long value = WeaponValue(weapon, forces);
+                long value = DesignModule.WeaponValue(weapon, forces);
                 if (value > bar)
                 {
                     choice = topic;
@@ -112,14 +112,14 @@ public sealed partial class OpponentAi
     /// Sends idle army units with a newer version of their design to be refitted, as many as there are factories
     /// not already refitting one, while the mineral lasts; never on the easy difficulty.
     /// </summary>
-    internal void Refit(GameSimulation sim, View v)
+    internal void Refit(GameSimulation sim, OpponentAi.View v)
     {
-        if (Difficulty == AiDifficulty.Easy || v.Factories.Count == 0)
+        if (ai.Difficulty == AiDifficulty.Easy || v.Factories.Count == 0)
             return;
         int slots = v.Factories.Count;
         foreach (Unit u in v.Army)
         {
-            if (IsRefitting(u))
+            if (OpponentAi.IsRefitting(u))
                 slots--;
         }
 
@@ -130,7 +130,7 @@ public sealed partial class OpponentAi
         {
             if (refitIds.Count >= slots)
                 break;
-            if (wave.Contains(u.Id) || u.OrderQueue.Count > 0 || orderedThisThink.Contains(u.Id))
+            if (ai.InWave(u.Id) || u.OrderQueue.Count > 0 || ai.OrderedThisThink(u.Id))
                 continue;
             DesignEntry? entry = RefitRules.UpgradeFor(sim, u);
             if (entry == null)
@@ -144,8 +144,8 @@ public sealed partial class OpponentAi
 
         if (refitIds.Count == 0)
             return;
-        Issue(sim, new RefitUnitsCommand { UnitIds = [.. refitIds] });
+        ai.Issue(sim, new RefitUnitsCommand { UnitIds = [.. refitIds] });
         foreach (int id in refitIds)
-            orderedThisThink.Add(id);
+            ai.MarkOrdered(id);
     }
 }

@@ -6,9 +6,15 @@ using Rts.Simulation.Orders;
 using Rts.Simulation.Wildlife;
 using SimCore;
 
+using View = Rts.Simulation.AI.OpponentAi.View;
+
 namespace Rts.Simulation.AI;
 
-public sealed partial class OpponentAi
+/// <summary>
+/// The rival's scouting: clearing and guarding gold, the scout that looks for gold and the one that finds the
+/// enemy. It keeps the two scouts, their hash and their save.
+/// </summary>
+internal sealed class ScoutingModule
 {
     /// <summary>Units that clear a gold rock of wildlife at most.</summary>
     public const int GoldClearers = 4;
@@ -19,14 +25,42 @@ public sealed partial class OpponentAi
     /// <summary>Tiles within which a burrowed creature makes a gold rock worth guarding.</summary>
     public const int GoldBurrowTiles = 6;
 
-    private const long GoldGuardSquared = (long)GoldGuardTiles * Tile * (GoldGuardTiles * Tile);
+    private const long GoldGuardSquared = (long)GoldGuardTiles * OpponentAi.Tile * (GoldGuardTiles * OpponentAi.Tile);
 
     // The eight directions a gold scout tries on each ring, in order; diagonals go 7/10 of the ring along each axis.
     private static readonly (int X, int Y)[] ScoutDirections =
         [(1, 0), (1, 1), (0, 1), (-1, 1), (-1, 0), (-1, -1), (0, -1), (1, -1)];
 
-    private readonly List<Unit> freeScratch = new();
-    private readonly List<Unit> pickScratch = new();
+    private readonly OpponentAi ai;
+
+    // The unit sent to find the enemy and the one looking for gold; 0 while none is out.
+    internal int enemyScoutId;
+    internal int scoutId;
+
+    internal ScoutingModule(OpponentAi ai) => this.ai = ai;
+
+    /// <summary>The unit is one of the two scouts.</summary>
+    internal bool IsScout(int id) => id == scoutId || id == enemyScoutId;
+
+    /// <summary>Adds the enemy scout to the state hash, where it stands among the commander's memory.</summary>
+    internal void AddEnemyScoutToHash(ref StateHasher hasher) => hasher.Add(enemyScoutId);
+
+    /// <summary>Adds the gold scout to the state hash, where it stands among the commander's memory.</summary>
+    internal void AddGoldScoutToHash(ref StateHasher hasher) => hasher.Add(scoutId);
+
+    /// <summary>Writes the scouts into the commander's save record.</summary>
+    internal void Capture(AiSave save)
+    {
+        save.EnemyScoutId = enemyScoutId;
+        save.ScoutId = scoutId;
+    }
+
+    /// <summary>Takes the scouts back from a saved record.</summary>
+    internal void Restore(AiSave save)
+    {
+        enemyScoutId = save.EnemyScoutId;
+        scoutId = save.ScoutId;
+    }
 
     /// <summary>
     /// While gold is short, clears wildlife off the nearest gold rock with up to four free army units, or guards it
@@ -34,28 +68,28 @@ public sealed partial class OpponentAi
     /// </summary>
     internal void SecureGold(GameSimulation sim, View v)
     {
-        if (v.Me.Gold >= GoldWanted)
+        if (v.Me.Gold >= OpponentAi.GoldWanted)
             return;
-        List<Unit> free = freeScratch;
+        List<Unit> free = ai.freeScratch;
         free.Clear();
         for (int i = 0; i < v.Army.Count; i++)
         {
             Unit u = v.Army[i];
-            if (!wave.Contains(u.Id) && !IsRefitting(u) && !repairing.Contains(u.Id) && !poolStrike.Contains(u.Id) &&
-                !OnMission(u))
+            if (!ai.wave.Contains(u.Id) && !OpponentAi.IsRefitting(u) && !ai.repairing.Contains(u.Id) && !ai.PatrolsAndRaids.InPoolStrike(u.Id) &&
+                !ai.OnMission(u))
             {
                 free.Add(u);
             }
         }
 
         // While a wave is out the share of the army nearest the base stays home on guard.
-        if (attacking)
+        if (ai.attacking)
         {
-            SortByDistance(free, v.Base);
-            free.RemoveRange(0, Math.Min(free.Count, v.Army.Count * GuardPercent / 100));
+            ai.SortByDistance(free, v.Base);
+            free.RemoveRange(0, Math.Min(free.Count, v.Army.Count * ai.GuardPercent / 100));
         }
 
-        Scenery? rock = MiningRules.NearestRock(sim, Player, ResourceType.Gold, v.Base, GoldReachTiles);
+        Scenery? rock = MiningRules.NearestRock(sim, ai.Player, ResourceType.Gold, v.Base, OpponentAi.GoldReachTiles);
         if (rock == null)
         {
             Scout(sim, v, free);
@@ -71,23 +105,23 @@ public sealed partial class OpponentAi
         }
 
         int already = 0;
-        List<Unit> attackers = pickScratch;
+        List<Unit> attackers = ai.pickScratch;
         attackers.Clear();
         for (int i = 0; i < free.Count; i++)
         {
-            if (IsAttacking(free[i], threat.Id))
+            if (OpponentAi.IsAttacking(free[i], threat.Id))
                 already++;
-            else if (IdleOrMoving(free[i]))
+            else if (OpponentAi.IdleOrMoving(free[i]))
                 attackers.Add(free[i]);
         }
 
-        SortByDistance(attackers, threat.Position);
+        ai.SortByDistance(attackers, threat.Position);
         int take = Math.Min(attackers.Count, GoldClearers - already);
         if (take <= 0)
             return;
         attackers.RemoveRange(take, attackers.Count - take);
-        AttackOrApproach(sim, attackers, threat);
-        MarkOrdered(attackers);
+        ai.AttackOrApproach(sim, attackers, threat);
+        ai.MarkOrdered(attackers);
     }
 
     /// <summary>
@@ -101,26 +135,26 @@ public sealed partial class OpponentAi
         Unit? scout = null;
         for (int i = 0; i < home.Count; i++)
         {
-            if (IdleOrMoving(home[i]) && IsFaster(home[i], scout))
+            if (OpponentAi.IdleOrMoving(home[i]) && OpponentAi.IsFaster(home[i], scout))
                 scout = home[i];
         }
 
         if (scout == null)
             return;
         TileCoord origin = TileCoord.FromWorld(v.Base);
-        for (int ring = 0; ring < ScoutRings.Count; ring++)
+        for (int ring = 0; ring < OpponentAi.ScoutRings.Count; ring++)
         {
-            int straight = ScoutRings[ring];
+            int straight = OpponentAi.ScoutRings[ring];
             int diagonal = straight * 7 / 10;
             foreach ((int dx, int dy) in ScoutDirections)
             {
                 int step = dx != 0 && dy != 0 ? diagonal : straight;
                 var tile = new TileCoord(origin.X + dx * step, origin.Y + dy * step);
-                if (!sim.Map.InBounds(tile) || sim.Visibility.IsExplored(Player, tile))
+                if (!sim.Map.InBounds(tile) || sim.Visibility.IsExplored(ai.Player, tile))
                     continue;
                 scoutId = scout.Id;
-                Issue(sim, new MoveUnitsCommand { UnitIds = [scout.Id], Target = tile.Center });
-                orderedThisThink.Add(scout.Id);
+                ai.Issue(sim, new MoveUnitsCommand { UnitIds = [scout.Id], Target = tile.Center });
+                ai.orderedThisThink.Add(scout.Id);
                 return;
             }
         }
@@ -132,37 +166,32 @@ public sealed partial class OpponentAi
     /// </summary>
     internal void FindEnemy(GameSimulation sim, View v)
     {
-        if (v.KnownEnemyStructures.Count > 0 || attacking || StillOnItsWay(sim, enemyScoutId))
+        if (v.KnownEnemyStructures.Count > 0 || ai.attacking || StillOnItsWay(sim, enemyScoutId))
             return;
         Unit? pick = null;
         for (int i = 0; i < v.Army.Count; i++)
         {
             Unit u = v.Army[i];
-            if (wave.Contains(u.Id) || u.Id == scoutId || orderedThisThink.Contains(u.Id) || repairing.Contains(u.Id) ||
-                poolStrike.Contains(u.Id) || IsRefitting(u) || OnMission(u) || !IdleOrMoving(u))
+            if (ai.wave.Contains(u.Id) || u.Id == scoutId || ai.orderedThisThink.Contains(u.Id) || ai.repairing.Contains(u.Id) ||
+                ai.PatrolsAndRaids.InPoolStrike(u.Id) || OpponentAi.IsRefitting(u) || ai.OnMission(u) || !OpponentAi.IdleOrMoving(u))
             {
                 continue;
             }
 
-            if (IsFaster(u, pick))
+            if (OpponentAi.IsFaster(u, pick))
                 pick = u;
         }
 
         if (pick == null)
             return;
         enemyScoutId = pick.Id;
-        Issue(sim, new MoveUnitsCommand { UnitIds = [pick.Id], Target = SearchTarget(sim, v, pick.Position) });
-        orderedThisThink.Add(pick.Id);
+        ai.Issue(sim, new MoveUnitsCommand { UnitIds = [pick.Id], Target = ai.SearchTarget(sim, v, pick.Position) });
+        ai.orderedThisThink.Add(pick.Id);
     }
 
     // The unit named is alive and still has orders: the trip it was sent on is not over.
     private static bool StillOnItsWay(GameSimulation sim, int unitId) =>
         unitId != 0 && sim.Entities.TryGet(unitId, out Entity? e) && e is Unit { OrderQueue.Count: > 0 };
-
-    // Faster than the unit kept so far; on equal speed the lower id, so scanning in any order finds the same one.
-    private static bool IsFaster(Unit u, Unit? than) =>
-        than == null || u.Stats.SpeedSubunitsPerTick > than.Stats.SpeedSubunitsPerTick ||
-        (u.Stats.SpeedSubunitsPerTick == than.Stats.SpeedSubunitsPerTick && u.Id < than.Id);
 
     // What guards the gold rock: the nearest visible wildlife unit closer than 8 tiles, else the last visible slime
     // pool within 8 tiles.
@@ -174,7 +203,7 @@ public sealed partial class OpponentAi
         for (int i = 0; i < all.Count; i++)
         {
             Entity e = all[i];
-            if (e is not Unit || e.Owner != WildlifeOwner.Id || e.IsDestroyed || !sim.Visibility.CanSee(Player, e) ||
+            if (e is not Unit || e.Owner != WildlifeOwner.Id || e.IsDestroyed || !sim.Visibility.CanSee(ai.Player, e) ||
                 !DamageRules.IsTargetable(e))
             {
                 continue;
@@ -194,7 +223,7 @@ public sealed partial class OpponentAi
         {
             Entity e = all[i];
             if (e is Scenery { Def.Kind: SceneryKind.Pool } && DamageRules.IsTargetable(e) &&
-                sim.Visibility.CanSee(Player, e) && e.Position.DistanceSquaredTo(rock.Position) <= GoldGuardSquared)
+                sim.Visibility.CanSee(ai.Player, e) && e.Position.DistanceSquaredTo(rock.Position) <= GoldGuardSquared)
             {
                 threat = e;
             }
@@ -206,12 +235,12 @@ public sealed partial class OpponentAi
     // A visible wildlife unit lies burrowed within 6 tiles of the rock.
     private bool BurrowerNear(GameSimulation sim, Scenery rock)
     {
-        long reach = (long)GoldBurrowTiles * Tile * (GoldBurrowTiles * Tile);
+        long reach = (long)GoldBurrowTiles * OpponentAi.Tile * (GoldBurrowTiles * OpponentAi.Tile);
         IReadOnlyList<Entity> all = sim.Entities.All;
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is Unit { IsUnderground: true, IsDestroyed: false } u && u.Owner == WildlifeOwner.Id &&
-                sim.Visibility.CanSee(Player, u) && u.Position.DistanceSquaredTo(rock.Position) <= reach)
+                sim.Visibility.CanSee(ai.Player, u) && u.Position.DistanceSquaredTo(rock.Position) <= reach)
             {
                 return true;
             }
@@ -223,38 +252,20 @@ public sealed partial class OpponentAi
     // Moves the four idle free units nearest the rock onto it.
     private void GuardRock(GameSimulation sim, List<Unit> free, Scenery rock)
     {
-        List<Unit> guards = pickScratch;
+        List<Unit> guards = ai.pickScratch;
         guards.Clear();
         for (int i = 0; i < free.Count; i++)
         {
-            if (free[i].OrderQueue.Count == 0 && !orderedThisThink.Contains(free[i].Id))
+            if (free[i].OrderQueue.Count == 0 && !ai.orderedThisThink.Contains(free[i].Id))
                 guards.Add(free[i]);
         }
 
-        SortByDistance(guards, rock.Position);
+        ai.SortByDistance(guards, rock.Position);
         if (guards.Count > GoldClearers)
             guards.RemoveRange(GoldClearers, guards.Count - GoldClearers);
         if (guards.Count == 0)
             return;
-        Issue(sim, new MoveUnitsCommand { UnitIds = Ids(guards), Target = rock.Position });
-        MarkOrdered(guards);
-    }
-
-    // Sorts the units by squared distance to the point, then by id.
-    private void SortByDistance(List<Unit> units, WorldPos to)
-    {
-        List<(long Key, Unit Unit)> order = sortScratch;
-        order.Clear();
-        for (int i = 0; i < units.Count; i++)
-            order.Add((units[i].Position.DistanceSquaredTo(to), units[i]));
-        order.Sort(KeyThenId);
-        for (int i = 0; i < units.Count; i++)
-            units[i] = order[i].Unit;
-    }
-
-    private void MarkOrdered(List<Unit> units)
-    {
-        for (int i = 0; i < units.Count; i++)
-            orderedThisThink.Add(units[i].Id);
+        ai.Issue(sim, new MoveUnitsCommand { UnitIds = OpponentAi.Ids(guards), Target = rock.Position });
+        ai.MarkOrdered(guards);
     }
 }

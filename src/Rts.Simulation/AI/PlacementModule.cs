@@ -4,9 +4,15 @@ using Rts.Simulation.Entities;
 using Rts.Simulation.Orders;
 using SimCore;
 
+using View = Rts.Simulation.AI.OpponentAi.View;
+
 namespace Rts.Simulation.AI;
 
-public sealed partial class OpponentAi
+/// <summary>
+/// Where the rival puts its buildings, walls, pumps, mines and roads. It keeps the road tiles it has claimed,
+/// their hash and their save.
+/// </summary>
+internal sealed class PlacementModule
 {
     /// <summary>Tiles round the wanted point within which a building site is searched.</summary>
     public const int SiteSearchTiles = 10;
@@ -33,6 +39,13 @@ public sealed partial class OpponentAi
     public const int RoadClaimEpochTicks = 1800;
 
     /// <summary>A deposit further than 24 tiles from the base is not built on; this is that distance squared.</summary>
+    private readonly OpponentAi ai;
+
+    internal readonly Dictionary<TileCoord, int> roadsClaimed = new();
+    internal int roadClaimEpoch;
+
+    internal PlacementModule(OpponentAi ai) => this.ai = ai;
+
     public const long DepositReachSquared = 24L * 256 * (24L * 256);
 
     /// <summary>The wall definition's id.</summary>
@@ -56,14 +69,14 @@ public sealed partial class OpponentAi
         ArgumentNullException.ThrowIfNull(builder);
         ArgumentNullException.ThrowIfNull(def);
         int price = Construction.PriceFor(v.Me, def, def.Cost);
-        if ((!v.Me.IsAvailable(def) && !Construction.CanRebuild(sim, Player, def)) || v.Mineral < price)
+        if ((!v.Me.IsAvailable(def) && !Construction.CanRebuild(sim, ai.Player, def)) || v.Mineral < price)
             return false;
-        if (def.MaxPerPlayer > 0 && sim.CountStructures(Player, def) >= def.MaxPerPlayer)
+        if (def.MaxPerPlayer > 0 && sim.CountStructures(ai.Player, def) >= def.MaxPerPlayer)
             return false;
-        if (!TryFindSite(sim, def, TileCoord.FromWorld(near), out TileCoord origin))
+        if (!ai.TryFindSite(sim, def, TileCoord.FromWorld(near), out TileCoord origin))
             return false;
-        Issue(sim, NewBuild(builder, def, origin));
-        Plan(def, origin);
+        ai.Issue(sim, NewBuild(builder, def, origin));
+        ai.Plan(def, origin);
         v.Mineral -= price;
         counter++;
         return true;
@@ -95,7 +108,7 @@ public sealed partial class OpponentAi
                 continue;
             TileCoord t = deposit.Origin;
             if (claimed.Contains(t) || (yields != ResourceType.None && deposit.Def.Yields != yields) ||
-                (explored && !sim.Visibility.IsExplored(Player, t)) || sim.IsBuiltOn(deposit))
+                (explored && !sim.Visibility.IsExplored(ai.Player, t)) || sim.IsBuiltOn(deposit))
             {
                 continue;
             }
@@ -114,7 +127,7 @@ public sealed partial class OpponentAi
         if (best == null)
             return false;
         claimed.Add(best.Origin);
-        Issue(sim, new BuildStructureCommand { UnitIds = [builder.Id], StructureId = building.Id, Origin = best.Origin });
+        ai.Issue(sim, new BuildStructureCommand { UnitIds = [builder.Id], StructureId = building.Id, Origin = best.Origin });
         v.Mineral -= building.Cost;
         return true;
     }
@@ -201,7 +214,7 @@ public sealed partial class OpponentAi
         ArgumentNullException.ThrowIfNull(v);
         ArgumentNullException.ThrowIfNull(builder);
         if (!sim.Data.Structures.TryGet(WallId, out StructureDef? wall) || !v.Me.IsAvailable(wall) ||
-            v.Mineral < wall.Cost + 50 || sim.CountStructures(Player, wall) >= MaxWalls)
+            v.Mineral < wall.Cost + 50 || sim.CountStructures(ai.Player, wall) >= MaxWalls)
         {
             return false;
         }
@@ -211,16 +224,16 @@ public sealed partial class OpponentAi
             // The build command also keeps walls a tile off rocks and deposits; a tile it would refuse is skipped
             // here, or the rival would order the same refused piece at every think and never wall on.
             StructureDef sized = wall.ForSize(size);
-            if (v.Mineral < sized.Cost + 50 || !sim.CanPlaceWithGap(sized, tile, out _) || ClashesWithPlanned(sized, tile))
+            if (v.Mineral < sized.Cost + 50 || !sim.CanPlaceWithGap(sized, tile, out _) || ai.ClashesWithPlanned(sized, tile))
                 continue;
-            Issue(sim, new BuildStructureCommand
+            ai.Issue(sim, new BuildStructureCommand
             {
                 UnitIds = [builder.Id],
                 StructureId = wall.Id,
                 Origin = tile,
                 Size = size,
             });
-            Plan(sized, tile);
+            ai.Plan(sized, tile);
             v.Mineral -= sized.Cost;
             return true;
         }
@@ -261,7 +274,7 @@ public sealed partial class OpponentAi
                 return true;
         }
 
-        return TryPave(sim, v, builder, road, v.Base, rally);
+        return TryPave(sim, v, builder, road, v.Base, ai.rally);
     }
 
     /// <summary>
@@ -272,8 +285,8 @@ public sealed partial class OpponentAi
     {
         ArgumentNullException.ThrowIfNull(sim);
         ArgumentNullException.ThrowIfNull(v);
-        if (enemyBases.Count > 0)
-            return enemyBases;
+        if (ai.enemyBases.Count > 0)
+            return ai.enemyBases;
         TileCoord home = TileCoord.FromWorld(v.Base);
         guessBuffer.Clear();
         guessBuffer.Add(new TileCoord(sim.Map.Width - 1 - home.X, sim.Map.Height - 1 - home.Y));
@@ -281,7 +294,7 @@ public sealed partial class OpponentAi
     }
 
     // The order for one builder to put up a structure of the definition (its height and gun included) at the origin.
-    private static BuildStructureCommand NewBuild(Unit builder, StructureDef def, TileCoord origin) => new()
+    internal static BuildStructureCommand NewBuild(Unit builder, StructureDef def, TileCoord origin) => new()
     {
         UnitIds = [builder.Id],
         StructureId = def.Id,
@@ -337,8 +350,55 @@ public sealed partial class OpponentAi
             return false;
         foreach (TileCoord tile in tiles)
             roadsClaimed[tile] = road.Rank;
-        Issue(sim, new BuildRoadCommand { UnitIds = [builder.Id], RoadId = road.Id, Tiles = tiles.ToArray() });
+        ai.Issue(sim, new BuildRoadCommand { UnitIds = [builder.Id], RoadId = road.Id, Tiles = tiles.ToArray() });
         v.Mineral -= road.Cost * tiles.Count;
         return true;
+    }
+
+    /// <summary>
+    /// Adds the road claims to the state hash by tile, rows from the top and left to right within a row (the order
+    /// the save writes them in), then the claims' epoch.
+    /// </summary>
+    internal void AddToHash(ref StateHasher hasher)
+    {
+        hasher.Add(roadsClaimed.Count);
+        if (roadsClaimed.Count > 0)
+            AddClaimedTiles(ref hasher);
+        hasher.Add(roadClaimEpoch);
+    }
+
+    private void AddClaimedTiles(ref StateHasher hasher)
+    {
+        var tiles = new List<TileCoord>(roadsClaimed.Keys);
+        tiles.Sort(static (a, b) => a.Y != b.Y ? a.Y.CompareTo(b.Y) : a.X.CompareTo(b.X));
+        foreach (TileCoord t in tiles)
+        {
+            hasher.Add(t.X);
+            hasher.Add(t.Y);
+            hasher.Add(roadsClaimed[t]);
+        }
+    }
+
+    /// <summary>Writes the road claims into the save record, rows from the top and left to right within a row.</summary>
+    internal void Capture(AiSave save)
+    {
+        save.RoadsClaimed = new List<RoadClaimSave>(roadsClaimed.Count);
+        save.RoadClaimEpoch = roadClaimEpoch;
+        foreach (KeyValuePair<TileCoord, int> claim in roadsClaimed)
+            save.RoadsClaimed.Add(new RoadClaimSave { Tile = claim.Key, Rank = claim.Value });
+        save.RoadsClaimed.Sort(static (a, b) =>
+            a.Tile.Y != b.Tile.Y ? a.Tile.Y.CompareTo(b.Tile.Y) : a.Tile.X.CompareTo(b.Tile.X));
+    }
+
+    /// <summary>Takes the road claims back from a saved record; a missing list leaves none.</summary>
+    internal void Restore(AiSave save)
+    {
+        foreach (RoadClaimSave claim in save.RoadsClaimed ?? [])
+        {
+            if (claim != null)
+                roadsClaimed[claim.Tile] = claim.Rank;
+        }
+
+        roadClaimEpoch = save.RoadClaimEpoch;
     }
 }
