@@ -53,6 +53,11 @@ public static class TerrainShaders
         uniform vec3 ambientColor;
         out vec4 finalColor;
 
+        // The ground coordinate's screen derivatives and the layers' slice size, read once a fragment for every layer.
+        vec2 groundDx;
+        vec2 groundDy;
+        float layerSize;
+
         vec3 layerColor(int i, vec2 p)
         {
             vec2 g = p * _LayerParams[i].x;
@@ -62,12 +67,11 @@ public static class TerrainShaders
             // coordinate (where the repeat wraps, the wrapped one jumps, which would pick the smallest level and draw
             // a line along each repeat), and it stops four levels down, where a slice still keeps its own texels: the
             // edge margin of that level keeps the filter from reaching into the slices beside it.
-            float size = float(textureSize(_LayerArray, 0).x);
-            vec2 dx = dFdx(g);
-            vec2 dy = dFdy(g);
-            float rho = max(length(dx), length(dy)) * size;
+            vec2 dx = groundDx * _LayerParams[i].x;
+            vec2 dy = groundDy * _LayerParams[i].x;
+            float rho = max(length(dx), length(dy)) * layerSize;
             float keep = rho > 16.0 ? 16.0 / rho : 1.0;
-            float margin = 0.5 * clamp(rho, 1.0, 16.0) / size;
+            float margin = 0.5 * clamp(rho, 1.0, 16.0) / layerSize;
             vec3 c = textureGrad(_LayerArray, vec2(uv.x, (float(i) + clamp(uv.y, margin, 1.0 - margin)) / depth),
                 vec2(dx.x, dx.y / depth) * keep, vec2(dy.x, dy.y / depth) * keep).rgb;
             c = pow(c, vec3(2.2));
@@ -85,6 +89,9 @@ public static class TerrainShaders
         void main()
         {
             vec2 p = fragLocal.xz;
+            groundDx = dFdx(p);
+            groundDy = dFdy(p);
+            layerSize = float(textureSize(_LayerArray, 0).x);
         #ifdef _TERRAIN_SIMPLE
             vec3 albedo = layerColor(layerAt(ivec2(floor(p))), p);
         #else
