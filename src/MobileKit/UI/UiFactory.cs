@@ -452,6 +452,12 @@ public static class UiFactory
         var sprite = texture == null ? null : Sprite.Whole(texture, 100f, default, resourcePath);
         lock (SpriteCache)
         {
+            // Two games loading the same picture at once both get the one cached first, so a path always names one sprite.
+            if (SpriteCache.TryGetValue(resourcePath, out var first) && first != null && !first.IsDestroyed)
+            {
+                return first;
+            }
+
             SpriteCache[resourcePath] = sprite;
         }
 
