@@ -17,7 +17,8 @@ namespace Rts.Benchmarks;
 /// size against the 500-unit tick (linear growth would make 2,000 units 4× the 500-unit tick), and how much of the
 /// army was fighting: the share of live units with a gun on a target, over the measured ticks.
 /// Options: <c>engaged</c> orders every unit to attack the enemy's front rank once it is in sight, so the whole
-/// army fights at every size; <c>profile</c> prints each system's time per tick instead, the grids on.
+/// army fights at every size; <c>profile</c> prints each system's time per tick instead, the grids on; <c>cpu</c>
+/// times each tick by the thread's processor time, steadier than the wall clock on a busy machine.
 /// </summary>
 public sealed class ScaleBenchmark : IBenchmark
 {
@@ -36,19 +37,27 @@ public sealed class ScaleBenchmark : IBenchmark
     /// <inheritdoc />
     public string Name => "scale";
 
+    // Whether tick times are the thread's processor time rather than the wall clock's.
+    private static bool UseThreadTime { get; set; }
+
+    // Nanoseconds of the chosen clock.
+    private static long Now() => UseThreadTime ? ThreadClock.Now() : ThreadClock.WallNow();
+
     /// <inheritdoc />
     public void Run(string[] args)
     {
         bool profile = args.Contains("profile");
         bool engaged = args.Contains("engaged");
-        int[] numbers = args.Where(a => a is not ("profile" or "engaged"))
+        UseThreadTime = args.Contains("cpu");
+        int[] numbers = args.Where(a => a is not ("profile" or "engaged" or "cpu"))
             .Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray();
         int ticks = numbers.Length > 0 ? numbers[0] : 600;
         int[] sizes = numbers.Length > 1 ? numbers[1..] : [100, 200, 500, 1000, 2000];
         GameData data = BattleBenchmark.LoadData();
         WarmUp(data, engaged);
         Console.WriteLine($"ticks per size: {ticks}, map: {MapSize}x{MapSize}, 8 armies in four battles" +
-            (engaged ? ", every unit ordered to attack" : ""));
+            (engaged ? ", every unit ordered to attack" : "") +
+            (UseThreadTime ? ThreadClock.IsThreadTime ? ", the thread's processor time" : ", wall time (no thread time here)" : ""));
         if (profile)
         {
             Profile(data, sizes, ticks, engaged);
@@ -109,7 +118,7 @@ public sealed class ScaleBenchmark : IBenchmark
         {
             var sim = Build(data, units / Players, engaged);
             var army = new Army(sim, true, ticks);
-            var times = SystemTimes.Attach(sim);
+            var times = SystemTimes.Attach(sim, UseThreadTime);
             for (int t = 0; t < ticks; t++)
                 times.AddTick(army.Step(t));
             army.Finish();
@@ -200,13 +209,13 @@ public sealed class ScaleBenchmark : IBenchmark
 
         public double FightingPercent => alive == 0 ? 0 : 100.0 * fighting / alive;
 
-        // One tick, timed; the stopwatch ticks it took.
+        // One tick, timed; the nanoseconds it took.
         public long Step(int t)
         {
-            long start = Stopwatch.GetTimestamp();
+            long start = Now();
             sim.Tick();
-            long took = Stopwatch.GetTimestamp() - start;
-            times[t] = Stopwatch.GetElapsedTime(start, start + took).TotalMilliseconds;
+            long took = Now() - start;
+            times[t] = took / 1e6;
             events.Clear();
             sim.DrainEvents(events);
             Count();

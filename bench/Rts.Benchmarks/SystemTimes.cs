@@ -13,44 +13,48 @@ namespace Rts.Benchmarks;
 internal sealed class SystemTimes
 {
     private readonly Timed[] timed;
-    private long wholeTicks;
+    private long wholeNanoseconds;
     private int ticks;
 
     private SystemTimes(Timed[] timed) => this.timed = timed;
 
-    /// <summary>Wraps every system of the simulation's tick; call before its first tick.</summary>
-    public static SystemTimes Attach(GameSimulation sim)
+    /// <summary>
+    /// Wraps every system of the simulation's tick, timed by the thread's processor time or by the wall clock; call
+    /// before its first tick.
+    /// </summary>
+    public static SystemTimes Attach(GameSimulation sim, bool threadTime)
     {
+        Func<long> clock = threadTime ? ThreadClock.Now : ThreadClock.WallNow;
         var field = typeof(DeterministicSimulation<GameSimulation>).GetField("systems", BindingFlags.Instance | BindingFlags.NonPublic)
             ?? throw new InvalidOperationException("The tick's list of systems has moved.");
         var list = (List<ISimSystem<GameSimulation>>)field.GetValue(sim)!;
         var timed = new Timed[list.Count];
         for (int i = 0; i < list.Count; i++)
         {
-            timed[i] = new Timed(list[i]);
+            timed[i] = new Timed(list[i], clock);
             list[i] = timed[i];
         }
 
         return new SystemTimes(timed);
     }
 
-    /// <summary>Counts one whole tick's time, so the part outside the systems can be told.</summary>
-    public void AddTick(long stopwatchTicks)
+    /// <summary>Counts one whole tick's time in nanoseconds of the same clock, so the part outside the systems can be told.</summary>
+    public void AddTick(long nanoseconds)
     {
-        wholeTicks += stopwatchTicks;
+        wholeNanoseconds += nanoseconds;
         ticks++;
     }
 
     /// <summary>Mean milliseconds per tick of each system that took any time, then of the rest, largest first.</summary>
     public IReadOnlyList<(string Name, double Ms)> MeanPerTick()
     {
-        double perTick = 1000.0 / Stopwatch.Frequency / Math.Max(1, ticks);
+        double perTick = 1e-6 / Math.Max(1, ticks);
         var rows = timed.Select(t => (t.Name, Ms: t.Elapsed * perTick)).ToList();
-        rows.Add(("rest", (wholeTicks - timed.Sum(t => t.Elapsed)) * perTick));
+        rows.Add(("rest", (wholeNanoseconds - timed.Sum(t => t.Elapsed)) * perTick));
         return rows.Where(r => r.Ms >= 0.0005).OrderByDescending(r => r.Ms).ToList();
     }
 
-    private sealed class Timed(ISimSystem<GameSimulation> inner) : ISimSystem<GameSimulation>
+    private sealed class Timed(ISimSystem<GameSimulation> inner, Func<long> clock) : ISimSystem<GameSimulation>
     {
         public string Name { get; } = inner.GetType().Name.Replace("System", "", StringComparison.Ordinal);
 
@@ -58,9 +62,9 @@ internal sealed class SystemTimes
 
         public void Tick(GameSimulation sim)
         {
-            long start = Stopwatch.GetTimestamp();
+            long start = clock();
             inner.Tick(sim);
-            Elapsed += Stopwatch.GetTimestamp() - start;
+            Elapsed += clock() - start;
         }
     }
 }
