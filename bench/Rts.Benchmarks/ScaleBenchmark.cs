@@ -15,7 +15,8 @@ namespace Rts.Benchmarks;
 /// Each size is played twice on the same seed, through the grids of the entity list and by scanning it, taking
 /// turns in blocks of ticks; both must end in the same state. Prints the median and p95 tick of each way and each
 /// size against the 500-unit tick (linear growth would make 2,000 units 4× the 500-unit tick), and how much of the
-/// army was fighting: the share of live units with a gun on a target, over the measured ticks.
+/// army was fighting (the share of live units with a gun on a target, over the measured ticks) and the bytes a
+/// steady tick allocated.
 /// Options: <c>engaged</c> orders every unit to attack the enemy's front rank once it is in sight, so the whole
 /// army fights at every size; <c>profile</c> prints each system's time per tick instead, the grids on; <c>cpu</c>
 /// times each tick by the thread's processor time, steadier than the wall clock on a busy machine.
@@ -30,6 +31,9 @@ public sealed class ScaleBenchmark : IBenchmark
     // The two ways take turns this many ticks at a time: often enough that whatever else the machine does slows
     // both alike, seldom enough that neither starts many ticks with the other's entities in the caches.
     private const int Block = 50;
+
+    // The first ticks size the systems' reused buffers to the army; allocations are counted from this tick on.
+    private const int SteadyFrom = 100;
 
     // When the engaged variant's attack orders are given: the lines have closed in and each sees the other's front.
     private const int AttackTick = 40;
@@ -64,7 +68,7 @@ public sealed class ScaleBenchmark : IBenchmark
             return;
         }
 
-        Console.WriteLine("units | indexed median  p95   | scanned median  p95   | scanned/indexed | indexed vs 500 | fighting | hashes");
+        Console.WriteLine("units | indexed median  p95   | scanned median  p95   | scanned/indexed | indexed vs 500 | fighting | bytes/tick | hashes");
         double? at500 = null;
         foreach (int units in sizes)
         {
@@ -73,9 +77,9 @@ public sealed class ScaleBenchmark : IBenchmark
                 at500 = indexed.Median;
             string growth = at500 is double m ? $"{indexed.Median / m:F2}x" : "-";
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "{0,5} | {1,8:F3} {2,8:F3}   | {3,8:F3} {4,8:F3}   | {5,8:F1}x       | {6,10}     | {7,6:F0} % | {8}",
+                "{0,5} | {1,8:F3} {2,8:F3}   | {3,8:F3} {4,8:F3}   | {5,8:F1}x       | {6,10}     | {7,6:F0} % | {8,10:F0} | {9}",
                 units, indexed.Median, indexed.P95, scanned.Median, scanned.P95, scanned.Median / indexed.Median,
-                growth, indexed.FightingPercent, indexed.Hash == scanned.Hash ? "equal" : "DIFFERENT"));
+                growth, indexed.FightingPercent, indexed.BytesPerTick, indexed.Hash == scanned.Hash ? "equal" : "DIFFERENT"));
             if (indexed.Hash != scanned.Hash)
                 throw new InvalidOperationException("The grids changed the outcome of the battle.");
         }
@@ -120,11 +124,15 @@ public sealed class ScaleBenchmark : IBenchmark
             var army = new Army(sim, true, ticks);
             var times = SystemTimes.Attach(sim, UseThreadTime);
             for (int t = 0; t < ticks; t++)
+            {
+                if (t == SteadyFrom)
+                    times.CountAllocationsFromNow();
                 times.AddTick(army.Step(t));
+            }
             army.Finish();
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} units, {1:F0} % fighting, median {2:F3} ms, ms per tick: ",
                 units, army.FightingPercent, army.Median) + string.Join(", ",
-                times.MeanPerTick().Select(r => string.Format(CultureInfo.InvariantCulture, "{0} {1:F3}", r.Name, r.Ms))));
+                times.MeanPerTick().Select(r => string.Format(CultureInfo.InvariantCulture, r.Bytes >= 1 ? "{0} {1:F3} ({2:F0} B)" : "{0} {1:F3}", r.Name, r.Ms, r.Bytes))));
         }
     }
 
@@ -191,6 +199,7 @@ public sealed class ScaleBenchmark : IBenchmark
         private readonly GameSimulation sim;
         private readonly double[] times;
         private readonly List<SimEvent> events = new(4096);
+        private long allocated;
         private long alive;
         private long fighting;
 
@@ -207,14 +216,19 @@ public sealed class ScaleBenchmark : IBenchmark
 
         public uint Hash { get; private set; }
 
+        public double BytesPerTick => (double)allocated / Math.Max(1, times.Length - SteadyFrom);
+
         public double FightingPercent => alive == 0 ? 0 : 100.0 * fighting / alive;
 
         // One tick, timed; the nanoseconds it took.
         public long Step(int t)
         {
+            long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Now();
             sim.Tick();
             long took = Now() - start;
+            if (t >= SteadyFrom)
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             times[t] = took / 1e6;
             events.Clear();
             sim.DrainEvents(events);

@@ -15,6 +15,7 @@ internal sealed class SystemTimes
     private readonly Timed[] timed;
     private long wholeNanoseconds;
     private int ticks;
+    private int steadyTicks;
 
     private SystemTimes(Timed[] timed) => this.timed = timed;
 
@@ -43,14 +44,29 @@ internal sealed class SystemTimes
     {
         wholeNanoseconds += nanoseconds;
         ticks++;
+        if (timed.Length > 0 && timed[0].CountsBytes)
+            steadyTicks++;
     }
 
-    /// <summary>Mean milliseconds per tick of each system that took any time, then of the rest, largest first.</summary>
-    public IReadOnlyList<(string Name, double Ms)> MeanPerTick()
+    /// <summary>
+    /// Counts the bytes the systems allocate from the next tick on: the first ticks size the systems' reused buffers
+    /// to the army, which steady ticks never do again.
+    /// </summary>
+    public void CountAllocationsFromNow()
+    {
+        foreach (var t in timed)
+            t.CountsBytes = true;
+    }
+
+    /// <summary>
+    /// Mean milliseconds per tick of each system that took any time, with the bytes it allocated in a steady tick,
+    /// then the time of the rest, largest first.
+    /// </summary>
+    public IReadOnlyList<(string Name, double Ms, double Bytes)> MeanPerTick()
     {
         double perTick = 1e-6 / Math.Max(1, ticks);
-        var rows = timed.Select(t => (t.Name, Ms: t.Elapsed * perTick)).ToList();
-        rows.Add(("rest", (wholeNanoseconds - timed.Sum(t => t.Elapsed)) * perTick));
+        var rows = timed.Select(t => (t.Name, Ms: t.Elapsed * perTick, Bytes: (double)t.Allocated / Math.Max(1, steadyTicks))).ToList();
+        rows.Add(("rest", (wholeNanoseconds - timed.Sum(t => t.Elapsed)) * perTick, 0));
         return rows.Where(r => r.Ms >= 0.0005).OrderByDescending(r => r.Ms).ToList();
     }
 
@@ -60,11 +76,18 @@ internal sealed class SystemTimes
 
         public long Elapsed { get; private set; }
 
+        public long Allocated { get; private set; }
+
+        public bool CountsBytes { get; set; }
+
         public void Tick(GameSimulation sim)
         {
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = clock();
             inner.Tick(sim);
             Elapsed += clock() - start;
+            if (CountsBytes)
+                Allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
         }
     }
 }
