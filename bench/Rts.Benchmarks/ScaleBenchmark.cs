@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Rts.Simulation;
+using Rts.Simulation.Combat;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Map;
@@ -123,13 +124,25 @@ public sealed class ScaleBenchmark : IBenchmark
             var sim = Build(data, units / Players, engaged);
             var army = new Army(sim, true, ticks);
             var times = SystemTimes.Attach(sim, UseThreadTime);
+            // After each tick, one pass over the entity list as the grids make it, timed apart: a pass whose work
+            // does not depend on how crowded the map is, so any growth in its cost per entity comes from memory.
+            var grid = new TargetIndex();
+            long passNs = 0;
+            long passEntities = 0;
             for (int t = 0; t < ticks; t++)
             {
                 if (t == SteadyFrom)
                     times.CountAllocationsFromNow();
                 times.AddTick(army.Step(t));
+                long start = Now();
+                grid.Build(sim.Entities.All, sim.Map.WorldWidth, sim.Map.WorldHeight);
+                passNs += Now() - start;
+                passEntities += sim.Entities.All.Count;
             }
+
             army.Finish();
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} units, a grid built after each tick: {1:F1} ns per entity",
+                units, (double)passNs / Math.Max(1, passEntities)));
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} units, {1:F0} % fighting, median {2:F3} ms, ms per tick: ",
                 units, army.FightingPercent, army.Median) + string.Join(", ",
                 times.MeanPerTick().Select(r => string.Format(CultureInfo.InvariantCulture, r.Bytes >= 1 ? "{0} {1:F3} ({2:F0} B)" : "{0} {1:F3}", r.Name, r.Ms, r.Bytes))));
