@@ -198,7 +198,7 @@ internal sealed class MinerModule
             if (sim.Entities.TryGet(seen.Key, out Entity? e) && !e.IsDestroyed)
                 continue;
             ai.scratchIds.Add(seen.Key);
-            long defended = (long)OpponentAi.DefendRadiusTiles * 256;
+            long defended = (long)ArmyModule.DefendRadiusTiles * 256;
             if (seen.Value.DistanceSquaredTo(v.Base) <= defended * defended)
                 continue;
             if (minerLosses.Count >= MaxMinerLosses)

@@ -166,8 +166,8 @@ public sealed partial class OpponentAi
     {
         string line = string.Format(CultureInfo.InvariantCulture, "pumps {0}, plants {1}, solar {2}, labs {3}, miners {4}, army {5}",
             v.Pumps, v.Plants, v.Solars, v.LabCount, v.Miners.Count, v.Army.Count);
-        if (attacking)
-            line += string.Format(CultureInfo.InvariantCulture, ", attacking with {0}", wave.Count);
+        if (Army.Attacking)
+            line += string.Format(CultureInfo.InvariantCulture, ", attacking with {0}", Army.Wave.Count);
         if (Retreats >= 1)
             line += string.Format(CultureInfo.InvariantCulture, ", fell back {0}x", Retreats);
         return line;

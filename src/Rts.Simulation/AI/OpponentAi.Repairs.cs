@@ -45,7 +45,7 @@ public sealed partial class OpponentAi
             if (repairing.Contains(u.Id) || orderedThisThink.Contains(u.Id) || IsRefitting(u))
                 continue;
             int share = (int)(u.Health * 100L / Math.Max(1, u.MaxHealth));
-            if (wave.Contains(u.Id))
+            if (Army.InWave(u.Id))
             {
                 if (share >= RetreatBelowPercent)
                     continue;
@@ -60,7 +60,7 @@ public sealed partial class OpponentAi
                 continue;
             Issue(sim, new RepairAtFactoryCommand { UnitIds = [u.Id], FactoryId = factory.Id });
             repairing.Add(u.Id);
-            wave.Remove(u.Id);
+            Army.LeaveWave(u.Id);
             orderedThisThink.Add(u.Id);
         }
     }
@@ -77,7 +77,7 @@ public sealed partial class OpponentAi
             Unit r = v.RepairUnits[i];
             if (r.OrderQueue.Count > 0 || r.Repair.RepairTrip || orderedThisThink.Contains(r.Id))
                 continue;
-            Entity? target = attacking ? ToughestWaveUnit(v) : null;
+            Entity? target = Army.Attacking ? ToughestWaveUnit(v) : null;
             if (target == null)
             {
                 target = LeastGuardedFactory(v, r);
@@ -98,7 +98,7 @@ public sealed partial class OpponentAi
         for (int i = 0; i < v.Army.Count; i++)
         {
             Unit u = v.Army[i];
-            if (wave.Contains(u.Id) && (best == null || u.MaxHealth > best.MaxHealth))
+            if (Army.InWave(u.Id) && (best == null || u.MaxHealth > best.MaxHealth))
                 best = u;
         }
 

@@ -17,21 +17,9 @@ public sealed partial class OpponentAi
             Difficulty = Difficulty,
             EnemyStarts = new List<TileCoord>(enemyBases),
             SeenStructures = new List<int>(seenStructures),
-            WaveLaunchStrength = waveLaunchStrength,
-            RegroupUntilTick = regroupUntilTick,
-            WaveBonus = waveBonus,
-            Retreats = Retreats,
-            NextWaveTick = nextWaveTick,
-            Wave = new List<int>(wave),
-            Attacking = attacking,
-            HasGather = hasGather,
-            AllIn = allIn,
             Repairing = new List<int>(repairing),
             Personality = Personality,
-            Rally = rally,
             Status = Status,
-            ArmyPeak = armyPeak,
-            ArmyPeakTick = armyPeakTick,
             HasDepotSpot = hasDepotSpot,
             DepotSpot = depotSpot,
             SearchIndex = searchIndex,
@@ -43,6 +31,7 @@ public sealed partial class OpponentAi
             Flankers = new List<int>(flankers),
             PulledBack = new List<int>(pulledBack),
         };
+        Army.Capture(save);
         Scouting.Capture(save);
         Designs.Capture(save);
         PatrolsAndRaids.Capture(save);
@@ -65,20 +54,9 @@ public sealed partial class OpponentAi
         ai.SetPersonality(save.Personality);
         ai.enemyBases.AddRange(save.EnemyStarts ?? []);
         AddAll(ai.seenStructures, save.SeenStructures);
-        ai.waveLaunchStrength = save.WaveLaunchStrength;
-        ai.regroupUntilTick = save.RegroupUntilTick;
-        ai.waveBonus = save.WaveBonus;
-        ai.Retreats = save.Retreats;
-        ai.nextWaveTick = save.NextWaveTick;
-        ai.wave.AddRange(save.Wave ?? []);
-        ai.attacking = save.Attacking;
-        ai.hasGather = save.HasGather;
-        ai.allIn = save.AllIn;
+        ai.Army.Restore(save);
         AddAll(ai.repairing, save.Repairing);
-        ai.rally = save.Rally;
         ai.Status = save.Status ?? string.Empty;
-        ai.armyPeak = save.ArmyPeak;
-        ai.armyPeakTick = save.ArmyPeakTick;
         ai.Placement.Restore(save);
         ai.hasDepotSpot = save.HasDepotSpot;
         ai.depotSpot = save.DepotSpot;

@@ -37,7 +37,7 @@ public sealed partial class OpponentAi
     public const int UnlimitedTiles = 8388607;
 
     internal const int Tile = SimConstants.SubunitsPerTile;
-    private const int EngageRadius = EngageRadiusTiles * Tile;
+    internal const int EngageRadius = EngageRadiusTiles * Tile;
     private const int FocusSlack = FocusSlackTiles * Tile;
 
     private readonly List<Structure> targetScratch = new();
@@ -167,8 +167,7 @@ public sealed partial class OpponentAi
         Entity? found = null;
         if (Personality == AiPersonality.HoverRaider)
         {
-            VisibleWorkers(v, workerScratch);
-            found = Nearest(workerScratch, from, UnlimitedTiles);
+            found = NearestWorker(v, from, UnlimitedTiles);
             if (found == null)
             {
                 KnownOfKind(v, static s => s.Def.Kind is StructureKind.Mine or StructureKind.OilPump, targetScratch);
@@ -277,7 +276,7 @@ public sealed partial class OpponentAi
         for (int i = 0; i < scratchIds.Count; i++)
         {
             int id = scratchIds[i];
-            if (!wave.Contains(id) || !sim.Entities.TryGet(id, out Entity? e) || e is not Unit u || !Hurt(u, RejoinAtPercent))
+            if (!Army.InWave(id) || !sim.Entities.TryGet(id, out Entity? e) || e is not Unit u || !Hurt(u, RejoinAtPercent))
                 pulledBack.Remove(id);
         }
 
@@ -303,7 +302,7 @@ public sealed partial class OpponentAi
         for (int i = 0; i < v.RepairUnits.Count; i++)
         {
             Unit r = v.RepairUnits[i];
-            if (r.OrderQueue.Count > 0 && r.OrderQueue[0].Type == OrderType.Guard && wave.Contains(r.OrderQueue[0].TargetId) &&
+            if (r.OrderQueue.Count > 0 && r.OrderQueue[0].Type == OrderType.Guard && Army.InWave(r.OrderQueue[0].TargetId) &&
                 r.Position.DistanceTo(focus.Position) > frontLine)
             {
                 rear = r.Position;
@@ -439,7 +438,7 @@ public sealed partial class OpponentAi
         for (int i = 0; i < v.Army.Count; i++)
         {
             Unit u = v.Army[i];
-            if (u.IsArmed && !wave.Contains(u.Id) && !PatrolsAndRaids.InPoolStrike(u.Id) && !repairing.Contains(u.Id) &&
+            if (u.IsArmed && !Army.InWave(u.Id) && !PatrolsAndRaids.InPoolStrike(u.Id) && !repairing.Contains(u.Id) &&
                 !IsRefitting(u) && !orderedThisThink.Contains(u.Id) && !OnMission(u) && !Scouting.IsScout(u.Id) &&
                 IdleOrMoving(u))
             {
@@ -455,7 +454,7 @@ public sealed partial class OpponentAi
     internal static bool IsWorker(Entity e) => e is Unit { CanMine: true } or Unit { CanHaul: true };
 
     // The target still fits the fight: alive, shootable and, when only workers are wanted, a worker.
-    private static bool Fits(Entity e, bool workersOnly) =>
+    internal static bool Fits(Entity e, bool workersOnly) =>
         !e.IsDestroyed && DamageRules.IsTargetable(e) && (!workersOnly || IsWorker(e));
 
     // What the largest group of the units attacks, while it still exists; the lower target id on equal groups.
@@ -487,6 +486,13 @@ public sealed partial class OpponentAi
         }
 
         return kept;
+    }
+
+    /// <summary>The enemy worker in sight nearest the point strictly within the reach given, or none.</summary>
+    internal Entity? NearestWorker(View v, WorldPos from, int maxTiles)
+    {
+        VisibleWorkers(v, workerScratch);
+        return Nearest(workerScratch, from, maxTiles);
     }
 
     // The enemy workers in sight, in entity order.

@@ -12,9 +12,6 @@ namespace Rts.Simulation.AI;
 /// </summary>
 public sealed partial class OpponentAi
 {
-    /// <summary>Subunits from the base to the army's gathering point: 5 tiles towards the map's centre.</summary>
-    public const int RallyDistanceSubunits = 1280;
-
     /// <summary>Ticks between two thinks of players of the same difficulty are staggered by this much per player id.</summary>
     public const int PlayerStaggerTicks = 3;
 
@@ -28,18 +25,7 @@ public sealed partial class OpponentAi
     internal int maxTowers;
     internal readonly List<TileCoord> enemyBases = new();
     internal readonly SortedSet<int> seenStructures = new();
-    internal readonly List<int> wave = new();
-    internal bool attacking;
-    internal bool allIn;
     internal readonly SortedSet<int> repairing = new();
-    internal WorldPos rally;
-    internal bool hasGather;
-    internal int armyPeak;
-    internal int armyPeakTick;
-    internal int nextWaveTick;
-    internal int waveLaunchStrength;
-    internal int regroupUntilTick;
-    internal int waveBonus;
     internal readonly SortedSet<int> flankers = new();
     internal readonly SortedSet<int> pulledBack = new();
     internal readonly HashSet<int> orderedThisThink = new();
@@ -66,6 +52,7 @@ public sealed partial class OpponentAi
         Designs = new DesignModule(this);
         Towers = new TowerModule(this);
         PatrolsAndRaids = new PatrolRaidModule(this);
+        Army = new ArmyModule(this);
         ApplyDifficulty(difficulty);
     }
 
@@ -96,6 +83,9 @@ public sealed partial class OpponentAi
     /// <summary>Its miners: which rock each digs, the ground they explore for more, and where miners were lost.</summary>
     internal MinerModule Miners { get; }
 
+    /// <summary>Its army: defence of the base, the gathering point and the attack waves.</summary>
+    internal ArmyModule Army { get; }
+
     /// <summary>Its factories and headquarters: the workers and army it queues, and what it holds back or salvages for a miner.</summary>
     internal ProductionModule Production { get; }
 
@@ -109,7 +99,17 @@ public sealed partial class OpponentAi
     public int WaveGapTicks { get; private set; }
 
     /// <summary>How often an attack wave has fallen back.</summary>
-    public int Retreats { get; internal set; }
+    public int Retreats => Army.Retreats;
+
+    /// <summary>An attack wave is out.</summary>
+    public bool Attacking => Army.Attacking;
+
+    /// <summary>The army is regrouping after a retreat: no wave leaves and none is reinforced.</summary>
+    public bool Regrouping(GameSimulation sim)
+    {
+        ArgumentNullException.ThrowIfNull(sim);
+        return Army.Regrouping(sim);
+    }
 
     /// <summary>The veteran behaviour of changing weapons to beat what the enemy fields.</summary>
     public bool Adapts { get; set; }
@@ -168,7 +168,7 @@ public sealed partial class OpponentAi
     /// <summary>No attack wave and no raid starts before the tick; never brings either earlier.</summary>
     public void HoldFirstAttackUntil(int tick)
     {
-        nextWaveTick = Math.Max(nextWaveTick, tick);
+        Army.HoldWavesUntil(tick);
         PatrolsAndRaids.HoldRaidsUntil(tick);
     }
 
@@ -270,24 +270,12 @@ public sealed partial class OpponentAi
 
         AddSet(ref hasher, seenStructures);
         Scouting.AddEnemyScoutToHash(ref hasher);
-        hasher.Add(wave.Count);
-        foreach (int id in wave)
-            hasher.Add(id);
-        hasher.Add(attacking);
-        hasher.Add(allIn);
+        Army.AddWaveToHash(ref hasher);
         AddSet(ref hasher, repairing);
         Designs.AddCycleToHash(ref hasher);
-        hasher.Add(rally.X);
-        hasher.Add(rally.Y);
-        hasher.Add(hasGather);
-        hasher.Add(armyPeak);
-        hasher.Add(armyPeakTick);
+        Army.AddGatherToHash(ref hasher);
         hasher.Add(WaveGapTicks);
-        hasher.Add(nextWaveTick);
-        hasher.Add(waveLaunchStrength);
-        hasher.Add(regroupUntilTick);
-        hasher.Add(waveBonus);
-        hasher.Add(Retreats);
+        Army.AddTimingToHash(ref hasher);
         hasher.Add(Flanks);
         hasher.Add(RetreatsDamaged);
         hasher.Add(Patrols);
@@ -319,8 +307,8 @@ public sealed partial class OpponentAi
         // A player left with only miners, transports or repair units has nothing to command.
         if (v.Structures.Count == 0 && v.Builders.Count == 0 && v.Army.Count == 0)
             return;
-        if (!hasGather)
-            SetRally(sim, v);
+        if (!Army.HasGather)
+            Army.SetRally(sim, v);
 
         Production.HoldBackForMiner(sim, v);
         Miners.UseMiners(sim, v);
@@ -340,7 +328,7 @@ public sealed partial class OpponentAi
         Research.Refit(sim, v);
         RepairArmy(sim, v);
         UseRepairUnits(sim, v);
-        CommandArmy(sim, v);
+        Army.CommandArmy(sim, v);
     }
 
     internal static void AddSet(ref StateHasher hasher, SortedSet<int> set)
@@ -348,17 +336,6 @@ public sealed partial class OpponentAi
         hasher.Add(set.Count);
         foreach (int id in set)
             hasher.Add(id);
-    }
-
-    // The army gathers 5 tiles from the base towards the map's centre; the point is fixed for the commander's life.
-    private void SetRally(GameSimulation sim, View v)
-    {
-        var centre = new WorldPos(sim.Map.WorldWidth / 2, sim.Map.WorldHeight / 2);
-        long d = Math.Max(1, v.Base.DistanceTo(centre));
-        int dx = unchecked((centre.X - v.Base.X) * RallyDistanceSubunits);
-        int dy = unchecked((centre.Y - v.Base.Y) * RallyDistanceSubunits);
-        rally = new WorldPos(v.Base.X + (int)(dx / d), v.Base.Y + (int)(dy / d));
-        hasGather = true;
     }
 
     private void ApplyDifficulty(AiDifficulty difficulty)

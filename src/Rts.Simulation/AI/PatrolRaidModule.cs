@@ -147,13 +147,13 @@ internal sealed class PatrolRaidModule
         if (patrolId != 0)
         {
             if (!sim.Entities.TryGet(patrolId, out Entity? e) || e is not Unit u || ai.repairing.Contains(u.Id) ||
-                OpponentAi.IsRefitting(u) || ai.wave.Contains(u.Id))
+                OpponentAi.IsRefitting(u) || ai.Army.InWave(u.Id))
             {
                 EndPatrol(now);
             }
             else if (u.Health * 100L < (long)u.MaxHealth * PatrolHomeAtPercent)
             {
-                ai.Issue(sim, new MoveUnitsCommand { UnitIds = [u.Id], Target = ai.rally });
+                ai.Issue(sim, new MoveUnitsCommand { UnitIds = [u.Id], Target = ai.Army.Rally });
                 ai.orderedThisThink.Add(u.Id);
                 EndPatrol(now);
             }
@@ -223,7 +223,7 @@ internal sealed class PatrolRaidModule
         {
             int id = ai.scratchIds[i];
             if (!sim.Entities.TryGet(id, out Entity? e) || e is not Unit u || ai.repairing.Contains(id) || OpponentAi.IsRefitting(u) ||
-                ai.wave.Contains(id) || poolStrike.Contains(id))
+                ai.Army.InWave(id) || poolStrike.Contains(id))
             {
                 harass.Remove(id);
             }
@@ -302,7 +302,7 @@ internal sealed class PatrolRaidModule
                 {
                     var ids = new int[poolStrike.Count];
                     poolStrike.CopyTo(ids);
-                    ai.Issue(sim, new MoveUnitsCommand { UnitIds = ids, Target = ai.rally });
+                    ai.Issue(sim, new MoveUnitsCommand { UnitIds = ids, Target = ai.Army.Rally });
                     for (int i = 0; i < ids.Length; i++)
                         ai.orderedThisThink.Add(ids[i]);
                     poolStrike.Clear();
@@ -320,7 +320,7 @@ internal sealed class PatrolRaidModule
         for (int i = 0; i < v.Army.Count; i++)
         {
             Unit u = v.Army[i];
-            if (!ai.wave.Contains(u.Id) && !poolStrike.Contains(u.Id) && !ai.repairing.Contains(u.Id) && !OpponentAi.IsRefitting(u) &&
+            if (!ai.Army.InWave(u.Id) && !poolStrike.Contains(u.Id) && !ai.repairing.Contains(u.Id) && !OpponentAi.IsRefitting(u) &&
                 !ai.orderedThisThink.Contains(u.Id) && !ai.Scouting.IsScout(u.Id) && !ai.OnMission(u))
             {
                 candidates.Add(u);
@@ -484,7 +484,7 @@ internal sealed class PatrolRaidModule
 
         if (home.Count > 0)
         {
-            ai.Issue(sim, new MoveUnitsCommand { UnitIds = OpponentAi.Ids(home), Target = ai.rally });
+            ai.Issue(sim, new MoveUnitsCommand { UnitIds = OpponentAi.Ids(home), Target = ai.Army.Rally });
             ai.MarkOrdered(home);
         }
 

@@ -274,7 +274,7 @@ internal sealed class PlacementModule
                 return true;
         }
 
-        return TryPave(sim, v, builder, road, v.Base, ai.rally);
+        return TryPave(sim, v, builder, road, v.Base, ai.Army.Rally);
     }
 
     /// <summary>

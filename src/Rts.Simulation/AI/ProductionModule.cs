@@ -92,7 +92,7 @@ internal sealed class ProductionModule
         {
             ProductionQueue queue = factory.Production!;
             if (!queue.HasGatherPoint)
-                ai.Issue(sim, new SetGatherPointCommand { StructureId = factory.Id, Target = ai.rally });
+                ai.Issue(sim, new SetGatherPointCommand { StructureId = factory.Id, Target = ai.Army.Rally });
             if (wantMiner && v.Miners.Count == 0 && queuedMiners == 0 && v.Mineral < StarvingMineral)
                 CancelNewestArmyItem(sim, factory);
             if (queue.Items.Count > 1)

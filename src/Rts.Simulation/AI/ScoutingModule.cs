@@ -75,7 +75,7 @@ internal sealed class ScoutingModule
         for (int i = 0; i < v.Army.Count; i++)
         {
             Unit u = v.Army[i];
-            if (!ai.wave.Contains(u.Id) && !OpponentAi.IsRefitting(u) && !ai.repairing.Contains(u.Id) && !ai.PatrolsAndRaids.InPoolStrike(u.Id) &&
+            if (!ai.Army.InWave(u.Id) && !OpponentAi.IsRefitting(u) && !ai.repairing.Contains(u.Id) && !ai.PatrolsAndRaids.InPoolStrike(u.Id) &&
                 !ai.OnMission(u))
             {
                 free.Add(u);
@@ -83,7 +83,7 @@ internal sealed class ScoutingModule
         }
 
         // While a wave is out the share of the army nearest the base stays home on guard.
-        if (ai.attacking)
+        if (ai.Army.Attacking)
         {
             ai.SortByDistance(free, v.Base);
             free.RemoveRange(0, Math.Min(free.Count, v.Army.Count * ai.GuardPercent / 100));
@@ -166,13 +166,13 @@ internal sealed class ScoutingModule
     /// </summary>
     internal void FindEnemy(GameSimulation sim, View v)
     {
-        if (v.KnownEnemyStructures.Count > 0 || ai.attacking || StillOnItsWay(sim, enemyScoutId))
+        if (v.KnownEnemyStructures.Count > 0 || ai.Army.Attacking || StillOnItsWay(sim, enemyScoutId))
             return;
         Unit? pick = null;
         for (int i = 0; i < v.Army.Count; i++)
         {
             Unit u = v.Army[i];
-            if (ai.wave.Contains(u.Id) || u.Id == scoutId || ai.orderedThisThink.Contains(u.Id) || ai.repairing.Contains(u.Id) ||
+            if (ai.Army.InWave(u.Id) || u.Id == scoutId || ai.orderedThisThink.Contains(u.Id) || ai.repairing.Contains(u.Id) ||
                 ai.PatrolsAndRaids.InPoolStrike(u.Id) || OpponentAi.IsRefitting(u) || ai.OnMission(u) || !OpponentAi.IdleOrMoving(u))
             {
                 continue;

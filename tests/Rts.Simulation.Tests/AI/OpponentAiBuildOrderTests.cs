@@ -222,7 +222,8 @@ public class OpponentAiBuildOrderTests
         Spawn(sim, "tpl_miner", 1, 12, 12);
         Spawn(sim, "tpl_scout", 1, 14, 12);
         Settle(sim);
-        OpponentAi ai = new(1, AiDifficulty.Normal) { Retreats = 2 };
+        OpponentAi ai = new(1, AiDifficulty.Normal);
+        ai.Army.SetTiming(retreatCount: 2);
 
         ai.UseBuilders(sim, ai.Look(sim));
 

@@ -74,7 +74,7 @@ public class OpponentAiPatrolTests
 
         ai.PatrolsAndRaids.Patrol(sim, v);
 
-        Assert.Equal(home, Pending<MoveUnitsCommand>(sim).Any(m => m.Target == ai.rally));
+        Assert.Equal(home, Pending<MoveUnitsCommand>(sim).Any(m => m.Target == ai.Army.Rally));
         Assert.Equal(home ? 0 : scout.Id, ai.PatrolsAndRaids.patrolId);
         Assert.Equal(home ? now + 600 : 0, ai.PatrolsAndRaids.nextPatrolTick);
 
@@ -182,7 +182,7 @@ public class OpponentAiPatrolTests
 
         Assert.Equal(keepOn, Pending<AttackCommand>(sim).Any(a => a.TargetId == pump.Id));
         Assert.Equal(keepOn ? IdsOf(raiders) : "", Listed(ai.PatrolsAndRaids.harass));
-        Assert.Equal(!keepOn, Pending<MoveUnitsCommand>(sim).Any(m => m.Target == ai.rally && Listed(m.UnitIds) == IdsOf(raiders)));
+        Assert.Equal(!keepOn, Pending<MoveUnitsCommand>(sim).Any(m => m.Target == ai.Army.Rally && Listed(m.UnitIds) == IdsOf(raiders)));
         Assert.Equal(keepOn ? 0 : now + 1200, ai.PatrolsAndRaids.nextHarassTick);
     }
 
@@ -292,7 +292,7 @@ public class OpponentAiPatrolTests
         ai.PatrolsAndRaids.ClearThreatPools(sim, v);
 
         MoveUnitsCommand home = Pending<MoveUnitsCommand>(sim).Single();
-        Assert.Equal((IdsOf(units), ai.rally), (Listed(home.UnitIds), home.Target));
+        Assert.Equal((IdsOf(units), ai.Army.Rally), (Listed(home.UnitIds), home.Target));
         Assert.Empty(ai.PatrolsAndRaids.poolStrike);
         Assert.Equal(0, ai.PatrolsAndRaids.poolTargetId);
     }

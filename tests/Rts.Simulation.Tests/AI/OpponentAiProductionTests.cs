@@ -23,14 +23,14 @@ public class OpponentAiProductionTests
     public void EveryFactoryGetsTheRallyPointAsItsGatherPointOnce()
     {
         GameSimulation sim = Base(out OpponentAi ai, factories: 2, builders: 1);
-        ai.rally = new SimCore.WorldPos(3000, 3000);
+        ai.Army.SetGatherPoint(new SimCore.WorldPos(3000, 3000));
         Factories(sim)[1].Production!.HasGatherPoint = true;
 
         ai.Production.Produce(sim, ai.Look(sim));
 
         SetGatherPointCommand set = Assert.Single(Pending<SetGatherPointCommand>(sim));
         Assert.Equal(Factories(sim)[0].Id, set.StructureId);
-        Assert.Equal(ai.rally, set.Target);
+        Assert.Equal(ai.Army.Rally, set.Target);
     }
 
     // Normal rivals want 3 builders and 3 miners; two miners come before any builder.

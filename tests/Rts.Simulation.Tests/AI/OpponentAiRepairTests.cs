@@ -29,14 +29,14 @@ public class OpponentAiRepairTests
             SendOut(ai, [tank, .. others]);
         HealthPercent(tank, percent);
         if (moving)
-            Order(tank, Rts.Simulation.Orders.Order.Move(ai.rally));
+            Order(tank, Rts.Simulation.Orders.Order.Move(ai.Army.Rally));
 
         ai.RepairArmy(sim, v);
 
         RepairAtFactoryCommand? trip = Pending<RepairAtFactoryCommand>(sim).SingleOrDefault();
         Assert.Equal(sent, trip != null);
         Assert.Equal(sent, ai.repairing.Contains(tank.Id));
-        Assert.Equal(inWave && !sent, ai.wave.Contains(tank.Id));
+        Assert.Equal(inWave && !sent, ai.Army.Wave.Contains(tank.Id));
         if (sent)
             Assert.Equal((Listed([tank.Id]), near.Id), (Listed(trip!.UnitIds), trip.FactoryId));
         Assert.NotEqual(far.Id, trip?.FactoryId);

@@ -107,7 +107,7 @@ public class OpponentAiResearchTests
     {
         GameSimulation sim = RefitBase(out OpponentAi ai, AiDifficulty.Hard, 3, out List<Unit> scouts);
         OrderSystem.Give(sim, scouts[0], Order.Move(new SimCore.TileCoord(30, 30).Center), queue: false);
-        ai.wave.Add(scouts[1].Id);
+        ai.Army.SendOut([scouts[1].Id], 0, goneAllIn: false);
         OpponentAi.View v = ai.Look(sim);
         ai.orderedThisThink.Add(scouts[2].Id);
 

@@ -34,7 +34,7 @@ public class OpponentAiSaveTests
         OpponentAi ai = BusyCommander();
         AiSave record = ai.CaptureState();
 
-        ai.wave.Add(99);
+        ai.Army.SendOut([99], ai.Army.WaveLaunchStrength, ai.Army.AllIn);
         ai.seenStructures.Add(1);
         ai.Designs.familyFor["wpn_mortar"] = 7;
 
@@ -88,8 +88,8 @@ public class OpponentAiSaveTests
         Assert.Empty(ai.Miners.minerLosses);
         Assert.Equal(0, ai.Miners.explorerId);
         Assert.Equal("", ai.Status);
-        Assert.Equal([4], ai.wave);
-        Assert.True(ai.attacking);
+        Assert.Equal([4], ai.Army.Wave);
+        Assert.True(ai.Army.Attacking);
         Assert.Equal(3, ai.Designs.familyFor["wpn_cannon"]);
         Assert.Equal(-1, ai.Towers.guardOrderedTick);
         Assert.Empty(ai.Designs.Favoured);
@@ -130,22 +130,14 @@ public class OpponentAiSaveTests
         foreach (int id in new[] { 40, 3, 9 })
             ai.seenStructures.Add(id);
         ai.Scouting.enemyScoutId = 17;
-        ai.wave.AddRange([12, 5, 8]);
-        ai.attacking = true;
-        ai.allIn = true;
+        ai.Army.SendOut([12, 5, 8], 1800, goneAllIn: true);
         ai.repairing.Add(21);
         ai.Designs.weaponRotation = 6;
         ai.Designs.familyFor["wpn_rotary"] = 5;
         ai.Designs.familyFor["wpn_cannon"] = 6;
-        ai.rally = new WorldPos(3000, 2800);
-        ai.hasGather = true;
-        ai.armyPeak = 9;
-        ai.armyPeakTick = 4410;
-        ai.nextWaveTick = 6000;
-        ai.waveLaunchStrength = 1800;
-        ai.regroupUntilTick = 5000;
-        ai.waveBonus = 2;
-        ai.Retreats = 1;
+        ai.Army.SetGatherPoint(new WorldPos(3000, 2800));
+        ai.Army.SetArmyPeak(9, 4410);
+        ai.Army.SetTiming(nextWave: 6000, regroupUntil: 5000, bonus: 2, retreatCount: 1);
         ai.Status = "pumps 1, plants 1, solar 0, labs 1, miners 2, army 9";
         ai.Flanks = ai.RetreatsDamaged = ai.Patrols = ai.Harasses = ai.Adapts = true;
         ai.PatrolsAndRaids.patrolId = 30;

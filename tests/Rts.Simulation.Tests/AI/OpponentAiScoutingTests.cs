@@ -106,7 +106,7 @@ public class OpponentAiScoutingTests
         OpponentAi.View v = Ready(sim, ai);
         burrower.Burrowing.Burrow = BurrowPhase.Underground;
         burrower.Position = East(rock.Position, 1536);
-        Order(army[5], Rts.Simulation.Orders.Order.Move(ai.rally));
+        Order(army[5], Rts.Simulation.Orders.Order.Move(ai.Army.Rally));
 
         ai.Scouting.SecureGold(sim, v);
 

@@ -36,10 +36,10 @@ public class OpponentAiSettingsTests
         Assert.Equal(AiPersonality.Balanced, ai.Personality);
         Assert.Equal(string.Empty, ai.Status);
         Assert.Equal(-1, ai.Towers.guardOrderedTick);
-        Assert.False(ai.Adapts || ai.Flanks || ai.RetreatsDamaged || ai.Patrols || ai.Harasses || ai.hasGather);
+        Assert.False(ai.Adapts || ai.Flanks || ai.RetreatsDamaged || ai.Patrols || ai.Harasses || ai.Army.HasGather);
         Assert.Empty(ai.enemyBases);
         Assert.Empty(ai.seenStructures);
-        Assert.Equal(0, ai.nextWaveTick);
+        Assert.Equal(0, ai.Army.NextWaveTick);
     }
 
     [Fact]
@@ -54,9 +54,9 @@ public class OpponentAiSettingsTests
         ai.HoldFirstAttackUntil(5400);
         ai.HoldFirstAttackUntil(3000);
 
-        Assert.Equal((5400, 5400), (ai.nextWaveTick, ai.PatrolsAndRaids.nextHarassTick));
+        Assert.Equal((5400, 5400), (ai.Army.NextWaveTick, ai.PatrolsAndRaids.nextHarassTick));
         ai.HoldFirstAttackUntil(6000);
-        Assert.Equal((6000, 6000), (ai.nextWaveTick, ai.PatrolsAndRaids.nextHarassTick));
+        Assert.Equal((6000, 6000), (ai.Army.NextWaveTick, ai.PatrolsAndRaids.nextHarassTick));
     }
 
     [Theory]

@@ -122,12 +122,12 @@ public class OpponentAiTargetingTests
         ai.seenStructures.Add(depot.Id);
         depot.Health = depot.MaxHealth / 2;
 
-        ai.CommandArmy(sim, Look(sim, ai));
+        ai.Army.CommandArmy(sim, Look(sim, ai));
         Assert.Equal(depot.Id, Assert.Single(Pending<AttackCommand>(sim)).TargetId);
 
         sim.Tick();
         Order(builder, Rts.Simulation.Orders.Order.Build(depot.Id));
-        ai.CommandArmy(sim, Look(sim, ai));
+        ai.Army.CommandArmy(sim, Look(sim, ai));
         Assert.Equal(builder.Id, Pending<AttackCommand>(sim)[^1].TargetId);
     }
 
