@@ -331,7 +331,7 @@ internal sealed class ArmyModule
             ? e.Health
             : 0;
 
-    // Dead units leave the wave; ai.flankers that arrived, started fighting or left the wave stop being ai.flankers.
+    // Dead units leave the wave; flankers that arrived, started fighting or left the wave stop being flankers.
     private void DropGoneWaveUnits(GameSimulation sim)
     {
         int kept = 0;
@@ -342,16 +342,7 @@ internal sealed class ArmyModule
         }
 
         wave.RemoveRange(kept, wave.Count - kept);
-        ai.CopyIds(ai.flankers);
-        for (int i = 0; i < ai.scratchIds.Count; i++)
-        {
-            int id = ai.scratchIds[i];
-            if (!wave.Contains(id) || !sim.Entities.TryGet(id, out Entity? e) || e is not Unit u ||
-                u.OrderQueue.Count == 0 || u.OrderQueue[0].Type != OrderType.Move)
-            {
-                ai.flankers.Remove(id);
-            }
-        }
+        ai.Targeting.DropSettledFlankers(sim);
     }
 
     // The army units at home and unclaimed by any other task, in army order.
@@ -500,7 +491,7 @@ internal sealed class ArmyModule
                 return false;
         }
 
-        return OpponentAi.Nearest(v.KnownEnemyStructures, centre, OpponentAi.EngageRadiusTiles) != null;
+        return OpponentAi.Nearest(v.KnownEnemyStructures, centre, TargetingModule.EngageRadiusTiles) != null;
     }
 
     // Sends the home units farthest from the base (the reserve nearest it stays) at the chosen destination; a fresh
@@ -534,8 +525,8 @@ internal sealed class ArmyModule
         armyPeak = 0;
         armyPeakTick = now;
 
-        if (!ai.TryChooseTarget(v, v.Base, out WorldPos destination))
-            destination = ai.SearchTarget(sim, v, v.Base);
+        if (!ai.Targeting.TryChooseTarget(v, v.Base, out WorldPos destination))
+            destination = ai.Targeting.SearchTarget(sim, v, v.Base);
         if (wasAttacking || !ai.Flanks || sent.Count < FlankMinWave)
         {
             ai.Issue(sim, new MoveUnitsCommand { UnitIds = OpponentAi.Ids(sent), Target = destination });
@@ -559,12 +550,12 @@ internal sealed class ArmyModule
         }
 
         int side = now / 60 % 2 == 1 ? -1 : 1;
-        WorldPos flankPoint = OpponentAi.FlankPoint(sim, OpponentAi.Centroid(sent), destination, side);
+        WorldPos flankPoint = TargetingModule.FlankPoint(sim, OpponentAi.Centroid(sent), destination, side);
         ai.Issue(sim, new MoveUnitsCommand { UnitIds = rest, Target = destination });
         ai.Issue(sim, new MoveUnitsCommand { UnitIds = flank, Target = flankPoint });
         ai.Issue(sim, new MoveUnitsCommand { UnitIds = (int[])flank.Clone(), Target = destination, Queue = true });
         for (int i = 0; i < flank.Length; i++)
-            ai.flankers.Add(flank[i]);
+            ai.Targeting.AddFlanker(flank[i]);
     }
 
     // Calls the idle home units that strayed more than three tiles from the rally point back to it.
@@ -587,11 +578,11 @@ internal sealed class ArmyModule
     private static Unit? MenderOf(View v, Structure building, WorldPos from)
     {
         Unit? mender = null;
-        long best = (long)OpponentAi.EngageRadius * OpponentAi.EngageRadius + 1;
+        long best = (long)TargetingModule.EngageRadius * TargetingModule.EngageRadius + 1;
         for (int i = 0; i < v.VisibleEnemies.Count; i++)
         {
             if (v.VisibleEnemies[i] is not Unit u || u.OrderQueue.Count == 0 || u.OrderQueue[0].Type != OrderType.Build ||
-                u.OrderQueue[0].TargetId != building.Id || !OpponentAi.Fits(u, false))
+                u.OrderQueue[0].TargetId != building.Id || !TargetingModule.Fits(u, false))
             {
                 continue;
             }
@@ -618,7 +609,7 @@ internal sealed class ArmyModule
         body.Clear();
         for (int i = 0; i < e.Count; i++)
         {
-            if (!ai.flankers.Contains(e[i].Id))
+            if (!ai.Targeting.IsFlanker(e[i].Id))
                 body.Add(e[i]);
         }
 
@@ -629,24 +620,24 @@ internal sealed class ArmyModule
         Entity? best = null;
         if (ai.Personality == AiPersonality.HoverRaider)
         {
-            best = ai.NearestWorker(v, from, OpponentAi.EngageRadiusTiles);
+            best = ai.Targeting.NearestWorker(v, from, TargetingModule.EngageRadiusTiles);
         }
 
-        best ??= OpponentAi.BestTarget(v.VisibleEnemies, from, OpponentAi.EngageRadiusTiles);
+        best ??= TargetingModule.BestTarget(v.VisibleEnemies, from, TargetingModule.EngageRadiusTiles);
         if (best is Structure mended)
             best = MenderOf(v, mended, from) ?? best;
         if (best != null)
         {
             bool workersOnly = ai.Personality == AiPersonality.HoverRaider && OpponentAi.IsWorker(best);
-            Entity focus = ai.FocusTarget(sim, v, e, from, best, workersOnly);
-            HashSet<int> held = ai.PullBackDamaged(sim, v, e, focus);
+            Entity focus = ai.Targeting.FocusTarget(sim, v, e, from, best, workersOnly);
+            HashSet<int> held = ai.Targeting.PullBackDamaged(sim, v, e, focus);
             List<Unit> attackers = orderScratch;
             attackers.Clear();
             for (int i = 0; i < e.Count; i++)
             {
                 Unit u = e[i];
                 if (u.IsArmed && !ai.orderedThisThink.Contains(u.Id) && !held.Contains(u.Id) && !OpponentAi.IsAttacking(u, focus.Id) &&
-                    (!ai.flankers.Contains(u.Id) || u.Position.DistanceTo(focus.Position) <= OpponentAi.EngageRadius))
+                    (!ai.Targeting.IsFlanker(u.Id) || u.Position.DistanceTo(focus.Position) <= TargetingModule.EngageRadius))
                 {
                     attackers.Add(u);
                 }
@@ -657,7 +648,7 @@ internal sealed class ArmyModule
             return;
         }
 
-        ai.HangBack(sim, body);
+        ai.Targeting.HangBack(sim, body);
         List<Unit> idle = orderScratch;
         idle.Clear();
         for (int i = 0; i < e.Count; i++)
@@ -671,7 +662,7 @@ internal sealed class ArmyModule
         WorldPos centre = OpponentAi.Centroid(idle);
         if (v.KnownEnemyStructures.Count > 0)
         {
-            if (ai.TryChooseTarget(v, centre, out WorldPos point))
+            if (ai.Targeting.TryChooseTarget(v, centre, out WorldPos point))
                 ai.Issue(sim, new MoveUnitsCommand { UnitIds = OpponentAi.Ids(idle), Target = point });
             return;
         }
@@ -680,6 +671,6 @@ internal sealed class ArmyModule
         if (nearest != null)
             ai.AttackOrApproach(sim, idle, nearest);
         else
-            ai.Issue(sim, new MoveUnitsCommand { UnitIds = OpponentAi.Ids(idle), Target = ai.SearchTarget(sim, v, centre) });
+            ai.Issue(sim, new MoveUnitsCommand { UnitIds = OpponentAi.Ids(idle), Target = ai.Targeting.SearchTarget(sim, v, centre) });
     }
 }

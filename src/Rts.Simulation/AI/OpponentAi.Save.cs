@@ -22,19 +22,17 @@ public sealed partial class OpponentAi
             Status = Status,
             HasDepotSpot = hasDepotSpot,
             DepotSpot = depotSpot,
-            SearchIndex = searchIndex,
             Flanks = Flanks,
             RetreatsDamaged = RetreatsDamaged,
             Patrols = Patrols,
             Harasses = Harasses,
             Adapts = Adapts,
-            Flankers = new List<int>(flankers),
-            PulledBack = new List<int>(pulledBack),
         };
         Army.Capture(save);
         Scouting.Capture(save);
         Designs.Capture(save);
         PatrolsAndRaids.Capture(save);
+        Targeting.Capture(save);
         Miners.Capture(save);
         Placement.Capture(save);
         return save;
@@ -60,7 +58,6 @@ public sealed partial class OpponentAi
         ai.Placement.Restore(save);
         ai.hasDepotSpot = save.HasDepotSpot;
         ai.depotSpot = save.DepotSpot;
-        ai.searchIndex = save.SearchIndex;
         ai.Flanks = save.Flanks;
         ai.RetreatsDamaged = save.RetreatsDamaged;
         ai.Patrols = save.Patrols;
@@ -69,8 +66,7 @@ public sealed partial class OpponentAi
         ai.Scouting.Restore(save);
         ai.Designs.Restore(save);
         ai.PatrolsAndRaids.Restore(save);
-        AddAll(ai.flankers, save.Flankers);
-        AddAll(ai.pulledBack, save.PulledBack);
+        ai.Targeting.Restore(save);
         ai.Miners.Restore(save);
 
         return ai;

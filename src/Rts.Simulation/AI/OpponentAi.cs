@@ -26,12 +26,9 @@ public sealed partial class OpponentAi
     internal readonly List<TileCoord> enemyBases = new();
     internal readonly SortedSet<int> seenStructures = new();
     internal readonly SortedSet<int> repairing = new();
-    internal readonly SortedSet<int> flankers = new();
-    internal readonly SortedSet<int> pulledBack = new();
     internal readonly HashSet<int> orderedThisThink = new();
     internal bool hasDepotSpot;
     internal WorldPos depotSpot;
-    internal int searchIndex;
 
     // The picture of the world of the current think; refilled by every look so a think allocates no new lists.
     private readonly View view = new();
@@ -53,6 +50,7 @@ public sealed partial class OpponentAi
         Towers = new TowerModule(this);
         PatrolsAndRaids = new PatrolRaidModule(this);
         Army = new ArmyModule(this);
+        Targeting = new TargetingModule(this);
         ApplyDifficulty(difficulty);
     }
 
@@ -85,6 +83,9 @@ public sealed partial class OpponentAi
 
     /// <summary>Its army: defence of the base, the gathering point and the attack waves.</summary>
     internal ArmyModule Army { get; }
+
+    /// <summary>Where its waves go and what they shoot, and the sweep that searches an unknown map.</summary>
+    internal TargetingModule Targeting { get; }
 
     /// <summary>Its factories and headquarters: the workers and army it queues, and what it holds back or salvages for a miner.</summary>
     internal ProductionModule Production { get; }
@@ -285,8 +286,7 @@ public sealed partial class OpponentAi
         Designs.AddSeenToHash(ref hasher);
         // The favoured weapons are chosen afresh by every design choice before anything reads them, so they are
         // neither saved nor hashed: a continued mission hashes as the one it was saved from.
-        AddSet(ref hasher, flankers);
-        AddSet(ref hasher, pulledBack);
+        Targeting.AddPullsToHash(ref hasher);
         // The units ordered in a think are cleared at the start of the next one, so they never outlive a tick.
         PatrolsAndRaids.AddPoolStrikeToHash(ref hasher);
         Scouting.AddGoldScoutToHash(ref hasher);
@@ -295,7 +295,7 @@ public sealed partial class OpponentAi
         hasher.Add(depotSpot.X);
         hasher.Add(depotSpot.Y);
         // The last mine-guard order only limits orders within its own tick and is not saved either.
-        hasher.Add(searchIndex);
+        Targeting.AddSearchToHash(ref hasher);
         Miners.AddToHash(ref hasher);
     }
 

@@ -190,11 +190,11 @@ internal sealed class PatrolRaidModule
     /// </summary>
     internal WorldPos NextPatrolPoint(GameSimulation sim, View v)
     {
-        int cols = (sim.Map.Width - 4) / OpponentAi.SearchSpacingTiles + 1;
-        int tries = Math.Max(1, cols * ((sim.Map.Height - 4) / OpponentAi.SearchSpacingTiles) + cols);
+        int cols = (sim.Map.Width - 4) / TargetingModule.SearchSpacingTiles + 1;
+        int tries = Math.Max(1, cols * ((sim.Map.Height - 4) / TargetingModule.SearchSpacingTiles) + cols);
         for (int i = 0; i < tries; i++)
         {
-            WorldPos p = OpponentAi.SearchPoint(sim, patrolIndex);
+            WorldPos p = TargetingModule.SearchPoint(sim, patrolIndex);
             patrolIndex++;
             if (p.DistanceTo(v.Base) > PatrolClearOfBaseTiles * OpponentAi.Tile &&
                 !sim.Visibility.IsVisible(ai.Player, TileCoord.FromWorld(p)))
@@ -203,7 +203,7 @@ internal sealed class PatrolRaidModule
             }
         }
 
-        WorldPos last = OpponentAi.SearchPoint(sim, patrolIndex);
+        WorldPos last = TargetingModule.SearchPoint(sim, patrolIndex);
         patrolIndex++;
         return last;
     }

@@ -185,7 +185,7 @@ internal sealed class ScoutingModule
         if (pick == null)
             return;
         enemyScoutId = pick.Id;
-        ai.Issue(sim, new MoveUnitsCommand { UnitIds = [pick.Id], Target = ai.SearchTarget(sim, v, pick.Position) });
+        ai.Issue(sim, new MoveUnitsCommand { UnitIds = [pick.Id], Target = ai.Targeting.SearchTarget(sim, v, pick.Position) });
         ai.orderedThisThink.Add(pick.Id);
     }
 

@@ -339,10 +339,10 @@ public class OpponentAiArmyTests
         MoveUnitsCommand[] moves = Pending<MoveUnitsCommand>(sim).ToArray();
         Assert.Equal(3, moves.Length);
         Assert.Equal((IdsOf(tanks), enemyPost.Position, false), (Listed(moves[0].UnitIds), moves[0].Target, moves[0].Queue));
-        WorldPos flank = OpponentAi.FlankPoint(sim, OpponentAi.Centroid(tanks.Concat(scouts).ToList()), enemyPost.Position, side);
+        WorldPos flank = TargetingModule.FlankPoint(sim, OpponentAi.Centroid(tanks.Concat(scouts).ToList()), enemyPost.Position, side);
         Assert.Equal((IdsOf(scouts), flank, false), (Listed(moves[1].UnitIds), moves[1].Target, moves[1].Queue));
         Assert.Equal((IdsOf(scouts), enemyPost.Position, true), (Listed(moves[2].UnitIds), moves[2].Target, moves[2].Queue));
-        Assert.Equal(IdsOf(scouts), Listed(ai.flankers));
+        Assert.Equal(IdsOf(scouts), Listed(ai.Targeting.Flankers));
     }
 
     [Theory]
@@ -360,7 +360,7 @@ public class OpponentAiArmyTests
 
         MoveUnitsCommand go = Assert.Single(Pending<MoveUnitsCommand>(sim));
         Assert.Equal(IdsOf(home), Listed(go.UnitIds));
-        Assert.Empty(ai.flankers);
+        Assert.Empty(ai.Targeting.Flankers);
     }
 
     // Idle home units farther than three tiles from the rally point are called to it.
@@ -416,12 +416,12 @@ public class OpponentAiArmyTests
         OpponentAi.View v = Ready(sim, ai);
         SendOut(ai, wave.Append(flanker));
         Order(flanker, Rts.Simulation.Orders.Order.Move(new TileCoord(30, 30).Center));
-        ai.flankers.Add(flanker.Id);
+        ai.Targeting.Seed(flanking: [flanker.Id]);
 
         ai.Army.CommandArmy(sim, v);
 
         AttackCommand attack = Assert.Single(Pending<AttackCommand>(sim));
         Assert.Equal((IdsOf(wave), enemy.Id), (Listed(attack.UnitIds), attack.TargetId));
-        Assert.Contains(flanker.Id, ai.flankers);
+        Assert.Contains(flanker.Id, ai.Targeting.Flankers);
     }
 }

@@ -148,8 +148,8 @@ public class OpponentAiSaveTests
         ai.PatrolsAndRaids.harassTargetId = 70;
         ai.PatrolsAndRaids.nextHarassTick = 4800;
         ai.Designs.seenEnemyArmy.Add(80);
-        ai.flankers.Add(12);
-        ai.pulledBack.Add(8);
+        ai.Targeting.Seed(flanking: [12]);
+        ai.Targeting.Seed(pulled: [8]);
         ai.PatrolsAndRaids.poolStrike.Add(14);
         ai.PatrolsAndRaids.poolTargetId = 90;
         ai.Scouting.scoutId = 15;
@@ -157,7 +157,7 @@ public class OpponentAiSaveTests
         ai.Placement.roadClaimEpoch = 2;
         ai.hasDepotSpot = true;
         ai.depotSpot = new WorldPos(5000, 700);
-        ai.searchIndex = 3;
+        ai.Targeting.Seed(search: 3);
         ai.Miners.explorerId = 19;
         ai.Miners.minersSeen[19] = new WorldPos(900, 400);
         ai.Miners.minersSeen[4] = new WorldPos(7000, 7100);

@@ -172,7 +172,7 @@ public class OpponentAiScoutingTests
         ai.Scouting.FindEnemy(sim, v);
 
         MoveUnitsCommand go = Assert.Single(Pending<MoveUnitsCommand>(sim));
-        Assert.Equal((Listed([scout.Id]), ai.SearchTarget(sim, v, scout.Position)), (Listed(go.UnitIds), go.Target));
+        Assert.Equal((Listed([scout.Id]), ai.Targeting.SearchTarget(sim, v, scout.Position)), (Listed(go.UnitIds), go.Target));
         Assert.Equal(scout.Id, ai.Scouting.enemyScoutId);
         Assert.Contains(scout.Id, ai.orderedThisThink);
 
