@@ -354,7 +354,7 @@ internal sealed class ArmyModule
         {
             Unit u = v.Army[i];
             if (!wave.Contains(u.Id) && !OpponentAi.IsRefitting(u) && !ai.orderedThisThink.Contains(u.Id) &&
-                !ai.repairing.Contains(u.Id) && !ai.PatrolsAndRaids.InPoolStrike(u.Id) && !ai.OnMission(u))
+                !ai.Repairs.IsRepairing(u.Id) && !ai.PatrolsAndRaids.InPoolStrike(u.Id) && !ai.OnMission(u))
             {
                 home.Add(u);
             }

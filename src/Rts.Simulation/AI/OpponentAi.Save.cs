@@ -17,7 +17,6 @@ public sealed partial class OpponentAi
             Difficulty = Difficulty,
             EnemyStarts = new List<TileCoord>(enemyBases),
             SeenStructures = new List<int>(seenStructures),
-            Repairing = new List<int>(repairing),
             Personality = Personality,
             Status = Status,
             HasDepotSpot = hasDepotSpot,
@@ -29,6 +28,7 @@ public sealed partial class OpponentAi
             Adapts = Adapts,
         };
         Army.Capture(save);
+        Repairs.Capture(save);
         Scouting.Capture(save);
         Designs.Capture(save);
         PatrolsAndRaids.Capture(save);
@@ -53,7 +53,7 @@ public sealed partial class OpponentAi
         ai.enemyBases.AddRange(save.EnemyStarts ?? []);
         AddAll(ai.seenStructures, save.SeenStructures);
         ai.Army.Restore(save);
-        AddAll(ai.repairing, save.Repairing);
+        ai.Repairs.Restore(save);
         ai.Status = save.Status ?? string.Empty;
         ai.Placement.Restore(save);
         ai.hasDepotSpot = save.HasDepotSpot;

@@ -58,7 +58,7 @@ public sealed partial class OpponentAi
         for (int i = 0; i < v.Army.Count; i++)
         {
             Unit u = v.Army[i];
-            if (u.IsArmed && !Army.InWave(u.Id) && !PatrolsAndRaids.InPoolStrike(u.Id) && !repairing.Contains(u.Id) &&
+            if (u.IsArmed && !Army.InWave(u.Id) && !PatrolsAndRaids.InPoolStrike(u.Id) && !Repairs.IsRepairing(u.Id) &&
                 !IsRefitting(u) && !orderedThisThink.Contains(u.Id) && !OnMission(u) && !Scouting.IsScout(u.Id) &&
                 IdleOrMoving(u))
             {

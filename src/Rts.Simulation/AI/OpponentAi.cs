@@ -25,7 +25,6 @@ public sealed partial class OpponentAi
     internal int maxTowers;
     internal readonly List<TileCoord> enemyBases = new();
     internal readonly SortedSet<int> seenStructures = new();
-    internal readonly SortedSet<int> repairing = new();
     internal readonly HashSet<int> orderedThisThink = new();
     internal bool hasDepotSpot;
     internal WorldPos depotSpot;
@@ -51,6 +50,7 @@ public sealed partial class OpponentAi
         PatrolsAndRaids = new PatrolRaidModule(this);
         Army = new ArmyModule(this);
         Targeting = new TargetingModule(this);
+        Repairs = new RepairModule(this);
         ApplyDifficulty(difficulty);
     }
 
@@ -86,6 +86,9 @@ public sealed partial class OpponentAi
 
     /// <summary>Where its waves go and what they shoot, and the sweep that searches an unknown map.</summary>
     internal TargetingModule Targeting { get; }
+
+    /// <summary>Its damaged units sent to be mended and its repair units.</summary>
+    internal RepairModule Repairs { get; }
 
     /// <summary>Its factories and headquarters: the workers and army it queues, and what it holds back or salvages for a miner.</summary>
     internal ProductionModule Production { get; }
@@ -272,7 +275,7 @@ public sealed partial class OpponentAi
         AddSet(ref hasher, seenStructures);
         Scouting.AddEnemyScoutToHash(ref hasher);
         Army.AddWaveToHash(ref hasher);
-        AddSet(ref hasher, repairing);
+        Repairs.AddToHash(ref hasher);
         Designs.AddCycleToHash(ref hasher);
         Army.AddGatherToHash(ref hasher);
         hasher.Add(WaveGapTicks);
@@ -326,8 +329,8 @@ public sealed partial class OpponentAi
         Production.Produce(sim, v);
         Research.Research(sim, v);
         Research.Refit(sim, v);
-        RepairArmy(sim, v);
-        UseRepairUnits(sim, v);
+        Repairs.RepairArmy(sim, v);
+        Repairs.UseRepairUnits(sim, v);
         Army.CommandArmy(sim, v);
     }
 

@@ -146,7 +146,7 @@ internal sealed class PatrolRaidModule
         int now = sim.CurrentTick;
         if (patrolId != 0)
         {
-            if (!sim.Entities.TryGet(patrolId, out Entity? e) || e is not Unit u || ai.repairing.Contains(u.Id) ||
+            if (!sim.Entities.TryGet(patrolId, out Entity? e) || e is not Unit u || ai.Repairs.IsRepairing(u.Id) ||
                 OpponentAi.IsRefitting(u) || ai.Army.InWave(u.Id))
             {
                 EndPatrol(now);
@@ -222,7 +222,7 @@ internal sealed class PatrolRaidModule
         for (int i = 0; i < ai.scratchIds.Count; i++)
         {
             int id = ai.scratchIds[i];
-            if (!sim.Entities.TryGet(id, out Entity? e) || e is not Unit u || ai.repairing.Contains(id) || OpponentAi.IsRefitting(u) ||
+            if (!sim.Entities.TryGet(id, out Entity? e) || e is not Unit u || ai.Repairs.IsRepairing(id) || OpponentAi.IsRefitting(u) ||
                 ai.Army.InWave(id) || poolStrike.Contains(id))
             {
                 harass.Remove(id);
@@ -288,7 +288,7 @@ internal sealed class PatrolRaidModule
         for (int i = 0; i < ai.scratchIds.Count; i++)
         {
             int id = ai.scratchIds[i];
-            if (!sim.Entities.TryGet(id, out _) || ai.repairing.Contains(id))
+            if (!sim.Entities.TryGet(id, out _) || ai.Repairs.IsRepairing(id))
                 poolStrike.Remove(id);
         }
 
@@ -320,7 +320,7 @@ internal sealed class PatrolRaidModule
         for (int i = 0; i < v.Army.Count; i++)
         {
             Unit u = v.Army[i];
-            if (!ai.Army.InWave(u.Id) && !poolStrike.Contains(u.Id) && !ai.repairing.Contains(u.Id) && !OpponentAi.IsRefitting(u) &&
+            if (!ai.Army.InWave(u.Id) && !poolStrike.Contains(u.Id) && !ai.Repairs.IsRepairing(u.Id) && !OpponentAi.IsRefitting(u) &&
                 !ai.orderedThisThink.Contains(u.Id) && !ai.Scouting.IsScout(u.Id) && !ai.OnMission(u))
             {
                 candidates.Add(u);

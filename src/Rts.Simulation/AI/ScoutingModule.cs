@@ -75,7 +75,7 @@ internal sealed class ScoutingModule
         for (int i = 0; i < v.Army.Count; i++)
         {
             Unit u = v.Army[i];
-            if (!ai.Army.InWave(u.Id) && !OpponentAi.IsRefitting(u) && !ai.repairing.Contains(u.Id) && !ai.PatrolsAndRaids.InPoolStrike(u.Id) &&
+            if (!ai.Army.InWave(u.Id) && !OpponentAi.IsRefitting(u) && !ai.Repairs.IsRepairing(u.Id) && !ai.PatrolsAndRaids.InPoolStrike(u.Id) &&
                 !ai.OnMission(u))
             {
                 free.Add(u);
@@ -172,7 +172,7 @@ internal sealed class ScoutingModule
         for (int i = 0; i < v.Army.Count; i++)
         {
             Unit u = v.Army[i];
-            if (ai.Army.InWave(u.Id) || u.Id == scoutId || ai.orderedThisThink.Contains(u.Id) || ai.repairing.Contains(u.Id) ||
+            if (ai.Army.InWave(u.Id) || u.Id == scoutId || ai.orderedThisThink.Contains(u.Id) || ai.Repairs.IsRepairing(u.Id) ||
                 ai.PatrolsAndRaids.InPoolStrike(u.Id) || OpponentAi.IsRefitting(u) || ai.OnMission(u) || !OpponentAi.IdleOrMoving(u))
             {
                 continue;

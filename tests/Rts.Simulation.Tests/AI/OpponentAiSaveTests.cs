@@ -131,7 +131,7 @@ public class OpponentAiSaveTests
             ai.seenStructures.Add(id);
         ai.Scouting.enemyScoutId = 17;
         ai.Army.SendOut([12, 5, 8], 1800, goneAllIn: true);
-        ai.repairing.Add(21);
+        ai.Repairs.SendForRepair([21]);
         ai.Designs.weaponRotation = 6;
         ai.Designs.familyFor["wpn_rotary"] = 5;
         ai.Designs.familyFor["wpn_cannon"] = 6;
