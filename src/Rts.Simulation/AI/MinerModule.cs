@@ -308,7 +308,7 @@ internal sealed class MinerModule
             if (miner.Id == explorerId)
                 explorerId = 0;
             ai.Issue(sim, new MineCommand { UnitIds = [miner.Id], TargetId = rock.Id });
-            ai.NoteDepotSpot(sim, v, miner, rock);
+            ai.BuildOrder.NoteDepotSpot(sim, v, miner, rock);
         }
     }
 

@@ -19,8 +19,6 @@ public sealed partial class OpponentAi
             SeenStructures = new List<int>(seenStructures),
             Personality = Personality,
             Status = Status,
-            HasDepotSpot = hasDepotSpot,
-            DepotSpot = depotSpot,
             Flanks = Flanks,
             RetreatsDamaged = RetreatsDamaged,
             Patrols = Patrols,
@@ -29,6 +27,7 @@ public sealed partial class OpponentAi
         };
         Army.Capture(save);
         Repairs.Capture(save);
+        BuildOrder.Capture(save);
         Scouting.Capture(save);
         Designs.Capture(save);
         PatrolsAndRaids.Capture(save);
@@ -56,8 +55,7 @@ public sealed partial class OpponentAi
         ai.Repairs.Restore(save);
         ai.Status = save.Status ?? string.Empty;
         ai.Placement.Restore(save);
-        ai.hasDepotSpot = save.HasDepotSpot;
-        ai.depotSpot = save.DepotSpot;
+        ai.BuildOrder.Restore(save);
         ai.Flanks = save.Flanks;
         ai.RetreatsDamaged = save.RetreatsDamaged;
         ai.Patrols = save.Patrols;

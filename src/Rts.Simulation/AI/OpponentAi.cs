@@ -26,8 +26,6 @@ public sealed partial class OpponentAi
     internal readonly List<TileCoord> enemyBases = new();
     internal readonly SortedSet<int> seenStructures = new();
     internal readonly HashSet<int> orderedThisThink = new();
-    internal bool hasDepotSpot;
-    internal WorldPos depotSpot;
 
     // The picture of the world of the current think; refilled by every look so a think allocates no new lists.
     private readonly View view = new();
@@ -51,6 +49,7 @@ public sealed partial class OpponentAi
         Army = new ArmyModule(this);
         Targeting = new TargetingModule(this);
         Repairs = new RepairModule(this);
+        BuildOrder = new BuildOrderModule(this);
         ApplyDifficulty(difficulty);
     }
 
@@ -89,6 +88,9 @@ public sealed partial class OpponentAi
 
     /// <summary>Its damaged units sent to be mended and its repair units.</summary>
     internal RepairModule Repairs { get; }
+
+    /// <summary>Its build order: what its builders put up, the command post's upgrades and the far depot's place.</summary>
+    internal BuildOrderModule BuildOrder { get; }
 
     /// <summary>Its factories and headquarters: the workers and army it queues, and what it holds back or salvages for a miner.</summary>
     internal ProductionModule Production { get; }
@@ -294,9 +296,7 @@ public sealed partial class OpponentAi
         PatrolsAndRaids.AddPoolStrikeToHash(ref hasher);
         Scouting.AddGoldScoutToHash(ref hasher);
         Placement.AddToHash(ref hasher);
-        hasher.Add(hasDepotSpot);
-        hasher.Add(depotSpot.X);
-        hasher.Add(depotSpot.Y);
+        BuildOrder.AddToHash(ref hasher);
         // The last mine-guard order only limits orders within its own tick and is not saved either.
         Targeting.AddSearchToHash(ref hasher);
         Miners.AddToHash(ref hasher);
@@ -321,11 +321,11 @@ public sealed partial class OpponentAi
         PatrolsAndRaids.Patrol(sim, v);
         PatrolsAndRaids.Harass(sim, v);
         PatrolsAndRaids.ClearThreatPools(sim, v);
-        UpgradeCommandPost(sim, v);
+        BuildOrder.UpgradeCommandPost(sim, v);
         Towers.UpgradeTowers(sim, v);
         Towers.ArmMines(sim, v);
         Production.SalvageForMiner(sim, v);
-        UseBuilders(sim, v);
+        BuildOrder.UseBuilders(sim, v);
         Production.Produce(sim, v);
         Research.Research(sim, v);
         Research.Refit(sim, v);

@@ -73,10 +73,10 @@ internal sealed class PlacementModule
             return false;
         if (def.MaxPerPlayer > 0 && sim.CountStructures(ai.Player, def) >= def.MaxPerPlayer)
             return false;
-        if (!ai.TryFindSite(sim, def, TileCoord.FromWorld(near), out TileCoord origin))
+        if (!ai.BuildOrder.TryFindSite(sim, def, TileCoord.FromWorld(near), out TileCoord origin))
             return false;
         ai.Issue(sim, NewBuild(builder, def, origin));
-        ai.Plan(def, origin);
+        ai.BuildOrder.Plan(def, origin);
         v.Mineral -= price;
         counter++;
         return true;
@@ -224,7 +224,7 @@ internal sealed class PlacementModule
             // The build command also keeps walls a tile off rocks and deposits; a tile it would refuse is skipped
             // here, or the rival would order the same refused piece at every think and never wall on.
             StructureDef sized = wall.ForSize(size);
-            if (v.Mineral < sized.Cost + 50 || !sim.CanPlaceWithGap(sized, tile, out _) || ai.ClashesWithPlanned(sized, tile))
+            if (v.Mineral < sized.Cost + 50 || !sim.CanPlaceWithGap(sized, tile, out _) || ai.BuildOrder.ClashesWithPlanned(sized, tile))
                 continue;
             ai.Issue(sim, new BuildStructureCommand
             {
@@ -233,7 +233,7 @@ internal sealed class PlacementModule
                 Origin = tile,
                 Size = size,
             });
-            ai.Plan(sized, tile);
+            ai.BuildOrder.Plan(sized, tile);
             v.Mineral -= sized.Cost;
             return true;
         }

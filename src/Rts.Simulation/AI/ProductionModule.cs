@@ -227,7 +227,7 @@ internal sealed class ProductionModule
             }
         }
 
-        Unit? builder = pick == null ? null : ai.FirstFreeBuilder(v, skipOrdered: true);
+        Unit? builder = pick == null ? null : ai.BuildOrder.FirstFreeBuilder(v, skipOrdered: true);
         if (builder == null)
             return;
         ai.Issue(sim, new SetDeconstructCommand { StructureId = pick!.Id, On = true });

@@ -73,7 +73,7 @@ internal sealed partial class TowerModule
     {
         ArgumentNullException.ThrowIfNull(v);
         PlayerState me = v.Me;
-        if (me.Mineral < HoardMineral || me.PopulationUsed < me.PopulationCap - OpponentAi.PopulationHeadroom)
+        if (me.Mineral < HoardMineral || me.PopulationUsed < me.PopulationCap - BuildOrderModule.PopulationHeadroom)
             return ai.maxTowers;
         return ai.maxTowers + (int)Math.Min(MaxHoardTowers, 1 + (me.Mineral - HoardMineral) / HoardPerTower);
     }
@@ -175,7 +175,7 @@ internal sealed partial class TowerModule
         {
             if (wall.Def.Kind != StructureKind.Wall || !wall.IsComplete || wall.IsDestroyed ||
                 HasTowerWithin(v, wall.Position, spacing * spacing, inclusive: false) ||
-                ai.ClashesWithPlanned(wall.Def, wall.Origin) || !sim.CanPlaceOnWall(tower, wall, out _))
+                ai.BuildOrder.ClashesWithPlanned(wall.Def, wall.Origin) || !sim.CanPlaceOnWall(tower, wall, out _))
             {
                 continue;
             }
@@ -191,7 +191,7 @@ internal sealed partial class TowerModule
         if (best == null)
             return false;
         ai.Issue(sim, PlacementModule.NewBuild(builder, tower, best.Origin));
-        ai.Plan(tower, best.Origin);
+        ai.BuildOrder.Plan(tower, best.Origin);
         v.Mineral -= Math.Max(0, tower.Cost - best.Def.Cost);
         v.Towers++;
         return true;
@@ -228,8 +228,8 @@ internal sealed partial class TowerModule
         var second = new WorldPos(
             IntMath.Clamp((int)(spot.X - dy * gap / len), 256, sim.Map.WorldWidth - 256),
             IntMath.Clamp((int)(spot.Y + dx * gap / len), 256, sim.Map.WorldHeight - 256));
-        if (!ai.TryFindSite(sim, tower, TileCoord.FromWorld(spot), out TileCoord a) ||
-            !ai.TryFindSite(sim, tower, TileCoord.FromWorld(second), out TileCoord b))
+        if (!ai.BuildOrder.TryFindSite(sim, tower, TileCoord.FromWorld(spot), out TileCoord a) ||
+            !ai.BuildOrder.TryFindSite(sim, tower, TileCoord.FromWorld(second), out TileCoord b))
         {
             return false;
         }
@@ -247,10 +247,10 @@ internal sealed partial class TowerModule
             To = b,
         });
         List<TileCoord> between = BuildWalledTowersCommand.Between(tower, a, b);
-        ai.Plan(tower, a);
-        ai.Plan(tower, b);
+        ai.BuildOrder.Plan(tower, a);
+        ai.BuildOrder.Plan(tower, b);
         foreach (TileCoord tile in between)
-            ai.Plan(wall, tile);
+            ai.BuildOrder.Plan(wall, tile);
         v.Towers += 2;
         v.Mineral -= 2 * price + between.Count * wall.Cost;
         return true;

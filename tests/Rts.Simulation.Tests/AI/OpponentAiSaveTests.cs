@@ -155,8 +155,7 @@ public class OpponentAiSaveTests
         ai.Scouting.scoutId = 15;
         ai.Placement.roadsClaimed[new TileCoord(7, 7)] = 2;
         ai.Placement.roadClaimEpoch = 2;
-        ai.hasDepotSpot = true;
-        ai.depotSpot = new WorldPos(5000, 700);
+        ai.BuildOrder.SetDepotSpot(new WorldPos(5000, 700));
         ai.Targeting.Seed(search: 3);
         ai.Miners.explorerId = 19;
         ai.Miners.minersSeen[19] = new WorldPos(900, 400);
