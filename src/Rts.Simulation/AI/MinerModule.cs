@@ -27,11 +27,33 @@ internal sealed class MinerModule
     private readonly OpponentAi ai;
 
     // The miner out exploring for rocks (0 for none), where each miner was last seen, and where miners were lost.
-    internal int explorerId;
-    internal readonly SortedDictionary<int, WorldPos> minersSeen = new();
-    internal readonly List<(WorldPos At, int Tick)> minerLosses = new();
+    // Only this module changes them.
+    private int explorerId;
+    private readonly SortedDictionary<int, WorldPos> minersSeen = new();
+    private readonly List<(WorldPos At, int Tick)> minerLosses = new();
 
     internal MinerModule(OpponentAi ai) => this.ai = ai;
+
+    /// <summary>The miner out exploring for rocks; 0 for none.</summary>
+    internal int ExplorerId => explorerId;
+
+    /// <summary>Where each miner was last seen, by id.</summary>
+    internal IReadOnlyDictionary<int, WorldPos> MinersSeen => minersSeen;
+
+    /// <summary>Where miners were lost and when, oldest first.</summary>
+    internal IReadOnlyList<(WorldPos At, int Tick)> MinerLosses => minerLosses;
+
+    /// <summary>Test set-up: the miner out exploring.</summary>
+    internal void SetExplorer(int id) => explorerId = id;
+
+    /// <summary>Test set-up: where a miner was last seen.</summary>
+    internal void SetMinerSeen(int id, WorldPos at) => minersSeen[id] = at;
+
+    /// <summary>Test set-up: a miner was lost at the place and tick.</summary>
+    internal void AddMinerLoss(WorldPos at, int tick) => minerLosses.Add((at, tick));
+
+    /// <summary>Test set-up: the remembered loss happened at another tick.</summary>
+    internal void SetMinerLossTick(int index, int tick) => minerLosses[index] = (minerLosses[index].At, tick);
 
     /// <summary>Adds the explorer, the miners' last places and the places miners were lost to the state hash.</summary>
     internal void AddToHash(ref StateHasher hasher)

@@ -65,15 +65,15 @@ internal sealed class PatrolRaidModule
     private readonly OpponentAi ai;
 
     // Who is out on a mission and when the next one may start, in the order they are hashed. Only this module
-    // changes them; they are visible to the assembly so tests can set up a mission in progress.
-    internal int patrolId;
-    internal int patrolIndex;
-    internal int nextPatrolTick;
-    internal readonly SortedSet<int> harass = new();
-    internal int harassTargetId;
-    internal int nextHarassTick;
-    internal readonly SortedSet<int> poolStrike = new();
-    internal int poolTargetId;
+    // changes them.
+    private int patrolId;
+    private int patrolIndex;
+    private int nextPatrolTick;
+    private readonly SortedSet<int> harass = new();
+    private int harassTargetId;
+    private int nextHarassTick;
+    private readonly SortedSet<int> poolStrike = new();
+    private int poolTargetId;
 
     private readonly List<Unit> raiderScratch = new();
     private readonly List<Entity> raidTargetScratch = new();
@@ -81,6 +81,53 @@ internal sealed class PatrolRaidModule
     private readonly List<Entity> localScratch = new();
 
     internal PatrolRaidModule(OpponentAi ai) => this.ai = ai;
+
+    /// <summary>The patrol unit; 0 while none is out.</summary>
+    internal int PatrolId => patrolId;
+
+    /// <summary>The point of the sweep the patrol goes to next.</summary>
+    internal int PatrolIndex => patrolIndex;
+
+    /// <summary>No patrol unit is chosen before this tick.</summary>
+    internal int NextPatrolTick => nextPatrolTick;
+
+    /// <summary>The units of the raid that is out, in ascending id.</summary>
+    internal IReadOnlyCollection<int> Raiders => harass;
+
+    /// <summary>What the raid that is out goes for; 0 for nothing.</summary>
+    internal int HarassTargetId => harassTargetId;
+
+    /// <summary>No raid starts before this tick.</summary>
+    internal int NextHarassTick => nextHarassTick;
+
+    /// <summary>The units of the strike on a slime pool, in ascending id.</summary>
+    internal IReadOnlyCollection<int> PoolStrike => poolStrike;
+
+    /// <summary>The slime pool struck at; 0 for none.</summary>
+    internal int PoolTargetId => poolTargetId;
+
+    /// <summary>Test set-up: the patrol unit out, and where the sweep and the rest stand; what is left out stays.</summary>
+    internal void SetPatrol(int unitId, int? index = null, int? nextTick = null)
+    {
+        patrolId = unitId;
+        patrolIndex = index ?? patrolIndex;
+        nextPatrolTick = nextTick ?? nextPatrolTick;
+    }
+
+    /// <summary>Test set-up: raiders out, against the target and with the next raid's tick when given.</summary>
+    internal void SetRaid(IEnumerable<int> raiders, int? targetId = null, int? nextTick = null)
+    {
+        harass.UnionWith(raiders);
+        harassTargetId = targetId ?? harassTargetId;
+        nextHarassTick = nextTick ?? nextHarassTick;
+    }
+
+    /// <summary>Test set-up: a strike out against the slime pool.</summary>
+    internal void SetPoolStrike(IEnumerable<int> units, int targetId)
+    {
+        poolStrike.UnionWith(units);
+        poolTargetId = targetId;
+    }
 
     /// <summary>The unit is away on a side mission: the patrol or the harassing raid.</summary>
     internal bool OnMission(Unit unit) => (patrolId != 0 && unit.Id == patrolId) || harass.Contains(unit.Id);

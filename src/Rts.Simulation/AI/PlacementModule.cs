@@ -39,17 +39,31 @@ internal sealed class PlacementModule
     public const int RoadClaimEpochTicks = 1800;
 
     /// <summary>A deposit further than 24 tiles from the base is not built on; this is that distance squared.</summary>
-    private readonly OpponentAi ai;
-
-    internal readonly Dictionary<TileCoord, int> roadsClaimed = new();
-    internal int roadClaimEpoch;
-
-    internal PlacementModule(OpponentAi ai) => this.ai = ai;
-
     public const long DepositReachSquared = 24L * 256 * (24L * 256);
 
     /// <summary>The wall definition's id.</summary>
     public const string WallId = "wall";
+
+    private readonly OpponentAi ai;
+
+    // The road tiles claimed, by the claim period they were claimed in, and the current period. Only this module
+    // changes them.
+    private readonly Dictionary<TileCoord, int> roadsClaimed = new();
+    private int roadClaimEpoch;
+
+    internal PlacementModule(OpponentAi ai) => this.ai = ai;
+
+    /// <summary>The road tiles claimed, with the claim period each was claimed in.</summary>
+    internal IReadOnlyDictionary<TileCoord, int> RoadsClaimed => roadsClaimed;
+
+    /// <summary>The current claim period.</summary>
+    internal int RoadClaimEpoch => roadClaimEpoch;
+
+    /// <summary>Test set-up: the road tile was claimed in the period given.</summary>
+    internal void ClaimRoad(TileCoord tile, int epoch) => roadsClaimed[tile] = epoch;
+
+    /// <summary>Test set-up: the current claim period.</summary>
+    internal void SetRoadClaimEpoch(int epoch) => roadClaimEpoch = epoch;
 
     /// <summary>The mineral mine definition's id.</summary>
     public const string MineralMineId = "mineral_mine";

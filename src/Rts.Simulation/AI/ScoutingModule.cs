@@ -34,10 +34,23 @@ internal sealed class ScoutingModule
     private readonly OpponentAi ai;
 
     // The unit sent to find the enemy and the one looking for gold; 0 while none is out.
-    internal int enemyScoutId;
-    internal int scoutId;
+    private int enemyScoutId;
+    private int scoutId;
 
     internal ScoutingModule(OpponentAi ai) => this.ai = ai;
+
+    /// <summary>The unit looking for gold; 0 while none is out.</summary>
+    internal int ScoutId => scoutId;
+
+    /// <summary>The unit sent to find the enemy; 0 while none is out.</summary>
+    internal int EnemyScoutId => enemyScoutId;
+
+    /// <summary>Test set-up: the scouts already out; what is left out stays as it is.</summary>
+    internal void SetScouts(int? gold = null, int? enemy = null)
+    {
+        scoutId = gold ?? scoutId;
+        enemyScoutId = enemy ?? enemyScoutId;
+    }
 
     /// <summary>The unit is one of the two scouts.</summary>
     internal bool IsScout(int id) => id == scoutId || id == enemyScoutId;

@@ -41,15 +41,21 @@ internal sealed partial class TowerModule
     public const int RadarMineTiles = 20;
 
     /// <summary>Turns, in degrees from the line towards the enemy, of the towers of the ring in building order.</summary>
+    public static IReadOnlyList<int> RingTurns { get; } = Array.AsReadOnly([0, 45, -45, 90, -90, 135, -135, 180]);
+
     private readonly OpponentAi ai;
 
     // The tick of the last mine-guard order, so a think orders at most one; it never outlives its tick, so it is
     // neither hashed nor saved.
-    internal int guardOrderedTick = -1;
+    private int guardOrderedTick = -1;
 
     internal TowerModule(OpponentAi ai) => this.ai = ai;
 
-    public static IReadOnlyList<int> RingTurns { get; } = Array.AsReadOnly([0, 45, -45, 90, -90, 135, -135, 180]);
+    /// <summary>The tick of the last mine-guard order; -1 for never.</summary>
+    internal int GuardOrderedTick => guardOrderedTick;
+
+    /// <summary>Test set-up: the tick of the last mine-guard order.</summary>
+    internal void SetGuardOrderedTick(int tick) => guardOrderedTick = tick;
 
     /// <summary>The tower definition's id.</summary>
     public const string GuardTowerId = "guard_tower";

@@ -47,7 +47,7 @@ public class OpponentAiExploringTests
         ai.Miners.UseMiners(sim, ai.Look(sim));
 
         MoveUnitsCommand move = Assert.Single(Pending<MoveUnitsCommand>(sim));
-        Assert.Equal([ai.Miners.explorerId], move.UnitIds);
+        Assert.Equal([ai.Miners.ExplorerId], move.UnitIds);
         Assert.True(Borders(sim, TileCoord.FromWorld(move.Target)), "the miner was not sent to the edge of the unexplored ground");
 
         // The next think, with the explorer on its way, sends nobody else.
@@ -99,10 +99,10 @@ public class OpponentAiExploringTests
         sim.Tick();
 
         Assert.Equal(far.Id, Think(sim, ai)[second.Id]);
-        Assert.Equal(near.Position, Assert.Single(ai.Miners.minerLosses).At);
+        Assert.Equal(near.Position, Assert.Single(ai.Miners.MinerLosses).At);
 
         // Once the loss is old enough, the nearer rock is dug again.
-        ai.Miners.minerLosses[0] = (ai.Miners.minerLosses[0].At, sim.CurrentTick - MinerModule.MinerLossTicks);
+        ai.Miners.SetMinerLossTick(0, sim.CurrentTick - MinerModule.MinerLossTicks);
         Assert.Equal(near.Id, Think(sim, ai)[second.Id]);
     }
 
@@ -121,8 +121,8 @@ public class OpponentAiExploringTests
         sim.Tick();
         ai.Miners.UseMiners(sim, ai.Look(sim));
 
-        Assert.Empty(ai.Miners.minerLosses);
-        Assert.Empty(ai.Miners.minersSeen);
+        Assert.Empty(ai.Miners.MinerLosses);
+        Assert.Empty(ai.Miners.MinersSeen);
     }
 
     // The explored tile has an unexplored neighbour.

@@ -195,10 +195,10 @@ public class OpponentAiPlacementTests
 
         sim.Players[1].CompleteResearch(sim.Data.Research.Get("res_roads_tar"));
         sim.RestoreClock(3600);
-        ai.Placement.roadsClaimed[new TileCoord(0, 0)] = 3;
+        ai.Placement.ClaimRoad(new TileCoord(0, 0), 3);
         Assert.True(ai.Placement.TryLayRoad(sim, v, builder));
-        Assert.Equal(2, ai.Placement.roadClaimEpoch);
-        Assert.DoesNotContain(new TileCoord(0, 0), ai.Placement.roadsClaimed.Keys);
+        Assert.Equal(2, ai.Placement.RoadClaimEpoch);
+        Assert.DoesNotContain(new TileCoord(0, 0), ai.Placement.RoadsClaimed.Keys);
     }
 
     [Fact]

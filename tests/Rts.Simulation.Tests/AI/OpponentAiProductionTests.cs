@@ -124,7 +124,7 @@ public class OpponentAiProductionTests
         List<ProduceCommand> queued = Pending<ProduceCommand>(sim);
         Assert.Equal(2, queued.Count);
         Assert.All(queued, p => Assert.Contains("wpn_cannon", sim.Players[1].Designs.Get(p.DesignId)!.Design.Weapons[0]));
-        Assert.Equal(2, ai.Designs.weaponRotation);
+        Assert.Equal(2, ai.Designs.WeaponRotation);
     }
 
     // Without a lab the army keeps 200 mineral back; an unaffordable unit ends the pass for the later factories. The
@@ -139,12 +139,12 @@ public class OpponentAiProductionTests
         DesignEntry entry = ReadyDesign(sim, ai);
         OpponentAi.View v = ai.Look(sim);
         v.Mineral = entry.Design.Stats!.Cost + spare;
-        int rotation = ai.Designs.weaponRotation;
+        int rotation = ai.Designs.WeaponRotation;
 
         ai.Production.Produce(sim, v);
 
         Assert.Equal(queued, Pending<ProduceCommand>(sim).Count);
-        Assert.Equal(rotation + queued, ai.Designs.weaponRotation);
+        Assert.Equal(rotation + queued, ai.Designs.WeaponRotation);
         Assert.Equal(spare + (queued == 0 ? entry.Design.Stats.Cost : 0), v.Mineral);
     }
 

@@ -68,7 +68,7 @@ public class OpponentAiResearchTests
         GameSimulation sim = Base(out OpponentAi ai, labs: 1, mineral: 5000);
         ai.Adapts = true;
         for (int i = 0; i < seen; i++)
-            ai.Designs.seenEnemyArmy.Add(Spawn(sim, "tpl_scout", 0, 30 + i, 30).Id);
+            ai.Designs.AddSeenEnemy(Spawn(sim, "tpl_scout", 0, 30 + i, 30).Id);
         Settle(sim);
         OpponentAi.View v = ai.Look(sim);
         List<ResearchDef> open = sim.Data.Research.All.Where(t => !t.Wildlife && v.Me.CanResearch(t)).ToList();

@@ -138,7 +138,7 @@ public class OpponentAiScoutingTests
 
         MoveUnitsCommand go = Assert.Single(Pending<MoveUnitsCommand>(sim));
         Assert.Equal((Listed([scout.Id]), new TileCoord(x, y).Center), (Listed(go.UnitIds), go.Target));
-        Assert.Equal(scout.Id, ai.Scouting.scoutId);
+        Assert.Equal(scout.Id, ai.Scouting.ScoutId);
     }
 
     [Fact]
@@ -149,7 +149,7 @@ public class OpponentAiScoutingTests
         Tanks(sim, Rival, 2, 6, 8);
         Unit scout = Spawn(sim, "tpl_scout", Rival, 8, 8);
         OpponentAi.View v = Ready(sim, ai);
-        ai.Scouting.scoutId = scout.Id;
+        ai.Scouting.SetScouts(gold: scout.Id);
         Order(scout, Rts.Simulation.Orders.Order.Move(new TileCoord(21, 5).Center));
 
         ai.Scouting.SecureGold(sim, v);
@@ -167,13 +167,13 @@ public class OpponentAiScoutingTests
         Unit scout = Spawn(sim, "tpl_scout", Rival, 10, 8);
         Structure post = Place(sim, "command_center", Enemy, 40, 40);
         OpponentAi.View v = Ready(sim, ai);
-        ai.Scouting.scoutId = goldScout.Id;
+        ai.Scouting.SetScouts(gold: goldScout.Id);
 
         ai.Scouting.FindEnemy(sim, v);
 
         MoveUnitsCommand go = Assert.Single(Pending<MoveUnitsCommand>(sim));
         Assert.Equal((Listed([scout.Id]), ai.Targeting.SearchTarget(sim, v, scout.Position)), (Listed(go.UnitIds), go.Target));
-        Assert.Equal(scout.Id, ai.Scouting.enemyScoutId);
+        Assert.Equal(scout.Id, ai.Scouting.EnemyScoutId);
         Assert.Contains(scout.Id, ai.orderedThisThink);
 
         // Once a single enemy building is known nobody else is sent, though the last one sent has stopped.

@@ -35,7 +35,7 @@ public class OpponentAiSettingsTests
 
         Assert.Equal(AiPersonality.Balanced, ai.Personality);
         Assert.Equal(string.Empty, ai.Status);
-        Assert.Equal(-1, ai.Towers.guardOrderedTick);
+        Assert.Equal(-1, ai.Towers.GuardOrderedTick);
         Assert.False(ai.Adapts || ai.Flanks || ai.RetreatsDamaged || ai.Patrols || ai.Harasses || ai.Army.HasGather);
         Assert.Empty(ai.enemyBases);
         Assert.Empty(ai.seenStructures);
@@ -54,9 +54,9 @@ public class OpponentAiSettingsTests
         ai.HoldFirstAttackUntil(5400);
         ai.HoldFirstAttackUntil(3000);
 
-        Assert.Equal((5400, 5400), (ai.Army.NextWaveTick, ai.PatrolsAndRaids.nextHarassTick));
+        Assert.Equal((5400, 5400), (ai.Army.NextWaveTick, ai.PatrolsAndRaids.NextHarassTick));
         ai.HoldFirstAttackUntil(6000);
-        Assert.Equal((6000, 6000), (ai.Army.NextWaveTick, ai.PatrolsAndRaids.nextHarassTick));
+        Assert.Equal((6000, 6000), (ai.Army.NextWaveTick, ai.PatrolsAndRaids.NextHarassTick));
     }
 
     [Theory]
