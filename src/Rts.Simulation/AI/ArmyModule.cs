@@ -353,7 +353,7 @@ internal sealed class ArmyModule
         for (int i = 0; i < v.Army.Count; i++)
         {
             Unit u = v.Army[i];
-            if (!wave.Contains(u.Id) && !OpponentAi.IsRefitting(u) && !ai.orderedThisThink.Contains(u.Id) &&
+            if (!wave.Contains(u.Id) && !OpponentAi.IsRefitting(u) && !ai.OrderedThisThink(u.Id) &&
                 !ai.Repairs.IsRepairing(u.Id) && !ai.PatrolsAndRaids.InPoolStrike(u.Id) && !ai.OnMission(u))
             {
                 home.Add(u);
@@ -403,7 +403,7 @@ internal sealed class ArmyModule
 
         ai.Issue(sim, new MoveUnitsCommand { UnitIds = wave.ToArray(), Target = underThreat ? v.Base : rally });
         for (int i = 0; i < wave.Count; i++)
-            ai.orderedThisThink.Add(wave[i]);
+            ai.MarkOrdered(wave[i]);
         wave.Clear();
         attacking = false;
         allIn = false;
@@ -411,14 +411,14 @@ internal sealed class ArmyModule
         if (!underThreat)
         {
             regroupUntilTick = now + RegroupTicks;
-            waveBonus = Math.Min(waveBonus + WaveGrowthPerRetreat, ai.waveSize);
+            waveBonus = Math.Min(waveBonus + WaveGrowthPerRetreat, ai.WaveSize);
         }
 
         return true;
     }
 
     // The fewest units a wave that did not go all in stays out with.
-    private int SmallestWave => Math.Max(2, ai.waveSize / 3);
+    private int SmallestWave => Math.Max(2, ai.WaveSize / 3);
 
     // Sends the home units that are not yet on it at the nearest intruder.
     private void DefendBase(GameSimulation sim, List<Unit> home, Entity intruder)
@@ -442,7 +442,7 @@ internal sealed class ArmyModule
     {
         launchAllIn = false;
         reserve = 0;
-        int target = ai.waveSize + waveBonus;
+        int target = ai.WaveSize + waveBonus;
         bool gapNotOver = false;
         bool stalled = false;
         if (!attacking)
@@ -498,7 +498,7 @@ internal sealed class ArmyModule
     // wave of a flanking commander sends its fastest third round the side first.
     private void Launch(GameSimulation sim, View v, List<Unit> home, int sending, bool launchAllIn, int now)
     {
-        List<(long Key, Unit Unit)> order = ai.sortScratch;
+        List<(long Key, Unit Unit)> order = ai.SortScratch;
         order.Clear();
         for (int i = 0; i < home.Count; i++)
             order.Add((home[i].Position.DistanceSquaredTo(v.Base), home[i]));
@@ -636,7 +636,7 @@ internal sealed class ArmyModule
             for (int i = 0; i < e.Count; i++)
             {
                 Unit u = e[i];
-                if (u.IsArmed && !ai.orderedThisThink.Contains(u.Id) && !held.Contains(u.Id) && !OpponentAi.IsAttacking(u, focus.Id) &&
+                if (u.IsArmed && !ai.OrderedThisThink(u.Id) && !held.Contains(u.Id) && !OpponentAi.IsAttacking(u, focus.Id) &&
                     (!ai.Targeting.IsFlanker(u.Id) || u.Position.DistanceTo(focus.Position) <= TargetingModule.EngageRadius))
                 {
                     attackers.Add(u);
@@ -653,7 +653,7 @@ internal sealed class ArmyModule
         idle.Clear();
         for (int i = 0; i < e.Count; i++)
         {
-            if (e[i].OrderQueue.Count == 0 && !ai.orderedThisThink.Contains(e[i].Id))
+            if (e[i].OrderQueue.Count == 0 && !ai.OrderedThisThink(e[i].Id))
                 idle.Add(e[i]);
         }
 

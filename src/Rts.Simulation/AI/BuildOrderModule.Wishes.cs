@@ -51,7 +51,7 @@ internal sealed partial class BuildOrderModule
             tower = Find(data, TowerModule.GuardTowerId) is StructureDef guard && me.IsAvailable(guard) ? guard : null;
             plantCapacity = (plant?.OilSlots ?? 0) + me.Upgrades.PlantSlots;
             income = me.MineralIncomePerMinute;
-            labCap = Math.Min(ai.maxLabs, income < SecondLabIncome ? 1 : 2);
+            labCap = Math.Min(ai.MaxLabs, income < SecondLabIncome ? 1 : 2);
         }
 
         public void Grant(Unit builder)

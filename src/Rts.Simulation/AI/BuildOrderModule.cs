@@ -143,7 +143,7 @@ internal sealed partial class BuildOrderModule
         {
             Unit? builder = FirstFreeBuilder(v, skipOrdered: false);
             if (builder != null && ai.Placement.TryBuildNear(sim, v, builder, factory, v.Base, ref v.FactoryCount))
-                ai.orderedThisThink.Add(builder.Id);
+                ai.MarkOrdered(builder.Id);
         }
 
         if (v.Hq == null && Find(data, CommandCenterId) is StructureDef post &&
@@ -152,14 +152,14 @@ internal sealed partial class BuildOrderModule
             Unit? builder = FirstFreeBuilder(v, skipOrdered: true);
             int scratch = 0;
             if (builder != null && ai.Placement.TryBuildNear(sim, v, builder, post, v.Base, ref scratch))
-                ai.orderedThisThink.Add(builder.Id);
+                ai.MarkOrdered(builder.Id);
         }
 
         claimedDeposits.Clear();
         var wishes = new BuildWishes(this, sim, v);
         foreach (Unit builder in v.Builders)
         {
-            if (ai.orderedThisThink.Contains(builder.Id) || builder.OrderQueue.Count > 0 || builder.Repair.RepairTrip)
+            if (ai.OrderedThisThink(builder.Id) || builder.OrderQueue.Count > 0 || builder.Repair.RepairTrip)
                 continue;
             wishes.Grant(builder);
         }
@@ -175,7 +175,7 @@ internal sealed partial class BuildOrderModule
     {
         foreach (Unit builder in v.Builders)
         {
-            if (skipOrdered && ai.orderedThisThink.Contains(builder.Id))
+            if (skipOrdered && ai.OrderedThisThink(builder.Id))
                 continue;
             if (builder.Repair.RepairTrip)
                 continue;

@@ -119,15 +119,15 @@ internal sealed class DesignModule
     {
         if (!ai.Adapts)
             return;
-        ai.scratchIds.Clear();
+        ai.ScratchIds.Clear();
         foreach (int id in seenEnemyArmy)
         {
             if (!sim.Entities.TryGet(id, out Entity? e) || e.IsDestroyed)
-                ai.scratchIds.Add(id);
+                ai.ScratchIds.Add(id);
         }
 
-        for (int i = 0; i < ai.scratchIds.Count; i++)
-            seenEnemyArmy.Remove(ai.scratchIds[i]);
+        for (int i = 0; i < ai.ScratchIds.Count; i++)
+            seenEnemyArmy.Remove(ai.ScratchIds[i]);
         foreach (Entity e in v.VisibleEnemies)
         {
             if (e is Unit { IsArmed: true })

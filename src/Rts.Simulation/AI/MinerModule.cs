@@ -194,9 +194,9 @@ internal sealed class MinerModule
         long fromHome = at.DistanceSquaredTo(home);
         if (fromHome > reach * reach)
             return false;
-        for (int i = 0; i < ai.enemyBases.Count; i++)
+        for (int i = 0; i < ai.EnemyBases.Count; i++)
         {
-            if (ai.enemyBases[i].Center.DistanceSquaredTo(at) <= fromHome)
+            if (ai.EnemyBases[i].Center.DistanceSquaredTo(at) <= fromHome)
                 return false;
         }
 
@@ -214,12 +214,12 @@ internal sealed class MinerModule
     // loss at home is a raid, not a guarded rock), then where every miner works now.
     private void CountMinerLosses(GameSimulation sim, View v)
     {
-        ai.scratchIds.Clear();
+        ai.ScratchIds.Clear();
         foreach (KeyValuePair<int, WorldPos> seen in minersSeen)
         {
             if (sim.Entities.TryGet(seen.Key, out Entity? e) && !e.IsDestroyed)
                 continue;
-            ai.scratchIds.Add(seen.Key);
+            ai.ScratchIds.Add(seen.Key);
             long defended = (long)ArmyModule.DefendRadiusTiles * 256;
             if (seen.Value.DistanceSquaredTo(v.Base) <= defended * defended)
                 continue;
@@ -228,8 +228,8 @@ internal sealed class MinerModule
             minerLosses.Add((seen.Value, sim.CurrentTick));
         }
 
-        for (int i = 0; i < ai.scratchIds.Count; i++)
-            minersSeen.Remove(ai.scratchIds[i]);
+        for (int i = 0; i < ai.ScratchIds.Count; i++)
+            minersSeen.Remove(ai.ScratchIds[i]);
         for (int i = 0; i < v.Miners.Count; i++)
             minersSeen[v.Miners[i].Id] = WorkPlace(sim, v.Miners[i]);
         if (explorerId != 0 && !minersSeen.ContainsKey(explorerId))
@@ -261,7 +261,7 @@ internal sealed class MinerModule
             return;
         // The explorer counts while it is on its way, or was sent in this think and has not set out yet.
         if (explorerId != 0 && explorerId != miner.Id && sim.Entities.TryGet(explorerId, out Entity? e) &&
-            e is Unit other && (ai.orderedThisThink.Contains(explorerId) || Exploring(other)))
+            e is Unit other && (ai.OrderedThisThink(explorerId) || Exploring(other)))
         {
             return;
         }
@@ -275,7 +275,7 @@ internal sealed class MinerModule
         }
 
         ai.Issue(sim, new MoveUnitsCommand { UnitIds = [miner.Id], Target = tile.Center });
-        ai.orderedThisThink.Add(miner.Id);
+        ai.MarkOrdered(miner.Id);
         explorerId = miner.Id;
     }
 

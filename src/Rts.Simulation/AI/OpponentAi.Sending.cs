@@ -77,11 +77,11 @@ public sealed partial class OpponentAi
     // A sorted set allocates to enumerate, so an empty one is not enumerated at all.
     internal void CopyIds(SortedSet<int> set)
     {
-        scratchIds.Clear();
+        ScratchIds.Clear();
         if (set.Count == 0)
             return;
         foreach (int id in set)
-            scratchIds.Add(id);
+            ScratchIds.Add(id);
     }
 
     // The ids of the units, in their order, for a command.

@@ -15,21 +15,19 @@ public sealed partial class OpponentAi
     /// <summary>Ticks between two thinks of players of the same difficulty are staggered by this much per player id.</summary>
     public const int PlayerStaggerTicks = 3;
 
-    // The settings and the memory the commander itself still keeps, in the order it is hashed. The phases that
-    // are modules keep their own memory and add it to the hash and the save at its place among these.
-    internal int thinkInterval;
-    internal int waveSize;
-    internal int maxBuilders;
-    internal int maxMiners;
-    internal int maxLabs;
-    internal int maxTowers;
-    internal readonly List<TileCoord> enemyBases = new();
-    internal readonly SortedSet<int> seenStructures = new();
-    internal readonly HashSet<int> orderedThisThink = new();
+    // The memory the commander itself still keeps: the enemy bases found and the enemy buildings seen. The phases
+    // that are modules keep their own memory and add it to the hash and the save at its place among these.
+    private readonly List<TileCoord> enemyBases = new();
+    private readonly SortedSet<int> seenStructures = new();
+
+    // The units ordered in the current think; cleared at the start of every think.
+    private readonly HashSet<int> orderedThisThink = new();
 
     // The picture of the world of the current think; refilled by every look so a think allocates no new lists.
     private readonly View view = new();
-    internal readonly List<int> scratchIds = new();
+
+    // Ids copied out of a set so the set can be changed while they are walked; reused by every phase.
+    internal readonly List<int> ScratchIds = new();
 
     /// <summary>Creates the commander of a player at a difficulty, with the difficulty's settings and an empty memory.</summary>
     public OpponentAi(int player, AiDifficulty difficulty)
@@ -95,6 +93,30 @@ public sealed partial class OpponentAi
     /// <summary>Its factories and headquarters: the workers and army it queues, and what it holds back or salvages for a miner.</summary>
     internal ProductionModule Production { get; }
 
+    /// <summary>Ticks between two thinks.</summary>
+    internal int ThinkInterval { get; private set; }
+
+    /// <summary>Units in a full attack wave.</summary>
+    internal int WaveSize { get; private set; }
+
+    /// <summary>Builders it keeps at most.</summary>
+    internal int MaxBuilders { get; private set; }
+
+    /// <summary>Miners it keeps at most.</summary>
+    internal int MaxMiners { get; private set; }
+
+    /// <summary>Research labs it builds at most.</summary>
+    internal int MaxLabs { get; private set; }
+
+    /// <summary>Towers of its ring.</summary>
+    internal int MaxTowers { get; private set; }
+
+    /// <summary>The enemy command posts it has found, in the order found.</summary>
+    internal IReadOnlyList<TileCoord> EnemyBases => enemyBases;
+
+    /// <summary>The enemy buildings it has seen and still believes stand, in ascending id.</summary>
+    internal IReadOnlyCollection<int> SeenStructures => seenStructures;
+
     /// <summary>Its play style; balanced until set-up gives it one.</summary>
     public AiPersonality Personality { get; private set; }
 
@@ -156,20 +178,29 @@ public sealed partial class OpponentAi
         switch (personality)
         {
             case AiPersonality.Rusher:
-                waveSize = Math.Max(3, waveSize / 2);
-                maxLabs = 1;
-                maxTowers = 0;
+                WaveSize = Math.Max(3, WaveSize / 2);
+                MaxLabs = 1;
+                MaxTowers = 0;
                 break;
             case AiPersonality.Turtle:
-                waveSize = waveSize * 3 / 2;
-                maxTowers = 6;
+                WaveSize = WaveSize * 3 / 2;
+                MaxTowers = 6;
                 break;
             case AiPersonality.HoverRaider:
-                waveSize = Math.Max(3, waveSize * 2 / 3);
-                maxTowers = 1;
+                WaveSize = Math.Max(3, WaveSize * 2 / 3);
+                MaxTowers = 1;
                 break;
         }
     }
+
+    /// <summary>Test set-up: an enemy command post found at the tile.</summary>
+    internal void AddEnemyBase(TileCoord origin) => enemyBases.Add(origin);
+
+    /// <summary>Test set-up: the enemy building has been seen.</summary>
+    internal void RememberStructure(int id) => seenStructures.Add(id);
+
+    /// <summary>Test set-up: the size of a full attack wave.</summary>
+    internal void SetWaveSize(int size) => WaveSize = size;
 
     /// <summary>No attack wave and no raid starts before the tick; never brings either earlier.</summary>
     public void HoldFirstAttackUntil(int tick)
@@ -187,7 +218,7 @@ public sealed partial class OpponentAi
         // A commander added for a player id the match does not have has nobody to play for.
         if (Player < 0 || Player >= sim.PlayerCount || !sim.Players[Player].IsInGame)
             return;
-        if ((sim.CurrentTick + Player * PlayerStaggerTicks) % thinkInterval != 0)
+        if ((sim.CurrentTick + Player * PlayerStaggerTicks) % ThinkInterval != 0)
             return;
         Think(sim);
     }
@@ -260,13 +291,13 @@ public sealed partial class OpponentAi
         hasher.Add(Player);
         hasher.Add((int)Difficulty);
         hasher.Add(Status);
-        hasher.Add(thinkInterval);
-        hasher.Add(waveSize);
-        hasher.Add(maxBuilders);
-        hasher.Add(maxMiners);
-        hasher.Add(maxLabs);
+        hasher.Add(ThinkInterval);
+        hasher.Add(WaveSize);
+        hasher.Add(MaxBuilders);
+        hasher.Add(MaxMiners);
+        hasher.Add(MaxLabs);
         hasher.Add((int)Personality);
-        hasher.Add(maxTowers);
+        hasher.Add(MaxTowers);
         hasher.Add(enemyBases.Count);
         foreach (TileCoord t in enemyBases)
         {
@@ -305,7 +336,7 @@ public sealed partial class OpponentAi
     /// <summary>One decision pass: look, then every phase in its fixed order.</summary>
     internal void Think(GameSimulation sim)
     {
-        orderedThisThink.Clear();
+        ClearOrderedThisThink();
         View v = Look(sim);
         // A player left with only miners, transports or repair units has nothing to command.
         if (v.Structures.Count == 0 && v.Builders.Count == 0 && v.Army.Count == 0)
@@ -343,13 +374,13 @@ public sealed partial class OpponentAi
 
     private void ApplyDifficulty(AiDifficulty difficulty)
     {
-        (thinkInterval, waveSize, maxBuilders, maxMiners, maxLabs, int gap) = difficulty switch
+        (ThinkInterval, WaveSize, MaxBuilders, MaxMiners, MaxLabs, int gap) = difficulty switch
         {
             AiDifficulty.Easy => (30, 10, 2, 2, 1, 3000),
             AiDifficulty.Normal => (15, 7, 3, 3, 2, 2400),
             _ => (8, 8, 3, 4, 3, 1800),
         };
         WaveGapTicks = gap;
-        maxTowers = 2;
+        MaxTowers = 2;
     }
 }

@@ -201,13 +201,13 @@ internal sealed class PatrolRaidModule
             else if (u.Health * 100L < (long)u.MaxHealth * PatrolHomeAtPercent)
             {
                 ai.Issue(sim, new MoveUnitsCommand { UnitIds = [u.Id], Target = ai.Army.Rally });
-                ai.orderedThisThink.Add(u.Id);
+                ai.MarkOrdered(u.Id);
                 EndPatrol(now);
             }
             else if (u.OrderQueue.Count == 0)
             {
                 ai.Issue(sim, new MoveUnitsCommand { UnitIds = [u.Id], Target = NextPatrolPoint(sim, v) });
-                ai.orderedThisThink.Add(u.Id);
+                ai.MarkOrdered(u.Id);
             }
 
             return;
@@ -215,7 +215,7 @@ internal sealed class PatrolRaidModule
 
         if (now < nextPatrolTick)
             return;
-        List<Unit> free = ai.freeScratch;
+        List<Unit> free = ai.FreeScratch;
         ai.FreeAtHome(v, free);
         if (free.Count < 3)
             return;
@@ -228,7 +228,7 @@ internal sealed class PatrolRaidModule
 
         patrolId = fastest!.Id;
         ai.Issue(sim, new MoveUnitsCommand { UnitIds = [patrolId], Target = NextPatrolPoint(sim, v) });
-        ai.orderedThisThink.Add(patrolId);
+        ai.MarkOrdered(patrolId);
     }
 
     /// <summary>
@@ -266,9 +266,9 @@ internal sealed class PatrolRaidModule
             return;
         int now = sim.CurrentTick;
         ai.CopyIds(harass);
-        for (int i = 0; i < ai.scratchIds.Count; i++)
+        for (int i = 0; i < ai.ScratchIds.Count; i++)
         {
-            int id = ai.scratchIds[i];
+            int id = ai.ScratchIds[i];
             if (!sim.Entities.TryGet(id, out Entity? e) || e is not Unit u || ai.Repairs.IsRepairing(id) || OpponentAi.IsRefitting(u) ||
                 ai.Army.InWave(id) || poolStrike.Contains(id))
             {
@@ -332,9 +332,9 @@ internal sealed class PatrolRaidModule
     internal void ClearThreatPools(GameSimulation sim, View v)
     {
         ai.CopyIds(poolStrike);
-        for (int i = 0; i < ai.scratchIds.Count; i++)
+        for (int i = 0; i < ai.ScratchIds.Count; i++)
         {
-            int id = ai.scratchIds[i];
+            int id = ai.ScratchIds[i];
             if (!sim.Entities.TryGet(id, out _) || ai.Repairs.IsRepairing(id))
                 poolStrike.Remove(id);
         }
@@ -351,7 +351,7 @@ internal sealed class PatrolRaidModule
                     poolStrike.CopyTo(ids);
                     ai.Issue(sim, new MoveUnitsCommand { UnitIds = ids, Target = ai.Army.Rally });
                     for (int i = 0; i < ids.Length; i++)
-                        ai.orderedThisThink.Add(ids[i]);
+                        ai.MarkOrdered(ids[i]);
                     poolStrike.Clear();
                 }
 
@@ -361,14 +361,14 @@ internal sealed class PatrolRaidModule
             poolTargetId = target.Id;
         }
 
-        int wanted = Math.Max(MinPoolStrike, ai.waveSize / 2);
-        List<Unit> candidates = ai.freeScratch;
+        int wanted = Math.Max(MinPoolStrike, ai.WaveSize / 2);
+        List<Unit> candidates = ai.FreeScratch;
         candidates.Clear();
         for (int i = 0; i < v.Army.Count; i++)
         {
             Unit u = v.Army[i];
             if (!ai.Army.InWave(u.Id) && !poolStrike.Contains(u.Id) && !ai.Repairs.IsRepairing(u.Id) && !OpponentAi.IsRefitting(u) &&
-                !ai.orderedThisThink.Contains(u.Id) && !ai.Scouting.IsScout(u.Id) && !ai.OnMission(u))
+                !ai.OrderedThisThink(u.Id) && !ai.Scouting.IsScout(u.Id) && !ai.OnMission(u))
             {
                 candidates.Add(u);
             }
@@ -388,11 +388,11 @@ internal sealed class PatrolRaidModule
         if (poolStrike.Count == 0)
             return;
         Entity aim = BreederNear(sim, target) ?? target;
-        List<Unit> strikers = ai.pickScratch;
+        List<Unit> strikers = ai.PickScratch;
         strikers.Clear();
         foreach (int id in poolStrike)
         {
-            if (!ai.orderedThisThink.Contains(id) && sim.Entities.TryGet(id, out Entity? e) && e is Unit u &&
+            if (!ai.OrderedThisThink(id) && sim.Entities.TryGet(id, out Entity? e) && e is Unit u &&
                 !OpponentAi.IsAttacking(u, aim.Id))
             {
                 strikers.Add(u);
@@ -445,7 +445,7 @@ internal sealed class PatrolRaidModule
     {
         if (now < nextHarassTick)
             return;
-        List<Unit> free = ai.freeScratch;
+        List<Unit> free = ai.FreeScratch;
         ai.FreeAtHome(v, free);
         if (free.Count < HarassMinHome)
             return;
@@ -456,7 +456,7 @@ internal sealed class PatrolRaidModule
             return;
         }
 
-        List<(long Key, Unit Unit)> order = ai.sortScratch;
+        List<(long Key, Unit Unit)> order = ai.SortScratch;
         order.Clear();
         for (int i = 0; i < free.Count; i++)
             order.Add((free[i].Stats.SpeedSubunitsPerTick, free[i]));
@@ -504,11 +504,11 @@ internal sealed class PatrolRaidModule
         if (target != null && !hurt && OpponentAi.Strength(raiders) >= local)
         {
             harassTargetId = target.Id;
-            List<Unit> attackers = ai.pickScratch;
+            List<Unit> attackers = ai.PickScratch;
             attackers.Clear();
             for (int i = 0; i < raiders.Count; i++)
             {
-                if (!ai.orderedThisThink.Contains(raiders[i].Id) && !OpponentAi.IsAttacking(raiders[i], target.Id))
+                if (!ai.OrderedThisThink(raiders[i].Id) && !OpponentAi.IsAttacking(raiders[i], target.Id))
                     attackers.Add(raiders[i]);
             }
 
@@ -521,11 +521,11 @@ internal sealed class PatrolRaidModule
             return;
         }
 
-        List<Unit> home = ai.pickScratch;
+        List<Unit> home = ai.PickScratch;
         home.Clear();
         for (int i = 0; i < raiders.Count; i++)
         {
-            if (!ai.orderedThisThink.Contains(raiders[i].Id))
+            if (!ai.OrderedThisThink(raiders[i].Id))
                 home.Add(raiders[i]);
         }
 

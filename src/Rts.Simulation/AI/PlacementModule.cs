@@ -299,8 +299,8 @@ internal sealed class PlacementModule
     {
         ArgumentNullException.ThrowIfNull(sim);
         ArgumentNullException.ThrowIfNull(v);
-        if (ai.enemyBases.Count > 0)
-            return ai.enemyBases;
+        if (ai.EnemyBases.Count > 0)
+            return ai.EnemyBases;
         TileCoord home = TileCoord.FromWorld(v.Base);
         guessBuffer.Clear();
         guessBuffer.Add(new TileCoord(sim.Map.Width - 1 - home.X, sim.Map.Height - 1 - home.Y));

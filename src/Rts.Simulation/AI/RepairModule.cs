@@ -59,9 +59,9 @@ internal sealed class RepairModule
     internal void RepairArmy(GameSimulation sim, View v)
     {
         ai.CopyIds(repairing);
-        for (int i = 0; i < ai.scratchIds.Count; i++)
+        for (int i = 0; i < ai.ScratchIds.Count; i++)
         {
-            int id = ai.scratchIds[i];
+            int id = ai.ScratchIds[i];
             if (!sim.Entities.TryGet(id, out Entity? e) || e.Health * 100L >= (long)e.MaxHealth * RepairedPercent)
                 repairing.Remove(id);
         }
@@ -74,7 +74,7 @@ internal sealed class RepairModule
         for (int i = 0; i < v.Army.Count; i++)
         {
             Unit u = v.Army[i];
-            if (repairing.Contains(u.Id) || ai.orderedThisThink.Contains(u.Id) || OpponentAi.IsRefitting(u))
+            if (repairing.Contains(u.Id) || ai.OrderedThisThink(u.Id) || OpponentAi.IsRefitting(u))
                 continue;
             int share = (int)(u.Health * 100L / Math.Max(1, u.MaxHealth));
             if (ai.Army.InWave(u.Id))
@@ -93,7 +93,7 @@ internal sealed class RepairModule
             ai.Issue(sim, new RepairAtFactoryCommand { UnitIds = [u.Id], FactoryId = factory.Id });
             repairing.Add(u.Id);
             ai.Army.LeaveWave(u.Id);
-            ai.orderedThisThink.Add(u.Id);
+            ai.MarkOrdered(u.Id);
         }
     }
 
@@ -107,7 +107,7 @@ internal sealed class RepairModule
         for (int i = 0; i < v.RepairUnits.Count; i++)
         {
             Unit r = v.RepairUnits[i];
-            if (r.OrderQueue.Count > 0 || r.Repair.RepairTrip || ai.orderedThisThink.Contains(r.Id))
+            if (r.OrderQueue.Count > 0 || r.Repair.RepairTrip || ai.OrderedThisThink(r.Id))
                 continue;
             Entity? target = ai.Army.Attacking ? ToughestWaveUnit(v) : null;
             if (target == null)
@@ -119,7 +119,7 @@ internal sealed class RepairModule
             }
 
             ai.Issue(sim, new GuardCommand { UnitIds = [r.Id], TargetId = target.Id });
-            ai.orderedThisThink.Add(r.Id);
+            ai.MarkOrdered(r.Id);
         }
     }
 

@@ -83,7 +83,7 @@ internal sealed class ScoutingModule
     {
         if (v.Me.Gold >= OpponentAi.GoldWanted)
             return;
-        List<Unit> free = ai.freeScratch;
+        List<Unit> free = ai.FreeScratch;
         free.Clear();
         for (int i = 0; i < v.Army.Count; i++)
         {
@@ -118,7 +118,7 @@ internal sealed class ScoutingModule
         }
 
         int already = 0;
-        List<Unit> attackers = ai.pickScratch;
+        List<Unit> attackers = ai.PickScratch;
         attackers.Clear();
         for (int i = 0; i < free.Count; i++)
         {
@@ -167,7 +167,7 @@ internal sealed class ScoutingModule
                     continue;
                 scoutId = scout.Id;
                 ai.Issue(sim, new MoveUnitsCommand { UnitIds = [scout.Id], Target = tile.Center });
-                ai.orderedThisThink.Add(scout.Id);
+                ai.MarkOrdered(scout.Id);
                 return;
             }
         }
@@ -185,7 +185,7 @@ internal sealed class ScoutingModule
         for (int i = 0; i < v.Army.Count; i++)
         {
             Unit u = v.Army[i];
-            if (ai.Army.InWave(u.Id) || u.Id == scoutId || ai.orderedThisThink.Contains(u.Id) || ai.Repairs.IsRepairing(u.Id) ||
+            if (ai.Army.InWave(u.Id) || u.Id == scoutId || ai.OrderedThisThink(u.Id) || ai.Repairs.IsRepairing(u.Id) ||
                 ai.PatrolsAndRaids.InPoolStrike(u.Id) || OpponentAi.IsRefitting(u) || ai.OnMission(u) || !OpponentAi.IdleOrMoving(u))
             {
                 continue;
@@ -199,7 +199,7 @@ internal sealed class ScoutingModule
             return;
         enemyScoutId = pick.Id;
         ai.Issue(sim, new MoveUnitsCommand { UnitIds = [pick.Id], Target = ai.Targeting.SearchTarget(sim, v, pick.Position) });
-        ai.orderedThisThink.Add(pick.Id);
+        ai.MarkOrdered(pick.Id);
     }
 
     // The unit named is alive and still has orders: the trip it was sent on is not over.
@@ -265,11 +265,11 @@ internal sealed class ScoutingModule
     // Moves the four idle free units nearest the rock onto it.
     private void GuardRock(GameSimulation sim, List<Unit> free, Scenery rock)
     {
-        List<Unit> guards = ai.pickScratch;
+        List<Unit> guards = ai.PickScratch;
         guards.Clear();
         for (int i = 0; i < free.Count; i++)
         {
-            if (free[i].OrderQueue.Count == 0 && !ai.orderedThisThink.Contains(free[i].Id))
+            if (free[i].OrderQueue.Count == 0 && !ai.OrderedThisThink(free[i].Id))
                 guards.Add(free[i]);
         }
 

@@ -85,9 +85,9 @@ internal sealed class TargetingModule
     internal void DropSettledFlankers(GameSimulation sim)
     {
         ai.CopyIds(flankers);
-        for (int i = 0; i < ai.scratchIds.Count; i++)
+        for (int i = 0; i < ai.ScratchIds.Count; i++)
         {
-            int id = ai.scratchIds[i];
+            int id = ai.ScratchIds[i];
             if (!ai.Army.InWave(id) || !sim.Entities.TryGet(id, out Entity? e) || e is not Unit u ||
                 u.OrderQueue.Count == 0 || u.OrderQueue[0].Type != OrderType.Move)
             {
@@ -338,9 +338,9 @@ internal sealed class TargetingModule
         }
 
         ai.CopyIds(pulledBack);
-        for (int i = 0; i < ai.scratchIds.Count; i++)
+        for (int i = 0; i < ai.ScratchIds.Count; i++)
         {
-            int id = ai.scratchIds[i];
+            int id = ai.ScratchIds[i];
             if (!ai.Army.InWave(id) || !sim.Entities.TryGet(id, out Entity? e) || e is not Unit u || !OpponentAi.Hurt(u, RejoinAtPercent))
                 pulledBack.Remove(id);
         }
@@ -380,7 +380,7 @@ internal sealed class TargetingModule
         for (int i = 0; i < units.Count; i++)
         {
             Unit u = units[i];
-            if (!u.IsArmed || ai.orderedThisThink.Contains(u.Id))
+            if (!u.IsArmed || ai.OrderedThisThink(u.Id))
                 continue;
             if (pulledBack.Contains(u.Id))
             {
@@ -402,7 +402,7 @@ internal sealed class TargetingModule
             ai.Issue(sim, new MoveUnitsCommand { UnitIds = OpponentAi.Ids(send), Target = rear });
             for (int i = 0; i < send.Count; i++)
             {
-                ai.orderedThisThink.Add(send[i].Id);
+                ai.MarkOrdered(send[i].Id);
                 held.Add(send[i].Id);
                 pulledBack.Add(send[i].Id);
             }
@@ -424,7 +424,7 @@ internal sealed class TargetingModule
         {
             if (!IsLongRange(units[i]))
                 melee.Add(units[i]);
-            else if (!ai.orderedThisThink.Contains(units[i].Id))
+            else if (!ai.OrderedThisThink(units[i].Id))
                 ranged.Add(units[i]);
         }
 
@@ -461,7 +461,7 @@ internal sealed class TargetingModule
         ranged.RemoveRange(away, ranged.Count - away);
         ai.Issue(sim, new MoveUnitsCommand { UnitIds = OpponentAi.Ids(ranged), Target = spot });
         for (int i = 0; i < ranged.Count; i++)
-            ai.orderedThisThink.Add(ranged[i].Id);
+            ai.MarkOrdered(ranged[i].Id);
     }
 
     /// <summary>Some weapon of the unit fires indirectly or reaches eight tiles or more.</summary>

@@ -80,8 +80,8 @@ internal sealed partial class TowerModule
         ArgumentNullException.ThrowIfNull(v);
         PlayerState me = v.Me;
         if (me.Mineral < HoardMineral || me.PopulationUsed < me.PopulationCap - BuildOrderModule.PopulationHeadroom)
-            return ai.maxTowers;
-        return ai.maxTowers + (int)Math.Min(MaxHoardTowers, 1 + (me.Mineral - HoardMineral) / HoardPerTower);
+            return ai.MaxTowers;
+        return ai.MaxTowers + (int)Math.Min(MaxHoardTowers, 1 + (me.Mineral - HoardMineral) / HoardPerTower);
     }
 
     /// <summary>
@@ -296,7 +296,7 @@ internal sealed partial class TowerModule
         ArgumentNullException.ThrowIfNull(sim);
         ArgumentNullException.ThrowIfNull(v);
         ArgumentNullException.ThrowIfNull(builder);
-        if (tower == null || ai.maxTowers == 0 || guardOrderedTick == sim.CurrentTick)
+        if (tower == null || ai.MaxTowers == 0 || guardOrderedTick == sim.CurrentTick)
             return false;
         if (v.Me.EnergySupply < v.Me.EnergyDemand + tower.EnergyUse)
             return false;

@@ -210,7 +210,7 @@ public class OpponentAiArmyTests
             Tank(sim, Enemy, 36, 30);
         OpponentAi.View v = Ready(sim, ai);
         SendOut(ai, wave);
-        ai.seenStructures.Add(depot.Id);
+        ai.RememberStructure(depot.Id);
 
         ai.Army.CommandArmy(sim, Look(sim, ai));
 
@@ -315,7 +315,7 @@ public class OpponentAiArmyTests
         MoveUnitsCommand home = Assert.Single(Pending<MoveUnitsCommand>(sim));
         Assert.Equal((v.Base, IdsOf(wave)), (home.Target, Listed(home.UnitIds)));
         Assert.Equal((1, 0, 0), (ai.Retreats, ai.Army.RegroupUntilTick, ai.Army.WaveBonus));
-        Assert.All(wave, u => Assert.Contains(u.Id, ai.orderedThisThink));
+        Assert.All(wave, u => Assert.True(ai.OrderedThisThink(u.Id)));
     }
 
     // A rusher's fresh wave of six: the two fastest (the scouts) go round the side first, the tanks straight on.
@@ -397,7 +397,7 @@ public class OpponentAiArmyTests
         Assert.Equal(IdsOf(wave), Listed(search.UnitIds));
         Assert.False(sim.Visibility.IsExplored(Rival, TileCoord.FromWorld(search.Target)));
 
-        ai.seenStructures.Add(depot.Id);
+        ai.RememberStructure(depot.Id);
         v = Look(sim, ai);
         ai.Army.CommandArmy(sim, v);
 

@@ -25,7 +25,7 @@ public class OpponentAiBuildOrderTests
         BuildStructureCommand factory = Assert.Single(Builds(sim, ai), b => b.StructureId == "factory");
 
         Assert.Equal([roadWorker.Id], factory.UnitIds!);
-        Assert.Contains(roadWorker.Id, ai.orderedThisThink);
+        Assert.True(ai.OrderedThisThink(roadWorker.Id));
     }
 
     [Fact]

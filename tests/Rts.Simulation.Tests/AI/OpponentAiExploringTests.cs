@@ -53,7 +53,7 @@ public class OpponentAiExploringTests
         // The next think, with the explorer on its way, sends nobody else.
         Run(sim, 2);
         Assert.Equal(OrderType.Move, Assert.Single(SetupTestWorld.UnitsOf(sim, Rival), u => u.OrderQueue.Count > 0).OrderQueue[0].Type);
-        ai.orderedThisThink.Clear();
+        ai.ClearOrderedThisThink();
         ai.Miners.UseMiners(sim, ai.Look(sim));
         Assert.Empty(Pending<MoveUnitsCommand>(sim));
     }
@@ -69,7 +69,7 @@ public class OpponentAiExploringTests
         Settle(sim);
         var ai = new OpponentAi(Rival, AiDifficulty.Hard);
         var enemy = new TileCoord(58, 32);
-        ai.enemyBases.Add(enemy);
+        ai.AddEnemyBase(enemy);
         WorldPos home = new TileCoord(4, 32).Center;
 
         TileCoord tile = Assert.NotNull(ai.Miners.NearestUnexploredFrontier(sim, home, new TileCoord(30, 32), 0));
@@ -134,7 +134,7 @@ public class OpponentAiExploringTests
     private static Dictionary<int, int> Think(GameSimulation sim, OpponentAi ai)
     {
         sim.Commands.TakeForTick(sim.CurrentTick + 1, new List<SimCore.SimCommand<GameSimulation>>());
-        ai.orderedThisThink.Clear();
+        ai.ClearOrderedThisThink();
         ai.Miners.UseMiners(sim, ai.Look(sim));
         return Pending<MineCommand>(sim).ToDictionary(c => c.UnitIds![0], c => c.TargetId);
     }

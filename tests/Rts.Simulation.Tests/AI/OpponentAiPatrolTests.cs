@@ -23,7 +23,7 @@ public class OpponentAiPatrolTests
         Structure post = Place(sim, "command_center", Enemy, 40, 40);
         Ready(sim, ai);
         if (known)
-            ai.seenStructures.Add(post.Id);
+            ai.RememberStructure(post.Id);
         OpponentAi.View v = Look(sim, ai);
 
         ai.PatrolsAndRaids.Patrol(sim, v);
@@ -65,7 +65,7 @@ public class OpponentAiPatrolTests
         Tanks(sim, Rival, 3, 6, 14);
         Structure post = Place(sim, "command_center", Enemy, 40, 40);
         Ready(sim, ai);
-        ai.seenStructures.Add(post.Id);
+        ai.RememberStructure(post.Id);
         OpponentAi.View v = Look(sim, ai);
         ai.PatrolsAndRaids.SetPatrol(scout.Id);
         HealthPercent(scout, percent);
@@ -199,7 +199,7 @@ public class OpponentAiPatrolTests
         Scenery(sim, "oil_resource", 40, 40);
         Structure pump = Place(sim, "oil_pump", Enemy, 40, 40);
         Ready(sim, ai);
-        ai.seenStructures.Add(pump.Id);
+        ai.RememberStructure(pump.Id);
         foreach (Unit u in raiders)
             ai.PatrolsAndRaids.SetRaid([u.Id]);
         ai.PatrolsAndRaids.SetRaid([], pump.Id);

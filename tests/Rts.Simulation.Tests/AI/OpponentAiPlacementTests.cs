@@ -211,8 +211,8 @@ public class OpponentAiPlacementTests
 
         Assert.Equal([new TileCoord(53, 13)], ai.Placement.EnemyGuess(sim, ai.Look(sim)));
 
-        ai.enemyBases.Add(new TileCoord(40, 40));
-        ai.enemyBases.Add(new TileCoord(20, 8));
+        ai.AddEnemyBase(new TileCoord(40, 40));
+        ai.AddEnemyBase(new TileCoord(20, 8));
         Assert.Equal([new TileCoord(40, 40), new TileCoord(20, 8)], ai.Placement.EnemyGuess(sim, ai.Look(sim)));
     }
 

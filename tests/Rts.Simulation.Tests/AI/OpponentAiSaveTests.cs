@@ -35,7 +35,7 @@ public class OpponentAiSaveTests
         AiSave record = ai.CaptureState();
 
         ai.Army.SendOut([99], ai.Army.WaveLaunchStrength, ai.Army.AllIn);
-        ai.seenStructures.Add(1);
+        ai.RememberStructure(1);
         ai.Designs.SetFamily("wpn_mortar", 7);
 
         Assert.Equal([12, 5, 8], record.Wave);
@@ -55,8 +55,8 @@ public class OpponentAiSaveTests
 
         OpponentAi restored = OpponentAi.RestoreState(OpponentAi.RestoreState(ai.CaptureState()).CaptureState());
 
-        Assert.Equal(waveSize, restored.waveSize);
-        Assert.Equal(maxTowers, restored.maxTowers);
+        Assert.Equal(waveSize, restored.WaveSize);
+        Assert.Equal(maxTowers, restored.MaxTowers);
         Assert.Equal(personality, restored.Personality);
     }
 
@@ -82,7 +82,7 @@ public class OpponentAiSaveTests
         OpponentAi ai = OpponentAi.RestoreState(record);
 
         Assert.Empty(ai.PatrolsAndRaids.Raiders);
-        Assert.Empty(ai.seenStructures);
+        Assert.Empty(ai.SeenStructures);
         Assert.Empty(ai.Placement.RoadsClaimed);
         Assert.Empty(ai.Miners.MinersSeen);
         Assert.Empty(ai.Miners.MinerLosses);
@@ -125,10 +125,10 @@ public class OpponentAiSaveTests
     {
         var ai = new OpponentAi(1, AiDifficulty.Hard);
         ai.SetPersonality(AiPersonality.HoverRaider);
-        ai.enemyBases.Add(new TileCoord(50, 9));
-        ai.enemyBases.Add(new TileCoord(3, 44));
+        ai.AddEnemyBase(new TileCoord(50, 9));
+        ai.AddEnemyBase(new TileCoord(3, 44));
         foreach (int id in new[] { 40, 3, 9 })
-            ai.seenStructures.Add(id);
+            ai.RememberStructure(id);
         ai.Scouting.SetScouts(enemy: 17);
         ai.Army.SendOut([12, 5, 8], 1800, goneAllIn: true);
         ai.Repairs.SendForRepair([21]);

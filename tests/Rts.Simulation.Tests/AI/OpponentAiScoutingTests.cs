@@ -174,13 +174,13 @@ public class OpponentAiScoutingTests
         MoveUnitsCommand go = Assert.Single(Pending<MoveUnitsCommand>(sim));
         Assert.Equal((Listed([scout.Id]), ai.Targeting.SearchTarget(sim, v, scout.Position)), (Listed(go.UnitIds), go.Target));
         Assert.Equal(scout.Id, ai.Scouting.EnemyScoutId);
-        Assert.Contains(scout.Id, ai.orderedThisThink);
+        Assert.True(ai.OrderedThisThink(scout.Id));
 
         // Once a single enemy building is known nobody else is sent, though the last one sent has stopped.
-        ai.seenStructures.Add(post.Id);
+        ai.RememberStructure(post.Id);
         v = Look(sim, ai);
         ai.Scouting.FindEnemy(sim, v);
         Assert.Single(Pending<MoveUnitsCommand>(sim));
-        Assert.DoesNotContain(tank.Id, ai.orderedThisThink);
+        Assert.False(ai.OrderedThisThink(tank.Id));
     }
 }

@@ -24,7 +24,7 @@ public class OpponentAiSettingsTests
         ai.SetPersonality(personality);
 
         Assert.Equal((think, wave, builders, miners, labs, towers, gap),
-            (ai.thinkInterval, ai.waveSize, ai.maxBuilders, ai.maxMiners, ai.maxLabs, ai.maxTowers, ai.WaveGapTicks));
+            (ai.ThinkInterval, ai.WaveSize, ai.MaxBuilders, ai.MaxMiners, ai.MaxLabs, ai.MaxTowers, ai.WaveGapTicks));
         Assert.Equal(personality, ai.Personality);
     }
 
@@ -37,8 +37,8 @@ public class OpponentAiSettingsTests
         Assert.Equal(string.Empty, ai.Status);
         Assert.Equal(-1, ai.Towers.GuardOrderedTick);
         Assert.False(ai.Adapts || ai.Flanks || ai.RetreatsDamaged || ai.Patrols || ai.Harasses || ai.Army.HasGather);
-        Assert.Empty(ai.enemyBases);
-        Assert.Empty(ai.seenStructures);
+        Assert.Empty(ai.EnemyBases);
+        Assert.Empty(ai.SeenStructures);
         Assert.Equal(0, ai.Army.NextWaveTick);
     }
 

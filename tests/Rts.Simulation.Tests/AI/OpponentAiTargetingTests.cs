@@ -70,7 +70,7 @@ public class OpponentAiTargetingTests
         GameSimulation sim = Field(out OpponentAi ai, size: 48);
         sim.Players[Rival].SeesAll = false;
         OpponentAi.View v = Ready(sim, ai);
-        ai.enemyBases.Add(new TileCoord(20, 44));
+        ai.AddEnemyBase(new TileCoord(20, 44));
 
         WorldPos target = ai.Targeting.SearchTarget(sim, v, v.Base);
 
@@ -91,7 +91,7 @@ public class OpponentAiTargetingTests
         Unit miner = Spawn(sim, "tpl_miner", Enemy, 44, 44);
         OpponentAi.View v = Ready(sim, ai);
         foreach (Structure s in new[] { pump, depot, tower })
-            ai.seenStructures.Add(s.Id);
+            ai.RememberStructure(s.Id);
         v = Look(sim, ai);
         var balanced = new OpponentAi(Rival, AiDifficulty.Hard);
 
@@ -119,7 +119,7 @@ public class OpponentAiTargetingTests
         Unit builder = Spawn(sim, "tpl_builder", Enemy, 37, 30);
         OpponentAi.View v = Ready(sim, ai);
         SendOut(ai, wave);
-        ai.seenStructures.Add(depot.Id);
+        ai.RememberStructure(depot.Id);
         depot.Health = depot.MaxHealth / 2;
 
         ai.Army.CommandArmy(sim, Look(sim, ai));

@@ -43,7 +43,7 @@ internal static class AiArmyTestWorld
     /// <summary>Starts a new think of the rival: nothing is ordered yet, and a fresh look.</summary>
     public static OpponentAi.View Look(GameSimulation sim, OpponentAi ai)
     {
-        ai.orderedThisThink.Clear();
+        ai.ClearOrderedThisThink();
         OpponentAi.View v = ai.Look(sim);
         if (!ai.Army.HasGather)
         {
