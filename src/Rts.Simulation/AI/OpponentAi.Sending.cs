@@ -1,6 +1,4 @@
-using Rts.Simulation.Combat;
 using Rts.Simulation.Core;
-using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Orders;
 using SimCore;
