@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Numerics;
 
 namespace Rts.Presentation;
@@ -10,17 +11,18 @@ public sealed partial class KitModels
     /// <summary>The game's models: name → its parts in order; made once and never changed.</summary>
     public static IReadOnlyDictionary<string, Part[]> Models { get; } = BuildCatalogue();
 
-    /// <summary>Model name → finishes by material name that win over the palette.</summary>
-    public static Dictionary<string, Dictionary<string, Finish>> ModelFinishes { get; } = new()
-    {
-        ["lab"] = new Dictionary<string, Finish>
+    /// <summary>Model name → finishes by material name that win over the palette; made once and never changed.</summary>
+    public static IReadOnlyDictionary<string, IReadOnlyDictionary<string, Finish>> ModelFinishes { get; } =
+        new Dictionary<string, IReadOnlyDictionary<string, Finish>>(StringComparer.Ordinal)
         {
-            ["metalDark"] = new Finish(new(0.9f, 0.93f, 0.96f), 0.75f, 0.1f),
-            ["metal"] = new Finish(new(0.94f, 0.96f, 0.98f), 0.75f, 0.1f),
-            ["dark"] = new Finish(new(0.34f, 0.42f, 0.52f), 0.55f, 0.35f),
-            ["_defaultMat"] = new Finish(new(0.45f, 0.92f, 1f), 0.95f, 0f, 1.3f),
-        },
-    };
+            ["lab"] = new Dictionary<string, Finish>(StringComparer.Ordinal)
+            {
+                ["metalDark"] = new Finish(new(0.9f, 0.93f, 0.96f), 0.75f, 0.1f),
+                ["metal"] = new Finish(new(0.94f, 0.96f, 0.98f), 0.75f, 0.1f),
+                ["dark"] = new Finish(new(0.34f, 0.42f, 0.52f), 0.55f, 0.35f),
+                ["_defaultMat"] = new Finish(new(0.45f, 0.92f, 1f), 0.95f, 0f, 1.3f),
+            }.ToFrozenDictionary(StringComparer.Ordinal),
+        }.ToFrozenDictionary(StringComparer.Ordinal);
 
     /// <summary>The shorthand of the catalogue: a mesh in a width × depth slot centred at (x, z).</summary>
     public static Part P(string mesh, float x, float z, float width, float depth, float maxHeight = 0f) => new()

@@ -169,7 +169,4 @@ public static partial class PlanetDisc
     }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
-
-    /// <summary>Forgets every cached globe (tests only).</summary>
-    internal static void Forget() => Cache.Clear();
 }
