@@ -43,14 +43,6 @@ public class ProjectileSystem : ISimSystem
     private bool inBattleStep;
     private bool indexBuilt;
 
-    // The grid the current step reads: this system's own, or the combat step's, lent for the rest of that step and
-    // for this system's tick that follows it in the same tick. Nothing moves and no entity joins the list between
-    // the two, so the combat step's grid files every entity where this one's would; the only difference, entities
-    // destroyed since it was built, every caller passes over anyway.
-    private TargetIndex? grid;
-    private TargetIndex? lent;
-    private int lentTick = -1;
-
     // Landed shots kept for the next ones, so a battle does not allocate a shot object per firing. A shot is only
     // taken again once it has left the active list; views tell shots apart by their id.
     private readonly Stack<Projectile> spare = new();
@@ -77,13 +69,6 @@ public class ProjectileSystem : ISimSystem
     public void Tick(GameSimulation sim)
     {
         BeginBattleStep();
-        if (lent != null && lentTick == sim.CurrentTick)
-        {
-            grid = lent;
-            indexBuilt = true;
-        }
-
-        lent = null;
         try
         {
             MoveShots(sim);
@@ -102,22 +87,6 @@ public class ProjectileSystem : ISimSystem
     {
         inBattleStep = true;
         indexBuilt = false;
-        grid = null;
-    }
-
-    /// <summary>
-    /// Hands this system the combat step's grid of the entity list, built during that step on this tick: the shots
-    /// landing in the rest of the step and in this system's tick right after it use it instead of building their own.
-    /// </summary>
-    internal void Lend(TargetIndex combatGrid, int tick)
-    {
-        lent = combatGrid;
-        lentTick = tick;
-        if (inBattleStep && !indexBuilt)
-        {
-            grid = combatGrid;
-            indexBuilt = true;
-        }
     }
 
     /// <summary>Ends the step begun by <see cref="BeginBattleStep"/>: shots landing after it test every entity.</summary>
@@ -125,7 +94,6 @@ public class ProjectileSystem : ISimSystem
     {
         inBattleStep = false;
         indexBuilt = false;
-        grid = null;
     }
 
     private void MoveShots(GameSimulation sim)
@@ -582,11 +550,10 @@ public class ProjectileSystem : ISimSystem
         if (!indexBuilt)
         {
             index.Build(all, sim.Map.WorldWidth, sim.Map.WorldHeight);
-            grid = index;
             indexBuilt = true;
         }
 
-        ReadOnlySpan<int> found = (grid ?? index).Query(at, Math.Max(0, reach), owner);
+        ReadOnlySpan<int> found = index.Query(at, Math.Max(0, reach), owner);
         if (nearby.Length < found.Length)
             nearby = new int[Math.Max(found.Length, nearby.Length * 2)];
         Span<int> into = nearby.AsSpan(0, found.Length);
