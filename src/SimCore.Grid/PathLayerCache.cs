@@ -50,6 +50,10 @@ internal sealed class PathLayerCache
     private readonly int[] dirty;
     private int dirtyCount;
 
+    // The grid's speed and blocker versions at the last build, for grids that say where blockers changed.
+    private int keptSpeedVersion;
+    private int keptBlockerVersion;
+
     // How many times the tiles were rebuilt: counts taken at another build are stale.
     private int builds;
 
@@ -150,17 +154,26 @@ internal sealed class PathLayerCache
         bool whole = !Built || (slopes != null && !reuseSlopes);
         byte[] speed = Speed;
         dirtyCount = 0;
-        for (int y = 0; y < height; y++)
+
+        // Where the grid says which footprints' blockers changed and nothing else did, only those tiles are read.
+        var changes = grid as IBlockerChanges;
+        bool readChanges = !whole && changes != null && changes.SpeedVersion == keptSpeedVersion;
+        if (readChanges)
+        {
+            var reader = new ChangedTiles(this, grid, layer, width, height);
+            readChanges = changes!.VisitBlockerChanges(keptBlockerVersion, ref reader);
+        }
+
+        if (changes != null)
+        {
+            keptSpeedVersion = changes.SpeedVersion;
+            keptBlockerVersion = changes.BlockerVersion;
+        }
+
+        for (int y = 0; y < height && !readChanges; y++)
         {
             for (int x = 0; x < width; x++)
-            {
-                var t = new TileCoord(x, y);
-                int s = grid.IsBlocked(t, layer) ? 0 : IntMath.Clamp(grid.TerrainSpeedPercent(t, layer), 0, 255);
-                int n = y * width + x;
-                if (!whole && speed[n] != s)
-                    MarkAround(x, y, width, height);
-                speed[n] = (byte)s;
-            }
+                ReadTile(grid, layer, x, y, width, height, !whole);
         }
 
         int uniform = -1;
@@ -209,6 +222,17 @@ internal sealed class PathLayerCache
         MinDiagonalStep = (int)Math.Min(minD, 2L * minStraight);
         MaxStep = maxStep;
         Built = true;
+    }
+
+    // Reads one tile's speed; a changed speed files the tile and its neighbours for working out again.
+    private void ReadTile(IPathGrid grid, int layer, int x, int y, int width, int height, bool markChanged)
+    {
+        var t = new TileCoord(x, y);
+        int s = grid.IsBlocked(t, layer) ? 0 : IntMath.Clamp(grid.TerrainSpeedPercent(t, layer), 0, 255);
+        int n = y * width + x;
+        if (markChanged && Speed[n] != s)
+            MarkAround(x, y, width, height);
+        Speed[n] = (byte)s;
     }
 
     // Files the tile and its 8 neighbours for working out again.
@@ -315,6 +339,34 @@ internal sealed class PathLayerCache
         }
 
         return table;
+    }
+
+    // Reads again the tiles of each footprint whose blockers changed.
+    private readonly struct ChangedTiles : IFootprintVisitor
+    {
+        private readonly PathLayerCache cache;
+        private readonly IPathGrid grid;
+        private readonly int layer;
+        private readonly int width;
+        private readonly int height;
+
+        public ChangedTiles(PathLayerCache cache, IPathGrid grid, int layer, int width, int height)
+        {
+            this.cache = cache;
+            this.grid = grid;
+            this.layer = layer;
+            this.width = width;
+            this.height = height;
+        }
+
+        public void Visit(TileCoord origin, int width, int depth)
+        {
+            for (int y = origin.Y; y < origin.Y + depth; y++)
+            {
+                for (int x = origin.X; x < origin.X + width; x++)
+                    cache.ReadTile(grid, layer, x, y, this.width, height, true);
+            }
+        }
     }
 
     /// <summary>A tile as the layer's searches see it: cost from the start of the last search that reached it, and its meta word.</summary>

@@ -3,19 +3,26 @@ using SimCore.Grid.Tests.TestSupport;
 namespace SimCore.Grid.Tests;
 
 /// <summary>
-/// A layer kept from build to build (its tiles worked out again only round a change, its areas labelled in two
-/// passes) must answer exactly as one built from nothing: checked over many random blocker changes.
+/// A layer kept from build to build (its tiles worked out again only round a change, only the changed footprints
+/// read again where the grid lists them, its areas labelled in two passes) must answer exactly as one built from
+/// nothing: checked over many random blocker changes.
 /// </summary>
 public class GridPathfinderAreaTests
 {
     [Theory]
-    [InlineData(5UL, false)]
-    [InlineData(6UL, true)]
-    public void AKeptLayerAnswersAsAFreshOneAfterRandomBlockerChanges(ulong seed, bool withSlopes)
+    [InlineData(5UL, "plain")]
+    [InlineData(6UL, "sloped")]
+    [InlineData(7UL, "listed")]
+    public void AKeptLayerAnswersAsAFreshOneAfterRandomBlockerChanges(ulong seed, string kind)
     {
         var random = new DeterministicRandom(seed);
         const int w = 37, h = 29;
-        GridTestMap map = withSlopes ? new GridSlopeTestMap(w, h) : new GridTestMap(w, h);
+        GridTestMap map = kind switch
+        {
+            "sloped" => new GridSlopeTestMap(w, h),
+            "listed" => new GridChangesTestMap(w, h),
+            _ => new GridTestMap(w, h),
+        };
         for (int y = 0; y < h; y++)
         {
             for (int x = 0; x < w; x++)
@@ -37,15 +44,25 @@ public class GridPathfinderAreaTests
         var kept = new GridPathfinder(map);
         for (int change = 0; change < 150; change++)
         {
-            // A lone tile, or a building's footprint put down or taken away.
-            int size = random.Chance(30) ? random.NextInt(2, 5) : 1;
-            int ox = random.NextInt(w - size + 1);
-            int oy = random.NextInt(h - size + 1);
-            char legend = random.Chance(50) ? '#' : '.';
-            for (int y = oy; y < oy + size; y++)
+            // A lone tile, or a building's footprint, put down or taken away; now and then more changes between two
+            // queries than the listed grid keeps, and now and then ground that no layer can enter.
+            int changes = random.Chance(5) ? 70 : random.NextInt(1, 4);
+            for (int c = 0; c < changes; c++)
             {
-                for (int x = ox; x < ox + size; x++)
-                    map.Set(new TileCoord(x, y), legend);
+                int size = random.Chance(30) ? random.NextInt(2, 5) : 1;
+                var origin = new TileCoord(random.NextInt(w - size + 1), random.NextInt(h - size + 1));
+                char legend = random.Chance(50) ? '#' : '.';
+                if (map is GridChangesTestMap listed && !random.Chance(5))
+                {
+                    listed.SetBlockers(origin, size, legend);
+                    continue;
+                }
+
+                for (int y = origin.Y; y < origin.Y + size; y++)
+                {
+                    for (int x = origin.X; x < origin.X + size; x++)
+                        map.Set(new TileCoord(x, y), random.Chance(10) ? 'X' : legend);
+                }
             }
 
             var fresh = new GridPathfinder(map);

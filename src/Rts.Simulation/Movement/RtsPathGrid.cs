@@ -9,7 +9,7 @@ namespace Rts.Simulation.Movement;
 /// The game map as the pathfinder sees it: one layer per movement class, terrain and road speeds from the map,
 /// blockers from the occupancy grid, and the game's slope rules.
 /// </summary>
-public sealed class RtsPathGrid : IPathGrid, ISlopeGrid
+public sealed class RtsPathGrid : IPathGrid, ISlopeGrid, IBlockerChanges
 {
     /// <summary>How far ahead of a mover the ground is sampled for its slope, in subunits.</summary>
     public const int SlopeLookahead = 64;
@@ -49,6 +49,16 @@ public sealed class RtsPathGrid : IPathGrid, ISlopeGrid
     /// structure, whose placement fills the occupancy grid in the same step, so the height version is left out.
     /// </summary>
     public int Version => unchecked(map.Version + map.RoadVersion + occupancy.Version);
+
+    /// <summary>Terrain, roads and heights: each only counts up, so their sum changes with every change.</summary>
+    public int SpeedVersion => unchecked(map.Version + map.RoadVersion + map.Heights.Changes);
+
+    /// <inheritdoc />
+    public int BlockerVersion => occupancy.Version;
+
+    /// <inheritdoc />
+    public bool VisitBlockerChanges<T>(int sinceVersion, ref T visit)
+        where T : struct, IFootprintVisitor => occupancy.VisitChangesSince(sinceVersion, ref visit);
 
     /// <inheritdoc />
     public int TerrainSpeedPercent(TileCoord t, int layer) => map.GetSpeedPercent(t, (MovementClass)layer);
