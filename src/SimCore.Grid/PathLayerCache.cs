@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace SimCore.Grid;
 
 /// <summary>
@@ -135,6 +137,7 @@ internal sealed class PathLayerCache
         return counts;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Rebuild(IPathGrid grid, ISlopeGrid? slopes, int layer, int width, int height)
     {
         builds++;
@@ -257,6 +260,7 @@ internal sealed class PathLayerCache
 
     // One tile's allowed steps, their costs and its record, from the speeds and slope factors; and what it adds to
     // the cheapest and dearest steps of the layer. Its search marks are wiped.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BuildTile(ISlopeGrid? slopes, int layer, int x, int y, int width, int height, bool reuseSlopes)
     {
         byte[] speed = Speed;
@@ -270,6 +274,10 @@ internal sealed class PathLayerCache
             minD = CostBySpeed[256 + speed[n]];
         }
 
+        Span<int> fresh = stackalloc int[8];
+        if (slopes != null && !reuseSlopes)
+            slopes.StepSlopePercents(new TileCoord(x, y), layer, fresh);
+
         int mask = 0;
         for (int k = 0; k < 8; k++)
         {
@@ -281,11 +289,7 @@ internal sealed class PathLayerCache
             {
                 ref byte kept = ref slopePercent![n * 8 + k];
                 if (!reuseSlopes)
-                {
-                    kept = (byte)IntMath.Clamp(
-                        slopes.SlopeSpeedPercent(new TileCoord(x, y).Center, new TileCoord(mx, my).Center, layer), 1, 255);
-                }
-
+                    kept = (byte)IntMath.Clamp(fresh[k], 1, 255);
                 slope = kept;
             }
 

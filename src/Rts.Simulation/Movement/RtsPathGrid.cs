@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Rts.Simulation.Data;
 using Rts.Simulation.Map;
 using SimCore;
@@ -19,6 +20,10 @@ public sealed class RtsPathGrid : IPathGrid, ISlopeGrid, IBlockerChanges
 
     // Every slope a unit may enter stays passable at no less than this percentage.
     private const int SlopeFloor = 35;
+
+    // Where the slope toward each neighbour's centre is sampled, from a tile's centre, in the pathfinder's order.
+    private static readonly int[] ProbeX = ProbeOffsets(true);
+    private static readonly int[] ProbeY = ProbeOffsets(false);
 
     private readonly MapGrid map;
     private readonly OccupancyGrid occupancy;
@@ -91,11 +96,52 @@ public sealed class RtsPathGrid : IPathGrid, ISlopeGrid, IBlockerChanges
         return SlopePercent(d, mc);
     }
 
+    /// <summary>
+    /// The 8 steps' factors from one height at the tile's centre and one at each probe, the probes placed as
+    /// <see cref="SlopeSpeedPercent"/> places them for a neighbour's centre: the same answers, about half the height
+    /// samples.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void StepSlopePercents(TileCoord t, int layer, Span<int> into)
+    {
+        var mc = (MovementClass)layer;
+        if (mc == MovementClass.Air)
+        {
+            into[..8].Fill(100);
+            return;
+        }
+
+        WorldPos from = t.Center;
+        long h = map.HeightAt(from);
+        for (int k = 0; k < 8; k++)
+        {
+            var probe = new WorldPos(from.X + ProbeX[k], from.Y + ProbeY[k]);
+            into[k] = map.Contains(probe) ? SlopePercent((map.HeightAt(probe) - h) * 100, mc) : 100;
+        }
+    }
+
     /// <summary>The slope factors follow from the corner heights alone: every write to them counts.</summary>
     public int SlopeVersion => map.Heights.Changes;
 
     /// <inheritdoc />
     public int TileHeight(TileCoord t) => map.GetTileAverageHeight(t);
+
+    // Each offset as SlopeSpeedPercent works it out for a step of one tile in that direction.
+    private static int[] ProbeOffsets(bool alongX)
+    {
+        int[] xs = [1, -1, 0, 0, 1, 1, -1, -1];
+        int[] ys = [0, 0, 1, -1, 1, -1, 1, -1];
+        var offsets = new int[8];
+        for (int k = 0; k < 8; k++)
+        {
+            long dx = xs[k] * 256L;
+            long dy = ys[k] * 256L;
+            long len = IntMath.Sqrt(dx * dx + dy * dy);
+            offsets[k] = (int)((alongX ? dx : dy) * SlopeLookahead / len);
+        }
+
+        return offsets;
+    }
 
     // d is the rise over the probe distance in hundredths of a height unit.
     private static int SlopePercent(long d, MovementClass mc)

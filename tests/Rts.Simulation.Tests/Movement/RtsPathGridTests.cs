@@ -45,6 +45,39 @@ public class RtsPathGridTests
     }
 
     [Fact]
+    public void AllEightStepsOfATileAtOnceMatchEachStepAlone()
+    {
+        var map = SimTestMaps.Grass(9, 7);
+        var random = new DeterministicRandom(11);
+        for (int vy = 0; vy <= map.Height; vy++)
+        {
+            for (int vx = 0; vx <= map.Width; vx++)
+                map.SetVertexHeight(vx, vy, random.NextInt(-400, 400));
+        }
+
+        ISlopeGrid grid = new RtsPathGrid(map, new OccupancyGrid(map.Width, map.Height));
+        int[] dx = [1, -1, 0, 0, 1, 1, -1, -1];
+        int[] dy = [0, 0, 1, -1, 1, -1, 1, -1];
+        Span<int> all = stackalloc int[8];
+        foreach (MovementClass mc in Enum.GetValues<MovementClass>())
+        {
+            for (int y = 0; y < map.Height; y++)
+            {
+                for (int x = 0; x < map.Width; x++)
+                {
+                    var t = new TileCoord(x, y);
+                    grid.StepSlopePercents(t, (int)mc, all);
+                    for (int k = 0; k < 8; k++)
+                    {
+                        var to = new TileCoord(x + dx[k], y + dy[k]);
+                        Assert.Equal(grid.SlopeSpeedPercent(t.Center, to.Center, (int)mc), all[k]);
+                    }
+                }
+            }
+        }
+    }
+
+    [Fact]
     public void NoDirectionOrAProbeOffTheMapMeansNoSlope()
     {
         var grid = Ramp(10, out _);
