@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Rts.Simulation.Data;
 using SimCore;
 using SimCore.Grid;
@@ -141,6 +142,7 @@ public sealed class MapGrid
     /// Speed percent of a movement class on a tile (0 impassable); no bounds check. Air flies over everything;
     /// a slope above the terrain's limit stops ground units; a road never opens impassable terrain.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int GetSpeedPercent(TileCoord t, MovementClass movementClass)
     {
         if (movementClass == MovementClass.Air)
