@@ -228,6 +228,7 @@ internal sealed class PathLayerCache
     }
 
     // Reads one tile's speed; a changed speed files the tile and its neighbours for working out again.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ReadTile(IPathGrid grid, int layer, int x, int y, int width, int height, bool markChanged)
     {
         var t = new TileCoord(x, y);
