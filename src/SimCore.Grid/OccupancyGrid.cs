@@ -3,17 +3,12 @@ namespace SimCore.Grid;
 /// <summary>Which entity stands on each tile, with a version the path caches key on.</summary>
 public sealed class OccupancyGrid
 {
-    // How many of the last changes are kept for the path caches; a power of two.
-    private const int KeptChanges = 64;
-
     private readonly int width;
     private readonly int height;
     private readonly int[] blockers;
 
-    // The last changes, each in the slot of the version it made (oldest overwritten first): footprint origin and size.
-    private readonly TileCoord[] changeOrigins = new TileCoord[KeptChanges];
-    private readonly int[] changeWidths = new int[KeptChanges];
-    private readonly int[] changeDepths = new int[KeptChanges];
+    // The last changes, for the path caches; its count is the version.
+    private readonly TileChangeLog changes = new();
 
     /// <summary>Creates a grid with every tile free and version 0.</summary>
     public OccupancyGrid(int width, int height)
@@ -26,7 +21,7 @@ public sealed class OccupancyGrid
     }
 
     /// <summary>Changes with every <see cref="Fill"/> and <see cref="Clear"/>, whether or not a tile changed.</summary>
-    public int Version { get; private set; }
+    public int Version => changes.Count;
 
     /// <summary>The id of the entity on the tile, 0 when free.</summary>
     public int BlockerAt(TileCoord t)
@@ -57,7 +52,7 @@ public sealed class OccupancyGrid
     public void Fill(TileCoord origin, int w, int d, int entityId)
     {
         CheckFootprint(origin, w, d);
-        Record(origin, w, d);
+        changes.Record(origin, w, d);
         for (int y = origin.Y; y < origin.Y + d; y++)
         {
             int row = y * width;
@@ -70,7 +65,7 @@ public sealed class OccupancyGrid
     public void Clear(TileCoord origin, int w, int d, int entityId)
     {
         CheckFootprint(origin, w, d);
-        Record(origin, w, d);
+        changes.Record(origin, w, d);
         for (int y = origin.Y; y < origin.Y + d; y++)
         {
             int row = y * width;
@@ -82,33 +77,8 @@ public sealed class OccupancyGrid
         }
     }
 
-    /// <summary>
-    /// Calls <paramref name="visit"/> with every footprint filled or cleared after the given version, oldest first;
-    /// false, having called nothing, when some of those changes are no longer kept.
-    /// </summary>
-    public bool VisitChangesSince<T>(int sinceVersion, ref T visit)
-        where T : struct, IFootprintVisitor
-    {
-        int count = unchecked(Version - sinceVersion);
-        if (count < 0 || count > KeptChanges)
-            return false;
-        for (int v = unchecked(sinceVersion + 1); count > 0; v = unchecked(v + 1), count--)
-        {
-            int slot = v & (KeptChanges - 1);
-            visit.Visit(changeOrigins[slot], changeWidths[slot], changeDepths[slot]);
-        }
-
-        return true;
-    }
-
-    private void Record(TileCoord origin, int w, int d)
-    {
-        Version = unchecked(Version + 1);
-        int slot = Version & (KeptChanges - 1);
-        changeOrigins[slot] = origin;
-        changeWidths[slot] = w;
-        changeDepths[slot] = d;
-    }
+    /// <summary>The footprints filled or cleared lately, numbered by version.</summary>
+    public TileChangeLog Changes => changes;
 
     /// <summary>
     /// Adds the size and every tile's entity id, in tile order, to the state hash. The version is left out: it only

@@ -52,9 +52,9 @@ internal sealed class PathLayerCache
     private readonly int[] dirty;
     private int dirtyCount;
 
-    // The grid's speed and blocker versions at the last build, for grids that say where blockers changed.
+    // The grid's speed and listed versions at the last build, for grids that list the tiles that changed.
     private int keptSpeedVersion;
-    private int keptBlockerVersion;
+    private long keptListedVersion;
 
     // How many times the tiles were rebuilt: counts taken at another build are stale.
     private int builds;
@@ -158,19 +158,19 @@ internal sealed class PathLayerCache
         byte[] speed = Speed;
         dirtyCount = 0;
 
-        // Where the grid says which footprints' blockers changed and nothing else did, only those tiles are read.
-        var changes = grid as IBlockerChanges;
+        // Where the grid lists the tiles that changed and nothing else did, only those tiles are read.
+        var changes = grid as ITileChanges;
         bool readChanges = !whole && changes != null && changes.SpeedVersion == keptSpeedVersion;
         if (readChanges)
         {
             var reader = new ChangedTiles(this, grid, layer, width, height);
-            readChanges = changes!.VisitBlockerChanges(keptBlockerVersion, ref reader);
+            readChanges = changes!.VisitListedChanges(keptListedVersion, ref reader);
         }
 
         if (changes != null)
         {
             keptSpeedVersion = changes.SpeedVersion;
-            keptBlockerVersion = changes.BlockerVersion;
+            keptListedVersion = changes.ListedVersion;
         }
 
         for (int y = 0; y < height && !readChanges; y++)
@@ -346,7 +346,7 @@ internal sealed class PathLayerCache
         return table;
     }
 
-    // Reads again the tiles of each footprint whose blockers changed.
+    // Reads again the tiles of each footprint listed as changed.
     private readonly struct ChangedTiles : IFootprintVisitor
     {
         private readonly PathLayerCache cache;

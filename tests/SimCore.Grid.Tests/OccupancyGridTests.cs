@@ -11,18 +11,18 @@ public class OccupancyGridTests
         grid.Fill(new TileCoord(5, 1), 3, 2, 2);
         grid.Clear(new TileCoord(0, 0), 1, 1, 9);
         var seen = new FootprintList();
-        Assert.True(grid.VisitChangesSince(since, ref seen));
+        Assert.True(grid.Changes.VisitSince(since, ref seen));
         Assert.Equal("(5, 1) 3x2; (0, 0) 1x1", string.Join("; ", seen.Seen!));
         seen = new FootprintList();
-        Assert.True(grid.VisitChangesSince(grid.Version, ref seen));
+        Assert.True(grid.Changes.VisitSince(grid.Version, ref seen));
         Assert.Null(seen.Seen);
 
         // Only the last 64 changes are kept: asked for more, it lists none and says so.
         for (int i = 0; i < 63; i++)
             grid.Fill(new TileCoord(i, 3), 1, 1, 3);
-        Assert.False(grid.VisitChangesSince(since, ref seen));
+        Assert.False(grid.Changes.VisitSince(since, ref seen));
         Assert.Null(seen.Seen);
-        Assert.True(grid.VisitChangesSince(since + 1, ref seen));
+        Assert.True(grid.Changes.VisitSince(since + 1, ref seen));
         Assert.Equal(64, seen.Seen!.Count);
         Assert.Equal("(62, 3) 1x1", seen.Seen[^1]);
     }

@@ -10,7 +10,7 @@ namespace Rts.Simulation.Movement;
 /// The game map as the pathfinder sees it: one layer per movement class, terrain and road speeds from the map,
 /// blockers from the occupancy grid, and the game's slope rules.
 /// </summary>
-public sealed class RtsPathGrid : IPathGrid, ISlopeGrid, IBlockerChanges
+public sealed class RtsPathGrid : IPathGrid, ISlopeGrid, ITileChanges
 {
     /// <summary>How far ahead of a mover the ground is sampled for its slope, in subunits.</summary>
     public const int SlopeLookahead = 64;
@@ -55,15 +55,24 @@ public sealed class RtsPathGrid : IPathGrid, ISlopeGrid, IBlockerChanges
     /// </summary>
     public int Version => unchecked(map.Version + map.RoadVersion + occupancy.Version);
 
-    /// <summary>Terrain, roads and heights: each only counts up, so their sum changes with every change.</summary>
-    public int SpeedVersion => unchecked(map.Version + map.RoadVersion + map.Heights.Changes);
+    /// <summary>Heights: the terrain's and roads' changes are listed with the blockers'.</summary>
+    public int SpeedVersion => map.Heights.Changes;
+
+    /// <summary>The count of terrain and road changes in the high half, of blocker changes in the low half.</summary>
+    public long ListedVersion => ((long)(uint)map.TileChanges.Count << 32) | (uint)occupancy.Version;
 
     /// <inheritdoc />
-    public int BlockerVersion => occupancy.Version;
-
-    /// <inheritdoc />
-    public bool VisitBlockerChanges<T>(int sinceVersion, ref T visit)
-        where T : struct, IFootprintVisitor => occupancy.VisitChangesSince(sinceVersion, ref visit);
+    public bool VisitListedChanges<T>(long sinceVersion, ref T visit)
+        where T : struct, IFootprintVisitor
+    {
+        int tilesSince = (int)(sinceVersion >> 32);
+        int blockersSince = (int)sinceVersion;
+        if (!map.TileChanges.Keeps(tilesSince) || !occupancy.Changes.Keeps(blockersSince))
+            return false;
+        map.TileChanges.VisitSince(tilesSince, ref visit);
+        occupancy.Changes.VisitSince(blockersSince, ref visit);
+        return true;
+    }
 
     /// <inheritdoc />
     public int TerrainSpeedPercent(TileCoord t, int layer) => map.GetSpeedPercent(t, (MovementClass)layer);

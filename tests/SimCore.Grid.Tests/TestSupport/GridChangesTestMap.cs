@@ -1,7 +1,7 @@
 namespace SimCore.Grid.Tests.TestSupport;
 
 /// <summary>A hand-drawn path grid whose blockers are put down and taken away by footprints it can list afterwards.</summary>
-internal sealed class GridChangesTestMap : GridTestMap, IBlockerChanges
+internal sealed class GridChangesTestMap : GridTestMap, ITileChanges
 {
     private readonly OccupancyGrid footprints;
 
@@ -11,7 +11,7 @@ internal sealed class GridChangesTestMap : GridTestMap, IBlockerChanges
     /// <summary>Every change but those of <see cref="SetBlockers"/>.</summary>
     public int SpeedVersion => Version - footprints.Version;
 
-    public int BlockerVersion => footprints.Version;
+    public long ListedVersion => footprints.Version;
 
     /// <summary>Puts blockers on a square footprint ('#') or takes them away ('.'), as a building would.</summary>
     public void SetBlockers(TileCoord origin, int size, char legend)
@@ -29,6 +29,6 @@ internal sealed class GridChangesTestMap : GridTestMap, IBlockerChanges
         Version++;
     }
 
-    public bool VisitBlockerChanges<T>(int sinceVersion, ref T visit)
-        where T : struct, IFootprintVisitor => footprints.VisitChangesSince(sinceVersion, ref visit);
+    public bool VisitListedChanges<T>(long sinceVersion, ref T visit)
+        where T : struct, IFootprintVisitor => footprints.Changes.VisitSince((int)sinceVersion, ref visit);
 }
