@@ -23,7 +23,9 @@ namespace Rts.Benchmarks;
 /// The same match is first played once unmeasured: a cold run of 3,000 ticks lasts under two seconds, about as long
 /// as the runtime takes to put optimised code in place of its first quick compilation, so a cold median mostly
 /// measured how soon that happened (0.5 to 0.7 ms cold against about 0.25 ms warm) and moved with anything that
-/// changed the run's length on the clock, however little it changed the work of a tick.
+/// changed the run's length on the clock, however little it changed the work of a tick. Warm, with the path layers
+/// reading again only the tiles that changed, the median is about 0.2 to 0.3 ms and the p95 about twice that; most
+/// of the slowest ticks are now the paths planned, not the layers rebuilt.
 /// </summary>
 public sealed class RivalsBenchmark : IBenchmark
 {
