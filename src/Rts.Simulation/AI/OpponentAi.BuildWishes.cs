@@ -64,6 +64,13 @@ public sealed partial class OpponentAi
                 return;
             }
 
+            // While the mine on a vein comes first, nothing else is built until it stands.
+            if (v.MineFirst)
+            {
+                ai.Placement.TryBuildMine(sim, v, builder, ai.claimedDeposits);
+                return;
+            }
+
             if (TryStorage(builder) || TryFarDepot(builder) || TryPower(builder) || TryFirstLab(builder) ||
                 TryTurtleDefences(builder))
             {

@@ -322,6 +322,7 @@ public sealed partial class OpponentAi
         if (!hasGather)
             SetRally(sim, v);
 
+        v.MineFirst = Placement.VeinMineWanted(sim, v);
         Production.HoldBackForMiner(sim, v);
         Miners.UseMiners(sim, v);
         Scouting.SecureGold(sim, v);
