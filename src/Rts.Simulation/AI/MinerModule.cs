@@ -29,13 +29,34 @@ internal sealed class MinerModule
     private readonly OpponentAi ai;
 
     // The miner out exploring for rocks (0 for none), where each miner was last seen at work and where it stood, and
-    // where miners were lost.
-    internal int explorerId;
-    internal readonly SortedDictionary<int, WorldPos> minersSeen = new();
-    internal readonly SortedDictionary<int, WorldPos> minersStood = new();
-    internal readonly List<(WorldPos At, int Tick)> minerLosses = new();
+    // where miners were lost. Only this module changes them.
+    private int explorerId;
+    private readonly SortedDictionary<int, WorldPos> minersSeen = new();
+    private readonly SortedDictionary<int, WorldPos> minersStood = new();
+    private readonly List<(WorldPos At, int Tick)> minerLosses = new();
 
     internal MinerModule(OpponentAi ai) => this.ai = ai;
+
+    /// <summary>The miner out exploring for rocks; 0 for none.</summary>
+    internal int ExplorerId => explorerId;
+
+    /// <summary>Where each miner was last seen, by id.</summary>
+    internal IReadOnlyDictionary<int, WorldPos> MinersSeen => minersSeen;
+
+    /// <summary>Where miners were lost and when, oldest first.</summary>
+    internal IReadOnlyList<(WorldPos At, int Tick)> MinerLosses => minerLosses;
+
+    /// <summary>Test set-up: the miner out exploring.</summary>
+    internal void SetExplorer(int id) => explorerId = id;
+
+    /// <summary>Test set-up: where a miner was last seen.</summary>
+    internal void SetMinerSeen(int id, WorldPos at) => minersSeen[id] = at;
+
+    /// <summary>Test set-up: a miner was lost at the place and tick.</summary>
+    internal void AddMinerLoss(WorldPos at, int tick) => minerLosses.Add((at, tick));
+
+    /// <summary>Test set-up: the remembered loss happened at another tick.</summary>
+    internal void SetMinerLossTick(int index, int tick) => minerLosses[index] = (minerLosses[index].At, tick);
 
     /// <summary>Adds the explorer, the miners' last places and the places miners were lost to the state hash.</summary>
     internal void AddToHash(ref StateHasher hasher)
@@ -193,9 +214,9 @@ internal sealed class MinerModule
         long fromHome = at.DistanceSquaredTo(home);
         if (fromHome > reach * reach)
             return false;
-        for (int i = 0; i < ai.enemyBases.Count; i++)
+        for (int i = 0; i < ai.EnemyBases.Count; i++)
         {
-            if (ai.enemyBases[i].Center.DistanceSquaredTo(at) <= fromHome)
+            if (ai.EnemyBases[i].Center.DistanceSquaredTo(at) <= fromHome)
                 return false;
         }
 
@@ -213,22 +234,22 @@ internal sealed class MinerModule
     // loss at home is a raid, not a guarded rock), then where every miner works now.
     private void CountMinerLosses(GameSimulation sim, View v)
     {
-        ai.scratchIds.Clear();
+        ai.ScratchIds.Clear();
         foreach (KeyValuePair<int, WorldPos> seen in minersSeen)
         {
             if (sim.Entities.TryGet(seen.Key, out Entity? e) && !e.IsDestroyed)
                 continue;
-            ai.scratchIds.Add(seen.Key);
+            ai.ScratchIds.Add(seen.Key);
             NoteLoss(v, seen.Value, sim.CurrentTick);
             // Where it fell, too, when that lies off its rock: the nest on the way that killed it.
             if (minersStood.TryGetValue(seen.Key, out WorldPos stood) && !NearMinerLoss(stood, sim.CurrentTick))
                 NoteLoss(v, stood, sim.CurrentTick);
         }
 
-        for (int i = 0; i < ai.scratchIds.Count; i++)
+        for (int i = 0; i < ai.ScratchIds.Count; i++)
         {
-            minersSeen.Remove(ai.scratchIds[i]);
-            minersStood.Remove(ai.scratchIds[i]);
+            minersSeen.Remove(ai.ScratchIds[i]);
+            minersStood.Remove(ai.ScratchIds[i]);
         }
 
         for (int i = 0; i < v.Miners.Count; i++)
@@ -243,7 +264,7 @@ internal sealed class MinerModule
     // A loss out beyond the base's defences is remembered; one at home is a raid, not a guarded rock.
     private void NoteLoss(View v, WorldPos at, int tick)
     {
-        long defended = (long)OpponentAi.DefendRadiusTiles * 256;
+        long defended = (long)ArmyModule.DefendRadiusTiles * 256;
         if (at.DistanceSquaredTo(v.Base) <= defended * defended)
             return;
         if (minerLosses.Count >= MaxMinerLosses)
@@ -276,7 +297,7 @@ internal sealed class MinerModule
             return;
         // The explorer counts while it is on its way, or was sent in this think and has not set out yet.
         if (explorerId != 0 && explorerId != miner.Id && sim.Entities.TryGet(explorerId, out Entity? e) &&
-            e is Unit other && (ai.orderedThisThink.Contains(explorerId) || Exploring(other)))
+            e is Unit other && (ai.OrderedThisThink(explorerId) || Exploring(other)))
         {
             return;
         }
@@ -290,7 +311,7 @@ internal sealed class MinerModule
         }
 
         ai.Issue(sim, new MoveUnitsCommand { UnitIds = [miner.Id], Target = tile.Center });
-        ai.orderedThisThink.Add(miner.Id);
+        ai.MarkOrdered(miner.Id);
         explorerId = miner.Id;
     }
 
@@ -345,7 +366,7 @@ internal sealed class MinerModule
             if (miner.Id == explorerId)
                 explorerId = 0;
             ai.Issue(sim, new MineCommand { UnitIds = [miner.Id], TargetId = rock.Id });
-            ai.NoteDepotSpot(sim, v, miner, rock);
+            ai.BuildOrder.NoteDepotSpot(sim, v, miner, rock);
         }
     }
 

@@ -32,7 +32,7 @@ public class OpponentAiVeinMineTests
         OpponentAi.View v = ai.Look(sim);
 
         v.MineFirst = ai.Placement.VeinMineWanted(sim, v);
-        ai.UseBuilders(sim, v);
+        ai.BuildOrder.UseBuilders(sim, v);
 
         Assert.Equal(mineFirst, v.MineFirst);
         List<BuildStructureCommand> builds = Pending<BuildStructureCommand>(sim);
