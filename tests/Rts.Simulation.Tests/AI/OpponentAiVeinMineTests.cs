@@ -19,10 +19,7 @@ public class OpponentAiVeinMineTests
     [InlineData(true, false)] // a rock within the miners' reach: the usual order, and no mine before a lab
     public void WithNoRockLeftNearTheBaseTheBuilderPutsAMineOnTheVeinFirst(bool rockNear, bool mineFirst)
     {
-        GameSimulation sim = Blank(64, mineral: 300);
-        Place(sim, "command_center", Rival, 4, 4);
-        Place(sim, "factory", Rival, 10, 4);
-        Scenery vein = Scenery(sim, "mineral_vein", 16, 8);
+        GameSimulation sim = BaseByAVein(out Scenery vein);
         Scenery(sim, "rock_mineral", 40, 40);
         if (rockNear)
             Scenery(sim, "rock_mineral", 6, 16);
@@ -44,15 +41,22 @@ public class OpponentAiVeinMineTests
     [Fact]
     public void ARivalThatHasAMineDoesNotPutTheMineFirstAgain()
     {
-        GameSimulation sim = Blank(64, mineral: 300);
-        Place(sim, "command_center", Rival, 4, 4);
-        Place(sim, "factory", Rival, 10, 4);
-        Scenery vein = Scenery(sim, "mineral_vein", 16, 8);
+        GameSimulation sim = BaseByAVein(out Scenery vein);
         Scenery(sim, "mineral_vein", 8, 16);
         Place(sim, "mineral_mine", Rival, vein.Origin.X, vein.Origin.Y);
         Settle(sim);
         var ai = new OpponentAi(Rival, AiDifficulty.Hard);
 
         Assert.False(ai.Placement.VeinMineWanted(sim, ai.Look(sim)));
+    }
+
+    // The rival's command post and factory with 300 mineral, and a mineral vein 11 tiles out.
+    private static GameSimulation BaseByAVein(out Scenery vein)
+    {
+        GameSimulation sim = Blank(64, mineral: 300);
+        Place(sim, "command_center", Rival, 4, 4);
+        Place(sim, "factory", Rival, 10, 4);
+        vein = Scenery(sim, "mineral_vein", 16, 8);
+        return sim;
     }
 }
