@@ -60,8 +60,8 @@ internal sealed class ResearchModule
             ResearchDef chosen = sharp ?? CounterTopic(sim, v, openTopics) ??
                                  openTopics[sim.Random.NextInt(openTopics.Count)];
             if (armyPossible && (sharp == null || v.Army.Count == 0) &&
-                ((v.Army.Count < ai.waveSize / 2 && v.Mineral < chosen.Cost + ResearchReserve) ||
-                 (ai.Personality == AiPersonality.Rusher && v.Army.Count < ai.waveSize &&
+                ((v.Army.Count < ai.WaveSize / 2 && v.Mineral < chosen.Cost + ResearchReserve) ||
+                 (ai.Personality == AiPersonality.Rusher && v.Army.Count < ai.WaveSize &&
                   v.Mineral < chosen.Cost + RusherResearchReserve)))
             {
                 return;
