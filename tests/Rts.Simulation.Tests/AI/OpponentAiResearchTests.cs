@@ -61,19 +61,27 @@ public class OpponentAiResearchTests
     }
 
     // A poor rival whose machine guns only scratch command posts and whose blueprints hold the light cannon: saving
-    // for an army that can never break one keeps it from the one topic that would, so once a unit guards its home
-    // that topic goes first and without the reserve. Without any unit, or with guns that hurt, the reserve holds.
+    // for an army that can never break the enemy's command post keeps it from the one topic that would, so once it
+    // has seen that post and a unit guards its home, that topic goes first and without the reserve. Before it has
+    // seen one, without any unit, or with guns that hurt, the reserve holds.
     [Theory]
-    [InlineData(new string[0], 1, "res_light_cannon")]
-    [InlineData(new string[0], 0, null)]
-    [InlineData(new[] { "res_light_cannon" }, 1, null)]
+    [InlineData(new string[0], 1, true, "res_light_cannon")]
+    [InlineData(new string[0], 1, false, null)]
+    [InlineData(new string[0], 0, true, null)]
+    [InlineData(new[] { "res_light_cannon" }, 1, true, null)]
     public void ARivalWhoseGunsOnlyScratchBuildingsResearchesAGunThatHurtsThemFirst(string[] done, int army,
-        string? started)
+        bool seenPost, string? started)
     {
         GameSimulation sim = Base(out OpponentAi ai, labs: 1, mineral: 5000,
             blueprints: ["res_medium_hulls", "res_power", "res_light_cannon", "res_construction"], army: army);
         foreach (string topic in done)
             sim.Players[1].FinishResearch(sim.Data.Research.Get(topic));
+        if (seenPost)
+        {
+            Place(sim, "command_center", 0, 40, 40);
+            Settle(sim);
+        }
+
         ai.SetWaveSize(15);
         OpponentAi.View v = ai.Look(sim);
         v.Mineral = 100;
