@@ -21,6 +21,9 @@ internal sealed class MinerModule
     /// <summary>Ticks a place where a miner was lost keeps the miners away: fifteen minutes.</summary>
     public const int MinerLossTicks = 9000;
 
+    /// <summary>Earlier losses near a new one that each keep it remembered another <see cref="MinerLossTicks"/>, at most.</summary>
+    public const int MaxLossRepeats = 3;
+
     /// <summary>
     /// Places of lost miners remembered at most (a loss marks its rock and where it fell); a new one replaces the oldest.
     /// </summary>
@@ -43,7 +46,10 @@ internal sealed class MinerModule
     /// <summary>Where each miner was last seen, by id.</summary>
     internal IReadOnlyDictionary<int, WorldPos> MinersSeen => minersSeen;
 
-    /// <summary>Where miners were lost and when, oldest first.</summary>
+    /// <summary>
+    /// Where miners were lost and from when each is remembered, oldest first: the tick of the loss, later by
+    /// <see cref="MinerLossTicks"/> for each earlier loss near it.
+    /// </summary>
     internal IReadOnlyList<(WorldPos At, int Tick)> MinerLosses => minerLosses;
 
     /// <summary>Test set-up: the miner out exploring.</summary>
@@ -261,15 +267,25 @@ internal sealed class MinerModule
             explorerId = 0;
     }
 
-    // A loss out beyond the base's defences is remembered; one at home is a raid, not a guarded rock.
+    // A loss out beyond the base's defences is remembered; one at home is a raid, not a guarded rock. A loss where
+    // earlier ones are still on the list is remembered fifteen minutes longer for each of them (up to three): a
+    // killing ground the miners went back to once its memory ran out keeps them away longer every time.
     private void NoteLoss(View v, WorldPos at, int tick)
     {
         long defended = (long)ArmyModule.DefendRadiusTiles * 256;
         if (at.DistanceSquaredTo(v.Base) <= defended * defended)
             return;
+        long reach = (long)OpponentAi.GuardedRockTiles * 256;
+        int repeats = 0;
+        for (int i = 0; i < minerLosses.Count; i++)
+        {
+            if (minerLosses[i].At.DistanceSquaredTo(at) <= reach * reach)
+                repeats++;
+        }
+
         if (minerLosses.Count >= MaxMinerLosses)
             minerLosses.RemoveAt(0);
-        minerLosses.Add((at, tick));
+        minerLosses.Add((at, tick + Math.Min(repeats, MaxLossRepeats) * MinerLossTicks));
     }
 
     // Where the miner works: the rock it digs or heads for; while it is busy otherwise (carrying a load home, or
@@ -328,6 +344,12 @@ internal sealed class MinerModule
     {
         CountMinerLosses(sim, v);
         lossClock = sim.CurrentTick;
+        passSim = sim;
+        passView = v;
+        safeKnown = false;
+        anyLoss = false;
+        for (int i = 0; i < minerLosses.Count; i++)
+            anyLoss |= lossClock - minerLosses[i].Tick < MinerLossTicks;
         bool dangersKnown = false;
         for (int n = 0; n < v.Miners.Count; n++)
         {
@@ -384,5 +406,97 @@ internal sealed class MinerModule
 
     private bool IsDangerous(Scenery rock) => OpponentAi.Guarded(dangers, rock) || NoLossNear(rock);
 
-    private bool NoLossNear(Scenery rock) => NearMinerLoss(rock.Position, lossClock);
+    private bool NoLossNear(Scenery rock) => NearMinerLoss(rock.Position, lossClock) || CutOff(rock);
+
+    // Scratch of the ground the miners reach without crossing a place where a miner was lost lately: a stamp per
+    // tile, worked out at most once a miners' pass and only while some loss is remembered.
+    private int[] safeStamp = [];
+    private int[] safeQueue = [];
+    private int safeRun;
+    private bool safeKnown;
+    private bool anyLoss;
+    private GameSimulation? passSim;
+    private View? passView;
+
+    // The rock lies beyond a place where a miner was lost lately: every way there from the base and the miners
+    // crosses it, as a miner sent past a nest to a rock far off would.
+    private bool CutOff(Scenery rock)
+    {
+        if (!anyLoss || passSim == null || passView == null)
+            return false;
+        GameSimulation sim = passSim;
+        int width = sim.Map.Width;
+        int height = sim.Map.Height;
+        if (!safeKnown)
+        {
+            FloodSafeGround(sim, passView);
+            safeKnown = true;
+        }
+
+        for (int y = rock.Origin.Y - 1; y <= rock.Origin.Y + rock.Def.Depth; y++)
+        {
+            for (int x = rock.Origin.X - 1; x <= rock.Origin.X + rock.Def.Width; x++)
+            {
+                if ((uint)x < (uint)width && (uint)y < (uint)height && safeStamp[y * width + x] == safeRun)
+                    return false;
+            }
+        }
+
+        return true;
+    }
+
+    // Stamps the walkable ground reached from the base and every miner without entering a tile within the guarded
+    // reach of a recent loss.
+    private void FloodSafeGround(GameSimulation sim, View v)
+    {
+        int width = sim.Map.Width;
+        int height = sim.Map.Height;
+        int size = width * height;
+        if (safeStamp.Length != size)
+        {
+            safeStamp = new int[size];
+            safeQueue = new int[size];
+            safeRun = 0;
+        }
+
+        if (++safeRun == int.MaxValue)
+        {
+            Array.Clear(safeStamp);
+            safeRun = 1;
+        }
+
+        int layer = v.Miners.Count > 0 ? v.Miners[0].MovementLayer : 0;
+        int head = 0, tail = 0;
+        Seed(TileCoord.FromWorld(v.Base), width, height, ref tail);
+        for (int i = 0; i < v.Miners.Count; i++)
+            Seed(TileCoord.FromWorld(v.Miners[i].Position), width, height, ref tail);
+        while (head < tail)
+        {
+            int n = safeQueue[head++];
+            var tile = new TileCoord(n % width, n / width);
+            for (int k = 0; k < GridFlood.Neighbours.Count; k++)
+            {
+                var next = new TileCoord(tile.X + GridFlood.Neighbours[k].X, tile.Y + GridFlood.Neighbours[k].Y);
+                if ((uint)next.X >= (uint)width || (uint)next.Y >= (uint)height)
+                    continue;
+                int m = next.Y * width + next.X;
+                if (safeStamp[m] == safeRun)
+                    continue;
+                safeStamp[m] = safeRun;
+                if (sim.Pathfinder.Core.IsWalkable(next, layer) && !NearMinerLoss(next.Center, lossClock))
+                    safeQueue[tail++] = m;
+            }
+        }
+    }
+
+    private void Seed(TileCoord tile, int width, int height, ref int tail)
+    {
+        if ((uint)tile.X >= (uint)width || (uint)tile.Y >= (uint)height)
+            return;
+        int n = tile.Y * width + tile.X;
+        if (safeStamp[n] == safeRun)
+            return;
+        safeStamp[n] = safeRun;
+        safeQueue[tail++] = n;
+    }
 }
