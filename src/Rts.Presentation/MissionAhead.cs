@@ -50,20 +50,41 @@ public static class MissionAhead
     /// </summary>
     public static void StartScratch(int seed, DifficultyLevel difficulty)
     {
-        PerGame.Value.Launching = Task.Run(() =>
+        PerGame.Value.Launching = Task.Run(string? () =>
         {
             MissionLaunch.EnsureSet(seed, difficulty);
             Start();
+            return null;
         });
     }
 
-    /// <summary>Waits until a launch recorded on the thread pool is in <see cref="MissionLaunch"/>; its failure is thrown here.</summary>
-    public static void WaitForLaunch()
+    /// <summary>
+    /// Records the launch of a match opened from the command line in a named profile (or the last used one), as
+    /// <see cref="MissionLaunch.SetFromCommandLine"/> does, and starts setting it up, both on the thread pool while the
+    /// window opens: reading every profile takes a while of its own. <see cref="WaitForLaunch"/> gives the reason for the
+    /// player when the command line is refused, in which case nothing was changed and nothing is set up.
+    /// </summary>
+    public static void StartFromCommandLine(string? profileName, bool resume, string? planet)
+    {
+        PerGame.Value.Launching = Task.Run(() =>
+        {
+            string? refused = MissionLaunch.SetFromCommandLine(profileName, resume, planet);
+            if (refused == null)
+                Start();
+            return refused;
+        });
+    }
+
+    /// <summary>
+    /// Waits until a launch recorded on the thread pool is in <see cref="MissionLaunch"/>: null when it is, else the
+    /// reason it was refused for the player; its failure is thrown here.
+    /// </summary>
+    public static string? WaitForLaunch()
     {
         Waiting waiting = PerGame.Value;
-        Task? launching = waiting.Launching;
+        Task<string?>? launching = waiting.Launching;
         waiting.Launching = null;
-        launching?.GetAwaiter().GetResult();
+        return launching?.GetAwaiter().GetResult();
     }
 
     /// <summary>
@@ -135,7 +156,7 @@ public static class MissionAhead
 
     private sealed class Waiting
     {
-        public Task? Launching;
+        public Task<string?>? Launching;
 
         public Ahead? Ahead;
     }
