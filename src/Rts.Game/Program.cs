@@ -54,6 +54,12 @@ public static class Program
         else if (toMatch && options.Planet == null)
             MissionAhead.StartScratch(SimulationRunner.DefaultSeed, SimulationRunner.DefaultDifficulty);
 
+        // The first screen's skin pictures and fonts are read meanwhile too.
+        if (toMatch)
+            GameSettings.LoadUiSkinAhead();
+        else
+            MainMenu.LoadAhead();
+
         Scenes.Register(MenuScene.Name, () =>
         {
             MenuScene.Build(options.TestCube);
