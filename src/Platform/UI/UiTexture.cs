@@ -9,8 +9,8 @@ namespace Platform.UI;
 /// <remarks>The window host uploads it on first use and again after <see cref="Apply"/>; the headless host never does.</remarks>
 public sealed class UiTexture
 {
-    // Pictures being decoded ahead on the thread pool, by file, each taken by the next load of its file.
-    private static readonly ConcurrentDictionary<string, Task<RgbaImage?>> DecodedAhead = new(StringComparer.Ordinal);
+    // Pictures being decoded ahead on the thread pool, by resource path, each taken by the next load of that path.
+    private static readonly ConcurrentDictionary<string, Task<Decoded?>> DecodedAhead = new(StringComparer.Ordinal);
 
     /// <summary>Makes a transparent texture of the given size.</summary>
     public UiTexture(int width, int height, string name = "Texture")
@@ -53,7 +53,7 @@ public sealed class UiTexture
         ArgumentNullException.ThrowIfNull(resourcePath);
         var file = Resources.FindFile(resourcePath, ResourceKind.Texture);
         var image = file == null ? null
-            : DecodedAhead.TryRemove(file, out var ahead) ? ahead.GetAwaiter().GetResult()
+            : DecodedAhead.TryRemove(resourcePath, out var ahead) && ahead.GetAwaiter().GetResult() is { } decoded && decoded.File == file ? decoded.Image
             : ImageFile.Load(file);
         if (image == null)
         {
@@ -73,10 +73,13 @@ public sealed class UiTexture
     public static void LoadAhead(string resourcePath)
     {
         ArgumentNullException.ThrowIfNull(resourcePath);
-        var file = Engine.Current != null ? Resources.FindFile(resourcePath, ResourceKind.Texture) : null;
-        if (file != null && !DecodedAhead.ContainsKey(file))
+        if (Engine.Current != null && !DecodedAhead.ContainsKey(resourcePath))
         {
-            DecodedAhead.TryAdd(file, Task.Run(() => ImageFile.Load(file)));
+            // The file is looked up on the pool too: the list of packaged files may still be being made.
+            DecodedAhead.TryAdd(resourcePath, Task.Run(() =>
+                Resources.FindFile(resourcePath, ResourceKind.Texture) is { } file && ImageFile.Load(file) is { } image
+                    ? new Decoded(file, image)
+                    : null));
         }
     }
 
@@ -109,4 +112,6 @@ public sealed class UiTexture
 
     /// <summary>Stops drawing the texture and frees its upload.</summary>
     public void Destroy() => IsDestroyed = true;
+
+    private sealed record Decoded(string File, RgbaImage Image);
 }
