@@ -34,7 +34,10 @@ public static class MissionAhead
         int generation = MissionLaunch.Generation;
         if (MissionLaunch.Continue)
         {
-            PerGame.Value.Ahead = new Ahead(generation, profile, null, data, data.ContinueWith(t => Restore(t.Result, profile), TaskScheduler.Default));
+            // The save is read while the data loads: reading it needs none of the data, restoring it needs both.
+            Task<MissionSave> reading = Task.Run(profile.LoadMission);
+            Task<Made> restoring = Task.WhenAll(data, reading).ContinueWith(_ => Restore(data, reading), TaskScheduler.Default);
+            PerGame.Value.Ahead = new Ahead(generation, profile, null, data, restoring);
             return;
         }
 
@@ -145,11 +148,12 @@ public static class MissionAhead
         return new Made { Started = MissionStart.Begin(data, launch, sides) };
     }
 
-    private static Made Restore(GameData? data, ProfileStore.Entry profile)
+    private static Made Restore(Task<GameData?> loading, Task<MissionSave> reading)
     {
+        GameData? data = loading.GetAwaiter().GetResult();
         if (data == null)
             return new Made();
-        MissionSave mission = profile.LoadMission();
+        MissionSave mission = reading.GetAwaiter().GetResult();
         SimulationRunner.PaintGroundAhead(data, mission.PaletteSeed);
         return new Made { Mission = mission, Simulation = Snapshots.Restore(data, mission.Sim) };
     }
