@@ -4,6 +4,7 @@ using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
 
 using SimCore;
+using SimCore.Data;
 using View = Rts.Simulation.AI.OpponentAi.View;
 
 namespace Rts.Simulation.AI;
@@ -103,6 +104,8 @@ internal sealed class DesignModule
     private readonly List<WeaponDef> secondWeapons = new();
     private readonly List<string> secondIds = new();
     private readonly List<string> gunIds = new();
+    private readonly List<Entity> armourSamples = new();
+    private readonly HashSet<StructureDef> sampleKinds = new();
 
     // Plated hull and loaded weapon ids made once: "part:addition" for each pair asked for.
     private readonly Dictionary<(string, string), string> joinedIds = new();
@@ -194,14 +197,143 @@ internal sealed class DesignModule
 
         PlatingDef? plating = BestPlating(data, me);
         UnitTemplateDef? found = FirstDesign(sim, me, weapons, drivetrain, plating, out weapon);
-        if (found != null)
+        if (found == null)
+        {
+            // None of the cycle's guns fits a hull the rival has (a raider's rotary guns before its first medium
+            // hull): it arms with an early gun that does rather than build no army at all.
+            List<string> early = fallbackWeapons;
+            Usable(data, me, OpponentAi.EarlyWeapons, early);
+            found = FirstDesign(sim, me, early, drivetrain, plating, out weapon);
+        }
+
+        List<Entity> samples = ArmourSamples(v);
+        ArmyOnlyScratches = found != null && OnlyScratches(sim.Data, me, found, weapons, samples);
+        if (!ArmyOnlyScratches)
             return found;
 
-        // None of the cycle's guns fits a hull the rival has (a raider's rotary guns before its first medium hull):
-        // it arms with an early gun that does rather than build no army at all.
-        List<string> early = fallbackWeapons;
-        Usable(data, me, OpponentAi.EarlyWeapons, early);
-        return FirstDesign(sim, me, early, drivetrain, plating, out weapon);
+        // Every gun the rival would arm with only scratches the buildings that keep the enemy in the match (a light
+        // cannon from a head start is in none of the tables, so the machine guns won): it arms with the gun it has
+        // that wears them down fastest, when one fits a hull, rather than send an army that can never end it.
+        List<string> sharp = fallbackWeapons;
+        sharp.Clear();
+        if (SharpestWeapon(data, me, samples) is WeaponDef best)
+            sharp.Add(best.Id);
+        UnitTemplateDef? hurting = FirstDesign(sim, me, sharp, drivetrain, plating, out string? sharpWeapon);
+        if (hurting == null)
+            return found;
+        ArmyOnlyScratches = false;
+        weapon = sharpWeapon;
+        return hurting;
+    }
+
+    /// <summary>
+    /// Whether the design the last choice found only scratches the enemy's command posts and factories, and so does
+    /// every weapon of the cycle: its army could shoot at them for ever without breaking them.
+    /// </summary>
+    internal bool ArmyOnlyScratches { get; private set; }
+
+    /// <summary>
+    /// The plain weapon the player has, or would have from one of the given topics, that wears the samples down
+    /// fastest among those that do more than scratch at least one of them; none when every one only scratches.
+    /// </summary>
+    internal static WeaponDef? SharpestWeapon(GameData data, PlayerState me, IReadOnlyList<Entity> samples,
+        ResearchDef? unlocking = null)
+    {
+        WeaponDef? best = null;
+        long bestScore = 0;
+        if (unlocking == null)
+        {
+            foreach (WeaponDef w in data.Weapons.All)
+            {
+                if (me.IsAvailable(w))
+                    Sharper(w, samples, ref best, ref bestScore);
+            }
+        }
+        else
+        {
+            foreach (Definition unlocked in unlocking.UnlockRefs)
+            {
+                if (unlocked is WeaponDef w)
+                    Sharper(w, samples, ref best, ref bestScore);
+            }
+        }
+
+        return best;
+    }
+
+    // Keeps the weapon when it is a plain one that hurts some sample and wears them down faster than the best so far.
+    private static void Sharper(WeaponDef w, IReadOnlyList<Entity> samples, ref WeaponDef? best, ref long bestScore)
+    {
+        if (w.Wildlife || w.Ammo != null || w.Damage <= 0 || ScratchesAll(w, samples))
+            return;
+        long score = WeaponScore(w, samples);
+        if (best == null || score > bestScore)
+        {
+            best = w;
+            bestScore = score;
+        }
+    }
+
+    /// <summary>
+    /// One building of each kind the army has to break to end the match, command posts and factories: the enemy's
+    /// that the rival knows of, else its own, since both sides build from the same list. Armour goes with the kind,
+    /// so one of each is enough.
+    /// </summary>
+    internal List<Entity> ArmourSamples(View v)
+    {
+        armourSamples.Clear();
+        sampleKinds.Clear();
+        AddSamples(v.KnownEnemyStructures);
+        if (armourSamples.Count == 0)
+            AddSamples(v.Structures);
+        return armourSamples;
+    }
+
+    private void AddSamples(List<Structure> from)
+    {
+        foreach (Structure s in from)
+        {
+            if (!s.IsDestroyed && s.Def.Kind is StructureKind.Headquarters or StructureKind.Factory &&
+                sampleKinds.Add(s.Def))
+            {
+                armourSamples.Add(s);
+            }
+        }
+    }
+
+    // Whether the design's weapons and every weapon of the cycle (at its best version) only scratch every sample.
+    private static bool OnlyScratches(GameData data, PlayerState me, UnitTemplateDef design, List<string> cycle,
+        List<Entity> samples)
+    {
+        if (samples.Count == 0)
+            return false;
+        foreach (WeaponDef w in design.WeaponRefs)
+        {
+            if (!ScratchesAll(w, samples))
+                return false;
+        }
+
+        foreach (string id in cycle)
+        {
+            if (BestVersion(data, me, id) is WeaponDef w && !ScratchesAll(w, samples))
+                return false;
+        }
+
+        return true;
+    }
+
+    // A weapon that sets fire wears buildings down by burning them, whatever its hit does.
+    private static bool ScratchesAll(WeaponDef weapon, IReadOnlyList<Entity> samples)
+    {
+        if (weapon.BurnDamagePerSecond > 0)
+            return false;
+        for (int i = 0; i < samples.Count; i++)
+        {
+            if (!DamageRules.OnlyScratches(weapon, samples[i], 0, 0))
+                return false;
+        }
+
+        return true;
     }
 
     // The first design, from the rotation on through the weapons, on the best hull that takes the gun: twin guns

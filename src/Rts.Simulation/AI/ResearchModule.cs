@@ -53,8 +53,15 @@ internal sealed class ResearchModule
 
             if (openTopics.Count == 0)
                 return;
-            ResearchDef chosen = CounterTopic(sim, v, openTopics) ?? openTopics[sim.Random.NextInt(openTopics.Count)];
-            if (armyPossible &&
+            // An army that only scratches the enemy's command post or factories, once it has seen them, can never
+            // end the match: the topic that gives it a gun that hurts them comes first, and once one unit stands
+            // guard at home it is not held back to save for more guns that only scratch.
+            ResearchDef? sharp = ai.Designs.ArmyOnlyScratches && KnowsEnemyStanding(v)
+                ? SharpTopic(sim, v, openTopics)
+                : null;
+            ResearchDef chosen = sharp ?? CounterTopic(sim, v, openTopics) ??
+                                 openTopics[sim.Random.NextInt(openTopics.Count)];
+            if (armyPossible && (sharp == null || v.Army.Count == 0) &&
                 ((v.Army.Count < ai.WaveSize / 2 && v.Mineral < chosen.Cost + ResearchReserve) ||
                  (ai.Personality == AiPersonality.Rusher && v.Army.Count < ai.WaveSize &&
                   v.Mineral < chosen.Cost + RusherResearchReserve)))
@@ -66,6 +73,42 @@ internal sealed class ResearchModule
             startedTopics.Add(chosen);
             ai.Issue(sim, new ResearchCommand { StructureId = lab.Id, ResearchId = chosen.Id });
         }
+    }
+
+    // Whether the commander knows of an enemy command post or factory, the buildings its army has to break.
+    private static bool KnowsEnemyStanding(OpponentAi.View v)
+    {
+        foreach (Structure s in v.KnownEnemyStructures)
+        {
+            if (s.Def.Kind is StructureKind.Headquarters or StructureKind.Factory)
+                return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// The open topic unlocking the plain weapon that wears the enemy's buildings down fastest among those that do
+    /// more than scratch them (the earlier topic on a tie); none when no topic unlocks such a weapon.
+    /// </summary>
+    internal ResearchDef? SharpTopic(GameSimulation sim, OpponentAi.View v, IReadOnlyList<ResearchDef> open)
+    {
+        List<Entity> samples = ai.Designs.ArmourSamples(v);
+        ResearchDef? choice = null;
+        long bar = 0;
+        foreach (ResearchDef topic in open)
+        {
+            if (DesignModule.SharpestWeapon(sim.Data, v.Me, samples, topic) is not WeaponDef weapon)
+                continue;
+            long score = DesignModule.WeaponScore(weapon, samples);
+            if (choice == null || score > bar)
+            {
+                choice = topic;
+                bar = score;
+            }
+        }
+
+        return choice;
     }
 
     /// <summary>

@@ -122,13 +122,32 @@ public static class DamageRules
     /// <summary>Damage of a direct hit: modified, boosted, less armour, but never below a quarter and never below 1.</summary>
     public static int DirectDamage(WeaponDef weapon, Entity target, int damageBonusPercent, int armorBonusPercent)
     {
+        if (!TrySplitHit(weapon, target, damageBonusPercent, armorBonusPercent, out long floor, out long armoured))
+            return 0;
+        return Saturate(Math.Max(floor, armoured));
+    }
+
+    /// <summary>
+    /// Whether a direct hit only scratches the target: it does nothing at all, or the armour stops all of it but the
+    /// floor, so however the weapon is fired it wears the target down at the floor's pace.
+    /// </summary>
+    public static bool OnlyScratches(WeaponDef weapon, Entity target, int damageBonusPercent, int armorBonusPercent) =>
+        !TrySplitHit(weapon, target, damageBonusPercent, armorBonusPercent, out long floor, out long armoured) ||
+        armoured <= floor;
+
+    // A direct hit's two candidates: the floor (a quarter of the boosted hit, at least 1) and the hit less armour.
+    // False when the weapon does nothing to this kind of target.
+    private static bool TrySplitHit(WeaponDef weapon, Entity target, int damageBonusPercent, int armorBonusPercent,
+        out long floor, out long armoured)
+    {
+        floor = armoured = 0;
         int m = ModifierPercent(weapon, target);
         if (m <= 0)
-            return 0;
+            return false;
         long hundredths = (long)weapon.Damage * m / 100 * (100L + damageBonusPercent);
-        long floor = Math.Max(1, hundredths / 400);
-        long armoured = hundredths / 100 - EffectiveArmor(weapon, target, armorBonusPercent);
-        return Saturate(Math.Max(floor, armoured));
+        floor = Math.Max(1, hundredths / 400);
+        armoured = hundredths / 100 - EffectiveArmor(weapon, target, armorBonusPercent);
+        return true;
     }
 
     /// <summary>Splash damage: full at the centre, falling to half at the rim, at least 1.</summary>

@@ -1,4 +1,5 @@
 using Rts.Simulation.AI;
+using Rts.Simulation.Combat;
 using Rts.Simulation.Data;
 using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
@@ -43,6 +44,43 @@ public class OpponentAiDesignTests
         Assert.NotNull(ai.Designs.PickDesign(sim, ai.Look(sim), out string? picked));
 
         Assert.Equal(weapon, picked);
+    }
+
+    // Machine guns only scratch a command post; the light cannon of a head start is in none of the cycles, yet it
+    // is the gun that breaks buildings, so a rival that has it arms with it. A flamer burns buildings: it stays.
+    [Theory]
+    [InlineData(AiPersonality.Balanced, new[] { "res_machine_guns" }, "wpn_mg_762", true)]
+    [InlineData(AiPersonality.Balanced, new[] { "res_machine_guns", "res_light_cannon" }, "wpn_cannon_37", false)]
+    [InlineData(AiPersonality.Turtle, new[] { "res_light_cannon" }, "wpn_cannon_37", false)]
+    [InlineData(AiPersonality.Rusher, new[] { "res_flamers", "res_light_cannon" }, "wpn_flamer", false)]
+    [InlineData(AiPersonality.Balanced, new[] { "res_medium_hulls", "res_light_cannon", "res_cannon" }, "wpn_cannon", false)]
+    public void ARivalWhoseGunsOnlyScratchBuildingsArmsWithOneThatHurtsThem(AiPersonality personality,
+        string[] research, string weapon, bool onlyScratches)
+    {
+        GameSimulation sim = Base(out OpponentAi ai, personality, research);
+
+        UnitTemplateDef? design = ai.Designs.PickDesign(sim, ai.Look(sim), out string? picked);
+
+        Assert.Equal(weapon, picked);
+        Assert.StartsWith(weapon, design!.Weapons[0]);
+        Assert.Equal(onlyScratches, ai.Designs.ArmyOnlyScratches);
+    }
+
+    // What keeps the enemy in the match is judged, its command post and factories, not whatever a gun can break: a
+    // heavy machine gun's hit tells on an oil pump but only scratches a command post, so it still only scratches.
+    [Fact]
+    public void TheArmourJudgedIsThatOfTheBuildingsThatKeepTheEnemyStanding()
+    {
+        GameSimulation sim = Base(out OpponentAi ai, AiPersonality.Balanced, ["res_machine_guns", "res_heavy_mg"]);
+        Scenery(sim, "oil_resource", 40, 40);
+        Structure pump = Place(sim, "oil_pump", 0, 40, 40);
+        Settle(sim);
+        Assert.False(DamageRules.OnlyScratches(sim.Data.Weapons.Get("wpn_hmg_127"), pump, 0, 0));
+
+        Assert.NotNull(ai.Designs.PickDesign(sim, ai.Look(sim), out string? picked));
+
+        Assert.Equal("wpn_hmg_127", picked);
+        Assert.True(ai.Designs.ArmyOnlyScratches);
     }
 
     [Theory]

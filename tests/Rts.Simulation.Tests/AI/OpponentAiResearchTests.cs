@@ -47,17 +47,48 @@ public class OpponentAiResearchTests
     [InlineData(AiPersonality.Balanced, 3, 0, true)]
     public void ResearchKeepsMineralBackForASmallArmy(AiPersonality personality, int army, int spare, bool starts)
     {
-        GameSimulation sim = Base(out OpponentAi ai, labs: 1, mineral: 5000, blueprints: ["res_light_cannon"],
+        GameSimulation sim = Base(out OpponentAi ai, labs: 1, mineral: 5000, blueprints: ["res_medium_hulls"],
             personality: personality, army: army);
         ai.SetWaveSize(6);
         OpponentAi.View v = ai.Look(sim);
-        int cost = sim.Data.Research.Get("res_light_cannon").Cost;
+        int cost = sim.Data.Research.Get("res_medium_hulls").Cost;
         v.Mineral = cost + spare;
 
         ai.Research.Research(sim, v);
 
         Assert.Equal(starts, Pending<ResearchCommand>(sim).Count == 1);
         Assert.Equal(starts ? spare : cost + spare, v.Mineral);
+    }
+
+    // A poor rival whose machine guns only scratch command posts and whose blueprints hold the light cannon: saving
+    // for an army that can never break the enemy's command post keeps it from the one topic that would, so once it
+    // has seen that post and a unit guards its home, that topic goes first and without the reserve. Before it has
+    // seen one, without any unit, or with guns that hurt, the reserve holds.
+    [Theory]
+    [InlineData(new string[0], 1, true, "res_light_cannon")]
+    [InlineData(new string[0], 1, false, null)]
+    [InlineData(new string[0], 0, true, null)]
+    [InlineData(new[] { "res_light_cannon" }, 1, true, null)]
+    public void ARivalWhoseGunsOnlyScratchBuildingsResearchesAGunThatHurtsThemFirst(string[] done, int army,
+        bool seenPost, string? started)
+    {
+        GameSimulation sim = Base(out OpponentAi ai, labs: 1, mineral: 5000,
+            blueprints: ["res_medium_hulls", "res_power", "res_light_cannon", "res_construction"], army: army);
+        foreach (string topic in done)
+            sim.Players[1].FinishResearch(sim.Data.Research.Get(topic));
+        if (seenPost)
+        {
+            Place(sim, "command_center", 0, 40, 40);
+            Settle(sim);
+        }
+
+        ai.SetWaveSize(15);
+        OpponentAi.View v = ai.Look(sim);
+        v.Mineral = 100;
+
+        ai.Research.Research(sim, v);
+
+        Assert.Equal(started, Pending<ResearchCommand>(sim).SingleOrDefault()?.ResearchId);
     }
 
     [Theory]

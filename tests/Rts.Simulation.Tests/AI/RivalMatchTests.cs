@@ -12,7 +12,7 @@ public class RivalMatchTests
 {
     // The state hash after 6,000 ticks of the match below. Change it only when the rules, the rivals' behaviour or
     // the hashed state change on purpose, and say why.
-    private const uint GoldenHash = 587248251u;
+    private const uint GoldenHash = 4143273387u;
 
     private const int Size = 64;
     private const int Ticks = 6000;
@@ -26,9 +26,9 @@ public class RivalMatchTests
         (GameSimulation sim, List<SimEvent> events) = Play(Ticks);
 
         Assert.Equal(Ticks, sim.CurrentTick);
-        // A site can be finished by another builder in the tick between a rival's look and its order; nothing else
-        // a rival orders may be refused.
-        Assert.Empty(events.Where(e => e.Type == SimEventType.CommandRejected && !e.Message!.EndsWith(" doesn't need building or repair.", StringComparison.Ordinal))
+        // A site can be finished by another builder, and the unit a rival orders or shoots at can die, in the tick
+        // between a rival's look and its order; nothing else a rival orders may be refused.
+        Assert.Empty(events.Where(e => e.Type == SimEventType.CommandRejected && !Overtaken(events, e))
             .Select(e => e.Tick + " " + e.PlayerId + ": " + e.Message));
         for (int player = 1; player <= 2; player++)
         {
@@ -65,6 +65,25 @@ public class RivalMatchTests
         OpponentAi ai = AddRival(sim, player, difficulty, personality);
         ai.HoldFirstAttackUntil(sim.CurrentTick + firstAttackSeconds * 10);
         OpponentAi.GrantUnlocks(sim, player, 5, personality);
+    }
+
+    // Whether a refusal only says that the world moved on in the tick after the order was given: the site was
+    // finished, the target died, or the one vehicle sent to be mended died.
+    private static bool Overtaken(List<SimEvent> events, SimEvent refusal)
+    {
+        string message = refusal.Message!;
+        if (message.EndsWith(" doesn't need building or repair.", StringComparison.Ordinal))
+            return true;
+        bool DiedJustBefore(Func<SimEvent, bool> which) => events.Any(e =>
+            e.Type == SimEventType.EntityDestroyed && e.Tick >= refusal.Tick - 1 && e.Tick <= refusal.Tick && which(e));
+        if (message.StartsWith("entity ", StringComparison.Ordinal) && message.EndsWith(" can't be attacked.", StringComparison.Ordinal))
+        {
+            int id = int.Parse(message["entity ".Length..message.IndexOf(' ', "entity ".Length)], System.Globalization.CultureInfo.InvariantCulture);
+            return DiedJustBefore(e => e.EntityId == id);
+        }
+
+        return message == "no vehicles to repair." &&
+               DiedJustBefore(e => e.PlayerId == refusal.PlayerId && e.Kind == Rts.Simulation.Entities.EntityKind.Unit);
     }
 
     private static int Delivered(List<SimEvent> events, int player, int from, int to) =>

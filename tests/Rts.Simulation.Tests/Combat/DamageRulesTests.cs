@@ -20,6 +20,8 @@ public class DamageRulesTests
     public void DirectDamageLeavesAtLeastAQuarterThroughArmour(string building, int bonusPercent, int expected)
     {
         Assert.Equal(expected, DamageRules.DirectDamage(Weapon("gun"), NewBuilding(building), bonusPercent, 0));
+        // Only the quarter that always gets through is a scratch; a hit that beats the armour is not.
+        Assert.Equal(building == "bunker", DamageRules.OnlyScratches(Weapon("gun"), NewBuilding(building), bonusPercent, 0));
     }
 
     [Theory]
