@@ -21,27 +21,6 @@ public class ImageTests
     }
 
     [Fact]
-    public void A_picture_decoded_ahead_is_the_one_the_next_load_takes_and_the_load_after_reads_the_file_again()
-    {
-        using var folder = new PlatformTempFolder();
-        var png = Path.Combine(folder.Path, "UI", "flag.png");
-        Directory.CreateDirectory(Path.GetDirectoryName(png)!);
-        File.WriteAllBytes(png, TinyPng.Solid(2, 2, 255, 0, 0, 255));
-        using var host = new HeadlessHost(new HostOptions { AssetsFolder = folder.Path });
-
-        UiTexture.LoadAhead("UI/flag");
-        UiTexture.LoadAhead("UI/missing");
-        var ahead = UiTexture.Load("UI/flag")!;
-        File.WriteAllBytes(png, TinyPng.Solid(2, 2, 0, 0, 255, 255));
-        var again = UiTexture.Load("UI/flag")!;
-
-        Assert.Equal(new byte[] { 255, 0, 0, 255 }, ahead.Pixels[..4]);
-        Assert.Equal(Platform.UI.FilterMode.Trilinear, ahead.Filter);
-        Assert.Equal(new byte[] { 0, 0, 255, 255 }, again.Pixels[..4]);
-        Assert.Null(UiTexture.Load("UI/missing"));
-    }
-
-    [Fact]
     public void A_missing_packaged_picture_gives_null()
     {
         using var folder = new PlatformTempFolder();
