@@ -162,13 +162,13 @@ public sealed class Texture2DArray
             WrapMode = WrapMode,
             AnisoLevel = AnisoLevel,
         };
-        var all = new byte[Width * Height * Depth * 4];
+        // Straight into the stack's own pixels: the layers of a planet are some fourteen megabytes.
+        var all = stacked.UploadBytes;
         for (var s = 0; s < Depth; s++)
         {
             slices[s].CopyTo(all, s * slices[s].Length);
         }
 
-        stacked.SetPixelData(all);
         stacked.Apply();
         return stacked;
     }
