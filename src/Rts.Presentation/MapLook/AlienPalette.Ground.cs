@@ -25,24 +25,24 @@ public sealed partial class AlienPalette
                 break;
             case "dirt":
             case "mud":
-                layer.HueShift = soilShift;
-                layer.Saturation = soilSaturation;
+                layer.HueShift = SoilShift;
+                layer.Saturation = SoilSaturation;
                 break;
             case "sand":
-                layer.HueShift = sandShift;
-                layer.Saturation = soilSaturation;
+                layer.HueShift = SandShift;
+                layer.Saturation = SoilSaturation;
                 break;
             case "rock":
-                layer.Tint = TintBy(layer.Tint, highlandTint);
+                layer.Tint = TintBy(layer.Tint, HighlandTint);
                 break;
             case "cliff":
-                layer.Tint = TintBy(layer.Tint, cliffTint);
+                layer.Tint = TintBy(layer.Tint, CliffTint);
                 break;
             case "rubble":
-                layer.Tint = TintBy(layer.Tint, rubbleTint);
+                layer.Tint = TintBy(layer.Tint, RubbleTint);
                 break;
             case "water":
-                float shift = Wrap(waterHue - SeabedHue);
+                float shift = Wrap(WaterHue - SeabedHue);
                 layer.HueShift = shift > 180f ? shift - 360f : shift;
                 layer.Saturation = 0.8f;
                 break;
@@ -83,10 +83,10 @@ public sealed partial class AlienPalette
                 (float hue, float s, float v) = groundColor.ToHsv();
                 return Color.FromHsv(hue, s * 0.6f, Math.Clamp(v * Lerp(0.7f, 0.95f, b1), 0f, 1f));
             case "water":
-                return Color.FromHsv(rockHue / 360f, 0.12f, 0.38f);
+                return Color.FromHsv(RockHue / 360f, 0.12f, 0.38f);
             default:
                 bool cliff = terrainId == "cliff";
-                float stoneHue = Wrap((cliff ? cliffHue : rockHue) + ((b1 - 0.5f) * 30f));
+                float stoneHue = Wrap((cliff ? CliffHue : RockHue) + ((b1 - 0.5f) * 30f));
                 return Color.FromHsv(stoneHue / 360f, Lerp(0.25f, 0.5f, b2), cliff ? 0.3f : Lerp(0.35f, 0.72f, b3));
         }
     }
@@ -111,9 +111,9 @@ public sealed partial class AlienPalette
 
     private void Grass(TileLayer layer, float brightness)
     {
-        layer.HueShift = grassShift;
-        layer.Saturation = grassSaturation;
-        float f = grassBrightness * brightness;
+        layer.HueShift = GrassShift;
+        layer.Saturation = GrassSaturation;
+        float f = GrassBrightness * brightness;
         layer.Tint = new Color(layer.Tint.R * f, layer.Tint.G * f, layer.Tint.B * f, layer.Tint.A);
         layer.TilesPerRepeat *= GrassScale;
     }

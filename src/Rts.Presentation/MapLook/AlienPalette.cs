@@ -71,19 +71,19 @@ public sealed partial class AlienPalette : IGlobePalette
     };
 
     // The look's colour parameters; fields, so the recolouring reads them as the planet's own numbers.
-    internal float grassBrightness = 1f;
-    internal float grassShift;
-    internal float soilShift;
-    internal float sandShift;
-    internal float grassSaturation;
-    internal float soilSaturation;
-    internal Color highlandTint;
-    internal Color cliffTint;
-    internal Color rubbleTint;
-    internal float rockHue;
-    internal float cliffHue;
-    internal float waterHue;
-    internal float waterSaturation;
+    internal float GrassBrightness = 1f;
+    internal float GrassShift;
+    internal float SoilShift;
+    internal float SandShift;
+    internal float GrassSaturation;
+    internal float SoilSaturation;
+    internal Color HighlandTint;
+    internal Color CliffTint;
+    internal Color RubbleTint;
+    internal float RockHue;
+    internal float CliffHue;
+    internal float WaterHue;
+    internal float WaterSaturation;
 
     private readonly LookRandom random;
 
@@ -93,24 +93,24 @@ public sealed partial class AlienPalette : IGlobePalette
         Seed = seed;
         random = new LookRandom(seed);
 
-        grassShift = Pick() - 85f;
-        soilShift = random.Next(4) != 0 ? Pick() - 28f : Range(-15f, 15f);
-        sandShift = soilShift + Range(-20f, 20f);
-        grassSaturation = Range(0.9f, 1.25f);
-        soilSaturation = Range(0.8f, 1.3f);
-        waterHue = random.Next(5) != 0 ? Wrap(Pick()) : Range(195f, 215f);
-        waterSaturation = Range(0.55f, 0.85f);
-        rockHue = Wrap(Pick());
+        GrassShift = Pick() - 85f;
+        SoilShift = random.Next(4) != 0 ? Pick() - 28f : Range(-15f, 15f);
+        SandShift = SoilShift + Range(-20f, 20f);
+        GrassSaturation = Range(0.9f, 1.25f);
+        SoilSaturation = Range(0.8f, 1.3f);
+        WaterHue = random.Next(5) != 0 ? Wrap(Pick()) : Range(195f, 215f);
+        WaterSaturation = Range(0.55f, 0.85f);
+        RockHue = Wrap(Pick());
         float sign = random.Next(2) == 0 ? -1f : 1f;
-        cliffHue = Wrap(rockHue + (sign * Range(15f, 40f)));
+        CliffHue = Wrap(RockHue + (sign * Range(15f, 40f)));
 
         float s = Range(0.35f, 0.55f);
-        highlandTint = StoneTint(rockHue, s, 1.1f);
-        cliffTint = StoneTint(cliffHue, MathF.Min(s + 0.15f, 0.75f), 0.95f);
-        float delta = Wrap(cliffHue - rockHue);
+        HighlandTint = StoneTint(RockHue, s, 1.1f);
+        CliffTint = StoneTint(CliffHue, MathF.Min(s + 0.15f, 0.75f), 0.95f);
+        float delta = Wrap(CliffHue - RockHue);
         if (delta > 180f)
             delta -= 360f;
-        rubbleTint = StoneTint(rockHue + (0.5f * delta), s * 0.85f, 1.05f);
+        RubbleTint = StoneTint(RockHue + (0.5f * delta), s * 0.85f, 1.05f);
 
         float leafHue = Pick();
         float spread = Range(40f, 80f);
@@ -126,7 +126,7 @@ public sealed partial class AlienPalette : IGlobePalette
 
         LeafShades = shades;
 
-        (GrassTexture, GrassScale, grassBrightness) = Grasses[random.Next(Grasses.Count)];
+        (GrassTexture, GrassScale, GrassBrightness) = Grasses[random.Next(Grasses.Count)];
 
         var trees = new List<string>(TreePool);
         var shapes = new string[TreeShapesPerPlanet];
@@ -178,13 +178,13 @@ public sealed partial class AlienPalette : IGlobePalette
     public float PlantDensity { get; }
 
     /// <summary>Colour of shallow water.</summary>
-    public Color ShallowWater => Color.FromHsv(waterHue / 360f, waterSaturation * 0.75f, 0.62f).WithAlpha(0.45f);
+    public Color ShallowWater => Color.FromHsv(WaterHue / 360f, WaterSaturation * 0.75f, 0.62f).WithAlpha(0.45f);
 
     /// <summary>Colour of deep water.</summary>
-    public Color DeepWater => Color.FromHsv(waterHue / 360f, waterSaturation, 0.3f).WithAlpha(0.92f);
+    public Color DeepWater => Color.FromHsv(WaterHue / 360f, WaterSaturation, 0.3f).WithAlpha(0.92f);
 
     /// <summary>Colour of the foam along shores.</summary>
-    public Color Foam => Color.FromHsv(waterHue / 360f, 0.1f, 1f).WithAlpha(0.85f);
+    public Color Foam => Color.FromHsv(WaterHue / 360f, 0.1f, 1f).WithAlpha(0.85f);
 
     /// <summary>True for the three grass terrains.</summary>
     public static bool IsGrass(string? terrainId) => terrainId is "grass" or "grass_tall" or "grass_low";
@@ -203,8 +203,8 @@ public sealed partial class AlienPalette : IGlobePalette
     /// <summary>Turns the water acid green, whatever the seed gave.</summary>
     public void MakeAcid()
     {
-        waterHue = 82f;
-        waterSaturation = 0.9f;
+        WaterHue = 82f;
+        WaterSaturation = 0.9f;
     }
 
     /// <summary>An angle in degrees brought into 0..360.</summary>

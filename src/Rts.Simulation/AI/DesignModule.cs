@@ -16,12 +16,35 @@ internal sealed class DesignModule
 {
     private readonly OpponentAi ai;
 
-    internal int weaponRotation;
-    internal readonly Dictionary<string, int> familyFor = new(StringComparer.Ordinal);
-    internal readonly List<string> favoured = new();
-    internal readonly SortedSet<int> seenEnemyArmy = new();
+    // The weapon cycle's place, the family kept for each weapon, the weapons favoured against the enemy army and
+    // the enemy army units seen. Only this module changes them.
+    private int weaponRotation;
+    private readonly Dictionary<string, int> familyFor = new(StringComparer.Ordinal);
+    private readonly List<string> favoured = new();
+    private readonly SortedSet<int> seenEnemyArmy = new();
 
     internal DesignModule(OpponentAi ai) => this.ai = ai;
+
+    /// <summary>How far the weapon cycle has turned.</summary>
+    internal int WeaponRotation => weaponRotation;
+
+    /// <summary>The design family kept for each weapon.</summary>
+    internal IReadOnlyDictionary<string, int> FamilyFor => familyFor;
+
+    /// <summary>The enemy army units seen, in ascending id.</summary>
+    internal IReadOnlyCollection<int> SeenEnemyArmy => seenEnemyArmy;
+
+    /// <summary>Test set-up: the weapon cycle's place.</summary>
+    internal void SetWeaponRotation(int rotation) => weaponRotation = rotation;
+
+    /// <summary>Test set-up: the design family kept for a weapon.</summary>
+    internal void SetFamily(string weaponId, int family) => familyFor[weaponId] = family;
+
+    /// <summary>Test set-up: a weapon favoured against the enemy army.</summary>
+    internal void AddFavoured(string weaponId) => favoured.Add(weaponId);
+
+    /// <summary>Test set-up: an enemy army unit has been seen.</summary>
+    internal void AddSeenEnemy(int id) => seenEnemyArmy.Add(id);
 
     /// <summary>Moves the weapon cycle on by one, after an army unit of the current weapon is queued.</summary>
     internal void AdvanceWeaponCycle() => weaponRotation++;
@@ -96,15 +119,15 @@ internal sealed class DesignModule
     {
         if (!ai.Adapts)
             return;
-        ai.scratchIds.Clear();
+        ai.ScratchIds.Clear();
         foreach (int id in seenEnemyArmy)
         {
             if (!sim.Entities.TryGet(id, out Entity? e) || e.IsDestroyed)
-                ai.scratchIds.Add(id);
+                ai.ScratchIds.Add(id);
         }
 
-        for (int i = 0; i < ai.scratchIds.Count; i++)
-            seenEnemyArmy.Remove(ai.scratchIds[i]);
+        for (int i = 0; i < ai.ScratchIds.Count; i++)
+            seenEnemyArmy.Remove(ai.ScratchIds[i]);
         foreach (Entity e in v.VisibleEnemies)
         {
             if (e is Unit { IsArmed: true })

@@ -27,11 +27,33 @@ internal sealed class MinerModule
     private readonly OpponentAi ai;
 
     // The miner out exploring for rocks (0 for none), where each miner was last seen, and where miners were lost.
-    internal int explorerId;
-    internal readonly SortedDictionary<int, WorldPos> minersSeen = new();
-    internal readonly List<(WorldPos At, int Tick)> minerLosses = new();
+    // Only this module changes them.
+    private int explorerId;
+    private readonly SortedDictionary<int, WorldPos> minersSeen = new();
+    private readonly List<(WorldPos At, int Tick)> minerLosses = new();
 
     internal MinerModule(OpponentAi ai) => this.ai = ai;
+
+    /// <summary>The miner out exploring for rocks; 0 for none.</summary>
+    internal int ExplorerId => explorerId;
+
+    /// <summary>Where each miner was last seen, by id.</summary>
+    internal IReadOnlyDictionary<int, WorldPos> MinersSeen => minersSeen;
+
+    /// <summary>Where miners were lost and when, oldest first.</summary>
+    internal IReadOnlyList<(WorldPos At, int Tick)> MinerLosses => minerLosses;
+
+    /// <summary>Test set-up: the miner out exploring.</summary>
+    internal void SetExplorer(int id) => explorerId = id;
+
+    /// <summary>Test set-up: where a miner was last seen.</summary>
+    internal void SetMinerSeen(int id, WorldPos at) => minersSeen[id] = at;
+
+    /// <summary>Test set-up: a miner was lost at the place and tick.</summary>
+    internal void AddMinerLoss(WorldPos at, int tick) => minerLosses.Add((at, tick));
+
+    /// <summary>Test set-up: the remembered loss happened at another tick.</summary>
+    internal void SetMinerLossTick(int index, int tick) => minerLosses[index] = (minerLosses[index].At, tick);
 
     /// <summary>Adds the explorer, the miners' last places and the places miners were lost to the state hash.</summary>
     internal void AddToHash(ref StateHasher hasher)
@@ -172,9 +194,9 @@ internal sealed class MinerModule
         long fromHome = at.DistanceSquaredTo(home);
         if (fromHome > reach * reach)
             return false;
-        for (int i = 0; i < ai.enemyBases.Count; i++)
+        for (int i = 0; i < ai.EnemyBases.Count; i++)
         {
-            if (ai.enemyBases[i].Center.DistanceSquaredTo(at) <= fromHome)
+            if (ai.EnemyBases[i].Center.DistanceSquaredTo(at) <= fromHome)
                 return false;
         }
 
@@ -192,13 +214,13 @@ internal sealed class MinerModule
     // loss at home is a raid, not a guarded rock), then where every miner works now.
     private void CountMinerLosses(GameSimulation sim, View v)
     {
-        ai.scratchIds.Clear();
+        ai.ScratchIds.Clear();
         foreach (KeyValuePair<int, WorldPos> seen in minersSeen)
         {
             if (sim.Entities.TryGet(seen.Key, out Entity? e) && !e.IsDestroyed)
                 continue;
-            ai.scratchIds.Add(seen.Key);
-            long defended = (long)OpponentAi.DefendRadiusTiles * 256;
+            ai.ScratchIds.Add(seen.Key);
+            long defended = (long)ArmyModule.DefendRadiusTiles * 256;
             if (seen.Value.DistanceSquaredTo(v.Base) <= defended * defended)
                 continue;
             if (minerLosses.Count >= MaxMinerLosses)
@@ -206,8 +228,8 @@ internal sealed class MinerModule
             minerLosses.Add((seen.Value, sim.CurrentTick));
         }
 
-        for (int i = 0; i < ai.scratchIds.Count; i++)
-            minersSeen.Remove(ai.scratchIds[i]);
+        for (int i = 0; i < ai.ScratchIds.Count; i++)
+            minersSeen.Remove(ai.ScratchIds[i]);
         for (int i = 0; i < v.Miners.Count; i++)
             minersSeen[v.Miners[i].Id] = WorkPlace(sim, v.Miners[i]);
         if (explorerId != 0 && !minersSeen.ContainsKey(explorerId))
@@ -239,7 +261,7 @@ internal sealed class MinerModule
             return;
         // The explorer counts while it is on its way, or was sent in this think and has not set out yet.
         if (explorerId != 0 && explorerId != miner.Id && sim.Entities.TryGet(explorerId, out Entity? e) &&
-            e is Unit other && (ai.orderedThisThink.Contains(explorerId) || Exploring(other)))
+            e is Unit other && (ai.OrderedThisThink(explorerId) || Exploring(other)))
         {
             return;
         }
@@ -253,7 +275,7 @@ internal sealed class MinerModule
         }
 
         ai.Issue(sim, new MoveUnitsCommand { UnitIds = [miner.Id], Target = tile.Center });
-        ai.orderedThisThink.Add(miner.Id);
+        ai.MarkOrdered(miner.Id);
         explorerId = miner.Id;
     }
 
@@ -308,7 +330,7 @@ internal sealed class MinerModule
             if (miner.Id == explorerId)
                 explorerId = 0;
             ai.Issue(sim, new MineCommand { UnitIds = [miner.Id], TargetId = rock.Id });
-            ai.NoteDepotSpot(sim, v, miner, rock);
+            ai.BuildOrder.NoteDepotSpot(sim, v, miner, rock);
         }
     }
 

@@ -70,15 +70,15 @@ public sealed partial class OpponentAi
     // A remembered structure that has been destroyed, in sight or not, is forgotten.
     private void ForgetGoneStructures(GameSimulation sim)
     {
-        scratchIds.Clear();
+        ScratchIds.Clear();
         foreach (int id in seenStructures)
         {
             if (!sim.Entities.TryGet(id, out _))
-                scratchIds.Add(id);
+                ScratchIds.Add(id);
         }
 
-        for (int i = 0; i < scratchIds.Count; i++)
-            seenStructures.Remove(scratchIds[i]);
+        for (int i = 0; i < ScratchIds.Count; i++)
+            seenStructures.Remove(ScratchIds[i]);
     }
 
     // Only players are perceived; their structures are remembered once seen, their units only while in sight.

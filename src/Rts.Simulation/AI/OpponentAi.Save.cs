@@ -17,35 +17,21 @@ public sealed partial class OpponentAi
             Difficulty = Difficulty,
             EnemyStarts = new List<TileCoord>(enemyBases),
             SeenStructures = new List<int>(seenStructures),
-            WaveLaunchStrength = waveLaunchStrength,
-            RegroupUntilTick = regroupUntilTick,
-            WaveBonus = waveBonus,
-            Retreats = Retreats,
-            NextWaveTick = nextWaveTick,
-            Wave = new List<int>(wave),
-            Attacking = attacking,
-            HasGather = hasGather,
-            AllIn = allIn,
-            Repairing = new List<int>(repairing),
             Personality = Personality,
-            Rally = rally,
             Status = Status,
-            ArmyPeak = armyPeak,
-            ArmyPeakTick = armyPeakTick,
-            HasDepotSpot = hasDepotSpot,
-            DepotSpot = depotSpot,
-            SearchIndex = searchIndex,
             Flanks = Flanks,
             RetreatsDamaged = RetreatsDamaged,
             Patrols = Patrols,
             Harasses = Harasses,
             Adapts = Adapts,
-            Flankers = new List<int>(flankers),
-            PulledBack = new List<int>(pulledBack),
         };
+        Army.Capture(save);
+        Repairs.Capture(save);
+        BuildOrder.Capture(save);
         Scouting.Capture(save);
         Designs.Capture(save);
         PatrolsAndRaids.Capture(save);
+        Targeting.Capture(save);
         Miners.Capture(save);
         Placement.Capture(save);
         return save;
@@ -65,24 +51,11 @@ public sealed partial class OpponentAi
         ai.SetPersonality(save.Personality);
         ai.enemyBases.AddRange(save.EnemyStarts ?? []);
         AddAll(ai.seenStructures, save.SeenStructures);
-        ai.waveLaunchStrength = save.WaveLaunchStrength;
-        ai.regroupUntilTick = save.RegroupUntilTick;
-        ai.waveBonus = save.WaveBonus;
-        ai.Retreats = save.Retreats;
-        ai.nextWaveTick = save.NextWaveTick;
-        ai.wave.AddRange(save.Wave ?? []);
-        ai.attacking = save.Attacking;
-        ai.hasGather = save.HasGather;
-        ai.allIn = save.AllIn;
-        AddAll(ai.repairing, save.Repairing);
-        ai.rally = save.Rally;
+        ai.Army.Restore(save);
+        ai.Repairs.Restore(save);
         ai.Status = save.Status ?? string.Empty;
-        ai.armyPeak = save.ArmyPeak;
-        ai.armyPeakTick = save.ArmyPeakTick;
         ai.Placement.Restore(save);
-        ai.hasDepotSpot = save.HasDepotSpot;
-        ai.depotSpot = save.DepotSpot;
-        ai.searchIndex = save.SearchIndex;
+        ai.BuildOrder.Restore(save);
         ai.Flanks = save.Flanks;
         ai.RetreatsDamaged = save.RetreatsDamaged;
         ai.Patrols = save.Patrols;
@@ -91,8 +64,7 @@ public sealed partial class OpponentAi
         ai.Scouting.Restore(save);
         ai.Designs.Restore(save);
         ai.PatrolsAndRaids.Restore(save);
-        AddAll(ai.flankers, save.Flankers);
-        AddAll(ai.pulledBack, save.PulledBack);
+        ai.Targeting.Restore(save);
         ai.Miners.Restore(save);
 
         return ai;

@@ -12,44 +12,22 @@ namespace Rts.Simulation.AI;
 /// </summary>
 public sealed partial class OpponentAi
 {
-    /// <summary>Subunits from the base to the army's gathering point: 5 tiles towards the map's centre.</summary>
-    public const int RallyDistanceSubunits = 1280;
-
     /// <summary>Ticks between two thinks of players of the same difficulty are staggered by this much per player id.</summary>
     public const int PlayerStaggerTicks = 3;
 
-    // The settings and the memory the commander itself still keeps, in the order it is hashed. The phases that
-    // are modules keep their own memory and add it to the hash and the save at its place among these.
-    internal int thinkInterval;
-    internal int waveSize;
-    internal int maxBuilders;
-    internal int maxMiners;
-    internal int maxLabs;
-    internal int maxTowers;
-    internal readonly List<TileCoord> enemyBases = new();
-    internal readonly SortedSet<int> seenStructures = new();
-    internal readonly List<int> wave = new();
-    internal bool attacking;
-    internal bool allIn;
-    internal readonly SortedSet<int> repairing = new();
-    internal WorldPos rally;
-    internal bool hasGather;
-    internal int armyPeak;
-    internal int armyPeakTick;
-    internal int nextWaveTick;
-    internal int waveLaunchStrength;
-    internal int regroupUntilTick;
-    internal int waveBonus;
-    internal readonly SortedSet<int> flankers = new();
-    internal readonly SortedSet<int> pulledBack = new();
-    internal readonly HashSet<int> orderedThisThink = new();
-    internal bool hasDepotSpot;
-    internal WorldPos depotSpot;
-    internal int searchIndex;
+    // The memory the commander itself still keeps: the enemy bases found and the enemy buildings seen. The phases
+    // that are modules keep their own memory and add it to the hash and the save at its place among these.
+    private readonly List<TileCoord> enemyBases = new();
+    private readonly SortedSet<int> seenStructures = new();
+
+    // The units ordered in the current think; cleared at the start of every think.
+    private readonly HashSet<int> orderedThisThink = new();
 
     // The picture of the world of the current think; refilled by every look so a think allocates no new lists.
     private readonly View view = new();
-    internal readonly List<int> scratchIds = new();
+
+    // Ids copied out of a set so the set can be changed while they are walked; reused by every phase.
+    internal readonly List<int> ScratchIds = new();
 
     /// <summary>Creates the commander of a player at a difficulty, with the difficulty's settings and an empty memory.</summary>
     public OpponentAi(int player, AiDifficulty difficulty)
@@ -66,6 +44,10 @@ public sealed partial class OpponentAi
         Designs = new DesignModule(this);
         Towers = new TowerModule(this);
         PatrolsAndRaids = new PatrolRaidModule(this);
+        Army = new ArmyModule(this);
+        Targeting = new TargetingModule(this);
+        Repairs = new RepairModule(this);
+        BuildOrder = new BuildOrderModule(this);
         ApplyDifficulty(difficulty);
     }
 
@@ -96,8 +78,44 @@ public sealed partial class OpponentAi
     /// <summary>Its miners: which rock each digs, the ground they explore for more, and where miners were lost.</summary>
     internal MinerModule Miners { get; }
 
+    /// <summary>Its army: defence of the base, the gathering point and the attack waves.</summary>
+    internal ArmyModule Army { get; }
+
+    /// <summary>Where its waves go and what they shoot, and the sweep that searches an unknown map.</summary>
+    internal TargetingModule Targeting { get; }
+
+    /// <summary>Its damaged units sent to be mended and its repair units.</summary>
+    internal RepairModule Repairs { get; }
+
+    /// <summary>Its build order: what its builders put up, the command post's upgrades and the far depot's place.</summary>
+    internal BuildOrderModule BuildOrder { get; }
+
     /// <summary>Its factories and headquarters: the workers and army it queues, and what it holds back or salvages for a miner.</summary>
     internal ProductionModule Production { get; }
+
+    /// <summary>Ticks between two thinks.</summary>
+    internal int ThinkInterval { get; private set; }
+
+    /// <summary>Units in a full attack wave.</summary>
+    internal int WaveSize { get; private set; }
+
+    /// <summary>Builders it keeps at most.</summary>
+    internal int MaxBuilders { get; private set; }
+
+    /// <summary>Miners it keeps at most.</summary>
+    internal int MaxMiners { get; private set; }
+
+    /// <summary>Research labs it builds at most.</summary>
+    internal int MaxLabs { get; private set; }
+
+    /// <summary>Towers of its ring.</summary>
+    internal int MaxTowers { get; private set; }
+
+    /// <summary>The enemy command posts it has found, in the order found.</summary>
+    internal IReadOnlyList<TileCoord> EnemyBases => enemyBases;
+
+    /// <summary>The enemy buildings it has seen and still believes stand, in ascending id.</summary>
+    internal IReadOnlyCollection<int> SeenStructures => seenStructures;
 
     /// <summary>Its play style; balanced until set-up gives it one.</summary>
     public AiPersonality Personality { get; private set; }
@@ -109,7 +127,17 @@ public sealed partial class OpponentAi
     public int WaveGapTicks { get; private set; }
 
     /// <summary>How often an attack wave has fallen back.</summary>
-    public int Retreats { get; internal set; }
+    public int Retreats => Army.Retreats;
+
+    /// <summary>An attack wave is out.</summary>
+    public bool Attacking => Army.Attacking;
+
+    /// <summary>The army is regrouping after a retreat: no wave leaves and none is reinforced.</summary>
+    public bool Regrouping(GameSimulation sim)
+    {
+        ArgumentNullException.ThrowIfNull(sim);
+        return Army.Regrouping(sim);
+    }
 
     /// <summary>The veteran behaviour of changing weapons to beat what the enemy fields.</summary>
     public bool Adapts { get; set; }
@@ -150,25 +178,34 @@ public sealed partial class OpponentAi
         switch (personality)
         {
             case AiPersonality.Rusher:
-                waveSize = Math.Max(3, waveSize / 2);
-                maxLabs = 1;
-                maxTowers = 0;
+                WaveSize = Math.Max(3, WaveSize / 2);
+                MaxLabs = 1;
+                MaxTowers = 0;
                 break;
             case AiPersonality.Turtle:
-                waveSize = waveSize * 3 / 2;
-                maxTowers = 6;
+                WaveSize = WaveSize * 3 / 2;
+                MaxTowers = 6;
                 break;
             case AiPersonality.HoverRaider:
-                waveSize = Math.Max(3, waveSize * 2 / 3);
-                maxTowers = 1;
+                WaveSize = Math.Max(3, WaveSize * 2 / 3);
+                MaxTowers = 1;
                 break;
         }
     }
 
+    /// <summary>Test set-up: an enemy command post found at the tile.</summary>
+    internal void AddEnemyBase(TileCoord origin) => enemyBases.Add(origin);
+
+    /// <summary>Test set-up: the enemy building has been seen.</summary>
+    internal void RememberStructure(int id) => seenStructures.Add(id);
+
+    /// <summary>Test set-up: the size of a full attack wave.</summary>
+    internal void SetWaveSize(int size) => WaveSize = size;
+
     /// <summary>No attack wave and no raid starts before the tick; never brings either earlier.</summary>
     public void HoldFirstAttackUntil(int tick)
     {
-        nextWaveTick = Math.Max(nextWaveTick, tick);
+        Army.HoldWavesUntil(tick);
         PatrolsAndRaids.HoldRaidsUntil(tick);
     }
 
@@ -181,7 +218,7 @@ public sealed partial class OpponentAi
         // A commander added for a player id the match does not have has nobody to play for.
         if (Player < 0 || Player >= sim.PlayerCount || !sim.Players[Player].IsInGame)
             return;
-        if ((sim.CurrentTick + Player * PlayerStaggerTicks) % thinkInterval != 0)
+        if ((sim.CurrentTick + Player * PlayerStaggerTicks) % ThinkInterval != 0)
             return;
         Think(sim);
     }
@@ -254,13 +291,13 @@ public sealed partial class OpponentAi
         hasher.Add(Player);
         hasher.Add((int)Difficulty);
         hasher.Add(Status);
-        hasher.Add(thinkInterval);
-        hasher.Add(waveSize);
-        hasher.Add(maxBuilders);
-        hasher.Add(maxMiners);
-        hasher.Add(maxLabs);
+        hasher.Add(ThinkInterval);
+        hasher.Add(WaveSize);
+        hasher.Add(MaxBuilders);
+        hasher.Add(MaxMiners);
+        hasher.Add(MaxLabs);
         hasher.Add((int)Personality);
-        hasher.Add(maxTowers);
+        hasher.Add(MaxTowers);
         hasher.Add(enemyBases.Count);
         foreach (TileCoord t in enemyBases)
         {
@@ -270,24 +307,12 @@ public sealed partial class OpponentAi
 
         AddSet(ref hasher, seenStructures);
         Scouting.AddEnemyScoutToHash(ref hasher);
-        hasher.Add(wave.Count);
-        foreach (int id in wave)
-            hasher.Add(id);
-        hasher.Add(attacking);
-        hasher.Add(allIn);
-        AddSet(ref hasher, repairing);
+        Army.AddWaveToHash(ref hasher);
+        Repairs.AddToHash(ref hasher);
         Designs.AddCycleToHash(ref hasher);
-        hasher.Add(rally.X);
-        hasher.Add(rally.Y);
-        hasher.Add(hasGather);
-        hasher.Add(armyPeak);
-        hasher.Add(armyPeakTick);
+        Army.AddGatherToHash(ref hasher);
         hasher.Add(WaveGapTicks);
-        hasher.Add(nextWaveTick);
-        hasher.Add(waveLaunchStrength);
-        hasher.Add(regroupUntilTick);
-        hasher.Add(waveBonus);
-        hasher.Add(Retreats);
+        Army.AddTimingToHash(ref hasher);
         hasher.Add(Flanks);
         hasher.Add(RetreatsDamaged);
         hasher.Add(Patrols);
@@ -297,30 +322,27 @@ public sealed partial class OpponentAi
         Designs.AddSeenToHash(ref hasher);
         // The favoured weapons are chosen afresh by every design choice before anything reads them, so they are
         // neither saved nor hashed: a continued mission hashes as the one it was saved from.
-        AddSet(ref hasher, flankers);
-        AddSet(ref hasher, pulledBack);
+        Targeting.AddPullsToHash(ref hasher);
         // The units ordered in a think are cleared at the start of the next one, so they never outlive a tick.
         PatrolsAndRaids.AddPoolStrikeToHash(ref hasher);
         Scouting.AddGoldScoutToHash(ref hasher);
         Placement.AddToHash(ref hasher);
-        hasher.Add(hasDepotSpot);
-        hasher.Add(depotSpot.X);
-        hasher.Add(depotSpot.Y);
+        BuildOrder.AddToHash(ref hasher);
         // The last mine-guard order only limits orders within its own tick and is not saved either.
-        hasher.Add(searchIndex);
+        Targeting.AddSearchToHash(ref hasher);
         Miners.AddToHash(ref hasher);
     }
 
     /// <summary>One decision pass: look, then every phase in its fixed order.</summary>
     internal void Think(GameSimulation sim)
     {
-        orderedThisThink.Clear();
+        ClearOrderedThisThink();
         View v = Look(sim);
         // A player left with only miners, transports or repair units has nothing to command.
         if (v.Structures.Count == 0 && v.Builders.Count == 0 && v.Army.Count == 0)
             return;
-        if (!hasGather)
-            SetRally(sim, v);
+        if (!Army.HasGather)
+            Army.SetRally(sim, v);
 
         Production.HoldBackForMiner(sim, v);
         Miners.UseMiners(sim, v);
@@ -330,17 +352,17 @@ public sealed partial class OpponentAi
         PatrolsAndRaids.Patrol(sim, v);
         PatrolsAndRaids.Harass(sim, v);
         PatrolsAndRaids.ClearThreatPools(sim, v);
-        UpgradeCommandPost(sim, v);
+        BuildOrder.UpgradeCommandPost(sim, v);
         Towers.UpgradeTowers(sim, v);
         Towers.ArmMines(sim, v);
         Production.SalvageForMiner(sim, v);
-        UseBuilders(sim, v);
+        BuildOrder.UseBuilders(sim, v);
         Production.Produce(sim, v);
         Research.Research(sim, v);
         Research.Refit(sim, v);
-        RepairArmy(sim, v);
-        UseRepairUnits(sim, v);
-        CommandArmy(sim, v);
+        Repairs.RepairArmy(sim, v);
+        Repairs.UseRepairUnits(sim, v);
+        Army.CommandArmy(sim, v);
     }
 
     internal static void AddSet(ref StateHasher hasher, SortedSet<int> set)
@@ -350,26 +372,15 @@ public sealed partial class OpponentAi
             hasher.Add(id);
     }
 
-    // The army gathers 5 tiles from the base towards the map's centre; the point is fixed for the commander's life.
-    private void SetRally(GameSimulation sim, View v)
-    {
-        var centre = new WorldPos(sim.Map.WorldWidth / 2, sim.Map.WorldHeight / 2);
-        long d = Math.Max(1, v.Base.DistanceTo(centre));
-        int dx = unchecked((centre.X - v.Base.X) * RallyDistanceSubunits);
-        int dy = unchecked((centre.Y - v.Base.Y) * RallyDistanceSubunits);
-        rally = new WorldPos(v.Base.X + (int)(dx / d), v.Base.Y + (int)(dy / d));
-        hasGather = true;
-    }
-
     private void ApplyDifficulty(AiDifficulty difficulty)
     {
-        (thinkInterval, waveSize, maxBuilders, maxMiners, maxLabs, int gap) = difficulty switch
+        (ThinkInterval, WaveSize, MaxBuilders, MaxMiners, MaxLabs, int gap) = difficulty switch
         {
             AiDifficulty.Easy => (30, 10, 2, 2, 1, 3000),
             AiDifficulty.Normal => (15, 7, 3, 3, 2, 2400),
             _ => (8, 8, 3, 4, 3, 1800),
         };
         WaveGapTicks = gap;
-        maxTowers = 2;
+        MaxTowers = 2;
     }
 }

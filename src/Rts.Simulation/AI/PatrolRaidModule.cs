@@ -65,15 +65,15 @@ internal sealed class PatrolRaidModule
     private readonly OpponentAi ai;
 
     // Who is out on a mission and when the next one may start, in the order they are hashed. Only this module
-    // changes them; they are visible to the assembly so tests can set up a mission in progress.
-    internal int patrolId;
-    internal int patrolIndex;
-    internal int nextPatrolTick;
-    internal readonly SortedSet<int> harass = new();
-    internal int harassTargetId;
-    internal int nextHarassTick;
-    internal readonly SortedSet<int> poolStrike = new();
-    internal int poolTargetId;
+    // changes them.
+    private int patrolId;
+    private int patrolIndex;
+    private int nextPatrolTick;
+    private readonly SortedSet<int> harass = new();
+    private int harassTargetId;
+    private int nextHarassTick;
+    private readonly SortedSet<int> poolStrike = new();
+    private int poolTargetId;
 
     private readonly List<Unit> raiderScratch = new();
     private readonly List<Entity> raidTargetScratch = new();
@@ -81,6 +81,53 @@ internal sealed class PatrolRaidModule
     private readonly List<Entity> localScratch = new();
 
     internal PatrolRaidModule(OpponentAi ai) => this.ai = ai;
+
+    /// <summary>The patrol unit; 0 while none is out.</summary>
+    internal int PatrolId => patrolId;
+
+    /// <summary>The point of the sweep the patrol goes to next.</summary>
+    internal int PatrolIndex => patrolIndex;
+
+    /// <summary>No patrol unit is chosen before this tick.</summary>
+    internal int NextPatrolTick => nextPatrolTick;
+
+    /// <summary>The units of the raid that is out, in ascending id.</summary>
+    internal IReadOnlyCollection<int> Raiders => harass;
+
+    /// <summary>What the raid that is out goes for; 0 for nothing.</summary>
+    internal int HarassTargetId => harassTargetId;
+
+    /// <summary>No raid starts before this tick.</summary>
+    internal int NextHarassTick => nextHarassTick;
+
+    /// <summary>The units of the strike on a slime pool, in ascending id.</summary>
+    internal IReadOnlyCollection<int> PoolStrike => poolStrike;
+
+    /// <summary>The slime pool struck at; 0 for none.</summary>
+    internal int PoolTargetId => poolTargetId;
+
+    /// <summary>Test set-up: the patrol unit out, and where the sweep and the rest stand; what is left out stays.</summary>
+    internal void SetPatrol(int unitId, int? index = null, int? nextTick = null)
+    {
+        patrolId = unitId;
+        patrolIndex = index ?? patrolIndex;
+        nextPatrolTick = nextTick ?? nextPatrolTick;
+    }
+
+    /// <summary>Test set-up: raiders out, against the target and with the next raid's tick when given.</summary>
+    internal void SetRaid(IEnumerable<int> raiders, int? targetId = null, int? nextTick = null)
+    {
+        harass.UnionWith(raiders);
+        harassTargetId = targetId ?? harassTargetId;
+        nextHarassTick = nextTick ?? nextHarassTick;
+    }
+
+    /// <summary>Test set-up: a strike out against the slime pool.</summary>
+    internal void SetPoolStrike(IEnumerable<int> units, int targetId)
+    {
+        poolStrike.UnionWith(units);
+        poolTargetId = targetId;
+    }
 
     /// <summary>The unit is away on a side mission: the patrol or the harassing raid.</summary>
     internal bool OnMission(Unit unit) => (patrolId != 0 && unit.Id == patrolId) || harass.Contains(unit.Id);
@@ -146,21 +193,21 @@ internal sealed class PatrolRaidModule
         int now = sim.CurrentTick;
         if (patrolId != 0)
         {
-            if (!sim.Entities.TryGet(patrolId, out Entity? e) || e is not Unit u || ai.repairing.Contains(u.Id) ||
-                OpponentAi.IsRefitting(u) || ai.wave.Contains(u.Id))
+            if (!sim.Entities.TryGet(patrolId, out Entity? e) || e is not Unit u || ai.Repairs.IsRepairing(u.Id) ||
+                OpponentAi.IsRefitting(u) || ai.Army.InWave(u.Id))
             {
                 EndPatrol(now);
             }
             else if (u.Health * 100L < (long)u.MaxHealth * PatrolHomeAtPercent)
             {
-                ai.Issue(sim, new MoveUnitsCommand { UnitIds = [u.Id], Target = ai.rally });
-                ai.orderedThisThink.Add(u.Id);
+                ai.Issue(sim, new MoveUnitsCommand { UnitIds = [u.Id], Target = ai.Army.Rally });
+                ai.MarkOrdered(u.Id);
                 EndPatrol(now);
             }
             else if (u.OrderQueue.Count == 0)
             {
                 ai.Issue(sim, new MoveUnitsCommand { UnitIds = [u.Id], Target = NextPatrolPoint(sim, v) });
-                ai.orderedThisThink.Add(u.Id);
+                ai.MarkOrdered(u.Id);
             }
 
             return;
@@ -168,7 +215,7 @@ internal sealed class PatrolRaidModule
 
         if (now < nextPatrolTick)
             return;
-        List<Unit> free = ai.freeScratch;
+        List<Unit> free = ai.FreeScratch;
         ai.FreeAtHome(v, free);
         if (free.Count < 3)
             return;
@@ -181,7 +228,7 @@ internal sealed class PatrolRaidModule
 
         patrolId = fastest!.Id;
         ai.Issue(sim, new MoveUnitsCommand { UnitIds = [patrolId], Target = NextPatrolPoint(sim, v) });
-        ai.orderedThisThink.Add(patrolId);
+        ai.MarkOrdered(patrolId);
     }
 
     /// <summary>
@@ -190,11 +237,11 @@ internal sealed class PatrolRaidModule
     /// </summary>
     internal WorldPos NextPatrolPoint(GameSimulation sim, View v)
     {
-        int cols = (sim.Map.Width - 4) / OpponentAi.SearchSpacingTiles + 1;
-        int tries = Math.Max(1, cols * ((sim.Map.Height - 4) / OpponentAi.SearchSpacingTiles) + cols);
+        int cols = (sim.Map.Width - 4) / TargetingModule.SearchSpacingTiles + 1;
+        int tries = Math.Max(1, cols * ((sim.Map.Height - 4) / TargetingModule.SearchSpacingTiles) + cols);
         for (int i = 0; i < tries; i++)
         {
-            WorldPos p = OpponentAi.SearchPoint(sim, patrolIndex);
+            WorldPos p = TargetingModule.SearchPoint(sim, patrolIndex);
             patrolIndex++;
             if (p.DistanceTo(v.Base) > PatrolClearOfBaseTiles * OpponentAi.Tile &&
                 !sim.Visibility.IsVisible(ai.Player, TileCoord.FromWorld(p)))
@@ -203,7 +250,7 @@ internal sealed class PatrolRaidModule
             }
         }
 
-        WorldPos last = OpponentAi.SearchPoint(sim, patrolIndex);
+        WorldPos last = TargetingModule.SearchPoint(sim, patrolIndex);
         patrolIndex++;
         return last;
     }
@@ -219,11 +266,11 @@ internal sealed class PatrolRaidModule
             return;
         int now = sim.CurrentTick;
         ai.CopyIds(harass);
-        for (int i = 0; i < ai.scratchIds.Count; i++)
+        for (int i = 0; i < ai.ScratchIds.Count; i++)
         {
-            int id = ai.scratchIds[i];
-            if (!sim.Entities.TryGet(id, out Entity? e) || e is not Unit u || ai.repairing.Contains(id) || OpponentAi.IsRefitting(u) ||
-                ai.wave.Contains(id) || poolStrike.Contains(id))
+            int id = ai.ScratchIds[i];
+            if (!sim.Entities.TryGet(id, out Entity? e) || e is not Unit u || ai.Repairs.IsRepairing(id) || OpponentAi.IsRefitting(u) ||
+                ai.Army.InWave(id) || poolStrike.Contains(id))
             {
                 harass.Remove(id);
             }
@@ -285,10 +332,10 @@ internal sealed class PatrolRaidModule
     internal void ClearThreatPools(GameSimulation sim, View v)
     {
         ai.CopyIds(poolStrike);
-        for (int i = 0; i < ai.scratchIds.Count; i++)
+        for (int i = 0; i < ai.ScratchIds.Count; i++)
         {
-            int id = ai.scratchIds[i];
-            if (!sim.Entities.TryGet(id, out _) || ai.repairing.Contains(id))
+            int id = ai.ScratchIds[i];
+            if (!sim.Entities.TryGet(id, out _) || ai.Repairs.IsRepairing(id))
                 poolStrike.Remove(id);
         }
 
@@ -302,9 +349,9 @@ internal sealed class PatrolRaidModule
                 {
                     var ids = new int[poolStrike.Count];
                     poolStrike.CopyTo(ids);
-                    ai.Issue(sim, new MoveUnitsCommand { UnitIds = ids, Target = ai.rally });
+                    ai.Issue(sim, new MoveUnitsCommand { UnitIds = ids, Target = ai.Army.Rally });
                     for (int i = 0; i < ids.Length; i++)
-                        ai.orderedThisThink.Add(ids[i]);
+                        ai.MarkOrdered(ids[i]);
                     poolStrike.Clear();
                 }
 
@@ -314,14 +361,14 @@ internal sealed class PatrolRaidModule
             poolTargetId = target.Id;
         }
 
-        int wanted = Math.Max(MinPoolStrike, ai.waveSize / 2);
-        List<Unit> candidates = ai.freeScratch;
+        int wanted = Math.Max(MinPoolStrike, ai.WaveSize / 2);
+        List<Unit> candidates = ai.FreeScratch;
         candidates.Clear();
         for (int i = 0; i < v.Army.Count; i++)
         {
             Unit u = v.Army[i];
-            if (!ai.wave.Contains(u.Id) && !poolStrike.Contains(u.Id) && !ai.repairing.Contains(u.Id) && !OpponentAi.IsRefitting(u) &&
-                !ai.orderedThisThink.Contains(u.Id) && !ai.Scouting.IsScout(u.Id) && !ai.OnMission(u))
+            if (!ai.Army.InWave(u.Id) && !poolStrike.Contains(u.Id) && !ai.Repairs.IsRepairing(u.Id) && !OpponentAi.IsRefitting(u) &&
+                !ai.OrderedThisThink(u.Id) && !ai.Scouting.IsScout(u.Id) && !ai.OnMission(u))
             {
                 candidates.Add(u);
             }
@@ -341,11 +388,11 @@ internal sealed class PatrolRaidModule
         if (poolStrike.Count == 0)
             return;
         Entity aim = BreederNear(sim, target) ?? target;
-        List<Unit> strikers = ai.pickScratch;
+        List<Unit> strikers = ai.PickScratch;
         strikers.Clear();
         foreach (int id in poolStrike)
         {
-            if (!ai.orderedThisThink.Contains(id) && sim.Entities.TryGet(id, out Entity? e) && e is Unit u &&
+            if (!ai.OrderedThisThink(id) && sim.Entities.TryGet(id, out Entity? e) && e is Unit u &&
                 !OpponentAi.IsAttacking(u, aim.Id))
             {
                 strikers.Add(u);
@@ -398,7 +445,7 @@ internal sealed class PatrolRaidModule
     {
         if (now < nextHarassTick)
             return;
-        List<Unit> free = ai.freeScratch;
+        List<Unit> free = ai.FreeScratch;
         ai.FreeAtHome(v, free);
         if (free.Count < HarassMinHome)
             return;
@@ -409,7 +456,7 @@ internal sealed class PatrolRaidModule
             return;
         }
 
-        List<(long Key, Unit Unit)> order = ai.sortScratch;
+        List<(long Key, Unit Unit)> order = ai.SortScratch;
         order.Clear();
         for (int i = 0; i < free.Count; i++)
             order.Add((free[i].Stats.SpeedSubunitsPerTick, free[i]));
@@ -457,11 +504,11 @@ internal sealed class PatrolRaidModule
         if (target != null && !hurt && OpponentAi.Strength(raiders) >= local)
         {
             harassTargetId = target.Id;
-            List<Unit> attackers = ai.pickScratch;
+            List<Unit> attackers = ai.PickScratch;
             attackers.Clear();
             for (int i = 0; i < raiders.Count; i++)
             {
-                if (!ai.orderedThisThink.Contains(raiders[i].Id) && !OpponentAi.IsAttacking(raiders[i], target.Id))
+                if (!ai.OrderedThisThink(raiders[i].Id) && !OpponentAi.IsAttacking(raiders[i], target.Id))
                     attackers.Add(raiders[i]);
             }
 
@@ -474,17 +521,17 @@ internal sealed class PatrolRaidModule
             return;
         }
 
-        List<Unit> home = ai.pickScratch;
+        List<Unit> home = ai.PickScratch;
         home.Clear();
         for (int i = 0; i < raiders.Count; i++)
         {
-            if (!ai.orderedThisThink.Contains(raiders[i].Id))
+            if (!ai.OrderedThisThink(raiders[i].Id))
                 home.Add(raiders[i]);
         }
 
         if (home.Count > 0)
         {
-            ai.Issue(sim, new MoveUnitsCommand { UnitIds = OpponentAi.Ids(home), Target = ai.rally });
+            ai.Issue(sim, new MoveUnitsCommand { UnitIds = OpponentAi.Ids(home), Target = ai.Army.Rally });
             ai.MarkOrdered(home);
         }
 

@@ -39,17 +39,31 @@ internal sealed class PlacementModule
     public const int RoadClaimEpochTicks = 1800;
 
     /// <summary>A deposit further than 24 tiles from the base is not built on; this is that distance squared.</summary>
-    private readonly OpponentAi ai;
-
-    internal readonly Dictionary<TileCoord, int> roadsClaimed = new();
-    internal int roadClaimEpoch;
-
-    internal PlacementModule(OpponentAi ai) => this.ai = ai;
-
     public const long DepositReachSquared = 24L * 256 * (24L * 256);
 
     /// <summary>The wall definition's id.</summary>
     public const string WallId = "wall";
+
+    private readonly OpponentAi ai;
+
+    // The road tiles claimed, by the claim period they were claimed in, and the current period. Only this module
+    // changes them.
+    private readonly Dictionary<TileCoord, int> roadsClaimed = new();
+    private int roadClaimEpoch;
+
+    internal PlacementModule(OpponentAi ai) => this.ai = ai;
+
+    /// <summary>The road tiles claimed, with the claim period each was claimed in.</summary>
+    internal IReadOnlyDictionary<TileCoord, int> RoadsClaimed => roadsClaimed;
+
+    /// <summary>The current claim period.</summary>
+    internal int RoadClaimEpoch => roadClaimEpoch;
+
+    /// <summary>Test set-up: the road tile was claimed in the period given.</summary>
+    internal void ClaimRoad(TileCoord tile, int epoch) => roadsClaimed[tile] = epoch;
+
+    /// <summary>Test set-up: the current claim period.</summary>
+    internal void SetRoadClaimEpoch(int epoch) => roadClaimEpoch = epoch;
 
     /// <summary>The mineral mine definition's id.</summary>
     public const string MineralMineId = "mineral_mine";
@@ -73,10 +87,10 @@ internal sealed class PlacementModule
             return false;
         if (def.MaxPerPlayer > 0 && sim.CountStructures(ai.Player, def) >= def.MaxPerPlayer)
             return false;
-        if (!ai.TryFindSite(sim, def, TileCoord.FromWorld(near), out TileCoord origin))
+        if (!ai.BuildOrder.TryFindSite(sim, def, TileCoord.FromWorld(near), out TileCoord origin))
             return false;
         ai.Issue(sim, NewBuild(builder, def, origin));
-        ai.Plan(def, origin);
+        ai.BuildOrder.Plan(def, origin);
         v.Mineral -= price;
         counter++;
         return true;
@@ -224,7 +238,7 @@ internal sealed class PlacementModule
             // The build command also keeps walls a tile off rocks and deposits; a tile it would refuse is skipped
             // here, or the rival would order the same refused piece at every think and never wall on.
             StructureDef sized = wall.ForSize(size);
-            if (v.Mineral < sized.Cost + 50 || !sim.CanPlaceWithGap(sized, tile, out _) || ai.ClashesWithPlanned(sized, tile))
+            if (v.Mineral < sized.Cost + 50 || !sim.CanPlaceWithGap(sized, tile, out _) || ai.BuildOrder.ClashesWithPlanned(sized, tile))
                 continue;
             ai.Issue(sim, new BuildStructureCommand
             {
@@ -233,7 +247,7 @@ internal sealed class PlacementModule
                 Origin = tile,
                 Size = size,
             });
-            ai.Plan(sized, tile);
+            ai.BuildOrder.Plan(sized, tile);
             v.Mineral -= sized.Cost;
             return true;
         }
@@ -274,7 +288,7 @@ internal sealed class PlacementModule
                 return true;
         }
 
-        return TryPave(sim, v, builder, road, v.Base, ai.rally);
+        return TryPave(sim, v, builder, road, v.Base, ai.Army.Rally);
     }
 
     /// <summary>
@@ -285,8 +299,8 @@ internal sealed class PlacementModule
     {
         ArgumentNullException.ThrowIfNull(sim);
         ArgumentNullException.ThrowIfNull(v);
-        if (ai.enemyBases.Count > 0)
-            return ai.enemyBases;
+        if (ai.EnemyBases.Count > 0)
+            return ai.EnemyBases;
         TileCoord home = TileCoord.FromWorld(v.Base);
         guessBuffer.Clear();
         guessBuffer.Add(new TileCoord(sim.Map.Width - 1 - home.X, sim.Map.Height - 1 - home.Y));

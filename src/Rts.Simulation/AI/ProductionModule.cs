@@ -81,8 +81,8 @@ internal sealed class ProductionModule
             }
         }
 
-        bool wantBuilder = builder != null && queuedBuilders + v.Builders.Count < ai.maxBuilders;
-        bool wantMiner = miner != null && me.IsDesignAvailable(miner.Design) && queuedMiners + v.Miners.Count < ai.maxMiners;
+        bool wantBuilder = builder != null && queuedBuilders + v.Builders.Count < ai.MaxBuilders;
+        bool wantMiner = miner != null && me.IsDesignAvailable(miner.Design) && queuedMiners + v.Miners.Count < ai.MaxMiners;
         bool wantTransport = transport != null && me.IsDesignAvailable(transport.Design) &&
                              queuedTransports + v.Transports < v.Mines;
         bool wantRepair = repair != null && me.IsDesignAvailable(repair.Design) && v.Army.Count >= RepairUnitsFromArmy &&
@@ -92,7 +92,7 @@ internal sealed class ProductionModule
         {
             ProductionQueue queue = factory.Production!;
             if (!queue.HasGatherPoint)
-                ai.Issue(sim, new SetGatherPointCommand { StructureId = factory.Id, Target = ai.rally });
+                ai.Issue(sim, new SetGatherPointCommand { StructureId = factory.Id, Target = ai.Army.Rally });
             if (wantMiner && v.Miners.Count == 0 && queuedMiners == 0 && v.Mineral < StarvingMineral)
                 CancelNewestArmyItem(sim, factory);
             if (queue.Items.Count > 1)
@@ -173,7 +173,7 @@ internal sealed class ProductionModule
             reserve = ArmyReserve;
         else
             reserve = v.Plants == 0 || v.Unfinished.Count > 0 ? ArmyReserve : 0;
-        if (ai.Personality == AiPersonality.Turtle && v.LabCount >= 1 && v.Towers < ai.maxTowers &&
+        if (ai.Personality == AiPersonality.Turtle && v.LabCount >= 1 && v.Towers < ai.MaxTowers &&
             sim.Data.Structures.TryGet(TowerModule.GuardTowerId, out StructureDef? tower) && v.Me.IsAvailable(tower))
         {
             reserve = Math.Max(reserve, ArmyReserve);
@@ -227,12 +227,12 @@ internal sealed class ProductionModule
             }
         }
 
-        Unit? builder = pick == null ? null : ai.FirstFreeBuilder(v, skipOrdered: true);
+        Unit? builder = pick == null ? null : ai.BuildOrder.FirstFreeBuilder(v, skipOrdered: true);
         if (builder == null)
             return;
         ai.Issue(sim, new SetDeconstructCommand { StructureId = pick!.Id, On = true });
         ai.Issue(sim, new ConstructCommand { UnitIds = [builder.Id], TargetId = pick.Id });
-        ai.orderedThisThink.Add(builder.Id);
+        ai.MarkOrdered(builder.Id);
     }
 
     // How much a rival misses a building it takes apart for a miner, least first.

@@ -55,8 +55,8 @@ internal sealed class ResearchModule
                 return;
             ResearchDef chosen = CounterTopic(sim, v, openTopics) ?? openTopics[sim.Random.NextInt(openTopics.Count)];
             if (armyPossible &&
-                ((v.Army.Count < ai.waveSize / 2 && v.Mineral < chosen.Cost + ResearchReserve) ||
-                 (ai.Personality == AiPersonality.Rusher && v.Army.Count < ai.waveSize &&
+                ((v.Army.Count < ai.WaveSize / 2 && v.Mineral < chosen.Cost + ResearchReserve) ||
+                 (ai.Personality == AiPersonality.Rusher && v.Army.Count < ai.WaveSize &&
                   v.Mineral < chosen.Cost + RusherResearchReserve)))
             {
                 return;

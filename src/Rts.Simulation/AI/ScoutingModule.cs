@@ -34,10 +34,23 @@ internal sealed class ScoutingModule
     private readonly OpponentAi ai;
 
     // The unit sent to find the enemy and the one looking for gold; 0 while none is out.
-    internal int enemyScoutId;
-    internal int scoutId;
+    private int enemyScoutId;
+    private int scoutId;
 
     internal ScoutingModule(OpponentAi ai) => this.ai = ai;
+
+    /// <summary>The unit looking for gold; 0 while none is out.</summary>
+    internal int ScoutId => scoutId;
+
+    /// <summary>The unit sent to find the enemy; 0 while none is out.</summary>
+    internal int EnemyScoutId => enemyScoutId;
+
+    /// <summary>Test set-up: the scouts already out; what is left out stays as it is.</summary>
+    internal void SetScouts(int? gold = null, int? enemy = null)
+    {
+        scoutId = gold ?? scoutId;
+        enemyScoutId = enemy ?? enemyScoutId;
+    }
 
     /// <summary>The unit is one of the two scouts.</summary>
     internal bool IsScout(int id) => id == scoutId || id == enemyScoutId;
@@ -70,12 +83,12 @@ internal sealed class ScoutingModule
     {
         if (v.Me.Gold >= OpponentAi.GoldWanted)
             return;
-        List<Unit> free = ai.freeScratch;
+        List<Unit> free = ai.FreeScratch;
         free.Clear();
         for (int i = 0; i < v.Army.Count; i++)
         {
             Unit u = v.Army[i];
-            if (!ai.wave.Contains(u.Id) && !OpponentAi.IsRefitting(u) && !ai.repairing.Contains(u.Id) && !ai.PatrolsAndRaids.InPoolStrike(u.Id) &&
+            if (!ai.Army.InWave(u.Id) && !OpponentAi.IsRefitting(u) && !ai.Repairs.IsRepairing(u.Id) && !ai.PatrolsAndRaids.InPoolStrike(u.Id) &&
                 !ai.OnMission(u))
             {
                 free.Add(u);
@@ -83,7 +96,7 @@ internal sealed class ScoutingModule
         }
 
         // While a wave is out the share of the army nearest the base stays home on guard.
-        if (ai.attacking)
+        if (ai.Army.Attacking)
         {
             ai.SortByDistance(free, v.Base);
             free.RemoveRange(0, Math.Min(free.Count, v.Army.Count * ai.GuardPercent / 100));
@@ -105,7 +118,7 @@ internal sealed class ScoutingModule
         }
 
         int already = 0;
-        List<Unit> attackers = ai.pickScratch;
+        List<Unit> attackers = ai.PickScratch;
         attackers.Clear();
         for (int i = 0; i < free.Count; i++)
         {
@@ -154,7 +167,7 @@ internal sealed class ScoutingModule
                     continue;
                 scoutId = scout.Id;
                 ai.Issue(sim, new MoveUnitsCommand { UnitIds = [scout.Id], Target = tile.Center });
-                ai.orderedThisThink.Add(scout.Id);
+                ai.MarkOrdered(scout.Id);
                 return;
             }
         }
@@ -166,13 +179,13 @@ internal sealed class ScoutingModule
     /// </summary>
     internal void FindEnemy(GameSimulation sim, View v)
     {
-        if (v.KnownEnemyStructures.Count > 0 || ai.attacking || StillOnItsWay(sim, enemyScoutId))
+        if (v.KnownEnemyStructures.Count > 0 || ai.Army.Attacking || StillOnItsWay(sim, enemyScoutId))
             return;
         Unit? pick = null;
         for (int i = 0; i < v.Army.Count; i++)
         {
             Unit u = v.Army[i];
-            if (ai.wave.Contains(u.Id) || u.Id == scoutId || ai.orderedThisThink.Contains(u.Id) || ai.repairing.Contains(u.Id) ||
+            if (ai.Army.InWave(u.Id) || u.Id == scoutId || ai.OrderedThisThink(u.Id) || ai.Repairs.IsRepairing(u.Id) ||
                 ai.PatrolsAndRaids.InPoolStrike(u.Id) || OpponentAi.IsRefitting(u) || ai.OnMission(u) || !OpponentAi.IdleOrMoving(u))
             {
                 continue;
@@ -185,8 +198,8 @@ internal sealed class ScoutingModule
         if (pick == null)
             return;
         enemyScoutId = pick.Id;
-        ai.Issue(sim, new MoveUnitsCommand { UnitIds = [pick.Id], Target = ai.SearchTarget(sim, v, pick.Position) });
-        ai.orderedThisThink.Add(pick.Id);
+        ai.Issue(sim, new MoveUnitsCommand { UnitIds = [pick.Id], Target = ai.Targeting.SearchTarget(sim, v, pick.Position) });
+        ai.MarkOrdered(pick.Id);
     }
 
     // The unit named is alive and still has orders: the trip it was sent on is not over.
@@ -252,11 +265,11 @@ internal sealed class ScoutingModule
     // Moves the four idle free units nearest the rock onto it.
     private void GuardRock(GameSimulation sim, List<Unit> free, Scenery rock)
     {
-        List<Unit> guards = ai.pickScratch;
+        List<Unit> guards = ai.PickScratch;
         guards.Clear();
         for (int i = 0; i < free.Count; i++)
         {
-            if (free[i].OrderQueue.Count == 0 && !ai.orderedThisThink.Contains(free[i].Id))
+            if (free[i].OrderQueue.Count == 0 && !ai.OrderedThisThink(free[i].Id))
                 guards.Add(free[i]);
         }
 

@@ -31,7 +31,7 @@ internal sealed partial class TowerModule
     /// </summary>
     internal void UpgradeTowers(GameSimulation sim, View v)
     {
-        if (v.Army.Count < ai.waveSize / 2)
+        if (v.Army.Count < ai.WaveSize / 2)
         {
             LoadTowerAmmo(sim, v);
             return;
@@ -106,7 +106,7 @@ internal sealed partial class TowerModule
     /// </summary>
     internal void ArmMines(GameSimulation sim, View v)
     {
-        if (v.Army.Count < ai.waveSize / 2 || !MineTurrets.Unlocked(sim.Data, v.Me))
+        if (v.Army.Count < ai.WaveSize / 2 || !MineTurrets.Unlocked(sim.Data, v.Me))
             return;
         turretOrder.Clear();
         foreach (Structure s in v.Structures)

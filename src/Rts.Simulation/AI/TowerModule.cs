@@ -41,15 +41,21 @@ internal sealed partial class TowerModule
     public const int RadarMineTiles = 20;
 
     /// <summary>Turns, in degrees from the line towards the enemy, of the towers of the ring in building order.</summary>
+    public static IReadOnlyList<int> RingTurns { get; } = Array.AsReadOnly([0, 45, -45, 90, -90, 135, -135, 180]);
+
     private readonly OpponentAi ai;
 
     // The tick of the last mine-guard order, so a think orders at most one; it never outlives its tick, so it is
     // neither hashed nor saved.
-    internal int guardOrderedTick = -1;
+    private int guardOrderedTick = -1;
 
     internal TowerModule(OpponentAi ai) => this.ai = ai;
 
-    public static IReadOnlyList<int> RingTurns { get; } = Array.AsReadOnly([0, 45, -45, 90, -90, 135, -135, 180]);
+    /// <summary>The tick of the last mine-guard order; -1 for never.</summary>
+    internal int GuardOrderedTick => guardOrderedTick;
+
+    /// <summary>Test set-up: the tick of the last mine-guard order.</summary>
+    internal void SetGuardOrderedTick(int tick) => guardOrderedTick = tick;
 
     /// <summary>The tower definition's id.</summary>
     public const string GuardTowerId = "guard_tower";
@@ -73,9 +79,9 @@ internal sealed partial class TowerModule
     {
         ArgumentNullException.ThrowIfNull(v);
         PlayerState me = v.Me;
-        if (me.Mineral < HoardMineral || me.PopulationUsed < me.PopulationCap - OpponentAi.PopulationHeadroom)
-            return ai.maxTowers;
-        return ai.maxTowers + (int)Math.Min(MaxHoardTowers, 1 + (me.Mineral - HoardMineral) / HoardPerTower);
+        if (me.Mineral < HoardMineral || me.PopulationUsed < me.PopulationCap - BuildOrderModule.PopulationHeadroom)
+            return ai.MaxTowers;
+        return ai.MaxTowers + (int)Math.Min(MaxHoardTowers, 1 + (me.Mineral - HoardMineral) / HoardPerTower);
     }
 
     /// <summary>
@@ -175,7 +181,7 @@ internal sealed partial class TowerModule
         {
             if (wall.Def.Kind != StructureKind.Wall || !wall.IsComplete || wall.IsDestroyed ||
                 HasTowerWithin(v, wall.Position, spacing * spacing, inclusive: false) ||
-                ai.ClashesWithPlanned(wall.Def, wall.Origin) || !sim.CanPlaceOnWall(tower, wall, out _))
+                ai.BuildOrder.ClashesWithPlanned(wall.Def, wall.Origin) || !sim.CanPlaceOnWall(tower, wall, out _))
             {
                 continue;
             }
@@ -191,7 +197,7 @@ internal sealed partial class TowerModule
         if (best == null)
             return false;
         ai.Issue(sim, PlacementModule.NewBuild(builder, tower, best.Origin));
-        ai.Plan(tower, best.Origin);
+        ai.BuildOrder.Plan(tower, best.Origin);
         v.Mineral -= Math.Max(0, tower.Cost - best.Def.Cost);
         v.Towers++;
         return true;
@@ -228,8 +234,8 @@ internal sealed partial class TowerModule
         var second = new WorldPos(
             IntMath.Clamp((int)(spot.X - dy * gap / len), 256, sim.Map.WorldWidth - 256),
             IntMath.Clamp((int)(spot.Y + dx * gap / len), 256, sim.Map.WorldHeight - 256));
-        if (!ai.TryFindSite(sim, tower, TileCoord.FromWorld(spot), out TileCoord a) ||
-            !ai.TryFindSite(sim, tower, TileCoord.FromWorld(second), out TileCoord b))
+        if (!ai.BuildOrder.TryFindSite(sim, tower, TileCoord.FromWorld(spot), out TileCoord a) ||
+            !ai.BuildOrder.TryFindSite(sim, tower, TileCoord.FromWorld(second), out TileCoord b))
         {
             return false;
         }
@@ -247,10 +253,10 @@ internal sealed partial class TowerModule
             To = b,
         });
         List<TileCoord> between = BuildWalledTowersCommand.Between(tower, a, b);
-        ai.Plan(tower, a);
-        ai.Plan(tower, b);
+        ai.BuildOrder.Plan(tower, a);
+        ai.BuildOrder.Plan(tower, b);
         foreach (TileCoord tile in between)
-            ai.Plan(wall, tile);
+            ai.BuildOrder.Plan(wall, tile);
         v.Towers += 2;
         v.Mineral -= 2 * price + between.Count * wall.Cost;
         return true;
@@ -290,7 +296,7 @@ internal sealed partial class TowerModule
         ArgumentNullException.ThrowIfNull(sim);
         ArgumentNullException.ThrowIfNull(v);
         ArgumentNullException.ThrowIfNull(builder);
-        if (tower == null || ai.maxTowers == 0 || guardOrderedTick == sim.CurrentTick)
+        if (tower == null || ai.MaxTowers == 0 || guardOrderedTick == sim.CurrentTick)
             return false;
         if (v.Me.EnergySupply < v.Me.EnergyDemand + tower.EnergyUse)
             return false;

@@ -42,12 +42,12 @@ public class AlienPaletteTests
             float grassSaturation = Range(0.9f, 1.25f);
 
             var p = new AlienPalette(seed);
-            Assert.Equal(grass, p.grassShift);
-            Assert.Equal(soil, p.soilShift);
-            Assert.Equal(sand, p.sandShift);
-            Assert.Equal(grassSaturation, p.grassSaturation);
+            Assert.Equal(grass, p.GrassShift);
+            Assert.Equal(soil, p.SoilShift);
+            Assert.Equal(sand, p.SandShift);
+            Assert.Equal(grassSaturation, p.GrassSaturation);
             if (!soilPick)
-                Assert.InRange(p.soilShift, -15f, 15f);
+                Assert.InRange(p.SoilShift, -15f, 15f);
             sawPick |= soilPick;
             sawRange |= !soilPick;
         }
@@ -79,10 +79,10 @@ public class AlienPaletteTests
             Assert.True(p.TreeScaleMax <= 1.9f);
             Assert.True(p.TreeScaleMax >= p.TreeScaleMin + 0.15f - 1e-5f || p.TreeScaleMax == 1.9f);
             Assert.InRange(p.PlantDensity, 0.6f, 1.4f);
-            Assert.InRange(p.waterHue, 0f, 360f);
-            Assert.InRange(p.rockHue, 0f, 360f);
-            Assert.InRange(p.cliffHue, 0f, 360f);
-            Assert.Contains(AlienPalette.Grasses, g => g.Texture == p.GrassTexture && g.Scale == p.GrassScale && g.Brightness == p.grassBrightness);
+            Assert.InRange(p.WaterHue, 0f, 360f);
+            Assert.InRange(p.RockHue, 0f, 360f);
+            Assert.InRange(p.CliffHue, 0f, 360f);
+            Assert.Contains(AlienPalette.Grasses, g => g.Texture == p.GrassTexture && g.Scale == p.GrassScale && g.Brightness == p.GrassBrightness);
 
             Assert.Equal(8, p.LeafShades.Count);
             for (int i = 1; i < 8; i++)
@@ -110,8 +110,8 @@ public class AlienPaletteTests
         {
             var p = new AlienPalette(seed);
             p.MakeAcid();
-            Assert.Equal(82f, p.waterHue);
-            Assert.Equal(0.9f, p.waterSaturation);
+            Assert.Equal(82f, p.WaterHue);
+            Assert.Equal(0.9f, p.WaterSaturation);
             Assert.Equal(82f / 360f, p.DeepWater.ToHsv().H, 4);
             Assert.Equal(0.45f, p.ShallowWater.A);
             Assert.Equal(0.92f, p.DeepWater.A);
@@ -132,10 +132,10 @@ public class AlienPaletteTests
         var layer = new TileLayer { Tint = new Color(0.5f, 0.5f, 0.5f, 0.3f), TilesPerRepeat = 4f };
         p.Apply(layer, id);
 
-        float shift = grass ? p.grassShift : id == "sand" ? p.sandShift : p.soilShift;
+        float shift = grass ? p.GrassShift : id == "sand" ? p.SandShift : p.SoilShift;
         Assert.Equal(shift, layer.HueShift);
-        Assert.Equal(grass ? p.grassSaturation : p.soilSaturation, layer.Saturation);
-        float f = grass ? p.grassBrightness * brightness : 1f;
+        Assert.Equal(grass ? p.GrassSaturation : p.SoilSaturation, layer.Saturation);
+        float f = grass ? p.GrassBrightness * brightness : 1f;
         Assert.Equal(0.5f * f, layer.Tint.R, 5);
         Assert.Equal(0.3f, layer.Tint.A);
         Assert.Equal(grass ? 4f * p.GrassScale : 4f, layer.TilesPerRepeat);
@@ -151,7 +151,7 @@ public class AlienPaletteTests
         var layer = new TileLayer { Tint = new Color(0.5f, 1f, 1f, 0.25f) };
         p.Apply(layer, id);
 
-        Color by = id == "rock" ? p.highlandTint : id == "cliff" ? p.cliffTint : p.rubbleTint;
+        Color by = id == "rock" ? p.HighlandTint : id == "cliff" ? p.CliffTint : p.RubbleTint;
         Assert.Equal(new Color(0.5f * by.R, by.G, by.B, 0.25f), layer.Tint);
         Assert.Equal(0f, layer.HueShift);
         Assert.Equal(1f, layer.Saturation);
@@ -166,7 +166,7 @@ public class AlienPaletteTests
             var layer = new TileLayer();
             p.Apply(layer, "water");
             Assert.InRange(layer.HueShift, -180f, 180f);
-            Assert.Equal(0f, AlienPalette.Wrap(layer.HueShift - (p.waterHue - AlienPalette.SeabedHue)) % 360f, 3);
+            Assert.Equal(0f, AlienPalette.Wrap(layer.HueShift - (p.WaterHue - AlienPalette.SeabedHue)) % 360f, 3);
             Assert.Equal(0.8f, layer.Saturation);
         }
     }
@@ -278,9 +278,9 @@ public class AlienPaletteTests
 
     private static string Fields(AlienPalette p) => string.Join("|", new object[]
     {
-        p.Seed, string.Join(",", p.LeafShades), p.GrassTexture, p.GrassScale, p.grassBrightness, string.Join(",", p.TreeShapes),
-        p.TreeScaleMin, p.TreeScaleMax, string.Join(",", p.PlantKinds), p.PlantDensity, p.grassShift, p.soilShift, p.sandShift,
-        p.grassSaturation, p.soilSaturation, p.highlandTint, p.cliffTint, p.rubbleTint, p.rockHue, p.cliffHue, p.waterHue,
-        p.waterSaturation,
+        p.Seed, string.Join(",", p.LeafShades), p.GrassTexture, p.GrassScale, p.GrassBrightness, string.Join(",", p.TreeShapes),
+        p.TreeScaleMin, p.TreeScaleMax, string.Join(",", p.PlantKinds), p.PlantDensity, p.GrassShift, p.SoilShift, p.SandShift,
+        p.GrassSaturation, p.SoilSaturation, p.HighlandTint, p.CliffTint, p.RubbleTint, p.RockHue, p.CliffHue, p.WaterHue,
+        p.WaterSaturation,
     }.Select(o => Convert.ToString(o, System.Globalization.CultureInfo.InvariantCulture)));
 }

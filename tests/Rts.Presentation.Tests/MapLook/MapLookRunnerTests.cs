@@ -24,7 +24,7 @@ public class MapLookRunnerTests
 
             AlienPalette palette = Assert.IsType<AlienPalette>(runner.MatchViews!.Palette);
             Assert.Equal(4242, palette.Seed);
-            Assert.Equal(runner.Simulation!.Hazards.Has(PlanetHazard.AcidWater) ? 82f : new AlienPalette(4242).waterHue, palette.waterHue);
+            Assert.Equal(runner.Simulation!.Hazards.Has(PlanetHazard.AcidWater) ? 82f : new AlienPalette(4242).WaterHue, palette.WaterHue);
             Assert.Contains(match.Test.Lines(LogLevel.Info), l => l.StartsWith("[Map] Palette seed 4242 ", StringComparison.Ordinal));
 
             var terrain = runner.MapView!.Terrain!;

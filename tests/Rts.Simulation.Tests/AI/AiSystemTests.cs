@@ -43,7 +43,7 @@ public class AiSystemTests
         GameSimulation sim = ThinkingRival(out OpponentAi ai);
         uint before = sim.ComputeStateHash();
 
-        ai.enemyBases.Add(new SimCore.TileCoord(3, 4));
+        ai.AddEnemyBase(new SimCore.TileCoord(3, 4));
 
         Assert.NotEqual(before, sim.ComputeStateHash());
     }

@@ -21,12 +21,12 @@ public class OpponentAiArmyTests
         OpponentAi.View v = Ready(sim, ai);
         SendOut(ai, wave, allIn);
 
-        ai.CommandArmy(sim, v);
+        ai.Army.CommandArmy(sim, v);
 
         Assert.Equal(stillOut, ai.Attacking);
-        Assert.Equal(stillOut ? left : 0, ai.wave.Count);
+        Assert.Equal(stillOut ? left : 0, ai.Army.Wave.Count);
         Assert.Equal(0, ai.Retreats);
-        bool sentToRally = Pending<MoveUnitsCommand>(sim).Any(c => c.Target == ai.rally);
+        bool sentToRally = Pending<MoveUnitsCommand>(sim).Any(c => c.Target == ai.Army.Rally);
         Assert.Equal(!stillOut, sentToRally);
     }
 
@@ -40,10 +40,10 @@ public class OpponentAiArmyTests
         sim.DestroyEntity(last);
         v = Look(sim, ai);
 
-        ai.CommandArmy(sim, v);
+        ai.Army.CommandArmy(sim, v);
 
         Assert.False(ai.Attacking);
-        Assert.False(ai.allIn);
+        Assert.False(ai.Army.AllIn);
         Assert.Empty(Pending<MoveUnitsCommand>(sim));
     }
 
@@ -60,7 +60,7 @@ public class OpponentAiArmyTests
         intruder.Position = East(ai.Look(sim).Base, distance);
         OpponentAi.View v = Look(sim, ai);
 
-        ai.CommandArmy(sim, v);
+        ai.Army.CommandArmy(sim, v);
 
         AttackCommand[] attacks = Pending<AttackCommand>(sim).ToArray();
         Assert.Equal(attacked, attacks.Any(a => a.TargetId == intruder.Id));
@@ -78,7 +78,7 @@ public class OpponentAiArmyTests
         foreach (Unit u in home)
             Order(u, Rts.Simulation.Orders.Order.Attack(intruder.Id));
 
-        ai.CommandArmy(sim, v);
+        ai.Army.CommandArmy(sim, v);
 
         Assert.Empty(Pending<AttackCommand>(sim));
         Assert.Empty(Pending<MoveUnitsCommand>(sim));
@@ -103,23 +103,22 @@ public class OpponentAiArmyTests
         OpponentAi.View v = Ready(sim, ai);
         int now = sim.CurrentTick;
         v.Me.MineralIncomePerMinute = income;
-        ai.armyPeak = 10;
-        ai.armyPeakTick = now - idleTicks;
+        ai.Army.SetArmyPeak(10, now - idleTicks);
         ai.HoldFirstAttackUntil(gapAhead ? now + 1 : 0);
 
-        ai.CommandArmy(sim, v);
+        ai.Army.CommandArmy(sim, v);
 
         Assert.Equal(sent > 0, ai.Attacking);
-        Assert.Equal(allIn, ai.allIn);
+        Assert.Equal(allIn, ai.Army.AllIn);
         // The reserve that stays is the units nearest the base.
         Assert.Equal(IdsOf(home.OrderByDescending(u => u.Position.DistanceSquaredTo(v.Base)).Take(sent)),
-            Listed(ai.wave));
+            Listed(ai.Army.Wave));
         if (sent > 0)
         {
-            Assert.Equal(now + ai.WaveGapTicks, ai.nextWaveTick);
-            Assert.Equal(home.Where(u => ai.wave.Contains(u.Id)).Sum(u => u.Health),
-                ai.waveLaunchStrength);
-            Assert.Equal((0, now), (ai.armyPeak, ai.armyPeakTick));
+            Assert.Equal(now + ai.WaveGapTicks, ai.Army.NextWaveTick);
+            Assert.Equal(home.Where(u => ai.Army.Wave.Contains(u.Id)).Sum(u => u.Health),
+                ai.Army.WaveLaunchStrength);
+            Assert.Equal((0, now), ai.Army.ArmyPeak);
         }
     }
 
@@ -136,21 +135,20 @@ public class OpponentAiArmyTests
         List<Unit> home = Enumerable.Range(0, 3).Select(i => Tank(sim, Rival, 6 + 2 * i, 20)).ToList();
         OpponentAi.View v = Ready(sim, ai);
         v.Me.MineralIncomePerMinute = 100;
-        ai.armyPeak = 3;
-        ai.armyPeakTick = sim.CurrentTick - idleTicks;
+        ai.Army.SetArmyPeak(3, sim.CurrentTick - idleTicks);
         ai.HoldFirstAttackUntil(0);
 
-        ai.CommandArmy(sim, v);
-        Assert.Equal((sent > 0, allIn), (ai.Attacking, ai.allIn));
-        Assert.Equal(sent, ai.wave.Count);
+        ai.Army.CommandArmy(sim, v);
+        Assert.Equal((sent > 0, allIn), (ai.Attacking, ai.Army.AllIn));
+        Assert.Equal(sent, ai.Army.Wave.Count);
         if (sent == 0)
             return;
 
         // The unit nearest the base stays home, and the next think keeps the small wave out.
-        Assert.Equal(home[0].Id, Assert.Single(home, u => !ai.wave.Contains(u.Id)).Id);
+        Assert.Equal(home[0].Id, Assert.Single(home, u => !ai.Army.Wave.Contains(u.Id)).Id);
         sim.Tick();
-        ai.CommandArmy(sim, Look(sim, ai));
-        Assert.Equal((true, sent), (ai.Attacking, ai.wave.Count));
+        ai.Army.CommandArmy(sim, Look(sim, ai));
+        Assert.Equal((true, sent), (ai.Attacking, ai.Army.Wave.Count));
     }
 
     [Fact]
@@ -161,15 +159,15 @@ public class OpponentAiArmyTests
         List<Unit> home = Tanks(sim, Rival, 3, 6, 12);
         OpponentAi.View v = Ready(sim, ai);
         SendOut(ai, wave, allIn: true);
-        int strength = ai.waveLaunchStrength;
-        ai.nextWaveTick = sim.CurrentTick + 500;
+        int strength = ai.Army.WaveLaunchStrength;
+        ai.Army.SetTiming(nextWave: sim.CurrentTick + 500);
 
-        ai.CommandArmy(sim, v);
+        ai.Army.CommandArmy(sim, v);
 
-        Assert.Equal(IdsOf(wave.Concat(home)), Listed(ai.wave));
-        Assert.False(ai.allIn);
-        Assert.Equal(sim.CurrentTick + 500, ai.nextWaveTick);
-        Assert.Equal(strength + home.Sum(u => u.Health), ai.waveLaunchStrength);
+        Assert.Equal(IdsOf(wave.Concat(home)), Listed(ai.Army.Wave));
+        Assert.False(ai.Army.AllIn);
+        Assert.Equal(sim.CurrentTick + 500, ai.Army.NextWaveTick);
+        Assert.Equal(strength + home.Sum(u => u.Health), ai.Army.WaveLaunchStrength);
     }
 
     [Theory]
@@ -192,11 +190,9 @@ public class OpponentAiArmyTests
         if (enemyHealth == 0)
             sim.DestroyEntity(enemy);
         v = Look(sim, ai);
-        ai.wave.Add(tank.Id);
-        ai.attacking = true;
-        ai.waveLaunchStrength = launched;
+        ai.Army.SendOut([tank.Id], launched, goneAllIn: false);
 
-        Assert.Equal(retreat, ai.ShouldRetreat(sim, v));
+        Assert.Equal(retreat, ai.Army.ShouldRetreat(sim, v));
     }
 
     // A wave of three among the buildings of an enemy base, two tanks at home: a wave needs three more to be
@@ -214,12 +210,12 @@ public class OpponentAiArmyTests
             Tank(sim, Enemy, 36, 30);
         OpponentAi.View v = Ready(sim, ai);
         SendOut(ai, wave);
-        ai.seenStructures.Add(depot.Id);
+        ai.RememberStructure(depot.Id);
 
-        ai.CommandArmy(sim, Look(sim, ai));
+        ai.Army.CommandArmy(sim, Look(sim, ai));
 
         Assert.Equal(joined, Orders<MoveUnitsCommand>(sim).Any(ids => Listed(ids) == IdsOf(home)));
-        Assert.Equal(joined ? 5 : 3, ai.wave.Count);
+        Assert.Equal(joined ? 5 : 3, ai.Army.Wave.Count);
     }
 
     [Fact]
@@ -230,22 +226,22 @@ public class OpponentAiArmyTests
         List<Unit> home = Tanks(sim, Rival, 6, 6, 12);
         OpponentAi.View v = Ready(sim, ai);
         SendOut(ai, wave);
-        ai.waveLaunchStrength *= 3;
-        ai.waveBonus = 3;
+        ai.Army.SendOut([], ai.Army.WaveLaunchStrength * 3, goneAllIn: false);
+        ai.Army.SetTiming(bonus: 3);
         int now = sim.CurrentTick;
 
-        ai.CommandArmy(sim, v);
+        ai.Army.CommandArmy(sim, v);
 
         MoveUnitsCommand back = Assert.Single(Pending<MoveUnitsCommand>(sim));
-        Assert.Equal((ai.rally, IdsOf(wave)), (back.Target, Listed(back.UnitIds)));
+        Assert.Equal((ai.Army.Rally, IdsOf(wave)), (back.Target, Listed(back.UnitIds)));
         Assert.False(ai.Attacking);
-        Assert.Equal((1, now + 600, 4), (ai.Retreats, ai.regroupUntilTick, ai.waveBonus));
+        Assert.Equal((1, now + 600, 4), (ai.Retreats, ai.Army.RegroupUntilTick, ai.Army.WaveBonus));
 
         // While regrouping the six at home do not leave, though they would make a wave of 4 + 4.
-        ai.armyPeak = 0;
+        ai.Army.SetArmyPeak(0, ai.Army.ArmyPeak.Tick);
         v = Look(sim, ai);
-        ai.nextWaveTick = 0;
-        ai.CommandArmy(sim, v);
+        ai.Army.SetTiming(nextWave: 0);
+        ai.Army.CommandArmy(sim, v);
         Assert.False(ai.Attacking);
         Assert.True(ai.Regrouping(sim));
     }
@@ -274,7 +270,7 @@ public class OpponentAiArmyTests
         v = Look(sim, ai);
         SendOut(ai, wave);
 
-        ai.CommandArmy(sim, v);
+        ai.Army.CommandArmy(sim, v);
 
         Assert.Equal(recalled, !ai.Attacking);
         Assert.Equal(recalled, Pending<MoveUnitsCommand>(sim).Any(m => m.Target == v.Base));
@@ -293,15 +289,14 @@ public class OpponentAiArmyTests
         OpponentAi.View v = Ready(sim, ai);
         int now = sim.CurrentTick;
         v.Me.MineralIncomePerMinute = income;
-        ai.regroupUntilTick = now + 1;
-        ai.armyPeak = 10;
-        ai.armyPeakTick = now - 1800;
+        ai.Army.SetTiming(regroupUntil: now + 1);
+        ai.Army.SetArmyPeak(10, now - 1800);
 
-        ai.CommandArmy(sim, v);
+        ai.Army.CommandArmy(sim, v);
 
         Assert.Equal(launches, ai.Attacking);
-        Assert.Equal(launches, ai.allIn);
-        Assert.Equal(launches ? IdsOf(home) : "", Listed(ai.wave));
+        Assert.Equal(launches, ai.Army.AllIn);
+        Assert.Equal(launches ? IdsOf(home) : "", Listed(ai.Army.Wave));
     }
 
     [Fact]
@@ -315,12 +310,12 @@ public class OpponentAiArmyTests
         foreach (Structure s in v.Structures)
             s.Health = 1; // the command post is no tower: it adds nothing to the base's strength anyway
 
-        ai.CommandArmy(sim, v);
+        ai.Army.CommandArmy(sim, v);
 
         MoveUnitsCommand home = Assert.Single(Pending<MoveUnitsCommand>(sim));
         Assert.Equal((v.Base, IdsOf(wave)), (home.Target, Listed(home.UnitIds)));
-        Assert.Equal((1, 0, 0), (ai.Retreats, ai.regroupUntilTick, ai.waveBonus));
-        Assert.All(wave, u => Assert.Contains(u.Id, ai.orderedThisThink));
+        Assert.Equal((1, 0, 0), (ai.Retreats, ai.Army.RegroupUntilTick, ai.Army.WaveBonus));
+        Assert.All(wave, u => Assert.True(ai.OrderedThisThink(u.Id)));
     }
 
     // A rusher's fresh wave of six: the two fastest (the scouts) go round the side first, the tanks straight on.
@@ -339,15 +334,15 @@ public class OpponentAiArmyTests
         Run(sim, waitTicks + 30 - sim.CurrentTick); // half way through the minute
         OpponentAi.View v = Look(sim, ai);
 
-        ai.CommandArmy(sim, v);
+        ai.Army.CommandArmy(sim, v);
 
         MoveUnitsCommand[] moves = Pending<MoveUnitsCommand>(sim).ToArray();
         Assert.Equal(3, moves.Length);
         Assert.Equal((IdsOf(tanks), enemyPost.Position, false), (Listed(moves[0].UnitIds), moves[0].Target, moves[0].Queue));
-        WorldPos flank = OpponentAi.FlankPoint(sim, OpponentAi.Centroid(tanks.Concat(scouts).ToList()), enemyPost.Position, side);
+        WorldPos flank = TargetingModule.FlankPoint(sim, OpponentAi.Centroid(tanks.Concat(scouts).ToList()), enemyPost.Position, side);
         Assert.Equal((IdsOf(scouts), flank, false), (Listed(moves[1].UnitIds), moves[1].Target, moves[1].Queue));
         Assert.Equal((IdsOf(scouts), enemyPost.Position, true), (Listed(moves[2].UnitIds), moves[2].Target, moves[2].Queue));
-        Assert.Equal(IdsOf(scouts), Listed(ai.flankers));
+        Assert.Equal(IdsOf(scouts), Listed(ai.Targeting.Flankers));
     }
 
     [Theory]
@@ -361,11 +356,11 @@ public class OpponentAiArmyTests
         Place(sim, "command_center", Enemy, 40, 40);
         OpponentAi.View v = Ready(sim, ai);
 
-        ai.CommandArmy(sim, v);
+        ai.Army.CommandArmy(sim, v);
 
         MoveUnitsCommand go = Assert.Single(Pending<MoveUnitsCommand>(sim));
         Assert.Equal(IdsOf(home), Listed(go.UnitIds));
-        Assert.Empty(ai.flankers);
+        Assert.Empty(ai.Targeting.Flankers);
     }
 
     // Idle home units farther than three tiles from the rally point are called to it.
@@ -377,13 +372,13 @@ public class OpponentAiArmyTests
         GameSimulation sim = Field(out OpponentAi ai);
         Unit tank = Tank(sim, Rival, 30, 30);
         Ready(sim, ai);
-        tank.Position = East(ai.rally, away);
+        tank.Position = East(ai.Army.Rally, away);
         OpponentAi.View v = Look(sim, ai);
         ai.HoldFirstAttackUntil(10000);
 
-        ai.CommandArmy(sim, v);
+        ai.Army.CommandArmy(sim, v);
 
-        Assert.Equal(called, Pending<MoveUnitsCommand>(sim).Any(m => m.Target == ai.rally && m.UnitIds!.Contains(tank.Id)));
+        Assert.Equal(called, Pending<MoveUnitsCommand>(sim).Any(m => m.Target == ai.Army.Rally && m.UnitIds!.Contains(tank.Id)));
     }
 
     [Fact]
@@ -396,15 +391,15 @@ public class OpponentAiArmyTests
         OpponentAi.View v = Ready(sim, ai);
         SendOut(ai, wave);
 
-        ai.CommandArmy(sim, v);
+        ai.Army.CommandArmy(sim, v);
 
         MoveUnitsCommand search = Assert.Single(Pending<MoveUnitsCommand>(sim));
         Assert.Equal(IdsOf(wave), Listed(search.UnitIds));
         Assert.False(sim.Visibility.IsExplored(Rival, TileCoord.FromWorld(search.Target)));
 
-        ai.seenStructures.Add(depot.Id);
+        ai.RememberStructure(depot.Id);
         v = Look(sim, ai);
-        ai.CommandArmy(sim, v);
+        ai.Army.CommandArmy(sim, v);
 
         MoveUnitsCommand attack = Pending<MoveUnitsCommand>(sim)[^1];
         Assert.Equal((IdsOf(wave), depot.Position), (Listed(attack.UnitIds), attack.Target));
@@ -421,12 +416,12 @@ public class OpponentAiArmyTests
         OpponentAi.View v = Ready(sim, ai);
         SendOut(ai, wave.Append(flanker));
         Order(flanker, Rts.Simulation.Orders.Order.Move(new TileCoord(30, 30).Center));
-        ai.flankers.Add(flanker.Id);
+        ai.Targeting.Seed(flanking: [flanker.Id]);
 
-        ai.CommandArmy(sim, v);
+        ai.Army.CommandArmy(sim, v);
 
         AttackCommand attack = Assert.Single(Pending<AttackCommand>(sim));
         Assert.Equal((IdsOf(wave), enemy.Id), (Listed(attack.UnitIds), attack.TargetId));
-        Assert.Contains(flanker.Id, ai.flankers);
+        Assert.Contains(flanker.Id, ai.Targeting.Flankers);
     }
 }

@@ -25,7 +25,7 @@ public class OpponentAiBuildOrderTests
         BuildStructureCommand factory = Assert.Single(Builds(sim, ai), b => b.StructureId == "factory");
 
         Assert.Equal([roadWorker.Id], factory.UnitIds!);
-        Assert.Contains(roadWorker.Id, ai.orderedThisThink);
+        Assert.True(ai.OrderedThisThink(roadWorker.Id));
     }
 
     [Fact]
@@ -41,7 +41,7 @@ public class OpponentAiBuildOrderTests
         Settle(sim);
         OpponentAi ai = new(1, AiDifficulty.Hard);
 
-        ai.UseBuilders(sim, ai.Look(sim));
+        ai.BuildOrder.UseBuilders(sim, ai.Look(sim));
 
         List<ConstructCommand> orders = Pending<ConstructCommand>(sim);
         Assert.Equal(3, orders.Count);
@@ -82,7 +82,7 @@ public class OpponentAiBuildOrderTests
         tower.Health = tower.MaxHealth * 8 / 10;
         OpponentAi ai = new(1, AiDifficulty.Hard);
 
-        ai.UseBuilders(sim, ai.Look(sim));
+        ai.BuildOrder.UseBuilders(sim, ai.Look(sim));
 
         Assert.Equal(tower.Id, Assert.Single(Pending<ConstructCommand>(sim)).TargetId);
     }
@@ -101,7 +101,7 @@ public class OpponentAiBuildOrderTests
         me.PopulationUsed = me.PopulationCap - free;
         OpponentAi ai = new(1, AiDifficulty.Normal);
 
-        ai.UpgradeCommandPost(sim, ai.Look(sim));
+        ai.BuildOrder.UpgradeCommandPost(sim, ai.Look(sim));
 
         List<UpgradeStructureCommand> orders = Pending<UpgradeStructureCommand>(sim);
         Assert.Equal(upgrades, orders.Count == 1);
@@ -123,7 +123,7 @@ public class OpponentAiBuildOrderTests
         me.PopulationUsed = me.PopulationCap;
         OpponentAi ai = new(1, AiDifficulty.Normal);
 
-        ai.UpgradeCommandPost(sim, ai.Look(sim));
+        ai.BuildOrder.UpgradeCommandPost(sim, ai.Look(sim));
 
         Assert.Equal(upgrades, Pending<UpgradeStructureCommand>(sim).Count == 1);
     }
@@ -203,13 +203,14 @@ public class OpponentAiBuildOrderTests
         Place(sim, "factory", 1, 10, 4);
         Spawn(sim, "tpl_builder", 1, 10, 12);
         Settle(sim);
-        OpponentAi ai = new(1, AiDifficulty.Normal) { hasDepotSpot = true, depotSpot = new TileCoord(30, 30).Center };
+        OpponentAi ai = new(1, AiDifficulty.Normal);
+        ai.BuildOrder.SetDepotSpot(new TileCoord(30, 30).Center);
 
         BuildStructureCommand depot = Assert.Single(Builds(sim, ai));
 
         Assert.Equal("depot", depot.StructureId);
         Assert.True(depot.Origin.ChebyshevDistanceTo(new TileCoord(30, 30)) <= 3, depot.Origin.ToString());
-        Assert.False(ai.hasDepotSpot);
+        Assert.False(ai.BuildOrder.HasDepotSpot);
     }
 
     [Fact]
@@ -222,9 +223,10 @@ public class OpponentAiBuildOrderTests
         Spawn(sim, "tpl_miner", 1, 12, 12);
         Spawn(sim, "tpl_scout", 1, 14, 12);
         Settle(sim);
-        OpponentAi ai = new(1, AiDifficulty.Normal) { Retreats = 2 };
+        OpponentAi ai = new(1, AiDifficulty.Normal);
+        ai.Army.SetTiming(retreatCount: 2);
 
-        ai.UseBuilders(sim, ai.Look(sim));
+        ai.BuildOrder.UseBuilders(sim, ai.Look(sim));
 
         Assert.Equal("pumps 0, plants 0, solar 0, labs 1, miners 1, army 1, fell back 2x", ai.Status);
     }
@@ -238,7 +240,7 @@ public class OpponentAiBuildOrderTests
     // One build pass of the rival: the buildings it orders.
     private static List<BuildStructureCommand> Builds(GameSimulation sim, OpponentAi ai)
     {
-        ai.UseBuilders(sim, ai.Look(sim));
+        ai.BuildOrder.UseBuilders(sim, ai.Look(sim));
         return Pending<BuildStructureCommand>(sim);
     }
 }

@@ -88,8 +88,8 @@ public class OpponentAiDangerTests
         Place(sim, "factory", 0, 30, 20);
         sim.CompleteSetup();
         var ai = new OpponentAi(1, AiDifficulty.Hard);
-        ai.Designs.seenEnemyArmy.Add(dead.Id);
-        ai.Designs.seenEnemyArmy.Add(tank.Id);
+        ai.Designs.AddSeenEnemy(dead.Id);
+        ai.Designs.AddSeenEnemy(tank.Id);
         sim.DestroyEntity(dead);
         sim.CompleteSetup();
 

@@ -20,7 +20,7 @@ public class OpponentAiDesignTests
     public void TheRotationTurnsThroughTheAvailableCycleWeaponsRepeatsKept(int rotation, string weapon)
     {
         GameSimulation sim = Base(out OpponentAi ai, AiPersonality.Balanced, CannonAndRotary);
-        ai.Designs.weaponRotation = rotation;
+        ai.Designs.SetWeaponRotation(rotation);
 
         UnitTemplateDef? design = ai.Designs.PickDesign(sim, ai.Look(sim), out string? picked);
 
@@ -107,12 +107,12 @@ public class OpponentAiDesignTests
     public void TheFamilyOfACycleWeaponGetsANewVersionWhenABetterDesignComesAlong()
     {
         GameSimulation sim = Base(out OpponentAi ai, AiPersonality.Balanced, CannonAndRotary);
-        ai.Designs.weaponRotation = 0;
+        ai.Designs.SetWeaponRotation(0);
 
         Assert.Null(ai.Designs.NextDesign(sim, ai.Look(sim))); // saved first
         Run(sim, 2);
         DesignEntry first = ai.Designs.NextDesign(sim, ai.Look(sim))!;
-        Assert.Equal(first.Family, ai.Designs.familyFor["wpn_cannon"]);
+        Assert.Equal(first.Family, ai.Designs.FamilyFor["wpn_cannon"]);
         Assert.Empty(Pending<SaveDesignCommand>(sim));
 
         sim.Players[1].FinishResearch(sim.Data.Research.Get("res_light_plating"));
@@ -132,7 +132,7 @@ public class OpponentAiDesignTests
     {
         GameSimulation sim = Base(out OpponentAi ai, AiPersonality.Balanced, []);
         DesignEntry scout = sim.Players[1].Designs.Entries.First(e => e.Design.IsArmed);
-        ai.Designs.familyFor["wpn_mg_762"] = 99;
+        ai.Designs.SetFamily("wpn_mg_762", 99);
 
         DesignEntry? entry = ai.Designs.NextDesign(sim, ai.Look(sim));
         if (entry == null)
@@ -142,8 +142,8 @@ public class OpponentAiDesignTests
         }
 
         Assert.NotNull(entry);
-        Assert.NotEqual(99, ai.Designs.familyFor["wpn_mg_762"]);
-        Assert.Equal(entry!.Family, ai.Designs.familyFor["wpn_mg_762"]);
+        Assert.NotEqual(99, ai.Designs.FamilyFor["wpn_mg_762"]);
+        Assert.Equal(entry!.Family, ai.Designs.FamilyFor["wpn_mg_762"]);
         Assert.NotNull(sim.Players[1].Designs.Latest(scout.Family));
     }
 
@@ -170,7 +170,7 @@ public class OpponentAiDesignTests
             [.. CannonAndRotary, "res_rockets", "res_flamers"]);
         ai.Adapts = true;
         for (int i = 0; i < seen; i++)
-            ai.Designs.seenEnemyArmy.Add(Spawn(sim, "tpl_scout", 0, 30 + i, 30).Id);
+            ai.Designs.AddSeenEnemy(Spawn(sim, "tpl_scout", 0, 30 + i, 30).Id);
         Settle(sim);
         List<string> cycle = ["wpn_cannon", "wpn_rockets", "wpn_cannon", "wpn_rotary", "wpn_rockets", "wpn_flamer"];
 
@@ -201,12 +201,12 @@ public class OpponentAiDesignTests
         Settle(sim);
 
         ai.Designs.Observe(sim, ai.Look(sim));
-        Assert.Equal([scout.Id], ai.Designs.seenEnemyArmy);
+        Assert.Equal([scout.Id], ai.Designs.SeenEnemyArmy);
 
         sim.DestroyEntity(scout);
         Run(sim, 1);
         ai.Designs.Observe(sim, ai.Look(sim));
-        Assert.Empty(ai.Designs.seenEnemyArmy);
+        Assert.Empty(ai.Designs.SeenEnemyArmy);
     }
 
     private static GameSimulation Base(out OpponentAi ai, AiPersonality personality, string[] research)

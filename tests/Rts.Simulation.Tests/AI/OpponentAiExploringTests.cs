@@ -47,13 +47,13 @@ public class OpponentAiExploringTests
         ai.Miners.UseMiners(sim, ai.Look(sim));
 
         MoveUnitsCommand move = Assert.Single(Pending<MoveUnitsCommand>(sim));
-        Assert.Equal([ai.Miners.explorerId], move.UnitIds);
+        Assert.Equal([ai.Miners.ExplorerId], move.UnitIds);
         Assert.True(Borders(sim, TileCoord.FromWorld(move.Target)), "the miner was not sent to the edge of the unexplored ground");
 
         // The next think, with the explorer on its way, sends nobody else.
         Run(sim, 2);
         Assert.Equal(OrderType.Move, Assert.Single(SetupTestWorld.UnitsOf(sim, Rival), u => u.OrderQueue.Count > 0).OrderQueue[0].Type);
-        ai.orderedThisThink.Clear();
+        ai.ClearOrderedThisThink();
         ai.Miners.UseMiners(sim, ai.Look(sim));
         Assert.Empty(Pending<MoveUnitsCommand>(sim));
     }
@@ -69,7 +69,7 @@ public class OpponentAiExploringTests
         Settle(sim);
         var ai = new OpponentAi(Rival, AiDifficulty.Hard);
         var enemy = new TileCoord(58, 32);
-        ai.enemyBases.Add(enemy);
+        ai.AddEnemyBase(enemy);
         WorldPos home = new TileCoord(4, 32).Center;
 
         TileCoord tile = Assert.NotNull(ai.Miners.NearestUnexploredFrontier(sim, home, new TileCoord(30, 32), 0));
@@ -99,10 +99,10 @@ public class OpponentAiExploringTests
         sim.Tick();
 
         Assert.Equal(far.Id, Think(sim, ai)[second.Id]);
-        Assert.Equal(near.Position, Assert.Single(ai.Miners.minerLosses).At);
+        Assert.Equal(near.Position, Assert.Single(ai.Miners.MinerLosses).At);
 
         // Once the loss is old enough, the nearer rock is dug again.
-        ai.Miners.minerLosses[0] = (ai.Miners.minerLosses[0].At, sim.CurrentTick - MinerModule.MinerLossTicks);
+        ai.Miners.SetMinerLossTick(0, sim.CurrentTick - MinerModule.MinerLossTicks);
         Assert.Equal(near.Id, Think(sim, ai)[second.Id]);
     }
 
@@ -121,8 +121,8 @@ public class OpponentAiExploringTests
         sim.Tick();
         ai.Miners.UseMiners(sim, ai.Look(sim));
 
-        Assert.Empty(ai.Miners.minerLosses);
-        Assert.Empty(ai.Miners.minersSeen);
+        Assert.Empty(ai.Miners.MinerLosses);
+        Assert.Empty(ai.Miners.MinersSeen);
     }
 
     // The explored tile has an unexplored neighbour.
@@ -134,7 +134,7 @@ public class OpponentAiExploringTests
     private static Dictionary<int, int> Think(GameSimulation sim, OpponentAi ai)
     {
         sim.Commands.TakeForTick(sim.CurrentTick + 1, new List<SimCore.SimCommand<GameSimulation>>());
-        ai.orderedThisThink.Clear();
+        ai.ClearOrderedThisThink();
         ai.Miners.UseMiners(sim, ai.Look(sim));
         return Pending<MineCommand>(sim).ToDictionary(c => c.UnitIds![0], c => c.TargetId);
     }

@@ -33,7 +33,7 @@ public class OpponentAiLookTests
         sim.DestroyEntity(factory);
         sim.CompleteSetup();
         Assert.Empty(ai.Look(sim).KnownEnemyStructures);
-        Assert.Empty(ai.seenStructures);
+        Assert.Empty(ai.SeenStructures);
     }
 
     [Fact]
@@ -62,7 +62,7 @@ public class OpponentAiLookTests
         ai.Look(sim);
         ai.Look(sim);
 
-        Assert.Equal([new TileCoord(30, 31)], ai.enemyBases);
+        Assert.Equal([new TileCoord(30, 31)], ai.EnemyBases);
     }
 
     [Fact]

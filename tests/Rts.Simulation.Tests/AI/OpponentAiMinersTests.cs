@@ -94,8 +94,8 @@ public class OpponentAiMinersTests
 
         ai.Miners.UseMiners(sim, ai.Look(sim));
 
-        Assert.True(ai.hasDepotSpot);
-        Assert.Equal(far.Position, ai.depotSpot);
+        Assert.True(ai.BuildOrder.HasDepotSpot);
+        Assert.Equal(far.Position, ai.BuildOrder.DepotSpot);
     }
 
     [Fact]
@@ -110,7 +110,7 @@ public class OpponentAiMinersTests
 
         ai.Miners.UseMiners(sim, ai.Look(sim));
 
-        Assert.False(ai.hasDepotSpot);
+        Assert.False(ai.BuildOrder.HasDepotSpot);
     }
 
     private static void Base(GameSimulation sim) => Place(sim, "command_center", 1, 4, 4);

@@ -23,14 +23,14 @@ public class OpponentAiPatrolTests
         Structure post = Place(sim, "command_center", Enemy, 40, 40);
         Ready(sim, ai);
         if (known)
-            ai.seenStructures.Add(post.Id);
+            ai.RememberStructure(post.Id);
         OpponentAi.View v = Look(sim, ai);
 
         ai.PatrolsAndRaids.Patrol(sim, v);
 
         MoveUnitsCommand? go = Pending<MoveUnitsCommand>(sim).SingleOrDefault();
         Assert.Equal(patrols, go != null);
-        Assert.Equal(patrols ? scout.Id : 0, ai.PatrolsAndRaids.patrolId);
+        Assert.Equal(patrols ? scout.Id : 0, ai.PatrolsAndRaids.PatrolId);
         if (go != null)
         {
             Assert.Equal(Listed([scout.Id]), Listed(go.UnitIds));
@@ -46,12 +46,12 @@ public class OpponentAiPatrolTests
         ai.Patrols = true;
         Unit scout = Spawn(sim, "tpl_scout", Rival, 10, 10);
         OpponentAi.View v = Ready(sim, ai);
-        ai.PatrolsAndRaids.patrolId = scout.Id;
+        ai.PatrolsAndRaids.SetPatrol(scout.Id);
 
         ai.PatrolsAndRaids.Patrol(sim, v);
 
         Assert.Empty(Pending<MoveUnitsCommand>(sim));
-        Assert.Equal(scout.Id, ai.PatrolsAndRaids.patrolId);
+        Assert.Equal(scout.Id, ai.PatrolsAndRaids.PatrolId);
     }
 
     [Theory]
@@ -65,18 +65,18 @@ public class OpponentAiPatrolTests
         Tanks(sim, Rival, 3, 6, 14);
         Structure post = Place(sim, "command_center", Enemy, 40, 40);
         Ready(sim, ai);
-        ai.seenStructures.Add(post.Id);
+        ai.RememberStructure(post.Id);
         OpponentAi.View v = Look(sim, ai);
-        ai.PatrolsAndRaids.patrolId = scout.Id;
+        ai.PatrolsAndRaids.SetPatrol(scout.Id);
         HealthPercent(scout, percent);
         Order(scout, Rts.Simulation.Orders.Order.Move(new TileCoord(40, 10).Center));
         int now = sim.CurrentTick;
 
         ai.PatrolsAndRaids.Patrol(sim, v);
 
-        Assert.Equal(home, Pending<MoveUnitsCommand>(sim).Any(m => m.Target == ai.rally));
-        Assert.Equal(home ? 0 : scout.Id, ai.PatrolsAndRaids.patrolId);
-        Assert.Equal(home ? now + 600 : 0, ai.PatrolsAndRaids.nextPatrolTick);
+        Assert.Equal(home, Pending<MoveUnitsCommand>(sim).Any(m => m.Target == ai.Army.Rally));
+        Assert.Equal(home ? 0 : scout.Id, ai.PatrolsAndRaids.PatrolId);
+        Assert.Equal(home ? now + 600 : 0, ai.PatrolsAndRaids.NextPatrolTick);
 
         // No other unit takes over before the rest is over, though three are free.
         if (home)
@@ -96,7 +96,7 @@ public class OpponentAiPatrolTests
 
         // Sweep points 0 (4, 4) and 1 (12, 4) lie within 12 tiles of the base at (5.5, 5.5); 2 (20, 4) is in sight.
         Assert.Equal(new TileCoord(28, 4).Center, ai.PatrolsAndRaids.NextPatrolPoint(sim, v));
-        Assert.Equal(4, ai.PatrolsAndRaids.patrolIndex);
+        Assert.Equal(4, ai.PatrolsAndRaids.PatrolIndex);
     }
 
     [Theory]
@@ -115,7 +115,7 @@ public class OpponentAiPatrolTests
 
         AttackCommand? raid = Pending<AttackCommand>(sim).SingleOrDefault();
         Assert.Equal(starts, raid != null);
-        Assert.Equal(starts ? IdsOf(fast) : "", Listed(ai.PatrolsAndRaids.harass));
+        Assert.Equal(starts ? IdsOf(fast) : "", Listed(ai.PatrolsAndRaids.Raiders));
         if (raid != null)
             Assert.Equal((IdsOf(fast), miner.Id), (Listed(raid.UnitIds), raid.TargetId));
     }
@@ -130,8 +130,8 @@ public class OpponentAiPatrolTests
 
         ai.PatrolsAndRaids.Harass(sim, v);
 
-        Assert.Empty(ai.PatrolsAndRaids.harass);
-        Assert.Equal(sim.CurrentTick + 300, ai.PatrolsAndRaids.nextHarassTick);
+        Assert.Empty(ai.PatrolsAndRaids.Raiders);
+        Assert.Equal(sim.CurrentTick + 300, ai.PatrolsAndRaids.NextHarassTick);
     }
 
     // A miner is a raid target only farther than seven tiles from every enemy gun.
@@ -170,20 +170,20 @@ public class OpponentAiPatrolTests
         {
             u.MaxHealth = 100;
             u.Health = 100;
-            ai.PatrolsAndRaids.harass.Add(u.Id);
+            ai.PatrolsAndRaids.SetRaid([u.Id]);
         }
 
         raiders[1].Health = weakestPercent;
         tower.Health = towerHealth;
-        ai.PatrolsAndRaids.harassTargetId = pump.Id;
+        ai.PatrolsAndRaids.SetRaid([], pump.Id);
         int now = sim.CurrentTick;
 
         ai.PatrolsAndRaids.Harass(sim, v);
 
         Assert.Equal(keepOn, Pending<AttackCommand>(sim).Any(a => a.TargetId == pump.Id));
-        Assert.Equal(keepOn ? IdsOf(raiders) : "", Listed(ai.PatrolsAndRaids.harass));
-        Assert.Equal(!keepOn, Pending<MoveUnitsCommand>(sim).Any(m => m.Target == ai.rally && Listed(m.UnitIds) == IdsOf(raiders)));
-        Assert.Equal(keepOn ? 0 : now + 1200, ai.PatrolsAndRaids.nextHarassTick);
+        Assert.Equal(keepOn ? IdsOf(raiders) : "", Listed(ai.PatrolsAndRaids.Raiders));
+        Assert.Equal(!keepOn, Pending<MoveUnitsCommand>(sim).Any(m => m.Target == ai.Army.Rally && Listed(m.UnitIds) == IdsOf(raiders)));
+        Assert.Equal(keepOn ? 0 : now + 1200, ai.PatrolsAndRaids.NextHarassTick);
     }
 
     // A raid on a building the rival saw once and can't see now: an attack on it would be refused every think and
@@ -199,10 +199,10 @@ public class OpponentAiPatrolTests
         Scenery(sim, "oil_resource", 40, 40);
         Structure pump = Place(sim, "oil_pump", Enemy, 40, 40);
         Ready(sim, ai);
-        ai.seenStructures.Add(pump.Id);
+        ai.RememberStructure(pump.Id);
         foreach (Unit u in raiders)
-            ai.PatrolsAndRaids.harass.Add(u.Id);
-        ai.PatrolsAndRaids.harassTargetId = pump.Id;
+            ai.PatrolsAndRaids.SetRaid([u.Id]);
+        ai.PatrolsAndRaids.SetRaid([], pump.Id);
         OpponentAi.View v = Look(sim, ai);
         Assert.False(sim.Visibility.CanSee(Rival, pump));
 
@@ -252,12 +252,12 @@ public class OpponentAiPatrolTests
 
         ai.PatrolsAndRaids.ClearThreatPools(sim, v);
 
-        Assert.Equal(pool.Id, ai.PatrolsAndRaids.poolTargetId);
-        Assert.Equal(strike, ai.PatrolsAndRaids.poolStrike.Count);
+        Assert.Equal(pool.Id, ai.PatrolsAndRaids.PoolTargetId);
+        Assert.Equal(strike, ai.PatrolsAndRaids.PoolStrike.Count);
         AttackCommand? attack = Pending<AttackCommand>(sim).SingleOrDefault();
         Assert.Equal(strike > 0, attack != null);
         if (attack != null)
-            Assert.Equal((Listed(ai.PatrolsAndRaids.poolStrike), pool.Id), (Listed(attack.UnitIds), attack.TargetId));
+            Assert.Equal((Listed(ai.PatrolsAndRaids.PoolStrike), pool.Id), (Listed(attack.UnitIds), attack.TargetId));
     }
 
     [Theory]
@@ -292,8 +292,8 @@ public class OpponentAiPatrolTests
         ai.PatrolsAndRaids.ClearThreatPools(sim, v);
 
         MoveUnitsCommand home = Pending<MoveUnitsCommand>(sim).Single();
-        Assert.Equal((IdsOf(units), ai.rally), (Listed(home.UnitIds), home.Target));
-        Assert.Empty(ai.PatrolsAndRaids.poolStrike);
-        Assert.Equal(0, ai.PatrolsAndRaids.poolTargetId);
+        Assert.Equal((IdsOf(units), ai.Army.Rally), (Listed(home.UnitIds), home.Target));
+        Assert.Empty(ai.PatrolsAndRaids.PoolStrike);
+        Assert.Equal(0, ai.PatrolsAndRaids.PoolTargetId);
     }
 }

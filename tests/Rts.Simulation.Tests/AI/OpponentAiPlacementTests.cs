@@ -195,10 +195,10 @@ public class OpponentAiPlacementTests
 
         sim.Players[1].CompleteResearch(sim.Data.Research.Get("res_roads_tar"));
         sim.RestoreClock(3600);
-        ai.Placement.roadsClaimed[new TileCoord(0, 0)] = 3;
+        ai.Placement.ClaimRoad(new TileCoord(0, 0), 3);
         Assert.True(ai.Placement.TryLayRoad(sim, v, builder));
-        Assert.Equal(2, ai.Placement.roadClaimEpoch);
-        Assert.DoesNotContain(new TileCoord(0, 0), ai.Placement.roadsClaimed.Keys);
+        Assert.Equal(2, ai.Placement.RoadClaimEpoch);
+        Assert.DoesNotContain(new TileCoord(0, 0), ai.Placement.RoadsClaimed.Keys);
     }
 
     [Fact]
@@ -211,8 +211,8 @@ public class OpponentAiPlacementTests
 
         Assert.Equal([new TileCoord(53, 13)], ai.Placement.EnemyGuess(sim, ai.Look(sim)));
 
-        ai.enemyBases.Add(new TileCoord(40, 40));
-        ai.enemyBases.Add(new TileCoord(20, 8));
+        ai.AddEnemyBase(new TileCoord(40, 40));
+        ai.AddEnemyBase(new TileCoord(20, 8));
         Assert.Equal([new TileCoord(40, 40), new TileCoord(20, 8)], ai.Placement.EnemyGuess(sim, ai.Look(sim)));
     }
 

@@ -23,14 +23,14 @@ public class OpponentAiProductionTests
     public void EveryFactoryGetsTheRallyPointAsItsGatherPointOnce()
     {
         GameSimulation sim = Base(out OpponentAi ai, factories: 2, builders: 1);
-        ai.rally = new SimCore.WorldPos(3000, 3000);
+        ai.Army.SetGatherPoint(new SimCore.WorldPos(3000, 3000));
         Factories(sim)[1].Production!.HasGatherPoint = true;
 
         ai.Production.Produce(sim, ai.Look(sim));
 
         SetGatherPointCommand set = Assert.Single(Pending<SetGatherPointCommand>(sim));
         Assert.Equal(Factories(sim)[0].Id, set.StructureId);
-        Assert.Equal(ai.rally, set.Target);
+        Assert.Equal(ai.Army.Rally, set.Target);
     }
 
     // Normal rivals want 3 builders and 3 miners; two miners come before any builder.
@@ -124,7 +124,7 @@ public class OpponentAiProductionTests
         List<ProduceCommand> queued = Pending<ProduceCommand>(sim);
         Assert.Equal(2, queued.Count);
         Assert.All(queued, p => Assert.Contains("wpn_cannon", sim.Players[1].Designs.Get(p.DesignId)!.Design.Weapons[0]));
-        Assert.Equal(2, ai.Designs.weaponRotation);
+        Assert.Equal(2, ai.Designs.WeaponRotation);
     }
 
     // Without a lab the army keeps 200 mineral back; an unaffordable unit ends the pass for the later factories. The
@@ -139,12 +139,12 @@ public class OpponentAiProductionTests
         DesignEntry entry = ReadyDesign(sim, ai);
         OpponentAi.View v = ai.Look(sim);
         v.Mineral = entry.Design.Stats!.Cost + spare;
-        int rotation = ai.Designs.weaponRotation;
+        int rotation = ai.Designs.WeaponRotation;
 
         ai.Production.Produce(sim, v);
 
         Assert.Equal(queued, Pending<ProduceCommand>(sim).Count);
-        Assert.Equal(rotation + queued, ai.Designs.weaponRotation);
+        Assert.Equal(rotation + queued, ai.Designs.WeaponRotation);
         Assert.Equal(spare + (queued == 0 ? entry.Design.Stats.Cost : 0), v.Mineral);
     }
 

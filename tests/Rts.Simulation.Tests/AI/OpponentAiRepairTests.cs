@@ -29,14 +29,14 @@ public class OpponentAiRepairTests
             SendOut(ai, [tank, .. others]);
         HealthPercent(tank, percent);
         if (moving)
-            Order(tank, Rts.Simulation.Orders.Order.Move(ai.rally));
+            Order(tank, Rts.Simulation.Orders.Order.Move(ai.Army.Rally));
 
-        ai.RepairArmy(sim, v);
+        ai.Repairs.RepairArmy(sim, v);
 
         RepairAtFactoryCommand? trip = Pending<RepairAtFactoryCommand>(sim).SingleOrDefault();
         Assert.Equal(sent, trip != null);
-        Assert.Equal(sent, ai.repairing.Contains(tank.Id));
-        Assert.Equal(inWave && !sent, ai.wave.Contains(tank.Id));
+        Assert.Equal(sent, ai.Repairs.IsRepairing(tank.Id));
+        Assert.Equal(inWave && !sent, ai.Army.Wave.Contains(tank.Id));
         if (sent)
             Assert.Equal((Listed([tank.Id]), near.Id), (Listed(trip!.UnitIds), trip.FactoryId));
         Assert.NotEqual(far.Id, trip?.FactoryId);
@@ -53,12 +53,12 @@ public class OpponentAiRepairTests
         OpponentAi.View v = Ready(sim, ai);
         HealthPercent(mending, 20);
         HealthPercent(mended, 95);
-        ai.repairing.UnionWith([mending.Id, mended.Id, dead.Id]);
+        ai.Repairs.SendForRepair([mending.Id, mended.Id, dead.Id]);
         sim.DestroyEntity(dead);
 
-        ai.RepairArmy(sim, v);
+        ai.Repairs.RepairArmy(sim, v);
 
-        Assert.Equal([mending.Id], ai.repairing);
+        Assert.Equal([mending.Id], ai.Repairs.Repairing);
         Assert.Empty(Pending<RepairAtFactoryCommand>(sim));
     }
 
@@ -70,13 +70,13 @@ public class OpponentAiRepairTests
         Unit tank = Tank(sim, Rival, 20, 20);
         Ready(sim, ai);
         HealthPercent(tank, 20);
-        ai.repairing.Add(tank.Id);
+        ai.Repairs.SendForRepair([tank.Id]);
         sim.DestroyEntity(factory);
         OpponentAi.View v = Look(sim, ai);
 
-        ai.RepairArmy(sim, v);
+        ai.Repairs.RepairArmy(sim, v);
 
-        Assert.Empty(ai.repairing);
+        Assert.Empty(ai.Repairs.Repairing);
         Assert.Empty(Pending<RepairAtFactoryCommand>(sim));
     }
 
@@ -94,7 +94,7 @@ public class OpponentAiRepairTests
         OpponentAi.View v = Ready(sim, ai);
         Order(repairers[0], Rts.Simulation.Orders.Order.Guard(factory.Id));
 
-        ai.UseRepairUnits(sim, v);
+        ai.Repairs.UseRepairUnits(sim, v);
 
         List<GuardCommand> guards = Pending<GuardCommand>(sim);
         Assert.Equal((Listed([repairers[1].Id]), factory.Id), (Listed(guards[0].UnitIds), guards[0].TargetId));
@@ -117,7 +117,7 @@ public class OpponentAiRepairTests
         SendOut(ai, [scout, tank, twin]);
         tripping.Repair.RepairTrip = true;
 
-        ai.UseRepairUnits(sim, v);
+        ai.Repairs.UseRepairUnits(sim, v);
 
         GuardCommand guard = Assert.Single(Pending<GuardCommand>(sim));
         Assert.Equal((Listed([repair.Id]), tank.Id), (Listed(guard.UnitIds), guard.TargetId));

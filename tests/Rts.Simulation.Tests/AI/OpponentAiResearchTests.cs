@@ -49,7 +49,7 @@ public class OpponentAiResearchTests
     {
         GameSimulation sim = Base(out OpponentAi ai, labs: 1, mineral: 5000, blueprints: ["res_light_cannon"],
             personality: personality, army: army);
-        ai.waveSize = 6;
+        ai.SetWaveSize(6);
         OpponentAi.View v = ai.Look(sim);
         int cost = sim.Data.Research.Get("res_light_cannon").Cost;
         v.Mineral = cost + spare;
@@ -68,7 +68,7 @@ public class OpponentAiResearchTests
         GameSimulation sim = Base(out OpponentAi ai, labs: 1, mineral: 5000);
         ai.Adapts = true;
         for (int i = 0; i < seen; i++)
-            ai.Designs.seenEnemyArmy.Add(Spawn(sim, "tpl_scout", 0, 30 + i, 30).Id);
+            ai.Designs.AddSeenEnemy(Spawn(sim, "tpl_scout", 0, 30 + i, 30).Id);
         Settle(sim);
         OpponentAi.View v = ai.Look(sim);
         List<ResearchDef> open = sim.Data.Research.All.Where(t => !t.Wildlife && v.Me.CanResearch(t)).ToList();
@@ -99,7 +99,7 @@ public class OpponentAiResearchTests
 
         List<RefitUnitsCommand> refits = Pending<RefitUnitsCommand>(sim);
         Assert.Equal(chosen, refits.SelectMany(r => r.UnitIds!).Count());
-        Assert.All(refits.SelectMany(r => r.UnitIds!), id => Assert.Contains(id, ai.orderedThisThink));
+        Assert.All(refits.SelectMany(r => r.UnitIds!), id => Assert.True(ai.OrderedThisThink(id)));
     }
 
     [Fact]
@@ -107,9 +107,9 @@ public class OpponentAiResearchTests
     {
         GameSimulation sim = RefitBase(out OpponentAi ai, AiDifficulty.Hard, 3, out List<Unit> scouts);
         OrderSystem.Give(sim, scouts[0], Order.Move(new SimCore.TileCoord(30, 30).Center), queue: false);
-        ai.wave.Add(scouts[1].Id);
+        ai.Army.SendOut([scouts[1].Id], 0, goneAllIn: false);
         OpponentAi.View v = ai.Look(sim);
-        ai.orderedThisThink.Add(scouts[2].Id);
+        ai.MarkOrdered(scouts[2].Id);
 
         ai.Research.Refit(sim, v);
 

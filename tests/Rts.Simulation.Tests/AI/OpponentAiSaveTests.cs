@@ -34,9 +34,9 @@ public class OpponentAiSaveTests
         OpponentAi ai = BusyCommander();
         AiSave record = ai.CaptureState();
 
-        ai.wave.Add(99);
-        ai.seenStructures.Add(1);
-        ai.Designs.familyFor["wpn_mortar"] = 7;
+        ai.Army.SendOut([99], ai.Army.WaveLaunchStrength, ai.Army.AllIn);
+        ai.RememberStructure(1);
+        ai.Designs.SetFamily("wpn_mortar", 7);
 
         Assert.Equal([12, 5, 8], record.Wave);
         Assert.Equal([3, 9, 40], record.SeenStructures);
@@ -55,8 +55,8 @@ public class OpponentAiSaveTests
 
         OpponentAi restored = OpponentAi.RestoreState(OpponentAi.RestoreState(ai.CaptureState()).CaptureState());
 
-        Assert.Equal(waveSize, restored.waveSize);
-        Assert.Equal(maxTowers, restored.maxTowers);
+        Assert.Equal(waveSize, restored.WaveSize);
+        Assert.Equal(maxTowers, restored.MaxTowers);
         Assert.Equal(personality, restored.Personality);
     }
 
@@ -64,9 +64,9 @@ public class OpponentAiSaveTests
     public void RoadClaimsAreWrittenByRowThenColumn()
     {
         var ai = new OpponentAi(0, AiDifficulty.Normal);
-        ai.Placement.roadsClaimed[new TileCoord(5, 2)] = 1;
-        ai.Placement.roadsClaimed[new TileCoord(1, 3)] = 2;
-        ai.Placement.roadsClaimed[new TileCoord(4, 2)] = 1;
+        ai.Placement.ClaimRoad(new TileCoord(5, 2), 1);
+        ai.Placement.ClaimRoad(new TileCoord(1, 3), 2);
+        ai.Placement.ClaimRoad(new TileCoord(4, 2), 1);
 
         Assert.Equal([new TileCoord(4, 2), new TileCoord(5, 2), new TileCoord(1, 3)],
             ai.CaptureState().RoadsClaimed!.Select(c => c.Tile));
@@ -81,17 +81,17 @@ public class OpponentAiSaveTests
 
         OpponentAi ai = OpponentAi.RestoreState(record);
 
-        Assert.Empty(ai.PatrolsAndRaids.harass);
-        Assert.Empty(ai.seenStructures);
-        Assert.Empty(ai.Placement.roadsClaimed);
-        Assert.Empty(ai.Miners.minersSeen);
-        Assert.Empty(ai.Miners.minerLosses);
-        Assert.Equal(0, ai.Miners.explorerId);
+        Assert.Empty(ai.PatrolsAndRaids.Raiders);
+        Assert.Empty(ai.SeenStructures);
+        Assert.Empty(ai.Placement.RoadsClaimed);
+        Assert.Empty(ai.Miners.MinersSeen);
+        Assert.Empty(ai.Miners.MinerLosses);
+        Assert.Equal(0, ai.Miners.ExplorerId);
         Assert.Equal("", ai.Status);
-        Assert.Equal([4], ai.wave);
-        Assert.True(ai.attacking);
-        Assert.Equal(3, ai.Designs.familyFor["wpn_cannon"]);
-        Assert.Equal(-1, ai.Towers.guardOrderedTick);
+        Assert.Equal([4], ai.Army.Wave);
+        Assert.True(ai.Army.Attacking);
+        Assert.Equal(3, ai.Designs.FamilyFor["wpn_cannon"]);
+        Assert.Equal(-1, ai.Towers.GuardOrderedTick);
         Assert.Empty(ai.Designs.Favoured);
     }
 
@@ -101,8 +101,8 @@ public class OpponentAiSaveTests
         OpponentAi ai = BusyCommander();
         uint before = Hash(ai);
 
-        ai.Towers.guardOrderedTick = 1234;
-        ai.Designs.favoured.Add("wpn_cannon");
+        ai.Towers.SetGuardOrderedTick(1234);
+        ai.Designs.AddFavoured("wpn_cannon");
 
         Assert.Equal(before, Hash(ai));
         Assert.Equal(before, Hash(OpponentAi.RestoreState(ai.CaptureState())));
@@ -125,52 +125,37 @@ public class OpponentAiSaveTests
     {
         var ai = new OpponentAi(1, AiDifficulty.Hard);
         ai.SetPersonality(AiPersonality.HoverRaider);
-        ai.enemyBases.Add(new TileCoord(50, 9));
-        ai.enemyBases.Add(new TileCoord(3, 44));
+        ai.AddEnemyBase(new TileCoord(50, 9));
+        ai.AddEnemyBase(new TileCoord(3, 44));
         foreach (int id in new[] { 40, 3, 9 })
-            ai.seenStructures.Add(id);
-        ai.Scouting.enemyScoutId = 17;
-        ai.wave.AddRange([12, 5, 8]);
-        ai.attacking = true;
-        ai.allIn = true;
-        ai.repairing.Add(21);
-        ai.Designs.weaponRotation = 6;
-        ai.Designs.familyFor["wpn_rotary"] = 5;
-        ai.Designs.familyFor["wpn_cannon"] = 6;
-        ai.rally = new WorldPos(3000, 2800);
-        ai.hasGather = true;
-        ai.armyPeak = 9;
-        ai.armyPeakTick = 4410;
-        ai.nextWaveTick = 6000;
-        ai.waveLaunchStrength = 1800;
-        ai.regroupUntilTick = 5000;
-        ai.waveBonus = 2;
-        ai.Retreats = 1;
+            ai.RememberStructure(id);
+        ai.Scouting.SetScouts(enemy: 17);
+        ai.Army.SendOut([12, 5, 8], 1800, goneAllIn: true);
+        ai.Repairs.SendForRepair([21]);
+        ai.Designs.SetWeaponRotation(6);
+        ai.Designs.SetFamily("wpn_rotary", 5);
+        ai.Designs.SetFamily("wpn_cannon", 6);
+        ai.Army.SetGatherPoint(new WorldPos(3000, 2800));
+        ai.Army.SetArmyPeak(9, 4410);
+        ai.Army.SetTiming(nextWave: 6000, regroupUntil: 5000, bonus: 2, retreatCount: 1);
         ai.Status = "pumps 1, plants 1, solar 0, labs 1, miners 2, army 9";
         ai.Flanks = ai.RetreatsDamaged = ai.Patrols = ai.Harasses = ai.Adapts = true;
-        ai.PatrolsAndRaids.patrolId = 30;
-        ai.PatrolsAndRaids.patrolIndex = 2;
-        ai.PatrolsAndRaids.nextPatrolTick = 4500;
-        ai.PatrolsAndRaids.harass.Add(33);
-        ai.PatrolsAndRaids.harass.Add(31);
-        ai.PatrolsAndRaids.harassTargetId = 70;
-        ai.PatrolsAndRaids.nextHarassTick = 4800;
-        ai.Designs.seenEnemyArmy.Add(80);
-        ai.flankers.Add(12);
-        ai.pulledBack.Add(8);
-        ai.PatrolsAndRaids.poolStrike.Add(14);
-        ai.PatrolsAndRaids.poolTargetId = 90;
-        ai.Scouting.scoutId = 15;
-        ai.Placement.roadsClaimed[new TileCoord(7, 7)] = 2;
-        ai.Placement.roadClaimEpoch = 2;
-        ai.hasDepotSpot = true;
-        ai.depotSpot = new WorldPos(5000, 700);
-        ai.searchIndex = 3;
-        ai.Miners.explorerId = 19;
-        ai.Miners.minersSeen[19] = new WorldPos(900, 400);
-        ai.Miners.minersSeen[4] = new WorldPos(7000, 7100);
-        ai.Miners.minerLosses.Add((new WorldPos(6000, 300), 3900));
-        ai.Miners.minerLosses.Add((new WorldPos(200, 6400), 3100));
+        ai.PatrolsAndRaids.SetPatrol(30, index: 2, nextTick: 4500);
+        ai.PatrolsAndRaids.SetRaid([33, 31], 70, nextTick: 4800);
+        ai.Designs.AddSeenEnemy(80);
+        ai.Targeting.Seed(flanking: [12]);
+        ai.Targeting.Seed(pulled: [8]);
+        ai.PatrolsAndRaids.SetPoolStrike([14], 90);
+        ai.Scouting.SetScouts(gold: 15);
+        ai.Placement.ClaimRoad(new TileCoord(7, 7), 2);
+        ai.Placement.SetRoadClaimEpoch(2);
+        ai.BuildOrder.SetDepotSpot(new WorldPos(5000, 700));
+        ai.Targeting.Seed(search: 3);
+        ai.Miners.SetExplorer(19);
+        ai.Miners.SetMinerSeen(19, new WorldPos(900, 400));
+        ai.Miners.SetMinerSeen(4, new WorldPos(7000, 7100));
+        ai.Miners.AddMinerLoss(new WorldPos(6000, 300), 3900);
+        ai.Miners.AddMinerLoss(new WorldPos(200, 6400), 3100);
         return ai;
     }
 

@@ -106,7 +106,7 @@ public class OpponentAiScoutingTests
         OpponentAi.View v = Ready(sim, ai);
         burrower.Burrowing.Burrow = BurrowPhase.Underground;
         burrower.Position = East(rock.Position, 1536);
-        Order(army[5], Rts.Simulation.Orders.Order.Move(ai.rally));
+        Order(army[5], Rts.Simulation.Orders.Order.Move(ai.Army.Rally));
 
         ai.Scouting.SecureGold(sim, v);
 
@@ -138,7 +138,7 @@ public class OpponentAiScoutingTests
 
         MoveUnitsCommand go = Assert.Single(Pending<MoveUnitsCommand>(sim));
         Assert.Equal((Listed([scout.Id]), new TileCoord(x, y).Center), (Listed(go.UnitIds), go.Target));
-        Assert.Equal(scout.Id, ai.Scouting.scoutId);
+        Assert.Equal(scout.Id, ai.Scouting.ScoutId);
     }
 
     [Fact]
@@ -149,7 +149,7 @@ public class OpponentAiScoutingTests
         Tanks(sim, Rival, 2, 6, 8);
         Unit scout = Spawn(sim, "tpl_scout", Rival, 8, 8);
         OpponentAi.View v = Ready(sim, ai);
-        ai.Scouting.scoutId = scout.Id;
+        ai.Scouting.SetScouts(gold: scout.Id);
         Order(scout, Rts.Simulation.Orders.Order.Move(new TileCoord(21, 5).Center));
 
         ai.Scouting.SecureGold(sim, v);
@@ -167,20 +167,20 @@ public class OpponentAiScoutingTests
         Unit scout = Spawn(sim, "tpl_scout", Rival, 10, 8);
         Structure post = Place(sim, "command_center", Enemy, 40, 40);
         OpponentAi.View v = Ready(sim, ai);
-        ai.Scouting.scoutId = goldScout.Id;
+        ai.Scouting.SetScouts(gold: goldScout.Id);
 
         ai.Scouting.FindEnemy(sim, v);
 
         MoveUnitsCommand go = Assert.Single(Pending<MoveUnitsCommand>(sim));
-        Assert.Equal((Listed([scout.Id]), ai.SearchTarget(sim, v, scout.Position)), (Listed(go.UnitIds), go.Target));
-        Assert.Equal(scout.Id, ai.Scouting.enemyScoutId);
-        Assert.Contains(scout.Id, ai.orderedThisThink);
+        Assert.Equal((Listed([scout.Id]), ai.Targeting.SearchTarget(sim, v, scout.Position)), (Listed(go.UnitIds), go.Target));
+        Assert.Equal(scout.Id, ai.Scouting.EnemyScoutId);
+        Assert.True(ai.OrderedThisThink(scout.Id));
 
         // Once a single enemy building is known nobody else is sent, though the last one sent has stopped.
-        ai.seenStructures.Add(post.Id);
+        ai.RememberStructure(post.Id);
         v = Look(sim, ai);
         ai.Scouting.FindEnemy(sim, v);
         Assert.Single(Pending<MoveUnitsCommand>(sim));
-        Assert.DoesNotContain(tank.Id, ai.orderedThisThink);
+        Assert.False(ai.OrderedThisThink(tank.Id));
     }
 }

@@ -24,7 +24,7 @@ public class OpponentAiSettingsTests
         ai.SetPersonality(personality);
 
         Assert.Equal((think, wave, builders, miners, labs, towers, gap),
-            (ai.thinkInterval, ai.waveSize, ai.maxBuilders, ai.maxMiners, ai.maxLabs, ai.maxTowers, ai.WaveGapTicks));
+            (ai.ThinkInterval, ai.WaveSize, ai.MaxBuilders, ai.MaxMiners, ai.MaxLabs, ai.MaxTowers, ai.WaveGapTicks));
         Assert.Equal(personality, ai.Personality);
     }
 
@@ -35,11 +35,11 @@ public class OpponentAiSettingsTests
 
         Assert.Equal(AiPersonality.Balanced, ai.Personality);
         Assert.Equal(string.Empty, ai.Status);
-        Assert.Equal(-1, ai.Towers.guardOrderedTick);
-        Assert.False(ai.Adapts || ai.Flanks || ai.RetreatsDamaged || ai.Patrols || ai.Harasses || ai.hasGather);
-        Assert.Empty(ai.enemyBases);
-        Assert.Empty(ai.seenStructures);
-        Assert.Equal(0, ai.nextWaveTick);
+        Assert.Equal(-1, ai.Towers.GuardOrderedTick);
+        Assert.False(ai.Adapts || ai.Flanks || ai.RetreatsDamaged || ai.Patrols || ai.Harasses || ai.Army.HasGather);
+        Assert.Empty(ai.EnemyBases);
+        Assert.Empty(ai.SeenStructures);
+        Assert.Equal(0, ai.Army.NextWaveTick);
     }
 
     [Fact]
@@ -54,9 +54,9 @@ public class OpponentAiSettingsTests
         ai.HoldFirstAttackUntil(5400);
         ai.HoldFirstAttackUntil(3000);
 
-        Assert.Equal((5400, 5400), (ai.nextWaveTick, ai.PatrolsAndRaids.nextHarassTick));
+        Assert.Equal((5400, 5400), (ai.Army.NextWaveTick, ai.PatrolsAndRaids.NextHarassTick));
         ai.HoldFirstAttackUntil(6000);
-        Assert.Equal((6000, 6000), (ai.nextWaveTick, ai.PatrolsAndRaids.nextHarassTick));
+        Assert.Equal((6000, 6000), (ai.Army.NextWaveTick, ai.PatrolsAndRaids.NextHarassTick));
     }
 
     [Theory]

@@ -19,7 +19,7 @@ public class OpponentAiTargetingTests
     public void BehindLiesTheTilesGivenBeyondAPointAwayFromAnother(int fx, int fy, int ax, int ay, int tiles, int x, int y)
     {
         GameSimulation sim = Blank(32);
-        Assert.Equal(new WorldPos(x, y), OpponentAi.Behind(sim, new WorldPos(fx, fy), new WorldPos(ax, ay), tiles));
+        Assert.Equal(new WorldPos(x, y), TargetingModule.Behind(sim, new WorldPos(fx, fy), new WorldPos(ax, ay), tiles));
     }
 
     [Theory]
@@ -30,7 +30,7 @@ public class OpponentAiTargetingTests
     public void AFlankPointLiesTwoThirdsOfTheWayAndTenTilesToTheSide(int fx, int fy, int tx, int ty, int side, int x, int y)
     {
         GameSimulation sim = Blank(32);
-        Assert.Equal(new WorldPos(x, y), OpponentAi.FlankPoint(sim, new WorldPos(fx, fy), new WorldPos(tx, ty), side));
+        Assert.Equal(new WorldPos(x, y), TargetingModule.FlankPoint(sim, new WorldPos(fx, fy), new WorldPos(tx, ty), side));
     }
 
     [Theory]
@@ -45,7 +45,7 @@ public class OpponentAiTargetingTests
     public void TheSearchSweepWalksRowsOfPointsEightTilesApartTurningAtEveryRow(int size, int index, int x, int y)
     {
         GameSimulation sim = Blank(size);
-        Assert.Equal(new TileCoord(x, y).Center, OpponentAi.SearchPoint(sim, index));
+        Assert.Equal(new TileCoord(x, y).Center, TargetingModule.SearchPoint(sim, index));
     }
 
     [Fact]
@@ -58,10 +58,10 @@ public class OpponentAiTargetingTests
         sim.Visibility.Fog.Reveal(Rival, new WorldPos(24 * 256, 24 * 256), 48 * 256);
         Assert.True(sim.Visibility.IsExplored(Rival, new TileCoord(44, 44)));
 
-        WorldPos swept = ai.SearchTarget(sim, v, v.Base);
+        WorldPos swept = ai.Targeting.SearchTarget(sim, v, v.Base);
 
-        Assert.Equal(OpponentAi.SearchPoint(sim, 0), swept);
-        Assert.Equal(1, ai.searchIndex);
+        Assert.Equal(TargetingModule.SearchPoint(sim, 0), swept);
+        Assert.Equal(1, ai.Targeting.SearchIndex);
     }
 
     [Fact]
@@ -70,14 +70,14 @@ public class OpponentAiTargetingTests
         GameSimulation sim = Field(out OpponentAi ai, size: 48);
         sim.Players[Rival].SeesAll = false;
         OpponentAi.View v = Ready(sim, ai);
-        ai.enemyBases.Add(new TileCoord(20, 44));
+        ai.AddEnemyBase(new TileCoord(20, 44));
 
-        WorldPos target = ai.SearchTarget(sim, v, v.Base);
+        WorldPos target = ai.Targeting.SearchTarget(sim, v, v.Base);
 
         // Cost: the distance from the base plus twice the distance to the enemy base seen at tile (20, 44): the
         // sweep point on that tile costs 41 tiles, its neighbours (12, 44) and (20, 36) about 55 and 50.
         Assert.Equal(new TileCoord(20, 44).Center, target);
-        Assert.Equal(0, ai.searchIndex);
+        Assert.Equal(0, ai.Targeting.SearchIndex);
     }
 
     [Fact]
@@ -91,7 +91,7 @@ public class OpponentAiTargetingTests
         Unit miner = Spawn(sim, "tpl_miner", Enemy, 44, 44);
         OpponentAi.View v = Ready(sim, ai);
         foreach (Structure s in new[] { pump, depot, tower })
-            ai.seenStructures.Add(s.Id);
+            ai.RememberStructure(s.Id);
         v = Look(sim, ai);
         var balanced = new OpponentAi(Rival, AiDifficulty.Hard);
 
@@ -104,7 +104,7 @@ public class OpponentAiTargetingTests
         Assert.Equal(tower.Position, Chosen(balanced, balanced.Look(sim)));
         sim.DestroyEntity(tower);
         sim.DestroyEntity(pump);
-        Assert.False(balanced.TryChooseTarget(balanced.Look(sim), v.Base, out WorldPos none));
+        Assert.False(balanced.Targeting.TryChooseTarget(balanced.Look(sim), v.Base, out WorldPos none));
         Assert.Equal(WorldPos.Zero, none);
     }
 
@@ -119,15 +119,15 @@ public class OpponentAiTargetingTests
         Unit builder = Spawn(sim, "tpl_builder", Enemy, 37, 30);
         OpponentAi.View v = Ready(sim, ai);
         SendOut(ai, wave);
-        ai.seenStructures.Add(depot.Id);
+        ai.RememberStructure(depot.Id);
         depot.Health = depot.MaxHealth / 2;
 
-        ai.CommandArmy(sim, Look(sim, ai));
+        ai.Army.CommandArmy(sim, Look(sim, ai));
         Assert.Equal(depot.Id, Assert.Single(Pending<AttackCommand>(sim)).TargetId);
 
         sim.Tick();
         Order(builder, Rts.Simulation.Orders.Order.Build(depot.Id));
-        ai.CommandArmy(sim, Look(sim, ai));
+        ai.Army.CommandArmy(sim, Look(sim, ai));
         Assert.Equal(builder.Id, Pending<AttackCommand>(sim)[^1].TargetId);
     }
 
@@ -144,7 +144,7 @@ public class OpponentAiTargetingTests
         Scenery pool = Scenery(sim, "ooze_pool", 40, 40);
 
         Assert.Equal([0, 1, 8, 1, 2, 8, 8, 8],
-            new Entity?[] { tank, tower, site, depot, factory, lab, pool, null }.Select(OpponentAi.Handicap));
+            new Entity?[] { tank, tower, site, depot, factory, lab, pool, null }.Select(TargetingModule.Handicap));
     }
 
     // A unit 7 tiles away scores 1792, a tower 6.5 tiles away 1664 + 256 = 1920.
@@ -162,7 +162,7 @@ public class OpponentAiTargetingTests
         unit.Position = East(from, unitAway);
         tower.Position = new WorldPos(from.X, from.Y + towerAway);
 
-        Entity? chosen = OpponentAi.BestTarget([tower, unit], from, OpponentAi.EngageRadiusTiles);
+        Entity? chosen = TargetingModule.BestTarget([tower, unit], from, TargetingModule.EngageRadiusTiles);
 
         Assert.Same(best == "unit" ? unit : tower, chosen);
     }
@@ -182,7 +182,7 @@ public class OpponentAiTargetingTests
         for (int i = 0; i < wave.Count; i++)
             Order(wave[i], Rts.Simulation.Orders.Order.Attack(i < onA ? a.Id : b.Id));
 
-        Entity chosen = ai.FocusTarget(sim, v, wave, OpponentAi.Centroid(wave), a, false);
+        Entity chosen = ai.Targeting.FocusTarget(sim, v, wave, OpponentAi.Centroid(wave), a, false);
 
         Assert.Same(focus == "a" ? a : b, chosen);
     }
@@ -204,7 +204,7 @@ public class OpponentAiTargetingTests
         foreach (Unit u in wave)
             Order(u, Rts.Simulation.Orders.Order.Attack(focus.Id));
 
-        Entity chosen = ai.FocusTarget(sim, v, wave, OpponentAi.Centroid(wave), focus, false);
+        Entity chosen = ai.Targeting.FocusTarget(sim, v, wave, OpponentAi.Centroid(wave), focus, false);
 
         Assert.Same(expected == "weak" ? weak : focus, chosen);
     }
@@ -218,10 +218,10 @@ public class OpponentAiTargetingTests
         OpponentAi.View v = Ready(sim, ai);
         SendOut(ai, wave);
         HealthPercent(wave[2], 10);
-        ai.pulledBack.Add(wave[0].Id);
+        ai.Targeting.Seed(pulled: [wave[0].Id]);
 
-        Assert.Empty(ai.PullBackDamaged(sim, v, wave, enemy));
-        Assert.Empty(ai.pulledBack);
+        Assert.Empty(ai.Targeting.PullBackDamaged(sim, v, wave, enemy));
+        Assert.Empty(ai.Targeting.PulledBack);
         Assert.Empty(Pending<MoveUnitsCommand>(sim));
     }
 
@@ -245,14 +245,14 @@ public class OpponentAiTargetingTests
         List<Unit> wave = [.. fighters, damaged];
         SendOut(ai, wave);
 
-        HashSet<int> held = ai.PullBackDamaged(sim, v, wave, enemy);
+        HashSet<int> held = ai.Targeting.PullBackDamaged(sim, v, wave, enemy);
 
         Assert.Equal(pulled, held.Contains(damaged.Id));
-        Assert.Equal(pulled, ai.pulledBack.Contains(damaged.Id));
+        Assert.Equal(pulled, ai.Targeting.PulledBack.Contains(damaged.Id));
         if (pulled)
         {
             MoveUnitsCommand back = Assert.Single(Pending<MoveUnitsCommand>(sim));
-            Assert.Equal(OpponentAi.Behind(sim, OpponentAi.Centroid(fighters), enemy.Position, 4), back.Target);
+            Assert.Equal(TargetingModule.Behind(sim, OpponentAi.Centroid(fighters), enemy.Position, 4), back.Target);
         }
     }
 
@@ -272,16 +272,16 @@ public class OpponentAiTargetingTests
         Unit enemy = Tank(sim, Enemy, 30, 20);
         OpponentAi.View v = Ready(sim, ai);
         SendOut(ai, [.. fighters, back]);
-        ai.pulledBack.Add(back.Id);
+        ai.Targeting.Seed(pulled: [back.Id]);
         HealthPercent(back, 60);
-        WorldPos rear = OpponentAi.Behind(sim, OpponentAi.Centroid(fighters), enemy.Position, 4);
+        WorldPos rear = TargetingModule.Behind(sim, OpponentAi.Centroid(fighters), enemy.Position, 4);
         WorldPos spot = new(rear.X, rear.Y + offRear);
         if (moving)
             Order(back, Rts.Simulation.Orders.Order.Move(spot));
         else
             back.Position = spot;
 
-        HashSet<int> held = ai.PullBackDamaged(sim, v, [.. fighters, back], enemy);
+        HashSet<int> held = ai.Targeting.PullBackDamaged(sim, v, [.. fighters, back], enemy);
 
         Assert.Contains(back.Id, held);
         Assert.Equal(sentAgain, Pending<MoveUnitsCommand>(sim).Any(m => m.UnitIds!.Contains(back.Id) && m.Target == rear));
@@ -298,14 +298,14 @@ public class OpponentAiTargetingTests
         Unit enemy = Tank(sim, Enemy, 30, 20);
         OpponentAi.View v = Ready(sim, ai);
         SendOut(ai, wave);
-        ai.pulledBack.Add(wave[2].Id);
+        ai.Targeting.Seed(pulled: [wave[2].Id]);
         HealthPercent(wave[2], percent);
         Order(wave[2], Rts.Simulation.Orders.Order.Attack(enemy.Id));
 
-        HashSet<int> held = ai.PullBackDamaged(sim, v, wave, enemy);
+        HashSet<int> held = ai.Targeting.PullBackDamaged(sim, v, wave, enemy);
 
         Assert.Equal(stillBack, held.Contains(wave[2].Id));
-        Assert.Equal(stillBack, ai.pulledBack.Contains(wave[2].Id));
+        Assert.Equal(stillBack, ai.Targeting.PulledBack.Contains(wave[2].Id));
         // Still back and fighting again: sent back once more.
         Assert.Equal(stillBack, Pending<MoveUnitsCommand>(sim).Any(m => m.UnitIds!.Contains(wave[2].Id)));
     }
@@ -323,7 +323,7 @@ public class OpponentAiTargetingTests
         Order(repair, Rts.Simulation.Orders.Order.Guard(wave[0].Id));
         HealthPercent(wave[2], 40);
 
-        ai.PullBackDamaged(sim, v, wave, enemy);
+        ai.Targeting.PullBackDamaged(sim, v, wave, enemy);
 
         MoveUnitsCommand back = Assert.Single(Pending<MoveUnitsCommand>(sim));
         Assert.Equal((Listed([wave[2].Id]), repair.Position), (Listed(back.UnitIds), back.Target));
@@ -340,15 +340,15 @@ public class OpponentAiTargetingTests
         WorldPos goal = new TileCoord(40, 20).Center;
         foreach (Unit u in melee)
             Order(u, Rts.Simulation.Orders.Order.Move(goal));
-        WorldPos spot = OpponentAi.Behind(sim, OpponentAi.Centroid(melee), goal, 4);
+        WorldPos spot = TargetingModule.Behind(sim, OpponentAi.Centroid(melee), goal, 4);
         parked.Position = East(spot, 512);
 
-        ai.HangBack(sim, [.. melee, mortar, parked]);
+        ai.Targeting.HangBack(sim, [.. melee, mortar, parked]);
 
         MoveUnitsCommand hang = Assert.Single(Pending<MoveUnitsCommand>(sim));
         Assert.Equal((Listed([mortar.Id]), spot), (Listed(hang.UnitIds), hang.Target));
-        Assert.True(OpponentAi.IsLongRange(mortar));
-        Assert.False(OpponentAi.IsLongRange(melee[0]));
+        Assert.True(TargetingModule.IsLongRange(mortar));
+        Assert.False(TargetingModule.IsLongRange(melee[0]));
     }
 
     [Fact]
@@ -360,15 +360,15 @@ public class OpponentAiTargetingTests
         Ready(sim, ai);
         Order(mortar, Rts.Simulation.Orders.Order.Move(new TileCoord(40, 20).Center));
 
-        ai.HangBack(sim, [mortar]);
-        ai.HangBack(sim, [tank, mortar]);
+        ai.Targeting.HangBack(sim, [mortar]);
+        ai.Targeting.HangBack(sim, [tank, mortar]);
 
         Assert.Empty(Pending<MoveUnitsCommand>(sim));
     }
 
     private static WorldPos Chosen(OpponentAi ai, OpponentAi.View v)
     {
-        Assert.True(ai.TryChooseTarget(v, v.Base, out WorldPos target));
+        Assert.True(ai.Targeting.TryChooseTarget(v, v.Base, out WorldPos target));
         return target;
     }
 }

@@ -32,13 +32,13 @@ public class OpponentAiThinkTests
         sim.CompleteSetup();
         OpponentAi ai = AddRival(sim, 1, AiDifficulty.Hard);
         Run(sim, 10);
-        WorldPos rally = ai.rally;
+        WorldPos rally = ai.Army.Rally;
 
         sim.Players[1].IsDefeated = true;
 
         Assert.Empty(ThinkTicks(sim, ai, 100));
-        Assert.True(ai.hasGather);
-        Assert.Equal(rally, ai.rally);
+        Assert.True(ai.Army.HasGather);
+        Assert.Equal(rally, ai.Army.Rally);
     }
 
     [Fact]
@@ -53,7 +53,7 @@ public class OpponentAiThinkTests
         Run(sim, 40);
 
         Assert.Empty(UnitOf(sim, 1, "tpl_miner").OrderQueue);
-        Assert.False(ai.hasGather);
+        Assert.False(ai.Army.HasGather);
         Assert.Equal(string.Empty, ai.Status);
     }
 
@@ -68,11 +68,11 @@ public class OpponentAiThinkTests
         Run(sim, 6);
 
         // Base (1408, 1408), centre (6144, 6144): 4736 * 1280 / 6697 = 905 along each axis.
-        Assert.Equal(new WorldPos(2313, 2313), ai.rally);
+        Assert.Equal(new WorldPos(2313, 2313), ai.Army.Rally);
         sim.DestroyEntity(hq);
         Place(sim, "command_center", 1, 30, 30);
         Run(sim, 30);
-        Assert.Equal(new WorldPos(2313, 2313), ai.rally);
+        Assert.Equal(new WorldPos(2313, 2313), ai.Army.Rally);
     }
 
     [Fact]

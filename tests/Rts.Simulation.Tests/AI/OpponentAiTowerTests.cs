@@ -87,7 +87,7 @@ public class OpponentAiTowerTests
         Assert.Equal("guard_tower", guard.StructureId);
         Assert.True(guard.Origin.ChebyshevDistanceTo(new TileCoord(40, 40)) <= 4, guard.Origin.ToString());
         Assert.Equal(0, v.Towers);
-        Assert.Equal(sim.CurrentTick, ai.Towers.guardOrderedTick);
+        Assert.Equal(sim.CurrentTick, ai.Towers.GuardOrderedTick);
     }
 
     [Theory]

@@ -38,7 +38,7 @@ public class RivalBattleTests
             {
                 launched[ai.Player] |= ai.Attacking;
                 Structure enemyPost = posts[1 - ai.Player];
-                foreach (int id in ai.wave)
+                foreach (int id in ai.Army.Wave)
                 {
                     if (sim.Entities.TryGet(id, out Entity? u))
                         closest[ai.Player] = Math.Min(closest[ai.Player], u.Position.DistanceTo(enemyPost.Position));
@@ -48,7 +48,7 @@ public class RivalBattleTests
 
         AssertNothingRefusedTwice(rejected);
         Assert.Equal([true, true], launched);
-        Assert.True(Math.Min(closest[0], closest[1]) <= OpponentAi.DefendRadiusTiles * 256,
+        Assert.True(Math.Min(closest[0], closest[1]) <= ArmyModule.DefendRadiusTiles * 256,
             $"the nearest any wave came to the enemy command post: {closest[0] / 256} and {closest[1] / 256} tiles");
     }
 
@@ -78,8 +78,8 @@ public class RivalBattleTests
             foreach (OpponentAi ai in sim.Ai.Players)
             {
                 WorldPos enemyPost = posts[1 - ai.Player].Position;
-                reached |= ai.wave.Any(id => sim.Entities.TryGet(id, out Entity? u) &&
-                                             u.Position.DistanceTo(enemyPost) <= OpponentAi.DefendRadiusTiles * 256);
+                reached |= ai.Army.Wave.Any(id => sim.Entities.TryGet(id, out Entity? u) &&
+                                             u.Position.DistanceTo(enemyPost) <= ArmyModule.DefendRadiusTiles * 256);
             }
         }
 

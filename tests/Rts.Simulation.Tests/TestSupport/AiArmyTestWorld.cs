@@ -43,15 +43,14 @@ internal static class AiArmyTestWorld
     /// <summary>Starts a new think of the rival: nothing is ordered yet, and a fresh look.</summary>
     public static OpponentAi.View Look(GameSimulation sim, OpponentAi ai)
     {
-        ai.orderedThisThink.Clear();
+        ai.ClearOrderedThisThink();
         OpponentAi.View v = ai.Look(sim);
-        if (!ai.hasGather)
+        if (!ai.Army.HasGather)
         {
             var centre = new WorldPos(sim.Map.WorldWidth / 2, sim.Map.WorldHeight / 2);
             long d = Math.Max(1, v.Base.DistanceTo(centre));
-            ai.rally = new WorldPos(v.Base.X + (int)((centre.X - v.Base.X) * 1280L / d),
-                v.Base.Y + (int)((centre.Y - v.Base.Y) * 1280L / d));
-            ai.hasGather = true;
+            ai.Army.SetGatherPoint(new WorldPos(v.Base.X + (int)((centre.X - v.Base.X) * 1280L / d),
+                v.Base.Y + (int)((centre.Y - v.Base.Y) * 1280L / d)));
         }
 
         return v;
@@ -67,14 +66,8 @@ internal static class AiArmyTestWorld
     /// <summary>Puts the rival's units out on an attack wave that left with their present strength.</summary>
     public static void SendOut(OpponentAi ai, IEnumerable<Unit> units, bool allIn = false)
     {
-        foreach (Unit u in units)
-        {
-            ai.wave.Add(u.Id);
-            ai.waveLaunchStrength += u.Health;
-        }
-
-        ai.attacking = true;
-        ai.allIn = allIn;
+        List<Unit> sent = units.ToList();
+        ai.Army.SendOut(sent.Select(u => u.Id), ai.Army.WaveLaunchStrength + sent.Sum(u => u.Health), allIn);
     }
 
     /// <summary>Gives the unit the order as its current one, in place of any other.</summary>

@@ -5,7 +5,7 @@ using SimCore.Grid;
 
 namespace Rts.Simulation.AI;
 
-public sealed partial class OpponentAi
+internal sealed partial class BuildOrderModule
 {
     // Footprints of the buildings ordered in the current build pass. Their orders only run at the next tick, so
     // the map does not show them yet; without this, two builders of one pass could be sent to the same site and the

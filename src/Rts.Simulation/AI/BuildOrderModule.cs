@@ -5,27 +5,21 @@ using Rts.Simulation.Entities;
 using Rts.Simulation.Orders;
 using SimCore;
 
+using View = Rts.Simulation.AI.OpponentAi.View;
+
 namespace Rts.Simulation.AI;
 
-public sealed partial class OpponentAi
+/// <summary>
+/// The rival's build order: its builders' wishes from a factory to roads, the command post's upgrades, and the place
+/// its miners found for a far depot. It keeps the depot spot, with its hash and its save.
+/// </summary>
+internal sealed partial class BuildOrderModule
 {
-    /// <summary>Tiles from the base within which gold miners look for a rock.</summary>
-    public const int GoldReachTiles = 34;
-
-    /// <summary>Tiles from the base within which miners prefer their mineral rocks.</summary>
-    public const int MinerReachTiles = 22;
-
-    /// <summary>Tiles from the base within which any rock will do when nothing nearer is left.</summary>
-    public const int FarRockTiles = 200;
-
     /// <summary>A rock this many tiles from its drop-off or more makes a depot beside it worth building.</summary>
     public const int FarFromDropOffTiles = 10;
 
     /// <summary>Solar panels a rival builds at most.</summary>
     public const int MaxSolars = 8;
-
-    /// <summary>Below this much gold in stock every second miner digs gold.</summary>
-    public const int GoldWanted = 400;
 
     /// <summary>The headquarters is upgraded once the army is within this many slots of the population cap.</summary>
     public const int PopulationHeadroom = 4;
@@ -51,7 +45,52 @@ public sealed partial class OpponentAi
     /// <summary>The command post's id.</summary>
     public const string CommandCenterId = "command_center";
 
+    private readonly OpponentAi ai;
+
+    // Where the miners found rocks far from every drop-off, while no depot has been built there. Only this module
+    // changes it.
+    private bool hasDepotSpot;
+    private WorldPos depotSpot;
+
+    // The deposits claimed by a pump or a mine in the current build pass.
     private readonly HashSet<TileCoord> claimedDeposits = new();
+
+    internal BuildOrderModule(OpponentAi ai) => this.ai = ai;
+
+    /// <summary>A depot is wanted where the miners found rocks far from every drop-off.</summary>
+    internal bool HasDepotSpot => hasDepotSpot;
+
+    /// <summary>Where that depot is wanted.</summary>
+    internal WorldPos DepotSpot => depotSpot;
+
+    /// <summary>Adds the depot spot to the state hash, where it stands among the commander's memory.</summary>
+    internal void AddToHash(ref StateHasher hasher)
+    {
+        hasher.Add(hasDepotSpot);
+        hasher.Add(depotSpot.X);
+        hasher.Add(depotSpot.Y);
+    }
+
+    /// <summary>Writes the depot spot into the commander's save record.</summary>
+    internal void Capture(AiSave save)
+    {
+        save.HasDepotSpot = hasDepotSpot;
+        save.DepotSpot = depotSpot;
+    }
+
+    /// <summary>Takes the depot spot back from a saved record.</summary>
+    internal void Restore(AiSave save)
+    {
+        hasDepotSpot = save.HasDepotSpot;
+        depotSpot = save.DepotSpot;
+    }
+
+    /// <summary>Test set-up: a depot is wanted at the point.</summary>
+    internal void SetDepotSpot(WorldPos spot)
+    {
+        depotSpot = spot;
+        hasDepotSpot = true;
+    }
 
     /// <summary>True when some non-wildlife research topic can be researched by the player now.</summary>
     public static bool ResearchLeft(GameSimulation sim, PlayerState me)
@@ -85,7 +124,7 @@ public sealed partial class OpponentAi
                 continue;
             }
 
-            Issue(sim, new UpgradeStructureCommand { StructureId = hq.Id, UpgradeId = upgrade.Id });
+            ai.Issue(sim, new UpgradeStructureCommand { StructureId = hq.Id, UpgradeId = upgrade.Id });
             return;
         }
     }
@@ -103,29 +142,29 @@ public sealed partial class OpponentAi
         if (v.FactoryCount == 0 && factory != null)
         {
             Unit? builder = FirstFreeBuilder(v, skipOrdered: false);
-            if (builder != null && Placement.TryBuildNear(sim, v, builder, factory, v.Base, ref v.FactoryCount))
-                orderedThisThink.Add(builder.Id);
+            if (builder != null && ai.Placement.TryBuildNear(sim, v, builder, factory, v.Base, ref v.FactoryCount))
+                ai.MarkOrdered(builder.Id);
         }
 
         if (v.Hq == null && Find(data, CommandCenterId) is StructureDef post &&
-            Construction.CanRebuild(sim, Player, post))
+            Construction.CanRebuild(sim, ai.Player, post))
         {
             Unit? builder = FirstFreeBuilder(v, skipOrdered: true);
             int scratch = 0;
-            if (builder != null && Placement.TryBuildNear(sim, v, builder, post, v.Base, ref scratch))
-                orderedThisThink.Add(builder.Id);
+            if (builder != null && ai.Placement.TryBuildNear(sim, v, builder, post, v.Base, ref scratch))
+                ai.MarkOrdered(builder.Id);
         }
 
         claimedDeposits.Clear();
         var wishes = new BuildWishes(this, sim, v);
         foreach (Unit builder in v.Builders)
         {
-            if (orderedThisThink.Contains(builder.Id) || builder.OrderQueue.Count > 0 || builder.Repair.RepairTrip)
+            if (ai.OrderedThisThink(builder.Id) || builder.OrderQueue.Count > 0 || builder.Repair.RepairTrip)
                 continue;
             wishes.Grant(builder);
         }
 
-        Status = StatusLine(v);
+        ai.Status = StatusLine(v);
     }
 
     private static StructureDef? Find(GameData data, string id) =>
@@ -136,7 +175,7 @@ public sealed partial class OpponentAi
     {
         foreach (Unit builder in v.Builders)
         {
-            if (skipOrdered && orderedThisThink.Contains(builder.Id))
+            if (skipOrdered && ai.OrderedThisThink(builder.Id))
                 continue;
             if (builder.Repair.RepairTrip)
                 continue;
@@ -166,10 +205,10 @@ public sealed partial class OpponentAi
     {
         string line = string.Format(CultureInfo.InvariantCulture, "pumps {0}, plants {1}, solar {2}, labs {3}, miners {4}, army {5}",
             v.Pumps, v.Plants, v.Solars, v.LabCount, v.Miners.Count, v.Army.Count);
-        if (attacking)
-            line += string.Format(CultureInfo.InvariantCulture, ", attacking with {0}", wave.Count);
-        if (Retreats >= 1)
-            line += string.Format(CultureInfo.InvariantCulture, ", fell back {0}x", Retreats);
+        if (ai.Army.Attacking)
+            line += string.Format(CultureInfo.InvariantCulture, ", attacking with {0}", ai.Army.Wave.Count);
+        if (ai.Retreats >= 1)
+            line += string.Format(CultureInfo.InvariantCulture, ", fell back {0}x", ai.Retreats);
         return line;
     }
 }

@@ -1,13 +1,19 @@
 using Rts.Simulation.Combat;
-using Rts.Simulation.Core;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Orders;
 using SimCore;
 
+using View = Rts.Simulation.AI.OpponentAi.View;
+
 namespace Rts.Simulation.AI;
 
-public sealed partial class OpponentAi
+/// <summary>
+/// The rival's targeting: where a wave goes and what it shoots, focus fire, pulling damaged units out of the front,
+/// long-range units hanging back, flankers, and the sweep that searches an unknown map. It keeps the sweep's place,
+/// the flankers and the pulled-back units, with their hash and their save.
+/// </summary>
+internal sealed class TargetingModule
 {
     /// <summary>Tiles round a wave within which it picks what to shoot.</summary>
     public const int EngageRadiusTiles = 9;
@@ -33,36 +39,94 @@ public sealed partial class OpponentAi
     /// <summary>Tiles between two points of the search sweep.</summary>
     public const int SearchSpacingTiles = 8;
 
-    /// <summary>A reach in tiles that no map comes near: the whole map.</summary>
-    public const int UnlimitedTiles = 8388607;
-
-    internal const int Tile = SimConstants.SubunitsPerTile;
-    private const int EngageRadius = EngageRadiusTiles * Tile;
+    private const int Tile = OpponentAi.Tile;
+    internal const int EngageRadius = EngageRadiusTiles * Tile;
     private const int FocusSlack = FocusSlackTiles * Tile;
+
+    private readonly OpponentAi ai;
+
+    // Where the search sweep has got to, and the wave units sent round the side or pulled out of the front line,
+    // in the order they are hashed. Only this module changes them.
+    private int searchIndex;
+    private readonly SortedSet<int> flankers = new();
+    private readonly SortedSet<int> pulledBack = new();
 
     private readonly List<Structure> targetScratch = new();
     private readonly List<Entity> workerScratch = new();
     private readonly List<int> focusScratch = new();
-    private readonly List<Unit> approachScratch = new();
     private readonly List<Unit> fighterScratch = new();
     private readonly List<Unit> sendScratch = new();
     private readonly List<Unit> meleeScratch = new();
     private readonly List<Unit> rangedScratch = new();
     private readonly HashSet<int> heldScratch = new();
 
-    /// <summary>The mean position of the units; (0, 0) for none.</summary>
-    internal static WorldPos Centroid(IReadOnlyList<Unit> units)
-    {
-        if (units.Count == 0)
-            return WorldPos.Zero;
-        long x = 0, y = 0;
-        for (int i = 0; i < units.Count; i++)
-        {
-            x += units[i].Position.X;
-            y += units[i].Position.Y;
-        }
+    internal TargetingModule(OpponentAi ai) => this.ai = ai;
 
-        return new WorldPos((int)(x / units.Count), (int)(y / units.Count));
+    /// <summary>Where the search sweep has got to.</summary>
+    internal int SearchIndex => searchIndex;
+
+    /// <summary>The wave units on their way round the side, in ascending id.</summary>
+    internal IReadOnlyCollection<int> Flankers => flankers;
+
+    /// <summary>The wave units pulled out of the front line, in ascending id.</summary>
+    internal IReadOnlyCollection<int> PulledBack => pulledBack;
+
+    /// <summary>The wave unit is on its way round the side.</summary>
+    internal bool IsFlanker(int id) => flankers.Contains(id);
+
+    /// <summary>The wave unit is sent round the side before it joins the fight.</summary>
+    internal void AddFlanker(int id) => flankers.Add(id);
+
+    /// <summary>
+    /// Flankers that arrived, started fighting or left the wave stop being flankers; the wave has already dropped
+    /// its dead.
+    /// </summary>
+    internal void DropSettledFlankers(GameSimulation sim)
+    {
+        ai.CopyIds(flankers);
+        for (int i = 0; i < ai.ScratchIds.Count; i++)
+        {
+            int id = ai.ScratchIds[i];
+            if (!ai.Army.InWave(id) || !sim.Entities.TryGet(id, out Entity? e) || e is not Unit u ||
+                u.OrderQueue.Count == 0 || u.OrderQueue[0].Type != OrderType.Move)
+            {
+                flankers.Remove(id);
+            }
+        }
+    }
+
+    /// <summary>Adds the flankers and the pulled-back units to the state hash, each in ascending id.</summary>
+    internal void AddPullsToHash(ref StateHasher hasher)
+    {
+        OpponentAi.AddSet(ref hasher, flankers);
+        OpponentAi.AddSet(ref hasher, pulledBack);
+    }
+
+    /// <summary>Adds the search sweep's place to the state hash.</summary>
+    internal void AddSearchToHash(ref StateHasher hasher) => hasher.Add(searchIndex);
+
+    /// <summary>Writes the search sweep's place, the flankers and the pulled-back units into the save record.</summary>
+    internal void Capture(AiSave save)
+    {
+        save.SearchIndex = searchIndex;
+        save.Flankers = new List<int>(flankers);
+        save.PulledBack = new List<int>(pulledBack);
+    }
+
+    /// <summary>Takes the search sweep's place, the flankers and the pulled-back units back from a saved record.</summary>
+    internal void Restore(AiSave save)
+    {
+        searchIndex = save.SearchIndex;
+        OpponentAi.AddAll(flankers, save.Flankers);
+        OpponentAi.AddAll(pulledBack, save.PulledBack);
+    }
+
+    /// <summary>Test set-up: the search sweep's place, and wave units already round the side or pulled back.</summary>
+    internal void Seed(int? search = null, IEnumerable<int>? flanking = null, IEnumerable<int>? pulled = null)
+    {
+        searchIndex = search ?? searchIndex;
+        flankers.UnionWith(flanking ?? []);
+        pulledBack.UnionWith(pulled ?? []);
     }
 
     /// <summary>The point clamped into the map, kept the given number of tiles clear of its edges.</summary>
@@ -128,7 +192,7 @@ public sealed partial class OpponentAi
     /// </summary>
     internal WorldPos SearchTarget(GameSimulation sim, View v, WorldPos from)
     {
-        WorldPos guess = Placement.EnemyGuess(sim, v)[0].Center;
+        WorldPos guess = ai.Placement.EnemyGuess(sim, v)[0].Center;
         bool found = false;
         int bestCost = 0;
         WorldPos best = WorldPos.Zero;
@@ -137,7 +201,7 @@ public sealed partial class OpponentAi
             for (int x = 4; x < sim.Map.Width; x += SearchSpacingTiles)
             {
                 var tile = new TileCoord(x, y);
-                if (sim.Visibility.IsExplored(Player, tile))
+                if (sim.Visibility.IsExplored(ai.Player, tile))
                     continue;
                 WorldPos centre = tile.Center;
                 int cost = unchecked(centre.DistanceTo(from) + 2 * centre.DistanceTo(guess));
@@ -165,24 +229,23 @@ public sealed partial class OpponentAi
     internal bool TryChooseTarget(View v, WorldPos from, out WorldPos target)
     {
         Entity? found = null;
-        if (Personality == AiPersonality.HoverRaider)
+        if (ai.Personality == AiPersonality.HoverRaider)
         {
-            VisibleWorkers(v, workerScratch);
-            found = Nearest(workerScratch, from, UnlimitedTiles);
+            found = NearestWorker(v, from, OpponentAi.UnlimitedTiles);
             if (found == null)
             {
                 KnownOfKind(v, static s => s.Def.Kind is StructureKind.Mine or StructureKind.OilPump, targetScratch);
-                found = Nearest(targetScratch, from, UnlimitedTiles);
+                found = OpponentAi.Nearest(targetScratch, from, OpponentAi.UnlimitedTiles);
             }
         }
 
         if (found == null)
         {
             KnownOfKind(v, static s => CombatSystem.IsStorage(s), targetScratch);
-            found = Nearest(targetScratch, from, UnlimitedTiles);
+            found = OpponentAi.Nearest(targetScratch, from, OpponentAi.UnlimitedTiles);
         }
 
-        found ??= Nearest(v.KnownEnemyStructures, from, UnlimitedTiles);
+        found ??= OpponentAi.Nearest(v.KnownEnemyStructures, from, OpponentAi.UnlimitedTiles);
         target = found?.Position ?? WorldPos.Zero;
         return found != null;
     }
@@ -267,17 +330,17 @@ public sealed partial class OpponentAi
     {
         HashSet<int> held = heldScratch;
         held.Clear();
-        if (!RetreatsDamaged)
+        if (!ai.RetreatsDamaged)
         {
             pulledBack.Clear();
             return held;
         }
 
-        CopyIds(pulledBack);
-        for (int i = 0; i < scratchIds.Count; i++)
+        ai.CopyIds(pulledBack);
+        for (int i = 0; i < ai.ScratchIds.Count; i++)
         {
-            int id = scratchIds[i];
-            if (!wave.Contains(id) || !sim.Entities.TryGet(id, out Entity? e) || e is not Unit u || !Hurt(u, RejoinAtPercent))
+            int id = ai.ScratchIds[i];
+            if (!ai.Army.InWave(id) || !sim.Entities.TryGet(id, out Entity? e) || e is not Unit u || !OpponentAi.Hurt(u, RejoinAtPercent))
                 pulledBack.Remove(id);
         }
 
@@ -285,7 +348,7 @@ public sealed partial class OpponentAi
         fighters.Clear();
         for (int i = 0; i < units.Count; i++)
         {
-            if (units[i].IsArmed && !Hurt(units[i], RejoinAtPercent))
+            if (units[i].IsArmed && !OpponentAi.Hurt(units[i], RejoinAtPercent))
                 fighters.Add(units[i]);
         }
 
@@ -299,11 +362,11 @@ public sealed partial class OpponentAi
         for (int i = 0; i < fighters.Count; i++)
             front = Math.Min(front, fighters[i].Position.DistanceTo(focus.Position));
         long frontLine = (long)front + Tile;
-        WorldPos rear = Behind(sim, Centroid(fighters), focus.Position, HangBackTiles);
+        WorldPos rear = Behind(sim, OpponentAi.Centroid(fighters), focus.Position, HangBackTiles);
         for (int i = 0; i < v.RepairUnits.Count; i++)
         {
             Unit r = v.RepairUnits[i];
-            if (r.OrderQueue.Count > 0 && r.OrderQueue[0].Type == OrderType.Guard && wave.Contains(r.OrderQueue[0].TargetId) &&
+            if (r.OrderQueue.Count > 0 && r.OrderQueue[0].Type == OrderType.Guard && ai.Army.InWave(r.OrderQueue[0].TargetId) &&
                 r.Position.DistanceTo(focus.Position) > frontLine)
             {
                 rear = r.Position;
@@ -316,7 +379,7 @@ public sealed partial class OpponentAi
         for (int i = 0; i < units.Count; i++)
         {
             Unit u = units[i];
-            if (!u.IsArmed || orderedThisThink.Contains(u.Id))
+            if (!u.IsArmed || ai.OrderedThisThink(u.Id))
                 continue;
             if (pulledBack.Contains(u.Id))
             {
@@ -327,7 +390,7 @@ public sealed partial class OpponentAi
                 if (!settled)
                     send.Add(u);
             }
-            else if (Hurt(u, PullBackPercent) && u.Position.DistanceTo(focus.Position) <= frontLine)
+            else if (OpponentAi.Hurt(u, PullBackPercent) && u.Position.DistanceTo(focus.Position) <= frontLine)
             {
                 send.Add(u);
             }
@@ -335,10 +398,10 @@ public sealed partial class OpponentAi
 
         if (send.Count > 0)
         {
-            Issue(sim, new MoveUnitsCommand { UnitIds = Ids(send), Target = rear });
+            ai.Issue(sim, new MoveUnitsCommand { UnitIds = OpponentAi.Ids(send), Target = rear });
             for (int i = 0; i < send.Count; i++)
             {
-                orderedThisThink.Add(send[i].Id);
+                ai.MarkOrdered(send[i].Id);
                 held.Add(send[i].Id);
                 pulledBack.Add(send[i].Id);
             }
@@ -360,7 +423,7 @@ public sealed partial class OpponentAi
         {
             if (!IsLongRange(units[i]))
                 melee.Add(units[i]);
-            else if (!orderedThisThink.Contains(units[i].Id))
+            else if (!ai.OrderedThisThink(units[i].Id))
                 ranged.Add(units[i]);
         }
 
@@ -377,7 +440,7 @@ public sealed partial class OpponentAi
         if (lead == null)
             return;
         WorldPos goal = lead.OrderQueue[0].Target;
-        WorldPos c = Centroid(melee);
+        WorldPos c = OpponentAi.Centroid(melee);
         if (c.DistanceTo(goal) < Tile)
             return;
         WorldPos spot = Behind(sim, c, goal, HangBackTiles);
@@ -395,9 +458,9 @@ public sealed partial class OpponentAi
         if (away == 0)
             return;
         ranged.RemoveRange(away, ranged.Count - away);
-        Issue(sim, new MoveUnitsCommand { UnitIds = Ids(ranged), Target = spot });
+        ai.Issue(sim, new MoveUnitsCommand { UnitIds = OpponentAi.Ids(ranged), Target = spot });
         for (int i = 0; i < ranged.Count; i++)
-            orderedThisThink.Add(ranged[i].Id);
+            ai.MarkOrdered(ranged[i].Id);
     }
 
     /// <summary>Some weapon of the unit fires indirectly or reaches eight tiles or more.</summary>
@@ -414,49 +477,9 @@ public sealed partial class OpponentAi
         return false;
     }
 
-    /// <summary>The unit is below the given share of its health, in percent.</summary>
-    internal static bool Hurt(Unit u, int percent) => u.Health * 100L < (long)u.MaxHealth * percent;
-
-    /// <summary>The unit's current order is to attack the entity.</summary>
-    internal static bool IsAttacking(Unit u, int targetId) =>
-        u.OrderQueue.Count > 0 && u.OrderQueue[0].Type == OrderType.Attack && u.OrderQueue[0].TargetId == targetId;
-
-    /// <summary>
-    /// The armed army units at home and unclaimed: in no wave, pool strike, repair trip, refit, side mission or
-    /// scouting, not ordered in this think, and idle or only moving.
-    /// </summary>
-    internal List<Unit> FreeAtHome(View v)
-    {
-        var free = new List<Unit>();
-        FreeAtHome(v, free);
-        return free;
-    }
-
-    // The free units at home into a list of the caller's.
-    internal void FreeAtHome(View v, List<Unit> into)
-    {
-        into.Clear();
-        for (int i = 0; i < v.Army.Count; i++)
-        {
-            Unit u = v.Army[i];
-            if (u.IsArmed && !wave.Contains(u.Id) && !PatrolsAndRaids.InPoolStrike(u.Id) && !repairing.Contains(u.Id) &&
-                !IsRefitting(u) && !orderedThisThink.Contains(u.Id) && !OnMission(u) && !Scouting.IsScout(u.Id) &&
-                IdleOrMoving(u))
-            {
-                into.Add(u);
-            }
-        }
-    }
-
-    // Idle, or its current order is a move.
-    internal static bool IdleOrMoving(Unit u) => u.OrderQueue.Count == 0 || u.OrderQueue[0].Type == OrderType.Move;
-
-    // The unit carries on working for its economy: it mines or hauls.
-    internal static bool IsWorker(Entity e) => e is Unit { CanMine: true } or Unit { CanHaul: true };
-
     // The target still fits the fight: alive, shootable and, when only workers are wanted, a worker.
-    private static bool Fits(Entity e, bool workersOnly) =>
-        !e.IsDestroyed && DamageRules.IsTargetable(e) && (!workersOnly || IsWorker(e));
+    internal static bool Fits(Entity e, bool workersOnly) =>
+        !e.IsDestroyed && DamageRules.IsTargetable(e) && (!workersOnly || OpponentAi.IsWorker(e));
 
     // What the largest group of the units attacks, while it still exists; the lower target id on equal groups.
     private Entity? LargestFocus(GameSimulation sim, IReadOnlyList<Unit> units)
@@ -489,13 +512,20 @@ public sealed partial class OpponentAi
         return kept;
     }
 
+    /// <summary>The enemy worker in sight nearest the point strictly within the reach given, or none.</summary>
+    internal Entity? NearestWorker(View v, WorldPos from, int maxTiles)
+    {
+        VisibleWorkers(v, workerScratch);
+        return OpponentAi.Nearest(workerScratch, from, maxTiles);
+    }
+
     // The enemy workers in sight, in entity order.
     private static void VisibleWorkers(View v, List<Entity> into)
     {
         into.Clear();
         for (int i = 0; i < v.VisibleEnemies.Count; i++)
         {
-            if (IsWorker(v.VisibleEnemies[i]))
+            if (OpponentAi.IsWorker(v.VisibleEnemies[i]))
                 into.Add(v.VisibleEnemies[i]);
         }
     }
@@ -509,48 +539,5 @@ public sealed partial class OpponentAi
             if (test(v.KnownEnemyStructures[i]))
                 into.Add(v.KnownEnemyStructures[i]);
         }
-    }
-
-    // Copies the ids of the set, ascending, into the scratch list so the set can be changed while they are walked.
-    // A sorted set allocates to enumerate, so an empty one is not enumerated at all.
-    internal void CopyIds(SortedSet<int> set)
-    {
-        scratchIds.Clear();
-        if (set.Count == 0)
-            return;
-        foreach (int id in set)
-            scratchIds.Add(id);
-    }
-
-    // The ids of the units, in their order, for a command.
-    internal static int[] Ids(IReadOnlyList<Unit> units)
-    {
-        var ids = new int[units.Count];
-        for (int i = 0; i < units.Count; i++)
-            ids[i] = units[i].Id;
-        return ids;
-    }
-
-    // Units attack a target the commander sees; one it only remembers (a building out of sight) can't be attacked,
-    // so they drive to it instead (those already on the way keep going) and attack once it comes into view.
-    internal void AttackOrApproach(GameSimulation sim, List<Unit> raiders, Entity target)
-    {
-        if (sim.Visibility.CanSee(Player, target))
-        {
-            Issue(sim, new AttackCommand { UnitIds = Ids(raiders), TargetId = target.Id });
-            return;
-        }
-
-        List<Unit> going = approachScratch;
-        going.Clear();
-        for (int i = 0; i < raiders.Count; i++)
-        {
-            IReadOnlyList<Order> orders = raiders[i].OrderQueue;
-            if (orders.Count == 0 || orders[0].Type != OrderType.Move)
-                going.Add(raiders[i]);
-        }
-
-        if (going.Count > 0)
-            Issue(sim, new MoveUnitsCommand { UnitIds = Ids(going), Target = target.Position });
     }
 }

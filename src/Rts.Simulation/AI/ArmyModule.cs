@@ -2,9 +2,16 @@ using Rts.Simulation.Entities;
 using Rts.Simulation.Orders;
 using SimCore;
 
+using View = Rts.Simulation.AI.OpponentAi.View;
+
 namespace Rts.Simulation.AI;
 
-public sealed partial class OpponentAi
+/// <summary>
+/// The rival's army: defending the base, gathering at the rally point, launching, feeding and recalling attack waves,
+/// and steering the fight of a wave that is out. It keeps the wave, the gather point and the wave timing, with their
+/// hash and their save.
+/// </summary>
+internal sealed class ArmyModule
 {
     /// <summary>Tiles round the base within which enemy units are intruders and the base's own strength is counted.</summary>
     public const int DefendRadiusTiles = 12;
@@ -48,30 +55,187 @@ public sealed partial class OpponentAi
     /// <summary>Tiles from the rally point beyond which an idle home unit is called back to it.</summary>
     public const int GatherToleranceTiles = 3;
 
+    /// <summary>Subunits from the base to the army's gathering point: 5 tiles towards the map's centre.</summary>
+    public const int RallyDistanceSubunits = 1280;
+
+    private const int Tile = OpponentAi.Tile;
     private const int DefendRadius = DefendRadiusTiles * Tile;
     private const long GatherToleranceSquared = (long)GatherToleranceTiles * Tile * (GatherToleranceTiles * Tile);
 
-    internal static readonly Comparison<(long Key, Unit Unit)> KeyDescendingThenId =
-        static (a, b) => a.Key != b.Key ? b.Key.CompareTo(a.Key) : a.Unit.Id.CompareTo(b.Unit.Id);
+    private readonly OpponentAi ai;
 
-    private static readonly Comparison<(long Key, Unit Unit)> KeyThenId =
-        static (a, b) => a.Key != b.Key ? a.Key.CompareTo(b.Key) : a.Unit.Id.CompareTo(b.Unit.Id);
+    // The wave, the gather point and the wave timing, in the order they are hashed. Only this module changes them.
+    private readonly List<int> wave = new();
+    private bool attacking;
+    private bool allIn;
+    private WorldPos rally;
+    private bool hasGather;
+    private int armyPeak;
+    private int armyPeakTick;
+    private int nextWaveTick;
+    private int waveLaunchStrength;
+    private int regroupUntilTick;
+    private int waveBonus;
+    private int retreats;
 
     private readonly List<Unit> homeScratch = new();
     private readonly List<Unit> waveScratch = new();
     private readonly List<Unit> bodyScratch = new();
     private readonly List<Unit> orderScratch = new();
     private readonly List<Entity> enemyScratch = new();
-    internal readonly List<(long Key, Unit Unit)> sortScratch = new();
+
+    internal ArmyModule(OpponentAi ai) => this.ai = ai;
 
     /// <summary>An attack wave is out.</summary>
-    public bool Attacking => attacking;
+    internal bool Attacking => attacking;
+
+    /// <summary>The wave that is out went all in: it fights on until it is wiped out.</summary>
+    internal bool AllIn => allIn;
+
+    /// <summary>The units of the attack wave, in the order they joined it.</summary>
+    internal IReadOnlyList<int> Wave => wave;
+
+    /// <summary>Where the army gathers; set once, at the first think.</summary>
+    internal WorldPos Rally => rally;
+
+    /// <summary>The gathering point has been chosen.</summary>
+    internal bool HasGather => hasGather;
+
+    /// <summary>The most units seen at home since the last wave left, and the tick that count was first reached.</summary>
+    internal (int Peak, int Tick) ArmyPeak => (armyPeak, armyPeakTick);
+
+    /// <summary>No fresh wave leaves before this tick.</summary>
+    internal int NextWaveTick => nextWaveTick;
+
+    /// <summary>The fighting health the wave that is out set out with, reinforcements included.</summary>
+    internal int WaveLaunchStrength => waveLaunchStrength;
+
+    /// <summary>No wave leaves and none is reinforced before this tick, after a retreat.</summary>
+    internal int RegroupUntilTick => regroupUntilTick;
+
+    /// <summary>Extra units the next wave needs, grown by every retreat.</summary>
+    internal int WaveBonus => waveBonus;
+
+    /// <summary>How often an attack wave has fallen back.</summary>
+    internal int Retreats => retreats;
+
+    /// <summary>The unit is in the attack wave.</summary>
+    internal bool InWave(int id) => wave.Contains(id);
+
+    /// <summary>The unit leaves the attack wave, as when it goes to be mended.</summary>
+    internal void LeaveWave(int id) => wave.Remove(id);
 
     /// <summary>The army is regrouping after a retreat: no wave leaves and none is reinforced.</summary>
-    public bool Regrouping(GameSimulation sim)
+    internal bool Regrouping(GameSimulation sim) => sim.CurrentTick < regroupUntilTick;
+
+    /// <summary>No attack wave starts before the tick; never brings one earlier.</summary>
+    internal void HoldWavesUntil(int tick) => nextWaveTick = Math.Max(nextWaveTick, tick);
+
+    // The army gathers 5 tiles from the base towards the map's centre; the point is fixed for the commander's life.
+    internal void SetRally(GameSimulation sim, View v)
     {
-        ArgumentNullException.ThrowIfNull(sim);
-        return sim.CurrentTick < regroupUntilTick;
+        var centre = new WorldPos(sim.Map.WorldWidth / 2, sim.Map.WorldHeight / 2);
+        long d = Math.Max(1, v.Base.DistanceTo(centre));
+        int dx = unchecked((centre.X - v.Base.X) * RallyDistanceSubunits);
+        int dy = unchecked((centre.Y - v.Base.Y) * RallyDistanceSubunits);
+        rally = new WorldPos(v.Base.X + (int)(dx / d), v.Base.Y + (int)(dy / d));
+        hasGather = true;
+    }
+
+    /// <summary>Adds the wave to the state hash, where it stands among the commander's memory.</summary>
+    internal void AddWaveToHash(ref StateHasher hasher)
+    {
+        hasher.Add(wave.Count);
+        foreach (int id in wave)
+            hasher.Add(id);
+        hasher.Add(attacking);
+        hasher.Add(allIn);
+    }
+
+    /// <summary>Adds the gathering point and the army's peak to the state hash.</summary>
+    internal void AddGatherToHash(ref StateHasher hasher)
+    {
+        hasher.Add(rally.X);
+        hasher.Add(rally.Y);
+        hasher.Add(hasGather);
+        hasher.Add(armyPeak);
+        hasher.Add(armyPeakTick);
+    }
+
+    /// <summary>Adds the wave timing and the retreats to the state hash.</summary>
+    internal void AddTimingToHash(ref StateHasher hasher)
+    {
+        hasher.Add(nextWaveTick);
+        hasher.Add(waveLaunchStrength);
+        hasher.Add(regroupUntilTick);
+        hasher.Add(waveBonus);
+        hasher.Add(retreats);
+    }
+
+    /// <summary>Writes the wave, the gathering point and the wave timing into the commander's save record.</summary>
+    internal void Capture(AiSave save)
+    {
+        save.WaveLaunchStrength = waveLaunchStrength;
+        save.RegroupUntilTick = regroupUntilTick;
+        save.WaveBonus = waveBonus;
+        save.Retreats = retreats;
+        save.NextWaveTick = nextWaveTick;
+        save.Wave = new List<int>(wave);
+        save.Attacking = attacking;
+        save.HasGather = hasGather;
+        save.AllIn = allIn;
+        save.Rally = rally;
+        save.ArmyPeak = armyPeak;
+        save.ArmyPeakTick = armyPeakTick;
+    }
+
+    /// <summary>Takes the wave, the gathering point and the wave timing back from a saved record.</summary>
+    internal void Restore(AiSave save)
+    {
+        waveLaunchStrength = save.WaveLaunchStrength;
+        regroupUntilTick = save.RegroupUntilTick;
+        waveBonus = save.WaveBonus;
+        retreats = save.Retreats;
+        nextWaveTick = save.NextWaveTick;
+        wave.AddRange(save.Wave ?? []);
+        attacking = save.Attacking;
+        hasGather = save.HasGather;
+        allIn = save.AllIn;
+        rally = save.Rally;
+        armyPeak = save.ArmyPeak;
+        armyPeakTick = save.ArmyPeakTick;
+    }
+
+    /// <summary>Test set-up: the army gathers at the point given.</summary>
+    internal void SetGatherPoint(WorldPos point)
+    {
+        rally = point;
+        hasGather = true;
+    }
+
+    /// <summary>Test set-up: the units join a wave that is out, which set out with the strength given.</summary>
+    internal void SendOut(IEnumerable<int> ids, int launchStrength, bool goneAllIn)
+    {
+        wave.AddRange(ids);
+        waveLaunchStrength = launchStrength;
+        attacking = true;
+        allIn = goneAllIn;
+    }
+
+    /// <summary>Test set-up: the army's peak at home and the tick it was reached.</summary>
+    internal void SetArmyPeak(int peak, int tick)
+    {
+        armyPeak = peak;
+        armyPeakTick = tick;
+    }
+
+    /// <summary>Test set-up: the wave timing; what is left out stays as it is.</summary>
+    internal void SetTiming(int? nextWave = null, int? regroupUntil = null, int? bonus = null, int? retreatCount = null)
+    {
+        nextWaveTick = nextWave ?? nextWaveTick;
+        regroupUntilTick = regroupUntil ?? regroupUntilTick;
+        waveBonus = bonus ?? waveBonus;
+        retreats = retreatCount ?? retreats;
     }
 
     /// <summary>
@@ -87,7 +251,7 @@ public sealed partial class OpponentAi
         if (attacking && (wave.Count == 0 || (!allIn && wave.Count < SmallestWave)))
         {
             if (wave.Count > 0)
-                Issue(sim, new MoveUnitsCommand { UnitIds = wave.ToArray(), Target = rally });
+                ai.Issue(sim, new MoveUnitsCommand { UnitIds = wave.ToArray(), Target = rally });
             wave.Clear();
             attacking = false;
             allIn = false;
@@ -101,7 +265,7 @@ public sealed partial class OpponentAi
                 enemyUnits.Add(v.VisibleEnemies[i]);
         }
 
-        Entity? intruder = Nearest(enemyUnits, v.Base, DefendRadiusTiles);
+        Entity? intruder = OpponentAi.Nearest(enemyUnits, v.Base, DefendRadiusTiles);
         List<Unit> home = HomeUnits(v);
 
         if (attacking && wave.Count > 0 && Recall(sim, v, home, enemyUnits, intruder != null, now))
@@ -143,12 +307,12 @@ public sealed partial class OpponentAi
         if (waveLaunchStrength <= 0)
             return false;
         List<Unit> force = LiveWaveUnits(sim, waveScratch);
-        long s = Strength(force);
+        long s = OpponentAi.Strength(force);
         if (s * 100 < waveLaunchStrength * (long)RetreatAtStrengthPercent)
             return true;
         if (s * 100 >= waveLaunchStrength * (long)OutmatchedBelowPercent || force.Count == 0)
             return false;
-        WorldPos centre = Centroid(force);
+        WorldPos centre = OpponentAi.Centroid(force);
         long enemy = 0;
         for (int i = 0; i < v.VisibleEnemies.Count; i++)
         {
@@ -178,16 +342,7 @@ public sealed partial class OpponentAi
         }
 
         wave.RemoveRange(kept, wave.Count - kept);
-        CopyIds(flankers);
-        for (int i = 0; i < scratchIds.Count; i++)
-        {
-            int id = scratchIds[i];
-            if (!wave.Contains(id) || !sim.Entities.TryGet(id, out Entity? e) || e is not Unit u ||
-                u.OrderQueue.Count == 0 || u.OrderQueue[0].Type != OrderType.Move)
-            {
-                flankers.Remove(id);
-            }
-        }
+        ai.Targeting.DropSettledFlankers(sim);
     }
 
     // The army units at home and unclaimed by any other task, in army order.
@@ -198,8 +353,8 @@ public sealed partial class OpponentAi
         for (int i = 0; i < v.Army.Count; i++)
         {
             Unit u = v.Army[i];
-            if (!wave.Contains(u.Id) && !IsRefitting(u) && !orderedThisThink.Contains(u.Id) &&
-                !repairing.Contains(u.Id) && !PatrolsAndRaids.InPoolStrike(u.Id) && !OnMission(u))
+            if (!wave.Contains(u.Id) && !OpponentAi.IsRefitting(u) && !ai.OrderedThisThink(u.Id) &&
+                !ai.Repairs.IsRepairing(u.Id) && !ai.PatrolsAndRaids.InPoolStrike(u.Id) && !ai.OnMission(u))
             {
                 home.Add(u);
             }
@@ -235,7 +390,7 @@ public sealed partial class OpponentAi
             }
         }
 
-        long homeStrength = Strength(home);
+        long homeStrength = OpponentAi.Strength(home);
         for (int i = 0; i < v.Structures.Count; i++)
         {
             if (v.Structures[i].Position.DistanceTo(v.Base) <= DefendRadius)
@@ -246,24 +401,24 @@ public sealed partial class OpponentAi
         if (!underThreat && (allIn || !ShouldRetreat(sim, v)))
             return false;
 
-        Issue(sim, new MoveUnitsCommand { UnitIds = wave.ToArray(), Target = underThreat ? v.Base : rally });
+        ai.Issue(sim, new MoveUnitsCommand { UnitIds = wave.ToArray(), Target = underThreat ? v.Base : rally });
         for (int i = 0; i < wave.Count; i++)
-            orderedThisThink.Add(wave[i]);
+            ai.MarkOrdered(wave[i]);
         wave.Clear();
         attacking = false;
         allIn = false;
-        Retreats++;
+        retreats++;
         if (!underThreat)
         {
             regroupUntilTick = now + RegroupTicks;
-            waveBonus = Math.Min(waveBonus + WaveGrowthPerRetreat, waveSize);
+            waveBonus = Math.Min(waveBonus + WaveGrowthPerRetreat, ai.WaveSize);
         }
 
         return true;
     }
 
     // The fewest units a wave that did not go all in stays out with.
-    private int SmallestWave => Math.Max(2, waveSize / 3);
+    private int SmallestWave => Math.Max(2, ai.WaveSize / 3);
 
     // Sends the home units that are not yet on it at the nearest intruder.
     private void DefendBase(GameSimulation sim, List<Unit> home, Entity intruder)
@@ -272,12 +427,12 @@ public sealed partial class OpponentAi
         attackers.Clear();
         for (int i = 0; i < home.Count; i++)
         {
-            if (!IsAttacking(home[i], intruder.Id))
+            if (!OpponentAi.IsAttacking(home[i], intruder.Id))
                 attackers.Add(home[i]);
         }
 
         if (attackers.Count > 0)
-            AttackOrApproach(sim, attackers, intruder);
+            ai.AttackOrApproach(sim, attackers, intruder);
     }
 
     // Whether units leave now: a fresh wave once the gap is over and the army is big enough (or stalled, or starved
@@ -287,7 +442,7 @@ public sealed partial class OpponentAi
     {
         launchAllIn = false;
         reserve = 0;
-        int target = waveSize + waveBonus;
+        int target = ai.WaveSize + waveBonus;
         bool gapNotOver = false;
         bool stalled = false;
         if (!attacking)
@@ -307,7 +462,7 @@ public sealed partial class OpponentAi
 
         if (gapNotOver)
             return false;
-        reserve = GuardPercent * count / 100;
+        reserve = ai.GuardPercent * count / 100;
         if (stalled)
         {
             // A stalled wave smaller than a wave may shrink to would be called home at the next think and leave
@@ -328,7 +483,7 @@ public sealed partial class OpponentAi
         List<Unit> force = LiveWaveUnits(sim, waveScratch);
         if (force.Count == 0)
             return false;
-        WorldPos centre = Centroid(force);
+        WorldPos centre = OpponentAi.Centroid(force);
         for (int i = 0; i < v.VisibleEnemies.Count; i++)
         {
             Entity e = v.VisibleEnemies[i];
@@ -336,18 +491,18 @@ public sealed partial class OpponentAi
                 return false;
         }
 
-        return Nearest(v.KnownEnemyStructures, centre, EngageRadiusTiles) != null;
+        return OpponentAi.Nearest(v.KnownEnemyStructures, centre, TargetingModule.EngageRadiusTiles) != null;
     }
 
     // Sends the home units farthest from the base (the reserve nearest it stays) at the chosen destination; a fresh
     // wave of a flanking commander sends its fastest third round the side first.
     private void Launch(GameSimulation sim, View v, List<Unit> home, int sending, bool launchAllIn, int now)
     {
-        List<(long Key, Unit Unit)> order = sortScratch;
+        List<(long Key, Unit Unit)> order = ai.SortScratch;
         order.Clear();
         for (int i = 0; i < home.Count; i++)
             order.Add((home[i].Position.DistanceSquaredTo(v.Base), home[i]));
-        order.Sort(KeyDescendingThenId);
+        order.Sort(OpponentAi.KeyDescendingThenId);
         List<Unit> sent = orderScratch;
         sent.Clear();
         for (int i = 0; i < sending && i < order.Count; i++)
@@ -359,10 +514,10 @@ public sealed partial class OpponentAi
         if (!wasAttacking)
         {
             waveLaunchStrength = 0;
-            nextWaveTick = now + WaveGapTicks;
+            nextWaveTick = now + ai.WaveGapTicks;
         }
 
-        waveLaunchStrength = (int)Math.Min(int.MaxValue, waveLaunchStrength + Math.Min(int.MaxValue, Strength(sent)));
+        waveLaunchStrength = (int)Math.Min(int.MaxValue, waveLaunchStrength + Math.Min(int.MaxValue, OpponentAi.Strength(sent)));
         for (int i = 0; i < sent.Count; i++)
             wave.Add(sent[i].Id);
         allIn = launchAllIn;
@@ -370,18 +525,18 @@ public sealed partial class OpponentAi
         armyPeak = 0;
         armyPeakTick = now;
 
-        if (!TryChooseTarget(v, v.Base, out WorldPos destination))
-            destination = SearchTarget(sim, v, v.Base);
-        if (wasAttacking || !Flanks || sent.Count < FlankMinWave)
+        if (!ai.Targeting.TryChooseTarget(v, v.Base, out WorldPos destination))
+            destination = ai.Targeting.SearchTarget(sim, v, v.Base);
+        if (wasAttacking || !ai.Flanks || sent.Count < FlankMinWave)
         {
-            Issue(sim, new MoveUnitsCommand { UnitIds = Ids(sent), Target = destination });
+            ai.Issue(sim, new MoveUnitsCommand { UnitIds = OpponentAi.Ids(sent), Target = destination });
             return;
         }
 
         order.Clear();
         for (int i = 0; i < sent.Count; i++)
             order.Add((sent[i].Stats.SpeedSubunitsPerTick, sent[i]));
-        order.Sort(KeyDescendingThenId);
+        order.Sort(OpponentAi.KeyDescendingThenId);
         int flankCount = sent.Count / 3;
         var flank = new int[flankCount];
         for (int i = 0; i < flankCount; i++)
@@ -395,12 +550,12 @@ public sealed partial class OpponentAi
         }
 
         int side = now / 60 % 2 == 1 ? -1 : 1;
-        WorldPos flankPoint = FlankPoint(sim, Centroid(sent), destination, side);
-        Issue(sim, new MoveUnitsCommand { UnitIds = rest, Target = destination });
-        Issue(sim, new MoveUnitsCommand { UnitIds = flank, Target = flankPoint });
-        Issue(sim, new MoveUnitsCommand { UnitIds = (int[])flank.Clone(), Target = destination, Queue = true });
+        WorldPos flankPoint = TargetingModule.FlankPoint(sim, OpponentAi.Centroid(sent), destination, side);
+        ai.Issue(sim, new MoveUnitsCommand { UnitIds = rest, Target = destination });
+        ai.Issue(sim, new MoveUnitsCommand { UnitIds = flank, Target = flankPoint });
+        ai.Issue(sim, new MoveUnitsCommand { UnitIds = (int[])flank.Clone(), Target = destination, Queue = true });
         for (int i = 0; i < flank.Length; i++)
-            flankers.Add(flank[i]);
+            ai.Targeting.AddFlanker(flank[i]);
     }
 
     // Calls the idle home units that strayed more than three tiles from the rally point back to it.
@@ -415,7 +570,7 @@ public sealed partial class OpponentAi
         }
 
         if (strays.Count > 0)
-            Issue(sim, new MoveUnitsCommand { UnitIds = Ids(strays), Target = rally });
+            ai.Issue(sim, new MoveUnitsCommand { UnitIds = OpponentAi.Ids(strays), Target = rally });
     }
 
     // The nearest enemy worker in sight within the wave's reach that builds or mends the building, if any: a wave
@@ -423,11 +578,11 @@ public sealed partial class OpponentAi
     private static Unit? MenderOf(View v, Structure building, WorldPos from)
     {
         Unit? mender = null;
-        long best = (long)EngageRadius * EngageRadius + 1;
+        long best = (long)TargetingModule.EngageRadius * TargetingModule.EngageRadius + 1;
         for (int i = 0; i < v.VisibleEnemies.Count; i++)
         {
             if (v.VisibleEnemies[i] is not Unit u || u.OrderQueue.Count == 0 || u.OrderQueue[0].Type != OrderType.Build ||
-                u.OrderQueue[0].TargetId != building.Id || !Fits(u, false))
+                u.OrderQueue[0].TargetId != building.Id || !TargetingModule.Fits(u, false))
             {
                 continue;
             }
@@ -454,69 +609,68 @@ public sealed partial class OpponentAi
         body.Clear();
         for (int i = 0; i < e.Count; i++)
         {
-            if (!flankers.Contains(e[i].Id))
+            if (!ai.Targeting.IsFlanker(e[i].Id))
                 body.Add(e[i]);
         }
 
         if (body.Count == 0)
             body.AddRange(e);
-        WorldPos from = Centroid(body);
+        WorldPos from = OpponentAi.Centroid(body);
 
         Entity? best = null;
-        if (Personality == AiPersonality.HoverRaider)
+        if (ai.Personality == AiPersonality.HoverRaider)
         {
-            VisibleWorkers(v, workerScratch);
-            best = Nearest(workerScratch, from, EngageRadiusTiles);
+            best = ai.Targeting.NearestWorker(v, from, TargetingModule.EngageRadiusTiles);
         }
 
-        best ??= BestTarget(v.VisibleEnemies, from, EngageRadiusTiles);
+        best ??= TargetingModule.BestTarget(v.VisibleEnemies, from, TargetingModule.EngageRadiusTiles);
         if (best is Structure mended)
             best = MenderOf(v, mended, from) ?? best;
         if (best != null)
         {
-            bool workersOnly = Personality == AiPersonality.HoverRaider && IsWorker(best);
-            Entity focus = FocusTarget(sim, v, e, from, best, workersOnly);
-            HashSet<int> held = PullBackDamaged(sim, v, e, focus);
+            bool workersOnly = ai.Personality == AiPersonality.HoverRaider && OpponentAi.IsWorker(best);
+            Entity focus = ai.Targeting.FocusTarget(sim, v, e, from, best, workersOnly);
+            HashSet<int> held = ai.Targeting.PullBackDamaged(sim, v, e, focus);
             List<Unit> attackers = orderScratch;
             attackers.Clear();
             for (int i = 0; i < e.Count; i++)
             {
                 Unit u = e[i];
-                if (u.IsArmed && !orderedThisThink.Contains(u.Id) && !held.Contains(u.Id) && !IsAttacking(u, focus.Id) &&
-                    (!flankers.Contains(u.Id) || u.Position.DistanceTo(focus.Position) <= EngageRadius))
+                if (u.IsArmed && !ai.OrderedThisThink(u.Id) && !held.Contains(u.Id) && !OpponentAi.IsAttacking(u, focus.Id) &&
+                    (!ai.Targeting.IsFlanker(u.Id) || u.Position.DistanceTo(focus.Position) <= TargetingModule.EngageRadius))
                 {
                     attackers.Add(u);
                 }
             }
 
             if (attackers.Count > 0)
-                AttackOrApproach(sim, attackers, focus);
+                ai.AttackOrApproach(sim, attackers, focus);
             return;
         }
 
-        HangBack(sim, body);
+        ai.Targeting.HangBack(sim, body);
         List<Unit> idle = orderScratch;
         idle.Clear();
         for (int i = 0; i < e.Count; i++)
         {
-            if (e[i].OrderQueue.Count == 0 && !orderedThisThink.Contains(e[i].Id))
+            if (e[i].OrderQueue.Count == 0 && !ai.OrderedThisThink(e[i].Id))
                 idle.Add(e[i]);
         }
 
         if (idle.Count == 0)
             return;
-        WorldPos centre = Centroid(idle);
+        WorldPos centre = OpponentAi.Centroid(idle);
         if (v.KnownEnemyStructures.Count > 0)
         {
-            if (TryChooseTarget(v, centre, out WorldPos point))
-                Issue(sim, new MoveUnitsCommand { UnitIds = Ids(idle), Target = point });
+            if (ai.Targeting.TryChooseTarget(v, centre, out WorldPos point))
+                ai.Issue(sim, new MoveUnitsCommand { UnitIds = OpponentAi.Ids(idle), Target = point });
             return;
         }
 
-        Entity? nearest = Nearest(v.VisibleEnemies, centre, UnlimitedTiles);
+        Entity? nearest = OpponentAi.Nearest(v.VisibleEnemies, centre, OpponentAi.UnlimitedTiles);
         if (nearest != null)
-            AttackOrApproach(sim, idle, nearest);
+            ai.AttackOrApproach(sim, idle, nearest);
         else
-            Issue(sim, new MoveUnitsCommand { UnitIds = Ids(idle), Target = SearchTarget(sim, v, centre) });
+            ai.Issue(sim, new MoveUnitsCommand { UnitIds = OpponentAi.Ids(idle), Target = ai.Targeting.SearchTarget(sim, v, centre) });
     }
 }

@@ -2,9 +2,11 @@ using Rts.Simulation.Data;
 using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
 
+using View = Rts.Simulation.AI.OpponentAi.View;
+
 namespace Rts.Simulation.AI;
 
-public sealed partial class OpponentAi
+internal sealed partial class BuildOrderModule
 {
     /// <summary>Mineral income per minute from which a rival keeps a second lab.</summary>
     public const int SecondLabIncome = 200;
@@ -16,6 +18,7 @@ public sealed partial class OpponentAi
     // wish that issues an order; a wish that finds nothing to do falls through to the next.
     private sealed class BuildWishes
     {
+        private readonly BuildOrderModule order;
         private readonly OpponentAi ai;
         private readonly GameSimulation sim;
         private readonly View v;
@@ -31,9 +34,10 @@ public sealed partial class OpponentAi
         private readonly int income;
         private readonly int labCap;
 
-        public BuildWishes(OpponentAi ai, GameSimulation sim, View v)
+        public BuildWishes(BuildOrderModule order, GameSimulation sim, View v)
         {
-            this.ai = ai;
+            this.order = order;
+            ai = order.ai;
             this.sim = sim;
             this.v = v;
             me = v.Me;
@@ -47,7 +51,7 @@ public sealed partial class OpponentAi
             tower = Find(data, TowerModule.GuardTowerId) is StructureDef guard && me.IsAvailable(guard) ? guard : null;
             plantCapacity = (plant?.OilSlots ?? 0) + me.Upgrades.PlantSlots;
             income = me.MineralIncomePerMinute;
-            labCap = Math.Min(ai.maxLabs, income < SecondLabIncome ? 1 : 2);
+            labCap = Math.Min(ai.MaxLabs, income < SecondLabIncome ? 1 : 2);
         }
 
         public void Grant(Unit builder)
@@ -70,9 +74,9 @@ public sealed partial class OpponentAi
                 return;
             }
 
-            if (pump != null && ai.Placement.TryBuildPump(sim, v, builder, pump, ai.claimedDeposits))
+            if (pump != null && ai.Placement.TryBuildPump(sim, v, builder, pump, order.claimedDeposits))
                 return;
-            if (v.LabCount >= 1 && ai.Placement.TryBuildMine(sim, v, builder, ai.claimedDeposits))
+            if (v.LabCount >= 1 && ai.Placement.TryBuildMine(sim, v, builder, order.claimedDeposits))
                 return;
             if (TrySolar(builder) || TryMoreLabs(builder) || TrySecondFactory(builder))
                 return;
@@ -91,13 +95,13 @@ public sealed partial class OpponentAi
         // A depot where the miners found rocks far from every drop-off.
         private bool TryFarDepot(Unit builder)
         {
-            if (depot == null || !ai.hasDepotSpot || v.Mineral < depot.Cost + 100 ||
-                !ai.Placement.TryBuildNear(sim, v, builder, depot, ai.depotSpot, ref v.Depots))
+            if (depot == null || !order.hasDepotSpot || v.Mineral < depot.Cost + 100 ||
+                !ai.Placement.TryBuildNear(sim, v, builder, depot, order.depotSpot, ref v.Depots))
             {
                 return false;
             }
 
-            ai.hasDepotSpot = false;
+            order.hasDepotSpot = false;
             return true;
         }
 

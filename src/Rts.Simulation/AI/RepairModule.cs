@@ -1,10 +1,17 @@
 using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Orders;
+using SimCore;
+
+using View = Rts.Simulation.AI.OpponentAi.View;
 
 namespace Rts.Simulation.AI;
 
-public sealed partial class OpponentAi
+/// <summary>
+/// The rival's repairs: badly damaged army units sent to a factory to be mended, and its repair units set to guard
+/// a wave or a factory. It keeps the units on their way to be mended, with their hash and their save.
+/// </summary>
+internal sealed class RepairModule
 {
     /// <summary>An idle unit at home below this share of its health, in percent, goes to a factory for repair.</summary>
     public const int RepairBelowPercent = 50;
@@ -18,7 +25,32 @@ public sealed partial class OpponentAi
     /// <summary>Repair units that may guard one factory while no wave is out.</summary>
     public const int GuardsPerFactory = 2;
 
+    private readonly OpponentAi ai;
+
+    // The units sent to be mended, until they are back to 95 %. Only this module changes them.
+    private readonly SortedSet<int> repairing = new();
+
     private readonly List<int> guardedThisPass = new();
+
+    internal RepairModule(OpponentAi ai) => this.ai = ai;
+
+    /// <summary>The units on their way to be mended, in ascending id.</summary>
+    internal IReadOnlyCollection<int> Repairing => repairing;
+
+    /// <summary>The unit is on its way to be mended.</summary>
+    internal bool IsRepairing(int id) => repairing.Contains(id);
+
+    /// <summary>Adds the units on their way to be mended to the state hash, in ascending id.</summary>
+    internal void AddToHash(ref StateHasher hasher) => OpponentAi.AddSet(ref hasher, repairing);
+
+    /// <summary>Writes the units on their way to be mended into the commander's save record.</summary>
+    internal void Capture(AiSave save) => save.Repairing = new List<int>(repairing);
+
+    /// <summary>Takes the units on their way to be mended back from a saved record.</summary>
+    internal void Restore(AiSave save) => OpponentAi.AddAll(repairing, save.Repairing);
+
+    /// <summary>Test set-up: the units are already on their way to be mended.</summary>
+    internal void SendForRepair(IEnumerable<int> ids) => repairing.UnionWith(ids);
 
     /// <summary>
     /// Sends badly damaged army units to the nearest own factory to be mended: wave units below 30 % leave the wave,
@@ -26,10 +58,10 @@ public sealed partial class OpponentAi
     /// </summary>
     internal void RepairArmy(GameSimulation sim, View v)
     {
-        CopyIds(repairing);
-        for (int i = 0; i < scratchIds.Count; i++)
+        ai.CopyIds(repairing);
+        for (int i = 0; i < ai.ScratchIds.Count; i++)
         {
-            int id = scratchIds[i];
+            int id = ai.ScratchIds[i];
             if (!sim.Entities.TryGet(id, out Entity? e) || e.Health * 100L >= (long)e.MaxHealth * RepairedPercent)
                 repairing.Remove(id);
         }
@@ -42,10 +74,10 @@ public sealed partial class OpponentAi
         for (int i = 0; i < v.Army.Count; i++)
         {
             Unit u = v.Army[i];
-            if (repairing.Contains(u.Id) || orderedThisThink.Contains(u.Id) || IsRefitting(u))
+            if (repairing.Contains(u.Id) || ai.OrderedThisThink(u.Id) || OpponentAi.IsRefitting(u))
                 continue;
             int share = (int)(u.Health * 100L / Math.Max(1, u.MaxHealth));
-            if (wave.Contains(u.Id))
+            if (ai.Army.InWave(u.Id))
             {
                 if (share >= RetreatBelowPercent)
                     continue;
@@ -55,13 +87,13 @@ public sealed partial class OpponentAi
                 continue;
             }
 
-            Structure? factory = Nearest(v.Factories, u.Position, UnlimitedTiles);
+            Structure? factory = OpponentAi.Nearest(v.Factories, u.Position, OpponentAi.UnlimitedTiles);
             if (factory == null)
                 continue;
-            Issue(sim, new RepairAtFactoryCommand { UnitIds = [u.Id], FactoryId = factory.Id });
+            ai.Issue(sim, new RepairAtFactoryCommand { UnitIds = [u.Id], FactoryId = factory.Id });
             repairing.Add(u.Id);
-            wave.Remove(u.Id);
-            orderedThisThink.Add(u.Id);
+            ai.Army.LeaveWave(u.Id);
+            ai.MarkOrdered(u.Id);
         }
     }
 
@@ -75,9 +107,9 @@ public sealed partial class OpponentAi
         for (int i = 0; i < v.RepairUnits.Count; i++)
         {
             Unit r = v.RepairUnits[i];
-            if (r.OrderQueue.Count > 0 || r.Repair.RepairTrip || orderedThisThink.Contains(r.Id))
+            if (r.OrderQueue.Count > 0 || r.Repair.RepairTrip || ai.OrderedThisThink(r.Id))
                 continue;
-            Entity? target = attacking ? ToughestWaveUnit(v) : null;
+            Entity? target = ai.Army.Attacking ? ToughestWaveUnit(v) : null;
             if (target == null)
             {
                 target = LeastGuardedFactory(v, r);
@@ -86,8 +118,8 @@ public sealed partial class OpponentAi
                 guardedThisPass.Add(target.Id);
             }
 
-            Issue(sim, new GuardCommand { UnitIds = [r.Id], TargetId = target.Id });
-            orderedThisThink.Add(r.Id);
+            ai.Issue(sim, new GuardCommand { UnitIds = [r.Id], TargetId = target.Id });
+            ai.MarkOrdered(r.Id);
         }
     }
 
@@ -98,7 +130,7 @@ public sealed partial class OpponentAi
         for (int i = 0; i < v.Army.Count; i++)
         {
             Unit u = v.Army[i];
-            if (wave.Contains(u.Id) && (best == null || u.MaxHealth > best.MaxHealth))
+            if (ai.Army.InWave(u.Id) && (best == null || u.MaxHealth > best.MaxHealth))
                 best = u;
         }
 
