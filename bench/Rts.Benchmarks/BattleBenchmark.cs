@@ -13,9 +13,10 @@ namespace Rts.Benchmarks;
 
 /// <summary>
 /// Eight armies of 60 armed units meet in the middle of a 128 × 128 map and fight for 3,000 ticks. The battle is
-/// played twice on the same seed, once through the grids of the entity list (targets, splashes and fires, stances,
-/// pushes) and once by scanning every entity for every query; the two must end in the same state. Prints the median and 95th-percentile tick time of each, the
-/// speed-up of target choice alone (measured on the same states) and the bytes allocated per tick in steady state.
+/// played twice on the same seed, taking turns in blocks of ticks, once through the grids of the entity list
+/// (targets, splashes and fires, stances, pushes) and once by scanning every entity for every query; the two must end
+/// in the same state. Prints the median and 95th-percentile tick time of each, the speed-up of target choice alone
+/// (measured on the same states) and the bytes allocated per tick in steady state.
 /// </summary>
 public sealed class BattleBenchmark : IBenchmark
 {
@@ -23,6 +24,9 @@ public sealed class BattleBenchmark : IBenchmark
     private const int UnitsPerPlayer = 60;
     private const int MapSize = 128;
     private const ulong Seed = 20240611;
+
+    // Ticks each battle plays before the other takes its turn.
+    private const int Block = 50;
 
     private const string DataText = """
         { "terrainTypes": [ { "id": "grass", "speedPercent": { "wheeled": 100, "tracked": 100, "hover": 100, "legged": 100 } } ],
@@ -57,13 +61,20 @@ public sealed class BattleBenchmark : IBenchmark
         var indexed = new Battle(Build(data), useIndex: true, ticks);
         var scanned = new Battle(Build(data), useIndex: false, ticks);
         var index = new TargetIndex();
-        // The two battles advance in lockstep, so whatever else the machine does slows both alike.
-        for (int t = 0; t < ticks; t++)
+        // The two battles take turns a block of ticks at a time, so whatever else the machine does slows both alike,
+        // yet neither starts many ticks with the other's entities in the caches.
+        for (int from = 0; from < ticks; from += Block)
         {
-            indexed.Step(t);
-            scanned.Step(t);
-            if (t % 50 == 25)
-                MeasureTargeting(indexed.Sim, index, indexed.Result);
+            int to = Math.Min(ticks, from + Block);
+            for (int t = from; t < to; t++)
+            {
+                indexed.Step(t);
+                if (t % 50 == 25)
+                    MeasureTargeting(indexed.Sim, index, indexed.Result);
+            }
+
+            for (int t = from; t < to; t++)
+                scanned.Step(t);
         }
 
         indexed.Finish();

@@ -20,6 +20,12 @@ namespace Rts.Benchmarks;
 /// Since the rivals produce and research, 3,000 ticks end with about 15 army units each (240 entities): on the
 /// reference machine the median tick went from about 0.07 to 0.36 ms (p95 stayed near 6 ms), and the second half
 /// allocates about 3.7 KB a tick (from 1.2 KB), mostly the tower, ammunition and mine choices asked at every think.
+/// The same match is first played once unmeasured: a cold run of 3,000 ticks lasts under two seconds, about as long
+/// as the runtime takes to put optimised code in place of its first quick compilation, so a cold median mostly
+/// measured how soon that happened (0.5 to 0.7 ms cold against about 0.25 ms warm) and moved with anything that
+/// changed the run's length on the clock, however little it changed the work of a tick. Warm, with the path layers
+/// reading again only the tiles that changed, the median is about 0.2 to 0.3 ms and the p95 about twice that; most
+/// of the slowest ticks are now the paths planned, not the layers rebuilt.
 /// </summary>
 public sealed class RivalsBenchmark : IBenchmark
 {
@@ -32,7 +38,11 @@ public sealed class RivalsBenchmark : IBenchmark
     public void Run(string[] args)
     {
         int ticks = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 3000;
-        GameSimulation sim = Build(BenchData.LoadCore());
+        GameData data = BenchData.LoadCore();
+        GameSimulation warm = Build(data);
+        for (int t = 0; t < ticks; t++)
+            warm.Tick();
+        GameSimulation sim = Build(data);
         var times = new double[ticks];
         var events = new List<SimEvent>();
         int completed = 0, rejected = 0;

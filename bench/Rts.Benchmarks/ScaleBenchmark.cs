@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Rts.Simulation;
+using Rts.Simulation.Combat;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Map;
@@ -12,9 +13,14 @@ namespace Rts.Benchmarks;
 /// <summary>
 /// How the tick grows with the army: 8 armies of armed units close in on each other in four battles across a
 /// 128 × 128 map and fight, at 100, 200, 500, 1,000 and 2,000 units (or the sizes given after the tick count).
-/// Each size is played twice in lockstep on the same seed, through the grids of the entity list and by scanning
-/// it; both must end in the same state. Prints the median and p95 tick of each way and each size against the
-/// 500-unit tick: linear growth would make 2,000 units 4× the 500-unit tick.
+/// Each size is played twice on the same seed, through the grids of the entity list and by scanning it, taking
+/// turns in blocks of ticks; both must end in the same state. Prints the median and p95 tick of each way and each
+/// size against the 500-unit tick (linear growth would make 2,000 units 4× the 500-unit tick), and how much of the
+/// army was fighting (the share of live units with a gun on a target, over the measured ticks) and the bytes a
+/// steady tick allocated.
+/// Options: <c>engaged</c> orders every unit to attack the enemy's front rank once it is in sight, so the whole
+/// army fights at every size; <c>profile</c> prints each system's time per tick instead, the grids on; <c>cpu</c>
+/// times each tick by the thread's processor time, steadier than the wall clock on a busy machine.
 /// </summary>
 public sealed class ScaleBenchmark : IBenchmark
 {
@@ -23,46 +29,75 @@ public sealed class ScaleBenchmark : IBenchmark
     private const int Files = 40;
     private const ulong Seed = 20240611;
 
+    // The two ways take turns this many ticks at a time: often enough that whatever else the machine does slows
+    // both alike, seldom enough that neither starts many ticks with the other's entities in the caches.
+    private const int Block = 50;
+
+    // The first ticks size the systems' reused buffers to the army; allocations are counted from this tick on.
+    private const int SteadyFrom = 100;
+
+    // When the engaged variant's attack orders are given: the lines have closed in and each sees the other's front.
+    private const int AttackTick = 40;
+
     /// <inheritdoc />
     public string Name => "scale";
+
+    // Whether tick times are the thread's processor time rather than the wall clock's.
+    private static bool UseThreadTime { get; set; }
+
+    // Nanoseconds of the chosen clock.
+    private static long Now() => UseThreadTime ? ThreadClock.Now() : ThreadClock.WallNow();
 
     /// <inheritdoc />
     public void Run(string[] args)
     {
-        int ticks = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 600;
-        int[] sizes = args.Length > 1
-            ? args.Skip(1).Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray()
-            : [100, 200, 500, 1000, 2000];
+        bool profile = args.Contains("profile");
+        bool engaged = args.Contains("engaged");
+        UseThreadTime = args.Contains("cpu");
+        int[] numbers = args.Where(a => a is not ("profile" or "engaged" or "cpu"))
+            .Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray();
+        int ticks = numbers.Length > 0 ? numbers[0] : 600;
+        int[] sizes = numbers.Length > 1 ? numbers[1..] : [100, 200, 500, 1000, 2000];
         GameData data = BattleBenchmark.LoadData();
-        Console.WriteLine($"ticks per size: {ticks}, map: {MapSize}x{MapSize}, 8 armies in four battles");
-        Console.WriteLine("units | indexed median  p95   | scanned median  p95   | scanned/indexed | indexed vs 500 | hashes");
-        // A small battle played both ways first and not reported, so no size pays for compiling the code.
-        Play(data, 200, 100);
+        WarmUp(data, engaged);
+        Console.WriteLine($"ticks per size: {ticks}, map: {MapSize}x{MapSize}, 8 armies in four battles" +
+            (engaged ? ", every unit ordered to attack" : "") +
+            (UseThreadTime ? ThreadClock.IsThreadTime ? ", the thread's processor time" : ", wall time (no thread time here)" : ""));
+        if (profile)
+        {
+            Profile(data, sizes, ticks, engaged);
+            return;
+        }
+
+        Console.WriteLine("units | indexed median  p95   | scanned median  p95   | scanned/indexed | indexed vs 500 | fighting | bytes/tick | hashes");
         double? at500 = null;
         foreach (int units in sizes)
         {
-            var (indexed, scanned) = Play(data, units, ticks);
+            var (indexed, scanned) = Play(data, units, ticks, engaged);
             if (units == 500)
                 at500 = indexed.Median;
             string growth = at500 is double m ? $"{indexed.Median / m:F2}x" : "-";
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "{0,5} | {1,8:F3} {2,8:F3}   | {3,8:F3} {4,8:F3}   | {5,8:F1}x       | {6,10}     | {7}",
+                "{0,5} | {1,8:F3} {2,8:F3}   | {3,8:F3} {4,8:F3}   | {5,8:F1}x       | {6,10}     | {7,6:F0} % | {8,10:F0} | {9}",
                 units, indexed.Median, indexed.P95, scanned.Median, scanned.P95, scanned.Median / indexed.Median,
-                growth, indexed.Hash == scanned.Hash ? "equal" : "DIFFERENT"));
+                growth, indexed.FightingPercent, indexed.BytesPerTick, indexed.Hash == scanned.Hash ? "equal" : "DIFFERENT"));
             if (indexed.Hash != scanned.Hash)
                 throw new InvalidOperationException("The grids changed the outcome of the battle.");
         }
     }
 
-    // One size played both ways in lockstep, so whatever else the machine does slows both alike.
-    private static (Army Indexed, Army Scanned) Play(GameData data, int units, int ticks)
+    // One size played both ways, taking turns a block of ticks at a time.
+    private static (Army Indexed, Army Scanned) Play(GameData data, int units, int ticks, bool engaged)
     {
-        var indexed = new Army(Build(data, units / Players), true, ticks);
-        var scanned = new Army(Build(data, units / Players), false, ticks);
-        for (int t = 0; t < ticks; t++)
+        var indexed = new Army(Build(data, units / Players, engaged), true, ticks);
+        var scanned = new Army(Build(data, units / Players, engaged), false, ticks);
+        for (int from = 0; from < ticks; from += Block)
         {
-            indexed.Step(t);
-            scanned.Step(t);
+            int to = Math.Min(ticks, from + Block);
+            for (int t = from; t < to; t++)
+                indexed.Step(t);
+            for (int t = from; t < to; t++)
+                scanned.Step(t);
         }
 
         indexed.Finish();
@@ -70,18 +105,65 @@ public sealed class ScaleBenchmark : IBenchmark
         return (indexed, scanned);
     }
 
-    private static GameSimulation Build(GameData data, int perPlayer)
+    // Battles played both ways first and not reported, with pauses, so no size pays for compiling the code: the
+    // runtime first compiles each method quickly, and puts in the optimised code the measured ticks are meant to run
+    // only after many calls and a moment in which nothing new needed compiling.
+    private static void WarmUp(GameData data, bool engaged)
+    {
+        Play(data, 500, 300, engaged);
+        Thread.Sleep(500);
+        Play(data, 1000, 200, engaged);
+        Thread.Sleep(500);
+    }
+
+    // Each system's mean time per tick at each size, the grids on, so what grows faster than the army shows.
+    private static void Profile(GameData data, int[] sizes, int ticks, bool engaged)
+    {
+        foreach (int units in sizes)
+        {
+            var sim = Build(data, units / Players, engaged);
+            var army = new Army(sim, true, ticks);
+            var times = SystemTimes.Attach(sim, UseThreadTime);
+            // After each tick, one pass over the entity list as the grids make it, timed apart: a pass whose work
+            // does not depend on how crowded the map is, so any growth in its cost per entity comes from memory.
+            var grid = new TargetIndex();
+            long passNs = 0;
+            long passEntities = 0;
+            for (int t = 0; t < ticks; t++)
+            {
+                if (t == SteadyFrom)
+                    times.CountAllocationsFromNow();
+                times.AddTick(army.Step(t));
+                long start = Now();
+                grid.Build(sim.Entities.All, sim.Map.WorldWidth, sim.Map.WorldHeight);
+                passNs += Now() - start;
+                passEntities += sim.Entities.All.Count;
+            }
+
+            army.Finish();
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} units, a grid built after each tick: {1:F1} ns per entity",
+                units, (double)passNs / Math.Max(1, passEntities)));
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} units, {1:F0} % fighting, median {2:F3} ms, ms per tick: ",
+                units, army.FightingPercent, army.Median) + string.Join(", ",
+                times.MeanPerTick().Select(r => string.Format(CultureInfo.InvariantCulture, r.Bytes >= 1 ? "{0} {1:F3} ({2:F0} B)" : "{0} {1:F3}", r.Name, r.Ms, r.Bytes))));
+        }
+    }
+
+    private static GameSimulation Build(GameData data, int perPlayer, bool engaged)
     {
         var map = new MapGrid(MapSize, MapSize, [data.TerrainTypes.Get("grass")]);
         var sim = new GameSimulation(data, map, Players, Seed);
         string[] kinds = ["gunner", "tank", "launcher", "mortar"];
+        var ids = new int[Players][];
         for (int p = 0; p < Players; p++)
         {
+            ids[p] = new int[perPlayer];
             for (int i = 0; i < perPlayer; i++)
             {
                 var template = data.Templates.Get(kinds[i % kinds.Length]);
-                if (!sim.TrySpawnUnit(template, p, Spot(p, i, Front(p)), p % 2 == 0 ? 0 : 180, out _, out string? error))
+                if (!sim.TrySpawnUnit(template, p, Spot(p, i, Front(p)), p % 2 == 0 ? 0 : 180, out var unit, out string? error))
                     throw new InvalidOperationException(error);
+                ids[p][i] = unit!.Id;
             }
         }
 
@@ -89,12 +171,22 @@ public sealed class ScaleBenchmark : IBenchmark
         // Each unit advances to its own spot 6 tiles ahead, so the lines meet within gun range and hold their shape.
         for (int p = 0; p < Players; p++)
         {
-            int i = 0;
             int front = Front(p) + (p % 2 == 0 ? 1 : -1) * 6 * 256;
-            foreach (var e in sim.Entities.All.Where(e => e.Owner == p))
+            for (int i = 0; i < perPlayer; i++)
+                sim.IssueAt(new MoveUnitsCommand { PlayerId = p, UnitIds = [ids[p][i]], Target = Spot(p, i, front) }, 1);
+        }
+
+        // Every unit of a file goes for the enemy's front-rank unit in the nearest file, however deep its own army.
+        if (engaged)
+        {
+            for (int p = 0; p < Players; p++)
             {
-                sim.IssueAt(new MoveUnitsCommand { PlayerId = p, UnitIds = [e.Id], Target = Spot(p, i, front) }, 1);
-                i++;
+                int[] enemy = ids[p ^ 1];
+                for (int i = 0; i < perPlayer; i++)
+                {
+                    int target = enemy[Math.Min(i % Files, enemy.Length - 1)];
+                    sim.IssueAt(new AttackCommand { PlayerId = p, UnitIds = [ids[p][i]], TargetId = target }, AttackTick);
+                }
             }
         }
 
@@ -114,12 +206,15 @@ public sealed class ScaleBenchmark : IBenchmark
         return new WorldPos((4 + file * 3) * 256 + 128 + (rank % 2) * 384, y + 128);
     }
 
-    // One size played one way: its tick times and final state.
+    // One size played one way: its tick times, how much of it had a gun on a target, and its final state.
     private sealed class Army
     {
         private readonly GameSimulation sim;
         private readonly double[] times;
         private readonly List<SimEvent> events = new(4096);
+        private long allocated;
+        private long alive;
+        private long fighting;
 
         public Army(GameSimulation sim, bool useIndexes, int ticks)
         {
@@ -134,13 +229,24 @@ public sealed class ScaleBenchmark : IBenchmark
 
         public uint Hash { get; private set; }
 
-        public void Step(int t)
+        public double BytesPerTick => (double)allocated / Math.Max(1, times.Length - SteadyFrom);
+
+        public double FightingPercent => alive == 0 ? 0 : 100.0 * fighting / alive;
+
+        // One tick, timed; the nanoseconds it took.
+        public long Step(int t)
         {
-            long start = Stopwatch.GetTimestamp();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long start = Now();
             sim.Tick();
-            times[t] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            long took = Now() - start;
+            if (t >= SteadyFrom)
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            times[t] = took / 1e6;
             events.Clear();
             sim.DrainEvents(events);
+            Count();
+            return took;
         }
 
         public void Finish()
@@ -149,6 +255,22 @@ public sealed class ScaleBenchmark : IBenchmark
             Array.Sort(times);
             Median = times[times.Length / 2];
             P95 = times[times.Length * 95 / 100];
+        }
+
+        private void Count()
+        {
+            var all = sim.Entities.All;
+            for (int i = 0; i < all.Count; i++)
+            {
+                if (all[i] is not Unit { IsDestroyed: false } unit)
+                    continue;
+                alive++;
+                bool aiming = false;
+                for (int w = 0; w < unit.Weapons.Count; w++)
+                    aiming |= unit.Weapons[w].TargetId != 0;
+                if (aiming)
+                    fighting++;
+            }
         }
     }
 }

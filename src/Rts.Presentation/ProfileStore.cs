@@ -51,8 +51,6 @@ public static partial class ProfileStore
     // A write in the background belongs to the running game whose profile it saves.
     private static readonly PerEngine<Writing> PendingWrites = new();
 
-    // The mission file's text, made into the same buffer by every save: a saved match runs to megabytes, and one
-    // save at a time (the others wait for the background one) can share it.
     // Mission text is written into a buffer each thread keeps, so saves never allocate a new one and two saves on
     // different threads (a background autosave, a second game in the same process) never share one.
     [ThreadStatic]

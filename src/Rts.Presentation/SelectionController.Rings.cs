@@ -21,6 +21,9 @@ public sealed partial class SelectionController
     private Material? rallyMaterial;
     private float targetUnitScale = 1f;
 
+    /// <summary>Makes the ground rings under destinations, targets and the gather point (scene setting; the game's ring shader when not set).</summary>
+    public SelectionRing Rings { get; set; } = new();
+
     /// <summary>The pooled destination rings (shown ones first).</summary>
     public IReadOnlyList<SceneObject> DestinationRings => destinationMarkers;
 
@@ -35,14 +38,14 @@ public sealed partial class SelectionController
     {
         if (destinations.Count > 0 && destinationMaterial == null)
         {
-            destinationMaterial = SelectionRing.CreateMaterial(DestinationColor, DestinationOpacity);
+            destinationMaterial = Rings.CreateMaterial(DestinationColor, DestinationOpacity);
             destinationRoot ??= new SceneObject("Destination Markers");
         }
 
         if (destinationMaterial != null && destinationRoot != null)
         {
             while (destinationMarkers.Count < destinations.Count &&
-                   SelectionRing.Create("Destination", destinationRoot.Transform,
+                   Rings.Create("Destination", destinationRoot.Transform,
                        new Vector2(DestinationSizeTiles, DestinationSizeTiles), destinationMaterial, 0.04f) is SceneObject ring)
             {
                 destinationMarkers.Add(ring);
@@ -59,14 +62,14 @@ public sealed partial class SelectionController
 
         if (targets.Count > 0 && targetMaterial == null)
         {
-            targetMaterial = SelectionRing.CreateMaterial(TargetColor, TargetOpacity);
+            targetMaterial = Rings.CreateMaterial(TargetColor, TargetOpacity);
             targetRoot ??= new SceneObject("Target Markers");
         }
 
         if (targetMaterial != null && targetRoot != null)
         {
             while (targetMarkers.Count < targets.Count &&
-                   SelectionRing.Create("Target", targetRoot.Transform, Vector2.One, targetMaterial, 0.05f) is SceneObject ring)
+                   Rings.Create("Target", targetRoot.Transform, Vector2.One, targetMaterial, 0.05f) is SceneObject ring)
             {
                 if (targetMarkers.Count == 0)
                     targetUnitScale = ring.Transform.LocalScale.X;
@@ -89,13 +92,13 @@ public sealed partial class SelectionController
         {
             if (rallyMaterial == null)
             {
-                rallyMaterial = SelectionRing.CreateMaterial(RallyColor, RallyOpacity);
+                rallyMaterial = Rings.CreateMaterial(RallyColor, RallyOpacity);
                 rallyRoot ??= new SceneObject("Rally Marker");
             }
 
             if (rallyRing == null && rallyMaterial != null)
             {
-                rallyRing = SelectionRing.Create("Rally Point", rallyRoot!.Transform,
+                rallyRing = Rings.Create("Rally Point", rallyRoot!.Transform,
                     new Vector2(RallySizeTiles, RallySizeTiles), rallyMaterial, 0.05f);
             }
 

@@ -1,8 +1,9 @@
 namespace SimCore.Grid;
 
 /// <summary>
-/// Moves every mover once per tick: plans the waiting paths within a shared node budget, then steers each moving
-/// mover toward its waypoint with turning limits, terrain and slope speed, blocking rules and stuck detection.
+/// Moves every mover once per tick: plans the waiting paths within a shared node budget, the longest-waiting first,
+/// then steers each moving mover toward its waypoint with turning limits, terrain and slope speed, blocking rules
+/// and stuck detection.
 /// </summary>
 public sealed class GridMovement
 {
@@ -28,6 +29,9 @@ public sealed class GridMovement
 
     private readonly ISlopeGrid? slopes;
 
+    // The waiting movers of the tick being planned: how long each has waited, then its place in the list.
+    private long[] waitingOrder = new long[64];
+
     /// <summary>Creates the movement of a simulation over its pathfinder.</summary>
     public GridMovement(GridPathfinder pathfinder)
     {
@@ -45,7 +49,10 @@ public sealed class GridMovement
     /// <summary>Plans accepted in the last tick.</summary>
     public int PathsPlannedLastTick { get; private set; }
 
-    /// <summary>One movement tick for the listed movers, in list order.</summary>
+    /// <summary>
+    /// One movement tick for the listed movers: plans by how long each has waited (list order among equals), then
+    /// steps in list order.
+    /// </summary>
     public void Tick<T>(IReadOnlyList<T> movers)
         where T : IGridMover
     {
@@ -58,15 +65,29 @@ public sealed class GridMovement
                 follower.TicksSincePlan++;
         }
 
+        // The waiting movers are planned longest-waiting first (list order among equals), so a mover late in the
+        // list is never starved by movers ahead of it that keep asking for new plans.
+        int waiting = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var follower = movers[i].Movement;
+            if (follower.State != MoveState.WaitingForPath)
+                continue;
+            if (waiting == waitingOrder.Length)
+                Array.Resize(ref waitingOrder, waitingOrder.Length * 2);
+            waitingOrder[waiting++] = ((long)(int.MaxValue - follower.TicksSincePlan) << 32) | (uint)i;
+        }
+
+        if (waiting > 1)
+            Array.Sort(waitingOrder, 0, waiting);
+
         int budget = PathNodeBudgetPerTick;
         NodesSearchedLastTick = 0;
         PathsPlannedLastTick = 0;
         bool first = true;
-        for (int i = 0; i < count && budget > 0; i++)
+        for (int w = 0; w < waiting && budget > 0; w++)
         {
-            var mover = movers[i];
-            if (mover.Movement.State != MoveState.WaitingForPath)
-                continue;
+            var mover = movers[(int)(waitingOrder[w] & 0xFFFFFFFF)];
             int limit = first ? MaxNodesPerPath : Math.Min(budget, MaxNodesPerPath);
             first = false;
             int used = Plan(mover, limit);

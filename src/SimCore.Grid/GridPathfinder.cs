@@ -42,7 +42,7 @@ public sealed partial class GridPathfinder
     private int heapCount;
 
     private readonly PathLayerCache?[] layers;
-    private int[] floodStack = new int[256];
+    private int[] areaParent = new int[256];
 
     // Reused between requests so a request allocates nothing but its result.
     private int[] chain = new int[256];
@@ -251,49 +251,87 @@ public sealed partial class GridPathfinder
     }
 
     // Connected areas through walkable 4-neighbours. Because a diagonal step needs both straight neighbours
-    // walkable, tiles of different areas can never reach each other.
+    // walkable, tiles of different areas can never reach each other. Only whether two tiles share a label counts,
+    // never the label's value.
     private int[] Areas(PathLayerCache cache)
     {
         int version = cache.CachedVersion;
         if (cache.Areas != null && cache.AreaVersion == version)
             return cache.Areas;
         int[] labels = cache.Areas ??= new int[width * height];
-        Array.Clear(labels);
         byte[] speed = cache.Speed;
+
+        // Row by row, a walkable tile takes its left or upper neighbour's label, or a new one when neither is
+        // walkable; where both are walkable under different labels, the two labels are joined. Then every tile takes
+        // the label its own was joined into. Two passes over the tiles, where a flood from each tile in turn would
+        // jump about the grid.
         int next = 0;
-        for (int start = 0; start < labels.Length; start++)
+        for (int y = 0, n = 0; y < height; y++)
         {
-            if (speed[start] == 0 || labels[start] != 0)
-                continue;
-            int label = ++next;
-            labels[start] = label;
-            int top = 0;
-            floodStack[top++] = start;
-            while (top > 0)
+            for (int x = 0; x < width; x++, n++)
             {
-                int n = floodStack[--top];
-                int x = n % width;
-                int y = n / width;
-                for (int k = 0; k < 4; k++)
+                if (speed[n] == 0)
                 {
-                    int mx = x + DirX[k];
-                    int my = y + DirY[k];
-                    if ((uint)mx >= (uint)width || (uint)my >= (uint)height)
-                        continue;
-                    int m = my * width + mx;
-                    if (speed[m] == 0 || labels[m] != 0)
-                        continue;
-                    labels[m] = label;
-                    if (top == floodStack.Length)
-                        Array.Resize(ref floodStack, floodStack.Length * 2);
-                    floodStack[top++] = m;
+                    labels[n] = 0;
+                    continue;
+                }
+
+                int left = x > 0 ? labels[n - 1] : 0;
+                int up = y > 0 ? labels[n - width] : 0;
+                if (left == 0 && up == 0)
+                {
+                    if (++next == areaParent.Length)
+                        Array.Resize(ref areaParent, areaParent.Length * 2);
+                    areaParent[next] = next;
+                    labels[n] = next;
+                }
+                else if (left == 0)
+                {
+                    labels[n] = up;
+                }
+                else
+                {
+                    labels[n] = left;
+                    if (up != 0 && up != left)
+                        JoinAreas(left, up);
                 }
             }
+        }
+
+        for (int n = 0; n < labels.Length; n++)
+        {
+            if (labels[n] != 0)
+                labels[n] = AreaRoot(labels[n]);
         }
 
         cache.AreaVersion = version;
         return labels;
     }
+
+    private int AreaRoot(int label)
+    {
+        while (areaParent[label] != label)
+        {
+            areaParent[label] = areaParent[areaParent[label]];
+            label = areaParent[label];
+        }
+
+        return label;
+    }
+
+    // The larger root joins the smaller, so a root is always the smallest label of its area.
+    private void JoinAreas(int a, int b)
+    {
+        a = AreaRoot(a);
+        b = AreaRoot(b);
+        if (a < b)
+            areaParent[b] = a;
+        else if (b < a)
+            areaParent[a] = b;
+    }
+
+    /// <summary>The connected-area label of every tile of the layer (0 where it can't be entered); read by tests.</summary>
+    internal int[] AreasOf(int layer) => Areas(Speeds(layer));
 
     // ----- unreachable goals and blocked starts -----
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace SimCore.Grid;
 
 /// <summary>
@@ -65,6 +67,7 @@ public sealed class Heightmap
     public int TileSlope(TileCoord t) => TileMax(t) - TileMin(t);
 
     /// <summary>The bilinear height at a position; positions off the map are clamped onto it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int HeightAt(WorldPos p)
     {
         int x = IntMath.Clamp(p.X, 0, Width * 256 - 1);

@@ -7,6 +7,22 @@ public interface ISlopeGrid
     int SlopeSpeedPercent(WorldPos from, WorldPos toward, int layer);
 
     /// <summary>
+    /// The speed factors of the 8 steps out of a tile, each as <see cref="SlopeSpeedPercent"/> from the tile's centre
+    /// toward that neighbour's centre would give, in the order +x, −x, +y, −y, (+x, +y), (+x, −y), (−x, +y),
+    /// (−x, −y); only the steps to neighbours on the grid are read. A grid may answer all 8 at once more cheaply.
+    /// </summary>
+    void StepSlopePercents(TileCoord t, int layer, Span<int> into)
+    {
+        var grid = this as IPathGrid;
+        for (int k = 0; k < 8; k++)
+        {
+            var to = new TileCoord(t.X + GridPathfinder.DirX[k], t.Y + GridPathfinder.DirY[k]);
+            bool onGrid = grid == null || ((uint)to.X < (uint)grid.Width && (uint)to.Y < (uint)grid.Height);
+            into[k] = onGrid ? SlopeSpeedPercent(t.Center, to.Center, layer) : 100;
+        }
+    }
+
+    /// <summary>
     /// Changes whenever a slope factor may have changed (the ground's heights were written); slope factors worked
     /// out before are kept while it stays the same.
     /// </summary>

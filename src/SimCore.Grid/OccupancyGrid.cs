@@ -7,6 +7,9 @@ public sealed class OccupancyGrid
     private readonly int height;
     private readonly int[] blockers;
 
+    // The last changes, for the path caches; its count is the version.
+    private readonly TileChangeLog changes = new();
+
     /// <summary>Creates a grid with every tile free and version 0.</summary>
     public OccupancyGrid(int width, int height)
     {
@@ -18,7 +21,7 @@ public sealed class OccupancyGrid
     }
 
     /// <summary>Changes with every <see cref="Fill"/> and <see cref="Clear"/>, whether or not a tile changed.</summary>
-    public int Version { get; private set; }
+    public int Version => changes.Count;
 
     /// <summary>The id of the entity on the tile, 0 when free.</summary>
     public int BlockerAt(TileCoord t)
@@ -49,7 +52,7 @@ public sealed class OccupancyGrid
     public void Fill(TileCoord origin, int w, int d, int entityId)
     {
         CheckFootprint(origin, w, d);
-        Version++;
+        changes.Record(origin, w, d);
         for (int y = origin.Y; y < origin.Y + d; y++)
         {
             int row = y * width;
@@ -62,7 +65,7 @@ public sealed class OccupancyGrid
     public void Clear(TileCoord origin, int w, int d, int entityId)
     {
         CheckFootprint(origin, w, d);
-        Version++;
+        changes.Record(origin, w, d);
         for (int y = origin.Y; y < origin.Y + d; y++)
         {
             int row = y * width;
@@ -73,6 +76,9 @@ public sealed class OccupancyGrid
             }
         }
     }
+
+    /// <summary>The footprints filled or cleared lately, numbered by version.</summary>
+    public TileChangeLog Changes => changes;
 
     /// <summary>
     /// Adds the size and every tile's entity id, in tile order, to the state hash. The version is left out: it only

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace SimCore.Grid;
 
 /// <summary>
@@ -49,6 +51,10 @@ internal sealed class PathLayerCache
     private readonly bool[] dirtyMark;
     private readonly int[] dirty;
     private int dirtyCount;
+
+    // The grid's speed and listed versions at the last build, for grids that list the tiles that changed.
+    private int keptSpeedVersion;
+    private long keptListedVersion;
 
     // How many times the tiles were rebuilt: counts taken at another build are stale.
     private int builds;
@@ -131,6 +137,7 @@ internal sealed class PathLayerCache
         return counts;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Rebuild(IPathGrid grid, ISlopeGrid? slopes, int layer, int width, int height)
     {
         builds++;
@@ -150,17 +157,26 @@ internal sealed class PathLayerCache
         bool whole = !Built || (slopes != null && !reuseSlopes);
         byte[] speed = Speed;
         dirtyCount = 0;
-        for (int y = 0; y < height; y++)
+
+        // Where the grid lists the tiles that changed and nothing else did, only those tiles are read.
+        var changes = grid as ITileChanges;
+        bool readChanges = !whole && changes != null && changes.SpeedVersion == keptSpeedVersion;
+        if (readChanges)
+        {
+            var reader = new ChangedTiles(this, grid, layer, width, height);
+            readChanges = changes!.VisitListedChanges(keptListedVersion, ref reader);
+        }
+
+        if (changes != null)
+        {
+            keptSpeedVersion = changes.SpeedVersion;
+            keptListedVersion = changes.ListedVersion;
+        }
+
+        for (int y = 0; y < height && !readChanges; y++)
         {
             for (int x = 0; x < width; x++)
-            {
-                var t = new TileCoord(x, y);
-                int s = grid.IsBlocked(t, layer) ? 0 : IntMath.Clamp(grid.TerrainSpeedPercent(t, layer), 0, 255);
-                int n = y * width + x;
-                if (!whole && speed[n] != s)
-                    MarkAround(x, y, width, height);
-                speed[n] = (byte)s;
-            }
+                ReadTile(grid, layer, x, y, width, height, !whole);
         }
 
         int uniform = -1;
@@ -211,6 +227,18 @@ internal sealed class PathLayerCache
         Built = true;
     }
 
+    // Reads one tile's speed; a changed speed files the tile and its neighbours for working out again.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void ReadTile(IPathGrid grid, int layer, int x, int y, int width, int height, bool markChanged)
+    {
+        var t = new TileCoord(x, y);
+        int s = grid.IsBlocked(t, layer) ? 0 : IntMath.Clamp(grid.TerrainSpeedPercent(t, layer), 0, 255);
+        int n = y * width + x;
+        if (markChanged && Speed[n] != s)
+            MarkAround(x, y, width, height);
+        Speed[n] = (byte)s;
+    }
+
     // Files the tile and its 8 neighbours for working out again.
     private void MarkAround(int x, int y, int width, int height)
     {
@@ -233,6 +261,7 @@ internal sealed class PathLayerCache
 
     // One tile's allowed steps, their costs and its record, from the speeds and slope factors; and what it adds to
     // the cheapest and dearest steps of the layer. Its search marks are wiped.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BuildTile(ISlopeGrid? slopes, int layer, int x, int y, int width, int height, bool reuseSlopes)
     {
         byte[] speed = Speed;
@@ -246,6 +275,10 @@ internal sealed class PathLayerCache
             minD = CostBySpeed[256 + speed[n]];
         }
 
+        Span<int> fresh = stackalloc int[8];
+        if (slopes != null && !reuseSlopes)
+            slopes.StepSlopePercents(new TileCoord(x, y), layer, fresh);
+
         int mask = 0;
         for (int k = 0; k < 8; k++)
         {
@@ -257,11 +290,7 @@ internal sealed class PathLayerCache
             {
                 ref byte kept = ref slopePercent![n * 8 + k];
                 if (!reuseSlopes)
-                {
-                    kept = (byte)IntMath.Clamp(
-                        slopes.SlopeSpeedPercent(new TileCoord(x, y).Center, new TileCoord(mx, my).Center, layer), 1, 255);
-                }
-
+                    kept = (byte)IntMath.Clamp(fresh[k], 1, 255);
                 slope = kept;
             }
 
@@ -315,6 +344,34 @@ internal sealed class PathLayerCache
         }
 
         return table;
+    }
+
+    // Reads again the tiles of each footprint listed as changed.
+    private readonly struct ChangedTiles : IFootprintVisitor
+    {
+        private readonly PathLayerCache cache;
+        private readonly IPathGrid grid;
+        private readonly int layer;
+        private readonly int width;
+        private readonly int height;
+
+        public ChangedTiles(PathLayerCache cache, IPathGrid grid, int layer, int width, int height)
+        {
+            this.cache = cache;
+            this.grid = grid;
+            this.layer = layer;
+            this.width = width;
+            this.height = height;
+        }
+
+        public void Visit(TileCoord origin, int width, int depth)
+        {
+            for (int y = origin.Y; y < origin.Y + depth; y++)
+            {
+                for (int x = origin.X; x < origin.X + width; x++)
+                    cache.ReadTile(grid, layer, x, y, this.width, height, true);
+            }
+        }
     }
 
     /// <summary>A tile as the layer's searches see it: cost from the start of the last search that reached it, and its meta word.</summary>

@@ -6,7 +6,6 @@ using Platform.UI;
 
 namespace MobileKit.Tests;
 
-[Collection(UiSoundCollection.Name)]
 public class UiButtonSoundTests
 {
     [Theory]

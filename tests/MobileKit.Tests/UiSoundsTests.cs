@@ -4,7 +4,6 @@ using Platform.Core;
 
 namespace MobileKit.Tests;
 
-[Collection(UiSoundCollection.Name)]
 public class UiSoundsTests
 {
     [Theory]

@@ -60,6 +60,63 @@ public class GridMovementTests
         Assert.Equal(MoveState.Moving, third.Movement.State);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(12)]
+    public void AMoverLateInTheListGetsItsPlanWhileMoversAheadOfItAskForNewPlansEveryTick(int askers)
+    {
+        // Each asker wants the costly way out of the trap again every tick, as a chase that keeps picking a new goal
+        // would; the last mover in the list wants a short walk. Planned in list order, the askers would eat every
+        // tick's budget and the last mover would wait for good.
+        var f = GridMovementFixture.Trap(100);
+        var movers = new GridTestMover[askers + 1];
+        for (int i = 0; i < askers; i++)
+            movers[i] = new GridTestMover { Position = Centre(40 + i, 50) };
+        var last = new GridTestMover { Position = Centre(95, 95) };
+        movers[askers] = last;
+        last.Movement.MoveTo(Centre(95, 90));
+
+        int ticks = 0;
+        while (last.Movement.State == MoveState.WaitingForPath && ticks < 50)
+        {
+            for (int i = 0; i < askers; i++)
+                movers[i].Movement.MoveTo(OutsideTrap);
+            f.Tick(movers);
+            Assert.True(f.Movement.NodesSearchedLastTick >= GridMovement.PathNodeBudgetPerTick);
+            ticks++;
+        }
+
+        Assert.Equal(MoveState.Moving, last.Movement.State);
+        Assert.True(ticks <= 2, "planned after " + ticks + " ticks");
+    }
+
+    [Fact]
+    public void WaitingMoversArePlannedLongestWaitingFirstAndByListOrderAmongEquals()
+    {
+        // Every plan here is dearer than a tick's budget, so exactly one mover is planned a tick.
+        var f = GridMovementFixture.Trap(100);
+        var movers = new GridTestMover[6];
+        for (int i = 0; i < movers.Length; i++)
+            movers[i] = new GridTestMover { Position = Centre(40 + i, 50) };
+        for (int i = 1; i < movers.Length; i++)
+            movers[i].Movement.MoveTo(OutsideTrap);
+        f.Tick(movers);
+        Assert.Equal(MoveState.Moving, movers[1].Movement.State);
+
+        // The first mover asks now: the four still waiting asked earlier and go before it, in list order.
+        movers[0].Movement.MoveTo(OutsideTrap);
+        var planned = new List<int>();
+        for (int tick = 0; tick < 5; tick++)
+        {
+            bool[] waitingBefore = movers.Select(m => m.Movement.State == MoveState.WaitingForPath).ToArray();
+            f.Tick(movers);
+            Assert.Equal(1, f.Movement.PathsPlannedLastTick);
+            planned.Add(Array.FindIndex(movers, m => waitingBefore[Array.IndexOf(movers, m)] && m.Movement.State == MoveState.Moving));
+        }
+
+        Assert.Equal([2, 3, 4, 5, 0], planned);
+    }
+
     [Fact]
     public void APlanNeedingMoreThanThePerPathCapIsAcceptedAsPartial()
     {

@@ -3,6 +3,39 @@ namespace SimCore.Grid.Tests;
 public class OccupancyGridTests
 {
     [Fact]
+    public void ListsTheFootprintsChangedSinceAVersionOldestFirstWhileTheyAreKept()
+    {
+        var grid = new OccupancyGrid(80, 4);
+        grid.Fill(new TileCoord(0, 0), 2, 3, 1);
+        int since = grid.Version;
+        grid.Fill(new TileCoord(5, 1), 3, 2, 2);
+        grid.Clear(new TileCoord(0, 0), 1, 1, 9);
+        var seen = new FootprintList();
+        Assert.True(grid.Changes.VisitSince(since, ref seen));
+        Assert.Equal("(5, 1) 3x2; (0, 0) 1x1", string.Join("; ", seen.Seen!));
+        seen = new FootprintList();
+        Assert.True(grid.Changes.VisitSince(grid.Version, ref seen));
+        Assert.Null(seen.Seen);
+
+        // Only the last 64 changes are kept: asked for more, it lists none and says so.
+        for (int i = 0; i < 63; i++)
+            grid.Fill(new TileCoord(i, 3), 1, 1, 3);
+        Assert.False(grid.Changes.VisitSince(since, ref seen));
+        Assert.Null(seen.Seen);
+        Assert.True(grid.Changes.VisitSince(since + 1, ref seen));
+        Assert.Equal(64, seen.Seen!.Count);
+        Assert.Equal("(62, 3) 1x1", seen.Seen[^1]);
+    }
+
+    private struct FootprintList : IFootprintVisitor
+    {
+        public List<string>? Seen;
+
+        public void Visit(TileCoord origin, int width, int depth) =>
+            (Seen ??= new List<string>()).Add($"({origin.X}, {origin.Y}) {width}x{depth}");
+    }
+
+    [Fact]
     public void FillAndClearRoundTripAFootprint()
     {
         var grid = new OccupancyGrid(8, 6);

@@ -5,8 +5,11 @@ using Platform.Rendering;
 
 namespace MobileKit.Rendering;
 
-/// <summary>Builds flat ring (or square frame) markers on a shared quad: selection, destination, rally and target markers.</summary>
-public static class SelectionRing
+/// <summary>
+/// Builds flat ring (or square frame) markers on one quad: selection, destination, rally and target markers. Each
+/// owner (a match's selection) keeps its own maker, with its own quad, materials and missing-shader warning.
+/// </summary>
+public sealed class SelectionRing
 {
     /// <summary>Name of the ring shader.</summary>
     public const string ShaderName = "MobileKit/SelectionRing";
@@ -34,21 +37,32 @@ public static class SelectionRing
         }
         """;
 
-    private static readonly object Gate = new();
-    private static Mesh? quad;
-    private static Material? circle;
-    private static Material? square;
-    private static bool warnedMissingShader;
+    private readonly object gate = new();
+    private readonly Func<Shader?> shaderLookup;
+    private Mesh? quad;
+    private Material? circle;
+    private Material? square;
+    private bool warnedMissingShader;
 
-    /// <summary>Finds the ring shader; tests replace it to play a missing shader.</summary>
-    internal static Func<Shader?> ShaderLookup { get; set; } = FindShader;
+    /// <summary>A maker of rings in the game's ring shader, registered on first use.</summary>
+    public SelectionRing()
+        : this(FindShader)
+    {
+    }
+
+    /// <summary>A maker of rings in the shader <paramref name="shaderLookup"/> finds; a null shader makes no rings.</summary>
+    public SelectionRing(Func<Shader?> shaderLookup)
+    {
+        ArgumentNullException.ThrowIfNull(shaderLookup);
+        this.shaderLookup = shaderLookup;
+    }
 
     /// <summary>A ring object with the shared circle or square material, or null when the shader is missing.</summary>
-    public static SceneObject? Create(string name, Transform parent, Vector2 size, bool squareShape, float height = 0.03f) =>
+    public SceneObject? Create(string name, Transform parent, Vector2 size, bool squareShape, float height = 0.03f) =>
         Create(name, parent, size, Material(squareShape), height);
 
     /// <summary>A ring object under <paramref name="parent"/> with the material, scaled so the marker spans <paramref name="size"/>; null without a material.</summary>
-    public static SceneObject? Create(string name, Transform parent, Vector2 size, Material? material, float height = 0.03f)
+    public SceneObject? Create(string name, Transform parent, Vector2 size, Material? material, float height = 0.03f)
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(parent);
@@ -68,14 +82,14 @@ public static class SelectionRing
         return obj;
     }
 
-    /// <summary>The shared material of the shape, or null (with one warning per process) when the shader is missing.</summary>
-    public static Material? Material(bool squareShape)
+    /// <summary>The maker's material of the shape, or null (with one warning per maker) when the shader is missing.</summary>
+    public Material? Material(bool squareShape)
     {
-        lock (Gate)
+        lock (gate)
         {
             if (circle == null || square == null)
             {
-                var shader = ShaderLookup();
+                var shader = shaderLookup();
                 if (shader == null)
                 {
                     if (!warnedMissingShader)
@@ -96,9 +110,9 @@ public static class SelectionRing
     }
 
     /// <summary>A new ring material owned by the caller, named "Ring " and the colour's RRGGBB; null when the shader is missing.</summary>
-    public static Material? CreateMaterial(Color color, float opacity, bool squareShape = false)
+    public Material? CreateMaterial(Color color, float opacity, bool squareShape = false)
     {
-        var shader = ShaderLookup();
+        var shader = shaderLookup();
         return shader == null ? null : NewMaterial(shader, squareShape, color, opacity, "Ring " + HtmlColor.ToRgbHex(color));
     }
 
@@ -114,10 +128,10 @@ public static class SelectionRing
         return material;
     }
 
-    /// <summary>The shared unit quad in the xz plane facing up.</summary>
-    internal static Mesh Quad()
+    /// <summary>The maker's unit quad in the xz plane facing up, shared by all its rings.</summary>
+    internal Mesh Quad()
     {
-        lock (Gate)
+        lock (gate)
         {
             if (quad != null)
             {
@@ -134,17 +148,6 @@ public static class SelectionRing
             mesh.RecalculateBounds();
             quad = mesh;
             return quad;
-        }
-    }
-
-    /// <summary>Forgets the shared materials and the warning (tests only).</summary>
-    internal static void ResetShared()
-    {
-        lock (Gate)
-        {
-            circle = null;
-            square = null;
-            warnedMissingShader = false;
         }
     }
 

@@ -18,9 +18,8 @@ public class MinimapView : Component, IPointerDownHandler, IDragHandler
     /// <summary>Rings spreading from each ping.</summary>
     public const int PingRings = 3;
 
-    private static Sprite? ringSprite;
-
     private readonly List<PingMark> pings = new();
+    private Sprite? ringSprite;
     private UiTexture? texture;
 
     /// <summary>Texture width in pixels.</summary>
@@ -187,6 +186,8 @@ public class MinimapView : Component, IPointerDownHandler, IDragHandler
     {
         SceneObjects.Destroy(texture);
         texture = null;
+        ringSprite?.Texture.Destroy();
+        ringSprite = null;
     }
 
     private Platform.UI.Image Overlay(string name, Vector2 at, float size, Color color, bool ring)
@@ -201,8 +202,8 @@ public class MinimapView : Component, IPointerDownHandler, IDragHandler
         return image;
     }
 
-    /// <summary>The shared ring picture: white, anti-aliased between radii 26 and 31 of a 64-pixel square.</summary>
-    private static Sprite RingSprite()
+    /// <summary>The ring picture all this map's pings share: white, anti-aliased between radii 26 and 31 of a 64-pixel square.</summary>
+    private Sprite RingSprite()
     {
         if (ringSprite != null && !ringSprite.IsDestroyed)
             return ringSprite;

@@ -9,7 +9,9 @@ namespace MobileKit.UI;
 /// <remarks>Every operation makes one node (or changes a given one) and returns the component the caller goes on to use. Main thread only.</remarks>
 public static class UiFactory
 {
-    private static readonly Dictionary<string, Sprite?> SpriteCache = new(StringComparer.Ordinal);
+    // Pictures come from the running game's packaged folder: each game keeps the sprites of its own, so a second
+    // game in the same process (a test beside another, with other files) never gets the first one's pictures.
+    private static readonly PerEngine<SpriteTable> Sprites = new();
 
     /// <summary>Where an icon button puts its icon.</summary>
     public enum IconLayout
@@ -440,9 +442,10 @@ public static class UiFactory
             return null;
         }
 
-        lock (SpriteCache)
+        var cache = Sprites.Value.ByPath;
+        lock (cache)
         {
-            if (SpriteCache.TryGetValue(resourcePath, out var cached) && cached != null && !cached.IsDestroyed)
+            if (cache.TryGetValue(resourcePath, out var cached) && cached != null && !cached.IsDestroyed)
             {
                 return cached;
             }
@@ -450,27 +453,18 @@ public static class UiFactory
 
         var texture = UiTexture.Load(resourcePath);
         var sprite = texture == null ? null : Sprite.Whole(texture, 100f, default, resourcePath);
-        lock (SpriteCache)
+        lock (cache)
         {
-            // Two games loading the same picture at once both get the one cached first, so a path always names one sprite.
-            if (SpriteCache.TryGetValue(resourcePath, out var first) && first != null && !first.IsDestroyed)
+            // Two callers of one game loading the same picture at once both get the one cached first, so a path always names one sprite.
+            if (cache.TryGetValue(resourcePath, out var first) && first != null && !first.IsDestroyed)
             {
                 return first;
             }
 
-            SpriteCache[resourcePath] = sprite;
+            cache[resourcePath] = sprite;
         }
 
         return sprite;
-    }
-
-    /// <summary>Forgets every cached sprite, so the next request loads again (tests that change the packaged folder).</summary>
-    internal static void ForgetSprites()
-    {
-        lock (SpriteCache)
-        {
-            SpriteCache.Clear();
-        }
     }
 
     /// <summary>Destroys the node's children from the last to the first, keeping a popup panel's border ring; they leave the node at once.</summary>
@@ -505,5 +499,11 @@ public static class UiFactory
         rt.SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
         rt.SceneObject.SetActive(false);
         return image;
+    }
+
+    // The sprites of one running game by picture path; a missing picture stays null and is looked for again.
+    private sealed class SpriteTable
+    {
+        public Dictionary<string, Sprite?> ByPath { get; } = new(StringComparer.Ordinal);
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using System.Text;
 using Platform.Audio;
@@ -74,13 +75,13 @@ public static class UiSounds
         private set => Game.LastClip = value;
     }
 
-    /// <summary>Button names (exact, case-sensitive) that give a sound other than the click.</summary>
-    public static Dictionary<string, UiSound> ByButtonName { get; } = new(StringComparer.Ordinal)
+    /// <summary>Button names (exact, case-sensitive) that give a sound other than the click; fixed for the game's run.</summary>
+    public static IReadOnlyDictionary<string, UiSound> ByButtonName { get; } = new Dictionary<string, UiSound>(StringComparer.Ordinal)
     {
         ["Cancel"] = UiSound.Cancel,
         ["Close"] = UiSound.Cancel,
         ["Back"] = UiSound.Cancel,
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     /// <summary>Plays one of the sound's clips once over any earlier sound, or nothing (off, too soon, no clip).</summary>
     public static void Play(UiSound sound)

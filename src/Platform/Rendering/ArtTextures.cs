@@ -30,9 +30,6 @@ public static class ArtTextures
     /// <summary>True when a file or a painter exists for the path (nothing is painted).</summary>
     public static bool Exists(string path) => PackagedFile(path) != null || MadeArt.HasTexture(path);
 
-    /// <summary>Forgets every texture made so far (tests that place files after a first look-up).</summary>
-    public static void ClearCache() => Cache.Clear();
-
     private static string? PackagedFile(string path) => Engine.Current == null ? null : Resources.FindFile(path, ResourceKind.Texture);
 
     private static Texture2D? Make(string path)

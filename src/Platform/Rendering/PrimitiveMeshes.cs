@@ -46,6 +46,60 @@ public static class PrimitiveMeshes
         return b.ToMesh(type.ToString());
     }
 
+    /// <summary>
+    /// A cylinder in the built-in one's frame (radius 0.5, y from -1 to 1) with sides faces: smooth sides unless
+    /// left out, and only the ends asked for, as flat polygons. For parts that show few of their faces.
+    /// </summary>
+    public static Mesh Round(int sides, bool top, bool bottom, bool withSides = true)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(sides, 3);
+        var b = new Builder();
+        if (withSides)
+        {
+            RoundSides(b, sides);
+        }
+
+        foreach (var (wanted, y) in new[] { (top, 1f), (bottom, -1f) })
+        {
+            if (!wanted)
+            {
+                continue;
+            }
+
+            var up = new Vector3(0f, y, 0f);
+            var rim = b.Count;
+            for (var s = 0; s < sides; s++)
+            {
+                var d = Around(s, sides);
+                b.Add((d * 0.5f) + up, up, new Vector2(0.5f + (d.X * 0.5f), 0.5f + (d.Z * 0.5f)));
+            }
+
+            for (var s = 1; s < sides - 1; s++)
+            {
+                b.Triangle(rim, rim + s, rim + s + 1, up);
+            }
+        }
+
+        return b.ToMesh((withSides ? "Round " : "Disc ") + sides.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The built-in unit cube with only the faces asked for: its four sides, its top and its bottom.</summary>
+    public static Mesh Box(bool sides, bool top, bool bottom)
+    {
+        var b = new Builder();
+        foreach (var (normal, corners) in UnitCube.Faces)
+        {
+            if (!(normal.Y > 0.5f ? top : normal.Y < -0.5f ? bottom : sides))
+            {
+                continue;
+            }
+
+            CubeFace(b, normal, corners);
+        }
+
+        return b.ToMesh("Box");
+    }
+
     // A sphere of radius 0.5 whose upper and lower halves are pushed apart by ±halfGap along y.
     private static void RoundBody(Builder b, float halfGap, int segments, int rings)
     {
@@ -74,19 +128,7 @@ public static class PrimitiveMeshes
     private static void Cylinder(Builder b, int segments)
     {
         const float r = 0.5f;
-        var start = b.Count;
-        for (var ring = 0; ring <= 1; ring++)
-        {
-            var y = ring == 0 ? 1f : -1f;
-            for (var s = 0; s <= segments; s++)
-            {
-                var phi = 2f * MathF.PI * s / segments;
-                var n = new Vector3(MathF.Sin(phi), 0f, MathF.Cos(phi));
-                b.Add((n * r) + new Vector3(0f, y, 0f), n, new Vector2(s / (float)segments, ring == 0 ? 1f : 0f));
-            }
-        }
-
-        b.Grid(start, 1, segments, Vector3.Zero, outwardFromAxis: true);
+        RoundSides(b, segments);
         foreach (var y in new[] { 1f, -1f })
         {
             var up = new Vector3(0f, y, 0f);
@@ -110,14 +152,42 @@ public static class PrimitiveMeshes
     {
         foreach (var (normal, corners) in UnitCube.Faces)
         {
-            var i = b.Count;
-            b.Add(corners[0], normal, new Vector2(0f, 0f));
-            b.Add(corners[1], normal, new Vector2(1f, 0f));
-            b.Add(corners[2], normal, new Vector2(1f, 1f));
-            b.Add(corners[3], normal, new Vector2(0f, 1f));
-            b.Triangle(i, i + 1, i + 2, normal);
-            b.Triangle(i, i + 2, i + 3, normal);
+            CubeFace(b, normal, corners);
         }
+    }
+
+    // The smooth side of a cylinder of radius 0.5 from y = -1 to 1, with a seam of doubled vertices for the uv.
+    private static void RoundSides(Builder b, int sides)
+    {
+        var start = b.Count;
+        for (var ring = 0; ring <= 1; ring++)
+        {
+            var y = ring == 0 ? 1f : -1f;
+            for (var s = 0; s <= sides; s++)
+            {
+                var n = Around(s, sides);
+                b.Add((n * 0.5f) + new Vector3(0f, y, 0f), n, new Vector2(s / (float)sides, ring == 0 ? 1f : 0f));
+            }
+        }
+
+        b.Grid(start, 1, sides, Vector3.Zero, outwardFromAxis: true);
+    }
+
+    private static void CubeFace(Builder b, Vector3 normal, Vector3[] corners)
+    {
+        var i = b.Count;
+        b.Add(corners[0], normal, new Vector2(0f, 0f));
+        b.Add(corners[1], normal, new Vector2(1f, 0f));
+        b.Add(corners[2], normal, new Vector2(1f, 1f));
+        b.Add(corners[3], normal, new Vector2(0f, 1f));
+        b.Triangle(i, i + 1, i + 2, normal);
+        b.Triangle(i, i + 2, i + 3, normal);
+    }
+
+    private static Vector3 Around(int s, int sides)
+    {
+        var phi = 2f * MathF.PI * s / sides;
+        return new Vector3(MathF.Sin(phi), 0f, MathF.Cos(phi));
     }
 
     private static void Grid(Builder b, float size, int cells)

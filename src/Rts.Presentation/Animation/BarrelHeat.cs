@@ -82,12 +82,13 @@ public sealed class BarrelHeat : Component
         var position = axis == 0 ? c with { X = at } : axis == 1 ? c with { Y = at } : c with { Z = at };
         var across = axis == 0 ? MathF.Max(e.Y, e.Z) : axis == 1 ? MathF.Max(e.X, e.Z) : MathF.Max(e.X, e.Y);
         var d = 1.4f * 2f * across;
-        var glow = Primitives.Create(PrimitiveType.Cylinder, barrel.Transform, withCollider: false);
-        glow.Name = GlowName;
+        // A plain open sleeve: the glow adds light, so the ends a closed one would have add nothing that shows.
+        var glow = new SceneObject(GlowName, barrel.Transform);
         glow.Transform.LocalPosition = position;
         glow.Transform.LocalRotation = axis == 0 ? Rotations.Euler(0f, 0f, 90f) : axis == 2 ? Rotations.Euler(90f, 0f, 0f) : Quaternion.Identity;
         glow.Transform.LocalScale = new Vector3(d, TipShare * length * 0.5f, d);
-        var renderer = glow.GetComponent<MeshRenderer>()!;
+        var renderer = glow.AddComponent<MeshRenderer>();
+        renderer.Mesh = KitShapes.Round(8, top: false, bottom: false);
         renderer.SharedMaterial = material;
         renderer.CastShadows = false;
         renderer.ReceiveShadows = false;

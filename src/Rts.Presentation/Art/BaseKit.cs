@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Numerics;
 
 namespace Rts.Presentation;
@@ -23,7 +24,7 @@ internal static class BaseKit
         ["SpaceKit/pipe_supportHigh"] = () => KitPiece.Make("pipe_supportHigh", PipeSupport),
         ["SpaceKit/structure_closed"] = () => KitPiece.Make("structure_closed", Block),
         ["SpaceKit/depot_yard"] = () => KitPiece.Make("depot_yard", Yard),
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     private static void CommandCore(LowPolyBuilder b)
     {

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Numerics;
 
 namespace Rts.Presentation;
@@ -8,7 +9,7 @@ internal static class CreatureKit
     public static readonly IReadOnlyDictionary<string, Func<KitPrefab>> Pieces = new Dictionary<string, Func<KitPrefab>>(StringComparer.Ordinal)
     {
         ["SpaceKit/alien"] = () => KitPiece.Make("alien", Alien),
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     private static void Alien(LowPolyBuilder b)
     {

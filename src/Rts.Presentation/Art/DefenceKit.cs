@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Numerics;
 
 namespace Rts.Presentation;
@@ -10,7 +11,7 @@ internal static class DefenceKit
         ["SpaceKit/turret_double"] = () => KitPiece.Make("turret_double", Twin),
         ["Turrets/cannon_turret"] = () => KitPiece.Make("cannon_turret", Cannon),
         ["Turrets/mortar_turret"] = () => KitPiece.Make("mortar_turret", Mortar),
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     private static void Twin(LowPolyBuilder b)
     {

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Platform.Mathx;
 using Platform.Rendering;
 
@@ -29,7 +30,7 @@ internal static class GroundTextures
         ["Terrain/rubble"] = () => Rubble(25, Hex(0x77736B)),
         ["Terrain/cliff"] = () => Cliff(26, Hex(0x5B5750)),
         ["Terrain/seabed"] = () => Sand(27, Hex(0xA08A62)),
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     private static Color Hex(int rgb) => new(((rgb >> 16) & 255) / 255f, ((rgb >> 8) & 255) / 255f, (rgb & 255) / 255f, 1f);
 

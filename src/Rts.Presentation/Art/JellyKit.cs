@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Numerics;
 
 namespace Rts.Presentation;
@@ -22,7 +23,7 @@ internal static class JellyKit
     public static readonly IReadOnlyDictionary<string, Func<KitPrefab>> Pieces = new Dictionary<string, Func<KitPrefab>>(StringComparer.Ordinal)
     {
         [EntityViewManager.JellyModelPath] = Slime,
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     private static KitPrefab Slime()
     {

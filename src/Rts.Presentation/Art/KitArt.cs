@@ -76,9 +76,6 @@ public static class KitArt
         });
     }
 
-    /// <summary>Forgets what was made or read (tests that place a file after a first look-up).</summary>
-    public static void ClearCache() => Cache.Clear();
-
     private static KitPrefab? Make(string mesh)
     {
         var file = Engine.Current == null ? null : Resources.FindFile(KitModels.Folder + mesh, ResourceKind.Model);

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Numerics;
 
 namespace Rts.Presentation;
@@ -13,7 +14,7 @@ internal static class LaunchKit
         ["SpaceKit/rocket_sidesA"] = () => KitPiece.Make("rocket_sidesA", b => Section(b, 0.45f, true)),
         ["SpaceKit/rocket_fuelA"] = () => KitPiece.Make("rocket_fuelA", b => Section(b, 0.22f, false)),
         ["SpaceKit/rocket_topA"] = () => KitPiece.Make("rocket_topA", Nose),
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     private static void Platform(LowPolyBuilder b)
     {

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Numerics;
 
 namespace Rts.Presentation;
@@ -13,7 +14,7 @@ internal static class PumpjackKit
         ["Pumpjack/pumpjack_base"] = Base,
         ["Pumpjack/pumpjack_beam"] = () => KitPiece.Make("pumpjack_beam", Beam),
         ["Pumpjack/pumpjack_crank"] = () => KitPiece.Make("pumpjack_crank", Crank),
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     private static readonly Vector3 Pivot = new(0.05f, 0.95f, 0f);
     private static readonly Vector3 Axis = new(-0.62f, 0.42f, 0f);

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Numerics;
 
 namespace Rts.Presentation;
@@ -23,7 +24,7 @@ internal static class RoverKit
             b.Use("metalDark").Box(new Vector3(0f, 0.78f, -0.14f), new Vector3(0.16f, 0.12f, 0.16f), 0.1f);
             b.Use("dark").Box(new Vector3(0f, 0.5f, 0.7f), new Vector3(0.04f, 0.28f, 0.04f), 0f);
         }),
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     private static KitPrefab Rover(string name, bool wheels)
     {

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Numerics;
 
 namespace Rts.Presentation;
@@ -26,7 +27,7 @@ internal static class SolarKit
     public static readonly IReadOnlyDictionary<string, Func<KitPrefab>> Pieces = new Dictionary<string, Func<KitPrefab>>(StringComparer.Ordinal)
     {
         [ArrayPath] = () => KitPiece.Make("solar_array", Array),
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     private static void Array(LowPolyBuilder b)
     {

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Platform.Mathx;
 using Platform.Rendering;
 
@@ -22,7 +23,7 @@ internal static class SurfaceTextures
         ["Structures/solar"] = Solar,
         ["Structures/lab_window"] = Window,
         ["Scenery/oil"] = Oil,
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     private static RgbaImage Paint(Func<float, float, Color> paint) => new PaintCanvas(Size, Size).Fill(paint).ToImage();
 

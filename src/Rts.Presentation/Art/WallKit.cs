@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Numerics;
 
 namespace Rts.Presentation;
@@ -21,7 +22,7 @@ internal static class WallKit
     {
         [PostPath] = () => KitPiece.Make("wall_post", Post),
         [SegmentPath] = () => KitPiece.Make("wall_segment", Segment),
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     private static void Post(LowPolyBuilder b)
     {

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
@@ -20,12 +21,12 @@ public sealed class SlimeGlitter : Component
     public static readonly Vector3 Centre = new(0f, 0.13f, 0f);
     public static readonly Vector3 Spread = new(0.16f, 0.085f, 0.16f);
 
-    public static readonly Color[] Golds =
+    public static readonly ImmutableArray<Color> Golds =
     [
         new(1f, 0.84f, 0.3f, 1f), new(1f, 0.74f, 0.14f, 1f), new(1f, 0.92f, 0.55f, 1f), new(0.95f, 0.95f, 1f, 1f),
     ];
 
-    public static readonly Color[] Rainbow = [new(1f, 0.45f, 0.8f, 1f), new(0.4f, 0.9f, 1f, 1f), new(0.75f, 0.55f, 1f, 1f)];
+    public static readonly ImmutableArray<Color> Rainbow = [new(1f, 0.45f, 0.8f, 1f), new(0.4f, 0.9f, 1f, 1f), new(0.75f, 0.55f, 1f, 1f)];
 
     /// <summary>One tumbling flake.</summary>
     public sealed record Flake(SceneObject Node, MeshRenderer Renderer, Vector3 Home, Vector3 Spin, Color Color, float Phase, float Speed);
@@ -82,7 +83,7 @@ public sealed class SlimeGlitter : Component
             }
             while (x * x + y * y + z * z > 1f);
 
-            Color[] table = R() < 0.12f ? Rainbow : Golds;
+            ImmutableArray<Color> table = R() < 0.12f ? Rainbow : Golds;
             Color color = table[Math.Min(r.Next(table.Length), table.Length - 1)];
             SceneObject node = Effects.Primitive(PrimitiveType.Cube, Vector3.Zero, color, material);
             node.Name = "Flake";

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
@@ -48,10 +49,10 @@ public sealed class BurnView : Component
     public const float PatchFirePerTile = 1.4f;
 
     /// <summary>Flame colours; the last is a smoke grey.</summary>
-    public static readonly Color[] Flames = { new(1f, 0.35f, 0.05f, 1f), new(1f, 0.55f, 0.1f, 1f), new(1f, 0.8f, 0.2f, 1f), new(0.35f, 0.3f, 0.28f, 1f) };
+    public static readonly ImmutableArray<Color> Flames = [ new(1f, 0.35f, 0.05f, 1f), new(1f, 0.55f, 0.1f, 1f), new(1f, 0.8f, 0.2f, 1f), new(0.35f, 0.3f, 0.28f, 1f) ];
 
     /// <summary>Spark colours of repairs.</summary>
-    public static readonly Color[] Sparks = { new(1f, 0.95f, 0.6f, 1f), new(1f, 0.8f, 0.35f, 1f), new(0.75f, 0.9f, 1f, 1f) };
+    public static readonly ImmutableArray<Color> Sparks = [ new(1f, 0.95f, 0.6f, 1f), new(1f, 0.8f, 0.35f, 1f), new(0.75f, 0.9f, 1f, 1f) ];
 
     private static readonly Vector3 Up = Vector3.UnitY;
 

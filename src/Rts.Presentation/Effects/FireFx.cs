@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
@@ -19,14 +20,14 @@ public sealed class FireFx
     public const float Opacity = 0.7f;
 
     /// <summary>The packaged effect of each kind.</summary>
-    public static readonly string[] Paths =
-    {
+    public static readonly ImmutableArray<string> Paths =
+    [
         "VFX/Fire/VFX_Fire_01_Small_Simple",
         "VFX/Fire/VFX_Fire_01_Medium_Simple",
         "VFX/Fire/VFX_Fire_01_Small_Smoke",
         "VFX/Fire/VFX_Fire_Floor_01_Simple",
         "VFX/Fire/VFX_GroundFire_Circle",
-    };
+    ];
 
     private readonly bool[] tried = new bool[Paths.Length];
     private readonly bool[] found = new bool[Paths.Length];

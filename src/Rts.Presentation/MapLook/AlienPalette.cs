@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Platform.Mathx;
 using Rts.Presentation.UI;
 
@@ -44,7 +45,7 @@ public sealed partial class AlienPalette : IGlobePalette
         ["Terrain/grass_3"] = new Color32(75, 123, 20, 255),
         ["Terrain/grass_fantasy1"] = new Color32(49, 77, 15, 255),
         ["Terrain/grass_fantasy2"] = new Color32(84, 126, 36, 255),
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     /// <summary>The tree models a planet picks its tree shapes from.</summary>
     public static readonly IReadOnlyList<string> TreePool = new[]

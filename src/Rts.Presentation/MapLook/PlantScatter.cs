@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using System.Numerics;
 using MobileKit.Terrain;
@@ -54,7 +55,7 @@ public sealed partial class PlantScatter : Component
         [Group.BigLeafy] = (0.38f, 0.6f),
         [Group.Flowers] = (0.1f, 0.18f),
         [Group.Water] = (0.35f, 0.55f),
-    };
+    }.ToFrozenDictionary();
 
     /// <summary>Which group grows on a terrain, its chance in percent per tile and the most plants on one tile.</summary>
     public static readonly IReadOnlyDictionary<string, (Group Group, int Chance, int Most)> Rules = new Dictionary<string, (Group, int, int)>(StringComparer.Ordinal)
@@ -67,7 +68,7 @@ public sealed partial class PlantScatter : Component
         ["dirt"] = (Group.Flowers, 6, 2),
         ["mud"] = (Group.Flowers, 6, 2),
         ["water"] = (Group.Water, 14, 1),
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     private readonly Dictionary<(int Index, Material Material), Chunk> chunks = new();
     private readonly List<Chunk> chunkOrder = new();

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Numerics;
 
 namespace Rts.Presentation;
@@ -5,22 +6,23 @@ namespace Rts.Presentation;
 public sealed partial class KitModels
 {
     // Models a match adds (its planet's tree clusters) belong to its own catalogue, over the game's.
-    private readonly Dictionary<string, Part[]> ownModels = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, IReadOnlyList<Part>> ownModels = new(StringComparer.Ordinal);
 
     /// <summary>The game's models: name → its parts in order; made once and never changed.</summary>
-    public static IReadOnlyDictionary<string, Part[]> Models { get; } = BuildCatalogue();
+    public static IReadOnlyDictionary<string, IReadOnlyList<Part>> Models { get; } = BuildCatalogue();
 
-    /// <summary>Model name → finishes by material name that win over the palette.</summary>
-    public static Dictionary<string, Dictionary<string, Finish>> ModelFinishes { get; } = new()
-    {
-        ["lab"] = new Dictionary<string, Finish>
+    /// <summary>Model name → finishes by material name that win over the palette; made once and never changed.</summary>
+    public static IReadOnlyDictionary<string, IReadOnlyDictionary<string, Finish>> ModelFinishes { get; } =
+        new Dictionary<string, IReadOnlyDictionary<string, Finish>>(StringComparer.Ordinal)
         {
-            ["metalDark"] = new Finish(new(0.9f, 0.93f, 0.96f), 0.75f, 0.1f),
-            ["metal"] = new Finish(new(0.94f, 0.96f, 0.98f), 0.75f, 0.1f),
-            ["dark"] = new Finish(new(0.34f, 0.42f, 0.52f), 0.55f, 0.35f),
-            ["_defaultMat"] = new Finish(new(0.45f, 0.92f, 1f), 0.95f, 0f, 1.3f),
-        },
-    };
+            ["lab"] = new Dictionary<string, Finish>(StringComparer.Ordinal)
+            {
+                ["metalDark"] = new Finish(new(0.9f, 0.93f, 0.96f), 0.75f, 0.1f),
+                ["metal"] = new Finish(new(0.94f, 0.96f, 0.98f), 0.75f, 0.1f),
+                ["dark"] = new Finish(new(0.34f, 0.42f, 0.52f), 0.55f, 0.35f),
+                ["_defaultMat"] = new Finish(new(0.45f, 0.92f, 1f), 0.95f, 0f, 1.3f),
+            }.ToFrozenDictionary(StringComparer.Ordinal),
+        }.ToFrozenDictionary(StringComparer.Ordinal);
 
     /// <summary>The shorthand of the catalogue: a mesh in a width × depth slot centred at (x, z).</summary>
     public static Part P(string mesh, float x, float z, float width, float depth, float maxHeight = 0f) => new()
@@ -31,11 +33,11 @@ public sealed partial class KitModels
     };
 
     /// <summary>Adds or replaces a model of this catalogue only, over the game's models.</summary>
-    public void Define(string name, Part[] parts)
+    public void Define(string name, IReadOnlyList<Part> parts)
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(parts);
-        ownModels[name] = parts;
+        ownModels[name] = parts.ToArray().AsReadOnly();
     }
 
     /// <summary>The parts of a model of this catalogue, or null when it has none of that name.</summary>
@@ -54,71 +56,65 @@ public sealed partial class KitModels
         Define(name, parts);
     }
 
-    private bool TryGetModel(string name, out Part[] parts) =>
+    private bool TryGetModel(string name, out IReadOnlyList<Part> parts) =>
         ownModels.TryGetValue(name, out parts!) || Models.TryGetValue(name, out parts!);
 
-    private static Part With(Part p, Action<Part> change)
+    private static Part TowerBlock() => P("SpaceKit/structure_closed", 0, 0, 0.8f, 0.8f) with
     {
-        change(p);
-        return p;
-    }
+        Squash = 0.6f,
+        Filled = true,
+        Block = true,
+    };
 
-    private static Part TowerBlock() => With(P("SpaceKit/structure_closed", 0, 0, 0.8f, 0.8f), p =>
+    private static Part GunBase() => P("Vehicles/gun_base", 0, 0, 0.72f, 0.72f) with
     {
-        p.Squash = 0.6f;
-        p.Filled = true;
-        p.Block = true;
-    });
+        OnTop = true,
+        TurretPart = true,
+    };
 
-    private static Part GunBase() => With(P("Vehicles/gun_base", 0, 0, 0.72f, 0.72f), p =>
+    private static Part GunHead(string mesh, float width, float depth) => P(mesh, 0, 0, width, depth) with
     {
-        p.OnTop = true;
-        p.TurretPart = true;
-    });
+        OnTop = true,
+        Turret = true,
+        OnAxis = true,
+        TurretPart = true,
+    };
 
-    private static Part GunHead(string mesh, float width, float depth) => With(P(mesh, 0, 0, width, depth), p =>
+    private static Part PodBase(string mesh) => P(mesh, 0, 0, 0.72f, 0.72f) with
     {
-        p.OnTop = true;
-        p.Turret = true;
-        p.OnAxis = true;
-        p.TurretPart = true;
-    });
+        OnTop = true,
+        OnAxis = true,
+        TurretPart = true,
+    };
 
-    private static Part PodBase(string mesh) => With(P(mesh, 0, 0, 0.72f, 0.72f), p =>
+    private static Part PodHead(string mesh) => P(mesh, 0, 0, 0, 0) with
     {
-        p.OnTop = true;
-        p.OnAxis = true;
-        p.TurretPart = true;
-    });
+        Turret = true,
+        TurretPart = true,
+        WithPrevious = true,
+    };
 
-    private static Part PodHead(string mesh) => With(P(mesh, 0, 0, 0, 0), p =>
+    private static Part TurretTop(string mesh, float width, float depth) => P(mesh, 0, 0, width, depth) with
     {
-        p.Turret = true;
-        p.TurretPart = true;
-        p.WithPrevious = true;
-    });
+        OnTop = true,
+        Turret = true,
+        TurretPart = true,
+    };
 
-    private static Part TurretTop(string mesh, float width, float depth) => With(P(mesh, 0, 0, width, depth), p =>
-    {
-        p.OnTop = true;
-        p.Turret = true;
-        p.TurretPart = true;
-    });
+    private static Part AtHeight(string mesh, float y, float size) => P(mesh, 0, 0, size, size) with { Offset = new Vector3(0, y, 0) };
 
-    private static Part AtHeight(string mesh, float y, float size) => With(P(mesh, 0, 0, size, size), p => p.Offset = new Vector3(0, y, 0));
-
-    private static Dictionary<string, Part[]> BuildCatalogue()
+    private static FrozenDictionary<string, IReadOnlyList<Part>> BuildCatalogue()
     {
         var m = new Dictionary<string, Part[]>(StringComparer.Ordinal)
         {
             ["hq"] =
             [
                 P("SpaceKit/hangar_roundB", 0, 0, 1.85f, 1.85f),
-                With(P("SpaceKit/satelliteDish_detailed", 0.1f, -0.1f, 0.75f, 0.75f), p =>
+                P("SpaceKit/satelliteDish_detailed", 0.1f, -0.1f, 0.75f, 0.75f) with
                 {
-                    p.OnTop = true;
-                    p.Yaw = 200f;
-                }),
+                    OnTop = true,
+                    Yaw = 200f,
+                },
             ],
             ["factory"] =
             [
@@ -126,15 +122,15 @@ public sealed partial class KitModels
                 P("SpaceKit/chimney_detailed", 1.05f, -0.85f, 0.4f, 0.4f, 1.7f),
                 P("SpaceKit/machine_barrelLarge", 1.05f, 0.55f, 0.75f, 0.75f),
             ],
-            ["lab"] = [With(P("SpaceKit/hangar_roundGlass", 0, 0, 1.85f, 1.85f), p => p.Windows = true)],
+            ["lab"] = [P("SpaceKit/hangar_roundGlass", 0, 0, 1.85f, 1.85f) with { Windows = true }],
             ["power"] = [P("SpaceKit/machine_generatorLarge", -0.3f, 0, 1.15f, 1.7f)],
             ["depot"] = [P("SpaceKit/depot_yard", 0, 0, 1.9f, 1.9f)],
             ["pump"] = [P("SpaceKit/machine_barrelLarge", 0, 0, 0.85f, 0.85f)],
             ["pumpTank"] = [P("SpaceKit/machine_barrel", 0, 0, 0.8f, 0.8f)],
             ["pumpRig"] =
             [
-                With(P("SpaceKit/machine_generator", 0, 0, 0.85f, 0.85f), p => p.Squash = 0.8f),
-                With(P("SpaceKit/pipe_supportHigh", 0.18f, 0.18f, 0.2f, 0.2f, 0.75f), p => p.OnTop = true),
+                P("SpaceKit/machine_generator", 0, 0, 0.85f, 0.85f) with { Squash = 0.8f },
+                P("SpaceKit/pipe_supportHigh", 0.18f, 0.18f, 0.2f, 0.2f, 0.75f) with { OnTop = true },
             ],
             ["tower"] = [TowerBlock(), TurretTop("SpaceKit/turret_double", 0.85f, 0.85f)],
             ["gunTower"] = [TowerBlock(), GunBase(), GunHead("Vehicles/gun_head", 0.369216f, 0.836784f)],
@@ -145,11 +141,11 @@ public sealed partial class KitModels
             ["mortarTower"] = [TowerBlock(), TurretTop("Turrets/mortar_turret", 0.72f, 1f)],
             ["rocketTower"] = [TowerBlock(), PodBase("Vehicles/rocket_base"), PodHead("Vehicles/rocket_head")],
             ["flameTower"] = [TowerBlock(), PodBase("Vehicles/laser_base"), PodHead("Vehicles/laser_head")],
-            ["wall"] = [With(P("SpaceKit/structure_closed", 0, 0, 0.98f, 0.98f), p =>
+            ["wall"] = [P("SpaceKit/structure_closed", 0, 0, 0.98f, 0.98f) with
             {
-                p.Squash = 0.6f;
-                p.Filled = true;
-            })],
+                Squash = 0.6f,
+                Filled = true,
+            }],
             ["rockA"] = [P("SpaceKit/rock_largeA", 0, 0, 0.9f, 0.9f)],
             ["rockB"] = [P("SpaceKit/rock_largeB", 0, 0, 0.9f, 0.9f)],
             ["goldFormation"] = [P("SanctuaryRocks/rock_formation1", 0, 0, 0.95f, 0.95f, 1.25f)],
@@ -194,6 +190,6 @@ public sealed partial class KitModels
             m["npBoulder" + i] = [P("NaturePackRocks/boulder0" + i, 0, 0, 0.86f, 0.86f, 0.62f)];
         }
 
-        return m;
+        return m.ToFrozenDictionary(e => e.Key, e => (IReadOnlyList<Part>)e.Value.AsReadOnly(), StringComparer.Ordinal);
     }
 }

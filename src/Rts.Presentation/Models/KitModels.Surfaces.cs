@@ -36,12 +36,12 @@ public sealed partial class KitModels
             ["BarrelGlow"] = (new Color(0.1f, 0.03f, 0.02f), 0.3f, 0f),
         };
 
-    /// <summary>Leaf shades of trees when no planet palette gives its own.</summary>
-    public static readonly Color[] DefaultLeafShades =
+    /// <summary>Leaf shades of trees when no planet palette gives its own; one read-only list, handed out as it is.</summary>
+    public static readonly IReadOnlyList<Color> DefaultLeafShades = Array.AsReadOnly<Color>(
     [
         new(0.58f, 0.68f, 0.2f), new(0.47f, 0.62f, 0.16f), new(0.4f, 0.5f, 0.14f), new(0.33f, 0.52f, 0.17f),
         new(0.24f, 0.56f, 0.23f), new(0.2f, 0.44f, 0.27f), new(0.17f, 0.49f, 0.4f), new(0.14f, 0.38f, 0.34f),
-    ];
+    ]);
 
     private readonly Dictionary<SurfaceKey, Material> materials = new();
     private readonly Dictionary<Material, SurfaceKey> madeFrom = new();

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
@@ -28,7 +29,7 @@ public sealed partial class UnitModels
     {
         ["metal"] = new(new Color(0.96f, 0.76f, 0.12f), 0.45f, 0.2f),
         ["metalDark"] = new(new Color(0.78f, 0.56f, 0.08f), 0.45f, 0.25f),
-    };
+    }.ToFrozenDictionary();
 
     private static readonly Lazy<Mesh> GearMeshShared = new(MakeGearMesh, LazyThreadSafetyMode.ExecutionAndPublication);
 

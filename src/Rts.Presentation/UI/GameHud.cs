@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Platform.Mathx;
 using Rts.Simulation.Data;
@@ -33,7 +34,7 @@ public sealed partial class GameHud : Platform.Core.Component
     public const float PowerWarningRepeat = 60;
 
     /// <summary>Colours of threat levels 1 to 5.</summary>
-    public static readonly string[] ThreatColors = ["#8fe38f", "#d8e36a", "#ffb040", "#ff7040", "#ff3030"];
+    public static readonly ImmutableArray<string> ThreatColors = ["#8fe38f", "#d8e36a", "#ffb040", "#ff7040", "#ff3030"];
 
     /// <summary>Glow of the research button once research has run dry.</summary>
     public static readonly Color ResearchGlowColor = new(1f, 0.92f, 0.1f, 1f);
@@ -60,7 +61,7 @@ public sealed partial class GameHud : Platform.Core.Component
     public const string TurretIcon = IconNames.GuardTower;
 
     /// <summary>The production tabs of a factory, in order.</summary>
-    public static readonly DesignRole[] ProduceTabs = [DesignRole.Builder, DesignRole.ShortRange, DesignRole.MediumRange, DesignRole.LongRange];
+    public static readonly ImmutableArray<DesignRole> ProduceTabs = [DesignRole.Builder, DesignRole.ShortRange, DesignRole.MediumRange, DesignRole.LongRange];
 
     /// <summary>The build tabs of the unit card.</summary>
     public enum BuildTab

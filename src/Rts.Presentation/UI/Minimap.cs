@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using MobileKit;
 using MobileKit.UI;
@@ -39,7 +40,7 @@ public sealed class Minimap : MinimapView
     public const float ViewOutlineWidth = 2f;
 
     /// <summary>The viewport points whose rays give the outline's corners, in order.</summary>
-    public static readonly Vector2[] ViewportCorners = [new(0f, 0f), new(1f, 0f), new(1f, 1f), new(0f, 1f)];
+    public static readonly ImmutableArray<Vector2> ViewportCorners = [new(0f, 0f), new(1f, 0f), new(1f, 1f), new(0f, 1f)];
 
     /// <summary>Radius of one remembered attack area, in tiles.</summary>
     public const int AttackAreaTiles = 12;

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Platform.Mathx;
 using Platform.UI;
 using Rts.Simulation.Data;
@@ -25,7 +26,7 @@ public static partial class PlanetDisc
         ["sand"] = "#D2AB79",
         ["rock"] = "#565555",
         ["rubble"] = "#806C59",
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     private const float BeachWidth = 0.035f;
     private const float GrassWidth = 0.22f;
@@ -169,7 +170,4 @@ public static partial class PlanetDisc
     }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
-
-    /// <summary>Forgets every cached globe (tests only).</summary>
-    internal static void Forget() => Cache.Clear();
 }

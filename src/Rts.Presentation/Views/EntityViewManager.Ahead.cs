@@ -48,7 +48,7 @@ public sealed partial class EntityViewManager
 
     private static void AddModelMeshes(HashSet<string> meshes, string? model)
     {
-        if (model == null || !KitModels.Models.TryGetValue(model, out KitModels.Part[]? parts))
+        if (model == null || !KitModels.Models.TryGetValue(model, out IReadOnlyList<KitModels.Part>? parts))
             return;
         foreach (KitModels.Part part in parts)
             meshes.Add(part.Mesh);

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Platform.Mathx;
 using Platform.Rendering;
 
@@ -6,7 +7,7 @@ namespace Rts.Presentation;
 public sealed partial class EntityViewManager
 {
     /// <summary>Team colours of players 0 to 7; an owner id picks its entry modulo 8.</summary>
-    public static readonly Color[] PlayerColors =
+    public static readonly ImmutableArray<Color> PlayerColors =
     [
         new(0.2f, 0.45f, 0.95f, 1f), new(0.9f, 0.25f, 0.2f, 1f), new(0.25f, 0.75f, 0.3f, 1f), new(0.95f, 0.8f, 0.2f, 1f),
         new(0.6f, 0.35f, 0.85f, 1f), new(0.95f, 0.55f, 0.15f, 1f), new(0.2f, 0.8f, 0.85f, 1f), new(0.9f, 0.45f, 0.7f, 1f),
@@ -43,8 +44,8 @@ public sealed partial class EntityViewManager
     private static readonly int EmissionColorId = Shader.PropertyToId("_EmissionColor");
 
     /// <summary>Neighbour steps along X of the four directions +X, -X, +Y, -Y.</summary>
-    public static readonly int[] JoinDx = [1, -1, 0, 0];
+    public static readonly ImmutableArray<int> JoinDx = [1, -1, 0, 0];
 
     /// <summary>Neighbour steps along Y of the four directions +X, -X, +Y, -Y.</summary>
-    public static readonly int[] JoinDy = [0, 0, 1, -1];
+    public static readonly ImmutableArray<int> JoinDy = [0, 0, 1, -1];
 }

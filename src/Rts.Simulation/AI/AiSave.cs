@@ -148,4 +148,7 @@ public sealed class AiSave
 
     /// <summary>Where and when miners were lost out at work, oldest first.</summary>
     public List<MinerMarkSave>? MinerLosses;
+
+    /// <summary>Where each miner stood at the last think, by ascending id; none in older saves.</summary>
+    public List<MinerMarkSave>? MinersStood;
 }

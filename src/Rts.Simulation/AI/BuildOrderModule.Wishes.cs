@@ -68,6 +68,13 @@ internal sealed partial class BuildOrderModule
                 return;
             }
 
+            // While the mine on a vein comes first, nothing else is built until it stands.
+            if (v.MineFirst)
+            {
+                ai.Placement.TryBuildMine(sim, v, builder, order.claimedDeposits);
+                return;
+            }
+
             if (TryStorage(builder) || TryFarDepot(builder) || TryPower(builder) || TryFirstLab(builder) ||
                 TryTurtleDefences(builder))
             {

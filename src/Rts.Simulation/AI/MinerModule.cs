@@ -21,15 +21,18 @@ internal sealed class MinerModule
     /// <summary>Ticks a place where a miner was lost keeps the miners away: fifteen minutes.</summary>
     public const int MinerLossTicks = 9000;
 
-    /// <summary>Places of lost miners remembered at most; a new loss replaces the oldest.</summary>
-    public const int MaxMinerLosses = 8;
+    /// <summary>
+    /// Places of lost miners remembered at most (a loss marks its rock and where it fell); a new one replaces the oldest.
+    /// </summary>
+    public const int MaxMinerLosses = 16;
 
     private readonly OpponentAi ai;
 
-    // The miner out exploring for rocks (0 for none), where each miner was last seen, and where miners were lost.
-    // Only this module changes them.
+    // The miner out exploring for rocks (0 for none), where each miner was last seen at work and where it stood, and
+    // where miners were lost. Only this module changes them.
     private int explorerId;
     private readonly SortedDictionary<int, WorldPos> minersSeen = new();
+    private readonly SortedDictionary<int, WorldPos> minersStood = new();
     private readonly List<(WorldPos At, int Tick)> minerLosses = new();
 
     internal MinerModule(OpponentAi ai) => this.ai = ai;
@@ -67,6 +70,14 @@ internal sealed class MinerModule
             hasher.Add(seen.Value.Y);
         }
 
+        hasher.Add(minersStood.Count);
+        foreach (KeyValuePair<int, WorldPos> stood in minersStood)
+        {
+            hasher.Add(stood.Key);
+            hasher.Add(stood.Value.X);
+            hasher.Add(stood.Value.Y);
+        }
+
         hasher.Add(minerLosses.Count);
         foreach ((WorldPos at, int tick) in minerLosses)
         {
@@ -82,8 +93,11 @@ internal sealed class MinerModule
         save.ExplorerId = explorerId;
         save.MinersSeen = new List<MinerMarkSave>(minersSeen.Count);
         save.MinerLosses = new List<MinerMarkSave>(minerLosses.Count);
+        save.MinersStood = new List<MinerMarkSave>(minersStood.Count);
         foreach (KeyValuePair<int, WorldPos> seen in minersSeen)
             save.MinersSeen.Add(new MinerMarkSave { Id = seen.Key, At = seen.Value });
+        foreach (KeyValuePair<int, WorldPos> stood in minersStood)
+            save.MinersStood.Add(new MinerMarkSave { Id = stood.Key, At = stood.Value });
         foreach ((WorldPos at, int tick) in minerLosses)
             save.MinerLosses.Add(new MinerMarkSave { At = at, Tick = tick });
     }
@@ -96,6 +110,12 @@ internal sealed class MinerModule
         {
             if (mark != null)
                 minersSeen[mark.Id] = mark.At;
+        }
+
+        foreach (MinerMarkSave mark in save.MinersStood ?? [])
+        {
+            if (mark != null)
+                minersStood[mark.Id] = mark.At;
         }
 
         foreach (MinerMarkSave mark in save.MinerLosses ?? [])
@@ -220,20 +240,36 @@ internal sealed class MinerModule
             if (sim.Entities.TryGet(seen.Key, out Entity? e) && !e.IsDestroyed)
                 continue;
             ai.ScratchIds.Add(seen.Key);
-            long defended = (long)ArmyModule.DefendRadiusTiles * 256;
-            if (seen.Value.DistanceSquaredTo(v.Base) <= defended * defended)
-                continue;
-            if (minerLosses.Count >= MaxMinerLosses)
-                minerLosses.RemoveAt(0);
-            minerLosses.Add((seen.Value, sim.CurrentTick));
+            NoteLoss(v, seen.Value, sim.CurrentTick);
+            // Where it fell, too, when that lies off its rock: the nest on the way that killed it.
+            if (minersStood.TryGetValue(seen.Key, out WorldPos stood) && !NearMinerLoss(stood, sim.CurrentTick))
+                NoteLoss(v, stood, sim.CurrentTick);
         }
 
         for (int i = 0; i < ai.ScratchIds.Count; i++)
+        {
             minersSeen.Remove(ai.ScratchIds[i]);
+            minersStood.Remove(ai.ScratchIds[i]);
+        }
+
         for (int i = 0; i < v.Miners.Count; i++)
+        {
             minersSeen[v.Miners[i].Id] = WorkPlace(sim, v.Miners[i]);
+            minersStood[v.Miners[i].Id] = v.Miners[i].Position;
+        }
         if (explorerId != 0 && !minersSeen.ContainsKey(explorerId))
             explorerId = 0;
+    }
+
+    // A loss out beyond the base's defences is remembered; one at home is a raid, not a guarded rock.
+    private void NoteLoss(View v, WorldPos at, int tick)
+    {
+        long defended = (long)ArmyModule.DefendRadiusTiles * 256;
+        if (at.DistanceSquaredTo(v.Base) <= defended * defended)
+            return;
+        if (minerLosses.Count >= MaxMinerLosses)
+            minerLosses.RemoveAt(0);
+        minerLosses.Add((at, tick));
     }
 
     // Where the miner works: the rock it digs or heads for; while it is busy otherwise (carrying a load home, or
@@ -346,7 +382,7 @@ internal sealed class MinerModule
         return type != ResourceType.None && type != ResourceType.Gold;
     }
 
-    private bool IsDangerous(Scenery rock) => OpponentAi.Guarded(dangers, rock) || NearMinerLoss(rock.Position, lossClock);
+    private bool IsDangerous(Scenery rock) => OpponentAi.Guarded(dangers, rock) || NoLossNear(rock);
 
     private bool NoLossNear(Scenery rock) => NearMinerLoss(rock.Position, lossClock);
 }

@@ -79,6 +79,12 @@ public sealed partial class OpponentAi
         /// <summary>Own mines.</summary>
         public int Mines;
 
+        /// <summary>
+        /// A mine on a vein comes before the army and every other building: see
+        /// <see cref="PlacementModule.VeinMineWanted"/>.
+        /// </summary>
+        public bool MineFirst;
+
         /// <summary>Own units that haul and neither build nor mine.</summary>
         public int Transports;
 

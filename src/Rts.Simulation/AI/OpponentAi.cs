@@ -344,6 +344,7 @@ public sealed partial class OpponentAi
         if (!Army.HasGather)
             Army.SetRally(sim, v);
 
+        v.MineFirst = Placement.VeinMineWanted(sim, v);
         Production.HoldBackForMiner(sim, v);
         Miners.UseMiners(sim, v);
         Scouting.SecureGold(sim, v);

@@ -65,6 +65,9 @@ internal sealed class PlacementModule
     /// <summary>Test set-up: the current claim period.</summary>
     internal void SetRoadClaimEpoch(int epoch) => roadClaimEpoch = epoch;
 
+    /// <summary>Mineral left over beyond a mine's price before one is built.</summary>
+    public const int MineMargin = 50;
+
     /// <summary>The mineral mine definition's id.</summary>
     public const string MineralMineId = "mineral_mine";
 
@@ -156,13 +159,43 @@ internal sealed class PlacementModule
         return true;
     }
 
+    /// <summary>
+    /// A rival with no mine whose miners have no mineral rock left within reach of the base, while an explored free
+    /// mineral vein lies within reach: on a planet poor in loose rocks the mine is the only income that lasts, so it
+    /// is built before the first lab and the army spends nothing of its price.
+    /// </summary>
+    public bool VeinMineWanted(GameSimulation sim, View v)
+    {
+        ArgumentNullException.ThrowIfNull(sim);
+        ArgumentNullException.ThrowIfNull(v);
+        if (v.Mines > 0 || v.Factories.Count == 0 || !sim.Data.Structures.TryGet(MineralMineId, out StructureDef? mine) ||
+            !v.Me.IsAvailable(mine) ||
+            MiningRules.NearestRock(sim, ai.Player, ResourceType.Mineral, v.Base, OpponentAi.MinerReachTiles) != null)
+        {
+            return false;
+        }
+
+        IReadOnlyList<Entity> all = sim.Entities.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is Scenery { IsDestroyed: false } vein && vein.Def.Kind == SceneryKind.Vein &&
+                vein.Def.Yields == ResourceType.Mineral && vein.Position.DistanceSquaredTo(v.Base) <= DepositReachSquared &&
+                sim.Visibility.IsExplored(ai.Player, vein.Origin) && !sim.IsBuiltOn(vein))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>A mineral mine on an explored mineral vein, while the rival has fewer than two mines.</summary>
     public bool TryBuildMine(GameSimulation sim, View v, Unit builder, HashSet<TileCoord> claimed)
     {
         ArgumentNullException.ThrowIfNull(sim);
         ArgumentNullException.ThrowIfNull(v);
         if (v.Mines >= MaxMines || !sim.Data.Structures.TryGet(MineralMineId, out StructureDef? mine) ||
-            v.Mineral < mine.Cost + 50)
+            v.Mineral < mine.Cost + MineMargin)
         {
             return false;
         }

@@ -162,8 +162,9 @@ internal sealed class ProductionModule
     }
 
     // The reserve kept back from an army unit: while the base lacks a lab, a power plant or has building left to
-    // finish; and for a turtle whose tower quota is not yet met. While miners dig, the first armed unit is bought at
-    // its price: it is the rival's only scout and the only guard of its miners, so no reserve is held against it.
+    // finish; a mine's price while the mine on a vein comes first; and for a turtle whose tower quota is not yet met.
+    // While miners dig, the first armed unit is bought at its price: it is the rival's only scout and the only guard
+    // of its miners, so no reserve is held against it.
     private int ArmyReserveFor(GameSimulation sim, View v)
     {
         if (v.Army.Count == 0 && v.Miners.Count > 0)
@@ -173,6 +174,8 @@ internal sealed class ProductionModule
             reserve = ArmyReserve;
         else
             reserve = v.Plants == 0 || v.Unfinished.Count > 0 ? ArmyReserve : 0;
+        if (v.MineFirst && sim.Data.Structures.TryGet(PlacementModule.MineralMineId, out StructureDef? mine))
+            reserve = Math.Max(reserve, mine.Cost + PlacementModule.MineMargin);
         if (ai.Personality == AiPersonality.Turtle && v.LabCount >= 1 && v.Towers < ai.MaxTowers &&
             sim.Data.Structures.TryGet(TowerModule.GuardTowerId, out StructureDef? tower) && v.Me.IsAvailable(tower))
         {

@@ -118,14 +118,20 @@ internal sealed class ScoutingModule
         }
 
         int already = 0;
+        long strength = 0;
         List<Unit> attackers = ai.PickScratch;
         attackers.Clear();
         for (int i = 0; i < free.Count; i++)
         {
             if (OpponentAi.IsAttacking(free[i], threat.Id))
+            {
                 already++;
+                strength += free[i].Health;
+            }
             else if (OpponentAi.IdleOrMoving(free[i]))
+            {
                 attackers.Add(free[i]);
+            }
         }
 
         ai.SortByDistance(attackers, threat.Position);
@@ -133,6 +139,14 @@ internal sealed class ScoutingModule
         if (take <= 0)
             return;
         attackers.RemoveRange(take, attackers.Count - take);
+        // Units sent one by one at guards they cannot beat only feed them: the clearers set out together, as many
+        // as a pool strike against a pool, and outweighing the wildlife in sight round the rock.
+        if ((threat is Scenery && already + take < PatrolRaidModule.MinPoolStrike) ||
+            strength + OpponentAi.Strength(attackers) < GuardStrength(sim, rock))
+        {
+            return;
+        }
+
         ai.AttackOrApproach(sim, attackers, threat);
         ai.MarkOrdered(attackers);
     }
@@ -243,6 +257,23 @@ internal sealed class ScoutingModule
         }
 
         return threat;
+    }
+
+    // The fighting health of the wildlife in sight within 8 tiles of the rock.
+    private long GuardStrength(GameSimulation sim, Scenery rock)
+    {
+        long sum = 0;
+        IReadOnlyList<Entity> all = sim.Entities.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is Unit { IsArmed: true, IsDestroyed: false } u && u.Owner == WildlifeOwner.Id &&
+                sim.Visibility.CanSee(ai.Player, u) && u.Position.DistanceSquaredTo(rock.Position) <= GoldGuardSquared)
+            {
+                sum += u.Health;
+            }
+        }
+
+        return sum;
     }
 
     // A visible wildlife unit lies burrowed within 6 tiles of the rock.

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Rts.Simulation.Data;
 using SimCore;
 using SimCore.Grid;
@@ -75,6 +76,9 @@ public sealed class MapGrid
     /// <summary>Road version: raised by every road change.</summary>
     public int RoadVersion { get; private set; }
 
+    /// <summary>The tiles whose terrain or road changed lately, for the path caches.</summary>
+    public TileChangeLog TileChanges { get; } = new();
+
     /// <summary>Height version: raised when corner heights were edited.</summary>
     public int HeightVersion { get; private set; }
 
@@ -132,6 +136,7 @@ public sealed class MapGrid
             throw new ArgumentException("Terrain '" + terrain.Id + "' is not in this map's palette.", nameof(terrain));
         tiles[TileIndex(t)] = index;
         Version++;
+        TileChanges.Record(t, 1, 1);
     }
 
     /// <summary>On the map and on terrain that tracked and wheeled vehicles can both cross.</summary>
@@ -141,6 +146,7 @@ public sealed class MapGrid
     /// Speed percent of a movement class on a tile (0 impassable); no bounds check. Air flies over everything;
     /// a slope above the terrain's limit stops ground units; a road never opens impassable terrain.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int GetSpeedPercent(TileCoord t, MovementClass movementClass)
     {
         if (movementClass == MovementClass.Air)
@@ -206,6 +212,7 @@ public sealed class MapGrid
             throw new ArgumentException("Road '" + road.Id + "' is not one of this map's road types.", nameof(road));
         roads[TileIndex(t)] = value;
         RoadVersion++;
+        TileChanges.Record(t, 1, 1);
     }
 
     /// <summary>Adds every road byte, in tile-index order, to the state hash.</summary>

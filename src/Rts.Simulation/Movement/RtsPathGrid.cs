@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Rts.Simulation.Data;
 using Rts.Simulation.Map;
 using SimCore;
@@ -9,7 +10,7 @@ namespace Rts.Simulation.Movement;
 /// The game map as the pathfinder sees it: one layer per movement class, terrain and road speeds from the map,
 /// blockers from the occupancy grid, and the game's slope rules.
 /// </summary>
-public sealed class RtsPathGrid : IPathGrid, ISlopeGrid
+public sealed class RtsPathGrid : IPathGrid, ISlopeGrid, ITileChanges
 {
     /// <summary>How far ahead of a mover the ground is sampled for its slope, in subunits.</summary>
     public const int SlopeLookahead = 64;
@@ -19,6 +20,10 @@ public sealed class RtsPathGrid : IPathGrid, ISlopeGrid
 
     // Every slope a unit may enter stays passable at no less than this percentage.
     private const int SlopeFloor = 35;
+
+    // Where the slope toward each neighbour's centre is sampled, from a tile's centre, in the pathfinder's order.
+    private static readonly int[] ProbeX = ProbeOffsets(true);
+    private static readonly int[] ProbeY = ProbeOffsets(false);
 
     private readonly MapGrid map;
     private readonly OccupancyGrid occupancy;
@@ -49,6 +54,25 @@ public sealed class RtsPathGrid : IPathGrid, ISlopeGrid
     /// structure, whose placement fills the occupancy grid in the same step, so the height version is left out.
     /// </summary>
     public int Version => unchecked(map.Version + map.RoadVersion + occupancy.Version);
+
+    /// <summary>Heights: the terrain's and roads' changes are listed with the blockers'.</summary>
+    public int SpeedVersion => map.Heights.Changes;
+
+    /// <summary>The count of terrain and road changes in the high half, of blocker changes in the low half.</summary>
+    public long ListedVersion => ((long)(uint)map.TileChanges.Count << 32) | (uint)occupancy.Version;
+
+    /// <inheritdoc />
+    public bool VisitListedChanges<T>(long sinceVersion, ref T visit)
+        where T : struct, IFootprintVisitor
+    {
+        int tilesSince = (int)(sinceVersion >> 32);
+        int blockersSince = (int)sinceVersion;
+        if (!map.TileChanges.Keeps(tilesSince) || !occupancy.Changes.Keeps(blockersSince))
+            return false;
+        map.TileChanges.VisitSince(tilesSince, ref visit);
+        occupancy.Changes.VisitSince(blockersSince, ref visit);
+        return true;
+    }
 
     /// <inheritdoc />
     public int TerrainSpeedPercent(TileCoord t, int layer) => map.GetSpeedPercent(t, (MovementClass)layer);
@@ -81,11 +105,52 @@ public sealed class RtsPathGrid : IPathGrid, ISlopeGrid
         return SlopePercent(d, mc);
     }
 
+    /// <summary>
+    /// The 8 steps' factors from one height at the tile's centre and one at each probe, the probes placed as
+    /// <see cref="SlopeSpeedPercent"/> places them for a neighbour's centre: the same answers, about half the height
+    /// samples.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void StepSlopePercents(TileCoord t, int layer, Span<int> into)
+    {
+        var mc = (MovementClass)layer;
+        if (mc == MovementClass.Air)
+        {
+            into[..8].Fill(100);
+            return;
+        }
+
+        WorldPos from = t.Center;
+        long h = map.HeightAt(from);
+        for (int k = 0; k < 8; k++)
+        {
+            var probe = new WorldPos(from.X + ProbeX[k], from.Y + ProbeY[k]);
+            into[k] = map.Contains(probe) ? SlopePercent((map.HeightAt(probe) - h) * 100, mc) : 100;
+        }
+    }
+
     /// <summary>The slope factors follow from the corner heights alone: every write to them counts.</summary>
     public int SlopeVersion => map.Heights.Changes;
 
     /// <inheritdoc />
     public int TileHeight(TileCoord t) => map.GetTileAverageHeight(t);
+
+    // Each offset as SlopeSpeedPercent works it out for a step of one tile in that direction.
+    private static int[] ProbeOffsets(bool alongX)
+    {
+        int[] xs = [1, -1, 0, 0, 1, 1, -1, -1];
+        int[] ys = [0, 0, 1, -1, 1, -1, 1, -1];
+        var offsets = new int[8];
+        for (int k = 0; k < 8; k++)
+        {
+            long dx = xs[k] * 256L;
+            long dy = ys[k] * 256L;
+            long len = IntMath.Sqrt(dx * dx + dy * dy);
+            offsets[k] = (int)((alongX ? dx : dy) * SlopeLookahead / len);
+        }
+
+        return offsets;
+    }
 
     // d is the rise over the probe distance in hundredths of a height unit.
     private static int SlopePercent(long d, MovementClass mc)

@@ -98,6 +98,7 @@ internal static class MissionFileWriter
         writer.WriteNumber(Names.ExplorerId, record.ExplorerId);
         WriteRecords(writer, Names.MinersSeen, record.MinersSeen, Write);
         WriteRecords(writer, Names.MinerLosses, record.MinerLosses, Write);
+        WriteRecords(writer, Names.MinersStood, record.MinersStood, Write);
         writer.WriteEndObject();
     }
 
@@ -852,6 +853,7 @@ internal static class MissionFileWriter
         public static readonly JsonEncodedText ExplorerId = JsonEncodedText.Encode("ExplorerId");
         public static readonly JsonEncodedText MinersSeen = JsonEncodedText.Encode("MinersSeen");
         public static readonly JsonEncodedText MinerLosses = JsonEncodedText.Encode("MinerLosses");
+        public static readonly JsonEncodedText MinersStood = JsonEncodedText.Encode("MinersStood");
         public static readonly JsonEncodedText At = JsonEncodedText.Encode("At");
         public static readonly JsonEncodedText Type = JsonEncodedText.Encode("Type");
         public static readonly JsonEncodedText Json = JsonEncodedText.Encode("Json");

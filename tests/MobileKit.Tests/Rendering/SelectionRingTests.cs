@@ -6,11 +6,8 @@ using Platform.Rendering;
 
 namespace MobileKit.Tests.Rendering;
 
-[Collection(SelectionRingTests.SharedState)]
 public class SelectionRingTests
 {
-    public const string SharedState = "Selection ring shared materials";
-
     [Theory]
     [InlineData(0.72f, 0.72f, 1f, 1f)]
     [InlineData(1.44f, 0.36f, 2f, 0.5f)]
@@ -19,12 +16,14 @@ public class SelectionRingTests
         using var host = new HeadlessHost();
         var parent = new SceneObject("Unit");
 
-        var ring = SelectionRing.Create("Selection", parent.Transform, new Vector2(x, z), squareShape: false)!;
+        var rings = new SelectionRing();
+
+        var ring = rings.Create("Selection", parent.Transform, new Vector2(x, z), squareShape: false)!;
 
         Assert.Equal(new Vector3(sx, 1f, sz), ring.Transform.LocalScale);
         Assert.Equal(new Vector3(0f, 0.03f, 0f), ring.Transform.LocalPosition);
         var renderer = ring.GetComponent<MeshRenderer>()!;
-        Assert.Same(SelectionRing.Material(false), renderer.SharedMaterial);
+        Assert.Same(rings.Material(false), renderer.SharedMaterial);
         Assert.False(renderer.CastShadows || renderer.ReceiveShadows);
         Assert.Equal("Selection Ring Quad", renderer.Mesh!.Name);
     }
@@ -32,10 +31,12 @@ public class SelectionRingTests
     [Fact]
     public void The_shared_materials_are_made_once_per_shape()
     {
-        var circle = SelectionRing.Material(false)!;
-        var square = SelectionRing.Material(true)!;
+        var rings = new SelectionRing();
+        var circle = rings.Material(false)!;
+        var square = rings.Material(true)!;
 
-        Assert.Same(circle, SelectionRing.Material(false));
+        Assert.Same(circle, rings.Material(false));
+        Assert.NotSame(circle, new SelectionRing().Material(false));
         Assert.Equal("Selection Ring", circle.Name);
         Assert.Equal("Selection Ring (square)", square.Name);
         Assert.Equal(1f, square.GetFloat("_Square"));
@@ -47,11 +48,12 @@ public class SelectionRingTests
     [Fact]
     public void A_caller_material_is_named_after_its_colour()
     {
-        var material = SelectionRing.CreateMaterial(new Color(1f, 0.85f, 0.15f, 1f), 0.8f, squareShape: true)!;
+        var rings = new SelectionRing();
+        var material = rings.CreateMaterial(new Color(1f, 0.85f, 0.15f, 1f), 0.8f, squareShape: true)!;
 
         Assert.Equal("Ring FFD926", material.Name);
         Assert.Equal(0.8f, material.GetFloat("_Opacity"));
-        Assert.NotSame(material, SelectionRing.CreateMaterial(Color.Red, 1f));
+        Assert.NotSame(material, rings.CreateMaterial(Color.Red, 1f));
     }
 
     [Fact]
@@ -59,28 +61,14 @@ public class SelectionRingTests
     {
         using var host = new HeadlessHost();
         var parent = new SceneObject("Unit");
-        var lookup = SelectionRing.ShaderLookup;
-        SelectionRing.ResetShared();
-        SelectionRing.ShaderLookup = () => null;
-        try
-        {
-            Assert.Null(SelectionRing.Create("Selection", parent.Transform, Vector2.One, squareShape: true));
-            Assert.Null(SelectionRing.Create("Selection", parent.Transform, Vector2.One, squareShape: false));
-            Assert.Null(SelectionRing.CreateMaterial(Color.Red, 1f));
-            Assert.Null(SelectionRing.Create("Target", parent.Transform, Vector2.One, (Material?)null));
-        }
-        finally
-        {
-            SelectionRing.ShaderLookup = lookup;
-            SelectionRing.ResetShared();
-        }
+        var rings = new SelectionRing(() => null);
+
+        Assert.Null(rings.Create("Selection", parent.Transform, Vector2.One, squareShape: true));
+        Assert.Null(rings.Create("Selection", parent.Transform, Vector2.One, squareShape: false));
+        Assert.Null(rings.CreateMaterial(Color.Red, 1f));
+        Assert.Null(rings.Create("Target", parent.Transform, Vector2.One, (Material?)null));
 
         Assert.Single(host.Logged, l => l.Message == "[MobileKit] Resources/MobileKit/SelectionRing shader not found.");
         Assert.Equal(0, parent.Transform.ChildCount);
     }
-}
-
-[CollectionDefinition(SelectionRingTests.SharedState, DisableParallelization = true)]
-public class SelectionRingSharedState
-{
 }

@@ -7,13 +7,6 @@ using Platform.UI;
 
 namespace MobileKit.Tests.TestSupport;
 
-/// <summary>The toolkit's interface statics are process-wide: tests that touch them run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class UiKitCollection
-{
-    public const string Name = "Toolkit interface statics";
-}
-
 /// <summary>A headless host with a 1920 × 1080 factory canvas; puts the palette, the skin and the tooltip back when disposed.</summary>
 public sealed class UiKitScene : IDisposable
 {

@@ -8,7 +8,6 @@ using Platform.UI;
 
 namespace MobileKit.Tests.UI;
 
-[Collection(UiKitCollection.Name)]
 public class MinimapViewTests
 {
     private static MinimapView View(UiKitScene scene, int width = 10, int height = 10)

@@ -5,7 +5,6 @@ using Platform.Input;
 
 namespace MobileKit.Tests.UI;
 
-[Collection(UiKitCollection.Name)]
 public class PlayerCameraInputTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Platform.UI;
 
 namespace MobileKit.Tests.UI;
 
-[Collection(UiKitCollection.Name)]
 public class TooltipTests
 {
     [Fact]

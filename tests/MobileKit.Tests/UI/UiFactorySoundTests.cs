@@ -4,7 +4,6 @@ using Platform.UI;
 
 namespace MobileKit.Tests.UI;
 
-[Collection(UiKitCollection.Name)]
 public class UiFactorySoundTests
 {
     [Theory]

@@ -8,7 +8,6 @@ using Platform.UI;
 
 namespace MobileKit.Tests.UI;
 
-[Collection(UiKitCollection.Name)]
 public class UiFactoryTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using Platform.UI;
 
 namespace MobileKit.Tests.UI;
 
-[Collection(UiKitCollection.Name)]
 public class UiSkinTests
 {
     [Fact]

@@ -81,7 +81,6 @@ public class ArtFilesTests
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(png)!);
         File.WriteAllBytes(png, TinyPng.Solid(2, 2, 0, 0, 255, 255));
         using var host = new HeadlessHost(new HostOptions { AssetsFolder = assets.Path });
-        ArtTextures.ClearCache();
         var red = new RgbaImage(4, 4, Enumerable.Repeat(new byte[] { 255, 0, 0, 255 }, 16).SelectMany(p => p).ToArray());
         MadeArt.RegisterTexture("ArtTest/packaged", () => red);
         MadeArt.RegisterTexture("ArtTest/painted", () => red);

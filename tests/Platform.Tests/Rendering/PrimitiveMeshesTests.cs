@@ -55,6 +55,40 @@ public class PrimitiveMeshesTests
         Assert.All(mesh.Normals, n => Assert.Equal(new Vector3(x, y, z), n));
     }
 
+    [Theory]
+    [InlineData(8, true, true, true, 18 + 16, 1f, 2f)]
+    [InlineData(8, true, false, true, 18 + 8, 1f, 2f)]
+    [InlineData(6, false, false, true, 14, 1f, 2f)]
+    [InlineData(6, true, false, false, 6, 1f, 0f)]
+    public void Round_parts_have_the_sides_and_ends_asked_for_in_the_cylinder_frame(int sides, bool top, bool bottom, bool withSides, int vertices, float across, float tall)
+    {
+        var mesh = PrimitiveMeshes.Round(sides, top, bottom, withSides);
+
+        Assert.Equal(vertices, mesh.VertexCount);
+        Assert.Equal(across, mesh.Bounds.Size.Z, 3);
+        Assert.Equal(tall, mesh.Bounds.Size.Y, 3);
+        Assert.Equal(mesh.VertexCount, mesh.Tangents.Length);
+        MeshTests.AssertOutwards(mesh);
+        Assert.Equal(top, mesh.Normals.Any(n => n == Vector3.UnitY));
+        Assert.Equal(bottom, mesh.Normals.Any(n => n == -Vector3.UnitY));
+    }
+
+    [Theory]
+    [InlineData(true, true, false, 20)]
+    [InlineData(true, false, false, 16)]
+    [InlineData(false, true, false, 4)]
+    [InlineData(true, true, true, 24)]
+    public void A_cut_box_keeps_only_the_faces_asked_for_of_the_unit_cube(bool sides, bool top, bool bottom, int vertices)
+    {
+        var mesh = PrimitiveMeshes.Box(sides, top, bottom);
+
+        Assert.Equal(vertices, mesh.VertexCount);
+        Assert.Equal(top, mesh.Normals.Any(n => n.Y > 0.5f));
+        Assert.Equal(bottom, mesh.Normals.Any(n => n.Y < -0.5f));
+        Assert.All(mesh.Vertices, v => Assert.True(MathF.Abs(v.X) <= 0.5f && MathF.Abs(v.Y) <= 0.5f && MathF.Abs(v.Z) <= 0.5f));
+        MeshTests.AssertOutwards(mesh);
+    }
+
     [Fact]
     public void A_primitive_object_shares_its_mesh_and_material_and_has_a_collider_unless_told_not_to()
     {

@@ -102,8 +102,7 @@ public class KitModelsTests
     public void APartTurnedAQuarterMatchesTheSlotWidthAgainstTheMeshDepth()
     {
         using var kit = new ModelsTestKit(Loader(Meshes));
-        var part = KitModels.P("Test/long_z", 0f, 0f, 2f, 1f);
-        part.Yaw = 90f;
+        var part = KitModels.P("Test/long_z", 0f, 0f, 2f, 1f) with { Yaw = 90f };
         kit.Kit.Define("testQuarterTurn", [part]);
         kit.Kit.Build("testQuarterTurn", Root().Transform, Red, out var body, out _);
 

@@ -19,7 +19,6 @@ public sealed class UiTextsIconHost : IDisposable
             File.WriteAllBytes(path, Png(2, 1));
         }
 
-        MobileKit.UI.UiFactory.ForgetSprites();
         Host = new HeadlessHost(new HostOptions { AssetsFolder = folder });
     }
 
@@ -31,7 +30,6 @@ public sealed class UiTextsIconHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        MobileKit.UI.UiFactory.ForgetSprites();
         try
         {
             Directory.Delete(folder, true);

@@ -153,7 +153,6 @@ public class PlanetDiscTests
     public void For_caches_one_sprite_per_seed_and_biome_and_remakes_a_destroyed_one()
     {
         using var host = new PresentationTestHost();
-        PlanetDisc.Forget();
         try
         {
             var sprite = PlanetDisc.For("New  Kepler", Biome.Desert);
@@ -171,7 +170,6 @@ public class PlanetDiscTests
         }
         finally
         {
-            PlanetDisc.Forget();
             CoreData.Forget();
         }
     }

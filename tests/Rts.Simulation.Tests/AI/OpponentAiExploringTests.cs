@@ -106,6 +106,36 @@ public class OpponentAiExploringTests
         Assert.Equal(near.Id, Think(sim, ai)[second.Id]);
     }
 
+    // A miner sent to a far rock is hit on the way, flees and falls by a nest halfway out; the next one is not sent
+    // to the rock beside that nest but to one well clear of it.
+    [Fact]
+    public void AMinerLostFleetingFromANestMarksWhereItFellAsWellAsItsRock()
+    {
+        GameSimulation sim = Blank(64);
+        Place(sim, "command_center", Rival, 4, 4);
+        Scenery far = Scenery(sim, "rock_mineral", 40, 6);
+        Scenery byNest = Scenery(sim, "rock_mineral", 28, 8);
+        Scenery clear = Scenery(sim, "rock_mineral", 5, 34);
+        Unit first = Spawn(sim, "tpl_miner", Rival, 9, 9);
+        Settle(sim);
+        var ai = new OpponentAi(Rival, AiDifficulty.Hard);
+        first.Orders.Add(Order.Mine(far.Id));
+        Think(sim, ai);
+        WorldPos fell = new TileCoord(26, 7).Center;
+        first.Position = fell;
+        first.Orders.Clear();
+        first.Orders.Add(Order.Move(new TileCoord(6, 6).Center));
+        Think(sim, ai);
+
+        sim.DestroyEntity(first);
+        Unit second = Spawn(sim, "tpl_miner", Rival, 9, 9);
+        sim.Tick();
+
+        Assert.Equal(clear.Id, Think(sim, ai)[second.Id]);
+        Assert.Equal([far.Position, fell], ai.Miners.MinerLosses.Select(l => l.At));
+        Assert.True(byNest.Position.DistanceTo(fell) < OpponentAi.GuardedRockTiles * 256);
+    }
+
     [Fact]
     public void AMinerLostInsideTheBaseDefencesMarksNothing()
     {

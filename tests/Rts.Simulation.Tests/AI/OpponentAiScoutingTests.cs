@@ -1,6 +1,8 @@
 using Rts.Simulation.AI;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Orders;
+using Rts.Simulation.Tests.TestSupport;
+using Rts.Simulation.Wildlife;
 using SimCore;
 using static Rts.Simulation.Tests.TestSupport.AiArmyTestWorld;
 using static Rts.Simulation.Tests.TestSupport.AiTestWorld;
@@ -19,7 +21,7 @@ public class OpponentAiScoutingTests
     {
         GameSimulation sim = Field(out OpponentAi ai);
         Scenery rock = Scenery(sim, "rock_gold", 14, 14);
-        List<Unit> army = Tanks(sim, Rival, 2, 8, 12);
+        List<Unit> army = Tanks(sim, Rival, 3, 8, 12);
         Entity threat = kind == "slime" ? Slime(sim, 30, 30) : Scenery(sim, "ooze_pool", 30, 30);
         sim.Players[Rival].GoldMilli = gold * 1000L;
         Ready(sim, ai);
@@ -39,7 +41,7 @@ public class OpponentAiScoutingTests
     {
         GameSimulation sim = Field(out OpponentAi ai);
         Scenery(sim, "rock_gold", 14, 14);
-        Tanks(sim, Rival, 2, 8, 12);
+        Tanks(sim, Rival, 3, 8, 12);
         Scenery(sim, "ooze_pool", 17, 14);
         Scenery second = Scenery(sim, "ooze_pool", 14, 18);
         OpponentAi.View v = Ready(sim, ai);
@@ -75,6 +77,35 @@ public class OpponentAiScoutingTests
                 .ThenBy(u => u.Id).Take(sent));
             Assert.Equal(nearest, Listed(attack.UnitIds));
         }
+    }
+
+    // Units sent at the rock's guards one or two at a time only feed them: against a pool three go together, against
+    // wildlife in sight they go only when they outweigh it, those already on the threat counting.
+    [Theory]
+    [InlineData("pool", 2, 0, 0, false)]
+    [InlineData("pool", 3, 0, 0, true)]
+    [InlineData("pool", 1, 2, 0, true)]
+    [InlineData("slimes", 1, 0, 2, false)]
+    [InlineData("slimes", 2, 0, 2, true)]
+    [InlineData("slimes", 1, 1, 2, true)]
+    public void ClearersSetOutOnlyStrongEnoughForTheRocksGuards(string kind, int free, int already, int slimes, bool sent)
+    {
+        GameSimulation sim = Field(out OpponentAi ai);
+        Scenery rock = Scenery(sim, "rock_gold", 14, 14);
+        List<Unit> army = Tanks(sim, Rival, free + already, 8, 12);
+        Entity threat = kind == "pool" ? Scenery(sim, "ooze_pool", 17, 14) : Slime(sim, 16, 16);
+        for (int i = 1; i < slimes; i++)
+            Slime(sim, 16, 17 + i);
+        OpponentAi.View v = Ready(sim, ai);
+        // Each slime in sight weighs as much as one tank.
+        foreach (Unit u in SetupTestWorld.UnitsOf(sim, WildlifeOwner.Id))
+            u.Health = army[0].Health;
+        foreach (Unit u in army.Take(already))
+            Order(u, Rts.Simulation.Orders.Order.Attack(threat.Id));
+
+        ai.Scouting.SecureGold(sim, v);
+
+        Assert.Equal(sent, Pending<AttackCommand>(sim).Count == 1);
     }
 
     [Fact]

@@ -45,6 +45,39 @@ public class RtsPathGridTests
     }
 
     [Fact]
+    public void AllEightStepsOfATileAtOnceMatchEachStepAlone()
+    {
+        var map = SimTestMaps.Grass(9, 7);
+        var random = new DeterministicRandom(11);
+        for (int vy = 0; vy <= map.Height; vy++)
+        {
+            for (int vx = 0; vx <= map.Width; vx++)
+                map.SetVertexHeight(vx, vy, random.NextInt(-400, 400));
+        }
+
+        ISlopeGrid grid = new RtsPathGrid(map, new OccupancyGrid(map.Width, map.Height));
+        int[] dx = [1, -1, 0, 0, 1, 1, -1, -1];
+        int[] dy = [0, 0, 1, -1, 1, -1, 1, -1];
+        Span<int> all = stackalloc int[8];
+        foreach (MovementClass mc in Enum.GetValues<MovementClass>())
+        {
+            for (int y = 0; y < map.Height; y++)
+            {
+                for (int x = 0; x < map.Width; x++)
+                {
+                    var t = new TileCoord(x, y);
+                    grid.StepSlopePercents(t, (int)mc, all);
+                    for (int k = 0; k < 8; k++)
+                    {
+                        var to = new TileCoord(x + dx[k], y + dy[k]);
+                        Assert.Equal(grid.SlopeSpeedPercent(t.Center, to.Center, (int)mc), all[k]);
+                    }
+                }
+            }
+        }
+    }
+
+    [Fact]
     public void NoDirectionOrAProbeOffTheMapMeansNoSlope()
     {
         var grid = Ramp(10, out _);
@@ -70,6 +103,72 @@ public class RtsPathGridTests
         Assert.NotEqual(v, v = grid.Version);
         occupancy.Fill(new TileCoord(2, 2), 1, 1, 7);
         Assert.NotEqual(v, grid.Version);
+    }
+
+    [Fact]
+    public void AKeptPathfinderAnswersAsAFreshOneAfterRandomRoadTerrainBlockerAndHeightChanges()
+    {
+        var random = new DeterministicRandom(21);
+        var map = SimTestMaps.Grass(30, 24);
+        map.SetRoadTypes(SimTestData.Data.Roads.All);
+        for (int vy = 0; vy <= map.Height; vy++)
+        {
+            for (int vx = 0; vx <= map.Width; vx++)
+                map.SetVertexHeight(vx, vy, random.NextInt(0, 300));
+        }
+
+        var occupancy = new OccupancyGrid(map.Width, map.Height);
+        var kept = new Pathfinder(map, occupancy);
+        var road = SimTestData.Data.Roads.Get("road");
+        var classes = Enum.GetValues<MovementClass>();
+        for (int step = 0; step < 120; step++)
+        {
+            // A few changes of every kind between two queries; now and then more than the grids keep listed.
+            int changes = random.Chance(5) ? 70 : random.NextInt(1, 4);
+            for (int c = 0; c < changes; c++)
+            {
+                var t = new TileCoord(random.NextInt(map.Width - 3), random.NextInt(map.Height - 3));
+                switch (random.NextInt(10))
+                {
+                    case 0:
+                    case 1:
+                        map.SetRoad(t, random.Chance(70) ? road : null);
+                        break;
+                    case 2:
+                        map.SetTerrain(t, map.Palette[random.NextInt(map.Palette.Count)]);
+                        break;
+                    case 3 when random.Chance(20):
+                        map.SetVertexHeight(t.X, t.Y, random.NextInt(0, 300));
+                        break;
+                    default:
+                        int size = random.NextInt(1, 4);
+                        if (random.Chance(50))
+                            occupancy.Fill(t, size, size, 1 + random.NextInt(3));
+                        else
+                            occupancy.Clear(t, size, size, 1 + random.NextInt(3));
+                        break;
+                }
+            }
+
+            var fresh = new Pathfinder(map, occupancy);
+            var mc = classes[step % classes.Length];
+            for (int y = 0; y < map.Height; y++)
+            {
+                for (int x = 0; x < map.Width; x++)
+                    Assert.Equal(fresh.IsWalkable(new TileCoord(x, y), mc), kept.IsWalkable(new TileCoord(x, y), mc));
+            }
+
+            for (int q = 0; q < 3; q++)
+            {
+                var from = new TileCoord(random.NextInt(map.Width), random.NextInt(map.Height)).Center;
+                var to = new TileCoord(random.NextInt(map.Width), random.NextInt(map.Height)).Center;
+                var a = kept.FindPath(from, to, mc);
+                var b = fresh.FindPath(from, to, mc);
+                Assert.Equal(b.Status, a.Status);
+                Assert.Equal(b.NodesExpanded, a.NodesExpanded);
+                Assert.Equal(b.Waypoints.ToArray(), a.Waypoints.ToArray());
+            }
+        }
     }
 
     [Fact]
