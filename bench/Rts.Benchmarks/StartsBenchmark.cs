@@ -11,7 +11,9 @@ namespace Rts.Benchmarks;
 /// rounds. The launches take turns round by round, so a change of machine load falls on all of them alike; every
 /// figure is the median over the rounds, with each step of the start (window open, first scene built, first frame
 /// updated, first frame presented). --rounds N (default 7); --game PATH runs that build of the game instead of the
-/// Release build beside this one. Needs a display (under Xvfb: xvfb-run -a -s "-screen 0 1280x720x24") and a built game.
+/// Release build beside this one; --reference PATH also runs another build (say, of the main branch) in the same
+/// rounds, each of its launches right after the same launch of the game, so that the two compare under one load.
+/// Needs a display (under Xvfb: xvfb-run -a -s "-screen 0 1280x720x24") and a built game.
 /// </summary>
 public sealed class StartsBenchmark : IBenchmark
 {
@@ -20,6 +22,14 @@ public sealed class StartsBenchmark : IBenchmark
 
     private const string ProfileName = "Starts";
     private static readonly string[] Steps = ["window", "scene", "update", "frame"];
+
+    // The game's launches, by name: the menu, a new match and the continue of the staged mission.
+    private static readonly (string Name, string[] Args)[] GameLaunches =
+    [
+        ("menu", ["--frames", "1", "--report-start"]),
+        ("new match", ["--match", "--frames", "1", "--report-start"]),
+        ("continue", ["--continue", "--profile", ProfileName, "--frames", "1", "--report-start"]),
+    ];
 
     /// <inheritdoc />
     public string Name => "starts";
@@ -54,17 +64,26 @@ public sealed class StartsBenchmark : IBenchmark
             return;
         }
 
+        var reference = Option(args, "--reference");
+        if (reference != null && !File.Exists(reference))
+        {
+            Console.WriteLine("starts: no reference build at " + reference);
+            return;
+        }
+
         var rounds = int.Parse(Option(args, "--rounds") ?? "7", CultureInfo.InvariantCulture);
         var folder = Path.Combine(Path.GetTempPath(), "slimefront-starts-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         try
         {
-            var launches = new List<Launch>
+            var launches = new List<Launch> { new("bare window", SelfCommand(), [BareWindowArg]) };
+            foreach (var (name, launchArgs) in GameLaunches)
             {
-                new("bare window", SelfCommand(), [BareWindowArg]),
-                new("menu", game, ["--frames", "1", "--report-start"]),
-                new("new match", game, ["--match", "--frames", "1", "--report-start"]),
-                new("continue", game, ["--continue", "--profile", ProfileName, "--frames", "1", "--report-start"]),
-            };
+                launches.Add(new Launch(name, game, launchArgs));
+                if (reference != null)
+                {
+                    launches.Add(new Launch(name + " (ref)", reference, launchArgs));
+                }
+            }
 
             // The saved mission: one short match played in the profile, saved when it starts and when it closes.
             var staged = Start(new Launch("stage", game, ["--profile", ProfileName, "--frames", "30"]), folder);
@@ -113,13 +132,13 @@ public sealed class StartsBenchmark : IBenchmark
 
     private static void Print(List<Launch> launches)
     {
-        Console.WriteLine($"{"launch",-12} {"runs",4}  {"first frame",11} {"min",7} {"over bare",9}   steps (ms after launch: window, scene, update, frame)  exit");
+        Console.WriteLine($"{"launch",-18} {"runs",4}  {"first frame",11} {"min",7} {"over bare",9}   steps (ms after launch: window, scene, update, frame)  exit");
         double bare = launches[0].Runs.Count > 0 ? Median(launches[0].Runs.Select(r => r.Steps["frame"])) : double.NaN;
         foreach (var launch in launches)
         {
             if (launch.Runs.Count == 0)
             {
-                Console.WriteLine($"{launch.Name,-12} no run succeeded");
+                Console.WriteLine($"{launch.Name,-18} no run succeeded");
                 continue;
             }
 
@@ -129,7 +148,7 @@ public sealed class StartsBenchmark : IBenchmark
                 ? Median(launch.Runs.Select(r => r.Steps[s])).ToString("F0", CultureInfo.InvariantCulture)
                 : "-"));
             var exit = Median(launch.Runs.Select(r => r.ExitMs));
-            Console.WriteLine($"{launch.Name,-12} {launch.Runs.Count,4}  {frame,8:F0} ms {min,4:F0} ms {frame - bare,6:F0} ms   {steps,-52}  {exit:F0} ms");
+            Console.WriteLine($"{launch.Name,-18} {launch.Runs.Count,4}  {frame,8:F0} ms {min,4:F0} ms {frame - bare,6:F0} ms   {steps,-52}  {exit:F0} ms");
         }
 
         Console.WriteLine("targets: menu within 350 ms, new match within 600 ms, continue no slower than a new match");

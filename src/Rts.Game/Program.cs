@@ -43,27 +43,22 @@ public static class Program
         // The data reads and checks itself, and the profile files get their reader, while the window opens.
         CoreData.LoadAhead();
         ProfileStore.PrepareFilesAhead();
-        if (options.ProfileName != null || options.Continue)
-        {
-            var refused = MissionLaunch.SetFromCommandLine(options.ProfileName, options.Continue, options.Planet);
-            if (refused != null)
-            {
-                Console.Error.WriteLine(refused);
-                return 2;
-            }
-        }
 
-        // A match opened straight from the command line is set up on the thread pool while the window opens.
-        bool toMatch = options.Match || options.ProfileName != null || options.Continue;
-        if (toMatch && options.ProfileName == null && !options.Continue)
-        {
-            if (options.Planet == null)
-                MissionAhead.StartScratch(SimulationRunner.DefaultSeed, SimulationRunner.DefaultDifficulty);
-        }
-        else if (toMatch)
-        {
-            MissionAhead.Start();
-        }
+        // A match opened straight from the command line is recorded and set up on the thread pool while the window
+        // opens. A command line naming a profile is checked there too; once the window is open a refused one closes
+        // it with exit code 2 before any scene is built, having changed nothing.
+        bool inProfile = options.ProfileName != null || options.Continue;
+        bool toMatch = options.Match || inProfile;
+        if (inProfile)
+            MissionAhead.StartFromCommandLine(options.ProfileName, options.Continue, options.Planet);
+        else if (toMatch && options.Planet == null)
+            MissionAhead.StartScratch(SimulationRunner.DefaultSeed, SimulationRunner.DefaultDifficulty);
+
+        // The first screen's skin pictures and fonts are read meanwhile too.
+        if (toMatch)
+            GameSettings.LoadUiSkinAhead();
+        else
+            MainMenu.LoadAhead();
 
         Scenes.Register(MenuScene.Name, () =>
         {
@@ -81,8 +76,18 @@ public static class Program
                 new SceneObject("Auto Play").AddComponent<AutoPlay>();
             AddIconProbe(options);
         });
-        int exitCode = host.Run(toMatch ? MissionLaunch.GameScene : MenuScene.Name);
+        int exitCode = host.Run(toMatch ? MissionLaunch.GameScene : MenuScene.Name, inProfile ? CheckLaunch : null);
         return options.AutoPlay && exitCode == 0 && !AutoPlay.Passed ? 1 : exitCode;
+    }
+
+    // The command line's launch in a profile, once recorded: 0 to go on, else 2 after telling the player why not.
+    private static int CheckLaunch()
+    {
+        string? refused = MissionAhead.WaitForLaunch();
+        if (refused == null)
+            return 0;
+        Console.Error.WriteLine(refused);
+        return 2;
     }
 
     private static void AddIconProbe(GameOptions options)

@@ -1,5 +1,6 @@
 using Platform.Core;
 using Platform.Storage;
+using Platform.UI;
 
 namespace Rts.Presentation;
 
@@ -163,6 +164,21 @@ public static class GameSettings
 
     /// <summary>Switches to the next interface look.</summary>
     public static void CycleUiStyle() => UiStyle = (UiStyles)(((int)UiStyle + 1) % 3);
+
+    /// <summary>
+    /// Starts reading the interface skin's pictures and the interface font on the thread pool, for the first screen
+    /// (while the window opens): <see cref="ApplyUiSkin"/> and the first labels then find them read.
+    /// </summary>
+    public static void LoadUiSkinAhead()
+    {
+        if (MobileKit.UI.UiSkin.ButtonFrame == null)
+        {
+            foreach (string picture in new[] { UI.UiPictures.MetalFrame, UI.UiPictures.MetalFill, UI.UiPictures.MetalBar, UI.UiPictures.MetalPanel })
+                UiTexture.LoadAhead(picture);
+        }
+
+        UiFont.LoadAhead(UiFont.DefaultPath);
+    }
 
     /// <summary>
     /// Applies the stored interface style to the toolkit's skin: the metal pictures are loaded while the button frame is

@@ -34,7 +34,10 @@ public static class MissionAhead
         int generation = MissionLaunch.Generation;
         if (MissionLaunch.Continue)
         {
-            PerGame.Value.Ahead = new Ahead(generation, profile, null, data, data.ContinueWith(t => Restore(t.Result, profile), TaskScheduler.Default));
+            // The save is read while the data loads: reading it needs none of the data, restoring it needs both.
+            Task<MissionSave> reading = Task.Run(profile.LoadMission);
+            Task<Made> restoring = Task.WhenAll(data, reading).ContinueWith(_ => Restore(data, reading), TaskScheduler.Default);
+            PerGame.Value.Ahead = new Ahead(generation, profile, null, data, restoring);
             return;
         }
 
@@ -50,20 +53,41 @@ public static class MissionAhead
     /// </summary>
     public static void StartScratch(int seed, DifficultyLevel difficulty)
     {
-        PerGame.Value.Launching = Task.Run(() =>
+        PerGame.Value.Launching = Task.Run(string? () =>
         {
             MissionLaunch.EnsureSet(seed, difficulty);
             Start();
+            return null;
         });
     }
 
-    /// <summary>Waits until a launch recorded on the thread pool is in <see cref="MissionLaunch"/>; its failure is thrown here.</summary>
-    public static void WaitForLaunch()
+    /// <summary>
+    /// Records the launch of a match opened from the command line in a named profile (or the last used one), as
+    /// <see cref="MissionLaunch.SetFromCommandLine"/> does, and starts setting it up, both on the thread pool while the
+    /// window opens: reading every profile takes a while of its own. <see cref="WaitForLaunch"/> gives the reason for the
+    /// player when the command line is refused, in which case nothing was changed and nothing is set up.
+    /// </summary>
+    public static void StartFromCommandLine(string? profileName, bool resume, string? planet)
+    {
+        PerGame.Value.Launching = Task.Run(() =>
+        {
+            string? refused = MissionLaunch.SetFromCommandLine(profileName, resume, planet);
+            if (refused == null)
+                Start();
+            return refused;
+        });
+    }
+
+    /// <summary>
+    /// Waits until a launch recorded on the thread pool is in <see cref="MissionLaunch"/>: null when it is, else the
+    /// reason it was refused for the player; its failure is thrown here.
+    /// </summary>
+    public static string? WaitForLaunch()
     {
         Waiting waiting = PerGame.Value;
-        Task? launching = waiting.Launching;
+        Task<string?>? launching = waiting.Launching;
         waiting.Launching = null;
-        launching?.GetAwaiter().GetResult();
+        return launching?.GetAwaiter().GetResult();
     }
 
     /// <summary>
@@ -124,18 +148,19 @@ public static class MissionAhead
         return new Made { Started = MissionStart.Begin(data, launch, sides) };
     }
 
-    private static Made Restore(GameData? data, ProfileStore.Entry profile)
+    private static Made Restore(Task<GameData?> loading, Task<MissionSave> reading)
     {
+        GameData? data = loading.GetAwaiter().GetResult();
         if (data == null)
             return new Made();
-        MissionSave mission = profile.LoadMission();
+        MissionSave mission = reading.GetAwaiter().GetResult();
         SimulationRunner.PaintGroundAhead(data, mission.PaletteSeed);
         return new Made { Mission = mission, Simulation = Snapshots.Restore(data, mission.Sim) };
     }
 
     private sealed class Waiting
     {
-        public Task? Launching;
+        public Task<string?>? Launching;
 
         public Ahead? Ahead;
     }

@@ -63,7 +63,17 @@ public sealed partial class SimulationRunner
     /// Saves the match's progress into the profile and the mission beside it (in the background, or now); once the
     /// mission is over, records its end and removes the saved mission. Sets the next autosave time first.
     /// </summary>
-    public void SaveProfile(bool background)
+    public void SaveProfile(bool background) => Save(background, false);
+
+    /// <summary>
+    /// The save of the match's start: as <see cref="SaveProfile"/> now, but the files are written on the thread pool,
+    /// so the first frame does not wait for the disk. Every later save, a continue, the menu's profile list and the
+    /// runner's end wait for that write first, and its failure is reported as any save's. Where no background write
+    /// can start (the profile is read-only) the files are written now.
+    /// </summary>
+    public void SaveStart() => Save(false, true);
+
+    private void Save(bool background, bool startOnItsWay)
     {
         nextProfileSave = Time.RealElapsed + ProfileSaveSeconds;
         if (Simulation == null || !saving || profile == null || profileClosed)
@@ -90,7 +100,7 @@ public sealed partial class SimulationRunner
             {
                 profile.SaveInBackground(mission);
             }
-            else
+            else if (!startOnItsWay || !profile.SaveInBackground(mission))
             {
                 profile.Save();
                 profile.SaveMission(mission);

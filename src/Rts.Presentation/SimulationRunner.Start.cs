@@ -175,6 +175,8 @@ public sealed partial class SimulationRunner
     public void BuildViews(WorldPos lookAt)
     {
         GameSimulation sim = Simulation ?? throw new InvalidOperationException("There is no simulation to show.");
+        // The models of the first views are made on the thread pool while the ground is laid.
+        (EntityViews as EntityViewManager)?.MakeModelsAhead(sim);
         var look = new AlienPalette(palette);
         if (sim.Hazards.Has(PlanetHazard.AcidWater))
             look.MakeAcid();

@@ -163,7 +163,7 @@ public sealed partial class SimulationRunner : Component
         }
 
         ForwardEvents();
-        SaveProfile(false);
+        SaveStart();
     }
 
     /// <inheritdoc/>
@@ -208,7 +208,12 @@ public sealed partial class SimulationRunner : Component
     }
 
     /// <inheritdoc/>
-    protected override void OnDestroy() => SaveProfile(false);
+    protected override void OnDestroy()
+    {
+        SaveProfile(false);
+        // A write still under way (the start's, an autosave's) is finished before the match, or the game, is left.
+        ProfileStore.WaitForWrites();
+    }
 
     /// <summary>Moves the events raised since the last drain to the statistics, the views, the saves and the listeners.</summary>
     private void ForwardEvents()

@@ -87,6 +87,37 @@ public class MissionAheadTests
     }
 
     [Fact]
+    public void ACommandLineContinueIsCheckedAndRestoredAheadAndARefusedOneChangesNothing()
+    {
+        using var match = new RunnerTestMatch();
+        ProfileStore.Entry profile = ProfileStore.Create("Rook", out _)!;
+        MissionLaunch.Set(profile, false, "Kepler Ahead");
+        SimulationRunner played = match.Add();
+        match.Host.Step(40);
+        played.SaveProfile(false);
+        uint hash = played.Simulation!.ComputeStateHash();
+
+        MissionLaunch.Reset();
+        CoreData.Forget();
+        CoreData.LoadAhead();
+        MissionAhead.StartFromCommandLine("Ghost", resume: true, null);
+
+        Assert.Equal("There is no profile called Ghost to continue.", MissionAhead.WaitForLaunch());
+        Assert.False(MissionAhead.IsPending);
+        Assert.Null(MissionLaunch.Profile);
+        Assert.Equal(0, MissionLaunch.Generation);
+
+        MissionAhead.StartFromCommandLine(profile.Name, resume: true, null);
+
+        Assert.Null(MissionAhead.WaitForLaunch());
+        Assert.True(MissionAhead.IsPending);
+        SimulationRunner continued = match.Add();
+        Assert.False(MissionAhead.IsPending);
+        Assert.Equal(40, continued.Simulation!.CurrentTick);
+        Assert.Equal(hash, continued.Simulation.ComputeStateHash());
+    }
+
+    [Fact]
     public void ADamagedSaveRestoredAheadFailsAsItWouldHaveFailedInTheRunner()
     {
         using var match = new RunnerTestMatch(configure: r => r.SpawnDemoForces = false);

@@ -138,6 +138,7 @@ public class SimulationRunnerTests
         SimulationRunner runner = match.Runner;
         ProfileStore.Entry profile = MissionLaunch.Profile!;
         string missionPath = Path.Combine(profile.Folder, ProfileStore.MissionFile);
+        Assert.Equal(1, match.Host.RunHeldBackgroundTasks()); // the start's save
         Assert.Equal(0, MissionSave.FromJson(File.ReadAllText(missionPath)).Sim!.Tick);
 
         match.Host.Step(299);
@@ -165,6 +166,7 @@ public class SimulationRunnerTests
     {
         using var match = new RunnerTestMatch(configure: r => r.GameSpeed = 0f);
         ProfileStore.Entry profile = MissionLaunch.Profile!;
+        Assert.Equal(1, match.Host.RunHeldBackgroundTasks()); // the start's save
         profile.SaveInBackground(match.Runner.CaptureMission());
 
         match.Host.Step(300);
@@ -174,6 +176,24 @@ public class SimulationRunnerTests
 
         match.Host.Step();
         Assert.True(ProfileStore.IsWriting);
+    }
+
+    [Fact]
+    public void TheStartsSaveIsWrittenInTheBackgroundAndFinishedBeforeTheMatchEnds()
+    {
+        using var match = new RunnerTestMatch(configure: r => r.OpponentsAreAi = false);
+        string missionPath = Path.Combine(MissionLaunch.Profile!.Folder, ProfileStore.MissionFile);
+        uint hash = match.Runner.Simulation!.ComputeStateHash();
+        Assert.True(ProfileStore.IsWriting);
+        Assert.False(File.Exists(missionPath));
+
+        match.Runner.SceneObject.Destroy();
+        match.Host.Step();
+
+        Assert.False(ProfileStore.IsWriting);
+        MissionSave saved = MissionSave.FromJson(File.ReadAllText(missionPath));
+        Assert.Equal(0, saved.Sim!.Tick);
+        Assert.Equal(hash, Snapshots.Restore(CoreData.Get()!, saved.Sim).ComputeStateHash());
     }
 
     [Fact]

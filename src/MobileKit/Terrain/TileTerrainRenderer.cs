@@ -315,6 +315,12 @@ public sealed partial class TileTerrainRenderer : Component
         });
 
         array.Apply(updateMipmaps: true, makeNoLongerReadable: true);
+        // The stack the window sends is made while the rest of the scene is set up (nothing draws it without a window).
+        if (!App.IsHeadless)
+        {
+            array.StackAhead();
+        }
+
         return array;
     }
 

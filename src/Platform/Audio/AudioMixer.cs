@@ -26,6 +26,7 @@ internal sealed class AudioMixer
     private double owedFrames;
     private float limiterGain = 1f;
     private RaylibAudioOutput? device;
+    private Task<RaylibAudioOutput?>? opening;
 
     public AudioMixer(LogBook log)
     {
@@ -36,7 +37,7 @@ internal sealed class AudioMixer
 
     public bool Paused { get; set; }
 
-    public bool HasDevice => device != null;
+    public bool HasDevice => Opened() != null;
 
     public int PlayingCount => voices.Count;
 
@@ -44,25 +45,55 @@ internal sealed class AudioMixer
 
     public ReadOnlySpan<float> LastOutput => output.AsSpan(0, outputSamples);
 
-    /// <summary>Opens the sound card and its stream (window host); without one the game stays silent.</summary>
-    public void OpenDevice()
+    /// <summary>
+    /// Starts opening the sound card and its stream on the thread pool (window host), which takes a while of its own;
+    /// until it is open the frames mix into the buffer, as without one; without one the game stays silent.
+    /// </summary>
+    public void OpenDeviceAhead()
     {
-        device ??= RaylibAudioOutput.TryOpen(log);
+        if (device == null && opening == null)
+        {
+            opening = Task.Run(() => RaylibAudioOutput.TryOpen(log));
+        }
     }
 
     public void CloseDevice()
     {
+        WaitForOpening();
         device?.Close();
         device = null;
+    }
+
+    // The device once the opening started ahead has ended, or null while it still runs.
+    private RaylibAudioOutput? Opened()
+    {
+        if (opening is { IsCompleted: true })
+        {
+            WaitForOpening();
+        }
+
+        return device;
+    }
+
+    private void WaitForOpening()
+    {
+        var pending = opening;
+        if (pending == null)
+        {
+            return;
+        }
+
+        opening = null;
+        device = pending.GetAwaiter().GetResult();
     }
 
     /// <summary>Mixes the sound of one frame: the device takes what its stream needs; headless, the frame's real time is mixed into the buffer.</summary>
     public void Pump(float realDeltaSeconds)
     {
-        if (device != null)
+        if (Opened() is { } open)
         {
             outputSamples = 0;
-            device.Pump(this);
+            open.Pump(this);
             return;
         }
 

@@ -14,6 +14,8 @@ public sealed class Engine
 
     private readonly List<BackgroundTask> heldTasks = new();
     private readonly List<Exception> frameErrors = new();
+    private readonly Lazy<ResourceIndex> resources;
+    private readonly Lazy<KeyValueStore> prefs;
 
     internal Engine(IHost host, HostOptions options, AppFolderSet folders, LogBook log)
     {
@@ -29,9 +31,41 @@ public sealed class Engine
         Ui = new UiSystem();
         Schedule = new ScheduleQueue(this);
         Physics = new Physics.PhysicsWorld();
-        Resources = ResourceIndex.Build(options.AssetsFolder ?? Path.Combine(AppContext.BaseDirectory, "assets"), log);
-        Prefs = KeyValueStore.Open(Path.Combine(folders.Config, KeyValueStore.FileName), log);
+        // A window host lists the packaged files and reads the preferences on the thread pool while its window
+        // opens; whatever needs them first waits for them, or reads them itself when the pool has not begun yet.
+        var assets = options.AssetsFolder ?? Path.Combine(AppContext.BaseDirectory, "assets");
+        var prefsPath = Path.Combine(folders.Config, KeyValueStore.FileName);
+        resources = MadeAtStart(() => ResourceIndex.Build(assets, log), onThePool: !host.IsHeadless);
+        prefs = MadeAtStart(() => KeyValueStore.Open(prefsPath, log), onThePool: !host.IsHeadless);
         Audio = new AudioMixer(log);
+    }
+
+    // A value made once as the engine starts: here and now, or begun on the thread pool; a failure comes out where
+    // the value is asked for.
+    private static Lazy<T> MadeAtStart<T>(Func<T> make, bool onThePool)
+    {
+        var value = new Lazy<T>(make, LazyThreadSafetyMode.ExecutionAndPublication);
+        if (!onThePool)
+        {
+            _ = value.Value;
+            return value;
+        }
+
+        ThreadPool.UnsafeQueueUserWorkItem(
+            static lazy =>
+            {
+                try
+                {
+                    _ = lazy.Value;
+                }
+                catch (Exception)
+                {
+                    // kept in the value: whoever asks for it gets the failure
+                }
+            },
+            value,
+            preferLocal: false);
+        return value;
     }
 
     /// <summary>The engine of the running host, or null when none runs on this flow of control.</summary>
@@ -51,8 +85,8 @@ public sealed class Engine
     internal UiSystem Ui { get; }
     internal ScheduleQueue Schedule { get; }
     internal Physics.PhysicsWorld Physics { get; }
-    internal ResourceIndex Resources { get; }
-    internal KeyValueStore Prefs { get; }
+    internal ResourceIndex Resources => resources.Value;
+    internal KeyValueStore Prefs => prefs.Value;
     internal AudioMixer Audio { get; }
 
     /// <summary>While true, background tasks wait in a queue until they are released or waited for (tests).</summary>

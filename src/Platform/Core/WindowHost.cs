@@ -75,7 +75,12 @@ public sealed class WindowHost : IHost
     }
 
     /// <summary>Opens the window, builds the first scene, runs frames until the window closes, then shuts down; returns the exit code.</summary>
-    public int Run(string firstScene)
+    /// <param name="firstScene">The scene built first.</param>
+    /// <param name="whenOpen">
+    /// Called once the window is open, before the first scene is built: it waits for work started ahead on the thread
+    /// pool that the scene needs, and may refuse to go on; a non-zero result closes the window and is the exit code.
+    /// </param>
+    public int Run(string firstScene, Func<int>? whenOpen = null)
     {
         ArgumentNullException.ThrowIfNull(firstScene);
         ObjectDisposedException.ThrowIf(disposed, this);
@@ -88,10 +93,14 @@ public sealed class WindowHost : IHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = options.Resizable ? ConfigFlags.ResizableWindow : 0;
         Raylib.SetConfigFlags(flags);
+
+        // The sound card opens on the thread pool while the window opens: neither needs the other.
+        Engine.Audio.OpenDeviceAhead(); // silent, after one warning, without a sound card
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("[Platform] The window could not be opened.");
+            Engine.Audio.CloseDevice();
             return 1;
         }
 
@@ -100,10 +109,15 @@ public sealed class WindowHost : IHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Engine.Input.Source = new RaylibInputSource();
         Raylib.SetTargetFPS(Math.Max(0, targetFrameRate));
-        Engine.Audio.OpenDevice(); // silent, after one warning, without a sound card
         var exitCode = 0;
         try
         {
+            var refused = whenOpen?.Invoke() ?? 0;
+            if (refused != 0)
+            {
+                return refused;
+            }
+
             Engine.Scenes.LoadNow(firstScene);
             Stamp("scene");
             exitCode = Loop();

@@ -291,7 +291,9 @@ internal sealed unsafe class GpuResources : IDisposable
         var format = texture.Format == TextureFormat.R8 ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedR8G8B8A8;
         // Mip levels made here: the software renderer's own are slow to make.
         var levels = texture.MipMaps ? MipChain.LevelCount(texture.Width, texture.Height) : 1;
-        var bytes = texture.MipMaps ? MipChain.Build(texture.UploadBytes, texture.Width, texture.Height, Texture2D.BytesPerPixel(texture.Format)) : texture.UploadBytes;
+        var bytes = texture.MipMaps
+            ? texture.TakeMipChain() ?? MipChain.Build(texture.UploadBytes, texture.Width, texture.Height, Texture2D.BytesPerPixel(texture.Format))
+            : texture.UploadBytes;
         RlTexture gpu;
         fixed (byte* data = bytes)
         {

@@ -10,6 +10,8 @@ namespace Platform.Rendering;
 public sealed class Texture2D
 {
     private byte[] data;
+    private byte[]? mipChain;
+    private int mipChainVersion;
 
     /// <summary>Makes a texture of the size and format, every byte 0.</summary>
     public Texture2D(int width, int height, TextureFormat format = TextureFormat.Rgba32, bool mipmaps = false)
@@ -192,6 +194,21 @@ public sealed class Texture2D
 
     /// <summary>The bytes as they stand, for the uploader (readable or not).</summary>
     internal byte[] UploadBytes => data;
+
+    /// <summary>Makes the mip chain of the pixels as they stand, for the uploader to take (off the main thread, before the texture is shared).</summary>
+    internal void PrepareMipChain()
+    {
+        mipChain = MipMaps ? MipChain.Build(data, Width, Height, BytesPerPixel(Format)) : null;
+        mipChainVersion = Version;
+    }
+
+    /// <summary>The mip chain made ahead for the pixels as they stand, handed over once; null when there is none that fits.</summary>
+    internal byte[]? TakeMipChain()
+    {
+        var chain = mipChain;
+        mipChain = null;
+        return chain != null && mipChainVersion == Version ? chain : null;
+    }
 
     /// <summary>Bytes per texel of a format.</summary>
     internal static int BytesPerPixel(TextureFormat format) => format == TextureFormat.R8 ? 1 : 4;

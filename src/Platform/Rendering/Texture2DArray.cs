@@ -10,6 +10,8 @@ namespace Platform.Rendering;
 public sealed class Texture2DArray
 {
     private readonly byte[][] slices;
+    private Task<Texture2D>? stackedAhead;
+    private int stackedAheadVersion;
 
     /// <summary>Makes an array of <paramref name="depth"/> slices of the size, every byte 0.</summary>
     public Texture2DArray(int width, int height, int depth, bool mipmaps = true)
@@ -117,8 +119,41 @@ public sealed class Texture2DArray
         Version++;
     }
 
-    /// <summary>The slices stacked bottom to top in one texture, for the uploader.</summary>
+    /// <summary>
+    /// Stacks the slices and makes the stack's mip chain on the thread pool, so that the first draw showing the array
+    /// only sends them; for an array applied for good (made unreadable), whose slices can no longer change. A readable
+    /// array is stacked when it is first drawn.
+    /// </summary>
+    public void StackAhead()
+    {
+        if (IsReadable || IsDestroyed)
+        {
+            return;
+        }
+
+        stackedAheadVersion = Version;
+        stackedAhead = Task.Run(() =>
+        {
+            var stacked = MakeStacked();
+            stacked.PrepareMipChain();
+            return stacked;
+        });
+    }
+
+    /// <summary>The slices stacked bottom to top in one texture, for the uploader: the one stacked ahead for this version, if any.</summary>
     internal Texture2D Stacked()
+    {
+        var ahead = stackedAhead;
+        stackedAhead = null;
+        if (ahead != null && stackedAheadVersion == Version)
+        {
+            return ahead.GetAwaiter().GetResult();
+        }
+
+        return MakeStacked();
+    }
+
+    private Texture2D MakeStacked()
     {
         var stacked = new Texture2D(Width, Height * Depth, TextureFormat.Rgba32, MipMaps)
         {
@@ -127,13 +162,13 @@ public sealed class Texture2DArray
             WrapMode = WrapMode,
             AnisoLevel = AnisoLevel,
         };
-        var all = new byte[Width * Height * Depth * 4];
+        // Straight into the stack's own pixels: the layers of a planet are some fourteen megabytes.
+        var all = stacked.UploadBytes;
         for (var s = 0; s < Depth; s++)
         {
             slices[s].CopyTo(all, s * slices[s].Length);
         }
 
-        stacked.SetPixelData(all);
         stacked.Apply();
         return stacked;
     }

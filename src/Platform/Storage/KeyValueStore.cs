@@ -6,7 +6,9 @@ namespace Platform.Storage;
 /// <summary>Integers and strings by key, saved to a JSON file at once on every change.</summary>
 /// <remarks>
 /// A save writes a temporary file beside the store, flushes it to the disk and renames it over the store, so a
-/// crash mid-write leaves the previous file whole. A damaged store is reported and read as empty.
+/// crash mid-write leaves the previous file whole. A damaged store is reported, copied aside as
+/// "settings.damaged.json" (or the first free "settings.damaged_N.json") so the next save can't lose what it held,
+/// and read as empty; a store with a few unreadable values keeps the rest and is copied aside the same way.
 /// </remarks>
 internal sealed class KeyValueStore
 {
@@ -156,7 +158,7 @@ internal sealed class KeyValueStore
 
             if (skipped > 0)
             {
-                log.Write(LogLevel.Warning, "[Platform] Skipped " + skipped.ToString(System.Globalization.CultureInfo.InvariantCulture) + " unreadable value(s) in '" + FilePath + "'.");
+                log.Write(LogLevel.Warning, "[Platform] Skipped " + skipped.ToString(System.Globalization.CultureInfo.InvariantCulture) + " unreadable value(s) in '" + FilePath + "'." + KeepDamagedCopy());
             }
         }
         // A key or value holding half of a surrogate pair ("\ud800") is reported by the reader as an invalid
@@ -165,7 +167,32 @@ internal sealed class KeyValueStore
         {
             ints.Clear();
             strings.Clear();
-            log.Write(LogLevel.Warning, "[Platform] The stored settings in '" + FilePath + "' are damaged and were not read: " + ex.Message);
+            log.Write(LogLevel.Warning, "[Platform] The stored settings in '" + FilePath + "' are damaged and were not read: " + ex.Message + "." + KeepDamagedCopy());
+        }
+    }
+
+    // Copies the store aside under the first free "stem.damaged.json", "stem.damaged_2.json", ... before the next
+    // save replaces it; says where, for the log line.
+    private string KeepDamagedCopy()
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(FilePath) ?? "";
+            var name = Path.GetFileName(FilePath);
+            var dot = name.IndexOf('.', StringComparison.Ordinal);
+            var stem = (dot > 0 ? name[..dot] : name) + ".damaged";
+            var copy = Path.Combine(folder, stem + ".json");
+            for (var n = 2; File.Exists(copy) || Directory.Exists(copy); n++)
+            {
+                copy = Path.Combine(folder, stem + "_" + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".json");
+            }
+
+            File.Copy(FilePath, copy, overwrite: false);
+            return " A copy is kept at '" + copy + "'.";
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return " It couldn't be copied aside: " + ex.Message;
         }
     }
 

@@ -16,7 +16,8 @@ public sealed class UiFont
 
     private const float BuiltInAdvance = 0.55f;
 
-    private static readonly ConcurrentDictionary<string, UiFont?> Loaded = new(StringComparer.Ordinal);
+    // Each font file is read once, by whoever asks first; one asking meanwhile waits for it.
+    private static readonly ConcurrentDictionary<string, Lazy<UiFont?>> Loaded = new(StringComparer.Ordinal);
     private static readonly Lazy<UiFont> BuiltInFont = new(() => new UiFont("Built-in", null, null));
     private static readonly int[] CodePointList = BuildCodePoints();
     private static int missingWarned;
@@ -67,7 +68,7 @@ public sealed class UiFont
             return null;
         }
 
-        return Loaded.GetOrAdd(file, f =>
+        return Loaded.GetOrAdd(file, f => new Lazy<UiFont?>(() =>
         {
             var font = FromFile(resourcePath, f);
             if (font != null)
@@ -77,7 +78,20 @@ public sealed class UiFont
             }
 
             return font;
-        });
+        })).Value;
+    }
+
+    /// <summary>
+    /// Starts reading a packaged font and its faces on the thread pool, for a screen that is about to use it (say,
+    /// while the window opens); <see cref="Load"/> then waits for that reading instead of reading the files again.
+    /// </summary>
+    public static void LoadAhead(string resourcePath)
+    {
+        ArgumentNullException.ThrowIfNull(resourcePath);
+        if (Engine.Current != null)
+        {
+            _ = Task.Run(() => Load(resourcePath));
+        }
     }
 
     /// <summary>Reads a font file outside the packaged resources; null when it can't be read.</summary>

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using Platform.Core;
 using Platform.Rendering;
 using Platform.Storage;
 
@@ -7,6 +9,9 @@ namespace Platform.UI;
 /// <remarks>The window host uploads it on first use and again after <see cref="Apply"/>; the headless host never does.</remarks>
 public sealed class UiTexture
 {
+    // Pictures being decoded ahead on the thread pool, by resource path, each taken by the next load of that path.
+    private static readonly ConcurrentDictionary<string, Task<Decoded?>> DecodedAhead = new(StringComparer.Ordinal);
+
     /// <summary>Makes a transparent texture of the given size.</summary>
     public UiTexture(int width, int height, string name = "Texture")
     {
@@ -47,7 +52,9 @@ public sealed class UiTexture
     {
         ArgumentNullException.ThrowIfNull(resourcePath);
         var file = Resources.FindFile(resourcePath, ResourceKind.Texture);
-        var image = file != null ? ImageFile.Load(file) : null;
+        var image = file == null ? null
+            : DecodedAhead.TryRemove(resourcePath, out var ahead) && ahead.GetAwaiter().GetResult() is { } decoded && decoded.File == file ? decoded.Image
+            : ImageFile.Load(file);
         if (image == null)
         {
             return null;
@@ -57,6 +64,23 @@ public sealed class UiTexture
         var texture = FromImage(image, resourcePath);
         texture.Filter = FilterMode.Trilinear;
         return texture;
+    }
+
+    /// <summary>
+    /// Starts decoding a packaged picture on the thread pool, for a screen that is about to load it (say, while the
+    /// window opens); the next <see cref="Load"/> of it takes that picture instead of decoding the file again.
+    /// </summary>
+    public static void LoadAhead(string resourcePath)
+    {
+        ArgumentNullException.ThrowIfNull(resourcePath);
+        if (Engine.Current != null && !DecodedAhead.ContainsKey(resourcePath))
+        {
+            // The file is looked up on the pool too: the list of packaged files may still be being made.
+            DecodedAhead.TryAdd(resourcePath, Task.Run(() =>
+                Resources.FindFile(resourcePath, ResourceKind.Texture) is { } file && ImageFile.Load(file) is { } image
+                    ? new Decoded(file, image)
+                    : null));
+        }
     }
 
     /// <summary>A texture with the pixels of an image read from a file (rows from the top), turned bottom row first.</summary>
@@ -88,4 +112,6 @@ public sealed class UiTexture
 
     /// <summary>Stops drawing the texture and frees its upload.</summary>
     public void Destroy() => IsDestroyed = true;
+
+    private sealed record Decoded(string File, RgbaImage Image);
 }

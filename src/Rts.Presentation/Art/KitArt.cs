@@ -46,6 +46,36 @@ public static class KitArt
         return Cache.GetOrAdd(mesh, static m => new Lazy<KitPrefab?>(() => Make(m))).Value;
     }
 
+    /// <summary>
+    /// Starts making these mesh paths on the thread pool, so that whoever asks for one later finds it made (or waits
+    /// only for the rest of its making); a failure comes out of that later look-up as it would have without this.
+    /// The task ends when all are made.
+    /// </summary>
+    public static Task MakeAhead(IEnumerable<string> meshes)
+    {
+        ArgumentNullException.ThrowIfNull(meshes);
+        var paths = meshes.Where(m => !Cache.ContainsKey(m)).ToArray();
+        if (paths.Length == 0)
+        {
+            return Task.CompletedTask;
+        }
+
+        return Task.Run(() =>
+        {
+            foreach (var path in paths)
+            {
+                try
+                {
+                    Find(path);
+                }
+                catch (Exception)
+                {
+                    // Kept in the cache: the view that needs the mesh meets the failure where it always did.
+                }
+            }
+        });
+    }
+
     private static KitPrefab? Make(string mesh)
     {
         var file = Engine.Current == null ? null : Resources.FindFile(KitModels.Folder + mesh, ResourceKind.Model);

@@ -25,6 +25,19 @@ public sealed partial class UnitModels
     private bool measured;
     private bool available;
 
+    /// <summary>The kit mesh paths every vehicle model is built from.</summary>
+    internal static IEnumerable<string> KitMeshes => TankMeshes.Select(mesh => Folder + mesh);
+
+    /// <summary>
+    /// Sets up the reader of the part measurements on the thread pool (its first use takes a good many milliseconds),
+    /// so the first vehicle view only reads them; touches no file and no game state.
+    /// </summary>
+    internal static void PrepareReaderAhead() => Task.Run(() =>
+    {
+        JsonSerializer.Deserialize<PartInfo>("{}", JsonFields);
+        JsonSerializer.Deserialize<VehiclePartSet>("{}", JsonFields);
+    });
+
     /// <summary>The tank part measurements in use.</summary>
     internal PartInfo Info => info;
 

@@ -105,6 +105,14 @@ public sealed partial class MainMenu : Component
     /// <summary>The objective preview of the planner.</summary>
     public ObjectivePreview Previews => objectivePreviews;
 
+    /// <summary>Starts reading the menu's skin pictures and fonts on the thread pool, while the window opens.</summary>
+    public static void LoadAhead()
+    {
+        GameSettings.LoadUiSkinAhead();
+        foreach (string font in new[] { MenuFontPath, SmallFontPath, TitleFontPath })
+            UiFont.LoadAhead(font);
+    }
+
     /// <inheritdoc/>
     protected override void OnCreate()
     {

@@ -55,10 +55,11 @@ public class PrefsTests
     [InlineData("{ \"version\": 1, \"ints\": { \"Settings.Volume\": 8 }, \"strings\": { \"profiles.lastUsed\": \"\\ud800\" } }")] // half a character in a value
     [InlineData("{ \"version\": 1, \"ints\": { \"Settings.Volume\": 8, \"\\udc00\": 1 } }")] // ... in a key
     [InlineData("{ \"version\": 1, \"strings\": { \"\\ud800x\": \"a\" } }")] // ... in a key of a text
-    public void A_damaged_store_is_reported_read_as_empty_and_replaced_by_the_next_save(string damaged)
+    public void A_damaged_store_is_reported_kept_aside_read_as_empty_and_replaced_by_the_next_save(string damaged)
     {
         using var folder = new PlatformTempFolder();
         folder.Write(KeyValueStore.FileName, damaged);
+        File.WriteAllText(System.IO.Path.Combine(folder.Path, "settings.damaged.json"), "an older copy");
 
         using (var host = new HeadlessHost(InFolder(folder)))
         {
@@ -67,9 +68,26 @@ public class PrefsTests
             Prefs.SetInt("Settings.Volume", 60);
         }
 
+        // The damaged text survives the save that replaced it, beside an older copy it must not overwrite.
+        Assert.Equal(damaged, File.ReadAllText(System.IO.Path.Combine(folder.Path, "settings.damaged_2.json")));
+        Assert.Equal("an older copy", File.ReadAllText(System.IO.Path.Combine(folder.Path, "settings.damaged.json")));
         using var restarted = new HeadlessHost(InFolder(folder));
         Assert.Equal(60, Prefs.GetInt("Settings.Volume"));
         Assert.Empty(restarted.Logged);
+    }
+
+    [Fact]
+    public void A_store_with_an_unreadable_value_keeps_the_rest_and_a_copy_of_the_whole()
+    {
+        using var folder = new PlatformTempFolder();
+        const string text = "{ \"version\": 1, \"ints\": { \"Settings.Volume\": 8, \"Settings.Quality\": \"high\" } }";
+        folder.Write(KeyValueStore.FileName, text);
+
+        using var host = new HeadlessHost(InFolder(folder));
+
+        Assert.Equal(8, Prefs.GetInt("Settings.Volume"));
+        Assert.Equal(1, Prefs.GetInt("Settings.Quality", 1));
+        Assert.Equal(text, File.ReadAllText(System.IO.Path.Combine(folder.Path, "settings.damaged.json")));
     }
 
     [Fact]

@@ -98,6 +98,27 @@ public class PackagedArtTests
         Assert.All((MainMenu.TitleText + "ABCDEFGHIJKLMNOPQRSTUVWXYZ").ToCharArray(), c => Assert.True(font.Metrics!.HasGlyph(c), "no glyph for " + c));
     }
 
+    [Fact]
+    public void The_menu_pictures_and_fonts_read_ahead_are_what_the_menu_then_loads_and_each_load_gets_its_own_picture()
+    {
+        using var host = new HeadlessHost(new HostOptions { AssetsFolder = Assets });
+        MainMenu.LoadAhead();
+        UiTexture.LoadAhead("UI/no such picture");
+
+        UiTexture ahead = UiTexture.Load(UiPictures.MetalFrame)!;
+        ahead.Pixels[0] ^= 0xff;
+        UiTexture again = UiTexture.Load(UiPictures.MetalFrame)!;
+
+        Assert.Equal(Platform.UI.FilterMode.Trilinear, ahead.Filter);
+        Assert.Equal((again.Width, again.Height), (ahead.Width, ahead.Height));
+        Assert.Equal(again.Pixels[1..], ahead.Pixels[1..]);
+        Assert.NotEqual(again.Pixels[0], ahead.Pixels[0]);
+        Assert.Null(UiTexture.Load("UI/no such picture"));
+        UiFont? title = UiFont.Load(MainMenu.TitleFontPath);
+        Assert.NotNull(title);
+        Assert.Same(title, UiFont.Load(MainMenu.TitleFontPath));
+    }
+
     private static IEnumerable<string> ConstantsOf(Type type) =>
         type.GetFields(BindingFlags.Public | BindingFlags.Static)
             .Where(f => f.IsLiteral && f.FieldType == typeof(string))
