@@ -21,9 +21,6 @@ internal sealed class MinerModule
     /// <summary>Ticks a place where a miner was lost keeps the miners away: fifteen minutes.</summary>
     public const int MinerLossTicks = 9000;
 
-    /// <summary>Earlier losses near a new one that each keep it remembered another <see cref="MinerLossTicks"/>, at most.</summary>
-    public const int MaxLossRepeats = 3;
-
     /// <summary>
     /// Places of lost miners remembered at most (a loss marks its rock and where it fell); a new one replaces the oldest.
     /// </summary>
@@ -46,10 +43,7 @@ internal sealed class MinerModule
     /// <summary>Where each miner was last seen, by id.</summary>
     internal IReadOnlyDictionary<int, WorldPos> MinersSeen => minersSeen;
 
-    /// <summary>
-    /// Where miners were lost and from when each is remembered, oldest first: the tick of the loss, later by
-    /// <see cref="MinerLossTicks"/> for each earlier loss near it.
-    /// </summary>
+    /// <summary>Where miners were lost and when, oldest first.</summary>
     internal IReadOnlyList<(WorldPos At, int Tick)> MinerLosses => minerLosses;
 
     /// <summary>Test set-up: the miner out exploring.</summary>
@@ -267,25 +261,15 @@ internal sealed class MinerModule
             explorerId = 0;
     }
 
-    // A loss out beyond the base's defences is remembered; one at home is a raid, not a guarded rock. A loss where
-    // earlier ones are still on the list is remembered fifteen minutes longer for each of them (up to three): a
-    // killing ground the miners went back to once its memory ran out keeps them away longer every time.
+    // A loss out beyond the base's defences is remembered; one at home is a raid, not a guarded rock.
     private void NoteLoss(View v, WorldPos at, int tick)
     {
         long defended = (long)ArmyModule.DefendRadiusTiles * 256;
         if (at.DistanceSquaredTo(v.Base) <= defended * defended)
             return;
-        long reach = (long)OpponentAi.GuardedRockTiles * 256;
-        int repeats = 0;
-        for (int i = 0; i < minerLosses.Count; i++)
-        {
-            if (minerLosses[i].At.DistanceSquaredTo(at) <= reach * reach)
-                repeats++;
-        }
-
         if (minerLosses.Count >= MaxMinerLosses)
             minerLosses.RemoveAt(0);
-        minerLosses.Add((at, tick + Math.Min(repeats, MaxLossRepeats) * MinerLossTicks));
+        minerLosses.Add((at, tick));
     }
 
     // Where the miner works: the rock it digs or heads for; while it is busy otherwise (carrying a load home, or
@@ -372,8 +356,8 @@ internal sealed class MinerModule
                 rock = MiningRules.NearestRock(sim, ai.Player, ResourceType.Gold, v.Base, OpponentAi.GoldReachTiles, IsDangerous);
             if (rock == null && busy && !exploring)
                 continue;
-            // A rock by a place where a miner was lost is left alone whatever else there is; one by a danger in
-            // sight only while there is another near the base.
+            // A rock by a place where a miner was lost, or reached only through one, is left alone whatever else
+            // there is; one by a danger in sight only while there is another near the base.
             rock ??= MiningRules.NearestRock(sim, ai.Player, ResourceType.Mineral, v.Base, OpponentAi.MinerReachTiles, IsDangerous)
                      ?? MiningRules.NearestRock(sim, ai.Player, ResourceType.Mineral, v.Base, OpponentAi.MinerReachTiles, NoLossNear)
                      ?? MiningRules.NearestRock(sim, ai.Player, ResourceType.Mineral, v.Base, OpponentAi.FarRockTiles, NoLossNear)
@@ -446,7 +430,7 @@ internal sealed class MinerModule
     }
 
     // Stamps the walkable ground reached from the base and every miner without entering a tile within the guarded
-    // reach of a recent loss.
+    // reach of a recent loss; the ring round the rock's footprint is what a miner digs from.
     private void FloodSafeGround(GameSimulation sim, View v)
     {
         int width = sim.Map.Width;
@@ -480,11 +464,18 @@ internal sealed class MinerModule
                 if ((uint)next.X >= (uint)width || (uint)next.Y >= (uint)height)
                     continue;
                 int m = next.Y * width + next.X;
-                if (safeStamp[m] == safeRun)
+                if (safeStamp[m] == safeRun || safeStamp[m] == -safeRun)
                     continue;
-                safeStamp[m] = safeRun;
+                // Ground the miners cannot or should not enter is marked as looked at, not as reached.
                 if (sim.Pathfinder.Core.IsWalkable(next, layer) && !NearMinerLoss(next.Center, lossClock))
+                {
+                    safeStamp[m] = safeRun;
                     safeQueue[tail++] = m;
+                }
+                else
+                {
+                    safeStamp[m] = -safeRun;
+                }
             }
         }
     }

@@ -137,34 +137,6 @@ public class OpponentAiExploringTests
         Assert.True(byNest.Position.DistanceTo(fell) < OpponentAi.GuardedRockTiles * 256);
     }
 
-    // Earlier losses still on the list round the rock where a miner is lost now: each keeps the new loss in mind
-    // fifteen minutes longer, three at most, so miners stop going back to a killing ground each time it is forgotten.
-    [Theory]
-    [InlineData(0, 0)]
-    [InlineData(1, 1)]
-    [InlineData(3, 3)]
-    [InlineData(5, 3)]
-    public void ALossWhereMinersFellBeforeIsRememberedLongerForEachOfThem(int earlier, int longer)
-    {
-        GameSimulation sim = Blank(64);
-        Place(sim, "command_center", Rival, 4, 4);
-        Scenery rock = Scenery(sim, "rock_mineral", 30, 6);
-        Unit miner = Spawn(sim, "tpl_miner", Rival, 9, 9);
-        Settle(sim);
-        var ai = new OpponentAi(Rival, AiDifficulty.Hard);
-        for (int i = 0; i < earlier; i++)
-            ai.Miners.AddMinerLoss(rock.Position, sim.CurrentTick - 2 * MinerModule.MinerLossTicks);
-        miner.Orders.Add(Order.Mine(rock.Id));
-        Think(sim, ai);
-
-        sim.DestroyEntity(miner);
-        sim.Tick();
-        Think(sim, ai);
-
-        (WorldPos at, int tick) = ai.Miners.MinerLosses[^1];
-        Assert.Equal((rock.Position, sim.CurrentTick + longer * MinerModule.MinerLossTicks), (at, tick));
-    }
-
     // Water splits the map but for a ford at rows 30 to 33; the nearer rock lies beyond it. A miner lost lately in
     // the ford cuts that rock off: the next miner is sent to the farther one on the base's side, and to the nearer
     // one again when the loss lies elsewhere.
