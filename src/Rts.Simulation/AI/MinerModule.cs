@@ -125,10 +125,8 @@ internal sealed class MinerModule
         }
     }
 
-    // Scratch of the search for unexplored ground: a stamp per tile and the search queue, kept between thinks.
-    private int[] exploreStamp = [];
-    private int[] exploreQueue = [];
-    private int exploreRun;
+    // Scratch of the search for unexplored ground.
+    private readonly TileFloodScratch explore = new();
 
     private readonly List<WorldPos> dangers = new();
 
@@ -148,20 +146,10 @@ internal sealed class MinerModule
         int height = sim.Map.Height;
         if ((uint)from.X >= (uint)width || (uint)from.Y >= (uint)height)
             return null;
-        int size = width * height;
-        if (exploreStamp.Length != size)
-        {
-            exploreStamp = new int[size];
-            exploreQueue = new int[size];
-            exploreRun = 0;
-        }
-
-        if (++exploreRun == int.MaxValue)
-        {
-            Array.Clear(exploreStamp);
-            exploreRun = 1;
-        }
-
+        explore.Begin(width * height);
+        int[] exploreStamp = explore.Stamp;
+        int[] exploreQueue = explore.Queue;
+        int exploreRun = explore.Run;
         int head = 0, tail = 0;
         exploreStamp[from.Y * width + from.X] = exploreRun;
         exploreQueue[tail++] = from.Y * width + from.X;
@@ -171,10 +159,8 @@ internal sealed class MinerModule
             var tile = new TileCoord(n % width, n / width);
             for (int k = 0; k < GridFlood.Neighbours.Count; k++)
             {
-                var next = new TileCoord(tile.X + GridFlood.Neighbours[k].X, tile.Y + GridFlood.Neighbours[k].Y);
-                if ((uint)next.X >= (uint)width || (uint)next.Y >= (uint)height)
+                if (!TileFloodScratch.Neighbour(tile, k, width, height, out TileCoord next, out int m))
                     continue;
-                int m = next.Y * width + next.X;
                 if (exploreStamp[m] == exploreRun)
                     continue;
                 exploreStamp[m] = exploreRun;
@@ -392,11 +378,10 @@ internal sealed class MinerModule
 
     private bool NoLossNear(Scenery rock) => NearMinerLoss(rock.Position, lossClock) || CutOff(rock);
 
-    // Scratch of the ground the miners reach without crossing a place where a miner was lost lately: a stamp per
-    // tile, worked out at most once a miners' pass and only while some loss is remembered.
-    private int[] safeStamp = [];
-    private int[] safeQueue = [];
-    private int safeRun;
+    // Scratch of the ground the miners reach without crossing a place where a miner was lost lately, worked out at
+    // most once a miners' pass and only while some loss is remembered: reached tiles carry the run, tiles looked at
+    // but not entered its negative.
+    private readonly TileFloodScratch safe = new();
     private bool safeKnown;
     private bool anyLoss;
     private GameSimulation? passSim;
@@ -421,7 +406,7 @@ internal sealed class MinerModule
         {
             for (int x = rock.Origin.X - 1; x <= rock.Origin.X + rock.Def.Width; x++)
             {
-                if ((uint)x < (uint)width && (uint)y < (uint)height && safeStamp[y * width + x] == safeRun)
+                if ((uint)x < (uint)width && (uint)y < (uint)height && safe.Stamp[y * width + x] == safe.Run)
                     return false;
             }
         }
@@ -435,20 +420,10 @@ internal sealed class MinerModule
     {
         int width = sim.Map.Width;
         int height = sim.Map.Height;
-        int size = width * height;
-        if (safeStamp.Length != size)
-        {
-            safeStamp = new int[size];
-            safeQueue = new int[size];
-            safeRun = 0;
-        }
-
-        if (++safeRun == int.MaxValue)
-        {
-            Array.Clear(safeStamp);
-            safeRun = 1;
-        }
-
+        safe.Begin(width * height);
+        int[] safeStamp = safe.Stamp;
+        int[] safeQueue = safe.Queue;
+        int safeRun = safe.Run;
         int layer = v.Miners.Count > 0 ? v.Miners[0].MovementLayer : 0;
         int head = 0, tail = 0;
         Seed(TileCoord.FromWorld(v.Base), width, height, ref tail);
@@ -460,10 +435,8 @@ internal sealed class MinerModule
             var tile = new TileCoord(n % width, n / width);
             for (int k = 0; k < GridFlood.Neighbours.Count; k++)
             {
-                var next = new TileCoord(tile.X + GridFlood.Neighbours[k].X, tile.Y + GridFlood.Neighbours[k].Y);
-                if ((uint)next.X >= (uint)width || (uint)next.Y >= (uint)height)
+                if (!TileFloodScratch.Neighbour(tile, k, width, height, out TileCoord next, out int m))
                     continue;
-                int m = next.Y * width + next.X;
                 if (safeStamp[m] == safeRun || safeStamp[m] == -safeRun)
                     continue;
                 // Ground the miners cannot or should not enter is marked as looked at, not as reached.
@@ -485,9 +458,9 @@ internal sealed class MinerModule
         if ((uint)tile.X >= (uint)width || (uint)tile.Y >= (uint)height)
             return;
         int n = tile.Y * width + tile.X;
-        if (safeStamp[n] == safeRun)
+        if (safe.Stamp[n] == safe.Run)
             return;
-        safeStamp[n] = safeRun;
-        safeQueue[tail++] = n;
+        safe.Stamp[n] = safe.Run;
+        safe.Queue[tail++] = n;
     }
 }
