@@ -20,7 +20,8 @@ namespace Rts.Benchmarks;
 /// structures, armed units, topics done, kills, how and when it ended, and units that kept an order without
 /// moving; then whether the league met its marks: income after tick 3,000 and an armed unit by tick 9,000 for
 /// every rival, nine in ten two-rival matches decided within the hour, no unit standing on an order for 600 ticks.
-/// Options: ticks, then the number of planets (42 covers every pair), then planet names to play only those.
+/// Options: ticks, then the number of planets (42 covers every pair), then planet names to play only those; a match
+/// played by name also prints the slime pools left, what each player has standing and what killed its units where.
 /// </summary>
 public sealed class LeagueBenchmark : IBenchmark
 {
@@ -43,7 +44,8 @@ public sealed class LeagueBenchmark : IBenchmark
         var results = new MatchResult[planets.Count];
         var watch = Stopwatch.StartNew();
         Parallel.For(0, planets.Count, i => results[i] =
-            args.Length > 2 && !args[2..].Contains(planets[i].PlanetName) ? Skipped : Play(data, planets[i], (ulong)(i + 1), ticks));
+            args.Length > 2 && !args[2..].Contains(planets[i].PlanetName) ? Skipped
+                : Play(data, planets[i], (ulong)(i + 1), ticks, args.Length > 2));
         results = results.Where(r => r != Skipped).ToArray();
         double seconds = watch.Elapsed.TotalSeconds;
 
@@ -92,8 +94,9 @@ public sealed class LeagueBenchmark : IBenchmark
         }).ToList();
     }
 
-    private static MatchResult Play(GameData data, NewMission launch, ulong sides, int ticks)
+    private static MatchResult Play(GameData data, NewMission launch, ulong sides, int ticks, bool replay)
     {
+        var losses = new LossLedger();
         StartedMission started = MissionStart.Begin(data, launch, new DeterministicRandom(sides));
         GameSimulation sim = started.Simulation;
         if (sim.Players[launch.LocalPlayer].IsInGame)
@@ -123,10 +126,15 @@ public sealed class LeagueBenchmark : IBenchmark
                         else
                             reasons[Shape(e.Message)] = reasons.GetValueOrDefault(Shape(e.Message)) + 1;
                         break;
+                    case SimEventType.EntityDamaged when replay:
+                        losses.Hit(sim, e);
+                        break;
                     case SimEventType.ProjectileFired:
                         lastShot[e.EntityId] = sim.CurrentTick;
                         break;
                     case SimEventType.EntityDestroyed when e.PlayerId >= 0 && e.PlayerId < sim.PlayerCount:
+                        if (replay)
+                            losses.Fell(e);
                         foreach (RivalRecord r in rivals)
                         {
                             if (r.Player == e.PlayerId)
@@ -171,6 +179,12 @@ public sealed class LeagueBenchmark : IBenchmark
                 : "all fell at " + SimulationClock(endTick)));
         foreach (RivalRecord r in rivals)
             text.Append("  ").Append(r.Line(sim)).Append('\n');
+        if (replay)
+        {
+            LossLedger.WritePools(sim, text);
+            LossLedger.WriteStanding(sim, text);
+            losses.Write(text);
+        }
         foreach (string line in stuck.Take(5))
             text.Append("  still: ").Append(line).Append('\n');
         foreach (KeyValuePair<string, int> reason in reasons.OrderByDescending(p => p.Value).Take(3))
@@ -220,7 +234,7 @@ public sealed class LeagueBenchmark : IBenchmark
         return shape.ToString();
     }
 
-    private static string SimulationClock(int ticks) => string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}",
+    internal static string SimulationClock(int ticks) => string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}",
         ticks / 600, ticks / 10 % 60);
 
     private static readonly MatchResult Skipped = new("", [], -1, 0, 0, 0);

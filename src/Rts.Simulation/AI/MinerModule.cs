@@ -125,10 +125,8 @@ internal sealed class MinerModule
         }
     }
 
-    // Scratch of the search for unexplored ground: a stamp per tile and the search queue, kept between thinks.
-    private int[] exploreStamp = [];
-    private int[] exploreQueue = [];
-    private int exploreRun;
+    // Scratch of the search for unexplored ground.
+    private readonly TileFloodScratch explore = new();
 
     private readonly List<WorldPos> dangers = new();
 
@@ -148,20 +146,10 @@ internal sealed class MinerModule
         int height = sim.Map.Height;
         if ((uint)from.X >= (uint)width || (uint)from.Y >= (uint)height)
             return null;
-        int size = width * height;
-        if (exploreStamp.Length != size)
-        {
-            exploreStamp = new int[size];
-            exploreQueue = new int[size];
-            exploreRun = 0;
-        }
-
-        if (++exploreRun == int.MaxValue)
-        {
-            Array.Clear(exploreStamp);
-            exploreRun = 1;
-        }
-
+        explore.Begin(width * height);
+        int[] exploreStamp = explore.Stamp;
+        int[] exploreQueue = explore.Queue;
+        int exploreRun = explore.Run;
         int head = 0, tail = 0;
         exploreStamp[from.Y * width + from.X] = exploreRun;
         exploreQueue[tail++] = from.Y * width + from.X;
@@ -171,10 +159,8 @@ internal sealed class MinerModule
             var tile = new TileCoord(n % width, n / width);
             for (int k = 0; k < GridFlood.Neighbours.Count; k++)
             {
-                var next = new TileCoord(tile.X + GridFlood.Neighbours[k].X, tile.Y + GridFlood.Neighbours[k].Y);
-                if ((uint)next.X >= (uint)width || (uint)next.Y >= (uint)height)
+                if (!TileFloodScratch.Neighbour(tile, k, width, height, out TileCoord next, out int m))
                     continue;
-                int m = next.Y * width + next.X;
                 if (exploreStamp[m] == exploreRun)
                     continue;
                 exploreStamp[m] = exploreRun;
@@ -328,6 +314,12 @@ internal sealed class MinerModule
     {
         CountMinerLosses(sim, v);
         lossClock = sim.CurrentTick;
+        passSim = sim;
+        passView = v;
+        safeKnown = false;
+        anyLoss = false;
+        for (int i = 0; i < minerLosses.Count; i++)
+            anyLoss |= lossClock - minerLosses[i].Tick < MinerLossTicks;
         bool dangersKnown = false;
         for (int n = 0; n < v.Miners.Count; n++)
         {
@@ -350,8 +342,8 @@ internal sealed class MinerModule
                 rock = MiningRules.NearestRock(sim, ai.Player, ResourceType.Gold, v.Base, OpponentAi.GoldReachTiles, IsDangerous);
             if (rock == null && busy && !exploring)
                 continue;
-            // A rock by a place where a miner was lost is left alone whatever else there is; one by a danger in
-            // sight only while there is another near the base.
+            // A rock by a place where a miner was lost, or reached only through one, is left alone whatever else
+            // there is; one by a danger in sight only while there is another near the base.
             rock ??= MiningRules.NearestRock(sim, ai.Player, ResourceType.Mineral, v.Base, OpponentAi.MinerReachTiles, IsDangerous)
                      ?? MiningRules.NearestRock(sim, ai.Player, ResourceType.Mineral, v.Base, OpponentAi.MinerReachTiles, NoLossNear)
                      ?? MiningRules.NearestRock(sim, ai.Player, ResourceType.Mineral, v.Base, OpponentAi.FarRockTiles, NoLossNear)
@@ -384,5 +376,91 @@ internal sealed class MinerModule
 
     private bool IsDangerous(Scenery rock) => OpponentAi.Guarded(dangers, rock) || NoLossNear(rock);
 
-    private bool NoLossNear(Scenery rock) => NearMinerLoss(rock.Position, lossClock);
+    private bool NoLossNear(Scenery rock) => NearMinerLoss(rock.Position, lossClock) || CutOff(rock);
+
+    // Scratch of the ground the miners reach without crossing a place where a miner was lost lately, worked out at
+    // most once a miners' pass and only while some loss is remembered: reached tiles carry the run, tiles looked at
+    // but not entered its negative.
+    private readonly TileFloodScratch safe = new();
+    private bool safeKnown;
+    private bool anyLoss;
+    private GameSimulation? passSim;
+    private View? passView;
+
+    // The rock lies beyond a place where a miner was lost lately: every way there from the base and the miners
+    // crosses it, as a miner sent past a nest to a rock far off would.
+    private bool CutOff(Scenery rock)
+    {
+        if (!anyLoss || passSim == null || passView == null)
+            return false;
+        GameSimulation sim = passSim;
+        int width = sim.Map.Width;
+        int height = sim.Map.Height;
+        if (!safeKnown)
+        {
+            FloodSafeGround(sim, passView);
+            safeKnown = true;
+        }
+
+        for (int y = rock.Origin.Y - 1; y <= rock.Origin.Y + rock.Def.Depth; y++)
+        {
+            for (int x = rock.Origin.X - 1; x <= rock.Origin.X + rock.Def.Width; x++)
+            {
+                if ((uint)x < (uint)width && (uint)y < (uint)height && safe.Stamp[y * width + x] == safe.Run)
+                    return false;
+            }
+        }
+
+        return true;
+    }
+
+    // Stamps the walkable ground reached from the base and every miner without entering a tile within the guarded
+    // reach of a recent loss; the ring round the rock's footprint is what a miner digs from.
+    private void FloodSafeGround(GameSimulation sim, View v)
+    {
+        int width = sim.Map.Width;
+        int height = sim.Map.Height;
+        safe.Begin(width * height);
+        int[] safeStamp = safe.Stamp;
+        int[] safeQueue = safe.Queue;
+        int safeRun = safe.Run;
+        int layer = v.Miners.Count > 0 ? v.Miners[0].MovementLayer : 0;
+        int head = 0, tail = 0;
+        Seed(TileCoord.FromWorld(v.Base), width, height, ref tail);
+        for (int i = 0; i < v.Miners.Count; i++)
+            Seed(TileCoord.FromWorld(v.Miners[i].Position), width, height, ref tail);
+        while (head < tail)
+        {
+            int n = safeQueue[head++];
+            var tile = new TileCoord(n % width, n / width);
+            for (int k = 0; k < GridFlood.Neighbours.Count; k++)
+            {
+                if (!TileFloodScratch.Neighbour(tile, k, width, height, out TileCoord next, out int m))
+                    continue;
+                if (safeStamp[m] == safeRun || safeStamp[m] == -safeRun)
+                    continue;
+                // Ground the miners cannot or should not enter is marked as looked at, not as reached.
+                if (sim.Pathfinder.Core.IsWalkable(next, layer) && !NearMinerLoss(next.Center, lossClock))
+                {
+                    safeStamp[m] = safeRun;
+                    safeQueue[tail++] = m;
+                }
+                else
+                {
+                    safeStamp[m] = -safeRun;
+                }
+            }
+        }
+    }
+
+    private void Seed(TileCoord tile, int width, int height, ref int tail)
+    {
+        if ((uint)tile.X >= (uint)width || (uint)tile.Y >= (uint)height)
+            return;
+        int n = tile.Y * width + tile.X;
+        if (safe.Stamp[n] == safe.Run)
+            return;
+        safe.Stamp[n] = safe.Run;
+        safe.Queue[tail++] = n;
+    }
 }

@@ -1,4 +1,5 @@
 using Rts.Simulation.AI;
+using Rts.Simulation.Data;
 using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Orders;
@@ -134,6 +135,33 @@ public class OpponentAiExploringTests
         Assert.Equal(clear.Id, Think(sim, ai)[second.Id]);
         Assert.Equal([far.Position, fell], ai.Miners.MinerLosses.Select(l => l.At));
         Assert.True(byNest.Position.DistanceTo(fell) < OpponentAi.GuardedRockTiles * 256);
+    }
+
+    // Water splits the map but for a ford at rows 30 to 33; the nearer rock lies beyond it. A miner lost lately in
+    // the ford cuts that rock off: the next miner is sent to the farther one on the base's side, and to the nearer
+    // one again when the loss lies elsewhere.
+    [Theory]
+    [InlineData(24, 31, false)]
+    [InlineData(12, 20, true)]
+    public void ARockBeyondAPlaceWhereAMinerFellLatelyIsLeftAlone(int lostX, int lostY, bool nearer)
+    {
+        GameSimulation sim = Blank(64, moreTerrain: "water");
+        TerrainTypeDef water = sim.Data.TerrainTypes.Get("water");
+        for (int y = 0; y < 64; y++)
+        {
+            if (y is < 30 or > 33)
+                sim.Map.SetTerrain(new TileCoord(24, y), water);
+        }
+
+        Place(sim, "command_center", Rival, 4, 4);
+        Scenery beyond = Scenery(sim, "rock_mineral", 30, 30);
+        Scenery behind = Scenery(sim, "rock_mineral", 4, 48);
+        Unit miner = Spawn(sim, "tpl_miner", Rival, 9, 9);
+        Settle(sim);
+        var ai = new OpponentAi(Rival, AiDifficulty.Hard);
+        ai.Miners.AddMinerLoss(new TileCoord(lostX, lostY).Center, sim.CurrentTick);
+
+        Assert.Equal(nearer ? beyond.Id : behind.Id, Think(sim, ai)[miner.Id]);
     }
 
     [Fact]

@@ -57,13 +57,14 @@ internal static class AiTestWorld
 
     /// <summary>
     /// An empty grass map for hand-placed scenes: no bases, no scenery; every player starts with the mineral given
-    /// and sees the whole map unless told otherwise.
+    /// and sees the whole map unless told otherwise. Further terrain kinds named join the map's palette, for the
+    /// test to paint tiles with.
     /// </summary>
     public static GameSimulation Blank(int size = 48, int players = 2, int mineral = 500, bool seesAll = true,
-        GameData? data = null)
+        GameData? data = null, params string[] moreTerrain)
     {
         data ??= AssetsCoreData.Data;
-        var grid = new MapGrid(size, size, [data.TerrainTypes.Get("grass")]);
+        var grid = new MapGrid(size, size, [data.TerrainTypes.Get("grass"), .. moreTerrain.Select(data.TerrainTypes.Get)]);
         var sim = new GameSimulation(data, grid, players, 7, mineral, 0);
         foreach (var player in sim.Players)
             player.SeesAll = seesAll;
