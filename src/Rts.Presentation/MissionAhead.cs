@@ -8,9 +8,11 @@ namespace Rts.Presentation;
 
 /// <summary>
 /// The launched mission set up on the thread pool while the window opens: a new mission's map generated and its
-/// forces placed, or a saved mission read and restored, its planet's ground painted meanwhile. The match's runner takes it when it starts the very launch it
-/// was made for (the same launch record, data and profile), else sets its mission up itself; what it takes is what it
-/// would have made, failures included, which come out of the take as they would have come out of the work.
+/// forces placed, or a saved mission read and restored, its planet's ground painted meanwhile (a saved mission's from
+/// the planet named at the head of its file, while the rest is still being read). The match's runner takes it when it
+/// starts the very launch it was made for (the same launch record, data and profile), else sets its mission up
+/// itself; what it takes is what it would have made, failures included, which come out of the take as they would
+/// have come out of the work.
 /// </summary>
 public static class MissionAhead
 {
@@ -36,7 +38,13 @@ public static class MissionAhead
         {
             // The save is read while the data loads: reading it needs none of the data, restoring it needs both.
             Task<MissionSave> reading = Task.Run(profile.LoadMission);
-            Task<Made> restoring = Task.WhenAll(data, reading).ContinueWith(_ => Restore(data, reading), TaskScheduler.Default);
+            // The planet's ground is painted as soon as the data is read, not once the whole save is: in the look of
+            // the planet the save names in its first lines (the runner then leaves it to this set-up). The restore
+            // paints only the look a wrong guess missed.
+            int guessedLook = SimulationRunner.PlanetLook(profile.MissionPlanet);
+            data.ContinueWith(t => PaintGround(t.Result, guessedLook), CancellationToken.None,
+                TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+            Task<Made> restoring = Task.WhenAll(data, reading).ContinueWith(_ => Restore(data, reading, guessedLook), TaskScheduler.Default);
             PerGame.Value.Ahead = new Ahead(generation, profile, null, data, restoring);
             return;
         }
@@ -148,13 +156,20 @@ public static class MissionAhead
         return new Made { Started = MissionStart.Begin(data, launch, sides) };
     }
 
-    private static Made Restore(Task<GameData?> loading, Task<MissionSave> reading)
+    private static void PaintGround(GameData? data, int paletteSeed)
+    {
+        if (data != null)
+            SimulationRunner.PaintGroundAhead(data, paletteSeed);
+    }
+
+    private static Made Restore(Task<GameData?> loading, Task<MissionSave> reading, int guessedLook)
     {
         GameData? data = loading.GetAwaiter().GetResult();
         if (data == null)
             return new Made();
         MissionSave mission = reading.GetAwaiter().GetResult();
-        SimulationRunner.PaintGroundAhead(data, mission.PaletteSeed);
+        if (mission.PaletteSeed != guessedLook)
+            SimulationRunner.PaintGroundAhead(data, mission.PaletteSeed);
         return new Made { Mission = mission, Simulation = Snapshots.Restore(data, mission.Sim) };
     }
 

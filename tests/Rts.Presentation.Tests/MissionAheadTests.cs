@@ -67,6 +67,38 @@ public class MissionAheadTests
         Assert.Equal("Kepler Ahead", continued.PlanetName);
     }
 
+    // The ground is painted ahead in the look guessed from the planet the save names; a save in another look (a
+    // scene's own palette) must still come back in its own, as a plain restore brings it.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(424242)]
+    public void ASaveRestoredAheadIsThePlainRestoreOfIt(int sceneLook)
+    {
+        using var match = new RunnerTestMatch();
+        ProfileStore.Entry profile = MissionLaunch.Profile!;
+        File.Delete(Path.Combine(profile.Folder, ProfileStore.MissionFile));
+        MissionLaunch.Set(profile, false, "Kepler Ahead");
+        SimulationRunner played = match.Add(r => r.PaletteSeed = sceneLook);
+        match.Host.Step(40);
+        played.SaveProfile(false);
+        int look = played.CaptureMission().PaletteSeed;
+
+        MissionLaunch.Set(profile, true, null);
+        StartAhead();
+        SimulationRunner ahead = match.Add();
+        MissionSave aheadSave = ahead.CaptureMission();
+        MissionLaunch.Set(profile, true, null);
+        SimulationRunner plain = match.Add();
+        MissionSave plainSave = plain.CaptureMission();
+
+        Assert.Null(MissionLaunch.Error);
+        Assert.Equal(plain.Simulation!.ComputeStateHash(), ahead.Simulation!.ComputeStateHash());
+        Assert.Equal(look, aheadSave.PaletteSeed);
+        Assert.Equal(plainSave.PaletteSeed, aheadSave.PaletteSeed);
+        Assert.Equal(plain.PlanetName, ahead.PlanetName);
+        Assert.Equal(plain.LocalPlayer, ahead.LocalPlayer);
+    }
+
     [Fact]
     public void AScratchLaunchRecordedAndSetUpAheadIsTheOneTheRunnerStarts()
     {
