@@ -149,6 +149,43 @@ public class MissionAheadTests
         Assert.Equal(hash, continued.Simulation.ComputeStateHash());
     }
 
+    // The save is read from the folder a profile of that name most likely has before the profiles are read: another
+    // file there (a folder of no profile, the name's profile kept in "rook_2") must not be the one continued.
+    [Fact]
+    public void ACommandLineContinueRestoresItsProfilesOwnSaveWhereverItsFolderIs()
+    {
+        using var match = new RunnerTestMatch();
+        ProfileStore.Entry first = ProfileStore.Create("Rook", out _)!;
+        MissionLaunch.Set(first, false, "Kepler Ahead");
+        SimulationRunner decoy = match.Add();
+        match.Host.Step(10);
+        decoy.SaveProfile(false);
+        ProfileStore.WaitForWrites();
+        string likely = first.Folder;
+        string elsewhere = likely + "_2";
+        Directory.CreateDirectory(elsewhere);
+        foreach (string file in Directory.GetFiles(likely, ProfileStore.ProfileFile + "*"))
+            File.Move(file, Path.Combine(elsewhere, Path.GetFileName(file)));
+        ProfileStore.Entry moved = ProfileStore.All().Single(e => e.Name == "Rook");
+        MissionLaunch.Set(moved, false, "Kepler Ahead");
+        SimulationRunner played = match.Add();
+        match.Host.Step(40);
+        played.SaveProfile(false);
+        uint hash = played.Simulation!.ComputeStateHash();
+        Assert.True(File.Exists(Path.Combine(likely, ProfileStore.MissionFile)));
+
+        MissionLaunch.Reset();
+        CoreData.Forget();
+        CoreData.LoadAhead();
+        MissionAhead.StartFromCommandLine("Rook", resume: true, null);
+        Assert.Null(MissionAhead.WaitForLaunch());
+        SimulationRunner continued = match.Add();
+
+        Assert.Equal(elsewhere, MissionLaunch.Profile!.Folder);
+        Assert.Equal(40, continued.Simulation!.CurrentTick);
+        Assert.Equal(hash, continued.Simulation.ComputeStateHash());
+    }
+
     [Fact]
     public void ADamagedSaveRestoredAheadFailsAsItWouldHaveFailedInTheRunner()
     {
