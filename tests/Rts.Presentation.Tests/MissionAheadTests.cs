@@ -123,11 +123,7 @@ public class MissionAheadTests
     {
         using var match = new RunnerTestMatch();
         ProfileStore.Entry profile = ProfileStore.Create("Rook", out _)!;
-        MissionLaunch.Set(profile, false, "Kepler Ahead");
-        SimulationRunner played = match.Add();
-        match.Host.Step(40);
-        played.SaveProfile(false);
-        uint hash = played.Simulation!.ComputeStateHash();
+        uint hash = PlayAndSave(match, profile, 40);
 
         MissionLaunch.Reset();
         CoreData.Forget();
@@ -156,22 +152,13 @@ public class MissionAheadTests
     {
         using var match = new RunnerTestMatch();
         ProfileStore.Entry first = ProfileStore.Create("Rook", out _)!;
-        MissionLaunch.Set(first, false, "Kepler Ahead");
-        SimulationRunner decoy = match.Add();
-        match.Host.Step(10);
-        decoy.SaveProfile(false);
-        ProfileStore.WaitForWrites();
+        PlayAndSave(match, first, 10);
         string likely = first.Folder;
         string elsewhere = likely + "_2";
         Directory.CreateDirectory(elsewhere);
         foreach (string file in Directory.GetFiles(likely, ProfileStore.ProfileFile + "*"))
             File.Move(file, Path.Combine(elsewhere, Path.GetFileName(file)));
-        ProfileStore.Entry moved = ProfileStore.All().Single(e => e.Name == "Rook");
-        MissionLaunch.Set(moved, false, "Kepler Ahead");
-        SimulationRunner played = match.Add();
-        match.Host.Step(40);
-        played.SaveProfile(false);
-        uint hash = played.Simulation!.ComputeStateHash();
+        uint hash = PlayAndSave(match, ProfileStore.All().Single(e => e.Name == "Rook"), 40);
         Assert.True(File.Exists(Path.Combine(likely, ProfileStore.MissionFile)));
 
         MissionLaunch.Reset();
@@ -200,6 +187,17 @@ public class MissionAheadTests
         Assert.Null(runner.Simulation);
         Assert.False(runner.Enabled);
         Assert.StartsWith("Can't load the mission: the saved mission is damaged: ", MissionLaunch.Error);
+    }
+
+    // A new mission played in the profile for some ticks and saved; the state hash it was saved with.
+    private static uint PlayAndSave(RunnerTestMatch match, ProfileStore.Entry profile, int ticks)
+    {
+        MissionLaunch.Set(profile, false, "Kepler Ahead");
+        SimulationRunner played = match.Add();
+        match.Host.Step(ticks);
+        played.SaveProfile(false);
+        ProfileStore.WaitForWrites();
+        return played.Simulation!.ComputeStateHash();
     }
 
     // As at a launch from the command line: the data loads ahead and the launch is set up on it.
