@@ -8,9 +8,11 @@ namespace Rts.Presentation;
 
 /// <summary>
 /// The launched mission set up on the thread pool while the window opens: a new mission's map generated and its
-/// forces placed, or a saved mission read and restored, its planet's ground painted meanwhile. The match's runner takes it when it starts the very launch it
-/// was made for (the same launch record, data and profile), else sets its mission up itself; what it takes is what it
-/// would have made, failures included, which come out of the take as they would have come out of the work.
+/// forces placed, or a saved mission read and restored, its planet's ground painted meanwhile (a saved mission's from
+/// the planet named at the head of its file, while the rest is still being read). The match's runner takes it when it
+/// starts the very launch it was made for (the same launch record, data and profile), else sets its mission up
+/// itself; what it takes is what it would have made, failures included, which come out of the take as they would
+/// have come out of the work.
 /// </summary>
 public static class MissionAhead
 {
@@ -25,7 +27,9 @@ public static class MissionAhead
     /// once the data loading ahead is read; nothing without a profile in the launch or without a data load running
     /// ahead. Call it on the thread that runs the match.
     /// </summary>
-    public static void Start()
+    public static void Start() => Start(null);
+
+    private static void Start(Task<EarlySave?>? early)
     {
         ProfileStore.Entry? profile = MissionLaunch.Profile;
         Task<GameData?>? data = CoreData.AheadData();
@@ -35,8 +39,16 @@ public static class MissionAhead
         if (MissionLaunch.Continue)
         {
             // The save is read while the data loads: reading it needs none of the data, restoring it needs both.
-            Task<MissionSave> reading = Task.Run(profile.LoadMission);
-            Task<Made> restoring = Task.WhenAll(data, reading).ContinueWith(_ => Restore(data, reading), TaskScheduler.Default);
+            Task<MissionSave> reading = early != null
+                ? early.ContinueWith(t => EarlySave.Of(t, profile) ?? profile.LoadMission(), TaskScheduler.Default)
+                : Task.Run(profile.LoadMission);
+            // The planet's ground is painted as soon as the data is read, not once the whole save is: in the look of
+            // the planet the save names in its first lines (the runner then leaves it to this set-up). The restore
+            // paints only the look a wrong guess missed.
+            int guessedLook = SimulationRunner.PlanetLook(profile.MissionPlanet);
+            data.ContinueWith(t => PaintGround(t.Result, guessedLook), CancellationToken.None,
+                TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+            Task<Made> restoring = Task.WhenAll(data, reading).ContinueWith(_ => Restore(data, reading, guessedLook), TaskScheduler.Default);
             PerGame.Value.Ahead = new Ahead(generation, profile, null, data, restoring);
             return;
         }
@@ -69,11 +81,14 @@ public static class MissionAhead
     /// </summary>
     public static void StartFromCommandLine(string? profileName, bool resume, string? planet)
     {
+        // A continue's save is the longest of its files to read: it starts at once, from where a profile of that
+        // name most likely keeps it, and is taken only if that is the profile found and its file was not changed.
+        Task<EarlySave?>? early = resume && profileName != null ? Task.Run(() => EarlySave.Read(profileName)) : null;
         PerGame.Value.Launching = Task.Run(() =>
         {
             string? refused = MissionLaunch.SetFromCommandLine(profileName, resume, planet);
             if (refused == null)
-                Start();
+                Start(early);
             return refused;
         });
     }
@@ -148,14 +163,53 @@ public static class MissionAhead
         return new Made { Started = MissionStart.Begin(data, launch, sides) };
     }
 
-    private static Made Restore(Task<GameData?> loading, Task<MissionSave> reading)
+    private static void PaintGround(GameData? data, int paletteSeed)
+    {
+        if (data != null)
+            SimulationRunner.PaintGroundAhead(data, paletteSeed);
+    }
+
+    private static Made Restore(Task<GameData?> loading, Task<MissionSave> reading, int guessedLook)
     {
         GameData? data = loading.GetAwaiter().GetResult();
         if (data == null)
             return new Made();
         MissionSave mission = reading.GetAwaiter().GetResult();
-        SimulationRunner.PaintGroundAhead(data, mission.PaletteSeed);
+        if (mission.PaletteSeed != guessedLook)
+            SimulationRunner.PaintGroundAhead(data, mission.PaletteSeed);
         return new Made { Mission = mission, Simulation = Snapshots.Restore(data, mission.Sim) };
+    }
+
+    // A saved mission read before its profile was found: the file, as it was when read, and what was read from it.
+    private sealed record EarlySave(string Path, DateTime Written, long Length, MissionSave Mission)
+    {
+        // Null when there is no such file or it can't be read: the usual reading then meets the fault again and
+        // tells it as it always does.
+        public static EarlySave? Read(string profileName)
+        {
+            string? path = ProfileStore.LikelyMissionPath(profileName);
+            try
+            {
+                var file = new FileInfo(path ?? "");
+                if (path == null || !file.Exists)
+                    return null;
+                string text = File.ReadAllText(path, System.Text.Encoding.UTF8);
+                return new EarlySave(path, file.LastWriteTimeUtc, file.Length, MissionSave.FromJson(text));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or SnapshotException)
+            {
+                return null;
+            }
+        }
+
+        // The mission read early when it is this profile's own file, unchanged since; null to read it the usual way.
+        public static MissionSave? Of(Task<EarlySave?> early, ProfileStore.Entry profile)
+        {
+            if (early.GetAwaiter().GetResult() is not { } read || read.Path != profile.MissionPath)
+                return null;
+            var file = new FileInfo(read.Path);
+            return file.Exists && file.LastWriteTimeUtc == read.Written && file.Length == read.Length ? read.Mission : null;
+        }
     }
 
     private sealed class Waiting

@@ -70,7 +70,8 @@ public static partial class ProfileStore
 
         private string ProfilePath => Path.Combine(Folder, ProfileFile);
 
-        private string MissionPath => Path.Combine(Folder, MissionFile);
+        /// <summary>The path of the saved mission's file.</summary>
+        internal string MissionPath => Path.Combine(Folder, MissionFile);
 
         /// <summary>Writes "profile.json" now.</summary>
         public void Save()

@@ -233,6 +233,28 @@ public static partial class ProfileStore
     /// </summary>
     internal static string NewFolder(string name)
     {
+        string bas = FolderName(name);
+        string root = Root;
+        string folder = Path.Combine(root, bas);
+        for (int n = 2; Directory.Exists(folder) || File.Exists(folder); n++)
+            folder = Path.Combine(root, bas + "_" + n.ToString(CultureInfo.InvariantCulture));
+        return folder;
+    }
+
+    /// <summary>
+    /// Where the saved mission of a profile of this name most likely is: in the folder a new profile of that name is
+    /// given when no other folder holds the name already; null for a name no profile can have.
+    /// </summary>
+    internal static string? LikelyMissionPath(string profileName)
+    {
+        string? cleaned = PlayerProfile.CleanName(profileName);
+        return cleaned == null ? null : Path.Combine(Root, FolderName(cleaned), MissionFile);
+    }
+
+    // The name's own folder: its ASCII letters and digits in lower case, every other character "_", a device name
+    // with a "_" added.
+    private static string FolderName(string name)
+    {
         var folderName = new StringBuilder(name.Length);
         foreach (char c in name)
         {
@@ -242,13 +264,7 @@ public static partial class ProfileStore
         }
 
         string bas = folderName.Length == 0 ? FallbackFolder : folderName.ToString();
-        if (ReservedNames.Contains(bas))
-            bas += "_";
-        string root = Root;
-        string folder = Path.Combine(root, bas);
-        for (int n = 2; Directory.Exists(folder) || File.Exists(folder); n++)
-            folder = Path.Combine(root, bas + "_" + n.ToString(CultureInfo.InvariantCulture));
-        return folder;
+        return ReservedNames.Contains(bas) ? bas + "_" : bas;
     }
 
     /// <summary>Loads one profile folder, recovering or setting aside a damaged file; null when it holds no profile.</summary>

@@ -112,8 +112,7 @@ public sealed partial class SimulationRunner
             GameSimulation sim;
             if (MissionAhead.TakeRestored(data, profile) is { } ahead)
             {
-                (mission, sim) = ahead;
-                PaintGroundAhead(data, mission.PaletteSeed); // nothing more when the planet's look was guessed right
+                (mission, sim) = ahead; // its ground painted ahead too, in the look the save holds
             }
             else
             {

@@ -143,9 +143,12 @@ public sealed partial class SimulationRunner : Component
         profile = MissionLaunch.Profile;
         launch = MissionLaunch.Generation;
         // The planet's ground is painted on the thread pool while the mission is set up or read: a saved mission's
-        // planet is read ahead of the rest of its file.
-        PaintGroundAhead(data, PaletteSeed != 0 ? PaletteSeed
-            : PlanetLook(MissionLaunch.Continue ? profile?.MissionPlanet : MissionLaunch.PlanetName));
+        // planet is read ahead of the rest of its file. A set-up made ahead has started that already.
+        if (!MissionAhead.IsPending || PaletteSeed != 0)
+        {
+            PaintGroundAhead(data, PaletteSeed != 0 ? PaletteSeed
+                : PlanetLook(MissionLaunch.Continue ? profile?.MissionPlanet : MissionLaunch.PlanetName));
+        }
         if (MissionLaunch.Continue)
         {
             if (!ContinueMission(data))

@@ -67,6 +67,38 @@ public class MissionAheadTests
         Assert.Equal("Kepler Ahead", continued.PlanetName);
     }
 
+    // The ground is painted ahead in the look guessed from the planet the save names; a save in another look (a
+    // scene's own palette) must still come back in its own, as a plain restore brings it.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(424242)]
+    public void ASaveRestoredAheadIsThePlainRestoreOfIt(int sceneLook)
+    {
+        using var match = new RunnerTestMatch();
+        ProfileStore.Entry profile = MissionLaunch.Profile!;
+        File.Delete(Path.Combine(profile.Folder, ProfileStore.MissionFile));
+        MissionLaunch.Set(profile, false, "Kepler Ahead");
+        SimulationRunner played = match.Add(r => r.PaletteSeed = sceneLook);
+        match.Host.Step(40);
+        played.SaveProfile(false);
+        int look = played.CaptureMission().PaletteSeed;
+
+        MissionLaunch.Set(profile, true, null);
+        StartAhead();
+        SimulationRunner ahead = match.Add();
+        MissionSave aheadSave = ahead.CaptureMission();
+        MissionLaunch.Set(profile, true, null);
+        SimulationRunner plain = match.Add();
+        MissionSave plainSave = plain.CaptureMission();
+
+        Assert.Null(MissionLaunch.Error);
+        Assert.Equal(plain.Simulation!.ComputeStateHash(), ahead.Simulation!.ComputeStateHash());
+        Assert.Equal(look, aheadSave.PaletteSeed);
+        Assert.Equal(plainSave.PaletteSeed, aheadSave.PaletteSeed);
+        Assert.Equal(plain.PlanetName, ahead.PlanetName);
+        Assert.Equal(plain.LocalPlayer, ahead.LocalPlayer);
+    }
+
     [Fact]
     public void AScratchLaunchRecordedAndSetUpAheadIsTheOneTheRunnerStarts()
     {
@@ -91,11 +123,7 @@ public class MissionAheadTests
     {
         using var match = new RunnerTestMatch();
         ProfileStore.Entry profile = ProfileStore.Create("Rook", out _)!;
-        MissionLaunch.Set(profile, false, "Kepler Ahead");
-        SimulationRunner played = match.Add();
-        match.Host.Step(40);
-        played.SaveProfile(false);
-        uint hash = played.Simulation!.ComputeStateHash();
+        uint hash = PlayAndSave(match, profile, 40);
 
         MissionLaunch.Reset();
         CoreData.Forget();
@@ -117,6 +145,34 @@ public class MissionAheadTests
         Assert.Equal(hash, continued.Simulation.ComputeStateHash());
     }
 
+    // The save is read from the folder a profile of that name most likely has before the profiles are read: another
+    // file there (a folder of no profile, the name's profile kept in "rook_2") must not be the one continued.
+    [Fact]
+    public void ACommandLineContinueRestoresItsProfilesOwnSaveWhereverItsFolderIs()
+    {
+        using var match = new RunnerTestMatch();
+        ProfileStore.Entry first = ProfileStore.Create("Rook", out _)!;
+        PlayAndSave(match, first, 10);
+        string likely = first.Folder;
+        string elsewhere = likely + "_2";
+        Directory.CreateDirectory(elsewhere);
+        foreach (string file in Directory.GetFiles(likely, ProfileStore.ProfileFile + "*"))
+            File.Move(file, Path.Combine(elsewhere, Path.GetFileName(file)));
+        uint hash = PlayAndSave(match, ProfileStore.All().Single(e => e.Name == "Rook"), 40);
+        Assert.True(File.Exists(Path.Combine(likely, ProfileStore.MissionFile)));
+
+        MissionLaunch.Reset();
+        CoreData.Forget();
+        CoreData.LoadAhead();
+        MissionAhead.StartFromCommandLine("Rook", resume: true, null);
+        Assert.Null(MissionAhead.WaitForLaunch());
+        SimulationRunner continued = match.Add();
+
+        Assert.Equal(elsewhere, MissionLaunch.Profile!.Folder);
+        Assert.Equal(40, continued.Simulation!.CurrentTick);
+        Assert.Equal(hash, continued.Simulation.ComputeStateHash());
+    }
+
     [Fact]
     public void ADamagedSaveRestoredAheadFailsAsItWouldHaveFailedInTheRunner()
     {
@@ -131,6 +187,17 @@ public class MissionAheadTests
         Assert.Null(runner.Simulation);
         Assert.False(runner.Enabled);
         Assert.StartsWith("Can't load the mission: the saved mission is damaged: ", MissionLaunch.Error);
+    }
+
+    // A new mission played in the profile for some ticks and saved; the state hash it was saved with.
+    private static uint PlayAndSave(RunnerTestMatch match, ProfileStore.Entry profile, int ticks)
+    {
+        MissionLaunch.Set(profile, false, "Kepler Ahead");
+        SimulationRunner played = match.Add();
+        match.Host.Step(ticks);
+        played.SaveProfile(false);
+        ProfileStore.WaitForWrites();
+        return played.Simulation!.ComputeStateHash();
     }
 
     // As at a launch from the command line: the data loads ahead and the launch is set up on it.

@@ -12,10 +12,13 @@ public sealed partial class TileTerrainRenderer
     // Slices scaled ahead, each for the texture as it was then (its version) at one edge; taken by the next build.
     private static readonly ConditionalWeakTable<Texture2D, PreparedSlice> Prepared = new();
 
+    // One gate a texture: a second call for a texture being scaled waits for that slice instead of scaling it again.
+    private static readonly ConditionalWeakTable<Texture2D, object> Gates = new();
+
     /// <summary>
     /// Scales a ground texture into a layer slice ahead, on any thread, so that the next build at that edge takes it
     /// as it is instead of scaling it then; nothing for a texture that can't be read. A texture changed since is
-    /// scaled again when built.
+    /// scaled again when built. Calls for a texture being scaled wait for it, and find it made.
     /// </summary>
     public static void PrepareLayerSlice(Texture2D? texture, int size = DefaultLayerTextureSize)
     {
@@ -24,23 +27,26 @@ public sealed partial class TileTerrainRenderer
             return;
         }
 
-        var version = texture.Version;
-        if (Prepared.TryGetValue(texture, out var made) && made.Version == version && made.Size == size)
+        lock (Gates.GetValue(texture, static _ => new object()))
         {
-            return;
-        }
+            var version = texture.Version;
+            if (Prepared.TryGetValue(texture, out var made) && made.Version == version && made.Size == size)
+            {
+                return;
+            }
 
-        var pixels = new Color32[size * size];
-        try
-        {
-            Resample(texture, pixels, size);
-        }
-        catch (InvalidOperationException)
-        {
-            return; // made unreadable meanwhile: the build finds it so and draws the layer white
-        }
+            var pixels = new Color32[size * size];
+            try
+            {
+                Resample(texture, pixels, size);
+            }
+            catch (InvalidOperationException)
+            {
+                return; // made unreadable meanwhile: the build finds it so and draws the layer white
+            }
 
-        Prepared.AddOrUpdate(texture, new PreparedSlice(version, size, pixels));
+            Prepared.AddOrUpdate(texture, new PreparedSlice(version, size, pixels));
+        }
     }
 
     // The slice scaled ahead for this texture at this edge, copied out and forgotten; false when there is none that fits.
