@@ -1,3 +1,4 @@
+using Rts.Simulation.Combat;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Orders;
 using SimCore;
@@ -317,11 +318,32 @@ internal sealed class ArmyModule
         for (int i = 0; i < v.VisibleEnemies.Count; i++)
         {
             Entity e = v.VisibleEnemies[i];
-            if (e.Position.DistanceTo(centre) <= RetreatCheckTiles * Tile)
+            if (e.Position.DistanceTo(centre) <= RetreatCheckTiles * Tile && !OutrangedByWave(sim, e, force))
                 enemy += StrengthOf(e);
         }
 
         return enemy * 100 >= s * OutmatchedRatioPercent;
+    }
+
+    // A tower that every armed unit of the wave outranges by two tiles and stands beyond the reach of, a tile to
+    // spare: it can't hurt the wave that shells it from outside its reach, so it doesn't outmatch it.
+    private static bool OutrangedByWave(GameSimulation sim, Entity e, List<Unit> force)
+    {
+        if (e is not Structure { Weapon: { } gun } tower)
+            return false;
+        long reach = CombatSystem.Range(sim, tower, gun.Def);
+        bool any = false;
+        for (int i = 0; i < force.Count; i++)
+        {
+            Unit u = force[i];
+            if (!u.IsArmed)
+                continue;
+            if (TargetingModule.LongestReach(sim, u) < reach + 2L * Tile || u.Position.DistanceTo(tower.Position) <= reach + Tile)
+                return false;
+            any = true;
+        }
+
+        return any;
     }
 
     // The fighting health one entity adds to a force's strength.
@@ -637,6 +659,7 @@ internal sealed class ArmyModule
             Entity focus = ai.Targeting.FocusTarget(sim, shootable, e, from, best, workersOnly);
             ai.Targeting.WatchProgress(sim, e, focus);
             HashSet<int> held = ai.Targeting.PullBackDamaged(sim, v, e, focus);
+            ai.Targeting.SiegeTowers(sim, shootable, e, held);
             List<Unit> attackers = orderScratch;
             attackers.Clear();
             for (int i = 0; i < e.Count; i++)
