@@ -472,7 +472,7 @@ internal sealed class ArmyModule
             gapNotOver = now < nextWaveTick;
             bool starved = count >= 1 && Starved(sim, v);
             if (now >= regroupUntilTick && count >= Math.Max(3, target / 2))
-                stalled = now - armyPeakTick > StalledTicks - 1;
+                stalled = now - armyPeakTick > StalledTicks - 1 || AtPopulationCap(v);
             else if (now >= regroupUntilTick)
                 stalled = now - armyPeakTick > LongStalledTicks - 1;
             if (starved)
@@ -496,6 +496,16 @@ internal sealed class ArmyModule
             return false;
         int need = attacking ? (Unopposed(sim, v) ? 1 : Math.Max(3, target / 2)) : target;
         return count - reserve >= need;
+    }
+
+    // No more army unit fits under the population cap: the army can't grow, so waiting for it to grow is pointless.
+    // A turtle that keeps 40 % home needs 20 units for a wave of 12, and every retreat asks two more of it.
+    private static bool AtPopulationCap(View v)
+    {
+        int slots = int.MaxValue;
+        for (int i = 0; i < v.Army.Count; i++)
+            slots = Math.Min(slots, Math.Max(1, v.Army[i].Stats.PopulationSlots));
+        return slots != int.MaxValue && v.Me.PopulationUsed + (long)slots > v.Me.PopulationCap;
     }
 
     // The wave that is out stands among known enemy buildings and sees nothing armed round it: every unit beyond the

@@ -494,4 +494,24 @@ public class OpponentAiArmyTests
 
         Assert.Equal(retreat, ai.Army.ShouldRetreat(sim, Look(sim, ai)));
     }
+
+    // A turtle of ten tanks keeps four home and waits for a wave of ten: it would wait for good once no more units
+    // fit under the population cap, so at the cap the six leave at once, as an army that stopped growing does.
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 6)]
+    public void AnArmyAtThePopulationCapLeavesWithoutWaitingToGrow(bool atCap, int sent)
+    {
+        GameSimulation sim = Field(out OpponentAi ai, AiDifficulty.Normal, AiPersonality.Turtle);
+        Enumerable.Range(0, 10).Select(i => Tank(sim, Rival, 6 + 2 * i, 20)).ToList();
+        OpponentAi.View v = Ready(sim, ai);
+        v.Me.MineralIncomePerMinute = 100;
+        v.Me.PopulationCap = v.Me.PopulationUsed + (atCap ? 0 : 10);
+        ai.Army.SetArmyPeak(10, sim.CurrentTick);
+        ai.HoldFirstAttackUntil(0);
+
+        ai.Army.CommandArmy(sim, v);
+
+        Assert.Equal((sent > 0, sent, false), (ai.Attacking, ai.Army.Wave.Count, ai.Army.AllIn));
+    }
 }
