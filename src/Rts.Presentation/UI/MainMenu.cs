@@ -75,8 +75,6 @@ public sealed partial class MainMenu : Component
     private Label? titleGlow;
     private RectTransform? root;
     private Image? question;
-    private Label? status;
-    private double statusUntil;
     private Action? back;
     private Button? challengeButton;
     private ScrollRect? listScroll;
@@ -92,12 +90,6 @@ public sealed partial class MainMenu : Component
 
     /// <summary>The open modal overlay (question box or old-planets list), or none.</summary>
     public Image? Question => question is { IsDestroyed: false } ? question : null;
-
-    /// <summary>The status strip's label.</summary>
-    public Label? Status => status;
-
-    /// <summary>Whether the status strip shows.</summary>
-    public bool StatusShown => status != null && status.Transform.Parent!.SceneObject.ActiveSelf;
 
     /// <summary>The action of the current screen's Back button and of the Escape key, or none.</summary>
     public Action? BackAction => back;
@@ -143,12 +135,7 @@ public sealed partial class MainMenu : Component
         group.ChildForceExpandWidth = true;
         group.ChildForceExpandHeight = false;
 
-        Image strip = UiFactory.PopupPanel("Status", root, new Color(0.05f, 0.07f, 0.1f, 0.92f));
-        strip.RaycastTarget = false;
-        UiFactory.Place(strip.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(1300f, 66f));
-        status = UiFactory.Label("Text", strip.RectTransform, string.Empty, 28, TextAnchor.MiddleCenter);
-        UiFactory.Stretch(status.RectTransform, 10f);
-        strip.SceneObject.SetActive(false);
+        BuildStatus();
 
         ShowFirstScreen();
         if (MissionLaunch.Error != null)
@@ -167,6 +154,7 @@ public sealed partial class MainMenu : Component
     protected override void OnFrame()
     {
         double now = Time.RealElapsed;
+        FitStatus();
         FitPanel();
         Glow(now);
         objectivePreviews.Update(now);
@@ -259,15 +247,18 @@ public sealed partial class MainMenu : Component
     {
         if (Panel == null || root == null)
             return;
-        float scale = PanelScale(root.Rect.Height);
+        float scale = PanelScale(root.Rect.Height, StatusRoom);
         if (Math.Abs(Panel.Transform.LocalScale.X - scale) > 1e-4f)
             Panel.Transform.LocalScale = new Vector3(scale, scale, 1f);
     }
 
     /// <summary>The panel's scale for a safe area of the given height in canvas units.</summary>
-    public static float PanelScale(float safeHeight)
+    public static float PanelScale(float safeHeight) => PanelScale(safeHeight, PanelBottomRoom);
+
+    /// <summary>The panel's scale for a safe area of the given height with that much room kept free below the panel.</summary>
+    public static float PanelScale(float safeHeight, float bottomRoom)
     {
-        float room = safeHeight - PanelTop - PanelBottomRoom;
+        float room = safeHeight - PanelTop - Math.Max(bottomRoom, PanelBottomRoom);
         return room > 0f ? Math.Min(1f, room / PanelHeight) : 1f;
     }
 
@@ -335,16 +326,6 @@ public sealed partial class MainMenu : Component
         }
 
         question = null;
-    }
-
-    /// <summary>Shows a message in the status strip for some seconds; a new message replaces the shown one.</summary>
-    public void Say(string message, float seconds)
-    {
-        if (status == null)
-            return;
-        status.Text = message ?? string.Empty;
-        status.Transform.Parent!.SceneObject.SetActive(true);
-        statusUntil = Time.RealElapsed + seconds;
     }
 
     /// <summary>Asks the platform to quit the app.</summary>
