@@ -302,6 +302,7 @@ public sealed partial class MainMenu : Component
         UiFactory.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(840f, 70f));
         var more = UiFactory.Label("Detail", box, detail, 26, TextAnchor.MiddleCenter, UiFactory.TextDim);
         UiFactory.Place(more.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(820f, 150f));
+        FitQuestion(box, title, more);
         Image asked = question;
         var yesButton = UiFactory.IconButton("Yes", box, yes, HudIcons.Get(IconNames.Trash), () =>
         {
@@ -314,6 +315,27 @@ public sealed partial class MainMenu : Component
         UiFactory.Place(RectOf(yesButton), new Vector2(0.5f, 0f), new Vector2(-170f, 36f), new Vector2(300f, 96f));
         var cancel = UiFactory.IconButton("Cancel", box, "Cancel", HudIcons.Get(IconNames.Cancel), CloseQuestion, 30, true, UiFactory.IconLayout.Left);
         UiFactory.Place(RectOf(cancel), new Vector2(0.5f, 0f), new Vector2(170f, 36f), new Vector2(300f, 96f));
+    }
+
+    /// <summary>
+    /// Grows the question box when its wrapped question or detail needs more than their usual rows, keeping the buttons
+    /// at the bottom; a detail too long for the tallest box is shortened and written whole to the log.
+    /// </summary>
+    private static void FitQuestion(RectTransform box, Label title, Label more)
+    {
+        const float top = 30f;
+        const float gap = 10f;
+        const float buttons = 36f + 96f + 24f;
+        const float maxDetail = 420f;
+        string fullDetail = more.Text;
+        float titleHeight = Math.Max(70f, title.PreferredHeight);
+        if (TextFit.SetShortened(more, fullDetail, maxDetail))
+            Log.Info("[Menu] " + fullDetail);
+        float detailHeight = Math.Max(150f, more.PreferredHeight);
+        title.RectTransform.SizeDelta = new Vector2(title.RectTransform.SizeDelta.X, titleHeight);
+        more.RectTransform.AnchoredPosition = new Vector2(0f, -(top + titleHeight + gap));
+        more.RectTransform.SizeDelta = new Vector2(more.RectTransform.SizeDelta.X, detailHeight);
+        box.SizeDelta = new Vector2(box.SizeDelta.X, Math.Max(440f, top + titleHeight + gap + detailHeight + buttons));
     }
 
     /// <summary>Destroys the open overlay, if any.</summary>
