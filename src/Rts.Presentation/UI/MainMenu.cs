@@ -128,7 +128,7 @@ public sealed partial class MainMenu : Component
         Image panelImage = UiFactory.PopupPanel("Panel", root, UiFactory.Panel);
         Panel = UiFactory.Place(panelImage.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -PanelTop), new Vector2(PanelWidth, PanelHeight));
         var group = Panel.SceneObject.AddComponent<VerticalLayoutGroup>();
-        group.Padding = new RectOffset(32, 32, 24, 24);
+        group.Padding = new RectOffset((int)PanelPaddingX, (int)PanelPaddingX, 24, 24);
         group.Spacing = 12f;
         group.ChildControlWidth = true;
         group.ChildControlHeight = true;

@@ -92,4 +92,23 @@ public sealed class MainMenuTextFitTests
         Rect yes = MenuTestScene.Under(box, "Yes").Single().GetComponent<RectTransform>()!.CanvasRect;
         Assert.True(yes.YMax <= bottom + 0.5f, $"the buttons {yes} run into the detail ending at {bottom}");
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void The_home_title_of_a_long_profile_name_stays_inside_the_panel(int width, int height)
+    {
+        using var scene = new MenuTestScene(width, height);
+        ProfileStore.Entry entry = ProfileStore.Create(new string('W', 20), out _)!;
+        scene.Open();
+        scene.Menu.ShowHome(entry);
+        scene.Host.Step();
+
+        Label header = scene.One("Header").GetComponent<Label>()!;
+        Rect rect = header.RectTransform.CanvasRect;
+        Rect panel = scene.Menu.Panel!.CanvasRect;
+        Assert.True(header.PreferredHeight <= header.RectTransform.Rect.Height + 0.5f, $"title {header.PreferredHeight} tall in {header.RectTransform.Rect.Height}");
+        Assert.True(header.Layout.Width <= header.RectTransform.Rect.Width + 0.5f, $"title {header.Layout.Width} wide in {header.RectTransform.Rect.Width}");
+        Assert.True(rect.XMin >= panel.XMin && rect.XMax <= panel.XMax && rect.YMax <= panel.YMax, $"title {rect} outside the panel {panel}");
+    }
 }
