@@ -96,13 +96,19 @@ public sealed class MainMenuTextFitTests
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(800, 600)]
-    public void The_home_title_of_a_long_profile_name_stays_inside_the_panel(int width, int height)
+    public void The_home_of_a_long_profile_name_and_planet_keeps_its_title_in_the_panel_and_the_continue_caption_on_its_button(int width, int height)
     {
         using var scene = new MenuTestScene(width, height);
         ProfileStore.Entry entry = ProfileStore.Create(new string('W', 20), out _)!;
+        string planet = "Wwwwwwwwwww Wwwwwwwwwwww";
+        ProfileTestFiles.Write(entry.Folder, ProfileStore.MissionFile, ProfileTestFiles.Mission(planet));
         scene.Open();
         scene.Menu.ShowHome(entry);
         scene.Host.Step();
+
+        Assert.Equal("Continue mission on " + planet, scene.Text("Continue"));
+        Label caption = MenuTestScene.Under(scene.One("Continue"), "Label").Single().GetComponent<Label>()!;
+        Assert.True(caption.PreferredHeight <= caption.RectTransform.Rect.Height + 0.5f, $"caption {caption.PreferredHeight} tall in {caption.RectTransform.Rect.Height}");
 
         Label header = scene.One("Header").GetComponent<Label>()!;
         Rect rect = header.RectTransform.CanvasRect;
