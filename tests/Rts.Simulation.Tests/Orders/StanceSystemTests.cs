@@ -189,4 +189,46 @@ public class StanceSystemTests
 
         Assert.True(found > 100, found.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
+
+    // A unit whose gun is on an enemy in range is spared the search: in a crowd that has fought a while, wherever
+    // that shortcut holds the search finds nothing to close in on, through the grid or by the scan.
+    [Theory]
+    [InlineData(7UL)]
+    [InlineData(8UL)]
+    public void AUnitHoldingAnEnemyInRangeHasNothingToCloseInOn(ulong seed)
+    {
+        var world = new CombatTestWorld(56, 4, seed);
+        var random = new DeterministicRandom(seed, 9);
+        string[] kinds = ["tank", "twin", "car", "big_tank", "arty_tank"];
+        for (int k = 0; k < 120; k++)
+            world.Unit(kinds[random.NextInt(kinds.Length)], k % 4, random.NextInt(56), random.NextInt(56));
+        for (int k = 0; k < 6; k++)
+            world.Unit(k % 2 == 0 ? "zapper" : "grazer", -2, random.NextInt(56), random.NextInt(56));
+        world.Settle();
+        var sim = world.Sim;
+        var grid = new TargetIndex();
+        int held = 0;
+        int closing = 0;
+        for (int round = 0; round < 4; round++)
+        {
+            world.Run(6);
+            grid.Build(sim.Entities.All, sim.Map.WorldWidth, sim.Map.WorldHeight, unitsOnly: true);
+            foreach (var unit in sim.Entities.All.OfType<Unit>().Where(u => !u.IsDestroyed && u.IsArmed && u.Owner >= 0))
+            {
+                var scanned = StanceSystem.CloseInTarget(sim, unit, null);
+                Assert.Same(scanned, StanceSystem.CloseInTarget(sim, unit, grid));
+                if (StanceSystem.HoldsInRange(sim, unit))
+                {
+                    Assert.Null(scanned);
+                    held++;
+                }
+                else if (scanned != null)
+                {
+                    closing++;
+                }
+            }
+        }
+
+        Assert.True(held > 50 && closing > 0, $"{held} held, {closing} closing in");
+    }
 }
