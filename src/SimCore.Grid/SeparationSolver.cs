@@ -145,7 +145,9 @@ public sealed class SeparationSolver
             {
                 for (int m = head[cy * columns + cx]; m >= 0; m = next[m])
                 {
-                    if (m > i)
+                    // Only pair tests can move a later mover, and until its own pair only i moves, by no more
+                    // than the slack: a mover beyond reach and slack of where i stood stays beyond reach of it.
+                    if (m > i && Math.Abs((long)xs[m] - x0) < half && Math.Abs((long)ys[m] - y0) < half)
                         candidates[count++] = m;
                 }
             }
