@@ -189,7 +189,7 @@ public class StanceSystem : ISimSystem
 
             if (range < 0)
                 range = CombatSystem.Range(sim, unit, weapons[0].Def);
-            if (DamageRules.EdgeDistance(unit.Position, other) <= range && CombatSystem.PicksOnItsOwn(sim, unit, other) &&
+            if (DamageRules.EdgeWithin(unit.Position, other, range) && CombatSystem.PicksOnItsOwn(sim, unit, other) &&
                 sim.Visibility.CanSee(unit.Owner, other))
             {
                 return true;
