@@ -151,4 +151,19 @@ public sealed class AiSave
 
     /// <summary>Where each miner stood at the last think, by ascending id; none in older saves.</summary>
     public List<MinerMarkSave>? MinersStood;
+
+    /// <summary>The target the wave's shooting is watched on, 0 when none.</summary>
+    public int WatchedTargetId;
+
+    /// <summary>The lowest health the watched target has been seen with.</summary>
+    public int WatchedTargetHealth;
+
+    /// <summary>The tick the watched target last reached a new lowest health, or was first watched.</summary>
+    public int WatchedSinceTick;
+
+    /// <summary>Ids of the targets the wave leaves alone for now, ascending.</summary>
+    public List<int>? ShruggedTargets;
+
+    /// <summary>The tick until which the wave leaves those targets alone.</summary>
+    public int ShrugUntilTick;
 }

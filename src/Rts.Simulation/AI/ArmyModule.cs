@@ -575,13 +575,13 @@ internal sealed class ArmyModule
 
     // The nearest enemy worker in sight within the wave's reach that builds or mends the building, if any: a wave
     // that shoots a building while it is mended faster than it is hurt would stand there for good.
-    private static Unit? MenderOf(View v, Structure building, WorldPos from)
+    private static Unit? MenderOf(IReadOnlyList<Entity> candidates, Structure building, WorldPos from)
     {
         Unit? mender = null;
         long best = (long)TargetingModule.EngageRadius * TargetingModule.EngageRadius + 1;
-        for (int i = 0; i < v.VisibleEnemies.Count; i++)
+        for (int i = 0; i < candidates.Count; i++)
         {
-            if (v.VisibleEnemies[i] is not Unit u || u.OrderQueue.Count == 0 || u.OrderQueue[0].Type != OrderType.Build ||
+            if (candidates[i] is not Unit u || u.OrderQueue.Count == 0 || u.OrderQueue[0].Type != OrderType.Build ||
                 u.OrderQueue[0].TargetId != building.Id || !TargetingModule.Fits(u, false))
             {
                 continue;
@@ -621,15 +621,21 @@ internal sealed class ArmyModule
         if (ai.Personality == AiPersonality.HoverRaider)
         {
             best = ai.Targeting.NearestWorker(v, from, TargetingModule.EngageRadiusTiles);
+            if (best != null && ai.Targeting.Shrugged(best.Id))
+                best = null;
         }
 
-        best ??= TargetingModule.BestTarget(v.VisibleEnemies, from, TargetingModule.EngageRadiusTiles);
+        // What shrugged off the wave's fire (a worker parked where it is mended, a tower mended from out of sight)
+        // is left alone for a while, so the wave turns on something it can break.
+        List<Entity> shootable = ai.Targeting.Shootable(sim, v);
+        best ??= TargetingModule.BestTarget(shootable, from, TargetingModule.EngageRadiusTiles);
         if (best is Structure mended)
-            best = MenderOf(v, mended, from) ?? best;
+            best = MenderOf(shootable, mended, from) ?? best;
         if (best != null)
         {
             bool workersOnly = ai.Personality == AiPersonality.HoverRaider && OpponentAi.IsWorker(best);
-            Entity focus = ai.Targeting.FocusTarget(sim, v, e, from, best, workersOnly);
+            Entity focus = ai.Targeting.FocusTarget(sim, shootable, e, from, best, workersOnly);
+            ai.Targeting.WatchProgress(sim, e, focus);
             HashSet<int> held = ai.Targeting.PullBackDamaged(sim, v, e, focus);
             List<Unit> attackers = orderScratch;
             attackers.Clear();

@@ -323,6 +323,7 @@ public sealed partial class OpponentAi
         // The favoured weapons are chosen afresh by every design choice before anything reads them, so they are
         // neither saved nor hashed: a continued mission hashes as the one it was saved from.
         Targeting.AddPullsToHash(ref hasher);
+        Targeting.AddWatchToHash(ref hasher);
         // The units ordered in a think are cleared at the start of the next one, so they never outlive a tick.
         PatrolsAndRaids.AddPoolStrikeToHash(ref hasher);
         Scouting.AddGoldScoutToHash(ref hasher);

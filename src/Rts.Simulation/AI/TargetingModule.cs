@@ -18,6 +18,15 @@ internal sealed class TargetingModule
     /// <summary>Tiles round a wave within which it picks what to shoot.</summary>
     public const int EngageRadiusTiles = 9;
 
+    /// <summary>
+    /// Ticks a wave may shoot at what it focuses on from within reach without bringing it to a new low in health
+    /// before it leaves it alone: a target mended faster than it is hurt would hold the wave for good.
+    /// </summary>
+    public const int NoProgressTicks = 450;
+
+    /// <summary>Ticks the wave leaves targets that shrugged off its fire alone before it tries them again.</summary>
+    public const int ShrugTicks = 1800;
+
     /// <summary>Tiles of slack beyond the best target within which a weaker one of its kind is preferred.</summary>
     public const int FocusSlackTiles = 3;
 
@@ -51,8 +60,16 @@ internal sealed class TargetingModule
     private readonly SortedSet<int> flankers = new();
     private readonly SortedSet<int> pulledBack = new();
 
+    // The focus whose health the wave's fire is watched on, and the targets it leaves alone for now.
+    private int watchedId;
+    private int watchedHealth;
+    private int watchedSince;
+    private readonly SortedSet<int> shrugged = new();
+    private int shrugUntilTick;
+
     private readonly List<Structure> targetScratch = new();
     private readonly List<Entity> workerScratch = new();
+    private readonly List<Entity> shootableScratch = new();
     private readonly List<int> focusScratch = new();
     private readonly List<Unit> fighterScratch = new();
     private readonly List<Unit> sendScratch = new();
@@ -102,6 +119,16 @@ internal sealed class TargetingModule
         OpponentAi.AddSet(ref hasher, pulledBack);
     }
 
+    /// <summary>Adds the watched focus and the targets left alone to the state hash.</summary>
+    internal void AddWatchToHash(ref StateHasher hasher)
+    {
+        hasher.Add(watchedId);
+        hasher.Add(watchedHealth);
+        hasher.Add(watchedSince);
+        OpponentAi.AddSet(ref hasher, shrugged);
+        hasher.Add(shrugUntilTick);
+    }
+
     /// <summary>Adds the search sweep's place to the state hash.</summary>
     internal void AddSearchToHash(ref StateHasher hasher) => hasher.Add(searchIndex);
 
@@ -111,6 +138,11 @@ internal sealed class TargetingModule
         save.SearchIndex = searchIndex;
         save.Flankers = new List<int>(flankers);
         save.PulledBack = new List<int>(pulledBack);
+        save.WatchedTargetId = watchedId;
+        save.WatchedTargetHealth = watchedHealth;
+        save.WatchedSinceTick = watchedSince;
+        save.ShruggedTargets = new List<int>(shrugged);
+        save.ShrugUntilTick = shrugUntilTick;
     }
 
     /// <summary>Takes the search sweep's place, the flankers and the pulled-back units back from a saved record.</summary>
@@ -119,6 +151,11 @@ internal sealed class TargetingModule
         searchIndex = save.SearchIndex;
         OpponentAi.AddAll(flankers, save.Flankers);
         OpponentAi.AddAll(pulledBack, save.PulledBack);
+        watchedId = save.WatchedTargetId;
+        watchedHealth = save.WatchedTargetHealth;
+        watchedSince = save.WatchedSinceTick;
+        OpponentAi.AddAll(shrugged, save.ShruggedTargets);
+        shrugUntilTick = save.ShrugUntilTick;
     }
 
     /// <summary>Test set-up: the search sweep's place, and wave units already round the side or pulled back.</summary>
@@ -127,6 +164,81 @@ internal sealed class TargetingModule
         searchIndex = search ?? searchIndex;
         flankers.UnionWith(flanking ?? []);
         pulledBack.UnionWith(pulled ?? []);
+    }
+
+    /// <summary>Test set-up: the focus watched and the targets left alone until the tick given.</summary>
+    internal void SetWatch(int id, int health, int since, IEnumerable<int> shrugging, int until)
+    {
+        watchedId = id;
+        watchedHealth = health;
+        watchedSince = since;
+        shrugged.UnionWith(shrugging);
+        shrugUntilTick = until;
+    }
+
+    /// <summary>The wave leaves the target alone for now: it shrugged off the wave's fire.</summary>
+    internal bool Shrugged(int id) => shrugged.Contains(id);
+
+    /// <summary>
+    /// The enemies in sight the wave may shoot, in their order: all but the targets that shrugged off its fire,
+    /// which it tries again once their time is over.
+    /// </summary>
+    internal List<Entity> Shootable(GameSimulation sim, View v)
+    {
+        if (shrugged.Count > 0 && sim.CurrentTick >= shrugUntilTick)
+            shrugged.Clear();
+        List<Entity> into = shootableScratch;
+        into.Clear();
+        for (int i = 0; i < v.VisibleEnemies.Count; i++)
+        {
+            if (!shrugged.Contains(v.VisibleEnemies[i].Id))
+                into.Add(v.VisibleEnemies[i]);
+        }
+
+        return into;
+    }
+
+    /// <summary>
+    /// Watches the wave's fire on its focus: while an armed unit is in reach of it and it reaches no new low in
+    /// health for <see cref="NoProgressTicks"/>, it is mended or shielded as fast as it is hurt, and the wave leaves
+    /// it alone for <see cref="ShrugTicks"/> to shoot something it can break.
+    /// </summary>
+    internal void WatchProgress(GameSimulation sim, IReadOnlyList<Unit> units, Entity focus)
+    {
+        int now = sim.CurrentTick;
+        if (focus.Id != watchedId || focus.Health < watchedHealth || !InReach(units, focus))
+        {
+            if (focus.Id != watchedId)
+                watchedHealth = focus.Health;
+            watchedId = focus.Id;
+            watchedHealth = Math.Min(watchedHealth, focus.Health);
+            watchedSince = now;
+            return;
+        }
+
+        if (now - watchedSince < NoProgressTicks)
+            return;
+        shrugged.Add(focus.Id);
+        shrugUntilTick = now + ShrugTicks;
+        watchedId = 0;
+        watchedHealth = 0;
+        watchedSince = now;
+    }
+
+    // Some armed unit has the target within its longest reach, with two tiles for the size of a building.
+    private static bool InReach(IReadOnlyList<Unit> units, Entity target)
+    {
+        for (int i = 0; i < units.Count; i++)
+        {
+            Unit u = units[i];
+            for (int w = 0; w < u.Weapons.Count; w++)
+            {
+                if (u.Position.DistanceTo(target.Position) <= u.Weapons[w].Def.RangeSubunits + 2L * Tile)
+                    return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The point clamped into the map, kept the given number of tiles clear of its edges.</summary>
@@ -294,12 +406,12 @@ internal sealed class TargetingModule
     /// as good a target as <paramref name="best"/>, unless something of the best's kind nearby has less than half its
     /// health; without such a focus, the weakest enemy of the best's kind near the wave.
     /// </summary>
-    internal Entity FocusTarget(GameSimulation sim, View v, IReadOnlyList<Unit> units, WorldPos centre, Entity best,
-        bool workersOnly)
+    internal Entity FocusTarget(GameSimulation sim, IReadOnlyList<Entity> candidates, IReadOnlyList<Unit> units,
+        WorldPos centre, Entity best, bool workersOnly)
     {
         int h = Handicap(best);
         Entity? focus = LargestFocus(sim, units);
-        if (focus != null && !(Fits(focus, workersOnly) && v.VisibleEnemies.Contains(focus) &&
+        if (focus != null && !(Fits(focus, workersOnly) && Contains(candidates, focus) &&
                                focus.Position.DistanceTo(centre) <= EngageRadius && Handicap(focus) <= h + 1))
         {
             focus = null;
@@ -307,9 +419,9 @@ internal sealed class TargetingModule
 
         long reach = Math.Min(EngageRadius, best.Position.DistanceTo(centre) + (long)FocusSlack);
         Entity cur = best;
-        for (int i = 0; i < v.VisibleEnemies.Count; i++)
+        for (int i = 0; i < candidates.Count; i++)
         {
-            Entity c = v.VisibleEnemies[i];
+            Entity c = candidates[i];
             if (!Fits(c, workersOnly) || Handicap(c) != h || c.Position.DistanceTo(centre) > reach)
                 continue;
             if (c.Health < cur.Health || (c.Health == cur.Health && c.Id < cur.Id))
@@ -471,6 +583,17 @@ internal sealed class TargetingModule
         {
             WeaponDef def = u.Weapons[i].Def;
             if (def.Indirect || def.RangeSubunits >= LongRangeTiles * Tile)
+                return true;
+        }
+
+        return false;
+    }
+
+    private static bool Contains(IReadOnlyList<Entity> list, Entity e)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] == e)
                 return true;
         }
 

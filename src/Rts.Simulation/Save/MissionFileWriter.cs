@@ -99,6 +99,11 @@ internal static class MissionFileWriter
         WriteRecords(writer, Names.MinersSeen, record.MinersSeen, Write);
         WriteRecords(writer, Names.MinerLosses, record.MinerLosses, Write);
         WriteRecords(writer, Names.MinersStood, record.MinersStood, Write);
+        writer.WriteNumber(Names.WatchedTargetId, record.WatchedTargetId);
+        writer.WriteNumber(Names.WatchedTargetHealth, record.WatchedTargetHealth);
+        writer.WriteNumber(Names.WatchedSinceTick, record.WatchedSinceTick);
+        WriteNumbers(writer, Names.ShruggedTargets, record.ShruggedTargets);
+        writer.WriteNumber(Names.ShrugUntilTick, record.ShrugUntilTick);
         writer.WriteEndObject();
     }
 
@@ -851,6 +856,11 @@ internal static class MissionFileWriter
         public static readonly JsonEncodedText Flankers = JsonEncodedText.Encode("Flankers");
         public static readonly JsonEncodedText PulledBack = JsonEncodedText.Encode("PulledBack");
         public static readonly JsonEncodedText ExplorerId = JsonEncodedText.Encode("ExplorerId");
+        public static readonly JsonEncodedText WatchedTargetId = JsonEncodedText.Encode("WatchedTargetId");
+        public static readonly JsonEncodedText WatchedTargetHealth = JsonEncodedText.Encode("WatchedTargetHealth");
+        public static readonly JsonEncodedText WatchedSinceTick = JsonEncodedText.Encode("WatchedSinceTick");
+        public static readonly JsonEncodedText ShruggedTargets = JsonEncodedText.Encode("ShruggedTargets");
+        public static readonly JsonEncodedText ShrugUntilTick = JsonEncodedText.Encode("ShrugUntilTick");
         public static readonly JsonEncodedText MinersSeen = JsonEncodedText.Encode("MinersSeen");
         public static readonly JsonEncodedText MinerLosses = JsonEncodedText.Encode("MinerLosses");
         public static readonly JsonEncodedText MinersStood = JsonEncodedText.Encode("MinersStood");

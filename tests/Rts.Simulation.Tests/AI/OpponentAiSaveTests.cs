@@ -151,6 +151,7 @@ public class OpponentAiSaveTests
         ai.Placement.SetRoadClaimEpoch(2);
         ai.BuildOrder.SetDepotSpot(new WorldPos(5000, 700));
         ai.Targeting.Seed(search: 3);
+        ai.Targeting.SetWatch(70, 340, 4200, [71, 66], 5900);
         ai.Miners.SetExplorer(19);
         ai.Miners.SetMinerSeen(19, new WorldPos(900, 400));
         ai.Miners.SetMinerSeen(4, new WorldPos(7000, 7100));

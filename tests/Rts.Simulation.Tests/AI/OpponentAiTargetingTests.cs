@@ -131,6 +131,55 @@ public class OpponentAiTargetingTests
         Assert.Equal(builder.Id, Pending<AttackCommand>(sim)[^1].TargetId);
     }
 
+    // Two tanks shoot an enemy vehicle parked by its factory, which the factory mends faster than the tanks hurt it
+    // (here: back to full every tick): once the vehicle has reached no new low for a while they turn on the factory,
+    // and try the vehicle again only when the time they leave it alone is over. A factory they wear down they keep
+    // shooting.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AWaveLeavesATargetThatShrugsOffItsFireForOneItCanBreak(bool mended)
+    {
+        GameSimulation sim = Field(out OpponentAi ai);
+        List<Unit> wave = Tanks(sim, Rival, 2, 30, 30);
+        Structure factory = Place(sim, "factory", Enemy, 36, 32);
+        factory.MaxHealth = factory.Health = 20000; // stands through the whole test
+        Unit? parked = mended ? Spawn(sim, "tpl_transport", Enemy, 33, 30) : null;
+        Ready(sim, ai);
+        SendOut(ai, wave);
+        ai.RememberStructure(factory.Id);
+        var targets = new List<(int Tick, int Target)>();
+
+        for (int t = 0; t < TargetingModule.NoProgressTicks + TargetingModule.ShrugTicks + 300; t++)
+        {
+            if (parked != null)
+                parked.Health = parked.MaxHealth;
+            if (t % 15 == 0)
+            {
+                ai.Army.CommandArmy(sim, Look(sim, ai));
+                foreach (AttackCommand attack in Pending<AttackCommand>(sim))
+                    targets.Add((sim.CurrentTick, attack.TargetId));
+            }
+
+            sim.Tick();
+        }
+
+        Assert.False(factory.IsDestroyed);
+        if (parked == null)
+        {
+            Assert.Equal([factory.Id], targets.Select(p => p.Target).Distinct());
+            Assert.False(ai.Targeting.Shrugged(factory.Id));
+            return;
+        }
+
+        Assert.Equal(parked.Id, targets[0].Target);
+        (int turned, int onFactory) = targets.First(p => p.Target != parked.Id);
+        Assert.Equal(factory.Id, onFactory);
+        Assert.InRange(turned - targets[0].Tick, TargetingModule.NoProgressTicks, TargetingModule.NoProgressTicks + 30);
+        Assert.Contains(targets, p => p.Target == parked.Id &&
+                                      p.Tick >= targets[0].Tick + TargetingModule.NoProgressTicks + TargetingModule.ShrugTicks);
+    }
+
     [Fact]
     public void UnitsAreTheBestTargetsThenArmedBuildingsAndStoresThenFactories()
     {
@@ -182,7 +231,7 @@ public class OpponentAiTargetingTests
         for (int i = 0; i < wave.Count; i++)
             Order(wave[i], Rts.Simulation.Orders.Order.Attack(i < onA ? a.Id : b.Id));
 
-        Entity chosen = ai.Targeting.FocusTarget(sim, v, wave, OpponentAi.Centroid(wave), a, false);
+        Entity chosen = ai.Targeting.FocusTarget(sim, v.VisibleEnemies, wave, OpponentAi.Centroid(wave), a, false);
 
         Assert.Same(focus == "a" ? a : b, chosen);
     }
@@ -204,7 +253,7 @@ public class OpponentAiTargetingTests
         foreach (Unit u in wave)
             Order(u, Rts.Simulation.Orders.Order.Attack(focus.Id));
 
-        Entity chosen = ai.Targeting.FocusTarget(sim, v, wave, OpponentAi.Centroid(wave), focus, false);
+        Entity chosen = ai.Targeting.FocusTarget(sim, v.VisibleEnemies, wave, OpponentAi.Centroid(wave), focus, false);
 
         Assert.Same(expected == "weak" ? weak : focus, chosen);
     }
