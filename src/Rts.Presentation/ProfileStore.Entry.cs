@@ -130,12 +130,15 @@ public static partial class ProfileStore
 
         /// <summary>
         /// The saved mission, read from "mission.json" or, when that is missing or damaged, from its ".tmp" or ".bak"
-        /// sibling. Raises <see cref="SnapshotException"/> when none can be read.
+        /// sibling. Raises <see cref="SnapshotException"/> when none can be read; when every one of them is damaged,
+        /// they are first moved aside as "mission.damaged.json" (or the first free "mission.damaged_N.json"), so the
+        /// next mission's saves can't write over them and the profile no longer offers a mission it can't continue.
         /// </summary>
         public MissionSave LoadMission()
         {
             WaitForWrites();
             SnapshotException? failure = null;
+            bool unreadable = false;
             foreach (string candidate in ProfileFiles.Candidates(MissionPath))
             {
                 if (!File.Exists(candidate))
@@ -157,11 +160,46 @@ public static partial class ProfileStore
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
+                    unreadable = true;
                     failure ??= new SnapshotException(e.Message, e);
                 }
             }
 
-            throw failure ?? new SnapshotException("there is no saved mission.");
+            if (failure == null)
+                throw new SnapshotException("there is no saved mission.");
+            // A file that couldn't be opened may be whole: only text that was read and found damaged is moved.
+            throw unreadable ? failure : MoveDamagedMissionAside(failure);
+        }
+
+        // Moves every damaged copy of the mission aside; the failure to raise, naming where the main one is kept. A
+        // copy that can't be made leaves every file where it is.
+        private SnapshotException MoveDamagedMissionAside(SnapshotException failure)
+        {
+            var existing = ProfileFiles.Candidates(MissionPath).Where(File.Exists).ToList();
+            var kept = new List<string>();
+            foreach (string candidate in existing)
+            {
+                string? copy = ProfileFiles.KeepDamagedCopy(candidate);
+                if (copy == null)
+                    return failure;
+                kept.Add(copy);
+            }
+
+            try
+            {
+                foreach (string candidate in existing)
+                    File.Delete(candidate);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("[Profile] couldn't move " + Name + "'s damaged mission aside: " + e.Message);
+                return failure;
+            }
+
+            missionPlanet = null;
+            missionPlanetRead = true;
+            Log.Warning("[Profile] " + Name + "'s saved mission is damaged; kept it as " + string.Join(", ", kept.Select(Path.GetFileName)) + ".");
+            return new SnapshotException(failure.Reason.TrimEnd() + " It is kept as " + Path.GetFileName(kept[0]) + ".", failure);
         }
 
         /// <summary>Removes the saved mission and its siblings.</summary>

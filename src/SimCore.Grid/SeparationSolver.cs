@@ -19,7 +19,8 @@ public sealed class SeparationSolver
     private readonly GridMovement movement;
 
     // A grid of the movers' current positions, kept up to date as pairs push them: each cell a list of movers
-    // (head, then next/previous by list position), so a mover's candidates are those in the cells around it.
+    // (head, then next/previous, latest in the list first), so a mover's candidates are the later movers in the
+    // cells around it.
     private int originX;
     private int originY;
     private int cellShift;
@@ -143,9 +144,12 @@ public sealed class SeparationSolver
         {
             for (int cx = cx0; cx <= cx1; cx++)
             {
-                for (int m = head[cy * columns + cx]; m >= 0; m = next[m])
+                // A cell lists its movers latest first, so the walk ends at the first mover not after i.
+                for (int m = head[cy * columns + cx]; m > i; m = next[m])
                 {
-                    if (m > i)
+                    // Only pair tests can move a later mover, and until its own pair only i moves, by no more
+                    // than the slack: a mover beyond reach and slack of where i stood stays beyond reach of it.
+                    if (Math.Abs((long)xs[m] - x0) < half && Math.Abs((long)ys[m] - y0) < half)
                         candidates[count++] = m;
                 }
             }
@@ -217,11 +221,23 @@ public sealed class SeparationSolver
                 previous[next[m]] = previous[m];
         }
 
-        previous[m] = -1;
-        next[m] = head[cell];
-        if (next[m] >= 0)
-            previous[next[m]] = m;
-        head[cell] = m;
+        // Into its place among the cell's movers, which are kept latest first.
+        int before = -1;
+        int after = head[cell];
+        while (after > m)
+        {
+            before = after;
+            after = next[after];
+        }
+
+        previous[m] = before;
+        next[m] = after;
+        if (before >= 0)
+            next[before] = m;
+        else
+            head[cell] = m;
+        if (after >= 0)
+            previous[after] = m;
         cellOf[m] = cell;
     }
 

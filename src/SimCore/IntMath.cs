@@ -28,9 +28,9 @@ public static class IntMath
             throw new ArgumentOutOfRangeException(nameof(value), "Cannot take the square root of a negative number.");
         if (value < 2)
             return value;
-        long bit = 1L << 62;
-        while (bit > value)
-            bit >>= 2;
+        // The highest power of four not above the value, at once rather than stepping down from the top: distances
+        // between units are small numbers, which would otherwise spend most of the root finding where to start.
+        long bit = 1L << (System.Numerics.BitOperations.Log2((ulong)value) & ~1);
         long num = value;
         long res = 0;
         while (bit != 0)

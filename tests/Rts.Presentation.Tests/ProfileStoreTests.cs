@@ -268,14 +268,27 @@ public class ProfileStoreTests : IDisposable
         Write(entry.Folder, "mission.json.tmp", "[]");
         var failure = Assert.Throws<SnapshotException>(entry.LoadMission);
         Assert.StartsWith(SnapshotException.Prefix + SnapshotJson.DamagedReason, failure.Message);
+        Assert.EndsWith(" It is kept as mission.damaged.json.", failure.Message);
 
-        entry.DeleteMission();
+        // Every damaged copy is moved aside whole, so a new mission's saves can't write over them, and the
+        // profile no longer offers the mission.
         Assert.False(entry.HasMission);
+        Assert.Null(entry.MissionPlanet);
+        Assert.Equal(Damaged, File.ReadAllText(Path.Combine(entry.Folder, "mission.damaged.json")));
+        Assert.Equal("[]", File.ReadAllText(Path.Combine(entry.Folder, "mission.damaged_2.json")));
+        Assert.Equal("", File.ReadAllText(Path.Combine(entry.Folder, "mission.damaged_3.json")));
         Assert.Equal("Can't load the mission: there is no saved mission.", Assert.Throws<SnapshotException>(entry.LoadMission).Message);
+
+        // A second damaged mission later is kept beside the first, never over it.
+        Write(entry.Folder, "mission.json", Damaged + "again");
+        Assert.Throws<SnapshotException>(entry.LoadMission);
+        Assert.Equal(Damaged, File.ReadAllText(Path.Combine(entry.Folder, "mission.damaged.json")));
+        Assert.Equal(Damaged + "again", File.ReadAllText(Path.Combine(entry.Folder, "mission.damaged_4.json")));
     }
 
     // Half of a surrogate pair escaped in a mission file is damage like any other: the home screen still reads,
-    // the mission loads from a sibling, and with none a purchase is refused with the reason instead of throwing.
+    // the mission loads from a sibling, and with none the file is moved aside instead of throwing, so a purchase
+    // then goes through with no mission to carry it.
     [Theory]
     [InlineData("{\"PlanetName\":\"\\ud800\",\"Sim\":{}}", null)] // in a value
     [InlineData("{\"\\udc00\":1,\"PlanetName\":\"Bad\",\"Sim\":{}}", "Bad")] // in a key the home screen skips
@@ -293,9 +306,9 @@ public class ProfileStoreTests : IDisposable
         var failure = Assert.Throws<SnapshotException>(entry.LoadMission);
         Assert.StartsWith(SnapshotException.Prefix + SnapshotJson.DamagedReason, failure.Message);
         CoreData.Forget();
+        Assert.Equal(damaged, File.ReadAllText(Path.Combine(entry.Folder, "mission.damaged.json")));
         ResearchDef topic = CoreData.Get()!.Research.All.First(t => !t.ResearchedAtStart);
-        Assert.False(entry.BuyTech(topic, out string? reason));
-        Assert.Equal(failure.Message, reason);
+        Assert.True(entry.BuyTech(topic, out string? reason), reason);
         CoreData.Forget();
     }
 

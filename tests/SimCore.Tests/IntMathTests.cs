@@ -13,6 +13,23 @@ public class IntMathTests
     [InlineData(long.MaxValue, 3037000499L)]
     public void SqrtRoundsDown(long value, long expected) => Assert.Equal(expected, IntMath.Sqrt(value));
 
+    // Where the root steps up, on each side of every power of four and of squares across the range: the start the
+    // root works down from is found at once, and a wrong start shows at these edges.
+    [Fact]
+    public void SqrtIsTheLargestRootNotAboveTheValueAtEveryEdge()
+    {
+        var values = new List<long>();
+        for (int k = 0; k < 63; k += 2)
+            values.AddRange([(1L << k) - 1, 1L << k, (1L << k) + 1]);
+        for (long r = 1; r < 3037000499L; r = r * 3 / 2 + 1)
+            values.AddRange([r * r - 1, r * r, r * r + 1]);
+        foreach (long v in values.Where(v => v >= 0))
+        {
+            long root = IntMath.Sqrt(v);
+            Assert.True(root * root <= v && (root + 1) * (root + 1) > v, v.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+    }
+
     [Fact]
     public void SqrtOfNegativeNamesTheArgument()
     {

@@ -7,6 +7,18 @@ namespace Rts.Presentation.UI;
 
 public sealed partial class MainMenu
 {
+    /// <summary>Font size of a screen's title.</summary>
+    public const int HeaderFontSize = 44;
+
+    /// <summary>Smallest size a long screen title shrinks to before it wraps.</summary>
+    public const int HeaderMinFontSize = 32;
+
+    /// <summary>Height of a one-line screen title's row.</summary>
+    public const float HeaderHeight = 70f;
+
+    /// <summary>Room on either side inside the panel.</summary>
+    private const float PanelPaddingX = 32f;
+
     /// <summary>Empties the panel for a new screen, forgets the list's scroll view and restores the usual width.</summary>
     public void Clear()
     {
@@ -28,9 +40,21 @@ public sealed partial class MainMenu
     /// <summary>The screen's bold, centred title.</summary>
     public Label Header(string text)
     {
-        var label = UiFactory.Label("Header", Panel!, "<b>" + text + "</b>", 44, TextAnchor.MiddleCenter);
-        Height(label, 70f);
+        var label = UiFactory.Label("Header", Panel!, "<b>" + text + "</b>", HeaderFontSize, TextAnchor.MiddleCenter);
+        FitHeader(label, Panel!.SizeDelta.X - PanelPaddingX * 2f);
         return label;
+    }
+
+    /// <summary>
+    /// A header too wide for one line (a long commander's name) takes a smaller size down to
+    /// <see cref="HeaderMinFontSize"/>, then wraps; its row grows to the lines so it never runs over the panel's rim.
+    /// </summary>
+    private static void FitHeader(Label label, float width)
+    {
+        while (label.FontSize > HeaderMinFontSize && label.PreferredWidth > width)
+            label.FontSize -= 2;
+        label.RectTransform.SizeDelta = new System.Numerics.Vector2(width, label.RectTransform.SizeDelta.Y);
+        Height(label, Math.Max(HeaderHeight, label.PreferredHeight + 8f));
     }
 
     /// <summary>A horizontal row under the parent whose children take their sizes from the layout, heights filled.</summary>

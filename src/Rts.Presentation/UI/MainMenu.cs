@@ -75,8 +75,6 @@ public sealed partial class MainMenu : Component
     private Label? titleGlow;
     private RectTransform? root;
     private Image? question;
-    private Label? status;
-    private double statusUntil;
     private Action? back;
     private Button? challengeButton;
     private ScrollRect? listScroll;
@@ -92,12 +90,6 @@ public sealed partial class MainMenu : Component
 
     /// <summary>The open modal overlay (question box or old-planets list), or none.</summary>
     public Image? Question => question is { IsDestroyed: false } ? question : null;
-
-    /// <summary>The status strip's label.</summary>
-    public Label? Status => status;
-
-    /// <summary>Whether the status strip shows.</summary>
-    public bool StatusShown => status != null && status.Transform.Parent!.SceneObject.ActiveSelf;
 
     /// <summary>The action of the current screen's Back button and of the Escape key, or none.</summary>
     public Action? BackAction => back;
@@ -136,19 +128,14 @@ public sealed partial class MainMenu : Component
         Image panelImage = UiFactory.PopupPanel("Panel", root, UiFactory.Panel);
         Panel = UiFactory.Place(panelImage.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -PanelTop), new Vector2(PanelWidth, PanelHeight));
         var group = Panel.SceneObject.AddComponent<VerticalLayoutGroup>();
-        group.Padding = new RectOffset(32, 32, 24, 24);
+        group.Padding = new RectOffset((int)PanelPaddingX, (int)PanelPaddingX, 24, 24);
         group.Spacing = 12f;
         group.ChildControlWidth = true;
         group.ChildControlHeight = true;
         group.ChildForceExpandWidth = true;
         group.ChildForceExpandHeight = false;
 
-        Image strip = UiFactory.PopupPanel("Status", root, new Color(0.05f, 0.07f, 0.1f, 0.92f));
-        strip.RaycastTarget = false;
-        UiFactory.Place(strip.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(1300f, 66f));
-        status = UiFactory.Label("Text", strip.RectTransform, string.Empty, 28, TextAnchor.MiddleCenter);
-        UiFactory.Stretch(status.RectTransform, 10f);
-        strip.SceneObject.SetActive(false);
+        BuildStatus();
 
         ShowFirstScreen();
         if (MissionLaunch.Error != null)
@@ -167,6 +154,7 @@ public sealed partial class MainMenu : Component
     protected override void OnFrame()
     {
         double now = Time.RealElapsed;
+        FitStatus();
         FitPanel();
         Glow(now);
         objectivePreviews.Update(now);
@@ -259,15 +247,18 @@ public sealed partial class MainMenu : Component
     {
         if (Panel == null || root == null)
             return;
-        float scale = PanelScale(root.Rect.Height);
+        float scale = PanelScale(root.Rect.Height, StatusRoom);
         if (Math.Abs(Panel.Transform.LocalScale.X - scale) > 1e-4f)
             Panel.Transform.LocalScale = new Vector3(scale, scale, 1f);
     }
 
     /// <summary>The panel's scale for a safe area of the given height in canvas units.</summary>
-    public static float PanelScale(float safeHeight)
+    public static float PanelScale(float safeHeight) => PanelScale(safeHeight, PanelBottomRoom);
+
+    /// <summary>The panel's scale for a safe area of the given height with that much room kept free below the panel.</summary>
+    public static float PanelScale(float safeHeight, float bottomRoom)
     {
-        float room = safeHeight - PanelTop - PanelBottomRoom;
+        float room = safeHeight - PanelTop - Math.Max(bottomRoom, PanelBottomRoom);
         return room > 0f ? Math.Min(1f, room / PanelHeight) : 1f;
     }
 
@@ -311,6 +302,7 @@ public sealed partial class MainMenu : Component
         UiFactory.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(840f, 70f));
         var more = UiFactory.Label("Detail", box, detail, 26, TextAnchor.MiddleCenter, UiFactory.TextDim);
         UiFactory.Place(more.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(820f, 150f));
+        FitQuestion(box, title, more);
         Image asked = question;
         var yesButton = UiFactory.IconButton("Yes", box, yes, HudIcons.Get(IconNames.Trash), () =>
         {
@@ -325,6 +317,27 @@ public sealed partial class MainMenu : Component
         UiFactory.Place(RectOf(cancel), new Vector2(0.5f, 0f), new Vector2(170f, 36f), new Vector2(300f, 96f));
     }
 
+    /// <summary>
+    /// Grows the question box when its wrapped question or detail needs more than their usual rows, keeping the buttons
+    /// at the bottom; a detail too long for the tallest box is shortened and written whole to the log.
+    /// </summary>
+    private static void FitQuestion(RectTransform box, Label title, Label more)
+    {
+        const float top = 30f;
+        const float gap = 10f;
+        const float buttons = 36f + 96f + 24f;
+        const float maxDetail = 420f;
+        string fullDetail = more.Text;
+        float titleHeight = Math.Max(70f, title.PreferredHeight);
+        if (TextFit.SetShortened(more, fullDetail, maxDetail))
+            Log.Info("[Menu] " + fullDetail);
+        float detailHeight = Math.Max(150f, more.PreferredHeight);
+        title.RectTransform.SizeDelta = new Vector2(title.RectTransform.SizeDelta.X, titleHeight);
+        more.RectTransform.AnchoredPosition = new Vector2(0f, -(top + titleHeight + gap));
+        more.RectTransform.SizeDelta = new Vector2(more.RectTransform.SizeDelta.X, detailHeight);
+        box.SizeDelta = new Vector2(box.SizeDelta.X, Math.Max(440f, top + titleHeight + gap + detailHeight + buttons));
+    }
+
     /// <summary>Destroys the open overlay, if any.</summary>
     public void CloseQuestion()
     {
@@ -335,16 +348,6 @@ public sealed partial class MainMenu : Component
         }
 
         question = null;
-    }
-
-    /// <summary>Shows a message in the status strip for some seconds; a new message replaces the shown one.</summary>
-    public void Say(string message, float seconds)
-    {
-        if (status == null)
-            return;
-        status.Text = message ?? string.Empty;
-        status.Transform.Parent!.SceneObject.SetActive(true);
-        statusUntil = Time.RealElapsed + seconds;
     }
 
     /// <summary>Asks the platform to quit the app.</summary>

@@ -118,11 +118,11 @@ public class OrderSystem : ISimSystem
 
         PathFollower walk = unit.Movement;
         WeaponDef def = first.Def;
-        int distance = unit.Position.DistanceTo(target.Position);
+        // The distance and reach are worked out only for a gun that can be too close: most chasers have none.
         int minRange = sim.Hazards.MinRange(def);
-        int range = CombatSystem.Range(sim, unit, def);
-        if (minRange > 0 && distance < minRange)
+        if (minRange > 0 && unit.Position.DistanceTo(target.Position) < minRange)
         {
+            int range = CombatSystem.Range(sim, unit, def);
             bool goalClear = walk.Goal.DistanceTo(target.Position) >= minRange;
             bool backOff;
             switch (walk.State)

@@ -52,28 +52,33 @@ public class StanceSystem : ISimSystem
 
             if (Support(sim, unit))
                 continue;
-            TargetIndex? grid = null;
-            if (UseIndex)
-            {
-                if (!built)
-                    index.Build(all, sim.Map.WorldWidth, sim.Map.WorldHeight, unitsOnly: true);
-                built = true;
-                grid = index;
-            }
-
             switch (Of(sim, unit))
             {
                 case DesignRole.ShortRange:
-                    Chase(sim, unit, grid);
+                    Chase(sim, unit, Grid(sim, ref built));
                     break;
                 case DesignRole.MediumRange:
-                    CloseIn(sim, unit, grid);
+                    // Most of a crowded front stands in range with its guns on an enemy: such a unit stays put, and
+                    // needs no search to know it.
+                    if (!HoldsInRange(sim, unit))
+                        CloseIn(sim, unit, Grid(sim, ref built));
                     break;
                 case DesignRole.LongRange:
-                    KeepAway(sim, unit, grid);
+                    KeepAway(sim, unit, Grid(sim, ref built));
                     break;
             }
         }
+    }
+
+    // The grid of the units, built the first time a unit of this tick searches; none when the list is scanned.
+    private TargetIndex? Grid(GameSimulation sim, ref bool built)
+    {
+        if (!UseIndex)
+            return null;
+        if (!built)
+            index.Build(sim.Entities.All, sim.Map.WorldWidth, sim.Map.WorldHeight, unitsOnly: true);
+        built = true;
+        return index;
     }
 
     /// <summary>The unit's stance: the role of its design in the owner's library, else the role its weapons give it.</summary>
@@ -150,11 +155,48 @@ public class StanceSystem : ISimSystem
 
     private static void CloseIn(GameSimulation sim, Unit unit, TargetIndex? grid)
     {
+        Unit? enemy = CloseInTarget(sim, unit, grid);
+        if (enemy != null)
+            OrderSystem.Give(unit, Order.Attack(enemy.Id), false);
+    }
+
+    // The enemy a medium-range unit closes in on: the nearest within its reach, when that one is beyond the main
+    // gun's range.
+    internal static Unit? CloseInTarget(GameSimulation sim, Unit unit, TargetIndex? grid)
+    {
         int range = CombatSystem.Range(sim, unit, unit.Weapons[0].Def);
         int reach = (int)Math.Min(int.MaxValue, (long)range + MediumReachTiles * 256);
         Unit? enemy = NearestEnemy(sim, unit, false, reach, grid, out int distance);
-        if (enemy != null && distance > range)
-            OrderSystem.Give(unit, Order.Attack(enemy.Id), false);
+        return enemy != null && distance > range ? enemy : null;
+    }
+
+    /// <summary>
+    /// Whether one of the unit's guns is on an enemy it would pick on itself, in sight and within the main gun's
+    /// range: then the nearest enemy is no farther, and a medium-range unit has nothing to close in on.
+    /// </summary>
+    internal static bool HoldsInRange(GameSimulation sim, Unit unit)
+    {
+        var weapons = unit.Weapons;
+        int range = -1;
+        for (int w = 0; w < weapons.Count; w++)
+        {
+            int id = weapons[w].TargetId;
+            if (id == 0 || !sim.Entities.TryGet(id, out var target) || target is not Unit other || other.IsDestroyed ||
+                !CombatSystem.IsEnemy(unit, other))
+            {
+                continue;
+            }
+
+            if (range < 0)
+                range = CombatSystem.Range(sim, unit, weapons[0].Def);
+            if (DamageRules.EdgeWithin(unit.Position, other, range) && CombatSystem.PicksOnItsOwn(sim, unit, other) &&
+                sim.Visibility.CanSee(unit.Owner, other))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void KeepAway(GameSimulation sim, Unit unit, TargetIndex? grid)

@@ -154,17 +154,7 @@ public class StanceSystemTests
     [InlineData(6UL)]
     public void TheGridFindsTheNearestEnemyTheScanFinds(ulong seed)
     {
-        var world = new CombatTestWorld(40, 3, seed);
-        var random = new DeterministicRandom(seed, 9);
-        string[] kinds = ["tank", "twin", "car", "big_tank", "arty_tank"];
-        for (int k = 0; k < 90; k++)
-        {
-            // Whole tiles, so that equal distances and ties between enemies occur.
-            world.Unit(kinds[random.NextInt(kinds.Length)], k % 3, random.NextInt(40), random.NextInt(40));
-        }
-
-        for (int k = 0; k < 10; k++)
-            world.Unit(k % 2 == 0 ? "zapper" : "grazer", -2, random.NextInt(40), random.NextInt(40));
+        var world = RandomCrowd(seed, 40, 3, 90, 10);
         world.Scenery("pool", 20, 20);
         world.Settle();
         var sim = world.Sim;
@@ -188,5 +178,55 @@ public class StanceSystemTests
         }
 
         Assert.True(found > 100, found.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    // A unit whose gun is on an enemy in range is spared the search: in a crowd that has fought a while, wherever
+    // that shortcut holds the search finds nothing to close in on, through the grid or by the scan.
+    [Theory]
+    [InlineData(7UL)]
+    [InlineData(8UL)]
+    public void AUnitHoldingAnEnemyInRangeHasNothingToCloseInOn(ulong seed)
+    {
+        var world = RandomCrowd(seed, 56, 4, 120, 6);
+        world.Settle();
+        var sim = world.Sim;
+        var grid = new TargetIndex();
+        int held = 0;
+        int closing = 0;
+        for (int round = 0; round < 4; round++)
+        {
+            world.Run(6);
+            grid.Build(sim.Entities.All, sim.Map.WorldWidth, sim.Map.WorldHeight, unitsOnly: true);
+            foreach (var unit in sim.Entities.All.OfType<Unit>().Where(u => !u.IsDestroyed && u.IsArmed && u.Owner >= 0))
+            {
+                var scanned = StanceSystem.CloseInTarget(sim, unit, null);
+                Assert.Same(scanned, StanceSystem.CloseInTarget(sim, unit, grid));
+                if (StanceSystem.HoldsInRange(sim, unit))
+                {
+                    Assert.Null(scanned);
+                    held++;
+                }
+                else if (scanned != null)
+                {
+                    closing++;
+                }
+            }
+        }
+
+        Assert.True(held > 50 && closing > 0, $"{held} held, {closing} closing in");
+    }
+
+    // Armed units of the players in turn and a few creatures, each on a random tile of a square map: whole tiles, so
+    // that equal distances and ties between enemies occur.
+    private static CombatTestWorld RandomCrowd(ulong seed, int size, int players, int units, int creatures)
+    {
+        var world = new CombatTestWorld(size, players, seed);
+        var random = new DeterministicRandom(seed, 9);
+        string[] kinds = ["tank", "twin", "car", "big_tank", "arty_tank"];
+        for (int k = 0; k < units; k++)
+            world.Unit(kinds[random.NextInt(kinds.Length)], k % players, random.NextInt(size), random.NextInt(size));
+        for (int k = 0; k < creatures; k++)
+            world.Unit(k % 2 == 0 ? "zapper" : "grazer", -2, random.NextInt(size), random.NextInt(size));
+        return world;
     }
 }
