@@ -1,3 +1,4 @@
+using Rts.Simulation.Combat;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Orders;
 using SimCore;
@@ -317,11 +318,32 @@ internal sealed class ArmyModule
         for (int i = 0; i < v.VisibleEnemies.Count; i++)
         {
             Entity e = v.VisibleEnemies[i];
-            if (e.Position.DistanceTo(centre) <= RetreatCheckTiles * Tile)
+            if (e.Position.DistanceTo(centre) <= RetreatCheckTiles * Tile && !OutrangedByWave(sim, e, force))
                 enemy += StrengthOf(e);
         }
 
         return enemy * 100 >= s * OutmatchedRatioPercent;
+    }
+
+    // A tower that every armed unit of the wave outranges by two tiles and stands beyond the reach of, a tile to
+    // spare: it can't hurt the wave that shells it from outside its reach, so it doesn't outmatch it.
+    private static bool OutrangedByWave(GameSimulation sim, Entity e, List<Unit> force)
+    {
+        if (e is not Structure { Weapon: { } gun } tower)
+            return false;
+        long reach = CombatSystem.Range(sim, tower, gun.Def);
+        bool any = false;
+        for (int i = 0; i < force.Count; i++)
+        {
+            Unit u = force[i];
+            if (!u.IsArmed)
+                continue;
+            if (TargetingModule.LongestReach(sim, u) < reach + 2L * Tile || u.Position.DistanceTo(tower.Position) <= reach + Tile)
+                return false;
+            any = true;
+        }
+
+        return any;
     }
 
     // The fighting health one entity adds to a force's strength.
@@ -450,7 +472,7 @@ internal sealed class ArmyModule
             gapNotOver = now < nextWaveTick;
             bool starved = count >= 1 && Starved(sim, v);
             if (now >= regroupUntilTick && count >= Math.Max(3, target / 2))
-                stalled = now - armyPeakTick > StalledTicks - 1;
+                stalled = now - armyPeakTick > StalledTicks - 1 || AtPopulationCap(v);
             else if (now >= regroupUntilTick)
                 stalled = now - armyPeakTick > LongStalledTicks - 1;
             if (starved)
@@ -474,6 +496,16 @@ internal sealed class ArmyModule
             return false;
         int need = attacking ? (Unopposed(sim, v) ? 1 : Math.Max(3, target / 2)) : target;
         return count - reserve >= need;
+    }
+
+    // No more army unit fits under the population cap: the army can't grow, so waiting for it to grow is pointless.
+    // A turtle that keeps 40 % home needs 20 units for a wave of 12, and every retreat asks two more of it.
+    private static bool AtPopulationCap(View v)
+    {
+        int slots = int.MaxValue;
+        for (int i = 0; i < v.Army.Count; i++)
+            slots = Math.Min(slots, Math.Max(1, v.Army[i].Stats.PopulationSlots));
+        return slots != int.MaxValue && v.Me.PopulationUsed + (long)slots > v.Me.PopulationCap;
     }
 
     // The wave that is out stands among known enemy buildings and sees nothing armed round it: every unit beyond the
@@ -637,6 +669,7 @@ internal sealed class ArmyModule
             Entity focus = ai.Targeting.FocusTarget(sim, shootable, e, from, best, workersOnly);
             ai.Targeting.WatchProgress(sim, e, focus);
             HashSet<int> held = ai.Targeting.PullBackDamaged(sim, v, e, focus);
+            ai.Targeting.SiegeTowers(sim, shootable, e, held);
             List<Unit> attackers = orderScratch;
             attackers.Clear();
             for (int i = 0; i < e.Count; i++)

@@ -575,6 +575,79 @@ internal sealed class TargetingModule
             ai.MarkOrdered(ranged[i].Id);
     }
 
+    /// <summary>
+    /// Long-range units of the wave shell the nearest enemy tower in their reach that they outrange by two tiles or
+    /// more, from beyond the tower's own reach: one that stands within a tile of the tower's reach first backs off to
+    /// two tiles beyond it. A mortar parked beside a tower while it shells units farther off is burnt down for nothing.
+    /// Units held back or already ordered in this think are left alone; those sent are marked ordered.
+    /// </summary>
+    internal void SiegeTowers(GameSimulation sim, IReadOnlyList<Entity> candidates, IReadOnlyList<Unit> units, HashSet<int> held)
+    {
+        for (int i = 0; i < units.Count; i++)
+        {
+            Unit u = units[i];
+            if (!u.IsArmed || held.Contains(u.Id) || ai.OrderedThisThink(u.Id) || !IsLongRange(u))
+                continue;
+            int reach = LongestReach(sim, u);
+            Structure? tower = null;
+            int towerReach = 0;
+            long best = 0;
+            for (int c = 0; c < candidates.Count; c++)
+            {
+                if (candidates[c] is not Structure { IsComplete: true, IsDestroyed: false, Weapon: { } gun } s || !DamageRules.IsTargetable(s))
+                    continue;
+                int r = CombatSystem.Range(sim, s, gun.Def);
+                long d = u.Position.DistanceTo(s.Position);
+                if (r + 2L * Tile > reach || d > reach + (long)Tile)
+                    continue;
+                if (tower == null || d < best || (d == best && s.Id < tower.Id))
+                {
+                    tower = s;
+                    towerReach = r;
+                    best = d;
+                }
+            }
+
+            if (tower == null)
+                continue;
+            // Backing off, shelling the tower already, or told to now: the rest of the fight leaves the unit alone.
+            ai.MarkOrdered(u.Id);
+            if (best <= towerReach + (long)Tile)
+            {
+                long keep = Math.Min(towerReach + 2L * Tile, reach - (long)Tile / 2);
+                WorldPos spot = StandOff(sim, tower.Position, u.Position, keep);
+                if (u.OrderQueue.Count > 0 && u.OrderQueue[0].Type == OrderType.Move && u.OrderQueue[0].Target.DistanceTo(spot) <= Tile)
+                    continue;
+                ai.Issue(sim, new MoveUnitsCommand { UnitIds = [u.Id], Target = spot });
+                ai.Issue(sim, new AttackCommand { UnitIds = [u.Id], TargetId = tower.Id, Queue = true });
+            }
+            else if (!OpponentAi.IsAttacking(u, tower.Id))
+            {
+                ai.Issue(sim, new AttackCommand { UnitIds = [u.Id], TargetId = tower.Id });
+            }
+        }
+    }
+
+    /// <summary>The unit's longest weapon reach on this planet, subunits.</summary>
+    internal static int LongestReach(GameSimulation sim, Unit u)
+    {
+        int reach = 0;
+        for (int w = 0; w < u.Weapons.Count; w++)
+            reach = Math.Max(reach, CombatSystem.Range(sim, u, u.Weapons[w].Def));
+        return reach;
+    }
+
+    // The point at the distance given from the tower on the line from it through the unit, clamped into the map.
+    private static WorldPos StandOff(GameSimulation sim, WorldPos tower, WorldPos unit, long keep)
+    {
+        long d = tower.DistanceTo(unit);
+        if (d < 1)
+            return OnMap(sim, tower.X + keep, tower.Y, 0);
+        long x = tower.X + keep * (unit.X - (long)tower.X) / d;
+        long y = tower.Y + keep * (unit.Y - (long)tower.Y) / d;
+        return OnMap(sim, x, y, 0);
+    }
+
     /// <summary>Some weapon of the unit fires indirectly or reaches eight tiles or more.</summary>
     public static bool IsLongRange(Unit u)
     {

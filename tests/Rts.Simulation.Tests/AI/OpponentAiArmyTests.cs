@@ -424,4 +424,94 @@ public class OpponentAiArmyTests
         Assert.Equal((IdsOf(wave), enemy.Id), (Listed(attack.UnitIds), attack.TargetId));
         Assert.Contains(flanker.Id, ai.Targeting.Flankers);
     }
+
+    // A guard tower's gun reaches 5 tiles and a mortar 8: a mortar of a wave (one that went all in, so it stays out
+    // alone) within a tile of the tower's reach backs off to 7 tiles and then shells it, one farther off shells it at
+    // once, one shelling it from there is left alone, though an enemy tank is nearer; a cannon tank, which doesn't
+    // outrange the tower by two tiles, goes for the tank.
+    [Theory]
+    [InlineData("tpl_mortar_carrier", 2, false, "back off")]
+    [InlineData("tpl_mortar_carrier", 6, false, "back off")]
+    [InlineData("tpl_mortar_carrier", 7, false, "shell")]
+    [InlineData("tpl_mortar_carrier", 7, true, "none")]
+    [InlineData("tpl_warden_cannon", 2, false, "tank")]
+    public void LongRangeUnitsShellATowerTheyOutrangeFromBeyondItsReach(string template, int tilesFromTower,
+        bool shelling, string expected)
+    {
+        GameSimulation sim = Field(out OpponentAi ai);
+        Structure tower = Place(sim, "guard_tower", Enemy, 20, 30);
+        Unit unit = Spawn(sim, template, Rival, 20 + tilesFromTower, 30);
+        Unit enemy = Tank(sim, Enemy, 20 + tilesFromTower, 31);
+        OpponentAi.View v = Ready(sim, ai);
+        unit.Position = East(tower.Position, tilesFromTower * 256);
+        if (shelling)
+            Order(unit, Rts.Simulation.Orders.Order.Attack(tower.Id));
+        SendOut(ai, [unit], allIn: true);
+
+        ai.Army.CommandArmy(sim, Look(sim, ai));
+
+        List<MoveUnitsCommand> moves = Pending<MoveUnitsCommand>(sim);
+        List<AttackCommand> attacks = Pending<AttackCommand>(sim);
+        switch (expected)
+        {
+            case "back off":
+                Assert.Equal(East(tower.Position, 7 * 256), Assert.Single(moves).Target);
+                AttackCommand queued = Assert.Single(attacks);
+                Assert.Equal((tower.Id, true), (queued.TargetId, queued.Queue));
+                break;
+            case "shell":
+                Assert.Empty(moves);
+                Assert.Equal((tower.Id, false), (Assert.Single(attacks).TargetId, Assert.Single(attacks).Queue));
+                break;
+            case "none":
+                Assert.Empty(moves);
+                Assert.Empty(attacks);
+                break;
+            default:
+                Assert.Equal(enemy.Id, Assert.Single(attacks).TargetId);
+                break;
+        }
+    }
+
+    // A wave worn to 70 % with a 5000-health tower 8 tiles off: a mortar wave standing beyond the tower's reach is not
+    // outmatched by what can't hurt it; within its reach, or as cannon tanks that don't outrange it, it is.
+    [Theory]
+    [InlineData("tpl_mortar_carrier", 8, false)]
+    [InlineData("tpl_mortar_carrier", 5, true)]
+    [InlineData("tpl_warden_cannon", 8, true)]
+    public void ATowerTheWaveOutrangesAndStandsOutOfDoesNotOutmatchIt(string template, int tilesFromTower, bool retreat)
+    {
+        GameSimulation sim = Field(out OpponentAi ai);
+        Structure tower = Place(sim, "guard_tower", Enemy, 20, 30);
+        Unit unit = Spawn(sim, template, Rival, 20 + tilesFromTower, 30);
+        Ready(sim, ai);
+        unit.Position = East(tower.Position, tilesFromTower * 256);
+        tower.MaxHealth = 5000;
+        tower.Health = 5000;
+        unit.MaxHealth = 1000;
+        unit.Health = 700;
+        ai.Army.SendOut([unit.Id], 1000, goneAllIn: false);
+
+        Assert.Equal(retreat, ai.Army.ShouldRetreat(sim, Look(sim, ai)));
+    }
+
+    // A turtle of ten tanks keeps four home and waits for a wave of ten: it would wait for good once no more units
+    // fit under the population cap, so at the cap the six leave at once, as an army that stopped growing does.
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 6)]
+    public void AnArmyAtThePopulationCapLeavesWithoutWaitingToGrow(bool atCap, int sent)
+    {
+        GameSimulation sim = Field(out OpponentAi ai, AiDifficulty.Normal, AiPersonality.Turtle);
+        Enumerable.Range(0, 10).Select(i => Tank(sim, Rival, 6 + 2 * i, 20)).ToList();
+        OpponentAi.View v = Ready(sim, ai);
+        v.Me.MineralIncomePerMinute = 100;
+        v.Me.PopulationCap = v.Me.PopulationUsed + (atCap ? 0 : 10);
+        ai.Army.SetArmyPeak(10, sim.CurrentTick);
+        ai.HoldFirstAttackUntil(0);
+
+        ai.Army.CommandArmy(sim, v);
+
+        Assert.Equal((sent > 0, sent, false), (ai.Attacking, ai.Army.Wave.Count, ai.Army.AllIn));
+    }
 }
