@@ -109,24 +109,10 @@ internal static class ProfileFiles
     {
         if (string.IsNullOrEmpty(path) || !File.Exists(path))
             return null;
-        try
-        {
-            string folder = Path.GetDirectoryName(path) ?? "";
-            string name = Path.GetFileName(path);
-            int dot = name.IndexOf('.', StringComparison.Ordinal);
-            string stem = dot > 0 ? name[..dot] : name;
-            string bas = stem + ".damaged";
-            string copy = Path.Combine(folder, bas + ".json");
-            for (int n = 2; File.Exists(copy) || Directory.Exists(copy); n++)
-                copy = Path.Combine(folder, string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}_{1}.json", bas, n));
-            File.Copy(path, copy, overwrite: false);
-            return copy;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("[Profile] couldn't copy " + path + " aside: " + e.Message);
-            return null;
-        }
+        string? copy = Platform.Storage.DamagedCopy.Keep(path, out string? failure);
+        if (copy == null)
+            Log.Warning("[Profile] couldn't copy " + path + " aside: " + failure);
+        return copy;
     }
 
     // A string holding half of a surrogate pair is damage like any other fault of the text.

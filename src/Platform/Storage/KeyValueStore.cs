@@ -171,29 +171,11 @@ internal sealed class KeyValueStore
         }
     }
 
-    // Copies the store aside under the first free "stem.damaged.json", "stem.damaged_2.json", ... before the next
-    // save replaces it; says where, for the log line.
+    // Copies the store aside before the next save replaces it; says where, for the log line.
     private string KeepDamagedCopy()
     {
-        try
-        {
-            var folder = Path.GetDirectoryName(FilePath) ?? "";
-            var name = Path.GetFileName(FilePath);
-            var dot = name.IndexOf('.', StringComparison.Ordinal);
-            var stem = (dot > 0 ? name[..dot] : name) + ".damaged";
-            var copy = Path.Combine(folder, stem + ".json");
-            for (var n = 2; File.Exists(copy) || Directory.Exists(copy); n++)
-            {
-                copy = Path.Combine(folder, stem + "_" + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".json");
-            }
-
-            File.Copy(FilePath, copy, overwrite: false);
-            return " A copy is kept at '" + copy + "'.";
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return " It couldn't be copied aside: " + ex.Message;
-        }
+        var copy = DamagedCopy.Keep(FilePath, out var failure);
+        return copy != null ? " A copy is kept at '" + copy + "'." : " It couldn't be copied aside: " + failure;
     }
 
     private void Save()
