@@ -123,7 +123,7 @@ internal sealed class ScoutingModule
         attackers.Clear();
         for (int i = 0; i < free.Count; i++)
         {
-            if (OpponentAi.IsAttacking(free[i], threat.Id))
+            if (OpponentAi.IsAttacking(free[i], threat.Id) || ClearingRock(sim, free[i], rock))
             {
                 already++;
                 strength += free[i].Health;
@@ -275,6 +275,13 @@ internal sealed class ScoutingModule
 
         return sum;
     }
+
+    // The unit is already fighting one of the rock's guards: wildlife or a slime pool within 8 tiles of it. Clearers
+    // count as one group whichever guard each of them is on, so a new guard coming nearest sends no second group.
+    private static bool ClearingRock(GameSimulation sim, Unit u, Scenery rock) =>
+        u.OrderQueue.Count > 0 && u.OrderQueue[0].Type == OrderType.Attack && sim.Entities.TryGet(u.OrderQueue[0].TargetId, out Entity? guard) &&
+        (guard.Owner == WildlifeOwner.Id || guard is Scenery { Def.Kind: SceneryKind.Pool }) &&
+        guard.Position.DistanceSquaredTo(rock.Position) <= GoldGuardSquared;
 
     // A visible wildlife unit lies burrowed within 6 tiles of the rock.
     private bool BurrowerNear(GameSimulation sim, Scenery rock)

@@ -51,20 +51,30 @@ public class OpponentAiScoutingTests
         Assert.Equal(second.Id, Assert.Single(Pending<AttackCommand>(sim)).TargetId);
     }
 
-    // At most four units clear a rock: those already on the threat count.
+    // At most four units clear a rock: those already on the threat count, and so do those on another of the rock's
+    // guards (a creature that comes nearest sends no second group), but not those fighting far from the rock.
     [Theory]
-    [InlineData(0, 4)]
-    [InlineData(2, 2)]
-    [InlineData(4, 0)]
-    public void AtMostFourUnitsClearAGoldRock(int already, int sent)
+    [InlineData("threat", 0, 4)]
+    [InlineData("threat", 2, 2)]
+    [InlineData("threat", 4, 0)]
+    [InlineData("other guard", 2, 2)]
+    [InlineData("other guard", 4, 0)]
+    [InlineData("far creature", 2, 4)]
+    public void AtMostFourUnitsClearAGoldRock(string on, int already, int sent)
     {
         GameSimulation sim = Field(out OpponentAi ai);
-        Scenery rock = Scenery(sim, "rock_gold", 14, 14);
+        Scenery(sim, "rock_gold", 14, 14);
         List<Unit> army = Tanks(sim, Rival, 8, 6, 20);
         Unit slime = Slime(sim, 16, 16);
+        Unit busy = on switch
+        {
+            "other guard" => Slime(sim, 14, 19),
+            "far creature" => Slime(sim, 40, 40),
+            _ => slime,
+        };
         OpponentAi.View v = Ready(sim, ai);
         foreach (Unit u in army.Take(already))
-            Order(u, Rts.Simulation.Orders.Order.Attack(slime.Id));
+            Order(u, Rts.Simulation.Orders.Order.Attack(busy.Id));
 
         ai.Scouting.SecureGold(sim, v);
 
