@@ -330,7 +330,7 @@ public sealed partial class GridPathfinder
             areaParent[a] = b;
     }
 
-    /// <summary>The connected-area label of every tile of the layer (0 where it can't be entered); read by tests.</summary>
+    /// <summary>The connected-area label of every tile of the layer (0 where it can't be entered), as the layer is now.</summary>
     internal int[] AreasOf(int layer) => Areas(Speeds(layer));
 
     // ----- unreachable goals and blocked starts -----
