@@ -258,6 +258,16 @@ public sealed partial class GridPathfinder
         int version = cache.CachedVersion;
         if (cache.Areas != null && cache.AreaVersion == version)
             return cache.Areas;
+
+        // Most changes put down or take away a building on open ground, which splits and joins no area: the kept
+        // labels then need only the changed tiles' own.
+        if (cache.Areas != null && !cache.WalkabilityChangesLost && TryRelabelChanged(cache))
+        {
+            cache.ForgetWalkabilityChanges();
+            cache.AreaVersion = version;
+            return cache.Areas;
+        }
+
         int[] labels = cache.Areas ??= new int[width * height];
         byte[] speed = cache.Speed;
 
@@ -304,6 +314,8 @@ public sealed partial class GridPathfinder
                 labels[n] = AreaRoot(labels[n]);
         }
 
+        cache.NextAreaLabel = next + 1;
+        cache.ForgetWalkabilityChanges();
         cache.AreaVersion = version;
         return labels;
     }

@@ -59,6 +59,13 @@ internal sealed class PathLayerCache
     // How many times the tiles were rebuilt: counts taken at another build are stale.
     private int builds;
 
+    // The tiles that were opened or closed since the areas were last labelled, each once, for keeping the labels
+    // through a few changes; lost when the whole layer was built again or more tiles changed than are kept.
+    private const int MaxWalkabilityChanges = 1024;
+    private readonly bool[] walkabilityMark;
+    private readonly int[] walkabilityChanges;
+    private int walkabilityCount;
+
     public PathLayerCache(int tiles, bool sloped)
     {
         Speed = new byte[tiles];
@@ -67,6 +74,8 @@ internal sealed class PathLayerCache
         tileMaxStep = new int[tiles];
         dirtyMark = new bool[tiles];
         dirty = new int[tiles];
+        walkabilityMark = new bool[tiles];
+        walkabilityChanges = new int[Math.Min(tiles, MaxWalkabilityChanges)];
         Tiles = new Tile[tiles];
         if (sloped)
             Steps = new int[tiles * 8];
@@ -92,6 +101,15 @@ internal sealed class PathLayerCache
     public int CachedVersion { get; set; }
 
     public int AreaVersion { get; set; }
+
+    /// <summary>A label no area of <see cref="Areas"/> has, nor any label above it.</summary>
+    public int NextAreaLabel { get; set; }
+
+    /// <summary>The tiles opened or closed since the areas were labelled (some may have gone back as they were).</summary>
+    public ReadOnlySpan<int> WalkabilityChanges => walkabilityChanges.AsSpan(0, walkabilityCount);
+
+    /// <summary>Whether tiles may have been opened or closed that <see cref="WalkabilityChanges"/> does not list.</summary>
+    public bool WalkabilityChangesLost { get; private set; } = true;
 
     public bool Built { get; set; }
 
@@ -155,6 +173,8 @@ internal sealed class PathLayerCache
         // A tile's steps follow from its own speed, its neighbours' and its slopes: once the layer was built, only
         // the tiles round a tile whose speed changed are worked out again.
         bool whole = !Built || (slopes != null && !reuseSlopes);
+        if (whole)
+            WalkabilityChangesLost = true;
         byte[] speed = Speed;
         dirtyCount = 0;
 
@@ -235,8 +255,36 @@ internal sealed class PathLayerCache
         int s = grid.IsBlocked(t, layer) ? 0 : IntMath.Clamp(grid.TerrainSpeedPercent(t, layer), 0, 255);
         int n = y * width + x;
         if (markChanged && Speed[n] != s)
+        {
             MarkAround(x, y, width, height);
+            if ((Speed[n] == 0) != (s == 0))
+                NoteWalkabilityChange(n);
+        }
+
         Speed[n] = (byte)s;
+    }
+
+    private void NoteWalkabilityChange(int n)
+    {
+        if (walkabilityMark[n] || WalkabilityChangesLost)
+            return;
+        if (walkabilityCount == walkabilityChanges.Length)
+        {
+            WalkabilityChangesLost = true;
+            return;
+        }
+
+        walkabilityMark[n] = true;
+        walkabilityChanges[walkabilityCount++] = n;
+    }
+
+    /// <summary>Starts listing the opened and closed tiles afresh, once the areas were labelled.</summary>
+    public void ForgetWalkabilityChanges()
+    {
+        for (int i = 0; i < walkabilityCount; i++)
+            walkabilityMark[walkabilityChanges[i]] = false;
+        walkabilityCount = 0;
+        WalkabilityChangesLost = false;
     }
 
     // Files the tile and its 8 neighbours for working out again.

@@ -4,8 +4,8 @@ namespace SimCore.Grid.Tests;
 
 /// <summary>
 /// A layer kept from build to build (its tiles worked out again only round a change, only the changed footprints
-/// read again where the grid lists them, its areas labelled in two passes) must answer exactly as one built from
-/// nothing: checked over many random blocker changes.
+/// read again where the grid lists them, its areas kept through changes that split and join none, else labelled in
+/// two passes) must answer exactly as one built from nothing: checked over many random blocker changes.
 /// </summary>
 public class GridPathfinderAreaTests
 {
@@ -65,8 +65,12 @@ public class GridPathfinderAreaTests
                 }
             }
 
-            var fresh = new GridPathfinder(map);
+            // Now and then the other layer reads the changes without labelling its areas, so its next labelling
+            // comes after more than one build.
             int layer = change % 2;
+            if (random.Chance(40))
+                kept.IsWalkable(new TileCoord(0, 0), 1 - layer);
+            var fresh = new GridPathfinder(map);
             AssertSamePartition(PlainAreas(map, layer), kept.AreasOf(layer), $"change {change}");
             for (int q = 0; q < 4; q++)
             {
