@@ -345,6 +345,13 @@ public sealed partial class GridPathfinder
     /// <summary>The connected-area label of every tile of the layer (0 where it can't be entered), as the layer is now.</summary>
     internal int[] AreasOf(int layer) => Areas(Speeds(layer));
 
+    /// <summary>The figures of the layer its searches are bounded and keyed by, as the layer is now; read by tests.</summary>
+    internal (int MinStraight, int MinDiagonal, int MaxStep, int UniformSpeed) LayerFiguresOf(int layer)
+    {
+        var cache = Speeds(layer);
+        return (cache.MinStraightStep, cache.MinDiagonalStep, cache.MaxStep, cache.UniformSpeed);
+    }
+
     // ----- unreachable goals and blocked starts -----
 
     private TileCoord ClosestInArea(TileCoord goal, TileCoord start, int area, int[] areas, long hStraight, long hDiagonal)

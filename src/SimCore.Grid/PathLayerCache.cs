@@ -42,10 +42,18 @@ internal sealed class PathLayerCache
     private int slopeVersion;
 
     // Per tile, its cheapest straight and diagonal steps counted for the heuristic (the largest int for none) and
-    // its dearest allowed step: the layer's figures are the least and the most of them.
+    // its dearest allowed step: the layer's figures are the least and the most of them, kept through the builds
+    // that work out a few tiles again.
     private readonly int[] tileMinStraight;
     private readonly int[] tileMinDiagonal;
     private readonly int[] tileMaxStep;
+    private TileExtreme leastStraight;
+    private TileExtreme leastDiagonal;
+    private TileExtreme mostStep;
+
+    // How many tiles have each speed, so the layer tells whether its walkable tiles share one speed without a look
+    // at every tile.
+    private readonly int[] tilesBySpeed = new int[256];
 
     // The tiles to work out again in the build under way, each once.
     private readonly bool[] dirtyMark;
@@ -72,6 +80,7 @@ internal sealed class PathLayerCache
         tileMinStraight = new int[tiles];
         tileMinDiagonal = new int[tiles];
         tileMaxStep = new int[tiles];
+        tilesBySpeed[0] = tiles;
         dirtyMark = new bool[tiles];
         dirty = new int[tiles];
         walkabilityMark = new bool[tiles];
@@ -200,9 +209,9 @@ internal sealed class PathLayerCache
         }
 
         int uniform = -1;
-        foreach (byte s in speed)
+        for (int s = 1; s < tilesBySpeed.Length && uniform != 0; s++)
         {
-            if (s != 0 && s != uniform)
+            if (tilesBySpeed[s] != 0)
                 uniform = uniform == -1 ? s : 0;
         }
 
@@ -222,19 +231,25 @@ internal sealed class PathLayerCache
             {
                 int n = dirty[i];
                 dirtyMark[n] = false;
+                int oldStraight = tileMinStraight[n];
+                int oldDiagonal = tileMinDiagonal[n];
+                int oldStep = tileMaxStep[n];
                 BuildTile(slopes, layer, n % width, n / width, width, height, reuseSlopes);
+                leastStraight.Replace(oldStraight, tileMinStraight[n], true);
+                leastDiagonal.Replace(oldDiagonal, tileMinDiagonal[n], true);
+                mostStep.Replace(oldStep, tileMaxStep[n], false);
             }
         }
 
-        long minS = long.MaxValue;
-        long minD = long.MaxValue;
-        int maxStep = 0;
-        for (int n = 0; n < tileMinStraight.Length; n++)
-        {
-            minS = Math.Min(minS, tileMinStraight[n]);
-            minD = Math.Min(minD, tileMinDiagonal[n]);
-            maxStep = Math.Max(maxStep, tileMaxStep[n]);
-        }
+        if (whole || leastStraight.Lost)
+            leastStraight = TileExtreme.Of(tileMinStraight, true);
+        if (whole || leastDiagonal.Lost)
+            leastDiagonal = TileExtreme.Of(tileMinDiagonal, true);
+        if (whole || mostStep.Lost)
+            mostStep = TileExtreme.Of(tileMaxStep, false);
+        long minS = leastStraight.Value;
+        long minD = leastDiagonal.Value;
+        int maxStep = mostStep.Value;
 
         if (minS == int.MaxValue)
             minS = 100;
@@ -254,6 +269,8 @@ internal sealed class PathLayerCache
         var t = new TileCoord(x, y);
         int s = grid.IsBlocked(t, layer) ? 0 : IntMath.Clamp(grid.TerrainSpeedPercent(t, layer), 0, 255);
         int n = y * width + x;
+        tilesBySpeed[Speed[n]]--;
+        tilesBySpeed[s]++;
         if (markChanged && Speed[n] != s)
         {
             MarkAround(x, y, width, height);
@@ -418,6 +435,46 @@ internal sealed class PathLayerCache
             {
                 for (int x = origin.X; x < origin.X + width; x++)
                     cache.ReadTile(grid, layer, x, y, this.width, height, true);
+            }
+        }
+    }
+
+    // The least (or most) of a per-tile figure and how many tiles have it; lost when the last of those tiles changed
+    // to something else, and then taken again from every tile.
+    private struct TileExtreme
+    {
+        public int Value;
+        public int Count;
+
+        public readonly bool Lost => Count == 0;
+
+        public static TileExtreme Of(int[] values, bool least)
+        {
+            var extreme = new TileExtreme { Value = values[0], Count = 0 };
+            foreach (int v in values)
+            {
+                if (v == extreme.Value)
+                    extreme.Count++;
+                else if (least ? v < extreme.Value : v > extreme.Value)
+                    extreme = new TileExtreme { Value = v, Count = 1 };
+            }
+
+            return extreme;
+        }
+
+        // One tile's figure went from old to now.
+        public void Replace(int old, int now, bool least)
+        {
+            if (old == Value && Count > 0)
+                Count--;
+            if (least ? now < Value : now > Value)
+            {
+                Value = now;
+                Count = 1;
+            }
+            else if (now == Value)
+            {
+                Count++;
             }
         }
     }

@@ -72,6 +72,7 @@ public class GridPathfinderAreaTests
                 kept.IsWalkable(new TileCoord(0, 0), 1 - layer);
             var fresh = new GridPathfinder(map);
             AssertSamePartition(PlainAreas(map, layer), kept.AreasOf(layer), $"change {change}");
+            Assert.Equal(fresh.LayerFiguresOf(layer), kept.LayerFiguresOf(layer));
             for (int q = 0; q < 4; q++)
             {
                 var start = GridTestMap.Centre(random.NextInt(w), random.NextInt(h));
@@ -82,6 +83,22 @@ public class GridPathfinderAreaTests
                 Assert.Equal(b.NodesExpanded, a.NodesExpanded);
                 Assert.Equal(b.Waypoints.ToArray(), a.Waypoints.ToArray());
             }
+        }
+    }
+
+    [Fact]
+    public void AKeptLayerTellsWhenItsGroundBecomesAllOneSpeedAndWhenNot()
+    {
+        // One slow tile among open ground, put down and taken away: the layer's shared speed and its cheapest and
+        // dearest steps follow, as in a layer built from nothing.
+        var map = new GridChangesTestMap(9, 7);
+        var kept = new GridPathfinder(map);
+        foreach (char legend in "s.s#.")
+        {
+            map.Set(new TileCoord(4, 3), legend);
+            var figures = kept.LayerFiguresOf(0);
+            Assert.Equal(new GridPathfinder(map).LayerFiguresOf(0), figures);
+            Assert.Equal(legend == 's' ? 0 : 100, figures.UniformSpeed);
         }
     }
 
