@@ -37,6 +37,15 @@ internal sealed class PathLayerCache
     private readonly SlowTileCounts?[] slowCounts = new SlowTileCounts?[4];
     private int nextSlowSlot;
 
+    // Per kept slow-tile count, the corner from which tiles changed since it was taken (the largest ints for none):
+    // only the counts from there on are taken again.
+    private readonly int[] slowChangedX = [0, 0, 0, 0];
+    private readonly int[] slowChangedY = [0, 0, 0, 0];
+
+    // The corner from which tiles changed speed in the build under way.
+    private int changedFromX;
+    private int changedFromY;
+
     // The slope factor of every step (8 per tile, on the grid) at the slope version of the last build.
     private byte[]? slopePercent;
     private int slopeVersion;
@@ -145,6 +154,17 @@ internal sealed class PathLayerCache
                 return kept;
         }
 
+        for (int i = 0; i < slowCounts.Length; i++)
+        {
+            var kept = slowCounts[i];
+            if (kept == null || kept.Threshold != threshold)
+                continue;
+            kept.Rebuild(Speed, width, height, threshold, builds, Math.Min(slowChangedX[i], width), Math.Min(slowChangedY[i], height));
+            slowChangedX[i] = int.MaxValue;
+            slowChangedY[i] = int.MaxValue;
+            return kept;
+        }
+
         // Counts of an old version go first, then the oldest taken.
         int slot = -1;
         for (int i = 0; i < slowCounts.Length && slot < 0; i++)
@@ -161,6 +181,8 @@ internal sealed class PathLayerCache
 
         var counts = slowCounts[slot] ??= new SlowTileCounts(width, height);
         counts.Rebuild(Speed, width, height, threshold, builds);
+        slowChangedX[slot] = int.MaxValue;
+        slowChangedY[slot] = int.MaxValue;
         return counts;
     }
 
@@ -186,6 +208,8 @@ internal sealed class PathLayerCache
             WalkabilityChangesLost = true;
         byte[] speed = Speed;
         dirtyCount = 0;
+        changedFromX = whole ? 0 : int.MaxValue;
+        changedFromY = whole ? 0 : int.MaxValue;
 
         // Where the grid lists the tiles that changed and nothing else did, only those tiles are read.
         var changes = grid as ITileChanges;
@@ -206,6 +230,12 @@ internal sealed class PathLayerCache
         {
             for (int x = 0; x < width; x++)
                 ReadTile(grid, layer, x, y, width, height, !whole);
+        }
+
+        for (int i = 0; i < slowCounts.Length; i++)
+        {
+            slowChangedX[i] = Math.Min(slowChangedX[i], changedFromX);
+            slowChangedY[i] = Math.Min(slowChangedY[i], changedFromY);
         }
 
         int uniform = -1;
@@ -274,6 +304,8 @@ internal sealed class PathLayerCache
         if (markChanged && Speed[n] != s)
         {
             MarkAround(x, y, width, height);
+            changedFromX = Math.Min(changedFromX, x);
+            changedFromY = Math.Min(changedFromY, y);
             if ((Speed[n] == 0) != (s == 0))
                 NoteWalkabilityChange(n);
         }

@@ -9,11 +9,15 @@ namespace SimCore.Grid.Tests;
 /// </summary>
 public class GridPathfinderAreaTests
 {
+    // Ground strewn with blockers, and open ground with a few, where long paths are straightened over rectangles
+    // whose slow-tile counts the layer keeps through changes.
     [Theory]
-    [InlineData(5UL, "plain")]
-    [InlineData(6UL, "sloped")]
-    [InlineData(7UL, "listed")]
-    public void AKeptLayerAnswersAsAFreshOneAfterRandomBlockerChanges(ulong seed, string kind)
+    [InlineData(5UL, "plain", 30)]
+    [InlineData(6UL, "sloped", 30)]
+    [InlineData(7UL, "listed", 30)]
+    [InlineData(8UL, "plain", 3)]
+    [InlineData(9UL, "listed", 3)]
+    public void AKeptLayerAnswersAsAFreshOneAfterRandomBlockerChanges(ulong seed, string kind, int blockers)
     {
         var random = new DeterministicRandom(seed);
         const int w = 37, h = 29;
@@ -26,7 +30,7 @@ public class GridPathfinderAreaTests
         for (int y = 0; y < h; y++)
         {
             for (int x = 0; x < w; x++)
-                map.Draw(new TileCoord(x, y), random.Chance(30) ? '#' : random.Chance(10) ? 's' : '.');
+                map.Draw(new TileCoord(x, y), random.Chance(blockers) ? '#' : random.Chance(10) ? 's' : '.');
         }
 
         if (map is GridSlopeTestMap sloped)
