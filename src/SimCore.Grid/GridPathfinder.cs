@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace SimCore.Grid;
 
 /// <summary>
@@ -252,7 +254,9 @@ public sealed partial class GridPathfinder
 
     // Connected areas through walkable 4-neighbours. Because a diagonal step needs both straight neighbours
     // walkable, tiles of different areas can never reach each other. Only whether two tiles share a label counts,
-    // never the label's value.
+    // never the label's value. Labelling the whole layer is now rare enough that the runtime would leave it
+    // unoptimised for most of a match, a few milliseconds each time: it is compiled optimised from the start.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int[] Areas(PathLayerCache cache)
     {
         int version = cache.CachedVersion;

@@ -480,6 +480,7 @@ internal sealed class PathLayerCache
 
         public readonly bool Lost => Count == 0;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public static TileExtreme Of(int[] values, bool least)
         {
             var extreme = new TileExtreme { Value = values[0], Count = 0 };

@@ -34,6 +34,7 @@ internal sealed class SlowTileCounts
     /// Takes the counts again from column x0 and row y0 on, where the tiles changed since they were taken at the same
     /// threshold; the counts of the columns before x0 and the rows before y0 hold nothing that changed.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Rebuild(byte[] speed, int width, int height, int threshold, int version, int x0, int y0)
     {
         Threshold = threshold;

@@ -44,6 +44,7 @@ internal sealed class TileHeightRanges
     /// <summary>How far the highest tile of the grid lies above the lowest.</summary>
     public long Spread { get; private set; }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Rebuild(ISlopeGrid slopes, int version)
     {
         int[] low0 = lowest[0];
