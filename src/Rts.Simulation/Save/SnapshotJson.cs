@@ -92,9 +92,12 @@ public static class SnapshotJson
         }
         catch (InvalidOperationException e)
         {
-            throw new JsonException("a text holds a broken character: " + e.Message, e);
+            throw BrokenText(e);
         }
     }
+
+    /// <summary>The fault of a text holding half of a surrogate pair, from the reader's refusal to make it a string.</summary>
+    internal static JsonException BrokenText(InvalidOperationException e) => new("a text holds a broken character: " + e.Message, e);
 
     private static void CopyToken(ref Utf8JsonReader reader, Utf8JsonWriter writer)
     {
@@ -164,7 +167,8 @@ public static class SnapshotJson
         }
     }
 
-    private static (int X, int Y) ReadPair(ref Utf8JsonReader reader)
+    /// <summary>The position or tile under the reader, an [x, y] pair; a null coordinate reads as 0.</summary>
+    internal static (int X, int Y) ReadPair(ref Utf8JsonReader reader)
     {
         if (reader.TokenType != JsonTokenType.StartArray)
             throw new JsonException(PairFault);
