@@ -114,7 +114,7 @@ public sealed class SnapshotBenchmark : IBenchmark
         }
 
         bool sameFile = Encoding.UTF8.GetString(output.WrittenSpan) == refText;
-        GameSimulation restored = Snapshots.Restore(data, MissionSave.FromJson(File.ReadAllText(path)).Sim);
+        GameSimulation restored = Snapshots.Restore(data, MissionSave.FromFile(File.ReadAllBytes(path)).Sim);
         bool sameState = restored.ComputeStateHash() == sim.ComputeStateHash();
 
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
