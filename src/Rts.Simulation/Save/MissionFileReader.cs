@@ -15,8 +15,8 @@ namespace Rts.Simulation.Save;
 /// Reads the mission file straight from its UTF-8 text with a <see cref="Utf8JsonReader"/>, record by record, under
 /// the file's JSON rules: member names matched whatever their case, unknown members passed over whole, a null member
 /// read as a missing one (the field keeps its default), numbers only as numbers, enumerations as numbers, positions
-/// as [x, y] pairs, bytes as base64. Nothing is looked up or compiled at run time, so the first mission a process
-/// continues reads as fast as any later one; it reads what the file's build-time reader
+/// as [x, y] pairs, bytes as base64. Nothing is made or looked up at run time, so the first mission a process
+/// continues reads as fast as any later one. It reads what the serializer's model of the file
 /// (<see cref="MissionFileContext"/>) reads, which the tests hold it to. A fault of the text raises
 /// <see cref="JsonException"/> with a description of it.
 /// </summary>

@@ -38,7 +38,10 @@ public static class SnapshotJson
         return JsonSerializer.Deserialize(cleaned, type, Settings);
     }
 
-    /// <summary>Reads a text into a new record through its build-time reader, null members counting as missing.</summary>
+    /// <summary>
+    /// Reads a text into a new record through its build-time model, null members counting as missing: for the mission
+    /// file, the reference its own reader is held to.
+    /// </summary>
     internal static T? Read<T>(string json, JsonTypeInfo<T> type)
     {
         ArgumentNullException.ThrowIfNull(json);
