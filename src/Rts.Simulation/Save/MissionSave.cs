@@ -84,26 +84,32 @@ public sealed class MissionSave
     /// </summary>
     public static MissionSave FromFile(ReadOnlySpan<byte> file)
     {
-        if (file.StartsWith(Utf8Mark))
-            file = file[Utf8Mark.Length..];
+        ReadOnlySpan<byte> text = file.StartsWith(Utf8Mark) ? file[Utf8Mark.Length..] : file;
         int start = 0;
-        while (start < file.Length && file[start] < 0x80 && char.IsWhiteSpace((char)file[start]))
+        while (start < text.Length && text[start] < 0x80 && char.IsWhiteSpace((char)text[start]))
             start++;
-        if (start == file.Length)
+        if (start == text.Length)
             throw new SnapshotException(SnapshotJson.EmptyReason);
         // A text in another encoding, not UTF-8 throughout or opening with white space beyond plain ASCII is read
         // as a text, the way it always was.
-        if (file[start] >= 0x80 || file.StartsWith(Utf16Mark) || file.StartsWith(Utf16BigMark) || !Utf8.IsValid(file))
+        if (text[start] >= 0x80 || text.StartsWith(Utf16Mark) || text.StartsWith(Utf16BigMark) || text.StartsWith(Utf32BigMark) ||
+            !Utf8.IsValid(text))
+        {
             return FromJson(Decoded(file));
-        return Read(file);
+        }
+
+        return Read(text);
     }
 
-    // The byte order marks a text file may open with: UTF-8's, and UTF-16's (which UTF-32's begin with too).
+    // The byte order marks a text file may open with: UTF-8's, UTF-16's (which UTF-32's little-endian one begins
+    // with too) and UTF-32's big-endian one.
     private static ReadOnlySpan<byte> Utf8Mark => [0xEF, 0xBB, 0xBF];
 
     private static ReadOnlySpan<byte> Utf16Mark => [0xFF, 0xFE];
 
     private static ReadOnlySpan<byte> Utf16BigMark => [0xFE, 0xFF];
+
+    private static ReadOnlySpan<byte> Utf32BigMark => [0x00, 0x00, 0xFE, 0xFF];
 
     // The file's text as the file reading of the framework decodes it: by its byte order mark, else as UTF-8.
     private static string Decoded(ReadOnlySpan<byte> file)

@@ -181,6 +181,8 @@ public class MissionFileReaderTests
         { "utf-8 mark", "\uFEFF{\"Sim\":{\"Tick\":2}}" },
         { "utf-16", "{\"PlanetName\":\"K\u00e9ssel\",\"Sim\":{}}" },
         { "utf-16 big", "{\"Sim\":{}}" },
+        { "utf-32 big", "{\"Sim\":{\"Tick\":2}}" },
+        { "utf-8 mark", "\uFEFF\uFEFF{\"Sim\":{}}" },
         { "broken byte", "{\"PlanetName\":\"K\u00e9ssel\",\"Sim\":{}}" },
         { "plain", " \u00a0\u2003 " },
         { "plain", "\v\f " },
@@ -199,6 +201,7 @@ public class MissionFileReaderTests
         {
             "utf-16" => [.. Encoding.Unicode.GetPreamble(), .. Encoding.Unicode.GetBytes(text)],
             "utf-16 big" => [.. Encoding.BigEndianUnicode.GetPreamble(), .. Encoding.BigEndianUnicode.GetBytes(text)],
+            "utf-32 big" => [.. new UTF32Encoding(true, true).GetPreamble(), .. new UTF32Encoding(true, true).GetBytes(text)],
             "broken byte" => [.. Encoding.UTF8.GetBytes(text).Select(b => b == 0xA9 ? (byte)0xFF : b)],
             _ => Encoding.UTF8.GetBytes(text),
         };
