@@ -18,8 +18,10 @@ namespace Rts.Benchmarks;
 /// The mission saves of a busy match at 300, 1,000 and 1,600 entities: 8 players with a command post and their
 /// units, all on the move, on a 160 × 160 map. For each size it prints the autosave's main-thread part (the profile
 /// text and the capture) and the save made at once (capture, text and the atomic file write), each beside its
-/// reference: a fresh capture written by the reflection-driven serializer, as saves were made before. It checks
-/// that both write the same file and that the restored match has the original's state hash.
+/// reference: a fresh capture written by the reflection-driven serializer, as saves were made before; and the read of
+/// the file beside the build-time serializer's (the first read in the process, at the first size, and the median).
+/// It checks that both write the same file, that both read the same record and that the restored match has the
+/// original's state hash.
 /// </summary>
 public sealed class SnapshotBenchmark : IBenchmark
 {
@@ -42,8 +44,12 @@ public sealed class SnapshotBenchmark : IBenchmark
         Directory.CreateDirectory(folder);
         try
         {
+            bool first = true;
             foreach (int entities in new[] { 300, 1000, 1600 })
-                Measure(data, reference, entities, Path.Combine(folder, "mission.json"));
+            {
+                Measure(data, reference, entities, Path.Combine(folder, "mission.json"), first);
+                first = false;
+            }
         }
         finally
         {
@@ -51,7 +57,7 @@ public sealed class SnapshotBenchmark : IBenchmark
         }
     }
 
-    private static void Measure(GameData data, JsonSerializerOptions reference, int entities, string path)
+    private static void Measure(GameData data, JsonSerializerOptions reference, int entities, string path, bool first)
     {
         GameSimulation sim = BuildMatch(data, entities);
         for (int i = 0; i < 150; i++)
@@ -114,7 +120,9 @@ public sealed class SnapshotBenchmark : IBenchmark
         }
 
         bool sameFile = Encoding.UTF8.GetString(output.WrittenSpan) == refText;
-        GameSimulation restored = Snapshots.Restore(data, MissionSave.FromJson(File.ReadAllText(path)).Sim);
+        // Read before the restore below, so that the first read is the process's first.
+        (bool sameRead, string reads) = MeasureReads(path, first);
+        GameSimulation restored = Snapshots.Restore(data, MissionSave.FromFile(File.ReadAllBytes(path)).Sim);
         bool sameState = restored.ComputeStateHash() == sim.ComputeStateHash();
 
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
@@ -126,10 +134,47 @@ public sealed class SnapshotBenchmark : IBenchmark
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "  save at once: median {0:F2} ms = capture {1:F2} + text {2:F2} + file {3:F2} (reference {4:F2} ms)",
             Median(nowOnce), Median(nowCapture), Median(nowText), Median(nowFile), Median(refOnce)));
+        Console.Write(reads);
         Console.WriteLine("  same file as the reference: " + (sameFile ? "yes" : "NO") + "; restored state hash " +
                           (sameState ? "equal" : "DIFFERENT"));
-        if (!sameFile || !sameState)
+        if (!sameFile || !sameState || !sameRead)
             throw new InvalidOperationException("The saves differ from the reference or the restored match from the original.");
+    }
+
+    // Reads the file as the game does and through the build-time serializer (from its text, as the game read it
+    // before), the game's reader first: whether both read the same record, and the lines telling the times.
+    private static (bool Same, string Lines) MeasureReads(string path, bool first)
+    {
+        var lines = new StringBuilder();
+        byte[] file = File.ReadAllBytes(path);
+        var now = new double[Rounds];
+        var before = new double[Rounds];
+        MissionSave? read = null, referenceRead = null;
+        for (int i = -1; i < Rounds; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            read = MissionSave.FromFile(file);
+            long referenceStart = Stopwatch.GetTimestamp();
+            referenceRead = SnapshotJson.Read(File.ReadAllText(path), MissionFileContext.Default.MissionSave);
+            long end = Stopwatch.GetTimestamp();
+            if (i < 0 && first)
+            {
+                lines.AppendLine(string.Format(CultureInfo.InvariantCulture,
+                    "  first read in the process: {0:F1} ms (reference, the build-time serializer: {1:F1} ms)",
+                    Stopwatch.GetElapsedTime(start, referenceStart).TotalMilliseconds, Stopwatch.GetElapsedTime(referenceStart, end).TotalMilliseconds));
+            }
+
+            if (i >= 0)
+            {
+                now[i] = Stopwatch.GetElapsedTime(start, referenceStart).TotalMilliseconds;
+                before[i] = Stopwatch.GetElapsedTime(referenceStart, end).TotalMilliseconds;
+            }
+        }
+
+        bool same = read!.ToJson() == referenceRead!.ToJson();
+        lines.AppendLine(string.Format(CultureInfo.InvariantCulture,
+            "  read: median {0:F2} ms (reference {1:F2} ms); the same record: {2}", Median(now), Median(before), same ? "yes" : "NO"));
+        return (same, lines.ToString());
     }
 
     private static PlayerProfile BenchProfile()

@@ -193,8 +193,7 @@ public static class MissionAhead
                 var file = new FileInfo(path ?? "");
                 if (path == null || !file.Exists)
                     return null;
-                string text = File.ReadAllText(path, System.Text.Encoding.UTF8);
-                return new EarlySave(path, file.LastWriteTimeUtc, file.Length, MissionSave.FromJson(text));
+                return new EarlySave(path, file.LastWriteTimeUtc, file.Length, MissionSave.FromFile(File.ReadAllBytes(path)));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or SnapshotException)
             {

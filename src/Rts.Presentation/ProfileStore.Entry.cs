@@ -145,7 +145,7 @@ public static partial class ProfileStore
                     continue;
                 try
                 {
-                    MissionSave mission = MissionSave.FromJson(File.ReadAllText(candidate, Encoding.UTF8));
+                    MissionSave mission = MissionSave.FromFile(File.ReadAllBytes(candidate));
                     if (candidate != MissionPath)
                     {
                         Log.Warning("[Profile] " + Name + "'s mission was missing or damaged; loaded " +

@@ -4,8 +4,10 @@ using System.Text.Json.Serialization;
 namespace Rts.Simulation.Save;
 
 /// <summary>
-/// The mission file's reader and writer made when the game is built, under the file's JSON rules: nothing is looked
-/// up by reflection when a mission is saved or read, which keeps the saves made on the main thread within a frame.
+/// The mission file's records as the serializer reads and writes them under the file's JSON rules, made when the game
+/// is built: the reference the file's own writer and reader (<see cref="MissionFileWriter"/>,
+/// <see cref="MissionFileReader"/>) are held to by the tests. The game itself reads and writes the file with those
+/// two, which build nothing and compile nothing when a process first meets a mission.
 /// </summary>
 [JsonSourceGenerationOptions(
     IncludeFields = true,

@@ -17,7 +17,8 @@ namespace Rts.Simulation.Save;
 /// Writes the mission file straight onto a <see cref="Utf8JsonWriter"/>, record by record, under the file's JSON
 /// rules: members in field order, null members left out, enumerations as numbers, positions as [x, y] pairs, bytes
 /// as base64. Nothing is looked up at run time, so the saves made on the main thread fit within a frame; the text
-/// is the one the file's reader (<see cref="MissionFileContext"/>) reads, which the tests hold it to.
+/// is the one the serializer's model of the file (<see cref="MissionFileContext"/>) writes, which the tests hold it
+/// to, and the one <see cref="MissionFileReader"/> reads.
 /// </summary>
 internal static class MissionFileWriter
 {

@@ -1,5 +1,7 @@
 using System.Buffers;
+using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Rts.Simulation.Save;
 
@@ -44,7 +46,7 @@ public sealed class MissionSave
     {
         var output = new ArrayBufferWriter<byte>(1 << 12);
         WriteTo(output);
-        return System.Text.Encoding.UTF8.GetString(output.WrittenSpan);
+        return Encoding.UTF8.GetString(output.WrittenSpan);
     }
 
     /// <summary>
@@ -65,12 +67,65 @@ public sealed class MissionSave
     {
         if (string.IsNullOrWhiteSpace(json))
             throw new SnapshotException(SnapshotJson.EmptyReason);
+        byte[] utf8 = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetByteCount(json));
+        try
+        {
+            return Read(utf8.AsSpan(0, Encoding.UTF8.GetBytes(json, utf8)));
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(utf8);
+        }
+    }
+
+    /// <summary>
+    /// Reads a saved mission from the bytes of its file, as <see cref="FromJson"/> reads the file's text: without
+    /// making a string of it when the file is plain UTF-8, as every saved mission is. Faults as <see cref="FromJson"/>.
+    /// </summary>
+    public static MissionSave FromFile(ReadOnlySpan<byte> file)
+    {
+        ReadOnlySpan<byte> text = file.StartsWith(Utf8Mark) ? file[Utf8Mark.Length..] : file;
+        int start = 0;
+        while (start < text.Length && text[start] < 0x80 && char.IsWhiteSpace((char)text[start]))
+            start++;
+        if (start == text.Length)
+            throw new SnapshotException(SnapshotJson.EmptyReason);
+        // A text in another encoding, not UTF-8 throughout or opening with white space beyond plain ASCII is read
+        // as a text, the way it always was.
+        if (text[start] >= 0x80 || text.StartsWith(Utf16Mark) || text.StartsWith(Utf16BigMark) || text.StartsWith(Utf32BigMark) ||
+            !Utf8.IsValid(text))
+        {
+            return FromJson(Decoded(file));
+        }
+
+        return Read(text);
+    }
+
+    // The byte order marks a text file may open with: UTF-8's, UTF-16's (which UTF-32's little-endian one begins
+    // with too) and UTF-32's big-endian one.
+    private static ReadOnlySpan<byte> Utf8Mark => [0xEF, 0xBB, 0xBF];
+
+    private static ReadOnlySpan<byte> Utf16Mark => [0xFF, 0xFE];
+
+    private static ReadOnlySpan<byte> Utf16BigMark => [0xFE, 0xFF];
+
+    private static ReadOnlySpan<byte> Utf32BigMark => [0x00, 0x00, 0xFE, 0xFF];
+
+    // The file's text as the file reading of the framework decodes it: by its byte order mark, else as UTF-8.
+    private static string Decoded(ReadOnlySpan<byte> file)
+    {
+        using var text = new StreamReader(new MemoryStream(file.ToArray()), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return text.ReadToEnd();
+    }
+
+    private static MissionSave Read(ReadOnlySpan<byte> utf8)
+    {
         MissionSave? save;
         try
         {
-            save = SnapshotJson.Read(json, MissionFileContext.Default.MissionSave);
+            save = MissionFileReader.Read(utf8);
         }
-        catch (Exception e) when (SnapshotJson.IsReadFault(e))
+        catch (JsonException e)
         {
             throw new SnapshotException(SnapshotJson.DamagedReason + e.Message, e);
         }

@@ -38,7 +38,10 @@ public static class SnapshotJson
         return JsonSerializer.Deserialize(cleaned, type, Settings);
     }
 
-    /// <summary>Reads a text into a new record through its build-time reader, null members counting as missing.</summary>
+    /// <summary>
+    /// Reads a text into a new record through its build-time model, null members counting as missing: for the mission
+    /// file, the reference its own reader is held to.
+    /// </summary>
     internal static T? Read<T>(string json, JsonTypeInfo<T> type)
     {
         ArgumentNullException.ThrowIfNull(json);
@@ -92,9 +95,12 @@ public static class SnapshotJson
         }
         catch (InvalidOperationException e)
         {
-            throw new JsonException("a text holds a broken character: " + e.Message, e);
+            throw BrokenText(e);
         }
     }
+
+    /// <summary>The fault of a text holding half of a surrogate pair, from the reader's refusal to make it a string.</summary>
+    internal static JsonException BrokenText(InvalidOperationException e) => new("a text holds a broken character: " + e.Message, e);
 
     private static void CopyToken(ref Utf8JsonReader reader, Utf8JsonWriter writer)
     {
@@ -164,7 +170,8 @@ public static class SnapshotJson
         }
     }
 
-    private static (int X, int Y) ReadPair(ref Utf8JsonReader reader)
+    /// <summary>The position or tile under the reader, an [x, y] pair; a null coordinate reads as 0.</summary>
+    internal static (int X, int Y) ReadPair(ref Utf8JsonReader reader)
     {
         if (reader.TokenType != JsonTokenType.StartArray)
             throw new JsonException(PairFault);
