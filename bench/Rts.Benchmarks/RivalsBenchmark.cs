@@ -24,8 +24,13 @@ namespace Rts.Benchmarks;
 /// as the runtime takes to put optimised code in place of its first quick compilation, so a cold median mostly
 /// measured how soon that happened (0.5 to 0.7 ms cold against about 0.25 ms warm) and moved with anything that
 /// changed the run's length on the clock, however little it changed the work of a tick. Warm, with the path layers
-/// reading again only the tiles that changed, the median is about 0.2 to 0.3 ms and the p95 about twice that; most
-/// of the slowest ticks are now the paths planned, not the layers rebuilt.
+/// reading again only the tiles that changed, the median is about 0.2 to 0.3 ms and the p95 about twice that.
+/// Since a group move takes its reachable tiles from the layers' kept areas instead of flooding the map (2 ms when a
+/// rival sent its army), the layers keep their areas, cheapest and dearest steps and slow-tile counts through
+/// changes of a few tiles, gentle ground is straightened as level ground and the rivals' item pass looks at the
+/// entities once, the p95 is about 1.4 to 1.8 times the median (1.6 to 2.0 before, on the same busy machine). The
+/// slowest twentieth are now mostly ticks of the busy middle of the match that also plan paths, or that carry the
+/// tenth-tick work of several systems at once (slime pollution and pools, the end rules, the rivals' items).
 /// </summary>
 public sealed class RivalsBenchmark : IBenchmark
 {

@@ -30,7 +30,7 @@ public static class Formation
 
         var targetTile = TileCoord.FromWorld(target);
         var taken = new HashSet<TileCoord>();
-        var floods = new List<(int Layer, bool[] Flood)>();
+        var floods = new List<Reached>();
 
         var order = new int[movers.Count];
         var distances = new long[movers.Count];
@@ -52,7 +52,7 @@ public static class Formation
         {
             var mover = movers[index];
             int layer = mover.MovementLayer;
-            bool[]? reached = Reachable(pathfinder, floods, layer, TileCoord.FromWorld(mover.Position));
+            Reached? reached = Reachable(pathfinder, floods, layer, TileCoord.FromWorld(mover.Position));
             if (!TryTake(pathfinder, reached, layer, targetTile, target, taken, out var goal) && reached != null)
                 TryTake(pathfinder, null, layer, targetTile, target, taken, out goal);
             goals[index] = goal;
@@ -61,7 +61,7 @@ public static class Formation
         return goals;
     }
 
-    private static bool TryTake(GridPathfinder pathfinder, bool[]? reached, int layer, TileCoord targetTile, WorldPos target,
+    private static bool TryTake(GridPathfinder pathfinder, Reached? reached, int layer, TileCoord targetTile, WorldPos target,
         HashSet<TileCoord> taken, out WorldPos goal)
     {
         for (int i = 0; i < Offsets.Count; i++)
@@ -69,7 +69,7 @@ public static class Formation
             var t = targetTile + Offsets[i];
             if (taken.Contains(t) || !pathfinder.IsWalkable(t, layer))
                 continue;
-            if (reached != null && !reached[t.Y * pathfinder.Width + t.X])
+            if (reached != null && !reached.Contains(t.Y * pathfinder.Width + t.X))
                 continue;
             taken.Add(t);
             goal = t == targetTile ? target : t.Center;
@@ -81,20 +81,59 @@ public static class Formation
     }
 
     // Movers of one layer whose start lies in a flood already made share it.
-    private static bool[]? Reachable(GridPathfinder pathfinder, List<(int Layer, bool[] Flood)> floods, int layer, TileCoord start)
+    private static Reached? Reachable(GridPathfinder pathfinder, List<Reached> floods, int layer, TileCoord start)
     {
         if (pathfinder.Grid.IgnoresGrid(layer) || !pathfinder.InBounds(start))
             return null;
         int width = pathfinder.Width;
-        foreach (var (floodLayer, flood) in floods)
+        int n = start.Y * width + start.X;
+        foreach (var flood in floods)
         {
-            if (floodLayer == layer && flood[start.Y * width + start.X])
+            if (flood.Layer == layer && flood.Contains(n))
                 return flood;
         }
 
-        var made = GridFlood.Reachable(width, pathfinder.Height, start, t => pathfinder.IsWalkable(t, layer));
-        floods.Add((layer, made));
+        var made = new Reached(layer, n, pathfinder.AreasOf(layer), width, pathfinder.Height);
+        floods.Add(made);
         return made;
+    }
+
+    // The tiles a mover reaches from its start through walkable straight neighbours: its start tile, and the
+    // connected areas of the start and of its walkable straight neighbours (one area unless it stands on a blocker).
+    // The pathfinder keeps those areas, so this asks nothing of the map's other tiles.
+    private sealed class Reached
+    {
+        private readonly int[] areas;
+        private readonly int start;
+        private readonly int area0;
+        private readonly int area1;
+        private readonly int area2;
+        private readonly int area3;
+        private readonly int area4;
+
+        public Reached(int layer, int start, int[] areas, int width, int height)
+        {
+            Layer = layer;
+            this.areas = areas;
+            this.start = start;
+            int x = start % width;
+            int y = start / width;
+            area0 = areas[start];
+            area1 = x + 1 < width ? areas[start + 1] : 0;
+            area2 = x > 0 ? areas[start - 1] : 0;
+            area3 = y + 1 < height ? areas[start + width] : 0;
+            area4 = y > 0 ? areas[start - width] : 0;
+        }
+
+        public int Layer { get; }
+
+        public bool Contains(int n)
+        {
+            if (n == start)
+                return true;
+            int area = areas[n];
+            return area != 0 && (area == area0 || area == area1 || area == area2 || area == area3 || area == area4);
+        }
     }
 
     private static TileCoord[] BuildOffsets()

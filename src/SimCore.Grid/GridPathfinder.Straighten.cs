@@ -14,13 +14,19 @@ public sealed partial class GridPathfinder
         if (slopes == null)
             return Straighten(first, last, cache, default(LevelHeights));
         TileHeightRanges? ranges = null;
+        int version = slopes.SlopeVersion;
         if (last - first >= RectangleChainLength)
         {
             ranges = heightRanges ??= new TileHeightRanges(width, height);
-            int version = slopes.SlopeVersion;
             if (!ranges.Built || ranges.Version != version)
                 ranges.Rebuild(slopes, version);
         }
+
+        // Where no two tiles of the whole grid differ by more than the tolerance, no shortcut can climb too far:
+        // the heights need not be looked at, as on level grids.
+        var known = ranges ?? heightRanges;
+        if (known != null && known.Built && known.Version == version && known.Spread <= HeightTolerance)
+            return Straighten(first, last, cache, default(LevelHeights));
 
         return Straighten(first, last, cache, new SlopeHeights(slopes, ranges));
     }

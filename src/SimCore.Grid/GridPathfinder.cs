@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace SimCore.Grid;
 
 /// <summary>
@@ -252,12 +254,24 @@ public sealed partial class GridPathfinder
 
     // Connected areas through walkable 4-neighbours. Because a diagonal step needs both straight neighbours
     // walkable, tiles of different areas can never reach each other. Only whether two tiles share a label counts,
-    // never the label's value.
+    // never the label's value. Labelling the whole layer is now rare enough that the runtime would leave it
+    // unoptimised for most of a match, a few milliseconds each time: it is compiled optimised from the start.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int[] Areas(PathLayerCache cache)
     {
         int version = cache.CachedVersion;
         if (cache.Areas != null && cache.AreaVersion == version)
             return cache.Areas;
+
+        // Most changes put down or take away a building on open ground, which splits and joins no area: the kept
+        // labels then need only the changed tiles' own.
+        if (cache.Areas != null && !cache.WalkabilityChangesLost && TryRelabelChanged(cache))
+        {
+            cache.ForgetWalkabilityChanges();
+            cache.AreaVersion = version;
+            return cache.Areas;
+        }
+
         int[] labels = cache.Areas ??= new int[width * height];
         byte[] speed = cache.Speed;
 
@@ -304,6 +318,8 @@ public sealed partial class GridPathfinder
                 labels[n] = AreaRoot(labels[n]);
         }
 
+        cache.NextAreaLabel = next + 1;
+        cache.ForgetWalkabilityChanges();
         cache.AreaVersion = version;
         return labels;
     }
@@ -330,8 +346,15 @@ public sealed partial class GridPathfinder
             areaParent[a] = b;
     }
 
-    /// <summary>The connected-area label of every tile of the layer (0 where it can't be entered); read by tests.</summary>
+    /// <summary>The connected-area label of every tile of the layer (0 where it can't be entered), as the layer is now.</summary>
     internal int[] AreasOf(int layer) => Areas(Speeds(layer));
+
+    /// <summary>The figures of the layer its searches are bounded and keyed by, as the layer is now; read by tests.</summary>
+    internal (int MinStraight, int MinDiagonal, int MaxStep, int UniformSpeed) LayerFiguresOf(int layer)
+    {
+        var cache = Speeds(layer);
+        return (cache.MinStraightStep, cache.MinDiagonalStep, cache.MaxStep, cache.UniformSpeed);
+    }
 
     // ----- unreachable goals and blocked starts -----
 

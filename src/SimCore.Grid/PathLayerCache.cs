@@ -37,15 +37,32 @@ internal sealed class PathLayerCache
     private readonly SlowTileCounts?[] slowCounts = new SlowTileCounts?[4];
     private int nextSlowSlot;
 
+    // Per kept slow-tile count, the corner from which tiles changed since it was taken (the largest ints for none):
+    // only the counts from there on are taken again.
+    private readonly int[] slowChangedX = [0, 0, 0, 0];
+    private readonly int[] slowChangedY = [0, 0, 0, 0];
+
+    // The corner from which tiles changed speed in the build under way.
+    private int changedFromX;
+    private int changedFromY;
+
     // The slope factor of every step (8 per tile, on the grid) at the slope version of the last build.
     private byte[]? slopePercent;
     private int slopeVersion;
 
     // Per tile, its cheapest straight and diagonal steps counted for the heuristic (the largest int for none) and
-    // its dearest allowed step: the layer's figures are the least and the most of them.
+    // its dearest allowed step: the layer's figures are the least and the most of them, kept through the builds
+    // that work out a few tiles again.
     private readonly int[] tileMinStraight;
     private readonly int[] tileMinDiagonal;
     private readonly int[] tileMaxStep;
+    private TileExtreme leastStraight;
+    private TileExtreme leastDiagonal;
+    private TileExtreme mostStep;
+
+    // How many tiles have each speed, so the layer tells whether its walkable tiles share one speed without a look
+    // at every tile.
+    private readonly int[] tilesBySpeed = new int[256];
 
     // The tiles to work out again in the build under way, each once.
     private readonly bool[] dirtyMark;
@@ -59,14 +76,24 @@ internal sealed class PathLayerCache
     // How many times the tiles were rebuilt: counts taken at another build are stale.
     private int builds;
 
+    // The tiles that were opened or closed since the areas were last labelled, each once, for keeping the labels
+    // through a few changes; lost when the whole layer was built again or more tiles changed than are kept.
+    private const int MaxWalkabilityChanges = 1024;
+    private readonly bool[] walkabilityMark;
+    private readonly int[] walkabilityChanges;
+    private int walkabilityCount;
+
     public PathLayerCache(int tiles, bool sloped)
     {
         Speed = new byte[tiles];
         tileMinStraight = new int[tiles];
         tileMinDiagonal = new int[tiles];
         tileMaxStep = new int[tiles];
+        tilesBySpeed[0] = tiles;
         dirtyMark = new bool[tiles];
         dirty = new int[tiles];
+        walkabilityMark = new bool[tiles];
+        walkabilityChanges = new int[Math.Min(tiles, MaxWalkabilityChanges)];
         Tiles = new Tile[tiles];
         if (sloped)
             Steps = new int[tiles * 8];
@@ -93,6 +120,15 @@ internal sealed class PathLayerCache
 
     public int AreaVersion { get; set; }
 
+    /// <summary>A label no area of <see cref="Areas"/> has, nor any label above it.</summary>
+    public int NextAreaLabel { get; set; }
+
+    /// <summary>The tiles opened or closed since the areas were labelled (some may have gone back as they were).</summary>
+    public ReadOnlySpan<int> WalkabilityChanges => walkabilityChanges.AsSpan(0, walkabilityCount);
+
+    /// <summary>Whether tiles may have been opened or closed that <see cref="WalkabilityChanges"/> does not list.</summary>
+    public bool WalkabilityChangesLost { get; private set; } = true;
+
     public bool Built { get; set; }
 
     public int MinStraightStep { get; private set; }
@@ -118,6 +154,17 @@ internal sealed class PathLayerCache
                 return kept;
         }
 
+        for (int i = 0; i < slowCounts.Length; i++)
+        {
+            var kept = slowCounts[i];
+            if (kept == null || kept.Threshold != threshold)
+                continue;
+            kept.Rebuild(Speed, width, height, threshold, builds, Math.Min(slowChangedX[i], width), Math.Min(slowChangedY[i], height));
+            slowChangedX[i] = int.MaxValue;
+            slowChangedY[i] = int.MaxValue;
+            return kept;
+        }
+
         // Counts of an old version go first, then the oldest taken.
         int slot = -1;
         for (int i = 0; i < slowCounts.Length && slot < 0; i++)
@@ -134,6 +181,8 @@ internal sealed class PathLayerCache
 
         var counts = slowCounts[slot] ??= new SlowTileCounts(width, height);
         counts.Rebuild(Speed, width, height, threshold, builds);
+        slowChangedX[slot] = int.MaxValue;
+        slowChangedY[slot] = int.MaxValue;
         return counts;
     }
 
@@ -155,8 +204,12 @@ internal sealed class PathLayerCache
         // A tile's steps follow from its own speed, its neighbours' and its slopes: once the layer was built, only
         // the tiles round a tile whose speed changed are worked out again.
         bool whole = !Built || (slopes != null && !reuseSlopes);
+        if (whole)
+            WalkabilityChangesLost = true;
         byte[] speed = Speed;
         dirtyCount = 0;
+        changedFromX = whole ? 0 : int.MaxValue;
+        changedFromY = whole ? 0 : int.MaxValue;
 
         // Where the grid lists the tiles that changed and nothing else did, only those tiles are read.
         var changes = grid as ITileChanges;
@@ -179,10 +232,16 @@ internal sealed class PathLayerCache
                 ReadTile(grid, layer, x, y, width, height, !whole);
         }
 
-        int uniform = -1;
-        foreach (byte s in speed)
+        for (int i = 0; i < slowCounts.Length; i++)
         {
-            if (s != 0 && s != uniform)
+            slowChangedX[i] = Math.Min(slowChangedX[i], changedFromX);
+            slowChangedY[i] = Math.Min(slowChangedY[i], changedFromY);
+        }
+
+        int uniform = -1;
+        for (int s = 1; s < tilesBySpeed.Length && uniform != 0; s++)
+        {
+            if (tilesBySpeed[s] != 0)
                 uniform = uniform == -1 ? s : 0;
         }
 
@@ -202,19 +261,25 @@ internal sealed class PathLayerCache
             {
                 int n = dirty[i];
                 dirtyMark[n] = false;
+                int oldStraight = tileMinStraight[n];
+                int oldDiagonal = tileMinDiagonal[n];
+                int oldStep = tileMaxStep[n];
                 BuildTile(slopes, layer, n % width, n / width, width, height, reuseSlopes);
+                leastStraight.Replace(oldStraight, tileMinStraight[n], true);
+                leastDiagonal.Replace(oldDiagonal, tileMinDiagonal[n], true);
+                mostStep.Replace(oldStep, tileMaxStep[n], false);
             }
         }
 
-        long minS = long.MaxValue;
-        long minD = long.MaxValue;
-        int maxStep = 0;
-        for (int n = 0; n < tileMinStraight.Length; n++)
-        {
-            minS = Math.Min(minS, tileMinStraight[n]);
-            minD = Math.Min(minD, tileMinDiagonal[n]);
-            maxStep = Math.Max(maxStep, tileMaxStep[n]);
-        }
+        if (whole || leastStraight.Lost)
+            leastStraight = TileExtreme.Of(tileMinStraight, true);
+        if (whole || leastDiagonal.Lost)
+            leastDiagonal = TileExtreme.Of(tileMinDiagonal, true);
+        if (whole || mostStep.Lost)
+            mostStep = TileExtreme.Of(tileMaxStep, false);
+        long minS = leastStraight.Value;
+        long minD = leastDiagonal.Value;
+        int maxStep = mostStep.Value;
 
         if (minS == int.MaxValue)
             minS = 100;
@@ -234,9 +299,41 @@ internal sealed class PathLayerCache
         var t = new TileCoord(x, y);
         int s = grid.IsBlocked(t, layer) ? 0 : IntMath.Clamp(grid.TerrainSpeedPercent(t, layer), 0, 255);
         int n = y * width + x;
+        tilesBySpeed[Speed[n]]--;
+        tilesBySpeed[s]++;
         if (markChanged && Speed[n] != s)
+        {
             MarkAround(x, y, width, height);
+            changedFromX = Math.Min(changedFromX, x);
+            changedFromY = Math.Min(changedFromY, y);
+            if ((Speed[n] == 0) != (s == 0))
+                NoteWalkabilityChange(n);
+        }
+
         Speed[n] = (byte)s;
+    }
+
+    private void NoteWalkabilityChange(int n)
+    {
+        if (walkabilityMark[n] || WalkabilityChangesLost)
+            return;
+        if (walkabilityCount == walkabilityChanges.Length)
+        {
+            WalkabilityChangesLost = true;
+            return;
+        }
+
+        walkabilityMark[n] = true;
+        walkabilityChanges[walkabilityCount++] = n;
+    }
+
+    /// <summary>Starts listing the opened and closed tiles afresh, once the areas were labelled.</summary>
+    public void ForgetWalkabilityChanges()
+    {
+        for (int i = 0; i < walkabilityCount; i++)
+            walkabilityMark[walkabilityChanges[i]] = false;
+        walkabilityCount = 0;
+        WalkabilityChangesLost = false;
     }
 
     // Files the tile and its 8 neighbours for working out again.
@@ -370,6 +467,47 @@ internal sealed class PathLayerCache
             {
                 for (int x = origin.X; x < origin.X + width; x++)
                     cache.ReadTile(grid, layer, x, y, this.width, height, true);
+            }
+        }
+    }
+
+    // The least (or most) of a per-tile figure and how many tiles have it; lost when the last of those tiles changed
+    // to something else, and then taken again from every tile.
+    private struct TileExtreme
+    {
+        public int Value;
+        public int Count;
+
+        public readonly bool Lost => Count == 0;
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public static TileExtreme Of(int[] values, bool least)
+        {
+            var extreme = new TileExtreme { Value = values[0], Count = 0 };
+            foreach (int v in values)
+            {
+                if (v == extreme.Value)
+                    extreme.Count++;
+                else if (least ? v < extreme.Value : v > extreme.Value)
+                    extreme = new TileExtreme { Value = v, Count = 1 };
+            }
+
+            return extreme;
+        }
+
+        // One tile's figure went from old to now.
+        public void Replace(int old, int now, bool least)
+        {
+            if (old == Value && Count > 0)
+                Count--;
+            if (least ? now < Value : now > Value)
+            {
+                Value = now;
+                Count = 1;
+            }
+            else if (now == Value)
+            {
+                Count++;
             }
         }
     }

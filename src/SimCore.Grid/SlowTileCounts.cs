@@ -27,16 +27,24 @@ internal sealed class SlowTileCounts
     /// <summary>The build of the layer's tiles the counts were taken from.</summary>
     public int Version { get; private set; }
 
-    public void Rebuild(byte[] speed, int width, int height, int threshold, int version)
+    public void Rebuild(byte[] speed, int width, int height, int threshold, int version) =>
+        Rebuild(speed, width, height, threshold, version, 0, 0);
+
+    /// <summary>
+    /// Takes the counts again from column x0 and row y0 on, where the tiles changed since they were taken at the same
+    /// threshold; the counts of the columns before x0 and the rows before y0 hold nothing that changed.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Rebuild(byte[] speed, int width, int height, int threshold, int version, int x0, int y0)
     {
         Threshold = threshold;
         Version = version;
-        for (int y = 0; y < height; y++)
+        for (int y = y0; y < height; y++)
         {
-            int row = 0;
             int above = y * stride;
             int here = above + stride;
-            for (int x = 0; x < width; x++)
+            int row = counts[here + x0] - counts[above + x0];
+            for (int x = x0; x < width; x++)
             {
                 if (speed[y * width + x] < threshold)
                     row++;

@@ -41,6 +41,10 @@ internal sealed class TileHeightRanges
 
     public int Version { get; private set; }
 
+    /// <summary>How far the highest tile of the grid lies above the lowest.</summary>
+    public long Spread { get; private set; }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Rebuild(ISlopeGrid slopes, int version)
     {
         int[] low0 = lowest[0];
@@ -77,6 +81,15 @@ internal sealed class TileHeightRanges
             }
         }
 
+        int least = int.MaxValue;
+        int most = int.MinValue;
+        for (int n = 0; n < low0.Length; n++)
+        {
+            least = Math.Min(least, low0[n]);
+            most = Math.Max(most, high0[n]);
+        }
+
+        Spread = (long)most - least;
         Version = version;
         Built = true;
     }

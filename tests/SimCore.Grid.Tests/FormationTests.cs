@@ -115,4 +115,86 @@ public class FormationTests
         var goals = Formation.AssignGoals(pf, movers, Centre(3, 1));
         Assert.Equal(Centre(3, 0), goals[1]);
     }
+
+    [Theory]
+    [InlineData(1UL)]
+    [InlineData(2UL)]
+    [InlineData(3UL)]
+    public void GoalsAreThoseOfAFloodFromEachMover_OnRandomMaps(ulong seed)
+    {
+        // Walls, blockers and movers standing on blockers or off the map, on two layers (one flying), with the map
+        // changed between group moves: the goals are those of a plain flood from each mover's start.
+        var random = new DeterministicRandom(seed);
+        for (int m = 0; m < 20; m++)
+        {
+            int w = random.NextInt(6, 30);
+            int h = random.NextInt(6, 30);
+            var map = new GridTestMap(w, h, 3) { FlyingLayer = 2 };
+            map.LayerSpeed = (t, layer, s) => layer == 1 && (t.X * 7 + t.Y) % 5 == 0 ? 0 : s;
+            var pf = new GridPathfinder(map);
+            for (int round = 0; round < 4; round++)
+            {
+                for (int k = 0; k < w * h / 8; k++)
+                    map.Set(new TileCoord(random.NextInt(w), random.NextInt(h)), "..##X"[random.NextInt(5)]);
+                var movers = GridTestMover.Registered(Enumerable.Range(0, random.NextInt(2, 30)).Select(_ =>
+                    new GridTestMover
+                    {
+                        Position = new WorldPos(random.NextInt(-200, w * 256 + 200), random.NextInt(-200, h * 256 + 200)),
+                        MovementLayer = random.NextInt(3),
+                    }).ToArray());
+                var target = new WorldPos(random.NextInt(w * 256), random.NextInt(h * 256));
+                Assert.Equal(FloodedGoals(pf, movers, target), Formation.AssignGoals(pf, movers, target));
+            }
+        }
+    }
+
+    // The goals as a flood from each mover's start finds them, movers of a layer sharing the flood their start lies in.
+    private static WorldPos[] FloodedGoals(GridPathfinder pf, List<GridTestMover> movers, WorldPos target)
+    {
+        var goals = new WorldPos[movers.Count];
+        if (movers.Count == 1)
+            return [target];
+        var targetTile = TileCoord.FromWorld(target);
+        var taken = new HashSet<TileCoord>();
+        var floods = new List<(int Layer, bool[] Flood)>();
+        var order = Enumerable.Range(0, movers.Count)
+            .OrderBy(i => movers[i].Position.DistanceSquaredTo(target)).ThenBy(i => movers[i].Id).ThenBy(i => i);
+        foreach (int index in order)
+        {
+            var mover = movers[index];
+            int layer = mover.MovementLayer;
+            var start = TileCoord.FromWorld(mover.Position);
+            bool[]? reached = null;
+            if (!pf.Grid.IgnoresGrid(layer) && pf.InBounds(start))
+            {
+                reached = floods.FirstOrDefault(f => f.Layer == layer && f.Flood[start.Y * pf.Width + start.X]).Flood;
+                if (reached == null)
+                {
+                    reached = GridFlood.Reachable(pf.Width, pf.Height, start, t => pf.IsWalkable(t, layer));
+                    floods.Add((layer, reached));
+                }
+            }
+
+            goals[index] = Take(pf, reached, layer, targetTile, taken) ?? (reached != null ? Take(pf, null, layer, targetTile, taken) : null)
+                ?? target;
+            if (goals[index] == targetTile.Center)
+                goals[index] = target;
+        }
+
+        return goals;
+    }
+
+    private static WorldPos? Take(GridPathfinder pf, bool[]? reached, int layer, TileCoord targetTile, HashSet<TileCoord> taken)
+    {
+        foreach (var offset in Formation.Offsets)
+        {
+            var t = targetTile + offset;
+            if (taken.Contains(t) || !pf.IsWalkable(t, layer) || (reached != null && !reached[t.Y * pf.Width + t.X]))
+                continue;
+            taken.Add(t);
+            return t.Center;
+        }
+
+        return null;
+    }
 }

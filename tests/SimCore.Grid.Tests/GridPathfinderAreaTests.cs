@@ -4,16 +4,20 @@ namespace SimCore.Grid.Tests;
 
 /// <summary>
 /// A layer kept from build to build (its tiles worked out again only round a change, only the changed footprints
-/// read again where the grid lists them, its areas labelled in two passes) must answer exactly as one built from
-/// nothing: checked over many random blocker changes.
+/// read again where the grid lists them, its areas kept through changes that split and join none, else labelled in
+/// two passes) must answer exactly as one built from nothing: checked over many random blocker changes.
 /// </summary>
 public class GridPathfinderAreaTests
 {
+    // Ground strewn with blockers, and open ground with a few, where long paths are straightened over rectangles
+    // whose slow-tile counts the layer keeps through changes.
     [Theory]
-    [InlineData(5UL, "plain")]
-    [InlineData(6UL, "sloped")]
-    [InlineData(7UL, "listed")]
-    public void AKeptLayerAnswersAsAFreshOneAfterRandomBlockerChanges(ulong seed, string kind)
+    [InlineData(5UL, "plain", 30)]
+    [InlineData(6UL, "sloped", 30)]
+    [InlineData(7UL, "listed", 30)]
+    [InlineData(8UL, "plain", 3)]
+    [InlineData(9UL, "listed", 3)]
+    public void AKeptLayerAnswersAsAFreshOneAfterRandomBlockerChanges(ulong seed, string kind, int blockers)
     {
         var random = new DeterministicRandom(seed);
         const int w = 37, h = 29;
@@ -26,7 +30,7 @@ public class GridPathfinderAreaTests
         for (int y = 0; y < h; y++)
         {
             for (int x = 0; x < w; x++)
-                map.Draw(new TileCoord(x, y), random.Chance(30) ? '#' : random.Chance(10) ? 's' : '.');
+                map.Draw(new TileCoord(x, y), random.Chance(blockers) ? '#' : random.Chance(10) ? 's' : '.');
         }
 
         if (map is GridSlopeTestMap sloped)
@@ -65,9 +69,14 @@ public class GridPathfinderAreaTests
                 }
             }
 
-            var fresh = new GridPathfinder(map);
+            // Now and then the other layer reads the changes without labelling its areas, so its next labelling
+            // comes after more than one build.
             int layer = change % 2;
+            if (random.Chance(40))
+                kept.IsWalkable(new TileCoord(0, 0), 1 - layer);
+            var fresh = new GridPathfinder(map);
             AssertSamePartition(PlainAreas(map, layer), kept.AreasOf(layer), $"change {change}");
+            Assert.Equal(fresh.LayerFiguresOf(layer), kept.LayerFiguresOf(layer));
             for (int q = 0; q < 4; q++)
             {
                 var start = GridTestMap.Centre(random.NextInt(w), random.NextInt(h));
@@ -78,6 +87,22 @@ public class GridPathfinderAreaTests
                 Assert.Equal(b.NodesExpanded, a.NodesExpanded);
                 Assert.Equal(b.Waypoints.ToArray(), a.Waypoints.ToArray());
             }
+        }
+    }
+
+    [Fact]
+    public void AKeptLayerTellsWhenItsGroundBecomesAllOneSpeedAndWhenNot()
+    {
+        // One slow tile among open ground, put down and taken away: the layer's shared speed and its cheapest and
+        // dearest steps follow, as in a layer built from nothing.
+        var map = new GridChangesTestMap(9, 7);
+        var kept = new GridPathfinder(map);
+        foreach (char legend in "s.s#.")
+        {
+            map.Set(new TileCoord(4, 3), legend);
+            var figures = kept.LayerFiguresOf(0);
+            Assert.Equal(new GridPathfinder(map).LayerFiguresOf(0), figures);
+            Assert.Equal(legend == 's' ? 0 : 100, figures.UniformSpeed);
         }
     }
 

@@ -10,7 +10,7 @@ public class GridPathfinderReferenceTests
 {
     private const string Legend = "......................##########XXXss12f";
 
-    private static GridTestMap RandomMap(DeterministicRandom random, bool withSlopes)
+    private static GridTestMap RandomMap(DeterministicRandom random, bool withSlopes, int heights)
     {
         int w = random.NextInt(6, 22);
         int h = random.NextInt(6, 22);
@@ -26,7 +26,7 @@ public class GridPathfinderReferenceTests
             for (int y = 0; y < h; y++)
             {
                 for (int x = 0; x < w; x++)
-                    slopes.SetHeight(new TileCoord(x, y), random.NextInt(0, 60));
+                    slopes.SetHeight(new TileCoord(x, y), random.NextInt(0, heights));
             }
 
             slopes.Slope = (from, toward, layer) =>
@@ -43,17 +43,20 @@ public class GridPathfinderReferenceTests
     private static WorldPos RandomPosition(DeterministicRandom random, GridTestMap map) =>
         new(random.NextInt(-300, map.Width * 256 + 300), random.NextInt(-300, map.Height * 256 + 300));
 
+    // Heights below 25 never differ by more than the shortcuts' tolerance, which the pathfinder takes for level ground.
     [Theory]
-    [InlineData(1UL, false)]
-    [InlineData(2UL, false)]
-    [InlineData(3UL, true)]
-    [InlineData(4UL, true)]
-    public void GivesTheSameAnswersAsThePlainRules(ulong seed, bool withSlopes)
+    [InlineData(1UL, false, 60)]
+    [InlineData(2UL, false, 60)]
+    [InlineData(3UL, true, 60)]
+    [InlineData(4UL, true, 60)]
+    [InlineData(5UL, true, 25)]
+    [InlineData(6UL, true, 26)]
+    public void GivesTheSameAnswersAsThePlainRules(ulong seed, bool withSlopes, int heights)
     {
         var random = new DeterministicRandom(seed);
         for (int m = 0; m < 12; m++)
         {
-            var map = RandomMap(random, withSlopes);
+            var map = RandomMap(random, withSlopes, heights);
             var fast = new GridPathfinder(map);
             var plain = new GridReferencePathfinder(map);
             for (int q = 0; q < 40; q++)
@@ -67,7 +70,7 @@ public class GridPathfinderReferenceTests
                     if (map is GridSlopeTestMap sloped)
                     {
                         for (int k = 0; k < 6; k++)
-                            sloped.SetHeight(new TileCoord(random.NextInt(map.Width), random.NextInt(map.Height)), random.NextInt(0, 60));
+                            sloped.SetHeight(new TileCoord(random.NextInt(map.Width), random.NextInt(map.Height)), random.NextInt(0, heights));
                     }
                 }
 
@@ -85,13 +88,16 @@ public class GridPathfinderReferenceTests
     // front of before it finds the way round (a large open list), and ground so
     // slow and steep that a search's costs no longer pack into the open list's compact keys, and wide ground with
     // patches of slow and fast going and a few blockers (long straight and diagonal chains, shortcuts over
-    // rectangles of mixed speeds).
+    // rectangles of mixed speeds); and hills, steep ones, ones just gentle enough that their heights never bend a
+    // shortcut and ones just too high for that.
     [Theory]
     [InlineData("maze")]
     [InlineData("wall")]
     [InlineData("slowest")]
     [InlineData("open")]
     [InlineData("hills")]
+    [InlineData("swells")]
+    [InlineData("rolling")]
     public void GivesTheSameAnswersOnLargerMaps(string kind)
     {
         var random = new DeterministicRandom(77);
@@ -100,7 +106,9 @@ public class GridPathfinderReferenceTests
             "maze" => Maze(61, random),
             "wall" => WallAcross(160),
             "open" => PatchedGround(120, random),
-            "hills" => Hills(100, random),
+            "hills" => Hills(100, random, int.MaxValue),
+            "swells" => Hills(100, random, 24),
+            "rolling" => Hills(100, random, 25),
             _ => SlowestSlopes(48),
         };
         var fast = new GridPathfinder(map);
@@ -112,7 +120,7 @@ public class GridPathfinderReferenceTests
             // straight across the middle (the largest flood).
             var start = wall ? (q == 0 ? GridTestMap.Centre(2, map.Height / 2) : OpenTile(random, map, 0, map.Width / 4)) : OpenTile(random, map, 0, map.Width);
             var goal = wall ? (q == 0 ? GridTestMap.Centre(map.Width - 3, map.Height / 2) : OpenTile(random, map, map.Width * 3 / 4, map.Width)) : OpenTile(random, map, 0, map.Width);
-            if (kind is "open" or "hills" && q < 2)
+            if (kind is "open" or "hills" or "swells" or "rolling" && q < 2)
             {
                 // Corner to corner and edge to edge: the longest diagonal and straight chains.
                 start = q == 0 ? GridTestMap.Centre(0, 0) : GridTestMap.Centre(0, 3);
@@ -202,7 +210,8 @@ public class GridPathfinderReferenceTests
 
     // Hills of up to about 300 height units over open ground with a few blockers: shortcuts stay on
     // gentle stretches and stop where the ground rises or falls past the tolerance.
-    private static GridSlopeTestMap Hills(int size, DeterministicRandom random)
+    // Hills no higher than the top given: at 24 or less the ground is too gentle for its heights to bend a shortcut.
+    private static GridSlopeTestMap Hills(int size, DeterministicRandom random, int top)
     {
         var map = new GridSlopeTestMap(size, size);
         var hills = new List<(int X, int Y, int Radius, int Height)>();
@@ -213,14 +222,14 @@ public class GridPathfinderReferenceTests
             for (int x = 0; x < size; x++)
             {
                 int h = 0;
-                foreach (var (hx, hy, r, top) in hills)
+                foreach (var (hx, hy, r, rise) in hills)
                 {
                     int d = (int)IntMath.Sqrt((long)(x - hx) * (x - hx) + (long)(y - hy) * (y - hy));
                     if (d < r)
-                        h += top * (r - d) / r;
+                        h += rise * (r - d) / r;
                 }
 
-                map.SetHeight(new TileCoord(x, y), h);
+                map.SetHeight(new TileCoord(x, y), Math.Min(h, top));
             }
         }
 

@@ -34,6 +34,7 @@ public sealed class ItemSystem : ISimSystem
     private readonly List<StockedItem> stock = new();
     private readonly SortedDictionary<int, SortedSet<int>> held = new();
     private readonly SortedDictionary<int, int> collected = new();
+    private List<Unit>[] rivalVehicles = [];
     private int nextCrateId = 1;
     private int nextInstance = 1;
     private int poolInstance;
@@ -98,8 +99,21 @@ public sealed class ItemSystem : ISimSystem
     /// <summary>The rivals' reserve, for the rivals' item rules to take from.</summary>
     internal List<StockedItem> StockEntries => stock;
 
-    /// <summary>The rivals' item rules' list of one rival's vehicles, kept between passes so no pass allocates.</summary>
-    internal List<Unit> RivalVehicles { get; } = new();
+    /// <summary>
+    /// The rivals' item rules' lists of each player's vehicles, by player id, kept between passes so no pass
+    /// allocates.
+    /// </summary>
+    internal List<Unit>[] RivalVehicles(int players)
+    {
+        if (rivalVehicles.Length != players)
+        {
+            rivalVehicles = new List<Unit>[players];
+            for (int i = 0; i < players; i++)
+                rivalVehicles[i] = new List<Unit>();
+        }
+
+        return rivalVehicles;
+    }
 
     /// <summary>Hands out the next item instance number.</summary>
     public int NewInstance() => checked(nextInstance++);

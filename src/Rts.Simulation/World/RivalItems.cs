@@ -49,14 +49,20 @@ public static class RivalItems
     {
         ArgumentNullException.ThrowIfNull(sim);
         ArgumentNullException.ThrowIfNull(items);
-        List<Unit> vehicles = items.RivalVehicles;
         IReadOnlyList<OpponentAi> rivals = sim.Ai.Players;
+        if (rivals.Count == 0)
+            return;
+
+        // A pass moves items and gives orders, which never change which vehicles a rival has: every rival's vehicles
+        // are taken in one look at the entities.
+        List<Unit>[] byOwner = items.RivalVehicles(sim.PlayerCount);
+        CollectVehicles(sim, byOwner);
         for (int r = 0; r < rivals.Count; r++)
         {
             int player = rivals[r].Player;
             if (player < 0 || player >= sim.PlayerCount || !sim.Players[player].IsInGame)
                 continue;
-            CollectVehicles(sim, player, vehicles);
+            List<Unit> vehicles = byOwner[player];
             if (vehicles.Count == 0)
                 continue;
             vehicles.Sort(DearestFirst);
@@ -71,19 +77,20 @@ public static class RivalItems
             Fetch(sim, items, vehicles);
         }
 
-        vehicles.Clear();
+        foreach (List<Unit> vehicles in byOwner)
+            vehicles.Clear();
     }
 
-    private static void CollectVehicles(GameSimulation sim, int player, List<Unit> into)
+    // Each player's live, armed, tame vehicles above ground, in list order.
+    private static void CollectVehicles(GameSimulation sim, List<Unit>[] byOwner)
     {
-        into.Clear();
         IReadOnlyList<Entity> all = sim.Entities.All;
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is Unit { IsDestroyed: false, Wild.Creature: null, IsArmed: true, IsUnderground: false } unit &&
-                unit.Owner == player)
+                unit.Owner >= 0 && unit.Owner < byOwner.Length)
             {
-                into.Add(unit);
+                byOwner[unit.Owner].Add(unit);
             }
         }
     }

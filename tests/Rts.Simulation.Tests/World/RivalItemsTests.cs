@@ -102,6 +102,43 @@ public class RivalItemsTests
     }
 
     [Fact]
+    public void EachRivalArmsItsOwnVehiclesWhereTheVehiclesOfSeveralPlayersLieMixed()
+    {
+        // Two rivals' vehicles spawned in turn, with a player's vehicle and an unarmed one among them: each rival's
+        // reserve goes onto its own dearest vehicles only, and nobody else's vehicle gets anything.
+        var sim = WorldFeaturesTestWorld.Grass(48, 48, 4);
+        const int other = 2, human = 3;
+        sim.Ai.Add(new OpponentAi(Rival, AiDifficulty.Normal));
+        sim.Ai.Add(new OpponentAi(other, AiDifficulty.Normal));
+        var mine = new List<Unit>();
+        var theirs = new List<Unit>();
+        for (int i = 0; i < Armed.Length; i++)
+        {
+            mine.Add(sim.SpawnAt(Armed[i], Rival, 10 + 2 * i, 10));
+            theirs.Add(sim.SpawnAt(Armed[Armed.Length - 1 - i], other, 10 + 2 * i, 14));
+            sim.SpawnAt(Armed[i], human, 10 + 2 * i, 18);
+        }
+
+        sim.SpawnAt("tpl_builder", Rival, 30, 30);
+        var save = sim.Items.CaptureState();
+        save.Stock =
+        [
+            new StockedItemSave { Player = other, Item = Barrel.Id, Instance = 200 },
+            new StockedItemSave { Player = Rival, Item = Scope.Id, Instance = 100 },
+            new StockedItemSave { Player = other, Item = Kit.Id, Instance = 201 },
+        ];
+        sim.Items.RestoreState(sim, save);
+
+        sim.Items.Tick(sim);
+
+        Assert.Empty(sim.Items.Stock);
+        Assert.Equal([Scope, null, null, null, null], DearestFirst(mine).Select(u => u.Items.TurretItem));
+        Assert.Equal([Barrel, null, null, null, null], DearestFirst(theirs).Select(u => u.Items.TurretItem));
+        Assert.Equal([Kit, null, null, null, null], DearestFirst(theirs).Select(u => u.Items.HullItem));
+        Assert.All(sim.Entities.All.OfType<Unit>().Where(u => u.Owner == human || !u.IsArmed), u => Assert.False(u.HasItem));
+    }
+
+    [Fact]
     public void AnItemOnTheCheapestVehicleMovesUpToTheDearest()
     {
         var sim = WithRival();
