@@ -76,6 +76,7 @@ public sealed partial class GameSimulation : DeterministicSimulation<GameSimulat
         Register(new SeparationSystem(Movement));
         Register(Items);
         Register(new EconomySystem());
+        // The shots fly right after the guns fire, with nothing moving in between: they share the guns' grid.
         Register(new CombatSystem());
         Register(Projectiles);
         Register(new VictorySystem());
