@@ -112,12 +112,14 @@ public sealed class ScaleBenchmark : IBenchmark
         for (int from = 0; from < ticks; from += Block)
         {
             int to = Math.Min(ticks, from + Block);
+            // Each size's indexed block comes right after its scanned one, so every size's indexed ticks find the
+            // caches as a play of their own size left them.
             foreach (var (indexed, scanned) in armies)
             {
                 for (int t = from; t < to; t++)
-                    indexed.Step(t);
-                for (int t = from; t < to; t++)
                     scanned.Step(t);
+                for (int t = from; t < to; t++)
+                    indexed.Step(t);
             }
         }
 
