@@ -143,7 +143,7 @@ public sealed partial class GameSimulation : DeterministicSimulation<GameSimulat
     /// <summary>The systems in tick order.</summary>
     internal IReadOnlyList<ISimSystem> Systems => systems;
 
-    /// <summary>Counts the flushes of the entity list; caches over the list compare it.</summary>
+    /// <summary>Counts the flushes that changed the entity list; caches over the list compare it.</summary>
     internal int EntityListVersion { get; private set; }
 
     /// <summary>The players' stores, mines, units and the rocks, for the gathering rules.</summary>
@@ -410,8 +410,9 @@ public sealed partial class GameSimulation : DeterministicSimulation<GameSimulat
 
     private void FlushEntities()
     {
-        Entities.Flush(onAdded, onRemoved);
-        EntityListVersion++;
+        // Most ticks neither add nor remove anything, and the caches over the list then stay as they are.
+        if (Entities.Flush(onAdded, onRemoved))
+            EntityListVersion++;
     }
 
     private void OnEntityAdded(Entity entity)
