@@ -190,11 +190,18 @@ internal sealed class TargetIndex
     /// <summary>The low bits of a <see cref="QueryNearestFirst"/> key that hold the list position.</summary>
     public const int PositionBits = 24;
 
-    // The entity's extent: a footprint, or the square around a unit's radius.
+    // The entity's extent: a footprint, or the square around a unit's radius. Units, the most of the list, first.
     private static void Extent(Entity e, out int left, out int right, out int bottom, out int top)
     {
         switch (e)
         {
+            case Unit u:
+                int radius = u.Stats.CollisionRadius;
+                left = u.Position.X - radius;
+                right = u.Position.X + radius;
+                bottom = u.Position.Y - radius;
+                top = u.Position.Y + radius;
+                break;
             case Structure s:
                 Footprint(s.Origin, s.Def.Width, s.Def.Depth, out left, out right, out bottom, out top);
                 break;
