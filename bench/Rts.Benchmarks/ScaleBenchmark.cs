@@ -13,11 +13,12 @@ namespace Rts.Benchmarks;
 /// <summary>
 /// How the tick grows with the army: 8 armies of armed units close in on each other in four battles across a
 /// 128 × 128 map and fight, at 100, 200, 500, 1,000 and 2,000 units (or the sizes given after the tick count).
-/// Each size is played twice on the same seed, through the grids of the entity list and by scanning it, taking
-/// turns in blocks of ticks; both must end in the same state. Prints the median and p95 tick of each way and each
-/// size against the 500-unit tick (linear growth would make 2,000 units 4× the 500-unit tick), and how much of the
-/// army was fighting (the share of live units with a gun on a target, over the measured ticks) and the bytes a
-/// steady tick allocated.
+/// Each size is played twice on the same seed, through the grids of the entity list and by scanning it; both must
+/// end in the same state. The sizes and the two ways take turns in blocks of ticks, so a change in the machine's load
+/// falls on all of them alike, and the whole is played in several rounds. Prints the median and p95 tick of each way
+/// and each size over all rounds, the size against the 500-unit tick (linear growth would make 2,000 units 4× the
+/// 500-unit tick) as the median of the rounds' own ratios, how much of the army was fighting (the share of live
+/// units with a gun on a target, over the measured ticks) and the bytes a steady tick allocated.
 /// Options: <c>engaged</c> orders every unit to attack the enemy's front rank once it is in sight, so the whole
 /// army fights at every size; <c>profile</c> prints each system's time per tick instead, the grids on; <c>cpu</c>
 /// times each tick by the thread's processor time, steadier than the wall clock on a busy machine.
@@ -35,6 +36,9 @@ public sealed class ScaleBenchmark : IBenchmark
 
     // The first ticks size the systems' reused buffers to the army; allocations are counted from this tick on.
     private const int SteadyFrom = 100;
+
+    // How many times the whole benchmark is played: the growth reported is the median of the rounds' own.
+    private const int Rounds = 3;
 
     // When the engaged variant's attack orders are given: the lines have closed in and each sees the other's front.
     private const int AttackTick = 40;
@@ -69,40 +73,77 @@ public sealed class ScaleBenchmark : IBenchmark
             return;
         }
 
-        Console.WriteLine("units | indexed median  p95   | scanned median  p95   | scanned/indexed | indexed vs 500 | fighting | bytes/tick | hashes");
-        double? at500 = null;
-        foreach (int units in sizes)
+        Console.WriteLine($"{Rounds} rounds, the sizes taking turns a block of {Block} ticks at a time; tick times of all rounds together, " +
+            "growth the median of the rounds' own (each round's in brackets)");
+        Console.WriteLine("units | indexed median  p95   | scanned median  p95   | scanned/indexed | indexed vs 500             | fighting | bytes/tick | hashes");
+        var rounds = new (Army Indexed, Army Scanned)[Rounds][];
+        for (int r = 0; r < Rounds; r++)
+            rounds[r] = Play(data, sizes, ticks, engaged);
+        int at500 = Array.IndexOf(sizes, 500);
+        for (int s = 0; s < sizes.Length; s++)
         {
-            var (indexed, scanned) = Play(data, units, ticks, engaged);
-            if (units == 500)
-                at500 = indexed.Median;
-            string growth = at500 is double m ? $"{indexed.Median / m:F2}x" : "-";
+            var indexed = Pool(rounds.Select(r => r[s].Indexed));
+            var scanned = Pool(rounds.Select(r => r[s].Scanned));
+            string growth = "-";
+            if (at500 >= 0)
+            {
+                double[] each = rounds.Select(r => r[s].Indexed.Median / r[at500].Indexed.Median).ToArray();
+                growth = string.Format(CultureInfo.InvariantCulture, "{0:F2}x ({1})", Median(each),
+                    string.Join(" ", each.Select(g => g.ToString("F2", CultureInfo.InvariantCulture))));
+            }
+
+            bool equal = rounds.All(r => r[s].Indexed.Hash == r[s].Scanned.Hash && r[s].Indexed.Hash == rounds[0][s].Indexed.Hash);
+            var first = rounds[0][s].Indexed;
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "{0,5} | {1,8:F3} {2,8:F3}   | {3,8:F3} {4,8:F3}   | {5,8:F1}x       | {6,10}     | {7,6:F0} % | {8,10:F0} | {9}",
-                units, indexed.Median, indexed.P95, scanned.Median, scanned.P95, scanned.Median / indexed.Median,
-                growth, indexed.FightingPercent, indexed.BytesPerTick, indexed.Hash == scanned.Hash ? "equal" : "DIFFERENT"));
-            if (indexed.Hash != scanned.Hash)
+                "{0,5} | {1,8:F3} {2,8:F3}   | {3,8:F3} {4,8:F3}   | {5,8:F1}x       | {6,-26} | {7,6:F0} % | {8,10:F0} | {9}",
+                sizes[s], indexed.Median, indexed.P95, scanned.Median, scanned.P95, scanned.Median / indexed.Median,
+                growth, first.FightingPercent, first.BytesPerTick, equal ? "equal" : "DIFFERENT"));
+            if (!equal)
                 throw new InvalidOperationException("The grids changed the outcome of the battle.");
         }
     }
 
-    // One size played both ways, taking turns a block of ticks at a time.
-    private static (Army Indexed, Army Scanned) Play(GameData data, int units, int ticks, bool engaged)
+    // Every size played both ways, from the start: the sizes and the two ways take turns a block of ticks at a time,
+    // so a change in what else the machine does while the benchmark runs falls on every size alike.
+    private static (Army Indexed, Army Scanned)[] Play(GameData data, int[] sizes, int ticks, bool engaged)
     {
-        var indexed = new Army(Build(data, units / Players, engaged), true, ticks);
-        var scanned = new Army(Build(data, units / Players, engaged), false, ticks);
+        var armies = sizes.Select(units => (Indexed: new Army(Build(data, units / Players, engaged), true, ticks),
+            Scanned: new Army(Build(data, units / Players, engaged), false, ticks))).ToArray();
         for (int from = 0; from < ticks; from += Block)
         {
             int to = Math.Min(ticks, from + Block);
-            for (int t = from; t < to; t++)
-                indexed.Step(t);
-            for (int t = from; t < to; t++)
-                scanned.Step(t);
+            // Each size's indexed block comes right after its scanned one, so every size's indexed ticks find the
+            // caches as a play of their own size left them.
+            foreach (var (indexed, scanned) in armies)
+            {
+                for (int t = from; t < to; t++)
+                    scanned.Step(t);
+                for (int t = from; t < to; t++)
+                    indexed.Step(t);
+            }
         }
 
-        indexed.Finish();
-        scanned.Finish();
-        return (indexed, scanned);
+        foreach (var (indexed, scanned) in armies)
+        {
+            indexed.Finish();
+            scanned.Finish();
+        }
+
+        return armies;
+    }
+
+    // The median and p95 of the ticks of several plays together.
+    private static (double Median, double P95) Pool(IEnumerable<Army> plays)
+    {
+        double[] all = plays.SelectMany(a => a.Times).ToArray();
+        Array.Sort(all);
+        return (all[all.Length / 2], all[all.Length * 95 / 100]);
+    }
+
+    private static double Median(double[] values)
+    {
+        double[] sorted = values.OrderBy(v => v).ToArray();
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
     }
 
     // Battles played both ways first and not reported, with pauses, so no size pays for compiling the code: the
@@ -110,39 +151,54 @@ public sealed class ScaleBenchmark : IBenchmark
     // only after many calls and a moment in which nothing new needed compiling.
     private static void WarmUp(GameData data, bool engaged)
     {
-        Play(data, 500, 300, engaged);
+        Play(data, [500], 300, engaged);
         Thread.Sleep(500);
-        Play(data, 1000, 200, engaged);
+        Play(data, [1000], 200, engaged);
         Thread.Sleep(500);
     }
 
-    // Each system's mean time per tick at each size, the grids on, so what grows faster than the army shows.
+    // Each system's mean time per tick at each size, the grids on, so what grows faster than the army shows; the
+    // sizes take turns a block of ticks at a time, as in the plain run.
     private static void Profile(GameData data, int[] sizes, int ticks, bool engaged)
     {
-        foreach (int units in sizes)
+        var plays = sizes.Select(units =>
         {
             var sim = Build(data, units / Players, engaged);
             var army = new Army(sim, true, ticks);
-            var times = SystemTimes.Attach(sim, UseThreadTime);
-            // After each tick, one pass over the entity list as the grids make it, timed apart: a pass whose work
-            // does not depend on how crowded the map is, so any growth in its cost per entity comes from memory.
-            var grid = new TargetIndex();
-            long passNs = 0;
-            long passEntities = 0;
-            for (int t = 0; t < ticks; t++)
-            {
-                if (t == SteadyFrom)
-                    times.CountAllocationsFromNow();
-                times.AddTick(army.Step(t));
-                long start = Now();
-                grid.Build(sim.Entities.All, sim.Map.WorldWidth, sim.Map.WorldHeight);
-                passNs += Now() - start;
-                passEntities += sim.Entities.All.Count;
-            }
+            return (Sim: sim, Army: army, Times: SystemTimes.Attach(sim, UseThreadTime));
+        }).ToArray();
 
+        // After each tick, one pass over the entity list as the grids make it, timed apart: a pass whose work
+        // does not depend on how crowded the map is, so any growth in its cost per entity comes from memory.
+        var grid = new TargetIndex();
+        var passNs = new long[sizes.Length];
+        var passEntities = new long[sizes.Length];
+        for (int from = 0; from < ticks; from += Block)
+        {
+            int to = Math.Min(ticks, from + Block);
+            for (int s = 0; s < plays.Length; s++)
+            {
+                var (sim, army, times) = plays[s];
+                for (int t = from; t < to; t++)
+                {
+                    if (t == SteadyFrom)
+                        times.CountAllocationsFromNow();
+                    times.AddTick(army.Step(t));
+                    long start = Now();
+                    grid.Build(sim.Entities.All, sim.Map.WorldWidth, sim.Map.WorldHeight);
+                    passNs[s] += Now() - start;
+                    passEntities[s] += sim.Entities.All.Count;
+                }
+            }
+        }
+
+        for (int s = 0; s < plays.Length; s++)
+        {
+            var (_, army, times) = plays[s];
+            int units = sizes[s];
             army.Finish();
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} units, a grid built after each tick: {1:F1} ns per entity",
-                units, (double)passNs / Math.Max(1, passEntities)));
+                units, (double)passNs[s] / Math.Max(1, passEntities[s])));
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} units, {1:F0} % fighting, median {2:F3} ms, ms per tick: ",
                 units, army.FightingPercent, army.Median) + string.Join(", ",
                 times.MeanPerTick().Select(r => string.Format(CultureInfo.InvariantCulture, r.Bytes >= 1 ? "{0} {1:F3} ({2:F0} B)" : "{0} {1:F3}", r.Name, r.Ms, r.Bytes))));
@@ -222,6 +278,8 @@ public sealed class ScaleBenchmark : IBenchmark
             SimIndexes.Use(sim, useIndexes);
             times = new double[ticks];
         }
+
+        public IReadOnlyList<double> Times => times;
 
         public double Median { get; private set; }
 

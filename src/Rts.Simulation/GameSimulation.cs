@@ -76,6 +76,7 @@ public sealed partial class GameSimulation : DeterministicSimulation<GameSimulat
         Register(new SeparationSystem(Movement));
         Register(Items);
         Register(new EconomySystem());
+        // The shots fly right after the guns fire, with nothing moving in between: they share the guns' grid.
         Register(new CombatSystem());
         Register(Projectiles);
         Register(new VictorySystem());
@@ -142,7 +143,7 @@ public sealed partial class GameSimulation : DeterministicSimulation<GameSimulat
     /// <summary>The systems in tick order.</summary>
     internal IReadOnlyList<ISimSystem> Systems => systems;
 
-    /// <summary>Counts the flushes of the entity list; caches over the list compare it.</summary>
+    /// <summary>Counts the flushes that changed the entity list; caches over the list compare it.</summary>
     internal int EntityListVersion { get; private set; }
 
     /// <summary>The players' stores, mines, units and the rocks, for the gathering rules.</summary>
@@ -409,8 +410,9 @@ public sealed partial class GameSimulation : DeterministicSimulation<GameSimulat
 
     private void FlushEntities()
     {
-        Entities.Flush(onAdded, onRemoved);
-        EntityListVersion++;
+        // Most ticks neither add nor remove anything, and the caches over the list then stay as they are.
+        if (Entities.Flush(onAdded, onRemoved))
+            EntityListVersion++;
     }
 
     private void OnEntityAdded(Entity entity)

@@ -13,8 +13,9 @@ public sealed class SeparationSolver
     private const int FewMovers = 48;
 
     // How far a mover may be pushed during its own pairs before the candidates found around where it stood might
-    // miss a pair: beyond it the rest of its pairs are tested one by one.
-    private const int Slack = 256;
+    // miss a pair: beyond it the rest of its pairs are looked for anew. Small, so a crowd's query holds few movers
+    // out of reach; a few pushes of a mover in one call pass it, and then cost one more query.
+    private const int Slack = 64;
 
     private readonly GridMovement movement;
 
@@ -105,7 +106,7 @@ public sealed class SeparationSolver
         try
         {
             for (int i = 0; i < n; i++)
-                ResolveNear(movers, i, n, Math.Abs((long)radii[i]) + maxRadius);
+                ResolveNear(movers, i, Math.Abs((long)radii[i]) + maxRadius);
         }
         finally
         {
@@ -128,13 +129,37 @@ public sealed class SeparationSolver
 
     // The pairs of mover i with the later movers the grid finds within reach and slack of it, in list order. Only
     // i and those movers are pushed meanwhile, so every later mover left out stays beyond reach while i has moved no
-    // more than the slack; should i be pushed farther, its remaining pairs are tested one by one.
-    private void ResolveNear<T>(IReadOnlyList<T> movers, int i, int n, long reach)
+    // more than the slack; should i be pushed farther, the movers after the last one tested are found anew around
+    // where i now stands.
+    private void ResolveNear<T>(IReadOnlyList<T> movers, int i, long reach)
         where T : IGridMover
     {
-        int x0 = xs[i];
-        int y0 = ys[i];
-        long half = reach + Slack;
+        int after = i;
+        while (true)
+        {
+            int x0 = xs[i];
+            int y0 = ys[i];
+            int count = Near(x0, y0, reach + Slack, after);
+            int k = 0;
+            for (; k < count; k++)
+            {
+                int j = candidates[k];
+                Test(movers, i, j, reach);
+                if (Math.Abs((long)xs[i] - x0) > Slack || Math.Abs((long)ys[i] - y0) > Slack)
+                {
+                    after = j;
+                    break;
+                }
+            }
+
+            if (k >= count)
+                return;
+        }
+    }
+
+    // The movers after the given one within half of the point along both axes, in list order, into candidates.
+    private int Near(int x0, int y0, long half, int after)
+    {
         int cx0 = CellX(x0 - half);
         int cx1 = CellX(x0 + half);
         int cy0 = CellY(y0 - half);
@@ -144,8 +169,8 @@ public sealed class SeparationSolver
         {
             for (int cx = cx0; cx <= cx1; cx++)
             {
-                // A cell lists its movers latest first, so the walk ends at the first mover not after i.
-                for (int m = head[cy * columns + cx]; m > i; m = next[m])
+                // A cell lists its movers latest first, so the walk ends at the first mover not after the given one.
+                for (int m = head[cy * columns + cx]; m > after; m = next[m])
                 {
                     // Only pair tests can move a later mover, and until its own pair only i moves, by no more
                     // than the slack: a mover beyond reach and slack of where i stood stays beyond reach of it.
@@ -156,17 +181,7 @@ public sealed class SeparationSolver
         }
 
         SortAscending(candidates, count);
-        for (int k = 0; k < count; k++)
-        {
-            int j = candidates[k];
-            Test(movers, i, j, reach);
-            if (Math.Abs((long)xs[i] - x0) > Slack || Math.Abs((long)ys[i] - y0) > Slack)
-            {
-                for (int rest = j + 1; rest < n; rest++)
-                    Test(movers, i, rest, reach);
-                return;
-            }
-        }
+        return count;
     }
 
     // Files every mover under its cell; cells are big enough that a query covers at most three a side, and no
@@ -293,14 +308,24 @@ public sealed class SeparationSolver
         var b = movers[j];
         var pa = Offset(xs[i], ys[i], -dx, -dy, shareA, distance);
         var pb = Offset(xs[j], ys[j], dx, dy, shareB, distance);
+        // Whether each may stand where its share puts it; the answer is kept for the move below, since neither
+        // mover nor ground changes in between (a mover's own standing is all that is read of it).
         bool okA = shareA == 0 || movement.CanOccupy(a, pa);
         bool okB = shareB == 0 || movement.CanOccupy(b, pb);
+        bool keptA = shareA != 0;
+        bool keptB = shareB != 0;
         if (okB && !okA)
+        {
             pb = Offset(xs[j], ys[j], dx, dy, overlap, distance);
+            keptB = false;
+        }
         else if (okA && !okB)
+        {
             pa = Offset(xs[i], ys[i], -dx, -dy, overlap, distance);
+            keptA = false;
+        }
 
-        if (movement.CanOccupy(a, pa))
+        if (keptA ? okA : movement.CanOccupy(a, pa))
         {
             a.Position = pa;
             xs[i] = pa.X;
@@ -309,7 +334,7 @@ public sealed class SeparationSolver
                 File(i);
         }
 
-        if (movement.CanOccupy(b, pb))
+        if (keptB ? okB : movement.CanOccupy(b, pb))
         {
             b.Position = pb;
             xs[j] = pb.X;

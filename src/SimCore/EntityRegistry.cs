@@ -117,10 +117,13 @@ public sealed class EntityRegistry<T>
     /// <summary>
     /// Applies the pending additions and removals: <paramref name="onAdded"/> for each new entity that is still alive,
     /// then <paramref name="onRemoved"/> for each destroyed one, with false when it was never announced.
-    /// The callbacks must not add or remove entities.
+    /// The callbacks must not add or remove entities. True when <see cref="All"/> changed: an entity joined or left
+    /// it, or it was put back in id order.
     /// </summary>
-    public void Flush(Action<T>? onAdded, Action<T, bool>? onRemoved)
+    public bool Flush(Action<T>? onAdded, Action<T, bool>? onRemoved)
     {
+        int before = entities.Count;
+        bool sorted = false;
         flushing = true;
         try
         {
@@ -143,10 +146,11 @@ public sealed class EntityRegistry<T>
             {
                 restoredOutOfOrder = false;
                 entities.Sort(ById);
+                sorted = true;
             }
 
             if (pendingRemove.Count == 0)
-                return;
+                return sorted || entities.Count != before;
             for (int i = 0; i < pendingRemove.Count; i++)
             {
                 T entity = pendingRemove[i];
@@ -157,6 +161,7 @@ public sealed class EntityRegistry<T>
 
             pendingRemove.Clear();
             entities.RemoveAll(Destroyed);
+            return true;
         }
         finally
         {

@@ -25,6 +25,35 @@ public class EntityRegistryTests
         Assert.Equal(2, registry.Count);
     }
 
+    // Caches over the entity list are kept while a flush says nothing joined, left or moved in it.
+    [Theory]
+    [InlineData("none", false)]
+    [InlineData("add", true)]
+    [InlineData("remove", true)]
+    [InlineData("restore out of order", true)]
+    public void AFlushSaysWhetherTheListChanged(string change, bool changed)
+    {
+        var registry = new EntityRegistry<RegistryTestEntity>();
+        var first = registry.Add(new RegistryTestEntity());
+        registry.Restore(new RegistryTestEntity(), 5);
+        Assert.True(registry.Flush(null, null));
+        switch (change)
+        {
+            case "add":
+                registry.Add(new RegistryTestEntity());
+                break;
+            case "remove":
+                registry.Remove(first);
+                break;
+            case "restore out of order":
+                registry.Restore(new RegistryTestEntity(), 3);
+                break;
+        }
+
+        Assert.Equal(changed, registry.Flush(null, null));
+        Assert.False(registry.Flush(null, null));
+    }
+
     [Fact]
     public void AddingTwiceIsAProgrammingError()
     {

@@ -57,7 +57,10 @@ public class CombatSystem : ISimSystem
         WearOffStuns(sim);
         var all = sim.Entities.All;
         if (UseTargetIndex)
+        {
             index.Build(all, sim.Map.WorldWidth, sim.Map.WorldHeight);
+            sim.Projectiles.Lend(index, sim);
+        }
         for (int i = 0; i < all.Count; i++)
         {
             Entity entity = all[i];

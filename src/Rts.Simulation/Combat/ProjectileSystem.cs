@@ -41,7 +41,14 @@ public class ProjectileSystem : ISimSystem
     private readonly TargetIndex index = new();
     private int[] nearby = new int[64];
     private bool inBattleStep;
-    private bool indexBuilt;
+    private TargetIndex? grid;
+
+    // The combat step's grid of the entity list, lent for the rest of its tick: nothing moves and the list keeps its
+    // order from the combat step until this system's tick ends, so the same grid serves the shots landing in both.
+    // The entities destroyed meanwhile stay filed in it, and every test of a nearby entity passes over them.
+    private TargetIndex? lent;
+    private long lentTick = -1;
+    private int lentVersion;
 
     // Landed shots kept for the next ones, so a battle does not allocate a shot object per firing. A shot is only
     // taken again once it has left the active list; views tell shots apart by their id.
@@ -86,14 +93,25 @@ public class ProjectileSystem : ISimSystem
     internal void BeginBattleStep()
     {
         inBattleStep = true;
-        indexBuilt = false;
+        grid = null;
     }
 
     /// <summary>Ends the step begun by <see cref="BeginBattleStep"/>: shots landing after it test every entity.</summary>
     internal void EndBattleStep()
     {
         inBattleStep = false;
-        indexBuilt = false;
+        grid = null;
+    }
+
+    /// <summary>
+    /// Lends this system the grid the combat step just built of the entity list, for the shots that land in the
+    /// combat step and in this system's tick right after it; both come before anything moves or the list changes.
+    /// </summary>
+    internal void Lend(TargetIndex built, GameSimulation sim)
+    {
+        lent = built;
+        lentTick = sim.CurrentTick;
+        lentVersion = sim.EntityListVersion;
     }
 
     private void MoveShots(GameSimulation sim)
@@ -547,13 +565,20 @@ public class ProjectileSystem : ISimSystem
         scanAll = !UseIndex || !inBattleStep;
         if (scanAll)
             return all.Count;
-        if (!indexBuilt)
+        if (grid == null)
         {
-            index.Build(all, sim.Map.WorldWidth, sim.Map.WorldHeight);
-            indexBuilt = true;
+            if (lent != null && lentTick == sim.CurrentTick && lentVersion == sim.EntityListVersion)
+            {
+                grid = lent;
+            }
+            else
+            {
+                index.Build(all, sim.Map.WorldWidth, sim.Map.WorldHeight);
+                grid = index;
+            }
         }
 
-        ReadOnlySpan<int> found = index.Query(at, Math.Max(0, reach), owner);
+        ReadOnlySpan<int> found = grid.Query(at, Math.Max(0, reach), owner);
         if (nearby.Length < found.Length)
             nearby = new int[Math.Max(found.Length, nearby.Length * 2)];
         Span<int> into = nearby.AsSpan(0, found.Length);

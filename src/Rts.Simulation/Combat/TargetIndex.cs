@@ -26,6 +26,11 @@ internal sealed class TargetIndex
     private int[] cellStart = new int[1];
     private int[] cellFill = new int[1];
 
+    // Per cell the one owner of all its entities, or MixedOwners (also what an empty cell may hold, which no query
+    // reads). Never an owner a query asks with.
+    private long[] cellOwner = new long[1];
+    private const long MixedOwners = long.MinValue;
+
     // The filed entities cell after cell, row after row, so the cells of one row of a query lie side by side; and
     // each live entity as measured, by list position.
     private Item[] items = new Item[16];
@@ -55,6 +60,7 @@ internal sealed class TargetIndex
         {
             cellStart = new int[cells + 1];
             cellFill = new int[cells];
+            cellOwner = new long[cells];
         }
         else
         {
@@ -94,6 +100,11 @@ internal sealed class TargetIndex
             deepest = Math.Max(deepest, item.Top - item.Bottom);
             int cell = CellY(item.Bottom) * columns + CellX(item.Left);
             cellOf[i] = cell;
+            // The owner of the cell's first entity, kept while every later one shares it.
+            if (cellStart[cell + 1] == 0)
+                cellOwner[cell] = item.Owner;
+            else if (cellOwner[cell] != item.Owner)
+                cellOwner[cell] = MixedOwners;
             cellStart[cell + 1]++;
         }
 
@@ -142,20 +153,27 @@ internal sealed class TargetIndex
                 from++;
             while (to > from && GapX(centre.X, to) is var gx && gx * gx + gapY > limit)
                 to--;
-            int end = cellStart[y * columns + to + 1];
-            for (int k = cellStart[y * columns + from]; k < end; k++)
+            int row = y * columns;
+            for (int c = row + from; c <= row + to; c++)
             {
-                // An entity of the shooter's own side is never its enemy, and one out of reach never in range.
-                ref readonly Item item = ref items[k];
-                if (item.Owner == owner)
+                // Deep inside an army every entity of a cell is the asking side's own: the cell holds no answer.
+                if (cellOwner[c] == owner)
                     continue;
-                long dx = Gap(centre.X, item.Left, item.Right);
-                long dy = Gap(centre.Y, item.Bottom, item.Top);
-                long gap = dx * dx + dy * dy;
-                if (gap <= limit)
+                int end = cellStart[c + 1];
+                for (int k = cellStart[c]; k < end; k++)
                 {
-                    foundGap[count] = gap;
-                    found[count++] = item.Position;
+                    // An entity of the shooter's own side is never its enemy, and one out of reach never in range.
+                    ref readonly Item item = ref items[k];
+                    if (item.Owner == owner)
+                        continue;
+                    long dx = Gap(centre.X, item.Left, item.Right);
+                    long dy = Gap(centre.Y, item.Bottom, item.Top);
+                    long gap = dx * dx + dy * dy;
+                    if (gap <= limit)
+                    {
+                        foundGap[count] = gap;
+                        found[count++] = item.Position;
+                    }
                 }
             }
         }
@@ -190,11 +208,18 @@ internal sealed class TargetIndex
     /// <summary>The low bits of a <see cref="QueryNearestFirst"/> key that hold the list position.</summary>
     public const int PositionBits = 24;
 
-    // The entity's extent: a footprint, or the square around a unit's radius.
+    // The entity's extent: a footprint, or the square around a unit's radius. Units, the most of the list, first.
     private static void Extent(Entity e, out int left, out int right, out int bottom, out int top)
     {
         switch (e)
         {
+            case Unit u:
+                int radius = u.Stats.CollisionRadius;
+                left = u.Position.X - radius;
+                right = u.Position.X + radius;
+                bottom = u.Position.Y - radius;
+                top = u.Position.Y + radius;
+                break;
             case Structure s:
                 Footprint(s.Origin, s.Def.Width, s.Def.Depth, out left, out right, out bottom, out top);
                 break;

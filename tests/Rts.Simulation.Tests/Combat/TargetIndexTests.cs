@@ -17,6 +17,8 @@ public class TargetIndexTests
     [InlineData(1536, 0, false)]
     [InlineData(2600, 0, false)]
     [InlineData(700, TargetIndex.AnyOwner, false)]
+    [InlineData(1536, 1, false)]
+    [InlineData(2600, 2, false)]
     [InlineData(2600, 0, true)]
     [InlineData(300, TargetIndex.AnyOwner, true)]
     public void EveryEntityInReachIsACandidateOnce(int reach, int asking, bool unitsOnly)
