@@ -189,6 +189,34 @@ public class MissionAheadTests
         Assert.StartsWith("Can't load the mission: the saved mission is damaged: ", MissionLaunch.Error);
     }
 
+    // The save is restored ahead before its profile is found: a restore that fails there is told as the runner tells it.
+    [Fact]
+    public void ASaveThatReadsButDoesNotRestoreFailsFromTheCommandLineAsInTheRunner()
+    {
+        using var match = new RunnerTestMatch();
+        ProfileStore.Entry profile = ProfileStore.Create("Rook", out _)!;
+        PlayAndSave(match, profile, 10);
+        string path = Path.Combine(profile.Folder, ProfileStore.MissionFile);
+        File.WriteAllText(path, File.ReadAllText(path).Replace("\"grass\"", "\"no_such_ground\"", StringComparison.Ordinal));
+        Assert.NotNull(MissionSave.FromFile(File.ReadAllBytes(path)));
+
+        MissionLaunch.Set(profile, true, null);
+        Assert.Null(match.Add().Simulation);
+        string? inTheRunner = MissionLaunch.Error;
+        Assert.StartsWith("Can't load the mission: ", inTheRunner);
+
+        MissionLaunch.Reset();
+        CoreData.Forget();
+        CoreData.LoadAhead();
+        MissionAhead.StartFromCommandLine("Rook", resume: true, null);
+        Assert.Null(MissionAhead.WaitForLaunch());
+        SimulationRunner continued = match.Add();
+
+        Assert.Null(continued.Simulation);
+        Assert.False(continued.Enabled);
+        Assert.Equal(inTheRunner, MissionLaunch.Error);
+    }
+
     // A new mission played in the profile for some ticks and saved; the state hash it was saved with.
     private static uint PlayAndSave(RunnerTestMatch match, ProfileStore.Entry profile, int ticks)
     {
