@@ -84,15 +84,9 @@ public static class MissionAhead
         // A continue's save is the longest of its files to read: it starts at once, from where a profile of that
         // name most likely keeps it, and is restored as soon as the data is read too, while the profiles are still
         // being checked; both are taken only if that is the profile found and its file was not changed.
-        Task<EarlySave?>? early = null;
-        if (resume && profileName != null)
-        {
-            Task<EarlySave?> reading = Task.Run(() => EarlySave.Read(profileName));
-            Task<GameData?>? data = CoreData.AheadData();
-            early = data == null ? reading
-                : Task.WhenAll(reading, data).ContinueWith(_ => EarlySave.Restored(reading.GetAwaiter().GetResult(),
-                    data.IsCompletedSuccessfully ? data.Result : null), TaskScheduler.Default);
-        }
+        Task<EarlySave?>? early = resume && profileName != null
+            ? Task.Run(() => EarlySave.Restored(EarlySave.Read(profileName), CoreData.AheadData()))
+            : null;
         PerGame.Value.Launching = Task.Run(() =>
         {
             string? refused = MissionLaunch.SetFromCommandLine(profileName, resume, planet);
@@ -197,17 +191,17 @@ public static class MissionAhead
     {
         public GameSimulation? Simulation { get; init; }
 
-        public static EarlySave? Restored(EarlySave? read, GameData? data)
+        public static EarlySave? Restored(EarlySave? read, Task<GameData?>? loading)
         {
-            if (read == null || data == null)
+            if (read == null || loading == null)
                 return read;
             try
             {
-                return read with { Simulation = Snapshots.Restore(data, read.Mission.Sim) };
+                return loading.GetAwaiter().GetResult() is { } data ? read with { Simulation = Snapshots.Restore(data, read.Mission.Sim) } : read;
             }
             catch (Exception)
             {
-                return read; // the restore of the profile's own reading meets the fault again and reports it
+                return read; // the usual restore (or the load) meets the fault again and reports it
             }
         }
 
