@@ -36,6 +36,12 @@ public class CombatSystem : ISimSystem
     /// </summary>
     public bool UseTargetIndex { get; set; } = true;
 
+    /// <summary>
+    /// The grid of the entity list this system built in its last step, while it still holds: nothing joined or left
+    /// the list, moved or changed size since. Otherwise none.
+    /// </summary>
+    internal TargetIndex? StandingGrid(GameSimulation sim) => index.Holds(sim) ? index : null;
+
     /// <summary>One combat step: burning, wearing off, then every weapon in registry order.</summary>
     public void Tick(GameSimulation sim)
     {
@@ -59,6 +65,7 @@ public class CombatSystem : ISimSystem
         if (UseTargetIndex)
         {
             index.Build(all, sim.Map.WorldWidth, sim.Map.WorldHeight);
+            index.Stamp(sim);
             sim.Projectiles.Lend(index, sim);
         }
         for (int i = 0; i < all.Count; i++)

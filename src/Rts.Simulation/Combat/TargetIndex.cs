@@ -47,6 +47,12 @@ internal sealed class TargetIndex
     private int askedOwner;
     private int answerCount;
 
+    // The simulation's entity list, its length and the registry's count of moves when the grid was stamped; no
+    // stamp (a negative count) until then.
+    private int stampedList;
+    private int stampedCount;
+    private long stampedMoves = -1;
+
     /// <summary>
     /// Files every live entity of the list (only the units when <paramref name="unitsOnly"/>) under the cell of its
     /// extent's lower left corner.
@@ -79,6 +85,7 @@ internal sealed class TargetIndex
         }
 
         answered = false;
+        stampedMoves = -1;
 
         // Count per cell (the cell of each entity kept in cellOf), then lay the cells out one after another.
         widest = 0;
@@ -119,6 +126,22 @@ internal sealed class TargetIndex
             items[cellFill[cell]++] = measured[i];
         }
     }
+
+    /// <summary>Marks the grid as just built from the simulation's entity list, every entity where it stands now.</summary>
+    public void Stamp(GameSimulation sim)
+    {
+        stampedList = sim.EntityListVersion;
+        stampedCount = sim.Entities.Count;
+        stampedMoves = sim.Entities.MoveCount;
+    }
+
+    /// <summary>
+    /// Whether the grid stamped after its build still files every entity of the simulation's list as it stands: no
+    /// entity has joined or left the list, moved or changed size since. Then every query answers as one of a grid
+    /// built now, but for entities destroyed since, which stay filed (callers test for them anyway).
+    /// </summary>
+    public bool Holds(GameSimulation sim) => stampedMoves >= 0 && stampedMoves == sim.Entities.MoveCount &&
+        stampedList == sim.EntityListVersion && stampedCount == sim.Entities.Count;
 
     /// <summary>
     /// The list positions of the entities not owned by <paramref name="owner"/> whose extent comes within

@@ -366,6 +366,8 @@ public sealed class Unit : Entity, IGridMover, ISightSource
         UnitStats stats = StatsOf(design);
         long old = Math.Max(1, MaxHealth);
         Template = design;
+        // Another hull may be larger or smaller.
+        NoteMoved();
         MaxHealth = WithItemHealth(stats.MaxHealth);
         Health = ClampToInt(Math.Max(1, (long)Health * MaxHealth / old));
         weapons = WeaponsOf(design);

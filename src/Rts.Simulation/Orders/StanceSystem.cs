@@ -28,6 +28,18 @@ public class StanceSystem : ISimSystem
     // orders, so nobody moves while they choose.
     private readonly TargetIndex index = new();
 
+    // The combat step, whose grid of the last tick serves the stances as long as nobody has moved since: in a
+    // standing fight that is most ticks. None when the system runs on its own.
+    private readonly CombatSystem? combat;
+
+    /// <summary>A stance system that builds its own grid whenever it needs one.</summary>
+    public StanceSystem()
+    {
+    }
+
+    /// <summary>A stance system that searches the combat step's last grid while it still holds.</summary>
+    internal StanceSystem(CombatSystem combat) => this.combat = combat;
+
     /// <summary>
     /// Whether the nearest enemy is found through a grid of the units rather than by testing every entity. Both
     /// ways find exactly the same enemy; the grid is only faster.
@@ -39,7 +51,7 @@ public class StanceSystem : ISimSystem
     {
         ArgumentNullException.ThrowIfNull(sim);
         var all = sim.Entities.All;
-        bool built = false;
+        TargetIndex? grid = null;
         for (int i = 0; i < all.Count; i++)
         {
             // The staggered tick is tested first: it reads only the unit itself, so the units whose tick it is not
@@ -55,30 +67,39 @@ public class StanceSystem : ISimSystem
             switch (Of(sim, unit))
             {
                 case DesignRole.ShortRange:
-                    Chase(sim, unit, Grid(sim, ref built));
+                    Chase(sim, unit, Grid(sim, ref grid));
                     break;
                 case DesignRole.MediumRange:
                     // Most of a crowded front stands in range with its guns on an enemy: such a unit stays put, and
                     // needs no search to know it.
                     if (!HoldsInRange(sim, unit))
-                        CloseIn(sim, unit, Grid(sim, ref built));
+                        CloseIn(sim, unit, Grid(sim, ref grid));
                     break;
                 case DesignRole.LongRange:
-                    KeepAway(sim, unit, Grid(sim, ref built));
+                    KeepAway(sim, unit, Grid(sim, ref grid));
                     break;
             }
         }
     }
 
-    // The grid of the units, built the first time a unit of this tick searches; none when the list is scanned.
-    private TargetIndex? Grid(GameSimulation sim, ref bool built)
+    // The grid of the units, found or built the first time a unit of this tick searches; none when the list is
+    // scanned. The combat step's grid files the structures and scenery too, which no stance picks: they only
+    // come up as candidates and are passed over.
+    private TargetIndex? Grid(GameSimulation sim, ref TargetIndex? grid)
     {
         if (!UseIndex)
             return null;
-        if (!built)
-            index.Build(sim.Entities.All, sim.Map.WorldWidth, sim.Map.WorldHeight, unitsOnly: true);
-        built = true;
-        return index;
+        if (grid == null)
+        {
+            grid = combat?.StandingGrid(sim);
+            if (grid == null)
+            {
+                index.Build(sim.Entities.All, sim.Map.WorldWidth, sim.Map.WorldHeight, unitsOnly: true);
+                grid = index;
+            }
+        }
+
+        return grid;
     }
 
     /// <summary>The unit's stance: the role of its design in the owner's library, else the role its weapons give it.</summary>
