@@ -64,8 +64,15 @@ public class CombatSystem : ISimSystem
         var all = sim.Entities.All;
         if (UseTargetIndex)
         {
-            index.Build(all, sim.Map.WorldWidth, sim.Map.WorldHeight);
-            index.Stamp(sim);
+            // In a standing fight most ticks find everything where the last step's grid filed it: that grid still
+            // answers as one built now, but for entities destroyed since, which every test of a target passes over
+            // (as it does those the step's own shots destroy).
+            if (!index.Holds(sim))
+            {
+                index.Build(all, sim.Map.WorldWidth, sim.Map.WorldHeight);
+                index.Stamp(sim);
+            }
+
             sim.Projectiles.Lend(index, sim);
         }
         for (int i = 0; i < all.Count; i++)

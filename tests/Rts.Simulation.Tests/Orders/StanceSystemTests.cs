@@ -216,93 +216,9 @@ public class StanceSystemTests
         Assert.True(held > 50 && closing > 0, $"{held} held, {closing} closing in");
     }
 
-    public enum SinceTheBattleStep
-    {
-        Nothing,
-        AUnitMoved,
-        AUnitJoined,
-        AUnitLeft,
-        AUnitDiedUnflushed,
-        AUnitWasRefitted,
-        TheFogChanged,
-    }
-
-    // The stances search the combat step's grid of the last tick while it still holds. After a combat step on a
-    // crowd that has fought a while, and then each thing that could make that grid wrong, every unit finds through
-    // the grid the stances take the same nearest enemy as by the scan; the grid is taken only when nothing joined,
-    // left, moved or changed size since it was built.
-    [Theory]
-    [InlineData(SinceTheBattleStep.Nothing, true)]
-    [InlineData(SinceTheBattleStep.AUnitMoved, false)]
-    [InlineData(SinceTheBattleStep.AUnitJoined, false)]
-    [InlineData(SinceTheBattleStep.AUnitLeft, false)]
-    [InlineData(SinceTheBattleStep.AUnitDiedUnflushed, true)]
-    [InlineData(SinceTheBattleStep.AUnitWasRefitted, false)]
-    [InlineData(SinceTheBattleStep.TheFogChanged, true)]
-    public void TheCombatGridServesTheStancesOnlyWhileItHolds(SinceTheBattleStep change, bool holds)
-    {
-        foreach (ulong seed in new[] { 21UL, 22UL })
-        {
-            var world = RandomCrowd(seed, 48, 4, 110, 6);
-            world.Settle();
-            var sim = world.Sim;
-            world.Run(12);
-            world.Combat.Tick(sim);
-            var units = sim.Entities.All.OfType<Unit>().Where(u => !u.IsDestroyed).ToList();
-            var random = new DeterministicRandom(seed, 4);
-            Unit some = units[random.NextInt(units.Count)];
-            switch (change)
-            {
-                case SinceTheBattleStep.AUnitMoved:
-                    // Onto an enemy's doorstep, where it becomes someone's nearest.
-                    Unit enemy = units.First(u => u.Owner != some.Owner && u.Owner >= 0);
-                    some.Position = new WorldPos(enemy.Position.X + 300, enemy.Position.Y);
-                    break;
-                case SinceTheBattleStep.AUnitJoined:
-                    world.UnitAt("tank", (some.Owner + 1) & 3, new WorldPos(some.Position.X + 300, some.Position.Y));
-                    world.Settle();
-                    break;
-                case SinceTheBattleStep.AUnitLeft:
-                    sim.Entities.Remove(some);
-                    world.Settle();
-                    break;
-                case SinceTheBattleStep.AUnitDiedUnflushed:
-                    sim.Entities.Remove(some);
-                    break;
-                case SinceTheBattleStep.AUnitWasRefitted:
-                    some.Refit(CombatTestData.Catalog.Templates.Get(some.Stats.CollisionRadius > 100 ? "car" : "big_tank"), 0, 0);
-                    break;
-                case SinceTheBattleStep.TheFogChanged:
-                    // The whole map revealed to one player: enemies it could not see become its nearest.
-                    sim.Visibility.ExtraSight.Add((0, new WorldPos(24 * 256, 24 * 256), 40 * 256));
-                    sim.Visibility.Update(sim.Entities, sim.Players);
-                    break;
-            }
-
-            var grid = world.Combat.StandingGrid(sim);
-            Assert.Equal(holds, grid != null);
-            if (grid == null)
-                continue;
-            int found = 0;
-            foreach (var unit in sim.Entities.All.OfType<Unit>().Where(u => !u.IsDestroyed && u.Owner >= 0))
-            {
-                foreach (int limit in new[] { 700, 2600 })
-                {
-                    var scanned = StanceSystem.NearestEnemy(sim, unit, false, limit, null, out int scannedDistance);
-                    Assert.Same(scanned, StanceSystem.NearestEnemy(sim, unit, false, limit, grid, out int indexedDistance));
-                    Assert.Equal(scannedDistance, indexedDistance);
-                    if (scanned != null)
-                        found++;
-                }
-            }
-
-            Assert.True(found > 50, found.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        }
-    }
-
     // Armed units of the players in turn and a few creatures, each on a random tile of a square map: whole tiles, so
     // that equal distances and ties between enemies occur.
-    private static CombatTestWorld RandomCrowd(ulong seed, int size, int players, int units, int creatures)
+    internal static CombatTestWorld RandomCrowd(ulong seed, int size, int players, int units, int creatures)
     {
         var world = new CombatTestWorld(size, players, seed);
         var random = new DeterministicRandom(seed, 9);
