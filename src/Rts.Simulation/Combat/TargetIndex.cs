@@ -40,6 +40,14 @@ internal sealed class TargetIndex
     private long[] foundGap = new long[16];
     private ulong[] nearestFirst = new ulong[16];
 
+    // By the list position of an asker, the widest reach, centre and owner it asked with and found nothing: until
+    // the next build nothing is filed anew, so any query of that centre and owner within that reach finds nothing
+    // again. A negative reach: none yet. The rear of an army, with no enemy in reach, asks so on every tick.
+    private int[] emptyReach = new int[16];
+    private WorldPos[] emptyCentre = new WorldPos[16];
+    private int[] emptyOwner = new int[16];
+    private int askers;
+
     // The last query and its answer: the weapons of one shooter often ask the same, and so does the turret that turns.
     private bool answered;
     private WorldPos askedCentre;
@@ -82,7 +90,13 @@ internal sealed class TargetIndex
             found = new int[capacity];
             foundGap = new long[capacity];
             nearestFirst = new ulong[capacity];
+            emptyReach = new int[capacity];
+            emptyCentre = new WorldPos[capacity];
+            emptyOwner = new int[capacity];
         }
+
+        askers = all.Count;
+        Array.Fill(emptyReach, -1, 0, askers);
 
         answered = false;
         stampedMoves = -1;
@@ -148,8 +162,17 @@ internal sealed class TargetIndex
     /// <paramref name="reach"/> of the centre, in no set order: callers break ties on the list position themselves.
     /// The span stays valid until the next query.
     /// </summary>
-    public ReadOnlySpan<int> Query(WorldPos centre, int reach, int owner)
+    public ReadOnlySpan<int> Query(WorldPos centre, int reach, int owner) => Query(centre, reach, owner, -1);
+
+    /// <summary>
+    /// <see cref="Query(WorldPos, int, int)"/> for the entity at the given list position (or none, −1), which the
+    /// grid remembers having found nothing for, and then answers at once.
+    /// </summary>
+    public ReadOnlySpan<int> Query(WorldPos centre, int reach, int owner, int asker)
     {
+        bool remembers = asker >= 0 && asker < askers;
+        if (remembers && reach <= emptyReach[asker] && centre == emptyCentre[asker] && owner == emptyOwner[asker])
+            return ReadOnlySpan<int>.Empty;
         if (answered && centre == askedCentre && reach == askedReach && owner == askedOwner)
             return found.AsSpan(0, answerCount);
         // One subunit more than the reach: edge distances are rounded down, so this never drops a target in range.
@@ -199,6 +222,14 @@ internal sealed class TargetIndex
                     }
                 }
             }
+        }
+
+        if (count == 0 && remembers && reach >= 0)
+        {
+            bool same = centre == emptyCentre[asker] && owner == emptyOwner[asker];
+            emptyReach[asker] = same ? Math.Max(emptyReach[asker], reach) : reach;
+            emptyCentre[asker] = centre;
+            emptyOwner[asker] = owner;
         }
 
         answered = true;

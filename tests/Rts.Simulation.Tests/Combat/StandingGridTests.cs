@@ -78,6 +78,7 @@ public class StandingGridTests
                 continue;
             int found = 0;
             int aimed = 0;
+            var listed = sim.Entities.All.ToList();
             foreach (var unit in sim.Entities.All.OfType<Unit>().Where(u => !u.IsDestroyed && u.Owner >= 0))
             {
                 foreach (int limit in new[] { 700, 2600 })
@@ -92,7 +93,9 @@ public class StandingGridTests
                 foreach (var weapon in unit.Weapons)
                 {
                     var chosen = CombatSystem.ChooseTarget(sim, unit, weapon, null);
+                    // Also as the shooter the step remembered finding nothing for at its place in the list.
                     Assert.Same(chosen, CombatSystem.ChooseTarget(sim, unit, weapon, grid));
+                    Assert.Same(chosen, CombatSystem.ChooseTarget(sim, unit, weapon, grid, listed.IndexOf(unit)));
                     if (chosen != null)
                         aimed++;
                 }
