@@ -246,9 +246,13 @@ internal sealed class TargetIndex
     /// by list position. A search for the nearest can stop at the first gap beyond the best distance found. Empty
     /// when list positions do not fit the low bits (the caller then uses <see cref="Query"/>).
     /// </summary>
-    public ReadOnlySpan<ulong> QueryNearestFirst(WorldPos centre, int reach, int owner, out bool ordered)
+    public ReadOnlySpan<ulong> QueryNearestFirst(WorldPos centre, int reach, int owner, out bool ordered) =>
+        QueryNearestFirst(centre, reach, owner, -1, out ordered);
+
+    /// <summary><see cref="QueryNearestFirst(WorldPos, int, int, out bool)"/> for the asker at the list position.</summary>
+    public ReadOnlySpan<ulong> QueryNearestFirst(WorldPos centre, int reach, int owner, int asker, out bool ordered)
     {
-        var answer = Query(centre, reach, owner);
+        var answer = Query(centre, reach, owner, asker);
         ordered = measured.Length <= 1 << PositionBits && (ulong)reach + 1 < 1UL << ((64 - PositionBits) / 2);
         if (!ordered)
             return default;

@@ -86,6 +86,8 @@ public class StandingGridTests
                     var scanned = StanceSystem.NearestEnemy(sim, unit, false, limit, null, out int scannedDistance);
                     Assert.Same(scanned, StanceSystem.NearestEnemy(sim, unit, false, limit, grid, out int indexedDistance));
                     Assert.Equal(scannedDistance, indexedDistance);
+                    Assert.Same(scanned, StanceSystem.NearestEnemy(sim, unit, false, limit, grid, out indexedDistance, listed.IndexOf(unit)));
+                    Assert.Equal(scannedDistance, indexedDistance);
                     if (scanned != null)
                         found++;
                 }
