@@ -18,13 +18,8 @@ public class HaulSystem : ISimSystem
         var all = sim.Entities.All;
         for (int i = 0; i < all.Count; i++)
         {
-            // Only transports and miners unload: the design, shared by many units, is asked before the cargo.
-            if (all[i] is not Unit { IsDestroyed: false } unit || unit.Owner < 0 || !(unit.CanHaul || unit.CanMine) ||
-                unit.Cargo.Carried <= 0)
-            {
+            if (all[i] is not Unit { IsDestroyed: false } unit || unit.Owner < 0 || unit.Cargo.Carried <= 0)
                 continue;
-            }
-
             // A miner on a Mine order delivers by itself; any other loaded miner unloads whenever it passes a store.
             if (unit.CanHaul || (unit.CanMine && (unit.Orders.Count == 0 || unit.Orders[0].Type != OrderType.Mine)))
                 HaulRules.UnloadIfAtStorage(sim, unit);
