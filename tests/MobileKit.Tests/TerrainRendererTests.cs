@@ -218,6 +218,24 @@ public class TerrainRendererTests
         Assert.Equal(BlendPixelByPixel(texture, 4), pixels);
     }
 
+    [Fact]
+    public void Layers_sharing_one_texture_all_take_its_slice_scaled_ahead()
+    {
+        using var host = new HeadlessHost();
+        var texture = Noise(6, 6, 5);
+        var ahead = BlendPixelByPixel(texture, 4);
+        TileTerrainRenderer.PrepareLayerSlice(texture, 4);
+
+        // New pixels not yet applied leave the texture's version as it was: a slice scaled now would show them.
+        texture.SetPixels32(Noise(6, 6, 17).GetPixels32());
+        foreach (var name in new[] { "grass", "grass_low", "grass_tall" })
+        {
+            var pixels = new Color32[16];
+            TileTerrainRenderer.LayerSlice(new TileLayer { Name = name, Texture = texture }, 4, pixels);
+            Assert.Equal(ahead, pixels);
+        }
+    }
+
     private static Texture2D Noise(int width, int height, int seed)
     {
         var texture = new Texture2D(width, height);

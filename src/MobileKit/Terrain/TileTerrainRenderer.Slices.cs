@@ -49,15 +49,25 @@ public sealed partial class TileTerrainRenderer
         }
     }
 
-    // The slice scaled ahead for this texture at this edge, copied out and forgotten; false when there is none that fits.
+    // The slice scaled ahead for this texture at this edge, copied out; false when there is none that fits. Several
+    // layers may show one texture (a planet's look may give its grasses one ground), so the slice is kept until the
+    // build forgets it. A slice being scaled ahead just now is waited for rather than scaled a second time beside it.
     private static bool TakePreparedSlice(Texture2D texture, int size, Color32[] into)
     {
-        if (!Prepared.TryGetValue(texture, out var slice))
+        if (!Gates.TryGetValue(texture, out var gate))
         {
             return false;
         }
 
-        Prepared.Remove(texture);
+        PreparedSlice? slice;
+        lock (gate)
+        {
+            if (!Prepared.TryGetValue(texture, out slice))
+            {
+                return false;
+            }
+        }
+
         if (slice.Version != texture.Version || slice.Size != size || into.Length != slice.Pixels.Length)
         {
             return false;
@@ -65,6 +75,18 @@ public sealed partial class TileTerrainRenderer
 
         slice.Pixels.CopyTo(into, 0);
         return true;
+    }
+
+    // The slices scaled ahead for these layers' textures, forgotten once a build has taken them.
+    private static void ForgetPreparedSlices(TileLayer[] layers)
+    {
+        foreach (var layer in layers)
+        {
+            if (layer.Texture is { } texture)
+            {
+                Prepared.Remove(texture);
+            }
+        }
     }
 
     private sealed record PreparedSlice(int Version, int Size, Color32[] Pixels);

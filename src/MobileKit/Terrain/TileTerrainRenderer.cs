@@ -314,6 +314,7 @@ public sealed partial class TileTerrainRenderer : Component
             array.SetPixels32(pixels, i);
         });
 
+        ForgetPreparedSlices(layers);
         array.Apply(updateMipmaps: true, makeNoLongerReadable: true);
         // The stack the window sends is made while the rest of the scene is set up (nothing draws it without a window).
         if (!App.IsHeadless)

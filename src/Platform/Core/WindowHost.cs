@@ -32,6 +32,7 @@ public sealed class WindowHost : IHost
         var folders = new AppFolderSet(options.DataFolder ?? platform.Data, options.CacheFolder ?? platform.Cache, options.ConfigFolder ?? platform.Config);
         Engine = new Engine(this, options, folders, new LogBook(keepLines: false, Console.Out));
         Engine.Activate();
+        StartWithoutCollections.Begin();
     }
 
     /// <inheritdoc/>
@@ -124,6 +125,7 @@ public sealed class WindowHost : IHost
         }
         finally
         {
+            StartWithoutCollections.End();
             Engine.Shutdown();
             uiRenderer.Unload();
             renderer.Dispose();
@@ -146,6 +148,7 @@ public sealed class WindowHost : IHost
         }
 
         disposed = true;
+        StartWithoutCollections.End();
         Engine.Shutdown();
         Engine.Deactivate();
     }
@@ -192,6 +195,7 @@ public sealed class WindowHost : IHost
             if (frames == 1)
             {
                 Stamp("frame");
+                StartWithoutCollections.End();
             }
 
             if (lastFrame)

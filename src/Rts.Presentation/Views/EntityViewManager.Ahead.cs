@@ -18,32 +18,39 @@ public sealed partial class EntityViewManager
         ArgumentNullException.ThrowIfNull(simulation);
         if (KitLoader != null || App.IsHeadless)
             return;
-        UnitModels.PrepareReaderAhead();
-        var meshes = new HashSet<string>(StringComparer.Ordinal);
-        foreach (string mesh in UnitModels.KitMeshes)
-            meshes.Add(mesh);
-        AddModelMeshes(meshes, GoldFormation);
+        // Only the models' names are read here, from the entities as they stand; finding their meshes and making
+        // them is left to the thread pool, so the ground can be laid meanwhile.
+        var models = new List<string>();
         IReadOnlyList<Entity> all = simulation.Entities.All;
         for (int i = 0; i < all.Count; i++)
         {
             switch (all[i])
             {
                 case Scenery scenery:
-                    foreach (string model in scenery.Def.Models)
-                        AddModelMeshes(meshes, model);
+                    models.AddRange(scenery.Def.Models);
                     if (scenery.Def.Kind == Rts.Simulation.Data.SceneryKind.Vein)
-                        AddModelMeshes(meshes, "stoneSmall1");
+                        models.Add("stoneSmall1");
                     break;
-                case Structure structure:
-                    AddModelMeshes(meshes, structure.Def.Model);
+                case Structure { Def.Model: { } model }:
+                    models.Add(model);
                     break;
-                case Unit unit when unit.Wild.Creature is { } creature:
-                    AddModelMeshes(meshes, creature.Model);
+                case Unit { Wild.Creature.Model: { } model }:
+                    models.Add(model);
                     break;
             }
         }
 
-        KitArt.MakeAhead(meshes);
+        Task.Run(() =>
+        {
+            UnitModels.PrepareReaderAhead();
+            var meshes = new HashSet<string>(StringComparer.Ordinal);
+            foreach (string mesh in UnitModels.KitMeshes)
+                meshes.Add(mesh);
+            AddModelMeshes(meshes, GoldFormation);
+            foreach (string model in models)
+                AddModelMeshes(meshes, model);
+            return KitArt.MakeAhead(meshes);
+        });
     }
 
     private static void AddModelMeshes(HashSet<string> meshes, string? model)
