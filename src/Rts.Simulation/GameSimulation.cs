@@ -62,7 +62,8 @@ public sealed partial class GameSimulation : DeterministicSimulation<GameSimulat
 
         Register(Hazards);
         Register(Ai);
-        Register(new StanceSystem());
+        var combat = new CombatSystem();
+        Register(new StanceSystem(combat));
         Register(new AutoBuildSystem());
         Register(new RepairSystem());
         Register(new FleeSystem());
@@ -77,7 +78,7 @@ public sealed partial class GameSimulation : DeterministicSimulation<GameSimulat
         Register(Items);
         Register(new EconomySystem());
         // The shots fly right after the guns fire, with nothing moving in between: they share the guns' grid.
-        Register(new CombatSystem());
+        Register(combat);
         Register(Projectiles);
         Register(new VictorySystem());
         Register(Objectives);

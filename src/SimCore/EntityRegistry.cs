@@ -21,12 +21,19 @@ public sealed class EntityRegistry<T>
     private HashSet<T>? neverShown;
     private bool restoredOutOfOrder;
     private bool flushing;
+    private readonly MoveCounter moves = new();
 
     /// <summary>The flushed entities in ascending id; destroyed ones stay until the next flush.</summary>
     public IReadOnlyList<T> All => entities;
 
     /// <summary>The number of flushed entities.</summary>
     public int Count => entities.Count;
+
+    /// <summary>
+    /// Counts every move or change of size of a registered entity: while it and the list stay the same, everything
+    /// in the list stands where it stood, so a grid of it built then still holds.
+    /// </summary>
+    public long MoveCount => moves.Count;
 
     /// <summary>The id that the next <see cref="Add{U}"/> gives.</summary>
     public int NextId => nextId;
@@ -57,6 +64,7 @@ public sealed class EntityRegistry<T>
         if (nextId == int.MaxValue)
             throw new InvalidOperationException("No entity ids are left.");
         entity.Id = nextId;
+        entity.CountMovesIn(moves);
         nextId++;
         byId.Add(entity.Id, entity);
         pendingAdd.Add(entity);
@@ -75,6 +83,7 @@ public sealed class EntityRegistry<T>
             throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, "Id {0} is not free.", id), nameof(id));
         ThrowIfFlushing();
         entity.Id = id;
+        entity.CountMovesIn(moves);
         byId.Add(id, entity);
         pendingAdd.Add(entity);
         restoredOutOfOrder = true;

@@ -36,6 +36,12 @@ public class CombatSystem : ISimSystem
     /// </summary>
     public bool UseTargetIndex { get; set; } = true;
 
+    /// <summary>
+    /// The grid of the entity list this system built in its last step, while it still holds: nothing joined or left
+    /// the list, moved or changed size since. Otherwise none.
+    /// </summary>
+    internal TargetIndex? StandingGrid(GameSimulation sim) => index.Holds(sim) ? index : null;
+
     /// <summary>One combat step: burning, wearing off, then every weapon in registry order.</summary>
     public void Tick(GameSimulation sim)
     {
@@ -58,7 +64,15 @@ public class CombatSystem : ISimSystem
         var all = sim.Entities.All;
         if (UseTargetIndex)
         {
-            index.Build(all, sim.Map.WorldWidth, sim.Map.WorldHeight);
+            // In a standing fight most ticks find everything where the last step's grid filed it: that grid still
+            // answers as one built now, but for entities destroyed since, which every test of a target passes over
+            // (as it does those the step's own shots destroy).
+            if (!index.Holds(sim))
+            {
+                index.Build(all, sim.Map.WorldWidth, sim.Map.WorldHeight);
+                index.Stamp(sim);
+            }
+
             sim.Projectiles.Lend(index, sim);
         }
         for (int i = 0; i < all.Count; i++)
@@ -80,9 +94,9 @@ public class CombatSystem : ISimSystem
             bool disabled = unit != null && (unit.IsStunned || unit.Burrowing.Burrow != BurrowPhase.Surface);
             bool moving = unit != null && unit.Movement.IsMoving;
             for (int w = 0; w < weapons.Count; w++)
-                ActWith(sim, entity, unit, weapons[w], disabled, moving);
+                ActWith(sim, entity, i, unit, weapons[w], disabled, moving);
             if (unit != null && !disabled)
-                TurnToBear(sim, unit, UseTargetIndex ? index : null);
+                TurnToBear(sim, unit, i, UseTargetIndex ? index : null);
         }
     }
 
@@ -278,12 +292,12 @@ public class CombatSystem : ISimSystem
     public static List<Entity> MoreTargets(GameSimulation sim, Entity shooter, WeaponState weapon, Entity first, int count)
     {
         var result = new List<Entity>();
-        MoreTargets(sim, shooter, weapon, first, count, null, new List<(long, Entity)>(), result);
+        MoreTargets(sim, shooter, -1, weapon, first, count, null, new List<(long, Entity)>(), result);
         return result;
     }
 
     /// <summary>Turns a unit whose limited-arc main gun has no target towards what it could shoot.</summary>
-    public static void TurnToBear(GameSimulation sim, Unit unit) => TurnToBear(sim, unit, null);
+    public static void TurnToBear(GameSimulation sim, Unit unit) => TurnToBear(sim, unit, -1, null);
 
     /// <summary>Burns every entity on fire: thermal armour softens it, fire-proof creatures put it out.</summary>
     public static void Burn(GameSimulation sim)
@@ -355,7 +369,7 @@ public class CombatSystem : ISimSystem
     private static bool FarEnough(Entity shooter, Entity target, int minRange) =>
         minRange <= 0 || shooter.Position.DistanceSquaredTo(target.Position) >= (long)minRange * minRange;
 
-    private void ActWith(GameSimulation sim, Entity entity, Unit? unit, WeaponState weapon, bool disabled, bool moving)
+    private void ActWith(GameSimulation sim, Entity entity, int at, Unit? unit, WeaponState weapon, bool disabled, bool moving)
     {
         if (weapon.ReloadTicks >= 1)
             weapon.ReloadTicks--;
@@ -368,7 +382,7 @@ public class CombatSystem : ISimSystem
         }
 
         TargetIndex? grid = UseTargetIndex ? index : null;
-        Entity? target = ChooseTarget(sim, entity, weapon, grid);
+        Entity? target = ChooseTarget(sim, entity, weapon, grid, at);
         weapon.TargetId = target?.Id ?? 0;
         if (target != null && weapon.ReloadTicks == 0 && weapon.IsSetUp)
         {
@@ -381,7 +395,7 @@ public class CombatSystem : ISimSystem
 
             if (unit != null && unit.TargetsAtOnce >= 2)
             {
-                MoreTargets(sim, entity, weapon, target, unit.TargetsAtOnce - 1, grid, extraTargets, extraChosen);
+                MoreTargets(sim, entity, at, weapon, target, unit.TargetsAtOnce - 1, grid, extraTargets, extraChosen);
                 for (int k = 0; k < extraChosen.Count; k++)
                     sim.Projectiles.Fire(sim, entity, weapon, extraChosen[k]);
             }
@@ -399,19 +413,24 @@ public class CombatSystem : ISimSystem
     }
 
     // The list positions worth testing as targets of the shooter's weapon: from the grid, those of other owners near
-    // enough to be in range; without a grid, every entity (scanAll).
-    private static ReadOnlySpan<int> Candidates(GameSimulation sim, Entity shooter, WeaponDef weapon, TargetIndex? grid,
-        out bool scanAll)
+    // enough to be in range; without a grid, every entity (scanAll). The shooter's own list position, when known,
+    // lets the grid answer at once where it found nothing before.
+    private static ReadOnlySpan<int> Candidates(GameSimulation sim, Entity shooter, int shooterAt, WeaponDef weapon,
+        TargetIndex? grid, out bool scanAll)
     {
         scanAll = grid == null;
         if (grid == null)
             return default;
         long reach = Math.Max(0, Range(sim, shooter, weapon));
-        return grid.Query(shooter.Position, (int)Math.Min(reach, int.MaxValue / 2), shooter.Owner);
+        return grid.Query(shooter.Position, (int)Math.Min(reach, int.MaxValue / 2), shooter.Owner, shooterAt);
     }
 
-    /// <summary>The target choice, finding candidates through the grid when one is given (built this tick).</summary>
-    internal static Entity? ChooseTarget(GameSimulation sim, Entity shooter, WeaponState weapon, TargetIndex? grid)
+    /// <summary>
+    /// The target choice, finding candidates through the grid when one is given (one that holds); the shooter's list
+    /// position, when given, lets the grid answer at once where it found nothing before.
+    /// </summary>
+    internal static Entity? ChooseTarget(GameSimulation sim, Entity shooter, WeaponState weapon, TargetIndex? grid,
+        int shooterAt = -1)
     {
         if (HasForcedTarget(sim, weapon, out var forced))
         {
@@ -429,7 +448,7 @@ public class CombatSystem : ISimSystem
             return current;
 
         Entity? best = grid == null ? BestByScan(sim, shooter, weapon, out int bestClass)
-            : BestFromGrid(sim, shooter, weapon, grid, out bestClass);
+            : BestFromGrid(sim, shooter, shooterAt, weapon, grid, out bestClass);
 
         if (best != null && bestClass == 2)
             return best;
@@ -469,11 +488,11 @@ public class CombatSystem : ISimSystem
     // The same choice among the grid's candidates, which come in no set order: a candidate is weighed by class,
     // distance and list position first, and only one that would beat the best so far is tested for firing, the
     // costly part. The answer is the scan's, since the firing tests only read the state.
-    private static Entity? BestFromGrid(GameSimulation sim, Entity shooter, WeaponState weapon, TargetIndex grid,
-        out int bestClass)
+    private static Entity? BestFromGrid(GameSimulation sim, Entity shooter, int shooterAt, WeaponState weapon,
+        TargetIndex grid, out int bestClass)
     {
         var all = sim.Entities.All;
-        ReadOnlySpan<int> candidates = Candidates(sim, shooter, weapon.Def, grid, out _);
+        ReadOnlySpan<int> candidates = Candidates(sim, shooter, shooterAt, weapon.Def, grid, out _);
         Entity? best = null;
         bestClass = -1;
         long bestDistance = long.MaxValue;
@@ -502,13 +521,13 @@ public class CombatSystem : ISimSystem
         return best;
     }
 
-    private static void MoreTargets(GameSimulation sim, Entity shooter, WeaponState weapon, Entity first, int count,
+    private static void MoreTargets(GameSimulation sim, Entity shooter, int shooterAt, WeaponState weapon, Entity first, int count,
         TargetIndex? grid, List<(long DistanceSquared, Entity Entity)> scratch, List<Entity> into)
     {
         scratch.Clear();
         into.Clear();
         var all = sim.Entities.All;
-        ReadOnlySpan<int> candidates = Candidates(sim, shooter, weapon.Def, grid, out bool scanAll);
+        ReadOnlySpan<int> candidates = Candidates(sim, shooter, shooterAt, weapon.Def, grid, out bool scanAll);
         int n = scanAll ? all.Count : candidates.Length;
         for (int k = 0; k < n; k++)
         {
@@ -527,7 +546,7 @@ public class CombatSystem : ISimSystem
             into.Add(scratch[k].Entity);
     }
 
-    private static void TurnToBear(GameSimulation sim, Unit unit, TargetIndex? grid)
+    private static void TurnToBear(GameSimulation sim, Unit unit, int unitAt, TargetIndex? grid)
     {
         if (unit.Weapons.Count == 0 || unit.Movement.IsMoving)
             return;
@@ -544,7 +563,7 @@ public class CombatSystem : ISimSystem
         else
         {
             var all = sim.Entities.All;
-            ReadOnlySpan<int> candidates = Candidates(sim, unit, main.Def, grid, out bool scanAll);
+            ReadOnlySpan<int> candidates = Candidates(sim, unit, unitAt, main.Def, grid, out bool scanAll);
             long bestDistance = long.MaxValue;
             int bestAt = int.MaxValue;
             int n = scanAll ? all.Count : candidates.Length;

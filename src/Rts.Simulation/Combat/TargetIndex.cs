@@ -40,12 +40,26 @@ internal sealed class TargetIndex
     private long[] foundGap = new long[16];
     private ulong[] nearestFirst = new ulong[16];
 
+    // By the list position of an asker, the widest reach, centre and owner it asked with and found nothing: until
+    // the next build nothing is filed anew, so any query of that centre and owner within that reach finds nothing
+    // again. A negative reach: none yet. The rear of an army, with no enemy in reach, asks so on every tick.
+    private int[] emptyReach = new int[16];
+    private WorldPos[] emptyCentre = new WorldPos[16];
+    private int[] emptyOwner = new int[16];
+    private int askers;
+
     // The last query and its answer: the weapons of one shooter often ask the same, and so does the turret that turns.
     private bool answered;
     private WorldPos askedCentre;
     private int askedReach;
     private int askedOwner;
     private int answerCount;
+
+    // The simulation's entity list, its length and the registry's count of moves when the grid was stamped; no
+    // stamp (a negative count) until then.
+    private int stampedList;
+    private int stampedCount;
+    private long stampedMoves = -1;
 
     /// <summary>
     /// Files every live entity of the list (only the units when <paramref name="unitsOnly"/>) under the cell of its
@@ -76,9 +90,16 @@ internal sealed class TargetIndex
             found = new int[capacity];
             foundGap = new long[capacity];
             nearestFirst = new ulong[capacity];
+            emptyReach = new int[capacity];
+            emptyCentre = new WorldPos[capacity];
+            emptyOwner = new int[capacity];
         }
 
+        askers = all.Count;
+        Array.Fill(emptyReach, -1, 0, askers);
+
         answered = false;
+        stampedMoves = -1;
 
         // Count per cell (the cell of each entity kept in cellOf), then lay the cells out one after another.
         widest = 0;
@@ -120,13 +141,38 @@ internal sealed class TargetIndex
         }
     }
 
+    /// <summary>Marks the grid as just built from the simulation's entity list, every entity where it stands now.</summary>
+    public void Stamp(GameSimulation sim)
+    {
+        stampedList = sim.EntityListVersion;
+        stampedCount = sim.Entities.Count;
+        stampedMoves = sim.Entities.MoveCount;
+    }
+
+    /// <summary>
+    /// Whether the grid stamped after its build still files every entity of the simulation's list as it stands: no
+    /// entity has joined or left the list, moved or changed size since. Then every query answers as one of a grid
+    /// built now, but for entities destroyed since, which stay filed (callers test for them anyway).
+    /// </summary>
+    public bool Holds(GameSimulation sim) => stampedMoves >= 0 && stampedMoves == sim.Entities.MoveCount &&
+        stampedList == sim.EntityListVersion && stampedCount == sim.Entities.Count;
+
     /// <summary>
     /// The list positions of the entities not owned by <paramref name="owner"/> whose extent comes within
     /// <paramref name="reach"/> of the centre, in no set order: callers break ties on the list position themselves.
     /// The span stays valid until the next query.
     /// </summary>
-    public ReadOnlySpan<int> Query(WorldPos centre, int reach, int owner)
+    public ReadOnlySpan<int> Query(WorldPos centre, int reach, int owner) => Query(centre, reach, owner, -1);
+
+    /// <summary>
+    /// <see cref="Query(WorldPos, int, int)"/> for the entity at the given list position (or none, −1), which the
+    /// grid remembers having found nothing for, and then answers at once.
+    /// </summary>
+    public ReadOnlySpan<int> Query(WorldPos centre, int reach, int owner, int asker)
     {
+        bool remembers = asker >= 0 && asker < askers;
+        if (remembers && reach <= emptyReach[asker] && centre == emptyCentre[asker] && owner == emptyOwner[asker])
+            return ReadOnlySpan<int>.Empty;
         if (answered && centre == askedCentre && reach == askedReach && owner == askedOwner)
             return found.AsSpan(0, answerCount);
         // One subunit more than the reach: edge distances are rounded down, so this never drops a target in range.
@@ -178,6 +224,14 @@ internal sealed class TargetIndex
             }
         }
 
+        if (count == 0 && remembers && reach >= 0)
+        {
+            bool same = centre == emptyCentre[asker] && owner == emptyOwner[asker];
+            emptyReach[asker] = same ? Math.Max(emptyReach[asker], reach) : reach;
+            emptyCentre[asker] = centre;
+            emptyOwner[asker] = owner;
+        }
+
         answered = true;
         askedCentre = centre;
         askedReach = reach;
@@ -192,9 +246,13 @@ internal sealed class TargetIndex
     /// by list position. A search for the nearest can stop at the first gap beyond the best distance found. Empty
     /// when list positions do not fit the low bits (the caller then uses <see cref="Query"/>).
     /// </summary>
-    public ReadOnlySpan<ulong> QueryNearestFirst(WorldPos centre, int reach, int owner, out bool ordered)
+    public ReadOnlySpan<ulong> QueryNearestFirst(WorldPos centre, int reach, int owner, out bool ordered) =>
+        QueryNearestFirst(centre, reach, owner, -1, out ordered);
+
+    /// <summary><see cref="QueryNearestFirst(WorldPos, int, int, out bool)"/> for the asker at the list position.</summary>
+    public ReadOnlySpan<ulong> QueryNearestFirst(WorldPos centre, int reach, int owner, int asker, out bool ordered)
     {
-        var answer = Query(centre, reach, owner);
+        var answer = Query(centre, reach, owner, asker);
         ordered = measured.Length <= 1 << PositionBits && (ulong)reach + 1 < 1UL << ((64 - PositionBits) / 2);
         if (!ordered)
             return default;

@@ -19,7 +19,19 @@ public abstract class Entity : SimEntity
     public int Owner { get; }
 
     /// <summary>Current position in subunits: a unit's centre, or the centre of a footprint.</summary>
-    public WorldPos Position { get; set; }
+    public WorldPos Position
+    {
+        get => place;
+        set
+        {
+            if (value == place)
+                return;
+            place = value;
+            NoteMoved();
+        }
+    }
+
+    private WorldPos place;
 
     /// <summary>Position at the start of the current tick; the views interpolate between the two.</summary>
     public WorldPos PreviousPosition;

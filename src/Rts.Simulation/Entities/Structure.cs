@@ -178,6 +178,8 @@ public sealed class Structure : Entity, ISightSource
         ArgumentNullException.ThrowIfNull(turreted);
         long ratio = Health * 1000L / Math.Max(1, MaxHealth);
         Def = turreted;
+        // Another turret may stand on another footprint.
+        NoteMoved();
         MaxHealth = Math.Max(1, maxHealth);
         Health = (int)Math.Max(1, ratio * MaxHealth / 1000);
         Ammo = null;

@@ -37,6 +37,10 @@ public sealed class Unit : Entity, IGridMover, ISightSource
 
     private IReadOnlyList<WeaponState> weapons;
 
+    // Whether the weapons are any: read for every unit on every tick by most systems, so kept beside the unit's
+    // other fields rather than behind the list.
+    private bool armed;
+
     /// <summary>Creates a unit of the template at full health, facing the given way, with a fresh weapon state per gun.</summary>
     public Unit(UnitTemplateDef template, int owner, WorldPos position, int facing)
         : base(owner, position, StatsOf(template).MaxHealth)
@@ -44,7 +48,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
         Template = template;
         Facing = facing;
         PreviousFacing = facing;
-        weapons = WeaponsOf(template);
+        SetWeapons(WeaponsOf(template));
         parts = [Cargo, Mining, Work, Wild, Healing, Hauling, Conditions, Slime, Items, Repair, Burrowing];
     }
 
@@ -124,7 +128,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     public UnitStats Stats => StatsOf(Template);
 
     /// <summary>Carries at least one weapon.</summary>
-    public bool IsArmed => weapons.Count > 0;
+    public bool IsArmed => armed;
 
     /// <summary>Carries a construction tool.</summary>
     public bool CanBuild => Template.ToolOf(ToolKind.Construct) != null;
@@ -273,6 +277,13 @@ public sealed class Unit : Entity, IGridMover, ISightSource
         return list;
     }
 
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(weapons))]
+    private void SetWeapons(IReadOnlyList<WeaponState> list)
+    {
+        weapons = list;
+        armed = list.Count > 0;
+    }
+
     /// <summary>Slows the unit: the stronger slowing and the longer duration win.</summary>
     public void Slow(int ticks, int percent)
     {
@@ -330,7 +341,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
         }
 
         if (chosen.Count > 0)
-            weapons = chosen;
+            SetWeapons(chosen);
     }
 
     /// <summary>Fits an item into its slot; the change of maximum health is added to the current health.</summary>
@@ -366,9 +377,11 @@ public sealed class Unit : Entity, IGridMover, ISightSource
         UnitStats stats = StatsOf(design);
         long old = Math.Max(1, MaxHealth);
         Template = design;
+        // Another hull may be larger or smaller.
+        NoteMoved();
         MaxHealth = WithItemHealth(stats.MaxHealth);
         Health = ClampToInt(Math.Max(1, (long)Health * MaxHealth / old));
-        weapons = WeaponsOf(design);
+        SetWeapons(WeaponsOf(design));
         DesignFamily = family;
         DesignVersion = version;
         Movement.Reset();

@@ -30,7 +30,8 @@ public class FleeSystem : ISimSystem
         var all = sim.Entities.All;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is not Unit unit || unit.IsDestroyed || unit.Owner < 0 || unit.Wild.Creature != null || unit.IsArmed)
+            // The armed, most of an army, are passed over on what the unit itself holds, before its parts are read.
+            if (all[i] is not Unit unit || unit.IsDestroyed || unit.Owner < 0 || unit.IsArmed || unit.Wild.Creature != null)
                 continue;
             if (unit.Repair.RepairTrip)
             {

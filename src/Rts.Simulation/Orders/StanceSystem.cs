@@ -28,6 +28,18 @@ public class StanceSystem : ISimSystem
     // orders, so nobody moves while they choose.
     private readonly TargetIndex index = new();
 
+    // The combat step, whose grid of the last tick serves the stances as long as nobody has moved since: in a
+    // standing fight that is most ticks. None when the system runs on its own.
+    private readonly CombatSystem? combat;
+
+    /// <summary>A stance system that builds its own grid whenever it needs one.</summary>
+    public StanceSystem()
+    {
+    }
+
+    /// <summary>A stance system that searches the combat step's last grid while it still holds.</summary>
+    internal StanceSystem(CombatSystem combat) => this.combat = combat;
+
     /// <summary>
     /// Whether the nearest enemy is found through a grid of the units rather than by testing every entity. Both
     /// ways find exactly the same enemy; the grid is only faster.
@@ -39,7 +51,7 @@ public class StanceSystem : ISimSystem
     {
         ArgumentNullException.ThrowIfNull(sim);
         var all = sim.Entities.All;
-        bool built = false;
+        TargetIndex? grid = null;
         for (int i = 0; i < all.Count; i++)
         {
             // The staggered tick is tested first: it reads only the unit itself, so the units whose tick it is not
@@ -55,30 +67,39 @@ public class StanceSystem : ISimSystem
             switch (Of(sim, unit))
             {
                 case DesignRole.ShortRange:
-                    Chase(sim, unit, Grid(sim, ref built));
+                    Chase(sim, unit, Grid(sim, ref grid), i);
                     break;
                 case DesignRole.MediumRange:
                     // Most of a crowded front stands in range with its guns on an enemy: such a unit stays put, and
                     // needs no search to know it.
                     if (!HoldsInRange(sim, unit))
-                        CloseIn(sim, unit, Grid(sim, ref built));
+                        CloseIn(sim, unit, Grid(sim, ref grid), i);
                     break;
                 case DesignRole.LongRange:
-                    KeepAway(sim, unit, Grid(sim, ref built));
+                    KeepAway(sim, unit, Grid(sim, ref grid), i);
                     break;
             }
         }
     }
 
-    // The grid of the units, built the first time a unit of this tick searches; none when the list is scanned.
-    private TargetIndex? Grid(GameSimulation sim, ref bool built)
+    // The grid of the units, found or built the first time a unit of this tick searches; none when the list is
+    // scanned. The combat step's grid files the structures and scenery too, which no stance picks: they only
+    // come up as candidates and are passed over.
+    private TargetIndex? Grid(GameSimulation sim, ref TargetIndex? grid)
     {
         if (!UseIndex)
             return null;
-        if (!built)
-            index.Build(sim.Entities.All, sim.Map.WorldWidth, sim.Map.WorldHeight, unitsOnly: true);
-        built = true;
-        return index;
+        if (grid == null)
+        {
+            grid = combat?.StandingGrid(sim);
+            if (grid == null)
+            {
+                index.Build(sim.Entities.All, sim.Map.WorldWidth, sim.Map.WorldHeight, unitsOnly: true);
+                grid = index;
+            }
+        }
+
+        return grid;
     }
 
     /// <summary>The unit's stance: the role of its design in the owner's library, else the role its weapons give it.</summary>
@@ -130,13 +151,13 @@ public class StanceSystem : ISimSystem
     }
 
     /// <summary>Short range: attacks the nearest enemy within sight.</summary>
-    public static void Chase(GameSimulation sim, Unit unit) => Chase(sim, unit, null);
+    public static void Chase(GameSimulation sim, Unit unit) => Chase(sim, unit, null, -1);
 
     /// <summary>Medium range: attacks the nearest enemy once it is just beyond the main gun's range.</summary>
-    public static void CloseIn(GameSimulation sim, Unit unit) => CloseIn(sim, unit, null);
+    public static void CloseIn(GameSimulation sim, Unit unit) => CloseIn(sim, unit, null, -1);
 
     /// <summary>Long range: steps back from the nearest armed enemy that comes closer than half the main gun's range.</summary>
-    public static void KeepAway(GameSimulation sim, Unit unit) => KeepAway(sim, unit, null);
+    public static void KeepAway(GameSimulation sim, Unit unit) => KeepAway(sim, unit, null, -1);
 
     /// <summary>
     /// The seen unit the unit would attack by itself (armed ones only when asked) at the smallest edge distance,
@@ -145,28 +166,28 @@ public class StanceSystem : ISimSystem
     public static Unit? NearestEnemy(GameSimulation sim, Unit unit, bool armedOnly, out int distance) =>
         NearestEnemy(sim, unit, armedOnly, int.MaxValue, null, out distance);
 
-    private static void Chase(GameSimulation sim, Unit unit, TargetIndex? grid)
+    private static void Chase(GameSimulation sim, Unit unit, TargetIndex? grid, int unitAt)
     {
         int sight = sim.Hazards.Sight(sim, unit, unit.SightSubunits);
-        Unit? enemy = NearestEnemy(sim, unit, false, sight, grid, out _);
+        Unit? enemy = NearestEnemy(sim, unit, false, sight, grid, out _, unitAt);
         if (enemy != null)
             OrderSystem.Give(unit, Order.Attack(enemy.Id), false);
     }
 
-    private static void CloseIn(GameSimulation sim, Unit unit, TargetIndex? grid)
+    private static void CloseIn(GameSimulation sim, Unit unit, TargetIndex? grid, int unitAt)
     {
-        Unit? enemy = CloseInTarget(sim, unit, grid);
+        Unit? enemy = CloseInTarget(sim, unit, grid, unitAt);
         if (enemy != null)
             OrderSystem.Give(unit, Order.Attack(enemy.Id), false);
     }
 
     // The enemy a medium-range unit closes in on: the nearest within its reach, when that one is beyond the main
     // gun's range.
-    internal static Unit? CloseInTarget(GameSimulation sim, Unit unit, TargetIndex? grid)
+    internal static Unit? CloseInTarget(GameSimulation sim, Unit unit, TargetIndex? grid, int unitAt = -1)
     {
         int range = CombatSystem.Range(sim, unit, unit.Weapons[0].Def);
         int reach = (int)Math.Min(int.MaxValue, (long)range + MediumReachTiles * 256);
-        Unit? enemy = NearestEnemy(sim, unit, false, reach, grid, out int distance);
+        Unit? enemy = NearestEnemy(sim, unit, false, reach, grid, out int distance, unitAt);
         return enemy != null && distance > range ? enemy : null;
     }
 
@@ -199,11 +220,11 @@ public class StanceSystem : ISimSystem
         return false;
     }
 
-    private static void KeepAway(GameSimulation sim, Unit unit, TargetIndex? grid)
+    private static void KeepAway(GameSimulation sim, Unit unit, TargetIndex? grid, int unitAt)
     {
         var weapon = unit.Weapons[0].Def;
         int keep = Math.Max(sim.Hazards.MinRange(weapon), CombatSystem.Range(sim, unit, weapon) / 2);
-        Unit? enemy = NearestEnemy(sim, unit, true, keep - 1, grid, out int distance);
+        Unit? enemy = NearestEnemy(sim, unit, true, keep - 1, grid, out int distance, unitAt);
         if (enemy == null)
             return;
         WorldPos away = sim.Map.StepAway(unit.Position, enemy.Position, keep - distance + RetreatMarginTiles * 256);
@@ -212,10 +233,10 @@ public class StanceSystem : ISimSystem
 
     // The nearest enemy no farther than the limit: the stances act only on enemies within a reach of their own, so
     // looking no farther gives the same orders. Units surely beyond the best so far are passed over before the
-    // dearer tests, which only read the state; with a grid (of the units, built this tick) only the units it
-    // finds within the limit are tested, and among equally near ones the first in the list wins, as in the scan.
+    // dearer tests, which only read the state; with a grid (one that holds; the unit's list position lets it
+    // answer at once where it found nothing before) only the entities it finds within the limit are tested, and among equally near ones the first in the list wins, as in the scan.
     internal static Unit? NearestEnemy(GameSimulation sim, Unit unit, bool armedOnly, int limit, TargetIndex? grid,
-        out int distance)
+        out int distance, int unitAt = -1)
     {
         ArgumentNullException.ThrowIfNull(sim);
         ArgumentNullException.ThrowIfNull(unit);
@@ -228,17 +249,17 @@ public class StanceSystem : ISimSystem
             // within that reach was tested, so the answer is the same as looking to the limit at once.
             for (long near = NearReach; near < limit; near *= 4)
             {
-                Unit? found = NearestWithin(sim, unit, armedOnly, (int)near, grid, out distance);
+                Unit? found = NearestWithin(sim, unit, armedOnly, (int)near, grid, unitAt, out distance);
                 if (found != null)
                     return found;
             }
         }
 
-        return NearestWithin(sim, unit, armedOnly, limit, grid, out distance);
+        return NearestWithin(sim, unit, armedOnly, limit, grid, unitAt, out distance);
     }
 
     private static Unit? NearestWithin(GameSimulation sim, Unit unit, bool armedOnly, int limit, TargetIndex? grid,
-        out int distance)
+        int unitAt, out int distance)
     {
         Unit? best = null;
         int bestAt = int.MaxValue;
@@ -249,8 +270,8 @@ public class StanceSystem : ISimSystem
         // Through the grid the candidates come nearest first, by a gap that is never more than a subunit beyond
         // their edge distance: once the gap passes the best distance by more than that, no one further can win.
         bool ordered = false;
-        ReadOnlySpan<ulong> nearestFirst = grid == null ? default : grid.QueryNearestFirst(unit.Position, limit, unit.Owner, out ordered);
-        ReadOnlySpan<int> candidates = grid == null || ordered ? default : grid.Query(unit.Position, limit, unit.Owner);
+        ReadOnlySpan<ulong> nearestFirst = grid == null ? default : grid.QueryNearestFirst(unit.Position, limit, unit.Owner, unitAt, out ordered);
+        ReadOnlySpan<int> candidates = grid == null || ordered ? default : grid.Query(unit.Position, limit, unit.Owner, unitAt);
         int n = grid == null ? all.Count : ordered ? nearestFirst.Length : candidates.Length;
         for (int k = 0; k < n; k++)
         {

@@ -49,8 +49,10 @@ public sealed partial class WildlifeSystem : ISimSystem
         var all = sim.Entities.All;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is not Unit { IsDestroyed: false, Wild.Creature: not null } unit ||
-                ((long)now + unit.Id) % IntervalTicks != 0)
+            // The turn is tested first: it reads only the unit itself, so four units in five cost no look at their
+            // creature part.
+            if (all[i] is not Unit unit || ((long)now + unit.Id) % IntervalTicks != 0 || unit.IsDestroyed ||
+                unit.Wild.Creature == null)
             {
                 continue;
             }

@@ -55,4 +55,59 @@ public class TargetIndexTests
             }
         }
     }
+
+    // The grid remembers, by the asker's list position, where it found nothing. On a random crowd each unit asks
+    // at its own place in turn with every reach, widest first and then again narrowest first, in among queries of
+    // other points and owners, and again after a rebuild with enemies moved in: every answer, remembered or not,
+    // is the one the grid gives without an asker.
+    [Theory]
+    [InlineData(31UL)]
+    [InlineData(32UL)]
+    public void AnAskerRememberedToFindNothingFindsWhatAnyoneWould(ulong seed)
+    {
+        var world = Orders.StanceSystemTests.RandomCrowd(seed, 64, 4, 90, 4);
+        world.Settle();
+        var sim = world.Sim;
+        var all = sim.Entities.All;
+        var index = new TargetIndex();
+        var random = new DeterministicRandom(seed, 5);
+        int[] reaches = [2600, 1536, 700, 0];
+        int remembered = 0;
+        for (int round = 0; round < 3; round++)
+        {
+            index.Build(all, sim.Map.WorldWidth, sim.Map.WorldHeight);
+            foreach (int[] order in new[] { reaches, reaches.Reverse().ToArray() })
+            {
+                for (int i = 0; i < all.Count; i++)
+                {
+                    foreach (int reach in order)
+                    {
+                        var at = all[i].Position;
+                        int[] plain = index.Query(at, reach, all[i].Owner).ToArray();
+                        // Something else asked in between, so the last answer is no help.
+                        index.Query(new WorldPos(random.NextInt(64 * 256), random.NextInt(64 * 256)), 900, random.NextInt(4));
+                        Assert.Equal(plain, index.Query(at, reach, all[i].Owner, i).ToArray());
+                        if (plain.Length == 0)
+                            remembered++;
+                        // The same asker at another point, or for another side, is not answered from memory.
+                        var elsewhere = new WorldPos(at.X + 2000, at.Y);
+                        Assert.Equal(index.Query(elsewhere, reach, all[i].Owner).ToArray(), index.Query(elsewhere, reach, all[i].Owner, i).ToArray());
+                        int other = (all[i].Owner + 1) & 3;
+                        Assert.Equal(index.Query(at, reach, other).ToArray(), index.Query(at, reach, other, i).ToArray());
+                    }
+                }
+            }
+
+            // Enemies walk in among those that found nothing; the next build forgets what it remembered.
+            var units = all.OfType<Unit>().ToList();
+            for (int k = 0; k < 30; k++)
+            {
+                Unit near = units[random.NextInt(units.Count)];
+                Unit mover = units[random.NextInt(units.Count)];
+                mover.Position = new WorldPos(near.Position.X + 200, near.Position.Y + 100);
+            }
+        }
+
+        Assert.True(remembered > 100, remembered.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
 }

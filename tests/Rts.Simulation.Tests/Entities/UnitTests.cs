@@ -42,6 +42,19 @@ public class UnitTests
         Assert.Equal(haul, unit.CanHaul);
     }
 
+    // Whether a unit is armed is kept beside its other fields: a refit to another design changes it both ways.
+    [Fact]
+    public void ARefitArmsAndDisarmsTheUnit()
+    {
+        var unit = NewUnit("tank");
+        unit.Refit(Template("truck"), 0, 0);
+        Assert.False(unit.IsArmed);
+        Assert.Empty(unit.Weapons);
+        unit.Refit(Template("twin"), 0, 0);
+        Assert.True(unit.IsArmed);
+        Assert.NotEmpty(unit.Weapons);
+    }
+
     [Theory]
     [InlineData(200, 300, 300)]
     [InlineData(120, 220, 300)]

@@ -160,6 +160,7 @@ public class StanceSystemTests
         var sim = world.Sim;
         var grid = new TargetIndex();
         grid.Build(sim.Entities.All, sim.Map.WorldWidth, sim.Map.WorldHeight, unitsOnly: true);
+        var listed = sim.Entities.All.ToList();
         int found = 0;
         foreach (var unit in sim.Entities.All.OfType<Unit>())
         {
@@ -169,6 +170,10 @@ public class StanceSystemTests
                 {
                     var scanned = StanceSystem.NearestEnemy(sim, unit, armedOnly, limit, null, out int scannedDistance);
                     var indexed = StanceSystem.NearestEnemy(sim, unit, armedOnly, limit, grid, out int indexedDistance);
+                    Assert.Same(scanned, indexed);
+                    Assert.Equal(scannedDistance, indexedDistance);
+                    // Asked as itself, the unit may be answered from what the grid found for it before.
+                    indexed = StanceSystem.NearestEnemy(sim, unit, armedOnly, limit, grid, out indexedDistance, listed.IndexOf(unit));
                     Assert.Same(scanned, indexed);
                     Assert.Equal(scannedDistance, indexedDistance);
                     if (scanned != null)
@@ -218,7 +223,7 @@ public class StanceSystemTests
 
     // Armed units of the players in turn and a few creatures, each on a random tile of a square map: whole tiles, so
     // that equal distances and ties between enemies occur.
-    private static CombatTestWorld RandomCrowd(ulong seed, int size, int players, int units, int creatures)
+    internal static CombatTestWorld RandomCrowd(ulong seed, int size, int players, int units, int creatures)
     {
         var world = new CombatTestWorld(size, players, seed);
         var random = new DeterministicRandom(seed, 9);
