@@ -161,12 +161,7 @@ public class MissionAheadTests
         uint hash = PlayAndSave(match, ProfileStore.All().Single(e => e.Name == "Rook"), 40);
         Assert.True(File.Exists(Path.Combine(likely, ProfileStore.MissionFile)));
 
-        MissionLaunch.Reset();
-        CoreData.Forget();
-        CoreData.LoadAhead();
-        MissionAhead.StartFromCommandLine("Rook", resume: true, null);
-        Assert.Null(MissionAhead.WaitForLaunch());
-        SimulationRunner continued = match.Add();
+        SimulationRunner continued = ContinueFromCommandLine(match, "Rook");
 
         Assert.Equal(elsewhere, MissionLaunch.Profile!.Folder);
         Assert.Equal(40, continued.Simulation!.CurrentTick);
@@ -205,12 +200,7 @@ public class MissionAheadTests
         string? inTheRunner = MissionLaunch.Error;
         Assert.StartsWith("Can't load the mission: ", inTheRunner);
 
-        MissionLaunch.Reset();
-        CoreData.Forget();
-        CoreData.LoadAhead();
-        MissionAhead.StartFromCommandLine("Rook", resume: true, null);
-        Assert.Null(MissionAhead.WaitForLaunch());
-        SimulationRunner continued = match.Add();
+        SimulationRunner continued = ContinueFromCommandLine(match, "Rook");
 
         Assert.Null(continued.Simulation);
         Assert.False(continued.Enabled);
@@ -226,6 +216,18 @@ public class MissionAheadTests
         played.SaveProfile(false);
         ProfileStore.WaitForWrites();
         return played.Simulation!.ComputeStateHash();
+    }
+
+    // As at a launch from the command line continuing the profile: the launch recorded and the save restored ahead,
+    // then taken by the runner.
+    private static SimulationRunner ContinueFromCommandLine(RunnerTestMatch match, string profileName)
+    {
+        MissionLaunch.Reset();
+        CoreData.Forget();
+        CoreData.LoadAhead();
+        MissionAhead.StartFromCommandLine(profileName, resume: true, null);
+        Assert.Null(MissionAhead.WaitForLaunch());
+        return match.Add();
     }
 
     // As at a launch from the command line: the data loads ahead and the launch is set up on it.
