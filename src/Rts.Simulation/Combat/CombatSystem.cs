@@ -2,6 +2,7 @@ using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Orders;
 using Rts.Simulation.Wildlife;
+using Rts.Simulation.World;
 using SimCore;
 using SimCore.Grid;
 
@@ -243,9 +244,14 @@ public class CombatSystem : ISimSystem
     }
 
     /// <summary>Whether the target is within the weapon's reach on this planet, with the turret item, and not too close.</summary>
-    public static bool InRange(GameSimulation sim, Entity shooter, WeaponState weapon, Entity target) =>
-        DamageRules.EdgeWithin(shooter.Position, target, (long)sim.Hazards.Range(weapon.Def) + RangeBonus(shooter))
-        && FarEnough(shooter, target, sim.Hazards.MinRange(weapon.Def));
+    public static bool InRange(GameSimulation sim, Entity shooter, WeaponState weapon, Entity target)
+    {
+        // Every gun asks this every tick: the planet's percent is worked out once for both ends of the reach.
+        WeaponDef def = weapon.Def;
+        int percent = sim.Hazards.RangePercent(def);
+        return DamageRules.EdgeWithin(shooter.Position, target, (long)HazardSystem.Scaled(def.RangeSubunits, percent) + RangeBonus(shooter))
+            && FarEnough(shooter, target, HazardSystem.Scaled(def.MinRangeSubunits, percent));
+    }
 
     /// <summary>Whether the target is within the weapon's plain reach and not too close, without hazards and items.</summary>
     public static bool InRange(Entity shooter, WeaponState weapon, Entity target) =>

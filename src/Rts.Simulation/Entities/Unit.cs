@@ -70,6 +70,12 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     /// <summary>The order queue; the first is the current order. Changed through the order system.</summary>
     internal readonly List<Order> Orders = new();
 
+    /// <summary>
+    /// The entity the current order was last found to be about: the order step's shortcut past the lookup by id, used
+    /// only while it still bears the order's id and stands. Neither saved nor hashed: the lookup refills it.
+    /// </summary>
+    internal Entity? OrderTarget;
+
     /// <summary>The unit's path state.</summary>
     public PathFollower Movement { get; } = new();
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Rts.Simulation.Combat;
 using Rts.Simulation.Data;
 using Rts.Simulation.Economy;
@@ -15,6 +16,7 @@ namespace Rts.Simulation.Orders;
 /// </summary>
 public class OrderSystem : ISimSystem
 {
+
     /// <summary>How far a chased target may move from the walk's goal before the chase is planned anew, subunits.</summary>
     public const int ChaseRepathDistance = 512;
 
@@ -98,15 +100,21 @@ public class OrderSystem : ISimSystem
     /// </summary>
     public static bool UpdateAttack(GameSimulation sim, Unit unit, Order order)
     {
-        if (!unit.IsArmed || !sim.Entities.TryGet(order.TargetId, out var target) || !DamageRules.IsTargetable(target)
+        if (!unit.IsArmed || !TryGetTarget(sim, unit, order.TargetId, out var target) || !DamageRules.IsTargetable(target)
             || !sim.Visibility.CanSee(unit.Owner, target))
         {
             return true;
         }
 
+        // Mostly the guns are on it already from the tick before: written only where they are not.
         var weapons = unit.Weapons;
+        int id = target.Id;
         for (int i = 0; i < weapons.Count; i++)
-            weapons[i].ForcedTargetId = target.Id;
+        {
+            WeaponState weapon = weapons[i];
+            if (weapon.ForcedTargetId != id)
+                weapon.ForcedTargetId = id;
+        }
 
         WeaponState first = weapons[0];
         // In range only counts with a clear line of fire: a cannon behind a wall keeps closing in.
@@ -247,6 +255,23 @@ public class OrderSystem : ISimSystem
         unit.Orders.RemoveAt(0);
         unit.Movement.Reset();
         ClearForcedTargets(unit);
+    }
+
+    // The live entity of the id, as the registry would find it: the one the unit's order found last is taken again
+    // while it still bears that id and stands, without looking it up. Ids are never given twice and a destroyed
+    // entity stays destroyed, so that entity is the only one the registry could answer with.
+    private static bool TryGetTarget(GameSimulation sim, Unit unit, int id, [NotNullWhen(true)] out Entity? target)
+    {
+        Entity? held = unit.OrderTarget;
+        if (held != null && held.Id == id && !held.IsDestroyed)
+        {
+            target = held;
+            return true;
+        }
+
+        bool found = sim.Entities.TryGet(id, out target);
+        unit.OrderTarget = target;
+        return found;
     }
 
     // A paid road tile that was never laid is paid back to the owner; the road work in hand is dropped either way.
