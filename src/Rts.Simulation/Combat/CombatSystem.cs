@@ -140,8 +140,8 @@ public class CombatSystem : ISimSystem
     public static bool HasForcedTarget(GameSimulation sim, WeaponState weapon, out Entity? forced)
     {
         forced = null;
-        if (weapon.ForcedTargetId == 0 || !sim.Entities.TryGet(weapon.ForcedTargetId, out var found)
-            || found.IsDestroyed || !DamageRules.IsTargetable(found))
+        if (weapon.ForcedTargetId == 0 || !RememberedEntity.TryGet(sim.Entities, weapon.ForcedTargetId, ref weapon.RememberedForcedTarget, out var found)
+            || !DamageRules.IsTargetable(found))
         {
             return false;
         }
@@ -448,8 +448,12 @@ public class CombatSystem : ISimSystem
         }
 
         Entity? current = null;
-        if (weapon.TargetId != 0 && sim.Entities.TryGet(weapon.TargetId, out var kept) && CanFireAt(sim, shooter, weapon, kept))
+        if (weapon.TargetId != 0 && RememberedEntity.TryGet(sim.Entities, weapon.TargetId, ref weapon.RememberedTarget, out var kept)
+            && CanFireAt(sim, shooter, weapon, kept))
+        {
             current = kept;
+        }
+
         if (current != null && IsMilitary(current))
             return current;
 

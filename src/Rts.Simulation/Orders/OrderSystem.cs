@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using Rts.Simulation.Combat;
 using Rts.Simulation.Data;
 using Rts.Simulation.Economy;
@@ -100,7 +99,7 @@ public class OrderSystem : ISimSystem
     /// </summary>
     public static bool UpdateAttack(GameSimulation sim, Unit unit, Order order)
     {
-        if (!unit.IsArmed || !TryGetTarget(sim, unit, order.TargetId, out var target) || !DamageRules.IsTargetable(target)
+        if (!unit.IsArmed || !RememberedEntity.TryGet(sim.Entities, order.TargetId, ref unit.OrderTarget, out var target) || !DamageRules.IsTargetable(target)
             || !sim.Visibility.CanSee(unit.Owner, target))
         {
             return true;
@@ -255,23 +254,6 @@ public class OrderSystem : ISimSystem
         unit.Orders.RemoveAt(0);
         unit.Movement.Reset();
         ClearForcedTargets(unit);
-    }
-
-    // The live entity of the id, as the registry would find it: the one the unit's order found last is taken again
-    // while it still bears that id and stands, without looking it up. Ids are never given twice and a destroyed
-    // entity stays destroyed, so that entity is the only one the registry could answer with.
-    private static bool TryGetTarget(GameSimulation sim, Unit unit, int id, [NotNullWhen(true)] out Entity? target)
-    {
-        Entity? held = unit.OrderTarget;
-        if (held != null && held.Id == id && !held.IsDestroyed)
-        {
-            target = held;
-            return true;
-        }
-
-        bool found = sim.Entities.TryGet(id, out target);
-        unit.OrderTarget = target;
-        return found;
     }
 
     // A paid road tile that was never laid is paid back to the owner; the road work in hand is dropped either way.

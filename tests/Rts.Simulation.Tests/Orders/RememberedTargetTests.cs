@@ -5,7 +5,7 @@ using SimCore;
 
 namespace Rts.Simulation.Tests.Orders;
 
-public class AttackOrderShortcutTests
+public class RememberedTargetTests
 {
     public enum MidBattle
     {
@@ -19,8 +19,8 @@ public class AttackOrderShortcutTests
         TheUnitIsRetargeted,
     }
 
-    // An attack order takes its target again from the unit rather than looking it up by id while that entity still
-    // bears the id and stands. Two copies of a crowd fight side by side, one of them made to look every target up
+    // An attack order takes its target again from the unit, and a gun its chosen and its ordered target from
+    // itself, rather than looking them up by id while that entity still bears the id and stands. Two copies of a crowd fight side by side, one of them made to look every target up
     // on every tick; after each way the remembered target could go wrong, done alike to both, the two stay in the
     // same state tick by tick.
     [Theory]
@@ -56,6 +56,31 @@ public class AttackOrderShortcutTests
         }
     }
 
+    // What the registry answers, whatever was remembered: another id finds its own entity, and a destroyed
+    // entity is found no more, flushed or not, and is forgotten.
+    [Fact]
+    public void ARememberedEntityIsTakenOnlyForItsIdWhileItStands()
+    {
+        var world = new CombatTestWorld();
+        Unit a = world.Unit("tank", 0, 2, 2);
+        Unit b = world.Unit("tank", 1, 6, 6);
+        world.Settle();
+        Entity? held = null;
+        Assert.True(RememberedEntity.TryGet(world.Sim.Entities, a.Id, ref held, out var found));
+        Assert.Same(a, found);
+        Assert.Same(a, held);
+        Assert.True(RememberedEntity.TryGet(world.Sim.Entities, b.Id, ref held, out found));
+        Assert.Same(b, found);
+        Assert.Same(b, held);
+        world.Sim.Entities.Remove(b);
+        Assert.False(RememberedEntity.TryGet(world.Sim.Entities, b.Id, ref held, out _));
+        Assert.Null(held);
+        held = b;
+        world.Settle();
+        Assert.False(RememberedEntity.TryGet(world.Sim.Entities, b.Id, ref held, out _));
+        Assert.False(RememberedEntity.TryGet(world.Sim.Entities, 999, ref held, out _));
+    }
+
     private static CombatTestWorld Battle(ulong seed)
     {
         var world = StanceSystemTests.RandomCrowd(seed, 40, 2, 90, 0);
@@ -77,7 +102,15 @@ public class AttackOrderShortcutTests
     private static void StepBoth(CombatTestWorld remembering, CombatTestWorld lookingUp)
     {
         foreach (var unit in lookingUp.Sim.Entities.All.OfType<Unit>())
+        {
             unit.OrderTarget = null;
+            foreach (var weapon in unit.Weapons)
+            {
+                weapon.RememberedTarget = null;
+                weapon.RememberedForcedTarget = null;
+            }
+        }
+
         remembering.Run(1);
         lookingUp.Run(1);
         Assert.Equal(lookingUp.Sim.ComputeStateHash(), remembering.Sim.ComputeStateHash());
