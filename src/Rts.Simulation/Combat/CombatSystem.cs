@@ -140,7 +140,8 @@ public class CombatSystem : ISimSystem
     public static bool HasForcedTarget(GameSimulation sim, WeaponState weapon, out Entity? forced)
     {
         forced = null;
-        if (weapon.ForcedTargetId == 0 || !RememberedEntity.TryGet(sim.Entities, weapon.ForcedTargetId, ref weapon.RememberedForcedTarget, out var found)
+        if (weapon.ForcedTargetId == 0
+            || !RememberedEntity.TryGet(sim.Entities, weapon.ForcedTargetId, ref weapon.RememberedForcedTarget, out var found)
             || !DamageRules.IsTargetable(found))
         {
             return false;
@@ -249,8 +250,8 @@ public class CombatSystem : ISimSystem
         // Every gun asks this every tick: the planet's percent is worked out once for both ends of the reach.
         WeaponDef def = weapon.Def;
         int percent = sim.Hazards.RangePercent(def);
-        return DamageRules.EdgeWithin(shooter.Position, target, (long)HazardSystem.Scaled(def.RangeSubunits, percent) + RangeBonus(shooter))
-            && FarEnough(shooter, target, HazardSystem.Scaled(def.MinRangeSubunits, percent));
+        long reach = (long)HazardSystem.Scaled(def.RangeSubunits, percent) + RangeBonus(shooter);
+        return DamageRules.EdgeWithin(shooter.Position, target, reach) && FarEnough(shooter, target, HazardSystem.Scaled(def.MinRangeSubunits, percent));
     }
 
     /// <summary>Whether the target is within the weapon's plain reach and not too close, without hazards and items.</summary>

@@ -15,7 +15,6 @@ namespace Rts.Simulation.Orders;
 /// </summary>
 public class OrderSystem : ISimSystem
 {
-
     /// <summary>How far a chased target may move from the walk's goal before the chase is planned anew, subunits.</summary>
     public const int ChaseRepathDistance = 512;
 
@@ -99,8 +98,8 @@ public class OrderSystem : ISimSystem
     /// </summary>
     public static bool UpdateAttack(GameSimulation sim, Unit unit, Order order)
     {
-        if (!unit.IsArmed || !RememberedEntity.TryGet(sim.Entities, order.TargetId, ref unit.OrderTarget, out var target) || !DamageRules.IsTargetable(target)
-            || !sim.Visibility.CanSee(unit.Owner, target))
+        if (!unit.IsArmed || !RememberedEntity.TryGet(sim.Entities, order.TargetId, ref unit.OrderTarget, out var target)
+            || !DamageRules.IsTargetable(target) || !sim.Visibility.CanSee(unit.Owner, target))
         {
             return true;
         }
