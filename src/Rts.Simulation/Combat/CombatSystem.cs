@@ -2,6 +2,7 @@ using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Orders;
 using Rts.Simulation.Wildlife;
+using Rts.Simulation.World;
 using SimCore;
 using SimCore.Grid;
 
@@ -139,8 +140,9 @@ public class CombatSystem : ISimSystem
     public static bool HasForcedTarget(GameSimulation sim, WeaponState weapon, out Entity? forced)
     {
         forced = null;
-        if (weapon.ForcedTargetId == 0 || !sim.Entities.TryGet(weapon.ForcedTargetId, out var found)
-            || found.IsDestroyed || !DamageRules.IsTargetable(found))
+        if (weapon.ForcedTargetId == 0
+            || !RememberedEntity.TryGet(sim.Entities, weapon.ForcedTargetId, ref weapon.RememberedForcedTarget, out var found)
+            || !DamageRules.IsTargetable(found))
         {
             return false;
         }
@@ -243,9 +245,14 @@ public class CombatSystem : ISimSystem
     }
 
     /// <summary>Whether the target is within the weapon's reach on this planet, with the turret item, and not too close.</summary>
-    public static bool InRange(GameSimulation sim, Entity shooter, WeaponState weapon, Entity target) =>
-        DamageRules.EdgeWithin(shooter.Position, target, (long)sim.Hazards.Range(weapon.Def) + RangeBonus(shooter))
-        && FarEnough(shooter, target, sim.Hazards.MinRange(weapon.Def));
+    public static bool InRange(GameSimulation sim, Entity shooter, WeaponState weapon, Entity target)
+    {
+        // Every gun asks this every tick: the planet's percent is worked out once for both ends of the reach.
+        WeaponDef def = weapon.Def;
+        int percent = sim.Hazards.RangePercent(def);
+        long reach = (long)HazardSystem.Scaled(def.RangeSubunits, percent) + RangeBonus(shooter);
+        return DamageRules.EdgeWithin(shooter.Position, target, reach) && FarEnough(shooter, target, HazardSystem.Scaled(def.MinRangeSubunits, percent));
+    }
 
     /// <summary>Whether the target is within the weapon's plain reach and not too close, without hazards and items.</summary>
     public static bool InRange(Entity shooter, WeaponState weapon, Entity target) =>
@@ -442,8 +449,12 @@ public class CombatSystem : ISimSystem
         }
 
         Entity? current = null;
-        if (weapon.TargetId != 0 && sim.Entities.TryGet(weapon.TargetId, out var kept) && CanFireAt(sim, shooter, weapon, kept))
+        if (weapon.TargetId != 0 && RememberedEntity.TryGet(sim.Entities, weapon.TargetId, ref weapon.RememberedTarget, out var kept)
+            && CanFireAt(sim, shooter, weapon, kept))
+        {
             current = kept;
+        }
+
         if (current != null && IsMilitary(current))
             return current;
 

@@ -1,4 +1,5 @@
 using Rts.Simulation.Data;
+using Rts.Simulation.Entities;
 using SimCore;
 
 namespace Rts.Simulation.Combat;
@@ -45,6 +46,11 @@ public sealed class WeaponState
 
     /// <summary>Target given by an order, 0 for none.</summary>
     public int ForcedTargetId;
+
+    // The entities last found for the two target ids: the combat step's shortcut past looking them up on every
+    // tick, taken only while they still bear those ids and stand. Neither saved nor hashed.
+    internal Entity? RememberedTarget;
+    internal Entity? RememberedForcedTarget;
 
     /// <summary>Heat of a flame thrower, 0..<see cref="HeatMax"/>.</summary>
     public int Heat;

@@ -68,7 +68,21 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     public int PreviousFacing;
 
     /// <summary>The order queue; the first is the current order. Changed through the order system.</summary>
-    internal readonly List<Order> Orders = new();
+    /// <remarks>
+    /// Its storage is made with the unit, the room the first order would take anyway, so it lies beside the unit
+    /// rather than wherever memory was handed out when the first order came: the order step reads it for every
+    /// unit with orders on every tick.
+    /// </remarks>
+    internal readonly List<Order> Orders = new(OrderRoom);
+
+    // The room a queue takes at its first order.
+    private const int OrderRoom = 4;
+
+    /// <summary>
+    /// The entity the current order was last found to be about: the order step's shortcut past the lookup by id, used
+    /// only while it still bears the order's id and stands. Neither saved nor hashed: the lookup refills it.
+    /// </summary>
+    internal Entity? OrderTarget;
 
     /// <summary>The unit's path state.</summary>
     public PathFollower Movement { get; } = new();

@@ -98,15 +98,21 @@ public class OrderSystem : ISimSystem
     /// </summary>
     public static bool UpdateAttack(GameSimulation sim, Unit unit, Order order)
     {
-        if (!unit.IsArmed || !sim.Entities.TryGet(order.TargetId, out var target) || !DamageRules.IsTargetable(target)
-            || !sim.Visibility.CanSee(unit.Owner, target))
+        if (!unit.IsArmed || !RememberedEntity.TryGet(sim.Entities, order.TargetId, ref unit.OrderTarget, out var target)
+            || !DamageRules.IsTargetable(target) || !sim.Visibility.CanSee(unit.Owner, target))
         {
             return true;
         }
 
+        // Mostly the guns are on it already from the tick before: written only where they are not.
         var weapons = unit.Weapons;
+        int id = target.Id;
         for (int i = 0; i < weapons.Count; i++)
-            weapons[i].ForcedTargetId = target.Id;
+        {
+            WeaponState weapon = weapons[i];
+            if (weapon.ForcedTargetId != id)
+                weapon.ForcedTargetId = id;
+        }
 
         WeaponState first = weapons[0];
         // In range only counts with a clear line of fire: a cannon behind a wall keeps closing in.

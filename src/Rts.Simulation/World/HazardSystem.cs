@@ -251,12 +251,13 @@ public sealed class HazardSystem : ISimSystem
     }
 
     /// <summary>The weapon's maximum range on this planet, measured to the target's edge; 0 for no weapon.</summary>
-    public int Range(WeaponDef? weapon) =>
-        weapon == null ? 0 : (int)((long)weapon.RangeSubunits * RangePercent(weapon) / 100);
+    public int Range(WeaponDef? weapon) => weapon == null ? 0 : Scaled(weapon.RangeSubunits, RangePercent(weapon));
 
     /// <summary>The weapon's minimum range on this planet; 0 for a weapon without one.</summary>
-    public int MinRange(WeaponDef? weapon) =>
-        weapon == null ? 0 : (int)((long)weapon.MinRangeSubunits * RangePercent(weapon) / 100);
+    public int MinRange(WeaponDef? weapon) => weapon == null ? 0 : Scaled(weapon.MinRangeSubunits, RangePercent(weapon));
+
+    /// <summary>A reach in subunits at the percent of <see cref="RangePercent"/>, rounded down.</summary>
+    public static int Scaled(int subunits, int percent) => (int)((long)subunits * percent / 100);
 
     /// <summary>The percent of their size that slime waves come with at this tick: bigger at night.</summary>
     public int WaveSizePercent(int tick) => IsNight(tick) ? NightWavePercent : 100;
