@@ -39,9 +39,9 @@ public static class MissionAhead
         if (MissionLaunch.Continue)
         {
             // The save is read while the data loads: reading it needs none of the data, restoring it needs both.
-            Task<MissionSave> reading = early != null
-                ? early.ContinueWith(t => EarlySave.Of(t, profile) ?? profile.LoadMission(), TaskScheduler.Default)
-                : Task.Run(profile.LoadMission);
+            Task<(MissionSave, GameSimulation?)> reading = early != null
+                ? early.ContinueWith(t => EarlySave.Of(t, profile) is { } read ? (read.Mission, read.Simulation) : Read(profile), TaskScheduler.Default)
+                : Task.Run(() => Read(profile));
             // The planet's ground is painted as soon as the data is read, not once the whole save is: in the look of
             // the planet the save names in its first lines (the runner then leaves it to this set-up). The restore
             // paints only the look a wrong guess missed.
@@ -82,8 +82,11 @@ public static class MissionAhead
     public static void StartFromCommandLine(string? profileName, bool resume, string? planet)
     {
         // A continue's save is the longest of its files to read: it starts at once, from where a profile of that
-        // name most likely keeps it, and is taken only if that is the profile found and its file was not changed.
-        Task<EarlySave?>? early = resume && profileName != null ? Task.Run(() => EarlySave.Read(profileName)) : null;
+        // name most likely keeps it, and is restored as soon as the data is read too, while the profiles are still
+        // being checked; both are taken only if that is the profile found and its file was not changed.
+        Task<EarlySave?>? early = resume && profileName != null
+            ? Task.Run(() => EarlySave.Restored(EarlySave.Read(profileName), CoreData.AheadData()))
+            : null;
         PerGame.Value.Launching = Task.Run(() =>
         {
             string? refused = MissionLaunch.SetFromCommandLine(profileName, resume, planet);
@@ -169,20 +172,39 @@ public static class MissionAhead
             SimulationRunner.PaintGroundAhead(data, paletteSeed);
     }
 
-    private static Made Restore(Task<GameData?> loading, Task<MissionSave> reading, int guessedLook)
+    private static Made Restore(Task<GameData?> loading, Task<(MissionSave, GameSimulation?)> reading, int guessedLook)
     {
         GameData? data = loading.GetAwaiter().GetResult();
         if (data == null)
             return new Made();
-        MissionSave mission = reading.GetAwaiter().GetResult();
+        (MissionSave mission, GameSimulation? restored) = reading.GetAwaiter().GetResult();
         if (mission.PaletteSeed != guessedLook)
             SimulationRunner.PaintGroundAhead(data, mission.PaletteSeed);
-        return new Made { Mission = mission, Simulation = Snapshots.Restore(data, mission.Sim) };
+        return new Made { Mission = mission, Simulation = restored?.Data == data ? restored : Snapshots.Restore(data, mission.Sim) };
     }
 
-    // A saved mission read before its profile was found: the file, as it was when read, and what was read from it.
+    private static (MissionSave, GameSimulation?) Read(ProfileStore.Entry profile) => (profile.LoadMission(), null);
+
+    // A saved mission read before its profile was found: the file, as it was when read, what was read from it and,
+    // once the data was read, what it restored to (none when the restore failed: the usual one then fails alike).
     private sealed record EarlySave(string Path, DateTime Written, long Length, MissionSave Mission)
     {
+        public GameSimulation? Simulation { get; init; }
+
+        public static EarlySave? Restored(EarlySave? read, Task<GameData?>? loading)
+        {
+            if (read == null || loading == null)
+                return read;
+            try
+            {
+                return loading.GetAwaiter().GetResult() is { } data ? read with { Simulation = Snapshots.Restore(data, read.Mission.Sim) } : read;
+            }
+            catch (Exception)
+            {
+                return read; // the usual restore (or the load) meets the fault again and reports it
+            }
+        }
+
         // Null when there is no such file or it can't be read: the usual reading then meets the fault again and
         // tells it as it always does.
         public static EarlySave? Read(string profileName)
@@ -201,13 +223,13 @@ public static class MissionAhead
             }
         }
 
-        // The mission read early when it is this profile's own file, unchanged since; null to read it the usual way.
-        public static MissionSave? Of(Task<EarlySave?> early, ProfileStore.Entry profile)
+        // The reading made early when it is of this profile's own file, unchanged since; null to read it the usual way.
+        public static EarlySave? Of(Task<EarlySave?> early, ProfileStore.Entry profile)
         {
             if (early.GetAwaiter().GetResult() is not { } read || read.Path != profile.MissionPath)
                 return null;
             var file = new FileInfo(read.Path);
-            return file.Exists && file.LastWriteTimeUtc == read.Written && file.Length == read.Length ? read.Mission : null;
+            return file.Exists && file.LastWriteTimeUtc == read.Written && file.Length == read.Length ? read : null;
         }
     }
 

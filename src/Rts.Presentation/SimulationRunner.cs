@@ -42,6 +42,7 @@ public sealed partial class SimulationRunner : Component
     private bool saving;
     private bool profileClosed;
     private double nextProfileSave = ProfileSaveSeconds;
+    private int startSaveFrame;
 
     /// <summary>Terrain view of the map (scene setting).</summary>
     public IMapView? MapView { get; set; }
@@ -149,7 +150,8 @@ public sealed partial class SimulationRunner : Component
             PaintGroundAhead(data, PaletteSeed != 0 ? PaletteSeed
                 : PlanetLook(MissionLaunch.Continue ? profile?.MissionPlanet : MissionLaunch.PlanetName));
         }
-        if (MissionLaunch.Continue)
+        bool continued = MissionLaunch.Continue;
+        if (continued)
         {
             if (!ContinueMission(data))
                 return;
@@ -166,7 +168,12 @@ public sealed partial class SimulationRunner : Component
         }
 
         ForwardEvents();
-        SaveStart();
+        // A continued mission's file already holds the mission as it stands, so its start save waits for the next
+        // frame (before that frame's ticks), off the first one; a new mission's is made at once.
+        if (continued)
+            startSaveFrame = Time.FrameCount + 1;
+        else
+            SaveStart();
     }
 
     /// <inheritdoc/>
@@ -174,6 +181,8 @@ public sealed partial class SimulationRunner : Component
     {
         if (Simulation == null)
             return;
+        if (startSaveFrame != 0 && Time.FrameCount >= startSaveFrame)
+            SaveStart();
         if (!Paused)
             accumulator += Time.DeltaTime * gameSpeed;
         int ticks = 0;

@@ -161,12 +161,7 @@ public class MissionAheadTests
         uint hash = PlayAndSave(match, ProfileStore.All().Single(e => e.Name == "Rook"), 40);
         Assert.True(File.Exists(Path.Combine(likely, ProfileStore.MissionFile)));
 
-        MissionLaunch.Reset();
-        CoreData.Forget();
-        CoreData.LoadAhead();
-        MissionAhead.StartFromCommandLine("Rook", resume: true, null);
-        Assert.Null(MissionAhead.WaitForLaunch());
-        SimulationRunner continued = match.Add();
+        SimulationRunner continued = ContinueFromCommandLine(match, "Rook");
 
         Assert.Equal(elsewhere, MissionLaunch.Profile!.Folder);
         Assert.Equal(40, continued.Simulation!.CurrentTick);
@@ -189,6 +184,29 @@ public class MissionAheadTests
         Assert.StartsWith("Can't load the mission: the saved mission is damaged: ", MissionLaunch.Error);
     }
 
+    // The save is restored ahead before its profile is found: a restore that fails there is told as the runner tells it.
+    [Fact]
+    public void ASaveThatReadsButDoesNotRestoreFailsFromTheCommandLineAsInTheRunner()
+    {
+        using var match = new RunnerTestMatch();
+        ProfileStore.Entry profile = ProfileStore.Create("Rook", out _)!;
+        PlayAndSave(match, profile, 10);
+        string path = Path.Combine(profile.Folder, ProfileStore.MissionFile);
+        File.WriteAllText(path, File.ReadAllText(path).Replace("\"grass\"", "\"no_such_ground\"", StringComparison.Ordinal));
+        Assert.NotNull(MissionSave.FromFile(File.ReadAllBytes(path)));
+
+        MissionLaunch.Set(profile, true, null);
+        Assert.Null(match.Add().Simulation);
+        string? inTheRunner = MissionLaunch.Error;
+        Assert.StartsWith("Can't load the mission: ", inTheRunner);
+
+        SimulationRunner continued = ContinueFromCommandLine(match, "Rook");
+
+        Assert.Null(continued.Simulation);
+        Assert.False(continued.Enabled);
+        Assert.Equal(inTheRunner, MissionLaunch.Error);
+    }
+
     // A new mission played in the profile for some ticks and saved; the state hash it was saved with.
     private static uint PlayAndSave(RunnerTestMatch match, ProfileStore.Entry profile, int ticks)
     {
@@ -198,6 +216,18 @@ public class MissionAheadTests
         played.SaveProfile(false);
         ProfileStore.WaitForWrites();
         return played.Simulation!.ComputeStateHash();
+    }
+
+    // As at a launch from the command line continuing the profile: the launch recorded and the save restored ahead,
+    // then taken by the runner.
+    private static SimulationRunner ContinueFromCommandLine(RunnerTestMatch match, string profileName)
+    {
+        MissionLaunch.Reset();
+        CoreData.Forget();
+        CoreData.LoadAhead();
+        MissionAhead.StartFromCommandLine(profileName, resume: true, null);
+        Assert.Null(MissionAhead.WaitForLaunch());
+        return match.Add();
     }
 
     // As at a launch from the command line: the data loads ahead and the launch is set up on it.

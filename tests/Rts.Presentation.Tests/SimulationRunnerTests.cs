@@ -220,6 +220,29 @@ public class SimulationRunnerTests
     }
 
     [Fact]
+    public void AContinuesStartSaveIsMadeOnTheFrameAfterItsFirstBeforeThatFramesTicks()
+    {
+        using var match = new RunnerTestMatch(configure: r => r.OpponentsAreAi = false);
+        match.Host.RunHeldBackgroundTasks(); // the new mission's start save
+        match.Host.Step(40);
+        match.Runner.SaveProfile(false);
+        string missionPath = Path.Combine(MissionLaunch.Profile!.Folder, ProfileStore.MissionFile);
+
+        MissionLaunch.Set(MissionLaunch.Profile, true, null);
+        SimulationRunner continued = match.Add();
+        Assert.False(ProfileStore.IsWriting);
+
+        match.Host.Step();
+        Assert.True(ProfileStore.IsWriting);
+        Assert.Equal(1, match.Host.RunHeldBackgroundTasks());
+        Assert.Equal(41, continued.Simulation!.CurrentTick);
+        Assert.Equal(40, MissionSave.FromJson(File.ReadAllText(missionPath)).Sim!.Tick);
+
+        match.Host.Step(10);
+        Assert.False(ProfileStore.IsWriting); // made once, the autosave still 30 s away
+    }
+
+    [Fact]
     public void ARunnerOfAnOlderLaunchWritesNothing()
     {
         using var match = new RunnerTestMatch();
