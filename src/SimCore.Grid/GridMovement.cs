@@ -209,13 +209,18 @@ public sealed class GridMovement
     public bool CanOccupy(IGridMover mover, WorldPos p)
     {
         ArgumentNullException.ThrowIfNull(mover);
+        return CanOccupy(mover.MovementLayer, mover.Position, p);
+    }
+
+    /// <summary>Whether a mover of the layer standing at <paramref name="from"/> may stand at the position, as above.</summary>
+    public bool CanOccupy(int layer, WorldPos from, WorldPos p)
+    {
         if (!Pathfinder.Contains(p))
             return false;
-        int layer = mover.MovementLayer;
         if (Pathfinder.Grid.IgnoresGrid(layer))
             return true;
         var t = TileCoord.FromWorld(p);
-        var c = TileCoord.FromWorld(mover.Position);
+        var c = TileCoord.FromWorld(from);
         if (t == c || Pathfinder.IsWalkable(t, layer))
             return true;
         if (Pathfinder.IsWalkable(c, layer))
