@@ -17,6 +17,9 @@ public sealed class SeparationSolver
     // out of reach; a few pushes of a mover in one call pass it, and then cost one more query.
     private const int Slack = 64;
 
+    // A mover's walking not yet asked for.
+    private const sbyte Unknown = -1;
+
     private readonly GridMovement movement;
 
     // A grid of the movers' current positions, kept up to date as pairs push them: each cell a list of movers
@@ -34,16 +37,18 @@ public sealed class SeparationSolver
     private int[] cellOf = new int[64];
     private int[] candidates = new int[64];
 
-    // The movers of the call in list order, with their positions, radii, layers and moving flags copied as they
-    // were added, so the pair loop reads plain arrays; a position is written back to its mover the moment a pair
-    // moves it, so every later pair and the mover's own standing agree with the copy.
+    // The movers of the call in list order, with their positions, radii and layers copied as they were added, so
+    // the pair loop reads plain arrays; a position is written back to its mover the moment a pair moves it, so
+    // every later pair and the mover's own standing agree with the copy. Whether a mover walks is read from it
+    // the first time one of its pairs overlaps (most movers touch nobody): separation changes no walk, so the
+    // answer holds for the whole call.
     private int count;
     private Held[] movers = new Held[64];
     private int[] xs = new int[64];
     private int[] ys = new int[64];
     private int[] radii = new int[64];
     private int[] layers = new int[64];
-    private bool[] moving = new bool[64];
+    private sbyte[] walks = new sbyte[64];
 
     /// <summary>Creates a solver that keeps movers on ground the movement's standing rule allows.</summary>
     public SeparationSolver(GridMovement movement)
@@ -67,7 +72,7 @@ public sealed class SeparationSolver
         for (int i = 0; i < movers.Count; i++)
         {
             var mover = movers[i];
-            Add(mover, mover.Position, mover.CollisionRadius, mover.MovementLayer, mover.Movement.State);
+            Add(mover, mover.Position, mover.CollisionRadius, mover.MovementLayer);
         }
 
         Resolve();
@@ -77,10 +82,11 @@ public sealed class SeparationSolver
     public void Clear() => count = 0;
 
     /// <summary>
-    /// Adds the next mover of the list to separate, with what the pairs read of it as it stands now, so a caller
-    /// already looking at its movers hands them over in the same pass.
+    /// Adds the next mover of the list to separate, with what every pair test reads of it as it stands now, so a
+    /// caller already looking at its movers hands them over in the same pass. Whether it walks is asked of the
+    /// mover only should one of its pairs overlap.
     /// </summary>
-    public void Add(IGridMover mover, WorldPos position, int collisionRadius, int movementLayer, MoveState state)
+    public void Add(IGridMover mover, WorldPos position, int collisionRadius, int movementLayer)
     {
         ArgumentNullException.ThrowIfNull(mover);
         if (count == xs.Length)
@@ -91,7 +97,7 @@ public sealed class SeparationSolver
         ys[i] = position.Y;
         radii[i] = collisionRadius;
         layers[i] = movementLayer;
-        moving[i] = state == MoveState.WaitingForPath || state == MoveState.Moving;
+        walks[i] = Unknown;
     }
 
     /// <summary>Separates every pair of the added movers, as <see cref="Resolve{T}(IReadOnlyList{T})"/> does for a list.</summary>
@@ -141,7 +147,7 @@ public sealed class SeparationSolver
         Array.Resize(ref ys, capacity);
         Array.Resize(ref radii, capacity);
         Array.Resize(ref layers, capacity);
-        Array.Resize(ref moving, capacity);
+        Array.Resize(ref walks, capacity);
         next = new int[capacity];
         previous = new int[capacity];
         cellOf = new int[capacity];
@@ -325,10 +331,11 @@ public sealed class SeparationSolver
         long overlap = r - distance;
 
         long shareA;
-        if (moving[i] == moving[j])
+        bool movingA = Walks(i);
+        if (movingA == Walks(j))
             shareA = (overlap + 1) / 2;
         else
-            shareA = moving[i] ? 0 : overlap;
+            shareA = movingA ? 0 : overlap;
         long shareB = overlap - shareA;
 
         if (dist == 0)
@@ -360,6 +367,17 @@ public sealed class SeparationSolver
             MoveTo(i, pa);
         if (keptB ? okB : CanOccupy(j, pb))
             MoveTo(j, pb);
+    }
+
+    private bool Walks(int m)
+    {
+        if (walks[m] == Unknown)
+        {
+            var state = movers[m].Mover.Movement.State;
+            walks[m] = state == MoveState.WaitingForPath || state == MoveState.Moving ? (sbyte)1 : (sbyte)0;
+        }
+
+        return walks[m] != 0;
     }
 
     private bool CanOccupy(int m, WorldPos p) => movement.CanOccupy(layers[m], new WorldPos(xs[m], ys[m]), p);

@@ -169,7 +169,7 @@ public class SeparationSolverTests
             {
                 solver.Clear();
                 foreach (var m in movers)
-                    solver.Add(m, m.Position, m.CollisionRadius, m.MovementLayer, m.Movement.State);
+                    solver.Add(m, m.Position, m.CollisionRadius, m.MovementLayer);
                 solver.Resolve();
             }));
         }

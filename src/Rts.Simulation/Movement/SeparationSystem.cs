@@ -38,7 +38,7 @@ public sealed class SeparationSystem : ISimSystem
                 continue;
             var stats = unit.Stats;
             if (stats.MovementClass != MovementClass.Air)
-                solver.Add(unit, unit.Position, stats.CollisionRadius, (int)stats.MovementClass, unit.Movement.State);
+                solver.Add(unit, unit.Position, stats.CollisionRadius, (int)stats.MovementClass);
         }
 
         solver.Resolve();
