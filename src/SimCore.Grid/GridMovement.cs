@@ -238,6 +238,9 @@ public sealed class GridMovement
     {
         if (!Pathfinder.Contains(p))
             return false;
+        // Where it stands is its own tile.
+        if (p == from)
+            return true;
         if (Pathfinder.Grid.IgnoresGrid(layer))
             return true;
         var t = TileCoord.FromWorld(p);

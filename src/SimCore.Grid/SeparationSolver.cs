@@ -403,6 +403,11 @@ public sealed class SeparationSolver
     private static WorldPos Offset(int x, int y, long ux, long uy, long amount, long distance)
     {
         long m = Math.Min(amount, MaxPushPerTick);
-        return new WorldPos((int)(x + ux * m / distance), (int)(y + uy * m / distance));
+        return new WorldPos((int)(x + Part(ux * m, distance)), (int)(y + Part(uy * m, distance)));
     }
+
+    // The push along one axis, rounded toward zero: none at all without dividing when it is under a subunit, as
+    // it is for the units of a standing crowd that barely touch.
+    private static long Part(long scaled, long distance) =>
+        scaled < distance && -scaled < distance ? 0 : scaled / distance;
 }
