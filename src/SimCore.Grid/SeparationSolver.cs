@@ -14,8 +14,10 @@ public sealed class SeparationSolver
 
     // How far a mover may be pushed during its own pairs before the candidates found around where it stood might
     // miss a pair: beyond it the rest of its pairs are looked for anew. Small, so a crowd's query holds few movers
-    // out of reach; a few pushes of a mover in one call pass it, and then cost one more query.
-    private const int Slack = 64;
+    // out of reach: a standing army, whose units are never pushed, pays for nothing wider than their reach, and in
+    // a jam, where a mover is pushed again and again, the narrower queries and cells save more than the one more
+    // query each push or two past it costs.
+    private const int Slack = 32;
 
     // A mover's walking not yet asked for.
     private const sbyte Unknown = -1;
