@@ -60,9 +60,18 @@ public class VisibilityMap
     public void Update(EntityRegistry<Entity> entities, IReadOnlyList<PlayerState> players)
     {
         ArgumentNullException.ThrowIfNull(entities);
+        Update(entities.All, players);
+    }
+
+    /// <summary>
+    /// The per-tick reveal around every unit and structure of a player among the entities, which are the entity list
+    /// or the part of it in registry order that holds every entity a player owns.
+    /// </summary>
+    internal void Update(IReadOnlyList<Entity> all, IReadOnlyList<PlayerState> players)
+    {
+        ArgumentNullException.ThrowIfNull(all);
         ArgumentNullException.ThrowIfNull(players);
         Fog.BeginUpdate();
-        var all = entities.All;
         for (int i = 0; i < all.Count; i++)
         {
             Entity e = all[i];

@@ -129,6 +129,12 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     /// <summary>Tick of the last damage taken.</summary>
     public int LastHitTick = -1000;
 
+    /// <summary>
+    /// The lists of the simulation whose entity list the unit is in, told when its tools, weapons or items change;
+    /// none before it joins and after it leaves.
+    /// </summary>
+    internal World.EntityRoles? RoleLists;
+
     /// <summary>The owner's upgrade levels; none for neutral and wildlife units.</summary>
     public PlayerUpgrades? OwnerUpgrades;
 
@@ -296,6 +302,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     {
         weapons = list;
         armed = list.Count > 0;
+        RoleLists?.NoteChanged();
     }
 
     /// <summary>Slows the unit: the stronger slowing and the longer duration win.</summary>
@@ -363,6 +370,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     {
         int oldMax = MaxHealth;
         Items.Put(item, instance, 0);
+        RoleLists?.NoteChanged();
         MaxHealth = WithItemHealth(Stats.MaxHealth);
         Health = ClampToInt(Math.Max(1, (long)Health + MaxHealth - oldMax));
     }
@@ -371,6 +379,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     public void LoseItem(ItemSlot slot)
     {
         Items.Empty(slot);
+        RoleLists?.NoteChanged();
         MaxHealth = WithItemHealth(Stats.MaxHealth);
         Health = Math.Max(1, Math.Min(Health, MaxHealth));
     }
@@ -379,7 +388,10 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     public void RestoreItem(ItemDef? item, int instance, int repairMilli)
     {
         if (item != null)
+        {
             Items.Put(item, instance, repairMilli);
+            RoleLists?.NoteChanged();
+        }
     }
 
     /// <summary>
