@@ -46,6 +46,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
         : base(owner, position, StatsOf(template).MaxHealth)
     {
         Template = template;
+        Conditions = new UnitConditions(this);
         Facing = facing;
         PreviousFacing = facing;
         SetWeapons(WeaponsOf(template));
@@ -106,7 +107,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     public UnitItems Items { get; } = new();
 
     /// <summary>Stun, slowing and blindness.</summary>
-    public UnitConditions Conditions { get; } = new();
+    public UnitConditions Conditions { get; }
 
     /// <summary>A wildlife creature's kind and behaviour.</summary>
     public UnitCreature Wild { get; } = new();
@@ -128,12 +129,6 @@ public sealed class Unit : Entity, IGridMover, ISightSource
 
     /// <summary>Tick of the last damage taken.</summary>
     public int LastHitTick = -1000;
-
-    /// <summary>
-    /// The lists of the simulation whose entity list the unit is in, told when its tools, weapons or items change;
-    /// none before it joins and after it leaves.
-    /// </summary>
-    internal World.EntityRoles? RoleLists;
 
     /// <summary>The owner's upgrade levels; none for neutral and wildlife units.</summary>
     public PlayerUpgrades? OwnerUpgrades;

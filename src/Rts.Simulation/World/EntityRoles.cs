@@ -11,7 +11,9 @@ namespace Rts.Simulation.World;
 /// filters its list exactly as it would filter the whole registry acts on the same entities in the same order.
 /// A list tests only what an entity keeps while it is listed (its class and owner, its tools, whether it is armed, its
 /// creature, its items): any change of those, and every arrival, makes the lists anew at their next use, and a
-/// departure only takes the departed out. Neither saved nor hashed: the entities themselves are the truth.
+/// departure only takes the departed out. Two lists follow state that changes during play: the burning entities and
+/// the units with a condition counting down. An entity joins them when a fire or condition starts on it and leaves
+/// once the step that counts them down finds it spent. Neither saved nor hashed: the entities are the truth.
 /// </summary>
 internal sealed class EntityRoles
 {
@@ -25,6 +27,15 @@ internal sealed class EntityRoles
     private readonly List<Entity> owned = new();
     private readonly List<Entity> structures = new();
     private readonly List<Entity>[] structuresOf = new List<Entity>[SimConstants.MaxPlayers];
+
+    // Kept in ascending id, the registry's order; what started since the last step waits beside them, and each step
+    // reads a copy so that nothing it sets off changes the list it walks.
+    private readonly List<Entity> burning = new();
+    private readonly List<Entity> startedBurning = new();
+    private readonly List<Entity> conditioned = new();
+    private readonly List<Entity> startedConditions = new();
+    private readonly List<Entity> burnStep = new();
+    private readonly List<Entity> conditionStep = new();
 
     // The registry as the lists were made (count and next id) and the departures announced since; a registry
     // flushed other than through the simulation, or a change of what the lists test, has them made anew.
@@ -43,7 +54,17 @@ internal sealed class EntityRoles
     /// Whether the lists are used; with false every query hands out the whole entity list, the plain pass. The tick
     /// benchmark and the tests turn it off to check that both play the same game.
     /// </summary>
-    internal bool Enabled { get; set; } = true;
+    internal bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            enabled = value;
+            stale = true;
+        }
+    }
+
+    private bool enabled = true;
 
     /// <summary>The players' units with a haul or a mining tool.</summary>
     public IReadOnlyList<Entity> HaulersAndMiners(GameSimulation sim) => Get(sim, haulersAndMiners);
@@ -83,23 +104,99 @@ internal sealed class EntityRoles
         return structuresOf[player];
     }
 
+    /// <summary>
+    /// The entities that may be burning, in registry order, for the burn step: every one that burns is among them.
+    /// </summary>
+    public IReadOnlyList<Entity> Burning(GameSimulation sim) => Step(sim, burning, startedBurning, burnStep);
+
+    /// <summary>
+    /// The units that may have a condition counting down, in registry order, for the step that wears conditions off:
+    /// every one that has is among them.
+    /// </summary>
+    public IReadOnlyList<Entity> Conditioned(GameSimulation sim) => Step(sim, conditioned, startedConditions, conditionStep);
+
+    /// <summary>After the burn step: the entities that no longer burn leave the list.</summary>
+    public void DropBurnedOut()
+    {
+        int kept = 0;
+        for (int i = 0; i < burning.Count; i++)
+        {
+            Entity e = burning[i];
+            if (!e.IsDestroyed && e.BurnTicks > 0)
+                burning[kept++] = e;
+        }
+
+        burning.RemoveRange(kept, burning.Count - kept);
+    }
+
+    /// <summary>After conditions wore off: the units with none left leave the list.</summary>
+    public void DropRecovered()
+    {
+        int kept = 0;
+        for (int i = 0; i < conditioned.Count; i++)
+        {
+            Entity e = conditioned[i];
+            if (!e.IsDestroyed && e is Unit { Conditions.Any: true })
+                conditioned[kept++] = e;
+        }
+
+        conditioned.RemoveRange(kept, conditioned.Count - kept);
+    }
+
     /// <summary>Something a list tests changed on a listed unit: its tools, its weapons or its items.</summary>
     public void NoteChanged() => stale = true;
 
-    /// <summary>An entity joined the entity list; the unit learns whom to tell of its changes.</summary>
+    /// <summary>A fire started on a listed entity.</summary>
+    public void NoteBurning(Entity entity) => startedBurning.Add(entity);
+
+    /// <summary>A condition started on a listed unit.</summary>
+    public void NoteConditioned(Unit unit) => startedConditions.Add(unit);
+
+    /// <summary>An entity joined the entity list; it learns whom to tell of its changes.</summary>
     public void OnAdded(Entity entity)
     {
         stale = true;
-        if (entity is Unit unit)
-            unit.RoleLists = this;
+        entity.RoleLists = this;
     }
 
     /// <summary>An entity left the entity list.</summary>
     public void OnRemoved(Entity entity)
     {
         removedSince++;
-        if (entity is Unit unit && unit.RoleLists == this)
-            unit.RoleLists = null;
+        if (entity.RoleLists == this)
+            entity.RoleLists = null;
+    }
+
+    private IReadOnlyList<Entity> Step(GameSimulation sim, List<Entity> kept, List<Entity> started, List<Entity> copy)
+    {
+        if (!Enabled)
+            return sim.Entities.All;
+        Refresh(sim);
+        for (int i = 0; i < started.Count; i++)
+            Insert(kept, started[i]);
+        started.Clear();
+        copy.Clear();
+        copy.AddRange(kept);
+        return copy;
+    }
+
+    // Puts the entity into the list at its place by id, unless it is there already.
+    private static void Insert(List<Entity> list, Entity entity)
+    {
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            int id = list[mid].Id;
+            if (id == entity.Id)
+                return;
+            if (id < entity.Id)
+                lo = mid + 1;
+            else
+                hi = mid;
+        }
+
+        list.Insert(lo, entity);
     }
 
     private IReadOnlyList<Entity> Get(GameSimulation sim, List<Entity> list)
@@ -140,6 +237,8 @@ internal sealed class EntityRoles
         Prune(structures);
         for (int p = 0; p < structuresOf.Length; p++)
             Prune(structuresOf[p]);
+        Prune(burning);
+        Prune(conditioned);
     }
 
     private static void Prune(List<Entity> list)
@@ -168,16 +267,24 @@ internal sealed class EntityRoles
         structures.Clear();
         for (int p = 0; p < structuresOf.Length; p++)
             structuresOf[p].Clear();
+        burning.Clear();
+        startedBurning.Clear();
+        conditioned.Clear();
+        startedConditions.Clear();
         for (int i = 0; i < all.Count; i++)
         {
             Entity e = all[i];
+            if (e.RoleLists == null && !e.IsDestroyed)
+                e.RoleLists = this;
             if (e.Owner >= 0)
                 owned.Add(e);
+            if (e.BurnTicks > 0)
+                burning.Add(e);
             switch (e)
             {
                 case Unit u:
-                    if (u.RoleLists == null && !u.IsDestroyed)
-                        u.RoleLists = this;
+                    if (u.Conditions.Any)
+                        conditioned.Add(u);
                     File(u);
                     break;
                 case Structure s:
