@@ -196,7 +196,7 @@ public sealed partial class EconomySystem : ISimSystem
                 continue;
             if (e is Unit unit)
             {
-                population[e.Owner] += unit.Stats.PopulationSlots;
+                population[e.Owner] += unit.PopulationSlots;
             }
             else if (e is Structure { Production: { } queue })
             {

@@ -40,8 +40,9 @@ public class EntityRolesTests
 
     // Random spawns, placements, removals, refits, items, fires and conditions, written through the game's own
     // methods and straight into the fields, between and during ticks: after every change each list holds, in
-    // registry order, exactly the live entities its test finds in the entity list, and the burning and the units
-    // with a condition are all among the entities kept for their steps.
+    // registry order, exactly the live entities its test finds in the entity list, the burning and the units with a
+    // condition are all among the entities kept for their steps, and every unit's sight and population slots are
+    // what its template and hull item give.
     [Theory]
     [InlineData(1UL)]
     [InlineData(2UL)]
@@ -124,15 +125,26 @@ public class EntityRolesTests
             case 5:
                 if (unit == null)
                     break;
-                if (unit.HasItem)
+                var item = data.Items.All[random.NextInt(data.Items.All.Count)];
+                if (random.NextInt(3) == 0)
+                {
+                    // Straight into a slot, as a debug tool or a test might.
+                    if (random.NextInt(2) == 0)
+                        unit.Items.HullItem = unit.Items.HullItem == null ? item : null;
+                    else
+                        unit.Items.TurretItem = unit.Items.TurretItem == null ? item : null;
+                }
+                else if (unit.HasItem)
                 {
                     unit.LoseItem(unit.Items.TurretItem != null ? ItemSlot.Turret : ItemSlot.Hull);
                 }
                 else
                 {
-                    unit.TakeItem(data.Items.All[random.NextInt(data.Items.All.Count)], made.Count);
-                    seen.Add("carrier");
+                    unit.TakeItem(item, made.Count);
                 }
+
+                if (unit.HasItem)
+                    seen.Add("carrier");
 
                 break;
             case 6:
@@ -187,6 +199,15 @@ public class EntityRolesTests
             var kept = list(sim);
             Assert.All(kept, e => Assert.True(listed.Contains(e), name + " holds an entity the entity list does not"));
             Assert.True(all.Where(e => !e.IsDestroyed && test(e)).SequenceEqual(kept.Where(e => !e.IsDestroyed)), name);
+        }
+
+        // What the units keep of their template and hull item for the fog and the population count.
+        foreach (var unit in all.OfType<Unit>())
+        {
+            var hull = unit.Items.HullItem;
+            Assert.Equal(unit.Stats.SightSubunits + (hull?.SightSubunits ?? 0), unit.SightSubunits);
+            Assert.Equal(hull != null && hull.TerrainProof >= 2, unit.IgnoresHazardSight);
+            Assert.Equal(unit.Stats.PopulationSlots, unit.PopulationSlots);
         }
 
         CheckStep(sim.Roles.Burning(sim), all.Where(e => !e.IsDestroyed && e.BurnTicks > 0), listed, "burning");
