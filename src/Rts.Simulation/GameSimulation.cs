@@ -376,6 +376,7 @@ public sealed partial class GameSimulation : DeterministicSimulation<GameSimulat
     /// <inheritdoc />
     protected override void OnTickEnding()
     {
+        Roles.OnTickEnded();
         FlushEntities();
         Visibility.Update(Roles.Owned(this), Players);
     }

@@ -48,6 +48,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
         Template = template;
         Conditions = new UnitConditions(this);
         Items = new UnitItems(this);
+        Wild = new UnitCreature(this);
         Facing = facing;
         PreviousFacing = facing;
         SetWeapons(WeaponsOf(template));
@@ -113,7 +114,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     public UnitConditions Conditions { get; }
 
     /// <summary>A wildlife creature's kind and behaviour.</summary>
-    public UnitCreature Wild { get; } = new();
+    public UnitCreature Wild { get; }
 
     /// <summary>A sized slime's body and shield.</summary>
     public UnitSlime Slime { get; } = new();

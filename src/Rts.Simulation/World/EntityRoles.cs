@@ -10,23 +10,33 @@ namespace Rts.Simulation.World;
 /// Each list keeps registry order and holds every entity that passes its test whatever its state, so a pass that
 /// filters its list exactly as it would filter the whole registry acts on the same entities in the same order.
 /// A list tests only what an entity keeps while it is listed (its class and owner, its tools, whether it is armed, its
-/// creature, its items): any change of those, and every arrival, makes the lists anew at their next use, and a
+/// creature and raid, its items): any change of those, and every arrival, makes the lists anew at their next use, and a
 /// departure only takes the departed out. Two lists follow state that changes during play: the burning entities and
 /// the units with a condition counting down. An entity joins them when a fire or condition starts on it and leaves
 /// once the step that counts them down finds it spent. Neither saved nor hashed: the entities are the truth.
+/// Lists made anew during a tick are fresh ones, so a pass still walking the old list (one whose work refitted a
+/// unit or handed out an item, say) walks it to its end unchanged; the old lists are reused once the tick is over.
 /// </summary>
 internal sealed class EntityRoles
 {
-    private readonly List<Entity> haulersAndMiners = new();
-    private readonly List<Entity> haulers = new();
-    private readonly List<Entity> builders = new();
-    private readonly List<Entity> repairers = new();
-    private readonly List<Entity> unarmed = new();
-    private readonly List<Entity> creatures = new();
-    private readonly List<Entity> carriers = new();
-    private readonly List<Entity> owned = new();
-    private readonly List<Entity> structures = new();
-    private readonly List<Entity>[] structuresOf = new List<Entity>[SimConstants.MaxPlayers];
+    private const int HaulersAndMinersList = 0;
+    private const int HaulersList = 1;
+    private const int BuildersList = 2;
+    private const int RepairersList = 3;
+    private const int UnarmedList = 4;
+    private const int CreaturesList = 5;
+    private const int CarriersList = 6;
+    private const int OwnedList = 7;
+    private const int StructuresList = 8;
+    private const int FirstPlayerStructuresList = 9;
+    private const int ListCount = FirstPlayerStructuresList + SimConstants.MaxPlayers;
+
+    // Most lists made anew between two tick ends that are kept for reuse; beyond that, old lists are let go.
+    private const int MaxRetired = ListCount * 4;
+
+    private readonly List<Entity>[] lists = new List<Entity>[ListCount];
+    private readonly List<List<Entity>> retired = new();
+    private readonly List<List<Entity>> spare = new();
 
     // Kept in ascending id, the registry's order; what started since the last step waits beside them, and each step
     // reads a copy so that nothing it sets off changes the list it walks.
@@ -43,11 +53,12 @@ internal sealed class EntityRoles
     private int builtNextId = -1;
     private int removedSince;
     private bool stale = true;
+    private bool enabled = true;
 
     public EntityRoles()
     {
-        for (int p = 0; p < structuresOf.Length; p++)
-            structuresOf[p] = new List<Entity>();
+        for (int k = 0; k < ListCount; k++)
+            lists[k] = new List<Entity>();
     }
 
     /// <summary>
@@ -64,44 +75,41 @@ internal sealed class EntityRoles
         }
     }
 
-    private bool enabled = true;
-
     /// <summary>The players' units with a haul or a mining tool.</summary>
-    public IReadOnlyList<Entity> HaulersAndMiners(GameSimulation sim) => Get(sim, haulersAndMiners);
+    public IReadOnlyList<Entity> HaulersAndMiners(GameSimulation sim) => Get(sim, HaulersAndMinersList);
 
     /// <summary>The players' units with a haul tool.</summary>
-    public IReadOnlyList<Entity> Haulers(GameSimulation sim) => Get(sim, haulers);
+    public IReadOnlyList<Entity> Haulers(GameSimulation sim) => Get(sim, HaulersList);
 
     /// <summary>The players' units with a construction tool.</summary>
-    public IReadOnlyList<Entity> Builders(GameSimulation sim) => Get(sim, builders);
+    public IReadOnlyList<Entity> Builders(GameSimulation sim) => Get(sim, BuildersList);
 
     /// <summary>The players' units with a repair tool.</summary>
-    public IReadOnlyList<Entity> Repairers(GameSimulation sim) => Get(sim, repairers);
+    public IReadOnlyList<Entity> Repairers(GameSimulation sim) => Get(sim, RepairersList);
 
     /// <summary>The players' units without a weapon.</summary>
-    public IReadOnlyList<Entity> Unarmed(GameSimulation sim) => Get(sim, unarmed);
+    public IReadOnlyList<Entity> Unarmed(GameSimulation sim) => Get(sim, UnarmedList);
 
-    /// <summary>The units of the wildlife and of no player, and every unit with a creature nature.</summary>
-    public IReadOnlyList<Entity> Creatures(GameSimulation sim) => Get(sim, creatures);
+    /// <summary>The units of the wildlife and of no player, and every unit with a creature nature or on a raid.</summary>
+    public IReadOnlyList<Entity> Creatures(GameSimulation sim) => Get(sim, CreaturesList);
 
     /// <summary>The units holding an item in either slot.</summary>
-    public IReadOnlyList<Entity> Carriers(GameSimulation sim) => Get(sim, carriers);
+    public IReadOnlyList<Entity> Carriers(GameSimulation sim) => Get(sim, CarriersList);
 
     /// <summary>Every entity of a player: its units and structures.</summary>
-    public IReadOnlyList<Entity> Owned(GameSimulation sim) => Get(sim, owned);
+    public IReadOnlyList<Entity> Owned(GameSimulation sim) => Get(sim, OwnedList);
 
     /// <summary>Every structure, whoever owns it.</summary>
-    public IReadOnlyList<Entity> Structures(GameSimulation sim) => Get(sim, structures);
+    public IReadOnlyList<Entity> Structures(GameSimulation sim) => Get(sim, StructuresList);
 
     /// <summary>The structures of a player (of any owner while the lists are off); none for another owner.</summary>
     public IReadOnlyList<Entity> StructuresOf(GameSimulation sim, int player)
     {
-        if (!Enabled)
+        if (!enabled)
             return sim.Entities.All;
-        if (player < 0 || player >= structuresOf.Length)
+        if (player < 0 || player >= SimConstants.MaxPlayers)
             return Array.Empty<Entity>();
-        Refresh(sim);
-        return structuresOf[player];
+        return Get(sim, FirstPlayerStructuresList + player);
     }
 
     /// <summary>
@@ -143,7 +151,7 @@ internal sealed class EntityRoles
         conditioned.RemoveRange(kept, conditioned.Count - kept);
     }
 
-    /// <summary>Something a list tests changed on a listed unit: its tools, its weapons or its items.</summary>
+    /// <summary>Something a list tests changed on a listed unit: its tools, weapons, items, creature or raid.</summary>
     public void NoteChanged() => stale = true;
 
     /// <summary>A fire started on a listed entity.</summary>
@@ -167,9 +175,29 @@ internal sealed class EntityRoles
             entity.RoleLists = null;
     }
 
+    /// <summary>The tick's passes are over: the lists they walked that were made anew since can be reused.</summary>
+    public void OnTickEnded()
+    {
+        for (int i = 0; i < retired.Count; i++)
+        {
+            retired[i].Clear();
+            spare.Add(retired[i]);
+        }
+
+        retired.Clear();
+    }
+
+    private IReadOnlyList<Entity> Get(GameSimulation sim, int list)
+    {
+        if (!enabled)
+            return sim.Entities.All;
+        Refresh(sim);
+        return lists[list];
+    }
+
     private IReadOnlyList<Entity> Step(GameSimulation sim, List<Entity> kept, List<Entity> started, List<Entity> copy)
     {
-        if (!Enabled)
+        if (!enabled)
             return sim.Entities.All;
         Refresh(sim);
         for (int i = 0; i < started.Count; i++)
@@ -199,14 +227,6 @@ internal sealed class EntityRoles
         list.Insert(lo, entity);
     }
 
-    private IReadOnlyList<Entity> Get(GameSimulation sim, List<Entity> list)
-    {
-        if (!Enabled)
-            return sim.Entities.All;
-        Refresh(sim);
-        return list;
-    }
-
     private void Refresh(GameSimulation sim)
     {
         var registry = sim.Entities;
@@ -222,21 +242,13 @@ internal sealed class EntityRoles
         builtNextId = registry.NextId;
     }
 
-    // Only departures since the lists were made: each list drops its destroyed entities and keeps its order. One
-    // destroyed this tick and not yet flushed goes a little early, which no pass notices, as each skips the destroyed.
+    // Only departures since the lists were made, announced at the end of a tick when no pass walks a list: each list
+    // drops its destroyed entities and keeps its order. One destroyed this tick and not yet flushed goes a little
+    // early, which no pass notices, as each skips the destroyed.
     private void Prune()
     {
-        Prune(haulersAndMiners);
-        Prune(haulers);
-        Prune(builders);
-        Prune(repairers);
-        Prune(unarmed);
-        Prune(creatures);
-        Prune(carriers);
-        Prune(owned);
-        Prune(structures);
-        for (int p = 0; p < structuresOf.Length; p++)
-            Prune(structuresOf[p]);
+        for (int k = 0; k < ListCount; k++)
+            Prune(lists[k]);
         Prune(burning);
         Prune(conditioned);
     }
@@ -256,17 +268,13 @@ internal sealed class EntityRoles
 
     private void Rebuild(IReadOnlyList<Entity> all)
     {
-        haulersAndMiners.Clear();
-        haulers.Clear();
-        builders.Clear();
-        repairers.Clear();
-        unarmed.Clear();
-        creatures.Clear();
-        carriers.Clear();
-        owned.Clear();
-        structures.Clear();
-        for (int p = 0; p < structuresOf.Length; p++)
-            structuresOf[p].Clear();
+        for (int k = 0; k < ListCount; k++)
+        {
+            if (retired.Count < MaxRetired)
+                retired.Add(lists[k]);
+            lists[k] = TakeSpare();
+        }
+
         burning.Clear();
         startedBurning.Clear();
         conditioned.Clear();
@@ -277,7 +285,7 @@ internal sealed class EntityRoles
             if (e.RoleLists == null && !e.IsDestroyed)
                 e.RoleLists = this;
             if (e.Owner >= 0)
-                owned.Add(e);
+                lists[OwnedList].Add(e);
             if (e.BurnTicks > 0)
                 burning.Add(e);
             switch (e)
@@ -288,32 +296,41 @@ internal sealed class EntityRoles
                     File(u);
                     break;
                 case Structure s:
-                    structures.Add(s);
-                    if (s.Owner >= 0 && s.Owner < structuresOf.Length)
-                        structuresOf[s.Owner].Add(s);
+                    lists[StructuresList].Add(s);
+                    if (s.Owner >= 0 && s.Owner < SimConstants.MaxPlayers)
+                        lists[FirstPlayerStructuresList + s.Owner].Add(s);
                     break;
             }
         }
     }
 
+    private List<Entity> TakeSpare()
+    {
+        if (spare.Count == 0)
+            return new List<Entity>();
+        var list = spare[^1];
+        spare.RemoveAt(spare.Count - 1);
+        return list;
+    }
+
     private void File(Unit u)
     {
         if (u.HasItem)
-            carriers.Add(u);
-        if (u.Owner < 0 || u.Wild.Creature != null)
-            creatures.Add(u);
+            lists[CarriersList].Add(u);
+        if (u.Owner < 0 || u.Wild.Creature != null || u.Wild.Raiding)
+            lists[CreaturesList].Add(u);
         if (u.Owner < 0)
             return;
         bool hauls = u.CanHaul;
         if (hauls || u.CanMine)
-            haulersAndMiners.Add(u);
+            lists[HaulersAndMinersList].Add(u);
         if (hauls)
-            haulers.Add(u);
+            lists[HaulersList].Add(u);
         if (u.CanBuild)
-            builders.Add(u);
+            lists[BuildersList].Add(u);
         if (u.CanRepair)
-            repairers.Add(u);
+            lists[RepairersList].Add(u);
         if (!u.IsArmed)
-            unarmed.Add(u);
+            lists[UnarmedList].Add(u);
     }
 }

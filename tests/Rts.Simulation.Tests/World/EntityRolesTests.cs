@@ -29,7 +29,7 @@ public class EntityRolesTests
         ("builders", s => s.Roles.Builders(s), e => e is Unit { Owner: >= 0, CanBuild: true }),
         ("repairers", s => s.Roles.Repairers(s), e => e is Unit { Owner: >= 0, CanRepair: true }),
         ("unarmed", s => s.Roles.Unarmed(s), e => e is Unit { Owner: >= 0, IsArmed: false }),
-        ("creatures", s => s.Roles.Creatures(s), e => e is Unit u && (u.Owner < 0 || u.Wild.Creature != null)),
+        ("creatures", s => s.Roles.Creatures(s), e => e is Unit u && (u.Owner < 0 || u.Wild.Creature != null || u.Wild.Raiding)),
         ("carriers", s => s.Roles.Carriers(s), e => e is Unit { HasItem: true }),
         ("owned", s => s.Roles.Owned(s), e => e.Owner >= 0),
         ("structures", s => s.Roles.Structures(s), e => e is Structure),
@@ -57,11 +57,16 @@ public class EntityRolesTests
         var seen = new HashSet<string>();
         for (int step = 0; step < 1500; step++)
         {
-            Change(sim, random, made, seen);
+            // A pass walking a list while its work changes what the lists test walks that list to its end as it was.
+            var (name, list, _) = Lists[random.NextInt(Lists.Length)];
+            var walked = list(sim);
+            var before = walked.ToArray();
+            if (!Change(sim, random, made, seen))
+                Assert.True(before.SequenceEqual(walked), name + " changed under a pass walking it");
             Check(sim);
         }
 
-        Assert.Equal(["burning", "carrier", "conditioned", "refit"], seen.Order());
+        Assert.Equal(["burning", "carrier", "conditioned", "creature", "refit"], seen.Order());
     }
 
     // Machines of three players and slimes that stun, slow and blind fight it out while builders, miners, transports
@@ -78,13 +83,14 @@ public class EntityRolesTests
         Assert.Equal(["blinded", "burning", "refit", "slowed", "stunned"], seen.Order());
     }
 
-    private static void Change(GameSimulation sim, DeterministicRandom random, List<Entity> made, HashSet<string> seen)
+    // One random change; true when it was a tick, at whose end the lists the passes walked may be reused.
+    private static bool Change(GameSimulation sim, DeterministicRandom random, List<Entity> made, HashSet<string> seen)
     {
         var data = sim.Data;
         var tile = new TileCoord(random.NextInt(1, Size - 3), random.NextInt(1, Size - 3));
         Entity? any = Pick(random, made);
         Unit? unit = any as Unit;
-        switch (random.NextInt(11))
+        switch (random.NextInt(12))
         {
             case 0:
                 if (sim.TrySpawnUnit(data.Templates.Get(Machines[random.NextInt(Machines.Length)]), random.NextInt(Players),
@@ -172,10 +178,24 @@ public class EntityRolesTests
                 if (unit.Conditions.Any)
                     seen.Add("conditioned");
                 break;
+            case 8:
+                // A machine made a creature or sent raiding, straight through its fields.
+                if (unit is { Owner: >= 0 })
+                {
+                    if (random.NextInt(2) == 0)
+                        unit.Wild.Creature = unit.Wild.Creature == null ? data.Creatures.Get(Slimes[random.NextInt(Slimes.Length)]) : null;
+                    else
+                        unit.Wild.Raiding = !unit.Wild.Raiding;
+                    seen.Add("creature");
+                }
+
+                break;
             default:
                 sim.Tick();
-                break;
+                return true;
         }
+
+        return false;
     }
 
     private static Entity? Pick(DeterministicRandom random, List<Entity> made)
