@@ -62,7 +62,10 @@ public class EntityRolesTests
             var walked = list(sim);
             var before = walked.ToArray();
             if (!Change(sim, random, made, seen))
+            {
+                _ = sim.Roles.Owned(sim);
                 Assert.True(before.SequenceEqual(walked), name + " changed under a pass walking it");
+            }
             Check(sim);
         }
 
