@@ -53,7 +53,6 @@ public sealed class Unit : Entity, IGridMover, ISightSource
         PreviousFacing = facing;
         SetWeapons(WeaponsOf(template));
         MirrorTemplate();
-        MirrorItems();
         parts = [Cargo, Mining, Work, Wild, Healing, Hauling, Conditions, Slime, Items, Repair, Burrowing];
     }
 
