@@ -34,6 +34,10 @@ internal sealed class EntityRoles
     // Most lists made anew between two tick ends that are kept for reuse; beyond that, old lists are let go.
     private const int MaxRetired = ListCount * 4;
 
+    private static readonly Predicate<Entity> Standing = static e => !e.IsDestroyed;
+    private static readonly Predicate<Entity> StillBurning = static e => !e.IsDestroyed && e.BurnTicks > 0;
+    private static readonly Predicate<Entity> StillConditioned = static e => e is Unit { IsDestroyed: false, Conditions.Any: true };
+
     private readonly List<Entity>[] lists = new List<Entity>[ListCount];
     private readonly List<List<Entity>> retired = new();
     private readonly List<List<Entity>> spare = new();
@@ -124,32 +128,10 @@ internal sealed class EntityRoles
     public IReadOnlyList<Entity> Conditioned(GameSimulation sim) => Step(sim, conditioned, startedConditions, conditionStep);
 
     /// <summary>After the burn step: the entities that no longer burn leave the list.</summary>
-    public void DropBurnedOut()
-    {
-        int kept = 0;
-        for (int i = 0; i < burning.Count; i++)
-        {
-            Entity e = burning[i];
-            if (!e.IsDestroyed && e.BurnTicks > 0)
-                burning[kept++] = e;
-        }
-
-        burning.RemoveRange(kept, burning.Count - kept);
-    }
+    public void DropBurnedOut() => Keep(burning, StillBurning);
 
     /// <summary>After conditions wore off: the units with none left leave the list.</summary>
-    public void DropRecovered()
-    {
-        int kept = 0;
-        for (int i = 0; i < conditioned.Count; i++)
-        {
-            Entity e = conditioned[i];
-            if (!e.IsDestroyed && e is Unit { Conditions.Any: true })
-                conditioned[kept++] = e;
-        }
-
-        conditioned.RemoveRange(kept, conditioned.Count - kept);
-    }
+    public void DropRecovered() => Keep(conditioned, StillConditioned);
 
     /// <summary>Something a list tests changed on a listed unit: its tools, weapons, items, creature or raid.</summary>
     public void NoteChanged() => stale = true;
@@ -248,18 +230,19 @@ internal sealed class EntityRoles
     private void Prune()
     {
         for (int k = 0; k < ListCount; k++)
-            Prune(lists[k]);
-        Prune(burning);
-        Prune(conditioned);
+            Keep(lists[k], Standing);
+        Keep(burning, Standing);
+        Keep(conditioned, Standing);
     }
 
-    private static void Prune(List<Entity> list)
+    // Drops the entities that fail the test; the rest keep their order.
+    private static void Keep(List<Entity> list, Predicate<Entity> keep)
     {
         int kept = 0;
         for (int i = 0; i < list.Count; i++)
         {
             Entity e = list[i];
-            if (!e.IsDestroyed)
+            if (keep(e))
                 list[kept++] = e;
         }
 
