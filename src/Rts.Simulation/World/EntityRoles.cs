@@ -39,8 +39,10 @@ internal sealed class EntityRoles
     private static readonly Predicate<Entity> StillConditioned = static e => e is Unit { IsDestroyed: false, Conditions.Any: true };
 
     private readonly List<Entity>[] lists = new List<Entity>[ListCount];
-    private readonly List<List<Entity>> retired = new();
-    private readonly List<List<Entity>> spare = new();
+    // Lists made anew during a tick wait here, each beside its role, until the tick ends; then each role reuses its
+    // own, which has room for it already.
+    private readonly List<(int Role, List<Entity> List)> retired = new();
+    private readonly List<List<Entity>>[] spare = new List<List<Entity>>[ListCount];
 
     // Kept in ascending id, the registry's order; what started since the last step waits beside them, and each step
     // reads a copy so that nothing it sets off changes the list it walks.
@@ -62,7 +64,10 @@ internal sealed class EntityRoles
     public EntityRoles()
     {
         for (int k = 0; k < ListCount; k++)
+        {
             lists[k] = new List<Entity>();
+            spare[k] = new List<List<Entity>>();
+        }
     }
 
     /// <summary>
@@ -162,8 +167,9 @@ internal sealed class EntityRoles
     {
         for (int i = 0; i < retired.Count; i++)
         {
-            retired[i].Clear();
-            spare.Add(retired[i]);
+            var (role, list) = retired[i];
+            list.Clear();
+            spare[role].Add(list);
         }
 
         retired.Clear();
@@ -254,8 +260,8 @@ internal sealed class EntityRoles
         for (int k = 0; k < ListCount; k++)
         {
             if (retired.Count < MaxRetired)
-                retired.Add(lists[k]);
-            lists[k] = TakeSpare();
+                retired.Add((k, lists[k]));
+            lists[k] = TakeSpare(k);
         }
 
         burning.Clear();
@@ -287,12 +293,13 @@ internal sealed class EntityRoles
         }
     }
 
-    private List<Entity> TakeSpare()
+    private List<Entity> TakeSpare(int role)
     {
-        if (spare.Count == 0)
+        var kept = spare[role];
+        if (kept.Count == 0)
             return new List<Entity>();
-        var list = spare[^1];
-        spare.RemoveAt(spare.Count - 1);
+        var list = kept[^1];
+        kept.RemoveAt(kept.Count - 1);
         return list;
     }
 
