@@ -312,7 +312,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
         RoleLists?.NoteChanged();
     }
 
-    /// <summary>An item slot was filled or emptied: the sight follows the hull item, and the lists learn of it.</summary>
+    /// <summary>An item slot was filled or emptied: the sight follows the hull item; the lists learn of it.</summary>
     internal void OnItemsChanged()
     {
         MirrorItems();

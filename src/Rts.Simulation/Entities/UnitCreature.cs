@@ -11,7 +11,7 @@ public sealed class UnitCreature : IUnitPart
     private CreatureDef? creature;
     private bool raiding;
 
-    /// <summary>The nature of the unit, none for a machine; the unit's lists learn when it becomes a creature or raids.</summary>
+    /// <summary>The nature of the unit, none for a machine; its lists learn when it turns creature or raids.</summary>
     internal UnitCreature(Unit unit) => this.unit = unit;
 
     /// <summary>The creature kind of a wildlife unit; none for machines.</summary>

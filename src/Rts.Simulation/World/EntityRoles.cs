@@ -36,7 +36,8 @@ internal sealed class EntityRoles
 
     private static readonly Predicate<Entity> Standing = static e => !e.IsDestroyed;
     private static readonly Predicate<Entity> StillBurning = static e => !e.IsDestroyed && e.BurnTicks > 0;
-    private static readonly Predicate<Entity> StillConditioned = static e => e is Unit { IsDestroyed: false, Conditions.Any: true };
+    private static readonly Predicate<Entity> StillConditioned =
+        static e => e is Unit { IsDestroyed: false, Conditions.Any: true };
 
     private readonly List<Entity>[] lists = new List<Entity>[ListCount];
     // Lists made anew during a tick wait here, each beside its role, until the tick ends; then each role reuses its
@@ -99,7 +100,7 @@ internal sealed class EntityRoles
     /// <summary>The players' units without a weapon.</summary>
     public IReadOnlyList<Entity> Unarmed(GameSimulation sim) => Get(sim, UnarmedList);
 
-    /// <summary>The units of the wildlife and of no player, and every unit with a creature nature or on a raid.</summary>
+    /// <summary>The units of the wildlife and of no player, and every unit that is a creature or on a raid.</summary>
     public IReadOnlyList<Entity> Creatures(GameSimulation sim) => Get(sim, CreaturesList);
 
     /// <summary>The units holding an item in either slot.</summary>
@@ -130,7 +131,8 @@ internal sealed class EntityRoles
     /// The units that may have a condition counting down, in registry order, for the step that wears conditions off:
     /// every one that has is among them.
     /// </summary>
-    public IReadOnlyList<Entity> Conditioned(GameSimulation sim) => Step(sim, conditioned, startedConditions, conditionStep);
+    public IReadOnlyList<Entity> Conditioned(GameSimulation sim) =>
+        Step(sim, conditioned, startedConditions, conditionStep);
 
     /// <summary>After the burn step: the entities that no longer burn leave the list.</summary>
     public void DropBurnedOut() => Keep(burning, StillBurning);

@@ -22,14 +22,17 @@ public class EntityRolesTests
     private static readonly string[] Buildings = ["depot", "factory", "guard_tower", "wall", "solar_panel"];
 
     // Each list beside the plain test of the entity list that its pass makes.
-    private static readonly (string Name, Func<GameSimulation, IReadOnlyList<Entity>> List, Func<Entity, bool> Test)[] Lists =
+    private static readonly (string Name, Func<GameSimulation, IReadOnlyList<Entity>> List, Func<Entity, bool> Test)[]
+        Lists =
     [
-        ("haulers and miners", s => s.Roles.HaulersAndMiners(s), e => e is Unit { Owner: >= 0 } u && (u.CanHaul || u.CanMine)),
+        ("haulers and miners", s => s.Roles.HaulersAndMiners(s),
+            e => e is Unit { Owner: >= 0 } u && (u.CanHaul || u.CanMine)),
         ("haulers", s => s.Roles.Haulers(s), e => e is Unit { Owner: >= 0, CanHaul: true }),
         ("builders", s => s.Roles.Builders(s), e => e is Unit { Owner: >= 0, CanBuild: true }),
         ("repairers", s => s.Roles.Repairers(s), e => e is Unit { Owner: >= 0, CanRepair: true }),
         ("unarmed", s => s.Roles.Unarmed(s), e => e is Unit { Owner: >= 0, IsArmed: false }),
-        ("creatures", s => s.Roles.Creatures(s), e => e is Unit u && (u.Owner < 0 || u.Wild.Creature != null || u.Wild.Raiding)),
+        ("creatures", s => s.Roles.Creatures(s),
+            e => e is Unit u && (u.Owner < 0 || u.Wild.Creature != null || u.Wild.Raiding)),
         ("carriers", s => s.Roles.Carriers(s), e => e is Unit { HasItem: true }),
         ("owned", s => s.Roles.Owned(s), e => e.Owner >= 0),
         ("structures", s => s.Roles.Structures(s), e => e is Structure),
@@ -93,27 +96,28 @@ public class EntityRolesTests
         var tile = new TileCoord(random.NextInt(1, Size - 3), random.NextInt(1, Size - 3));
         Entity? any = Pick(random, made);
         Unit? unit = any as Unit;
+        int owner = random.NextInt(Players);
         switch (random.NextInt(12))
         {
             case 0:
-                if (sim.TrySpawnUnit(data.Templates.Get(Machines[random.NextInt(Machines.Length)]), random.NextInt(Players),
-                        tile.Center, 0, out var machine, out _))
+                var template = data.Templates.Get(OneOf(random, Machines));
+                if (sim.TrySpawnUnit(template, owner, tile.Center, 0, out var machine, out _))
                 {
                     made.Add(machine);
                 }
 
                 break;
             case 1:
-                if (WildlifeSetup.SpawnOne(sim, data.Creatures.Get(Slimes[random.NextInt(Slimes.Length)]), tile, 0, tile.Center,
-                        random.NextInt(3) == 0) is { } slime)
+                var kind = data.Creatures.Get(OneOf(random, Slimes));
+                if (WildlifeSetup.SpawnOne(sim, kind, tile, 0, tile.Center, random.NextInt(3) == 0) is { } slime)
                 {
                     made.Add(slime);
                 }
 
                 break;
             case 2:
-                if (sim.TryPlaceStructure(data.Structures.Get(Buildings[random.NextInt(Buildings.Length)]), random.NextInt(Players),
-                        tile, true, out var building, out _))
+                var def = data.Structures.Get(OneOf(random, Buildings));
+                if (sim.TryPlaceStructure(def, owner, tile, true, out var building, out _))
                 {
                     made.Add(building);
                 }
@@ -126,7 +130,7 @@ public class EntityRolesTests
             case 4:
                 if (unit is { Owner: >= 0 })
                 {
-                    unit.Refit(data.Templates.Get(Machines[random.NextInt(Machines.Length)]), 0, 0);
+                    unit.Refit(data.Templates.Get(OneOf(random, Machines)), 0, 0);
                     seen.Add("refit");
                 }
 
@@ -160,7 +164,7 @@ public class EntityRolesTests
                 if (any == null)
                     break;
                 if (random.NextInt(2) == 0)
-                    any.Ignite(random.NextInt(1, 30), random.NextInt(500, 5000), random.NextInt(Players));
+                    any.Ignite(random.NextInt(1, 30), random.NextInt(500, 5000), owner);
                 else
                     any.BurnTicks = random.NextInt(-1, 20);
                 if (any.IsBurning)
@@ -186,9 +190,15 @@ public class EntityRolesTests
                 if (unit is { Owner: >= 0 })
                 {
                     if (random.NextInt(2) == 0)
-                        unit.Wild.Creature = unit.Wild.Creature == null ? data.Creatures.Get(Slimes[random.NextInt(Slimes.Length)]) : null;
+                    {
+                        var nature = data.Creatures.Get(OneOf(random, Slimes));
+                        unit.Wild.Creature = unit.Wild.Creature == null ? nature : null;
+                    }
                     else
+                    {
                         unit.Wild.Raiding = !unit.Wild.Raiding;
+                    }
+
                     seen.Add("creature");
                 }
 
@@ -200,6 +210,8 @@ public class EntityRolesTests
 
         return false;
     }
+
+    private static string OneOf(DeterministicRandom random, string[] ids) => ids[random.NextInt(ids.Length)];
 
     private static Entity? Pick(DeterministicRandom random, List<Entity> made)
     {
@@ -234,11 +246,12 @@ public class EntityRolesTests
         }
 
         CheckStep(sim.Roles.Burning(sim), all.Where(e => !e.IsDestroyed && e.BurnTicks > 0), listed, "burning");
-        CheckStep(sim.Roles.Conditioned(sim), all.Where(e => e is Unit { IsDestroyed: false, Conditions.Any: true }), listed,
-            "conditioned");
+        var withConditions = all.Where(e => e is Unit { IsDestroyed: false, Conditions.Any: true });
+        CheckStep(sim.Roles.Conditioned(sim), withConditions, listed, "conditioned");
     }
 
-    private static void CheckStep(IReadOnlyList<Entity> kept, IEnumerable<Entity> wanted, HashSet<Entity> listed, string name)
+    private static void CheckStep(IReadOnlyList<Entity> kept, IEnumerable<Entity> wanted, HashSet<Entity> listed,
+        string name)
     {
         for (int i = 1; i < kept.Count; i++)
             Assert.True(kept[i - 1].Id < kept[i].Id, name + " is out of registry order");
@@ -250,7 +263,8 @@ public class EntityRolesTests
     private static (uint[] Hashes, HashSet<string> Seen) Battle(bool useLists)
     {
         var data = AssetsCoreData.Data;
-        var sim = new GameSimulation(data, new MapGrid(48, 48, [data.TerrainTypes.Get("grass")]), 2, 99, startingMineral: 2000);
+        var map = new MapGrid(48, 48, [data.TerrainTypes.Get("grass")]);
+        var sim = new GameSimulation(data, map, 2, 99, startingMineral: 2000);
         sim.Roles.Enabled = useLists;
         var armed = new List<Unit>[2];
         for (int p = 0; p < 2; p++)
@@ -329,15 +343,16 @@ public class EntityRolesTests
 
     private static Structure Place(GameSimulation sim, string id, int owner, int x, int y)
     {
-        Assert.True(sim.TryPlaceStructure(sim.Data.Structures.Get(id), owner, new TileCoord(x, y), true, out var s, out string? error),
-            error);
+        var def = sim.Data.Structures.Get(id);
+        Assert.True(sim.TryPlaceStructure(def, owner, new TileCoord(x, y), true, out var s, out string? error), error);
         return s;
     }
 
     private static Unit Spawn(GameSimulation sim, string template, int owner, int x, int y)
     {
-        Assert.True(sim.TrySpawnUnit(sim.Data.Templates.Get(template), owner, new TileCoord(x, y).Center, 0, out var unit,
-            out string? error), error);
+        var def = sim.Data.Templates.Get(template);
+        var at = new TileCoord(x, y).Center;
+        Assert.True(sim.TrySpawnUnit(def, owner, at, 0, out var unit, out string? error), error);
         return unit;
     }
 }
