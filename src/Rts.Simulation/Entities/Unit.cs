@@ -46,9 +46,13 @@ public sealed class Unit : Entity, IGridMover, ISightSource
         : base(owner, position, StatsOf(template).MaxHealth)
     {
         Template = template;
+        Conditions = new UnitConditions(this);
+        Items = new UnitItems(this);
+        Wild = new UnitCreature(this);
         Facing = facing;
         PreviousFacing = facing;
         SetWeapons(WeaponsOf(template));
+        MirrorTemplate();
         parts = [Cargo, Mining, Work, Wild, Healing, Hauling, Conditions, Slime, Items, Repair, Burrowing];
     }
 
@@ -103,13 +107,13 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     public UnitHauling Hauling { get; } = new();
 
     /// <summary>The items in the turret and hull slots.</summary>
-    public UnitItems Items { get; } = new();
+    public UnitItems Items { get; }
 
     /// <summary>Stun, slowing and blindness.</summary>
-    public UnitConditions Conditions { get; } = new();
+    public UnitConditions Conditions { get; }
 
     /// <summary>A wildlife creature's kind and behaviour.</summary>
-    public UnitCreature Wild { get; } = new();
+    public UnitCreature Wild { get; }
 
     /// <summary>A sized slime's body and shield.</summary>
     public UnitSlime Slime { get; } = new();
@@ -140,6 +144,12 @@ public sealed class Unit : Entity, IGridMover, ISightSource
 
     /// <summary>The template's unit values.</summary>
     public UnitStats Stats => StatsOf(Template);
+
+    // What the fog and the population count read of every unit on every tick, worked out from the template and the
+    // hull item whenever either changes, so those passes need not look into the template and the item part.
+    private int sight;
+    private bool seesThroughHazards;
+    private int populationSlots;
 
     /// <summary>Carries at least one weapon.</summary>
     public bool IsArmed => armed;
@@ -189,13 +199,16 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     }
 
     /// <summary>Sight radius, with the hull item's sight bonus.</summary>
-    public int SightSubunits => Stats.SightSubunits + (Items.HullItem?.SightSubunits ?? 0);
+    public int SightSubunits => sight;
 
     /// <summary>A hull item protects it from hazard damage.</summary>
     public bool IgnoresHazardDamage => Items.HullItem != null && Items.HullItem.TerrainProof >= 1;
 
     /// <summary>A hull item lets it see through hazards.</summary>
-    public bool IgnoresHazardSight => Items.HullItem != null && Items.HullItem.TerrainProof >= 2;
+    public bool IgnoresHazardSight => seesThroughHazards;
+
+    /// <summary>Population slots the unit takes, its template's.</summary>
+    public int PopulationSlots => populationSlots;
 
     /// <summary>Speed percent left to a damaged machine, never below 75; creatures are not slowed by damage.</summary>
     public int DamageSpeedPercent
@@ -296,6 +309,27 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     {
         weapons = list;
         armed = list.Count > 0;
+        RoleLists?.NoteChanged();
+    }
+
+    /// <summary>An item slot was filled or emptied: the sight follows the hull item; the lists learn of it.</summary>
+    internal void OnItemsChanged()
+    {
+        MirrorItems();
+        RoleLists?.NoteChanged();
+    }
+
+    private void MirrorTemplate()
+    {
+        populationSlots = Stats.PopulationSlots;
+        MirrorItems();
+    }
+
+    private void MirrorItems()
+    {
+        ItemDef? hull = Items.HullItem;
+        sight = Stats.SightSubunits + (hull?.SightSubunits ?? 0);
+        seesThroughHazards = hull != null && hull.TerrainProof >= 2;
     }
 
     /// <summary>Slows the unit: the stronger slowing and the longer duration win.</summary>
@@ -391,6 +425,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
         UnitStats stats = StatsOf(design);
         long old = Math.Max(1, MaxHealth);
         Template = design;
+        MirrorTemplate();
         // Another hull may be larger or smaller.
         NoteMoved();
         MaxHealth = WithItemHealth(stats.MaxHealth);

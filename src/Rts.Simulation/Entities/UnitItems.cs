@@ -10,14 +10,37 @@ namespace Rts.Simulation.Entities;
 /// </summary>
 public sealed class UnitItems : IUnitPart
 {
+    private readonly Unit unit;
+    private ItemDef? turretItem;
+    private ItemDef? hullItem;
+
+    /// <summary>The empty slots of the unit, which learns of every item fitted or taken out.</summary>
+    internal UnitItems(Unit unit) => this.unit = unit;
+
     /// <summary>Item in the turret slot.</summary>
-    public ItemDef? TurretItem;
+    public ItemDef? TurretItem
+    {
+        get => turretItem;
+        set
+        {
+            turretItem = value;
+            unit.OnItemsChanged();
+        }
+    }
 
     /// <summary>Instance number of that item.</summary>
     public int TurretItemInstance;
 
     /// <summary>Item in the hull slot.</summary>
-    public ItemDef? HullItem;
+    public ItemDef? HullItem
+    {
+        get => hullItem;
+        set
+        {
+            hullItem = value;
+            unit.OnItemsChanged();
+        }
+    }
 
     /// <summary>Instance number of that item.</summary>
     public int HullItemInstance;
