@@ -19,6 +19,8 @@ public sealed class WindowHost : IHost
     private readonly UiRenderer uiRenderer = new();
     private int targetFrameRate;
     private bool windowOpen;
+    private bool? openedAhead;
+    private long openedAheadAt;
     private bool quitRequested;
     private bool disposed;
 
@@ -33,6 +35,47 @@ public sealed class WindowHost : IHost
         Engine = new Engine(this, options, folders, new LogBook(keepLines: false, Console.Out));
         Engine.Activate();
         StartWithoutCollections.Begin();
+    }
+
+    /// <summary>
+    /// Opens the window on this thread while the host is made on the thread pool, where <paramref name="startAhead"/>
+    /// then runs too (the start's files begun reading, with the new host's engine current there): the window takes
+    /// its time in the graphics driver, and the engine's making and those first reads no longer wait for it, nor it
+    /// for them. Returns the host, its engine current on this thread; <see cref="Run"/> takes the window opened.
+    /// </summary>
+    public static WindowHost OpenWhileMaking(HostOptions options, Action? startAhead = null)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var making = Task.Run(() =>
+        {
+            var made = new WindowHost(options);
+            made.Engine.Audio.OpenDeviceAhead(); // silent, after one warning, without a sound card
+            startAhead?.Invoke();
+            return made;
+        });
+
+        // Without a display raylib would bring the process down: Run reports it instead.
+        bool? opened = HasDisplay() ? OpenWindow(options) : null;
+        var openedAt = DateTime.UtcNow.Ticks;
+        WindowHost host;
+        try
+        {
+            host = making.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            if (opened == true)
+            {
+                Raylib.CloseWindow();
+            }
+
+            throw;
+        }
+
+        host.Engine.Activate();
+        host.openedAhead = opened;
+        host.openedAheadAt = openedAt;
+        return host;
     }
 
     /// <inheritdoc/>
@@ -91,14 +134,10 @@ public sealed class WindowHost : IHost
             return 1;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = options.Resizable ? ConfigFlags.ResizableWindow : 0;
-        Raylib.SetConfigFlags(flags);
-
         // The sound card opens on the thread pool while the window opens: neither needs the other.
         Engine.Audio.OpenDeviceAhead(); // silent, after one warning, without a sound card
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady())
+        var opened = openedAhead ?? OpenWindow(options);
+        if (!opened)
         {
             Log.Error("[Platform] The window could not be opened.");
             Engine.Audio.CloseDevice();
@@ -106,7 +145,7 @@ public sealed class WindowHost : IHost
         }
 
         windowOpen = true;
-        Stamp("window");
+        Stamp("window", openedAhead == null ? DateTime.UtcNow.Ticks : openedAheadAt);
         Raylib.SetExitKey(KeyboardKey.Null);
         Engine.Input.Source = new RaylibInputSource();
         Raylib.SetTargetFPS(Math.Max(0, targetFrameRate));
@@ -211,12 +250,24 @@ public sealed class WindowHost : IHost
     public static string StartLine(string step, long utcTicks) =>
         "[Start] " + step + " " + utcTicks.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    private void Stamp(string step)
+    private void Stamp(string step) => Stamp(step, DateTime.UtcNow.Ticks);
+
+    private void Stamp(string step, long utcTicks)
     {
         if (options.ReportStart)
         {
-            Log.Info(StartLine(step, DateTime.UtcNow.Ticks));
+            Log.Info(StartLine(step, utcTicks));
         }
+    }
+
+    // Opens the raylib window of the options; true when it is ready.
+    private static bool OpenWindow(HostOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = options.Resizable ? ConfigFlags.ResizableWindow : 0;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        return Raylib.IsWindowReady();
     }
 
     private static bool SaveScreenshot(string path)
