@@ -266,6 +266,7 @@ public sealed class WindowHost : IHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = options.Resizable ? ConfigFlags.ResizableWindow : 0;
         Raylib.SetConfigFlags(flags);
+        MouseButtonTaps.FindAhead(); // read from the library's file on the thread pool while the window opens
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         return Raylib.IsWindowReady();
     }
