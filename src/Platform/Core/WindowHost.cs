@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.ExceptionServices;
 using Platform.Input;
 using Platform.Rendering;
 using Platform.Storage;
@@ -46,32 +47,47 @@ public sealed class WindowHost : IHost
     public static WindowHost OpenWhileMaking(HostOptions options, Action? startAhead = null)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var making = Task.Run(() =>
+        // A thread of its own rather than the pool's: starting the pool takes longer than the host's making leaves.
+        WindowHost? made = null;
+        ExceptionDispatchInfo? failure = null;
+        var maker = new Thread(() =>
         {
-            var made = new WindowHost(options);
-            made.Engine.Audio.OpenDeviceAhead(); // silent, after one warning, without a sound card
-            startAhead?.Invoke();
-            return made;
-        });
+            try
+            {
+                made = new WindowHost(options);
+                if (HasDisplay())
+                {
+                    made.Engine.Audio.OpenDeviceAhead(); // silent, after one warning, without a sound card
+                }
+
+                startAhead?.Invoke();
+            }
+            catch (Exception ex)
+            {
+                failure = ExceptionDispatchInfo.Capture(ex);
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "Host maker",
+        };
+        maker.Start();
 
         // Without a display raylib would bring the process down: Run reports it instead.
         bool? opened = HasDisplay() ? OpenWindow(options) : null;
         var openedAt = DateTime.UtcNow.Ticks;
-        WindowHost host;
-        try
-        {
-            host = making.GetAwaiter().GetResult();
-        }
-        catch
+        maker.Join();
+        if (failure != null)
         {
             if (opened == true)
             {
                 Raylib.CloseWindow();
             }
 
-            throw;
+            failure.Throw();
         }
 
+        var host = made!;
         host.Engine.Activate();
         host.openedAhead = opened;
         host.openedAheadAt = openedAt;
