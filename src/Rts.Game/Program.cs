@@ -46,8 +46,16 @@ public static class Program
                 ScreenshotPath = options.ScreenshotPath,
                 ReportStart = options.ReportStart,
             },
-            () => StartAhead(options, inProfile, toMatch));
+            () => StartAhead(options, inProfile, toMatch),
+            toMatch ? null : MenuScene.Name); // the menu is built while the window opens too
 
+        int exitCode = host.Run(toMatch ? MissionLaunch.GameScene : MenuScene.Name, inProfile ? CheckLaunch : null);
+        return options.AutoPlay && exitCode == 0 && !AutoPlay.Passed ? 1 : exitCode;
+    }
+
+    // The game's scenes, by name.
+    private static void RegisterScenes(GameOptions options)
+    {
         Scenes.Register(MenuScene.Name, () =>
         {
             MenuScene.Build(options.TestCube);
@@ -64,11 +72,9 @@ public static class Program
                 new SceneObject("Auto Play").AddComponent<AutoPlay>();
             AddIconProbe(options);
         });
-        int exitCode = host.Run(toMatch ? MissionLaunch.GameScene : MenuScene.Name, inProfile ? CheckLaunch : null);
-        return options.AutoPlay && exitCode == 0 && !AutoPlay.Passed ? 1 : exitCode;
     }
 
-    // What the first scene needs, begun on the thread pool while the window opens.
+    // What the first scene needs, begun while the window opens, and the scenes registered.
     private static void StartAhead(GameOptions options, bool inProfile, bool toMatch)
     {
         // The data reads and checks itself, and the profile files get their reader.
@@ -84,6 +90,7 @@ public static class Program
             GameSettings.LoadUiSkinAhead();
         else
             MainMenu.LoadAhead();
+        RegisterScenes(options);
     }
 
     // The command line's launch in a profile, once recorded: 0 to go on, else 2 after telling the player why not.

@@ -22,6 +22,8 @@ public sealed class WindowHost : IHost
     private bool windowOpen;
     private bool? openedAhead;
     private long openedAheadAt;
+    private string? builtAhead;
+    private long builtAheadAt;
     private bool quitRequested;
     private bool disposed;
 
@@ -39,12 +41,15 @@ public sealed class WindowHost : IHost
     }
 
     /// <summary>
-    /// Opens the window on this thread while the host is made on the thread pool, where <paramref name="startAhead"/>
-    /// then runs too (the start's files begun reading, with the new host's engine current there): the window takes
-    /// its time in the graphics driver, and the engine's making and those first reads no longer wait for it, nor it
-    /// for them. Returns the host, its engine current on this thread; <see cref="Run"/> takes the window opened.
+    /// Opens the window on this thread while the host is made on another, where <paramref name="startAhead"/> then
+    /// runs too (the start's files begun reading, the scenes registered, with the new host's engine current there):
+    /// the window takes its time in the graphics driver, and the engine's making and those first reads no longer wait
+    /// for it, nor it for them. A <paramref name="sceneAhead"/> is built there as well, its objects created, as the
+    /// first frame would have (a scene that draws nothing on its own and needs no check of the launch first); the first
+    /// frame then only updates and draws it. Returns the host, its engine current on this thread; <see cref="Run"/>
+    /// takes the window opened and that scene as built.
     /// </summary>
-    public static WindowHost OpenWhileMaking(HostOptions options, Action? startAhead = null)
+    public static WindowHost OpenWhileMaking(HostOptions options, Action? startAhead = null, string? sceneAhead = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         // A thread of its own rather than the pool's: starting the pool takes longer than the host's making leaves.
@@ -61,6 +66,13 @@ public sealed class WindowHost : IHost
                 }
 
                 startAhead?.Invoke();
+                if (sceneAhead != null)
+                {
+                    made.Engine.Scenes.LoadNow(sceneAhead);
+                    made.Engine.World.CreatePending();
+                    made.builtAhead = sceneAhead;
+                    made.builtAheadAt = DateTime.UtcNow.Ticks;
+                }
             }
             catch (Exception ex)
             {
@@ -174,8 +186,16 @@ public sealed class WindowHost : IHost
                 return refused;
             }
 
-            Engine.Scenes.LoadNow(firstScene);
-            Stamp("scene");
+            if (builtAhead == firstScene)
+            {
+                Stamp("scene", builtAheadAt);
+            }
+            else
+            {
+                Engine.Scenes.LoadNow(firstScene);
+                Stamp("scene");
+            }
+
             exitCode = Loop();
         }
         finally
