@@ -59,6 +59,7 @@ public sealed class WindowHost : IHost
         {
             try
             {
+                MouseButtonTaps.FindAhead(); // the pool starts here, not on the window's thread
                 made = new WindowHost(options);
                 if (HasDisplay())
                 {
@@ -164,6 +165,11 @@ public sealed class WindowHost : IHost
 
         // The sound card opens on the thread pool while the window opens: neither needs the other.
         Engine.Audio.OpenDeviceAhead(); // silent, after one warning, without a sound card
+        if (openedAhead == null)
+        {
+            MouseButtonTaps.FindAhead(); // read from the library's file on the thread pool while the window opens
+        }
+
         var opened = openedAhead ?? OpenWindow(options);
         if (!opened)
         {
@@ -302,7 +308,6 @@ public sealed class WindowHost : IHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = options.Resizable ? ConfigFlags.ResizableWindow : 0;
         Raylib.SetConfigFlags(flags);
-        MouseButtonTaps.FindAhead(); // read from the library's file on the thread pool while the window opens
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         return Raylib.IsWindowReady();
     }
