@@ -27,39 +27,35 @@ public static class Program
             return IconCheck.Run(icons.Screenshot, icons.Probe);
         }
 
-        using var host = new WindowHost(new HostOptions
-        {
-            AppName = GameInfo.Name,
-            Title = GameInfo.Name,
-            Width = GameInfo.WindowWidth,
-            Height = GameInfo.WindowHeight,
-            Resizable = true,
-            TargetFrameRate = 60,
-            Args = args,
-            FrameLimit = options.FrameLimit,
-            ScreenshotPath = options.ScreenshotPath,
-            ReportStart = options.ReportStart,
-        });
-        // The data reads and checks itself, and the profile files get their reader, while the window opens.
-        CoreData.LoadAhead();
-        ProfileStore.PrepareFilesAhead();
-
         // A match opened straight from the command line is recorded and set up on the thread pool while the window
         // opens. A command line naming a profile is checked there too; once the window is open a refused one closes
         // it with exit code 2 before any scene is built, having changed nothing.
         bool inProfile = options.ProfileName != null || options.Continue;
         bool toMatch = options.Match || inProfile;
-        if (inProfile)
-            MissionAhead.StartFromCommandLine(options.ProfileName, options.Continue, options.Planet);
-        else if (toMatch && options.Planet == null)
-            MissionAhead.StartScratch(SimulationRunner.DefaultSeed, SimulationRunner.DefaultDifficulty);
+        using var host = WindowHost.OpenWhileMaking(
+            new HostOptions
+            {
+                AppName = GameInfo.Name,
+                Title = GameInfo.Name,
+                Width = GameInfo.WindowWidth,
+                Height = GameInfo.WindowHeight,
+                Resizable = true,
+                TargetFrameRate = 60,
+                Args = args,
+                FrameLimit = options.FrameLimit,
+                ScreenshotPath = options.ScreenshotPath,
+                ReportStart = options.ReportStart,
+            },
+            () => StartAhead(options, inProfile, toMatch),
+            toMatch ? null : MenuScene.Name); // the menu is built while the window opens too
 
-        // The first screen's skin pictures and fonts are read meanwhile too.
-        if (toMatch)
-            GameSettings.LoadUiSkinAhead();
-        else
-            MainMenu.LoadAhead();
+        int exitCode = host.Run(toMatch ? MissionLaunch.GameScene : MenuScene.Name, inProfile ? CheckLaunch : null);
+        return options.AutoPlay && exitCode == 0 && !AutoPlay.Passed ? 1 : exitCode;
+    }
 
+    // The game's scenes, by name.
+    private static void RegisterScenes(GameOptions options)
+    {
         Scenes.Register(MenuScene.Name, () =>
         {
             MenuScene.Build(options.TestCube);
@@ -76,8 +72,25 @@ public static class Program
                 new SceneObject("Auto Play").AddComponent<AutoPlay>();
             AddIconProbe(options);
         });
-        int exitCode = host.Run(toMatch ? MissionLaunch.GameScene : MenuScene.Name, inProfile ? CheckLaunch : null);
-        return options.AutoPlay && exitCode == 0 && !AutoPlay.Passed ? 1 : exitCode;
+    }
+
+    // What the first scene needs, begun while the window opens, and the scenes registered.
+    private static void StartAhead(GameOptions options, bool inProfile, bool toMatch)
+    {
+        // The data reads and checks itself, and the profile files get their reader.
+        CoreData.LoadAhead();
+        ProfileStore.PrepareFilesAhead();
+        if (inProfile)
+            MissionAhead.StartFromCommandLine(options.ProfileName, options.Continue, options.Planet);
+        else if (toMatch && options.Planet == null)
+            MissionAhead.StartScratch(SimulationRunner.DefaultSeed, SimulationRunner.DefaultDifficulty);
+
+        // The first screen's skin pictures and fonts are read meanwhile too.
+        if (toMatch)
+            GameSettings.LoadUiSkinAhead();
+        else
+            MainMenu.LoadAhead();
+        RegisterScenes(options);
     }
 
     // The command line's launch in a profile, once recorded: 0 to go on, else 2 after telling the player why not.

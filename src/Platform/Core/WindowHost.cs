@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.ExceptionServices;
 using Platform.Input;
 using Platform.Rendering;
 using Platform.Storage;
@@ -19,6 +20,10 @@ public sealed class WindowHost : IHost
     private readonly UiRenderer uiRenderer = new();
     private int targetFrameRate;
     private bool windowOpen;
+    private bool? openedAhead;
+    private long openedAheadAt;
+    private string? builtAhead;
+    private long builtAheadAt;
     private bool quitRequested;
     private bool disposed;
 
@@ -33,6 +38,73 @@ public sealed class WindowHost : IHost
         Engine = new Engine(this, options, folders, new LogBook(keepLines: false, Console.Out));
         Engine.Activate();
         StartWithoutCollections.Begin();
+    }
+
+    /// <summary>
+    /// Opens the window on this thread while the host is made on another, where <paramref name="startAhead"/> then
+    /// runs too (the start's files begun reading, the scenes registered, with the new host's engine current there):
+    /// the window takes its time in the graphics driver, and the engine's making and those first reads no longer wait
+    /// for it, nor it for them. A <paramref name="sceneAhead"/> is built there as well, its objects created, as the
+    /// first frame would have (a scene that draws nothing on its own and needs no check of the launch first); the first
+    /// frame then only updates and draws it. Returns the host, its engine current on this thread; <see cref="Run"/>
+    /// takes the window opened and that scene as built.
+    /// </summary>
+    public static WindowHost OpenWhileMaking(HostOptions options, Action? startAhead = null, string? sceneAhead = null)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        // A thread of its own rather than the pool's: starting the pool takes longer than the host's making leaves.
+        WindowHost? made = null;
+        ExceptionDispatchInfo? failure = null;
+        var maker = new Thread(() =>
+        {
+            try
+            {
+                MouseButtonTaps.FindAhead(); // the pool starts here, not on the window's thread
+                made = new WindowHost(options);
+                if (HasDisplay())
+                {
+                    made.Engine.Audio.OpenDeviceAhead(); // silent, after one warning, without a sound card
+                }
+
+                startAhead?.Invoke();
+                if (sceneAhead != null)
+                {
+                    made.Engine.Scenes.LoadNow(sceneAhead);
+                    made.Engine.World.CreatePending();
+                    made.builtAhead = sceneAhead;
+                    made.builtAheadAt = DateTime.UtcNow.Ticks;
+                }
+            }
+            catch (Exception ex)
+            {
+                failure = ExceptionDispatchInfo.Capture(ex);
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "Host maker",
+        };
+        maker.Start();
+
+        // Without a display raylib would bring the process down: Run reports it instead.
+        bool? opened = HasDisplay() ? OpenWindow(options) : null;
+        var openedAt = DateTime.UtcNow.Ticks;
+        maker.Join();
+        if (failure != null)
+        {
+            if (opened == true)
+            {
+                Raylib.CloseWindow();
+            }
+
+            failure.Throw();
+        }
+
+        var host = made!;
+        host.Engine.Activate();
+        host.openedAhead = opened;
+        host.openedAheadAt = openedAt;
+        return host;
     }
 
     /// <inheritdoc/>
@@ -91,14 +163,15 @@ public sealed class WindowHost : IHost
             return 1;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = options.Resizable ? ConfigFlags.ResizableWindow : 0;
-        Raylib.SetConfigFlags(flags);
-
         // The sound card opens on the thread pool while the window opens: neither needs the other.
         Engine.Audio.OpenDeviceAhead(); // silent, after one warning, without a sound card
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady())
+        if (openedAhead == null)
+        {
+            MouseButtonTaps.FindAhead(); // read from the library's file on the thread pool while the window opens
+        }
+
+        var opened = openedAhead ?? OpenWindow(options);
+        if (!opened)
         {
             Log.Error("[Platform] The window could not be opened.");
             Engine.Audio.CloseDevice();
@@ -106,7 +179,7 @@ public sealed class WindowHost : IHost
         }
 
         windowOpen = true;
-        Stamp("window");
+        Stamp("window", openedAhead == null ? DateTime.UtcNow.Ticks : openedAheadAt);
         Raylib.SetExitKey(KeyboardKey.Null);
         Engine.Input.Source = new RaylibInputSource();
         Raylib.SetTargetFPS(Math.Max(0, targetFrameRate));
@@ -119,8 +192,16 @@ public sealed class WindowHost : IHost
                 return refused;
             }
 
-            Engine.Scenes.LoadNow(firstScene);
-            Stamp("scene");
+            if (builtAhead == firstScene)
+            {
+                Stamp("scene", builtAheadAt);
+            }
+            else
+            {
+                Engine.Scenes.LoadNow(firstScene);
+                Stamp("scene");
+            }
+
             exitCode = Loop();
         }
         finally
@@ -211,12 +292,24 @@ public sealed class WindowHost : IHost
     public static string StartLine(string step, long utcTicks) =>
         "[Start] " + step + " " + utcTicks.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    private void Stamp(string step)
+    private void Stamp(string step) => Stamp(step, DateTime.UtcNow.Ticks);
+
+    private void Stamp(string step, long utcTicks)
     {
         if (options.ReportStart)
         {
-            Log.Info(StartLine(step, DateTime.UtcNow.Ticks));
+            Log.Info(StartLine(step, utcTicks));
         }
+    }
+
+    // Opens the raylib window of the options; true when it is ready.
+    private static bool OpenWindow(HostOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = options.Resizable ? ConfigFlags.ResizableWindow : 0;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        return Raylib.IsWindowReady();
     }
 
     private static bool SaveScreenshot(string path)

@@ -20,9 +20,16 @@ internal static unsafe class MouseButtonTaps
     private const int Buttons = 3;
     private static readonly bool[] Pressed = new bool[Buttons];
     private static delegate* unmanaged<IntPtr, int, int, int, void> chained;
+    private static Task<(IntPtr Setter, string? Failure)>? finding;
 
     /// <summary>True once the hook is in place.</summary>
     public static bool Hooked { get; private set; }
+
+    /// <summary>
+    /// Starts looking up the button callback setter in the library's file on the thread pool (say, while the window
+    /// opens), so that <see cref="TryHook"/> then reads nothing; nothing when that look-up has begun already.
+    /// </summary>
+    public static void FindAhead() => finding ??= Task.Run(FindSetter);
 
     /// <summary>Hooks the open window's button events; false (and nothing changed) when that cannot be done here.</summary>
     public static bool TryHook()
@@ -32,32 +39,24 @@ internal static unsafe class MouseButtonTaps
             return true;
         }
 
-        try
+        var (setterAddress, failure) = (finding ?? Task.FromResult(FindSetter())).GetAwaiter().GetResult();
+        if (failure != null)
         {
-            if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library) ||
-                !NativeLibrary.TryGetExport(library, "InitWindow", out var initWindow) || LoadedPath() is not { } path ||
-                !TrySymbols(path, "InitWindow", "glfwSetMouseButtonCallback", out var initValue, out var setterValue))
-            {
-                return false;
-            }
-
-            var setter = (delegate* unmanaged<IntPtr, IntPtr, IntPtr>)(initWindow - (nint)initValue + (nint)setterValue);
-            var window = (IntPtr)Raylib.GetWindowHandle();
-            if (window == IntPtr.Zero)
-            {
-                return false;
-            }
-
-            var previous = setter(window, (IntPtr)(delegate* unmanaged<IntPtr, int, int, int, void>)&OnButton);
-            chained = (delegate* unmanaged<IntPtr, int, int, int, void>)previous;
-            Hooked = true;
-            return true;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or BadImageFormatException or ArgumentException or DllNotFoundException)
-        {
-            Log.Warning("[Platform] Mouse clicks shorter than a frame may be lost: " + ex.Message);
+            Log.Warning("[Platform] Mouse clicks shorter than a frame may be lost: " + failure);
             return false;
         }
+
+        var window = (IntPtr)Raylib.GetWindowHandle();
+        if (setterAddress == IntPtr.Zero || window == IntPtr.Zero)
+        {
+            return false;
+        }
+
+        var setter = (delegate* unmanaged<IntPtr, IntPtr, IntPtr>)setterAddress;
+        var previous = setter(window, (IntPtr)(delegate* unmanaged<IntPtr, int, int, int, void>)&OnButton);
+        chained = (delegate* unmanaged<IntPtr, int, int, int, void>)previous;
+        Hooked = true;
+        return true;
     }
 
     /// <summary>True when the button was pressed since the last call for it (which forgets the press).</summary>
@@ -84,6 +83,26 @@ internal static unsafe class MouseButtonTaps
         if (chained != null)
         {
             chained(window, button, action, mods);
+        }
+    }
+
+    // Where the loaded library keeps the button callback setter (zero when it can't be told), or why it can't be read.
+    private static (IntPtr Setter, string? Failure) FindSetter()
+    {
+        try
+        {
+            if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library) ||
+                !NativeLibrary.TryGetExport(library, "InitWindow", out var initWindow) || LoadedPath() is not { } path ||
+                !TrySymbols(path, "InitWindow", "glfwSetMouseButtonCallback", out var initValue, out var setterValue))
+            {
+                return (IntPtr.Zero, null);
+            }
+
+            return (initWindow - (nint)initValue + (nint)setterValue, null);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or BadImageFormatException or ArgumentException or DllNotFoundException)
+        {
+            return (IntPtr.Zero, ex.Message);
         }
     }
 

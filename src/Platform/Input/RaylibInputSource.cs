@@ -7,7 +7,7 @@ namespace Platform.Input;
 /// <remarks>Desktop touch screens reach raylib as the mouse, so no fingers are reported here.</remarks>
 internal sealed class RaylibInputSource : IInputSource
 {
-    private static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+    private static readonly Key[] AllKeys = KeysToRead();
     private readonly float dpi;
 
     public RaylibInputSource()
@@ -57,6 +57,30 @@ internal sealed class RaylibInputSource : IInputSource
                 frame.Typed.Add((char)c);
             }
         }
+    }
+
+    // Every key but None, in the enumeration's order (plain loops: the query operators and lists over this
+    // enumeration would be compiled at run time, on the first frame).
+    private static Key[] KeysToRead()
+    {
+        var all = Enum.GetValues<Key>();
+        var count = 0;
+        foreach (var key in all)
+        {
+            count += key != Key.None ? 1 : 0;
+        }
+
+        var keys = new Key[count];
+        var at = 0;
+        foreach (var key in all)
+        {
+            if (key != Key.None)
+            {
+                keys[at++] = key;
+            }
+        }
+
+        return keys;
     }
 
     private static float MeasureDpi()

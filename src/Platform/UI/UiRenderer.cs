@@ -32,6 +32,7 @@ internal sealed class UiRenderer
         {
             var factor = canvas.ScaleFactor;
             CanvasWalker.Collect(canvas, items);
+            WantGlyphs(factor);
             foreach (var item in items)
             {
                 Clip(item);
@@ -49,6 +50,39 @@ internal sealed class UiRenderer
         Unclip();
         fonts.EndFrame();
     }
+
+    // Each atlas the canvas's texts draw from gets the glyphs it lacks once, before any of them is drawn.
+    private void WantGlyphs(float factor)
+    {
+        var any = false;
+        foreach (var item in items)
+        {
+            if (item.Graphic is not Label label || label.SceneObject.GetComponent<RectTransform>() is not { } rt)
+            {
+                continue;
+            }
+
+            var font = label.UsedFont;
+            var scaleY = rt.CanvasScale.Y * factor;
+            var glyphs = label.Layout.Glyphs;
+            for (var i = 0; i < glyphs.Count; i++)
+            {
+                fonts.Want(FaceOf(font, glyphs[i]), PixelsOf(glyphs[i], scaleY), glyphs[i].CodePoint);
+                any = true;
+            }
+        }
+
+        if (any)
+        {
+            fonts.Prepare();
+        }
+    }
+
+    // The face a glyph is drawn in: the bold or italic face when the font has it, else the font itself.
+    private static UiFont FaceOf(UiFont font, TextGlyph glyph) =>
+        glyph.Bold && font.Bold != null ? font.Bold : glyph.Italic && font.Italic != null ? font.Italic : font;
+
+    private static int PixelsOf(TextGlyph glyph, float scaleY) => Math.Max(1, (int)MathF.Round(glyph.Size * scaleY));
 
     public void Unload()
     {
@@ -258,12 +292,14 @@ internal sealed class UiRenderer
     {
         var layout = label.Layout;
         var font = label.UsedFont;
-        foreach (var glyph in layout.Glyphs)
+        var glyphs = layout.Glyphs;
+        for (var i = 0; i < glyphs.Count; i++)
         {
-            var face = glyph.Bold && font.Bold != null ? font.Bold : glyph.Italic && font.Italic != null ? font.Italic : font;
+            var glyph = glyphs[i];
+            var face = FaceOf(font, glyph);
             var fakeBold = glyph.Bold && font.Bold == null;
-            var pixels = Math.Max(1, (int)MathF.Round(glyph.Size * scale.Y));
-            var atlas = fonts.Get(face, pixels);
+            var pixels = PixelsOf(glyph, scale.Y);
+            var atlas = fonts.Get(face, pixels, glyph.CodePoint);
             var c = flat || !glyph.Tagged ? color : new Color(glyph.Color.R * label.Tint.R, glyph.Color.G * label.Tint.G, glyph.Color.B * label.Tint.B, glyph.Color.A * color.A);
             var x = screen.X + (glyph.X * scale.X);
             var baseline = screenHeight - (screen.Y + (glyph.Baseline * scale.Y));
