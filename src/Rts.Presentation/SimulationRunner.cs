@@ -167,7 +167,10 @@ public sealed partial class SimulationRunner : Component
             stats = new StatsCounter(profile.Profile.Stats, LocalPlayer, Simulation.CurrentTick);
         }
 
+        // The first frame builds only the views it shows; the rest follow over the next frames.
+        (EntityViews as EntityViewManager)?.BeginFirstFrameViews();
         ForwardEvents();
+        (EntityViews as EntityViewManager)?.EndFirstFrameViews();
         // A continued mission's file already holds the mission as it stands, so its start save waits for the next
         // frame (before that frame's ticks), off the first one; a new mission's is made at once.
         if (continued)
