@@ -382,6 +382,7 @@ public class SimulationRunnerTests
 
         Assert.True(MissionLaunch.StartNew(profile, "Kepler", DifficultyLevel.Beginner, null, 1));
         test.Host.Step(3); // the scene loads, the match starts, and its start save is made the frame after
+        ProfileStore.WaitForWrites();
 
         var runner = SceneObject.Find(MatchScene.RunnerObject)!.GetComponent<SimulationRunner>()!;
         Assert.Equal("Kepler", runner.PlanetName);
