@@ -16,7 +16,7 @@ public sealed partial class EntityViewManager
     /// </summary>
     public const float FirstFrameMargin = 0.3f;
 
-    // The entities whose views wait for a later frame, in the order they spawned, and the same ids to look up.
+    // The entities whose views wait for a later frame, in the order they spawned, and the same by id.
     // (Kept as entities: one that has died is no longer in the registry when its end comes to be shown.)
     private readonly List<Entity> laterOrder = new();
     private readonly Dictionary<int, Entity> later = new();
