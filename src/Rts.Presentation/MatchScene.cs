@@ -24,6 +24,7 @@ public static class MatchScene
     /// <summary>Builds the scene's objects. Each is created at the start of the next frame in this order, so the runner has its simulation before the selection and the HUD start.</summary>
     public static void Build()
     {
+        GameHud.LoadAhead();
         var camera = new SceneObject("Main Camera").AddComponent<Camera>();
         camera.BackgroundColor = new Color(0.05f, 0.07f, 0.10f);
         camera.FarClip = 400f;

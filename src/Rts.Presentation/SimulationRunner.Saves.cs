@@ -69,9 +69,9 @@ public sealed partial class SimulationRunner
     /// The save of the match's start: as <see cref="SaveProfile"/> now, but the files are written on the thread pool,
     /// so the first frame does not wait for the disk. Every later save, a continue, the menu's profile list and the
     /// runner's end wait for that write first, and its failure is reported as any save's. Where no background write
-    /// can start (the profile is read-only) the files are written now. A continued mission makes it on the frame after
-    /// its first, before that frame's ticks (its file holds the mission as it stands meanwhile), unless another save
-    /// came first.
+    /// can start (the profile is read-only) the files are written now. The runner makes it on the frame after its
+    /// first, before that frame's ticks, unless another save came first: a continued mission's file holds the mission
+    /// as it stands meanwhile, and the runner's end saves a new one that closes before then.
     /// </summary>
     public void SaveStart() => Save(false, true);
 

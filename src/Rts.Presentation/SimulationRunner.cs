@@ -43,6 +43,7 @@ public sealed partial class SimulationRunner : Component
     private bool profileClosed;
     private double nextProfileSave = ProfileSaveSeconds;
     private int startSaveFrame;
+    private bool startSaveBeforeTicks;
 
     /// <summary>Terrain view of the map (scene setting).</summary>
     public IMapView? MapView { get; set; }
@@ -167,13 +168,15 @@ public sealed partial class SimulationRunner : Component
             stats = new StatsCounter(profile.Profile.Stats, LocalPlayer, Simulation.CurrentTick);
         }
 
+        // The first frame builds only the views it shows; the rest follow over the next frames.
+        (EntityViews as EntityViewManager)?.BeginFirstFrameViews();
         ForwardEvents();
-        // A continued mission's file already holds the mission as it stands, so its start save waits for the next
-        // frame (before that frame's ticks), off the first one; a new mission's is made at once.
-        if (continued)
-            startSaveFrame = Time.FrameCount + 1;
-        else
-            SaveStart();
+        (EntityViews as EntityViewManager)?.EndFirstFrameViews();
+        // The start save waits for the next frame (before that frame's ticks), off the first one: a continued
+        // mission's file already holds the mission as it stands. A new mission's is of the mission as it was set up,
+        // so a first frame that ticks makes it before its ticks.
+        startSaveFrame = Time.FrameCount + 1;
+        startSaveBeforeTicks = !continued;
     }
 
     /// <inheritdoc/>
@@ -181,10 +184,10 @@ public sealed partial class SimulationRunner : Component
     {
         if (Simulation == null)
             return;
-        if (startSaveFrame != 0 && Time.FrameCount >= startSaveFrame)
-            SaveStart();
         if (!Paused)
             accumulator += Time.DeltaTime * gameSpeed;
+        if (startSaveFrame != 0 && (Time.FrameCount >= startSaveFrame || (startSaveBeforeTicks && accumulator >= TickSeconds)))
+            SaveStart();
         int ticks = 0;
         while (accumulator >= TickSeconds)
         {

@@ -138,7 +138,8 @@ public class SimulationRunnerTests
         SimulationRunner runner = match.Runner;
         ProfileStore.Entry profile = MissionLaunch.Profile!;
         string missionPath = Path.Combine(profile.Folder, ProfileStore.MissionFile);
-        Assert.Equal(1, match.Host.RunHeldBackgroundTasks()); // the start's save
+        match.Host.StepSeconds(0f);
+        Assert.Equal(1, match.Host.RunHeldBackgroundTasks()); // the start's save, on the second frame
         Assert.Equal(0, MissionSave.FromJson(File.ReadAllText(missionPath)).Sim!.Tick);
 
         match.Host.Step(299);
@@ -166,6 +167,7 @@ public class SimulationRunnerTests
     {
         using var match = new RunnerTestMatch(configure: r => r.GameSpeed = 0f);
         ProfileStore.Entry profile = MissionLaunch.Profile!;
+        match.Host.StepSeconds(0f);
         Assert.Equal(1, match.Host.RunHeldBackgroundTasks()); // the start's save
         profile.SaveInBackground(match.Runner.CaptureMission());
 
@@ -179,11 +181,30 @@ public class SimulationRunnerTests
     }
 
     [Fact]
-    public void TheStartsSaveIsWrittenInTheBackgroundAndFinishedBeforeTheMatchEnds()
+    public void ANewMissionsStartSaveIsMadeOnItsSecondFrameBeforeThatFramesTicks()
     {
         using var match = new RunnerTestMatch(configure: r => r.OpponentsAreAi = false);
         string missionPath = Path.Combine(MissionLaunch.Profile!.Folder, ProfileStore.MissionFile);
         uint hash = match.Runner.Simulation!.ComputeStateHash();
+        Assert.False(ProfileStore.IsWriting);
+
+        match.Host.Step();
+        Assert.Equal(1, match.Runner.Simulation.CurrentTick);
+        Assert.True(ProfileStore.IsWriting);
+        Assert.False(File.Exists(missionPath));
+        Assert.Equal(1, match.Host.RunHeldBackgroundTasks());
+
+        MissionSave saved = MissionSave.FromJson(File.ReadAllText(missionPath));
+        Assert.Equal(0, saved.Sim!.Tick);
+        Assert.Equal(hash, Snapshots.Restore(CoreData.Get()!, saved.Sim).ComputeStateHash());
+    }
+
+    [Fact]
+    public void TheStartsSaveIsWrittenInTheBackgroundAndFinishedBeforeTheMatchEnds()
+    {
+        using var match = new RunnerTestMatch(configure: r => r.OpponentsAreAi = false);
+        string missionPath = Path.Combine(MissionLaunch.Profile!.Folder, ProfileStore.MissionFile);
+        match.Host.StepSeconds(0f);
         Assert.True(ProfileStore.IsWriting);
         Assert.False(File.Exists(missionPath));
 
@@ -193,7 +214,28 @@ public class SimulationRunnerTests
         Assert.False(ProfileStore.IsWriting);
         MissionSave saved = MissionSave.FromJson(File.ReadAllText(missionPath));
         Assert.Equal(0, saved.Sim!.Tick);
-        Assert.Equal(hash, Snapshots.Restore(CoreData.Get()!, saved.Sim).ComputeStateHash());
+    }
+
+    [Fact]
+    public void ANewMissionWhoseFirstFrameTicksMakesItsStartSaveBeforeThoseTicks()
+    {
+        using var match = new RunnerTestMatch(configure: r => r.OpponentsAreAi = false);
+        string missionPath = Path.Combine(MissionLaunch.Profile!.Folder, ProfileStore.MissionFile);
+        match.Host.Step(20);
+        match.Runner.SceneObject.Destroy();
+        match.Host.StepSeconds(0f);
+        match.Host.RunHeldBackgroundTasks();
+        Assert.Equal(20, MissionSave.FromJson(File.ReadAllText(missionPath)).Sim!.Tick);
+
+        MissionLaunch.Set(MissionLaunch.Profile, false, null);
+        var runner = new SceneObject("Bootstrap").AddComponent<SimulationRunner>();
+        runner.SpawnDemoForces = true;
+        runner.OpponentsAreAi = false;
+        match.Host.StepSeconds(0.3f);
+
+        Assert.Equal(3, runner.Simulation!.CurrentTick);
+        Assert.Equal(1, match.Host.RunHeldBackgroundTasks());
+        Assert.Equal(0, MissionSave.FromJson(File.ReadAllText(missionPath)).Sim!.Tick);
     }
 
     [Fact]
@@ -223,8 +265,8 @@ public class SimulationRunnerTests
     public void AContinuesStartSaveIsMadeOnTheFrameAfterItsFirstBeforeThatFramesTicks()
     {
         using var match = new RunnerTestMatch(configure: r => r.OpponentsAreAi = false);
-        match.Host.RunHeldBackgroundTasks(); // the new mission's start save
         match.Host.Step(40);
+        match.Host.RunHeldBackgroundTasks(); // the new mission's start save
         match.Runner.SaveProfile(false);
         string missionPath = Path.Combine(MissionLaunch.Profile!.Folder, ProfileStore.MissionFile);
 
@@ -299,6 +341,7 @@ public class SimulationRunnerTests
     public void AFailedRestoreTellsTheMenuInTheWordsOfItsKind(string kind, string expected)
     {
         using var match = new RunnerTestMatch(configure: r => r.OpponentsAreAi = false);
+        match.Host.StepSeconds(0f); // the start save, so there is a mission to continue
         var failing = new RunnerTestViews { FailOnStart = kind == "argument" ? new ArgumentOutOfRangeException(null, "bad value") : new FormatException("x") };
 
         MissionLaunch.Set(MissionLaunch.Profile, true, null);
@@ -338,7 +381,8 @@ public class SimulationRunnerTests
         var profile = ProfileStore.Create("Quin", out _)!;
 
         Assert.True(MissionLaunch.StartNew(profile, "Kepler", DifficultyLevel.Beginner, null, 1));
-        test.Host.Step(2);
+        test.Host.Step(3); // the scene loads, the match starts, and its start save is made the frame after
+        ProfileStore.WaitForWrites();
 
         var runner = SceneObject.Find(MatchScene.RunnerObject)!.GetComponent<SimulationRunner>()!;
         Assert.Equal("Kepler", runner.PlanetName);

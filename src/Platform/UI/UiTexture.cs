@@ -52,23 +52,31 @@ public sealed class UiTexture
     {
         ArgumentNullException.ThrowIfNull(resourcePath);
         var file = Resources.FindFile(resourcePath, ResourceKind.Texture);
-        var image = file == null ? null
-            : DecodedAhead.TryRemove(resourcePath, out var ahead) && ahead.GetAwaiter().GetResult() is { } decoded && decoded.File == file ? decoded.Image
-            : ImageFile.Load(file);
-        if (image == null)
+        if (file == null)
         {
             return null;
         }
 
-        // Packaged pictures are drawn at many sizes, most of them smaller than their pixels (icons, nine-slice frames).
+        if (DecodedAhead.TryRemove(resourcePath, out var ahead) && ahead.GetAwaiter().GetResult() is { } decoded && decoded.File == file)
+        {
+            return decoded.Texture;
+        }
+
+        return ImageFile.Load(file) is { } image ? Packaged(image, resourcePath) : null;
+    }
+
+    // Packaged pictures are drawn at many sizes, most of them smaller than their pixels (icons, nine-slice frames).
+    private static UiTexture Packaged(RgbaImage image, string resourcePath)
+    {
         var texture = FromImage(image, resourcePath);
         texture.Filter = FilterMode.Trilinear;
         return texture;
     }
 
     /// <summary>
-    /// Starts decoding a packaged picture on the thread pool, for a screen that is about to load it (say, while the
-    /// window opens); the next <see cref="Load"/> of it takes that picture instead of decoding the file again.
+    /// Starts decoding a packaged picture into its texture on the thread pool, for a screen that is about to load it
+    /// (say, while the window opens); the next <see cref="Load"/> of it takes that texture instead of reading the file
+    /// again.
     /// </summary>
     public static void LoadAhead(string resourcePath)
     {
@@ -78,7 +86,7 @@ public sealed class UiTexture
             // The file is looked up on the pool too: the list of packaged files may still be being made.
             DecodedAhead.TryAdd(resourcePath, Task.Run(() =>
                 Resources.FindFile(resourcePath, ResourceKind.Texture) is { } file && ImageFile.Load(file) is { } image
-                    ? new Decoded(file, image)
+                    ? new Decoded(file, Packaged(image, resourcePath))
                     : null));
         }
     }
@@ -113,5 +121,5 @@ public sealed class UiTexture
     /// <summary>Stops drawing the texture and frees its upload.</summary>
     public void Destroy() => IsDestroyed = true;
 
-    private sealed record Decoded(string File, RgbaImage Image);
+    private sealed record Decoded(string File, UiTexture Texture);
 }

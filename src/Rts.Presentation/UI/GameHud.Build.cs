@@ -53,6 +53,12 @@ public sealed partial class GameHud
 
     private static double Now => Platform.Core.Time.RealElapsed;
 
+    /// <summary>
+    /// Starts decoding, on the thread pool, the HUD's one large picture (the hazard warning banner), so the HUD that
+    /// is built on the match's first frame finds it read.
+    /// </summary>
+    public static void LoadAhead() => UiTexture.LoadAhead(UiPictures.HazardBanner);
+
     /// <inheritdoc />
     protected override void OnCreate()
     {

@@ -33,6 +33,8 @@ public sealed partial class EntityViewManager
         selected.Clear();
         foreach (int id in ids)
             selected.Add(id);
+        foreach (int id in selected)
+            BuildNowIfLater(id);
         foreach (KeyValuePair<int, EntityView> pair in views)
         {
             EntityView view = pair.Value;

@@ -19,7 +19,7 @@ public sealed partial class EntityViewManager
     {
         world = Vector3.Zero;
         forward = Vector3.Zero;
-        if (sim == null || !views.TryGetValue(shooterId, out EntityView? view) || view.Model.Turrets.Length == 0
+        if (sim == null || !TryGetView(shooterId, out EntityView view) || view.Model.Turrets.Length == 0
             || !sim.Entities.TryGet(shooterId, out Entity? shooter))
         {
             return false;
@@ -94,7 +94,7 @@ public sealed partial class EntityViewManager
     public bool TryGetTop(int id, out Vector3 world)
     {
         world = Vector3.Zero;
-        if (!views.TryGetValue(id, out EntityView? view) || view.Root.SceneObject.IsDestroyed
+        if (!TryGetView(id, out EntityView view) || view.Root.SceneObject.IsDestroyed
             || !view.Root.SceneObject.ActiveInHierarchy)
         {
             return false;
@@ -109,7 +109,7 @@ public sealed partial class EntityViewManager
     public bool TryGetTurretPosition(int id, out Vector3 world)
     {
         world = Vector3.Zero;
-        if (!views.TryGetValue(id, out EntityView? view) || view.Model.Turrets.Length == 0 || view.Model.Turrets[0] == null)
+        if (!TryGetView(id, out EntityView view) || view.Model.Turrets.Length == 0 || view.Model.Turrets[0] == null)
             return false;
         world = view.Model.Turrets[0]!.Position;
         return true;
@@ -119,7 +119,7 @@ public sealed partial class EntityViewManager
     public bool TryGetToolTip(int unitId, out Vector3 world)
     {
         world = Vector3.Zero;
-        if (!views.TryGetValue(unitId, out EntityView? view) || view.Root.SceneObject.IsDestroyed)
+        if (!TryGetView(unitId, out EntityView view) || view.Root.SceneObject.IsDestroyed)
             return false;
         if (!view.Model.ToolSearched || (view.Model.Tool != null && view.Model.Tool.SceneObject.IsDestroyed))
         {

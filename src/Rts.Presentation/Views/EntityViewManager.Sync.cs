@@ -39,6 +39,7 @@ public sealed partial class EntityViewManager
         billboard = viewCamera == null
             ? Quaternion.Identity
             : Rotations.Euler(0f, Rotations.ToEuler(viewCamera.Transform.Rotation).Y, 0f);
+        BuildLaterViews();
         FindGuards();
         float a = Math.Clamp(alpha, 0f, 1f);
         foreach (KeyValuePair<int, EntityView> pair in views)

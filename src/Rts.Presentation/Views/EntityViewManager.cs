@@ -142,6 +142,8 @@ public sealed partial class EntityViewManager : Component, IEntityViews
         foreach (EntityView view in views.Values)
             view.Root.SceneObject.Destroy();
         views.Clear();
+        later.Clear();
+        laterOrder.Clear();
         selected.Clear();
         deconstructed.Clear();
         unbatchedScenery.Clear();
@@ -149,7 +151,7 @@ public sealed partial class EntityViewManager : Component, IEntityViews
     }
 
     /// <summary>The view of an entity, or null.</summary>
-    public EntityView? ViewOf(int id) => views.TryGetValue(id, out EntityView? view) ? view : null;
+    public EntityView? ViewOf(int id) => TryGetView(id, out EntityView view) ? view : null;
 
     /// <summary>The colour an owner's things are painted in.</summary>
     public static Color OwnerColor(int owner)
@@ -190,11 +192,17 @@ public sealed partial class EntityViewManager : Component, IEntityViews
                 {
                     if (views.Remove(e.EntityId, out EntityView? stale))
                         stale.Root.SceneObject.Destroy();
-                    views[e.EntityId] = CreateView(spawned);
+                    later.Remove(e.EntityId);
+                    if (HoldsBack(spawned))
+                        HoldBack(spawned);
+                    else
+                        views[e.EntityId] = CreateView(spawned);
                 }
 
                 break;
             case SimEventType.EntityDestroyed:
+                // One that dies before its view was built gets it first, so it ends as any other would.
+                BuildNowIfLater(e.EntityId);
                 OnDestroyed(e);
                 views.Remove(e.EntityId);
                 selected.Remove(e.EntityId);
@@ -204,12 +212,15 @@ public sealed partial class EntityViewManager : Component, IEntityViews
                 deconstructed.Add(e.EntityId);
                 break;
             case SimEventType.RocketLaunched:
+                BuildNowIfLater(e.EntityId);
                 LaunchRocket(e.EntityId);
                 break;
             case SimEventType.UnitRefitted:
             case SimEventType.TurretChanged:
             case SimEventType.PoolMatured:
-                Rebuild(e.EntityId);
+                // One still waiting for its view is built as it now stands.
+                if (!BuildNowIfLater(e.EntityId))
+                    Rebuild(e.EntityId);
                 break;
         }
     }
