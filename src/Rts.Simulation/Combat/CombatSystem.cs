@@ -92,7 +92,7 @@ public class CombatSystem : ISimSystem
             if (weapons.Count == 0 || entity.IsDestroyed)
                 continue;
             var unit = entity as Unit;
-            bool disabled = unit != null && (unit.IsStunned || unit.Burrowing.Burrow != BurrowPhase.Surface);
+            bool disabled = unit != null && (unit.IsStunned || unit.Burrow != BurrowPhase.Surface);
             bool moving = unit != null && unit.Movement.IsMoving;
             for (int w = 0; w < weapons.Count; w++)
                 ActWith(sim, entity, i, unit, weapons[w], disabled, moving);
@@ -271,7 +271,7 @@ public class CombatSystem : ISimSystem
         sim.Hazards.Range(weapon) + RangeBonus(shooter);
 
     /// <summary>The reach a unit's turret item adds.</summary>
-    public static int RangeBonus(Entity shooter) => shooter is Unit unit ? unit.Items.TurretItem?.RangeSubunits ?? 0 : 0;
+    public static int RangeBonus(Entity shooter) => shooter is Unit unit ? unit.TurretItem?.RangeSubunits ?? 0 : 0;
 
     /// <summary>Where the weapon's shots start: the slot's offset turned with the unit, else the shooter's centre.</summary>
     public static WorldPos MuzzlePosition(Entity shooter, WeaponState weapon)
@@ -408,7 +408,7 @@ public class CombatSystem : ISimSystem
             }
 
             weapon.ReloadTicks = weapon.NextReload();
-            int fireRate = unit?.Items.TurretItem?.FireRatePercent ?? 0;
+            int fireRate = unit?.TurretItem?.FireRatePercent ?? 0;
             if (fireRate >= 1)
                 weapon.ReloadTicks = Math.Max(1, weapon.ReloadTicks * (100 - fireRate) / 100);
             if (entity is Structure { IsCrippled: true })

@@ -41,11 +41,30 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     // other fields rather than behind the list.
     private bool armed;
 
+    // The hull's radius, from the template: read for every candidate of every gun's search. Only the unit sets its
+    // template, and a template's stats are fixed once the game data is read.
+    private int collisionRadius;
+
+    /// <summary>
+    /// The burrowing phase, which <see cref="UnitBurrow.Burrow"/> reads and writes: every gun asks of every
+    /// candidate whether it is underground, so it lies in the unit's own fields rather than behind a part.
+    /// </summary>
+    internal BurrowPhase Burrow;
+
+    /// <summary>Ticks of stun left, which <see cref="UnitConditions.StunTicks"/> reads and writes; held here for the same reason.</summary>
+    internal int StunTicks;
+
+    /// <summary>The turret item, which <see cref="UnitItems.TurretItem"/> reads and writes; held here for the same reason.</summary>
+    internal ItemDef? TurretItem;
+
     /// <summary>Creates a unit of the template at full health, facing the given way, with a fresh weapon state per gun.</summary>
     public Unit(UnitTemplateDef template, int owner, WorldPos position, int facing)
         : base(owner, position, StatsOf(template).MaxHealth)
     {
-        Template = template;
+        Items = new UnitItems(this);
+        Conditions = new UnitConditions(this);
+        Burrowing = new UnitBurrow(this);
+        SetTemplate(template);
         Facing = facing;
         PreviousFacing = facing;
         SetWeapons(WeaponsOf(template));
@@ -103,10 +122,10 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     public UnitHauling Hauling { get; } = new();
 
     /// <summary>The items in the turret and hull slots.</summary>
-    public UnitItems Items { get; } = new();
+    public UnitItems Items { get; }
 
     /// <summary>Stun, slowing and blindness.</summary>
-    public UnitConditions Conditions { get; } = new();
+    public UnitConditions Conditions { get; }
 
     /// <summary>A wildlife creature's kind and behaviour.</summary>
     public UnitCreature Wild { get; } = new();
@@ -121,7 +140,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     public UnitRepair Repair { get; } = new();
 
     /// <summary>A digging creature's burrowing.</summary>
-    public UnitBurrow Burrowing { get; } = new();
+    public UnitBurrow Burrowing { get; }
 
     /// <summary>The parts in the order a saved unit reads them back; the weapons, which a slime's eyes choose, come after them all.</summary>
     internal ReadOnlySpan<IUnitPart> Parts => parts;
@@ -160,10 +179,10 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     public bool IsShielded => Slime.Shield > 0 && !IsDestroyed;
 
     /// <summary>Travelling underground, out of reach.</summary>
-    public bool IsUnderground => Burrowing.Burrow == BurrowPhase.Underground;
+    public bool IsUnderground => Burrow == BurrowPhase.Underground;
 
     /// <summary>Stunned and not destroyed.</summary>
-    public bool IsStunned => Conditions.StunTicks > 0 && !IsDestroyed;
+    public bool IsStunned => StunTicks > 0 && !IsDestroyed;
 
     /// <summary>Slowed and not destroyed.</summary>
     public bool IsSlowed => Conditions.SlowTicks > 0 && !IsDestroyed;
@@ -251,7 +270,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     public int MovementLayer => (int)Stats.MovementClass;
 
     /// <summary>Radius for separation and hits.</summary>
-    public int CollisionRadius => Stats.CollisionRadius;
+    public int CollisionRadius => collisionRadius;
 
     /// <summary>Sight radius for fog of war.</summary>
     public int SightRadius => SightSubunits;
@@ -289,6 +308,13 @@ public sealed class Unit : Entity, IGridMover, ISightSource
         }
 
         return list;
+    }
+
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Template))]
+    private void SetTemplate(UnitTemplateDef template)
+    {
+        Template = template;
+        collisionRadius = StatsOf(template).CollisionRadius;
     }
 
     [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(weapons))]
@@ -390,7 +416,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     {
         UnitStats stats = StatsOf(design);
         long old = Math.Max(1, MaxHealth);
-        Template = design;
+        SetTemplate(design);
         // Another hull may be larger or smaller.
         NoteMoved();
         MaxHealth = WithItemHealth(stats.MaxHealth);

@@ -6,8 +6,16 @@ namespace Rts.Simulation.Entities;
 /// <summary>What weapons and hazards have done to a unit for a while: stunned, slowed or blinded.</summary>
 public sealed class UnitConditions : IUnitPart
 {
-    /// <summary>Ticks of stun left.</summary>
-    public int StunTicks;
+    private readonly Unit unit;
+
+    internal UnitConditions(Unit unit) => this.unit = unit;
+
+    /// <summary>Ticks of stun left; held by the unit itself, which every step asks whether it is stunned.</summary>
+    public int StunTicks
+    {
+        get => unit.StunTicks;
+        set => unit.StunTicks = value;
+    }
 
     /// <summary>Ticks during which a new stun is refused.</summary>
     public int StunImmuneTicks;

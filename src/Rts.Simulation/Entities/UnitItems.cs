@@ -10,8 +10,16 @@ namespace Rts.Simulation.Entities;
 /// </summary>
 public sealed class UnitItems : IUnitPart
 {
-    /// <summary>Item in the turret slot.</summary>
-    public ItemDef? TurretItem;
+    private readonly Unit unit;
+
+    internal UnitItems(Unit unit) => this.unit = unit;
+
+    /// <summary>Item in the turret slot; held by the unit itself, whose guns read it for every shot they weigh.</summary>
+    public ItemDef? TurretItem
+    {
+        get => unit.TurretItem;
+        set => unit.TurretItem = value;
+    }
 
     /// <summary>Instance number of that item.</summary>
     public int TurretItemInstance;
