@@ -87,17 +87,24 @@ public class CombatSystem : ISimSystem
                 if (structure.TurretChangeLeft >= 1)
                     structure.TurretChangeLeft--;
             }
+            else if (entity is Unit unit)
+            {
+                ReadOnlySpan<WeaponState> guns = unit.Guns;
+                if (guns.Length == 0 || unit.IsDestroyed)
+                    continue;
+                bool disabled = unit.IsStunned || unit.Burrow != BurrowPhase.Surface;
+                for (int w = 0; w < guns.Length; w++)
+                    ActWith(sim, unit, i, unit, guns[w], disabled);
+                if (!disabled)
+                    TurnToBear(sim, unit, i, UseTargetIndex ? index : null);
+                continue;
+            }
 
             IReadOnlyList<WeaponState> weapons = WeaponsOf(entity);
             if (weapons.Count == 0 || entity.IsDestroyed)
                 continue;
-            var unit = entity as Unit;
-            bool disabled = unit != null && (unit.IsStunned || unit.Burrow != BurrowPhase.Surface);
-            bool moving = unit != null && unit.Movement.IsMoving;
             for (int w = 0; w < weapons.Count; w++)
-                ActWith(sim, entity, i, unit, weapons[w], disabled, moving);
-            if (unit != null && !disabled)
-                TurnToBear(sim, unit, i, UseTargetIndex ? index : null);
+                ActWith(sim, entity, i, null, weapons[w], false);
         }
     }
 
@@ -376,11 +383,13 @@ public class CombatSystem : ISimSystem
     private static bool FarEnough(Entity shooter, Entity target, int minRange) =>
         minRange <= 0 || shooter.Position.DistanceSquaredTo(target.Position) >= (long)minRange * minRange;
 
-    private void ActWith(GameSimulation sim, Entity entity, int at, Unit? unit, WeaponState weapon, bool disabled, bool moving)
+    private void ActWith(GameSimulation sim, Entity entity, int at, Unit? unit, WeaponState weapon, bool disabled)
     {
         if (weapon.ReloadTicks >= 1)
             weapon.ReloadTicks--;
-        weapon.UpdateSetup(moving);
+        // Only a gun that sets up asks whether its unit moves, so the rest never reach into the unit's path.
+        if (weapon.NeedsSetup)
+            weapon.UpdateSetup(unit != null && unit.Movement.IsMoving);
         if (disabled)
         {
             weapon.TargetId = 0;
@@ -559,10 +568,12 @@ public class CombatSystem : ISimSystem
 
     private static void TurnToBear(GameSimulation sim, Unit unit, int unitAt, TargetIndex? grid)
     {
-        if (unit.Weapons.Count == 0 || unit.Movement.IsMoving)
+        ReadOnlySpan<WeaponState> guns = unit.Guns;
+        if (guns.Length == 0)
             return;
-        WeaponState main = unit.Weapons[0];
-        if (main.Slot == null || main.TurnsFully || main.TargetId != 0)
+        // The gun first, the path last: most guns turn fully or have a target, and then the path is never read.
+        WeaponState main = guns[0];
+        if (main.Slot == null || main.TurnsFully || main.TargetId != 0 || unit.Movement.IsMoving)
             return;
         Entity? target = null;
         if (HasForcedTarget(sim, main, out var forced))

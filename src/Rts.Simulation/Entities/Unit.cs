@@ -37,22 +37,11 @@ public sealed class Unit : Entity, IGridMover, ISightSource
 
     private IReadOnlyList<WeaponState> weapons;
 
-    // Whether the weapons are any: read for every unit on every tick by most systems, so kept beside the unit's
-    // other fields rather than behind the list.
-    private bool armed;
 
-    // The hull's radius, from the template: read for every candidate of every gun's search. Only the unit sets its
-    // template, and a template's stats are fixed once the game data is read.
-    private int collisionRadius;
+    // The same weapons as a plain array, for the combat step's walk over every unit's guns on every tick: one
+    // reach fewer than through the list. Set only with the list.
+    private WeaponState[] guns = [];
 
-    /// <summary>
-    /// The burrowing phase, which <see cref="UnitBurrow.Burrow"/> reads and writes: every gun asks of every
-    /// candidate whether it is underground, so it lies in the unit's own fields rather than behind a part.
-    /// </summary>
-    internal BurrowPhase Burrow;
-
-    /// <summary>Ticks of stun left, which <see cref="UnitConditions.StunTicks"/> reads and writes; held here for the same reason.</summary>
-    internal int StunTicks;
 
     /// <summary>The turret item, which <see cref="UnitItems.TurretItem"/> reads and writes; held here for the same reason.</summary>
     internal ItemDef? TurretItem;
@@ -160,8 +149,11 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     /// <summary>The template's unit values.</summary>
     public UnitStats Stats => StatsOf(Template);
 
+    /// <summary>The weapons, as <see cref="Weapons"/> lists them.</summary>
+    internal ReadOnlySpan<WeaponState> Guns => guns;
+
     /// <summary>Carries at least one weapon.</summary>
-    public bool IsArmed => armed;
+    public bool IsArmed => ArmedHeld;
 
     /// <summary>Carries a construction tool.</summary>
     public bool CanBuild => Template.ToolOf(ToolKind.Construct) != null;
@@ -270,7 +262,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     public int MovementLayer => (int)Stats.MovementClass;
 
     /// <summary>Radius for separation and hits.</summary>
-    public int CollisionRadius => collisionRadius;
+    public int CollisionRadius => CollisionRadiusHeld;
 
     /// <summary>Sight radius for fog of war.</summary>
     public int SightRadius => SightSubunits;
@@ -314,14 +306,15 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     private void SetTemplate(UnitTemplateDef template)
     {
         Template = template;
-        collisionRadius = StatsOf(template).CollisionRadius;
+        CollisionRadiusHeld = StatsOf(template).CollisionRadius;
     }
 
     [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(weapons))]
     private void SetWeapons(IReadOnlyList<WeaponState> list)
     {
         weapons = list;
-        armed = list.Count > 0;
+        guns = [.. list];
+        ArmedHeld = list.Count > 0;
     }
 
     /// <summary>Slows the unit: the stronger slowing and the longer duration win.</summary>
