@@ -89,12 +89,19 @@ public class CombatSystem : ISimSystem
             }
             else if (entity is Unit unit)
             {
-                ReadOnlySpan<WeaponState> guns = unit.Guns;
-                if (guns.Length == 0 || unit.IsDestroyed)
+                // The first gun straight from the unit: most carry only that one.
+                WeaponState? first = unit.FirstGun;
+                if (first == null || unit.IsDestroyed)
                     continue;
                 bool disabled = unit.IsStunned || unit.Burrow != BurrowPhase.Surface;
-                for (int w = 0; w < guns.Length; w++)
-                    ActWith(sim, unit, i, unit, guns[w], disabled);
+                ActWith(sim, unit, i, unit, first, disabled);
+                if (unit.HasSeveralGuns)
+                {
+                    ReadOnlySpan<WeaponState> guns = unit.Guns;
+                    for (int w = 1; w < guns.Length; w++)
+                        ActWith(sim, unit, i, unit, guns[w], disabled);
+                }
+
                 if (!disabled)
                     TurnToBear(sim, unit, i, UseTargetIndex ? index : null);
                 continue;
@@ -568,12 +575,9 @@ public class CombatSystem : ISimSystem
 
     private static void TurnToBear(GameSimulation sim, Unit unit, int unitAt, TargetIndex? grid)
     {
-        ReadOnlySpan<WeaponState> guns = unit.Guns;
-        if (guns.Length == 0)
-            return;
         // The gun first, the path last: most guns turn fully or have a target, and then the path is never read.
-        WeaponState main = guns[0];
-        if (main.Slot == null || main.TurnsFully || main.TargetId != 0 || unit.Movement.IsMoving)
+        WeaponState? main = unit.FirstGun;
+        if (main == null || main.Slot == null || main.TurnsFully || main.TargetId != 0 || unit.Movement.IsMoving)
             return;
         Entity? target = null;
         if (HasForcedTarget(sim, main, out var forced))

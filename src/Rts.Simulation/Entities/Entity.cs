@@ -71,6 +71,9 @@ public abstract class Entity : SimEntity
     /// <summary>Whether a unit carries any weapon, set with its weapons.</summary>
     private protected bool ArmedHeld;
 
+    /// <summary>Whether a unit carries more than one weapon, set with its weapons.</summary>
+    private protected bool SeveralGunsHeld;
+
     /// <summary>Which entity class this is.</summary>
     public abstract EntityKind Kind { get; }
 

@@ -33,18 +33,23 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     /// <summary>Weapons reaching farther than this are long weapons of a slime.</summary>
     private const int ShortWeaponRange = 256;
 
+    // The first weapon, read straight from the unit by the combat step for every armed unit on every tick (most
+    // carry only the one); null without weapons. Set only with the list, like the array below.
+    private WeaponState? firstGun;
+
+    /// <summary>
+    /// The turret item, which <see cref="UnitItems.TurretItem"/> reads and writes: every range test of the unit's
+    /// guns adds its reach, so it is held beside the first gun rather than behind a part.
+    /// </summary>
+    internal ItemDef? TurretItem;
+
     private readonly IUnitPart[] parts;
 
     private IReadOnlyList<WeaponState> weapons;
 
-
     // The same weapons as a plain array, for the combat step's walk over every unit's guns on every tick: one
     // reach fewer than through the list. Set only with the list.
     private WeaponState[] guns = [];
-
-
-    /// <summary>The turret item, which <see cref="UnitItems.TurretItem"/> reads and writes; held here for the same reason.</summary>
-    internal ItemDef? TurretItem;
 
     /// <summary>Creates a unit of the template at full health, facing the given way, with a fresh weapon state per gun.</summary>
     public Unit(UnitTemplateDef template, int owner, WorldPos position, int facing)
@@ -151,6 +156,12 @@ public sealed class Unit : Entity, IGridMover, ISightSource
 
     /// <summary>The weapons, as <see cref="Weapons"/> lists them.</summary>
     internal ReadOnlySpan<WeaponState> Guns => guns;
+
+    /// <summary>The first of <see cref="Weapons"/>, none without weapons.</summary>
+    internal WeaponState? FirstGun => firstGun;
+
+    /// <summary>Carries more than one weapon.</summary>
+    internal bool HasSeveralGuns => SeveralGunsHeld;
 
     /// <summary>Carries at least one weapon.</summary>
     public bool IsArmed => ArmedHeld;
@@ -314,7 +325,9 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     {
         weapons = list;
         guns = [.. list];
-        ArmedHeld = list.Count > 0;
+        firstGun = guns.Length > 0 ? guns[0] : null;
+        ArmedHeld = guns.Length > 0;
+        SeveralGunsHeld = guns.Length > 1;
     }
 
     /// <summary>Slows the unit: the stronger slowing and the longer duration win.</summary>

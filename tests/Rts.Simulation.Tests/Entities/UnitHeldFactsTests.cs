@@ -9,8 +9,9 @@ namespace Rts.Simulation.Tests.Entities;
 
 /// <summary>
 /// The few facts every gun reads about every unit it weighs (its radius, whether it is underground or stunned, the
-/// reach its turret item adds) come from the unit's own fields. They must say what the template and the parts say
-/// however the unit changes: refits, items taken and lost, burrowing, stuns wearing off, saves and loads.
+/// reach its turret item adds, its guns) come from the unit's own fields. They must say what the template, the
+/// parts and the weapon list say however the unit changes: refits, items taken and lost, burrowing, stuns wearing
+/// off, saves and loads.
 /// </summary>
 public class UnitHeldFactsTests
 {
@@ -22,6 +23,9 @@ public class UnitHeldFactsTests
         Assert.Equal(!u.IsDestroyed && u.Burrowing.Burrow != BurrowPhase.Underground, DamageRules.IsTargetable(u));
         Assert.Equal(u.Conditions.StunTicks > 0 && !u.IsDestroyed, u.IsStunned);
         Assert.Equal(u.Items.TurretItem?.RangeSubunits ?? 0, CombatSystem.RangeBonus(u));
+        Assert.Equal(u.Weapons, u.Guns.ToArray());
+        Assert.Same(u.Weapons.FirstOrDefault(), u.FirstGun);
+        Assert.Equal((u.Weapons.Count > 0, u.Weapons.Count > 1), (u.IsArmed, u.HasSeveralGuns));
     }
 
     private static void AssertHeldFactsMatch(GameSimulation sim)
@@ -33,6 +37,7 @@ public class UnitHeldFactsTests
     public enum Change
     {
         RefitLarger,
+        RefitTwoGuns,
         RefitBack,
         TakeTurretItem,
         LoseTurretItem,
@@ -60,6 +65,9 @@ public class UnitHeldFactsTests
                 case Change.RefitLarger:
                     unit.Refit(CombatTestData.Catalog.Templates.Get("big_tank"), 1, 1);
                     Assert.NotEqual(car.Stats!.CollisionRadius, unit.CollisionRadius);
+                    break;
+                case Change.RefitTwoGuns:
+                    unit.Refit(CombatTestData.Catalog.Templates.Get("twin"), 2, 1);
                     break;
                 case Change.RefitBack:
                     unit.Refit(car, 0, 0);
