@@ -141,12 +141,10 @@ public class CombatSystem : ISimSystem
     /// <summary>Whether the weapon is the shooter's first.</summary>
     public static bool IsMainGun(Entity shooter, WeaponState weapon)
     {
-        IReadOnlyList<WeaponState> weapons = shooter switch
-        {
-            Unit unit => unit.Weapons,
-            Structure s => s.Weapons,
-            _ => NoWeapons,
-        };
+        // A unit that closes in on its ordered target asks on every tick: its first gun is held in the unit itself.
+        if (shooter is Unit unit)
+            return ReferenceEquals(unit.FirstGun, weapon);
+        IReadOnlyList<WeaponState> weapons = shooter is Structure s ? s.Weapons : NoWeapons;
         return weapons.Count > 0 && ReferenceEquals(weapons[0], weapon);
     }
 
@@ -239,9 +237,11 @@ public class CombatSystem : ISimSystem
         // A player can order shots at trees; nobody picks them on their own.
         if (!IsEnemy(shooter, target) && !(DamageRules.IsFellable(target) && shooter.Owner >= 0))
             return false;
-        if (!DamageRules.IsTargetable(target) || !sim.Visibility.CanSee(shooter.Owner, target))
+        // The reach before the fog: a unit closing in on its ordered target asks on every tick until it is in
+        // range, and the reach needs only what is at hand, the fog a look into a map of its own.
+        if (!DamageRules.IsTargetable(target) || !InRange(sim, shooter, weapon, target))
             return false;
-        return InRange(sim, shooter, weapon, target) && LineOfFire.IsClear(sim, shooter, weapon.Def, target);
+        return sim.Visibility.CanSee(shooter.Owner, target) && LineOfFire.IsClear(sim, shooter, weapon.Def, target);
     }
 
     /// <summary>Whether the weapon can hit the target now.</summary>
