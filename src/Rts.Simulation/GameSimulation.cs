@@ -150,6 +150,9 @@ public sealed partial class GameSimulation : DeterministicSimulation<GameSimulat
     /// <summary>The players' stores, mines, units and the rocks, for the gathering rules.</summary>
     internal LogisticsIndex Logistics { get; } = new();
 
+    /// <summary>The few entities each per-tick pass can act on, so the passes need not visit every entity.</summary>
+    internal EntityRoles Roles { get; } = new();
+
     /// <summary>Starts a new mission on a generated map: places its scenery, announces it and reveals the fog.</summary>
     public static GameSimulation Create(GameData data, GeneratedMap map, int playerCount, ulong seed,
         int startingMineral = 500, int startingGold = 0)
@@ -373,8 +376,9 @@ public sealed partial class GameSimulation : DeterministicSimulation<GameSimulat
     /// <inheritdoc />
     protected override void OnTickEnding()
     {
+        Roles.OnTickEnded();
         FlushEntities();
-        Visibility.Update(Entities, Players);
+        Visibility.Update(Roles.Owned(this), Players);
     }
 
     /// <inheritdoc />
@@ -418,6 +422,7 @@ public sealed partial class GameSimulation : DeterministicSimulation<GameSimulat
 
     private void OnEntityAdded(Entity entity)
     {
+        Roles.OnAdded(entity);
         if (entity is Unit unit && IsValidPlayer(unit.Owner))
             unit.OwnerUpgrades = players[unit.Owner].Upgrades;
         RaiseEvent(new SimEvent(SimEventType.EntitySpawned, CurrentTick, entity.Id, entity.Kind, entity.Owner, null,
@@ -426,6 +431,7 @@ public sealed partial class GameSimulation : DeterministicSimulation<GameSimulat
 
     private void OnEntityRemoved(Entity entity, bool wasVisible)
     {
+        Roles.OnRemoved(entity);
         Items.OnRemoved(this, entity);
         switch (entity)
         {

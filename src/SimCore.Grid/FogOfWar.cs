@@ -256,8 +256,7 @@ public sealed class FogOfWar
             }
             else
             {
-                Cover(player, was, j++, -1);
-                Cover(player, now, i++, 1);
+                Move(player, was, j++, now, i++);
             }
         }
 
@@ -289,48 +288,128 @@ public sealed class FogOfWar
         int at = record * RecordInts;
         int cx = records[at];
         int cy = records[at + 1];
-        int[] counts = coverCount[player];
-        bool[] seen = explored[player];
         int[] disc = Disc(records[at + 2]);
-        for (int k = 0; k < disc.Length; k += 2)
+        int reach = disc[0];
+        int y0 = Math.Max(0, cy - reach);
+        int y1 = Math.Min(Height - 1, cy + reach);
+        for (int y = y0; y <= y1; y++)
         {
-            int x = cx + disc[k];
-            int y = cy + disc[k + 1];
-            if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
-                continue;
-            int index = y * Width + x;
-            counts[index] += delta;
-            if (delta > 0 && !seen[index])
+            int half = disc[1 + y - cy + reach];
+            Count(player, y, Math.Max(0, cx - half), Math.Min(Width - 1, cx + half), delta);
+        }
+    }
+
+    // Takes one reveal record's disc away and adds another's, row by row touching only the tiles that lie in one
+    // disc and not the other: a source that stepped a tile changes a rim, not its whole disc. The tiles both cover
+    // keep their count, and were explored when the old disc was counted, so the counts and explored flags end as
+    // taking the whole old disc away and adding the whole new one would leave them.
+    private void Move(int player, int[] oldRecords, int oldRecord, int[] newRecords, int newRecord)
+    {
+        int oldAt = oldRecord * RecordInts;
+        int newAt = newRecord * RecordInts;
+        int ox = oldRecords[oldAt];
+        int oy = oldRecords[oldAt + 1];
+        int nx = newRecords[newAt];
+        int ny = newRecords[newAt + 1];
+        int[] oldDisc = Disc(oldRecords[oldAt + 2]);
+        int[] newDisc = Disc(newRecords[newAt + 2]);
+        int oldReach = oldDisc[0];
+        int newReach = newDisc[0];
+        int y0 = Math.Max(0, Math.Min(oy - oldReach, ny - newReach));
+        int y1 = Math.Min(Height - 1, Math.Max(oy + oldReach, ny + newReach));
+        int last = Width - 1;
+        for (int y = y0; y <= y1; y++)
+        {
+            // Each disc's run of tiles in this row, clipped to the map; empty where from > to.
+            int a0 = 0, a1 = -1, b0 = 0, b1 = -1;
+            if (Math.Abs(y - oy) <= oldReach)
             {
-                seen[index] = true;
+                int half = oldDisc[1 + y - oy + oldReach];
+                a0 = Math.Max(0, ox - half);
+                a1 = Math.Min(last, ox + half);
+            }
+
+            if (Math.Abs(y - ny) <= newReach)
+            {
+                int half = newDisc[1 + y - ny + newReach];
+                b0 = Math.Max(0, nx - half);
+                b1 = Math.Min(last, nx + half);
+            }
+
+            if (a0 > a1 || b0 > b1 || a1 < b0 || b1 < a0)
+            {
+                // The runs do not overlap: the old one goes and the new one comes whole.
+                Count(player, y, a0, a1, -1);
+                Count(player, y, b0, b1, 1);
+                continue;
+            }
+
+            // Overlapping runs: only their ends differ.
+            Count(player, y, a0, Math.Min(a1, b0 - 1), -1);
+            Count(player, y, Math.Max(a0, b1 + 1), a1, -1);
+            Count(player, y, b0, Math.Min(b1, a0 - 1), 1);
+            Count(player, y, Math.Max(b0, a1 + 1), b1, 1);
+        }
+    }
+
+    // Adds delta to the cover counts of the tiles from x0 to x1 of row y (none when x0 > x1), exploring them when it
+    // adds.
+    private void Count(int player, int y, int x0, int x1, int delta)
+    {
+        if (x0 > x1)
+            return;
+        int row = y * Width;
+        var counts = coverCount[player].AsSpan(row + x0, x1 - x0 + 1);
+        if (delta < 0)
+        {
+            for (int k = 0; k < counts.Length; k++)
+                counts[k]--;
+            return;
+        }
+
+        var seen = explored[player].AsSpan(row + x0, x1 - x0 + 1);
+        for (int k = 0; k < counts.Length; k++)
+        {
+            counts[k]++;
+            if (!seen[k])
+            {
+                seen[k] = true;
                 changed[player] = true;
             }
         }
     }
 
-    // Tile offsets (dx, dy pairs) whose centres lie within the radius of the source tile's centre, in rows.
+    // The disc of a sight radius as rows: its reach (−1 for a disc of no tiles), then for the rows dy = −reach …
+    // reach around the source tile the half width of the run of tiles whose centres lie within the radius of the
+    // source tile's centre. A radius under a tile covers the source tile alone.
     private int[] Disc(int radius)
     {
         if (circleCache.TryGetValue(radius, out int[]? disc))
             return disc;
-        var offsets = new List<int>();
         int k = radius / 256;
         long r2 = (long)radius * radius;
+        int reach = -1;
+        var halves = new List<int> { 0 };
         for (int dy = -k - 1; dy <= k + 1; dy++)
         {
-            for (int dx = -k - 1; dx <= k + 1; dx++)
+            int half = -1;
+            for (int dx = 0; dx <= k + 1; dx++)
             {
                 long ox = dx * 256L;
                 long oy = dy * 256L;
                 if (ox * ox + oy * oy <= r2)
-                {
-                    offsets.Add(dx);
-                    offsets.Add(dy);
-                }
+                    half = dx;
+            }
+
+            if (half >= 0)
+            {
+                reach = Math.Max(reach, Math.Abs(dy));
+                halves.Add(half);
             }
         }
 
-        disc = offsets.ToArray();
+        disc = halves.ToArray();
+        disc[0] = reach;
         circleCache[radius] = disc;
         return disc;
     }

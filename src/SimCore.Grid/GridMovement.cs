@@ -32,6 +32,9 @@ public sealed class GridMovement
     // The waiting movers of the tick being planned: how long each has waited, then its place in the list.
     private long[] waitingOrder = new long[64];
 
+    // The movers of the tick that may step, by their place in the list.
+    private int[] stepOrder = new int[64];
+
     /// <summary>Creates the movement of a simulation over its pathfinder.</summary>
     public GridMovement(GridPathfinder pathfinder)
     {
@@ -58,24 +61,42 @@ public sealed class GridMovement
     {
         ArgumentNullException.ThrowIfNull(movers);
         int count = movers.Count;
+
+        // One look at every mover: its wait is counted, and the waiting and walking ones are noted in list order.
+        // A plan or a step changes only its own mover's walk, so no mover left out can be walking by the steps.
+        int waiting = 0;
+        int walking = 0;
+        if (stepOrder.Length < count)
+            stepOrder = new int[Math.Max(count, stepOrder.Length * 2)];
         for (int i = 0; i < count; i++)
         {
             var follower = movers[i].Movement;
-            if (follower.State != MoveState.Idle && follower.TicksSincePlan != int.MaxValue)
+            var state = follower.State;
+            if (state == MoveState.Idle)
+                continue;
+            if (follower.TicksSincePlan != int.MaxValue)
                 follower.TicksSincePlan++;
+            if (state == MoveState.WaitingForPath)
+            {
+                if (waiting == waitingOrder.Length)
+                    Array.Resize(ref waitingOrder, waitingOrder.Length * 2);
+                waitingOrder[waiting++] = i;
+            }
+            else if (state != MoveState.Moving)
+            {
+                continue;
+            }
+
+            stepOrder[walking++] = i;
         }
 
         // The waiting movers are planned longest-waiting first (list order among equals), so a mover late in the
-        // list is never starved by movers ahead of it that keep asking for new plans.
-        int waiting = 0;
-        for (int i = 0; i < count; i++)
+        // list is never starved by movers ahead of it that keep asking for new plans. How long each has waited is
+        // read once every wait is counted, as a mover listed twice has been counted twice.
+        for (int w = 0; w < waiting; w++)
         {
-            var follower = movers[i].Movement;
-            if (follower.State != MoveState.WaitingForPath)
-                continue;
-            if (waiting == waitingOrder.Length)
-                Array.Resize(ref waitingOrder, waitingOrder.Length * 2);
-            waitingOrder[waiting++] = ((long)(int.MaxValue - follower.TicksSincePlan) << 32) | (uint)i;
+            int i = (int)waitingOrder[w];
+            waitingOrder[w] = ((long)(int.MaxValue - movers[i].Movement.TicksSincePlan) << 32) | (uint)i;
         }
 
         if (waiting > 1)
@@ -97,9 +118,9 @@ public sealed class GridMovement
                 PathsPlannedLastTick++;
         }
 
-        for (int i = 0; i < count; i++)
+        for (int k = 0; k < walking; k++)
         {
-            var mover = movers[i];
+            var mover = movers[stepOrder[k]];
             if (mover.Movement.State == MoveState.Moving)
                 Step(mover);
         }
@@ -209,13 +230,21 @@ public sealed class GridMovement
     public bool CanOccupy(IGridMover mover, WorldPos p)
     {
         ArgumentNullException.ThrowIfNull(mover);
+        return CanOccupy(mover.MovementLayer, mover.Position, p);
+    }
+
+    /// <summary>Whether a mover of the layer standing at <paramref name="from"/> may stand at the position, as above.</summary>
+    public bool CanOccupy(int layer, WorldPos from, WorldPos p)
+    {
         if (!Pathfinder.Contains(p))
             return false;
-        int layer = mover.MovementLayer;
+        // Where it stands is its own tile.
+        if (p == from)
+            return true;
         if (Pathfinder.Grid.IgnoresGrid(layer))
             return true;
         var t = TileCoord.FromWorld(p);
-        var c = TileCoord.FromWorld(mover.Position);
+        var c = TileCoord.FromWorld(from);
         if (t == c || Pathfinder.IsWalkable(t, layer))
             return true;
         if (Pathfinder.IsWalkable(c, layer))

@@ -14,8 +14,13 @@ public sealed class SeparationSolver
 
     // How far a mover may be pushed during its own pairs before the candidates found around where it stood might
     // miss a pair: beyond it the rest of its pairs are looked for anew. Small, so a crowd's query holds few movers
-    // out of reach; a few pushes of a mover in one call pass it, and then cost one more query.
-    private const int Slack = 64;
+    // out of reach: a standing army, whose units are never pushed, pays for nothing wider than their reach, and in
+    // a jam, where a mover is pushed again and again, the narrower queries and cells save more than the one more
+    // query each push or two past it costs.
+    private const int Slack = 32;
+
+    // A mover's walking not yet asked for.
+    private const sbyte Unknown = -1;
 
     private readonly GridMovement movement;
 
@@ -34,12 +39,18 @@ public sealed class SeparationSolver
     private int[] cellOf = new int[64];
     private int[] candidates = new int[64];
 
-    // Positions, radii and moving flags copied once per call, so the pair loop reads plain arrays; a position is
-    // written back to its mover the moment a pair moves it, so every later pair sees it.
+    // The movers of the call in list order, with their positions, radii and layers copied as they were added, so
+    // the pair loop reads plain arrays; a position is written back to its mover the moment a pair moves it, so
+    // every later pair and the mover's own standing agree with the copy. Whether a mover walks is read from it
+    // the first time one of its pairs overlaps (most movers touch nobody): separation changes no walk, so the
+    // answer holds for the whole call.
+    private int count;
+    private Held[] movers = new Held[64];
     private int[] xs = new int[64];
     private int[] ys = new int[64];
     private int[] radii = new int[64];
-    private bool[] moving = new bool[64];
+    private int[] layers = new int[64];
+    private sbyte[] walks = new sbyte[64];
 
     /// <summary>Creates a solver that keeps movers on ground the movement's standing rule allows.</summary>
     public SeparationSolver(GridMovement movement)
@@ -59,64 +70,96 @@ public sealed class SeparationSolver
         where T : IGridMover
     {
         ArgumentNullException.ThrowIfNull(movers);
-        int n = movers.Count;
-        if (n > xs.Length)
+        Clear();
+        for (int i = 0; i < movers.Count; i++)
         {
-            int capacity = Math.Max(n, xs.Length * 2);
-            xs = new int[capacity];
-            ys = new int[capacity];
-            radii = new int[capacity];
-            moving = new bool[capacity];
-            next = new int[capacity];
-            previous = new int[capacity];
-            cellOf = new int[capacity];
-            candidates = new int[capacity];
-            // As many cells as a crowd this big is ever given, so a crowd spreading out needs no new array.
-            head = new int[4 * capacity + 64];
+            var mover = movers[i];
+            Add(mover, mover.Position, mover.CollisionRadius, mover.MovementLayer);
         }
 
+        Resolve();
+    }
+
+    /// <summary>Forgets the movers added for the last call.</summary>
+    public void Clear() => count = 0;
+
+    /// <summary>
+    /// Adds the next mover of the list to separate, with what every pair test reads of it as it stands now, so a
+    /// caller already looking at its movers hands them over in the same pass. Whether it walks is asked of the
+    /// mover only should one of its pairs overlap.
+    /// </summary>
+    public void Add(IGridMover mover, WorldPos position, int collisionRadius, int movementLayer)
+    {
+        ArgumentNullException.ThrowIfNull(mover);
+        if (count == xs.Length)
+            Grow();
+        int i = count++;
+        movers[i].Mover = mover;
+        xs[i] = position.X;
+        ys[i] = position.Y;
+        radii[i] = collisionRadius;
+        layers[i] = movementLayer;
+        walks[i] = Unknown;
+    }
+
+    /// <summary>Separates every pair of the added movers, as <see cref="Resolve{T}(IReadOnlyList{T})"/> does for a list.</summary>
+    public void Resolve()
+    {
+        int n = count;
         long maxRadius = 0;
         for (int i = 0; i < n; i++)
         {
-            var mover = movers[i];
-            var p = mover.Position;
-            xs[i] = p.X;
-            ys[i] = p.Y;
-            radii[i] = mover.CollisionRadius;
             long size = Math.Abs((long)radii[i]);
             if (size > maxRadius)
                 maxRadius = size;
-            var state = mover.Movement.State;
-            moving[i] = state == MoveState.WaitingForPath || state == MoveState.Moving;
         }
 
-        if (!UseIndex || n < FewMovers)
-        {
-            for (int i = 0; i < n; i++)
-            {
-                long reach = Math.Abs((long)radii[i]) + maxRadius;
-                for (int j = i + 1; j < n; j++)
-                    Test(movers, i, j, reach);
-            }
-
-            return;
-        }
-
-        BuildGrid(n, maxRadius);
         try
         {
+            if (!UseIndex || n < FewMovers)
+            {
+                for (int i = 0; i < n; i++)
+                {
+                    long reach = Math.Abs((long)radii[i]) + maxRadius;
+                    for (int j = i + 1; j < n; j++)
+                        Test(i, j, reach);
+                }
+
+                return;
+            }
+
+            BuildGrid(n, maxRadius);
             for (int i = 0; i < n; i++)
-                ResolveNear(movers, i, Math.Abs((long)radii[i]) + maxRadius);
+                ResolveNear(i, Math.Abs((long)radii[i]) + maxRadius);
         }
         finally
         {
             gridLive = false;
+            // The movers are the caller's: none is kept alive past the call.
+            Array.Clear(movers, 0, n);
+            count = 0;
         }
     }
 
+    private void Grow()
+    {
+        int capacity = xs.Length * 2;
+        Array.Resize(ref movers, capacity);
+        Array.Resize(ref xs, capacity);
+        Array.Resize(ref ys, capacity);
+        Array.Resize(ref radii, capacity);
+        Array.Resize(ref layers, capacity);
+        Array.Resize(ref walks, capacity);
+        next = new int[capacity];
+        previous = new int[capacity];
+        cellOf = new int[capacity];
+        candidates = new int[capacity];
+        // As many cells as a crowd this big is ever given, so a crowd spreading out needs no new array.
+        head = new int[4 * capacity + 64];
+    }
+
     // A pair can only overlap within the sum of their radii; the cheap axis test skips the rest.
-    private void Test<T>(IReadOnlyList<T> movers, int i, int j, long reach)
-        where T : IGridMover
+    private void Test(int i, int j, long reach)
     {
         long dx = (long)xs[j] - xs[i];
         if (dx >= reach || -dx >= reach)
@@ -124,15 +167,14 @@ public sealed class SeparationSolver
         long dy = (long)ys[j] - ys[i];
         if (dy >= reach || -dy >= reach)
             return;
-        Separate(movers, i, j, dx, dy);
+        Separate(i, j, dx, dy);
     }
 
     // The pairs of mover i with the later movers the grid finds within reach and slack of it, in list order. Only
     // i and those movers are pushed meanwhile, so every later mover left out stays beyond reach while i has moved no
     // more than the slack; should i be pushed farther, the movers after the last one tested are found anew around
     // where i now stands.
-    private void ResolveNear<T>(IReadOnlyList<T> movers, int i, long reach)
-        where T : IGridMover
+    private void ResolveNear(int i, long reach)
     {
         int after = i;
         while (true)
@@ -144,7 +186,7 @@ public sealed class SeparationSolver
             for (; k < count; k++)
             {
                 int j = candidates[k];
-                Test(movers, i, j, reach);
+                Test(i, j, reach);
                 if (Math.Abs((long)xs[i] - x0) > Slack || Math.Abs((long)ys[i] - y0) > Slack)
                 {
                     after = j;
@@ -280,8 +322,7 @@ public sealed class SeparationSolver
 
     private int CellY(long y) => (int)Math.Clamp((y - originY) >> cellShift, 0, rows - 1);
 
-    private void Separate<T>(IReadOnlyList<T> movers, int i, int j, long dx, long dy)
-        where T : IGridMover
+    private void Separate(int i, int j, long dx, long dy)
     {
         long r = (long)radii[i] + radii[j];
         long d2 = dx * dx + dy * dy;
@@ -292,10 +333,11 @@ public sealed class SeparationSolver
         long overlap = r - distance;
 
         long shareA;
-        if (moving[i] == moving[j])
+        bool movingA = Walks(i);
+        if (movingA == Walks(j))
             shareA = (overlap + 1) / 2;
         else
-            shareA = moving[i] ? 0 : overlap;
+            shareA = movingA ? 0 : overlap;
         long shareB = overlap - shareA;
 
         if (dist == 0)
@@ -304,14 +346,12 @@ public sealed class SeparationSolver
             dy = 0;
         }
 
-        var a = movers[i];
-        var b = movers[j];
         var pa = Offset(xs[i], ys[i], -dx, -dy, shareA, distance);
         var pb = Offset(xs[j], ys[j], dx, dy, shareB, distance);
         // Whether each may stand where its share puts it; the answer is kept for the move below, since neither
         // mover nor ground changes in between (a mover's own standing is all that is read of it).
-        bool okA = shareA == 0 || movement.CanOccupy(a, pa);
-        bool okB = shareB == 0 || movement.CanOccupy(b, pb);
+        bool okA = shareA == 0 || CanOccupy(i, pa);
+        bool okB = shareB == 0 || CanOccupy(j, pb);
         bool keptA = shareA != 0;
         bool keptB = shareB != 0;
         if (okB && !okA)
@@ -325,28 +365,51 @@ public sealed class SeparationSolver
             keptA = false;
         }
 
-        if (keptA ? okA : movement.CanOccupy(a, pa))
+        if (keptA ? okA : CanOccupy(i, pa))
+            MoveTo(i, pa);
+        if (keptB ? okB : CanOccupy(j, pb))
+            MoveTo(j, pb);
+    }
+
+    private bool Walks(int m)
+    {
+        if (walks[m] == Unknown)
         {
-            a.Position = pa;
-            xs[i] = pa.X;
-            ys[i] = pa.Y;
-            if (gridLive)
-                File(i);
+            var state = movers[m].Mover.Movement.State;
+            walks[m] = state == MoveState.WaitingForPath || state == MoveState.Moving ? (sbyte)1 : (sbyte)0;
         }
 
-        if (keptB ? okB : movement.CanOccupy(b, pb))
-        {
-            b.Position = pb;
-            xs[j] = pb.X;
-            ys[j] = pb.Y;
-            if (gridLive)
-                File(j);
-        }
+        return walks[m] != 0;
+    }
+
+    private bool CanOccupy(int m, WorldPos p) => movement.CanOccupy(layers[m], new WorldPos(xs[m], ys[m]), p);
+
+    // A push too small to shift a mover by a whole subunit leaves it, its copy and its cell as they are.
+    private void MoveTo(int m, WorldPos p)
+    {
+        if (p.X == xs[m] && p.Y == ys[m])
+            return;
+        movers[m].Mover.Position = p;
+        xs[m] = p.X;
+        ys[m] = p.Y;
+        if (gridLive)
+            File(m);
+    }
+
+    // A mover as the list holds it: in a struct, so storing one needs no check of the array's element type.
+    private struct Held
+    {
+        public IGridMover Mover;
     }
 
     private static WorldPos Offset(int x, int y, long ux, long uy, long amount, long distance)
     {
         long m = Math.Min(amount, MaxPushPerTick);
-        return new WorldPos((int)(x + ux * m / distance), (int)(y + uy * m / distance));
+        return new WorldPos((int)(x + Part(ux * m, distance)), (int)(y + Part(uy * m, distance)));
     }
+
+    // The push along one axis, rounded toward zero: none at all without dividing when it is under a subunit, as
+    // it is for the units of a standing crowd that barely touch.
+    private static long Part(long scaled, long distance) =>
+        scaled < distance && -scaled < distance ? 0 : scaled / distance;
 }

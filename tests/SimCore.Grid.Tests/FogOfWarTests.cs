@@ -154,9 +154,9 @@ public class FogOfWarTests
         Assert.NotEqual(saved[0], fog.IsExplored(0, new TileCoord(0, 0)));
     }
 
-    // Sources that wander, come and go, change their sight and sometimes stand off the map, with restored explored
-    // flags and looks in the middle of an update, against the plain rule: visible is what this update's discs cover
-    // so far, explored is what was restored plus everything any disc has covered since.
+    // Sources that wander, come and go, change their sight (now and then wider than the map) and sometimes stand off
+    // the map, with restored explored flags and looks in the middle of an update, against the plain rule: visible is
+    // what this update's discs cover so far, explored is what was restored plus everything any disc has covered since.
     [Theory]
     [InlineData(11UL)]
     [InlineData(12UL)]
@@ -179,7 +179,7 @@ public class FogOfWarTests
                 if (random.Chance(30))
                     at = new WorldPos(at.X + random.NextInt(-300, 301), at.Y + random.NextInt(-300, 301));
                 if (random.Chance(5))
-                    radius = random.NextInt(0, 1200);
+                    radius = random.NextInt(0, random.Chance(10) ? 8000 : 1200);
                 sources[s] = (player, at, radius);
             }
 

@@ -432,6 +432,78 @@ public class GridMovementTests
     public void CreatingWithoutAPathfinderIsRefused() =>
         Assert.Equal("pathfinder", Assert.Throws<ArgumentNullException>(() => new GridMovement(null!)).ParamName);
 
+    // A crowd in every walk state, some movers listed twice, new walks asked for as the ticks go by, on ground
+    // with blockers and slow patches: one tick must plan and step every mover exactly as three plain passes over
+    // the whole list do (count the waits, plan the longest-waiting, step the walking).
+    [Theory]
+    [InlineData(1, 40, 0)]
+    [InlineData(2, 120, 2)]
+    [InlineData(3, 300, 5)]
+    public void ATickMovesEveryMoverAsThePlainPassesDo(int seed, int count, int twice)
+    {
+        var random = new DeterministicRandom((ulong)seed);
+        var rows = Enumerable.Range(0, 40).Select(_ => new string(Enumerable.Range(0, 40)
+            .Select(_ => random.NextInt(100) switch { < 12 => '#', < 20 => 's', _ => '.' }).ToArray())).ToArray();
+        var starts = Enumerable.Range(0, count).Select(_ => (At: Centre(random.NextInt(40), random.NextInt(40)),
+            Goal: Centre(random.NextInt(40), random.NextInt(40)), Kind: random.NextInt(5), Speed: random.NextInt(20, 90))).ToArray();
+        var asks = Enumerable.Range(0, 60).Select(_ => (Who: random.NextInt(count), Goal: Centre(random.NextInt(40), random.NextInt(40)))).ToArray();
+        var listedTwice = Enumerable.Range(0, twice).Select(_ => random.NextInt(count)).ToArray();
+
+        (WorldPos[] Positions, uint[] Walks) Play(Action<GridMovement, List<GridTestMover>> tick)
+        {
+            var f = new GridMovementFixture(rows);
+            var movers = new List<GridTestMover>();
+            foreach (var (at, goal, kind, speed) in starts)
+            {
+                var mover = new GridTestMover { Position = at, SpeedSubunitsPerTick = speed, TurnDegreesPerTick = 45 };
+                if (kind == 1)
+                    mover.Movement.MoveTo(goal);
+                else if (kind >= 2)
+                    mover.Movement.Restore(new PathFollower.Snapshot
+                    {
+                        State = (MoveState)kind, Goal = goal, Path = [goal], BestDistance = long.MaxValue, TicksSincePlan = kind * 7,
+                    });
+                movers.Add(mover);
+            }
+
+            var listed = movers.Concat(listedTwice.Select(i => movers[i])).ToList();
+            for (int t = 0; t < asks.Length; t++)
+            {
+                var (who, goal) = asks[t];
+                movers[who].Movement.MoveTo(goal);
+                tick(f.Movement, listed);
+            }
+
+            return (movers.Select(m => m.Position).ToArray(), movers.Select(m => Hash(m.Movement)).ToArray());
+        }
+
+        var plain = Play(PlainTick);
+        var ticked = Play((movement, movers) => movement.Tick(movers));
+        Assert.Equal(plain.Positions, ticked.Positions);
+        Assert.Equal(plain.Walks, ticked.Walks);
+        Assert.Contains(plain.Positions, p => !starts.Any(s => s.At == p));
+    }
+
+    private static void PlainTick(GridMovement movement, List<GridTestMover> movers)
+    {
+        foreach (var m in movers)
+        {
+            if (m.Movement.State != MoveState.Idle && m.Movement.TicksSincePlan != int.MaxValue)
+                m.Movement.TicksSincePlan++;
+        }
+
+        var waiting = Enumerable.Range(0, movers.Count).Where(i => movers[i].Movement.State == MoveState.WaitingForPath)
+            .OrderByDescending(i => movers[i].Movement.TicksSincePlan).ThenBy(i => i).ToList();
+        int budget = GridMovement.PathNodeBudgetPerTick;
+        for (int w = 0; w < waiting.Count && budget > 0; w++)
+            budget -= movement.Plan(movers[waiting[w]], w == 0 ? GridMovement.MaxNodesPerPath : Math.Min(budget, GridMovement.MaxNodesPerPath));
+        foreach (var m in movers)
+        {
+            if (m.Movement.State == MoveState.Moving)
+                movement.Step(m);
+        }
+    }
+
     private static uint Hash(PathFollower follower)
     {
         var hasher = new StateHasher();

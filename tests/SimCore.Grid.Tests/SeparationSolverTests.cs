@@ -99,47 +99,168 @@ public class SeparationSolverTests
         Assert.Equal(new WorldPos(700, 128), a.Position);
     }
 
-    // Crowds spread wide, packed so tight that movers are pushed many times over in one call, and jammed among
-    // blockers: finding the pairs through the grid must push every mover exactly as testing every pair does, call
-    // after call.
+    public enum Crowd
+    {
+        Scattered,
+        Packed,
+        AmongBlockers,
+        OnOneSpot,
+        ExactlyTouching,
+        AgainstTheMapEdges,
+        ZeroRadius,
+        AllInOneCell,
+    }
+
+    // Crowds spread wide, packed so tight that movers are pushed many times over in one call, jammed among
+    // blockers, stacked on one spot, lined up exactly touching, pressed into the map's corners, mixed with movers
+    // of no size, and hundreds in one cell of the grid: every way of handing the movers over, with or without the
+    // grid, must push each mover exactly as a plain all-pairs separation written from the rules does, call after call.
     [Theory]
-    [InlineData(1, 60, 4000, 0)]
-    [InlineData(2, 400, 9000, 0)]
-    [InlineData(3, 300, 700, 0)]
-    [InlineData(4, 250, 2500, 15)]
-    [InlineData(5, 49, 60, 0)]
-    public void TheGridPushesExactlyAsTestingEveryPair(int seed, int count, int spread, int blockerPercent)
+    [InlineData(Crowd.Scattered, 1, 60, 4000)]
+    [InlineData(Crowd.Scattered, 2, 400, 9000)]
+    [InlineData(Crowd.Packed, 3, 300, 700)]
+    [InlineData(Crowd.Packed, 5, 49, 60)]
+    [InlineData(Crowd.AmongBlockers, 4, 250, 2500)]
+    [InlineData(Crowd.OnOneSpot, 6, 120, 0)]
+    [InlineData(Crowd.ExactlyTouching, 7, 90, 0)]
+    [InlineData(Crowd.AgainstTheMapEdges, 8, 200, 400)]
+    [InlineData(Crowd.ZeroRadius, 9, 150, 600)]
+    [InlineData(Crowd.AllInOneCell, 10, 400, 40)]
+    public void EveryWayPushesExactlyAsThePlainSeparation(Crowd kind, int seed, int count, int spread)
     {
         var random = new DeterministicRandom((ulong)seed);
+        int blockerPercent = kind == Crowd.AmongBlockers ? 15 : 0;
         var rows = Enumerable.Range(0, 40).Select(_ => new string(Enumerable.Range(0, 40)
             .Select(_ => random.NextInt(100) < blockerPercent ? '#' : '.').ToArray())).ToArray();
         var fixture = new GridMovementFixture(rows);
-        int centre = 20 * 256;
-        var crowd = new List<(WorldPos At, int Radius, bool Walks)>();
-        for (int i = 0; i < count; i++)
-        {
-            crowd.Add((new WorldPos(centre + random.NextInt(-spread, spread + 1), centre + random.NextInt(-spread, spread + 1)),
-                random.NextInt(30, 180), random.NextInt(3) == 0));
-        }
+        // Among the blockers some movers fly over them, so each mover's own layer decides where it may go.
+        fixture.Map.FlyingLayer = 1;
+        var crowd = Place(kind, random, count, spread);
 
-        WorldPos[] Push(bool useIndex)
+        List<GridTestMover> Start()
         {
             var movers = crowd.Select(c => GridTestMover.At(c.At.X, c.At.Y, c.Radius)).ToList();
             for (int i = 0; i < movers.Count; i++)
             {
                 if (crowd[i].Walks)
                     Walk(movers[i]);
+                if (kind == Crowd.AmongBlockers && i % 3 == 0)
+                    movers[i].MovementLayer = 1;
             }
 
-            var solver = new SeparationSolver(fixture.Movement) { UseIndex = useIndex };
+            return movers;
+        }
+
+        WorldPos[] Push(Action<List<GridTestMover>> resolve)
+        {
+            var movers = Start();
             for (int call = 0; call < 6; call++)
-                solver.Resolve(movers);
+                resolve(movers);
             return movers.Select(m => m.Position).ToArray();
         }
 
-        WorldPos[] scanned = Push(useIndex: false);
-        Assert.Equal(scanned, Push(useIndex: true));
-        Assert.NotEqual(crowd.Select(c => c.At), scanned);
+        WorldPos[] plain = Push(movers => PlainResolve(fixture.Movement, movers));
+        Assert.NotEqual(crowd.Select(c => c.At), plain);
+        foreach (bool useIndex in new[] { false, true })
+        {
+            var solver = new SeparationSolver(fixture.Movement) { UseIndex = useIndex };
+            Assert.Equal(plain, Push(movers => solver.Resolve(movers)));
+            Assert.Equal(plain, Push(movers =>
+            {
+                solver.Clear();
+                foreach (var m in movers)
+                    solver.Add(m, m.Position, m.CollisionRadius, m.MovementLayer);
+                solver.Resolve();
+            }));
+        }
+    }
+
+    private static List<(WorldPos At, int Radius, bool Walks)> Place(Crowd kind, DeterministicRandom random, int count, int spread)
+    {
+        int centre = 20 * 256;
+        int far = 40 * 256 - 1;
+        var crowd = new List<(WorldPos At, int Radius, bool Walks)>();
+        for (int i = 0; i < count; i++)
+        {
+            bool walks = random.NextInt(3) == 0;
+            int radius = random.NextInt(30, 180);
+            int dx = random.NextInt(-spread, spread + 1);
+            int dy = random.NextInt(-spread, spread + 1);
+            WorldPos at = kind switch
+            {
+                Crowd.OnOneSpot => new WorldPos(centre, centre),
+                // A line along x and a column along y, each mover exactly its neighbour's reach away, and a few
+                // pressed one subunit closer so the line has to give.
+                Crowd.ExactlyTouching => i % 2 == 0
+                    ? new WorldPos(centre + i / 2 * 64 - (i % 10 == 0 ? 1 : 0), centre)
+                    : new WorldPos(centre, centre + 64 + i / 2 * 64),
+                Crowd.AgainstTheMapEdges => (i % 4) switch
+                {
+                    0 => new WorldPos(Math.Abs(dx) % 300, Math.Abs(dy) % 300),
+                    1 => new WorldPos(far - Math.Abs(dx) % 300, Math.Abs(dy) % 300),
+                    2 => new WorldPos(Math.Abs(dx) % 300, far - Math.Abs(dy) % 300),
+                    _ => new WorldPos(far - Math.Abs(dx) % 300, far - Math.Abs(dy) % 300),
+                },
+                _ => new WorldPos(centre + dx, centre + dy),
+            };
+            if (kind == Crowd.ExactlyTouching)
+                radius = 32;
+            if (kind == Crowd.ZeroRadius && i % 2 == 0)
+                radius = 0;
+            crowd.Add((at, radius, walks));
+        }
+
+        return crowd;
+    }
+
+    // Separation as the rules state it, pair by pair over the whole list, reading everything from the movers.
+    private static void PlainResolve(GridMovement movement, List<GridTestMover> movers)
+    {
+        for (int i = 0; i < movers.Count; i++)
+        {
+            for (int j = i + 1; j < movers.Count; j++)
+                PlainSeparate(movement, movers[i], movers[j]);
+        }
+    }
+
+    private static void PlainSeparate(GridMovement movement, GridTestMover a, GridTestMover b)
+    {
+        long dx = (long)b.Position.X - a.Position.X;
+        long dy = (long)b.Position.Y - a.Position.Y;
+        long r = (long)a.CollisionRadius + b.CollisionRadius;
+        if (dx * dx + dy * dy >= r * r)
+            return;
+        long dist = IntMath.Sqrt(dx * dx + dy * dy);
+        long distance = Math.Max(1L, dist);
+        long overlap = r - distance;
+        bool aMoves = a.Movement.State is MoveState.Moving or MoveState.WaitingForPath;
+        bool bMoves = b.Movement.State is MoveState.Moving or MoveState.WaitingForPath;
+        long shareA = aMoves == bMoves ? (overlap + 1) / 2 : aMoves ? 0 : overlap;
+        long shareB = overlap - shareA;
+        if (dist == 0)
+        {
+            dx = 1;
+            dy = 0;
+        }
+
+        WorldPos Away(WorldPos from, long ux, long uy, long amount)
+        {
+            long m = Math.Min(amount, SeparationSolver.MaxPushPerTick);
+            return new WorldPos((int)(from.X + ux * m / distance), (int)(from.Y + uy * m / distance));
+        }
+
+        var pa = Away(a.Position, -dx, -dy, shareA);
+        var pb = Away(b.Position, dx, dy, shareB);
+        bool okA = shareA == 0 || movement.CanOccupy(a, pa);
+        bool okB = shareB == 0 || movement.CanOccupy(b, pb);
+        if (okB && !okA)
+            pb = Away(b.Position, dx, dy, overlap);
+        else if (okA && !okB)
+            pa = Away(a.Position, -dx, -dy, overlap);
+        if (movement.CanOccupy(a, pa))
+            a.Position = pa;
+        if (movement.CanOccupy(b, pb))
+            b.Position = pb;
     }
 
     [Fact]

@@ -323,7 +323,7 @@ public class CombatSystem : ISimSystem
     /// <summary>Burns every entity on fire: thermal armour softens it, fire-proof creatures put it out.</summary>
     public static void Burn(GameSimulation sim)
     {
-        var all = sim.Entities.All;
+        var all = sim.Roles.Burning(sim);
         for (int i = 0; i < all.Count; i++)
         {
             Entity e = all[i];
@@ -353,12 +353,14 @@ public class CombatSystem : ISimSystem
                 e.BurnCarryMilli = 0;
             }
         }
+
+        sim.Roles.DropBurnedOut();
     }
 
     /// <summary>Counts down stuns (then a short immunity), slowing and blindness.</summary>
     public static void WearOffStuns(GameSimulation sim)
     {
-        var all = sim.Entities.All;
+        var all = sim.Roles.Conditioned(sim);
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is not Unit { IsDestroyed: false } unit)
@@ -384,6 +386,8 @@ public class CombatSystem : ISimSystem
             if (unit.Conditions.BlindTicks > 0)
                 unit.Conditions.BlindTicks--;
         }
+
+        sim.Roles.DropRecovered();
     }
 
     // Centre distance at least the minimum range (the whole-subunit distance, compared squared).

@@ -24,7 +24,7 @@ internal sealed class LineOfFireTowers
         cachedCount = registry.Count;
         cachedNextId = registry.NextId;
         towers.Clear();
-        var all = registry.All;
+        var all = sim.Roles.Structures(sim);
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is Structure { Def.HasSizes: true, IsDestroyed: false } s)

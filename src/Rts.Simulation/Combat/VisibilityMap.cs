@@ -60,18 +60,44 @@ public class VisibilityMap
     public void Update(EntityRegistry<Entity> entities, IReadOnlyList<PlayerState> players)
     {
         ArgumentNullException.ThrowIfNull(entities);
+        Update(entities.All, players);
+    }
+
+    /// <summary>
+    /// The per-tick reveal around every unit and structure of a player among the entities, which are the entity list
+    /// or the part of it in registry order that holds every entity a player owns.
+    /// </summary>
+    internal void Update(IReadOnlyList<Entity> all, IReadOnlyList<PlayerState> players)
+    {
+        ArgumentNullException.ThrowIfNull(all);
         ArgumentNullException.ThrowIfNull(players);
         Fog.BeginUpdate();
-        var all = entities.All;
         for (int i = 0; i < all.Count; i++)
         {
             Entity e = all[i];
-            if (e.IsDestroyed || e.Owner < 0 || e is not ISightSource source)
+            if (e.IsDestroyed || e.Owner < 0)
                 continue;
-            int percent = e is Unit { IgnoresHazardSight: true } ? 100 : SightPercent;
+            int sight;
+            int percent;
+            // A unit, the most of the sources by far, answers from its own fields.
+            if (e is Unit unit)
+            {
+                sight = unit.SightRadius;
+                percent = unit.IgnoresHazardSight ? 100 : SightPercent;
+            }
+            else if (e is ISightSource source)
+            {
+                sight = source.SightRadius;
+                percent = SightPercent;
+            }
+            else
+            {
+                continue;
+            }
+
             if (e.Owner < players.Count && players[e.Owner].SightPercent != 100)
                 percent = players[e.Owner].SightPercent * percent / 100;
-            int radius = percent == 100 ? source.SightRadius : (int)((long)source.SightRadius * percent / 100);
+            int radius = percent == 100 ? sight : (int)((long)sight * percent / 100);
             Fog.Reveal(e.Owner, e.Position, radius);
         }
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Reflection;
 
@@ -11,6 +12,8 @@ namespace Rts.Simulation.Commands;
 /// </summary>
 public abstract class SimCommand : SimCore.SimCommand<GameSimulation>
 {
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> EnumFieldsByType = new();
+
     /// <summary>Runs the shared input checks, then the command itself; a failed check rejects it.</summary>
     public sealed override void Execute(GameSimulation sim)
     {
@@ -47,16 +50,14 @@ public abstract class SimCommand : SimCore.SimCommand<GameSimulation>
         return null;
     }
 
-    // The public enumeration fields of a command class (nullable ones too), in declaration order.
-    private static IEnumerable<FieldInfo> EnumFields(Type type)
+    // The public enumeration fields of a command class (nullable ones too), in declaration order: looked up once per
+    // class, since a whole army's orders may arrive in one tick.
+    private static FieldInfo[] EnumFields(Type type) => EnumFieldsByType.GetOrAdd(type, static t => FindEnumFields(t));
+
+    private static FieldInfo[] FindEnumFields(Type type)
     {
         var fields = type.GetFields(BindingFlags.Public | BindingFlags.Instance);
         Array.Sort(fields, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
-        foreach (FieldInfo field in fields)
-        {
-            Type fieldType = Nullable.GetUnderlyingType(field.FieldType) ?? field.FieldType;
-            if (fieldType.IsEnum)
-                yield return field;
-        }
+        return Array.FindAll(fields, static field => (Nullable.GetUnderlyingType(field.FieldType) ?? field.FieldType).IsEnum);
     }
 }

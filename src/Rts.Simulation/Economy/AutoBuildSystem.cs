@@ -17,7 +17,7 @@ public class AutoBuildSystem : ISimSystem
     /// <summary>One tick of the system: idle player builders on their tick get a Build order for the work found.</summary>
     public void Tick(GameSimulation sim)
     {
-        var all = sim.Entities.All;
+        var all = sim.Roles.Builders(sim);
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is not Unit { IsDestroyed: false } builder || !builder.CanBuild || builder.Orders.Count > 0

@@ -75,7 +75,7 @@ public sealed partial class EconomySystem : ISimSystem
         int mineralCapacity = 0;
         int goldCapacity = 0;
 
-        IReadOnlyList<Entity> all = sim.Entities.All;
+        IReadOnlyList<Entity> all = sim.Roles.StructuresOf(sim, player);
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is not Structure s || s.Owner != player || s.IsDestroyed || !s.IsComplete)
@@ -188,7 +188,7 @@ public sealed partial class EconomySystem : ISimSystem
             population = new int[sim.PlayerCount];
         Array.Clear(population);
 
-        IReadOnlyList<Entity> all = sim.Entities.All;
+        IReadOnlyList<Entity> all = sim.Roles.Owned(sim);
         for (int i = 0; i < all.Count; i++)
         {
             Entity e = all[i];
@@ -196,7 +196,7 @@ public sealed partial class EconomySystem : ISimSystem
                 continue;
             if (e is Unit unit)
             {
-                population[e.Owner] += unit.Stats.PopulationSlots;
+                population[e.Owner] += unit.PopulationSlots;
             }
             else if (e is Structure { Production: { } queue })
             {
@@ -219,7 +219,7 @@ public sealed partial class EconomySystem : ISimSystem
 
     private void RunStructures(GameSimulation sim)
     {
-        IReadOnlyList<Entity> all = sim.Entities.All;
+        IReadOnlyList<Entity> all = sim.Roles.Structures(sim);
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is not Structure s || s.IsDestroyed || !s.IsComplete || s.MarkedForDeconstruction)

@@ -15,7 +15,7 @@ public class HaulSystem : ISimSystem
     /// <summary>One tick of the system.</summary>
     public void Tick(GameSimulation sim)
     {
-        var all = sim.Entities.All;
+        var all = sim.Roles.HaulersAndMiners(sim);
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is not Unit { IsDestroyed: false } unit || unit.Owner < 0 || unit.Cargo.Carried <= 0)
@@ -27,6 +27,7 @@ public class HaulSystem : ISimSystem
 
         if (sim.CurrentTick % Interval != 0)
             return;
+        all = sim.Roles.Haulers(sim);
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is not Unit { IsDestroyed: false } unit || !unit.CanHaul || unit.Owner < 0

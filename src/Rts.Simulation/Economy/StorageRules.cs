@@ -146,10 +146,10 @@ public static class StorageRules
     /// </summary>
     public static void Reconcile(GameSimulation sim, List<Structure> stores)
     {
-        IReadOnlyList<Entity> all = sim.Entities.All;
         for (int player = 0; player < sim.PlayerCount; player++)
         {
             PlayerState state = sim.Players[player];
+            IReadOnlyList<Entity> all = sim.Roles.StructuresOf(sim, player);
             stores.Clear();
             for (int i = 0; i < all.Count; i++)
             {

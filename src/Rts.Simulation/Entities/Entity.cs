@@ -43,7 +43,25 @@ public abstract class Entity : SimEntity
     public int MaxHealth;
 
     /// <summary>Ticks of burning left.</summary>
-    public int BurnTicks;
+    public int BurnTicks
+    {
+        get => burnTicks;
+        set
+        {
+            // A fire that starts is told to the lists, which keep the burning for the burn step.
+            if (value > 0 && burnTicks <= 0)
+                RoleLists?.NoteBurning(this);
+            burnTicks = value;
+        }
+    }
+
+    private int burnTicks;
+
+    /// <summary>
+    /// The lists of the simulation whose entity list the entity is in, told when what they test changes; none before
+    /// it joins and after it leaves.
+    /// </summary>
+    internal World.EntityRoles? RoleLists;
 
     /// <summary>Burn damage per tick in thousandths of a hit point, before thermal armour.</summary>
     public int BurnMilliPerTick;

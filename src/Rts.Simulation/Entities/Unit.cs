@@ -55,13 +55,15 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     public Unit(UnitTemplateDef template, int owner, WorldPos position, int facing)
         : base(owner, position, StatsOf(template).MaxHealth)
     {
-        Items = new UnitItems(this);
         Conditions = new UnitConditions(this);
+        Items = new UnitItems(this);
+        Wild = new UnitCreature(this);
         Burrowing = new UnitBurrow(this);
         SetTemplate(template);
         Facing = facing;
         PreviousFacing = facing;
         SetWeapons(WeaponsOf(template));
+        MirrorTemplate();
         parts = [Cargo, Mining, Work, Wild, Healing, Hauling, Conditions, Slime, Items, Repair, Burrowing];
     }
 
@@ -122,7 +124,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     public UnitConditions Conditions { get; }
 
     /// <summary>A wildlife creature's kind and behaviour.</summary>
-    public UnitCreature Wild { get; } = new();
+    public UnitCreature Wild { get; }
 
     /// <summary>A sized slime's body and shield.</summary>
     public UnitSlime Slime { get; } = new();
@@ -162,6 +164,12 @@ public sealed class Unit : Entity, IGridMover, ISightSource
 
     /// <summary>Carries more than one weapon.</summary>
     internal bool HasSeveralGuns => SeveralGunsHeld;
+
+    // What the fog and the population count read of every unit on every tick, worked out from the template and the
+    // hull item whenever either changes, so those passes need not look into the template and the item part.
+    private int sight;
+    private bool seesThroughHazards;
+    private int populationSlots;
 
     /// <summary>Carries at least one weapon.</summary>
     public bool IsArmed => ArmedHeld;
@@ -211,13 +219,16 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     }
 
     /// <summary>Sight radius, with the hull item's sight bonus.</summary>
-    public int SightSubunits => Stats.SightSubunits + (Items.HullItem?.SightSubunits ?? 0);
+    public int SightSubunits => sight;
 
     /// <summary>A hull item protects it from hazard damage.</summary>
     public bool IgnoresHazardDamage => Items.HullItem != null && Items.HullItem.TerrainProof >= 1;
 
     /// <summary>A hull item lets it see through hazards.</summary>
-    public bool IgnoresHazardSight => Items.HullItem != null && Items.HullItem.TerrainProof >= 2;
+    public bool IgnoresHazardSight => seesThroughHazards;
+
+    /// <summary>Population slots the unit takes, its template's.</summary>
+    public int PopulationSlots => populationSlots;
 
     /// <summary>Speed percent left to a damaged machine, never below 75; creatures are not slowed by damage.</summary>
     public int DamageSpeedPercent
@@ -328,6 +339,27 @@ public sealed class Unit : Entity, IGridMover, ISightSource
         firstGun = guns.Length > 0 ? guns[0] : null;
         ArmedHeld = guns.Length > 0;
         SeveralGunsHeld = guns.Length > 1;
+        RoleLists?.NoteChanged();
+    }
+
+    /// <summary>An item slot was filled or emptied: the sight follows the hull item; the lists learn of it.</summary>
+    internal void OnItemsChanged()
+    {
+        MirrorItems();
+        RoleLists?.NoteChanged();
+    }
+
+    private void MirrorTemplate()
+    {
+        populationSlots = Stats.PopulationSlots;
+        MirrorItems();
+    }
+
+    private void MirrorItems()
+    {
+        ItemDef? hull = Items.HullItem;
+        sight = Stats.SightSubunits + (hull?.SightSubunits ?? 0);
+        seesThroughHazards = hull != null && hull.TerrainProof >= 2;
     }
 
     /// <summary>Slows the unit: the stronger slowing and the longer duration win.</summary>
@@ -423,6 +455,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
         UnitStats stats = StatsOf(design);
         long old = Math.Max(1, MaxHealth);
         SetTemplate(design);
+        MirrorTemplate();
         // Another hull may be larger or smaller.
         NoteMoved();
         MaxHealth = WithItemHealth(stats.MaxHealth);

@@ -7,27 +7,55 @@ namespace Rts.Simulation.Entities;
 public sealed class UnitConditions : IUnitPart
 {
     private readonly Unit unit;
+    private int stunImmuneTicks;
+    private int slowTicks;
+    private int blindTicks;
 
+    /// <summary>The conditions of the unit, none to begin with.</summary>
     internal UnitConditions(Unit unit) => this.unit = unit;
 
     /// <summary>Ticks of stun left; held by the unit itself, which every step asks whether it is stunned.</summary>
     public int StunTicks
     {
         get => unit.StunTicks;
-        set => unit.StunTicks = value;
+        set => unit.StunTicks = Started(unit.StunTicks, value);
     }
 
     /// <summary>Ticks during which a new stun is refused.</summary>
-    public int StunImmuneTicks;
+    public int StunImmuneTicks
+    {
+        get => stunImmuneTicks;
+        set => stunImmuneTicks = Started(stunImmuneTicks, value);
+    }
 
     /// <summary>Ticks of slowing left.</summary>
-    public int SlowTicks;
+    public int SlowTicks
+    {
+        get => slowTicks;
+        set => slowTicks = Started(slowTicks, value);
+    }
 
     /// <summary>Speed percent taken away while slowed.</summary>
     public int SlowPercent;
 
     /// <summary>Ticks of blindness left.</summary>
-    public int BlindTicks;
+    public int BlindTicks
+    {
+        get => blindTicks;
+        set => blindTicks = Started(blindTicks, value);
+    }
+
+    /// <summary>Whether any condition or the stun immunity is counting down.</summary>
+    internal bool Any => unit.StunTicks > 0 || stunImmuneTicks > 0 || slowTicks > 0 || blindTicks > 0;
+
+    // A condition that starts is told to the lists, which keep the units with conditions for the step that wears
+    // them off.
+    private int Started(int before, int value)
+    {
+        if (value > 0 && before <= 0)
+            unit.RoleLists?.NoteConditioned(unit);
+        return value;
+    }
 
     /// <summary>Slows for the ticks: the stronger slowing and the longer duration win.</summary>
     internal void Slow(int ticks, int percent)

@@ -7,8 +7,25 @@ namespace Rts.Simulation.Entities;
 /// <summary>A wildlife creature's kind and behaviour: its home and rest, a slime's eyes, its raids and its breeding.</summary>
 public sealed class UnitCreature : IUnitPart
 {
+    private readonly Unit unit;
+    private CreatureDef? creature;
+    private bool raiding;
+
+    /// <summary>The nature of the unit, none for a machine; its lists learn when it turns creature or raids.</summary>
+    internal UnitCreature(Unit unit) => this.unit = unit;
+
     /// <summary>The creature kind of a wildlife unit; none for machines.</summary>
-    public CreatureDef? Creature;
+    public CreatureDef? Creature
+    {
+        get => creature;
+        set
+        {
+            if (creature == value)
+                return;
+            creature = value;
+            unit.RoleLists?.NoteChanged();
+        }
+    }
 
     /// <summary>A creature's home spot.</summary>
     public WorldPos Home;
@@ -20,7 +37,17 @@ public sealed class UnitCreature : IUnitPart
     public int Eyes;
 
     /// <summary>A slime on a raid.</summary>
-    public bool Raiding;
+    public bool Raiding
+    {
+        get => raiding;
+        set
+        {
+            if (raiding == value)
+                return;
+            raiding = value;
+            unit.RoleLists?.NoteChanged();
+        }
+    }
 
     /// <summary>A slime on its way to breed.</summary>
     public bool Breeding;

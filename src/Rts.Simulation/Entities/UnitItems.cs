@@ -11,21 +11,35 @@ namespace Rts.Simulation.Entities;
 public sealed class UnitItems : IUnitPart
 {
     private readonly Unit unit;
+    private ItemDef? hullItem;
 
+    /// <summary>The empty slots of the unit, which learns of every item fitted or taken out.</summary>
     internal UnitItems(Unit unit) => this.unit = unit;
 
     /// <summary>Item in the turret slot; held by the unit itself, whose guns read it for every shot they weigh.</summary>
     public ItemDef? TurretItem
     {
         get => unit.TurretItem;
-        set => unit.TurretItem = value;
+        set
+        {
+            unit.TurretItem = value;
+            unit.OnItemsChanged();
+        }
     }
 
     /// <summary>Instance number of that item.</summary>
     public int TurretItemInstance;
 
     /// <summary>Item in the hull slot.</summary>
-    public ItemDef? HullItem;
+    public ItemDef? HullItem
+    {
+        get => hullItem;
+        set
+        {
+            hullItem = value;
+            unit.OnItemsChanged();
+        }
+    }
 
     /// <summary>Instance number of that item.</summary>
     public int HullItemInstance;

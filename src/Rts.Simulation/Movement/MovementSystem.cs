@@ -1,5 +1,6 @@
 using Rts.Simulation.Entities;
 using SimCore;
+using SimCore.Grid;
 
 namespace Rts.Simulation.Movement;
 
@@ -11,15 +12,17 @@ public sealed class MovementSystem : ISimSystem
     /// <summary>Starts a unit's walk to a goal; the path is planned in the coming movement step.</summary>
     public static void StartMove(GameSimulation sim, Unit unit, WorldPos goal) => unit.Movement.MoveTo(goal);
 
-    /// <summary>One movement step for every unit that may move this tick.</summary>
+    /// <summary>One movement step for every walking unit that may move this tick.</summary>
     public void Tick(GameSimulation sim)
     {
         units.Clear();
         var all = sim.Entities.All;
         for (int i = 0; i < all.Count; i++)
         {
-            // Stunned units stay where they are; air units fly like the rest.
-            if (all[i] is Unit unit && !unit.IsDestroyed && !unit.IsStunned)
+            // Stunned units stay where they are; air units fly like the rest. A unit not walking at all has
+            // nothing to count, plan or step, so it is left out before its conditions are read: in a standing
+            // fight that is most of the army.
+            if (all[i] is Unit unit && !unit.IsDestroyed && unit.Movement.State != MoveState.Idle && !unit.IsStunned)
                 units.Add(unit);
         }
 

@@ -121,6 +121,20 @@ public sealed class RtsPathGrid : IPathGrid, ISlopeGrid, ITileChanges
         }
 
         WorldPos from = t.Center;
+        if ((uint)t.X < (uint)map.Width && (uint)t.Y < (uint)map.Height)
+        {
+            // Every probe lies inside the tile, a quarter tile from its centre, so all nine heights blend the same
+            // four corners, read once: a whole layer's build asks this of every tile.
+            int c00 = map.GetVertexHeight(t.X, t.Y);
+            int c10 = map.GetVertexHeight(t.X + 1, t.Y);
+            int c01 = map.GetVertexHeight(t.X, t.Y + 1);
+            int c11 = map.GetVertexHeight(t.X + 1, t.Y + 1);
+            long middle = Blend(c00, c10, c01, c11, 128, 128);
+            for (int k = 0; k < 8; k++)
+                into[k] = SlopePercent((Blend(c00, c10, c01, c11, 128 + ProbeX[k], 128 + ProbeY[k]) - middle) * 100, mc);
+            return;
+        }
+
         long h = map.HeightAt(from);
         for (int k = 0; k < 8; k++)
         {
@@ -128,6 +142,11 @@ public sealed class RtsPathGrid : IPathGrid, ISlopeGrid, ITileChanges
             into[k] = map.Contains(probe) ? SlopePercent((map.HeightAt(probe) - h) * 100, mc) : 100;
         }
     }
+
+    // The height at a point inside a tile, fx and fy subunits from its lower left corner, from its corner heights:
+    // as the heightmap works it out for any point.
+    private static int Blend(int c00, int c10, int c01, int c11, int fx, int fy) =>
+        IntMath.Lerp(IntMath.Lerp(c00, c10, fx, 256), IntMath.Lerp(c01, c11, fx, 256), fy, 256);
 
     /// <summary>The slope factors follow from the corner heights alone: every write to them counts.</summary>
     public int SlopeVersion => map.Heights.Changes;

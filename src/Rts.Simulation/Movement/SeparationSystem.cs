@@ -7,7 +7,6 @@ namespace Rts.Simulation.Movement;
 /// <summary>Pushes overlapping ground units apart once per tick.</summary>
 public sealed class SeparationSystem : ISimSystem
 {
-    private readonly List<Unit> units = new();
     private readonly SeparationSolver solver;
 
     /// <summary>Creates the system over the simulation's shared grid movement.</summary>
@@ -29,15 +28,19 @@ public sealed class SeparationSystem : ISimSystem
     /// <summary>Separates every pair of live ground units.</summary>
     public void Tick(GameSimulation sim)
     {
-        units.Clear();
+        solver.Clear();
         var all = sim.Entities.All;
         for (int i = 0; i < all.Count; i++)
         {
-            // Stunned units can still be pushed; air units never collide.
-            if (all[i] is Unit unit && !unit.IsDestroyed && unit.Stats.MovementClass != MovementClass.Air)
-                units.Add(unit);
+            // Stunned units can still be pushed; air units never collide. What the pairs read of a unit is handed
+            // over while it is looked at here, so each unit is visited once.
+            if (all[i] is not Unit unit || unit.IsDestroyed)
+                continue;
+            var stats = unit.Stats;
+            if (stats.MovementClass != MovementClass.Air)
+                solver.Add(unit, unit.Position, stats.CollisionRadius, (int)stats.MovementClass);
         }
 
-        solver.Resolve(units);
+        solver.Resolve();
     }
 }

@@ -27,7 +27,7 @@ public class FleeSystem : ISimSystem
     public void Tick(GameSimulation sim)
     {
         ArgumentNullException.ThrowIfNull(sim);
-        var all = sim.Entities.All;
+        var all = sim.Roles.Unarmed(sim);
         for (int i = 0; i < all.Count; i++)
         {
             // The armed, most of an army, are passed over on what the unit itself holds, before its parts are read.

@@ -9,7 +9,7 @@ public class RepairSystem : ISimSystem
     public void Tick(GameSimulation sim)
     {
         ArgumentNullException.ThrowIfNull(sim);
-        var all = sim.Entities.All;
+        var all = sim.Roles.Repairers(sim);
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is not Unit unit || unit.IsDestroyed || !unit.CanRepair || unit.Orders.Count > 0 || unit.Owner < 0 ||

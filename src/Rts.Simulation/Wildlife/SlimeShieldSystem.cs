@@ -83,7 +83,7 @@ public sealed class SlimeShieldSystem : ISimSystem
         bool provoked = Level >= 1 && totalMilli >= TriggerDamage * 1000L &&
             thermalMilli * 100 >= totalMilli * TriggerThermalPercent;
 
-        var all = sim.Entities.All;
+        var all = sim.Roles.Creatures(sim);
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is not Unit { IsDestroyed: false, Wild.Creature.Shields: true } unit)

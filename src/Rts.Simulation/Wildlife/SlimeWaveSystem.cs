@@ -159,7 +159,7 @@ public sealed partial class SlimeWaveSystem : ISimSystem
     public static int CountAll(GameSimulation sim)
     {
         int count = 0;
-        var all = sim.Entities.All;
+        var all = sim.Roles.Creatures(sim);
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is Unit { IsDestroyed: false } unit && IsSlime(unit))
@@ -229,7 +229,7 @@ public sealed partial class SlimeWaveSystem : ISimSystem
     /// <summary>Whether raiders are on their way against the player.</summary>
     public static bool WaveUnderway(GameSimulation sim, int player)
     {
-        var all = sim.Entities.All;
+        var all = sim.Roles.Creatures(sim);
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is Unit { IsDestroyed: false, Wild.Creature: not null, Wild.Raiding: true } unit && unit.Wild.RaidPlayer == player)
@@ -295,7 +295,7 @@ public sealed partial class SlimeWaveSystem : ISimSystem
 
         if (now % ThinkInterval == 0)
         {
-            var all = sim.Entities.All;
+            var all = sim.Roles.Creatures(sim);
             for (int i = 0; i < all.Count; i++)
             {
                 if (all[i] is Unit { IsDestroyed: false, Wild.Raiding: true } raider)
@@ -503,7 +503,7 @@ public sealed partial class SlimeWaveSystem : ISimSystem
     private static int ComputePollution(GameSimulation sim)
     {
         int pollution = 0;
-        var all = sim.Entities.All;
+        var all = sim.Roles.Structures(sim);
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is not Structure { IsDestroyed: false, IsComplete: true } s || s.Owner < 0 ||

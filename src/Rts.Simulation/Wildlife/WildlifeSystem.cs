@@ -46,7 +46,7 @@ public sealed partial class WildlifeSystem : ISimSystem
         if (now % IntervalTicks == 0)
             DefendPools(sim);
 
-        var all = sim.Entities.All;
+        var all = sim.Roles.Creatures(sim);
         for (int i = 0; i < all.Count; i++)
         {
             // The turn is tested first: it reads only the unit itself, so four units in five cost no look at their

@@ -497,7 +497,7 @@ public sealed class ItemSystem : ISimSystem
     private void FindCarriers(GameSimulation sim)
     {
         carriers.Clear();
-        IReadOnlyList<Entity> all = sim.Entities.All;
+        IReadOnlyList<Entity> all = sim.Roles.Carriers(sim);
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is Unit { IsDestroyed: false, HasItem: true } unit)
