@@ -87,17 +87,31 @@ public class CombatSystem : ISimSystem
                 if (structure.TurretChangeLeft >= 1)
                     structure.TurretChangeLeft--;
             }
+            else if (entity is Unit unit)
+            {
+                // The first gun straight from the unit: most carry only that one.
+                WeaponState? first = unit.FirstGun;
+                if (first == null || unit.IsDestroyed)
+                    continue;
+                bool disabled = unit.IsStunned || unit.Burrow != BurrowPhase.Surface;
+                ActWith(sim, unit, i, unit, first, disabled);
+                if (unit.HasSeveralGuns)
+                {
+                    ReadOnlySpan<WeaponState> guns = unit.Guns;
+                    for (int w = 1; w < guns.Length; w++)
+                        ActWith(sim, unit, i, unit, guns[w], disabled);
+                }
+
+                if (!disabled)
+                    TurnToBear(sim, unit, i, UseTargetIndex ? index : null);
+                continue;
+            }
 
             IReadOnlyList<WeaponState> weapons = WeaponsOf(entity);
             if (weapons.Count == 0 || entity.IsDestroyed)
                 continue;
-            var unit = entity as Unit;
-            bool disabled = unit != null && (unit.IsStunned || unit.Burrowing.Burrow != BurrowPhase.Surface);
-            bool moving = unit != null && unit.Movement.IsMoving;
             for (int w = 0; w < weapons.Count; w++)
-                ActWith(sim, entity, i, unit, weapons[w], disabled, moving);
-            if (unit != null && !disabled)
-                TurnToBear(sim, unit, i, UseTargetIndex ? index : null);
+                ActWith(sim, entity, i, null, weapons[w], false);
         }
     }
 
@@ -127,12 +141,10 @@ public class CombatSystem : ISimSystem
     /// <summary>Whether the weapon is the shooter's first.</summary>
     public static bool IsMainGun(Entity shooter, WeaponState weapon)
     {
-        IReadOnlyList<WeaponState> weapons = shooter switch
-        {
-            Unit unit => unit.Weapons,
-            Structure s => s.Weapons,
-            _ => NoWeapons,
-        };
+        // A unit that closes in on its ordered target asks on every tick: its first gun is held in the unit itself.
+        if (shooter is Unit unit)
+            return ReferenceEquals(unit.FirstGun, weapon);
+        IReadOnlyList<WeaponState> weapons = shooter is Structure s ? s.Weapons : NoWeapons;
         return weapons.Count > 0 && ReferenceEquals(weapons[0], weapon);
     }
 
@@ -225,9 +237,11 @@ public class CombatSystem : ISimSystem
         // A player can order shots at trees; nobody picks them on their own.
         if (!IsEnemy(shooter, target) && !(DamageRules.IsFellable(target) && shooter.Owner >= 0))
             return false;
-        if (!DamageRules.IsTargetable(target) || !sim.Visibility.CanSee(shooter.Owner, target))
+        // The reach before the fog: a unit closing in on its ordered target asks on every tick until it is in
+        // range, and the reach needs only what is at hand, the fog a look into a map of its own.
+        if (!DamageRules.IsTargetable(target) || !InRange(sim, shooter, weapon, target))
             return false;
-        return InRange(sim, shooter, weapon, target) && LineOfFire.IsClear(sim, shooter, weapon.Def, target);
+        return sim.Visibility.CanSee(shooter.Owner, target) && LineOfFire.IsClear(sim, shooter, weapon.Def, target);
     }
 
     /// <summary>Whether the weapon can hit the target now.</summary>
@@ -271,7 +285,7 @@ public class CombatSystem : ISimSystem
         sim.Hazards.Range(weapon) + RangeBonus(shooter);
 
     /// <summary>The reach a unit's turret item adds.</summary>
-    public static int RangeBonus(Entity shooter) => shooter is Unit unit ? unit.Items.TurretItem?.RangeSubunits ?? 0 : 0;
+    public static int RangeBonus(Entity shooter) => shooter is Unit unit ? unit.TurretItem?.RangeSubunits ?? 0 : 0;
 
     /// <summary>Where the weapon's shots start: the slot's offset turned with the unit, else the shooter's centre.</summary>
     public static WorldPos MuzzlePosition(Entity shooter, WeaponState weapon)
@@ -380,11 +394,13 @@ public class CombatSystem : ISimSystem
     private static bool FarEnough(Entity shooter, Entity target, int minRange) =>
         minRange <= 0 || shooter.Position.DistanceSquaredTo(target.Position) >= (long)minRange * minRange;
 
-    private void ActWith(GameSimulation sim, Entity entity, int at, Unit? unit, WeaponState weapon, bool disabled, bool moving)
+    private void ActWith(GameSimulation sim, Entity entity, int at, Unit? unit, WeaponState weapon, bool disabled)
     {
         if (weapon.ReloadTicks >= 1)
             weapon.ReloadTicks--;
-        weapon.UpdateSetup(moving);
+        // Only a gun that sets up asks whether its unit moves, so the rest never reach into the unit's path.
+        if (weapon.NeedsSetup)
+            weapon.UpdateSetup(unit != null && unit.Movement.IsMoving);
         if (disabled)
         {
             weapon.TargetId = 0;
@@ -412,7 +428,7 @@ public class CombatSystem : ISimSystem
             }
 
             weapon.ReloadTicks = weapon.NextReload();
-            int fireRate = unit?.Items.TurretItem?.FireRatePercent ?? 0;
+            int fireRate = unit?.TurretItem?.FireRatePercent ?? 0;
             if (fireRate >= 1)
                 weapon.ReloadTicks = Math.Max(1, weapon.ReloadTicks * (100 - fireRate) / 100);
             if (entity is Structure { IsCrippled: true })
@@ -563,10 +579,9 @@ public class CombatSystem : ISimSystem
 
     private static void TurnToBear(GameSimulation sim, Unit unit, int unitAt, TargetIndex? grid)
     {
-        if (unit.Weapons.Count == 0 || unit.Movement.IsMoving)
-            return;
-        WeaponState main = unit.Weapons[0];
-        if (main.Slot == null || main.TurnsFully || main.TargetId != 0)
+        // The gun first, the path last: most guns turn fully or have a target, and then the path is never read.
+        WeaponState? main = unit.FirstGun;
+        if (main == null || main.Slot == null || main.TurnsFully || main.TargetId != 0 || unit.Movement.IsMoving)
             return;
         Entity? target = null;
         if (HasForcedTarget(sim, main, out var forced))

@@ -52,7 +52,7 @@ public static class DamageRules
     /// <summary>How big the target is for hits and ranges, subunits.</summary>
     public static int TargetRadius(Entity e) => e switch
     {
-        Unit unit => unit.Stats.CollisionRadius,
+        Unit unit => unit.CollisionRadius,
         Structure structure => Math.Min(structure.Def.Width, structure.Def.Depth) * 128,
         Scenery scenery => Math.Min(scenery.Def.Width, scenery.Def.Depth) * 128,
         _ => 0,

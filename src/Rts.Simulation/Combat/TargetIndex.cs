@@ -272,7 +272,7 @@ internal sealed class TargetIndex
         switch (e)
         {
             case Unit u:
-                int radius = u.Stats.CollisionRadius;
+                int radius = u.CollisionRadius;
                 left = u.Position.X - radius;
                 right = u.Position.X + radius;
                 bottom = u.Position.Y - radius;

@@ -72,6 +72,26 @@ public abstract class Entity : SimEntity
     /// <summary>Thousandths of burn damage carried over to the next tick.</summary>
     public int BurnCarryMilli;
 
+    // A unit's facts that every gun reads of every target it weighs, and of itself, on every tick: held here, beside
+    // the id, owner and place read with them, so that one look at the unit finds them all rather than a reach
+    // into its parts or the far end of the unit. Only the unit and its parts write them; other entities keep the
+    // defaults.
+
+    /// <summary>A unit's burrowing phase, which <see cref="UnitBurrow.Burrow"/> reads and writes.</summary>
+    internal BurrowPhase Burrow;
+
+    /// <summary>A unit's ticks of stun left, which <see cref="UnitConditions.StunTicks"/> reads and writes.</summary>
+    internal int StunTicks;
+
+    /// <summary>A unit's hull radius, from its template, which only the unit sets; a template's stats are fixed once read.</summary>
+    private protected int CollisionRadiusHeld;
+
+    /// <summary>Whether a unit carries any weapon, set with its weapons.</summary>
+    private protected bool ArmedHeld;
+
+    /// <summary>Whether a unit carries more than one weapon, set with its weapons.</summary>
+    private protected bool SeveralGunsHeld;
+
     /// <summary>Which entity class this is.</summary>
     public abstract EntityKind Kind { get; }
 

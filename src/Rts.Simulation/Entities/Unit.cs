@@ -33,22 +33,33 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     /// <summary>Weapons reaching farther than this are long weapons of a slime.</summary>
     private const int ShortWeaponRange = 256;
 
+    // The first weapon, read straight from the unit by the combat step for every armed unit on every tick (most
+    // carry only the one); null without weapons. Set only with the list, like the array below.
+    private WeaponState? firstGun;
+
+    /// <summary>
+    /// The turret item, which <see cref="UnitItems.TurretItem"/> reads and writes: every range test of the unit's
+    /// guns adds its reach, so it is held beside the first gun rather than behind a part.
+    /// </summary>
+    internal ItemDef? TurretItem;
+
     private readonly IUnitPart[] parts;
 
     private IReadOnlyList<WeaponState> weapons;
 
-    // Whether the weapons are any: read for every unit on every tick by most systems, so kept beside the unit's
-    // other fields rather than behind the list.
-    private bool armed;
+    // The same weapons as a plain array, for the combat step's walk over every unit's guns on every tick: one
+    // reach fewer than through the list. Set only with the list.
+    private WeaponState[] guns = [];
 
     /// <summary>Creates a unit of the template at full health, facing the given way, with a fresh weapon state per gun.</summary>
     public Unit(UnitTemplateDef template, int owner, WorldPos position, int facing)
         : base(owner, position, StatsOf(template).MaxHealth)
     {
-        Template = template;
         Conditions = new UnitConditions(this);
         Items = new UnitItems(this);
         Wild = new UnitCreature(this);
+        Burrowing = new UnitBurrow(this);
+        SetTemplate(template);
         Facing = facing;
         PreviousFacing = facing;
         SetWeapons(WeaponsOf(template));
@@ -125,7 +136,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     public UnitRepair Repair { get; } = new();
 
     /// <summary>A digging creature's burrowing.</summary>
-    public UnitBurrow Burrowing { get; } = new();
+    public UnitBurrow Burrowing { get; }
 
     /// <summary>The parts in the order a saved unit reads them back; the weapons, which a slime's eyes choose, come after them all.</summary>
     internal ReadOnlySpan<IUnitPart> Parts => parts;
@@ -145,6 +156,15 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     /// <summary>The template's unit values.</summary>
     public UnitStats Stats => StatsOf(Template);
 
+    /// <summary>The weapons, as <see cref="Weapons"/> lists them.</summary>
+    internal ReadOnlySpan<WeaponState> Guns => guns;
+
+    /// <summary>The first of <see cref="Weapons"/>, none without weapons.</summary>
+    internal WeaponState? FirstGun => firstGun;
+
+    /// <summary>Carries more than one weapon.</summary>
+    internal bool HasSeveralGuns => SeveralGunsHeld;
+
     // What the fog and the population count read of every unit on every tick, worked out from the template and the
     // hull item whenever either changes, so those passes need not look into the template and the item part.
     private int sight;
@@ -152,7 +172,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     private int populationSlots;
 
     /// <summary>Carries at least one weapon.</summary>
-    public bool IsArmed => armed;
+    public bool IsArmed => ArmedHeld;
 
     /// <summary>Carries a construction tool.</summary>
     public bool CanBuild => Template.ToolOf(ToolKind.Construct) != null;
@@ -170,10 +190,10 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     public bool IsShielded => Slime.Shield > 0 && !IsDestroyed;
 
     /// <summary>Travelling underground, out of reach.</summary>
-    public bool IsUnderground => Burrowing.Burrow == BurrowPhase.Underground;
+    public bool IsUnderground => Burrow == BurrowPhase.Underground;
 
     /// <summary>Stunned and not destroyed.</summary>
-    public bool IsStunned => Conditions.StunTicks > 0 && !IsDestroyed;
+    public bool IsStunned => StunTicks > 0 && !IsDestroyed;
 
     /// <summary>Slowed and not destroyed.</summary>
     public bool IsSlowed => Conditions.SlowTicks > 0 && !IsDestroyed;
@@ -264,7 +284,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     public int MovementLayer => (int)Stats.MovementClass;
 
     /// <summary>Radius for separation and hits.</summary>
-    public int CollisionRadius => Stats.CollisionRadius;
+    public int CollisionRadius => CollisionRadiusHeld;
 
     /// <summary>Sight radius for fog of war.</summary>
     public int SightRadius => SightSubunits;
@@ -304,11 +324,21 @@ public sealed class Unit : Entity, IGridMover, ISightSource
         return list;
     }
 
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Template))]
+    private void SetTemplate(UnitTemplateDef template)
+    {
+        Template = template;
+        CollisionRadiusHeld = StatsOf(template).CollisionRadius;
+    }
+
     [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(weapons))]
     private void SetWeapons(IReadOnlyList<WeaponState> list)
     {
         weapons = list;
-        armed = list.Count > 0;
+        guns = [.. list];
+        firstGun = guns.Length > 0 ? guns[0] : null;
+        ArmedHeld = guns.Length > 0;
+        SeveralGunsHeld = guns.Length > 1;
         RoleLists?.NoteChanged();
     }
 
@@ -424,7 +454,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     {
         UnitStats stats = StatsOf(design);
         long old = Math.Max(1, MaxHealth);
-        Template = design;
+        SetTemplate(design);
         MirrorTemplate();
         // Another hull may be larger or smaller.
         NoteMoved();

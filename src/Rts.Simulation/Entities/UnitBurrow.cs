@@ -6,8 +6,16 @@ namespace Rts.Simulation.Entities;
 /// <summary>A digging creature's burrowing: its phase, the ticks left in it, and its health when it last surfaced.</summary>
 public sealed class UnitBurrow : IUnitPart
 {
-    /// <summary>Burrowing state of a digging creature.</summary>
-    public BurrowPhase Burrow;
+    private readonly Unit unit;
+
+    internal UnitBurrow(Unit unit) => this.unit = unit;
+
+    /// <summary>Burrowing state of a digging creature; held by the unit itself, which every gun asks about.</summary>
+    public BurrowPhase Burrow
+    {
+        get => unit.Burrow;
+        set => unit.Burrow = value;
+    }
 
     /// <summary>Ticks left in the current burrow phase.</summary>
     public int BurrowTicks;

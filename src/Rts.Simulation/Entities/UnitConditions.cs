@@ -7,7 +7,6 @@ namespace Rts.Simulation.Entities;
 public sealed class UnitConditions : IUnitPart
 {
     private readonly Unit unit;
-    private int stunTicks;
     private int stunImmuneTicks;
     private int slowTicks;
     private int blindTicks;
@@ -15,11 +14,11 @@ public sealed class UnitConditions : IUnitPart
     /// <summary>The conditions of the unit, none to begin with.</summary>
     internal UnitConditions(Unit unit) => this.unit = unit;
 
-    /// <summary>Ticks of stun left.</summary>
+    /// <summary>Ticks of stun left; held by the unit itself, which every step asks whether it is stunned.</summary>
     public int StunTicks
     {
-        get => stunTicks;
-        set => stunTicks = Started(stunTicks, value);
+        get => unit.StunTicks;
+        set => unit.StunTicks = Started(unit.StunTicks, value);
     }
 
     /// <summary>Ticks during which a new stun is refused.</summary>
@@ -47,7 +46,7 @@ public sealed class UnitConditions : IUnitPart
     }
 
     /// <summary>Whether any condition or the stun immunity is counting down.</summary>
-    internal bool Any => stunTicks > 0 || stunImmuneTicks > 0 || slowTicks > 0 || blindTicks > 0;
+    internal bool Any => unit.StunTicks > 0 || stunImmuneTicks > 0 || slowTicks > 0 || blindTicks > 0;
 
     // A condition that starts is told to the lists, which keep the units with conditions for the step that wears
     // them off.

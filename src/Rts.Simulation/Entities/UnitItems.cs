@@ -11,19 +11,18 @@ namespace Rts.Simulation.Entities;
 public sealed class UnitItems : IUnitPart
 {
     private readonly Unit unit;
-    private ItemDef? turretItem;
     private ItemDef? hullItem;
 
     /// <summary>The empty slots of the unit, which learns of every item fitted or taken out.</summary>
     internal UnitItems(Unit unit) => this.unit = unit;
 
-    /// <summary>Item in the turret slot.</summary>
+    /// <summary>Item in the turret slot; held by the unit itself, whose guns read it for every shot they weigh.</summary>
     public ItemDef? TurretItem
     {
-        get => turretItem;
+        get => unit.TurretItem;
         set
         {
-            turretItem = value;
+            unit.TurretItem = value;
             unit.OnItemsChanged();
         }
     }

@@ -1,0 +1,136 @@
+using Rts.Simulation.Combat;
+using Rts.Simulation.Data;
+using Rts.Simulation.Entities;
+using Rts.Simulation.Save;
+using Rts.Simulation.Tests.TestSupport;
+using SimCore;
+
+namespace Rts.Simulation.Tests.Entities;
+
+/// <summary>
+/// The few facts every gun reads about every unit it weighs (its radius, whether it is underground or stunned, the
+/// reach its turret item adds, its guns) come from the unit's own fields. They must say what the template, the
+/// parts and the weapon list say however the unit changes: refits, items taken and lost, burrowing, stuns wearing
+/// off, saves and loads.
+/// </summary>
+public class UnitHeldFactsTests
+{
+    private static void AssertHeldFactsMatch(Unit u)
+    {
+        int radius = u.Template.Stats!.CollisionRadius;
+        Assert.Equal(radius, u.CollisionRadius);
+        Assert.Equal(radius, DamageRules.TargetRadius(u));
+        Assert.Equal(!u.IsDestroyed && u.Burrowing.Burrow != BurrowPhase.Underground, DamageRules.IsTargetable(u));
+        Assert.Equal(u.Conditions.StunTicks > 0 && !u.IsDestroyed, u.IsStunned);
+        Assert.Equal(u.Items.TurretItem?.RangeSubunits ?? 0, CombatSystem.RangeBonus(u));
+        Assert.Equal(u.Weapons, u.Guns.ToArray());
+        Assert.Same(u.Weapons.FirstOrDefault(), u.FirstGun);
+        Assert.Equal((u.Weapons.Count > 0, u.Weapons.Count > 1), (u.IsArmed, u.HasSeveralGuns));
+    }
+
+    private static void AssertHeldFactsMatch(GameSimulation sim)
+    {
+        foreach (Unit u in sim.Entities.All.OfType<Unit>())
+            AssertHeldFactsMatch(u);
+    }
+
+    public enum Change
+    {
+        RefitLarger,
+        RefitTwoGuns,
+        RefitBack,
+        TakeTurretItem,
+        LoseTurretItem,
+        Stun,
+        WearOffStun,
+        Dive,
+        GoUnderground,
+        Surface,
+        Destroy,
+    }
+
+    // One unit through every way its held facts change, each after the one before, checked after every step.
+    [Fact]
+    public void EveryWayAUnitChangesKeepsItsHeldFactsWithItsPartsAndTemplate()
+    {
+        var world = new CombatTestWorld();
+        Unit unit = world.Unit("car", 0, 4, 4);
+        world.Settle();
+        UnitTemplateDef car = unit.Template;
+        AssertHeldFactsMatch(unit);
+        foreach (Change change in Enum.GetValues<Change>())
+        {
+            switch (change)
+            {
+                case Change.RefitLarger:
+                    unit.Refit(CombatTestData.Catalog.Templates.Get("big_tank"), 1, 1);
+                    Assert.NotEqual(car.Stats!.CollisionRadius, unit.CollisionRadius);
+                    break;
+                case Change.RefitTwoGuns:
+                    unit.Refit(CombatTestData.Catalog.Templates.Get("twin"), 2, 1);
+                    break;
+                case Change.RefitBack:
+                    unit.Refit(car, 0, 0);
+                    break;
+                case Change.TakeTurretItem:
+                    unit.TakeItem(AssetsCoreData.Data.Items.All.First(i => i.Slot == ItemSlot.Turret && i.RangeSubunits > 0), 3);
+                    Assert.True(CombatSystem.RangeBonus(unit) > 0);
+                    break;
+                case Change.LoseTurretItem:
+                    unit.LoseItem(ItemSlot.Turret);
+                    break;
+                case Change.Stun:
+                    Assert.True(unit.Stun(2));
+                    break;
+                case Change.WearOffStun:
+                    CombatSystem.WearOffStuns(world.Sim);
+                    Assert.True(unit.IsStunned);
+                    CombatSystem.WearOffStuns(world.Sim);
+                    Assert.False(unit.IsStunned);
+                    break;
+                case Change.Dive:
+                    unit.Burrowing.Burrow = BurrowPhase.Diving;
+                    break;
+                case Change.GoUnderground:
+                    unit.Burrowing.Burrow = BurrowPhase.Underground;
+                    Assert.False(DamageRules.IsTargetable(unit));
+                    break;
+                case Change.Surface:
+                    unit.Burrowing.Burrow = BurrowPhase.Surface;
+                    break;
+                case Change.Destroy:
+                    // A destroyed unit is neither stunned nor targetable, whatever its parts still hold.
+                    unit.Conditions.StunTicks = 5;
+                    world.Sim.Entities.Remove(unit);
+                    Assert.False(unit.IsStunned || DamageRules.IsTargetable(unit));
+                    break;
+            }
+
+            AssertHeldFactsMatch(unit);
+        }
+    }
+
+    // A saved match holding a burrowing digger, items and sized creatures, played on from its load and loaded
+    // again from its own save: at every tick every unit's held facts say what its parts and template say.
+    [Fact]
+    public void AMatchLoadedFromItsSaveKeepsEveryUnitsHeldFactsWithItsPartsAndTemplate()
+    {
+        string text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Save", "Fixtures", "unit-details-mission.json"));
+        GameSimulation sim = Snapshots.Restore(AssetsCoreData.Data, MissionSave.FromJson(text).Sim);
+        Assert.Contains(sim.Entities.All.OfType<Unit>(), u => u.Burrowing.Burrow != BurrowPhase.Surface);
+        for (int round = 0; round < 2; round++)
+        {
+            AssertHeldFactsMatch(sim);
+            for (int t = 0; t < 150; t++)
+            {
+                sim.Tick();
+                AssertHeldFactsMatch(sim);
+            }
+
+            string saved = new MissionSave { Sim = Snapshots.Capture(sim) }.ToJson();
+            sim = Snapshots.Restore(AssetsCoreData.Data, MissionSave.FromJson(saved).Sim);
+        }
+
+        AssertHeldFactsMatch(sim);
+    }
+}
