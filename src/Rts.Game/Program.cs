@@ -29,7 +29,8 @@ public static class Program
 
         // A match opened straight from the command line is recorded and set up on the thread pool while the window
         // opens. A command line naming a profile is checked there too; once the window is open a refused one closes
-        // it with exit code 2 before any scene is built, having changed nothing.
+        // it with exit code 2 before any scene is built, having changed nothing. The menu, or a new match with no
+        // profile to check, is built while the window opens as well, its views made there once its set-up is done.
         bool inProfile = options.ProfileName != null || options.Continue;
         bool toMatch = options.Match || inProfile;
         using var host = WindowHost.OpenWhileMaking(
@@ -47,7 +48,7 @@ public static class Program
                 ReportStart = options.ReportStart,
             },
             () => StartAhead(options, inProfile, toMatch),
-            toMatch ? null : MenuScene.Name); // the menu is built while the window opens too
+            inProfile ? null : toMatch ? MissionLaunch.GameScene : MenuScene.Name);
 
         int exitCode = host.Run(toMatch ? MissionLaunch.GameScene : MenuScene.Name, inProfile ? CheckLaunch : null);
         return options.AutoPlay && exitCode == 0 && !AutoPlay.Passed ? 1 : exitCode;

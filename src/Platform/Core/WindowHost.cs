@@ -45,8 +45,8 @@ public sealed class WindowHost : IHost
     /// runs too (the start's files begun reading, the scenes registered, with the new host's engine current there):
     /// the window takes its time in the graphics driver, and the engine's making and those first reads no longer wait
     /// for it, nor it for them. A <paramref name="sceneAhead"/> is built there as well, its objects created, as the
-    /// first frame would have (a scene that draws nothing on its own and needs no check of the launch first); the first
-    /// frame then only updates and draws it. Returns the host, its engine current on this thread; <see cref="Run"/>
+    /// first frame would have (a scene that needs no check of the launch first); the first frame then only updates and
+    /// draws it. Returns the host, its engine current on this thread; <see cref="Run"/>
     /// takes the window opened and that scene as built.
     /// </summary>
     public static WindowHost OpenWhileMaking(HostOptions options, Action? startAhead = null, string? sceneAhead = null)
@@ -69,8 +69,7 @@ public sealed class WindowHost : IHost
                 startAhead?.Invoke();
                 if (sceneAhead != null)
                 {
-                    made.Engine.Scenes.LoadNow(sceneAhead);
-                    made.Engine.World.CreatePending();
+                    made.Engine.BuildFirstSceneAhead(sceneAhead);
                     made.builtAhead = sceneAhead;
                     made.builtAheadAt = DateTime.UtcNow.Ticks;
                 }
