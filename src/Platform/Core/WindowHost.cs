@@ -48,12 +48,12 @@ public sealed class WindowHost : IHost
     /// runs too (the start's files begun reading, the scenes registered, with the new host's engine current there):
     /// the window takes its time in the graphics driver, and the engine's making and those first reads no longer wait
     /// for it, nor it for them. A <paramref name="sceneAhead"/> is built there as well, its objects created, as the
-    /// first frame would have (a scene that needs no check of the launch first); the first frame then only updates and
-    /// draws it. Meanwhile, once the window is open, this thread sends to the GPU what is offered to it ready made
+    /// first frame would have, unless <paramref name="buildAheadIf"/> (run there after the start) says not to: a launch
+    /// that is refused builds nothing. The first frame then only updates and draws it. Meanwhile, once the window is open, this thread sends to the GPU what is offered to it ready made
     /// (<see cref="OfferUpload"/>), which the first draw would otherwise send. Returns the host, its engine current on
     /// this thread; <see cref="Run"/> takes the window opened and that scene as built.
     /// </summary>
-    public static WindowHost OpenWhileMaking(HostOptions options, Action? startAhead = null, string? sceneAhead = null)
+    public static WindowHost OpenWhileMaking(HostOptions options, Action? startAhead = null, string? sceneAhead = null, Func<bool>? buildAheadIf = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         // A thread of its own rather than the pool's: starting the pool takes longer than the host's making leaves.
@@ -73,7 +73,7 @@ public sealed class WindowHost : IHost
                 }
 
                 startAhead?.Invoke();
-                if (sceneAhead != null)
+                if (sceneAhead != null && (buildAheadIf?.Invoke() ?? true))
                 {
                     made.Engine.BuildFirstSceneAhead(sceneAhead);
                     made.builtAhead = sceneAhead;
