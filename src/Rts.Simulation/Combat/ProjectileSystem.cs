@@ -123,7 +123,7 @@ public class ProjectileSystem : ISimSystem
             Projectile p = active[i];
             p.PreviousPosition = p.Position;
             Entity? direct = null;
-            if (p.TargetId != 0 && sim.Entities.TryGet(p.TargetId, out var found))
+            if (p.TargetId != 0 && RememberedEntity.TryGet(sim.Entities, p.TargetId, ref p.RememberedTarget, out var found))
             {
                 direct = found;
                 if (p.Weapon.FollowsTarget)
@@ -180,6 +180,7 @@ public class ProjectileSystem : ISimSystem
         p.Position = muzzle;
         p.PreviousPosition = muzzle;
         p.TargetId = hit ? target.Id : 0;
+        p.RememberedTarget = hit ? target : null;
         p.AimPoint = aim;
         p.WillHit = hit;
         p.DamagePercent = 100;
@@ -189,8 +190,10 @@ public class ProjectileSystem : ISimSystem
         if (shooter is Unit unit)
         {
             p.DamagePercent = (int)((long)unit.ShotDamagePercent * (100 + sim.Items.DamageBonusPercent(unit)) / 100);
-            p.PenetrationBonusPercent = unit.Items.TurretItem?.PenetrationPercent ?? 0;
-            p.SplashBonusSubunits = unit.Items.TurretItem?.SplashSubunits ?? 0;
+            // The item is read where the unit holds it, not through its item part.
+            ItemDef? item = unit.TurretItem;
+            p.PenetrationBonusPercent = item?.PenetrationPercent ?? 0;
+            p.SplashBonusSubunits = item?.SplashSubunits ?? 0;
         }
 
         sim.RaiseEvent(new SimEvent(SimEventType.ProjectileFired, sim.CurrentTick, shooter.Id, shooter.Kind, shooter.Owner,
@@ -220,6 +223,9 @@ public class ProjectileSystem : ISimSystem
         ArgumentNullException.ThrowIfNull(shots);
         active.Clear();
         active.AddRange(shots);
+        // A restored shot finds its target afresh: the entity it last found may belong to the world before.
+        foreach (Projectile p in active)
+            p.RememberedTarget = null;
         nextId = savedNextId;
     }
 
@@ -282,7 +288,7 @@ public class ProjectileSystem : ISimSystem
         int penalty = sim.Hazards.AccuracyPenalty(sim.CurrentTick);
         if (shooter is Unit unit)
         {
-            int item = unit.Items.TurretItem?.AccuracyPoints ?? 0;
+            int item = unit.TurretItem?.AccuracyPoints ?? 0;
             int b = unit.IsBlinded ? Unit.BlindAccuracyPercent : 100;
             return Math.Max(5, b * (item + chance - penalty) / 100);
         }
