@@ -122,18 +122,21 @@ public class ProjectileSystem : ISimSystem
         {
             Projectile p = active[i];
             p.PreviousPosition = p.Position;
+            WeaponDef weapon = p.Weapon;
+            // A homing shot follows its target on every tick; any other flies to a fixed point and looks for its
+            // target only when it lands, so its flight never reaches into the target.
+            bool follows = weapon.FollowsTarget;
             Entity? direct = null;
-            if (p.TargetId != 0 && RememberedEntity.TryGet(sim.Entities, p.TargetId, ref p.RememberedTarget, out var found))
+            if (follows && p.TargetId != 0 && RememberedEntity.TryGet(sim.Entities, p.TargetId, ref p.RememberedTarget, out var found))
             {
                 direct = found;
-                if (p.Weapon.FollowsTarget)
-                    p.AimPoint = found.Position;
+                p.AimPoint = found.Position;
             }
 
             long dx = (long)p.AimPoint.X - p.Position.X;
             long dy = (long)p.AimPoint.Y - p.Position.Y;
             long d = IntMath.Sqrt(dx * dx + dy * dy);
-            int speed = p.Weapon.ProjectileSpeedSubunitsPerTick;
+            int speed = weapon.ProjectileSpeedSubunitsPerTick;
             if (speed < d)
             {
                 p.Position = new WorldPos((int)(p.Position.X + dx * speed / d), (int)(p.Position.Y + dy * speed / d));
@@ -141,8 +144,10 @@ public class ProjectileSystem : ISimSystem
             }
 
             p.Position = p.AimPoint;
+            if (!follows && p.TargetId != 0 && RememberedEntity.TryGet(sim.Entities, p.TargetId, ref p.RememberedTarget, out var landedOn))
+                direct = landedOn;
             // A shell flies to where the target was; a target that drove away from that point dodges it.
-            if (direct != null && !p.Weapon.FollowsTarget
+            if (direct != null && !follows
                 && direct.Position.DistanceTo(p.AimPoint) > DamageRules.TargetRadius(direct) + FlameReach)
             {
                 direct = null;
