@@ -198,14 +198,15 @@ public class StanceSystem : ISimSystem
     internal static bool HoldsInRange(GameSimulation sim, Unit unit)
     {
         // The guns' targets come through the entity each gun found last, as the combat step does, rather than a
-        // lookup by id.
+        // lookup by id; the gun's own memory is left for the combat step to keep.
         var guns = unit.Guns;
         int range = -1;
         for (int w = 0; w < guns.Length; w++)
         {
             WeaponState gun = guns[w];
             int id = gun.TargetId;
-            if (id == 0 || !RememberedEntity.TryGet(sim.Entities, id, ref gun.RememberedTarget, out var target) ||
+            Entity? held = gun.RememberedTarget;
+            if (id == 0 || !RememberedEntity.TryGet(sim.Entities, id, ref held, out var target) ||
                 target is not Unit other || other.IsDestroyed || !CombatSystem.IsEnemy(unit, other))
             {
                 continue;
