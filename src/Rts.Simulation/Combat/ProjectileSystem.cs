@@ -147,11 +147,8 @@ public class ProjectileSystem : ISimSystem
             if (!follows && p.TargetId != 0 && RememberedEntity.TryGet(sim.Entities, p.TargetId, ref p.RememberedTarget, out var landedOn))
                 direct = landedOn;
             // A shell flies to where the target was; a target that drove away from that point dodges it.
-            if (direct != null && !follows
-                && direct.Position.DistanceTo(p.AimPoint) > DamageRules.TargetRadius(direct) + FlameReach)
-            {
+            if (direct != null && !follows && Dodged(direct, p.AimPoint))
                 direct = null;
-            }
 
             Impact(sim, p, direct);
             finished.Add(p);
@@ -357,6 +354,10 @@ public class ProjectileSystem : ISimSystem
                 continue;
             }
 
+            // Beyond the blast is told on squared distances; the distance itself, a square root, only for those
+            // it reaches.
+            if (!DamageRules.EdgeWithin(p.AimPoint, t, radius))
+                continue;
             int e = DamageRules.EdgeDistance(p.AimPoint, t);
             if (e > radius || Bounces(sim, p, t))
                 continue;
@@ -617,6 +618,14 @@ public class ProjectileSystem : ISimSystem
         }
 
         active.RemoveRange(write, active.Count - write);
+    }
+
+    // Whether the target stands farther from the point a shell lands on than its radius and the flame's reach, in
+    // whole subunits: the whole distance is more than the reach just when its square is at least the next one's.
+    internal static bool Dodged(Entity target, WorldPos landing)
+    {
+        long reach = (long)DamageRules.TargetRadius(target) + FlameReach;
+        return reach < 0 || target.Position.DistanceSquaredTo(landing) >= (reach + 1) * (reach + 1);
     }
 
     private static int Scale(int damage, int percent) => (int)((long)damage * percent / 100);
