@@ -550,7 +550,7 @@ public class ProjectileSystem : ISimSystem
                 {
                     if (unit.IsDestroyed || unit.Owner == fire.Owner || !WildlifeOwner.Fights(unit.Owner))
                         continue;
-                    if (fire.Position.DistanceTo(unit.Position) > fire.RadiusSubunits + DamageRules.TargetRadius(unit))
+                    if (FartherThan(fire.Position, unit.Position, fire.RadiusSubunits + DamageRules.TargetRadius(unit)))
                         continue;
                     if (hazard && unit.IgnoresHazardDamage)
                         continue;
@@ -620,13 +620,14 @@ public class ProjectileSystem : ISimSystem
         active.RemoveRange(write, active.Count - write);
     }
 
-    // Whether the target stands farther from the point a shell lands on than its radius and the flame's reach, in
-    // whole subunits: the whole distance is more than the reach just when its square is at least the next one's.
-    internal static bool Dodged(Entity target, WorldPos landing)
-    {
-        long reach = (long)DamageRules.TargetRadius(target) + FlameReach;
-        return reach < 0 || target.Position.DistanceSquaredTo(landing) >= (reach + 1) * (reach + 1);
-    }
+    // Whether the target stands farther from the point a shell lands on than its radius and the flame's reach.
+    internal static bool Dodged(Entity target, WorldPos landing) =>
+        FartherThan(target.Position, landing, DamageRules.TargetRadius(target) + FlameReach);
+
+    // Whether the whole-subunit distance between the points is more than the reach, without the square root: it is
+    // just when the squared distance is at least the square of the next whole subunit.
+    internal static bool FartherThan(WorldPos a, WorldPos b, long reach) =>
+        reach < 0 || a.DistanceSquaredTo(b) >= (reach + 1) * (reach + 1);
 
     private static int Scale(int damage, int percent) => (int)((long)damage * percent / 100);
 }

@@ -190,8 +190,8 @@ public class ProjectileSystemTests
         return hasher.Hash;
     }
 
-    // Whether a shell's target drove out of its landing point's reach is told on squared distances: the same answer
-    // as the whole distance against the target's radius and the flame's reach, at and around every boundary.
+    // Whether a shell's target drove out of its landing point's reach, or a unit stands beyond a fire, is told on
+    // squared distances: the same answer as the whole distance, at and around every boundary.
     [Fact]
     public void ADodgeIsToldAsTheWholeDistanceWould()
     {
@@ -217,6 +217,16 @@ public class ProjectileSystemTests
             var p = target.Position;
             Assert.False(ProjectileSystem.Dodged(target, new WorldPos(p.X + reach, p.Y)));
             Assert.True(ProjectileSystem.Dodged(target, new WorldPos(p.X, p.Y - reach - 1)));
+        }
+
+        var random = new DeterministicRandom(77, 1);
+        for (int k = 0; k < 2000; k++)
+        {
+            var a = new WorldPos(random.NextInt(40000) - 20000, random.NextInt(40000) - 20000);
+            var b = new WorldPos(a.X + random.NextInt(6000) - 3000, a.Y + random.NextInt(6000) - 3000);
+            int d = a.DistanceTo(b);
+            foreach (int reach in new[] { -5, -1, 0, d - 1, d, d + 1, random.NextInt(4000) })
+                Assert.Equal(d > reach, ProjectileSystem.FartherThan(a, b, reach));
         }
     }
 }
