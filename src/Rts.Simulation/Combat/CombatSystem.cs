@@ -173,7 +173,9 @@ public class CombatSystem : ISimSystem
     /// </summary>
     public static bool PicksOnItsOwn(GameSimulation sim, Entity shooter, Entity target)
     {
-        if (!IsEnemy(shooter, target) || DamageRules.IgnoredBy(shooter, target))
+        // Only a structure can be ignored, and that is asked first: the shooter's creature part is looked into only
+        // for such a target.
+        if (!IsEnemy(shooter, target) || (target is Structure && DamageRules.IgnoredBy(shooter, target)))
             return false;
         if (shooter.Owner < 0 || target.Owner != WildlifeOwner.Id)
             return true;

@@ -34,6 +34,13 @@ public sealed class Projectile
     /// <summary>The entity it will hit; 0 when the shot misses.</summary>
     public int TargetId { get; set; }
 
+    /// <summary>
+    /// The entity last found for <see cref="TargetId"/>: a shot looks for its target on every tick of its flight,
+    /// and this spares the lookup by id while it still bears the id and stands. Neither saved nor hashed: the lookup
+    /// refills it.
+    /// </summary>
+    internal Entity? RememberedTarget;
+
     /// <summary>Where it lands: the target's position, a miss point, or a homing shot's target's latest position.</summary>
     public WorldPos AimPoint { get; set; }
 

@@ -122,18 +122,21 @@ public class ProjectileSystem : ISimSystem
         {
             Projectile p = active[i];
             p.PreviousPosition = p.Position;
+            WeaponDef weapon = p.Weapon;
+            // A homing shot follows its target on every tick; any other flies to a fixed point and looks for its
+            // target only when it lands, so its flight never reaches into the target.
+            bool follows = weapon.FollowsTarget;
             Entity? direct = null;
-            if (p.TargetId != 0 && sim.Entities.TryGet(p.TargetId, out var found))
+            if (follows && p.TargetId != 0 && RememberedEntity.TryGet(sim.Entities, p.TargetId, ref p.RememberedTarget, out var found))
             {
                 direct = found;
-                if (p.Weapon.FollowsTarget)
-                    p.AimPoint = found.Position;
+                p.AimPoint = found.Position;
             }
 
             long dx = (long)p.AimPoint.X - p.Position.X;
             long dy = (long)p.AimPoint.Y - p.Position.Y;
             long d = IntMath.Sqrt(dx * dx + dy * dy);
-            int speed = p.Weapon.ProjectileSpeedSubunitsPerTick;
+            int speed = weapon.ProjectileSpeedSubunitsPerTick;
             if (speed < d)
             {
                 p.Position = new WorldPos((int)(p.Position.X + dx * speed / d), (int)(p.Position.Y + dy * speed / d));
@@ -141,12 +144,11 @@ public class ProjectileSystem : ISimSystem
             }
 
             p.Position = p.AimPoint;
+            if (!follows && p.TargetId != 0 && RememberedEntity.TryGet(sim.Entities, p.TargetId, ref p.RememberedTarget, out var landedOn))
+                direct = landedOn;
             // A shell flies to where the target was; a target that drove away from that point dodges it.
-            if (direct != null && !p.Weapon.FollowsTarget
-                && direct.Position.DistanceTo(p.AimPoint) > DamageRules.TargetRadius(direct) + FlameReach)
-            {
+            if (direct != null && !follows && Dodged(direct, p.AimPoint))
                 direct = null;
-            }
 
             Impact(sim, p, direct);
             finished.Add(p);
@@ -180,6 +182,7 @@ public class ProjectileSystem : ISimSystem
         p.Position = muzzle;
         p.PreviousPosition = muzzle;
         p.TargetId = hit ? target.Id : 0;
+        p.RememberedTarget = hit ? target : null;
         p.AimPoint = aim;
         p.WillHit = hit;
         p.DamagePercent = 100;
@@ -189,8 +192,10 @@ public class ProjectileSystem : ISimSystem
         if (shooter is Unit unit)
         {
             p.DamagePercent = (int)((long)unit.ShotDamagePercent * (100 + sim.Items.DamageBonusPercent(unit)) / 100);
-            p.PenetrationBonusPercent = unit.Items.TurretItem?.PenetrationPercent ?? 0;
-            p.SplashBonusSubunits = unit.Items.TurretItem?.SplashSubunits ?? 0;
+            // The item is read where the unit holds it, not through its item part.
+            ItemDef? item = unit.TurretItem;
+            p.PenetrationBonusPercent = item?.PenetrationPercent ?? 0;
+            p.SplashBonusSubunits = item?.SplashSubunits ?? 0;
         }
 
         sim.RaiseEvent(new SimEvent(SimEventType.ProjectileFired, sim.CurrentTick, shooter.Id, shooter.Kind, shooter.Owner,
@@ -220,6 +225,9 @@ public class ProjectileSystem : ISimSystem
         ArgumentNullException.ThrowIfNull(shots);
         active.Clear();
         active.AddRange(shots);
+        // A restored shot finds its target afresh: the entity it last found may belong to the world before.
+        foreach (Projectile p in active)
+            p.RememberedTarget = null;
         nextId = savedNextId;
     }
 
@@ -282,7 +290,7 @@ public class ProjectileSystem : ISimSystem
         int penalty = sim.Hazards.AccuracyPenalty(sim.CurrentTick);
         if (shooter is Unit unit)
         {
-            int item = unit.Items.TurretItem?.AccuracyPoints ?? 0;
+            int item = unit.TurretItem?.AccuracyPoints ?? 0;
             int b = unit.IsBlinded ? Unit.BlindAccuracyPercent : 100;
             return Math.Max(5, b * (item + chance - penalty) / 100);
         }
@@ -346,6 +354,10 @@ public class ProjectileSystem : ISimSystem
                 continue;
             }
 
+            // Beyond the blast is told on squared distances; the distance itself, a square root, only for those
+            // it reaches.
+            if (!DamageRules.EdgeWithin(p.AimPoint, t, radius))
+                continue;
             int e = DamageRules.EdgeDistance(p.AimPoint, t);
             if (e > radius || Bounces(sim, p, t))
                 continue;
@@ -538,7 +550,7 @@ public class ProjectileSystem : ISimSystem
                 {
                     if (unit.IsDestroyed || unit.Owner == fire.Owner || !WildlifeOwner.Fights(unit.Owner))
                         continue;
-                    if (fire.Position.DistanceTo(unit.Position) > fire.RadiusSubunits + DamageRules.TargetRadius(unit))
+                    if (FartherThan(fire.Position, unit.Position, fire.RadiusSubunits + DamageRules.TargetRadius(unit)))
                         continue;
                     if (hazard && unit.IgnoresHazardDamage)
                         continue;
@@ -607,6 +619,15 @@ public class ProjectileSystem : ISimSystem
 
         active.RemoveRange(write, active.Count - write);
     }
+
+    // Whether the target stands farther from the point a shell lands on than its radius and the flame's reach.
+    internal static bool Dodged(Entity target, WorldPos landing) =>
+        FartherThan(target.Position, landing, DamageRules.TargetRadius(target) + FlameReach);
+
+    // Whether the whole-subunit distance between the points is more than the reach, without the square root: it is
+    // just when the squared distance is at least the square of the next whole subunit.
+    internal static bool FartherThan(WorldPos a, WorldPos b, long reach) =>
+        reach < 0 || a.DistanceSquaredTo(b) >= (reach + 1) * (reach + 1);
 
     private static int Scale(int damage, int percent) => (int)((long)damage * percent / 100);
 }

@@ -104,17 +104,23 @@ public class OrderSystem : ISimSystem
             return true;
         }
 
-        // Mostly the guns are on it already from the tick before: written only where they are not.
-        var weapons = unit.Weapons;
+        // Mostly the guns are on it already from the tick before: written only where they are not. The guns are
+        // read from the unit's own array, not through its list.
         int id = target.Id;
-        for (int i = 0; i < weapons.Count; i++)
+        WeaponState first = unit.FirstGun!;
+        if (first.ForcedTargetId != id)
+            first.ForcedTargetId = id;
+        if (unit.HasSeveralGuns)
         {
-            WeaponState weapon = weapons[i];
-            if (weapon.ForcedTargetId != id)
-                weapon.ForcedTargetId = id;
+            var guns = unit.Guns;
+            for (int i = 1; i < guns.Length; i++)
+            {
+                WeaponState weapon = guns[i];
+                if (weapon.ForcedTargetId != id)
+                    weapon.ForcedTargetId = id;
+            }
         }
 
-        WeaponState first = weapons[0];
         // In range only counts with a clear line of fire: a cannon behind a wall keeps closing in.
         if (CombatSystem.InRangeToFire(sim, unit, first, target))
         {
@@ -125,7 +131,7 @@ public class OrderSystem : ISimSystem
         PathFollower walk = unit.Movement;
         WeaponDef def = first.Def;
         // The distance and reach are worked out only for a gun that can be too close: most chasers have none.
-        int minRange = sim.Hazards.MinRange(def);
+        int minRange = def.MinRangeSubunits > 0 ? sim.Hazards.MinRange(def) : 0;
         if (minRange > 0 && unit.Position.DistanceTo(target.Position) < minRange)
         {
             int range = CombatSystem.Range(sim, unit, def);
@@ -266,8 +272,8 @@ public class OrderSystem : ISimSystem
 
     private static void ClearForcedTargets(Unit unit)
     {
-        var weapons = unit.Weapons;
-        for (int i = 0; i < weapons.Count; i++)
-            weapons[i].ForcedTargetId = 0;
+        var guns = unit.Guns;
+        for (int i = 0; i < guns.Length; i++)
+            guns[i].ForcedTargetId = 0;
     }
 }

@@ -197,19 +197,23 @@ public class StanceSystem : ISimSystem
     /// </summary>
     internal static bool HoldsInRange(GameSimulation sim, Unit unit)
     {
-        var weapons = unit.Weapons;
+        // The guns' targets come through the entity each gun found last, as the combat step does, rather than a
+        // lookup by id; the gun's own memory is left for the combat step to keep.
+        var guns = unit.Guns;
         int range = -1;
-        for (int w = 0; w < weapons.Count; w++)
+        for (int w = 0; w < guns.Length; w++)
         {
-            int id = weapons[w].TargetId;
-            if (id == 0 || !sim.Entities.TryGet(id, out var target) || target is not Unit other || other.IsDestroyed ||
-                !CombatSystem.IsEnemy(unit, other))
+            WeaponState gun = guns[w];
+            int id = gun.TargetId;
+            Entity? held = gun.RememberedTarget;
+            if (id == 0 || !RememberedEntity.TryGet(sim.Entities, id, ref held, out var target) ||
+                target is not Unit other || other.IsDestroyed || !CombatSystem.IsEnemy(unit, other))
             {
                 continue;
             }
 
             if (range < 0)
-                range = CombatSystem.Range(sim, unit, weapons[0].Def);
+                range = CombatSystem.Range(sim, unit, guns[0].Def);
             if (DamageRules.EdgeWithin(unit.Position, other, range) && CombatSystem.PicksOnItsOwn(sim, unit, other) &&
                 sim.Visibility.CanSee(unit.Owner, other))
             {

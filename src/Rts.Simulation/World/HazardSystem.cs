@@ -96,6 +96,11 @@ public sealed class HazardSystem : ISimSystem
     private const int TriesPerVent = 200;
 
     private readonly List<PlanetHazard> hazards = new();
+
+    // The same hazards as bits, one per kind, and the range percent of projectile weapons they give: every gun's
+    // range test asks for it, so it is worked out when the hazards are set rather than on every call.
+    private ulong present;
+    private int projectileRangePercent = 100;
     private readonly List<WorldPos> vents = new();
     private readonly List<Unit> acidVictims = new();
     private readonly List<int> eruptionAt = new();
@@ -131,6 +136,8 @@ public sealed class HazardSystem : ISimSystem
                 hazards.Add(hazard);
         }
 
+        NoteHazards();
+
         vents.Clear();
         seed = planetSeed;
         ForgetSchedules();
@@ -155,8 +162,24 @@ public sealed class HazardSystem : ISimSystem
             Erupt(sim, tick);
     }
 
+    // Sets the bits and the projectile range percent from the list; both ways the list is set end here.
+    private void NoteHazards()
+    {
+        present = 0;
+        foreach (PlanetHazard hazard in hazards)
+        {
+            if ((uint)hazard < 64)
+                present |= 1UL << (int)hazard;
+        }
+
+        // Low gravity wins when a planet somehow has both.
+        projectileRangePercent = Has(PlanetHazard.LowGravity) ? 100 + GravityRangePercent
+            : Has(PlanetHazard.HighGravity) ? 100 - GravityRangePercent : 100;
+    }
+
     /// <summary>Whether the planet has the hazard.</summary>
-    public bool Has(PlanetHazard hazard) => hazards.Contains(hazard);
+    public bool Has(PlanetHazard hazard) =>
+        (uint)hazard < 64 ? (present & (1UL << (int)hazard)) != 0 : hazards.Contains(hazard);
 
     /// <summary>Whether it is night at the tick: the last 1200 ticks of every 3600 on a planet with a night cycle.</summary>
     public bool IsNight(int tick) => Has(PlanetHazard.NightCycle) && Mod(tick, DayTicks + NightTicks) >= DayTicks;
@@ -241,14 +264,7 @@ public sealed class HazardSystem : ISimSystem
     /// The percent of its nominal range a weapon reaches on this planet: projectile weapons reach farther under low
     /// gravity and less far under high gravity; low gravity wins when a planet somehow has both.
     /// </summary>
-    public int RangePercent(WeaponDef? weapon)
-    {
-        if (!IsProjectile(weapon))
-            return 100;
-        if (Has(PlanetHazard.LowGravity))
-            return 100 + GravityRangePercent;
-        return Has(PlanetHazard.HighGravity) ? 100 - GravityRangePercent : 100;
-    }
+    public int RangePercent(WeaponDef? weapon) => IsProjectile(weapon) ? projectileRangePercent : 100;
 
     /// <summary>The weapon's maximum range on this planet, measured to the target's edge; 0 for no weapon.</summary>
     public int Range(WeaponDef? weapon) => weapon == null ? 0 : Scaled(weapon.RangeSubunits, RangePercent(weapon));
@@ -300,6 +316,7 @@ public sealed class HazardSystem : ISimSystem
             vents.AddRange(save.Vents ?? []);
         }
 
+        NoteHazards();
         ForgetSchedules();
         sim.Visibility.SightPercent = SightPercent(sim.CurrentTick);
     }

@@ -302,7 +302,7 @@ public sealed class ItemSystem : ISimSystem
     /// </summary>
     public int DamageBonusPercent(Unit unit)
     {
-        int own = unit.Items.TurretItem?.DamagePercent ?? 0;
+        int own = unit.TurretItem?.DamagePercent ?? 0;
         int aura = 0;
         foreach (Unit other in carriers)
         {

@@ -189,4 +189,44 @@ public class ProjectileSystemTests
         shots.AddToHash(ref hasher);
         return hasher.Hash;
     }
+
+    // Whether a shell's target drove out of its landing point's reach, or a unit stands beyond a fire, is told on
+    // squared distances: the same answer as the whole distance, at and around every boundary.
+    [Fact]
+    public void ADodgeIsToldAsTheWholeDistanceWould()
+    {
+        Entity[] targets =
+        [
+            new Unit(Catalog.Templates.Get("tank"), 1, new WorldPos(1000, 1000), 0),
+            new Unit(Catalog.Templates.Get("big_tank"), 1, new WorldPos(1000, 1000), 0),
+            new Structure(Structure("hq"), 0, new TileCoord(4, 4), complete: true),
+        ];
+        foreach (Entity target in targets)
+        {
+            int reach = DamageRules.TargetRadius(target) + ProjectileSystem.FlameReach;
+            for (int x = -400; x <= 2400; x += 7)
+            {
+                foreach (int y in new[] { -3, 0, 1, 500, 999, 1000, 1001, 1399, 1400 })
+                {
+                    var landing = new WorldPos(x, y);
+                    Assert.Equal(target.Position.DistanceTo(landing) > reach, ProjectileSystem.Dodged(target, landing));
+                }
+            }
+
+            // Exactly at the reach and one subunit past it, straight along either axis.
+            var p = target.Position;
+            Assert.False(ProjectileSystem.Dodged(target, new WorldPos(p.X + reach, p.Y)));
+            Assert.True(ProjectileSystem.Dodged(target, new WorldPos(p.X, p.Y - reach - 1)));
+        }
+
+        var random = new DeterministicRandom(77, 1);
+        for (int k = 0; k < 2000; k++)
+        {
+            var a = new WorldPos(random.NextInt(40000) - 20000, random.NextInt(40000) - 20000);
+            var b = new WorldPos(a.X + random.NextInt(6000) - 3000, a.Y + random.NextInt(6000) - 3000);
+            int d = a.DistanceTo(b);
+            foreach (int reach in new[] { -5, -1, 0, d - 1, d, d + 1, random.NextInt(4000) })
+                Assert.Equal(d > reach, ProjectileSystem.FartherThan(a, b, reach));
+        }
+    }
 }

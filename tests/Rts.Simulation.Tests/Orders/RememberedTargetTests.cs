@@ -19,8 +19,8 @@ public class RememberedTargetTests
         TheUnitIsRetargeted,
     }
 
-    // An attack order takes its target again from the unit, and a gun its chosen and its ordered target from
-    // itself, rather than looking them up by id while that entity still bears the id and stands. Two copies of a crowd fight side by side, one of them made to look every target up
+    // An attack order takes its target again from the unit, a gun its chosen and its ordered target from itself,
+    // and a shot in flight its target from itself, rather than looking them up by id while that entity still bears the id and stands. Two copies of a crowd fight side by side, one of them made to look every target up
     // on every tick; after each way the remembered target could go wrong, done alike to both, the two stay in the
     // same state tick by tick.
     [Theory]
@@ -34,6 +34,7 @@ public class RememberedTargetTests
     [InlineData(MidBattle.TheUnitIsRetargeted)]
     public void ARememberedTargetDecidesAsTheLookupWould(MidBattle change)
     {
+        bool shotsRemembered = false;
         foreach (ulong seed in new[] { 31UL, 32UL, 33UL })
         {
             var remembering = Battle(seed);
@@ -52,7 +53,38 @@ public class RememberedTargetTests
             }
 
             for (int t = 0; t < 30; t++)
+            {
+                shotsRemembered |= remembering.Sim.Projectiles.Active.Any(p => p.RememberedTarget != null);
                 StepBoth(remembering, lookingUp);
+            }
+        }
+
+        Assert.True(shotsRemembered, "no shot in flight held its target");
+    }
+
+    // Shots taken back into another world find their targets there, not among the entities they last found in
+    // the world they were fired in: that world's same-id entities stand too, and would take the hits.
+    [Fact]
+    public void RestoredShotsFindTheirTargetsInTheirNewWorld()
+    {
+        var fired = Battle(31);
+        var taking = Battle(31);
+        var plain = Battle(31);
+        for (int t = 0; t < 12; t++)
+        {
+            fired.Run(1);
+            taking.Run(1);
+            plain.Run(1);
+        }
+
+        var shots = fired.Sim.Projectiles.Active;
+        Assert.Contains(shots, p => p.RememberedTarget != null);
+        taking.Sim.Projectiles.Restore(shots.ToList(), fired.Sim.Projectiles.NextId);
+        for (int t = 0; t < 20; t++)
+        {
+            taking.Run(1);
+            plain.Run(1);
+            Assert.Equal(plain.Sim.ComputeStateHash(), taking.Sim.ComputeStateHash());
         }
     }
 
@@ -84,8 +116,12 @@ public class RememberedTargetTests
     private static CombatTestWorld Battle(ulong seed)
     {
         var world = StanceSystemTests.RandomCrowd(seed, 40, 2, 90, 0);
-        world.Settle();
         var random = new DeterministicRandom(seed, 5);
+        // Guns whose shots fly a while, so that shots are in flight when a target goes.
+        string[] slow = ["shell_tank", "bullet_tank", "quad_shell_tank"];
+        for (int k = 0; k < 18; k++)
+            world.Unit(slow[k % slow.Length], k % 2, random.NextInt(40), random.NextInt(40));
+        world.Settle();
         var units = world.Sim.Entities.All.OfType<Unit>().ToList();
         // Besides the orders the stances give, a few attacks across the field.
         foreach (var unit in units.Where(u => u.IsArmed && random.NextInt(3) == 0))
@@ -110,6 +146,9 @@ public class RememberedTargetTests
                 weapon.RememberedForcedTarget = null;
             }
         }
+
+        foreach (var shot in lookingUp.Sim.Projectiles.Active)
+            shot.RememberedTarget = null;
 
         remembering.Run(1);
         lookingUp.Run(1);

@@ -43,6 +43,43 @@ public class HazardSystemTests
         });
     }
 
+    // The hazards are held as bits and the projectile range percent worked out when they are set: every set of
+    // hazards, given at mission start or taken back from a save over another set, answers as the list does.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EverySetOfHazardsAnswersAsItsList(bool restored)
+    {
+        PlanetHazard[] kinds = Enum.GetValues<PlanetHazard>();
+        var mortar = Catalog.Weapons.Get("mortar");
+        var flamer = Catalog.Weapons.Get("flamer");
+        var sim = WorldTestData.Grass();
+        for (int mask = 0; mask < 1 << kinds.Length; mask++)
+        {
+            var set = kinds.Where((_, k) => (mask & (1 << k)) != 0).ToList();
+            if (restored)
+            {
+                // Whatever the planet had before is replaced by the save's hazards.
+                sim.Hazards.Configure(sim, kinds.Except(set), Seed, []);
+                sim.Hazards.RestoreState(sim, new HazardSave { Hazards = set });
+            }
+            else
+            {
+                sim.Hazards.Configure(sim, set, Seed, []);
+            }
+
+            Assert.All(kinds, h => Assert.Equal(set.Contains(h), sim.Hazards.Has(h)));
+            int percent = set.Contains(PlanetHazard.LowGravity) ? 120 : set.Contains(PlanetHazard.HighGravity) ? 80 : 100;
+            Assert.Equal((percent, 100), (sim.Hazards.RangePercent(mortar), sim.Hazards.RangePercent(flamer)));
+            Assert.Equal(mortar.RangeSubunits * percent / 100, sim.Hazards.Range(mortar));
+            Assert.Equal(mortar.MinRangeSubunits * percent / 100, sim.Hazards.MinRange(mortar));
+        }
+
+        sim.Hazards.RestoreState(sim, null);
+        Assert.All(kinds, h => Assert.False(sim.Hazards.Has(h)));
+        Assert.Equal(100, sim.Hazards.RangePercent(mortar));
+    }
+
     private const ulong Seed = 0xC0FFEE;
 
     private static readonly TileCoord[] Starts = [new(5, 5), new(42, 42)];
