@@ -138,7 +138,7 @@ public sealed class GridMovement
         if (result.HitNodeLimit && nodeLimit < MaxNodesPerPath)
             return used;
 
-        follower.Path.Clear();
+        follower.ClearPath();
         follower.WaypointIndex = 0;
         follower.BestDistance = long.MaxValue;
         follower.TicksSincePlan = 0;
@@ -152,7 +152,7 @@ public sealed class GridMovement
         }
         else
         {
-            follower.Path.AddRange(result.Waypoints);
+            follower.SetPath(result.Waypoints);
             follower.State = MoveState.Moving;
         }
 
@@ -164,15 +164,13 @@ public sealed class GridMovement
     {
         ArgumentNullException.ThrowIfNull(mover);
         var follower = mover.Movement;
-        var path = follower.Path;
-        if (follower.WaypointIndex >= path.Count)
+        if (!follower.TryHeading(out var w))
         {
             follower.State = MoveState.Arrived;
             return;
         }
 
         var p = mover.Position;
-        var w = path[follower.WaypointIndex];
         long dx = (long)w.X - p.X;
         long dy = (long)w.Y - p.Y;
         long dist = IntMath.Sqrt(dx * dx + dy * dy);

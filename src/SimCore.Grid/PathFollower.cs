@@ -7,6 +7,13 @@ public sealed class PathFollower
 {
     private readonly List<WorldPos> path = new();
 
+    // The waypoint being approached, while there is one, held beside the index: every step of a walk reads it, and
+    // an army on the march would otherwise reach through the list into its array for every mover. Set whenever the
+    // index or the waypoints change.
+    private WorldPos heading;
+    private bool hasHeading;
+    private int waypointIndex;
+
     /// <summary>Creates an idle follower with no path.</summary>
     public PathFollower() => Waypoints = path.AsReadOnly();
 
@@ -14,7 +21,15 @@ public sealed class PathFollower
     public ReadOnlyCollection<WorldPos> Waypoints { get; }
 
     /// <summary>The waypoint being approached.</summary>
-    public int WaypointIndex { get; internal set; }
+    public int WaypointIndex
+    {
+        get => waypointIndex;
+        internal set
+        {
+            waypointIndex = value;
+            Aim();
+        }
+    }
 
     /// <summary>Where the walk stands.</summary>
     public MoveState State { get; internal set; }
@@ -40,7 +55,35 @@ public sealed class PathFollower
     /// <summary>True while waiting for a path or moving.</summary>
     public bool IsMoving => State == MoveState.WaitingForPath || State == MoveState.Moving;
 
-    internal List<WorldPos> Path => path;
+    internal IReadOnlyList<WorldPos> Path => path;
+
+    /// <summary>The waypoint being approached; false once the index has passed the last one.</summary>
+    internal bool TryHeading(out WorldPos waypoint)
+    {
+        waypoint = heading;
+        return hasHeading;
+    }
+
+    /// <summary>Takes the planned waypoints in place of the old ones.</summary>
+    internal void SetPath(List<WorldPos> waypoints)
+    {
+        path.Clear();
+        path.AddRange(waypoints);
+        Aim();
+    }
+
+    /// <summary>Forgets the waypoints.</summary>
+    internal void ClearPath()
+    {
+        path.Clear();
+        Aim();
+    }
+
+    private void Aim()
+    {
+        hasHeading = (uint)waypointIndex < (uint)path.Count;
+        heading = hasHeading ? path[waypointIndex] : default;
+    }
 
     /// <summary>Starts a walk to the goal; the path is planned in the next movement tick.</summary>
     public void MoveTo(WorldPos goal)
@@ -53,7 +96,7 @@ public sealed class PathFollower
     /// <summary>Stops the walk and forgets the path; the goal is kept.</summary>
     public void Reset()
     {
-        path.Clear();
+        ClearPath();
         WaypointIndex = 0;
         StuckTicks = 0;
         Repaths = 0;
@@ -84,6 +127,7 @@ public sealed class PathFollower
         path.Clear();
         if (s.Path != null)
             path.AddRange(s.Path);
+        Aim();
         State = s.State;
         Goal = s.Goal;
         WaypointIndex = s.WaypointIndex;

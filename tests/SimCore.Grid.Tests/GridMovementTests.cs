@@ -26,6 +26,63 @@ public class GridMovementTests
         Assert.False(mover.Movement.GoalUnreachable);
     }
 
+    // The waypoint a step heads for is held beside the index. Movers on a map with walls and a wall that walks into
+    // their way plan, walk, get stuck and plan again, are sent elsewhere, stopped, and saved and put back: after
+    // everything the held waypoint is the one the index points at, or none once it is past the last.
+    [Fact]
+    public void TheHeldWaypointIsAlwaysTheOneTheIndexPointsAt()
+    {
+        var f = new GridMovementFixture("..........", "..XX..X...", "......X...", ".X........", "..........");
+        var movers = new[]
+        {
+            new GridTestMover { Position = Centre(0, 0), SpeedSubunitsPerTick = 50, TurnDegreesPerTick = 40 },
+            new GridTestMover { Position = Centre(9, 4), SpeedSubunitsPerTick = 90, TurnDegreesPerTick = 90 },
+            new GridTestMover { Position = Centre(4, 2), SpeedSubunitsPerTick = 20, TurnDegreesPerTick = 10 },
+        };
+        var goals = new[] { Centre(9, 2), Centre(0, 4), Centre(8, 0), Centre(2, 2) };
+        void AssertHeld()
+        {
+            foreach (var m in movers)
+            {
+                var follower = m.Movement;
+                bool has = follower.TryHeading(out var w);
+                Assert.Equal(follower.WaypointIndex < follower.Waypoints.Count, has);
+                if (has)
+                    Assert.Equal(follower.Waypoints[follower.WaypointIndex], w);
+            }
+        }
+
+        for (int t = 0; t < 240; t++)
+        {
+            var m = movers[t % movers.Length];
+            switch (t % 37)
+            {
+                case 0:
+                    m.Movement.MoveTo(goals[t % goals.Length]);
+                    break;
+                case 11:
+                    m.Movement.Restore(m.Movement.Capture());
+                    break;
+                case 19:
+                    var ahead = TileCoord.FromWorld(m.Position);
+                    f.Map.Set(new TileCoord(Math.Min(9, ahead.X + 1), ahead.Y), t % 2 == 0 ? '#' : '.');
+                    break;
+                case 29:
+                    m.Movement.Reset();
+                    break;
+                case 31:
+                    var saved = m.Movement.Capture();
+                    saved.WaypointIndex = saved.Path!.Length;
+                    m.Movement.Restore(saved);
+                    break;
+            }
+
+            AssertHeld();
+            f.Movement.Tick(movers);
+            AssertHeld();
+        }
+    }
+
     [Fact]
     public void PlansShareTheTicksNodeBudgetAndACutPlanWaitsForALaterTick()
     {

@@ -31,6 +31,11 @@ internal sealed class TargetIndex
     private long[] cellOwner = new long[1];
     private const long MixedOwners = long.MinValue;
 
+    // Per row of cells, the owners of the entities filed in it, one bit each (OwnerBit). An army on the march asks
+    // from every unit on every tick, and most rows within its reach hold only its own side: those are passed over
+    // at once, before any cell of theirs is looked at.
+    private ulong[] rowOwners = new ulong[1];
+
     // The filed entities cell after cell, row after row, so the cells of one row of a query lie side by side; and
     // each live entity as measured, by list position.
     private Item[] items = new Item[16];
@@ -81,6 +86,10 @@ internal sealed class TargetIndex
             Array.Clear(cellStart, 0, cells + 1);
         }
 
+        if (rowOwners.Length < rows)
+            rowOwners = new ulong[rows];
+        Array.Clear(rowOwners, 0, rows);
+
         if (items.Length < all.Count)
         {
             int capacity = all.Count * 2;
@@ -119,7 +128,9 @@ internal sealed class TargetIndex
             Extent(e, out item.Left, out item.Right, out item.Bottom, out item.Top);
             widest = Math.Max(widest, item.Right - item.Left);
             deepest = Math.Max(deepest, item.Top - item.Bottom);
-            int cell = CellY(item.Bottom) * columns + CellX(item.Left);
+            int row = CellY(item.Bottom);
+            rowOwners[row] |= OwnerBit(item.Owner);
+            int cell = row * columns + CellX(item.Left);
             cellOf[i] = cell;
             // The owner of the cell's first entity, kept while every later one shares it.
             if (cellStart[cell + 1] == 0)
@@ -183,8 +194,12 @@ internal sealed class TargetIndex
         int y0 = CellY((long)centre.Y - reach - 1 - deepest);
         int y1 = CellY((long)centre.Y + reach + 1);
         int count = 0;
+        ulong own = OwnBit(owner);
         for (int y = y0; y <= y1; y++)
         {
+            // A row that holds none but the asker's own entities holds no answer: its cells are not looked at.
+            if ((rowOwners[y] & ~own) == 0)
+                continue;
             // The extents filed in a row start in it and reach at most the deepest extent above it; the bottom and
             // top rows also hold what sticks out of the world.
             long gapY = Gap(centre.Y, y == 0 ? long.MinValue : (long)y << CellShift,
@@ -307,6 +322,13 @@ internal sealed class TargetIndex
     // extent to the right; the first and last columns also hold what sticks out of the world.
     private long GapX(int p, int x) => Gap(p, x == 0 ? long.MinValue : (long)x << CellShift,
         x == columns - 1 ? long.MaxValue : ((long)(x + 1) << CellShift) - 1 + widest);
+
+    // One bit per owner, the players and the wildlife and neutral sides each their own; every other owner (none a
+    // match can hold) shares the top bit, which is never taken for the asker's own.
+    private static ulong OwnerBit(int owner) => (uint)(owner + 2) < 63 ? 1UL << (owner + 2) : 1UL << 63;
+
+    // The bit of OwnerBit that stands for the owner alone; none for an owner that shares the top bit.
+    private static ulong OwnBit(int owner) => (uint)(owner + 2) < 63 ? 1UL << (owner + 2) : 0;
 
     private static long Gap(long p, long low, long high) => p < low ? low - p : p > high ? p - high : 0;
 

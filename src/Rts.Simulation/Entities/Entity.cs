@@ -83,6 +83,18 @@ public abstract class Entity : SimEntity
     /// <summary>A unit's ticks of stun left, which <see cref="UnitConditions.StunTicks"/> reads and writes.</summary>
     internal int StunTicks;
 
+    // What a walking unit's speed reads on every step of its walk, held here for the same reason: an army on the
+    // march would otherwise reach into four of every unit's parts on every tick.
+
+    /// <summary>A unit's ticks of slowing left, which <see cref="UnitConditions.SlowTicks"/> reads and writes.</summary>
+    internal int SlowTicks;
+
+    /// <summary>A unit's load on board, which <see cref="UnitCargo.Carried"/> reads and writes.</summary>
+    internal int CargoCarried;
+
+    /// <summary>A sized slime's speed factor, which <see cref="UnitSlime.SpeedPercent"/> reads and writes.</summary>
+    internal int SlimeSpeedPercent = 100;
+
     /// <summary>A unit's hull radius, from its template, which only the unit sets; a template's stats are fixed once read.</summary>
     private protected int CollisionRadiusHeld;
 

@@ -43,6 +43,15 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     /// </summary>
     internal ItemDef? TurretItem;
 
+    /// <summary>
+    /// The hull item, which <see cref="UnitItems.HullItem"/> reads and writes, and the creature kind, which
+    /// <see cref="UnitCreature.Creature"/> reads and writes: a walking unit's speed and turn read both on every step.
+    /// </summary>
+    internal ItemDef? HullItem;
+
+    /// <inheritdoc cref="HullItem"/>
+    internal CreatureDef? CreatureKind;
+
     private readonly IUnitPart[] parts;
 
     private IReadOnlyList<WeaponState> weapons;
@@ -55,6 +64,8 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     public Unit(UnitTemplateDef template, int owner, WorldPos position, int facing)
         : base(owner, position, StatsOf(template).MaxHealth)
     {
+        Cargo = new UnitCargo(this);
+        Slime = new UnitSlime(this);
         Conditions = new UnitConditions(this);
         Items = new UnitItems(this);
         Wild = new UnitCreature(this);
@@ -106,7 +117,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     public IReadOnlyList<WeaponState> Weapons => weapons;
 
     /// <summary>The load on board.</summary>
-    public UnitCargo Cargo { get; } = new();
+    public UnitCargo Cargo { get; }
 
     /// <summary>A miner's digging.</summary>
     public UnitMining Mining { get; } = new();
@@ -127,7 +138,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     public UnitCreature Wild { get; }
 
     /// <summary>A sized slime's body and shield.</summary>
-    public UnitSlime Slime { get; } = new();
+    public UnitSlime Slime { get; }
 
     /// <summary>A creature's healing and regeneration.</summary>
     public UnitHealing Healing { get; } = new();
@@ -196,7 +207,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     public bool IsStunned => StunTicks > 0 && !IsDestroyed;
 
     /// <summary>Slowed and not destroyed.</summary>
-    public bool IsSlowed => Conditions.SlowTicks > 0 && !IsDestroyed;
+    public bool IsSlowed => SlowTicks > 0 && !IsDestroyed;
 
     /// <summary>Blinded and not destroyed.</summary>
     public bool IsBlinded => Conditions.BlindTicks > 0 && !IsDestroyed;
@@ -213,7 +224,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
         get
         {
             int turn = Stats.TurnDegreesPerTick;
-            int bonus = Items.HullItem?.TurnPercent ?? 0;
+            int bonus = HullItem?.TurnPercent ?? 0;
             return bonus > 0 ? Math.Max(1, turn * (100 + bonus) / 100) : turn;
         }
     }
@@ -235,7 +246,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     {
         get
         {
-            if (Wild.Creature != null || MaxHealth <= 0)
+            if (CreatureKind != null || MaxHealth <= 0)
                 return 100;
             return (int)Math.Max(MinDamagedSpeedPercent, Health * 100L / MaxHealth);
         }
@@ -246,7 +257,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     {
         get
         {
-            if (Cargo.Carried <= 0)
+            if (CargoCarried <= 0)
                 return 100;
             int capacity;
             if (CanHaul)
@@ -270,12 +281,12 @@ public sealed class Unit : Entity, IGridMover, ISightSource
         get
         {
             int speed = Stats.SpeedSubunitsPerTick;
-            speed = speed * Slime.SpeedPercent / 100;
+            speed = speed * SlimeSpeedPercent / 100;
             speed = speed * (IsSlowed ? 100 - Conditions.SlowPercent : 100) / 100;
             speed = speed * DamageSpeedPercent / 100;
             speed = speed * CargoSpeedPercent / 100;
             speed = speed * (100 + (OwnerUpgrades?.UnitSpeed ?? 0)) / 100;
-            speed = speed * (100 + (Items.HullItem?.SpeedPercent ?? 0)) / 100;
+            speed = speed * (100 + (HullItem?.SpeedPercent ?? 0)) / 100;
             return Math.Max(1, speed);
         }
     }

@@ -7,11 +7,20 @@ namespace Rts.Simulation.Entities;
 /// <summary>The load a miner or transport has on board.</summary>
 public sealed class UnitCargo : IUnitPart
 {
+    private readonly Unit unit;
+
+    /// <summary>An empty hold of the unit, which keeps the amount on board.</summary>
+    internal UnitCargo(Unit unit) => this.unit = unit;
+
     /// <summary>The load on board is on its way to be delivered.</summary>
     public bool CarriedDelivering;
 
-    /// <summary>Resource on board, whole units.</summary>
-    public int Carried;
+    /// <summary>Resource on board, whole units; held by the unit itself, whose speed reads it on every step of a walk.</summary>
+    public int Carried
+    {
+        get => unit.CargoCarried;
+        set => unit.CargoCarried = value;
+    }
 
     /// <summary>What <see cref="Carried"/> is.</summary>
     public ResourceType CarriedType;

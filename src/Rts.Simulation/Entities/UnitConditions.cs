@@ -8,7 +8,6 @@ public sealed class UnitConditions : IUnitPart
 {
     private readonly Unit unit;
     private int stunImmuneTicks;
-    private int slowTicks;
     private int blindTicks;
 
     /// <summary>The conditions of the unit, none to begin with.</summary>
@@ -28,11 +27,11 @@ public sealed class UnitConditions : IUnitPart
         set => stunImmuneTicks = Started(stunImmuneTicks, value);
     }
 
-    /// <summary>Ticks of slowing left.</summary>
+    /// <summary>Ticks of slowing left; held by the unit itself, whose speed reads it on every step of a walk.</summary>
     public int SlowTicks
     {
-        get => slowTicks;
-        set => slowTicks = Started(slowTicks, value);
+        get => unit.SlowTicks;
+        set => unit.SlowTicks = Started(unit.SlowTicks, value);
     }
 
     /// <summary>Speed percent taken away while slowed.</summary>
@@ -46,7 +45,7 @@ public sealed class UnitConditions : IUnitPart
     }
 
     /// <summary>Whether any condition or the stun immunity is counting down.</summary>
-    internal bool Any => unit.StunTicks > 0 || stunImmuneTicks > 0 || slowTicks > 0 || blindTicks > 0;
+    internal bool Any => unit.StunTicks > 0 || stunImmuneTicks > 0 || unit.SlowTicks > 0 || blindTicks > 0;
 
     // A condition that starts is told to the lists, which keep the units with conditions for the step that wears
     // them off.

@@ -8,7 +8,6 @@ namespace Rts.Simulation.Entities;
 public sealed class UnitCreature : IUnitPart
 {
     private readonly Unit unit;
-    private CreatureDef? creature;
     private bool raiding;
 
     /// <summary>The nature of the unit, none for a machine; its lists learn when it turns creature or raids.</summary>
@@ -17,12 +16,12 @@ public sealed class UnitCreature : IUnitPart
     /// <summary>The creature kind of a wildlife unit; none for machines.</summary>
     public CreatureDef? Creature
     {
-        get => creature;
+        get => unit.CreatureKind;
         set
         {
-            if (creature == value)
+            if (unit.CreatureKind == value)
                 return;
-            creature = value;
+            unit.CreatureKind = value;
             unit.RoleLists?.NoteChanged();
         }
     }

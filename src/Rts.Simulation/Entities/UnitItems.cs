@@ -11,7 +11,6 @@ namespace Rts.Simulation.Entities;
 public sealed class UnitItems : IUnitPart
 {
     private readonly Unit unit;
-    private ItemDef? hullItem;
 
     /// <summary>The empty slots of the unit, which learns of every item fitted or taken out.</summary>
     internal UnitItems(Unit unit) => this.unit = unit;
@@ -30,13 +29,13 @@ public sealed class UnitItems : IUnitPart
     /// <summary>Instance number of that item.</summary>
     public int TurretItemInstance;
 
-    /// <summary>Item in the hull slot.</summary>
+    /// <summary>Item in the hull slot; held by the unit itself, whose speed and turn read it on every step of a walk.</summary>
     public ItemDef? HullItem
     {
-        get => hullItem;
+        get => unit.HullItem;
         set
         {
-            hullItem = value;
+            unit.HullItem = value;
             unit.OnItemsChanged();
         }
     }

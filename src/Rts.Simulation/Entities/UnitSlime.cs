@@ -9,14 +9,23 @@ namespace Rts.Simulation.Entities;
 /// </summary>
 public sealed class UnitSlime : IUnitPart
 {
+    private readonly Unit unit;
+
+    /// <summary>The body of the unit, unsized, which keeps the speed factor.</summary>
+    internal UnitSlime(Unit unit) => this.unit = unit;
+
     /// <summary>Slime size 1..5 once given.</summary>
     public int Size;
 
     /// <summary>Damage factor of a sized slime.</summary>
     public int DamagePercent = 100;
 
-    /// <summary>Speed factor of a sized slime.</summary>
-    public int SpeedPercent = 100;
+    /// <summary>Speed factor of a sized slime; held by the unit itself, whose speed reads it on every step of a walk.</summary>
+    public int SpeedPercent
+    {
+        get => unit.SlimeSpeedPercent;
+        set => unit.SlimeSpeedPercent = value;
+    }
 
     /// <summary>Shield that absorbs damage before health.</summary>
     public int Shield;

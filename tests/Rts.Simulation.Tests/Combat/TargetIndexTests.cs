@@ -56,6 +56,58 @@ public class TargetIndexTests
         }
     }
 
+    // Two armies each filling rows of the grid of their own, with a pool and a building of a third side among the
+    // first and one straggler of the first deep in the second, as an army on the march stands: from every point,
+    // for each side and for any owner, the grid finds everything in reach that a look at every entity finds.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(TargetIndex.AnyOwner)]
+    public void RowsOfOneSideAnswerAsEveryEntityWould(int asking)
+    {
+        var world = new CombatTestWorld(size: 64, players: 3);
+        for (int y = 2; y < 14; y += 2)
+        {
+            for (int x = 1; x < 63; x += 3)
+                world.Unit("tank", 0, x, y);
+        }
+
+        for (int y = 40; y < 52; y += 2)
+        {
+            for (int x = 2; x < 63; x += 3)
+                world.Unit("tank", 1, x, y);
+        }
+
+        world.Unit("tank", 0, 30, 46);
+        world.Building("depot", 2, 20, 6);
+        world.Scenery("pool", 50, 9);
+        world.Settle();
+        var all = world.Sim.Entities.All;
+        var index = new TargetIndex();
+        index.Build(all, world.Sim.Map.WorldWidth, world.Sim.Map.WorldHeight);
+        foreach (int reach in new[] { 0, 700, 2600, 6000 })
+        {
+            for (int cy = -300; cy < 64 * 256 + 300; cy += 211)
+            {
+                for (int cx = -300; cx < 64 * 256 + 300; cx += 397)
+                {
+                    var centre = new WorldPos(cx, cy);
+                    int[] found = index.Query(centre, reach, asking).ToArray();
+                    // Everything in reach, once, and nothing of the asker's.
+                    Assert.Equal(found.Length, found.Distinct().Count());
+                    Assert.DoesNotContain(found, i => all[i].Owner == asking);
+                    for (int i = 0; i < all.Count; i++)
+                    {
+                        if (all[i].Owner != asking && DamageRules.EdgeWithin(centre, all[i], reach))
+                            Assert.Contains(i, found);
+                    }
+
+                }
+            }
+        }
+    }
+
     // The grid remembers, by the asker's list position, where it found nothing. On a random crowd each unit asks
     // at its own place in turn with every reach, widest first and then again narrowest first, in among queries of
     // other points and owners, and again after a rebuild with enemies moved in: every answer, remembered or not,

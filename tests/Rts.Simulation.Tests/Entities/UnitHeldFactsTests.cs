@@ -3,6 +3,7 @@ using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Save;
 using Rts.Simulation.Tests.TestSupport;
+using Rts.Simulation.Wildlife;
 using SimCore;
 
 namespace Rts.Simulation.Tests.Entities;
@@ -127,10 +128,64 @@ public class UnitHeldFactsTests
                 AssertHeldFactsMatch(sim);
             }
 
+            // The load brings back what a walker's speed and turn read, so each walks on as it did.
+            var walks = sim.Entities.All.OfType<Unit>().ToDictionary(u => u.Id, u => (u.SpeedSubunitsPerTick, u.TurnDegreesPerTick));
             string saved = new MissionSave { Sim = Snapshots.Capture(sim) }.ToJson();
             sim = Snapshots.Restore(AssetsCoreData.Data, MissionSave.FromJson(saved).Sim);
+            Assert.Equal(walks, sim.Entities.All.OfType<Unit>().ToDictionary(u => u.Id, u => (u.SpeedSubunitsPerTick, u.TurnDegreesPerTick)));
         }
 
         AssertHeldFactsMatch(sim);
+    }
+
+    // A walker's speed and turn, worked out the long way from its template and parts: each factor in turn,
+    // truncating after every one.
+    private static (int Speed, int Turn) PlainWalk(Unit u)
+    {
+        int speed = u.Stats.SpeedSubunitsPerTick * u.Slime.SpeedPercent / 100;
+        speed = speed * (u.Conditions.SlowTicks > 0 && !u.IsDestroyed ? 100 - u.Conditions.SlowPercent : 100) / 100;
+        speed = speed * (u.Wild.Creature != null || u.MaxHealth <= 0 ? 100 : (int)Math.Max(Unit.MinDamagedSpeedPercent, u.Health * 100L / u.MaxHealth)) / 100;
+        speed = speed * (100 + (u.OwnerUpgrades?.UnitSpeed ?? 0)) / 100;
+        speed = speed * (100 + (u.Items.HullItem?.SpeedPercent ?? 0)) / 100;
+        int turn = u.Stats.TurnDegreesPerTick;
+        int bonus = u.Items.HullItem?.TurnPercent ?? 0;
+        return (Math.Max(1, speed), bonus > 0 ? Math.Max(1, turn * (100 + bonus) / 100) : turn);
+    }
+
+    // A machine and a creature through everything their walk reads, each change after the one before: the speed and
+    // turn the unit gives always match the long way through its parts, and the parts show each change.
+    [Fact]
+    public void EveryChangeAWalkReadsShowsInTheUnitsSpeedAndTurn()
+    {
+        var world = new CombatTestWorld();
+        Unit car = world.Unit("car", 0, 4, 4);
+        Unit slime = world.Unit("car", 0, 8, 4);
+        world.Settle();
+        ItemDef hull = AssetsCoreData.Data.Items.All.First(i => i.Slot == ItemSlot.Hull && i.SpeedPercent > 0);
+        CreatureDef creature = AssetsCoreData.Data.Creatures.All.First();
+        var changes = new (string Name, Action Apply)[]
+        {
+            ("slowed", () => car.Conditions.Slow(30, 40)),
+            ("damaged", () => car.Health = car.MaxHealth / 2),
+            ("hull item", () => car.TakeItem(hull, 2)),
+            ("slow wears off", () => car.Conditions.SlowTicks = 0),
+            ("hull item lost", () => car.LoseItem(ItemSlot.Hull)),
+            ("damaged machine", () => slime.Health = slime.MaxHealth / 3),
+            ("turned creature", () => slime.Wild.Creature = creature),
+            ("sized", () => slime.ApplySize(SlimeSizes.VeryLarge)),
+            ("resized", () => slime.ApplySize(SlimeSizes.Tiny)),
+            ("load on board", () => slime.Cargo.Carried = 7),
+        };
+        foreach (var (name, apply) in changes)
+        {
+            var before = (PlainWalk(car), PlainWalk(slime));
+            apply();
+            Assert.True(before != (PlainWalk(car), PlainWalk(slime)) || name is "load on board", name);
+            foreach (Unit u in new[] { car, slime })
+                Assert.Equal(PlainWalk(u), (u.SpeedSubunitsPerTick, u.TurnDegreesPerTick));
+        }
+
+        Assert.Equal(7, slime.Cargo.Carried);
+        Assert.Equal(SlimeSizes.SpeedPercent(SlimeSizes.Tiny), slime.Slime.SpeedPercent);
     }
 }
