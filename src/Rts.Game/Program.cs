@@ -7,6 +7,8 @@ namespace Rts.Game;
 /// <summary>Entry point of the desktop game.</summary>
 public static class Program
 {
+    private static string? launchRefused;
+
     /// <summary>Opens the window and runs the game until it closes.</summary>
     public static int Main(string[] args)
     {
@@ -29,7 +31,8 @@ public static class Program
 
         // A match opened straight from the command line is recorded and set up on the thread pool while the window
         // opens. A command line naming a profile is checked there too; once the window is open a refused one closes
-        // it with exit code 2 before any scene is built, having changed nothing.
+        // it with exit code 2 before any scene is built, having changed nothing. The menu, or a match whose launch
+        // was not refused, is built while the window opens as well, its views made there once its set-up is done.
         bool inProfile = options.ProfileName != null || options.Continue;
         bool toMatch = options.Match || inProfile;
         using var host = WindowHost.OpenWhileMaking(
@@ -47,7 +50,8 @@ public static class Program
                 ReportStart = options.ReportStart,
             },
             () => StartAhead(options, inProfile, toMatch),
-            toMatch ? null : MenuScene.Name); // the menu is built while the window opens too
+            toMatch ? MissionLaunch.GameScene : MenuScene.Name,
+            inProfile ? LaunchAccepted : null);
 
         int exitCode = host.Run(toMatch ? MissionLaunch.GameScene : MenuScene.Name, inProfile ? CheckLaunch : null);
         return options.AutoPlay && exitCode == 0 && !AutoPlay.Passed ? 1 : exitCode;
@@ -93,10 +97,18 @@ public static class Program
         RegisterScenes(options);
     }
 
+    // Whether the command line's launch in a profile was recorded (waited for while the window opens); the reason
+    // it was refused is kept for the check once the window is open.
+    private static bool LaunchAccepted()
+    {
+        launchRefused = MissionAhead.WaitForLaunch();
+        return launchRefused == null;
+    }
+
     // The command line's launch in a profile, once recorded: 0 to go on, else 2 after telling the player why not.
     private static int CheckLaunch()
     {
-        string? refused = MissionAhead.WaitForLaunch();
+        string? refused = launchRefused ?? MissionAhead.WaitForLaunch();
         if (refused == null)
             return 0;
         Console.Error.WriteLine(refused);

@@ -16,6 +16,7 @@ public sealed class Engine
     private readonly List<Exception> frameErrors = new();
     private readonly Lazy<ResourceIndex> resources;
     private readonly Lazy<KeyValueStore> prefs;
+    private bool firstFrameBegun;
 
     internal Engine(IHost host, HostOptions options, AppFolderSet folders, LogBook log)
     {
@@ -107,10 +108,34 @@ public sealed class Engine
         }
     }
 
+    /// <summary>
+    /// Builds the first scene before the first frame runs (while the window opens) and creates its objects as that
+    /// frame would have: the first frame is begun for it, so they see frame 1 and what they put off to the next frame
+    /// waits for frame 2; the first <see cref="RunFrame"/> goes on with that frame instead of starting another.
+    /// </summary>
+    internal void BuildFirstSceneAhead(string sceneName)
+    {
+        if (Clock.FrameCount == 0)
+        {
+            Clock.Advance(0f);
+            firstFrameBegun = true;
+        }
+
+        Scenes.LoadNow(sceneName);
+        World.CreatePending();
+    }
+
     /// <summary>Runs the shared steps of one frame; the window host draws afterwards.</summary>
     internal void RunFrame(float realDeltaSeconds)
     {
-        Clock.Advance(realDeltaSeconds);
+        if (firstFrameBegun)
+        {
+            firstFrameBegun = false; // the first frame, begun early: its time stays 0
+        }
+        else
+        {
+            Clock.Advance(realDeltaSeconds);
+        }
 
         // Input snapshots and interface event dispatch come before the first destroy pass, so an
         // object destroyed by its own click handler goes away before anything else runs this frame.

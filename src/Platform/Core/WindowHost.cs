@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Runtime.ExceptionServices;
 using Platform.Input;
@@ -18,6 +19,8 @@ public sealed class WindowHost : IHost
     private readonly HostOptions options;
     private readonly WindowRenderer renderer = new();
     private readonly UiRenderer uiRenderer = new();
+    private readonly ConcurrentQueue<Texture2DArray> uploadsOffered = new();
+    private SemaphoreSlim? offered;
     private int targetFrameRate;
     private bool windowOpen;
     private bool? openedAhead;
@@ -45,32 +48,34 @@ public sealed class WindowHost : IHost
     /// runs too (the start's files begun reading, the scenes registered, with the new host's engine current there):
     /// the window takes its time in the graphics driver, and the engine's making and those first reads no longer wait
     /// for it, nor it for them. A <paramref name="sceneAhead"/> is built there as well, its objects created, as the
-    /// first frame would have (a scene that draws nothing on its own and needs no check of the launch first); the first
-    /// frame then only updates and draws it. Returns the host, its engine current on this thread; <see cref="Run"/>
-    /// takes the window opened and that scene as built.
+    /// first frame would have, unless <paramref name="buildAheadIf"/> (run there after the start) says not to: a launch
+    /// that is refused builds nothing. The first frame then only updates and draws it. Meanwhile, once the window is open, this thread sends to the GPU what is offered to it ready made
+    /// (<see cref="OfferUpload"/>), which the first draw would otherwise send. Returns the host, its engine current on
+    /// this thread; <see cref="Run"/> takes the window opened and that scene as built.
     /// </summary>
-    public static WindowHost OpenWhileMaking(HostOptions options, Action? startAhead = null, string? sceneAhead = null)
+    public static WindowHost OpenWhileMaking(HostOptions options, Action? startAhead = null, string? sceneAhead = null, Func<bool>? buildAheadIf = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         // A thread of its own rather than the pool's: starting the pool takes longer than the host's making leaves.
         WindowHost? made = null;
         ExceptionDispatchInfo? failure = null;
+        var finished = false;
+        var wake = new SemaphoreSlim(0); // not disposed: a late offer may still release it
         var maker = new Thread(() =>
         {
             try
             {
                 MouseButtonTaps.FindAhead(); // the pool starts here, not on the window's thread
-                made = new WindowHost(options);
+                made = new WindowHost(options) { offered = wake };
                 if (HasDisplay())
                 {
                     made.Engine.Audio.OpenDeviceAhead(); // silent, after one warning, without a sound card
                 }
 
                 startAhead?.Invoke();
-                if (sceneAhead != null)
+                if (sceneAhead != null && (buildAheadIf?.Invoke() ?? true))
                 {
-                    made.Engine.Scenes.LoadNow(sceneAhead);
-                    made.Engine.World.CreatePending();
+                    made.Engine.BuildFirstSceneAhead(sceneAhead);
                     made.builtAhead = sceneAhead;
                     made.builtAheadAt = DateTime.UtcNow.Ticks;
                 }
@@ -78,6 +83,11 @@ public sealed class WindowHost : IHost
             catch (Exception ex)
             {
                 failure = ExceptionDispatchInfo.Capture(ex);
+            }
+            finally
+            {
+                Volatile.Write(ref finished, true);
+                wake.Release();
             }
         })
         {
@@ -89,6 +99,16 @@ public sealed class WindowHost : IHost
         // Without a display raylib would bring the process down: Run reports it instead.
         bool? opened = HasDisplay() ? OpenWindow(options) : null;
         var openedAt = DateTime.UtcNow.Ticks;
+        // Until the host and its first scene are made, this thread sends to the GPU what is made ready for it meanwhile.
+        while (!Volatile.Read(ref finished))
+        {
+            wake.Wait();
+            if (opened == true && Volatile.Read(ref made) is { } makerHost)
+            {
+                makerHost.UploadOffered();
+            }
+        }
+
         maker.Join();
         if (failure != null)
         {
@@ -101,6 +121,8 @@ public sealed class WindowHost : IHost
         }
 
         var host = made!;
+        host.offered = null;
+        host.uploadsOffered.Clear();
         host.Engine.Activate();
         host.openedAhead = opened;
         host.openedAheadAt = openedAt;
@@ -109,6 +131,19 @@ public sealed class WindowHost : IHost
 
     /// <inheritdoc/>
     public Engine Engine { get; }
+
+    /// <summary>
+    /// Offers a texture array stacked ahead (from any thread) to be sent to the GPU while the window's thread waits for
+    /// the host and its first scene to be made; ignored once that wait is over (the first draw showing it sends it).
+    /// </summary>
+    internal void OfferUpload(Texture2DArray array)
+    {
+        if (Volatile.Read(ref offered) is { } wake)
+        {
+            uploadsOffered.Enqueue(array);
+            wake.Release();
+        }
+    }
 
     /// <inheritdoc/>
     public bool IsHeadless => false;
@@ -299,6 +334,15 @@ public sealed class WindowHost : IHost
         if (options.ReportStart)
         {
             Log.Info(StartLine(step, utcTicks));
+        }
+    }
+
+    // The texture arrays offered so far, sent to the GPU as the first draw would send them.
+    private void UploadOffered()
+    {
+        while (uploadsOffered.TryDequeue(out var array))
+        {
+            renderer.Gpu.TextureArray(array);
         }
     }
 

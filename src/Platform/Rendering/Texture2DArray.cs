@@ -121,7 +121,7 @@ public sealed class Texture2DArray
 
     /// <summary>
     /// Stacks the slices and makes the stack's mip chain on the thread pool, so that the first draw showing the array
-    /// only sends them; for an array applied for good (made unreadable), whose slices can no longer change. A readable
+    /// only sends them (or finds them sent, by a window thread waiting for its first scene to be built); for an array applied for good (made unreadable), whose slices can no longer change. A readable
     /// array is stacked when it is first drawn.
     /// </summary>
     public void StackAhead()
@@ -132,10 +132,12 @@ public sealed class Texture2DArray
         }
 
         stackedAheadVersion = Version;
+        var host = Platform.Core.Engine.Current?.Host as Platform.Core.WindowHost;
         stackedAhead = Task.Run(() =>
         {
             var stacked = MakeStacked();
             stacked.PrepareMipChain();
+            host?.OfferUpload(this); // sent while the window's thread waits for the first scene, if it still does
             return stacked;
         });
     }

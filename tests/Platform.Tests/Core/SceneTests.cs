@@ -84,4 +84,35 @@ public class SceneTests
 
         Assert.False(child.IsDestroyed);
     }
+
+    [Fact]
+    public void A_first_scene_built_ahead_is_created_in_the_first_frame_and_what_it_puts_off_waits_for_the_second()
+    {
+        using var host = new HeadlessHost();
+        var marks = new List<string>();
+        Scenes.Register("Match", () =>
+        {
+            var root = new SceneObject("Root").AddComponent<AheadProbe>();
+            root.Marks = marks;
+        });
+
+        host.Engine.BuildFirstSceneAhead("Match");
+        marks.Add("built");
+        host.Step(2);
+
+        Assert.Equal(new[] { "create@1", "built", "frame@1", "frame@2", "next@2" }, marks);
+    }
+
+    private sealed class AheadProbe : Component
+    {
+        public List<string>? Marks { get; set; }
+
+        protected override void OnCreate()
+        {
+            Marks?.Add("create@" + Time.FrameCount);
+            Scheduler.NextFrame(() => Marks?.Add("next@" + Time.FrameCount));
+        }
+
+        protected override void OnFrame() => Marks?.Add("frame@" + Time.FrameCount);
+    }
 }
