@@ -29,6 +29,10 @@ public class CombatSystem : ISimSystem
     // Scratch of the extra targets of one firing, reused by every call.
     private readonly List<(long DistanceSquared, Entity Entity)> extraTargets = new();
     private readonly List<Entity> extraChosen = new();
+
+    // How many entities ahead the combat pass asks for an entity's first bytes.
+    private const int FetchAhead = 8;
+
     private readonly TargetIndex index = new();
 
     /// <summary>
@@ -76,8 +80,16 @@ public class CombatSystem : ISimSystem
 
             sim.Projectiles.Lend(index, sim);
         }
-        for (int i = 0; i < all.Count; i++)
+        int count = all.Count;
+        for (int i = 0; i < count; i++)
         {
+            // At a few thousand entities their objects lie scattered over more memory than a core keeps at hand:
+            // the entity some way ahead is asked for, and the first gun of the one half as far, whose own first
+            // bytes were asked for before. The hints change nothing the pass reads.
+            if (i + FetchAhead < count)
+                CacheHint.Fetch(all[i + FetchAhead]);
+            if (i + FetchAhead / 2 < count && all[i + FetchAhead / 2] is Unit { FirstGun: { } soon })
+                CacheHint.Fetch(soon);
             Entity entity = all[i];
             if (entity is Structure structure)
             {
