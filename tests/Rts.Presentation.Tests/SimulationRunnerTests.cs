@@ -290,7 +290,9 @@ public class SimulationRunnerTests
         using var match = new RunnerTestMatch();
         ProfileStore.Entry profile = MissionLaunch.Profile!;
         string missionPath = Path.Combine(profile.Folder, ProfileStore.MissionFile);
-        DateTime written = File.GetLastWriteTimeUtc(missionPath);
+        match.Host.StepSeconds(0f);
+        match.Host.RunHeldBackgroundTasks(); // the start save, made on the second frame
+        Assert.True(File.Exists(missionPath));
         File.Delete(missionPath);
 
         MissionLaunch.Set(profile, false, "Elsewhere");
@@ -298,7 +300,6 @@ public class SimulationRunnerTests
         match.Runner.SaveProfile(false);
 
         Assert.False(File.Exists(missionPath));
-        Assert.NotEqual(default, written);
     }
 
     [Fact]
