@@ -74,7 +74,6 @@ public sealed class Unit : Entity, IGridMover, ISightSource
         Facing = facing;
         PreviousFacing = facing;
         SetWeapons(WeaponsOf(template));
-        MirrorTemplate();
         parts = [Cargo, Mining, Work, Wild, Healing, Hauling, Conditions, Slime, Items, Repair, Burrowing];
     }
 
@@ -340,6 +339,8 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     {
         Template = template;
         CollisionRadiusHeld = StatsOf(template).CollisionRadius;
+        populationSlots = StatsOf(template).PopulationSlots;
+        MirrorItems();
     }
 
     [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(weapons))]
@@ -360,15 +361,9 @@ public sealed class Unit : Entity, IGridMover, ISightSource
         RoleLists?.NoteChanged();
     }
 
-    private void MirrorTemplate()
-    {
-        populationSlots = Stats.PopulationSlots;
-        MirrorItems();
-    }
-
     private void MirrorItems()
     {
-        ItemDef? hull = Items.HullItem;
+        ItemDef? hull = HullItem;
         sight = Stats.SightSubunits + (hull?.SightSubunits ?? 0);
         seesThroughHazards = hull != null && hull.TerrainProof >= 2;
     }
@@ -466,7 +461,6 @@ public sealed class Unit : Entity, IGridMover, ISightSource
         UnitStats stats = StatsOf(design);
         long old = Math.Max(1, MaxHealth);
         SetTemplate(design);
-        MirrorTemplate();
         // Another hull may be larger or smaller.
         NoteMoved();
         MaxHealth = WithItemHealth(stats.MaxHealth);
