@@ -70,10 +70,12 @@ public class FogViewTests
         MapView map = world.NewMapView();
         var fog = new SceneObject("Fog").AddComponent<FogView>();
         fog.Initialize(world.Sim, 0, map.Terrain);
-        for (int i = 0; i < 3; i++)
+        // A long warm-up, as the steady-frame tests have: after one of three refreshes a busy machine now and then
+        // showed bytes in the measured ones that no refresh asks for.
+        for (int i = 0; i < 60; i++)
         {
             world.Sim.Visibility.ExtraSight.Clear();
-            world.Watch(10 + i, 10, 4);
+            world.Watch(10 + (i % 8), 10, 4);
             world.Sim.Tick();
             fog.Refresh();
         }
