@@ -219,7 +219,7 @@ internal sealed class RenderBatcher
     }
 
     // Only the base colour is overridden (or nothing): such renderers can share an instanced draw.
-    private static bool OnlyColor(MeshRenderer r, int slot) =>
+    internal static bool OnlyColor(MeshRenderer r, int slot) =>
         r.Block.Values.HoldsAtMost(Material.BaseColorId) && (r.SlotBlock(slot)?.Values.HoldsAtMost(Material.BaseColorId) ?? true);
 
 
