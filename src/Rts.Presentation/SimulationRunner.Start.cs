@@ -230,7 +230,7 @@ public sealed partial class SimulationRunner
             CameraController.SetOrbit(CameraController.Yaw, StartDistance);
         }
 
-        DrawWarmUp.OfferSceneDraws(); // the plants and the other views built since
+        DrawWarmUp.OfferSceneDraws(Camera.Main); // what the camera sees of the plants and the other views built since
     }
 
     /// <summary>

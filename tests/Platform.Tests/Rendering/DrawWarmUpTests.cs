@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
@@ -60,7 +61,7 @@ public class DrawWarmUpTests
         renderers.Add(texturedByBlock);
         host.Step();
 
-        var draws = DrawWarmUp.Collect(renderers);
+        var draws = DrawWarmUp.Collect(DrawWarmUp.AllMeshes(renderers));
 
         Assert.Equal(7, draws.Count); // plain, glowing, textured, clamped, blended, coloured vertices, a texture of another look
         Assert.Equal(draws.Count, draws.Select(d => d.Key).Distinct().Count());
@@ -80,9 +81,32 @@ public class DrawWarmUpTests
         var renderers = Enumerable.Range(0, count).Select(_ => Cube(material)).ToList();
         host.Step();
 
-        var draw = Assert.Single(DrawWarmUp.Collect(renderers));
+        var draw = Assert.Single(DrawWarmUp.Collect(DrawWarmUp.AllMeshes(renderers)));
 
         Assert.Equal(instanced, draw.Instanced);
+    }
+
+    [Fact]
+    public void Seen_by_a_camera_only_what_it_draws_is_warmed_and_far_meshes_only_beyond_their_distance()
+    {
+        using var host = new HeadlessHost();
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        var inView = Cube(new Material(ShaderLibrary.Lit));
+        inView.Transform.Position = new Vector3(0f, 0f, 20f);
+        var glowing = new Material(ShaderLibrary.Lit);
+        glowing.EnableKeyword("_EMISSION");
+        var behind = Cube(glowing);
+        behind.Transform.Position = new Vector3(0f, 0f, -20f);
+        inView.FarMesh = ColouredCube();
+        inView.FarDistance = 100f; // nearer than that: the near mesh only
+        host.Step();
+
+        var draw = Assert.Single(DrawWarmUp.Collect(new RenderBatcher().Seen(camera, [inView, behind], 1f)));
+        var all = DrawWarmUp.Collect(DrawWarmUp.AllMeshes([inView, behind]));
+
+        Assert.Equal("", draw.KeywordKey);
+        Assert.False(draw.Colors);
+        Assert.Equal(3, all.Count); // near, far and the glowing one behind
     }
 
     [Fact]
