@@ -103,15 +103,18 @@ public sealed class WindowHost : IHost
         bool? opened = HasDisplay() ? OpenWindow(options) : null;
         var openedAt = DateTime.UtcNow.Ticks;
         // Until the host and its first scene are made, this thread sends to the GPU what is made ready for it
-        // meanwhile, then warms up the draws offered, until the scene is done.
+        // meanwhile and warms up the draws offered, then the interface's draws (the same in every scene) while
+        // nothing else is offered, until the scene is done.
         while (!Volatile.Read(ref finished))
         {
-            wake.Wait();
             if (opened == true && Volatile.Read(ref made) is { } makerHost)
             {
                 makerHost.UploadOffered();
                 makerHost.WarmUpOffered(() => Volatile.Read(ref finished));
+                makerHost.uiRenderer.WarmUp(() => Volatile.Read(ref finished) || !makerHost.warmUpsOffered.IsEmpty || !makerHost.uploadsOffered.IsEmpty);
             }
+
+            wake.Wait();
         }
 
         maker.Join();
