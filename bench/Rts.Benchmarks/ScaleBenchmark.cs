@@ -18,7 +18,9 @@ namespace Rts.Benchmarks;
 /// falls on all of them alike, and the whole is played in several rounds. Prints the median and p95 tick of each way
 /// and each size over all rounds, the size against the 500-unit tick (linear growth would make 2,000 units 4× the
 /// 500-unit tick) as the median of the rounds' own ratios, how much of the army was fighting (the share of live
-/// units with a gun on a target, over the measured ticks) and the bytes a steady tick allocated.
+/// units with a gun on a target, over the measured ticks), how much work each live unit brought to a tick (shots in
+/// flight and units with orders to run, per 100 units: a deeper army fires from farther back, so its shots fly longer,
+/// and more of its rear ranks walk up under orders) and the bytes a steady tick allocated.
 /// Options: <c>engaged</c> orders every unit to attack the enemy's front rank once it is in sight, so the whole
 /// army fights at every size; <c>profile</c> prints each system's time per tick instead, the grids on; <c>cpu</c>
 /// times each tick by the thread's processor time, steadier than the wall clock on a busy machine.
@@ -75,7 +77,7 @@ public sealed class ScaleBenchmark : IBenchmark
 
         Console.WriteLine($"{Rounds} rounds, the sizes taking turns a block of {Block} ticks at a time; tick times of all rounds together, " +
             "growth the median of the rounds' own (each round's in brackets)");
-        Console.WriteLine("units | indexed median  p95   | scanned median  p95   | scanned/indexed | indexed vs 500             | fighting | bytes/tick | hashes");
+        Console.WriteLine("units | indexed median  p95   | scanned median  p95   | scanned/indexed | indexed vs 500             | fighting | flying | orders | bytes/tick | hashes");
         var rounds = new (Army Indexed, Army Scanned)[Rounds][];
         for (int r = 0; r < Rounds; r++)
             rounds[r] = Play(data, sizes, ticks, engaged);
@@ -95,9 +97,9 @@ public sealed class ScaleBenchmark : IBenchmark
             bool equal = rounds.All(r => r[s].Indexed.Hash == r[s].Scanned.Hash && r[s].Indexed.Hash == rounds[0][s].Indexed.Hash);
             var first = rounds[0][s].Indexed;
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "{0,5} | {1,8:F3} {2,8:F3}   | {3,8:F3} {4,8:F3}   | {5,8:F1}x       | {6,-26} | {7,6:F0} % | {8,10:F0} | {9}",
+                "{0,5} | {1,8:F3} {2,8:F3}   | {3,8:F3} {4,8:F3}   | {5,8:F1}x       | {6,-26} | {7,6:F0} % | {8,6:F1} | {9,6:F1} | {10,10:F0} | {11}",
                 sizes[s], indexed.Median, indexed.P95, scanned.Median, scanned.P95, scanned.Median / indexed.Median,
-                growth, first.FightingPercent, first.BytesPerTick, equal ? "equal" : "DIFFERENT"));
+                growth, first.FightingPercent, first.FlyingPer100, first.OrdersPer100, first.BytesPerTick, equal ? "equal" : "DIFFERENT"));
             if (!equal)
                 throw new InvalidOperationException("The grids changed the outcome of the battle.");
         }
@@ -271,6 +273,8 @@ public sealed class ScaleBenchmark : IBenchmark
         private long allocated;
         private long alive;
         private long fighting;
+        private long flying;
+        private long ordered;
 
         public Army(GameSimulation sim, bool useIndexes, int ticks)
         {
@@ -290,6 +294,11 @@ public sealed class ScaleBenchmark : IBenchmark
         public double BytesPerTick => (double)allocated / Math.Max(1, times.Length - SteadyFrom);
 
         public double FightingPercent => alive == 0 ? 0 : 100.0 * fighting / alive;
+
+        // Shots in flight and units with an order to run, per 100 live units, over the ticks played.
+        public double FlyingPer100 => alive == 0 ? 0 : 100.0 * flying / alive;
+
+        public double OrdersPer100 => alive == 0 ? 0 : 100.0 * ordered / alive;
 
         // One tick, timed; the nanoseconds it took.
         public long Step(int t)
@@ -323,12 +332,16 @@ public sealed class ScaleBenchmark : IBenchmark
                 if (all[i] is not Unit { IsDestroyed: false } unit)
                     continue;
                 alive++;
+                if (unit.OrderQueue.Count > 0)
+                    ordered++;
                 bool aiming = false;
                 for (int w = 0; w < unit.Weapons.Count; w++)
                     aiming |= unit.Weapons[w].TargetId != 0;
                 if (aiming)
                     fighting++;
             }
+
+            flying += sim.Projectiles.Active.Count;
         }
     }
 }
