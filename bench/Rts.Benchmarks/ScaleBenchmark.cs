@@ -18,10 +18,14 @@ namespace Rts.Benchmarks;
 /// falls on all of them alike, and the whole is played in several rounds. Prints the median and p95 tick of each way
 /// and each size over all rounds, the size against the 500-unit tick (linear growth would make 2,000 units 4× the
 /// 500-unit tick) as the median of the rounds' own ratios, how much of the army was fighting (the share of live
-/// units with a gun on a target, over the measured ticks) and the bytes a steady tick allocated.
+/// units with a gun on a target, over the measured ticks), how much work each live unit brought to a tick (shots in
+/// flight and units with orders to run, per 100 units: a deeper army fires from farther back, so its shots fly longer,
+/// and more of its rear ranks walk up under orders) and the bytes a steady tick allocated.
 /// Options: <c>engaged</c> orders every unit to attack the enemy's front rank once it is in sight, so the whole
 /// army fights at every size; <c>profile</c> prints each system's time per tick instead, the grids on; <c>cpu</c>
-/// times each tick by the thread's processor time, steadier than the wall clock on a busy machine.
+/// times each tick by the thread's processor time, steadier than the wall clock on a busy machine; <c>wide</c> keeps
+/// every battle as deep as the 500-unit play's and lays a band of four more battles on a longer map for every further
+/// 500 units, so each unit brings the same work to a tick at every size and what grows is the engine's alone.
 /// </summary>
 public sealed class ScaleBenchmark : IBenchmark
 {
@@ -49,6 +53,9 @@ public sealed class ScaleBenchmark : IBenchmark
     // Whether tick times are the thread's processor time rather than the wall clock's.
     private static bool UseThreadTime { get; set; }
 
+    // Whether a larger army fights in more battles of the same depth rather than in deeper ones.
+    private static bool Wide { get; set; }
+
     // Nanoseconds of the chosen clock.
     private static long Now() => UseThreadTime ? ThreadClock.Now() : ThreadClock.WallNow();
 
@@ -58,13 +65,15 @@ public sealed class ScaleBenchmark : IBenchmark
         bool profile = args.Contains("profile");
         bool engaged = args.Contains("engaged");
         UseThreadTime = args.Contains("cpu");
-        int[] numbers = args.Where(a => a is not ("profile" or "engaged" or "cpu"))
+        Wide = args.Contains("wide");
+        int[] numbers = args.Where(a => a is not ("profile" or "engaged" or "cpu" or "wide"))
             .Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray();
         int ticks = numbers.Length > 0 ? numbers[0] : 600;
         int[] sizes = numbers.Length > 1 ? numbers[1..] : [100, 200, 500, 1000, 2000];
         GameData data = BattleBenchmark.LoadData();
         WarmUp(data, engaged);
-        Console.WriteLine($"ticks per size: {ticks}, map: {MapSize}x{MapSize}, 8 armies in four battles" +
+        Console.WriteLine($"ticks per size: {ticks}, " + (Wide ? $"map: {MapSize} wide, {MapSize} rows and four battles of the same depth a 500 units"
+            : $"map: {MapSize}x{MapSize}, 8 armies in four battles") +
             (engaged ? ", every unit ordered to attack" : "") +
             (UseThreadTime ? ThreadClock.IsThreadTime ? ", the thread's processor time" : ", wall time (no thread time here)" : ""));
         if (profile)
@@ -75,7 +84,7 @@ public sealed class ScaleBenchmark : IBenchmark
 
         Console.WriteLine($"{Rounds} rounds, the sizes taking turns a block of {Block} ticks at a time; tick times of all rounds together, " +
             "growth the median of the rounds' own (each round's in brackets)");
-        Console.WriteLine("units | indexed median  p95   | scanned median  p95   | scanned/indexed | indexed vs 500             | fighting | bytes/tick | hashes");
+        Console.WriteLine("units | indexed median  p95   | scanned median  p95   | scanned/indexed | indexed vs 500             | fighting | flying | orders | bytes/tick | hashes");
         var rounds = new (Army Indexed, Army Scanned)[Rounds][];
         for (int r = 0; r < Rounds; r++)
             rounds[r] = Play(data, sizes, ticks, engaged);
@@ -95,9 +104,9 @@ public sealed class ScaleBenchmark : IBenchmark
             bool equal = rounds.All(r => r[s].Indexed.Hash == r[s].Scanned.Hash && r[s].Indexed.Hash == rounds[0][s].Indexed.Hash);
             var first = rounds[0][s].Indexed;
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "{0,5} | {1,8:F3} {2,8:F3}   | {3,8:F3} {4,8:F3}   | {5,8:F1}x       | {6,-26} | {7,6:F0} % | {8,10:F0} | {9}",
+                "{0,5} | {1,8:F3} {2,8:F3}   | {3,8:F3} {4,8:F3}   | {5,8:F1}x       | {6,-26} | {7,6:F0} % | {8,6:F1} | {9,6:F1} | {10,10:F0} | {11}",
                 sizes[s], indexed.Median, indexed.P95, scanned.Median, scanned.P95, scanned.Median / indexed.Median,
-                growth, first.FightingPercent, first.BytesPerTick, equal ? "equal" : "DIFFERENT"));
+                growth, first.FightingPercent, first.FlyingPer100, first.OrdersPer100, first.BytesPerTick, equal ? "equal" : "DIFFERENT"));
             if (!equal)
                 throw new InvalidOperationException("The grids changed the outcome of the battle.");
         }
@@ -207,7 +216,8 @@ public sealed class ScaleBenchmark : IBenchmark
 
     private static GameSimulation Build(GameData data, int perPlayer, bool engaged)
     {
-        var map = new MapGrid(MapSize, MapSize, [data.TerrainTypes.Get("grass")]);
+        int bands = Bands(perPlayer);
+        var map = new MapGrid(MapSize, MapSize * bands, [data.TerrainTypes.Get("grass")]);
         var sim = new GameSimulation(data, map, Players, Seed);
         string[] kinds = ["gunner", "tank", "launcher", "mortar"];
         var ids = new int[Players][];
@@ -217,7 +227,7 @@ public sealed class ScaleBenchmark : IBenchmark
             for (int i = 0; i < perPlayer; i++)
             {
                 var template = data.Templates.Get(kinds[i % kinds.Length]);
-                if (!sim.TrySpawnUnit(template, p, Spot(p, i, Front(p)), p % 2 == 0 ? 0 : 180, out var unit, out string? error))
+                if (!sim.TrySpawnUnit(template, p, Spot(p, i / bands, Front(p, i % bands)), p % 2 == 0 ? 0 : 180, out var unit, out string? error))
                     throw new InvalidOperationException(error);
                 ids[p][i] = unit!.Id;
             }
@@ -227,9 +237,9 @@ public sealed class ScaleBenchmark : IBenchmark
         // Each unit advances to its own spot 6 tiles ahead, so the lines meet within gun range and hold their shape.
         for (int p = 0; p < Players; p++)
         {
-            int front = Front(p) + (p % 2 == 0 ? 1 : -1) * 6 * 256;
+            int ahead = (p % 2 == 0 ? 1 : -1) * 6 * 256;
             for (int i = 0; i < perPlayer; i++)
-                sim.IssueAt(new MoveUnitsCommand { PlayerId = p, UnitIds = [ids[p][i]], Target = Spot(p, i, front) }, 1);
+                sim.IssueAt(new MoveUnitsCommand { PlayerId = p, UnitIds = [ids[p][i]], Target = Spot(p, i / bands, Front(p, i % bands) + ahead) }, 1);
         }
 
         // Every unit of a file goes for the enemy's front-rank unit in the nearest file, however deep its own army.
@@ -240,7 +250,7 @@ public sealed class ScaleBenchmark : IBenchmark
                 int[] enemy = ids[p ^ 1];
                 for (int i = 0; i < perPlayer; i++)
                 {
-                    int target = enemy[Math.Min(i % Files, enemy.Length - 1)];
+                    int target = enemy[Math.Min((i / bands % Files) * bands + i % bands, enemy.Length - 1)];
                     sim.IssueAt(new AttackCommand { PlayerId = p, UnitIds = [ids[p][i]], TargetId = target }, AttackTick);
                 }
             }
@@ -250,8 +260,13 @@ public sealed class ScaleBenchmark : IBenchmark
     }
 
     // Four bands of 32 rows, one battle each: the even player of a band stands below its middle, the odd one above,
-    // the front ranks 16 tiles apart.
-    private static int Front(int player) => (player / 2 * 32 + 16) * 256 + (player % 2 == 0 ? -8 * 256 : 8 * 256);
+    // the front ranks 16 tiles apart. A wide play has such a group of four bands for each 500 units, a player's units
+    // dealt among its battles in turn; the group given is counted from the map's bottom.
+    private static int Front(int player, int group) =>
+        ((group * 4 + player / 2) * 32 + 16) * 256 + (player % 2 == 0 ? -8 * 256 : 8 * 256);
+
+    // How many groups of four battles an army of this many units a player fights in.
+    private static int Bands(int perPlayer) => Wide ? Math.Max(1, (perPlayer * Players + 499) / 500) : 1;
 
     // Ranks of 40 files three tiles apart, each rank one tile behind the one before.
     private static WorldPos Spot(int player, int i, int front)
@@ -271,6 +286,8 @@ public sealed class ScaleBenchmark : IBenchmark
         private long allocated;
         private long alive;
         private long fighting;
+        private long flying;
+        private long ordered;
 
         public Army(GameSimulation sim, bool useIndexes, int ticks)
         {
@@ -290,6 +307,11 @@ public sealed class ScaleBenchmark : IBenchmark
         public double BytesPerTick => (double)allocated / Math.Max(1, times.Length - SteadyFrom);
 
         public double FightingPercent => alive == 0 ? 0 : 100.0 * fighting / alive;
+
+        // Shots in flight and units with an order to run, per 100 live units, over the ticks played.
+        public double FlyingPer100 => alive == 0 ? 0 : 100.0 * flying / alive;
+
+        public double OrdersPer100 => alive == 0 ? 0 : 100.0 * ordered / alive;
 
         // One tick, timed; the nanoseconds it took.
         public long Step(int t)
@@ -323,12 +345,16 @@ public sealed class ScaleBenchmark : IBenchmark
                 if (all[i] is not Unit { IsDestroyed: false } unit)
                     continue;
                 alive++;
+                if (unit.OrderQueue.Count > 0)
+                    ordered++;
                 bool aiming = false;
                 for (int w = 0; w < unit.Weapons.Count; w++)
                     aiming |= unit.Weapons[w].TargetId != 0;
                 if (aiming)
                     fighting++;
             }
+
+            flying += sim.Projectiles.Active.Count;
         }
     }
 }

@@ -35,16 +35,13 @@ public static class IntMath
         long res = 0;
         while (bit != 0)
         {
-            if (num >= res + bit)
-            {
-                num -= res + bit;
-                res = (res >> 1) + bit;
-            }
-            else
-            {
-                res >>= 1;
-            }
-
+            // Each step either takes res + bit off the rest and sets the bit, or only halves res. Which one is a
+            // mask of the sign of (res + bit) − rest − 1 rather than a branch: the processor can't guess it, and
+            // a wrong guess on every other step cost more than the step.
+            long step = res + bit;
+            long taken = (step - num - 1) >> 63;
+            num -= step & taken;
+            res = (res >> 1) + (bit & taken);
             bit >>= 2;
         }
 

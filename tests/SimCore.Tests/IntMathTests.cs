@@ -23,6 +23,12 @@ public class IntMathTests
             values.AddRange([(1L << k) - 1, 1L << k, (1L << k) + 1]);
         for (long r = 1; r < 3037000499L; r = r * 3 / 2 + 1)
             values.AddRange([r * r - 1, r * r, r * r + 1]);
+        // Every small value, as distances between units are, and values drawn across the whole range.
+        for (long v = 0; v < 1 << 16; v++)
+            values.Add(v);
+        var random = new DeterministicRandom(20261227);
+        for (int i = 0; i < 20_000; i++)
+            values.Add((long)((((ulong)random.NextUInt() << 32) | random.NextUInt()) >> (1 + i % 63)));
         foreach (long v in values.Where(v => v >= 0))
         {
             long root = IntMath.Sqrt(v);

@@ -304,10 +304,11 @@ public class CombatSystem : ISimSystem
     /// <summary>Where the weapon's shots start: the slot's offset turned with the unit, else the shooter's centre.</summary>
     public static WorldPos MuzzlePosition(Entity shooter, WeaponState weapon)
     {
-        if (shooter is Unit unit && weapon.Slot is { } slot && (slot.Forward != 0 || slot.Side != 0))
+        // An offset under a subunit turns into none, as the centre does.
+        if (shooter is Unit unit && weapon.Slot is { } slot && (slot.ForwardSubunits != 0 || slot.SideSubunits != 0))
         {
-            long f = (long)(slot.Forward * 256);
-            long s = (long)(slot.Side * 256);
+            long f = slot.ForwardSubunits;
+            long s = slot.SideSubunits;
             long sin = IntMath.Sin(unit.Facing);
             long cos = IntMath.Cos(unit.Facing);
             return new WorldPos((int)(unit.Position.X + (f * sin + s * cos) / 1024), (int)(unit.Position.Y + (f * cos - s * sin) / 1024));

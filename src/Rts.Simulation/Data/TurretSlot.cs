@@ -22,10 +22,34 @@ public class TurretSlot
     public int MaxAngle { get; internal set; } = 180;
 
     /// <summary>Mean forward offset of the mounts used, tiles.</summary>
-    public decimal Forward { get; internal set; }
+    public decimal Forward
+    {
+        get => forward;
+        internal set
+        {
+            forward = value;
+            ForwardSubunits = (long)(value * 256);
+        }
+    }
 
     /// <summary>Mean side offset of the mounts used, tiles.</summary>
-    public decimal Side { get; internal set; }
+    public decimal Side
+    {
+        get => side;
+        internal set
+        {
+            side = value;
+            SideSubunits = (long)(value * 256);
+        }
+    }
+
+    // The offsets in whole subunits, cut toward zero, worked out once: every shot fired from the slot starts there.
+    internal long ForwardSubunits { get; private set; }
+
+    internal long SideSubunits { get; private set; }
+
+    private decimal forward;
+    private decimal side;
 
     /// <summary>The weapon's size; a tool slot counts as light.</summary>
     public TurretSize Size => Weapon?.Size ?? TurretSize.Light;

@@ -204,4 +204,32 @@ public class CombatSystemTests
         Assert.Equal(0, spark.Weapons[0].TargetId);
         Assert.Equal(0, world.Count(SimEventType.ProjectileFired));
     }
+    // Every gun of every unit in the game's data, at headings all round: the shot starts at the slot's offset in
+    // tiles, cut to whole subunits, turned with the unit.
+    [Fact]
+    public void AShotStartsAtItsSlotTurnedWithTheUnit()
+    {
+        int offset = 0;
+        foreach (var template in AssetsCoreData.Data.Templates.All)
+        {
+            for (int facing = 0; facing < 360; facing += 15)
+            {
+                var unit = new Unit(template, 0, new SimCore.WorldPos(5000, 7000), facing);
+                foreach (WeaponState gun in unit.Weapons)
+                {
+                    var slot = gun.Slot!;
+                    long f = (long)(slot.Forward * 256);
+                    long s = (long)(slot.Side * 256);
+                    if (f != 0 || s != 0)
+                        offset++;
+                    long sin = SimCore.IntMath.Sin(facing);
+                    long cos = SimCore.IntMath.Cos(facing);
+                    var expected = new SimCore.WorldPos((int)(5000 + (f * sin + s * cos) / 1024), (int)(7000 + (f * cos - s * sin) / 1024));
+                    Assert.Equal(expected, CombatSystem.MuzzlePosition(unit, gun));
+                }
+            }
+        }
+
+        Assert.True(offset > 0, "no gun of the data sits off its unit's centre");
+    }
 }
