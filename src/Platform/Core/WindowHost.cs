@@ -53,7 +53,8 @@ public sealed class WindowHost : IHost
     /// for it, nor it for them. A <paramref name="sceneAhead"/> is built there as well, its objects created, as the
     /// first frame would have, unless <paramref name="buildAheadIf"/> (run there after the start) says not to: a launch
     /// that is refused builds nothing. The first frame then only updates and draws it. Meanwhile, once the window is open, this thread sends to the GPU what is offered to it ready made
-    /// (<see cref="OfferUpload"/>), which the first draw would otherwise send. Returns the host, its engine current on
+    /// (<see cref="OfferUpload"/>), which the first draw would otherwise send, and warms up the driver's compiles of the
+    /// draws offered (<see cref="OfferWarmUps"/>) and of the interface's, which the first draw would otherwise wait for. Returns the host, its engine current on
     /// this thread; <see cref="Run"/> takes the window opened and that scene as built.
     /// </summary>
     public static WindowHost OpenWhileMaking(HostOptions options, Action? startAhead = null, string? sceneAhead = null, Func<bool>? buildAheadIf = null)

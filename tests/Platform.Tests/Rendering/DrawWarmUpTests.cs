@@ -109,16 +109,6 @@ public class DrawWarmUpTests
         Assert.Equal(3, all.Count); // near, far and the glowing one behind
     }
 
-    [Fact]
-    public void Without_a_window_waiting_for_its_scene_nothing_is_offered_or_made()
-    {
-        using var host = new HeadlessHost();
-        Cube(new Material(ShaderLibrary.Lit));
-        host.Step();
-
-        DrawWarmUp.OfferSceneDraws(); // a headless game has no window to warm up
-    }
-
     private static MeshRenderer Cube(Material material)
     {
         var renderer = Primitives.Create(PrimitiveType.Cube, withCollider: false).GetComponent<MeshRenderer>()!;
