@@ -364,8 +364,10 @@ public sealed partial class GameSimulation : DeterministicSimulation<GameSimulat
     protected override void OnTickStarting()
     {
         var all = Entities.All;
-        for (int i = 0; i < all.Count; i++)
+        int count = all.Count;
+        for (int i = 0; i < count; i++)
         {
+            CacheHint.FetchAhead(all, i, count);
             var e = all[i];
             e.PreviousPosition = e.Position;
             if (e is Unit u)

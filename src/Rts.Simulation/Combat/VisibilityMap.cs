@@ -72,8 +72,10 @@ public class VisibilityMap
         ArgumentNullException.ThrowIfNull(all);
         ArgumentNullException.ThrowIfNull(players);
         Fog.BeginUpdate();
-        for (int i = 0; i < all.Count; i++)
+        int count = all.Count;
+        for (int i = 0; i < count; i++)
         {
+            CacheHint.FetchAhead(all, i, count);
             Entity e = all[i];
             if (e.IsDestroyed || e.Owner < 0)
                 continue;

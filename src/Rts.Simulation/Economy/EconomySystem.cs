@@ -1,6 +1,7 @@
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 using SimCore;
+using SimCore.Grid;
 
 namespace Rts.Simulation.Economy;
 
@@ -189,8 +190,10 @@ public sealed partial class EconomySystem : ISimSystem
         Array.Clear(population);
 
         IReadOnlyList<Entity> all = sim.Roles.Owned(sim);
-        for (int i = 0; i < all.Count; i++)
+        int count = all.Count;
+        for (int i = 0; i < count; i++)
         {
+            CacheHint.FetchAhead(all, i, count);
             Entity e = all[i];
             if (e.IsDestroyed || e.Owner < 0 || e.Owner >= population.Length)
                 continue;

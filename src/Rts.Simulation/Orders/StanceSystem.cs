@@ -3,6 +3,7 @@ using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Wildlife;
 using SimCore;
+using SimCore.Grid;
 
 namespace Rts.Simulation.Orders;
 
@@ -52,8 +53,10 @@ public class StanceSystem : ISimSystem
         ArgumentNullException.ThrowIfNull(sim);
         var all = sim.Entities.All;
         TargetIndex? grid = null;
-        for (int i = 0; i < all.Count; i++)
+        int count = all.Count;
+        for (int i = 0; i < count; i++)
         {
+            CacheHint.FetchAhead(all, i, count);
             // The staggered tick is tested first: it reads only the unit itself, so the units whose tick it is not
             // (four in five) cost no look at their orders or guns.
             if (all[i] is not Unit unit || ((long)sim.CurrentTick + unit.Id) % IntervalTicks != 0 || unit.IsDestroyed ||
