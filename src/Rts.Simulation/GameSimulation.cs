@@ -364,10 +364,9 @@ public sealed partial class GameSimulation : DeterministicSimulation<GameSimulat
     protected override void OnTickStarting()
     {
         var all = Entities.All;
-        int count = all.Count;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < all.Count; i++)
         {
-            CacheHint.FetchAhead(all, i, count);
+            CacheHint.FetchAhead(all, i, all.Count);
             var e = all[i];
             e.PreviousPosition = e.Position;
             if (e is Unit u)

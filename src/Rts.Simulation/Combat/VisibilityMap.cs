@@ -72,10 +72,9 @@ public class VisibilityMap
         ArgumentNullException.ThrowIfNull(all);
         ArgumentNullException.ThrowIfNull(players);
         Fog.BeginUpdate();
-        int count = all.Count;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < all.Count; i++)
         {
-            CacheHint.FetchAhead(all, i, count);
+            CacheHint.FetchAhead(all, i, all.Count);
             Entity e = all[i];
             if (e.IsDestroyed || e.Owner < 0)
                 continue;

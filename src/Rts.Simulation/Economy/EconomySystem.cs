@@ -190,10 +190,9 @@ public sealed partial class EconomySystem : ISimSystem
         Array.Clear(population);
 
         IReadOnlyList<Entity> all = sim.Roles.Owned(sim);
-        int count = all.Count;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < all.Count; i++)
         {
-            CacheHint.FetchAhead(all, i, count);
+            CacheHint.FetchAhead(all, i, all.Count);
             Entity e = all[i];
             if (e.IsDestroyed || e.Owner < 0 || e.Owner >= population.Length)
                 continue;

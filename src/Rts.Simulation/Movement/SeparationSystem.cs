@@ -30,10 +30,9 @@ public sealed class SeparationSystem : ISimSystem
     {
         solver.Clear();
         var all = sim.Entities.All;
-        int count = all.Count;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < all.Count; i++)
         {
-            CacheHint.FetchAhead(all, i, count);
+            CacheHint.FetchAhead(all, i, all.Count);
             // Stunned units can still be pushed; air units never collide. What the pairs read of a unit is handed
             // over while it is looked at here, so each unit is visited once.
             if (all[i] is not Unit unit || unit.IsDestroyed)

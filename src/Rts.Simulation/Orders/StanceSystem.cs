@@ -53,10 +53,9 @@ public class StanceSystem : ISimSystem
         ArgumentNullException.ThrowIfNull(sim);
         var all = sim.Entities.All;
         TargetIndex? grid = null;
-        int count = all.Count;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < all.Count; i++)
         {
-            CacheHint.FetchAhead(all, i, count);
+            CacheHint.FetchAhead(all, i, all.Count);
             // The staggered tick is tested first: it reads only the unit itself, so the units whose tick it is not
             // (four in five) cost no look at their orders or guns.
             if (all[i] is not Unit unit || ((long)sim.CurrentTick + unit.Id) % IntervalTicks != 0 || unit.IsDestroyed ||
