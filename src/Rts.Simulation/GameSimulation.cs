@@ -366,6 +366,7 @@ public sealed partial class GameSimulation : DeterministicSimulation<GameSimulat
         var all = Entities.All;
         for (int i = 0; i < all.Count; i++)
         {
+            CacheHint.FetchAhead(all, i, all.Count);
             var e = all[i];
             e.PreviousPosition = e.Position;
             if (e is Unit u)

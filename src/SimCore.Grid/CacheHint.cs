@@ -20,4 +20,19 @@ public static class CacheHint
         Sse.Prefetch0(at);
         Sse.Prefetch0(at + 64);
     }
+
+    /// <summary>
+    /// For a pass over a list: starts fetching the object <see cref="Ahead"/> places past the one at hand, while the
+    /// pass still works on those between.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void FetchAhead<T>(IReadOnlyList<T> items, int index, int count)
+        where T : class
+    {
+        if (index + Ahead < count)
+            Fetch(items[index + Ahead]);
+    }
+
+    /// <summary>How far ahead of use a pass over a list fetches: far enough for the memory to answer in time.</summary>
+    public const int Ahead = 8;
 }

@@ -31,7 +31,7 @@ public class CombatSystem : ISimSystem
     private readonly List<Entity> extraChosen = new();
 
     // How many entities ahead the combat pass asks for an entity's first bytes.
-    private const int FetchAhead = 8;
+    private const int FetchAhead = CacheHint.Ahead;
 
     private readonly TargetIndex index = new();
 
@@ -90,6 +90,10 @@ public class CombatSystem : ISimSystem
                 CacheHint.Fetch(all[i + FetchAhead]);
             if (i + FetchAhead / 2 < count && all[i + FetchAhead / 2] is Unit { FirstGun: { } soon })
                 CacheHint.Fetch(soon);
+            // And the entity the first gun of the next but one last aimed at, which its gun tests first: a target
+            // lies anywhere in the list.
+            if (i + FetchAhead / 4 < count && all[i + FetchAhead / 4] is Unit { FirstGun: { } next })
+                CacheHint.Fetch(next.RememberedTarget);
             Entity entity = all[i];
             if (entity is Structure structure)
             {

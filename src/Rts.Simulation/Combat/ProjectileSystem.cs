@@ -3,6 +3,7 @@ using Rts.Simulation.Entities;
 using Rts.Simulation.Wildlife;
 using Rts.Simulation.World;
 using SimCore;
+using SimCore.Grid;
 
 namespace Rts.Simulation.Combat;
 
@@ -120,6 +121,8 @@ public class ProjectileSystem : ISimSystem
         finished.Clear();
         for (int i = 0; i < active.Count; i++)
         {
+            // The shots, taken from those that landed before, lie anywhere in memory: the one ahead is asked for.
+            CacheHint.FetchAhead(active, i, active.Count);
             Projectile p = active[i];
             p.PreviousPosition = p.Position;
             WeaponDef weapon = p.Weapon;

@@ -1,5 +1,6 @@
 using Rts.Simulation.Entities;
 using SimCore;
+using SimCore.Grid;
 
 namespace Rts.Simulation.Combat;
 
@@ -115,6 +116,7 @@ internal sealed class TargetIndex
         deepest = 0;
         for (int i = 0; i < all.Count; i++)
         {
+            CacheHint.FetchAhead(all, i, all.Count);
             Entity e = all[i];
             if (e.IsDestroyed || (unitsOnly && e is not Unit))
             {

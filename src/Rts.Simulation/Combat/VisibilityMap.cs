@@ -74,6 +74,7 @@ public class VisibilityMap
         Fog.BeginUpdate();
         for (int i = 0; i < all.Count; i++)
         {
+            CacheHint.FetchAhead(all, i, all.Count);
             Entity e = all[i];
             if (e.IsDestroyed || e.Owner < 0)
                 continue;

@@ -1,6 +1,7 @@
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 using SimCore;
+using SimCore.Grid;
 
 namespace Rts.Simulation.Economy;
 
@@ -191,6 +192,7 @@ public sealed partial class EconomySystem : ISimSystem
         IReadOnlyList<Entity> all = sim.Roles.Owned(sim);
         for (int i = 0; i < all.Count; i++)
         {
+            CacheHint.FetchAhead(all, i, all.Count);
             Entity e = all[i];
             if (e.IsDestroyed || e.Owner < 0 || e.Owner >= population.Length)
                 continue;

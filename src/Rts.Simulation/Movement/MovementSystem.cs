@@ -19,6 +19,10 @@ public sealed class MovementSystem : ISimSystem
         var all = sim.Entities.All;
         for (int i = 0; i < all.Count; i++)
         {
+            // Each unit ahead is asked for, and the walk of the one half as far, as the order step does.
+            CacheHint.FetchAhead(all, i, all.Count);
+            if (i + CacheHint.Ahead / 2 < all.Count && all[i + CacheHint.Ahead / 2] is Unit soon)
+                CacheHint.Fetch(soon.Movement);
             // Stunned units stay where they are; air units fly like the rest. A unit not walking at all has
             // nothing to count, plan or step, so it is left out before its conditions are read: in a standing
             // fight that is most of the army.

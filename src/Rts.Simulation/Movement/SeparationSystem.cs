@@ -32,6 +32,7 @@ public sealed class SeparationSystem : ISimSystem
         var all = sim.Entities.All;
         for (int i = 0; i < all.Count; i++)
         {
+            CacheHint.FetchAhead(all, i, all.Count);
             // Stunned units can still be pushed; air units never collide. What the pairs read of a unit is handed
             // over while it is looked at here, so each unit is visited once.
             if (all[i] is not Unit unit || unit.IsDestroyed)

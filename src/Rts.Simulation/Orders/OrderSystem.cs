@@ -27,6 +27,15 @@ public class OrderSystem : ISimSystem
         var all = sim.Entities.All;
         for (int i = 0; i < all.Count; i++)
         {
+            // The units lie scattered over more memory than a core keeps at hand once the armies are large: the
+            // one some way ahead is asked for, and the order queue of the one half as far.
+            CacheHint.FetchAhead(all, i, all.Count);
+            if (i + CacheHint.Ahead / 2 < all.Count && all[i + CacheHint.Ahead / 2] is Unit soon)
+            {
+                CacheHint.Fetch(soon.Orders);
+                // Most orders at hand in a battle are attacks, which read the entity they last found.
+                CacheHint.Fetch(soon.OrderTarget);
+            }
             // A stunned unit's orders neither run nor finish. Units without orders are passed over before their
             // conditions are read.
             if (all[i] is not Unit { IsDestroyed: false } unit || unit.Orders.Count == 0 || unit.IsStunned)

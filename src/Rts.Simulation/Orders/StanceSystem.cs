@@ -3,6 +3,7 @@ using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Wildlife;
 using SimCore;
+using SimCore.Grid;
 
 namespace Rts.Simulation.Orders;
 
@@ -54,6 +55,7 @@ public class StanceSystem : ISimSystem
         TargetIndex? grid = null;
         for (int i = 0; i < all.Count; i++)
         {
+            CacheHint.FetchAhead(all, i, all.Count);
             // The staggered tick is tested first: it reads only the unit itself, so the units whose tick it is not
             // (four in five) cost no look at their orders or guns.
             if (all[i] is not Unit unit || ((long)sim.CurrentTick + unit.Id) % IntervalTicks != 0 || unit.IsDestroyed ||
