@@ -184,6 +184,7 @@ public sealed partial class SimulationRunner
         Log.Info(string.Format(CultureInfo.InvariantCulture,
             "[Map] Palette seed {0} (set it on the runner to see this palette again).", palette));
         MapView?.Build(sim.Map, waterLevel, look);
+        DrawWarmUp.OfferSceneDraws(); // the ground and the water, warmed up by a window waiting for this scene
         EntityViews ??= new SceneObject("Entity Views").AddComponent<EntityViewManager>();
         if (EntityViews != null)
         {
@@ -228,6 +229,8 @@ public sealed partial class SimulationRunner
             CameraController.JumpTo(new Vector3(lookAt.X / 256f, sim.Map.HeightAt(lookAt) / 256f, lookAt.Y / 256f));
             CameraController.SetOrbit(CameraController.Yaw, StartDistance);
         }
+
+        DrawWarmUp.OfferSceneDraws(Camera.Main); // what the camera sees of the plants and the other views built since
     }
 
     /// <summary>

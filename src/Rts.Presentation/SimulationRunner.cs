@@ -172,6 +172,7 @@ public sealed partial class SimulationRunner : Component
         (EntityViews as EntityViewManager)?.BeginFirstFrameViews();
         ForwardEvents();
         (EntityViews as EntityViewManager)?.EndFirstFrameViews();
+        Platform.Rendering.DrawWarmUp.OfferSceneDraws(Platform.Rendering.Camera.Main); // and of the first views of the units and buildings
         // The start save waits for the next frame (before that frame's ticks), off the first one: a continued
         // mission's file already holds the mission as it stands. A new mission's is of the mission as it was set up,
         // so a first frame that ticks makes it before its ticks.

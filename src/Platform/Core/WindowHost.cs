@@ -20,7 +20,10 @@ public sealed class WindowHost : IHost
     private readonly WindowRenderer renderer = new();
     private readonly UiRenderer uiRenderer = new();
     private readonly ConcurrentQueue<Texture2DArray> uploadsOffered = new();
+    private readonly ConcurrentQueue<WarmDraw> warmUpsOffered = new();
+    private readonly HashSet<string> warmedUp = new(StringComparer.Ordinal);
     private SemaphoreSlim? offered;
+    private float warmUpScale = 1f;
     private int targetFrameRate;
     private bool windowOpen;
     private bool? openedAhead;
@@ -50,7 +53,8 @@ public sealed class WindowHost : IHost
     /// for it, nor it for them. A <paramref name="sceneAhead"/> is built there as well, its objects created, as the
     /// first frame would have, unless <paramref name="buildAheadIf"/> (run there after the start) says not to: a launch
     /// that is refused builds nothing. The first frame then only updates and draws it. Meanwhile, once the window is open, this thread sends to the GPU what is offered to it ready made
-    /// (<see cref="OfferUpload"/>), which the first draw would otherwise send. Returns the host, its engine current on
+    /// (<see cref="OfferUpload"/>), which the first draw would otherwise send, and warms up the driver's compiles of the
+    /// draws offered (<see cref="OfferWarmUps"/>) and of the interface's, which the first draw would otherwise wait for. Returns the host, its engine current on
     /// this thread; <see cref="Run"/> takes the window opened and that scene as built.
     /// </summary>
     public static WindowHost OpenWhileMaking(HostOptions options, Action? startAhead = null, string? sceneAhead = null, Func<bool>? buildAheadIf = null)
@@ -99,14 +103,19 @@ public sealed class WindowHost : IHost
         // Without a display raylib would bring the process down: Run reports it instead.
         bool? opened = HasDisplay() ? OpenWindow(options) : null;
         var openedAt = DateTime.UtcNow.Ticks;
-        // Until the host and its first scene are made, this thread sends to the GPU what is made ready for it meanwhile.
+        // Until the host and its first scene are made, this thread sends to the GPU what is made ready for it
+        // meanwhile and warms up the draws offered, then the interface's draws (the same in every scene) while
+        // nothing else is offered, until the scene is done.
         while (!Volatile.Read(ref finished))
         {
-            wake.Wait();
             if (opened == true && Volatile.Read(ref made) is { } makerHost)
             {
                 makerHost.UploadOffered();
+                makerHost.WarmUpOffered(() => Volatile.Read(ref finished));
+                makerHost.uiRenderer.WarmUp(() => Volatile.Read(ref finished) || !makerHost.warmUpsOffered.IsEmpty || !makerHost.uploadsOffered.IsEmpty);
             }
+
+            wake.Wait();
         }
 
         maker.Join();
@@ -123,6 +132,7 @@ public sealed class WindowHost : IHost
         var host = made!;
         host.offered = null;
         host.uploadsOffered.Clear();
+        host.warmUpsOffered.Clear();
         host.Engine.Activate();
         host.openedAhead = opened;
         host.openedAheadAt = openedAt;
@@ -141,6 +151,27 @@ public sealed class WindowHost : IHost
         if (Volatile.Read(ref offered) is { } wake)
         {
             uploadsOffered.Enqueue(array);
+            wake.Release();
+        }
+    }
+
+    /// <summary>True while the window's thread waits for the first scene and warms up the draws offered to it.</summary>
+    internal bool TakesWarmUps => Volatile.Read(ref offered) != null;
+
+    /// <summary>
+    /// Offers kinds of draw of the first scene (from the thread building it) to be warmed up by the window's thread
+    /// while it waits; those it has not reached when the scene is built are left to the first frame.
+    /// </summary>
+    internal void OfferWarmUps(List<WarmDraw> draws, float renderScale)
+    {
+        if (Volatile.Read(ref offered) is { } wake && draws.Count > 0)
+        {
+            Volatile.Write(ref warmUpScale, renderScale);
+            foreach (var draw in draws)
+            {
+                warmUpsOffered.Enqueue(draw);
+            }
+
             wake.Release();
         }
     }
@@ -343,6 +374,21 @@ public sealed class WindowHost : IHost
         while (uploadsOffered.TryDequeue(out var array))
         {
             renderer.Gpu.TextureArray(array);
+        }
+    }
+
+    // The draws offered so far warmed up, each kind once, the texture arrays offered meanwhile sent first; it stops
+    // as soon as the first scene is built, which then waits for one warm-up at most.
+    private void WarmUpOffered(Func<bool> sceneBuilt)
+    {
+        while (!sceneBuilt() && warmUpsOffered.TryDequeue(out var draw))
+        {
+            if (warmedUp.Add(draw.Key))
+            {
+                renderer.WarmUp(draw, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Volatile.Read(ref warmUpScale));
+            }
+
+            UploadOffered();
         }
     }
 

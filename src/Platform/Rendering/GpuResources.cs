@@ -156,13 +156,16 @@ internal sealed unsafe class GpuResources : IDisposable
     }
 
     /// <summary>The compiled variant for a material's keywords; looked up by the material's cached keyword key, so a draw allocates nothing.</summary>
-    public ShaderVariant Variant(Material material, bool instanced)
+    public ShaderVariant Variant(Material material, bool instanced) =>
+        Variant(material.Shader, material.KeywordKey, material.EnabledKeywords, instanced);
+
+    /// <summary>The compiled variant of a shader for keywords, given with their key (sorted and joined, as a material's).</summary>
+    public ShaderVariant Variant(Shader shader, string keywordKey, IEnumerable<string> keywords, bool instanced)
     {
-        var shader = material.Shader;
-        var key = (shader, material.KeywordKey, instanced);
+        var key = (shader, keywordKey, instanced);
         if (!variants.TryGetValue(key, out var variant))
         {
-            var (vs, fs) = shader.VariantSources(material.EnabledKeywords, instanced);
+            var (vs, fs) = shader.VariantSources(keywords, instanced);
             var rl = Raylib.LoadShaderFromMemory(vs, fs);
             // A shader that does not compile is replaced by raylib's default one, whose locations are shared: leave them be.
             var failed = !Raylib.IsShaderValid(rl) || rl.Id == Rlgl.GetShaderIdDefault();
@@ -174,7 +177,7 @@ internal sealed unsafe class GpuResources : IDisposable
                 }
 
                 rl = new RlShader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
-                Platform.Core.Log.Error("[Platform] The shader '" + shader.Name + "' (" + (material.KeywordKey.Length > 0 ? material.KeywordKey : "no keywords") + (instanced ? ", instanced" : string.Empty) + ") did not compile; its objects are drawn plain.");
+                Platform.Core.Log.Error("[Platform] The shader '" + shader.Name + "' (" + (keywordKey.Length > 0 ? keywordKey : "no keywords") + (instanced ? ", instanced" : string.Empty) + ") did not compile; its objects are drawn plain.");
             }
             else if (instanced)
             {

@@ -38,30 +38,9 @@ internal sealed class RenderBatcher
         SetFrustum(camera.ViewMatrix * camera.ProjectionMatrix(camera.Aspect));
         foreach (var r in renderers)
         {
-            var mesh = r.Mesh;
-            if (mesh == null || mesh.IsDestroyed || mesh.VertexCount == 0 || !camera.DrawsLayer(r.SceneObject.Layer))
+            if (!Pick(camera, r, eye, farScale, out var mesh, out var world, out var distance))
             {
                 continue;
-            }
-
-            var world = r.Transform.LocalToWorldMatrix;
-            if (!InFrustum(mesh.Bounds.Transformed(world)))
-            {
-                continue;
-            }
-
-            var distance = Vector3.DistanceSquared(eye, Vector3.Transform(mesh.Bounds.Center, world));
-            if (r.FarMesh is { IsDestroyed: false } far)
-            {
-                var reach = r.FarDistance * farScale;
-                if (distance > reach * reach)
-                {
-                    mesh = far;
-                    if (mesh.VertexCount == 0)
-                    {
-                        continue;
-                    }
-                }
             }
 
             var worldIndex = worlds.Count;
@@ -163,6 +142,55 @@ internal sealed class RenderBatcher
         return batches;
     }
 
+    /// <summary>The renderers a camera sees, each with the mesh it draws (near or far), as a frame's draws pick them.</summary>
+    public List<(MeshRenderer Renderer, Mesh Mesh)> Seen(Camera camera, IEnumerable<MeshRenderer> renderers, float farScale)
+    {
+        var eye = camera.Transform.Position;
+        SetFrustum(camera.ViewMatrix * camera.ProjectionMatrix(camera.Aspect));
+        var seen = new List<(MeshRenderer, Mesh)>();
+        foreach (var r in renderers)
+        {
+            if (Pick(camera, r, eye, farScale, out var mesh, out _, out _))
+            {
+                seen.Add((r, mesh));
+            }
+        }
+
+        return seen;
+    }
+
+    // Whether the camera draws a renderer, and then with which mesh (the far one beyond its far distance), where
+    // and how far from the eye (squared); the frustum set for the camera.
+    private bool Pick(Camera camera, MeshRenderer r, Vector3 eye, float farScale, out Mesh mesh, out Matrix4x4 world, out float distance)
+    {
+        mesh = r.Mesh!;
+        world = default;
+        distance = 0f;
+        if (mesh == null || mesh.IsDestroyed || mesh.VertexCount == 0 || !camera.DrawsLayer(r.SceneObject.Layer))
+        {
+            return false;
+        }
+
+        world = r.Transform.LocalToWorldMatrix;
+        if (!InFrustum(mesh.Bounds.Transformed(world)))
+        {
+            return false;
+        }
+
+        distance = Vector3.DistanceSquared(eye, Vector3.Transform(mesh.Bounds.Center, world));
+        if (r.FarMesh is { IsDestroyed: false } far)
+        {
+            var reach = r.FarDistance * farScale;
+            if (distance > reach * reach)
+            {
+                mesh = far;
+                return mesh.VertexCount > 0;
+            }
+        }
+
+        return true;
+    }
+
     // The six planes of the view volume from a row-vector view-projection matrix (OpenGL depth −1..1), normalised.
     private void SetFrustum(Matrix4x4 m)
     {
@@ -219,7 +247,7 @@ internal sealed class RenderBatcher
     }
 
     // Only the base colour is overridden (or nothing): such renderers can share an instanced draw.
-    private static bool OnlyColor(MeshRenderer r, int slot) =>
+    internal static bool OnlyColor(MeshRenderer r, int slot) =>
         r.Block.Values.HoldsAtMost(Material.BaseColorId) && (r.SlotBlock(slot)?.Values.HoldsAtMost(Material.BaseColorId) ?? true);
 
 

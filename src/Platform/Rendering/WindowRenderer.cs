@@ -21,6 +21,8 @@ internal sealed unsafe class WindowRenderer : IDisposable
     private readonly RenderBatcher batcher = new();
     private readonly ParticleBatcher particles = new();
     private readonly GpuResources gpu = new();
+    private readonly Dictionary<TextureLook, Texture2D> standIns = new();
+    private readonly Dictionary<(bool Colors, bool Tangents), Mesh> warmMeshes = new();
     private Matrix4x4[] instances = new Matrix4x4[64];
     private RenderTexture? scaled;
     private int draws;
@@ -81,9 +83,138 @@ internal sealed unsafe class WindowRenderer : IDisposable
         registry.LastFrame = new RenderStats(draws, drawnInstances, drawnVertices);
     }
 
-    public void Dispose() => gpu.Dispose();
+    public void Dispose()
+    {
+        foreach (var mesh in warmMeshes.Values)
+        {
+            mesh.Destroy();
+        }
+
+        foreach (var texture in standIns.Values)
+        {
+            texture.Destroy();
+        }
+
+        gpu.Dispose();
+    }
+
+    /// <summary>
+    /// Makes the driver compile a kind of draw before the first frame needs it: one triangle with no area, drawn with
+    /// the draw's shader variant, stand-ins of its textures and the state the camera pass draws in, into where the main
+    /// camera will draw (the screen, or the reduced target of the render scale the scene has as it is built, when below
+    /// 1). It covers no pixel, and every value it leaves in the variant is set again by the next real draw.
+    /// </summary>
+    public void WarmUp(WarmDraw draw, int width, int height, float scale)
+    {
+        var variant = gpu.Variant(draw.Shader, draw.KeywordKey, draw.Keywords, draw.Instanced);
+        RenderTexture2D? target = null;
+        if (scale < 0.999f && width > 0 && height > 0)
+        {
+            target = gpu.Target(ScaledTarget(width, height, scale));
+            Raylib.BeginTextureMode(target.Value);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(ViewMath.CulledGlFace);
+        if (draw.Blended)
+        {
+            Rlgl.DisableDepthMask();
+        }
+
+        var properties = draw.Shader.PropertyList;
+        for (var i = 0; i < properties.Count; i++)
+        {
+            var property = properties[i].Property;
+            if (property.Type is ShaderPropertyType.Texture or ShaderPropertyType.TextureArray)
+            {
+                var unit = Math.Clamp(property.TextureUnit, 0, ShaderVariant.MaxUnits - 1);
+                variant.Material.Maps[unit].Texture = draw.Textures[i] is { } look ? gpu.Texture(StandIn(look)) ?? DefaultTexture() : DefaultTexture();
+            }
+        }
+
+        Rlgl.SetBlendMode(draw.Shader.Blend == BlendMode.Additive ? RlBlend.Additive : RlBlend.Alpha);
+        var mesh = WarmMesh(draw.Colors, draw.Tangents);
+        foreach (var part in gpu.Parts(mesh, 0))
+        {
+            if (draw.Instanced && !variant.Failed)
+            {
+                instances[0] = Matrix4x4.Identity;
+                Raylib.DrawMeshInstanced(part, variant.Material, instances, 1);
+            }
+            else
+            {
+                Raylib.DrawMesh(part, variant.Material, Matrix4x4.Identity);
+            }
+        }
+
+        Rlgl.EnableDepthMask();
+        Rlgl.SetBlendMode(RlBlend.Alpha);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(GlBackFace);
+        Rlgl.DisableDepthTest();
+        if (target != null)
+        {
+            Raylib.EndTextureMode();
+        }
+    }
+
+    // A stand-in texture of a look, made once.
+    private Texture2D StandIn(TextureLook look)
+    {
+        if (!standIns.TryGetValue(look, out var texture))
+        {
+            texture = look.MakeStandIn();
+            standIns[look] = texture;
+        }
+
+        return texture;
+    }
+
+    // One triangle with no area, with the vertex attributes a draw's mesh brings.
+    private Mesh WarmMesh(bool colors, bool tangents)
+    {
+        if (!warmMeshes.TryGetValue((colors, tangents), out var mesh))
+        {
+            mesh = new Mesh("Warm-up triangle")
+            {
+                Vertices = new Vector3[3],
+                Normals = [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
+                Uv = new Vector2[3],
+            };
+            if (colors)
+            {
+                mesh.Colors = [Color.White, Color.White, Color.White];
+            }
+
+            if (tangents)
+            {
+                mesh.Tangents = [Vector4.UnitX, Vector4.UnitX, Vector4.UnitX];
+            }
+
+            mesh.Triangles = [0, 1, 2];
+            warmMeshes[(colors, tangents)] = mesh;
+        }
+
+        return mesh;
+    }
 
     private void DrawScaled(RenderRegistry registry, Camera camera, int width, int height, float scale)
+    {
+        var w = Math.Max(1, (int)(width * scale));
+        var h = Math.Max(1, (int)(height * scale));
+        var rt = gpu.Target(ScaledTarget(width, height, scale));
+        Raylib.BeginTextureMode(rt);
+        Raylib.ClearBackground(ToRaylib(camera.BackgroundColor));
+        DrawCamera(registry, camera, width / (float)height);
+        Raylib.EndTextureMode();
+        // Render textures are stored upside down for raylib's 2D drawing: a negative source height flips them back.
+        Raylib.DrawTexturePro(rt.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+    }
+
+    // The reduced target the main camera draws into at a render scale below 1, made again when its size changes.
+    private RenderTexture ScaledTarget(int width, int height, float scale)
     {
         var w = Math.Max(1, (int)(width * scale));
         var h = Math.Max(1, (int)(height * scale));
@@ -93,13 +224,7 @@ internal sealed unsafe class WindowRenderer : IDisposable
             scaled = new RenderTexture(w, h);
         }
 
-        var rt = gpu.Target(scaled);
-        Raylib.BeginTextureMode(rt);
-        Raylib.ClearBackground(ToRaylib(camera.BackgroundColor));
-        DrawCamera(registry, camera, width / (float)height);
-        Raylib.EndTextureMode();
-        // Render textures are stored upside down for raylib's 2D drawing: a negative source height flips them back.
-        Raylib.DrawTexturePro(rt.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+        return scaled;
     }
 
     private void DrawCamera(RenderRegistry registry, Camera camera, float aspect)

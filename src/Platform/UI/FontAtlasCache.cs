@@ -11,6 +11,9 @@ namespace Platform.UI;
 /// </remarks>
 internal sealed class FontAtlasCache
 {
+    /// <summary>How glyph atlases are sampled.</summary>
+    public const TextureFilter AtlasFilter = TextureFilter.Bilinear;
+
     private static readonly int[] CodePoints = UiFont.CodePoints.ToArray();
     private static readonly int Fallback = SlotOf('?');
 
@@ -194,7 +197,7 @@ internal sealed class FontAtlasCache
         if (made is { } fresh && Raylib.IsFontValid(fresh))
         {
             atlas = fresh;
-            Raylib.SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureFilter(atlas.Texture, AtlasFilter);
         }
         else
         {

@@ -15,6 +15,16 @@ internal static unsafe class GlyphAtlas
     private const int SmallestSide = 64;
 
     /// <summary>The atlas of a font file's code points at a pixel size, or null when the file yields no glyphs.</summary>
+    /// <summary>An atlas's texture: grey and alpha pairs, rows from the top.</summary>
+    public static unsafe Texture2D Upload(byte[] pixels, int width, int height)
+    {
+        fixed (byte* data = pixels)
+        {
+            var image = new Raylib_cs.Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            return Raylib.LoadTextureFromImage(image);
+        }
+    }
+
     public static Font? Make(byte[] file, int pixels, int[] codePoints)
     {
         GlyphInfo* glyphs;
@@ -66,13 +76,7 @@ internal static unsafe class GlyphAtlas
             }
         }
 
-        Texture2D texture;
-        fixed (byte* data = pixelsData)
-        {
-            var image = new Raylib_cs.Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
-
+        var texture = Upload(pixelsData, width, height);
         return new Font
         {
             BaseSize = pixels,

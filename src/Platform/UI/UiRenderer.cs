@@ -12,12 +12,24 @@ namespace Platform.UI;
 /// <remarks>Interface rectangles are y-up; raylib's screen is y-down, so every rectangle is flipped once here.</remarks>
 internal sealed class UiRenderer
 {
+    // The kinds of interface draw warmed up, the most used first: the shapes' texture, a glyph atlas or an interface
+    // texture of a filter, and whether its sides are powers of two.
+    private static readonly (WarmUpKind Kind, FilterMode Filter, bool SidesPowerOfTwo)[] WarmUpOrder =
+    [
+        (WarmUpKind.Shapes, FilterMode.Point, true), (WarmUpKind.Glyphs, FilterMode.Bilinear, true),
+        (WarmUpKind.Picture, FilterMode.Trilinear, true), (WarmUpKind.Picture, FilterMode.Bilinear, false),
+        (WarmUpKind.Picture, FilterMode.Point, false), (WarmUpKind.Picture, FilterMode.Bilinear, true),
+        (WarmUpKind.Picture, FilterMode.Trilinear, false), (WarmUpKind.Picture, FilterMode.Point, true),
+        (WarmUpKind.Glyphs, FilterMode.Bilinear, false),
+    ];
+
     private readonly List<DrawItem> items = new();
     private readonly List<Shadow> shadows = new();
     private readonly List<(Rect Source, Rect Dest)> pieces = new();
     private readonly UiTextureCache textures = new();
     private readonly FontAtlasCache fonts = new();
     private GpuResources? gpu;
+    private int warmedUp;
     private int screenHeight;
     private bool scissorOn;
     private Rect scissor;
@@ -83,6 +95,47 @@ internal sealed class UiRenderer
         glyph.Bold && font.Bold != null ? font.Bold : glyph.Italic && font.Italic != null ? font.Italic : font;
 
     private static int PixelsOf(TextGlyph glyph, float scaleY) => Math.Max(1, (int)MathF.Round(glyph.Size * scaleY));
+
+    /// <summary>
+    /// Makes the driver compile the interface's kinds of draw before its first frame, while the window waits for the
+    /// first scene: a quad with no area drawn with the shapes' texture, a glyph atlas and the interface textures of
+    /// each filter, with sides a power of two and not, each a small stand-in uploaded as the real ones are (the most
+    /// used first). It covers no pixel; it stops before the next one once <paramref name="stop"/> says so, and the next
+    /// call goes on from there.
+    /// </summary>
+    public void WarmUp(Func<bool> stop)
+    {
+        var shapes = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        for (; warmedUp < WarmUpOrder.Length && !stop(); warmedUp++)
+        {
+            var (kind, filter, sidesPowerOfTwo) = WarmUpOrder[warmedUp];
+            var side = sidesPowerOfTwo ? 4 : 3;
+            if (kind == WarmUpKind.Shapes)
+            {
+                WarmDraw(shapes);
+            }
+            else if (kind == WarmUpKind.Glyphs)
+            {
+                var atlas = GlyphAtlas.Upload(new byte[side * side * 2], side, side);
+                Raylib.SetTextureFilter(atlas, FontAtlasCache.AtlasFilter);
+                WarmDraw(atlas);
+                Raylib.UnloadTexture(atlas);
+            }
+            else
+            {
+                var standIn = new UiTexture(side, side, "Warm-up stand-in") { Filter = filter };
+                WarmDraw(textures.Get(standIn));
+                standIn.Destroy(); // unloaded with the destroyed ones on the first frame
+            }
+        }
+    }
+
+    // One quad with no area, sent at once so the driver compiles its draw now.
+    private static void WarmDraw(RlTexture texture)
+    {
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, 0, 0), Vector2.Zero, 0f, new RlColor(255, 255, 255, 255));
+        Rlgl.DrawRenderBatchActive();
+    }
 
     public void Unload()
     {
@@ -349,4 +402,11 @@ internal sealed class UiRenderer
     private static RlColor ToRaylib(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
     private static byte ToByte(float channel) => (byte)Math.Clamp((int)MathF.Round(channel * 255f), 0, 255);
+
+    private enum WarmUpKind
+    {
+        Shapes,
+        Glyphs,
+        Picture,
+    }
 }
