@@ -86,8 +86,7 @@ public class CombatSystem : ISimSystem
             // At a few thousand entities their objects lie scattered over more memory than a core keeps at hand:
             // the entity some way ahead is asked for, and the first gun of the one half as far, whose own first
             // bytes were asked for before. The hints change nothing the pass reads.
-            if (i + FetchAhead < count)
-                CacheHint.Fetch(all[i + FetchAhead]);
+            CacheHint.FetchAhead(all, i, count);
             if (i + FetchAhead / 2 < count && all[i + FetchAhead / 2] is Unit { FirstGun: { } soon })
                 CacheHint.Fetch(soon);
             // And the entity the first gun of the next but one last aimed at, which its gun tests first: a target
