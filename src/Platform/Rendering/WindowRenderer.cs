@@ -202,15 +202,14 @@ internal sealed unsafe class WindowRenderer : IDisposable
 
     private void DrawScaled(RenderRegistry registry, Camera camera, int width, int height, float scale)
     {
-        var w = Math.Max(1, (int)(width * scale));
-        var h = Math.Max(1, (int)(height * scale));
-        var rt = gpu.Target(ScaledTarget(width, height, scale));
+        var target = ScaledTarget(width, height, scale);
+        var rt = gpu.Target(target);
         Raylib.BeginTextureMode(rt);
         Raylib.ClearBackground(ToRaylib(camera.BackgroundColor));
         DrawCamera(registry, camera, width / (float)height);
         Raylib.EndTextureMode();
         // Render textures are stored upside down for raylib's 2D drawing: a negative source height flips them back.
-        Raylib.DrawTexturePro(rt.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+        Raylib.DrawTexturePro(rt.Texture, new Rectangle(0, 0, target.Width, -target.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
     }
 
     // The reduced target the main camera draws into at a render scale below 1, made again when its size changes.

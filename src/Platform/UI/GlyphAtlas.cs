@@ -14,9 +14,8 @@ internal static unsafe class GlyphAtlas
 
     private const int SmallestSide = 64;
 
-    /// <summary>The atlas of a font file's code points at a pixel size, or null when the file yields no glyphs.</summary>
     /// <summary>An atlas's texture: grey and alpha pairs, rows from the top.</summary>
-    public static unsafe Texture2D Upload(byte[] pixels, int width, int height)
+    public static Texture2D Upload(byte[] pixels, int width, int height)
     {
         fixed (byte* data = pixels)
         {
@@ -25,6 +24,7 @@ internal static unsafe class GlyphAtlas
         }
     }
 
+    /// <summary>The atlas of a font file's code points at a pixel size, or null when the file yields no glyphs.</summary>
     public static Font? Make(byte[] file, int pixels, int[] codePoints)
     {
         GlyphInfo* glyphs;
