@@ -261,8 +261,8 @@ public sealed partial class GameSimulation
         {
             if (unit.IsUnderground)
                 return;
-            int absorbed = Math.Min(damage, unit.Slime.Shield);
-            unit.Slime.Shield -= absorbed;
+            int absorbed = Math.Min(damage, unit.ShieldLeft);
+            unit.ShieldLeft -= absorbed;
             damage -= absorbed;
             if (damage == 0)
                 return;
@@ -288,7 +288,7 @@ public sealed partial class GameSimulation
             return;
         }
 
-        if (unit != null && unit.Wild.Creature != null && unit.Wild.Creature.GroupId == "slime")
+        if (unit != null && unit.CreatureKind != null && unit.CreatureKind.GroupId == "slime")
         {
             Objectives.CountSlimeKill(this, attacker);
             if (attacker >= 0)

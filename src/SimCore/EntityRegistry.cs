@@ -11,10 +11,12 @@ public sealed class EntityRegistry<T>
     where T : SimEntity
 {
     private static readonly Comparison<T> ById = static (a, b) => a.Id.CompareTo(b.Id);
-    private static readonly Predicate<T> Destroyed = static e => e.IsDestroyed;
 
     private int nextId = 1;
     private readonly List<T> entities = new();
+    // The ids of the flushed entities in list order, kept beside them so that a pass choosing by id alone reads
+    // four bytes an entity rather than each entity itself.
+    private int[] ids = [];
     private readonly Dictionary<int, T> byId = new();
     private readonly List<T> pendingAdd = new();
     private readonly List<T> pendingRemove = new();
@@ -25,6 +27,9 @@ public sealed class EntityRegistry<T>
 
     /// <summary>The flushed entities in ascending id; destroyed ones stay until the next flush.</summary>
     public IReadOnlyList<T> All => entities;
+
+    /// <summary>The ids of <see cref="All"/>, in the same order; valid until the next flush.</summary>
+    public ReadOnlySpan<int> Ids => ids.AsSpan(0, entities.Count);
 
     /// <summary>The number of flushed entities.</summary>
     public int Count => entities.Count;
@@ -147,6 +152,9 @@ public sealed class EntityRegistry<T>
                 }
 
                 entities.Add(entity);
+                if (ids.Length < entities.Count)
+                    Array.Resize(ref ids, Math.Max(16, ids.Length * 2));
+                ids[entities.Count - 1] = entity.Id;
                 onAdded?.Invoke(entity);
             }
 
@@ -155,6 +163,8 @@ public sealed class EntityRegistry<T>
             {
                 restoredOutOfOrder = false;
                 entities.Sort(ById);
+                for (int i = 0; i < entities.Count; i++)
+                    ids[i] = entities[i].Id;
                 sorted = true;
             }
 
@@ -169,13 +179,30 @@ public sealed class EntityRegistry<T>
             }
 
             pendingRemove.Clear();
-            entities.RemoveAll(Destroyed);
+            DropDestroyed();
             return true;
         }
         finally
         {
             flushing = false;
         }
+    }
+
+    // Takes the destroyed entities out of the list and their ids out beside them, keeping the order of the rest.
+    private void DropDestroyed()
+    {
+        int kept = 0;
+        for (int i = 0; i < entities.Count; i++)
+        {
+            T entity = entities[i];
+            if (entity.IsDestroyed)
+                continue;
+            entities[kept] = entity;
+            ids[kept] = ids[i];
+            kept++;
+        }
+
+        entities.RemoveRange(kept, entities.Count - kept);
     }
 
     private void ThrowIfFlushing()

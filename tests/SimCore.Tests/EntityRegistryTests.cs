@@ -225,4 +225,35 @@ public class EntityRegistryTests
         Assert.Throws<InvalidOperationException>(() => fresh.Flush(null, (_, _) => fresh.Remove(bystander)));
         Assert.False(bystander.IsDestroyed);
     }
+
+    // The ids beside the list must follow it through every kind of flush: arrivals, restores put back in order,
+    // departures from the front, middle and end, and an emptied list.
+    [Fact]
+    public void TheIdsStayInStepWithTheListThroughEveryFlush()
+    {
+        var registry = new EntityRegistry<RegistryTestEntity>();
+        void Check() => Assert.Equal(registry.All.Select(e => e.Id).ToArray(), registry.Ids.ToArray());
+
+        var added = Enumerable.Range(0, 20).Select(_ => registry.Add(new RegistryTestEntity())).ToList();
+        registry.Flush(null, null);
+        Check();
+
+        registry.Restore(new RegistryTestEntity(), 40);
+        registry.Restore(new RegistryTestEntity(), 30);
+        registry.Add(new RegistryTestEntity());
+        registry.Flush(null, null);
+        Assert.Equal(new[] { 30, 40, 41 }, registry.Ids[^3..].ToArray());
+        Check();
+
+        foreach (int i in new[] { 0, 7, 8, 19 })
+            registry.Remove(added[i]);
+        registry.Flush(null, null);
+        Assert.DoesNotContain(1, registry.Ids.ToArray());
+        Check();
+
+        foreach (var entity in registry.All.ToList())
+            registry.Remove(entity);
+        registry.Flush(null, null);
+        Assert.Equal(0, registry.Ids.Length);
+    }
 }

@@ -43,11 +43,11 @@ public static class DamageRules
 
     /// <summary>A creature that fire cannot hurt: immune to thermal damage, or behind its shield.</summary>
     public static bool IsFireProof(Entity e) =>
-        e is Unit { Wild.Creature: not null } unit && (unit.Wild.Creature.DamageTaken.Thermal <= 0 || unit.IsShielded);
+        e is Unit { CreatureKind: { } creature } unit && (creature.DamageTaken.Thermal <= 0 || unit.IsShielded);
 
     /// <summary>A creature that walks past towers does not attack them.</summary>
     public static bool IgnoredBy(Entity shooter, Entity target) =>
-        shooter is Unit { Wild.Creature.IgnoresTowers: true } && target is Structure { Def.Kind: StructureKind.Defense };
+        shooter is Unit { CreatureKind.IgnoresTowers: true } && target is Structure { Def.Kind: StructureKind.Defense };
 
     /// <summary>How big the target is for hits and ranges, subunits.</summary>
     public static int TargetRadius(Entity e) => e switch
@@ -89,7 +89,7 @@ public static class DamageRules
     /// <summary>The target's own armour: a unit's with its hull item, a building's or scenery's from its definition.</summary>
     public static int Armor(Entity target) => target switch
     {
-        Unit unit => unit.Stats.Armor + (unit.Items.HullItem?.Armor ?? 0),
+        Unit unit => unit.Stats.Armor + (unit.HullItem?.Armor ?? 0),
         Structure structure => structure.Def.Armor,
         Scenery scenery => scenery.Def.Armor,
         _ => 0,
@@ -100,12 +100,12 @@ public static class DamageRules
     {
         switch (target)
         {
-            case Unit { Wild.Creature: null } unit:
-                return weapon.Vs.ForMovement(unit.Stats.MovementClass);
-            case Unit { Wild.Creature: { } creature } unit:
+            case Unit { CreatureKind: null } unit:
+                return weapon.Vs.ForMovement(unit.MovementClass);
+            case Unit { CreatureKind: { } creature } unit:
                 if (weapon.DamageType == DamageType.Thermal && IsFireProof(unit))
                     return 0;
-                return weapon.Vs.ForMovement(unit.Stats.MovementClass) * creature.DamageTaken.For(weapon.DamageType) / 100;
+                return weapon.Vs.ForMovement(unit.MovementClass) * creature.DamageTaken.For(weapon.DamageType) / 100;
             case Structure structure:
                 return structure.Def.Kind == StructureKind.Defense ? weapon.Vs.Tower ?? weapon.Vs.Structure : weapon.Vs.Structure;
             case Scenery scenery:
@@ -163,7 +163,7 @@ public static class DamageRules
 
     /// <summary>Percent of a fire's heat that reaches the target: armour protects machines, down to 20 %.</summary>
     public static int BurnPercent(Entity target) =>
-        target is Unit { Wild.Creature: null } ? Math.Max(MinBurnPercent, 100 - Armor(target) * BurnLossPerArmor) : 100;
+        target is Unit { CreatureKind: null } ? Math.Max(MinBurnPercent, 100 - Armor(target) * BurnLossPerArmor) : 100;
 
     /// <summary>
     /// Chance that a shot glances off a unit: none while the effective penetration reaches twice the armour, the

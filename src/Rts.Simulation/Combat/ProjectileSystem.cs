@@ -427,7 +427,7 @@ public class ProjectileSystem : ISimSystem
     {
         if (weapon.Ammo is not { IgniteChancePercent: > 0 } ammo || target.IsDestroyed || DamageRules.IsFireProof(target))
             return;
-        if (target is not Unit { Wild.Creature: not null } && !DamageRules.IsFellable(target))
+        if (target is not Unit { CreatureKind: not null } && !DamageRules.IsFellable(target))
             return;
         if (sim.Random.NextInt(100) < ammo.IgniteChancePercent)
             target.Ignite(ammo.IgniteTicks, ammo.IgniteMilliPerTick, owner);

@@ -1,3 +1,4 @@
+using Rts.Simulation.Data;
 using SimCore;
 
 namespace Rts.Simulation.Entities;
@@ -83,6 +84,21 @@ public abstract class Entity : SimEntity
     /// <summary>A unit's ticks of stun left, which <see cref="UnitConditions.StunTicks"/> reads and writes.</summary>
     internal int StunTicks;
 
+    // What a shot reads of the unit that fires it, and a hit of the unit it strikes, held here for the same reason:
+    // a battle fires and lands hundreds of shots a tick.
+
+    /// <summary>A unit's ticks of blindness left, which <see cref="UnitConditions.BlindTicks"/> reads and writes.</summary>
+    internal int BlindTicks;
+
+    /// <summary>A slime's eyes, which <see cref="UnitCreature.Eyes"/> reads and writes.</summary>
+    internal int EyeCount;
+
+    /// <summary>A sized slime's damage factor, which <see cref="UnitSlime.DamagePercent"/> reads and writes.</summary>
+    internal int SlimeDamagePercent = 100;
+
+    /// <summary>A slime's shield left, which <see cref="UnitSlime.Shield"/> reads and writes.</summary>
+    internal int ShieldLeft;
+
     // What a walking unit's speed reads on every step of its walk, held here for the same reason: an army on the
     // march would otherwise reach into four of every unit's parts on every tick.
 
@@ -97,6 +113,9 @@ public abstract class Entity : SimEntity
 
     /// <summary>A unit's hull radius, from its template, which only the unit sets; a template's stats are fixed once read.</summary>
     private protected int CollisionRadiusHeld;
+
+    /// <summary>A unit's way of moving, from its template, which only the unit sets.</summary>
+    private protected MovementClass MovementClassHeld;
 
     /// <summary>Whether a unit carries any weapon, set with its weapons.</summary>
     private protected bool ArmedHeld;

@@ -197,7 +197,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     public bool CanHaul => Template.ToolOf(ToolKind.Haul) != null;
 
     /// <summary>Has shield points left and is not destroyed.</summary>
-    public bool IsShielded => Slime.Shield > 0 && !IsDestroyed;
+    public bool IsShielded => ShieldLeft > 0 && !IsDestroyed;
 
     /// <summary>Travelling underground, out of reach.</summary>
     public bool IsUnderground => Burrow == BurrowPhase.Underground;
@@ -209,13 +209,13 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     public bool IsSlowed => SlowTicks > 0 && !IsDestroyed;
 
     /// <summary>Blinded and not destroyed.</summary>
-    public bool IsBlinded => Conditions.BlindTicks > 0 && !IsDestroyed;
+    public bool IsBlinded => BlindTicks > 0 && !IsDestroyed;
 
     /// <summary>How many targets one firing may cover: more for a three-eyed slime.</summary>
-    public int TargetsAtOnce => Wild.Eyes == 3 ? SlimeSizes.ThreeEyeTargets(Slime.Size) : 1;
+    public int TargetsAtOnce => EyeCount == 3 ? SlimeSizes.ThreeEyeTargets(Slime.Size) : 1;
 
     /// <summary>Damage percent of each shot; a three-eyed slime's shots are halved.</summary>
-    public int ShotDamagePercent => Wild.Eyes == 3 ? Slime.DamagePercent * ThreeEyeDamagePercent / 100 : Slime.DamagePercent;
+    public int ShotDamagePercent => EyeCount == 3 ? SlimeDamagePercent * ThreeEyeDamagePercent / 100 : SlimeDamagePercent;
 
     /// <summary>Degrees the unit turns per tick, quicker with a turning item.</summary>
     public int TurnDegreesPerTick
@@ -232,7 +232,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     public int SightSubunits => sight;
 
     /// <summary>A hull item protects it from hazard damage.</summary>
-    public bool IgnoresHazardDamage => Items.HullItem != null && Items.HullItem.TerrainProof >= 1;
+    public bool IgnoresHazardDamage => HullItem != null && HullItem.TerrainProof >= 1;
 
     /// <summary>A hull item lets it see through hazards.</summary>
     public bool IgnoresHazardSight => seesThroughHazards;
@@ -291,7 +291,10 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     }
 
     /// <summary>The pathfinder layer: the movement class.</summary>
-    public int MovementLayer => (int)Stats.MovementClass;
+    public int MovementLayer => (int)MovementClassHeld;
+
+    /// <summary>How the unit moves: on the ground, hovering or in the air.</summary>
+    internal MovementClass MovementClass => MovementClassHeld;
 
     /// <summary>Radius for separation and hits.</summary>
     public int CollisionRadius => CollisionRadiusHeld;
@@ -339,6 +342,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     {
         Template = template;
         CollisionRadiusHeld = StatsOf(template).CollisionRadius;
+        MovementClassHeld = StatsOf(template).MovementClass;
         populationSlots = StatsOf(template).PopulationSlots;
         MirrorItems();
     }

@@ -8,7 +8,6 @@ public sealed class UnitConditions : IUnitPart
 {
     private readonly Unit unit;
     private int stunImmuneTicks;
-    private int blindTicks;
 
     /// <summary>The conditions of the unit, none to begin with.</summary>
     internal UnitConditions(Unit unit) => this.unit = unit;
@@ -40,12 +39,12 @@ public sealed class UnitConditions : IUnitPart
     /// <summary>Ticks of blindness left.</summary>
     public int BlindTicks
     {
-        get => blindTicks;
-        set => blindTicks = Started(blindTicks, value);
+        get => unit.BlindTicks;
+        set => unit.BlindTicks = Started(unit.BlindTicks, value);
     }
 
     /// <summary>Whether any condition or the stun immunity is counting down.</summary>
-    internal bool Any => unit.StunTicks > 0 || stunImmuneTicks > 0 || unit.SlowTicks > 0 || blindTicks > 0;
+    internal bool Any => unit.StunTicks > 0 || stunImmuneTicks > 0 || unit.SlowTicks > 0 || unit.BlindTicks > 0;
 
     // A condition that starts is told to the lists, which keep the units with conditions for the step that wears
     // them off.

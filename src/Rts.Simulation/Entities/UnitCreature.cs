@@ -32,8 +32,12 @@ public sealed class UnitCreature : IUnitPart
     /// <summary>A creature's rest countdown.</summary>
     public int RestTicks;
 
-    /// <summary>Slime eyes, 1..3 once given.</summary>
-    public int Eyes;
+    /// <summary>Slime eyes, 1..3 once given; held by the unit itself, which every shot it fires reads.</summary>
+    public int Eyes
+    {
+        get => unit.EyeCount;
+        set => unit.EyeCount = value;
+    }
 
     /// <summary>A slime on a raid.</summary>
     public bool Raiding

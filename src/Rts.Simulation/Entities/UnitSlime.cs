@@ -17,8 +17,12 @@ public sealed class UnitSlime : IUnitPart
     /// <summary>Slime size 1..5 once given.</summary>
     public int Size;
 
-    /// <summary>Damage factor of a sized slime.</summary>
-    public int DamagePercent = 100;
+    /// <summary>Damage factor of a sized slime; held by the unit itself, which every shot it fires reads.</summary>
+    public int DamagePercent
+    {
+        get => unit.SlimeDamagePercent;
+        set => unit.SlimeDamagePercent = value;
+    }
 
     /// <summary>Speed factor of a sized slime; held by the unit itself, whose speed reads it on every step of a walk.</summary>
     public int SpeedPercent
@@ -27,8 +31,12 @@ public sealed class UnitSlime : IUnitPart
         set => unit.SlimeSpeedPercent = value;
     }
 
-    /// <summary>Shield that absorbs damage before health.</summary>
-    public int Shield;
+    /// <summary>Shield that absorbs damage before health; held by the unit itself, which every hit on it reads.</summary>
+    public int Shield
+    {
+        get => unit.ShieldLeft;
+        set => unit.ShieldLeft = value;
+    }
 
     /// <summary>Full shield.</summary>
     public int ShieldMax;

@@ -37,9 +37,10 @@ public sealed class SeparationSystem : ISimSystem
             // over while it is looked at here, so each unit is visited once.
             if (all[i] is not Unit unit || unit.IsDestroyed)
                 continue;
-            var stats = unit.Stats;
-            if (stats.MovementClass != MovementClass.Air)
-                solver.Add(unit, unit.Position, stats.CollisionRadius, (int)stats.MovementClass);
+            // The unit's way of moving and its radius are held in the unit, beside its place: the template is not
+            // looked into.
+            if (unit.MovementClass != MovementClass.Air)
+                solver.Add(unit, unit.Position, unit.CollisionRadius, unit.MovementLayer);
         }
 
         solver.Resolve();

@@ -52,17 +52,16 @@ public class StanceSystem : ISimSystem
     {
         ArgumentNullException.ThrowIfNull(sim);
         var all = sim.Entities.All;
+        var ids = sim.Entities.Ids;
         TargetIndex? grid = null;
         for (int i = 0; i < all.Count; i++)
         {
-            CacheHint.FetchAhead(all, i, all.Count);
-            // The staggered tick is tested first: it reads only the unit itself, so the units whose tick it is not
-            // (four in five) cost no look at their orders or guns.
-            if (all[i] is not Unit unit || ((long)sim.CurrentTick + unit.Id) % IntervalTicks != 0 || unit.IsDestroyed ||
-                !unit.IsArmed || unit.Orders.Count > 0 || unit.Owner < 0)
-            {
+            // The staggered tick is tested first, on the list's ids: the entities whose tick it is not (four in
+            // five) are not looked at at all.
+            if (((long)sim.CurrentTick + ids[i]) % IntervalTicks != 0)
                 continue;
-            }
+            if (all[i] is not Unit unit || unit.IsDestroyed || !unit.IsArmed || unit.Orders.Count > 0 || unit.Owner < 0)
+                continue;
 
             if (Support(sim, unit))
                 continue;
@@ -187,7 +186,7 @@ public class StanceSystem : ISimSystem
     // gun's range.
     internal static Unit? CloseInTarget(GameSimulation sim, Unit unit, TargetIndex? grid, int unitAt = -1)
     {
-        int range = CombatSystem.Range(sim, unit, unit.Weapons[0].Def);
+        int range = CombatSystem.Range(sim, unit, unit.FirstGun!.Def);
         int reach = (int)Math.Min(int.MaxValue, (long)range + MediumReachTiles * 256);
         Unit? enemy = NearestEnemy(sim, unit, false, reach, grid, out int distance, unitAt);
         return enemy != null && distance > range ? enemy : null;
@@ -199,31 +198,44 @@ public class StanceSystem : ISimSystem
     /// </summary>
     internal static bool HoldsInRange(GameSimulation sim, Unit unit)
     {
-        // The guns' targets come through the entity each gun found last, as the combat step does, rather than a
-        // lookup by id; the gun's own memory is left for the combat step to keep.
-        var guns = unit.Guns;
+        // The first gun straight from the unit, as the combat step reads it: most units carry only that one, and
+        // their array of guns is not looked into.
         int range = -1;
-        for (int w = 0; w < guns.Length; w++)
+        if (unit.FirstGun is not { } first)
+            return false;
+        if (Holds(sim, unit, first, first, ref range))
+            return true;
+        if (unit.HasSeveralGuns)
         {
-            WeaponState gun = guns[w];
-            int id = gun.TargetId;
-            Entity? held = gun.RememberedTarget;
-            if (id == 0 || !RememberedEntity.TryGet(sim.Entities, id, ref held, out var target) ||
-                target is not Unit other || other.IsDestroyed || !CombatSystem.IsEnemy(unit, other))
+            var guns = unit.Guns;
+            for (int w = 1; w < guns.Length; w++)
             {
-                continue;
-            }
-
-            if (range < 0)
-                range = CombatSystem.Range(sim, unit, guns[0].Def);
-            if (DamageRules.EdgeWithin(unit.Position, other, range) && CombatSystem.PicksOnItsOwn(sim, unit, other) &&
-                sim.Visibility.CanSee(unit.Owner, other))
-            {
-                return true;
+                if (Holds(sim, unit, first, guns[w], ref range))
+                    return true;
             }
         }
 
         return false;
+    }
+
+    // Whether the gun is on an enemy the unit would pick on itself, in sight and within the main gun's range, which
+    // is worked out the first time a gun has such an enemy. The gun's target comes through the entity it found
+    // last, as the combat step does, rather than a lookup by id; the gun's own memory is left for the combat step
+    // to keep.
+    private static bool Holds(GameSimulation sim, Unit unit, WeaponState main, WeaponState gun, ref int range)
+    {
+        int id = gun.TargetId;
+        Entity? held = gun.RememberedTarget;
+        if (id == 0 || !RememberedEntity.TryGet(sim.Entities, id, ref held, out var target) ||
+            target is not Unit other || other.IsDestroyed || !CombatSystem.IsEnemy(unit, other))
+        {
+            return false;
+        }
+
+        if (range < 0)
+            range = CombatSystem.Range(sim, unit, main.Def);
+        return DamageRules.EdgeWithin(unit.Position, other, range) && CombatSystem.PicksOnItsOwn(sim, unit, other) &&
+            sim.Visibility.CanSee(unit.Owner, other);
     }
 
     private static void KeepAway(GameSimulation sim, Unit unit, TargetIndex? grid, int unitAt)
