@@ -3,7 +3,6 @@ using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Wildlife;
 using SimCore;
-using SimCore.Grid;
 
 namespace Rts.Simulation.Orders;
 
