@@ -191,7 +191,7 @@ public sealed class ScaleBenchmark : IBenchmark
                 for (int t = from; t < to; t++)
                 {
                     if (t == SteadyFrom)
-                        times.CountAllocationsFromNow();
+                        times.CountFromNow();
                     times.AddTick(army.Step(t));
                     long start = Now();
                     grid.Build(sim.Entities.All, sim.Map.WorldWidth, sim.Map.WorldHeight);
@@ -201,16 +201,26 @@ public sealed class ScaleBenchmark : IBenchmark
             }
         }
 
+        var first = plays[0].Times.MeanPerTick().ToDictionary(r => r.Name, r => r.Ms);
         for (int s = 0; s < plays.Length; s++)
         {
             var (_, army, times) = plays[s];
             int units = sizes[s];
             army.Finish();
+            var rows = times.MeanPerTick();
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} units, a grid built after each tick: {1:F1} ns per entity",
                 units, (double)passNs[s] / Math.Max(1, passEntities[s])));
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} units, {1:F0} % fighting, median {2:F3} ms, ms per tick: ",
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} units, {1:F0} % fighting, median {2:F3} ms, ms per steady tick: ",
                 units, army.FightingPercent, army.Median) + string.Join(", ",
-                times.MeanPerTick().Select(r => string.Format(CultureInfo.InvariantCulture, r.Bytes >= 1 ? "{0} {1:F3} ({2:F0} B)" : "{0} {1:F3}", r.Name, r.Ms, r.Bytes))));
+                rows.Select(r => string.Format(CultureInfo.InvariantCulture, r.Bytes >= 1 ? "{0} {1:F3} ({2:F0} B)" : "{0} {1:F3}", r.Name, r.Ms, r.Bytes))));
+            // Each system against its own time at the first size: linear growth is the ratio of the sizes.
+            if (s > 0)
+            {
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} units against {1} (linear {2:F2}x): all {3:F2}x, ",
+                    units, sizes[0], (double)units / sizes[0], rows.Sum(r => r.Ms) / first.Values.Sum()) + string.Join(", ",
+                    rows.Where(r => first.TryGetValue(r.Name, out double at) && at >= 0.002)
+                        .Select(r => string.Format(CultureInfo.InvariantCulture, "{0} {1:F2}x", r.Name, r.Ms / first[r.Name]))));
+            }
         }
     }
 

@@ -8,13 +8,14 @@ namespace Rts.Benchmarks;
 /// <summary>
 /// Times each system of a simulation's tick apart: every system in the tick's list is wrapped in one that reads
 /// the clock around it. The wrappers forward the tick unchanged, so the game plays exactly as it would without them.
-/// What the tick spends outside its systems (commands, the entity list's flush, sight) is counted as "rest".
+/// What the tick spends outside its systems (commands, the entity list's flush, sight) is counted as "rest". Only
+/// steady ticks are counted: the first ones plan every unit's first walk and size the reused buffers, costing
+/// several times a tick of the fight itself.
 /// </summary>
 internal sealed class SystemTimes
 {
     private readonly Timed[] timed;
     private long wholeNanoseconds;
-    private int ticks;
     private int steadyTicks;
 
     private SystemTimes(Timed[] timed) => this.timed = timed;
@@ -39,32 +40,35 @@ internal sealed class SystemTimes
         return new SystemTimes(timed);
     }
 
-    /// <summary>Counts one whole tick's time in nanoseconds of the same clock, so the part outside the systems can be told.</summary>
+    /// <summary>
+    /// Counts one whole tick's time in nanoseconds of the same clock, once steady, so the part outside the systems
+    /// can be told.
+    /// </summary>
     public void AddTick(long nanoseconds)
     {
+        if (timed.Length == 0 || !timed[0].Steady)
+            return;
         wholeNanoseconds += nanoseconds;
-        ticks++;
-        if (timed.Length > 0 && timed[0].CountsBytes)
-            steadyTicks++;
+        steadyTicks++;
     }
 
     /// <summary>
-    /// Counts the bytes the systems allocate from the next tick on: the first ticks size the systems' reused buffers
-    /// to the army, which steady ticks never do again.
+    /// Counts the time and bytes of the systems from the next tick on: the first ticks plan the first walks and size
+    /// the systems' reused buffers to the army, which steady ticks never do again.
     /// </summary>
-    public void CountAllocationsFromNow()
+    public void CountFromNow()
     {
         foreach (var t in timed)
-            t.CountsBytes = true;
+            t.Steady = true;
     }
 
     /// <summary>
-    /// Mean milliseconds per tick of each system that took any time, with the bytes it allocated in a steady tick,
+    /// Mean milliseconds per steady tick of each system that took any time, with the bytes it allocated in one,
     /// then the time of the rest, largest first.
     /// </summary>
     public IReadOnlyList<(string Name, double Ms, double Bytes)> MeanPerTick()
     {
-        double perTick = 1e-6 / Math.Max(1, ticks);
+        double perTick = 1e-6 / Math.Max(1, steadyTicks);
         var rows = timed.Select(t => (t.Name, Ms: t.Elapsed * perTick, Bytes: (double)t.Allocated / Math.Max(1, steadyTicks))).ToList();
         rows.Add(("rest", (wholeNanoseconds - timed.Sum(t => t.Elapsed)) * perTick, 0));
         return rows.Where(r => r.Ms >= 0.0005).OrderByDescending(r => r.Ms).ToList();
@@ -78,16 +82,18 @@ internal sealed class SystemTimes
 
         public long Allocated { get; private set; }
 
-        public bool CountsBytes { get; set; }
+        public bool Steady { get; set; }
 
         public void Tick(GameSimulation sim)
         {
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = clock();
             inner.Tick(sim);
-            Elapsed += clock() - start;
-            if (CountsBytes)
-                Allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
+            long took = clock() - start;
+            if (!Steady)
+                return;
+            Elapsed += took;
+            Allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
         }
     }
 }

@@ -223,8 +223,10 @@ public sealed partial class SelectionController
             return;
         if (Placing != null)
         {
+            // A click where the ghost shows blocked still asks, so the reason is told, but the building stays in
+            // hand for the next spot.
             if (mouseClick && Placing.Kind != StructureKind.Defense)
-                PlaceStructure(ground, additive);
+                PlaceStructure(ground, additive || !Fits(ground, out _));
             else
                 TouchPlacementTap(ground);
             return;

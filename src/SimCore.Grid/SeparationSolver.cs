@@ -331,6 +331,17 @@ public sealed class SeparationSolver
         long dist = IntMath.Sqrt(d2);
         long distance = Math.Max(1L, dist);
         long overlap = r - distance;
+        if (dist == 0)
+        {
+            dx = 1;
+            dy = 0;
+        }
+
+        // Units of a standing crowd mostly just touch: when even the whole overlap, pushed onto either mover, would
+        // shift it by less than a subunit along both axes, no share of it can move anyone, whoever may stand where,
+        // and the pair is done before its walks or ground are looked at.
+        if (Math.Min(overlap, MaxPushPerTick) * Math.Max(Math.Abs(dx), Math.Abs(dy)) < distance)
+            return;
 
         long shareA;
         bool movingA = Walks(i);
@@ -339,13 +350,6 @@ public sealed class SeparationSolver
         else
             shareA = movingA ? 0 : overlap;
         long shareB = overlap - shareA;
-
-        if (dist == 0)
-        {
-            dx = 1;
-            dy = 0;
-        }
-
         var pa = Offset(xs[i], ys[i], -dx, -dy, shareA, distance);
         var pb = Offset(xs[j], ys[j], dx, dy, shareB, distance);
         // Whether each may stand where its share puts it; the answer is kept for the move below, since neither

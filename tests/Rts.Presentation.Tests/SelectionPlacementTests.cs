@@ -54,6 +54,24 @@ public class SelectionPlacementTests
     }
 
     [Fact]
+    public void A_click_on_a_blocked_site_keeps_the_building_in_hand_for_the_next_spot()
+    {
+        using var w = WithBuilder(out _);
+        w.Place("silo", 10, 10);
+        w.Controller.BeginPlacement(SelectionTestWorld.Data.Structures.Get("silo"));
+
+        w.Click(w.ScreenOfTile(10, 10));
+
+        Assert.Equal(new TileCoord(9, 9), w.Single<BuildStructureCommand>().Origin);
+        Assert.NotNull(w.Controller.Placing);
+
+        w.Click(w.ScreenOfTile(20, 10));
+
+        Assert.Equal(new TileCoord(19, 9), w.Single<BuildStructureCommand>().Origin);
+        Assert.Null(w.Controller.Placing);
+    }
+
+    [Fact]
     public void The_first_build_queues_when_the_builders_are_already_building()
     {
         using var w = WithBuilder(out int builder);

@@ -109,11 +109,13 @@ public class SeparationSolverTests
         AgainstTheMapEdges,
         ZeroRadius,
         AllInOneCell,
+        BarelyOverlapping,
     }
 
     // Crowds spread wide, packed so tight that movers are pushed many times over in one call, jammed among
     // blockers, stacked on one spot, lined up exactly touching, pressed into the map's corners, mixed with movers
-    // of no size, and hundreds in one cell of the grid: every way of handing the movers over, with or without the
+    // of no size, hundreds in one cell of the grid, and pairs at slants overlapping by a subunit or three (a push
+    // too small to move either, whatever ground they stand on) among a few that overlap for real: every way of handing the movers over, with or without the
     // grid, must push each mover exactly as a plain all-pairs separation written from the rules does, call after call.
     [Theory]
     [InlineData(Crowd.Scattered, 1, 60, 4000)]
@@ -126,6 +128,7 @@ public class SeparationSolverTests
     [InlineData(Crowd.AgainstTheMapEdges, 8, 200, 400)]
     [InlineData(Crowd.ZeroRadius, 9, 150, 600)]
     [InlineData(Crowd.AllInOneCell, 10, 400, 40)]
+    [InlineData(Crowd.BarelyOverlapping, 11, 300, 0)]
     public void EveryWayPushesExactlyAsThePlainSeparation(Crowd kind, int seed, int count, int spread)
     {
         var random = new DeterministicRandom((ulong)seed);
@@ -203,6 +206,30 @@ public class SeparationSolverTests
                 },
                 _ => new WorldPos(centre + dx, centre + dy),
             };
+            if (kind == Crowd.BarelyOverlapping)
+            {
+                // Pairs on a lattice, the second of each at a slant from the first, their radii adding up to a
+                // little more than the distance between them; every seventh pair overlaps by far more.
+                int pair = i / 2;
+                var first = new WorldPos(centre - 2000 + pair % 10 * 400, centre - 2000 + pair / 10 * 400);
+                if (i % 2 == 0)
+                {
+                    at = first;
+                    radius = 40;
+                }
+                else
+                {
+                    int sx = random.NextInt(30, 71) * (random.NextInt(2) == 0 ? 1 : -1);
+                    int sy = random.NextInt(30, 71) * (random.NextInt(2) == 0 ? 1 : -1);
+                    at = new WorldPos(first.X + sx, first.Y + sy);
+                    long squared = (long)sx * sx + (long)sy * sy;
+                    int apart = (int)IntMath.Sqrt(squared);
+                    if ((long)apart * apart < squared)
+                        apart++;
+                    radius = apart - 40 + (pair % 7 == 0 ? 30 : random.NextInt(1, 4));
+                }
+            }
+
             if (kind == Crowd.ExactlyTouching)
                 radius = 32;
             if (kind == Crowd.ZeroRadius && i % 2 == 0)
