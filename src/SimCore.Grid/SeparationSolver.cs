@@ -337,7 +337,7 @@ public sealed class SeparationSolver
             dy = 0;
         }
 
-        // Units of a standing crowd mostly just touch: when even the whole overlap, pushed onto either mover, would
+        // Movers of a standing crowd mostly just touch: when even the whole overlap, pushed onto either mover, would
         // shift it by less than a subunit along both axes, no share of it can move anyone, whoever may stand where,
         // and the pair is done before its walks or ground are looked at.
         if (Math.Min(overlap, MaxPushPerTick) * Math.Max(Math.Abs(dx), Math.Abs(dy)) < distance)
