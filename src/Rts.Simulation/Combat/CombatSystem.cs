@@ -30,9 +30,6 @@ public class CombatSystem : ISimSystem
     private readonly List<(long DistanceSquared, Entity Entity)> extraTargets = new();
     private readonly List<Entity> extraChosen = new();
 
-    // How many entities ahead the combat pass asks for an entity's first bytes.
-    private const int FetchAhead = CacheHint.Ahead;
-
     private readonly TargetIndex index = new();
 
     /// <summary>
@@ -87,11 +84,11 @@ public class CombatSystem : ISimSystem
             // the entity some way ahead is asked for, and the first gun of the one half as far, whose own first
             // bytes were asked for before. The hints change nothing the pass reads.
             CacheHint.FetchAhead(all, i, count);
-            if (i + FetchAhead / 2 < count && all[i + FetchAhead / 2] is Unit { FirstGun: { } soon })
+            if (i + CacheHint.Ahead / 2 < count && all[i + CacheHint.Ahead / 2] is Unit { FirstGun: { } soon })
                 CacheHint.Fetch(soon);
             // And the entity the first gun of the next but one last aimed at, which its gun tests first: a target
             // lies anywhere in the list.
-            if (i + FetchAhead / 4 < count && all[i + FetchAhead / 4] is Unit { FirstGun: { } next })
+            if (i + CacheHint.Ahead / 4 < count && all[i + CacheHint.Ahead / 4] is Unit { FirstGun: { } next })
                 CacheHint.Fetch(next.RememberedTarget);
             Entity entity = all[i];
             if (entity is Structure structure)
