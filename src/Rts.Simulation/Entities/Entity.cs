@@ -117,6 +117,20 @@ public abstract class Entity : SimEntity
     /// <summary>A unit's way of moving, from its template, which only the unit sets.</summary>
     private protected MovementClass MovementClassHeld;
 
+    // A unit's heading, now and at the start of the tick, its sight and its share of the population, held here for
+    // the same reason: the start of a tick, the walk, the fog and the population count read them of every unit on
+    // every tick, and the unit's own fields lie after its many references, a line or two further on. The unit
+    // works out the sight and the share from its template and hull item whenever either changes.
+    private protected int FacingHeld;
+
+    private protected int PreviousFacingHeld;
+
+    private protected int SightHeld;
+
+    private protected int PopulationSlotsHeld;
+
+    private protected bool SeesThroughHazardsHeld;
+
     /// <summary>Whether a unit carries any weapon, set with its weapons.</summary>
     private protected bool ArmedHeld;
 

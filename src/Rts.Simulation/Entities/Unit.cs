@@ -52,7 +52,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     /// <inheritdoc cref="HullItem"/>
     internal CreatureDef? CreatureKind;
 
-    private readonly IUnitPart[] parts;
+    private readonly UnitParts parts;
 
     private IReadOnlyList<WeaponState> weapons;
 
@@ -64,17 +64,13 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     public Unit(UnitTemplateDef template, int owner, WorldPos position, int facing)
         : base(owner, position, StatsOf(template).MaxHealth)
     {
-        Cargo = new UnitCargo(this);
-        Slime = new UnitSlime(this);
-        Conditions = new UnitConditions(this);
-        Items = new UnitItems(this);
-        Wild = new UnitCreature(this);
-        Burrowing = new UnitBurrow(this);
         SetTemplate(template);
         Facing = facing;
         PreviousFacing = facing;
         SetWeapons(WeaponsOf(template));
-        parts = [Cargo, Mining, Work, Wild, Healing, Hauling, Conditions, Slime, Items, Repair, Burrowing];
+        // Made last, so the unit's guns lie next to it and its walk and orders, what every tick reads, and the
+        // parts, which it seldom does, after them.
+        parts = new UnitParts(this);
     }
 
     /// <summary>The template or design the unit was built from.</summary>
@@ -87,10 +83,18 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     public int DesignVersion;
 
     /// <summary>Heading in degrees, compass style (0 along +Y, 90 along +X).</summary>
-    public int Facing { get; set; }
+    public int Facing
+    {
+        get => FacingHeld;
+        set => FacingHeld = value;
+    }
 
     /// <summary>Heading at the start of the tick.</summary>
-    public int PreviousFacing;
+    public int PreviousFacing
+    {
+        get => PreviousFacingHeld;
+        set => PreviousFacingHeld = value;
+    }
 
     /// <summary>The order queue; the first is the current order. Changed through the order system.</summary>
     /// <remarks>
@@ -116,40 +120,40 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     public IReadOnlyList<WeaponState> Weapons => weapons;
 
     /// <summary>The load on board.</summary>
-    public UnitCargo Cargo { get; }
+    public UnitCargo Cargo => parts.Cargo;
 
     /// <summary>A miner's digging.</summary>
-    public UnitMining Mining { get; } = new();
+    public UnitMining Mining => parts.Mining;
 
     /// <summary>A builder's or repair unit's work place and road work.</summary>
-    public UnitWork Work { get; } = new();
+    public UnitWork Work => parts.Work;
 
     /// <summary>A transport's automatic hauling.</summary>
-    public UnitHauling Hauling { get; } = new();
+    public UnitHauling Hauling => parts.Hauling;
 
     /// <summary>The items in the turret and hull slots.</summary>
-    public UnitItems Items { get; }
+    public UnitItems Items => parts.Items;
 
     /// <summary>Stun, slowing and blindness.</summary>
-    public UnitConditions Conditions { get; }
+    public UnitConditions Conditions => parts.Conditions;
 
     /// <summary>A wildlife creature's kind and behaviour.</summary>
-    public UnitCreature Wild { get; }
+    public UnitCreature Wild => parts.Wild;
 
     /// <summary>A sized slime's body and shield.</summary>
-    public UnitSlime Slime { get; }
+    public UnitSlime Slime => parts.Slime;
 
     /// <summary>A creature's healing and regeneration.</summary>
-    public UnitHealing Healing { get; } = new();
+    public UnitHealing Healing => parts.Healing;
 
     /// <summary>Repair trips, assisting and giving up.</summary>
-    public UnitRepair Repair { get; } = new();
+    public UnitRepair Repair => parts.Repair;
 
     /// <summary>A digging creature's burrowing.</summary>
-    public UnitBurrow Burrowing { get; }
+    public UnitBurrow Burrowing => parts.Burrowing;
 
     /// <summary>The parts in the order a saved unit reads them back; the weapons, which a slime's eyes choose, come after them all.</summary>
-    internal ReadOnlySpan<IUnitPart> Parts => parts;
+    internal ReadOnlySpan<IUnitPart> Parts => parts.All;
 
     /// <summary>Tick of the last damage taken.</summary>
     public int LastHitTick = -1000;
@@ -174,12 +178,6 @@ public sealed class Unit : Entity, IGridMover, ISightSource
 
     /// <summary>Carries more than one weapon.</summary>
     internal bool HasSeveralGuns => SeveralGunsHeld;
-
-    // What the fog and the population count read of every unit on every tick, worked out from the template and the
-    // hull item whenever either changes, so those passes need not look into the template and the item part.
-    private int sight;
-    private bool seesThroughHazards;
-    private int populationSlots;
 
     /// <summary>Carries at least one weapon.</summary>
     public bool IsArmed => ArmedHeld;
@@ -229,16 +227,16 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     }
 
     /// <summary>Sight radius, with the hull item's sight bonus.</summary>
-    public int SightSubunits => sight;
+    public int SightSubunits => SightHeld;
 
     /// <summary>A hull item protects it from hazard damage.</summary>
     public bool IgnoresHazardDamage => HullItem != null && HullItem.TerrainProof >= 1;
 
     /// <summary>A hull item lets it see through hazards.</summary>
-    public bool IgnoresHazardSight => seesThroughHazards;
+    public bool IgnoresHazardSight => SeesThroughHazardsHeld;
 
     /// <summary>Population slots the unit takes, its template's.</summary>
-    public int PopulationSlots => populationSlots;
+    public int PopulationSlots => PopulationSlotsHeld;
 
     /// <summary>Speed percent left to a damaged machine, never below 75; creatures are not slowed by damage.</summary>
     public int DamageSpeedPercent
@@ -343,7 +341,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
         Template = template;
         CollisionRadiusHeld = StatsOf(template).CollisionRadius;
         MovementClassHeld = StatsOf(template).MovementClass;
-        populationSlots = StatsOf(template).PopulationSlots;
+        PopulationSlotsHeld = StatsOf(template).PopulationSlots;
         MirrorItems();
     }
 
@@ -368,8 +366,8 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     private void MirrorItems()
     {
         ItemDef? hull = HullItem;
-        sight = Stats.SightSubunits + (hull?.SightSubunits ?? 0);
-        seesThroughHazards = hull != null && hull.TerrainProof >= 2;
+        SightHeld = Stats.SightSubunits + (hull?.SightSubunits ?? 0);
+        SeesThroughHazardsHeld = hull != null && hull.TerrainProof >= 2;
     }
 
     /// <summary>Slows the unit: the stronger slowing and the longer duration win.</summary>
