@@ -11,7 +11,25 @@ public static class CacheHint
 {
     /// <summary>Starts fetching the first two cache lines of the object, if any; nothing on processors without the hint.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static unsafe void Fetch(object? target)
+    public static void Fetch(object? target) => FetchLines(target, false);
+
+    /// <summary>
+    /// For a pass over a list: starts fetching the object <see cref="Ahead"/> places past the one at hand, while the
+    /// pass still works on those between. Four cache lines of it: the passes over the entity list read a unit's
+    /// fields from end to end, and the processor would otherwise fetch only the lines the hint names, one miss after
+    /// another.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void FetchAhead<T>(IReadOnlyList<T> items, int index, int count)
+        where T : class
+    {
+        if (index + Ahead < count)
+            FetchLines(items[index + Ahead], true);
+    }
+
+    // The first two lines of the object, or the first four.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void FetchLines(object? target, bool four)
     {
         if (!Sse.IsSupported || target == null)
             return;
@@ -19,18 +37,11 @@ public static class CacheHint
         byte* at = (byte*)Unsafe.As<object, nint>(ref target);
         Sse.Prefetch0(at);
         Sse.Prefetch0(at + 64);
-    }
-
-    /// <summary>
-    /// For a pass over a list: starts fetching the object <see cref="Ahead"/> places past the one at hand, while the
-    /// pass still works on those between.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void FetchAhead<T>(IReadOnlyList<T> items, int index, int count)
-        where T : class
-    {
-        if (index + Ahead < count)
-            Fetch(items[index + Ahead]);
+        if (four)
+        {
+            Sse.Prefetch0(at + 128);
+            Sse.Prefetch0(at + 192);
+        }
     }
 
     /// <summary>How far ahead of use a pass over a list fetches: far enough for the memory to answer in time.</summary>
