@@ -4,6 +4,11 @@ namespace SimCore.Grid;
 /// Pushes overlapping movers apart once per tick. A mover standing still makes way for a moving one, and nobody is
 /// pushed onto ground it may not stand on.
 /// </summary>
+/// <remarks>
+/// A crowd that stands still pushes nobody from one tick to the next, so the solver remembers the last call: a
+/// mover whose surroundings are as they were then, with nothing there that was pushed, or close enough to push,
+/// is passed over, since its pairs would find nothing again.
+/// </remarks>
 public sealed class SeparationSolver
 {
     /// <summary>The most one pair may push a mover in one tick, in subunits.</summary>
@@ -22,6 +27,9 @@ public sealed class SeparationSolver
     // A mover's walking not yet asked for.
     private const sbyte Unknown = -1;
 
+    // How far ahead in the last call's movers a mover is looked for before it counts as new.
+    private const int MatchAhead = 8;
+
     private readonly GridMovement movement;
 
     // A grid of the movers' current positions, kept up to date as pairs push them: each cell a list of movers
@@ -33,6 +41,9 @@ public sealed class SeparationSolver
     private int columns;
     private int rows;
     private bool gridLive;
+
+    // Whether pushes mark the cells they move a mover from and to, for the movers whose turn is still to come.
+    private bool tracking;
     private int[] head = new int[4 * 64 + 64];
     private int[] next = new int[64];
     private int[] previous = new int[64];
@@ -45,12 +56,48 @@ public sealed class SeparationSolver
     // the first time one of its pairs overlaps (most movers touch nobody): separation changes no walk, so the
     // answer holds for the whole call.
     private int count;
+    private int capacity = 64;
     private Held[] movers = new Held[64];
     private int[] xs = new int[64];
     private int[] ys = new int[64];
     private int[] radii = new int[64];
     private int[] layers = new int[64];
     private sbyte[] walks = new sbyte[64];
+
+    // The last call's movers in list order with their places and radii as it left them, while remembered: each
+    // mover added is matched with its own entry there. Where a mover stands that is new, or has moved or changed
+    // its radius since, is a changed place for this call.
+    private bool remembered;
+    private int lastCount;
+    private int matchFrom;
+    private Held[] lastMovers = new Held[64];
+    private int[] lastXs = new int[64];
+    private int[] lastYs = new int[64];
+    private int[] lastRadii = new int[64];
+
+    // Changed places, as x, y pairs: those found while movers were added, and those of the last call, where a
+    // pair was close enough to push or a mover was pushed (from and to). The cells holding one are marked with
+    // the call's stamp, and so is every cell a push of this call moves a mover from or to; a mover none of whose
+    // pairs can reach into a marked cell is passed over.
+    private int[] changes = new int[64];
+    private int changeCount;
+    private int[] pushes = new int[64];
+    private int pushCount;
+    private int[] marked = new int[4 * 64 + 64];
+    private int stamp;
+
+    // Whether the cells still file the last call's movers where it left them, under the layout it used; and, as
+    // movers are added, whether each is matched at its own index, and those of them that have moved since. While
+    // the layout and the indices hold, the cells are kept and only those movers filed again.
+    private bool filed;
+    private int filedOriginX;
+    private int filedOriginY;
+    private int filedShift;
+    private int filedColumns;
+    private int filedRows;
+    private bool sameIndices;
+    private int[] moved = new int[64];
+    private int movedCount;
 
     /// <summary>Creates a solver that keeps movers on ground the movement's standing rule allows.</summary>
     public SeparationSolver(GridMovement movement)
@@ -80,8 +127,15 @@ public sealed class SeparationSolver
         Resolve();
     }
 
-    /// <summary>Forgets the movers added for the last call.</summary>
-    public void Clear() => count = 0;
+    /// <summary>Forgets the movers added for the next call.</summary>
+    public void Clear()
+    {
+        count = 0;
+        matchFrom = 0;
+        changeCount = 0;
+        movedCount = 0;
+        sameIndices = true;
+    }
 
     /// <summary>
     /// Adds the next mover of the list to separate, with what every pair test reads of it as it stands now, so a
@@ -91,7 +145,7 @@ public sealed class SeparationSolver
     public void Add(IGridMover mover, WorldPos position, int collisionRadius, int movementLayer)
     {
         ArgumentNullException.ThrowIfNull(mover);
-        if (count == xs.Length)
+        if (count == capacity)
             Grow();
         int i = count++;
         movers[i].Mover = mover;
@@ -100,6 +154,44 @@ public sealed class SeparationSolver
         radii[i] = collisionRadius;
         layers[i] = movementLayer;
         walks[i] = Unknown;
+        if (remembered)
+            Match(i, mover, position, collisionRadius);
+        else
+            sameIndices = false;
+    }
+
+    // Finds the mover among the last call's, after the one matched before it: movers keep their order, so it is
+    // mostly the very next one. One not found there, or found moved or resized, leaves a changed place.
+    private void Match(int i, IGridMover mover, WorldPos position, int collisionRadius)
+    {
+        int end = Math.Min(lastCount, matchFrom + MatchAhead);
+        for (int p = matchFrom; p < end; p++)
+        {
+            if (!ReferenceEquals(lastMovers[p].Mover, mover))
+                continue;
+            matchFrom = p + 1;
+            sameIndices &= p == i;
+            if (lastXs[p] == position.X && lastYs[p] == position.Y && lastRadii[p] == collisionRadius)
+                return;
+            Note(ref changes, ref changeCount, lastXs[p], lastYs[p]);
+            Note(ref changes, ref changeCount, position.X, position.Y);
+            if (movedCount == moved.Length)
+                Array.Resize(ref moved, moved.Length * 2);
+            moved[movedCount++] = i;
+            return;
+        }
+
+        sameIndices = false;
+        Note(ref changes, ref changeCount, position.X, position.Y);
+    }
+
+    private static void Note(ref int[] places, ref int used, long x, long y)
+    {
+        if (used + 2 > places.Length)
+            Array.Resize(ref places, places.Length * 2);
+        places[used] = (int)x;
+        places[used + 1] = (int)y;
+        used += 2;
     }
 
     /// <summary>Separates every pair of the added movers, as <see cref="Resolve{T}(IReadOnlyList{T})"/> does for a list.</summary>
@@ -114,10 +206,12 @@ public sealed class SeparationSolver
                 maxRadius = size;
         }
 
+        bool remember = false;
         try
         {
             if (!UseIndex || n < FewMovers)
             {
+                pushCount = 0;
                 for (int i = 0; i < n; i++)
                 {
                     long reach = Math.Abs((long)radii[i]) + maxRadius;
@@ -128,34 +222,110 @@ public sealed class SeparationSolver
                 return;
             }
 
-            BuildGrid(n, maxRadius);
+            bool everyone = !remembered;
+            Lay(n, maxRadius);
+            bool keep = filed && sameIndices && n == lastCount && originX == filedOriginX && originY == filedOriginY
+                && cellShift == filedShift && columns == filedColumns && rows == filedRows;
+            if (!everyone && !MarkChanges())
+            {
+                // Nothing has changed since a call that pushed nobody: this one would push nobody either, and the
+                // cells, if kept, still file everyone where they stand.
+                filed = keep;
+                pushCount = 0;
+                remember = true;
+                return;
+            }
+
+            pushCount = 0;
+            tracking = !everyone;
+            filed = false;
+            if (keep && !everyone)
+            {
+                for (int k = 0; k < movedCount; k++)
+                    File(moved[k]);
+                gridLive = true;
+            }
+            else
+            {
+                FileAll(n);
+            }
+
             for (int i = 0; i < n; i++)
-                ResolveNear(i, Math.Abs((long)radii[i]) + maxRadius);
+            {
+                if (everyone || marked[cellOf[i]] == stamp)
+                    ResolveNear(i, Math.Abs((long)radii[i]) + maxRadius);
+            }
+
+            filed = true;
+            filedOriginX = originX;
+            filedOriginY = originY;
+            filedShift = cellShift;
+            filedColumns = columns;
+            filedRows = rows;
+            remember = true;
         }
         finally
         {
             gridLive = false;
-            // The movers are the caller's: none is kept alive past the call.
-            Array.Clear(movers, 0, n);
+            tracking = false;
+            Remember(n, remember);
             count = 0;
+            matchFrom = 0;
+            changeCount = 0;
+            movedCount = 0;
+            sameIndices = true;
         }
+    }
+
+    // Keeps this call's movers, where it left them, for the next call to be matched with; the last call's are let
+    // go. The movers are the caller's: none is kept past the next call.
+    private void Remember(int n, bool keep)
+    {
+        Array.Clear(lastMovers, 0, lastCount);
+        if (!keep)
+        {
+            Array.Clear(movers, 0, n);
+            remembered = false;
+            filed = false;
+            lastCount = 0;
+            return;
+        }
+
+        (movers, lastMovers) = (lastMovers, movers);
+        (xs, lastXs) = (lastXs, xs);
+        (ys, lastYs) = (lastYs, ys);
+        (radii, lastRadii) = (lastRadii, radii);
+        capacity = Math.Min(Math.Min(movers.Length, xs.Length), Math.Min(ys.Length, radii.Length));
+        lastCount = n;
+        remembered = true;
     }
 
     private void Grow()
     {
-        int capacity = xs.Length * 2;
-        Array.Resize(ref movers, capacity);
-        Array.Resize(ref xs, capacity);
-        Array.Resize(ref ys, capacity);
-        Array.Resize(ref radii, capacity);
-        Array.Resize(ref layers, capacity);
-        Array.Resize(ref walks, capacity);
-        next = new int[capacity];
-        previous = new int[capacity];
-        cellOf = new int[capacity];
-        candidates = new int[capacity];
-        // As many cells as a crowd this big is ever given, so a crowd spreading out needs no new array.
-        head = new int[4 * capacity + 64];
+        int size = Math.Max(64, count * 2);
+        Fit(ref movers, size);
+        Fit(ref xs, size);
+        Fit(ref ys, size);
+        Fit(ref radii, size);
+        Fit(ref layers, size);
+        Fit(ref walks, size);
+        capacity = size;
+        if (next.Length < size)
+        {
+            next = new int[size];
+            previous = new int[size];
+            cellOf = new int[size];
+            candidates = new int[size];
+            // As many cells as a crowd this big is ever given, so a crowd spreading out needs no new array.
+            head = new int[4 * size + 64];
+            marked = new int[4 * size + 64];
+        }
+    }
+
+    private static void Fit<T>(ref T[] values, int size)
+    {
+        if (values.Length < size)
+            Array.Resize(ref values, size);
     }
 
     // A pair can only overlap within the sum of their radii; the cheap axis test skips the rest.
@@ -226,9 +396,9 @@ public sealed class SeparationSolver
         return count;
     }
 
-    // Files every mover under its cell; cells are big enough that a query covers at most three a side, and no
-    // more are kept than a few per mover. Movers pushed out of the area later are filed in its edge cells.
-    private void BuildGrid(int n, long maxRadius)
+    // Lays the cells over the movers; cells are big enough that a query covers at most three a side, and no more
+    // are kept than a few per mover. Movers pushed out of the area later are filed in its edge cells.
+    private void Lay(int n, long maxRadius)
     {
         long minX = long.MaxValue, minY = long.MaxValue, maxX = long.MinValue, maxY = long.MinValue;
         for (int i = 0; i < n; i++)
@@ -251,7 +421,19 @@ public sealed class SeparationSolver
         int cells = columns * rows;
         if (head.Length < cells)
             head = new int[cells];
-        Array.Fill(head, -1, 0, cells);
+        if (marked.Length < cells)
+            marked = new int[cells];
+        if (++stamp == int.MaxValue)
+        {
+            Array.Clear(marked);
+            stamp = 1;
+        }
+    }
+
+    // Files every mover under its cell.
+    private void FileAll(int n)
+    {
+        Array.Fill(head, -1, 0, columns * rows);
         for (int i = 0; i < n; i++)
         {
             cellOf[i] = -1;
@@ -260,6 +442,35 @@ public sealed class SeparationSolver
 
         gridLive = true;
     }
+
+    // Marks the cells around the changed places; whether there were any.
+    private bool MarkChanges()
+    {
+        for (int k = 0; k < changeCount; k += 2)
+            Mark(changes[k], changes[k + 1]);
+        for (int k = 0; k < pushCount; k += 2)
+            Mark(pushes[k], pushes[k + 1]);
+        return changeCount + pushCount > 0;
+    }
+
+    // Marks the cell of the place and the cells next to it: a cell is wider than any mover's reach, so whoever
+    // could pair with a mover standing there stands in one of them, and a mover need look at its own cell only.
+    // A mover whose cell is not marked can pair only with movers that stand where they stood at its turn of the
+    // last call, none of them pushed since, and none of their pairs was close enough to push then: it pushed
+    // nobody then and would push nobody now.
+    private void Mark(long x, long y)
+    {
+        int cx = CellX(x);
+        int cy = CellY(y);
+        int x0 = Math.Max(0, cx - 1);
+        int x1 = Math.Min(columns - 1, cx + 1);
+        for (int row = Math.Max(0, cy - 1); row <= Math.Min(rows - 1, cy + 1); row++)
+        {
+            for (int column = x0; column <= x1; column++)
+                marked[row * columns + column] = stamp;
+        }
+    }
+
 
     // Moves a mover to the cell of its current position, if it has left its own.
     private void File(int m)
@@ -343,6 +554,11 @@ public sealed class SeparationSolver
         if (Math.Min(overlap, MaxPushPerTick) * Math.Max(Math.Abs(dx), Math.Abs(dy)) < distance)
             return;
 
+        // Close enough to push: whether either moves now depends on their walks and ground, which may differ by the
+        // next call, so the next call looks at this pair again.
+        Note(ref pushes, ref pushCount, xs[i], ys[i]);
+        Note(ref pushes, ref pushCount, xs[j], ys[j]);
+
         long shareA;
         bool movingA = Walks(i);
         if (movingA == Walks(j))
@@ -394,6 +610,13 @@ public sealed class SeparationSolver
         if (p.X == xs[m] && p.Y == ys[m])
             return;
         movers[m].Mover.Position = p;
+        if (tracking)
+        {
+            Mark(xs[m], ys[m]);
+            Mark(p.X, p.Y);
+        }
+
+        Note(ref pushes, ref pushCount, p.X, p.Y);
         xs[m] = p.X;
         ys[m] = p.Y;
         if (gridLive)

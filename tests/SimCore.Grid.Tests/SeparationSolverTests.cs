@@ -110,6 +110,8 @@ public class SeparationSolverTests
         ZeroRadius,
         AllInOneCell,
         BarelyOverlapping,
+        Tiny,
+        Lattice,
     }
 
     // Crowds spread wide, packed so tight that movers are pushed many times over in one call, jammed among
@@ -178,6 +180,173 @@ public class SeparationSolverTests
         }
     }
 
+    // Between calls a crowd changes a little at a time, as a battle does: a few movers step or jump, grow or shrink,
+    // start or stop walking, change layer, fall out of the list (now and then a whole run of them), join it anywhere
+    // or trade places in it, and tiles turn into blockers and back; many calls nothing changes at all. A solver
+    // remembering its last call must push every mover exactly as the plain separation does, call after call.
+    [Theory]
+    [InlineData(Crowd.Packed, 21, 300, 700)]
+    [InlineData(Crowd.AmongBlockers, 22, 250, 1500)]
+    [InlineData(Crowd.BarelyOverlapping, 23, 300, 0)]
+    [InlineData(Crowd.Scattered, 24, 400, 6000)]
+    [InlineData(Crowd.ExactlyTouching, 25, 90, 0)]
+    [InlineData(Crowd.Tiny, 26, 300, 400)]
+    [InlineData(Crowd.Tiny, 27, 400, 250)]
+    [InlineData(Crowd.Lattice, 28, 400, 0)]
+    [InlineData(Crowd.Lattice, 29, 240, 0)]
+    public void ACrowdChangingBetweenCallsIsPushedExactlyAsThePlainSeparation(Crowd kind, int seed, int count, int spread)
+    {
+        var random = new DeterministicRandom((ulong)seed);
+        int blockerPercent = kind == Crowd.AmongBlockers ? 15 : 3;
+        var rows = Enumerable.Range(0, 40).Select(_ => new string(Enumerable.Range(0, 40)
+            .Select(_ => random.NextInt(100) < blockerPercent ? '#' : '.').ToArray())).ToArray();
+        var fixture = new GridMovementFixture(rows);
+        fixture.Map.FlyingLayer = 1;
+        var crowd = Place(kind, random, count, spread);
+        var plain = crowd.Select(c => Made(c.At, c.Radius, c.Walks)).ToList();
+        var remembering = crowd.Select(c => Made(c.At, c.Radius, c.Walks)).ToList();
+        var solver = new SeparationSolver(fixture.Movement);
+        for (int call = 0; call < 80; call++)
+        {
+            PlainResolve(fixture.Movement, plain);
+            solver.Resolve(remembering);
+            Assert.Equal(plain.Select(m => m.Position), remembering.Select(m => m.Position));
+            if (random.NextInt(3) == 0)
+                continue;
+            for (int change = 1 + random.NextInt(4); change > 0; change--)
+            {
+                int at = random.NextInt(plain.Count);
+                int what = random.NextInt(10);
+                if (what is 5 or 6 && plain.Count < count / 2)
+                    what = 7;
+                int step = what == 0 ? random.NextInt(200, 2000) : random.NextInt(1, 60);
+                int dx = random.NextInt(-step, step + 1);
+                int dy = random.NextInt(-step, step + 1);
+                int radius = kind is Crowd.Tiny or Crowd.Lattice ? random.NextInt(0, 14) : random.NextInt(0, 180);
+                int tile = random.NextInt(40 * 40);
+                var joining = (At: new WorldPos(20 * 256 + dx, 20 * 256 + dy), Radius: radius, Walks: random.NextInt(2) == 0);
+                int run = Math.Min(plain.Count - at, 10);
+                foreach (var movers in new[] { plain, remembering })
+                {
+                    var m = movers[at];
+                    switch (what)
+                    {
+                        case 0 or 1:
+                            m.Position = new WorldPos(Math.Clamp(m.Position.X + dx, 0, 40 * 256 - 1), Math.Clamp(m.Position.Y + dy, 0, 40 * 256 - 1));
+                            break;
+                        case 2:
+                            m.CollisionRadius = radius;
+                            break;
+                        case 3:
+                            if (m.Movement.State == MoveState.Moving)
+                                m.Movement.Reset();
+                            else
+                                Walk(m);
+                            break;
+                        case 4:
+                            m.MovementLayer = 1 - m.MovementLayer;
+                            break;
+                        case 5:
+                            movers.RemoveAt(at);
+                            break;
+                        case 6:
+                            movers.RemoveRange(at, run);
+                            break;
+                        case 7:
+                            movers.Insert(at, Made(joining.At, joining.Radius, joining.Walks));
+                            break;
+                        case 8:
+                            (movers[at], movers[movers.Count - 1 - at]) = (movers[movers.Count - 1 - at], movers[at]);
+                            break;
+                        default:
+                            break;
+                    }
+                }
+
+                if (what == 9)
+                    fixture.Map.Set(new TileCoord(tile % 40, tile / 40), fixture.Map.IsBlocked(new TileCoord(tile % 40, tile / 40), 0) ? '.' : '#');
+            }
+        }
+    }
+
+    // Two movers overlap, each with a blocker at its back, so neither may give way call after call; once one
+    // blocker is taken away, the next call pushes that mover as the plain separation does. A standing crowd far off
+    // makes the call use the grid.
+    [Fact]
+    public void AJammedPairIsPushedOnceTheGroundFreesIt()
+    {
+        var (solver, fixture) = Open(new string('.', 40), "#.#" + new string('.', 37), new string('.', 40));
+        var a = GridTestMover.At(260, 384, 200);
+        var b = GridTestMover.At(500, 384, 200);
+        var movers = new List<GridTestMover> { a, b };
+        for (int i = 0; i < 60; i++)
+            movers.Add(GridTestMover.At(1500 + i % 30 * 300, 128 + i / 30 * 512, 40));
+        for (int call = 0; call < 3; call++)
+        {
+            solver.Resolve(movers);
+            Assert.Equal(new WorldPos(260, 384), a.Position);
+            Assert.Equal(new WorldPos(500, 384), b.Position);
+        }
+
+        fixture.Map.Set(new TileCoord(2, 1), '.');
+        solver.Resolve(movers);
+        Assert.Equal(new WorldPos(260, 384), a.Position);
+        Assert.Equal(new WorldPos(540, 384), b.Position);
+    }
+
+    // Small movers standing clear of each other, as a remembering solver passes over, until one walks up. First
+    // the walker's push puts a mover against a quiet one whose turn comes later in the same call, so that turn must
+    // see the pushed mover where the push left it. Then the push puts a mover against a quiet one whose turn came
+    // before it: the next call, nothing else changed, must still look at that pair.
+    [Theory]
+    [InlineData(false, 1, 999)]
+    [InlineData(true, 0, 1055)]
+    public void AMoverPushedIntoQuietOnesIsSeenByTheirTurns(bool turnCameFirst, int quiet, int quietEndsAtX)
+    {
+        var (solver, fixture) = Open(Enumerable.Range(0, 8).Select(_ => new string('.', 8)).ToArray());
+        List<GridTestMover> Line()
+        {
+            // The walker, then the quiet mover, then the one pushed; or the quiet one first, with the cells laid so
+            // that the pushed mover's first place and the walker lie outside its reach.
+            var movers = turnCameFirst
+                ? new List<GridTestMover> { GridTestMover.At(1054, 1000, 8), GridTestMover.At(500, 1100, 40), GridTestMover.At(1000, 1000, 8) }
+                : new List<GridTestMover> { GridTestMover.At(500, 1040, 8), GridTestMover.At(1000, 1000, 8), GridTestMover.At(1020, 1000, 8) };
+            for (int i = 0; i < 48; i++)
+                movers.Add(turnCameFirst ? GridTestMover.At(108 + i * 20, 1300, 8) : GridTestMover.At(i * 20, 1000, 8));
+            return movers;
+        }
+
+        var plain = Line();
+        var remembering = Line();
+        for (int call = 0; call < 4; call++)
+        {
+            if (call == 2)
+            {
+                foreach (var movers in new[] { plain, remembering })
+                {
+                    var walker = movers[turnCameFirst ? 1 : 0];
+                    walker.Position = turnCameFirst ? new WorldPos(992, 1000) : new WorldPos(1024, 1000);
+                    if (turnCameFirst)
+                        Walk(walker);
+                }
+            }
+
+            PlainResolve(fixture.Movement, plain);
+            solver.Resolve(remembering);
+            Assert.Equal(plain.Select(m => m.Position), remembering.Select(m => m.Position));
+        }
+
+        Assert.Equal(new WorldPos(quietEndsAtX, 1000), remembering[quiet].Position);
+    }
+
+    private static GridTestMover Made(WorldPos at, int radius, bool walks)
+    {
+        var mover = GridTestMover.At(at.X, at.Y, radius);
+        if (walks)
+            Walk(mover);
+        return mover;
+    }
+
     private static List<(WorldPos At, int Radius, bool Walks)> Place(Crowd kind, DeterministicRandom random, int count, int spread)
     {
         int centre = 20 * 256;
@@ -232,6 +401,15 @@ public class SeparationSolverTests
 
             if (kind == Crowd.ExactlyTouching)
                 radius = 32;
+            if (kind == Crowd.Tiny)
+                radius = random.NextInt(2, 13);
+            if (kind == Crowd.Lattice)
+            {
+                // Rows of small movers a subunit or two further apart than they reach.
+                radius = 10;
+                at = new WorldPos(centre - 400 + i % 40 * (21 + i / 40 % 2), centre - 400 + i / 40 * 22);
+            }
+
             if (kind == Crowd.ZeroRadius && i % 2 == 0)
                 radius = 0;
             crowd.Add((at, radius, walks));
