@@ -15,9 +15,10 @@ public class CacheHintTests
         var items = new List<object?>();
         for (int i = 0; i < length; i++)
             items.Add((i % 4) switch { 0 => null, 1 => "shot", 2 => new int[3], _ => (object)i });
-        IReadOnlyList<object?> list = items;
+        // Null entries stand for entities already gone from the pass's list.
+        IReadOnlyList<object> list = items!;
         for (int i = 0; i < list.Count; i++)
-            CacheHint.FetchAhead(list!, i, list.Count);
+            CacheHint.FetchAhead(list, i, list.Count);
         CacheHint.Fetch(null);
         Assert.Equal(length, items.Count);
     }

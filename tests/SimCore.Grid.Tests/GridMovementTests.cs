@@ -514,12 +514,17 @@ public class GridMovementTests
             {
                 var mover = new GridTestMover { Position = at, SpeedSubunitsPerTick = speed, TurnDegreesPerTick = 45 };
                 if (kind == 1)
+                {
                     mover.Movement.MoveTo(goal);
+                }
                 else if (kind >= 2)
+                {
                     mover.Movement.Restore(new PathFollower.Snapshot
                     {
                         State = (MoveState)kind, Goal = goal, Path = [goal], BestDistance = long.MaxValue, TicksSincePlan = kind * 7,
                     });
+                }
+
                 movers.Add(mover);
             }
 

@@ -134,12 +134,7 @@ public class SeparationSolverTests
     public void EveryWayPushesExactlyAsThePlainSeparation(Crowd kind, int seed, int count, int spread)
     {
         var random = new DeterministicRandom((ulong)seed);
-        int blockerPercent = kind == Crowd.AmongBlockers ? 15 : 0;
-        var rows = Enumerable.Range(0, 40).Select(_ => new string(Enumerable.Range(0, 40)
-            .Select(_ => random.NextInt(100) < blockerPercent ? '#' : '.').ToArray())).ToArray();
-        var fixture = new GridMovementFixture(rows);
-        // Among the blockers some movers fly over them, so each mover's own layer decides where it may go.
-        fixture.Map.FlyingLayer = 1;
+        var fixture = Ground(random, kind == Crowd.AmongBlockers ? 15 : 0);
         var crowd = Place(kind, random, count, spread);
 
         List<GridTestMover> Start()
@@ -197,11 +192,7 @@ public class SeparationSolverTests
     public void ACrowdChangingBetweenCallsIsPushedExactlyAsThePlainSeparation(Crowd kind, int seed, int count, int spread)
     {
         var random = new DeterministicRandom((ulong)seed);
-        int blockerPercent = kind == Crowd.AmongBlockers ? 15 : 3;
-        var rows = Enumerable.Range(0, 40).Select(_ => new string(Enumerable.Range(0, 40)
-            .Select(_ => random.NextInt(100) < blockerPercent ? '#' : '.').ToArray())).ToArray();
-        var fixture = new GridMovementFixture(rows);
-        fixture.Map.FlyingLayer = 1;
+        var fixture = Ground(random, kind == Crowd.AmongBlockers ? 15 : 3);
         var crowd = Place(kind, random, count, spread);
         var plain = crowd.Select(c => Made(c.At, c.Radius, c.Walks)).ToList();
         var remembering = crowd.Select(c => Made(c.At, c.Radius, c.Walks)).ToList();
@@ -337,6 +328,17 @@ public class SeparationSolverTests
         }
 
         Assert.Equal(new WorldPos(quietEndsAtX, 1000), remembering[quiet].Position);
+    }
+
+    // 40 × 40 tiles, the given share of them blockers. Some movers fly over them, so each mover's own layer decides
+    // where it may go.
+    private static GridMovementFixture Ground(DeterministicRandom random, int blockerPercent)
+    {
+        var rows = Enumerable.Range(0, 40).Select(_ => new string(Enumerable.Range(0, 40)
+            .Select(_ => random.NextInt(100) < blockerPercent ? '#' : '.').ToArray())).ToArray();
+        var fixture = new GridMovementFixture(rows);
+        fixture.Map.FlyingLayer = 1;
+        return fixture;
     }
 
     private static GridTestMover Made(WorldPos at, int radius, bool walks)
