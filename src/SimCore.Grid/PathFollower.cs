@@ -14,11 +14,11 @@ public sealed class PathFollower
     private bool hasHeading;
     private int waypointIndex;
 
-    /// <summary>Creates an idle follower with no path.</summary>
-    public PathFollower() => Waypoints = path.AsReadOnly();
+    // Made when first asked for: the views read it, the rules never do.
+    private ReadOnlyCollection<WorldPos>? waypoints;
 
     /// <summary>The current waypoints, read-only.</summary>
-    public ReadOnlyCollection<WorldPos> Waypoints { get; }
+    public ReadOnlyCollection<WorldPos> Waypoints => waypoints ??= path.AsReadOnly();
 
     /// <summary>The waypoint being approached.</summary>
     public int WaypointIndex

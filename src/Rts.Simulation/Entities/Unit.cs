@@ -56,8 +56,8 @@ public sealed class Unit : Entity, IGridMover, ISightSource
 
     private IReadOnlyList<WeaponState> weapons;
 
-    // The same weapons as a plain array, for the combat step's walk over every unit's guns on every tick: one
-    // reach fewer than through the list. Set only with the list.
+    // The same weapons as a plain array, which is also the list: the combat step walks it for every unit's guns
+    // on every tick, one reach fewer than through the list. Set only with the list.
     private WeaponState[] guns = [];
 
     /// <summary>Creates a unit of the template at full health, facing the given way, with a fresh weapon state per gun.</summary>
@@ -348,8 +348,9 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(weapons))]
     private void SetWeapons(IReadOnlyList<WeaponState> list)
     {
-        weapons = list;
+        // The array is the list too: a list object of its own would take two more objects beside every unit.
         guns = [.. list];
+        weapons = guns;
         firstGun = guns.Length > 0 ? guns[0] : null;
         ArmedHeld = guns.Length > 0;
         SeveralGunsHeld = guns.Length > 1;
