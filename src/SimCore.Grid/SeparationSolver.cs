@@ -86,6 +86,17 @@ public sealed class SeparationSolver
     private int[] marked = new int[4 * 64 + 64];
     private int stamp;
 
+    // Pairs close enough to push whose shares both round to nothing, as i, j, their walks and their places: nobody
+    // moves until one of them starts or stops walking. Those of the last call are looked at when a call begins;
+    // any whose walks have changed leave changed places, the others are kept as long as their first mover's pairs
+    // are not looked for again.
+    private const int WatchInts = 7;
+    private int[] watches = new int[8 * WatchInts];
+    private int watchCount;
+    private int[] lastWatches = new int[8 * WatchInts];
+    private int lastWatchCount;
+    private int[] turns = new int[64];
+
     // Whether the cells still file the last call's movers where it left them, under the layout it used; and, as
     // movers are added, whether each is matched at its own index, and those of them that have moved since. While
     // the layout and the indices hold, the cells are kept and only those movers filed again.
@@ -207,6 +218,7 @@ public sealed class SeparationSolver
         }
 
         bool remember = false;
+        watchCount = 0;
         try
         {
             if (!UseIndex || n < FewMovers)
@@ -226,6 +238,8 @@ public sealed class SeparationSolver
             Lay(n, maxRadius);
             bool keep = filed && sameIndices && n == lastCount && originX == filedOriginX && originY == filedOriginY
                 && cellShift == filedShift && columns == filedColumns && rows == filedRows;
+            if (!everyone)
+                LookAtWatches(n);
             if (!everyone && !MarkChanges())
             {
                 // Nothing has changed since a call that pushed nobody: this one would push nobody either, and the
@@ -253,8 +267,21 @@ public sealed class SeparationSolver
             for (int i = 0; i < n; i++)
             {
                 if (everyone || marked[cellOf[i]] == stamp)
+                {
+                    turns[i] = stamp;
                     ResolveNear(i, Math.Abs((long)radii[i]) + maxRadius);
+                }
             }
+
+            // The watched pairs of movers passed over stand as they did.
+            for (int k = 0; k < lastWatchCount; k += WatchInts)
+            {
+                if (turns[lastWatches[k]] != stamp)
+                    CopyWatch(k);
+            }
+
+            (watches, lastWatches) = (lastWatches, watches);
+            (watchCount, lastWatchCount) = (lastWatchCount, watchCount);
 
             filed = true;
             filedOriginX = originX;
@@ -287,6 +314,8 @@ public sealed class SeparationSolver
             Array.Clear(movers, 0, n);
             remembered = false;
             filed = false;
+            lastWatchCount = 0;
+            pushCount = 0;
             lastCount = 0;
             return;
         }
@@ -310,6 +339,7 @@ public sealed class SeparationSolver
         Fit(ref layers, size);
         Fit(ref walks, size);
         capacity = size;
+        Fit(ref turns, size);
         if (next.Length < size)
         {
             next = new int[size];
@@ -443,6 +473,55 @@ public sealed class SeparationSolver
         gridLive = true;
     }
 
+    // The last call's watched pairs, at the start of a call: with the movers at the same indices, a pair whose walks
+    // are as they were stays watched; any other leaves its places changed.
+    private void LookAtWatches(int n)
+    {
+        bool same = sameIndices && n == lastCount;
+        int kept = 0;
+        for (int k = 0; k < lastWatchCount; k += WatchInts)
+        {
+            if (same && WalkBits(movers[lastWatches[k]].Mover, movers[lastWatches[k + 1]].Mover) == lastWatches[k + 2])
+            {
+                Array.Copy(lastWatches, k, lastWatches, kept, WatchInts);
+                kept += WatchInts;
+                continue;
+            }
+
+            Note(ref changes, ref changeCount, lastWatches[k + 3], lastWatches[k + 4]);
+            Note(ref changes, ref changeCount, lastWatches[k + 5], lastWatches[k + 6]);
+        }
+
+        lastWatchCount = kept;
+    }
+
+    private void CopyWatch(int k)
+    {
+        if (watchCount + WatchInts > watches.Length)
+            Array.Resize(ref watches, watches.Length * 2);
+        Array.Copy(lastWatches, k, watches, watchCount, WatchInts);
+        watchCount += WatchInts;
+    }
+
+    /// <summary>
+    /// Whether the next call would do nothing, given the very movers of the last call, in the same order, where it
+    /// left them, with the same radii and layers: the last call pushed nobody, nothing came close enough to push,
+    /// and no pair whose shares round to nothing has a mover that has started or stopped walking since. A caller
+    /// that knows its movers are unchanged may then leave the call out.
+    /// </summary>
+    public bool WouldRepeat()
+    {
+        if (!remembered || !UseIndex || pushCount != 0)
+            return false;
+        for (int k = 0; k < lastWatchCount; k += WatchInts)
+        {
+            if (WalkBits(lastMovers[lastWatches[k]].Mover, lastMovers[lastWatches[k + 1]].Mover) != lastWatches[k + 2])
+                return false;
+        }
+
+        return true;
+    }
+
     // Marks the cells around the changed places; whether there were any.
     private bool MarkChanges()
     {
@@ -554,14 +633,10 @@ public sealed class SeparationSolver
         if (Math.Min(overlap, MaxPushPerTick) * Math.Max(Math.Abs(dx), Math.Abs(dy)) < distance)
             return;
 
-        // Close enough to push: whether either moves now depends on their walks and ground, which may differ by the
-        // next call, so the next call looks at this pair again.
-        Note(ref pushes, ref pushCount, xs[i], ys[i]);
-        Note(ref pushes, ref pushCount, xs[j], ys[j]);
-
         long shareA;
         bool movingA = Walks(i);
-        if (movingA == Walks(j))
+        bool movingB = Walks(j);
+        if (movingA == movingB)
             shareA = (overlap + 1) / 2;
         else
             shareA = movingA ? 0 : overlap;
@@ -572,6 +647,18 @@ public sealed class SeparationSolver
         // mover nor ground changes in between (a mover's own standing is all that is read of it).
         bool okA = shareA == 0 || CanOccupy(i, pa);
         bool okB = shareB == 0 || CanOccupy(j, pb);
+        if (okA && okB && pa.X == xs[i] && pa.Y == ys[i] && pb.X == xs[j] && pb.Y == ys[j])
+        {
+            // Both shares round to nothing and both may stand where they stand: nobody moves, and nothing but their
+            // walks can make this pair push at the next call while both stay where they are.
+            Watch(i, j, movingA, movingB);
+            return;
+        }
+
+        // Close enough to push: whether either moves depends on their walks and ground, which may differ by the
+        // next call, so the next call looks at this pair again.
+        Note(ref pushes, ref pushCount, xs[i], ys[i]);
+        Note(ref pushes, ref pushCount, xs[j], ys[j]);
         bool keptA = shareA != 0;
         bool keptB = shareB != 0;
         if (okB && !okA)
@@ -590,6 +677,24 @@ public sealed class SeparationSolver
         if (keptB ? okB : CanOccupy(j, pb))
             MoveTo(j, pb);
     }
+
+    private void Watch(int i, int j, bool movingA, bool movingB)
+    {
+        if (watchCount + WatchInts > watches.Length)
+            Array.Resize(ref watches, watches.Length * 2);
+        watches[watchCount] = i;
+        watches[watchCount + 1] = j;
+        watches[watchCount + 2] = (movingA ? 1 : 0) | (movingB ? 2 : 0);
+        watches[watchCount + 3] = xs[i];
+        watches[watchCount + 4] = ys[i];
+        watches[watchCount + 5] = xs[j];
+        watches[watchCount + 6] = ys[j];
+        watchCount += WatchInts;
+    }
+
+    private static int WalkBits(IGridMover a, IGridMover b) => (IsWalking(a) ? 1 : 0) | (IsWalking(b) ? 2 : 0);
+
+    private static bool IsWalking(IGridMover mover) => mover.Movement.State is MoveState.WaitingForPath or MoveState.Moving;
 
     private bool Walks(int m)
     {

@@ -330,6 +330,43 @@ public class SeparationSolverTests
         Assert.Equal(new WorldPos(quietEndsAtX, 1000), remembering[quiet].Position);
     }
 
+    // A pair overlapping so little that each half of the push rounds to nothing: nobody moves, and the solver says
+    // that the same movers, unchanged, would push nobody again. Once one of them walks, the other takes the whole
+    // push, as the plain separation has it, and the solver no longer says so until a call has pushed nobody.
+    [Fact]
+    public void APairWhoseHalvesRoundToNothingStaysPutUntilOneWalks()
+    {
+        var (solver, fixture) = Open(Enumerable.Range(0, 40).Select(_ => new string('.', 40)).ToArray());
+        List<GridTestMover> Crowd()
+        {
+            var movers = new List<GridTestMover> { GridTestMover.At(2000, 2000, 40), GridTestMover.At(2056, 2056, 41) };
+            for (int i = 0; i < 60; i++)
+                movers.Add(GridTestMover.At(4000 + i % 10 * 300, 4000 + i / 10 * 300, 40));
+            return movers;
+        }
+
+        var plain = Crowd();
+        var remembering = Crowd();
+        Assert.False(solver.WouldRepeat());
+        for (int call = 0; call < 5; call++)
+        {
+            if (call == 3)
+            {
+                Walk(plain[1]);
+                Walk(remembering[1]);
+                Assert.False(solver.WouldRepeat());
+            }
+
+            PlainResolve(fixture.Movement, plain);
+            solver.Resolve(remembering);
+            Assert.Equal(plain.Select(m => m.Position), remembering.Select(m => m.Position));
+            Assert.Equal(call != 3, solver.WouldRepeat());
+        }
+
+        Assert.Equal(new WorldPos(1999, 1999), remembering[0].Position);
+        Assert.Equal(new WorldPos(2056, 2056), remembering[1].Position);
+    }
+
     // 40 × 40 tiles, the given share of them blockers. Some movers fly over them, so each mover's own layer decides
     // where it may go.
     private static GridMovementFixture Ground(DeterministicRandom random, int blockerPercent)

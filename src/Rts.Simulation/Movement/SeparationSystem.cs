@@ -9,6 +9,13 @@ public sealed class SeparationSystem : ISimSystem
 {
     private readonly SeparationSolver solver;
 
+    // What the list, its length and its moves stood at after the last separation: while they stay, the solver
+    // would be handed the very units of the last call, where it left them, but for any destroyed since, which
+    // only take pairs away.
+    private int listVersion = -1;
+    private int listCount = -1;
+    private long moveCount = -1;
+
     /// <summary>Creates the system over the simulation's shared grid movement.</summary>
     public SeparationSystem(GridMovement movement)
     {
@@ -28,6 +35,15 @@ public sealed class SeparationSystem : ISimSystem
     /// <summary>Separates every pair of live ground units.</summary>
     public void Tick(GameSimulation sim)
     {
+        // A standing army: nobody has moved, come or changed since the last call, which pushed nobody, so this one
+        // would push nobody either.
+        var registry = sim.Entities;
+        if (sim.EntityListVersion == listVersion && registry.Count == listCount && registry.MoveCount == moveCount
+            && solver.WouldRepeat())
+        {
+            return;
+        }
+
         solver.Clear();
         var all = sim.Entities.All;
         for (int i = 0; i < all.Count; i++)
@@ -44,5 +60,8 @@ public sealed class SeparationSystem : ISimSystem
         }
 
         solver.Resolve();
+        listVersion = sim.EntityListVersion;
+        listCount = registry.Count;
+        moveCount = registry.MoveCount;
     }
 }
