@@ -330,6 +330,55 @@ public class SeparationSolverTests
         Assert.Equal(new WorldPos(quietEndsAtX, 1000), remembering[quiet].Position);
     }
 
+    // A row of standing movers of every size, each just clear of the next, and one of them jumping along the row into
+    // the others, sometimes walking: the pushes run on along the row within the call, past the cells around the
+    // jump, and every mover pushed must look for its pairs at its own turn. Many rows, each against the plain
+    // separation over the calls that follow.
+    [Fact]
+    public void AMoverJumpingIntoAStandingRowPushesItAsThePlainSeparation()
+    {
+        var fixture = new GridMovementFixture(Enumerable.Range(0, 40).Select(_ => new string('.', 40)).ToArray());
+        for (int seed = 1; seed <= 400; seed++)
+        {
+            var random = new DeterministicRandom((ulong)seed);
+            var row = new List<(int X, int Y, int Radius)>();
+            int x = 2000;
+            for (int i = 0; i < 30; i++)
+            {
+                int radius = random.NextInt(8, 61);
+                x += radius;
+                row.Add((x, 2000 + random.NextInt(-3, 4), radius));
+                x += radius + random.NextInt(1, 4);
+            }
+
+            // A second row well clear of the first, so the crowd is big enough for the grid.
+            for (int i = 0; i < 20; i++)
+                row.Add((2000 + i * 120, 2400, 20));
+            var plain = row.Select(m => GridTestMover.At(m.X, m.Y, m.Radius)).ToList();
+            var remembering = row.Select(m => GridTestMover.At(m.X, m.Y, m.Radius)).ToList();
+            var solver = new SeparationSolver(fixture.Movement);
+            int jumper = random.NextInt(30);
+            int jump = random.NextInt(-200, 201);
+            bool walks = random.NextInt(2) == 0;
+            for (int call = 0; call < 4; call++)
+            {
+                if (call == 2)
+                {
+                    foreach (var movers in new[] { plain, remembering })
+                    {
+                        movers[jumper].Position = new WorldPos(movers[jumper].Position.X + jump, movers[jumper].Position.Y);
+                        if (walks)
+                            Walk(movers[jumper]);
+                    }
+                }
+
+                PlainResolve(fixture.Movement, plain);
+                solver.Resolve(remembering);
+                Assert.True(plain.Select(m => m.Position).SequenceEqual(remembering.Select(m => m.Position)), $"row {seed}, call {call}");
+            }
+        }
+    }
+
     // A pair overlapping so little that each half of the push rounds to nothing: nobody moves, and the solver says
     // that the same movers, unchanged, would push nobody again. Once one of them walks, the other takes the whole
     // push, as the plain separation has it, and the solver no longer says so until a call has pushed nobody.
