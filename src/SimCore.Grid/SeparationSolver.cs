@@ -41,9 +41,6 @@ public sealed class SeparationSolver
     private int columns;
     private int rows;
     private bool gridLive;
-
-    // Whether pushes mark the cells they move a mover from and to, for the movers whose turn is still to come.
-    private bool tracking;
     private int[] head = new int[4 * 64 + 64];
     private int[] next = new int[64];
     private int[] previous = new int[64];
@@ -76,15 +73,16 @@ public sealed class SeparationSolver
     private int[] lastRadii = new int[64];
 
     // Changed places, as x, y pairs: those found while movers were added, and those of the last call, where a
-    // pair was close enough to push or a mover was pushed (from and to). The cells holding one are marked with
-    // the call's stamp, and so is every cell a push of this call moves a mover from or to; a mover none of whose
-    // pairs can reach into a marked cell is passed over.
+    // pair was close enough to push or a mover was pushed to. The cells around one are marked with the call's
+    // stamp, and so are those around every place a push of this call moves a mover from or to (while tracking);
+    // a mover in a cell not marked at its turn is passed over.
     private int[] changes = new int[64];
     private int changeCount;
     private int[] pushes = new int[64];
     private int pushCount;
     private int[] marked = new int[4 * 64 + 64];
     private int stamp;
+    private bool tracking;
 
     // Pairs close enough to push whose shares both round to nothing, as i, j, their walks and their places: nobody
     // moves until one of them starts or stops walking. Those of the last call are looked at when a call begins;
@@ -101,11 +99,7 @@ public sealed class SeparationSolver
     // movers are added, whether each is matched at its own index, and those of them that have moved since. While
     // the layout and the indices hold, the cells are kept and only those movers filed again.
     private bool filed;
-    private int filedOriginX;
-    private int filedOriginY;
-    private int filedShift;
-    private int filedColumns;
-    private int filedRows;
+    private (int OriginX, int OriginY, int Shift, int Columns, int Rows) filedLayout;
     private bool sameIndices;
     private int[] moved = new int[64];
     private int movedCount;
@@ -236,8 +230,7 @@ public sealed class SeparationSolver
 
             bool everyone = !remembered;
             Lay(n, maxRadius);
-            bool keep = filed && sameIndices && n == lastCount && originX == filedOriginX && originY == filedOriginY
-                && cellShift == filedShift && columns == filedColumns && rows == filedRows;
+            bool keep = filed && sameIndices && n == lastCount && filedLayout == Layout;
             if (!everyone)
                 LookAtWatches(n);
             if (!everyone && !MarkChanges())
@@ -284,11 +277,7 @@ public sealed class SeparationSolver
             (watchCount, lastWatchCount) = (lastWatchCount, watchCount);
 
             filed = true;
-            filedOriginX = originX;
-            filedOriginY = originY;
-            filedShift = cellShift;
-            filedColumns = columns;
-            filedRows = rows;
+            filedLayout = Layout;
             remember = true;
         }
         finally
@@ -607,6 +596,8 @@ public sealed class SeparationSolver
             }
         }
     }
+
+    private (int OriginX, int OriginY, int Shift, int Columns, int Rows) Layout => (originX, originY, cellShift, columns, rows);
 
     private int CellX(long x) => (int)Math.Clamp((x - originX) >> cellShift, 0, columns - 1);
 
