@@ -67,7 +67,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
         SetTemplate(template);
         Facing = facing;
         PreviousFacing = facing;
-        SetWeapons(WeaponsOf(template));
+        SetGuns(WeaponsOf(template));
         // Made last, so the unit's guns lie next to it and its walk and orders, what every tick reads, and the
         // parts, which it seldom does, after them.
         parts = new UnitParts(this);
@@ -323,16 +323,28 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     }
 
     /// <summary>A new list with one weapon state per weapon-carrying turret slot of the template, in slot order.</summary>
-    public static IReadOnlyList<WeaponState> WeaponsOf(UnitTemplateDef template)
+    public static WeaponState[] WeaponsOf(UnitTemplateDef template)
     {
-        var list = new List<WeaponState>();
-        foreach (TurretSlot slot in template.Turrets)
+        // Counted first and filled by index: the array is the unit's own, and nothing else is made beside the
+        // weapons, so they lie next to the unit.
+        IReadOnlyList<TurretSlot> slots = template.Turrets;
+        int armed = 0;
+        for (int i = 0; i < slots.Count; i++)
         {
-            if (slot.Weapon != null)
-                list.Add(new WeaponState(slot.Weapon, slot));
+            if (slots[i].Weapon != null)
+                armed++;
         }
 
-        return list;
+        var weapons = armed == 0 ? [] : new WeaponState[armed];
+        int at = 0;
+        for (int i = 0; i < slots.Count; i++)
+        {
+            TurretSlot slot = slots[i];
+            if (slot.Weapon != null)
+                weapons[at++] = new WeaponState(slot.Weapon, slot);
+        }
+
+        return weapons;
     }
 
     [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Template))]
@@ -346,11 +358,14 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     }
 
     [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(weapons))]
-    private void SetWeapons(IReadOnlyList<WeaponState> list)
+    private void SetWeapons(IReadOnlyList<WeaponState> list) => SetGuns([.. list]);
+
+    // The array is the list too: a list object of its own would take two more objects beside every unit.
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(weapons))]
+    private void SetGuns(WeaponState[] fresh)
     {
-        // The array is the list too: a list object of its own would take two more objects beside every unit.
-        guns = [.. list];
-        weapons = guns;
+        guns = fresh;
+        weapons = fresh;
         firstGun = guns.Length > 0 ? guns[0] : null;
         ArmedHeld = guns.Length > 0;
         SeveralGunsHeld = guns.Length > 1;
@@ -468,7 +483,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
         NoteMoved();
         MaxHealth = WithItemHealth(stats.MaxHealth);
         Health = ClampToInt(Math.Max(1, (long)Health * MaxHealth / old));
-        SetWeapons(WeaponsOf(design));
+        SetGuns(WeaponsOf(design));
         DesignFamily = family;
         DesignVersion = version;
         Movement.Reset();
