@@ -285,11 +285,7 @@ public sealed class SeparationSolver
             gridLive = false;
             tracking = false;
             Remember(n, remember);
-            count = 0;
-            matchFrom = 0;
-            changeCount = 0;
-            movedCount = 0;
-            sameIndices = true;
+            Clear();
         }
     }
 

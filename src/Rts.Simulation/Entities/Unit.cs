@@ -34,7 +34,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     private const int ShortWeaponRange = 256;
 
     // The first weapon, read straight from the unit by the combat step for every armed unit on every tick (most
-    // carry only the one); null without weapons. Set only with the list, like the array below.
+    // carry only the one); null without weapons. Set only with the array below.
     private WeaponState? firstGun;
 
     /// <summary>
@@ -54,10 +54,8 @@ public sealed class Unit : Entity, IGridMover, ISightSource
 
     private readonly UnitParts parts;
 
-    private IReadOnlyList<WeaponState> weapons;
-
-    // The same weapons as a plain array, which is also the list: the combat step walks it for every unit's guns
-    // on every tick, one reach fewer than through the list. Set only with the list.
+    // The weapons as a plain array, which is also the list they are read through: the combat step walks it for
+    // every unit's guns on every tick.
     private WeaponState[] guns = [];
 
     /// <summary>Creates a unit of the template at full health, facing the given way, with a fresh weapon state per gun.</summary>
@@ -117,7 +115,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     public PathFollower Movement { get; } = new();
 
     /// <summary>One run-time weapon per weapon-carrying turret slot.</summary>
-    public IReadOnlyList<WeaponState> Weapons => weapons;
+    public IReadOnlyList<WeaponState> Weapons => guns;
 
     /// <summary>The load on board.</summary>
     public UnitCargo Cargo => parts.Cargo;
@@ -322,7 +320,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
         return bonus > 0 ? ClampToInt(health * (100L + bonus) / 100) : health;
     }
 
-    /// <summary>A new list with one weapon state per weapon-carrying turret slot of the template, in slot order.</summary>
+    /// <summary>A new array with one weapon state per weapon-carrying turret slot of the template, in slot order.</summary>
     public static WeaponState[] WeaponsOf(UnitTemplateDef template)
     {
         // Counted first and filled by index: the array is the unit's own, and nothing else is made beside the
@@ -357,15 +355,12 @@ public sealed class Unit : Entity, IGridMover, ISightSource
         MirrorItems();
     }
 
-    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(weapons))]
     private void SetWeapons(IReadOnlyList<WeaponState> list) => SetGuns([.. list]);
 
     // The array is the list too: a list object of its own would take two more objects beside every unit.
-    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(weapons))]
     private void SetGuns(WeaponState[] fresh)
     {
         guns = fresh;
-        weapons = fresh;
         firstGun = guns.Length > 0 ? guns[0] : null;
         ArmedHeld = guns.Length > 0;
         SeveralGunsHeld = guns.Length > 1;
@@ -521,8 +516,8 @@ public sealed class Unit : Entity, IGridMover, ISightSource
         Repair.AddTripToHash(ref hasher);
 
         Movement.AddToHash(ref hasher);
-        hasher.Add(weapons.Count);
-        foreach (WeaponState weapon in weapons)
+        hasher.Add(guns.Length);
+        foreach (WeaponState weapon in guns)
             weapon.AddToHash(ref hasher);
     }
 
