@@ -17,7 +17,9 @@ namespace Rts.Benchmarks;
 /// end in the same state. The sizes and the two ways take turns in blocks of ticks, so a change in the machine's load
 /// falls on all of them alike, and the whole is played in several rounds. Prints the median and p95 tick of each way
 /// and each size over all rounds, the size against the 500-unit tick (linear growth would make 2,000 units 4× the
-/// 500-unit tick) as the median of the rounds' own ratios, how much of the army was fighting (the share of live
+/// 500-unit tick) as the median of the rounds' own ratios, the same for the mean of the steady ticks (their whole
+/// time: the 500-unit play's ticks are spread wider, its whole army firing in step, so its median tick lies further
+/// below its mean than the 2,000-unit play's), how much of the army was fighting (the share of live
 /// units with a gun on a target, over the measured ticks), how much work each live unit brought to a tick (shots in
 /// flight and units with orders to run, per 100 units: a deeper army fires from farther back, so its shots fly longer,
 /// and more of its rear ranks walk up under orders) and the bytes a steady tick allocated.
@@ -84,7 +86,7 @@ public sealed class ScaleBenchmark : IBenchmark
 
         Console.WriteLine($"{Rounds} rounds, the sizes taking turns a block of {Block} ticks at a time; tick times of all rounds together, " +
             "growth the median of the rounds' own (each round's in brackets)");
-        Console.WriteLine("units | indexed median  p95   | scanned median  p95   | scanned/indexed | indexed vs 500             | fighting | flying | orders | bytes/tick | hashes");
+        Console.WriteLine("units | indexed median  p95   | scanned median  p95   | scanned/indexed | indexed vs 500             | mean vs 500 | fighting | flying | orders | bytes/tick | hashes");
         var rounds = new (Army Indexed, Army Scanned)[Rounds][];
         for (int r = 0; r < Rounds; r++)
             rounds[r] = Play(data, sizes, ticks, engaged);
@@ -94,19 +96,22 @@ public sealed class ScaleBenchmark : IBenchmark
             var indexed = Pool(rounds.Select(r => r[s].Indexed));
             var scanned = Pool(rounds.Select(r => r[s].Scanned));
             string growth = "-";
+            string meanGrowth = "-";
             if (at500 >= 0)
             {
                 double[] each = rounds.Select(r => r[s].Indexed.Median / r[at500].Indexed.Median).ToArray();
                 growth = string.Format(CultureInfo.InvariantCulture, "{0:F2}x ({1})", Median(each),
                     string.Join(" ", each.Select(g => g.ToString("F2", CultureInfo.InvariantCulture))));
+                double[] means = rounds.Select(r => r[s].Indexed.SteadyMean / r[at500].Indexed.SteadyMean).ToArray();
+                meanGrowth = string.Format(CultureInfo.InvariantCulture, "{0:F2}x", Median(means));
             }
 
             bool equal = rounds.All(r => r[s].Indexed.Hash == r[s].Scanned.Hash && r[s].Indexed.Hash == rounds[0][s].Indexed.Hash);
             var first = rounds[0][s].Indexed;
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "{0,5} | {1,8:F3} {2,8:F3}   | {3,8:F3} {4,8:F3}   | {5,8:F1}x       | {6,-26} | {7,6:F0} % | {8,6:F1} | {9,6:F1} | {10,10:F0} | {11}",
+                "{0,5} | {1,8:F3} {2,8:F3}   | {3,8:F3} {4,8:F3}   | {5,8:F1}x       | {6,-26} | {7,-11} | {8,6:F0} % | {9,6:F1} | {10,6:F1} | {11,10:F0} | {12}",
                 sizes[s], indexed.Median, indexed.P95, scanned.Median, scanned.P95, scanned.Median / indexed.Median,
-                growth, first.FightingPercent, first.FlyingPer100, first.OrdersPer100, first.BytesPerTick, equal ? "equal" : "DIFFERENT"));
+                growth, meanGrowth, first.FightingPercent, first.FlyingPer100, first.OrdersPer100, first.BytesPerTick, equal ? "equal" : "DIFFERENT"));
             if (!equal)
                 throw new InvalidOperationException("The grids changed the outcome of the battle.");
         }
@@ -312,6 +317,9 @@ public sealed class ScaleBenchmark : IBenchmark
 
         public double P95 { get; private set; }
 
+        // The mean of the steady ticks: their whole time over their number, which grows as the work does.
+        public double SteadyMean { get; private set; }
+
         public uint Hash { get; private set; }
 
         public double BytesPerTick => (double)allocated / Math.Max(1, times.Length - SteadyFrom);
@@ -342,6 +350,7 @@ public sealed class ScaleBenchmark : IBenchmark
         public void Finish()
         {
             Hash = sim.ComputeStateHash();
+            SteadyMean = times.Skip(SteadyFrom).DefaultIfEmpty(0).Average();
             Array.Sort(times);
             Median = times[times.Length / 2];
             P95 = times[times.Length * 95 / 100];
