@@ -535,7 +535,6 @@ public sealed class SeparationSolver
         }
     }
 
-
     // Moves a mover to the cell of its current position, if it has left its own.
     private void File(int m)
     {
@@ -671,7 +670,7 @@ public sealed class SeparationSolver
             Array.Resize(ref watches, watches.Length * 2);
         watches[watchCount] = i;
         watches[watchCount + 1] = j;
-        watches[watchCount + 2] = (movingA ? 1 : 0) | (movingB ? 2 : 0);
+        watches[watchCount + 2] = WalkBits(movingA, movingB);
         watches[watchCount + 3] = xs[i];
         watches[watchCount + 4] = ys[i];
         watches[watchCount + 5] = xs[j];
@@ -679,17 +678,16 @@ public sealed class SeparationSolver
         watchCount += WatchInts;
     }
 
-    private static int WalkBits(IGridMover a, IGridMover b) => (IsWalking(a) ? 1 : 0) | (IsWalking(b) ? 2 : 0);
+    private static int WalkBits(IGridMover a, IGridMover b) => WalkBits(IsWalking(a), IsWalking(b));
+
+    private static int WalkBits(bool a, bool b) => (a ? 1 : 0) | (b ? 2 : 0);
 
     private static bool IsWalking(IGridMover mover) => mover.Movement.State is MoveState.WaitingForPath or MoveState.Moving;
 
     private bool Walks(int m)
     {
         if (walks[m] == Unknown)
-        {
-            var state = movers[m].Mover.Movement.State;
-            walks[m] = state == MoveState.WaitingForPath || state == MoveState.Moving ? (sbyte)1 : (sbyte)0;
-        }
+            walks[m] = IsWalking(movers[m].Mover) ? (sbyte)1 : (sbyte)0;
 
         return walks[m] != 0;
     }

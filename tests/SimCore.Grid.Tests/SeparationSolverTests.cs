@@ -139,11 +139,9 @@ public class SeparationSolverTests
 
         List<GridTestMover> Start()
         {
-            var movers = crowd.Select(c => GridTestMover.At(c.At.X, c.At.Y, c.Radius)).ToList();
+            var movers = crowd.Select(c => Made(c.At, c.Radius, c.Walks)).ToList();
             for (int i = 0; i < movers.Count; i++)
             {
-                if (crowd[i].Walks)
-                    Walk(movers[i]);
                 if (kind == Crowd.AmongBlockers && i % 3 == 0)
                     movers[i].MovementLayer = 1;
             }

@@ -355,8 +355,6 @@ public sealed class Unit : Entity, IGridMover, ISightSource
         MirrorItems();
     }
 
-    private void SetWeapons(IReadOnlyList<WeaponState> list) => SetGuns([.. list]);
-
     // The array is the list too: a list object of its own would take two more objects beside every unit.
     private void SetGuns(WeaponState[] fresh)
     {
@@ -438,7 +436,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
         }
 
         if (chosen.Count > 0)
-            SetWeapons(chosen);
+            SetGuns([.. chosen]);
     }
 
     /// <summary>Fits an item into its slot; the change of maximum health is added to the current health.</summary>
