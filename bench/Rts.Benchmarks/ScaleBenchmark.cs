@@ -121,8 +121,8 @@ public sealed class ScaleBenchmark : IBenchmark
     // so a change in what else the machine does while the benchmark runs falls on every size alike.
     private static (Army Indexed, Army Scanned)[] Play(GameData data, int[] sizes, int ticks, bool engaged)
     {
-        var armies = sizes.Select(units => (Indexed: new Army(Build(data, units / Players, engaged), true, ticks),
-            Scanned: new Army(Build(data, units / Players, engaged), false, ticks))).ToArray();
+        var armies = sizes.Select(units => (Indexed: new Army(Build(data, units, engaged), true, ticks),
+            Scanned: new Army(Build(data, units, engaged), false, ticks))).ToArray();
         for (int from = 0; from < ticks; from += Block)
         {
             int to = Math.Min(ticks, from + Block);
@@ -177,7 +177,7 @@ public sealed class ScaleBenchmark : IBenchmark
     {
         var plays = sizes.Select(units =>
         {
-            var sim = Build(data, units / Players, engaged);
+            var sim = Build(data, units, engaged);
             var army = new Army(sim, true, ticks);
             return (Sim: sim, Army: army, Times: SystemTimes.Attach(sim, UseThreadTime));
         }).ToArray();
@@ -229,15 +229,18 @@ public sealed class ScaleBenchmark : IBenchmark
         }
     }
 
-    private static GameSimulation Build(GameData data, int perPlayer, bool engaged)
+    // The whole army, every unit the size names: what does not share out evenly goes one each to the first players,
+    // both sides of a battle alike (500 units are 63 a player in the first two battles and 62 in the others).
+    private static GameSimulation Build(GameData data, int units, bool engaged)
     {
-        int bands = Bands(perPlayer);
+        int bands = Bands(units);
         var map = new MapGrid(MapSize, MapSize * bands, [data.TerrainTypes.Get("grass")]);
         var sim = new GameSimulation(data, map, Players, Seed);
         string[] kinds = ["gunner", "tank", "launcher", "mortar"];
         var ids = new int[Players][];
         for (int p = 0; p < Players; p++)
         {
+            int perPlayer = units / Players + (p < units % Players ? 1 : 0);
             ids[p] = new int[perPlayer];
             for (int i = 0; i < perPlayer; i++)
             {
@@ -253,7 +256,7 @@ public sealed class ScaleBenchmark : IBenchmark
         for (int p = 0; p < Players; p++)
         {
             int ahead = (p % 2 == 0 ? 1 : -1) * 6 * 256;
-            for (int i = 0; i < perPlayer; i++)
+            for (int i = 0; i < ids[p].Length; i++)
                 sim.IssueAt(new MoveUnitsCommand { PlayerId = p, UnitIds = [ids[p][i]], Target = Spot(p, i / bands, Front(p, i % bands) + ahead) }, 1);
         }
 
@@ -263,7 +266,7 @@ public sealed class ScaleBenchmark : IBenchmark
             for (int p = 0; p < Players; p++)
             {
                 int[] enemy = ids[p ^ 1];
-                for (int i = 0; i < perPlayer; i++)
+                for (int i = 0; i < ids[p].Length; i++)
                 {
                     int target = enemy[Math.Min((i / bands % Files) * bands + i % bands, enemy.Length - 1)];
                     sim.IssueAt(new AttackCommand { PlayerId = p, UnitIds = [ids[p][i]], TargetId = target }, AttackTick);
@@ -280,8 +283,8 @@ public sealed class ScaleBenchmark : IBenchmark
     private static int Front(int player, int group) =>
         ((group * 4 + player / 2) * 32 + 16) * 256 + (player % 2 == 0 ? -8 * 256 : 8 * 256);
 
-    // How many groups of four battles an army of this many units a player fights in.
-    private static int Bands(int perPlayer) => Wide ? Math.Max(1, (perPlayer * Players + 499) / 500) : 1;
+    // How many groups of four battles an army of this many units fights in.
+    private static int Bands(int units) => Wide ? Math.Max(1, (units + 499) / 500) : 1;
 
     // Ranks of 40 files three tiles apart, each rank one tile behind the one before.
     private static WorldPos Spot(int player, int i, int front)
