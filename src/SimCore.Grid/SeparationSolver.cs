@@ -30,6 +30,10 @@ public sealed class SeparationSolver
     // How far ahead in the last call's movers a mover is looked for before it counts as new.
     private const int MatchAhead = 8;
 
+    // Once one mover in this many has moved since the last call, every mover looks for its pairs rather than
+    // only those in the cells marked around the changes.
+    private const int MovedShare = 4;
+
     private readonly GridMovement movement;
 
     // A grid of the movers' current positions, kept up to date as pairs push them: each cell a list of movers
@@ -61,6 +65,13 @@ public sealed class SeparationSolver
     private int[] layers = new int[64];
     private sbyte[] walks = new sbyte[64];
 
+    // The bounds of the added movers' places and the widest radius among them, gathered as they are added.
+    private int lowX = int.MaxValue;
+    private int lowY = int.MaxValue;
+    private int highX = int.MinValue;
+    private int highY = int.MinValue;
+    private long widest;
+
     // The last call's movers in list order with their places and radii as it left them, while remembered: each
     // mover added is matched with its own entry there. Where a mover stands that is new, or has moved or changed
     // its radius since, is a changed place for this call.
@@ -72,8 +83,9 @@ public sealed class SeparationSolver
     private int[] lastYs = new int[64];
     private int[] lastRadii = new int[64];
 
-    // Changed places, as x, y pairs: those found while movers were added, and those of the last call, where a
-    // pair was close enough to push or a mover was pushed to. The cells around one are marked with the call's
+    // Changed places, as x, y pairs: where the movers new to the list stand, and those of the last call, where a
+    // pair was close enough to push or a mover was pushed to; the places a moved mover left and took are read from
+    // the moved movers below. The cells around one are marked with the call's
     // stamp, and so are those around every place a push of this call moves a mover from or to (while tracking);
     // a mover in a cell not marked at its turn is passed over.
     private int[] changes = new int[64];
@@ -96,12 +108,14 @@ public sealed class SeparationSolver
     private int[] turns = new int[64];
 
     // Whether the cells still file the last call's movers where it left them, under the layout it used; and, as
-    // movers are added, whether each is matched at its own index, and those of them that have moved since. While
-    // the layout and the indices hold, the cells are kept and only those movers filed again.
+    // movers are added, whether each is matched at its own index, and those of them that have moved or changed
+    // since, each with its entry among the last call's. While the layout and the indices hold, the cells are kept
+    // and only those movers filed again.
     private bool filed;
     private (int OriginX, int OriginY, int Shift, int Columns, int Rows) filedLayout;
     private bool sameIndices;
     private int[] moved = new int[64];
+    private int[] movedFrom = new int[64];
     private int movedCount;
 
     /// <summary>Creates a solver that keeps movers on ground the movement's standing rule allows.</summary>
@@ -136,6 +150,11 @@ public sealed class SeparationSolver
     public void Clear()
     {
         count = 0;
+        widest = 0;
+        lowX = int.MaxValue;
+        lowY = int.MaxValue;
+        highX = int.MinValue;
+        highY = int.MinValue;
         matchFrom = 0;
         changeCount = 0;
         movedCount = 0;
@@ -159,6 +178,11 @@ public sealed class SeparationSolver
         radii[i] = collisionRadius;
         layers[i] = movementLayer;
         walks[i] = Unknown;
+        lowX = Math.Min(lowX, position.X);
+        highX = Math.Max(highX, position.X);
+        lowY = Math.Min(lowY, position.Y);
+        highY = Math.Max(highY, position.Y);
+        widest = Math.Max(widest, Math.Abs((long)collisionRadius));
         if (remembered)
             Match(i, mover, position, collisionRadius);
         else
@@ -178,11 +202,18 @@ public sealed class SeparationSolver
             sameIndices &= p == i;
             if (lastXs[p] == position.X && lastYs[p] == position.Y && lastRadii[p] == collisionRadius)
                 return;
-            Note(ref changes, ref changeCount, lastXs[p], lastYs[p]);
-            Note(ref changes, ref changeCount, position.X, position.Y);
+            // Both of its places are changed: where it stood, read from the last call's entry, and where it
+            // stands. They are only marked once the call knows that few enough movers have moved for marking
+            // to pay, so here the mover and its entry are just noted.
             if (movedCount == moved.Length)
+            {
                 Array.Resize(ref moved, moved.Length * 2);
-            moved[movedCount++] = i;
+                Array.Resize(ref movedFrom, moved.Length);
+            }
+
+            moved[movedCount] = i;
+            movedFrom[movedCount] = p;
+            movedCount++;
             return;
         }
 
@@ -203,13 +234,7 @@ public sealed class SeparationSolver
     public void Resolve()
     {
         int n = count;
-        long maxRadius = 0;
-        for (int i = 0; i < n; i++)
-        {
-            long size = Math.Abs((long)radii[i]);
-            if (size > maxRadius)
-                maxRadius = size;
-        }
+        long maxRadius = widest;
 
         bool remember = false;
         watchCount = 0;
@@ -229,8 +254,13 @@ public sealed class SeparationSolver
             }
 
             bool everyone = !remembered;
-            Lay(n, maxRadius);
+            Lay(n, maxRadius, n == lastCount);
             bool keep = filed && sameIndices && n == lastCount && filedLayout == Layout;
+
+            // When a good share of the movers has moved, as while the armies march, the cells around their places
+            // take in nearly everyone and marking them costs more than the movers it passes over: every mover looks
+            // for its pairs, as at a first call, and finds the very pairs the marks would have let through.
+            everyone |= movedCount * MovedShare >= n;
             if (!everyone)
                 LookAtWatches(n);
             if (!everyone && !MarkChanges())
@@ -246,7 +276,7 @@ public sealed class SeparationSolver
             pushCount = 0;
             tracking = !everyone;
             filed = false;
-            if (keep && !everyone)
+            if (keep)
             {
                 for (int k = 0; k < movedCount; k++)
                     File(moved[k]);
@@ -257,20 +287,28 @@ public sealed class SeparationSolver
                 FileAll(n);
             }
 
-            for (int i = 0; i < n; i++)
+            if (everyone)
             {
-                if (everyone || marked[cellOf[i]] == stamp)
-                {
-                    turns[i] = stamp;
+                for (int i = 0; i < n; i++)
                     ResolveNear(i, Math.Abs((long)radii[i]) + maxRadius);
-                }
             }
-
-            // The watched pairs of movers passed over stand as they did.
-            for (int k = 0; k < lastWatchCount; k += WatchInts)
+            else
             {
-                if (turns[lastWatches[k]] != stamp)
-                    CopyWatch(k);
+                for (int i = 0; i < n; i++)
+                {
+                    if (marked[cellOf[i]] == stamp)
+                    {
+                        turns[i] = stamp;
+                        ResolveNear(i, Math.Abs((long)radii[i]) + maxRadius);
+                    }
+                }
+
+                // The watched pairs of movers passed over stand as they did.
+                for (int k = 0; k < lastWatchCount; k += WatchInts)
+                {
+                    if (turns[lastWatches[k]] != stamp)
+                        CopyWatch(k);
+                }
             }
 
             (watches, lastWatches) = (lastWatches, watches);
@@ -412,18 +450,12 @@ public sealed class SeparationSolver
     }
 
     // Lays the cells over the movers; cells are big enough that a query covers at most three a side, and no more
-    // are kept than a few per mover. Movers pushed out of the area later are filed in its edge cells.
-    private void Lay(int n, long maxRadius)
+    // are kept than a few per mover. Movers pushed out of the area later are filed in its edge cells. Where the
+    // cells the last call filed are as wide as these and still cover every mover, as while armies march within
+    // the ground they stood on, as many movers as then are laid out as then, so the cells can be kept.
+    private void Lay(int n, long maxRadius, bool sameCount)
     {
-        long minX = long.MaxValue, minY = long.MaxValue, maxX = long.MinValue, maxY = long.MinValue;
-        for (int i = 0; i < n; i++)
-        {
-            minX = Math.Min(minX, xs[i]);
-            maxX = Math.Max(maxX, xs[i]);
-            minY = Math.Min(minY, ys[i]);
-            maxY = Math.Max(maxY, ys[i]);
-        }
-
+        long minX = lowX, minY = lowY, maxX = highX, maxY = highY;
         originX = (int)minX;
         originY = (int)minY;
         cellShift = 6;
@@ -433,6 +465,13 @@ public sealed class SeparationSolver
             cellShift++;
         columns = (int)((maxX - minX) >> cellShift) + 1;
         rows = (int)((maxY - minY) >> cellShift) + 1;
+        var last = filedLayout;
+        if (filed && sameCount && last.Shift == cellShift && last.OriginX <= minX && last.OriginY <= minY
+            && ((maxX - last.OriginX) >> cellShift) < last.Columns && ((maxY - last.OriginY) >> cellShift) < last.Rows)
+        {
+            (originX, originY, columns, rows) = (last.OriginX, last.OriginY, last.Columns, last.Rows);
+        }
+
         int cells = columns * rows;
         if (head.Length < cells)
             head = new int[cells];
@@ -510,11 +549,19 @@ public sealed class SeparationSolver
     // Marks the cells around the changed places; whether there were any.
     private bool MarkChanges()
     {
+        for (int k = 0; k < movedCount; k++)
+        {
+            int from = movedFrom[k];
+            int m = moved[k];
+            Mark(lastXs[from], lastYs[from]);
+            Mark(xs[m], ys[m]);
+        }
+
         for (int k = 0; k < changeCount; k += 2)
             Mark(changes[k], changes[k + 1]);
         for (int k = 0; k < pushCount; k += 2)
             Mark(pushes[k], pushes[k + 1]);
-        return changeCount + pushCount > 0;
+        return movedCount + changeCount + pushCount > 0;
     }
 
     // Marks the cell of the place and the cells next to it: a cell is wider than any mover's reach, so whoever

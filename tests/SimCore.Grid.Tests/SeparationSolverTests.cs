@@ -258,6 +258,96 @@ public class SeparationSolverTests
         }
     }
 
+    // A crowd marching as armies do: for some calls every mover, or most, or about a quarter of them (either side
+    // of the share at which the solver stops marking changes), or a handful, step towards one side, some walking
+    // and some not; in between the crowd stands for a few calls, now and then one falls out of the list or a
+    // tile turns, and the whole crowd drifts so the cells laid over it stay or change. A solver remembering its
+    // last call must push every mover exactly as the plain separation does, call after call.
+    [Theory]
+    [InlineData(Crowd.Packed, 41, 300, 700)]
+    [InlineData(Crowd.Scattered, 42, 400, 5000)]
+    [InlineData(Crowd.AmongBlockers, 43, 250, 1500)]
+    [InlineData(Crowd.BarelyOverlapping, 44, 300, 0)]
+    [InlineData(Crowd.Lattice, 45, 400, 0)]
+    [InlineData(Crowd.Tiny, 46, 300, 400)]
+    public void AMarchingCrowdIsPushedExactlyAsThePlainSeparation(Crowd kind, int seed, int count, int spread)
+    {
+        var random = new DeterministicRandom((ulong)seed);
+        var fixture = Ground(random, kind == Crowd.AmongBlockers ? 15 : 3);
+        var crowd = Place(kind, random, count, spread);
+        var plain = crowd.Select(c => Made(c.At, c.Radius, c.Walks)).ToList();
+        var remembering = crowd.Select(c => Made(c.At, c.Radius, c.Walks)).ToList();
+        var solver = new SeparationSolver(fixture.Movement);
+        int[] shares = [100, 90, 30, 26, 24, 20, 2, 0, 0];
+        for (int call = 0; call < 120; call++)
+        {
+            PlainResolve(fixture.Movement, plain);
+            solver.Resolve(remembering);
+            Assert.True(plain.Select(m => m.Position).SequenceEqual(remembering.Select(m => m.Position)), $"call {call}");
+            int share = shares[random.NextInt(shares.Length)];
+            int sx = random.NextInt(-12, 13);
+            int sy = random.NextInt(-12, 13);
+            for (int i = 0; i < plain.Count; i++)
+            {
+                if (random.NextInt(100) >= share)
+                    continue;
+                int dx = sx + random.NextInt(-3, 4);
+                int dy = sy + random.NextInt(-3, 4);
+                bool toggle = random.NextInt(20) == 0;
+                foreach (var movers in new[] { plain, remembering })
+                {
+                    var m = movers[i];
+                    m.Position = new WorldPos(Math.Clamp(m.Position.X + dx, 0, 40 * 256 - 1), Math.Clamp(m.Position.Y + dy, 0, 40 * 256 - 1));
+                    if (!toggle)
+                        continue;
+                    if (m.Movement.State == MoveState.Moving)
+                        m.Movement.Reset();
+                    else
+                        Walk(m);
+                }
+            }
+
+            int what = random.NextInt(8);
+            int at = random.NextInt(plain.Count);
+            int tile = random.NextInt(40 * 40);
+            if (what == 0 && plain.Count > count / 2)
+            {
+                plain.RemoveAt(at);
+                remembering.RemoveAt(at);
+            }
+            else if (what == 1)
+            {
+                fixture.Map.Set(new TileCoord(tile % 40, tile / 40), fixture.Map.IsBlocked(new TileCoord(tile % 40, tile / 40), 0) ? '.' : '#');
+            }
+        }
+    }
+
+    // Small movers standing well clear of each other on a square, the cells laid over them narrow, until one in
+    // the middle grows far wider than a cell: its neighbours, those before it in the list too, are pushed as the
+    // plain separation pushes them, and so are all from then on.
+    [Fact]
+    public void AMoverGrowingPastTheCellsPushesItsNeighbours()
+    {
+        var (solver, fixture) = Open(Enumerable.Range(0, 40).Select(_ => new string('.', 40)).ToArray());
+        List<GridTestMover> Square() => Enumerable.Range(0, 64).Select(i => GridTestMover.At(2000 + i % 8 * 130, 2000 + i / 8 * 130, 10)).ToList();
+        var plain = Square();
+        var remembering = Square();
+        for (int call = 0; call < 5; call++)
+        {
+            if (call == 2)
+            {
+                plain[27].CollisionRadius = 150;
+                remembering[27].CollisionRadius = 150;
+            }
+
+            PlainResolve(fixture.Movement, plain);
+            solver.Resolve(remembering);
+            Assert.Equal(plain.Select(m => m.Position), remembering.Select(m => m.Position));
+        }
+
+        Assert.NotEqual(Square().Select(m => m.Position), remembering.Select(m => m.Position));
+    }
+
     // Two movers overlap, each with a blocker at its back, so neither may give way call after call; once one
     // blocker is taken away, the next call pushes that mover as the plain separation does. A standing crowd far off
     // makes the call use the grid.
