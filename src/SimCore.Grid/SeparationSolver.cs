@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace SimCore.Grid;
 
 /// <summary>
@@ -183,10 +185,21 @@ public sealed class SeparationSolver
         lowY = Math.Min(lowY, position.Y);
         highY = Math.Max(highY, position.Y);
         widest = Math.Max(widest, Math.Abs((long)collisionRadius));
-        if (remembered)
-            Match(i, mover, position, collisionRadius);
-        else
+        if (!remembered)
+        {
             sameIndices = false;
+        }
+        else if (i == matchFrom && i < lastCount && ReferenceEquals(lastMovers[i].Mover, mover))
+        {
+            // The same mover at the same index as in the last call, as nearly every one is.
+            matchFrom = i + 1;
+            if (lastXs[i] != position.X || lastYs[i] != position.Y || lastRadii[i] != collisionRadius)
+                NoteMoved(i, i);
+        }
+        else
+        {
+            Match(i, mover, position, collisionRadius);
+        }
     }
 
     // Finds the mover among the last call's, after the one matched before it: movers keep their order, so it is
@@ -202,23 +215,24 @@ public sealed class SeparationSolver
             sameIndices &= p == i;
             if (lastXs[p] == position.X && lastYs[p] == position.Y && lastRadii[p] == collisionRadius)
                 return;
-            // Both of its places are changed: where it stood, read from the last call's entry, and where it
-            // stands. They are only marked once the call knows that few enough movers have moved for marking
-            // to pay, so here the mover and its entry are just noted.
-            if (movedCount == moved.Length)
-            {
-                Array.Resize(ref moved, moved.Length * 2);
-                Array.Resize(ref movedFrom, moved.Length);
-            }
-
-            moved[movedCount] = i;
-            movedFrom[movedCount] = p;
-            movedCount++;
+            NoteMoved(i, p);
             return;
         }
 
         sameIndices = false;
         Note(ref changes, ref changeCount, position.X, position.Y);
+    }
+
+    // Both places of a mover that has moved or changed are changed: where it stood, read from its entry p among
+    // the last call's, and where it stands. They are only marked once the call knows that few enough movers have
+    // moved for marking to pay, so here the mover and its entry are just noted (there is room for every mover
+    // the call can hold).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void NoteMoved(int i, int p)
+    {
+        moved[movedCount] = i;
+        movedFrom[movedCount] = p;
+        movedCount++;
     }
 
     private static void Note(ref int[] places, ref int used, long x, long y)
@@ -363,6 +377,8 @@ public sealed class SeparationSolver
         Fit(ref walks, size);
         capacity = size;
         Fit(ref turns, size);
+        Fit(ref moved, size);
+        Fit(ref movedFrom, size);
         if (next.Length < size)
         {
             next = new int[size];
@@ -423,6 +439,7 @@ public sealed class SeparationSolver
     }
 
     // The movers after the given one within half of the point along both axes, in list order, into candidates.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Near(int x0, int y0, long half, int after)
     {
         int cx0 = CellX(x0 - half);
@@ -432,20 +449,27 @@ public sealed class SeparationSolver
         int count = 0;
         for (int cy = cy0; cy <= cy1; cy++)
         {
+            int row = cy * columns;
             for (int cx = cx0; cx <= cx1; cx++)
             {
                 // A cell lists its movers latest first, so the walk ends at the first mover not after the given one.
-                for (int m = head[cy * columns + cx]; m > after; m = next[m])
+                for (int m = head[row + cx]; m > after; m = next[m])
                 {
                     // Only pair tests can move a later mover, and until its own pair only i moves, by no more
                     // than the slack: a mover beyond reach and slack of where i stood stays beyond reach of it.
-                    if (Math.Abs((long)xs[m] - x0) < half && Math.Abs((long)ys[m] - y0) < half)
+                    long dx = (long)xs[m] - x0;
+                    if (dx >= half || -dx >= half)
+                        continue;
+                    long dy = (long)ys[m] - y0;
+                    if (dy < half && -dy < half)
                         candidates[count++] = m;
                 }
             }
         }
 
-        SortAscending(candidates, count);
+        // While armies march clear of each other most movers find nobody, and the rest mostly one.
+        if (count > 1)
+            SortAscending(candidates, count);
         return count;
     }
 
@@ -641,9 +665,20 @@ public sealed class SeparationSolver
 
     private (int OriginX, int OriginY, int Shift, int Columns, int Rows) Layout => (originX, originY, cellShift, columns, rows);
 
-    private int CellX(long x) => (int)Math.Clamp((x - originX) >> cellShift, 0, columns - 1);
+    // The column and row of a place; places beyond the area fall in its edge cells.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int CellX(long x)
+    {
+        long column = (x - originX) >> cellShift;
+        return column <= 0 ? 0 : column >= columns ? columns - 1 : (int)column;
+    }
 
-    private int CellY(long y) => (int)Math.Clamp((y - originY) >> cellShift, 0, rows - 1);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int CellY(long y)
+    {
+        long row = (y - originY) >> cellShift;
+        return row <= 0 ? 0 : row >= rows ? rows - 1 : (int)row;
+    }
 
     private void Separate(int i, int j, long dx, long dy)
     {
