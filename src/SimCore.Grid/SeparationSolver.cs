@@ -53,7 +53,8 @@ public sealed class SeparationSolver
     private int[] cellOf = new int[64];
     private int[] candidates = new int[64];
 
-    // The movers of the call in list order, with their positions, radii and layers copied as they were added, so
+    // The movers of the call in list order (past them, while the call's list keeps in step with the last one's,
+    // the rest of the last call's), with their positions, radii and layers copied as they were added, so
     // the pair loop reads plain arrays; a position is written back to its mover the moment a pair moves it, so
     // every later pair and the mover's own standing agree with the copy. Whether a mover walks is read from it
     // the first time one of its pairs overlaps (most movers touch nobody): separation changes no walk, so the
@@ -76,10 +77,14 @@ public sealed class SeparationSolver
 
     // The last call's movers in list order with their places and radii as it left them, while remembered: each
     // mover added is matched with its own entry there. Where a mover stands that is new, or has moved or changed
-    // its radius since, is a changed place for this call.
+    // its radius since, is a changed place for this call. A mover that is the very one at its index in the last
+    // call is already held there, so the last call's movers stay in the call's own list until the first one
+    // added out of step: from that one on they are set aside, before any is written over.
     private bool remembered;
     private int lastCount;
     private int matchFrom;
+    private bool split;
+    private int splitFrom;
     private Held[] lastMovers = new Held[64];
     private int[] lastXs = new int[64];
     private int[] lastYs = new int[64];
@@ -151,6 +156,10 @@ public sealed class SeparationSolver
     /// <summary>Forgets the movers added for the next call.</summary>
     public void Clear()
     {
+        // Movers added and then dropped without a call may have written over the last call's: the next call
+        // then looks at everyone afresh.
+        if (split)
+            Remember(count, false);
         count = 0;
         widest = 0;
         lowX = int.MaxValue;
@@ -174,7 +183,6 @@ public sealed class SeparationSolver
         if (count == capacity)
             Grow();
         int i = count++;
-        movers[i].Mover = mover;
         xs[i] = position.X;
         ys[i] = position.Y;
         radii[i] = collisionRadius;
@@ -187,17 +195,28 @@ public sealed class SeparationSolver
         widest = Math.Max(widest, Math.Abs((long)collisionRadius));
         if (!remembered)
         {
+            movers[i].Mover = mover;
             sameIndices = false;
         }
-        else if (i == matchFrom && i < lastCount && ReferenceEquals(lastMovers[i].Mover, mover))
+        else if (!split && i < lastCount && ReferenceEquals(movers[i].Mover, mover))
         {
-            // The same mover at the same index as in the last call, as nearly every one is.
+            // The same mover at the same index as in the last call, as nearly every one is: it is held already.
             matchFrom = i + 1;
             if (lastXs[i] != position.X || lastYs[i] != position.Y || lastRadii[i] != collisionRadius)
                 NoteMoved(i, i);
         }
         else
         {
+            if (!split)
+            {
+                // Every mover so far was the last call's at its index, so the rest of the last call's are still
+                // in place from here on.
+                Array.Copy(movers, i, lastMovers, i, Math.Max(0, lastCount - i));
+                split = true;
+                splitFrom = i;
+            }
+
+            movers[i].Mover = mover;
             Match(i, mover, position, collisionRadius);
         }
     }
@@ -345,7 +364,14 @@ public sealed class SeparationSolver
     // go. The movers are the caller's: none is kept past the next call.
     private void Remember(int n, bool keep)
     {
-        Array.Clear(lastMovers, 0, lastCount);
+        if (split)
+        {
+            Array.Clear(lastMovers, splitFrom, Math.Max(0, lastCount - splitFrom));
+            split = false;
+        }
+
+        if (lastCount > n)
+            Array.Clear(movers, n, lastCount - n);
         if (!keep)
         {
             Array.Clear(movers, 0, n);
@@ -357,7 +383,6 @@ public sealed class SeparationSolver
             return;
         }
 
-        (movers, lastMovers) = (lastMovers, movers);
         (xs, lastXs) = (lastXs, xs);
         (ys, lastYs) = (lastYs, ys);
         (radii, lastRadii) = (lastRadii, radii);
@@ -370,6 +395,7 @@ public sealed class SeparationSolver
     {
         int size = Math.Max(64, count * 2);
         Fit(ref movers, size);
+        Fit(ref lastMovers, size);
         Fit(ref xs, size);
         Fit(ref ys, size);
         Fit(ref radii, size);
@@ -563,7 +589,7 @@ public sealed class SeparationSolver
             return false;
         for (int k = 0; k < lastWatchCount; k += WatchInts)
         {
-            if (WalkBits(lastMovers[lastWatches[k]].Mover, lastMovers[lastWatches[k + 1]].Mover) != lastWatches[k + 2])
+            if (WalkBits(movers[lastWatches[k]].Mover, movers[lastWatches[k + 1]].Mover) != lastWatches[k + 2])
                 return false;
         }
 

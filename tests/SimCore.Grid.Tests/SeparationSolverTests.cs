@@ -348,6 +348,39 @@ public class SeparationSolverTests
         Assert.NotEqual(Square().Select(m => m.Position), remembering.Select(m => m.Position));
     }
 
+    // Movers handed over out of order and then dropped without a call, once or twice, between calls of a crowd
+    // that walks a little and stands: whatever was handed over meanwhile, every call pushes exactly as the plain
+    // separation does.
+    [Fact]
+    public void MoversDroppedWithoutACallLeaveTheNextCallAsThePlainSeparation()
+    {
+        var random = new DeterministicRandom(51);
+        var fixture = Ground(random, 3);
+        var crowd = Place(Crowd.Packed, random, 200, 600);
+        var plain = crowd.Select(c => Made(c.At, c.Radius, c.Walks)).ToList();
+        var remembering = crowd.Select(c => Made(c.At, c.Radius, c.Walks)).ToList();
+        var solver = new SeparationSolver(fixture.Movement);
+        for (int call = 0; call < 12; call++)
+        {
+            PlainResolve(fixture.Movement, plain);
+            solver.Resolve(remembering);
+            Assert.Equal(plain.Select(m => m.Position), remembering.Select(m => m.Position));
+            for (int dropped = call % 3; dropped > 0; dropped--)
+            {
+                solver.Clear();
+                int from = random.NextInt(remembering.Count);
+                foreach (var m in remembering.Skip(from).Concat(remembering.Take(from)).Take(random.NextInt(1, remembering.Count)))
+                    solver.Add(m, new WorldPos(m.Position.X + 7, m.Position.Y), m.CollisionRadius + 1, m.MovementLayer);
+            }
+
+            if (call % 4 == 1)
+                continue;
+            int at = random.NextInt(plain.Count);
+            plain[at].Position = new WorldPos(plain[at].Position.X + 30, plain[at].Position.Y - 20);
+            remembering[at].Position = plain[at].Position;
+        }
+    }
+
     // Two movers overlap, each with a blocker at its back, so neither may give way call after call; once one
     // blocker is taken away, the next call pushes that mover as the plain separation does. A standing crowd far off
     // makes the call use the grid.
