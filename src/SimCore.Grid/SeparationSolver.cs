@@ -9,7 +9,8 @@ namespace SimCore.Grid;
 /// <remarks>
 /// A crowd that stands still pushes nobody from one tick to the next, so the solver remembers the last call: a
 /// mover whose surroundings are as they were then, with nothing there that was pushed, or close enough to push,
-/// is passed over, since its pairs would find nothing again.
+/// is passed over, since its pairs would find nothing again. While armies march nearly everyone has moved, and
+/// every mover looks for its pairs as at a first call, without the marking.
 /// </remarks>
 public sealed class SeparationSolver
 {
@@ -117,7 +118,7 @@ public sealed class SeparationSolver
     // Whether the cells still file the last call's movers where it left them, under the layout it used; and, as
     // movers are added, whether each is matched at its own index, and those of them that have moved or changed
     // since, each with its entry among the last call's. While the layout and the indices hold, the cells are kept
-    // and only those movers filed again.
+    // and only those movers filed again, as they are added.
     private bool filed;
     private (int OriginX, int OriginY, int Shift, int Columns, int Rows) filedLayout;
     private bool sameIndices;
@@ -203,7 +204,13 @@ public sealed class SeparationSolver
             // The same mover at the same index as in the last call, as nearly every one is: it is held already.
             matchFrom = i + 1;
             if (lastXs[i] != position.X || lastYs[i] != position.Y || lastRadii[i] != collisionRadius)
+            {
                 NoteMoved(i, i);
+                // Filed again at once where the cells still file the last call's movers, in case the call keeps
+                // them: every mover so far is at its own index, as the kept cells need.
+                if (filed && CellAt(position.X, position.Y) != cellOf[i])
+                    File(i);
+            }
         }
         else
         {
@@ -311,8 +318,7 @@ public sealed class SeparationSolver
             filed = false;
             if (keep)
             {
-                for (int k = 0; k < movedCount; k++)
-                    File(moved[k]);
+                // The movers that moved were filed again as they were added.
                 gridLive = true;
             }
             else
@@ -407,6 +413,8 @@ public sealed class SeparationSolver
         Fit(ref movedFrom, size);
         if (next.Length < size)
         {
+            // New cells file nobody.
+            filed = false;
             next = new int[size];
             previous = new int[size];
             cellOf = new int[size];
@@ -635,7 +643,7 @@ public sealed class SeparationSolver
     // Moves a mover to the cell of its current position, if it has left its own.
     private void File(int m)
     {
-        int cell = CellY(ys[m]) * columns + CellX(xs[m]);
+        int cell = CellAt(xs[m], ys[m]);
         int old = cellOf[m];
         if (cell == old)
             return;
@@ -691,7 +699,10 @@ public sealed class SeparationSolver
 
     private (int OriginX, int OriginY, int Shift, int Columns, int Rows) Layout => (originX, originY, cellShift, columns, rows);
 
-    // The column and row of a place; places beyond the area fall in its edge cells.
+    // The cell of a place, its column and its row; places beyond the area fall in its edge cells.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int CellAt(int x, int y) => CellY(y) * columns + CellX(x);
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int CellX(long x)
     {
