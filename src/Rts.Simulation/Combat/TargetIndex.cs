@@ -260,27 +260,50 @@ internal sealed class TargetIndex
             return ReadOnlySpan<int>.Empty;
         if (answered && centre == askedCentre && reach == askedReach && owner == askedOwner)
             return found.AsSpan(0, answerCount);
+        // The rows that hold none but the asker's own entities hold no answer: most queries of an army on the march
+        // find no other row within reach, and end here.
+        int y0 = CellY((long)centre.Y - reach - 1 - deepest);
+        int y1 = CellY((long)centre.Y + reach + 1);
+        int alone = AloneRows(owner);
+        int count = 0;
+        for (int word = y0 >> 6; word <= y1 >> 6; word++)
+        {
+            if (OtherRows(word, y0, y1, alone) != 0)
+            {
+                count = Search(centre, reach, owner, word, y0, y1, alone);
+                break;
+            }
+        }
+
+        if (count == 0 && remembers && reach >= 0)
+        {
+            bool same = centre == emptyCentre[asker] && owner == emptyOwner[asker];
+            emptyReach[asker] = same ? Math.Max(emptyReach[asker], reach) : reach;
+            emptyCentre[asker] = centre;
+            emptyOwner[asker] = owner;
+        }
+
+        answered = true;
+        askedCentre = centre;
+        askedReach = reach;
+        askedOwner = owner;
+        answerCount = count;
+        return found.AsSpan(0, count);
+    }
+
+    // Files into found every entity not owned by the owner whose extent comes within reach of the centre, from the
+    // rows between y0 and y1 that hold another owner's, starting with the given word of row bits; how many.
+    private int Search(WorldPos centre, int reach, int owner, int firstWord, int y0, int y1, int alone)
+    {
         // One subunit more than the reach: edge distances are rounded down, so this never drops a target in range.
         long limit = (long)reach + 1;
         limit *= limit;
         int x0 = CellX((long)centre.X - reach - 1 - widest);
         int x1 = CellX((long)centre.X + reach + 1);
-        int y0 = CellY((long)centre.Y - reach - 1 - deepest);
-        int y1 = CellY((long)centre.Y + reach + 1);
         int count = 0;
-        // The rows that hold none but the asker's own entities hold no answer: only the others are looked at.
-        ulong own = OwnBit(owner);
-        int alone = own == 0 ? -1 : (BitOperations.TrailingZeroCount(own) + 1) * rowWords;
-        for (int word = y0 >> 6; word <= y1 >> 6; word++)
+        for (int word = firstWord; word <= y1 >> 6; word++)
         {
-            ulong others = rowSets[word];
-            if (alone >= 0)
-                others &= ~rowSets[alone + word];
-            if (word == y0 >> 6)
-                others &= ulong.MaxValue << (y0 & 63);
-            if (word == y1 >> 6)
-                others &= ulong.MaxValue >> (63 - (y1 & 63));
-            for (; others != 0; others &= others - 1)
+            for (ulong others = OtherRows(word, y0, y1, alone); others != 0; others &= others - 1)
             {
                 int y = (word << 6) + BitOperations.TrailingZeroCount(others);
                 // Nor does one whose extents all lie out of reach.
@@ -323,20 +346,29 @@ internal sealed class TargetIndex
             }
         }
 
-        if (count == 0 && remembers && reach >= 0)
-        {
-            bool same = centre == emptyCentre[asker] && owner == emptyOwner[asker];
-            emptyReach[asker] = same ? Math.Max(emptyReach[asker], reach) : reach;
-            emptyCentre[asker] = centre;
-            emptyOwner[asker] = owner;
-        }
+        return count;
+    }
 
-        answered = true;
-        askedCentre = centre;
-        askedReach = reach;
-        askedOwner = owner;
-        answerCount = count;
-        return found.AsSpan(0, count);
+    // Where the row bits of the owner's rows alone start, when the owner has a bit of its own; else −1.
+    private int AloneRows(int owner)
+    {
+        ulong own = OwnBit(owner);
+        return own == 0 ? -1 : (BitOperations.TrailingZeroCount(own) + 1) * rowWords;
+    }
+
+    // The rows of the word of row bits, between rows y0 and y1, that hold an entity of another owner than the one
+    // whose rows alone start at the given place (every row with owners for none).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private ulong OtherRows(int word, int y0, int y1, int alone)
+    {
+        ulong others = rowSets[word];
+        if (alone >= 0)
+            others &= ~rowSets[alone + word];
+        if (word == y0 >> 6)
+            others &= ulong.MaxValue << (y0 & 63);
+        if (word == y1 >> 6)
+            others &= ulong.MaxValue >> (63 - (y1 & 63));
+        return others;
     }
 
     /// <summary>
