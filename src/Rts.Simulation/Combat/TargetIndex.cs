@@ -39,9 +39,8 @@ internal sealed class TargetIndex
     private long[] cellOwner = new long[1];
     private const long MixedOwners = long.MinValue;
 
-    // Per row of cells, the owners of the entities filed in it, one bit each (OwnerBit). An army on the march asks
-    // from every unit on every tick, and most rows within its reach hold only its own side: those are passed over
-    // at once, before any cell of theirs is looked at.
+    // Per row of cells, the owners of the entities filed in it, one bit each (OwnerBit): what the row bits below
+    // are made of. None for a row whose cells are not laid out.
     private ulong[] rowOwners = new ulong[1];
 
     // The rows as bits, 64 to a word: those with owners, and after them per owner bit those that hold that owner's
@@ -134,8 +133,7 @@ internal sealed class TargetIndex
         stampedMoves = -1;
 
         // Count per cell (the cell of each entity kept in cellOf); a row's counts are cleared when its first entity
-        // comes, and its box is that entity's extent.
-        // The simulation's list is read straight from its array.
+        // comes, and its box is that entity's extent. The simulation's list is read straight from its array.
         ReadOnlySpan<Entity> listed = all is List<Entity> list ? CollectionsMarshal.AsSpan(list) : default;
         bool direct = listed.Length == count;
         int wide = 0;
