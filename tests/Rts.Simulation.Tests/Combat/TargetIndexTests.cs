@@ -111,7 +111,7 @@ public class TargetIndexTests
     // One grid built in turn for worlds of different sizes, some taller than one word of row bits, each with armies
     // in ranks of their own rows as on the march, stragglers, buildings, pools and creatures: from random points,
     // with random reaches, for every side, the wildlife, any owner and an owner no match holds, it answers exactly
-    // the entities a test of each one answers, as a grid built afresh for that world does.
+    // the entities a test of each one answers, as a grid built afresh for that world from a copy of its list does.
     [Theory]
     [InlineData(41UL)]
     [InlineData(42UL)]
@@ -140,8 +140,9 @@ public class TargetIndexTests
             world.Scenery("pool", random.NextInt(size), random.NextInt(size));
             world.Settle();
             var all = world.Sim.Entities.All;
+            // The fresh grid files a copy of the list, as any other caller's list would be read.
             var fresh = new TargetIndex();
-            fresh.Build(all, world.Sim.Map.WorldWidth, world.Sim.Map.WorldHeight);
+            fresh.Build(all.ToArray(), world.Sim.Map.WorldWidth, world.Sim.Map.WorldHeight);
             reused.Build(all, world.Sim.Map.WorldWidth, world.Sim.Map.WorldHeight);
             int[] owners = [0, 1, 2, -2, TargetIndex.AnyOwner, 70];
             for (int q = 0; q < 1500; q++)
