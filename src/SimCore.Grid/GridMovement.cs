@@ -173,7 +173,8 @@ public sealed class GridMovement
         var p = mover.Position;
         long dx = (long)w.X - p.X;
         long dy = (long)w.Y - p.Y;
-        long dist = IntMath.Sqrt(dx * dx + dy * dy);
+        long dist = RootNear(dx * dx + dy * dy, follower.DistanceHint);
+        follower.DistanceHint = dist;
         if (dist <= WaypointTolerance)
         {
             AdvanceWaypoint(follower);
@@ -209,7 +210,7 @@ public sealed class GridMovement
         int terrain = Pathfinder.Grid.TerrainSpeedPercent(TileCoord.FromWorld(p), layer);
         if (terrain <= 0)
             terrain = UnknownTerrainSpeedPercent;
-        int slope = slopes != null ? Math.Max(1, slopes.SlopeSpeedPercent(p, w, layer)) : 100;
+        int slope = slopes != null ? Math.Max(1, slopes.SlopeSpeedPercent(p, w, dist, layer)) : 100;
         long step = Math.Max(1L, (long)mover.SpeedSubunitsPerTick * terrain / 100 * slope / 100 * turnPercent / 100);
 
         var next = step >= dist ? w : new WorldPos((int)(p.X + dx * step / dist), (int)(p.Y + dy * step / dist));
@@ -218,6 +219,47 @@ public sealed class GridMovement
         mover.Position = next;
         if (next == w)
             AdvanceWaypoint(follower);
+        else
+            follower.DistanceHint = dist - step;
+    }
+
+    /// <summary>
+    /// ⌊√value⌋, looked for first within a few of the guess and worked out in full only when it isn't there. A
+    /// walker's distance to its waypoint after a straight step is within two subunits of the distance before less
+    /// the step, so on the march most steps find their distance at once.
+    /// </summary>
+    internal static long RootNear(long value, long guess)
+    {
+        const int Reach = 3;
+        if (guess > 0 && guess <= int.MaxValue && value >= 0)
+        {
+            long square = guess * guess;
+            if (square > value)
+            {
+                // Down until the square fits: the first that fits is the root, the one above it having been too big.
+                for (int k = 0; k < Reach; k++)
+                {
+                    square -= 2 * guess - 1;
+                    guess--;
+                    if (square <= value)
+                        return guess;
+                }
+            }
+            else
+            {
+                // Up while the next square still fits.
+                for (int k = 0; k <= Reach; k++)
+                {
+                    long next = square + 2 * guess + 1;
+                    if (next > value)
+                        return guess;
+                    square = next;
+                    guess++;
+                }
+            }
+        }
+
+        return IntMath.Sqrt(value);
     }
 
     /// <summary>
@@ -239,11 +281,10 @@ public sealed class GridMovement
         // Where it stands is its own tile.
         if (p == from)
             return true;
-        if (Pathfinder.Grid.IgnoresGrid(layer))
-            return true;
+        // Its own tile is asked first: a walking step mostly stays on it, and the grid need not be asked then.
         var t = TileCoord.FromWorld(p);
         var c = TileCoord.FromWorld(from);
-        if (t == c || Pathfinder.IsWalkable(t, layer))
+        if (t == c || Pathfinder.Grid.IgnoresGrid(layer) || Pathfinder.IsWalkable(t, layer))
             return true;
         if (Pathfinder.IsWalkable(c, layer))
             return false;
