@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace SimCore.Grid;
 
 /// <summary>
@@ -32,8 +34,9 @@ public sealed class GridMovement
     // The waiting movers of the tick being planned: how long each has waited, then its place in the list.
     private long[] waitingOrder = new long[64];
 
-    // The movers of the tick that may step, by their place in the list.
+    // The movers of the tick that may step, by their place in the list, and their walks.
     private int[] stepOrder = new int[64];
+    private PathFollower[] stepWalks = new PathFollower[64];
 
     /// <summary>Creates the movement of a simulation over its pathfinder.</summary>
     public GridMovement(GridPathfinder pathfinder)
@@ -56,18 +59,31 @@ public sealed class GridMovement
     /// One movement tick for the listed movers: plans by how long each has waited (list order among equals), then
     /// steps in list order.
     /// </summary>
-    public void Tick<T>(IReadOnlyList<T> movers)
+    public void Tick<T>(List<T> movers)
         where T : IGridMover
     {
         ArgumentNullException.ThrowIfNull(movers);
-        int count = movers.Count;
+        Tick(CollectionsMarshal.AsSpan(movers));
+    }
 
-        // One look at every mover: its wait is counted, and the waiting and walking ones are noted in list order.
-        // A plan or a step changes only its own mover's walk, so no mover left out can be walking by the steps.
+    /// <summary>One movement tick for the movers, as above.</summary>
+    public void Tick<T>(ReadOnlySpan<T> movers)
+        where T : IGridMover
+    {
+        int count = movers.Length;
+
+        // One look at every mover: its wait is counted, and the waiting and walking ones are noted in list order,
+        // each walking one with its walk, so the steps need not ask the mover for it again. A plan or a step changes
+        // only its own mover's walk, so no mover left out can be walking by the steps.
         int waiting = 0;
         int walking = 0;
         if (stepOrder.Length < count)
-            stepOrder = new int[Math.Max(count, stepOrder.Length * 2)];
+        {
+            int size = Math.Max(count, stepOrder.Length * 2);
+            stepOrder = new int[size];
+            stepWalks = new PathFollower[size];
+        }
+
         for (int i = 0; i < count; i++)
         {
             var follower = movers[i].Movement;
@@ -87,6 +103,7 @@ public sealed class GridMovement
                 continue;
             }
 
+            stepWalks[walking] = follower;
             stepOrder[walking++] = i;
         }
 
@@ -120,10 +137,13 @@ public sealed class GridMovement
 
         for (int k = 0; k < walking; k++)
         {
-            var mover = movers[stepOrder[k]];
-            if (mover.Movement.State == MoveState.Moving)
-                Step(mover);
+            var follower = stepWalks[k];
+            if (follower.State == MoveState.Moving)
+                Step(movers[stepOrder[k]], follower);
         }
+
+        // The walks are not kept past the tick: a mover taken out of the game leaves nothing behind here.
+        Array.Clear(stepWalks, 0, walking);
     }
 
     /// <summary>Plans the mover's walk to its goal; returns the search nodes used (at least 1).</summary>
@@ -163,7 +183,12 @@ public sealed class GridMovement
     public void Step(IGridMover mover)
     {
         ArgumentNullException.ThrowIfNull(mover);
-        var follower = mover.Movement;
+        Step(mover, mover.Movement);
+    }
+
+    // One step of the mover, whose walk is the one given.
+    private void Step(IGridMover mover, PathFollower follower)
+    {
         if (!follower.TryHeading(out var w))
         {
             follower.State = MoveState.Arrived;
