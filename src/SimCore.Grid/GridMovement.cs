@@ -208,9 +208,11 @@ public sealed class GridMovement
 
         int maxTurn = mover.TurnDegreesPerTick;
         int bearing = IntMath.BearingDegrees(dx, dy);
-        int delta = IntMath.AngleDelta(mover.Facing, bearing);
+        int facing = mover.Facing;
+        int delta = IntMath.AngleDelta(facing, bearing);
         int turn = IntMath.Clamp(delta, -maxTurn, maxTurn);
-        mover.Facing = IntMath.NormalizeDegrees(mover.Facing + turn);
+        int turned = facing + turn;
+        mover.Facing = (uint)turned < 360 ? turned : IntMath.NormalizeDegrees(turned);
         int left = Math.Abs(delta - turn);
         if (left > SharpTurn)
             return;
@@ -236,10 +238,10 @@ public sealed class GridMovement
         if (terrain <= 0)
             terrain = UnknownTerrainSpeedPercent;
         int slope = slopes != null ? Math.Max(1, slopes.SlopeSpeedPercent(p, w, dist, layer)) : 100;
-        long step = Math.Max(1L, (long)mover.SpeedSubunitsPerTick * terrain / 100 * slope / 100 * turnPercent / 100);
+        long step = Math.Max(1L, Percent(Percent(Percent(mover.SpeedSubunitsPerTick, terrain), slope), turnPercent));
 
         var next = step >= dist ? w : new WorldPos((int)(p.X + dx * step / dist), (int)(p.Y + dy * step / dist));
-        if (!CanOccupy(mover, next))
+        if (!CanOccupy(layer, p, next))
             return;
         mover.Position = next;
         if (next == w)
@@ -247,6 +249,9 @@ public sealed class GridMovement
         else
             follower.DistanceHint = dist - step;
     }
+
+    // The share of a length, truncating: most of a march is on open ground at full speed, where it is the length.
+    private static long Percent(long length, int percent) => percent == 100 ? length : length * percent / 100;
 
     /// <summary>
     /// ⌊√value⌋, looked for first within a few of the guess and worked out in full only when it isn't there. A

@@ -248,6 +248,25 @@ public class GridMovementTests
         Assert.Equal(0, mover.Movement.Repaths);
     }
 
+    // Heading east, turning at most 30° a step: the facing after the step is always on the compass, 0 … 359, from a
+    // facing on it, past north either way, or one left off it.
+    [Theory]
+    [InlineData(0, 30)]
+    [InlineData(80, 90)]
+    [InlineData(350, 20)]
+    [InlineData(-20, 10)]
+    [InlineData(400, 70)]
+    [InlineData(-100, 230)]
+    [InlineData(200, 170)]
+    public void AStepTurnsTheFacingRoundTheCompass(int facing, int facingAfter)
+    {
+        var f = new GridMovementFixture("..........");
+        var mover = GridMovementFixture.Walking(new WorldPos(128, 128), facing, Centre(9, 0));
+        mover.TurnDegreesPerTick = 30;
+        f.Movement.Step(mover);
+        Assert.Equal(facingAfter, mover.Facing);
+    }
+
     [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(10, 10, 0)]
