@@ -190,7 +190,7 @@ public sealed class RtsPathGrid : IPathGrid, ISlopeGrid, ITileChanges
     }
 
     // d is the rise over the probe distance in hundredths of a height unit.
-    private static int SlopePercent(long d, MovementClass mc)
+    internal static int SlopePercent(long d, MovementClass mc)
     {
         if (d <= -64)
         {

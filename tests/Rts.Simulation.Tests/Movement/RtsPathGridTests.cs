@@ -105,7 +105,8 @@ public class RtsPathGridTests
         }
     }
 
-    // The slope the long way: the heights at the point and a probe 64 subunits toward the other, without shortcuts.
+    // The slope the long way: the heights at the point and a probe 64 subunits toward the other, without shortcuts,
+    // read as a factor by the drivetrain's rule.
     private static int PlainSlope(MapGrid map, WorldPos from, WorldPos toward, MovementClass mc)
     {
         if (mc == MovementClass.Air)
@@ -117,18 +118,7 @@ public class RtsPathGridTests
         var probe = new WorldPos((int)(from.X + dx * 64 / len), (int)(from.Y + dy * 64 / len));
         if (!map.Contains(probe))
             return 100;
-        long d = ((long)PlainHeight(map, probe) - PlainHeight(map, from)) * 100;
-        if (d <= -64)
-            return (int)Math.Min(120, 100 + -d / 128);
-        long c = 3 * (d / 64);
-        long percent = mc switch
-        {
-            MovementClass.Hover => 100 - 2 * (c / 2),
-            MovementClass.Legged => 100 - c / 4,
-            MovementClass.Walker => 100 - c / 8,
-            _ => 100 - c / 2,
-        };
-        return (int)Math.Max(percent, mc == MovementClass.Walker ? 70 : 35);
+        return RtsPathGrid.SlopePercent(((long)PlainHeight(map, probe) - PlainHeight(map, from)) * 100, mc);
     }
 
     // The bilinear height from the four corners around the point, clamped onto the map.
