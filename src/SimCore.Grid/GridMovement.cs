@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace SimCore.Grid;
 
 /// <summary>
@@ -32,8 +34,9 @@ public sealed class GridMovement
     // The waiting movers of the tick being planned: how long each has waited, then its place in the list.
     private long[] waitingOrder = new long[64];
 
-    // The movers of the tick that may step, by their place in the list.
+    // The movers of the tick that may step, by their place in the list, and their walks.
     private int[] stepOrder = new int[64];
+    private PathFollower[] stepWalks = new PathFollower[64];
 
     /// <summary>Creates the movement of a simulation over its pathfinder.</summary>
     public GridMovement(GridPathfinder pathfinder)
@@ -56,18 +59,31 @@ public sealed class GridMovement
     /// One movement tick for the listed movers: plans by how long each has waited (list order among equals), then
     /// steps in list order.
     /// </summary>
-    public void Tick<T>(IReadOnlyList<T> movers)
+    public void Tick<T>(List<T> movers)
         where T : IGridMover
     {
         ArgumentNullException.ThrowIfNull(movers);
-        int count = movers.Count;
+        Tick(CollectionsMarshal.AsSpan(movers));
+    }
 
-        // One look at every mover: its wait is counted, and the waiting and walking ones are noted in list order.
-        // A plan or a step changes only its own mover's walk, so no mover left out can be walking by the steps.
+    /// <summary>One movement tick for the movers, as above.</summary>
+    public void Tick<T>(ReadOnlySpan<T> movers)
+        where T : IGridMover
+    {
+        int count = movers.Length;
+
+        // One look at every mover: its wait is counted, and the waiting and walking ones are noted in list order,
+        // each walking one with its walk, so the steps need not ask the mover for it again. A plan or a step changes
+        // only its own mover's walk, so no mover left out can be walking by the steps.
         int waiting = 0;
         int walking = 0;
         if (stepOrder.Length < count)
-            stepOrder = new int[Math.Max(count, stepOrder.Length * 2)];
+        {
+            int size = Math.Max(count, stepOrder.Length * 2);
+            stepOrder = new int[size];
+            stepWalks = new PathFollower[size];
+        }
+
         for (int i = 0; i < count; i++)
         {
             var follower = movers[i].Movement;
@@ -87,6 +103,7 @@ public sealed class GridMovement
                 continue;
             }
 
+            stepWalks[walking] = follower;
             stepOrder[walking++] = i;
         }
 
@@ -120,10 +137,13 @@ public sealed class GridMovement
 
         for (int k = 0; k < walking; k++)
         {
-            var mover = movers[stepOrder[k]];
-            if (mover.Movement.State == MoveState.Moving)
-                Step(mover);
+            var follower = stepWalks[k];
+            if (follower.State == MoveState.Moving)
+                Step(movers[stepOrder[k]], follower);
         }
+
+        // The walks are not kept past the tick: a mover taken out of the game leaves nothing behind here.
+        Array.Clear(stepWalks, 0, walking);
     }
 
     /// <summary>Plans the mover's walk to its goal; returns the search nodes used (at least 1).</summary>
@@ -163,7 +183,12 @@ public sealed class GridMovement
     public void Step(IGridMover mover)
     {
         ArgumentNullException.ThrowIfNull(mover);
-        var follower = mover.Movement;
+        Step(mover, mover.Movement);
+    }
+
+    // One step of the mover, whose walk is the one given.
+    private void Step(IGridMover mover, PathFollower follower)
+    {
         if (!follower.TryHeading(out var w))
         {
             follower.State = MoveState.Arrived;
@@ -173,7 +198,8 @@ public sealed class GridMovement
         var p = mover.Position;
         long dx = (long)w.X - p.X;
         long dy = (long)w.Y - p.Y;
-        long dist = IntMath.Sqrt(dx * dx + dy * dy);
+        long dist = RootNear(dx * dx + dy * dy, follower.DistanceHint);
+        follower.DistanceHint = dist;
         if (dist <= WaypointTolerance)
         {
             AdvanceWaypoint(follower);
@@ -182,9 +208,11 @@ public sealed class GridMovement
 
         int maxTurn = mover.TurnDegreesPerTick;
         int bearing = IntMath.BearingDegrees(dx, dy);
-        int delta = IntMath.AngleDelta(mover.Facing, bearing);
+        int facing = mover.Facing;
+        int delta = IntMath.AngleDelta(facing, bearing);
         int turn = IntMath.Clamp(delta, -maxTurn, maxTurn);
-        mover.Facing = IntMath.NormalizeDegrees(mover.Facing + turn);
+        int turned = facing + turn;
+        mover.Facing = (uint)turned < 360 ? turned : IntMath.NormalizeDegrees(turned);
         int left = Math.Abs(delta - turn);
         if (left > SharpTurn)
             return;
@@ -209,15 +237,59 @@ public sealed class GridMovement
         int terrain = Pathfinder.Grid.TerrainSpeedPercent(TileCoord.FromWorld(p), layer);
         if (terrain <= 0)
             terrain = UnknownTerrainSpeedPercent;
-        int slope = slopes != null ? Math.Max(1, slopes.SlopeSpeedPercent(p, w, layer)) : 100;
-        long step = Math.Max(1L, (long)mover.SpeedSubunitsPerTick * terrain / 100 * slope / 100 * turnPercent / 100);
+        int slope = slopes != null ? Math.Max(1, slopes.SlopeSpeedPercent(p, w, dist, layer)) : 100;
+        long step = Math.Max(1L, Percent(Percent(Percent(mover.SpeedSubunitsPerTick, terrain), slope), turnPercent));
 
         var next = step >= dist ? w : new WorldPos((int)(p.X + dx * step / dist), (int)(p.Y + dy * step / dist));
-        if (!CanOccupy(mover, next))
+        if (!CanOccupy(layer, p, next))
             return;
         mover.Position = next;
         if (next == w)
             AdvanceWaypoint(follower);
+        else
+            follower.DistanceHint = dist - step;
+    }
+
+    // The share of a length, truncating: most of a march is on open ground at full speed, where it is the length.
+    private static long Percent(long length, int percent) => percent == 100 ? length : length * percent / 100;
+
+    /// <summary>
+    /// ⌊√value⌋, looked for first within a few of the guess and worked out in full only when it isn't there. A
+    /// walker's distance to its waypoint after a straight step is within two subunits of the distance before less
+    /// the step, so on the march most steps find their distance at once.
+    /// </summary>
+    internal static long RootNear(long value, long guess)
+    {
+        const int Reach = 3;
+        if (guess > 0 && guess <= int.MaxValue && value >= 0)
+        {
+            long square = guess * guess;
+            if (square > value)
+            {
+                // Down until the square fits: the first that fits is the root, the one above it having been too big.
+                for (int k = 0; k < Reach; k++)
+                {
+                    square -= 2 * guess - 1;
+                    guess--;
+                    if (square <= value)
+                        return guess;
+                }
+            }
+            else
+            {
+                // Up while the next square still fits.
+                for (int k = 0; k <= Reach; k++)
+                {
+                    long next = square + 2 * guess + 1;
+                    if (next > value)
+                        return guess;
+                    square = next;
+                    guess++;
+                }
+            }
+        }
+
+        return IntMath.Sqrt(value);
     }
 
     /// <summary>
@@ -239,11 +311,10 @@ public sealed class GridMovement
         // Where it stands is its own tile.
         if (p == from)
             return true;
-        if (Pathfinder.Grid.IgnoresGrid(layer))
-            return true;
+        // Its own tile is asked first: a walking step mostly stays on it, and the grid need not be asked then.
         var t = TileCoord.FromWorld(p);
         var c = TileCoord.FromWorld(from);
-        if (t == c || Pathfinder.IsWalkable(t, layer))
+        if (t == c || Pathfinder.Grid.IgnoresGrid(layer) || Pathfinder.IsWalkable(t, layer))
             return true;
         if (Pathfinder.IsWalkable(c, layer))
             return false;

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace SimCore.Grid;
 
@@ -9,6 +10,11 @@ namespace SimCore.Grid;
 public sealed class Heightmap
 {
     private readonly int[] heights;
+
+    // Per tile, whether it and its neighbours lie level, worked out when first asked since the last change: the
+    // change count shifted up past two low bits, the second always set so a fresh entry never matches, the lowest
+    // holding the answer.
+    private long[]? levelAround;
 
     /// <summary>Creates a flat map of the given size in tiles, all corners at 0.</summary>
     public Heightmap(int width, int height)
@@ -65,6 +71,38 @@ public sealed class Heightmap
 
     /// <summary>Highest minus lowest corner of the tile.</summary>
     public int TileSlope(TileCoord t) => TileMax(t) - TileMin(t);
+
+    /// <summary>
+    /// Whether every corner of the tile and of its neighbours on the map stands at one height, so that every point
+    /// on the map less than a tile from the tile's own points has that height: on open level ground a walker's slope
+    /// is known without sampling heights. False for a tile off the map.
+    /// </summary>
+    public bool IsLevelAround(TileCoord t)
+    {
+        if ((uint)t.X >= (uint)Width || (uint)t.Y >= (uint)Height)
+            return false;
+        int i = t.Y * Width + t.X;
+        long key = ((long)Changes << 2) | 2;
+        long[]? level = levelAround;
+        if (level != null)
+        {
+            long entry = level[i];
+            if ((ulong)(entry ^ key) <= 1)
+                return (entry & 1) != 0;
+        }
+
+        return WorkOutLevelAround(t.X, t.Y, i, key);
+    }
+
+    // The first ask since the last change: read from the corners and kept.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool WorkOutLevelAround(int x, int y, int i, long key)
+    {
+        var level = levelAround ??= new long[Width * Height];
+        bool flat = AllCornersEqual(x - 1, y - 1, x + 2, y + 2);
+        level[i] = key | (flat ? 1L : 0L);
+        return flat;
+    }
 
     /// <summary>The bilinear height at a position; positions off the map are clamped onto it.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -138,6 +176,38 @@ public sealed class Heightmap
         hasher.Add(Height);
         for (int i = 0; i < heights.Length; i++)
             hasher.Add(heights[i]);
+    }
+
+    // Whether the corners vx0 … vx1, vy0 … vy1 that lie on the map all stand at one height. A block of four by
+    // four inside the map, as most tiles ask, is compared four corners of a row at once.
+    private bool AllCornersEqual(int vx0, int vy0, int vx1, int vy1)
+    {
+        int stride = Width + 1;
+        if (vx0 >= 0 && vy0 >= 0 && vx1 <= Width && vy1 <= Height && vx1 - vx0 == 3 && vy1 - vy0 == 3)
+        {
+            var rows = heights.AsSpan(vy0 * stride + vx0);
+            var first = Vector128.Create(rows[0]);
+            var differ = (Vector128.Create(rows[..4]) ^ first) | (Vector128.Create(rows.Slice(stride, 4)) ^ first) |
+                (Vector128.Create(rows.Slice(2 * stride, 4)) ^ first) | (Vector128.Create(rows.Slice(3 * stride, 4)) ^ first);
+            return differ == Vector128<int>.Zero;
+        }
+
+        vx0 = Math.Max(vx0, 0);
+        vy0 = Math.Max(vy0, 0);
+        vx1 = Math.Min(vx1, Width);
+        vy1 = Math.Min(vy1, Height);
+        int h = Get(vx0, vy0);
+        for (int vy = vy0; vy <= vy1; vy++)
+        {
+            int row = vy * stride;
+            for (int vx = vx0; vx <= vx1; vx++)
+            {
+                if (heights[row + vx] != h)
+                    return false;
+            }
+        }
+
+        return true;
     }
 
     // Distance in quarter tiles from the middle of the centre tile to a vertex.

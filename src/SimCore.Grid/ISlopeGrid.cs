@@ -7,6 +7,12 @@ public interface ISlopeGrid
     int SlopeSpeedPercent(WorldPos from, WorldPos toward, int layer);
 
     /// <summary>
+    /// <see cref="SlopeSpeedPercent(WorldPos, WorldPos, int)"/> for a caller that already knows the distance between
+    /// the two positions (⌊√(dx² + dy²)⌋ in subunits), as a walking step does: a grid may save working it out again.
+    /// </summary>
+    int SlopeSpeedPercent(WorldPos from, WorldPos toward, long distance, int layer) => SlopeSpeedPercent(from, toward, layer);
+
+    /// <summary>
     /// The speed factors of the 8 steps out of a tile, each as <see cref="SlopeSpeedPercent"/> from the tile's centre
     /// toward that neighbour's centre would give, in the order +x, −x, +y, −y, (+x, +y), (+x, −y), (−x, +y),
     /// (−x, −y); only the steps to neighbours on the grid are read. A grid may answer all 8 at once more cheaply.

@@ -52,6 +52,12 @@ public sealed class PathFollower
     /// <summary>The shortest distance to the current waypoint seen so far; the largest value before any.</summary>
     public long BestDistance { get; internal set; } = long.MaxValue;
 
+    /// <summary>
+    /// The distance to the waypoint the next step expects, a first guess for working it out: not part of the walk,
+    /// so never saved or hashed; any value only makes the step slower or quicker.
+    /// </summary>
+    internal long DistanceHint { get; set; }
+
     /// <summary>True while waiting for a path or moving.</summary>
     public bool IsMoving => State == MoveState.WaitingForPath || State == MoveState.Moving;
 

@@ -248,6 +248,25 @@ public class GridMovementTests
         Assert.Equal(0, mover.Movement.Repaths);
     }
 
+    // Heading east, turning at most 30° a step: the facing after the step is always on the compass, 0 … 359, from a
+    // facing on it, past north either way, or one left off it.
+    [Theory]
+    [InlineData(0, 30)]
+    [InlineData(80, 90)]
+    [InlineData(350, 20)]
+    [InlineData(-20, 10)]
+    [InlineData(400, 70)]
+    [InlineData(-100, 230)]
+    [InlineData(200, 170)]
+    public void AStepTurnsTheFacingRoundTheCompass(int facing, int facingAfter)
+    {
+        var f = new GridMovementFixture("..........");
+        var mover = GridMovementFixture.Walking(new WorldPos(128, 128), facing, Centre(9, 0));
+        mover.TurnDegreesPerTick = 30;
+        f.Movement.Step(mover);
+        Assert.Equal(facingAfter, mover.Facing);
+    }
+
     [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(10, 10, 0)]
@@ -563,6 +582,67 @@ public class GridMovementTests
         {
             if (m.Movement.State == MoveState.Moving)
                 movement.Step(m);
+        }
+    }
+
+    // A step's distance is first looked for near the one it expects: around the root, far from it, and at the
+    // edges of the numbers, the answer is always the full root's, and a negative number is refused as the root
+    // refuses it.
+    [Fact]
+    public void TheDistanceLookedForNearAGuessIsTheRoot()
+    {
+        var random = new DeterministicRandom(17);
+        var values = new List<long> { 0, 1, 2, 3, 4, 8, 9, 80, 81, 82, long.MaxValue, (long)int.MaxValue * int.MaxValue, ((long)int.MaxValue * int.MaxValue) - 1 };
+        for (int k = 0; k < 400; k++)
+        {
+            long root = random.NextInt(0, 1 << (1 + (k % 30)));
+            values.Add((root * root) + random.NextInt(-2, (int)Math.Min(2 * root + 2, int.MaxValue)));
+        }
+
+        foreach (long value in values.Where(v => v >= 0))
+        {
+            long root = IntMath.Sqrt(value);
+            foreach (long guess in new[] { root, root - 1, root - 3, root - 4, root + 1, root + 3, root + 4, 0, -5, 1, int.MaxValue, (long)int.MaxValue + 1, root * 2 })
+                Assert.Equal(root, GridMovement.RootNear(value, guess));
+        }
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => GridMovement.RootNear(-1, 1));
+    }
+
+    // Two alike movers walk the same waypoints on sloping ground, each pushed aside now and then as crowding would
+    // push it, one guessing each distance from its last step and one always working it out in full: they walk the
+    // same way, step by step.
+    [Fact]
+    public void AStepGuessingItsDistanceWalksAsOneWorkingItOutInFull()
+    {
+        var map = GridSlopeTestMap.Parse("..........", "..........", "..........", "..........", "..........", "..........");
+        map.Slope = (from, toward, _) => 60 + (int)((from.X * 7L + toward.Y * 3L) % 70);
+        var movement = new GridMovement(new GridPathfinder(map));
+        var random = new DeterministicRandom(23);
+        for (int walk = 0; walk < 20; walk++)
+        {
+            var path = Enumerable.Range(0, 4).Select(_ => new WorldPos(random.NextInt(0, 2560), random.NextInt(0, 1536))).ToArray();
+            var start = new WorldPos(random.NextInt(0, 2560), random.NextInt(0, 1536));
+            int facing = random.NextInt(360), speed = random.NextInt(5, 300), turn = random.NextInt(5, 180);
+            var guessing = GridMovementFixture.Walking(start, facing, path);
+            var plain = GridMovementFixture.Walking(start, facing, path);
+            foreach (var m in new[] { guessing, plain })
+                (m.SpeedSubunitsPerTick, m.TurnDegreesPerTick) = (speed, turn);
+
+            for (int t = 0; t < 300 && guessing.Movement.State == MoveState.Moving; t++)
+            {
+                if (random.NextInt(4) == 0)
+                {
+                    var pushed = new WorldPos(Math.Clamp(guessing.Position.X + random.NextInt(-40, 41), 0, 2559), Math.Clamp(guessing.Position.Y + random.NextInt(-40, 41), 0, 1535));
+                    guessing.Position = pushed;
+                    plain.Position = pushed;
+                }
+
+                plain.Movement.DistanceHint = 0;
+                movement.Step(guessing);
+                movement.Step(plain);
+                Assert.Equal((plain.Position, plain.Facing, Hash(plain.Movement)), (guessing.Position, guessing.Facing, Hash(guessing.Movement)));
+            }
         }
     }
 

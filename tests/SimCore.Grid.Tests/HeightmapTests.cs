@@ -204,6 +204,49 @@ public class HeightmapTests
         Assert.NotEqual(HashOf(a), HashOf(b));
     }
 
+    // Level ground is kept per tile between writes: through random writes of every kind, on ground that is mostly
+    // level with a few bumps, each tile's answer (and each off the map) is the one read from the corners afresh.
+    [Fact]
+    public void LevelAroundATileFollowsEveryWriteToTheCorners()
+    {
+        var map = new Heightmap(9, 6);
+        var random = new DeterministicRandom(5);
+        for (int round = 0; round < 60; round++)
+        {
+            switch (random.NextInt(4))
+            {
+                case 0: map.Set(random.NextInt(map.Width + 1), random.NextInt(map.Height + 1), random.NextInt(-1, 2)); break;
+                case 1: map.RaiseHill(new TileCoord(random.NextInt(map.Width), random.NextInt(map.Height)), random.NextInt(1, 3), random.NextInt(-20, 20)); break;
+                case 2: map.FlattenCircle(new TileCoord(random.NextInt(map.Width), random.NextInt(map.Height)), random.NextInt(0, 4), random.NextInt(0, 2), -50, 50); break;
+                default: break;
+            }
+
+            for (int y = -1; y <= map.Height; y++)
+            {
+                for (int x = -1; x <= map.Width; x++)
+                    Assert.Equal(PlainLevelAround(map, x, y), map.IsLevelAround(new TileCoord(x, y)));
+            }
+        }
+    }
+
+    // The corners of the tile and of its neighbours on the map, compared one by one; a tile off the map is never level.
+    private static bool PlainLevelAround(Heightmap map, int x, int y)
+    {
+        if (x < 0 || y < 0 || x >= map.Width || y >= map.Height)
+            return false;
+        var corners = new List<int>();
+        for (int vy = y - 1; vy <= y + 2; vy++)
+        {
+            for (int vx = x - 1; vx <= x + 2; vx++)
+            {
+                if (vx >= 0 && vy >= 0 && vx <= map.Width && vy <= map.Height)
+                    corners.Add(map.Get(vx, vy));
+            }
+        }
+
+        return corners.Distinct().Count() == 1;
+    }
+
     private static uint HashOf(Heightmap map)
     {
         var hasher = new StateHasher();

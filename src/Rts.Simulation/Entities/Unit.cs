@@ -276,6 +276,15 @@ public sealed class Unit : Entity, IGridMover, ISightSource
         get
         {
             int speed = Stats.SpeedSubunitsPerTick;
+            // Most of an army on the march is whole, unslowed, unloaded and unsized, with neither a speed upgrade
+            // nor a hull item: every step below is then 100 %, which leaves the speed as it is while it fits the
+            // multiplying, so the steps are skipped.
+            if (SlimeSpeedPercent == 100 && SlowTicks <= 0 && CargoCarried <= 0 && Health == MaxHealth &&
+                (OwnerUpgrades?.UnitSpeed ?? 0) == 0 && (HullItem?.SpeedPercent ?? 0) == 0 && speed <= int.MaxValue / 100)
+            {
+                return Math.Max(1, speed);
+            }
+
             speed = speed * SlimeSpeedPercent / 100;
             speed = speed * (IsSlowed ? 100 - Conditions.SlowPercent : 100) / 100;
             speed = speed * DamageSpeedPercent / 100;

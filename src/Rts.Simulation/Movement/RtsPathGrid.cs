@@ -91,11 +91,29 @@ public sealed class RtsPathGrid : IPathGrid, ISlopeGrid, ITileChanges
     public int SlopeSpeedPercent(WorldPos from, WorldPos toward, int layer)
     {
         var mc = (MovementClass)layer;
-        if (mc == MovementClass.Air)
+        if (mc == MovementClass.Air || IsLevelAt(from))
             return 100;
         long dx = toward.X - (long)from.X;
         long dy = toward.Y - (long)from.Y;
-        long len = IntMath.Sqrt(dx * dx + dy * dy);
+        return SlopeAlong(from, dx, dy, IntMath.Sqrt(dx * dx + dy * dy), mc);
+    }
+
+    /// <inheritdoc />
+    public int SlopeSpeedPercent(WorldPos from, WorldPos toward, long distance, int layer)
+    {
+        var mc = (MovementClass)layer;
+        if (mc == MovementClass.Air || IsLevelAt(from))
+            return 100;
+        return SlopeAlong(from, toward.X - (long)from.X, toward.Y - (long)from.Y, distance, mc);
+    }
+
+    // Standing on level ground whose level reaches a tile around: the probe, at most a quarter tile ahead, is
+    // either off the map or on that ground, at the same height, so the slope is none.
+    private bool IsLevelAt(WorldPos from) => map.Contains(from) && map.Heights.IsLevelAround(TileCoord.FromWorld(from));
+
+    // The slope factor from the heights at the position and at the probe ahead of it toward (dx, dy), len long.
+    private int SlopeAlong(WorldPos from, long dx, long dy, long len, MovementClass mc)
+    {
         if (len == 0)
             return 100;
         var probe = new WorldPos((int)(from.X + dx * SlopeLookahead / len), (int)(from.Y + dy * SlopeLookahead / len));
@@ -172,7 +190,7 @@ public sealed class RtsPathGrid : IPathGrid, ISlopeGrid, ITileChanges
     }
 
     // d is the rise over the probe distance in hundredths of a height unit.
-    private static int SlopePercent(long d, MovementClass mc)
+    internal static int SlopePercent(long d, MovementClass mc)
     {
         if (d <= -64)
         {

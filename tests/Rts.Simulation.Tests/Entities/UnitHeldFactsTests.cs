@@ -145,6 +145,7 @@ public class UnitHeldFactsTests
         int speed = u.Stats.SpeedSubunitsPerTick * u.Slime.SpeedPercent / 100;
         speed = speed * (u.Conditions.SlowTicks > 0 && !u.IsDestroyed ? 100 - u.Conditions.SlowPercent : 100) / 100;
         speed = speed * (u.Wild.Creature != null || u.MaxHealth <= 0 ? 100 : (int)Math.Max(Unit.MinDamagedSpeedPercent, u.Health * 100L / u.MaxHealth)) / 100;
+        speed = speed * u.CargoSpeedPercent / 100;
         speed = speed * (100 + (u.OwnerUpgrades?.UnitSpeed ?? 0)) / 100;
         speed = speed * (100 + (u.Items.HullItem?.SpeedPercent ?? 0)) / 100;
         int turn = u.Stats.TurnDegreesPerTick;
@@ -170,6 +171,11 @@ public class UnitHeldFactsTests
             ("hull item", () => car.TakeItem(hull, 2)),
             ("slow wears off", () => car.Conditions.SlowTicks = 0),
             ("hull item lost", () => car.LoseItem(ItemSlot.Hull)),
+            ("healed whole", () => car.Health = car.MaxHealth),
+            ("healed past whole", () => car.Health = car.MaxHealth + car.MaxHealth / 5),
+            ("whole again", () => car.Health = car.MaxHealth),
+            ("speed upgrade", () => car.OwnerUpgrades!.UnitSpeed += 20),
+            ("speed upgrade undone", () => car.OwnerUpgrades!.UnitSpeed -= 20),
             ("damaged machine", () => slime.Health = slime.MaxHealth / 3),
             ("turned creature", () => slime.Wild.Creature = creature),
             ("sized", () => slime.ApplySize(SlimeSizes.VeryLarge)),

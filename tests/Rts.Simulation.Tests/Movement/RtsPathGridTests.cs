@@ -77,6 +77,60 @@ public class RtsPathGridTests
         }
     }
 
+    // On ground mostly level with bumps, plateaus and ridges, and heights written again between rounds, the slope
+    // from random points (on the map's edges and off it too) toward random points, with and without the distance
+    // given, is the one sampled from the heights the plain way.
+    [Fact]
+    public void ASlopeOnLevelGroundOrWithItsDistanceGivenIsTheOneSampledFromTheHeights()
+    {
+        var map = SimTestMaps.Grass(7, 5);
+        var grid = new RtsPathGrid(map, new OccupancyGrid(map.Width, map.Height));
+        var random = new DeterministicRandom(29);
+        var classes = Enum.GetValues<MovementClass>();
+        for (int round = 0; round < 30; round++)
+        {
+            for (int k = random.NextInt(1, 6); k > 0; k--)
+                map.SetVertexHeight(random.NextInt(map.Width + 1), random.NextInt(map.Height + 1), random.NextInt(3) == 0 ? random.NextInt(-300, 300) : 0);
+            for (int k = 0; k < 400; k++)
+            {
+                var from = new WorldPos(random.NextInt(-40, map.WorldWidth + 40), random.NextInt(-40, map.WorldHeight + 40));
+                int reach = random.NextInt(2) == 0 ? 80 : 2000;
+                var toward = new WorldPos(from.X + random.NextInt(-reach, reach), from.Y + random.NextInt(-reach, reach));
+                int layer = (int)classes[random.NextInt(classes.Length)];
+                int plain = PlainSlope(map, from, toward, (MovementClass)layer);
+                long dx = toward.X - (long)from.X, dy = toward.Y - (long)from.Y;
+                Assert.Equal(plain, grid.SlopeSpeedPercent(from, toward, layer));
+                Assert.Equal(plain, grid.SlopeSpeedPercent(from, toward, IntMath.Sqrt(dx * dx + dy * dy), layer));
+            }
+        }
+    }
+
+    // The slope the long way: the heights at the point and a probe 64 subunits toward the other, without shortcuts,
+    // read as a factor by the drivetrain's rule.
+    private static int PlainSlope(MapGrid map, WorldPos from, WorldPos toward, MovementClass mc)
+    {
+        if (mc == MovementClass.Air)
+            return 100;
+        long dx = toward.X - (long)from.X, dy = toward.Y - (long)from.Y;
+        long len = IntMath.Sqrt(dx * dx + dy * dy);
+        if (len == 0)
+            return 100;
+        var probe = new WorldPos((int)(from.X + dx * 64 / len), (int)(from.Y + dy * 64 / len));
+        if (!map.Contains(probe))
+            return 100;
+        return RtsPathGrid.SlopePercent(((long)PlainHeight(map, probe) - PlainHeight(map, from)) * 100, mc);
+    }
+
+    // The bilinear height from the four corners around the point, clamped onto the map.
+    private static int PlainHeight(MapGrid map, WorldPos p)
+    {
+        int x = Math.Clamp(p.X, 0, map.WorldWidth - 1), y = Math.Clamp(p.Y, 0, map.WorldHeight - 1);
+        int vx = x / 256, vy = y / 256, fx = x % 256, fy = y % 256;
+        int top = IntMath.Lerp(map.GetVertexHeight(vx, vy), map.GetVertexHeight(vx + 1, vy), fx, 256);
+        int bottom = IntMath.Lerp(map.GetVertexHeight(vx, vy + 1), map.GetVertexHeight(vx + 1, vy + 1), fx, 256);
+        return IntMath.Lerp(top, bottom, fy, 256);
+    }
+
     [Fact]
     public void NoDirectionOrAProbeOffTheMapMeansNoSlope()
     {
