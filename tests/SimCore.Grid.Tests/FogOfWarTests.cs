@@ -230,6 +230,118 @@ public class FogOfWarTests
         }
     }
 
+    // An army on the march: most sources step one tile (straight or aslant) every update, a few stand, jump, change
+    // their sight (some wider than the map), come and go, and walk over the map's edges, with explored flags restored
+    // now and then. Against the plain rule: visible is what this update's discs cover, explored is what was restored
+    // plus what any disc has covered since, and the version moves once for each restore and for each update whose
+    // reveals differ from the update before's or that explored a tile.
+    [Theory]
+    [InlineData(21UL)]
+    [InlineData(22UL)]
+    [InlineData(23UL)]
+    public void MarchingSourcesSeeAndMoveTheVersionAsThePlainRuleHas(ulong seed)
+    {
+        const int w = 40;
+        const int h = 28;
+        int[] radii = { 0, 200, 256, 700, 1024, 1500, 2048, 3000, 3600, 8000 };
+        var random = new DeterministicRandom(seed);
+        var fog = new FogOfWar(w, h, 2);
+        var visible = new bool[2][] { new bool[w * h], new bool[w * h] };
+        var explored = new bool[2][] { new bool[w * h], new bool[w * h] };
+        var listed = new List<(int X, int Y, int Radius)>[] { new(), new() };
+        var before = new List<(int X, int Y, int Radius)>[] { new(), new() };
+        var explores = new bool[2];
+        var version = new int[2];
+        var sources = new List<(int Player, int X, int Y, int Radius)>();
+        bool Differs(int p) => explores[p] || !listed[p].SequenceEqual(before[p]);
+        void Cover(int p, TileCoord c, int radius, bool[] seen)
+        {
+            for (int y = 0; y < h; y++)
+            {
+                for (int x = 0; x < w; x++)
+                {
+                    long dx = (x - c.X) * 256L;
+                    long dy = (y - c.Y) * 256L;
+                    if (dx * dx + dy * dy > (long)radius * radius)
+                        continue;
+                    seen[y * w + x] = true;
+                    if (!explored[p][y * w + x])
+                    {
+                        explored[p][y * w + x] = true;
+                        explores[p] = true;
+                    }
+                }
+            }
+        }
+
+        for (int update = 0; update < 150; update++)
+        {
+            for (int s = 0; s < sources.Count; s++)
+            {
+                var (player, x, y, radius) = sources[s];
+                int move = random.NextInt(100);
+                if (move < 80)
+                {
+                    x += random.NextInt(-1, 2);
+                    y += random.NextInt(-1, 2);
+                }
+                else if (move < 85)
+                {
+                    x += random.NextInt(-3, 4);
+                    y += random.NextInt(-3, 4);
+                }
+
+                if (random.Chance(4))
+                    radius = radii[random.NextInt(radii.Length)];
+                sources[s] = (player, x, y, radius);
+            }
+
+            if (sources.Count > 0 && random.Chance(30))
+                sources.RemoveAt(random.NextInt(sources.Count));
+            if (sources.Count < 30 && random.Chance(60))
+            {
+                var source = (random.NextInt(2), random.NextInt(-4, w + 4), random.NextInt(-4, h + 4), radii[random.NextInt(8)]);
+                sources.Insert(random.NextInt(sources.Count + 1), source);
+            }
+
+            if (random.Chance(6))
+            {
+                // The restored flags stand as they are until the next update's discs explore again.
+                int player = random.NextInt(2);
+                var flags = new bool[w * h];
+                for (int i = 0; i < flags.Length; i++)
+                    flags[i] = random.Chance(30);
+                fog.RestoreExplored(player, flags);
+                Array.Copy(flags, explored[player], flags.Length);
+                version[player]++;
+            }
+
+            fog.BeginUpdate();
+            for (int p = 0; p < 2; p++)
+            {
+                if (Differs(p))
+                    version[p]++;
+                (before[p], listed[p]) = (listed[p], before[p]);
+                listed[p].Clear();
+                explores[p] = false;
+                Array.Clear(visible[p]);
+            }
+
+            foreach (var (player, x, y, radius) in sources)
+            {
+                var at = new WorldPos(x * 256 + random.NextInt(256), y * 256 + random.NextInt(256));
+                fog.Reveal(player, at, radius);
+                var c = TileCoord.FromWorld(at);
+                listed[player].Add((c.X, c.Y, radius));
+                Cover(player, c, radius, visible[player]);
+            }
+
+            AssertFog(fog, visible, explored, $"update {update}");
+            for (int p = 0; p < 2; p++)
+                Assert.True(version[p] + (Differs(p) ? 1 : 0) == fog.Version(p), $"update {update}: player {p}'s version");
+        }
+    }
+
     private static void AssertFog(FogOfWar fog, bool[][] visible, bool[][] explored, string where)
     {
         for (int p = 0; p < 2; p++)
