@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace SimCore.Grid;
 
 /// <summary>
@@ -194,20 +196,27 @@ public sealed class FogOfWar
 
     private bool OnMap(TileCoord t) => (uint)t.X < (uint)Width && (uint)t.Y < (uint)Height;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void RecordReveal(int player, TileCoord c, int radius)
     {
-        int i = revealCount[player]++;
+        int at = revealCount[player] * RecordInts;
         int[] records = reveals[player];
-        if ((i + 1) * RecordInts > records.Length)
-        {
-            Array.Resize(ref records, records.Length * 2);
-            reveals[player] = records;
-        }
+        if (at + RecordInts > records.Length)
+            records = GrowReveals(player);
+        var record = records.AsSpan(at, RecordInts);
+        record[0] = c.X;
+        record[1] = c.Y;
+        record[2] = radius;
+        revealCount[player]++;
+    }
 
-        int at = i * RecordInts;
-        records[at] = c.X;
-        records[at + 1] = c.Y;
-        records[at + 2] = radius;
+    // Doubles the room for the player's reveals, keeping those listed.
+    private int[] GrowReveals(int player)
+    {
+        int[] records = reveals[player];
+        Array.Resize(ref records, records.Length * 2);
+        reveals[player] = records;
+        return records;
     }
 
     // Whether the player's picture may differ from the update before: a tile became explored, or the reveals listed so
@@ -310,10 +319,11 @@ public sealed class FogOfWar
         }
     }
 
-    // Takes one reveal record's disc away and adds another's, row by row touching only the tiles that lie in one
-    // disc and not the other: a source that stepped a tile changes a rim, not its whole disc. The tiles both cover
-    // keep their count, and were explored when the old disc was counted, so the counts and explored flags end as
-    // taking the whole old disc away and adding the whole new one would leave them.
+    // Takes one reveal record's disc away and adds another's, touching only the tiles that lie in one disc and not
+    // the other: a source that stepped a tile with the same sight changes the rims its disc keeps lists of, any
+    // other change is walked row by row. The tiles both cover keep their count, and were explored when the old disc
+    // was counted, so the counts and explored flags end as taking the whole old disc away and adding the whole new
+    // one would leave them.
     private void Move(int player, int[] oldRecords, int oldRecord, int[] newRecords, int newRecord)
     {
         int oldAt = oldRecord * RecordInts;
@@ -415,37 +425,31 @@ public sealed class FogOfWar
         if (Within(x, y, disc.Reach) && Within(x + sx, y + sy, disc.Reach))
         {
             // The whole march away from the edges: no tile to leave out.
-            int from = y * Width + x;
-            foreach (int offset in leaving.Offsets)
-                counts[from + offset]--;
-            foreach (int offset in joining.Offsets)
-            {
-                int tile = from + offset;
-                counts[tile]++;
-                if (!seen[tile])
-                {
-                    seen[tile] = true;
-                    explores = true;
-                }
-            }
+            explores = StepWithin(counts, seen, y * Width + x, leaving.Offsets, joining.Offsets);
         }
         else
         {
-            for (int k = 0; k < leaving.X.Length; k++)
+            int width = Width;
+            int height = Height;
+            ReadOnlySpan<int> xs = leaving.X;
+            ReadOnlySpan<int> ys = leaving.Y;
+            for (int k = 0; k < xs.Length; k++)
             {
-                int tx = x + leaving.X[k];
-                int ty = y + leaving.Y[k];
-                if ((uint)tx < (uint)Width && (uint)ty < (uint)Height)
-                    counts[ty * Width + tx]--;
+                int tx = x + xs[k];
+                int ty = y + ys[k];
+                if ((uint)tx < (uint)width && (uint)ty < (uint)height)
+                    counts[ty * width + tx]--;
             }
 
-            for (int k = 0; k < joining.X.Length; k++)
+            xs = joining.X;
+            ys = joining.Y;
+            for (int k = 0; k < xs.Length; k++)
             {
-                int tx = x + joining.X[k];
-                int ty = y + joining.Y[k];
-                if ((uint)tx >= (uint)Width || (uint)ty >= (uint)Height)
+                int tx = x + xs[k];
+                int ty = y + ys[k];
+                if ((uint)tx >= (uint)width || (uint)ty >= (uint)height)
                     continue;
-                int tile = ty * Width + tx;
+                int tile = ty * width + tx;
                 counts[tile]++;
                 if (!seen[tile])
                 {
@@ -457,6 +461,27 @@ public sealed class FogOfWar
 
         if (explores)
             changed[player] = true;
+    }
+
+    // Moves a disc that lies on the map before and after the step whose source stood on the tile at the index: the
+    // leaving tiles lose a count, the joining ones gain one and are explored. True when that explored a tile.
+    private static bool StepWithin(int[] counts, bool[] seen, int from, int[] leaving, int[] joining)
+    {
+        foreach (int offset in leaving)
+            counts[from + offset]--;
+        bool explores = false;
+        foreach (int offset in joining)
+        {
+            int tile = from + offset;
+            counts[tile]++;
+            if (!seen[tile])
+            {
+                seen[tile] = true;
+                explores = true;
+            }
+        }
+
+        return explores;
     }
 
     // The disc of a sight radius, made at its first use: the tiles whose centres lie within the radius of the source
