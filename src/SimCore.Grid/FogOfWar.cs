@@ -334,16 +334,19 @@ public sealed class FogOfWar
         int ny = newRecords[newAt + 1];
         FogDisc oldDisc = Disc(oldRecords[oldAt + 2]);
         FogDisc newDisc = oldRecords[oldAt + 2] == newRecords[newAt + 2] ? oldDisc : Disc(newRecords[newAt + 2]);
-        int oldReach = oldDisc.Reach;
-        int newReach = newDisc.Reach;
         int sx = nx - ox;
         int sy = ny - oy;
         if (oldDisc == newDisc && oldDisc.Steps && (uint)(sx + 1) <= 2 && (uint)(sy + 1) <= 2)
-        {
             Step(player, ox, oy, sx, sy, oldDisc);
-            return;
-        }
+        else
+            MoveByRows(player, ox, oy, oldDisc, nx, ny, newDisc);
+    }
 
+    // Moves a disc row by row: in each row only the ends where the old and the new run differ change.
+    private void MoveByRows(int player, int ox, int oy, FogDisc oldDisc, int nx, int ny, FogDisc newDisc)
+    {
+        int oldReach = oldDisc.Reach;
+        int newReach = newDisc.Reach;
         int y0 = Math.Max(0, Math.Min(oy - oldReach, ny - newReach));
         int y1 = Math.Min(Height - 1, Math.Max(oy + oldReach, ny + newReach));
         int last = Width - 1;
@@ -409,6 +412,7 @@ public sealed class FogOfWar
     }
 
     // Whether the disc of the reach around the tile lies wholly on the map.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool Within(int x, int y, int reach) =>
         x - reach >= 0 && x + reach < Width && y - reach >= 0 && y + reach < Height;
 

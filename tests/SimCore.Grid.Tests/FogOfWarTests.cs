@@ -192,14 +192,7 @@ public class FogOfWarTests
             }
 
             if (random.Chance(8))
-            {
-                int player = random.NextInt(2);
-                var flags = new bool[w * h];
-                for (int i = 0; i < flags.Length; i++)
-                    flags[i] = random.Chance(20);
-                fog.RestoreExplored(player, flags);
-                Array.Copy(flags, explored[player], flags.Length);
-            }
+                RestoreAtRandom(fog, random, explored, 20);
 
             fog.BeginUpdate();
             Array.Clear(visible[0]);
@@ -208,20 +201,7 @@ public class FogOfWarTests
             {
                 var (player, at, radius) = sources[s];
                 fog.Reveal(player, at, radius);
-                var c = TileCoord.FromWorld(at);
-                for (int y = 0; y < h; y++)
-                {
-                    for (int x = 0; x < w; x++)
-                    {
-                        long dx = (x - c.X) * 256L;
-                        long dy = (y - c.Y) * 256L;
-                        if (dx * dx + dy * dy > (long)radius * radius)
-                            continue;
-                        visible[player][y * w + x] = true;
-                        explored[player][y * w + x] = true;
-                    }
-                }
-
+                MarkDisc(fog, visible[player], explored[player], TileCoord.FromWorld(at), radius);
                 if (random.Chance(3))
                     AssertFog(fog, visible, explored, $"update {update}, after source {s}");
             }
@@ -254,26 +234,6 @@ public class FogOfWarTests
         var version = new int[2];
         var sources = new List<(int Player, int X, int Y, int Radius)>();
         bool Differs(int p) => explores[p] || !listed[p].SequenceEqual(before[p]);
-        void Cover(int p, TileCoord c, int radius, bool[] seen)
-        {
-            for (int y = 0; y < h; y++)
-            {
-                for (int x = 0; x < w; x++)
-                {
-                    long dx = (x - c.X) * 256L;
-                    long dy = (y - c.Y) * 256L;
-                    if (dx * dx + dy * dy > (long)radius * radius)
-                        continue;
-                    seen[y * w + x] = true;
-                    if (!explored[p][y * w + x])
-                    {
-                        explored[p][y * w + x] = true;
-                        explores[p] = true;
-                    }
-                }
-            }
-        }
-
         for (int update = 0; update < 150; update++)
         {
             for (int s = 0; s < sources.Count; s++)
@@ -304,17 +264,9 @@ public class FogOfWarTests
                 sources.Insert(random.NextInt(sources.Count + 1), source);
             }
 
+            // The restored flags stand as they are until the next update's discs explore again.
             if (random.Chance(6))
-            {
-                // The restored flags stand as they are until the next update's discs explore again.
-                int player = random.NextInt(2);
-                var flags = new bool[w * h];
-                for (int i = 0; i < flags.Length; i++)
-                    flags[i] = random.Chance(30);
-                fog.RestoreExplored(player, flags);
-                Array.Copy(flags, explored[player], flags.Length);
-                version[player]++;
-            }
+                version[RestoreAtRandom(fog, random, explored, 30)]++;
 
             fog.BeginUpdate();
             for (int p = 0; p < 2; p++)
@@ -333,13 +285,49 @@ public class FogOfWarTests
                 fog.Reveal(player, at, radius);
                 var c = TileCoord.FromWorld(at);
                 listed[player].Add((c.X, c.Y, radius));
-                Cover(player, c, radius, visible[player]);
+                explores[player] |= MarkDisc(fog, visible[player], explored[player], c, radius);
             }
 
             AssertFog(fog, visible, explored, $"update {update}");
             for (int p = 0; p < 2; p++)
                 Assert.True(version[p] + (Differs(p) ? 1 : 0) == fog.Version(p), $"update {update}: player {p}'s version");
         }
+    }
+
+    // The plain rule for one reveal: every tile of the map whose centre lies within the radius of the source tile's
+    // centre is visible and explored. True when that explored a tile.
+    private static bool MarkDisc(FogOfWar fog, bool[] visible, bool[] explored, TileCoord c, int radius)
+    {
+        bool explores = false;
+        for (int y = 0; y < fog.Height; y++)
+        {
+            for (int x = 0; x < fog.Width; x++)
+            {
+                long dx = (x - c.X) * 256L;
+                long dy = (y - c.Y) * 256L;
+                if (dx * dx + dy * dy > (long)radius * radius)
+                    continue;
+                int tile = y * fog.Width + x;
+                visible[tile] = true;
+                explores |= !explored[tile];
+                explored[tile] = true;
+            }
+        }
+
+        return explores;
+    }
+
+    // Restores explored flags, each set at the percent, for a random one of two players, in the fog and in the plain
+    // copy; the player.
+    private static int RestoreAtRandom(FogOfWar fog, DeterministicRandom random, bool[][] explored, int percent)
+    {
+        int player = random.NextInt(2);
+        var flags = new bool[fog.Width * fog.Height];
+        for (int i = 0; i < flags.Length; i++)
+            flags[i] = random.Chance(percent);
+        fog.RestoreExplored(player, flags);
+        Array.Copy(flags, explored[player], flags.Length);
+        return player;
     }
 
     private static void AssertFog(FogOfWar fog, bool[][] visible, bool[][] explored, string where)
