@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Rts.Simulation.Entities;
 using SimCore;
 using SimCore.Grid;
@@ -15,8 +18,10 @@ internal sealed class TargetIndex
     /// <summary>The owner to pass to <see cref="Query"/> for an answer of every owner.</summary>
     public const int AnyOwner = int.MinValue;
 
-    // 1024 subunits: four tiles, about a third of a long gun's reach.
-    private const int CellShift = 11;
+    // Columns 2048 subunits wide: eight tiles, most of a long gun's reach. Rows 512 subunits deep: two tiles, so a
+    // query passes over the ranks of an army that lie beyond its reach row by row, without looking at them.
+    private const int ColumnShift = 11;
+    private const int RowShift = 9;
 
     private int columns;
     private int rows;
@@ -24,6 +29,8 @@ internal sealed class TargetIndex
     // The widest and deepest extent filed: a query looks that much further left and down for corners.
     private int widest;
     private int deepest;
+    // Per cell where its entities start among the items, and where they end (while filing, first how many there
+    // are, then where the next goes). Only the cells of rows with owners are kept: no query reads any other.
     private int[] cellStart = new int[1];
     private int[] cellFill = new int[1];
 
@@ -32,10 +39,19 @@ internal sealed class TargetIndex
     private long[] cellOwner = new long[1];
     private const long MixedOwners = long.MinValue;
 
-    // Per row of cells, the owners of the entities filed in it, one bit each (OwnerBit). An army on the march asks
-    // from every unit on every tick, and most rows within its reach hold only its own side: those are passed over
-    // at once, before any cell of theirs is looked at.
+    // Per row of cells, the owners of the entities filed in it, one bit each (OwnerBit): what the row bits below
+    // are made of. None for a row whose cells are not laid out.
     private ulong[] rowOwners = new ulong[1];
+
+    // The rows as bits, 64 to a word: those with owners, and after them per owner bit those that hold that owner's
+    // entities alone. A query of an owner takes the rows with owners but those of its own alone, and looks at
+    // nothing else: the empty rows and those of its own army between it and its enemy cost it nothing.
+    private ulong[] rowSets = new ulong[1];
+    private int rowWords;
+
+    // Per row of cells, the box round the extents filed in it (lowest left and bottom, highest right and top): a row
+    // whose box lies out of reach holds no answer either. Only read for a row with owners.
+    private Box[] rowBox = new Box[1];
 
     // The filed entities cell after cell, row after row, so the cells of one row of a query lie side by side; and
     // each live entity as measured, by list position.
@@ -73,27 +89,32 @@ internal sealed class TargetIndex
     /// </summary>
     public void Build(IReadOnlyList<Entity> all, int worldWidth, int worldHeight, bool unitsOnly = false)
     {
-        columns = Math.Max(1, (worldWidth >> CellShift) + 1);
-        rows = Math.Max(1, (worldHeight >> CellShift) + 1);
+        columns = Math.Max(1, (worldWidth >> ColumnShift) + 1);
+        rows = Math.Max(1, (worldHeight >> RowShift) + 1);
         int cells = columns * rows;
-        if (cellStart.Length < cells + 1)
+        if (cellStart.Length < cells)
         {
-            cellStart = new int[cells + 1];
+            cellStart = new int[cells];
             cellFill = new int[cells];
             cellOwner = new long[cells];
         }
-        else
-        {
-            Array.Clear(cellStart, 0, cells + 1);
-        }
 
         if (rowOwners.Length < rows)
-            rowOwners = new ulong[rows];
-        Array.Clear(rowOwners, 0, rows);
-
-        if (items.Length < all.Count)
         {
-            int capacity = all.Count * 2;
+            rowOwners = new ulong[rows];
+            rowBox = new Box[rows];
+        }
+
+        Array.Clear(rowOwners, 0, rows);
+        rowWords = (rows + 63) >> 6;
+        if (rowSets.Length < rowWords * (OwnerBits + 1))
+            rowSets = new ulong[rowWords * (OwnerBits + 1)];
+        Array.Clear(rowSets, 0, rowWords * (OwnerBits + 1));
+
+        int count = all.Count;
+        if (items.Length < count)
+        {
+            int capacity = count * 2;
             items = new Item[capacity];
             measured = new Item[capacity];
             cellOf = new int[capacity];
@@ -105,47 +126,96 @@ internal sealed class TargetIndex
             emptyOwner = new int[capacity];
         }
 
-        askers = all.Count;
+        askers = count;
         Array.Fill(emptyReach, -1, 0, askers);
 
         answered = false;
         stampedMoves = -1;
 
-        // Count per cell (the cell of each entity kept in cellOf), then lay the cells out one after another.
-        widest = 0;
-        deepest = 0;
-        for (int i = 0; i < all.Count; i++)
+        // Count per cell (the cell of each entity kept in cellOf); a row's counts are cleared when its first entity
+        // comes, and its box is that entity's extent. The simulation's list is read straight from its array.
+        ReadOnlySpan<Entity> listed = all is List<Entity> list ? CollectionsMarshal.AsSpan(list) : default;
+        bool direct = listed.Length == count;
+        int wide = 0;
+        int deep = 0;
+        for (int i = 0; i < count; i++)
         {
-            CacheHint.FetchAhead(all, i, all.Count);
-            Entity e = all[i];
+            CacheHint.FetchAhead(all, i, count);
+            Entity e = direct ? listed[i] : all[i];
             if (e.IsDestroyed || (unitsOnly && e is not Unit))
             {
                 cellOf[i] = -1;
                 continue;
             }
 
+            Extent(e, out int left, out int right, out int bottom, out int top);
+            int owner = e.Owner;
             ref Item item = ref measured[i];
             item.Position = i;
-            item.Owner = e.Owner;
-            Extent(e, out item.Left, out item.Right, out item.Bottom, out item.Top);
-            widest = Math.Max(widest, item.Right - item.Left);
-            deepest = Math.Max(deepest, item.Top - item.Bottom);
-            int row = CellY(item.Bottom);
-            rowOwners[row] |= OwnerBit(item.Owner);
-            int cell = row * columns + CellX(item.Left);
+            item.Owner = owner;
+            item.Left = left;
+            item.Right = right;
+            item.Bottom = bottom;
+            item.Top = top;
+            wide = Math.Max(wide, right - left);
+            deep = Math.Max(deep, top - bottom);
+            int row = CellY(bottom);
+            ref Box box = ref rowBox[row];
+            ref ulong rowOwner = ref rowOwners[row];
+            if (rowOwner == 0)
+            {
+                Array.Clear(cellFill, row * columns, columns);
+                box.Left = left;
+                box.Right = right;
+                box.Bottom = bottom;
+                box.Top = top;
+            }
+            else
+            {
+                box.Left = Math.Min(box.Left, left);
+                box.Right = Math.Max(box.Right, right);
+                box.Bottom = Math.Min(box.Bottom, bottom);
+                box.Top = Math.Max(box.Top, top);
+            }
+
+            rowOwner |= OwnerBit(owner);
+            int cell = row * columns + CellX(left);
             cellOf[i] = cell;
             // The owner of the cell's first entity, kept while every later one shares it.
-            if (cellStart[cell + 1] == 0)
-                cellOwner[cell] = item.Owner;
-            else if (cellOwner[cell] != item.Owner)
+            ref int filed = ref cellFill[cell];
+            if (filed == 0)
+                cellOwner[cell] = owner;
+            else if (cellOwner[cell] != owner)
                 cellOwner[cell] = MixedOwners;
-            cellStart[cell + 1]++;
+            filed++;
         }
 
-        for (int c = 0; c < cells; c++)
-            cellStart[c + 1] += cellStart[c];
-        Array.Copy(cellStart, cellFill, cells);
-        for (int i = 0; i < all.Count; i++)
+        widest = wide;
+        deepest = deep;
+
+        // Lay the cells of the rows with owners out one after another, and mark those rows.
+        int next = 0;
+        for (int y = 0; y < rows; y++)
+        {
+            ulong owners = rowOwners[y];
+            if (owners == 0)
+                continue;
+            int word = y >> 6;
+            ulong bit = 1UL << (y & 63);
+            rowSets[word] |= bit;
+            // A row of one owner alone, when that owner has a bit of its own.
+            if ((owners & (owners - 1)) == 0 && owners != SharedOwnerBit)
+                rowSets[(BitOperations.TrailingZeroCount(owners) + 1) * rowWords + word] |= bit;
+            int end = (y + 1) * columns;
+            for (int c = y * columns; c < end; c++)
+            {
+                cellStart[c] = next;
+                next += cellFill[c];
+                cellFill[c] = cellStart[c];
+            }
+        }
+
+        for (int i = 0; i < count; i++)
         {
             int cell = cellOf[i];
             if (cell < 0)
@@ -188,56 +258,18 @@ internal sealed class TargetIndex
             return ReadOnlySpan<int>.Empty;
         if (answered && centre == askedCentre && reach == askedReach && owner == askedOwner)
             return found.AsSpan(0, answerCount);
-        // One subunit more than the reach: edge distances are rounded down, so this never drops a target in range.
-        long limit = (long)reach + 1;
-        limit *= limit;
-        int x0 = CellX((long)centre.X - reach - 1 - widest);
-        int x1 = CellX((long)centre.X + reach + 1);
+        // The rows that hold none but the asker's own entities hold no answer: most queries of an army on the march
+        // find no other row within reach, and end here.
         int y0 = CellY((long)centre.Y - reach - 1 - deepest);
         int y1 = CellY((long)centre.Y + reach + 1);
+        int alone = AloneRows(owner);
         int count = 0;
-        ulong own = OwnBit(owner);
-        for (int y = y0; y <= y1; y++)
+        for (int word = y0 >> 6; word <= y1 >> 6; word++)
         {
-            // A row that holds none but the asker's own entities holds no answer: its cells are not looked at.
-            if ((rowOwners[y] & ~own) == 0)
-                continue;
-            // The extents filed in a row start in it and reach at most the deepest extent above it; the bottom and
-            // top rows also hold what sticks out of the world.
-            long gapY = Gap(centre.Y, y == 0 ? long.MinValue : (long)y << CellShift,
-                y == rows - 1 ? long.MaxValue : ((long)(y + 1) << CellShift) - 1 + deepest);
-            gapY *= gapY;
-            if (gapY > limit)
-                continue;
-            int from = x0;
-            int to = x1;
-            // Cells at the ends of the row that lie wholly out of reach are left out.
-            while (from < to && GapX(centre.X, from) is var gx && gx * gx + gapY > limit)
-                from++;
-            while (to > from && GapX(centre.X, to) is var gx && gx * gx + gapY > limit)
-                to--;
-            int row = y * columns;
-            for (int c = row + from; c <= row + to; c++)
+            if (OtherRows(word, y0, y1, alone) != 0)
             {
-                // Deep inside an army every entity of a cell is the asking side's own: the cell holds no answer.
-                if (cellOwner[c] == owner)
-                    continue;
-                int end = cellStart[c + 1];
-                for (int k = cellStart[c]; k < end; k++)
-                {
-                    // An entity of the shooter's own side is never its enemy, and one out of reach never in range.
-                    ref readonly Item item = ref items[k];
-                    if (item.Owner == owner)
-                        continue;
-                    long dx = Gap(centre.X, item.Left, item.Right);
-                    long dy = Gap(centre.Y, item.Bottom, item.Top);
-                    long gap = dx * dx + dy * dy;
-                    if (gap <= limit)
-                    {
-                        foundGap[count] = gap;
-                        found[count++] = item.Position;
-                    }
-                }
+                count = Search(centre, reach, owner, word, y0, y1, alone);
+                break;
             }
         }
 
@@ -255,6 +287,86 @@ internal sealed class TargetIndex
         askedOwner = owner;
         answerCount = count;
         return found.AsSpan(0, count);
+    }
+
+    // Files into found every entity not owned by the owner whose extent comes within reach of the centre, from the
+    // rows between y0 and y1 that hold another owner's, starting with the given word of row bits; how many.
+    private int Search(WorldPos centre, int reach, int owner, int firstWord, int y0, int y1, int alone)
+    {
+        // One subunit more than the reach: edge distances are rounded down, so this never drops a target in range.
+        long limit = (long)reach + 1;
+        limit *= limit;
+        int x0 = CellX((long)centre.X - reach - 1 - widest);
+        int x1 = CellX((long)centre.X + reach + 1);
+        int count = 0;
+        for (int word = firstWord; word <= y1 >> 6; word++)
+        {
+            for (ulong others = OtherRows(word, y0, y1, alone); others != 0; others &= others - 1)
+            {
+                int y = (word << 6) + BitOperations.TrailingZeroCount(others);
+                // Nor does one whose extents all lie out of reach.
+                ref readonly Box box = ref rowBox[y];
+                long gapY = Gap(centre.Y, box.Bottom, box.Top);
+                gapY *= gapY;
+                long rowGapX = Gap(centre.X, box.Left, box.Right);
+                if (rowGapX * rowGapX + gapY > limit)
+                    continue;
+                int from = x0;
+                int to = x1;
+                // Cells at the ends of the row that lie wholly out of reach are left out.
+                while (from < to && GapX(centre.X, from) is var gx && gx * gx + gapY > limit)
+                    from++;
+                while (to > from && GapX(centre.X, to) is var gx && gx * gx + gapY > limit)
+                    to--;
+                int row = y * columns;
+                for (int c = row + from; c <= row + to; c++)
+                {
+                    // Deep inside an army every entity of a cell is the asking side's own: the cell holds no answer.
+                    if (cellOwner[c] == owner)
+                        continue;
+                    int end = cellFill[c];
+                    for (int k = cellStart[c]; k < end; k++)
+                    {
+                        // An entity of the shooter's own side is never its enemy, and one out of reach never in range.
+                        ref readonly Item item = ref items[k];
+                        if (item.Owner == owner)
+                            continue;
+                        long dx = Gap(centre.X, item.Left, item.Right);
+                        long dy = Gap(centre.Y, item.Bottom, item.Top);
+                        long gap = dx * dx + dy * dy;
+                        if (gap <= limit)
+                        {
+                            foundGap[count] = gap;
+                            found[count++] = item.Position;
+                        }
+                    }
+                }
+            }
+        }
+
+        return count;
+    }
+
+    // Where the row bits of the owner's rows alone start, when the owner has a bit of its own; else −1.
+    private int AloneRows(int owner)
+    {
+        ulong own = OwnBit(owner);
+        return own == 0 ? -1 : (BitOperations.TrailingZeroCount(own) + 1) * rowWords;
+    }
+
+    // The rows of the word of row bits, between rows y0 and y1, that hold an entity of another owner than the one
+    // whose rows alone start at the given place (every row with owners for none).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private ulong OtherRows(int word, int y0, int y1, int alone)
+    {
+        ulong others = rowSets[word];
+        if (alone >= 0)
+            others &= ~rowSets[alone + word];
+        if (word == y0 >> 6)
+            others &= ulong.MaxValue << (y0 & 63);
+        if (word == y1 >> 6)
+            others &= ulong.MaxValue >> (63 - (y1 & 63));
+        return others;
     }
 
     /// <summary>
@@ -283,7 +395,21 @@ internal sealed class TargetIndex
     /// <summary>The low bits of a <see cref="QueryNearestFirst"/> key that hold the list position.</summary>
     public const int PositionBits = 24;
 
+    /// <summary>
+    /// Whether a query of the reach from the centre answers the entity, its owner aside: the plain test of one
+    /// entity that every shortcut of the grid keeps to.
+    /// </summary>
+    internal static bool Answers(Entity e, WorldPos centre, int reach)
+    {
+        Extent(e, out int left, out int right, out int bottom, out int top);
+        long dx = Gap(centre.X, left, right);
+        long dy = Gap(centre.Y, bottom, top);
+        long limit = (long)reach + 1;
+        return dx * dx + dy * dy <= limit * limit;
+    }
+
     // The entity's extent: a footprint, or the square around a unit's radius. Units, the most of the list, first.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Extent(Entity e, out int left, out int right, out int bottom, out int top)
     {
         switch (e)
@@ -322,21 +448,43 @@ internal sealed class TargetIndex
 
     // How far the point lies from the extents filed in a column: they start in it and reach at most the widest
     // extent to the right; the first and last columns also hold what sticks out of the world.
-    private long GapX(int p, int x) => Gap(p, x == 0 ? long.MinValue : (long)x << CellShift,
-        x == columns - 1 ? long.MaxValue : ((long)(x + 1) << CellShift) - 1 + widest);
+    private long GapX(int p, int x) => Gap(p, x == 0 ? long.MinValue : (long)x << ColumnShift,
+        x == columns - 1 ? long.MaxValue : ((long)(x + 1) << ColumnShift) - 1 + widest);
 
     // One bit per owner, the players and the wildlife and neutral sides each their own; every other owner (none a
     // match can hold) shares the top bit, which is never taken for the asker's own.
-    private static ulong OwnerBit(int owner) => (uint)(owner + 2) < 63 ? 1UL << (owner + 2) : 1UL << 63;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong OwnerBit(int owner) => (uint)(owner + 2) < OwnerBits ? 1UL << (owner + 2) : SharedOwnerBit;
 
     // The bit of OwnerBit that stands for the owner alone; none for an owner that shares the top bit.
-    private static ulong OwnBit(int owner) => (uint)(owner + 2) < 63 ? 1UL << (owner + 2) : 0;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong OwnBit(int owner) => (uint)(owner + 2) < OwnerBits ? 1UL << (owner + 2) : 0;
 
+    // The owner bits that stand for one owner alone, and the bit the rest share.
+    private const int OwnerBits = 63;
+    private const ulong SharedOwnerBit = 1UL << 63;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static long Gap(long p, long low, long high) => p < low ? low - p : p > high ? p - high : 0;
 
-    private int CellX(long x) => (int)Math.Clamp(x >> CellShift, 0, columns - 1);
+    // The column and row of a point, those beyond the world's edges in the first or last.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int CellX(long x) => Clamped(x >> ColumnShift, columns - 1);
 
-    private int CellY(long y) => (int)Math.Clamp(y >> CellShift, 0, rows - 1);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int CellY(long y) => Clamped(y >> RowShift, rows - 1);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Clamped(long value, int last) => value <= 0 ? 0 : value >= last ? last : (int)value;
+
+    // The lowest left and bottom and the highest right and top of some extents.
+    private struct Box
+    {
+        public int Left;
+        public int Right;
+        public int Bottom;
+        public int Top;
+    }
 
     // One filed entity: its list position, owner and extent.
     private struct Item

@@ -108,6 +108,60 @@ public class TargetIndexTests
         }
     }
 
+    // One grid built in turn for worlds of different sizes, some taller than one word of row bits, each with armies
+    // in ranks of their own rows as on the march, stragglers, buildings, pools and creatures: from random points,
+    // with random reaches, for every side, the wildlife, any owner and an owner no match holds, it answers exactly
+    // the entities a test of each one answers, as a grid built afresh for that world from a copy of its list does.
+    [Theory]
+    [InlineData(41UL)]
+    [InlineData(42UL)]
+    public void AnswersAsATestOfEveryEntityWould(ulong seed)
+    {
+        var reused = new TargetIndex();
+        foreach (int size in new[] { 160, 24, 136, 70 })
+        {
+            var random = new DeterministicRandom(seed + (ulong)size, 3);
+            var world = new CombatTestWorld(size, players: 3, seed);
+            for (int side = 0; side < 3; side++)
+            {
+                int front = random.NextInt(2, size - 8);
+                for (int rank = 0; rank < 1 + random.NextInt(4); rank++)
+                {
+                    for (int x = random.NextInt(3); x < size; x += 2 + random.NextInt(3))
+                        world.Unit(rank % 2 == 0 ? "tank" : "twin", side, x, front + rank);
+                }
+            }
+
+            for (int k = 0; k < 12; k++)
+                world.Unit(k % 3 == 0 ? "big_tank" : "car", k % 3, random.NextInt(size), random.NextInt(size));
+            world.Unit("grazer", -2, random.NextInt(size), random.NextInt(size));
+            world.Building("hq", 1, random.NextInt(size - 2), random.NextInt(size - 2));
+            world.Building("depot", 2, random.NextInt(size - 2), random.NextInt(size - 2));
+            world.Scenery("pool", random.NextInt(size), random.NextInt(size));
+            world.Settle();
+            var all = world.Sim.Entities.All;
+            // The fresh grid files a copy of the list, as any other caller's list would be read.
+            var fresh = new TargetIndex();
+            fresh.Build(all.ToArray(), world.Sim.Map.WorldWidth, world.Sim.Map.WorldHeight);
+            reused.Build(all, world.Sim.Map.WorldWidth, world.Sim.Map.WorldHeight);
+            int[] owners = [0, 1, 2, -2, TargetIndex.AnyOwner, 70];
+            for (int q = 0; q < 1500; q++)
+            {
+                var centre = new WorldPos(random.NextInt(-400, size * 256 + 400), random.NextInt(-400, size * 256 + 400));
+                int reach = q % 10 == 0 ? 0 : random.NextInt(q % 3 == 0 ? 8000 : 3000);
+                int asking = owners[q % owners.Length];
+                int[] expected = Enumerable.Range(0, all.Count)
+                    .Where(i => all[i].Owner != asking && TargetIndex.Answers(all[i], centre, reach)).ToArray();
+                int[] found = reused.Query(centre, reach, asking).ToArray();
+                Array.Sort(found);
+                Assert.Equal(expected, found);
+                found = fresh.Query(centre, reach, asking).ToArray();
+                Array.Sort(found);
+                Assert.Equal(expected, found);
+            }
+        }
+    }
+
     // The grid remembers, by the asker's list position, where it found nothing. On a random crowd each unit asks
     // at its own place in turn with every reach, widest first and then again narrowest first, in among queries of
     // other points and owners, and again after a rebuild with enemies moved in: every answer, remembered or not,
