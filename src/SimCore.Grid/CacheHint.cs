@@ -27,6 +27,15 @@ public static class CacheHint
             FetchLines(items[index + Ahead], true);
     }
 
+    /// <summary>For a pass over a span: as <see cref="FetchAhead{T}(IReadOnlyList{T}, int, int)"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void FetchAhead<T>(ReadOnlySpan<T> items, int index)
+        where T : class
+    {
+        if (index + Ahead < items.Length)
+            FetchLines(items[index + Ahead], true);
+    }
+
     // The first two lines of the object, or the first four.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static unsafe void FetchLines(object? target, bool four)

@@ -1,10 +1,12 @@
+using System.Runtime.CompilerServices;
+
 namespace SimCore.Grid;
 
 /// <summary>
 /// Per-player visible and explored tiles. Every update lists the reveal discs anew; a tile is visible exactly when a
 /// disc of the latest update covers it. Each tile counts the discs over it, and only the discs that differ from the
 /// ones already counted (a source that changed tile or radius, came or went) are taken away and added, so sources
-/// that stand still cost nothing.
+/// that stand still cost nothing, and a source that stepped one tile moves its disc by the tiles of its rims alone.
 /// </summary>
 public sealed class FogOfWar
 {
@@ -25,9 +27,14 @@ public sealed class FogOfWar
     private readonly int[][] previousReveals;
     private readonly int[] revealCount;
     private readonly int[] previousCount;
+    // A tile became explored since the update began (whether the reveals differ from the update before is found by
+    // comparing the two lists when it is asked, so that recording a reveal is only storing it).
     private readonly bool[] changed;
     private readonly int[] version;
-    private readonly Dictionary<int, int[]> circleCache = new();
+    private readonly Dictionary<int, FogDisc> discs = new();
+
+    // The disc asked for last: sources of one kind follow each other, and a stepping source asks for the same one twice.
+    private FogDisc? lastDisc;
 
     /// <summary>Creates the fog of a width × height map for players 0 … playerCount − 1; nothing is seen yet.</summary>
     public FogOfWar(int width, int height, int playerCount)
@@ -73,7 +80,7 @@ public sealed class FogOfWar
         pending = true;
         for (int p = 0; p < playerCount; p++)
         {
-            if (changed[p] || revealCount[p] != previousCount[p])
+            if (Differs(p))
                 version[p]++;
             (reveals[p], previousReveals[p]) = (previousReveals[p], reveals[p]);
             previousCount[p] = revealCount[p];
@@ -132,8 +139,7 @@ public sealed class FogOfWar
             return 0;
         if (pending)
             Settle();
-        bool differs = changed[player] || revealCount[player] != previousCount[player];
-        return version[player] + (differs ? 1 : 0);
+        return version[player] + (Differs(player) ? 1 : 0);
     }
 
     /// <summary>The player's explored flags, one per tile, read in place; empty for an unknown player.</summary>
@@ -190,26 +196,37 @@ public sealed class FogOfWar
 
     private bool OnMap(TileCoord t) => (uint)t.X < (uint)Width && (uint)t.Y < (uint)Height;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void RecordReveal(int player, TileCoord c, int radius)
     {
-        int i = revealCount[player]++;
+        int at = revealCount[player] * RecordInts;
         int[] records = reveals[player];
-        if ((i + 1) * RecordInts > records.Length)
-        {
-            Array.Resize(ref records, records.Length * 2);
-            reveals[player] = records;
-        }
+        if (at + RecordInts > records.Length)
+            records = GrowReveals(player);
+        var record = records.AsSpan(at, RecordInts);
+        record[0] = c.X;
+        record[1] = c.Y;
+        record[2] = radius;
+        revealCount[player]++;
+    }
 
-        int at = i * RecordInts;
-        records[at] = c.X;
-        records[at + 1] = c.Y;
-        records[at + 2] = radius;
-        if (changed[player])
-            return;
-        int[] before = previousReveals[player];
-        bool same = previousCount[player] > i && before[at] == c.X && before[at + 1] == c.Y && before[at + 2] == radius;
-        if (!same)
-            changed[player] = true;
+    // Doubles the room for the player's reveals, keeping those listed.
+    private int[] GrowReveals(int player)
+    {
+        int[] records = reveals[player];
+        Array.Resize(ref records, records.Length * 2);
+        reveals[player] = records;
+        return records;
+    }
+
+    // Whether the player's picture may differ from the update before: a tile became explored, or the reveals listed so
+    // far are not the update before's (a different number, or one that differs at its place).
+    private bool Differs(int player)
+    {
+        if (changed[player] || revealCount[player] != previousCount[player])
+            return true;
+        int length = revealCount[player] * RecordInts;
+        return !reveals[player].AsSpan(0, length).SequenceEqual(previousReveals[player].AsSpan(0, length));
     }
 
     // Brings every player's cover counts to the reveals listed since the update began.
@@ -241,12 +258,15 @@ public sealed class FogOfWar
         int j = 0;
         while (i < n && j < m)
         {
-            if (Same(now, i, was, j))
-            {
-                i++;
-                j++;
-            }
-            else if (j + 1 < m && Same(now, i, was, j + 1))
+            // Most sources stand on the tile they stood on: the equal records up to the next difference are skipped
+            // in one comparison of the two lists.
+            int equal = now.AsSpan(i * RecordInts, (n - i) * RecordInts)
+                .CommonPrefixLength(was.AsSpan(j * RecordInts, (m - j) * RecordInts)) / RecordInts;
+            i += equal;
+            j += equal;
+            if (i == n || j == m)
+                break;
+            if (j + 1 < m && Same(now, i, was, j + 1))
             {
                 Cover(player, was, j++, -1);
             }
@@ -288,21 +308,22 @@ public sealed class FogOfWar
         int at = record * RecordInts;
         int cx = records[at];
         int cy = records[at + 1];
-        int[] disc = Disc(records[at + 2]);
-        int reach = disc[0];
+        FogDisc disc = Disc(records[at + 2]);
+        int reach = disc.Reach;
         int y0 = Math.Max(0, cy - reach);
         int y1 = Math.Min(Height - 1, cy + reach);
         for (int y = y0; y <= y1; y++)
         {
-            int half = disc[1 + y - cy + reach];
+            int half = disc.HalfAt(y - cy);
             Count(player, y, Math.Max(0, cx - half), Math.Min(Width - 1, cx + half), delta);
         }
     }
 
-    // Takes one reveal record's disc away and adds another's, row by row touching only the tiles that lie in one
-    // disc and not the other: a source that stepped a tile changes a rim, not its whole disc. The tiles both cover
-    // keep their count, and were explored when the old disc was counted, so the counts and explored flags end as
-    // taking the whole old disc away and adding the whole new one would leave them.
+    // Takes one reveal record's disc away and adds another's, touching only the tiles that lie in one disc and not
+    // the other: a source that stepped a tile with the same sight changes the rims its disc keeps lists of, any
+    // other change is walked row by row. The tiles both cover keep their count, and were explored when the old disc
+    // was counted, so the counts and explored flags end as taking the whole old disc away and adding the whole new
+    // one would leave them.
     private void Move(int player, int[] oldRecords, int oldRecord, int[] newRecords, int newRecord)
     {
         int oldAt = oldRecord * RecordInts;
@@ -311,10 +332,21 @@ public sealed class FogOfWar
         int oy = oldRecords[oldAt + 1];
         int nx = newRecords[newAt];
         int ny = newRecords[newAt + 1];
-        int[] oldDisc = Disc(oldRecords[oldAt + 2]);
-        int[] newDisc = Disc(newRecords[newAt + 2]);
-        int oldReach = oldDisc[0];
-        int newReach = newDisc[0];
+        FogDisc oldDisc = Disc(oldRecords[oldAt + 2]);
+        FogDisc newDisc = oldRecords[oldAt + 2] == newRecords[newAt + 2] ? oldDisc : Disc(newRecords[newAt + 2]);
+        int sx = nx - ox;
+        int sy = ny - oy;
+        if (oldDisc == newDisc && oldDisc.Steps && (uint)(sx + 1) <= 2 && (uint)(sy + 1) <= 2)
+            Step(player, ox, oy, sx, sy, oldDisc);
+        else
+            MoveByRows(player, ox, oy, oldDisc, nx, ny, newDisc);
+    }
+
+    // Moves a disc row by row: in each row only the ends where the old and the new run differ change.
+    private void MoveByRows(int player, int ox, int oy, FogDisc oldDisc, int nx, int ny, FogDisc newDisc)
+    {
+        int oldReach = oldDisc.Reach;
+        int newReach = newDisc.Reach;
         int y0 = Math.Max(0, Math.Min(oy - oldReach, ny - newReach));
         int y1 = Math.Min(Height - 1, Math.Max(oy + oldReach, ny + newReach));
         int last = Width - 1;
@@ -324,14 +356,14 @@ public sealed class FogOfWar
             int a0 = 0, a1 = -1, b0 = 0, b1 = -1;
             if (Math.Abs(y - oy) <= oldReach)
             {
-                int half = oldDisc[1 + y - oy + oldReach];
+                int half = oldDisc.HalfAt(y - oy);
                 a0 = Math.Max(0, ox - half);
                 a1 = Math.Min(last, ox + half);
             }
 
             if (Math.Abs(y - ny) <= newReach)
             {
-                int half = newDisc[1 + y - ny + newReach];
+                int half = newDisc.HalfAt(y - ny);
                 b0 = Math.Max(0, nx - half);
                 b1 = Math.Min(last, nx + half);
             }
@@ -379,38 +411,96 @@ public sealed class FogOfWar
         }
     }
 
-    // The disc of a sight radius as rows: its reach (−1 for a disc of no tiles), then for the rows dy = −reach …
-    // reach around the source tile the half width of the run of tiles whose centres lie within the radius of the
-    // source tile's centre. A radius under a tile covers the source tile alone.
-    private int[] Disc(int radius)
+    // Whether the disc of the reach around the tile lies wholly on the map.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool Within(int x, int y, int reach) =>
+        x - reach >= 0 && x + reach < Width && y - reach >= 0 && y + reach < Height;
+
+    // Moves a disc whose source stepped one tile by the tiles that leave it and those that join it, leaving out those
+    // beyond the map's edges: the counts and explored flags end as the row walk leaves them.
+    private void Step(int player, int x, int y, int sx, int sy, FogDisc disc)
     {
-        if (circleCache.TryGetValue(radius, out int[]? disc))
-            return disc;
-        int k = radius / 256;
-        long r2 = (long)radius * radius;
-        int reach = -1;
-        var halves = new List<int> { 0 };
-        for (int dy = -k - 1; dy <= k + 1; dy++)
+        int step = FogDisc.StepIndex(sx, sy);
+        FogDisc.Rim leaving = disc.Leaving(step);
+        FogDisc.Rim joining = disc.Joining(step);
+        int[] counts = coverCount[player];
+        bool[] seen = explored[player];
+        bool explores = false;
+        if (Within(x, y, disc.Reach) && Within(x + sx, y + sy, disc.Reach))
         {
-            int half = -1;
-            for (int dx = 0; dx <= k + 1; dx++)
+            // The whole march away from the edges: no tile to leave out.
+            explores = StepWithin(counts, seen, y * Width + x, leaving.Offsets, joining.Offsets);
+        }
+        else
+        {
+            int width = Width;
+            int height = Height;
+            ReadOnlySpan<int> xs = leaving.X;
+            ReadOnlySpan<int> ys = leaving.Y;
+            for (int k = 0; k < xs.Length; k++)
             {
-                long ox = dx * 256L;
-                long oy = dy * 256L;
-                if (ox * ox + oy * oy <= r2)
-                    half = dx;
+                int tx = x + xs[k];
+                int ty = y + ys[k];
+                if ((uint)tx < (uint)width && (uint)ty < (uint)height)
+                    counts[ty * width + tx]--;
             }
 
-            if (half >= 0)
+            xs = joining.X;
+            ys = joining.Y;
+            for (int k = 0; k < xs.Length; k++)
             {
-                reach = Math.Max(reach, Math.Abs(dy));
-                halves.Add(half);
+                int tx = x + xs[k];
+                int ty = y + ys[k];
+                if ((uint)tx >= (uint)width || (uint)ty >= (uint)height)
+                    continue;
+                int tile = ty * width + tx;
+                counts[tile]++;
+                if (!seen[tile])
+                {
+                    seen[tile] = true;
+                    explores = true;
+                }
             }
         }
 
-        disc = halves.ToArray();
-        disc[0] = reach;
-        circleCache[radius] = disc;
+        if (explores)
+            changed[player] = true;
+    }
+
+    // Moves a disc that lies on the map before and after the step whose source stood on the tile at the index: the
+    // leaving tiles lose a count, the joining ones gain one and are explored. True when that explored a tile.
+    private static bool StepWithin(int[] counts, bool[] seen, int from, int[] leaving, int[] joining)
+    {
+        foreach (int offset in leaving)
+            counts[from + offset]--;
+        bool explores = false;
+        foreach (int offset in joining)
+        {
+            int tile = from + offset;
+            counts[tile]++;
+            if (!seen[tile])
+            {
+                seen[tile] = true;
+                explores = true;
+            }
+        }
+
+        return explores;
+    }
+
+    // The disc of a sight radius, made at its first use: the tiles whose centres lie within the radius of the source
+    // tile's centre. A radius under a tile covers the source tile alone.
+    private FogDisc Disc(int radius)
+    {
+        if (lastDisc != null && lastDisc.Radius == radius)
+            return lastDisc;
+        if (!discs.TryGetValue(radius, out FogDisc? disc))
+        {
+            disc = new FogDisc(radius, Width, Height);
+            discs[radius] = disc;
+        }
+
+        lastDisc = disc;
         return disc;
     }
 }

@@ -192,14 +192,7 @@ public class FogOfWarTests
             }
 
             if (random.Chance(8))
-            {
-                int player = random.NextInt(2);
-                var flags = new bool[w * h];
-                for (int i = 0; i < flags.Length; i++)
-                    flags[i] = random.Chance(20);
-                fog.RestoreExplored(player, flags);
-                Array.Copy(flags, explored[player], flags.Length);
-            }
+                RestoreAtRandom(fog, random, explored, 20);
 
             fog.BeginUpdate();
             Array.Clear(visible[0]);
@@ -208,26 +201,133 @@ public class FogOfWarTests
             {
                 var (player, at, radius) = sources[s];
                 fog.Reveal(player, at, radius);
-                var c = TileCoord.FromWorld(at);
-                for (int y = 0; y < h; y++)
-                {
-                    for (int x = 0; x < w; x++)
-                    {
-                        long dx = (x - c.X) * 256L;
-                        long dy = (y - c.Y) * 256L;
-                        if (dx * dx + dy * dy > (long)radius * radius)
-                            continue;
-                        visible[player][y * w + x] = true;
-                        explored[player][y * w + x] = true;
-                    }
-                }
-
+                MarkDisc(fog, visible[player], explored[player], TileCoord.FromWorld(at), radius);
                 if (random.Chance(3))
                     AssertFog(fog, visible, explored, $"update {update}, after source {s}");
             }
 
             AssertFog(fog, visible, explored, $"update {update}");
         }
+    }
+
+    // An army on the march: most sources step one tile (straight or aslant) every update, a few stand, jump, change
+    // their sight (some wider than the map), come and go, and walk over the map's edges, with explored flags restored
+    // now and then. Against the plain rule: visible is what this update's discs cover, explored is what was restored
+    // plus what any disc has covered since, and the version moves once for each restore and for each update whose
+    // reveals differ from the update before's or that explored a tile.
+    [Theory]
+    [InlineData(21UL)]
+    [InlineData(22UL)]
+    [InlineData(23UL)]
+    public void MarchingSourcesSeeAndMoveTheVersionAsThePlainRuleHas(ulong seed)
+    {
+        const int w = 40;
+        const int h = 28;
+        int[] radii = { 0, 200, 256, 700, 1024, 1500, 2048, 3000, 3600, 8000 };
+        var random = new DeterministicRandom(seed);
+        var fog = new FogOfWar(w, h, 2);
+        var visible = new bool[2][] { new bool[w * h], new bool[w * h] };
+        var explored = new bool[2][] { new bool[w * h], new bool[w * h] };
+        var listed = new List<(int X, int Y, int Radius)>[] { new(), new() };
+        var before = new List<(int X, int Y, int Radius)>[] { new(), new() };
+        var explores = new bool[2];
+        var version = new int[2];
+        var sources = new List<(int Player, int X, int Y, int Radius)>();
+        bool Differs(int p) => explores[p] || !listed[p].SequenceEqual(before[p]);
+        for (int update = 0; update < 150; update++)
+        {
+            for (int s = 0; s < sources.Count; s++)
+            {
+                var (player, x, y, radius) = sources[s];
+                int move = random.NextInt(100);
+                if (move < 80)
+                {
+                    x += random.NextInt(-1, 2);
+                    y += random.NextInt(-1, 2);
+                }
+                else if (move < 85)
+                {
+                    x += random.NextInt(-3, 4);
+                    y += random.NextInt(-3, 4);
+                }
+
+                if (random.Chance(4))
+                    radius = radii[random.NextInt(radii.Length)];
+                sources[s] = (player, x, y, radius);
+            }
+
+            if (sources.Count > 0 && random.Chance(30))
+                sources.RemoveAt(random.NextInt(sources.Count));
+            if (sources.Count < 30 && random.Chance(60))
+            {
+                var source = (random.NextInt(2), random.NextInt(-4, w + 4), random.NextInt(-4, h + 4), radii[random.NextInt(8)]);
+                sources.Insert(random.NextInt(sources.Count + 1), source);
+            }
+
+            // The restored flags stand as they are until the next update's discs explore again.
+            if (random.Chance(6))
+                version[RestoreAtRandom(fog, random, explored, 30)]++;
+
+            fog.BeginUpdate();
+            for (int p = 0; p < 2; p++)
+            {
+                if (Differs(p))
+                    version[p]++;
+                (before[p], listed[p]) = (listed[p], before[p]);
+                listed[p].Clear();
+                explores[p] = false;
+                Array.Clear(visible[p]);
+            }
+
+            foreach (var (player, x, y, radius) in sources)
+            {
+                var at = new WorldPos(x * 256 + random.NextInt(256), y * 256 + random.NextInt(256));
+                fog.Reveal(player, at, radius);
+                var c = TileCoord.FromWorld(at);
+                listed[player].Add((c.X, c.Y, radius));
+                explores[player] |= MarkDisc(fog, visible[player], explored[player], c, radius);
+            }
+
+            AssertFog(fog, visible, explored, $"update {update}");
+            for (int p = 0; p < 2; p++)
+                Assert.True(version[p] + (Differs(p) ? 1 : 0) == fog.Version(p), $"update {update}: player {p}'s version");
+        }
+    }
+
+    // The plain rule for one reveal: every tile of the map whose centre lies within the radius of the source tile's
+    // centre is visible and explored. True when that explored a tile.
+    private static bool MarkDisc(FogOfWar fog, bool[] visible, bool[] explored, TileCoord c, int radius)
+    {
+        bool explores = false;
+        for (int y = 0; y < fog.Height; y++)
+        {
+            for (int x = 0; x < fog.Width; x++)
+            {
+                long dx = (x - c.X) * 256L;
+                long dy = (y - c.Y) * 256L;
+                if (dx * dx + dy * dy > (long)radius * radius)
+                    continue;
+                int tile = y * fog.Width + x;
+                visible[tile] = true;
+                explores |= !explored[tile];
+                explored[tile] = true;
+            }
+        }
+
+        return explores;
+    }
+
+    // Restores explored flags, each set at the percent, for a random one of two players, in the fog and in the plain
+    // copy; the player.
+    private static int RestoreAtRandom(FogOfWar fog, DeterministicRandom random, bool[][] explored, int percent)
+    {
+        int player = random.NextInt(2);
+        var flags = new bool[fog.Width * fog.Height];
+        for (int i = 0; i < flags.Length; i++)
+            flags[i] = random.Chance(percent);
+        fog.RestoreExplored(player, flags);
+        Array.Copy(flags, explored[player], flags.Length);
+        return player;
     }
 
     private static void AssertFog(FogOfWar fog, bool[][] visible, bool[][] explored, string where)

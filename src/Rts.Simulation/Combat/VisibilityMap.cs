@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Map;
@@ -12,6 +14,9 @@ public class VisibilityMap
 {
     private readonly MapGrid map;
     private readonly int playerCount;
+
+    // Each player's sight percent for the update under way.
+    private int[] playerSight = Array.Empty<int>();
 
     /// <summary>Creates the fog for a map and its players; nothing is seen until the first update.</summary>
     public VisibilityMap(MapGrid map, int playerCount)
@@ -72,34 +77,31 @@ public class VisibilityMap
         ArgumentNullException.ThrowIfNull(all);
         ArgumentNullException.ThrowIfNull(players);
         Fog.BeginUpdate();
-        for (int i = 0; i < all.Count; i++)
-        {
-            CacheHint.FetchAhead(all, i, all.Count);
-            Entity e = all[i];
-            if (e.IsDestroyed || e.Owner < 0)
-                continue;
-            int sight;
-            int percent;
-            // A unit, the most of the sources by far, answers from its own fields.
-            if (e is Unit unit)
-            {
-                sight = unit.SightRadius;
-                percent = unit.IgnoresHazardSight ? 100 : SightPercent;
-            }
-            else if (e is ISightSource source)
-            {
-                sight = source.SightRadius;
-                percent = SightPercent;
-            }
-            else
-            {
-                continue;
-            }
 
-            if (e.Owner < players.Count && players[e.Owner].SightPercent != 100)
-                percent = players[e.Owner].SightPercent * percent / 100;
-            int radius = percent == 100 ? sight : (int)((long)sight * percent / 100);
-            Fog.Reveal(e.Owner, e.Position, radius);
+        // The players' own sight, read once for the whole pass rather than through the list for every source.
+        if (playerSight.Length < players.Count)
+            playerSight = new int[players.Count];
+        for (int p = 0; p < players.Count; p++)
+            playerSight[p] = players[p].SightPercent;
+        ReadOnlySpan<int> sight = playerSight.AsSpan(0, players.Count);
+
+        // The entity lists are lists: walked in place, without a call through the interface for every entity.
+        if (all is List<Entity> list)
+        {
+            ReadOnlySpan<Entity> entities = CollectionsMarshal.AsSpan(list);
+            for (int i = 0; i < entities.Length; i++)
+            {
+                CacheHint.FetchAhead(entities, i);
+                RevealAround(entities[i], sight);
+            }
+        }
+        else
+        {
+            for (int i = 0; i < all.Count; i++)
+            {
+                CacheHint.FetchAhead(all, i, all.Count);
+                RevealAround(all[i], sight);
+            }
         }
 
         for (int i = 0; i < ExtraSight.Count; i++)
@@ -114,5 +116,36 @@ public class VisibilityMap
             if (player.SeesAll)
                 Fog.Reveal(player.Id, new WorldPos(map.Width * 128, map.Height * 128), (map.Width + map.Height) * 256);
         }
+    }
+
+    // Reveals the sight of the entity, if it is a unit or another sight source of a player, scaled by the hazards
+    // and by its owner's sight percent.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void RevealAround(Entity e, ReadOnlySpan<int> playerSightPercent)
+    {
+        if (e.IsDestroyed || e.Owner < 0)
+            return;
+        int sight;
+        int percent;
+        // A unit, the most of the sources by far, answers from its own fields.
+        if (e is Unit unit)
+        {
+            sight = unit.SightRadius;
+            percent = unit.IgnoresHazardSight ? 100 : SightPercent;
+        }
+        else if (e is ISightSource source)
+        {
+            sight = source.SightRadius;
+            percent = SightPercent;
+        }
+        else
+        {
+            return;
+        }
+
+        if (e.Owner < playerSightPercent.Length && playerSightPercent[e.Owner] != 100)
+            percent = playerSightPercent[e.Owner] * percent / 100;
+        int radius = percent == 100 ? sight : (int)((long)sight * percent / 100);
+        Fog.Reveal(e.Owner, e.Position, radius);
     }
 }

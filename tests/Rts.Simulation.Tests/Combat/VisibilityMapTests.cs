@@ -1,3 +1,4 @@
+using Rts.Simulation.Combat;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Tests.TestSupport;
 using SimCore;
@@ -83,6 +84,37 @@ public class VisibilityMapTests
         world.Settle();
         Assert.False(world.Sim.Visibility.IsVisible(0, new TileCoord(-1, 3)));
         Assert.False(world.Sim.Visibility.IsExplored(5, new TileCoord(3, 3)));
+    }
+
+    // The game hands the pass its entity list, walked in place; any other read-only list is walked through the
+    // interface. Both reveal alike: units and structures of every player with their own sight percent, the destroyed
+    // left out.
+    [Fact]
+    public void ThePassRevealsAlikeFromTheEntityListAndFromAnyOtherList()
+    {
+        var world = new CombatTestWorld(48);
+        world.Unit("tank", 0, 10, 10);
+        world.Unit("tank", 1, 30, 12);
+        Unit gone = world.Unit("tank", 1, 40, 40);
+        world.Building("hq", 1, 20, 30);
+        world.Sim.Players[1].SightPercent = 50;
+        world.Settle();
+        world.Sim.Entities.Remove(gone);
+        var entities = new List<Entity>(world.Sim.Entities.All);
+        var fromList = new VisibilityMap(world.Map, 2);
+        var fromArray = new VisibilityMap(world.Map, 2);
+        fromList.Update(entities, world.Sim.Players);
+        fromArray.Update(entities.ToArray(), world.Sim.Players);
+        for (int p = 0; p < 2; p++)
+        {
+            bool[] seen = Tiles(48, t => fromList.IsVisible(p, t));
+            Assert.Contains(true, seen);
+            Assert.Equal(seen, Tiles(48, t => fromArray.IsVisible(p, t)));
+        }
+
+        Assert.False(fromList.IsVisible(1, new TileCoord(40, 40)));
+        Assert.True(fromList.IsVisible(1, new TileCoord(34, 12)));
+        Assert.False(fromList.IsVisible(1, new TileCoord(35, 12)));
     }
 
     [Fact]
