@@ -189,17 +189,10 @@ public class SeparationSolverTests
     [InlineData(Crowd.Lattice, 29, 240, 0)]
     public void ACrowdChangingBetweenCallsIsPushedExactlyAsThePlainSeparation(Crowd kind, int seed, int count, int spread)
     {
-        var random = new DeterministicRandom((ulong)seed);
-        var fixture = Ground(random, kind == Crowd.AmongBlockers ? 15 : 3);
-        var crowd = Place(kind, random, count, spread);
-        var plain = crowd.Select(c => Made(c.At, c.Radius, c.Walks)).ToList();
-        var remembering = crowd.Select(c => Made(c.At, c.Radius, c.Walks)).ToList();
-        var solver = new SeparationSolver(fixture.Movement);
+        var (random, fixture, plain, remembering, solver) = Twins(kind, seed, count, spread);
         for (int call = 0; call < 80; call++)
         {
-            PlainResolve(fixture.Movement, plain);
-            solver.Resolve(remembering);
-            Assert.Equal(plain.Select(m => m.Position), remembering.Select(m => m.Position));
+            ResolveBoth(fixture.Movement, solver, plain, remembering);
             if (random.NextInt(3) == 0)
                 continue;
             for (int change = 1 + random.NextInt(4); change > 0; change--)
@@ -253,7 +246,7 @@ public class SeparationSolverTests
                 }
 
                 if (what == 9)
-                    fixture.Map.Set(new TileCoord(tile % 40, tile / 40), fixture.Map.IsBlocked(new TileCoord(tile % 40, tile / 40), 0) ? '.' : '#');
+                    Turn(fixture, tile);
             }
         }
     }
@@ -272,18 +265,11 @@ public class SeparationSolverTests
     [InlineData(Crowd.Tiny, 46, 300, 400)]
     public void AMarchingCrowdIsPushedExactlyAsThePlainSeparation(Crowd kind, int seed, int count, int spread)
     {
-        var random = new DeterministicRandom((ulong)seed);
-        var fixture = Ground(random, kind == Crowd.AmongBlockers ? 15 : 3);
-        var crowd = Place(kind, random, count, spread);
-        var plain = crowd.Select(c => Made(c.At, c.Radius, c.Walks)).ToList();
-        var remembering = crowd.Select(c => Made(c.At, c.Radius, c.Walks)).ToList();
-        var solver = new SeparationSolver(fixture.Movement);
+        var (random, fixture, plain, remembering, solver) = Twins(kind, seed, count, spread);
         int[] shares = [100, 90, 30, 26, 24, 20, 2, 0, 0];
         for (int call = 0; call < 120; call++)
         {
-            PlainResolve(fixture.Movement, plain);
-            solver.Resolve(remembering);
-            Assert.True(plain.Select(m => m.Position).SequenceEqual(remembering.Select(m => m.Position)), $"call {call}");
+            ResolveBoth(fixture.Movement, solver, plain, remembering);
             int share = shares[random.NextInt(shares.Length)];
             int sx = random.NextInt(-12, 13);
             int sy = random.NextInt(-12, 13);
@@ -317,7 +303,7 @@ public class SeparationSolverTests
             }
             else if (what == 1)
             {
-                fixture.Map.Set(new TileCoord(tile % 40, tile / 40), fixture.Map.IsBlocked(new TileCoord(tile % 40, tile / 40), 0) ? '.' : '#');
+                Turn(fixture, tile);
             }
         }
     }
@@ -340,9 +326,7 @@ public class SeparationSolverTests
                 remembering[27].CollisionRadius = 150;
             }
 
-            PlainResolve(fixture.Movement, plain);
-            solver.Resolve(remembering);
-            Assert.Equal(plain.Select(m => m.Position), remembering.Select(m => m.Position));
+            ResolveBoth(fixture.Movement, solver, plain, remembering);
         }
 
         Assert.NotEqual(Square().Select(m => m.Position), remembering.Select(m => m.Position));
@@ -354,17 +338,10 @@ public class SeparationSolverTests
     [Fact]
     public void MoversDroppedWithoutACallLeaveTheNextCallAsThePlainSeparation()
     {
-        var random = new DeterministicRandom(51);
-        var fixture = Ground(random, 3);
-        var crowd = Place(Crowd.Packed, random, 200, 600);
-        var plain = crowd.Select(c => Made(c.At, c.Radius, c.Walks)).ToList();
-        var remembering = crowd.Select(c => Made(c.At, c.Radius, c.Walks)).ToList();
-        var solver = new SeparationSolver(fixture.Movement);
+        var (random, fixture, plain, remembering, solver) = Twins(Crowd.Packed, 51, 200, 600);
         for (int call = 0; call < 12; call++)
         {
-            PlainResolve(fixture.Movement, plain);
-            solver.Resolve(remembering);
-            Assert.Equal(plain.Select(m => m.Position), remembering.Select(m => m.Position));
+            ResolveBoth(fixture.Movement, solver, plain, remembering);
             for (int dropped = call % 3; dropped > 0; dropped--)
             {
                 solver.Clear();
@@ -443,9 +420,7 @@ public class SeparationSolverTests
                 }
             }
 
-            PlainResolve(fixture.Movement, plain);
-            solver.Resolve(remembering);
-            Assert.Equal(plain.Select(m => m.Position), remembering.Select(m => m.Position));
+            ResolveBoth(fixture.Movement, solver, plain, remembering);
         }
 
         Assert.Equal(new WorldPos(quietEndsAtX, 1000), remembering[quiet].Position);
@@ -527,14 +502,40 @@ public class SeparationSolverTests
                 Assert.False(solver.WouldRepeat());
             }
 
-            PlainResolve(fixture.Movement, plain);
-            solver.Resolve(remembering);
-            Assert.Equal(plain.Select(m => m.Position), remembering.Select(m => m.Position));
+            ResolveBoth(fixture.Movement, solver, plain, remembering);
             Assert.Equal(call != 3, solver.WouldRepeat());
         }
 
         Assert.Equal(new WorldPos(1999, 1999), remembering[0].Position);
         Assert.Equal(new WorldPos(2056, 2056), remembering[1].Position);
+    }
+
+    // The same crowd twice on one ground of 40 × 40 tiles: one to push by the plain separation, the other by a
+    // remembering solver.
+    private static (DeterministicRandom Random, GridMovementFixture Fixture, List<GridTestMover> Plain, List<GridTestMover> Remembering, SeparationSolver Solver)
+        Twins(Crowd kind, int seed, int count, int spread)
+    {
+        var random = new DeterministicRandom((ulong)seed);
+        var fixture = Ground(random, kind == Crowd.AmongBlockers ? 15 : 3);
+        var crowd = Place(kind, random, count, spread);
+        var plain = crowd.Select(c => Made(c.At, c.Radius, c.Walks)).ToList();
+        var remembering = crowd.Select(c => Made(c.At, c.Radius, c.Walks)).ToList();
+        return (random, fixture, plain, remembering, new SeparationSolver(fixture.Movement));
+    }
+
+    // One call of each, and every mover must stand where the plain separation put its twin.
+    private static void ResolveBoth(GridMovement movement, SeparationSolver solver, List<GridTestMover> plain, List<GridTestMover> remembering)
+    {
+        PlainResolve(movement, plain);
+        solver.Resolve(remembering);
+        Assert.Equal(plain.Select(m => m.Position), remembering.Select(m => m.Position));
+    }
+
+    // Turns the tile, numbered row by row, into a blocker, or a blocker back into open ground.
+    private static void Turn(GridMovementFixture fixture, int tile)
+    {
+        var at = new TileCoord(tile % 40, tile / 40);
+        fixture.Map.Set(at, fixture.Map.IsBlocked(at, 0) ? '.' : '#');
     }
 
     // 40 × 40 tiles, the given share of them blockers. Some movers fly over them, so each mover's own layer decides
