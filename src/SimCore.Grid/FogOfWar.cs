@@ -20,6 +20,8 @@ public sealed class FogOfWar
     private readonly int[][] counted;
     private readonly int[] countedCount;
     private readonly bool[] recount;
+    // Per player, how many times its cover counts have changed: what it sees stays as it was while this holds.
+    private readonly int[] coverChanges;
 
     // Reveals were listed (or an update began) since the counts were last brought up to date.
     private bool pending;
@@ -50,6 +52,7 @@ public sealed class FogOfWar
         counted = new int[playerCount][];
         countedCount = new int[playerCount];
         recount = new bool[playerCount];
+        coverChanges = new int[playerCount];
         reveals = new int[playerCount][];
         previousReveals = new int[playerCount][];
         revealCount = new int[playerCount];
@@ -104,6 +107,19 @@ public sealed class FogOfWar
         if (pending)
             Settle();
         return (uint)player < (uint)playerCount && OnMap(t) && coverCount[player][t.Y * Width + t.X] > 0;
+    }
+
+    /// <summary>
+    /// A count that moves whenever what the player sees changes (any tile's visibility may then differ): while it
+    /// stays, every <see cref="IsVisible"/> of the player answers as before. 0 for an unknown player.
+    /// </summary>
+    public int CoverVersion(int player)
+    {
+        if ((uint)player >= (uint)playerCount)
+            return 0;
+        if (pending)
+            Settle();
+        return coverChanges[player];
     }
 
     /// <summary>Whether the player has ever seen the tile (or it was restored as explored).</summary>
@@ -247,7 +263,8 @@ public sealed class FogOfWar
         int n = revealCount[player];
         int[] was = counted[player];
         int m = countedCount[player];
-        if (recount[player])
+        bool touched = recount[player];
+        if (touched)
         {
             recount[player] = false;
             Array.Clear(coverCount[player]);
@@ -266,6 +283,7 @@ public sealed class FogOfWar
             j += equal;
             if (i == n || j == m)
                 break;
+            touched = true;
             if (j + 1 < m && Same(now, i, was, j + 1))
             {
                 Cover(player, was, j++, -1);
@@ -280,10 +298,14 @@ public sealed class FogOfWar
             }
         }
 
+        if (i < n || j < m)
+            touched = true;
         while (j < m)
             Cover(player, was, j++, -1);
         while (i < n)
             Cover(player, now, i++, 1);
+        if (touched)
+            coverChanges[player]++;
 
         if (was.Length < n * RecordInts)
         {

@@ -234,6 +234,8 @@ public class FogOfWarTests
         var version = new int[2];
         var sources = new List<(int Player, int X, int Y, int Radius)>();
         bool Differs(int p) => explores[p] || !listed[p].SequenceEqual(before[p]);
+        var lastCover = new[] { fog.CoverVersion(0), fog.CoverVersion(1) };
+        var lastVisible = new bool[2][] { new bool[w * h], new bool[w * h] };
         for (int update = 0; update < 150; update++)
         {
             for (int s = 0; s < sources.Count; s++)
@@ -290,7 +292,15 @@ public class FogOfWarTests
 
             AssertFog(fog, visible, explored, $"update {update}");
             for (int p = 0; p < 2; p++)
+            {
                 Assert.True(version[p] + (Differs(p) ? 1 : 0) == fog.Version(p), $"update {update}: player {p}'s version");
+                // What a player sees may only differ from the update before where its cover version moved.
+                int cover = fog.CoverVersion(p);
+                if (cover == lastCover[p])
+                    Assert.True(visible[p].AsSpan().SequenceEqual(lastVisible[p]), $"update {update}: player {p} sees anew under the same cover version");
+                lastCover[p] = cover;
+                visible[p].CopyTo(lastVisible[p], 0);
+            }
         }
     }
 

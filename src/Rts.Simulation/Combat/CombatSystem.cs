@@ -258,6 +258,23 @@ public class CombatSystem : ISimSystem
         return sim.Visibility.CanSee(shooter.Owner, target) && LineOfFire.IsClear(sim, shooter, weapon.Def, target);
     }
 
+    // CanFireAt for the target of an order, which the gun mostly could hit on the tick before, or the order step
+    // found it could this tick: that answer is taken while it stands, and a new clear shot is remembered.
+    private static bool CanFireAtOrdered(GameSimulation sim, Entity shooter, WeaponState weapon, Entity target)
+    {
+        if ((!IsEnemy(shooter, target) && !(DamageRules.IsFellable(target) && shooter.Owner >= 0)) || !DamageRules.IsTargetable(target))
+            return false;
+        ClearShot.Reaches(sim, shooter, weapon.Def, out long reach, out int minReach);
+        if (!ClearShot.Holds(sim, shooter, weapon, target, reach, minReach))
+        {
+            if (!CanFireIgnoringArc(sim, shooter, weapon, target))
+                return false;
+            ClearShot.Note(sim, shooter, weapon, target, reach, minReach);
+        }
+
+        return InArc(shooter, weapon, target);
+    }
+
     /// <summary>Whether the weapon can hit the target now.</summary>
     public static bool CanFireAt(GameSimulation sim, Entity shooter, WeaponState weapon, Entity target) =>
         CanFireIgnoringArc(sim, shooter, weapon, target) && InArc(shooter, weapon, target);
@@ -476,7 +493,7 @@ public class CombatSystem : ISimSystem
     {
         if (HasForcedTarget(sim, weapon, out var forced))
         {
-            if (CanFireAt(sim, shooter, weapon, forced!))
+            if (CanFireAtOrdered(sim, shooter, weapon, forced!))
                 return forced;
             // The main gun waits for its ordered target; other weapons go on choosing.
             if (IsMainGun(shooter, weapon))

@@ -61,6 +61,12 @@ public class VisibilityMap
         };
     }
 
+    /// <summary>
+    /// A count that moves whenever what the player sees may have changed: while it stays, <see cref="CanSee"/> of the
+    /// player answers for an entity that has not moved as it did.
+    /// </summary>
+    public int SightVersion(int player) => Fog.CoverVersion(player);
+
     /// <summary>The per-tick reveal around every unit and structure of a player, the extra circles and all-seeing players.</summary>
     public void Update(EntityRegistry<Entity> entities, IReadOnlyList<PlayerState> players)
     {

@@ -52,6 +52,16 @@ public sealed class WeaponState
     internal Entity? RememberedTarget;
     internal Entity? RememberedForcedTarget;
 
+    // The last target found in range, in sight and past every tower, with the world as it stood then: see ClearShot.
+    // Neither saved nor hashed.
+    internal int ClearShotTarget;
+    internal long ClearShotReach;
+    internal int ClearShotMinReach;
+    internal int ClearShotSight;
+    internal int ClearShotList;
+    internal int ClearShotCount;
+    internal long ClearShotMoves = -1;
+
     /// <summary>Heat of a flame thrower, 0..<see cref="HeatMax"/>.</summary>
     public int Heat;
 

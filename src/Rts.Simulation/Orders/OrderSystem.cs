@@ -108,15 +108,21 @@ public class OrderSystem : ISimSystem
     public static bool UpdateAttack(GameSimulation sim, Unit unit, Order order)
     {
         if (!unit.IsArmed || !RememberedEntity.TryGet(sim.Entities, order.TargetId, ref unit.OrderTarget, out var target)
-            || !DamageRules.IsTargetable(target) || !sim.Visibility.CanSee(unit.Owner, target))
+            || !DamageRules.IsTargetable(target))
         {
             return true;
         }
 
+        // A standing battle finds its target where it was, in range, seen and in the clear, as on the tick before.
+        WeaponState first = unit.FirstGun!;
+        ClearShot.Reaches(sim, unit, first.Def, out long reach, out int minReach);
+        bool clear = ClearShot.Holds(sim, unit, first, target, reach, minReach);
+        if (!clear && !sim.Visibility.CanSee(unit.Owner, target))
+            return true;
+
         // Mostly the guns are on it already from the tick before: written only where they are not. The guns are
         // read from the unit's own array, not through its list.
         int id = target.Id;
-        WeaponState first = unit.FirstGun!;
         if (first.ForcedTargetId != id)
             first.ForcedTargetId = id;
         if (unit.HasSeveralGuns)
@@ -130,9 +136,12 @@ public class OrderSystem : ISimSystem
             }
         }
 
-        // In range only counts with a clear line of fire: a cannon behind a wall keeps closing in.
-        if (CombatSystem.InRangeToFire(sim, unit, first, target))
+        // In range only counts with a clear line of fire: a cannon behind a wall keeps closing in. A clear shot
+        // found now is remembered by every gun of its kind, which the combat step then takes as it is.
+        if (clear || CombatSystem.InRangeToFire(sim, unit, first, target))
         {
+            if (!clear)
+                NoteClearShot(sim, unit, target, reach, minReach);
             Halt(unit);
             return false;
         }
@@ -277,6 +286,18 @@ public class OrderSystem : ISimSystem
     {
         if (unit.Movement.State != MoveState.Idle)
             unit.Movement.Reset();
+    }
+
+    // Every gun of the first gun's kind can hit the target from where the unit stands, arc aside.
+    private static void NoteClearShot(GameSimulation sim, Unit unit, Entity target, long reach, int minReach)
+    {
+        var guns = unit.Guns;
+        WeaponDef def = guns[0].Def;
+        for (int i = 0; i < guns.Length; i++)
+        {
+            if (ReferenceEquals(guns[i].Def, def))
+                ClearShot.Note(sim, unit, guns[i], target, reach, minReach);
+        }
     }
 
     private static void ClearForcedTargets(Unit unit)
