@@ -46,6 +46,10 @@ public sealed class ScaleBenchmark : IBenchmark
     // How many times the whole benchmark is played: the growth reported is the median of the rounds' own.
     private const int Rounds = 3;
 
+    // The march from the start to the lines' meeting, and how often it is played alone before measuring.
+    private const int MarchTicks = 40;
+    private const int MarchWarmUps = 6;
+
     // When the engaged variant's attack orders are given: the lines have closed in and each sees the other's front.
     private const int AttackTick = 40;
 
@@ -168,6 +172,12 @@ public sealed class ScaleBenchmark : IBenchmark
         Play(data, [500], 300, engaged);
         Thread.Sleep(500);
         Play(data, [1000], 200, engaged);
+        Thread.Sleep(500);
+        // The march's own code (the walkers' steps, their pushes, their moving sight) runs only in a play's first
+        // ticks, too few calls in the plays above for the optimised code to be put in: short plays of the march alone
+        // give it those calls, so the first measured round's march runs the code the others do.
+        for (int i = 0; i < MarchWarmUps; i++)
+            Play(data, [500], MarchTicks, engaged);
         Thread.Sleep(500);
     }
 
