@@ -1,6 +1,4 @@
-using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
-using Rts.Simulation.World;
 
 namespace Rts.Simulation.Combat;
 
@@ -34,13 +32,5 @@ internal static class ClearShot
         weapon.ClearShotList = sim.EntityListVersion;
         weapon.ClearShotCount = sim.Entities.Count;
         weapon.ClearShotMoves = sim.Entities.MoveCount;
-    }
-
-    /// <summary>The weapon's reach and minimum reach from this shooter on this planet, as the range test takes them.</summary>
-    public static void Reaches(GameSimulation sim, Entity shooter, WeaponDef weapon, out long reach, out int minReach)
-    {
-        int percent = sim.Hazards.RangePercent(weapon);
-        reach = (long)HazardSystem.Scaled(weapon.RangeSubunits, percent) + CombatSystem.RangeBonus(shooter);
-        minReach = HazardSystem.Scaled(weapon.MinRangeSubunits, percent);
     }
 }

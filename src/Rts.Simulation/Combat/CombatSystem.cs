@@ -264,7 +264,7 @@ public class CombatSystem : ISimSystem
     {
         if ((!IsEnemy(shooter, target) && !(DamageRules.IsFellable(target) && shooter.Owner >= 0)) || !DamageRules.IsTargetable(target))
             return false;
-        ClearShot.Reaches(sim, shooter, weapon.Def, out long reach, out int minReach);
+        Reaches(sim, shooter, weapon.Def, out long reach, out int minReach);
         if (!ClearShot.Holds(sim, shooter, weapon, target, reach, minReach))
         {
             if (!CanFireIgnoringArc(sim, shooter, weapon, target))
@@ -292,11 +292,19 @@ public class CombatSystem : ISimSystem
     /// <summary>Whether the target is within the weapon's reach on this planet, with the turret item, and not too close.</summary>
     public static bool InRange(GameSimulation sim, Entity shooter, WeaponState weapon, Entity target)
     {
-        // Every gun asks this every tick: the planet's percent is worked out once for both ends of the reach.
-        WeaponDef def = weapon.Def;
-        int percent = sim.Hazards.RangePercent(def);
-        long reach = (long)HazardSystem.Scaled(def.RangeSubunits, percent) + RangeBonus(shooter);
-        return DamageRules.EdgeWithin(shooter.Position, target, reach) && FarEnough(shooter, target, HazardSystem.Scaled(def.MinRangeSubunits, percent));
+        Reaches(sim, shooter, weapon.Def, out long reach, out int minReach);
+        return DamageRules.EdgeWithin(shooter.Position, target, reach) && FarEnough(shooter, target, minReach);
+    }
+
+    /// <summary>
+    /// The weapon's reach from this shooter on this planet, with the turret item, and its minimum reach, subunits: the
+    /// two ends the range test takes. Every gun asks this every tick, so the planet's percent is worked out once for both.
+    /// </summary>
+    public static void Reaches(GameSimulation sim, Entity shooter, WeaponDef weapon, out long reach, out int minReach)
+    {
+        int percent = sim.Hazards.RangePercent(weapon);
+        reach = (long)HazardSystem.Scaled(weapon.RangeSubunits, percent) + RangeBonus(shooter);
+        minReach = HazardSystem.Scaled(weapon.MinRangeSubunits, percent);
     }
 
     /// <summary>Whether the target is within the weapon's plain reach and not too close, without hazards and items.</summary>

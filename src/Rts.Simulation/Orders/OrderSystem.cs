@@ -115,7 +115,7 @@ public class OrderSystem : ISimSystem
 
         // A standing battle finds its target where it was, in range, seen and in the clear, as on the tick before.
         WeaponState first = unit.FirstGun!;
-        ClearShot.Reaches(sim, unit, first.Def, out long reach, out int minReach);
+        CombatSystem.Reaches(sim, unit, first.Def, out long reach, out int minReach);
         bool clear = ClearShot.Holds(sim, unit, first, target, reach, minReach);
         if (!clear && !sim.Visibility.CanSee(unit.Owner, target))
             return true;
