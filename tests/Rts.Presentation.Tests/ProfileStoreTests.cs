@@ -32,9 +32,9 @@ public class ProfileStoreTests : IDisposable
     }
 
     [Fact]
-    public void PreparingTheFilesAheadWritesNothingAndLeavesNoWritePending()
+    public async Task PreparingTheFilesAheadWritesNothingAndLeavesNoWritePending()
     {
-        ProfileStore.PrepareFilesAhead().Wait();
+        await ProfileStore.PrepareFilesAhead();
 
         Assert.False(Directory.Exists(ProfileStore.Root) && Directory.EnumerateFileSystemEntries(ProfileStore.Root).Any());
         Assert.False(ProfileStore.IsWriting);

@@ -48,6 +48,7 @@ public class OpponentAiExploringTests
         ai.Miners.UseMiners(sim, ai.Look(sim));
 
         MoveUnitsCommand move = Assert.Single(Pending<MoveUnitsCommand>(sim));
+        Assert.NotNull(move.UnitIds);
         Assert.Equal([ai.Miners.ExplorerId], move.UnitIds);
         Assert.True(Borders(sim, TileCoord.FromWorld(move.Target)), "the miner was not sent to the edge of the unexplored ground");
 
