@@ -34,6 +34,9 @@ public sealed class PathFollower
     /// <summary>Where the walk stands.</summary>
     public MoveState State { get; internal set; }
 
+    /// <summary>Told whenever a walk starts from standing (<see cref="MoveState.Idle"/>), by an order or a restore.</summary>
+    public IWalkWatcher? Watcher { get; init; }
+
     /// <summary>Where the walk is going.</summary>
     public WorldPos Goal { get; internal set; }
 
@@ -94,9 +97,12 @@ public sealed class PathFollower
     /// <summary>Starts a walk to the goal; the path is planned in the next movement tick.</summary>
     public void MoveTo(WorldPos goal)
     {
+        bool standing = State == MoveState.Idle;
         Reset();
         Goal = goal;
         State = MoveState.WaitingForPath;
+        if (standing)
+            Watcher?.WalkStarted();
     }
 
     /// <summary>Stops the walk and forgets the path; the goal is kept.</summary>
@@ -142,6 +148,8 @@ public sealed class PathFollower
         BestDistance = s.BestDistance;
         GoalUnreachable = s.GoalUnreachable;
         TicksSincePlan = s.TicksSincePlan;
+        if (State != MoveState.Idle)
+            Watcher?.WalkStarted();
     }
 
     /// <summary>Adds the walk state to the state hash.</summary>

@@ -13,7 +13,7 @@ namespace Rts.Simulation.Entities;
 /// template's stats, its items, upgrades and condition on every call. What its work, items, conditions and
 /// creature nature keep is held in parts, each of which hashes and saves its own fields.
 /// </summary>
-public sealed class Unit : Entity, IGridMover, ISightSource
+public sealed class Unit : Entity, IGridMover, ISightSource, IWalkWatcher
 {
     /// <summary>Degrees either side of ahead in which a two-eyed slime's long weapons fire.</summary>
     public const int TwoEyeHalfArc = 22;
@@ -62,6 +62,9 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     public Unit(UnitTemplateDef template, int owner, WorldPos position, int facing)
         : base(owner, position, StatsOf(template).MaxHealth)
     {
+        // Made first, so they lie next to the unit: the order and walk steps read them on every tick.
+        Orders = new OrderList(this, OrderRoom);
+        Movement = new PathFollower { Watcher = this };
         SetTemplate(template);
         Facing = facing;
         PreviousFacing = facing;
@@ -100,7 +103,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     /// rather than wherever memory was handed out when the first order came: the order step reads it for every
     /// unit with orders on every tick.
     /// </remarks>
-    internal readonly List<Order> Orders = new(OrderRoom);
+    internal readonly OrderList Orders;
 
     // The room a queue takes at its first order.
     private const int OrderRoom = 4;
@@ -112,7 +115,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource
     internal Entity? OrderTarget;
 
     /// <summary>The unit's path state.</summary>
-    public PathFollower Movement { get; } = new();
+    public PathFollower Movement { get; }
 
     /// <summary>One run-time weapon per weapon-carrying turret slot.</summary>
     public IReadOnlyList<WeaponState> Weapons => guns;
@@ -528,12 +531,15 @@ public sealed class Unit : Entity, IGridMover, ISightSource
             weapon.AddToHash(ref hasher);
     }
 
-    internal static void AddOrders(ref StateHasher hasher, List<Order> orders)
+    internal static void AddOrders(ref StateHasher hasher, OrderList orders)
     {
         hasher.Add(orders.Count);
         foreach (Order order in orders)
             order.AddToHash(ref hasher);
     }
+
+    // A walk of this unit started from standing: the walk step's list of walkers is told.
+    void IWalkWatcher.WalkStarted() => RoleLists?.NoteWalking(this);
 
     private static UnitStats StatsOf(UnitTemplateDef template)
     {

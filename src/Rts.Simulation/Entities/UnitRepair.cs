@@ -29,7 +29,7 @@ public sealed class UnitRepair : IUnitPart
     public WorldPos RepairAt;
 
     /// <summary>Orders put aside for a repair trip and given back after it.</summary>
-    internal readonly List<Order> ResumeOrders = new();
+    internal readonly OrderList ResumeOrders = new(null, 0);
 
     /// <summary>Adds the trip flag and the guard and assist bookkeeping.</summary>
     internal void AddToHash(ref StateHasher hasher)

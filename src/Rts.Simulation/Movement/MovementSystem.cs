@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Rts.Simulation.Entities;
 using SimCore;
 using SimCore.Grid;
@@ -16,20 +17,47 @@ public sealed class MovementSystem : ISimSystem
     public void Tick(GameSimulation sim)
     {
         units.Clear();
-        var all = sim.Entities.All;
-        for (int i = 0; i < all.Count; i++)
+        // Only the units that may be walking, while the entity lists are on: in a standing fight that is hardly any.
+        List<Unit>? walking = sim.Roles.Walking(sim);
+        if (walking == null)
+        {
+            var all = sim.Entities.All;
+            for (int i = 0; i < all.Count; i++)
+            {
+                CacheHint.FetchAhead(all, i, all.Count);
+                if (all[i] is Unit unit && MayStep(unit))
+                    units.Add(unit);
+            }
+
+            sim.Movement.Tick(units);
+            return;
+        }
+
+        ReadOnlySpan<Unit> listed = CollectionsMarshal.AsSpan(walking);
+        for (int i = 0; i < listed.Length; i++)
         {
             // Each unit ahead is asked for, and the walk of the one half as far, as the order step does.
-            CacheHint.FetchAhead(all, i, all.Count);
-            if (i + CacheHint.Ahead / 2 < all.Count && all[i + CacheHint.Ahead / 2] is Unit soon)
-                CacheHint.Fetch(soon.Movement);
-            // Stunned units stay where they are; air units fly like the rest. A unit not walking at all has
-            // nothing to count, plan or step, so it is left out before its conditions are read: in a standing
-            // fight that is most of the army.
-            if (all[i] is Unit unit && !unit.IsDestroyed && unit.Movement.State != MoveState.Idle && !unit.IsStunned)
+            CacheHint.FetchAhead(listed, i);
+            if (i + CacheHint.Ahead / 2 < listed.Length)
+                CacheHint.Fetch(listed[i + CacheHint.Ahead / 2].Movement);
+            Unit unit = listed[i];
+            if (unit.IsDestroyed || unit.Movement.State == MoveState.Idle)
+            {
+                sim.Roles.Halted(i);
+                continue;
+            }
+
+            // The walk step never brings a walk to a stand, so those walking now still walk after it.
+            if (!unit.IsStunned)
                 units.Add(unit);
         }
 
         sim.Movement.Tick(units);
+        sim.Roles.DropStanding();
     }
+
+    // Stunned units stay where they are; air units fly like the rest. A unit not walking at all has nothing to count,
+    // plan or step, so it is left out before its conditions are read.
+    private static bool MayStep(Unit unit) =>
+        !unit.IsDestroyed && unit.Movement.State != MoveState.Idle && !unit.IsStunned;
 }

@@ -33,7 +33,7 @@ public sealed class GuardCommand : UnitGroupCommand
                 continue;
             }
 
-            List<Order> orders = other.Orders;
+            OrderList orders = other.Orders;
             for (int k = 0; k < orders.Count; k++)
             {
                 if (orders[k].Type != OrderType.Guard || orders[k].TargetId != from.Id)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Rts.Simulation.Combat;
 using Rts.Simulation.Data;
 using Rts.Simulation.Economy;
@@ -24,28 +26,58 @@ public class OrderSystem : ISimSystem
     /// <summary>Runs the first order of every live, unstunned unit with orders, in entity order.</summary>
     public void Tick(GameSimulation sim)
     {
-        var all = sim.Entities.All;
-        for (int i = 0; i < all.Count; i++)
+        // Only the units that may have orders, while the entity lists are on: in a standing fight most of an army
+        // has none.
+        List<Unit>? ordered = sim.Roles.Ordered(sim);
+        if (ordered == null)
+        {
+            var all = sim.Entities.All;
+            for (int i = 0; i < all.Count; i++)
+            {
+                CacheHint.FetchAhead(all, i, all.Count);
+                if (all[i] is Unit { IsDestroyed: false } unit && unit.Orders.Count > 0)
+                    RunOrders(sim, unit);
+            }
+
+            return;
+        }
+
+        ReadOnlySpan<Unit> units = CollectionsMarshal.AsSpan(ordered);
+        for (int i = 0; i < units.Length; i++)
         {
             // The units lie scattered over more memory than a core keeps at hand once the armies are large: the
             // one some way ahead is asked for, and the order queue of the one half as far.
-            CacheHint.FetchAhead(all, i, all.Count);
-            if (i + CacheHint.Ahead / 2 < all.Count && all[i + CacheHint.Ahead / 2] is Unit soon)
+            CacheHint.FetchAhead(units, i);
+            if (i + CacheHint.Ahead / 2 < units.Length)
             {
+                Unit soon = units[i + CacheHint.Ahead / 2];
                 CacheHint.Fetch(soon.Orders);
                 // Most orders at hand in a battle are attacks, which read the entity they last found.
                 CacheHint.Fetch(soon.OrderTarget);
             }
-            // A stunned unit's orders neither run nor finish. Units without orders are passed over before their
-            // conditions are read.
-            if (all[i] is not Unit { IsDestroyed: false } unit || unit.Orders.Count == 0 || unit.IsStunned)
-                continue;
-            while (unit.Orders.Count > 0)
-            {
-                if (!Run(sim, unit, unit.Orders[0]))
-                    break;
-                Complete(sim, unit);
-            }
+
+            Unit unit = units[i];
+            if (!unit.IsDestroyed && unit.Orders.Count > 0)
+                RunOrders(sim, unit);
+            if (unit.IsDestroyed || unit.Orders.Count == 0)
+                sim.Roles.Unordered(i);
+        }
+
+        sim.Roles.DropUnordered();
+    }
+
+    // The unit's orders, the first one after another while each finishes at once. A stunned unit's orders neither
+    // run nor finish.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void RunOrders(GameSimulation sim, Unit unit)
+    {
+        if (unit.IsStunned)
+            return;
+        while (unit.Orders.Count > 0)
+        {
+            if (!Run(sim, unit, unit.Orders[0]))
+                break;
+            Complete(sim, unit);
         }
     }
 

@@ -88,7 +88,7 @@ public static partial class Snapshots
         return unit;
     }
 
-    internal static void RestoreOrders(List<OrderSave>? saved, List<Order> into, string name)
+    internal static void RestoreOrders(List<OrderSave>? saved, OrderList into, string name)
     {
         foreach (OrderSave order in Listed(saved, name))
             into.Add(new Order(Known(order.Type, "order type"), order.Target, order.TargetId));

@@ -1,6 +1,7 @@
 using Rts.Simulation.Core;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Wildlife;
+using SimCore.Grid;
 
 namespace Rts.Simulation.World;
 
@@ -11,9 +12,10 @@ namespace Rts.Simulation.World;
 /// filters its list exactly as it would filter the whole registry acts on the same entities in the same order.
 /// A list tests only what an entity keeps while it is listed (its class and owner, its tools, whether it is armed, its
 /// creature and raid, its items): any change of those, and every arrival, makes the lists anew at their next use, and a
-/// departure only takes the departed out. Two lists follow state that changes during play: the burning entities and
-/// the units with a condition counting down. An entity joins them when a fire or condition starts on it and leaves
-/// once the step that counts them down finds it spent. Neither saved nor hashed: the entities are the truth.
+/// departure only takes the departed out. Four lists follow state that changes during play: the burning entities, the
+/// units with a condition counting down, the units with orders and the walking units. An entity joins one when a
+/// fire, a condition, its first order or a walk from standing starts on it, and leaves once the step that works
+/// through the list finds it spent. Neither saved nor hashed: the entities are the truth.
 /// Lists made anew during a tick are fresh ones, so a pass still walking the old list (one whose work refitted a
 /// unit or handed out an item, say) walks it to its end unchanged; the old lists are reused once the tick is over.
 /// </summary>
@@ -38,6 +40,8 @@ internal sealed class EntityRoles
     private static readonly Predicate<Entity> StillBurning = static e => !e.IsDestroyed && e.BurnTicks > 0;
     private static readonly Predicate<Entity> StillConditioned =
         static e => e is Unit { IsDestroyed: false, Conditions.Any: true };
+    private static readonly Predicate<Unit> HasOrders = static u => !u.IsDestroyed && u.Orders.Count > 0;
+    private static readonly Predicate<Unit> IsWalking = static u => !u.IsDestroyed && u.Movement.State != MoveState.Idle;
 
     private readonly List<Entity>[] lists = new List<Entity>[ListCount];
     // Lists made anew during a tick wait here, each beside its role, until the tick ends; then each role reuses its
@@ -53,6 +57,21 @@ internal sealed class EntityRoles
     private readonly List<Entity> startedConditions = new();
     private readonly List<Entity> burnStep = new();
     private readonly List<Entity> conditionStep = new();
+    private readonly List<Unit> ordered = new();
+    private readonly List<Unit> startedOrders = new();
+    private readonly List<Unit> orderStep = new();
+    private readonly List<Unit> walking = new();
+    private readonly List<Unit> startedWalks = new();
+    private readonly List<Unit> walkStep = new();
+
+    // The order and walk steps tell, as they go, the places in their list of the units found without orders or
+    // standing: those leave the list after the step, unless it was pruned or made anew meanwhile (the count of
+    // those at the step's start), so that no second pass looks at every unit again.
+    private readonly List<int> orderDrops = new();
+    private readonly List<int> walkDrops = new();
+    private int reshapes;
+    private int orderShape = -1;
+    private int walkShape = -1;
 
     // The registry as the lists were made (count and next id) and the departures announced since; a registry
     // flushed other than through the simulation, or a change of what the lists test, has them made anew.
@@ -134,8 +153,74 @@ internal sealed class EntityRoles
     public IReadOnlyList<Entity> Conditioned(GameSimulation sim) =>
         Step(sim, conditioned, startedConditions, conditionStep);
 
+    /// <summary>
+    /// The units that may have orders, in registry order, for the order step: every one that has is among them. A
+    /// unit given its first order while the step runs waits for the next step, unless it was among them already.
+    /// </summary>
+    public List<Unit>? Ordered(GameSimulation sim)
+    {
+        if (!enabled)
+            return null;
+        Step(sim, ordered, startedOrders, orderStep);
+        orderShape = reshapes;
+        orderDrops.Clear();
+        return orderStep;
+    }
+
+    /// <summary>
+    /// The units that may be walking (their walk not <see cref="MoveState.Idle"/>), in registry order, for the walk
+    /// step: every one that is is among them.
+    /// </summary>
+    public List<Unit>? Walking(GameSimulation sim)
+    {
+        if (!enabled)
+            return null;
+        Step(sim, walking, startedWalks, walkStep);
+        walkShape = reshapes;
+        walkDrops.Clear();
+        return walkStep;
+    }
+
+    /// <summary>During the order step, in the step's order: the place in its list of a unit left without orders.</summary>
+    public void Unordered(int at) => orderDrops.Add(at);
+
+    /// <summary>During the walk step, in the step's order: the place in its list of a unit standing.</summary>
+    public void Halted(int at) => walkDrops.Add(at);
+
     /// <summary>After the burn step: the entities that no longer burn leave the list.</summary>
     public void DropBurnedOut() => Keep(burning, StillBurning);
+
+    /// <summary>After the order step: the units left without orders leave the list.</summary>
+    public void DropUnordered() => Drop(ordered, orderDrops, orderShape, HasOrders);
+
+    /// <summary>After the walk step: the units standing leave the list.</summary>
+    public void DropStanding() => Drop(walking, walkDrops, walkShape, IsWalking);
+
+    // Takes the told places out of the list, which is still as the step read it; a list pruned or made anew since
+    // is tested whole.
+    private void Drop(List<Unit> list, List<int> places, int shape, Predicate<Unit> keep)
+    {
+        if (shape != reshapes)
+        {
+            Keep(list, keep);
+        }
+        else if (places.Count > 0)
+        {
+            int kept = places[0];
+            int next = 0;
+            for (int i = places[0]; i < list.Count; i++)
+            {
+                if (next < places.Count && places[next] == i)
+                    next++;
+                else
+                    list[kept++] = list[i];
+            }
+
+            list.RemoveRange(kept, list.Count - kept);
+        }
+
+        places.Clear();
+    }
 
     /// <summary>After conditions wore off: the units with none left leave the list.</summary>
     public void DropRecovered() => Keep(conditioned, StillConditioned);
@@ -148,6 +233,12 @@ internal sealed class EntityRoles
 
     /// <summary>A condition started on a listed unit.</summary>
     public void NoteConditioned(Unit unit) => startedConditions.Add(unit);
+
+    /// <summary>A listed unit's order queue took its first order.</summary>
+    public void NoteOrdered(Unit unit) => startedOrders.Add(unit);
+
+    /// <summary>A listed unit's walk started from standing.</summary>
+    public void NoteWalking(Unit unit) => startedWalks.Add(unit);
 
     /// <summary>An entity joined the entity list; it learns whom to tell of its changes.</summary>
     public void OnAdded(Entity entity)
@@ -185,21 +276,58 @@ internal sealed class EntityRoles
         return lists[list];
     }
 
-    private IReadOnlyList<Entity> Step(GameSimulation sim, List<Entity> kept, List<Entity> started, List<Entity> copy)
+    private IReadOnlyList<Entity> Step<T>(GameSimulation sim, List<T> kept, List<T> started, List<T> copy)
+        where T : Entity
     {
         if (!enabled)
             return sim.Entities.All;
         Refresh(sim);
-        for (int i = 0; i < started.Count; i++)
-            Insert(kept, started[i]);
+        if (started.Count <= MergeFrom)
+        {
+            for (int i = 0; i < started.Count; i++)
+                Insert(kept, started[i]);
+        }
+        else
+        {
+            Merge(kept, started);
+        }
+
         started.Clear();
         copy.Clear();
         copy.AddRange(kept);
         return copy;
     }
 
+    // From how many started entities they are sorted and merged in one pass rather than each put in its place: a
+    // whole army ordered at once would otherwise shift the list once for every unit.
+    private const int MergeFrom = 16;
+
+    // Merges the started entities into the kept list by id, each once.
+    private static void Merge<T>(List<T> kept, List<T> started)
+        where T : Entity
+    {
+        started.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+        var merged = new List<T>(kept.Count + started.Count);
+        int k = 0;
+        int s = 0;
+        while (k < kept.Count || s < started.Count)
+        {
+            T next;
+            if (s == started.Count || (k < kept.Count && kept[k].Id <= started[s].Id))
+                next = kept[k++];
+            else
+                next = started[s++];
+            if (merged.Count == 0 || merged[^1].Id != next.Id)
+                merged.Add(next);
+        }
+
+        kept.Clear();
+        kept.AddRange(merged);
+    }
+
     // Puts the entity into the list at its place by id, unless it is there already.
-    private static void Insert(List<Entity> list, Entity entity)
+    private static void Insert<T>(List<T> list, T entity)
+        where T : Entity
     {
         int lo = 0, hi = list.Count;
         while (lo < hi)
@@ -237,19 +365,22 @@ internal sealed class EntityRoles
     // early, which no pass notices, as each skips the destroyed.
     private void Prune()
     {
+        reshapes++;
         for (int k = 0; k < ListCount; k++)
             Keep(lists[k], Standing);
         Keep(burning, Standing);
         Keep(conditioned, Standing);
+        Keep(ordered, Standing);
+        Keep(walking, Standing);
     }
 
     // Drops the entities that fail the test; the rest keep their order.
-    private static void Keep(List<Entity> list, Predicate<Entity> keep)
+    private static void Keep<T>(List<T> list, Predicate<T> keep)
     {
         int kept = 0;
         for (int i = 0; i < list.Count; i++)
         {
-            Entity e = list[i];
+            T e = list[i];
             if (keep(e))
                 list[kept++] = e;
         }
@@ -259,6 +390,7 @@ internal sealed class EntityRoles
 
     private void Rebuild(IReadOnlyList<Entity> all)
     {
+        reshapes++;
         for (int k = 0; k < ListCount; k++)
         {
             if (retired.Count < MaxRetired)
@@ -270,6 +402,10 @@ internal sealed class EntityRoles
         startedBurning.Clear();
         conditioned.Clear();
         startedConditions.Clear();
+        ordered.Clear();
+        startedOrders.Clear();
+        walking.Clear();
+        startedWalks.Clear();
         for (int i = 0; i < all.Count; i++)
         {
             Entity e = all[i];
@@ -284,6 +420,10 @@ internal sealed class EntityRoles
                 case Unit u:
                     if (u.Conditions.Any)
                         conditioned.Add(u);
+                    if (u.Orders.Count > 0)
+                        ordered.Add(u);
+                    if (u.Movement.State != MoveState.Idle)
+                        walking.Add(u);
                     File(u);
                     break;
                 case Structure s:

@@ -6,6 +6,7 @@ using Rts.Simulation.Tests.TestSupport;
 using Rts.Simulation.Wildlife;
 using Rts.Simulation.World;
 using SimCore;
+using SimCore.Grid;
 
 namespace Rts.Simulation.Tests.World;
 
@@ -41,11 +42,11 @@ public class EntityRolesTests
         ("structures of the wildlife", s => s.Roles.StructuresOf(s, WildlifeOwner.Id), _ => false),
     ];
 
-    // Random spawns, placements, removals, refits, items, fires and conditions, written through the game's own
-    // methods and straight into the fields, between and during ticks: after every change each list holds, in
-    // registry order, exactly the live entities its test finds in the entity list, the burning and the units with a
-    // condition are all among the entities kept for their steps, and every unit's sight and population slots are
-    // what its template and hull item give.
+    // Random spawns, placements, removals, refits, items, fires, conditions, orders and walks, written through the
+    // game's own methods and straight into the fields, between and during ticks: after every change each list holds,
+    // in registry order, exactly the live entities its test finds in the entity list, the burning, the units with a
+    // condition, with orders or walking are all among the entities kept for their steps, and every unit's sight and
+    // population slots are what its template and hull item give.
     [Theory]
     [InlineData(1UL)]
     [InlineData(2UL)]
@@ -72,7 +73,7 @@ public class EntityRolesTests
             Check(sim);
         }
 
-        Assert.Equal(["burning", "carrier", "conditioned", "creature", "refit"], seen.Order());
+        Assert.Equal(["burning", "carrier", "conditioned", "creature", "ordered", "refit", "walking"], seen.Order());
     }
 
     // Machines of three players and slimes that stun, slow and blind fight it out while builders, miners, transports
@@ -97,7 +98,7 @@ public class EntityRolesTests
         Entity? any = Pick(random, made);
         Unit? unit = any as Unit;
         int owner = random.NextInt(Players);
-        switch (random.NextInt(12))
+        switch (random.NextInt(14))
         {
             case 0:
                 var template = data.Templates.Get(OneOf(random, Machines));
@@ -203,6 +204,34 @@ public class EntityRolesTests
                 }
 
                 break;
+            case 9:
+                // Orders given, queued, dropped and finished through the order step, and straight into the queue.
+                if (unit == null)
+                    break;
+                var goal = new TileCoord(random.NextInt(1, Size - 1), random.NextInt(1, Size - 1)).Center;
+                switch (random.NextInt(5))
+                {
+                    case 0: OrderSystem.Give(sim, unit, Order.Move(goal), random.NextInt(2) == 0); break;
+                    case 1: OrderSystem.Give(unit, Order.Attack(Pick(random, made)?.Id ?? 0), false); break;
+                    case 2: OrderSystem.Stop(sim, unit); break;
+                    case 3: unit.Orders.Add(Order.Move(goal)); break;
+                    default: unit.Orders.Clear(); break;
+                }
+
+                if (unit.Orders.Count > 0)
+                    seen.Add("ordered");
+                break;
+            case 10:
+                // Walks started and halted outside any order, as a scripted move or a push might.
+                if (unit == null)
+                    break;
+                if (random.NextInt(3) == 0)
+                    unit.Movement.Reset();
+                else
+                    unit.Movement.MoveTo(new TileCoord(random.NextInt(1, Size - 1), random.NextInt(1, Size - 1)).Center);
+                if (unit.Movement.State != MoveState.Idle)
+                    seen.Add("walking");
+                break;
             default:
                 sim.Tick();
                 return true;
@@ -248,6 +277,10 @@ public class EntityRolesTests
         CheckStep(sim.Roles.Burning(sim), all.Where(e => !e.IsDestroyed && e.BurnTicks > 0), listed, "burning");
         var withConditions = all.Where(e => e is Unit { IsDestroyed: false, Conditions.Any: true });
         CheckStep(sim.Roles.Conditioned(sim), withConditions, listed, "conditioned");
+        CheckStep(sim.Roles.Ordered(sim)!, all.Where(e => e is Unit { IsDestroyed: false, Orders.Count: > 0 }), listed,
+            "ordered");
+        CheckStep(sim.Roles.Walking(sim)!, all.Where(e => e is Unit { IsDestroyed: false } u && u.Movement.State != MoveState.Idle),
+            listed, "walking");
     }
 
     private static void CheckStep(IReadOnlyList<Entity> kept, IEnumerable<Entity> wanted, HashSet<Entity> listed,
