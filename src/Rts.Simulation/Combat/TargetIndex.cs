@@ -62,13 +62,24 @@ internal sealed class TargetIndex
     private long[] foundGap = new long[16];
     private ulong[] nearestFirst = new ulong[16];
 
-    // By the list position of an asker, the widest reach, centre and owner it asked with and found nothing: until
-    // the next build nothing is filed anew, so any query of that centre and owner within that reach finds nothing
-    // again. A negative reach: none yet. The rear of an army, with no enemy in reach, asks so on every tick.
-    private int[] emptyReach = new int[16];
-    private WorldPos[] emptyCentre = new WorldPos[16];
-    private int[] emptyOwner = new int[16];
+    // By the list position of an asker, a centre and owner it asked with and found nothing, and a reach from that
+    // centre known to hold nothing of another owner then (often wider than the one asked: the nearest rows of
+    // another owner lie further off), with the movement tally at the time. A negative reach: none yet. The rear of
+    // an army, with no enemy in reach, asks so on every tick, and on the march from a little further on each time.
+    private EmptySearch[] empty = new EmptySearch[16];
     private int askers;
+
+    // The entity filed or passed over at each list position by the last build, and how many there were: a build of
+    // the same list at the same size measures how far its entities have come since, and what empty searches
+    // learned before it may still hold.
+    private Entity?[] lastFiled = new Entity?[16];
+    private int filedCount = -1;
+    private bool filedUnitsOnly;
+
+    // How far any entity's extent may have moved or grown since the memory of empty searches began, subunits: the
+    // sum over the builds since of the largest shift of a side across and of one up or down, which no extent's
+    // nearest point to any centre has outrun.
+    private long moved;
 
     // The last query and its answer: the weapons of one shooter often ask the same, and so does the turret that turns.
     private bool answered;
@@ -89,8 +100,12 @@ internal sealed class TargetIndex
     /// </summary>
     public void Build(IReadOnlyList<Entity> all, int worldWidth, int worldHeight, bool unitsOnly = false)
     {
-        columns = Math.Max(1, (worldWidth >> ColumnShift) + 1);
-        rows = Math.Max(1, (worldHeight >> RowShift) + 1);
+        int width = Math.Max(1, (worldWidth >> ColumnShift) + 1);
+        int height = Math.Max(1, (worldHeight >> RowShift) + 1);
+        // The same list filed the same way in the same world: what empty searches learned may carry over.
+        bool same = width == columns && height == rows && unitsOnly == filedUnitsOnly && all.Count == filedCount;
+        columns = width;
+        rows = height;
         int cells = columns * rows;
         if (cellStart.Length < cells)
         {
@@ -121,13 +136,10 @@ internal sealed class TargetIndex
             found = new int[capacity];
             foundGap = new long[capacity];
             nearestFirst = new ulong[capacity];
-            emptyReach = new int[capacity];
-            emptyCentre = new WorldPos[capacity];
-            emptyOwner = new int[capacity];
+            empty = new EmptySearch[capacity];
+            lastFiled = new Entity?[capacity];
+            same = false;
         }
-
-        askers = count;
-        Array.Fill(emptyReach, -1, 0, askers);
 
         answered = false;
         stampedMoves = -1;
@@ -138,10 +150,21 @@ internal sealed class TargetIndex
         bool direct = listed.Length == count;
         int wide = 0;
         int deep = 0;
+        long farthest = 0;
         for (int i = 0; i < count; i++)
         {
-            CacheHint.FetchAhead(all, i, count);
+            if (direct)
+                CacheHint.FetchAhead(listed, i);
+            else
+                CacheHint.FetchAhead(all, i, count);
             Entity e = direct ? listed[i] : all[i];
+            if (!ReferenceEquals(lastFiled[i], e))
+            {
+                lastFiled[i] = e;
+                same = false;
+            }
+
+            // An entity once destroyed stays so, and one passed over as no unit stays so too: neither is ever filed.
             if (e.IsDestroyed || (unitsOnly && e is not Unit))
             {
                 cellOf[i] = -1;
@@ -151,6 +174,10 @@ internal sealed class TargetIndex
             Extent(e, out int left, out int right, out int bottom, out int top);
             int owner = e.Owner;
             ref Item item = ref measured[i];
+            // How far the extent has come since the last build, when it was this entity's (else it is not read).
+            long across = Math.Max(Distance(left, item.Left), Distance(right, item.Right));
+            long upDown = Math.Max(Distance(bottom, item.Bottom), Distance(top, item.Top));
+            farthest = Math.Max(farthest, across + upDown);
             item.Position = i;
             item.Owner = owner;
             item.Left = left;
@@ -192,6 +219,24 @@ internal sealed class TargetIndex
 
         widest = wide;
         deepest = deep;
+
+        // Entities that joined, left or took another place in the list forget every empty search: one of them may
+        // stand anywhere. Otherwise each empty search holds as long as no extent may have come far enough since.
+        if (filedCount > count)
+            Array.Clear(lastFiled, count, filedCount - count);
+        filedCount = count;
+        filedUnitsOnly = unitsOnly;
+        if (same)
+        {
+            moved += farthest;
+        }
+        else
+        {
+            Array.Fill(empty, new EmptySearch { Reach = -1 }, 0, count);
+            moved = 0;
+        }
+
+        askers = count;
 
         // Lay the cells of the rows with owners out one after another, and mark those rows.
         int next = 0;
@@ -249,12 +294,14 @@ internal sealed class TargetIndex
 
     /// <summary>
     /// <see cref="Query(WorldPos, int, int)"/> for the entity at the given list position (or none, −1), which the
-    /// grid remembers having found nothing for, and then answers at once.
+    /// grid remembers having found nothing for, and then answers at once: also from a little further on and after
+    /// builds of the same list, while nothing of another owner can have come within reach since.
     /// </summary>
     public ReadOnlySpan<int> Query(WorldPos centre, int reach, int owner, int asker)
     {
         bool remembers = asker >= 0 && asker < askers;
-        if (remembers && reach <= emptyReach[asker] && centre == emptyCentre[asker] && owner == emptyOwner[asker])
+        long kept = remembers ? StillEmpty(asker, centre, owner) : -1;
+        if (reach >= 0 && reach <= kept)
             return ReadOnlySpan<int>.Empty;
         if (answered && centre == askedCentre && reach == askedReach && owner == askedOwner)
             return found.AsSpan(0, answerCount);
@@ -264,21 +311,28 @@ internal sealed class TargetIndex
         int y1 = CellY((long)centre.Y + reach + 1);
         int alone = AloneRows(owner);
         int count = 0;
+        long clear = reach;
+        bool searched = false;
         for (int word = y0 >> 6; word <= y1 >> 6; word++)
         {
             if (OtherRows(word, y0, y1, alone) != 0)
             {
                 count = Search(centre, reach, owner, word, y0, y1, alone);
+                searched = true;
                 break;
             }
         }
 
         if (count == 0 && remembers && reach >= 0)
         {
-            bool same = centre == emptyCentre[asker] && owner == emptyOwner[asker];
-            emptyReach[asker] = same ? Math.Max(emptyReach[asker], reach) : reach;
-            emptyCentre[asker] = centre;
-            emptyOwner[asker] = owner;
+            // Nothing of another owner lies nearer than the rows of another owner beyond those looked at.
+            if (!searched)
+                clear = Math.Max(clear, ClearOfRows(centre, y0, y1, alone));
+            ref EmptySearch memory = ref empty[asker];
+            memory.Reach = (int)Math.Min(Math.Max(clear, kept), int.MaxValue);
+            memory.Centre = centre;
+            memory.Owner = owner;
+            memory.Moved = moved;
         }
 
         answered = true;
@@ -287,6 +341,50 @@ internal sealed class TargetIndex
         askedOwner = owner;
         answerCount = count;
         return found.AsSpan(0, count);
+    }
+
+    // The widest reach from the centre that the asker's last empty search shows to hold nothing of another owner
+    // than the given one still: that search's reach, less the way from its centre to this one and less the way any
+    // extent may have come since. Negative when it shows nothing.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private long StillEmpty(int asker, WorldPos centre, int owner)
+    {
+        ref readonly EmptySearch memory = ref empty[asker];
+        if (memory.Reach < 0 || owner != memory.Owner)
+            return -1;
+        return memory.Reach - Distance(centre.X, memory.Centre.X) - Distance(centre.Y, memory.Centre.Y) - (moved - memory.Moved);
+    }
+
+    // A reach from the centre within which no extent of another owner than the one whose rows alone start at the
+    // given place can lie, when no row between y0 and y1 holds one: the nearest rows beyond that do hold one bound
+    // how near their extents come. Extents start in their row and reach at most the deepest extent up.
+    private long ClearOfRows(WorldPos centre, int y0, int y1, int alone)
+    {
+        long clear = long.MaxValue;
+        for (int word = (y0 - 1) >> 6; word >= 0; word--)
+        {
+            ulong others = OtherRows(word, 0, y0 - 1, alone);
+            if (others != 0)
+            {
+                int below = (word << 6) + 63 - BitOperations.LeadingZeroCount(others);
+                clear = centre.Y - (((long)(below + 1) << RowShift) - 1 + deepest);
+                break;
+            }
+        }
+
+        for (int word = (y1 + 1) >> 6; word < rowWords; word++)
+        {
+            ulong others = OtherRows(word, y1 + 1, rows - 1, alone);
+            if (others != 0)
+            {
+                int above = (word << 6) + BitOperations.TrailingZeroCount(others);
+                clear = Math.Min(clear, ((long)above << RowShift) - centre.Y);
+                break;
+            }
+        }
+
+        // The gap to such an extent is at least that far, so a reach two short of it answers none.
+        return clear == long.MaxValue ? int.MaxValue : clear - 2;
     }
 
     // Files into found every entity not owned by the owner whose extent comes within reach of the centre, from the
@@ -408,9 +506,10 @@ internal sealed class TargetIndex
         return dx * dx + dy * dy <= limit * limit;
     }
 
-    // The entity's extent: a footprint, or the square around a unit's radius. Units, the most of the list, first.
+    /// <summary>The entity's extent as the grid files it: a footprint, or the square around a unit's radius.</summary>
+    // Units, the most of the list, first.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Extent(Entity e, out int left, out int right, out int bottom, out int top)
+    internal static void Extent(Entity e, out int left, out int right, out int bottom, out int top)
     {
         switch (e)
         {
@@ -465,6 +564,9 @@ internal sealed class TargetIndex
     private const ulong SharedOwnerBit = 1UL << 63;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static long Distance(long a, long b) => a >= b ? a - b : b - a;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static long Gap(long p, long low, long high) => p < low ? low - p : p > high ? p - high : 0;
 
     // The column and row of a point, those beyond the world's edges in the first or last.
@@ -484,6 +586,16 @@ internal sealed class TargetIndex
         public int Right;
         public int Bottom;
         public int Top;
+    }
+
+    // What an asker's last empty search showed: from the centre, for the owner, nothing of another owner lay within
+    // the reach when the movement tally stood at the count given.
+    private struct EmptySearch
+    {
+        public int Reach;
+        public int Owner;
+        public WorldPos Centre;
+        public long Moved;
     }
 
     // One filed entity: its list position, owner and extent.

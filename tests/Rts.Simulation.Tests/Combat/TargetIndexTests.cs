@@ -216,4 +216,129 @@ public class TargetIndexTests
 
         Assert.True(remembered > 100, remembered.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
+    // Empty searches are remembered from one build of the same list to the next. Two armies march at each other a
+    // step a build, with a building of a third side in the way and a fourth army in another band of rows, while each
+    // unit asks at its own moving place with every reach. Now and then an enemy leaps next to the rear of an army,
+    // a unit grows, or the list changes: the list read afresh with a unit left out or put back, two swapping places,
+    // or an enemy put in a unit's place where it stands. Every answer, remembered or not, is the one a grid asked by no one gives.
+    [Theory]
+    [InlineData(51UL)]
+    [InlineData(52UL)]
+    public void AnArmyOnTheMarchRememberedToFindNothingFindsWhatAnyoneWould(ulong seed)
+    {
+        var world = new CombatTestWorld(size: 96, players: 4, seed);
+        var random = new DeterministicRandom(seed, 7);
+        for (int x = 2; x < 94; x += 3)
+        {
+            for (int rank = 0; rank < 3; rank++)
+            {
+                world.Unit(rank == 1 ? "twin" : "tank", 0, x, 6 - rank * 2);
+                world.Unit(rank == 1 ? "twin" : "tank", 1, x, 40 + rank * 2);
+                world.Unit("car", 3, x, 80 + rank);
+            }
+        }
+
+        world.Building("depot", 2, 48, 22);
+        world.Settle();
+        var sim = world.Sim;
+        var units = sim.Entities.All.OfType<Unit>().ToArray();
+        Unit stranger = world.UnitAt("tank", 1, new WorldPos(30 * 256, 1 * 256));
+        var index = new TargetIndex();
+        var fresh = new TargetIndex();
+        int[] reaches = [0, 700, 1536, 2600, 5000];
+        int empty = 0;
+        for (int round = 0; round < 40; round++)
+        {
+            foreach (var unit in units)
+            {
+                int ahead = unit.Owner switch { 0 => 40, 1 => -40, _ => 0 };
+                unit.Position = new WorldPos(unit.Position.X + random.NextInt(-30, 31), unit.Position.Y + ahead + random.NextInt(-20, 21));
+            }
+
+            // A unit of one army leaps to the rear of the other, or a unit grows.
+            if (round % 8 == 5)
+            {
+                int side = random.NextInt(2);
+                Unit[] army = units.Where(u => u.Owner == side).ToArray();
+                Unit rear = army[random.NextInt(army.Length)];
+                Unit leaper = units.First(u => u.Owner == 1 - side);
+                leaper.Position = new WorldPos(rear.Position.X + 300, rear.Position.Y + (side == 0 ? -700 : 700));
+            }
+
+            if (round == 12)
+                units[random.NextInt(units.Length)].Refit(CombatTestData.Catalog.Templates.Get("big_tank"), 0, 0);
+            var listed = sim.Entities.All.ToList();
+            switch (round % 8)
+            {
+                case 2:
+                    listed.RemoveAt(random.NextInt(listed.Count));
+                    break;
+                case 3:
+                    (listed[4], listed[listed.Count - 5]) = (listed[listed.Count - 5], listed[4]);
+                    break;
+                case 7:
+                    // As many entities as before, and one of the first army's rear put in the place of another
+                    // side's, where it stood: nothing moved, but an enemy stands among the first army.
+                    int taken = listed.FindIndex(e => e is Unit { Owner: 0 } u && u.Template.Id == "tank" && !ReferenceEquals(e, stranger));
+                    stranger.Position = listed[taken].Position;
+                    listed[taken] = stranger;
+                    break;
+            }
+
+            index.Build(listed, sim.Map.WorldWidth, sim.Map.WorldHeight);
+            fresh.Build(listed, sim.Map.WorldWidth, sim.Map.WorldHeight);
+            for (int i = 0; i < listed.Count; i++)
+            {
+                foreach (int reach in round % 2 == 0 ? reaches : reaches.Reverse())
+                {
+                    var at = listed[i].Position;
+                    int[] plain = fresh.Query(at, reach, listed[i].Owner).ToArray();
+                    Array.Sort(plain);
+                    int[] asked = index.Query(at, reach, listed[i].Owner, i).ToArray();
+                    Array.Sort(asked);
+                    Assert.Equal(plain, asked);
+                    if (plain.Length == 0)
+                        empty++;
+                }
+            }
+        }
+
+        Assert.True(empty > 5000, empty.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+    // A remembered empty search may answer a wider reach than was asked, up to the nearest row of another side: an
+    // asker just below or above an enemy building or unit, its extent reaching out of its own row or starting where
+    // its row does, asks nothing first
+    // and then every reach up to past the enemy's edge, each answered as a grid asked by no one answers it.
+    [Theory]
+    [InlineData("depot", 19, false)]
+    [InlineData("depot", 19, true)]
+    [InlineData("depot", 20, false)]
+    [InlineData("depot", 20, true)]
+    [InlineData("big_tank", 19, false)]
+    [InlineData("big_tank", 19, true)]
+    public void AReachWiderThanAskedIsRememberedOnlyShortOfTheNearestEnemy(string enemy, int tileY, bool above)
+    {
+        var world = new CombatTestWorld(size: 40, players: 2);
+        Entity target = enemy == "depot" ? world.Building(enemy, 1, 18, tileY) : world.Unit(enemy, 1, 18, tileY);
+        Unit asker = world.Unit("tank", 0, 5, 5);
+        world.Settle();
+        var all = world.Sim.Entities.All;
+        int at = all.ToList().IndexOf(asker);
+        var index = new TargetIndex();
+        var fresh = new TargetIndex();
+        TargetIndex.Extent(target, out int left, out int right, out int bottom, out int top);
+        for (int gap = 1; gap < 1400; gap += 97)
+        {
+            foreach (int x in new[] { left - 600, (left + right) / 2, right + 37 })
+            {
+                asker.Position = new WorldPos(x, above ? top + gap : bottom - gap);
+                index.Build(all, world.Sim.Map.WorldWidth, world.Sim.Map.WorldHeight);
+                fresh.Build(all, world.Sim.Map.WorldWidth, world.Sim.Map.WorldHeight);
+                index.Query(asker.Position, 0, 0, at);
+                // Every reach near the enemy's edge, the rest a few apart.
+                for (int reach = 0; reach < gap + 700; reach += Math.Abs(reach - gap) < 8 ? 1 : 3)
+                    Assert.Equal(fresh.Query(asker.Position, reach, 0).ToArray(), index.Query(asker.Position, reach, 0, at).ToArray());
+            }
+        }
+    }
 }
