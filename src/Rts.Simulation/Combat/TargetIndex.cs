@@ -77,7 +77,7 @@ internal sealed class TargetIndex
     private bool filedUnitsOnly;
 
     // How far any entity's extent may have moved or grown since the memory of empty searches began, subunits: the
-    // sum over the builds since of the largest shift of a side across and of one up or down, which no extent's
+    // sum over the builds since of the largest shift of any side across and of any up or down, which no extent's
     // nearest point to any centre has outrun.
     private long moved;
 
@@ -150,7 +150,11 @@ internal sealed class TargetIndex
         bool direct = listed.Length == count;
         int wide = 0;
         int deep = 0;
-        long farthest = 0;
+        // The furthest any side of an extent has moved each way since the last build, when it was that entity's.
+        long east = 0;
+        long west = 0;
+        long north = 0;
+        long south = 0;
         for (int i = 0; i < count; i++)
         {
             if (direct)
@@ -174,10 +178,14 @@ internal sealed class TargetIndex
             Extent(e, out int left, out int right, out int bottom, out int top);
             int owner = e.Owner;
             ref Item item = ref measured[i];
-            // How far the extent has come since the last build, when it was this entity's (else it is not read).
-            long across = Math.Max(Distance(left, item.Left), Distance(right, item.Right));
-            long upDown = Math.Max(Distance(bottom, item.Bottom), Distance(top, item.Top));
-            farthest = Math.Max(farthest, across + upDown);
+            long toLeft = (long)left - item.Left;
+            long toRight = (long)right - item.Right;
+            long toBottom = (long)bottom - item.Bottom;
+            long toTop = (long)top - item.Top;
+            east = Math.Max(east, Math.Max(toLeft, toRight));
+            west = Math.Min(west, Math.Min(toLeft, toRight));
+            north = Math.Max(north, Math.Max(toBottom, toTop));
+            south = Math.Min(south, Math.Min(toBottom, toTop));
             item.Position = i;
             item.Owner = owner;
             item.Left = left;
@@ -228,7 +236,7 @@ internal sealed class TargetIndex
         filedUnitsOnly = unitsOnly;
         if (same)
         {
-            moved += farthest;
+            moved += Math.Max(east, -west) + Math.Max(north, -south);
         }
         else
         {
@@ -297,12 +305,26 @@ internal sealed class TargetIndex
     /// grid remembers having found nothing for, and then answers at once: also from a little further on and after
     /// builds of the same list, while nothing of another owner can have come within reach since.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ReadOnlySpan<int> Query(WorldPos centre, int reach, int owner, int asker)
     {
-        bool remembers = asker >= 0 && asker < askers;
-        long kept = remembers ? StillEmpty(asker, centre, owner) : -1;
-        if (reach >= 0 && reach <= kept)
-            return ReadOnlySpan<int>.Empty;
+        // Most askers behind a front are answered from memory: that test alone comes before the search.
+        long kept = -1;
+        if ((uint)asker < (uint)askers)
+        {
+            kept = StillEmpty(asker, centre, owner);
+            if (reach >= 0 && reach <= kept)
+                return ReadOnlySpan<int>.Empty;
+        }
+
+        return Answer(centre, reach, owner, asker, kept);
+    }
+
+    // The answer of a query that memory did not answer; what it shows for the asker, if any, it remembers beside
+    // the reach still kept from before.
+    private ReadOnlySpan<int> Answer(WorldPos centre, int reach, int owner, int asker, long kept)
+    {
+        bool remembers = (uint)asker < (uint)askers;
         if (answered && centre == askedCentre && reach == askedReach && owner == askedOwner)
             return found.AsSpan(0, answerCount);
         // The rows that hold none but the asker's own entities hold no answer: most queries of an army on the march
