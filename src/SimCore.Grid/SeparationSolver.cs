@@ -328,8 +328,7 @@ public sealed class SeparationSolver
 
             if (everyone)
             {
-                for (int i = 0; i < n; i++)
-                    ResolveNear(i, Math.Abs((long)radii[i]) + maxRadius);
+                Flood(n, maxRadius);
             }
             else
             {
@@ -471,6 +470,59 @@ public sealed class SeparationSolver
                 return;
         }
     }
+
+    // Every mover looks for its pairs. While armies march nearly every one finds nobody within reach, so each first
+    // looks around itself with the layout held in locals, and only one that finds a later mover within reach has
+    // its pairs looked for. One that finds nobody would push nobody: every pair with a mover beyond reach is
+    // passed over untouched, so nothing moves it during its turn to bring anyone closer, and the slack the pair
+    // search allows for that is not needed here.
+    private void Flood(int n, long maxRadius)
+    {
+        int[] xs = this.xs;
+        int[] ys = this.ys;
+        int[] radii = this.radii;
+        int[] head = this.head;
+        int[] next = this.next;
+        long originX = this.originX;
+        long originY = this.originY;
+        int shift = cellShift;
+        int columns = this.columns;
+        int lastColumn = columns - 1;
+        int lastRow = rows - 1;
+        for (int i = 0; i < n; i++)
+        {
+            long reach = Math.Abs((long)radii[i]) + maxRadius;
+            long x0 = xs[i];
+            long y0 = ys[i];
+            int cx0 = Clamp((x0 - reach - originX) >> shift, lastColumn);
+            int cx1 = Clamp((x0 + reach - originX) >> shift, lastColumn);
+            int cy0 = Clamp((y0 - reach - originY) >> shift, lastRow);
+            int cy1 = Clamp((y0 + reach - originY) >> shift, lastRow);
+            for (int cy = cy0; cy <= cy1; cy++)
+            {
+                int row = cy * columns;
+                for (int cx = cx0; cx <= cx1; cx++)
+                {
+                    // As in the pair search: a cell lists its movers latest first.
+                    for (int m = head[row + cx]; m > i; m = next[m])
+                    {
+                        long dx = xs[m] - x0;
+                        long dy = ys[m] - y0;
+                        if (dx < reach && -dx < reach && dy < reach && -dy < reach)
+                        {
+                            ResolveNear(i, reach);
+                            goto NextMover;
+                        }
+                    }
+                }
+            }
+
+        NextMover:;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Clamp(long cell, int last) => cell <= 0 ? 0 : cell >= last ? last : (int)cell;
 
     // The movers after the given one within half of the point along both axes, in list order, into candidates.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
