@@ -157,6 +157,15 @@ public sealed class SeparationSolver
     /// <summary>Forgets the movers added for the next call.</summary>
     public void Clear()
     {
+        // Movers added and then dropped without a call may have been filed where they were handed over, which is
+        // not where the last call left them: the cells are laid anew at the next call.
+        if (count > 0)
+            filed = false;
+        Forget();
+    }
+
+    private void Forget()
+    {
         // Movers added and then dropped without a call may have written over the last call's: the next call
         // then looks at everyone afresh.
         if (split)
@@ -361,7 +370,7 @@ public sealed class SeparationSolver
             gridLive = false;
             tracking = false;
             Remember(n, remember);
-            Clear();
+            Forget();
         }
     }
 
