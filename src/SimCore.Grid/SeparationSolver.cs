@@ -212,12 +212,16 @@ public sealed class SeparationSolver
         {
             // The same mover at the same index as in the last call, as nearly every one is: it is held already.
             matchFrom = i + 1;
-            if (lastXs[i] != position.X || lastYs[i] != position.Y || lastRadii[i] != collisionRadius)
+            int lastX = lastXs[i];
+            int lastY = lastYs[i];
+            if (lastX != position.X || lastY != position.Y || lastRadii[i] != collisionRadius)
             {
                 NoteMoved(i, i);
                 // Filed again at once where the cells still file the last call's movers, in case the call keeps
-                // them: every mover so far is at its own index, as the kept cells need.
-                if (filed && CellAt(position.X, position.Y) != cellOf[i])
+                // them: every mover so far is at its own index, as the kept cells need. The cells file each
+                // where the last call left it, so one that stays within the span of its cell along both axes,
+                // as a marching unit does nearly every tick, is where it is filed already.
+                if (filed && LeftCell(lastX, lastY, position.X, position.Y) && CellAt(position.X, position.Y) != cellOf[i])
                     File(i);
             }
         }
@@ -757,6 +761,13 @@ public sealed class SeparationSolver
             }
         }
     }
+
+    // Whether a move from one place to another crosses from one span of the cells to the next along either axis:
+    // the places are in the same span exactly where their offsets from the corner agree above the cells' width.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool LeftCell(int fromX, int fromY, int x, int y) =>
+        ((((long)x - originX) ^ ((long)fromX - originX)) >> cellShift) != 0
+        || ((((long)y - originY) ^ ((long)fromY - originY)) >> cellShift) != 0;
 
     private (int OriginX, int OriginY, int Shift, int Columns, int Rows) Layout => (originX, originY, cellShift, columns, rows);
 
