@@ -216,7 +216,8 @@ public sealed class SeparationSolver
             int lastY = lastYs[i];
             if (lastX != position.X || lastY != position.Y || lastRadii[i] != collisionRadius)
             {
-                NoteMoved(i, i);
+                // Its entry among the last call's is at its own index, so only the mover is noted.
+                moved[movedCount++] = i;
                 // Filed again at once where the cells still file the last call's movers, in case the call keeps
                 // them: every mover so far is at its own index, as the kept cells need. The cells file each
                 // where the last call left it, so one that stays within the span of its cell along both axes,
@@ -234,6 +235,8 @@ public sealed class SeparationSolver
                 Array.Copy(movers, i, lastMovers, i, Math.Max(0, lastCount - i));
                 split = true;
                 splitFrom = i;
+                // The movers noted moved so far are each at its index of the last call.
+                Array.Copy(moved, movedFrom, movedCount);
             }
 
             movers[i].Mover = mover;
@@ -265,7 +268,8 @@ public sealed class SeparationSolver
     // Both places of a mover that has moved or changed are changed: where it stood, read from its entry p among
     // the last call's, and where it stands. They are only marked once the call knows that few enough movers have
     // moved for marking to pay, so here the mover and its entry are just noted (there is room for every mover
-    // the call can hold).
+    // the call can hold). Until the call's list first falls out of step with the last one's, every mover noted
+    // is at its own index there, and its entry is not written down.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void NoteMoved(int i, int p)
     {
@@ -535,7 +539,7 @@ public sealed class SeparationSolver
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int Clamp(long cell, int last) => cell <= 0 ? 0 : cell >= last ? last : (int)cell;
+    private static int Clamp(long cell, int last) => (ulong)cell <= (ulong)last ? (int)cell : cell < 0 ? 0 : last;
 
     // The movers after the given one within half of the point along both axes, in list order, into candidates.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -674,7 +678,7 @@ public sealed class SeparationSolver
     {
         for (int k = 0; k < movedCount; k++)
         {
-            int from = movedFrom[k];
+            int from = split ? movedFrom[k] : moved[k];
             int m = moved[k];
             Mark(lastXs[from], lastYs[from]);
             Mark(xs[m], ys[m]);
