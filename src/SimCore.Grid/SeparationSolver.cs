@@ -27,8 +27,11 @@ public sealed class SeparationSolver
     // query each push or two past it costs.
     private const int Slack = 32;
 
-    // A mover's walking not yet asked for.
-    private const sbyte Unknown = -1;
+    // A mover's walking not yet asked for, and the two answers. Every entry is left not asked for when a call
+    // ends, so a mover added needs no entry written.
+    private const sbyte Unknown = 0;
+    private const sbyte Standing = 1;
+    private const sbyte Walking = 2;
 
     // How far ahead in the last call's movers a mover is looked for before it counts as new.
     private const int MatchAhead = 8;
@@ -197,7 +200,6 @@ public sealed class SeparationSolver
         ys[i] = position.Y;
         radii[i] = collisionRadius;
         layers[i] = movementLayer;
-        walks[i] = Unknown;
         lowX = Math.Min(lowX, position.X);
         highX = Math.Max(highX, position.X);
         lowY = Math.Min(lowY, position.Y);
@@ -377,6 +379,7 @@ public sealed class SeparationSolver
         {
             gridLive = false;
             tracking = false;
+            Array.Clear(walks, 0, n);
             Remember(n, remember);
             Forget();
         }
@@ -882,9 +885,9 @@ public sealed class SeparationSolver
     private bool Walks(int m)
     {
         if (walks[m] == Unknown)
-            walks[m] = IsWalking(movers[m].Mover) ? (sbyte)1 : (sbyte)0;
+            walks[m] = IsWalking(movers[m].Mover) ? Walking : Standing;
 
-        return walks[m] != 0;
+        return walks[m] == Walking;
     }
 
     private bool CanOccupy(int m, WorldPos p) => movement.CanOccupy(layers[m], new WorldPos(xs[m], ys[m]), p);
