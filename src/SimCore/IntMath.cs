@@ -21,6 +21,11 @@ public static class IntMath
         39378, 40951, 42560, 44205, 45889, 47615, 49385, 51202, 53070, 54991, 56970, 59009, 61113, 63287, 65536,
     };
 
+    // For each 256-wide band of tangent ratios (× 65536), the first degree whose upper tangent lies above the band's
+    // start: a bearing's search for its degree starts there rather than at 0, as none before it can hold the ratio.
+    // The table's steps are all wider than a band, so the search then looks at one or two degrees.
+    private static readonly byte[] TanBandStart = BuildTanBandStart();
+
     /// <summary>⌊√value⌋ by the bitwise base-4 method.</summary>
     public static long Sqrt(long value)
     {
@@ -107,7 +112,7 @@ public static class IntMath
         long big = ax < ay ? ay : ax;
         long ratio = small * 65536 / big;
         int c = 45;
-        for (int k = 0; k < 45; k++)
+        for (int k = TanBandStart[ratio >> 8]; k < 45; k++)
         {
             if (ratio < TanTable[k + 1])
             {
@@ -120,6 +125,20 @@ public static class IntMath
         if (dx >= 0)
             return dy >= 0 ? d : 180 - d;
         return dy < 0 ? 180 + d : (360 - d) % 360;
+    }
+
+    private static byte[] BuildTanBandStart()
+    {
+        var start = new byte[65536 / 256 + 1];
+        int k = 0;
+        for (int band = 0; band < start.Length; band++)
+        {
+            while (k < 45 && TanTable[k + 1] <= band * 256)
+                k++;
+            start[band] = (byte)k;
+        }
+
+        return start;
     }
 
     /// <summary>Rounds an exact decimal to the nearest integer, halves away from zero.</summary>
