@@ -646,6 +646,85 @@ public class GridMovementTests
         }
     }
 
+    // Two alike movers walk the same waypoints, some off the grid, over ground that changes under them: tiles
+    // take new speeds, heights rise and fall so tiles turn level or sloping, the movers change layer, are pushed
+    // aside, and are stepped now by one movement and now by another over a second map whose versions keep pace
+    // with the first's. One keeps what it learned of its tile; the other forgets it before every step. They walk
+    // the same way, step by step.
+    [Fact]
+    public void AWalkerKeepingWhatItLearnedOfItsTileWalksAsOneLearningItEveryStep()
+    {
+        const string Legend = "..s.f.1.9.X";
+        var random = new DeterministicRandom(41);
+        var rows = Enumerable.Range(0, 8).Select(_ => new string(Enumerable.Range(0, 12)
+            .Select(_ => Legend[random.NextInt(Legend.Length)]).ToArray())).ToArray();
+        var level = new bool[2, 12 * 8];
+        var maps = new[] { GridSlopeTestMap.Parse(rows), GridSlopeTestMap.Parse(rows) };
+        maps[1].LayerSpeed = (_, layer, s) => s > 0 ? s / 2 + 7 + layer : s;
+        maps[0].LayerSpeed = (_, layer, s) => layer == 1 && s > 0 ? s + 30 : s;
+        for (int m = 0; m < 2; m++)
+        {
+            int which = m;
+            maps[m].Level = (t, layer) => layer == 0 && level[which, t.Y * 12 + t.X];
+            maps[m].Slope = (from, toward, layer) => layer == 0 && level[which, (from.Y >> 8) * 12 + (from.X >> 8)]
+                ? 100 : 40 + (int)((from.X * 5L + toward.Y * 3L + layer) % 90);
+        }
+
+        var movements = maps.Select(map => new GridMovement(new GridPathfinder(map))).ToArray();
+        for (int walk = 0; walk < 24; walk++)
+        {
+            var path = Enumerable.Range(0, 5).Select(_ => new WorldPos(random.NextInt(-200, 3272), random.NextInt(-200, 2248))).ToArray();
+            // Now and then a walk starts just off the grid's east edge, where no step may be taken.
+            var start = walk % 6 == 5 ? new WorldPos(random.NextInt(3072, 3328), random.NextInt(0, 1792)) : new WorldPos(random.NextInt(0, 3072), random.NextInt(0, 2048));
+            int facing = random.NextInt(360), speed = random.NextInt(5, 200), turn = random.NextInt(5, 180);
+            var keeping = GridMovementFixture.Walking(start, facing, path);
+            var plain = GridMovementFixture.Walking(start, facing, path);
+            foreach (var mover in new[] { keeping, plain })
+                (mover.SpeedSubunitsPerTick, mover.TurnDegreesPerTick) = (speed, turn);
+
+            var movement = movements[0];
+            for (int t = 0; t < 300 && keeping.Movement.State == MoveState.Moving; t++)
+            {
+                switch (random.NextInt(12))
+                {
+                    case 0:
+                        var tile = random.NextInt(2) == 0 ? TileCoord.FromWorld(keeping.Position) : new TileCoord(random.NextInt(12), random.NextInt(8));
+                        char legend = Legend[random.NextInt(Legend.Length)];
+                        foreach (var map in maps)
+                            map.Set(tile, legend);
+                        break;
+                    case 1:
+                        var raised = random.NextInt(2) == 0 ? TileCoord.FromWorld(keeping.Position) : new TileCoord(random.NextInt(12), random.NextInt(8));
+                        for (int m = 0; m < 2; m++)
+                        {
+                            level[m, raised.Y * 12 + raised.X] = random.NextInt(3) != 0;
+                            maps[m].SetHeight(raised, random.NextInt(40));
+                        }
+
+                        break;
+                    case 2:
+                        keeping.MovementLayer = plain.MovementLayer = random.NextInt(2);
+                        break;
+                    case 3:
+                        movement = movements[random.NextInt(2)];
+                        break;
+                    case 4:
+                        var pushed = new WorldPos(Math.Clamp(keeping.Position.X + random.NextInt(-300, 301), 0, 3071), Math.Clamp(keeping.Position.Y + random.NextInt(-300, 301), 0, 2047));
+                        keeping.Position = plain.Position = pushed;
+                        break;
+                }
+
+                (plain.Movement.GroundOf, plain.Movement.GroundTile) = (null, new TileCoord(int.MinValue, int.MinValue));
+                var before = keeping.Position;
+                movement.Step(keeping);
+                movement.Step(plain);
+                // A step is only ever taken to where the mover may stand.
+                Assert.True(keeping.Position == before || movement.CanOccupy(keeping.MovementLayer, before, keeping.Position));
+                Assert.Equal((plain.Position, plain.Facing, Hash(plain.Movement)), (keeping.Position, keeping.Facing, Hash(keeping.Movement)));
+            }
+        }
+    }
+
     private static uint Hash(PathFollower follower)
     {
         var hasher = new StateHasher();
