@@ -23,8 +23,20 @@ public static class IntMath
 
     // For each 256-wide band of tangent ratios (× 65536), the first degree whose upper tangent lies above the band's
     // start: a bearing's search for its degree starts there rather than at 0, as none before it can hold the ratio.
-    // The table's steps are all wider than a band, so the search then looks at one or two degrees.
-    private static readonly byte[] TanBandStart = BuildTanBandStart();
+    // The table's steps are all wider than a band, so the search then looks at one or two degrees. Written out
+    // rather than worked out from the tangents when first used, so that reading it never waits on setting it up.
+    private static ReadOnlySpan<byte> TanBandStart =>
+    [
+        0, 0, 0, 0, 0, 1, 1, 1, 1, 2, 2, 2, 2, 2, 3, 3, 3, 3, 4, 4, 4, 4, 4, 5, 5, 5, 5, 6, 6, 6, 6, 6,
+        7, 7, 7, 7, 8, 8, 8, 8, 8, 9, 9, 9, 9, 9, 10, 10, 10, 10, 11, 11, 11, 11, 11, 12, 12, 12, 12, 12, 13, 13, 13, 13,
+        14, 14, 14, 14, 14, 15, 15, 15, 15, 15, 16, 16, 16, 16, 16, 17, 17, 17, 17, 17, 18, 18, 18, 18, 18, 19, 19, 19, 19, 19, 20, 20,
+        20, 20, 20, 21, 21, 21, 21, 21, 22, 22, 22, 22, 22, 23, 23, 23, 23, 23, 24, 24, 24, 24, 24, 24, 25, 25, 25, 25, 25, 26, 26, 26,
+        26, 26, 26, 27, 27, 27, 27, 27, 27, 28, 28, 28, 28, 28, 29, 29, 29, 29, 29, 29, 30, 30, 30, 30, 30, 30, 31, 31, 31, 31, 31, 31,
+        32, 32, 32, 32, 32, 32, 32, 33, 33, 33, 33, 33, 33, 34, 34, 34, 34, 34, 34, 34, 35, 35, 35, 35, 35, 35, 36, 36, 36, 36, 36, 36,
+        36, 37, 37, 37, 37, 37, 37, 37, 37, 38, 38, 38, 38, 38, 38, 38, 39, 39, 39, 39, 39, 39, 39, 40, 40, 40, 40, 40, 40, 40, 40, 41,
+        41, 41, 41, 41, 41, 41, 41, 42, 42, 42, 42, 42, 42, 42, 42, 43, 43, 43, 43, 43, 43, 43, 43, 43, 44, 44, 44, 44, 44, 44, 44, 44,
+        45,
+    ];
 
     /// <summary>⌊√value⌋ by the bitwise base-4 method.</summary>
     public static long Sqrt(long value)
@@ -112,7 +124,7 @@ public static class IntMath
         long big = ax < ay ? ay : ax;
         long ratio = small * 65536 / big;
         int c = 45;
-        for (int k = TanBandStart[ratio >> 8]; k < 45; k++)
+        for (int k = TanBandStart[(int)(ratio >> 8)]; k < 45; k++)
         {
             if (ratio < TanTable[k + 1])
             {
@@ -125,20 +137,6 @@ public static class IntMath
         if (dx >= 0)
             return dy >= 0 ? d : 180 - d;
         return dy < 0 ? 180 + d : (360 - d) % 360;
-    }
-
-    private static byte[] BuildTanBandStart()
-    {
-        var start = new byte[65536 / 256 + 1];
-        int k = 0;
-        for (int band = 0; band < start.Length; band++)
-        {
-            while (k < 45 && TanTable[k + 1] <= band * 256)
-                k++;
-            start[band] = (byte)k;
-        }
-
-        return start;
     }
 
     /// <summary>Rounds an exact decimal to the nearest integer, halves away from zero.</summary>

@@ -72,6 +72,49 @@ public class IntMathTests
     [InlineData(0, 0, 0)]
     public void BearingIsCompassStyle(long dx, long dy, int expected) => Assert.Equal(expected, IntMath.BearingDegrees(dx, dy));
 
+    // The bearing's degree is looked for from the band of its tangent ratio: for every ratio there is, both ways
+    // round in all four quarters, and for offsets large and small, it is the degree a search of the whole tangent
+    // table from 0 finds.
+    [Fact]
+    public void ABearingIsTheOneTheWholeTangentTableGives()
+    {
+        for (long small = 0; small <= 65536; small++)
+        {
+            foreach (var (dx, dy) in new[] { (65536L, small), (small, 65536L), (-65536L, small), (small, -65536L), (-small, -65536L), (-65536L, -small) })
+                Assert.Equal(PlainBearing(dx, dy), IntMath.BearingDegrees(dx, dy));
+        }
+
+        var random = new DeterministicRandom(5);
+        for (int k = 0; k < 20000; k++)
+        {
+            int reach = 1 << random.NextInt(1, 31);
+            long dx = random.NextInt(-reach, reach), dy = random.NextInt(-reach, reach);
+            Assert.Equal(PlainBearing(dx, dy), IntMath.BearingDegrees(dx, dy));
+        }
+    }
+
+    private static int PlainBearing(long dx, long dy)
+    {
+        if (dx == 0 && dy == 0)
+            return 0;
+        long ax = Math.Abs(dx), ay = Math.Abs(dy);
+        long ratio = Math.Min(ax, ay) * 65536 / Math.Max(ax, ay);
+        int c = 45;
+        for (int k = 0; k < 45; k++)
+        {
+            if (ratio < IntMath.TanTable[k + 1])
+            {
+                c = 2 * ratio < (long)IntMath.TanTable[k] + IntMath.TanTable[k + 1] ? k : k + 1;
+                break;
+            }
+        }
+
+        int d = ay < ax ? 90 - c : c;
+        if (dx >= 0)
+            return dy >= 0 ? d : 180 - d;
+        return dy < 0 ? 180 + d : (360 - d) % 360;
+    }
+
     [Theory]
     [InlineData(350, 10, 20)]
     [InlineData(10, 350, -20)]
