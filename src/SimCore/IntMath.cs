@@ -96,7 +96,12 @@ public static class IntMath
     /// <summary>The signed shortest turn from one bearing to another, in −179..180.</summary>
     public static int AngleDelta(int from, int to)
     {
-        int d = NormalizeDegrees(to - from);
+        // Between two compass bearings the plain difference is mostly the turn already: a walker or a gun already
+        // facing its way, or nearly, needs no remainder worked out.
+        int d = to - from;
+        if ((uint)(d + 179) < 360)
+            return d;
+        d = NormalizeDegrees(d);
         return d > 180 ? d - 360 : d;
     }
 

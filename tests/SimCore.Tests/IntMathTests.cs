@@ -122,6 +122,32 @@ public class IntMathTests
     [InlineData(180, 0, 180)]
     public void AngleDeltaIsShortestTurn(int from, int to, int expected) => Assert.Equal(expected, IntMath.AngleDelta(from, to));
 
+    // The turn is taken from the plain difference where that is already within a half turn: at the edges of that
+    // range, past them, for bearings off the compass and at the ends of the integers, it is the turn the full
+    // remainder gives.
+    [Fact]
+    public void AngleDeltaIsTheTurnTheFullRemainderGives()
+    {
+        static int Plain(int from, int to)
+        {
+            int d = IntMath.NormalizeDegrees(unchecked(to - from));
+            return d > 180 ? d - 360 : d;
+        }
+
+        var pairs = new List<(int From, int To)> { (0, int.MinValue), (int.MinValue, 0), (int.MaxValue, int.MinValue), (int.MinValue, int.MaxValue), (-1, int.MaxValue) };
+        foreach (int from in new[] { 0, 1, 179, 180, 181, 359, 360, -1, -180, 720, 100000 })
+        {
+            foreach (int d in new[] { -361, -360, -359, -181, -180, -179, -178, -1, 0, 1, 179, 180, 181, 182, 359, 360, 361, 1000 })
+                pairs.Add((from, from + d));
+        }
+
+        var random = new DeterministicRandom(9);
+        for (int k = 0; k < 2000; k++)
+            pairs.Add((random.NextInt(-800, 800), random.NextInt(-800, 800)));
+        foreach (var (from, to) in pairs)
+            Assert.Equal(Plain(from, to), IntMath.AngleDelta(from, to));
+    }
+
     [Theory]
     [InlineData(0, 100, 1, 3, 33)]
     [InlineData(5, 9, 2, 0, 5)]
