@@ -127,21 +127,26 @@ public static class IntMath
         long ay = dy < 0 ? -dy : dy;
         long small = ax < ay ? ax : ay;
         long big = ax < ay ? ay : ax;
-        long ratio = small * 65536 / big;
-        int c = 45;
-        for (int k = TanBandStart[(int)(ratio >> 8)]; k < 45; k++)
+        // Straight along an axis, as a march mostly is, the degree off it is 0 without a ratio to look up.
+        int c = 0;
+        if (small != 0)
         {
-            if (ratio < TanTable[k + 1])
+            long ratio = small * 65536 / big;
+            c = 45;
+            for (int k = TanBandStart[(int)(ratio >> 8)]; k < 45; k++)
             {
-                c = 2 * ratio < (long)TanTable[k] + TanTable[k + 1] ? k : k + 1;
-                break;
+                if (ratio < TanTable[k + 1])
+                {
+                    c = 2 * ratio < (long)TanTable[k] + TanTable[k + 1] ? k : k + 1;
+                    break;
+                }
             }
         }
 
         int d = ay < ax ? 90 - c : c;
         if (dx >= 0)
             return dy >= 0 ? d : 180 - d;
-        return dy < 0 ? 180 + d : (360 - d) % 360;
+        return dy < 0 ? 180 + d : d == 0 ? 0 : 360 - d;
     }
 
     /// <summary>Rounds an exact decimal to the nearest integer, halves away from zero.</summary>

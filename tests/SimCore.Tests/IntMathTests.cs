@@ -80,8 +80,14 @@ public class IntMathTests
     {
         for (long small = 0; small <= 65536; small++)
         {
-            foreach (var (dx, dy) in new[] { (65536L, small), (small, 65536L), (-65536L, small), (small, -65536L), (-small, -65536L), (-65536L, -small) })
-                Assert.Equal(PlainBearing(dx, dy), IntMath.BearingDegrees(dx, dy));
+            foreach (long sx in new[] { 1L, -1L })
+            {
+                foreach (long sy in new[] { 1L, -1L })
+                {
+                    Assert.Equal(PlainBearing(sx * 65536, sy * small), IntMath.BearingDegrees(sx * 65536, sy * small));
+                    Assert.Equal(PlainBearing(sx * small, sy * 65536), IntMath.BearingDegrees(sx * small, sy * 65536));
+                }
+            }
         }
 
         var random = new DeterministicRandom(5);
