@@ -39,6 +39,9 @@ public sealed class GridMovement
     private int groundVersion;
     private int groundSlopeVersion;
 
+    // Each layer's walkable speeds as the steps of this tick see them, fetched by the first step onto a new tile.
+    private readonly byte[]?[] tickSpeeds;
+
     // The movers of the tick that may step, by their place in the list, and their walks.
     private int[] stepOrder = new int[64];
     private PathFollower[] stepWalks = new PathFollower[64];
@@ -49,6 +52,7 @@ public sealed class GridMovement
         ArgumentNullException.ThrowIfNull(pathfinder);
         Pathfinder = pathfinder;
         slopes = pathfinder.Slopes;
+        tickSpeeds = new byte[]?[pathfinder.Grid.LayerCount];
     }
 
     /// <summary>The pathfinder plans are made with.</summary>
@@ -197,6 +201,7 @@ public sealed class GridMovement
     {
         groundVersion = Pathfinder.Grid.Version;
         groundSlopeVersion = slopes != null ? slopes.SlopeVersion : 0;
+        Array.Clear(tickSpeeds);
     }
 
     // One step of the mover, whose walk is the one given.
@@ -258,9 +263,18 @@ public sealed class GridMovement
         long step = Math.Max(1L, Percent(Percent(Percent(mover.SpeedSubunitsPerTick, follower.GroundSpeed), slope), turnPercent));
 
         var next = step >= dist ? w : new WorldPos((int)(p.X + dx * step / dist), (int)(p.Y + dy * step / dist));
-        // A step that stays on a tile of the grid may always be taken, as CanOccupy would find.
-        if ((!follower.GroundOnGrid || TileCoord.FromWorld(next) != tile) && !CanOccupy(layer, p, next))
+        // A step that stays on a tile of the grid may always be taken, as CanOccupy would find; one onto another
+        // tile from a tile of the grid asks the layer's speeds of this tick.
+        if (follower.GroundOnGrid)
+        {
+            if (TileCoord.FromWorld(next) != tile && !CanCross(follower, layer, p, tile, next))
+                return;
+        }
+        else if (!CanOccupy(layer, p, next))
+        {
             return;
+        }
+
         mover.Position = next;
         if (next == w)
             AdvanceWaypoint(follower);
@@ -275,6 +289,7 @@ public sealed class GridMovement
         follower.GroundSpeed = terrain <= 0 ? UnknownTerrainSpeedPercent : terrain;
         follower.GroundLevel = slopes != null && slopes.IsLevelTile(tile, layer);
         follower.GroundOnGrid = (uint)tile.X < (uint)Pathfinder.Width && (uint)tile.Y < (uint)Pathfinder.Height;
+        follower.GroundIgnoresGrid = Pathfinder.Grid.IgnoresGrid(layer);
         follower.GroundOf = this;
         follower.GroundTile = tile;
         follower.GroundLayer = layer;
@@ -349,6 +364,26 @@ public sealed class GridMovement
         if (t == c || Pathfinder.Grid.IgnoresGrid(layer) || Pathfinder.IsWalkable(t, layer))
             return true;
         if (Pathfinder.IsWalkable(c, layer))
+            return false;
+        return Pathfinder.IsTerrainPassable(t, layer);
+    }
+
+    // CanOccupy for a step from a tile on the grid onto another tile, the ground of the tile left known: the same
+    // answers, with the layer's speeds fetched once a tick rather than at every crossing.
+    private bool CanCross(PathFollower follower, int layer, WorldPos at, TileCoord from, WorldPos next)
+    {
+        if ((uint)layer >= (uint)tickSpeeds.Length)
+            return CanOccupy(layer, at, next);
+        if (!Pathfinder.Contains(next))
+            return false;
+        if (follower.GroundIgnoresGrid)
+            return true;
+        var speeds = tickSpeeds[layer] ??= Pathfinder.WalkableSpeeds(layer);
+        int width = Pathfinder.Width;
+        var t = TileCoord.FromWorld(next);
+        if (speeds[t.Y * width + t.X] != 0)
+            return true;
+        if (speeds[from.Y * width + from.X] != 0)
             return false;
         return Pathfinder.IsTerrainPassable(t, layer);
     }

@@ -80,6 +80,9 @@ public sealed class PathFollower
     /// <summary>That tile lies on the grid, so a step that stays on it may always be taken.</summary>
     internal bool GroundOnGrid;
 
+    /// <summary>The walk's layer flies over everything, so a step onto any tile of the grid may be taken.</summary>
+    internal bool GroundIgnoresGrid;
+
     /// <summary>True while waiting for a path or moving.</summary>
     public bool IsMoving => State == MoveState.WaitingForPath || State == MoveState.Moving;
 

@@ -654,7 +654,7 @@ public class GridMovementTests
     [Fact]
     public void AWalkerKeepingWhatItLearnedOfItsTileWalksAsOneLearningItEveryStep()
     {
-        const string Legend = "..s.f.1.9.X";
+        const string Legend = "..s.f.1.9.X#";
         var random = new DeterministicRandom(41);
         var rows = Enumerable.Range(0, 8).Select(_ => new string(Enumerable.Range(0, 12)
             .Select(_ => Legend[random.NextInt(Legend.Length)]).ToArray())).ToArray();
@@ -723,6 +723,64 @@ public class GridMovementTests
                 Assert.Equal((plain.Position, plain.Facing, Hash(plain.Movement)), (keeping.Position, keeping.Facing, Hash(keeping.Movement)));
             }
         }
+    }
+
+    // Movers fast enough to reach their waypoint in one step, already facing it, from tiles of the grid toward
+    // waypoints on other tiles, blocked, impassable or off the grid, on a ground layer and a flying one, with
+    // the map changing between ticks: each lands on its waypoint exactly where CanOccupy says it may stand.
+    [Fact]
+    public void AStepOntoAnotherTileIsTakenExactlyWhereTheMoverMayStand()
+    {
+        const string Legend = "....s#X";
+        var random = new DeterministicRandom(53);
+        var rows = Enumerable.Range(0, 6).Select(_ => new string(Enumerable.Range(0, 7)
+            .Select(_ => Legend[random.NextInt(Legend.Length)]).ToArray())).ToArray();
+        var f = new GridMovementFixture(GridTestMap.Parse(rows));
+        f.Map.FlyingLayer = 1;
+        int taken = 0, refused = 0;
+        for (int round = 0; round < 200; round++)
+        {
+            f.Map.Set(new TileCoord(random.NextInt(7), random.NextInt(6)), Legend[random.NextInt(Legend.Length)]);
+            var movers = new List<GridTestMover>();
+            var expected = new List<bool>();
+            for (int k = random.NextInt(1, 6); k > 0; k--)
+            {
+                var at = new WorldPos(random.NextInt(-100, 7 * 256 + 100), random.NextInt(-100, 6 * 256 + 100));
+                var to = new WorldPos(at.X + random.NextInt(-600, 601), at.Y + random.NextInt(-600, 601));
+                long dx = to.X - (long)at.X, dy = to.Y - (long)at.Y;
+                if (dx * dx + dy * dy <= 100 || TileCoord.FromWorld(at) == TileCoord.FromWorld(to) ||
+                    (uint)(at.X >> 8) >= 7 || (uint)(at.Y >> 8) >= 6)
+                {
+                    continue;
+                }
+
+                var mover = GridMovementFixture.Walking(at, IntMath.BearingDegrees(dx, dy), to);
+                (mover.SpeedSubunitsPerTick, mover.MovementLayer) = (1_000_000, random.NextInt(2));
+                movers.Add(mover);
+                expected.Add(f.Movement.CanOccupy(mover.MovementLayer, at, to));
+            }
+
+            if (random.NextInt(2) == 0)
+            {
+                f.Movement.Tick(movers);
+            }
+            else
+            {
+                foreach (var mover in movers)
+                    f.Movement.Step(mover);
+            }
+
+            for (int i = 0; i < movers.Count; i++)
+            {
+                Assert.Equal(expected[i], movers[i].Position == movers[i].Movement.Goal);
+                if (expected[i])
+                    taken++;
+                else
+                    refused++;
+            }
+        }
+
+        Assert.True(taken > 50 && refused > 50);
     }
 
     private static uint Hash(PathFollower follower)
