@@ -624,10 +624,7 @@ public class GridMovementTests
             var path = Enumerable.Range(0, 4).Select(_ => new WorldPos(random.NextInt(0, 2560), random.NextInt(0, 1536))).ToArray();
             var start = new WorldPos(random.NextInt(0, 2560), random.NextInt(0, 1536));
             int facing = random.NextInt(360), speed = random.NextInt(5, 300), turn = random.NextInt(5, 180);
-            var guessing = GridMovementFixture.Walking(start, facing, path);
-            var plain = GridMovementFixture.Walking(start, facing, path);
-            foreach (var m in new[] { guessing, plain })
-                (m.SpeedSubunitsPerTick, m.TurnDegreesPerTick) = (speed, turn);
+            var (guessing, plain) = AlikeWalkers(start, facing, path, speed, turn);
 
             for (int t = 0; t < 300 && guessing.Movement.State == MoveState.Moving; t++)
             {
@@ -656,8 +653,7 @@ public class GridMovementTests
     {
         const string Legend = "..s.f.1.9.X#";
         var random = new DeterministicRandom(41);
-        var rows = Enumerable.Range(0, 8).Select(_ => new string(Enumerable.Range(0, 12)
-            .Select(_ => Legend[random.NextInt(Legend.Length)]).ToArray())).ToArray();
+        var rows = RandomRows(random, Legend, 12, 8);
         var level = new bool[2, 12 * 8];
         var maps = new[] { GridSlopeTestMap.Parse(rows), GridSlopeTestMap.Parse(rows) };
         maps[1].LayerSpeed = (_, layer, s) => s > 0 ? s / 2 + 7 + layer : s;
@@ -677,10 +673,7 @@ public class GridMovementTests
             // Now and then a walk starts just off the grid's east edge, where no step may be taken.
             var start = walk % 6 == 5 ? new WorldPos(random.NextInt(3072, 3328), random.NextInt(0, 1792)) : new WorldPos(random.NextInt(0, 3072), random.NextInt(0, 2048));
             int facing = random.NextInt(360), speed = random.NextInt(5, 200), turn = random.NextInt(5, 180);
-            var keeping = GridMovementFixture.Walking(start, facing, path);
-            var plain = GridMovementFixture.Walking(start, facing, path);
-            foreach (var mover in new[] { keeping, plain })
-                (mover.SpeedSubunitsPerTick, mover.TurnDegreesPerTick) = (speed, turn);
+            var (keeping, plain) = AlikeWalkers(start, facing, path, speed, turn);
 
             var movement = movements[0];
             for (int t = 0; t < 300 && keeping.Movement.State == MoveState.Moving; t++)
@@ -733,8 +726,7 @@ public class GridMovementTests
     {
         const string Legend = "....s#X";
         var random = new DeterministicRandom(53);
-        var rows = Enumerable.Range(0, 6).Select(_ => new string(Enumerable.Range(0, 7)
-            .Select(_ => Legend[random.NextInt(Legend.Length)]).ToArray())).ToArray();
+        var rows = RandomRows(random, Legend, 7, 6);
         var f = new GridMovementFixture(GridTestMap.Parse(rows));
         f.Map.FlyingLayer = 1;
         int taken = 0, refused = 0;
@@ -781,6 +773,21 @@ public class GridMovementTests
         }
 
         Assert.True(taken > 50 && refused > 50);
+    }
+
+    // Rows of tiles drawn at random from the legend's letters, as often as each appears in it.
+    private static string[] RandomRows(DeterministicRandom random, string legend, int width, int height) =>
+        Enumerable.Range(0, height).Select(_ => new string(Enumerable.Range(0, width)
+            .Select(_ => legend[random.NextInt(legend.Length)]).ToArray())).ToArray();
+
+    // Two movers alike in every way, walking the same path.
+    private static (GridTestMover, GridTestMover) AlikeWalkers(WorldPos start, int facing, WorldPos[] path, int speed, int turn)
+    {
+        var a = GridMovementFixture.Walking(start, facing, path);
+        var b = GridMovementFixture.Walking(start, facing, path);
+        foreach (var mover in new[] { a, b })
+            (mover.SpeedSubunitsPerTick, mover.TurnDegreesPerTick) = (speed, turn);
+        return (a, b);
     }
 
     private static uint Hash(PathFollower follower)
