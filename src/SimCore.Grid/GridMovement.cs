@@ -34,6 +34,14 @@ public sealed class GridMovement
     // The waiting movers of the tick being planned: how long each has waited, then its place in the list.
     private long[] waitingOrder = new long[64];
 
+    // The ground's speed and height versions the steps of this tick see: a step changes neither, so they are read
+    // once for all of them, and a walk's knowledge of its tile stands while they stay as it learned it under.
+    private int groundVersion;
+    private int groundSlopeVersion;
+
+    // Each layer's walkable speeds as the steps of this tick see them, fetched by the first step onto a new tile.
+    private readonly byte[]?[] tickSpeeds;
+
     // The movers of the tick that may step, by their place in the list, and their walks.
     private int[] stepOrder = new int[64];
     private PathFollower[] stepWalks = new PathFollower[64];
@@ -44,6 +52,7 @@ public sealed class GridMovement
         ArgumentNullException.ThrowIfNull(pathfinder);
         Pathfinder = pathfinder;
         slopes = pathfinder.Slopes;
+        tickSpeeds = new byte[]?[pathfinder.Grid.LayerCount];
     }
 
     /// <summary>The pathfinder plans are made with.</summary>
@@ -135,6 +144,7 @@ public sealed class GridMovement
                 PathsPlannedLastTick++;
         }
 
+        ReadGroundVersions();
         for (int k = 0; k < walking; k++)
         {
             var follower = stepWalks[k];
@@ -183,7 +193,15 @@ public sealed class GridMovement
     public void Step(IGridMover mover)
     {
         ArgumentNullException.ThrowIfNull(mover);
+        ReadGroundVersions();
         Step(mover, mover.Movement);
+    }
+
+    private void ReadGroundVersions()
+    {
+        groundVersion = Pathfinder.Grid.Version;
+        groundSlopeVersion = slopes != null ? slopes.SlopeVersion : 0;
+        Array.Clear(tickSpeeds);
     }
 
     // One step of the mover, whose walk is the one given.
@@ -234,20 +252,49 @@ public sealed class GridMovement
         }
 
         int layer = mover.MovementLayer;
-        int terrain = Pathfinder.Grid.TerrainSpeedPercent(TileCoord.FromWorld(p), layer);
-        if (terrain <= 0)
-            terrain = UnknownTerrainSpeedPercent;
-        int slope = slopes != null ? Math.Max(1, slopes.SlopeSpeedPercent(p, w, dist, layer)) : 100;
-        long step = Math.Max(1L, Percent(Percent(Percent(mover.SpeedSubunitsPerTick, terrain), slope), turnPercent));
+        var tile = TileCoord.FromWorld(p);
+        if (follower.GroundTile != tile || follower.GroundOf != this || follower.GroundLayer != layer ||
+            follower.GroundVersion != groundVersion || follower.GroundSlopeVersion != groundSlopeVersion)
+        {
+            LearnGround(follower, tile, layer);
+        }
+
+        int slope = follower.GroundLevel || slopes == null ? 100 : Math.Max(1, slopes.SlopeSpeedPercent(p, w, dist, layer));
+        long step = Math.Max(1L, Percent(Percent(Percent(mover.SpeedSubunitsPerTick, follower.GroundSpeed), slope), turnPercent));
 
         var next = step >= dist ? w : new WorldPos((int)(p.X + dx * step / dist), (int)(p.Y + dy * step / dist));
-        if (!CanOccupy(layer, p, next))
+        // A step that stays on a tile of the grid may always be taken, as CanOccupy would find; one onto another
+        // tile from a tile of the grid asks the layer's speeds of this tick.
+        if (follower.GroundOnGrid)
+        {
+            if (TileCoord.FromWorld(next) != tile && !CanCross(follower, layer, p, tile, next))
+                return;
+        }
+        else if (!CanOccupy(layer, p, next))
+        {
             return;
+        }
+
         mover.Position = next;
         if (next == w)
             AdvanceWaypoint(follower);
         else
             follower.DistanceHint = dist - step;
+    }
+
+    // What a walk needs to know of the tile it stands on, learned when it comes onto the tile or the ground changes.
+    private void LearnGround(PathFollower follower, TileCoord tile, int layer)
+    {
+        int terrain = Pathfinder.Grid.TerrainSpeedPercent(tile, layer);
+        follower.GroundSpeed = terrain <= 0 ? UnknownTerrainSpeedPercent : terrain;
+        follower.GroundLevel = slopes != null && slopes.IsLevelTile(tile, layer);
+        follower.GroundOnGrid = (uint)tile.X < (uint)Pathfinder.Width && (uint)tile.Y < (uint)Pathfinder.Height;
+        follower.GroundIgnoresGrid = Pathfinder.Grid.IgnoresGrid(layer);
+        follower.GroundOf = this;
+        follower.GroundTile = tile;
+        follower.GroundLayer = layer;
+        follower.GroundVersion = groundVersion;
+        follower.GroundSlopeVersion = groundSlopeVersion;
     }
 
     // The share of a length, truncating: most of a march is on open ground at full speed, where it is the length.
@@ -317,6 +364,26 @@ public sealed class GridMovement
         if (t == c || Pathfinder.Grid.IgnoresGrid(layer) || Pathfinder.IsWalkable(t, layer))
             return true;
         if (Pathfinder.IsWalkable(c, layer))
+            return false;
+        return Pathfinder.IsTerrainPassable(t, layer);
+    }
+
+    // CanOccupy for a step from a tile on the grid onto another tile, the ground of the tile left known: the same
+    // answers, with the layer's speeds fetched once a tick rather than at every crossing.
+    private bool CanCross(PathFollower follower, int layer, WorldPos at, TileCoord from, WorldPos next)
+    {
+        if ((uint)layer >= (uint)tickSpeeds.Length)
+            return CanOccupy(layer, at, next);
+        if (!Pathfinder.Contains(next))
+            return false;
+        if (follower.GroundIgnoresGrid)
+            return true;
+        var speeds = tickSpeeds[layer] ??= Pathfinder.WalkableSpeeds(layer);
+        int width = Pathfinder.Width;
+        var t = TileCoord.FromWorld(next);
+        if (speeds[t.Y * width + t.X] != 0)
+            return true;
+        if (speeds[from.Y * width + from.X] != 0)
             return false;
         return Pathfinder.IsTerrainPassable(t, layer);
     }

@@ -103,6 +103,12 @@ public sealed partial class GridPathfinder
         return InBounds(t) && cache.Speed[t.Y * width + t.X] != 0;
     }
 
+    /// <summary>
+    /// The layer's speeds by tile index (y × width + x), 0 where it may not enter now, brought up to date with the
+    /// grid: the same array for as long as the pathfinder lives, its values good until the grid's version moves.
+    /// </summary>
+    internal byte[] WalkableSpeeds(int layer) => Speeds(layer).Speed;
+
     /// <summary>On the grid, and the layer's terrain allows it, blockers aside.</summary>
     public bool IsTerrainPassable(TileCoord t, int layer) => InBounds(t) && Grid.TerrainSpeedPercent(t, layer) > 0;
 

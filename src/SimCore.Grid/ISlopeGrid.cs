@@ -13,6 +13,12 @@ public interface ISlopeGrid
     int SlopeSpeedPercent(WorldPos from, WorldPos toward, long distance, int layer) => SlopeSpeedPercent(from, toward, layer);
 
     /// <summary>
+    /// Whether <see cref="SlopeSpeedPercent(WorldPos, WorldPos, int)"/> is 100 from every position on the tile toward
+    /// every other, so a walk may skip asking while it stays there; false whenever that is not known.
+    /// </summary>
+    bool IsLevelTile(TileCoord t, int layer) => false;
+
+    /// <summary>
     /// The speed factors of the 8 steps out of a tile, each as <see cref="SlopeSpeedPercent"/> from the tile's centre
     /// toward that neighbour's centre would give, in the order +x, −x, +y, −y, (+x, +y), (+x, −y), (−x, +y),
     /// (−x, −y); only the steps to neighbours on the grid are read. A grid may answer all 8 at once more cheaply.

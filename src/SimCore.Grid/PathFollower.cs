@@ -61,6 +61,28 @@ public sealed class PathFollower
     /// </summary>
     internal long DistanceHint { get; set; }
 
+    // What the walk last learned of the tile it stood on, for the movement it learned it under, to be read again
+    // while it stands on that tile and neither the ground's speeds nor its heights have changed: a walker crosses a
+    // tile in many steps, and its speed there and whether the ground is level are the same for all of them. Not
+    // part of the walk, so never saved or hashed; forgetting it only makes the next step learn it again.
+    internal GridMovement? GroundOf;
+    internal TileCoord GroundTile;
+    internal int GroundLayer;
+    internal int GroundVersion;
+    internal int GroundSlopeVersion;
+
+    /// <summary>The ground's speed on that tile for the walk's layer, an unknown speed already replaced.</summary>
+    internal int GroundSpeed;
+
+    /// <summary>A step from anywhere on that tile, toward anywhere, is neither slowed nor sped by the slope.</summary>
+    internal bool GroundLevel;
+
+    /// <summary>That tile lies on the grid, so a step that stays on it may always be taken.</summary>
+    internal bool GroundOnGrid;
+
+    /// <summary>The walk's layer flies over everything, so a step onto any tile of the grid may be taken.</summary>
+    internal bool GroundIgnoresGrid;
+
     /// <summary>True while waiting for a path or moving.</summary>
     public bool IsMoving => State == MoveState.WaitingForPath || State == MoveState.Moving;
 

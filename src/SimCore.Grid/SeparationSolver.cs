@@ -27,8 +27,11 @@ public sealed class SeparationSolver
     // query each push or two past it costs.
     private const int Slack = 32;
 
-    // A mover's walking not yet asked for.
-    private const sbyte Unknown = -1;
+    // A mover's walking not yet asked for, and the two answers. Every entry is left not asked for when a call
+    // ends, so a mover added needs no entry written.
+    private const sbyte Unknown = 0;
+    private const sbyte Standing = 1;
+    private const sbyte Walking = 2;
 
     // How far ahead in the last call's movers a mover is looked for before it counts as new.
     private const int MatchAhead = 8;
@@ -157,6 +160,15 @@ public sealed class SeparationSolver
     /// <summary>Forgets the movers added for the next call.</summary>
     public void Clear()
     {
+        // Movers added and then dropped without a call may have been filed where they were handed over, which is
+        // not where the last call left them: the cells are laid anew at the next call.
+        if (count > 0)
+            filed = false;
+        Forget();
+    }
+
+    private void Forget()
+    {
         // Movers added and then dropped without a call may have written over the last call's: the next call
         // then looks at everyone afresh.
         if (split)
@@ -188,7 +200,6 @@ public sealed class SeparationSolver
         ys[i] = position.Y;
         radii[i] = collisionRadius;
         layers[i] = movementLayer;
-        walks[i] = Unknown;
         lowX = Math.Min(lowX, position.X);
         highX = Math.Max(highX, position.X);
         lowY = Math.Min(lowY, position.Y);
@@ -203,12 +214,17 @@ public sealed class SeparationSolver
         {
             // The same mover at the same index as in the last call, as nearly every one is: it is held already.
             matchFrom = i + 1;
-            if (lastXs[i] != position.X || lastYs[i] != position.Y || lastRadii[i] != collisionRadius)
+            int lastX = lastXs[i];
+            int lastY = lastYs[i];
+            if (lastX != position.X || lastY != position.Y || lastRadii[i] != collisionRadius)
             {
-                NoteMoved(i, i);
+                // Its entry among the last call's is at its own index, so only the mover is noted.
+                moved[movedCount++] = i;
                 // Filed again at once where the cells still file the last call's movers, in case the call keeps
-                // them: every mover so far is at its own index, as the kept cells need.
-                if (filed && CellAt(position.X, position.Y) != cellOf[i])
+                // them: every mover so far is at its own index, as the kept cells need. The cells file each
+                // where the last call left it, so one that stays within the span of its cell along both axes,
+                // as a marching unit does nearly every tick, is where it is filed already.
+                if (filed && LeftCell(lastX, lastY, position.X, position.Y) && CellAt(position.X, position.Y) != cellOf[i])
                     File(i);
             }
         }
@@ -221,6 +237,8 @@ public sealed class SeparationSolver
                 Array.Copy(movers, i, lastMovers, i, Math.Max(0, lastCount - i));
                 split = true;
                 splitFrom = i;
+                // The movers noted moved so far are each at its index of the last call.
+                Array.Copy(moved, movedFrom, movedCount);
             }
 
             movers[i].Mover = mover;
@@ -252,7 +270,8 @@ public sealed class SeparationSolver
     // Both places of a mover that has moved or changed are changed: where it stood, read from its entry p among
     // the last call's, and where it stands. They are only marked once the call knows that few enough movers have
     // moved for marking to pay, so here the mover and its entry are just noted (there is room for every mover
-    // the call can hold).
+    // the call can hold). Until the call's list first falls out of step with the last one's, every mover noted
+    // is at its own index there, and its entry is not written down.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void NoteMoved(int i, int p)
     {
@@ -328,8 +347,7 @@ public sealed class SeparationSolver
 
             if (everyone)
             {
-                for (int i = 0; i < n; i++)
-                    ResolveNear(i, Math.Abs((long)radii[i]) + maxRadius);
+                Flood(n, maxRadius);
             }
             else
             {
@@ -361,8 +379,9 @@ public sealed class SeparationSolver
         {
             gridLive = false;
             tracking = false;
+            Array.Clear(walks, 0, n);
             Remember(n, remember);
-            Clear();
+            Forget();
         }
     }
 
@@ -471,6 +490,59 @@ public sealed class SeparationSolver
                 return;
         }
     }
+
+    // Every mover looks for its pairs. While armies march nearly every one finds nobody within reach, so each first
+    // looks around itself with the layout held in locals, and only one that finds a later mover within reach has
+    // its pairs looked for. One that finds nobody would push nobody: every pair with a mover beyond reach is
+    // passed over untouched, so nothing moves it during its turn to bring anyone closer, and the slack the pair
+    // search allows for that is not needed here.
+    private void Flood(int n, long maxRadius)
+    {
+        int[] xs = this.xs;
+        int[] ys = this.ys;
+        int[] radii = this.radii;
+        int[] head = this.head;
+        int[] next = this.next;
+        long originX = this.originX;
+        long originY = this.originY;
+        int shift = cellShift;
+        int columns = this.columns;
+        int lastColumn = columns - 1;
+        int lastRow = rows - 1;
+        for (int i = 0; i < n; i++)
+        {
+            long reach = Math.Abs((long)radii[i]) + maxRadius;
+            long x0 = xs[i];
+            long y0 = ys[i];
+            int cx0 = Clamp((x0 - reach - originX) >> shift, lastColumn);
+            int cx1 = Clamp((x0 + reach - originX) >> shift, lastColumn);
+            int cy0 = Clamp((y0 - reach - originY) >> shift, lastRow);
+            int cy1 = Clamp((y0 + reach - originY) >> shift, lastRow);
+            for (int cy = cy0; cy <= cy1; cy++)
+            {
+                int row = cy * columns;
+                for (int cx = cx0; cx <= cx1; cx++)
+                {
+                    // As in the pair search: a cell lists its movers latest first.
+                    for (int m = head[row + cx]; m > i; m = next[m])
+                    {
+                        long dx = xs[m] - x0;
+                        long dy = ys[m] - y0;
+                        if (dx < reach && -dx < reach && dy < reach && -dy < reach)
+                        {
+                            ResolveNear(i, reach);
+                            goto NextMover;
+                        }
+                    }
+                }
+            }
+
+        NextMover:;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Clamp(long cell, int last) => (ulong)cell <= (ulong)last ? (int)cell : cell < 0 ? 0 : last;
 
     // The movers after the given one within half of the point along both axes, in list order, into candidates.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -609,7 +681,7 @@ public sealed class SeparationSolver
     {
         for (int k = 0; k < movedCount; k++)
         {
-            int from = movedFrom[k];
+            int from = split ? movedFrom[k] : moved[k];
             int m = moved[k];
             Mark(lastXs[from], lastYs[from]);
             Mark(xs[m], ys[m]);
@@ -696,6 +768,13 @@ public sealed class SeparationSolver
             }
         }
     }
+
+    // Whether a move from one place to another crosses from one span of the cells to the next along either axis:
+    // the places are in the same span exactly where their offsets from the corner agree above the cells' width.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool LeftCell(int fromX, int fromY, int x, int y) =>
+        ((((long)x - originX) ^ ((long)fromX - originX)) >> cellShift) != 0
+        || ((((long)y - originY) ^ ((long)fromY - originY)) >> cellShift) != 0;
 
     private (int OriginX, int OriginY, int Shift, int Columns, int Rows) Layout => (originX, originY, cellShift, columns, rows);
 
@@ -806,9 +885,9 @@ public sealed class SeparationSolver
     private bool Walks(int m)
     {
         if (walks[m] == Unknown)
-            walks[m] = IsWalking(movers[m].Mover) ? (sbyte)1 : (sbyte)0;
+            walks[m] = IsWalking(movers[m].Mover) ? Walking : Standing;
 
-        return walks[m] != 0;
+        return walks[m] == Walking;
     }
 
     private bool CanOccupy(int m, WorldPos p) => movement.CanOccupy(layers[m], new WorldPos(xs[m], ys[m]), p);

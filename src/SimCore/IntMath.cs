@@ -21,6 +21,23 @@ public static class IntMath
         39378, 40951, 42560, 44205, 45889, 47615, 49385, 51202, 53070, 54991, 56970, 59009, 61113, 63287, 65536,
     };
 
+    // For each 256-wide band of tangent ratios (× 65536), the first degree whose upper tangent lies above the band's
+    // start: a bearing's search for its degree starts there rather than at 0, as none before it can hold the ratio.
+    // The table's steps are all wider than a band, so the search then looks at one or two degrees. Written out
+    // rather than worked out from the tangents when first used, so that reading it never waits on setting it up.
+    private static ReadOnlySpan<byte> TanBandStart =>
+    [
+        0, 0, 0, 0, 0, 1, 1, 1, 1, 2, 2, 2, 2, 2, 3, 3, 3, 3, 4, 4, 4, 4, 4, 5, 5, 5, 5, 6, 6, 6, 6, 6,
+        7, 7, 7, 7, 8, 8, 8, 8, 8, 9, 9, 9, 9, 9, 10, 10, 10, 10, 11, 11, 11, 11, 11, 12, 12, 12, 12, 12, 13, 13, 13, 13,
+        14, 14, 14, 14, 14, 15, 15, 15, 15, 15, 16, 16, 16, 16, 16, 17, 17, 17, 17, 17, 18, 18, 18, 18, 18, 19, 19, 19, 19, 19, 20, 20,
+        20, 20, 20, 21, 21, 21, 21, 21, 22, 22, 22, 22, 22, 23, 23, 23, 23, 23, 24, 24, 24, 24, 24, 24, 25, 25, 25, 25, 25, 26, 26, 26,
+        26, 26, 26, 27, 27, 27, 27, 27, 27, 28, 28, 28, 28, 28, 29, 29, 29, 29, 29, 29, 30, 30, 30, 30, 30, 30, 31, 31, 31, 31, 31, 31,
+        32, 32, 32, 32, 32, 32, 32, 33, 33, 33, 33, 33, 33, 34, 34, 34, 34, 34, 34, 34, 35, 35, 35, 35, 35, 35, 36, 36, 36, 36, 36, 36,
+        36, 37, 37, 37, 37, 37, 37, 37, 37, 38, 38, 38, 38, 38, 38, 38, 39, 39, 39, 39, 39, 39, 39, 40, 40, 40, 40, 40, 40, 40, 40, 41,
+        41, 41, 41, 41, 41, 41, 41, 42, 42, 42, 42, 42, 42, 42, 42, 43, 43, 43, 43, 43, 43, 43, 43, 43, 44, 44, 44, 44, 44, 44, 44, 44,
+        45,
+    ];
+
     /// <summary>⌊√value⌋ by the bitwise base-4 method.</summary>
     public static long Sqrt(long value)
     {
@@ -79,7 +96,12 @@ public static class IntMath
     /// <summary>The signed shortest turn from one bearing to another, in −179..180.</summary>
     public static int AngleDelta(int from, int to)
     {
-        int d = NormalizeDegrees(to - from);
+        // Between two compass bearings the plain difference is mostly the turn already: a walker or a gun already
+        // facing its way, or nearly, needs no remainder worked out.
+        int d = to - from;
+        if ((uint)(d + 179) < 360)
+            return d;
+        d = NormalizeDegrees(d);
         return d > 180 ? d - 360 : d;
     }
 
@@ -105,21 +127,26 @@ public static class IntMath
         long ay = dy < 0 ? -dy : dy;
         long small = ax < ay ? ax : ay;
         long big = ax < ay ? ay : ax;
-        long ratio = small * 65536 / big;
-        int c = 45;
-        for (int k = 0; k < 45; k++)
+        // Straight along an axis, as a march mostly is, the degree off it is 0 without a ratio to look up.
+        int c = 0;
+        if (small != 0)
         {
-            if (ratio < TanTable[k + 1])
+            long ratio = small * 65536 / big;
+            c = 45;
+            for (int k = TanBandStart[(int)(ratio >> 8)]; k < 45; k++)
             {
-                c = 2 * ratio < (long)TanTable[k] + TanTable[k + 1] ? k : k + 1;
-                break;
+                if (ratio < TanTable[k + 1])
+                {
+                    c = 2 * ratio < (long)TanTable[k] + TanTable[k + 1] ? k : k + 1;
+                    break;
+                }
             }
         }
 
         int d = ay < ax ? 90 - c : c;
         if (dx >= 0)
             return dy >= 0 ? d : 180 - d;
-        return dy < 0 ? 180 + d : (360 - d) % 360;
+        return dy < 0 ? 180 + d : d == 0 ? 0 : 360 - d;
     }
 
     /// <summary>Rounds an exact decimal to the nearest integer, halves away from zero.</summary>

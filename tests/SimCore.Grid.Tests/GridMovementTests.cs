@@ -624,10 +624,7 @@ public class GridMovementTests
             var path = Enumerable.Range(0, 4).Select(_ => new WorldPos(random.NextInt(0, 2560), random.NextInt(0, 1536))).ToArray();
             var start = new WorldPos(random.NextInt(0, 2560), random.NextInt(0, 1536));
             int facing = random.NextInt(360), speed = random.NextInt(5, 300), turn = random.NextInt(5, 180);
-            var guessing = GridMovementFixture.Walking(start, facing, path);
-            var plain = GridMovementFixture.Walking(start, facing, path);
-            foreach (var m in new[] { guessing, plain })
-                (m.SpeedSubunitsPerTick, m.TurnDegreesPerTick) = (speed, turn);
+            var (guessing, plain) = AlikeWalkers(start, facing, path, speed, turn);
 
             for (int t = 0; t < 300 && guessing.Movement.State == MoveState.Moving; t++)
             {
@@ -644,6 +641,153 @@ public class GridMovementTests
                 Assert.Equal((plain.Position, plain.Facing, Hash(plain.Movement)), (guessing.Position, guessing.Facing, Hash(guessing.Movement)));
             }
         }
+    }
+
+    // Two alike movers walk the same waypoints, some off the grid, over ground that changes under them: tiles
+    // take new speeds, heights rise and fall so tiles turn level or sloping, the movers change layer, are pushed
+    // aside, and are stepped now by one movement and now by another over a second map whose versions keep pace
+    // with the first's. One keeps what it learned of its tile; the other forgets it before every step. They walk
+    // the same way, step by step.
+    [Fact]
+    public void AWalkerKeepingWhatItLearnedOfItsTileWalksAsOneLearningItEveryStep()
+    {
+        const string Legend = "..s.f.1.9.X#";
+        var random = new DeterministicRandom(41);
+        var rows = RandomRows(random, Legend, 12, 8);
+        var level = new bool[2, 12 * 8];
+        var maps = new[] { GridSlopeTestMap.Parse(rows), GridSlopeTestMap.Parse(rows) };
+        maps[1].LayerSpeed = (_, layer, s) => s > 0 ? s / 2 + 7 + layer : s;
+        maps[0].LayerSpeed = (_, layer, s) => layer == 1 && s > 0 ? s + 30 : s;
+        for (int m = 0; m < 2; m++)
+        {
+            int which = m;
+            maps[m].Level = (t, layer) => layer == 0 && level[which, t.Y * 12 + t.X];
+            maps[m].Slope = (from, toward, layer) => layer == 0 && level[which, (from.Y >> 8) * 12 + (from.X >> 8)]
+                ? 100 : 40 + (int)((from.X * 5L + toward.Y * 3L + layer) % 90);
+        }
+
+        var movements = maps.Select(map => new GridMovement(new GridPathfinder(map))).ToArray();
+        for (int walk = 0; walk < 24; walk++)
+        {
+            var path = Enumerable.Range(0, 5).Select(_ => new WorldPos(random.NextInt(-200, 3272), random.NextInt(-200, 2248))).ToArray();
+            // Now and then a walk starts just off the grid's east edge, where no step may be taken.
+            var start = walk % 6 == 5 ? new WorldPos(random.NextInt(3072, 3328), random.NextInt(0, 1792)) : new WorldPos(random.NextInt(0, 3072), random.NextInt(0, 2048));
+            int facing = random.NextInt(360), speed = random.NextInt(5, 200), turn = random.NextInt(5, 180);
+            var (keeping, plain) = AlikeWalkers(start, facing, path, speed, turn);
+
+            var movement = movements[0];
+            for (int t = 0; t < 300 && keeping.Movement.State == MoveState.Moving; t++)
+            {
+                switch (random.NextInt(12))
+                {
+                    case 0:
+                        var tile = random.NextInt(2) == 0 ? TileCoord.FromWorld(keeping.Position) : new TileCoord(random.NextInt(12), random.NextInt(8));
+                        char legend = Legend[random.NextInt(Legend.Length)];
+                        foreach (var map in maps)
+                            map.Set(tile, legend);
+                        break;
+                    case 1:
+                        var raised = random.NextInt(2) == 0 ? TileCoord.FromWorld(keeping.Position) : new TileCoord(random.NextInt(12), random.NextInt(8));
+                        for (int m = 0; m < 2; m++)
+                        {
+                            level[m, raised.Y * 12 + raised.X] = random.NextInt(3) != 0;
+                            maps[m].SetHeight(raised, random.NextInt(40));
+                        }
+
+                        break;
+                    case 2:
+                        keeping.MovementLayer = plain.MovementLayer = random.NextInt(2);
+                        break;
+                    case 3:
+                        movement = movements[random.NextInt(2)];
+                        break;
+                    case 4:
+                        var pushed = new WorldPos(Math.Clamp(keeping.Position.X + random.NextInt(-300, 301), 0, 3071), Math.Clamp(keeping.Position.Y + random.NextInt(-300, 301), 0, 2047));
+                        keeping.Position = plain.Position = pushed;
+                        break;
+                }
+
+                (plain.Movement.GroundOf, plain.Movement.GroundTile) = (null, new TileCoord(int.MinValue, int.MinValue));
+                var before = keeping.Position;
+                movement.Step(keeping);
+                movement.Step(plain);
+                // A step is only ever taken to where the mover may stand.
+                Assert.True(keeping.Position == before || movement.CanOccupy(keeping.MovementLayer, before, keeping.Position));
+                Assert.Equal((plain.Position, plain.Facing, Hash(plain.Movement)), (keeping.Position, keeping.Facing, Hash(keeping.Movement)));
+            }
+        }
+    }
+
+    // Movers fast enough to reach their waypoint in one step, already facing it, from tiles of the grid toward
+    // waypoints on other tiles, blocked, impassable or off the grid, on a ground layer and a flying one, with
+    // the map changing between ticks: each lands on its waypoint exactly where CanOccupy says it may stand.
+    [Fact]
+    public void AStepOntoAnotherTileIsTakenExactlyWhereTheMoverMayStand()
+    {
+        const string Legend = "....s#X";
+        var random = new DeterministicRandom(53);
+        var rows = RandomRows(random, Legend, 7, 6);
+        var f = new GridMovementFixture(GridTestMap.Parse(rows));
+        f.Map.FlyingLayer = 1;
+        int taken = 0, refused = 0;
+        for (int round = 0; round < 200; round++)
+        {
+            f.Map.Set(new TileCoord(random.NextInt(7), random.NextInt(6)), Legend[random.NextInt(Legend.Length)]);
+            var movers = new List<GridTestMover>();
+            var expected = new List<bool>();
+            for (int k = random.NextInt(1, 6); k > 0; k--)
+            {
+                var at = new WorldPos(random.NextInt(-100, 7 * 256 + 100), random.NextInt(-100, 6 * 256 + 100));
+                var to = new WorldPos(at.X + random.NextInt(-600, 601), at.Y + random.NextInt(-600, 601));
+                long dx = to.X - (long)at.X, dy = to.Y - (long)at.Y;
+                if (dx * dx + dy * dy <= 100 || TileCoord.FromWorld(at) == TileCoord.FromWorld(to) ||
+                    (uint)(at.X >> 8) >= 7 || (uint)(at.Y >> 8) >= 6)
+                {
+                    continue;
+                }
+
+                var mover = GridMovementFixture.Walking(at, IntMath.BearingDegrees(dx, dy), to);
+                (mover.SpeedSubunitsPerTick, mover.MovementLayer) = (1_000_000, random.NextInt(2));
+                movers.Add(mover);
+                expected.Add(f.Movement.CanOccupy(mover.MovementLayer, at, to));
+            }
+
+            if (random.NextInt(2) == 0)
+            {
+                f.Movement.Tick(movers);
+            }
+            else
+            {
+                foreach (var mover in movers)
+                    f.Movement.Step(mover);
+            }
+
+            for (int i = 0; i < movers.Count; i++)
+            {
+                Assert.Equal(expected[i], movers[i].Position == movers[i].Movement.Goal);
+                if (expected[i])
+                    taken++;
+                else
+                    refused++;
+            }
+        }
+
+        Assert.True(taken > 50 && refused > 50);
+    }
+
+    // Rows of tiles drawn at random from the legend's letters, as often as each appears in it.
+    private static string[] RandomRows(DeterministicRandom random, string legend, int width, int height) =>
+        Enumerable.Range(0, height).Select(_ => new string(Enumerable.Range(0, width)
+            .Select(_ => legend[random.NextInt(legend.Length)]).ToArray())).ToArray();
+
+    // Two movers alike in every way, walking the same path.
+    private static (GridTestMover, GridTestMover) AlikeWalkers(WorldPos start, int facing, WorldPos[] path, int speed, int turn)
+    {
+        var a = GridMovementFixture.Walking(start, facing, path);
+        var b = GridMovementFixture.Walking(start, facing, path);
+        foreach (var mover in new[] { a, b })
+            (mover.SpeedSubunitsPerTick, mover.TurnDegreesPerTick) = (speed, turn);
+        return (a, b);
     }
 
     private static uint Hash(PathFollower follower)

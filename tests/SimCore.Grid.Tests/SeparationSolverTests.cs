@@ -358,6 +358,31 @@ public class SeparationSolverTests
         }
     }
 
+    // Every mover handed over in its own order but somewhere else, and then dropped without a call, between calls
+    // of a crowd that walks a little: the next call, with everyone handed over where they stand, still pushes
+    // exactly as the plain separation does, although the movers were filed meanwhile where they were handed over.
+    [Theory]
+    [InlineData(Crowd.Packed, 52, 300, 700)]
+    [InlineData(Crowd.Lattice, 53, 400, 0)]
+    [InlineData(Crowd.BarelyOverlapping, 54, 300, 0)]
+    public void MoversHandedOverElsewhereAndDroppedLeaveTheNextCallAsThePlainSeparation(Crowd kind, int seed, int count, int spread)
+    {
+        var (random, fixture, plain, remembering, solver) = Twins(kind, seed, count, spread);
+        for (int call = 0; call < 20; call++)
+        {
+            ResolveBoth(fixture.Movement, solver, plain, remembering);
+            int dx = random.NextInt(-600, 601);
+            int dy = random.NextInt(-600, 601);
+            solver.Clear();
+            foreach (var m in remembering)
+                solver.Add(m, new WorldPos(m.Position.X + dx, m.Position.Y + dy), m.CollisionRadius, m.MovementLayer);
+            solver.Clear();
+            int at = random.NextInt(plain.Count);
+            plain[at].Position = new WorldPos(plain[at].Position.X + 9, plain[at].Position.Y - 5);
+            remembering[at].Position = plain[at].Position;
+        }
+    }
+
     // Two movers overlap, each with a blocker at its back, so neither may give way call after call; once one
     // blocker is taken away, the next call pushes that mover as the plain separation does. A standing crowd far off
     // makes the call use the grid.

@@ -58,6 +58,12 @@ public sealed class Unit : Entity, IGridMover, ISightSource, IWalkWatcher
     // every unit's guns on every tick.
     private WeaponState[] guns = [];
 
+    // The turn and the whole, unhindered speed, worked out from the template and the hull item whenever either
+    // changes: every step of a walk reads them. The speed is 0 where the hull item or a speed too large for the
+    // speed's steps leaves it to be worked out in full.
+    private int turnHeld;
+    private int plainSpeedHeld;
+
     /// <summary>Creates a unit of the template at full health, facing the given way, with a fresh weapon state per gun.</summary>
     public Unit(UnitTemplateDef template, int owner, WorldPos position, int facing)
         : base(owner, position, StatsOf(template).MaxHealth)
@@ -217,15 +223,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource, IWalkWatcher
     public int ShotDamagePercent => EyeCount == 3 ? SlimeDamagePercent * ThreeEyeDamagePercent / 100 : SlimeDamagePercent;
 
     /// <summary>Degrees the unit turns per tick, quicker with a turning item.</summary>
-    public int TurnDegreesPerTick
-    {
-        get
-        {
-            int turn = Stats.TurnDegreesPerTick;
-            int bonus = HullItem?.TurnPercent ?? 0;
-            return bonus > 0 ? Math.Max(1, turn * (100 + bonus) / 100) : turn;
-        }
-    }
+    public int TurnDegreesPerTick => turnHeld;
 
     /// <summary>Sight radius, with the hull item's sight bonus.</summary>
     public int SightSubunits => SightHeld;
@@ -278,16 +276,16 @@ public sealed class Unit : Entity, IGridMover, ISightSource, IWalkWatcher
     {
         get
         {
-            int speed = Stats.SpeedSubunitsPerTick;
             // Most of an army on the march is whole, unslowed, unloaded and unsized, with neither a speed upgrade
             // nor a hull item: every step below is then 100 %, which leaves the speed as it is while it fits the
             // multiplying, so the steps are skipped.
-            if (SlimeSpeedPercent == 100 && SlowTicks <= 0 && CargoCarried <= 0 && Health == MaxHealth &&
-                (OwnerUpgrades?.UnitSpeed ?? 0) == 0 && (HullItem?.SpeedPercent ?? 0) == 0 && speed <= int.MaxValue / 100)
+            if (plainSpeedHeld != 0 && SlimeSpeedPercent == 100 && SlowTicks <= 0 && CargoCarried <= 0 &&
+                Health == MaxHealth && (OwnerUpgrades?.UnitSpeed ?? 0) == 0)
             {
-                return Math.Max(1, speed);
+                return plainSpeedHeld;
             }
 
+            int speed = Stats.SpeedSubunitsPerTick;
             speed = speed * SlimeSpeedPercent / 100;
             speed = speed * (IsSlowed ? 100 - Conditions.SlowPercent : 100) / 100;
             speed = speed * DamageSpeedPercent / 100;
@@ -389,6 +387,11 @@ public sealed class Unit : Entity, IGridMover, ISightSource, IWalkWatcher
         ItemDef? hull = HullItem;
         SightHeld = Stats.SightSubunits + (hull?.SightSubunits ?? 0);
         SeesThroughHazardsHeld = hull != null && hull.TerrainProof >= 2;
+        int turn = Stats.TurnDegreesPerTick;
+        int bonus = hull?.TurnPercent ?? 0;
+        turnHeld = bonus > 0 ? Math.Max(1, turn * (100 + bonus) / 100) : turn;
+        int speed = Stats.SpeedSubunitsPerTick;
+        plainSpeedHeld = (hull?.SpeedPercent ?? 0) == 0 && speed <= int.MaxValue / 100 ? Math.Max(1, speed) : 0;
     }
 
     /// <summary>Slows the unit: the stronger slowing and the longer duration win.</summary>

@@ -107,6 +107,10 @@ public sealed class RtsPathGrid : IPathGrid, ISlopeGrid, ITileChanges
         return SlopeAlong(from, toward.X - (long)from.X, toward.Y - (long)from.Y, distance, mc);
     }
 
+    /// <inheritdoc />
+    public bool IsLevelTile(TileCoord t, int layer) =>
+        (MovementClass)layer == MovementClass.Air || map.Heights.IsLevelAround(t);
+
     // Standing on level ground whose level reaches a tile around: the probe, at most a quarter tile ahead, is
     // either off the map or on that ground, at the same height, so the slope is none.
     private bool IsLevelAt(WorldPos from) => map.Contains(from) && map.Heights.IsLevelAround(TileCoord.FromWorld(from));

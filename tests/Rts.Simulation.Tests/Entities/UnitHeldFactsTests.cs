@@ -163,6 +163,9 @@ public class UnitHeldFactsTests
         Unit slime = world.Unit("car", 0, 8, 4);
         world.Settle();
         ItemDef hull = AssetsCoreData.Data.Items.All.First(i => i.Slot == ItemSlot.Hull && i.SpeedPercent > 0);
+        ItemDef turning = AssetsCoreData.Data.Items.All.First(i => i.Slot == ItemSlot.Hull && i.TurnPercent > 0);
+        UnitTemplateDef other = AssetsCoreData.Data.Templates.All.First(t => t.Stats != null &&
+            (t.Stats.SpeedSubunitsPerTick, t.Stats.TurnDegreesPerTick) != (car.Stats.SpeedSubunitsPerTick, car.Stats.TurnDegreesPerTick));
         CreatureDef creature = AssetsCoreData.Data.Creatures.All.First();
         var changes = new (string Name, Action Apply)[]
         {
@@ -176,6 +179,9 @@ public class UnitHeldFactsTests
             ("whole again", () => car.Health = car.MaxHealth),
             ("speed upgrade", () => car.OwnerUpgrades!.UnitSpeed += 20),
             ("speed upgrade undone", () => car.OwnerUpgrades!.UnitSpeed -= 20),
+            ("turning item", () => car.TakeItem(turning, 3)),
+            ("refitted", () => car.Refit(other, 0, 0)),
+            ("turning item lost", () => car.LoseItem(ItemSlot.Hull)),
             ("damaged machine", () => slime.Health = slime.MaxHealth / 3),
             ("turned creature", () => slime.Wild.Creature = creature),
             ("sized", () => slime.ApplySize(SlimeSizes.VeryLarge)),

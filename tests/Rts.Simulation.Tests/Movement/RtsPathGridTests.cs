@@ -79,10 +79,11 @@ public class RtsPathGridTests
 
     // On ground mostly level with bumps, plateaus and ridges, and heights written again between rounds, the slope
     // from random points (on the map's edges and off it too) toward random points, with and without the distance
-    // given, is the one sampled from the heights the plain way.
+    // given, is the one sampled from the heights the plain way; and from a tile said to be level, it is none.
     [Fact]
     public void ASlopeOnLevelGroundOrWithItsDistanceGivenIsTheOneSampledFromTheHeights()
     {
+        var levelSaid = new HashSet<bool>();
         var map = SimTestMaps.Grass(7, 5);
         var grid = new RtsPathGrid(map, new OccupancyGrid(map.Width, map.Height));
         var random = new DeterministicRandom(29);
@@ -101,8 +102,14 @@ public class RtsPathGridTests
                 long dx = toward.X - (long)from.X, dy = toward.Y - (long)from.Y;
                 Assert.Equal(plain, grid.SlopeSpeedPercent(from, toward, layer));
                 Assert.Equal(plain, grid.SlopeSpeedPercent(from, toward, IntMath.Sqrt(dx * dx + dy * dy), layer));
+                bool level = grid.IsLevelTile(TileCoord.FromWorld(from), layer);
+                Assert.True(!level || plain == 100);
+                if (layer != (int)MovementClass.Air)
+                    levelSaid.Add(level);
             }
         }
+
+        Assert.Equal(2, levelSaid.Count);
     }
 
     // The slope the long way: the heights at the point and a probe 64 subunits toward the other, without shortcuts,

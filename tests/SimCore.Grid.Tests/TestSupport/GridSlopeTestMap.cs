@@ -41,7 +41,12 @@ internal sealed class GridSlopeTestMap : GridTestMap, ISlopeGrid
         SlopeVersion++;
     }
 
+    /// <summary>(tile, layer) to whether the slope rule gives 100 from anywhere on the tile; no tile when absent.</summary>
+    public Func<TileCoord, int, bool>? Level { get; set; }
+
     public int SlopeSpeedPercent(WorldPos from, WorldPos toward, int layer) => Slope?.Invoke(from, toward, layer) ?? 100;
+
+    public bool IsLevelTile(TileCoord t, int layer) => Level?.Invoke(t, layer) ?? false;
 
     public int TileHeight(TileCoord t) => heights[t.Y * Width + t.X];
 }
