@@ -57,21 +57,11 @@ internal sealed class EntityRoles
     private readonly List<Entity> startedConditions = new();
     private readonly List<Entity> burnStep = new();
     private readonly List<Entity> conditionStep = new();
-    private readonly List<Unit> ordered = new();
-    private readonly List<Unit> startedOrders = new();
-    private readonly List<Unit> orderStep = new();
-    private readonly List<Unit> walking = new();
-    private readonly List<Unit> startedWalks = new();
-    private readonly List<Unit> walkStep = new();
+    private readonly UnitStep ordered = new(HasOrders);
+    private readonly UnitStep walking = new(IsWalking);
 
-    // The order and walk steps tell, as they go, the places in their list of the units found without orders or
-    // standing: those leave the list after the step, unless it was pruned or made anew meanwhile (the count of
-    // those at the step's start), so that no second pass looks at every unit again.
-    private readonly List<int> orderDrops = new();
-    private readonly List<int> walkDrops = new();
+    // How many times the lists were pruned or made anew: a step's list that was not since its start is as it read it.
     private int reshapes;
-    private int orderShape = -1;
-    private int walkShape = -1;
 
     // The registry as the lists were made (count and next id) and the departures announced since; a registry
     // flushed other than through the simulation, or a change of what the lists test, has them made anew.
@@ -157,52 +147,49 @@ internal sealed class EntityRoles
     /// The units that may have orders, in registry order, for the order step: every one that has is among them. A
     /// unit given its first order while the step runs waits for the next step, unless it was among them already.
     /// </summary>
-    public List<Unit>? Ordered(GameSimulation sim)
-    {
-        if (!enabled)
-            return null;
-        Step(sim, ordered, startedOrders, orderStep);
-        orderShape = reshapes;
-        orderDrops.Clear();
-        return orderStep;
-    }
+    public List<Unit>? Ordered(GameSimulation sim) => Begin(sim, ordered);
 
     /// <summary>
     /// The units that may be walking (their walk not <see cref="MoveState.Idle"/>), in registry order, for the walk
     /// step: every one that is is among them.
     /// </summary>
-    public List<Unit>? Walking(GameSimulation sim)
-    {
-        if (!enabled)
-            return null;
-        Step(sim, walking, startedWalks, walkStep);
-        walkShape = reshapes;
-        walkDrops.Clear();
-        return walkStep;
-    }
+    public List<Unit>? Walking(GameSimulation sim) => Begin(sim, walking);
 
     /// <summary>During the order step, in the step's order: the place in its list of a unit left without orders.</summary>
-    public void Unordered(int at) => orderDrops.Add(at);
+    public void Unordered(int at) => ordered.Drops.Add(at);
 
     /// <summary>During the walk step, in the step's order: the place in its list of a unit standing.</summary>
-    public void Halted(int at) => walkDrops.Add(at);
+    public void Halted(int at) => walking.Drops.Add(at);
 
     /// <summary>After the burn step: the entities that no longer burn leave the list.</summary>
     public void DropBurnedOut() => Keep(burning, StillBurning);
 
     /// <summary>After the order step: the units left without orders leave the list.</summary>
-    public void DropUnordered() => Drop(ordered, orderDrops, orderShape, HasOrders);
+    public void DropUnordered() => End(ordered);
 
     /// <summary>After the walk step: the units standing leave the list.</summary>
-    public void DropStanding() => Drop(walking, walkDrops, walkShape, IsWalking);
+    public void DropStanding() => End(walking);
+
+    // The step's list, with what started since merged in; none while the lists are off, the plain pass then.
+    private List<Unit>? Begin(GameSimulation sim, UnitStep step)
+    {
+        if (!enabled)
+            return null;
+        Step(sim, step.Kept, step.Started, step.Copy);
+        step.Shape = reshapes;
+        step.Drops.Clear();
+        return step.Copy;
+    }
 
     // Takes the told places out of the list, which is still as the step read it; a list pruned or made anew since
     // is tested whole.
-    private void Drop(List<Unit> list, List<int> places, int shape, Predicate<Unit> keep)
+    private void End(UnitStep step)
     {
-        if (shape != reshapes)
+        List<Unit> list = step.Kept;
+        List<int> places = step.Drops;
+        if (step.Shape != reshapes)
         {
-            Keep(list, keep);
+            Keep(list, step.Still);
         }
         else if (places.Count > 0)
         {
@@ -235,10 +222,10 @@ internal sealed class EntityRoles
     public void NoteConditioned(Unit unit) => startedConditions.Add(unit);
 
     /// <summary>A listed unit's order queue took its first order.</summary>
-    public void NoteOrdered(Unit unit) => startedOrders.Add(unit);
+    public void NoteOrdered(Unit unit) => ordered.Started.Add(unit);
 
     /// <summary>A listed unit's walk started from standing.</summary>
-    public void NoteWalking(Unit unit) => startedWalks.Add(unit);
+    public void NoteWalking(Unit unit) => walking.Started.Add(unit);
 
     /// <summary>An entity joined the entity list; it learns whom to tell of its changes.</summary>
     public void OnAdded(Entity entity)
@@ -370,8 +357,8 @@ internal sealed class EntityRoles
             Keep(lists[k], Standing);
         Keep(burning, Standing);
         Keep(conditioned, Standing);
-        Keep(ordered, Standing);
-        Keep(walking, Standing);
+        Keep(ordered.Kept, Standing);
+        Keep(walking.Kept, Standing);
     }
 
     // Drops the entities that fail the test; the rest keep their order.
@@ -402,10 +389,10 @@ internal sealed class EntityRoles
         startedBurning.Clear();
         conditioned.Clear();
         startedConditions.Clear();
-        ordered.Clear();
-        startedOrders.Clear();
-        walking.Clear();
-        startedWalks.Clear();
+        ordered.Kept.Clear();
+        ordered.Started.Clear();
+        walking.Kept.Clear();
+        walking.Started.Clear();
         for (int i = 0; i < all.Count; i++)
         {
             Entity e = all[i];
@@ -421,9 +408,9 @@ internal sealed class EntityRoles
                     if (u.Conditions.Any)
                         conditioned.Add(u);
                     if (u.Orders.Count > 0)
-                        ordered.Add(u);
+                        ordered.Kept.Add(u);
                     if (u.Movement.State != MoveState.Idle)
-                        walking.Add(u);
+                        walking.Kept.Add(u);
                     File(u);
                     break;
                 case Structure s:
@@ -464,5 +451,17 @@ internal sealed class EntityRoles
             lists[RepairersList].Add(u);
         if (!u.IsArmed)
             lists[UnarmedList].Add(u);
+    }
+
+    // A list of units a step works through: kept in registry order, those that started since the last step beside
+    // it, the copy the step walks, and the places in it the step found spent, which leave once it is over.
+    private sealed class UnitStep(Predicate<Unit> still)
+    {
+        public readonly List<Unit> Kept = new();
+        public readonly List<Unit> Started = new();
+        public readonly List<Unit> Copy = new();
+        public readonly List<int> Drops = new();
+        public readonly Predicate<Unit> Still = still;
+        public int Shape = -1;
     }
 }
