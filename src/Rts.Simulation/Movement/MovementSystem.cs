@@ -40,6 +40,8 @@ public sealed class MovementSystem : ISimSystem
             CacheHint.FetchAhead(listed, i);
             if (i + CacheHint.Ahead / 2 < listed.Length)
                 CacheHint.Fetch(listed[i + CacheHint.Ahead / 2].Movement);
+            // Only the standing leave the list: the walk step never brings a walk to a stand, so a unit walking now
+            // (a stunned one too) still walks after it.
             Unit unit = listed[i];
             if (unit.IsDestroyed || unit.Movement.State == MoveState.Idle)
             {
@@ -47,7 +49,6 @@ public sealed class MovementSystem : ISimSystem
                 continue;
             }
 
-            // The walk step never brings a walk to a stand, so those walking now still walk after it.
             if (!unit.IsStunned)
                 units.Add(unit);
         }
