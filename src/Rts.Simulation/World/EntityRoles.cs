@@ -273,15 +273,17 @@ internal sealed class EntityRoles
         {
             for (int i = 0; i < started.Count; i++)
                 Insert(kept, started[i]);
+            copy.Clear();
+            copy.AddRange(kept);
         }
         else
         {
-            Merge(kept, started);
+            MergeInto(copy, kept, started);
+            kept.Clear();
+            kept.AddRange(copy);
         }
 
         started.Clear();
-        copy.Clear();
-        copy.AddRange(kept);
         return copy;
     }
 
@@ -289,12 +291,12 @@ internal sealed class EntityRoles
     // whole army ordered at once would otherwise shift the list once for every unit.
     private const int MergeFrom = 16;
 
-    // Merges the started entities into the kept list by id, each once.
-    private static void Merge<T>(List<T> kept, List<T> started)
+    // Lays the kept and the started entities into the merged list by id, each once.
+    private static void MergeInto<T>(List<T> merged, List<T> kept, List<T> started)
         where T : Entity
     {
         started.Sort(static (a, b) => a.Id.CompareTo(b.Id));
-        var merged = new List<T>(kept.Count + started.Count);
+        merged.Clear();
         int k = 0;
         int s = 0;
         while (k < kept.Count || s < started.Count)
@@ -307,9 +309,6 @@ internal sealed class EntityRoles
             if (merged.Count == 0 || merged[^1].Id != next.Id)
                 merged.Add(next);
         }
-
-        kept.Clear();
-        kept.AddRange(merged);
     }
 
     // Puts the entity into the list at its place by id, unless it is there already.

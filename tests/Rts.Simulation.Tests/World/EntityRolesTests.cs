@@ -209,8 +209,13 @@ public class EntityRolesTests
                 if (unit == null)
                     break;
                 var goal = new TileCoord(random.NextInt(1, Size - 1), random.NextInt(1, Size - 1)).Center;
-                switch (random.NextInt(5))
+                switch (random.NextInt(6))
                 {
+                    case 5:
+                        // A whole army ordered at once, some of it with orders already.
+                        foreach (var mover in made.OfType<Unit>().Where(u => !u.IsDestroyed))
+                            OrderSystem.Give(sim, mover, Order.Move(goal), random.NextInt(2) == 0);
+                        break;
                     case 0: OrderSystem.Give(sim, unit, Order.Move(goal), random.NextInt(2) == 0); break;
                     case 1: OrderSystem.Give(unit, Order.Attack(Pick(random, made)?.Id ?? 0), false); break;
                     case 2: OrderSystem.Stop(sim, unit); break;
