@@ -13,22 +13,20 @@ public sealed partial class GridPathfinder
     {
         if (slopes == null)
             return Straighten(first, last, cache, default(LevelHeights));
-        TileHeightRanges? ranges = null;
         int version = slopes.SlopeVersion;
-        if (last - first >= RectangleChainLength)
-        {
-            ranges = heightRanges ??= new TileHeightRanges(width, height);
-            if (!ranges.Built || ranges.Version != version)
-                ranges.Rebuild(slopes, version);
-        }
+        var ranges = heightRanges ??= new TileHeightRanges(width, height);
+        if (!ranges.HasTiles(version))
+            ranges.TakeTiles(slopes, version);
 
         // Where no two tiles of the whole grid differ by more than the tolerance, no shortcut can climb too far:
         // the heights need not be looked at, as on level grids.
-        var known = ranges ?? heightRanges;
-        if (known != null && known.Built && known.Version == version && known.Spread <= HeightTolerance)
+        if (ranges.Spread <= HeightTolerance)
             return Straighten(first, last, cache, default(LevelHeights));
 
-        return Straighten(first, last, cache, new SlopeHeights(slopes, ranges));
+        bool squares = last - first >= RectangleChainLength;
+        if (squares && !ranges.HasSquares(version))
+            ranges.TakeSquares(version);
+        return Straighten(first, last, cache, new SlopeHeights(ranges, squares));
     }
 
     private int Straighten<THeights>(int first, int last, PathLayerCache cache, THeights heights)
@@ -202,23 +200,25 @@ public sealed partial class GridPathfinder
         public int AllWithin(int x0, int y0, int x1, int y1, int low, int high) => 1;
     }
 
+    // Tile heights as last read from the grid's heights, and squares of them where the chain is long enough to
+    // look at rectangles.
     private readonly struct SlopeHeights : ITileHeights
     {
-        private readonly ISlopeGrid slopes;
-        private readonly TileHeightRanges? ranges;
+        private readonly TileHeightRanges ranges;
+        private readonly bool squares;
 
-        public SlopeHeights(ISlopeGrid slopes, TileHeightRanges? ranges)
+        public SlopeHeights(TileHeightRanges ranges, bool squares)
         {
-            this.slopes = slopes;
             this.ranges = ranges;
+            this.squares = squares;
         }
 
         public bool Vary => true;
 
-        public int Of(TileCoord t) => slopes.TileHeight(t);
+        public int Of(TileCoord t) => ranges.TileHeight(t);
 
         public int AllWithin(int x0, int y0, int x1, int y1, int low, int high) =>
-            ranges == null ? -1 : ranges.AllWithin(x0, y0, x1, y1, low, high);
+            squares ? ranges.AllWithin(x0, y0, x1, y1, low, high) : -1;
     }
 
     // A tile a shortcut may cross: the anchor itself, or a tile on the grid at least as fast as the slowest tile

@@ -4,9 +4,10 @@ using System.Runtime.InteropServices;
 namespace SimCore.Grid;
 
 /// <summary>
-/// The lowest and highest tile height of every square of 1, 2, 4, … tiles on a side, so that whether every tile of a
-/// rectangle lies within a band of heights takes a few looks at overlapping squares instead of one per tile. The
-/// straightening uses it to pass a whole rectangle of uneven ground for a shortcut at once.
+/// Every tile's height, read once for each version of the heights, and the lowest and highest tile height of every
+/// square of 2, 4, 8, … tiles on a side, so that whether every tile of a rectangle lies within a band of heights
+/// takes a few looks at overlapping squares instead of one per tile. The straightening reads its heights here and
+/// uses the squares to pass a whole rectangle of uneven ground for a shortcut at once.
 /// </summary>
 internal sealed class TileHeightRanges
 {
@@ -17,8 +18,16 @@ internal sealed class TileHeightRanges
     private readonly int height;
 
     // lowest[k][y * width + x], highest[k][…]: over the square of 2^k tiles from (x, y), where it fits on the grid.
+    // A square of one tile is the tile's own height: both hold the same array there. The larger squares are made
+    // when first needed.
     private readonly int[][] lowest;
     private readonly int[][] highest;
+
+    // The heights' versions the tiles and the squares were taken from, once taken.
+    private bool tilesTaken;
+    private int tilesVersion;
+    private bool squaresTaken;
+    private int squaresVersion;
 
     public TileHeightRanges(int width, int height)
     {
@@ -29,38 +38,56 @@ internal sealed class TileHeightRanges
             levels++;
         lowest = new int[levels][];
         highest = new int[levels][];
-        for (int k = 0; k < levels; k++)
-        {
-            lowest[k] = new int[width * height];
-            highest[k] = new int[width * height];
-        }
+        lowest[0] = new int[width * height];
+        highest[0] = lowest[0];
     }
 
-    /// <summary>The slope version of the heights the squares were taken from; false until first taken.</summary>
-    public bool Built { get; private set; }
+    /// <summary>Whether the tile heights are those of the heights' version given.</summary>
+    public bool HasTiles(int version) => tilesTaken && tilesVersion == version;
 
-    public int Version { get; private set; }
+    /// <summary>Whether the squares are those of the heights' version given.</summary>
+    public bool HasSquares(int version) => squaresTaken && squaresVersion == version;
 
-    /// <summary>How far the highest tile of the grid lies above the lowest.</summary>
+    /// <summary>How far the highest tile of the grid lies above the lowest, as last read.</summary>
     public long Spread { get; private set; }
 
+    /// <summary>The tile's height as last read; the tile lies on the grid.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int TileHeight(TileCoord t) => Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(lowest[0]), t.Y * width + t.X);
+
+    /// <summary>Reads every tile's height, and the spread between them, from the heights of the version given.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Rebuild(ISlopeGrid slopes, int version)
+    public void TakeTiles(ISlopeGrid slopes, int version)
     {
-        int[] low0 = lowest[0];
-        int[] high0 = highest[0];
+        int[] tiles = lowest[0];
+        int least = int.MaxValue;
+        int most = int.MinValue;
         for (int y = 0; y < height; y++)
         {
             for (int x = 0; x < width; x++)
             {
                 int h = slopes.TileHeight(new TileCoord(x, y));
-                low0[y * width + x] = h;
-                high0[y * width + x] = h;
+                tiles[y * width + x] = h;
+                least = Math.Min(least, h);
+                most = Math.Max(most, h);
             }
         }
 
+        Spread = (long)most - least;
+        tilesVersion = version;
+        tilesTaken = true;
+    }
+
+    /// <summary>Makes the squares from the tile heights, which must be those of the version given.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void TakeSquares(int version)
+    {
+        if (!HasTiles(version))
+            throw new InvalidOperationException("The tile heights are not those of this version.");
         for (int k = 1; k < lowest.Length; k++)
         {
+            lowest[k] ??= new int[width * height];
+            highest[k] ??= new int[width * height];
             int half = 1 << (k - 1);
             int side = 1 << k;
             int[] lowBelow = lowest[k - 1];
@@ -81,17 +108,8 @@ internal sealed class TileHeightRanges
             }
         }
 
-        int least = int.MaxValue;
-        int most = int.MinValue;
-        for (int n = 0; n < low0.Length; n++)
-        {
-            least = Math.Min(least, low0[n]);
-            most = Math.Max(most, high0[n]);
-        }
-
-        Spread = (long)most - least;
-        Version = version;
-        Built = true;
+        squaresVersion = version;
+        squaresTaken = true;
     }
 
     /// <summary>
