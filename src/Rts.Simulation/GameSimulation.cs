@@ -363,10 +363,10 @@ public sealed partial class GameSimulation : DeterministicSimulation<GameSimulat
     /// <inheritdoc />
     protected override void OnTickStarting()
     {
-        var all = Entities.All;
-        for (int i = 0; i < all.Count; i++)
+        ReadOnlySpan<Entity> all = Entities.AllInPlace;
+        for (int i = 0; i < all.Length; i++)
         {
-            CacheHint.FetchAhead(all, i, all.Count);
+            CacheHint.FetchAhead(all, i);
             var e = all[i];
             e.PreviousPosition = e.Position;
             if (e is Unit u)

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace SimCore;
 
@@ -27,6 +28,12 @@ public sealed class EntityRegistry<T>
 
     /// <summary>The flushed entities in ascending id; destroyed ones stay until the next flush.</summary>
     public IReadOnlyList<T> All => entities;
+
+    /// <summary>
+    /// <see cref="All"/> in place, for a pass that reads every entity without a call through the list's interface
+    /// for each; valid until the next flush.
+    /// </summary>
+    public ReadOnlySpan<T> AllInPlace => CollectionsMarshal.AsSpan(entities);
 
     /// <summary>The ids of <see cref="All"/>, in the same order; valid until the next flush.</summary>
     public ReadOnlySpan<int> Ids => ids.AsSpan(0, entities.Count);

@@ -77,20 +77,22 @@ public class CombatSystem : ISimSystem
 
             sim.Projectiles.Lend(index, sim);
         }
-        int count = all.Count;
+        // The list in place: nothing joins or leaves it before the tick ends.
+        ReadOnlySpan<Entity> listed = sim.Entities.AllInPlace;
+        int count = listed.Length;
         for (int i = 0; i < count; i++)
         {
             // At a few thousand entities their objects lie scattered over more memory than a core keeps at hand:
             // the entity some way ahead is asked for, and the first gun of the one half as far, whose own first
             // bytes were asked for before. The hints change nothing the pass reads.
-            CacheHint.FetchAhead(all, i, count);
-            if (i + CacheHint.Ahead / 2 < count && all[i + CacheHint.Ahead / 2] is Unit { FirstGun: { } soon })
+            CacheHint.FetchAhead(listed, i);
+            if (i + CacheHint.Ahead / 2 < count && listed[i + CacheHint.Ahead / 2] is Unit { FirstGun: { } soon })
                 CacheHint.Fetch(soon);
             // And the entity the first gun of the next but one last aimed at, which its gun tests first: a target
             // lies anywhere in the list.
-            if (i + CacheHint.Ahead / 4 < count && all[i + CacheHint.Ahead / 4] is Unit { FirstGun: { } next })
+            if (i + CacheHint.Ahead / 4 < count && listed[i + CacheHint.Ahead / 4] is Unit { FirstGun: { } next })
                 CacheHint.Fetch(next.RememberedTarget);
-            Entity entity = all[i];
+            Entity entity = listed[i];
             if (entity is Structure structure)
             {
                 // Before the weapons are read, so a tower fires on the tick its change runs out.

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 using SimCore;
@@ -189,25 +191,23 @@ public sealed partial class EconomySystem : ISimSystem
             population = new int[sim.PlayerCount];
         Array.Clear(population);
 
+        // The entity lists are lists: walked in place, without a call through the interface for every entity.
         IReadOnlyList<Entity> all = sim.Roles.Owned(sim);
-        for (int i = 0; i < all.Count; i++)
+        if (all is List<Entity> list)
         {
-            CacheHint.FetchAhead(all, i, all.Count);
-            Entity e = all[i];
-            if (e.IsDestroyed || e.Owner < 0 || e.Owner >= population.Length)
-                continue;
-            if (e is Unit unit)
+            ReadOnlySpan<Entity> entities = CollectionsMarshal.AsSpan(list);
+            for (int i = 0; i < entities.Length; i++)
             {
-                population[e.Owner] += unit.PopulationSlots;
+                CacheHint.FetchAhead(entities, i);
+                Count(entities[i], population);
             }
-            else if (e is Structure { Production: { } queue })
+        }
+        else
+        {
+            for (int i = 0; i < all.Count; i++)
             {
-                List<ProductionItem> items = queue.Items;
-                for (int k = 0; k < items.Count; k++)
-                {
-                    if (items[k].Paid)
-                        population[e.Owner] += items[k].PopulationSlots;
-                }
+                CacheHint.FetchAhead(all, i, all.Count);
+                Count(all[i], population);
             }
         }
 
@@ -216,6 +216,27 @@ public sealed partial class EconomySystem : ISimSystem
             PlayerState state = sim.Players[player];
             state.PopulationUsed = population[player];
             state.PopulationCap = StructureUpgrades.PopulationCap(sim, player);
+        }
+    }
+
+    // What the entity takes of its owner's population: a unit its slots, a factory the paid items of its queue.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Count(Entity e, int[] population)
+    {
+        if (e.IsDestroyed || e.Owner < 0 || e.Owner >= population.Length)
+            return;
+        if (e is Unit unit)
+        {
+            population[e.Owner] += unit.PopulationSlots;
+        }
+        else if (e is Structure { Production: { } queue })
+        {
+            List<ProductionItem> items = queue.Items;
+            for (int k = 0; k < items.Count; k++)
+            {
+                if (items[k].Paid)
+                    population[e.Owner] += items[k].PopulationSlots;
+            }
         }
     }
 
