@@ -79,16 +79,14 @@ public sealed partial class GridPathfinder
         {
             var estimate = new NarrowEstimate((int)hStraight, (int)hDiagonal);
             ref int costs = ref Costs(cache);
-            int found = (cache.Steps != null, standard) switch
+            return (cache.Steps != null, standard) switch
             {
-                (false, true) when cache.UniformSpeed != 0 => SearchPacked(start, goal, cache.Tiles, ref costs, nodeLimit, new UniformSteps(cache.UniformSpeed), estimate, default(StandardKeys), out expanded),
-                (false, true) => SearchPacked(start, goal, cache.Tiles, ref costs, nodeLimit, default(LevelSteps), estimate, default(StandardKeys), out expanded),
-                (false, false) => SearchPacked(start, goal, cache.Tiles, ref costs, nodeLimit, default(LevelSteps), estimate, fitted, out expanded),
-                (true, true) => SearchPacked(start, goal, cache.Tiles, ref costs, nodeLimit, default(SlopedSteps), estimate, default(StandardKeys), out expanded),
-                (true, false) => SearchPacked(start, goal, cache.Tiles, ref costs, nodeLimit, default(SlopedSteps), estimate, fitted, out expanded),
+                (false, true) when cache.UniformSpeed != 0 => DescendOrSearch(start, goal, cache.Tiles, ref costs, nodeLimit, new UniformSteps(cache.UniformSpeed), estimate, default(StandardKeys), out expanded),
+                (false, true) => DescendOrSearch(start, goal, cache.Tiles, ref costs, nodeLimit, default(LevelSteps), estimate, default(StandardKeys), out expanded),
+                (false, false) => DescendOrSearch(start, goal, cache.Tiles, ref costs, nodeLimit, default(LevelSteps), estimate, fitted, out expanded),
+                (true, true) => DescendOrSearch(start, goal, cache.Tiles, ref costs, nodeLimit, default(SlopedSteps), estimate, default(StandardKeys), out expanded),
+                (true, false) => DescendOrSearch(start, goal, cache.Tiles, ref costs, nodeLimit, default(SlopedSteps), estimate, fitted, out expanded),
             };
-            VacateOpenList();
-            return found;
         }
 
         int result;
@@ -108,6 +106,26 @@ public sealed partial class GridPathfinder
 
         VacateOpenList();
         return result;
+    }
+
+    // The descent where it answers, else the full search under a fresh stamp, so that the marks the descent left
+    // count as from another search. A descent leaves the open list as it found it: empty, all its slots vacant.
+    private int DescendOrSearch<TSteps, TEstimate, TKeys>(int start, int goal, PathLayerCache.Tile[] tileArray, ref int costs, int nodeLimit, TSteps steps, TEstimate estimate, TKeys keys, out int expanded)
+        where TSteps : struct, IStepCosts
+        where TEstimate : struct, IEstimate
+        where TKeys : struct, IKeyLayout
+    {
+        if (TryDescend(start, goal, tileArray, ref costs, nodeLimit, steps, estimate, keys, out expanded))
+        {
+            heapCount = 1;
+            rootFree = true;
+            return goal;
+        }
+
+        NextStamp();
+        int found = SearchPacked(start, goal, tileArray, ref costs, nodeLimit, steps, estimate, keys, out expanded);
+        VacateOpenList();
+        return found;
     }
 
     // Empties the open list's slots after a search (its count stays, for the node-limit test), so that every
