@@ -33,6 +33,12 @@ public sealed partial class GridPathfinder
         where THeights : struct, ITileHeights
     {
         byte[] speed = cache.Speed;
+        if (!heights.Vary && ClearAcross(first, last, cache))
+        {
+            int end = 0;
+            AppendWaypoint(ref end, Unpack(chain[last]).Center);
+            return end;
+        }
 
         // A line between two tiles never leaves the rectangle they span, so a rectangle without a tile too slow
         // for the shortcut (nor, where heights vary, one too high or too low) passes every line inside it: a look
@@ -169,6 +175,39 @@ public sealed partial class GridPathfinder
         }
 
         return count;
+    }
+
+    // Where every walkable tile shares one speed and the rectangle round the whole chain holds no other tile but
+    // the start, every line the straightening could draw from the start passes: each stays inside the rectangle
+    // spanned by its ends, and no tile there is slower than a tile of the chain. The whole chain then becomes one
+    // waypoint at its end, as following it tile by tile would find. On level ground only: where heights vary
+    // the shortcuts are bounded by them too.
+    private bool ClearAcross(int first, int last, PathLayerCache cache)
+    {
+        int speed = cache.OneSpeed;
+        if (speed == 0)
+            return false;
+        ref int tiles = ref MemoryMarshal.GetArrayDataReference(chain);
+        int packed = Unsafe.Add(ref tiles, first);
+        int x0 = packed & 0xFFFF;
+        int y0 = (int)((uint)packed >> 16);
+        int x1 = x0;
+        int y1 = y0;
+        for (int i = first + 1; i <= last; i++)
+        {
+            packed = Unsafe.Add(ref tiles, i);
+            int x = packed & 0xFFFF;
+            int y = (int)((uint)packed >> 16);
+            x0 = x < x0 ? x : x0;
+            x1 = x > x1 ? x : x1;
+            y0 = y < y0 ? y : y0;
+            y1 = y > y1 ? y : y1;
+        }
+
+        int slow = cache.SlowCounts(speed, width, height).In(x0, y0, x1, y1);
+        if (cache.Speed[chainIndex[first]] < speed)
+            slow--;
+        return slow == 0;
     }
 
     // Chains shorter than this are straightened by walking their lines alone.

@@ -135,7 +135,9 @@ public class GridPathfinderReferenceTests
     // Chasers closing on targets a few tiles off over open ground, as when two battle lines meet: most of these
     // searches run straight down to the goal and are answered without the open list, the rest (a blocker in the
     // way, slow ground beside the run, a node limit short of the goal) fall back to the full search. Both kinds
-    // must answer as the plain rules do; the count of answered ones shows both kinds were asked.
+    // must answer as the plain rules do; the count of answered ones shows both kinds were asked. Where all the
+    // walkable ground is of one speed, a chain with no blocker in the rectangle round it becomes one waypoint at
+    // once, and one with a blocker there is straightened tile by tile.
     [Theory]
     [InlineData("level", 11UL)]
     [InlineData("sloped", 12UL)]
