@@ -96,7 +96,7 @@ public sealed class PathFollower
     }
 
     /// <summary>Takes the planned waypoints in place of the old ones.</summary>
-    internal void SetPath(List<WorldPos> waypoints)
+    internal void SetPath(ReadOnlySpan<WorldPos> waypoints)
     {
         path.Clear();
         path.AddRange(waypoints);
