@@ -205,7 +205,7 @@ public sealed partial class GridPathfinder
         {
             WorldPos from = count <= 1 ? startTile.Center : waypointBuffer[count - 2];
             var test = new LineTest(this, cache.Speed, TileCoord.FromWorld(from));
-            if (goal == goalTile.Center || GridLine.IsClear(from, goal, ref test))
+            if (goal == goalTile.Center || OpenBetween(cache, TileCoord.FromWorld(from), goalTile) || GridLine.IsClear(from, goal, ref test))
                 waypointBuffer[count - 1] = goal;
             else
                 AppendWaypoint(ref count, goal);
@@ -213,8 +213,12 @@ public sealed partial class GridPathfinder
 
         var p = Clamp(start);
         var fromStart = new LineTest(this, cache.Speed, startTile);
-        if (p != startTile.Center && count > 0 && !GridLine.IsClear(p, waypointBuffer[0], ref fromStart))
+        if (p != startTile.Center && count > 0 && !OpenBetween(cache, startTile, TileCoord.FromWorld(waypointBuffer[0]))
+            && !GridLine.IsClear(p, waypointBuffer[0], ref fromStart))
+        {
             InsertWaypoint(ref count, startTile.Center);
+        }
+
         if (hasPrefix)
             InsertWaypoint(ref count, prefix);
         return reached ? PathStatus.Complete : PathStatus.Partial;
@@ -465,6 +469,22 @@ public sealed partial class GridPathfinder
         AppendWaypoint(ref count, default);
         Array.Copy(waypointBuffer, 0, waypointBuffer, 1, count - 1);
         waypointBuffer[0] = p;
+    }
+
+    // Whether the line a mover standing on the first tile draws to anywhere on the second is clear, told at once
+    // where every walkable tile shares one speed: a line never leaves the rectangle spanned by the tiles of its
+    // ends, so a rectangle without a blocked tile, the mover's own aside, passes it. False where that can't be
+    // told; the line is then walked.
+    private bool OpenBetween(PathLayerCache cache, TileCoord own, TileCoord other)
+    {
+        int speed = cache.OneSpeed;
+        if (speed == 0)
+            return false;
+        int blocked = cache.SlowCounts(speed, width, height).In(Math.Min(own.X, other.X), Math.Min(own.Y, other.Y),
+            Math.Max(own.X, other.X), Math.Max(own.Y, other.Y));
+        if (cache.Speed[own.Y * width + own.X] == 0)
+            blocked--;
+        return blocked == 0;
     }
 
     // A mover's own tile never blocks its line; every other tile must be walkable.

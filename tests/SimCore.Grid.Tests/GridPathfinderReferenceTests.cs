@@ -137,7 +137,8 @@ public class GridPathfinderReferenceTests
     // way, slow ground beside the run, a node limit short of the goal) fall back to the full search. Both kinds
     // must answer as the plain rules do; the count of answered ones shows both kinds were asked. Where all the
     // walkable ground is of one speed, a chain with no blocker in the rectangle round it becomes one waypoint at
-    // once, and one with a blocker there is straightened tile by tile.
+    // once, and one with a blocker there is straightened tile by tile; so too the lines from a start or to a goal
+    // off its tile's centre.
     [Theory]
     [InlineData("level", 11UL)]
     [InlineData("sloped", 12UL)]
