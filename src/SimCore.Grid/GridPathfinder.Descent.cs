@@ -30,7 +30,7 @@ public sealed partial class GridPathfinder
         int goalX = goal % w;
         int goalY = goal / w;
         uint reached = (uint)stamp << StampShift;
-        var offsets = new StepOffsets(w);
+        var offsets = stepOffsets;
         ref int offset0 = ref Unsafe.As<StepOffsets, int>(ref offsets);
         ref long relSteps = ref MemoryMarshal.GetReference(RelSteps);
         ref PathLayerCache.Tile tiles = ref MemoryMarshal.GetArrayDataReference(tileArray);

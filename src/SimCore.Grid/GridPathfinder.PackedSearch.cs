@@ -44,7 +44,7 @@ public sealed partial class GridPathfinder
         int goalY = goal / w;
         int h0 = estimate.Of(start % w - goalX, start / w - goalY);
         uint reached = (uint)stamp << StampShift;
-        var offsets = new StepOffsets(w);
+        var offsets = stepOffsets;
         ref int offset0 = ref Unsafe.As<StepOffsets, int>(ref offsets);
         ref long relSteps = ref MemoryMarshal.GetReference(RelSteps);
 

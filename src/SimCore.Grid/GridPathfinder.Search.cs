@@ -155,7 +155,7 @@ public sealed partial class GridPathfinder
         int startY = start / w;
         int h0 = estimate.Of(startX - goalX, startY - goalY);
         uint reached = (uint)stamp << StampShift;
-        var offsets = new StepOffsets(w);
+        var offsets = stepOffsets;
 
         // The loop reads the tile and heap arrays without bounds checks: every index is a tile of the grid,
         // because only steps the allowed-step bits permit (which stay on the grid) are ever pushed.
@@ -361,7 +361,7 @@ public sealed partial class GridPathfinder
         ref int indices = ref MemoryMarshal.GetArrayDataReference(chainIndex);
         ref byte arrivals = ref MemoryMarshal.GetArrayDataReference(arrivedBy);
         int w = width;
-        var offsets = new StepOffsets(w);
+        var offsets = stepOffsets;
         int packed = (found % w) | ((found / w) << 16);
         int n = found;
         int i = expanded;
@@ -448,7 +448,7 @@ public sealed partial class GridPathfinder
         }
     }
 
-    // The index offsets of the 8 steps on a grid of the given width, kept on the stack.
+    // The index offsets of the 8 steps on a grid of the given width.
     [InlineArray(8)]
     private struct StepOffsets
     {

@@ -52,6 +52,9 @@ public sealed partial class GridPathfinder
     private WorldPos[] waypointBuffer = new WorldPos[64];
     private readonly int[] escapeQueue = new int[EscapeVisitLimit + 8];
 
+    // The index offsets of the 8 steps on this grid, worked out once: each search copies them to its stack.
+    private readonly StepOffsets stepOffsets;
+
     // Tile heights by squares, for straightening on uneven ground; taken when first needed.
     private TileHeightRanges? heightRanges;
 
@@ -76,6 +79,7 @@ public sealed partial class GridPathfinder
         layers = new PathLayerCache?[layerCount];
         Array.Fill(heap, Vacant);
         arrivedBy = new byte[width * height];
+        stepOffsets = new StepOffsets(width);
     }
 
     /// <summary>The grid given at creation.</summary>
