@@ -15,6 +15,14 @@ public sealed partial class GridPathfinder
     /// <summary>Searches the descent answered in full, without the open list; read by tests.</summary>
     internal int DescentsTaken { get; private set; }
 
+    // Whether the last search was answered by the descent, and then the rectangle round the tiles it took (its
+    // tile chain), so the chain need not be built to be looked at.
+    private bool descended;
+    private int descentMinX;
+    private int descentMinY;
+    private int descentMaxX;
+    private int descentMaxY;
+
     // The same expansions as SearchPacked, in the same order, with the same marks, costs and arrival directions
     // written to the tiles and the same push numbers in the keys: every tile it takes is the one the open list's
     // root would hold, since the open list pops the least key and the descent takes a pushed tile only while its
@@ -51,15 +59,29 @@ public sealed partial class GridPathfinder
         int left = nodeLimit;
         if (left <= 0)
             return false;
+        int minX = int.MaxValue;
+        int minY = int.MaxValue;
+        int maxX = int.MinValue;
+        int maxY = int.MinValue;
         while (true)
         {
             // The tile taken is always freshly pushed and not yet closed, so never a stale duplicate.
             ref PathLayerCache.Tile node = ref Unsafe.Add(ref tiles, n);
             node.Meta |= ClosedBit;
             left--;
+            int relX = (int)(rel & ((1u << RelBits) - 1)) - RelBias;
+            int relY = (int)(rel >> RelYShift) - RelBias;
+            minX = relX < minX ? relX : minX;
+            maxX = relX > maxX ? relX : maxX;
+            minY = relY < minY ? relY : minY;
+            maxY = relY > maxY ? relY : maxY;
             if (n == goal)
             {
                 expanded = nodeLimit - left;
+                descentMinX = goalX + minX;
+                descentMinY = goalY + minY;
+                descentMaxX = goalX + maxX;
+                descentMaxY = goalY + maxY;
                 DescentsTaken++;
                 return true;
             }

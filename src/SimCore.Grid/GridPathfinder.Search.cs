@@ -69,6 +69,7 @@ public sealed partial class GridPathfinder
     private int Search(int start, int goal, PathLayerCache cache, int nodeLimit, out int expanded)
     {
         NextStamp();
+        descended = false;
         long hStraight = (long)cache.MinStraightStep * HeuristicWeight;
         long hDiagonal = (long)cache.MinDiagonalStep * HeuristicWeight;
         bool narrow = (long)Math.Max(width, height) * Math.Max(hStraight, hDiagonal) <= int.MaxValue;
@@ -119,6 +120,7 @@ public sealed partial class GridPathfinder
         {
             heapCount = 1;
             rootFree = true;
+            descended = true;
             return goal;
         }
 

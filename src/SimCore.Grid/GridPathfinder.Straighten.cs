@@ -11,22 +11,28 @@ public sealed partial class GridPathfinder
     // replaces, nor ground more than 24 height units above or below them. The chain is chain[first … last].
     private int Straighten(int first, int last, PathLayerCache cache)
     {
-        if (slopes == null)
+        if (!HeightsBendShortcuts())
             return Straighten(first, last, cache, default(LevelHeights));
-        int version = slopes.SlopeVersion;
-        var ranges = heightRanges ??= new TileHeightRanges(width, height);
-        if (!ranges.HasTiles(version))
-            ranges.TakeTiles(slopes, version);
-
-        // Where no two tiles of the whole grid differ by more than the tolerance, no shortcut can climb too far:
-        // the heights need not be looked at, as on level grids.
-        if (ranges.Spread <= HeightTolerance)
-            return Straighten(first, last, cache, default(LevelHeights));
-
+        int version = slopes!.SlopeVersion;
+        var ranges = heightRanges!;
         bool squares = last - first >= RectangleChainLength;
         if (squares && !ranges.HasSquares(version))
             ranges.TakeSquares(version);
         return Straighten(first, last, cache, new SlopeHeights(ranges, squares));
+    }
+
+    // Whether the ground's heights may bend a shortcut: never on level grids, nor where no two tiles of the whole
+    // grid differ by more than the tolerance, so that no shortcut can climb too far and the heights need not be
+    // looked at.
+    private bool HeightsBendShortcuts()
+    {
+        if (slopes == null)
+            return false;
+        int version = slopes.SlopeVersion;
+        var ranges = heightRanges ??= new TileHeightRanges(width, height);
+        if (!ranges.HasTiles(version))
+            ranges.TakeTiles(slopes, version);
+        return ranges.Spread > HeightTolerance;
     }
 
     private int Straighten<THeights>(int first, int last, PathLayerCache cache, THeights heights)
@@ -184,8 +190,7 @@ public sealed partial class GridPathfinder
     // the shortcuts are bounded by them too.
     private bool ClearAcross(int first, int last, PathLayerCache cache)
     {
-        int speed = cache.OneSpeed;
-        if (speed == 0)
+        if (cache.OneSpeed == 0)
             return false;
         ref int tiles = ref MemoryMarshal.GetArrayDataReference(chain);
         int packed = Unsafe.Add(ref tiles, first);
@@ -204,10 +209,31 @@ public sealed partial class GridPathfinder
             y1 = y > y1 ? y : y1;
         }
 
+        return OpenRectangle(cache, x0, y0, x1, y1, chainIndex[first]);
+    }
+
+    // Whether no tile of the rectangle but the one given (a mover's own, or a chain's start) is slower than the
+    // speed every walkable tile of the layer shares, so none is blocked; false where speeds differ.
+    private bool OpenRectangle(PathLayerCache cache, int x0, int y0, int x1, int y1, int own)
+    {
+        int speed = cache.OneSpeed;
+        if (speed == 0)
+            return false;
         int slow = cache.SlowCounts(speed, width, height).In(x0, y0, x1, y1);
-        if (cache.Speed[chainIndex[first]] < speed)
+        if (cache.Speed[own] < speed)
             slow--;
         return slow == 0;
+    }
+
+    // The waypoints of the chain the descent took, worked out from the rectangle round it without building the
+    // chain, where that rectangle tells them at once (as ClearAcross would on the built chain); false otherwise.
+    private bool TryStraightenDescent(int found, PathLayerCache cache, int start, out int count)
+    {
+        count = 0;
+        if (!descended || HeightsBendShortcuts() || !OpenRectangle(cache, descentMinX, descentMinY, descentMaxX, descentMaxY, start))
+            return false;
+        AppendWaypoint(ref count, new TileCoord(found % width, found / width).Center);
+        return true;
     }
 
     // Chains shorter than this are straightened by walking their lines alone.

@@ -202,8 +202,11 @@ public sealed partial class GridPathfinder
                 : Empty(hasPrefix, prefix, PathStatus.None, out count);
         }
 
-        int chainStart = BuildChain(startIndex, found, expanded);
-        count = Straighten(chainStart, expanded - 1, cache);
+        if (!TryStraightenDescent(found, cache, startIndex, out count))
+        {
+            int chainStart = BuildChain(startIndex, found, expanded);
+            count = Straighten(chainStart, expanded - 1, cache);
+        }
 
         if (reached)
         {
@@ -479,17 +482,9 @@ public sealed partial class GridPathfinder
     // where every walkable tile shares one speed: a line never leaves the rectangle spanned by the tiles of its
     // ends, so a rectangle without a blocked tile, the mover's own aside, passes it. False where that can't be
     // told; the line is then walked.
-    private bool OpenBetween(PathLayerCache cache, TileCoord own, TileCoord other)
-    {
-        int speed = cache.OneSpeed;
-        if (speed == 0)
-            return false;
-        int blocked = cache.SlowCounts(speed, width, height).In(Math.Min(own.X, other.X), Math.Min(own.Y, other.Y),
-            Math.Max(own.X, other.X), Math.Max(own.Y, other.Y));
-        if (cache.Speed[own.Y * width + own.X] == 0)
-            blocked--;
-        return blocked == 0;
-    }
+    private bool OpenBetween(PathLayerCache cache, TileCoord own, TileCoord other) =>
+        OpenRectangle(cache, Math.Min(own.X, other.X), Math.Min(own.Y, other.Y), Math.Max(own.X, other.X),
+            Math.Max(own.Y, other.Y), own.Y * width + own.X);
 
     // A mover's own tile never blocks its line; every other tile must be walkable.
     private readonly struct LineTest : ITileTest

@@ -144,6 +144,7 @@ public class GridPathfinderReferenceTests
     [InlineData("sloped", 12UL)]
     [InlineData("patched", 13UL)]
     [InlineData("hills", 14UL)]
+    [InlineData("bumpy", 15UL)]
     public void ChasesOverOpenGroundGiveTheSameAnswers(string kind, ulong seed)
     {
         var random = new DeterministicRandom(seed);
@@ -152,9 +153,10 @@ public class GridPathfinderReferenceTests
             "level" => new GridTestMap(48, 48),
             "sloped" => new GridSlopeTestMap(48, 48),
             "patched" => PatchedGround(48, random),
+            "bumpy" => Bumps(48, random),
             _ => Hills(48, random, 60),
         };
-        if (kind is "level" or "sloped")
+        if (kind is "level" or "sloped" or "bumpy")
         {
             for (int i = 0; i < 40; i++)
                 map.Draw(new TileCoord(random.NextInt(48), random.NextInt(48)), '#');
@@ -172,6 +174,25 @@ public class GridPathfinderReferenceTests
         }
 
         Assert.InRange(fast.DescentsTaken, Queries / 10, Queries - Queries / 10);
+    }
+
+    // Ground whose heights differ too little to bend a shortcut but whose steps cost very differently by the rise,
+    // so the cheapest way to a goal may swing out past the rectangle between start and goal.
+    private static GridSlopeTestMap Bumps(int size, DeterministicRandom random)
+    {
+        var map = new GridSlopeTestMap(size, size);
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+                map.SetHeight(new TileCoord(x, y), random.NextInt(0, 21));
+        }
+
+        map.Slope = (from, toward, layer) =>
+        {
+            int rise = map.TileHeight(TileCoord.FromWorld(toward)) - map.TileHeight(TileCoord.FromWorld(from));
+            return 100 - rise * (layer == 0 ? 2 : 4);
+        };
+        return map;
     }
 
     // A perfect maze carved by a depth-first walk: cells on odd tiles, one-tile corridors, one way between any two.
