@@ -169,8 +169,7 @@ public sealed class GridMovement
         if (hitLimit && nodeLimit < MaxNodesPerPath)
             return used;
 
-        follower.ClearPath();
-        follower.WaypointIndex = 0;
+        follower.SetPath(status == PathStatus.None ? default : waypoints);
         follower.BestDistance = long.MaxValue;
         follower.TicksSincePlan = 0;
         follower.StuckTicks = 0;
@@ -183,7 +182,6 @@ public sealed class GridMovement
         }
         else
         {
-            follower.SetPath(waypoints);
             follower.State = MoveState.Moving;
         }
 
