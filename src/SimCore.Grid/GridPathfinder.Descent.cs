@@ -96,16 +96,8 @@ public sealed partial class GridPathfinder
                 int k = BitOperations.TrailingZeroCount(allowed);
                 int m = n + Unsafe.Add(ref offset0, k);
                 ref PathLayerCache.Tile next = ref Unsafe.Add(ref tiles, m);
-                uint nextMeta = next.Meta;
-                uint mark = (nextMeta ^ reached) >> (DirectionShift + 3);
-                if (mark == 1)
+                if (!Reach(ref next, ref Unsafe.Add(ref arrivals, m), reached, n, k, g0, ref costs, steps, out int g, out uint nextMeta))
                     continue;
-                int g = g0 + steps.Cost(ref costs, n, k, nextMeta);
-                if (mark == 0 && next.G <= g)
-                    continue;
-                next.Meta = (nextMeta & PathLayerCache.StaticBits) | reached | ((uint)k << DirectionShift);
-                next.G = g;
-                Unsafe.Add(ref arrivals, m) = (byte)k;
 
                 ulong nextRel = (ulong)((long)rel + Unsafe.Add(ref relSteps, k));
                 int hm = estimate.Of((int)(nextRel & ((1u << RelBits) - 1)) - RelBias, (int)(nextRel >> RelYShift) - RelBias);

@@ -238,18 +238,9 @@ public sealed partial class GridPathfinder
                 int k = BitOperations.TrailingZeroCount(allowed);
                 int m = n + offsets[k];
                 ref PathLayerCache.Tile next = ref Unsafe.Add(ref tiles, m);
-                uint nextMeta = next.Meta;
+                if (!Reach(ref next, ref Unsafe.Add(ref arrivals, m), reached, n, k, g0, ref costs, steps, out int g, out uint nextMeta))
+                    continue;
 
-                // 0: reached by this search and still open; 1: closed by it; more: not reached by it.
-                uint mark = (nextMeta ^ reached) >> (DirectionShift + 3);
-                if (mark == 1)
-                    continue;
-                int g = g0 + steps.Cost(ref costs, n, k, nextMeta);
-                if (mark == 0 && next.G <= g)
-                    continue;
-                next.Meta = (nextMeta & PathLayerCache.StaticBits) | reached | ((uint)k << DirectionShift);
-                next.G = g;
-                Unsafe.Add(ref arrivals, m) = (byte)k;
                 if (Sse.IsSupported)
                 {
                     // The tile will be expanded soon, maybe next: fetch the rows above and below it now.
@@ -343,6 +334,27 @@ public sealed partial class GridPathfinder
         }
 
         Unsafe.Add(ref items, i) = moved;
+    }
+
+    // One step of a search onto a neighbour, as every search loop takes it: passed by where the neighbour is closed
+    // by this search, or open at no more than the new cost (0: reached by this search and still open; 1: closed
+    // by it; more: not reached by it); else the neighbour is marked reached from this step, at the new cost.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Reach<TSteps>(ref PathLayerCache.Tile next, ref byte arrival, uint reached, int n, int k, int g0, ref int costs, TSteps steps, out int g, out uint nextMeta)
+        where TSteps : struct, IStepCosts
+    {
+        nextMeta = next.Meta;
+        uint mark = (nextMeta ^ reached) >> (DirectionShift + 3);
+        g = 0;
+        if (mark == 1)
+            return false;
+        g = g0 + steps.Cost(ref costs, n, k, nextMeta);
+        if (mark == 0 && next.G <= g)
+            return false;
+        next.Meta = (nextMeta & PathLayerCache.StaticBits) | reached | ((uint)k << DirectionShift);
+        next.G = g;
+        arrival = (byte)k;
+        return true;
     }
 
     // The tile chain from the start of the last search to the found tile, as packed coordinates (and beside them
