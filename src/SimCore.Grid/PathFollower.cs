@@ -31,10 +31,24 @@ public sealed class PathFollower
         }
     }
 
-    /// <summary>Where the walk stands.</summary>
-    public MoveState State { get; internal set; }
+    // Written only through the state's setter, which tells the watcher: its copy is never out of step.
+    private MoveState state;
 
-    /// <summary>Told whenever a walk starts from standing (<see cref="MoveState.Idle"/>), by an order or a restore.</summary>
+    /// <summary>Where the walk stands; every setting is told to the watcher.</summary>
+    public MoveState State
+    {
+        get => state;
+        internal set
+        {
+            state = value;
+            Watcher?.WalkStateSet(value);
+        }
+    }
+
+    /// <summary>
+    /// Told whenever a walk starts from standing (<see cref="MoveState.Idle"/>), by an order or a restore, and of
+    /// every setting of its state.
+    /// </summary>
     public IWalkWatcher? Watcher { get; init; }
 
     /// <summary>Where the walk is going.</summary>

@@ -450,7 +450,7 @@ public class CombatSystem : ISimSystem
             weapon.ReloadTicks--;
         // Only a gun that sets up asks whether its unit moves, so the rest never reach into the unit's path.
         if (weapon.NeedsSetup)
-            weapon.UpdateSetup(unit != null && unit.Movement.IsMoving);
+            weapon.UpdateSetup(unit != null && unit.WalkMoving);
         if (disabled)
         {
             weapon.TargetId = 0;
@@ -631,7 +631,7 @@ public class CombatSystem : ISimSystem
     {
         // The gun first, the path last: most guns turn fully or have a target, and then the path is never read.
         WeaponState? main = unit.FirstGun;
-        if (main == null || main.Slot == null || main.TurnsFully || main.TargetId != 0 || unit.Movement.IsMoving)
+        if (main == null || main.Slot == null || main.TurnsFully || main.TargetId != 0 || unit.WalkMoving)
             return;
         Entity? target = null;
         if (HasForcedTarget(sim, main, out var forced))

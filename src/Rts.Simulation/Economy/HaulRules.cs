@@ -173,7 +173,7 @@ public static class HaulRules
             transport.Cargo.CarriedType = miner.Cargo.CarriedType;
         }
 
-        Halt(transport);
+        transport.HaltWalk();
         return false;
     }
 
@@ -284,7 +284,7 @@ public static class HaulRules
             return true;
         if (Construction.DistanceToFootprint(unit.Position, mine) <= tool.RangeSubunits)
         {
-            Halt(unit);
+            unit.HaltWalk();
             Load(sim, unit, mine, tool);
             return false;
         }
@@ -304,11 +304,5 @@ public static class HaulRules
         }
 
         return false;
-    }
-
-    private static void Halt(Unit unit)
-    {
-        if (unit.Movement.State != MoveState.Idle)
-            unit.Movement.Reset();
     }
 }

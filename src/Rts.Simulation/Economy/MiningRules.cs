@@ -202,7 +202,7 @@ public static class MiningRules
             return false;
         }
 
-        Halt(unit);
+        unit.HaltWalk();
         Dig(sim, unit, rock, capacity);
         return false;
     }
@@ -252,7 +252,7 @@ public static class MiningRules
             return false;
         }
 
-        Halt(unit);
+        unit.HaltWalk();
         int amount = Math.Min(unit.Cargo.Carried, StorageRules.Room(sim, drop, unit.Cargo.CarriedType));
         if (amount <= 0)
             return false;
@@ -279,10 +279,4 @@ public static class MiningRules
 
     private static PlayerUpgrades? UpgradesOf(GameSimulation sim, int owner) =>
         owner >= 0 && owner < sim.PlayerCount ? sim.Players[owner].Upgrades : null;
-
-    private static void Halt(Unit unit)
-    {
-        if (unit.Movement.State != MoveState.Idle)
-            unit.Movement.Reset();
-    }
 }

@@ -115,8 +115,7 @@ public static class RoadRules
             return false;
         }
 
-        if (unit.Movement.State != MoveState.Idle)
-            unit.Movement.Reset();
+        unit.HaltWalk();
         if (!unit.Work.RoadPaid)
         {
             if (!owner.SpendMineral(road.Cost))

@@ -137,6 +137,13 @@ public abstract class Entity : SimEntity
     /// <summary>Whether a unit carries more than one weapon, set with its weapons.</summary>
     private protected bool SeveralGunsHeld;
 
+    // Whether a unit's walk is under way at all and whether it moves (waits for a path or follows one), held here
+    // for the same reason: the order and combat steps ask it of every unit in a standing fight on every tick, and
+    // the walk lies in memory of its own. The walk tells the unit every setting of its state.
+    private protected bool WalksHeld;
+
+    private protected bool WalkMovingHeld;
+
     /// <summary>Which entity class this is.</summary>
     public abstract EntityKind Kind { get; }
 

@@ -123,6 +123,12 @@ public sealed class Unit : Entity, IGridMover, ISightSource, IWalkWatcher
     /// <summary>The unit's path state.</summary>
     public PathFollower Movement { get; }
 
+    /// <summary>The walk is under way: its state is not <see cref="MoveState.Idle"/>. Read without reaching into the walk.</summary>
+    internal bool Walks => WalksHeld;
+
+    /// <summary>The walk waits for a path or follows one, as <see cref="PathFollower.IsMoving"/>; read likewise.</summary>
+    internal bool WalkMoving => WalkMovingHeld;
+
     /// <summary>One run-time weapon per weapon-carrying turret slot.</summary>
     public IReadOnlyList<WeaponState> Weapons => guns;
 
@@ -543,6 +549,20 @@ public sealed class Unit : Entity, IGridMover, ISightSource, IWalkWatcher
 
     // A walk of this unit started from standing: the walk step's list of walkers is told.
     void IWalkWatcher.WalkStarted() => RoleLists?.NoteWalking(this);
+
+    // The walk's state was set: what the unit holds of it follows.
+    void IWalkWatcher.WalkStateSet(MoveState state)
+    {
+        WalksHeld = state != MoveState.Idle;
+        WalkMovingHeld = state is MoveState.WaitingForPath or MoveState.Moving;
+    }
+
+    /// <summary>Stops the walk and forgets its path, if it walks at all: a standing unit's walk is left unread.</summary>
+    internal void HaltWalk()
+    {
+        if (WalksHeld)
+            Movement.Reset();
+    }
 
     private static UnitStats StatsOf(UnitTemplateDef template)
     {

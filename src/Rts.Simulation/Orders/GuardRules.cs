@@ -138,7 +138,7 @@ public static class GuardRules
         if (travelling)
         {
             if (fromCharge <= FollowTiles * Tile)
-                Halt(unit);
+                unit.HaltWalk();
             else if (walk.Goal.DistanceSquaredTo(charge.Position) > NearGoalSquared)
                 MovementSystem.StartMove(sim, unit, charge.Position);
             return;
@@ -212,7 +212,7 @@ public static class GuardRules
 
             // In range counts only with a clear shot, so a guard behind a wall keeps closing in.
             if (CombatSystem.InRangeToFire(sim, unit, weapons[0], threat))
-                Halt(unit);
+                unit.HaltWalk();
             else if (!(travelling && walk.Goal.DistanceSquaredTo(threat.Position) <= NearGoalSquared))
                 MovementSystem.StartMove(sim, unit, threat.Position);
             return;
@@ -225,10 +225,4 @@ public static class GuardRules
 
     internal static bool IsStaggeredTick(GameSimulation sim, Unit unit) =>
         ((long)sim.CurrentTick + unit.Id) % ScanIntervalTicks == 0;
-
-    internal static void Halt(Unit unit)
-    {
-        if (unit.Movement.State != MoveState.Idle)
-            unit.Movement.Reset();
-    }
 }

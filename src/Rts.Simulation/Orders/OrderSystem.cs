@@ -174,7 +174,7 @@ public class OrderSystem : ISimSystem
         {
             if (!clear)
                 NoteClearShot(sim, unit, target, reach, minReach);
-            Halt(unit);
+            unit.HaltWalk();
             return false;
         }
 
@@ -246,7 +246,7 @@ public class OrderSystem : ISimSystem
 
         if (Construction.InRange(unit, structure))
         {
-            Halt(unit);
+            unit.HaltWalk();
             if (structure.MarkedForDeconstruction)
                 Construction.Deconstruct(sim, unit, structure);
             else
@@ -313,12 +313,6 @@ public class OrderSystem : ISimSystem
 
     // A paid road tile that was never laid is paid back to the owner; the road work in hand is dropped either way.
     private static void RefundUnlaidRoad(GameSimulation sim, Unit unit) => RoadRules.RefundUnlaid(sim, unit);
-
-    private static void Halt(Unit unit)
-    {
-        if (unit.Movement.State != MoveState.Idle)
-            unit.Movement.Reset();
-    }
 
     // Every gun of the first gun's kind can hit the target from where the unit stands, arc aside.
     private static void NoteClearShot(GameSimulation sim, Unit unit, Entity target, long reach, int minReach)
