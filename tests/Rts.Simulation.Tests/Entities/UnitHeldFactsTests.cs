@@ -1,18 +1,21 @@
 using Rts.Simulation.Combat;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
+using Rts.Simulation.Movement;
+using Rts.Simulation.Orders;
 using Rts.Simulation.Save;
 using Rts.Simulation.Tests.TestSupport;
 using Rts.Simulation.Wildlife;
 using SimCore;
+using SimCore.Grid;
 
 namespace Rts.Simulation.Tests.Entities;
 
 /// <summary>
 /// The few facts every gun reads about every unit it weighs (its radius, whether it is underground or stunned, the
-/// reach its turret item adds, its guns) come from the unit's own fields. They must say what the template, the
-/// parts and the weapon list say however the unit changes: refits, items taken and lost, burrowing, stuns wearing
-/// off, saves and loads.
+/// reach its turret item adds, its guns, whether its walk is under way and whether it moves) come from the unit's own
+/// fields. They must say what the template, the parts, the weapon list and the walk say however the unit changes:
+/// refits, items taken and lost, burrowing, stuns wearing off, orders, walks, saves and loads.
 /// </summary>
 public class UnitHeldFactsTests
 {
@@ -27,6 +30,8 @@ public class UnitHeldFactsTests
         Assert.Equal(u.Weapons, u.Guns.ToArray());
         Assert.Same(u.Weapons.FirstOrDefault(), u.FirstGun);
         Assert.Equal((u.Weapons.Count > 0, u.Weapons.Count > 1), (u.IsArmed, u.HasSeveralGuns));
+        Assert.True((u.Movement.State != MoveState.Idle, u.Movement.IsMoving) == (u.Walks, u.WalkMoving),
+            "unit " + u.Id + " holds " + (u.Walks, u.WalkMoving) + " of a walk that is " + u.Movement.State);
     }
 
     private static void AssertHeldFactsMatch(GameSimulation sim)
@@ -109,6 +114,97 @@ public class UnitHeldFactsTests
 
             AssertHeldFactsMatch(unit);
         }
+    }
+
+    // One unit through every way its walk's state changes, each after the one before: a move order walked and
+    // finished, a chase halted in range, a walk put back that runs into a wall until it fails, a stop, walks put
+    // back standing and waiting, a refit and a save and load on the way, and its destruction. After every step and
+    // every tick every unit holds of its walk what the walk says, and the walk has been in every state.
+    [Fact]
+    public void EveryWayAUnitsWalkChangesKeepsWhatTheUnitHoldsOfIt()
+    {
+        var world = new CombatTestWorld();
+        Unit tank = world.Unit("tank", 0, 4, 4, 90);
+        Unit car = world.Unit("car", 1, 4, 17);
+        world.Settle();
+        GameSimulation sim = world.Sim;
+        var seen = new HashSet<MoveState>();
+
+        void Check()
+        {
+            AssertHeldFactsMatch(sim);
+            seen.Add(tank.Movement.State);
+        }
+
+        void RunUntil(string name, Func<bool> done)
+        {
+            for (int t = 0; t < 300 && !done(); t++)
+            {
+                sim.Tick();
+                Check();
+            }
+
+            Assert.True(done(), name + ": the walk is " + tank.Movement.State);
+        }
+
+        Check();
+        OrderSystem.Give(sim, tank, Order.Move(CombatTestWorld.At(4, 10)), false);
+        Check();
+        RunUntil("move order finished", () => tank.Orders.Count == 0);
+        Assert.Equal([MoveState.Idle, MoveState.Moving, MoveState.Arrived], seen.Order());
+
+        // The car stands seen but out of reach: the tank closes in and halts where its gun reaches, firing on.
+        OrderSystem.Give(sim, tank, Order.Attack(car.Id), false);
+        Check();
+        RunUntil("chasing", () => tank.Movement.IsMoving);
+        RunUntil("halted in range", () => !tank.Walks);
+        Assert.Single(tank.Orders);
+        OrderSystem.Stop(sim, tank);
+        Check();
+        sim.DestroyEntity(car);
+        Check();
+
+        // Put back walking into a wall with no new plans left: it stands stuck until its walk fails.
+        world.Building("wall", 0, 7, 10);
+        tank.Position = CombatTestWorld.At(6, 10);
+        tank.Movement.Restore(new PathFollower.Snapshot
+        {
+            State = MoveState.Moving, Goal = CombatTestWorld.At(9, 10), Path = [CombatTestWorld.At(9, 10)],
+            Repaths = GridMovement.MaxRepaths, BestDistance = long.MaxValue,
+        });
+        Check();
+        RunUntil("stuck until the walk failed", () => tank.Movement.State == MoveState.Failed);
+        tank.Movement.Restore(new PathFollower.Snapshot());
+        Check();
+        tank.Movement.Restore(new PathFollower.Snapshot { State = MoveState.WaitingForPath, Goal = CombatTestWorld.At(4, 4) });
+        Check();
+        tank.Movement.Reset();
+        Check();
+        MovementSystem.StartMove(sim, tank, CombatTestWorld.At(4, 6));
+        Check();
+        OrderSystem.Stop(sim, tank);
+        Check();
+
+        // Sent off, refitted on the way, saved and loaded mid-walk, and destroyed walking.
+        OrderSystem.Give(sim, tank, Order.Move(CombatTestWorld.At(12, 4)), false);
+        RunUntil("walking again", () => tank.Movement.State == MoveState.Moving);
+        tank.Refit(CombatTestData.Catalog.Templates.Get("twin"), 2, 1);
+        Check();
+        sim.Tick();
+        Check();
+        string saved = new MissionSave { Sim = Snapshots.Capture(sim) }.ToJson();
+        sim = Snapshots.Restore(CombatTestData.Catalog, MissionSave.FromJson(saved).Sim);
+        tank = sim.Entities.All.OfType<Unit>().Single(u => u.Id == tank.Id);
+        Assert.True(tank.Walks && tank.WalkMoving);
+        Check();
+        RunUntil("walked on loaded", () => tank.Orders.Count == 0);
+        OrderSystem.Give(sim, tank, Order.Move(CombatTestWorld.At(4, 4)), false);
+        RunUntil("walking once more", () => tank.Walks);
+        sim.DestroyEntity(tank);
+        Check();
+        sim.Tick();
+        Check();
+        Assert.Equal(Enum.GetValues<MoveState>(), seen.Order());
     }
 
     // A saved match holding a burrowing digger, items and sized creatures, played on from its load and loaded

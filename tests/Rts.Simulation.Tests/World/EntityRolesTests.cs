@@ -270,13 +270,15 @@ public class EntityRolesTests
             Assert.True(all.Where(e => !e.IsDestroyed && test(e)).SequenceEqual(kept.Where(e => !e.IsDestroyed)), name);
         }
 
-        // What the units keep of their template and hull item for the fog and the population count.
+        // What the units keep of their template and hull item for the fog and the population count, and of their
+        // walk for the order and combat steps.
         foreach (var unit in all.OfType<Unit>())
         {
             var hull = unit.Items.HullItem;
             Assert.Equal(unit.Stats.SightSubunits + (hull?.SightSubunits ?? 0), unit.SightSubunits);
             Assert.Equal(hull != null && hull.TerrainProof >= 2, unit.IgnoresHazardSight);
             Assert.Equal(unit.Stats.PopulationSlots, unit.PopulationSlots);
+            Assert.Equal((unit.Movement.State != MoveState.Idle, unit.Movement.IsMoving), (unit.Walks, unit.WalkMoving));
         }
 
         CheckStep(sim.Roles.Burning(sim), all.Where(e => !e.IsDestroyed && e.BurnTicks > 0), listed, "burning");

@@ -15,7 +15,7 @@ internal sealed class GridTestMover : SimEntity, IGridMover
 
     public int CollisionRadius { get; set; } = 64;
 
-    public PathFollower Movement { get; } = new();
+    public PathFollower Movement { get; init; } = new();
 
     public static GridTestMover At(int x, int y, int radius = 64) => new() { Position = new WorldPos(x, y), CollisionRadius = radius };
 
