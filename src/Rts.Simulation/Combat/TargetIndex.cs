@@ -39,10 +39,6 @@ internal sealed class TargetIndex
     private long[] cellOwner = new long[1];
     private const long MixedOwners = long.MinValue;
 
-    // Per row of cells, the owners of the entities filed in it, one bit each (OwnerBit): what the row bits below
-    // are made of. None for a row whose cells are not laid out.
-    private ulong[] rowOwners = new ulong[1];
-
     // The rows as bits, 64 to a word: those with owners, and after them per owner bit those that hold that owner's
     // entities alone. A query of an owner takes the rows with owners but those of its own alone, and looks at
     // nothing else: the empty rows and those of its own army between it and its enemy cost it nothing.
@@ -73,6 +69,7 @@ internal sealed class TargetIndex
     // the same list at the same size measures how far its entities have come since, and what empty searches
     // learned before it may still hold.
     private Entity?[] lastFiled = new Entity?[16];
+    private Entity[] copy = [];
     private int filedCount = -1;
     private bool filedUnitsOnly;
 
@@ -114,17 +111,14 @@ internal sealed class TargetIndex
             cellOwner = new long[cells];
         }
 
-        if (rowOwners.Length < rows)
-        {
-            rowOwners = new ulong[rows];
+        if (rowBox.Length < rows)
             rowBox = new Box[rows];
-        }
-
-        Array.Clear(rowOwners, 0, rows);
         rowWords = (rows + 63) >> 6;
         if (rowSets.Length < rowWords * (OwnerBits + 1))
             rowSets = new ulong[rowWords * (OwnerBits + 1)];
         Array.Clear(rowSets, 0, rowWords * (OwnerBits + 1));
+        // Every cell's count starts at none: a few thousand cells, cleared at once.
+        Array.Clear(cellFill, 0, cells);
 
         int count = all.Count;
         if (items.Length < count)
@@ -144,89 +138,14 @@ internal sealed class TargetIndex
         answered = false;
         stampedMoves = -1;
 
-        // Count per cell (the cell of each entity kept in cellOf); a row's counts are cleared when its first entity
-        // comes, and its box is that entity's extent. The simulation's list is read straight from its array.
-        ReadOnlySpan<Entity> listed = all is List<Entity> list ? CollectionsMarshal.AsSpan(list) : default;
-        bool direct = listed.Length == count;
-        int wide = 0;
-        int deep = 0;
-        // The furthest any side of an extent has moved each way since the last build, when it was that entity's.
-        long east = 0;
-        long west = 0;
-        long north = 0;
-        long south = 0;
-        for (int i = 0; i < count; i++)
+        // The simulation's list is read straight from its array.
+        ReadOnlySpan<Entity> listed = all switch
         {
-            if (direct)
-                CacheHint.FetchAhead(listed, i);
-            else
-                CacheHint.FetchAhead(all, i, count);
-            Entity e = direct ? listed[i] : all[i];
-            if (!ReferenceEquals(lastFiled[i], e))
-            {
-                lastFiled[i] = e;
-                same = false;
-            }
-
-            // An entity once destroyed stays so, and one passed over as no unit stays so too: neither is ever filed.
-            if (e.IsDestroyed || (unitsOnly && e is not Unit))
-            {
-                cellOf[i] = -1;
-                continue;
-            }
-
-            Extent(e, out int left, out int right, out int bottom, out int top);
-            int owner = e.Owner;
-            ref Item item = ref measured[i];
-            long toLeft = (long)left - item.Left;
-            long toRight = (long)right - item.Right;
-            long toBottom = (long)bottom - item.Bottom;
-            long toTop = (long)top - item.Top;
-            east = Math.Max(east, Math.Max(toLeft, toRight));
-            west = Math.Min(west, Math.Min(toLeft, toRight));
-            north = Math.Max(north, Math.Max(toBottom, toTop));
-            south = Math.Min(south, Math.Min(toBottom, toTop));
-            item.Position = i;
-            item.Owner = owner;
-            item.Left = left;
-            item.Right = right;
-            item.Bottom = bottom;
-            item.Top = top;
-            wide = Math.Max(wide, right - left);
-            deep = Math.Max(deep, top - bottom);
-            int row = CellY(bottom);
-            ref Box box = ref rowBox[row];
-            ref ulong rowOwner = ref rowOwners[row];
-            if (rowOwner == 0)
-            {
-                Array.Clear(cellFill, row * columns, columns);
-                box.Left = left;
-                box.Right = right;
-                box.Bottom = bottom;
-                box.Top = top;
-            }
-            else
-            {
-                box.Left = Math.Min(box.Left, left);
-                box.Right = Math.Max(box.Right, right);
-                box.Bottom = Math.Min(box.Bottom, bottom);
-                box.Top = Math.Max(box.Top, top);
-            }
-
-            rowOwner |= OwnerBit(owner);
-            int cell = row * columns + CellX(left);
-            cellOf[i] = cell;
-            // The owner of the cell's first entity, kept while every later one shares it.
-            ref int filed = ref cellFill[cell];
-            if (filed == 0)
-                cellOwner[cell] = owner;
-            else if (cellOwner[cell] != owner)
-                cellOwner[cell] = MixedOwners;
-            filed++;
-        }
-
-        widest = wide;
-        deepest = deep;
+            List<Entity> list => CollectionsMarshal.AsSpan(list),
+            Entity[] array => array,
+            _ => Copied(all),
+        };
+        long shift = Measure(listed, unitsOnly, ref same);
 
         // Entities that joined, left or took another place in the list forget every empty search: one of them may
         // stand anywhere. Otherwise each empty search holds as long as no extent may have come far enough since.
@@ -236,7 +155,7 @@ internal sealed class TargetIndex
         filedUnitsOnly = unitsOnly;
         if (same)
         {
-            moved += Math.Max(east, -west) + Math.Max(north, -south);
+            moved += shift;
         }
         else
         {
@@ -245,36 +164,180 @@ internal sealed class TargetIndex
         }
 
         askers = count;
+        LayOut();
 
-        // Lay the cells of the rows with owners out one after another, and mark those rows.
-        int next = 0;
-        for (int y = 0; y < rows; y++)
+        // The entities into their cells, in list order within each.
+        ref int cellOfAt = ref MemoryMarshal.GetArrayDataReference(cellOf);
+        ref int fill = ref MemoryMarshal.GetArrayDataReference(cellFill);
+        ref Item into = ref MemoryMarshal.GetArrayDataReference(items);
+        ref Item from = ref MemoryMarshal.GetArrayDataReference(measured);
+        for (int i = 0; i < count; i++)
         {
-            ulong owners = rowOwners[y];
-            if (owners == 0)
+            int cell = Unsafe.Add(ref cellOfAt, i);
+            if (cell < 0)
                 continue;
-            int word = y >> 6;
-            ulong bit = 1UL << (y & 63);
-            rowSets[word] |= bit;
-            // A row of one owner alone, when that owner has a bit of its own.
-            if ((owners & (owners - 1)) == 0 && owners != SharedOwnerBit)
-                rowSets[(BitOperations.TrailingZeroCount(owners) + 1) * rowWords + word] |= bit;
-            int end = (y + 1) * columns;
-            for (int c = y * columns; c < end; c++)
+            Unsafe.Add(ref into, Unsafe.Add(ref fill, cell)++) = Unsafe.Add(ref from, i);
+        }
+
+        Summarise();
+    }
+
+    // Measures every entity of the list into measured by list position, counts those of each cell, marks the rows
+    // that hold any, and notes in lastFiled which entity stood where (same turns false where another does now).
+    // How far any one extent has moved since the last build, when it was that entity's: the largest shift of its
+    // sides across plus the largest up or down, which bounds how much nearer it can have come to any point. The
+    // grid's widest and deepest extents are worked out later, from the filed items.
+    private long Measure(ReadOnlySpan<Entity> listed, bool unitsOnly, ref bool same)
+    {
+        ref Entity? filed = ref MemoryMarshal.GetArrayDataReference(lastFiled);
+        ref Item measure = ref MemoryMarshal.GetArrayDataReference(measured);
+        ref int cellOfAt = ref MemoryMarshal.GetArrayDataReference(cellOf);
+        ref int fill = ref MemoryMarshal.GetArrayDataReference(cellFill);
+        ref ulong filledRows = ref MemoryMarshal.GetArrayDataReference(rowSets);
+        int lastColumn = columns - 1;
+        int lastRow = rows - 1;
+        int width = columns;
+        bool kept = true;
+        long shift = 0;
+        for (int i = 0; i < listed.Length; i++)
+        {
+            // The fields read here lie in an entity's first two lines.
+            if (i + CacheHint.Ahead < listed.Length)
+                CacheHint.Fetch(listed[i + CacheHint.Ahead]);
+            Entity e = listed[i];
+            ref Entity? before = ref Unsafe.Add(ref filed, i);
+            if (!ReferenceEquals(before, e))
             {
-                cellStart[c] = next;
-                next += cellFill[c];
-                cellFill[c] = cellStart[c];
+                before = e;
+                kept = false;
+            }
+
+            // An entity once destroyed stays so, and one passed over as no unit stays so too: neither is ever filed.
+            if (e.IsDestroyed || (unitsOnly && e is not Unit))
+            {
+                Unsafe.Add(ref cellOfAt, i) = -1;
+                continue;
+            }
+
+            Extent(e, out int left, out int right, out int bottom, out int top);
+            ref Item item = ref Unsafe.Add(ref measure, i);
+            long across = Math.Max(Distance(left, item.Left), Distance(right, item.Right));
+            long up = Math.Max(Distance(bottom, item.Bottom), Distance(top, item.Top));
+            shift = Math.Max(shift, across + up);
+            item.Position = i;
+            item.Owner = e.Owner;
+            item.Left = left;
+            item.Right = right;
+            item.Bottom = bottom;
+            item.Top = top;
+            int row = Clamped(bottom >> RowShift, lastRow);
+            int cell = row * width + Clamped(left >> ColumnShift, lastColumn);
+            Unsafe.Add(ref cellOfAt, i) = cell;
+            Unsafe.Add(ref fill, cell)++;
+            // The rows with owners, 64 to a word (a shift of a word's bit counts the row within its word).
+            Unsafe.Add(ref filledRows, row >> 6) |= 1UL << row;
+        }
+
+        same &= kept;
+        return shift;
+    }
+
+    // A list other than the simulation's, copied into an array of the grid's own.
+    private ReadOnlySpan<Entity> Copied(IReadOnlyList<Entity> all)
+    {
+        if (copy.Length < all.Count)
+            copy = new Entity[all.Count * 2];
+        for (int i = 0; i < all.Count; i++)
+            copy[i] = all[i];
+        return copy.AsSpan(0, all.Count);
+    }
+
+    // Lays the cells of the rows with owners out one after another, each cell's fill set to where its first entity goes.
+    private void LayOut()
+    {
+        int next = 0;
+        for (int word = 0; word < rowWords; word++)
+        {
+            for (ulong bits = rowSets[word]; bits != 0; bits &= bits - 1)
+            {
+                int y = (word << 6) + BitOperations.TrailingZeroCount(bits);
+                int end = (y + 1) * columns;
+                for (int c = y * columns; c < end; c++)
+                {
+                    int filed = cellFill[c];
+                    cellStart[c] = next;
+                    cellFill[c] = next;
+                    next += filed;
+                }
+            }
+        }
+    }
+
+    // From the filed items, row by row: each cell's one owner, each row's box and owners and the rows of one owner
+    // alone, and the widest and deepest extent.
+    private void Summarise()
+    {
+        ref Item at = ref MemoryMarshal.GetArrayDataReference(items);
+        int wide = 0;
+        int deep = 0;
+        for (int word = 0; word < rowWords; word++)
+        {
+            for (ulong bits = rowSets[word]; bits != 0; bits &= bits - 1)
+            {
+                int y = (word << 6) + BitOperations.TrailingZeroCount(bits);
+                int first = y * columns;
+                ref Item lead = ref Unsafe.Add(ref at, cellStart[first]);
+                int boxLeft = lead.Left;
+                int boxRight = lead.Right;
+                int boxBottom = lead.Bottom;
+                int boxTop = lead.Top;
+                ulong owners = 0;
+                for (int c = first; c < first + columns; c++)
+                {
+                    int end = cellFill[c];
+                    int k = cellStart[c];
+                    if (k == end)
+                        continue;
+                    // The owner of the cell's first entity, kept while every later one shares it.
+                    int owner = Unsafe.Add(ref at, k).Owner;
+                    bool mixed = false;
+                    for (int i = k; i < end; i++)
+                    {
+                        ref Item item = ref Unsafe.Add(ref at, i);
+                        boxLeft = Math.Min(boxLeft, item.Left);
+                        boxRight = Math.Max(boxRight, item.Right);
+                        boxBottom = Math.Min(boxBottom, item.Bottom);
+                        boxTop = Math.Max(boxTop, item.Top);
+                        wide = Math.Max(wide, item.Right - item.Left);
+                        deep = Math.Max(deep, item.Top - item.Bottom);
+                        mixed |= item.Owner != owner;
+                    }
+
+                    if (!mixed)
+                    {
+                        cellOwner[c] = owner;
+                        owners |= OwnerBit(owner);
+                        continue;
+                    }
+
+                    cellOwner[c] = MixedOwners;
+                    for (int i = k; i < end; i++)
+                        owners |= OwnerBit(Unsafe.Add(ref at, i).Owner);
+                }
+
+                ref Box box = ref rowBox[y];
+                box.Left = boxLeft;
+                box.Right = boxRight;
+                box.Bottom = boxBottom;
+                box.Top = boxTop;
+                // A row of one owner alone, when that owner has a bit of its own.
+                if ((owners & (owners - 1)) == 0 && owners != SharedOwnerBit)
+                    rowSets[(BitOperations.TrailingZeroCount(owners) + 1) * rowWords + word] |= 1UL << y;
             }
         }
 
-        for (int i = 0; i < count; i++)
-        {
-            int cell = cellOf[i];
-            if (cell < 0)
-                continue;
-            items[cellFill[cell]++] = measured[i];
-        }
+        widest = wide;
+        deepest = deep;
     }
 
     /// <summary>Marks the grid as just built from the simulation's entity list, every entity where it stands now.</summary>
