@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Rts.Simulation.Entities;
 using SimCore;
 using SimCore.Grid;
@@ -72,6 +73,7 @@ internal sealed class TargetIndex
     private Entity[] copy = [];
     private int filedCount = -1;
     private bool filedUnitsOnly;
+    private bool filedRoomy;
 
     // How far any entity's extent may have moved or grown since the memory of empty searches began, subunits: the
     // sum over the builds since of the largest shift of any side across and of any up or down, which no extent's
@@ -146,24 +148,6 @@ internal sealed class TargetIndex
             _ => Copied(all),
         };
         long shift = Measure(listed, unitsOnly, ref same);
-
-        // Entities that joined, left or took another place in the list forget every empty search: one of them may
-        // stand anywhere. Otherwise each empty search holds as long as no extent may have come far enough since.
-        if (filedCount > count)
-            Array.Clear(lastFiled, count, filedCount - count);
-        filedCount = count;
-        filedUnitsOnly = unitsOnly;
-        if (same)
-        {
-            moved += shift;
-        }
-        else
-        {
-            Array.Fill(empty, new EmptySearch { Reach = -1 }, 0, count);
-            moved = 0;
-        }
-
-        askers = count;
         LayOut();
 
         // The entities into their cells, in list order within each.
@@ -174,19 +158,39 @@ internal sealed class TargetIndex
         for (int i = 0; i < count; i++)
         {
             int cell = Unsafe.Add(ref cellOfAt, i);
-            if (cell < 0)
-                continue;
-            Unsafe.Add(ref into, Unsafe.Add(ref fill, cell)++) = Unsafe.Add(ref from, i);
+            if (cell >= 0)
+                Unsafe.Add(ref into, Unsafe.Add(ref fill, cell)++) = Unsafe.Add(ref from, i);
         }
 
-        Summarise();
+        bool roomy = Summarise();
+
+        // Entities that joined, left or took another place in the list forget every empty search: one of them may
+        // stand anywhere. Otherwise each empty search holds as long as no extent may have come far enough since.
+        // Extents far out of any world (never in a game) forget them too: their shifts are not worked out exactly.
+        if (filedCount > count)
+            Array.Clear(lastFiled, count, filedCount - count);
+        filedCount = count;
+        filedUnitsOnly = unitsOnly;
+        if (same && roomy && filedRoomy)
+        {
+            moved += shift;
+        }
+        else
+        {
+            Array.Fill(empty, new EmptySearch { Reach = -1 }, 0, count);
+            moved = 0;
+        }
+
+        filedRoomy = roomy;
+        askers = count;
     }
 
     // Measures every entity of the list into measured by list position, counts those of each cell, marks the rows
     // that hold any, and notes in lastFiled which entity stood where (same turns false where another does now).
     // How far any one extent has moved since the last build, when it was that entity's: the largest shift of its
     // sides across plus the largest up or down, which bounds how much nearer it can have come to any point. The
-    // grid's widest and deepest extents are worked out later, from the filed items.
+    // sides' shifts are worked out four at once, exact while every extent then and now lies within Roomy of the
+    // world's corner. The grid's widest and deepest extents are worked out later, from the filed items.
     private long Measure(ReadOnlySpan<Entity> listed, bool unitsOnly, ref bool same)
     {
         ref Entity? filed = ref MemoryMarshal.GetArrayDataReference(lastFiled);
@@ -194,11 +198,11 @@ internal sealed class TargetIndex
         ref int cellOfAt = ref MemoryMarshal.GetArrayDataReference(cellOf);
         ref int fill = ref MemoryMarshal.GetArrayDataReference(cellFill);
         ref ulong filledRows = ref MemoryMarshal.GetArrayDataReference(rowSets);
-        int lastColumn = columns - 1;
-        int lastRow = rows - 1;
+        uint lastColumn = (uint)columns - 1;
+        uint lastRow = (uint)rows - 1;
         int width = columns;
         bool kept = true;
-        long shift = 0;
+        Vector128<int> shifts = Vector128<int>.Zero;
         for (int i = 0; i < listed.Length; i++)
         {
             // The fields read here lie in an entity's first two lines.
@@ -221,25 +225,31 @@ internal sealed class TargetIndex
 
             Extent(e, out int left, out int right, out int bottom, out int top);
             ref Item item = ref Unsafe.Add(ref measure, i);
-            long across = Math.Max(Distance(left, item.Left), Distance(right, item.Right));
-            long up = Math.Max(Distance(bottom, item.Bottom), Distance(top, item.Top));
-            shift = Math.Max(shift, across + up);
+            ref byte sides = ref Unsafe.As<int, byte>(ref item.Left);
+            var now = Vector128.Create(left, right, bottom, top);
+            // Each side's shift, then across and up side by side, then their sum first.
+            var shift = Vector128.Abs(now - Unsafe.ReadUnaligned<Vector128<int>>(ref sides));
+            shift = Vector128.Max(shift, Vector128.Shuffle(shift, Vector128.Create(1, 0, 3, 2)));
+            shifts = Vector128.Max(shifts, shift + Vector128.Shuffle(shift, Vector128.Create(2, 3, 0, 1)));
             item.Position = i;
             item.Owner = e.Owner;
-            item.Left = left;
-            item.Right = right;
-            item.Bottom = bottom;
-            item.Top = top;
-            int row = Clamped(bottom >> RowShift, lastRow);
-            int cell = row * width + Clamped(left >> ColumnShift, lastColumn);
+            Unsafe.WriteUnaligned(ref sides, now);
+            // The row and column of the extent's lower left corner, those beyond the world's edges in the first or last.
+            uint row = (uint)(bottom >> RowShift);
+            if (row > lastRow)
+                row = bottom < 0 ? 0 : lastRow;
+            uint column = (uint)(left >> ColumnShift);
+            if (column > lastColumn)
+                column = left < 0 ? 0 : lastColumn;
+            int cell = (int)row * width + (int)column;
             Unsafe.Add(ref cellOfAt, i) = cell;
             Unsafe.Add(ref fill, cell)++;
             // The rows with owners, 64 to a word (a shift of a word's bit counts the row within its word).
-            Unsafe.Add(ref filledRows, row >> 6) |= 1UL << row;
+            Unsafe.Add(ref filledRows, (int)(row >> 6)) |= 1UL << (int)row;
         }
 
         same &= kept;
-        return shift;
+        return shifts.ToScalar();
     }
 
     // A list other than the simulation's, copied into an array of the grid's own.
@@ -274,23 +284,22 @@ internal sealed class TargetIndex
     }
 
     // From the filed items, row by row: each cell's one owner, each row's box and owners and the rows of one owner
-    // alone, and the widest and deepest extent.
-    private void Summarise()
+    // alone, and the widest and deepest extent. Whether every extent lies within Roomy of the world's corner.
+    private bool Summarise()
     {
         ref Item at = ref MemoryMarshal.GetArrayDataReference(items);
-        int wide = 0;
-        int deep = 0;
+        var sizes = Vector128<int>.Zero;
+        var inside = Vector128.Create(-Roomy, -Roomy, -Roomy, -Roomy);
+        var outside = Vector128.Create(Roomy, Roomy, Roomy, Roomy);
         for (int word = 0; word < rowWords; word++)
         {
             for (ulong bits = rowSets[word]; bits != 0; bits &= bits - 1)
             {
                 int y = (word << 6) + BitOperations.TrailingZeroCount(bits);
                 int first = y * columns;
-                ref Item lead = ref Unsafe.Add(ref at, cellStart[first]);
-                int boxLeft = lead.Left;
-                int boxRight = lead.Right;
-                int boxBottom = lead.Bottom;
-                int boxTop = lead.Top;
+                // The lowest and highest of each side, left, right, bottom and top side by side.
+                var low = Vector128.Create(int.MaxValue);
+                var high = Vector128.Create(int.MinValue);
                 ulong owners = 0;
                 for (int c = first; c < first + columns; c++)
                 {
@@ -304,12 +313,11 @@ internal sealed class TargetIndex
                     for (int i = k; i < end; i++)
                     {
                         ref Item item = ref Unsafe.Add(ref at, i);
-                        boxLeft = Math.Min(boxLeft, item.Left);
-                        boxRight = Math.Max(boxRight, item.Right);
-                        boxBottom = Math.Min(boxBottom, item.Bottom);
-                        boxTop = Math.Max(boxTop, item.Top);
-                        wide = Math.Max(wide, item.Right - item.Left);
-                        deep = Math.Max(deep, item.Top - item.Bottom);
+                        var sides = Unsafe.ReadUnaligned<Vector128<int>>(ref Unsafe.As<int, byte>(ref item.Left));
+                        low = Vector128.Min(low, sides);
+                        high = Vector128.Max(high, sides);
+                        // Right less left and top less bottom, in the first and third.
+                        sizes = Vector128.Max(sizes, Vector128.Shuffle(sides, Vector128.Create(1, 0, 3, 2)) - sides);
                         mixed |= item.Owner != owner;
                     }
 
@@ -326,19 +334,26 @@ internal sealed class TargetIndex
                 }
 
                 ref Box box = ref rowBox[y];
-                box.Left = boxLeft;
-                box.Right = boxRight;
-                box.Bottom = boxBottom;
-                box.Top = boxTop;
+                box.Left = low.GetElement(0);
+                box.Right = high.GetElement(1);
+                box.Bottom = low.GetElement(2);
+                box.Top = high.GetElement(3);
+                inside = Vector128.Min(inside, low);
+                outside = Vector128.Max(outside, high);
                 // A row of one owner alone, when that owner has a bit of its own.
                 if ((owners & (owners - 1)) == 0 && owners != SharedOwnerBit)
                     rowSets[(BitOperations.TrailingZeroCount(owners) + 1) * rowWords + word] |= 1UL << y;
             }
         }
 
-        widest = wide;
-        deepest = deep;
+        widest = sizes.GetElement(0);
+        deepest = sizes.GetElement(2);
+        return Vector128.EqualsAll(inside, Vector128.Create(-Roomy)) && Vector128.EqualsAll(outside, Vector128.Create(Roomy));
     }
+
+    // How far from the world's corner every extent must lie for its sides' shifts to be worked out exactly in four
+    // lanes of 32 bits: far beyond any world.
+    private const int Roomy = 1 << 28;
 
     /// <summary>Marks the grid as just built from the simulation's entity list, every entity where it stands now.</summary>
     public void Stamp(GameSimulation sim)
