@@ -51,10 +51,9 @@ internal sealed class TargetIndex
     private Box[] rowBox = new Box[1];
 
     // The filed entities cell after cell, row after row, so the cells of one row of a query lie side by side; and
-    // each live entity as measured, by list position.
+    // each live entity as measured, by list position, with its cell for a position (−1 for one not filed).
     private Item[] items = new Item[16];
     private Item[] measured = new Item[16];
-    private int[] cellOf = new int[16];
     private int[] found = new int[16];
     private long[] foundGap = new long[16];
     private ulong[] nearestFirst = new ulong[16];
@@ -76,8 +75,8 @@ internal sealed class TargetIndex
     private bool filedRoomy;
 
     // How far any entity's extent may have moved or grown since the memory of empty searches began, subunits: the
-    // sum over the builds since of the largest shift of any side across and of any up or down, which no extent's
-    // nearest point to any centre has outrun.
+    // sum over the builds since of the largest shift of one extent's sides across plus up or down, which no
+    // extent's nearest point to any centre has outrun.
     private long moved;
 
     // The last query and its answer: the weapons of one shooter often ask the same, and so does the turret that turns.
@@ -128,7 +127,6 @@ internal sealed class TargetIndex
             int capacity = count * 2;
             items = new Item[capacity];
             measured = new Item[capacity];
-            cellOf = new int[capacity];
             found = new int[capacity];
             foundGap = new long[capacity];
             nearestFirst = new ulong[capacity];
@@ -151,15 +149,18 @@ internal sealed class TargetIndex
         LayOut();
 
         // The entities into their cells, in list order within each.
-        ref int cellOfAt = ref MemoryMarshal.GetArrayDataReference(cellOf);
         ref int fill = ref MemoryMarshal.GetArrayDataReference(cellFill);
         ref Item into = ref MemoryMarshal.GetArrayDataReference(items);
         ref Item from = ref MemoryMarshal.GetArrayDataReference(measured);
         for (int i = 0; i < count; i++)
         {
-            int cell = Unsafe.Add(ref cellOfAt, i);
-            if (cell >= 0)
-                Unsafe.Add(ref into, Unsafe.Add(ref fill, cell)++) = Unsafe.Add(ref from, i);
+            ref Item measure = ref Unsafe.Add(ref from, i);
+            int cell = measure.Position;
+            if (cell < 0)
+                continue;
+            ref Item item = ref Unsafe.Add(ref into, Unsafe.Add(ref fill, cell)++);
+            item = measure;
+            item.Position = i;
         }
 
         bool roomy = Summarise();
@@ -185,7 +186,7 @@ internal sealed class TargetIndex
         askers = count;
     }
 
-    // Measures every entity of the list into measured by list position, counts those of each cell, marks the rows
+    // Measures every entity of the list into measured by list position with its cell, counts those of each cell, marks the rows
     // that hold any, and notes in lastFiled which entity stood where (same turns false where another does now).
     // How far any one extent has moved since the last build, when it was that entity's: the largest shift of its
     // sides across plus the largest up or down, which bounds how much nearer it can have come to any point. The
@@ -195,7 +196,6 @@ internal sealed class TargetIndex
     {
         ref Entity? filed = ref MemoryMarshal.GetArrayDataReference(lastFiled);
         ref Item measure = ref MemoryMarshal.GetArrayDataReference(measured);
-        ref int cellOfAt = ref MemoryMarshal.GetArrayDataReference(cellOf);
         ref int fill = ref MemoryMarshal.GetArrayDataReference(cellFill);
         ref ulong filledRows = ref MemoryMarshal.GetArrayDataReference(rowSets);
         uint lastColumn = (uint)columns - 1;
@@ -219,7 +219,7 @@ internal sealed class TargetIndex
             // An entity once destroyed stays so, and one passed over as no unit stays so too: neither is ever filed.
             if (e.IsDestroyed || (unitsOnly && e is not Unit))
             {
-                Unsafe.Add(ref cellOfAt, i) = -1;
+                Unsafe.Add(ref measure, i).Position = -1;
                 continue;
             }
 
@@ -231,7 +231,6 @@ internal sealed class TargetIndex
             var shift = Vector128.Abs(now - Unsafe.ReadUnaligned<Vector128<int>>(ref sides));
             shift = Vector128.Max(shift, Vector128.Shuffle(shift, Vector128.Create(1, 0, 3, 2)));
             shifts = Vector128.Max(shifts, shift + Vector128.Shuffle(shift, Vector128.Create(2, 3, 0, 1)));
-            item.Position = i;
             item.Owner = e.Owner;
             Unsafe.WriteUnaligned(ref sides, now);
             // The row and column of the extent's lower left corner, those beyond the world's edges in the first or last.
@@ -242,7 +241,7 @@ internal sealed class TargetIndex
             if (column > lastColumn)
                 column = left < 0 ? 0 : lastColumn;
             int cell = (int)row * width + (int)column;
-            Unsafe.Add(ref cellOfAt, i) = cell;
+            item.Position = cell;
             Unsafe.Add(ref fill, cell)++;
             // The rows with owners, 64 to a word (a shift of a word's bit counts the row within its word).
             Unsafe.Add(ref filledRows, (int)(row >> 6)) |= 1UL << (int)row;
@@ -288,9 +287,10 @@ internal sealed class TargetIndex
     private bool Summarise()
     {
         ref Item at = ref MemoryMarshal.GetArrayDataReference(items);
-        var sizes = Vector128<int>.Zero;
-        var inside = Vector128.Create(-Roomy, -Roomy, -Roomy, -Roomy);
-        var outside = Vector128.Create(Roomy, Roomy, Roomy, Roomy);
+        // The sides as ~left, right, ~bottom and top: ~ turns the lowest into the highest, so one highest of each
+        // makes the box. Right less left and top less bottom, each one short, in the first and third of sizes.
+        var sizes = Vector128.Create(-1);
+        var outer = Vector128.Create(int.MinValue);
         for (int word = 0; word < rowWords; word++)
         {
             for (ulong bits = rowSets[word]; bits != 0; bits &= bits - 1)
@@ -298,7 +298,6 @@ internal sealed class TargetIndex
                 int y = (word << 6) + BitOperations.TrailingZeroCount(bits);
                 int first = y * columns;
                 // The lowest and highest of each side, left, right, bottom and top side by side.
-                var low = Vector128.Create(int.MaxValue);
                 var high = Vector128.Create(int.MinValue);
                 ulong owners = 0;
                 for (int c = first; c < first + columns; c++)
@@ -313,11 +312,10 @@ internal sealed class TargetIndex
                     for (int i = k; i < end; i++)
                     {
                         ref Item item = ref Unsafe.Add(ref at, i);
-                        var sides = Unsafe.ReadUnaligned<Vector128<int>>(ref Unsafe.As<int, byte>(ref item.Left));
-                        low = Vector128.Min(low, sides);
+                        var sides = Unsafe.ReadUnaligned<Vector128<int>>(ref Unsafe.As<int, byte>(ref item.Left))
+                            ^ Vector128.Create(-1, 0, -1, 0);
                         high = Vector128.Max(high, sides);
-                        // Right less left and top less bottom, in the first and third.
-                        sizes = Vector128.Max(sizes, Vector128.Shuffle(sides, Vector128.Create(1, 0, 3, 2)) - sides);
+                        sizes = Vector128.Max(sizes, sides + Vector128.Shuffle(sides, Vector128.Create(1, 0, 3, 2)));
                         mixed |= item.Owner != owner;
                     }
 
@@ -334,21 +332,20 @@ internal sealed class TargetIndex
                 }
 
                 ref Box box = ref rowBox[y];
-                box.Left = low.GetElement(0);
+                box.Left = ~high.GetElement(0);
                 box.Right = high.GetElement(1);
-                box.Bottom = low.GetElement(2);
+                box.Bottom = ~high.GetElement(2);
                 box.Top = high.GetElement(3);
-                inside = Vector128.Min(inside, low);
-                outside = Vector128.Max(outside, high);
+                outer = Vector128.Max(outer, high);
                 // A row of one owner alone, when that owner has a bit of its own.
                 if ((owners & (owners - 1)) == 0 && owners != SharedOwnerBit)
                     rowSets[(BitOperations.TrailingZeroCount(owners) + 1) * rowWords + word] |= 1UL << y;
             }
         }
 
-        widest = sizes.GetElement(0);
-        deepest = sizes.GetElement(2);
-        return Vector128.EqualsAll(inside, Vector128.Create(-Roomy)) && Vector128.EqualsAll(outside, Vector128.Create(Roomy));
+        widest = sizes.GetElement(0) + 1;
+        deepest = sizes.GetElement(2) + 1;
+        return Vector128.LessThanOrEqualAll(outer, Vector128.Create(Roomy - 1, Roomy, Roomy - 1, Roomy));
     }
 
     // How far from the world's corner every extent must lie for its sides' shifts to be worked out exactly in four
