@@ -350,6 +350,34 @@ public class TargetIndexTests
         Assert.True(remembered > 1000, remembered.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
+    // An enemy placed far beyond any world's edge, in a corner or along one side, that lands next to an asker who
+    // found nothing while it was away is found there: a leap that large is no small shift.
+    [Theory]
+    [InlineData(int.MinValue + 600, int.MinValue + 600)]
+    [InlineData(int.MaxValue - 600, int.MaxValue - 600)]
+    [InlineData(int.MinValue + 600, 5000)]
+    public void AnEnemyLandingFromFarBeyondTheWorldIsFound(int farX, int farY)
+    {
+        var world = new CombatTestWorld(size: 40, players: 2);
+        Unit asker = world.Unit("tank", 0, 20, 20);
+        Unit enemy = world.Unit("car", 1, 3, 3);
+        world.Settle();
+        var all = world.Sim.Entities.All;
+        int at = all.ToList().IndexOf(asker);
+        var index = new TargetIndex();
+        var fresh = new TargetIndex();
+        foreach (var place in new[] { new WorldPos(farX, farY), new WorldPos(asker.Position.X + 300, asker.Position.Y + 200) })
+        {
+            enemy.Position = place;
+            index.Build(all, world.Sim.Map.WorldWidth, world.Sim.Map.WorldHeight);
+            fresh.Build(all, world.Sim.Map.WorldWidth, world.Sim.Map.WorldHeight);
+            foreach (int reach in new[] { 0, 400, 1000, 3000 })
+                Assert.Equal(fresh.Query(asker.Position, reach, 0).ToArray(), index.Query(asker.Position, reach, 0, at).ToArray());
+        }
+
+        Assert.NotEmpty(index.Query(asker.Position, 1000, 0, at).ToArray());
+    }
+
     // A remembered empty search may answer a wider reach than was asked, up to the nearest row of another side: an
     // asker just below or above an enemy building or unit, its extent reaching out of its own row or starting where
     // its row does, asks nothing first
