@@ -203,12 +203,13 @@ internal sealed class TargetIndex
         int width = columns;
         bool kept = true;
         Vector128<int> shifts = Vector128<int>.Zero;
+        ref Entity first = ref MemoryMarshal.GetReference(listed);
         for (int i = 0; i < listed.Length; i++)
         {
             // The fields read here lie in an entity's first two lines.
             if (i + CacheHint.Ahead < listed.Length)
-                CacheHint.Fetch(listed[i + CacheHint.Ahead]);
-            Entity e = listed[i];
+                CacheHint.Fetch(Unsafe.Add(ref first, i + CacheHint.Ahead));
+            Entity e = Unsafe.Add(ref first, i);
             ref Entity? before = ref Unsafe.Add(ref filed, i);
             if (!ReferenceEquals(before, e))
             {
@@ -223,10 +224,23 @@ internal sealed class TargetIndex
                 continue;
             }
 
-            Extent(e, out int left, out int right, out int bottom, out int top);
+            // A unit's sides straight from its centre and radius, as its extent has them.
+            Vector128<int> now;
+            if (e is Unit unit)
+            {
+                int radius = unit.CollisionRadius;
+                now = Vector128.CreateScalar(Unsafe.BitCast<WorldPos, long>(unit.Position)).AsInt32();
+                now = Vector128.Shuffle(now, Vector128.Create(0, 0, 1, 1))
+                    + (Vector128.Create(radius) ^ Vector128.Create(-1, 0, -1, 0)) - Vector128.Create(-1, 0, -1, 0);
+            }
+            else
+            {
+                Extent(e, out int left, out int right, out int bottom, out int top);
+                now = Vector128.Create(left, right, bottom, top);
+            }
+
             ref Item item = ref Unsafe.Add(ref measure, i);
             ref byte sides = ref Unsafe.As<int, byte>(ref item.Left);
-            var now = Vector128.Create(left, right, bottom, top);
             // Each side's shift, then across and up side by side, then their sum first.
             var shift = Vector128.Abs(now - Unsafe.ReadUnaligned<Vector128<int>>(ref sides));
             shift = Vector128.Max(shift, Vector128.Shuffle(shift, Vector128.Create(1, 0, 3, 2)));
@@ -234,12 +248,14 @@ internal sealed class TargetIndex
             item.Owner = e.Owner;
             Unsafe.WriteUnaligned(ref sides, now);
             // The row and column of the extent's lower left corner, those beyond the world's edges in the first or last.
-            uint row = (uint)(bottom >> RowShift);
+            int cornerX = now.ToScalar();
+            int cornerY = now.GetElement(2);
+            uint row = (uint)(cornerY >> RowShift);
             if (row > lastRow)
-                row = bottom < 0 ? 0 : lastRow;
-            uint column = (uint)(left >> ColumnShift);
+                row = cornerY < 0 ? 0 : lastRow;
+            uint column = (uint)(cornerX >> ColumnShift);
             if (column > lastColumn)
-                column = left < 0 ? 0 : lastColumn;
+                column = cornerX < 0 ? 0 : lastColumn;
             int cell = (int)row * width + (int)column;
             item.Position = cell;
             Unsafe.Add(ref fill, cell)++;
@@ -543,6 +559,7 @@ internal sealed class TargetIndex
     }
 
     // Where the row bits of the owner's rows alone start, when the owner has a bit of its own; else −1.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int AloneRows(int owner)
     {
         ulong own = OwnBit(owner);
@@ -644,6 +661,7 @@ internal sealed class TargetIndex
 
     // How far the point lies from the extents filed in a column: they start in it and reach at most the widest
     // extent to the right; the first and last columns also hold what sticks out of the world.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private long GapX(int p, int x) => Gap(p, x == 0 ? long.MinValue : (long)x << ColumnShift,
         x == columns - 1 ? long.MaxValue : ((long)(x + 1) << ColumnShift) - 1 + widest);
 
