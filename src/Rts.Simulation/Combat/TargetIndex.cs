@@ -186,8 +186,9 @@ internal sealed class TargetIndex
         askers = count;
     }
 
-    // Measures every entity of the list into measured by list position with its cell, counts those of each cell, marks the rows
-    // that hold any, and notes in lastFiled which entity stood where (same turns false where another does now).
+    // Measures every entity of the list into measured by list position with its cell, counts those of each cell,
+    // marks the rows that hold any, and notes in lastFiled which entity stood where (same turns false where another
+    // does now).
     // How far any one extent has moved since the last build, when it was that entity's: the largest shift of its
     // sides across plus the largest up or down, which bounds how much nearer it can have come to any point. The
     // sides' shifts are worked out four at once, exact while every extent then and now lies within Roomy of the
@@ -277,7 +278,8 @@ internal sealed class TargetIndex
         return copy.AsSpan(0, all.Count);
     }
 
-    // Lays the cells of the rows with owners out one after another, each cell's fill set to where its first entity goes.
+    // Lays the cells of the rows with owners out one after another, each cell's fill set to where its first entity
+    // goes.
     private void LayOut()
     {
         int next = 0;
@@ -313,7 +315,7 @@ internal sealed class TargetIndex
             {
                 int y = (word << 6) + BitOperations.TrailingZeroCount(bits);
                 int first = y * columns;
-                // The lowest and highest of each side, left, right, bottom and top side by side.
+                // The highest of each flipped side, left, right, bottom and top side by side.
                 var high = Vector128.Create(int.MinValue);
                 ulong owners = 0;
                 for (int c = first; c < first + columns; c++)
@@ -713,7 +715,8 @@ internal sealed class TargetIndex
         public long Moved;
     }
 
-    // One filed entity: its list position, owner and extent.
+    // One filed entity: its list position, owner and extent, whose four sides lie side by side from the left to the
+    // top, as the build reads and writes them four at once.
     private struct Item
     {
         public int Position;
