@@ -102,6 +102,21 @@ internal sealed class TargetIndex
         int height = Math.Max(1, (worldHeight >> RowShift) + 1);
         // The same list filed the same way in the same world: what empty searches learned may carry over.
         bool same = width == columns && height == rows && unitsOnly == filedUnitsOnly && all.Count == filedCount;
+        // Every cell's count starts at none. Only the rows the last build filed hold any: in a world of another size
+        // every cell is cleared.
+        if (width == columns && height == rows)
+        {
+            for (int word = 0; word < rowWords; word++)
+            {
+                for (ulong bits = rowSets[word]; bits != 0; bits &= bits - 1)
+                    cellFill.AsSpan(((word << 6) + BitOperations.TrailingZeroCount(bits)) * columns, columns).Clear();
+            }
+        }
+        else
+        {
+            Array.Clear(cellFill);
+        }
+
         columns = width;
         rows = height;
         int cells = columns * rows;
@@ -118,8 +133,6 @@ internal sealed class TargetIndex
         if (rowSets.Length < rowWords * (OwnerBits + 1))
             rowSets = new ulong[rowWords * (OwnerBits + 1)];
         Array.Clear(rowSets, 0, rowWords * (OwnerBits + 1));
-        // Every cell's count starts at none: a few thousand cells, cleared at once.
-        Array.Clear(cellFill, 0, cells);
 
         int count = all.Count;
         if (items.Length < count)
@@ -148,9 +161,9 @@ internal sealed class TargetIndex
         long shift = Measure(listed, unitsOnly, ref same);
         LayOut();
 
-        // The entities into their cells, in list order within each.
+        // The entities into their cells, in list order within each (the places in the items checked, as they rest
+        // on the counts).
         ref int fill = ref MemoryMarshal.GetArrayDataReference(cellFill);
-        ref Item into = ref MemoryMarshal.GetArrayDataReference(items);
         ref Item from = ref MemoryMarshal.GetArrayDataReference(measured);
         for (int i = 0; i < count; i++)
         {
@@ -158,7 +171,7 @@ internal sealed class TargetIndex
             int cell = measure.Position;
             if (cell < 0)
                 continue;
-            ref Item item = ref Unsafe.Add(ref into, Unsafe.Add(ref fill, cell)++);
+            ref Item item = ref items[Unsafe.Add(ref fill, cell)++];
             item = measure;
             item.Position = i;
         }
@@ -304,7 +317,6 @@ internal sealed class TargetIndex
     // alone, and the widest and deepest extent. Whether every extent lies within Roomy of the world's corner.
     private bool Summarise()
     {
-        ref Item at = ref MemoryMarshal.GetArrayDataReference(items);
         // The sides as ~left, right, ~bottom and top: ~ turns the lowest into the highest, so one highest of each
         // makes the box. Right less left and top less bottom, each one short, in the first and third of sizes.
         var sizes = Vector128.Create(-1);
@@ -325,11 +337,11 @@ internal sealed class TargetIndex
                     if (k == end)
                         continue;
                     // The owner of the cell's first entity, kept while every later one shares it.
-                    int owner = Unsafe.Add(ref at, k).Owner;
+                    int owner = items[k].Owner;
                     bool mixed = false;
                     for (int i = k; i < end; i++)
                     {
-                        ref Item item = ref Unsafe.Add(ref at, i);
+                        ref Item item = ref items[i];
                         var sides = Unsafe.ReadUnaligned<Vector128<int>>(ref Unsafe.As<int, byte>(ref item.Left))
                             ^ Vector128.Create(-1, 0, -1, 0);
                         high = Vector128.Max(high, sides);
@@ -346,7 +358,7 @@ internal sealed class TargetIndex
 
                     cellOwner[c] = MixedOwners;
                     for (int i = k; i < end; i++)
-                        owners |= OwnerBit(Unsafe.Add(ref at, i).Owner);
+                        owners |= OwnerBit(items[i].Owner);
                 }
 
                 ref Box box = ref rowBox[y];
