@@ -105,6 +105,10 @@ public sealed class SeparationSolver
     private int pushCount;
     private int[] marked = new int[4 * 64 + 64];
     private int stamp;
+
+    // The cells whose own place was marked with the call's stamp, the cells around them with it: in a melee the
+    // changed places of a call fall again and again in the same few cells, and each is marked around once.
+    private int[] centred = new int[4 * 64 + 64];
     private bool tracking;
 
     // Pairs close enough to push whose shares both round to nothing, as i, j, their walks and their places: nobody
@@ -194,7 +198,7 @@ public sealed class SeparationSolver
     {
         ArgumentNullException.ThrowIfNull(mover);
         if (count == capacity)
-            Grow();
+            Grow(count + 1);
         int i = count++;
         xs[i] = position.X;
         ys[i] = position.Y;
@@ -245,6 +249,60 @@ public sealed class SeparationSolver
             Match(i, mover, position, collisionRadius);
         }
     }
+
+    /// <summary>
+    /// Adds the next movers of the list as the very ones of the last call at the same places in its list, each where
+    /// that call left it, with the same radius and layer, so a caller that knows they are unchanged need not look at
+    /// them. Only while every mover added so far is the last call's at its own index, and no further than its list.
+    /// </summary>
+    public void AddKept(int run)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(run);
+        if (!CanKeep(run))
+            throw new InvalidOperationException("The last call's movers are not held at these places.");
+        if (run == 0)
+            return;
+        if (count + run > capacity)
+            Grow(count + run);
+        int from = count;
+        int end = from + run;
+        // The movers themselves and their layers are still held at their indices; the places and radii are the
+        // last call's.
+        Array.Copy(lastXs, from, xs, from, run);
+        Array.Copy(lastYs, from, ys, from, run);
+        Array.Copy(lastRadii, from, radii, from, run);
+        int minX = lowX, maxX = highX, minY = lowY, maxY = highY;
+        long wide = widest;
+        int[] keptXs = lastXs;
+        int[] keptYs = lastYs;
+        int[] keptRadii = lastRadii;
+        for (int i = from; i < end; i++)
+        {
+            int x = keptXs[i];
+            int y = keptYs[i];
+            minX = Math.Min(minX, x);
+            maxX = Math.Max(maxX, x);
+            minY = Math.Min(minY, y);
+            maxY = Math.Max(maxY, y);
+            wide = Math.Max(wide, Math.Abs((long)keptRadii[i]));
+        }
+
+        (lowX, highX, lowY, highY, widest) = (minX, maxX, minY, maxY, wide);
+        count = end;
+        matchFrom = end;
+    }
+
+    /// <summary>How many movers the last call separated, while the solver remembers it; otherwise −1.</summary>
+    public int RememberedCount => remembered ? lastCount : -1;
+
+    /// <summary>Whether the next so many movers may be added as the last call's, unchanged, by <see cref="AddKept"/>.</summary>
+    public bool CanKeep(int run) => remembered && !split && run >= 0 && (long)count + run <= lastCount;
+
+    /// <summary>
+    /// How many of the movers added since the call began stand elsewhere than the last call left them, have another
+    /// radius, or were not among the last call's.
+    /// </summary>
+    public int ChangedCount => movedCount + changeCount / 2;
 
     // Finds the mover among the last call's, after the one matched before it: movers keep their order, so it is
     // mostly the very next one. One not found there, or found moved or resized, leaves a changed place.
@@ -416,9 +474,9 @@ public sealed class SeparationSolver
         remembered = true;
     }
 
-    private void Grow()
+    private void Grow(int needed)
     {
-        int size = Math.Max(64, count * 2);
+        int size = Math.Max(Math.Max(64, count * 2), needed);
         Fit(ref movers, size);
         Fit(ref lastMovers, size);
         Fit(ref xs, size);
@@ -441,6 +499,7 @@ public sealed class SeparationSolver
             // As many cells as a crowd this big is ever given, so a crowd spreading out needs no new array.
             head = new int[4 * size + 64];
             marked = new int[4 * size + 64];
+            centred = new int[4 * size + 64];
         }
     }
 
@@ -606,10 +665,15 @@ public sealed class SeparationSolver
         if (head.Length < cells)
             head = new int[cells];
         if (marked.Length < cells)
+        {
             marked = new int[cells];
+            centred = new int[cells];
+        }
+
         if (++stamp == int.MaxValue)
         {
             Array.Clear(marked);
+            Array.Clear(centred);
             stamp = 1;
         }
     }
@@ -703,6 +767,10 @@ public sealed class SeparationSolver
     {
         int cx = CellX(x);
         int cy = CellY(y);
+        int cell = cy * columns + cx;
+        if (centred[cell] == stamp)
+            return;
+        centred[cell] = stamp;
         int x0 = Math.Max(0, cx - 1);
         int x1 = Math.Min(columns - 1, cx + 1);
         for (int row = Math.Max(0, cy - 1); row <= Math.Min(rows - 1, cy + 1); row++)
