@@ -257,34 +257,35 @@ public sealed class SeparationSolver
     /// </summary>
     public void AddKept(int run)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(run);
-        if (!CanKeep(run))
-            throw new InvalidOperationException("The last call's movers are not held at these places.");
-        if (run == 0)
-            return;
-        if (count + run > capacity)
-            Grow(count + run);
         int from = count;
         int end = from + run;
+        if (run < 0 || !remembered || split || end > lastCount)
+            throw new InvalidOperationException("The last call's movers are not held at these places.");
+        if (end > capacity)
+            Grow(end);
         // The movers themselves and their layers are still held at their indices; the places and radii are the
-        // last call's.
-        Array.Copy(lastXs, from, xs, from, run);
-        Array.Copy(lastYs, from, ys, from, run);
-        Array.Copy(lastRadii, from, radii, from, run);
+        // last call's, copied over in the one pass that takes in their bounds.
         int minX = lowX, maxX = highX, minY = lowY, maxY = highY;
         long wide = widest;
-        int[] keptXs = lastXs;
-        int[] keptYs = lastYs;
-        int[] keptRadii = lastRadii;
-        for (int i = from; i < end; i++)
+        ReadOnlySpan<int> keptXs = lastXs.AsSpan(from, run);
+        ReadOnlySpan<int> keptYs = lastYs.AsSpan(from, run);
+        ReadOnlySpan<int> keptRadii = lastRadii.AsSpan(from, run);
+        Span<int> toXs = xs.AsSpan(from, run);
+        Span<int> toYs = ys.AsSpan(from, run);
+        Span<int> toRadii = radii.AsSpan(from, run);
+        for (int k = 0; k < keptXs.Length; k++)
         {
-            int x = keptXs[i];
-            int y = keptYs[i];
+            int x = keptXs[k];
+            int y = keptYs[k];
+            int radius = keptRadii[k];
+            toXs[k] = x;
+            toYs[k] = y;
+            toRadii[k] = radius;
             minX = Math.Min(minX, x);
             maxX = Math.Max(maxX, x);
             minY = Math.Min(minY, y);
             maxY = Math.Max(maxY, y);
-            wide = Math.Max(wide, Math.Abs((long)keptRadii[i]));
+            wide = Math.Max(wide, Math.Abs((long)radius));
         }
 
         (lowX, highX, lowY, highY, widest) = (minX, maxX, minY, maxY, wide);
@@ -294,9 +295,6 @@ public sealed class SeparationSolver
 
     /// <summary>How many movers the last call separated, while the solver remembers it; otherwise −1.</summary>
     public int RememberedCount => remembered ? lastCount : -1;
-
-    /// <summary>Whether the next so many movers may be added as the last call's, unchanged, by <see cref="AddKept"/>.</summary>
-    public bool CanKeep(int run) => remembered && !split && run >= 0 && (long)count + run <= lastCount;
 
     /// <summary>
     /// How many of the movers added since the call began stand elsewhere than the last call left them, have another

@@ -9,6 +9,9 @@ namespace Rts.Simulation.Movement;
 /// <summary>Pushes overlapping ground units apart once per tick.</summary>
 public sealed class SeparationSystem : ISimSystem
 {
+    // Once more than all but one in this many of the handed units walk, every unit is looked at.
+    private const int WalkersShare = 4;
+
     private readonly SeparationSolver solver;
 
     // What the list, its length and its moves stood at after the last separation: while they stay, the solver
@@ -102,8 +105,13 @@ public sealed class SeparationSystem : ISimSystem
     private bool HandWalkers(GameSimulation sim)
     {
         List<Unit>? walked = sim.Roles.WalkedThisTick(sim);
-        if (walked == null || handedCount < 0 || solver.RememberedCount != handedCount)
+        // While nearly everyone walks, as armies march, looking at everyone costs no more.
+        if (walked == null || handedCount < 0 || solver.RememberedCount != handedCount
+            || (long)walked.Count * WalkersShare > (long)handedCount * (WalkersShare - 1))
+        {
             return false;
+        }
+
         solver.Clear();
         ReadOnlySpan<Unit> walkers = CollectionsMarshal.AsSpan(walked);
         int[] ids = handedIds;
@@ -134,12 +142,14 @@ public sealed class SeparationSystem : ISimSystem
                 return false;
             }
 
-            solver.AddKept(k - at);
+            if (k > at)
+                solver.AddKept(k - at);
             solver.Add(unit, unit.Position, unit.CollisionRadius, unit.MovementLayer);
             at = k + 1;
         }
 
-        solver.AddKept(count - at);
+        if (count > at)
+            solver.AddKept(count - at);
         if (solver.ChangedCount + flown == sim.Entities.MoveCount - moveCount)
             return true;
         solver.Clear();
