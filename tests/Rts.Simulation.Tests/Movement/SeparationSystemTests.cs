@@ -17,11 +17,13 @@ public class SeparationSystemTests
         MadeFlyer,
         Destroyed,
         FlyerWalks,
+        FlyerLands,
     }
 
     // A packed crowd of cars settles, and now and then a few of them walk through it while the rest stand; between
     // two ticks a standing car is picked up and set down elsewhere, refitted to another gear (its own ground),
-    // refitted to fly or back, or destroyed, or a flyer walks over the crowd. While the entity lists are on, the
+    // refitted to fly or back, or destroyed, or a flyer walks over the crowd, or is refitted to drive (or back) and
+    // sent off at once. While the entity lists are on, the
     // separation hands over only the walkers and takes the rest as it left them: every tick each unit must stand
     // where a separation that looks at every unit, with the lists off, puts its twin.
     [Theory]
@@ -31,6 +33,7 @@ public class SeparationSystemTests
     [InlineData(Meddling.MadeFlyer)]
     [InlineData(Meddling.Destroyed)]
     [InlineData(Meddling.FlyerWalks)]
+    [InlineData(Meddling.FlyerLands)]
     public void HandingOverOnlyTheWalkersPushesAsLookingAtEveryone(Meddling meddling)
     {
         var lists = Crowd(true);
@@ -74,6 +77,10 @@ public class SeparationSystemTests
                             sim.DestroyEntity(unit);
                             break;
                         case Meddling.FlyerWalks:
+                            MovementSystem.StartMove(sim, units[0], goal);
+                            break;
+                        case Meddling.FlyerLands:
+                            units[0].Refit(SimTestWorld.Template(units[0].MovementClass == MovementClass.Air ? "tpl_car" : "tpl_flyer"), 0, 0);
                             MovementSystem.StartMove(sim, units[0], goal);
                             break;
                     }
