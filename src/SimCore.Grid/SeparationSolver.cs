@@ -65,6 +65,9 @@ public sealed class SeparationSolver
     // answer holds for the whole call.
     private int count;
     private int capacity = 64;
+
+    // Whether the places and radii of the last call's movers past the first one kept in this call are copied in.
+    private bool keptCopied;
     private Held[] movers = new Held[64];
     private int[] xs = new int[64];
     private int[] ys = new int[64];
@@ -72,7 +75,7 @@ public sealed class SeparationSolver
     private int[] layers = new int[64];
     private sbyte[] walks = new sbyte[64];
 
-    // The bounds of the added movers' places and the widest radius among them, gathered as they are added.
+    // The bounds of the added movers' places and the widest radius among them, gathered when the call begins.
     private int lowX = int.MaxValue;
     private int lowY = int.MaxValue;
     private int highX = int.MinValue;
@@ -184,6 +187,7 @@ public sealed class SeparationSolver
         highX = int.MinValue;
         highY = int.MinValue;
         matchFrom = 0;
+        keptCopied = false;
         changeCount = 0;
         movedCount = 0;
         sameIndices = true;
@@ -204,11 +208,6 @@ public sealed class SeparationSolver
         ys[i] = position.Y;
         radii[i] = collisionRadius;
         layers[i] = movementLayer;
-        lowX = Math.Min(lowX, position.X);
-        highX = Math.Max(highX, position.X);
-        lowY = Math.Min(lowY, position.Y);
-        highY = Math.Max(highY, position.Y);
-        widest = Math.Max(widest, Math.Abs((long)collisionRadius));
         if (!remembered)
         {
             movers[i].Mover = mover;
@@ -261,34 +260,21 @@ public sealed class SeparationSolver
         int end = from + run;
         if (run < 0 || !remembered || split || end > lastCount)
             throw new InvalidOperationException("The last call's movers are not held at these places.");
-        if (end > capacity)
-            Grow(end);
-        // The movers themselves and their layers are still held at their indices; the places and radii are the
-        // last call's, copied over in the one pass that takes in their bounds.
-        int minX = lowX, maxX = highX, minY = lowY, maxY = highY;
-        long wide = widest;
-        ReadOnlySpan<int> keptXs = lastXs.AsSpan(from, run);
-        ReadOnlySpan<int> keptYs = lastYs.AsSpan(from, run);
-        ReadOnlySpan<int> keptRadii = lastRadii.AsSpan(from, run);
-        Span<int> toXs = xs.AsSpan(from, run);
-        Span<int> toYs = ys.AsSpan(from, run);
-        Span<int> toRadii = radii.AsSpan(from, run);
-        for (int k = 0; k < keptXs.Length; k++)
+        if (run == 0)
+            return;
+        if (!keptCopied)
         {
-            int x = keptXs[k];
-            int y = keptYs[k];
-            int radius = keptRadii[k];
-            toXs[k] = x;
-            toYs[k] = y;
-            toRadii[k] = radius;
-            minX = Math.Min(minX, x);
-            maxX = Math.Max(maxX, x);
-            minY = Math.Min(minY, y);
-            maxY = Math.Max(maxY, y);
-            wide = Math.Max(wide, Math.Abs((long)radius));
+            // The places and radii of every mover from here on as the last call left them, at once: a mover added
+            // later writes its own over them, and each mover kept later finds its own there.
+            if (lastCount > capacity)
+                Grow(lastCount);
+            Array.Copy(lastXs, from, xs, from, lastCount - from);
+            Array.Copy(lastYs, from, ys, from, lastCount - from);
+            Array.Copy(lastRadii, from, radii, from, lastCount - from);
+            keptCopied = true;
         }
 
-        (lowX, highX, lowY, highY, widest) = (minX, maxX, minY, maxY, wide);
+        // The movers themselves and their layers are still held at their indices.
         count = end;
         matchFrom = end;
     }
@@ -349,6 +335,7 @@ public sealed class SeparationSolver
     public void Resolve()
     {
         int n = count;
+        Bound(n);
         long maxRadius = widest;
 
         bool remember = false;
@@ -439,6 +426,28 @@ public sealed class SeparationSolver
             Remember(n, remember);
             Forget();
         }
+    }
+
+    // The bounds of the movers' places and the widest radius among them, in one pass over the copies.
+    private void Bound(int n)
+    {
+        int minX = int.MaxValue, maxX = int.MinValue, minY = int.MaxValue, maxY = int.MinValue;
+        long wide = 0;
+        ReadOnlySpan<int> placesX = xs.AsSpan(0, n);
+        ReadOnlySpan<int> placesY = ys.AsSpan(0, n);
+        ReadOnlySpan<int> sizes = radii.AsSpan(0, n);
+        for (int i = 0; i < placesX.Length; i++)
+        {
+            int x = placesX[i];
+            int y = placesY[i];
+            minX = Math.Min(minX, x);
+            maxX = Math.Max(maxX, x);
+            minY = Math.Min(minY, y);
+            maxY = Math.Max(maxY, y);
+            wide = Math.Max(wide, Math.Abs((long)sizes[i]));
+        }
+
+        (lowX, highX, lowY, highY, widest) = (minX, maxX, minY, maxY, wide);
     }
 
     // Keeps this call's movers, where it left them, for the next call to be matched with; the last call's are let

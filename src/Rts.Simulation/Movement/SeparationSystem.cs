@@ -67,6 +67,14 @@ public sealed class SeparationSystem : ISimSystem
     private void HandEveryone(ReadOnlySpan<Entity> all)
     {
         solver.Clear();
+        if (handed.Length < all.Length)
+        {
+            Array.Resize(ref handed, all.Length);
+            Array.Resize(ref handedIds, all.Length);
+        }
+
+        Unit[] units = handed;
+        int[] ids = handedIds;
         int kept = 0;
         for (int i = 0; i < all.Length; i++)
         {
@@ -80,14 +88,8 @@ public sealed class SeparationSystem : ISimSystem
             if (unit.MovementClass == MovementClass.Air)
                 continue;
             solver.Add(unit, unit.Position, unit.CollisionRadius, unit.MovementLayer);
-            if (kept == handed.Length)
-            {
-                Array.Resize(ref handed, kept * 2);
-                Array.Resize(ref handedIds, kept * 2);
-            }
-
-            handed[kept] = unit;
-            handedIds[kept] = unit.Id;
+            units[kept] = unit;
+            ids[kept] = unit.Id;
             kept++;
         }
 
