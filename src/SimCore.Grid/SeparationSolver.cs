@@ -256,12 +256,13 @@ public sealed class SeparationSolver
     /// </summary>
     public void AddKept(int run)
     {
-        int from = count;
-        int end = from + run;
-        if (run < 0 || !remembered || split || end > lastCount)
-            throw new InvalidOperationException("The last call's movers are not held at these places.");
+        ArgumentOutOfRangeException.ThrowIfNegative(run);
         if (run == 0)
             return;
+        int from = count;
+        int end = from + run;
+        if (!remembered || split || end > lastCount)
+            throw new InvalidOperationException("The last call's movers are not held at these places.");
         if (!keptCopied)
         {
             // The places and radii of every mover from here on as the last call left them, at once: a mover added
