@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace SimCore.Grid;
 
@@ -429,25 +430,59 @@ public sealed class SeparationSolver
         }
     }
 
-    // The bounds of the movers' places and the widest radius among them, in one pass over the copies.
+    // The bounds of the movers' places and the widest radius among them, in one pass over the copies, four movers
+    // at a time. The widest radius is the larger size of the largest and the smallest radius.
     private void Bound(int n)
     {
         int minX = int.MaxValue, maxX = int.MinValue, minY = int.MaxValue, maxY = int.MinValue;
-        long wide = 0;
+        int minRadius = int.MaxValue, maxRadius = int.MinValue;
         ReadOnlySpan<int> placesX = xs.AsSpan(0, n);
         ReadOnlySpan<int> placesY = ys.AsSpan(0, n);
         ReadOnlySpan<int> sizes = radii.AsSpan(0, n);
-        for (int i = 0; i < placesX.Length; i++)
+        int i = 0;
+        if (n >= 8)
         {
-            int x = placesX[i];
-            int y = placesY[i];
-            minX = Math.Min(minX, x);
-            maxX = Math.Max(maxX, x);
-            minY = Math.Min(minY, y);
-            maxY = Math.Max(maxY, y);
-            wide = Math.Max(wide, Math.Abs((long)sizes[i]));
+            var lowXs = Vector128.Create(int.MaxValue);
+            var highXs = Vector128.Create(int.MinValue);
+            var lowYs = lowXs;
+            var highYs = highXs;
+            var lowRadii = lowXs;
+            var highRadii = highXs;
+            for (; i + 4 <= n; i += 4)
+            {
+                var x = Vector128.Create(placesX.Slice(i, 4));
+                var y = Vector128.Create(placesY.Slice(i, 4));
+                var r = Vector128.Create(sizes.Slice(i, 4));
+                lowXs = Vector128.Min(lowXs, x);
+                highXs = Vector128.Max(highXs, x);
+                lowYs = Vector128.Min(lowYs, y);
+                highYs = Vector128.Max(highYs, y);
+                lowRadii = Vector128.Min(lowRadii, r);
+                highRadii = Vector128.Max(highRadii, r);
+            }
+
+            for (int k = 0; k < 4; k++)
+            {
+                minX = Math.Min(minX, lowXs[k]);
+                maxX = Math.Max(maxX, highXs[k]);
+                minY = Math.Min(minY, lowYs[k]);
+                maxY = Math.Max(maxY, highYs[k]);
+                minRadius = Math.Min(minRadius, lowRadii[k]);
+                maxRadius = Math.Max(maxRadius, highRadii[k]);
+            }
         }
 
+        for (; i < n; i++)
+        {
+            minX = Math.Min(minX, placesX[i]);
+            maxX = Math.Max(maxX, placesX[i]);
+            minY = Math.Min(minY, placesY[i]);
+            maxY = Math.Max(maxY, placesY[i]);
+            minRadius = Math.Min(minRadius, sizes[i]);
+            maxRadius = Math.Max(maxRadius, sizes[i]);
+        }
+
+        long wide = n == 0 ? 0 : Math.Max(Math.Abs((long)minRadius), Math.Abs((long)maxRadius));
         (lowX, highX, lowY, highY, widest) = (minX, maxX, minY, maxY, wide);
     }
 

@@ -21,9 +21,8 @@ public sealed class SeparationSystem : ISimSystem
     private int listCount = -1;
     private long moveCount = -1;
 
-    // The ground units handed to the solver by the last call, in list order, with their ids, while that call handed
-    // over the whole list as it then stood; none otherwise.
-    private Unit[] handed = new Unit[64];
+    // The ids of the ground units handed to the solver by the last call, in list order, while that call handed over
+    // the whole list as it then stood; none otherwise. The solver holds the units themselves.
     private int[] handedIds = new int[64];
     private int handedCount = -1;
 
@@ -67,13 +66,8 @@ public sealed class SeparationSystem : ISimSystem
     private void HandEveryone(ReadOnlySpan<Entity> all)
     {
         solver.Clear();
-        if (handed.Length < all.Length)
-        {
-            Array.Resize(ref handed, all.Length);
+        if (handedIds.Length < all.Length)
             Array.Resize(ref handedIds, all.Length);
-        }
-
-        Unit[] units = handed;
         int[] ids = handedIds;
         int kept = 0;
         for (int i = 0; i < all.Length; i++)
@@ -88,12 +82,10 @@ public sealed class SeparationSystem : ISimSystem
             if (unit.MovementClass == MovementClass.Air)
                 continue;
             solver.Add(unit, unit.Position, unit.CollisionRadius, unit.MovementLayer);
-            units[kept] = unit;
             ids[kept] = unit.Id;
             kept++;
         }
 
-        Array.Clear(handed, kept, Math.Max(0, handedCount - kept));
         handedCount = kept;
     }
 
