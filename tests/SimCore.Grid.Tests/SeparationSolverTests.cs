@@ -404,12 +404,18 @@ public class SeparationSolverTests
         Assert.Equal(60, solver.RememberedCount);
         solver.Clear();
         Assert.Throws<InvalidOperationException>(() => solver.AddKept(61));
+        solver.AddKept(0);
+        solver.AddKept(59);
+        solver.AddKept(1);
+        solver.Resolve();
+        Assert.Equal(60, solver.RememberedCount);
+        // Out of step with the last call: its movers are no longer held in place, and once dropped, not at all.
+        solver.Clear();
         solver.Add(movers[1], movers[1].Position, movers[1].CollisionRadius, movers[1].MovementLayer);
         Assert.Throws<InvalidOperationException>(() => solver.AddKept(1));
         solver.Clear();
-        solver.AddKept(60);
-        solver.Resolve();
-        Assert.Equal(60, solver.RememberedCount);
+        Assert.Equal(-1, solver.RememberedCount);
+        Assert.Throws<InvalidOperationException>(() => solver.AddKept(1));
     }
 
     // Small movers standing well clear of each other on a square, the cells laid over them narrow, until one in
