@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
 namespace SimCore.Grid;
@@ -448,11 +449,15 @@ public sealed class SeparationSolver
             var highYs = highXs;
             var lowRadii = lowXs;
             var highRadii = highXs;
+            // Read in place: the loop stops four short of the end.
+            ref int atX = ref MemoryMarshal.GetReference(placesX);
+            ref int atY = ref MemoryMarshal.GetReference(placesY);
+            ref int atRadius = ref MemoryMarshal.GetReference(sizes);
             for (; i + 4 <= n; i += 4)
             {
-                var x = Vector128.Create(placesX.Slice(i, 4));
-                var y = Vector128.Create(placesY.Slice(i, 4));
-                var r = Vector128.Create(sizes.Slice(i, 4));
+                var x = Vector128.LoadUnsafe(ref atX, (nuint)i);
+                var y = Vector128.LoadUnsafe(ref atY, (nuint)i);
+                var r = Vector128.LoadUnsafe(ref atRadius, (nuint)i);
                 lowXs = Vector128.Min(lowXs, x);
                 highXs = Vector128.Max(highXs, x);
                 lowYs = Vector128.Min(lowYs, y);
