@@ -379,7 +379,7 @@ public sealed partial class GameSimulation : DeterministicSimulation<GameSimulat
     {
         Roles.OnTickEnded();
         FlushEntities();
-        Visibility.Update(Roles.Owned(this), Players);
+        Visibility.Update(Roles.OwnedInPlace(this), Players);
     }
 
     /// <inheritdoc />

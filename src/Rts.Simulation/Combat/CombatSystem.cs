@@ -305,6 +305,14 @@ public class CombatSystem : ISimSystem
     public static void Reaches(GameSimulation sim, Entity shooter, WeaponDef weapon, out long reach, out int minReach)
     {
         int percent = sim.Hazards.RangePercent(weapon);
+        if (percent == 100)
+        {
+            // The plain reach, as on most planets.
+            reach = (long)weapon.RangeSubunits + RangeBonus(shooter);
+            minReach = weapon.MinRangeSubunits;
+            return;
+        }
+
         reach = (long)HazardSystem.Scaled(weapon.RangeSubunits, percent) + RangeBonus(shooter);
         minReach = HazardSystem.Scaled(weapon.MinRangeSubunits, percent);
     }

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Map;
@@ -71,16 +70,15 @@ public class VisibilityMap
     public void Update(EntityRegistry<Entity> entities, IReadOnlyList<PlayerState> players)
     {
         ArgumentNullException.ThrowIfNull(entities);
-        Update(entities.All, players);
+        Update(entities.AllInPlace, players);
     }
 
     /// <summary>
     /// The per-tick reveal around every unit and structure of a player among the entities, which are the entity list
     /// or the part of it in registry order that holds every entity a player owns.
     /// </summary>
-    internal void Update(IReadOnlyList<Entity> all, IReadOnlyList<PlayerState> players)
+    internal void Update(ReadOnlySpan<Entity> entities, IReadOnlyList<PlayerState> players)
     {
-        ArgumentNullException.ThrowIfNull(all);
         ArgumentNullException.ThrowIfNull(players);
         Fog.BeginUpdate();
 
@@ -91,23 +89,10 @@ public class VisibilityMap
             playerSight[p] = players[p].SightPercent;
         ReadOnlySpan<int> sight = playerSight.AsSpan(0, players.Count);
 
-        // The entity lists are lists: walked in place, without a call through the interface for every entity.
-        if (all is List<Entity> list)
+        for (int i = 0; i < entities.Length; i++)
         {
-            ReadOnlySpan<Entity> entities = CollectionsMarshal.AsSpan(list);
-            for (int i = 0; i < entities.Length; i++)
-            {
-                CacheHint.FetchAhead(entities, i);
-                RevealAround(entities[i], sight);
-            }
-        }
-        else
-        {
-            for (int i = 0; i < all.Count; i++)
-            {
-                CacheHint.FetchAhead(all, i, all.Count);
-                RevealAround(all[i], sight);
-            }
+            CacheHint.FetchAhead(entities, i);
+            RevealAround(entities[i], sight);
         }
 
         for (int i = 0; i < ExtraSight.Count; i++)

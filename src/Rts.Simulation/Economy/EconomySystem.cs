@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 using SimCore;
@@ -191,23 +189,25 @@ public sealed partial class EconomySystem : ISimSystem
             population = new int[sim.PlayerCount];
         Array.Clear(population);
 
-        // The entity lists are lists: walked in place, without a call through the interface for every entity.
-        IReadOnlyList<Entity> all = sim.Roles.Owned(sim);
-        if (all is List<Entity> list)
+        ReadOnlySpan<Entity> owned = sim.Roles.OwnedInPlace(sim);
+        for (int i = 0; i < owned.Length; i++)
         {
-            ReadOnlySpan<Entity> entities = CollectionsMarshal.AsSpan(list);
-            for (int i = 0; i < entities.Length; i++)
+            CacheHint.FetchAhead(owned, i);
+            Entity e = owned[i];
+            if (e.IsDestroyed || e.Owner < 0 || e.Owner >= population.Length)
+                continue;
+            if (e is Unit unit)
             {
-                CacheHint.FetchAhead(entities, i);
-                Count(entities[i], population);
+                population[e.Owner] += unit.PopulationSlots;
             }
-        }
-        else
-        {
-            for (int i = 0; i < all.Count; i++)
+            else if (e is Structure { Production: { } queue })
             {
-                CacheHint.FetchAhead(all, i, all.Count);
-                Count(all[i], population);
+                List<ProductionItem> items = queue.Items;
+                for (int k = 0; k < items.Count; k++)
+                {
+                    if (items[k].Paid)
+                        population[e.Owner] += items[k].PopulationSlots;
+                }
             }
         }
 
@@ -216,27 +216,6 @@ public sealed partial class EconomySystem : ISimSystem
             PlayerState state = sim.Players[player];
             state.PopulationUsed = population[player];
             state.PopulationCap = StructureUpgrades.PopulationCap(sim, player);
-        }
-    }
-
-    // What the entity takes of its owner's population: a unit its slots, a factory the paid items of its queue.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Count(Entity e, int[] population)
-    {
-        if (e.IsDestroyed || e.Owner < 0 || e.Owner >= population.Length)
-            return;
-        if (e is Unit unit)
-        {
-            population[e.Owner] += unit.PopulationSlots;
-        }
-        else if (e is Structure { Production: { } queue })
-        {
-            List<ProductionItem> items = queue.Items;
-            for (int k = 0; k < items.Count; k++)
-            {
-                if (items[k].Paid)
-                    population[e.Owner] += items[k].PopulationSlots;
-            }
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Rts.Simulation.Core;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Wildlife;
@@ -117,6 +118,18 @@ internal sealed class EntityRoles
 
     /// <summary>Every entity of a player: its units and structures.</summary>
     public IReadOnlyList<Entity> Owned(GameSimulation sim) => Get(sim, OwnedList);
+
+    /// <summary>
+    /// <see cref="Owned"/> in place, for a pass over every entity of the players without a call through the list's
+    /// interface for each; valid while nothing joins or leaves the entity list.
+    /// </summary>
+    public ReadOnlySpan<Entity> OwnedInPlace(GameSimulation sim)
+    {
+        if (!enabled)
+            return sim.Entities.AllInPlace;
+        Refresh(sim);
+        return CollectionsMarshal.AsSpan(lists[OwnedList]);
+    }
 
     /// <summary>Every structure, whoever owns it.</summary>
     public IReadOnlyList<Entity> Structures(GameSimulation sim) => Get(sim, StructuresList);

@@ -264,7 +264,8 @@ public sealed class HazardSystem : ISimSystem
     /// The percent of its nominal range a weapon reaches on this planet: projectile weapons reach farther under low
     /// gravity and less far under high gravity; low gravity wins when a planet somehow has both.
     /// </summary>
-    public int RangePercent(WeaponDef? weapon) => IsProjectile(weapon) ? projectileRangePercent : 100;
+    public int RangePercent(WeaponDef? weapon) =>
+        projectileRangePercent != 100 && IsProjectile(weapon) ? projectileRangePercent : 100;
 
     /// <summary>The weapon's maximum range on this planet, measured to the target's edge; 0 for no weapon.</summary>
     public int Range(WeaponDef? weapon) => weapon == null ? 0 : Scaled(weapon.RangeSubunits, RangePercent(weapon));

@@ -86,11 +86,10 @@ public class VisibilityMapTests
         Assert.False(world.Sim.Visibility.IsExplored(5, new TileCoord(3, 3)));
     }
 
-    // The game hands the pass its entity list, walked in place; any other read-only list is walked through the
-    // interface. Both reveal alike: units and structures of every player with their own sight percent, the destroyed
-    // left out.
+    // The game hands the pass the players' part of the entity list; the whole list reveals alike: units and
+    // structures of every player with their own sight percent, the destroyed left out.
     [Fact]
-    public void ThePassRevealsAlikeFromTheEntityListAndFromAnyOtherList()
+    public void ThePassRevealsAlikeFromTheWholeListAndFromThePlayersPart()
     {
         var world = new CombatTestWorld(48);
         world.Unit("tank", 0, 10, 10);
@@ -100,21 +99,20 @@ public class VisibilityMapTests
         world.Sim.Players[1].SightPercent = 50;
         world.Settle();
         world.Sim.Entities.Remove(gone);
-        var entities = new List<Entity>(world.Sim.Entities.All);
-        var fromList = new VisibilityMap(world.Map, 2);
-        var fromArray = new VisibilityMap(world.Map, 2);
-        fromList.Update(entities, world.Sim.Players);
-        fromArray.Update(entities.ToArray(), world.Sim.Players);
+        var fromAll = new VisibilityMap(world.Map, 2);
+        var fromOwned = new VisibilityMap(world.Map, 2);
+        fromAll.Update(world.Sim.Entities, world.Sim.Players);
+        fromOwned.Update(world.Sim.Roles.OwnedInPlace(world.Sim), world.Sim.Players);
         for (int p = 0; p < 2; p++)
         {
-            bool[] seen = Tiles(48, t => fromList.IsVisible(p, t));
+            bool[] seen = Tiles(48, t => fromAll.IsVisible(p, t));
             Assert.Contains(true, seen);
-            Assert.Equal(seen, Tiles(48, t => fromArray.IsVisible(p, t)));
+            Assert.Equal(seen, Tiles(48, t => fromOwned.IsVisible(p, t)));
         }
 
-        Assert.False(fromList.IsVisible(1, new TileCoord(40, 40)));
-        Assert.True(fromList.IsVisible(1, new TileCoord(34, 12)));
-        Assert.False(fromList.IsVisible(1, new TileCoord(35, 12)));
+        Assert.False(fromAll.IsVisible(1, new TileCoord(40, 40)));
+        Assert.True(fromAll.IsVisible(1, new TileCoord(34, 12)));
+        Assert.False(fromAll.IsVisible(1, new TileCoord(35, 12)));
     }
 
     [Fact]
