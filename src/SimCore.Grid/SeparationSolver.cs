@@ -811,13 +811,18 @@ public sealed class SeparationSolver
     // A mover whose cell is not marked can pair only with movers that stand where they stood at its turn of the
     // last call, none of them pushed since, and none of their pairs was close enough to push then: it pushed
     // nobody then and would push nobody now.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Mark(long x, long y)
     {
         int cx = CellX(x);
         int cy = CellY(y);
         int cell = cy * columns + cx;
-        if (centred[cell] == stamp)
-            return;
+        if (centred[cell] != stamp)
+            MarkAround(cell, cx, cy);
+    }
+
+    private void MarkAround(int cell, int cx, int cy)
+    {
         centred[cell] = stamp;
         int x0 = Math.Max(0, cx - 1);
         int x1 = Math.Min(columns - 1, cx + 1);
