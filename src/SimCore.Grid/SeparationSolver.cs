@@ -12,7 +12,8 @@ namespace SimCore.Grid;
 /// A crowd that stands still pushes nobody from one tick to the next, so the solver remembers the last call: a
 /// mover whose surroundings are as they were then, with nothing there that was pushed, or close enough to push,
 /// is passed over, since its pairs would find nothing again. While armies march nearly everyone has moved, and
-/// every mover looks for its pairs as at a first call, without the marking.
+/// every mover looks for its pairs as at a first call, without the marking. A caller that knows which of its movers
+/// may have moved since the last call hands over only those, and the runs of the rest as kept.
 /// </remarks>
 public sealed class SeparationSolver
 {
@@ -67,15 +68,15 @@ public sealed class SeparationSolver
     // answer holds for the whole call.
     private int count;
     private int capacity = 64;
-
-    // Whether the places and radii of the last call's movers past the first one kept in this call are copied in.
-    private bool keptCopied;
     private Held[] movers = new Held[64];
     private int[] xs = new int[64];
     private int[] ys = new int[64];
     private int[] radii = new int[64];
     private int[] layers = new int[64];
     private sbyte[] walks = new sbyte[64];
+
+    // Whether the places and radii of the last call's movers past the first one kept in this call are copied in.
+    private bool keptCopied;
 
     // The bounds of the added movers' places and the widest radius among them, gathered when the call begins.
     private int lowX = int.MaxValue;
