@@ -436,8 +436,7 @@ public sealed class SeparationSolver
     // at a time. The widest radius is the larger size of the largest and the smallest radius.
     private void Bound(int n)
     {
-        int minX = int.MaxValue, maxX = int.MinValue, minY = int.MaxValue, maxY = int.MinValue;
-        int minRadius = int.MaxValue, maxRadius = int.MinValue;
+        var box = new Bounds(int.MaxValue, int.MinValue);
         ReadOnlySpan<int> placesX = xs.AsSpan(0, n);
         ReadOnlySpan<int> placesY = ys.AsSpan(0, n);
         ReadOnlySpan<int> sizes = radii.AsSpan(0, n);
@@ -469,27 +468,15 @@ public sealed class SeparationSolver
 
             for (int k = 0; k < 4; k++)
             {
-                minX = Math.Min(minX, lowXs[k]);
-                maxX = Math.Max(maxX, highXs[k]);
-                minY = Math.Min(minY, lowYs[k]);
-                maxY = Math.Max(maxY, highYs[k]);
-                minRadius = Math.Min(minRadius, lowRadii[k]);
-                maxRadius = Math.Max(maxRadius, highRadii[k]);
+                box.Take(lowXs[k], lowYs[k], lowRadii[k]);
+                box.Take(highXs[k], highYs[k], highRadii[k]);
             }
         }
 
         for (; i < n; i++)
-        {
-            minX = Math.Min(minX, placesX[i]);
-            maxX = Math.Max(maxX, placesX[i]);
-            minY = Math.Min(minY, placesY[i]);
-            maxY = Math.Max(maxY, placesY[i]);
-            minRadius = Math.Min(minRadius, sizes[i]);
-            maxRadius = Math.Max(maxRadius, sizes[i]);
-        }
-
-        long wide = n == 0 ? 0 : Math.Max(Math.Abs((long)minRadius), Math.Abs((long)maxRadius));
-        (lowX, highX, lowY, highY, widest) = (minX, maxX, minY, maxY, wide);
+            box.Take(placesX[i], placesY[i], sizes[i]);
+        long wide = n == 0 ? 0 : Math.Max(Math.Abs((long)box.MinRadius), Math.Abs((long)box.MaxRadius));
+        (lowX, highX, lowY, highY, widest) = (box.MinX, box.MaxX, box.MinY, box.MaxY, wide);
     }
 
     // Keeps this call's movers, where it left them, for the next call to be matched with; the last call's are let
@@ -1031,6 +1018,28 @@ public sealed class SeparationSolver
         ys[m] = p.Y;
         if (gridLive)
             File(m);
+    }
+
+    // The least and the greatest of the places along either axis and of the radii taken in so far.
+    private struct Bounds(int least, int greatest)
+    {
+        public int MinX = least;
+        public int MaxX = greatest;
+        public int MinY = least;
+        public int MaxY = greatest;
+        public int MinRadius = least;
+        public int MaxRadius = greatest;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Take(int x, int y, int radius)
+        {
+            MinX = Math.Min(MinX, x);
+            MaxX = Math.Max(MaxX, x);
+            MinY = Math.Min(MinY, y);
+            MaxY = Math.Max(MaxY, y);
+            MinRadius = Math.Min(MinRadius, radius);
+            MaxRadius = Math.Max(MaxRadius, radius);
+        }
     }
 
     // A mover as the list holds it: in a struct, so storing one needs no check of the array's element type.

@@ -13,6 +13,15 @@ public class SeparationSolverTests
     private static void Walk(GridTestMover mover) =>
         mover.Movement.Restore(new PathFollower.Snapshot { State = MoveState.Moving, Path = new[] { new WorldPos(0, 0) } });
 
+    // A walking mover stops; a standing one starts to walk.
+    private static void StartOrStop(GridTestMover mover)
+    {
+        if (mover.Movement.State == MoveState.Moving)
+            mover.Movement.Reset();
+        else
+            Walk(mover);
+    }
+
     [Fact]
     public void TwoIdleMoversOnOneSpotArePushedApartAlongX()
     {
@@ -220,10 +229,7 @@ public class SeparationSolverTests
                             m.CollisionRadius = radius;
                             break;
                         case 3:
-                            if (m.Movement.State == MoveState.Moving)
-                                m.Movement.Reset();
-                            else
-                                Walk(m);
+                            StartOrStop(m);
                             break;
                         case 4:
                             m.MovementLayer = 1 - m.MovementLayer;
@@ -286,10 +292,7 @@ public class SeparationSolverTests
                     m.Position = new WorldPos(Math.Clamp(m.Position.X + dx, 0, 40 * 256 - 1), Math.Clamp(m.Position.Y + dy, 0, 40 * 256 - 1));
                     if (!toggle)
                         continue;
-                    if (m.Movement.State == MoveState.Moving)
-                        m.Movement.Reset();
-                    else
-                        Walk(m);
+                    StartOrStop(m);
                 }
             }
 
@@ -379,10 +382,7 @@ public class SeparationSolverTests
                             m.MovementLayer = 1 - m.MovementLayer;
                             break;
                         case 3 or 4:
-                            if (m.Movement.State == MoveState.Moving)
-                                m.Movement.Reset();
-                            else
-                                Walk(m);
+                            StartOrStop(m);
                             break;
                     }
                 }
