@@ -161,20 +161,20 @@ public sealed class GridMovement
     {
         ArgumentNullException.ThrowIfNull(mover);
         var follower = mover.Movement;
-        var result = Pathfinder.FindPath(mover.Position, follower.Goal, mover.MovementLayer, Math.Max(1, nodeLimit));
-        int used = Math.Max(1, result.NodesExpanded);
+        var status = Pathfinder.FindPathInPlace(mover.Position, follower.Goal, mover.MovementLayer, Math.Max(1, nodeLimit),
+            out int expanded, out bool hitLimit, out var waypoints);
+        int used = Math.Max(1, expanded);
 
         // Cut short by the shared budget rather than by the plan's own limit: try again in a later tick.
-        if (result.HitNodeLimit && nodeLimit < MaxNodesPerPath)
+        if (hitLimit && nodeLimit < MaxNodesPerPath)
             return used;
 
-        follower.ClearPath();
-        follower.WaypointIndex = 0;
+        follower.SetPath(status == PathStatus.None ? default : waypoints);
         follower.BestDistance = long.MaxValue;
         follower.TicksSincePlan = 0;
         follower.StuckTicks = 0;
-        follower.GoalUnreachable = result.Status == PathStatus.Partial;
-        if (result.Status == PathStatus.None)
+        follower.GoalUnreachable = status == PathStatus.Partial;
+        if (status == PathStatus.None)
         {
             bool onGoal = TileCoord.FromWorld(mover.Position) == TileCoord.FromWorld(follower.Goal);
             follower.GoalUnreachable = !onGoal;
@@ -182,7 +182,6 @@ public sealed class GridMovement
         }
         else
         {
-            follower.SetPath(result.Waypoints);
             follower.State = MoveState.Moving;
         }
 

@@ -44,7 +44,7 @@ public sealed partial class GridPathfinder
         int goalY = goal / w;
         int h0 = estimate.Of(start % w - goalX, start / w - goalY);
         uint reached = (uint)stamp << StampShift;
-        var offsets = new StepOffsets(w);
+        var offsets = stepOffsets;
         ref int offset0 = ref Unsafe.As<StepOffsets, int>(ref offsets);
         ref long relSteps = ref MemoryMarshal.GetReference(RelSteps);
 
@@ -107,18 +107,9 @@ public sealed partial class GridPathfinder
                 int k = BitOperations.TrailingZeroCount(allowed);
                 int m = n + Unsafe.Add(ref offset0, k);
                 ref PathLayerCache.Tile next = ref Unsafe.Add(ref tiles, m);
-                uint nextMeta = next.Meta;
+                if (!Reach(ref next, ref Unsafe.Add(ref arrivals, m), reached, n, k, g0, ref costs, steps, out int g, out uint nextMeta))
+                    continue;
 
-                // 0: reached by this search and still open; 1: closed by it; more: not reached by it.
-                uint mark = (nextMeta ^ reached) >> (DirectionShift + 3);
-                if (mark == 1)
-                    continue;
-                int g = g0 + steps.Cost(ref costs, n, k, nextMeta);
-                if (mark == 0 && next.G <= g)
-                    continue;
-                next.Meta = (nextMeta & PathLayerCache.StaticBits) | reached | ((uint)k << DirectionShift);
-                next.G = g;
-                Unsafe.Add(ref arrivals, m) = (byte)k;
                 if (Sse.IsSupported)
                 {
                     // The tile will be expanded soon, maybe next: fetch the rows above and below it now.

@@ -69,6 +69,7 @@ public sealed partial class GridPathfinder
     private int Search(int start, int goal, PathLayerCache cache, int nodeLimit, out int expanded)
     {
         NextStamp();
+        descended = false;
         long hStraight = (long)cache.MinStraightStep * HeuristicWeight;
         long hDiagonal = (long)cache.MinDiagonalStep * HeuristicWeight;
         bool narrow = (long)Math.Max(width, height) * Math.Max(hStraight, hDiagonal) <= int.MaxValue;
@@ -79,16 +80,14 @@ public sealed partial class GridPathfinder
         {
             var estimate = new NarrowEstimate((int)hStraight, (int)hDiagonal);
             ref int costs = ref Costs(cache);
-            int found = (cache.Steps != null, standard) switch
+            return (cache.Steps != null, standard) switch
             {
-                (false, true) when cache.UniformSpeed != 0 => SearchPacked(start, goal, cache.Tiles, ref costs, nodeLimit, new UniformSteps(cache.UniformSpeed), estimate, default(StandardKeys), out expanded),
-                (false, true) => SearchPacked(start, goal, cache.Tiles, ref costs, nodeLimit, default(LevelSteps), estimate, default(StandardKeys), out expanded),
-                (false, false) => SearchPacked(start, goal, cache.Tiles, ref costs, nodeLimit, default(LevelSteps), estimate, fitted, out expanded),
-                (true, true) => SearchPacked(start, goal, cache.Tiles, ref costs, nodeLimit, default(SlopedSteps), estimate, default(StandardKeys), out expanded),
-                (true, false) => SearchPacked(start, goal, cache.Tiles, ref costs, nodeLimit, default(SlopedSteps), estimate, fitted, out expanded),
+                (false, true) when cache.UniformSpeed != 0 => DescendOrSearch(start, goal, cache.Tiles, ref costs, nodeLimit, new UniformSteps(cache.UniformSpeed), estimate, default(StandardKeys), out expanded),
+                (false, true) => DescendOrSearch(start, goal, cache.Tiles, ref costs, nodeLimit, default(LevelSteps), estimate, default(StandardKeys), out expanded),
+                (false, false) => DescendOrSearch(start, goal, cache.Tiles, ref costs, nodeLimit, default(LevelSteps), estimate, fitted, out expanded),
+                (true, true) => DescendOrSearch(start, goal, cache.Tiles, ref costs, nodeLimit, default(SlopedSteps), estimate, default(StandardKeys), out expanded),
+                (true, false) => DescendOrSearch(start, goal, cache.Tiles, ref costs, nodeLimit, default(SlopedSteps), estimate, fitted, out expanded),
             };
-            VacateOpenList();
-            return found;
         }
 
         int result;
@@ -108,6 +107,27 @@ public sealed partial class GridPathfinder
 
         VacateOpenList();
         return result;
+    }
+
+    // The descent where it answers, else the full search under a fresh stamp, so that the marks the descent left
+    // count as from another search. A descent leaves the open list as it found it: empty, all its slots vacant.
+    private int DescendOrSearch<TSteps, TEstimate, TKeys>(int start, int goal, PathLayerCache.Tile[] tileArray, ref int costs, int nodeLimit, TSteps steps, TEstimate estimate, TKeys keys, out int expanded)
+        where TSteps : struct, IStepCosts
+        where TEstimate : struct, IEstimate
+        where TKeys : struct, IKeyLayout
+    {
+        if (TryDescend(start, goal, tileArray, ref costs, nodeLimit, steps, estimate, keys, out expanded))
+        {
+            heapCount = 1;
+            rootFree = true;
+            descended = true;
+            return goal;
+        }
+
+        NextStamp();
+        int found = SearchPacked(start, goal, tileArray, ref costs, nodeLimit, steps, estimate, keys, out expanded);
+        VacateOpenList();
+        return found;
     }
 
     // Empties the open list's slots after a search (its count stays, for the node-limit test), so that every
@@ -137,7 +157,7 @@ public sealed partial class GridPathfinder
         int startY = start / w;
         int h0 = estimate.Of(startX - goalX, startY - goalY);
         uint reached = (uint)stamp << StampShift;
-        var offsets = new StepOffsets(w);
+        var offsets = stepOffsets;
 
         // The loop reads the tile and heap arrays without bounds checks: every index is a tile of the grid,
         // because only steps the allowed-step bits permit (which stay on the grid) are ever pushed.
@@ -218,18 +238,9 @@ public sealed partial class GridPathfinder
                 int k = BitOperations.TrailingZeroCount(allowed);
                 int m = n + offsets[k];
                 ref PathLayerCache.Tile next = ref Unsafe.Add(ref tiles, m);
-                uint nextMeta = next.Meta;
+                if (!Reach(ref next, ref Unsafe.Add(ref arrivals, m), reached, n, k, g0, ref costs, steps, out int g, out uint nextMeta))
+                    continue;
 
-                // 0: reached by this search and still open; 1: closed by it; more: not reached by it.
-                uint mark = (nextMeta ^ reached) >> (DirectionShift + 3);
-                if (mark == 1)
-                    continue;
-                int g = g0 + steps.Cost(ref costs, n, k, nextMeta);
-                if (mark == 0 && next.G <= g)
-                    continue;
-                next.Meta = (nextMeta & PathLayerCache.StaticBits) | reached | ((uint)k << DirectionShift);
-                next.G = g;
-                Unsafe.Add(ref arrivals, m) = (byte)k;
                 if (Sse.IsSupported)
                 {
                     // The tile will be expanded soon, maybe next: fetch the rows above and below it now.
@@ -325,6 +336,27 @@ public sealed partial class GridPathfinder
         Unsafe.Add(ref items, i) = moved;
     }
 
+    // One step of a search onto a neighbour, as every search loop takes it: passed by where the neighbour is closed
+    // by this search, or open at no more than the new cost (0: reached by this search and still open; 1: closed
+    // by it; more: not reached by it); else the neighbour is marked reached from this step, at the new cost.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Reach<TSteps>(ref PathLayerCache.Tile next, ref byte arrival, uint reached, int n, int k, int g0, ref int costs, TSteps steps, out int g, out uint nextMeta)
+        where TSteps : struct, IStepCosts
+    {
+        nextMeta = next.Meta;
+        uint mark = (nextMeta ^ reached) >> (DirectionShift + 3);
+        g = 0;
+        if (mark == 1)
+            return false;
+        g = g0 + steps.Cost(ref costs, n, k, nextMeta);
+        if (mark == 0 && next.G <= g)
+            return false;
+        next.Meta = (nextMeta & PathLayerCache.StaticBits) | reached | ((uint)k << DirectionShift);
+        next.G = g;
+        arrival = (byte)k;
+        return true;
+    }
+
     // The tile chain from the start of the last search to the found tile, as packed coordinates (and beside them
     // the tile indices), following the
     // direction each tile was reached by back to the start. Every tile of the chain was closed by the search, so
@@ -343,7 +375,7 @@ public sealed partial class GridPathfinder
         ref int indices = ref MemoryMarshal.GetArrayDataReference(chainIndex);
         ref byte arrivals = ref MemoryMarshal.GetArrayDataReference(arrivedBy);
         int w = width;
-        var offsets = new StepOffsets(w);
+        var offsets = stepOffsets;
         int packed = (found % w) | ((found / w) << 16);
         int n = found;
         int i = expanded;
@@ -430,7 +462,7 @@ public sealed partial class GridPathfinder
         }
     }
 
-    // The index offsets of the 8 steps on a grid of the given width, kept on the stack.
+    // The index offsets of the 8 steps on a grid of the given width.
     [InlineArray(8)]
     private struct StepOffsets
     {

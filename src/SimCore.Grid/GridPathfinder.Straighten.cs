@@ -11,28 +11,40 @@ public sealed partial class GridPathfinder
     // replaces, nor ground more than 24 height units above or below them. The chain is chain[first … last].
     private int Straighten(int first, int last, PathLayerCache cache)
     {
-        if (slopes == null)
+        if (!HeightsBendShortcuts())
             return Straighten(first, last, cache, default(LevelHeights));
-        int version = slopes.SlopeVersion;
-        var ranges = heightRanges ??= new TileHeightRanges(width, height);
-        if (!ranges.HasTiles(version))
-            ranges.TakeTiles(slopes, version);
-
-        // Where no two tiles of the whole grid differ by more than the tolerance, no shortcut can climb too far:
-        // the heights need not be looked at, as on level grids.
-        if (ranges.Spread <= HeightTolerance)
-            return Straighten(first, last, cache, default(LevelHeights));
-
+        int version = slopes!.SlopeVersion;
+        var ranges = heightRanges!;
         bool squares = last - first >= RectangleChainLength;
         if (squares && !ranges.HasSquares(version))
             ranges.TakeSquares(version);
         return Straighten(first, last, cache, new SlopeHeights(ranges, squares));
     }
 
+    // Whether the ground's heights may bend a shortcut: never on level grids, nor where no two tiles of the whole
+    // grid differ by more than the tolerance, so that no shortcut can climb too far and the heights need not be
+    // looked at.
+    private bool HeightsBendShortcuts()
+    {
+        if (slopes == null)
+            return false;
+        int version = slopes.SlopeVersion;
+        var ranges = heightRanges ??= new TileHeightRanges(width, height);
+        if (!ranges.HasTiles(version))
+            ranges.TakeTiles(slopes, version);
+        return ranges.Spread > HeightTolerance;
+    }
+
     private int Straighten<THeights>(int first, int last, PathLayerCache cache, THeights heights)
         where THeights : struct, ITileHeights
     {
         byte[] speed = cache.Speed;
+        if (!heights.Vary && ClearAcross(first, last, cache))
+        {
+            int end = 0;
+            AppendWaypoint(ref end, Unpack(chain[last]).Center);
+            return end;
+        }
 
         // A line between two tiles never leaves the rectangle they span, so a rectangle without a tile too slow
         // for the shortcut (nor, where heights vary, one too high or too low) passes every line inside it: a look
@@ -169,6 +181,59 @@ public sealed partial class GridPathfinder
         }
 
         return count;
+    }
+
+    // Where every walkable tile shares one speed and the rectangle round the whole chain holds no other tile but
+    // the start, every line the straightening could draw from the start passes: each stays inside the rectangle
+    // spanned by its ends, and no tile there is slower than a tile of the chain. The whole chain then becomes one
+    // waypoint at its end, as following it tile by tile would find. On level ground only: where heights vary
+    // the shortcuts are bounded by them too.
+    private bool ClearAcross(int first, int last, PathLayerCache cache)
+    {
+        if (cache.OneSpeed == 0)
+            return false;
+        ref int tiles = ref MemoryMarshal.GetArrayDataReference(chain);
+        int packed = Unsafe.Add(ref tiles, first);
+        int x0 = packed & 0xFFFF;
+        int y0 = (int)((uint)packed >> 16);
+        int x1 = x0;
+        int y1 = y0;
+        for (int i = first + 1; i <= last; i++)
+        {
+            packed = Unsafe.Add(ref tiles, i);
+            int x = packed & 0xFFFF;
+            int y = (int)((uint)packed >> 16);
+            x0 = x < x0 ? x : x0;
+            x1 = x > x1 ? x : x1;
+            y0 = y < y0 ? y : y0;
+            y1 = y > y1 ? y : y1;
+        }
+
+        return OpenRectangle(cache, x0, y0, x1, y1, chainIndex[first]);
+    }
+
+    // Whether no tile of the rectangle but the one given (a mover's own, or a chain's start) is slower than the
+    // speed every walkable tile of the layer shares, so none is blocked; false where speeds differ.
+    private bool OpenRectangle(PathLayerCache cache, int x0, int y0, int x1, int y1, int own)
+    {
+        int speed = cache.OneSpeed;
+        if (speed == 0)
+            return false;
+        int slow = cache.SlowCounts(speed, width, height).In(x0, y0, x1, y1);
+        if (cache.Speed[own] < speed)
+            slow--;
+        return slow == 0;
+    }
+
+    // The waypoints of the chain the descent took, worked out from the rectangle round it without building the
+    // chain, where that rectangle tells them at once (as ClearAcross would on the built chain); false otherwise.
+    private bool TryStraightenDescent(int found, PathLayerCache cache, int start, out int count)
+    {
+        count = 0;
+        if (!descended || HeightsBendShortcuts() || !OpenRectangle(cache, descentMinX, descentMinY, descentMaxX, descentMaxY, start))
+            return false;
+        AppendWaypoint(ref count, new TileCoord(found % width, found / width).Center);
+        return true;
     }
 
     // Chains shorter than this are straightened by walking their lines alone.

@@ -52,6 +52,9 @@ public sealed partial class GridPathfinder
     private WorldPos[] waypointBuffer = new WorldPos[64];
     private readonly int[] escapeQueue = new int[EscapeVisitLimit + 8];
 
+    // The index offsets of the 8 steps on this grid, worked out once: each search copies them to its stack.
+    private readonly StepOffsets stepOffsets;
+
     // Tile heights by squares, for straightening on uneven ground; taken when first needed.
     private TileHeightRanges? heightRanges;
 
@@ -76,6 +79,7 @@ public sealed partial class GridPathfinder
         layers = new PathLayerCache?[layerCount];
         Array.Fill(heap, Vacant);
         arrivedBy = new byte[width * height];
+        stepOffsets = new StepOffsets(width);
     }
 
     /// <summary>The grid given at creation.</summary>
@@ -127,17 +131,37 @@ public sealed partial class GridPathfinder
     }
 
     /// <summary>Finds a path for a mover of the layer; the result is new and belongs to the caller.</summary>
-    public PathResult FindPath(WorldPos start, WorldPos goal, int layer, int nodeLimit = DefaultNodeLimit) =>
-        FindPath(start, goal, layer, nodeLimit, false, default);
+    public PathResult FindPath(WorldPos start, WorldPos goal, int layer, int nodeLimit = DefaultNodeLimit)
+    {
+        var status = FindPathInPlace(start, goal, layer, nodeLimit, out int expanded, out bool hitLimit, out var waypoints);
+        var result = new PathResult(waypoints.Length) { Status = status, NodesExpanded = expanded, HitNodeLimit = hitLimit };
+        result.Waypoints.AddRange(waypoints);
+        return result;
+    }
 
-    private PathResult FindPath(WorldPos start, WorldPos goal, int layer, int nodeLimit, bool hasPrefix, WorldPos prefix)
+    /// <summary>
+    /// Finds a path as <see cref="FindPath(WorldPos, WorldPos, int, int)"/> does, without making a result: the
+    /// waypoints are the pathfinder's own, good until its next request. The walks plan this way, so a tick of
+    /// plans allocates nothing.
+    /// </summary>
+    internal PathStatus FindPathInPlace(WorldPos start, WorldPos goal, int layer, int nodeLimit, out int nodesExpanded, out bool hitNodeLimit, out ReadOnlySpan<WorldPos> waypoints)
+    {
+        var status = FindPath(start, goal, layer, nodeLimit, false, default, out int count, out nodesExpanded, out hitNodeLimit);
+        waypoints = new ReadOnlySpan<WorldPos>(waypointBuffer, 0, count);
+        return status;
+    }
+
+    // The waypoints are left in waypointBuffer[0 .. count), after the prefix where there is one.
+    private PathStatus FindPath(WorldPos start, WorldPos goal, int layer, int nodeLimit, bool hasPrefix, WorldPos prefix, out int count, out int expanded, out bool hitLimit)
     {
         CheckLayer(layer);
         goal = Clamp(goal);
         var startTile = TileCoord.FromWorld(Clamp(start));
         var goalTile = TileCoord.FromWorld(goal);
+        expanded = 0;
+        hitLimit = false;
         if (Grid.IgnoresGrid(layer))
-            return Single(hasPrefix, prefix, goal, PathStatus.Complete);
+            return Single(hasPrefix, prefix, goal, PathStatus.Complete, out count);
 
         var cache = Speeds(layer);
         int startIndex = startTile.Y * width + startTile.X;
@@ -146,10 +170,10 @@ public sealed partial class GridPathfinder
         {
             // Standing on a blocker: walk out to the nearest free tile first, then plan from there.
             if (!TryFindEscape(startTile, layer, out var exit))
-                return Empty(hasPrefix, prefix, PathStatus.None);
-            var sub = FindPath(exit.Center, goal, layer, nodeLimit, true, exit.Center);
-            if (sub.Status == PathStatus.None)
-                sub.Status = exit == goalTile ? PathStatus.Complete : PathStatus.Partial;
+                return Empty(hasPrefix, prefix, PathStatus.None, out count);
+            var sub = FindPath(exit.Center, goal, layer, nodeLimit, true, exit.Center, out count, out expanded, out hitLimit);
+            if (sub == PathStatus.None)
+                sub = exit == goalTile ? PathStatus.Complete : PathStatus.Partial;
             return sub;
         }
 
@@ -165,30 +189,30 @@ public sealed partial class GridPathfinder
         }
 
         int searchGoalIndex = searchGoal.Y * width + searchGoal.X;
-        int found = Search(startIndex, searchGoalIndex, cache, nodeLimit, out int expanded);
+        int found = Search(startIndex, searchGoalIndex, cache, nodeLimit, out expanded);
         LastSearchCost = cache.Tiles[found].G;
         bool reached = exact && found == goalIndex;
-        bool hitLimit = found != searchGoalIndex && OpenCount > 0 && expanded >= nodeLimit;
+        hitLimit = found != searchGoalIndex && OpenCount > 0 && expanded >= nodeLimit;
 
         if (found == startIndex)
         {
             bool complete = reached && cache.Speed[goalIndex] != 0;
-            var single = complete
-                ? Single(hasPrefix, prefix, goal, PathStatus.Complete)
-                : Empty(hasPrefix, prefix, PathStatus.None);
-            single.NodesExpanded = expanded;
-            single.HitNodeLimit = hitLimit;
-            return single;
+            return complete
+                ? Single(hasPrefix, prefix, goal, PathStatus.Complete, out count)
+                : Empty(hasPrefix, prefix, PathStatus.None, out count);
         }
 
-        int chainStart = BuildChain(startIndex, found, expanded);
-        int count = Straighten(chainStart, expanded - 1, cache);
+        if (!TryStraightenDescent(found, cache, startIndex, out count))
+        {
+            int chainStart = BuildChain(startIndex, found, expanded);
+            count = Straighten(chainStart, expanded - 1, cache);
+        }
 
         if (reached)
         {
             WorldPos from = count <= 1 ? startTile.Center : waypointBuffer[count - 2];
             var test = new LineTest(this, cache.Speed, TileCoord.FromWorld(from));
-            if (goal == goalTile.Center || GridLine.IsClear(from, goal, ref test))
+            if (goal == goalTile.Center || OpenBetween(cache, TileCoord.FromWorld(from), goalTile) || GridLine.IsClear(from, goal, ref test))
                 waypointBuffer[count - 1] = goal;
             else
                 AppendWaypoint(ref count, goal);
@@ -196,38 +220,32 @@ public sealed partial class GridPathfinder
 
         var p = Clamp(start);
         var fromStart = new LineTest(this, cache.Speed, startTile);
-        if (p != startTile.Center && count > 0 && !GridLine.IsClear(p, waypointBuffer[0], ref fromStart))
+        if (p != startTile.Center && count > 0 && !OpenBetween(cache, startTile, TileCoord.FromWorld(waypointBuffer[0]))
+            && !GridLine.IsClear(p, waypointBuffer[0], ref fromStart))
         {
-            AppendWaypoint(ref count, default);
-            Array.Copy(waypointBuffer, 0, waypointBuffer, 1, count - 1);
-            waypointBuffer[0] = startTile.Center;
+            InsertWaypoint(ref count, startTile.Center);
         }
 
-        var result = new PathResult(count + (hasPrefix ? 1 : 0));
         if (hasPrefix)
-            result.Waypoints.Add(prefix);
-        result.Waypoints.AddRange(new ReadOnlySpan<WorldPos>(waypointBuffer, 0, count));
-        result.Status = reached ? PathStatus.Complete : PathStatus.Partial;
-        result.NodesExpanded = expanded;
-        result.HitNodeLimit = hitLimit;
-        return result;
+            InsertWaypoint(ref count, prefix);
+        return reached ? PathStatus.Complete : PathStatus.Partial;
     }
 
-    private static PathResult Single(bool hasPrefix, WorldPos prefix, WorldPos point, PathStatus status)
+    private PathStatus Single(bool hasPrefix, WorldPos prefix, WorldPos point, PathStatus status, out int count)
     {
-        var result = new PathResult(hasPrefix ? 2 : 1) { Status = status };
+        count = 0;
         if (hasPrefix)
-            result.Waypoints.Add(prefix);
-        result.Waypoints.Add(point);
-        return result;
+            waypointBuffer[count++] = prefix;
+        waypointBuffer[count++] = point;
+        return status;
     }
 
-    private static PathResult Empty(bool hasPrefix, WorldPos prefix, PathStatus status)
+    private PathStatus Empty(bool hasPrefix, WorldPos prefix, PathStatus status, out int count)
     {
-        var result = new PathResult(hasPrefix ? 1 : 0) { Status = status };
+        count = 0;
         if (hasPrefix)
-            result.Waypoints.Add(prefix);
-        return result;
+            waypointBuffer[count++] = prefix;
+        return status;
     }
 
     private WorldPos Clamp(WorldPos p)
@@ -451,6 +469,22 @@ public sealed partial class GridPathfinder
             Array.Resize(ref waypointBuffer, waypointBuffer.Length * 2);
         waypointBuffer[count++] = p;
     }
+
+    // Puts the point before the waypoints.
+    private void InsertWaypoint(ref int count, WorldPos p)
+    {
+        AppendWaypoint(ref count, default);
+        Array.Copy(waypointBuffer, 0, waypointBuffer, 1, count - 1);
+        waypointBuffer[0] = p;
+    }
+
+    // Whether the line a mover standing on the first tile draws to anywhere on the second is clear, told at once
+    // where every walkable tile shares one speed: a line never leaves the rectangle spanned by the tiles of its
+    // ends, so a rectangle without a blocked tile, the mover's own aside, passes it. False where that can't be
+    // told; the line is then walked.
+    private bool OpenBetween(PathLayerCache cache, TileCoord own, TileCoord other) =>
+        OpenRectangle(cache, Math.Min(own.X, other.X), Math.Min(own.Y, other.Y), Math.Max(own.X, other.X),
+            Math.Max(own.Y, other.Y), own.Y * width + own.X);
 
     // A mover's own tile never blocks its line; every other tile must be walkable.
     private readonly struct LineTest : ITileTest

@@ -95,18 +95,12 @@ public sealed class PathFollower
         return hasHeading;
     }
 
-    /// <summary>Takes the planned waypoints in place of the old ones.</summary>
-    internal void SetPath(List<WorldPos> waypoints)
+    /// <summary>Takes the planned waypoints in place of the old ones, heading for the first.</summary>
+    internal void SetPath(ReadOnlySpan<WorldPos> waypoints)
     {
         path.Clear();
         path.AddRange(waypoints);
-        Aim();
-    }
-
-    /// <summary>Forgets the waypoints.</summary>
-    internal void ClearPath()
-    {
-        path.Clear();
+        waypointIndex = 0;
         Aim();
     }
 
@@ -130,8 +124,10 @@ public sealed class PathFollower
     /// <summary>Stops the walk and forgets the path; the goal is kept.</summary>
     public void Reset()
     {
-        ClearPath();
-        WaypointIndex = 0;
+        // Emptied and back at its first waypoint, the walk has no heading: it is set once for both.
+        path.Clear();
+        waypointIndex = 0;
+        Aim();
         StuckTicks = 0;
         Repaths = 0;
         TicksSincePlan = 0;

@@ -138,6 +138,9 @@ internal sealed class PathLayerCache
     /// <summary>On level grids, the speed every walkable tile shares, or 0 when speeds differ (or on sloped grids).</summary>
     public int UniformSpeed { get; private set; }
 
+    /// <summary>The speed every walkable tile shares, on level grids and sloped ones alike, or 0 when speeds differ.</summary>
+    public int OneSpeed { get; private set; }
+
     /// <summary>The dearest step the layer allows (0 when it allows none); bounds the costs a search can reach.</summary>
     public int MaxStep { get; private set; }
 
@@ -246,6 +249,7 @@ internal sealed class PathLayerCache
         }
 
         UniformSpeed = slopes == null && uniform > 0 ? uniform : 0;
+        OneSpeed = uniform > 0 ? uniform : 0;
 
         if (whole)
         {

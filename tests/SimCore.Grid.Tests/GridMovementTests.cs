@@ -504,6 +504,26 @@ public class GridMovementTests
         Assert.All(movers, m => Assert.Equal(MoveState.Moving, m.Movement.State));
     }
 
+    // The chasers of a battle ask for new plans tick after tick: the plans take their waypoints straight from the
+    // pathfinder, without a result made for each.
+    [Fact]
+    public void PlanningAllocatesNothing()
+    {
+        var f = new GridMovementFixture(new string('.', 60), new string('.', 60), new string('.', 60));
+        var movers = Enumerable.Range(0, 10).Select(i => new GridTestMover { Position = Centre(i, i % 2) }).ToArray();
+        for (int t = 0; t < 8; t++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var m in movers)
+                m.Movement.MoveTo(Centre(t % 2 == 0 ? 59 : 30, t % 3));
+            f.Tick(movers);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.All(movers, m => Assert.Equal(MoveState.Moving, m.Movement.State));
+            if (t >= 2)
+                Assert.Equal(0, allocated);
+        }
+    }
+
     [Fact]
     public void CreatingWithoutAPathfinderIsRefused() =>
         Assert.Equal("pathfinder", Assert.Throws<ArgumentNullException>(() => new GridMovement(null!)).ParamName);

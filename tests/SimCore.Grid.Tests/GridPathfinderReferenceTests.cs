@@ -132,6 +132,69 @@ public class GridPathfinderReferenceTests
         }
     }
 
+    // Chasers closing on targets a few tiles off over open ground, as when two battle lines meet: most of these
+    // searches run straight down to the goal and are answered without the open list, the rest (a blocker in the
+    // way, slow ground beside the run, a node limit short of the goal) fall back to the full search. Both kinds
+    // must answer as the plain rules do; the count of answered ones shows both kinds were asked. Where all the
+    // walkable ground is of one speed, a chain with no blocker in the rectangle round it becomes one waypoint at
+    // once, and one with a blocker there is straightened tile by tile; so too the lines from a start or to a goal
+    // off its tile's centre.
+    [Theory]
+    [InlineData("level", 11UL)]
+    [InlineData("sloped", 12UL)]
+    [InlineData("patched", 13UL)]
+    [InlineData("hills", 14UL)]
+    [InlineData("bumpy", 15UL)]
+    public void ChasesOverOpenGroundGiveTheSameAnswers(string kind, ulong seed)
+    {
+        var random = new DeterministicRandom(seed);
+        GridTestMap map = kind switch
+        {
+            "level" => new GridTestMap(48, 48),
+            "sloped" => new GridSlopeTestMap(48, 48),
+            "patched" => PatchedGround(48, random),
+            "bumpy" => Bumps(48, random),
+            _ => Hills(48, random, 60),
+        };
+        if (kind is "level" or "sloped" or "bumpy")
+        {
+            for (int i = 0; i < 40; i++)
+                map.Draw(new TileCoord(random.NextInt(48), random.NextInt(48)), '#');
+        }
+
+        var fast = new GridPathfinder(map);
+        var plain = new GridReferencePathfinder(map);
+        const int Queries = 300;
+        for (int q = 0; q < Queries; q++)
+        {
+            var start = OpenTile(random, map, 0, map.Width);
+            var goal = new WorldPos(start.X + random.NextInt(-12 * 256, 12 * 256), start.Y + random.NextInt(-12 * 256, 12 * 256));
+            int limit = random.Chance(10) ? random.NextInt(1, 12) : 30000;
+            AssertSameAnswer(fast, plain, start, goal, q % 2, limit, $"{kind} chase {q}");
+        }
+
+        Assert.InRange(fast.DescentsTaken, Queries / 10, Queries - Queries / 10);
+    }
+
+    // Ground whose heights differ too little to bend a shortcut but whose steps cost very differently by the rise,
+    // so the cheapest way to a goal may swing out past the rectangle between start and goal.
+    private static GridSlopeTestMap Bumps(int size, DeterministicRandom random)
+    {
+        var map = new GridSlopeTestMap(size, size);
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+                map.SetHeight(new TileCoord(x, y), random.NextInt(0, 21));
+        }
+
+        map.Slope = (from, toward, layer) =>
+        {
+            int rise = map.TileHeight(TileCoord.FromWorld(toward)) - map.TileHeight(TileCoord.FromWorld(from));
+            return 100 - rise * (layer == 0 ? 2 : 4);
+        };
+        return map;
+    }
+
     // A perfect maze carved by a depth-first walk: cells on odd tiles, one-tile corridors, one way between any two.
     private static GridTestMap Maze(int size, DeterministicRandom random)
     {
