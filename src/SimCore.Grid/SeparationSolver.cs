@@ -1,4 +1,6 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace SimCore.Grid;
 
@@ -10,7 +12,8 @@ namespace SimCore.Grid;
 /// A crowd that stands still pushes nobody from one tick to the next, so the solver remembers the last call: a
 /// mover whose surroundings are as they were then, with nothing there that was pushed, or close enough to push,
 /// is passed over, since its pairs would find nothing again. While armies march nearly everyone has moved, and
-/// every mover looks for its pairs as at a first call, without the marking.
+/// every mover looks for its pairs as at a first call, without the marking. A caller that knows which of its movers
+/// may have moved since the last call hands over only those, and the runs of the rest as kept.
 /// </remarks>
 public sealed class SeparationSolver
 {
@@ -72,7 +75,10 @@ public sealed class SeparationSolver
     private int[] layers = new int[64];
     private sbyte[] walks = new sbyte[64];
 
-    // The bounds of the added movers' places and the widest radius among them, gathered as they are added.
+    // Whether the places and radii of the last call's movers past the first one kept in this call are copied in.
+    private bool keptCopied;
+
+    // The bounds of the added movers' places and the widest radius among them, gathered when the call begins.
     private int lowX = int.MaxValue;
     private int lowY = int.MaxValue;
     private int highX = int.MinValue;
@@ -105,6 +111,10 @@ public sealed class SeparationSolver
     private int pushCount;
     private int[] marked = new int[4 * 64 + 64];
     private int stamp;
+
+    // The cells whose own place was marked with the call's stamp, the cells around them with it: in a melee the
+    // changed places of a call fall again and again in the same few cells, and each is marked around once.
+    private int[] centred = new int[4 * 64 + 64];
     private bool tracking;
 
     // Pairs close enough to push whose shares both round to nothing, as i, j, their walks and their places: nobody
@@ -180,6 +190,7 @@ public sealed class SeparationSolver
         highX = int.MinValue;
         highY = int.MinValue;
         matchFrom = 0;
+        keptCopied = false;
         changeCount = 0;
         movedCount = 0;
         sameIndices = true;
@@ -194,17 +205,12 @@ public sealed class SeparationSolver
     {
         ArgumentNullException.ThrowIfNull(mover);
         if (count == capacity)
-            Grow();
+            Grow(count + 1);
         int i = count++;
         xs[i] = position.X;
         ys[i] = position.Y;
         radii[i] = collisionRadius;
         layers[i] = movementLayer;
-        lowX = Math.Min(lowX, position.X);
-        highX = Math.Max(highX, position.X);
-        lowY = Math.Min(lowY, position.Y);
-        highY = Math.Max(highY, position.Y);
-        widest = Math.Max(widest, Math.Abs((long)collisionRadius));
         if (!remembered)
         {
             movers[i].Mover = mover;
@@ -245,6 +251,46 @@ public sealed class SeparationSolver
             Match(i, mover, position, collisionRadius);
         }
     }
+
+    /// <summary>
+    /// Adds the next movers of the list as the very ones of the last call at the same places in its list, each where
+    /// that call left it, with the same radius and layer, so a caller that knows they are unchanged need not look at
+    /// them. Only while every mover added so far is the last call's at its own index, and no further than its list.
+    /// </summary>
+    public void AddKept(int run)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(run);
+        if (run == 0)
+            return;
+        int from = count;
+        int end = from + run;
+        if (!remembered || split || end > lastCount)
+            throw new InvalidOperationException("The last call's movers are not held at these places.");
+        if (!keptCopied)
+        {
+            // The places and radii of every mover from here on as the last call left them, at once: a mover added
+            // later writes its own over them, and each mover kept later finds its own there.
+            if (lastCount > capacity)
+                Grow(lastCount);
+            Array.Copy(lastXs, from, xs, from, lastCount - from);
+            Array.Copy(lastYs, from, ys, from, lastCount - from);
+            Array.Copy(lastRadii, from, radii, from, lastCount - from);
+            keptCopied = true;
+        }
+
+        // The movers themselves and their layers are still held at their indices.
+        count = end;
+        matchFrom = end;
+    }
+
+    /// <summary>How many movers the last call separated, while the solver remembers it; otherwise −1.</summary>
+    public int RememberedCount => remembered ? lastCount : -1;
+
+    /// <summary>
+    /// How many of the movers added since the call began stand elsewhere than the last call left them, have another
+    /// radius, or were not among the last call's.
+    /// </summary>
+    public int ChangedCount => movedCount + changeCount / 2;
 
     // Finds the mover among the last call's, after the one matched before it: movers keep their order, so it is
     // mostly the very next one. One not found there, or found moved or resized, leaves a changed place.
@@ -293,6 +339,7 @@ public sealed class SeparationSolver
     public void Resolve()
     {
         int n = count;
+        Bound(n);
         long maxRadius = widest;
 
         bool remember = false;
@@ -385,6 +432,53 @@ public sealed class SeparationSolver
         }
     }
 
+    // The bounds of the movers' places and the widest radius among them, in one pass over the copies, four movers
+    // at a time. The widest radius is the larger size of the largest and the smallest radius.
+    private void Bound(int n)
+    {
+        var box = new Bounds(int.MaxValue, int.MinValue);
+        ReadOnlySpan<int> placesX = xs.AsSpan(0, n);
+        ReadOnlySpan<int> placesY = ys.AsSpan(0, n);
+        ReadOnlySpan<int> sizes = radii.AsSpan(0, n);
+        int i = 0;
+        if (n >= 8)
+        {
+            var lowXs = Vector128.Create(int.MaxValue);
+            var highXs = Vector128.Create(int.MinValue);
+            var lowYs = lowXs;
+            var highYs = highXs;
+            var lowRadii = lowXs;
+            var highRadii = highXs;
+            // Read in place: the loop stops four short of the end.
+            ref int atX = ref MemoryMarshal.GetReference(placesX);
+            ref int atY = ref MemoryMarshal.GetReference(placesY);
+            ref int atRadius = ref MemoryMarshal.GetReference(sizes);
+            for (; i + 4 <= n; i += 4)
+            {
+                var x = Vector128.LoadUnsafe(ref atX, (nuint)i);
+                var y = Vector128.LoadUnsafe(ref atY, (nuint)i);
+                var r = Vector128.LoadUnsafe(ref atRadius, (nuint)i);
+                lowXs = Vector128.Min(lowXs, x);
+                highXs = Vector128.Max(highXs, x);
+                lowYs = Vector128.Min(lowYs, y);
+                highYs = Vector128.Max(highYs, y);
+                lowRadii = Vector128.Min(lowRadii, r);
+                highRadii = Vector128.Max(highRadii, r);
+            }
+
+            for (int k = 0; k < 4; k++)
+            {
+                box.Take(lowXs[k], lowYs[k], lowRadii[k]);
+                box.Take(highXs[k], highYs[k], highRadii[k]);
+            }
+        }
+
+        for (; i < n; i++)
+            box.Take(placesX[i], placesY[i], sizes[i]);
+        long wide = n == 0 ? 0 : Math.Max(Math.Abs((long)box.MinRadius), Math.Abs((long)box.MaxRadius));
+        (lowX, highX, lowY, highY, widest) = (box.MinX, box.MaxX, box.MinY, box.MaxY, wide);
+    }
+
     // Keeps this call's movers, where it left them, for the next call to be matched with; the last call's are let
     // go. The movers are the caller's: none is kept past the next call.
     private void Remember(int n, bool keep)
@@ -416,9 +510,9 @@ public sealed class SeparationSolver
         remembered = true;
     }
 
-    private void Grow()
+    private void Grow(int needed)
     {
-        int size = Math.Max(64, count * 2);
+        int size = Math.Max(Math.Max(64, count * 2), needed);
         Fit(ref movers, size);
         Fit(ref lastMovers, size);
         Fit(ref xs, size);
@@ -441,6 +535,7 @@ public sealed class SeparationSolver
             // As many cells as a crowd this big is ever given, so a crowd spreading out needs no new array.
             head = new int[4 * size + 64];
             marked = new int[4 * size + 64];
+            centred = new int[4 * size + 64];
         }
     }
 
@@ -606,10 +701,15 @@ public sealed class SeparationSolver
         if (head.Length < cells)
             head = new int[cells];
         if (marked.Length < cells)
+        {
             marked = new int[cells];
+            centred = new int[cells];
+        }
+
         if (++stamp == int.MaxValue)
         {
             Array.Clear(marked);
+            Array.Clear(centred);
             stamp = 1;
         }
     }
@@ -699,10 +799,19 @@ public sealed class SeparationSolver
     // A mover whose cell is not marked can pair only with movers that stand where they stood at its turn of the
     // last call, none of them pushed since, and none of their pairs was close enough to push then: it pushed
     // nobody then and would push nobody now.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Mark(long x, long y)
     {
         int cx = CellX(x);
         int cy = CellY(y);
+        int cell = cy * columns + cx;
+        if (centred[cell] != stamp)
+            MarkAround(cell, cx, cy);
+    }
+
+    private void MarkAround(int cell, int cx, int cy)
+    {
+        centred[cell] = stamp;
         int x0 = Math.Max(0, cx - 1);
         int x1 = Math.Min(columns - 1, cx + 1);
         for (int row = Math.Max(0, cy - 1); row <= Math.Min(rows - 1, cy + 1); row++)
@@ -909,6 +1018,28 @@ public sealed class SeparationSolver
         ys[m] = p.Y;
         if (gridLive)
             File(m);
+    }
+
+    // The least and the greatest of the places along either axis and of the radii taken in so far.
+    private struct Bounds(int least, int greatest)
+    {
+        public int MinX = least;
+        public int MaxX = greatest;
+        public int MinY = least;
+        public int MaxY = greatest;
+        public int MinRadius = least;
+        public int MaxRadius = greatest;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Take(int x, int y, int radius)
+        {
+            MinX = Math.Min(MinX, x);
+            MaxX = Math.Max(MaxX, x);
+            MinY = Math.Min(MinY, y);
+            MaxY = Math.Max(MaxY, y);
+            MinRadius = Math.Min(MinRadius, radius);
+            MaxRadius = Math.Max(MaxRadius, radius);
+        }
     }
 
     // A mover as the list holds it: in a struct, so storing one needs no check of the array's element type.

@@ -47,6 +47,12 @@ public sealed class EntityRegistry<T>
     /// </summary>
     public long MoveCount => moves.Count;
 
+    /// <summary>
+    /// How many entities were destroyed since the last flush: while none were, every entity of <see cref="All"/> is
+    /// live.
+    /// </summary>
+    public int PendingRemovalCount => pendingRemove.Count;
+
     /// <summary>The id that the next <see cref="Add{U}"/> gives.</summary>
     public int NextId => nextId;
 

@@ -13,6 +13,15 @@ public class SeparationSolverTests
     private static void Walk(GridTestMover mover) =>
         mover.Movement.Restore(new PathFollower.Snapshot { State = MoveState.Moving, Path = new[] { new WorldPos(0, 0) } });
 
+    // A walking mover stops; a standing one starts to walk.
+    private static void StartOrStop(GridTestMover mover)
+    {
+        if (mover.Movement.State == MoveState.Moving)
+            mover.Movement.Reset();
+        else
+            Walk(mover);
+    }
+
     [Fact]
     public void TwoIdleMoversOnOneSpotArePushedApartAlongX()
     {
@@ -220,10 +229,7 @@ public class SeparationSolverTests
                             m.CollisionRadius = radius;
                             break;
                         case 3:
-                            if (m.Movement.State == MoveState.Moving)
-                                m.Movement.Reset();
-                            else
-                                Walk(m);
+                            StartOrStop(m);
                             break;
                         case 4:
                             m.MovementLayer = 1 - m.MovementLayer;
@@ -286,10 +292,7 @@ public class SeparationSolverTests
                     m.Position = new WorldPos(Math.Clamp(m.Position.X + dx, 0, 40 * 256 - 1), Math.Clamp(m.Position.Y + dy, 0, 40 * 256 - 1));
                     if (!toggle)
                         continue;
-                    if (m.Movement.State == MoveState.Moving)
-                        m.Movement.Reset();
-                    else
-                        Walk(m);
+                    StartOrStop(m);
                 }
             }
 
@@ -306,6 +309,113 @@ public class SeparationSolverTests
                 Turn(fixture, tile);
             }
         }
+    }
+
+    // A crowd of which, between calls, a share of the movers step (none, a few, a quarter, all), some grow or shrink
+    // or change layer, some start or stop walking and tiles turn: only the movers that moved or changed are added as
+    // they stand, and the runs of the rest between them are handed over as the last call left them. Every call must
+    // push as the plain separation does, and the solver must count exactly the movers that moved or changed size.
+    [Theory]
+    [InlineData(Crowd.Packed, 61, 300, 700)]
+    [InlineData(Crowd.Scattered, 62, 400, 5000)]
+    [InlineData(Crowd.AmongBlockers, 63, 250, 1500)]
+    [InlineData(Crowd.BarelyOverlapping, 64, 300, 0)]
+    [InlineData(Crowd.Lattice, 65, 400, 0)]
+    [InlineData(Crowd.Tiny, 66, 300, 400)]
+    public void MoversHandedOverAsKeptArePushedExactlyAsThePlainSeparation(Crowd kind, int seed, int count, int spread)
+    {
+        var (random, fixture, plain, remembering, solver) = Twins(kind, seed, count, spread);
+        int[] shares = [0, 1, 5, 25, 100];
+        var left = new (WorldPos At, int Radius, int Layer)[count];
+        for (int call = 0; call < 100; call++)
+        {
+            PlainResolve(fixture.Movement, plain);
+            solver.Clear();
+            int changed = 0;
+            int kept = 0;
+            bool keeps = solver.RememberedCount == remembering.Count;
+            for (int i = 0; i < remembering.Count; i++)
+            {
+                var m = remembering[i];
+                if (keeps && left[i] == (m.Position, m.CollisionRadius, m.MovementLayer))
+                {
+                    kept++;
+                    continue;
+                }
+
+                solver.AddKept(kept);
+                kept = 0;
+                if (left[i].At != m.Position || left[i].Radius != m.CollisionRadius)
+                    changed++;
+                solver.Add(m, m.Position, m.CollisionRadius, m.MovementLayer);
+            }
+
+            solver.AddKept(kept);
+            if (keeps)
+                Assert.Equal(changed, solver.ChangedCount);
+            solver.Resolve();
+            Assert.Equal(plain.Select(m => m.Position), remembering.Select(m => m.Position));
+            for (int i = 0; i < remembering.Count; i++)
+                left[i] = (remembering[i].Position, remembering[i].CollisionRadius, remembering[i].MovementLayer);
+
+            int share = shares[random.NextInt(shares.Length)];
+            int sx = random.NextInt(-40, 41);
+            int sy = random.NextInt(-40, 41);
+            for (int i = 0; i < plain.Count; i++)
+            {
+                int what = random.NextInt(100) < share ? 0 : random.NextInt(1, 60);
+                int dx = sx + random.NextInt(-5, 6);
+                int dy = sy + random.NextInt(-5, 6);
+                int radius = kind is Crowd.Tiny or Crowd.Lattice ? random.NextInt(0, 14) : random.NextInt(0, 180);
+                foreach (var movers in new[] { plain, remembering })
+                {
+                    var m = movers[i];
+                    switch (what)
+                    {
+                        case 0:
+                            m.Position = new WorldPos(Math.Clamp(m.Position.X + dx, 0, 40 * 256 - 1), Math.Clamp(m.Position.Y + dy, 0, 40 * 256 - 1));
+                            break;
+                        case 1:
+                            m.CollisionRadius = radius;
+                            break;
+                        case 2:
+                            m.MovementLayer = 1 - m.MovementLayer;
+                            break;
+                        case 3 or 4:
+                            StartOrStop(m);
+                            break;
+                    }
+                }
+            }
+
+            if (random.NextInt(4) == 0)
+                Turn(fixture, random.NextInt(40 * 40));
+        }
+    }
+
+    // Kept movers are only those of the last call, at their own places in its list, and never past its end.
+    [Fact]
+    public void KeepingMoversTheLastCallDidNotHoldIsRefused()
+    {
+        var (solver, _) = Open(Enumerable.Range(0, 20).Select(_ => new string('.', 20)).ToArray());
+        var movers = Enumerable.Range(0, 60).Select(i => GridTestMover.At(1000 + i * 37 % 500, 1000 + i * 53 % 500)).ToList();
+        Assert.Throws<InvalidOperationException>(() => solver.AddKept(1));
+        solver.Resolve(movers);
+        Assert.Equal(60, solver.RememberedCount);
+        solver.Clear();
+        Assert.Throws<InvalidOperationException>(() => solver.AddKept(61));
+        solver.AddKept(0);
+        solver.AddKept(59);
+        solver.AddKept(1);
+        solver.Resolve();
+        Assert.Equal(60, solver.RememberedCount);
+        // Out of step with the last call: its movers are no longer held in place, and once dropped, not at all.
+        solver.Clear();
+        solver.Add(movers[1], movers[1].Position, movers[1].CollisionRadius, movers[1].MovementLayer);
+        Assert.Throws<InvalidOperationException>(() => solver.AddKept(1));
+        solver.Clear();
+        Assert.Equal(-1, solver.RememberedCount);
+        Assert.Throws<InvalidOperationException>(() => solver.AddKept(1));
     }
 
     // Small movers standing well clear of each other on a square, the cells laid over them narrow, until one in

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Rts.Simulation.Entities;
 using SimCore;
 using SimCore.Grid;
@@ -39,10 +40,6 @@ internal sealed class TargetIndex
     private long[] cellOwner = new long[1];
     private const long MixedOwners = long.MinValue;
 
-    // Per row of cells, the owners of the entities filed in it, one bit each (OwnerBit): what the row bits below
-    // are made of. None for a row whose cells are not laid out.
-    private ulong[] rowOwners = new ulong[1];
-
     // The rows as bits, 64 to a word: those with owners, and after them per owner bit those that hold that owner's
     // entities alone. A query of an owner takes the rows with owners but those of its own alone, and looks at
     // nothing else: the empty rows and those of its own army between it and its enemy cost it nothing.
@@ -54,10 +51,9 @@ internal sealed class TargetIndex
     private Box[] rowBox = new Box[1];
 
     // The filed entities cell after cell, row after row, so the cells of one row of a query lie side by side; and
-    // each live entity as measured, by list position.
+    // each live entity as measured, by list position, with its cell for a position (−1 for one not filed).
     private Item[] items = new Item[16];
     private Item[] measured = new Item[16];
-    private int[] cellOf = new int[16];
     private int[] found = new int[16];
     private long[] foundGap = new long[16];
     private ulong[] nearestFirst = new ulong[16];
@@ -73,12 +69,14 @@ internal sealed class TargetIndex
     // the same list at the same size measures how far its entities have come since, and what empty searches
     // learned before it may still hold.
     private Entity?[] lastFiled = new Entity?[16];
+    private Entity[] copy = [];
     private int filedCount = -1;
     private bool filedUnitsOnly;
+    private bool filedRoomy;
 
     // How far any entity's extent may have moved or grown since the memory of empty searches began, subunits: the
-    // sum over the builds since of the largest shift of any side across and of any up or down, which no extent's
-    // nearest point to any centre has outrun.
+    // sum over the builds since of the largest shift of one extent's sides across plus up or down, which no
+    // extent's nearest point to any centre has outrun.
     private long moved;
 
     // The last query and its answer: the weapons of one shooter often ask the same, and so does the turret that turns.
@@ -104,6 +102,21 @@ internal sealed class TargetIndex
         int height = Math.Max(1, (worldHeight >> RowShift) + 1);
         // The same list filed the same way in the same world: what empty searches learned may carry over.
         bool same = width == columns && height == rows && unitsOnly == filedUnitsOnly && all.Count == filedCount;
+        // Every cell's count starts at none. Only the rows the last build filed hold any: in a world of another size
+        // every cell is cleared.
+        if (width == columns && height == rows)
+        {
+            for (int word = 0; word < rowWords; word++)
+            {
+                for (ulong bits = rowSets[word]; bits != 0; bits &= bits - 1)
+                    cellFill.AsSpan(((word << 6) + BitOperations.TrailingZeroCount(bits)) * columns, columns).Clear();
+            }
+        }
+        else
+        {
+            Array.Clear(cellFill);
+        }
+
         columns = width;
         rows = height;
         int cells = columns * rows;
@@ -114,13 +127,8 @@ internal sealed class TargetIndex
             cellOwner = new long[cells];
         }
 
-        if (rowOwners.Length < rows)
-        {
-            rowOwners = new ulong[rows];
+        if (rowBox.Length < rows)
             rowBox = new Box[rows];
-        }
-
-        Array.Clear(rowOwners, 0, rows);
         rowWords = (rows + 63) >> 6;
         if (rowSets.Length < rowWords * (OwnerBits + 1))
             rowSets = new ulong[rowWords * (OwnerBits + 1)];
@@ -132,7 +140,6 @@ internal sealed class TargetIndex
             int capacity = count * 2;
             items = new Item[capacity];
             measured = new Item[capacity];
-            cellOf = new int[capacity];
             found = new int[capacity];
             foundGap = new long[capacity];
             nearestFirst = new ulong[capacity];
@@ -144,99 +151,43 @@ internal sealed class TargetIndex
         answered = false;
         stampedMoves = -1;
 
-        // Count per cell (the cell of each entity kept in cellOf); a row's counts are cleared when its first entity
-        // comes, and its box is that entity's extent. The simulation's list is read straight from its array.
-        ReadOnlySpan<Entity> listed = all is List<Entity> list ? CollectionsMarshal.AsSpan(list) : default;
-        bool direct = listed.Length == count;
-        int wide = 0;
-        int deep = 0;
-        // The furthest any side of an extent has moved each way since the last build, when it was that entity's.
-        long east = 0;
-        long west = 0;
-        long north = 0;
-        long south = 0;
+        // The simulation's list is read straight from its array.
+        ReadOnlySpan<Entity> listed = all switch
+        {
+            List<Entity> list => CollectionsMarshal.AsSpan(list),
+            Entity[] array => array,
+            _ => Copied(all),
+        };
+        long shift = Measure(listed, unitsOnly, ref same);
+        LayOut();
+
+        // The entities into their cells, in list order within each (the places in the items checked, as they rest
+        // on the counts).
+        ref int fill = ref MemoryMarshal.GetArrayDataReference(cellFill);
+        ref Item from = ref MemoryMarshal.GetArrayDataReference(measured);
         for (int i = 0; i < count; i++)
         {
-            if (direct)
-                CacheHint.FetchAhead(listed, i);
-            else
-                CacheHint.FetchAhead(all, i, count);
-            Entity e = direct ? listed[i] : all[i];
-            if (!ReferenceEquals(lastFiled[i], e))
-            {
-                lastFiled[i] = e;
-                same = false;
-            }
-
-            // An entity once destroyed stays so, and one passed over as no unit stays so too: neither is ever filed.
-            if (e.IsDestroyed || (unitsOnly && e is not Unit))
-            {
-                cellOf[i] = -1;
+            ref Item measure = ref Unsafe.Add(ref from, i);
+            int cell = measure.Position;
+            if (cell < 0)
                 continue;
-            }
-
-            Extent(e, out int left, out int right, out int bottom, out int top);
-            int owner = e.Owner;
-            ref Item item = ref measured[i];
-            long toLeft = (long)left - item.Left;
-            long toRight = (long)right - item.Right;
-            long toBottom = (long)bottom - item.Bottom;
-            long toTop = (long)top - item.Top;
-            east = Math.Max(east, Math.Max(toLeft, toRight));
-            west = Math.Min(west, Math.Min(toLeft, toRight));
-            north = Math.Max(north, Math.Max(toBottom, toTop));
-            south = Math.Min(south, Math.Min(toBottom, toTop));
+            ref Item item = ref items[Unsafe.Add(ref fill, cell)++];
+            item = measure;
             item.Position = i;
-            item.Owner = owner;
-            item.Left = left;
-            item.Right = right;
-            item.Bottom = bottom;
-            item.Top = top;
-            wide = Math.Max(wide, right - left);
-            deep = Math.Max(deep, top - bottom);
-            int row = CellY(bottom);
-            ref Box box = ref rowBox[row];
-            ref ulong rowOwner = ref rowOwners[row];
-            if (rowOwner == 0)
-            {
-                Array.Clear(cellFill, row * columns, columns);
-                box.Left = left;
-                box.Right = right;
-                box.Bottom = bottom;
-                box.Top = top;
-            }
-            else
-            {
-                box.Left = Math.Min(box.Left, left);
-                box.Right = Math.Max(box.Right, right);
-                box.Bottom = Math.Min(box.Bottom, bottom);
-                box.Top = Math.Max(box.Top, top);
-            }
-
-            rowOwner |= OwnerBit(owner);
-            int cell = row * columns + CellX(left);
-            cellOf[i] = cell;
-            // The owner of the cell's first entity, kept while every later one shares it.
-            ref int filed = ref cellFill[cell];
-            if (filed == 0)
-                cellOwner[cell] = owner;
-            else if (cellOwner[cell] != owner)
-                cellOwner[cell] = MixedOwners;
-            filed++;
         }
 
-        widest = wide;
-        deepest = deep;
+        bool roomy = Summarise();
 
         // Entities that joined, left or took another place in the list forget every empty search: one of them may
         // stand anywhere. Otherwise each empty search holds as long as no extent may have come far enough since.
+        // Extents far out of any world (never in a game) forget them too: their shifts are not worked out exactly.
         if (filedCount > count)
             Array.Clear(lastFiled, count, filedCount - count);
         filedCount = count;
         filedUnitsOnly = unitsOnly;
-        if (same)
+        if (same && roomy && filedRoomy)
         {
-            moved += Math.Max(east, -west) + Math.Max(north, -south);
+            moved += shift;
         }
         else
         {
@@ -244,38 +195,192 @@ internal sealed class TargetIndex
             moved = 0;
         }
 
+        filedRoomy = roomy;
         askers = count;
+    }
 
-        // Lay the cells of the rows with owners out one after another, and mark those rows.
-        int next = 0;
-        for (int y = 0; y < rows; y++)
+    // Measures every entity of the list into measured by list position with its cell, counts those of each cell,
+    // marks the rows that hold any, and notes in lastFiled which entity stood where (same turns false where another
+    // does now).
+    // How far any one extent has moved since the last build, when it was that entity's: the largest shift of its
+    // sides across plus the largest up or down, which bounds how much nearer it can have come to any point. The
+    // sides' shifts are worked out four at once, exact while every extent then and now lies within Roomy of the
+    // world's corner. The grid's widest and deepest extents are worked out later, from the filed items.
+    private long Measure(ReadOnlySpan<Entity> listed, bool unitsOnly, ref bool same)
+    {
+        ref Entity? filed = ref MemoryMarshal.GetArrayDataReference(lastFiled);
+        ref Item measure = ref MemoryMarshal.GetArrayDataReference(measured);
+        ref int fill = ref MemoryMarshal.GetArrayDataReference(cellFill);
+        ref ulong filledRows = ref MemoryMarshal.GetArrayDataReference(rowSets);
+        uint lastColumn = (uint)columns - 1;
+        uint lastRow = (uint)rows - 1;
+        int width = columns;
+        bool kept = true;
+        Vector128<int> shifts = Vector128<int>.Zero;
+        ref Entity first = ref MemoryMarshal.GetReference(listed);
+        for (int i = 0; i < listed.Length; i++)
         {
-            ulong owners = rowOwners[y];
-            if (owners == 0)
-                continue;
-            int word = y >> 6;
-            ulong bit = 1UL << (y & 63);
-            rowSets[word] |= bit;
-            // A row of one owner alone, when that owner has a bit of its own.
-            if ((owners & (owners - 1)) == 0 && owners != SharedOwnerBit)
-                rowSets[(BitOperations.TrailingZeroCount(owners) + 1) * rowWords + word] |= bit;
-            int end = (y + 1) * columns;
-            for (int c = y * columns; c < end; c++)
+            // The fields read here lie in an entity's first two lines.
+            if (i + CacheHint.Ahead < listed.Length)
+                CacheHint.Fetch(Unsafe.Add(ref first, i + CacheHint.Ahead));
+            Entity e = Unsafe.Add(ref first, i);
+            ref Entity? before = ref Unsafe.Add(ref filed, i);
+            if (!ReferenceEquals(before, e))
             {
-                cellStart[c] = next;
-                next += cellFill[c];
-                cellFill[c] = cellStart[c];
+                before = e;
+                kept = false;
+            }
+
+            // An entity once destroyed stays so, and one passed over as no unit stays so too: neither is ever filed.
+            if (e.IsDestroyed || (unitsOnly && e is not Unit))
+            {
+                Unsafe.Add(ref measure, i).Position = -1;
+                continue;
+            }
+
+            // A unit's sides straight from its centre and radius, as its extent has them.
+            Vector128<int> now;
+            if (e is Unit unit)
+            {
+                int radius = unit.CollisionRadius;
+                now = Vector128.CreateScalar(Unsafe.BitCast<WorldPos, long>(unit.Position)).AsInt32();
+                now = Vector128.Shuffle(now, Vector128.Create(0, 0, 1, 1))
+                    + (Vector128.Create(radius) ^ Vector128.Create(-1, 0, -1, 0)) - Vector128.Create(-1, 0, -1, 0);
+            }
+            else
+            {
+                Extent(e, out int left, out int right, out int bottom, out int top);
+                now = Vector128.Create(left, right, bottom, top);
+            }
+
+            ref Item item = ref Unsafe.Add(ref measure, i);
+            ref byte sides = ref Unsafe.As<int, byte>(ref item.Left);
+            // Each side's shift, then across and up side by side, then their sum first.
+            var shift = Vector128.Abs(now - Unsafe.ReadUnaligned<Vector128<int>>(ref sides));
+            shift = Vector128.Max(shift, Vector128.Shuffle(shift, Vector128.Create(1, 0, 3, 2)));
+            shifts = Vector128.Max(shifts, shift + Vector128.Shuffle(shift, Vector128.Create(2, 3, 0, 1)));
+            item.Owner = e.Owner;
+            Unsafe.WriteUnaligned(ref sides, now);
+            // The row and column of the extent's lower left corner, those beyond the world's edges in the first or last.
+            int cornerX = now.ToScalar();
+            int cornerY = now.GetElement(2);
+            uint row = (uint)(cornerY >> RowShift);
+            if (row > lastRow)
+                row = cornerY < 0 ? 0 : lastRow;
+            uint column = (uint)(cornerX >> ColumnShift);
+            if (column > lastColumn)
+                column = cornerX < 0 ? 0 : lastColumn;
+            int cell = (int)row * width + (int)column;
+            item.Position = cell;
+            Unsafe.Add(ref fill, cell)++;
+            // The rows with owners, 64 to a word (a shift of a word's bit counts the row within its word).
+            Unsafe.Add(ref filledRows, (int)(row >> 6)) |= 1UL << (int)row;
+        }
+
+        same &= kept;
+        return shifts.ToScalar();
+    }
+
+    // A list other than the simulation's, copied into an array of the grid's own.
+    private ReadOnlySpan<Entity> Copied(IReadOnlyList<Entity> all)
+    {
+        if (copy.Length < all.Count)
+            copy = new Entity[all.Count * 2];
+        for (int i = 0; i < all.Count; i++)
+            copy[i] = all[i];
+        return copy.AsSpan(0, all.Count);
+    }
+
+    // Lays the cells of the rows with owners out one after another, each cell's fill set to where its first entity
+    // goes.
+    private void LayOut()
+    {
+        int next = 0;
+        for (int word = 0; word < rowWords; word++)
+        {
+            for (ulong bits = rowSets[word]; bits != 0; bits &= bits - 1)
+            {
+                int y = (word << 6) + BitOperations.TrailingZeroCount(bits);
+                int end = (y + 1) * columns;
+                for (int c = y * columns; c < end; c++)
+                {
+                    int filed = cellFill[c];
+                    cellStart[c] = next;
+                    cellFill[c] = next;
+                    next += filed;
+                }
+            }
+        }
+    }
+
+    // From the filed items, row by row: each cell's one owner, each row's box and owners and the rows of one owner
+    // alone, and the widest and deepest extent. Whether every extent lies within Roomy of the world's corner.
+    private bool Summarise()
+    {
+        // The sides as ~left, right, ~bottom and top: ~ turns the lowest into the highest, so one highest of each
+        // makes the box. Right less left and top less bottom, each one short, in the first and third of sizes.
+        var sizes = Vector128.Create(-1);
+        var outer = Vector128.Create(int.MinValue);
+        for (int word = 0; word < rowWords; word++)
+        {
+            for (ulong bits = rowSets[word]; bits != 0; bits &= bits - 1)
+            {
+                int y = (word << 6) + BitOperations.TrailingZeroCount(bits);
+                int first = y * columns;
+                // The highest of each flipped side, left, right, bottom and top side by side.
+                var high = Vector128.Create(int.MinValue);
+                ulong owners = 0;
+                for (int c = first; c < first + columns; c++)
+                {
+                    int end = cellFill[c];
+                    int k = cellStart[c];
+                    if (k == end)
+                        continue;
+                    // The owner of the cell's first entity, kept while every later one shares it.
+                    int owner = items[k].Owner;
+                    bool mixed = false;
+                    for (int i = k; i < end; i++)
+                    {
+                        ref Item item = ref items[i];
+                        var sides = Unsafe.ReadUnaligned<Vector128<int>>(ref Unsafe.As<int, byte>(ref item.Left))
+                            ^ Vector128.Create(-1, 0, -1, 0);
+                        high = Vector128.Max(high, sides);
+                        sizes = Vector128.Max(sizes, sides + Vector128.Shuffle(sides, Vector128.Create(1, 0, 3, 2)));
+                        mixed |= item.Owner != owner;
+                    }
+
+                    if (!mixed)
+                    {
+                        cellOwner[c] = owner;
+                        owners |= OwnerBit(owner);
+                        continue;
+                    }
+
+                    cellOwner[c] = MixedOwners;
+                    for (int i = k; i < end; i++)
+                        owners |= OwnerBit(items[i].Owner);
+                }
+
+                ref Box box = ref rowBox[y];
+                box.Left = ~high.GetElement(0);
+                box.Right = high.GetElement(1);
+                box.Bottom = ~high.GetElement(2);
+                box.Top = high.GetElement(3);
+                outer = Vector128.Max(outer, high);
+                // A row of one owner alone, when that owner has a bit of its own.
+                if ((owners & (owners - 1)) == 0 && owners != SharedOwnerBit)
+                    rowSets[(BitOperations.TrailingZeroCount(owners) + 1) * rowWords + word] |= 1UL << y;
             }
         }
 
-        for (int i = 0; i < count; i++)
-        {
-            int cell = cellOf[i];
-            if (cell < 0)
-                continue;
-            items[cellFill[cell]++] = measured[i];
-        }
+        widest = sizes.GetElement(0) + 1;
+        deepest = sizes.GetElement(2) + 1;
+        return Vector128.LessThanOrEqualAll(outer, Vector128.Create(Roomy - 1, Roomy, Roomy - 1, Roomy));
     }
+
+    // How far from the world's corner every extent must lie for its sides' shifts to be worked out exactly in four
+    // lanes of 32 bits: far beyond any world.
+    private const int Roomy = 1 << 28;
 
     /// <summary>Marks the grid as just built from the simulation's entity list, every entity where it stands now.</summary>
     public void Stamp(GameSimulation sim)
@@ -468,6 +573,7 @@ internal sealed class TargetIndex
     }
 
     // Where the row bits of the owner's rows alone start, when the owner has a bit of its own; else −1.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int AloneRows(int owner)
     {
         ulong own = OwnBit(owner);
@@ -569,6 +675,7 @@ internal sealed class TargetIndex
 
     // How far the point lies from the extents filed in a column: they start in it and reach at most the widest
     // extent to the right; the first and last columns also hold what sticks out of the world.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private long GapX(int p, int x) => Gap(p, x == 0 ? long.MinValue : (long)x << ColumnShift,
         x == columns - 1 ? long.MaxValue : ((long)(x + 1) << ColumnShift) - 1 + widest);
 
@@ -620,7 +727,8 @@ internal sealed class TargetIndex
         public long Moved;
     }
 
-    // One filed entity: its list position, owner and extent.
+    // One filed entity: its list position, owner and extent, whose four sides lie side by side from the left to the
+    // top, as the build reads and writes them four at once.
     private struct Item
     {
         public int Position;

@@ -168,6 +168,13 @@ internal sealed class EntityRoles
     /// </summary>
     public List<Unit>? Walking(GameSimulation sim) => Begin(sim, walking);
 
+    /// <summary>
+    /// Once the walk step of this tick has gone through its list, that list: every unit the step may have moved is in
+    /// it, in registry order. None before the step of this tick, or while the lists are off.
+    /// </summary>
+    public List<Unit>? WalkedThisTick(GameSimulation sim) =>
+        enabled && walking.Tick == sim.CurrentTick ? walking.Copy : null;
+
     /// <summary>During the order step, in the step's order: the place in its list of a unit left without orders.</summary>
     public void Unordered(int at) => ordered.Drops.Add(at);
 
@@ -190,6 +197,7 @@ internal sealed class EntityRoles
             return null;
         Step(sim, step.Kept, step.Started, step.Copy);
         step.Shape = reshapes;
+        step.Tick = sim.CurrentTick;
         step.Drops.Clear();
         return step.Copy;
     }
@@ -475,5 +483,6 @@ internal sealed class EntityRoles
         public readonly List<int> Drops = new();
         public readonly Predicate<Unit> Still = still;
         public int Shape = -1;
+        public int Tick = -1;
     }
 }

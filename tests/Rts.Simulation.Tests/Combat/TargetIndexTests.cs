@@ -305,6 +305,79 @@ public class TargetIndexTests
 
         Assert.True(empty > 5000, empty.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
+    // How far an extent may have come since an empty search is its side's largest shift across plus its largest up
+    // or down: an enemy coming at the asker slantwise, straight along a row or a column, or growing as it comes,
+    // closes the gap by more than either shift alone. The asker asks every reach near the gap on each build, so
+    // its memory is as wide as it can be, and every answer is the one a grid asked by no one gives.
+    [Theory]
+    [InlineData(40, 40, false)]
+    [InlineData(-37, 41, false)]
+    [InlineData(55, 0, false)]
+    [InlineData(0, -55, false)]
+    [InlineData(23, -47, true)]
+    public void AnEnemyComingSlantwiseOrGrowingIsFoundOnceInReach(int stepX, int stepY, bool grows)
+    {
+        var world = new CombatTestWorld(size: 40, players: 2);
+        Unit asker = world.Unit("tank", 0, 20, 20);
+        var start = new WorldPos(asker.Position.X - 36 * stepX + 90, asker.Position.Y - 36 * stepY - 70);
+        Unit enemy = world.UnitAt("car", 1, start);
+        world.Settle();
+        var all = world.Sim.Entities.All;
+        int at = all.ToList().IndexOf(asker);
+        var index = new TargetIndex();
+        var fresh = new TargetIndex();
+        int remembered = 0;
+        for (int build = 0; build < 40; build++)
+        {
+            enemy.Position = new WorldPos(start.X + build * stepX, start.Y + build * stepY);
+            if (grows && build == 20)
+                enemy.Refit(CombatTestData.Catalog.Templates.Get("big_tank"), 0, 0);
+            index.Build(all, world.Sim.Map.WorldWidth, world.Sim.Map.WorldHeight);
+            fresh.Build(all, world.Sim.Map.WorldWidth, world.Sim.Map.WorldHeight);
+            TargetIndex.Extent(enemy, out int left, out int right, out int bottom, out int top);
+            long dx = Math.Max(0, Math.Max(left - asker.Position.X, asker.Position.X - right));
+            long dy = Math.Max(0, Math.Max(bottom - asker.Position.Y, asker.Position.Y - top));
+            int gap = (int)IntMath.Sqrt(dx * dx + dy * dy);
+            for (int reach = 0; reach < gap + 300; reach += Math.Abs(reach - gap) < 120 ? 1 : 9)
+            {
+                int[] plain = fresh.Query(asker.Position, reach, 0).ToArray();
+                Assert.Equal(plain, index.Query(asker.Position, reach, 0, at).ToArray());
+                if (plain.Length == 0)
+                    remembered++;
+            }
+        }
+
+        Assert.True(remembered > 1000, remembered.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    // An enemy placed far beyond any world's edge, in a corner or along one side, that lands next to an asker who
+    // found nothing while it was away is found there: a leap that large is no small shift.
+    [Theory]
+    [InlineData(int.MinValue + 600, int.MinValue + 600)]
+    [InlineData(int.MaxValue - 600, int.MaxValue - 600)]
+    [InlineData(int.MinValue + 600, 5000)]
+    public void AnEnemyLandingFromFarBeyondTheWorldIsFound(int farX, int farY)
+    {
+        var world = new CombatTestWorld(size: 40, players: 2);
+        Unit asker = world.Unit("tank", 0, 20, 20);
+        Unit enemy = world.Unit("car", 1, 3, 3);
+        world.Settle();
+        var all = world.Sim.Entities.All;
+        int at = all.ToList().IndexOf(asker);
+        var index = new TargetIndex();
+        var fresh = new TargetIndex();
+        foreach (var place in new[] { new WorldPos(farX, farY), new WorldPos(asker.Position.X + 300, asker.Position.Y + 200) })
+        {
+            enemy.Position = place;
+            index.Build(all, world.Sim.Map.WorldWidth, world.Sim.Map.WorldHeight);
+            fresh.Build(all, world.Sim.Map.WorldWidth, world.Sim.Map.WorldHeight);
+            foreach (int reach in new[] { 0, 400, 1000, 3000 })
+                Assert.Equal(fresh.Query(asker.Position, reach, 0).ToArray(), index.Query(asker.Position, reach, 0, at).ToArray());
+        }
+
+        Assert.NotEmpty(index.Query(asker.Position, 1000, 0, at).ToArray());
+    }
+
     // A remembered empty search may answer a wider reach than was asked, up to the nearest row of another side: an
     // asker just below or above an enemy building or unit, its extent reaching out of its own row or starting where
     // its row does, asks nothing first
