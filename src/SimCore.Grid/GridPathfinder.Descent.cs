@@ -40,7 +40,7 @@ public sealed partial class GridPathfinder
         uint reached = (uint)stamp << StampShift;
         var offsets = stepOffsets;
         ref int offset0 = ref Unsafe.As<StepOffsets, int>(ref offsets);
-        ref long relSteps = ref MemoryMarshal.GetReference(RelSteps);
+        ref long relSteps = ref MemoryMarshal.GetArrayDataReference(RelSteps);
         ref PathLayerCache.Tile tiles = ref MemoryMarshal.GetArrayDataReference(tileArray);
         ref byte arrivals = ref MemoryMarshal.GetArrayDataReference(arrivedBy);
 

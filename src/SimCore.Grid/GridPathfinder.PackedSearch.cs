@@ -23,8 +23,9 @@ public sealed partial class GridPathfinder
     // Per direction (a byte each), the bit of the step back.
     private const ulong BackSteps = 0x1020408004080102;
 
-    // Per direction, what a step adds to a payload's relative position.
-    private static ReadOnlySpan<long> RelSteps => new long[]
+    // Per direction, what a step adds to a payload's relative position. An array held once rather than a span of
+    // constants: a build without optimisation makes the span anew from the assembly's data at every search.
+    private static readonly long[] RelSteps =
     {
         1, -1, 1L << RelYShift, -(1L << RelYShift), (1L << RelYShift) + 1, -(1L << RelYShift) + 1, (1L << RelYShift) - 1, -(1L << RelYShift) - 1,
     };
@@ -46,7 +47,7 @@ public sealed partial class GridPathfinder
         uint reached = (uint)stamp << StampShift;
         var offsets = stepOffsets;
         ref int offset0 = ref Unsafe.As<StepOffsets, int>(ref offsets);
-        ref long relSteps = ref MemoryMarshal.GetReference(RelSteps);
+        ref long relSteps = ref MemoryMarshal.GetArrayDataReference(RelSteps);
 
         // The loop reads the tile and heap arrays without bounds checks: every index is a tile of the grid,
         // because only steps the allowed-step bits permit (which stay on the grid) are ever pushed.

@@ -391,8 +391,8 @@ public sealed partial class GridPathfinder
         }
     }
 
-    // The steps of the 8 directions in packed coordinates (x + 65536 y).
-    private static ReadOnlySpan<int> PackedSteps => new[] { 1, -1, 1 << 16, -(1 << 16), (1 << 16) + 1, -(1 << 16) + 1, (1 << 16) - 1, -(1 << 16) - 1 };
+    // The steps of the 8 directions in packed coordinates (x + 65536 y), held once as RelSteps is.
+    private static readonly int[] PackedSteps = { 1, -1, 1 << 16, -(1 << 16), (1 << 16) + 1, -(1 << 16) + 1, (1 << 16) - 1, -(1 << 16) - 1 };
 
     // An open-list entry: its sort key and a payload with the tile, both laid out by the open-list order.
     private readonly struct OpenEntry
