@@ -136,7 +136,7 @@ internal sealed class PathLayerCache
     public int MinDiagonalStep { get; private set; }
 
     /// <summary>On level grids, the speed every walkable tile shares, or 0 when speeds differ (or on sloped grids).</summary>
-    public int UniformSpeed { get; private set; }
+    public int UniformSpeed => Steps == null ? OneSpeed : 0;
 
     /// <summary>The speed every walkable tile shares, on level grids and sloped ones alike, or 0 when speeds differ.</summary>
     public int OneSpeed { get; private set; }
@@ -248,7 +248,6 @@ internal sealed class PathLayerCache
                 uniform = uniform == -1 ? s : 0;
         }
 
-        UniformSpeed = slopes == null && uniform > 0 ? uniform : 0;
         OneSpeed = uniform > 0 ? uniform : 0;
 
         if (whole)

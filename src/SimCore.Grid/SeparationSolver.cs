@@ -449,7 +449,7 @@ public sealed class SeparationSolver
             var highYs = highXs;
             var lowRadii = lowXs;
             var highRadii = highXs;
-            // Read in place: the loop stops four short of the end.
+            // Read in place: only whole fours are loaded, so no load passes the last mover.
             ref int atX = ref MemoryMarshal.GetReference(placesX);
             ref int atY = ref MemoryMarshal.GetReference(placesY);
             ref int atRadius = ref MemoryMarshal.GetReference(sizes);
