@@ -185,8 +185,17 @@ public sealed partial class DetailPanel
         if (energySb.Length > 0 && energySb[^1] == '\n')
             energySb.Length--;
         energy.Text = energySb.ToString();
-        SetBodyBottom(energySb.Length > 0 ? 68f : 12f);
+        // The energy block grows upward with its lines (a plant's wrapped pump line), so none is cut at the bottom.
+        float energyHeight = energySb.Length > 0 ? MathF.Max(EnergyHeight, MathF.Ceiling(energy.PreferredHeight)) : EnergyHeight;
+        energy.RectTransform.SizeDelta = new Vector2(energy.RectTransform.SizeDelta.X, energyHeight);
+        SetBodyBottom(energySb.Length > 0 ? energyHeight + 12f : 12f);
     }
+
+    /// <summary>The height the energy block takes at the panel's bottom.</summary>
+    internal float EnergyBlockHeight => energy.RectTransform.Rect.Size.Y;
+
+    /// <summary>Whether every line of the energy block shows.</summary>
+    internal bool EnergyFits => energy.PreferredHeight <= energy.RectTransform.Rect.Size.Y + 0.5f;
 
     // Long names (a design named after all its parts) shrink until they fit the title's one line.
     private void FitTitle()

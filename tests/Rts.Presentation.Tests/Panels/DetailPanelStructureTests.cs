@@ -116,6 +116,16 @@ public sealed class DetailPanelStructureTests : IDisposable
         Assert.Equal(68f, panel.BodyBottomInset);
     }
 
+    [Fact]
+    public void A_power_plant_s_wrapped_pump_line_shows_whole_above_the_bottom_edge()
+    {
+        Show(scene.Place("power_plant", 6, 6));
+        Assert.Contains("Burns the oil of", panel.EnergyText, StringComparison.Ordinal);
+        Assert.True(panel.EnergyFits, "the energy block cuts its lines at " + panel.EnergyBlockHeight);
+        Assert.True(panel.EnergyBlockHeight > DetailPanel.EnergyHeight, panel.EnergyText + " / " + panel.EnergyBlockHeight);
+        Assert.Equal(panel.EnergyBlockHeight + 12f, panel.BodyBottomInset);
+    }
+
     [Theory]
     [InlineData(100, "#9fb3c8", "full power")]
     [InlineData(95, "#ffd966", "running at 95%")]
