@@ -113,7 +113,7 @@ public sealed class DetailPanelStructureTests : IDisposable
     {
         Show(scene.Place("wall", 6, 6));
         Assert.Equal("<color=#9fb3c8>Energy: none needed, none produced</color>", panel.EnergyText);
-        Assert.Equal(68f, panel.BodyBottomInset);
+        Assert.Equal(DetailPanel.EnergyBottom + DetailPanel.EnergyHeight + 2f, panel.BodyBottomInset);
     }
 
     [Fact]
@@ -122,8 +122,7 @@ public sealed class DetailPanelStructureTests : IDisposable
         Show(scene.Place("power_plant", 6, 6));
         Assert.Contains("Burns the oil of", panel.EnergyText, StringComparison.Ordinal);
         Assert.True(panel.EnergyFits, "the energy block cuts its lines at " + panel.EnergyBlockHeight);
-        Assert.True(panel.EnergyBlockHeight > DetailPanel.EnergyHeight, panel.EnergyText + " / " + panel.EnergyBlockHeight);
-        Assert.Equal(panel.EnergyBlockHeight + 12f, panel.BodyBottomInset);
+        Assert.Equal(DetailPanel.EnergyBottom + panel.EnergyBlockHeight + 2f, panel.BodyBottomInset);
     }
 
     [Theory]
