@@ -1,6 +1,8 @@
 using Rts.Simulation.Entities;
+using Rts.Simulation.Orders;
 using Rts.Simulation.Save;
 using Rts.Simulation.Tests.TestSupport;
+using SimCore;
 
 namespace Rts.Simulation.Tests.Save;
 
@@ -33,6 +35,29 @@ public class SnapshotsRoundTripTests
             SaveTestMatch.Run(restored, 100);
             Assert.True(original.ComputeStateHash() == restored.ComputeStateHash(), $"the matches part at tick {original.CurrentTick}");
         }
+    }
+
+    // A unit may queue orders without end. Its save loads in time that grows with the length of its queues: with
+    // work that grew with their square, these 200,000 orders (and as many to resume) would take minutes.
+    [Fact]
+    public void AUnitWithAVeryLongOrderListSavesAndLoadsWhole()
+    {
+        const int Length = 200_000;
+        GameSimulation original = SaveTestWorld.Create();
+        Unit scout = original.Entities.All.OfType<Unit>().Single(u => u.Owner == 1 && u.Wild.Creature == null);
+        for (int i = 0; i < Length; i++)
+        {
+            scout.Orders.Add(i % 2 == 0 ? Order.Move(new TileCoord(i % 16, i / 16 % 16).Center) : Order.Attack(1 + i % 9));
+            scout.Repair.ResumeOrders.Add(Order.Move(new TileCoord(i / 16 % 16, i % 16).Center));
+        }
+
+        byte[] file = System.Text.Encoding.UTF8.GetBytes(new MissionSave { Sim = Snapshots.Capture(original) }.ToJson());
+        GameSimulation restored = Snapshots.Restore(AssetsCoreData.Data, MissionSave.FromFile(file).Sim);
+
+        Unit back = restored.Entities.All.OfType<Unit>().Single(u => u.Id == scout.Id);
+        Assert.Equal((Length + 1, Length), (back.OrderQueue.Count, back.Repair.ResumeOrders.Count));
+        Assert.Equal(scout.OrderQueue[Length], back.OrderQueue[Length]);
+        Assert.Equal(original.ComputeStateHash(), restored.ComputeStateHash());
     }
 
     // Mission files kept from earlier versions must still load into the match they held (its state hash pinned
