@@ -23,7 +23,10 @@ public sealed class DevNotepad
     public const float Top = 76;
 
     /// <summary>Room for the title above the text.</summary>
-    public const float Header = 44;
+    public const float Header = 54;
+
+    /// <summary>Units along the box's edges that the skin's frame covers.</summary>
+    public const float FrameInset = 12;
 
     /// <summary>Gap to the screen's side while the detail panel is shown there.</summary>
     public const float BesideDetails = 504;
@@ -45,10 +48,11 @@ public sealed class DevNotepad
 
         Label title = UiFactory.Label("Title", rect, "<b>Notepad</b>", 21, TextAnchor.MiddleLeft, UiFactory.TextDim);
         title.RaycastTarget = false;
-        UiFactory.Place(title.RectTransform, new Vector2(0, 1), new Vector2(14, -4), new Vector2(300, 36));
+        // Inside the skin's frame, which covers the box's outer units.
+        UiFactory.Place(title.RectTransform, new Vector2(0, 1), new Vector2(FrameInset + 4, -FrameInset), new Vector2(300, 34));
         Button close = UiFactory.IconButton("Close", rect, "", HudIcons.Get("cancel"), () => Show(false), 20, true,
             UiFactory.IconLayout.Above);
-        UiFactory.Place(close.SceneObject.GetComponent<RectTransform>()!, new Vector2(1, 1), new Vector2(-6, -4), new Vector2(38, 38));
+        UiFactory.Place(close.SceneObject.GetComponent<RectTransform>()!, new Vector2(1, 1), new Vector2(-FrameInset, -FrameInset), new Vector2(38, 38));
 
         input = UiFactory.TextInput("Notes", rect, "Notes...", 0, 20);
         input.MultiLine = true;

@@ -287,6 +287,9 @@ public sealed partial class GameHud
         toastText.Text = Toasts.Text;
         RectTransform box = Rt(toast);
         box.SizeDelta = new Vector2(box.SizeDelta.X, HudToastLine.Height(toastText.PreferredHeight));
+        // What the developer panel's buttons did is told over its dim overlay, not under it.
+        if (debugPanel is { IsOpen: true })
+            toast.Transform.SetAsLastSibling();
         toast.SceneObject.SetActive(true);
     }
 

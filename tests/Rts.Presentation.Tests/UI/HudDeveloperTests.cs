@@ -101,6 +101,9 @@ public class HudDeveloperTests
 
         Press(hud, "Mineral");
         Assert.Contains("Developer: AddMineral", hud.Hud.Toasts.Text);
+        // The toast draws over the panel's dim overlay: later in the root's children.
+        Transform toast = Overlay(hud, "Toast")!.Transform, panel = Overlay(hud, "Developer")!.Transform;
+        Assert.True(toast.GetSiblingIndex() > panel.GetSiblingIndex(), "the toast is under the developer panel");
         hud.Host.Step(3);
         Assert.Equal(before, sim.Players[me].Mineral);
 
@@ -241,5 +244,23 @@ public class HudDeveloperTests
         Assert.Equal(string.Empty, DevNotes.Load());
         Assert.False(DevNotes.Save("lost?"));
         Assert.Single(test.Warnings, w => w.StartsWith("[Dev] Couldn't save", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_notepad_s_title_and_close_button_stand_inside_the_frame_above_the_notes()
+    {
+        using var hud = new HudTestMatch(args: Developer);
+        RectTransform box = Overlay(hud, "Notepad")!.GetComponent<RectTransform>()!;
+        RectTransform title = box.SceneObject.FindInChildren("Title")!.GetComponent<RectTransform>()!;
+        RectTransform close = box.SceneObject.FindInChildren("Close")!.GetComponent<RectTransform>()!;
+        RectTransform notes = box.SceneObject.FindInChildren("Notes")!.GetComponent<RectTransform>()!;
+        hud.Hud.Notepad!.Show(true);
+        hud.Host.Step(1);
+
+        Rect outer = box.CanvasRect, head = title.CanvasRect, x = close.CanvasRect, field = notes.CanvasRect;
+        Assert.True(head.YMax <= outer.YMax - DevNotepad.FrameInset + 0.01f, "the title at " + head + " reaches into the frame of " + outer);
+        Assert.True(head.X >= outer.X + DevNotepad.FrameInset);
+        Assert.True(x.YMax <= outer.YMax - DevNotepad.FrameInset + 0.01f && x.XMax <= outer.XMax - DevNotepad.FrameInset + 0.01f);
+        Assert.True(field.YMax <= head.Y + 0.01f, "the notes overlap the title");
     }
 }
