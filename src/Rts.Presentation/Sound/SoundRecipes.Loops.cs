@@ -81,7 +81,33 @@ internal static partial class SoundRecipes
         for (int i = 0; i < steps.Length; i++)
             Drone(LongLoop, Note(steps[i]), SynthWave.Sine).Tremolo(3 + i, 0.6f, 0.25f * i).AddTo(clip, 0f, 0.4f);
         SynthLayer.Noise(LongLoop, 161, circular: true).High(Fixed(6000f)).Tremolo(6f, 0.8f).AddTo(clip, 0f, 0.05f);
-        return clip;
+        // Its four tones swing widest from sample to sample where they all climb at once; the loop is turned to wrap
+        // where they sway least, which changes nothing of what a looping ear hears and keeps the seam smooth.
+        return WrapAtSmallestStep(clip);
+    }
+
+    /// <summary>The same loop started at the sample that differs least from the one before it.</summary>
+    internal static float[] WrapAtSmallestStep(float[] clip)
+    {
+        int n = clip.Length;
+        int best = 0;
+        float smallest = MathF.Abs(clip[0] - clip[n - 1]);
+        for (int i = 1; i < n; i++)
+        {
+            float step = MathF.Abs(clip[i] - clip[i - 1]);
+            if (step < smallest)
+            {
+                smallest = step;
+                best = i;
+            }
+        }
+
+        if (best == 0)
+            return clip;
+        var turned = new float[n];
+        Array.Copy(clip, best, turned, 0, n - best);
+        Array.Copy(clip, 0, turned, n - best, best);
+        return turned;
     }
 
     // Stunned machines: an electric buzz that stutters, and sparks.

@@ -80,6 +80,9 @@ public class MadeSoundsTests
         float around = Math.Max(SoundMeasure.LargestStep(s[^near..]), SoundMeasure.LargestStep(s[..near]));
 
         Assert.True(seam <= (1.5f * around) + 1e-4f, $"{key} ({biome}) jumps {seam:0.0000} at its seam against steps of {around:0.0000} around it");
+        // Nor does the seam stand out among the loop's largest steps anywhere in it.
+        float high = SoundMeasure.StepPercentile(s, 0.99);
+        Assert.True(seam <= 1.1f * high, $"{key} ({biome}) jumps {seam:0.0000} at its seam against a 99th-percentile step of {high:0.0000}");
     }
 
     [Fact]

@@ -58,4 +58,14 @@ public static class SoundMeasure
             largest = Math.Max(largest, Math.Abs(s[i] - s[i - 1]));
         return largest;
     }
+
+    /// <summary>The step from one sample to the next that a share of the clip's steps stay under, the seam left out.</summary>
+    public static float StepPercentile(ReadOnlySpan<float> s, double share)
+    {
+        var steps = new float[s.Length - 1];
+        for (int i = 1; i < s.Length; i++)
+            steps[i - 1] = Math.Abs(s[i] - s[i - 1]);
+        Array.Sort(steps);
+        return steps[(int)Math.Min(steps.Length - 1, steps.Length * share)];
+    }
 }
