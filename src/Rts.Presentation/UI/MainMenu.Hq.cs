@@ -135,7 +135,7 @@ public sealed partial class MainMenu
         string detail = level <= 0 ? upgrade.Description : "now " + HqUpgrades.Effect(upgrade, level);
         var text = UiFactory.Label("Text", info.RectTransform,
             "<b>" + upgrade.Name + "</b>  " + levelPart + "   " + pricePart + "\n<size=22><color=#9fb3c8>" + detail + "</color></size>", 26, TextAnchor.MiddleLeft);
-        UiFactory.Stretch(text.RectTransform, 14f);
+        UiFactory.Stretch(text.RectTransform, CardMargin);
 
         (string caption, string iconName) = maxed ? ("Max", IconNames.Confirm)
             : affordable ? (string.Format(CultureInfo.InvariantCulture, "Level {0}", level + 1), IconNames.Shop)
@@ -232,6 +232,12 @@ public sealed partial class MainMenu
         return data.Items.All.Where(i => profile.VaultCount(i.Id) > 0).OrderByDescending(i => i.Rarity).ToList();
     }
 
+    /// <summary>Inner margin of a card: its text and icon keep this far from its edges and from each other.</summary>
+    public const float CardMargin = 14f;
+
+    /// <summary>Side of a vault card's icon.</summary>
+    public const float VaultIconSize = 56f;
+
     /// <summary>The vault's cards, three a row, the last row filled up with spacers.</summary>
     public void VaultRows(ProfileStore.Entry entry, RectTransform list)
     {
@@ -261,7 +267,7 @@ public sealed partial class MainMenu
             var text = UiFactory.Label("Text", card.RectTransform,
                 string.Format(CultureInfo.InvariantCulture, "{0}\n<size=20><color=#9fb3c8>{1}</color></size>\n<size=18><color=#6f8397>{2}</color></size>",
                     ItemText.Name(item), ItemText.Bonus(item), item.Rarity.ToString()), 24, TextAnchor.MiddleCenter);
-            UiFactory.Stretch(text.RectTransform, 10f);
+            UiFactory.Stretch(text.RectTransform, CardMargin);
             if (ItemText.Icon(item) is { } sprite)
             {
                 var iconRect = UiFactory.Rect("Icon", card.RectTransform);
@@ -270,8 +276,9 @@ public sealed partial class MainMenu
                 icon.PreserveAspect = true;
                 icon.RaycastTarget = false;
                 icon.Color = rarity;
-                UiFactory.Place(iconRect, new Vector2(0f, 0.5f), new Vector2(44f, 0f), new Vector2(56f, 56f));
-                text.RectTransform.OffsetMin = new Vector2(80f, text.RectTransform.OffsetMin.Y);
+                UiFactory.Place(iconRect, new Vector2(0f, 0.5f), new Vector2(CardMargin, 0f), new Vector2(VaultIconSize, VaultIconSize));
+                // The text starts one margin past the icon, as the other cards keep their text off their edges.
+                text.RectTransform.OffsetMin = new Vector2(CardMargin + VaultIconSize + CardMargin, text.RectTransform.OffsetMin.Y);
             }
 
             int count = entry.Profile.VaultCount(item.Id);

@@ -147,7 +147,7 @@ public static class TechShop
         string text = string.Format(CultureInfo.InvariantCulture, "{0}<b>{1}</b>   <color={2}>${3}</color>\n<size=22><color=#9fb3c8>{4}</color></size>",
             depth > 0 ? "<color=#6f8397>›</color> " : string.Empty, shown, priceColor, price, detail);
         var label = UiFactory.Label("Text", info.RectTransform, text, 26, TextAnchor.MiddleLeft);
-        UiFactory.Stretch(label.RectTransform, 14f);
+        UiFactory.Stretch(label.RectTransform, MainMenu.CardMargin);
 
         (string caption, string icon) = owned ? ("Owned", IconNames.Confirm)
             : missing.Count > 0 ? ("Locked", IconNames.Locked)

@@ -117,4 +117,40 @@ public sealed class MainMenuTextFitTests
         Assert.True(header.Layout.Width <= header.RectTransform.Rect.Width + 0.5f, $"title {header.Layout.Width} wide in {header.RectTransform.Rect.Width}");
         Assert.True(rect.XMin >= panel.XMin && rect.XMax <= panel.XMax && rect.YMax <= panel.YMax, $"title {rect} outside the panel {panel}");
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(600, 800)]
+    public void A_vault_card_keeps_its_text_a_margin_off_its_icon_and_its_edges(int width, int height)
+    {
+        using var scene = new MenuTestScene(width, height);
+        ProfileStore.Entry entry = ProfileStore.Create("Ann", out _)!;
+        Rts.Simulation.Data.GameData data = CoreData.Get()!;
+        entry.Profile.Vault!.Clear();
+        foreach (Rts.Simulation.Data.ItemDef item in data.Items.All.Take(3))
+            entry.Profile.Vault![item.Id] = 1;
+        scene.Open();
+        scene.Menu.ShowHq(entry);
+        scene.Tap("Vault");
+        scene.Host.Step();
+
+        List<SceneObject> cards = scene.All("Item");
+        Assert.NotEmpty(cards);
+        Assert.NotEmpty(cards.SelectMany(c => MenuTestScene.Under(c, "Icon")));
+        foreach (SceneObject card in cards)
+        {
+            Rect box = card.GetComponent<RectTransform>()!.CanvasRect;
+            Label text = MenuTestScene.Under(card, "Text").Single().GetComponent<Label>()!;
+            Rect words = text.RectTransform.CanvasRect;
+            Assert.True(text.Layout.Width <= words.Width + 0.5f, $"the text {text.Layout.Width} wide spills out of {words.Width}");
+            Assert.True(words.XMax <= box.XMax - MainMenu.CardMargin + 0.5f, $"the text {words} runs to the card's edge {box}");
+            foreach (SceneObject iconObject in MenuTestScene.Under(card, "Icon"))
+            {
+                Rect icon = iconObject.GetComponent<RectTransform>()!.CanvasRect;
+                Assert.True(icon.XMin >= box.XMin + MainMenu.CardMargin - 0.5f, $"the icon {icon} sits on the card's edge {box}");
+                Assert.True(words.XMin >= icon.XMax + MainMenu.CardMargin - 0.5f, $"the text {words} touches the icon {icon}");
+            }
+        }
+    }
 }
