@@ -26,6 +26,7 @@ export const icons = {
   sound: { set: 'speaker' },
   sound_off: { set: 'speaker-off' },
   framerate: { set: 'stopwatch' },
+  grid: { drawn: 'grid' },
   resolution: { set: 'expand' },
   design: { set: 'pencil-ruler' },
   sliders: { set: 'settings-knobs' },
@@ -88,4 +89,6 @@ export const drawn = {
   // A U-turn arrow pointing left: back to where the player came from.
   back: '<path fill="#fff" transform="translate(-8 -32)" d="M56 224 L200 96 V176 H320 A152 152 0 0 1 320 480 H232 V384 H320 A56 56 0 0 0 320 272 H200 V352 Z"/>',
   plus: '<rect fill="#fff" x="200" y="56" width="112" height="400" rx="18"/><rect fill="#fff" x="56" y="200" width="400" height="112" rx="18"/>',
+  // Three by three tiles in a frame: the grid lines over the ground.
+  grid: '<path fill="none" stroke="#fff" stroke-width="36" stroke-linejoin="round" d="M64 64 H448 V448 H64 Z M192 64 V448 M320 64 V448 M64 192 H448 M64 320 H448"/>',
 };

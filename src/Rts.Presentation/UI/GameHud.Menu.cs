@@ -20,7 +20,7 @@ public sealed partial class GameHud
         ("UI Style", IconNames.Design, GameSettings.CycleUiStyle),
         ("Particles", IconNames.Sliders, static () => GameSettings.Particles = !GameSettings.Particles),
         ("Plants", IconNames.Sliders, static () => GameSettings.Plants = !GameSettings.Plants),
-        ("Grid Lines", IconNames.FrameRate, static () => GameSettings.GridLines = !GameSettings.GridLines),
+        ("Grid Lines", IconNames.GridLines, static () => GameSettings.GridLines = !GameSettings.GridLines),
     ];
 
     /// <summary>Whether the menu shows.</summary>

@@ -33,6 +33,7 @@ public static class IconNames
     public const string Sound = "sound";
     public const string SoundOff = "sound_off";
     public const string FrameRate = "framerate";
+    public const string GridLines = "grid";
     public const string Resolution = "resolution";
     public const string Design = "design";
     public const string Sliders = "sliders";

@@ -128,7 +128,7 @@ public sealed partial class MainMenu
             () => GameSettings.MinimapOnRight = !GameSettings.MinimapOnRight);
         Setting("Particles", "Particle effects: " + HudMenuTexts.OnOff(GameSettings.Particles), IconNames.Sliders, () => GameSettings.Particles = !GameSettings.Particles);
         Setting("Plants", "Plants: " + HudMenuTexts.OnOff(GameSettings.Plants), IconNames.Sliders, () => GameSettings.Plants = !GameSettings.Plants);
-        Setting("Grid Lines", "Grid lines: " + HudMenuTexts.OnOff(GameSettings.GridLines), IconNames.FrameRate, () => GameSettings.GridLines = !GameSettings.GridLines);
+        Setting("Grid Lines", "Grid lines: " + HudMenuTexts.OnOff(GameSettings.GridLines), IconNames.GridLines, () => GameSettings.GridLines = !GameSettings.GridLines);
         MenuButton("Back", "Back", IconNames.Back, back);
     }
 

@@ -108,6 +108,19 @@ public sealed class MainMenuSettingsTests : IDisposable
     }
 
     [Fact]
+    public void The_grid_lines_row_shows_its_own_grid_icon()
+    {
+        var ann = ProfileStore.Create("Ann", out _)!;
+        scene.Open();
+        scene.Menu.ShowSettings(ann);
+        Platform.UI.Sprite? Icon(string row) => scene.One(row).Transform.FindChild("Icon")?.SceneObject.GetComponent<Platform.UI.Image>()?.Sprite;
+
+        Assert.NotNull(Icon("Grid Lines"));
+        Assert.Same(HudIcons.Get(IconNames.GridLines), Icon("Grid Lines"));
+        Assert.NotSame(HudIcons.Get(IconNames.FrameRate), Icon("Grid Lines"));
+    }
+
+    [Fact]
     public void Sound_effects_at_25_step_to_off_with_the_silent_icon_then_back_to_100()
     {
         var ann = ProfileStore.Create("Ann", out _)!;
