@@ -28,7 +28,7 @@ internal sealed class AudioMixer
     private double owedFrames;
     private RaylibAudioOutput? device;
     private Task<RaylibAudioOutput?>? opening;
-    private bool deviceMixes;
+    private bool mixesElsewhere;
 
     public AudioMixer(LogBook log)
     {
@@ -65,7 +65,7 @@ internal sealed class AudioMixer
         WaitForOpening();
         device?.Close();
         device = null;
-        deviceMixes = false;
+        mixesElsewhere = false;
     }
 
     // The device once the opening started ahead has ended, or null while it still runs.
@@ -98,15 +98,14 @@ internal sealed class AudioMixer
     public void Pump(float realDeltaSeconds)
     {
         SendChanges();
-        if (Opened() is { } open)
+        if (!mixesElsewhere && Opened() is { } open)
         {
-            if (!deviceMixes)
-            {
-                // From here on the device's thread mixes: the frames stop mixing before it starts.
-                deviceMixes = true;
-                open.StartMixing(renderer);
-            }
+            // From here on the device's thread mixes: the frames stop mixing before it starts.
+            open.StartMixing(MixElsewhere());
+        }
 
+        if (mixesElsewhere)
+        {
             if (RaylibAudioOutput.TakeFailure() is { } failure)
             {
                 log.Write(LogLevel.Error, "[Sound] The mixer failed and the game runs silent: " + failure);
@@ -129,6 +128,16 @@ internal sealed class AudioMixer
         }
 
         TakeBackFinished();
+    }
+
+    /// <summary>
+    /// Hands the mixing side over to another thread (the device's), which from now on renders it as it needs sound;
+    /// the frames then only hand over commands and take back finished voices.
+    /// </summary>
+    public MixRenderer MixElsewhere()
+    {
+        mixesElsewhere = true;
+        return renderer;
     }
 
     public MixVoice Start(AudioSource source, AudioClip clip, float volumeScale, bool oneShot, double fromFrame)

@@ -66,6 +66,7 @@ internal sealed unsafe class RaylibAudioOutput
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void FillFromMixer(void* buffer, uint frames)
     {
+        DeviceThreadPriority.RaiseOnce();
         var stereo = new Span<float>(buffer, (int)frames * 2);
         var renderer = Volatile.Read(ref mixing);
         if (renderer == null)
