@@ -446,10 +446,10 @@ public static partial class ProfileStore
         var renamed = new List<string>();
         foreach (string file in files)
         {
-            if (!ProfileFiles.TryStep(file, () => File.Move(file, file + RemovingSuffix), out failure))
+            if (!ProfileFiles.TryStep(file, () => File.Move(file, file + RemovingSuffix, overwrite: true), out failure))
             {
                 foreach (string back in renamed)
-                    ProfileFiles.TryStep(back, () => File.Move(back + RemovingSuffix, back), out _);
+                    ProfileFiles.TryStep(back, () => File.Move(back + RemovingSuffix, back, overwrite: true), out _);
                 return false;
             }
 

@@ -104,6 +104,12 @@ public class ProfileStoreTests : IDisposable
     [InlineData("\"Money\":", "\"Monez\":")] // one flipped letter in a key
     [InlineData("\"Name\": \"Kim\"", "\"Name\": \"\\ud800\"")] // half of a surrogate pair
     [InlineData("\"Name\": \"Kim\"", "\"\\ud800\": 1, \"Name\": \"Kim\"")] // ... in a key
+    [InlineData("\"Money\": 900", "\"Money\": 123456, \"Money\": 900")] // a key given twice
+    [InlineData("\"Money\": 900", "\"Money\": 123456, \"money\": 900")] // ... in another case
+    [InlineData("\"Name\": \"Kim\"", "\"Name\": \"Kim\", \"Other\": 1, \"Other\": 2")] // ... one the game doesn't know
+    [InlineData("\"Vault\": {}", "\"Vault\": { \"item_command_flag\": 9, \"item_command_flag\": 1 }")] // ... in a map
+    [InlineData("\"Name\": \"Kim\"", "\"Name\": \"Kimberly Ann Jones Sm\"")] // a name longer than a profile's may be
+    [InlineData("\"Sector\": null", "\"Sector\": \"Alpha Beta Gamma Delta Eps\"")] // a sector longer than any
     public void AProfileFileOfTheWrongShapeTakesTheDamagedFilePath(string from, string to)
     {
         string good = ProfileText("Kim", 900);
