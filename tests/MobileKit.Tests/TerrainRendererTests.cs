@@ -316,6 +316,25 @@ public class TerrainRendererTests
     }
 
     [Fact]
+    public void The_water_surface_moves_with_the_game_clock_and_stands_still_while_paused()
+    {
+        using var host = new HeadlessHost(new HostOptions { FrameTime = 0.1f });
+        var terrain = NewTerrain();
+        terrain.Build(TerrainMaps.WithWater(9, 9, (4, 4)));
+        host.Step(5);
+        float moving = terrain.WaterTime;
+        Assert.Equal((float)Time.Elapsed, moving, 3);
+        Assert.True(moving > 0f);
+
+        Time.TimeScale = 0f;
+        host.Step(5);
+        Assert.Equal(moving, terrain.WaterTime);
+        Time.TimeScale = 1f;
+        host.Step(1);
+        Assert.True(terrain.WaterTime > moving);
+    }
+
+    [Fact]
     public void Without_water_no_water_object_is_made_and_a_later_dry_build_switches_it_off()
     {
         using var host = new HeadlessHost();

@@ -9,6 +9,9 @@ public static class TerrainShaders
     /// <summary>How strongly the ground material draws the tile grid unless a game turns it down (the lines darken the tiles' edges).</summary>
     public const float DefaultGridStrength = 0.5f;
 
+    /// <summary>The water material's clock in seconds of game time, which moves its surface.</summary>
+    public const string WaterTimeProperty = "_WaterTime";
+
     private const string Vertex = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -139,14 +142,38 @@ public static class TerrainShaders
         uniform vec4 _ShallowColor;
         uniform vec4 _DeepColor;
         uniform vec4 _FoamColor;
+        uniform float _WaterTime;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
         out vec4 finalColor;
         void main()
         {
+            // The depth under the surface, carried by every corner of the mesh; below zero the ground stands above it.
             float depth = fragUv.x;
             if (depth < -0.02) discard;
-            vec4 c = mix(_ShallowColor, _DeepColor, clamp(depth / 1.5, 0.0, 1.0));
+            float d = max(depth, 0.0);
+            // Colour and clarity by depth: shallows let the ground show through, the deep is dark and opaque.
+            float deep = 1.0 - exp(-d / 0.8);
+            vec4 c = mix(_ShallowColor, _DeepColor, deep);
         #ifndef _WATER_SIMPLE
-            c = mix(c, _FoamColor, (1.0 - smoothstep(0.0, 0.12, depth)) * 0.8);
+            vec2 p = fragLocal.xz;
+            float t = _WaterTime;
+            // A gently moving surface: crossing swells tilt the surface a little, so the sun glints and dims on it.
+            float a = p.x * 1.3 + p.y * 0.7 + t * 0.9;
+            float b = p.x * -0.6 + p.y * 1.7 + t * 0.7;
+            float r = (p.x + p.y) * 3.1 - t * 1.6;
+            vec3 n = normalize(vec3(0.10 * cos(a) - 0.05 * cos(b) + 0.04 * cos(r), 1.0, 0.05 * cos(a) + 0.12 * cos(b) + 0.04 * cos(r)));
+            float lit = max(dot(n, -sunDirection), 0.0);
+            c.rgb *= ambientColor + sunColor * (0.55 + 0.45 * lit);
+            c.rgb += sunColor * pow(lit, 24.0) * 0.22 * (0.4 + 0.6 * deep);
+            // A light band along the shore where the depth runs out, lapping in and out with the swell.
+            float lap = 0.5 + 0.5 * sin(t * 1.4 + p.x * 0.8 + p.y * 0.6);
+            float band = max(fwidth(depth) * 1.5, 0.03) + 0.05 * lap;
+            float shore = 1.0 - smoothstep(0.0, band, d);
+            c = mix(c, _FoamColor, shore * 0.85);
+        #else
+            c = mix(c, _FoamColor, (1.0 - smoothstep(0.0, 0.08, d)) * 0.6);
         #endif
             float fog = texture(_FogMap, fragLocal.xz / max(_MapSize.xy, vec2(1.0))).r;
             finalColor = vec4(mix(c.rgb, _FogColor.rgb, fog * _FogColor.a), c.a);
@@ -197,6 +224,7 @@ public static class TerrainShaders
                     new ShaderProperty("_ShallowColor", ShaderPropertyType.Color, new Color(0.25f, 0.55f, 0.65f, 0.45f)),
                     new ShaderProperty("_DeepColor", ShaderPropertyType.Color, new Color(0.05f, 0.2f, 0.35f, 0.92f)),
                     new ShaderProperty("_FoamColor", ShaderPropertyType.Color, new Color(0.9f, 0.95f, 1f, 0.85f)),
+                    new ShaderProperty(WaterTimeProperty, ShaderPropertyType.Float),
                 },
                 new[] { "_WATER_SIMPLE" },
                 BlendMode.Transparent));

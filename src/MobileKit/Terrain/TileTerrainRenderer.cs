@@ -240,6 +240,17 @@ public sealed partial class TileTerrainRenderer : Component
     /// <inheritdoc/>
     protected override void OnDestroy() => Release();
 
+    /// <inheritdoc/>
+    /// <remarks>Moves the water's surface by the game clock (it stands still while the game is paused), wrapped each hour so it stays precise.</remarks>
+    protected override void OnFrame()
+    {
+        if (water != null && waterObject is { ActiveSelf: true })
+            water.SetFloat(TerrainShaders.WaterTimeProperty, (float)(Time.Elapsed % 3600.0));
+    }
+
+    /// <summary>The water surface's clock as last handed to its material, seconds.</summary>
+    public float WaterTime => water?.GetFloat(TerrainShaders.WaterTimeProperty) ?? 0f;
+
     private static void AddOctave(float[] field, int size, int n, float weight, LookRandom random)
     {
         var lattice = new float[n * n];
