@@ -154,7 +154,7 @@ public static class TerrainShaders
             if (depth < -0.02) discard;
             float d = max(depth, 0.0);
             // Colour and clarity by depth: shallows let the ground show through, the deep is dark and opaque.
-            float deep = 1.0 - exp(-d / 0.8);
+            float deep = 1.0 - exp(-d / 1.4);
             vec4 c = mix(_ShallowColor, _DeepColor, deep);
         #ifndef _WATER_SIMPLE
             vec2 p = fragLocal.xz;
@@ -163,9 +163,9 @@ public static class TerrainShaders
             float a = p.x * 1.3 + p.y * 0.7 + t * 0.9;
             float b = p.x * -0.6 + p.y * 1.7 + t * 0.7;
             float r = (p.x + p.y) * 3.1 - t * 1.6;
-            vec3 n = normalize(vec3(0.10 * cos(a) - 0.05 * cos(b) + 0.04 * cos(r), 1.0, 0.05 * cos(a) + 0.12 * cos(b) + 0.04 * cos(r)));
+            vec3 n = normalize(vec3(0.18 * cos(a) - 0.08 * cos(b) + 0.06 * cos(r), 1.0, 0.08 * cos(a) + 0.2 * cos(b) + 0.06 * cos(r)));
             float lit = max(dot(n, -sunDirection), 0.0);
-            c.rgb *= ambientColor + sunColor * (0.55 + 0.45 * lit);
+            c.rgb *= (ambientColor + sunColor * (0.5 + 0.5 * lit)) * (0.9 + 0.1 * (0.5 + 0.5 * sin(a) * sin(b)));
             c.rgb += sunColor * pow(lit, 24.0) * 0.22 * (0.4 + 0.6 * deep);
             // A light band along the shore where the depth runs out, lapping in and out with the swell.
             float lap = 0.5 + 0.5 * sin(t * 1.4 + p.x * 0.8 + p.y * 0.6);
