@@ -11,7 +11,8 @@ namespace Rts.Simulation.Tests.Goldens;
 
 /// <summary>
 /// Two armies of every armed vehicle of the game's data, walkers and hover skimmers among them, on ground of every
-/// speed with a steep hill, a gentle one and roads across, with towers and slimes between them. Half of each army is
+/// speed with a steep ridge from edge to edge, a steep hill, a gentle one and roads across, with towers, a broken
+/// wall and slimes between them. Half of each army is
 /// sent across the field; the rest stand on their stances, so short, medium and long range units chase, close in and
 /// keep away at their reaches. Flamers set the ground burning, shells fly at units that drive on, splash and misses
 /// fall among the crowd, armour turns shots aside, items change guns and hulls and crates on the road are picked up. The state after the battle is pinned.
@@ -20,7 +21,7 @@ public class RoughGroundBattleGoldenTests
 {
     // The state hash after the battle. Change it only when a rule of moving or fighting, or the hashed state,
     // changes on purpose, and say why.
-    private const uint GoldenHash = 3709982547u;
+    private const uint GoldenHash = 4058221258u;
 
     private const int Size = 40;
     private const int Ticks = 700;
@@ -61,6 +62,8 @@ public class RoughGroundBattleGoldenTests
             kinds.Add(Design(sim, "hull_light", "drive_walker", "wpn_hmg_127"));
             kinds.Add(Design(sim, "hull_rover", "drive_hover", "wpn_flamer"));
             kinds.Add(Design(sim, "hull_bastion", "drive_tracks", "wpn_flamer_large"));
+            kinds.Add(Design(sim, "hull_twin", "drive_tracks", "wpn_rotary_30"));
+            kinds.Add(Design(sim, "hull_goliath:plate_ceramic", "drive_tracks", "wpn_rotary_30_twin"));
             for (int k = 0; k < kinds.Count * 2; k++)
             {
                 TileCoord tile = Mirror(player, 2 + random.NextInt(7), 4 + random.NextInt(32));
@@ -72,8 +75,16 @@ public class RoughGroundBattleGoldenTests
             }
         }
 
+        // A wall across the field with gaps in it: shots pass the gaps close by the walls' ends.
+        for (int y = 4; y < Size - 4; y++)
+        {
+            if (y % 5 != 0)
+                Place(sim, data.Structures.Get("wall"), y < Size / 2 ? 0 : 1, new TileCoord(23, y));
+        }
+
         foreach ((string kind, int x, int y) in new[] { ("slime", 20, 8), ("slime_acid", 19, 31), ("gloop", 20, 20), ("slime_spark", 21, 14) })
             Assert.NotNull(WildlifeSetup.SpawnOne(sim, data.Creatures.Get(kind), new TileCoord(x, y), 0, new TileCoord(x, y).Center, false));
+
         sim.CompleteSetup();
 
         // Items in the first vehicles of each side, and crates on the road between them.
@@ -83,6 +94,10 @@ public class RoughGroundBattleGoldenTests
             Unit[] first = sim.Entities.All.OfType<Unit>().Where(u => u.Owner == player).Take(items.Length).ToArray();
             for (int k = 0; k < first.Length; k++)
                 sim.Items.Give(sim, first[k], data.Items.Get(items[k]), sim.Items.NewInstance());
+
+            // The plated giants carry living armour too: so heavy that flames and light guns only scratch them.
+            foreach (Unit giant in sim.Entities.All.OfType<Unit>().Where(u => u.Owner == player && u.IsArmed && u.Stats.Armor > 20))
+                sim.Items.Give(sim, giant, data.Items.Get("item_relic_carapace"), sim.Items.NewInstance());
         }
 
         foreach ((string item, int x) in new[] { ("item_drum_magazine", 16), ("item_periscope", 20), ("item_overcharger", 24) })
@@ -136,7 +151,7 @@ public class RoughGroundBattleGoldenTests
         for (int vy = 0; vy <= Size; vy++)
         {
             for (int vx = 0; vx <= Size; vx++)
-                map.SetVertexHeight(vx, vy, Hill(vx, vy, 17, 13, 4, 900) + Hill(vx, vy, 23, 27, 7, 350));
+                map.SetVertexHeight(vx, vy, Hill(vx, vy, 17, 13, 4, 900) + Hill(vx, vy, 23, 27, 7, 350) + Ridge(vx));
         }
 
         map.HeightsChanged();
@@ -146,6 +161,9 @@ public class RoughGroundBattleGoldenTests
             map.SetRoad(new TileCoord(20, y), data.Roads.Get("road_worn"));
         return map;
     }
+
+    // A steep ridge from edge to edge that every crossing climbs.
+    private static int Ridge(int vx) => vx is >= 12 and <= 14 ? 300 + (vx == 13 ? 200 : 0) : 0;
 
     // A cone of the given peak over the radius in tiles around the corner (cx, cy).
     private static int Hill(int vx, int vy, int cx, int cy, int radius, int peak)
