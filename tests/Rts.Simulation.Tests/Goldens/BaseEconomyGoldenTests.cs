@@ -26,17 +26,15 @@ public class BaseEconomyGoldenTests
     [Fact]
     public void ABaseWithAutoRoadsEndsInItsPinnedState()
     {
-        var (sim, counts) = Play();
+        var (sim, run) = Play();
 
-        string seen = string.Join(", ", counts.OrderBy(c => c.Key).Select(c => c.Key + " " + c.Value));
-        foreach (SimEventType type in new[] { SimEventType.ResourceDelivered, SimEventType.StructureCompleted,
-                     SimEventType.RoadLaid, SimEventType.EntityDestroyed, SimEventType.ResearchCompleted })
-            Assert.True(counts.GetValueOrDefault(type) > 0, type + " never happened: " + seen);
-        Assert.DoesNotContain(SimEventType.CommandRejected, counts.Keys);
+        run.AssertRaised(SimEventType.ResourceDelivered, SimEventType.StructureCompleted, SimEventType.RoadLaid,
+            SimEventType.StructureDeconstructed, SimEventType.ResearchCompleted);
+        Assert.Equal(0, run.Count(SimEventType.CommandRejected));
         Assert.Equal(GoldenHash, sim.ComputeStateHash());
     }
 
-    private static (GameSimulation Sim, Dictionary<SimEventType, int> Counts) Play()
+    private static (GameSimulation Sim, GoldenEvents Run) Play()
     {
         GameData data = AssetsCoreData.Data;
         var map = new MapGrid(Size, Size, new[] { "grass", "dirt", "mud", "sand" }.Select(id => data.TerrainTypes.Get(id)).ToArray());
@@ -52,7 +50,7 @@ public class BaseEconomyGoldenTests
 
         var sim = new GameSimulation(data, map, 2, 20261228, startingMineral: 3000, startingGold: 0);
         sim.Players[0].AutoRoadLevel = 1;
-        Structure hq = Place(sim, "command_center", 4, 4);
+        Place(sim, "command_center", 4, 4);
         Place(sim, "solar_panel", 4, 9);
         Place(sim, "solar_panel", 7, 9);
         Structure plant = Place(sim, "power_plant", 12, 20);
@@ -96,19 +94,8 @@ public class BaseEconomyGoldenTests
         sim.IssueAt(new SetDeconstructCommand { PlayerId = 0, StructureId = plant.Id, On = true }, 300);
         sim.IssueAt(new ConstructCommand { PlayerId = 0, UnitIds = builders[2..], TargetId = plant.Id, Queue = true }, 301);
 
-        var counts = new Dictionary<SimEventType, int>();
-        var events = new List<SimEvent>();
-        for (int t = 0; t < Ticks; t++)
-        {
-            sim.Tick();
-            events.Clear();
-            sim.DrainEvents(events);
-            foreach (SimEvent e in events)
-                counts[e.Type] = counts.GetValueOrDefault(e.Type) + 1;
-        }
-
-        Assert.True(hq.Health > 0);
-        return (sim, counts);
+        GoldenEvents run = GoldenEvents.Run(sim, Ticks);
+        return (sim, run);
     }
 
     private static string FirstTopic(GameSimulation sim) =>

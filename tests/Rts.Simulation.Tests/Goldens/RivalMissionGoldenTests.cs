@@ -35,22 +35,11 @@ public class RivalMissionGoldenTests
         for (int player = 0; player < sim.PlayerCount; player++)
             sim.Players[player].RefundGold(300);
 
-        var counts = new Dictionary<SimEventType, int>();
-        var events = new List<SimEvent>();
-        for (int t = 0; t < Ticks; t++)
-        {
-            sim.Tick();
-            events.Clear();
-            sim.DrainEvents(events);
-            foreach (SimEvent e in events)
-                counts[e.Type] = counts.GetValueOrDefault(e.Type) + 1;
-        }
+        GoldenEvents run = GoldenEvents.Run(sim, Ticks);
 
         // The run reaches what it is meant to: the rivals mine, build, lay roads and fight, and waves come.
-        string seen = string.Join(", ", counts.OrderBy(c => c.Key).Select(c => c.Key + " " + c.Value));
-        foreach (SimEventType type in new[] { SimEventType.ResourceDelivered, SimEventType.StructureCompleted,
-                     SimEventType.ProjectileFired, SimEventType.EntityDestroyed, SimEventType.RoadLaid, SimEventType.SlimeWave })
-            Assert.True(counts.GetValueOrDefault(type) > 0, type + " never happened: " + seen);
+        run.AssertRaised(SimEventType.ResourceDelivered, SimEventType.StructureCompleted, SimEventType.ProjectileFired,
+            SimEventType.EntityDestroyed, SimEventType.RoadLaid, SimEventType.SlimeWave);
         Assert.Equal(golden, sim.ComputeStateHash());
     }
 

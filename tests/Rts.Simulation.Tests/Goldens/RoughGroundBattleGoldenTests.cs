@@ -35,19 +35,16 @@ public class RoughGroundBattleGoldenTests
     [Fact]
     public void ABattleOnRoughGroundEndsInItsPinnedState()
     {
-        var (sim, counts) = Play();
+        var (sim, run) = Play();
 
-        // The battle reaches what it is meant to: fires on the ground, splash, shots turned aside and losses.
-        string seen = string.Join(", ", counts.OrderBy(c => c.Key).Select(c => c.Key + " " + c.Value));
-        foreach (SimEventType type in new[] { SimEventType.ProjectileFired, SimEventType.ShotDeflected,
-                     SimEventType.EntityDestroyed })
-            Assert.True(counts.GetValueOrDefault(type) > 0, type + " never happened: " + seen);
-        Assert.True(sim.Projectiles.NextFireId > 1, "no ground fire: " + seen);
-        Assert.True(counts.GetValueOrDefault(SimEventType.ItemPickedUp) > 0, "no crate picked up: " + seen);
+        // The battle reaches what it is meant to: fires on the ground, splash, shots turned aside, losses and
+        // crates picked up.
+        run.AssertRaised(SimEventType.ProjectileFired, SimEventType.ShotDeflected, SimEventType.EntityDestroyed, SimEventType.ItemPickedUp);
+        Assert.True(sim.Projectiles.NextFireId > 1, "no ground fire: " + run);
         Assert.Equal(GoldenHash, sim.ComputeStateHash());
     }
 
-    private static (GameSimulation Sim, Dictionary<SimEventType, int> Counts) Play()
+    private static (GameSimulation Sim, GoldenEvents Run) Play()
     {
         GameData data = AssetsCoreData.Data;
         GameSimulation sim = new(data, Ground(data), 2, 20261228);
@@ -112,18 +109,7 @@ public class RoughGroundBattleGoldenTests
             sim.IssueAt(new RetreatCommand { PlayerId = player, UnitIds = ids[4..7] }, 400);
         }
 
-        var counts = new Dictionary<SimEventType, int>();
-        var events = new List<SimEvent>();
-        for (int t = 0; t < Ticks; t++)
-        {
-            sim.Tick();
-            events.Clear();
-            sim.DrainEvents(events);
-            foreach (SimEvent e in events)
-                counts[e.Type] = counts.GetValueOrDefault(e.Type) + 1;
-        }
-
-        return (sim, counts);
+        return (sim, GoldenEvents.Run(sim, Ticks));
     }
 
     // Patches of every ground from grass to mud and rock, a steep hill and a gentle one in the middle, an asphalt
