@@ -253,6 +253,7 @@ public class EntityViewManagerTests
     public void A_launched_rocket_leaves_the_pad_as_a_copy_that_climbs_and_is_gone_after_four_seconds()
     {
         using var world = new ViewsTestWorld();
+        GameSettings.Particles = true;
         world.Manager.KitLoader = KitArt.Find;
         Structure pad = world.Place("launch_pad", 6, 6);
         world.Flush();
@@ -282,6 +283,9 @@ public class EntityViewManagerTests
         }
 
         Assert.True(last > start + 3f, "climbed only " + (last - start));
+        // Exhaust flashes and a smoke trail follow it up.
+        Assert.True(world.Manager.Match.Effects.Particles.FlashSystem?.Count > 0, "no exhaust");
+        Assert.True(world.Manager.Match.Effects.Particles.PuffSystem?.Count > 0, "no smoke");
         for (int frame = 0; frame < 22; frame++)
             world.Sync();
         Assert.True(copy.SceneObject.IsDestroyed);
