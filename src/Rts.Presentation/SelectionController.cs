@@ -55,6 +55,7 @@ public sealed class SelectionController : Component, UI.DetailPanel.ISelection, 
     private double lastTapTime;
     private StrategyCamera? strategyCamera;
     private bool cameraSetUp;
+    private PointerRay? pointerRay;
 
     /// <summary>A controller with its tools; the scene hands it the runner, camera and views.</summary>
     public SelectionController()
@@ -183,7 +184,8 @@ public sealed class SelectionController : Component, UI.DetailPanel.ISelection, 
 
     GameSimulation? ISelectionHost.Sim => Sim;
 
-    private MapPicker Picks => new(Sim!, LocalPlayer, (int)(PickRadiusTiles * 256f));
+    // Picks know the ray of the last ground point, so they find the building the pointer shows.
+    private MapPicker Picks => new(Sim!, LocalPlayer, (int)(PickRadiusTiles * 256f), pointerRay, EntityViews);
 
     /// <summary>The live selected units, in selection order.</summary>
     public IEnumerable<Unit> SelectedUnits()
@@ -512,6 +514,7 @@ public sealed class SelectionController : Component, UI.DetailPanel.ISelection, 
         if (Raycasts.Raycast(ray, out RaycastHit hit, GroundRayLength))
         {
             ground = hit.Point;
+            pointerRay = new PointerRay(ray, ground);
             return true;
         }
 
@@ -521,6 +524,7 @@ public sealed class SelectionController : Component, UI.DetailPanel.ISelection, 
         if (!(distance > 0f))
             return false;
         ground = ray.Origin + ray.Direction * distance;
+        pointerRay = new PointerRay(ray, ground);
         return true;
     }
 

@@ -18,16 +18,28 @@ internal readonly struct MapPicker
     /// <summary>Squared pick distance of rocks and veins: a tile and a half squared.</summary>
     public const long RockPickDistanceSquared = 0x18000;
 
+    /// <summary>Height of a structure's body for picks when no views tell it, in scene units.</summary>
+    public const float StructurePickHeight = 1f;
+
     private readonly GameSimulation sim;
     private readonly int player;
     private readonly long radius;
+    private readonly PointerRay? pointer;
+    private readonly EntityViewManager? views;
 
-    /// <summary>A picker over this match for this player, picking units within this radius in subunits.</summary>
-    public MapPicker(GameSimulation sim, int player, int radiusSubunits)
+    /// <summary>
+    /// A picker over this match for this player, picking units within this radius in subunits; with the ray of the
+    /// pointer's ground point, a building the pointer shows is picked over the ground behind it, its body as tall as
+    /// its view says.
+    /// </summary>
+    public MapPicker(GameSimulation sim, int player, int radiusSubunits, PointerRay? pointer = null,
+        EntityViewManager? views = null)
     {
         this.sim = sim;
         this.player = player;
         radius = radiusSubunits;
+        this.pointer = pointer;
+        this.views = views;
     }
 
     /// <summary>The player the picks are for.</summary>
@@ -74,9 +86,13 @@ internal readonly struct MapPicker
         return found;
     }
 
-    /// <summary>The own building whose footprint holds the tile under the point.</summary>
+    /// <summary>The own building the pointer shows, else the one whose footprint holds the tile under the point.</summary>
     public Structure? OwnStructure(Vector3 ground)
     {
+        int me = player;
+        Structure? shown = StructureUnderPointer(ground, s => s.Owner == me);
+        if (shown != null)
+            return shown;
         TileCoord t = TileOf(ground);
         IReadOnlyList<Entity> all = sim.Entities.All;
         for (int i = 0; i < all.Count; i++)
@@ -123,6 +139,13 @@ internal readonly struct MapPicker
         TileCoord t = TileCoord.FromWorld(p);
         long best = radius * radius;
         Entity? found = null;
+        // A hostile building the pointer shows beats any unit, as one whose footprint holds the tile does.
+        int me = player;
+        GameSimulation match = sim;
+        Structure? shown = StructureUnderPointer(ground, s => s.Owner != me && WildlifeOwner.Fights(s.Owner) &&
+            DamageRules.IsTargetable(s) && match.Visibility.CanSee(me, s));
+        if (shown != null)
+            return shown;
         IReadOnlyList<Entity> all = sim.Entities.All;
         for (int i = 0; i < all.Count; i++)
         {
@@ -159,4 +182,68 @@ internal readonly struct MapPicker
 
         return null;
     }
+
+    /// <summary>
+    /// The structure passing the filter whose body the pointer's ray meets first, its body a box over its footprint as
+    /// tall as its view (or <see cref="StructurePickHeight"/> without views); null when none is met or the point is not
+    /// the pointer's. Buildings carry no colliders, so a ray over a roof reaches the ground beyond the footprint.
+    /// </summary>
+    private Structure? StructureUnderPointer(Vector3 ground, Func<Structure, bool> where)
+    {
+        if (pointer is not PointerRay shown || shown.Ground != ground)
+            return null;
+        Platform.Mathx.Ray ray = shown.Ray;
+        float nearest = Vector3.Distance(ray.Origin, ground) + 1e-3f;
+        Structure? found = null;
+        IReadOnlyList<Entity> all = sim.Entities.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not Structure s || s.IsDestroyed || !where(s))
+                continue;
+            float low = WorldSpace.HeightToScene(sim.Map.HeightAt(s.Position));
+            float top = views != null && views.TryGetBodyTop(s.Id, out float viewTop) ? viewTop : low + StructurePickHeight;
+            var min = new Vector3(s.Origin.X, Math.Min(low, top) - 0.05f, s.Origin.Y);
+            var max = new Vector3(s.Origin.X + s.Def.Width, top, s.Origin.Y + s.Def.Depth);
+            if (RayMeetsBox(ray, min, max, out float distance) && distance < nearest)
+            {
+                nearest = distance;
+                found = s;
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>Whether a ray meets an axis-aligned box ahead of its origin, and how far along the ray it enters.</summary>
+    public static bool RayMeetsBox(Platform.Mathx.Ray ray, Vector3 min, Vector3 max, out float distance)
+    {
+        float near = 0f, far = float.MaxValue;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = axis == 0 ? ray.Origin.X : axis == 1 ? ray.Origin.Y : ray.Origin.Z;
+            float d = axis == 0 ? ray.Direction.X : axis == 1 ? ray.Direction.Y : ray.Direction.Z;
+            float lo = axis == 0 ? min.X : axis == 1 ? min.Y : min.Z;
+            float hi = axis == 0 ? max.X : axis == 1 ? max.Y : max.Z;
+            if (MathF.Abs(d) < 1e-9f)
+            {
+                if (o < lo || o > hi)
+                {
+                    distance = 0f;
+                    return false;
+                }
+
+                continue;
+            }
+
+            float a = (lo - o) / d, b = (hi - o) / d;
+            near = Math.Max(near, Math.Min(a, b));
+            far = Math.Min(far, Math.Max(a, b));
+        }
+
+        distance = near;
+        return near <= far;
+    }
 }
+
+/// <summary>The ray through the pointer and the ground point it met.</summary>
+internal readonly record struct PointerRay(Platform.Mathx.Ray Ray, Vector3 Ground);

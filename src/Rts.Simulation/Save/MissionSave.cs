@@ -9,6 +9,7 @@ namespace Rts.Simulation.Save;
 /// The root record of a saved mission: what the runner needs to reopen the mission around the snapshot of its
 /// simulation.
 /// </summary>
+[SaveRecord]
 public sealed class MissionSave
 {
     /// <summary>Name of the mission's planet.</summary>

@@ -7,6 +7,7 @@ namespace Rts.Simulation.Save;
 /// The details of a structure: its definition with size and turret, construction, stores, weapon, production,
 /// research, upgrades, rocket cargo and power.
 /// </summary>
+[SaveRecord]
 public sealed class StructureSave
 {
     /// <summary>Id of the base definition; a turret or size variant keeps the base's id.</summary>

@@ -9,6 +9,7 @@ namespace Rts.Simulation.Save;
 /// previous position and facing and the damage and speed factors of a sized slime are not saved: they follow from
 /// the rest.
 /// </summary>
+[SaveRecord]
 public sealed class UnitSave
 {
     /// <summary>The unit's template.</summary>
