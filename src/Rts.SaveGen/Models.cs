@@ -63,3 +63,54 @@ internal readonly struct EquatableArray<T> : IEquatable<EquatableArray<T>>, IEnu
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 }
+
+/// <summary>How an owner's saved member is copied into its record and back, and added to the hash.</summary>
+internal enum ValueKind
+{
+    /// <summary>Copied as it is.</summary>
+    Plain,
+
+    /// <summary>An enumeration, copied as it is; a load checks it is known when the declaration names it.</summary>
+    Enum,
+
+    /// <summary>A position, hashed as its two coordinates.</summary>
+    Position,
+
+    /// <summary>A definition of the game data, saved as its id.</summary>
+    Definition,
+
+    /// <summary>A list of orders, saved as order records.</summary>
+    Orders,
+
+    /// <summary>A value the owner copies itself; the declaration makes its member of the record.</summary>
+    Other,
+}
+
+/// <summary>
+/// A member of an owner declared as saved or hashed: where it stands in the record and in the hash, and how it is
+/// copied and checked.
+/// </summary>
+internal sealed record OwnedMember(
+    string Member,
+    ValueKind Value,
+    string? Saved,
+    int Place,
+    string RecordType,
+    MemberKind Kind,
+    string KindType,
+    string? Missing,
+    int Hash,
+    string? Group,
+    string? Known,
+    string? Resolve,
+    bool Captured,
+    bool Restored);
+
+/// <summary>An owner of saved state: the record its members are saved in and its declared members.</summary>
+internal sealed record OwnerModel(
+    string Namespace,
+    string Name,
+    string Record,
+    string RecordName,
+    bool IsUnitPart,
+    EquatableArray<OwnedMember> Members);

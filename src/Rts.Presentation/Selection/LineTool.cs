@@ -94,6 +94,9 @@ public sealed class LineTool
         pressSetStart = false;
     }
 
+    // A line is laid by taps on a touch screen and by left clicks with a mouse.
+    private static string Tap => UI.PointerWords.Pick("tap", "click");
+
     /// <summary>The command card's title while a line is laid; null otherwise.</summary>
     public string? Hint
     {
@@ -102,27 +105,27 @@ public sealed class LineTool
             if (Road != null)
             {
                 if (ordered > 0 && start.HasValue)
-                    return Format("{0}: {1} tiles ordered · tap or drag on to continue, Cancel when done", Road.Name, ordered);
+                    return Format("{0}: {1} tiles ordered · {2} or drag on to continue, Cancel when done", Road.Name, ordered, Tap);
                 return start.HasValue && ordered == 0
-                    ? Road.Name + ": tap where the road ends (or drag to it)"
-                    : Road.Name + ": tap where the road starts, or press and drag along it";
+                    ? Road.Name + ": " + Tap + " where the road ends (or drag to it)"
+                    : Road.Name + ": " + Tap + " where the road starts, or press and drag along it";
             }
 
             if (WallLine != null)
             {
                 if (ordered > 0 && start.HasValue)
-                    return Format("{0}: {1} segments ordered · tap or drag on to continue, Cancel when done", WallLine.Name, ordered);
+                    return Format("{0}: {1} segments ordered · {2} or drag on to continue, Cancel when done", WallLine.Name, ordered, Tap);
                 return start.HasValue && ordered == 0
-                    ? Format("{0} ({1} each): tap where the wall ends (or drag to it)", WallLine.Name, WallLine.Cost)
-                    : Format("{0} ({1} each): tap where the wall starts, or press and drag along it", WallLine.Name, WallLine.Cost);
+                    ? Format("{0} ({1} each): {2} where the wall ends (or drag to it)", WallLine.Name, WallLine.Cost, Tap)
+                    : Format("{0} ({1} each): {2} where the wall starts, or press and drag along it", WallLine.Name, WallLine.Cost, Tap);
             }
 
             return null;
         }
     }
 
-    private static string Format(string pattern, object a, object b) =>
-        string.Format(CultureInfo.InvariantCulture, pattern, a, b);
+    private static string Format(string pattern, object a, object b, object c) =>
+        string.Format(CultureInfo.InvariantCulture, pattern, a, b, c);
 
     /// <summary>The mouse in line mode: a left press and release lay, a right click off the interface ends every mode.</summary>
     internal void HandleMouse(InputSnapshot input, Vector2 pointer, bool leftPressOverUi, bool rightPressOverUi)

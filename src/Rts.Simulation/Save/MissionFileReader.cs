@@ -17,7 +17,7 @@ namespace Rts.Simulation.Save;
 /// read as a missing one (the field keeps its default), numbers only as numbers, enumerations as numbers, positions
 /// as [x, y] pairs, bytes as base64. Nothing is made or looked up at run time, so the first mission a process
 /// continues reads as fast as any later one. It reads what the serializer's model of the file
-/// (<see cref="MissionFileContext"/>) reads, which the tests hold it to. A fault of the text raises
+/// (the tests' MissionFileContext) reads, which the tests hold it to. A fault of the text raises
 /// <see cref="JsonException"/> with a description of it. The reading of each record's members is made when the game
 /// is built from the record's fields (see <see cref="SaveRecordAttribute"/>); here are the helpers it calls.
 /// </summary>

@@ -17,7 +17,7 @@ namespace Rts.Simulation.Save;
 /// Writes the mission file straight onto a <see cref="Utf8JsonWriter"/>, record by record, under the file's JSON
 /// rules: members in field order, null members left out, enumerations as numbers, positions as [x, y] pairs, bytes
 /// as base64. Nothing is looked up at run time, so the saves made on the main thread fit within a frame; the text
-/// is the one the serializer's model of the file (<see cref="MissionFileContext"/>) writes, which the tests hold it
+/// is the one the serializer's model of the file (the tests' MissionFileContext) writes, which the tests hold it
 /// to, and the one <see cref="MissionFileReader"/> reads. The writing of each record is made when the game is built
 /// from the record's fields (see <see cref="SaveRecordAttribute"/>); here are the helpers it calls.
 /// </summary>

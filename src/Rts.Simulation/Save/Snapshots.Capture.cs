@@ -308,9 +308,7 @@ public static partial class Snapshots
     {
         PathFollower path = unit.Movement;
         saved.Template = SharedTemplate(unit.Template, buffers);
-        saved.DesignFamily = unit.DesignFamily;
-        saved.DesignVersion = unit.DesignVersion;
-        saved.Facing = unit.Facing;
+        unit.CaptureSaved(saved);
         CaptureOrders(unit.OrderQueue, saved.Orders ??= new List<OrderSave>());
         MovementSave movement = saved.Movement ??= new MovementSave();
         movement.State = path.State;
@@ -324,7 +322,6 @@ public static partial class Snapshots
         movement.BestDistance = path.BestDistance;
         movement.GoalUnreachable = path.GoalUnreachable;
         movement.TicksSincePlan = path.TicksSincePlan;
-        saved.LastHitTick = unit.LastHitTick;
         foreach (IUnitPart part in unit.Parts)
             part.Capture(saved);
 

@@ -49,12 +49,8 @@ public static partial class Snapshots
 
     private static Unit RestoreUnit(Resolver resolver, EntitySave entity, UnitSave saved)
     {
-        var unit = new Unit(resolver.Template(saved.Template), entity.Owner, entity.Position, saved.Facing)
-        {
-            DesignFamily = saved.DesignFamily,
-            DesignVersion = saved.DesignVersion,
-            LastHitTick = saved.LastHitTick,
-        };
+        var unit = new Unit(resolver.Template(saved.Template), entity.Owner, entity.Position, saved.Facing);
+        unit.RestoreSaved(saved, resolver);
         foreach (IUnitPart part in unit.Parts)
             part.Restore(saved, unit, resolver);
 
