@@ -86,7 +86,7 @@ public sealed class SnapshotBenchmark : IBenchmark
             double auto = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             long autoBytes = GC.GetAllocatedBytesForCurrentThread() - before;
             refText = JsonSerializer.Serialize(mission, reference);
-            ProfileFiles.WriteAtomically(path, refText);
+            ProfileFiles.TryWriteAtomically(path, refText, out _);
             double once = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             if (i >= 0)
             {
@@ -106,7 +106,7 @@ public sealed class SnapshotBenchmark : IBenchmark
             output.ResetWrittenCount();
             mission.WriteTo(output);
             long fileStart = Stopwatch.GetTimestamp();
-            ProfileFiles.WriteAtomically(path, output.WrittenSpan);
+            ProfileFiles.TryWriteAtomically(path, output.WrittenSpan, out _);
             once = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             if (i >= 0)
             {
