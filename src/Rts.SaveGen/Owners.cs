@@ -85,11 +85,16 @@ internal static class Owners
         if (kind == null)
             return null;
         string declared = recordType!.WithNullableAnnotation(NullableAnnotation.NotAnnotated).ToDisplayString(Full);
-        if (kind.Value.Kind is MemberKind.Text or MemberKind.Record or MemberKind.Bytes)
+        bool optional = Named(attribute, "Optional") as bool? ?? false;
+        if (optional || kind.Value.Kind is MemberKind.Text or MemberKind.Record or MemberKind.Bytes)
             declared += "?";
-        string? missing = Named(attribute, "Missing") is int number
-            ? (kind.Value.Kind == MemberKind.Enum ? "(" + declared + ")" + number : number.ToString(System.Globalization.CultureInfo.InvariantCulture))
-            : kind.Value.Kind is MemberKind.Records or MemberKind.Ints or MemberKind.Texts or MemberKind.Positions or MemberKind.Tiles ? "new()" : null;
+        string? missing = Named(attribute, "Missing") switch
+        {
+            bool flag => flag ? "true" : "false",
+            int number when kind.Value.Kind == MemberKind.Enum => "(" + declared + ")" + number.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            int number => number.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            _ => !optional && kind.Value.Kind is MemberKind.Records or MemberKind.Ints or MemberKind.Texts or MemberKind.Positions or MemberKind.Tiles ? "new()" : null,
+        };
         return new OwnedMember(symbol.Name, value, Named(attribute, "Name") as string ?? symbol.Name, place, declared, kind.Value.Kind,
             kind.Value.Type, missing, Named(attribute, "Hash") as int? ?? -1, Named(attribute, "Group") as string,
             Named(attribute, "Known") as string, Named(attribute, "Resolve") as string, captured, restored);

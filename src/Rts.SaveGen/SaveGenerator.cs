@@ -24,6 +24,11 @@ public sealed class SaveGenerator : IIncrementalGenerator
         "Place {0} of the record '{1}' is declared for more than one member: {2}", "Save",
         DiagnosticSeverity.Error, isEnabledByDefault: true);
 
+    private static readonly DiagnosticDescriptor SameHashPlace = new(
+        "SAVE004", "Two hashed members in one place",
+        "Place {0} of the hash of '{1}' is declared for more than one member: {2}", "Save",
+        DiagnosticSeverity.Error, isEnabledByDefault: true);
+
     /// <inheritdoc />
     public void Initialize(IncrementalGeneratorInitializationContext context)
     {
@@ -41,8 +46,11 @@ public sealed class SaveGenerator : IIncrementalGenerator
         {
             if (owner.Fault != null)
                 output.ReportDiagnostic(owner.Fault);
-            else if (owner.Model != null)
-                output.AddSource(owner.Model.Namespace + "." + owner.Model.Name + ".Saved.g.cs", OwnerCode.Write(owner.Model));
+            if (owner.Model == null)
+                return;
+            foreach (IGrouping<(string?, int), OwnedMember> twice in owner.Model.Members.Where(m => m.Hash >= 0).GroupBy(m => (m.Group, m.Hash)).Where(g => g.Count() > 1))
+                output.ReportDiagnostic(Diagnostic.Create(SameHashPlace, null, twice.Key.Item2, owner.Model.Name, string.Join(", ", twice.Select(m => m.Member))));
+            output.AddSource(owner.Model.Namespace + "." + owner.Model.Name + ".Saved.g.cs", OwnerCode.Write(owner.Model));
         });
 
         context.RegisterSourceOutput(records.Collect().Combine(owners.Collect()), static (output, all) =>

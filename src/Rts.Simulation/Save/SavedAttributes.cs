@@ -17,8 +17,9 @@ internal sealed class SavedInAttribute(Type record) : Attribute
 /// <summary>
 /// A member saved in its owner's record at that place among the record's members, which is its place in the file. A
 /// value is copied as it is; a definition of the game data is saved as its id; a list of orders as order records.
+/// A member the owner copies itself may stand for several members of the record.
 /// </summary>
-[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property, Inherited = false)]
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property, Inherited = false, AllowMultiple = true)]
 internal sealed class SavedAttribute(int place) : Attribute
 {
     /// <summary>Its place among the record's members.</summary>
@@ -33,8 +34,8 @@ internal sealed class SavedAttribute(int place) : Attribute
     /// <summary>The hash it is added to: the owner's <c>AddToHash</c>, or its <c>Add{Group}ToHash</c> when given.</summary>
     public string? Group { get; set; }
 
-    /// <summary>The value the record holds before it is read, which a file without the member keeps.</summary>
-    public int Missing { get; set; }
+    /// <summary>The value the record holds before it is read, which a file without the member keeps: a number, an enumeration's value or true or false.</summary>
+    public object? Missing { get; set; }
 
     /// <summary>For an enumeration, what a value the game does not know is called when a load refuses it.</summary>
     public string? Known { get; set; }
@@ -47,6 +48,9 @@ internal sealed class SavedAttribute(int place) : Attribute
 
     /// <summary>Whether the putting back from the record is made; false when the owner puts it back itself.</summary>
     public bool Restored { get; set; } = true;
+
+    /// <summary>Whether the record's list holds none until it is read or captured, rather than an empty list.</summary>
+    public bool Optional { get; set; }
 
     /// <summary>The record member's type, for a value the owner copies itself both ways.</summary>
     public Type? Record { get; set; }
