@@ -79,7 +79,7 @@ public sealed partial class SelectionController
     /// <summary>The dashes of this frame's reach circles.</summary>
     public IReadOnlyList<SelectionDash> RangeDashes => rangeDashes;
 
-    private void UpdateDestinationMarkers(GameSimulation sim)
+    private void UpdateDestinationMarkers()
     {
         destinations.Clear();
         foreach (Unit u in unitsThisFrame)

@@ -277,7 +277,7 @@ public sealed partial class SelectionController : Component, UI.DetailPanel.ISel
         unitsThisFrame.Clear();
         CollectSelectedUnits(unitsThisFrame);
         UpdateGhost(input);
-        UpdateDestinationMarkers(sim);
+        UpdateDestinationMarkers();
         UpdateRallyPoint(sim);
         UpdateRangeCircles(sim);
         UpdateRoadPreview(sim);
