@@ -300,6 +300,7 @@ public sealed class LeagueBenchmark : IBenchmark
     private sealed class RivalRecord(int player, AiPersonality personality)
     {
         private readonly List<int> income = new();
+        private int goldHeld;
 
         public int Player { get; } = player;
 
@@ -320,6 +321,8 @@ public sealed class LeagueBenchmark : IBenchmark
         {
             PlayerState state = sim.Players[Player];
             income.Add(state.MineralIncomePerMinute);
+            if (state.Gold > 0)
+                goldHeld++;
             if (!state.IsInGame)
                 return;
             TicksInGame += 600;
@@ -336,10 +339,11 @@ public sealed class LeagueBenchmark : IBenchmark
             int structures = sim.Entities.All.Count(e => e is Structure { IsDestroyed: false } s && s.Owner == Player);
             int topics = sim.Data.Research.All.Count(state.HasCompleted);
             return string.Format(CultureInfo.InvariantCulture,
-                "player {0} {1}{2}: income/min {3}; structures {4}, armed {5} (first at {6}), topics {7} ({8} researched), lost {9} units {10} structures, mineral {11}",
+                "player {0} {1}{2}: income/min {3}; structures {4}, armed {5} (first at {6}), topics {7} ({8} researched), lost {9} units {10} structures, mineral {11}, gold {12} ({13} gathered, held at {14} of {15} looks)",
                 Player, AiPersonalities.Name(personality), state.IsInGame ? "" : " (out)", string.Join(",", income),
                 structures, ArmedUnits(sim), FirstArmedTick < 0 ? "never" : SimulationClock(FirstArmedTick), topics,
-                Researched, UnitsLost, StructuresLost, state.Mineral) + "; " + Status(sim);
+                Researched, UnitsLost, StructuresLost, state.Mineral, state.Gold, state.GoldGatheredMilli / 1000, goldHeld,
+                income.Count) + "; " + Status(sim);
         }
 
         // The commander's own status line and what its factories hold.

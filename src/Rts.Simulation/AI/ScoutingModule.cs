@@ -220,8 +220,9 @@ internal sealed class ScoutingModule
     private static bool StillOnItsWay(GameSimulation sim, int unitId) =>
         unitId != 0 && sim.Entities.TryGet(unitId, out Entity? e) && e is Unit { OrderQueue.Count: > 0 };
 
-    // What guards the gold rock: the nearest visible wildlife unit closer than 8 tiles, else the last visible slime
-    // pool within 8 tiles.
+    // What guards the gold rock: the nearest visible wildlife unit closer than 8 tiles, else the last slime pool
+    // within 8 tiles that is in sight or was once seen. A pool stays where it is, and the miners keep off a rock by
+    // one the commander has seen: clearing only pools in sight would leave such a rock to it for good.
     private Entity? GoldThreat(GameSimulation sim, Scenery rock)
     {
         Entity? threat = null;
@@ -249,8 +250,9 @@ internal sealed class ScoutingModule
         for (int i = 0; i < all.Count; i++)
         {
             Entity e = all[i];
-            if (e is Scenery { Def.Kind: SceneryKind.Pool } && DamageRules.IsTargetable(e) &&
-                sim.Visibility.CanSee(ai.Player, e) && e.Position.DistanceSquaredTo(rock.Position) <= GoldGuardSquared)
+            if (e is Scenery { Def.Kind: SceneryKind.Pool } pool && DamageRules.IsTargetable(e) &&
+                (sim.Visibility.CanSee(ai.Player, e) || sim.Visibility.IsExplored(ai.Player, pool.Origin)) &&
+                e.Position.DistanceSquaredTo(rock.Position) <= GoldGuardSquared)
             {
                 threat = e;
             }
