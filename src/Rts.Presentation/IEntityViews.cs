@@ -35,6 +35,9 @@ public interface IEntityViews
     /// <summary>The tip of a unit's tool in the scene; false when its model has no tool.</summary>
     bool TryGetToolTip(int unitId, out Vector3 world);
 
+    /// <summary>Turns a unit's tool toward a scene point, when its tool turns.</summary>
+    void AimTool(int unitId, Vector3 world);
+
     /// <summary>A point just above a shown view, over its health bar; false when the view is not shown.</summary>
     bool TryGetTop(int id, out Vector3 world);
 }

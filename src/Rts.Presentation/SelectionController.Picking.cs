@@ -18,6 +18,13 @@ public sealed partial class SelectionController
     /// <summary>Longest ray cast against the scene's colliders, in scene units.</summary>
     public const float GroundRayLength = 1000f;
 
+    /// <summary>Height of a structure's body for picks when no views tell it, in scene units.</summary>
+    public const float StructurePickHeight = 1f;
+
+    private Platform.Mathx.Ray pickRay;
+    private Vector3 pickGround;
+    private bool hasPickRay;
+
     private int PickRadiusSubunits => (int)(PickRadiusTiles * 256f);
 
     /// <summary>
@@ -33,6 +40,7 @@ public sealed partial class SelectionController
         if (Raycasts.Raycast(ray, out RaycastHit hit, GroundRayLength))
         {
             ground = hit.Point;
+            KeepPickRay(ray, ground);
             return true;
         }
 
@@ -42,7 +50,78 @@ public sealed partial class SelectionController
         if (!(distance > 0f))
             return false;
         ground = ray.Origin + ray.Direction * distance;
+        KeepPickRay(ray, ground);
         return true;
+    }
+
+    // The ray of the last ground point, so structure picks can find the building the pointer shows rather than the
+    // ground behind it: buildings carry no colliders, so a ray over a roof reaches the ground beyond the footprint.
+    private void KeepPickRay(Platform.Mathx.Ray ray, Vector3 ground)
+    {
+        pickRay = ray;
+        pickGround = ground;
+        hasPickRay = true;
+    }
+
+    /// <summary>
+    /// The structure passing the filter whose body the ray of this ground point meets first, its body a box over its
+    /// footprint as tall as its view (or <see cref="StructurePickHeight"/> without views); null when none is met.
+    /// </summary>
+    private Structure? StructureUnderPointer(Vector3 ground, Func<Structure, bool> where)
+    {
+        GameSimulation? sim = Sim;
+        if (sim == null || !hasPickRay || pickGround != ground)
+            return null;
+        Platform.Mathx.Ray ray = pickRay;
+        float nearest = Vector3.Distance(ray.Origin, ground) + 1e-3f;
+        Structure? found = null;
+        IReadOnlyList<Entity> all = sim.Entities.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not Structure s || s.IsDestroyed || !where(s))
+                continue;
+            float low = WorldSpace.HeightToScene(sim.Map.HeightAt(s.Position));
+            float top = EntityViews != null && EntityViews.TryGetBodyTop(s.Id, out float viewTop) ? viewTop : low + StructurePickHeight;
+            var min = new Vector3(s.Origin.X, Math.Min(low, top) - 0.05f, s.Origin.Y);
+            var max = new Vector3(s.Origin.X + s.Def.Width, top, s.Origin.Y + s.Def.Depth);
+            if (RayMeetsBox(ray, min, max, out float distance) && distance < nearest)
+            {
+                nearest = distance;
+                found = s;
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>Whether a ray meets an axis-aligned box ahead of its origin, and how far along the ray it enters.</summary>
+    public static bool RayMeetsBox(Platform.Mathx.Ray ray, Vector3 min, Vector3 max, out float distance)
+    {
+        float near = 0f, far = float.MaxValue;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = axis == 0 ? ray.Origin.X : axis == 1 ? ray.Origin.Y : ray.Origin.Z;
+            float d = axis == 0 ? ray.Direction.X : axis == 1 ? ray.Direction.Y : ray.Direction.Z;
+            float lo = axis == 0 ? min.X : axis == 1 ? min.Y : min.Z;
+            float hi = axis == 0 ? max.X : axis == 1 ? max.Y : max.Z;
+            if (MathF.Abs(d) < 1e-9f)
+            {
+                if (o < lo || o > hi)
+                {
+                    distance = 0f;
+                    return false;
+                }
+
+                continue;
+            }
+
+            float a = (lo - o) / d, b = (hi - o) / d;
+            near = Math.Max(near, Math.Min(a, b));
+            far = Math.Min(far, Math.Max(a, b));
+        }
+
+        distance = near;
+        return near <= far;
     }
 
     private static TileCoord TileOf(Vector3 ground) => TileCoord.FromWorld(WorldSpace.ToSim(ground));
@@ -74,6 +153,9 @@ public sealed partial class SelectionController
         GameSimulation? sim = Sim;
         if (sim == null)
             return null;
+        Structure? shown = StructureUnderPointer(ground, s => s.Owner == LocalPlayer);
+        if (shown != null)
+            return shown;
         TileCoord t = TileOf(ground);
         IReadOnlyList<Entity> all = sim.Entities.All;
         for (int i = 0; i < all.Count; i++)
@@ -126,6 +208,11 @@ public sealed partial class SelectionController
         long best = r * r;
         Entity? found = null;
         int player = LocalPlayer;
+        // A hostile building the pointer shows beats any unit, as one whose footprint holds the tile does.
+        Structure? shown = StructureUnderPointer(ground, s => s.Owner != player && WildlifeOwner.Fights(s.Owner)
+            && DamageRules.IsTargetable(s) && sim.Visibility.CanSee(player, s));
+        if (shown != null)
+            return shown;
         IReadOnlyList<Entity> all = sim.Entities.All;
         for (int i = 0; i < all.Count; i++)
         {

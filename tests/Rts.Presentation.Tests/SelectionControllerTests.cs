@@ -268,4 +268,53 @@ public class SelectionControllerTests
         w.Click(w.ScreenOfTile(25, 25));
         Assert.Equal(0, w.Controller.SelectedStructure);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_a_factory_selected_a_click_on_the_roof_of_another_building_selects_that_building(bool mouse)
+    {
+        using var w = new SelectionTestWorld();
+        // The game's camera looks down at a slant, so a ray over a roof's far edge meets the ground beyond the building.
+        w.Camera.Transform.Rotation = Platform.Mathx.Rotations.Euler(50f, 0f, 0f);
+        w.Camera.Transform.Position = new Vector3(16f, 0f, 16f) - (w.Camera.Transform.Forward * 20f);
+        var factory = w.Place("factory", 4, 4);
+        var depot = w.Place("depot", 14, 14);
+        w.Flush();
+        w.Frame();
+        w.Click(w.ScreenOfTile(5, 4));
+        Assert.Equal(factory.Id, w.Controller.SelectedStructure);
+        w.TakeCommands();
+
+        Vector3 roof = new(16f, SelectionController.StructurePickHeight - 0.05f, 17.9f);
+        Vector3 screen = w.Camera.WorldToScreenPoint(roof);
+        var at = new Vector2(screen.X, screen.Y);
+        Assert.True(w.Controller.RaycastGround(at, out Vector3 ground));
+        Assert.True(ground.Z > 18f, "the ray should pass the roof and meet the ground behind it");
+        if (mouse)
+        {
+            w.Click(at);
+        }
+        else
+        {
+            w.Tap(at);
+        }
+
+        Assert.Equal(depot.Id, w.Controller.SelectedStructure);
+        Assert.Empty(w.TakeCommands());
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f, -1f, 0f, 0f, 1f, true, 1f)] // straight through the middle
+    [InlineData(-5f, 0.5f, 0.5f, 1f, 0f, 0f, true, 5f)] // from the side
+    [InlineData(0.5f, 0.5f, 0.5f, 0f, -1f, 0f, true, 0f)] // from inside
+    [InlineData(0.5f, 2f, -1f, 0f, 0f, 1f, false, 0f)] // passes over
+    [InlineData(0.5f, 0.5f, -1f, 0f, 0f, -1f, false, 0f)] // points away
+    public void A_pick_ray_meets_a_building_box_only_ahead_of_it(float ox, float oy, float oz, float dx, float dy, float dz, bool meets, float at)
+    {
+        var ray = new Platform.Mathx.Ray(new Vector3(ox, oy, oz), new Vector3(dx, dy, dz));
+        Assert.Equal(meets, SelectionController.RayMeetsBox(ray, Vector3.Zero, Vector3.One, out float distance));
+        if (meets)
+            Assert.Equal(at, distance, 4);
+    }
 }

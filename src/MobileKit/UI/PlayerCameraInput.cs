@@ -34,7 +34,12 @@ public sealed class PlayerCameraInput : IStrategyCameraInput
     public float Dpi => PlayerInput.Current.Dpi;
 
     /// <inheritdoc/>
-    public bool IsKeyHeld(CameraKey key) => PlayerInput.Current.IsKeyDown(ToKey(key));
+    /// <remarks>A key pressed with Control held is a shortcut (Ctrl+A selects the army), never a camera key.</remarks>
+    public bool IsKeyHeld(CameraKey key)
+    {
+        var input = PlayerInput.Current;
+        return !input.IsKeyDown(Key.LeftControl) && !input.IsKeyDown(Key.RightControl) && input.IsKeyDown(ToKey(key));
+    }
 
     /// <inheritdoc/>
     public void CollectTouchPoints(List<Vector2> points)

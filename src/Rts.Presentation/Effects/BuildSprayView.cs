@@ -166,6 +166,7 @@ public sealed class BuildSprayView : Component
             }
 
             var aim = Ground(unit.Work.WorkAt) + (Vector3.UnitY * TargetHeight);
+            views?.AimTool(unit.Id, aim);
             var nozzle = views != null && views.TryGetToolTip(unit.Id, out var tip) ? tip : Ground(unit.Position) + (Vector3.UnitY * NozzleHeight);
             var t = (float)((now * 5.0) + (unit.Id * 1.7));
             aim += new Vector3(0.12f * MathF.Sin(t), 0.06f * MathF.Sin(1.3f * t), 0.12f * MathF.Cos(0.8f * t));

@@ -105,6 +105,20 @@ public sealed partial class EntityViewManager
         return true;
     }
 
+    /// <summary>The scene height of the top of a shown structure's body, stretched as it now stands; false without one.</summary>
+    public bool TryGetBodyTop(int id, out float top)
+    {
+        top = 0f;
+        if (!TryGetView(id, out EntityView view) || view.Root.SceneObject.IsDestroyed
+            || !view.Root.SceneObject.ActiveInHierarchy || view.Model.BodyHeight <= 0f)
+        {
+            return false;
+        }
+
+        top = view.Root.Position.Y + view.Model.BodyHeight * (view.Structure?.Stretch ?? 1f);
+        return true;
+    }
+
     /// <summary>The scene position of a view's first turret.</summary>
     public bool TryGetTurretPosition(int id, out Vector3 world)
     {
@@ -122,16 +136,30 @@ public sealed partial class EntityViewManager
         if (!TryGetView(unitId, out EntityView view) || view.Root.SceneObject.IsDestroyed)
             return false;
         if (!view.Model.ToolSearched || (view.Model.Tool != null && view.Model.Tool.SceneObject.IsDestroyed))
-        {
-            view.Model.Tool = FindTool(view.Root);
-            view.Model.ToolTip = view.Model.Tool != null ? TipOf(view.Model.Tool) : Vector3.Zero;
-            view.Model.ToolSearched = true;
-        }
-
+            SearchTool(view);
         if (view.Model.Tool == null)
             return false;
         world = view.Model.Tool.TransformPoint(view.Model.ToolTip);
         return true;
+    }
+
+    // Finds a unit's tool and its tip; a tool on a turning jib is measured in the jib's space, so its tip turns with the jib.
+    private static void SearchTool(EntityView view)
+    {
+        ViewBody body = view.Model;
+        body.Tool = FindTool(view.Root);
+        body.ToolAim = body.Tool?.SceneObject.GetComponentInChildren<ToolAim>(includeInactive: true);
+        if (body.ToolAim != null)
+            body.Tool = body.ToolAim.Transform;
+        body.ToolTip = body.Tool != null ? TipOf(body.Tool) : Vector3.Zero;
+        body.ToolSearched = true;
+    }
+
+    /// <summary>Turns a unit's tool toward a scene point for the next half second, when its tool turns at all.</summary>
+    public void AimTool(int unitId, Vector3 world)
+    {
+        if (TryGetToolTip(unitId, out _) && TryGetView(unitId, out EntityView view) && view.Model.ToolAim is { IsDestroyed: false } aim)
+            aim.Aim(world, view.Model.ToolTip);
     }
 
     /// <summary>The first part under a root named "Tool …" that carries a mesh.</summary>

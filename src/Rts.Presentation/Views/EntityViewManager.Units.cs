@@ -91,9 +91,7 @@ public sealed partial class EntityViewManager
                 movers.Add(view.Model.Turrets[i]!);
         }
 
-        view.Model.Tool = FindTool(view.Root);
-        view.Model.ToolTip = view.Model.Tool != null ? TipOf(view.Model.Tool) : Vector3.Zero;
-        view.Model.ToolSearched = true;
+        SearchTool(view);
         if (view.Model.Tool != null)
             movers.Add(view.Model.Tool);
         UnitModels.MergeParts(unit.Template, view.Root, movers);

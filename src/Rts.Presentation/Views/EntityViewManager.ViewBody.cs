@@ -53,6 +53,9 @@ public sealed partial class EntityViewManager
         /// <summary>Whether the tool was looked for.</summary>
         public bool ToolSearched;
 
+        /// <summary>The jib that turns <see cref="Tool"/> toward the work; null for a tool that does not turn.</summary>
+        public ToolAim? ToolAim;
+
         /// <summary>A hauler's cargo crates, looked for once.</summary>
         public CargoBoxes? Cargo;
 

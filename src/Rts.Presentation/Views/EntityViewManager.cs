@@ -247,6 +247,14 @@ public sealed partial class EntityViewManager : Component, IEntityViews
             return;
         }
 
+        // The pad keeps its model; a copy built the same way flies off from where the pad's rocket stands.
+        var copy = new SceneObject("Rocket flight", Transform);
+        copy.Transform.SetPositionAndRotation(rocket.Position, rocket.Rotation);
+        copy.Transform.LocalScale = rocket.LossyScale;
+        int owner = sim!.Entities.TryGet(id, out Entity? pad) ? pad.Owner : -1;
+        Kit.Build("rocket", copy.Transform, OwnerColor(owner), out _, out _);
+        copy.SetActive(true);
+        copy.AddComponent<RocketFlight>().Launch(PlaceholderMaterial, match.Effects);
         rocket.SceneObject.SetActive(false);
     }
 

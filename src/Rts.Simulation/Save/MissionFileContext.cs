@@ -15,6 +15,7 @@ namespace Rts.Simulation.Save;
     PropertyNameCaseInsensitive = true,
     NumberHandling = JsonNumberHandling.Strict,
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
+    AllowDuplicateProperties = false,
     Converters = [typeof(SnapshotJson.WorldPosConverter), typeof(SnapshotJson.TileCoordConverter)])]
 [JsonSerializable(typeof(MissionSave))]
 internal sealed partial class MissionFileContext : JsonSerializerContext

@@ -25,6 +25,10 @@ internal static class MissionFileReader
     // Room for a member name on the stack: every name of the file is far shorter, and a longer one is read aside.
     private const int NameRoom = 64;
 
+    // Room on the stack for the names of one object's members, to find a name given twice: the largest record's
+    // names take less than half of it.
+    private const int SeenRoom = 1024;
+
     // Reads the value of the record's member of that name into the record; false for a name of no member of it.
     private delegate bool MemberReader<in T>(ref Utf8JsonReader reader, T record, scoped ReadOnlySpan<char> name);
 
@@ -772,19 +776,16 @@ internal static class MissionFileReader
 
     // Moves to the value of the object's next member that is not null, its name the first characters of the room
     // (none for a name too long for any field); false at the object's end. A null member is passed over, so the
-    // field keeps its default.
-    private static bool NextMember(scoped ref Utf8JsonReader reader, scoped Span<char> room, out int length)
+    // field keeps its default, but its name counts: a name the object gave before is refused.
+    private static bool NextMember(scoped ref Utf8JsonReader reader, scoped Span<char> room, scoped Span<char> seen, ref MemberNames names)
     {
         while (true)
         {
             Next(ref reader);
             if (reader.TokenType == JsonTokenType.EndObject)
-            {
-                length = 0;
                 return false;
-            }
 
-            length = Name(ref reader, room);
+            names.Read(ref reader, room, seen);
             Next(ref reader);
             if (reader.TokenType != JsonTokenType.Null)
                 return true;
@@ -796,25 +797,6 @@ internal static class MissionFileReader
     {
         Next(ref reader);
         return reader.TokenType != JsonTokenType.EndArray;
-    }
-
-    private static int Name(scoped ref Utf8JsonReader reader, scoped Span<char> room)
-    {
-        // Unescaped, a name never takes more characters than it has bytes.
-        if (reader.ValueSpan.Length > room.Length)
-        {
-            string name = SnapshotJson.Text(ref reader);
-            return name.AsSpan().TryCopyTo(room) ? name.Length : 0;
-        }
-
-        try
-        {
-            return reader.CopyString(room);
-        }
-        catch (InvalidOperationException e)
-        {
-            throw SnapshotJson.BrokenText(e);
-        }
     }
 
     // Member names as the file's reader has always matched them: by their characters, whatever their case.
@@ -964,9 +946,11 @@ internal static class MissionFileReader
     {
         ExpectObject(ref reader);
         Span<char> room = stackalloc char[NameRoom];
-        while (NextMember(ref reader, room, out int length))
+        Span<char> seen = stackalloc char[SeenRoom];
+        var names = default(MemberNames);
+        while (NextMember(ref reader, room, seen, ref names))
         {
-            if (!member(ref reader, record, room[..length]))
+            if (!member(ref reader, record, room[..names.Length]))
                 Skip(ref reader);
         }
 
@@ -989,12 +973,15 @@ internal static class MissionFileReader
     {
         ExpectObject(ref reader);
         var amounts = new Dictionary<string, int>();
+        Span<char> seen = stackalloc char[SeenRoom];
+        var names = default(MemberNames);
         while (true)
         {
             Next(ref reader);
             if (reader.TokenType == JsonTokenType.EndObject)
                 return amounts;
             string key = SnapshotJson.Text(ref reader);
+            names.Add(seen, key);
             Next(ref reader);
             if (reader.TokenType != JsonTokenType.Null)
                 amounts[key] = Int(ref reader);
@@ -1007,14 +994,16 @@ internal static class MissionFileReader
         ExpectArray(ref reader);
         var pairs = new List<KeyValuePair<string, int>>();
         Span<char> room = stackalloc char[NameRoom];
+        Span<char> seen = stackalloc char[SeenRoom];
         while (NextElement(ref reader))
         {
             ExpectObject(ref reader);
             string key = null!;
             int value = 0;
-            while (NextMember(ref reader, room, out int length))
+            var names = default(MemberNames);
+            while (NextMember(ref reader, room, seen, ref names))
             {
-                ReadOnlySpan<char> name = room[..length];
+                ReadOnlySpan<char> name = room[..names.Length];
                 switch (name.Length)
                 {
                     case 3 when Is(name, "Key"): key = String(ref reader); break;

@@ -1,7 +1,9 @@
 using System.Numerics;
 using MobileKit.Tests.TestSupport;
 using MobileKit.UI;
+using Platform.Core;
 using Platform.Input;
+using Platform.Rendering;
 
 namespace MobileKit.Tests.UI;
 
@@ -35,5 +37,27 @@ public class PlayerCameraInputTests
         input.SetMultiTouch(true);
         Assert.True(PlayerInput.MultiTouchEnabled);
         Assert.False(input.IsTyping);
+    }
+
+    [Theory]
+    [InlineData(Key.LeftControl)]
+    [InlineData(Key.RightControl)]
+    public void Camera_keys_held_with_control_are_shortcuts_and_leave_the_camera_still(Key control)
+    {
+        using var scene = new UiKitScene();
+        var camera = new SceneObject("Main Camera").AddComponent<Camera>();
+        var strategy = new SceneObject("Strategy Camera").AddComponent<StrategyCamera>();
+        strategy.Input = new PlayerCameraInput();
+        strategy.TargetCamera = camera;
+        strategy.JumpTo(new Vector3(32f, 0f, 32f));
+        scene.Host.Step();
+
+        scene.Script.SetKey(control, true).SetKey(Key.A, true);
+        scene.Host.Step(5);
+        Assert.Equal(new Vector3(32f, 0f, 32f), strategy.Focus);
+
+        scene.Script.SetKey(control, false);
+        scene.Host.Step(5);
+        Assert.True(strategy.Focus.X < 31f, "A alone pans left: " + strategy.Focus);
     }
 }

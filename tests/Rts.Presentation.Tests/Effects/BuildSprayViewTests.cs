@@ -61,6 +61,47 @@ public class BuildSprayViewTests
         Assert.False(view.TakingApart(builder));
     }
 
+    [Theory]
+    [InlineData("tpl_builder", 9, 4)]
+    [InlineData("tpl_builder", 4, 9)]
+    [InlineData("tpl_repair", 1, 1)]
+    public void A_crane_turns_its_tip_to_the_site_it_works_on_and_the_cone_leaves_the_tip(string design, int siteX, int siteY)
+    {
+        using var world = new ViewsTestWorld();
+        world.Manager.KitLoader = KitArt.Find;
+        var builder = world.Spawn(design, 0);
+        world.Flush();
+        world.Sync();
+        GameSettings.Particles = true;
+        var view = new SceneObject("Bootstrap").AddComponent<BuildSprayView>();
+        view.Initialize(world.Sim, 0, world.Manager);
+        var site = new WorldPos(siteX * 256 + 128, siteY * 256 + 128);
+        var jib = world.View(builder).Root.SceneObject.GetComponentInChildren<ToolAim>()!.Transform;
+        var before = AngleToSite(world, builder, jib, site);
+
+        for (var frame = 0; frame < 25; frame++)
+        {
+            builder.Work.WorkAt = site;
+            builder.Work.WorkTick = world.Sim.CurrentTick;
+            world.Sync();
+        }
+
+        Assert.True(before > 20f, "the crane already faced the site: " + before);
+        Assert.True(AngleToSite(world, builder, jib, site) < 3f, "the crane still looks " + AngleToSite(world, builder, jib, site) + " degrees away");
+        Assert.True(world.Manager.TryGetToolTip(builder.Id, out var tip));
+        Assert.True(Vector3.Distance(tip, view.SprayOf(builder.Id)!.Transform.Position) < 1e-3f);
+    }
+
+    // How far, seen from above, the crane's tip points away from the site, in degrees.
+    private static float AngleToSite(ViewsTestWorld world, Unit unit, Transform jib, WorldPos site)
+    {
+        Assert.True(world.Manager.TryGetToolTip(unit.Id, out var tip));
+        var to = WorldSpace.ToScene(site, 0) - jib.Position;
+        var along = tip - jib.Position;
+        var a = MathF.Atan2(to.X, to.Z) - MathF.Atan2(along.X, along.Z);
+        return MathF.Abs(MathF.IEEERemainder(a, 2f * MathF.PI)) * 180f / MathF.PI;
+    }
+
     [Fact]
     public void The_cone_opens_from_its_tip_to_a_rim_of_radius_one_and_shows_both_faces()
     {

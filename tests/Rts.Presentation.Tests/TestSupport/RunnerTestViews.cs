@@ -58,6 +58,10 @@ public sealed class RunnerTestViews : IEntityViews, IProjectileViews
 
     public bool TryGetToolTip(int unitId, out Vector3 world) => NoPoint(out world);
 
+    public void AimTool(int unitId, Vector3 world)
+    {
+    }
+
     public bool TryGetTop(int id, out Vector3 world) => NoPoint(out world);
 
     private static bool NoPoint(out Vector3 world)

@@ -4,6 +4,7 @@ using Platform.Mathx;
 using Platform.Rendering;
 using Rts.Presentation.Tests.TestSupport;
 using Rts.Simulation;
+using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
 
 namespace Rts.Presentation.Tests.Views;
@@ -246,6 +247,45 @@ public class EntityViewManagerTests
         Assert.True(world.View(tower).Root.SceneObject.ActiveSelf);
         Assert.NotNull(world.View(tank).Bars.SelectionMarker);
         Assert.Equal(2, world.Effects.Of("flash").Count());
+    }
+
+    [Fact]
+    public void A_launched_rocket_leaves_the_pad_as_a_copy_that_climbs_and_is_gone_after_four_seconds()
+    {
+        using var world = new ViewsTestWorld();
+        world.Manager.KitLoader = KitArt.Find;
+        Structure pad = world.Place("launch_pad", 6, 6);
+        world.Flush();
+        pad.GoldLoaded = 2;
+        world.Sync();
+        Transform onPad = world.View(pad).Structure!.Rocket!;
+        Assert.True(onPad.SceneObject.ActiveSelf);
+
+        new LaunchRocketCommand { StructureId = pad.Id }.Execute(world.Sim);
+        world.Forward();
+
+        Transform copy = world.Manager.Transform.FindChild("Rocket flight")
+            ?? throw new InvalidOperationException("no rocket in flight");
+        Assert.False(onPad.SceneObject.ActiveSelf);
+        Assert.True(copy.SceneObject.ActiveInHierarchy);
+        Assert.True(Vector3.Distance(onPad.Position, copy.Position) < 1e-4f);
+        var renderers = new List<MeshRenderer>();
+        copy.SceneObject.GetComponentsInChildren(renderers);
+        Assert.NotEmpty(renderers);
+        float start = copy.Position.Y;
+        float last = start;
+        for (int frame = 0; frame < 20; frame++)
+        {
+            world.Sync();
+            Assert.True(copy.Position.Y >= last - 0.02f, "the rocket sank in frame " + frame);
+            last = copy.Position.Y;
+        }
+
+        Assert.True(last > start + 3f, "climbed only " + (last - start));
+        for (int frame = 0; frame < 22; frame++)
+            world.Sync();
+        Assert.True(copy.SceneObject.IsDestroyed);
+        Assert.False(onPad.SceneObject.ActiveSelf);
     }
 
     [Fact]

@@ -9,7 +9,8 @@ namespace Rts.Simulation.Tests.Save;
 /// <summary>
 /// The mission file's hand-written reader reads every text exactly as the build-time reader of the same records
 /// does: the same record (written back to the same text) or the same refusal, for real saves, for texts written in
-/// other ways than the game writes them and for damaged ones.
+/// other ways than the game writes them and for damaged ones. Beyond the build-time reader, a text where any object
+/// names a member twice (in any case, null or unknown) is damaged.
 /// </summary>
 public class MissionFileReaderTests
 {
@@ -20,12 +21,32 @@ public class MissionFileReaderTests
     {
         try
         {
+            if (NamesAMemberTwice(json))
+                return "refused";
             return SnapshotJson.Read(json, MissionFileContext.Default.MissionSave)?.ToJson() ?? "null";
         }
         catch (Exception e) when (SnapshotJson.IsReadFault(e))
         {
             return "refused";
         }
+    }
+
+    // Whether any object of the text gives a member name twice, told apart whatever their case.
+    private static bool NamesAMemberTwice(string json)
+    {
+        var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(json));
+        var objects = new Stack<HashSet<string>>();
+        while (reader.Read())
+        {
+            if (reader.TokenType == JsonTokenType.StartObject)
+                objects.Push(new HashSet<string>(StringComparer.OrdinalIgnoreCase));
+            else if (reader.TokenType == JsonTokenType.EndObject)
+                objects.Pop();
+            else if (reader.TokenType == JsonTokenType.PropertyName && !objects.Peek().Add(SnapshotJson.Text(ref reader)))
+                return true;
+        }
+
+        return false;
     }
 
     private static string HandRead(string json)
@@ -91,8 +112,9 @@ public class MissionFileReaderTests
         string odd = Rewritten(JsonNode.Parse(Filled), members);
 
         ReadAlike(odd);
+        // A member given again as null still gives its name twice.
         if (rewrite is "null after" or "null before")
-            Assert.Equal(Filled, HandRead(odd));
+            Assert.Equal("refused", HandRead(odd));
     }
 
     // Every value of the filled mission replaced in turn by values of other kinds, sizes and spellings.
@@ -166,12 +188,33 @@ public class MissionFileReaderTests
         "{\"Sim\":{},}",
         "{\"Sim\":{}} {}",
         "/* saved */{\"Sim\":{}}",
+        "{\"Sim\":{\"Tick\":3,\"tick\":3}}",
+        "{\"Sim\":{\"Tick\":null,\"TICK\":null}}",
+        "{\"Sim\":{},\"Other\":1,\"other\":[2]}",
+        "{\"Sim\":{\"Players\":[{\"Vault\":{\"a\":1,\"A\":2}}]}}",
+        "{\"Sim\":{\"Players\":[{\"Vault\":{\"a\":null,\"a\":2}}]}}",
+        "{\"Sim\":{\"Players\":[{\"Vault\":{\"a\":1,\"b\":2}},{\"Vault\":{\"a\":1,\"b\":2}}]}}",
+        "{\"Sim\":{\"Ai\":[{\"FamilyFor\":[{\"Key\":\"a\",\"Value\":1},{\"Key\":\"a\",\"Value\":1}]}]}}",
+        "{\"Sim\":{\"Entities\":[{\"Id\":1},{\"Id\":2}]},\"Seed\":1}",
+        "{\"\u0053im\":{},\"Sim\":{}}",
+        "{\"" + new string('a', 100) + "\":1,\"" + new string('A', 100) + "\":2,\"Sim\":{}}",
+        "{" + string.Concat(Enumerable.Range(0, 300).Select(i => "\"member" + i + "\":1,")) + "\"Sim\":{}}",
+        "{" + string.Concat(Enumerable.Range(0, 300).Select(i => "\"member" + i + "\":1,")) + "\"MEMBER7\":2,\"Sim\":{}}",
+        "{" + string.Concat(Enumerable.Range(0, 300).Select(i => "\"member" + i + "\":1,")) + "\"Sim\":{},\"sim\":{}}",
         "[]", "5", "\"x\"", "null", "true",
     };
 
     [Theory]
     [MemberData(nameof(OddTexts))]
     public void AnOddTextReadsAlike(string json) => ReadAlike(json);
+
+    [Fact]
+    public void AMemberGivenTwiceIsDamageThatNamesIt()
+    {
+        var e = Assert.Throws<SnapshotException>(() => MissionSave.FromJson("{\"MoneyAtStart\":123456,\"moneyAtStart\":5,\"Sim\":{}}"));
+
+        Assert.Equal(SnapshotJson.DamagedReason + "the member \"moneyAtStart\" is there twice.", e.Reason);
+    }
 
     // A file's bytes read as its text is: in the encoding its byte order mark names, else as UTF-8, and a text of
     // white space alone (of any kind) is an empty save.
