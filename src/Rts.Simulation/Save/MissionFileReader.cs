@@ -77,6 +77,7 @@ internal static class MissionFileReader
             case 16 when Is(name, "RegroupUntilTick"): record.RegroupUntilTick = Int(ref reader); break;
             case 9 when Is(name, "WaveBonus"): record.WaveBonus = Int(ref reader); break;
             case 8 when Is(name, "Retreats"): record.Retreats = Int(ref reader); break;
+            case 14 when Is(name, "BeatenStrength"): record.BeatenStrength = Int(ref reader); break;
             case 12 when Is(name, "NextWaveTick"): record.NextWaveTick = Int(ref reader); break;
             case 10 when Is(name, "PoolStrike"): record.PoolStrike = Ints(ref reader); break;
             case 12 when Is(name, "PoolTargetId"): record.PoolTargetId = Int(ref reader); break;

@@ -58,6 +58,7 @@ internal static class MissionFileWriter
         writer.WriteNumber(Names.RegroupUntilTick, record.RegroupUntilTick);
         writer.WriteNumber(Names.WaveBonus, record.WaveBonus);
         writer.WriteNumber(Names.Retreats, record.Retreats);
+        writer.WriteNumber(Names.BeatenStrength, record.BeatenStrength);
         writer.WriteNumber(Names.NextWaveTick, record.NextWaveTick);
         WriteNumbers(writer, Names.PoolStrike, record.PoolStrike);
         writer.WriteNumber(Names.PoolTargetId, record.PoolTargetId);
@@ -821,6 +822,7 @@ internal static class MissionFileWriter
         public static readonly JsonEncodedText RegroupUntilTick = JsonEncodedText.Encode("RegroupUntilTick");
         public static readonly JsonEncodedText WaveBonus = JsonEncodedText.Encode("WaveBonus");
         public static readonly JsonEncodedText Retreats = JsonEncodedText.Encode("Retreats");
+        public static readonly JsonEncodedText BeatenStrength = JsonEncodedText.Encode("BeatenStrength");
         public static readonly JsonEncodedText NextWaveTick = JsonEncodedText.Encode("NextWaveTick");
         public static readonly JsonEncodedText PoolStrike = JsonEncodedText.Encode("PoolStrike");
         public static readonly JsonEncodedText PoolTargetId = JsonEncodedText.Encode("PoolTargetId");
