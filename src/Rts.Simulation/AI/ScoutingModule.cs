@@ -194,7 +194,7 @@ internal sealed class ScoutingModule
     /// </summary>
     internal void FindEnemy(GameSimulation sim, View v)
     {
-        if (KnowsStandingEnemy(v) || ai.Army.Attacking || StillOnItsWay(sim, enemyScoutId))
+        if (v.KnowsEnemyStanding() || ai.Army.Attacking || StillOnItsWay(sim, enemyScoutId))
             return;
         Unit? pick = null;
         for (int i = 0; i < v.Army.Count; i++)
@@ -215,18 +215,6 @@ internal sealed class ScoutingModule
         enemyScoutId = pick.Id;
         ai.Issue(sim, new MoveUnitsCommand { UnitIds = [pick.Id], Target = ai.Targeting.SearchTarget(sim, v, pick.Position) });
         ai.MarkOrdered(pick.Id);
-    }
-
-    // Some known enemy building is a command post or a factory: what keeps an enemy in the match.
-    private static bool KnowsStandingEnemy(View v)
-    {
-        for (int i = 0; i < v.KnownEnemyStructures.Count; i++)
-        {
-            if (v.KnownEnemyStructures[i].Def.Kind is StructureKind.Headquarters or StructureKind.Factory)
-                return true;
-        }
-
-        return false;
     }
 
     // The unit named is alive and still has orders: the trip it was sent on is not over.
