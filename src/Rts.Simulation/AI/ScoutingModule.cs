@@ -102,7 +102,7 @@ internal sealed class ScoutingModule
             free.RemoveRange(0, Math.Min(free.Count, v.Army.Count * ai.GuardPercent / 100));
         }
 
-        Scenery? rock = MiningRules.NearestRock(sim, ai.Player, ResourceType.Gold, v.Base, OpponentAi.GoldReachTiles);
+        Scenery? rock = MiningRules.NearestRock(sim, ai.Player, ResourceType.Gold, v.Base, OpponentAi.GoldReach(sim));
         if (rock == null)
         {
             Scout(sim, v, free);
@@ -171,7 +171,8 @@ internal sealed class ScoutingModule
         TileCoord origin = TileCoord.FromWorld(v.Base);
         for (int ring = 0; ring < OpponentAi.ScoutRings.Count; ring++)
         {
-            int straight = OpponentAi.ScoutRings[ring];
+            // The rings widen with the gold reach on a larger map.
+            int straight = OpponentAi.ScoutRings[ring] * OpponentAi.GoldReach(sim) / OpponentAi.GoldReachTiles;
             int diagonal = straight * 7 / 10;
             foreach ((int dx, int dy) in ScoutDirections)
             {
