@@ -102,7 +102,7 @@ internal sealed class ScoutingModule
             free.RemoveRange(0, Math.Min(free.Count, v.Army.Count * ai.GuardPercent / 100));
         }
 
-        Scenery? rock = MiningRules.NearestRock(sim, ai.Player, ResourceType.Gold, v.Base, OpponentAi.GoldReach(sim));
+        Scenery? rock = MiningRules.NearestRock(sim, ai.Player, ResourceType.Gold, v.Base, OpponentAi.GoldReachTiles);
         if (rock == null)
         {
             Scout(sim, v, free);
@@ -171,8 +171,7 @@ internal sealed class ScoutingModule
         TileCoord origin = TileCoord.FromWorld(v.Base);
         for (int ring = 0; ring < OpponentAi.ScoutRings.Count; ring++)
         {
-            // The rings widen with the gold reach on a larger map.
-            int straight = OpponentAi.ScoutRings[ring] * OpponentAi.GoldReach(sim) / OpponentAi.GoldReachTiles;
+            int straight = OpponentAi.ScoutRings[ring];
             int diagonal = straight * 7 / 10;
             foreach ((int dx, int dy) in ScoutDirections)
             {
@@ -222,9 +221,8 @@ internal sealed class ScoutingModule
     private static bool StillOnItsWay(GameSimulation sim, int unitId) =>
         unitId != 0 && sim.Entities.TryGet(unitId, out Entity? e) && e is Unit { OrderQueue.Count: > 0 };
 
-    // What guards the gold rock: the nearest visible wildlife unit closer than 8 tiles, else the last slime pool
-    // within 8 tiles that is in sight or was once seen. A pool stays where it is, and the miners keep off a rock by
-    // one the commander has seen: clearing only pools in sight would leave such a rock to it for good.
+    // What guards the gold rock: the nearest visible wildlife unit closer than 8 tiles, else the last visible slime
+    // pool within 8 tiles.
     private Entity? GoldThreat(GameSimulation sim, Scenery rock)
     {
         Entity? threat = null;
@@ -252,9 +250,8 @@ internal sealed class ScoutingModule
         for (int i = 0; i < all.Count; i++)
         {
             Entity e = all[i];
-            if (e is Scenery { Def.Kind: SceneryKind.Pool } pool && DamageRules.IsTargetable(e) &&
-                (sim.Visibility.CanSee(ai.Player, e) || sim.Visibility.IsExplored(ai.Player, pool.Origin)) &&
-                e.Position.DistanceSquaredTo(rock.Position) <= GoldGuardSquared)
+            if (e is Scenery { Def.Kind: SceneryKind.Pool } && DamageRules.IsTargetable(e) &&
+                sim.Visibility.CanSee(ai.Player, e) && e.Position.DistanceSquaredTo(rock.Position) <= GoldGuardSquared)
             {
                 threat = e;
             }

@@ -31,24 +31,6 @@ public class OpponentAiMinersTests
         Assert.Equal(expected, units.Select(u => targets[u.Id] == goldRock.Id ? "gold" : targets[u.Id] == mineral.Id ? "mineral" : "?"));
     }
 
-    // The gold rock 40 tiles out along the top edge: beyond the reach of a small map's gold miners, within that of a
-    // map of 100 tiles, where gold fields lie that far out.
-    [Theory]
-    [InlineData(64, false)]
-    [InlineData(100, true)]
-    public void GoldMinersReachFartherOnALargerMap(int size, bool reached)
-    {
-        GameSimulation sim = Blank(size);
-        Base(sim);
-        Scenery mineral = Scenery(sim, "rock_mineral", 14, 6);
-        Scenery gold = Scenery(sim, "rock_gold", 45, 5);
-        Spawn(sim, "tpl_miner", 1, 9, 9);
-        Unit second = Spawn(sim, "tpl_miner", 1, 10, 9);
-        sim.CompleteSetup();
-
-        Assert.Equal(reached ? gold.Id : mineral.Id, Think(sim)[second.Id]);
-    }
-
     [Fact]
     public void ABusyMinerCarryingMineralIsNotSentToGoldButAnEmptyOneIs()
     {

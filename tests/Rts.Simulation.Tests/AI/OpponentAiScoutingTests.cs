@@ -51,36 +51,6 @@ public class OpponentAiScoutingTests
         Assert.Equal(second.Id, Assert.Single(Pending<AttackCommand>(sim)).TargetId);
     }
 
-    // A pool seen once by the gold rock and out of sight now keeps the miners off the rock all the same; the army
-    // goes to clear it rather than leave the gold to it for good.
-    [Fact]
-    public void APoolByTheGoldRockSeenOnceIsClearedThoughOutOfSightNow()
-    {
-        GameSimulation sim = Blank(48, seesAll: false);
-        Place(sim, "command_center", Rival, 4, 4);
-        var ai = new OpponentAi(Rival, AiDifficulty.Hard);
-        Scenery rock = Scenery(sim, "rock_gold", 26, 26);
-        List<Unit> army = Tanks(sim, Rival, 3, 8, 12);
-        Scenery pool = Scenery(sim, "ooze_pool", 30, 26);
-        Settle(sim);
-        bool[] explored = sim.Visibility.Fog.CopyExplored(Rival);
-        for (int y = 20; y < 34; y++)
-        {
-            for (int x = 20; x < 36; x++)
-                explored[y * 48 + x] = true;
-        }
-
-        sim.Visibility.Fog.RestoreExplored(Rival, explored);
-        Assert.False(sim.Visibility.CanSee(Rival, pool));
-        OpponentAi.View v = Look(sim, ai);
-        Assert.True(OpponentAi.Guarded(ai.DangerSpots(sim), rock), "the miners would not keep off the rock");
-
-        ai.Scouting.SecureGold(sim, v);
-
-        MoveUnitsCommand move = Assert.Single(Pending<MoveUnitsCommand>(sim));
-        Assert.Equal((IdsOf(army), pool.Position), (Listed(move.UnitIds), move.Target));
-    }
-
     // At most four units clear a rock: those already on the threat count, and so do those on another of the rock's
     // guards (a creature that comes nearest sends no second group), but not those fighting far from the rock.
     [Theory]
