@@ -36,4 +36,5 @@ foreach (var benchmark in chosen)
     benchmark.Run(args.Skip(1).ToArray());
 }
 
-return 0;
+// A benchmark that checks as it measures sets the exit code when the check failed.
+return Environment.ExitCode;

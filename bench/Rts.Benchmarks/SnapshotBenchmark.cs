@@ -19,7 +19,7 @@ namespace Rts.Benchmarks;
 /// units, all on the move, on a 160 × 160 map. For each size it prints the autosave's main-thread part (the profile
 /// text and the capture) and the save made at once (capture, text and the atomic file write), each beside its
 /// reference: a fresh capture written by the reflection-driven serializer, as saves were made before; and the read of
-/// the file beside the build-time serializer's (the first read in the process, at the first size, and the median).
+/// the file beside that serializer's (the first read in the process, at the first size, and the median).
 /// It checks that both write the same file, that both read the same record and that the restored match has the
 /// original's state hash.
 /// </summary>
@@ -86,7 +86,7 @@ public sealed class SnapshotBenchmark : IBenchmark
             double auto = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             long autoBytes = GC.GetAllocatedBytesForCurrentThread() - before;
             refText = JsonSerializer.Serialize(mission, reference);
-            ProfileFiles.WriteAtomically(path, refText);
+            ProfileFiles.TryWriteAtomically(path, refText, out _);
             double once = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             if (i >= 0)
             {
@@ -106,7 +106,7 @@ public sealed class SnapshotBenchmark : IBenchmark
             output.ResetWrittenCount();
             mission.WriteTo(output);
             long fileStart = Stopwatch.GetTimestamp();
-            ProfileFiles.WriteAtomically(path, output.WrittenSpan);
+            ProfileFiles.TryWriteAtomically(path, output.WrittenSpan, out _);
             once = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             if (i >= 0)
             {
@@ -141,8 +141,8 @@ public sealed class SnapshotBenchmark : IBenchmark
             throw new InvalidOperationException("The saves differ from the reference or the restored match from the original.");
     }
 
-    // Reads the file as the game does and through the build-time serializer (from its text, as the game read it
-    // before), the game's reader first: whether both read the same record, and the lines telling the times.
+    // Reads the file as the game does and through the reflection-driven serializer (from its text), the game's
+    // reader first: whether both read the same record, and the lines telling the times.
     private static (bool Same, string Lines) MeasureReads(string path, bool first)
     {
         var lines = new StringBuilder();
@@ -155,12 +155,12 @@ public sealed class SnapshotBenchmark : IBenchmark
             long start = Stopwatch.GetTimestamp();
             read = MissionSave.FromFile(file);
             long referenceStart = Stopwatch.GetTimestamp();
-            referenceRead = SnapshotJson.Read(File.ReadAllText(path), MissionFileContext.Default.MissionSave);
+            referenceRead = (MissionSave?)SnapshotJson.Read(File.ReadAllText(path), typeof(MissionSave));
             long end = Stopwatch.GetTimestamp();
             if (i < 0 && first)
             {
                 lines.AppendLine(string.Format(CultureInfo.InvariantCulture,
-                    "  first read in the process: {0:F1} ms (reference, the build-time serializer: {1:F1} ms)",
+                    "  first read in the process: {0:F1} ms (reference, the reflection-driven serializer: {1:F1} ms)",
                     Stopwatch.GetElapsedTime(start, referenceStart).TotalMilliseconds, Stopwatch.GetElapsedTime(referenceStart, end).TotalMilliseconds));
             }
 

@@ -256,7 +256,7 @@ public sealed class StartsBenchmark : IBenchmark
     }
 
     // The Release build of the game beside this benchmark's build, found from the solution's folder.
-    private static string? FindGame()
+    internal static string? FindGame()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {

@@ -51,61 +51,13 @@ public sealed class Showcase : Component
 
     private static Vector3 Row(GameSimulation sim, int player, TileCoord hq)
     {
-        // Two rows below the command centre; each building at the free spot nearest its slot (a pump wants oil, a
-        // mine its rock, so they may stand further off). Walls come three in a line to show how they join.
-        var x = hq.X - 7;
-        var y = hq.Y + 5;
-        var start = x;
-        var placed = new List<TileCoord>();
-        foreach (var def in sim.Data.Structures.All)
-        {
-            if (def.Kind == StructureKind.Headquarters)
-                continue;
-            if (PlaceNear(sim, def, player, new TileCoord(x, y)) is { } at)
-            {
-                placed.Add(at);
-                if (def.Kind == StructureKind.Wall)
-                {
-                    for (var k = 1; k <= 2; k++)
-                        sim.TryPlaceStructure(def, player, new TileCoord(at.X + k, at.Y), true, out _, out _);
-                }
-            }
-            else
-            {
-                Log.Warning("[Showcase] No room for a " + def.Id + ".");
-            }
-
-            x += def.Width + 1;
-            if (x > start + 13)
-            {
-                x = start;
-                y += 4;
-            }
-        }
-
+        var missing = new List<string>();
+        var placed = StructureRow.Place(sim, player, hq, missing);
+        foreach (var id in missing)
+            Log.Warning("[Showcase] No room for a " + id + ".");
         if (placed.Count == 0)
             return Scene(sim, new TileCoord(hq.X, hq.Y + 7));
         return Scene(sim, new TileCoord((int)placed.Average(t => t.X), (int)placed.Average(t => t.Y)));
-    }
-
-    private static TileCoord? PlaceNear(GameSimulation sim, StructureDef def, int player, TileCoord slot)
-    {
-        for (var r = 0; r <= 14; r++)
-        {
-            for (var dy = -r; dy <= r; dy++)
-            {
-                for (var dx = -r; dx <= r; dx++)
-                {
-                    if (Math.Max(Math.Abs(dx), Math.Abs(dy)) != r)
-                        continue;
-                    var at = new TileCoord(slot.X + dx, slot.Y + dy);
-                    if (sim.TryPlaceStructure(def, player, at, true, out _, out _))
-                        return at;
-                }
-            }
-        }
-
-        return null;
     }
 
     private static Vector3 Battle(GameSimulation sim, int player, TileCoord hq)

@@ -1,5 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
-using System.Text.Json;
 using Platform.Core;
 using Rts.Simulation.Save;
 
@@ -11,31 +11,91 @@ namespace Rts.Presentation;
 /// </summary>
 internal static class ProfileFiles
 {
+    /// <summary>
+    /// The largest profile file read: many times the size of a profile that has played every planet of many
+    /// sectors. A larger one is damaged and never parsed.
+    /// </summary>
+    public const long MaxProfileBytes = 64L << 20;
+
+    // What the player is told when the disk holds no more.
+    private const string DiskFull = "the disk is full.";
+
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+
+    // The running game's stand-in for a failing disk: given a path about to be written or removed, the failure that
+    // step meets, or null to go ahead.
+    private static readonly PerEngine<FaultHook> Faults = new();
+
+    /// <summary>
+    /// Fails the file steps (writes, replaces, renames and removals) of every path the hook gives a failure for, as a
+    /// full or refusing disk would; null lets every step go ahead. For the running game only.
+    /// </summary>
+    internal static Func<string, Exception?>? Fault
+    {
+        get => Faults.Value.Hook;
+        set => Faults.Value.Hook = value;
+    }
 
     /// <summary>
     /// Writes the text so that, whatever step it stops at, the file, its ".tmp" or its ".bak" sibling holds a complete
-    /// version. False, with a warning, when an I/O or access failure stopped it.
+    /// version. False, with a warning and the reason for the player, when an I/O or access failure stopped it.
     /// </summary>
-    public static bool WriteAtomically(string path, string text) => WriteAtomically(path, Utf8NoBom.GetBytes(text));
+    public static bool TryWriteAtomically(string path, string text, [NotNullWhen(false)] out string? failure) =>
+        TryWriteAtomically(path, Utf8NoBom.GetBytes(text), out failure);
 
-    /// <summary>Writes UTF-8 text atomically, as <see cref="WriteAtomically(string, string)"/> does.</summary>
-    public static bool WriteAtomically(string path, ReadOnlySpan<byte> utf8)
+    /// <summary>Writes UTF-8 text atomically, as <see cref="TryWriteAtomically(string, string, out string?)"/> does.</summary>
+    public static bool TryWriteAtomically(string path, ReadOnlySpan<byte> utf8, [NotNullWhen(false)] out string? failure) =>
+        TryStage(path, utf8, out failure) && TryCommit(path, out _, out failure);
+
+    /// <summary>Stages the text as UTF-8, as <see cref="TryStage(string, ReadOnlySpan{byte}, out string?)"/> does.</summary>
+    public static bool TryStage(string path, string text, [NotNullWhen(false)] out string? failure) =>
+        TryStage(path, Utf8NoBom.GetBytes(text), out failure);
+
+    /// <summary>
+    /// The first step of an atomic write: the whole text written and flushed to the file's ".tmp" sibling, the step
+    /// that needs room on the disk. A failed one leaves no ".tmp" behind. False with the reason for the player.
+    /// </summary>
+    public static bool TryStage(string path, ReadOnlySpan<byte> utf8, [NotNullWhen(false)] out string? failure)
     {
         string temporary = path + ProfileStore.TempSuffix;
-        string backup = path + ProfileStore.BackupSuffix;
         try
         {
             string? folder = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
+            Check(temporary);
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(utf8);
                 stream.Flush(flushToDisk: true);
             }
 
-            if (File.Exists(path))
+            failure = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("[Profile] couldn't write " + path + ": " + e.Message);
+            Unstage(path);
+            failure = Reason(e);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The second step of an atomic write: the staged ".tmp" takes the file's place, the file it replaces kept as
+    /// ".bak". Whether there was a file to replace comes back, for <see cref="Undo"/>. False with the reason for the
+    /// player, the ".tmp" then removed.
+    /// </summary>
+    public static bool TryCommit(string path, out bool replaced, [NotNullWhen(false)] out string? failure)
+    {
+        string temporary = path + ProfileStore.TempSuffix;
+        string backup = path + ProfileStore.BackupSuffix;
+        replaced = File.Exists(path);
+        try
+        {
+            Check(path);
+            if (replaced)
             {
                 try
                 {
@@ -53,13 +113,100 @@ internal static class ProfileFiles
                 File.Move(temporary, path);
             }
 
+            failure = null;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning("[Profile] couldn't write " + path + ": " + e.Message);
+            Unstage(path);
+            failure = Reason(e);
             return false;
         }
+    }
+
+    /// <summary>Removes the staged ".tmp" of a write that goes no further; a failure to is only logged.</summary>
+    public static void Unstage(string path)
+    {
+        string temporary = path + ProfileStore.TempSuffix;
+        try
+        {
+            if (File.Exists(temporary))
+                File.Delete(temporary);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("[Profile] couldn't remove " + temporary + ": " + e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Takes back a committed write when the other file of the same save failed: the ".bak" it made becomes the file
+    /// again, or the file goes when there was none before. False (logged) when even that failed.
+    /// </summary>
+    public static bool Undo(string path, bool replaced)
+    {
+        try
+        {
+            Check(path);
+            if (replaced)
+                File.Move(path + ProfileStore.BackupSuffix, path, overwrite: true);
+            else
+                File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("[Profile] couldn't take back the write of " + path + ": " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Renames or removes a file as a step of removing a profile, under the same stand-in for a failing disk as the
+    /// writes; false with the reason for the player.
+    /// </summary>
+    public static bool TryStep(string path, Action step, [NotNullWhen(false)] out string? failure)
+    {
+        try
+        {
+            Check(path);
+            step();
+            failure = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failure = Reason(e);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Why a file step failed, for the player: "the disk is full." when it is, else the system's own words, as a
+    /// sentence that follows "Couldn't save: ".
+    /// </summary>
+    public static string Reason(Exception e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        if (IsDiskFull(e))
+            return DiskFull;
+        string message = e.Message.Trim();
+        if (message.Length == 0)
+            return "the file couldn't be written.";
+        if (message.Length > 1 && char.IsUpper(message[0]) && !char.IsUpper(message[1]))
+            message = char.ToLowerInvariant(message[0]) + message[1..];
+        return message.EndsWith('.') ? message : message + ".";
+    }
+
+    // No room left: ENOSPC on Linux and macOS, ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL on Windows.
+    private static bool IsDiskFull(Exception e) =>
+        e is IOException && (e.HResult == 28 || e.HResult == unchecked((int)0x80070070) || e.HResult == unchecked((int)0x80070027));
+
+    private static void Check(string path)
+    {
+        if (Fault?.Invoke(path) is { } fault)
+            throw fault;
     }
 
     /// <summary>
@@ -75,6 +222,12 @@ internal static class ProfileFiles
             string text;
             try
             {
+                if (new FileInfo(candidate).Length > MaxProfileBytes)
+                {
+                    Log.Warning("[Profile] " + candidate + " is far larger than any profile; read as damaged.");
+                    continue;
+                }
+
                 text = File.ReadAllText(candidate, Encoding.UTF8);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -115,86 +268,8 @@ internal static class ProfileFiles
         return copy;
     }
 
-    // A string holding half of a surrogate pair is damage like any other fault of the text.
-    private static string? Text(ref Utf8JsonReader reader)
+    private sealed class FaultHook
     {
-        try
-        {
-            return reader.GetString();
-        }
-        catch (InvalidOperationException e)
-        {
-            throw new JsonException("a text holds a broken character: " + e.Message, e);
-        }
-    }
-
-    /// <summary>
-    /// The string value of the first root member "PlanetName" of a mission file, read token by token: the snapshot
-    /// that follows it is never parsed. Null when the member is missing or not a string.
-    /// </summary>
-    public static string? ReadPlanetName(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        byte[] buffer = new byte[4096];
-        int filled = 0;
-        bool ended = false;
-        var state = new JsonReaderState();
-        bool wantValue = false;
-        int skipDepth = 0;
-        while (true)
-        {
-            if (!ended)
-            {
-                int read = stream.Read(buffer, filled, buffer.Length - filled);
-                if (read == 0)
-                    ended = true;
-                filled += read;
-            }
-
-            var reader = new Utf8JsonReader(buffer.AsSpan(0, filled), ended, state);
-            while (reader.Read())
-            {
-                JsonTokenType token = reader.TokenType;
-                if (skipDepth > 0)
-                {
-                    if (token is JsonTokenType.StartObject or JsonTokenType.StartArray)
-                        skipDepth++;
-                    else if (token is JsonTokenType.EndObject or JsonTokenType.EndArray)
-                        skipDepth--;
-                    continue;
-                }
-
-                if (reader.CurrentDepth == 0)
-                {
-                    if (token != JsonTokenType.StartObject)
-                        return null;
-                    continue;
-                }
-
-                if (wantValue)
-                {
-                    return token == JsonTokenType.String ? Text(ref reader) : null;
-                }
-
-                if (token == JsonTokenType.PropertyName)
-                {
-                    if (reader.ValueTextEquals("PlanetName"))
-                        wantValue = true;
-                    continue;
-                }
-
-                if (token is JsonTokenType.StartObject or JsonTokenType.StartArray)
-                    skipDepth = 1;
-            }
-
-            if (ended)
-                return null;
-            int used = (int)reader.BytesConsumed;
-            state = reader.CurrentState;
-            Buffer.BlockCopy(buffer, used, buffer, 0, filled - used);
-            filled -= used;
-            if (filled == buffer.Length)
-                Array.Resize(ref buffer, buffer.Length * 2);
-        }
+        public Func<string, Exception?>? Hook;
     }
 }

@@ -73,28 +73,67 @@ public static partial class ProfileStore
         /// <summary>The path of the saved mission's file.</summary>
         internal string MissionPath => Path.Combine(Folder, MissionFile);
 
-        /// <summary>Writes "profile.json" now.</summary>
-        public void Save()
-        {
-            WaitForWrites();
-            if (ReadOnly)
-                return;
-            WriteProfile();
-        }
+        /// <summary>
+        /// Writes "profile.json" now; false with the reason for the player when it didn't reach the disk, as for a
+        /// read-only profile, whose file is never written.
+        /// </summary>
+        public bool TrySave([NotNullWhen(false)] out string? failure) => TrySave(null, out failure);
 
-        /// <summary>Writes "mission.json" now (also for a read-only profile: only its profile file is guarded).</summary>
-        public void SaveMission(MissionSave mission)
+        /// <summary>
+        /// Writes "mission.json" now (also for a read-only profile: only its profile file is guarded); false with the
+        /// reason for the player when it didn't reach the disk.
+        /// </summary>
+        public bool TrySaveMission(MissionSave mission, [NotNullWhen(false)] out string? failure)
         {
             ArgumentNullException.ThrowIfNull(mission);
             WaitForWrites();
             SetPlanet(mission.PlanetName);
-            if (!ProfileFiles.WriteAtomically(MissionPath, MissionText(mission)))
-                Log.Warning("[Profile] couldn't save " + Name + "'s mission.");
+            return TryWriteFiles(null, mission, out failure);
+        }
+
+        /// <summary>
+        /// Writes the profile and, when one is given, the mission now, as one save: when either file can't be
+        /// written, neither changes. False with the reason for the player; a read-only profile still has its mission
+        /// written, and fails for its profile file.
+        /// </summary>
+        public bool TrySave(MissionSave? mission, [NotNullWhen(false)] out string? failure)
+        {
+            WaitForWrites();
+            if (mission != null)
+                SetPlanet(mission.PlanetName);
+            if (ReadOnly)
+            {
+                if (mission != null && !TryWriteFiles(null, mission, out failure))
+                    return false;
+                failure = ReadOnlyReason;
+                return false;
+            }
+
+            return TryProfileText(Profile, out string? text, out failure) && TryWriteFiles(text, mission, out failure);
+        }
+
+        /// <summary>
+        /// Writes a changed copy of the profile as this profile's file, for changes that must reach the disk before
+        /// they are made in memory: once this succeeds, the caller makes the same changes to <see cref="Profile"/>.
+        /// False with the reason for the player, nothing written, as for a read-only profile.
+        /// </summary>
+        public bool TrySaveAs(PlayerProfile changed, [NotNullWhen(false)] out string? failure)
+        {
+            ArgumentNullException.ThrowIfNull(changed);
+            WaitForWrites();
+            if (ReadOnly)
+            {
+                failure = ReadOnlyReason;
+                return false;
+            }
+
+            return TryProfileText(changed, out string? text, out failure) && TryWriteFiles(text, null, out failure);
         }
 
         /// <summary>
         /// Starts the background save of the profile as it is now and of the mission; false, with nothing done,
-        /// while another save runs or the profile is read-only.
+        /// while another save runs or the profile is read-only. Whether it reached the disk is told by
+        /// <see cref="TakeWriteFailure"/> once it has finished.
         /// </summary>
         public bool SaveInBackground(MissionSave mission)
         {
@@ -102,29 +141,13 @@ public static partial class ProfileStore
             if (IsWriting || ReadOnly)
                 return false;
             WaitForWrites();
-            string profileText = Profile.ToJson();
+            if (!TryProfileText(Profile, out string? profileText, out _))
+                return false;
             string profilePath = ProfilePath;
             string missionPath = MissionPath;
             string name = Name;
             SetPlanet(mission.PlanetName);
-            StartWrite(() =>
-            {
-                if (!ProfileFiles.WriteAtomically(profilePath, profileText))
-                    Log.Warning("[Profile] couldn't save " + name + ".");
-                ReadOnlySpan<byte> missionText;
-                try
-                {
-                    missionText = MissionText(mission);
-                }
-                catch (Exception e)
-                {
-                    Log.Warning("[Profile] couldn't save " + name + "'s mission: " + e.Message);
-                    return;
-                }
-
-                if (!ProfileFiles.WriteAtomically(missionPath, missionText))
-                    Log.Warning("[Profile] couldn't save " + name + "'s mission.");
-            });
+            StartWrite(() => TryWriteFiles(profilePath, profileText, missionPath, mission, name, out string? failure) ? null : failure);
             return true;
         }
 
@@ -145,6 +168,8 @@ public static partial class ProfileStore
                     continue;
                 try
                 {
+                    if (new FileInfo(candidate).Length > MissionSave.MaxFileBytes)
+                        throw new SnapshotException(SnapshotJson.DamagedReason + "the file is far larger than any mission the game saves.");
                     MissionSave mission = MissionSave.FromFile(File.ReadAllBytes(candidate));
                     if (candidate != MissionPath)
                     {
@@ -202,24 +227,28 @@ public static partial class ProfileStore
             return new SnapshotException(failure.Reason.TrimEnd() + " It is kept as " + Path.GetFileName(kept[0]) + ".", failure);
         }
 
-        /// <summary>Removes the saved mission and its siblings.</summary>
-        public void DeleteMission()
+        /// <summary>
+        /// Removes the saved mission and its siblings, "mission.json" last, so a mission that can't be removed is
+        /// still there to continue; false with the reason for the player when it stays.
+        /// </summary>
+        public bool TryDeleteMission([NotNullWhen(false)] out string? failure)
         {
             WaitForWrites();
-            missionPlanet = null;
-            missionPlanetRead = true;
-            try
+            string[] candidates = ProfileFiles.Candidates(MissionPath);
+            foreach (string candidate in candidates.Skip(1).Append(candidates[0]))
             {
-                foreach (string candidate in ProfileFiles.Candidates(MissionPath))
+                if (File.Exists(candidate) && !ProfileFiles.TryStep(candidate, () => File.Delete(candidate), out failure))
                 {
-                    if (File.Exists(candidate))
-                        File.Delete(candidate);
+                    Log.Warning("[Profile] couldn't remove " + Name + "'s mission: " + failure);
+                    missionPlanetRead = false;
+                    return false;
                 }
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning("[Profile] couldn't remove " + Name + "'s mission: " + e.Message);
-            }
+
+            missionPlanet = null;
+            missionPlanetRead = true;
+            failure = null;
+            return true;
         }
 
         /// <summary>Buys a blueprint with profile money in the tech shop, also into a saved mission.</summary>
@@ -250,15 +279,8 @@ public static partial class ProfileStore
                 (PlayerProfile p, out string? r) => p.MakePermanent(topic, out r), null, out reason);
         }
 
-        /// <summary>Writes the profile file; false when the write failed (logged).</summary>
-        internal bool WriteProfile()
-        {
-            if (ProfileFiles.WriteAtomically(ProfilePath, Profile.ToJson()))
-                return true;
-            Log.Warning("[Profile] couldn't save " + Name + ".");
-            return false;
-        }
-
+        // Makes a purchase on a copy of the profile and saves it with the saved mission's spending; only once both
+        // are on the disk is the same purchase made on the profile in memory, so a save that fails changes nothing.
         private bool Purchase(Func<long> price, Buy buy, string? boughtTopic, [NotNullWhen(false)] out string? reason)
         {
             MissionSave? mission = null;
@@ -276,7 +298,8 @@ public static partial class ProfileStore
             }
 
             long cost = price();
-            if (!buy(Profile, out string? refused))
+            PlayerProfile bought = Profile.Copy();
+            if (!buy(bought, out string? refused))
             {
                 reason = refused ?? "";
                 return false;
@@ -291,12 +314,104 @@ public static partial class ProfileStore
                 }
 
                 mission.SpentOnTech += cost;
-                SaveMission(mission);
             }
 
-            Save();
+            if (ReadOnly)
+            {
+                reason = CouldntSave + ReadOnlyReason;
+                return false;
+            }
+
+            if (!TryProfileText(bought, out string? text, out string? failure) || !TryWriteFiles(text, mission, out failure))
+            {
+                reason = CouldntSave + failure;
+                return false;
+            }
+
+            if (mission != null)
+                SetPlanet(mission.PlanetName);
+            buy(Profile, out _);
             reason = null;
             return true;
+        }
+
+        // The profile's file text; false with the reason when it can't be made (never for a profile the store read).
+        private static bool TryProfileText(PlayerProfile profile, [NotNullWhen(true)] out string? text, [NotNullWhen(false)] out string? failure)
+        {
+            try
+            {
+                text = profile.ToJson();
+                failure = null;
+                return true;
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or JsonException)
+            {
+                Log.Warning("[Profile] couldn't write the profile's text: " + e.Message);
+                text = null;
+                failure = "the profile couldn't be written as text.";
+                return false;
+            }
+        }
+
+        // Writes the profile's text (none: its file is left alone) and the mission (none: its file is left alone).
+        private bool TryWriteFiles(string? profileText, MissionSave? mission, [NotNullWhen(false)] out string? failure) =>
+            TryWriteFiles(ProfilePath, profileText, MissionPath, mission, Name, out failure);
+
+        // One save of the two files, on any thread: both texts are written beside their files first, the step that
+        // needs room on the disk, and only then put in place, the mission first; when the profile's file can't
+        // follow, the mission's write is taken back, so neither file has changed. Each failure is logged.
+        private static bool TryWriteFiles(string profilePath, string? profileText, string missionPath, MissionSave? mission, string name,
+            [NotNullWhen(false)] out string? failure)
+        {
+            if (mission != null && !TryStageMission(missionPath, mission, name, out failure))
+                return false;
+            if (profileText != null && !ProfileFiles.TryStage(profilePath, profileText, out failure))
+            {
+                Log.Warning("[Profile] couldn't save " + name + ".");
+                if (mission != null)
+                    ProfileFiles.Unstage(missionPath);
+                return false;
+            }
+
+            bool missionReplaced = false;
+            if (mission != null && !ProfileFiles.TryCommit(missionPath, out missionReplaced, out failure))
+            {
+                Log.Warning("[Profile] couldn't save " + name + "'s mission.");
+                if (profileText != null)
+                    ProfileFiles.Unstage(profilePath);
+                return false;
+            }
+
+            if (profileText != null && !ProfileFiles.TryCommit(profilePath, out _, out failure))
+            {
+                Log.Warning("[Profile] couldn't save " + name + ".");
+                if (mission != null)
+                    ProfileFiles.Undo(missionPath, missionReplaced);
+                return false;
+            }
+
+            failure = null;
+            return true;
+        }
+
+        private static bool TryStageMission(string missionPath, MissionSave mission, string name, [NotNullWhen(false)] out string? failure)
+        {
+            ReadOnlySpan<byte> text;
+            try
+            {
+                text = MissionText(mission);
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or JsonException)
+            {
+                Log.Warning("[Profile] couldn't save " + name + "'s mission: " + e.Message);
+                failure = "the mission couldn't be written as text.";
+                return false;
+            }
+
+            if (ProfileFiles.TryStage(missionPath, text, out failure))
+                return true;
+            Log.Warning("[Profile] couldn't save " + name + "'s mission.");
+            return false;
         }
 
         private void SetPlanet(string? planet)
@@ -305,15 +420,19 @@ public static partial class ProfileStore
             missionPlanetRead = true;
         }
 
+        // The planet of a mission file, read as the mission's loader reads the file; null for a file larger than
+        // any mission.
         private static string? PlanetFrom(string path)
         {
             if (!File.Exists(path))
                 return null;
             try
             {
-                return ProfileFiles.ReadPlanetName(path);
+                if (new FileInfo(path).Length > MissionSave.MaxFileBytes)
+                    throw new IOException("the file is far larger than any mission.");
+                return MissionSave.PlanetNameOf(File.ReadAllBytes(path));
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or SnapshotException)
             {
                 Log.Warning("[Profile] couldn't read the planet from " + path + ": " + e.Message);
                 return null;

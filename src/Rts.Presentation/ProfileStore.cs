@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using Platform.Core;
@@ -39,6 +40,15 @@ public static partial class ProfileStore
 
     /// <summary>Name of the scratch profile when no profile exists.</summary>
     public const string ScratchName = "Player";
+
+    /// <summary>The words a refusal for a save that didn't reach the disk begins with, before the reason.</summary>
+    public const string CouldntSave = "Couldn't save: ";
+
+    /// <summary>Why a read-only profile's save fails.</summary>
+    public const string ReadOnlyReason = "this profile's file is damaged, so nothing is saved to it.";
+
+    /// <summary>Suffix a profile's files take while the profile is being removed.</summary>
+    public const string RemovingSuffix = ".removing";
 
     // Device names some file systems refuse as folder names, whatever follows them.
     private static readonly HashSet<string> ReservedNames = new(StringComparer.OrdinalIgnoreCase)
@@ -142,9 +152,10 @@ public static partial class ProfileStore
             string folder = NewFolder(cleaned);
             var entry = new Entry(folder, new PlayerProfile { Name = cleaned }, scratch: false);
             Directory.CreateDirectory(folder);
-            if (!entry.WriteProfile())
+            if (!entry.TrySave(out string? failure))
             {
-                error = "Couldn't create the profile: its file couldn't be written.";
+                error = "Couldn't create the profile: " + failure;
+                TryRemoveFolder(folder, out _);
                 return null;
             }
 
@@ -158,25 +169,27 @@ public static partial class ProfileStore
         }
     }
 
-    /// <summary>Removes the profile's folder with everything in it, and forgets it as the last used one.</summary>
-    public static void Delete(Entry entry)
+    /// <summary>
+    /// Removes the profile's folder with everything in it, and forgets it as the last used one. A profile that
+    /// can't be removed whole stays as it was, listed and usable: false with the reason for the player.
+    /// </summary>
+    public static bool TryDelete(Entry entry, [NotNullWhen(false)] out string? failure)
     {
         ArgumentNullException.ThrowIfNull(entry);
         WaitForWrites();
-        try
+        if (!IsOwnFolder(entry.Folder))
+            failure = "the folder " + entry.Folder + " is not a profile folder.";
+        else
+            TryRemoveFolder(entry.Folder, out failure);
+        if (failure != null)
         {
-            if (!IsOwnFolder(entry.Folder))
-                throw new IOException("the folder " + entry.Folder + " is not a profile folder.");
-            if (Directory.Exists(entry.Folder))
-                Directory.Delete(entry.Folder, recursive: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("[Profile] couldn't remove " + entry.Name + ": " + e.Message);
+            Log.Warning("[Profile] couldn't remove " + entry.Name + ": " + failure);
+            return false;
         }
 
         if (string.Equals(LastUsed, entry.Name, StringComparison.Ordinal))
             LastUsed = null;
+        return true;
     }
 
     /// <summary>
@@ -214,16 +227,39 @@ public static partial class ProfileStore
     public static Task PrepareFilesAhead() =>
         Task.Run(() => PlayerProfile.FromJson(new PlayerProfile { Name = ScratchName }.ToJson()));
 
-    /// <summary>Blocks until the background save has finished; logs its failure, if any, and forgets it.</summary>
+    /// <summary>
+    /// Blocks until the background save has finished; logs its failure, if any, keeps its outcome for
+    /// <see cref="TakeWriteOutcome"/>, and forgets the save.
+    /// </summary>
     public static void WaitForWrites()
     {
         BackgroundTask? task = PendingWrite;
         if (task == null)
             return;
         task.Wait();
+        Writing writing = PendingWrites.Value;
         if (task.Error != null)
             Log.Warning("[Profile] the background save failed: " + task.Error.Message);
+        writing.Outcome = task.Error != null ? "the background save failed: " + task.Error.Message : writing.Failure;
+        writing.HasOutcome = true;
+        writing.Failure = null;
         PendingWrite = null;
+    }
+
+    /// <summary>
+    /// Whether a background save has finished since last asked, with why it didn't reach the disk (null when it did).
+    /// Never waits: false while it runs.
+    /// </summary>
+    public static bool TakeWriteOutcome(out string? failure)
+    {
+        if (PendingWrite is { IsFinished: true })
+            WaitForWrites();
+        Writing writing = PendingWrites.Value;
+        bool finished = writing.HasOutcome;
+        failure = writing.Outcome;
+        writing.HasOutcome = false;
+        writing.Outcome = null;
+        return finished;
     }
 
     /// <summary>
@@ -272,11 +308,12 @@ public static partial class ProfileStore
     {
         string main = Path.Combine(folder, ProfileFile);
         string[] candidates = ProfileFiles.Candidates(main);
-        if (!candidates.Any(File.Exists))
+        // A folder in the file's place is a damaged file like any other: the profile is listed with its problem.
+        if (!candidates.Any(c => File.Exists(c) || Directory.Exists(c)))
             return null;
 
         (string? text, string? from) = ProfileFiles.ReadRecovering(main, ProfileFiles.IsProfile);
-        string folderName = Path.GetFileName(folder);
+        string folderName = NameFromFolder(folder);
         if (text != null)
         {
             PlayerProfile profile = PlayerProfile.FromJson(text);
@@ -287,8 +324,17 @@ public static partial class ProfileStore
             {
                 Log.Warning("[Profile] " + main + " was missing or damaged; recovered it from " +
                             Path.GetFileName(from) + ".");
-                ProfileFiles.KeepDamagedCopy(main);
-                ProfileFiles.WriteAtomically(main, text);
+                bool damaged = File.Exists(main) || Directory.Exists(main);
+                string? kept = ProfileFiles.KeepDamagedCopy(main);
+                // The backup is the text before the last save: what that save wrote is lost, and the player is told.
+                if (from == main + BackupSuffix)
+                {
+                    entry.Problem = !damaged ? "This profile's file was missing: it was read from its backup, so your latest progress may be lost."
+                        : kept != null ? "This profile's file was damaged: it was read from its backup, so your latest progress may be lost (the damaged file is kept as " + Path.GetFileName(kept) + ")."
+                        : "This profile's file was damaged: it was read from its backup, so your latest progress may be lost.";
+                }
+
+                ProfileFiles.TryWriteAtomically(main, text, out _);
             }
 
             return entry;
@@ -302,7 +348,7 @@ public static partial class ProfileStore
             Log.Warning("[Profile] couldn't read " + main + "; kept it as " + Path.GetFileName(copy) + ".");
             fresh.Problem = "This profile's file was damaged: it starts again from nothing (the old file is kept as " +
                             Path.GetFileName(copy) + ").";
-            fresh.Save();
+            fresh.TrySave(out _);
         }
         else
         {
@@ -312,6 +358,13 @@ public static partial class ProfileStore
         }
 
         return fresh;
+    }
+
+    // The name a profile without one takes from its folder, cut to the longest name a profile may have.
+    private static string NameFromFolder(string folder)
+    {
+        string name = Path.GetFileName(folder);
+        return name.Length > PlayerProfile.MaxNameLength ? name[..PlayerProfile.MaxNameLength] : name;
     }
 
     /// <summary>Moves the old single profile file into a folder of its own, named "Commander".</summary>
@@ -334,7 +387,7 @@ public static partial class ProfileStore
             var entry = new Entry(folder, profile, scratch: false);
             entry.Profile.Name = LegacyName;
             Directory.CreateDirectory(folder);
-            if (ProfileFiles.WriteAtomically(Path.Combine(folder, ProfileFile), entry.Profile.ToJson()))
+            if (ProfileFiles.TryWriteAtomically(Path.Combine(folder, ProfileFile), entry.Profile.ToJson(), out _))
             {
                 File.Delete(legacy);
                 Log.Info("[Profile] the old profile is now called Commander.");
@@ -357,8 +410,54 @@ public static partial class ProfileStore
         return buffer.WrittenSpan;
     }
 
-    /// <summary>Starts the one background save; the caller has checked that none runs.</summary>
-    internal static void StartWrite(Action work) => PendingWrite = BackgroundTask.Run(work);
+    /// <summary>
+    /// Starts the one background save, whose work gives why it failed or null; the caller has checked that none runs.
+    /// </summary>
+    internal static void StartWrite(Func<string?> work)
+    {
+        Writing writing = PendingWrites.Value;
+        writing.Failure = null;
+        writing.HasOutcome = false;
+        writing.Outcome = null;
+        writing.Task = BackgroundTask.Run(() => writing.Failure = work());
+    }
+
+    // Removes a profile's folder whole or not at all: every file is first renamed aside, the profile's own file last,
+    // and only when all of them could be are they removed; a rename that fails puts back those made before it.
+    private static bool TryRemoveFolder(string folder, [NotNullWhen(false)] out string? failure)
+    {
+        failure = null;
+        if (!Directory.Exists(folder))
+            return true;
+        string profileFile = Path.Combine(folder, ProfileFile);
+        List<string> files;
+        try
+        {
+            files = Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories)
+                .OrderBy(f => f.StartsWith(profileFile, StringComparison.Ordinal) ? 1 : 0)
+                .ThenBy(f => f, StringComparer.Ordinal).ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failure = ProfileFiles.Reason(e);
+            return false;
+        }
+
+        var renamed = new List<string>();
+        foreach (string file in files)
+        {
+            if (!ProfileFiles.TryStep(file, () => File.Move(file, file + RemovingSuffix, overwrite: true), out failure))
+            {
+                foreach (string back in renamed)
+                    ProfileFiles.TryStep(back, () => File.Move(back + RemovingSuffix, back, overwrite: true), out _);
+                return false;
+            }
+
+            renamed.Add(file);
+        }
+
+        return ProfileFiles.TryStep(folder, () => Directory.Delete(folder, recursive: true), out failure);
+    }
 
     // Only a direct subfolder of the profiles folder, or the scratch folder, may be removed as a profile.
     private static bool IsOwnFolder(string folder)
@@ -371,9 +470,12 @@ public static partial class ProfileStore
                string.Equals(parent, Path.TrimEndingDirectorySeparator(Path.GetFullPath(Root)), StringComparison.Ordinal);
     }
 
-    // The background write of one running game.
+    // The background write of one running game: why it failed, and the outcome of the last one kept until told.
     private sealed class Writing
     {
         public BackgroundTask? Task;
+        public string? Failure;
+        public bool HasOutcome;
+        public string? Outcome;
     }
 }

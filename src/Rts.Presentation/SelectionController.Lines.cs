@@ -92,6 +92,9 @@ public sealed partial class SelectionController
         roadPressSetStart = false;
     }
 
+    // A line is laid by taps on a touch screen and by left clicks with a mouse.
+    private static string Tap => UI.PointerWords.Pick("tap", "click");
+
     /// <summary>The command card's title while a line is laid; null otherwise.</summary>
     public string? RoadHint
     {
@@ -100,27 +103,27 @@ public sealed partial class SelectionController
             if (Road != null)
             {
                 if (roadOrdered > 0 && roadStart.HasValue)
-                    return Format("{0}: {1} tiles ordered · tap or drag on to continue, Cancel when done", Road.Name, roadOrdered);
+                    return Format("{0}: {1} tiles ordered · {2} or drag on to continue, Cancel when done", Road.Name, roadOrdered, Tap);
                 return roadStart.HasValue && roadOrdered == 0
-                    ? Road.Name + ": tap where the road ends (or drag to it)"
-                    : Road.Name + ": tap where the road starts, or press and drag along it";
+                    ? Road.Name + ": " + Tap + " where the road ends (or drag to it)"
+                    : Road.Name + ": " + Tap + " where the road starts, or press and drag along it";
             }
 
             if (WallLine != null)
             {
                 if (roadOrdered > 0 && roadStart.HasValue)
-                    return Format("{0}: {1} segments ordered · tap or drag on to continue, Cancel when done", WallLine.Name, roadOrdered);
+                    return Format("{0}: {1} segments ordered · {2} or drag on to continue, Cancel when done", WallLine.Name, roadOrdered, Tap);
                 return roadStart.HasValue && roadOrdered == 0
-                    ? Format("{0} ({1} each): tap where the wall ends (or drag to it)", WallLine.Name, WallLine.Cost)
-                    : Format("{0} ({1} each): tap where the wall starts, or press and drag along it", WallLine.Name, WallLine.Cost);
+                    ? Format("{0} ({1} each): {2} where the wall ends (or drag to it)", WallLine.Name, WallLine.Cost, Tap)
+                    : Format("{0} ({1} each): {2} where the wall starts, or press and drag along it", WallLine.Name, WallLine.Cost, Tap);
             }
 
             return null;
         }
     }
 
-    private static string Format(string pattern, object a, object b) =>
-        string.Format(CultureInfo.InvariantCulture, pattern, a, b);
+    private static string Format(string pattern, object a, object b, object c) =>
+        string.Format(CultureInfo.InvariantCulture, pattern, a, b, c);
 
     private void HandleRoadMouse(InputSnapshot input, Vector2 pointer)
     {

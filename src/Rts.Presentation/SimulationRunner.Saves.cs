@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Platform.Core;
 using Rts.Simulation;
@@ -15,6 +16,9 @@ public sealed partial class SimulationRunner
     /// <summary>Real seconds before a background save put off by a running write is tried again.</summary>
     public const double ProfileRetrySeconds = 1;
 
+    /// <summary>Real seconds before a save that didn't reach the disk is tried again.</summary>
+    public const double FailedSaveRetrySeconds = 5;
+
     // Golden-ratio step between the seeds of a challenge's reward draws.
     private const ulong RewardSeedStep = 0x9E3779B97F4A7C15UL;
 
@@ -24,6 +28,18 @@ public sealed partial class SimulationRunner
     private bool statsEnded;
     private bool itemsBanked;
     private bool winRecorded;
+
+    // The match stops saving into its profile once a save has reached the disk (the local player left it).
+    private bool closeWhenSaved;
+
+    /// <summary>Raised with the message for the player when a save of the match didn't reach the disk.</summary>
+    public event Action<string>? SaveFailed;
+
+    /// <summary>
+    /// The message for the player about the last save of the match that didn't reach the disk, "Couldn't save: "
+    /// and the reason; null once a save has reached it again.
+    /// </summary>
+    public string? SaveProblem { get; private set; }
 
     /// <summary>The items banked into the vault at the end of the mission, once.</summary>
     public List<(string ItemId, int Change)>? ItemsBanked { get; private set; }
@@ -63,7 +79,26 @@ public sealed partial class SimulationRunner
     /// Saves the match's progress into the profile and the mission beside it (in the background, or now); once the
     /// mission is over, records its end and removes the saved mission. Sets the next autosave time first.
     /// </summary>
-    public void SaveProfile(bool background) => Save(background, false);
+    public void SaveProfile(bool background) => Save(background, false, out _);
+
+    /// <summary>
+    /// Saves the match at once and goes back to the menu; false, staying in the match, with the message for the
+    /// player when the save didn't reach the disk (see <see cref="LeaveWithoutSaving"/>).
+    /// </summary>
+    public bool TryExitToMenu([NotNullWhen(false)] out string? failure)
+    {
+        if (!Save(false, false, out failure))
+            return false;
+        ExitToMenu();
+        return true;
+    }
+
+    /// <summary>Goes back to the menu without saving the match again: the player's choice after a save failed.</summary>
+    public void LeaveWithoutSaving()
+    {
+        saving = false;
+        ExitToMenu();
+    }
 
     /// <summary>
     /// The save of the match's start: as <see cref="SaveProfile"/> now, but the files are written on the thread pool,
@@ -73,20 +108,23 @@ public sealed partial class SimulationRunner
     /// first, before that frame's ticks, unless another save came first: a continued mission's file holds the mission
     /// as it stands meanwhile, and the runner's end saves a new one that closes before then.
     /// </summary>
-    public void SaveStart() => Save(false, true);
+    public void SaveStart() => Save(false, true, out _);
 
-    private void Save(bool background, bool startOnItsWay)
+    // Saves the match; false with the message for the player when the save didn't reach the disk (told to the
+    // player, and tried again shortly). A save started in the background counts as made until it tells otherwise.
+    private bool Save(bool background, bool startOnItsWay, [NotNullWhen(false)] out string? failure)
     {
         startSaveFrame = 0; // any save is the start's too
         nextProfileSave = Time.RealElapsed + ProfileSaveSeconds;
+        failure = null;
         if (Simulation == null || !saving || profile == null || profileClosed)
-            return;
+            return true;
         if (MissionLaunch.Generation != launch)
-            return;
+            return true;
         if (background && ProfileStore.IsWriting)
         {
             nextProfileSave = Time.RealElapsed + ProfileRetrySeconds;
-            return;
+            return true;
         }
 
         GameSimulation sim = Simulation;
@@ -99,22 +137,82 @@ public sealed partial class SimulationRunner
         if (!MissionOver)
         {
             MissionSave mission = CaptureMission();
-            if (background)
-            {
-                profile.SaveInBackground(mission);
-            }
-            else if (!startOnItsWay || !profile.SaveInBackground(mission))
-            {
-                profile.Save();
-                profile.SaveMission(mission);
-            }
-
-            return;
+            // A background save that can't start (a read-only profile) is made at once, and tells its failure.
+            if ((background || startOnItsWay) && profile.SaveInBackground(mission))
+                return true;
+            return Saved(profile.TrySave(mission, out string? missionFailure), missionFailure, out failure);
         }
 
-        RecordMissionEnd(sim, stored);
-        profile.Save();
-        profile.DeleteMission();
+        return SaveMissionEnd(sim, stored, out failure);
+    }
+
+    // The mission's end is recorded on a copy of the profile first, and only once that copy is on the disk on the
+    // profile itself, so a save that fails banks no reward in memory either: the next try records it afresh.
+    private bool SaveMissionEnd(GameSimulation sim, PlayerProfile stored, [NotNullWhen(false)] out string? failure)
+    {
+        bool banked = itemsBanked, ended = statsEnded, recorded = winRecorded;
+        PlayerProfile ending = stored.Copy();
+        RecordMissionEnd(sim, ending, tell: false);
+        itemsBanked = banked;
+        statsEnded = ended;
+        winRecorded = recorded;
+        if (!banked)
+        {
+            ItemsBanked = null;
+            ChallengeItems.Clear();
+            VeteranItem = null;
+        }
+
+        if (!recorded)
+        {
+            UnlockedByWin = null;
+            SectorBonus = null;
+        }
+
+        if (!profile!.TrySaveAs(ending, out string? endFailure))
+            return Saved(false, endFailure, out failure);
+        RecordMissionEnd(sim, stored, tell: true);
+        return Saved(profile.TryDeleteMission(out string? deleteFailure), deleteFailure, out failure);
+    }
+
+    // Takes the outcome of a save made at once, or of a background save once it has finished: a failure is told to
+    // the player (once while it stays the same) and tried again shortly; a success clears the problem.
+    private bool Saved(bool ok, string? reason, [NotNullWhen(false)] out string? failure)
+    {
+        if (ok)
+        {
+            failure = null;
+            SaveProblem = null;
+            if (closeWhenSaved)
+                profileClosed = true;
+            return true;
+        }
+
+        failure = ProfileStore.CouldntSave + reason;
+        nextProfileSave = Time.RealElapsed + (profile is { ReadOnly: true } ? ProfileSaveSeconds : FailedSaveRetrySeconds);
+        if (failure != SaveProblem)
+        {
+            SaveProblem = failure;
+            SaveFailed?.Invoke(failure);
+        }
+
+        return false;
+    }
+
+    // The outcome of the background save, once it has finished.
+    private void TakeBackgroundOutcome()
+    {
+        if (ProfileStore.TakeWriteOutcome(out string? reason))
+            Saved(reason == null, reason, out _);
+    }
+
+    // Closes the match's saving once the save just made has reached the disk, else once a later one does.
+    private void CloseProfileWhenSaved(bool saved)
+    {
+        if (saved)
+            profileClosed = true;
+        else
+            closeWhenSaved = true;
     }
 
     /// <summary>
@@ -155,7 +253,7 @@ public sealed partial class SimulationRunner
         return live;
     }
 
-    private void RecordMissionEnd(GameSimulation sim, PlayerProfile stored)
+    private void RecordMissionEnd(GameSimulation sim, PlayerProfile stored, bool tell)
     {
         bool won = MissionWon;
         PlayerState local = sim.Players[LocalPlayer];
@@ -164,14 +262,14 @@ public sealed partial class SimulationRunner
         {
             itemsBanked = true;
             ItemsBanked = stored.BankItems(sim, LocalPlayer);
-            foreach ((string itemId, int change) in ItemsBanked)
+            foreach ((string itemId, int change) in tell ? ItemsBanked : [])
             {
                 Log.Info(string.Format(CultureInfo.InvariantCulture, "[Mission] Vault: {0} {1}{2}.", itemId,
                     change > 0 ? "+" : "", change));
             }
 
             if (counts)
-                AwardSpecialItems(sim, stored);
+                AwardSpecialItems(sim, stored, tell);
         }
 
         if (!statsEnded && stats != null)
@@ -191,12 +289,13 @@ public sealed partial class SimulationRunner
             if (stored.TryClaimSectorBonus(sim.Data, sector, out ResearchDef? topic))
             {
                 SectorBonus = topic;
-                Log.Info("[Mission] Sector " + sector + " conquered: bonus blueprint " + topic.Id + ".");
+                if (tell)
+                    Log.Info("[Mission] Sector " + sector + " conquered: bonus blueprint " + topic.Id + ".");
             }
         }
     }
 
-    private void AwardSpecialItems(GameSimulation sim, PlayerProfile stored)
+    private void AwardSpecialItems(GameSimulation sim, PlayerProfile stored, bool tell)
     {
         if (sim.Match.IsChallenge)
         {
@@ -209,12 +308,13 @@ public sealed partial class SimulationRunner
                     ChallengeItems.Add(item);
             }
 
-            Log.Info("[Mission] Challenge won: " + string.Join(", ", ChallengeItems.Select(i => i.Id)) + " to the vault.");
+            if (tell)
+                Log.Info("[Mission] Challenge won: " + string.Join(", ", ChallengeItems.Select(i => i.Id)) + " to the vault.");
         }
         else if (difficulty == DifficultyLevel.Veteran)
         {
             VeteranItem = stored.AwardSpecial(sim.Data, mapSeed);
-            if (VeteranItem != null)
+            if (VeteranItem != null && tell)
                 Log.Info("[Mission] Veteran win: " + VeteranItem.Id + " to the vault.");
         }
     }

@@ -203,6 +203,7 @@ public sealed partial class SimulationRunner : Component
 
         InterpolationAlpha = Math.Clamp(accumulator / TickSeconds, 0f, 1f);
         ForwardEvents();
+        TakeBackgroundOutcome();
         if (Time.RealElapsed >= nextProfileSave)
             SaveProfile(true);
     }
@@ -267,15 +268,16 @@ public sealed partial class SimulationRunner : Component
             }
             else if (e.Type == SimEventType.GameOver)
             {
-                SaveProfile(false);
-                profileClosed = SpawnDemoForces;
+                bool saved = Save(false, false, out _);
+                if (SpawnDemoForces)
+                    CloseProfileWhenSaved(saved);
             }
             else if (e.Type == SimEventType.PlayerLeft && e.PlayerId == LocalPlayer)
             {
-                SaveProfile(false);
+                bool saved = Save(false, false, out _);
                 MissionLaunch.Notice = "You left " + PlanetName +
                                        " on the rocket. Going back there means starting a new base, with only the gold that's left.";
-                profileClosed = true;
+                CloseProfileWhenSaved(saved);
             }
 
             EventRaised?.Invoke(e);

@@ -71,7 +71,7 @@ public class MissionLaunchTests : IDisposable
     public void ANewMissionIsRefusedWhileTheProfileHoldsASavedMission()
     {
         var profile = ProfileStore.Create("Oda", out _)!;
-        profile.SaveMission(MissionSave.FromJson(ProfileTestFiles.Mission("Held")));
+        profile.TrySaveMission(MissionSave.FromJson(ProfileTestFiles.Mission("Held")), out _);
         MissionLaunch.Error = "old error";
 
         Assert.False(MissionLaunch.StartNew(profile, "Kepler", DifficultyLevel.Beginner, null, 1));

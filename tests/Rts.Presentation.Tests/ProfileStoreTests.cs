@@ -104,6 +104,12 @@ public class ProfileStoreTests : IDisposable
     [InlineData("\"Money\":", "\"Monez\":")] // one flipped letter in a key
     [InlineData("\"Name\": \"Kim\"", "\"Name\": \"\\ud800\"")] // half of a surrogate pair
     [InlineData("\"Name\": \"Kim\"", "\"\\ud800\": 1, \"Name\": \"Kim\"")] // ... in a key
+    [InlineData("\"Money\": 900", "\"Money\": 123456, \"Money\": 900")] // a key given twice
+    [InlineData("\"Money\": 900", "\"Money\": 123456, \"money\": 900")] // ... in another case
+    [InlineData("\"Name\": \"Kim\"", "\"Name\": \"Kim\", \"Other\": 1, \"Other\": 2")] // ... one the game doesn't know
+    [InlineData("\"Vault\": {}", "\"Vault\": { \"item_command_flag\": 9, \"item_command_flag\": 1 }")] // ... in a map
+    [InlineData("\"Name\": \"Kim\"", "\"Name\": \"Kimberly Ann Jones Sm\"")] // a name longer than a profile's may be
+    [InlineData("\"Sector\": null", "\"Sector\": \"Alpha Beta Gamma Delta Eps\"")] // a sector longer than any
     public void AProfileFileOfTheWrongShapeTakesTheDamagedFilePath(string from, string to)
     {
         string good = ProfileText("Kim", 900);
@@ -120,7 +126,8 @@ public class ProfileStoreTests : IDisposable
 
         ProfileStore.Entry fromBackup = all.Single(e => e.Folder == recovered);
         Assert.Equal(700, fromBackup.Profile.Money);
-        Assert.Null(fromBackup.Problem);
+        Assert.Equal("This profile's file was damaged: it was read from its backup, so your latest progress may be lost (the damaged file is kept as profile.damaged.json).",
+            fromBackup.Problem);
         Assert.Equal(damaged, File.ReadAllText(Path.Combine(recovered, "profile.damaged.json")));
         Assert.Equal(700, PlayerProfile.FromJson(File.ReadAllText(main)).Money);
         Assert.Contains("[Profile] " + main + " was missing or damaged; recovered it from profile.json.bak.", host.Warnings);
@@ -185,9 +192,9 @@ public class ProfileStoreTests : IDisposable
         Assert.Equal("This profile's file is damaged and can't be read; nothing will be saved to it.", entry.Problem);
         Assert.Contains("[Profile] couldn't read " + main + "; left it as it is (read-only).", host.Warnings);
 
-        entry.Save();
+        entry.TrySave(out _);
         Assert.False(entry.SaveInBackground(MissionSave.FromJson(Mission("Rho"))));
-        entry.SaveMission(MissionSave.FromJson(Mission("Rho")));
+        entry.TrySaveMission(MissionSave.FromJson(Mission("Rho")), out _);
 
         Assert.Equal(Damaged, File.ReadAllText(main));
         Assert.Equal("Rho", entry.LoadMission().PlanetName);
@@ -202,7 +209,7 @@ public class ProfileStoreTests : IDisposable
         string first = File.ReadAllText(main);
 
         entry.Profile.Money = 1234;
-        entry.Save();
+        entry.TrySave(out _);
 
         Assert.Equal(1234, PlayerProfile.FromJson(File.ReadAllText(main)).Money);
         Assert.Equal(first, File.ReadAllText(main + ".bak"));
@@ -236,7 +243,7 @@ public class ProfileStoreTests : IDisposable
         entry.SaveInBackground(MissionSave.FromJson(Mission("Tau")));
         entry.Profile.Money = 6;
 
-        entry.Save();
+        entry.TrySave(out _);
 
         Assert.False(ProfileStore.IsWriting);
         Assert.Equal(6, PlayerProfile.FromJson(File.ReadAllText(Path.Combine(entry.Folder, "profile.json"))).Money);
@@ -286,12 +293,12 @@ public class ProfileStoreTests : IDisposable
         Assert.Equal(Damaged + "again", File.ReadAllText(Path.Combine(entry.Folder, "mission.damaged_4.json")));
     }
 
-    // Half of a surrogate pair escaped in a mission file is damage like any other: the home screen still reads,
-    // the mission loads from a sibling, and with none the file is moved aside instead of throwing, so a purchase
-    // then goes through with no mission to carry it.
+    // Half of a surrogate pair escaped in a mission file is damage like any other: the home screen, reading the file
+    // as the loader does, names no planet, the mission loads from a sibling, and with none the file is moved aside
+    // instead of throwing, so a purchase then goes through with no mission to carry it.
     [Theory]
     [InlineData("{\"PlanetName\":\"\\ud800\",\"Sim\":{}}", null)] // in a value
-    [InlineData("{\"\\udc00\":1,\"PlanetName\":\"Bad\",\"Sim\":{}}", "Bad")] // in a key the home screen skips
+    [InlineData("{\"\\udc00\":1,\"PlanetName\":\"Bad\",\"Sim\":{}}", null)] // in a key before the name
     public void AMissionWithHalfACharacterFallsBackLikeAnyDamagedMission(string damaged, string? planet)
     {
         var entry = ProfileStore.Create("Gus", out _)!;
@@ -327,7 +334,7 @@ public class ProfileStoreTests : IDisposable
     public void HeadquartersAndMemoryBankPurchasesAreChargedToASavedMission()
     {
         var entry = ProfileStore.Create("Gil", out _)!;
-        entry.SaveMission(MissionSave.FromJson(Mission("Held")));
+        entry.TrySaveMission(MissionSave.FromJson(Mission("Held")), out _);
         entry.Profile.Money = 10_000_000;
         HqUpgrade upgrade = HqUpgrades.All[0];
         long firstPrice = upgrade.Prices[0];
@@ -367,11 +374,11 @@ public class ProfileStoreTests : IDisposable
         var hal = ProfileStore.Create("Hal", out _)!;
         ProfileStore.LastUsed = "Gus";
 
-        ProfileStore.Delete(hal);
+        ProfileStore.TryDelete(hal, out _);
         Assert.Equal("Gus", ProfileStore.LastUsed);
         Assert.False(Directory.Exists(hal.Folder));
 
-        ProfileStore.Delete(gus);
+        ProfileStore.TryDelete(gus, out _);
         Assert.Null(ProfileStore.LastUsed);
         Assert.Empty(ProfileStore.All());
     }
@@ -383,7 +390,7 @@ public class ProfileStoreTests : IDisposable
         Directory.CreateDirectory(outside);
         var stray = new ProfileStore.Entry(outside, new PlayerProfile { Name = "Stray" }, scratch: false);
 
-        ProfileStore.Delete(stray);
+        ProfileStore.TryDelete(stray, out _);
 
         Assert.True(Directory.Exists(outside));
         Assert.Contains(host.Warnings, w => w.StartsWith("[Profile] couldn't remove Stray: ", StringComparison.Ordinal));
@@ -405,7 +412,7 @@ public class ProfileStoreTests : IDisposable
         Assert.Equal(ProfileStore.ScratchFolder, scratch.Folder);
 
         scratch.Profile.Money = 31337;
-        scratch.Save();
+        scratch.TrySave(out _);
         Assert.Equal(0, PlayerProfile.FromJson(File.ReadAllText(Path.Combine(jon.Folder, "profile.json"))).Money);
         Assert.Equal(31337, PlayerProfile.FromJson(File.ReadAllText(Path.Combine(scratch.Folder, "profile.json"))).Money);
         Assert.Equal(["Ivy", "Jon"], ProfileStore.All().Select(e => e.Name));

@@ -28,7 +28,8 @@ public class SelectionLineTests
     {
         using var w = WithBuilder();
         w.Controller.BeginRoad(Road);
-        Assert.Equal("Road: tap where the road starts, or press and drag along it", w.Controller.RoadHint);
+        // With a mouse the hint speaks of clicks; once a finger touches the screen, of taps.
+        Assert.Equal("Road: click where the road starts, or press and drag along it", w.Controller.RoadHint);
 
         w.Tap(w.ScreenOfTile(5, 5));
         Assert.Empty(w.TakeCommands());
@@ -109,7 +110,7 @@ public class SelectionLineTests
             w.Scenery("boulder", 10, 15);
         w.Flush();
         w.Controller.BeginWallLine(Wall);
-        Assert.Equal("Wall (10 each): tap where the wall starts, or press and drag along it", w.Controller.RoadHint);
+        Assert.Equal("Wall (10 each): click where the wall starts, or press and drag along it", w.Controller.RoadHint);
 
         w.Tap(w.ScreenOfTile(5, 15));
         w.Tap(w.ScreenOfTile(14, 15));

@@ -326,7 +326,7 @@ public class SimulationRunnerTests
         ProfileStore.Entry profile = MissionLaunch.Profile!;
         MissionSave mission = match.Runner.CaptureMission();
         mission.LocalPlayer = 7;
-        profile.SaveMission(mission);
+        profile.TrySaveMission(mission, out _);
 
         MissionLaunch.Set(profile, true, null);
         SimulationRunner runner = match.Add();

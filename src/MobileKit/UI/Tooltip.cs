@@ -20,6 +20,9 @@ public sealed class Tooltip : Component, IPointerEnterHandler, IPointerExitHandl
     /// <summary>Distance from the pointer.</summary>
     public const float Offset = 18f;
 
+    /// <summary>Narrowest the panel gets to stand beside a wide list, canvas units.</summary>
+    public const float MinWidth = 300f;
+
 
     /// <summary>Asked for the text each time the tooltip shows (null or empty: nothing shows).</summary>
     public Func<string?>? Text { get; set; }
@@ -85,16 +88,13 @@ public sealed class Tooltip : Component, IPointerEnterHandler, IPointerExitHandl
         Owner = this;
         var textLabel = Game.Label!;
         textLabel.Text = text;
-        textLabel.RectTransform.SizeDelta = new Vector2(Width - (2f * Padding), 0f);
-        var h = textLabel.PreferredHeight;
-        Game.Panel!.SizeDelta = new Vector2(Width, h + (2f * Padding));
-        textLabel.RectTransform.SizeDelta = new Vector2(Width - (2f * Padding), h);
+        var h = Fit(Width);
 
         root.ScreenPointToLocal(screen, out var p);
         var bounds = root.Rect;
         var flipX = p.X + Offset + Width > bounds.XMax;
         var flipY = p.Y - Offset - (h + (2f * Padding)) < bounds.YMin;
-        Game.Panel.Pivot = new Vector2(flipX ? 1f : 0f, flipY ? 0f : 1f);
+        Game.Panel!.Pivot = new Vector2(flipX ? 1f : 0f, flipY ? 0f : 1f);
         Game.Panel.AnchoredPosition = p + new Vector2(flipX ? -Offset : Offset, flipY ? Offset : -Offset);
         BesideList(root, bounds, p);
         Game.Panel.Transform.SetAsLastSibling();
@@ -146,15 +146,26 @@ public sealed class Tooltip : Component, IPointerEnterHandler, IPointerExitHandl
         root.ScreenPointToLocal(shown.Max, out var max);
         float x;
         float pivotX;
-        if (max.X + Offset + Width <= bounds.XMax)
+        var rightRoom = bounds.XMax - (max.X + Offset);
+        var leftRoom = min.X - Offset - bounds.XMin;
+        if (rightRoom >= Width)
         {
             x = max.X + Offset;
             pivotX = 0f;
         }
-        else if (min.X - Offset - Width >= bounds.XMin)
+        else if (leftRoom >= Width)
         {
             x = min.X - Offset;
             pivotX = 1f;
+        }
+        else if (Math.Max(rightRoom, leftRoom) >= MinWidth)
+        {
+            // A wide list leaves less than a full tooltip's width beside it: the tooltip narrows to the wider side
+            // rather than cover the rows and their buttons.
+            var right = rightRoom >= leftRoom;
+            Fit(right ? rightRoom : leftRoom);
+            x = right ? max.X + Offset : min.X - Offset;
+            pivotX = right ? 0f : 1f;
         }
         else
         {
@@ -165,6 +176,17 @@ public sealed class Tooltip : Component, IPointerEnterHandler, IPointerExitHandl
         var top = Math.Clamp(pointer.Y + (height / 2f), bounds.YMin + height, bounds.YMax);
         Game.Panel.Pivot = new Vector2(pivotX, 1f);
         Game.Panel.AnchoredPosition = new Vector2(x, top);
+    }
+
+    // Sizes the shared panel to a width and its text's height; returns the text's height.
+    private static float Fit(float width)
+    {
+        var textLabel = Game.Label!;
+        textLabel.RectTransform.SizeDelta = new Vector2(width - (2f * Padding), 0f);
+        var h = textLabel.PreferredHeight;
+        Game.Panel!.SizeDelta = new Vector2(width, h + (2f * Padding));
+        textLabel.RectTransform.SizeDelta = new Vector2(width - (2f * Padding), h);
+        return h;
     }
 
     private Canvas? FindCanvasAbove()

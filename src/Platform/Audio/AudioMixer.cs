@@ -3,8 +3,11 @@ using Platform.Core;
 namespace Platform.Audio;
 
 /// <summary>
-/// The software mixer: every playing voice resampled, panned and summed into stereo floats. The main thread pumps it
-/// once per frame, into the raylib stream when a device is open, else into a buffer that tests can read.
+/// The software mixer, game's side: it keeps the voices the game has started and hands every start, stop, jump and
+/// change of how they sound to the mixing side (<see cref="MixRenderer"/>) as commands. With a sound device open the
+/// mixing side runs on the device's own thread, on its schedule, so no frame, however long, leaves the device without
+/// sound; on the headless host (and while the device opens) each frame mixes its real time into a buffer that tests
+/// can read.
 /// </summary>
 internal sealed class AudioMixer
 {
@@ -13,24 +16,24 @@ internal sealed class AudioMixer
     /// <summary>The loudest level the output reaches: above it the master limiter turns the whole mix down together.</summary>
     public const float Ceiling = 0.97f;
 
-    // The limiter lets go by 2 gain units a second (from half gain back to full in a quarter of a second), so a
-    // loud moment ducks the mix without pumping it.
-    private const float LimiterRelease = 2f / OutputRate;
-
     private readonly LogBook log;
+    private readonly MixCommandQueue commands = new();
+    private readonly MixRenderer renderer;
     private readonly List<MixVoice> voices = new();
+    private readonly List<MixVoice> stopping = new(); // stopped here, not yet let go by the mixing side
     private readonly Stack<MixVoice> spare = new();
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
     private float[] output = new float[2 * 4096];
     private int outputSamples;
     private double owedFrames;
-    private float limiterGain = 1f;
     private RaylibAudioOutput? device;
     private Task<RaylibAudioOutput?>? opening;
+    private bool mixesElsewhere;
 
     public AudioMixer(LogBook log)
     {
         this.log = log;
+        renderer = new MixRenderer(commands);
     }
 
     public float MasterVolume { get; set; } = 1f;
@@ -62,6 +65,7 @@ internal sealed class AudioMixer
         WaitForOpening();
         device?.Close();
         device = null;
+        mixesElsewhere = false;
     }
 
     // The device once the opening started ahead has ended, or null while it still runs.
@@ -87,26 +91,53 @@ internal sealed class AudioMixer
         device = pending.GetAwaiter().GetResult();
     }
 
-    /// <summary>Mixes the sound of one frame: the device takes what its stream needs; headless, the frame's real time is mixed into the buffer.</summary>
+    /// <summary>
+    /// The frame's part: lets go of sources that were destroyed, hands over changes of how the voices sound, and
+    /// takes back the voices the mixing side has finished. Without a device the frame's real time is mixed here.
+    /// </summary>
     public void Pump(float realDeltaSeconds)
     {
-        if (Opened() is { } open)
+        SendChanges();
+        if (!mixesElsewhere && Opened() is { } open)
         {
+            // From here on the device's thread mixes: the frames stop mixing before it starts.
+            open.StartMixing(MixElsewhere());
+        }
+
+        if (mixesElsewhere)
+        {
+            if (RaylibAudioOutput.TakeFailure() is { } failure)
+            {
+                log.Write(LogLevel.Error, "[Sound] The mixer failed and the game runs silent: " + failure);
+            }
+
             outputSamples = 0;
-            open.Pump(this);
-            return;
         }
-
-        owedFrames += Math.Max(0f, realDeltaSeconds) * OutputRate;
-        var frames = (int)owedFrames;
-        owedFrames -= frames;
-        if (output.Length < frames * 2)
+        else
         {
-            output = new float[frames * 2];
+            owedFrames += Math.Max(0f, realDeltaSeconds) * OutputRate;
+            var frames = (int)owedFrames;
+            owedFrames -= frames;
+            if (output.Length < frames * 2)
+            {
+                output = new float[frames * 2];
+            }
+
+            outputSamples = frames * 2;
+            renderer.Render(output.AsSpan(0, outputSamples));
         }
 
-        outputSamples = frames * 2;
-        Mix(output.AsSpan(0, outputSamples));
+        TakeBackFinished();
+    }
+
+    /// <summary>
+    /// Hands the mixing side over to another thread (the device's), which from now on renders it as it needs sound;
+    /// the frames then only hand over commands and take back finished voices.
+    /// </summary>
+    public MixRenderer MixElsewhere()
+    {
+        mixesElsewhere = true;
+        return renderer;
     }
 
     public MixVoice Start(AudioSource source, AudioClip clip, float volumeScale, bool oneShot, double fromFrame)
@@ -114,11 +145,13 @@ internal sealed class AudioMixer
         var voice = spare.Count > 0 ? spare.Pop() : new MixVoice();
         voice.Source = source;
         voice.Clip = clip;
-        voice.Position = fromFrame;
         voice.VolumeScale = volumeScale;
         voice.OneShot = oneShot;
+        voice.Reset(fromFrame);
+        voice.Sent = SettingsOf(voice);
         voices.Add(voice);
         StartedCount++;
+        commands.Add(new MixCommand(MixCommandKind.Start, voice, voice.Sent, fromFrame));
         return voice;
     }
 
@@ -142,6 +175,19 @@ internal sealed class AudioMixer
         }
     }
 
+    /// <summary>Moves a playing voice to a point of its clip.</summary>
+    public void Seek(MixVoice voice, double frame)
+    {
+        if (!voices.Contains(voice))
+        {
+            return;
+        }
+
+        voice.SeekTarget = frame;
+        voice.SeeksSent++;
+        commands.Add(new MixCommand(MixCommandKind.Seek, voice, voice.Sent, frame));
+    }
+
     /// <summary>Logs the first problem with a sound path, once; later misses of the same path stay quiet.</summary>
     public void WarnOnce(string path, string problem)
     {
@@ -151,111 +197,65 @@ internal sealed class AudioMixer
         }
     }
 
-    /// <summary>Adds every voice into a cleared stereo buffer and moves the voices on; finished voices are released.</summary>
-    public void Mix(Span<float> stereo)
+    // How a voice is heard now: its source's volume, pan and pitch, the master volume and the pause.
+    private VoiceSettings SettingsOf(MixVoice voice)
     {
-        stereo.Clear();
-        var frames = stereo.Length / 2;
+        var source = voice.Source;
+        var gain = MasterVolume * source.Volume * voice.VolumeScale;
+        var pan = source.Pan;
+        return new VoiceSettings(
+            gain * (pan > 0f ? 1f - pan : 1f),
+            gain * (pan < 0f ? 1f + pan : 1f),
+            source.Pitch * voice.Clip.Frequency / (double)OutputRate,
+            !voice.OneShot && source.Loop,
+            Paused && !source.IgnorePause);
+    }
+
+    private void SendChanges()
+    {
         for (var v = voices.Count - 1; v >= 0; v--)
         {
             var voice = voices[v];
-            var source = voice.Source;
-            if (source.IsDestroyed)
+            if (voice.Source.IsDestroyed)
             {
                 Release(v);
                 continue;
             }
 
-            if (Paused && !source.IgnorePause)
+            var settings = SettingsOf(voice);
+            if (settings != voice.Sent)
             {
-                continue;
+                voice.Sent = settings;
+                commands.Add(new MixCommand(MixCommandKind.Change, voice, settings, 0));
             }
+        }
+    }
 
-            if (MixVoice(voice, stereo, frames))
+    private void TakeBackFinished()
+    {
+        for (var v = voices.Count - 1; v >= 0; v--)
+        {
+            if (voices[v].Finished)
             {
                 Release(v);
             }
         }
 
-        Limit(stereo);
-    }
-
-    // The master limiter: a frame louder than the ceiling takes the gain straight down to fit, and the gain then
-    // recovers smoothly; a mix that stays under the ceiling passes untouched. The clamp is only a last guard.
-    private void Limit(Span<float> stereo)
-    {
-        var gain = limiterGain;
-        for (var i = 0; i + 1 < stereo.Length; i += 2)
+        for (var i = stopping.Count - 1; i >= 0; i--)
         {
-            var peak = Math.Max(Math.Abs(stereo[i]), Math.Abs(stereo[i + 1]));
-            if (peak * gain > Ceiling)
+            var voice = stopping[i];
+            if (voice.Finished)
             {
-                gain = Ceiling / peak;
+                stopping.RemoveAt(i);
+                voice.Source = null!;
+                voice.Clip = null!;
+                spare.Push(voice);
             }
-
-            stereo[i] = Math.Clamp(stereo[i] * gain, -1f, 1f);
-            stereo[i + 1] = Math.Clamp(stereo[i + 1] * gain, -1f, 1f);
-            gain = Math.Min(1f, gain + LimiterRelease);
         }
-
-        limiterGain = gain;
     }
 
-    // Returns true when the voice came to its end.
-    private bool MixVoice(MixVoice voice, Span<float> stereo, int frames)
-    {
-        var source = voice.Source;
-        var clip = voice.Clip;
-        var data = clip.Data;
-        var length = clip.Frames;
-        var channels = clip.Channels;
-        var loop = !voice.OneShot && source.Loop;
-        var step = source.Pitch * clip.Frequency / (double)OutputRate;
-        var gain = MasterVolume * source.Volume * voice.VolumeScale;
-        var pan = source.Pan;
-        var left = gain * (pan > 0f ? 1f - pan : 1f);
-        var right = gain * (pan < 0f ? 1f + pan : 1f);
-        var position = voice.Position;
-        for (var f = 0; f < frames; f++)
-        {
-            if (position >= length)
-            {
-                if (!loop || step <= 0)
-                {
-                    voice.Position = position;
-                    return true;
-                }
-
-                position %= length;
-            }
-
-            var index = (int)position;
-            var fraction = (float)(position - index);
-            var next = index + 1 < length ? index + 1 : loop ? 0 : -1;
-            float l, r;
-            if (channels == 1)
-            {
-                var a = data[index];
-                var b = next >= 0 ? data[next] : 0f;
-                l = r = a + ((b - a) * fraction);
-            }
-            else
-            {
-                var a = index * 2;
-                var b = next * 2;
-                l = data[a] + (((next >= 0 ? data[b] : 0f) - data[a]) * fraction);
-                r = data[a + 1] + (((next >= 0 ? data[b + 1] : 0f) - data[a + 1]) * fraction);
-            }
-
-            stereo[f * 2] += l * left;
-            stereo[(f * 2) + 1] += r * right;
-            position += step;
-        }
-
-        voice.Position = position;
-        return !loop && position >= length;
-    }
-
+    // The game's side lets go of a voice at once; the mixing side stops it when it takes the command (it may have
+    // finished it already), and only then may the voice be used again.
     private void Release(int index)
     {
         var voice = voices[index];
@@ -265,8 +265,11 @@ internal sealed class AudioMixer
             voice.Source.MainVoice = null;
         }
 
-        voice.Source = null!;
-        voice.Clip = null!;
-        spare.Push(voice);
+        if (!voice.Finished)
+        {
+            commands.Add(new MixCommand(MixCommandKind.Stop, voice, voice.Sent, 0));
+        }
+
+        stopping.Add(voice);
     }
 }

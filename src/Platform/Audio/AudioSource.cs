@@ -4,7 +4,8 @@ namespace Platform.Audio;
 
 /// <summary>
 /// Plays clips on its object: one main clip (which may loop and start at an offset) plus any number of overlapping
-/// one-shots. Every sound is two-dimensional: volume and stereo pan are set directly. Changes apply while playing.
+/// one-shots. Every sound is two-dimensional: volume and stereo pan are set directly. Changes apply while playing,
+/// heard from the end of the frame that made them; a start, stop or jump is handed to the mixer at once.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -64,7 +65,7 @@ public sealed class AudioSource : Component
             var frame = clip == null ? 0.0 : Math.Max(0.0, value) * clip.Frequency;
             if (MainVoice != null)
             {
-                MainVoice.Position = Math.Min(frame, MainVoice.Clip.Frames);
+                Mixer.Seek(MainVoice, Math.Min(frame, MainVoice.Clip.Frames));
             }
             else
             {

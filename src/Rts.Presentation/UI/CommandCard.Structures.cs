@@ -76,7 +76,7 @@ public sealed partial class CommandCard
     private void ProducerCard(GameSimulation sim, Structure s, PlayerState me)
     {
         ProductionQueue queue = s.Production!;
-        Title.Append("<b>").Append(s.Def.Name).Append("</b> · tap ground for rally point");
+        Title.Append("<b>").Append(s.Def.Name).Append(PointerWords.Pick("</b> · tap ground for rally point", "</b> · right-click the ground for rally point"));
         if (!string.IsNullOrEmpty(queue.WaitingFor))
             Title.Append(" · waiting for ").Append(queue.WaitingFor);
         int id = s.Id;
@@ -239,7 +239,7 @@ public sealed partial class CommandCard
             tint: gold ? GameHud.SwitchOn : null));
         AddButton(F("Launch\n<size=18>for ${0}</size>", StructureUpgrades.ValueAboard(pad)),
             () => Issue(new LaunchRocketCommand { StructureId = id }), StructureUpgrades.CanLaunch(pad), IconNames.Resume);
-        AddButton(Clock() < LeaveArmedUntil ? "Tap again\n<size=18>the base stays behind</size>" : "Launch & leave\n<size=18>ends the mission</size>",
+        AddButton(Clock() < LeaveArmedUntil ? PointerWords.Pick("Tap again", "Click again") + "\n<size=18>the base stays behind</size>" : "Launch & leave\n<size=18>ends the mission</size>",
             LaunchAndLeave, LeaveMissionCommand.CanLeave(sim, Me, out _), IconNames.Exit);
     }
 

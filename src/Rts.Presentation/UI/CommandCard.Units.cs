@@ -57,7 +57,8 @@ public sealed partial class CommandCard
         {
             if (units.Exists(CanGuard))
             {
-                Title.Append("<b>Guard</b> — tap one of your units or buildings to guard (repair units and builders mend it; transports: a miner, to carry its loads)");
+                Title.Append("<b>Guard</b> — ").Append(PointerWords.Pick("tap", "click"))
+                    .Append(" one of your units or buildings to guard (repair units and builders mend it; transports: a miner, to carry its loads)");
                 AddButton("Cancel", sel.CancelPlacement, true, IconNames.Cancel, pinned: true);
                 return;
             }
@@ -73,7 +74,7 @@ public sealed partial class CommandCard
 
         if (units.Count == 0)
         {
-            Title.Append("Tap a unit or building to select it");
+            Title.Append(PointerWords.Pick("Tap a unit or building to select it", "Click a unit or building to select it"));
             return;
         }
 
@@ -112,9 +113,11 @@ public sealed partial class CommandCard
         string format = (tower, spot) switch
         {
             (true, true) => "Placing <b>{0}</b> ({1}) — Build to put it up, or drag from it to a second tower: a wall goes between",
-            (false, true) => "Placing <b>{0}</b> ({1}) — tap it again or Build to put it up; tap elsewhere to move it",
-            (true, false) => "Placing <b>{0}</b> ({1}) — tap where it goes, or press and drag: two towers, a wall between",
-            _ => "Placing <b>{0}</b> ({1}) — tap where it should go",
+            (false, true) => PointerWords.Pick("Placing <b>{0}</b> ({1}) — tap it again or Build to put it up; tap elsewhere to move it",
+                "Placing <b>{0}</b> ({1}) — click it again or Build to put it up; click elsewhere to move it"),
+            (true, false) => PointerWords.Pick("Placing <b>{0}</b> ({1}) — tap where it goes, or press and drag: two towers, a wall between",
+                "Placing <b>{0}</b> ({1}) — click where it goes, or press and drag: two towers, a wall between"),
+            _ => PointerWords.Pick("Placing <b>{0}</b> ({1}) — tap where it should go", "Placing <b>{0}</b> ({1}) — click where it should go"),
         };
         Title.Append(F(format, def.Name, Price(def)));
         if (spot)
@@ -125,9 +128,13 @@ public sealed partial class CommandCard
     private void UnitCard(GameSimulation sim, PlayerState me, List<Unit> units)
     {
         bool builders = units.Exists(u => u.CanBuild);
-        Title.Append(F(builders ? "{0} selected · pick a building, then tap the ground"
-            : units.Exists(u => u.CanMine) ? "{0} selected · tap a rock to mine it, tap ground to move"
-            : "{0} selected · tap ground to move, tap an enemy to attack", units.Count));
+        bool touch = PointerWords.Touch;
+        Title.Append(F(builders ? (touch ? "{0} selected · pick a building, then tap the ground" : "{0} selected · pick a building, then click the ground")
+            : units.Exists(u => u.CanMine)
+                ? (touch ? "{0} selected · tap a rock to mine it, tap ground to move"
+                    : "{0} selected · right-click a rock to mine it, right-click the ground to move")
+            : touch ? "{0} selected · tap ground to move, tap an enemy to attack"
+                : "{0} selected · right-click the ground to move, right-click an enemy to attack", units.Count));
         if (!builders)
         {
             TurretingTower = SizingTower = SizingWall = null;
@@ -177,7 +184,7 @@ public sealed partial class CommandCard
 
         if (SizingTower is { } st)
         {
-            Title.Clear().Append("<b>").Append(st.Name).Append("</b>: pick a size, then tap the ground");
+            Title.Clear().Append("<b>").Append(st.Name).Append(PointerWords.Pick("</b>: pick a size, then tap the ground", "</b>: pick a size, then click the ground"));
             foreach (TowerSize size in Sizes)
             {
                 StructureDef sized = st.ForSize(size);

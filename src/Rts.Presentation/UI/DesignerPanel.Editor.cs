@@ -215,7 +215,7 @@ public sealed partial class DesignerPanel
         else
         {
             bool armed = removeArmedId == selectedEntry.Id && realTime() < removeArmedUntil;
-            Button(armed ? "Tap again\n<size=18>to remove</size>" : "Remove", 3, draft == Draft.None, () =>
+            Button(armed ? PointerWords.Pick("Tap again", "Click again") + "\n<size=18>to remove</size>" : "Remove", 3, draft == Draft.None, () =>
             {
                 if (armed)
                 {

@@ -204,8 +204,8 @@ public sealed partial class DetailPanel
         }
 
         sb.Append("<color=#ff8a70>Marked to be taken apart: ").Append(state).Append("</color>\n");
-        sb.Append(string.Format(Inv, "<color=#9fb3c8>Gives back {0} mineral · tap the button again to keep it</color>\n",
-            Construction.DeconstructRefund(s)));
+        sb.Append(string.Format(Inv, "<color=#9fb3c8>Gives back {0} mineral · {1} the button again to keep it</color>\n",
+            Construction.DeconstructRefund(s), PointerWords.Pick("tap", "click")));
     }
 
     private void AppendProduction(GameSimulation sim, Structure s, PlayerState? owner)

@@ -30,6 +30,9 @@ public sealed partial class DetailPanel
     /// <summary>Height of the energy block at the bottom.</summary>
     public const float EnergyHeight = 56f;
 
+    /// <summary>Gap under the energy block: the skin's frame covers the panel's lowest units.</summary>
+    public const float EnergyBottom = 18f;
+
     /// <summary>Size of the deconstruct button.</summary>
     public const float ButtonSize = 52f;
 
@@ -82,7 +85,7 @@ public sealed partial class DetailPanel
         SetBodyBottom(12f);
 
         energy = UiFactory.Label("Energy", root, string.Empty, 21, TextAnchor.LowerLeft);
-        UiFactory.Place(energy.RectTransform, Vector2.Zero, new Vector2(16f, 10f), new Vector2(448f, EnergyHeight));
+        UiFactory.Place(energy.RectTransform, Vector2.Zero, new Vector2(16f, EnergyBottom), new Vector2(448f, EnergyHeight));
 
         // The panel only informs: nothing in it may swallow a tap meant for the map.
         var graphics = new List<Graphic>();
@@ -185,8 +188,17 @@ public sealed partial class DetailPanel
         if (energySb.Length > 0 && energySb[^1] == '\n')
             energySb.Length--;
         energy.Text = energySb.ToString();
-        SetBodyBottom(energySb.Length > 0 ? 68f : 12f);
+        // The energy block grows upward with its lines (a plant's wrapped pump line), so none is cut at the bottom.
+        float energyHeight = energySb.Length > 0 ? MathF.Max(EnergyHeight, MathF.Ceiling(energy.PreferredHeight)) : EnergyHeight;
+        energy.RectTransform.SizeDelta = new Vector2(energy.RectTransform.SizeDelta.X, energyHeight);
+        SetBodyBottom(energySb.Length > 0 ? EnergyBottom + energyHeight + 2f : 12f);
     }
+
+    /// <summary>The height the energy block takes at the panel's bottom.</summary>
+    internal float EnergyBlockHeight => energy.RectTransform.Rect.Size.Y;
+
+    /// <summary>Whether every line of the energy block shows.</summary>
+    internal bool EnergyFits => energy.PreferredHeight <= energy.RectTransform.Rect.Size.Y + 0.5f;
 
     // Long names (a design named after all its parts) shrink until they fit the title's one line.
     private void FitTitle()

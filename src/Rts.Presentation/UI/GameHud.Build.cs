@@ -75,6 +75,7 @@ public sealed partial class GameHud
         HookCard(Card);
         AttachMatch();
         Runner!.EventRaised += OnSimEvent;
+        Runner.SaveFailed += Toast;
         GameSettings.Changed += ApplySettings;
         subscribed = true;
         ApplySettings();
@@ -91,7 +92,11 @@ public sealed partial class GameHud
     protected override void OnDestroy()
     {
         if (subscribed && Runner != null)
+        {
             Runner.EventRaised -= OnSimEvent;
+            Runner.SaveFailed -= Toast;
+        }
+
         DetachMatch();
         GameSettings.Changed -= ApplySettings;
         GameSettings.RestoreRenderScale();

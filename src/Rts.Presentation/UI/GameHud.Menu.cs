@@ -43,7 +43,7 @@ public sealed partial class GameHud
             UiFactory.WithSound(entry, UiSound.None);
         }
 
-        Row(box, "Main Menu", "Save & exit to menu", IconNames.Home, () => Runner?.ExitToMenu());
+        Row(box, "Main Menu", "Save & exit to menu", IconNames.Home, SaveAndExit);
 
         settingsPanel = Overlay("Settings", new Vector2(560, 930), out RectTransform sbox);
         Label title = UiFactory.Label("Title", sbox, "<b>Settings</b>", 32, TextAnchor.MiddleCenter);

@@ -31,7 +31,7 @@ public sealed partial class GameHud
         gameOverText = CentreLabel(gameOverPanel, "Result", 72, new Vector2(0, 215), new Vector2(1200, 180));
         gameOverGold = CentreLabel(gameOverPanel, "Money", 34, new Vector2(0, 60), new Vector2(1200, 100));
         gameOverObjectives = CentreLabel(gameOverPanel, "Objectives", 25, new Vector2(0, -85), new Vector2(1200, 140));
-        Button menu = UiFactory.IconButton("Main Menu", gameOverPanel, "Main menu", HudIcons.Get(IconNames.Home), () => Runner?.ExitToMenu(), 32,
+        Button menu = UiFactory.IconButton("Main Menu", gameOverPanel, "Main menu", HudIcons.Get(IconNames.Home), SaveAndExit, 32,
             true, UiFactory.IconLayout.Left);
         UiFactory.Place(Rt(menu), Centre, new Vector2(0, -255), new Vector2(300, 100));
         gameOverPanel.SceneObject.SetActive(false);
@@ -55,6 +55,7 @@ public sealed partial class GameHud
             UiFactory.IconLayout.Left);
         UiFactory.Place(Rt(keep), new Vector2(0.5f, 0), new Vector2(190, 20), new Vector2(350, 72));
         victoryPopup.SceneObject.SetActive(false);
+        BuildExitUnsavedPopup();
     }
 
     private static Vector2 Centre => new(0.5f, 0.5f);

@@ -52,8 +52,10 @@ public sealed partial class MainMenu
             entry.Profile.Money, mission ? " and its mission in progress" : string.Empty);
         Ask("Are you sure you want to remove <b>" + name + "</b>?", detail, "Remove", () =>
         {
-            ProfileStore.Delete(entry);
-            Say(name + " removed.", ShortMessage);
+            if (ProfileStore.TryDelete(entry, out string? failure))
+                Say(name + " removed.", ShortMessage);
+            else
+                Say("Couldn't remove " + name + ": " + failure, ShortMessage);
             ShowProfiles();
         });
     }
@@ -104,8 +106,10 @@ public sealed partial class MainMenu
                 "Your mission on " + (planet ?? "your planet") + " ends for good. Money earned is kept; the gold mined there stays gone.",
                 "Abandon", () =>
                 {
-                    entry.DeleteMission();
-                    ShowNewMission(entry);
+                    if (entry.TryDeleteMission(out string? failure))
+                        ShowNewMission(entry);
+                    else
+                        Say("Couldn't abandon the mission: " + failure, ShortMessage);
                 });
         });
         MenuButton("Tech Shop", "Tech shop", IconNames.Shop, () => ShowShop(entry));

@@ -39,7 +39,8 @@ public sealed partial class MainMenu
             Width(shown, 360f);
         }
 
-        Info("Counted from this version of the game on; kept on this device only.", 20, UiFactory.TextDim);
+        Info(PointerWords.Pick("Counted from this version of the game on; kept on this device only.",
+            "Counted from this version of the game on; kept on this computer only."), 20, UiFactory.TextDim);
         MenuButton("Back", "Back", IconNames.Back, back);
     }
 

@@ -322,19 +322,38 @@ public sealed partial class ResearchPanel
         BuildTabs(s, lab);
 
         var rows = new List<(ResearchDef Topic, TopicState State)>();
+        bool waiting = false;
         foreach (ResearchDef r in s.Data.Research.All)
         {
             if (TechShop.CategoryOf(r) != tab)
                 continue;
             TopicState state = StateOf(s, lab, r);
             if (state is TopicState.Locked or TopicState.NeedsBlueprint)
+            {
+                waiting |= state == TopicState.Locked && p.HasBlueprint(r);
                 continue;
+            }
+
             rows.Add((r, state));
         }
 
         // OrderBy is stable: equal rank and cost keep the game data's order.
         foreach ((ResearchDef topic, TopicState state) in rows.OrderBy(x => Rank(x.State)).ThenBy(x => x.Topic.Cost))
             AddRow(s, lab, topic, state);
+        if (rows.Count == 0)
+            AddEmptyLine(waiting);
+    }
+
+    /// <summary>The text of a tab without a topic to show: why, and where topics come from.</summary>
+    internal static string EmptyText(bool waiting) => waiting
+        ? "No topic here can be researched yet: the blueprints you own need other research first."
+        : "No topics here yet: topics come from blueprints, bought in the Tech shop with banked money.";
+
+    private void AddEmptyLine(bool waiting)
+    {
+        Label line = UiFactory.Label("Empty", list, EmptyText(waiting), 22, TextAnchor.MiddleCenter, UiFactory.TextDim);
+        line.SceneObject.AddComponent<LayoutElement>().PreferredHeight = RowHeight;
+        line.RaycastTarget = false;
     }
 
     private static int Rank(TopicState state) => state switch

@@ -1,3 +1,4 @@
+using Rts.Simulation.Save;
 using SimCore;
 
 namespace Rts.Simulation.AI;
@@ -6,6 +7,7 @@ namespace Rts.Simulation.AI;
 /// One rival commander's memory as the mission save keeps it. The id sets are written in ascending order; a set,
 /// the status or the road claims missing from an older file read as empty.
 /// </summary>
+[SaveRecord]
 public sealed class AiSave
 {
     /// <summary>The player the commander plays.</summary>

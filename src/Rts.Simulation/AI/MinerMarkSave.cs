@@ -1,8 +1,10 @@
+using Rts.Simulation.Save;
 using SimCore;
 
 namespace Rts.Simulation.AI;
 
 /// <summary>A place in a rival commander's memory of its miners: where one was seen last, or where one was lost.</summary>
+[SaveRecord]
 public sealed class MinerMarkSave
 {
     /// <summary>The miner seen there; unused for a loss.</summary>

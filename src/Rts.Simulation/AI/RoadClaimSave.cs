@@ -1,8 +1,10 @@
+using Rts.Simulation.Save;
 using SimCore;
 
 namespace Rts.Simulation.AI;
 
 /// <summary>One road tile a rival has claimed for a road it plans, as the mission save keeps it.</summary>
+[SaveRecord]
 public sealed class RoadClaimSave
 {
     /// <summary>The claimed tile.</summary>

@@ -122,6 +122,12 @@ public sealed partial class EconomySystem
         if (head.IsRefit)
         {
             Unit unit = refitUnit!;
+            if (!RefitRules.UnloadForRefit(sim, unit, head.Design))
+            {
+                queue.WaitingFor = "storage";
+                return;
+            }
+
             int oldFamily = unit.DesignFamily, oldVersion = unit.DesignVersion;
             unit.Refit(head.Design, head.Family, head.Version);
             queue.Items.RemoveAt(0);

@@ -132,6 +132,34 @@ public static class RefitRules
         return false;
     }
 
+    /// <summary>
+    /// Before a unit is rebuilt to a design that can neither mine nor haul, the load on board goes into its owner's
+    /// stores (nearest with room first), as it stands at the factory: nothing else would ever take it off. A design
+    /// that mines or hauls keeps its load, which the usual hauling delivers. False while some of the load finds no
+    /// room: the refit waits for storage.
+    /// </summary>
+    internal static bool UnloadForRefit(GameSimulation sim, Unit unit, UnitTemplateDef design)
+    {
+        if (unit.Cargo.Carried <= 0 || unit.Cargo.CarriedType == ResourceType.None || design.ToolOf(ToolKind.Mine) != null
+            || design.ToolOf(ToolKind.Haul) != null)
+        {
+            return true;
+        }
+
+        while (unit.Cargo.Carried > 0 && MiningRules.NearestDropOff(sim, unit, unit.Cargo.CarriedType) is { } store)
+        {
+            int room = StorageRules.Room(sim, store, unit.Cargo.CarriedType);
+            if (room <= 0)
+                break;
+            MiningRules.Unload(sim, unit, store, Math.Min(room, unit.Cargo.Carried));
+        }
+
+        if (unit.Cargo.Carried > 0)
+            return false;
+        unit.Cargo.CarriedDelivering = false;
+        return true;
+    }
+
     /// <summary>The entity with that id when it is a finished structure of the unit's owner with a production queue.</summary>
     public static Structure? Factory(GameSimulation sim, Unit unit, int id)
     {

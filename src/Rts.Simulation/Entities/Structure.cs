@@ -1,6 +1,7 @@
 using Rts.Simulation.Combat;
 using Rts.Simulation.Data;
 using Rts.Simulation.Economy;
+using Rts.Simulation.Save;
 using SimCore;
 using SimCore.Grid;
 
@@ -10,7 +11,8 @@ namespace Rts.Simulation.Entities;
 /// A player's building on a footprint of tiles: a construction site until its work is done, then a factory,
 /// lab, store, tower, wall or whatever its definition makes it.
 /// </summary>
-public sealed class Structure : Entity, ISightSource
+[SavedIn(typeof(StructureSave))]
+public sealed partial class Structure : Entity, ISightSource
 {
     /// <summary>A finished defence below this percent of its health is crippled and reloads at half speed.</summary>
     public const int CrippledBelowPercent = 25;
@@ -48,87 +50,127 @@ public sealed class Structure : Entity, ISightSource
     }
 
     /// <summary>The definition, possibly a size or turret variant.</summary>
+    // The definition is saved as the base structure's id and the height, turret or mine turret made of it.
+    [Saved(0, Name = "Def", Record = typeof(string))]
+    [Saved(1, Name = "Size", Record = typeof(TowerSize), Missing = TowerSize.Medium)]
+    [Saved(2, Name = "Turret", Record = typeof(string))]
+    [Saved(3, Name = "TurretTool", Record = typeof(string))]
     public StructureDef Def { get; private set; }
 
     /// <summary>Lowest corner tile of the footprint.</summary>
+    [Saved(4, Restored = false)]
     public TileCoord Origin { get; }
 
     /// <summary>Construction work done.</summary>
+    [Saved(5, Hash = 0, Group = "Building")]
     public int BuildWorkDone;
 
     /// <summary>Extraction progress of a mine toward the next whole unit, thousandths.</summary>
+    [Saved(6, Hash = 0, Group = "Stores")]
     public int ExtractMilli;
 
     /// <summary>Mineral held by this structure, thousandths.</summary>
+    [Saved(8, Hash = 1, Group = "Stores")]
     public long StoredMineralMilli;
 
     /// <summary>Gold held by this structure, thousandths.</summary>
+    [Saved(9, Hash = 2, Group = "Stores")]
     public long StoredGoldMilli;
 
     /// <summary>Tick a transport last loaded here; −1 never.</summary>
+    [Saved(10, Hash = 3, Group = "Stores", Missing = -1)]
     public int LastHauledTick = -1;
 
     /// <summary>The structure's one weapon state, with no turret slot; none without a gun.</summary>
+    [Saved(11, Record = typeof(WeaponSave))]
     public WeaponState? Weapon => weapon;
 
     /// <summary><see cref="Weapon"/> as a list, the shape combat reads for units and structures alike.</summary>
     public IReadOnlyList<WeaponState> Weapons => weapons;
 
     /// <summary>Special ammunition loaded into a tower; none for the standard rounds.</summary>
+    [Saved(12, Restored = false)]
     public AmmoDef? Ammo { get; private set; }
 
     /// <summary>Ticks left of an ammunition change.</summary>
+    [Saved(13, Hash = 0, Group = "Tasks")]
     public int AmmoChangeLeft;
 
     /// <summary>Ticks left of a turret change.</summary>
+    [Saved(14, Hash = 1, Group = "Tasks")]
     public int TurretChangeLeft;
 
     /// <summary>The unit production queue of a factory; none for other structures.</summary>
+    [Saved(15, Name = "Production", Record = typeof(List<ProductionItemSave>), Optional = true)]
+    [Saved(16, Name = "HasGatherPoint", Record = typeof(bool))]
+    [Saved(17, Name = "GatherPoint", Record = typeof(WorldPos))]
+    [Saved(18, Name = "WaitingFor", Record = typeof(string))]
     public ProductionQueue? Production { get; }
 
     /// <summary>The research slot of a lab; none for other structures.</summary>
+    [Saved(19, Name = "ResearchTopic", Record = typeof(string))]
+    [Saved(20, Name = "ResearchPaid", Record = typeof(bool))]
+    [Saved(21, Name = "ResearchProgress", Record = typeof(int))]
+    [Saved(22, Name = "ResearchStartedTick", Record = typeof(int), Missing = -1)]
     public ResearchSlot? Research { get; }
 
     /// <summary>The share of its energy demand the structure receives.</summary>
+    [Saved(35)]
     public int PowerPercent = 100;
 
     /// <summary>For a power plant: oil pumps it can take.</summary>
+    [Saved(36)]
     public int PumpSlots;
 
     /// <summary>For a power plant: oil pumps feeding it.</summary>
+    [Saved(37)]
     public int PumpsFed;
 
     /// <summary>Upgrades installed on this structure, in the order installed.</summary>
+    [Saved(23, Record = typeof(List<string>))]
     public readonly List<StructureUpgradeDef> Upgrades = new();
 
     /// <summary>A headquarters built again after the starting one was lost: no upgrade health or energy bonus.</summary>
+    [Saved(7, Hash = 1, Group = "Building")]
     public bool Rebuilt;
 
     /// <summary>The upgrade being worked on.</summary>
+    [Saved(24, Record = typeof(string))]
     public StructureUpgradeDef? Upgrading;
 
     /// <summary>Ticks of work done on that upgrade.</summary>
+    [Saved(25, Hash = 0, Group = "Upgrading")]
     public int UpgradeProgress;
 
     /// <summary>Rockets launched from this pad.</summary>
+    [Saved(26, Hash = 1, Group = "Upgrading")]
     public int Launches;
 
     /// <summary>Tick the structure was marked for taking apart; −1 when not marked.</summary>
+    [Saved(27, Hash = 2, Group = "Tasks", Missing = -1)]
     public int DeconstructMarkedTick = -1;
 
     /// <summary>Deconstruction work done.</summary>
+    [Saved(28, Hash = 3, Group = "Tasks")]
     public int DeconstructWork;
 
     /// <summary>A launch pad takes mineral as cargo.</summary>
+    [Saved(29, Hash = 4, Group = "Tasks", Missing = true)]
     public bool LoadMineral;
 
     /// <summary>A launch pad takes gold as cargo.</summary>
+    [Saved(30, Hash = 5, Group = "Tasks", Missing = true)]
     public bool LoadGold;
 
     /// <summary>Mineral on board the rocket, whole units.</summary>
+    [Saved(31, Hash = 6, Group = "Tasks")]
+    // Older files kept one cargo of one kind beside the two loads; the game writes none.
+    [Saved(33, Name = "Cargo", Record = typeof(int))]
+    [Saved(34, Name = "CargoLoaded", Record = typeof(int))]
     public int MineralLoaded;
 
     /// <summary>Gold on board the rocket, whole units.</summary>
+    [Saved(32, Hash = 7, Group = "Tasks")]
     public int GoldLoaded;
 
     /// <inheritdoc />
@@ -204,29 +246,17 @@ public sealed class Structure : Entity, ISightSource
     public override void AddToHash(ref StateHasher hasher)
     {
         base.AddToHash(ref hasher);
-        hasher.Add(BuildWorkDone);
-        hasher.Add(Rebuilt);
+        AddBuildingToHash(ref hasher);
         hasher.Add((int)Def.Size);
-        hasher.Add(ExtractMilli);
-        hasher.Add(StoredMineralMilli);
-        hasher.Add(StoredGoldMilli);
-        hasher.Add(LastHauledTick);
+        AddStoresToHash(ref hasher);
         weapon?.AddToHash(ref hasher);
         Production?.AddToHash(ref hasher);
         Research?.AddToHash(ref hasher);
         hasher.Add(Upgrades.Count);
         hasher.Add(Upgrading == null ? 0 : IndexOfUpgrade(Upgrading) + 1);
-        hasher.Add(UpgradeProgress);
-        hasher.Add(Launches);
+        AddUpgradingToHash(ref hasher);
         hasher.Add(Ammo?.Id ?? string.Empty);
-        hasher.Add(AmmoChangeLeft);
-        hasher.Add(TurretChangeLeft);
-        hasher.Add(DeconstructMarkedTick);
-        hasher.Add(DeconstructWork);
-        hasher.Add(LoadMineral);
-        hasher.Add(LoadGold);
-        hasher.Add(MineralLoaded);
-        hasher.Add(GoldLoaded);
+        AddTasksToHash(ref hasher);
     }
 
     private int IndexOfUpgrade(StructureUpgradeDef upgrade)

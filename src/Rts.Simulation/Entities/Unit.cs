@@ -2,6 +2,7 @@ using Rts.Simulation.Combat;
 using Rts.Simulation.Data;
 using Rts.Simulation.Economy;
 using Rts.Simulation.Orders;
+using Rts.Simulation.Save;
 using Rts.Simulation.Wildlife;
 using SimCore;
 using SimCore.Grid;
@@ -13,7 +14,8 @@ namespace Rts.Simulation.Entities;
 /// template's stats, its items, upgrades and condition on every call. What its work, items, conditions and
 /// creature nature keep is held in parts, each of which hashes and saves its own fields.
 /// </summary>
-public sealed class Unit : Entity, IGridMover, ISightSource, IWalkWatcher
+[SavedIn(typeof(UnitSave))]
+public sealed partial class Unit : Entity, IGridMover, ISightSource, IWalkWatcher
 {
     /// <summary>Degrees either side of ahead in which a two-eyed slime's long weapons fire.</summary>
     public const int TwoEyeHalfArc = 22;
@@ -81,15 +83,19 @@ public sealed class Unit : Entity, IGridMover, ISightSource, IWalkWatcher
     }
 
     /// <summary>The template or design the unit was built from.</summary>
+    [Saved(0, Record = typeof(TemplateSave))]
     public UnitTemplateDef Template { get; private set; }
 
     /// <summary>Design family in the owner's library; 0 when not built from a saved design.</summary>
+    [Saved(1)]
     public int DesignFamily;
 
     /// <summary>Version of that design.</summary>
+    [Saved(2)]
     public int DesignVersion;
 
     /// <summary>Heading in degrees, compass style (0 along +Y, 90 along +X).</summary>
+    [Saved(3, Restored = false)]
     public int Facing
     {
         get => FacingHeld;
@@ -109,6 +115,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource, IWalkWatcher
     /// rather than wherever memory was handed out when the first order came: the order step reads it for every
     /// unit with orders on every tick.
     /// </remarks>
+    [Saved(4, Record = typeof(List<OrderSave>))]
     internal readonly OrderList Orders;
 
     // The room a queue takes at its first order.
@@ -121,6 +128,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource, IWalkWatcher
     internal Entity? OrderTarget;
 
     /// <summary>The unit's path state.</summary>
+    [Saved(15, Record = typeof(MovementSave))]
     public PathFollower Movement { get; }
 
     /// <summary>The walk is under way: its state is not <see cref="MoveState.Idle"/>. Read without reaching into the walk.</summary>
@@ -130,6 +138,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource, IWalkWatcher
     internal bool WalkMoving => WalkMovingHeld;
 
     /// <summary>One run-time weapon per weapon-carrying turret slot.</summary>
+    [Saved(16, Record = typeof(List<WeaponSave>))]
     public IReadOnlyList<WeaponState> Weapons => guns;
 
     /// <summary>The load on board.</summary>
@@ -169,6 +178,7 @@ public sealed class Unit : Entity, IGridMover, ISightSource, IWalkWatcher
     internal ReadOnlySpan<IUnitPart> Parts => parts.All;
 
     /// <summary>Tick of the last damage taken.</summary>
+    [Saved(39)]
     public int LastHitTick = -1000;
 
     /// <summary>The owner's upgrade levels; none for neutral and wildlife units.</summary>

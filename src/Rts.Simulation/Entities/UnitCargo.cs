@@ -5,7 +5,8 @@ using SimCore;
 namespace Rts.Simulation.Entities;
 
 /// <summary>The load a miner or transport has on board.</summary>
-public sealed class UnitCargo : IUnitPart
+[SavedIn(typeof(UnitSave))]
+public sealed partial class UnitCargo : IUnitPart
 {
     private readonly Unit unit;
 
@@ -13,9 +14,11 @@ public sealed class UnitCargo : IUnitPart
     internal UnitCargo(Unit unit) => this.unit = unit;
 
     /// <summary>The load on board is on its way to be delivered.</summary>
+    [Saved(23, Hash = 0)]
     public bool CarriedDelivering;
 
     /// <summary>Resource on board, whole units; held by the unit itself, whose speed reads it on every step of a walk.</summary>
+    [Saved(17, Hash = 1)]
     public int Carried
     {
         get => unit.CargoCarried;
@@ -23,26 +26,6 @@ public sealed class UnitCargo : IUnitPart
     }
 
     /// <summary>What <see cref="Carried"/> is.</summary>
+    [Saved(18, Hash = 2, Known = "resource")]
     public ResourceType CarriedType;
-
-    internal void AddToHash(ref StateHasher hasher)
-    {
-        hasher.Add(CarriedDelivering);
-        hasher.Add(Carried);
-        hasher.Add((int)CarriedType);
-    }
-
-    void IUnitPart.Capture(UnitSave saved)
-    {
-        saved.Carried = Carried;
-        saved.CarriedType = CarriedType;
-        saved.CarriedDelivering = CarriedDelivering;
-    }
-
-    void IUnitPart.Restore(UnitSave saved, Unit unit, Snapshots.Resolver resolver)
-    {
-        Carried = saved.Carried;
-        CarriedDelivering = saved.CarriedDelivering;
-        CarriedType = Snapshots.Known(saved.CarriedType, "resource");
-    }
 }

@@ -4,7 +4,8 @@ using SimCore;
 namespace Rts.Simulation.Entities;
 
 /// <summary>What weapons and hazards have done to a unit for a while: stunned, slowed or blinded.</summary>
-public sealed class UnitConditions : IUnitPart
+[SavedIn(typeof(UnitSave))]
+public sealed partial class UnitConditions : IUnitPart
 {
     private readonly Unit unit;
     private int stunImmuneTicks;
@@ -13,6 +14,7 @@ public sealed class UnitConditions : IUnitPart
     internal UnitConditions(Unit unit) => this.unit = unit;
 
     /// <summary>Ticks of stun left; held by the unit itself, which every step asks whether it is stunned.</summary>
+    [Saved(47, Hash = 0)]
     public int StunTicks
     {
         get => unit.StunTicks;
@@ -20,6 +22,7 @@ public sealed class UnitConditions : IUnitPart
     }
 
     /// <summary>Ticks during which a new stun is refused.</summary>
+    [Saved(48, Hash = 1)]
     public int StunImmuneTicks
     {
         get => stunImmuneTicks;
@@ -27,6 +30,7 @@ public sealed class UnitConditions : IUnitPart
     }
 
     /// <summary>Ticks of slowing left; held by the unit itself, whose speed reads it on every step of a walk.</summary>
+    [Saved(49, Hash = 2)]
     public int SlowTicks
     {
         get => unit.SlowTicks;
@@ -34,9 +38,11 @@ public sealed class UnitConditions : IUnitPart
     }
 
     /// <summary>Speed percent taken away while slowed.</summary>
+    [Saved(50, Hash = 3)]
     public int SlowPercent;
 
     /// <summary>Ticks of blindness left.</summary>
+    [Saved(51, Hash = 4)]
     public int BlindTicks
     {
         get => unit.BlindTicks;
@@ -71,32 +77,5 @@ public sealed class UnitConditions : IUnitPart
             return false;
         StunTicks = ticks;
         return true;
-    }
-
-    internal void AddToHash(ref StateHasher hasher)
-    {
-        hasher.Add(StunTicks);
-        hasher.Add(StunImmuneTicks);
-        hasher.Add(SlowTicks);
-        hasher.Add(SlowPercent);
-        hasher.Add(BlindTicks);
-    }
-
-    void IUnitPart.Capture(UnitSave saved)
-    {
-        saved.StunTicks = StunTicks;
-        saved.StunImmuneTicks = StunImmuneTicks;
-        saved.SlowTicks = SlowTicks;
-        saved.SlowPercent = SlowPercent;
-        saved.BlindTicks = BlindTicks;
-    }
-
-    void IUnitPart.Restore(UnitSave saved, Unit unit, Snapshots.Resolver resolver)
-    {
-        BlindTicks = saved.BlindTicks;
-        StunTicks = saved.StunTicks;
-        StunImmuneTicks = saved.StunImmuneTicks;
-        SlowTicks = saved.SlowTicks;
-        SlowPercent = saved.SlowPercent;
     }
 }

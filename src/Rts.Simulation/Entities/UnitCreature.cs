@@ -5,7 +5,8 @@ using SimCore;
 namespace Rts.Simulation.Entities;
 
 /// <summary>A wildlife creature's kind and behaviour: its home and rest, a slime's eyes, its raids and its breeding.</summary>
-public sealed class UnitCreature : IUnitPart
+[SavedIn(typeof(UnitSave))]
+public sealed partial class UnitCreature : IUnitPart
 {
     private readonly Unit unit;
     private bool raiding;
@@ -14,6 +15,7 @@ public sealed class UnitCreature : IUnitPart
     internal UnitCreature(Unit unit) => this.unit = unit;
 
     /// <summary>The creature kind of a wildlife unit; none for machines.</summary>
+    [Saved(26, Hash = 0, Resolve = nameof(Snapshots.Resolver.Creature))]
     public CreatureDef? Creature
     {
         get => unit.CreatureKind;
@@ -27,12 +29,15 @@ public sealed class UnitCreature : IUnitPart
     }
 
     /// <summary>A creature's home spot.</summary>
+    [Saved(27, Hash = 1)]
     public WorldPos Home;
 
     /// <summary>A creature's rest countdown.</summary>
+    [Saved(28, Hash = 2)]
     public int RestTicks;
 
     /// <summary>Slime eyes, 1..3 once given; held by the unit itself, which every shot it fires reads.</summary>
+    [Saved(29, Hash = 3, Restored = false)]
     public int Eyes
     {
         get => unit.EyeCount;
@@ -40,6 +45,7 @@ public sealed class UnitCreature : IUnitPart
     }
 
     /// <summary>A slime on a raid.</summary>
+    [Saved(30, Hash = 4)]
     public bool Raiding
     {
         get => raiding;
@@ -53,59 +59,24 @@ public sealed class UnitCreature : IUnitPart
     }
 
     /// <summary>A slime on its way to breed.</summary>
+    [Saved(33, Hash = 5)]
     public bool Breeding;
 
     /// <summary>Where it breeds.</summary>
+    [Saved(34, Hash = 6)]
     public WorldPos BreedAt;
 
     /// <summary>The player being raided, −1 none.</summary>
+    [Saved(31, Hash = 7, Missing = -1)]
     public int RaidPlayer = -1;
 
     /// <summary>The structure being raided.</summary>
+    [Saved(32, Hash = 8)]
     public int RaidTargetId;
 
-    /// <summary>Adds the creature's kind and behaviour; called only for a creature.</summary>
-    internal void AddToHash(ref StateHasher hasher)
+    // The eyes choose the weapons, whose saved states are put back after the parts.
+    partial void Restored(UnitSave saved, Snapshots.Resolver resolver)
     {
-        hasher.Add(Creature?.Id);
-        hasher.Add(Home.X);
-        hasher.Add(Home.Y);
-        hasher.Add(RestTicks);
-        hasher.Add(Eyes);
-        hasher.Add(Raiding);
-        hasher.Add(Breeding);
-        hasher.Add(BreedAt.X);
-        hasher.Add(BreedAt.Y);
-        hasher.Add(RaidPlayer);
-        hasher.Add(RaidTargetId);
-    }
-
-    void IUnitPart.Capture(UnitSave saved)
-    {
-        saved.Creature = Creature?.Id;
-        saved.Home = Home;
-        saved.RestTicks = RestTicks;
-        saved.Eyes = Eyes;
-        saved.Raiding = Raiding;
-        saved.RaidPlayer = RaidPlayer;
-        saved.RaidTargetId = RaidTargetId;
-        saved.Breeding = Breeding;
-        saved.BreedAt = BreedAt;
-    }
-
-    void IUnitPart.Restore(UnitSave saved, Unit unit, Snapshots.Resolver resolver)
-    {
-        if (saved.Creature != null)
-            Creature = resolver.Creature(saved.Creature);
-        Home = saved.Home;
-        RestTicks = saved.RestTicks;
-        Raiding = saved.Raiding;
-        RaidPlayer = saved.RaidPlayer;
-        RaidTargetId = saved.RaidTargetId;
-        Breeding = saved.Breeding;
-        BreedAt = saved.BreedAt;
-
-        // The eyes choose the weapons, whose saved states are put back after the parts.
         if (saved.Eyes > 0)
             unit.ApplyEyes(saved.Eyes);
     }

@@ -4,42 +4,22 @@ using SimCore;
 namespace Rts.Simulation.Entities;
 
 /// <summary>A creature's healing of others and its own regeneration, with the fractions carried between ticks.</summary>
-public sealed class UnitHealing : IUnitPart
+[SavedIn(typeof(UnitSave))]
+public sealed partial class UnitHealing : IUnitPart
 {
     /// <summary>The unit a healing creature tends.</summary>
+    [Saved(35, Hash = 0)]
     public int HealTargetId;
 
     /// <summary>Tick of its last heal.</summary>
+    [Saved(36, Hash = 1)]
     public int HealTick = -100;
 
     /// <summary>Healing carried over, thousandths.</summary>
+    [Saved(37, Hash = 2)]
     public int HealMilli;
 
     /// <summary>Regeneration carried over, thousandths.</summary>
+    [Saved(38, Hash = 3)]
     public int RegenMilli;
-
-    /// <summary>Adds the healing; called only for a creature.</summary>
-    internal void AddToHash(ref StateHasher hasher)
-    {
-        hasher.Add(HealTargetId);
-        hasher.Add(HealTick);
-        hasher.Add(HealMilli);
-        hasher.Add(RegenMilli);
-    }
-
-    void IUnitPart.Capture(UnitSave saved)
-    {
-        saved.HealTargetId = HealTargetId;
-        saved.HealTick = HealTick;
-        saved.HealMilli = HealMilli;
-        saved.RegenMilli = RegenMilli;
-    }
-
-    void IUnitPart.Restore(UnitSave saved, Unit unit, Snapshots.Resolver resolver)
-    {
-        HealTargetId = saved.HealTargetId;
-        HealTick = saved.HealTick;
-        HealMilli = saved.HealMilli;
-        RegenMilli = saved.RegenMilli;
-    }
 }

@@ -8,7 +8,8 @@ namespace Rts.Simulation.Entities;
 /// The items fitted to a machine's turret and hull slots, each with its instance number, and the hull item's
 /// self-repair carried over. Machines take and lose items through the unit, whose health follows them.
 /// </summary>
-public sealed class UnitItems : IUnitPart
+[SavedIn(typeof(UnitSave))]
+public sealed partial class UnitItems : IUnitPart
 {
     private readonly Unit unit;
 
@@ -16,6 +17,7 @@ public sealed class UnitItems : IUnitPart
     internal UnitItems(Unit unit) => this.unit = unit;
 
     /// <summary>Item in the turret slot; held by the unit itself, whose guns read it for every shot they weigh.</summary>
+    [Saved(52, Name = "Item", Hash = 0, Restored = false)]
     public ItemDef? TurretItem
     {
         get => unit.TurretItem;
@@ -27,9 +29,11 @@ public sealed class UnitItems : IUnitPart
     }
 
     /// <summary>Instance number of that item.</summary>
+    [Saved(53, Name = "ItemInstance", Hash = 1, Restored = false)]
     public int TurretItemInstance;
 
     /// <summary>Item in the hull slot; held by the unit itself, whose speed and turn read it on every step of a walk.</summary>
+    [Saved(55, Hash = 2, Restored = false)]
     public ItemDef? HullItem
     {
         get => unit.HullItem;
@@ -41,9 +45,11 @@ public sealed class UnitItems : IUnitPart
     }
 
     /// <summary>Instance number of that item.</summary>
+    [Saved(56, Hash = 3, Restored = false)]
     public int HullItemInstance;
 
     /// <summary>Self-repair of the hull item carried over, thousandths.</summary>
+    [Saved(54, Hash = 4, Restored = false)]
     public int ItemRepairMilli;
 
     /// <summary>Fits the item into its own slot; a hull item's self-repair goes on from the thousandths given.</summary>
@@ -78,27 +84,9 @@ public sealed class UnitItems : IUnitPart
         }
     }
 
-    internal void AddToHash(ref StateHasher hasher)
+    // Items that the game data no longer has are dropped; the unit keeps everything else.
+    partial void Restored(UnitSave saved, Snapshots.Resolver resolver)
     {
-        hasher.Add(TurretItem?.Id);
-        hasher.Add(TurretItemInstance);
-        hasher.Add(HullItem?.Id);
-        hasher.Add(HullItemInstance);
-        hasher.Add(ItemRepairMilli);
-    }
-
-    void IUnitPart.Capture(UnitSave saved)
-    {
-        saved.Item = TurretItem?.Id;
-        saved.ItemInstance = TurretItemInstance;
-        saved.ItemRepairMilli = ItemRepairMilli;
-        saved.HullItem = HullItem?.Id;
-        saved.HullItemInstance = HullItemInstance;
-    }
-
-    void IUnitPart.Restore(UnitSave saved, Unit unit, Snapshots.Resolver resolver)
-    {
-        // Items that the game data no longer has are dropped; the unit keeps everything else.
         if (resolver.Data.Items.TryGet(saved.Item, out ItemDef? turretItem))
             Put(turretItem, saved.ItemInstance, saved.ItemRepairMilli);
         if (resolver.Data.Items.TryGet(saved.HullItem, out ItemDef? hullItem))

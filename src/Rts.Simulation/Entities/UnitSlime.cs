@@ -7,7 +7,8 @@ namespace Rts.Simulation.Entities;
 /// A sized slime's body: its size with the strength and health given with it, the damage and speed factors that
 /// follow from them, and its shield. The factors stay at 100 for anything never sized.
 /// </summary>
-public sealed class UnitSlime : IUnitPart
+[SavedIn(typeof(UnitSave))]
+public sealed partial class UnitSlime : IUnitPart
 {
     private readonly Unit unit;
 
@@ -15,9 +16,11 @@ public sealed class UnitSlime : IUnitPart
     internal UnitSlime(Unit unit) => this.unit = unit;
 
     /// <summary>Slime size 1..5 once given.</summary>
+    [Saved(42, Hash = 0, Restored = false)]
     public int Size;
 
     /// <summary>Damage factor of a sized slime; held by the unit itself, which every shot it fires reads.</summary>
+    [Hashed(1)]
     public int DamagePercent
     {
         get => unit.SlimeDamagePercent;
@@ -25,6 +28,7 @@ public sealed class UnitSlime : IUnitPart
     }
 
     /// <summary>Speed factor of a sized slime; held by the unit itself, whose speed reads it on every step of a walk.</summary>
+    [Hashed(2)]
     public int SpeedPercent
     {
         get => unit.SlimeSpeedPercent;
@@ -32,6 +36,7 @@ public sealed class UnitSlime : IUnitPart
     }
 
     /// <summary>Shield that absorbs damage before health; held by the unit itself, which every hit on it reads.</summary>
+    [Saved(43, Hash = 3)]
     public int Shield
     {
         get => unit.ShieldLeft;
@@ -39,41 +44,21 @@ public sealed class UnitSlime : IUnitPart
     }
 
     /// <summary>Full shield.</summary>
+    [Saved(44, Hash = 4)]
     public int ShieldMax;
 
     /// <summary>Strength factor given with the size.</summary>
+    [Saved(45, Name = "Strength", Hash = 5, Missing = 100, Restored = false)]
     public int StrengthPercent = 100;
 
     /// <summary>Health factor given with the size.</summary>
+    [Saved(46, Name = "SlimeHealth", Hash = 6, Missing = 100, Restored = false)]
     public int HealthPercent = 100;
 
-    /// <summary>Adds the body; called only for a creature.</summary>
-    internal void AddToHash(ref StateHasher hasher)
+    // The damage and speed factors are not saved: the size gives them again, before the shield is put back.
+    partial void Restoring(UnitSave saved, Snapshots.Resolver resolver)
     {
-        hasher.Add(Size);
-        hasher.Add(DamagePercent);
-        hasher.Add(SpeedPercent);
-        hasher.Add(Shield);
-        hasher.Add(ShieldMax);
-        hasher.Add(StrengthPercent);
-        hasher.Add(HealthPercent);
-    }
-
-    void IUnitPart.Capture(UnitSave saved)
-    {
-        saved.Size = Size;
-        saved.Shield = Shield;
-        saved.ShieldMax = ShieldMax;
-        saved.Strength = StrengthPercent;
-        saved.SlimeHealth = HealthPercent;
-    }
-
-    void IUnitPart.Restore(UnitSave saved, Unit unit, Snapshots.Resolver resolver)
-    {
-        // The damage and speed factors are not saved: the size gives them again.
         if (saved.Size > 0)
             unit.ApplySize(saved.Size, saved.Strength, saved.SlimeHealth);
-        Shield = saved.Shield;
-        ShieldMax = saved.ShieldMax;
     }
 }

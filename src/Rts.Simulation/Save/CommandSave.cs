@@ -1,6 +1,7 @@
 namespace Rts.Simulation.Save;
 
 /// <summary>One pending command: its class's full name and its public fields as JSON text.</summary>
+[SaveRecord]
 public sealed class CommandSave
 {
     /// <summary>The command class's full name, namespace included.</summary>

@@ -1,6 +1,7 @@
 namespace Rts.Simulation.Save;
 
 /// <summary>One entry of a player's design library.</summary>
+[SaveRecord]
 public sealed class DesignSave
 {
     /// <summary>The entry's id in the library.</summary>

@@ -4,6 +4,7 @@ using SimCore;
 namespace Rts.Simulation.Save;
 
 /// <summary>One entity: the values every entity has, and exactly one details record for its kind.</summary>
+[SaveRecord]
 public sealed class EntitySave
 {
     /// <summary>The entity's id; it gets the same id back.</summary>

@@ -3,6 +3,7 @@ using SimCore;
 namespace Rts.Simulation.Save;
 
 /// <summary>One burning patch of ground.</summary>
+[SaveRecord]
 public sealed class GroundFireSave
 {
     /// <summary>Fire id.</summary>

@@ -1,6 +1,7 @@
 namespace Rts.Simulation.Save;
 
 /// <summary>The saved tile map: terrain by palette index, corner heights and roads by road-type number.</summary>
+[SaveRecord]
 public sealed class MapSave
 {
     /// <summary>Map width in tiles.</summary>

@@ -1,6 +1,7 @@
 namespace Rts.Simulation.Save;
 
 /// <summary>The match flags as the mission save keeps them.</summary>
+[SaveRecord]
 public sealed class MatchSave
 {
     /// <summary>Victory and defeat are judged.</summary>

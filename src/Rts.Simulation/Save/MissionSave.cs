@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Text;
 using System.Text.Json;
 using System.Text.Unicode;
+using Rts.Simulation.Map;
 
 namespace Rts.Simulation.Save;
 
@@ -9,6 +10,7 @@ namespace Rts.Simulation.Save;
 /// The root record of a saved mission: what the runner needs to reopen the mission around the snapshot of its
 /// simulation.
 /// </summary>
+[SaveRecord]
 public sealed class MissionSave
 {
     /// <summary>Name of the mission's planet.</summary>
@@ -40,6 +42,12 @@ public sealed class MissionSave
 
     /// <summary>The simulation.</summary>
     public SimSnapshot? Sim;
+
+    /// <summary>
+    /// The largest mission file read: several times the size of the mission of the largest map with every player's
+    /// fog and a battle of thousands of units. A larger one is damaged and never parsed.
+    /// </summary>
+    public const long MaxFileBytes = 128L << 20;
 
     /// <summary>The record as compact JSON text.</summary>
     public string ToJson()
@@ -84,21 +92,57 @@ public sealed class MissionSave
     /// </summary>
     public static MissionSave FromFile(ReadOnlySpan<byte> file)
     {
-        ReadOnlySpan<byte> text = file.StartsWith(Utf8Mark) ? file[Utf8Mark.Length..] : file;
+        if (IsPlainUtf8(file, out ReadOnlySpan<byte> text))
+            return Read(text);
+        return FromJson(Decoded(file));
+    }
+
+    /// <summary>
+    /// The planet name of a saved mission's file, read as <see cref="FromFile"/> reads the file (its encoding, its
+    /// member names whatever their case) but only as far as the name: the first member of the root that names it,
+    /// every member before it passed over whole. Null when the root names no planet; raises
+    /// <see cref="JsonException"/> for a text damaged before the name, and <see cref="SnapshotException"/> for an
+    /// empty file.
+    /// </summary>
+    public static string? PlanetNameOf(ReadOnlySpan<byte> file)
+    {
+        if (IsPlainUtf8(file, out ReadOnlySpan<byte> text))
+            return PlanetNameIn(text);
+        string decoded = Decoded(file);
+        return string.IsNullOrWhiteSpace(decoded) ? null : PlanetNameIn(Encoding.UTF8.GetBytes(decoded));
+    }
+
+    // The planet name of a mission text: the string of the root's member of that name, whatever its case.
+    private static string? PlanetNameIn(ReadOnlySpan<byte> utf8)
+    {
+        var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+            return null;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            bool planet = string.Equals(SnapshotJson.Text(ref reader), nameof(PlanetName), StringComparison.OrdinalIgnoreCase);
+            reader.Read();
+            if (planet && reader.TokenType != JsonTokenType.Null)
+                return reader.TokenType == JsonTokenType.String ? SnapshotJson.Text(ref reader) : null;
+            reader.Skip();
+        }
+
+        return null;
+    }
+
+    // The file's text when it is plain UTF-8 (its byte order mark left out), as every saved mission is; false for a
+    // text in another encoding, not UTF-8 throughout or opening with white space beyond plain ASCII, which is read as
+    // a text, the way it always was. A file of white space alone is an empty save.
+    private static bool IsPlainUtf8(ReadOnlySpan<byte> file, out ReadOnlySpan<byte> text)
+    {
+        text = file.StartsWith(Utf8Mark) ? file[Utf8Mark.Length..] : file;
         int start = 0;
         while (start < text.Length && text[start] < 0x80 && char.IsWhiteSpace((char)text[start]))
             start++;
         if (start == text.Length)
             throw new SnapshotException(SnapshotJson.EmptyReason);
-        // A text in another encoding, not UTF-8 throughout or opening with white space beyond plain ASCII is read
-        // as a text, the way it always was.
-        if (text[start] >= 0x80 || text.StartsWith(Utf16Mark) || text.StartsWith(Utf16BigMark) || text.StartsWith(Utf32BigMark) ||
-            !Utf8.IsValid(text))
-        {
-            return FromJson(Decoded(file));
-        }
-
-        return Read(text);
+        return !(text[start] >= 0x80 || text.StartsWith(Utf16Mark) || text.StartsWith(Utf16BigMark) || text.StartsWith(Utf32BigMark) ||
+                 !Utf8.IsValid(text));
     }
 
     // The byte order marks a text file may open with: UTF-8's, UTF-16's (which UTF-32's little-endian one begins
@@ -132,6 +176,12 @@ public sealed class MissionSave
 
         if (save?.Sim == null)
             throw new SnapshotException(SnapshotJson.EmptyReason);
+        if (save.PlanetName?.Length > PlanetNames.MaxLength)
+        {
+            throw new SnapshotException(SnapshotJson.DamagedReason + "the planet's name is longer than " +
+                                        PlanetNames.MaxLength.ToString(System.Globalization.CultureInfo.InvariantCulture) + " characters.");
+        }
+
         return save;
     }
 }

@@ -4,6 +4,7 @@ using SimCore.Grid;
 namespace Rts.Simulation.Save;
 
 /// <summary>A unit's path follower.</summary>
+[SaveRecord]
 public sealed class MovementSave
 {
     /// <summary>The follower's state.</summary>

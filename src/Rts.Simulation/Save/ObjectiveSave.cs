@@ -3,6 +3,7 @@ using SimCore;
 namespace Rts.Simulation.Save;
 
 /// <summary>One mission objective as the mission save keeps it.</summary>
+[SaveRecord]
 public sealed class ObjectiveSave
 {
     /// <summary>Kind of objective.</summary>

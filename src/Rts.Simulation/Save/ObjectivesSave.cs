@@ -1,6 +1,7 @@
 namespace Rts.Simulation.Save;
 
 /// <summary>The mission objectives of one player and everybody's slime kills, as the mission save keeps them.</summary>
+[SaveRecord]
 public sealed class ObjectivesSave
 {
     /// <summary>The player the objectives belong to.</summary>

@@ -4,6 +4,7 @@ using SimCore;
 namespace Rts.Simulation.Save;
 
 /// <summary>One queued order of a unit.</summary>
+[SaveRecord]
 public sealed class OrderSave
 {
     /// <summary>Kind of order.</summary>

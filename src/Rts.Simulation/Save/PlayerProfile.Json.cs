@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Text;
 using System.Text.Json;
 
 namespace Rts.Simulation.Save;
@@ -13,6 +14,9 @@ public sealed partial class PlayerProfile
 
     /// <summary>The whole profile as the indented text of its file. Writing changes nothing.</summary>
     public string ToJson() => JsonSerializer.Serialize(this, ProfileJson.Settings);
+
+    /// <summary>A deep copy of the profile as its file holds it, read back without the updates of reading a file.</summary>
+    public PlayerProfile Copy() => JsonSerializer.Deserialize<PlayerProfile>(ToJson(), ProfileJson.Settings)!;
 
     /// <summary>
     /// Reads a profile file, never failing on its content: no text, the text null and a text that is not a valid
@@ -38,8 +42,8 @@ public sealed partial class PlayerProfile
 
     /// <summary>
     /// Reads a profile file only when its text reads as a profile: one JSON object carrying its format version, every
-    /// value of the kind and within the range of its member, no text with a broken character, and no member that a
-    /// damaged name has replaced. False, with what is wrong, for anything else; the store then recovers the file
+    /// value of the kind and within the range of its member, no text with a broken character or longer than the game
+    /// makes it, no member named twice, and no member that a damaged name has replaced. False, with what is wrong, for anything else; the store then recovers the file
     /// from its siblings or keeps it aside rather than start the player again from nothing.
     /// </summary>
     public static bool TryFromJson(string? json, [NotNullWhen(true)] out PlayerProfile? profile,
@@ -54,11 +58,15 @@ public sealed partial class PlayerProfile
 
         try
         {
-            using (JsonDocument document = JsonDocument.Parse(json))
+            byte[] utf8 = Encoding.UTF8.GetBytes(json);
+            fault = ProfileFileCheck.TextFault(utf8);
+            if (fault != null)
+                return false;
+            using (JsonDocument document = JsonDocument.Parse(utf8, ProfileJson.DocumentOptions))
                 fault = ProfileFileCheck.Fault(document.RootElement);
             if (fault != null)
                 return false;
-            PlayerProfile? read = JsonSerializer.Deserialize<PlayerProfile>(json, ProfileJson.Settings);
+            PlayerProfile? read = JsonSerializer.Deserialize<PlayerProfile>(utf8, ProfileJson.Settings);
             if (read == null)
             {
                 fault = "the file holds no profile record.";

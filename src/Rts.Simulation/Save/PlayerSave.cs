@@ -1,6 +1,7 @@
 namespace Rts.Simulation.Save;
 
 /// <summary>One player's state inside the mission: stocks, flags, research, bonuses, economy figures and designs.</summary>
+[SaveRecord]
 public sealed class PlayerSave
 {
     /// <summary>Mineral stock, thousandths.</summary>

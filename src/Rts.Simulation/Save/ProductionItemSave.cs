@@ -1,6 +1,7 @@
 namespace Rts.Simulation.Save;
 
 /// <summary>One entry of a factory's production queue.</summary>
+[SaveRecord]
 public sealed class ProductionItemSave
 {
     /// <summary>What is produced.</summary>

@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Rts.Simulation.Map;
 
 namespace Rts.Simulation.Save;
 
@@ -28,6 +29,28 @@ internal static class ProfileFileCheck
     private static readonly Shape DesignShape = ShapeOf<DesignSave>();
     private static readonly Shape TemplateShape = ShapeOf<TemplateSave>();
 
+    /// <summary>
+    /// The longest text of the file, in UTF-8 bytes as the file holds it: every name and id the game writes is far
+    /// shorter, even written as escapes. A longer one is damage, found before anything is made of the text.
+    /// </summary>
+    public const int MaxTextBytes = 1024;
+
+    /// <summary>What makes a text too long to be the game's, or null when every text and name is within bounds.</summary>
+    public static string? TextFault(ReadOnlySpan<byte> utf8)
+    {
+        var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
+        while (reader.Read())
+        {
+            if (reader.TokenType is JsonTokenType.String or JsonTokenType.PropertyName &&
+                (reader.HasValueSequence ? reader.ValueSequence.Length : reader.ValueSpan.Length) > MaxTextBytes)
+            {
+                return "a text is longer than any the game writes.";
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>What makes the root not read as a profile, or null when its members are sound.</summary>
     public static string? Fault(JsonElement root)
     {
@@ -36,8 +59,12 @@ internal static class ProfileFileCheck
         if (!Has(root, nameof(PlayerProfile.Version)))
             return "the file has no format version.";
         return Check(root, ProfileShape, "the profile")
+               ?? Longer(root, nameof(PlayerProfile.Name), PlayerProfile.MaxNameLength, "the profile's name")
+               ?? Longer(root, nameof(PlayerProfile.Sector), Sectors.MaxLength, "the sector")
                ?? Each(root, nameof(PlayerProfile.Planets), planet =>
                    Check(planet, PlanetShape, "a planet")
+                   ?? Longer(planet, nameof(PlanetRecord.Name), PlanetNames.MaxLength, "a planet's name")
+                   ?? Longer(planet, nameof(PlanetRecord.Sector), Sectors.MaxLength, "a planet's sector")
                    ?? Each(planet, nameof(PlanetRecord.Maps), map =>
                        Check(map, MapShape, "a map record")
                        ?? Each(map, nameof(MapRecord.Gold), deposit => Check(deposit, DepositShape, "a gold deposit")))
@@ -94,6 +121,13 @@ internal static class ProfileFileCheck
 
         return null;
     }
+
+    // A text member longer than the game lets that text be.
+    private static string? Longer(JsonElement record, string member, int maxLength, string what) =>
+        TryMember(record, member, out JsonElement value) && value.ValueKind == JsonValueKind.String &&
+        value.GetString()!.Length > maxLength
+            ? what + " is longer than " + maxLength.ToString(System.Globalization.CultureInfo.InvariantCulture) + " characters."
+            : null;
 
     private static string? Child(JsonElement record, string member, Func<JsonElement, string?> check) =>
         TryMember(record, member, out JsonElement value) ? check(value) : null;

@@ -4,6 +4,7 @@ using SimCore;
 namespace Rts.Simulation.Save;
 
 /// <summary>One shot in flight.</summary>
+[SaveRecord]
 public sealed class ProjectileSave
 {
     /// <summary>Projectile id.</summary>

@@ -3,6 +3,7 @@ using SimCore;
 namespace Rts.Simulation.Save;
 
 /// <summary>The details of scenery: deposits, rocks, veins, wrecks and slime pools.</summary>
+[SaveRecord]
 public sealed class ScenerySave
 {
     /// <summary>Scenery definition id.</summary>

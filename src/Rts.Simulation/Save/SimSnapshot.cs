@@ -5,6 +5,7 @@ using Rts.Simulation.World;
 namespace Rts.Simulation.Save;
 
 /// <summary>A complete copy of a simulation's state at a tick boundary, as the mission file holds it.</summary>
+[SaveRecord]
 public sealed class SimSnapshot
 {
     /// <summary>The one snapshot format this version writes and reads.</summary>

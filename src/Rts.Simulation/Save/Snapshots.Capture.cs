@@ -308,9 +308,7 @@ public static partial class Snapshots
     {
         PathFollower path = unit.Movement;
         saved.Template = SharedTemplate(unit.Template, buffers);
-        saved.DesignFamily = unit.DesignFamily;
-        saved.DesignVersion = unit.DesignVersion;
-        saved.Facing = unit.Facing;
+        unit.CaptureSaved(saved);
         CaptureOrders(unit.OrderQueue, saved.Orders ??= new List<OrderSave>());
         MovementSave movement = saved.Movement ??= new MovementSave();
         movement.State = path.State;
@@ -324,7 +322,6 @@ public static partial class Snapshots
         movement.BestDistance = path.BestDistance;
         movement.GoalUnreachable = path.GoalUnreachable;
         movement.TicksSincePlan = path.TicksSincePlan;
-        saved.LastHitTick = unit.LastHitTick;
         foreach (IUnitPart part in unit.Parts)
             part.Capture(saved);
 
@@ -375,31 +372,11 @@ public static partial class Snapshots
         saved.Size = def.Size;
         saved.Turret = def.TurretWeapon?.Id;
         saved.TurretTool = def.TurretTool?.Id;
-        saved.Origin = structure.Origin;
-        saved.BuildWorkDone = structure.BuildWorkDone;
-        saved.ExtractMilli = structure.ExtractMilli;
-        saved.Rebuilt = structure.Rebuilt;
-        saved.StoredMineralMilli = structure.StoredMineralMilli;
-        saved.StoredGoldMilli = structure.StoredGoldMilli;
-        saved.LastHauledTick = structure.LastHauledTick;
         saved.Weapon = structure.Weapon == null ? null : CaptureWeapon(structure.Weapon, saved.Weapon ?? new WeaponSave());
-        saved.Ammo = structure.Ammo?.Id;
-        saved.AmmoChangeLeft = structure.AmmoChangeLeft;
-        saved.TurretChangeLeft = structure.TurretChangeLeft;
         saved.Upgrading = structure.Upgrading?.Id;
-        saved.UpgradeProgress = structure.UpgradeProgress;
-        saved.Launches = structure.Launches;
-        saved.DeconstructMarkedTick = structure.DeconstructMarkedTick;
-        saved.DeconstructWork = structure.DeconstructWork;
-        saved.LoadMineral = structure.LoadMineral;
-        saved.LoadGold = structure.LoadGold;
-        saved.MineralLoaded = structure.MineralLoaded;
-        saved.GoldLoaded = structure.GoldLoaded;
         saved.Cargo = 0;
         saved.CargoLoaded = 0;
-        saved.PowerPercent = structure.PowerPercent;
-        saved.PumpSlots = structure.PumpSlots;
-        saved.PumpsFed = structure.PumpsFed;
+        structure.CaptureSaved(saved);
 
         // A structure without a production queue or a research slot saves those members at their defaults.
         saved.Production = null;

@@ -49,12 +49,8 @@ public static partial class Snapshots
 
     private static Unit RestoreUnit(Resolver resolver, EntitySave entity, UnitSave saved)
     {
-        var unit = new Unit(resolver.Template(saved.Template), entity.Owner, entity.Position, saved.Facing)
-        {
-            DesignFamily = saved.DesignFamily,
-            DesignVersion = saved.DesignVersion,
-            LastHitTick = saved.LastHitTick,
-        };
+        var unit = new Unit(resolver.Template(saved.Template), entity.Owner, entity.Position, saved.Facing);
+        unit.RestoreSaved(saved, resolver);
         foreach (IUnitPart part in unit.Parts)
             part.Restore(saved, unit, resolver);
 
@@ -122,38 +118,17 @@ public static partial class Snapshots
             : saved.TurretTool != null ? baseDef.ForMineTurret(null, data.Tools.Get(saved.TurretTool))
             : baseDef.ForSize(size);
 
-        var structure = new Structure(def, entity.Owner, saved.Origin, false)
-        {
-            BuildWorkDone = saved.BuildWorkDone,
-            Rebuilt = saved.Rebuilt,
-            ExtractMilli = saved.ExtractMilli,
-            StoredMineralMilli = saved.StoredMineralMilli,
-            StoredGoldMilli = saved.StoredGoldMilli,
-            LastHauledTick = saved.LastHauledTick,
-            UpgradeProgress = saved.UpgradeProgress,
-            Launches = saved.Launches,
-            DeconstructMarkedTick = saved.DeconstructMarkedTick,
-            DeconstructWork = saved.DeconstructWork,
-            LoadMineral = saved.LoadMineral,
-            LoadGold = saved.LoadGold,
-        };
+        var structure = new Structure(def, entity.Owner, saved.Origin, false);
+        structure.RestoreSaved(saved, resolver);
 
         // Older files kept one cargo of one kind beside the two loads.
-        structure.MineralLoaded = saved.MineralLoaded;
-        structure.GoldLoaded = saved.GoldLoaded;
         if (saved.Cargo == (int)ResourceType.Mineral)
             structure.MineralLoaded = ClampToInt((long)saved.MineralLoaded + saved.CargoLoaded);
         else if (saved.Cargo == (int)ResourceType.Gold)
             structure.GoldLoaded = ClampToInt((long)saved.GoldLoaded + saved.CargoLoaded);
 
-        structure.PowerPercent = saved.PowerPercent;
-        structure.PumpSlots = saved.PumpSlots;
-        structure.PumpsFed = saved.PumpsFed;
-
         if (data.Ammo.TryGet(saved.Ammo, out AmmoDef? ammo))
             structure.LoadAmmo(data, ammo);
-        structure.AmmoChangeLeft = saved.AmmoChangeLeft;
-        structure.TurretChangeLeft = saved.TurretChangeLeft;
         if (structure.Weapon != null && saved.Weapon != null)
             RestoreWeapon(structure.Weapon, saved.Weapon);
 

@@ -1,6 +1,7 @@
 namespace Rts.Simulation.Save;
 
 /// <summary>A unit template by its parts: a template of the game data or a player's design.</summary>
+[SaveRecord]
 public sealed class TemplateSave
 {
     /// <summary>The template's id.</summary>

@@ -1,6 +1,7 @@
 namespace Rts.Simulation.Save;
 
 /// <summary>One weapon's run-time state; its weapon and mount follow from the owner's definition.</summary>
+[SaveRecord]
 public sealed class WeaponSave
 {
     /// <summary>Ticks until the weapon can fire.</summary>

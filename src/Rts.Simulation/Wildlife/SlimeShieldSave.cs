@@ -1,6 +1,8 @@
+using Rts.Simulation.Save;
 namespace Rts.Simulation.Wildlife;
 
 /// <summary>The slime shields as the mission save keeps them.</summary>
+[SaveRecord]
 public sealed class SlimeShieldSave
 {
     /// <summary>Shield level; 0 = no shields.</summary>

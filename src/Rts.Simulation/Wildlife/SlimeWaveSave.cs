@@ -1,8 +1,10 @@
+using Rts.Simulation.Save;
 using SimCore;
 
 namespace Rts.Simulation.Wildlife;
 
 /// <summary>The slime waves as the mission save keeps them: sites, timers, tuning and threat.</summary>
+[SaveRecord]
 public sealed class SlimeWaveSave
 {
     /// <summary>Waves and regrowth run.</summary>

@@ -1,6 +1,8 @@
+using Rts.Simulation.Save;
 namespace Rts.Simulation.World;
 
 /// <summary>One player's held and collected items as the mission save keeps them.</summary>
+[SaveRecord]
 public sealed class HeldItemsSave
 {
     /// <summary>The player.</summary>

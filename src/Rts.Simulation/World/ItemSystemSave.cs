@@ -1,6 +1,8 @@
+using Rts.Simulation.Save;
 namespace Rts.Simulation.World;
 
 /// <summary>The item system as the mission save keeps it; the carriers are rebuilt from the units.</summary>
+[SaveRecord]
 public sealed class ItemSystemSave
 {
     /// <summary>The next crate id.</summary>

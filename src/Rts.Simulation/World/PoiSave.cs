@@ -1,8 +1,10 @@
+using Rts.Simulation.Save;
 using SimCore;
 
 namespace Rts.Simulation.World;
 
 /// <summary>One point of interest as the mission save keeps it.</summary>
+[SaveRecord]
 public sealed class PoiSave
 {
     /// <summary>Point id.</summary>

@@ -1,6 +1,8 @@
+using Rts.Simulation.Save;
 namespace Rts.Simulation.World;
 
 /// <summary>One item of a rival's reserve as the mission save keeps it.</summary>
+[SaveRecord]
 public sealed class StockedItemSave
 {
     /// <summary>The rival holding it.</summary>

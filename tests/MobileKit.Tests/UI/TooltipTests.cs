@@ -77,12 +77,13 @@ public class TooltipTests
     }
 
     [Theory]
-    [InlineData(200f, 0f)] // room on the right of the list: the tip stands there
-    [InlineData(1300f, 1f)] // none on the right: it stands on the left of the list
-    public void A_row_of_a_scrolled_list_explains_itself_beside_the_list_not_over_its_rows(float listX, float pivotX)
+    [InlineData(200f, 500f, 0f)] // room on the right of the list: the tip stands there
+    [InlineData(1300f, 500f, 1f)] // none on the right: it stands on the left of the list
+    [InlineData(440f, 1060f, 1f)] // a wide list: the tip narrows to stand on its roomier side
+    public void A_row_of_a_scrolled_list_explains_itself_beside_the_list_not_over_its_rows(float listX, float width, float pivotX)
     {
         using var scene = new UiKitScene();
-        var area = Element(scene, "List", listX, 200f, 500f, 700f);
+        var area = Element(scene, "List", listX, 200f, width, 700f);
         RectTransform rows = UiFactory.ScrollList(area);
         var row = UiFactory.PanelImage("Row", rows, Color.White);
         row.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 80f;
@@ -97,6 +98,8 @@ public class TooltipTests
         Assert.Equal(pivotX, panel.Pivot.X);
         Assert.True(tip.XMax <= list.X || tip.X >= list.XMax, "the tip at " + tip + " covers the list at " + list);
         Assert.True(tip.Y <= list.YMax - 40f && tip.YMax >= list.YMax - 40f, "the tip is not at the pointer's height");
+        Assert.True(tip.X >= 0f && tip.XMax <= 1920f, "the tip at " + tip + " leaves the screen");
+        Assert.True(tip.Width >= Tooltip.MinWidth);
     }
 
     private static RectTransform Element(UiKitScene scene, string name, float x, float y, float w = 200f, float h = 100f)

@@ -113,7 +113,16 @@ public sealed class DetailPanelStructureTests : IDisposable
     {
         Show(scene.Place("wall", 6, 6));
         Assert.Equal("<color=#9fb3c8>Energy: none needed, none produced</color>", panel.EnergyText);
-        Assert.Equal(68f, panel.BodyBottomInset);
+        Assert.Equal(DetailPanel.EnergyBottom + DetailPanel.EnergyHeight + 2f, panel.BodyBottomInset);
+    }
+
+    [Fact]
+    public void A_power_plant_s_wrapped_pump_line_shows_whole_above_the_bottom_edge()
+    {
+        Show(scene.Place("power_plant", 6, 6));
+        Assert.Contains("Burns the oil of", panel.EnergyText, StringComparison.Ordinal);
+        Assert.True(panel.EnergyFits, "the energy block cuts its lines at " + panel.EnergyBlockHeight);
+        Assert.Equal(DetailPanel.EnergyBottom + panel.EnergyBlockHeight + 2f, panel.BodyBottomInset);
     }
 
     [Theory]

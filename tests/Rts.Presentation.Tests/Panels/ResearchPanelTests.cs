@@ -182,6 +182,35 @@ public sealed class ResearchPanelTests : IDisposable
     }
 
     [Fact]
+    public void A_tab_without_a_topic_says_why_in_one_line_and_where_topics_come_from()
+    {
+        Structure lab = Lab(2, 2);
+        scene.Flush();
+        PlayerState me = scene.Sim.Players[0];
+        ResearchDef later = scene.Sim.Data.Research.All.First(r => r.RequiresRefs.Count > 0 && !r.ResearchedAtStart
+            && !me.HasCompleted(r.RequiresRefs[0]));
+        TechCategory tab = TechShop.CategoryOf(later);
+        me.SetBlueprints([]);
+        panel.Open(lab.Id);
+        panel.SelectTab(tab);
+        var only = Assert.Single(Rows());
+        Assert.Equal("Empty", only.Name);
+        Assert.Equal(ResearchPanel.EmptyText(waiting: false), only.Object.GetComponent<Label>()!.Text);
+        Assert.Contains("blueprints, bought in the Tech shop with banked money", ResearchPanel.EmptyText(false), StringComparison.Ordinal);
+
+        // Blueprints owned whose topics wait for other research say so instead.
+        me.SetBlueprints(scene.Sim.Data.Research.All.Where(r => TechShop.CategoryOf(r) == tab && r.RequiresRefs.Count > 0
+            && !me.HasCompleted(r.RequiresRefs[0])));
+        panel.SelectTab(tab == TechCategory.Weapons ? TechCategory.Vehicles : TechCategory.Weapons);
+        panel.SelectTab(tab);
+        Assert.Equal(ResearchPanel.EmptyText(waiting: true), Assert.Single(Rows()).Object.GetComponent<Label>()!.Text);
+
+        me.ClearBlueprints();
+        panel.SelectTab(TechCategory.Vehicles);
+        Assert.DoesNotContain(Rows(), r => r.Name == "Empty");
+    }
+
+    [Fact]
     public void Finished_topics_sink_to_the_bottom_and_locked_ones_are_left_out()
     {
         Structure lab = Lab(2, 2);

@@ -62,6 +62,8 @@ public sealed class HudCardMatch : IDisposable
 
     public GameSimulation Sim { get; }
 
+    public Platform.Core.HeadlessHost Host => host.Host;
+
     public void Dispose()
     {
         Driver.Dispose();

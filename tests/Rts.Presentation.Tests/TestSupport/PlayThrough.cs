@@ -126,7 +126,7 @@ public sealed class PlayThrough : IDisposable
         {
             ProfileStore.Entry stored = ProfileStore.All().Single(e => e.Name == name);
             stored.Profile.Money += blueprintMoney;
-            stored.Save();
+            stored.TrySave(out _);
             ClickShown("Quit");
             ClickShown("Profile");
             ClickShown("Tech Shop");

@@ -37,7 +37,7 @@ public class HudStructureCardTests
     public void A_factory_offers_its_production_tabs_and_the_designer()
     {
         using var m = Selecting("factory");
-        Assert.StartsWith("<b>Factory</b> · tap ground for rally point", m.Card.Title.ToString());
+        Assert.StartsWith("<b>Factory</b> · right-click the ground for rally point", m.Card.Title.ToString());
         List<string> firstLines = m.Captions.Select(c => c.Split('\n')[0]).ToList();
         Assert.Equal(["Builders", "Short", "Medium", "Long", "Design…", "Deselect"], firstLines);
         Assert.StartsWith("Builders\n<size=18>", m.Captions[0]);
@@ -121,7 +121,7 @@ public class HudStructureCardTests
         m.Card.LaunchAndLeave();
         Assert.Empty(m.Issued);
         Rebuild(m);
-        Assert.Contains(m.Captions, c => c.StartsWith("Tap again", StringComparison.Ordinal));
+        Assert.Contains(m.Captions, c => c.StartsWith("Click again", StringComparison.Ordinal));
         m.Now += 1;
         m.Card.LaunchAndLeave();
         Assert.IsType<LeaveMissionCommand>(Assert.Single(m.Issued));

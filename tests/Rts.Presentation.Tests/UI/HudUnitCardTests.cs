@@ -33,6 +33,33 @@ public class HudUnitCardTests
         Assert.Empty(m.Card.Buttons);
     }
 
+    [Theory]
+    [InlineData(true, false, "Click a unit or building to select it", "1 selected · right-click the ground to move, right-click an enemy to attack")]
+    [InlineData(false, false, "Tap a unit or building to select it", "1 selected · tap ground to move, tap an enemy to attack")]
+    [InlineData(true, true, "Tap a unit or building to select it", "1 selected · tap ground to move, tap an enemy to attack")]
+    public void With_a_mouse_the_card_says_click_and_on_a_touch_screen_tap(bool mouse, bool finger, string nothing, string tank)
+    {
+        using var m = new HudCardMatch();
+        var script = new Platform.Input.ScriptedInput { MousePresent = mouse };
+        Platform.Input.PlayerInput.Source = script;
+        if (finger)
+        {
+            script.SetTouch(1, new System.Numerics.Vector2(10f, 10f));
+            m.Host.Step();
+            script.LiftTouch(1);
+        }
+
+        m.Host.Step();
+        Rebuild(m);
+        Assert.Equal(nothing, m.Card.Title.ToString());
+        Unit unit = m.Spawn("tpl_warden_cannon", 3, 3);
+        m.Select(unit);
+        m.Settle();
+        Rebuild(m);
+        Assert.Equal(tank, m.Card.Title.ToString());
+        Platform.Input.PlayerInput.Source = null;
+    }
+
     [Fact]
     public void A_builder_sees_the_tabs_then_the_orders()
     {

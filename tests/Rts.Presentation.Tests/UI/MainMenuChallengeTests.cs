@@ -58,7 +58,7 @@ public sealed class MainMenuChallengeTests : IDisposable
     [Fact]
     public void A_refused_challenge_says_why_and_escape_opens_a_fresh_planner()
     {
-        ann.SaveMission(MissionSave.FromJson(ProfileTestFiles.Mission("Held")));
+        ann.TrySaveMission(MissionSave.FromJson(ProfileTestFiles.Mission("Held")), out _);
         scene.Menu.ShowChallenge(ann, "Dust Reach", "Kepler", 1);
         scene.Tap("Start");
         Assert.Equal("Finish your mission in progress first, or leave it on the rocket.", scene.Status);

@@ -143,7 +143,7 @@ public sealed class MainMenuPlannerTests : IDisposable
     [Fact]
     public void Starting_while_a_mission_is_saved_is_refused_and_the_planner_stays()
     {
-        ann.SaveMission(MissionSave.FromJson(ProfileTestFiles.Mission("Held")));
+        ann.TrySaveMission(MissionSave.FromJson(ProfileTestFiles.Mission("Held")), out _);
         scene.Menu.ShowNewMission(ann);
         scene.Tap("Start");
 

@@ -28,9 +28,9 @@ public sealed class MainMenuProfilesTests : IDisposable
     {
         var ann = ProfileStore.Create("Ann", out _)!;
         ann.Profile.Money = 1234;
-        ann.Save();
+        ann.TrySave(out _);
         var bob = ProfileStore.Create("Bob", out _)!;
-        bob.SaveMission(MissionSave.FromJson(ProfileTestFiles.Mission("Kepler")));
+        bob.TrySaveMission(MissionSave.FromJson(ProfileTestFiles.Mission("Kepler")), out _);
         scene.Open();
 
         Assert.Equal(
@@ -70,7 +70,7 @@ public sealed class MainMenuProfilesTests : IDisposable
     {
         var ann = ProfileStore.Create("Ann", out _)!;
         ann.Profile.Money = 50;
-        ann.Save();
+        ann.TrySave(out _);
         ProfileStore.LastUsed = "Ann";
         scene.Open();
         scene.Tap("Remove");
@@ -143,7 +143,7 @@ public sealed class MainMenuProfilesTests : IDisposable
     public void Continue_hands_the_profile_to_the_launch_record_and_loads_the_match()
     {
         var ann = ProfileStore.Create("Ann", out _)!;
-        ann.SaveMission(MissionSave.FromJson(ProfileTestFiles.Mission("Kepler")));
+        ann.TrySaveMission(MissionSave.FromJson(ProfileTestFiles.Mission("Kepler")), out _);
         scene.Open();
         scene.Menu.ShowHome(ann);
         scene.Tap("Continue");

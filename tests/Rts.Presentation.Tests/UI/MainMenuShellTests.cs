@@ -33,7 +33,7 @@ public sealed class MainMenuShellTests : IDisposable
         ProfileStore.LastUsed = lastUsed;
         MissionLaunch.Profile = bob;
         if (!playedStillExists)
-            ProfileStore.Delete(bob);
+            ProfileStore.TryDelete(bob, out _);
         ProfileStore.LastUsed = lastUsed;
 
         scene.Open();

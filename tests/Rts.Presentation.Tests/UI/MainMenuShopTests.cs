@@ -78,7 +78,7 @@ public sealed class MainMenuShopTests : IDisposable
     [Fact]
     public void With_a_saved_mission_the_shop_says_blueprints_count_there_too()
     {
-        ann.SaveMission(MissionSave.FromJson(ProfileTestFiles.Mission("Kepler")));
+        ann.TrySaveMission(MissionSave.FromJson(ProfileTestFiles.Mission("Kepler")), out _);
         scene.Menu.ShowShop(ann);
 
         Assert.Contains(scene.All("Info").Select(i => i.GetComponent<Label>()?.Text ?? ""), t => t.Contains("count in your mission in progress too", StringComparison.Ordinal));

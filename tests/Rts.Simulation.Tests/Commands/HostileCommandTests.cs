@@ -20,9 +20,8 @@ public class HostileCommandTests
     private const int MaxQuotedId = 40;
     private static readonly string Huge = new('x', 100_000);
 
-    // Commands that accept anything by design: the developer's cheats, and blueprints bought during a mission,
-    // whose unknown ids are skipped.
-    private static readonly HashSet<Type> AcceptAnything = [typeof(DebugCommand), typeof(Rts.Simulation.Economy.AddBlueprintsCommand)];
+    // Commands that accept anything by design: the developer's cheats.
+    private static readonly HashSet<Type> AcceptAnything = [typeof(DebugCommand)];
 
     [Fact]
     public void EveryHostileCommandIsRefusedWithAShortReason()

@@ -221,6 +221,60 @@ public class RefitRulesTests
     }
 
     // A factory, a unit of family version 1 (brute) at the given place and a version 2 (walker), the unit ordered to refit.
+    // A loaded miner refitted to a design without a loading tool hands its load to the stores as it stands at the
+    // factory; refitted to a transport it keeps the load, which the transports' usual round takes home.
+    [Theory]
+    [InlineData("tank", 0, 10)]
+    [InlineData("truck", 10, 0)]
+    public void ALoadedMinerRefittedLosesNothingOfItsLoad(string to, int aboardAfterRefit, int storedAtRefit)
+    {
+        var (world, post, miner) = LoadedMinerAtFactory(to);
+        long before = post.StoredMineralMilli;
+
+        Assert.True(world.TickUntil(() => miner.Template.Id == to, 200));
+
+        Assert.Equal(aboardAfterRefit, miner.Cargo.Carried);
+        Assert.Equal(storedAtRefit * 1000L, post.StoredMineralMilli - before);
+        Assert.True(world.TickUntil(() => miner.Cargo.Carried == 0, 600), "the load is still on board");
+        Assert.Equal(10_000L, post.StoredMineralMilli - before);
+        Assert.Contains(world.Drain(), e => e.Type == SimEventType.ResourceDelivered && e.EntityId == miner.Id && e.Value == 10);
+    }
+
+    [Fact]
+    public void ARefitToADesignThatCantCarryWaitsForRoomInTheStores()
+    {
+        var (world, _, miner) = LoadedMinerAtFactory("tank");
+        PlayerState player = world.Player();
+        long full = 1500 * 1000L; // the command post's store
+        player.MineralMilli = full - 4_000;
+        Structure factory = world.Sim.Entities.All.OfType<Structure>().Single(s => s.Production != null);
+
+        world.Ticks(60);
+
+        Assert.Equal(("miner", 6, "storage", full), (miner.Template.Id, miner.Cargo.Carried, factory.Production!.WaitingFor, player.MineralMilli));
+        player.MineralMilli = full - 20_000;
+        Assert.True(world.TickUntil(() => miner.Template.Id == "tank", 5));
+        Assert.Equal((0, full - 14_000), (miner.Cargo.Carried, player.MineralMilli));
+    }
+
+    // A miner with 10 mineral on board docked at a factory, with a refit order to the design's newer version of the
+    // template; its owner's command post stands far off.
+    private static (LogisticsTestWorld World, Structure Post, Unit Miner) LoadedMinerAtFactory(string to)
+    {
+        var world = new LogisticsTestWorld();
+        Structure post = world.Place("command_center", 2, 2);
+        Structure factory = world.Place("factory", 20, 20);
+        Unit miner = world.SpawnAt("miner", new WorldPos(20 * 256 + 384, 20 * 256 - 160));
+        world.Flush();
+        world.Ticks(1); // the starting stock settles into the post
+        (miner.Cargo.Carried, miner.Cargo.CarriedType) = (10, ResourceType.Mineral);
+        DesignLibrary designs = world.Player().Designs;
+        designs.AddVersion(designs.Get(miner.DesignFamily, miner.DesignVersion)!, LogisticsTestWorld.Data.Templates.Get(to));
+        world.Order(miner, Order.Refit(factory.Id));
+        world.Drain();
+        return (world, post, miner);
+    }
+
     private static (ResearchTestSim World, Structure Factory, Unit Unit, DesignEntry Newer) Setup(WorldPos? at = null)
     {
         var world = new ResearchTestSim();

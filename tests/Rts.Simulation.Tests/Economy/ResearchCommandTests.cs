@@ -84,19 +84,36 @@ public class ResearchCommandTests
         Assert.False(lab.Research!.IsBusy);
     }
 
-    [Fact]
-    public void BlueprintsAddOnlyKnownTopicsAndOnlyUnderARule()
+    // The known topics of a list are granted even beside unknown ones (the shop took their price already); the
+    // unknown ones, and a list of nothing, are refused with a reason.
+    [Theory]
+    [InlineData("secrets", "secrets", null)]
+    [InlineData("secrets,deep_secrets", "deep_secrets,secrets", null)]
+    [InlineData("nothing,secrets", "secrets", "unknown research 'nothing'.")]
+    [InlineData("nothing,secrets,,fast_labs,gone", "fast_labs,secrets", "unknown research 'nothing' and 2 more.")]
+    [InlineData("", "", "unknown research ''.")]
+    [InlineData(null, "", "no blueprints given.")]
+    public void BlueprintsGrantTheKnownTopicsAndRefuseTheUnknown(string? ids, string granted, string? reason)
     {
         var world = new ResearchTestSim();
         PlayerState ruled = world.Sim.Players[0];
         ruled.SetBlueprints([]);
+
+        List<string?> rejections = world.Rejections(new AddBlueprintsCommand { ResearchIds = ids?.Split(',').ToList() ?? [] });
+
+        Assert.Equal(reason == null ? [] : [reason], rejections);
+        Assert.Equal(granted, string.Join(",", ruled.Blueprints.Select(t => t.Id).Order(StringComparer.Ordinal)));
+    }
+
+    [Fact]
+    public void BlueprintsGiveNothingToAPlayerWithoutARuleAndAMissingListIsRefused()
+    {
+        var world = new ResearchTestSim();
         PlayerState free = world.Sim.Players[1];
 
-        Assert.Empty(world.Rejections(new AddBlueprintsCommand { ResearchIds = ["nothing", "secrets", ""] }));
-        world.Run(new AddBlueprintsCommand { PlayerId = 1, ResearchIds = ["secrets"] });
-        world.Run(new AddBlueprintsCommand { ResearchIds = null! });
+        Assert.Empty(world.Rejections(new AddBlueprintsCommand { PlayerId = 1, ResearchIds = ["secrets"] }));
+        Assert.Equal(["no blueprints given."], world.Rejections(new AddBlueprintsCommand { ResearchIds = null! }));
 
-        Assert.Equal(["secrets"], ruled.Blueprints.Select(t => t.Id));
         Assert.False(free.NeedsBlueprints);
     }
 

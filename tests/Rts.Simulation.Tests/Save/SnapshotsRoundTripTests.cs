@@ -1,6 +1,8 @@
 using Rts.Simulation.Entities;
+using Rts.Simulation.Orders;
 using Rts.Simulation.Save;
 using Rts.Simulation.Tests.TestSupport;
+using SimCore;
 
 namespace Rts.Simulation.Tests.Save;
 
@@ -35,14 +37,39 @@ public class SnapshotsRoundTripTests
         }
     }
 
+    // A unit may queue orders without end. Its save loads in time that grows with the length of its queues: with
+    // work that grew with their square, these 200,000 orders (and as many to resume) would take minutes.
+    [Fact]
+    public void AUnitWithAVeryLongOrderListSavesAndLoadsWhole()
+    {
+        const int Length = 200_000;
+        GameSimulation original = SaveTestWorld.Create();
+        Unit scout = original.Entities.All.OfType<Unit>().Single(u => u.Owner == 1 && u.Wild.Creature == null);
+        for (int i = 0; i < Length; i++)
+        {
+            scout.Orders.Add(i % 2 == 0 ? Order.Move(new TileCoord(i % 16, i / 16 % 16).Center) : Order.Attack(1 + i % 9));
+            scout.Repair.ResumeOrders.Add(Order.Move(new TileCoord(i / 16 % 16, i % 16).Center));
+        }
+
+        byte[] file = System.Text.Encoding.UTF8.GetBytes(new MissionSave { Sim = Snapshots.Capture(original) }.ToJson());
+        GameSimulation restored = Snapshots.Restore(AssetsCoreData.Data, MissionSave.FromFile(file).Sim);
+
+        Unit back = restored.Entities.All.OfType<Unit>().Single(u => u.Id == scout.Id);
+        Assert.Equal((Length + 1, Length), (back.OrderQueue.Count, back.Repair.ResumeOrders.Count));
+        Assert.Equal(scout.OrderQueue[Length], back.OrderQueue[Length]);
+        Assert.Equal(original.ComputeStateHash(), restored.ComputeStateHash());
+    }
+
     // Mission files kept from earlier versions must still load into the match they held (its state hash pinned
     // when it was saved) and write back to the very same text. The first is from before the writer was made at
     // build time; the second was saved while every unit detail was one flat list, and holds a miner, a builder on
     // road work, an automatic hauler, a repair unit on its trip, a burrowing digger and a sized three-eyed mender,
-    // so each detail of a unit carries a value other than its default.
+    // so each detail of a unit carries a value other than its default; the third holds a value other than its
+    // default in every member the game saves (see EveryFieldMission).
     [Theory]
     [InlineData("older-mission.json", 3292034182u)]
     [InlineData("unit-details-mission.json", 2017266994u)]
+    [InlineData(EveryFieldMission.File, 3928464810u)]
     public void AMissionFileOfAnEarlierVersionLoadsAndWritesBackUnchanged(string file, uint hash)
     {
         string older = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Save", "Fixtures", file));
@@ -56,6 +83,26 @@ public class SnapshotsRoundTripTests
         var bytes = new System.Buffers.ArrayBufferWriter<byte>();
         save.WriteTo(bytes);
         Assert.Equal(older, System.Text.Encoding.UTF8.GetString(bytes.WrittenSpan));
+    }
+
+    // The mission with every member set is made again the way it was made when it was kept, and every member of
+    // every record the file has holds a value other than its default in it, but those the game only ever writes at
+    // their default: the one cargo of older files, the tick of a miner seen or standing and the id of a miner lost.
+    [Fact]
+    public void TheMissionWithEveryMemberSetIsMadeAgainAndSetsEveryMember()
+    {
+        string kept = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Save", "Fixtures", EveryFieldMission.File));
+        Assert.Equal(kept, EveryFieldMission.Create().ToJson());
+
+        string[] neverSet =
+        [
+            "$.Sim.Ai[].MinerLosses[].Id", "$.Sim.Ai[].MinersSeen[].Tick", "$.Sim.Ai[].MinersStood[].Tick",
+            "$.Sim.Entities[].Structure.Cargo", "$.Sim.Entities[].Structure.CargoLoaded",
+        ];
+        SortedSet<string> set = MemberValues.Set(kept);
+        IEnumerable<string> unset = MemberValues.Places(FilledMission.Create().ToJson())
+            .Where(place => !place.StartsWith("$.Sim.Players[].Vault.", StringComparison.Ordinal) && !set.Contains(place));
+        Assert.Equal(neverSet, unset);
     }
 
     // The file's writer and its reader's model are separate code over the same records: a member the writer

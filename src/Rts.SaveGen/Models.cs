@@ -1,0 +1,116 @@
+using System;
+using System.Collections;
+using System.Collections.Generic;
+using System.Collections.Immutable;
+using System.Linq;
+
+namespace Rts.SaveGen;
+
+/// <summary>How a member of a saved record is written and read.</summary>
+internal enum MemberKind
+{
+    Text,
+    Int,
+    Long,
+    ULong,
+    Bool,
+    Enum,
+    Position,
+    Tile,
+    Bytes,
+    IntArray,
+    LongArray,
+    Ints,
+    Enums,
+    Texts,
+    Positions,
+    Tiles,
+    ByteArrays,
+    Record,
+    Records,
+    KeyValues,
+    Amounts,
+}
+
+/// <summary>A member of a saved record: its name in the file, how it is kept, and the type it names (an enumeration or a record).</summary>
+internal sealed record RecordMember(string Name, MemberKind Kind, string Type);
+
+/// <summary>A saved record and its members in the file's order.</summary>
+internal sealed record RecordModel(string Type, EquatableArray<RecordMember> Members);
+
+/// <summary>An immutable list compared by its items, so that the generator's steps are cached while nothing changes.</summary>
+internal readonly struct EquatableArray<T> : IEquatable<EquatableArray<T>>, IEnumerable<T>
+{
+    private readonly ImmutableArray<T> items;
+
+    public EquatableArray(IEnumerable<T> items) => this.items = items.ToImmutableArray();
+
+    public ImmutableArray<T> Items => items.IsDefault ? ImmutableArray<T>.Empty : items;
+
+    public bool Equals(EquatableArray<T> other) => Items.SequenceEqual(other.Items);
+
+    public override bool Equals(object? obj) => obj is EquatableArray<T> other && Equals(other);
+
+    public override int GetHashCode()
+    {
+        int hash = 17;
+        foreach (T item in Items)
+            hash = hash * 31 + (item?.GetHashCode() ?? 0);
+        return hash;
+    }
+
+    public IEnumerator<T> GetEnumerator() => ((IEnumerable<T>)Items).GetEnumerator();
+
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+}
+
+/// <summary>How an owner's saved member is copied into its record and back, and added to the hash.</summary>
+internal enum ValueKind
+{
+    /// <summary>Copied as it is.</summary>
+    Plain,
+
+    /// <summary>An enumeration, copied as it is; a load checks it is known when the declaration names it.</summary>
+    Enum,
+
+    /// <summary>A position, hashed as its two coordinates.</summary>
+    Position,
+
+    /// <summary>A definition of the game data, saved as its id.</summary>
+    Definition,
+
+    /// <summary>A list of orders, saved as order records.</summary>
+    Orders,
+
+    /// <summary>A value the owner copies itself; the declaration makes its member of the record.</summary>
+    Other,
+}
+
+/// <summary>
+/// A member of an owner declared as saved or hashed: where it stands in the record and in the hash, and how it is
+/// copied and checked.
+/// </summary>
+internal sealed record OwnedMember(
+    string Member,
+    ValueKind Value,
+    string? Saved,
+    int Place,
+    string RecordType,
+    MemberKind Kind,
+    string KindType,
+    string? Missing,
+    int Hash,
+    string? Group,
+    string? Known,
+    string? Resolve,
+    bool Captured,
+    bool Restored);
+
+/// <summary>An owner of saved state: the record its members are saved in and its declared members.</summary>
+internal sealed record OwnerModel(
+    string Namespace,
+    string Name,
+    string Record,
+    string RecordName,
+    bool IsUnitPart,
+    EquatableArray<OwnedMember> Members);

@@ -1,0 +1,133 @@
+using System.Collections.Generic;
+using System.Linq;
+using Microsoft.CodeAnalysis;
+
+namespace Rts.SaveGen;
+
+/// <summary>Reads an owner's declarations of its saved and hashed members.</summary>
+internal static class Owners
+{
+    public const string SavedInAttribute = "Rts.Simulation.Save.SavedInAttribute";
+    private const string SavedAttribute = "Rts.Simulation.Save.SavedAttribute";
+    private const string HashedAttribute = "Rts.Simulation.Save.HashedAttribute";
+
+    private static readonly SymbolDisplayFormat Full = SymbolDisplayFormat.FullyQualifiedFormat;
+
+    public static readonly DiagnosticDescriptor Unsupported = new(
+        "SAVE002", "A saved member of a type its owner can't copy",
+        "The saved member '{0}' of '{1}' has a type that is neither copied as it is nor a definition nor orders; name the record's type and copy it by hand",
+        "Save", DiagnosticSeverity.Error, isEnabledByDefault: true);
+
+    public static (OwnerModel? Model, Diagnostic? Fault) Read(INamedTypeSymbol owner, AttributeData savedIn, Compilation compilation)
+    {
+        if (savedIn.ConstructorArguments.Length != 1 || savedIn.ConstructorArguments[0].Value is not INamedTypeSymbol record)
+            return (null, null);
+        var members = new List<OwnedMember>();
+        foreach (ISymbol symbol in owner.GetMembers())
+        {
+            ITypeSymbol? type = symbol switch
+            {
+                IFieldSymbol field => field.Type,
+                IPropertySymbol property => property.Type,
+                _ => null,
+            };
+            if (type == null)
+                continue;
+            foreach (AttributeData attribute in symbol.GetAttributes())
+            {
+                string? name = attribute.AttributeClass?.ToDisplayString();
+                if (name == HashedAttribute)
+                {
+                    members.Add(new OwnedMember(symbol.Name, ValueOf(type), null, -1, string.Empty, MemberKind.Int, string.Empty, null,
+                        (int)attribute.ConstructorArguments[0].Value!, Named(attribute, "Group") as string, null, null, false, false));
+                }
+                else if (name == SavedAttribute)
+                {
+                    OwnedMember? member = Saved(symbol, type, attribute, compilation);
+                    if (member == null)
+                        return (null, Diagnostic.Create(Unsupported, symbol.Locations.FirstOrDefault(), symbol.Name, owner.Name));
+                    members.Add(member);
+                }
+            }
+        }
+
+        bool part = owner.AllInterfaces.Any(i => i.ToDisplayString() == "Rts.Simulation.Entities.IUnitPart");
+        return (new OwnerModel(owner.ContainingNamespace.ToDisplayString(), owner.Name, record.ToDisplayString(Full), record.Name, part,
+            new EquatableArray<OwnedMember>(members)), null);
+    }
+
+    private static OwnedMember? Saved(ISymbol symbol, ITypeSymbol type, AttributeData attribute, Compilation compilation)
+    {
+        int place = (int)attribute.ConstructorArguments[0].Value!;
+        ValueKind value = ValueOf(type);
+        ITypeSymbol? recordType = Named(attribute, "Record") as ITypeSymbol;
+        bool captured = Named(attribute, "Captured") as bool? ?? true;
+        bool restored = Named(attribute, "Restored") as bool? ?? true;
+        if (recordType != null)
+        {
+            value = ValueKind.Other;
+            captured = false;
+            restored = false;
+        }
+        else
+        {
+            recordType = value switch
+            {
+                ValueKind.Definition => compilation.GetSpecialType(SpecialType.System_String),
+                ValueKind.Orders => compilation.GetTypeByMetadataName("System.Collections.Generic.List`1")!
+                    .Construct(compilation.GetTypeByMetadataName("Rts.Simulation.Save.OrderSave")!),
+                ValueKind.Other => null,
+                _ => type,
+            };
+        }
+
+        (MemberKind Kind, string Type)? kind = recordType == null ? null : MemberTypes.Classify(recordType);
+        if (kind == null)
+            return null;
+        string declared = recordType!.WithNullableAnnotation(NullableAnnotation.NotAnnotated).ToDisplayString(Full);
+        bool optional = Named(attribute, "Optional") as bool? ?? false;
+        if (optional || kind.Value.Kind is MemberKind.Text or MemberKind.Record or MemberKind.Bytes)
+            declared += "?";
+        string? missing = Named(attribute, "Missing") switch
+        {
+            bool flag => flag ? "true" : "false",
+            int number when kind.Value.Kind == MemberKind.Enum => "(" + declared + ")" + number.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            int number => number.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            _ => !optional && kind.Value.Kind is MemberKind.Records or MemberKind.Ints or MemberKind.Texts or MemberKind.Positions or MemberKind.Tiles ? "new()" : null,
+        };
+        return new OwnedMember(symbol.Name, value, Named(attribute, "Name") as string ?? symbol.Name, place, declared, kind.Value.Kind,
+            kind.Value.Type, missing, Named(attribute, "Hash") as int? ?? -1, Named(attribute, "Group") as string,
+            Named(attribute, "Known") as string, Named(attribute, "Resolve") as string, captured, restored);
+    }
+
+    private static ValueKind ValueOf(ITypeSymbol type)
+    {
+        if (type.TypeKind == TypeKind.Enum)
+            return ValueKind.Enum;
+        string name = type.OriginalDefinition.ToDisplayString();
+        if (name == "SimCore.WorldPos")
+            return ValueKind.Position;
+        if (name == "Rts.Simulation.Orders.OrderList")
+            return ValueKind.Orders;
+        if (type.SpecialType is SpecialType.System_Int32 or SpecialType.System_Int64 or SpecialType.System_Boolean or SpecialType.System_String or SpecialType.System_UInt64)
+            return ValueKind.Plain;
+        for (ITypeSymbol? b = type; b != null; b = b.BaseType)
+        {
+            if (b.ToDisplayString() == "SimCore.Data.Definition")
+                return ValueKind.Definition;
+        }
+
+        return name == "SimCore.TileCoord" ? ValueKind.Plain : ValueKind.Other;
+    }
+
+    private static object? Named(AttributeData attribute, string name)
+    {
+        foreach (KeyValuePair<string, TypedConstant> argument in attribute.NamedArguments)
+        {
+            if (argument.Key == name)
+                return argument.Value.Value;
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,68 @@
+namespace Rts.Simulation.Save;
+
+/// <summary>
+/// An owner of saved state, whose members marked <see cref="SavedAttribute"/> are saved in the record of that type:
+/// the record's members, the owner's copying into it and back and the owner's part of the state hash are made from
+/// those declarations when the game is built. A unit part's copying is its <c>IUnitPart</c>; any other owner's is
+/// <c>CaptureSaved</c> and <c>RestoreSaved</c>. What the owner copies or checks itself goes in its <c>Captured</c>,
+/// <c>Restoring</c> (before the declared members are put back) and <c>Restored</c> (after them).
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = false)]
+internal sealed class SavedInAttribute(Type record) : Attribute
+{
+    /// <summary>The record the owner's members are saved in.</summary>
+    public Type Record { get; } = record;
+}
+
+/// <summary>
+/// A member saved in its owner's record at that place among the record's members, which is its place in the file. A
+/// value is copied as it is; a definition of the game data is saved as its id; a list of orders as order records.
+/// A member the owner copies itself may stand for several members of the record.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property, Inherited = false, AllowMultiple = true)]
+internal sealed class SavedAttribute(int place) : Attribute
+{
+    /// <summary>Its place among the record's members.</summary>
+    public int Place { get; } = place;
+
+    /// <summary>Its name in the record and the file; the member's own name when not given.</summary>
+    public string? Name { get; set; }
+
+    /// <summary>Its place in the owner's hash (in its <see cref="Group"/>); not hashed when not given.</summary>
+    public int Hash { get; set; } = -1;
+
+    /// <summary>The hash it is added to: the owner's <c>AddToHash</c>, or its <c>Add{Group}ToHash</c> when given.</summary>
+    public string? Group { get; set; }
+
+    /// <summary>The value the record holds before it is read, which a file without the member keeps: a number, an enumeration's value or true or false.</summary>
+    public object? Missing { get; set; }
+
+    /// <summary>For an enumeration, what a value the game does not know is called when a load refuses it.</summary>
+    public string? Known { get; set; }
+
+    /// <summary>For a definition, the resolver's look-up of its id, which refuses an id the game data lacks.</summary>
+    public string? Resolve { get; set; }
+
+    /// <summary>Whether the copying into the record is made; false when the owner copies it itself.</summary>
+    public bool Captured { get; set; } = true;
+
+    /// <summary>Whether the putting back from the record is made; false when the owner puts it back itself.</summary>
+    public bool Restored { get; set; } = true;
+
+    /// <summary>Whether the record's list holds none until it is read or captured, rather than an empty list.</summary>
+    public bool Optional { get; set; }
+
+    /// <summary>The record member's type, for a value the owner copies itself both ways.</summary>
+    public Type? Record { get; set; }
+}
+
+/// <summary>A member the owner's hash takes at that place (in the group given) but the save does not keep.</summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property, Inherited = false)]
+internal sealed class HashedAttribute(int place) : Attribute
+{
+    /// <summary>Its place in the owner's hash.</summary>
+    public int Place { get; } = place;
+
+    /// <summary>The hash it is added to, as for <see cref="SavedAttribute.Group"/>.</summary>
+    public string? Group { get; set; }
+}

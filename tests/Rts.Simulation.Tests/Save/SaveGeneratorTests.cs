@@ -1,0 +1,62 @@
+using System.Collections.Immutable;
+using Microsoft.CodeAnalysis;
+using Microsoft.CodeAnalysis.CSharp;
+using Rts.SaveGen;
+
+namespace Rts.Simulation.Tests.Save;
+
+/// <summary>
+/// The save generator run on the game's own declarations of a unit part: a member added to the part with one
+/// declaration is a member of the unit's save record, is copied into it and back, is added to the part's hash in its
+/// place and is written and read by the mission file; and declarations that can't make a file are refused.
+/// </summary>
+public class SaveGeneratorTests
+{
+    private static string Source(string file) => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "SaveGen", file));
+
+    // The generator's sources and faults for the game's declarations of the healing part with the line added after
+    // its regeneration.
+    private static (Dictionary<string, string> Sources, ImmutableArray<Diagnostic> Faults) Run(string added)
+    {
+        string healing = Source("UnitHealing.cs").Replace("    public int RegenMilli;", "    public int RegenMilli;\n" + added, StringComparison.Ordinal);
+        Assert.Contains(added, healing, StringComparison.Ordinal);
+        var trees = new[] { "global using System;\nglobal using System.Collections.Generic;", Source("SavedAttributes.cs"), Source("SaveRecordAttribute.cs"), Source("UnitSave.cs"), Source("IUnitPart.cs"), healing }
+            .Select(text => CSharpSyntaxTree.ParseText(text, new CSharpParseOptions(LanguageVersion.Latest)));
+        var references = new[] { typeof(object), typeof(Attribute), typeof(List<>) }
+            .Select(t => MetadataReference.CreateFromFile(t.Assembly.Location));
+        var compilation = CSharpCompilation.Create("Example", trees, references, new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary));
+        GeneratorDriver driver = CSharpGeneratorDriver.Create(new SaveGenerator()).RunGenerators(compilation);
+        GeneratorRunResult result = driver.GetRunResult().Results.Single();
+        return (result.GeneratedSources.ToDictionary(s => s.HintName, s => s.SourceText.ToString()), result.Diagnostics);
+    }
+
+    [Fact]
+    public void OneDeclarationOfANewMemberMakesItsRecordMemberItsCopiesItsHashAndItsFileMember()
+    {
+        var (sources, faults) = Run("    [Saved(60, Hash = 4)]\n    public int ExampleMilli = 7;");
+
+        Assert.Empty(faults);
+        Assert.Contains("    public int ExampleMilli;", sources["Rts.Simulation.Save.UnitSave.Members.g.cs"], StringComparison.Ordinal);
+        string part = sources["Rts.Simulation.Entities.UnitHealing.Saved.g.cs"];
+        Assert.Contains("saved.ExampleMilli = ExampleMilli;", part, StringComparison.Ordinal);
+        Assert.Contains("ExampleMilli = saved.ExampleMilli;", part, StringComparison.Ordinal);
+        // Hashed in its place, after the regeneration.
+        Assert.Contains("hasher.Add(RegenMilli);\n        hasher.Add(ExampleMilli);\n    }", part.ReplaceLineEndings("\n"), StringComparison.Ordinal);
+        string file = sources["MissionFile.Records.g.cs"];
+        Assert.Contains("writer.WriteNumber(Names.ExampleMilli, record.ExampleMilli);", file, StringComparison.Ordinal);
+        Assert.Contains("case 12 when Is(name, \"ExampleMilli\"): record.ExampleMilli = Int(ref reader); break;", file, StringComparison.Ordinal);
+    }
+
+    // A place given twice would write two members in one place of the file or hash them in an order no declaration
+    // gives, and a member the file can't hold would be lost: each stops the build.
+    [Theory]
+    [InlineData("    [Saved(35)]\n    public int Twice;", "SAVE003")]
+    [InlineData("    [Saved(61, Hash = 1)]\n    public int HashedTwice;", "SAVE004")]
+    [InlineData("    [Saved(61)]\n    public System.Action? Unheld;", "SAVE002")]
+    public void ADeclarationThatCantMakeAFileStopsTheBuild(string added, string fault)
+    {
+        var (_, faults) = Run(added);
+
+        Assert.Contains(faults, d => d.Id == fault && d.Severity == DiagnosticSeverity.Error);
+    }
+}
