@@ -27,9 +27,10 @@ namespace Rts.Benchmarks;
 /// army fights at every size; <c>profile</c> prints each system's time per tick instead, the grids on; <c>cpu</c>
 /// times each tick by the thread's processor time, steadier than the wall clock on a busy machine; <c>wide</c> keeps
 /// every battle as deep as the 500-unit play's and lays a band of four more battles on a longer map for every further
-/// 500 units, so each unit brings the same work to a tick at every size and what grows is the engine's alone.
+/// 500 units, so each unit brings the same work to a tick at every size and what grows is the engine's alone;
+/// <c>deaths</c> plays each battle on until half its units are gone instead (see <see cref="RunToHalf"/>).
 /// </summary>
-public sealed class ScaleBenchmark : IBenchmark
+public sealed partial class ScaleBenchmark : IBenchmark
 {
     private const int Players = 8;
     private const int MapSize = 128;
@@ -68,6 +69,12 @@ public sealed class ScaleBenchmark : IBenchmark
     /// <inheritdoc />
     public void Run(string[] args)
     {
+        if (args.Contains("deaths"))
+        {
+            RunToHalf(args.Where(a => a != "deaths").ToArray());
+            return;
+        }
+
         bool profile = args.Contains("profile");
         bool engaged = args.Contains("engaged");
         UseThreadTime = args.Contains("cpu");

@@ -3,8 +3,8 @@ using SimCore.Grid;
 
 namespace Rts.Benchmarks.Pathfinding;
 
-/// <summary>A one-layer grid of open ground (speed 100) with blocked tiles, built in code for the benchmark.</summary>
-internal sealed class BenchGrid : IPathGrid
+/// <summary>A one-layer grid of ground (speed 100 unless told otherwise) with blocked tiles, built in code for the benchmark.</summary>
+internal class BenchGrid : IPathGrid
 {
     public BenchGrid(string name, int width, int height)
     {
@@ -12,11 +12,16 @@ internal sealed class BenchGrid : IPathGrid
         Width = width;
         Height = height;
         Blocked = new bool[width * height];
+        Speeds = new byte[width * height];
+        Array.Fill(Speeds, (byte)100);
     }
 
     public string Name { get; }
 
     public bool[] Blocked { get; }
+
+    /// <summary>Each tile's speed in percent.</summary>
+    public byte[] Speeds { get; }
 
     public int Width { get; }
 
@@ -26,7 +31,7 @@ internal sealed class BenchGrid : IPathGrid
 
     public int Version => 0;
 
-    public int TerrainSpeedPercent(TileCoord t, int layer) => 100;
+    public int TerrainSpeedPercent(TileCoord t, int layer) => Speeds[t.Y * Width + t.X];
 
     public bool IsBlocked(TileCoord t, int layer) => Blocked[t.Y * Width + t.X];
 
@@ -36,9 +41,12 @@ internal sealed class BenchGrid : IPathGrid
 
     public static BenchGrid Open(int size) => new("open " + size + "x" + size, size, size);
 
-    public static BenchGrid Scattered(int size, int percent, ulong seed)
+    public static BenchGrid Scattered(int size, int percent, ulong seed) =>
+        Scatter(new BenchGrid($"{size}x{size} with {percent} % blockers", size, size), percent, seed);
+
+    private protected static T Scatter<T>(T grid, int percent, ulong seed)
+        where T : BenchGrid
     {
-        var grid = new BenchGrid($"{size}x{size} with {percent} % blockers", size, size);
         var random = new DeterministicRandom(seed);
         for (int i = 0; i < grid.Blocked.Length; i++)
             grid.Blocked[i] = random.NextInt(100) < percent;

@@ -6,9 +6,12 @@ using SimCore.Grid;
 namespace Rts.Benchmarks.Pathfinding;
 
 /// <summary>
-/// The game's pathfinder on three fixed maps (open ground, scattered blockers, a maze), 1,000 seeded start and goal
-/// pairs each, side by side with a clean A* on the same pairs, once at the rules' weight (1.4) and once optimal
-/// (weight 1): time per search, nodes expanded, bytes allocated, and how much longer the weighted search's paths are.
+/// The game's pathfinder on fixed maps (open ground, scattered blockers, mazes, ground of several speeds on slopes),
+/// 1,000 seeded start and goal pairs each, side by side with a lean A* on the same pairs that expands the same tiles
+/// (checked for every pair: the same count and the same cost of the chain found), and with the same A* unweighted,
+/// which finds the cheapest chains: time per search, nodes expanded, bytes allocated, how much faster FindPath is
+/// than the lean search (the target is 1.2× on every map) and how much longer the weighted search's paths are.
+/// Options: the names' first words pick maps ("open", "256x256", "512x512", "maze", "128x128"...).
 /// </summary>
 public sealed class PathfindingBenchmark : IBenchmark
 {
@@ -21,17 +24,26 @@ public sealed class PathfindingBenchmark : IBenchmark
     /// <inheritdoc />
     public void Run(string[] args)
     {
-        var maps = new[] { BenchGrid.Open(256), BenchGrid.Scattered(256, 20, 20240601), BenchGrid.Maze(128, 77) };
-        foreach (var map in maps)
-            RunMap(map);
+        var maps = new Func<BenchGrid>[]
+        {
+            () => BenchGrid.Open(256), () => BenchGrid.Scattered(256, 20, 20240601), () => BenchGrid.Scattered(512, 30, 20240602),
+            () => BenchGrid.Maze(128, 77), () => BenchGrid.Maze(256, 78), () => SlopedBenchGrid.Rough(256, 10, 20240603),
+        };
+        foreach (var make in maps)
+        {
+            BenchGrid map = make();
+            if (args.Length == 0 || args.Any(a => map.Name.StartsWith(a, StringComparison.Ordinal)))
+                RunMap(map);
+        }
     }
 
     private static void RunMap(BenchGrid map)
     {
         var pairs = MakePairs(map, 9001);
         var pathfinder = new GridPathfinder(map);
-        var weighted = new CleanAStar(map, 14);
-        var optimal = new CleanAStar(map, 10);
+        var weighted = new LeanAStar(map, 0, 140);
+        var optimal = new LeanAStar(map, 0, 100);
+        int limit = GridPathfinder.DefaultNodeLimit;
 
         // Warm-up: builds the layer caches and lets the JIT settle on both searches.
         for (int round = 0; round < 2; round++)
@@ -39,8 +51,8 @@ public sealed class PathfindingBenchmark : IBenchmark
             foreach (var (s, g) in pairs)
             {
                 pathfinder.FindPath(s.Center, g.Center, 0);
-                weighted.FindCost(s.X, s.Y, g.X, g.Y, out _);
-                optimal.FindCost(s.X, s.Y, g.X, g.Y, out _);
+                weighted.FindCost(s.X, s.Y, g.X, g.Y, limit, out _, out _);
+                optimal.FindCost(s.X, s.Y, g.X, g.Y, limit, out _, out _);
             }
         }
 
@@ -73,9 +85,9 @@ public sealed class PathfindingBenchmark : IBenchmark
                 int searchCost = pathfinder.LastSearchCost;
 
                 long t2 = Stopwatch.GetTimestamp();
-                weighted.FindCost(s.X, s.Y, g.X, g.Y, out int weightedNodes);
+                int leanCost = weighted.FindCost(s.X, s.Y, g.X, g.Y, limit, out int weightedNodes, out _);
                 long t3 = Stopwatch.GetTimestamp();
-                int shortest = optimal.FindCost(s.X, s.Y, g.X, g.Y, out int optimalNodes);
+                int shortest = optimal.FindCost(s.X, s.Y, g.X, g.Y, limit, out int optimalNodes, out TileCoord optimalEnd);
                 long t4 = Stopwatch.GetTimestamp();
 
                 ours[i, round] = (t1 - t0) * tick;
@@ -87,12 +99,19 @@ public sealed class PathfindingBenchmark : IBenchmark
                 if (round > 0)
                     continue;
 
+                if (leanCost != searchCost || weightedNodes != result.NodesExpanded)
+                {
+                    throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture,
+                        "{0}: from {1} to {2} FindPath expanded {3} tiles to a chain of cost {4}, the lean search {5} to {6}.",
+                        map.Name, s, g, result.NodesExpanded, searchCost, weightedNodes, leanCost));
+                }
+
                 oursNodes += result.NodesExpanded;
                 cleanNodes += weightedNodes;
                 bestNodes += optimalNodes;
                 oursBytes += allocated;
                 resultBytes += bare;
-                if (result.Status == PathStatus.Complete && shortest > 0)
+                if (result.Status == PathStatus.Complete && shortest > 0 && optimalEnd == g)
                 {
                     complete++;
                     costRatio += (double)searchCost / shortest;
@@ -109,8 +128,8 @@ public sealed class PathfindingBenchmark : IBenchmark
         Console.WriteLine(string.Format(c, "-- {0}, {1} pairs ({2} complete), each timed in {3} rounds (a pair's time: the median of its rounds)", map.Name, Pairs, complete, Rounds));
         Console.WriteLine(string.Format(c, "   FindPath      median {0,8:F1} us   p95 {1,8:F1} us   mean {2,8:F1} us   nodes {3,8:F0}   bytes {4,6:F0} (result alone {5:F0}, worst extra {6})",
             oursMedian, Percentile(oursPerPair, 95), oursPerPair.Average(), (double)oursNodes / Pairs, (double)oursBytes / Pairs, (double)resultBytes / Pairs, worstExtraBytes));
-        Report("clean A* 1.4", cleanPerPair, cleanNodes, oursPerPair);
-        Report("clean A* 1.0", bestPerPair, bestNodes, oursPerPair);
+        Report("lean A* 1.4", cleanPerPair, cleanNodes, oursPerPair);
+        Report("lean A* 1.0", bestPerPair, bestNodes, oursPerPair);
         Console.WriteLine(string.Format(c, "   path cost     search chain {0:F4} x the shortest; walked waypoints {1:F4} x the shortest tile path",
             costRatio / Math.Max(1, complete), walkedRatio / Math.Max(1, complete)));
     }

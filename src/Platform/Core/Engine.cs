@@ -149,7 +149,7 @@ public sealed class Engine
         World.QueueDueTimedDestroys(Clock.Elapsed);
         World.FlushDestroys();
         Scenes.ProcessPendingLoad();
-        Audio.Pump(realDeltaSeconds); // the frame's sound, mixed on the main thread
+        Audio.Pump(realDeltaSeconds); // the frame's sound changes handed to the mixer (mixed here only without a device)
     }
 
     internal void SendAppPause(bool paused) => World.SendAppPause(paused);

@@ -145,7 +145,7 @@ public static class DamageRules
         if (m <= 0)
             return false;
         long hundredths = (long)weapon.Damage * m / 100 * (100L + damageBonusPercent);
-        floor = Math.Max(1, hundredths / 400);
+        floor = Math.Max(1, hundredths * MinimumDamagePercent / 10000);
         armoured = hundredths / 100 - EffectiveArmor(weapon, target, armorBonusPercent);
         return true;
     }

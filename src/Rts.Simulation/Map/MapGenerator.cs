@@ -1,6 +1,7 @@
 using System.Globalization;
 using Rts.Simulation.Core;
 using Rts.Simulation.Data;
+using Rts.Simulation.Economy;
 using SimCore;
 using SimCore.Grid;
 
@@ -140,12 +141,13 @@ public static partial class MapGenerator
         }
     }
 
-    /// <summary>The quality percent of a vein placed at the tile, from 50 to 120.</summary>
+    /// <summary>The quality percent of a vein placed at the tile, from the lowest to the highest a vein may have.</summary>
     internal static int VeinQuality(TileCoord tile, uint seed)
     {
-        uint a = TileHash(tile, seed ^ 0x9E3779B9u) % 71u;
-        uint b = TileHash(tile, seed ^ 0x7F4A7C15u) % 71u;
-        return (int)Math.Max(a, b) + 50;
+        const uint qualities = MiningRules.MaxVeinQuality - MiningRules.MinVeinQuality + 1;
+        uint a = TileHash(tile, seed ^ 0x9E3779B9u) % qualities;
+        uint b = TileHash(tile, seed ^ 0x7F4A7C15u) % qualities;
+        return (int)Math.Max(a, b) + MiningRules.MinVeinQuality;
     }
 
     // The terrains of one attempt: the five required ones looked up strictly, the optional ones when present, and the
