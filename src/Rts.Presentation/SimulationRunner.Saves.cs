@@ -32,6 +32,9 @@ public sealed partial class SimulationRunner
     // The match stops saving into its profile once a save has reached the disk (the local player left it).
     private bool closeWhenSaved;
 
+    // When the player was last told of the save problem: told again while it lasts, once per autosave's time.
+    private double problemTold;
+
     /// <summary>Raised with the message for the player when a save of the match didn't reach the disk.</summary>
     public event Action<string>? SaveFailed;
 
@@ -176,7 +179,7 @@ public sealed partial class SimulationRunner
     }
 
     // Takes the outcome of a save made at once, or of a background save once it has finished: a failure is told to
-    // the player (once while it stays the same) and tried again shortly; a success clears the problem.
+    // the player (again while it lasts, once per autosave's time) and tried again shortly; a success clears it.
     private bool Saved(bool ok, string? reason, [NotNullWhen(false)] out string? failure)
     {
         if (ok)
@@ -190,9 +193,10 @@ public sealed partial class SimulationRunner
 
         failure = ProfileStore.CouldntSave + reason;
         nextProfileSave = Time.RealElapsed + (profile is { ReadOnly: true } ? ProfileSaveSeconds : FailedSaveRetrySeconds);
-        if (failure != SaveProblem)
+        if (failure != SaveProblem || Time.RealElapsed >= problemTold + ProfileSaveSeconds)
         {
             SaveProblem = failure;
+            problemTold = Time.RealElapsed;
             SaveFailed?.Invoke(failure);
         }
 

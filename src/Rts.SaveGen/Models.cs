@@ -104,7 +104,8 @@ internal sealed record OwnedMember(
     string? Known,
     string? Resolve,
     bool Captured,
-    bool Restored);
+    bool Restored,
+    string? Min = null);
 
 /// <summary>An owner of saved state: the record its members are saved in and its declared members.</summary>
 internal sealed record OwnerModel(

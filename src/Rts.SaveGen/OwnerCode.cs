@@ -106,6 +106,7 @@ internal static class OwnerCode
     {
         ValueKind.Definition => "if (saved." + m.Saved + " != null)\n            " + m.Member + " = resolver." + m.Resolve + "(saved." + m.Saved + ");",
         ValueKind.Orders => Snapshots + ".RestoreOrders(saved." + m.Saved + ", " + m.Member + ", \"" + m.Saved + "\");",
+        _ when m.Min != null => m.Member + " = global::System.Math.Max(" + m.Min + ", saved." + m.Saved + ");",
         ValueKind.Enum when m.Known != null => m.Member + " = " + Snapshots + ".Known(saved." + m.Saved + ", \"" + m.Known + "\");",
         _ => m.Member + " = saved." + m.Saved + ";",
     };

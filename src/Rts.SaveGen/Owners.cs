@@ -97,7 +97,8 @@ internal static class Owners
         };
         return new OwnedMember(symbol.Name, value, Named(attribute, "Name") as string ?? symbol.Name, place, declared, kind.Value.Kind,
             kind.Value.Type, missing, Named(attribute, "Hash") as int? ?? -1, Named(attribute, "Group") as string,
-            Named(attribute, "Known") as string, Named(attribute, "Resolve") as string, captured, restored);
+            Named(attribute, "Known") as string, Named(attribute, "Resolve") as string, captured, restored,
+            Named(attribute, "Min") is int min ? min.ToString(System.Globalization.CultureInfo.InvariantCulture) : null);
     }
 
     private static ValueKind ValueOf(ITypeSymbol type)

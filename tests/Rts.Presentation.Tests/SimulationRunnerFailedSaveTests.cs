@@ -55,7 +55,7 @@ public sealed class SimulationRunnerFailedSaveTests : IDisposable
         Assert.Equal(DiskFull, match.Runner.SaveProblem);
         Assert.Equal(saved, File.ReadAllText(MissionFile));
 
-        // Tried again five seconds later, and failing the same way, not told again.
+        // Tried again five seconds later, and failing the same way, not told again so soon.
         match.Host.Step((int)(SimulationRunner.FailedSaveRetrySeconds * 10) - 10);
         Assert.False(ProfileStore.IsWriting);
         match.Host.Step(20);
@@ -63,6 +63,16 @@ public sealed class SimulationRunnerFailedSaveTests : IDisposable
         match.Host.RunHeldBackgroundTasks();
         match.Host.Step();
         Assert.Single(told);
+
+        // Told again once the problem has lasted an autosave's time.
+        for (int i = 0; i < 6; i++)
+        {
+            match.Host.Step((int)(SimulationRunner.FailedSaveRetrySeconds * 10) + 1);
+            match.Host.RunHeldBackgroundTasks();
+            match.Host.Step();
+        }
+
+        Assert.Equal([DiskFull, DiskFull], told);
 
         ProfileFiles.Fault = null;
         File.Delete(MissionFile);

@@ -45,7 +45,7 @@ public sealed partial class GameHud
     {
         exitUnsavedPopup = Rt(UiFactory.PopupPanel("Exit Unsaved Popup", root, UiFactory.Panel));
         UiFactory.Place(exitUnsavedPopup, Centre, Vector2.Zero, new Vector2(820, 330));
-        PopupTitle(exitUnsavedPopup, "<b>Couldn't save</b>", 40, new Vector2(780, 56));
+        PopupTitle(exitUnsavedPopup, "<b>Not saved</b>", 40, new Vector2(780, 56));
         exitUnsavedText = PopupText(exitUnsavedPopup, 100, 80);
         Button leave = UiFactory.IconButton("Leave Unsaved", exitUnsavedPopup, "Leave without saving", HudIcons.Get(IconNames.Exit), LeaveUnsaved, 26,
             true, UiFactory.IconLayout.Left);

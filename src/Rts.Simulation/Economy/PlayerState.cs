@@ -1,4 +1,5 @@
 using Rts.Simulation.Data;
+using Rts.Simulation.Save;
 using SimCore;
 using SimCore.Data;
 
@@ -8,14 +9,20 @@ namespace Rts.Simulation.Economy;
 /// Everything the simulation keeps about one player in a mission: stocks, research and blueprints, designs,
 /// bonuses, the item vault, the per-tick economy figures and the campaign money and flags.
 /// </summary>
-public sealed class PlayerState
+[SavedIn(typeof(PlayerSave))]
+public sealed partial class PlayerState
 {
+    [Saved(35, Name = "Vault", Record = typeof(Dictionary<string, int>), Optional = true)]
     private readonly SortedDictionary<string, int> vault = new(StringComparer.Ordinal);
     private readonly GameData data;
     private readonly HashSet<Definition> unlocked = new(ReferenceEqualityComparer.Instance);
+    [Saved(11, Name = "Research", Record = typeof(List<string>))]
     private readonly HashSet<ResearchDef> completed = new(ReferenceEqualityComparer.Instance);
+    [Saved(17, Name = "Blueprints", Record = typeof(List<string>), Optional = true)]
     private HashSet<ResearchDef>? blueprints;
+    [Saved(14, Name = "GainedMineral", Hash = 15, Group = "Accounts", Restored = false)]
     private long gainedMineral;
+    [Saved(15, Name = "GainedGold", Hash = 16, Group = "Accounts", Restored = false)]
     private long gainedGold;
 
     /// <summary>
@@ -46,93 +53,124 @@ public sealed class PlayerState
     public int Id { get; }
 
     /// <summary>Mineral stock in thousandths: the single truth for spending.</summary>
+    [Saved(0, Hash = 10, Group = "Accounts")]
     public long MineralMilli;
 
     /// <summary>Gold stock in thousandths.</summary>
+    [Saved(1, Hash = 11, Group = "Accounts")]
     public long GoldMilli;
 
     /// <summary>Research bonuses.</summary>
     public PlayerUpgrades Upgrades { get; } = new();
 
     /// <summary>The player's designs.</summary>
+    [Saved(32, Name = "DesignNextId", Record = typeof(int))]
+    [Saved(33, Name = "DesignRevision", Record = typeof(int))]
+    [Saved(34, Name = "Designs", Record = typeof(List<DesignSave>))]
     public DesignLibrary Designs { get; } = new();
 
     /// <summary>Set by the victory judge of the mission.</summary>
+    [Saved(3, Hash = 2, Group = "Accounts")]
     public bool IsDefeated;
 
     /// <summary>Set when the player leaves the mission, or at match set-up for a player marked as gone.</summary>
+    [Saved(4, Hash = 3, Group = "Accounts")]
     public bool HasLeft;
 
     /// <summary>The player has owned a command post.</summary>
+    [Saved(5, Hash = 4, Group = "Accounts")]
     public bool HadCommandPost;
 
     /// <summary>Developer-mode flag; nothing in normal play sets it.</summary>
+    [Saved(7, Hash = 5, Group = "Accounts")]
     public bool UsedDebug;
 
     /// <summary>Developer-mode flag revealing the whole map.</summary>
+    [Saved(8, Hash = 6, Group = "Accounts")]
     public bool SeesAll;
 
     /// <summary>A player who had a command post no longer has one.</summary>
+    [Saved(6, Hash = 7, Group = "Accounts")]
     public bool LostCommandPost;
 
     /// <summary>Money taken for losing the command post.</summary>
+    [Saved(9, Hash = 8, Group = "Accounts")]
     public long DefeatPenalty;
 
     /// <summary>The campaign money at mission start.</summary>
+    [Saved(10, Hash = 9, Group = "Accounts")]
     public long MissionStartMoney;
 
     /// <summary>Smoothed mineral income, units per minute.</summary>
+    [Saved(12, Hash = 13, Group = "Accounts")]
     public int MineralIncomePerMinute;
 
     /// <summary>Smoothed gold income, units per minute.</summary>
+    [Saved(13, Hash = 14, Group = "Accounts")]
     public int GoldIncomePerMinute;
 
     /// <summary>Mineral capacity of the player's finished stores, recomputed every tick.</summary>
+    [Saved(18)]
     public int MineralCapacity;
 
     /// <summary>Scales the capacity of the player's stores.</summary>
+    [Saved(20, Hash = 0, Group = "Bonuses", Missing = 100, Min = 1)]
     public int StoragePercent = 100;
 
     /// <summary>Energy added to each headquarters that is not rebuilt.</summary>
+    [Saved(21, Hash = 1, Group = "Bonuses", Min = 0)]
     public int HqEnergyBonus;
 
     /// <summary>Sight bonus percent.</summary>
+    [Saved(24, Hash = 2, Group = "Bonuses", Missing = 100, Min = 1)]
     public int SightPercent = 100;
 
     /// <summary>Maximum-health and armour bonus of a headquarters that is not rebuilt.</summary>
+    [Saved(22, Hash = 0, Group = "Accounts", Min = 0)]
     public int HqFortificationPercent;
 
     /// <summary>Above 0, roads are laid round new structures and prices carry the road surcharge.</summary>
+    [Saved(23, Hash = 1, Group = "Accounts", Min = 0)]
     public int AutoRoadLevel;
 
     /// <summary>Gold capacity of the finished stores, recomputed every tick.</summary>
+    [Saved(19)]
     public int GoldCapacity;
 
     /// <summary>Finished own oil pumps.</summary>
+    [Saved(25)]
     public int Pumps;
 
     /// <summary>Pumps fed by power-plant slots.</summary>
+    [Saved(26)]
     public int ActivePumps;
 
     /// <summary>Pump slots of all finished power plants.</summary>
+    [Saved(27)]
     public int PumpSlots;
 
     /// <summary>Energy produced after the energy bonus.</summary>
+    [Saved(28)]
     public int EnergySupply;
 
     /// <summary>Energy use of all consumers, served or not.</summary>
+    [Saved(29)]
     public int EnergyDemand;
 
     /// <summary>Population slots of live units plus paid queue entries.</summary>
+    [Saved(30)]
     public int PopulationUsed;
 
     /// <summary>Campaign money carried through the mission.</summary>
+    [Saved(2, Hash = 12, Group = "Accounts")]
     public long Money;
 
     /// <summary>Population cap, recomputed every tick.</summary>
+    [Saved(31)]
     public int PopulationCap = EconomyRules.PopulationCap;
 
     /// <summary>All gold the player's miners and haulers stored this mission; never reset.</summary>
+    [Saved(16, Hash = 17, Group = "Accounts")]
     public long GoldGatheredMilli;
 
     /// <summary>Mineral gathered since the last income update, thousandths.</summary>
@@ -412,9 +450,7 @@ public sealed class PlayerState
     public void AddToHash(ref StateHasher hasher)
     {
         hasher.Add(Id);
-        hasher.Add(StoragePercent);
-        hasher.Add(HqEnergyBonus);
-        hasher.Add(SightPercent);
+        AddBonusesToHash(ref hasher);
         hasher.Add(vault.Count);
         foreach (KeyValuePair<string, int> item in vault)
         {
@@ -422,24 +458,7 @@ public sealed class PlayerState
             hasher.Add(item.Value);
         }
 
-        hasher.Add(HqFortificationPercent);
-        hasher.Add(AutoRoadLevel);
-        hasher.Add(IsDefeated);
-        hasher.Add(HasLeft);
-        hasher.Add(HadCommandPost);
-        hasher.Add(UsedDebug);
-        hasher.Add(SeesAll);
-        hasher.Add(LostCommandPost);
-        hasher.Add(DefeatPenalty);
-        hasher.Add(MissionStartMoney);
-        hasher.Add(MineralMilli);
-        hasher.Add(GoldMilli);
-        hasher.Add(Money);
-        hasher.Add(MineralIncomePerMinute);
-        hasher.Add(GoldIncomePerMinute);
-        hasher.Add(gainedMineral);
-        hasher.Add(gainedGold);
-        hasher.Add(GoldGatheredMilli);
+        AddAccountsToHash(ref hasher);
         hasher.Add(blueprints == null ? -1 : blueprints.Count);
         foreach (ResearchDef topic in Blueprints)
             hasher.Add(unchecked((int)IdHash(topic.Id)));

@@ -40,6 +40,9 @@ internal sealed class SavedAttribute(int place) : Attribute
     /// <summary>For an enumeration, what a value the game does not know is called when a load refuses it.</summary>
     public string? Known { get; set; }
 
+    /// <summary>For a number, the least value a load puts back: a smaller saved one is raised to it.</summary>
+    public int Min { get; set; } = int.MinValue;
+
     /// <summary>For a definition, the resolver's look-up of its id, which refuses an id the game data lacks.</summary>
     public string? Resolve { get; set; }
 

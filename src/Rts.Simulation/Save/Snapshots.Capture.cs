@@ -220,41 +220,12 @@ public static partial class Snapshots
     {
         var saved = new PlayerSave
         {
-            MineralMilli = player.MineralMilli,
-            GoldMilli = player.GoldMilli,
-            Money = player.Money,
-            IsDefeated = player.IsDefeated,
-            HasLeft = player.HasLeft,
-            HadCommandPost = player.HadCommandPost,
-            LostCommandPost = player.LostCommandPost,
-            UsedDebug = player.UsedDebug,
-            SeesAll = player.SeesAll,
-            DefeatPenalty = player.DefeatPenalty,
-            MissionStartMoney = player.MissionStartMoney,
-            MineralIncomePerMinute = player.MineralIncomePerMinute,
-            GoldIncomePerMinute = player.GoldIncomePerMinute,
-            GainedMineral = player.GainedMineral,
-            GainedGold = player.GainedGold,
-            GoldGatheredMilli = player.GoldGatheredMilli,
-            MineralCapacity = player.MineralCapacity,
-            GoldCapacity = player.GoldCapacity,
-            StoragePercent = player.StoragePercent,
-            HqEnergyBonus = player.HqEnergyBonus,
-            HqFortificationPercent = player.HqFortificationPercent,
-            AutoRoadLevel = player.AutoRoadLevel,
-            SightPercent = player.SightPercent,
-            Pumps = player.Pumps,
-            ActivePumps = player.ActivePumps,
-            PumpSlots = player.PumpSlots,
-            EnergySupply = player.EnergySupply,
-            EnergyDemand = player.EnergyDemand,
-            PopulationUsed = player.PopulationUsed,
-            PopulationCap = player.PopulationCap,
             DesignNextId = player.Designs.NextId,
             DesignRevision = player.Designs.Revision,
             Designs = CaptureDesigns(player.Designs),
             Vault = new Dictionary<string, int>(player.Vault, StringComparer.Ordinal),
         };
+        player.CaptureSaved(saved);
         foreach (ResearchDef topic in data.Research.All)
         {
             if (player.HasCompleted(topic))

@@ -208,18 +208,6 @@ public static partial class Snapshots
     private static void RestorePlayer(Resolver resolver, PlayerState player, PlayerSave saved)
     {
         GameData data = resolver.Data;
-        player.MineralMilli = saved.MineralMilli;
-        player.GoldMilli = saved.GoldMilli;
-        player.Money = saved.Money;
-        player.IsDefeated = saved.IsDefeated;
-        player.HasLeft = saved.HasLeft;
-        player.HadCommandPost = saved.HadCommandPost;
-        player.UsedDebug = saved.UsedDebug;
-        player.SeesAll = saved.SeesAll;
-        player.LostCommandPost = saved.LostCommandPost;
-        player.DefeatPenalty = saved.DefeatPenalty;
-        player.MissionStartMoney = saved.MissionStartMoney;
-
         player.SetVault(saved.Vault);
 
         foreach (string? id in Listed(saved.Research, "Research"))
@@ -230,10 +218,7 @@ public static partial class Snapshots
                 throw new SnapshotException("unknown research '" + id + "'.");
         }
 
-        player.MineralIncomePerMinute = saved.MineralIncomePerMinute;
-        player.GoldIncomePerMinute = saved.GoldIncomePerMinute;
         player.RestoreGained(saved.GainedMineral, saved.GainedGold);
-        player.GoldGatheredMilli = saved.GoldGatheredMilli;
 
         if (saved.Blueprints != null)
         {
@@ -252,21 +237,7 @@ public static partial class Snapshots
         }
 
         // Completing the research above applied its bonuses; what the player had at the save wins.
-        player.MineralCapacity = saved.MineralCapacity;
-        player.GoldCapacity = saved.GoldCapacity;
-        player.StoragePercent = Math.Max(1, saved.StoragePercent);
-        player.HqEnergyBonus = Math.Max(0, saved.HqEnergyBonus);
-        player.SightPercent = Math.Max(1, saved.SightPercent);
-        player.HqFortificationPercent = Math.Max(0, saved.HqFortificationPercent);
-        player.AutoRoadLevel = Math.Max(0, saved.AutoRoadLevel);
-
-        player.Pumps = saved.Pumps;
-        player.ActivePumps = saved.ActivePumps;
-        player.PumpSlots = saved.PumpSlots;
-        player.EnergySupply = saved.EnergySupply;
-        player.EnergyDemand = saved.EnergyDemand;
-        player.PopulationUsed = saved.PopulationUsed;
-        player.PopulationCap = saved.PopulationCap;
+        player.RestoreSaved(saved, resolver);
 
         // Entry ids and family numbers come from one counter; a counter at or below one of them would hand it out
         // again, so it always ends above every saved one.

@@ -87,6 +87,27 @@ public sealed class MainMenuProfilesTests : IDisposable
     }
 
     [Fact]
+    public void A_profile_that_cant_be_removed_whole_says_why_and_stays_listed()
+    {
+        ProfileStore.Create("Ann", out _);
+        scene.Open();
+        scene.Tap("Remove");
+        ProfileFiles.Fault = path => path.EndsWith(ProfileStore.ProfileFile, StringComparison.Ordinal) ? new UnauthorizedAccessException("Access to the path is denied.") : null;
+        try
+        {
+            scene.Tap("Yes");
+        }
+        finally
+        {
+            ProfileFiles.Fault = null;
+        }
+
+        Assert.Equal("Couldn't remove Ann: access to the path is denied.", scene.Status);
+        Assert.Equal("Ann", Assert.Single(ProfileStore.All()).Name);
+        Assert.Single(scene.All("Remove"));
+    }
+
+    [Fact]
     public void The_home_screen_counts_owned_tech_and_zero_without_a_research_list()
     {
         var ann = ProfileStore.Create("Ann", out _)!;

@@ -76,6 +76,29 @@ public sealed class MainMenuShopTests : IDisposable
     }
 
     [Fact]
+    public void A_purchase_whose_save_fails_says_why_and_changes_nothing()
+    {
+        scene.Menu.ShowShop(ann);
+        ResearchDef topic = CheapestBuyable(TechCategory.Weapons);
+        ann.Profile.Money = PlayerProfile.Price(topic);
+        ProfileFiles.Fault = path => path.EndsWith(ProfileStore.ProfileFile + ProfileStore.TempSuffix, StringComparison.Ordinal)
+            ? new IOException("No space left on device", 28)
+            : null;
+        try
+        {
+            scene.Menu.Buy(ann, topic);
+        }
+        finally
+        {
+            ProfileFiles.Fault = null;
+        }
+
+        Assert.Equal("Couldn't save: the disk is full.", scene.Status);
+        Assert.False(ann.Profile.Owns(topic));
+        Assert.Equal(PlayerProfile.Price(topic), ann.Profile.Money);
+    }
+
+    [Fact]
     public void With_a_saved_mission_the_shop_says_blueprints_count_there_too()
     {
         ann.TrySaveMission(MissionSave.FromJson(ProfileTestFiles.Mission("Kepler")), out _);
