@@ -1,4 +1,5 @@
 using Platform.Input;
+using Rts.Presentation.Selection;
 using Rts.Presentation.Tests.TestSupport;
 using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
@@ -25,7 +26,7 @@ public class SelectionCommandTests
         var gather = w.Single<SetGatherPointCommand>();
         Assert.Equal(factory.Id, gather.StructureId);
         Assert.Equal(enemy.Position, gather.Target);
-        Assert.Equal(SelectionController.GatherColor, w.Views.LastMarker);
+        Assert.Equal(SmartOrder.GatherColor, w.Views.LastMarker);
     }
 
     [Fact]
@@ -58,7 +59,7 @@ public class SelectionCommandTests
         Assert.Equal([tank.Id, dozer.Id], construct.UnitIds!);
         Assert.Equal(site.Id, construct.TargetId);
         Assert.False(construct.Queue);
-        Assert.Equal(SelectionController.ConstructColor, w.Views.LastMarker);
+        Assert.Equal(SmartOrder.ConstructColor, w.Views.LastMarker);
     }
 
     [Fact]
@@ -102,7 +103,7 @@ public class SelectionCommandTests
         var guard = w.Single<GuardCommand>();
         Assert.Equal([a.Id, b.Id], guard.UnitIds!);
         Assert.Equal(factory.Id, guard.TargetId);
-        Assert.Equal(SelectionController.GuardColor, w.Views.LastMarker);
+        Assert.Equal(SmartOrder.GuardColor, w.Views.LastMarker);
     }
 
     [Theory]
@@ -154,7 +155,7 @@ public class SelectionCommandTests
         w.Tap(w.ScreenOf(new WorldPos(guard.Position.X - 148, guard.Position.Y)));
 
         Assert.Equal(building.Id, w.Single<AttackCommand>().TargetId);
-        Assert.Equal(SelectionController.AttackColor, w.Views.LastMarker);
+        Assert.Equal(SmartOrder.AttackColor, w.Views.LastMarker);
     }
 
     [Fact]
@@ -168,7 +169,7 @@ public class SelectionCommandTests
         w.Controller.SelectUnits([miner.Id]);
         w.Tap(w.ScreenOf(rock.Position));
         Assert.Equal(rock.Id, w.Single<MineCommand>().TargetId);
-        Assert.Equal(SelectionController.MineGoldColor, w.Views.LastMarker);
+        Assert.Equal(SmartOrder.MineGoldColor, w.Views.LastMarker);
     }
 
     [Fact]

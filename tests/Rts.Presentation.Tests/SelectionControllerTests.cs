@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Numerics;
 using Platform.Input;
+using Rts.Presentation.Selection;
 using Rts.Presentation.Tests.TestSupport;
 using Rts.Simulation.Orders;
 using SimCore;
@@ -147,27 +149,23 @@ public class SelectionControllerTests
         Assert.Empty(w.Controller.Selected);
     }
 
-    [Fact]
-    public void A_finger_held_still_draws_a_box_and_lifting_it_in_place_selects_nothing()
-    {
-        using var w = new SelectionTestWorld();
-        var tank = w.Spawn("tank", 10, 10);
-        w.Flush();
-        w.Frame();
-        w.Input.MousePresent = false;
-        Vector2 at = w.ScreenOf(tank.Position);
-
-        w.Input.SetTouch(1, at);
-        w.Frame(10);
-        w.Input.LiftTouch(1);
-        w.Frame();
-
-        // Held past the tap time: no tap, and a box too small to hold anything.
-        Assert.Empty(w.Controller.Selected);
-    }
-
-    [Fact]
-    public void A_held_finger_that_drags_selects_the_box()
+    /// <summary>
+    /// Finger scripts over two tanks, a at tile (10, 10) and b at (12, 12): "down F X,Y" puts finger F down on a tile
+    /// (or moves it there), "@a" is a's tile, "up F" lifts it, "cancel F" has the system take it away, "hold N" waits N
+    /// frames; every other step is followed by one frame of 0.05 s. Expected: the selection afterwards.
+    /// </summary>
+    [Theory]
+    [InlineData("down 1 @a; up 1", "a")]
+    [InlineData("down 1 @a; up 1; hold 10; down 1 @a; up 1", "")]
+    [InlineData("down 1 @a; up 1; down 1 @a; up 1", "a b")]
+    [InlineData("down 1 @a; up 1; hold 10; down 1 25,25; up 1", "a")]
+    [InlineData("down 1 @a; cancel 1", "")]
+    [InlineData("down 1 @a; down 2 20,20; up 1; up 2", "")]
+    [InlineData("down 1 @a; hold 10; up 1", "")]
+    [InlineData("down 1 9,9; hold 10; down 1 13,13; up 1", "a b")]
+    [InlineData("down 1 9,9; hold 10; down 1 13,13; down 2 20,20; up 1; up 2", "")]
+    [InlineData("down 1 9,9; hold 2; down 1 13,13; hold 10; up 1", "")]
+    public void Touch_gestures_select_by_tap_double_tap_and_held_box(string script, string expected)
     {
         using var w = new SelectionTestWorld();
         var a = w.Spawn("tank", 10, 10);
@@ -176,54 +174,34 @@ public class SelectionControllerTests
         w.Frame();
         w.Input.MousePresent = false;
 
-        w.Input.SetTouch(1, w.ScreenOfTile(9, 9));
-        w.Frame(10);
-        w.Input.SetTouch(1, w.ScreenOfTile(13, 13));
-        w.Frame();
-        w.Input.LiftTouch(1);
-        w.Frame();
+        foreach (string step in script.Split("; "))
+        {
+            string[] word = step.Split(' ');
+            int finger = int.Parse(word[1], CultureInfo.InvariantCulture);
+            switch (word[0])
+            {
+                case "down":
+                    string[] xy = (word[2] == "@a" ? "10,10" : word[2]).Split(',');
+                    w.Input.SetTouch(finger, w.ScreenOfTile(int.Parse(xy[0], CultureInfo.InvariantCulture),
+                        int.Parse(xy[1], CultureInfo.InvariantCulture)));
+                    w.Frame();
+                    break;
+                case "up":
+                    w.Input.LiftTouch(finger);
+                    w.Frame();
+                    break;
+                case "cancel":
+                    w.Input.CancelTouch(finger);
+                    w.Frame();
+                    break;
+                case "hold":
+                    w.Frame(finger);
+                    break;
+            }
+        }
 
-        Assert.Equal([a.Id, b.Id], w.Controller.Selected);
-    }
-
-    [Fact]
-    public void A_second_finger_while_boxing_selects_nothing()
-    {
-        using var w = new SelectionTestWorld();
-        w.Spawn("tank", 10, 10);
-        w.Flush();
-        w.Frame();
-        w.Input.MousePresent = false;
-
-        w.Input.SetTouch(1, w.ScreenOfTile(9, 9));
-        w.Frame(10);
-        w.Input.SetTouch(1, w.ScreenOfTile(13, 13));
-        w.Frame();
-        w.Input.SetTouch(2, w.ScreenOfTile(20, 20));
-        w.Frame();
-        w.Input.LiftTouch(1).LiftTouch(2);
-        w.Frame();
-
-        Assert.Empty(w.Controller.Selected);
-    }
-
-    [Fact]
-    public void A_finger_that_moved_away_before_the_hold_time_never_boxes()
-    {
-        using var w = new SelectionTestWorld();
-        w.Spawn("tank", 10, 10);
-        w.Flush();
-        w.Frame();
-        w.Input.MousePresent = false;
-
-        w.Input.SetTouch(1, w.ScreenOfTile(9, 9));
-        w.Frame(2);
-        w.Input.SetTouch(1, w.ScreenOfTile(13, 13));
-        w.Frame(10);
-        w.Input.LiftTouch(1);
-        w.Frame();
-
-        Assert.Empty(w.Controller.Selected);
+        var names = new Dictionary<int, string> { [a.Id] = "a", [b.Id] = "b" };
+        Assert.Equal(expected, string.Join(" ", w.Controller.Selected.Select(id => names[id])));
     }
 
     [Fact]
@@ -286,7 +264,7 @@ public class SelectionControllerTests
         Assert.Equal(factory.Id, w.Controller.SelectedStructure);
         w.TakeCommands();
 
-        Vector3 roof = new(16f, SelectionController.StructurePickHeight - 0.05f, 17.9f);
+        Vector3 roof = new(16f, MapPicker.StructurePickHeight - 0.05f, 17.9f);
         Vector3 screen = w.Camera.WorldToScreenPoint(roof);
         var at = new Vector2(screen.X, screen.Y);
         Assert.True(w.Controller.RaycastGround(at, out Vector3 ground));
@@ -313,7 +291,7 @@ public class SelectionControllerTests
     public void A_pick_ray_meets_a_building_box_only_ahead_of_it(float ox, float oy, float oz, float dx, float dy, float dz, bool meets, float at)
     {
         var ray = new Platform.Mathx.Ray(new Vector3(ox, oy, oz), new Vector3(dx, dy, dz));
-        Assert.Equal(meets, SelectionController.RayMeetsBox(ray, Vector3.Zero, Vector3.One, out float distance));
+        Assert.Equal(meets, MapPicker.RayMeetsBox(ray, Vector3.Zero, Vector3.One, out float distance));
         if (meets)
             Assert.Equal(at, distance, 4);
     }

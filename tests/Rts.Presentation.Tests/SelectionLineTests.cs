@@ -1,4 +1,5 @@
 using Platform.Input;
+using Rts.Presentation.Selection;
 using Rts.Presentation.Tests.TestSupport;
 using Rts.Simulation.Data;
 using Rts.Simulation.Economy;
@@ -34,7 +35,7 @@ public class SelectionLineTests
         w.Tap(w.ScreenOfTile(5, 5));
         Assert.Empty(w.TakeCommands());
         Assert.Equal("Road: tap where the road ends (or drag to it)", w.Controller.RoadHint);
-        Assert.Equal(SelectionController.LineStartColor, w.Views.LastMarker);
+        Assert.Equal(LineTool.LineStartColor, w.Views.LastMarker);
 
         w.Tap(w.ScreenOfTile(9, 7));
         var road = w.Single<BuildRoadCommand>();
@@ -62,7 +63,7 @@ public class SelectionLineTests
         w.Frame();
         w.Input.SetTouch(1, w.ScreenOfTile(5, 9));
         w.Frame();
-        Assert.Equal(5, w.Controller.RoadPreview.Count);
+        Assert.Equal(5, w.Controller.Lines.Preview.Count);
         w.Input.LiftTouch(1);
         w.Frame();
 
@@ -119,8 +120,8 @@ public class SelectionLineTests
         Assert.Equal(expected, walls.Count);
         Assert.All(walls, b => Assert.True(b.Queue));
         Assert.DoesNotContain(walls, b => b.Origin == new TileCoord(10, 15) && blocked);
-        Assert.Equal(expected, w.Controller.LineOrdered);
-        Assert.Equal(new TileCoord(14, 15), w.Controller.LineStart);
+        Assert.Equal(expected, w.Controller.Lines.LineOrdered);
+        Assert.Equal(new TileCoord(14, 15), w.Controller.Lines.LineStart);
         Assert.Equal("Wall: " + expected + " segments ordered · tap or drag on to continue, Cancel when done",
             w.Controller.RoadHint);
     }
@@ -140,7 +141,7 @@ public class SelectionLineTests
         w.Sim.Tick();
         w.TakeCommands();
         w.Frame();
-        Assert.Equal(SelectionController.MaxPreviewTiles, w.Controller.RoadPreview.Count);
-        Assert.All(w.Controller.RoadPreview, t => Assert.Equal(SelectionController.PreviewQueued, t.Color));
+        Assert.Equal(LineTool.MaxPreviewTiles, w.Controller.Lines.Preview.Count);
+        Assert.All(w.Controller.Lines.Preview, t => Assert.Equal(LineTool.PreviewQueued, t.Color));
     }
 }

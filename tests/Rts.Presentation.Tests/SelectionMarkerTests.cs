@@ -1,3 +1,4 @@
+using Rts.Presentation.Selection;
 using Rts.Presentation.Tests.TestSupport;
 using Rts.Simulation.Economy;
 using Rts.Simulation.Orders;
@@ -13,7 +14,7 @@ public class SelectionMarkerTests
     [InlineData(3072, 188)]
     public void A_reach_circle_has_one_dash_per_spacing_and_at_least_twelve(int radius, int dashes)
     {
-        Assert.Equal(dashes, SelectionController.DashCount(radius));
+        Assert.Equal(dashes, SelectionMarkers.DashCount(radius));
     }
 
     [Fact]
@@ -27,12 +28,12 @@ public class SelectionMarkerTests
         w.Controller.SelectUnits(ids);
         w.Frame();
 
-        int perUnit = SelectionController.DashCount(12 * 256) + SelectionController.DashCount(3 * 256);
-        Assert.Equal(6 * perUnit, w.Controller.RangeDashes.Count);
+        int perUnit = SelectionMarkers.DashCount(12 * 256) + SelectionMarkers.DashCount(3 * 256);
+        Assert.Equal(6 * perUnit, w.Controller.Markers.RangeDashes.Count);
         var first = w.Sim.Entities.All.OfType<Rts.Simulation.Entities.Unit>().First(u => u.Id == ids[1]);
-        Assert.Equal(new WorldPos(first.Position.X, first.Position.Y + 12 * 256), w.Controller.RangeDashes[0].Point);
-        Assert.Equal(SelectionController.MaxRangeColor, w.Controller.RangeDashes[0].Color);
-        Assert.Equal(SelectionController.MinRangeColor, w.Controller.RangeDashes[perUnit - 1].Color);
+        Assert.Equal(new WorldPos(first.Position.X, first.Position.Y + 12 * 256), w.Controller.Markers.RangeDashes[0].Point);
+        Assert.Equal(SelectionMarkers.MaxRangeColor, w.Controller.Markers.RangeDashes[0].Color);
+        Assert.Equal(SelectionMarkers.MinRangeColor, w.Controller.Markers.RangeDashes[perUnit - 1].Color);
     }
 
     [Theory]
@@ -51,10 +52,10 @@ public class SelectionMarkerTests
         w.Controller.SelectUnits([a.Id, b.Id]);
         w.Frame();
 
-        Assert.Equal(rings, w.Controller.Destinations.Count);
+        Assert.Equal(rings, w.Controller.Markers.Destinations.Count);
         w.Controller.ClearSelection();
         w.Frame();
-        Assert.Empty(w.Controller.Destinations);
+        Assert.Empty(w.Controller.Markers.Destinations);
     }
 
     [Fact]
@@ -69,8 +70,8 @@ public class SelectionMarkerTests
         w.Controller.SelectUnits([tank.Id]);
         w.Frame();
 
-        Assert.Equal([enemy], w.Controller.Targets);
-        Assert.Equal([3.5f], w.Controller.TargetScales);
+        Assert.Equal([enemy], w.Controller.Markers.Targets);
+        Assert.Equal([3.5f], w.Controller.Markers.TargetScales);
     }
 
     [Theory]
@@ -91,12 +92,12 @@ public class SelectionMarkerTests
 
         if (dots < 0)
         {
-            Assert.Null(w.Controller.RallyPoint);
-            Assert.Empty(w.Controller.RallyDots);
+            Assert.Null(w.Controller.Markers.RallyPoint);
+            Assert.Empty(w.Controller.Markers.RallyDots);
             return;
         }
 
-        Assert.Equal(factory.Production.GatherPoint, w.Controller.RallyPoint);
-        Assert.Equal(dots, w.Controller.RallyDots.Count);
+        Assert.Equal(factory.Production.GatherPoint, w.Controller.Markers.RallyPoint);
+        Assert.Equal(dots, w.Controller.Markers.RallyDots.Count);
     }
 }

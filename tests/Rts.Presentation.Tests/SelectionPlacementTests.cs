@@ -1,4 +1,5 @@
 using Platform.Input;
+using Rts.Presentation.Selection;
 using Rts.Presentation.Tests.TestSupport;
 using Rts.Simulation.Economy;
 using Rts.Simulation.Orders;
@@ -118,12 +119,12 @@ public class SelectionPlacementTests
         {
             Assert.Equal(new TileCoord(10, 10), Assert.IsType<BuildStructureCommand>(Assert.Single(commands)).Origin);
             Assert.Null(w.Controller.Placing);
-            Assert.Equal(SelectionController.GhostFits, w.Views.LastMarker);
+            Assert.Equal(StructurePlacement.GhostFits, w.Views.LastMarker);
         }
         else
         {
             Assert.Empty(commands);
-            Assert.Equal(Structure(x, y), w.Controller.GhostAt);
+            Assert.Equal(Structure(x, y), w.Controller.Placement.GhostAt);
         }
     }
 
@@ -178,7 +179,7 @@ public class SelectionPlacementTests
         w.Input.SetTouch(1, w.ScreenOfTile(16, 10));
         w.Frame();
         if (ordered)
-            Assert.Equal(Enumerable.Range(11, 5).Select(x => new TileCoord(x, 10)), w.Controller.RoadPreview.Select(t => t.Tile));
+            Assert.Equal(Enumerable.Range(11, 5).Select(x => new TileCoord(x, 10)), w.Controller.Lines.Preview.Select(t => t.Tile));
         w.Input.LiftTouch(1);
         w.Frame();
 
@@ -214,7 +215,7 @@ public class SelectionPlacementTests
         w.Frame();
         Assert.Empty(w.TakeCommands());
         Assert.False(w.Controller.HasPlacementSpot);
-        Assert.False(w.Controller.Linking);
+        Assert.False(w.Controller.Placement.Linking);
     }
 
     [Theory]
@@ -230,7 +231,7 @@ public class SelectionPlacementTests
         w.Controller.BeginPlacement(SelectionTestWorld.Data.Structures.Get("tower"));
 
         w.Tap(w.ScreenOfTile(10, 10));
-        Assert.Equal(fits ? SelectionController.GhostFits : SelectionController.GhostBlocked, w.Controller.GhostColor);
+        Assert.Equal(fits ? StructurePlacement.GhostFits : StructurePlacement.GhostBlocked, w.Controller.Placement.GhostColor);
         w.Controller.ConfirmPlacement();
 
         Assert.Equal(fits ? 1 : 0, w.TakeCommands().Count);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Rendering;
+using Rts.Presentation.Selection;
 using Rts.Presentation.Tests.TestSupport;
 using SimCore;
 
@@ -24,17 +25,17 @@ public class SelectionSceneTests
         w.Input.MoveMouse(w.ScreenOfTile(8, 5));
         w.Frame();
 
-        Assert.Equal(4, Shown(w.Controller.PreviewObjects));
-        Vector3 first = w.Controller.PreviewObjects[0].Transform.Position;
+        Assert.Equal(4, Shown(w.Controller.Scene.PreviewObjects));
+        Vector3 first = w.Controller.Scene.PreviewObjects[0].Transform.Position;
         Assert.Equal(5.5f, first.X, 3);
         Assert.Equal(5.5f, first.Z, 3);
         Assert.Equal(0.06f, first.Y, 3);
-        Assert.All(w.Controller.PreviewObjects, r => Assert.Null(r.SceneObject.GetComponent<Platform.Physics.MeshCollider>()));
+        Assert.All(w.Controller.Scene.PreviewObjects, r => Assert.Null(r.SceneObject.GetComponent<Platform.Physics.MeshCollider>()));
 
         w.Controller.CancelPlacement();
         w.Frame();
-        Assert.Equal(0, Shown(w.Controller.PreviewObjects));
-        Assert.Equal(4, w.Controller.PreviewObjects.Count);
+        Assert.Equal(0, Shown(w.Controller.Scene.PreviewObjects));
+        Assert.Equal(4, w.Controller.Scene.PreviewObjects.Count);
     }
 
     [Fact]
@@ -46,14 +47,14 @@ public class SelectionSceneTests
         w.Flush();
         w.Controller.SelectUnits([mortar.Id]);
         w.Frame();
-        Assert.Equal(w.Controller.RangeDashes.Count, Shown(w.Controller.DashObjects));
+        Assert.Equal(w.Controller.Markers.RangeDashes.Count, Shown(w.Controller.Scene.DashObjects));
 
         w.Controller.ClearSelection();
         w.Controller.BeginPlacement(SelectionTestWorld.Data.Structures.Get("silo"));
         w.Input.MoveMouse(w.ScreenOfTile(20, 20) + new Vector2(1f, 1f));
         w.Frame();
-        Assert.Equal(0, Shown(w.Controller.DashObjects));
-        var box = Assert.IsType<MeshRenderer>(w.Controller.GhostBox);
+        Assert.Equal(0, Shown(w.Controller.Scene.DashObjects));
+        var box = Assert.IsType<MeshRenderer>(w.Controller.Scene.Ghosts.GhostBox);
         Assert.True(box.SceneObject.ActiveSelf);
         Assert.Equal(new Vector3(20.5f, 0.2f, 20.5f), box.Transform.Position);
 
@@ -62,7 +63,7 @@ public class SelectionSceneTests
         Assert.Equal(BlendMode.Transparent, box.SharedMaterial!.Shader.Blend);
         var block = new MaterialPropertyBlock();
         box.GetPropertyBlock(block);
-        Assert.Equal(SelectionController.GhostAlpha, block.GetColor(Material.BaseColorId).A, 4);
+        Assert.Equal(PlacementGhosts.GhostAlpha, block.GetColor(Material.BaseColorId).A, 4);
 
         // The box must never catch the ground ray: a click still builds where it points.
         w.Click(w.ScreenOfTile(20, 20));
@@ -91,32 +92,32 @@ public class SelectionSceneTests
             w.Input.MoveMouse(w.ScreenOfTile(10, 10) + new Vector2(1f, 1f));
             w.Frame();
 
-            Platform.Core.Transform model = Assert.IsType<Platform.Core.Transform>(w.Controller.GhostModel);
+            Platform.Core.Transform model = Assert.IsType<Platform.Core.Transform>(w.Controller.Scene.Ghosts.GhostModel);
             Assert.Equal(new Vector3(10.5f, 0f, 10.5f), model.Position);
             var parts = new List<MeshRenderer>();
             model.SceneObject.GetComponentsInChildren(parts);
             Assert.NotEmpty(parts);
             Assert.All(parts, r => Assert.Equal(BlendMode.Transparent, r.SharedMaterial!.Shader.Blend));
-            MeshRenderer box = w.Controller.GhostBox!;
+            MeshRenderer box = w.Controller.Scene.Ghosts.GhostBox!;
             Assert.Equal(0.03f, box.Transform.Position.Y, 3);
-            Assert.Null(w.Controller.LinkGhost);
+            Assert.Null(w.Controller.Scene.Ghosts.LinkGhost);
 
             // Press on the spot and drag out: the far tower follows the pointer.
             w.Input.SetButton(Platform.Input.MouseButton.Left, true);
             w.Frame();
             w.Input.MoveMouse(w.ScreenOfTile(10, 16) + new Vector2(1f, 1f));
             w.Frame();
-            Assert.True(w.Controller.Linking);
-            Platform.Core.Transform far = Assert.IsType<Platform.Core.Transform>(w.Controller.LinkGhost);
+            Assert.True(w.Controller.Placement.Linking);
+            Platform.Core.Transform far = Assert.IsType<Platform.Core.Transform>(w.Controller.Scene.Ghosts.LinkGhost);
             Assert.Equal(new Vector3(10.5f, 0f, 16.5f), far.Position);
-            Assert.Equal(SelectionController.GhostFits.WithAlpha(SelectionController.GhostAlpha),
+            Assert.Equal(StructurePlacement.GhostFits.WithAlpha(PlacementGhosts.GhostAlpha),
                 far.SceneObject.GetComponentInChildren<MeshRenderer>()!.SharedMaterial!.GetColor(Material.BaseColorId));
 
             w.Input.SetButton(Platform.Input.MouseButton.Left, false);
             w.Frame();
             w.Frame();
-            Assert.Null(w.Controller.LinkGhost);
-            Assert.Null(w.Controller.GhostModel);
+            Assert.Null(w.Controller.Scene.Ghosts.LinkGhost);
+            Assert.Null(w.Controller.Scene.Ghosts.GhostModel);
         }
         finally
         {
@@ -138,15 +139,15 @@ public class SelectionSceneTests
         w.Controller.SelectUnits([a.Id, b.Id]);
         w.Frame();
 
-        var shownRings = w.Controller.DestinationRings.Where(r => r.ActiveSelf).ToList();
+        var shownRings = w.Controller.Scene.Rings.DestinationRings.Where(r => r.ActiveSelf).ToList();
         Assert.Single(shownRings);
         Assert.Equal(new Vector3(10.5f, 0.04f, 10.5f), shownRings[0].Transform.Position);
-        var target = Assert.Single(w.Controller.TargetRings, r => r.ActiveSelf);
+        var target = Assert.Single(w.Controller.Scene.Rings.TargetRings, r => r.ActiveSelf);
         Assert.Equal(3.5f / 0.72f, target.Transform.LocalScale.X, 3);
 
         w.Controller.ClearSelection();
         w.Frame();
-        Assert.DoesNotContain(w.Controller.DestinationRings, r => r.ActiveSelf);
-        Assert.DoesNotContain(w.Controller.TargetRings, r => r.ActiveSelf);
+        Assert.DoesNotContain(w.Controller.Scene.Rings.DestinationRings, r => r.ActiveSelf);
+        Assert.DoesNotContain(w.Controller.Scene.Rings.TargetRings, r => r.ActiveSelf);
     }
 }

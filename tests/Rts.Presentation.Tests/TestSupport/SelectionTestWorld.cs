@@ -15,7 +15,7 @@ namespace Rts.Presentation.Tests.TestSupport;
 
 /// <summary>
 /// A headless match for the selection controller: a flat 32 × 32 map, a small data set (builders, tanks, mortars,
-/// miners, haulers, medics, a factory, towers, walls, rocks and a road), a camera looking straight down at the map,
+/// miners, haulers, medics, a factory, towers, walls, rocks, a tree and a road), a camera looking straight down at the map,
 /// scripted input, and the commands the controller issued.
 /// </summary>
 public sealed class SelectionTestWorld : IDisposable
@@ -65,7 +65,8 @@ public sealed class SelectionTestWorld : IDisposable
         { "id": "gold_rock", "name": "Gold rock", "kind": "rock", "yields": "gold", "blocksMovement": true,
           "amountMin": 20, "amountMax": 40 },
         { "id": "gold_vein", "name": "Gold vein", "kind": "vein", "yields": "gold", "amountMax": 500 },
-        { "id": "boulder", "name": "Boulder", "kind": "obstacle", "blocksMovement": true }
+        { "id": "boulder", "name": "Boulder", "kind": "obstacle", "blocksMovement": true },
+        { "id": "tree", "name": "Tree", "kind": "obstacle", "blocksMovement": true, "health": 60, "flammable": true }
       ]
     }
     """;

@@ -6,9 +6,13 @@ using Rts.Simulation.Orders;
 using SimCore;
 using Color = Platform.Mathx.Color;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Selection;
 
-public sealed partial class SelectionController
+/// <summary>
+/// What the selection is doing, worked out each frame for the ground: where its units move, what they attack, the
+/// selected factory's gather point and the path to it, and the reach circles of long-range weapons.
+/// </summary>
+public sealed class SelectionMarkers
 {
     /// <summary>Colour of destination rings.</summary>
     public static readonly Color DestinationColor = new(0.35f, 1f, 0.45f, 1f);
@@ -79,10 +83,19 @@ public sealed partial class SelectionController
     /// <summary>The dashes of this frame's reach circles.</summary>
     public IReadOnlyList<SelectionDash> RangeDashes => rangeDashes;
 
-    private void UpdateDestinationMarkers(GameSimulation sim)
+    /// <summary>Destinations, the rally point and the reach circles of this frame's selection.</summary>
+    internal void UpdateOrders(GameSimulation sim, int player, IReadOnlyList<Unit> units, int selectedStructure,
+        StructurePlacement placement)
+    {
+        UpdateDestinations(units);
+        UpdateRallyPoint(sim, player, selectedStructure);
+        UpdateRangeCircles(sim, units, selectedStructure, placement);
+    }
+
+    private void UpdateDestinations(IReadOnlyList<Unit> units)
     {
         destinations.Clear();
-        foreach (Unit u in unitsThisFrame)
+        foreach (Unit u in units)
         {
             foreach (Order order in u.OrderQueue)
             {
@@ -104,30 +117,31 @@ public sealed partial class SelectionController
         }
     }
 
-    private void UpdateTargetMarkers(GameSimulation sim)
+    /// <summary>The hostile entities this frame's selected units attack or aim at, each once.</summary>
+    internal void UpdateTargets(GameSimulation sim, int player, IReadOnlyList<Unit> units)
     {
         targets.Clear();
         targetScales.Clear();
-        foreach (Unit u in unitsThisFrame)
+        foreach (Unit u in units)
         {
             foreach (Order order in u.OrderQueue)
             {
                 if (order.Type == OrderType.Attack)
-                    AddTarget(sim, order.TargetId);
+                    AddTarget(sim, player, order.TargetId);
             }
 
             foreach (var weapon in u.Weapons)
             {
-                AddTarget(sim, weapon.ForcedTargetId);
-                AddTarget(sim, weapon.TargetId);
+                AddTarget(sim, player, weapon.ForcedTargetId);
+                AddTarget(sim, player, weapon.TargetId);
             }
         }
     }
 
-    private void AddTarget(GameSimulation sim, int id)
+    private void AddTarget(GameSimulation sim, int player, int id)
     {
-        if (id == 0 || !sim.Entities.TryGet(id, out Entity? e) || e.IsDestroyed || e.Owner == LocalPlayer ||
-            !sim.Visibility.CanSee(LocalPlayer, e) || targets.Contains(e))
+        if (id == 0 || !sim.Entities.TryGet(id, out Entity? e) || e.IsDestroyed || e.Owner == player ||
+            !sim.Visibility.CanSee(player, e) || targets.Contains(e))
         {
             return;
         }
@@ -136,12 +150,12 @@ public sealed partial class SelectionController
         targetScales.Add(e is Structure s ? Math.Max(s.Def.Width, s.Def.Depth) + 0.5f : 1.1f);
     }
 
-    private void UpdateRallyPoint(GameSimulation sim)
+    private void UpdateRallyPoint(GameSimulation sim, int player, int selectedStructure)
     {
         RallyPoint = null;
         rallyDots.Clear();
-        if (SelectedStructure == 0 || !sim.Entities.TryGet(SelectedStructure, out Entity? e) || e is not Structure s ||
-            s.Owner != LocalPlayer || !s.IsComplete || s.Production == null || !s.Production.HasGatherPoint)
+        if (selectedStructure == 0 || !sim.Entities.TryGet(selectedStructure, out Entity? e) || e is not Structure s ||
+            s.Owner != player || !s.IsComplete || s.Production == null || !s.Production.HasGatherPoint)
         {
             return;
         }
@@ -160,11 +174,12 @@ public sealed partial class SelectionController
             rallyDots.Add(new WorldPos(s.Position.X + (int)(c / dd * dx), s.Position.Y + (int)(c / dd * dy)));
     }
 
-    private void UpdateRangeCircles(GameSimulation sim)
+    private void UpdateRangeCircles(GameSimulation sim, IReadOnlyList<Unit> units, int selectedStructure,
+        StructurePlacement placement)
     {
         rangeDashes.Clear();
         int shown = 0;
-        foreach (Unit u in unitsThisFrame)
+        foreach (Unit u in units)
         {
             if (shown >= RangeCircleUnits)
                 break;
@@ -177,9 +192,9 @@ public sealed partial class SelectionController
             DrawCircles(u.Position, weapon);
         }
 
-        if (Placing?.WeaponRef != null && ghostAt.HasValue)
-            DrawCircles(ghostAt.Value, Placing.WeaponRef);
-        if (SelectedStructure != 0 && sim.Entities.TryGet(SelectedStructure, out Entity? e) && e is Structure s &&
+        if (placement.Placing?.WeaponRef != null && placement.GhostAt.HasValue)
+            DrawCircles(placement.GhostAt.Value, placement.Placing.WeaponRef);
+        if (selectedStructure != 0 && sim.Entities.TryGet(selectedStructure, out Entity? e) && e is Structure s &&
             !s.IsDestroyed && s.Weapon != null)
         {
             DrawCircles(s.Position, s.Weapon.Def);

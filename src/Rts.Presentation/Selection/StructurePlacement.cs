@@ -8,9 +8,13 @@ using Rts.Simulation.Orders;
 using SimCore;
 using Color = Platform.Mathx.Color;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Selection;
 
-public sealed partial class SelectionController
+/// <summary>
+/// Placing a structure: the spot a tap or click chooses, the ghost dragged by a finger, towers set in rows and two
+/// towers linked by a wall, and the build orders that follow.
+/// </summary>
+public sealed class StructurePlacement
 {
     /// <summary>Ghost colour where the building fits and can be paid for.</summary>
     public static readonly Color GhostFits = new(0.3f, 1f, 0.4f, 1f);
@@ -18,6 +22,8 @@ public sealed partial class SelectionController
     /// <summary>Ghost colour where the building does not fit or cannot be paid for.</summary>
     public static readonly Color GhostBlocked = new(1f, 0.85f, 0.15f, 1f);
 
+    private readonly ISelectionHost host;
+    private readonly List<Unit> builders = new();
     private Vector3? touchSpot;
     private int placedThisTime;
     private bool ghostDrag;
@@ -31,11 +37,13 @@ public sealed partial class SelectionController
     private bool touchMode;
     private WorldPos? ghostAt;
 
+    internal StructurePlacement(ISelectionHost host) => this.host = host;
+
     /// <summary>The structure being placed, null when not placing.</summary>
     public StructureDef? Placing { get; private set; }
 
     /// <summary>True while placing with a chosen spot.</summary>
-    public bool HasPlacementSpot => Placing != null && touchSpot.HasValue;
+    public bool HasSpot => Placing != null && touchSpot.HasValue;
 
     /// <summary>Centre of the ghost's footprint this frame, none when no ghost is shown.</summary>
     public WorldPos? GhostAt => ghostAt;
@@ -46,7 +54,14 @@ public sealed partial class SelectionController
     /// <summary>True while a drag from one tower's spot to a second one is in progress.</summary>
     public bool Linking => linking;
 
-    private bool PlacingTower => Placing != null && Placing.Kind == StructureKind.Defense;
+    /// <summary>True while a link is drawn with the mouse (it then takes the mouse's whole frame).</summary>
+    internal bool LinkingByMouse => linking && linkByMouse;
+
+    /// <summary>True while a finger drags the ghost or draws a link.</summary>
+    internal bool FollowsFinger => linking || ghostDrag;
+
+    /// <summary>True while a tower is being placed: towers go in rows and may be linked by a wall.</summary>
+    internal bool PlacingTower => Placing != null && Placing.Kind == StructureKind.Defense;
 
     /// <summary>True for structures whose placement goes on after a build (towers are set in rows).</summary>
     public static bool KeepsPlacing(StructureDef def)
@@ -55,57 +70,59 @@ public sealed partial class SelectionController
         return def.Kind == StructureKind.Defense;
     }
 
-    /// <summary>Starts placing a structure; ends guard picking and any road or wall line.</summary>
-    public void BeginPlacement(StructureDef def)
+    /// <summary>Starts placing a structure from scratch.</summary>
+    internal void Begin(StructureDef def)
     {
-        ArgumentNullException.ThrowIfNull(def);
-        PickingGuard = false;
-        Road = null;
-        WallLine = null;
+        Cancel();
         Placing = def;
-        roadStart = null;
-        touchSpot = null;
-        linking = false;
-        linkByMouse = false;
-        placedThisTime = 0;
     }
 
-    /// <summary>Ends every mode: placing, road and wall lines and the guard pick.</summary>
-    public void CancelPlacement()
+    /// <summary>Stops placing and forgets the spot, the ghost and any gesture.</summary>
+    internal void Cancel()
     {
         Placing = null;
-        Road = null;
-        WallLine = null;
-        PickingGuard = false;
         touchSpot = null;
         linking = false;
         linkByMouse = false;
-        roadStart = null;
         placedThisTime = 0;
-        roadOrdered = 0;
-        roadPressed = false;
-        roadDragging = false;
-        roadPressSetStart = false;
-        hasRoadCursor = false;
         ghostAt = null;
     }
 
     /// <summary>Builds at the chosen spot when the building fits and can be paid for; ends placing.</summary>
-    public void ConfirmPlacement()
+    internal void Confirm()
     {
         if (Placing == null || !touchSpot.HasValue || !Fits(touchSpot.Value, out _))
             return;
         Vector3 spot = touchSpot.Value;
         touchSpot = null;
         PlaceStructure(spot, false);
-        Marker(spot, GhostFits);
-        CancelPlacement();
+        host.Marker(spot, GhostFits);
+        Cancel();
+    }
+
+    /// <summary>
+    /// A tap or left click on the map while placing. A click builds at once, and where the ghost shows blocked it
+    /// still asks, so the reason is told, but the building stays in hand for the next spot; a touch (or any tower)
+    /// first chooses the spot and builds on a second tap on the ghost.
+    /// </summary>
+    internal void Tap(Vector3 ground, bool mouseClick, bool additive)
+    {
+        if (mouseClick && Placing!.Kind != StructureKind.Defense)
+        {
+            PlaceStructure(ground, additive || !Fits(ground, out _));
+            return;
+        }
+
+        if (touchSpot.HasValue && OnGhost(ground))
+            Confirm();
+        else
+            touchSpot = ground;
     }
 
     /// <summary>The origin tile of a footprint centred under a ground point (the extra row and column of even sizes on the high side).</summary>
     private static TileCoord PlacementOrigin(Vector3 ground, StructureDef def)
     {
-        TileCoord t = TileOf(ground);
+        TileCoord t = MapPicker.TileOf(ground);
         return new TileCoord(t.X - (def.Width - 1) / 2, t.Y - (def.Depth - 1) / 2);
     }
 
@@ -113,24 +130,25 @@ public sealed partial class SelectionController
     private bool Fits(Vector3 ground, out TileCoord origin)
     {
         StructureDef def = Placing!;
-        GameSimulation sim = Sim!;
+        GameSimulation sim = host.Sim!;
+        int player = host.LocalPlayer;
         origin = PlacementOrigin(ground, def);
-        PlayerState player = sim.Players[LocalPlayer];
+        PlayerState state = sim.Players[player];
         int price;
         bool site;
-        Structure? wall = sim.WallUnder(def, LocalPlayer, origin);
+        Structure? wall = sim.WallUnder(def, player, origin);
         if (wall != null)
         {
-            price = Construction.PriceFor(player, def, Math.Max(0, def.Cost - wall.Def.Cost));
+            price = Construction.PriceFor(state, def, Math.Max(0, def.Cost - wall.Def.Cost));
             site = sim.CanPlaceOnWall(def, wall, out _);
         }
         else
         {
-            price = Construction.PriceFor(player, def, def.Cost);
+            price = Construction.PriceFor(state, def, def.Cost);
             site = sim.CanPlaceWithGap(def, origin, out _);
         }
 
-        return site && player.Mineral >= price;
+        return site && state.Mineral >= price;
     }
 
     /// <summary>The point lies on the ghost or the ring of tiles around it.</summary>
@@ -139,16 +157,8 @@ public sealed partial class SelectionController
         if (Placing == null || !touchSpot.HasValue)
             return false;
         TileCoord a = PlacementOrigin(touchSpot.Value, Placing);
-        TileCoord b = TileOf(ground);
+        TileCoord b = MapPicker.TileOf(ground);
         return a.X - 1 <= b.X && b.X <= a.X + Placing.Width && a.Y - 1 <= b.Y && b.Y <= a.Y + Placing.Depth;
-    }
-
-    private void TouchPlacementTap(Vector3 ground)
-    {
-        if (touchSpot.HasValue && OnGhost(ground))
-            ConfirmPlacement();
-        else
-            touchSpot = ground;
     }
 
     // A later build of one placement queues behind the earlier ones; the first waits only when builders are busy building.
@@ -156,7 +166,9 @@ public sealed partial class SelectionController
     {
         if (placedThisTime > 0)
             return true;
-        foreach (Unit u in SelectedUnits())
+        builders.Clear();
+        host.CollectSelectedUnits(builders);
+        foreach (Unit u in builders)
         {
             if (u.CanBuild && u.OrderQueue.Count > 0 && u.OrderQueue[0].Type == OrderType.Build)
                 return true;
@@ -169,9 +181,9 @@ public sealed partial class SelectionController
     private void PlaceStructure(Vector3 ground, bool keepPlacing)
     {
         StructureDef def = Placing!;
-        Issue(new BuildStructureCommand
+        host.Issue(new BuildStructureCommand
         {
-            UnitIds = SelectedIds(),
+            UnitIds = host.Selected.ToArray(),
             StructureId = def.Id,
             Origin = PlacementOrigin(ground, def),
             Size = def.Size,
@@ -180,12 +192,13 @@ public sealed partial class SelectionController
         });
         placedThisTime++;
         if (!keepPlacing && def.Kind != StructureKind.Defense)
-            CancelPlacement();
+            Cancel();
     }
 
-    private void BeginMouseLink(Vector2 pointer)
+    /// <summary>A left press off the interface while placing a tower: it may choose the spot and start a link.</summary>
+    internal void BeginMouseLink(Vector2 pointer)
     {
-        if (!RaycastGround(pointer, out Vector3 ground))
+        if (!host.RaycastGround(pointer, out Vector3 ground))
             return;
         if (!touchSpot.HasValue)
         {
@@ -206,13 +219,14 @@ public sealed partial class SelectionController
         linkEnd = end;
     }
 
-    private void HandleMouseLink(InputSnapshot input, Vector2 pointer)
+    /// <summary>Follows a link drawn with the mouse; its release far from the press orders the pair, near it confirms.</summary>
+    internal void FollowMouseLink(InputSnapshot input, Vector2 pointer, Vector2 pressedAt)
     {
-        if (RaycastGround(pointer, out Vector3 ground))
+        if (host.RaycastGround(pointer, out Vector3 ground))
             linkEnd = ground;
         if (!input.WasMouseButtonReleased(MouseButton.Left))
             return;
-        if (Vector2.Distance(pointer, leftPressPosition) > TapMaxPixels)
+        if (Vector2.Distance(pointer, pressedAt) > host.TapMaxPixels)
         {
             CompleteLink();
             return;
@@ -222,13 +236,13 @@ public sealed partial class SelectionController
         linking = false;
         linkByMouse = false;
         if (!created)
-            ConfirmPlacement();
+            Confirm();
     }
 
     /// <summary>A finger comes down while placing: it may choose the spot, start a tower link or drag the ghost.</summary>
-    private void BeginGhostDrag(Vector2 screen)
+    internal void BeginGhostDrag(Vector2 screen)
     {
-        if (Placing == null || !RaycastGround(screen, out Vector3 ground))
+        if (Placing == null || !host.RaycastGround(screen, out Vector3 ground))
             return;
         if (PlacingTower && !touchSpot.HasValue)
         {
@@ -252,10 +266,11 @@ public sealed partial class SelectionController
         touchSpot = ground + ghostDragOffset;
     }
 
-    private void FollowPlacementGesture(Vector2 screen)
+    /// <summary>The finger of a link or ghost drag moved: the link's end or the ghost follows it.</summary>
+    internal void FollowGesture(Vector2 screen)
     {
-        strategyCamera?.CaptureGesture();
-        if (!RaycastGround(screen, out Vector3 ground))
+        host.StrategyCamera?.CaptureGesture();
+        if (!host.RaycastGround(screen, out Vector3 ground))
             return;
         if (linking)
             linkEnd = ground;
@@ -263,29 +278,29 @@ public sealed partial class SelectionController
             touchSpot = ground + ghostDragOffset;
     }
 
-    // A second finger takes the gesture back for the camera: a link or drag that made the spot takes it away again.
-    private void CancelPlacementGesture()
+    /// <summary>A second finger takes the gesture back for the camera: a link or drag that made the spot takes it away again.</summary>
+    internal void CancelGesture()
     {
         if (linking && !linkByMouse)
         {
             if (linkNew)
                 touchSpot = null;
             linking = false;
-            strategyCamera?.ReleaseGesture();
+            host.StrategyCamera?.ReleaseGesture();
         }
 
         if (ghostDrag)
         {
             touchSpot = ghostDragNew ? null : ghostDragFrom;
-            ClearGhostDragFlags();
-            strategyCamera?.ReleaseGesture();
+            ClearGhostDrag();
+            host.StrategyCamera?.ReleaseGesture();
         }
     }
 
     /// <summary>Settles a link or ghost drag at the end of its finger; true when the end must not count as a tap.</summary>
-    private bool SettlePlacementGesture(float moved)
+    internal bool SettleGesture(float moved)
     {
-        bool far = moved > TapMaxPixels;
+        bool far = moved > host.TapMaxPixels;
         if (linking && !linkByMouse)
         {
             if (far)
@@ -304,7 +319,7 @@ public sealed partial class SelectionController
             if (far)
             {
                 ghostDrag = false;
-                ConfirmPlacement();
+                Confirm();
                 return true;
             }
 
@@ -314,7 +329,8 @@ public sealed partial class SelectionController
         return false;
     }
 
-    private void ClearGhostDragFlags()
+    /// <summary>Forgets a ghost drag without moving the ghost back.</summary>
+    internal void ClearGhostDrag()
     {
         ghostDrag = false;
         ghostDragNew = false;
@@ -322,8 +338,16 @@ public sealed partial class SelectionController
         ghostDragFrom = null;
     }
 
+    /// <summary>The finger that led a gesture is gone: the drag and any link end where they are.</summary>
+    internal void DropGestures()
+    {
+        ClearGhostDrag();
+        linking = false;
+        linkByMouse = false;
+    }
+
     /// <summary>Both tower origins of a link, and whether the pair fits and two towers can be paid for.</summary>
-    private bool LinkFits(out TileCoord first, out TileCoord second)
+    internal bool LinkFits(out TileCoord first, out TileCoord second)
     {
         first = default;
         second = default;
@@ -332,7 +356,7 @@ public sealed partial class SelectionController
         StructureDef def = Placing!;
         first = PlacementOrigin(touchSpot.Value, def);
         bool fits = Fits(linkEnd, out second);
-        PlayerState player = Sim!.Players[LocalPlayer];
+        PlayerState player = host.Sim!.Players[host.LocalPlayer];
         return fits && !BuildWalledTowersCommand.Overlap(def, first, second) &&
                player.Mineral >= 2L * Construction.PriceFor(player, def, def.Cost);
     }
@@ -348,9 +372,9 @@ public sealed partial class SelectionController
         if (!fits)
             return;
         StructureDef def = Placing!;
-        Issue(new BuildWalledTowersCommand
+        host.Issue(new BuildWalledTowersCommand
         {
-            UnitIds = SelectedIds(),
+            UnitIds = host.Selected.ToArray(),
             StructureId = def.Id,
             Size = def.Size,
             WeaponId = def.TurretWeapon?.Id,
@@ -358,15 +382,15 @@ public sealed partial class SelectionController
             To = second,
             Queue = BuildQueueFlag(),
         });
-        Marker(touchSpot!.Value, GhostFits);
-        Marker(linkEnd, GhostFits);
-        CancelPlacement();
+        host.Marker(touchSpot!.Value, GhostFits);
+        host.Marker(linkEnd, GhostFits);
+        Cancel();
     }
 
     /// <summary>Where the ghost stands this frame and whether it fits there.</summary>
-    private void UpdateGhost(InputSnapshot input)
+    internal void UpdateGhost(InputSnapshot input, int fingersDown)
     {
-        if (FingersDown(input) > 0)
+        if (fingersDown > 0)
             touchMode = true;
         else if (input.MousePresent && input.MouseDelta.LengthSquared() > 0.01f)
             touchMode = false;
@@ -376,7 +400,7 @@ public sealed partial class SelectionController
         Vector3 point;
         if (touchSpot.HasValue)
             point = touchSpot.Value;
-        else if (input.MousePresent && !touchMode && RaycastGround(input.MousePosition, out Vector3 under))
+        else if (input.MousePresent && !touchMode && host.RaycastGround(input.MousePosition, out Vector3 under))
             point = under;
         else
             return;
