@@ -31,7 +31,7 @@ public sealed class CrowdStage
     public const int ScreenshotFrames = WarmupFrames + 3;
 
     private readonly float distance;
-    private List<Phase> phases;
+    private readonly List<Phase> phases;
     private readonly List<string> lines = new();
 
     /// <summary>A stage at a camera distance; only: run just the phase of this index (null: all of them).</summary>

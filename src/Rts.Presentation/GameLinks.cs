@@ -8,8 +8,11 @@ public static class GameLinks
     /// <summary>Always false: the HUD and the menu offer no feedback link.</summary>
     public const bool HasFeedbackForm = false;
 
-    /// <summary>Opens nothing while no feedback address is configured.</summary>
-    public static void OpenFeedbackForm(string? planet, DifficultyLevel difficulty, int missionSeconds)
+    /// <summary>
+    /// Opens nothing while no feedback address is configured; the planet, difficulty and mission length it takes are
+    /// what a form would be filled in with.
+    /// </summary>
+    public static void OpenFeedbackForm(string? _, DifficultyLevel _1, int _2)
     {
     }
 }

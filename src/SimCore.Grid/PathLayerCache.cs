@@ -209,7 +209,6 @@ internal sealed class PathLayerCache
         bool whole = !Built || (slopes != null && !reuseSlopes);
         if (whole)
             WalkabilityChangesLost = true;
-        byte[] speed = Speed;
         dirtyCount = 0;
         changedFromX = whole ? 0 : int.MaxValue;
         changedFromY = whole ? 0 : int.MaxValue;

@@ -45,7 +45,7 @@ public class GameSimulationPlacementTests
         Assert.Equal(0, before.DesignFamily);
 
         var entry = sim.Players[0].Designs.AddFamily(design, "Biter");
-        entry = sim.Players[0].Designs.AddVersion(entry, design);
+        sim.Players[0].Designs.AddVersion(entry, design);
         Assert.True(sim.TrySpawnUnit(design, 0, new WorldPos(640, 640), 0, out var unit, out _));
         var found = sim.Players[0].Designs.Find(design)!;
         Assert.Equal((found.Family, found.Version), (unit.DesignFamily, unit.DesignVersion));

@@ -2,8 +2,6 @@ namespace SimCore.Grid.Tests;
 
 public class FogOfWarTests
 {
-    private static readonly WorldPos Middle = new TileCoord(5, 5).Center;
-
     private static List<TileCoord> Visible(FogOfWar fog, int player)
     {
         var tiles = new List<TileCoord>();

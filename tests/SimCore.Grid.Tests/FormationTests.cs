@@ -40,7 +40,7 @@ public class FormationTests
         var target = Centre(10, 10);
         var first = GridTestMover.At(Centre(10, 5).X, Centre(10, 5).Y);
         var second = GridTestMover.At(Centre(10, 15).X, Centre(10, 15).Y);
-        var movers = GridTestMover.Registered(second, first);
+        GridTestMover.Registered(second, first);
         var goals = Formation.AssignGoals(pf, new[] { first, second }, target);
         Assert.Equal(Centre(10, 9), goals[0]);
         Assert.Equal(target, goals[1]);

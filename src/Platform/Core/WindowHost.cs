@@ -332,7 +332,7 @@ public sealed class WindowHost : IHost
             var lastFrame = (options.FrameLimit > 0 && frames >= options.FrameLimit) || quitRequested;
             Raylib.BeginDrawing();
             renderer.Draw(Engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            uiRenderer.Draw(Engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), renderer.Gpu);
+            uiRenderer.Draw(Engine, Raylib.GetScreenHeight(), renderer.Gpu);
             if (lastFrame && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath))
             {
                 exitCode = 1;

@@ -9,7 +9,7 @@ namespace Platform.Rendering;
 /// </remarks>
 public sealed class Texture2D
 {
-    private byte[] data;
+    private readonly byte[] data;
     private byte[]? mipChain;
     private int mipChainVersion;
 

@@ -34,7 +34,7 @@ internal sealed class UiRenderer
     private bool scissorOn;
     private Rect scissor;
 
-    public void Draw(Engine engine, int width, int height, GpuResources gpuResources)
+    public void Draw(Engine engine, int height, GpuResources gpuResources)
     {
         screenHeight = height;
         gpu = gpuResources;
@@ -251,7 +251,7 @@ internal sealed class UiRenderer
         switch (g)
         {
             case Image image:
-                DrawImage(image, screen, scale, color, flat);
+                DrawImage(image, screen, scale, color);
                 break;
             case RawImage raw:
                 DrawRaw(raw, screen, color);
@@ -262,7 +262,7 @@ internal sealed class UiRenderer
         }
     }
 
-    private void DrawImage(Image image, Rect screen, Vector2 scale, Color color, bool flat)
+    private void DrawImage(Image image, Rect screen, Vector2 scale, Color color)
     {
         var sprite = image.Sprite;
         if (sprite == null || sprite.IsDestroyed)

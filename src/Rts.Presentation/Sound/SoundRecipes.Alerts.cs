@@ -6,17 +6,17 @@ namespace Rts.Presentation;
 internal static partial class SoundRecipes
 {
     // Two notes up: a unit is ready.
-    private static float[] UnitReady(Take k) => Chime(0.6f, [(3, 0f, 0.3f), (5, 0.12f, 0.45f)], 1f, SynthWave.Sine);
+    private static float[] UnitReady() => Chime(0.6f, [(3, 0f, 0.3f), (5, 0.12f, 0.45f)], 1f, SynthWave.Sine);
 
     // Three notes up: a structure is finished.
-    private static float[] Built(Take k) => Chime(0.72f, [(5, 0f, 0.3f), (7, 0.1f, 0.3f), (8, 0.2f, 0.5f)], 1f, SynthWave.Sine);
+    private static float[] Built() => Chime(0.72f, [(5, 0f, 0.3f), (7, 0.1f, 0.3f), (8, 0.2f, 0.5f)], 1f, SynthWave.Sine);
 
     // A bright four-note run: research done.
-    private static float[] Research(Take k) =>
+    private static float[] Research() =>
         Chime(0.85f, [(7, 0f, 0.25f), (8, 0.08f, 0.25f), (9, 0.16f, 0.25f), (10, 0.24f, 0.6f)], 1.6f, SynthWave.Sine);
 
     // A rising arpeggio that lands on a held chord: the match is won.
-    private static float[] Victory(Take k)
+    private static float[] Victory()
     {
         float[] clip = Chime(1.9f, [(5, 0f, 0.35f), (7, 0.14f, 0.35f), (8, 0.28f, 0.35f), (10, 0.42f, 1.45f), (8, 0.42f, 1.45f), (3, 0.42f, 1.45f)],
             1.2f, SynthWave.Sine);
@@ -24,7 +24,7 @@ internal static partial class SoundRecipes
     }
 
     // A slow fall to a low drone: the match is lost.
-    private static float[] Defeat(Take k)
+    private static float[] Defeat()
     {
         float[] clip = Chime(1.9f, [(4, 0f, 0.5f), (3, 0.24f, 0.5f), (2, 0.48f, 0.5f), (0, 0.72f, 1.15f)], 0.6f, SynthWave.Triangle);
         SynthLayer.Tone(1.3f, Fixed(Note(-5)), SynthWave.Triangle).Low(Fixed(800f)).Swell(0.3f, 0.7f).AddTo(clip, 0.6f, 0.35f);
@@ -32,7 +32,7 @@ internal static partial class SoundRecipes
     }
 
     // A low, wobbling call and answer: a slime wave is on its way.
-    private static float[] SlimeWave(Take k)
+    private static float[] SlimeWave()
     {
         float[] clip = Clip(1.15f);
         int[] steps = [-1, 2, -1, 2];
@@ -47,7 +47,7 @@ internal static partial class SoundRecipes
     }
 
     // Two notes back and forth, twice, rounder than a siren: something of the player's is under attack.
-    private static float[] Attack(Take k)
+    private static float[] Attack()
     {
         float[] clip = Clip(0.8f);
         int[] steps = [7, 5, 7, 5];

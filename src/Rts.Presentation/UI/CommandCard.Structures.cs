@@ -56,7 +56,7 @@ public sealed partial class CommandCard
             if (s.Def.Kind == StructureKind.Headquarters)
                 Title.Append(F(" · units {0}/{1}", me.PopulationUsed, me.PopulationCap));
             if (s.Def.Kind == StructureKind.LaunchPad)
-                LaunchPadButtons(sim, s, me);
+                LaunchPadButtons(sim, s);
             if (s.Def.Kind == StructureKind.Defense && s.Def.WeaponRef != null)
             {
                 AmmoButtons(s);
@@ -224,7 +224,7 @@ public sealed partial class CommandCard
         return F("{0} · {1} sent", state, pad.Launches);
     }
 
-    private void LaunchPadButtons(GameSimulation sim, Structure pad, PlayerState me)
+    private void LaunchPadButtons(GameSimulation sim, Structure pad)
     {
         Title.Clear().Append("<b>").Append(pad.Def.Name).Append("</b> · ").Append(LaunchState(sim, pad));
         int id = pad.Id;

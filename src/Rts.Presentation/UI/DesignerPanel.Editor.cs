@@ -275,11 +275,11 @@ public sealed partial class DesignerPanel
         return string.Format(Inv, "{0} hp · armor {1} · speed {2} tiles/s{3} · ", stats.MaxHealth, armor,
                 (stats.SpeedSubunitsPerTick * 10 / 256.0).ToString("0.0", Inv), load)
             + string.Format(Inv, "{0} pop · build {1}s", stats.PopulationSlots, buildSeconds.ToString("0", Inv))
-            + "\n<color=#9fb3c8>" + DesignRoles.Name(role) + parts + Bounces(design, armor) + "</color>";
+            + "\n<color=#9fb3c8>" + DesignRoles.Name(role) + parts + Bounces(armor) + "</color>";
     }
 
     /// <summary>The calibres of the game's armour-piercing rounds that this armour stops, as a note.</summary>
-    private string Bounces(UnitTemplateDef design, int armor)
+    private string Bounces(int armor)
     {
         GameSimulation? sim = Sim;
         if (sim == null)

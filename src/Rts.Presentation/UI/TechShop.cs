@@ -48,9 +48,10 @@ public static class TechShop
 
     /// <summary>
     /// The topics of a category (all when none) as a tree: a topic hangs under its first prerequisite when that is in
-    /// the same set, else it is a root; roots and siblings cheapest first. The profile is passed along only.
+    /// the same set, else it is a root; roots and siblings cheapest first. The second argument, the player's profile, is
+    /// taken and not read: the tree is the same for every profile.
     /// </summary>
-    public static List<(ResearchDef Topic, int Depth)> Tree(GameData data, PlayerProfile? profile, TechCategory? category = null)
+    public static List<(ResearchDef Topic, int Depth)> Tree(GameData data, PlayerProfile? _, TechCategory? category = null)
     {
         ArgumentNullException.ThrowIfNull(data);
         var set = new List<ResearchDef>();

@@ -10,8 +10,11 @@ public sealed class MovementSystem : ISimSystem
 {
     private readonly List<Unit> units = new();
 
-    /// <summary>Starts a unit's walk to a goal; the path is planned in the coming movement step.</summary>
-    public static void StartMove(GameSimulation sim, Unit unit, WorldPos goal) => unit.Movement.MoveTo(goal);
+    /// <summary>
+    /// Starts a unit's walk to a goal; the path is planned in the coming movement step. The simulation is taken like
+    /// every other rule's and not read.
+    /// </summary>
+    public static void StartMove(GameSimulation _, Unit unit, WorldPos goal) => unit.Movement.MoveTo(goal);
 
     /// <summary>One movement step for every walking unit that may move this tick.</summary>
     public void Tick(GameSimulation sim)

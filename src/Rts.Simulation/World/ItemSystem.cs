@@ -126,9 +126,10 @@ public sealed class ItemSystem : ISimSystem
 
     /// <summary>
     /// Puts an item into the unit's slot for it, records the instance as held by the unit's owner and makes the
-    /// unit a carrier. The caller makes sure the slot is free.
+    /// unit a carrier. The caller makes sure the slot is free. The simulation is taken like every other rule's and not
+    /// read.
     /// </summary>
-    public void Give(GameSimulation sim, Unit unit, ItemDef item, int instance)
+    public void Give(GameSimulation _, Unit unit, ItemDef item, int instance)
     {
         ArgumentNullException.ThrowIfNull(unit);
         ArgumentNullException.ThrowIfNull(item);

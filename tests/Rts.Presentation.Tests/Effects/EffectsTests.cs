@@ -256,7 +256,7 @@ public class EffectsTests
     {
         using var scene = new EffectsTestScene(particles: true);
         scene.Effects.Bolt(Vector3.Zero, new Vector3(4f, 0f, 0f), new Color(1f, 0.95f, 0.45f, 1f), scene.Material, 1f);
-        var bolt = TestObjects.Single<Flicker>(scene);
+        var bolt = TestObjects.Single<Flicker>();
 
         Assert.Equal(Rts.Presentation.Effects.Kinks, bolt.Segments.Count);
         Assert.All(bolt.Renderers, r => Assert.True(r.Enabled));

@@ -45,7 +45,7 @@ public class ProjectileEventsTests
         Assert.Equal(0, match.Manager.ViewCount);
         var flash = Fx.Particles.FlashSystem!.GetParticle(Fx.Particles.FlashSystem.Count - 1);
         Assert.Equal(MathF.Max(1.5f, 1.4f * radius), flash.StartSize, 4);
-        var ring = Ring(match);
+        var ring = Ring();
         Assert.Equal(0.8f * 2f * radius, ring.Transform.LocalScale.X, 4);
         match.Host.StepSeconds(0.29f);
         Assert.Equal(2f * radius, ring.Transform.LocalScale.X, 1);
@@ -172,7 +172,7 @@ public class ProjectileEventsTests
     private static int FlashCount() => Fx.Particles.FlashSystem?.Count ?? 0;
 
     // With particles on, the area ring is the only pooled primitive an impact rents.
-    private static Fx Ring(EffectsTestMatch match) => Assert.IsType<Fx>(SceneObject.FindComponent<Fx>());
+    private static Fx Ring() => Assert.IsType<Fx>(SceneObject.FindComponent<Fx>());
 
     private static Linger LatestScorch(Vector3 near)
     {

@@ -28,7 +28,7 @@ public class HudStructureCardTests
     [Fact]
     public void A_factory_under_construction_shows_its_progress_and_only_deselect()
     {
-        using var m = Selecting("factory", false, out Structure s);
+        using var m = Selecting("factory", false);
         Assert.Matches(@"^<b>Factory</b> · under construction \d+% · \d+/\d+ hp$", m.Card.Title.ToString());
         Assert.Equal(["Deselect"], m.Captions);
     }

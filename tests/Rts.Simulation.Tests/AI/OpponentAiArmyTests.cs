@@ -35,10 +35,10 @@ public class OpponentAiArmyTests
     {
         GameSimulation sim = Field(out OpponentAi ai);
         Unit last = Tank(sim, Rival, 30, 30);
-        OpponentAi.View v = Ready(sim, ai);
+        Ready(sim, ai);
         SendOut(ai, [last], allIn: true);
         sim.DestroyEntity(last);
-        v = Look(sim, ai);
+        OpponentAi.View v = Look(sim, ai);
 
         ai.Army.CommandArmy(sim, v);
 
@@ -182,14 +182,14 @@ public class OpponentAiArmyTests
         GameSimulation sim = Field(out OpponentAi ai);
         Unit tank = Tank(sim, Rival, 30, 30);
         Unit enemy = Tank(sim, Enemy, 40, 30);
-        OpponentAi.View v = Ready(sim, ai);
+        Ready(sim, ai);
         tank.MaxHealth = 1000;
         tank.Health = left;
         enemy.MaxHealth = 10000;
         enemy.Health = Math.Max(1, enemyHealth);
         if (enemyHealth == 0)
             sim.DestroyEntity(enemy);
-        v = Look(sim, ai);
+        OpponentAi.View v = Look(sim, ai);
         ai.Army.SendOut([tank.Id], launched, goneAllIn: false);
 
         Assert.Equal(retreat, ai.Army.ShouldRetreat(sim, v));
@@ -223,7 +223,7 @@ public class OpponentAiArmyTests
     {
         GameSimulation sim = Field(out OpponentAi ai, AiDifficulty.Hard, AiPersonality.Rusher); // wave size 4
         List<Unit> wave = Tanks(sim, Rival, 3, 30, 30);
-        List<Unit> home = Tanks(sim, Rival, 6, 6, 12);
+        Tanks(sim, Rival, 6, 6, 12);
         OpponentAi.View v = Ready(sim, ai);
         SendOut(ai, wave);
         ai.Army.SendOut([], ai.Army.WaveLaunchStrength * 3, goneAllIn: false);
@@ -472,7 +472,7 @@ public class OpponentAiArmyTests
         Structure tower = Place(sim, "guard_tower", Enemy, 20, 30);
         Unit unit = Spawn(sim, template, Rival, 20 + tilesFromTower, 30);
         Unit enemy = Tank(sim, Enemy, 20 + tilesFromTower, 31);
-        OpponentAi.View v = Ready(sim, ai);
+        Ready(sim, ai);
         unit.Position = East(tower.Position, tilesFromTower * 256);
         if (shelling)
             Order(unit, Rts.Simulation.Orders.Order.Attack(tower.Id));

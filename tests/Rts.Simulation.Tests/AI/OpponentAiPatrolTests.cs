@@ -18,7 +18,7 @@ public class OpponentAiPatrolTests
         GameSimulation sim = Field(out OpponentAi ai);
         ai.Patrols = true;
         sim.Players[Rival].SeesAll = false;
-        List<Unit> tanks = Tanks(sim, Rival, free - 1, 6, 10);
+        Tanks(sim, Rival, free - 1, 6, 10);
         Unit scout = Spawn(sim, "tpl_scout", Rival, 10, 10);
         Structure post = Place(sim, "command_center", Enemy, 40, 40);
         Ready(sim, ai);
@@ -246,7 +246,7 @@ public class OpponentAiPatrolTests
         int strike)
     {
         GameSimulation sim = Field(out OpponentAi ai, difficulty, personality);
-        List<Unit> units = Tanks(sim, Rival, army, 6, 12);
+        Tanks(sim, Rival, army, 6, 12);
         Scenery pool = Scenery(sim, "ooze_pool", 12, 22);
         OpponentAi.View v = Ready(sim, ai);
 

@@ -182,7 +182,7 @@ public class OpponentAiProductionTests
     public void TheArmyReserveFollowsWhatTheBaseStillNeeds(AiPersonality personality, bool lab, bool plant,
         bool unfinished, int reserve)
     {
-        GameSimulation sim = Base(out OpponentAi ai, factories: 1, builders: 3, miners: 3, mineral: 5000, army: 1);
+        GameSimulation sim = Base(out _, factories: 1, builders: 3, miners: 3, mineral: 5000, army: 1);
         sim.Players[1].CompleteResearch(sim.Data.Research.Get("res_tower_medium")); // nothing the tower needs
         if (lab)
             Place(sim, "research_lab", 1, 20, 4);
@@ -191,7 +191,7 @@ public class OpponentAiProductionTests
         if (unfinished)
             Place(sim, "depot", 1, 32, 4, complete: false);
         Settle(sim);
-        ai = new OpponentAi(1, AiDifficulty.Normal);
+        OpponentAi ai = new OpponentAi(1, AiDifficulty.Normal);
         ai.SetPersonality(personality);
         int cost = ReadyDesign(sim, ai).Design.Stats!.Cost;
 

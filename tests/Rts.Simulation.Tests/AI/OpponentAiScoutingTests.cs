@@ -101,7 +101,7 @@ public class OpponentAiScoutingTests
     public void ClearersSetOutOnlyStrongEnoughForTheRocksGuards(string kind, int free, int already, int slimes, bool sent)
     {
         GameSimulation sim = Field(out OpponentAi ai);
-        Scenery rock = Scenery(sim, "rock_gold", 14, 14);
+        Scenery(sim, "rock_gold", 14, 14);
         List<Unit> army = Tanks(sim, Rival, free + already, 8, 12);
         Entity threat = kind == "pool" ? Scenery(sim, "ooze_pool", 17, 14) : Slime(sim, 16, 16);
         for (int i = 1; i < slimes; i++)

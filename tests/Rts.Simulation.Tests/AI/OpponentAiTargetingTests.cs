@@ -113,10 +113,10 @@ public class OpponentAiTargetingTests
         Structure depot = Place(sim, "depot", Enemy, 30, 40);
         Structure tower = Place(sim, "guard_tower", Enemy, 20, 20);
         Unit miner = Spawn(sim, "tpl_miner", Enemy, 44, 44);
-        OpponentAi.View v = Ready(sim, ai);
+        Ready(sim, ai);
         foreach (Structure s in new[] { pump, depot, tower })
             ai.RememberStructure(s.Id);
-        v = Look(sim, ai);
+        OpponentAi.View v = Look(sim, ai);
         var balanced = new OpponentAi(Rival, AiDifficulty.Hard);
 
         Assert.Equal(miner.Position, Chosen(ai, v));
@@ -141,7 +141,7 @@ public class OpponentAiTargetingTests
         List<Unit> wave = Tanks(sim, Rival, 3, 30, 30);
         Structure depot = Place(sim, "depot", Enemy, 31, 33);
         Unit builder = Spawn(sim, "tpl_builder", Enemy, 37, 30);
-        OpponentAi.View v = Ready(sim, ai);
+        Ready(sim, ai);
         SendOut(ai, wave);
         ai.RememberStructure(depot.Id);
         depot.Health = depot.MaxHealth / 2;

@@ -69,7 +69,7 @@ public class PlayerProfileShopTests
         Assert.Equal(899, profile.Money);
 
         profile.Money = 900;
-        Assert.True(profile.MakePermanent(cannons, out reason));
+        Assert.True(profile.MakePermanent(cannons, out _));
         Assert.Equal(0, profile.Money);
         Assert.Equal(["res_medium_hulls", "res_light_cannon", "res_cannon"], profile.Permanent);
 
