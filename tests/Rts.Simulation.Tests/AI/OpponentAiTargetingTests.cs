@@ -96,10 +96,10 @@ public class OpponentAiTargetingTests
         var known = new List<Structure> { near, far };
         for (int i = 0; i < towers; i++)
             known.Add(Place(sim, "guard_tower", 0, 30 + 4 * i, 9));
-        OpponentAi.View v = Ready(sim, ai);
+        Ready(sim, ai);
         foreach (Structure s in known)
             ai.RememberStructure(s.Id);
-        v = Look(sim, ai);
+        OpponentAi.View v = Look(sim, ai);
 
         Assert.Equal(nearer ? near.Position : far.Position, Chosen(ai, v));
     }
