@@ -238,6 +238,9 @@ public class SnapshotsRestoreTests
     [InlineData("missing entity", "entry 1 of Entities is missing.")]
     [InlineData("off the map", "entity {0} lies outside the map.")]
     [InlineData("unknown order", "unknown order type 42.")]
+    [InlineData("unknown burrow phase", "unknown burrow phase 9.")]
+    [InlineData("unknown carried resource", "unknown resource 7.")]
+    [InlineData("unknown mined resource", "unknown resource 8.")]
     [InlineData("taken id", "the saved mission is damaged: Id {0} is not free.")]
     [InlineData("nine players", "the saved mission is damaged: A simulation has 1 to 8 players.")]
     [InlineData("last tick", "the saved Tick of 2147483647 is out of range.")]
@@ -283,6 +286,9 @@ public class SnapshotsRestoreTests
             case "missing entity": snapshot.Entities[1] = null!; break;
             case "off the map": broken = SaveTestWorld.SceneryOf(snapshot, "rock_mineral"); broken.Scenery!.Origin = new TileCoord(16, 2); break;
             case "unknown order": scout.Unit!.Orders.Add(new OrderSave { Type = (OrderType)42 }); break;
+            case "unknown burrow phase": scout.Unit!.Burrow = (BurrowPhase)9; break;
+            case "unknown carried resource": scout.Unit!.CarriedType = (ResourceType)7; break;
+            case "unknown mined resource": scout.Unit!.MiningType = (ResourceType)8; break;
             case "taken id": broken = snapshot.Entities[0]; scout.Id = broken.Id; break;
             case "nine players": snapshot.PlayerCount = 9; break;
             case "last tick": snapshot.Tick = int.MaxValue; break;
