@@ -4,6 +4,7 @@ using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
 using Platform.UI;
+using Rts.Presentation;
 using Rts.Presentation.UI;
 
 namespace Rts.Game;
@@ -20,13 +21,13 @@ public static class MenuScene
     /// <summary>How many cubes of the check row (green and teal by turns) share one instanced draw, below and left of the view axis.</summary>
     public const int TestRowCubes = 12;
 
-    /// <summary>Builds the scene's objects.</summary>
-    public static void Build(bool testCube)
+    /// <summary>Builds the scene's objects; the main menu launches missions through the launcher.</summary>
+    public static void Build(Launcher launcher, bool testCube)
     {
         if (!testCube)
         {
             new SceneObject("Main Camera").AddComponent<Camera>().BackgroundColor = new Color(0.07f, 0.09f, 0.12f);
-            new SceneObject("Main Menu").AddComponent<MainMenu>();
+            new SceneObject("Main Menu").AddComponent<MainMenu>().Launcher = launcher;
             return;
         }
 

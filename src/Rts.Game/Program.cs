@@ -7,8 +7,6 @@ namespace Rts.Game;
 /// <summary>Entry point of the desktop game.</summary>
 public static class Program
 {
-    private static string? launchRefused;
-
     /// <summary>Opens the window and runs the game until it closes.</summary>
     public static int Main(string[] args)
     {
@@ -35,6 +33,27 @@ public static class Program
         // was not refused, is built while the window opens as well, its views made there once its set-up is done.
         bool inProfile = options.ProfileName != null || options.Continue;
         bool toMatch = options.Match || inProfile;
+        var launcher = new Launcher();
+        string? launchRefused = null;
+
+        // Whether the command line's launch in a profile was recorded (waited for while the window opens); the reason
+        // it was refused is kept for the check once the window is open.
+        bool LaunchAccepted()
+        {
+            launchRefused = launcher.Ahead.WaitForLaunch();
+            return launchRefused == null;
+        }
+
+        // The command line's launch in a profile, once recorded: 0 to go on, else 2 after telling the player why not.
+        int CheckLaunch()
+        {
+            string? refused = launchRefused ?? launcher.Ahead.WaitForLaunch();
+            if (refused == null)
+                return 0;
+            Console.Error.WriteLine(refused);
+            return 2;
+        }
+
         using var host = WindowHost.OpenWhileMaking(
             new HostOptions
             {
@@ -49,7 +68,7 @@ public static class Program
                 ScreenshotPath = options.ScreenshotPath,
                 ReportStart = options.ReportStart,
             },
-            () => StartAhead(options, inProfile, toMatch),
+            () => StartAhead(launcher, options, inProfile, toMatch),
             toMatch ? MissionLaunch.GameScene : MenuScene.Name,
             inProfile ? LaunchAccepted : null);
 
@@ -58,18 +77,18 @@ public static class Program
     }
 
     // The game's scenes, by name.
-    private static void RegisterScenes(GameOptions options)
+    private static void RegisterScenes(Launcher launcher, GameOptions options)
     {
         Scenes.Register(MenuScene.Name, () =>
         {
-            MenuScene.Build(options.TestCube);
+            MenuScene.Build(launcher, options.TestCube);
             AddIconProbe(options);
         });
         Scenes.Register(MissionLaunch.GameScene, () =>
         {
             if (options.Planet != null && options.ProfileName == null)
-                MissionLaunch.Set(ProfileStore.Scratch(), false, options.Planet);
-            MatchScene.Build();
+                launcher.Set(ProfileStore.Scratch(), false, options.Planet);
+            MatchScene.Build(launcher);
             if (options.Showcase != null)
                 new SceneObject("Showcase").AddComponent<Showcase>().Mode = options.Showcase;
             if (options.AutoPlay)
@@ -79,40 +98,22 @@ public static class Program
     }
 
     // What the first scene needs, begun while the window opens, and the scenes registered.
-    private static void StartAhead(GameOptions options, bool inProfile, bool toMatch)
+    private static void StartAhead(Launcher launcher, GameOptions options, bool inProfile, bool toMatch)
     {
         // The data reads and checks itself, and the profile files get their reader.
         CoreData.LoadAhead();
         ProfileStore.PrepareFilesAhead();
         if (inProfile)
-            MissionAhead.StartFromCommandLine(options.ProfileName, options.Continue, options.Planet);
+            launcher.Ahead.StartFromCommandLine(options.ProfileName, options.Continue, options.Planet);
         else if (toMatch && options.Planet == null)
-            MissionAhead.StartScratch(SimulationRunner.DefaultSeed, SimulationRunner.DefaultDifficulty);
+            launcher.Ahead.StartScratch(SimulationRunner.DefaultSeed, SimulationRunner.DefaultDifficulty);
 
         // The first screen's skin pictures and fonts are read meanwhile too.
         if (toMatch)
             GameSettings.LoadUiSkinAhead();
         else
             MainMenu.LoadAhead();
-        RegisterScenes(options);
-    }
-
-    // Whether the command line's launch in a profile was recorded (waited for while the window opens); the reason
-    // it was refused is kept for the check once the window is open.
-    private static bool LaunchAccepted()
-    {
-        launchRefused = MissionAhead.WaitForLaunch();
-        return launchRefused == null;
-    }
-
-    // The command line's launch in a profile, once recorded: 0 to go on, else 2 after telling the player why not.
-    private static int CheckLaunch()
-    {
-        string? refused = launchRefused ?? MissionAhead.WaitForLaunch();
-        if (refused == null)
-            return 0;
-        Console.Error.WriteLine(refused);
-        return 2;
+        RegisterScenes(launcher, options);
     }
 
     private static void AddIconProbe(GameOptions options)

@@ -21,9 +21,13 @@ public static class MatchScene
     /// <summary>Name of the object holding the HUD.</summary>
     public const string HudObject = "HUD";
 
-    /// <summary>Builds the scene's objects. Each is created at the start of the next frame in this order, so the runner has its simulation before the selection and the HUD start.</summary>
-    public static void Build()
+    /// <summary>
+    /// Builds the scene's objects for the launcher's latest launch. Each is created at the start of the next frame in
+    /// this order, so the runner has its simulation before the selection and the HUD start.
+    /// </summary>
+    public static void Build(Launcher launcher)
     {
+        ArgumentNullException.ThrowIfNull(launcher);
         GameHud.LoadAhead();
         var camera = new SceneObject("Main Camera").AddComponent<Camera>();
         camera.BackgroundColor = new Color(0.05f, 0.07f, 0.10f);
@@ -39,6 +43,7 @@ public static class MatchScene
         RenderSettings.Sun = sun;
 
         var runner = new SceneObject(RunnerObject).AddComponent<SimulationRunner>();
+        runner.Launcher = launcher;
         runner.CameraController = rig;
         var map = new SceneObject("Map").AddComponent<MapView>();
         var fog = new SceneObject("Fog").AddComponent<FogView>();

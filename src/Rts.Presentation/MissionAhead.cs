@@ -10,33 +10,37 @@ namespace Rts.Presentation;
 /// The launched mission set up on the thread pool while the window opens: a new mission's map generated and its
 /// forces placed, or a saved mission read and restored, its planet's ground painted meanwhile (a saved mission's from
 /// the planet named at the head of its file, while the rest is still being read). The match's runner takes it when it
-/// starts the very launch it was made for (the same launch record, data and profile), else sets its mission up
+/// starts the very launch it was made for (the same launch, data and profile), else sets its mission up
 /// itself; what it takes is what it would have made, failures included, which come out of the take as they would
 /// have come out of the work.
 /// </summary>
-public static class MissionAhead
+public sealed class MissionAhead
 {
-    // The set-up belongs to the running game, as the launch it was made for does.
-    private static readonly PerEngine<Waiting> PerGame = new();
+    private readonly Launcher launcher;
+    private Task<string?>? launching;
+    private Ahead? ahead;
+
+    internal MissionAhead(Launcher launcher) => this.launcher = launcher;
 
     /// <summary>True while a set-up is waiting to be taken.</summary>
-    public static bool IsPending => PerGame.Value.Ahead != null;
+    public bool IsPending => ahead != null;
 
     /// <summary>
-    /// Starts setting up the launch <see cref="MissionLaunch"/> holds now, as a runner with its usual settings would,
+    /// Starts setting up the launcher's latest launch now, as a runner with its usual settings would,
     /// once the data loading ahead is read; nothing without a profile in the launch or without a data load running
     /// ahead. Call it on the thread that runs the match.
     /// </summary>
-    public static void Start() => Start(null);
+    public void Start() => Start(null);
 
-    private static void Start(Task<EarlySave?>? early)
+    private void Start(Task<EarlySave?>? early)
     {
-        ProfileStore.Entry? profile = MissionLaunch.Profile;
+        MissionLaunch current = launcher.Current;
+        ProfileStore.Entry? profile = current.Profile;
         Task<GameData?>? data = CoreData.AheadData();
         if (profile == null || data == null)
             return;
-        int generation = MissionLaunch.Generation;
-        if (MissionLaunch.Continue)
+        int generation = current.Generation;
+        if (current.Continue)
         {
             // The save is read while the data loads: reading it needs none of the data, restoring it needs both.
             Task<(MissionSave, GameSimulation?)> reading = early != null
@@ -49,25 +53,25 @@ public static class MissionAhead
             data.ContinueWith(t => PaintGround(t.Result, guessedLook), CancellationToken.None,
                 TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
             Task<Made> restoring = Task.WhenAll(data, reading).ContinueWith(_ => Restore(data, reading, guessedLook), TaskScheduler.Default);
-            PerGame.Value.Ahead = new Ahead(generation, profile, null, data, restoring);
+            ahead = new Ahead(generation, profile, null, data, restoring);
             return;
         }
 
-        NewMission launch = SimulationRunner.LaunchOf(profile, SimulationRunner.DefaultPlayerCount, 0, true, true);
-        PerGame.Value.Ahead = new Ahead(generation, profile, launch, data, data.ContinueWith(t => Begin(t.Result, launch), TaskScheduler.Default));
+        NewMission launch = SimulationRunner.LaunchOf(current, SimulationRunner.DefaultPlayerCount, 0, true, true);
+        ahead = new Ahead(generation, profile, launch, data, data.ContinueWith(t => Begin(t.Result, launch), TaskScheduler.Default));
     }
 
     /// <summary>
     /// Records the launch of a match scene opened without the menu (the scratch profile, a planet drawn from the
-    /// seed), as <see cref="MissionLaunch.EnsureSet"/> does, and starts setting it up, both on the thread pool: reading
+    /// seed), as <see cref="Launcher.EnsureSet"/> does, and starts setting it up, both on the thread pool: reading
     /// the profiles and clearing the scratch folder take a while of their own. The match's runner waits for the
     /// record in <see cref="WaitForLaunch"/> before it reads it.
     /// </summary>
-    public static void StartScratch(int seed, DifficultyLevel difficulty)
+    public void StartScratch(int seed, DifficultyLevel difficulty)
     {
-        PerGame.Value.Launching = Task.Run(string? () =>
+        launching = Task.Run(string? () =>
         {
-            MissionLaunch.EnsureSet(seed, difficulty);
+            launcher.EnsureSet(seed, difficulty);
             Start();
             return null;
         });
@@ -75,11 +79,11 @@ public static class MissionAhead
 
     /// <summary>
     /// Records the launch of a match opened from the command line in a named profile (or the last used one), as
-    /// <see cref="MissionLaunch.SetFromCommandLine"/> does, and starts setting it up, both on the thread pool while the
+    /// <see cref="Launcher.SetFromCommandLine"/> does, and starts setting it up, both on the thread pool while the
     /// window opens: reading every profile takes a while of its own. <see cref="WaitForLaunch"/> gives the reason for the
     /// player when the command line is refused, in which case nothing was changed and nothing is set up.
     /// </summary>
-    public static void StartFromCommandLine(string? profileName, bool resume, string? planet)
+    public void StartFromCommandLine(string? profileName, bool resume, string? planet)
     {
         // A continue's save is the longest of its files to read: it starts at once, from where a profile of that
         // name most likely keeps it, and is restored as soon as the data is read too, while the profiles are still
@@ -87,9 +91,9 @@ public static class MissionAhead
         Task<EarlySave?>? early = resume && profileName != null
             ? Task.Run(() => EarlySave.Restored(EarlySave.Read(profileName), CoreData.AheadData()))
             : null;
-        PerGame.Value.Launching = Task.Run(() =>
+        launching = Task.Run(() =>
         {
-            string? refused = MissionLaunch.SetFromCommandLine(profileName, resume, planet);
+            string? refused = launcher.SetFromCommandLine(profileName, resume, planet);
             if (refused == null)
                 Start(early);
             return refused;
@@ -97,59 +101,58 @@ public static class MissionAhead
     }
 
     /// <summary>
-    /// Waits until a launch recorded on the thread pool is in <see cref="MissionLaunch"/>: null when it is, else the
+    /// Waits until a launch recorded on the thread pool is the launcher's: null when it is, else the
     /// reason it was refused for the player; its failure is thrown here.
     /// </summary>
-    public static string? WaitForLaunch()
+    public string? WaitForLaunch()
     {
-        Waiting waiting = PerGame.Value;
-        Task<string?>? launching = waiting.Launching;
-        waiting.Launching = null;
-        return launching?.GetAwaiter().GetResult();
+        Task<string?>? recording = launching;
+        launching = null;
+        return recording?.GetAwaiter().GetResult();
     }
 
     /// <summary>
     /// The new mission set up ahead for exactly this launch on this data, waited for; null (and the set-up let go)
     /// when none was started for it. A failure of the set-up is thrown here.
     /// </summary>
-    public static StartedMission? TakeStarted(GameData data, NewMission launch)
+    public StartedMission? TakeStarted(GameData data, NewMission launch)
     {
-        Ahead? ahead = Take(data);
-        if (ahead?.Launch == null || ahead.Launch != launch)
+        Ahead? taken = Take(data);
+        if (taken?.Launch == null || taken.Launch != launch)
             return null;
-        return ahead.Work.GetAwaiter().GetResult() is Made { Started: { } started } ? started : null;
+        return taken.Work.GetAwaiter().GetResult() is Made { Started: { } started } ? started : null;
     }
 
     /// <summary>
     /// The saved mission of this profile read and restored ahead on this data, waited for; null (and the set-up let
     /// go) when none was started for it. A failure of the reading or the restore is thrown here.
     /// </summary>
-    public static (MissionSave Mission, GameSimulation Simulation)? TakeRestored(GameData data, ProfileStore.Entry profile)
+    public (MissionSave Mission, GameSimulation Simulation)? TakeRestored(GameData data, ProfileStore.Entry profile)
     {
-        Ahead? ahead = Take(data);
-        if (ahead == null || ahead.Launch != null || ahead.Profile != profile)
+        Ahead? taken = Take(data);
+        if (taken == null || taken.Launch != null || taken.Profile != profile)
             return null;
-        return ahead.Work.GetAwaiter().GetResult() is Made { Mission: { } mission, Simulation: { } sim } ? (mission, sim) : null;
+        return taken.Work.GetAwaiter().GetResult() is Made { Mission: { } mission, Simulation: { } sim } ? (mission, sim) : null;
     }
 
     /// <summary>Lets any set-up waiting to be taken go (tests, and a launch set again before the match starts).</summary>
-    public static void Forget()
+    public void Forget()
     {
         WaitForLaunch();
-        PerGame.Value.Ahead = null;
+        ahead = null;
     }
 
-    private static Ahead? Take(GameData data)
+    private Ahead? Take(GameData data)
     {
-        Waiting waiting = PerGame.Value;
-        Ahead? ahead = waiting.Ahead;
-        waiting.Ahead = null;
-        if (ahead == null || ahead.Generation != MissionLaunch.Generation || ahead.Profile != MissionLaunch.Profile)
+        Ahead? taken = ahead;
+        ahead = null;
+        MissionLaunch current = launcher.Current;
+        if (taken == null || taken.Generation != current.Generation || taken.Profile != current.Profile)
             return null;
         // Made on other data (a load that failed, or another one) it is not this launch's: the runner makes its own.
         try
         {
-            return ahead.Data.GetAwaiter().GetResult() == data ? ahead : null;
+            return taken.Data.GetAwaiter().GetResult() == data ? taken : null;
         }
         catch (Exception)
         {
@@ -231,13 +234,6 @@ public static class MissionAhead
             var file = new FileInfo(read.Path);
             return file.Exists && file.LastWriteTimeUtc == read.Written && file.Length == read.Length ? read : null;
         }
-    }
-
-    private sealed class Waiting
-    {
-        public Task<string?>? Launching;
-
-        public Ahead? Ahead;
     }
 
     private sealed record Ahead(int Generation, ProfileStore.Entry Profile, NewMission? Launch, Task<GameData?> Data, Task<Made> Work);

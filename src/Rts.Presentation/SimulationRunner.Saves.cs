@@ -122,7 +122,7 @@ public sealed partial class SimulationRunner
         failure = null;
         if (Simulation == null || !saving || profile == null || profileClosed)
             return true;
-        if (MissionLaunch.Generation != launch)
+        if (Launcher.Current.Generation != launch)
             return true;
         if (background && ProfileStore.IsWriting)
         {

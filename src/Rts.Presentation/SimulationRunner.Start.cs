@@ -36,22 +36,22 @@ public sealed partial class SimulationRunner
     }
 
     /// <summary>
-    /// The new mission the launch <see cref="MissionLaunch"/> holds, started by a runner with these settings in this
-    /// profile (none: a scratch start).
+    /// The new mission of a launch, started by a runner with these settings in the launch's profile (none: a scratch
+    /// start).
     /// </summary>
-    public static NewMission LaunchOf(ProfileStore.Entry? profile, int playerCount, int localPlayer, bool placeForces, bool othersAreRivals) => new()
+    public static NewMission LaunchOf(MissionLaunch launch, int playerCount, int localPlayer, bool placeForces, bool othersAreRivals) => new()
     {
-        PlanetName = MissionLaunch.PlanetName,
-        Difficulty = MissionLaunch.Difficulty,
-        SectorName = MissionLaunch.SectorName,
-        SectorLevel = MissionLaunch.SectorLevel,
+        PlanetName = launch.PlanetName,
+        Difficulty = launch.Difficulty,
+        SectorName = launch.SectorName,
+        SectorLevel = launch.SectorLevel,
         PlayerCount = playerCount,
         LocalPlayer = localPlayer,
-        IsChallenge = MissionLaunch.IsChallenge,
-        ChallengeModifiers = MissionLaunch.ChallengeModifiers,
+        IsChallenge = launch.IsChallenge,
+        ChallengeModifiers = launch.ChallengeModifiers,
         PlaceForces = placeForces,
         OthersAreRivals = othersAreRivals,
-        Profile = profile?.Profile,
+        Profile = launch.Profile?.Profile,
     };
 
     /// <summary>
@@ -62,12 +62,12 @@ public sealed partial class SimulationRunner
     public void StartMission(GameData data, string? planetName, DifficultyLevel level)
     {
         ArgumentNullException.ThrowIfNull(data);
-        NewMission launch = LaunchOf(profile, PlayerCount, LocalPlayer, SpawnDemoForces, OpponentsAreAi) with
+        NewMission launch = LaunchOf(Launcher.Current with { Profile = profile }, PlayerCount, LocalPlayer, SpawnDemoForces, OpponentsAreAi) with
         {
             PlanetName = planetName,
             Difficulty = level,
         };
-        StartedMission started = MissionAhead.TakeStarted(data, launch)
+        StartedMission started = Launcher.Ahead.TakeStarted(data, launch)
             ?? MissionStart.Begin(data, launch, new DeterministicRandom((ulong)System.Random.Shared.NextInt64()));
         foreach (MissionNote note in started.Notes)
         {
@@ -110,7 +110,7 @@ public sealed partial class SimulationRunner
                 throw new SnapshotException("there is no saved mission.");
             MissionSave mission;
             GameSimulation sim;
-            if (MissionAhead.TakeRestored(data, profile) is { } ahead)
+            if (Launcher.Ahead.TakeRestored(data, profile) is { } ahead)
             {
                 (mission, sim) = ahead; // its ground painted ahead too, in the look the save holds
             }
@@ -130,7 +130,7 @@ public sealed partial class SimulationRunner
             Simulation = sim;
             sim.Match.PlayOnAfterVictory = true;
             PlanetName = mission.PlanetName;
-            Biome = Biomes.Of(MissionLaunch.SectorName, PlanetName);
+            Biome = Biomes.Of(Launcher.Current.SectorName, PlanetName);
             palette = mission.PaletteSeed;
             waterLevel = mission.WaterLevel;
             difficulty = mission.Difficulty;
@@ -149,13 +149,13 @@ public sealed partial class SimulationRunner
             Log.Error("[Save] " + e);
             Simulation = null;
             Enabled = false;
-            MissionLaunch.Error = e switch
+            Launcher.Error = e switch
             {
                 SnapshotException => e.Message,
                 ArgumentException or InvalidOperationException => SnapshotException.Prefix + e.Message,
                 _ => SnapshotException.Prefix + "the save is damaged or from another version (" + e.GetType().Name + ").",
             };
-            MissionLaunch.ToMenu();
+            Launcher.ToMenu();
             return false;
         }
 

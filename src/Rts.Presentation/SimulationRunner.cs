@@ -75,6 +75,12 @@ public sealed partial class SimulationRunner : Component
     /// <summary>Usual number of players before planet traits change it (scene setting).</summary>
     public int PlayerCount { get; set; } = DefaultPlayerCount;
 
+    /// <summary>
+    /// The game's launches (scene setting): the runner starts the latest and hands the menu its messages back. A runner
+    /// set up without one plays a scratch launch of its own.
+    /// </summary>
+    public Launcher Launcher { get; set; } = new();
+
     /// <summary>Seed of the random planet name when the scene is opened without the menu (scene setting).</summary>
     public int Seed { get; set; } = DefaultSeed;
 
@@ -119,7 +125,7 @@ public sealed partial class SimulationRunner : Component
     public event Action<SimEvent>? EventRaised;
 
     /// <summary>Goes back to the menu.</summary>
-    public void ExitToMenu() => MissionLaunch.ToMenu();
+    public void ExitToMenu() => Launcher.ToMenu();
 
     /// <summary>The clock of a tick count: minutes and seconds, "m:ss".</summary>
     public static string Clock(int ticks)
@@ -140,18 +146,19 @@ public sealed partial class SimulationRunner : Component
             return;
         }
 
-        MissionAhead.WaitForLaunch();
-        MissionLaunch.EnsureSet(Seed, StartDifficulty);
-        profile = MissionLaunch.Profile;
-        launch = MissionLaunch.Generation;
+        Launcher.Ahead.WaitForLaunch();
+        Launcher.EnsureSet(Seed, StartDifficulty);
+        MissionLaunch started = Launcher.Current;
+        profile = started.Profile;
+        launch = started.Generation;
         // The planet's ground is painted on the thread pool while the mission is set up or read: a saved mission's
         // planet is read ahead of the rest of its file. A set-up made ahead has started that already.
-        if (!MissionAhead.IsPending || PaletteSeed != 0)
+        if (!Launcher.Ahead.IsPending || PaletteSeed != 0)
         {
             PaintGroundAhead(data, PaletteSeed != 0 ? PaletteSeed
-                : PlanetLook(MissionLaunch.Continue ? profile?.MissionPlanet : MissionLaunch.PlanetName));
+                : PlanetLook(started.Continue ? profile?.MissionPlanet : started.PlanetName));
         }
-        bool continued = MissionLaunch.Continue;
+        bool continued = started.Continue;
         if (continued)
         {
             if (!ContinueMission(data))
@@ -159,7 +166,7 @@ public sealed partial class SimulationRunner : Component
         }
         else
         {
-            StartMission(data, MissionLaunch.PlanetName, MissionLaunch.Difficulty);
+            StartMission(data, started.PlanetName, started.Difficulty);
         }
 
         if (profile != null && Simulation != null)
@@ -275,8 +282,8 @@ public sealed partial class SimulationRunner : Component
             else if (e.Type == SimEventType.PlayerLeft && e.PlayerId == LocalPlayer)
             {
                 bool saved = Save(false, false, out _);
-                MissionLaunch.Notice = "You left " + PlanetName +
-                                       " on the rocket. Going back there means starting a new base, with only the gold that's left.";
+                Launcher.Notice = "You left " + PlanetName +
+                                  " on the rocket. Going back there means starting a new base, with only the gold that's left.";
                 CloseProfileWhenSaved(saved);
             }
 

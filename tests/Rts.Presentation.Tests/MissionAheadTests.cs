@@ -16,23 +16,23 @@ public class MissionAheadTests
     public void ANewMissionSetUpAheadIsTakenOnlyForTheLaunchItWasMadeFor(string change, bool taken)
     {
         using var match = new RunnerTestMatch(configure: r => r.OpponentsAreAi = false);
-        ProfileStore.Entry profile = MissionLaunch.Profile!;
-        MissionLaunch.Set(profile, false, "Kepler Ahead");
-        StartAhead();
+        ProfileStore.Entry profile = match.Launcher.Profile!;
+        match.Launcher.Set(profile, false, "Kepler Ahead");
+        StartAhead(match);
         int players = SimulationRunner.DefaultPlayerCount;
         switch (change)
         {
             case "other player count": players++; break;
-            case "launch set again": MissionLaunch.Set(profile, false, "Kepler Ahead"); break;
+            case "launch set again": match.Launcher.Set(profile, false, "Kepler Ahead"); break;
             case "other data": CoreData.Forget(); break;
         }
 
         GameData data = CoreData.Get()!;
-        NewMission launch = SimulationRunner.LaunchOf(profile, players, 0, true, true);
-        StartedMission? started = MissionAhead.TakeStarted(data, launch);
+        NewMission launch = SimulationRunner.LaunchOf(match.Launcher.Current with { Profile = profile }, players, 0, true, true);
+        StartedMission? started = match.Launcher.Ahead.TakeStarted(data, launch);
 
         Assert.Equal(taken, started != null);
-        Assert.False(MissionAhead.IsPending);
+        Assert.False(match.Launcher.Ahead.IsPending);
         if (started != null)
         {
             Assert.Same(data, started.Simulation.Data);
@@ -44,24 +44,24 @@ public class MissionAheadTests
     public void TheRunnerStartsTheMissionSetUpAheadAndContinuesTheOneRestoredAhead()
     {
         using var match = new RunnerTestMatch();
-        ProfileStore.Entry profile = MissionLaunch.Profile!;
+        ProfileStore.Entry profile = match.Launcher.Profile!;
         File.Delete(Path.Combine(profile.Folder, ProfileStore.MissionFile));
-        MissionLaunch.Set(profile, false, "Kepler Ahead");
-        StartAhead();
+        match.Launcher.Set(profile, false, "Kepler Ahead");
+        StartAhead(match);
 
         SimulationRunner fresh = match.Add();
 
-        Assert.False(MissionAhead.IsPending);
+        Assert.False(match.Launcher.Ahead.IsPending);
         Assert.Equal("Kepler Ahead", fresh.PlanetName);
         match.Host.Step(40);
         fresh.SaveProfile(false);
         uint hash = fresh.Simulation!.ComputeStateHash();
 
-        MissionLaunch.Set(profile, true, null);
-        StartAhead();
+        match.Launcher.Set(profile, true, null);
+        StartAhead(match);
         SimulationRunner continued = match.Add();
 
-        Assert.False(MissionAhead.IsPending);
+        Assert.False(match.Launcher.Ahead.IsPending);
         Assert.Equal(40, continued.Simulation!.CurrentTick);
         Assert.Equal(hash, continued.Simulation.ComputeStateHash());
         Assert.Equal("Kepler Ahead", continued.PlanetName);
@@ -75,23 +75,23 @@ public class MissionAheadTests
     public void ASaveRestoredAheadIsThePlainRestoreOfIt(int sceneLook)
     {
         using var match = new RunnerTestMatch();
-        ProfileStore.Entry profile = MissionLaunch.Profile!;
+        ProfileStore.Entry profile = match.Launcher.Profile!;
         File.Delete(Path.Combine(profile.Folder, ProfileStore.MissionFile));
-        MissionLaunch.Set(profile, false, "Kepler Ahead");
+        match.Launcher.Set(profile, false, "Kepler Ahead");
         SimulationRunner played = match.Add(r => r.PaletteSeed = sceneLook);
         match.Host.Step(40);
         played.SaveProfile(false);
         int look = played.CaptureMission().PaletteSeed;
 
-        MissionLaunch.Set(profile, true, null);
-        StartAhead();
+        match.Launcher.Set(profile, true, null);
+        StartAhead(match);
         SimulationRunner ahead = match.Add();
         MissionSave aheadSave = ahead.CaptureMission();
-        MissionLaunch.Set(profile, true, null);
+        match.Launcher.Set(profile, true, null);
         SimulationRunner plain = match.Add();
         MissionSave plainSave = plain.CaptureMission();
 
-        Assert.Null(MissionLaunch.Error);
+        Assert.Null(match.Launcher.Error);
         Assert.Equal(plain.Simulation!.ComputeStateHash(), ahead.Simulation!.ComputeStateHash());
         Assert.Equal(look, aheadSave.PaletteSeed);
         Assert.Equal(plainSave.PaletteSeed, aheadSave.PaletteSeed);
@@ -103,16 +103,16 @@ public class MissionAheadTests
     public void AScratchLaunchRecordedAndSetUpAheadIsTheOneTheRunnerStarts()
     {
         using var match = new RunnerTestMatch();
-        MissionLaunch.Reset();
+        match.NewLauncher();
         CoreData.Forget();
         CoreData.LoadAhead();
 
-        MissionAhead.StartScratch(SimulationRunner.DefaultSeed, DifficultyLevel.Beginner);
+        match.Launcher.Ahead.StartScratch(SimulationRunner.DefaultSeed, DifficultyLevel.Beginner);
         SimulationRunner runner = match.Add(r => r.StartDifficulty = DifficultyLevel.Veteran);
 
-        Assert.False(MissionAhead.IsPending);
-        Assert.True(MissionLaunch.Profile!.IsScratch);
-        Assert.Equal(DifficultyLevel.Beginner, MissionLaunch.Difficulty); // recorded ahead: the runner's own is not asked for
+        Assert.False(match.Launcher.Ahead.IsPending);
+        Assert.True(match.Launcher.Profile!.IsScratch);
+        Assert.Equal(DifficultyLevel.Beginner, match.Launcher.Current.Difficulty); // recorded ahead: the runner's own is not asked for
         string planet = PlanetNames.Random(new SimCore.DeterministicRandom(unchecked((uint)SimulationRunner.DefaultSeed), MissionLaunch.RandomPlanetStream));
         Assert.Equal(planet, runner.PlanetName);
         Assert.NotNull(runner.Simulation);
@@ -125,22 +125,22 @@ public class MissionAheadTests
         ProfileStore.Entry profile = ProfileStore.Create("Rook", out _)!;
         uint hash = PlayAndSave(match, profile, 40);
 
-        MissionLaunch.Reset();
+        match.NewLauncher();
         CoreData.Forget();
         CoreData.LoadAhead();
-        MissionAhead.StartFromCommandLine("Ghost", resume: true, null);
+        match.Launcher.Ahead.StartFromCommandLine("Ghost", resume: true, null);
 
-        Assert.Equal("There is no profile called Ghost to continue.", MissionAhead.WaitForLaunch());
-        Assert.False(MissionAhead.IsPending);
-        Assert.Null(MissionLaunch.Profile);
-        Assert.Equal(0, MissionLaunch.Generation);
+        Assert.Equal("There is no profile called Ghost to continue.", match.Launcher.Ahead.WaitForLaunch());
+        Assert.False(match.Launcher.Ahead.IsPending);
+        Assert.Null(match.Launcher.Profile);
+        Assert.Equal(0, match.Launcher.Current.Generation);
 
-        MissionAhead.StartFromCommandLine(profile.Name, resume: true, null);
+        match.Launcher.Ahead.StartFromCommandLine(profile.Name, resume: true, null);
 
-        Assert.Null(MissionAhead.WaitForLaunch());
-        Assert.True(MissionAhead.IsPending);
+        Assert.Null(match.Launcher.Ahead.WaitForLaunch());
+        Assert.True(match.Launcher.Ahead.IsPending);
         SimulationRunner continued = match.Add();
-        Assert.False(MissionAhead.IsPending);
+        Assert.False(match.Launcher.Ahead.IsPending);
         Assert.Equal(40, continued.Simulation!.CurrentTick);
         Assert.Equal(hash, continued.Simulation.ComputeStateHash());
     }
@@ -163,7 +163,7 @@ public class MissionAheadTests
 
         SimulationRunner continued = ContinueFromCommandLine(match, "Rook");
 
-        Assert.Equal(elsewhere, MissionLaunch.Profile!.Folder);
+        Assert.Equal(elsewhere, match.Launcher.Profile!.Folder);
         Assert.Equal(40, continued.Simulation!.CurrentTick);
         Assert.Equal(hash, continued.Simulation.ComputeStateHash());
     }
@@ -172,16 +172,16 @@ public class MissionAheadTests
     public void ADamagedSaveRestoredAheadFailsAsItWouldHaveFailedInTheRunner()
     {
         using var match = new RunnerTestMatch(configure: r => r.SpawnDemoForces = false);
-        ProfileStore.Entry profile = MissionLaunch.Profile!;
+        ProfileStore.Entry profile = match.Launcher.Profile!;
         File.WriteAllText(Path.Combine(profile.Folder, ProfileStore.MissionFile), "{ broken");
-        MissionLaunch.Set(profile, true, null);
-        StartAhead();
+        match.Launcher.Set(profile, true, null);
+        StartAhead(match);
 
         SimulationRunner runner = match.Add();
 
         Assert.Null(runner.Simulation);
         Assert.False(runner.Enabled);
-        Assert.StartsWith("Can't load the mission: the saved mission is damaged: ", MissionLaunch.Error);
+        Assert.StartsWith("Can't load the mission: the saved mission is damaged: ", match.Launcher.Error);
     }
 
     // The save is restored ahead before its profile is found: a restore that fails there is told as the runner tells it.
@@ -195,22 +195,22 @@ public class MissionAheadTests
         File.WriteAllText(path, File.ReadAllText(path).Replace("\"grass\"", "\"no_such_ground\"", StringComparison.Ordinal));
         Assert.NotNull(MissionSave.FromFile(File.ReadAllBytes(path)));
 
-        MissionLaunch.Set(profile, true, null);
+        match.Launcher.Set(profile, true, null);
         Assert.Null(match.Add().Simulation);
-        string? inTheRunner = MissionLaunch.Error;
+        string? inTheRunner = match.Launcher.Error;
         Assert.StartsWith("Can't load the mission: ", inTheRunner);
 
         SimulationRunner continued = ContinueFromCommandLine(match, "Rook");
 
         Assert.Null(continued.Simulation);
         Assert.False(continued.Enabled);
-        Assert.Equal(inTheRunner, MissionLaunch.Error);
+        Assert.Equal(inTheRunner, match.Launcher.Error);
     }
 
     // A new mission played in the profile for some ticks and saved; the state hash it was saved with.
     private static uint PlayAndSave(RunnerTestMatch match, ProfileStore.Entry profile, int ticks)
     {
-        MissionLaunch.Set(profile, false, "Kepler Ahead");
+        match.Launcher.Set(profile, false, "Kepler Ahead");
         SimulationRunner played = match.Add();
         match.Host.Step(ticks);
         played.SaveProfile(false);
@@ -222,20 +222,20 @@ public class MissionAheadTests
     // then taken by the runner.
     private static SimulationRunner ContinueFromCommandLine(RunnerTestMatch match, string profileName)
     {
-        MissionLaunch.Reset();
+        match.NewLauncher();
         CoreData.Forget();
         CoreData.LoadAhead();
-        MissionAhead.StartFromCommandLine(profileName, resume: true, null);
-        Assert.Null(MissionAhead.WaitForLaunch());
+        match.Launcher.Ahead.StartFromCommandLine(profileName, resume: true, null);
+        Assert.Null(match.Launcher.Ahead.WaitForLaunch());
         return match.Add();
     }
 
     // As at a launch from the command line: the data loads ahead and the launch is set up on it.
-    private static void StartAhead()
+    private static void StartAhead(RunnerTestMatch match)
     {
         CoreData.Forget();
         CoreData.LoadAhead();
-        MissionAhead.Start();
-        Assert.True(MissionAhead.IsPending);
+        match.Launcher.Ahead.Start();
+        Assert.True(match.Launcher.Ahead.IsPending);
     }
 }

@@ -25,7 +25,7 @@ public sealed class SimulationRunnerFailedSaveTests : IDisposable
         match.Host.Step();
     }
 
-    private ProfileStore.Entry Profile => MissionLaunch.Profile!;
+    private ProfileStore.Entry Profile => match.Launcher.Profile!;
 
     private string MissionFile => Path.Combine(Profile.Folder, ProfileStore.MissionFile);
 

@@ -16,7 +16,7 @@ public class SimulationRunnerSavesTests
         using var match = new RunnerTestMatch();
         GameSimulation sim = match.Runner.Simulation!;
         ResearchDef topic = sim.Data.Research.All.First();
-        string mission = MissionPath();
+        string mission = MissionPath(match);
         File.Delete(mission);
 
         sim.RaiseEvent(Event(SimEventType.ResearchCompleted, 1, topic.Id, entityId: 42, value: 1234, tick: 4321));
@@ -43,7 +43,7 @@ public class SimulationRunnerSavesTests
         using var match = new RunnerTestMatch();
         SimulationRunner runner = match.Runner;
         GameSimulation sim = runner.Simulation!;
-        ProfileStore.Entry profile = MissionLaunch.Profile!;
+        ProfileStore.Entry profile = match.Launcher.Profile!;
         int leftBefore = profile.Profile.Stats!.MissionsLeft;
         match.Host.Step(50);
 
@@ -51,7 +51,7 @@ public class SimulationRunnerSavesTests
         sim.RaiseEvent(Event(SimEventType.PlayerLeft, 0));
         match.Host.Step();
 
-        Assert.Equal("You left " + runner.PlanetName + " on the rocket. Going back there means starting a new base, with only the gold that's left.", MissionLaunch.Notice);
+        Assert.Equal("You left " + runner.PlanetName + " on the rocket. Going back there means starting a new base, with only the gold that's left.", match.Launcher.Notice);
         Assert.False(profile.HasMission);
         Assert.False(runner.MatchOpen);
         Assert.Equal(leftBefore + 1, profile.Profile.Stats.MissionsLeft);
@@ -75,7 +75,7 @@ public class SimulationRunnerSavesTests
         using var match = new RunnerTestMatch(configure: r => r.StartDifficulty = level);
         SimulationRunner runner = match.Runner;
         GameSimulation sim = runner.Simulation!;
-        ProfileStore.Entry profile = MissionLaunch.Profile!;
+        ProfileStore.Entry profile = match.Launcher.Profile!;
         match.Host.Step(10);
 
         sim.Players[0].UsedDebug = usedDebug;
@@ -111,12 +111,12 @@ public class SimulationRunnerSavesTests
     [Fact]
     public void AWonChallengeAwardsOneSpecialItemMoreThanItHasModifiers()
     {
-        MissionLaunch.Reset();
         CoreData.Forget();
         using var test = new PresentationTestHost(holdBackgroundTasks: true);
-        Scenes.Register(MissionLaunch.GameScene, MatchScene.Build);
+        var launcher = new Launcher();
+        Scenes.Register(MissionLaunch.GameScene, () => MatchScene.Build(launcher));
         var profile = ProfileStore.Create("Rex", out _)!;
-        MissionLaunch.StartChallenge(profile, "Kepler", null, 1, ChallengeModifier.NoTowers | ChallengeModifier.ThickFog);
+        launcher.StartChallenge(profile, "Kepler", null, 1, ChallengeModifier.NoTowers | ChallengeModifier.ThickFog);
         test.Host.Step(2);
         var runner = SceneObject.Find(MatchScene.RunnerObject)!.GetComponent<SimulationRunner>()!;
         GameSimulation sim = runner.Simulation!;
@@ -132,14 +132,13 @@ public class SimulationRunnerSavesTests
         Assert.Equal(specials > 0 ? 3 : 0, runner.ChallengeItems.Count);
         Assert.Null(runner.VeteranItem);
         Assert.Contains(test.Lines(LogLevel.Info), l => l.StartsWith("[Mission] Challenge won: ", StringComparison.Ordinal));
-        MissionLaunch.Reset();
     }
 
     [Fact]
     public void TechBoughtWhileTheMissionWasSavedReachesThePlayerAndStaysOutOfTheLiveMoney()
     {
         using var match = new RunnerTestMatch(configure: r => r.OpponentsAreAi = false);
-        ProfileStore.Entry profile = MissionLaunch.Profile!;
+        ProfileStore.Entry profile = match.Launcher.Profile!;
         match.Runner.SaveProfile(false);
         GameData data = CoreData.Get()!;
         profile.Profile.Money = 1_000_000;
@@ -157,7 +156,7 @@ public class SimulationRunnerSavesTests
         Assert.Equal(spent, saved.SpentOnTech);
         Assert.Equal(1_000_000 - spent, profile.Profile.Money);
 
-        MissionLaunch.Set(profile, true, null);
+        match.Launcher.Set(profile, true, null);
         SimulationRunner runner = match.Add();
         GameSimulation sim = runner.Simulation!;
         Assert.Equal(1, sim.Commands.Count);
@@ -175,8 +174,8 @@ public class SimulationRunnerSavesTests
     public void APurchaseFailsWithTheLoadErrorWhenTheSavedMissionIsDamaged()
     {
         using var match = new RunnerTestMatch(configure: r => r.SpawnDemoForces = false);
-        ProfileStore.Entry profile = MissionLaunch.Profile!;
-        File.WriteAllText(MissionPath(), "{ broken");
+        ProfileStore.Entry profile = match.Launcher.Profile!;
+        File.WriteAllText(MissionPath(match), "{ broken");
         profile.Profile.Money = 1_000_000;
         ResearchDef topic = CoreData.Get()!.Research.All.First(t => !t.ResearchedAtStart);
 
@@ -190,11 +189,11 @@ public class SimulationRunnerSavesTests
     {
         using var match = new RunnerTestMatch();
         match.Host.Step(20);
-        File.Delete(MissionPath());
+        File.Delete(MissionPath(match));
 
         match.Host.SendAppPause(true);
 
-        Assert.Equal(20, MissionSave.FromJson(File.ReadAllText(MissionPath())).Sim!.Tick);
+        Assert.Equal(20, MissionSave.FromJson(File.ReadAllText(MissionPath(match))).Sim!.Tick);
     }
 
     [Fact]
@@ -209,7 +208,7 @@ public class SimulationRunnerSavesTests
         Assert.Equal(new WorldPos(sim.Map.WorldWidth / 2, sim.Map.WorldHeight / 2), runner.HomeOf(5));
     }
 
-    private static string MissionPath() => Path.Combine(MissionLaunch.Profile!.Folder, ProfileStore.MissionFile);
+    private static string MissionPath(RunnerTestMatch match) => Path.Combine(match.Launcher.Profile!.Folder, ProfileStore.MissionFile);
 
     private static SimEvent Event(SimEventType type, int player, string? message = null, int entityId = 0, int value = 0, int tick = 0) =>
         new(type, tick, entityId, EntityKind.Unit, player, message, WorldPos.Zero, value);

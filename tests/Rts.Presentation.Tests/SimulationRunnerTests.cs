@@ -136,7 +136,7 @@ public class SimulationRunnerTests
             r.OpponentsAreAi = false;
         });
         SimulationRunner runner = match.Runner;
-        ProfileStore.Entry profile = MissionLaunch.Profile!;
+        ProfileStore.Entry profile = match.Launcher.Profile!;
         string missionPath = Path.Combine(profile.Folder, ProfileStore.MissionFile);
         match.Host.StepSeconds(0f);
         Assert.Equal(1, match.Host.RunHeldBackgroundTasks()); // the start's save, on the second frame
@@ -166,7 +166,7 @@ public class SimulationRunnerTests
     public void AnAutosaveThatFindsAWriteRunningIsTriedAgainOneSecondLater()
     {
         using var match = new RunnerTestMatch(configure: r => r.GameSpeed = 0f);
-        ProfileStore.Entry profile = MissionLaunch.Profile!;
+        ProfileStore.Entry profile = match.Launcher.Profile!;
         match.Host.StepSeconds(0f);
         Assert.Equal(1, match.Host.RunHeldBackgroundTasks()); // the start's save
         profile.SaveInBackground(match.Runner.CaptureMission());
@@ -184,7 +184,7 @@ public class SimulationRunnerTests
     public void ANewMissionsStartSaveIsMadeOnItsSecondFrameBeforeThatFramesTicks()
     {
         using var match = new RunnerTestMatch(configure: r => r.OpponentsAreAi = false);
-        string missionPath = Path.Combine(MissionLaunch.Profile!.Folder, ProfileStore.MissionFile);
+        string missionPath = Path.Combine(match.Launcher.Profile!.Folder, ProfileStore.MissionFile);
         uint hash = match.Runner.Simulation!.ComputeStateHash();
         Assert.False(ProfileStore.IsWriting);
 
@@ -203,7 +203,7 @@ public class SimulationRunnerTests
     public void TheStartsSaveIsWrittenInTheBackgroundAndFinishedBeforeTheMatchEnds()
     {
         using var match = new RunnerTestMatch(configure: r => r.OpponentsAreAi = false);
-        string missionPath = Path.Combine(MissionLaunch.Profile!.Folder, ProfileStore.MissionFile);
+        string missionPath = Path.Combine(match.Launcher.Profile!.Folder, ProfileStore.MissionFile);
         match.Host.StepSeconds(0f);
         Assert.True(ProfileStore.IsWriting);
         Assert.False(File.Exists(missionPath));
@@ -220,14 +220,14 @@ public class SimulationRunnerTests
     public void ANewMissionWhoseFirstFrameTicksMakesItsStartSaveBeforeThoseTicks()
     {
         using var match = new RunnerTestMatch(configure: r => r.OpponentsAreAi = false);
-        string missionPath = Path.Combine(MissionLaunch.Profile!.Folder, ProfileStore.MissionFile);
+        string missionPath = Path.Combine(match.Launcher.Profile!.Folder, ProfileStore.MissionFile);
         match.Host.Step(20);
         match.Runner.SceneObject.Destroy();
         match.Host.StepSeconds(0f);
         match.Host.RunHeldBackgroundTasks();
         Assert.Equal(20, MissionSave.FromJson(File.ReadAllText(missionPath)).Sim!.Tick);
 
-        MissionLaunch.Set(MissionLaunch.Profile, false, null);
+        match.Launcher.Set(match.Launcher.Profile, false, null);
         var runner = new SceneObject("Bootstrap").AddComponent<SimulationRunner>();
         runner.SpawnDemoForces = true;
         runner.OpponentsAreAi = false;
@@ -248,7 +248,7 @@ public class SimulationRunnerTests
         uint hash = first.Simulation!.ComputeStateHash();
         string planet = first.PlanetName!;
 
-        MissionLaunch.Set(MissionLaunch.Profile, true, null);
+        match.Launcher.Set(match.Launcher.Profile, true, null);
         SimulationRunner second = match.Add();
 
         Assert.NotSame(first, second);
@@ -268,9 +268,9 @@ public class SimulationRunnerTests
         match.Host.Step(40);
         match.Host.RunHeldBackgroundTasks(); // the new mission's start save
         match.Runner.SaveProfile(false);
-        string missionPath = Path.Combine(MissionLaunch.Profile!.Folder, ProfileStore.MissionFile);
+        string missionPath = Path.Combine(match.Launcher.Profile!.Folder, ProfileStore.MissionFile);
 
-        MissionLaunch.Set(MissionLaunch.Profile, true, null);
+        match.Launcher.Set(match.Launcher.Profile, true, null);
         SimulationRunner continued = match.Add();
         Assert.False(ProfileStore.IsWriting);
 
@@ -288,14 +288,14 @@ public class SimulationRunnerTests
     public void ARunnerOfAnOlderLaunchWritesNothing()
     {
         using var match = new RunnerTestMatch();
-        ProfileStore.Entry profile = MissionLaunch.Profile!;
+        ProfileStore.Entry profile = match.Launcher.Profile!;
         string missionPath = Path.Combine(profile.Folder, ProfileStore.MissionFile);
         match.Host.StepSeconds(0f);
         match.Host.RunHeldBackgroundTasks(); // the start save, made on the second frame
         Assert.True(File.Exists(missionPath));
         File.Delete(missionPath);
 
-        MissionLaunch.Set(profile, false, "Elsewhere");
+        match.Launcher.Set(profile, false, "Elsewhere");
         match.Host.Step(10);
         match.Runner.SaveProfile(false);
 
@@ -305,17 +305,16 @@ public class SimulationRunnerTests
     [Fact]
     public void AFailedContinueDisablesTheRunnerAndTellsTheMenuWhy()
     {
-        MissionLaunch.Reset();
-        using var match = new RunnerTestMatch(configure: r => r.SpawnDemoForces = false, resetLaunch: false);
-        ProfileStore.Entry profile = MissionLaunch.Profile!;
+        using var match = new RunnerTestMatch(configure: r => r.SpawnDemoForces = false);
+        ProfileStore.Entry profile = match.Launcher.Profile!;
         File.WriteAllText(Path.Combine(profile.Folder, ProfileStore.MissionFile), "{ broken");
 
-        MissionLaunch.Set(profile, true, null);
+        match.Launcher.Set(profile, true, null);
         SimulationRunner runner = match.Add();
 
         Assert.Null(runner.Simulation);
         Assert.False(runner.Enabled);
-        Assert.StartsWith("Can't load the mission: the saved mission is damaged: ", MissionLaunch.Error);
+        Assert.StartsWith("Can't load the mission: the saved mission is damaged: ", match.Launcher.Error);
         Assert.Equal(MissionLaunch.MenuScene, Scenes.ActiveName);
     }
 
@@ -323,17 +322,17 @@ public class SimulationRunnerTests
     public void ASaveNamingALocalPlayerOutsideTheMissionIsRefusedInsteadOfBreakingEveryFrame()
     {
         using var match = new RunnerTestMatch(configure: r => r.OpponentsAreAi = false);
-        ProfileStore.Entry profile = MissionLaunch.Profile!;
+        ProfileStore.Entry profile = match.Launcher.Profile!;
         MissionSave mission = match.Runner.CaptureMission();
         mission.LocalPlayer = 7;
         profile.TrySaveMission(mission, out _);
 
-        MissionLaunch.Set(profile, true, null);
+        match.Launcher.Set(profile, true, null);
         SimulationRunner runner = match.Add();
         match.Host.Step(3);
 
         Assert.Null(runner.Simulation);
-        Assert.Equal("Can't load the mission: the local player 7 is not in the mission.", MissionLaunch.Error);
+        Assert.Equal("Can't load the mission: the local player 7 is not in the mission.", match.Launcher.Error);
     }
 
     [Theory]
@@ -345,12 +344,12 @@ public class SimulationRunnerTests
         match.Host.StepSeconds(0f); // the start save, so there is a mission to continue
         var failing = new RunnerTestViews { FailOnStart = kind == "argument" ? new ArgumentOutOfRangeException(null, "bad value") : new FormatException("x") };
 
-        MissionLaunch.Set(MissionLaunch.Profile, true, null);
+        match.Launcher.Set(match.Launcher.Profile, true, null);
         SimulationRunner runner = match.Add(r => r.EntityViews = failing);
 
         Assert.Null(runner.Simulation);
         Assert.False(runner.Enabled);
-        Assert.Equal(expected, MissionLaunch.Error);
+        Assert.Equal(expected, match.Launcher.Error);
     }
 
     [Fact]
@@ -358,7 +357,7 @@ public class SimulationRunnerTests
     {
         using var match = new RunnerTestMatch(configure: r => r.SpawnDemoForces = false);
         SimulationRunner runner = match.Runner;
-        ProfileStore.Entry profile = MissionLaunch.Profile!;
+        ProfileStore.Entry profile = match.Launcher.Profile!;
 
         match.Host.Step(310);
         match.Host.RunHeldBackgroundTasks();
@@ -374,14 +373,14 @@ public class SimulationRunnerTests
     [Fact]
     public void TheMatchSceneStartsAMissionFromTheLaunchRecord()
     {
-        MissionLaunch.Reset();
         CoreData.Forget();
         using var test = new PresentationTestHost();
+        var launcher = new Launcher();
         Scenes.Register(MissionLaunch.MenuScene, () => { });
-        Scenes.Register(MissionLaunch.GameScene, MatchScene.Build);
+        Scenes.Register(MissionLaunch.GameScene, () => MatchScene.Build(launcher));
         var profile = ProfileStore.Create("Quin", out _)!;
 
-        Assert.True(MissionLaunch.StartNew(profile, "Kepler", DifficultyLevel.Beginner, null, 1));
+        Assert.True(launcher.StartNew(profile, "Kepler", DifficultyLevel.Beginner, null, 1));
         test.Host.Step(3); // the scene loads, the match starts, and its start save is made the frame after
         ProfileStore.WaitForWrites();
 
@@ -391,7 +390,6 @@ public class SimulationRunnerTests
         Assert.True(runner.MatchOpen);
         Assert.True(profile.HasMission);
         Assert.Equal("Kepler", profile.MissionPlanet);
-        MissionLaunch.Reset();
     }
 
     [Theory]

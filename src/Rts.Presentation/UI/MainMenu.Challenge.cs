@@ -59,7 +59,7 @@ public sealed partial class MainMenu
         Refresh();
         MenuButton("Start", "Start challenge", IconNames.Play, () =>
         {
-            if (!MissionLaunch.StartChallenge(entry, planet, sectorName, sectorLevel, mods))
+            if (!Launcher.StartChallenge(entry, planet, sectorName, sectorLevel, mods))
                 Say("Finish your mission in progress first, or leave it on the rocket.", ShortMessage);
         });
         MenuButton("Back", "Back", IconNames.Back, back);

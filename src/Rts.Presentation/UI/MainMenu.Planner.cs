@@ -314,7 +314,7 @@ public sealed partial class MainMenu
                 menu.Say("Pick a planet.", ShortMessage);
             else if (!profile.IsUnlocked(planet, level))
                 menu.Say("Win " + Difficulty.For(profile.HighestUnlocked(planet)).Name + " on " + planet + " first.", ShortMessage);
-            else if (!MissionLaunch.StartNew(entry, planet, (DifficultyLevel)level, name, sectorLevel))
+            else if (!menu.Launcher.StartNew(entry, planet, (DifficultyLevel)level, name, sectorLevel))
                 menu.Say("Finish your mission in progress first, or leave it on the rocket.", ShortMessage);
         }
     }

@@ -93,7 +93,7 @@ public sealed partial class MainMenu
         bool mission = entry.HasMission;
         string? planet = mission ? entry.MissionPlanet : null;
         if (mission)
-            MenuButton("Continue", planet == null ? "Continue mission" : "Continue mission on " + planet, IconNames.Play, () => MissionLaunch.ContinueMission(entry));
+            MenuButton("Continue", planet == null ? "Continue mission" : "Continue mission on " + planet, IconNames.Play, () => Launcher.ContinueMission(entry));
         MenuButton("New Mission", "Start new mission", mission ? IconNames.Plus : IconNames.Play, () =>
         {
             if (!entry.HasMission)

@@ -82,6 +82,9 @@ public sealed partial class MainMenu : Component
     private bool hqMemoryTab;
     private bool hqVaultTab;
 
+    /// <summary>The game's launches (scene setting): the menu hands them the mission it starts and shows their messages.</summary>
+    public Launcher Launcher { get; set; } = new();
+
     /// <summary>An optional splash picture behind the menu, set on the component before the scene starts.</summary>
     public Sprite? Background { get; set; }
 
@@ -138,15 +141,15 @@ public sealed partial class MainMenu : Component
         BuildStatus();
 
         ShowFirstScreen();
-        if (MissionLaunch.Error != null)
+        if (Launcher.Error != null)
         {
-            Say(MissionLaunch.Error, LongMessage);
-            MissionLaunch.Error = null;
+            Say(Launcher.Error, LongMessage);
+            Launcher.Error = null;
         }
-        else if (MissionLaunch.Notice != null)
+        else if (Launcher.Notice != null)
         {
-            Say(MissionLaunch.Notice, LongMessage);
-            MissionLaunch.Notice = null;
+            Say(Launcher.Notice, LongMessage);
+            Launcher.Notice = null;
         }
     }
 
@@ -183,7 +186,7 @@ public sealed partial class MainMenu : Component
         List<ProfileStore.Entry> all = ProfileStore.All();
         string? lastUsed = ProfileStore.LastUsed;
         ProfileStore.Entry? candidate = all.FirstOrDefault(e => string.Equals(e.Name, lastUsed, StringComparison.Ordinal));
-        ProfileStore.Entry? played = MissionLaunch.Profile;
+        ProfileStore.Entry? played = Launcher.Profile;
         if (played != null)
         {
             ProfileStore.Entry? same = all.FirstOrDefault(e => string.Equals(e.Folder, played.Folder, StringComparison.Ordinal));

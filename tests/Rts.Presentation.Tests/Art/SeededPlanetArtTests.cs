@@ -35,7 +35,7 @@ public class SeededPlanetArtTests
             {
                 using var match = new RunnerTestMatch(configure: r =>
                 {
-                    MissionLaunch.Set(ProfileStore.Scratch(), false, planet);
+                    r.Launcher.Set(ProfileStore.Scratch(), false, planet);
                     var map = new SceneObject("Map").AddComponent<MapView>();
                     var fog = new SceneObject("Fog").AddComponent<FogView>();
                     fog.MapView = map;

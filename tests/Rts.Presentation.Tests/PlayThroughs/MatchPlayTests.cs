@@ -274,8 +274,8 @@ public sealed class MatchPlayTests : IDisposable
     public void Neither_the_starting_units_nor_the_units_of_a_continued_match_count_as_built()
     {
         play.Frames(20);
-        Assert.Equal(0, MissionLaunch.Profile!.Profile.Stats!.UnitsBuilt);
-        Assert.Equal(0, MissionLaunch.Profile.Profile.Stats!.BuildingsBuilt);
+        Assert.Equal(0, play.Launcher.Profile!.Profile.Stats!.UnitsBuilt);
+        Assert.Equal(0, play.Launcher.Profile.Profile.Stats!.BuildingsBuilt);
 
         play.ClickShown("Menu");
         play.ClickShown("Main Menu");
@@ -283,8 +283,8 @@ public sealed class MatchPlayTests : IDisposable
         play.ClickShown("Continue");
         play.FramesUntil(() => SceneObjectHasRunner(), 10, "the continued match");
         play.Frames(20);
-        Assert.Equal(0, MissionLaunch.Profile!.Profile.Stats!.UnitsBuilt);
-        Assert.Equal(0, MissionLaunch.Profile.Profile.Stats!.BuildingsBuilt);
+        Assert.Equal(0, play.Launcher.Profile!.Profile.Stats!.UnitsBuilt);
+        Assert.Equal(0, play.Launcher.Profile.Profile.Stats!.BuildingsBuilt);
     }
 
     [Fact]

@@ -14,9 +14,9 @@ public sealed class MenuToMatchPlayTests : IDisposable
     {
         play.LaunchWithNewProfile("Ann");
 
-        Assert.Equal("Ann", MissionLaunch.Profile!.Name);
-        Assert.Equal(PlayThrough.Sector, MissionLaunch.SectorName);
-        Assert.Equal(Rts.Simulation.Map.Sectors.Planets(PlayThrough.Sector)[0], MissionLaunch.PlanetName);
+        Assert.Equal("Ann", play.Launcher.Profile!.Name);
+        Assert.Equal(PlayThrough.Sector, play.Launcher.Current.SectorName);
+        Assert.Equal(Rts.Simulation.Map.Sectors.Planets(PlayThrough.Sector)[0], play.Launcher.Current.PlanetName);
         Assert.Null(play.Menu);
         Structure post = play.Sim.Entities.All.OfType<Structure>().Single(s => s.Owner == play.Runner.LocalPlayer);
         Assert.True(post.IsComplete);

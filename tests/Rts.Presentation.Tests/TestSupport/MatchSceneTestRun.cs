@@ -18,7 +18,7 @@ public sealed class MatchSceneTestRun : IDisposable
 
     public MatchSceneTestRun()
     {
-        session = new SceneTestSession(input, () => { });
+        session = new SceneTestSession(input, _ => { });
         Host.Start(MissionLaunch.GameScene);
         Host.Step(1);
         Runner = SceneObject.FindComponent<SimulationRunner>() ?? throw new InvalidOperationException("no runner");
@@ -26,6 +26,9 @@ public sealed class MatchSceneTestRun : IDisposable
     }
 
     public PresentationTestHost Test => session.Test;
+
+    /// <summary>The game's launches, handed to both scenes.</summary>
+    public Launcher Launcher => session.Launcher;
 
     public HeadlessHost Host => Test.Host;
 

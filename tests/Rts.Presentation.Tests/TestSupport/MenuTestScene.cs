@@ -21,7 +21,6 @@ public sealed class MenuTestScene : IDisposable
             FrameTime = 0.1f,
             AssetsFolder = Path.Combine(AppContext.BaseDirectory, "assets"),
         });
-        MissionLaunch.Reset();
         Scenes.Register(MissionLaunch.GameScene, () => { });
         Scenes.Register(MissionLaunch.MenuScene, () => { });
     }
@@ -30,19 +29,22 @@ public sealed class MenuTestScene : IDisposable
 
     public MainMenu Menu { get; private set; } = null!;
 
+    /// <summary>The launches the menu hands its missions to.</summary>
+    public Launcher Launcher { get; } = new();
+
     public ScriptedInput Script => PlayerInput.Script!;
 
     /// <summary>Starts the menu as the menu scene does and runs its first frame.</summary>
     public MainMenu Open()
     {
         Menu = new SceneObject("Main Menu").AddComponent<MainMenu>();
+        Menu.Launcher = Launcher;
         Host.Step();
         return Menu;
     }
 
     public void Dispose()
     {
-        MissionLaunch.Reset();
         UiSkin.PanelFrameAlways = false;
         UiSkin.Enabled = false;
         UiFactory.Font = null;

@@ -20,7 +20,7 @@ public sealed class PlayThrough : IDisposable
 
     public PlayThrough()
     {
-        session = new SceneTestSession(Input, () => new SceneObject("Main Menu").AddComponent<MainMenu>());
+        session = new SceneTestSession(Input, launcher => new SceneObject("Main Menu").AddComponent<MainMenu>().Launcher = launcher);
         Host.Start(MissionLaunch.MenuScene);
         Host.Step(1);
     }
@@ -28,6 +28,9 @@ public sealed class PlayThrough : IDisposable
     public ScriptedInput Input { get; } = new();
 
     public PresentationTestHost Test => session.Test;
+
+    /// <summary>The game's launches, handed to both scenes.</summary>
+    public Launcher Launcher => session.Launcher;
 
     public HeadlessHost Host => Test.Host;
 

@@ -5,11 +5,10 @@ namespace Rts.Presentation.Tests.TestSupport;
 /// <summary>A match scene on the headless host: the "Bootstrap" object with its runner, opened without the menu.</summary>
 public sealed class RunnerTestMatch : IDisposable
 {
-    public RunnerTestMatch(float frameTime = 0.1f, Action<SimulationRunner>? configure = null, bool resetLaunch = true,
+    public RunnerTestMatch(float frameTime = 0.1f, Action<SimulationRunner>? configure = null, Launcher? launcher = null,
         IReadOnlyList<string>? args = null)
     {
-        if (resetLaunch)
-            MissionLaunch.Reset();
+        Launcher = launcher ?? new Launcher();
         CoreData.Forget();
         Test = new PresentationTestHost(frameTime, holdBackgroundTasks: true, args: args);
         Scenes.Register(MissionLaunch.MenuScene, () => { });
@@ -19,6 +18,12 @@ public sealed class RunnerTestMatch : IDisposable
 
     public PresentationTestHost Test { get; }
 
+    /// <summary>The launches the match's runners start.</summary>
+    public Launcher Launcher { get; private set; }
+
+    /// <summary>Starts over with a new launcher, as a new run of the game would.</summary>
+    public void NewLauncher() => Launcher = new Launcher();
+
     public HeadlessHost Host => Test.Host;
 
     public SimulationRunner Runner { get; private set; }
@@ -27,6 +32,7 @@ public sealed class RunnerTestMatch : IDisposable
     public SimulationRunner Add(Action<SimulationRunner>? configure = null)
     {
         var runner = new SceneObject("Bootstrap").AddComponent<SimulationRunner>();
+        runner.Launcher = Launcher;
         runner.SpawnDemoForces = true;
         configure?.Invoke(runner);
         Runner = runner;
@@ -37,7 +43,6 @@ public sealed class RunnerTestMatch : IDisposable
     public void Dispose()
     {
         Test.Dispose();
-        MissionLaunch.Reset();
         CoreData.Forget();
     }
 }

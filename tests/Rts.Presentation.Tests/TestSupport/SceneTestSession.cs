@@ -6,26 +6,31 @@ using Rts.Simulation.Commands;
 namespace Rts.Presentation.Tests.TestSupport;
 
 /// <summary>
-/// A fresh headless host for a test of the real scenes, with the process-wide state they change (the launch record,
-/// the game data cache, the input source, the sound volumes) set up first and put back afterwards.
+/// A fresh headless host for a test of the real scenes, with the process-wide state they change (the game data
+/// cache, the input source, the sound volumes) set up first and put back afterwards.
 /// </summary>
 public sealed class SceneTestSession : IDisposable
 {
     private readonly float uiSoundVolume = MobileKit.UI.UiSounds.Volume;
     private readonly List<SimCore.SimCommand<GameSimulation>> pending = new();
 
-    /// <summary>Starts the session with the input source and what the menu scene builds; the match scene is the real one.</summary>
-    public SceneTestSession(IInputSource input, Action menuScene)
+    /// <summary>
+    /// Starts the session with the input source and what the menu scene builds (with the session's launcher); the match
+    /// scene is the real one.
+    /// </summary>
+    public SceneTestSession(IInputSource input, Action<Launcher> menuScene)
     {
-        MissionLaunch.Reset();
         CoreData.Forget();
         Test = new PresentationTestHost(0.05f, holdBackgroundTasks: true);
         PlayerInput.Source = input;
-        Scenes.Register(MissionLaunch.MenuScene, menuScene);
-        Scenes.Register(MissionLaunch.GameScene, MatchScene.Build);
+        Scenes.Register(MissionLaunch.MenuScene, () => menuScene(Launcher));
+        Scenes.Register(MissionLaunch.GameScene, () => MatchScene.Build(Launcher));
     }
 
     public PresentationTestHost Test { get; }
+
+    /// <summary>The game's launches, handed to both scenes.</summary>
+    public Launcher Launcher { get; } = new();
 
     /// <summary>Adds to the list the commands waiting for the simulation's next tick that are not in it yet (of one player, or of all).</summary>
     public void NoteGiven(GameSimulation sim, List<SimCommand> given, int? player = null)
@@ -44,7 +49,6 @@ public sealed class SceneTestSession : IDisposable
         PlayerInput.Source = null;
         Test.Dispose();
         MobileKit.UI.UiSounds.Volume = uiSoundVolume;
-        MissionLaunch.Reset();
         CoreData.Forget();
     }
 }

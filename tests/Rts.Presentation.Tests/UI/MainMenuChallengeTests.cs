@@ -48,11 +48,11 @@ public sealed class MainMenuChallengeTests : IDisposable
         Assert.Equal("<b>" + fog + "</b>  <size=20>" + Challenges.Description(ChallengeModifier.ThickFog) + "</size>", scene.Text(fog));
 
         scene.Tap("Start");
-        Assert.True(MissionLaunch.IsChallenge);
-        Assert.Equal(ChallengeModifier.ThickFog, MissionLaunch.ChallengeModifiers);
-        Assert.Equal(DifficultyLevel.Veteran, MissionLaunch.Difficulty);
-        Assert.Equal("Kepler", MissionLaunch.PlanetName);
-        Assert.Equal(3, MissionLaunch.SectorLevel);
+        Assert.True(scene.Launcher.Current.IsChallenge);
+        Assert.Equal(ChallengeModifier.ThickFog, scene.Launcher.Current.ChallengeModifiers);
+        Assert.Equal(DifficultyLevel.Veteran, scene.Launcher.Current.Difficulty);
+        Assert.Equal("Kepler", scene.Launcher.Current.PlanetName);
+        Assert.Equal(3, scene.Launcher.Current.SectorLevel);
     }
 
     [Fact]

@@ -137,7 +137,7 @@ public sealed class MainMenuPlannerTests : IDisposable
         Assert.Equal("", scene.Text("Objectives"));
         scene.Tap("Start");
         Assert.Equal("Name the sector (up to 24 letters), or roll the dice.", scene.Status);
-        Assert.Equal(0, MissionLaunch.Generation);
+        Assert.Equal(0, scene.Launcher.Current.Generation);
     }
 
     [Fact]
@@ -149,7 +149,7 @@ public sealed class MainMenuPlannerTests : IDisposable
 
         Assert.Equal("Finish your mission in progress first, or leave it on the rocket.", scene.Status);
         Assert.Equal("New mission", scene.Header);
-        Assert.Null(MissionLaunch.Profile);
+        Assert.Null(scene.Launcher.Profile);
     }
 
     [Fact]
@@ -162,10 +162,10 @@ public sealed class MainMenuPlannerTests : IDisposable
         scene.Tap("Start");
         scene.Host.Step();
 
-        Assert.Equal(planets[3], MissionLaunch.PlanetName);
-        Assert.Equal(DifficultyLevel.Beginner, MissionLaunch.Difficulty);
-        Assert.Equal(Sector, MissionLaunch.SectorName);
-        Assert.Equal(2, MissionLaunch.SectorLevel);
+        Assert.Equal(planets[3], scene.Launcher.Current.PlanetName);
+        Assert.Equal(DifficultyLevel.Beginner, scene.Launcher.Current.Difficulty);
+        Assert.Equal(Sector, scene.Launcher.Current.SectorName);
+        Assert.Equal(2, scene.Launcher.Current.SectorLevel);
         Assert.Equal(MissionLaunch.GameScene, Scenes.ActiveName);
     }
 

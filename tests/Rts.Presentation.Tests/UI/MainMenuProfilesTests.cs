@@ -170,8 +170,8 @@ public sealed class MainMenuProfilesTests : IDisposable
         scene.Tap("Continue");
         scene.Host.Step();
 
-        Assert.True(MissionLaunch.Continue);
-        Assert.Same(ann, MissionLaunch.Profile);
+        Assert.True(scene.Launcher.Current.Continue);
+        Assert.Same(ann, scene.Launcher.Profile);
         Assert.Equal(MissionLaunch.GameScene, Platform.Core.Scenes.ActiveName);
     }
 

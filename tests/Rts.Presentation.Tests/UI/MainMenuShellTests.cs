@@ -31,7 +31,7 @@ public sealed class MainMenuShellTests : IDisposable
         ProfileStore.Create("Ann", out _);
         var bob = ProfileStore.Create("Bob", out _)!;
         ProfileStore.LastUsed = lastUsed;
-        MissionLaunch.Profile = bob;
+        scene.Launcher.Set(bob, false, null);
         if (!playedStillExists)
             ProfileStore.TryDelete(bob, out _);
         ProfileStore.LastUsed = lastUsed;
@@ -44,22 +44,22 @@ public sealed class MainMenuShellTests : IDisposable
     [Fact]
     public void An_error_of_the_launch_record_shows_and_is_cleared_while_its_notice_stays()
     {
-        MissionLaunch.Error = "The mission could not start.";
-        MissionLaunch.Notice = "You left Kepler on the rocket.";
+        scene.Launcher.Error = "The mission could not start.";
+        scene.Launcher.Notice = "You left Kepler on the rocket.";
 
         scene.Open();
 
         Assert.Equal("The mission could not start.", scene.Status);
-        Assert.Null(MissionLaunch.Error);
-        Assert.Equal("You left Kepler on the rocket.", MissionLaunch.Notice);
+        Assert.Null(scene.Launcher.Error);
+        Assert.Equal("You left Kepler on the rocket.", scene.Launcher.Notice);
     }
 
     [Fact]
     public void A_notice_alone_shows_for_eight_seconds_and_is_cleared()
     {
-        MissionLaunch.Notice = "You left Kepler on the rocket.";
+        scene.Launcher.Notice = "You left Kepler on the rocket.";
         scene.Open();
-        Assert.Null(MissionLaunch.Notice);
+        Assert.Null(scene.Launcher.Notice);
 
         scene.Host.Step(79);
         Assert.Equal("You left Kepler on the rocket.", scene.Status);

@@ -31,8 +31,8 @@ public sealed class MainMenuTextFitTests
     {
         using var scene = new MenuTestScene(width, height);
         ProfileStore.Entry rook = ProfileStore.Create("Rook", out _)!;
-        MissionLaunch.Profile = rook;
-        MissionLaunch.Error = message;
+        scene.Launcher.Set(rook, false, null);
+        scene.Launcher.Error = message;
         scene.Open();
         scene.Host.Step();
 

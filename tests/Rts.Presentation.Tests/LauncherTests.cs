@@ -5,43 +5,42 @@ using Rts.Simulation.Save;
 
 namespace Rts.Presentation.Tests;
 
-public class MissionLaunchTests : IDisposable
+public class LauncherTests : IDisposable
 {
     private readonly PresentationTestHost host = new();
+    private Launcher launcher = new();
 
-    public MissionLaunchTests()
+    public LauncherTests()
     {
-        MissionLaunch.Reset();
         Scenes.Register(MissionLaunch.GameScene, () => { });
         Scenes.Register(MissionLaunch.MenuScene, () => { });
     }
 
     public void Dispose()
     {
-        MissionLaunch.Reset();
         host.Dispose();
     }
 
     [Fact]
     public void OpeningTheMatchSceneDirectlyGivesTheScratchProfileAndTheSamePlanetForTheSameSeed()
     {
-        MissionLaunch.EnsureSet(20260927, DifficultyLevel.Experienced);
-        string first = MissionLaunch.PlanetName!;
+        launcher.EnsureSet(20260927, DifficultyLevel.Experienced);
+        string first = launcher.Current.PlanetName!;
 
-        Assert.True(MissionLaunch.Profile!.IsScratch);
+        Assert.True(launcher.Profile!.IsScratch);
         Assert.False(string.IsNullOrEmpty(first));
-        Assert.Equal(DifficultyLevel.Experienced, MissionLaunch.Difficulty);
-        Assert.Null(MissionLaunch.SectorName);
-        Assert.Equal(1, MissionLaunch.SectorLevel);
-        Assert.Equal(1, MissionLaunch.Generation);
+        Assert.Equal(DifficultyLevel.Experienced, launcher.Current.Difficulty);
+        Assert.Null(launcher.Current.SectorName);
+        Assert.Equal(1, launcher.Current.SectorLevel);
+        Assert.Equal(1, launcher.Current.Generation);
         Assert.Null(ProfileStore.LastUsed);
 
-        MissionLaunch.EnsureSet(1, DifficultyLevel.Beginner);
-        Assert.Equal(1, MissionLaunch.Generation);
+        launcher.EnsureSet(1, DifficultyLevel.Beginner);
+        Assert.Equal(1, launcher.Current.Generation);
 
-        MissionLaunch.Reset();
-        MissionLaunch.EnsureSet(20260927, DifficultyLevel.Experienced);
-        Assert.Equal(first, MissionLaunch.PlanetName);
+        launcher = new Launcher();
+        launcher.EnsureSet(20260927, DifficultyLevel.Experienced);
+        Assert.Equal(first, launcher.Current.PlanetName);
     }
 
     [Theory]
@@ -52,16 +51,16 @@ public class MissionLaunchTests : IDisposable
         string? sector, string? expectedSector, int level, int expectedLevel)
     {
         var profile = ProfileStore.Create("Nia", out _)!;
-        MissionLaunch.Notice = "You left Kepler on the rocket.";
+        launcher.Notice = "You left Kepler on the rocket.";
 
-        Assert.True(MissionLaunch.StartNew(profile, planet, DifficultyLevel.Beginner, sector, level));
+        Assert.True(launcher.StartNew(profile, planet, DifficultyLevel.Beginner, sector, level));
 
-        Assert.Equal(expectedPlanet, MissionLaunch.PlanetName);
-        Assert.Equal(expectedSector, MissionLaunch.SectorName);
-        Assert.Equal(expectedLevel, MissionLaunch.SectorLevel);
-        Assert.False(MissionLaunch.Continue);
+        Assert.Equal(expectedPlanet, launcher.Current.PlanetName);
+        Assert.Equal(expectedSector, launcher.Current.SectorName);
+        Assert.Equal(expectedLevel, launcher.Current.SectorLevel);
+        Assert.False(launcher.Current.Continue);
         Assert.Equal("Nia", ProfileStore.LastUsed);
-        Assert.Equal("You left Kepler on the rocket.", MissionLaunch.Notice);
+        Assert.Equal("You left Kepler on the rocket.", launcher.Notice);
 
         host.Host.Step();
         Assert.Equal(MissionLaunch.GameScene, Scenes.ActiveName);
@@ -72,13 +71,13 @@ public class MissionLaunchTests : IDisposable
     {
         var profile = ProfileStore.Create("Oda", out _)!;
         profile.TrySaveMission(MissionSave.FromJson(ProfileTestFiles.Mission("Held")), out _);
-        MissionLaunch.Error = "old error";
+        launcher.Error = "old error";
 
-        Assert.False(MissionLaunch.StartNew(profile, "Kepler", DifficultyLevel.Beginner, null, 1));
-        Assert.False(MissionLaunch.StartChallenge(profile, "Kepler", null, 1, ChallengeModifier.NoTowers));
+        Assert.False(launcher.StartNew(profile, "Kepler", DifficultyLevel.Beginner, null, 1));
+        Assert.False(launcher.StartChallenge(profile, "Kepler", null, 1, ChallengeModifier.NoTowers));
 
-        Assert.Equal(0, MissionLaunch.Generation);
-        Assert.Equal("old error", MissionLaunch.Error);
+        Assert.Equal(0, launcher.Current.Generation);
+        Assert.Equal("old error", launcher.Error);
         host.Host.Step();
         Assert.Equal("", Scenes.ActiveName);
     }
@@ -88,39 +87,39 @@ public class MissionLaunchTests : IDisposable
     {
         var profile = ProfileStore.Create("Pip", out _)!;
 
-        Assert.True(MissionLaunch.StartChallenge(profile, "Kepler", null, 3,
+        Assert.True(launcher.StartChallenge(profile, "Kepler", null, 3,
             ChallengeModifier.NoTowers | ChallengeModifier.ThickFog));
 
-        Assert.True(MissionLaunch.IsChallenge);
-        Assert.Equal(ChallengeModifier.NoTowers | ChallengeModifier.ThickFog, MissionLaunch.ChallengeModifiers);
-        Assert.Equal(DifficultyLevel.Veteran, MissionLaunch.Difficulty);
+        Assert.True(launcher.Current.IsChallenge);
+        Assert.Equal(ChallengeModifier.NoTowers | ChallengeModifier.ThickFog, launcher.Current.ChallengeModifiers);
+        Assert.Equal(DifficultyLevel.Veteran, launcher.Current.Difficulty);
 
-        MissionLaunch.ContinueMission(profile);
-        Assert.False(MissionLaunch.IsChallenge);
-        Assert.Equal(ChallengeModifier.None, MissionLaunch.ChallengeModifiers);
-        Assert.True(MissionLaunch.Continue);
-        Assert.Null(MissionLaunch.PlanetName);
-        Assert.Equal(2, MissionLaunch.Generation);
+        launcher.ContinueMission(profile);
+        Assert.False(launcher.Current.IsChallenge);
+        Assert.Equal(ChallengeModifier.None, launcher.Current.ChallengeModifiers);
+        Assert.True(launcher.Current.Continue);
+        Assert.Null(launcher.Current.PlanetName);
+        Assert.Equal(2, launcher.Current.Generation);
     }
 
     [Fact]
     public void ACommandLineMatchIsPlayedInTheNamedProfileMadeWhenMissing()
     {
-        Assert.Null(MissionLaunch.SetFromCommandLine("Rook", resume: false, "  New   Eden "));
+        Assert.Null(launcher.SetFromCommandLine("Rook", resume: false, "  New   Eden "));
 
-        Assert.Equal("Rook", MissionLaunch.Profile!.Name);
-        Assert.False(MissionLaunch.Profile.IsScratch);
-        Assert.False(MissionLaunch.Continue);
-        Assert.Equal("New Eden", MissionLaunch.PlanetName);
+        Assert.Equal("Rook", launcher.Profile!.Name);
+        Assert.False(launcher.Profile.IsScratch);
+        Assert.False(launcher.Current.Continue);
+        Assert.Equal("New Eden", launcher.Current.PlanetName);
         Assert.Equal("Rook", ProfileStore.LastUsed);
         Assert.Single(ProfileStore.All());
 
         // Without a planet the match takes the same one every time, as a match opened without the menu does.
-        Assert.Null(MissionLaunch.SetFromCommandLine("rook", resume: false, null));
-        string? planet = MissionLaunch.PlanetName;
+        Assert.Null(launcher.SetFromCommandLine("rook", resume: false, null));
+        string? planet = launcher.Current.PlanetName;
         Assert.False(string.IsNullOrEmpty(planet));
-        Assert.Null(MissionLaunch.SetFromCommandLine("Rook", resume: false, null));
-        Assert.Equal(planet, MissionLaunch.PlanetName);
+        Assert.Null(launcher.SetFromCommandLine("Rook", resume: false, null));
+        Assert.Equal(planet, launcher.Current.PlanetName);
         Assert.Single(ProfileStore.All());
     }
 
@@ -137,10 +136,10 @@ public class MissionLaunchTests : IDisposable
         if (saved)
             File.WriteAllText(mission, "{}");
 
-        Assert.Equal(reason, MissionLaunch.SetFromCommandLine(name, resume, "Kepler"));
+        Assert.Equal(reason, launcher.SetFromCommandLine(name, resume, "Kepler"));
 
-        Assert.Null(MissionLaunch.Profile);
-        Assert.Equal(0, MissionLaunch.Generation);
+        Assert.Null(launcher.Profile);
+        Assert.Equal(0, launcher.Current.Generation);
         Assert.Equal(saved, File.Exists(mission));
         Assert.Single(ProfileStore.All());
     }
@@ -154,10 +153,10 @@ public class MissionLaunchTests : IDisposable
         File.WriteAllText(Path.Combine(profile.Folder, ProfileStore.MissionFile), "{}");
         ProfileStore.LastUsed = "Rook";
 
-        Assert.Null(MissionLaunch.SetFromCommandLine(name, resume: true, null));
+        Assert.Null(launcher.SetFromCommandLine(name, resume: true, null));
 
-        Assert.True(MissionLaunch.Continue);
-        Assert.Equal("Rook", MissionLaunch.Profile!.Name);
-        Assert.Null(MissionLaunch.PlanetName);
+        Assert.True(launcher.Current.Continue);
+        Assert.Equal("Rook", launcher.Profile!.Name);
+        Assert.Null(launcher.Current.PlanetName);
     }
 }
