@@ -15,13 +15,17 @@ namespace Rts.Benchmarks;
 
 /// <summary>
 /// Rivals against rivals on generated planets, started exactly as the game starts a mission (the local seat goes to
-/// a rival too): one planet for every pair of trait and biome, the five difficulties in turn, an hour each
-/// (36,000 ticks, or the ticks given), the matches in parallel. Prints per match the rivals' income by minute,
-/// structures, armed units, topics done, kills, how and when it ended, and units that kept an order without
-/// moving; then whether the league met its marks: income after tick 3,000 and an armed unit by tick 9,000 for
-/// every rival, nine in ten two-rival matches decided within the hour, no unit standing on an order for 600 ticks.
+/// a rival too): one planet for every pair of trait and biome, played as a duel and as matches of 3, 4 and 5 rivals
+/// (a planet with an extra rival counts it among them), the five difficulties in turn, an hour each (36,000 ticks, or
+/// the ticks given), the matches in parallel on at most six threads. Prints per match the rivals' income by minute,
+/// structures, armed units, topics done, kills, how and when it ended, and units that kept an order without moving;
+/// then, per number of rivals and per difficulty, how many matches were decided within the hour, the rivals without
+/// income after tick 3,000 and without an armed unit by tick 9,000, topics researched per rival-hour, slime waves per
+/// match and units standing on an order for 600 ticks; and whether the league met its marks: 95 in 100 duels and 80
+/// in 100 crowded matches decided, every rival armed by tick 9,000.
 /// Options: ticks, then the number of planets (42 covers every pair), then planet names to play only those; a match
 /// played by name also prints the slime pools left, what each player has standing and what killed its units where.
+/// "--players 2,3" plays only those numbers of rivals, "--threads N" sets the threads.
 /// </summary>
 public sealed class LeagueBenchmark : IBenchmark
 {
@@ -37,42 +41,80 @@ public sealed class LeagueBenchmark : IBenchmark
     /// <inheritdoc />
     public void Run(string[] args)
     {
-        int ticks = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 36000;
-        int count = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : PlanetTraits.All.Count * Biomes.All.Count;
+        var options = new List<string>();
+        int[] counts = [2, 3, 4, 5];
+        int threads = MaxThreads;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--players" && i + 1 < args.Length)
+                counts = args[++i].Split(',').Select(c => int.Parse(c, CultureInfo.InvariantCulture)).ToArray();
+            else if (args[i] == "--threads" && i + 1 < args.Length)
+                threads = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else
+                options.Add(args[i]);
+        }
+
+        int ticks = options.Count > 0 ? int.Parse(options[0], CultureInfo.InvariantCulture) : 36000;
+        int count = options.Count > 1 ? int.Parse(options[1], CultureInfo.InvariantCulture) : PlanetTraits.All.Count * Biomes.All.Count;
+        bool byName = options.Count > 2;
         GameData data = BenchData.LoadCore();
-        List<NewMission> planets = Planets(count);
+        var planets = Planets(count, counts).Where(p => !byName || options[2..].Contains(p.Launch.PlanetName!)).ToList();
         var results = new MatchResult[planets.Count];
         var watch = Stopwatch.StartNew();
-        Parallel.For(0, planets.Count, i => results[i] =
-            args.Length > 2 && !args[2..].Contains(planets[i].PlanetName) ? Skipped
-                : Play(data, planets[i], (ulong)(i + 1), ticks, args.Length > 2));
-        results = results.Where(r => r != Skipped).ToArray();
+        Parallel.For(0, planets.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, threads) },
+            i => results[i] = Play(data, planets[i].Launch, planets[i].Sides, ticks, byName));
         double seconds = watch.Elapsed.TotalSeconds;
 
         foreach (MatchResult result in results)
             Console.Write(result.Text);
 
-        int rivals = results.Sum(r => r.Rivals.Length);
-        // A match decided before a mark cannot miss it.
-        int noIncome = results.Sum(r => r.EndTick is >= 0 and <= IncomeFromTick ? 0 : r.Rivals.Count(p => !p.IncomeAfter));
-        int unarmed = results.Sum(r => r.EndTick is >= 0 and <= ArmedByTick ? 0 : r.Rivals.Count(p => !p.ArmedInTime));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "league: {0} matches, {1} ticks each, {2:F0} s wall on {3} threads", results.Length, ticks, seconds, threads));
+        Console.WriteLine("rivals difficulty  matches decided  no-income unarmed  topics/rival-hour  waves/match  standing-units");
+        foreach (IGrouping<int, MatchResult> players in results.GroupBy(r => r.Rivals.Length).OrderBy(g => g.Key))
+        {
+            foreach (IGrouping<DifficultyLevel, MatchResult> level in players.GroupBy(r => r.Difficulty).OrderBy(g => g.Key))
+                Console.WriteLine(Summary(players.Key.ToString(CultureInfo.InvariantCulture), level.Key.ToString(), level.ToList()));
+            Console.WriteLine(Summary(players.Key.ToString(CultureInfo.InvariantCulture), "all", players.ToList()));
+        }
+
         var duels = results.Where(r => r.Rivals.Length == 2).ToList();
-        int decided = duels.Count(r => r.EndTick >= 0);
-        int stillMatches = results.Count(r => r.StillUnits > 0);
+        var crowds = results.Where(r => r.Rivals.Length >= 3).ToList();
+        Console.WriteLine(Summary("2", "all", duels) + "  (target 95 % decided)");
+        Console.WriteLine(Summary("3-5", "all", crowds) + "  (target 80 % decided)");
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "league: {0} planets, {1} ticks each, {2:F0} s wall in parallel", results.Length, ticks, seconds));
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "rivals without income after tick {0}: {1} of {2}; without an armed unit by tick {3}: {4}",
-            IncomeFromTick, noIncome, rivals, ArmedByTick, unarmed));
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "two-rival matches decided: {0} of {1} ({2}%); matches with a unit still on an order {3}+ ticks: {4}",
-            decided, duels.Count, duels.Count == 0 ? 0 : decided * 100 / duels.Count, StillLimit, stillMatches));
+            "rivals without an armed unit by tick {0}: {1} of {2} (target none); matches with a unit still on an order {3}+ ticks: {4}",
+            ArmedByTick, results.Sum(Unarmed), results.Sum(r => r.Rivals.Length), StillLimit,
+            results.Count(r => r.StillUnits > 0)));
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "commands refused: {0}, without a reason: {1}",
             results.Sum(r => r.Rejected), results.Sum(r => r.Unreasoned)));
     }
 
-    // One planet for each pair of trait and biome, drawn from a fixed stream of names; difficulties in turn.
-    private static List<NewMission> Planets(int count)
+    private const int MaxThreads = 6;
+
+    // A match decided before a mark cannot miss it.
+    private static int NoIncome(MatchResult r) =>
+        r.EndTick is >= 0 and <= IncomeFromTick ? 0 : r.Rivals.Count(p => !p.IncomeAfter);
+
+    private static int Unarmed(MatchResult r) =>
+        r.EndTick is >= 0 and <= ArmedByTick ? 0 : r.Rivals.Count(p => !p.ArmedInTime);
+
+    // One line of the summary: the matches of a number of rivals and a difficulty.
+    private static string Summary(string players, string level, List<MatchResult> matches)
+    {
+        int decided = matches.Count(r => r.EndTick >= 0);
+        long inGame = matches.Sum(r => r.Rivals.Sum(p => (long)p.TicksInGame));
+        int researched = matches.Sum(r => r.Rivals.Sum(p => p.Researched));
+        return string.Format(CultureInfo.InvariantCulture,
+            "{0,6} {1,-10} {2,8} {3,4} ({4,3}%)  {5,9} {6,7}  {7,17:F1}  {8,11:F1}  {9,14}",
+            players, level, matches.Count, decided, matches.Count == 0 ? 0 : decided * 100 / matches.Count,
+            matches.Sum(NoIncome), matches.Sum(Unarmed), inGame == 0 ? 0 : researched * 36000.0 / inGame,
+            matches.Count == 0 ? 0 : matches.Sum(r => r.SlimeWaves) / (double)matches.Count, matches.Sum(r => r.StillUnits));
+    }
+
+    // One planet for each pair of trait and biome, drawn from a fixed stream of names, for every number of rivals;
+    // difficulties in turn, shifted with the number so that a planet is played at several.
+    private static List<(NewMission Launch, ulong Sides)> Planets(int count, int[] counts)
     {
         var random = new DeterministicRandom(20260927, PlanetStream);
         var found = new Dictionary<(PlanetTrait, Biome), string>();
@@ -86,12 +128,21 @@ public sealed class LeagueBenchmark : IBenchmark
         var names = found.OrderBy(p => p.Key.Item1).ThenBy(p => p.Key.Item2).Select(p => p.Value).ToList();
         while (names.Count < count)
             names.Add(PlanetNames.Random(random));
-        return names.Take(count).Select((name, i) => new NewMission
+        var missions = new List<(NewMission, ulong)>();
+        foreach (int players in counts)
         {
-            PlanetName = name,
-            Difficulty = (DifficultyLevel)(i % 5),
-            SectorLevel = 1 + i % 4,
-        }).ToList();
+            // The sides of a duel are drawn as they always were; a crowded match draws its own.
+            missions.AddRange(names.Take(count).Select((name, i) => (new NewMission
+            {
+                PlanetName = name,
+                Difficulty = (DifficultyLevel)((i + players - 2) % 5),
+                SectorLevel = 1 + i % 4,
+                // A planet with an extra rival brings it on top of the usual number; the duels keep theirs.
+                PlayerCount = players > 2 && PlanetTraits.Of(null, name) == PlanetTrait.ExtraOpponent ? players - 1 : players,
+            }, (ulong)(i + 1) + (players == 2 ? 0UL : 1000UL * (ulong)players))));
+        }
+
+        return missions;
     }
 
     private static MatchResult Play(GameData data, NewMission launch, ulong sides, int ticks, bool replay)
@@ -108,7 +159,7 @@ public sealed class LeagueBenchmark : IBenchmark
         var stuck = new List<string>();
         var stuckIds = new HashSet<int>();
         var events = new List<SimEvent>();
-        int rejected = 0, unreasoned = 0, endTick = -1, winner = -1;
+        int rejected = 0, unreasoned = 0, endTick = -1, winner = -1, slimeWaves = 0;
         var reasons = new Dictionary<string, int>();
         for (int t = 0; t < ticks && endTick < 0; t++)
         {
@@ -155,6 +206,9 @@ public sealed class LeagueBenchmark : IBenchmark
                         }
 
                         break;
+                    case SimEventType.SlimeWave:
+                        slimeWaves++;
+                        break;
                     case SimEventType.GameOver:
                         endTick = sim.CurrentTick;
                         winner = sim.Match.Winner;
@@ -172,11 +226,12 @@ public sealed class LeagueBenchmark : IBenchmark
 
         var text = new StringBuilder();
         PlanetTrait trait = PlanetTraits.Of(null, launch.PlanetName);
-        text.Append(string.Format(CultureInfo.InvariantCulture, "{0} ({1}, {2}, {3}): {4}\n", launch.PlanetName,
-            PlanetTraits.Name(trait), Biomes.Name(Biomes.Of(null, launch.PlanetName)), launch.Difficulty,
+        text.Append(string.Format(CultureInfo.InvariantCulture, "{0} ({1}, {2}, {3}, {4} rivals): {5}, {6} slime waves\n",
+            launch.PlanetName, PlanetTraits.Name(trait), Biomes.Name(Biomes.Of(null, launch.PlanetName)), launch.Difficulty,
+            rivals.Length,
             endTick < 0 ? "undecided after " + SimulationClock(ticks)
                 : winner >= 0 ? "player " + winner.ToString(CultureInfo.InvariantCulture) + " won at " + SimulationClock(endTick)
-                : "all fell at " + SimulationClock(endTick)));
+                : "all fell at " + SimulationClock(endTick), slimeWaves));
         foreach (RivalRecord r in rivals)
             text.Append("  ").Append(r.Line(sim)).Append('\n');
         if (replay)
@@ -189,7 +244,8 @@ public sealed class LeagueBenchmark : IBenchmark
             text.Append("  still: ").Append(line).Append('\n');
         foreach (KeyValuePair<string, int> reason in reasons.OrderByDescending(p => p.Value).Take(3))
             text.Append(string.Format(CultureInfo.InvariantCulture, "  refused {0}x: {1}\n", reason.Value, reason.Key));
-        return new MatchResult(text.ToString(), rivals, endTick, stuckIds.Count, rejected, unreasoned);
+        return new MatchResult(text.ToString(), rivals, launch.Difficulty, endTick, stuckIds.Count, slimeWaves, rejected,
+            unreasoned);
     }
 
     // Units of the players that hold an order and neither move, dig, build, mend nor shoot for the limit.
@@ -237,15 +293,14 @@ public sealed class LeagueBenchmark : IBenchmark
     internal static string SimulationClock(int ticks) => string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}",
         ticks / 600, ticks / 10 % 60);
 
-    private static readonly MatchResult Skipped = new("", [], -1, 0, 0, 0);
-
-    private sealed record MatchResult(string Text, RivalRecord[] Rivals, int EndTick, int StillUnits, int Rejected,
-        int Unreasoned);
+    private sealed record MatchResult(string Text, RivalRecord[] Rivals, DifficultyLevel Difficulty, int EndTick,
+        int StillUnits, int SlimeWaves, int Rejected, int Unreasoned);
 
     // What one rival did: income each minute, its first armed unit, research and losses.
     private sealed class RivalRecord(int player, AiPersonality personality)
     {
         private readonly List<int> income = new();
+        private int goldHeld;
 
         public int Player { get; } = player;
 
@@ -255,6 +310,9 @@ public sealed class LeagueBenchmark : IBenchmark
         public int StructuresLost;
         public int Researched;
 
+        // Ticks the rival was in the game, counted at every sample.
+        public int TicksInGame;
+
         public bool IncomeAfter { get; private set; }
 
         public bool ArmedInTime => FirstArmedTick >= 0 && FirstArmedTick <= ArmedByTick;
@@ -263,8 +321,11 @@ public sealed class LeagueBenchmark : IBenchmark
         {
             PlayerState state = sim.Players[Player];
             income.Add(state.MineralIncomePerMinute);
+            if (state.Gold > 0)
+                goldHeld++;
             if (!state.IsInGame)
                 return;
+            TicksInGame += 600;
 
             if (sim.CurrentTick > IncomeFromTick && state.MineralIncomePerMinute > 0)
                 IncomeAfter = true;
@@ -278,10 +339,11 @@ public sealed class LeagueBenchmark : IBenchmark
             int structures = sim.Entities.All.Count(e => e is Structure { IsDestroyed: false } s && s.Owner == Player);
             int topics = sim.Data.Research.All.Count(state.HasCompleted);
             return string.Format(CultureInfo.InvariantCulture,
-                "player {0} {1}{2}: income/min {3}; structures {4}, armed {5} (first at {6}), topics {7} ({8} researched), lost {9} units {10} structures, mineral {11}",
+                "player {0} {1}{2}: income/min {3}; structures {4}, armed {5} (first at {6}), topics {7} ({8} researched), lost {9} units {10} structures, mineral {11}, gold {12} ({13} gathered, held at {14} of {15} looks)",
                 Player, AiPersonalities.Name(personality), state.IsInGame ? "" : " (out)", string.Join(",", income),
                 structures, ArmedUnits(sim), FirstArmedTick < 0 ? "never" : SimulationClock(FirstArmedTick), topics,
-                Researched, UnitsLost, StructuresLost, state.Mineral) + "; " + Status(sim);
+                Researched, UnitsLost, StructuresLost, state.Mineral, state.Gold, state.GoldGatheredMilli / 1000, goldHeld,
+                income.Count) + "; " + Status(sim);
         }
 
         // The commander's own status line and what its factories hold.

@@ -37,6 +37,9 @@ public sealed class AiSave
     /// <summary>How often a wave fell back.</summary>
     public int Retreats;
 
+    /// <summary>Strength the last wave that fell back set out with, 0 once a fresh wave left.</summary>
+    public int BeatenStrength;
+
     /// <summary>Tick from which the next wave may start.</summary>
     public int NextWaveTick;
 

@@ -78,6 +78,7 @@ internal sealed class ArmyModule
     private int regroupUntilTick;
     private int waveBonus;
     private int retreats;
+    private int beatenStrength;
 
     private readonly List<Unit> homeScratch = new();
     private readonly List<Unit> waveScratch = new();
@@ -119,6 +120,12 @@ internal sealed class ArmyModule
 
     /// <summary>How often an attack wave has fallen back.</summary>
     internal int Retreats => retreats;
+
+    /// <summary>
+    /// The fighting health the last wave that fell back had set out with; 0 once a fresh wave has left since. The
+    /// next wave leaves as soon as it is stronger than that, however far it is from the size a wave waits for.
+    /// </summary>
+    internal int BeatenStrength => beatenStrength;
 
     /// <summary>The unit is in the attack wave.</summary>
     internal bool InWave(int id) => wave.Contains(id);
@@ -171,6 +178,7 @@ internal sealed class ArmyModule
         hasher.Add(regroupUntilTick);
         hasher.Add(waveBonus);
         hasher.Add(retreats);
+        hasher.Add(beatenStrength);
     }
 
     /// <summary>Writes the wave, the gathering point and the wave timing into the commander's save record.</summary>
@@ -180,6 +188,7 @@ internal sealed class ArmyModule
         save.RegroupUntilTick = regroupUntilTick;
         save.WaveBonus = waveBonus;
         save.Retreats = retreats;
+        save.BeatenStrength = beatenStrength;
         save.NextWaveTick = nextWaveTick;
         save.Wave = new List<int>(wave);
         save.Attacking = attacking;
@@ -197,6 +206,7 @@ internal sealed class ArmyModule
         regroupUntilTick = save.RegroupUntilTick;
         waveBonus = save.WaveBonus;
         retreats = save.Retreats;
+        beatenStrength = Math.Max(0, save.BeatenStrength);
         nextWaveTick = save.NextWaveTick;
         wave.AddRange(save.Wave ?? []);
         attacking = save.Attacking;
@@ -231,8 +241,10 @@ internal sealed class ArmyModule
     }
 
     /// <summary>Test set-up: the wave timing; what is left out stays as it is.</summary>
-    internal void SetTiming(int? nextWave = null, int? regroupUntil = null, int? bonus = null, int? retreatCount = null)
+    internal void SetTiming(int? nextWave = null, int? regroupUntil = null, int? bonus = null, int? retreatCount = null,
+        int? beaten = null)
     {
+        beatenStrength = beaten ?? beatenStrength;
         nextWaveTick = nextWave ?? nextWaveTick;
         regroupUntilTick = regroupUntil ?? regroupUntilTick;
         waveBonus = bonus ?? waveBonus;
@@ -284,7 +296,7 @@ internal sealed class ArmyModule
             armyPeakTick = now;
         }
 
-        if (TryDecideLaunch(sim, v, home.Count, now, out bool launchAllIn, out int reserve))
+        if (TryDecideLaunch(sim, v, home, now, out bool launchAllIn, out int reserve))
         {
             Launch(sim, v, home, home.Count - reserve, launchAllIn, now);
             return;
@@ -432,6 +444,7 @@ internal sealed class ArmyModule
         retreats++;
         if (!underThreat)
         {
+            beatenStrength = waveLaunchStrength;
             regroupUntilTick = now + RegroupTicks;
             waveBonus = Math.Min(waveBonus + WaveGrowthPerRetreat, ai.WaveSize);
         }
@@ -460,8 +473,9 @@ internal sealed class ArmyModule
     // Whether units leave now: a fresh wave once the gap is over and the army is big enough (or stalled, or starved
     // and all in), a reinforcement of a wave that is out once the army at home is half a wave; never while regrouping
     // except the starved all-in launch.
-    private bool TryDecideLaunch(GameSimulation sim, View v, int count, int now, out bool launchAllIn, out int reserve)
+    private bool TryDecideLaunch(GameSimulation sim, View v, List<Unit> home, int now, out bool launchAllIn, out int reserve)
     {
+        int count = home.Count;
         launchAllIn = false;
         reserve = 0;
         int target = ai.WaveSize + waveBonus;
@@ -494,8 +508,23 @@ internal sealed class ArmyModule
         }
         if (now < regroupUntilTick)
             return false;
+        if (!attacking && ComesAgainStronger(home, count - reserve, now))
+            return true;
         int need = attacking ? (Unopposed(sim, v) ? 1 : Math.Max(3, target / 2)) : target;
         return count - reserve >= need;
+    }
+
+    // After a wave fell back, the next one leaves once what it would send is stronger than the beaten wave set out
+    // with, or once it has waited nine minutes past the regrouping with at least the fewest units a wave stays out
+    // with: a wave that waits for the full size, two units more after every retreat, may wait for good while an army
+    // grows by a unit every few minutes and its towers keep the enemy's away.
+    private bool ComesAgainStronger(List<Unit> home, int sending, int now)
+    {
+        if (beatenStrength <= 0 || sending < SmallestWave || home.Count == 0)
+            return false;
+        if (now - regroupUntilTick >= LongStalledTicks)
+            return true;
+        return OpponentAi.Strength(home) * sending / home.Count > beatenStrength;
     }
 
     // No more army unit fits under the population cap: the army can't grow, so waiting for it to grow is pointless.
@@ -546,6 +575,7 @@ internal sealed class ArmyModule
         if (!wasAttacking)
         {
             waveLaunchStrength = 0;
+            beatenStrength = 0;
             nextWaveTick = now + ai.WaveGapTicks;
         }
 

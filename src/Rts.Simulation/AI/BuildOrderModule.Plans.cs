@@ -13,14 +13,14 @@ internal sealed partial class BuildOrderModule
     private readonly List<(TileCoord Origin, int Width, int Depth)> planned = new();
 
     /// <summary>
-    /// The first free site round the tile, within 10 tiles, as the shared site search finds it, leaving out sites
-    /// that sites ordered earlier in this pass would make the build command refuse.
+    /// The first free site round the tile, within the tiles given, as the shared site search finds it, leaving out
+    /// sites that sites ordered earlier in this pass would make the build command refuse.
     /// </summary>
-    internal bool TryFindSite(GameSimulation sim, StructureDef def, TileCoord near, out TileCoord origin)
+    internal bool TryFindSite(GameSimulation sim, StructureDef def, TileCoord near, int reachTiles, out TileCoord origin)
     {
         if (planned.Count == 0)
-            return BuildSiteFinder.TryFind(sim, def, near, PlacementModule.SiteSearchTiles, out origin);
-        return SiteFinder.TryFind(near, def.Width, def.Depth, PlacementModule.SiteSearchTiles,
+            return BuildSiteFinder.TryFind(sim, def, near, reachTiles, out origin);
+        return SiteFinder.TryFind(near, def.Width, def.Depth, reachTiles,
             candidate => BuildSiteFinder.IsGoodSite(sim, def, candidate, null, true) && !ClashesWithPlanned(def, candidate),
             out origin);
     }

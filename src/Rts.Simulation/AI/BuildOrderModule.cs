@@ -142,8 +142,11 @@ internal sealed partial class BuildOrderModule
         if (v.FactoryCount == 0 && factory != null)
         {
             Unit? builder = FirstFreeBuilder(v, skipOrdered: false);
-            if (builder != null && ai.Placement.TryBuildNear(sim, v, builder, factory, v.Base, ref v.FactoryCount))
+            if (builder != null && ai.Placement.TryBuildNear(sim, v, builder, factory, v.Base, ref v.FactoryCount,
+                    PlacementModule.WideSiteSearchTiles))
+            {
                 ai.MarkOrdered(builder.Id);
+            }
         }
 
         if (v.Hq == null && Find(data, CommandCenterId) is StructureDef post &&
@@ -151,8 +154,11 @@ internal sealed partial class BuildOrderModule
         {
             Unit? builder = FirstFreeBuilder(v, skipOrdered: true);
             int scratch = 0;
-            if (builder != null && ai.Placement.TryBuildNear(sim, v, builder, post, v.Base, ref scratch))
+            if (builder != null && ai.Placement.TryBuildNear(sim, v, builder, post, v.Base, ref scratch,
+                    PlacementModule.WideSiteSearchTiles))
+            {
                 ai.MarkOrdered(builder.Id);
+            }
         }
 
         claimedDeposits.Clear();

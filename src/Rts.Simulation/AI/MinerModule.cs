@@ -133,13 +133,17 @@ internal sealed class MinerModule
     // The tick of the current miners' pass, for the age of the places where miners were lost.
     private int lossClock;
 
+    // Nothing was left to explore for an idle miner of this pass; the others need not look again.
+    private bool exploredOut;
+
     /// <summary>
     /// The walkable tile nearest by the way there from <paramref name="from"/> that borders ground the player has
     /// not explored, for a unit of the movement layer. The search stays within <see cref="ExploreReachTiles"/> of
-    /// the base, on the base's side of every known enemy command post and clear of every danger spot and place
-    /// where a miner was lost; none when all of that is explored.
+    /// the base (or the reach given), on the base's side of every known enemy command post and clear of every danger
+    /// spot and place where a miner was lost; none when all of that is explored.
     /// </summary>
-    public TileCoord? NearestUnexploredFrontier(GameSimulation sim, WorldPos home, TileCoord from, int layer)
+    public TileCoord? NearestUnexploredFrontier(GameSimulation sim, WorldPos home, TileCoord from, int layer,
+        int reachTiles = ExploreReachTiles)
     {
         ArgumentNullException.ThrowIfNull(sim);
         int width = sim.Map.Width;
@@ -164,7 +168,7 @@ internal sealed class MinerModule
                 if (exploreStamp[m] == exploreRun)
                     continue;
                 exploreStamp[m] = exploreRun;
-                if (!SafeToExplore(home, next.Center, sim.CurrentTick))
+                if (!SafeToExplore(home, next.Center, sim.CurrentTick, reachTiles))
                     continue;
                 if (!sim.Visibility.IsExplored(ai.Player, next))
                     return tile;
@@ -194,9 +198,9 @@ internal sealed class MinerModule
 
     // Ground a miner may look over: near enough the base, nearer it than any known enemy command post, and clear of
     // the known dangers and of recent losses.
-    private bool SafeToExplore(WorldPos home, WorldPos at, int now)
+    private bool SafeToExplore(WorldPos home, WorldPos at, int now, int reachTiles)
     {
-        long reach = (long)ExploreReachTiles * 256;
+        long reach = (long)reachTiles * 256;
         long fromHome = at.DistanceSquaredTo(home);
         if (fromHome > reach * reach)
             return false;
@@ -274,31 +278,36 @@ internal sealed class MinerModule
         return minersSeen.TryGetValue(miner.Id, out WorldPos last) ? last : miner.Position;
     }
 
-    // A miner with no known rock left goes to look for one: to the nearest edge of unexplored ground on its own side
-    // of the map, once the income has stopped. One miner at a time; the others wait at home for what it finds. Without this a rival whose near
-    // rocks are dug out, or lie beyond its sight, waits for a scout it may never afford.
-    private void ExploreForRocks(GameSimulation sim, View v, Unit miner)
+    // A miner that no known rock can keep busy goes to look for one: to the nearest edge of unexplored ground on its
+    // own side of the map, whatever the income (a trickle from the last rock must not keep it home). One miner at a
+    // time; the others wait at home for what it finds. Without this a rival whose near rocks are dug out, or lie
+    // beyond its sight, waits for a scout it may never afford. False when nothing is left to explore.
+    private bool ExploreForRocks(GameSimulation sim, View v, Unit miner)
     {
-        if (v.Me.MineralIncomePerMinute > 0)
-            return;
         // The explorer counts while it is on its way, or was sent in this think and has not set out yet.
         if (explorerId != 0 && explorerId != miner.Id && sim.Entities.TryGet(explorerId, out Entity? e) &&
             e is Unit other && (ai.OrderedThisThink(explorerId) || Exploring(other)))
         {
-            return;
+            return true;
         }
 
-        TileCoord? frontier = NearestUnexploredFrontier(sim, v.Base, TileCoord.FromWorld(miner.Position),
-            miner.MovementLayer);
+        if (exploredOut)
+            return false;
+        // Near the base first; once that is all explored, anywhere on the base's side of the map.
+        var start = TileCoord.FromWorld(miner.Position);
+        TileCoord? frontier = NearestUnexploredFrontier(sim, v.Base, start, miner.MovementLayer)
+                              ?? NearestUnexploredFrontier(sim, v.Base, start, miner.MovementLayer, OpponentAi.FarRockTiles);
         if (frontier is not { } tile)
         {
             explorerId = 0;
-            return;
+            exploredOut = true;
+            return false;
         }
 
         ai.Issue(sim, new MoveUnitsCommand { UnitIds = [miner.Id], Target = tile.Center });
         ai.MarkOrdered(miner.Id);
         explorerId = miner.Id;
+        return true;
     }
 
     // The miner out exploring: on its way, it is sent to dig as soon as a rock is known.
@@ -317,6 +326,7 @@ internal sealed class MinerModule
         passSim = sim;
         passView = v;
         safeKnown = false;
+        exploredOut = false;
         anyLoss = false;
         for (int i = 0; i < minerLosses.Count; i++)
             anyLoss |= lossClock - minerLosses[i].Tick < MinerLossTicks;
@@ -348,12 +358,14 @@ internal sealed class MinerModule
                      ?? MiningRules.NearestRock(sim, ai.Player, ResourceType.Mineral, v.Base, OpponentAi.MinerReachTiles, NoLossNear)
                      ?? MiningRules.NearestRock(sim, ai.Player, ResourceType.Mineral, v.Base, OpponentAi.FarRockTiles, NoLossNear)
                      ?? MiningRules.NearestRock(sim, ai.Player, ResourceType.Gold, v.Base, OpponentAi.FarRockTiles, NoLossNear);
-            if (rock == null)
-            {
-                if (!busy)
-                    ExploreForRocks(sim, v, miner);
+            if (rock == null && (busy || ExploreForRocks(sim, v, miner)))
                 continue;
-            }
+            // The last resort, with nothing left to explore: the nearest rock however dangerous. A rival whose last
+            // rocks lie by a lost miner's mark would otherwise sit idle until the mark fades.
+            rock ??= MiningRules.NearestRock(sim, ai.Player, ResourceType.Mineral, v.Base, OpponentAi.FarRockTiles)
+                     ?? MiningRules.NearestRock(sim, ai.Player, ResourceType.Gold, v.Base, OpponentAi.FarRockTiles);
+            if (rock == null)
+                continue;
 
             if (miner.Id == explorerId)
                 explorerId = 0;

@@ -1,3 +1,4 @@
+using Rts.Simulation.Data;
 using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
 using SimCore;
@@ -93,6 +94,21 @@ public sealed partial class OpponentAi
 
         /// <summary>Whole mineral at the start of the think, less what its phases have committed since.</summary>
         public int Mineral;
+
+        /// <summary>
+        /// Some known enemy building is a command post or a factory: what keeps an enemy in the match, and what its
+        /// army has to break.
+        /// </summary>
+        internal bool KnowsEnemyStanding()
+        {
+            for (int i = 0; i < KnownEnemyStructures.Count; i++)
+            {
+                if (KnownEnemyStructures[i].Def.Kind is StructureKind.Headquarters or StructureKind.Factory)
+                    return true;
+            }
+
+            return false;
+        }
 
         internal void Reset(PlayerState me)
         {

@@ -17,6 +17,13 @@ internal sealed class PlacementModule
     /// <summary>Tiles round the wanted point within which a building site is searched.</summary>
     public const int SiteSearchTiles = 10;
 
+    /// <summary>
+    /// Tiles round the base within which the one factory, or a lost command post, is searched a site when none is
+    /// free within <see cref="SiteSearchTiles"/>: on cramped ground a rival whose smaller buildings fit round its
+    /// command post would otherwise never build a factory, nor ever field a unit.
+    /// </summary>
+    public const int WideSiteSearchTiles = 20;
+
     /// <summary>Mineral mines a rival builds at most.</summary>
     public const int MaxMines = 2;
 
@@ -79,7 +86,7 @@ internal sealed class PlacementModule
     /// its per-player limit. Books the price and counts the new building into <paramref name="counter"/>.
     /// </summary>
     public bool TryBuildNear(GameSimulation sim, View v, Unit builder, StructureDef def, WorldPos near,
-        ref int counter)
+        ref int counter, int reachTiles = SiteSearchTiles)
     {
         ArgumentNullException.ThrowIfNull(sim);
         ArgumentNullException.ThrowIfNull(v);
@@ -90,8 +97,12 @@ internal sealed class PlacementModule
             return false;
         if (def.MaxPerPlayer > 0 && sim.CountStructures(ai.Player, def) >= def.MaxPerPlayer)
             return false;
-        if (!ai.BuildOrder.TryFindSite(sim, def, TileCoord.FromWorld(near), out TileCoord origin))
+        if (!ai.BuildOrder.TryFindSite(sim, def, TileCoord.FromWorld(near), SiteSearchTiles, out TileCoord origin) &&
+            (reachTiles <= SiteSearchTiles ||
+             !ai.BuildOrder.TryFindSite(sim, def, TileCoord.FromWorld(near), reachTiles, out origin)))
+        {
             return false;
+        }
         ai.Issue(sim, NewBuild(builder, def, origin));
         ai.BuildOrder.Plan(def, origin);
         v.Mineral -= price;

@@ -150,11 +150,13 @@ internal sealed class ProductionModule
         }
     }
 
-    // A miner is the purchase that restarts the income: one miner's price is always kept back from everything else
-    // a think buys, so towers, walls, roads and research never spend the mineral that replaces the last miner lost.
+    // A miner is the purchase that restarts the income: while one is missing from the quota (and none is paid for
+    // on its way), its price is kept back from everything else a think buys, so towers, walls, roads and research
+    // never spend the mineral that replaces the last miner lost. With the quota full nothing is held back, or every
+    // threshold of the think would stand a miner's price higher for good.
     internal void HoldBackForMiner(GameSimulation sim, View v)
     {
-        if (v.Factories.Count == 0)
+        if (v.Factories.Count == 0 || v.Miners.Count + PaidMiners(v) >= ai.MaxMiners)
             return;
         DesignEntry? miner = WorkerEntry(sim, v.Me, MinerTemplateId);
         if (miner != null && v.Me.IsDesignAvailable(miner.Design))
@@ -265,19 +267,23 @@ internal sealed class ProductionModule
     }
 
     // Some factory holds a miner that is already paid for.
-    private static bool MinerPaidFor(View v)
+    private static bool MinerPaidFor(View v) => PaidMiners(v) > 0;
+
+    // The miners the factories hold already paid for.
+    private static int PaidMiners(View v)
     {
+        int paid = 0;
         for (int f = 0; f < v.Factories.Count; f++)
         {
             List<ProductionItem> items = v.Factories[f].Production!.Items;
             for (int i = 0; i < items.Count; i++)
             {
                 if (items[i].Paid && !items[i].IsRefit && items[i].Design.ToolRef?.Kind == ToolKind.Mine)
-                    return true;
+                    paid++;
             }
         }
 
-        return false;
+        return paid;
     }
 
     // The library entry of a worker: its template's design as the player keeps it; none without either.

@@ -56,7 +56,7 @@ internal sealed class ResearchModule
             // An army that only scratches the enemy's command post or factories, once it has seen them, can never
             // end the match: the topic that gives it a gun that hurts them comes first, and once one unit stands
             // guard at home it is not held back to save for more guns that only scratch.
-            ResearchDef? sharp = ai.Designs.ArmyOnlyScratches && KnowsEnemyStanding(v)
+            ResearchDef? sharp = ai.Designs.ArmyOnlyScratches && v.KnowsEnemyStanding()
                 ? SharpTopic(sim, v, openTopics)
                 : null;
             ResearchDef chosen = sharp ?? CounterTopic(sim, v, openTopics) ??
@@ -73,18 +73,6 @@ internal sealed class ResearchModule
             startedTopics.Add(chosen);
             ai.Issue(sim, new ResearchCommand { StructureId = lab.Id, ResearchId = chosen.Id });
         }
-    }
-
-    // Whether the commander knows of an enemy command post or factory, the buildings its army has to break.
-    private static bool KnowsEnemyStanding(OpponentAi.View v)
-    {
-        foreach (Structure s in v.KnownEnemyStructures)
-        {
-            if (s.Def.Kind is StructureKind.Headquarters or StructureKind.Factory)
-                return true;
-        }
-
-        return false;
     }
 
     /// <summary>

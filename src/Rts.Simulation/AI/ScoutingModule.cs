@@ -188,12 +188,13 @@ internal sealed class ScoutingModule
     }
 
     /// <summary>
-    /// While no enemy building is known and no wave is out, sends the fastest free army unit towards where the enemy
-    /// most likely is, unless the last one sent is still on its way.
+    /// While no enemy command post or factory is known and no wave is out, sends the fastest free army unit towards
+    /// where the enemy most likely is, unless the last one sent is still on its way. Known walls, towers or pumps
+    /// alone do not stop the search: an enemy keeps the match going while its command post or a factory stands.
     /// </summary>
     internal void FindEnemy(GameSimulation sim, View v)
     {
-        if (v.KnownEnemyStructures.Count > 0 || ai.Army.Attacking || StillOnItsWay(sim, enemyScoutId))
+        if (v.KnowsEnemyStanding() || ai.Army.Attacking || StillOnItsWay(sim, enemyScoutId))
             return;
         Unit? pick = null;
         for (int i = 0; i < v.Army.Count; i++)

@@ -335,8 +335,9 @@ internal sealed class TargetingModule
 
     /// <summary>
     /// Where a wave goes: for a hover raider the nearest enemy worker in sight, else the nearest known enemy mine or
-    /// oil pump; for everyone the nearest known enemy command post or depot, else the nearest known enemy building.
-    /// False with (0, 0) when nothing is known.
+    /// oil pump; for everyone the known enemy command post or depot, else the known enemy building, that is nearest
+    /// once every known armed tower within <see cref="TowerCoverTiles"/> of it counts as <see cref="TowerDetourTiles"/>
+    /// tiles more. False with (0, 0) when nothing is known.
     /// </summary>
     internal bool TryChooseTarget(View v, WorldPos from, out WorldPos target)
     {
@@ -354,10 +355,10 @@ internal sealed class TargetingModule
         if (found == null)
         {
             KnownOfKind(v, static s => CombatSystem.IsStorage(s), targetScratch);
-            found = OpponentAi.Nearest(targetScratch, from, OpponentAi.UnlimitedTiles);
+            found = LeastDefended(v, targetScratch, from);
         }
 
-        found ??= OpponentAi.Nearest(v.KnownEnemyStructures, from, OpponentAi.UnlimitedTiles);
+        found ??= LeastDefended(v, v.KnownEnemyStructures, from);
         target = found?.Position ?? WorldPos.Zero;
         return found != null;
     }
@@ -727,6 +728,41 @@ internal sealed class TargetingModule
     }
 
     // The known enemy structures that pass the test, in their order.
+    /// <summary>Tiles round a target within which a known armed tower defends it.</summary>
+    public const int TowerCoverTiles = 10;
+
+    /// <summary>Tiles a wave would rather go further than past one known armed tower.</summary>
+    public const int TowerDetourTiles = 16;
+
+    // The candidate with the least distance from the point plus the detour for every known armed tower covering it;
+    // the lower id on equal scores. In a match of several rivals, waves that keep breaking on one neighbour's towers
+    // go for the one that can no longer defend itself, and finish it.
+    private static Structure? LeastDefended(View v, List<Structure> candidates, WorldPos from)
+    {
+        long cover = (long)TowerCoverTiles * Tile * (TowerCoverTiles * Tile);
+        Structure? best = null;
+        long bestScore = long.MaxValue;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            Structure c = candidates[i];
+            long score = c.Position.DistanceTo(from);
+            for (int k = 0; k < v.KnownEnemyStructures.Count; k++)
+            {
+                Structure t = v.KnownEnemyStructures[k];
+                if (t.Weapon != null && t.IsComplete && t.Position.DistanceSquaredTo(c.Position) <= cover)
+                    score += (long)TowerDetourTiles * Tile;
+            }
+
+            if (score < bestScore || (score == bestScore && best != null && c.Id < best.Id))
+            {
+                best = c;
+                bestScore = score;
+            }
+        }
+
+        return best;
+    }
+
     private static void KnownOfKind(View v, Func<Structure, bool> test, List<Structure> into)
     {
         into.Clear();

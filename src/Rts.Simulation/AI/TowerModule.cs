@@ -234,8 +234,9 @@ internal sealed partial class TowerModule
         var second = new WorldPos(
             IntMath.Clamp((int)(spot.X - dy * gap / len), 256, sim.Map.WorldWidth - 256),
             IntMath.Clamp((int)(spot.Y + dx * gap / len), 256, sim.Map.WorldHeight - 256));
-        if (!ai.BuildOrder.TryFindSite(sim, tower, TileCoord.FromWorld(spot), out TileCoord a) ||
-            !ai.BuildOrder.TryFindSite(sim, tower, TileCoord.FromWorld(second), out TileCoord b))
+        int reach = PlacementModule.SiteSearchTiles;
+        if (!ai.BuildOrder.TryFindSite(sim, tower, TileCoord.FromWorld(spot), reach, out TileCoord a) ||
+            !ai.BuildOrder.TryFindSite(sim, tower, TileCoord.FromWorld(second), reach, out TileCoord b))
         {
             return false;
         }

@@ -236,6 +236,7 @@ public class OpponentAiArmyTests
         Assert.Equal((ai.Army.Rally, IdsOf(wave)), (back.Target, Listed(back.UnitIds)));
         Assert.False(ai.Attacking);
         Assert.Equal((1, now + 600, 4), (ai.Retreats, ai.Army.RegroupUntilTick, ai.Army.WaveBonus));
+        Assert.Equal(ai.Army.WaveLaunchStrength, ai.Army.BeatenStrength);
 
         // While regrouping the six at home do not leave, though they would make a wave of 4 + 4.
         ai.Army.SetArmyPeak(0, ai.Army.ArmyPeak.Tick);
@@ -244,6 +245,35 @@ public class OpponentAiArmyTests
         ai.Army.CommandArmy(sim, v);
         Assert.False(ai.Attacking);
         Assert.True(ai.Regrouping(sim));
+    }
+
+    // A turtle (wave of 12, 40 % kept home) after a retreat: its ten tanks at home would send six, far from the 16
+    // the next wave waits for, and the army grew lately so it is not stalled. It comes again once the six are
+    // stronger than the beaten wave set out with, or after nine minutes past the regrouping, and never when no wave
+    // fell back.
+    [Theory]
+    [InlineData(-1, 0, true)]
+    [InlineData(0, 0, false)]
+    [InlineData(0, ArmyModule.LongStalledTicks, true)]
+    [InlineData(0, ArmyModule.LongStalledTicks - 1, false)]
+    [InlineData(null, ArmyModule.LongStalledTicks, false)]
+    public void AWaveThatFellBackComesAgainOnceStrongerOrAfterWaitingLong(int? beatenAbove, int regroupedAgo, bool launches)
+    {
+        GameSimulation sim = Field(out OpponentAi ai, AiDifficulty.Hard, AiPersonality.Turtle);
+        List<Unit> home = Tanks(sim, Rival, 10, 6, 14);
+        OpponentAi.View v = Ready(sim, ai);
+        int now = sim.CurrentTick;
+        long six = home.Take(6).Sum(u => (long)u.Health);
+        ai.Army.SetTiming(nextWave: 0, regroupUntil: now - regroupedAgo, bonus: 4, retreatCount: 1,
+            beaten: beatenAbove is { } above ? (int)six + above : 0);
+        ai.Army.SetArmyPeak(10, now - 60);
+
+        ai.Army.CommandArmy(sim, v);
+
+        Assert.Equal(launches, ai.Attacking);
+        Assert.Equal(launches ? 6 : 0, ai.Army.Wave.Count);
+        if (launches)
+            Assert.Equal(0, ai.Army.BeatenStrength);
     }
 
     // One home tank of 500 health against an intruder inside the defence radius and a second enemy tank exactly

@@ -1,5 +1,6 @@
 using Rts.Simulation.AI;
 using Rts.Simulation.Commands;
+using Rts.Simulation.Data;
 using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Tests.TestSupport;
@@ -26,6 +27,33 @@ public class OpponentAiBuildOrderTests
 
         Assert.Equal([roadWorker.Id], factory.UnitIds!);
         Assert.True(ai.OrderedThisThink(roadWorker.Id));
+    }
+
+    // Cramped ground: water everywhere within 13 tiles of the command post but for a strip of two tiles round it,
+    // room enough for a lab or a plant but not for a factory. The factory is put where it fits, further out.
+    [Fact]
+    public void AFactoryThatFindsNoRoomNearTheCommandPostIsPutFurtherOut()
+    {
+        GameSimulation sim = Blank(48, moreTerrain: "water");
+        TerrainTypeDef water = sim.Data.TerrainTypes.Get("water");
+        for (int y = 0; y < 17; y++)
+        {
+            for (int x = 0; x < 17; x++)
+            {
+                if (x is < 2 or > 8 || y is < 2 or > 8)
+                    sim.Map.SetTerrain(new TileCoord(x, y), water);
+            }
+        }
+
+        Place(sim, "command_center", 1, 4, 4);
+        Spawn(sim, "tpl_builder", 1, 8, 8);
+        Settle(sim);
+        OpponentAi ai = new(1, AiDifficulty.Hard);
+
+        BuildStructureCommand factory = Assert.Single(Builds(sim, ai), b => b.StructureId == "factory");
+
+        Assert.True(Math.Max(factory.Origin.X, factory.Origin.Y) >= 17, $"{factory.Origin} is on the water");
+        Assert.True(factory.Origin.X <= 5 + PlacementModule.WideSiteSearchTiles && factory.Origin.Y <= 5 + PlacementModule.WideSiteSearchTiles);
     }
 
     [Fact]

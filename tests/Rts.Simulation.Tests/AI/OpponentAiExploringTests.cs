@@ -165,6 +165,57 @@ public class OpponentAiExploringTests
         Assert.Equal(nearer ? beyond.Id : behind.Id, Think(sim, ai)[miner.Id]);
     }
 
+    // Idle miners and no rock known, while the last loads still bring in a trickle: one of them goes exploring all the
+    // same, and once everything near the base is explored, farther afield.
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(4, 0)]
+    [InlineData(4, 60)]
+    public void IdleMinersWithNoRockExploreWhateverTheTrickleOfIncome(int income, int exploredAround)
+    {
+        GameSimulation sim = Blank(128, seesAll: false);
+        Place(sim, "command_center", Rival, 4, 4);
+        for (int i = 0; i < 2; i++)
+            Spawn(sim, "tpl_miner", Rival, 9 + i, 9);
+        Settle(sim);
+        bool[] explored = sim.Visibility.Fog.CopyExplored(Rival);
+        for (int y = 0; y < exploredAround; y++)
+        {
+            for (int x = 0; x < exploredAround; x++)
+                explored[y * 128 + x] = true;
+        }
+
+        sim.Visibility.Fog.RestoreExplored(Rival, explored);
+
+        sim.Players[Rival].MineralIncomePerMinute = income;
+        var ai = new OpponentAi(Rival, AiDifficulty.Hard);
+
+        ai.Miners.UseMiners(sim, ai.Look(sim));
+
+        MoveUnitsCommand move = Assert.Single(Pending<MoveUnitsCommand>(sim));
+        Assert.Equal([ai.Miners.ExplorerId], move.UnitIds!);
+        Assert.True(Borders(sim, TileCoord.FromWorld(move.Target)), "the miner was not sent to the edge of the unexplored ground");
+    }
+
+    // Every rock left lies by a place where a miner was lost lately and nothing is left to explore: the miner takes
+    // the nearest of them as its last resort rather than stand idle until the mark fades.
+    [Fact]
+    public void WithNothingLeftToExploreAMinerTakesARockByALossAsItsLastResort()
+    {
+        GameSimulation sim = Blank(64);
+        Place(sim, "command_center", Rival, 4, 4);
+        Scenery marked = Scenery(sim, "rock_mineral", 30, 30);
+        Scenery farther = Scenery(sim, "rock_mineral", 50, 50);
+        Unit miner = Spawn(sim, "tpl_miner", Rival, 9, 9);
+        Settle(sim);
+        var ai = new OpponentAi(Rival, AiDifficulty.Hard);
+        ai.Miners.AddMinerLoss(marked.Position, sim.CurrentTick);
+        ai.Miners.AddMinerLoss(farther.Position, sim.CurrentTick);
+
+        Assert.Equal(marked.Id, Think(sim, ai)[miner.Id]);
+        Assert.Empty(Pending<MoveUnitsCommand>(sim));
+    }
+
     [Fact]
     public void AMinerLostInsideTheBaseDefencesMarksNothing()
     {

@@ -49,6 +49,29 @@ public class OpponentAiProductionTests
         Assert.Equal(queued, Pending<ProduceCommand>(sim).Select(p => TemplateOf(sim, p)));
     }
 
+    // A Normal rival wants 3 miners: a miner's price is kept back from the think's budget only while one is missing
+    // and none is paid for in a queue.
+    [Theory]
+    [InlineData(2, false, true)]
+    [InlineData(2, true, false)]
+    [InlineData(3, false, false)]
+    public void AMinersPriceIsHeldBackOnlyWhileAMinerIsMissing(int miners, bool paidInQueue, bool heldBack)
+    {
+        GameSimulation sim = Base(out OpponentAi ai, factories: 1, builders: 1, miners: miners, mineral: 500);
+        if (paidInQueue)
+        {
+            Factories(sim)[0].Production!.Items.Add(new ProductionItem(sim.Data.Templates.Get("tpl_miner")) { Paid = true });
+        }
+
+        OpponentAi.View v = ai.Look(sim);
+        int before = v.Mineral;
+
+        ai.Production.HoldBackForMiner(sim, v);
+
+        int price = sim.Data.Templates.Get("tpl_miner").Stats!.Cost;
+        Assert.Equal(heldBack ? before - price : before, v.Mineral);
+    }
+
     [Theory]
     [InlineData(149, true)]
     [InlineData(150, false)]

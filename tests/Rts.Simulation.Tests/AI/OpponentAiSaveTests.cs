@@ -87,6 +87,7 @@ public class OpponentAiSaveTests
         Assert.Empty(ai.Miners.MinersSeen);
         Assert.Empty(ai.Miners.MinerLosses);
         Assert.Equal(0, ai.Miners.ExplorerId);
+        Assert.Equal(0, ai.Army.BeatenStrength);
         Assert.Equal("", ai.Status);
         Assert.Equal([4], ai.Army.Wave);
         Assert.True(ai.Army.Attacking);
@@ -137,7 +138,7 @@ public class OpponentAiSaveTests
         ai.Designs.SetFamily("wpn_cannon", 6);
         ai.Army.SetGatherPoint(new WorldPos(3000, 2800));
         ai.Army.SetArmyPeak(9, 4410);
-        ai.Army.SetTiming(nextWave: 6000, regroupUntil: 5000, bonus: 2, retreatCount: 1);
+        ai.Army.SetTiming(nextWave: 6000, regroupUntil: 5000, bonus: 2, retreatCount: 1, beaten: 900);
         ai.Status = "pumps 1, plants 1, solar 0, labs 1, miners 2, army 9";
         ai.Flanks = ai.RetreatsDamaged = ai.Patrols = ai.Harasses = ai.Adapts = true;
         ai.PatrolsAndRaids.SetPatrol(30, index: 2, nextTick: 4500);

@@ -224,4 +224,28 @@ public class OpponentAiScoutingTests
         Assert.Single(Pending<MoveUnitsCommand>(sim));
         Assert.False(ai.OrderedThisThink(tank.Id));
     }
+
+    // An enemy known only by a tower or a solar panel: its command post and factories are still
+    // to be found, so the search goes on; a known factory or command post ends it.
+    [Theory]
+    [InlineData("guard_tower", true)]
+    [InlineData("solar_panel", true)]
+    [InlineData("factory", false)]
+    [InlineData("command_center", false)]
+    public void TheSearchGoesOnUntilAnEnemyCommandPostOrFactoryIsKnown(string known, bool searches)
+    {
+        GameSimulation sim = Field(out OpponentAi ai);
+        sim.Players[Rival].SeesAll = false;
+        Spawn(sim, "tpl_scout", Rival, 10, 8);
+        Structure seen = Place(sim, known, Enemy, 30, 30);
+        Place(sim, "command_center", Enemy, 40, 40);
+        Ready(sim, ai);
+        ai.RememberStructure(seen.Id);
+        OpponentAi.View v = Look(sim, ai);
+        Assert.Contains(seen, v.KnownEnemyStructures);
+
+        ai.Scouting.FindEnemy(sim, v);
+
+        Assert.Equal(searches, Pending<MoveUnitsCommand>(sim).Count == 1);
+    }
 }

@@ -80,6 +80,30 @@ public class OpponentAiTargetingTests
         Assert.Equal(0, ai.Targeting.SearchIndex);
     }
 
+    // Two enemies of a match of three: the nearer command post stands behind known towers, the farther one open. A
+    // wave goes for the open one, unless the towers it knows of are too few to make up the way further.
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(1, true)]
+    [InlineData(0, true)]
+    public void AWaveGoesForTheCommandPostLeastCoveredByKnownTowers(int towers, bool nearer)
+    {
+        GameSimulation sim = Blank(64, players: 3);
+        Place(sim, "command_center", Rival, 4, 4);
+        var ai = new OpponentAi(Rival, AiDifficulty.Hard);
+        Structure near = Place(sim, "command_center", 0, 30, 4);
+        Structure far = Place(sim, "command_center", 2, 50, 4);
+        var known = new List<Structure> { near, far };
+        for (int i = 0; i < towers; i++)
+            known.Add(Place(sim, "guard_tower", 0, 30 + 4 * i, 9));
+        Ready(sim, ai);
+        foreach (Structure s in known)
+            ai.RememberStructure(s.Id);
+        OpponentAi.View v = Look(sim, ai);
+
+        Assert.Equal(nearer ? near.Position : far.Position, Chosen(ai, v));
+    }
+
     [Fact]
     public void AWaveGoesForStoresFirstAndAHoverRaiderForWorkersAndMines()
     {

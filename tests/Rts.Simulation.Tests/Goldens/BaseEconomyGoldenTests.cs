@@ -10,15 +10,16 @@ namespace Rts.Simulation.Tests.Goldens;
 
 /// <summary>
 /// A base on the game's own data that pays its auto-road surcharge: builders put up buildings and mines, the
-/// auto-roads are laid round each one, a power plant is taken apart for its refund and a tower mended; miners dig
-/// mineral and gold rocks, mines draw on veins of the lowest, a middling and the highest quality, transports haul
-/// their ore home, the factory turns out scouts and mends a damaged one, the lab researches. The state is pinned.
+/// auto-roads are laid round each one, a tower is mended, and idle builders take a power plant apart for its refund
+/// once it has been marked long enough; miners dig mineral and gold rocks, mines draw on veins of the lowest, a
+/// middling and the highest quality, transports haul their ore home, the factory turns out scouts and mends a
+/// damaged one, the lab researches. The state is pinned.
 /// </summary>
 public class BaseEconomyGoldenTests
 {
     // The state hash after the run. Change it only when a rule of the economy, or the hashed state, changes on
     // purpose, and say why.
-    private const uint GoldenHash = 2696253812u;
+    private const uint GoldenHash = 1228323529u;
 
     private const int Size = 36;
     private const int Ticks = 1500;
@@ -73,6 +74,9 @@ public class BaseEconomyGoldenTests
         Place(sim, "gold_mine", 23, 7);
 
         int[] builders = Spawn(sim, "tpl_builder", (8, 6), (8, 7), (9, 13));
+        // Idle builders beside the power plant, one for each tick of the auto-builder's round, take it apart by
+        // themselves once it has been marked long enough.
+        Spawn(sim, "tpl_builder", (11, 23), (12, 23), (13, 23), (14, 23), (15, 23));
         int[] miners = Spawn(sim, "tpl_miner", (9, 4), (9, 5), (6, 13));
         int[] haulers = Spawn(sim, "tpl_transport", (10, 7), (10, 8));
         Assert.True(sim.TrySpawnUnit(data.Templates.Get("tpl_scout"), 0, new TileCoord(8, 21).Center, 0, out Unit? hurt, out string? error), error);
@@ -92,7 +96,6 @@ public class BaseEconomyGoldenTests
         Build(sim, builders[..2], "depot", 16, 6, true, 2);
         sim.IssueAt(new ConstructCommand { PlayerId = 0, UnitIds = builders[2..], TargetId = tower.Id }, 2);
         sim.IssueAt(new SetDeconstructCommand { PlayerId = 0, StructureId = plant.Id, On = true }, 300);
-        sim.IssueAt(new ConstructCommand { PlayerId = 0, UnitIds = builders[2..], TargetId = plant.Id, Queue = true }, 301);
 
         GoldenEvents run = GoldenEvents.Run(sim, Ticks);
         return (sim, run);

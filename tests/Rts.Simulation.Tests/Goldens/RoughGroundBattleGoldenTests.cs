@@ -23,6 +23,9 @@ public class RoughGroundBattleGoldenTests
     // changes on purpose, and say why.
     private const uint GoldenHash = 4058221258u;
 
+    // The state hash after the convoy's run, changed on the same terms.
+    private const uint ConvoyHash = 2556952144u;
+
     private const int Size = 40;
     private const int Ticks = 700;
 
@@ -42,6 +45,50 @@ public class RoughGroundBattleGoldenTests
         run.AssertRaised(SimEventType.ProjectileFired, SimEventType.ShotDeflected, SimEventType.EntityDestroyed, SimEventType.ItemPickedUp);
         Assert.True(sim.Projectiles.NextFireId > 1, "no ground fire: " + run);
         Assert.Equal(GoldenHash, sim.ComputeStateHash());
+    }
+
+    // A convoy of unarmed plated giants and light trucks drives to and fro across the rough ground under the fire of
+    // mortars and cannons that stand their ground, with rotary guns pouring on until they overheat: many shells land
+    // where a driving target was, some just within reach of it, some just beyond.
+    [Fact]
+    public void AConvoyUnderShellfireEndsInItsPinnedState()
+    {
+        GameData data = AssetsCoreData.Data;
+        GameSimulation sim = new(data, Ground(data), 2, 20261229);
+        // Two columns of mortars, cannons before them, artillery behind and one rotary gun.
+        var guns = new List<(string Weapon, int X, int Y)>();
+        for (int y = 3; y < Size - 3; y += 2)
+            guns.Add(("wpn_mortar", 3 + y % 4 / 2, y));
+        for (int y = 6; y < Size - 6; y += 6)
+            guns.Add(("wpn_cannon", 7, y));
+        guns.AddRange([("wpn_artillery", 1, 14), ("wpn_artillery", 1, 26), ("wpn_rotary_30", 8, 20)]);
+        foreach ((string weapon, int x, int y) in guns)
+        {
+            string hull = weapon == "wpn_artillery" ? "hull_bastion" : "hull_warden";
+            Assert.True(sim.TrySpawnUnit(Design(sim, hull, "drive_tracks", weapon), 0, new TileCoord(x, y).Center, 90, out _, out string? error), error);
+        }
+
+        // Plated giants, which shells hardly hurt, and tougher trucks that drive faster.
+        UnitTemplateDef giant = Tool(sim, "hull_goliath:plate_ceramic", "drive_tracks");
+        UnitTemplateDef truck = Tool(sim, "hull_twin", "drive_wheels");
+        var convoy = new List<int>();
+        for (int k = 0; k < 16; k++)
+        {
+            var at = new TileCoord(11 + k % 4 * 2, 4 + k / 4 * 8);
+            Assert.True(sim.TrySpawnUnit(k % 2 == 1 ? truck : giant, 1, at.Center, 0, out Unit? unit, out string? error), error);
+            convoy.Add(unit.Id);
+        }
+
+        sim.CompleteSetup();
+        for (int leg = 0; leg < 12; leg++)
+        {
+            int[] ids = convoy.ToArray();
+            sim.IssueAt(new MoveUnitsCommand { PlayerId = 1, UnitIds = ids, Target = new TileCoord(leg % 2 == 0 ? 13 : 16, leg % 2 == 0 ? 36 : 3).Center, Queue = leg > 0 }, 1);
+        }
+
+        GoldenEvents run = GoldenEvents.Run(sim, 1800);
+        run.AssertRaised(SimEventType.ProjectileFired, SimEventType.EntityDamaged);
+        Assert.Equal(ConvoyHash, sim.ComputeStateHash());
     }
 
     private static (GameSimulation Sim, GoldenEvents Run) Play()
@@ -163,6 +210,12 @@ public class RoughGroundBattleGoldenTests
 
     private static void Place(GameSimulation sim, StructureDef def, int player, TileCoord at) =>
         Assert.True(sim.TryPlaceStructure(def, player, at, true, out _, out string? error), error);
+
+    private static UnitTemplateDef Tool(GameSimulation sim, string hull, string drivetrain)
+    {
+        Assert.True(sim.TryGetDesign(hull, drivetrain, null, "tool_haul", out UnitTemplateDef? design, out string? error), error);
+        return design;
+    }
 
     private static UnitTemplateDef Design(GameSimulation sim, string hull, string drivetrain, string weapon)
     {
