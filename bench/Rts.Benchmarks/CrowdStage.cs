@@ -4,6 +4,7 @@ using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
 using Rts.Presentation;
+using Rts.Presentation.Views;
 using Rts.Simulation;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;

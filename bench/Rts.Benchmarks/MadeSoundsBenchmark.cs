@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Rts.Presentation;
+using Rts.Presentation.Sound;
 using Rts.Simulation.Map;
 
 namespace Rts.Benchmarks;

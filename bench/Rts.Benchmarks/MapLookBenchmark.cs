@@ -3,6 +3,7 @@ using System.Globalization;
 using Platform.Core;
 using Platform.Rendering;
 using Rts.Presentation;
+using Rts.Presentation.MapLook;
 using Rts.Simulation;
 using Rts.Simulation.Data;
 using Rts.Simulation.Map;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
 using Rts.Presentation;
+using Rts.Presentation.EffectViews;
 using Rts.Simulation;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Rendering;
+using Rts.Presentation.EffectViews;
 using Color = Platform.Mathx.Color;
 
 namespace Rts.Presentation;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Rendering;
+using Rts.Presentation.Models;
 using Rts.Simulation;
 using SimCore;
 

@@ -1,4 +1,5 @@
 using MobileKit.Terrain;
+using Rts.Presentation.MapLook;
 using Rts.Simulation.Map;
 
 namespace Rts.Presentation;

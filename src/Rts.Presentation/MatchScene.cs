@@ -2,7 +2,9 @@ using MobileKit.UI;
 using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
+using Rts.Presentation.MapLook;
 using Rts.Presentation.UI;
+using Rts.Presentation.Views;
 
 namespace Rts.Presentation;
 

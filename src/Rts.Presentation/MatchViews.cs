@@ -1,5 +1,9 @@
 using System.Numerics;
 using Platform.Mathx;
+using Rts.Presentation.EffectViews;
+using Rts.Presentation.MapLook;
+using Rts.Presentation.Models;
+using Rts.Presentation.Sound;
 
 namespace Rts.Presentation;
 

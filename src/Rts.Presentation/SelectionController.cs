@@ -6,6 +6,7 @@ using Platform.Input;
 using Platform.Physics;
 using Platform.Rendering;
 using Rts.Presentation.Selection;
+using Rts.Presentation.Views;
 using Rts.Simulation;
 using Rts.Simulation.Commands;
 using Rts.Simulation.Data;

@@ -2,6 +2,12 @@ using System.Globalization;
 using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
+using Rts.Presentation.Art;
+using Rts.Presentation.EffectViews;
+using Rts.Presentation.MapLook;
+using Rts.Presentation.Sound;
+using Rts.Presentation.Views;
+using Rts.Presentation.WorldViews;
 using Rts.Simulation;
 using Rts.Simulation.AI;
 using Rts.Simulation.Data;
@@ -167,7 +173,7 @@ public sealed partial class SimulationRunner
 
     // The ground textures are painted and scaled into the terrain's layer slices on the thread pool.
     internal static void PaintGroundAhead(GameData data, int paletteSeed) =>
-        GameArt.PaintAhead(Presentation.MapView.TexturePaths(data.TerrainTypes.All, data.Roads.All, new AlienPalette(paletteSeed)),
+        GameArt.PaintAhead(MapLook.MapView.TexturePaths(data.TerrainTypes.All, data.Roads.All, new AlienPalette(paletteSeed)),
             texture => MobileKit.Terrain.TileTerrainRenderer.PrepareLayerSlice(texture));
 
     /// <summary>Builds the match's views in their fixed order and places the camera looking at a position.</summary>

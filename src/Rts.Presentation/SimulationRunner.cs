@@ -1,5 +1,8 @@
 using System.Globalization;
 using Platform.Core;
+using Rts.Presentation.MapLook;
+using Rts.Presentation.Sound;
+using Rts.Presentation.Views;
 using Rts.Simulation;
 using Rts.Simulation.AI;
 using Rts.Simulation.Data;

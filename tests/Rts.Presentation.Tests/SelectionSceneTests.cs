@@ -1,7 +1,9 @@
 using System.Numerics;
 using Platform.Rendering;
+using Rts.Presentation.Models;
 using Rts.Presentation.Selection;
 using Rts.Presentation.Tests.TestSupport;
+using Rts.Presentation.Views;
 using SimCore;
 
 namespace Rts.Presentation.Tests;

@@ -2,8 +2,9 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
+using Rts.Presentation.Models;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Animation;
 
 /// <summary>Makes the tips of machine-gun barrels glow orange while they keep firing, and cool down afterwards.</summary>
 public sealed class BarrelHeat : Component

@@ -1,4 +1,4 @@
-namespace Rts.Presentation;
+namespace Rts.Presentation.Animation;
 
 /// <summary>What a clip does at its end.</summary>
 public enum ClipWrap

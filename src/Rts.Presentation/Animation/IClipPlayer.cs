@@ -1,4 +1,4 @@
-namespace Rts.Presentation;
+namespace Rts.Presentation.Animation;
 
 /// <summary>A model's player of named animation clips, as the creature models bring them.</summary>
 public interface IClipPlayer

@@ -1,7 +1,7 @@
 using Platform.Core;
 using Rts.Simulation.Entities;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Animation;
 
 /// <summary>Picks the jelly slime model's clips from what the slime does: idle, walking by speed, attack, hit and death.</summary>
 public sealed class JellySlimeAnimation : Component

@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Animation;
 
 /// <summary>Spins a rotary gun's barrel cluster up while it fires and lets it wind down afterwards.</summary>
 public sealed class RotaryBarrelSpin : Component

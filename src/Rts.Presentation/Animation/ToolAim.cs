@@ -1,8 +1,9 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
+using Rts.Presentation.Models;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Animation;
 
 /// <summary>Turns a tool's jib toward the point the unit works on, and back to rest half a second after the last aim.</summary>
 public sealed class ToolAim : Component

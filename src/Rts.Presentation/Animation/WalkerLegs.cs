@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Animation;
 
 /// <summary>Swings a walking vehicle's legs in step with the distance it travels, with a footstep per leg set.</summary>
 public sealed class WalkerLegs : Component

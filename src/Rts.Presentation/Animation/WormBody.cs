@@ -3,7 +3,7 @@ using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Animation;
 
 /// <summary>Makes a burrowing worm's segments follow its head along its path, sinks it into the ground and throws dirt.</summary>
 public sealed class WormBody : Component

@@ -1,4 +1,4 @@
-namespace Rts.Presentation;
+namespace Rts.Presentation.Art;
 
 /// <summary>
 /// Integer-hashed noise for painting the game's textures and jittering its meshes: the same numbers on every machine,

@@ -1,7 +1,8 @@
 using System.Collections.Frozen;
 using System.Numerics;
+using Rts.Presentation.Models;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Art;
 
 /// <summary>
 /// The space-base pieces the buildings are assembled from, each with an outline of its own: the command centre's

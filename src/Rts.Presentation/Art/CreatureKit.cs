@@ -1,7 +1,8 @@
 using System.Collections.Frozen;
 using System.Numerics;
+using Rts.Presentation.Models;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Art;
 
 /// <summary>The small wild alien: a squat body on four legs, a big head with a glowing eye and two feelers.</summary>
 internal static class CreatureKit

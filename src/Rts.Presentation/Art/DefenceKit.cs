@@ -1,7 +1,8 @@
 using System.Collections.Frozen;
 using System.Numerics;
+using Rts.Presentation.Models;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Art;
 
 /// <summary>Turret heads of the towers: the twin-barrel turret and the cannon and mortar turrets.</summary>
 internal static class DefenceKit

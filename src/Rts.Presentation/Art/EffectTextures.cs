@@ -1,8 +1,9 @@
 using System.Globalization;
 using Platform.Mathx;
 using Platform.Rendering;
+using Rts.Presentation.EffectViews;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Art;
 
 /// <summary>
 /// Flipbook sheets painted in code: four explosion sheets of 16 × 8 frames (a white-yellow core that swells, cools

@@ -1,7 +1,7 @@
 using Platform.Rendering;
 using Platform.Storage;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Art;
 
 /// <summary>
 /// The game's own art, registered once per process under the resource paths the views load: painted ground,

@@ -2,7 +2,7 @@ using System.Collections.Frozen;
 using Platform.Mathx;
 using Platform.Rendering;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Art;
 
 /// <summary>
 /// The ground textures, painted in code and tileable: each kind of ground its own pattern (grass blades and clumps,

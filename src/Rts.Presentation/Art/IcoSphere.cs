@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Art;
 
 /// <summary>Unit icospheres for rocks, crowns and blobs: twelve corners, each detail level splitting every face in four.</summary>
 internal static class IcoSphere

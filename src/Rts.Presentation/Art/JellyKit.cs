@@ -1,7 +1,9 @@
 using System.Collections.Frozen;
 using System.Numerics;
+using Rts.Presentation.Models;
+using Rts.Presentation.Views;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Art;
 
 /// <summary>
 /// The slime's jelly: a slumped, wobbly low-poly drop, widest just above the ground and leaning a little back, with a

@@ -2,8 +2,9 @@ using System.Collections.Concurrent;
 using Platform.Core;
 using Platform.Rendering;
 using Platform.Storage;
+using Rts.Presentation.Models;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Art;
 
 /// <summary>
 /// Where kit meshes come from: a glTF model packaged under "Models/" with the mesh's path wins, so an artist can

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Rts.Presentation.Models;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Art;
 
 /// <summary>Turns a built low-poly mesh into a kit piece: one node holding the mesh, its slots as the kit's named materials.</summary>
 internal static class KitPiece

@@ -1,7 +1,8 @@
 using System.Collections.Frozen;
 using System.Numerics;
+using Rts.Presentation.Models;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Art;
 
 /// <summary>The launch pad (a ring platform with a service gantry) and the rocket's stacked sections.</summary>
 internal static class LaunchKit

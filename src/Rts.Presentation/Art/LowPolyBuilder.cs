@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform.Mathx;
 using Platform.Rendering;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Art;
 
 /// <summary>
 /// Builds the game's own low-poly meshes: flat-shaded faces (each face its own vertices and normal), one sub-mesh per

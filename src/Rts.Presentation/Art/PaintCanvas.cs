@@ -1,7 +1,7 @@
 using Platform.Mathx;
 using Platform.Rendering;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Art;
 
 /// <summary>A square float canvas that a painter fills pixel by pixel (in parallel rows) and hands over as an RGBA image.</summary>
 public sealed class PaintCanvas

@@ -1,7 +1,8 @@
 using System.Collections.Frozen;
 using System.Numerics;
+using Rts.Presentation.Models;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Art;
 
 /// <summary>
 /// The oil pump's three moving parts: the base frame (with the "BeamPivot" and "CrankAxis" marker points), the walking

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Rts.Presentation.Models;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Art;
 
 /// <summary>
 /// Rocks of every size as irregular, flattened, jittered icospheres: single stones, boulders, piles of two or three,

@@ -1,7 +1,8 @@
 using System.Collections.Frozen;
 using System.Numerics;
+using Rts.Presentation.Models;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Art;
 
 /// <summary>
 /// The builder rover (a cab, a flat bed with the crane mount and, on its own wheels or without them) and the crane split

@@ -2,7 +2,7 @@ using System.Collections.Frozen;
 using Platform.Mathx;
 using Platform.Rendering;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Art;
 
 /// <summary>
 /// Building surfaces and other hard surfaces, painted in code: metal panels, concrete, roof sheets, the lab's white

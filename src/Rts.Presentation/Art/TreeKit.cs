@@ -1,6 +1,8 @@
 using System.Numerics;
+using Rts.Presentation.MapLook;
+using Rts.Presentation.Models;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Art;
 
 /// <summary>
 /// Trees in five outlines: broadleaf (clustered blobs on a trunk), round (one big crown), pine (stacked cones), poplar

@@ -1,7 +1,8 @@
 using System.Collections.Frozen;
 using System.Numerics;
+using Rts.Presentation.Models;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Art;
 
 /// <summary>
 /// Wall pieces: a post that stands proud of the wall with a capped top and a team band, and a thick segment with a

@@ -1,6 +1,6 @@
 using Platform.Core;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Decorations;
 
 /// <summary>Shows as many of a hauler's crates as its load fills.</summary>
 public sealed class CargoBoxes : Component

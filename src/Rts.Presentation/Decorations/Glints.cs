@@ -2,8 +2,9 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
+using Rts.Presentation.WorldViews;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Decorations;
 
 /// <summary>Makes gold ore sparkle now and then: a brief flash somewhere over the ore, only while it is on screen.</summary>
 public sealed class Glints : Component

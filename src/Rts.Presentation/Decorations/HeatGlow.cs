@@ -2,7 +2,7 @@ using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Decorations;
 
 /// <summary>
 /// Colours a flamer's barrels from cold steel to glowing red as the weapon heats. It works on its own copies of the

@@ -2,9 +2,11 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
+using Rts.Presentation.Models;
+using Rts.Presentation.WorldViews;
 using Rts.Simulation.Entities;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Decorations;
 
 /// <summary>
 /// A power plant's row of chimneys, one per oil-pump slot (at most five, at least one), and grey smoke puffs rising

@@ -3,8 +3,9 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
+using Rts.Presentation.WorldViews;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Decorations;
 
 /// <summary>
 /// Flakes of stolen gold tumbling inside a slime's body: 10 to 28 flakes by the gold carried. The 28 flakes are made

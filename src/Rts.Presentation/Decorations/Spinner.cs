@@ -1,7 +1,7 @@
 using Platform.Core;
 using Platform.Mathx;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Decorations;
 
 /// <summary>Turns its object about its own up axis, as a radar dish sweeps.</summary>
 public sealed class Spinner : Component

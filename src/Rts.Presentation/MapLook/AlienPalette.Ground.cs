@@ -2,7 +2,7 @@ using MobileKit.Terrain;
 using Platform.Mathx;
 using Platform.Rendering;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.MapLook;
 
 public sealed partial class AlienPalette
 {

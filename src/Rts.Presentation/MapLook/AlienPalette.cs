@@ -2,7 +2,7 @@ using System.Collections.Frozen;
 using Platform.Mathx;
 using Rts.Presentation.UI;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.MapLook;
 
 /// <summary>
 /// The seeded look of one planet: hue shifts and tints of its ground, its water, leaf colours, grass texture, tree

@@ -4,7 +4,7 @@ using Platform.Rendering;
 using Rts.Simulation;
 using SimCore;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.MapLook;
 
 /// <summary>
 /// Turns the local player's fog of war into one fog byte per tile for the terrain: clear in sight, lighter over ground

@@ -3,11 +3,12 @@ using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
 using Platform.Storage;
+using Rts.Presentation.Art;
 using Rts.Simulation.Data;
 using Rts.Simulation.Map;
 using SimCore;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.MapLook;
 
 /// <summary>
 /// Shows the match's map on the tile terrain renderer: corner heights, a layer per terrain and road type in the

@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.MapLook;
 
 public sealed partial class PlantScatter
 {

@@ -9,7 +9,7 @@ using Rts.Simulation;
 using Rts.Simulation.Map;
 using SimCore;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.MapLook;
 
 /// <summary>
 /// Covers the planet with small decorative plants that depend only on the palette seed and the map, merged per chunk

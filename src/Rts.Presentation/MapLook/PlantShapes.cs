@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform.Mathx;
 using Platform.Rendering;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.MapLook;
 
 /// <summary>
 /// Plain plant meshes made in code, one per plant kind, used while no plant art ships: blades, leaves, flowers, lily

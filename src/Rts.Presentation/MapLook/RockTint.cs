@@ -1,6 +1,6 @@
 using Platform.Mathx;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.MapLook;
 
 /// <summary>Fixed rock colours by terrain, for when no planet palette exists.</summary>
 public static class RockTint

@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform.Mathx;
 using Platform.Rendering;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Models;
 
 /// <summary>
 /// The game's own vehicle part kit, built from plain shapes: chassis, drives, turrets, barrels, kit turret heads, crane,

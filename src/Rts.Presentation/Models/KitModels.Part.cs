@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Models;
 
 public sealed partial class KitModels
 {

@@ -2,7 +2,7 @@ using System.Globalization;
 using Platform.Mathx;
 using Platform.Rendering;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Models;
 
 public sealed partial class KitModels
 {

@@ -2,8 +2,9 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
+using Rts.Presentation.Art;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Models;
 
 /// <summary>Turns short model names into composite models of kit meshes, fitted to their footprint slots and recoloured for the owner.</summary>
 public sealed partial class KitModels : IDisposable

@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Models;
 
 /// <summary>A kit mesh as it arrives from its pack: a small tree of named nodes with their authored placement, meshes and material slots.</summary>
 public sealed class KitPrefab

@@ -1,6 +1,6 @@
 using Platform.Rendering;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Models;
 
 /// <summary>
 /// The plain shapes of the vehicle part kit, cut to what shows at the game's zoom: round parts with few sides and

@@ -1,6 +1,7 @@
 using Platform.Rendering;
+using Rts.Presentation.Art;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Models;
 
 /// <summary>Textures of the kits: a packaged image, else the game's painted one; made once per process, a miss remembered.</summary>
 public static class KitTextures

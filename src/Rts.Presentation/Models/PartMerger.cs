@@ -3,7 +3,7 @@ using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Models;
 
 /// <summary>
 /// Bakes the parts of a built model that never move against each other into one renderer for each piece that moves

@@ -5,7 +5,7 @@ using Platform.Mathx;
 using Platform.Storage;
 using Rts.Simulation.Data;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Models;
 
 public sealed partial class UnitModels
 {

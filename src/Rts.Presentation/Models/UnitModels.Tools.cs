@@ -3,9 +3,11 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
+using Rts.Presentation.Animation;
+using Rts.Presentation.Decorations;
 using Rts.Simulation.Data;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Models;
 
 public sealed partial class UnitModels
 {

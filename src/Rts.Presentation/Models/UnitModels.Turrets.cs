@@ -2,9 +2,10 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
+using Rts.Presentation.Animation;
 using Rts.Simulation.Data;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Models;
 
 public sealed partial class UnitModels
 {

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Models;
 
 public sealed partial class UnitModels
 {

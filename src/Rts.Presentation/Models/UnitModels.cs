@@ -1,10 +1,11 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
+using Rts.Presentation.Animation;
 using Rts.Simulation.Data;
 using Rts.Simulation.Economy;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Models;
 
 /// <summary>Builds a vehicle's model from its design: hull, drive, one turret per weapon slot and one tool per tool slot.</summary>
 public sealed partial class UnitModels

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rts.Presentation.Views;
 using Rts.Simulation;
 using Rts.Simulation.Combat;
 using Rts.Simulation.Data;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
+using Rts.Presentation.Views;
 using Rts.Simulation;
 using SimCore;
 

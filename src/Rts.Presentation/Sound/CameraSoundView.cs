@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Sound;
 
 /// <summary>Places sounds through a scene camera at the current screen's shape.</summary>
 public sealed class CameraSoundView : ISoundView

@@ -5,7 +5,7 @@ using Rts.Simulation;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Sound;
 
 /// <summary>The sound director's event sounds.</summary>
 public sealed partial class GameSounds

@@ -8,7 +8,7 @@ using Rts.Simulation.Combat;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Sound;
 
 /// <summary>The sound director's ambient loops, shell whistles, turret servos and creature noises.</summary>
 public sealed partial class GameSounds

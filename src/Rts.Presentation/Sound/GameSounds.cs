@@ -10,7 +10,7 @@ using Rts.Simulation.Entities;
 using Rts.Simulation.Map;
 using SimCore;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Sound;
 
 /// <summary>
 /// The match's sound director: 24 voices that play clip variants by key, refusing sounds that are too quiet, too

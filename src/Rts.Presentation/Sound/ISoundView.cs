@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Sound;
 
 /// <summary>The view the sound director places sounds in: where a scene point lands on the screen.</summary>
 public interface ISoundView

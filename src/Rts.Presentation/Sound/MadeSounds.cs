@@ -2,7 +2,7 @@ using System.Globalization;
 using Platform.Audio;
 using Rts.Simulation.Map;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Sound;
 
 /// <summary>
 /// The game's own match sounds, made in code and kept for the whole run, so a second match costs nothing. A match

@@ -1,4 +1,4 @@
-namespace Rts.Presentation;
+namespace Rts.Presentation.Sound;
 
 /// <summary>One key the sound director plays, what kind of sound it is, and how many takes are made of it.</summary>
 /// <param name="Key">The key, which is also the clip name of a packaged sound that replaces the made one.</param>

@@ -1,4 +1,4 @@
-namespace Rts.Presentation;
+namespace Rts.Presentation.Sound;
 
 /// <summary>Every key the match's sound director plays, with its kind: the one list the made sounds are built from.</summary>
 public static class SoundKeys

@@ -1,4 +1,4 @@
-namespace Rts.Presentation;
+namespace Rts.Presentation.Sound;
 
 /// <summary>What a match sound is for, which sets how long it runs, how loud it is made and how it is built.</summary>
 public enum SoundKind

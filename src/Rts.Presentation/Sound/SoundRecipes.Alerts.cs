@@ -1,6 +1,6 @@
-using static Rts.Presentation.SoundSynth;
+using static Rts.Presentation.Sound.SoundSynth;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Sound;
 
 /// <summary>The alerts: short chimes and arpeggios on a pentatonic scale, a different figure for each meaning.</summary>
 internal static partial class SoundRecipes

@@ -1,6 +1,6 @@
-using static Rts.Presentation.SoundSynth;
+using static Rts.Presentation.Sound.SoundSynth;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Sound;
 
 /// <summary>Weapons firing, shots landing and things destroyed.</summary>
 internal static partial class SoundRecipes

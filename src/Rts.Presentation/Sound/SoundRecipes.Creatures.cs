@@ -1,6 +1,6 @@
-using static Rts.Presentation.SoundSynth;
+using static Rts.Presentation.Sound.SoundSynth;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Sound;
 
 /// <summary>Slimes and crawlers, and the small mechanical noises of walkers and turrets.</summary>
 internal static partial class SoundRecipes

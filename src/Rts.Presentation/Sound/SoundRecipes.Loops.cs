@@ -1,7 +1,7 @@
 using Rts.Simulation.Map;
-using static Rts.Presentation.SoundSynth;
+using static Rts.Presentation.Sound.SoundSynth;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Sound;
 
 /// <summary>
 /// The loops and the planet beds, made of circular strands (whole cycles of every drone and wobble) so each clip's

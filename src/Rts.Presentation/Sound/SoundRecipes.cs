@@ -1,6 +1,6 @@
 using Rts.Simulation.Map;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Sound;
 
 /// <summary>
 /// How each of the director's sounds is made: gunfire as band-passed noise bursts, cannons and mortars as falling

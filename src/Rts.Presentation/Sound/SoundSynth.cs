@@ -1,4 +1,4 @@
-namespace Rts.Presentation;
+namespace Rts.Presentation.Sound;
 
 /// <summary>
 /// The small toolkit the made sounds are built with: seeded noise, oscillators, pitch sweeps, a pentatonic scale,

@@ -1,4 +1,4 @@
-namespace Rts.Presentation;
+namespace Rts.Presentation.Sound;
 
 /// <summary>
 /// One strand of a made sound: a noise, tone or click source, shaped by filters and envelopes, then added into the

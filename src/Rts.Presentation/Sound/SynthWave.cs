@@ -1,4 +1,4 @@
-namespace Rts.Presentation;
+namespace Rts.Presentation.Sound;
 
 /// <summary>The shape of a made sound's oscillator.</summary>
 internal enum SynthWave

@@ -2,6 +2,7 @@ using System.Numerics;
 using MobileKit.UI;
 using Platform.Mathx;
 using Platform.UI;
+using Rts.Presentation.Views;
 using Rts.Simulation;
 using Rts.Simulation.Data;
 using Rts.Simulation.Economy;

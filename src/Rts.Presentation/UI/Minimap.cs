@@ -6,6 +6,8 @@ using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
 using Platform.UI;
+using Rts.Presentation.MapLook;
+using Rts.Presentation.Views;
 using Rts.Simulation;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;

@@ -1,6 +1,7 @@
 using System.Collections.Frozen;
 using Platform.Mathx;
 using Platform.UI;
+using Rts.Presentation.MapLook;
 using Rts.Simulation.Data;
 using Rts.Simulation.Map;
 

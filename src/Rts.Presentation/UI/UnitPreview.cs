@@ -6,6 +6,7 @@ using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
 using Platform.UI;
+using Rts.Presentation.Models;
 using Rts.Simulation.Data;
 
 namespace Rts.Presentation.UI;

@@ -1,8 +1,10 @@
 using Platform.Core;
+using Rts.Presentation.Art;
+using Rts.Presentation.Models;
 using Rts.Simulation;
 using Rts.Simulation.Entities;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Views;
 
 public sealed partial class EntityViewManager
 {

@@ -10,7 +10,7 @@ using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Orders;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Views;
 
 public sealed partial class EntityViewManager
 {

@@ -1,8 +1,9 @@
 using System.Collections.Immutable;
 using Platform.Mathx;
 using Platform.Rendering;
+using Rts.Presentation.Models;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Views;
 
 public sealed partial class EntityViewManager
 {

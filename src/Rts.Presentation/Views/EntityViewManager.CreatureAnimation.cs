@@ -2,11 +2,13 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
+using Rts.Presentation.Animation;
+using Rts.Presentation.Decorations;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Wildlife;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Views;
 
 public sealed partial class EntityViewManager
 {

@@ -3,12 +3,15 @@ using MobileKit.Rendering;
 using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
+using Rts.Presentation.Animation;
+using Rts.Presentation.Art;
+using Rts.Presentation.Models;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Wildlife;
 using SimCore;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Views;
 
 public sealed partial class EntityViewManager
 {

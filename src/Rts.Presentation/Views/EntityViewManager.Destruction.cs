@@ -6,7 +6,7 @@ using Platform.Rendering;
 using Rts.Simulation;
 using Rts.Simulation.Entities;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Views;
 
 public sealed partial class EntityViewManager
 {

@@ -3,7 +3,7 @@ using Platform.Core;
 using Platform.Rendering;
 using Rts.Simulation.Entities;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Views;
 
 public sealed partial class EntityViewManager
 {

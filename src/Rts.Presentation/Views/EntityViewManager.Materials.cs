@@ -3,9 +3,10 @@ using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
 using Platform.Storage;
+using Rts.Presentation.Art;
 using Rts.Simulation.Data;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Views;
 
 public sealed partial class EntityViewManager
 {

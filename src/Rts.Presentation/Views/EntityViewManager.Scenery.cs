@@ -4,12 +4,14 @@ using MobileKit.Rendering;
 using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
+using Rts.Presentation.Decorations;
+using Rts.Presentation.MapLook;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Map;
 using SimCore;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Views;
 
 public sealed partial class EntityViewManager
 {

@@ -7,7 +7,7 @@ using Rts.Simulation.Entities;
 using Rts.Simulation.Wildlife;
 using SimCore;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Views;
 
 public sealed partial class EntityViewManager
 {

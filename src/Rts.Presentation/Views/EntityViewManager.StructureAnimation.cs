@@ -6,7 +6,7 @@ using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 using SimCore;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Views;
 
 public sealed partial class EntityViewManager
 {

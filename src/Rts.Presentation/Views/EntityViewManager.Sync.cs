@@ -9,7 +9,7 @@ using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
 using SimCore;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Views;
 
 public sealed partial class EntityViewManager
 {

@@ -5,7 +5,7 @@ using Platform.Rendering;
 using Rts.Presentation.UI;
 using Rts.Simulation.Entities;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Views;
 
 public sealed partial class EntityViewManager
 {

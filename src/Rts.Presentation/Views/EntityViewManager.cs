@@ -3,12 +3,16 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
+using Rts.Presentation.Art;
+using Rts.Presentation.EffectViews;
+using Rts.Presentation.Models;
+using Rts.Presentation.WorldViews;
 using Rts.Simulation;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 using SimCore;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Views;
 
 /// <summary>
 /// Gives every unit, structure and scenery object of the match one 3D view, keeps it in step with the simulation late

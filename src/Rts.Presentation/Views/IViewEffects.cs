@@ -3,7 +3,7 @@ using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.Views;
 
 /// <summary>
 /// The short-lived effects the entity views ask for (flashes, smoke, scorch marks, explosions, wrecks); without them

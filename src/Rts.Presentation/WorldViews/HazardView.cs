@@ -8,7 +8,7 @@ using Rts.Simulation.Map;
 using Rts.Simulation.World;
 using SimCore;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.WorldViews;
 
 /// <summary>
 /// Shows the planet hazards that change the whole scene: night dims and blues the sun and ambient light, sandstorms

@@ -2,7 +2,7 @@ using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.WorldViews;
 
 public sealed partial class ItemView
 {

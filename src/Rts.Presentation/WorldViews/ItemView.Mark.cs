@@ -1,7 +1,7 @@
 using Platform.Core;
 using Rts.Simulation.Data;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.WorldViews;
 
 public sealed partial class ItemView
 {

@@ -9,7 +9,7 @@ using Rts.Simulation.Entities;
 using Rts.Simulation.World;
 using SimCore;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.WorldViews;
 
 /// <summary>
 /// Shows the items of the match in the world: crates lying on the ground (bobbing, spinning, with a pulsing band in

@@ -1,6 +1,6 @@
 using Platform.Core;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.WorldViews;
 
 public sealed partial class PoiView
 {

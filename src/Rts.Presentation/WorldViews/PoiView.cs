@@ -7,7 +7,7 @@ using Rts.Simulation;
 using Rts.Simulation.World;
 using SimCore;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.WorldViews;
 
 /// <summary>
 /// Shows every point of interest the local player has explored as a small model of primitive shapes, one look per

@@ -3,7 +3,7 @@ using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.WorldViews;
 
 /// <summary>
 /// The pooled effects the world views and decorations ask for: primitive shapes, glow material, smoke, dust, flashes,

@@ -4,7 +4,7 @@ using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.WorldViews;
 
 /// <summary>
 /// A floating text in the world (names over crates and points of interest). It keeps the text, colour and sizes of

@@ -1,5 +1,7 @@
 using Platform.Rendering;
 using Platform.Storage;
+using Rts.Presentation.Art;
+using Rts.Presentation.EffectViews;
 
 namespace Rts.Presentation.Tests.Art;
 

@@ -1,7 +1,12 @@
 using System.Globalization;
 using Platform.Core;
 using Platform.Rendering;
+using Rts.Presentation.Art;
+using Rts.Presentation.EffectViews;
+using Rts.Presentation.MapLook;
+using Rts.Presentation.Models;
 using Rts.Presentation.Tests.TestSupport;
+using Rts.Presentation.Views;
 using Rts.Simulation.Data;
 
 namespace Rts.Presentation.Tests.Art;

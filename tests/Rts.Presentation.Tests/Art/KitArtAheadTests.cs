@@ -1,3 +1,4 @@
+using Rts.Presentation.Art;
 using Rts.Presentation.Tests.TestSupport;
 
 namespace Rts.Presentation.Tests.Art;

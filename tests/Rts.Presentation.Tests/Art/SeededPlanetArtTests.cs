@@ -1,6 +1,8 @@
 using System.Globalization;
 using Platform.Core;
+using Rts.Presentation.MapLook;
 using Rts.Presentation.Tests.TestSupport;
+using Rts.Presentation.Views;
 using Rts.Simulation.Map;
 
 namespace Rts.Presentation.Tests.Art;

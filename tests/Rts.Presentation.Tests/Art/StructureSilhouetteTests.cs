@@ -1,4 +1,5 @@
 using Platform.Core;
+using Rts.Presentation.Art;
 using Rts.Presentation.Tests.TestSupport;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;

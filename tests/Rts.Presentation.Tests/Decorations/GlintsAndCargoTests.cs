@@ -1,5 +1,6 @@
 using Platform.Core;
 using Platform.Rendering;
+using Rts.Presentation.Decorations;
 using Rts.Presentation.Tests.TestSupport;
 
 namespace Rts.Presentation.Tests.Decorations;

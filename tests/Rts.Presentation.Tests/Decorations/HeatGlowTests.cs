@@ -1,6 +1,7 @@
 using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
+using Rts.Presentation.Decorations;
 using Rts.Presentation.Tests.TestSupport;
 
 namespace Rts.Presentation.Tests.Decorations;

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
+using Rts.Presentation.Decorations;
+using Rts.Presentation.Models;
 using Rts.Presentation.Tests.TestSupport;
+using Rts.Presentation.Views;
 using Rts.Simulation.Entities;
 
 namespace Rts.Presentation.Tests.Decorations;

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
+using Rts.Presentation.Animation;
+using Rts.Presentation.Art;
+using Rts.Presentation.EffectViews;
 using Rts.Presentation.Tests.TestSupport;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Orders;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
+using Rts.Presentation.EffectViews;
 using Rts.Presentation.Tests.TestSupport;
 using Rts.Simulation.Entities;
 using SimCore;
@@ -132,7 +133,7 @@ public class BurnViewTests
     }
 
     // The effects of the burn view on show in this test's scene.
-    private static Rts.Presentation.Effects Fx => SceneObject.FindComponent<BurnView>()!.Effects;
+    private static Rts.Presentation.EffectViews.Effects Fx => SceneObject.FindComponent<BurnView>()!.Effects;
 
     private static int Flashes() => Fx.Particles.FlashSystem?.Count ?? 0;
 
@@ -143,7 +144,7 @@ public class BurnViewTests
 
     private static int IndexOf(Linger decal)
     {
-        for (var s = 0; s < Rts.Presentation.Effects.MaxScorches; s++)
+        for (var s = 0; s < Rts.Presentation.EffectViews.Effects.MaxScorches; s++)
         {
             if (Fx.ScorchAt(s) == decal)
                 return s;
@@ -155,7 +156,7 @@ public class BurnViewTests
     private static int IndexNear(Vector3 at)
     {
         var found = -1;
-        for (var s = 0; s < Rts.Presentation.Effects.MaxScorches; s++)
+        for (var s = 0; s < Rts.Presentation.EffectViews.Effects.MaxScorches; s++)
         {
             var d = Fx.ScorchAt(s);
             if (d != null && !d.SceneObject.IsDestroyed && d.SceneObject.ActiveSelf && Vector3.Distance(d.Transform.Position with { Y = 0f }, at) < 0.01f)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
+using Rts.Presentation.EffectViews;
 using Rts.Presentation.Tests.TestSupport;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
@@ -86,7 +87,7 @@ public class DustViewTests
     }
 
     // The effects of the dust view on show in this test's scene.
-    private static Rts.Presentation.Effects Fx => SceneObject.FindComponent<DustView>()!.Effects;
+    private static Rts.Presentation.EffectViews.Effects Fx => SceneObject.FindComponent<DustView>()!.Effects;
 
     private static int Puffs() => Fx.Particles.PuffSystem?.Count ?? 0;
 }

@@ -1,5 +1,7 @@
 using Platform.Core;
+using Rts.Presentation.EffectViews;
 using Rts.Presentation.Tests.TestSupport;
+using Rts.Presentation.Views;
 
 namespace Rts.Presentation.Tests.Effects;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
+using Rts.Presentation.EffectViews;
 using Rts.Presentation.Tests.TestSupport;
 
 namespace Rts.Presentation.Tests.Effects;
@@ -63,7 +64,7 @@ public class EffectsTests
         Assert.Equal(1, flashes.Count);
         Assert.Equal(0.02f, flashes.GetParticle(0).Lifetime, 5);
         Assert.Equal(2, puffs.Count);
-        Assert.Equal(Rts.Presentation.Effects.SmokeColor(0.88f), puffs.GetParticle(0).StartColor);
+        Assert.Equal(Rts.Presentation.EffectViews.Effects.SmokeColor(0.88f), puffs.GetParticle(0).StartColor);
         Assert.Equal(Color.Green, puffs.GetParticle(1).StartColor);
         Assert.Equal(ParticlePuffs.Rise, puffs.GetParticle(0).Velocity.Y);
         Assert.Equal(ParticlePuffs.MaxPuffs, puffs.MaxParticles);
@@ -78,7 +79,7 @@ public class EffectsTests
     [InlineData(-2f, 0f, 0f, 0f)]
     public void Smoke_is_grey_moved_toward_white_or_black_by_its_shade_and_keeps_its_alpha(float shade, float r, float g, float b)
     {
-        var c = Rts.Presentation.Effects.SmokeColor(shade);
+        var c = Rts.Presentation.EffectViews.Effects.SmokeColor(shade);
         Assert.Equal(r, c.R, 0.0001f);
         Assert.Equal(g, c.G, 0.0001f);
         Assert.Equal(b, c.B, 0.0001f);
@@ -90,7 +91,7 @@ public class EffectsTests
     {
         using var scene = new EffectsTestScene(particles: false);
         var rented = new List<Fx>();
-        for (var i = 0; i < Rts.Presentation.Effects.MaxPooled + 1; i++)
+        for (var i = 0; i < Rts.Presentation.EffectViews.Effects.MaxPooled + 1; i++)
         {
             rented.Add(scene.Effects.Rent(PrimitiveType.Cube, Vector3.Zero, Color.White, scene.Material, false));
         }
@@ -101,7 +102,7 @@ public class EffectsTests
         }
 
         scene.Host.Step();
-        Assert.Equal(Rts.Presentation.Effects.MaxPooled, scene.Effects.PooledCount(PrimitiveType.Cube));
+        Assert.Equal(Rts.Presentation.EffectViews.Effects.MaxPooled, scene.Effects.PooledCount(PrimitiveType.Cube));
         Assert.True(rented[^1].SceneObject.IsDestroyed);
         Assert.False(rented[0].SceneObject.IsDestroyed);
     }
@@ -179,9 +180,9 @@ public class EffectsTests
         }
     }
 
-    private static Linger LatestScorchAt(Rts.Presentation.Effects effects, Vector3 ground)
+    private static Linger LatestScorchAt(Rts.Presentation.EffectViews.Effects effects, Vector3 ground)
     {
-        for (var s = 0; s < Rts.Presentation.Effects.MaxScorches; s++)
+        for (var s = 0; s < Rts.Presentation.EffectViews.Effects.MaxScorches; s++)
         {
             var decal = effects.ScorchAt(s);
             if (decal != null && !decal.IsDestroyed && Vector3.Distance(decal.Transform.Position, ground + new Vector3(0f, 0.02f, 0f)) < 0.03f)
@@ -196,13 +197,13 @@ public class EffectsTests
     {
         using var scene = new EffectsTestScene(particles: true);
         var first = -1;
-        for (var i = 0; i < Rts.Presentation.Effects.MaxScorches; i++)
+        for (var i = 0; i < Rts.Presentation.EffectViews.Effects.MaxScorches; i++)
         {
             scene.Effects.Scorch(new Vector3(i, 0f, 0f), 1f);
         }
 
         // The ring may not start at slot 0 when earlier scorches were made in this process: find the decal at x = 0.
-        for (var s = 0; s < Rts.Presentation.Effects.MaxScorches; s++)
+        for (var s = 0; s < Rts.Presentation.EffectViews.Effects.MaxScorches; s++)
         {
             if (scene.Effects.ScorchAt(s)!.Transform.Position.X == 0f)
                 first = s;
@@ -230,11 +231,11 @@ public class EffectsTests
     {
         var from = new Vector3(fx, fy, fz);
         var to = new Vector3(tx, ty, tz);
-        var points = new Vector3[Rts.Presentation.Effects.Kinks + 1];
+        var points = new Vector3[Rts.Presentation.EffectViews.Effects.Kinks + 1];
         var j = MathF.Min(0.12f * Vector3.Distance(from, to), 0.35f);
         for (var round = 0; round < 50; round++)
         {
-            Rts.Presentation.Effects.JaggedLine(from, to, points);
+            Rts.Presentation.EffectViews.Effects.JaggedLine(from, to, points);
             Assert.Equal(from, points[0]);
             Assert.Equal(to, points[^1]);
             for (var i = 1; i < points.Length - 1; i++)
@@ -258,7 +259,7 @@ public class EffectsTests
         scene.Effects.Bolt(Vector3.Zero, new Vector3(4f, 0f, 0f), new Color(1f, 0.95f, 0.45f, 1f), scene.Material, 1f);
         var bolt = TestObjects.Single<Flicker>();
 
-        Assert.Equal(Rts.Presentation.Effects.Kinks, bolt.Segments.Count);
+        Assert.Equal(Rts.Presentation.EffectViews.Effects.Kinks, bolt.Segments.Count);
         Assert.All(bolt.Renderers, r => Assert.True(r.Enabled));
         var total = bolt.Segments.Sum(s => s.LocalScale.Z - 0.03f);
         Assert.True(total >= 4f - 0.0001f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
+using Rts.Presentation.EffectViews;
 using Rts.Presentation.Tests.TestSupport;
 using Rts.Simulation.Entities;
 using SimCore;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
+using Rts.Presentation.EffectViews;
 using Rts.Presentation.Tests.TestSupport;
 using Rts.Simulation;
 using SimCore;
@@ -176,7 +177,7 @@ public class ProjectileEventsTests
 
     private static Linger LatestScorch(Vector3 near)
     {
-        for (var s = 0; s < Rts.Presentation.Effects.MaxScorches; s++)
+        for (var s = 0; s < Rts.Presentation.EffectViews.Effects.MaxScorches; s++)
         {
             var decal = Fx.ScorchAt(s);
             if (decal != null && !decal.SceneObject.IsDestroyed && decal.SceneObject.ActiveSelf
@@ -190,5 +191,5 @@ public class ProjectileEventsTests
     }
 
     // The effects of the projectile views on show in this test's scene.
-    private static Rts.Presentation.Effects Fx => SceneObject.FindComponent<ProjectileViewManager>()!.Effects;
+    private static Rts.Presentation.EffectViews.Effects Fx => SceneObject.FindComponent<ProjectileViewManager>()!.Effects;
 }

@@ -2,7 +2,9 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
+using Rts.Presentation.EffectViews;
 using Rts.Presentation.Tests.TestSupport;
+using Rts.Presentation.Views;
 using Rts.Simulation;
 using Rts.Simulation.Combat;
 using Rts.Simulation.Data;
@@ -212,8 +214,8 @@ public class ProjectileViewManagerTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
-    private static Color WhiteSmoke() => Rts.Presentation.Effects.SmokeColor(ProjectileViewManager.WhiteSmokeShade);
+    private static Color WhiteSmoke() => Rts.Presentation.EffectViews.Effects.SmokeColor(ProjectileViewManager.WhiteSmokeShade);
 
     // The effects of the projectile views on show in this test's scene.
-    private static Rts.Presentation.Effects Fx => SceneObject.FindComponent<ProjectileViewManager>()!.Effects;
+    private static Rts.Presentation.EffectViews.Effects Fx => SceneObject.FindComponent<ProjectileViewManager>()!.Effects;
 }

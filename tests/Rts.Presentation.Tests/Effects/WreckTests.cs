@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
+using Rts.Presentation.EffectViews;
 using Rts.Presentation.Tests.TestSupport;
 
 namespace Rts.Presentation.Tests.Effects;

@@ -2,6 +2,7 @@ using MobileKit.Terrain;
 using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
+using Rts.Presentation.MapLook;
 
 namespace Rts.Presentation.Tests.MapLook;
 

@@ -1,4 +1,5 @@
 using Platform.Core;
+using Rts.Presentation.MapLook;
 using Rts.Presentation.Tests.TestSupport;
 using Rts.Simulation.Map;
 

@@ -2,6 +2,7 @@ using MobileKit.Terrain;
 using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
+using Rts.Presentation.MapLook;
 using Rts.Presentation.Tests.TestSupport;
 using Rts.Simulation.Data;
 using SimCore;

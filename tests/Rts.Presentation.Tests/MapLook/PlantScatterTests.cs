@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
+using Rts.Presentation.MapLook;
 using Rts.Presentation.Tests.TestSupport;
 using SimCore;
 

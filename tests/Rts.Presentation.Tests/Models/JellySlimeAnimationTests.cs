@@ -1,4 +1,5 @@
 using Platform.Core;
+using Rts.Presentation.Animation;
 using Rts.Presentation.Tests.TestSupport;
 
 namespace Rts.Presentation.Tests.Models;

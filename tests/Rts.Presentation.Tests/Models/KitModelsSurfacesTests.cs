@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Mathx;
 using Platform.Rendering;
+using Rts.Presentation.Models;
 using Rts.Presentation.Tests.TestSupport;
 using static Rts.Presentation.Tests.TestSupport.ModelsTestKit;
 

@@ -2,6 +2,9 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
+using Rts.Presentation.Animation;
+using Rts.Presentation.Decorations;
+using Rts.Presentation.Models;
 using Rts.Presentation.Tests.TestSupport;
 using static Rts.Presentation.Tests.TestSupport.ModelsTestKit;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
+using Rts.Presentation.Animation;
+using Rts.Presentation.Models;
 using Rts.Presentation.Tests.TestSupport;
 using Rts.Simulation.Data;
 using static Rts.Presentation.Tests.TestSupport.ModelsTestKit;

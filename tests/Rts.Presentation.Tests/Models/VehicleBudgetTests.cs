@@ -1,6 +1,7 @@
 using Platform.Core;
 using Platform.Rendering;
 using Rts.Presentation.Tests.TestSupport;
+using Rts.Presentation.Views;
 using Rts.Simulation.Data;
 
 namespace Rts.Presentation.Tests.Models;

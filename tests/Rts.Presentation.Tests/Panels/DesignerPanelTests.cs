@@ -1,5 +1,6 @@
 using Rts.Presentation.Tests.TestSupport;
 using Rts.Presentation.UI;
+using Rts.Presentation.Views;
 using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
 
@@ -313,6 +314,6 @@ public sealed class DesignerPanelTests : IDisposable
         Assert.NotNull(d.Preview.Last.Design);
         Assert.Same(d.Panel.EditorDesign, d.Preview.Last.Design);
         Assert.Equal(d.Panel.NameInput!.Text, d.Preview.Last.Name);
-        Assert.Equal(Rts.Presentation.EntityViewManager.PlayerColors[0], d.Preview.Last.Color);
+        Assert.Equal(Rts.Presentation.Views.EntityViewManager.PlayerColors[0], d.Preview.Last.Color);
     }
 }

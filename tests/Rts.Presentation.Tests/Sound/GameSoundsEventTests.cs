@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Core;
+using Rts.Presentation.Sound;
 using Rts.Presentation.Tests.TestSupport;
 using Rts.Simulation;
 using Rts.Simulation.Entities;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rts.Presentation.Sound;
 using Rts.Presentation.Tests.TestSupport;
 using Rts.Simulation.Combat;
 using Rts.Simulation.Entities;

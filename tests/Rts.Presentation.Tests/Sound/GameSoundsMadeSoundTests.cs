@@ -1,4 +1,5 @@
 using Platform.Audio;
+using Rts.Presentation.Sound;
 using Rts.Presentation.Tests.TestSupport;
 using Rts.Simulation.Map;
 

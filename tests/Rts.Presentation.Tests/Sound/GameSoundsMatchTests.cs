@@ -1,3 +1,4 @@
+using Rts.Presentation.Sound;
 using Rts.Presentation.Tests.TestSupport;
 using Rts.Simulation.Map;
 

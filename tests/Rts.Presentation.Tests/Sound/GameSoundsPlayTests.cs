@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
+using Rts.Presentation.Sound;
 using Rts.Presentation.Tests.TestSupport;
 
 namespace Rts.Presentation.Tests.Sound;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
+using Rts.Presentation.EffectViews;
 using Rts.Simulation;
 using Rts.Simulation.Combat;
 using Rts.Simulation.Data;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
+using Rts.Presentation.EffectViews;
 
 namespace Rts.Presentation.Tests.TestSupport;
 
@@ -19,7 +20,7 @@ public sealed class EffectsTestScene : IDisposable
     public PresentationTestHost Test { get; }
 
     /// <summary>The effects and pools of this scene's match.</summary>
-    public Rts.Presentation.Effects Effects { get; } = new();
+    public Rts.Presentation.EffectViews.Effects Effects { get; } = new();
 
     public HeadlessHost Host => Test.Host;
 

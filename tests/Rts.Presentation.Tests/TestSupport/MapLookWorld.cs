@@ -1,5 +1,6 @@
 using Platform.Core;
 using Platform.Rendering;
+using Rts.Presentation.MapLook;
 using Rts.Simulation;
 using Rts.Simulation.Data;
 using Rts.Simulation.Map;

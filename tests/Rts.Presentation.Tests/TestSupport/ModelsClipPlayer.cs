@@ -1,4 +1,5 @@
 using Platform.Core;
+using Rts.Presentation.Animation;
 
 namespace Rts.Presentation.Tests.TestSupport;
 

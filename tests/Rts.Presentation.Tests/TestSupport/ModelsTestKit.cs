@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
+using Rts.Presentation.Models;
 using Rts.Simulation.Data;
 
 namespace Rts.Presentation.Tests.TestSupport;

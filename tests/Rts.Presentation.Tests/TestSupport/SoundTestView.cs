@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rts.Presentation.Sound;
 
 namespace Rts.Presentation.Tests.TestSupport;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Platform.Rendering;
+using Rts.Presentation.MapLook;
+using Rts.Presentation.Models;
 
 namespace Rts.Presentation.Tests.TestSupport;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
+using Rts.Presentation.Views;
 using Rts.Simulation;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;

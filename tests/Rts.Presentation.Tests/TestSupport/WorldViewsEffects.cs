@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Mathx;
 using Platform.Rendering;
+using Rts.Presentation.WorldViews;
 
 namespace Rts.Presentation.Tests.TestSupport;
 

@@ -4,6 +4,7 @@ using MobileKit.UI;
 using Platform.Core;
 using Platform.Input;
 using Platform.Mathx;
+using Rts.Presentation.MapLook;
 using Rts.Presentation.Tests.TestSupport;
 using Rts.Presentation.UI;
 using Rts.Simulation;

@@ -1,4 +1,5 @@
 using Platform.Mathx;
+using Rts.Presentation.MapLook;
 using Rts.Presentation.Tests.TestSupport;
 using Rts.Presentation.UI;
 using Rts.Simulation.Map;

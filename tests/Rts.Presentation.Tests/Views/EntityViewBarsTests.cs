@@ -2,6 +2,7 @@ using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
 using Rts.Presentation.Tests.TestSupport;
+using Rts.Presentation.Views;
 using Rts.Simulation.Data;
 using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;

@@ -2,7 +2,11 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
+using Rts.Presentation.Animation;
+using Rts.Presentation.Art;
+using Rts.Presentation.Models;
 using Rts.Presentation.Tests.TestSupport;
+using Rts.Presentation.Views;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
 using Rts.Presentation.Tests.TestSupport;
+using Rts.Presentation.Views;
 using Rts.Simulation.Combat;
 using Rts.Simulation.Entities;
 using SimCore;

@@ -1,4 +1,5 @@
 using Rts.Presentation.Tests.TestSupport;
+using Rts.Presentation.Views;
 using Rts.Simulation.Entities;
 
 namespace Rts.Presentation.Tests.Views;

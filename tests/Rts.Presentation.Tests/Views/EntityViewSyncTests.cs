@@ -1,7 +1,10 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
+using Rts.Presentation.Animation;
+using Rts.Presentation.Decorations;
 using Rts.Presentation.Tests.TestSupport;
+using Rts.Presentation.Views;
 using Rts.Simulation.Combat;
 using Rts.Simulation.Data;
 using Rts.Simulation.Economy;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Mathx;
 using Platform.Rendering;
 using Rts.Presentation.Tests.TestSupport;
+using Rts.Presentation.Views;
 using Rts.Simulation.Entities;
 
 namespace Rts.Presentation.Tests.Views;

@@ -1,7 +1,10 @@
 using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
+using Rts.Presentation.MapLook;
+using Rts.Presentation.Models;
 using Rts.Presentation.Tests.TestSupport;
+using Rts.Presentation.Views;
 using Rts.Simulation.Entities;
 
 namespace Rts.Presentation.Tests.Views;

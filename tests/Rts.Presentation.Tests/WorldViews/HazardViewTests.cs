@@ -2,6 +2,7 @@ using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
 using Rts.Presentation.Tests.TestSupport;
+using Rts.Presentation.WorldViews;
 using Rts.Simulation;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Map;

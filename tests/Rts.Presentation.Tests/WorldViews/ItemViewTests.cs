@@ -4,6 +4,7 @@ using Platform.Mathx;
 using Platform.Rendering;
 using Rts.Presentation.Tests.TestSupport;
 using Rts.Presentation.UI;
+using Rts.Presentation.WorldViews;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 using SimCore;

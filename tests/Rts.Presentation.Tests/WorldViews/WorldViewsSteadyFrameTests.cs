@@ -1,6 +1,10 @@
 using System.Numerics;
 using Platform.Core;
+using Rts.Presentation.Decorations;
+using Rts.Presentation.Models;
 using Rts.Presentation.Tests.TestSupport;
+using Rts.Presentation.Views;
+using Rts.Presentation.WorldViews;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Map;
 using Rts.Simulation.World;

@@ -4,8 +4,9 @@ using Platform.Mathx;
 using Platform.Particles;
 using Platform.Rendering;
 using Platform.Storage;
+using Rts.Presentation.Art;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.EffectViews;
 
 /// <summary>One match's flamer stream of flame particles, fed every frame by the projectile views; declines without the flame art.</summary>
 public sealed class FlameStreamFx

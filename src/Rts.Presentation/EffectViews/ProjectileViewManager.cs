@@ -2,12 +2,13 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
+using Rts.Presentation.Views;
 using Rts.Simulation;
 using Rts.Simulation.Combat;
 using Rts.Simulation.Data;
 using SimCore;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.EffectViews;
 
 /// <summary>Shows every projectile in flight with a small pooled model styled by its weapon family, with trails and the flamer's stream.</summary>
 /// <remarks>

@@ -3,7 +3,7 @@ using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.EffectViews;
 
 /// <summary>One pooled primitive effect: a flash that shrinks, a puff that billows up, a disc that grows or shrinks.</summary>
 public sealed class Fx : Component

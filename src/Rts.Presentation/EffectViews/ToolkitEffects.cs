@@ -2,8 +2,9 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
+using Rts.Presentation.WorldViews;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.EffectViews;
 
 /// <summary>The world views' and decorations' effects served by the shared toolkit: pooled shapes, particles and packaged fires.</summary>
 public sealed class ToolkitEffects : WorldEffects

@@ -1,7 +1,7 @@
 using Platform.Mathx;
 using Platform.Rendering;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.EffectViews;
 
 /// <summary>The shaders of the effects: the glow of flashes and puffs, the scorch decal, the particle sprite and the flipbook sprite.</summary>
 /// <remarks>They are written here and registered by name on first use, so the effects find them like any packaged shader.</remarks>

@@ -1,7 +1,7 @@
 using Platform.Mathx;
 using Platform.Rendering;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.EffectViews;
 
 public sealed partial class ProjectileViewManager
 {

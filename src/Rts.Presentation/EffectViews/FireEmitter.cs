@@ -3,7 +3,7 @@ using Platform.Core;
 using Platform.Mathx;
 using Platform.Particles;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.EffectViews;
 
 /// <summary>Keeps a made fire burning: emits flame sprites at a steady rate over its patch while its system emits, sized by the object's scale.</summary>
 public sealed class FireEmitter : Component

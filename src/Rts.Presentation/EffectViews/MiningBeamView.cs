@@ -7,7 +7,7 @@ using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 using SimCore;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.EffectViews;
 
 /// <summary>Glowing beams from miners to the rocks they dig and from healing creatures to what they heal, with sparks at the far end.</summary>
 /// <remarks>The simulation is scanned once per new tick; the beams flicker, pulse and spark every frame. Beam objects are pooled.</remarks>

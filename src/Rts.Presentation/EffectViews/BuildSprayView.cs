@@ -7,7 +7,7 @@ using Rts.Simulation.Entities;
 using Rts.Simulation.Orders;
 using SimCore;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.EffectViews;
 
 /// <summary>
 /// A translucent cone of spray from every builder or repair vehicle at work to the point it works on, with droplets:

@@ -3,7 +3,7 @@ using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.EffectViews;
 
 /// <summary>Flies a copy of a launch pad's rocket when a player leaves the planet: a short rumble, then a climb with exhaust, gone after 4 s.</summary>
 public sealed class RocketFlight : Component

@@ -4,8 +4,9 @@ using Platform.Core;
 using Platform.Mathx;
 using Platform.Particles;
 using Platform.Rendering;
+using Rts.Presentation.Art;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.EffectViews;
 
 /// <summary>One match's fire effects in five kinds, started and stopped by the burn and hazard views and reused per kind.</summary>
 /// <remarks>

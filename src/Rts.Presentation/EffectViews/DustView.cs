@@ -6,7 +6,7 @@ using Rts.Simulation;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.EffectViews;
 
 /// <summary>Puffs of dust behind wheeled and tracked vehicles driving on land, alternating between their left and right side.</summary>
 public sealed class DustView : Component

@@ -4,7 +4,7 @@ using Platform.Mathx;
 using Platform.Particles;
 using Platform.Rendering;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.EffectViews;
 
 /// <summary>The two particle systems of one match's world views: smoke and dust puffs, and flashes.</summary>
 /// <remarks>

@@ -6,7 +6,7 @@ using Rts.Simulation.Entities;
 using Rts.Simulation.World;
 using SimCore;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.EffectViews;
 
 public sealed partial class ProjectileViewManager
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Mathx;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.EffectViews;
 
 /// <summary>Presentation-only random draws of the effects (the engine's unseeded source, never the simulation's).</summary>
 internal static class EffectRandom

@@ -2,7 +2,7 @@ using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.EffectViews;
 
 /// <summary>One pooled lightning bolt: five segments that show, then blink at 40 Hz while fading, then go back to the pool.</summary>
 public sealed class Flicker : Component

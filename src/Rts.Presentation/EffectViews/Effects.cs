@@ -4,7 +4,7 @@ using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.EffectViews;
 
 /// <summary>The short-lived effects the world views of one match share: flashes, smoke and dust, ground markers, area rings, lightning and scorch marks.</summary>
 /// <remarks>

@@ -2,8 +2,9 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
+using Rts.Presentation.Views;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.EffectViews;
 
 /// <summary>The effects the entity views ask for, served by the shared toolkit, the explosions and the wrecks.</summary>
 public sealed class ViewEffects : IViewEffects

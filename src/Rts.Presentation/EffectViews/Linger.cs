@@ -2,7 +2,7 @@ using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.EffectViews;
 
 /// <summary>One scorch decal of the ring: dark at first, fading out smoothly over its life, then hidden until its slot is reused.</summary>
 public sealed class Linger : Component

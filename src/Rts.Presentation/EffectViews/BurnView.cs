@@ -9,7 +9,7 @@ using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 using SimCore;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.EffectViews;
 
 /// <summary>
 /// Shows what burns, smokes or sparks because of the simulation's state: burning ground patches, burning units,

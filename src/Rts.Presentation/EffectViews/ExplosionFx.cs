@@ -4,8 +4,9 @@ using Platform.Core;
 using Platform.Mathx;
 using Platform.Particles;
 using Platform.Rendering;
+using Rts.Presentation.Art;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.EffectViews;
 
 /// <summary>One match's flipbook explosions in four variants, one particle system each; declines when particles are off or the art is missing.</summary>
 public sealed class ExplosionFx

@@ -4,7 +4,7 @@ using Platform.Mathx;
 using Platform.Physics;
 using Platform.Rendering;
 
-namespace Rts.Presentation;
+namespace Rts.Presentation.EffectViews;
 
 /// <summary>
 /// The charred, tilted wreck of a destroyed vehicle or tower, or the rubble heap of a collapsed building: it smokes
