@@ -7,7 +7,7 @@ namespace Platform.Rendering;
 /// Pixel changes reach the GPU on <see cref="Apply"/>. A texture made unreadable by <see cref="Apply"/> refuses pixel
 /// reads and writes from then on (the window host may free its CPU copy once uploaded).
 /// </remarks>
-public sealed class Texture2D
+public sealed class Texture2D : TextureBase
 {
     private readonly byte[] data;
     private byte[]? mipChain;
@@ -15,54 +15,20 @@ public sealed class Texture2D
 
     /// <summary>Makes a texture of the size and format, every byte 0.</summary>
     public Texture2D(int width, int height, TextureFormat format = TextureFormat.Rgba32, bool mipmaps = false)
+        : base(width, height, mipmaps, "Texture", "texture")
     {
-        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
-        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
-        Width = width;
-        Height = height;
         Format = format;
-        MipMaps = mipmaps;
         data = new byte[width * height * BytesPerPixel(format)];
     }
 
     /// <summary>True: this platform has a single-channel 8-bit texture format.</summary>
     public static bool SupportsR8 => true;
 
-    /// <summary>The texture's name.</summary>
-    public string Name { get; set; } = "Texture";
-
-    /// <summary>Width in texels.</summary>
-    public int Width { get; }
-
-    /// <summary>Height in texels.</summary>
-    public int Height { get; }
-
     /// <summary>The pixel layout.</summary>
     public TextureFormat Format { get; }
 
-    /// <summary>Whether the GPU copy has mipmaps.</summary>
-    public bool MipMaps { get; }
-
-    /// <summary>Sampling between texels.</summary>
-    public FilterMode FilterMode { get; set; } = FilterMode.Bilinear;
-
-    /// <summary>Sampling outside 0..1.</summary>
-    public WrapMode WrapMode { get; set; } = WrapMode.Repeat;
-
-    /// <summary>Anisotropic filtering level (1: off).</summary>
-    public int AnisoLevel { get; set; } = 1;
-
-    /// <summary>True while the pixels can be read and written.</summary>
-    public bool IsReadable { get; private set; } = true;
-
-    /// <summary>Goes up with every <see cref="Apply"/>; the renderer uploads when it differs from what it has.</summary>
-    public int Version { get; private set; }
-
     /// <summary>Whether the last <see cref="Apply"/> asked for the mipmaps to be computed again.</summary>
     public bool MipmapsWanted { get; private set; } = true;
-
-    /// <summary>True once destroyed.</summary>
-    public bool IsDestroyed { get; private set; }
 
     /// <summary>Makes an RGBA texture from an image read from a file (whose rows run from the top).</summary>
     public static Texture2D FromImage(RgbaImage image, bool mipmaps = true)
@@ -178,18 +144,7 @@ public sealed class Texture2D
     {
         CheckReadable();
         MipmapsWanted = updateMipmaps;
-        Version++;
-        if (makeNoLongerReadable)
-        {
-            IsReadable = false;
-        }
-    }
-
-    /// <summary>Marks the texture destroyed; the window renderer frees its GPU copy.</summary>
-    public void Destroy()
-    {
-        IsDestroyed = true;
-        Version++;
+        MarkApplied(makeNoLongerReadable);
     }
 
     /// <summary>The bytes as they stand, for the uploader (readable or not).</summary>
@@ -221,13 +176,5 @@ public sealed class Texture2D
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(x, Width);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(y, Height);
         return ((y * Width) + x) * BytesPerPixel(Format);
-    }
-
-    private void CheckReadable()
-    {
-        if (!IsReadable)
-        {
-            throw new InvalidOperationException("The texture '" + Name + "' is not readable any more.");
-        }
     }
 }

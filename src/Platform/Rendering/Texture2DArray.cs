@@ -7,7 +7,7 @@ namespace Platform.Rendering;
 /// The window renderer uploads the slices stacked in one tall texture: shaders read slice s at
 /// (fract(u), (s + fract(v)) / depth), so repeating works per slice. Mipmaps are made per upload.
 /// </remarks>
-public sealed class Texture2DArray
+public sealed class Texture2DArray : TextureBase
 {
     private readonly byte[][] slices;
     private Task<Texture2D>? stackedAhead;
@@ -15,14 +15,10 @@ public sealed class Texture2DArray
 
     /// <summary>Makes an array of <paramref name="depth"/> slices of the size, every byte 0.</summary>
     public Texture2DArray(int width, int height, int depth, bool mipmaps = true)
+        : base(width, height, mipmaps, "Texture Array", "texture array")
     {
-        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
-        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(depth, 1);
-        Width = width;
-        Height = height;
         Depth = depth;
-        MipMaps = mipmaps;
         slices = new byte[depth][];
         for (var i = 0; i < depth; i++)
         {
@@ -30,38 +26,8 @@ public sealed class Texture2DArray
         }
     }
 
-    /// <summary>The name.</summary>
-    public string Name { get; set; } = "Texture Array";
-
-    /// <summary>Width of a slice in texels.</summary>
-    public int Width { get; }
-
-    /// <summary>Height of a slice in texels.</summary>
-    public int Height { get; }
-
     /// <summary>Number of slices.</summary>
     public int Depth { get; }
-
-    /// <summary>Whether the GPU copy has mipmaps.</summary>
-    public bool MipMaps { get; }
-
-    /// <summary>Sampling between texels.</summary>
-    public FilterMode FilterMode { get; set; } = FilterMode.Bilinear;
-
-    /// <summary>Sampling outside 0..1 within a slice.</summary>
-    public WrapMode WrapMode { get; set; } = WrapMode.Repeat;
-
-    /// <summary>Anisotropic filtering level (1: off).</summary>
-    public int AnisoLevel { get; set; } = 1;
-
-    /// <summary>True while the pixels can be read and written.</summary>
-    public bool IsReadable { get; private set; } = true;
-
-    /// <summary>Goes up with every <see cref="Apply"/>.</summary>
-    public int Version { get; private set; }
-
-    /// <summary>True once destroyed.</summary>
-    public bool IsDestroyed { get; private set; }
 
     /// <summary>Sets one slice's pixels, row by row from the bottom.</summary>
     public void SetPixels32(Color32[] pixels, int slice)
@@ -105,18 +71,7 @@ public sealed class Texture2DArray
     {
         CheckReadable();
         _ = updateMipmaps;
-        Version++;
-        if (makeNoLongerReadable)
-        {
-            IsReadable = false;
-        }
-    }
-
-    /// <summary>Marks the array destroyed; the window renderer frees its GPU copy.</summary>
-    public void Destroy()
-    {
-        IsDestroyed = true;
-        Version++;
+        MarkApplied(makeNoLongerReadable);
     }
 
     /// <summary>
@@ -173,13 +128,5 @@ public sealed class Texture2DArray
 
         stacked.Apply();
         return stacked;
-    }
-
-    private void CheckReadable()
-    {
-        if (!IsReadable)
-        {
-            throw new InvalidOperationException("The texture array '" + Name + "' is not readable any more.");
-        }
     }
 }
