@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using Rts.Simulation;
 using Rts.Simulation.AI;
+using Rts.Simulation.Combat;
 using Rts.Simulation.Data;
 using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
@@ -31,8 +32,6 @@ public sealed class LeagueBenchmark : IBenchmark
 {
     private const int IncomeFromTick = 3000;
     private const int ArmedByTick = 9000;
-    private const int StillLimit = 600;
-    private const int WorkGrace = 30;
     private const ulong PlanetStream = 77;
 
     /// <inheritdoc />
@@ -84,8 +83,14 @@ public sealed class LeagueBenchmark : IBenchmark
         Console.WriteLine(Summary("3-5", "all", crowds) + "  (target 80 % decided)");
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "rivals without an armed unit by tick {0}: {1} of {2} (target none); matches with a unit still on an order {3}+ ticks: {4}",
-            ArmedByTick, results.Sum(Unarmed), results.Sum(r => r.Rivals.Length), StillLimit,
+            ArmedByTick, results.Sum(Unarmed), results.Sum(r => r.Rivals.Length), StandingOrderWatch.DefaultLimitTicks,
             results.Count(r => r.StillUnits > 0)));
+        foreach (MatchResult result in results)
+        {
+            foreach (string stand in result.Stands)
+                Console.WriteLine("standing: " + stand);
+        }
+
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "commands refused: {0}, without a reason: {1}",
             results.Sum(r => r.Rejected), results.Sum(r => r.Unreasoned)));
     }
@@ -154,10 +159,8 @@ public sealed class LeagueBenchmark : IBenchmark
             MissionStart.AddRival(sim, launch, launch.LocalPlayer, started.MapSeed, false);
         OpponentAi[] ais = sim.Ai.Players.ToArray();
         var rivals = ais.Select(ai => new RivalRecord(ai.Player, ai.Personality)).ToArray();
-        var still = new Dictionary<int, (WorldPos At, int Since)>();
-        var lastShot = new Dictionary<int, int>();
-        var stuck = new List<string>();
-        var stuckIds = new HashSet<int>();
+        var standing = new StandingOrderWatch();
+        var seen = new List<string>();
         var events = new List<SimEvent>();
         int rejected = 0, unreasoned = 0, endTick = -1, winner = -1, slimeWaves = 0;
         var reasons = new Dictionary<string, int>();
@@ -179,9 +182,6 @@ public sealed class LeagueBenchmark : IBenchmark
                         break;
                     case SimEventType.EntityDamaged when replay:
                         losses.Hit(sim, e);
-                        break;
-                    case SimEventType.ProjectileFired:
-                        lastShot[e.EntityId] = sim.CurrentTick;
                         break;
                     case SimEventType.EntityDestroyed when e.PlayerId >= 0 && e.PlayerId < sim.PlayerCount:
                         if (replay)
@@ -216,7 +216,10 @@ public sealed class LeagueBenchmark : IBenchmark
                 }
             }
 
-            Watch(sim, still, lastShot, stuck, stuckIds);
+            int before = standing.Found.Count;
+            standing.Watch(sim);
+            for (int f = before; f < standing.Found.Count; f++)
+                seen.Add(Seen(sim, standing.Found[f]));
             if (sim.CurrentTick % 600 == 0)
             {
                 foreach (RivalRecord r in rivals)
@@ -240,39 +243,51 @@ public sealed class LeagueBenchmark : IBenchmark
             LossLedger.WriteStanding(sim, text);
             losses.Write(text);
         }
-        foreach (string line in stuck.Take(5))
+        var stands = new List<string>();
+        for (int f = 0; f < standing.Found.Count; f++)
+        {
+            StandingOrder stand = standing.Found[f];
+            string line = string.Format(CultureInfo.InvariantCulture, "#{0} {1} of player {2} on {3} (target {4}) at {5} for {6} ticks from {7}; {8}",
+                stand.UnitId, stand.Template, stand.Owner, stand.Order.Type, stand.Order.TargetId, stand.Position, stand.Ticks,
+                SimulationClock(stand.SinceTick), seen[f]);
             text.Append("  still: ").Append(line).Append('\n');
+            stands.Add(string.Format(CultureInfo.InvariantCulture, "{0} ({1} rivals): {2}", launch.PlanetName, rivals.Length, line));
+        }
+
         foreach (KeyValuePair<string, int> reason in reasons.OrderByDescending(p => p.Value).Take(3))
             text.Append(string.Format(CultureInfo.InvariantCulture, "  refused {0}x: {1}\n", reason.Value, reason.Key));
-        return new MatchResult(text.ToString(), rivals, launch.Difficulty, endTick, stuckIds.Count, slimeWaves, rejected,
-            unreasoned);
+        return new MatchResult(text.ToString(), rivals, launch.Difficulty, endTick, standing.UnitsFound, slimeWaves, rejected,
+            unreasoned, stands);
     }
 
-    // Units of the players that hold an order and neither move, dig, build, mend nor shoot for the limit.
-    private static void Watch(GameSimulation sim, Dictionary<int, (WorldPos At, int Since)> still,
-        Dictionary<int, int> lastShot, List<string> stuck, HashSet<int> stuckIds)
+    // What a unit found standing was up against when the watch reported it: its order's target, how far off, and
+    // whether its guns reach it.
+    private static string Seen(GameSimulation sim, StandingOrder stand)
     {
-        int now = sim.CurrentTick;
-        foreach (Entity e in sim.Entities.All)
-        {
-            if (e is not Unit u || u.IsDestroyed || u.Owner < 0 || u.Owner >= sim.PlayerCount)
-                continue;
-            bool working = u.OrderQueue.Count == 0 || u.OrderQueue[0].Type == OrderType.Guard
-                || now - Math.Max(Math.Max(u.Mining.DigTick, u.Work.WorkTick), Math.Max(u.Healing.HealTick, u.Repair.AssistTick)) < WorkGrace
-                || (lastShot.TryGetValue(u.Id, out int shot) && now - shot < WorkGrace);
-            if (working || !still.TryGetValue(u.Id, out var mark) || mark.At != u.Position)
-            {
-                still[u.Id] = (u.Position, now);
-                continue;
-            }
+        if (!sim.Entities.TryGet(stand.UnitId, out Entity? found) || found is not Unit unit)
+            return "unit gone";
+        Order order = stand.Order;
+        string place = order.TargetId != 0 && order.Type != OrderType.BuildRoad && sim.Entities.TryGet(order.TargetId, out Entity? target) && target != null
+            ? string.Format(CultureInfo.InvariantCulture, "target {0} {1} of player {2} {3} away", target.Kind,
+                target is Unit tu ? tu.Template.Id : target is Structure ts ? ts.Def.Id : "-", target.Owner,
+                unit.Position.DistanceTo(target.Position))
+                + Reach(sim, unit, target)
+            : string.Format(CultureInfo.InvariantCulture, "target {0}, order point {1} {2} away",
+                order.TargetId == 0 || order.Type == OrderType.BuildRoad ? "none" : "gone", order.Target, unit.Position.DistanceTo(order.Target));
+        return place + string.Format(CultureInfo.InvariantCulture, ", {0} orders queued", unit.Orders.Count);
+    }
 
-            if (now - mark.Since == StillLimit && stuckIds.Add(u.Id))
-            {
-                Order order = u.OrderQueue[0];
-                stuck.Add(string.Format(CultureInfo.InvariantCulture, "#{0} {1} of player {2} on {3} (target {4}) at {5} since {6}",
-                    u.Id, u.Template.Id, u.Owner, order.Type, order.TargetId, u.Position, SimulationClock(mark.Since)));
-            }
+    // Each gun's reach and whether it could fire at the target from where the unit stands.
+    private static string Reach(GameSimulation sim, Unit unit, Entity target)
+    {
+        var text = new StringBuilder();
+        foreach (WeaponState gun in unit.Weapons)
+        {
+            text.Append(string.Format(CultureInfo.InvariantCulture, ", {0} reach {1}{2}", gun.Def.Id,
+                CombatSystem.Range(sim, unit, gun.Def), CombatSystem.InRangeToFire(sim, unit, gun, target) ? " can fire" : " cannot fire"));
         }
+
+        return unit.Weapons.Count == 0 ? ", unarmed" : text.ToString();
     }
 
     // A reason with its numbers taken out, so the same refusal of many entities counts as one kind.
@@ -294,7 +309,7 @@ public sealed class LeagueBenchmark : IBenchmark
         ticks / 600, ticks / 10 % 60);
 
     private sealed record MatchResult(string Text, RivalRecord[] Rivals, DifficultyLevel Difficulty, int EndTick,
-        int StillUnits, int SlimeWaves, int Rejected, int Unreasoned);
+        int StillUnits, int SlimeWaves, int Rejected, int Unreasoned, List<string> Stands);
 
     // What one rival did: income each minute, its first armed unit, research and losses.
     private sealed class RivalRecord(int player, AiPersonality personality)
