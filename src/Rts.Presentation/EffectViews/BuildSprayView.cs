@@ -47,11 +47,9 @@ public sealed class BuildSprayView : Component
 
     private static readonly MaterialPropertyBlock Block = new();
 
-    private readonly Dictionary<int, MeshRenderer> sprays = new();
-    private readonly Stack<MeshRenderer> spare = new();
+    private readonly ViewPool<MeshRenderer> sprays = new(static r => !r.IsDestroyed && !r.SceneObject.IsDestroyed, static r => r.SceneObject.SetActive(false));
     private readonly List<Unit> active = new();
     private readonly HashSet<int> live = new();
-    private readonly List<int> finished = new();
     private GameSimulation? sim;
     private IEntityViews? views;
     private int localPlayer;
@@ -61,7 +59,7 @@ public sealed class BuildSprayView : Component
     private int scannedTick = -1;
 
     /// <summary>The cone of a unit at work, when it has one.</summary>
-    public MeshRenderer? SprayOf(int unitId) => sprays.TryGetValue(unitId, out var r) ? r : null;
+    public MeshRenderer? SprayOf(int unitId) => sprays.TryGet(unitId, out var r) ? r : null;
 
     /// <summary>Gets ready to show the simulation's builders to the local player; makes the spray material and the cone.</summary>
     public void Initialize(GameSimulation simulation, int player, IEntityViews? entityViews)
@@ -160,7 +158,7 @@ public sealed class BuildSprayView : Component
 
         foreach (var unit in active)
         {
-            if (unit.IsDestroyed || !sprays.TryGetValue(unit.Id, out var renderer) || renderer.IsDestroyed)
+            if (unit.IsDestroyed || !sprays.TryGet(unit.Id, out var renderer) || renderer.IsDestroyed)
             {
                 continue;
             }
@@ -225,53 +223,21 @@ public sealed class BuildSprayView : Component
 
             live.Add(unit.Id);
             active.Add(unit);
-            if (!sprays.TryGetValue(unit.Id, out var renderer) || renderer.IsDestroyed || renderer.SceneObject.IsDestroyed)
+            if (!sprays.TryTake(unit.Id, out _))
             {
-                renderer = null;
-                while (spare.Count > 0 && renderer == null)
-                {
-                    var candidate = spare.Pop();
-                    if (!candidate.IsDestroyed && !candidate.SceneObject.IsDestroyed)
-                    {
-                        renderer = candidate;
-                    }
-                }
-
-                if (renderer == null)
-                {
-                    var obj = new SceneObject("Build Spray");
-                    renderer = obj.AddComponent<MeshRenderer>();
-                    renderer.Mesh = cone;
-                    renderer.SharedMaterial = material;
-                    renderer.CastShadows = false;
-                    renderer.ReceiveShadows = false;
-                    obj.Transform.SetParent(Transform, false);
-                    obj.SetActive(false);
-                }
-
-                sprays[unit.Id] = renderer;
+                var obj = new SceneObject("Build Spray");
+                var renderer = obj.AddComponent<MeshRenderer>();
+                renderer.Mesh = cone;
+                renderer.SharedMaterial = material;
+                renderer.CastShadows = false;
+                renderer.ReceiveShadows = false;
+                obj.Transform.SetParent(Transform, false);
+                obj.SetActive(false);
+                sprays.Keep(unit.Id, renderer);
             }
         }
 
-        finished.Clear();
-        foreach (var id in sprays.Keys)
-        {
-            if (!live.Contains(id))
-            {
-                finished.Add(id);
-            }
-        }
-
-        foreach (var id in finished)
-        {
-            var renderer = sprays[id];
-            sprays.Remove(id);
-            if (!renderer.IsDestroyed && !renderer.SceneObject.IsDestroyed)
-            {
-                renderer.SceneObject.SetActive(false);
-                spare.Push(renderer);
-            }
-        }
+        sprays.RetireAllBut(live);
     }
 
     private Vector3 Ground(WorldPos at) => WorldSpace.ToScene(at, sim!.Map.HeightAt(at));

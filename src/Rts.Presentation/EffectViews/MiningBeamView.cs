@@ -39,11 +39,9 @@ public sealed class MiningBeamView : Component
 
     private static readonly MaterialPropertyBlock Block = new();
 
-    private readonly Dictionary<int, Beam> beams = new();
-    private readonly Stack<Beam> spare = new();
+    private readonly ViewPool<Beam> beams = new(static b => !b.Placement.SceneObject.IsDestroyed, static b => b.Placement.SceneObject.SetActive(false));
     private readonly List<Active> active = new();
     private readonly HashSet<int> live = new();
-    private readonly List<int> finished = new();
     private readonly Dictionary<string, Color> creatureColors = new(StringComparer.Ordinal);
     private GameSimulation? sim;
     private int localPlayer;
@@ -55,7 +53,7 @@ public sealed class MiningBeamView : Component
     public IReadOnlyList<Active> Beams => active;
 
     /// <summary>The beam object of a source, when it has one.</summary>
-    public Beam? BeamOf(int sourceId) => beams.TryGetValue(sourceId, out var b) ? b : null;
+    public Beam? BeamOf(int sourceId) => beams.TryGet(sourceId, out var b) ? b : null;
 
     /// <summary>Gets ready to show the simulation's beams to the local player with the effect material.</summary>
     public void Initialize(GameSimulation simulation, int player, Material glowMaterial)
@@ -108,7 +106,7 @@ public sealed class MiningBeamView : Component
         var t = (float)now;
         foreach (var a in active)
         {
-            if (!sim.Entities.TryGet(a.SourceId, out var source) || !sim.Entities.TryGet(a.TargetId, out var target) || !beams.TryGetValue(a.SourceId, out var beam))
+            if (!sim.Entities.TryGet(a.SourceId, out var source) || !sim.Entities.TryGet(a.TargetId, out var target) || !beams.TryGet(a.SourceId, out var beam))
             {
                 continue;
             }
@@ -194,25 +192,7 @@ public sealed class MiningBeamView : Component
             }
         }
 
-        finished.Clear();
-        foreach (var id in beams.Keys)
-        {
-            if (!live.Contains(id))
-            {
-                finished.Add(id);
-            }
-        }
-
-        foreach (var id in finished)
-        {
-            var beam = beams[id];
-            beams.Remove(id);
-            if (!beam.Placement.SceneObject.IsDestroyed)
-            {
-                beam.Placement.SceneObject.SetActive(false);
-                spare.Push(beam);
-            }
-        }
+        beams.RetireAllBut(live);
     }
 
     private void Add(int sourceId, int targetId, bool heal, Color color)
@@ -223,28 +203,14 @@ public sealed class MiningBeamView : Component
         }
 
         active.Add(new Active(sourceId, targetId, heal, color));
-        if (!beams.TryGetValue(sourceId, out var beam) || beam.Placement.SceneObject.IsDestroyed)
+        if (!beams.TryTake(sourceId, out var beam))
         {
-            beam = null;
-            while (spare.Count > 0 && beam == null)
-            {
-                var candidate = spare.Pop();
-                if (!candidate.Placement.SceneObject.IsDestroyed)
-                {
-                    beam = candidate;
-                }
-            }
-
-            if (beam == null)
-            {
-                var obj = Effects.Primitive(PrimitiveType.Cylinder, Vector3.Zero, color, material!);
-                obj.Name = heal ? "Healing Beam" : "Mining Beam";
-                obj.Transform.SetParent(Transform, false);
-                obj.SetActive(false);
-                beam = new Beam(obj.Transform, obj.GetComponent<MeshRenderer>()!);
-            }
-
-            beams[sourceId] = beam;
+            var obj = Effects.Primitive(PrimitiveType.Cylinder, Vector3.Zero, color, material!);
+            obj.Name = heal ? "Healing Beam" : "Mining Beam";
+            obj.Transform.SetParent(Transform, false);
+            obj.SetActive(false);
+            beam = new Beam(obj.Transform, obj.GetComponent<MeshRenderer>()!);
+            beams.Keep(sourceId, beam);
         }
 
         beam.Renderer.GetPropertyBlock(Block);
