@@ -39,6 +39,10 @@ internal static class JsonCode
         return code.ToString();
     }
 
+    // One member written by a shared helper of the file's writer: Helper(writer, name, value[, write]).
+    private static void WriteCall(StringBuilder code, string helper, string name, string value, string? write = null) =>
+        code.AppendLine("        " + helper + "(writer, " + name + ", " + value + (write != null ? ", " + write : "") + ");");
+
     private static void Writer(StringBuilder code, RecordModel record)
     {
         code.AppendLine("    private static void Write(Utf8JsonWriter writer, " + record.Type + " record)");
@@ -72,28 +76,28 @@ internal static class JsonCode
                     code.AppendLine("        WritePair(writer, " + value + ".X, " + value + ".Y);");
                     break;
                 case MemberKind.IntArray or MemberKind.LongArray or MemberKind.Ints or MemberKind.Enums:
-                    code.AppendLine("        WriteNumbers(writer, " + name + ", " + value + ");");
+                    WriteCall(code, "WriteNumbers", name, value);
                     break;
                 case MemberKind.Texts:
-                    code.AppendLine("        WriteTexts(writer, " + name + ", " + value + ");");
+                    WriteCall(code, "WriteTexts", name, value);
                     break;
                 case MemberKind.Positions or MemberKind.Tiles:
-                    code.AppendLine("        WritePairs(writer, " + name + ", " + value + ");");
+                    WriteCall(code, "WritePairs", name, value);
                     break;
                 case MemberKind.ByteArrays:
-                    code.AppendLine("        WriteByteArrays(writer, " + name + ", " + value + ");");
+                    WriteCall(code, "WriteByteArrays", name, value);
                     break;
                 case MemberKind.Record:
-                    code.AppendLine("        WriteRecord(writer, " + name + ", " + value + ", Write);");
+                    WriteCall(code, "WriteRecord", name, value, "Write");
                     break;
                 case MemberKind.Records:
-                    code.AppendLine("        WriteRecords(writer, " + name + ", " + value + ", Write);");
+                    WriteCall(code, "WriteRecords", name, value, "Write");
                     break;
                 case MemberKind.KeyValues:
-                    code.AppendLine("        WriteRecords(writer, " + name + ", " + value + ", WriteKeyValue);");
+                    WriteCall(code, "WriteRecords", name, value, "WriteKeyValue");
                     break;
                 case MemberKind.Amounts:
-                    code.AppendLine("        WriteAmounts(writer, " + name + ", " + value + ");");
+                    WriteCall(code, "WriteAmounts", name, value);
                     break;
             }
         }
