@@ -13,8 +13,8 @@ namespace Rts.Simulation.Tests.Goldens;
 /// Fights and drives staged where the finer rules bite: flamers on giants so heavily plated that their burn stops at
 /// its floor, with a second wave of flamers still heating up as the run ends; heavy rotary guns spraying light
 /// buggies they find hard to hit; spark slimes stunning a patrol again and again; tanks that see each other along
-/// the very edge of a wall between them; walkers climbing a ramp steeper than their slope floor; and a tank caught
-/// on water it cannot cross, driving off it. The state after each run is pinned.
+/// the very edge of a wall between them; walkers climbing a ramp steeper than their slope floor; and a builder
+/// and a buggy caught on water they cannot cross, driving off it. The state after each run is pinned.
 /// </summary>
 public class CombatEdgesGoldenTests
 {
@@ -25,10 +25,10 @@ public class CombatEdgesGoldenTests
     [Theory]
     [InlineData("flamers on plated giants", 3614860958u)]
     [InlineData("heavy rotary guns at buggies", 3070557489u)]
-    [InlineData("spark slimes on a patrol", 3951562904u)]
+    [InlineData("spark slimes on a patrol", 3995418175u)]
     [InlineData("tanks along a wall's edge", 3299772924u)]
-    [InlineData("walkers up a steep ramp", 127863184u)]
-    [InlineData("a tank caught on water", 2247883241u)]
+    [InlineData("walkers up a steep ramp", 4081303724u)]
+    [InlineData("vehicles caught on water", 1375711946u)]
     public void AStagedFightOrDriveEndsInItsPinnedState(string staging, uint golden)
     {
         GameSimulation sim = staging switch
@@ -84,13 +84,15 @@ public class CombatEdgesGoldenTests
         return sim;
     }
 
-    // Spark slimes spit at a patrol of buggies and tanks that drives past them and back.
+    // Tough spark slimes spit at an unarmed patrol of builders and transports that drives past them and back:
+    // a vehicle is stunned again as soon as it may be.
     private static GameSimulation SparkSlimes()
     {
         GameSimulation sim = Grass(Size);
+        sim.SlimeWaves.HealthPercent = 800;
         foreach ((int x, int y) in new[] { (12, 9), (13, 12), (12, 15) })
             Assert.NotNull(WildlifeSetup.SpawnOne(sim, sim.Data.Creatures.Get("slime_spark"), new TileCoord(x, y), 0, new TileCoord(x, y).Center, false));
-        int[] patrol = [.. new[] { (8, 8), (8, 11), (8, 14), (8, 17) }.Select((t, k) => Spawn(sim, k % 2 == 0 ? "tpl_warden_cannon" : "tpl_scout", 0, t.Item1, t.Item2).Id)];
+        int[] patrol = [.. new[] { (8, 8), (8, 11), (8, 14), (8, 17) }.Select((t, k) => Spawn(sim, k % 2 == 0 ? "tpl_builder" : "tpl_transport", 0, t.Item1, t.Item2).Id)];
         sim.CompleteSetup();
         for (int leg = 0; leg < 4; leg++)
             sim.IssueAt(new MoveUnitsCommand { PlayerId = 0, UnitIds = patrol, Target = new TileCoord(10, leg % 2 == 0 ? 20 : 4).Center, Queue = leg > 0 }, 1);
@@ -113,7 +115,8 @@ public class CombatEdgesGoldenTests
         GameSimulation sim = Grass(Size);
         foreach (int wx in new[] { 6, 12, 18 })
             Place(sim, "wall", 1, wx, 11);
-        foreach (int x in new[] { 6 * 256 + LineOfFire.Margin, 12 * 256 + 256 - LineOfFire.Margin, 18 * 256 + LineOfFire.Margin })
+        // A footprint is shrunk by 32 subunits on every side before a shot is tested against it.
+        foreach (int x in new[] { 6 * 256 + 32, 12 * 256 + 256 - 32, 18 * 256 + 32 })
         {
             Spawn(sim, sim.Data.Templates.Get("tpl_warden_cannon"), 0, new WorldPos(x, 8 * 256 + 128), 90);
             Spawn(sim, sim.Data.Templates.Get("tpl_warden_cannon"), 1, new WorldPos(x, 14 * 256 + 128), 270);
@@ -136,10 +139,24 @@ public class CombatEdgesGoldenTests
         }
 
         sim.Map.HeightsChanged();
-        UnitTemplateDef walker = Design(sim, "hull_light", "drive_walker", "wpn_hmg_127");
+        // Rows of rock across the ramp, which slow the walkers before the slope does.
+        for (int y = 0; y < Size; y++)
+        {
+            for (int x = 0; x < Size; x++)
+            {
+                if (y % 4 < 2)
+                    sim.Map.SetTerrain(new TileCoord(x, y), sim.Data.TerrainTypes.Get("rock"));
+            }
+        }
+
+        UnitTemplateDef[] kinds =
+        [
+            Design(sim, "hull_light", "drive_walker", "wpn_hmg_127"), Design(sim, "hull_warden", "drive_walker", "wpn_cannon"),
+            sim.Data.Templates.Get("tpl_warden_cannon"),
+        ];
         var climbers = new List<int>();
-        for (int y = 6; y < 18; y += 3)
-            climbers.Add(Spawn(sim, y % 2 == 0 ? walker : sim.Data.Templates.Get("tpl_warden_cannon"), 0, new TileCoord(5, y).Center, 90).Id);
+        for (int y = 4; y < 20; y += 2)
+            climbers.Add(Spawn(sim, kinds[y / 2 % 3], 0, new TileCoord(5, y).Center, 90).Id);
         sim.CompleteSetup();
         sim.IssueAt(new MoveUnitsCommand { PlayerId = 0, UnitIds = [.. climbers], Target = new TileCoord(19, 12).Center }, 1);
         GoldenEvents run = GoldenEvents.Run(sim, 300, (s, _, r) =>
@@ -149,19 +166,19 @@ public class CombatEdgesGoldenTests
         return sim;
     }
 
-    // Water comes up under a parked tank, which then drives off it onto the grass.
+    // Water comes up under a parked builder and a buggy, which then drive off it onto the grass.
     private static GameSimulation CaughtOnWater()
     {
         GameSimulation sim = Grass(Size);
-        Unit tank = Spawn(sim, "tpl_warden_cannon", 0, 10, 10);
+        Unit builder = Spawn(sim, "tpl_builder", 0, 10, 10);
         Unit buggy = Spawn(sim, "tpl_scout", 0, 12, 13);
         foreach (TileCoord t in new[] { new TileCoord(10, 10), new TileCoord(12, 13) })
             sim.Map.SetTerrain(t, sim.Data.TerrainTypes.Get("water"));
         sim.CompleteSetup();
-        sim.IssueAt(new MoveUnitsCommand { PlayerId = 0, UnitIds = [tank.Id, buggy.Id], Target = new TileCoord(16, 4).Center }, 1);
+        sim.IssueAt(new MoveUnitsCommand { PlayerId = 0, UnitIds = [builder.Id, buggy.Id], Target = new TileCoord(16, 4).Center }, 1);
         GoldenEvents run = GoldenEvents.Run(sim, 120, (s, _, r) =>
-            r.SawIf(tank.Movement.IsMoving && s.Map.GetTerrain(s.Map.WorldToTile(tank.Position)).Id == "water", "a tank driving on water"));
-        run.AssertSaw("a tank driving on water");
+            r.SawIf(builder.Movement.IsMoving && s.Map.GetTerrain(s.Map.WorldToTile(builder.Position)).Id == "water", "a builder driving on water"));
+        run.AssertSaw("a builder driving on water");
         return sim;
     }
 }

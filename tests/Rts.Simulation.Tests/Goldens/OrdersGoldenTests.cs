@@ -69,7 +69,8 @@ public class OrdersGoldenTests
         Structure post = Place(sim, "command_center", 0, 2, 2);
         Assert.True(sim.TryPlaceScenery(sim.Data.Scenery.Get("rock_mineral"), new TileCoord(16, 3), out Scenery? first, out string? error, amount: 6), error);
         Assert.True(sim.TryPlaceScenery(sim.Data.Scenery.Get("rock_mineral"), new TileCoord(18, 3), out Scenery? next, out error), error);
-        Assert.Equal(MiningRules.SearchRadiusTiles + 1, next.Position.DistanceTo(post.Position) / 256);
+        // A loaded miner takes a next rock within 14 tiles of its drop-off; this one is 15 away.
+        Assert.Equal(15 * 256, next.Position.DistanceTo(post.Position));
         Unit miner = Spawn(sim, "tpl_miner", 0, 15, 4);
         sim.CompleteSetup();
         sim.IssueAt(new MineCommand { PlayerId = 0, UnitIds = [miner.Id], TargetId = first.Id }, 1);
@@ -128,8 +129,9 @@ public class OrdersGoldenTests
         GameSimulation sim = Grass(Size);
         Unit medic = Spawn(sim, "tpl_repair", 0, 6, 12);
         UnitTemplateDef tank = sim.Data.Templates.Get("tpl_warden_cannon");
-        Unit near = Spawn(sim, tank, 0, new WorldPos(medic.Position.X + RepairRules.SeekTiles * 256, medic.Position.Y));
-        Unit far = Spawn(sim, tank, 0, new WorldPos(medic.Position.X, medic.Position.Y + RepairRules.SeekTiles * 256 + 128));
+        // An idle medic looks eight tiles round it.
+        Unit near = Spawn(sim, tank, 0, new WorldPos(medic.Position.X + 8 * 256, medic.Position.Y));
+        Unit far = Spawn(sim, tank, 0, new WorldPos(medic.Position.X, medic.Position.Y + 8 * 256 + 128));
         near.Health = near.MaxHealth * 2 / 3;
         far.Health = far.MaxHealth / 3;
         sim.CompleteSetup();

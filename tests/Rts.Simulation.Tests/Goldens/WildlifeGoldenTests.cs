@@ -119,7 +119,8 @@ public class WildlifeGoldenTests
         Unit raider = Creature(sim, "slime", 8, 13, raiding: true);
         raider.Wild.RaidPlayer = 0;
         raider.Wild.RaidTargetId = post.Id;
-        raider.Position = new WorldPos(post.Origin.X * 256 - SlimeWaveSystem.StealReach - 1, post.Origin.Y * 256 + 300);
+        // A raider steals from 320 subunits of a store's footprint.
+        raider.Position = new WorldPos(post.Origin.X * 256 - 321, post.Origin.Y * 256 + 300);
         sim.CompleteSetup();
         GoldenEvents run = GoldenEvents.Run(sim, 60);
         run.AssertRaised(SimEventType.GoldStolen);
