@@ -1,4 +1,5 @@
 using Rts.Simulation.AI;
+using Rts.Simulation.Entities;
 using Rts.Simulation.Save;
 using SimCore;
 using static Rts.Simulation.Tests.TestSupport.AiTestWorld;
@@ -19,10 +20,14 @@ public class RivalsGoldenTests
     // on purpose, and say why.
     [Theory]
     [InlineData("armies that meet", 11852922u)]
+    [InlineData("a rival five short of its population cap", 3402215471u)]
+    [InlineData("unexplored ground just beyond the near reach", 306094877u)]
     public void AStagedRivalMatchEndsInItsPinnedState(string staging, uint golden)
     {
         GameSimulation sim = staging switch
         {
+            "a rival five short of its population cap" => NearPopulationCap(),
+            "unexplored ground just beyond the near reach" => FarFrontier(),
             _ => ArmiesThatMeet(),
         };
 
@@ -50,6 +55,53 @@ public class RivalsGoldenTests
             }
         });
         run.AssertSaw("a wave out");
+        return sim;
+    }
+
+    // A rival with plenty of mineral and gold whose army stands five slots short of the population cap.
+    private static GameSimulation NearPopulationCap()
+    {
+        GameSimulation sim = GoldenWorld.Grass(48, mineral: 1500, gold: 300);
+        Structure post = GoldenWorld.Place(sim, "command_center", 0, 8, 8);
+        GoldenWorld.Place(sim, "factory", 0, 14, 8);
+        GoldenWorld.Place(sim, "command_center", 1, 38, 38);
+        int used = 0;
+        for (int k = 0; used + 1 <= sim.Players[0].PopulationCap - 5; k++)
+            used += GoldenWorld.Spawn(sim, "tpl_scout", 0, 6 + k % 8, 13 + k / 8).Stats.PopulationSlots;
+        AddRival(sim, 0, AiDifficulty.Hard);
+        sim.CompleteSetup();
+        GoldenEvents run = GoldenEvents.Run(sim, 200, (s, _, r) => r.SawIf(post.Upgrading != null, "the command post upgrading"));
+        Assert.Equal(sim.Players[0].PopulationCap - 5, used);
+        return sim;
+    }
+
+    // A rival's miner, with no rock known, far out from its base: everything is explored but two patches, one just
+    // beyond the near reach the miners search first and one farther from the base but nearer the miner.
+    private static GameSimulation FarFrontier()
+    {
+        GameSimulation sim = GoldenWorld.Grass(Size);
+        Structure post = GoldenWorld.Place(sim, "command_center", 0, 4, 4);
+        GoldenWorld.Place(sim, "command_center", 1, 4, 58);
+        Unit miner = GoldenWorld.Spawn(sim, "tpl_miner", 0, 54, 9);
+        var explored = new bool[Size * Size];
+        for (int y = 0; y < Size; y++)
+        {
+            for (int x = 0; x < Size; x++)
+            {
+                long d = new TileCoord(x, y).Center.DistanceTo(post.Position);
+                // The near reach is 48 tiles: one patch lies within a tile beyond it, the other 52 tiles out, by
+                // the miner.
+                bool nearPatch = d > 48 * 256 && d <= 49 * 256 && y is >= 27 and <= 32;
+                bool farPatch = x is 57 or 58 && y is >= 4 and <= 6;
+                explored[y * Size + x] = !(nearPatch || farPatch);
+            }
+        }
+
+        sim.Visibility.Fog.RestoreExplored(0, explored);
+        AddRival(sim, 0, AiDifficulty.Hard);
+        sim.CompleteSetup();
+        GoldenEvents run = GoldenEvents.Run(sim, 200, (_, _, r) => r.SawIf(miner.Movement.IsMoving, "the miner sets out"));
+        run.AssertSaw("the miner sets out");
         return sim;
     }
 }

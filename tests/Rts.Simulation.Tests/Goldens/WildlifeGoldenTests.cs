@@ -17,13 +17,16 @@ public class WildlifeGoldenTests
 {
     private const int Size = 28;
 
+    // How far the buggies start off their tile centres, subunits: where a skitter's flight comes to the keep reach.
+    private const int SkitterShift = 0;
+
     // The state hashes after the runs. Change one only when a rule of the wildlife, or the hashed state, changes on
     // purpose, and say why.
     [Theory]
     [InlineData("a shield tally on the threshold", 1146272114u)]
     [InlineData("flamers on shielded slimes", 920894187u)]
     [InlineData("a broken pool breeds", 2160724495u)]
-    [InlineData("skitters flee from buggies", 126867452u)]
+    [InlineData("skitters flee from buggies", 2305514956u)]
     [InlineData("a raider at the store's edge", 44039364u)]
     [InlineData("a wave drawn by gold", 3843065878u)]
     public void AStagedWildlifeScenarioEndsInItsPinnedState(string staging, uint golden)
@@ -33,7 +36,7 @@ public class WildlifeGoldenTests
             "a shield tally on the threshold" => TallyOnThreshold(),
             "flamers on shielded slimes" => FlamersOnShields(),
             "a broken pool breeds" => PoolBreeds(),
-            "skitters flee from buggies" => Skitters(),
+            "skitters flee from buggies" => Skitters(SkitterShift),
             "a raider at the store's edge" => RaiderAtStore(),
             _ => WaveDrawnByGold(),
         };
@@ -95,19 +98,26 @@ public class WildlifeGoldenTests
         return sim;
     }
 
-    // Skitters by a nest flee from buggies that drive through them and on, and come back.
-    private static GameSimulation Skitters()
+    // Buggies hunt skitters, which flee from them and from the builder driving among them.
+    internal static GameSimulation Skitters(int shift)
     {
         GameSimulation sim = Grass(Size);
-        for (int k = 0; k < 8; k++)
-            Creature(sim, "skitter", 12 + k % 4 * 2, 10 + k / 4 * 5);
-        int[] buggies = [Spawn(sim, "tpl_builder", 0, 4, 11, 90).Id, Spawn(sim, "tpl_scout", 0, 4, 14, 90).Id];
+        var skitters = new List<Unit>();
+        for (int k = 0; k < 6; k++)
+            skitters.Add(Creature(sim, "skitter", 12 + k % 3 * 3, 10 + k / 3 * 6));
+        int[] hunters =
+        [
+            .. new[] { 9, 13, 17 }.Select(y => Spawn(sim, sim.Data.Templates.Get("tpl_scout"), 0, new WorldPos(6 * 256 + 128 + shift, y * 256 + 128), 90).Id),
+        ];
+        Unit builder = Spawn(sim, "tpl_builder", 0, 4, 12, 90);
         sim.CompleteSetup();
+        for (int k = 0; k < hunters.Length; k++)
+            sim.IssueAt(new AttackCommand { PlayerId = 0, UnitIds = [hunters[k]], TargetId = skitters[k * 2].Id }, 1);
         for (int leg = 0; leg < 4; leg++)
-            sim.IssueAt(new MoveUnitsCommand { PlayerId = 0, UnitIds = buggies, Target = new TileCoord(leg % 2 == 0 ? 23 : 4, 12 + leg).Center, Queue = leg > 0 }, 1);
+            sim.IssueAt(new MoveUnitsCommand { PlayerId = 0, UnitIds = [builder.Id], Target = new TileCoord(leg % 2 == 0 ? 23 : 4, 12 + leg).Center, Queue = leg > 0 }, 1);
         GoldenEvents run = GoldenEvents.Run(sim, 300, (s, _, r) =>
-            r.SawIf(Units(s).Any(u => u.Wild.Creature is { Flees: true } && u.Movement.IsMoving), "a skitter running"));
-        run.AssertSaw("a skitter running");
+            r.SawIf(skitters.Any(u => !u.IsDestroyed && u.Movement.IsMoving && s.CurrentTick - u.LastHitTick <= u.Wild.Creature!.FleeTicks), "a skitter fleeing"));
+        run.AssertSaw("a skitter fleeing");
         return sim;
     }
 
