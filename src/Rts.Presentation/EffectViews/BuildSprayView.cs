@@ -125,7 +125,7 @@ public sealed class BuildSprayView : Component
     {
         var orders = unit.OrderQueue;
         return orders.Count > 0 && orders[0].Type == OrderType.Build && sim != null
-            && sim.Entities.TryGet(orders[0].TargetId, out var target) && target is Structure { MarkedForDeconstruction: true };
+            && sim.Entities.TryGet(orders[0].TargetId, out var target) && target is Structure { Building.MarkedForDeconstruction: true };
     }
 
     /// <summary>Writes a cone's colour, keeping its other per-renderer values.</summary>

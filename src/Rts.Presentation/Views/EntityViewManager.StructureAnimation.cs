@@ -57,7 +57,7 @@ public sealed partial class EntityViewManager
         {
             if (Rocket != null && structure.Def.TradeTicks > 0)
             {
-                bool loaded = structure.CargoLoaded > 0;
+                bool loaded = structure.Rocket.CargoLoaded > 0;
                 if (Rocket.SceneObject.ActiveSelf != loaded)
                     Rocket.SceneObject.SetActive(loaded);
             }
@@ -88,7 +88,7 @@ public sealed partial class EntityViewManager
         {
             ViewBody model = view.Model;
             ViewBars bars = view.Bars;
-            float target = 1f + UpgradeStretch * (s.IsComplete ? s.Upgrades.Count : 0);
+            float target = 1f + UpgradeStretch * (s.IsComplete ? s.Upgrades.Installed.Count : 0);
             if (Near(Stretch, target))
                 return;
             if (Near(Stretch, 1f))
@@ -113,7 +113,7 @@ public sealed partial class EntityViewManager
         {
             Transform body = model.Body!;
             bool complete = s.IsComplete;
-            float g = complete ? 1f : s.BuildWorkDone * 0.85f / Divisor(s.Def.BuildWork) + 0.15f;
+            float g = complete ? 1f : s.Building.BuildWorkDone * 0.85f / Divisor(s.Def.BuildWork) + 0.15f;
             if (BodyRises)
             {
                 float target = (g - 1f) * model.BodyHeight;
