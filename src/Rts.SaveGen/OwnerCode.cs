@@ -133,6 +133,8 @@ internal static class OwnerCode
 
     private static string Restore(OwnedMember m) => m.Value switch
     {
+        // A definition the owner may lack is put back only when saved; one it always has is always looked up.
+        ValueKind.Definition when !m.MayBeNone => m.Member + " = resolver." + m.Resolve + "(saved." + m.Saved + ");",
         ValueKind.Definition => "if (saved." + m.Saved + " != null)\n            " + m.Member + " = resolver." + m.Resolve + "(saved." + m.Saved + ");",
         ValueKind.Orders => Snapshots + ".RestoreOrders(saved." + m.Saved + ", " + m.Member + ", \"" + m.Saved + "\");",
         _ when m.Min != null => m.Member + " = global::System.Math.Max(" + m.Min + ", saved." + m.Saved + ");",

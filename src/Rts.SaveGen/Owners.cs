@@ -24,14 +24,27 @@ internal static class Owners
             return (null, null);
         var members = new List<OwnedMember>();
 
-        // An inherited member the owner's hash takes is named on the owner's class.
+        // An inherited member the owner saves or hashes is named on the owner's class.
         foreach (AttributeData attribute in owner.GetAttributes())
         {
-            if (attribute.AttributeClass?.ToDisplayString() == HashedAttribute && Named(attribute, "Member") is string inherited &&
-                Inherited(owner, inherited) is ITypeSymbol type)
+            string? name = attribute.AttributeClass?.ToDisplayString();
+            if (name is not (HashedAttribute or SavedAttribute) || Named(attribute, "Member") is not string inherited ||
+                Inherited(owner, inherited) is not ISymbol symbol)
+            {
+                continue;
+            }
+
+            ITypeSymbol type = symbol is IFieldSymbol field ? field.Type : ((IPropertySymbol)symbol).Type;
+            if (name == HashedAttribute)
             {
                 members.Add(Hashed(inherited, type, attribute));
+                continue;
             }
+
+            OwnedMember? member = Saved(symbol, type, attribute, compilation);
+            if (member == null)
+                return (null, Diagnostic.Create(Unsupported, owner.Locations.FirstOrDefault(), inherited, owner.Name));
+            members.Add(member);
         }
 
         var parts = new List<string>();
@@ -75,17 +88,15 @@ internal static class Owners
             HashAs: HashOf(type), Part: Named(attribute, "Part") as string, When: Named(attribute, "When") as string,
             MayBeNone: MayBeNone(type));
 
-    // The type of a field or property of that name the owner inherits.
-    private static ITypeSymbol? Inherited(INamedTypeSymbol owner, string name)
+    // The field or property of that name the owner inherits.
+    private static ISymbol? Inherited(INamedTypeSymbol owner, string name)
     {
         for (INamedTypeSymbol? b = owner.BaseType; b != null; b = b.BaseType)
         {
             foreach (ISymbol symbol in b.GetMembers(name))
             {
-                if (symbol is IFieldSymbol field)
-                    return field.Type;
-                if (symbol is IPropertySymbol property)
-                    return property.Type;
+                if (symbol is IFieldSymbol or IPropertySymbol)
+                    return symbol;
             }
         }
 
