@@ -37,38 +37,14 @@ public sealed partial class EntityViewManager
             BuildNowIfLater(id);
         foreach (KeyValuePair<int, EntityView> pair in views)
         {
-            EntityView view = pair.Value;
             bool on = selected.Contains(pair.Key);
-            if (view.Bars.SelectionMarker != null)
-            {
-                if (view.Bars.SelectionMarker.ActiveSelf != on)
-                    view.Bars.SelectionMarker.SetActive(on);
-            }
-            else if (on && sim != null && sim.Entities.TryGet(pair.Key, out Entity? entity))
-            {
-                view.Bars.SelectionMarker = CreateSelectionMarker(view.Root, entity);
-            }
+            Entity? entity = on && sim != null && sim.Entities.TryGet(pair.Key, out Entity? found) ? found : null;
+            pair.Value.Bars.ShowSelection(this, pair.Value.Root, entity, on);
         }
     }
 
     /// <summary>Whether an id is selected.</summary>
     public bool IsSelected(int id) => selected.Contains(id);
-
-    /// <summary>A flat ring-like marker under an entity sized to its footprint or body.</summary>
-    private SceneObject CreateSelectionMarker(Transform root, Entity entity)
-    {
-        Vector2 size = entity switch
-        {
-            Structure s => new Vector2(s.Def.Width + 0.3f, s.Def.Depth + 0.3f),
-            Scenery f => new Vector2(f.Def.Width + 0.2f, f.Def.Depth + 0.2f),
-            _ => new Vector2(DamageRules.TargetRadius(entity) * 2.6f / 256f),
-        };
-        SceneObject marker = Part(root, entity is Structure ? PrimitiveType.Cube : PrimitiveType.Cylinder,
-            new Vector3(0f, 0.02f, 0f), new Vector3(size.X, 0.01f, size.Y), SelectionColor);
-        marker.Name = "Selection";
-        marker.GetComponent<MeshRenderer>()!.CastShadows = false;
-        return marker;
-    }
 
     /// <summary>Notes which entities the local player's units guard and which units guard.</summary>
     private void FindGuards()

@@ -90,11 +90,11 @@ public sealed partial class EntityViewManager
     private void AddView(Entity entity)
     {
         EntityView view = CreateView(entity);
-        if (!IsShown(entity, view))
+        if (!view.IsShown(this, entity))
             view.Root.SceneObject.SetActive(false);
         views[entity.Id] = view;
         if (selected.Contains(entity.Id))
-            view.Bars.SelectionMarker = CreateSelectionMarker(view.Root, entity);
+            view.Bars.ShowSelection(this, view.Root, entity, true);
     }
 
     // On each frame after the one they were held back on: the next waiting views in spawn order up to the frame's

@@ -20,17 +20,6 @@ public sealed partial class EntityViewManager
 
     private static float Now => (float)Time.Elapsed;
 
-    /// <summary>
-    /// Hands new scenery to the renderer's batching: scenery never moves, and the renderer already draws shared meshes
-    /// and materials together, so only the objects destroyed meanwhile need dropping.
-    /// </summary>
-    private void BatchScenery()
-    {
-        if (unbatchedScenery.Count == 0)
-            return;
-        unbatchedScenery.Clear();
-    }
-
     private void PulseGold()
     {
         if (goldMaterials.Count == 0)
@@ -40,22 +29,6 @@ public sealed partial class EntityViewManager
         foreach (Material m in goldMaterials)
             m.SetColor(EmissionColorId, glow);
     }
-
-    private void UnitStateEffects(Unit unit, EntityView view)
-    {
-        view.Creature?.ShowShieldOf(this, unit, view.Root);
-        if (unit.IsStunned)
-            Crackle(view);
-        else if (unit.IsSlowed)
-            Fizz(view);
-        view.Creature?.Animate(this, unit);
-    }
-
-    private void Crackle(EntityView view) =>
-        view.Model.Spark(this, view.Root, 0.06f, 0.14f, 0.5f, 1.1f, 0.1f, StunSpark, 0.12f, 0.22f, 0.1f);
-
-    private void Fizz(EntityView view) =>
-        view.Model.Spark(this, view.Root, 0.15f, 0.3f, 0.1f, 0.6f, 0.05f, AcidFizz, 0.1f, 0.18f, 0.35f);
 
     /// <summary>How deep a burrowing creature is, 0 on the surface to 1 underground.</summary>
     public static float BurrowDepth(Unit unit)

@@ -32,7 +32,6 @@ public sealed partial class EntityViewManager
     {
         if (sim == null)
             return;
-        BatchScenery();
         PulseGold();
         if (viewCamera == null || viewCamera.IsDestroyed)
             viewCamera = Camera.Main;
@@ -46,61 +45,7 @@ public sealed partial class EntityViewManager
         {
             if (!sim.Entities.TryGet(pair.Key, out Entity? entity))
                 continue;
-            SyncView(entity, pair.Value, a);
-        }
-    }
-
-    private void SyncView(Entity entity, EntityView view, float a)
-    {
-        bool shown = IsShown(entity, view);
-        SceneObject root = view.Root.SceneObject;
-        if (root.ActiveSelf != shown)
-            root.SetActive(shown);
-        if (!shown)
-            return;
-        if (entity is Unit unit)
-            PlaceUnit(unit, view, a);
-        view.Pool?.Sync(this, view.Root);
-        if (view.Structure != null && entity is Structure structure)
-            view.Structure.Sync(this, structure, view);
-        view.Model.AimTurrets(this, entity, view.Root);
-        view.Bars.Sync(this, entity, view.Root, billboard);
-    }
-
-    private void PlaceUnit(Unit unit, EntityView view, float a)
-    {
-        if (unit.CanHaul)
-            view.Model.ShowCargo(unit, view.Root);
-        WorldPos prev = unit.PreviousPosition, now = unit.Position;
-        float x = prev.X + (now.X - prev.X) * a;
-        float y = prev.Y + (now.Y - prev.Y) * a;
-        var ground = new WorldPos(WorldSpace.RoundToSubunit(x), WorldSpace.RoundToSubunit(y));
-        int height = Math.Max(WaterLevel, sim!.Map.HeightAt(ground));
-        Quaternion rotation = Rotations.Slerp(WorldSpace.FacingToRotation(unit.PreviousFacing), WorldSpace.FacingToRotation(unit.Facing), a);
-        Vector3 position = WorldSpace.ToScene(new Vector2(x, y), height);
-        if (unit.Wild.Creature == null)
-            view.Model.FollowGround(this, unit, ref position, ref rotation);
-        view.Root.SetPositionAndRotation(position, rotation);
-        UnitStateEffects(unit, view);
-    }
-
-    /// <summary>Whether the local player may see an entity's view now; enemy structures stay once seen.</summary>
-    private bool IsShown(Entity entity, EntityView view)
-    {
-        int p = localPlayer;
-        if (entity.Owner == p)
-            return true;
-        switch (entity)
-        {
-            case Unit:
-                return sim!.Visibility.CanSee(p, entity);
-            case Structure:
-                view.EverSeen = view.EverSeen || sim!.Visibility.CanSee(p, entity);
-                return view.EverSeen;
-            case Scenery scenery:
-                return sim!.Visibility.IsExplored(p, scenery.Origin);
-            default:
-                return true;
+            pair.Value.Sync(this, entity, a, billboard);
         }
     }
 

@@ -42,7 +42,6 @@ public sealed partial class EntityViewManager : Component, IEntityViews
     private Camera? viewCamera;
     private KitModels? kit;
     private UnitModels? units;
-    private readonly List<SceneObject> unbatchedScenery = new();
     private Material? craterMaterial;
     private readonly HashSet<Material> goldMaterials = new();
     private readonly HashSet<int> guarded = new();
@@ -150,7 +149,6 @@ public sealed partial class EntityViewManager : Component, IEntityViews
         laterOrder.Clear();
         selected.Clear();
         deconstructed.Clear();
-        unbatchedScenery.Clear();
         goldMaterials.Clear();
     }
 
@@ -236,34 +234,23 @@ public sealed partial class EntityViewManager : Component, IEntityViews
         Effects?.Flash(old.Root.Position + new Vector3(0f, 0.4f, 0f), new Color(0.5f, 0.9f, 1f, 1f), 1f, 0.4f,
             PlaceholderMaterial);
         old.Root.SceneObject.Destroy();
-        EntityView view = CreateView(entity);
-        view.EverSeen = old.EverSeen;
+        EntityView view = CreateView(entity, old.EverSeen);
         views[id] = view;
         if (selected.Contains(id))
-            view.Bars.SelectionMarker = CreateSelectionMarker(view.Root, entity);
+            view.Bars.ShowSelection(this, view.Root, entity, true);
     }
 
     private void LaunchRocket(int id)
     {
-        if (!views.TryGetValue(id, out EntityView? view) || view.Structure?.Rocket is not { } rocket
-            || !view.Root.SceneObject.ActiveInHierarchy)
-        {
-            return;
-        }
-
-        // The pad keeps its model; a copy built the same way flies off from where the pad's rocket stands.
-        var copy = new SceneObject("Rocket flight", Transform);
-        copy.Transform.SetPositionAndRotation(rocket.Position, rocket.Rotation);
-        copy.Transform.LocalScale = rocket.LossyScale;
-        int owner = sim!.Entities.TryGet(id, out Entity? pad) ? pad.Owner : -1;
-        Kit.Build("rocket", copy.Transform, OwnerColor(owner), out _, out _);
-        copy.SetActive(true);
-        copy.AddComponent<RocketFlight>().Launch(PlaceholderMaterial, match.Effects);
-        rocket.SceneObject.SetActive(false);
+        if (views.TryGetValue(id, out EntityView? view) && view.Structure is { } pad)
+            pad.Launch(this, view.Root, sim!.Entities.TryGet(id, out Entity? padEntity) ? padEntity.Owner : -1);
     }
 
-    /// <summary>Makes the view of an entity: its root placed on the ground and the shape of its kind under it.</summary>
-    private EntityView CreateView(Entity entity)
+    /// <summary>
+    /// Makes the view of an entity: its root placed on the ground and the shape of its kind under it, shown at once
+    /// when it stands for a structure seen before.
+    /// </summary>
+    private EntityView CreateView(Entity entity, bool everSeen = false)
     {
         GameSimulation s = sim!;
         var root = new SceneObject(string.Format(CultureInfo.InvariantCulture, "{0} #{1}", entity.Kind, entity.Id),
@@ -273,7 +260,7 @@ public sealed partial class EntityViewManager : Component, IEntityViews
             height = WaterLevel;
         root.Transform.LocalPosition = WorldSpace.ToScene(entity.Position, height);
         Color color = OwnerColor(entity.Owner);
-        var view = new EntityView(root.Transform);
+        EntityView view;
         switch (entity)
         {
             case Unit unit:
@@ -282,34 +269,45 @@ public sealed partial class EntityViewManager : Component, IEntityViews
                 root.Transform.LocalRotation = WorldSpace.FacingToRotation(unit.Facing);
                 if (unit.Owner >= 0)
                     color = UnitColor(unit.Template, color);
+                view = new EntityView(root.Transform)
+                {
+                    Machine = unit.Wild.Creature == null,
+                    Creature = unit.Wild.Creature != null ? new CreatureAnimation() : null,
+                    EverSeen = everSeen,
+                };
                 BuildUnit(view, unit, color);
-                view.Machine = unit.Wild.Creature == null;
                 break;
             case Structure structure:
                 root.Name = string.Format(CultureInfo.InvariantCulture, "{0} #{1} (P{2})", structure.Def.Name,
                     structure.Id, structure.Owner);
                 int low = LowestCorner(structure.Origin, structure.Def.Width, structure.Def.Depth);
                 root.Transform.LocalPosition = WorldSpace.ToScene(structure.Position, low);
+                view = new EntityView(root.Transform)
+                {
+                    Footprint = new Vector2(structure.Def.Width, structure.Def.Depth),
+                    Structure = new StructureAnimation(),
+                    EverSeen = everSeen,
+                };
                 BuildStructure(view, structure, color);
-                view.Footprint = new Vector2(structure.Def.Width, structure.Def.Depth);
                 break;
             case Scenery scenery:
                 root.Name = string.Format(CultureInfo.InvariantCulture, "{0} #{1}", scenery.Def.Name, scenery.Id);
                 BuildScenery(root.Transform, scenery);
-                view.Tree = scenery.Def.Flammable;
+                PoolAnimation? pool = null;
                 if (scenery.Def.Kind == SceneryKind.Pool)
                 {
                     Color poolColor = SlimeColorNear(scenery.Position) ?? DefaultPoolColor;
                     float radius = Math.Min(scenery.Def.Width, scenery.Def.Depth) * 0.42f;
-                    view.Pool = new PoolAnimation(poolColor, scenery.Id, scenery.YoungUntilTick > 0 ? radius * YoungPoolSize : radius,
+                    pool = new PoolAnimation(poolColor, scenery.Id, scenery.YoungUntilTick > 0 ? radius * YoungPoolSize : radius,
                         AddBubbles(root.Transform, poolColor, PoolBubbles));
-                    view.Bars.AddHealthBar(this, root.Transform, 0.45f, 1.1f);
-                }
-                else
-                {
-                    unbatchedScenery.Add(root);
                 }
 
+                view = new EntityView(root.Transform) { Tree = scenery.Def.Flammable, Pool = pool, EverSeen = everSeen };
+                if (pool != null)
+                    view.Bars.AddHealthBar(this, root.Transform, 0.45f, 1.1f);
+                break;
+            default:
+                view = new EntityView(root.Transform) { EverSeen = everSeen };
                 break;
         }
 
