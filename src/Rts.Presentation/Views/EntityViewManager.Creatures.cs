@@ -256,7 +256,7 @@ public sealed partial class EntityViewManager
     {
         long bound = (long)radiusTiles * 256 * radiusTiles * 256;
         Color? answer = null;
-        IReadOnlyList<Entity> all = sim!.Entities.All;
+        IReadOnlyList<Entity> all = Simulation!.Entities.All;
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is not Unit { IsDestroyed: false, Wild.Creature: { } creature } unit || string.IsNullOrEmpty(creature.Color))

@@ -12,12 +12,16 @@ public sealed partial class EntityViewManager
 {
     private static readonly Vector3 Up = Vector3.UnitY;
 
-    private void OnDestroyed(in SimEvent e)
-    {
-        bool quiet = deconstructed.Remove(e.EntityId);
-        if (views.TryGetValue(e.EntityId, out EntityView? view))
-            view.End(this, quiet, e.Kind);
-    }
+    // Structures taken apart or replaced, whose views go quietly when their entities go.
+    private readonly HashSet<int> takenApart = new();
+
+    // The next end of this entity is its taking apart.
+    private void NoteTakenApart(int id) => takenApart.Add(id);
+
+    // Whether an entity that just went was taken apart; it is forgotten either way.
+    private bool WasTakenApart(int id) => takenApart.Remove(id);
+
+    private void ForgetTakenApart() => takenApart.Clear();
 
     public sealed partial class EntityView
     {
@@ -138,12 +142,8 @@ public sealed partial class EntityViewManager
 
         var crater = new SceneObject("Pool Crater", Transform);
         crater.Transform.Position = at;
-        if (craterMaterial == null)
-            craterMaterial = new Material(PlaceholderMaterial) { Name = "Crater" };
-        craterMaterial.SetColor(BaseColorId, new Color(0.17f, 0.14f, 0.11f, 1f));
-        craterMaterial.SetFloat("_Smoothness", 0.05f);
         // The scorch and the crust lie on the ground like the pool did, over slopes and crests.
-        GroundBlob.Create("Scorch", crater.Transform, 1.05f, seed, GroundHeightOf, craterMaterial, 0.02f, 20);
+        GroundBlob.Create("Scorch", crater.Transform, 1.05f, seed, GroundHeightOf, CraterMaterial(), 0.02f, 20);
         Color crustColor = Color.LerpUnclamped(color, new Color(0.12f, 0.1f, 0.08f, 1f), 0.65f);
         GroundBlob.Create("Crust", crater.Transform, 0.5f, seed + 1, GroundHeightOf, PoolMaterial(crustColor), 0.03f, 16);
         var stone = new Color(0.22f, 0.19f, 0.15f, 1f);

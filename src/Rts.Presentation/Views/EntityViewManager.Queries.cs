@@ -20,8 +20,8 @@ public sealed partial class EntityViewManager
     {
         world = Vector3.Zero;
         forward = Vector3.Zero;
-        if (sim == null || !TryGetView(shooterId, out EntityView view) || view.Model.Turrets.Count == 0
-            || !sim.Entities.TryGet(shooterId, out Entity? shooter))
+        if (Simulation is not { } simulation || !TryGetView(shooterId, out EntityView view) || view.Model.Turrets.Count == 0
+            || !simulation.Entities.TryGet(shooterId, out Entity? shooter))
         {
             return false;
         }
@@ -192,6 +192,6 @@ public sealed partial class EntityViewManager
     public float GroundHeightAt(Vector2 xz)
     {
         WorldPos p = WorldSpace.ToSim(new Vector3(xz.X, 0f, xz.Y));
-        return WorldSpace.HeightToScene(sim!.Map.HeightAt(p));
+        return WorldSpace.HeightToScene(Simulation!.Map.HeightAt(p));
     }
 }

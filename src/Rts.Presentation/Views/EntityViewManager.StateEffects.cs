@@ -13,22 +13,10 @@ public sealed partial class EntityViewManager
 {
     public const float UpgradeStretch = 0.2f;
     public const float StretchPerSecond = 0.4f;
-    public const float GoldPulseSeconds = 3.5f;
-    public const float GoldPulseDepth = 0.45f;
     public const float PumpStrokeSeconds = 3.2f;
     public const float PumpBeamDegrees = 13f;
 
     private static float Now => (float)Time.Elapsed;
-
-    private void PulseGold()
-    {
-        if (goldMaterials.Count == 0)
-            return;
-        float k = 1f + GoldPulseDepth * MathF.Sin(2f * MathF.PI * Now / GoldPulseSeconds);
-        Color glow = GoldFinish.Color * (GoldFinish.Glow * k);
-        foreach (Material m in goldMaterials)
-            m.SetColor(EmissionColorId, glow);
-    }
 
     /// <summary>How deep a burrowing creature is, 0 on the surface to 1 underground.</summary>
     public static float BurrowDepth(Unit unit)

@@ -3,6 +3,7 @@ using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
 using Rts.Presentation.EffectViews;
+using Rts.Simulation;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 using SimCore;
@@ -163,15 +164,15 @@ public sealed partial class EntityViewManager
 
         private void JoinWall(EntityViewManager views, Structure s)
         {
-            var sim = views.sim!;
+            GameSimulation world = views.Simulation!;
             int joins = 0;
             for (int i = 0; i < 4; i++)
             {
                 var tile = new TileCoord(s.Origin.X + JoinDx[i], s.Origin.Y + JoinDy[i]);
-                if (!sim.Map.InBounds(tile))
+                if (!world.Map.InBounds(tile))
                     continue;
-                int blocker = sim.Occupancy.BlockerAt(tile);
-                if (blocker == 0 || blocker == s.Id || !sim.Entities.TryGet(blocker, out Entity? other))
+                int blocker = world.Occupancy.BlockerAt(tile);
+                if (blocker == 0 || blocker == s.Id || !world.Entities.TryGet(blocker, out Entity? other))
                     continue;
                 if (other is not Structure { IsDestroyed: false } neighbour || neighbour.Owner != s.Owner)
                     continue;
@@ -195,16 +196,16 @@ public sealed partial class EntityViewManager
 
         private void LinkTowers(EntityViewManager views, Structure s)
         {
-            var sim = views.sim!;
+            GameSimulation world = views.Simulation!;
             int joins = 0;
             float h0 = 0f, h1 = 0f;
             for (int i = 0; i < 2; i++)
             {
                 var tile = new TileCoord(s.Origin.X + JoinDx[2 * i], s.Origin.Y + JoinDy[2 * i]);
-                if (!sim.Map.InBounds(tile))
+                if (!world.Map.InBounds(tile))
                     continue;
-                int blocker = sim.Occupancy.BlockerAt(tile);
-                if (blocker == 0 || !sim.Entities.TryGet(blocker, out Entity? other))
+                int blocker = world.Occupancy.BlockerAt(tile);
+                if (blocker == 0 || !world.Entities.TryGet(blocker, out Entity? other))
                     continue;
                 if (other is not Structure { IsDestroyed: false } n || n.Owner != s.Owner || !n.IsComplete
                     || n.Def.Kind != StructureKind.Defense || n.Origin != tile)

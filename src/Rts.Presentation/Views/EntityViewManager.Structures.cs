@@ -60,7 +60,7 @@ public sealed partial class EntityViewManager
         for (int y = origin.Y; y <= origin.Y + depth; y++)
         {
             for (int x = origin.X; x <= origin.X + width; x++)
-                low = Math.Min(low, sim!.Map.GetVertexHeight(x, y));
+                low = Math.Min(low, Simulation!.Map.GetVertexHeight(x, y));
         }
 
         return low;
@@ -101,7 +101,7 @@ public sealed partial class EntityViewManager
         if ((def.HasSizes || def.Kind == StructureKind.Depot) && !string.IsNullOrEmpty(def.Exterior))
         {
             surface = Exterior(def.Exterior);
-            if (surface == placeholderMaterial)
+            if (IsPlaceholder(surface))
                 surface = null;
         }
 

@@ -25,30 +25,6 @@ public sealed partial class EntityViewManager
     /// <summary>How far above a target's ground point turrets aim.</summary>
     public const float AimHeight = 0.15f;
 
-    private Quaternion billboard = Quaternion.Identity;
-
-    /// <summary>Brings every view up to the simulation's state, placing units between their last two ticks.</summary>
-    public void Sync(float alpha)
-    {
-        if (sim == null)
-            return;
-        PulseGold();
-        if (viewCamera == null || viewCamera.IsDestroyed)
-            viewCamera = Camera.Main;
-        billboard = viewCamera == null
-            ? Quaternion.Identity
-            : Rotations.Euler(0f, Rotations.ToEuler(viewCamera.Transform.Rotation).Y, 0f);
-        BuildLaterViews();
-        FindGuards();
-        float a = Math.Clamp(alpha, 0f, 1f);
-        foreach (KeyValuePair<int, EntityView> pair in views)
-        {
-            if (!sim.Entities.TryGet(pair.Key, out Entity? entity))
-                continue;
-            pair.Value.Sync(this, entity, a, billboard);
-        }
-    }
-
     private float GroundUnder(Vector3 p, Vector3 offset, float water) =>
         Math.Max(water, GroundHeightAt(new Vector2(p.X + offset.X, p.Z + offset.Z)));
 
@@ -104,14 +80,5 @@ public sealed partial class EntityViewManager
         float horizontal = MathF.Sqrt(toTarget.X * toTarget.X + toTarget.Z * toTarget.Z);
         float degrees = MathF.Atan2(toTarget.Y, Math.Max(0.01f, horizontal)) * Rotations.Rad2Deg;
         return Math.Clamp(degrees, -15f, 35f);
-    }
-
-    /// <summary>Whether a scene point lies on the main camera's screen, with a margin in viewport units.</summary>
-    public bool IsOnScreen(Vector3 point, float margin)
-    {
-        if (viewCamera == null)
-            return false;
-        Vector3 v = viewCamera.WorldToViewportPoint(point);
-        return v.Z > 0f && v.X >= -margin && v.X <= 1f + margin && v.Y >= -margin && v.Y <= 1f + margin;
     }
 }

@@ -58,7 +58,7 @@ public sealed partial class EntityViewManager
             healthFill = FillOf(healthBar);
         }
 
-        /// <summary>Shows or hides the selection ring, making it on first need for a selected entity.</summary>
+        /// <summary>Shows or hides the selection ring, making it on first need when shown.</summary>
         internal void ShowSelection(EntityViewManager views, Transform root, Entity? entity, bool on)
         {
             if (selectionMarker != null)
@@ -105,14 +105,14 @@ public sealed partial class EntityViewManager
         internal float? HealthBarHeight => healthBar?.LocalPosition.Y;
 
         /// <summary>Brings the bars and, for the local player's things, the markers up to the entity's state.</summary>
-        internal void Sync(EntityViewManager views, Entity entity, Transform root, Quaternion billboard)
+        internal void Sync(EntityViewManager views, Entity entity, Transform root, Quaternion facing)
         {
-            UpdateHealthBar(views, entity, billboard);
-            if (entity.Owner != views.localPlayer)
+            UpdateHealthBar(views, entity, facing);
+            if (entity.Owner != views.LocalPlayer)
                 return;
             if (entity is Structure structure)
             {
-                UpdateProgressBar(views, structure, root, billboard);
+                UpdateProgressBar(views, structure, root, facing);
                 UpdateDeconstructMarker(views, structure, root);
                 UpdateAmmoMarker(views, structure, root);
                 UpdatePowerMarker(views, structure, root);
@@ -245,8 +245,8 @@ public sealed partial class EntityViewManager
 
         private void UpdateShieldMarker(EntityViewManager views, Entity entity, Transform root)
         {
-            bool isGuarded = views.guarded.Contains(entity.Id);
-            if (!isGuarded && !views.guarding.Contains(entity.Id))
+            bool isGuarded = views.Guards.IsGuarded(entity.Id);
+            if (!isGuarded && !views.Guards.IsGuarding(entity.Id))
             {
                 Hide(shieldMarker);
                 return;

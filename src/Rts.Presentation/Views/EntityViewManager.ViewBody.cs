@@ -261,9 +261,9 @@ public sealed partial class EntityViewManager
                 if (i < heat.Length && heat[i] is { } glow)
                     glow.Target = w.Heat / 1000f;
                 float yaw, elevation;
-                if (w.TargetId != 0 && views.sim!.Entities.TryGet(w.TargetId, out Entity? target))
+                if (w.TargetId != 0 && views.Simulation!.Entities.TryGet(w.TargetId, out Entity? target))
                 {
-                    Vector3 aim = WorldSpace.ToScene(target.Position, views.sim.Map.HeightAt(target.Position)) + new Vector3(0f, AimHeight, 0f);
+                    Vector3 aim = WorldSpace.ToScene(target.Position, views.Simulation!.Map.HeightAt(target.Position)) + new Vector3(0f, AimHeight, 0f);
                     Vector3 tp = t.Position;
                     var d = new Vector2(aim.X - tp.X, aim.Z - tp.Z);
                     if (d.X * d.X + d.Y * d.Y < 0.0001f)
