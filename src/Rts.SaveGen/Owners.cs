@@ -23,6 +23,17 @@ internal static class Owners
         if (savedIn.ConstructorArguments.Length != 1 || savedIn.ConstructorArguments[0].Value is not INamedTypeSymbol record)
             return (null, null);
         var members = new List<OwnedMember>();
+
+        // An inherited member the owner's hash takes is named on the owner's class.
+        foreach (AttributeData attribute in owner.GetAttributes())
+        {
+            if (attribute.AttributeClass?.ToDisplayString() == HashedAttribute && Named(attribute, "Member") is string inherited &&
+                Inherited(owner, inherited) is ITypeSymbol type)
+            {
+                members.Add(Hashed(inherited, type, attribute));
+            }
+        }
+
         foreach (ISymbol symbol in owner.GetMembers())
         {
             ITypeSymbol? type = symbol switch
@@ -38,8 +49,7 @@ internal static class Owners
                 string? name = attribute.AttributeClass?.ToDisplayString();
                 if (name == HashedAttribute)
                 {
-                    members.Add(new OwnedMember(symbol.Name, ValueOf(type), null, -1, string.Empty, MemberKind.Int, string.Empty, null,
-                        (int)attribute.ConstructorArguments[0].Value!, Named(attribute, "Group") as string, null, null, false, false));
+                    members.Add(Hashed(symbol.Name, type, attribute));
                 }
                 else if (name == SavedAttribute)
                 {
@@ -53,7 +63,44 @@ internal static class Owners
 
         bool part = owner.AllInterfaces.Any(i => i.ToDisplayString() == "Rts.Simulation.Entities.IUnitPart");
         return (new OwnerModel(owner.ContainingNamespace.ToDisplayString(), owner.Name, record.ToDisplayString(Full), record.Name, part,
-            new EquatableArray<OwnedMember>(members)), null);
+            new EquatableArray<OwnedMember>(members), BaseHashes(owner), owner.IsAbstract), null);
+    }
+
+    private static OwnedMember Hashed(string member, ITypeSymbol type, AttributeData attribute) =>
+        new(member, ValueOf(type), null, -1, string.Empty, MemberKind.Int, string.Empty, null,
+            (int)attribute.ConstructorArguments[0].Value!, Named(attribute, "Group") as string, null, null, false, false,
+            HashAs: HashOf(type), Part: Named(attribute, "Part") as string, When: Named(attribute, "When") as string,
+            MayBeNone: MayBeNone(type));
+
+    // The type of a field or property of that name the owner inherits.
+    private static ITypeSymbol? Inherited(INamedTypeSymbol owner, string name)
+    {
+        for (INamedTypeSymbol? b = owner.BaseType; b != null; b = b.BaseType)
+        {
+            foreach (ISymbol symbol in b.GetMembers(name))
+            {
+                if (symbol is IFieldSymbol field)
+                    return field.Type;
+                if (symbol is IPropertySymbol property)
+                    return property.Type;
+            }
+        }
+
+        return null;
+    }
+
+    // Whether a base of the owner has a hash of its own the owner's overrides.
+    private static bool BaseHashes(INamedTypeSymbol owner)
+    {
+        for (INamedTypeSymbol? b = owner.BaseType; b != null; b = b.BaseType)
+        {
+            if (b.GetMembers("AddToHash").Any(m => m is IMethodSymbol { IsVirtual: true } or IMethodSymbol { IsAbstract: true } or IMethodSymbol { IsOverride: true }))
+                return true;
+            if (b.GetAttributes().Any(a => a.AttributeClass?.ToDisplayString() == SavedInAttribute))
+                return true;
+        }
+
+        return false;
     }
 
     private static OwnedMember? Saved(ISymbol symbol, ITypeSymbol type, AttributeData attribute, Compilation compilation)
@@ -98,8 +145,34 @@ internal static class Owners
         return new OwnedMember(symbol.Name, value, Named(attribute, "Name") as string ?? symbol.Name, place, declared, kind.Value.Kind,
             kind.Value.Type, missing, Named(attribute, "Hash") as int? ?? -1, Named(attribute, "Group") as string,
             Named(attribute, "Known") as string, Named(attribute, "Resolve") as string, captured, restored,
-            Named(attribute, "Min") is int min ? min.ToString(System.Globalization.CultureInfo.InvariantCulture) : null);
+            Named(attribute, "Min") is int min ? min.ToString(System.Globalization.CultureInfo.InvariantCulture) : null,
+            HashOf(type), When: Named(attribute, "When") as string, MayBeNone: MayBeNone(type));
     }
+
+    // How a member is added to the hash: as its value, or, for a member that hashes itself, by its own hash.
+    private static ValueKind HashOf(ITypeSymbol type)
+    {
+        ValueKind value = ValueOf(type);
+        if (value != ValueKind.Other)
+            return value;
+        if (Hashes(type))
+            return ValueKind.Hashes;
+        if (type is not INamedTypeSymbol { TypeArguments.Length: 1 } named || !Hashes(named.TypeArguments[0]))
+            return ValueKind.Other;
+        return named.OriginalDefinition.ToDisplayString() switch
+        {
+            "System.ReadOnlySpan<T>" => ValueKind.HashesSpan,
+            "System.Collections.Generic.List<T>" or "System.Collections.Generic.IReadOnlyList<T>" => ValueKind.HashesList,
+            _ => ValueKind.Other,
+        };
+    }
+
+    // A type that adds its own hash: an owner of saved state, or one with a hash of its own.
+    private static bool Hashes(ITypeSymbol type) =>
+        type.GetAttributes().Any(a => a.AttributeClass?.ToDisplayString() == SavedInAttribute) ||
+        type.GetMembers("AddToHash").Any(m => m is IMethodSymbol { IsStatic: false });
+
+    private static bool MayBeNone(ITypeSymbol type) => type.IsReferenceType && type.NullableAnnotation == NullableAnnotation.Annotated;
 
     private static ValueKind ValueOf(ITypeSymbol type)
     {
