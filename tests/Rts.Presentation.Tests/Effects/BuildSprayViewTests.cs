@@ -75,7 +75,7 @@ public class BuildSprayViewTests
         var builder = world.Spawn(design, 0);
         world.Flush();
         world.Sync();
-        GameSettings.Particles = true;
+        world.Settings.Particles = true;
         var view = new SceneObject("Bootstrap").AddComponent<BuildSprayView>();
         view.Initialize(world.Sim, 0, world.Manager);
         var site = new WorldPos(siteX * 256 + 128, siteY * 256 + 128);
@@ -126,7 +126,7 @@ public class BuildSprayViewTests
 
     private static BuildSprayView NewView(ViewsTestWorld world)
     {
-        GameSettings.Particles = true;
+        world.Settings.Particles = true;
         var view = new SceneObject("Bootstrap").AddComponent<BuildSprayView>();
         view.Initialize(world.Sim, 0, null);
         return view;

@@ -21,6 +21,9 @@ public sealed class ViewsTestWorld : IDisposable
     private static readonly Lazy<GameData> CoreGameData = new(LoadData);
     private readonly List<SimEvent> events = new();
 
+    /// <summary>The test game's settings (stored in its preferences, which every settings object of the game reads).</summary>
+    public GameSettings Settings { get; } = new();
+
     public ViewsTestWorld(int width = 16, int height = 16, int players = 2, int localPlayer = 0, bool seesAll = true, string? assetsFolder = null)
     {
         Test = new PresentationTestHost(frameTime: 0.1f, assetsFolder: assetsFolder);

@@ -258,7 +258,7 @@ public class EntityViewManagerTests
     public void A_launched_rocket_leaves_the_pad_as_a_copy_that_climbs_and_is_gone_after_four_seconds()
     {
         using var world = new ViewsTestWorld();
-        GameSettings.Particles = true;
+        world.Settings.Particles = true;
         world.Manager.KitLoader = KitArt.Find;
         Structure pad = world.Place("launch_pad", 6, 6);
         world.Flush();
