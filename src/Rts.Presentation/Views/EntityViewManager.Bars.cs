@@ -28,34 +28,34 @@ public sealed partial class EntityViewManager
         StructureDef def = s.Def;
         fraction = 0f;
         color = default;
-        if (s.MarkedForDeconstruction)
+        if (s.Building.MarkedForDeconstruction)
         {
-            fraction = 1f - s.DeconstructWork / (float)Divisor(Construction.DeconstructWorkNeeded(s));
+            fraction = 1f - s.Building.DeconstructWork / (float)Divisor(Construction.DeconstructWorkNeeded(s));
             color = DeconstructColor;
         }
-        else if (s.TurretChangeLeft > 0 && def.TakesMineTurret && MineTurrets.Current(s) is { } fitting)
+        else if (s.Refit.TurretChangeLeft > 0 && def.TakesMineTurret && MineTurrets.Current(s) is { } fitting)
         {
-            fraction = 1f - s.TurretChangeLeft / (float)Divisor(MineTurrets.Ticks(fitting));
+            fraction = 1f - s.Refit.TurretChangeLeft / (float)Divisor(MineTurrets.Ticks(fitting));
             color = UpgradeColor;
         }
-        else if (s.TurretChangeLeft > 0 && s.Weapon != null && def.WeaponRef != null)
+        else if (s.Refit.TurretChangeLeft > 0 && s.Weapon != null && def.WeaponRef != null)
         {
-            fraction = 1f - s.TurretChangeLeft / (float)Divisor(SetTowerTurretCommand.Ticks(def.WeaponRef.BaseWeapon));
+            fraction = 1f - s.Refit.TurretChangeLeft / (float)Divisor(SetTowerTurretCommand.Ticks(def.WeaponRef.BaseWeapon));
             color = UpgradeColor;
         }
-        else if (s.AmmoChangeLeft > 0)
+        else if (s.Refit.AmmoChangeLeft > 0)
         {
-            fraction = 1f - s.AmmoChangeLeft / (float)Divisor(SetTowerAmmoCommand.ChangeTicks);
+            fraction = 1f - s.Refit.AmmoChangeLeft / (float)Divisor(SetTowerAmmoCommand.ChangeTicks);
             color = AmmoChangeColor;
         }
         else if (!s.IsComplete)
         {
-            fraction = s.BuildWorkDone / (float)Divisor(def.BuildWork);
+            fraction = s.Building.BuildWorkDone / (float)Divisor(def.BuildWork);
             color = ConstructionColor;
         }
-        else if (s.Upgrading != null)
+        else if (s.Upgrades.Upgrading != null)
         {
-            fraction = s.UpgradeProgress / (float)Divisor(s.Upgrading.WorkTicks);
+            fraction = s.Upgrades.UpgradeProgress / (float)Divisor(s.Upgrades.Upgrading.WorkTicks);
             color = UpgradeColor;
         }
         else if (s.Research is { IsBusy: true, Paid: true } research)
@@ -69,9 +69,9 @@ public sealed partial class EntityViewManager
             fraction = head.Progress / (float)Divisor(head.Work);
             color = head.Paid && queue.WaitingFor.Length == 0 ? ProductionColor : WaitingColor;
         }
-        else if (def.Kind == StructureKind.LaunchPad && s.CargoLoaded > 0 && s.CargoLoaded < def.TradeCargo)
+        else if (def.Kind == StructureKind.LaunchPad && s.Rocket.CargoLoaded > 0 && s.Rocket.CargoLoaded < def.TradeCargo)
         {
-            fraction = s.CargoLoaded / (float)Divisor(def.TradeCargo);
+            fraction = s.Rocket.CargoLoaded / (float)Divisor(def.TradeCargo);
             color = LaunchColor;
         }
         else

@@ -91,7 +91,7 @@ public sealed partial class EntityViewManager
         {
             if (rocket != null && structure.Def.TradeTicks > 0)
             {
-                bool loaded = structure.CargoLoaded > 0;
+                bool loaded = structure.Rocket.CargoLoaded > 0;
                 if (rocket.SceneObject.ActiveSelf != loaded)
                     rocket.SceneObject.SetActive(loaded);
             }
@@ -122,7 +122,7 @@ public sealed partial class EntityViewManager
         {
             ViewBody model = view.Model;
             ViewBars bars = view.Bars;
-            float target = 1f + UpgradeStretch * (s.IsComplete ? s.Upgrades.Count : 0);
+            float target = 1f + UpgradeStretch * (s.IsComplete ? s.Upgrades.Installed.Count : 0);
             if (Near(stretch, target))
                 return;
             if (Near(stretch, 1f))
@@ -142,7 +142,7 @@ public sealed partial class EntityViewManager
         {
             Transform body = model.Body!;
             bool complete = s.IsComplete;
-            float g = complete ? 1f : s.BuildWorkDone * 0.85f / Divisor(s.Def.BuildWork) + 0.15f;
+            float g = complete ? 1f : s.Building.BuildWorkDone * 0.85f / Divisor(s.Def.BuildWork) + 0.15f;
             if (bodyRises)
             {
                 float target = (g - 1f) * model.BodyHeight;

@@ -195,7 +195,7 @@ public sealed partial class EntityViewManager
 
         private void UpdateDeconstructMarker(EntityViewManager views, Structure s, Transform root)
         {
-            if (!s.MarkedForDeconstruction)
+            if (!s.Building.MarkedForDeconstruction)
             {
                 Hide(deconstructMarker);
                 return;
@@ -212,7 +212,7 @@ public sealed partial class EntityViewManager
 
         private void UpdateAmmoMarker(EntityViewManager views, Structure s, Transform root)
         {
-            if (s.AmmoChangeLeft <= 0)
+            if (s.Refit.AmmoChangeLeft <= 0)
             {
                 Hide(ammoMarker);
                 return;
@@ -228,7 +228,7 @@ public sealed partial class EntityViewManager
 
         private void UpdatePowerMarker(EntityViewManager views, Structure s, Transform root)
         {
-            if (!s.IsComplete || s.MarkedForDeconstruction || s.Def.EnergyUse <= 0 || s.PowerPercent >= 100)
+            if (!s.IsComplete || s.Building.MarkedForDeconstruction || s.Def.EnergyUse <= 0 || s.Power.PowerPercent >= 100)
             {
                 Hide(powerMarker);
                 return;
@@ -239,7 +239,7 @@ public sealed partial class EntityViewManager
             if (powerMarker == null)
                 return;
             float alpha = MathF.Abs(MathF.Sin((float)Time.RealElapsed * 2.5f + s.Id)) * 0.45f + 0.55f;
-            Color c = (s.PowerPercent <= 0 ? NoPowerColor : LowPowerColor).WithAlpha(alpha);
+            Color c = (s.Power.PowerPercent <= 0 ? NoPowerColor : LowPowerColor).WithAlpha(alpha);
             views.ShowMarker(powerMarker, new Vector3(0f, MarkerBase(1.2f) + 0.5f, 0f), 0f, c);
         }
 

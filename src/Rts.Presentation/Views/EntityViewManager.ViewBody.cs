@@ -235,7 +235,7 @@ public sealed partial class EntityViewManager
                     isStructure = false;
                     break;
                 case Structure s:
-                    if (s.AmmoChangeLeft > 0)
+                    if (s.Refit.AmmoChangeLeft > 0)
                     {
                         StopFiring();
                         return;

@@ -262,7 +262,7 @@ public class EntityViewManagerTests
         world.Manager.KitLoader = KitArt.Find;
         Structure pad = world.Place("launch_pad", 6, 6);
         world.Flush();
-        pad.GoldLoaded = 2;
+        pad.Rocket.GoldLoaded = 2;
         world.Sync();
         Transform onPad = world.View(pad).Structure!.Rocket!;
         Assert.True(onPad.SceneObject.ActiveSelf);

@@ -171,7 +171,7 @@ public class ViewsDecorTests
     {
         using ViewsTestWorld world = ViewsDecorKit.World();
         Structure plant = world.Place("power_plant", 6, 6);
-        plant.PumpSlots = slots;
+        plant.Power.PumpSlots = slots;
         world.Flush();
         EntityViewManager.EntityView view = world.View(plant);
 
@@ -209,7 +209,7 @@ public class ViewsDecorTests
         world.Flush();
         slime.Cargo.CarriedType = ResourceType.Gold;
         slime.Cargo.Carried = 30;
-        plant.PumpSlots = 3;
+        plant.Power.PumpSlots = 3;
         world.AddCamera(new System.Numerics.Vector3(6f, 0f, 6f));
         for (int i = 0; i < 5; i++)
             world.Sync();
