@@ -19,7 +19,7 @@ public class EntityViewQueriesTests
         world.Flush();
         world.Sync();
         EntityViewManager.EntityView view = world.View(tank);
-        Assert.Equal(2, view.Model.Turrets.Length);
+        Assert.Equal(2, view.Model.Turrets.Count);
         WorldPos second = CombatSystem.MuzzlePosition(tank, tank.Weapons[1]);
         string weapon = tank.Weapons[0].Def.Id;
 

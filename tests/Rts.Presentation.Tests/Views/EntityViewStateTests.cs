@@ -198,10 +198,10 @@ public class EntityViewStateTests
         world.Flush();
         // The plain stand-in towers carry no link pieces of their own; give the two views some to show.
         EntityViewManager.EntityView view = world.View(big);
-        view.Structure!.TowerLinks = [new SceneObject("Tower Link", view.Root).Transform, new SceneObject("Tower Link", view.Root).Transform];
+        view.Structure!.LinkWith([new SceneObject("Tower Link", view.Root).Transform, new SceneObject("Tower Link", view.Root).Transform]);
         EntityViewManager.EntityView siteView = world.View(site);
-        siteView.Structure!.TowerLinks = [new SceneObject("Tower Link", siteView.Root).Transform, new SceneObject("Tower Link", siteView.Root).Transform];
-        siteView.Structure!.TowerLinks[0]!.SceneObject.SetActive(false);
+        siteView.Structure!.LinkWith([new SceneObject("Tower Link", siteView.Root).Transform, new SceneObject("Tower Link", siteView.Root).Transform]);
+        siteView.Structure!.TowerLinks![0]!.SceneObject.SetActive(false);
 
         world.Sync();
 

@@ -20,7 +20,7 @@ public class ViewsDecorTests
         world.Flush();
         EntityViewManager.EntityView view = world.View(rover);
 
-        Assert.Equal(view.Model.Turrets.Length, view.Model.Heat.Length);
+        Assert.Equal(view.Model.Turrets.Count, view.Model.Heat.Count);
         HeatGlow glow = Assert.IsType<HeatGlow>(view.Model.Heat[0]);
         Assert.Same(view.Model.Barrels[0], glow.Transform);
         // The machine gun beside the flamer has no glow.
