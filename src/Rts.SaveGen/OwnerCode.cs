@@ -22,7 +22,7 @@ internal static class OwnerCode
         code.AppendLine("partial class " + owner.Name);
         code.AppendLine("{");
         List<OwnedMember> saved = owner.Members.Where(m => m.Saved != null).OrderBy(m => m.Place).ToList();
-        if (saved.Count > 0)
+        if (saved.Count > 0 || owner.Parts.Items.Length > 0)
         {
             string record = owner.Record;
             code.AppendLine(owner.IsUnitPart
@@ -31,6 +31,8 @@ internal static class OwnerCode
             code.AppendLine("    {");
             foreach (OwnedMember m in saved.Where(m => m.Captured))
                 code.AppendLine("        " + Capture(m));
+            foreach (string part in owner.Parts)
+                code.AppendLine("        " + part + ".CaptureSaved(saved);");
             code.AppendLine("        Captured(saved);");
             code.AppendLine("    }");
             code.AppendLine();
@@ -41,6 +43,8 @@ internal static class OwnerCode
             code.AppendLine("        Restoring(saved, resolver);");
             foreach (OwnedMember m in saved.Where(m => m.Restored))
                 code.AppendLine("        " + Restore(m));
+            foreach (string part in owner.Parts)
+                code.AppendLine("        " + part + ".RestoreSaved(saved, resolver);");
             code.AppendLine("        Restored(saved, resolver);");
             code.AppendLine("    }");
             code.AppendLine();
@@ -129,6 +133,8 @@ internal static class OwnerCode
 
     private static string Restore(OwnedMember m) => m.Value switch
     {
+        // A definition the owner may lack is put back only when saved; one it always has is always looked up.
+        ValueKind.Definition when !m.MayBeNone => m.Member + " = resolver." + m.Resolve + "(saved." + m.Saved + ");",
         ValueKind.Definition => "if (saved." + m.Saved + " != null)\n            " + m.Member + " = resolver." + m.Resolve + "(saved." + m.Saved + ");",
         ValueKind.Orders => Snapshots + ".RestoreOrders(saved." + m.Saved + ", " + m.Member + ", \"" + m.Saved + "\");",
         _ when m.Min != null => m.Member + " = global::System.Math.Max(" + m.Min + ", saved." + m.Saved + ");",

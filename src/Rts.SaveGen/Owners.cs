@@ -24,16 +24,30 @@ internal static class Owners
             return (null, null);
         var members = new List<OwnedMember>();
 
-        // An inherited member the owner's hash takes is named on the owner's class.
+        // An inherited member the owner saves or hashes is named on the owner's class.
         foreach (AttributeData attribute in owner.GetAttributes())
         {
-            if (attribute.AttributeClass?.ToDisplayString() == HashedAttribute && Named(attribute, "Member") is string inherited &&
-                Inherited(owner, inherited) is ITypeSymbol type)
+            string? name = attribute.AttributeClass?.ToDisplayString();
+            if (name is not (HashedAttribute or SavedAttribute) || Named(attribute, "Member") is not string inherited ||
+                Inherited(owner, inherited) is not ISymbol symbol)
+            {
+                continue;
+            }
+
+            ITypeSymbol type = symbol is IFieldSymbol field ? field.Type : ((IPropertySymbol)symbol).Type;
+            if (name == HashedAttribute)
             {
                 members.Add(Hashed(inherited, type, attribute));
+                continue;
             }
+
+            OwnedMember? member = Saved(symbol, type, attribute, compilation);
+            if (member == null)
+                return (null, Diagnostic.Create(Unsupported, owner.Locations.FirstOrDefault(), inherited, owner.Name));
+            members.Add(member);
         }
 
+        var parts = new List<string>();
         foreach (ISymbol symbol in owner.GetMembers())
         {
             ITypeSymbol? type = symbol switch
@@ -42,8 +56,10 @@ internal static class Owners
                 IPropertySymbol property => property.Type,
                 _ => null,
             };
-            if (type == null)
+            if (type == null || symbol.IsStatic)
                 continue;
+            if (symbol.DeclaredAccessibility != Accessibility.Private && IsPartOf(type, record))
+                parts.Add(symbol.Name);
             foreach (AttributeData attribute in symbol.GetAttributes())
             {
                 string? name = attribute.AttributeClass?.ToDisplayString();
@@ -63,7 +79,7 @@ internal static class Owners
 
         bool part = owner.AllInterfaces.Any(i => i.ToDisplayString() == "Rts.Simulation.Entities.IUnitPart");
         return (new OwnerModel(owner.ContainingNamespace.ToDisplayString(), owner.Name, record.ToDisplayString(Full), record.Name, part,
-            new EquatableArray<OwnedMember>(members), BaseHashes(owner), owner.IsAbstract), null);
+            new EquatableArray<OwnedMember>(members), BaseHashes(owner), owner.IsAbstract, new EquatableArray<string>(parts)), null);
     }
 
     private static OwnedMember Hashed(string member, ITypeSymbol type, AttributeData attribute) =>
@@ -72,21 +88,37 @@ internal static class Owners
             HashAs: HashOf(type), Part: Named(attribute, "Part") as string, When: Named(attribute, "When") as string,
             MayBeNone: MayBeNone(type));
 
-    // The type of a field or property of that name the owner inherits.
-    private static ITypeSymbol? Inherited(INamedTypeSymbol owner, string name)
+    // The field or property of that name the owner inherits.
+    private static ISymbol? Inherited(INamedTypeSymbol owner, string name)
     {
         for (INamedTypeSymbol? b = owner.BaseType; b != null; b = b.BaseType)
         {
             foreach (ISymbol symbol in b.GetMembers(name))
             {
-                if (symbol is IFieldSymbol field)
-                    return field.Type;
-                if (symbol is IPropertySymbol property)
-                    return property.Type;
+                if (symbol is IFieldSymbol or IPropertySymbol)
+                    return symbol;
             }
         }
 
         return null;
+    }
+
+    // Whether a member of that type is a part of its owner: an owner saved in the same record, which is not one of a
+    // unit's parts (those the snapshot walks itself). A part's private reference back to its owner is no part.
+    private static bool IsPartOf(ITypeSymbol type, INamedTypeSymbol record)
+    {
+        if (type.AllInterfaces.Any(i => i.ToDisplayString() == "Rts.Simulation.Entities.IUnitPart"))
+            return false;
+        foreach (AttributeData attribute in type.GetAttributes())
+        {
+            if (attribute.AttributeClass?.ToDisplayString() == SavedInAttribute && attribute.ConstructorArguments.Length == 1 &&
+                SymbolEqualityComparer.Default.Equals(attribute.ConstructorArguments[0].Value as ITypeSymbol, record))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     // Whether a base of the owner has a hash of its own the owner's overrides.

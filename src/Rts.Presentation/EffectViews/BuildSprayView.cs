@@ -116,7 +116,7 @@ public sealed class BuildSprayView : ScannedEffectView
     {
         var orders = unit.OrderQueue;
         return orders.Count > 0 && orders[0].Type == OrderType.Build && Simulation is { } sim
-            && sim.Entities.TryGet(orders[0].TargetId, out var target) && target is Structure { MarkedForDeconstruction: true };
+            && sim.Entities.TryGet(orders[0].TargetId, out var target) && target is Structure { Building.MarkedForDeconstruction: true };
     }
 
     /// <summary>Writes a cone's colour, keeping its other per-renderer values.</summary>

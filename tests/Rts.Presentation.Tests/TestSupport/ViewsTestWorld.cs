@@ -126,6 +126,16 @@ public sealed class ViewsTestWorld : IDisposable
         Host.Step();
     }
 
+    /// <summary>The local player sees the whole map for one synchronised frame, then only what its own things see.</summary>
+    public void LookOnce(int localPlayer = 0)
+    {
+        Sim.Players[localPlayer].SeesAll = true;
+        Sim.Visibility.Update(Sim.Entities, Sim.Players);
+        Sync();
+        Sim.Players[localPlayer].SeesAll = false;
+        Sim.Visibility.Update(Sim.Entities, Sim.Players);
+    }
+
     public EntityViewManager.EntityView View(Entity entity) =>
         Manager.ViewOf(entity.Id) ?? throw new InvalidOperationException("no view of #" + entity.Id);
 
