@@ -39,19 +39,8 @@ public static partial class Snapshots
             NextProjectileId = sim.Projectiles.NextId,
         };
 
-        MatchState match = sim.Match;
-        snapshot.Match = new MatchSave
-        {
-            VictoryConditionsEnabled = match.VictoryConditionsEnabled,
-            IsOver = match.IsOver,
-            Winner = match.Winner,
-            EndTick = match.EndTick,
-            PlayOnAfterVictory = match.PlayOnAfterVictory,
-            Victor = match.Victor,
-            WonByObjectives = match.WonByObjectives,
-            IsChallenge = match.IsChallenge,
-            Challenge = match.Challenge,
-        };
+        snapshot.Match = new MatchSave();
+        sim.Match.CaptureSaved(snapshot.Match);
         snapshot.SlimeWaves = sim.SlimeWaves.CaptureState();
         snapshot.SlimeShields = sim.SlimeShields.CaptureState();
         snapshot.Hazards = sim.Hazards.CaptureState();

@@ -114,7 +114,7 @@ public static partial class Snapshots
 
         sim.Projectiles.RestoreFires(fires, snapshot.NextGroundFireId);
 
-        RestoreWorldSystems(sim, snapshot);
+        RestoreWorldSystems(resolver, snapshot);
 
         sim.Ai.Clear();
         foreach (AiSave ai in Listed(snapshot.Ai, "Ai"))
