@@ -21,13 +21,16 @@ public static class MenuScene
     /// <summary>How many cubes of the check row (green and teal by turns) share one instanced draw, below and left of the view axis.</summary>
     public const int TestRowCubes = 12;
 
-    /// <summary>Builds the scene's objects; the main menu launches missions through the launcher.</summary>
-    public static void Build(Launcher launcher, bool testCube)
+    /// <summary>Builds the scene's objects; the main menu launches missions through the launcher and shows the settings.</summary>
+    public static void Build(Launcher launcher, GameSettings settings, UiFactory ui, bool testCube)
     {
         if (!testCube)
         {
             new SceneObject("Main Camera").AddComponent<Camera>().BackgroundColor = new Color(0.07f, 0.09f, 0.12f);
-            new SceneObject("Main Menu").AddComponent<MainMenu>().Launcher = launcher;
+            var menu = new SceneObject("Main Menu").AddComponent<MainMenu>();
+            menu.Launcher = launcher;
+            menu.Settings = settings;
+            menu.Ui = ui;
             return;
         }
 
@@ -60,7 +63,7 @@ public static class MenuScene
                 small.GetComponent<MeshRenderer>()!.SetPropertyBlock(block);
             }
 
-            BuildTestPanel();
+            BuildTestPanel(ui);
         }
     }
 
@@ -68,8 +71,9 @@ public static class MenuScene
     /// The interface check: a rounded blue panel with a white label in the lower-left corner of a scaled canvas, and a
     /// green popup panel of the toolkit (a nine-slice rounded sprite with its ring) in the lower-right; returns the nodes.
     /// </summary>
-    public static (RectTransform Panel, RectTransform Label, RectTransform Popup) BuildTestPanel()
+    public static (RectTransform Panel, RectTransform Label, RectTransform Popup) BuildTestPanel(UiFactory ui)
     {
+        ArgumentNullException.ThrowIfNull(ui);
         var canvasObject = new SceneObject("Test Canvas");
         canvasObject.AddComponent<RectTransform>();
         canvasObject.AddComponent<Canvas>().SortingOrder = 5;
@@ -96,7 +100,7 @@ public static class MenuScene
         label.Alignment = TextAnchor.MiddleLeft;
         label.Color = Color.White;
 
-        var popup = UiFactory.PopupPanel("Test Popup", canvasObject.GetComponent<RectTransform>()!, new Color(0.2f, 0.6f, 0.3f));
+        var popup = ui.PopupPanel("Test Popup", canvasObject.GetComponent<RectTransform>()!, new Color(0.2f, 0.6f, 0.3f));
         UiFactory.Place(popup.RectTransform, new Vector2(1f, 0f), new Vector2(-60f, 60f), new Vector2(420f, 240f));
         return (panel, labelRect, popup.RectTransform);
     }

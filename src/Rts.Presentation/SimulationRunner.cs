@@ -1,3 +1,4 @@
+using MobileKit.UI;
 using System.Globalization;
 using Platform.Core;
 using Rts.Presentation.MapLook;
@@ -83,6 +84,12 @@ public sealed partial class SimulationRunner : Component
     /// set up without one plays a scratch launch of its own.
     /// </summary>
     public Launcher Launcher { get; set; } = new();
+
+    /// <summary>The game's interface factory (scene setting), whose interface sounds the match's sound director plays.</summary>
+    public UiFactory Ui { get; set; } = new();
+
+    /// <summary>The game's settings (scene setting): the match's effects, map, plants and sounds follow them.</summary>
+    public GameSettings Settings { get; set; } = new();
 
     /// <summary>Seed of the random planet name when the scene is opened without the menu (scene setting).</summary>
     public int Seed { get; set; } = DefaultSeed;

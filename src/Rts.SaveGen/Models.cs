@@ -84,6 +84,18 @@ internal enum ValueKind
 
     /// <summary>A value the owner copies itself; the declaration makes its member of the record.</summary>
     Other,
+
+    /// <summary>A list or set of plain values, positions or enumerations, saved as a list of them, copied item by item.</summary>
+    Values,
+
+    /// <summary>A value that adds its own hash (one of its groups' when a part is named).</summary>
+    Hashes,
+
+    /// <summary>A span of values that add their own hashes, hashed as its length and then each of them.</summary>
+    HashesSpan,
+
+    /// <summary>A list of values that add their own hashes, hashed as its count and then each of them.</summary>
+    HashesList,
 }
 
 /// <summary>
@@ -105,13 +117,25 @@ internal sealed record OwnedMember(
     string? Resolve,
     bool Captured,
     bool Restored,
-    string? Min = null);
+    string? Min = null,
+    ValueKind HashAs = ValueKind.Plain,
+    string? Part = null,
+    string? When = null,
+    bool MayBeNone = false,
+    ValueKind Item = ValueKind.Plain);
 
-/// <summary>An owner of saved state: the record its members are saved in and its declared members.</summary>
+/// <summary>
+/// An owner of saved state: the record its members are saved in, its declared members, whether its hash
+/// overrides its base's, which it then takes first, or is a base's that others override, and its parts: the members
+/// that are owners saved in the same record, which it copies into the record and back with its own members.
+/// </summary>
 internal sealed record OwnerModel(
     string Namespace,
     string Name,
     string Record,
     string RecordName,
     bool IsUnitPart,
-    EquatableArray<OwnedMember> Members);
+    EquatableArray<OwnedMember> Members,
+    bool OverridesHash = false,
+    bool IsAbstract = false,
+    EquatableArray<string> Parts = default);

@@ -22,7 +22,7 @@ internal static class OwnerCode
         code.AppendLine("partial class " + owner.Name);
         code.AppendLine("{");
         List<OwnedMember> saved = owner.Members.Where(m => m.Saved != null).OrderBy(m => m.Place).ToList();
-        if (saved.Count > 0)
+        if (saved.Count > 0 || owner.Parts.Items.Length > 0)
         {
             string record = owner.Record;
             code.AppendLine(owner.IsUnitPart
@@ -31,6 +31,8 @@ internal static class OwnerCode
             code.AppendLine("    {");
             foreach (OwnedMember m in saved.Where(m => m.Captured))
                 code.AppendLine("        " + Capture(m));
+            foreach (string part in owner.Parts)
+                code.AppendLine("        " + part + ".CaptureSaved(saved);");
             code.AppendLine("        Captured(saved);");
             code.AppendLine("    }");
             code.AppendLine();
@@ -41,6 +43,8 @@ internal static class OwnerCode
             code.AppendLine("        Restoring(saved, resolver);");
             foreach (OwnedMember m in saved.Where(m => m.Restored))
                 code.AppendLine("        " + Restore(m));
+            foreach (string part in owner.Parts)
+                code.AppendLine("        " + part + ".RestoreSaved(saved, resolver);");
             code.AppendLine("        Restored(saved, resolver);");
             code.AppendLine("    }");
             code.AppendLine();
@@ -55,13 +59,38 @@ internal static class OwnerCode
         foreach (IGrouping<string, OwnedMember> group in owner.Members.Where(m => m.Hash >= 0).GroupBy(m => m.Group ?? string.Empty).OrderBy(g => g.Key, System.StringComparer.Ordinal))
         {
             code.AppendLine();
-            code.AppendLine("    internal void Add" + group.Key + "ToHash(ref global::SimCore.StateHasher hasher)");
+            if (group.Key.Length > 0)
+                code.AppendLine("    internal void Add" + group.Key + "ToHash(ref global::SimCore.StateHasher hasher)");
+            else if (owner.OverridesHash)
+                code.AppendLine("    public override void AddToHash(ref global::SimCore.StateHasher hasher)");
+            else
+                code.AppendLine("    " + (owner.IsAbstract ? "public virtual" : "internal") + " void AddToHash(ref global::SimCore.StateHasher hasher)");
             code.AppendLine("    {");
+            if (group.Key.Length == 0 && owner.OverridesHash)
+                code.AppendLine("        base.AddToHash(ref hasher);");
+            // Members hashed only while the same condition holds, one after the other, share its test.
+            string? when = null;
             foreach (OwnedMember m in group.OrderBy(m => m.Hash))
             {
+                if (m.When != when)
+                {
+                    if (when != null)
+                        code.AppendLine("        }");
+                    if (m.When != null)
+                    {
+                        code.AppendLine("        if (" + m.When + ")");
+                        code.AppendLine("        {");
+                    }
+
+                    when = m.When;
+                }
+
                 foreach (string line in Hash(m))
-                    code.AppendLine("        " + line);
+                    code.AppendLine((when != null ? "            " : "        ") + line);
             }
+
+            if (when != null)
+                code.AppendLine("        }");
 
             code.AppendLine("    }");
         }
@@ -99,13 +128,18 @@ internal static class OwnerCode
     {
         ValueKind.Definition => "saved." + m.Saved + " = " + m.Member + "?.Id;",
         ValueKind.Orders => Snapshots + ".CaptureOrders(" + m.Member + ", saved." + m.Saved + " ??= new());",
+        ValueKind.Values => "(saved." + m.Saved + " ??= new()).Clear();\n        saved." + m.Saved + ".AddRange(" + m.Member + ");",
         _ => "saved." + m.Saved + " = " + m.Member + ";",
     };
 
     private static string Restore(OwnedMember m) => m.Value switch
     {
+        // A definition the owner may lack is put back only when saved; one it always has is always looked up.
+        ValueKind.Definition when !m.MayBeNone => m.Member + " = resolver." + m.Resolve + "(saved." + m.Saved + ");",
         ValueKind.Definition => "if (saved." + m.Saved + " != null)\n            " + m.Member + " = resolver." + m.Resolve + "(saved." + m.Saved + ");",
         ValueKind.Orders => Snapshots + ".RestoreOrders(saved." + m.Saved + ", " + m.Member + ", \"" + m.Saved + "\");",
+        ValueKind.Values => m.Member + ".Clear();\n        foreach (var item in saved." + m.Saved + " ?? [])\n            " + m.Member + ".Add(" +
+                            (m.Known != null ? Snapshots + ".Known(item, \"" + m.Known + "\")" : "item") + ");",
         _ when m.Min != null => m.Member + " = global::System.Math.Max(" + m.Min + ", saved." + m.Saved + ");",
         ValueKind.Enum when m.Known != null => m.Member + " = " + Snapshots + ".Known(saved." + m.Saved + ", \"" + m.Known + "\");",
         _ => m.Member + " = saved." + m.Saved + ";",
@@ -113,8 +147,17 @@ internal static class OwnerCode
 
     private static IEnumerable<string> Hash(OwnedMember m)
     {
-        switch (m.Value)
+        string own = (m.MayBeNone ? "?." : ".") + "Add" + m.Part + "ToHash(ref hasher);";
+        switch (m.HashAs)
         {
+            case ValueKind.Values:
+                yield return "hasher.Add(" + m.Member + ".Count);";
+                yield return "foreach (var item in " + m.Member + ")";
+                yield return "{";
+                foreach (string line in Hash(new OwnedMember("item", m.Item, null, -1, string.Empty, MemberKind.Int, string.Empty, null, -1, null, null, null, false, false, HashAs: m.Item)))
+                    yield return "    " + line;
+                yield return "}";
+                break;
             case ValueKind.Enum:
                 yield return "hasher.Add((int)" + m.Member + ");";
                 break;
@@ -127,6 +170,19 @@ internal static class OwnerCode
                 break;
             case ValueKind.Orders:
                 yield return "global::Rts.Simulation.Entities.Unit.AddOrders(ref hasher, " + m.Member + ");";
+                break;
+            case ValueKind.Hashes:
+                yield return m.Member + own;
+                break;
+            case ValueKind.HashesSpan:
+                yield return "hasher.Add(" + m.Member + ".Length);";
+                yield return "foreach (var item in " + m.Member + ")";
+                yield return "    item.AddToHash(ref hasher);";
+                break;
+            case ValueKind.HashesList:
+                yield return "hasher.Add(" + m.Member + ".Count);";
+                yield return "for (int i = 0; i < " + m.Member + ".Count; i++)";
+                yield return "    " + m.Member + "[i].AddToHash(ref hasher);";
                 break;
             default:
                 yield return "hasher.Add(" + m.Member + ");";

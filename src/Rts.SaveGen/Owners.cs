@@ -23,6 +23,31 @@ internal static class Owners
         if (savedIn.ConstructorArguments.Length != 1 || savedIn.ConstructorArguments[0].Value is not INamedTypeSymbol record)
             return (null, null);
         var members = new List<OwnedMember>();
+
+        // An inherited member the owner saves or hashes is named on the owner's class.
+        foreach (AttributeData attribute in owner.GetAttributes())
+        {
+            string? name = attribute.AttributeClass?.ToDisplayString();
+            if (name is not (HashedAttribute or SavedAttribute) || Named(attribute, "Member") is not string inherited ||
+                Inherited(owner, inherited) is not ISymbol symbol)
+            {
+                continue;
+            }
+
+            ITypeSymbol type = symbol is IFieldSymbol field ? field.Type : ((IPropertySymbol)symbol).Type;
+            if (name == HashedAttribute)
+            {
+                members.Add(Hashed(inherited, type, attribute));
+                continue;
+            }
+
+            OwnedMember? member = Saved(symbol, type, attribute, compilation);
+            if (member == null)
+                return (null, Diagnostic.Create(Unsupported, owner.Locations.FirstOrDefault(), inherited, owner.Name));
+            members.Add(member);
+        }
+
+        var parts = new List<string>();
         foreach (ISymbol symbol in owner.GetMembers())
         {
             ITypeSymbol? type = symbol switch
@@ -31,15 +56,16 @@ internal static class Owners
                 IPropertySymbol property => property.Type,
                 _ => null,
             };
-            if (type == null)
+            if (type == null || symbol.IsStatic)
                 continue;
+            if (symbol.DeclaredAccessibility != Accessibility.Private && IsPartOf(type, record))
+                parts.Add(symbol.Name);
             foreach (AttributeData attribute in symbol.GetAttributes())
             {
                 string? name = attribute.AttributeClass?.ToDisplayString();
                 if (name == HashedAttribute)
                 {
-                    members.Add(new OwnedMember(symbol.Name, ValueOf(type), null, -1, string.Empty, MemberKind.Int, string.Empty, null,
-                        (int)attribute.ConstructorArguments[0].Value!, Named(attribute, "Group") as string, null, null, false, false));
+                    members.Add(Hashed(symbol.Name, type, attribute));
                 }
                 else if (name == SavedAttribute)
                 {
@@ -53,7 +79,60 @@ internal static class Owners
 
         bool part = owner.AllInterfaces.Any(i => i.ToDisplayString() == "Rts.Simulation.Entities.IUnitPart");
         return (new OwnerModel(owner.ContainingNamespace.ToDisplayString(), owner.Name, record.ToDisplayString(Full), record.Name, part,
-            new EquatableArray<OwnedMember>(members)), null);
+            new EquatableArray<OwnedMember>(members), BaseHashes(owner), owner.IsAbstract, new EquatableArray<string>(parts)), null);
+    }
+
+    private static OwnedMember Hashed(string member, ITypeSymbol type, AttributeData attribute) =>
+        new(member, ValueOf(type), null, -1, string.Empty, MemberKind.Int, string.Empty, null,
+            (int)attribute.ConstructorArguments[0].Value!, Named(attribute, "Group") as string, null, null, false, false,
+            HashAs: HashOf(type), Part: Named(attribute, "Part") as string, When: Named(attribute, "When") as string,
+            MayBeNone: MayBeNone(type), Item: ItemOf(type));
+
+    // The field or property of that name the owner inherits.
+    private static ISymbol? Inherited(INamedTypeSymbol owner, string name)
+    {
+        for (INamedTypeSymbol? b = owner.BaseType; b != null; b = b.BaseType)
+        {
+            foreach (ISymbol symbol in b.GetMembers(name))
+            {
+                if (symbol is IFieldSymbol or IPropertySymbol)
+                    return symbol;
+            }
+        }
+
+        return null;
+    }
+
+    // Whether a member of that type is a part of its owner: an owner saved in the same record, which is not one of a
+    // unit's parts (those the snapshot walks itself). A part's private reference back to its owner is no part.
+    private static bool IsPartOf(ITypeSymbol type, INamedTypeSymbol record)
+    {
+        if (type.AllInterfaces.Any(i => i.ToDisplayString() == "Rts.Simulation.Entities.IUnitPart"))
+            return false;
+        foreach (AttributeData attribute in type.GetAttributes())
+        {
+            if (attribute.AttributeClass?.ToDisplayString() == SavedInAttribute && attribute.ConstructorArguments.Length == 1 &&
+                SymbolEqualityComparer.Default.Equals(attribute.ConstructorArguments[0].Value as ITypeSymbol, record))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // Whether a base of the owner has a hash of its own the owner's overrides.
+    private static bool BaseHashes(INamedTypeSymbol owner)
+    {
+        for (INamedTypeSymbol? b = owner.BaseType; b != null; b = b.BaseType)
+        {
+            if (b.GetMembers("AddToHash").Any(m => m is IMethodSymbol { IsVirtual: true } or IMethodSymbol { IsAbstract: true } or IMethodSymbol { IsOverride: true }))
+                return true;
+            if (b.GetAttributes().Any(a => a.AttributeClass?.ToDisplayString() == SavedInAttribute))
+                return true;
+        }
+
+        return false;
     }
 
     private static OwnedMember? Saved(ISymbol symbol, ITypeSymbol type, AttributeData attribute, Compilation compilation)
@@ -76,6 +155,8 @@ internal static class Owners
                 ValueKind.Definition => compilation.GetSpecialType(SpecialType.System_String),
                 ValueKind.Orders => compilation.GetTypeByMetadataName("System.Collections.Generic.List`1")!
                     .Construct(compilation.GetTypeByMetadataName("Rts.Simulation.Save.OrderSave")!),
+                ValueKind.Values => compilation.GetTypeByMetadataName("System.Collections.Generic.List`1")!
+                    .Construct(((INamedTypeSymbol)type).TypeArguments[0]),
                 ValueKind.Other => null,
                 _ => type,
             };
@@ -93,13 +174,43 @@ internal static class Owners
             bool flag => flag ? "true" : "false",
             int number when kind.Value.Kind == MemberKind.Enum => "(" + declared + ")" + number.ToString(System.Globalization.CultureInfo.InvariantCulture),
             int number => number.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            _ => !optional && kind.Value.Kind is MemberKind.Records or MemberKind.Ints or MemberKind.Texts or MemberKind.Positions or MemberKind.Tiles ? "new()" : null,
+            _ => !optional && kind.Value.Kind is MemberKind.Records or MemberKind.Ints or MemberKind.Enums or MemberKind.Texts or MemberKind.Positions or MemberKind.Tiles ? "new()" : null,
         };
         return new OwnedMember(symbol.Name, value, Named(attribute, "Name") as string ?? symbol.Name, place, declared, kind.Value.Kind,
             kind.Value.Type, missing, Named(attribute, "Hash") as int? ?? -1, Named(attribute, "Group") as string,
             Named(attribute, "Known") as string, Named(attribute, "Resolve") as string, captured, restored,
-            Named(attribute, "Min") is int min ? min.ToString(System.Globalization.CultureInfo.InvariantCulture) : null);
+            Named(attribute, "Min") is int min ? min.ToString(System.Globalization.CultureInfo.InvariantCulture) : null,
+            HashOf(type), When: Named(attribute, "When") as string, MayBeNone: MayBeNone(type), Item: ItemOf(type));
     }
+
+    // How the items of a list or set of values are hashed.
+    private static ValueKind ItemOf(ITypeSymbol type) =>
+        ValueOf(type) == ValueKind.Values ? ValueOf(((INamedTypeSymbol)type).TypeArguments[0]) : ValueKind.Plain;
+
+    // How a member is added to the hash: as its value, or, for a member that hashes itself, by its own hash.
+    private static ValueKind HashOf(ITypeSymbol type)
+    {
+        ValueKind value = ValueOf(type);
+        if (value != ValueKind.Other)
+            return value;
+        if (Hashes(type))
+            return ValueKind.Hashes;
+        if (type is not INamedTypeSymbol { TypeArguments.Length: 1 } named || !Hashes(named.TypeArguments[0]))
+            return ValueKind.Other;
+        return named.OriginalDefinition.ToDisplayString() switch
+        {
+            "System.ReadOnlySpan<T>" => ValueKind.HashesSpan,
+            "System.Collections.Generic.List<T>" or "System.Collections.Generic.IReadOnlyList<T>" => ValueKind.HashesList,
+            _ => ValueKind.Other,
+        };
+    }
+
+    // A type that adds its own hash: an owner of saved state, or one with a hash of its own.
+    private static bool Hashes(ITypeSymbol type) =>
+        type.GetAttributes().Any(a => a.AttributeClass?.ToDisplayString() == SavedInAttribute) ||
+        type.GetMembers("AddToHash").Any(m => m is IMethodSymbol { IsStatic: false });
+
+    private static bool MayBeNone(ITypeSymbol type) => type.IsReferenceType && type.NullableAnnotation == NullableAnnotation.Annotated;
 
     private static ValueKind ValueOf(ITypeSymbol type)
     {
@@ -118,7 +229,15 @@ internal static class Owners
                 return ValueKind.Definition;
         }
 
-        return name == "SimCore.TileCoord" ? ValueKind.Plain : ValueKind.Other;
+        if (name == "SimCore.TileCoord")
+            return ValueKind.Position;
+        if (name is "System.Collections.Generic.List<T>" or "System.Collections.Generic.SortedSet<T>" or "System.Collections.Generic.HashSet<T>" &&
+            ValueOf(((INamedTypeSymbol)type).TypeArguments[0]) is ValueKind.Plain or ValueKind.Enum or ValueKind.Position)
+        {
+            return ValueKind.Values;
+        }
+
+        return ValueKind.Other;
     }
 
     private static object? Named(AttributeData attribute, string name)

@@ -1,3 +1,4 @@
+using MobileKit.UI;
 using System.Numerics;
 using Platform.Mathx;
 using Platform.UI;
@@ -156,7 +157,7 @@ public sealed partial class GameHud
         {
             key.Mix(s.IsComplete);
             key.Mix(CommandCardSignature.Share(s.Health, 20, Math.Max(1, s.MaxHealth)));
-            key.Mix(CommandCardSignature.Share(s.BuildWorkDone, 20, s.Def.BuildWork));
+            key.Mix(CommandCardSignature.Share(s.Building.BuildWorkDone, 20, s.Def.BuildWork));
             if (s.Production is { } queue)
             {
                 key.Mix(queue.Items.Count);
@@ -178,20 +179,20 @@ public sealed partial class GameHud
                 key.Mix(slot.Topic == null ? 0 : CommandCardSignature.Share(slot.Progress, 20, slot.Topic.ResearchWork));
             }
 
-            key.Mix(s.Upgrades.Count);
-            key.MixText(s.Upgrading?.Id);
-            key.Mix(s.Upgrading == null ? 0 : CommandCardSignature.Share(s.UpgradeProgress, 20, s.Upgrading.WorkTicks));
+            key.Mix(s.Upgrades.Installed.Count);
+            key.MixText(s.Upgrades.Upgrading?.Id);
+            key.Mix(s.Upgrades.Upgrading == null ? 0 : CommandCardSignature.Share(s.Upgrades.UpgradeProgress, 20, s.Upgrades.Upgrading.WorkTicks));
             key.Mix(me.Gold / 25);
-            key.Mix(s.Launches);
-            key.Mix(s.LoadMineral);
-            key.Mix(s.LoadGold ? 2 : 0);
-            key.Mix(s.Def.TradeCargo > 0 ? CommandCardSignature.Share(s.CargoLoaded, 20, s.Def.TradeCargo) : 0);
-            key.Mix(s.GoldLoaded / 50);
+            key.Mix(s.Rocket.Launches);
+            key.Mix(s.Rocket.LoadMineral);
+            key.Mix(s.Rocket.LoadGold ? 2 : 0);
+            key.Mix(s.Def.TradeCargo > 0 ? CommandCardSignature.Share(s.Rocket.CargoLoaded, 20, s.Def.TradeCargo) : 0);
+            key.Mix(s.Rocket.GoldLoaded / 50);
             key.Mix(StructureUpgrades.IsFull(s));
             key.Mix(StructureUpgrades.CanLaunch(s));
             key.Mix(s.Def.Kind == Rts.Simulation.Data.StructureKind.LaunchPad && StructureUpgrades.HasCargoToLoad(sim, s));
             key.MixText(s.Ammo?.Id);
-            key.Mix((s.AmmoChangeLeft + 9) / 10);
+            key.Mix((s.Refit.AmmoChangeLeft + 9) / 10);
             key.Mix(Card!.Clock() < Card.LeaveArmedUntil);
         }
 
@@ -249,7 +250,7 @@ public sealed partial class GameHud
         FillCard();
         foreach (CommandCardQueueEntry entry in c.Queue)
         {
-            Button q = MobileKit.UI.UiFactory.TextButton(entry.Name, queueStrip, entry.Text, () =>
+            Button q = Ui.TextButton(entry.Name, queueStrip, entry.Text, () =>
             {
                 entry.OnClick();
                 lastSignature = null;
@@ -272,7 +273,7 @@ public sealed partial class GameHud
 
     private void PlaceButton(CardButton b)
     {
-        Button button = MobileKit.UI.UiFactory.IconButton(b.Text, card, b.Text, b.Icon, () =>
+        Button button = Ui.IconButton(b.Text, card, b.Text, b.Icon, () =>
         {
             b.OnClick?.Invoke();
             lastSignature = null;
@@ -280,26 +281,28 @@ public sealed partial class GameHud
         if (b.Tint is { } tint && button.SceneObject.GetComponent<Image>() is { } back)
             back.Color = tint;
         if (!string.IsNullOrEmpty(b.Badge))
-            Badge(Rt(button), b.Badge, 18);
+            Badge(Ui, Rt(button), b.Badge, 18);
         if (!string.IsNullOrEmpty(b.Count))
-            CornerCount(Rt(button), b.Count, 22);
+            CornerCount(Ui, Rt(button), b.Count, 22);
         if (b.Text == "Deselect" && button.SceneObject.FindInChildren("Icon")?.GetComponent<Image>() is { } icon)
             icon.Color = DeselectIcon;
     }
 
     /// <summary>The bold corner badge of a button, at its lower right.</summary>
-    public static Label Badge(RectTransform parent, string text, int size)
+    public static Label Badge(UiFactory ui, RectTransform parent, string text, int size)
     {
-        Label label = MobileKit.UI.UiFactory.Label("Badge", parent, "<b>" + text + "</b>", size, TextAnchor.LowerRight, new Color(1f, 0.92f, 0.6f, 1f));
+        ArgumentNullException.ThrowIfNull(ui);
+        Label label = ui.Label("Badge", parent, "<b>" + text + "</b>", size, TextAnchor.LowerRight, new Color(1f, 0.92f, 0.6f, 1f));
         MobileKit.UI.UiFactory.Place(Rt(label), new Vector2(1, 0), new Vector2(-6, 3), new Vector2(80, size + 8));
         label.SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
         return label;
     }
 
     /// <summary>The bold count of a button, at its upper left.</summary>
-    public static Label CornerCount(RectTransform parent, string text, int size)
+    public static Label CornerCount(UiFactory ui, RectTransform parent, string text, int size)
     {
-        Label label = MobileKit.UI.UiFactory.Label("Count", parent, "<b>" + text + "</b>", size, TextAnchor.UpperLeft, new Color(0.55f, 0.85f, 1f, 1f));
+        ArgumentNullException.ThrowIfNull(ui);
+        Label label = ui.Label("Count", parent, "<b>" + text + "</b>", size, TextAnchor.UpperLeft, new Color(0.55f, 0.85f, 1f, 1f));
         MobileKit.UI.UiFactory.Place(Rt(label), new Vector2(0, 1), new Vector2(8, -4), new Vector2(60, size + 8));
         label.SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
         label.RaycastTarget = false;

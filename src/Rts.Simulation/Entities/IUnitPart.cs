@@ -5,7 +5,7 @@ namespace Rts.Simulation.Entities;
 /// <summary>
 /// One group of a unit's state that keeps its own fields and fills and reads its own members of the unit's save
 /// record. The snapshot walks a unit's parts in <see cref="Unit.Parts"/> order; the state hash takes them in the
-/// order <see cref="Unit.AddToHash"/> calls them.
+/// places declared on the unit's properties that expose them.
 /// </summary>
 internal interface IUnitPart
 {

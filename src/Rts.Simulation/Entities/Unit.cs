@@ -12,9 +12,11 @@ namespace Rts.Simulation.Entities;
 /// <summary>
 /// A machine of a player or a wildlife creature. Its speed, turning, sight and abilities are worked out from its
 /// template's stats, its items, upgrades and condition on every call. What its work, items, conditions and
-/// creature nature keep is held in parts, each of which hashes and saves its own fields.
+/// creature nature keep is held in parts, each of which hashes and saves its own fields; the unit's hash takes the
+/// parts in the places declared on them here.
 /// </summary>
 [SavedIn(typeof(UnitSave))]
+[Hashed(1, Member = nameof(MaxHealth))]
 public sealed partial class Unit : Entity, IGridMover, ISightSource, IWalkWatcher
 {
     /// <summary>Degrees either side of ahead in which a two-eyed slime's long weapons fire.</summary>
@@ -83,19 +85,19 @@ public sealed partial class Unit : Entity, IGridMover, ISightSource, IWalkWatche
     }
 
     /// <summary>The template or design the unit was built from.</summary>
-    [Saved(0, Record = typeof(TemplateSave))]
+    [Saved(0, Record = typeof(TemplateSave), Hash = 0)]
     public UnitTemplateDef Template { get; private set; }
 
     /// <summary>Design family in the owner's library; 0 when not built from a saved design.</summary>
-    [Saved(1)]
+    [Saved(1, Hash = 3)]
     public int DesignFamily;
 
     /// <summary>Version of that design.</summary>
-    [Saved(2)]
+    [Saved(2, Hash = 4)]
     public int DesignVersion;
 
     /// <summary>Heading in degrees, compass style (0 along +Y, 90 along +X).</summary>
-    [Saved(3, Restored = false)]
+    [Saved(3, Restored = false, Hash = 5)]
     public int Facing
     {
         get => FacingHeld;
@@ -115,7 +117,7 @@ public sealed partial class Unit : Entity, IGridMover, ISightSource, IWalkWatche
     /// rather than wherever memory was handed out when the first order came: the order step reads it for every
     /// unit with orders on every tick.
     /// </remarks>
-    [Saved(4, Record = typeof(List<OrderSave>))]
+    [Saved(4, Record = typeof(List<OrderSave>), Hash = 14)]
     internal readonly OrderList Orders;
 
     // The room a queue takes at its first order.
@@ -128,7 +130,7 @@ public sealed partial class Unit : Entity, IGridMover, ISightSource, IWalkWatche
     internal Entity? OrderTarget;
 
     /// <summary>The unit's path state.</summary>
-    [Saved(15, Record = typeof(MovementSave))]
+    [Saved(15, Record = typeof(MovementSave), Hash = 19)]
     public PathFollower Movement { get; }
 
     /// <summary>The walk is under way: its state is not <see cref="MoveState.Idle"/>. Read without reaching into the walk.</summary>
@@ -142,43 +144,58 @@ public sealed partial class Unit : Entity, IGridMover, ISightSource, IWalkWatche
     public IReadOnlyList<WeaponState> Weapons => guns;
 
     /// <summary>The load on board.</summary>
+    [Hashed(6)]
     public UnitCargo Cargo => parts.Cargo;
 
     /// <summary>A miner's digging.</summary>
+    [Hashed(7)]
     public UnitMining Mining => parts.Mining;
 
     /// <summary>A builder's or repair unit's work place and road work.</summary>
+    [Hashed(8)]
     public UnitWork Work => parts.Work;
 
     /// <summary>A transport's automatic hauling.</summary>
+    [Hashed(9)]
     public UnitHauling Hauling => parts.Hauling;
 
     /// <summary>The items in the turret and hull slots.</summary>
+    [Hashed(10)]
     public UnitItems Items => parts.Items;
 
     /// <summary>Stun, slowing and blindness.</summary>
+    [Hashed(2)]
     public UnitConditions Conditions => parts.Conditions;
 
     /// <summary>A wildlife creature's kind and behaviour.</summary>
+    [Hashed(11, When = nameof(IsWild))]
     public UnitCreature Wild => parts.Wild;
 
     /// <summary>A sized slime's body and shield.</summary>
+    [Hashed(12, When = nameof(IsWild))]
     public UnitSlime Slime => parts.Slime;
 
     /// <summary>A creature's healing and regeneration.</summary>
+    [Hashed(13, When = nameof(IsWild))]
     public UnitHealing Healing => parts.Healing;
 
     /// <summary>Repair trips, assisting and giving up.</summary>
+    [Hashed(16)]
+    [Hashed(18, Part = "Trip")]
     public UnitRepair Repair => parts.Repair;
 
     /// <summary>A digging creature's burrowing.</summary>
+    [Hashed(17)]
     public UnitBurrow Burrowing => parts.Burrowing;
+
+    /// <summary>A wildlife creature: only a creature's nature, body and healing are hashed.</summary>
+    private bool IsWild => CreatureKind != null;
 
     /// <summary>The parts in the order a saved unit reads them back; the weapons, which a slime's eyes choose, come after them all.</summary>
     internal ReadOnlySpan<IUnitPart> Parts => parts.All;
 
     /// <summary>Tick of the last damage taken.</summary>
-    [Saved(39)]
+    [Saved(39, Hash = 15)]
     public int LastHitTick = -1000;
 
     /// <summary>The owner's upgrade levels; none for neutral and wildlife units.</summary>
@@ -194,6 +211,7 @@ public sealed partial class Unit : Entity, IGridMover, ISightSource, IWalkWatche
     public UnitStats Stats => StatsOf(Template);
 
     /// <summary>The weapons, as <see cref="Weapons"/> lists them.</summary>
+    [Hashed(20)]
     internal ReadOnlySpan<WeaponState> Guns => guns;
 
     /// <summary>The first of <see cref="Weapons"/>, none without weapons.</summary>
@@ -511,43 +529,6 @@ public sealed partial class Unit : Entity, IGridMover, ISightSource, IWalkWatche
         DesignFamily = family;
         DesignVersion = version;
         Movement.Reset();
-    }
-
-    /// <inheritdoc />
-    public override void AddToHash(ref StateHasher hasher)
-    {
-        base.AddToHash(ref hasher);
-        hasher.Add(Template.Id);
-        hasher.Add(MaxHealth);
-        Conditions.AddToHash(ref hasher);
-        hasher.Add(DesignFamily);
-        hasher.Add(DesignVersion);
-        hasher.Add(Facing);
-
-        Cargo.AddToHash(ref hasher);
-        Mining.AddToHash(ref hasher);
-        Work.AddToHash(ref hasher);
-        Hauling.AddToHash(ref hasher);
-        Items.AddToHash(ref hasher);
-
-        if (Wild.Creature != null)
-        {
-            Wild.AddToHash(ref hasher);
-            Slime.AddToHash(ref hasher);
-            Healing.AddToHash(ref hasher);
-        }
-
-        AddOrders(ref hasher, Orders);
-
-        hasher.Add(LastHitTick);
-        Repair.AddToHash(ref hasher);
-        Burrowing.AddToHash(ref hasher);
-        Repair.AddTripToHash(ref hasher);
-
-        Movement.AddToHash(ref hasher);
-        hasher.Add(guns.Length);
-        foreach (WeaponState weapon in guns)
-            weapon.AddToHash(ref hasher);
     }
 
     internal static void AddOrders(ref StateHasher hasher, OrderList orders)

@@ -17,9 +17,10 @@ internal sealed class SavedInAttribute(Type record) : Attribute
 /// <summary>
 /// A member saved in its owner's record at that place among the record's members, which is its place in the file. A
 /// value is copied as it is; a definition of the game data is saved as its id; a list of orders as order records.
-/// A member the owner copies itself may stand for several members of the record.
+/// A member the owner copies itself may stand for several members of the record. On the owner's class it names a
+/// member the owner inherits.
 /// </summary>
-[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property, Inherited = false, AllowMultiple = true)]
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property | AttributeTargets.Class, Inherited = false, AllowMultiple = true)]
 internal sealed class SavedAttribute(int place) : Attribute
 {
     /// <summary>Its place among the record's members.</summary>
@@ -31,7 +32,10 @@ internal sealed class SavedAttribute(int place) : Attribute
     /// <summary>Its place in the owner's hash (in its <see cref="Group"/>); not hashed when not given.</summary>
     public int Hash { get; set; } = -1;
 
-    /// <summary>The hash it is added to: the owner's <c>AddToHash</c>, or its <c>Add{Group}ToHash</c> when given.</summary>
+    /// <summary>
+    /// The hash it is added to: the owner's <c>AddToHash</c>, or its <c>Add{Group}ToHash</c> when given. An owner
+    /// whose base hashes itself overrides the base's <c>AddToHash</c>, the base's hash first.
+    /// </summary>
     public string? Group { get; set; }
 
     /// <summary>The value the record holds before it is read, which a file without the member keeps: a number, an enumeration's value or true or false.</summary>
@@ -43,7 +47,10 @@ internal sealed class SavedAttribute(int place) : Attribute
     /// <summary>For a number, the least value a load puts back: a smaller saved one is raised to it.</summary>
     public int Min { get; set; } = int.MinValue;
 
-    /// <summary>For a definition, the resolver's look-up of its id, which refuses an id the game data lacks.</summary>
+    /// <summary>
+    /// For a definition, the resolver's look-up of its id, which refuses an id the game data lacks: always for a
+    /// definition the owner always has, and only for a saved id for one it may lack.
+    /// </summary>
     public string? Resolve { get; set; }
 
     /// <summary>Whether the copying into the record is made; false when the owner copies it itself.</summary>
@@ -55,12 +62,22 @@ internal sealed class SavedAttribute(int place) : Attribute
     /// <summary>Whether the record's list holds none until it is read or captured, rather than an empty list.</summary>
     public bool Optional { get; set; }
 
+    /// <summary>A true-or-false member of the owner: the member is hashed only while it holds.</summary>
+    public string? When { get; set; }
+
     /// <summary>The record member's type, for a value the owner copies itself both ways.</summary>
     public Type? Record { get; set; }
+
+    /// <summary>On the owner's class, the inherited member saved at this place.</summary>
+    public string? Member { get; set; }
 }
 
-/// <summary>A member the owner's hash takes at that place (in the group given) but the save does not keep.</summary>
-[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property, Inherited = false)]
+/// <summary>
+/// A member the owner's hash takes at that place (in the group given) but the save does not keep. A member that
+/// hashes itself (a part, a weapon, a walk, or a list or span of such) adds its own hash there; one of its groups
+/// when <see cref="Part"/> names it. On the owner's class it names a member the owner inherits.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property | AttributeTargets.Class, Inherited = false, AllowMultiple = true)]
 internal sealed class HashedAttribute(int place) : Attribute
 {
     /// <summary>Its place in the owner's hash.</summary>
@@ -68,4 +85,13 @@ internal sealed class HashedAttribute(int place) : Attribute
 
     /// <summary>The hash it is added to, as for <see cref="SavedAttribute.Group"/>.</summary>
     public string? Group { get; set; }
+
+    /// <summary>For a member that hashes itself, the group of its own hash taken here: its <c>Add{Part}ToHash</c>.</summary>
+    public string? Part { get; set; }
+
+    /// <summary>A true-or-false member of the owner: the member is hashed only while it holds.</summary>
+    public string? When { get; set; }
+
+    /// <summary>On the owner's class, the inherited member hashed at this place.</summary>
+    public string? Member { get; set; }
 }

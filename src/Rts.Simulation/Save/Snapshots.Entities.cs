@@ -30,12 +30,7 @@ public static partial class Snapshots
 
         entity.Position = saved.Position;
         entity.PreviousPosition = saved.Position;
-        entity.Health = saved.Health;
-        entity.MaxHealth = saved.MaxHealth;
-        entity.BurnTicks = saved.BurnTicks;
-        entity.BurnMilliPerTick = saved.BurnMilliPerTick;
-        entity.BurnOwner = saved.BurnOwner;
-        entity.BurnCarryMilli = saved.BurnCarryMilli;
+        entity.RestoreSaved(saved, resolver);
 
         // Files of earlier versions kept no health for burnable scenery such as trees.
         if (entity is Scenery { Def: { Flammable: true, Health: >= 1 } def } && saved.MaxHealth <= 0)
@@ -121,12 +116,6 @@ public static partial class Snapshots
         var structure = new Structure(def, entity.Owner, saved.Origin, false);
         structure.RestoreSaved(saved, resolver);
 
-        // Older files kept one cargo of one kind beside the two loads.
-        if (saved.Cargo == (int)ResourceType.Mineral)
-            structure.MineralLoaded = ClampToInt((long)saved.MineralLoaded + saved.CargoLoaded);
-        else if (saved.Cargo == (int)ResourceType.Gold)
-            structure.GoldLoaded = ClampToInt((long)saved.GoldLoaded + saved.CargoLoaded);
-
         if (data.Ammo.TryGet(saved.Ammo, out AmmoDef? ammo))
             structure.LoadAmmo(data, ammo);
         if (structure.Weapon != null && saved.Weapon != null)
@@ -156,42 +145,15 @@ public static partial class Snapshots
             research.Progress = saved.ResearchProgress;
             research.StartedTick = saved.ResearchStartedTick;
         }
-
-        foreach (string? id in Listed(saved.Upgrades, "Upgrades"))
-            structure.Upgrades.Add(UpgradeOf(def, saved.Def!, id));
-        if (saved.Upgrading != null)
-            structure.Upgrading = UpgradeOf(def, saved.Def!, saved.Upgrading);
         return structure;
-    }
-
-    private static StructureUpgradeDef UpgradeOf(StructureDef def, string structureId, string? id)
-    {
-        foreach (StructureUpgradeDef upgrade in def.Upgrades)
-        {
-            if (upgrade.Id == id)
-                return upgrade;
-        }
-
-        throw new SnapshotException(structureId + " has no upgrade '" + id + "'.");
     }
 
     private static Scenery RestoreScenery(Resolver resolver, ScenerySave saved)
     {
         if (!resolver.Data.Scenery.TryGet(saved.Def, out SceneryDef? def))
             throw new SnapshotException("unknown scenery '" + saved.Def + "'.");
-        var scenery = new Scenery(def, saved.Origin, saved.StartAmount, saved.QualityPercent < 1 ? 100 : saved.QualityPercent)
-        {
-            Amount = saved.Amount,
-        };
-        if (saved.SpawnCreature != null)
-            scenery.SpawnCreature = resolver.Creature(saved.SpawnCreature);
-        scenery.LastHitTick = saved.LastHitTick;
-        scenery.NextSpawnTick = saved.NextSpawnTick;
-        scenery.YoungUntilTick = saved.YoungUntilTick;
-        scenery.WormReleased = saved.WormReleased;
+        var scenery = new Scenery(def, saved.Origin, saved.StartAmount, saved.QualityPercent < 1 ? 100 : saved.QualityPercent);
+        scenery.RestoreSaved(saved, resolver);
         return scenery;
     }
-
-    private static int ClampToInt(long value) =>
-        value < int.MinValue ? int.MinValue : value > int.MaxValue ? int.MaxValue : (int)value;
 }

@@ -13,6 +13,8 @@ public sealed class HudTestMatch : IDisposable
         Match = new RunnerTestMatch(configure: configure, args: args);
         Hud = new SceneObject("HUD").AddComponent<GameHud>();
         Hud.Runner = Match.Runner;
+        Hud.Settings = Match.Runner.Settings;
+        Hud.Ui = Match.Runner.Ui;
         Driver = new HudSelectionDriver(Match.Host, Match.Runner, LocalHeadquarters().Origin.Center);
         Hud.Selection = Driver.Controller;
         Match.Host.Step(1);

@@ -199,7 +199,7 @@ public class HudDeveloperTests
         Assert.True(notepad.IsOn);
         Assert.True(notepad.Input.IsFocused);
         RectTransform box = hud.Rect("Notepad");
-        Assert.Equal(GameSettings.MinimapOnRight ? 0f : 1f, box.AnchorMin.X);
+        Assert.Equal(hud.Hud.Settings.MinimapOnRight ? 0f : 1f, box.AnchorMin.X);
 
         hud.Driver.Input.Type("remember the gold");
         hud.Host.Step(1);
@@ -210,7 +210,7 @@ public class HudDeveloperTests
         Assert.False(notepad.Input.IsFocused);
 
         // A notepad made later reads what was kept.
-        var again = new DevNotepad(hud.Hud.Root!);
+        var again = new DevNotepad(hud.Hud.Ui, hud.Hud.Root!);
         Assert.Equal("remember the gold", again.Input.Text);
     }
 
@@ -224,7 +224,7 @@ public class HudDeveloperTests
     {
         using var test = new PresentationTestHost();
         var root = MobileKit.UI.UiFactory.Canvas("Canvas", new System.Numerics.Vector2(1920, 1080));
-        var notepad = new DevNotepad(root);
+        var notepad = new DevNotepad(new MobileKit.UI.UiFactory(), root);
         notepad.Show(true);
         notepad.Place(!mapRight, !details);
         notepad.Place(mapRight, details);
