@@ -70,7 +70,7 @@ public class RivalsGoldenTests
             used += GoldenWorld.Spawn(sim, "tpl_scout", 0, 6 + k % 8, 13 + k / 8).Stats.PopulationSlots;
         AddRival(sim, 0, AiDifficulty.Hard);
         sim.CompleteSetup();
-        GoldenEvents run = GoldenEvents.Run(sim, 200, (s, _, r) => r.SawIf(post.Upgrading != null, "the command post upgrading"));
+        GoldenEvents run = GoldenEvents.Run(sim, 200, (s, _, r) => r.SawIf(post.Upgrades.Upgrading != null, "the command post upgrading"));
         Assert.Equal(sim.Players[0].PopulationCap - 5, used);
         return sim;
     }

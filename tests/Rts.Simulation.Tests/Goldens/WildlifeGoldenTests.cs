@@ -54,7 +54,7 @@ public class WildlifeGoldenTests
         for (int k = 0; k < 6; k++)
             Creature(sim, k % 2 == 0 ? "slime_sticky" : "slime_spark", 8 + k * 2, 12);
         // What fades to 150,000 and to 60,000, 40 % of it, in one step.
-        sim.SlimeShields.RestoreState(new SlimeShieldSave { Level = 4, TotalMilli = 154_639, ThermalMilli = 61_855 });
+        sim.SlimeShields.RestoreState(sim, new SlimeShieldSave { Level = 4, TotalMilli = 154_639, ThermalMilli = 61_855 });
         sim.CompleteSetup();
         GoldenEvents run = GoldenEvents.Run(sim, 11, (s, _, r) =>
             r.SawIf(Units(s).Any(u => u.Slime.Shield > 0), "a shield"));
