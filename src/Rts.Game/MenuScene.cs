@@ -21,13 +21,15 @@ public static class MenuScene
     /// <summary>How many cubes of the check row (green and teal by turns) share one instanced draw, below and left of the view axis.</summary>
     public const int TestRowCubes = 12;
 
-    /// <summary>Builds the scene's objects; the main menu launches missions through the launcher.</summary>
-    public static void Build(Launcher launcher, bool testCube)
+    /// <summary>Builds the scene's objects; the main menu launches missions through the launcher and shows the settings.</summary>
+    public static void Build(Launcher launcher, GameSettings settings, bool testCube)
     {
         if (!testCube)
         {
             new SceneObject("Main Camera").AddComponent<Camera>().BackgroundColor = new Color(0.07f, 0.09f, 0.12f);
-            new SceneObject("Main Menu").AddComponent<MainMenu>().Launcher = launcher;
+            var menu = new SceneObject("Main Menu").AddComponent<MainMenu>();
+            menu.Launcher = launcher;
+            menu.Settings = settings;
             return;
         }
 

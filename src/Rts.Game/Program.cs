@@ -34,6 +34,7 @@ public static class Program
         bool inProfile = options.ProfileName != null || options.Continue;
         bool toMatch = options.Match || inProfile;
         var launcher = new Launcher();
+        var settings = new GameSettings();
         string? launchRefused = null;
 
         // Whether the command line's launch in a profile was recorded (waited for while the window opens); the reason
@@ -68,7 +69,7 @@ public static class Program
                 ScreenshotPath = options.ScreenshotPath,
                 ReportStart = options.ReportStart,
             },
-            () => StartAhead(launcher, options, inProfile, toMatch),
+            () => StartAhead(launcher, settings, options, inProfile, toMatch),
             toMatch ? MissionLaunch.GameScene : MenuScene.Name,
             inProfile ? LaunchAccepted : null);
 
@@ -77,18 +78,18 @@ public static class Program
     }
 
     // The game's scenes, by name.
-    private static void RegisterScenes(Launcher launcher, GameOptions options)
+    private static void RegisterScenes(Launcher launcher, GameSettings settings, GameOptions options)
     {
         Scenes.Register(MenuScene.Name, () =>
         {
-            MenuScene.Build(launcher, options.TestCube);
+            MenuScene.Build(launcher, settings, options.TestCube);
             AddIconProbe(options);
         });
         Scenes.Register(MissionLaunch.GameScene, () =>
         {
             if (options.Planet != null && options.ProfileName == null)
                 launcher.Set(ProfileStore.Scratch(), false, options.Planet);
-            MatchScene.Build(launcher);
+            MatchScene.Build(launcher, settings);
             if (options.Showcase != null)
                 new SceneObject("Showcase").AddComponent<Showcase>().Mode = options.Showcase;
             if (options.AutoPlay)
@@ -98,7 +99,7 @@ public static class Program
     }
 
     // What the first scene needs, begun while the window opens, and the scenes registered.
-    private static void StartAhead(Launcher launcher, GameOptions options, bool inProfile, bool toMatch)
+    private static void StartAhead(Launcher launcher, GameSettings settings, GameOptions options, bool inProfile, bool toMatch)
     {
         // The data reads and checks itself, and the profile files get their reader.
         CoreData.LoadAhead();
@@ -113,7 +114,7 @@ public static class Program
             GameSettings.LoadUiSkinAhead();
         else
             MainMenu.LoadAhead();
-        RegisterScenes(launcher, options);
+        RegisterScenes(launcher, settings, options);
     }
 
     private static void AddIconProbe(GameOptions options)

@@ -7,8 +7,10 @@ namespace Rts.Presentation;
 /// <summary>
 /// The player's settings, each an integer in the key-value store under "Settings." (booleans as 0 and 1); a setter
 /// writes only a changed value, stores it at once and raises <see cref="Changed"/>. Also applies the render scale.
+/// The game owns one and hands it to the scenes; its values live in the running game's stored preferences, and the
+/// listeners and the render pipeline that go with them live here.
 /// </summary>
-public static class GameSettings
+public sealed class GameSettings
 {
     /// <summary>The looks of the user interface.</summary>
     public enum UiStyles
@@ -59,9 +61,8 @@ public static class GameSettings
     // Stands for an absent key when a stored value is compared with a new one.
     private const int Absent = int.MinValue;
 
-    // The settings live in the running game's stored preferences, so what goes with them (listeners, the pipeline)
-    // is kept per running game too; a second game in the same process (a test beside another) has its own.
-    private static readonly PerEngine<Running> PerGame = new();
+    private IRenderScalable? rememberedPipeline;
+    private float defaultRenderScale = -1f;
 
     /// <summary>Render scales offered on the desktop, in percent (0: the pipeline's own default).</summary>
     public static IReadOnlyList<int> DesktopRenderScales { get; } = Array.AsReadOnly(new[] { 0, 100, 90, 80, 70 });
@@ -73,36 +74,28 @@ public static class GameSettings
     public static IReadOnlyList<int> UiSoundVolumeChoices { get; } = Array.AsReadOnly(new[] { 100, 75, 50, 25, 0 });
 
     /// <summary>Raised after a setting of the running game changed.</summary>
-    public static event Action? Changed
-    {
-        add => Game.Changed += value;
-        remove => Game.Changed -= value;
-    }
+    public event Action? Changed;
 
     /// <summary>The running game's render pipeline when it can scale its resolution; null when none can.</summary>
-    public static IRenderScalable? RenderPipeline
-    {
-        get => Game.RenderPipeline;
-        set => Game.RenderPipeline = value;
-    }
+    public IRenderScalable? RenderPipeline { get; set; }
 
     /// <summary>Show the frame rate.</summary>
-    public static bool ShowFrameRate { get => GetBool(ShowFrameRateKey, false); set => SetBool(ShowFrameRateKey, value, false); }
+    public bool ShowFrameRate { get => GetBool(ShowFrameRateKey, false); set => SetBool(ShowFrameRateKey, value, false); }
 
     /// <summary>Particle effects on.</summary>
-    public static bool Particles { get => GetBool(ParticlesKey, true); set => SetBool(ParticlesKey, value, true); }
+    public bool Particles { get => GetBool(ParticlesKey, true); set => SetBool(ParticlesKey, value, true); }
 
     /// <summary>Plants on.</summary>
-    public static bool Plants { get => GetBool(PlantsKey, true); set => SetBool(PlantsKey, value, true); }
+    public bool Plants { get => GetBool(PlantsKey, true); set => SetBool(PlantsKey, value, true); }
 
     /// <summary>Grid lines on the map.</summary>
-    public static bool GridLines { get => GetBool(GridLinesKey, false); set => SetBool(GridLinesKey, value, false); }
+    public bool GridLines { get => GetBool(GridLinesKey, false); set => SetBool(GridLinesKey, value, false); }
 
     /// <summary>The minimap sits on the right.</summary>
-    public static bool MinimapOnRight { get => GetBool(MinimapOnRightKey, false); set => SetBool(MinimapOnRightKey, value, false); }
+    public bool MinimapOnRight { get => GetBool(MinimapOnRightKey, false); set => SetBool(MinimapOnRightKey, value, false); }
 
     /// <summary>The interface look; without a stored one, metal when the older switch was on, else flat with metal panels.</summary>
-    public static UiStyles UiStyle
+    public UiStyles UiStyle
     {
         get
         {
@@ -114,44 +107,42 @@ public static class GameSettings
     }
 
     /// <summary>Sound effects volume in percent, stored within 0..100.</summary>
-    public static int SoundEffectsVolumePercent
+    public int SoundEffectsVolumePercent
     {
         get => Prefs.GetInt(SoundEffectsVolumeKey, 100);
         set => SetChanged(SoundEffectsVolumePercent == Math.Clamp(value, 0, 100), SoundEffectsVolumeKey, Math.Clamp(value, 0, 100));
     }
 
     /// <summary>Interface sounds volume in percent, stored within 0..100.</summary>
-    public static int UiSoundVolumePercent
+    public int UiSoundVolumePercent
     {
         get => Prefs.GetInt(UiSoundVolumeKey, 75);
         set => SetChanged(UiSoundVolumePercent == Math.Clamp(value, 0, 100), UiSoundVolumeKey, Math.Clamp(value, 0, 100));
     }
 
     /// <summary>Render scale in percent; 0 or less means the pipeline's own default.</summary>
-    public static int RenderScalePercent
+    public int RenderScalePercent
     {
         get => Prefs.GetInt(RenderScaleKey, 0);
         set => SetChanged(RenderScalePercent == value, RenderScaleKey, value);
     }
 
     /// <summary>The render scales this platform offers.</summary>
-    public static IReadOnlyList<int> RenderScaleChoices => IsPhone ? PhoneRenderScales : DesktopRenderScales;
+    public IReadOnlyList<int> RenderScaleChoices => IsPhone ? PhoneRenderScales : DesktopRenderScales;
 
     /// <summary>The pipeline's own render scale when a scalable pipeline is in use, else 1.</summary>
-    public static float DefaultRenderScale => FindPipeline() != null && Game.DefaultRenderScale > 0f ? Game.DefaultRenderScale : 1f;
-
-    private static Running Game => PerGame.Value;
+    public float DefaultRenderScale => FindPipeline() != null && defaultRenderScale > 0f ? defaultRenderScale : 1f;
 
     private static bool IsPhone => OperatingSystem.IsAndroid() || OperatingSystem.IsIOS();
 
     /// <summary>Stores a changed value at once and raises <see cref="Changed"/>; an unchanged value does nothing.</summary>
-    public static void Set(string key, int value)
+    public void Set(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
         if (Prefs.GetInt(key, Absent) == value)
             return;
         Prefs.SetInt(key, value);
-        Game.Changed?.Invoke();
+        Changed?.Invoke();
     }
 
     /// <summary>The display name of an interface look.</summary>
@@ -163,7 +154,17 @@ public static class GameSettings
     };
 
     /// <summary>Switches to the next interface look.</summary>
-    public static void CycleUiStyle() => UiStyle = (UiStyles)(((int)UiStyle + 1) % 3);
+    public void CycleUiStyle() => UiStyle = (UiStyles)(((int)UiStyle + 1) % 3);
+
+    /// <summary>Steps the render scale through its choices.</summary>
+    public void CycleRenderScale() => RenderScalePercent = UI.HudMenuTexts.Next(RenderScaleChoices, RenderScalePercent);
+
+    /// <summary>Steps the sound-effects volume through its choices.</summary>
+    public void CycleSoundEffectsVolume() =>
+        SoundEffectsVolumePercent = UI.HudMenuTexts.Next(UiSoundVolumeChoices, SoundEffectsVolumePercent);
+
+    /// <summary>Steps the interface-sound volume through its choices.</summary>
+    public void CycleUiSoundVolume() => UiSoundVolumePercent = UI.HudMenuTexts.Next(UiSoundVolumeChoices, UiSoundVolumePercent);
 
     /// <summary>
     /// Starts reading the interface skin's pictures and the interface font on the thread pool, for the first screen
@@ -184,7 +185,7 @@ public static class GameSettings
     /// Applies the stored interface style to the toolkit's skin: the metal pictures are loaded while the button frame is
     /// still unset, panels keep their metal frame in the "flat, metal panels" style, and the full skin is on in "metal".
     /// </summary>
-    public static void ApplyUiSkin()
+    public void ApplyUiSkin()
     {
         if (MobileKit.UI.UiSkin.ButtonFrame == null)
         {
@@ -208,20 +209,19 @@ public static class GameSettings
     }
 
     /// <summary>Sets the pipeline's render scale from the setting (capped on a phone).</summary>
-    public static void ApplyRenderScale()
+    public void ApplyRenderScale()
     {
         IRenderScalable? pipeline = FindPipeline();
         if (pipeline == null)
             return;
-        pipeline.RenderScale = ScaleFor(RenderScalePercent, Game.DefaultRenderScale, IsPhone);
+        pipeline.RenderScale = ScaleFor(RenderScalePercent, defaultRenderScale, IsPhone);
     }
 
     /// <summary>Gives the remembered pipeline its own render scale back.</summary>
-    public static void RestoreRenderScale()
+    public void RestoreRenderScale()
     {
-        Running game = Game;
-        if (game.RememberedPipeline != null && game.DefaultRenderScale > 0f)
-            game.RememberedPipeline.RenderScale = game.DefaultRenderScale;
+        if (rememberedPipeline != null && defaultRenderScale > 0f)
+            rememberedPipeline.RenderScale = defaultRenderScale;
     }
 
     /// <summary>The render scale for a setting: the default for 0 or less, else the percentage; at most 0.99 on a phone.</summary>
@@ -231,25 +231,14 @@ public static class GameSettings
         return phone ? Math.Min(scale, PhoneMaxRenderScale) : scale;
     }
 
-    /// <summary>Forgets the remembered pipeline and listeners (tests only).</summary>
-    internal static void Reset()
+    private IRenderScalable? FindPipeline()
     {
-        Running game = Game;
-        game.RememberedPipeline = null;
-        game.DefaultRenderScale = -1f;
-        game.RenderPipeline = null;
-        game.Changed = null;
-    }
-
-    private static IRenderScalable? FindPipeline()
-    {
-        Running game = Game;
-        IRenderScalable? pipeline = game.RenderPipeline;
-        if (pipeline != null && !ReferenceEquals(pipeline, game.RememberedPipeline))
+        IRenderScalable? pipeline = RenderPipeline;
+        if (pipeline != null && !ReferenceEquals(pipeline, rememberedPipeline))
         {
             RestoreRenderScale();
-            game.RememberedPipeline = pipeline;
-            game.DefaultRenderScale = pipeline.RenderScale;
+            rememberedPipeline = pipeline;
+            defaultRenderScale = pipeline.RenderScale;
         }
 
         return pipeline;
@@ -257,22 +246,13 @@ public static class GameSettings
 
     private static bool GetBool(string key, bool fallback) => Prefs.GetInt(key, fallback ? 1 : 0) != 0;
 
-    private static void SetBool(string key, bool value, bool fallback) =>
+    private void SetBool(string key, bool value, bool fallback) =>
         SetChanged(GetBool(key, fallback) == value, key, value ? 1 : 0);
 
     // A property set to the value it already reads as (its default included) stores nothing and raises nothing.
-    private static void SetChanged(bool unchanged, string key, int value)
+    private void SetChanged(bool unchanged, string key, int value)
     {
         if (!unchanged)
             Set(key, value);
-    }
-
-    // What goes with one running game's settings.
-    private sealed class Running
-    {
-        public Action? Changed;
-        public IRenderScalable? RenderPipeline;
-        public IRenderScalable? RememberedPipeline;
-        public float DefaultRenderScale = -1f;
     }
 }

@@ -24,12 +24,13 @@ public static class MatchScene
     public const string HudObject = "HUD";
 
     /// <summary>
-    /// Builds the scene's objects for the launcher's latest launch. Each is created at the start of the next frame in
+    /// Builds the scene's objects for the launcher's latest launch, following the game's settings. Each is created at the start of the next frame in
     /// this order, so the runner has its simulation before the selection and the HUD start.
     /// </summary>
-    public static void Build(Launcher launcher)
+    public static void Build(Launcher launcher, GameSettings settings)
     {
         ArgumentNullException.ThrowIfNull(launcher);
+        ArgumentNullException.ThrowIfNull(settings);
         GameHud.LoadAhead();
         var camera = new SceneObject("Main Camera").AddComponent<Camera>();
         camera.BackgroundColor = new Color(0.05f, 0.07f, 0.10f);
@@ -46,8 +47,10 @@ public static class MatchScene
 
         var runner = new SceneObject(RunnerObject).AddComponent<SimulationRunner>();
         runner.Launcher = launcher;
+        runner.Settings = settings;
         runner.CameraController = rig;
         var map = new SceneObject("Map").AddComponent<MapView>();
+        map.Settings = settings;
         var fog = new SceneObject("Fog").AddComponent<FogView>();
         fog.MapView = map;
         runner.MapView = map;
@@ -67,6 +70,7 @@ public static class MatchScene
 
         var hud = new SceneObject(HudObject).AddComponent<GameHud>();
         hud.Runner = runner;
+        hud.Settings = settings;
         hud.Selection = selection;
         hud.CameraController = rig;
         hud.ApplyVolumes();

@@ -14,17 +14,21 @@ namespace Rts.Presentation;
 /// </summary>
 public sealed class MatchViews
 {
-    /// <summary>The shared state of a match shown in a planet's palette, or in the plain look without one.</summary>
-    public MatchViews(AlienPalette? palette = null)
+    /// <summary>
+    /// The shared state of a match shown in a planet's palette, or in the plain look without one, its effects following
+    /// the game's settings (settings of its own without them).
+    /// </summary>
+    public MatchViews(AlienPalette? palette = null, GameSettings? settings = null)
     {
         Palette = palette;
+        Effects = new Effects(settings ?? new GameSettings());
     }
 
     /// <summary>The planet's palette the ground, water, plants and trees take; null shows the plain look.</summary>
     public AlienPalette? Palette { get; set; }
 
     /// <summary>The match's short-lived effects and their pools.</summary>
-    public Effects Effects { get; } = new();
+    public Effects Effects { get; }
 
     /// <summary>The sound director of the match; null until it is made, and in matches without sound.</summary>
     public GameSounds? Sounds { get; set; }

@@ -185,7 +185,7 @@ public sealed partial class SimulationRunner
         var look = new AlienPalette(palette);
         if (sim.Hazards.Has(PlanetHazard.AcidWater))
             look.MakeAcid();
-        var match = new MatchViews(look);
+        var match = new MatchViews(look, Settings);
         MatchViews = match;
         Log.Info(string.Format(CultureInfo.InvariantCulture,
             "[Map] Palette seed {0} (set it on the runner to see this palette again).", palette));
@@ -217,7 +217,7 @@ public sealed partial class SimulationRunner
         sprays.Effects = match.Effects;
         sprays.Initialize(sim, LocalPlayer, EntityViews);
         Sounds = SceneObject.GetComponent<GameSounds>() ?? SceneObject.AddComponent<GameSounds>();
-        Sounds.Volume = GameSettings.SoundEffectsVolumePercent / 100f;
+        Sounds.Volume = Settings.SoundEffectsVolumePercent / 100f;
         Sounds.SynthesizeMissing = SynthesizeMissingSounds;
         Sounds.Initialize(this);
         match.Sounds = Sounds;
@@ -226,6 +226,7 @@ public sealed partial class SimulationRunner
         if (MapView?.Terrain is { } terrain)
         {
             Plants = new SceneObject("Plants").AddComponent<PlantScatter>();
+            Plants.Settings = Settings;
             PlantMaterial ??= new Material(ShaderLibrary.Lit) { Name = "Plants template" };
             Plants.Initialize(sim, LocalPlayer, terrain, PlantMaterial, waterLevel, look, FogView?.UnexploredAlpha ?? 0.85f);
         }

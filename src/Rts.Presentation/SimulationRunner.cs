@@ -84,6 +84,9 @@ public sealed partial class SimulationRunner : Component
     /// </summary>
     public Launcher Launcher { get; set; } = new();
 
+    /// <summary>The game's settings (scene setting): the match's effects, map, plants and sounds follow them.</summary>
+    public GameSettings Settings { get; set; } = new();
+
     /// <summary>Seed of the random planet name when the scene is opened without the menu (scene setting).</summary>
     public int Seed { get; set; } = DefaultSeed;
 

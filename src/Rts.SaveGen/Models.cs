@@ -121,8 +121,9 @@ internal sealed record OwnedMember(
     bool MayBeNone = false);
 
 /// <summary>
-/// An owner of saved state: the record its members are saved in, its declared members, and whether its hash
-/// overrides its base's, which it then takes first, or is a base's that others override.
+/// An owner of saved state: the record its members are saved in, its declared members, whether its hash
+/// overrides its base's, which it then takes first, or is a base's that others override, and its parts: the members
+/// that are owners saved in the same record, which it copies into the record and back with its own members.
 /// </summary>
 internal sealed record OwnerModel(
     string Namespace,
@@ -132,4 +133,5 @@ internal sealed record OwnerModel(
     bool IsUnitPart,
     EquatableArray<OwnedMember> Members,
     bool OverridesHash = false,
-    bool IsAbstract = false);
+    bool IsAbstract = false,
+    EquatableArray<string> Parts = default);

@@ -22,7 +22,7 @@ internal static class OwnerCode
         code.AppendLine("partial class " + owner.Name);
         code.AppendLine("{");
         List<OwnedMember> saved = owner.Members.Where(m => m.Saved != null).OrderBy(m => m.Place).ToList();
-        if (saved.Count > 0)
+        if (saved.Count > 0 || owner.Parts.Items.Length > 0)
         {
             string record = owner.Record;
             code.AppendLine(owner.IsUnitPart
@@ -31,6 +31,8 @@ internal static class OwnerCode
             code.AppendLine("    {");
             foreach (OwnedMember m in saved.Where(m => m.Captured))
                 code.AppendLine("        " + Capture(m));
+            foreach (string part in owner.Parts)
+                code.AppendLine("        " + part + ".CaptureSaved(saved);");
             code.AppendLine("        Captured(saved);");
             code.AppendLine("    }");
             code.AppendLine();
@@ -41,6 +43,8 @@ internal static class OwnerCode
             code.AppendLine("        Restoring(saved, resolver);");
             foreach (OwnedMember m in saved.Where(m => m.Restored))
                 code.AppendLine("        " + Restore(m));
+            foreach (string part in owner.Parts)
+                code.AppendLine("        " + part + ".RestoreSaved(saved, resolver);");
             code.AppendLine("        Restored(saved, resolver);");
             code.AppendLine("    }");
             code.AppendLine();

@@ -34,6 +34,7 @@ internal static class Owners
             }
         }
 
+        var parts = new List<string>();
         foreach (ISymbol symbol in owner.GetMembers())
         {
             ITypeSymbol? type = symbol switch
@@ -42,8 +43,10 @@ internal static class Owners
                 IPropertySymbol property => property.Type,
                 _ => null,
             };
-            if (type == null)
+            if (type == null || symbol.IsStatic)
                 continue;
+            if (symbol.DeclaredAccessibility != Accessibility.Private && IsPartOf(type, record))
+                parts.Add(symbol.Name);
             foreach (AttributeData attribute in symbol.GetAttributes())
             {
                 string? name = attribute.AttributeClass?.ToDisplayString();
@@ -63,7 +66,7 @@ internal static class Owners
 
         bool part = owner.AllInterfaces.Any(i => i.ToDisplayString() == "Rts.Simulation.Entities.IUnitPart");
         return (new OwnerModel(owner.ContainingNamespace.ToDisplayString(), owner.Name, record.ToDisplayString(Full), record.Name, part,
-            new EquatableArray<OwnedMember>(members), BaseHashes(owner), owner.IsAbstract), null);
+            new EquatableArray<OwnedMember>(members), BaseHashes(owner), owner.IsAbstract, new EquatableArray<string>(parts)), null);
     }
 
     private static OwnedMember Hashed(string member, ITypeSymbol type, AttributeData attribute) =>
@@ -87,6 +90,24 @@ internal static class Owners
         }
 
         return null;
+    }
+
+    // Whether a member of that type is a part of its owner: an owner saved in the same record, which is not one of a
+    // unit's parts (those the snapshot walks itself). A part's private reference back to its owner is no part.
+    private static bool IsPartOf(ITypeSymbol type, INamedTypeSymbol record)
+    {
+        if (type.AllInterfaces.Any(i => i.ToDisplayString() == "Rts.Simulation.Entities.IUnitPart"))
+            return false;
+        foreach (AttributeData attribute in type.GetAttributes())
+        {
+            if (attribute.AttributeClass?.ToDisplayString() == SavedInAttribute && attribute.ConstructorArguments.Length == 1 &&
+                SymbolEqualityComparer.Default.Equals(attribute.ConstructorArguments[0].Value as ITypeSymbol, record))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     // Whether a base of the owner has a hash of its own the owner's overrides.

@@ -209,8 +209,8 @@ public sealed partial class GameSimulation
         // A new launch pad loads both kinds of cargo until its owner says otherwise.
         if (def.Kind == StructureKind.LaunchPad)
         {
-            structure.LoadMineral = true;
-            structure.LoadGold = true;
+            structure.Rocket.LoadMineral = true;
+            structure.Rocket.LoadGold = true;
         }
 
         Occupancy.Fill(origin, def.Width, def.Depth, structure.Id);

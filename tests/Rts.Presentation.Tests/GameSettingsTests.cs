@@ -7,33 +7,26 @@ namespace Rts.Presentation.Tests;
 public class GameSettingsTests : IDisposable
 {
     private readonly PresentationTestHost host = new();
+    private readonly GameSettings settings = new();
     private int changes;
 
-    public GameSettingsTests()
-    {
-        GameSettings.Reset();
-        Changed += () => changes++;
-    }
+    public GameSettingsTests() => settings.Changed += () => changes++;
 
-    public void Dispose()
-    {
-        GameSettings.Reset();
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void SettingAPropertyToTheValueItReadsAsStoresAndRaisesNothing()
     {
-        Particles = true;
-        SoundEffectsVolumePercent = 100;
+        settings.Particles = true;
+        settings.SoundEffectsVolumePercent = 100;
         Assert.Equal(0, changes);
         Assert.False(Prefs.HasKey(ParticlesKey));
 
-        Particles = false;
-        Particles = false;
+        settings.Particles = false;
+        settings.Particles = false;
         Assert.Equal(1, changes);
         Assert.Equal(0, Prefs.GetInt(ParticlesKey, -1));
-        Assert.False(Particles);
+        Assert.False(settings.Particles);
     }
 
     [Theory]
@@ -42,10 +35,10 @@ public class GameSettingsTests : IDisposable
     [InlineData(40, 40)]
     public void VolumesAreStoredWithinZeroToHundred(int value, int stored)
     {
-        SoundEffectsVolumePercent = 33;
-        UiSoundVolumePercent = 33;
-        SoundEffectsVolumePercent = value;
-        UiSoundVolumePercent = value;
+        settings.SoundEffectsVolumePercent = 33;
+        settings.UiSoundVolumePercent = 33;
+        settings.SoundEffectsVolumePercent = value;
+        settings.UiSoundVolumePercent = value;
 
         Assert.Equal(stored, Prefs.GetInt(SoundEffectsVolumeKey, -1));
         Assert.Equal(stored, Prefs.GetInt(UiSoundVolumeKey, -1));
@@ -55,7 +48,7 @@ public class GameSettingsTests : IDisposable
     public void AnyNonZeroStoredValueReadsAsTrue()
     {
         Prefs.SetInt(GridLinesKey, 7);
-        Assert.True(GridLines);
+        Assert.True(settings.GridLines);
     }
 
     [Theory]
@@ -72,7 +65,7 @@ public class GameSettingsTests : IDisposable
         if (oldMetal != null)
             Prefs.SetInt(OldMetalUiKey, oldMetal.Value);
 
-        Assert.Equal(expected, UiStyle);
+        Assert.Equal(expected, settings.UiStyle);
     }
 
     [Fact]
@@ -80,9 +73,9 @@ public class GameSettingsTests : IDisposable
     {
         Prefs.SetInt(OldMetalUiKey, 1);
 
-        CycleUiStyle();
+        settings.CycleUiStyle();
 
-        Assert.Equal(UiStyles.Flat, UiStyle);
+        Assert.Equal(UiStyles.Flat, settings.UiStyle);
         Assert.Equal(1, Prefs.GetInt(OldMetalUiKey, -1));
         Assert.Equal("Flat, metal panels", UiStyleName(UiStyles.FlatMetalPanels));
     }
@@ -99,21 +92,21 @@ public class GameSettingsTests : IDisposable
     [Fact]
     public void TheRenderScaleIsAppliedToThePipelineAndItsOwnDefaultRestored()
     {
-        Assert.Equal(1f, DefaultRenderScale);
-        ApplyRenderScale();
+        Assert.Equal(1f, settings.DefaultRenderScale);
+        settings.ApplyRenderScale();
 
         var pipeline = new Pipeline { RenderScale = 0.75f };
-        RenderPipeline = pipeline;
-        RenderScalePercent = 90;
-        ApplyRenderScale();
+        settings.RenderPipeline = pipeline;
+        settings.RenderScalePercent = 90;
+        settings.ApplyRenderScale();
         Assert.Equal(0.9f, pipeline.RenderScale, 5);
-        Assert.Equal(0.75f, DefaultRenderScale);
+        Assert.Equal(0.75f, settings.DefaultRenderScale);
 
         var next = new Pipeline { RenderScale = 0.5f };
-        RenderPipeline = next;
-        ApplyRenderScale();
+        settings.RenderPipeline = next;
+        settings.ApplyRenderScale();
         Assert.Equal(0.75f, pipeline.RenderScale);
-        RestoreRenderScale();
+        settings.RestoreRenderScale();
         Assert.Equal(0.5f, next.RenderScale);
     }
 

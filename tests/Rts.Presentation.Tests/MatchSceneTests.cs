@@ -69,11 +69,33 @@ public class MatchSceneTests
     }
 
     [Fact]
+    public void The_game_s_settings_are_handed_to_every_part_of_the_match_that_follows_them()
+    {
+        using var run = new MatchSceneTestRun();
+        var hud = SceneObject.FindComponent<GameHud>()!;
+        var map = SceneObject.FindComponent<Rts.Presentation.MapLook.MapView>()!;
+        Assert.Same(run.Settings, run.Runner.Settings);
+        Assert.Same(run.Settings, hud.Settings);
+        Assert.Same(run.Settings, map.Settings);
+
+        run.Settings.GridLines = false;
+        Assert.Equal(0f, map.Terrain!.GridStrength);
+        run.Settings.GridLines = true;
+        Assert.True(map.Terrain.GridStrength > 0f);
+        if (run.Runner.Plants is { } plants)
+        {
+            Assert.Same(run.Settings, plants.Settings);
+            run.Settings.Plants = false;
+            Assert.All(plants.Chunks, c => Assert.False(c.Object.ActiveSelf));
+        }
+    }
+
+    [Fact]
     public void Stored_volumes_reach_the_sound_director_and_the_interface_sounds_when_they_change()
     {
         using var run = new MatchSceneTestRun();
-        GameSettings.SoundEffectsVolumePercent = 25;
-        GameSettings.UiSoundVolumePercent = 50;
+        run.Settings.SoundEffectsVolumePercent = 25;
+        run.Settings.UiSoundVolumePercent = 50;
         Assert.Equal(0.25f, run.Runner.MatchViews!.Sounds!.Volume);
         Assert.Equal(0.5f, MobileKit.UI.UiSounds.Volume);
         Assert.Same(run.Runner.Sounds, run.Runner.MatchViews.Sounds);

@@ -7,23 +7,17 @@ namespace MobileKit.UI;
 public sealed class SafeArea : Component
 {
     /// <summary>Where the safe area is read from: (x, y, width, height) in screen pixels, origin bottom-left; the desktop's is the whole window.</summary>
-    public static Func<Rect> Source
-    {
-        get => Sources.Value.Read;
-        set => Sources.Value.Read = value ?? WholeScreen;
-    }
-
-    // Each running game reads its own screen's safe area.
-    private static readonly PerEngine<AreaSource> Sources = new();
+    public Func<Rect> Source { get; set; } = WholeScreen;
 
     /// <summary>The safe area last applied (all zero at first).</summary>
     public Rect Applied { get; private set; }
 
-    /// <summary>Makes the "Safe Area" node under a canvas and applies the safe area at once.</summary>
-    public static RectTransform Create(RectTransform canvas)
+    /// <summary>Makes the "Safe Area" node under a canvas, reading the safe area from a source (the whole screen without one), and applies it at once.</summary>
+    public static RectTransform Create(RectTransform canvas, Func<Rect>? source = null)
     {
         var rt = UiFactory.Rect("Safe Area", canvas);
         var safe = rt.SceneObject.AddComponent<SafeArea>();
+        safe.Source = source ?? WholeScreen;
         safe.Apply();
         return rt;
     }
@@ -57,10 +51,4 @@ public sealed class SafeArea : Component
 
     /// <inheritdoc/>
     protected override void OnFrame() => Apply();
-
-    // Where one running game reads its safe area from.
-    private sealed class AreaSource
-    {
-        public Func<Rect> Read = WholeScreen;
-    }
 }

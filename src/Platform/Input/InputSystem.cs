@@ -16,6 +16,9 @@ internal sealed class InputSystem
 
     public bool MultiTouchEnabled { get; set; } = true;
 
+    /// <summary>A finger has touched the screen during this run.</summary>
+    public bool TouchSeen { get; private set; }
+
     /// <summary>Reads the source into this frame's snapshot; without a source the player does nothing.</summary>
     public void Poll(int screenWidth, int screenHeight, int frame)
     {
@@ -28,5 +31,6 @@ internal sealed class InputSystem
         }
 
         Snapshot.Take(raw, frame);
+        TouchSeen |= Snapshot.TouchCount > 0;
     }
 }

@@ -22,6 +22,9 @@ public static class PlayerInput
         set => Engine.Require().Input.MultiTouchEnabled = value;
     }
 
+    /// <summary>True once a finger has touched the screen during this run of the engine.</summary>
+    public static bool TouchSeen => Engine.Require().Input.TouchSeen;
+
     /// <summary>The headless host's script (null when the source is something else).</summary>
     public static ScriptedInput? Script => Source as ScriptedInput;
 }

@@ -111,7 +111,7 @@ public sealed partial class PlantChimneys : Component
 
     private void Layout()
     {
-        int slots = plant!.PumpSlots > 0 ? plant.PumpSlots : plant.Def.OilSlots;
+        int slots = plant!.Power.PumpSlots > 0 ? plant.Power.PumpSlots : plant.Def.OilSlots;
         int count = CountFor(slots);
         if (count == shown)
             return;
@@ -140,7 +140,7 @@ public sealed partial class PlantChimneys : Component
         Layout();
         if (plant.IsComplete)
         {
-            int fed = Math.Min(Math.Min(plant.PumpsFed, shown), chimneys.Count);
+            int fed = Math.Min(Math.Min(plant.Power.PumpsFed, shown), chimneys.Count);
             for (int i = 0; i < fed; i++)
             {
                 if (now < nextPuff[i] || chimneys[i].SceneObject.IsDestroyed)

@@ -13,11 +13,8 @@ namespace Rts.Presentation.EffectViews;
 /// A translucent cone of spray from every builder or repair vehicle at work to the point it works on, with droplets:
 /// pale blue while building, green while repairing, orange while taking a structure apart.
 /// </summary>
-public sealed class BuildSprayView : Component
+public sealed class BuildSprayView : ScannedEffectView
 {
-    /// <summary>The match's short-lived effects (scene setting); effects of its own until the runner hands the match's.</summary>
-    public Effects Effects { get; set; } = new();
-
     /// <summary>Cone while building.</summary>
     public static readonly Color SprayColor = new(0.78f, 0.95f, 1f, 0.45f);
 
@@ -50,13 +47,8 @@ public sealed class BuildSprayView : Component
     private readonly ViewPool<MeshRenderer> sprays = new(static r => !r.IsDestroyed && !r.SceneObject.IsDestroyed, static r => r.SceneObject.SetActive(false));
     private readonly List<Unit> active = new();
     private readonly HashSet<int> live = new();
-    private GameSimulation? sim;
     private IEntityViews? views;
-    private int localPlayer;
-    private Material? material;
     private Mesh? cone;
-    private double nextDroplet;
-    private int scannedTick = -1;
 
     /// <summary>The cone of a unit at work, when it has one.</summary>
     public MeshRenderer? SprayOf(int unitId) => sprays.TryGet(unitId, out var r) ? r : null;
@@ -64,15 +56,14 @@ public sealed class BuildSprayView : Component
     /// <summary>Gets ready to show the simulation's builders to the local player; makes the spray material and the cone.</summary>
     public void Initialize(GameSimulation simulation, int player, IEntityViews? entityViews)
     {
-        sim = simulation;
-        localPlayer = player;
+        Watch(simulation, player);
         views = entityViews;
-        scannedTick = -1;
-        if (material == null && EffectShaders.Find(EffectShaders.SoftGlow) is { } shader)
+        if (EffectMaterial == null && EffectShaders.Find(EffectShaders.SoftGlow) is { } shader)
         {
-            material = new Material(shader) { Name = "Build spray" };
+            var material = new Material(shader) { Name = "Build spray" };
             material.SetFloat("_Opacity", 0.85f);
             material.SetFloat("_Softness", 0.6f);
+            EffectMaterial = material;
         }
 
         cone ??= BuildCone(20);
@@ -124,8 +115,8 @@ public sealed class BuildSprayView : Component
     public bool TakingApart(Unit unit)
     {
         var orders = unit.OrderQueue;
-        return orders.Count > 0 && orders[0].Type == OrderType.Build && sim != null
-            && sim.Entities.TryGet(orders[0].TargetId, out var target) && target is Structure { MarkedForDeconstruction: true };
+        return orders.Count > 0 && orders[0].Type == OrderType.Build && Simulation is { } sim
+            && sim.Entities.TryGet(orders[0].TargetId, out var target) && target is Structure { Building.MarkedForDeconstruction: true };
     }
 
     /// <summary>Writes a cone's colour, keeping its other per-renderer values.</summary>
@@ -137,25 +128,11 @@ public sealed class BuildSprayView : Component
     }
 
     /// <inheritdoc/>
-    protected override void OnLateFrame()
+    protected override float BurstInterval => DropletInterval;
+
+    /// <inheritdoc/>
+    protected override void Show(GameSimulation simulation, Material material, double now, bool burst)
     {
-        if (sim == null || material == null)
-        {
-            return;
-        }
-
-        if (sim.CurrentTick != scannedTick)
-        {
-            Scan();
-        }
-
-        var now = Time.Elapsed;
-        var droplets = now >= nextDroplet;
-        if (droplets)
-        {
-            nextDroplet = now + DropletInterval;
-        }
-
         foreach (var unit in active)
         {
             if (unit.IsDestroyed || !sprays.TryGet(unit.Id, out var renderer) || renderer.IsDestroyed)
@@ -188,7 +165,7 @@ public sealed class BuildSprayView : Component
                 renderer.SceneObject.SetActive(true);
             }
 
-            if (droplets)
+            if (burst)
             {
                 var at = aim + new Vector3(RandomSource.Range(-0.1f, 0.1f), RandomSource.Range(0f, 0.12f), RandomSource.Range(-0.1f, 0.1f));
                 Effects.Flash(at, new Color(0.85f, 0.97f, 1f, 0.6f), 0.07f, 0.3f, material);
@@ -199,14 +176,13 @@ public sealed class BuildSprayView : Component
     /// <inheritdoc/>
     protected override void OnDestroy()
     {
-        material?.Destroy();
+        EffectMaterial?.Destroy();
         cone?.Destroy();
     }
 
-    private void Scan()
+    /// <inheritdoc/>
+    protected override void Scan(GameSimulation s)
     {
-        var s = sim!;
-        scannedTick = s.CurrentTick;
         active.Clear();
         live.Clear();
         foreach (var entity in s.Entities.All)
@@ -216,7 +192,7 @@ public sealed class BuildSprayView : Component
                 continue;
             }
 
-            if (unit.Owner != localPlayer && !s.Visibility.IsVisible(localPlayer, s.Map.WorldToTile(unit.Work.WorkAt)))
+            if (unit.Owner != LocalPlayer && !s.Visibility.IsVisible(LocalPlayer, s.Map.WorldToTile(unit.Work.WorkAt)))
             {
                 continue;
             }
@@ -228,7 +204,7 @@ public sealed class BuildSprayView : Component
                 var obj = new SceneObject("Build Spray");
                 var renderer = obj.AddComponent<MeshRenderer>();
                 renderer.Mesh = cone;
-                renderer.SharedMaterial = material;
+                renderer.SharedMaterial = EffectMaterial;
                 renderer.CastShadows = false;
                 renderer.ReceiveShadows = false;
                 obj.Transform.SetParent(Transform, false);
@@ -239,6 +215,4 @@ public sealed class BuildSprayView : Component
 
         sprays.RetireAllBut(live);
     }
-
-    private Vector3 Ground(WorldPos at) => WorldSpace.ToScene(at, sim!.Map.HeightAt(at));
 }

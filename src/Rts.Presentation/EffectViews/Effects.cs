@@ -55,17 +55,33 @@ public sealed class Effects
     /// <summary>Wrecks lying now, oldest first; the oldest starts sinking when there are too many.</summary>
     internal LinkedList<Wreck> Wrecks { get; } = new();
 
+    /// <summary>Effects with settings of their own (a view not yet handed its match's effects).</summary>
+    public Effects()
+        : this(new GameSettings())
+    {
+    }
+
+    /// <summary>Effects whose particles show while the game's settings have them on.</summary>
+    public Effects(GameSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        Fires = new FireFx(settings);
+        Explosions = new ExplosionFx(settings);
+        FlameStream = new FlameStreamFx(settings);
+        Particles = new ParticlePuffs(settings);
+    }
+
     /// <summary>The fires of the burn and hazard views.</summary>
-    public FireFx Fires { get; } = new();
+    public FireFx Fires { get; }
 
     /// <summary>The flipbook explosions of destroyed things.</summary>
-    public ExplosionFx Explosions { get; } = new();
+    public ExplosionFx Explosions { get; }
 
     /// <summary>The flamers' streams of flame.</summary>
-    public FlameStreamFx FlameStream { get; } = new();
+    public FlameStreamFx FlameStream { get; }
 
     /// <summary>The two particle systems flashes, smoke and dust go to first.</summary>
-    public ParticlePuffs Particles { get; } = new();
+    public ParticlePuffs Particles { get; }
 
     /// <summary>The shared glow material, or null when its shader is missing.</summary>
     public Material? GlowMaterial => Glow();

@@ -11,6 +11,11 @@ namespace Rts.Presentation.EffectViews;
 /// <summary>One match's flipbook explosions in four variants, one particle system each; declines when particles are off or the art is missing.</summary>
 public sealed class ExplosionFx
 {
+    private readonly GameSettings settings;
+
+    /// <summary>Effects shown while the settings have particle effects on.</summary>
+    public ExplosionFx(GameSettings settings) => this.settings = settings;
+
     /// <summary>Explosion variants, one sheet each.</summary>
     public const int Variants = 4;
 
@@ -40,7 +45,7 @@ public sealed class ExplosionFx
     /// <summary>One explosion at the position; false when none could be shown.</summary>
     public bool Play(Vector3 position, float size)
     {
-        if (!GameSettings.Particles || missing)
+        if (!settings.Particles || missing)
         {
             return false;
         }

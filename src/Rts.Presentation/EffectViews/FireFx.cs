@@ -17,6 +17,11 @@ namespace Rts.Presentation.EffectViews;
 /// </remarks>
 public sealed class FireFx
 {
+    private readonly GameSettings settings;
+
+    /// <summary>Effects shown while the settings have particle effects on.</summary>
+    public FireFx(GameSettings settings) => this.settings = settings;
+
     /// <summary>Alpha factor applied to every fire's start colour.</summary>
     public const float Opacity = 0.7f;
 
@@ -72,7 +77,7 @@ public sealed class FireFx
     }
 
     /// <summary>True when fires of the kind can be shown now.</summary>
-    public bool Has(Kind kind) => GameSettings.Particles && Load(kind);
+    public bool Has(Kind kind) => settings.Particles && Load(kind);
 
     /// <summary>A fire object of the kind at the position, or null when it can't be shown; hand it back with <see cref="Stop"/>.</summary>
     public SceneObject? Start(Kind kind, Vector3 position, float scale)

@@ -11,6 +11,11 @@ namespace Rts.Presentation.EffectViews;
 /// <summary>One match's flamer stream of flame particles, fed every frame by the projectile views; declines without the flame art.</summary>
 public sealed class FlameStreamFx
 {
+    private readonly GameSettings settings;
+
+    /// <summary>Effects shown while the settings have particle effects on.</summary>
+    public FlameStreamFx(GameSettings settings) => this.settings = settings;
+
     /// <summary>Particles per second of stream.</summary>
     public const float PerSecond = 45f;
 
@@ -33,7 +38,7 @@ public sealed class FlameStreamFx
     /// </summary>
     public bool Emit(Vector3 nozzle, Vector3 head, float width, float speed, float seconds, ref float carry)
     {
-        if (!GameSettings.Particles || System() is not { } flames)
+        if (!settings.Particles || System() is not { } flames)
         {
             return false;
         }

@@ -11,11 +11,8 @@ namespace Rts.Presentation.EffectViews;
 
 /// <summary>Glowing beams from miners to the rocks they dig and from healing creatures to what they heal, with sparks at the far end.</summary>
 /// <remarks>The simulation is scanned once per new tick; the beams flicker, pulse and spark every frame. Beam objects are pooled.</remarks>
-public sealed class MiningBeamView : Component
+public sealed class MiningBeamView : ScannedEffectView
 {
-    /// <summary>The match's short-lived effects (scene setting); effects of its own until the runner hands the match's.</summary>
-    public Effects Effects { get; set; } = new();
-
     /// <summary>Height of a mining beam's start above the miner's ground point.</summary>
     public const float EmitterHeight = 0.62f;
 
@@ -43,11 +40,6 @@ public sealed class MiningBeamView : Component
     private readonly List<Active> active = new();
     private readonly HashSet<int> live = new();
     private readonly Dictionary<string, Color> creatureColors = new(StringComparer.Ordinal);
-    private GameSimulation? sim;
-    private int localPlayer;
-    private Material? material;
-    private double nextSpark;
-    private int scannedTick = -1;
 
     /// <summary>The beams of the last scan, in scan order.</summary>
     public IReadOnlyList<Active> Beams => active;
@@ -58,10 +50,8 @@ public sealed class MiningBeamView : Component
     /// <summary>Gets ready to show the simulation's beams to the local player with the effect material.</summary>
     public void Initialize(GameSimulation simulation, int player, Material glowMaterial)
     {
-        sim = simulation;
-        localPlayer = player;
-        material = glowMaterial;
-        scannedTick = -1;
+        Watch(simulation, player);
+        EffectMaterial = glowMaterial;
     }
 
     /// <summary>The beam colour of a healing creature's colour text: moved 30% toward white, or the plain heal colour.</summary>
@@ -84,29 +74,15 @@ public sealed class MiningBeamView : Component
     }
 
     /// <inheritdoc/>
-    protected override void OnLateFrame()
+    protected override float BurstInterval => SparkInterval;
+
+    /// <inheritdoc/>
+    protected override void Show(GameSimulation simulation, Material material, double now, bool burst)
     {
-        if (sim == null || material == null)
-        {
-            return;
-        }
-
-        if (sim.CurrentTick != scannedTick)
-        {
-            Scan();
-        }
-
-        var now = Time.Elapsed;
-        var spark = now >= nextSpark;
-        if (spark)
-        {
-            nextSpark = now + SparkInterval;
-        }
-
         var t = (float)now;
         foreach (var a in active)
         {
-            if (!sim.Entities.TryGet(a.SourceId, out var source) || !sim.Entities.TryGet(a.TargetId, out var target) || !beams.TryGet(a.SourceId, out var beam))
+            if (!simulation.Entities.TryGet(a.SourceId, out var source) || !simulation.Entities.TryGet(a.TargetId, out var target) || !beams.TryGet(a.SourceId, out var beam))
             {
                 continue;
             }
@@ -143,7 +119,7 @@ public sealed class MiningBeamView : Component
                 placement.SceneObject.SetActive(true);
             }
 
-            if (spark)
+            if (burst)
             {
                 var c = a.Color;
                 var pale = new Color(c.R + ((1f - c.R) * 0.5f), c.G + ((1f - c.G) * 0.5f), c.B + ((1f - c.B) * 0.5f), c.A + ((1f - c.A) * 0.5f));
@@ -161,10 +137,9 @@ public sealed class MiningBeamView : Component
         }
     }
 
-    private void Scan()
+    /// <inheritdoc/>
+    protected override void Scan(GameSimulation s)
     {
-        var s = sim!;
-        scannedTick = s.CurrentTick;
         active.Clear();
         live.Clear();
         foreach (var entity in s.Entities.All)
@@ -177,7 +152,7 @@ public sealed class MiningBeamView : Component
             if (unit.CanMine)
             {
                 if (s.CurrentTick - unit.Mining.DigTick <= 1 && s.Entities.TryGet(unit.Mining.DigTargetId, out var found) && found is Scenery rock
-                    && (s.Visibility.IsVisible(localPlayer, rock.Origin) || unit.Owner == localPlayer))
+                    && (s.Visibility.IsVisible(LocalPlayer, rock.Origin) || unit.Owner == LocalPlayer))
                 {
                     Add(unit.Id, rock.Id, false, rock.Def.Yields == ResourceType.Gold ? GoldColor : MineralColor);
                 }
@@ -186,7 +161,7 @@ public sealed class MiningBeamView : Component
             }
 
             if (unit.Wild.Creature != null && unit.Healing.HealTargetId != 0 && s.CurrentTick - unit.Healing.HealTick <= 5
-                && s.Entities.TryGet(unit.Healing.HealTargetId, out var healed) && !healed.IsDestroyed && s.Visibility.CanSee(localPlayer, healed))
+                && s.Entities.TryGet(unit.Healing.HealTargetId, out var healed) && !healed.IsDestroyed && s.Visibility.CanSee(LocalPlayer, healed))
             {
                 Add(unit.Id, healed.Id, true, healed is Unit { Wild.Creature: { } def } ? CreatureColor(def.Color) : HealColor);
             }
@@ -205,7 +180,7 @@ public sealed class MiningBeamView : Component
         active.Add(new Active(sourceId, targetId, heal, color));
         if (!beams.TryTake(sourceId, out var beam))
         {
-            var obj = Effects.Primitive(PrimitiveType.Cylinder, Vector3.Zero, color, material!);
+            var obj = Effects.Primitive(PrimitiveType.Cylinder, Vector3.Zero, color, EffectMaterial!);
             obj.Name = heal ? "Healing Beam" : "Mining Beam";
             obj.Transform.SetParent(Transform, false);
             obj.SetActive(false);
@@ -217,8 +192,6 @@ public sealed class MiningBeamView : Component
         Block.SetColor(BaseColorId, color);
         beam.Renderer.SetPropertyBlock(Block);
     }
-
-    private Vector3 Ground(WorldPos at) => WorldSpace.ToScene(at, sim!.Map.HeightAt(at));
 
     /// <summary>One beam object: its placement and renderer.</summary>
     public sealed record Beam(Transform Placement, MeshRenderer Renderer);

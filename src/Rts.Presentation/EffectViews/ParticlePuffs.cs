@@ -13,6 +13,11 @@ namespace Rts.Presentation.EffectViews;
 /// </remarks>
 public sealed class ParticlePuffs
 {
+    private readonly GameSettings settings;
+
+    /// <summary>Effects shown while the settings have particle effects on.</summary>
+    public ParticlePuffs(GameSettings settings) => this.settings = settings;
+
     /// <summary>Upward speed of puffs, scene units per second.</summary>
     public const float Rise = 0.25f;
 
@@ -36,7 +41,7 @@ public sealed class ParticlePuffs
     /// <summary>One smoke or dust puff that grows to 1.7 times its size, rises, and fades late in its life.</summary>
     public bool Puff(Vector3 position, Color color, float size, float duration)
     {
-        if (!GameSettings.Particles)
+        if (!settings.Particles)
         {
             return false;
         }
@@ -48,7 +53,7 @@ public sealed class ParticlePuffs
     /// <summary>One flash that shrinks to 5% while fading evenly.</summary>
     public bool Flash(Vector3 position, Color color, float size, float duration)
     {
-        if (!GameSettings.Particles)
+        if (!settings.Particles)
         {
             return false;
         }

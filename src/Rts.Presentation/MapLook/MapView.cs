@@ -23,10 +23,13 @@ public sealed class MapView : Component, IMapView
     private int builtHeightVersion;
     private float[]? shownHeights;
     private float gridStrength;
-    private bool subscribed;
+    private GameSettings? listened;
 
     /// <summary>Template of the ground material (scene setting; absent uses the renderer's own).</summary>
     public Material? TerrainMaterial { get; set; }
+
+    /// <summary>The game's settings, whose grid lines the map shows (scene setting).</summary>
+    public GameSettings Settings { get; set; } = new();
 
     /// <summary>Template of the water material (scene setting; absent uses the renderer's own).</summary>
     public Material? WaterMaterial { get; set; }
@@ -54,10 +57,10 @@ public sealed class MapView : Component, IMapView
         Terrain.Build(ToTerrainData(waterLevel));
         palette?.ApplyWater(Terrain.WaterMaterial);
         gridStrength = Terrain.GridStrength;
-        if (subscribed)
-            GameSettings.Changed -= ApplyGridSetting;
-        GameSettings.Changed += ApplyGridSetting;
-        subscribed = true;
+        if (listened != null)
+            listened.Changed -= ApplyGridSetting;
+        listened = Settings;
+        listened.Changed += ApplyGridSetting;
         ApplyGridSetting();
         builtVersion = map.Version;
         builtRoadVersion = map.RoadVersion;
@@ -193,7 +196,7 @@ public sealed class MapView : Component, IMapView
     public void ApplyGridSetting()
     {
         if (Terrain != null)
-            Terrain.GridStrength = GameSettings.GridLines ? gridStrength : 0f;
+            Terrain.GridStrength = Settings.GridLines ? gridStrength : 0f;
     }
 
     /// <inheritdoc/>
@@ -235,9 +238,9 @@ public sealed class MapView : Component, IMapView
     /// <inheritdoc/>
     protected override void OnDestroy()
     {
-        if (subscribed)
-            GameSettings.Changed -= ApplyGridSetting;
-        subscribed = false;
+        if (listened != null)
+            listened.Changed -= ApplyGridSetting;
+        listened = null;
     }
 
     /// <summary>Where the terrain layers get their textures: a packaged image, else the game's painted one (replace to test missing art).</summary>

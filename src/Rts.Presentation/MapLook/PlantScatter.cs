@@ -85,7 +85,10 @@ public sealed partial class PlantScatter : Component
     private int lastFog = -1;
     private double nextCheck;
     private float darkness = 0.85f;
-    private bool subscribed;
+    private GameSettings? listened;
+
+    /// <summary>The game's settings, whose plant switch the scatter follows (scene setting).</summary>
+    public GameSettings Settings { get; set; } = new();
 
     /// <summary>The plant groups.</summary>
     public enum Group
@@ -160,8 +163,10 @@ public sealed partial class PlantScatter : Component
 
         Place(simulation.Map, terrain, template, shared, palette, models, kinds, waterLevel);
         BuildChunkObjects();
-        GameSettings.Changed += ApplySetting;
-        subscribed = true;
+        if (listened != null)
+            listened.Changed -= ApplySetting;
+        listened = Settings;
+        listened.Changed += ApplySetting;
         ApplySetting();
         Refresh(true);
     }
@@ -206,7 +211,7 @@ public sealed partial class PlantScatter : Component
     /// <summary>Shows or hides every chunk object per the plants setting.</summary>
     public void ApplySetting()
     {
-        bool on = GameSettings.Plants;
+        bool on = Settings.Plants;
         foreach (Chunk chunk in chunkOrder)
             chunk.Object.SetActive(on);
     }
@@ -272,9 +277,9 @@ public sealed partial class PlantScatter : Component
     /// <inheritdoc/>
     protected override void OnDestroy()
     {
-        if (subscribed)
-            GameSettings.Changed -= ApplySetting;
-        subscribed = false;
+        if (listened != null)
+            listened.Changed -= ApplySetting;
+        listened = null;
         foreach (Chunk chunk in chunkOrder)
         {
             chunk.Mesh?.Destroy();

@@ -80,7 +80,7 @@ internal sealed class SmartOrder
         Structure? b = picks.OwnStructure(ground);
         if (b != null)
         {
-            if (can.Build && b.IsComplete && b.Def.Kind == StructureKind.Defense && !b.MarkedForDeconstruction)
+            if (can.Build && b.IsComplete && b.Def.Kind == StructureKind.Defense && !b.Building.MarkedForDeconstruction)
                 return One(new GuardCommand { UnitIds = Ids(selected), TargetId = b.Id, Queue = queue }, GuardColor);
             if (can.Build && Construction.NeedsWork(b))
                 return One(new ConstructCommand { UnitIds = Ids(selected), TargetId = b.Id, Queue = queue }, ConstructColor);

@@ -156,7 +156,7 @@ public sealed partial class GameSounds
             }
             else if (e is Structure structure)
             {
-                int work = structure.BuildWorkDone + structure.Health;
+                int work = structure.Building.BuildWorkDone + structure.Health;
                 if (buildWork.TryGetValue(e.Id, out int before) && work > before &&
                     (!structure.IsComplete || structure.Health < structure.MaxHealth))
                 {

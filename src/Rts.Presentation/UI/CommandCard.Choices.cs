@@ -15,10 +15,10 @@ public sealed partial class CommandCard
         List<AmmoDef> choices = SetTowerAmmoCommand.Choices(sim, tower);
         if (choices.Count == 0 && tower.Ammo == null)
             return;
-        if (tower.AmmoChangeLeft > 0)
+        if (tower.Refit.AmmoChangeLeft > 0)
         {
             Title.Append(" · <color=#ffd966>loading ").Append(tower.Ammo?.Tag ?? "standard").Append(" rounds: ")
-                .Append(F("{0}s</color>", SecondsLeft(tower.AmmoChangeLeft)));
+                .Append(F("{0}s</color>", SecondsLeft(tower.Refit.AmmoChangeLeft)));
         }
 
         string changeTime = F("{0}s to load", SetTowerAmmoCommand.ChangeTicks / 10);
@@ -34,7 +34,7 @@ public sealed partial class CommandCard
     {
         bool current = ReferenceEquals(ammo, tower.Ammo);
         WeaponDef? weapon = tower.Def.WeaponWith(sim.Data, ammo);
-        string status = current ? (tower.AmmoChangeLeft > 0 ? "loading" : "loaded") : changeTime;
+        string status = current ? (tower.Refit.AmmoChangeLeft > 0 ? "loading" : "loaded") : changeTime;
         string caption = F("{0}\n<size=18>{1} · range {2:0.#}</size>", label, status, weapon?.RangeTiles ?? 0m);
         int towerId = tower.Id;
         string? ammoId = ammo?.Id;
@@ -49,9 +49,9 @@ public sealed partial class CommandCard
         WeaponDef? fitted = tower.Def.WeaponRef?.BaseWeapon;
         if (fitted == null)
             return;
-        if (tower.TurretChangeLeft > 0)
-            Title.Append(" · <color=#ffd966>fitting its ").Append(fitted.Name).Append(": ").Append(F("{0}s</color>", SecondsLeft(tower.TurretChangeLeft)));
-        CurrentFitting(fitted.Name, tower.TurretChangeLeft > 0);
+        if (tower.Refit.TurretChangeLeft > 0)
+            Title.Append(" · <color=#ffd966>fitting its ").Append(fitted.Name).Append(": ").Append(F("{0}s</color>", SecondsLeft(tower.Refit.TurretChangeLeft)));
+        CurrentFitting(fitted.Name, tower.Refit.TurretChangeLeft > 0);
         foreach (WeaponDef w in SetTowerTurretCommand.Choices(sim, tower))
         {
             int price = SetTowerTurretCommand.Price(w);
@@ -59,7 +59,7 @@ public sealed partial class CommandCard
             int towerId = tower.Id;
             string? weaponId = w.Id;
             AddButton(caption, () => Issue(new SetTowerTurretCommand { StructureId = towerId, WeaponId = weaponId }),
-                tower.TurretChangeLeft == 0 && me.Mineral >= price, GameHud.TurretIcon);
+                tower.Refit.TurretChangeLeft == 0 && me.Mineral >= price, GameHud.TurretIcon);
         }
     }
 
@@ -73,9 +73,9 @@ public sealed partial class CommandCard
             return;
         if (current != null)
         {
-            if (mine.TurretChangeLeft > 0)
-                Title.Append(F(" · <color=#ffd966>fitting its {0}: {1}s</color>", current.Name, SecondsLeft(mine.TurretChangeLeft)));
-            CurrentFitting(current.Name, mine.TurretChangeLeft > 0);
+            if (mine.Refit.TurretChangeLeft > 0)
+                Title.Append(F(" · <color=#ffd966>fitting its {0}: {1}s</color>", current.Name, SecondsLeft(mine.Refit.TurretChangeLeft)));
+            CurrentFitting(current.Name, mine.Refit.TurretChangeLeft > 0);
         }
 
         foreach (MineTurrets.Fitting c in choices)
@@ -85,7 +85,7 @@ public sealed partial class CommandCard
             int mineId = mine.Id;
             string fittingId = c.Id;
             AddButton(caption, () => Issue(new SetMineTurretCommand { StructureId = mineId, FittingId = fittingId }),
-                mine.TurretChangeLeft == 0 && me.Mineral >= price, GameHud.TurretIcon);
+                mine.Refit.TurretChangeLeft == 0 && me.Mineral >= price, GameHud.TurretIcon);
         }
     }
 
@@ -98,10 +98,10 @@ public sealed partial class CommandCard
     {
         GameSimulation sim = Sim!;
         int id = s.Id;
-        StructureUpgradeDef? under = s.Upgrading;
+        StructureUpgradeDef? under = s.Upgrades.Upgrading;
         if (under != null)
         {
-            int percent = under.WorkTicks == 0 ? 0 : s.UpgradeProgress * 100 / under.WorkTicks;
+            int percent = under.WorkTicks == 0 ? 0 : s.Upgrades.UpgradeProgress * 100 / under.WorkTicks;
             Title.Append(F(" · upgrading to {0} {1}%", under.Name, percent));
             AddButton("Cancel\n<size=18>" + GameHud.Short(under.Name) + "</size>",
                 () => Issue(new CancelUpgradeCommand { StructureId = id }), true, IconNames.Cancel);
@@ -110,7 +110,7 @@ public sealed partial class CommandCard
 
         foreach (StructureUpgradeDef u in s.Def.Upgrades)
         {
-            if (s.Upgrades.Contains(u) || !HasAll(s, u))
+            if (s.Upgrades.Installed.Contains(u) || !HasAll(s, u))
                 continue;
             bool affordable = me.Mineral >= u.Cost && me.Gold >= u.GoldCost;
             bool allowed = StructureUpgrades.CanStart(sim, s, u, out _);
@@ -129,7 +129,7 @@ public sealed partial class CommandCard
     {
         foreach (StructureUpgradeDef need in u.RequiresRefs)
         {
-            if (!s.Upgrades.Contains(need))
+            if (!s.Upgrades.Installed.Contains(need))
                 return false;
         }
 

@@ -40,7 +40,7 @@ public sealed partial class CommandCard
         string hp = F("{0}/{1} hp", s.Health, s.MaxHealth);
         if (!s.IsComplete)
         {
-            Title.Append(F("<b>{0}</b> · under construction {1}% · {2}", s.Def.Name, Percent(s.BuildWorkDone, s.Def.BuildWork), hp));
+            Title.Append(F("<b>{0}</b> · under construction {1}% · {2}", s.Def.Name, Percent(s.Building.BuildWorkDone, s.Def.BuildWork), hp));
         }
         else if (s.Production != null)
         {
@@ -216,24 +216,24 @@ public sealed partial class CommandCard
     public static string LaunchState(GameSimulation sim, Structure pad)
     {
         ArgumentNullException.ThrowIfNull(pad);
-        string based = F("{0} aboard ({1}/{2})", StructureUpgrades.AboardText(pad), pad.CargoLoaded, pad.Def.TradeCargo);
+        string based = F("{0} aboard ({1}/{2})", StructureUpgrades.AboardText(pad), pad.Rocket.CargoLoaded, pad.Def.TradeCargo);
         string state = StructureUpgrades.IsFull(pad) ? "rocket full: " + based
-            : !pad.LoadMineral && !pad.LoadGold ? "loading nothing (switch mineral or gold on) · " + based
+            : !pad.Rocket.LoadMineral && !pad.Rocket.LoadGold ? "loading nothing (switch mineral or gold on) · " + based
             : StructureUpgrades.HasCargoToLoad(sim, pad) ? "loading · " + based
             : F("waiting for cargo (mineral over the {0} kept back) · {1}", pad.Def.TradeReserve, based);
-        return F("{0} · {1} sent", state, pad.Launches);
+        return F("{0} · {1} sent", state, pad.Rocket.Launches);
     }
 
     private void LaunchPadButtons(GameSimulation sim, Structure pad)
     {
         Title.Clear().Append("<b>").Append(pad.Def.Name).Append("</b> · ").Append(LaunchState(sim, pad));
         int id = pad.Id;
-        bool mineral = pad.LoadMineral, gold = pad.LoadGold;
-        Buttons.Add(new GameHud.CardButton(F("Mineral: {0}\n<size=18>{1} aboard · {2}</size>", mineral ? "on" : "off", pad.MineralLoaded,
+        bool mineral = pad.Rocket.LoadMineral, gold = pad.Rocket.LoadGold;
+        Buttons.Add(new GameHud.CardButton(F("Mineral: {0}\n<size=18>{1} aboard · {2}</size>", mineral ? "on" : "off", pad.Rocket.MineralLoaded,
                 StructureUpgrades.PriceText(ResourceType.Mineral)),
             () => Issue(new SetCargoCommand { StructureId = id, Mineral = !mineral, Gold = gold }), true, HudIcons.Get(IconNames.Mineral),
             tint: mineral ? GameHud.SwitchOn : null));
-        Buttons.Add(new GameHud.CardButton(F("Gold: {0}\n<size=18>{1} aboard · {2}</size>", gold ? "on" : "off", pad.GoldLoaded,
+        Buttons.Add(new GameHud.CardButton(F("Gold: {0}\n<size=18>{1} aboard · {2}</size>", gold ? "on" : "off", pad.Rocket.GoldLoaded,
                 StructureUpgrades.PriceText(ResourceType.Gold)),
             () => Issue(new SetCargoCommand { StructureId = id, Mineral = mineral, Gold = !gold }), true, HudIcons.Get(IconNames.Gold),
             tint: gold ? GameHud.SwitchOn : null));

@@ -58,7 +58,7 @@ public sealed partial class DetailPanel
             if (!first)
                 text.Append(", ");
             first = false;
-            int stored = type == ResourceType.Gold ? s.StoredGold : s.StoredMineral;
+            int stored = type == ResourceType.Gold ? s.Stores.StoredGold : s.Stores.StoredMineral;
             text.Append(string.Format(Inv, "<color={0}><b>{1}</b>/{2} {3}</color>", type == ResourceType.Gold ? "#ffd966" : "#dfe7ef",
                 stored, capacity, ResourceName(type)));
             if (stored >= capacity)
@@ -94,7 +94,7 @@ public sealed partial class DetailPanel
         if (show)
         {
             shownStructure = s!.Id;
-            shownMarked = s.MarkedForDeconstruction;
+            shownMarked = s.Building.MarkedForDeconstruction;
             SetDeconstructLook(shownMarked);
         }
         else
@@ -132,13 +132,13 @@ public sealed partial class DetailPanel
         sb.Append(string.Format(Inv, "Armor {0} · sight {1}\n", d.Armor, (d.SightSubunits / 256.0).ToString("0", Inv)));
         if (d.Kind == StructureKind.Headquarters && owner != null)
             sb.Append(string.Format(Inv, "Unit cap {0} ({1} used)\n", owner.PopulationCap, owner.PopulationUsed));
-        if (s.Upgrades.Count > 0)
-            sb.Append("<color=#9fb3c8>Upgrades: ").Append(string.Join(", ", s.Upgrades.Select(u => u.Name))).Append("</color>\n");
-        if (s.Upgrading is { } up)
-            sb.Append(string.Format(Inv, "Upgrading to {0}: {1}%\n", up.Name, s.UpgradeProgress * 100 / Math.Max(1, up.WorkTicks)));
+        if (s.Upgrades.Installed.Count > 0)
+            sb.Append("<color=#9fb3c8>Upgrades: ").Append(string.Join(", ", s.Upgrades.Installed.Select(u => u.Name))).Append("</color>\n");
+        if (s.Upgrades.Upgrading is { } up)
+            sb.Append(string.Format(Inv, "Upgrading to {0}: {1}%\n", up.Name, s.Upgrades.UpgradeProgress * 100 / Math.Max(1, up.WorkTicks)));
         if (d.Kind == StructureKind.LaunchPad && d.TradeTicks > 0)
             AppendLaunchPad(s);
-        if (s.MarkedForDeconstruction)
+        if (s.Building.MarkedForDeconstruction)
             AppendTakingApart(sim, s);
         if (done && s.Production != null)
             AppendProduction(sim, s, owner);
@@ -170,7 +170,7 @@ public sealed partial class DetailPanel
         if (done && s.Weapon is { } ws)
             AppendWeapon(sim, s, ws.Def, ws.TargetId);
         if (!done)
-            sb.Append(string.Format(Inv, "Under construction: {0}%\n", s.BuildWorkDone * 100 / Math.Max(1, d.BuildWork)));
+            sb.Append(string.Format(Inv, "Under construction: {0}%\n", s.Building.BuildWorkDone * 100 / Math.Max(1, d.BuildWork)));
         body.Text = sb.ToString();
         AppendEnergy(sim, s, owner);
     }
@@ -178,11 +178,11 @@ public sealed partial class DetailPanel
     private void AppendLaunchPad(Structure s)
     {
         StructureDef d = s.Def;
-        string load = s.LoadMineral && s.LoadGold ? "mineral and gold" : s.LoadMineral ? "mineral" : s.LoadGold ? "gold" : "nothing";
+        string load = s.Rocket.LoadMineral && s.Rocket.LoadGold ? "mineral and gold" : s.Rocket.LoadMineral ? "mineral" : s.Rocket.LoadGold ? "gold" : "nothing";
         sb.Append(StructureUpgrades.IsFull(s) ? "Rocket full" : "Loading " + load)
             .Append(": ").Append(StructureUpgrades.AboardText(s)).Append(" aboard ")
-            .Append(string.Format(Inv, "({0}/{1}){2} · {3} sent\n", s.CargoLoaded, d.TradeCargo,
-                StructureUpgrades.CanLaunch(s) ? ", can launch now" : string.Empty, s.Launches));
+            .Append(string.Format(Inv, "({0}/{1}){2} · {3} sent\n", s.Rocket.CargoLoaded, d.TradeCargo,
+                StructureUpgrades.CanLaunch(s) ? ", can launch now" : string.Empty, s.Rocket.Launches));
         sb.Append(string.Format(Inv,
             "<color=#8fe38f>Sells in orbit for ${0} now (up to {1} units a rocket, gold first; gold is worth 100x mineral)</color>\n",
             StructureUpgrades.ValueAboard(s), d.TradeCargo));
@@ -191,16 +191,16 @@ public sealed partial class DetailPanel
     private void AppendTakingApart(GameSimulation sim, Structure s)
     {
         string state;
-        if (s.DeconstructWork < 1)
+        if (s.Building.DeconstructWork < 1)
         {
-            state = sim.CurrentTick - s.DeconstructMarkedTick < DeconstructPickupTicks
+            state = sim.CurrentTick - s.Building.DeconstructMarkedTick < DeconstructPickupTicks
                 ? "idle builders nearby start in a moment"
                 : "waiting for a builder (send one to it)";
         }
         else
         {
             state = string.Format(Inv, "being taken apart, {0}% left",
-                100 - s.DeconstructWork * 100 / Construction.DeconstructWorkNeeded(s));
+                100 - s.Building.DeconstructWork * 100 / Construction.DeconstructWorkNeeded(s));
         }
 
         sb.Append("<color=#ff8a70>Marked to be taken apart: ").Append(state).Append("</color>\n");
@@ -244,8 +244,8 @@ public sealed partial class DetailPanel
     {
         sb.Append(string.Format(Inv, "<color=#ffd966>•</color> <b>{0}</b> · {1} dmg · range {2} · every {3} s\n", w.Name, w.Damage,
             Tiles(w.RangeSubunits), (w.ReloadTicks / 10.0).ToString("0.0#", Inv)));
-        if (s.AmmoChangeLeft > 0)
-            sb.Append(string.Format(Inv, "<color=#ffc04a>Changing ammunition: not firing for {0} s</color>\n", WholeSeconds(s.AmmoChangeLeft)));
+        if (s.Refit.AmmoChangeLeft > 0)
+            sb.Append(string.Format(Inv, "<color=#ffc04a>Changing ammunition: not firing for {0} s</color>\n", WholeSeconds(s.Refit.AmmoChangeLeft)));
         if (s.IsCrippled)
         {
             sb.Append(string.Format(Inv, "<color=#ff8a70>Badly damaged (under {0}%): fires at half the rate until repaired</color>\n",
@@ -287,9 +287,9 @@ public sealed partial class DetailPanel
             }
             else if (done)
             {
-                string colour = s.PowerPercent >= 100 ? "#9fb3c8" : s.IsPowered ? "#ffd966" : "#ff8a70";
+                string colour = s.Power.PowerPercent >= 100 ? "#9fb3c8" : s.IsPowered ? "#ffd966" : "#ff8a70";
                 string state = !s.IsPowered ? "switched off"
-                    : s.PowerPercent < 100 ? string.Format(Inv, "running at {0}%", s.PowerPercent) : "full power";
+                    : s.Power.PowerPercent < 100 ? string.Format(Inv, "running at {0}%", s.Power.PowerPercent) : "full power";
                 energySb.Append(string.Format(Inv, "Needs {0} energy <color={1}>({2})</color>\n", d.EnergyUse, colour, state));
             }
             else

@@ -32,6 +32,9 @@ public sealed partial class GameHud
     /// <summary>The match's runner (set in the scene).</summary>
     public SimulationRunner? Runner { get; set; }
 
+    /// <summary>The game's settings (scene setting): the HUD's settings screen changes them and the HUD follows them.</summary>
+    public GameSettings Settings { get; set; } = new();
+
     /// <summary>The selection controller (set in the scene).</summary>
     public SelectionController? Selection { get; set; }
 
@@ -68,7 +71,7 @@ public sealed partial class GameHud
             return;
         }
 
-        GameSettings.ApplyUiSkin();
+        Settings.ApplyUiSkin();
         Selection ??= Platform.Core.SceneObject.FindComponent<SelectionController>() ?? NewSelection();
         Card = new CommandCard(() => Sim, Me, Selection, toast: Toast);
         Build();
@@ -76,7 +79,7 @@ public sealed partial class GameHud
         AttachMatch();
         Runner!.EventRaised += OnSimEvent;
         Runner.SaveFailed += Toast;
-        GameSettings.Changed += ApplySettings;
+        Settings.Changed += ApplySettings;
         subscribed = true;
         ApplySettings();
 
@@ -98,8 +101,8 @@ public sealed partial class GameHud
         }
 
         DetachMatch();
-        GameSettings.Changed -= ApplySettings;
-        GameSettings.RestoreRenderScale();
+        Settings.Changed -= ApplySettings;
+        Settings.RestoreRenderScale();
         DisposePanels();
     }
 
@@ -236,10 +239,10 @@ public sealed partial class GameHud
     /// <summary>Re-applies every stored setting: frame rate, render scale, skin, volumes and the sides of the screen.</summary>
     public void ApplySettings()
     {
-        fpsText.SceneObject.SetActive(GameSettings.ShowFrameRate);
-        GameSettings.ApplyRenderScale();
-        GameSettings.ApplyUiSkin();
-        bool right = GameSettings.MinimapOnRight;
+        fpsText.SceneObject.SetActive(Settings.ShowFrameRate);
+        Settings.ApplyRenderScale();
+        Settings.ApplyUiSkin();
+        bool right = Settings.MinimapOnRight;
         LayOutSides(right);
         float side = right ? 1 : 0, dx = right ? -12 : 12;
         UiFactory.Place(mapFrame, new Vector2(side, 1), new Vector2(dx, -76), new Vector2(270, 270));

@@ -63,6 +63,6 @@ public sealed partial class GameHud
         if (ctrl && input.WasKeyPressed(Key.N))
             notepad.Toggle();
         if (notepad.IsOn)
-            notepad.Place(GameSettings.MinimapOnRight, details.IsShown);
+            notepad.Place(Settings.MinimapOnRight, details.IsShown);
     }
 }

@@ -156,7 +156,7 @@ public sealed partial class GameHud
         {
             key.Mix(s.IsComplete);
             key.Mix(CommandCardSignature.Share(s.Health, 20, Math.Max(1, s.MaxHealth)));
-            key.Mix(CommandCardSignature.Share(s.BuildWorkDone, 20, s.Def.BuildWork));
+            key.Mix(CommandCardSignature.Share(s.Building.BuildWorkDone, 20, s.Def.BuildWork));
             if (s.Production is { } queue)
             {
                 key.Mix(queue.Items.Count);
@@ -178,20 +178,20 @@ public sealed partial class GameHud
                 key.Mix(slot.Topic == null ? 0 : CommandCardSignature.Share(slot.Progress, 20, slot.Topic.ResearchWork));
             }
 
-            key.Mix(s.Upgrades.Count);
-            key.MixText(s.Upgrading?.Id);
-            key.Mix(s.Upgrading == null ? 0 : CommandCardSignature.Share(s.UpgradeProgress, 20, s.Upgrading.WorkTicks));
+            key.Mix(s.Upgrades.Installed.Count);
+            key.MixText(s.Upgrades.Upgrading?.Id);
+            key.Mix(s.Upgrades.Upgrading == null ? 0 : CommandCardSignature.Share(s.Upgrades.UpgradeProgress, 20, s.Upgrades.Upgrading.WorkTicks));
             key.Mix(me.Gold / 25);
-            key.Mix(s.Launches);
-            key.Mix(s.LoadMineral);
-            key.Mix(s.LoadGold ? 2 : 0);
-            key.Mix(s.Def.TradeCargo > 0 ? CommandCardSignature.Share(s.CargoLoaded, 20, s.Def.TradeCargo) : 0);
-            key.Mix(s.GoldLoaded / 50);
+            key.Mix(s.Rocket.Launches);
+            key.Mix(s.Rocket.LoadMineral);
+            key.Mix(s.Rocket.LoadGold ? 2 : 0);
+            key.Mix(s.Def.TradeCargo > 0 ? CommandCardSignature.Share(s.Rocket.CargoLoaded, 20, s.Def.TradeCargo) : 0);
+            key.Mix(s.Rocket.GoldLoaded / 50);
             key.Mix(StructureUpgrades.IsFull(s));
             key.Mix(StructureUpgrades.CanLaunch(s));
             key.Mix(s.Def.Kind == Rts.Simulation.Data.StructureKind.LaunchPad && StructureUpgrades.HasCargoToLoad(sim, s));
             key.MixText(s.Ammo?.Id);
-            key.Mix((s.AmmoChangeLeft + 9) / 10);
+            key.Mix((s.Refit.AmmoChangeLeft + 9) / 10);
             key.Mix(Card!.Clock() < Card.LeaveArmedUntil);
         }
 

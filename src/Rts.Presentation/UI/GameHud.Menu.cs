@@ -10,17 +10,17 @@ public sealed partial class GameHud
     private RectTransform menuPanel = null!, settingsPanel = null!;
     private Label speedLabel = null!;
 
-    private static readonly (string Row, string Icon, Action Act)[] SettingRows =
+    private static readonly (string Row, string Icon, Action<GameSettings> Act)[] SettingRows =
     [
-        ("Frame Rate", IconNames.FrameRate, static () => GameSettings.ShowFrameRate = !GameSettings.ShowFrameRate),
-        ("Resolution", IconNames.Resolution, CycleRenderScale),
-        ("Minimap", IconNames.Next, static () => GameSettings.MinimapOnRight = !GameSettings.MinimapOnRight),
-        ("Sound Effects", IconNames.Sound, CycleSoundEffectsVolume),
-        ("UI Sounds", IconNames.Sound, CycleUiSoundVolume),
-        ("UI Style", IconNames.Design, GameSettings.CycleUiStyle),
-        ("Particles", IconNames.Sliders, static () => GameSettings.Particles = !GameSettings.Particles),
-        ("Plants", IconNames.Sliders, static () => GameSettings.Plants = !GameSettings.Plants),
-        ("Grid Lines", IconNames.GridLines, static () => GameSettings.GridLines = !GameSettings.GridLines),
+        ("Frame Rate", IconNames.FrameRate, static s => s.ShowFrameRate = !s.ShowFrameRate),
+        ("Resolution", IconNames.Resolution, static s => s.CycleRenderScale()),
+        ("Minimap", IconNames.Next, static s => s.MinimapOnRight = !s.MinimapOnRight),
+        ("Sound Effects", IconNames.Sound, static s => s.CycleSoundEffectsVolume()),
+        ("UI Sounds", IconNames.Sound, static s => s.CycleUiSoundVolume()),
+        ("UI Style", IconNames.Design, static s => s.CycleUiStyle()),
+        ("Particles", IconNames.Sliders, static s => s.Particles = !s.Particles),
+        ("Plants", IconNames.Sliders, static s => s.Plants = !s.Plants),
+        ("Grid Lines", IconNames.GridLines, static s => s.GridLines = !s.GridLines),
     ];
 
     /// <summary>Whether the menu shows.</summary>
@@ -48,8 +48,8 @@ public sealed partial class GameHud
         settingsPanel = Overlay("Settings", new Vector2(560, 930), out RectTransform sbox);
         Label title = UiFactory.Label("Title", sbox, "<b>Settings</b>", 32, TextAnchor.MiddleCenter);
         title.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 50;
-        foreach ((string row, string icon, Action act) in SettingRows)
-            Row(sbox, row, "", icon, act);
+        foreach ((string row, string icon, Action<GameSettings> act) in SettingRows)
+            Row(sbox, row, "", icon, () => act(Settings));
         Row(sbox, "Back", "Back", IconNames.Back, () => ShowSettings(false));
     }
 
@@ -111,30 +111,18 @@ public sealed partial class GameHud
         SetRowIcon(button, HudMenuTexts.VolumeIcon(percent));
     }
 
-    /// <summary>Steps the stored render scale through its choices.</summary>
-    public static void CycleRenderScale() =>
-        GameSettings.RenderScalePercent = HudMenuTexts.Next(GameSettings.RenderScaleChoices, GameSettings.RenderScalePercent);
-
-    /// <summary>Steps the stored sound-effects volume through its choices.</summary>
-    public static void CycleSoundEffectsVolume() =>
-        GameSettings.SoundEffectsVolumePercent = HudMenuTexts.Next(GameSettings.UiSoundVolumeChoices, GameSettings.SoundEffectsVolumePercent);
-
-    /// <summary>Steps the stored interface-sound volume through its choices.</summary>
-    public static void CycleUiSoundVolume() =>
-        GameSettings.UiSoundVolumePercent = HudMenuTexts.Next(GameSettings.UiSoundVolumeChoices, GameSettings.UiSoundVolumePercent);
-
     private void WriteSettingsLabels()
     {
-        SetRowLabel("Frame Rate", "Show frame rate: " + HudMenuTexts.OnOff(GameSettings.ShowFrameRate));
-        SetRowLabel("Resolution", HudMenuTexts.Resolution(GameSettings.RenderScalePercent, GameSettings.DefaultRenderScale));
-        SetRowLabel("Minimap", HudMenuTexts.Minimap(GameSettings.MinimapOnRight));
-        SetRowIcon("Minimap", GameSettings.MinimapOnRight ? IconNames.Next : IconNames.Prev);
-        ShowVolume("Sound Effects", "Sound effects", GameSettings.SoundEffectsVolumePercent);
-        ShowVolume("UI Sounds", "UI sounds", GameSettings.UiSoundVolumePercent);
-        SetRowLabel("UI Style", "UI style: " + GameSettings.UiStyleName(GameSettings.UiStyle));
-        SetRowLabel("Particles", "Particle effects: " + HudMenuTexts.OnOff(GameSettings.Particles));
-        SetRowLabel("Plants", "Plants: " + HudMenuTexts.OnOff(GameSettings.Plants));
-        SetRowLabel("Grid Lines", "Grid lines: " + HudMenuTexts.OnOff(GameSettings.GridLines));
+        SetRowLabel("Frame Rate", "Show frame rate: " + HudMenuTexts.OnOff(Settings.ShowFrameRate));
+        SetRowLabel("Resolution", HudMenuTexts.Resolution(Settings.RenderScalePercent, Settings.DefaultRenderScale));
+        SetRowLabel("Minimap", HudMenuTexts.Minimap(Settings.MinimapOnRight));
+        SetRowIcon("Minimap", Settings.MinimapOnRight ? IconNames.Next : IconNames.Prev);
+        ShowVolume("Sound Effects", "Sound effects", Settings.SoundEffectsVolumePercent);
+        ShowVolume("UI Sounds", "UI sounds", Settings.UiSoundVolumePercent);
+        SetRowLabel("UI Style", "UI style: " + GameSettings.UiStyleName(Settings.UiStyle));
+        SetRowLabel("Particles", "Particle effects: " + HudMenuTexts.OnOff(Settings.Particles));
+        SetRowLabel("Plants", "Plants: " + HudMenuTexts.OnOff(Settings.Plants));
+        SetRowLabel("Grid Lines", "Grid lines: " + HudMenuTexts.OnOff(Settings.GridLines));
     }
 
     /// <summary>The label of a settings row, found by its path under the overlay; null when missing.</summary>

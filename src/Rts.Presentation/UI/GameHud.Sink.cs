@@ -25,8 +25,8 @@ public sealed partial class GameHud : IHudSink
     public void ApplyVolumes()
     {
         if (Runner?.MatchViews?.Sounds is { } sounds)
-            sounds.Volume = GameSettings.SoundEffectsVolumePercent / 100f;
-        UiSounds.Volume = GameSettings.UiSoundVolumePercent / 100f;
+            sounds.Volume = Settings.SoundEffectsVolumePercent / 100f;
+        UiSounds.Volume = Settings.UiSoundVolumePercent / 100f;
     }
 
     /// <summary>Pauses or resumes the match together with its world sounds (interface sounds play on).</summary>

@@ -53,8 +53,8 @@ public sealed class HudPowerWatch
         var all = sim.Entities.All;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is Structure { IsDestroyed: false } s && s.Owner == player && s.IsComplete && !s.MarkedForDeconstruction
-                && s.Def.EnergyUse > 0 && s.PowerPercent < 100)
+            if (all[i] is Structure { IsDestroyed: false } s && s.Owner == player && s.IsComplete && !s.Building.MarkedForDeconstruction
+                && s.Def.EnergyUse > 0 && s.Power.PowerPercent < 100)
             {
                 n++;
             }

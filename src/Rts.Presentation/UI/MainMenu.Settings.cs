@@ -114,30 +114,30 @@ public sealed partial class MainMenu
                 Changed(entry);
             });
 
-        int effects = GameSettings.SoundEffectsVolumePercent;
-        int ui = GameSettings.UiSoundVolumePercent;
-        Setting("UI Style", "UI style: " + GameSettings.UiStyleName(GameSettings.UiStyle), IconNames.Design, GameSettings.CycleUiStyle);
+        int effects = Settings.SoundEffectsVolumePercent;
+        int ui = Settings.UiSoundVolumePercent;
+        Setting("UI Style", "UI style: " + GameSettings.UiStyleName(Settings.UiStyle), IconNames.Design, Settings.CycleUiStyle);
         Setting("Sound Effects", Volume("Sound effects", effects), effects < 1 ? IconNames.SoundOff : IconNames.Sound,
-            GameHud.CycleSoundEffectsVolume);
+            Settings.CycleSoundEffectsVolume);
         Setting("UI Sounds", Volume("UI sounds", ui), ui < 1 ? IconNames.SoundOff : IconNames.Sound,
-            GameHud.CycleUiSoundVolume);
-        Setting("Resolution", HudMenuTexts.Resolution(GameSettings.RenderScalePercent, GameSettings.DefaultRenderScale), IconNames.Resolution,
-            GameHud.CycleRenderScale);
-        Setting("Frame Rate", "Show frame rate: " + HudMenuTexts.OnOff(GameSettings.ShowFrameRate), IconNames.FrameRate, () => GameSettings.ShowFrameRate = !GameSettings.ShowFrameRate);
-        Setting("Minimap", "Minimap: " + (GameSettings.MinimapOnRight ? "Right" : "Left"), GameSettings.MinimapOnRight ? IconNames.Next : IconNames.Prev,
-            () => GameSettings.MinimapOnRight = !GameSettings.MinimapOnRight);
-        Setting("Particles", "Particle effects: " + HudMenuTexts.OnOff(GameSettings.Particles), IconNames.Sliders, () => GameSettings.Particles = !GameSettings.Particles);
-        Setting("Plants", "Plants: " + HudMenuTexts.OnOff(GameSettings.Plants), IconNames.Sliders, () => GameSettings.Plants = !GameSettings.Plants);
-        Setting("Grid Lines", "Grid lines: " + HudMenuTexts.OnOff(GameSettings.GridLines), IconNames.GridLines, () => GameSettings.GridLines = !GameSettings.GridLines);
+            Settings.CycleUiSoundVolume);
+        Setting("Resolution", HudMenuTexts.Resolution(Settings.RenderScalePercent, Settings.DefaultRenderScale), IconNames.Resolution,
+            Settings.CycleRenderScale);
+        Setting("Frame Rate", "Show frame rate: " + HudMenuTexts.OnOff(Settings.ShowFrameRate), IconNames.FrameRate, () => Settings.ShowFrameRate = !Settings.ShowFrameRate);
+        Setting("Minimap", "Minimap: " + (Settings.MinimapOnRight ? "Right" : "Left"), Settings.MinimapOnRight ? IconNames.Next : IconNames.Prev,
+            () => Settings.MinimapOnRight = !Settings.MinimapOnRight);
+        Setting("Particles", "Particle effects: " + HudMenuTexts.OnOff(Settings.Particles), IconNames.Sliders, () => Settings.Particles = !Settings.Particles);
+        Setting("Plants", "Plants: " + HudMenuTexts.OnOff(Settings.Plants), IconNames.Sliders, () => Settings.Plants = !Settings.Plants);
+        Setting("Grid Lines", "Grid lines: " + HudMenuTexts.OnOff(Settings.GridLines), IconNames.GridLines, () => Settings.GridLines = !Settings.GridLines);
         MenuButton("Back", "Back", IconNames.Back, back);
     }
 
     /// <summary>After a settings tap: the skin, render scale and volumes take the new values, and the screen shows them.</summary>
     private void Changed(ProfileStore.Entry entry)
     {
-        GameSettings.ApplyUiSkin();
-        GameSettings.ApplyRenderScale();
-        UiSounds.Volume = GameSettings.UiSoundVolumePercent / 100f;
+        Settings.ApplyUiSkin();
+        Settings.ApplyRenderScale();
+        UiSounds.Volume = Settings.UiSoundVolumePercent / 100f;
         ShowSettings(entry);
     }
 }

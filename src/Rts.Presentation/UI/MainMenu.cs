@@ -85,6 +85,9 @@ public sealed partial class MainMenu : Component
     /// <summary>The game's launches (scene setting): the menu hands them the mission it starts and shows their messages.</summary>
     public Launcher Launcher { get; set; } = new();
 
+    /// <summary>The game's settings (scene setting), shown and changed on the settings screen.</summary>
+    public GameSettings Settings { get; set; } = new();
+
     /// <summary>An optional splash picture behind the menu, set on the component before the scene starts.</summary>
     public Sprite? Background { get; set; }
 
@@ -112,7 +115,7 @@ public sealed partial class MainMenu : Component
     protected override void OnCreate()
     {
         Time.TimeScale = 1f;
-        GameSettings.ApplyUiSkin();
+        Settings.ApplyUiSkin();
         UiFont? menuFont = UiFont.Load(MenuFontPath);
         if (menuFont != null)
             UiFactory.Font = menuFont;

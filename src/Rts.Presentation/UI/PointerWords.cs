@@ -9,8 +9,6 @@ namespace Rts.Presentation.UI;
 /// </summary>
 public static class PointerWords
 {
-    private static readonly PerEngine<Seen> PerGame = new();
-
     /// <summary>
     /// True while a touch screen is in use: the device has no mouse, or a finger has touched the screen during this run
     /// of the game. Without a running engine the mouse's words are used.
@@ -21,19 +19,10 @@ public static class PointerWords
         {
             if (Engine.Current == null)
                 return false;
-            InputSnapshot input = PlayerInput.Current;
-            Seen seen = PerGame.Value;
-            if (input.TouchCount > 0)
-                seen.Finger = true;
-            return seen.Finger || !input.MousePresent;
+            return PlayerInput.TouchSeen || !PlayerInput.Current.MousePresent;
         }
     }
 
     /// <summary>The touch screen's words while one is in use, else the mouse's.</summary>
     public static string Pick(string touch, string mouse) => Touch ? touch : mouse;
-
-    private sealed class Seen
-    {
-        public bool Finger;
-    }
 }

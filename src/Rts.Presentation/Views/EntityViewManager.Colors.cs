@@ -2,11 +2,15 @@ using System.Collections.Immutable;
 using Platform.Mathx;
 using Platform.Rendering;
 using Rts.Presentation.Models;
+using Rts.Simulation.Data;
 
 namespace Rts.Presentation.Views;
 
 public sealed partial class EntityViewManager
 {
+    /// <summary>How far worker designs are lightened towards white.</summary>
+    public const float WorkerLightening = 0.45f;
+
     /// <summary>Team colours of players 0 to 7; an owner id picks its entry modulo 8.</summary>
     public static readonly ImmutableArray<Color> PlayerColors =
     [
@@ -42,11 +46,37 @@ public sealed partial class EntityViewManager
     public static readonly int BaseColorId = Shader.PropertyToId("_BaseColor");
     public static readonly int TeamColorId = Shader.PropertyToId("_TeamColor");
     public static readonly int BaseMapId = Shader.PropertyToId("_BaseMap");
-    private static readonly int EmissionColorId = Shader.PropertyToId("_EmissionColor");
 
     /// <summary>Neighbour steps along X of the four directions +X, -X, +Y, -Y.</summary>
     public static readonly ImmutableArray<int> JoinDx = [1, -1, 0, 0];
 
     /// <summary>Neighbour steps along Y of the four directions +X, -X, +Y, -Y.</summary>
     public static readonly ImmutableArray<int> JoinDy = [0, 0, 1, -1];
+
+    /// <summary>The colour an owner's things are painted in.</summary>
+    public static Color OwnerColor(int owner)
+    {
+        if (owner == -2)
+            return WildlifeColor;
+        if (owner < 0)
+            return NeutralColor;
+        return PlayerColors[owner % PlayerColors.Length];
+    }
+
+    /// <summary>
+    /// The colour a unit of a design is painted in: miners, repairers and haulers are lightened towards white so
+    /// workers stand apart from fighters; every other design keeps the team colour.
+    /// </summary>
+    public static Color UnitColor(UnitTemplateDef? design, Color team)
+    {
+        if (design == null || !design.IsToolUnit || design.ToolRef == null)
+            return team;
+        if (design.ToolRef.Kind is not (ToolKind.Mine or ToolKind.Repair or ToolKind.Haul))
+            return team;
+        return Lighten(team, WorkerLightening);
+    }
+
+    /// <summary>A colour moved a share of the way to white on all four channels.</summary>
+    public static Color Lighten(Color c, float share) =>
+        new(c.R + (1f - c.R) * share, c.G + (1f - c.G) * share, c.B + (1f - c.B) * share, c.A + (1f - c.A) * share);
 }

@@ -99,7 +99,7 @@ public sealed partial class EntityViewManager
         var slime = new SceneObject("Slime", view.Root);
         slime.Transform.LocalScale = new Vector3(a);
         var wobble = new SceneObject("Wobble", slime.Transform);
-        animation.Wobble = wobble.Transform;
+        animation.BounceWith(wobble.Transform);
         Color jelly = color.WithAlpha(SlimeOpacity);
         Transform? top = null;
         bool model = false;
@@ -121,8 +121,8 @@ public sealed partial class EntityViewManager
                 instance.Transform.LocalScale = new Vector3(JellyScale);
                 renderer.SharedMaterial = SlimeMaterial();
                 SetColor(renderer, jelly);
-                animation.Flicker = [new FlickerSurface(renderer, 0, jelly)];
-                animation.Jelly = JellySlimeAnimation.Attach(instance);
+                animation.FlickerOn([new FlickerSurface(renderer, 0, jelly)]);
+                animation.Drive(JellySlimeAnimation.Attach(instance));
                 top = FindChild(instance.Transform, "Top");
             }
         }
@@ -131,11 +131,11 @@ public sealed partial class EntityViewManager
         {
             SceneObject body = JellyPart(wobble.Transform, new Vector3(0f, 0.13f, 0f), new Vector3(0.48f, 0.28f, 0.48f), jelly);
             SceneObject crown = JellyPart(wobble.Transform, new Vector3(0f, 0.24f, -0.02f), new Vector3(0.3f, 0.18f, 0.3f), jelly);
-            animation.Flicker =
+            animation.FlickerOn(
             [
                 new FlickerSurface(body.GetComponent<MeshRenderer>()!, 0, jelly),
                 new FlickerSurface(crown.GetComponent<MeshRenderer>()!, 0, jelly),
-            ];
+            ]);
         }
 
         int beforeEyes = wobble.Transform.ChildCount;
@@ -169,8 +169,6 @@ public sealed partial class EntityViewManager
                 wobble.Transform.GetChild(beforeEyes).SetParent(top, true);
         }
 
-        view.Model.Turrets = [];
-        view.Model.Barrels = [];
         view.Bars.AddHealthBar(this, view.Root, a * 0.5f, 0.35f);
     }
 
@@ -244,11 +242,9 @@ public sealed partial class EntityViewManager
         worm.Mound = mound;
         worm.DustMaterial = PlaceholderMaterial;
         worm.Dust = DecorationEffects.Dust;
-        animation.Worm = worm;
-        view.Model.Body = head.Transform;
-        animation.Flicker = flicker.ToArray();
-        view.Model.Turrets = [];
-        view.Model.Barrels = [];
+        animation.Burrow(worm);
+        view.Model.Fit(head.Transform, 0f);
+        animation.FlickerOn(flicker.ToArray());
         view.Bars.AddHealthBar(this, view.Root, 0.45f * e, 0.35f);
     }
 
@@ -260,7 +256,7 @@ public sealed partial class EntityViewManager
     {
         long bound = (long)radiusTiles * 256 * radiusTiles * 256;
         Color? answer = null;
-        IReadOnlyList<Entity> all = sim!.Entities.All;
+        IReadOnlyList<Entity> all = Simulation!.Entities.All;
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is not Unit { IsDestroyed: false, Wild.Creature: { } creature } unit || string.IsNullOrEmpty(creature.Color))

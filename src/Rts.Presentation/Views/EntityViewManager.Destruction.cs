@@ -12,99 +12,117 @@ public sealed partial class EntityViewManager
 {
     private static readonly Vector3 Up = Vector3.UnitY;
 
-    private void OnDestroyed(in SimEvent e)
+    // Structures taken apart or replaced, whose views go quietly when their entities go.
+    private readonly HashSet<int> takenApart = new();
+
+    // The next end of this entity is its taking apart.
+    private void NoteTakenApart(int id) => takenApart.Add(id);
+
+    // Whether an entity that just went was taken apart; it is forgotten either way.
+    private bool WasTakenApart(int id) => takenApart.Remove(id);
+
+    private void ForgetTakenApart() => takenApart.Clear();
+
+    public sealed partial class EntityView
     {
-        bool quiet = deconstructed.Remove(e.EntityId);
-        if (!views.TryGetValue(e.EntityId, out EntityView? view))
-            return;
-        SceneObject root = view.Root.SceneObject;
-        bool active = root.ActiveInHierarchy;
-        if (quiet)
+        /// <summary>
+        /// The view goes with an effect fitting how its entity ended: a structure taken apart in a puff of smoke, a
+        /// vehicle or structure in an explosion, a burst pool in a crater, a tree in smoke, a jelly slime after its death.
+        /// </summary>
+        internal void End(EntityViewManager views, bool quiet, EntityKind kind)
         {
-            if (active)
-                Effects?.Smoke(view.Root.Position + Up * 0.3f, Math.Max(1f, view.Footprint.X) * 0.9f, 1.4f, PlaceholderMaterial, 0.35f);
-            root.Destroy();
-            return;
-        }
-
-        if (active && (view.Machine || view.Footprint != Vector2.Zero))
-        {
-            Explode(view);
-            return;
-        }
-
-        Vector3 p = view.Root.Position;
-        if (active && e.Kind != EntityKind.Scenery)
-            Effects?.Flash(p + Up * 0.4f, new Color(1f, 0.55f, 0.15f, 1f), 1.4f, 0.5f, PlaceholderMaterial);
-        if (view.Pool is { } pool)
-            LeaveCrater(p, pool.PoolColor, pool.PoolSeed, active);
-        if (active && view.Tree && Effects != null)
-        {
-            for (int i = -1; i <= 1; i++)
-                Effects.Smoke(new Vector3(p.X + i * 0.18f, p.Y + (i + 1) * 0.2f + 0.35f, p.Z), 0.6f, 2.4f, PlaceholderMaterial, -0.45f);
-            Effects.Scorch(p + Up * 0.02f, 1.1f, 34f);
-        }
-
-        // A jelly slime plays its death before its view goes.
-        float delay = 0f;
-        if (active && view.Creature?.Jelly is { } jelly)
-        {
-            delay = jelly.Die();
-            if (delay > 0f && view.Bars.HealthBar != null)
-                view.Bars.HealthBar.SceneObject.SetActive(false);
-        }
-
-        root.Destroy(delay);
-    }
-
-    /// <summary>A vehicle bursts into a burnt wreck; a structure collapses instead.</summary>
-    private void Explode(EntityView view)
-    {
-        if (view.Footprint != Vector2.Zero)
-        {
-            Collapse(view);
-            return;
-        }
-
-        Vector3 p = view.Root.Position;
-        float h = view.Bars.HealthBar != null ? Math.Max(0.3f, view.Bars.HealthBar.LocalPosition.Y - 0.22f) : 0.6f;
-        IViewEffects? fx = Effects;
-        if (fx != null)
-        {
-            fx.Flash(p + Up * h * 0.6f, new Color(1f, 0.85f, 0.45f, 1f), 1.1f, 0.25f, PlaceholderMaterial);
-            float s = h * 1.6f + 1.6f;
-            if (!fx.Explosion(p + Up * s * 0.3f, s))
-                fx.Flash(p + Up * 0.4f, new Color(1f, 0.5f, 0.12f, 1f), 2f, 0.7f, PlaceholderMaterial);
-            for (int i = 0; i < 4; i++)
+            SceneObject root = Root.SceneObject;
+            bool active = root.ActiveInHierarchy;
+            IViewEffects? fx = views.Effects;
+            Material material = views.PlaceholderMaterial;
+            if (quiet)
             {
-                float a = i * MathF.PI / 2f + 0.4f;
-                fx.Smoke(p + new Vector3(MathF.Cos(a) * 0.35f, 0f, MathF.Sin(a) * 0.35f) + Up * (i * 0.15f + 0.3f), 0.9f, 2.6f,
-                    PlaceholderMaterial, -0.35f);
+                if (active)
+                    fx?.Smoke(Root.Position + Up * 0.3f, Math.Max(1f, Footprint.X) * 0.9f, 1.4f, material, 0.35f);
+                root.Destroy();
+                return;
             }
 
-            fx.Scorch(p + Up * 0.02f, 1.6f, 34f);
+            if (active && (Machine || Footprint != Vector2.Zero))
+            {
+                Explode(views);
+                return;
+            }
+
+            Vector3 p = Root.Position;
+            if (active && kind != EntityKind.Scenery)
+                fx?.Flash(p + Up * 0.4f, new Color(1f, 0.55f, 0.15f, 1f), 1.4f, 0.5f, material);
+            Pool?.Burst(views, p, active);
+            if (active && Tree && fx != null)
+            {
+                for (int i = -1; i <= 1; i++)
+                    fx.Smoke(new Vector3(p.X + i * 0.18f, p.Y + (i + 1) * 0.2f + 0.35f, p.Z), 0.6f, 2.4f, material, -0.45f);
+                fx.Scorch(p + Up * 0.02f, 1.1f, 34f);
+            }
+
+            // A jelly slime plays its death before its view goes.
+            float delay = 0f;
+            if (active && Creature != null)
+            {
+                delay = Creature.Die();
+                if (delay > 0f)
+                    Bars.HideHealthBar();
+            }
+
+            root.Destroy(delay);
         }
 
-        if (fx == null || !fx.MakeWreck(view.Root, view.Model.Turrets, h, PlaceholderMaterial, view.Bars.Overlays()))
-            view.Root.SceneObject.Destroy();
-    }
-
-    /// <summary>A structure falls into rubble with a flash and a wide scorch mark.</summary>
-    private void Collapse(EntityView view)
-    {
-        Vector3 p = view.Root.Position;
-        float w = view.Footprint.X, d = view.Footprint.Y;
-        float h = view.Bars.HealthBar != null ? Math.Max(0.3f, view.Bars.HealthBar.LocalPosition.Y - 0.3f) : 0.8f;
-        float r = MathF.Sqrt(w * d);
-        IViewEffects? fx = Effects;
-        if (fx != null)
+        // A vehicle bursts into a burnt wreck; a structure collapses instead.
+        private void Explode(EntityViewManager views)
         {
-            fx.Flash(p + Up * h * 0.5f, new Color(1f, 0.6f, 0.2f, 1f), r * 0.5f + 1.2f, 0.6f, PlaceholderMaterial);
-            fx.Scorch(p + Up * 0.02f, r * 1.2f + 0.6f, 49f);
+            if (Footprint != Vector2.Zero)
+            {
+                Collapse(views);
+                return;
+            }
+
+            Vector3 p = Root.Position;
+            float h = Bars.HealthBarHeight is { } bar ? Math.Max(0.3f, bar - 0.22f) : 0.6f;
+            IViewEffects? fx = views.Effects;
+            Material material = views.PlaceholderMaterial;
+            if (fx != null)
+            {
+                fx.Flash(p + Up * h * 0.6f, new Color(1f, 0.85f, 0.45f, 1f), 1.1f, 0.25f, material);
+                float s = h * 1.6f + 1.6f;
+                if (!fx.Explosion(p + Up * s * 0.3f, s))
+                    fx.Flash(p + Up * 0.4f, new Color(1f, 0.5f, 0.12f, 1f), 2f, 0.7f, material);
+                for (int i = 0; i < 4; i++)
+                {
+                    float a = i * MathF.PI / 2f + 0.4f;
+                    fx.Smoke(p + new Vector3(MathF.Cos(a) * 0.35f, 0f, MathF.Sin(a) * 0.35f) + Up * (i * 0.15f + 0.3f), 0.9f, 2.6f,
+                        material, -0.35f);
+                }
+
+                fx.Scorch(p + Up * 0.02f, 1.6f, 34f);
+            }
+
+            if (fx == null || !Model.Wreck(fx, Root, h, material, Bars.Overlays()))
+                Root.SceneObject.Destroy();
         }
 
-        if (fx == null || !fx.MakeRubble(view.Root, p, w, d, h, PlaceholderMaterial, view.Bars.Overlays()))
-            view.Root.SceneObject.Destroy();
+        // A structure falls into rubble with a flash and a wide scorch mark.
+        private void Collapse(EntityViewManager views)
+        {
+            Vector3 p = Root.Position;
+            float w = Footprint.X, d = Footprint.Y;
+            float h = Bars.HealthBarHeight is { } bar ? Math.Max(0.3f, bar - 0.3f) : 0.8f;
+            float r = MathF.Sqrt(w * d);
+            IViewEffects? fx = views.Effects;
+            Material material = views.PlaceholderMaterial;
+            if (fx != null)
+            {
+                fx.Flash(p + Up * h * 0.5f, new Color(1f, 0.6f, 0.2f, 1f), r * 0.5f + 1.2f, 0.6f, material);
+                fx.Scorch(p + Up * 0.02f, r * 1.2f + 0.6f, 49f);
+            }
+
+            if (fx == null || !fx.MakeRubble(Root, p, w, d, h, material, Bars.Overlays()))
+                Root.SceneObject.Destroy();
+        }
     }
 
     /// <summary>A burst slime pool leaves a scorched crater with a crust and stones, the same for the same pool every time.</summary>
@@ -124,12 +142,8 @@ public sealed partial class EntityViewManager
 
         var crater = new SceneObject("Pool Crater", Transform);
         crater.Transform.Position = at;
-        if (craterMaterial == null)
-            craterMaterial = new Material(PlaceholderMaterial) { Name = "Crater" };
-        craterMaterial.SetColor(BaseColorId, new Color(0.17f, 0.14f, 0.11f, 1f));
-        craterMaterial.SetFloat("_Smoothness", 0.05f);
         // The scorch and the crust lie on the ground like the pool did, over slopes and crests.
-        GroundBlob.Create("Scorch", crater.Transform, 1.05f, seed, GroundHeightOf, craterMaterial, 0.02f, 20);
+        GroundBlob.Create("Scorch", crater.Transform, 1.05f, seed, GroundHeightOf, CraterMaterial(), 0.02f, 20);
         Color crustColor = Color.LerpUnclamped(color, new Color(0.12f, 0.1f, 0.08f, 1f), 0.65f);
         GroundBlob.Create("Crust", crater.Transform, 0.5f, seed + 1, GroundHeightOf, PoolMaterial(crustColor), 0.03f, 16);
         var stone = new Color(0.22f, 0.19f, 0.15f, 1f);

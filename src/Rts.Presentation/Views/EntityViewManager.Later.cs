@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
+using Rts.Simulation;
 using Rts.Simulation.Entities;
 
 namespace Rts.Presentation.Views;
@@ -16,15 +17,12 @@ public sealed partial class EntityViewManager
     /// </summary>
     public const float FirstFrameMargin = 0.3f;
 
-    // The entities whose views wait for a later frame, in the order they spawned, and the same by id.
-    // (Kept as entities: one that has died is no longer in the registry when its end comes to be shown.)
-    private readonly List<Entity> laterOrder = new();
-    private readonly Dictionary<int, Entity> later = new();
-    private bool holdingOffScreen;
-    private int heldOnFrame = -1;
+    private readonly LaterViews waiting = new();
+    private readonly List<Entity> dueViews = new();
+    private Predicate<Entity>? needsViewNow;
 
     /// <summary>Number of entities whose views are still to be built on a later frame.</summary>
-    public int LaterViewCount => later.Count;
+    public int LaterViewCount => waiting.Count;
 
     /// <summary>
     /// From now until <see cref="EndFirstFrameViews"/>, a spawned entity the main camera cannot show on this frame (nor
@@ -32,103 +30,46 @@ public sealed partial class EntityViewManager
     /// spawn order at <see cref="LaterViewsPerFrame"/> a frame, and at once whenever an event, a query or the selection
     /// needs it. So a match's first frame builds only what it draws. Nothing is held back without a main camera.
     /// </summary>
-    public void BeginFirstFrameViews()
-    {
-        viewCamera = Camera.Main;
-        holdingOffScreen = viewCamera != null;
-        heldOnFrame = Time.FrameCount;
-    }
+    public void BeginFirstFrameViews() => waiting.StartHolding(TakeMainCamera(), Time.FrameCount);
 
     /// <summary>Every entity spawned from now on gets its view at once again.</summary>
-    public void EndFirstFrameViews() => holdingOffScreen = false;
+    public void EndFirstFrameViews() => waiting.StopHolding();
 
     // Whether a spawned entity's view waits for a later frame.
-    private bool HoldsBack(Entity entity)
-    {
-        if (!holdingOffScreen || viewCamera == null || viewCamera.IsDestroyed)
-            return false;
-        return !NeedsViewNow(entity);
-    }
+    private bool HoldsBack(Entity entity) => waiting.Holding && HasLiveCamera && !NeedsViewNow(entity);
 
     // On screen, or another's building in sight: once seen, that view stays shown, so it must be there to see it.
     private bool NeedsViewNow(Entity entity)
     {
-        if (entity is Structure && entity.Owner != localPlayer && sim!.Visibility.CanSee(localPlayer, entity))
+        GameSimulation s = Simulation!;
+        if (entity is Structure && entity.Owner != LocalPlayer && s.Visibility.CanSee(LocalPlayer, entity))
             return true;
-        return IsOnScreen(ScenePositionOf(entity), FirstFrameMargin);
-    }
-
-    private Vector3 ScenePositionOf(Entity entity)
-    {
-        int height = sim!.Map.HeightAt(entity.Position);
-        return WorldSpace.ToScene(entity.Position, height);
-    }
-
-    private void HoldBack(Entity entity)
-    {
-        if (later.TryAdd(entity.Id, entity))
-            laterOrder.Add(entity);
+        return IsOnScreen(WorldSpace.ToScene(entity.Position, s.Map.HeightAt(entity.Position)), FirstFrameMargin);
     }
 
     // The view of an entity, built now if it was still waiting; false without one.
     private bool TryGetView(int id, out EntityView view)
     {
         BuildNowIfLater(id);
-        return views.TryGetValue(id, out view!);
+        return TryGetBuiltView(id, out view);
     }
 
     // Builds the view of an entity still waiting for it; false when it was not waiting.
     private bool BuildNowIfLater(int id)
     {
-        if (!later.Remove(id, out Entity? entity))
+        if (!waiting.TryTake(id, out Entity entity))
             return false;
         AddView(entity);
         return true;
-    }
-
-    // A view built late is shown or hidden at once, as the frames it missed would have left it.
-    private void AddView(Entity entity)
-    {
-        EntityView view = CreateView(entity);
-        if (!IsShown(entity, view))
-            view.Root.SceneObject.SetActive(false);
-        views[entity.Id] = view;
-        if (selected.Contains(entity.Id))
-            view.Bars.SelectionMarker = CreateSelectionMarker(view.Root, entity);
     }
 
     // On each frame after the one they were held back on: the next waiting views in spawn order up to the frame's
     // share, and any other that is now needed.
     private void BuildLaterViews()
     {
-        if (later.Count == 0 || Time.FrameCount == heldOnFrame)
-        {
-            if (later.Count == 0)
-                laterOrder.Clear();
-            return;
-        }
-
-        int budget = LaterViewsPerFrame;
-        for (int i = 0; i < laterOrder.Count; i++)
-        {
-            Entity entity = laterOrder[i];
-            if (!IsWaiting(entity) || (budget <= 0 && !NeedsViewNow(entity)))
-                continue;
-            budget--;
-            later.Remove(entity.Id);
+        waiting.TakeDue(Time.FrameCount, LaterViewsPerFrame, needsViewNow ??= NeedsViewNow, dueViews);
+        foreach (Entity entity in dueViews)
             AddView(entity);
-        }
-
-        int kept = 0;
-        for (int i = 0; i < laterOrder.Count; i++)
-        {
-            if (IsWaiting(laterOrder[i]))
-                laterOrder[kept++] = laterOrder[i];
-        }
-
-        laterOrder.RemoveRange(kept, laterOrder.Count - kept);
+        dueViews.Clear();
     }
-
-    // Whether this entity (not one spawned since under its id) still waits for its view.
-    private bool IsWaiting(Entity entity) => later.TryGetValue(entity.Id, out Entity? waiting) && waiting == entity;
 }

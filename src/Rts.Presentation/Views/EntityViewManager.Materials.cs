@@ -21,6 +21,10 @@ public sealed partial class EntityViewManager
     private bool oilLoaded;
     private Material? solarMaterial;
     private bool solarLoaded;
+    private Material? craterMaterial;
+    private readonly Dictionary<string, Material?> markerMaterials = new(StringComparer.Ordinal);
+    // Packaged pictures are indexed when the game starts, so one that is missing stays missing for the whole run.
+    private readonly HashSet<string> markerMissing = new(StringComparer.Ordinal);
 
     /// <summary>Finds a material by path: the game's own structure, slime and solar materials (replace to load others).</summary>
     public Func<string, Material?> LoadMaterial { get; set; } = GameArt.Material;
@@ -180,26 +184,36 @@ public sealed partial class EntityViewManager
         return oilMaterial;
     }
 
-    /// <summary>A primitive part with its own material, showing the texture times the tint and the team colour.</summary>
-    public SceneObject TexturedPart(Transform parent, Vector3 localPosition, Vector3 localScale, Material material,
-        Color teamColor, PrimitiveType shape, Color? tint)
+    // The scorched ground a burst pool leaves.
+    private Material CraterMaterial()
     {
-        SceneObject part = Part(parent, shape, localPosition, localScale, Color.White);
-        MeshRenderer renderer = part.GetComponent<MeshRenderer>()!;
-        renderer.SharedMaterial = material;
-        propertyBlock.Clear();
-        propertyBlock.SetColor(BaseColorId, tint ?? Color.White);
-        propertyBlock.SetColor(TeamColorId, teamColor);
-        renderer.SetPropertyBlock(propertyBlock);
-        return part;
+        if (craterMaterial == null)
+        {
+            craterMaterial = new Material(PlaceholderMaterial) { Name = "Crater" };
+            craterMaterial.SetColor(BaseColorId, new Color(0.17f, 0.14f, 0.11f, 1f));
+            craterMaterial.SetFloat("_Smoothness", 0.05f);
+        }
+
+        return craterMaterial;
     }
 
-    /// <summary>Colours one material slot of a renderer through the shared property block.</summary>
-    public void SetColor(MeshRenderer renderer, int slot, Color color)
+    // The material of a floating icon's picture, or null while the picture is missing.
+    private Material? MarkerMaterial(string path)
     {
-        propertyBlock.Clear();
-        propertyBlock.SetColor(BaseColorId, color);
-        renderer.SetPropertyBlock(propertyBlock, slot);
+        if (markerMaterials.TryGetValue(path, out Material? known))
+            return known;
+        if (markerMissing.Contains(path))
+            return null;
+        Texture2D? texture = LoadTexture(path);
+        if (texture == null)
+        {
+            markerMissing.Add(path);
+            return null;
+        }
+
+        var material = new Material(ShaderLibrary.Transparent) { Name = "Marker " + path, MainTexture = texture };
+        markerMaterials[path] = material;
+        return material;
     }
 
     /// <summary>Every coloured material slot under a model, with its own colour; null when there are none.</summary>
@@ -237,7 +251,7 @@ public sealed partial class EntityViewManager
         gooMaterial?.Destroy();
         foreach (Material material in exteriorMaterials.Values)
         {
-            if (material != placeholderMaterial)
+            if (!IsPlaceholder(material))
                 material.Destroy();
         }
 

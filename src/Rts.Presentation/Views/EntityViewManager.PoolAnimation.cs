@@ -10,51 +10,48 @@ public sealed partial class EntityViewManager
     /// <summary>A slime pool's bubbles, growing and popping in a pattern of their own for each pool.</summary>
     public sealed class PoolAnimation
     {
+        private readonly Color poolColor;
+        private readonly int poolSeed;
+        private readonly float poolRadius;
+        private readonly Transform[] bubbles;
+        private readonly int[] bubblePops;
+
         /// <summary>A pool of a colour, seeded by its id, with its hidden bubbles.</summary>
         public PoolAnimation(Color poolColor, int poolSeed, float poolRadius, Transform[] bubbles)
         {
-            PoolColor = poolColor;
-            PoolSeed = poolSeed;
-            PoolRadius = poolRadius;
-            Bubbles = bubbles;
-            BubblePops = new int[bubbles.Length];
+            this.poolColor = poolColor;
+            this.poolSeed = poolSeed;
+            this.poolRadius = poolRadius;
+            this.bubbles = bubbles;
+            bubblePops = new int[bubbles.Length];
         }
 
-        /// <summary>The pool's colour, which its bubbles and crater take.</summary>
-        public Color PoolColor { get; }
-
-        /// <summary>The pool's seed: its entity id.</summary>
-        public int PoolSeed { get; }
-
-        /// <summary>Drawn radius of the pool in scene units.</summary>
-        public float PoolRadius { get; }
-
         /// <summary>The bubbles rising in the pool.</summary>
-        public Transform[] Bubbles { get; }
+        public IReadOnlyList<Transform> Bubbles => bubbles;
 
-        /// <summary>Per bubble, the cycle it last popped in.</summary>
-        public int[] BubblePops { get; }
+        /// <summary>The pool bursts and leaves a crater in its colour, the same for the same pool every time.</summary>
+        internal void Burst(EntityViewManager views, Vector3 at, bool seen) => views.LeaveCrater(at, poolColor, poolSeed, seen);
 
         /// <summary>Animates every bubble while the pool is on screen.</summary>
         internal void Sync(EntityViewManager views, Transform root)
         {
             if (!views.IsOnScreen(root.Position, 0.1f))
                 return;
-            for (int i = 0; i < Bubbles.Length; i++)
+            for (int i = 0; i < bubbles.Length; i++)
                 Bubble(views, root, i);
         }
 
         private void Bubble(EntityViewManager views, Transform root, int i)
         {
-            Transform bubble = Bubbles[i];
-            int seed = PoolSeed;
+            Transform bubble = bubbles[i];
+            int seed = poolSeed;
             float p = Fmod(0.37f * i + 0.11f * seed, 1.2f) + 1.3f;
             float c = Fmod(0.29f * i + 0.13f * seed, 1f) + Now / p;
             int k = (int)MathF.Floor(c);
             float u = c - k;
             float h1 = Fmod(MathF.Abs(MathF.Sin(37.72f * k + 78.23f * i + 12.99f * seed) * 43758.55f), 1f);
             float h2 = Fmod(MathF.Abs(MathF.Sin(17.31f * k + 11.13f * i + 39.35f * seed) * 24634.63f), 1f);
-            float r = PoolRadius * 0.7f;
+            float r = poolRadius * 0.7f;
             float d = r * MathF.Sqrt(h1);
             float m = 0.2f - 0.12f * Math.Clamp(d / Math.Max(r, 0.01f), 0f, 1f);
             float angle = 2f * MathF.PI * h2;
@@ -70,14 +67,14 @@ public sealed partial class EntityViewManager
             if (bubble.LocalScale != Vector3.Zero)
             {
                 bubble.LocalScale = Vector3.Zero;
-                if (k != BubblePops[i] && root.SceneObject.ActiveInHierarchy)
+                if (k != bubblePops[i] && root.SceneObject.ActiveInHierarchy)
                 {
-                    views.Effects?.Flash(bubble.Position, Color.Lerp(PoolColor, new Color(1f, 1f, 1f, 1f), 0.5f), 1.6f * m, 0.2f,
+                    views.Effects?.Flash(bubble.Position, Color.Lerp(poolColor, new Color(1f, 1f, 1f, 1f), 0.5f), 1.6f * m, 0.2f,
                         views.PlaceholderMaterial);
                 }
             }
 
-            BubblePops[i] = k;
+            bubblePops[i] = k;
         }
     }
 }

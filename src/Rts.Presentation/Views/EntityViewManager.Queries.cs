@@ -20,14 +20,14 @@ public sealed partial class EntityViewManager
     {
         world = Vector3.Zero;
         forward = Vector3.Zero;
-        if (sim == null || !TryGetView(shooterId, out EntityView view) || view.Model.Turrets.Length == 0
-            || !sim.Entities.TryGet(shooterId, out Entity? shooter))
+        if (Simulation is not { } simulation || !TryGetView(shooterId, out EntityView view) || view.Model.Turrets.Count == 0
+            || !simulation.Entities.TryGet(shooterId, out Entity? shooter))
         {
             return false;
         }
 
         IReadOnlyList<WeaponState> weapons = CombatSystem.WeaponsOf(shooter);
-        int count = Math.Min(weapons.Count, view.Model.Turrets.Length);
+        int count = Math.Min(weapons.Count, view.Model.Turrets.Count);
         int index = -1;
         for (int i = 0; i < count; i++)
         {
@@ -42,14 +42,7 @@ public sealed partial class EntityViewManager
             }
         }
 
-        if (index < 0 || view.Model.Turrets[index] == null)
-            return false;
-        Transform pivot = (index < view.Model.Barrels.Length ? view.Model.Barrels[index] : null) ?? view.Model.Turrets[index]!;
-        view.Model.Muzzles ??= new Vector3?[view.Model.Turrets.Length];
-        view.Model.Muzzles[index] ??= MuzzleOf(pivot);
-        world = pivot.TransformPoint(view.Model.Muzzles[index]!.Value);
-        forward = pivot.Forward;
-        return true;
+        return view.Model.TryGetMuzzle(index, out world, out forward);
     }
 
     /// <summary>The front centre of the barrels under a pivot, in its local space.</summary>
@@ -124,7 +117,7 @@ public sealed partial class EntityViewManager
     public bool TryGetTurretPosition(int id, out Vector3 world)
     {
         world = Vector3.Zero;
-        if (!TryGetView(id, out EntityView view) || view.Model.Turrets.Length == 0 || view.Model.Turrets[0] == null)
+        if (!TryGetView(id, out EntityView view) || view.Model.Turrets.Count == 0 || view.Model.Turrets[0] == null)
             return false;
         world = view.Model.Turrets[0]!.Position;
         return true;
@@ -134,33 +127,15 @@ public sealed partial class EntityViewManager
     public bool TryGetToolTip(int unitId, out Vector3 world)
     {
         world = Vector3.Zero;
-        if (!TryGetView(unitId, out EntityView view) || view.Root.SceneObject.IsDestroyed)
-            return false;
-        if (!view.Model.ToolSearched || (view.Model.Tool != null && view.Model.Tool.SceneObject.IsDestroyed))
-            SearchTool(view);
-        if (view.Model.Tool == null)
-            return false;
-        world = view.Model.Tool.TransformPoint(view.Model.ToolTip);
-        return true;
-    }
-
-    // Finds a unit's tool and its tip; a tool on a turning jib is measured in the jib's space, so its tip turns with the jib.
-    private static void SearchTool(EntityView view)
-    {
-        ViewBody body = view.Model;
-        body.Tool = FindTool(view.Root);
-        body.ToolAim = body.Tool?.SceneObject.GetComponentInChildren<ToolAim>(includeInactive: true);
-        if (body.ToolAim != null)
-            body.Tool = body.ToolAim.Transform;
-        body.ToolTip = body.Tool != null ? TipOf(body.Tool) : Vector3.Zero;
-        body.ToolSearched = true;
+        return TryGetView(unitId, out EntityView view) && !view.Root.SceneObject.IsDestroyed
+            && view.Model.TryGetToolTip(view.Root, out world);
     }
 
     /// <summary>Turns a unit's tool toward a scene point for the next half second, when its tool turns at all.</summary>
     public void AimTool(int unitId, Vector3 world)
     {
-        if (TryGetToolTip(unitId, out _) && TryGetView(unitId, out EntityView view) && view.Model.ToolAim is { IsDestroyed: false } aim)
-            aim.Aim(world, view.Model.ToolTip);
+        if (TryGetToolTip(unitId, out _) && TryGetView(unitId, out EntityView view))
+            view.Model.AimTool(world);
     }
 
     /// <summary>The first part under a root named "Tool …" that carries a mesh.</summary>
@@ -217,6 +192,6 @@ public sealed partial class EntityViewManager
     public float GroundHeightAt(Vector2 xz)
     {
         WorldPos p = WorldSpace.ToSim(new Vector3(xz.X, 0f, xz.Y));
-        return WorldSpace.HeightToScene(sim!.Map.HeightAt(p));
+        return WorldSpace.HeightToScene(Simulation!.Map.HeightAt(p));
     }
 }

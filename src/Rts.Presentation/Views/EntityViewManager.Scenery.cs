@@ -123,7 +123,7 @@ public sealed partial class EntityViewManager
             {
                 body.LocalPosition -= new Vector3(0f, h * g, 0f);
                 if (gold)
-                    CollectGoldMaterials(body);
+                    goldPulse.Collect(RenderersOf(body.SceneObject));
                 body.LocalRotation = Rotations.Euler(0f, GoldenYaw(f.Id), 0f) * body.LocalRotation;
             }
 
@@ -132,7 +132,7 @@ public sealed partial class EntityViewManager
             if (def.Kind == SceneryKind.Obstacle && body != null)
             {
                 ShadeTrees(body, f);
-                body.LocalScale *= TreeSize(f, match.Palette);
+                body.LocalScale *= TreeSize(f, Match.Palette);
             }
 
             return;
@@ -167,7 +167,7 @@ public sealed partial class EntityViewManager
     /// </summary>
     public string? PlanetTrees(Scenery f)
     {
-        AlienPalette? palette = match.Palette;
+        AlienPalette? palette = Match.Palette;
         if (palette == null || f.Def.Kind != SceneryKind.Obstacle || !IsTreeList(f.Def.Models))
             return null;
         IReadOnlyList<string> shapes = palette.TreeShapes;
@@ -222,8 +222,8 @@ public sealed partial class EntityViewManager
     /// <summary>A rock's tint: the planet's rock colour over the ground it stands on, else the fixed tint of that ground.</summary>
     public Color? RockColor(Scenery f)
     {
-        TerrainTypeDef terrain = sim!.Map.GetTerrain(f.Origin);
-        AlienPalette? palette = match.Palette;
+        TerrainTypeDef terrain = Simulation!.Map.GetTerrain(f.Origin);
+        AlienPalette? palette = Match.Palette;
         if (palette == null)
             return RockTint.For(terrain.Id, f.Id);
         Color baseColor = HtmlColor.TryParse(terrain.Color, out Color parsed) ? parsed : new Color(0.5f, 0.5f, 0.5f, 1f);
@@ -264,18 +264,6 @@ public sealed partial class EntityViewManager
         ResourceType.Mineral => new Color(0.5f, 0.56f, 0.64f, 1f),
         _ => NeutralColor,
     };
-
-    private void CollectGoldMaterials(Transform body)
-    {
-        foreach (MeshRenderer r in RenderersOf(body.SceneObject))
-        {
-            foreach (Material? m in r.SharedMaterials)
-            {
-                if (m != null && m.IsKeywordEnabled("_EMISSION"))
-                    goldMaterials.Add(m);
-            }
-        }
-    }
 
     /// <summary>How deep a rock sits in the ground, as a share of its height: the same for one id in every match.</summary>
     public static float RockSunk(int id)

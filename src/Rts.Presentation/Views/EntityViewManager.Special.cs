@@ -29,7 +29,6 @@ public sealed partial class EntityViewManager
     private void BuildSolarPanel(EntityView view, StructureAnimation building, Structure s, Color color)
     {
         var body = new SceneObject("Body", view.Root);
-        view.Model.Body = body.Transform;
         if (Kit.HasMesh(SolarKit.ArrayPath))
         {
             SceneObject array = Kit.Spawn(SolarKit.ArrayPath, body.Transform, color)!;
@@ -50,8 +49,8 @@ public sealed partial class EntityViewManager
                 r.SharedMaterials = slots;
             }
 
-            view.Model.BodyHeight = SolarKit.Height * side;
-            building.BodyRises = true;
+            view.Model.Fit(body.Transform, SolarKit.Height * side);
+            building.RiseWhileBuilt();
             view.Bars.AddHealthBar(this, view.Root, view.Model.BodyHeight + 0.3f, 0.8f);
             return;
         }
@@ -71,8 +70,8 @@ public sealed partial class EntityViewManager
         Quaternion tilt = Rotations.Euler(-25f, 0f, 0f);
         plate.Transform.LocalRotation = tilt;
         stripe.Transform.LocalRotation = tilt;
-        view.Model.BodyHeight = 0.9f;
-        building.BodyRises = true;
+        view.Model.Fit(body.Transform, 0.9f);
+        building.RiseWhileBuilt();
         view.Bars.AddHealthBar(this, view.Root, 1.1f, 0.8f);
     }
 
@@ -103,8 +102,8 @@ public sealed partial class EntityViewManager
         axis.SceneObject.GetComponentsInChildren(markers);
         foreach (MeshRenderer marker in markers)
             marker.Enabled = false;
-        building.PumpBeam = Hang(beam.Transform, pivot.Position, jack.Transform, "Beam pivot");
-        building.PumpCrank = Hang(crank.Transform, axis.Position, jack.Transform, "Crank pivot");
+        Transform beamPivot = Hang(beam.Transform, pivot.Position, jack.Transform, "Beam pivot");
+        Transform crankPivot = Hang(crank.Transform, axis.Position, jack.Transform, "Crank pivot");
         Bounds box = KitModels.LocalBounds(baseModel, body.Transform);
         Vector3 c = box.Center;
         Vector3 e = box.Extents;
@@ -112,10 +111,9 @@ public sealed partial class EntityViewManager
         StructureDef def = s.Def;
         float a = Math.Min(def.Width, def.Depth) * 0.95f / Math.Max(Math.Max(2f * e.X, 2f * e.Z), 0.001f);
         body.Transform.LocalScale = new Vector3(a);
-        building.PumpAxis = 2f * e.X >= 2f * e.Z ? new Vector3(0f, 0f, 1f) : new Vector3(1f, 0f, 0f);
-        view.Model.Body = body.Transform;
-        building.BodyRises = true;
-        view.Model.BodyHeight = 2f * e.Y * a;
+        building.Pump(beamPivot, crankPivot, 2f * e.X >= 2f * e.Z ? new Vector3(0f, 0f, 1f) : new Vector3(1f, 0f, 0f));
+        view.Model.Fit(body.Transform, 2f * e.Y * a);
+        building.RiseWhileBuilt();
         view.Bars.AddHealthBar(this, view.Root, view.Model.BodyHeight + 0.3f, Math.Max(0.8f, def.Width * 0.7f));
         return true;
     }
@@ -130,7 +128,6 @@ public sealed partial class EntityViewManager
         float h = WallHeight(def);
         Material surface = Exterior(string.IsNullOrEmpty(def.Exterior) ? DefaultExterior(StructureKind.Wall) : def.Exterior);
         var wall = new SceneObject("Wall", view.Root);
-        view.Model.Body = wall.Transform;
         if (Kit.HasMesh(WallKit.PostPath) && Kit.HasMesh(WallKit.SegmentPath))
         {
             BuildMadeWall(view, building, wall.Transform, h, color);
@@ -141,7 +138,7 @@ public sealed partial class EntityViewManager
             PrimitiveType.Cube, null);
         TexturedPart(wall.Transform, new Vector3(0f, h + 0.02f, 0f), new Vector3(0.62f, 0.04f, 0.62f), surface, color,
             PrimitiveType.Cube, WallCapTint);
-        building.WallArms = new SceneObject?[8];
+        var arms = new SceneObject?[8];
         for (int i = 0; i < 8; i++)
         {
             int dx = JoinDx[i % 4], dz = JoinDy[i % 4];
@@ -156,11 +153,12 @@ public sealed partial class EntityViewManager
                 alongX ? new Vector3(length, 0.04f, 0.62f) : new Vector3(0.62f, 0.04f, length), surface, color,
                 PrimitiveType.Cube, WallCapTint);
             arm.SetActive(false);
-            building.WallArms[i] = arm;
+            arms[i] = arm;
         }
 
-        building.BodyRises = true;
-        view.Model.BodyHeight = h + 0.04f;
+        building.JoinWith(arms);
+        building.RiseWhileBuilt();
+        view.Model.Fit(wall.Transform, h + 0.04f);
         view.Bars.AddHealthBar(this, view.Root, h + 0.35f, 0.8f);
     }
 
@@ -170,7 +168,7 @@ public sealed partial class EntityViewManager
     {
         SceneObject post = Kit.Spawn(WallKit.PostPath, wall, color)!;
         post.Transform.LocalScale = new Vector3(WallThickness / 0.66f, h, WallThickness / 0.66f);
-        building.WallArms = new SceneObject?[8];
+        var arms = new SceneObject?[8];
         for (int i = 0; i < 8; i++)
         {
             int dx = JoinDx[i % 4], dz = JoinDy[i % 4];
@@ -183,11 +181,12 @@ public sealed partial class EntityViewManager
             // A few hundredths longer than the gap, so neighbouring segments and the post overlap without a seam.
             segment.Transform.LocalScale = new Vector3(length + 0.04f, h, WallThickness * 0.86f);
             arm.SetActive(false);
-            building.WallArms[i] = arm;
+            arms[i] = arm;
         }
 
-        building.BodyRises = true;
-        view.Model.BodyHeight = h * 1.04f;
+        building.JoinWith(arms);
+        building.RiseWhileBuilt();
+        view.Model.Fit(wall, h * 1.04f);
         view.Bars.AddHealthBar(this, view.Root, h + 0.35f, 0.8f);
     }
 
@@ -196,7 +195,7 @@ public sealed partial class EntityViewManager
     {
         StructureDef def = s.Def;
         Material surface = Exterior(string.IsNullOrEmpty(def.Exterior) ? DefaultExterior(StructureKind.Wall) : def.Exterior);
-        building.TowerLinks = new Transform?[2];
+        var links = new Transform?[2];
         for (int k = 0; k < 2; k++)
         {
             int dx = JoinDx[2 * k], dz = JoinDy[2 * k];
@@ -205,8 +204,10 @@ public sealed partial class EntityViewManager
                 dx != 0 ? new Vector3(0.6f, 1f, WallThickness) : new Vector3(WallThickness, 1f, 0.6f), surface, color,
                 PrimitiveType.Cube, null);
             link.SetActive(false);
-            building.TowerLinks[k] = link.Transform;
+            links[k] = link.Transform;
         }
+
+        building.LinkWith(links);
     }
 
     /// <summary>The object itself or the first below it, depth first, with that name; null when none.</summary>

@@ -13,49 +13,10 @@ public sealed partial class EntityViewManager
 {
     public const float UpgradeStretch = 0.2f;
     public const float StretchPerSecond = 0.4f;
-    public const float GoldPulseSeconds = 3.5f;
-    public const float GoldPulseDepth = 0.45f;
     public const float PumpStrokeSeconds = 3.2f;
     public const float PumpBeamDegrees = 13f;
 
     private static float Now => (float)Time.Elapsed;
-
-    /// <summary>
-    /// Hands new scenery to the renderer's batching: scenery never moves, and the renderer already draws shared meshes
-    /// and materials together, so only the objects destroyed meanwhile need dropping.
-    /// </summary>
-    private void BatchScenery()
-    {
-        if (unbatchedScenery.Count == 0)
-            return;
-        unbatchedScenery.Clear();
-    }
-
-    private void PulseGold()
-    {
-        if (goldMaterials.Count == 0)
-            return;
-        float k = 1f + GoldPulseDepth * MathF.Sin(2f * MathF.PI * Now / GoldPulseSeconds);
-        Color glow = GoldFinish.Color * (GoldFinish.Glow * k);
-        foreach (Material m in goldMaterials)
-            m.SetColor(EmissionColorId, glow);
-    }
-
-    private void UnitStateEffects(Unit unit, EntityView view)
-    {
-        view.Creature?.ShowShieldOf(this, unit, view.Root);
-        if (unit.IsStunned)
-            Crackle(view);
-        else if (unit.IsSlowed)
-            Fizz(view);
-        view.Creature?.Animate(this, unit);
-    }
-
-    private void Crackle(EntityView view) =>
-        view.Model.Spark(this, view.Root, 0.06f, 0.14f, 0.5f, 1.1f, 0.1f, StunSpark, 0.12f, 0.22f, 0.1f);
-
-    private void Fizz(EntityView view) =>
-        view.Model.Spark(this, view.Root, 0.15f, 0.3f, 0.1f, 0.6f, 0.05f, AcidFizz, 0.1f, 0.18f, 0.35f);
 
     /// <summary>How deep a burrowing creature is, 0 on the surface to 1 underground.</summary>
     public static float BurrowDepth(Unit unit)

@@ -2,6 +2,8 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Mathx;
 using Platform.Rendering;
+using Rts.Presentation.EffectViews;
+using Rts.Simulation;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 using SimCore;
@@ -16,62 +18,94 @@ public sealed partial class EntityViewManager
     /// </summary>
     public sealed class StructureAnimation
     {
+        private float stretch = 1f;
+        private Vector3 bodyScale;
+        private float healthBarY;
+        private bool bodyRises;
+        private SceneObject?[]? wallArms;
+        private int wallJoins = -1;
+        private Transform?[]? towerLinks;
+        private int towerLinkJoins = -1;
+        private Transform? rocket;
+        private Transform? pumpBeam;
+        private Transform? pumpCrank;
+        private Vector3 pumpAxis;
+
         /// <summary>Current height factor of a command post.</summary>
-        public float Stretch = 1f;
-
-        /// <summary>Unstretched body scale, remembered when stretching starts.</summary>
-        public Vector3 BodyScale;
-
-        /// <summary>Unstretched health bar height, remembered when stretching starts.</summary>
-        public float HealthBarY;
+        public float Stretch => stretch;
 
         /// <summary>The body rises out of the ground while built, instead of growing in height.</summary>
-        public bool BodyRises;
+        public bool BodyRises => bodyRises;
 
         /// <summary>A wall's eight arms: four short ones towards walls, four long ones towards towers.</summary>
-        public SceneObject?[]? WallArms;
+        public IReadOnlyList<SceneObject?>? WallArms => wallArms;
 
         /// <summary>The neighbours the arms last showed, one bit per arm; -1 before the first frame.</summary>
-        public int WallJoins = -1;
+        public int WallJoins => wallJoins;
 
         /// <summary>A single-tile tower's two links towards +X and +Y.</summary>
-        public Transform?[]? TowerLinks;
-
-        /// <summary>The links last shown, one bit per link; -1 before the first frame.</summary>
-        public int TowerLinkJoins = -1;
+        public IReadOnlyList<Transform?>? TowerLinks => towerLinks;
 
         /// <summary>A launch pad's rocket, shown while cargo is loaded.</summary>
-        public Transform? Rocket;
+        public Transform? Rocket => rocket;
 
-        /// <summary>A pump jack's rocking beam pivot.</summary>
-        public Transform? PumpBeam;
+        /// <summary>The body rises out of the ground while built, instead of growing in height.</summary>
+        internal void RiseWhileBuilt() => bodyRises = true;
 
-        /// <summary>A pump jack's turning crank pivot.</summary>
-        public Transform? PumpCrank;
+        /// <summary>Takes a wall's eight hidden arms, shown towards its neighbours.</summary>
+        internal void JoinWith(SceneObject?[] arms) => wallArms = arms;
 
-        /// <summary>The axis the beam rocks and the crank turns about.</summary>
-        public Vector3 PumpAxis;
+        /// <summary>Takes a single-tile tower's two hidden links, shown towards its neighbours.</summary>
+        internal void LinkWith(Transform?[] links) => towerLinks = links;
+
+        /// <summary>Takes a launch pad's rocket, shown while cargo is loaded.</summary>
+        internal void Carry(Transform padRocket) => rocket = padRocket;
+
+        /// <summary>Takes a pump jack's beam and crank pivots and the axis they turn about.</summary>
+        internal void Pump(Transform beam, Transform crank, Vector3 axis)
+        {
+            pumpBeam = beam;
+            pumpCrank = crank;
+            pumpAxis = axis;
+        }
+
+        /// <summary>
+        /// The rocket takes off: the pad keeps its model, and a copy built the same way flies off from where the pad's
+        /// rocket stands.
+        /// </summary>
+        internal void Launch(EntityViewManager views, Transform root, int owner)
+        {
+            if (rocket == null || !root.SceneObject.ActiveInHierarchy)
+                return;
+            var copy = new SceneObject("Rocket flight", views.Transform);
+            copy.Transform.SetPositionAndRotation(rocket.Position, rocket.Rotation);
+            copy.Transform.LocalScale = rocket.LossyScale;
+            views.Kit.Build("rocket", copy.Transform, OwnerColor(owner), out _, out _);
+            copy.SetActive(true);
+            copy.AddComponent<RocketFlight>().Launch(views.PlaceholderMaterial, views.Match.Effects);
+            rocket.SceneObject.SetActive(false);
+        }
 
         /// <summary>Shows the rocket, rocks the pump, then grows, builds and joins the body.</summary>
         internal void Sync(EntityViewManager views, Structure structure, EntityView view)
         {
-            if (Rocket != null && structure.Def.TradeTicks > 0)
+            if (rocket != null && structure.Def.TradeTicks > 0)
             {
-                bool loaded = structure.CargoLoaded > 0;
-                if (Rocket.SceneObject.ActiveSelf != loaded)
-                    Rocket.SceneObject.SetActive(loaded);
+                bool loaded = structure.Rocket.CargoLoaded > 0;
+                if (rocket.SceneObject.ActiveSelf != loaded)
+                    rocket.SceneObject.SetActive(loaded);
             }
 
-            if (PumpBeam != null)
+            if (pumpBeam != null)
                 AnimatePumpjack(structure);
             if (view.Model.Body == null)
                 return;
             if (structure.Def.Kind == StructureKind.Headquarters)
                 GrowWithUpgrades(structure, view);
             UpdateConstruction(structure, view.Model);
-            if (WallArms != null)
+            if (wallArms != null)
                 JoinWall(views, structure);
-            if (TowerLinks != null)
+            if (towerLinks != null)
                 LinkTowers(views, structure);
         }
 
@@ -80,41 +114,36 @@ public sealed partial class EntityViewManager
             if (!s.IsComplete)
                 return;
             float theta = (Now / PumpStrokeSeconds + s.Id * 0.37f) * MathF.PI;
-            PumpCrank!.LocalRotation = Quaternion.CreateFromAxisAngle(PumpAxis, 2f * theta);
-            PumpBeam!.LocalRotation = Rotations.AngleAxis(MathF.Sin(2f * theta) * PumpBeamDegrees, PumpAxis);
+            pumpCrank!.LocalRotation = Quaternion.CreateFromAxisAngle(pumpAxis, 2f * theta);
+            pumpBeam!.LocalRotation = Rotations.AngleAxis(MathF.Sin(2f * theta) * PumpBeamDegrees, pumpAxis);
         }
 
         private void GrowWithUpgrades(Structure s, EntityView view)
         {
             ViewBody model = view.Model;
             ViewBars bars = view.Bars;
-            float target = 1f + UpgradeStretch * (s.IsComplete ? s.Upgrades.Count : 0);
-            if (Near(Stretch, target))
+            float target = 1f + UpgradeStretch * (s.IsComplete ? s.Upgrades.Installed.Count : 0);
+            if (Near(stretch, target))
                 return;
-            if (Near(Stretch, 1f))
+            if (Near(stretch, 1f))
             {
-                BodyScale = model.Body!.LocalScale;
-                HealthBarY = bars.HealthBar?.LocalPosition.Y ?? 0f;
+                bodyScale = model.Body!.LocalScale;
+                healthBarY = bars.HealthBarHeight ?? 0f;
             }
 
             float step = StretchPerSecond * Time.DeltaTime;
-            Stretch = Stretch < target ? Math.Min(target, Stretch + step) : Math.Max(target, Stretch - step);
-            if (BodyRises)
-                model.Body!.LocalScale = new Vector3(BodyScale.X, Stretch * BodyScale.Y, BodyScale.Z);
-            if (bars.HealthBar != null)
-            {
-                bars.HealthBar.LocalPosition = new Vector3(0f, model.BodyHeight * (Stretch - 1f) + HealthBarY, 0f);
-                if (bars.ProgressBar != null)
-                    bars.ProgressBar.LocalPosition = new Vector3(0f, bars.HealthBar.LocalPosition.Y + ProgressBarGap, 0f);
-            }
+            stretch = stretch < target ? Math.Min(target, stretch + step) : Math.Max(target, stretch - step);
+            if (bodyRises)
+                model.Body!.LocalScale = new Vector3(bodyScale.X, stretch * bodyScale.Y, bodyScale.Z);
+            bars.RaiseTo(model.BodyHeight * (stretch - 1f) + healthBarY);
         }
 
         private void UpdateConstruction(Structure s, ViewBody model)
         {
             Transform body = model.Body!;
             bool complete = s.IsComplete;
-            float g = complete ? 1f : s.BuildWorkDone * 0.85f / Divisor(s.Def.BuildWork) + 0.15f;
-            if (BodyRises)
+            float g = complete ? 1f : s.Building.BuildWorkDone * 0.85f / Divisor(s.Def.BuildWork) + 0.15f;
+            if (bodyRises)
             {
                 float target = (g - 1f) * model.BodyHeight;
                 if (!Near(body.LocalPosition.Y, target) || body.LocalPosition.X != 0f || body.LocalPosition.Z != 0f)
@@ -123,7 +152,7 @@ public sealed partial class EntityViewManager
                 return;
             }
 
-            float b = g * model.BodyHeight * Stretch;
+            float b = g * model.BodyHeight * stretch;
             if (!Near(body.LocalScale.Y, b))
             {
                 Vector3 scale = body.LocalScale;
@@ -135,15 +164,15 @@ public sealed partial class EntityViewManager
 
         private void JoinWall(EntityViewManager views, Structure s)
         {
-            var sim = views.sim!;
+            GameSimulation world = views.Simulation!;
             int joins = 0;
             for (int i = 0; i < 4; i++)
             {
                 var tile = new TileCoord(s.Origin.X + JoinDx[i], s.Origin.Y + JoinDy[i]);
-                if (!sim.Map.InBounds(tile))
+                if (!world.Map.InBounds(tile))
                     continue;
-                int blocker = sim.Occupancy.BlockerAt(tile);
-                if (blocker == 0 || blocker == s.Id || !sim.Entities.TryGet(blocker, out Entity? other))
+                int blocker = world.Occupancy.BlockerAt(tile);
+                if (blocker == 0 || blocker == s.Id || !world.Entities.TryGet(blocker, out Entity? other))
                     continue;
                 if (other is not Structure { IsDestroyed: false } neighbour || neighbour.Owner != s.Owner)
                     continue;
@@ -153,12 +182,12 @@ public sealed partial class EntityViewManager
                     joins |= 1 << i;
             }
 
-            if (joins == WallJoins)
+            if (joins == wallJoins)
                 return;
-            WallJoins = joins;
+            wallJoins = joins;
             for (int i = 0; i < 8; i++)
             {
-                SceneObject? arm = WallArms![i];
+                SceneObject? arm = wallArms![i];
                 bool on = (joins & (1 << i)) != 0;
                 if (arm != null && arm.ActiveSelf != on)
                     arm.SetActive(on);
@@ -167,16 +196,16 @@ public sealed partial class EntityViewManager
 
         private void LinkTowers(EntityViewManager views, Structure s)
         {
-            var sim = views.sim!;
+            GameSimulation world = views.Simulation!;
             int joins = 0;
             float h0 = 0f, h1 = 0f;
             for (int i = 0; i < 2; i++)
             {
                 var tile = new TileCoord(s.Origin.X + JoinDx[2 * i], s.Origin.Y + JoinDy[2 * i]);
-                if (!sim.Map.InBounds(tile))
+                if (!world.Map.InBounds(tile))
                     continue;
-                int blocker = sim.Occupancy.BlockerAt(tile);
-                if (blocker == 0 || !sim.Entities.TryGet(blocker, out Entity? other))
+                int blocker = world.Occupancy.BlockerAt(tile);
+                if (blocker == 0 || !world.Entities.TryGet(blocker, out Entity? other))
                     continue;
                 if (other is not Structure { IsDestroyed: false } n || n.Owner != s.Owner || !n.IsComplete
                     || n.Def.Kind != StructureKind.Defense || n.Origin != tile)
@@ -192,12 +221,12 @@ public sealed partial class EntityViewManager
                     h1 = h;
             }
 
-            if (joins == TowerLinkJoins || !s.IsComplete)
+            if (joins == towerLinkJoins || !s.IsComplete)
                 return;
-            TowerLinkJoins = joins;
+            towerLinkJoins = joins;
             for (int i = 0; i < 2; i++)
             {
-                Transform? link = TowerLinks![i];
+                Transform? link = towerLinks![i];
                 if (link == null)
                     continue;
                 bool on = (joins & (1 << i)) != 0;

@@ -60,7 +60,7 @@ public sealed partial class EntityViewManager
         for (int y = origin.Y; y <= origin.Y + depth; y++)
         {
             for (int x = origin.X; x <= origin.X + width; x++)
-                low = Math.Min(low, sim!.Map.GetVertexHeight(x, y));
+                low = Math.Min(low, Simulation!.Map.GetVertexHeight(x, y));
         }
 
         return low;
@@ -69,8 +69,7 @@ public sealed partial class EntityViewManager
     /// <summary>Builds a structure's model: its own builder, the kit model, or a block with the look of its kind.</summary>
     private void BuildStructure(EntityView view, Structure s, Color color)
     {
-        var building = new StructureAnimation();
-        view.Structure = building;
+        StructureAnimation building = view.Structure!;
         StructureDef def = s.Def;
         if (def.Kind == StructureKind.SolarPanel)
         {
@@ -102,13 +101,13 @@ public sealed partial class EntityViewManager
         if ((def.HasSizes || def.Kind == StructureKind.Depot) && !string.IsNullOrEmpty(def.Exterior))
         {
             surface = Exterior(def.Exterior);
-            if (surface == placeholderMaterial)
+            if (IsPlaceholder(surface))
                 surface = null;
         }
 
-        view.Model.BodyHeight = Kit.Build(model, view.Root, color, out SceneObject body, out SceneObject? turretObject, null, null,
+        float bodyHeight = Kit.Build(model, view.Root, color, out SceneObject body, out SceneObject? turretObject, null, null,
             turretScale, blockStretch, surface);
-        view.Model.Body = body?.Transform;
+        view.Model.Fit(body?.Transform, bodyHeight);
         Transform? turret = turretObject?.Transform;
         if (def.TakesMineTurret && (def.TurretWeapon != null || def.TurretTool != null))
             turret = AddMineTurret(view, s, color);
@@ -116,16 +115,15 @@ public sealed partial class EntityViewManager
         {
             var rocket = new SceneObject("Rocket", view.Root);
             rocket.Transform.LocalPosition = new Vector3(0f, 0.15f, 0f);
-            building.Rocket = rocket.Transform;
+            building.Carry(rocket.Transform);
             Kit.Build("rocket", rocket.Transform, color, out _, out _);
         }
 
-        building.BodyRises = true;
+        building.RiseWhileBuilt();
         float h = view.Model.BodyHeight;
         if (turret != null)
         {
-            view.Model.Turrets = [turret];
-            view.Model.Barrels = [turret.FindChild("Barrels")];
+            view.Model.Arm([turret]);
             h = Math.Max(h, turret.LocalPosition.Y + 0.35f);
         }
 
@@ -181,16 +179,14 @@ public sealed partial class EntityViewManager
         StructureDef def = s.Def;
         float h = BlockHeight(def);
         string name = string.IsNullOrEmpty(def.Exterior) ? DefaultExterior(def.Kind) : def.Exterior;
-        view.Model.Body = TexturedPart(view.Root, new Vector3(0f, h / 2f, 0f), new Vector3(def.Width * 0.9f, h, def.Depth * 0.9f),
-            Exterior(name), color, PrimitiveType.Cube, null).Transform;
-        view.Model.BodyHeight = h;
+        view.Model.Fit(TexturedPart(view.Root, new Vector3(0f, h / 2f, 0f), new Vector3(def.Width * 0.9f, h, def.Depth * 0.9f),
+            Exterior(name), color, PrimitiveType.Cube, null).Transform, h);
         var dressing = new SceneObject("Dressing", view.Root);
-        view.Model.Dressing = dressing.Transform;
+        view.Model.Dress(dressing.Transform);
         float top = h;
         if (s.Weapon != null)
         {
-            view.Model.Turrets = [BuildTurret(view.Root, new Vector3(0f, h + 0.12f, 0f), 0.6f, false)];
-            view.Model.Barrels = [null];
+            view.Model.Arm([BuildTurret(view.Root, new Vector3(0f, h + 0.12f, 0f), 0.6f, false)], [null]);
             top = h + 0.3f;
         }
         else

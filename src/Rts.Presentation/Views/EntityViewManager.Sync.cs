@@ -25,85 +25,6 @@ public sealed partial class EntityViewManager
     /// <summary>How far above a target's ground point turrets aim.</summary>
     public const float AimHeight = 0.15f;
 
-    private Quaternion billboard = Quaternion.Identity;
-
-    /// <summary>Brings every view up to the simulation's state, placing units between their last two ticks.</summary>
-    public void Sync(float alpha)
-    {
-        if (sim == null)
-            return;
-        BatchScenery();
-        PulseGold();
-        if (viewCamera == null || viewCamera.IsDestroyed)
-            viewCamera = Camera.Main;
-        billboard = viewCamera == null
-            ? Quaternion.Identity
-            : Rotations.Euler(0f, Rotations.ToEuler(viewCamera.Transform.Rotation).Y, 0f);
-        BuildLaterViews();
-        FindGuards();
-        float a = Math.Clamp(alpha, 0f, 1f);
-        foreach (KeyValuePair<int, EntityView> pair in views)
-        {
-            if (!sim.Entities.TryGet(pair.Key, out Entity? entity))
-                continue;
-            SyncView(entity, pair.Value, a);
-        }
-    }
-
-    private void SyncView(Entity entity, EntityView view, float a)
-    {
-        bool shown = IsShown(entity, view);
-        SceneObject root = view.Root.SceneObject;
-        if (root.ActiveSelf != shown)
-            root.SetActive(shown);
-        if (!shown)
-            return;
-        if (entity is Unit unit)
-            PlaceUnit(unit, view, a);
-        view.Pool?.Sync(this, view.Root);
-        if (view.Structure != null && entity is Structure structure)
-            view.Structure.Sync(this, structure, view);
-        view.Model.AimTurrets(this, entity, view.Root);
-        view.Bars.Sync(this, entity, view.Root, billboard);
-    }
-
-    private void PlaceUnit(Unit unit, EntityView view, float a)
-    {
-        if (unit.CanHaul)
-            view.Model.ShowCargo(unit, view.Root);
-        WorldPos prev = unit.PreviousPosition, now = unit.Position;
-        float x = prev.X + (now.X - prev.X) * a;
-        float y = prev.Y + (now.Y - prev.Y) * a;
-        var ground = new WorldPos(WorldSpace.RoundToSubunit(x), WorldSpace.RoundToSubunit(y));
-        int height = Math.Max(WaterLevel, sim!.Map.HeightAt(ground));
-        Quaternion rotation = Rotations.Slerp(WorldSpace.FacingToRotation(unit.PreviousFacing), WorldSpace.FacingToRotation(unit.Facing), a);
-        Vector3 position = WorldSpace.ToScene(new Vector2(x, y), height);
-        if (unit.Wild.Creature == null)
-            view.Model.FollowGround(this, unit, ref position, ref rotation);
-        view.Root.SetPositionAndRotation(position, rotation);
-        UnitStateEffects(unit, view);
-    }
-
-    /// <summary>Whether the local player may see an entity's view now; enemy structures stay once seen.</summary>
-    private bool IsShown(Entity entity, EntityView view)
-    {
-        int p = localPlayer;
-        if (entity.Owner == p)
-            return true;
-        switch (entity)
-        {
-            case Unit:
-                return sim!.Visibility.CanSee(p, entity);
-            case Structure:
-                view.EverSeen = view.EverSeen || sim!.Visibility.CanSee(p, entity);
-                return view.EverSeen;
-            case Scenery scenery:
-                return sim!.Visibility.IsExplored(p, scenery.Origin);
-            default:
-                return true;
-        }
-    }
-
     private float GroundUnder(Vector3 p, Vector3 offset, float water) =>
         Math.Max(water, GroundHeightAt(new Vector2(p.X + offset.X, p.Z + offset.Z)));
 
@@ -159,14 +80,5 @@ public sealed partial class EntityViewManager
         float horizontal = MathF.Sqrt(toTarget.X * toTarget.X + toTarget.Z * toTarget.Z);
         float degrees = MathF.Atan2(toTarget.Y, Math.Max(0.01f, horizontal)) * Rotations.Rad2Deg;
         return Math.Clamp(degrees, -15f, 35f);
-    }
-
-    /// <summary>Whether a scene point lies on the main camera's screen, with a margin in viewport units.</summary>
-    public bool IsOnScreen(Vector3 point, float margin)
-    {
-        if (viewCamera == null)
-            return false;
-        Vector3 v = viewCamera.WorldToViewportPoint(point);
-        return v.Z > 0f && v.X >= -margin && v.X <= 1f + margin && v.Y >= -margin && v.Y <= 1f + margin;
     }
 }

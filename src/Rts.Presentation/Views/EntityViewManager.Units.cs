@@ -24,14 +24,12 @@ public sealed partial class EntityViewManager
         if (UnitModels.Available)
         {
             float h = UnitModels.Build(unit.Template, view.Root, color, out SceneObject[] turretObjects);
-            view.Model.Turrets = Array.ConvertAll(turretObjects, t => (Transform?)t?.Transform);
-            view.Model.Barrels = new Transform?[view.Model.Turrets.Length];
-            for (int i = 0; i < view.Model.Turrets.Length; i++)
-                view.Model.Barrels[i] = view.Model.Turrets[i]?.FindChild("Barrels");
-            view.Model.Heat = AddHeatGlows(view, unit);
+            view.Model.Arm(Array.ConvertAll(turretObjects, t => (Transform?)t?.Transform));
+            view.Model.GlowFlamers(unit);
             view.Bars.AddHealthBar(this, view.Root, h + 0.22f, 0.6f);
+            // Baking the rigid parts together leaves the barrels, turrets and tool moving on their own.
             if (UnitModels.Merging)
-                MergeVehicle(view, unit);
+                UnitModels.MergeParts(unit.Template, view.Root, view.Model.Movers(view.Root));
             return;
         }
 
@@ -41,8 +39,7 @@ public sealed partial class EntityViewManager
     /// <summary>A creature's view by its own builder or its kit model; false leaves a model-less creature to the vehicle builders.</summary>
     private bool BuildCreature(EntityView view, Unit unit, CreatureDef creature)
     {
-        var animation = new CreatureAnimation();
-        view.Creature = animation;
+        CreatureAnimation animation = view.Creature!;
         if (creature.Model == "slime")
         {
             BuildSlime(view, animation, creature, unit.Wild.Eyes, unit.Slime.Size);
@@ -66,55 +63,10 @@ public sealed partial class EntityViewManager
         }
 
         float h = Kit.Build(creature.Model, view.Root, WildlifeColor, out SceneObject body, out _, null, coat);
-        view.Model.Body = body?.Transform;
-        animation.Flicker = FlickerSurfaces(view.Model.Body);
-        view.Model.Turrets = [];
-        view.Model.Barrels = [];
+        view.Model.Fit(body?.Transform, 0f);
+        animation.FlickerOn(FlickerSurfaces(view.Model.Body));
         view.Bars.AddHealthBar(this, view.Root, h + 0.15f, 0.35f);
         return true;
-    }
-
-    /// <summary>
-    /// Bakes a vehicle's rigid parts together. What is read from the parts later (muzzles, the tool and its tip) is
-    /// measured first, from the parts themselves; turrets, barrels and the tool keep moving on their own.
-    /// </summary>
-    private void MergeVehicle(EntityView view, Unit unit)
-    {
-        var movers = new List<Transform>();
-        view.Model.Muzzles = new Vector3?[view.Model.Turrets.Length];
-        for (int i = 0; i < view.Model.Turrets.Length; i++)
-        {
-            Transform? pivot = view.Model.Barrels[i] ?? view.Model.Turrets[i];
-            if (pivot == null)
-                continue;
-            view.Model.Muzzles[i] = MuzzleOf(pivot);
-            movers.Add(pivot);
-            if (view.Model.Turrets[i] != null)
-                movers.Add(view.Model.Turrets[i]!);
-        }
-
-        SearchTool(view);
-        if (view.Model.Tool != null)
-            movers.Add(view.Model.Tool);
-        UnitModels.MergeParts(unit.Template, view.Root, movers);
-    }
-
-    /// <summary>A heat glow on the barrels of every flamer turret; other turrets get none.</summary>
-    private static HeatGlow?[] AddHeatGlows(EntityView view, Unit unit)
-    {
-        var heat = new HeatGlow?[view.Model.Turrets.Length];
-        int count = Math.Min(view.Model.Turrets.Length, unit.Weapons.Count);
-        for (int i = 0; i < count; i++)
-        {
-            Transform? barrels = view.Model.Barrels[i];
-            if (barrels == null || unit.Weapons[i].Def.Family != WeaponFamily.Flamer)
-                continue;
-            HeatGlow glow = barrels.SceneObject.AddComponent<HeatGlow>();
-            glow.Init();
-            heat[i] = glow;
-        }
-
-        return heat;
     }
 
     private void BuildPrimitiveVehicle(EntityView view, Unit unit, Color color)
@@ -145,8 +97,7 @@ public sealed partial class EntityViewManager
             turrets.Add(turret);
         }
 
-        view.Model.Turrets = turrets.ToArray();
-        view.Model.Barrels = new Transform?[view.Model.Turrets.Length];
+        view.Model.Arm(turrets.ToArray(), new Transform?[turrets.Count]);
         view.Bars.AddHealthBar(this, view.Root, s + c + 0.25f, 0.6f);
     }
 

@@ -20,67 +20,174 @@ public sealed partial class EntityViewManager
     /// </summary>
     public sealed class ViewBody
     {
+        private Transform? body;
+        private Transform? dressing;
+        private float bodyHeight;
+        private Transform?[] turrets = [];
+        private Transform?[] barrels = [];
+        private HeatGlow?[] heat = [];
+        private RotaryBarrelSpin[]?[]? spinners;
+        private BarrelHeat[]?[]? heaters;
+        private Vector3?[]? muzzles;
+        private Transform? tool;
+        private Vector3 toolTip;
+        private bool toolSearched;
+        private ToolAim? toolAim;
+        private CargoBoxes? cargo;
+        private bool cargoLooked;
+        private Vector3 groundUp = Vector3.UnitY;
+        private float nextSpark;
+
         /// <summary>A structure's body that grows while it is built; a creature's head.</summary>
-        public Transform? Body;
+        public Transform? Body => body;
 
         /// <summary>Roof dressing of a fallback block, shown once the structure is complete.</summary>
-        public Transform? Dressing;
+        public Transform? Dressing => dressing;
 
         /// <summary>Height of the body in scene units.</summary>
-        public float BodyHeight;
+        public float BodyHeight => bodyHeight;
 
         /// <summary>One yaw pivot per weapon, in weapon order; entries may be missing.</summary>
-        public Transform?[] Turrets = [];
+        public IReadOnlyList<Transform?> Turrets => turrets;
 
         /// <summary>Per turret, the pitch pivot of its barrels, or none.</summary>
-        public Transform?[] Barrels = [];
+        public IReadOnlyList<Transform?> Barrels => barrels;
 
         /// <summary>Per weapon, the heat colouring of its barrels.</summary>
-        public HeatGlow?[] Heat = [];
-
-        /// <summary>Per turret, the rotary barrels under it, found on first need.</summary>
-        public RotaryBarrelSpin[]?[]? Spinners;
-
-        /// <summary>Per turret, the glowing barrels under it, found on first need.</summary>
-        public BarrelHeat[]?[]? Heaters;
-
-        /// <summary>Per turret, the muzzle point in the pivot's local space, found on first need.</summary>
-        public Vector3?[]? Muzzles;
-
-        /// <summary>The unit's tool part, its tip in the tool's space, and whether it was looked for.</summary>
-        public Transform? Tool;
-
-        /// <summary>The working end of <see cref="Tool"/> in its own space.</summary>
-        public Vector3 ToolTip;
+        public IReadOnlyList<HeatGlow?> Heat => heat;
 
         /// <summary>Whether the tool was looked for.</summary>
-        public bool ToolSearched;
-
-        /// <summary>The jib that turns <see cref="Tool"/> toward the work; null for a tool that does not turn.</summary>
-        public ToolAim? ToolAim;
-
-        /// <summary>A hauler's cargo crates, looked for once.</summary>
-        public CargoBoxes? Cargo;
-
-        /// <summary>Whether the crates were looked for.</summary>
-        public bool CargoLooked;
+        public bool ToolSearched => toolSearched;
 
         /// <summary>Smoothed ground normal under a vehicle.</summary>
-        public Vector3 GroundUp = Vector3.UnitY;
+        public Vector3 GroundUp => groundUp;
 
-        /// <summary>When the next stun spark or acid fizz may fly, in game seconds.</summary>
-        public float NextSpark;
+        /// <summary>Takes the body the builders made and its height.</summary>
+        internal void Fit(Transform? madeBody, float height)
+        {
+            body = madeBody;
+            bodyHeight = height;
+        }
+
+        /// <summary>Takes the roof dressing shown once the structure is complete.</summary>
+        internal void Dress(Transform roof) => dressing = roof;
+
+        /// <summary>Takes one yaw pivot per weapon and, per pivot, the pitch pivot of its barrels.</summary>
+        internal void Arm(Transform?[] yawPivots, Transform?[] pitchPivots)
+        {
+            turrets = yawPivots;
+            barrels = pitchPivots;
+        }
+
+        /// <summary>Takes the yaw pivots, each with its child named "Barrels" as the pitch pivot.</summary>
+        internal void Arm(Transform?[] yawPivots)
+        {
+            var pitch = new Transform?[yawPivots.Length];
+            for (int i = 0; i < yawPivots.Length; i++)
+                pitch[i] = yawPivots[i]?.FindChild("Barrels");
+            Arm(yawPivots, pitch);
+        }
+
+        /// <summary>A heat glow on the barrels of every flamer turret; other turrets get none.</summary>
+        internal void GlowFlamers(Unit unit)
+        {
+            heat = new HeatGlow?[turrets.Length];
+            int count = Math.Min(turrets.Length, unit.Weapons.Count);
+            for (int i = 0; i < count; i++)
+            {
+                Transform? pitch = barrels[i];
+                if (pitch == null || unit.Weapons[i].Def.Family != WeaponFamily.Flamer)
+                    continue;
+                HeatGlow glow = pitch.SceneObject.AddComponent<HeatGlow>();
+                glow.Init();
+                heat[i] = glow;
+            }
+        }
+
+        /// <summary>
+        /// What keeps moving when a vehicle's rigid parts are baked together: the barrels or turrets and the tool.
+        /// The muzzles and the tool's tip are measured first, from the parts themselves.
+        /// </summary>
+        internal List<Transform> Movers(Transform root)
+        {
+            var movers = new List<Transform>();
+            muzzles = new Vector3?[turrets.Length];
+            for (int i = 0; i < turrets.Length; i++)
+            {
+                Transform? pivot = barrels[i] ?? turrets[i];
+                if (pivot == null)
+                    continue;
+                muzzles[i] = MuzzleOf(pivot);
+                movers.Add(pivot);
+                if (turrets[i] != null)
+                    movers.Add(turrets[i]!);
+            }
+
+            SearchTool(root);
+            if (tool != null)
+                movers.Add(tool);
+            return movers;
+        }
+
+        /// <summary>The muzzle of a turret in the scene and the way its barrel points; false when the turret is missing.</summary>
+        internal bool TryGetMuzzle(int index, out Vector3 world, out Vector3 forward)
+        {
+            world = Vector3.Zero;
+            forward = Vector3.Zero;
+            if (index < 0 || index >= turrets.Length || turrets[index] == null)
+                return false;
+            Transform pivot = (index < barrels.Length ? barrels[index] : null) ?? turrets[index]!;
+            muzzles ??= new Vector3?[turrets.Length];
+            muzzles[index] ??= MuzzleOf(pivot);
+            world = pivot.TransformPoint(muzzles[index]!.Value);
+            forward = pivot.Forward;
+            return true;
+        }
+
+        /// <summary>The tip of the unit's tool in the scene, the tool looked for once; false without a tool.</summary>
+        internal bool TryGetToolTip(Transform root, out Vector3 world)
+        {
+            world = Vector3.Zero;
+            if (!toolSearched || (tool != null && tool.SceneObject.IsDestroyed))
+                SearchTool(root);
+            if (tool == null)
+                return false;
+            world = tool.TransformPoint(toolTip);
+            return true;
+        }
+
+        /// <summary>Turns the tool's jib toward a scene point, when the tool turns at all.</summary>
+        internal void AimTool(Vector3 world)
+        {
+            if (toolAim is { IsDestroyed: false } aim)
+                aim.Aim(world, toolTip);
+        }
+
+        /// <summary>Hands the model to the effects as a wreck; false when they decline it.</summary>
+        internal bool Wreck(IViewEffects fx, Transform root, float height, Material material, SceneObject?[] overlays) =>
+            fx.MakeWreck(root, turrets, height, material, overlays);
+
+        // Finds the tool and its tip; a tool on a turning jib is measured in the jib's space, so its tip turns with the jib.
+        private void SearchTool(Transform root)
+        {
+            tool = FindTool(root);
+            toolAim = tool?.SceneObject.GetComponentInChildren<ToolAim>(includeInactive: true);
+            if (toolAim != null)
+                tool = toolAim.Transform;
+            toolTip = tool != null ? TipOf(tool) : Vector3.Zero;
+            toolSearched = true;
+        }
 
         // A hauler's crates fill up with its load; the crates are looked for once per view, inactive ones included.
         internal void ShowCargo(Unit unit, Transform root)
         {
-            if (!CargoLooked)
+            if (!cargoLooked)
             {
-                CargoLooked = true;
-                Cargo = root.SceneObject.GetComponentInChildren<CargoBoxes>(includeInactive: true);
+                cargoLooked = true;
+                cargo = root.SceneObject.GetComponentInChildren<CargoBoxes>(includeInactive: true);
             }
 
-            Cargo?.Show(HaulRules.BoxesShown(unit));
+            cargo?.Show(HaulRules.BoxesShown(unit));
         }
 
         /// <summary>Tilts a vehicle along the ground under it and lifts it onto crests it straddles.</summary>
@@ -103,14 +210,14 @@ public sealed partial class EntityViewManager
             if (n.Y <= 0.1f)
                 n = Vector3.UnitY;
             float t = 1f - MathF.Exp(-GroundTiltRate * Time.DeltaTime);
-            GroundUp = SlerpNormal(GroundUp, n, t);
+            groundUp = SlerpNormal(groundUp, n, t);
             Vector3 forward = f;
-            if (GroundUp.LengthSquared() > 1e-10f)
+            if (groundUp.LengthSquared() > 1e-10f)
             {
-                Vector3 projected = f - Vector3.Dot(f, GroundUp) * GroundUp;
+                Vector3 projected = f - Vector3.Dot(f, groundUp) * groundUp;
                 if (projected.LengthSquared() > 1e-10f)
                     forward = projected;
-                r = Rotations.LookRotation(forward, GroundUp);
+                r = Rotations.LookRotation(forward, groundUp);
             }
 
             p.Y = Math.Max(p.Y, Math.Max((hF + hB) / 2f, (hR + hL) / 2f));
@@ -128,7 +235,7 @@ public sealed partial class EntityViewManager
                     isStructure = false;
                     break;
                 case Structure s:
-                    if (s.AmmoChangeLeft > 0)
+                    if (s.Refit.AmmoChangeLeft > 0)
                     {
                         StopFiring();
                         return;
@@ -141,22 +248,22 @@ public sealed partial class EntityViewManager
                     return;
             }
 
-            int count = Math.Min(weapons.Count, Turrets.Length);
+            int count = Math.Min(weapons.Count, turrets.Length);
             float dt = Time.DeltaTime;
             for (int i = 0; i < count; i++)
             {
-                Transform? t = Turrets[i];
+                Transform? t = turrets[i];
                 if (t == null)
                     continue;
                 WeaponState w = weapons[i];
                 SpinAndHeat(i, t, w);
-                Transform? b = i < Barrels.Length ? Barrels[i] : null;
-                if (i < Heat.Length && Heat[i] is { } glow)
+                Transform? b = i < barrels.Length ? barrels[i] : null;
+                if (i < heat.Length && heat[i] is { } glow)
                     glow.Target = w.Heat / 1000f;
                 float yaw, elevation;
-                if (w.TargetId != 0 && views.sim!.Entities.TryGet(w.TargetId, out Entity? target))
+                if (w.TargetId != 0 && views.Simulation!.Entities.TryGet(w.TargetId, out Entity? target))
                 {
-                    Vector3 aim = WorldSpace.ToScene(target.Position, views.sim.Map.HeightAt(target.Position)) + new Vector3(0f, AimHeight, 0f);
+                    Vector3 aim = WorldSpace.ToScene(target.Position, views.Simulation!.Map.HeightAt(target.Position)) + new Vector3(0f, AimHeight, 0f);
                     Vector3 tp = t.Position;
                     var d = new Vector2(aim.X - tp.X, aim.Z - tp.Z);
                     if (d.X * d.X + d.Y * d.Y < 0.0001f)
@@ -198,16 +305,16 @@ public sealed partial class EntityViewManager
             bool firing = w.TargetId != 0;
             if (family == WeaponFamily.Rotary)
             {
-                if (Spinners?.Length != Turrets.Length)
-                    Spinners = new RotaryBarrelSpin[]?[Turrets.Length];
-                RotaryBarrelSpin[] spinners = Spinners[turret] ??= Under<RotaryBarrelSpin>(pivot);
+                if (this.spinners?.Length != turrets.Length)
+                    this.spinners = new RotaryBarrelSpin[]?[turrets.Length];
+                RotaryBarrelSpin[] spinners = this.spinners[turret] ??= Under<RotaryBarrelSpin>(pivot);
                 for (int k = 0; k < spinners.Length; k++)
                     spinners[k].Firing = firing;
             }
 
-            if (Heaters?.Length != Turrets.Length)
-                Heaters = new BarrelHeat[]?[Turrets.Length];
-            BarrelHeat[] heaters = Heaters[turret] ??= Under<BarrelHeat>(pivot);
+            if (this.heaters?.Length != turrets.Length)
+                this.heaters = new BarrelHeat[]?[turrets.Length];
+            BarrelHeat[] heaters = this.heaters[turret] ??= Under<BarrelHeat>(pivot);
             for (int k = 0; k < heaters.Length; k++)
                 heaters[k].Firing = firing;
         }
@@ -223,9 +330,9 @@ public sealed partial class EntityViewManager
         // A structure changing its ammunition falls silent: every barrel found so far stops spinning and glowing.
         private void StopFiring()
         {
-            if (Spinners != null)
+            if (this.spinners != null)
             {
-                foreach (RotaryBarrelSpin[]? spinners in Spinners)
+                foreach (RotaryBarrelSpin[]? spinners in this.spinners)
                 {
                     if (spinners == null)
                         continue;
@@ -234,9 +341,9 @@ public sealed partial class EntityViewManager
                 }
             }
 
-            if (Heaters != null)
+            if (this.heaters != null)
             {
-                foreach (BarrelHeat[]? heaters in Heaters)
+                foreach (BarrelHeat[]? heaters in this.heaters)
                 {
                     if (heaters == null)
                         continue;
@@ -249,27 +356,34 @@ public sealed partial class EntityViewManager
         // Turrets and roof dressing appear once the structure is complete.
         internal void ShowTurrets(bool complete)
         {
-            foreach (Transform? turret in Turrets)
+            foreach (Transform? turret in turrets)
             {
                 if (turret != null && turret.SceneObject.ActiveSelf != complete)
                     turret.SceneObject.SetActive(complete);
             }
 
-            if (Dressing != null && Dressing.SceneObject.ActiveSelf != complete)
-                Dressing.SceneObject.SetActive(complete);
+            if (dressing != null && dressing.SceneObject.ActiveSelf != complete)
+                dressing.SceneObject.SetActive(complete);
         }
 
-        // A stunned unit crackles and a slowed one fizzes: now and then a small flash flies off its body.
-        internal void Spark(EntityViewManager views, Transform root, float waitMin, float waitMax, float heightMin,
+        /// <summary>A stunned unit crackles: now and then a small spark flies off its body.</summary>
+        internal void Crackle(EntityViewManager views, Transform root) =>
+            Spark(views, root, 0.06f, 0.14f, 0.5f, 1.1f, 0.1f, StunSpark, 0.12f, 0.22f, 0.1f);
+
+        /// <summary>A slowed unit fizzes: now and then a small flash of acid flies off its body.</summary>
+        internal void Fizz(EntityViewManager views, Transform root) =>
+            Spark(views, root, 0.15f, 0.3f, 0.1f, 0.6f, 0.05f, AcidFizz, 0.1f, 0.18f, 0.35f);
+
+        private void Spark(EntityViewManager views, Transform root, float waitMin, float waitMax, float heightMin,
             float heightMax, float lift, Color color, float sizeMin, float sizeMax, float duration)
         {
             float now = Now;
-            if (now < NextSpark)
+            if (now < nextSpark)
                 return;
-            NextSpark = now + RandomSource.Range(waitMin, waitMax);
-            float s = Math.Max(BodyHeight, 0.25f);
+            nextSpark = now + RandomSource.Range(waitMin, waitMax);
+            float s = Math.Max(bodyHeight, 0.25f);
             float x = RandomSource.Range(-s, s);
-            float y = BodyHeight * RandomSource.Range(heightMin, heightMax) + lift;
+            float y = bodyHeight * RandomSource.Range(heightMin, heightMax) + lift;
             float z = RandomSource.Range(-s, s);
             float size = RandomSource.Range(sizeMin, sizeMax);
             views.Effects?.Flash(root.Position + new Vector3(x, y, z), color, size, duration, views.PlaceholderMaterial);

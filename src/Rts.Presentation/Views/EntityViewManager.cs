@@ -20,34 +20,17 @@ namespace Rts.Presentation.Views;
 /// </summary>
 public sealed partial class EntityViewManager : Component, IEntityViews
 {
-    /// <summary>How far worker designs are lightened towards white.</summary>
-    public const float WorkerLightening = 0.45f;
-
-    /// <summary>Drawn size of a young slime pool against a grown one.</summary>
-    public const float YoungPoolSize = 0.55f;
-
-    /// <summary>Bubbles rising in one slime pool.</summary>
-    public const int PoolBubbles = 7;
-
-    private static readonly Color DefaultPoolColor = new(0.31f, 0.85f, 0.29f, 1f);
-
     private Material? placeholderMaterial;
     private bool ownPlaceholder;
-    private readonly HashSet<int> deconstructed = new();
     private GameSimulation? sim;
     private int localPlayer;
-    private readonly Dictionary<int, EntityView> views = new();
+    private readonly Dictionary<int, EntityView> viewsById = new();
     private readonly HashSet<int> selected = new();
-    private MaterialPropertyBlock propertyBlock = new();
-    private Camera? viewCamera;
-    private KitModels? kit;
-    private UnitModels? units;
-    private readonly List<SceneObject> unbatchedScenery = new();
-    private Material? craterMaterial;
-    private readonly HashSet<Material> goldMaterials = new();
-    private readonly HashSet<int> guarded = new();
-    private readonly HashSet<int> guarding = new();
-    private MatchViews match = new();
+    private KitModels? kitModels;
+    private UnitModels? unitModels;
+    private MatchViews matchViews = new();
+    private readonly GuardWatch guards = new();
+    private readonly GoldPulse goldPulse = new();
 
     /// <summary>Water height in height units; int minimum when the map has no water.</summary>
     public int WaterLevel { get; set; } = int.MinValue;
@@ -85,7 +68,7 @@ public sealed partial class EntityViewManager : Component, IEntityViews
     UnitModels? IEntityViews.Models => UnitModels;
 
     /// <summary>Number of views held.</summary>
-    public int ViewCount => views.Count;
+    public int ViewCount => viewsById.Count;
 
     /// <summary>The simulation shown; null before <see cref="Initialize"/>.</summary>
     public GameSimulation? Simulation => sim;
@@ -94,20 +77,20 @@ public sealed partial class EntityViewManager : Component, IEntityViews
     public int LocalPlayer => localPlayer;
 
     /// <summary>The kit model catalogue, made on first use and shared by every view.</summary>
-    public KitModels Kit => kit ??= new KitModels(PlaceholderMaterial, KitLoader ?? KitArt.Find)
+    public KitModels Kit => kitModels ??= new KitModels(PlaceholderMaterial, KitLoader ?? KitArt.Find)
     {
         // Trees take the leaf shades of the planet on show, or the defaults without a planet palette.
-        PlanetLeafShades = () => match.Palette?.LeafShades,
+        PlanetLeafShades = () => matchViews.Palette?.LeafShades,
     };
 
     /// <summary>What the views of the match share; a match of its own before <see cref="Initialize(GameSimulation, int, MatchViews)"/>.</summary>
-    public MatchViews Match => match;
+    public MatchViews Match => matchViews;
 
     /// <summary>Where the kit's part models come from; set before the first view is built (null: the code-built kit).</summary>
     public Func<string, KitPrefab?>? KitLoader { get; set; }
 
     /// <summary>The vehicle model builder over the kit, made on first use.</summary>
-    public UnitModels UnitModels => units ??= new UnitModels(Kit) { Footstep = at => match.Footstep(at) };
+    public UnitModels UnitModels => unitModels ??= new UnitModels(Kit) { Footstep = at => matchViews.Footstep(at) };
 
     /// <summary>
     /// Stores the simulation and the local player, in a match of its own that shows only the effects set on
@@ -134,8 +117,7 @@ public sealed partial class EntityViewManager : Component, IEntityViews
             Forget();
         sim = simulation;
         localPlayer = localPlayerId;
-        propertyBlock = new MaterialPropertyBlock();
-        this.match = match;
+        matchViews = match;
         // Scorch marks drape over this match's ground.
         match.Effects.GroundHeight = GroundHeightOf;
     }
@@ -143,46 +125,17 @@ public sealed partial class EntityViewManager : Component, IEntityViews
     // Views of another simulation's ids would stand for the wrong entities: a new simulation starts from no views.
     private void Forget()
     {
-        foreach (EntityView view in views.Values)
+        foreach (EntityView view in viewsById.Values)
             view.Root.SceneObject.Destroy();
-        views.Clear();
-        later.Clear();
-        laterOrder.Clear();
+        viewsById.Clear();
+        waiting.Clear();
         selected.Clear();
-        deconstructed.Clear();
-        unbatchedScenery.Clear();
-        goldMaterials.Clear();
+        ForgetTakenApart();
+        goldPulse.Clear();
     }
 
     /// <summary>The view of an entity, or null.</summary>
     public EntityView? ViewOf(int id) => TryGetView(id, out EntityView view) ? view : null;
-
-    /// <summary>The colour an owner's things are painted in.</summary>
-    public static Color OwnerColor(int owner)
-    {
-        if (owner == -2)
-            return WildlifeColor;
-        if (owner < 0)
-            return NeutralColor;
-        return PlayerColors[owner % PlayerColors.Length];
-    }
-
-    /// <summary>
-    /// The colour a unit of a design is painted in: miners, repairers and haulers are lightened towards white so
-    /// workers stand apart from fighters; every other design keeps the team colour.
-    /// </summary>
-    public static Color UnitColor(UnitTemplateDef? design, Color team)
-    {
-        if (design == null || !design.IsToolUnit || design.ToolRef == null)
-            return team;
-        if (design.ToolRef.Kind is not (ToolKind.Mine or ToolKind.Repair or ToolKind.Haul))
-            return team;
-        return Lighten(team, WorkerLightening);
-    }
-
-    /// <summary>A colour moved a share of the way to white on all four channels.</summary>
-    public static Color Lighten(Color c, float share) =>
-        new(c.R + (1f - c.R) * share, c.G + (1f - c.G) * share, c.B + (1f - c.B) * share, c.A + (1f - c.A) * share);
 
     /// <summary>Reacts to one simulation event; call in the order the simulation raised them.</summary>
     public void HandleEvent(in SimEvent e)
@@ -194,26 +147,27 @@ public sealed partial class EntityViewManager : Component, IEntityViews
             case SimEventType.EntitySpawned:
                 if (sim.Entities.TryGet(e.EntityId, out Entity? spawned))
                 {
-                    if (views.Remove(e.EntityId, out EntityView? stale))
+                    if (viewsById.Remove(e.EntityId, out EntityView? stale))
                         stale.Root.SceneObject.Destroy();
-                    later.Remove(e.EntityId);
+                    waiting.Drop(e.EntityId);
                     if (HoldsBack(spawned))
-                        HoldBack(spawned);
+                        waiting.Hold(spawned);
                     else
-                        views[e.EntityId] = CreateView(spawned);
+                        viewsById[e.EntityId] = CreateView(spawned);
                 }
 
                 break;
             case SimEventType.EntityDestroyed:
                 // One that dies before its view was built gets it first, so it ends as any other would.
                 BuildNowIfLater(e.EntityId);
-                OnDestroyed(e);
-                views.Remove(e.EntityId);
+                bool quiet = WasTakenApart(e.EntityId);
+                if (viewsById.Remove(e.EntityId, out EntityView? ended))
+                    ended.End(this, quiet, e.Kind);
                 selected.Remove(e.EntityId);
                 break;
             case SimEventType.StructureDeconstructed:
             case SimEventType.StructureReplaced:
-                deconstructed.Add(e.EntityId);
+                NoteTakenApart(e.EntityId);
                 break;
             case SimEventType.RocketLaunched:
                 BuildNowIfLater(e.EntityId);
@@ -231,121 +185,88 @@ public sealed partial class EntityViewManager : Component, IEntityViews
 
     private void Rebuild(int id)
     {
-        if (!views.TryGetValue(id, out EntityView? old) || !sim!.Entities.TryGet(id, out Entity? entity))
+        if (!viewsById.TryGetValue(id, out EntityView? old) || !sim!.Entities.TryGet(id, out Entity? entity))
             return;
         Effects?.Flash(old.Root.Position + new Vector3(0f, 0.4f, 0f), new Color(0.5f, 0.9f, 1f, 1f), 1f, 0.4f,
             PlaceholderMaterial);
         old.Root.SceneObject.Destroy();
-        EntityView view = CreateView(entity);
-        view.EverSeen = old.EverSeen;
-        views[id] = view;
+        EntityView view = CreateView(entity, old.EverSeen);
+        viewsById[id] = view;
         if (selected.Contains(id))
-            view.Bars.SelectionMarker = CreateSelectionMarker(view.Root, entity);
+            view.Bars.ShowSelection(this, view.Root, entity, true);
     }
 
     private void LaunchRocket(int id)
     {
-        if (!views.TryGetValue(id, out EntityView? view) || view.Structure?.Rocket is not { } rocket
-            || !view.Root.SceneObject.ActiveInHierarchy)
-        {
+        if (viewsById.TryGetValue(id, out EntityView? view) && view.Structure is { } pad)
+            pad.Launch(this, view.Root, sim!.Entities.TryGet(id, out Entity? padEntity) ? padEntity.Owner : -1);
+    }
+
+    /// <summary>Brings every view up to the simulation's state, placing units between their last two ticks.</summary>
+    public void Sync(float alpha)
+    {
+        if (sim == null)
             return;
-        }
-
-        // The pad keeps its model; a copy built the same way flies off from where the pad's rocket stands.
-        var copy = new SceneObject("Rocket flight", Transform);
-        copy.Transform.SetPositionAndRotation(rocket.Position, rocket.Rotation);
-        copy.Transform.LocalScale = rocket.LossyScale;
-        int owner = sim!.Entities.TryGet(id, out Entity? pad) ? pad.Owner : -1;
-        Kit.Build("rocket", copy.Transform, OwnerColor(owner), out _, out _);
-        copy.SetActive(true);
-        copy.AddComponent<RocketFlight>().Launch(PlaceholderMaterial, match.Effects);
-        rocket.SceneObject.SetActive(false);
-    }
-
-    /// <summary>Makes the view of an entity: its root placed on the ground and the shape of its kind under it.</summary>
-    private EntityView CreateView(Entity entity)
-    {
-        GameSimulation s = sim!;
-        var root = new SceneObject(string.Format(CultureInfo.InvariantCulture, "{0} #{1}", entity.Kind, entity.Id),
-            Transform);
-        int height = s.Map.HeightAt(entity.Position);
-        if (entity is Unit && WaterLevel > height)
-            height = WaterLevel;
-        root.Transform.LocalPosition = WorldSpace.ToScene(entity.Position, height);
-        Color color = OwnerColor(entity.Owner);
-        var view = new EntityView(root.Transform);
-        switch (entity)
+        goldPulse.Pulse(Now);
+        Quaternion facing = FollowCamera();
+        BuildLaterViews();
+        guards.Find(sim, localPlayer);
+        float a = Math.Clamp(alpha, 0f, 1f);
+        foreach (KeyValuePair<int, EntityView> pair in viewsById)
         {
-            case Unit unit:
-                root.Name = string.Format(CultureInfo.InvariantCulture, "{0} #{1} (P{2})", unit.Template.Name, unit.Id,
-                    unit.Owner);
-                root.Transform.LocalRotation = WorldSpace.FacingToRotation(unit.Facing);
-                if (unit.Owner >= 0)
-                    color = UnitColor(unit.Template, color);
-                BuildUnit(view, unit, color);
-                view.Machine = unit.Wild.Creature == null;
-                break;
-            case Structure structure:
-                root.Name = string.Format(CultureInfo.InvariantCulture, "{0} #{1} (P{2})", structure.Def.Name,
-                    structure.Id, structure.Owner);
-                int low = LowestCorner(structure.Origin, structure.Def.Width, structure.Def.Depth);
-                root.Transform.LocalPosition = WorldSpace.ToScene(structure.Position, low);
-                BuildStructure(view, structure, color);
-                view.Footprint = new Vector2(structure.Def.Width, structure.Def.Depth);
-                break;
-            case Scenery scenery:
-                root.Name = string.Format(CultureInfo.InvariantCulture, "{0} #{1}", scenery.Def.Name, scenery.Id);
-                BuildScenery(root.Transform, scenery);
-                view.Tree = scenery.Def.Flammable;
-                if (scenery.Def.Kind == SceneryKind.Pool)
-                {
-                    Color poolColor = SlimeColorNear(scenery.Position) ?? DefaultPoolColor;
-                    float radius = Math.Min(scenery.Def.Width, scenery.Def.Depth) * 0.42f;
-                    view.Pool = new PoolAnimation(poolColor, scenery.Id, scenery.YoungUntilTick > 0 ? radius * YoungPoolSize : radius,
-                        AddBubbles(root.Transform, poolColor, PoolBubbles));
-                    view.Bars.AddHealthBar(this, root.Transform, 0.45f, 1.1f);
-                }
-                else
-                {
-                    unbatchedScenery.Add(root);
-                }
-
-                break;
+            if (!sim.Entities.TryGet(pair.Key, out Entity? entity))
+                continue;
+            pair.Value.Sync(this, entity, a, facing);
         }
-
-        return view;
     }
 
-    /// <summary>
-    /// A primitive shape under a parent, without a collider, drawn with the placeholder material in a colour given
-    /// through the shared property block.
-    /// </summary>
-    public SceneObject Part(Transform parent, PrimitiveType type, Vector3 localPosition, Vector3 localScale, Color color)
+    /// <summary>Replaces the selected ids and shows or makes each view's selection ring to match.</summary>
+    public void SetSelected(IEnumerable<int> ids)
     {
-        SceneObject part = Primitives.Create(type, parent, withCollider: false);
-        part.Transform.LocalPosition = localPosition;
-        part.Transform.LocalScale = localScale;
-        MeshRenderer renderer = part.GetComponent<MeshRenderer>()!;
-        renderer.SharedMaterial = PlaceholderMaterial;
-        SetColor(renderer, color);
-        return part;
+        ArgumentNullException.ThrowIfNull(ids);
+        selected.Clear();
+        foreach (int id in ids)
+            selected.Add(id);
+        foreach (int id in selected)
+            BuildNowIfLater(id);
+        foreach (KeyValuePair<int, EntityView> pair in viewsById)
+        {
+            bool on = selected.Contains(pair.Key);
+            Entity? entity = on && sim != null && sim.Entities.TryGet(pair.Key, out Entity? found) ? found : null;
+            pair.Value.Bars.ShowSelection(this, pair.Value.Root, entity, on);
+        }
     }
 
-    /// <summary>Colours a renderer through the shared property block; its shared material stays untouched.</summary>
-    public void SetColor(MeshRenderer renderer, Color color)
+    /// <summary>Whether an id is selected.</summary>
+    public bool IsSelected(int id) => selected.Contains(id);
+
+    /// <summary>Which entities the local player's units guard and which of its units guard, as of this frame.</summary>
+    internal GuardWatch Guards => guards;
+
+    // The view of an entity built so far, not one still waiting; false without one.
+    private bool TryGetBuiltView(int id, out EntityView view) => viewsById.TryGetValue(id, out view!);
+
+    // A view built late is shown or hidden at once, as the frames it missed would have left it.
+    private void AddView(Entity entity)
     {
-        propertyBlock.Clear();
-        propertyBlock.SetColor(BaseColorId, color);
-        renderer.SetPropertyBlock(propertyBlock);
+        EntityView view = CreateView(entity);
+        if (!view.IsShown(this, entity))
+            view.Root.SceneObject.SetActive(false);
+        viewsById[entity.Id] = view;
+        if (selected.Contains(entity.Id))
+            view.Bars.ShowSelection(this, view.Root, entity, true);
     }
+
+    // Whether a material is the placeholder these views draw with.
+    private bool IsPlaceholder(Material? material) => material != null && material == placeholderMaterial;
 
     /// <inheritdoc/>
     protected override void OnDestroy()
     {
-        if (match.Effects.GroundHeight?.Target == this)
-            match.Effects.GroundHeight = null;
-        units?.ForgetMerged();
-        kit?.Dispose();
+        if (matchViews.Effects.GroundHeight?.Target == this)
+            matchViews.Effects.GroundHeight = null;
+        unitModels?.ForgetMerged();
+        kitModels?.Dispose();
         DestroyMaterials();
         if (ownPlaceholder)
             placeholderMaterial?.Destroy();

@@ -113,7 +113,7 @@ internal sealed partial class BuildOrderModule
     internal void UpgradeCommandPost(GameSimulation sim, View v)
     {
         Structure? hq = v.Hq;
-        if (hq == null || !hq.IsComplete || hq.Upgrading != null)
+        if (hq == null || !hq.IsComplete || hq.Upgrades.Upgrading != null)
             return;
         foreach (StructureUpgradeDef upgrade in hq.Def.Upgrades)
         {

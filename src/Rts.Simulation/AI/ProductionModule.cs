@@ -212,7 +212,7 @@ internal sealed class ProductionModule
         for (int i = 0; i < v.Structures.Count; i++)
         {
             Structure s = v.Structures[i];
-            if (s.MarkedForDeconstruction)
+            if (s.Building.MarkedForDeconstruction)
                 return;
             if (!s.IsComplete || !Construction.CanDeconstruct(s) || s.Def.Kind == StructureKind.Factory)
                 continue;

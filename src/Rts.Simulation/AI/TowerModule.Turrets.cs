@@ -40,7 +40,7 @@ internal sealed partial class TowerModule
         turretOrder.Clear();
         foreach (Structure s in v.Structures)
         {
-            if (s.Def.Kind == StructureKind.Defense && s.IsComplete && s.Def.WeaponRef != null && s.TurretChangeLeft == 0)
+            if (s.Def.Kind == StructureKind.Defense && s.IsComplete && s.Def.WeaponRef != null && s.Refit.TurretChangeLeft == 0)
                 turretOrder.Add(s);
         }
 
@@ -75,7 +75,7 @@ internal sealed partial class TowerModule
         foreach (Structure tower in v.Structures)
         {
             if (tower.Def.Kind != StructureKind.Defense || !tower.IsComplete || tower.Def.WeaponRef == null ||
-                tower.TurretChangeLeft > 0 || tower.AmmoChangeLeft > 0)
+                tower.Refit.TurretChangeLeft > 0 || tower.Refit.AmmoChangeLeft > 0)
             {
                 continue;
             }
@@ -111,7 +111,7 @@ internal sealed partial class TowerModule
         turretOrder.Clear();
         foreach (Structure s in v.Structures)
         {
-            if (s.Def.TakesMineTurret && s.IsComplete && s.TurretChangeLeft <= 0 && s.Def.TurretTool == null)
+            if (s.Def.TakesMineTurret && s.IsComplete && s.Refit.TurretChangeLeft <= 0 && s.Def.TurretTool == null)
                 turretOrder.Add(s);
         }
 

@@ -96,10 +96,10 @@ public class CombatSystem : ISimSystem
             if (entity is Structure structure)
             {
                 // Before the weapons are read, so a tower fires on the tick its change runs out.
-                if (structure.AmmoChangeLeft >= 1)
-                    structure.AmmoChangeLeft--;
-                if (structure.TurretChangeLeft >= 1)
-                    structure.TurretChangeLeft--;
+                if (structure.Refit.AmmoChangeLeft >= 1)
+                    structure.Refit.AmmoChangeLeft--;
+                if (structure.Refit.TurretChangeLeft >= 1)
+                    structure.Refit.TurretChangeLeft--;
             }
             else if (entity is Unit unit)
             {
@@ -136,7 +136,7 @@ public class CombatSystem : ISimSystem
     public static IReadOnlyList<WeaponState> WeaponsOf(Entity entity) => entity switch
     {
         Unit unit => unit.Weapons,
-        Structure { IsComplete: true, IsPowered: true, AmmoChangeLeft: <= 0, TurretChangeLeft: <= 0 } s => s.Weapons,
+        Structure { IsComplete: true, IsPowered: true, Refit: { AmmoChangeLeft: <= 0, TurretChangeLeft: <= 0 } } s => s.Weapons,
         _ => NoWeapons,
     };
 

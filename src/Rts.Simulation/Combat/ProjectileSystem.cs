@@ -396,7 +396,7 @@ public class ProjectileSystem : ISimSystem
         return target switch
         {
             Unit => player.Upgrades.UnitArmor,
-            Structure { Def.Kind: StructureKind.Headquarters, Rebuilt: false } =>
+            Structure { Def.Kind: StructureKind.Headquarters, Building.Rebuilt: false } =>
                 player.Upgrades.StructureArmor + player.HqFortificationPercent,
             _ => player.Upgrades.StructureArmor,
         };

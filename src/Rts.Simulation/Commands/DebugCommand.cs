@@ -248,7 +248,7 @@ public sealed class DebugCommand : SimCommand
             if (all[i] is not Structure { IsDestroyed: false } s || s.Owner != PlayerId)
                 continue;
             if (!s.IsComplete)
-                Construction.AddBuildWork(sim, s, s.Def.BuildWork - s.BuildWorkDone);
+                Construction.AddBuildWork(sim, s, s.Def.BuildWork - s.Building.BuildWorkDone);
             if (s.Research is { Topic: { } topic, Paid: true } slot)
                 slot.Progress = Math.Max(slot.Progress, topic.ResearchWork);
             if (s.Production is { } queue && queue.Items.Count > 0 && queue.Items[0] is { Paid: true } head)

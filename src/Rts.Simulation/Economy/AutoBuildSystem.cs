@@ -44,9 +44,9 @@ public class AutoBuildSystem : ISimSystem
         {
             if (candidates[i] is not Structure { IsDestroyed: false } s || s.Owner != builder.Owner)
                 continue;
-            bool wanted = s.MarkedForDeconstruction
-                ? (long)sim.CurrentTick - s.DeconstructMarkedTick >= Construction.DeconstructDelayTicks
-                : s.BuildWorkDone < s.Def.BuildWork;
+            bool wanted = s.Building.MarkedForDeconstruction
+                ? (long)sim.CurrentTick - s.Building.DeconstructMarkedTick >= Construction.DeconstructDelayTicks
+                : s.Building.BuildWorkDone < s.Def.BuildWork;
             if (!wanted)
                 continue;
             int d = Construction.DistanceToFootprint(builder.Position, s);

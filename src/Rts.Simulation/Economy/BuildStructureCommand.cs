@@ -192,7 +192,7 @@ public sealed class BuildStructureCommand : UnitGroupCommand
         if (rebuild)
         {
             // A command post built again has the plain health, without the fortification bonus.
-            site.Rebuilt = true;
+            site.Building.Rebuilt = true;
             site.MaxHealth = structure.Health;
             site.Health = Math.Min(site.Health, site.MaxHealth);
         }

@@ -11,7 +11,7 @@ public sealed class CancelUpgradeCommand : StructureCommand
         Structure? s = Resolve(sim, true);
         if (s == null)
             return;
-        if (s.Upgrading == null)
+        if (s.Upgrades.Upgrading == null)
         {
             sim.RejectCommand(this, s.Def.Name + " isn't upgrading.");
             return;
@@ -19,9 +19,9 @@ public sealed class CancelUpgradeCommand : StructureCommand
 
         // The whole price comes back, however far the work had gone.
         PlayerState player = sim.Players[PlayerId];
-        player.RefundMineral(s.Upgrading.Cost);
-        player.RefundGold(s.Upgrading.GoldCost);
-        s.Upgrading = null;
-        s.UpgradeProgress = 0;
+        player.RefundMineral(s.Upgrades.Upgrading.Cost);
+        player.RefundGold(s.Upgrades.Upgrading.GoldCost);
+        s.Upgrades.Upgrading = null;
+        s.Upgrades.UpgradeProgress = 0;
     }
 }

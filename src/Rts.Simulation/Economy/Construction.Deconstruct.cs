@@ -12,13 +12,13 @@ public static partial class Construction
     {
         builder.Work.WorkAt = ClosestPoint(builder.Position, s);
         builder.Work.WorkTick = sim.CurrentTick;
-        s.DeconstructWork += EconomyRules.DueOnTick(WorkMilliPerTick(sim, builder) * DeconstructSpeed, sim.CurrentTick);
-        if (s.DeconstructWork >= DeconstructWorkNeeded(s))
+        s.Building.DeconstructWork += EconomyRules.DueOnTick(WorkMilliPerTick(sim, builder) * DeconstructSpeed, sim.CurrentTick);
+        if (s.Building.DeconstructWork >= DeconstructWorkNeeded(s))
             FinishDeconstruction(sim, s);
     }
 
     /// <summary>Work points taking the structure apart needs: the work put into it, at least one.</summary>
-    public static int DeconstructWorkNeeded(Structure s) => Math.Max(1, s.BuildWorkDone);
+    public static int DeconstructWorkNeeded(Structure s) => Math.Max(1, s.Building.BuildWorkDone);
 
     /// <summary>
     /// Mineral returned for the structure and its finished upgrades: half the cost for a finished building, all of
@@ -29,9 +29,9 @@ public static partial class Construction
         long cost = s.Def.Cost;
         long half = cost * DeconstructRefundPercent / 100;
         int buildWork = s.Def.BuildWork;
-        long unbuilt = buildWork - Math.Min(s.BuildWorkDone, buildWork);
+        long unbuilt = buildWork - Math.Min(s.Building.BuildWorkDone, buildWork);
         long refund = half + (cost - half) * unbuilt / Math.Max(1, buildWork);
-        List<StructureUpgradeDef> upgrades = s.Upgrades;
+        List<StructureUpgradeDef> upgrades = s.Upgrades.Installed;
         for (int i = 0; i < upgrades.Count; i++)
             refund += upgrades[i].Cost / 2;
         return (int)Math.Min(int.MaxValue, refund);
@@ -65,25 +65,25 @@ public static partial class Construction
         }
 
         PlayerState? owner = IsPlayer(sim, s.Owner) ? sim.Players[s.Owner] : null;
-        if (s.Upgrading is { } upgrade)
+        if (s.Upgrades.Upgrading is { } upgrade)
         {
             mineral += upgrade.Cost;
             owner?.RefundGold(upgrade.GoldCost);
-            s.Upgrading = null;
-            s.UpgradeProgress = 0;
+            s.Upgrades.Upgrading = null;
+            s.Upgrades.UpgradeProgress = 0;
         }
 
         // Rocket cargo goes back to the owner's stock as it was loaded.
-        if (s.GoldLoaded > 0)
+        if (s.Rocket.GoldLoaded > 0)
             StructureUpgrades.Unload(sim, s, ResourceType.Gold);
 
         int refund = (int)Math.Min(int.MaxValue, mineral);
         owner?.RefundMineral(refund);
 
         long reported = mineral;
-        if (s.MineralLoaded > 0)
+        if (s.Rocket.MineralLoaded > 0)
         {
-            reported += s.MineralLoaded;
+            reported += s.Rocket.MineralLoaded;
             StructureUpgrades.Unload(sim, s, ResourceType.Mineral);
         }
 

@@ -35,7 +35,7 @@ public static partial class Construction
 
     /// <summary>A site still to build, a damaged structure or one marked for taking apart.</summary>
     public static bool NeedsWork(Structure s) =>
-        !s.IsDestroyed && (!s.IsComplete || s.Health < s.MaxHealth || s.MarkedForDeconstruction);
+        !s.IsDestroyed && (!s.IsComplete || s.Health < s.MaxHealth || s.Building.MarkedForDeconstruction);
 
     /// <summary>The builder can build and its construct tool reaches the structure's footprint.</summary>
     public static bool InRange(Unit builder, Structure s)
@@ -134,9 +134,9 @@ public static partial class Construction
     public static void AddBuildWork(GameSimulation sim, Structure s, int points)
     {
         int buildWork = s.Def.BuildWork;
-        int old = s.BuildWorkDone;
+        int old = s.Building.BuildWorkDone;
         int done = (int)Math.Min(buildWork, (long)old + Math.Max(0, points));
-        s.BuildWorkDone = done;
+        s.Building.BuildWorkDone = done;
 
         // The increments telescope, so a whole build adds exactly the maximum health.
         int work = Math.Max(1, buildWork);
@@ -154,7 +154,7 @@ public static partial class Construction
     /// <summary>A finished, damaged, unmarked live structure of the builder's owner.</summary>
     public static bool NeedsRepair(Unit builder, Entity target) =>
         target is Structure s && !s.IsDestroyed && s.Owner == builder.Owner && s.IsComplete && s.Health < s.MaxHealth
-        && !s.MarkedForDeconstruction;
+        && !s.Building.MarkedForDeconstruction;
 
     /// <summary>
     /// The repair target within reach with the highest damage share: measured from <paramref name="around"/>'s edge
@@ -245,7 +245,7 @@ public static partial class Construction
 
     private static void RaiseMaxHealth(GameSimulation sim, int owner, Entity e)
     {
-        if (e is not Structure s || s.IsDestroyed || s.Owner != owner || s.Rebuilt)
+        if (e is not Structure s || s.IsDestroyed || s.Owner != owner || s.Building.Rebuilt)
             return;
         if (s.Def.Kind is not (StructureKind.Headquarters or StructureKind.Defense or StructureKind.Wall))
             return;

@@ -38,9 +38,9 @@ public sealed partial class EconomySystem : ISimSystem
     public static int WithEnergy(int work, Structure s)
     {
         ArgumentNullException.ThrowIfNull(s);
-        if (s.PowerPercent >= EconomyRules.PercentFull)
+        if (s.Power.PowerPercent >= EconomyRules.PercentFull)
             return work;
-        return (work * s.PowerPercent + 99) / 100;
+        return (work * s.Power.PowerPercent + 99) / 100;
     }
 
     /// <summary>What a solar panel of the given nominal output gives at the planet's solar percent, truncated.</summary>
@@ -101,7 +101,7 @@ public sealed partial class EconomySystem : ISimSystem
                     producers.Add(s.Position);
                     break;
                 case StructureKind.Headquarters:
-                    supply += def.EnergyOutput + (s.Rebuilt ? 0 : state.HqEnergyBonus);
+                    supply += def.EnergyOutput + (s.Building.Rebuilt ? 0 : state.HqEnergyBonus);
                     producers.Add(s.Position);
                     break;
                 case StructureKind.SolarPanel:
@@ -114,7 +114,7 @@ public sealed partial class EconomySystem : ISimSystem
             {
                 // A mine with nothing left to extract is idle: it takes no energy and shows full power.
                 if (MiningRules.IsExhausted(sim, s))
-                    s.PowerPercent = EconomyRules.PercentFull;
+                    s.Power.PowerPercent = EconomyRules.PercentFull;
                 else
                     consumers.Add(s);
             }
@@ -125,9 +125,9 @@ public sealed partial class EconomySystem : ISimSystem
         for (int i = 0; i < plants.Count; i++)
         {
             Structure plant = plants[i];
-            plant.PumpSlots = plant.Def.OilSlots + state.Upgrades.PlantSlots;
-            plant.PumpsFed = Math.Min(toHand, plant.PumpSlots);
-            toHand -= plant.PumpsFed;
+            plant.Power.PumpSlots = plant.Def.OilSlots + state.Upgrades.PlantSlots;
+            plant.Power.PumpsFed = Math.Min(toHand, plant.Power.PumpSlots);
+            toHand -= plant.Power.PumpsFed;
         }
 
         // Pumps beyond the plants' slots stand idle; the first ones in entity order are the ones fed.
@@ -154,7 +154,7 @@ public sealed partial class EconomySystem : ISimSystem
             Structure consumer = sorted[i].Consumer;
             int use = consumer.Def.EnergyUse;
             int given = Math.Min(use, left);
-            consumer.PowerPercent = given * 100 / use;
+            consumer.Power.PowerPercent = given * 100 / use;
             left -= given;
             demand += use;
         }
@@ -224,7 +224,7 @@ public sealed partial class EconomySystem : ISimSystem
         IReadOnlyList<Entity> all = sim.Roles.Structures(sim);
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is not Structure s || s.IsDestroyed || !s.IsComplete || s.MarkedForDeconstruction)
+            if (all[i] is not Structure s || s.IsDestroyed || !s.IsComplete || s.Building.MarkedForDeconstruction)
                 continue;
 
             // Each structure's whole work runs before the next structure is visited, always in this order:
@@ -243,7 +243,7 @@ public sealed partial class EconomySystem : ISimSystem
                 ResearchRules.Update(sim, s);
 
             // 5. an upgrade under way advances;
-            if (s.Upgrading != null)
+            if (s.Upgrades.Upgrading != null)
                 StructureUpgrades.Update(sim, s);
 
             // 6. a launch pad loads cargo.

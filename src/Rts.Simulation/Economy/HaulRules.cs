@@ -23,7 +23,7 @@ public static class HaulRules
 
     /// <summary>Whole units held in a mine, mineral and gold together.</summary>
     public static int Stored(Structure mine) =>
-        (int)((mine.StoredMineralMilli + mine.StoredGoldMilli) / EconomyRules.ResourceScale);
+        (int)((mine.Stores.StoredMineralMilli + mine.Stores.StoredGoldMilli) / EconomyRules.ResourceScale);
 
     /// <summary>
     /// What a mine holds: gold when it holds gold, else mineral when it holds mineral; an empty mine gives what its
@@ -31,9 +31,9 @@ public static class HaulRules
     /// </summary>
     public static ResourceType StoredType(Structure mine)
     {
-        if (mine.StoredGoldMilli > 0)
+        if (mine.Stores.StoredGoldMilli > 0)
             return ResourceType.Gold;
-        if (mine.StoredMineralMilli > 0)
+        if (mine.Stores.StoredMineralMilli > 0)
             return ResourceType.Mineral;
         return mine.Def.StoreGold <= 0 ? ResourceType.Mineral : ResourceType.Gold;
     }
@@ -180,7 +180,7 @@ public static class HaulRules
     /// <summary>A finished mine on a vein with ore left that gets some power: more ore is coming.</summary>
     public static bool IsDigging(GameSimulation sim, Structure mine)
     {
-        if (mine.IsDestroyed || !mine.IsComplete || mine.PowerPercent <= 0)
+        if (mine.IsDestroyed || !mine.IsComplete || mine.Power.PowerPercent <= 0)
             return false;
         var vein = sim.ResourceAt(mine.Origin);
         return vein != null && vein.Def.Kind == SceneryKind.Vein && vein.Amount > 0;
@@ -250,18 +250,18 @@ public static class HaulRules
         int whole = unit.Mining.DigMilli / EconomyRules.ResourceScale;
         unit.Mining.DigMilli %= EconomyRules.ResourceScale;
         // Never more of the kind than the mine holds of it, so its store can't go below zero.
-        long ofType = type == ResourceType.Gold ? mine.StoredGoldMilli : mine.StoredMineralMilli;
+        long ofType = type == ResourceType.Gold ? mine.Stores.StoredGoldMilli : mine.Stores.StoredMineralMilli;
         int taken = Math.Min(Math.Min(whole, held), Math.Min(Capacity(unit) - unit.Cargo.Carried,
             (int)(ofType / EconomyRules.ResourceScale)));
         if (taken <= 0)
             return;
-        mine.LastHauledTick = sim.CurrentTick;
+        mine.Stores.LastHauledTick = sim.CurrentTick;
         unit.Hauling.LastHaulMineId = mine.Id;
         long milli = taken * (long)EconomyRules.ResourceScale;
         if (type == ResourceType.Gold)
-            mine.StoredGoldMilli -= milli;
+            mine.Stores.StoredGoldMilli -= milli;
         else
-            mine.StoredMineralMilli -= milli;
+            mine.Stores.StoredMineralMilli -= milli;
         unit.Cargo.Carried += taken;
         unit.Cargo.CarriedType = type;
     }

@@ -72,7 +72,7 @@ public class HaulSystem : ISimSystem
             bool hasStored = stored > 0;
             bool isLast = mine.Id == unit.Hauling.LastHaulMineId;
             long distance = mine.Position.DistanceSquaredTo(unit.Position);
-            if (best != null && !IsBetter(served, hasStored, isLast, mine.LastHauledTick, stored, distance,
+            if (best != null && !IsBetter(served, hasStored, isLast, mine.Stores.LastHauledTick, stored, distance,
                     bestServed, bestHasStored, bestIsLast, bestLastHauled, bestStored, bestDistance))
             {
                 continue;
@@ -82,7 +82,7 @@ public class HaulSystem : ISimSystem
             bestServed = served;
             bestHasStored = hasStored;
             bestIsLast = isLast;
-            bestLastHauled = mine.LastHauledTick;
+            bestLastHauled = mine.Stores.LastHauledTick;
             bestStored = stored;
             bestDistance = distance;
         }

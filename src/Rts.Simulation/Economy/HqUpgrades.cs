@@ -169,8 +169,8 @@ public static class HqUpgrades
             if (upgrade.Id == null || !upgrade.Id.StartsWith(CommandUpgradePrefix, StringComparison.Ordinal))
                 continue;
             counted++;
-            if (!post.Upgrades.Contains(upgrade))
-                post.Upgrades.Add(upgrade);
+            if (!post.Upgrades.Installed.Contains(upgrade))
+                post.Upgrades.Installed.Add(upgrade);
         }
     }
 

@@ -53,7 +53,7 @@ public sealed class LeaveMissionCommand : Commands.SimCommand
         }
 
         Structure pad = LaunchPad(sim, PlayerId)!;
-        if (pad.CargoLoaded > 0)
+        if (pad.Rocket.CargoLoaded > 0)
             StructureUpgrades.Launch(sim, pad);
         sim.Players[PlayerId].HasLeft = true;
         ItemRules.StowCarried(sim, PlayerId);

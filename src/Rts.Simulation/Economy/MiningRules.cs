@@ -37,20 +37,20 @@ public static class MiningRules
             return;
         int rate = PlayerUpgrades.Boost(mine.Def.ExtractMilliPerTick, UpgradesOf(sim, mine.Owner)?.MineYield ?? 0);
         int powered = EconomySystem.WithEnergy(rate, mine);
-        mine.ExtractMilli += powered * vein.QualityPercent / 100;
-        if (mine.ExtractMilli < EconomyRules.ResourceScale)
+        mine.Stores.ExtractMilli += powered * vein.QualityPercent / 100;
+        if (mine.Stores.ExtractMilli < EconomyRules.ResourceScale)
             return;
-        int whole = mine.ExtractMilli / EconomyRules.ResourceScale;
-        mine.ExtractMilli %= EconomyRules.ResourceScale;
+        int whole = mine.Stores.ExtractMilli / EconomyRules.ResourceScale;
+        mine.Stores.ExtractMilli %= EconomyRules.ResourceScale;
         ResourceType type = vein.Def.Yields;
         int taken = Math.Min(whole, Math.Min(vein.Amount, StorageRules.Room(sim, mine, type)));
         if (taken <= 0)
             return;
         vein.Amount -= taken;
         if (type == ResourceType.Gold)
-            mine.StoredGoldMilli += taken * (long)EconomyRules.ResourceScale;
+            mine.Stores.StoredGoldMilli += taken * (long)EconomyRules.ResourceScale;
         else
-            mine.StoredMineralMilli += taken * (long)EconomyRules.ResourceScale;
+            mine.Stores.StoredMineralMilli += taken * (long)EconomyRules.ResourceScale;
     }
 
     /// <summary>A mine whose vein is gone or empty; false for every structure that is not a mine.</summary>

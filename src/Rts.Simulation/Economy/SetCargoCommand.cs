@@ -24,11 +24,11 @@ public sealed class SetCargoCommand : StructureCommand
             return;
         }
 
-        if (!Mineral && pad.LoadMineral)
+        if (!Mineral && pad.Rocket.LoadMineral)
             StructureUpgrades.Unload(sim, pad, ResourceType.Mineral);
-        if (!Gold && pad.LoadGold)
+        if (!Gold && pad.Rocket.LoadGold)
             StructureUpgrades.Unload(sim, pad, ResourceType.Gold);
-        pad.LoadMineral = Mineral;
-        pad.LoadGold = Gold;
+        pad.Rocket.LoadMineral = Mineral;
+        pad.Rocket.LoadGold = Gold;
     }
 }

@@ -21,9 +21,9 @@ public sealed class SetDeconstructCommand : StructureCommand
         }
 
         // Asking for the state it is already in keeps the marking tick.
-        if (On == s.MarkedForDeconstruction)
+        if (On == s.Building.MarkedForDeconstruction)
             return;
-        s.DeconstructMarkedTick = On ? sim.CurrentTick : -1;
-        s.DeconstructWork = 0;
+        s.Building.DeconstructMarkedTick = On ? sim.CurrentTick : -1;
+        s.Building.DeconstructWork = 0;
     }
 }

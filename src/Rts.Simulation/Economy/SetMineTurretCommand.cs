@@ -23,7 +23,7 @@ public sealed class SetMineTurretCommand : StructureCommand
             return;
         }
 
-        if (mine.TurretChangeLeft > 0)
+        if (mine.Refit.TurretChangeLeft > 0)
         {
             sim.RejectCommand(this, mine.Def.Name + " is still fitting its turret.");
             return;
@@ -53,7 +53,7 @@ public sealed class SetMineTurretCommand : StructureCommand
 
         StructureDef fitted = mine.Def.ForMineTurret(fitting.Weapon, fitting.Tool);
         mine.ChangeTurret(fitted, Construction.MaxHealthFor(sim, fitted, mine.Owner));
-        mine.TurretChangeLeft = MineTurrets.Ticks(fitting);
+        mine.Refit.TurretChangeLeft = MineTurrets.Ticks(fitting);
         sim.RaiseEvent(new SimEvent(SimEventType.TurretChanged, sim.CurrentTick, mine.Id, EntityKind.Structure,
             mine.Owner, fitting.Id, mine.Position, 0));
     }

@@ -64,6 +64,6 @@ public sealed class SetTowerAmmoCommand : StructureCommand
         if (ReferenceEquals(ammo, tower.Ammo))
             return;
         tower.LoadAmmo(sim.Data, ammo);
-        tower.AmmoChangeLeft = ChangeTicks;
+        tower.Refit.AmmoChangeLeft = ChangeTicks;
     }
 }

@@ -53,7 +53,7 @@ public sealed class SetTowerTurretCommand : StructureCommand
             return;
         }
 
-        if (tower.TurretChangeLeft > 0)
+        if (tower.Refit.TurretChangeLeft > 0)
         {
             sim.RejectCommand(this, tower.Def.Name + " is still fitting its turret.");
             return;
@@ -76,7 +76,7 @@ public sealed class SetTowerTurretCommand : StructureCommand
 
         StructureDef turreted = tower.Def.ForTurret(weapon, tower.Def.Size);
         tower.ChangeTurret(turreted, Construction.MaxHealthFor(sim, turreted, tower.Owner));
-        tower.TurretChangeLeft = Ticks(weapon);
+        tower.Refit.TurretChangeLeft = Ticks(weapon);
         sim.RaiseEvent(new SimEvent(SimEventType.TurretChanged, sim.CurrentTick, tower.Id, EntityKind.Structure,
             tower.Owner, weapon.Id, tower.Position, 0));
     }

@@ -34,7 +34,7 @@ public static class StorageRules
             ResourceType.Gold => s.Def.StoreGold,
             _ => 0,
         };
-        if (owner != null && !s.Rebuilt && IsPlayerStore(s))
+        if (owner != null && !s.Building.Rebuilt && IsPlayerStore(s))
             capacity = (int)(owner.StoragePercent * (long)capacity / 100);
         return capacity;
     }
@@ -42,8 +42,8 @@ public static class StorageRules
     /// <summary>The amount of a resource the structure holds, thousandths.</summary>
     public static long StoredMilli(Structure s, ResourceType type) => type switch
     {
-        ResourceType.Mineral => s.StoredMineralMilli,
-        ResourceType.Gold => s.StoredGoldMilli,
+        ResourceType.Mineral => s.Stores.StoredMineralMilli,
+        ResourceType.Gold => s.Stores.StoredGoldMilli,
         _ => 0,
     };
 
@@ -79,10 +79,10 @@ public static class StorageRules
         switch (type)
         {
             case ResourceType.Mineral:
-                s.StoredMineralMilli += milli;
+                s.Stores.StoredMineralMilli += milli;
                 break;
             case ResourceType.Gold:
-                s.StoredGoldMilli += milli;
+                s.Stores.StoredGoldMilli += milli;
                 break;
         }
     }

@@ -23,22 +23,22 @@ public static class StructureUpgrades
         ArgumentNullException.ThrowIfNull(upgrade);
 
         // A finished upgrade whose added structure was lost may be done again.
-        if (s.Upgrades.Contains(upgrade) &&
+        if (s.Upgrades.Installed.Contains(upgrade) &&
             (upgrade.AddsRef == null || BuildStructureCommand.CountWithNew(sim, s.Owner, upgrade.AddsRef) >= 1))
         {
             reason = upgrade.Name + " is done already.";
             return false;
         }
 
-        if (s.Upgrading != null)
+        if (s.Upgrades.Upgrading != null)
         {
-            reason = s.Def.Name + " is already upgrading (" + s.Upgrading.Name + ").";
+            reason = s.Def.Name + " is already upgrading (" + s.Upgrades.Upgrading.Name + ").";
             return false;
         }
 
         foreach (StructureUpgradeDef required in upgrade.RequiresRefs)
         {
-            if (!s.Upgrades.Contains(required))
+            if (!s.Upgrades.Installed.Contains(required))
             {
                 reason = upgrade.Name + " needs " + required.Name + " first.";
                 return false;
@@ -92,11 +92,11 @@ public static class StructureUpgrades
     {
         ArgumentNullException.ThrowIfNull(sim);
         ArgumentNullException.ThrowIfNull(s);
-        StructureUpgradeDef? upgrade = s.Upgrading;
+        StructureUpgradeDef? upgrade = s.Upgrades.Upgrading;
         if (upgrade == null)
             return;
-        s.UpgradeProgress += EconomySystem.WithEnergy(1, s);
-        if (s.UpgradeProgress < upgrade.WorkTicks)
+        s.Upgrades.UpgradeProgress += EconomySystem.WithEnergy(1, s);
+        if (s.Upgrades.UpgradeProgress < upgrade.WorkTicks)
             return;
 
         if (upgrade.AddsRef is StructureDef added)
@@ -104,15 +104,15 @@ public static class StructureUpgrades
             if (!FindSpot(sim, s, added, out TileCoord origin) ||
                 !sim.TryPlaceStructure(added, s.Owner, origin, true, out _, out _))
             {
-                s.UpgradeProgress = upgrade.WorkTicks;
+                s.Upgrades.UpgradeProgress = upgrade.WorkTicks;
                 return;
             }
         }
 
-        s.Upgrading = null;
-        s.UpgradeProgress = 0;
-        if (!s.Upgrades.Contains(upgrade))
-            s.Upgrades.Add(upgrade);
+        s.Upgrades.Upgrading = null;
+        s.Upgrades.UpgradeProgress = 0;
+        if (!s.Upgrades.Installed.Contains(upgrade))
+            s.Upgrades.Installed.Add(upgrade);
         sim.RaiseEvent(new SimEvent(SimEventType.StructureUpgraded, sim.CurrentTick, s.Id, EntityKind.Structure, s.Owner,
             upgrade.Id, s.Position, 0));
     }
@@ -127,7 +127,7 @@ public static class StructureUpgrades
         {
             if (all[i] is not Structure s || s.Owner != player || s.IsDestroyed || !s.IsComplete)
                 continue;
-            foreach (StructureUpgradeDef upgrade in s.Upgrades)
+            foreach (StructureUpgradeDef upgrade in s.Upgrades.Installed)
                 cap += upgrade.PopulationBonus;
         }
 
@@ -146,31 +146,31 @@ public static class StructureUpgrades
         if (IsFull(pad) || def.TradeTicks <= 0 || !IsPlayer(sim, pad.Owner))
             return;
         int rate = EconomySystem.WithEnergy((int)(((long)def.TradeTicks + def.TradeCargo - 1) / def.TradeTicks), pad);
-        int room = Math.Min(rate, def.TradeCargo - pad.CargoLoaded);
+        int room = Math.Min(rate, def.TradeCargo - pad.Rocket.CargoLoaded);
         PlayerState owner = sim.Players[pad.Owner];
-        if (pad.LoadGold && room > 0)
+        if (pad.Rocket.LoadGold && room > 0)
         {
             int g = Math.Min(room, Spare(sim, pad, ResourceType.Gold));
             if (g > 0 && owner.SpendGold(g))
             {
-                pad.GoldLoaded += g;
+                pad.Rocket.GoldLoaded += g;
                 room -= g;
             }
         }
 
-        if (pad.LoadMineral && room > 0)
+        if (pad.Rocket.LoadMineral && room > 0)
         {
             int m = Math.Min(room, Spare(sim, pad, ResourceType.Mineral));
             if (m > 0 && owner.SpendMineral(m))
-                pad.MineralLoaded += m;
+                pad.Rocket.MineralLoaded += m;
         }
     }
 
     /// <summary>The rocket is loaded to capacity.</summary>
-    public static bool IsFull(Structure pad) => pad.CargoLoaded >= pad.Def.TradeCargo;
+    public static bool IsFull(Structure pad) => pad.Rocket.CargoLoaded >= pad.Def.TradeCargo;
 
     /// <summary>Something is aboard to launch.</summary>
-    public static bool CanLaunch(Structure pad) => pad.CargoLoaded > 0;
+    public static bool CanLaunch(Structure pad) => pad.Rocket.CargoLoaded > 0;
 
     /// <summary>Whole units of the resource that loading may take: all the gold, the mineral above the reserve.</summary>
     public static int Spare(GameSimulation sim, Structure pad, ResourceType type)
@@ -191,8 +191,8 @@ public static class StructureUpgrades
 
     /// <summary>Loading would take something: gold or mineral to spare of a kind the pad loads.</summary>
     public static bool HasCargoToLoad(GameSimulation sim, Structure pad) =>
-        (pad.LoadGold && Spare(sim, pad, ResourceType.Gold) > 0) ||
-        (pad.LoadMineral && Spare(sim, pad, ResourceType.Mineral) > 0);
+        (pad.Rocket.LoadGold && Spare(sim, pad, ResourceType.Gold) > 0) ||
+        (pad.Rocket.LoadMineral && Spare(sim, pad, ResourceType.Mineral) > 0);
 
     /// <summary>Gives the loaded cargo of that kind back to the owner.</summary>
     public static void Unload(GameSimulation sim, Structure pad, ResourceType type)
@@ -203,19 +203,19 @@ public static class StructureUpgrades
         switch (type)
         {
             case ResourceType.Mineral:
-                owner?.RefundMineral(pad.MineralLoaded);
-                pad.MineralLoaded = 0;
+                owner?.RefundMineral(pad.Rocket.MineralLoaded);
+                pad.Rocket.MineralLoaded = 0;
                 break;
             case ResourceType.Gold:
-                owner?.RefundGold(pad.GoldLoaded);
-                pad.GoldLoaded = 0;
+                owner?.RefundGold(pad.Rocket.GoldLoaded);
+                pad.Rocket.GoldLoaded = 0;
                 break;
         }
     }
 
     /// <summary>The money the cargo would sell for: 100 mineral or 1 gold per money.</summary>
     public static long ValueAboard(Structure pad) =>
-        pad.MineralLoaded / EconomyRules.MineralPerMoney + (long)pad.GoldLoaded * EconomyRules.MoneyPerGold;
+        pad.Rocket.MineralLoaded / EconomyRules.MineralPerMoney + (long)pad.Rocket.GoldLoaded * EconomyRules.MoneyPerGold;
 
     /// <summary>What one kind of cargo sells for, as the pad's panel shows it.</summary>
     public static string PriceText(ResourceType cargo) => cargo switch
@@ -229,12 +229,12 @@ public static class StructureUpgrades
     public static string AboardText(Structure pad)
     {
         ArgumentNullException.ThrowIfNull(pad);
-        if (pad.GoldLoaded > 0 && pad.MineralLoaded > 0)
-            return string.Format(CultureInfo.InvariantCulture, "{0} gold + {1} mineral", pad.GoldLoaded, pad.MineralLoaded);
-        if (pad.GoldLoaded > 0)
-            return string.Format(CultureInfo.InvariantCulture, "{0} gold", pad.GoldLoaded);
-        return pad.MineralLoaded > 0
-            ? string.Format(CultureInfo.InvariantCulture, "{0} mineral", pad.MineralLoaded)
+        if (pad.Rocket.GoldLoaded > 0 && pad.Rocket.MineralLoaded > 0)
+            return string.Format(CultureInfo.InvariantCulture, "{0} gold + {1} mineral", pad.Rocket.GoldLoaded, pad.Rocket.MineralLoaded);
+        if (pad.Rocket.GoldLoaded > 0)
+            return string.Format(CultureInfo.InvariantCulture, "{0} gold", pad.Rocket.GoldLoaded);
+        return pad.Rocket.MineralLoaded > 0
+            ? string.Format(CultureInfo.InvariantCulture, "{0} mineral", pad.Rocket.MineralLoaded)
             : "nothing";
     }
 
@@ -247,9 +247,9 @@ public static class StructureUpgrades
         long value = ValueAboard(pad);
         if (IsPlayer(sim, pad.Owner))
             sim.Players[pad.Owner].Money += value;
-        pad.MineralLoaded = 0;
-        pad.GoldLoaded = 0;
-        pad.Launches++;
+        pad.Rocket.MineralLoaded = 0;
+        pad.Rocket.GoldLoaded = 0;
+        pad.Rocket.Launches++;
         sim.RaiseEvent(new SimEvent(SimEventType.RocketLaunched, sim.CurrentTick, pad.Id, EntityKind.Structure, pad.Owner,
             text, pad.Position, (int)Math.Min(value, int.MaxValue)));
     }

@@ -50,7 +50,7 @@ public sealed class UpgradeStructureCommand : StructureCommand
 
         player.SpendMineral(upgrade.Cost);
         player.SpendGold(upgrade.GoldCost);
-        s.Upgrading = upgrade;
-        s.UpgradeProgress = 0;
+        s.Upgrades.Upgrading = upgrade;
+        s.Upgrades.UpgradeProgress = 0;
     }
 }

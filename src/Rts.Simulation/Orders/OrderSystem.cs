@@ -247,7 +247,7 @@ public class OrderSystem : ISimSystem
         if (Construction.InRange(unit, structure))
         {
             unit.HaltWalk();
-            if (structure.MarkedForDeconstruction)
+            if (structure.Building.MarkedForDeconstruction)
                 Construction.Deconstruct(sim, unit, structure);
             else
                 Construction.Work(sim, unit, structure);

@@ -344,9 +344,6 @@ public static partial class Snapshots
         saved.Turret = def.TurretWeapon?.Id;
         saved.TurretTool = def.TurretTool?.Id;
         saved.Weapon = structure.Weapon == null ? null : CaptureWeapon(structure.Weapon, saved.Weapon ?? new WeaponSave());
-        saved.Upgrading = structure.Upgrading?.Id;
-        saved.Cargo = 0;
-        saved.CargoLoaded = 0;
         structure.CaptureSaved(saved);
 
         // A structure without a production queue or a research slot saves those members at their defaults.
@@ -390,10 +387,6 @@ public static partial class Snapshots
             saved.ResearchStartedTick = research.StartedTick;
         }
 
-        saved.Upgrades ??= new List<string>();
-        saved.Upgrades.Clear();
-        foreach (StructureUpgradeDef upgrade in structure.Upgrades)
-            saved.Upgrades.Add(upgrade.Id ?? string.Empty);
         return saved;
     }
 

@@ -121,12 +121,6 @@ public static partial class Snapshots
         var structure = new Structure(def, entity.Owner, saved.Origin, false);
         structure.RestoreSaved(saved, resolver);
 
-        // Older files kept one cargo of one kind beside the two loads.
-        if (saved.Cargo == (int)ResourceType.Mineral)
-            structure.MineralLoaded = ClampToInt((long)saved.MineralLoaded + saved.CargoLoaded);
-        else if (saved.Cargo == (int)ResourceType.Gold)
-            structure.GoldLoaded = ClampToInt((long)saved.GoldLoaded + saved.CargoLoaded);
-
         if (data.Ammo.TryGet(saved.Ammo, out AmmoDef? ammo))
             structure.LoadAmmo(data, ammo);
         if (structure.Weapon != null && saved.Weapon != null)
@@ -156,23 +150,7 @@ public static partial class Snapshots
             research.Progress = saved.ResearchProgress;
             research.StartedTick = saved.ResearchStartedTick;
         }
-
-        foreach (string? id in Listed(saved.Upgrades, "Upgrades"))
-            structure.Upgrades.Add(UpgradeOf(def, saved.Def!, id));
-        if (saved.Upgrading != null)
-            structure.Upgrading = UpgradeOf(def, saved.Def!, saved.Upgrading);
         return structure;
-    }
-
-    private static StructureUpgradeDef UpgradeOf(StructureDef def, string structureId, string? id)
-    {
-        foreach (StructureUpgradeDef upgrade in def.Upgrades)
-        {
-            if (upgrade.Id == id)
-                return upgrade;
-        }
-
-        throw new SnapshotException(structureId + " has no upgrade '" + id + "'.");
     }
 
     private static Scenery RestoreScenery(Resolver resolver, ScenerySave saved)
@@ -191,7 +169,4 @@ public static partial class Snapshots
         scenery.WormReleased = saved.WormReleased;
         return scenery;
     }
-
-    private static int ClampToInt(long value) =>
-        value < int.MinValue ? int.MinValue : value > int.MaxValue ? int.MaxValue : (int)value;
 }

@@ -274,7 +274,7 @@ public static partial class Snapshots
     private static int Above(int next, int id) => id >= next && id < int.MaxValue ? id + 1 : next;
 
     // A list of the records with no missing entries; a missing list reads as an empty one.
-    private static List<T> Listed<T>(List<T>? list, string name)
+    internal static List<T> Listed<T>(List<T>? list, string name)
     {
         if (list == null)
             return [];

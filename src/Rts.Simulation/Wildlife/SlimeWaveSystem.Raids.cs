@@ -61,7 +61,7 @@ public sealed partial class SlimeWaveSystem
             return;
         }
 
-        if (target is Structure store && store.StoredGold >= 1)
+        if (target is Structure store && store.Stores.StoredGold >= 1)
         {
             if (DamageRules.EdgeDistance(slime.Position, store) > StealReach)
             {
@@ -127,7 +127,7 @@ public sealed partial class SlimeWaveSystem
             first ??= s;
             if (s.Def.Kind == StructureKind.Headquarters)
                 lastHeadquarters = s;
-            if (s.StoredGold <= 0)
+            if (s.Stores.StoredGold <= 0)
                 continue;
             if (IsStore(s) && More(s, bestStore))
                 bestStore = s;
@@ -144,7 +144,7 @@ public sealed partial class SlimeWaveSystem
 
     /// <summary>Whether s ranks before than as a raid target: more whole gold, or as much and the lower id.</summary>
     public static bool More(Structure s, Structure? than) =>
-        than == null || s.StoredGold > than.StoredGold || (s.StoredGold == than.StoredGold && s.Id < than.Id);
+        than == null || s.Stores.StoredGold > than.Stores.StoredGold || (s.Stores.StoredGold == than.Stores.StoredGold && s.Id < than.Id);
 
     // The nearest player entity the raider can fight within its aggro reach (edge distance), the first in entity
     // order on ties.

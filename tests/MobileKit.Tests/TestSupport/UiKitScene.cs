@@ -41,7 +41,6 @@ public sealed class UiKitScene : IDisposable
         UiFactory.Font = null;
         UiFactory.SmallFont = null;
         UiFactory.LinearColorSpace = false;
-        SafeArea.Source = SafeArea.WholeScreen;
         Tooltip.Hide();
         Host.Dispose();
     }

@@ -18,7 +18,7 @@ public class SafeAreaAndSelectionBoxTests
         Assert.Equal(Vector2.Zero, safe.AnchorMin);
         Assert.Equal(Vector2.One, safe.AnchorMax);
 
-        SafeArea.Source = () => new Rect(x, y, w, h);
+        safe.SceneObject.GetComponent<SafeArea>()!.Source = () => new Rect(x, y, w, h);
         scene.Host.Step(2);
 
         Assert.Equal(minY, safe.AnchorMin.Y, 5);

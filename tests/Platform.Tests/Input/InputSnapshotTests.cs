@@ -100,6 +100,26 @@ public class InputSnapshotTests
     }
 
     [Fact]
+    public void A_finger_is_remembered_for_the_rest_of_the_run_after_it_lifts_and_only_by_its_own_engine()
+    {
+        using var host = new HeadlessHost();
+        var script = PlayerInput.Script!;
+        host.Step();
+        Assert.False(PlayerInput.TouchSeen);
+
+        script.SetTouch(1, new Vector2(10f, 10f));
+        host.Step();
+        script.LiftTouch(1);
+        host.Step(3);
+        Assert.Empty(PlayerInput.Current.Touches);
+        Assert.True(PlayerInput.TouchSeen);
+
+        using var other = new HeadlessHost();
+        other.Step();
+        Assert.False(PlayerInput.TouchSeen);
+    }
+
+    [Fact]
     public void With_multi_touch_off_only_the_first_finger_is_reported()
     {
         using var host = new HeadlessHost();

@@ -110,7 +110,7 @@ public class GameArtContractTests
         Assert.Equal([], paths.Where(p => GameArt.Texture(p) == null));
         Assert.Equal([], GameArt.MaterialPaths.Where(p => GameArt.Material(p) == null));
         Assert.NotNull(EffectShaders.Find(EffectShaders.FlipbookParticle));
-        var fires = new FireFx();
+        var fires = new FireFx(new GameSettings());
         Assert.All(Enum.GetValues<FireFx.Kind>(), k => Assert.True(fires.Has(k)));
     }
 

@@ -31,32 +31,25 @@ public class SeededPlanetArtTests
     {
         var planets = Planets(20);
         Assert.Equal(Biomes.All.Count, planets.Select(p => Biomes.Of(null, p)).Distinct().Count());
-        try
+        foreach (var planet in planets)
         {
-            foreach (var planet in planets)
+            using var match = new RunnerTestMatch(configure: r =>
             {
-                using var match = new RunnerTestMatch(configure: r =>
-                {
-                    r.Launcher.Set(ProfileStore.Scratch(), false, planet);
-                    var map = new SceneObject("Map").AddComponent<MapView>();
-                    var fog = new SceneObject("Fog").AddComponent<FogView>();
-                    fog.MapView = map;
-                    r.MapView = map;
-                    r.FogView = fog;
-                    r.EntityViews = new SceneObject("Entity Views").AddComponent<EntityViewManager>();
-                });
-                match.Host.Step(3);
+                r.Launcher.Set(ProfileStore.Scratch(), false, planet);
+                var map = new SceneObject("Map").AddComponent<MapView>();
+                var fog = new SceneObject("Fog").AddComponent<FogView>();
+                fog.MapView = map;
+                r.MapView = map;
+                r.FogView = fog;
+                r.EntityViews = new SceneObject("Entity Views").AddComponent<EntityViewManager>();
+            });
+            match.Host.Step(3);
 
-                var misses = match.Test.Warnings.Where(w =>
-                    w.Contains("not found", StringComparison.OrdinalIgnoreCase) && !w.StartsWith("[Sound]", StringComparison.Ordinal)
-                    || w.Contains("placeholder", StringComparison.OrdinalIgnoreCase)).ToList();
-                Assert.True(misses.Count == 0, planet + ": " + string.Join(" | ", misses));
-                Assert.Equal(planet, match.Runner.PlanetName);
-            }
-        }
-        finally
-        {
-            GameSettings.Reset();
+            var misses = match.Test.Warnings.Where(w =>
+                w.Contains("not found", StringComparison.OrdinalIgnoreCase) && !w.StartsWith("[Sound]", StringComparison.Ordinal)
+                || w.Contains("placeholder", StringComparison.OrdinalIgnoreCase)).ToList();
+            Assert.True(misses.Count == 0, planet + ": " + string.Join(" | ", misses));
+            Assert.Equal(planet, match.Runner.PlanetName);
         }
     }
 }

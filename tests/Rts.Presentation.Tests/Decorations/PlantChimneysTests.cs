@@ -40,7 +40,7 @@ public class PlantChimneysTests
         using var world = new ViewsTestWorld();
         Structure plant = world.Place("power_plant", 6, 6);
         Assert.Equal(2, plant.Def.OilSlots);
-        plant.PumpSlots = slots;
+        plant.Power.PumpSlots = slots;
 
         PlantChimneys chimneys = Make(world, plant);
 
@@ -60,10 +60,10 @@ public class PlantChimneysTests
     {
         using var world = new ViewsTestWorld();
         Structure plant = world.Place("power_plant", 6, 6);
-        plant.PumpSlots = 2;
+        plant.Power.PumpSlots = 2;
         PlantChimneys chimneys = Make(world, plant);
 
-        plant.PumpSlots = 3;
+        plant.Power.PumpSlots = 3;
         chimneys.Step(0, 0f);
 
         Assert.Equal(3, chimneys.Shown);
@@ -83,23 +83,23 @@ public class PlantChimneysTests
     {
         using var world = new ViewsTestWorld();
         Structure building = world.Place("power_plant", 3, 3, complete: false);
-        building.PumpSlots = 7;
-        building.PumpsFed = 7;
+        building.Power.PumpSlots = 7;
+        building.Power.PumpsFed = 7;
         PlantChimneys unfinished = Make(world, building);
         unfinished.Step(0, 0.1f);
         Assert.Equal(5, unfinished.Shown);
         Assert.Empty(unfinished.Puffs);
 
         Structure plant = world.Place("power_plant", 8, 8);
-        plant.PumpSlots = 7;
-        plant.PumpsFed = 2;
+        plant.Power.PumpSlots = 7;
+        plant.Power.PumpsFed = 2;
         PlantChimneys chimneys = Make(world, plant);
         chimneys.Step(0, 0.1f);
         Assert.Equal(2, chimneys.Puffs.Count);
         chimneys.Step(0.1, 0.1f);
         Assert.Equal(2, chimneys.Puffs.Count);
 
-        plant.PumpsFed = 9;
+        plant.Power.PumpsFed = 9;
         chimneys.Step(0.2, 0.1f);
         Assert.Equal(2 + 3, chimneys.Puffs.Count);
     }
@@ -109,8 +109,8 @@ public class PlantChimneysTests
     {
         using var world = new ViewsTestWorld();
         Structure plant = world.Place("power_plant", 6, 6);
-        plant.PumpSlots = 1;
-        plant.PumpsFed = 1;
+        plant.Power.PumpSlots = 1;
+        plant.Power.PumpsFed = 1;
         PlantChimneys chimneys = Make(world, plant, withMesh: true);
         Assert.Equal(1.35f, chimneys.ChimneyTop, 3);
         Assert.Equal(0.45f, chimneys.Chimneys[0].LocalScale.Y, 3);
@@ -146,8 +146,8 @@ public class PlantChimneysTests
     {
         using var world = new ViewsTestWorld();
         Structure plant = world.Place("power_plant", 6, 6);
-        plant.PumpSlots = 1;
-        plant.PumpsFed = 1;
+        plant.Power.PumpSlots = 1;
+        plant.Power.PumpsFed = 1;
         PlantChimneys chimneys = Make(world, plant);
 
         chimneys.Step(0, 0f);
@@ -162,8 +162,8 @@ public class PlantChimneysTests
     {
         using var world = new ViewsTestWorld();
         Structure plant = world.Place("power_plant", 6, 6);
-        plant.PumpSlots = 2;
-        plant.PumpsFed = 2;
+        plant.Power.PumpSlots = 2;
+        plant.Power.PumpsFed = 2;
         PlantChimneys chimneys = Make(world, plant);
         chimneys.Step(0, 0.1f);
         List<SceneObject> smoke = chimneys.Puffs.Select(p => p.Node.SceneObject).ToList();

@@ -45,7 +45,7 @@ public class BuildSprayViewTests
         var target = world.Place("power_plant", 9, 9);
         var view = NewView(world);
         Tick(world, 1);
-        target.DeconstructMarkedTick = world.Sim.CurrentTick;
+        target.Building.DeconstructMarkedTick = world.Sim.CurrentTick;
         builder.Orders.Clear();
         builder.Orders.Add(new Order(OrderType.Build, target.Position, target.Id));
         foreach (var u in new[] { repair, builder })
@@ -60,7 +60,7 @@ public class BuildSprayViewTests
         Assert.Equal(BuildSprayView.DeconstructColor.R, view.SprayOf(builder.Id)!.ColorIn(0).R, 4);
         Assert.Equal(BuildSprayView.DeconstructColor.G, view.SprayOf(builder.Id)!.ColorIn(0).G, 4);
 
-        target.DeconstructMarkedTick = -1;
+        target.Building.DeconstructMarkedTick = -1;
         Assert.False(view.TakingApart(builder));
     }
 
@@ -75,7 +75,7 @@ public class BuildSprayViewTests
         var builder = world.Spawn(design, 0);
         world.Flush();
         world.Sync();
-        GameSettings.Particles = true;
+        world.Settings.Particles = true;
         var view = new SceneObject("Bootstrap").AddComponent<BuildSprayView>();
         view.Initialize(world.Sim, 0, world.Manager);
         var site = new WorldPos(siteX * 256 + 128, siteY * 256 + 128);
@@ -126,7 +126,7 @@ public class BuildSprayViewTests
 
     private static BuildSprayView NewView(ViewsTestWorld world)
     {
-        GameSettings.Particles = true;
+        world.Settings.Particles = true;
         var view = new SceneObject("Bootstrap").AddComponent<BuildSprayView>();
         view.Initialize(world.Sim, 0, null);
         return view;

@@ -58,7 +58,7 @@ public class BurnViewTests
     public void A_vehicle_below_a_quarter_of_its_health_smokes_now_and_then(int healthPercent, bool smokes)
     {
         using var world = new ViewsTestWorld();
-        GameSettings.Particles = true;
+        world.Settings.Particles = true;
         var unit = world.Spawn("tpl_scout", 0);
         unit.MaxHealth = 400;
         unit.Health = 4 * healthPercent;
@@ -110,7 +110,7 @@ public class BurnViewTests
         world.Host.StepSeconds(0.6f);
         Assert.False(fire.ActiveSelf);
         Assert.Same(fire, view.Effects.Fires.Start(FireFx.Kind.Floor, Vector3.Zero, 1f));
-        GameSettings.Particles = false;
+        world.Settings.Particles = false;
         Assert.Null(view.Effects.Fires.Start(FireFx.Kind.Small, Vector3.Zero, 1f));
     }
 
@@ -124,7 +124,7 @@ public class BurnViewTests
 
     private static BurnView NewView(ViewsTestWorld world)
     {
-        GameSettings.Particles = true;
+        world.Settings.Particles = true;
         world.Sim.Entities.Flush(null, null);
         world.Sim.Visibility.Update(world.Sim.Entities, world.Sim.Players);
         var view = new SceneObject("Bootstrap").AddComponent<BurnView>();

@@ -70,7 +70,7 @@ public class DustViewTests
 
     private static DustView NewView(ViewsTestWorld world)
     {
-        GameSettings.Particles = true;
+        world.Settings.Particles = true;
         var view = new SceneObject("Bootstrap").AddComponent<DustView>();
         view.Initialize(world.Sim, 0, new Material(ShaderLibrary.Unlit), world.Manager);
         return view;

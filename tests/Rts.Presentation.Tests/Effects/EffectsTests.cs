@@ -306,7 +306,7 @@ public class EffectsTests
         Burst();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
 
-        GameSettings.Particles = true;
+        off.Settings.Particles = true;
         off.Effects.Smoke(Vector3.Zero, 1f, 1f, material);
         off.Effects.Flash(Vector3.Zero, Color.White, 1f, 1f, material);
         before = GC.GetAllocatedBytesForCurrentThread();

@@ -103,7 +103,7 @@ public class MiningBeamViewTests
 
     private static MiningBeamView NewView(ViewsTestWorld world)
     {
-        GameSettings.Particles = true;
+        world.Settings.Particles = true;
         var view = new SceneObject("Bootstrap").AddComponent<MiningBeamView>();
         view.Initialize(world.Sim, 0, new Platform.Rendering.Material(Platform.Rendering.ShaderLibrary.Unlit));
         return view;

@@ -119,13 +119,13 @@ public class MapViewTests
     public void The_grid_lines_setting_shows_lines_on_the_plain_ground_material()
     {
         using var world = MapLookWorld.Plain(4, 4);
-        GameSettings.GridLines = false;
+        world.Settings.GridLines = false;
         MapView view = world.NewMapView();
         Assert.Equal(0f, view.Terrain!.GridStrength);
 
-        GameSettings.GridLines = true;
+        world.Settings.GridLines = true;
         Assert.Equal(MobileKit.Terrain.TerrainShaders.DefaultGridStrength, view.Terrain.GridStrength, 4);
-        GameSettings.GridLines = false;
+        world.Settings.GridLines = false;
     }
 
     [Fact]
@@ -136,17 +136,17 @@ public class MapViewTests
         template.SetFloat("_GridStrength", 0.3f);
         var view = new SceneObject("Map").AddComponent<MapView>();
         view.TerrainMaterial = template;
-        GameSettings.GridLines = false;
+        view.Settings.GridLines = false;
         view.Build(world.Map, null);
         Material ground = view.Terrain!.Material!;
         Assert.Equal(0f, view.Terrain.GridStrength);
 
-        GameSettings.GridLines = true;
+        view.Settings.GridLines = true;
         Assert.Equal(0.3f, view.Terrain.GridStrength, 4);
         view.Build(world.Map, null);
-        GameSettings.GridLines = false;
+        view.Settings.GridLines = false;
         Assert.Equal(0f, view.Terrain.GridStrength);
-        GameSettings.GridLines = true;
+        view.Settings.GridLines = true;
         Assert.Equal(0.3f, view.Terrain.GridStrength, 4);
         Assert.NotNull(ground);
     }

@@ -234,9 +234,9 @@ public class PlantScatterTests
         world.Palette = new AlienPalette(4);
         var scatter = Scatter(world, world.NewMapView().Terrain!, PlantScatter.NoWater);
         Assert.True(scatter.Chunks.Count > 1);
-        GameSettings.Plants = false;
+        scatter.Settings.Plants = false;
         Assert.All(scatter.Chunks, c => Assert.False(c.Object.ActiveSelf));
-        GameSettings.Plants = true;
+        scatter.Settings.Plants = true;
         Assert.All(scatter.Chunks, c => Assert.True(c.Object.ActiveSelf));
     }
 

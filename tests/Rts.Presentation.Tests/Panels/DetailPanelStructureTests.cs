@@ -89,8 +89,8 @@ public sealed class DetailPanelStructureTests : IDisposable
         for (int i = 0; i < 30; i++)
             scene.Sim.Tick();
         Structure depot = scene.Place("depot", 6, 6);
-        depot.DeconstructMarkedTick = scene.Sim.CurrentTick - ticksSinceMarking;
-        depot.DeconstructWork = work;
+        depot.Building.DeconstructMarkedTick = scene.Sim.CurrentTick - ticksSinceMarking;
+        depot.Building.DeconstructWork = work;
         Show(depot);
         Assert.Contains("<color=#ff8a70>Marked to be taken apart: " + state + "</color>\n"
             + "<color=#9fb3c8>Gives back " + Construction.DeconstructRefund(depot) + " mineral · tap the button again to keep it</color>\n",
@@ -101,10 +101,10 @@ public sealed class DetailPanelStructureTests : IDisposable
     public void Taking_apart_shows_what_is_left_once_work_has_started()
     {
         Structure depot = scene.Place("depot", 6, 6);
-        depot.DeconstructMarkedTick = 0;
-        depot.DeconstructWork = Construction.DeconstructWorkNeeded(depot) / 4;
+        depot.Building.DeconstructMarkedTick = 0;
+        depot.Building.DeconstructWork = Construction.DeconstructWorkNeeded(depot) / 4;
         Show(depot);
-        int left = 100 - depot.DeconstructWork * 100 / Construction.DeconstructWorkNeeded(depot);
+        int left = 100 - depot.Building.DeconstructWork * 100 / Construction.DeconstructWorkNeeded(depot);
         Assert.Contains("being taken apart, " + left + "% left", panel.BodyText, StringComparison.Ordinal);
     }
 
@@ -132,7 +132,7 @@ public sealed class DetailPanelStructureTests : IDisposable
     public void Energy_need_reads_the_power_state(int power, string colour, string state)
     {
         Structure tower = scene.Place("guard_tower", 6, 6);
-        tower.PowerPercent = power;
+        tower.Power.PowerPercent = power;
         Show(tower);
         Assert.Equal("Needs 2 energy <color=" + colour + ">(" + state + ")</color>", panel.EnergyText);
     }
@@ -174,7 +174,7 @@ public sealed class DetailPanelStructureTests : IDisposable
     public void Store_lists_each_resource_it_has_room_for_then_all_storage()
     {
         Structure depot = scene.Place("depot", 6, 6);
-        depot.StoredGoldMilli = 400_000;
+        depot.Stores.StoredGoldMilli = 400_000;
         PlayerState owner = scene.Sim.Players[0];
         string line = DetailPanel.StorageLine(depot, owner);
         int mineralCap = StorageRules.Capacity(depot, Rts.Simulation.Data.ResourceType.Mineral, owner);

@@ -124,7 +124,7 @@ public class SmartOrderTests
                 // Buildings are placed with the tapped tile inside their footprint.
                 e = w.Place(label, t.X - (SelectionTestWorld.Data.Structures.Get(label).Width - 1) / 2, t.Y);
                 if (thing.EndsWith('~'))
-                    ((Structure)e).DeconstructMarkedTick = 0;
+                    ((Structure)e).Building.DeconstructMarkedTick = 0;
                 break;
             case "factory-site":
                 label = "factory";

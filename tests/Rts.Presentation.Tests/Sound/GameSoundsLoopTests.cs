@@ -52,7 +52,7 @@ public class GameSoundsLoopTests
         Scan(match);
         Assert.Equal(0f, match.Sounds.LoopTargets["sfx_loop_build"]);
 
-        site.BuildWorkDone += 5;
+        site.Building.BuildWorkDone += 5;
         Scan(match);
 
         Assert.Equal(GameSounds.BuildLoopVolume, match.Sounds.LoopTargets["sfx_loop_build"], 4);

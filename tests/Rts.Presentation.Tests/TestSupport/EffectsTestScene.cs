@@ -9,11 +9,12 @@ namespace Rts.Presentation.Tests.TestSupport;
 /// <summary>A headless scene at 60 frames a second for the effects, with the particle setting chosen.</summary>
 public sealed class EffectsTestScene : IDisposable
 {
+    public GameSettings Settings { get; } = new();
+
     public EffectsTestScene(bool particles, float frameTime = 1f / 60f)
     {
         Test = new PresentationTestHost(frameTime);
-        GameSettings.Reset();
-        GameSettings.Particles = particles;
+        Settings.Particles = particles;
         Material = new Material(ShaderLibrary.Unlit) { Name = "Effects" };
     }
 
@@ -37,7 +38,6 @@ public sealed class EffectsTestScene : IDisposable
 
     public void Dispose()
     {
-        GameSettings.Reset();
         Test.Dispose();
     }
 }

@@ -13,6 +13,7 @@ public sealed class HudTestMatch : IDisposable
         Match = new RunnerTestMatch(configure: configure, args: args);
         Hud = new SceneObject("HUD").AddComponent<GameHud>();
         Hud.Runner = Match.Runner;
+        Hud.Settings = Match.Runner.Settings;
         Driver = new HudSelectionDriver(Match.Host, Match.Runner, LocalHeadquarters().Origin.Center);
         Hud.Selection = Driver.Controller;
         Match.Host.Step(1);

@@ -38,6 +38,9 @@ public sealed class MapLookWorld : IDisposable
 
     public PresentationTestHost Test { get; }
 
+    /// <summary>The test game's settings, handed to the map views it makes.</summary>
+    public GameSettings Settings { get; } = new();
+
     public HeadlessHost Host => Test.Host;
 
     public GameData Data { get; }
@@ -63,6 +66,7 @@ public sealed class MapLookWorld : IDisposable
     public MapView NewMapView(int? waterLevel = null, Func<string, Texture2D?>? textures = null)
     {
         var view = new SceneObject("Map").AddComponent<MapView>();
+        view.Settings = Settings;
         view.LoadTexture = textures ?? view.LoadTexture;
         view.Build(Map, waterLevel, Palette);
         return view;
@@ -70,7 +74,6 @@ public sealed class MapLookWorld : IDisposable
 
     public void Dispose()
     {
-        GameSettings.Reset();
         Test.Dispose();
     }
 }

@@ -18,7 +18,7 @@ public sealed class MatchSceneTestRun : IDisposable
 
     public MatchSceneTestRun()
     {
-        session = new SceneTestSession(input, _ => { });
+        session = new SceneTestSession(input, (_, _) => { });
         Host.Start(MissionLaunch.GameScene);
         Host.Step(1);
         Runner = SceneObject.FindComponent<SimulationRunner>() ?? throw new InvalidOperationException("no runner");
@@ -29,6 +29,9 @@ public sealed class MatchSceneTestRun : IDisposable
 
     /// <summary>The game's launches, handed to both scenes.</summary>
     public Launcher Launcher => session.Launcher;
+
+    /// <summary>The game's settings, handed to the match scene.</summary>
+    public GameSettings Settings => session.Settings;
 
     public HeadlessHost Host => Test.Host;
 

@@ -32,6 +32,9 @@ public sealed class MenuTestScene : IDisposable
     /// <summary>The launches the menu hands its missions to.</summary>
     public Launcher Launcher { get; } = new();
 
+    /// <summary>The game's settings, handed to the menu.</summary>
+    public GameSettings Settings { get; } = new();
+
     public ScriptedInput Script => PlayerInput.Script!;
 
     /// <summary>Starts the menu as the menu scene does and runs its first frame.</summary>
@@ -39,6 +42,7 @@ public sealed class MenuTestScene : IDisposable
     {
         Menu = new SceneObject("Main Menu").AddComponent<MainMenu>();
         Menu.Launcher = Launcher;
+        Menu.Settings = Settings;
         Host.Step();
         return Menu;
     }

@@ -20,7 +20,12 @@ public sealed class PlayThrough : IDisposable
 
     public PlayThrough()
     {
-        session = new SceneTestSession(Input, launcher => new SceneObject("Main Menu").AddComponent<MainMenu>().Launcher = launcher);
+        session = new SceneTestSession(Input, (launcher, settings) =>
+        {
+            var menu = new SceneObject("Main Menu").AddComponent<MainMenu>();
+            menu.Launcher = launcher;
+            menu.Settings = settings;
+        });
         Host.Start(MissionLaunch.MenuScene);
         Host.Step(1);
     }

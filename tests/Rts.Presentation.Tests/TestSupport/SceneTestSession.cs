@@ -15,22 +15,25 @@ public sealed class SceneTestSession : IDisposable
     private readonly List<SimCore.SimCommand<GameSimulation>> pending = new();
 
     /// <summary>
-    /// Starts the session with the input source and what the menu scene builds (with the session's launcher); the match
+    /// Starts the session with the input source and what the menu scene builds (with the session's launcher and settings); the match
     /// scene is the real one.
     /// </summary>
-    public SceneTestSession(IInputSource input, Action<Launcher> menuScene)
+    public SceneTestSession(IInputSource input, Action<Launcher, GameSettings> menuScene)
     {
         CoreData.Forget();
         Test = new PresentationTestHost(0.05f, holdBackgroundTasks: true);
         PlayerInput.Source = input;
-        Scenes.Register(MissionLaunch.MenuScene, () => menuScene(Launcher));
-        Scenes.Register(MissionLaunch.GameScene, () => MatchScene.Build(Launcher));
+        Scenes.Register(MissionLaunch.MenuScene, () => menuScene(Launcher, Settings));
+        Scenes.Register(MissionLaunch.GameScene, () => MatchScene.Build(Launcher, Settings));
     }
 
     public PresentationTestHost Test { get; }
 
     /// <summary>The game's launches, handed to both scenes.</summary>
     public Launcher Launcher { get; } = new();
+
+    /// <summary>The game's settings, handed to both scenes.</summary>
+    public GameSettings Settings { get; } = new();
 
     /// <summary>Adds to the list the commands waiting for the simulation's next tick that are not in it yet (of one player, or of all).</summary>
     public void NoteGiven(GameSimulation sim, List<SimCommand> given, int? player = null)

@@ -21,6 +21,9 @@ public sealed class ViewsTestWorld : IDisposable
     private static readonly Lazy<GameData> CoreGameData = new(LoadData);
     private readonly List<SimEvent> events = new();
 
+    /// <summary>The test game's settings (stored in its preferences, which every settings object of the game reads).</summary>
+    public GameSettings Settings { get; } = new();
+
     public ViewsTestWorld(int width = 16, int height = 16, int players = 2, int localPlayer = 0, bool seesAll = true, string? assetsFolder = null)
     {
         Test = new PresentationTestHost(frameTime: 0.1f, assetsFolder: assetsFolder);
@@ -121,6 +124,16 @@ public sealed class ViewsTestWorld : IDisposable
     {
         Manager.Sync(alpha);
         Host.Step();
+    }
+
+    /// <summary>The local player sees the whole map for one synchronised frame, then only what its own things see.</summary>
+    public void LookOnce(int localPlayer = 0)
+    {
+        Sim.Players[localPlayer].SeesAll = true;
+        Sim.Visibility.Update(Sim.Entities, Sim.Players);
+        Sync();
+        Sim.Players[localPlayer].SeesAll = false;
+        Sim.Visibility.Update(Sim.Entities, Sim.Players);
     }
 
     public EntityViewManager.EntityView View(Entity entity) =>

@@ -46,7 +46,7 @@ public class HudCardChoicesTests
         using var m = new HudCardMatch();
         Structure tower = m.Place("guard_tower", 3, 3);
         tower.LoadAmmo(m.Sim.Data, m.Sim.Data.Ammo.Get("ammo_hud_dum"));
-        tower.AmmoChangeLeft = 41;
+        tower.Refit.AmmoChangeLeft = 41;
         m.Card.AmmoButtons(tower);
 
         Assert.Equal(" · <color=#ffd966>loading DUMB rounds: 5s</color>", m.Card.Title.ToString());
@@ -88,7 +88,7 @@ public class HudCardChoicesTests
         Assert.Equal((tower.Id, first.Id), (cmd.StructureId, cmd.WeaponId));
 
         m.Card.Buttons.Clear();
-        tower.TurretChangeLeft = 11;
+        tower.Refit.TurretChangeLeft = 11;
         m.Card.TurretButtons(tower, m.Me);
         Assert.EndsWith("\n<size=18>fitting</size>", m.Card.Buttons[0].Text);
         Assert.EndsWith(": 2s</color>", m.Card.Title.ToString());
@@ -137,7 +137,7 @@ public class HudCardChoicesTests
     {
         using var m = new HudCardMatch();
         Structure post = m.Place("hud_post", 3, 3);
-        post.Upgrades.Add(post.Def.Upgrades[0]);
+        post.Upgrades.Installed.Add(post.Def.Upgrades[0]);
         m.Card.UpgradeButtons(post, m.Me);
         Assert.Equal(["Second\n<size=18>60 · 5 gold</size>", "Costly\n<size=18>5000</size>"], m.Captions);
         Assert.False(m.Button("Second").Interactable);
@@ -149,8 +149,8 @@ public class HudCardChoicesTests
         using var m = new HudCardMatch();
         Structure post = m.Place("hud_post", 3, 3);
         StructureUpgradeDef first = post.Def.Upgrades[0];
-        post.Upgrading = first;
-        post.UpgradeProgress = first.WorkTicks / 4;
+        post.Upgrades.Upgrading = first;
+        post.Upgrades.UpgradeProgress = first.WorkTicks / 4;
         m.Card.UpgradeButtons(post, m.Me);
         Assert.Equal(" · upgrading to First (basic) 25%", m.Card.Title.ToString());
         Assert.Equal(["Cancel\n<size=18>First</size>"], m.Captions);

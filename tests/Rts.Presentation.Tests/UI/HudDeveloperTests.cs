@@ -199,7 +199,7 @@ public class HudDeveloperTests
         Assert.True(notepad.IsOn);
         Assert.True(notepad.Input.IsFocused);
         RectTransform box = hud.Rect("Notepad");
-        Assert.Equal(GameSettings.MinimapOnRight ? 0f : 1f, box.AnchorMin.X);
+        Assert.Equal(hud.Hud.Settings.MinimapOnRight ? 0f : 1f, box.AnchorMin.X);
 
         hud.Driver.Input.Type("remember the gold");
         hud.Host.Step(1);

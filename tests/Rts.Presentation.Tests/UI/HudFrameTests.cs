@@ -38,7 +38,7 @@ public class HudFrameTests
         float titleLeft, float titleRight)
     {
         using var hud = new HudTestMatch();
-        GameSettings.MinimapOnRight = right;
+        hud.Hud.Settings.MinimapOnRight = right;
         try
         {
             hud.Hud.ApplySettings();
@@ -61,7 +61,7 @@ public class HudFrameTests
         }
         finally
         {
-            GameSettings.MinimapOnRight = false;
+            hud.Hud.Settings.MinimapOnRight = false;
         }
     }
 
@@ -98,18 +98,18 @@ public class HudFrameTests
     public void A_settings_change_rewrites_the_settings_labels()
     {
         using var hud = new HudTestMatch();
-        int before = GameSettings.SoundEffectsVolumePercent;
+        int before = hud.Hud.Settings.SoundEffectsVolumePercent;
         try
         {
-            GameSettings.SoundEffectsVolumePercent = 0;
+            hud.Hud.Settings.SoundEffectsVolumePercent = 0;
             Assert.Equal("Sound effects: Off", hud.Hud.SettingsLabel("Sound Effects")!.Text);
-            GameHud.CycleSoundEffectsVolume();
+            hud.Hud.Settings.CycleSoundEffectsVolume();
             Assert.Equal("Sound effects: 100%", hud.Hud.SettingsLabel("Sound Effects")!.Text);
             Assert.Equal("Minimap: Left", hud.Hud.SettingsLabel("Minimap")!.Text);
         }
         finally
         {
-            GameSettings.SoundEffectsVolumePercent = before;
+            hud.Hud.Settings.SoundEffectsVolumePercent = before;
         }
     }
 

@@ -168,8 +168,8 @@ public class HudPanelsTests
     public void The_panels_dock_on_the_side_away_from_the_minimap(bool mapRight)
     {
         using var hud = new HudTestMatch();
-        bool before = GameSettings.MinimapOnRight;
-        GameSettings.MinimapOnRight = mapRight;
+        bool before = hud.Hud.Settings.MinimapOnRight;
+        hud.Hud.Settings.MinimapOnRight = mapRight;
         try
         {
             hud.Hud.ApplySettings();
@@ -182,7 +182,7 @@ public class HudPanelsTests
         }
         finally
         {
-            GameSettings.MinimapOnRight = before;
+            hud.Hud.Settings.MinimapOnRight = before;
         }
     }
 

@@ -13,7 +13,7 @@ public class HudPowerWatchTests
             list.Add(m.Place("guard_tower", 2 + 2 * i, 2));
         m.Settle();
         foreach (Structure s in list)
-            s.PowerPercent = powerPercent;
+            s.Power.PowerPercent = powerPercent;
         return list;
     }
 
@@ -24,13 +24,13 @@ public class HudPowerWatchTests
         var toasts = new List<string>();
         var watch = new HudPowerWatch();
         List<Structure> towers = Towers(m, 3, 50);
-        towers[2].PowerPercent = 100;
+        towers[2].Power.PowerPercent = 100;
 
         watch.Check(m.Sim, m.Me, 0, toasts.Add);
         Assert.Single(toasts);
         Assert.Contains(" 2 buildings without full power ", toasts[0]);
 
-        towers[2].PowerPercent = 40;
+        towers[2].Power.PowerPercent = 40;
         watch.Check(m.Sim, m.Me, 1, toasts.Add);
         Assert.Single(toasts);
         watch.Check(m.Sim, m.Me, 2, toasts.Add);
@@ -51,10 +51,10 @@ public class HudPowerWatchTests
         Structure doomed = m.Place("guard_tower", 4, 2);
         Structure wall = m.Place("wall", 6, 2);
         m.Settle();
-        site.PowerPercent = 0;
-        doomed.PowerPercent = 0;
-        doomed.DeconstructMarkedTick = 0;
-        wall.PowerPercent = 0;
+        site.Power.PowerPercent = 0;
+        doomed.Power.PowerPercent = 0;
+        doomed.Building.DeconstructMarkedTick = 0;
+        wall.Power.PowerPercent = 0;
         Assert.Equal(0, HudPowerWatch.Unpowered(m.Sim, 0));
     }
 

@@ -101,8 +101,8 @@ public class HudStructureCardTests
     public void An_empty_launch_pad_with_nothing_switched_on_cannot_launch()
     {
         using var m = Selecting("launch_pad", true, out Structure pad);
-        pad.LoadMineral = false;
-        pad.LoadGold = false;
+        pad.Rocket.LoadMineral = false;
+        pad.Rocket.LoadGold = false;
         Rebuild(m);
         Assert.Equal($"<b>{pad.Def.Name}</b> · loading nothing (switch mineral or gold on) · nothing aboard (0/{pad.Def.TradeCargo}) · 0 sent",
             m.Card.Title.ToString());

@@ -9,14 +9,8 @@ public sealed class MainMenuSettingsTests : IDisposable
 {
     private readonly MenuTestScene scene = new();
 
-    public MainMenuSettingsTests()
-    {
-        GameSettings.Reset();
-    }
-
     public void Dispose()
     {
-        GameSettings.Reset();
         UiSounds.Volume = 0.7f;
         scene.Dispose();
     }
@@ -102,9 +96,9 @@ public sealed class MainMenuSettingsTests : IDisposable
     [InlineData(60, 100)]
     public void Volumes_step_down_and_wrap(int percent, int next)
     {
-        GameSettings.UiSoundVolumePercent = percent;
-        GameHud.CycleUiSoundVolume();
-        Assert.Equal(next, GameSettings.UiSoundVolumePercent);
+        scene.Settings.UiSoundVolumePercent = percent;
+        scene.Settings.CycleUiSoundVolume();
+        Assert.Equal(next, scene.Settings.UiSoundVolumePercent);
     }
 
     [Fact]
@@ -124,18 +118,18 @@ public sealed class MainMenuSettingsTests : IDisposable
     public void Sound_effects_at_25_step_to_off_with_the_silent_icon_then_back_to_100()
     {
         var ann = ProfileStore.Create("Ann", out _)!;
-        GameSettings.SoundEffectsVolumePercent = 25;
+        scene.Settings.SoundEffectsVolumePercent = 25;
         scene.Open();
         scene.Menu.ShowSettings(ann);
         Assert.Equal("Sound effects: 25%", scene.Text("Sound Effects"));
 
         scene.Tap("Sound Effects");
-        Assert.Equal(0, GameSettings.SoundEffectsVolumePercent);
+        Assert.Equal(0, scene.Settings.SoundEffectsVolumePercent);
         Assert.Equal("Sound effects: Off", scene.Text("Sound Effects"));
         Assert.Same(HudIcons.Get("sound_off"), scene.One("Sound Effects").Transform.FindChild("Icon")?.SceneObject.GetComponent<Platform.UI.Image>()?.Sprite);
 
         scene.Tap("Sound Effects");
-        Assert.Equal(100, GameSettings.SoundEffectsVolumePercent);
+        Assert.Equal(100, scene.Settings.SoundEffectsVolumePercent);
     }
 
     [Fact]
@@ -146,7 +140,7 @@ public sealed class MainMenuSettingsTests : IDisposable
         scene.Menu.ShowSettings(ann);
         scene.Tap("UI Sounds");
 
-        Assert.Equal(50, GameSettings.UiSoundVolumePercent);
+        Assert.Equal(50, scene.Settings.UiSoundVolumePercent);
         Assert.Equal(0.5f, UiSounds.Volume);
         Assert.Equal("UI sounds: 50%", scene.Text("UI Sounds"));
     }
@@ -169,13 +163,13 @@ public sealed class MainMenuSettingsTests : IDisposable
         scene.Tap("Plants");
         scene.Tap("Resolution");
 
-        Assert.True(GameSettings.ShowFrameRate);
+        Assert.True(scene.Settings.ShowFrameRate);
         Assert.Equal("Show frame rate: On", scene.Text("Frame Rate"));
         Assert.Equal("Minimap: Right", scene.Text("Minimap"));
         Assert.Equal("Plants: Off", scene.Text("Plants"));
-        Assert.Equal(GameSettings.RenderScaleChoices[1], GameSettings.RenderScalePercent);
+        Assert.Equal(scene.Settings.RenderScaleChoices[1], scene.Settings.RenderScalePercent);
 
-        GameSettings.UiStyle = GameSettings.UiStyles.FlatMetalPanels;
+        scene.Settings.UiStyle = GameSettings.UiStyles.FlatMetalPanels;
         scene.Menu.ShowSettings(ann);
         scene.Tap("UI Style");
         Assert.Equal("UI style: Metal", scene.Text("UI Style"));

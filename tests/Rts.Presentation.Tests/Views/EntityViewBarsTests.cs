@@ -78,22 +78,22 @@ public class EntityViewBarsTests
         switch (state)
         {
             case "building":
-                s.BuildWorkDone = s.Def.BuildWork / 2;
+                s.Building.BuildWorkDone = s.Def.BuildWork / 2;
                 break;
             case "ammo":
-                s.AmmoChangeLeft = 75;
+                s.Refit.AmmoChangeLeft = 75;
                 break;
             case "ammo and deconstruct":
-                s.AmmoChangeLeft = 75;
-                s.DeconstructMarkedTick = 0;
-                s.DeconstructWork = Construction.DeconstructWorkNeeded(s) / 4;
+                s.Refit.AmmoChangeLeft = 75;
+                s.Building.DeconstructMarkedTick = 0;
+                s.Building.DeconstructWork = Construction.DeconstructWorkNeeded(s) / 4;
                 break;
             case "upgrading":
-                s.Upgrading = s.Def.Upgrades[0];
-                s.UpgradeProgress = s.Upgrading.WorkTicks / 2;
+                s.Upgrades.Upgrading = s.Def.Upgrades[0];
+                s.Upgrades.UpgradeProgress = s.Upgrades.Upgrading.WorkTicks / 2;
                 break;
             case "pad loading":
-                s.MineralLoaded = s.Def.TradeCargo / 2;
+                s.Rocket.MineralLoaded = s.Def.TradeCargo / 2;
                 break;
         }
 
@@ -109,7 +109,7 @@ public class EntityViewBarsTests
         using var world = new ViewsTestWorld();
         Structure pad = world.Place("launch_pad", 6, 6);
         Structure depot = world.Place("depot", 2, 2);
-        pad.MineralLoaded = pad.Def.TradeCargo;
+        pad.Rocket.MineralLoaded = pad.Def.TradeCargo;
 
         Assert.False(EntityViewManager.Progress(pad, out _, out _));
         Assert.False(EntityViewManager.Progress(depot, out _, out _));
@@ -185,8 +185,8 @@ public class EntityViewBarsTests
             Structure factory = world.Place("factory", 6, 6);
             Unit guard = world.Spawn("tpl_scout", 0, 2 * 256, 2 * 256);
             world.Flush();
-            factory.DeconstructMarkedTick = 0;
-            factory.PowerPercent = 0;
+            factory.Building.DeconstructMarkedTick = 0;
+            factory.Power.PowerPercent = 0;
             guard.Orders.Add(new Order(OrderType.Guard, factory.Position, factory.Id));
 
             world.Sync();

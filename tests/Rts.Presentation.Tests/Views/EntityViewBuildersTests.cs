@@ -23,7 +23,7 @@ public class EntityViewBuildersTests
         world.Flush();
 
         EntityViewManager.EntityView view = world.View(twin);
-        Assert.Equal(2, view.Model.Turrets.Length);
+        Assert.Equal(2, view.Model.Turrets.Count);
         Assert.All(view.Model.Turrets, t => Assert.Equal("Turret", t!.SceneObject.Name));
         Assert.Equal(0.29f, view.Model.Turrets[0]!.LocalPosition.Z, 4);
         Assert.Equal(-0.29f, view.Model.Turrets[1]!.LocalPosition.Z, 4);
@@ -147,7 +147,7 @@ public class EntityViewBuildersTests
             EntityViewManager.EntityView view = world.View(slime);
             Assert.Null(view.Creature!.Wobble!.FindChild("Jelly"));
             Assert.Null(view.Creature!.Jelly);
-            Assert.Equal(2, view.Creature!.Flicker!.Length);
+            Assert.Equal(2, view.Creature!.Flicker!.Count);
         }
     }
 
@@ -193,7 +193,7 @@ public class EntityViewBuildersTests
         Assert.Equal(7, segments.Count);
         Assert.True(segments[0].LocalScale.X > segments[6].LocalScale.X);
         Assert.False(root.FindChild("Dirt Mound")!.SceneObject.ActiveSelf);
-        Assert.Equal(8, world.View(worm).Creature!.Flicker!.Length);
+        Assert.Equal(8, world.View(worm).Creature!.Flicker!.Count);
 
         // The body component strings the segments along the head's path, each at its height above it.
         WormBody body = world.View(worm).Creature!.Worm!;
@@ -216,7 +216,7 @@ public class EntityViewBuildersTests
         Assert.Equal(0.2325f, ooze.R, 4);
         Assert.Equal(0.6375f, ooze.G, 4);
         Assert.Equal(0.2175f, ooze.B, 4);
-        Assert.Equal(7, world.View(pool).Pool!.Bubbles!.Length);
+        Assert.Equal(7, world.View(pool).Pool!.Bubbles!.Count);
     }
 
     [Fact]
@@ -379,7 +379,7 @@ public class EntityViewBuildersTests
         world.Flush();
 
         EntityViewManager.EntityView wallView = world.View(wall);
-        Assert.Equal(8, wallView.Structure!.WallArms!.Length);
+        Assert.Equal(8, wallView.Structure!.WallArms!.Count);
         Assert.All(wallView.Structure!.WallArms, a => Assert.False(a!.ActiveSelf));
         Assert.True(wallView.Structure!.BodyRises);
         EntityViewManager.EntityView panelView = world.View(panel);

@@ -168,8 +168,11 @@ public class EntityViewManagerTests
         using var world = new ViewsTestWorld(seesAll: false);
         Structure factory = world.Place("factory", 4, 4, owner: 1);
         world.Flush();
-        world.View(factory).EverSeen = true;
+        // Seen once, it stays shown after it goes out of sight.
+        world.LookOnce();
         world.Sync();
+        Assert.True(world.View(factory).EverSeen);
+        Assert.True(world.View(factory).Root.SceneObject.ActiveSelf);
 
         world.Destroy(factory);
 
@@ -238,7 +241,7 @@ public class EntityViewManagerTests
         Structure tower = world.Place("guard_tower", 12, 12, owner: 1);
         Unit tank = world.Spawn("tpl_scout", 0);
         world.Flush();
-        world.View(tower).EverSeen = true;
+        world.LookOnce();
         world.Manager.SetSelected([tank.Id]);
 
         world.Send(SimEventType.TurretChanged, tower);
@@ -255,11 +258,11 @@ public class EntityViewManagerTests
     public void A_launched_rocket_leaves_the_pad_as_a_copy_that_climbs_and_is_gone_after_four_seconds()
     {
         using var world = new ViewsTestWorld();
-        GameSettings.Particles = true;
+        world.Settings.Particles = true;
         world.Manager.KitLoader = KitArt.Find;
         Structure pad = world.Place("launch_pad", 6, 6);
         world.Flush();
-        pad.GoldLoaded = 2;
+        pad.Rocket.GoldLoaded = 2;
         world.Sync();
         Transform onPad = world.View(pad).Structure!.Rocket!;
         Assert.True(onPad.SceneObject.ActiveSelf);

@@ -19,7 +19,7 @@ public class EntityViewQueriesTests
         world.Flush();
         world.Sync();
         EntityViewManager.EntityView view = world.View(tank);
-        Assert.Equal(2, view.Model.Turrets.Length);
+        Assert.Equal(2, view.Model.Turrets.Count);
         WorldPos second = CombatSystem.MuzzlePosition(tank, tank.Weapons[1]);
         string weapon = tank.Weapons[0].Def.Id;
 
@@ -95,7 +95,7 @@ public class EntityViewQueriesTests
         WorldPos origin = CombatSystem.MuzzlePosition(tower, tower.Weapons[0]);
         Assert.True(world.Manager.TryGetMuzzle(tower.Id, tower.Weapons[0].Def.Id, origin, out _));
 
-        tower.PowerPercent = 0;
+        tower.Power.PowerPercent = 0;
 
         Assert.False(world.Manager.TryGetMuzzle(tower.Id, tower.Weapons[0].Def.Id, origin, out _));
     }

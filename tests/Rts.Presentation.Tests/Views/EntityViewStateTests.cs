@@ -88,7 +88,7 @@ public class EntityViewStateTests
         using var world = new ViewsTestWorld();
         Structure tower = world.Place("guard_tower", 6, 6, complete: false);
         world.Flush();
-        tower.BuildWorkDone = 0;
+        tower.Building.BuildWorkDone = 0;
 
         world.Sync();
 
@@ -98,7 +98,7 @@ public class EntityViewStateTests
         Assert.Equal(0.15f * view.Model.BodyHeight / 2f, view.Model.Body.LocalPosition.Y, 4);
         Assert.False(view.Model.Turrets[0]!.SceneObject.ActiveSelf);
 
-        tower.BuildWorkDone = tower.Def.BuildWork;
+        tower.Building.BuildWorkDone = tower.Def.BuildWork;
         world.Sync();
 
         Assert.Equal(view.Model.BodyHeight, view.Model.Body.LocalScale.Y, 4);
@@ -116,7 +116,7 @@ public class EntityViewStateTests
         Transform dressing = world.View(depot).Model.Dressing!;
         Assert.False(dressing.SceneObject.ActiveSelf);
 
-        depot.BuildWorkDone = depot.Def.BuildWork;
+        depot.Building.BuildWorkDone = depot.Def.BuildWork;
         world.Sync();
         Assert.True(dressing.SceneObject.ActiveSelf);
     }
@@ -127,7 +127,7 @@ public class EntityViewStateTests
         using var world = new ViewsTestWorld();
         Structure panel = world.Place("solar_panel", 6, 6, complete: false);
         world.Flush();
-        panel.BuildWorkDone = 0;
+        panel.Building.BuildWorkDone = 0;
 
         world.Sync();
 
@@ -147,8 +147,8 @@ public class EntityViewStateTests
         float bar = view.Bars.HealthBar!.LocalPosition.Y;
         Assert.Equal(1f, view.Structure!.Stretch);
 
-        hq.Upgrades.Add(hq.Def.Upgrades[0]);
-        hq.Upgrades.Add(hq.Def.Upgrades[1]);
+        hq.Upgrades.Installed.Add(hq.Def.Upgrades[0]);
+        hq.Upgrades.Installed.Add(hq.Def.Upgrades[1]);
         for (int i = 0; i < 5; i++)
             world.Sync();
         Assert.Equal(1.2f, view.Structure!.Stretch, 3);
@@ -198,10 +198,10 @@ public class EntityViewStateTests
         world.Flush();
         // The plain stand-in towers carry no link pieces of their own; give the two views some to show.
         EntityViewManager.EntityView view = world.View(big);
-        view.Structure!.TowerLinks = [new SceneObject("Tower Link", view.Root).Transform, new SceneObject("Tower Link", view.Root).Transform];
+        view.Structure!.LinkWith([new SceneObject("Tower Link", view.Root).Transform, new SceneObject("Tower Link", view.Root).Transform]);
         EntityViewManager.EntityView siteView = world.View(site);
-        siteView.Structure!.TowerLinks = [new SceneObject("Tower Link", siteView.Root).Transform, new SceneObject("Tower Link", siteView.Root).Transform];
-        siteView.Structure!.TowerLinks[0]!.SceneObject.SetActive(false);
+        siteView.Structure!.LinkWith([new SceneObject("Tower Link", siteView.Root).Transform, new SceneObject("Tower Link", siteView.Root).Transform]);
+        siteView.Structure!.TowerLinks![0]!.SceneObject.SetActive(false);
 
         world.Sync();
 

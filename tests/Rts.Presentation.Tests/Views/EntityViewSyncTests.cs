@@ -247,7 +247,7 @@ public class EntityViewSyncTests
         Assert.True(heat.Firing);
         Quaternion aim = turret.LocalRotation;
 
-        tower.AmmoChangeLeft = 30;
+        tower.Refit.AmmoChangeLeft = 30;
         target.Position = new WorldPos(9 * 256, 6 * 256 + 128);
         world.Sync();
 

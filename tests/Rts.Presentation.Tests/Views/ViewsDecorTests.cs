@@ -20,7 +20,7 @@ public class ViewsDecorTests
         world.Flush();
         EntityViewManager.EntityView view = world.View(rover);
 
-        Assert.Equal(view.Model.Turrets.Length, view.Model.Heat.Length);
+        Assert.Equal(view.Model.Turrets.Count, view.Model.Heat.Count);
         HeatGlow glow = Assert.IsType<HeatGlow>(view.Model.Heat[0]);
         Assert.Same(view.Model.Barrels[0], glow.Transform);
         // The machine gun beside the flamer has no glow.
@@ -171,7 +171,7 @@ public class ViewsDecorTests
     {
         using ViewsTestWorld world = ViewsDecorKit.World();
         Structure plant = world.Place("power_plant", 6, 6);
-        plant.PumpSlots = slots;
+        plant.Power.PumpSlots = slots;
         world.Flush();
         EntityViewManager.EntityView view = world.View(plant);
 
@@ -209,7 +209,7 @@ public class ViewsDecorTests
         world.Flush();
         slime.Cargo.CarriedType = ResourceType.Gold;
         slime.Cargo.Carried = 30;
-        plant.PumpSlots = 3;
+        plant.Power.PumpSlots = 3;
         world.AddCamera(new System.Numerics.Vector3(6f, 0f, 6f));
         for (int i = 0; i < 5; i++)
             world.Sync();

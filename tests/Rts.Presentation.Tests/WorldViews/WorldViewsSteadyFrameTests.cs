@@ -37,8 +37,8 @@ public class WorldViewsSteadyFrameTests
         world.Sim.Items.Give(world.Sim, gunner, ViewsTestWorld.Data.Items.Get("item_blast_charge"), 2);
         world.Sim.Items.Tick(world.Sim);
         Structure plant = world.Place("power_plant", 30, 30);
-        plant.PumpSlots = 3;
-        plant.PumpsFed = 3;
+        plant.Power.PumpSlots = 3;
+        plant.Power.PumpsFed = 3;
         world.AddCamera(new Vector3(20f, 0f, 20f));
         world.Sync();
 

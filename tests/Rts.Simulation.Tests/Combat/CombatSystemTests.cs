@@ -51,11 +51,11 @@ public class CombatSystemTests
     public void ATowerWhoseAmmunitionChangeEndsThisTickFiresInIt()
     {
         Structure tower = world.Building("tower", 0, 4, 4);
-        tower.AmmoChangeLeft = 1;
+        tower.Refit.AmmoChangeLeft = 1;
         world.Unit("car", 1, 4, 7);
         world.Settle();
         world.Run(1);
-        Assert.Equal(0, tower.AmmoChangeLeft);
+        Assert.Equal(0, tower.Refit.AmmoChangeLeft);
         Assert.Equal(1, world.Count(SimEventType.ProjectileFired));
     }
 
@@ -68,9 +68,9 @@ public class CombatSystemTests
         WeaponState gun = tower.Weapons[0];
         gun.ReloadTicks = 3;
         gun.TargetId = 99;
-        tower.TurretChangeLeft = 5;
+        tower.Refit.TurretChangeLeft = 5;
         world.Run(1);
-        Assert.Equal(4, tower.TurretChangeLeft);
+        Assert.Equal(4, tower.Refit.TurretChangeLeft);
         Assert.Equal((3, 99), (gun.ReloadTicks, gun.TargetId));
         Assert.Equal(car.MaxHealth, car.Health);
     }

@@ -80,7 +80,7 @@ public class AutoBuildSystemTests
         var builder = w.Spawn("dozer", 14, 10);
         w.Flush();
         int tick = ConsideredTick(builder, 100);
-        hut.DeconstructMarkedTick = tick - ticksAgo;
+        hut.Building.DeconstructMarkedTick = tick - ticksAgo;
 
         Considered(w, builder, tick);
 

@@ -62,7 +62,7 @@ public class BaseBuildingEndToEndTests
         // Command post and panel power the factory in full.
         sim.Tick();
         Assert.Equal(50, sim.Players[0].EnergySupply);
-        Assert.Equal(100, factory.PowerPercent);
+        Assert.Equal(100, factory.Power.PowerPercent);
 
         events.Clear();
         sim.Issue(new ProduceCommand { PlayerId = 0, StructureId = factory.Id, TemplateId = "tpl_scout" });

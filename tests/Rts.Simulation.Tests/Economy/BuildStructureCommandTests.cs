@@ -46,7 +46,7 @@ public class BuildStructureCommandTests
         Structure site = StructureAt(10, 10)!;
         Assert.Equal(1000_000 - 66_000, P0.MineralMilli); // 60 + 10 % rounded up
         Assert.Equal(1, site.Health);
-        Assert.Equal(0, site.BuildWorkDone);
+        Assert.Equal(0, site.Building.BuildWorkDone);
         Assert.Contains(site, Sim.Entities.All);
         Assert.Equal(Order.Build(site.Id), builder.OrderQueue[0]);
         List<SimEvent> events = world.Drain();
@@ -60,7 +60,7 @@ public class BuildStructureCommandTests
         world.Run(Build("depot", 2, 3)); // the builder's tile touches the footprint's lower edge
 
         Structure site = StructureAt(2, 3)!;
-        Assert.Equal(1, site.BuildWorkDone); // the Build order works in the command's own tick
+        Assert.Equal(1, site.Building.BuildWorkDone); // the Build order works in the command's own tick
         world.Ticks(48);
         Assert.DoesNotContain(world.Drain(), e => e.Type == SimEventType.StructureCompleted);
 
@@ -109,7 +109,7 @@ public class BuildStructureCommandTests
         world.Run(Build("command_center", 10, 10));
 
         Structure site = StructureAt(10, 10)!;
-        Assert.True(site.Rebuilt);
+        Assert.True(site.Building.Rebuilt);
         Assert.Equal(1000, site.MaxHealth);
         Assert.Empty(world.Rejections());
     }

@@ -42,7 +42,7 @@ public class ConstructionTests
 
         WorkTicks(builder, site, 49);
         Assert.Empty(Completions());
-        Assert.Equal(49, site.BuildWorkDone);
+        Assert.Equal(49, site.Building.BuildWorkDone);
         Assert.Equal(1 + 300 * 49 / 50, site.Health);
 
         WorkTicks(builder, site, 1);
@@ -74,7 +74,7 @@ public class ConstructionTests
         Unit other = BuilderBeside(second);
         world.Flush();
         WorkTicks(other, second, 30);
-        Assert.Equal(30, second.BuildWorkDone);
+        Assert.Equal(30, second.Building.BuildWorkDone);
         Assert.False(Construction.IsFirstFactory(Sim, second));
     }
 
@@ -109,7 +109,7 @@ public class ConstructionTests
         Structure factory = world.Place("factory", 10, 10);
         Unit builder = BuilderBeside(factory);
         world.Flush();
-        factory.BuildWorkDone = factory.Def.BuildWork;
+        factory.Building.BuildWorkDone = factory.Def.BuildWork;
         factory.Health = 100;
 
         WorkTicks(builder, factory, 6);
@@ -134,7 +134,7 @@ public class ConstructionTests
         Structure site = world.Place("depot", 10, 10, complete: false);
         Unit builder = BuilderBeside(site);
         world.Flush();
-        site.DeconstructMarkedTick = 0;
+        site.Building.DeconstructMarkedTick = 0;
         long before = world.Player().MineralMilli;
 
         Construction.Deconstruct(Sim, builder, site);
@@ -154,7 +154,7 @@ public class ConstructionTests
     public void The_refund_falls_linearly_with_the_work_done(int workDone, int expected)
     {
         Structure depot = world.Place("depot", 10, 10, complete: false);
-        depot.BuildWorkDone = workDone;
+        depot.Building.BuildWorkDone = workDone;
 
         Assert.Equal(expected, Construction.DeconstructRefund(depot));
         Assert.Equal(Math.Max(1, workDone), Construction.DeconstructWorkNeeded(depot));
@@ -164,8 +164,8 @@ public class ConstructionTests
     public void A_finished_structure_with_upgrades_refunds_half_of_everything()
     {
         Structure depot = world.Place("depot", 10, 10);
-        depot.Upgrades.Add(depot.Def.Upgrades[0]); // cost 100
-        depot.Upgrades.Add(depot.Def.Upgrades[1]); // cost 51
+        depot.Upgrades.Installed.Add(depot.Def.Upgrades[0]); // cost 100
+        depot.Upgrades.Installed.Add(depot.Def.Upgrades[1]); // cost 51
 
         Assert.Equal(60 / 2 + 50 + 25, Construction.DeconstructRefund(depot));
     }
@@ -179,9 +179,9 @@ public class ConstructionTests
         factory.Production!.Items.Add(new ProductionItem(tank) { Paid = true, Progress = 30 });
         factory.Production.Items.Add(new ProductionItem(tank) { Paid = true });
         factory.Production.Items.Add(new ProductionItem(tank));
-        factory.MineralLoaded = 7;
-        factory.GoldLoaded = 3;
-        factory.Upgrading = EconomyTestWorld.Def("depot").Upgrades[1]; // 51 mineral, 7 gold
+        factory.Rocket.MineralLoaded = 7;
+        factory.Rocket.GoldLoaded = 3;
+        factory.Upgrades.Upgrading = EconomyTestWorld.Def("depot").Upgrades[1]; // 51 mineral, 7 gold
         PlayerState p = world.Player();
         long mineral = p.MineralMilli;
         long gold = p.GoldMilli;
@@ -191,7 +191,7 @@ public class ConstructionTests
         Assert.Equal(mineral + (50 + 80 + 51 + 7) * 1000L, p.MineralMilli);
         Assert.Equal(gold + (7 + 3) * 1000L, p.GoldMilli);
         Assert.Empty(factory.Production.Items);
-        Assert.Null(factory.Upgrading);
+        Assert.Null(factory.Upgrades.Upgrading);
         SimEvent e = Assert.Single(world.Drain(), x => x.Type == SimEventType.StructureDeconstructed);
         Assert.Equal(50 + 80 + 51 + 7, e.Value); // gold is not counted
         world.Flush();
@@ -245,7 +245,7 @@ public class ConstructionTests
         Structure tower = world.Place("tower", 10, 10);
         Structure site = world.Place("tower", 14, 10, complete: false);
         Structure rebuilt = world.Place("command_center", 20, 20);
-        rebuilt.Rebuilt = true;
+        rebuilt.Building.Rebuilt = true;
         world.Flush();
         tower.Health = 300;
         world.Player().Upgrades.DefenseHealth = 25;
@@ -303,13 +303,13 @@ public class ConstructionTests
         Assert.True(Construction.NeedsWork(site));
         Assert.False(Construction.NeedsWork(whole));
         Assert.True(Construction.NeedsWork(damaged));
-        whole.DeconstructMarkedTick = 3;
+        whole.Building.DeconstructMarkedTick = 3;
         Assert.True(Construction.NeedsWork(whole));
 
         Assert.True(Construction.NeedsRepair(builder, damaged));
         Assert.False(Construction.NeedsRepair(builder, site));
         Assert.False(Construction.NeedsRepair(builder, foreign));
-        damaged.DeconstructMarkedTick = 1;
+        damaged.Building.DeconstructMarkedTick = 1;
         Assert.False(Construction.NeedsRepair(builder, damaged));
     }
 

@@ -23,8 +23,8 @@ public class EconomySystemTests
 
         economy.Tick(world.Sim);
 
-        Assert.Equal(100, first.PowerPercent);
-        Assert.Equal(66, second.PowerPercent);
+        Assert.Equal(100, first.Power.PowerPercent);
+        Assert.Equal(66, second.Power.PowerPercent);
         Assert.Equal(10, P0.EnergySupply);
         Assert.Equal(12, P0.EnergyDemand);
     }
@@ -40,9 +40,9 @@ public class EconomySystemTests
 
         economy.Tick(world.Sim);
 
-        Assert.Equal(100, near.PowerPercent);
-        Assert.Equal(66, far.PowerPercent);
-        Assert.Equal(0, farther.PowerPercent);
+        Assert.Equal(100, near.Power.PowerPercent);
+        Assert.Equal(66, far.Power.PowerPercent);
+        Assert.Equal(0, farther.Power.PowerPercent);
         Assert.Equal(18, P0.EnergyDemand);
     }
 
@@ -60,8 +60,8 @@ public class EconomySystemTests
         Assert.Equal(3, P0.Pumps);
         Assert.Equal(2, P0.ActivePumps);
         Assert.Equal(2, P0.PumpSlots);
-        Assert.Equal(2, plant.PumpSlots);
-        Assert.Equal(2, plant.PumpsFed);
+        Assert.Equal(2, plant.Power.PumpSlots);
+        Assert.Equal(2, plant.Power.PumpsFed);
         Assert.Equal(10, P0.EnergySupply);
     }
 
@@ -77,8 +77,8 @@ public class EconomySystemTests
 
         economy.Tick(world.Sim);
 
-        Assert.Equal(2, first.PumpsFed);
-        Assert.Equal(1, second.PumpsFed);
+        Assert.Equal(2, first.Power.PumpsFed);
+        Assert.Equal(1, second.Power.PumpsFed);
         Assert.Equal(15, P0.EnergySupply);
     }
 
@@ -95,7 +95,7 @@ public class EconomySystemTests
         economy.Tick(world.Sim);
 
         Assert.Equal(0, P0.EnergySupply);
-        Assert.Equal(0, lamp.PowerPercent);
+        Assert.Equal(0, lamp.Power.PowerPercent);
         Assert.Equal(6, P0.EnergyDemand);
     }
 
@@ -111,7 +111,7 @@ public class EconomySystemTests
         economy.Tick(world.Sim);
         Assert.Equal((10 + 25 + 20) * 110 / 100, P0.EnergySupply);
 
-        cc.Rebuilt = true;
+        cc.Building.Rebuilt = true;
         economy.Tick(world.Sim);
         Assert.Equal((10 + 20) * 110 / 100, P0.EnergySupply);
     }
@@ -132,16 +132,16 @@ public class EconomySystemTests
         Structure mine = world.Place("gold_mine", 4, 4);
         world.Place("lamp", 8, 8); // no producer: every other consumer gets 0
         world.Flush();
-        mine.PowerPercent = 40;
+        mine.Power.PowerPercent = 40;
 
         economy.Tick(world.Sim);
 
-        Assert.Equal(100, mine.PowerPercent);
+        Assert.Equal(100, mine.Power.PowerPercent);
         Assert.Equal(6, P0.EnergyDemand);
 
         vein!.Amount = 10;
         economy.Tick(world.Sim);
-        Assert.Equal(0, mine.PowerPercent);
+        Assert.Equal(0, mine.Power.PowerPercent);
         Assert.Equal(10, P0.EnergyDemand);
     }
 
@@ -157,7 +157,7 @@ public class EconomySystemTests
 
         Assert.Equal(0, P0.EnergySupply);
         Assert.Equal(0, P0.EnergyDemand);
-        Assert.Equal(100, lamp.PowerPercent);
+        Assert.Equal(100, lamp.Power.PowerPercent);
         Assert.Equal(0, P0.MineralCapacity);
     }
 
@@ -200,8 +200,8 @@ public class EconomySystemTests
         Structure factory = world.Place("factory", 10, 10);
         Structure depot = world.Place("depot", 20, 20);
         Structure site = world.Place("depot", 20, 24, complete: false);
-        depot.Upgrades.Add(depot.Def.Upgrades[0]); // +5
-        site.Upgrades.Add(site.Def.Upgrades[0]); // a site's bonus does not count
+        depot.Upgrades.Installed.Add(depot.Def.Upgrades[0]); // +5
+        site.Upgrades.Installed.Add(site.Def.Upgrades[0]); // a site's bonus does not count
         world.Flush();
         var paid = new ProductionItem(EconomyTestWorld.Data.Templates.Get("hauler")) { Paid = true };
         factory.Production!.Items.Add(paid);
@@ -225,7 +225,7 @@ public class EconomySystemTests
     public void WithEnergy_scales_work_by_power_rounding_up(int powerPercent, int work, int expected)
     {
         Structure s = world.Place("lamp", 2, 2);
-        s.PowerPercent = powerPercent;
+        s.Power.PowerPercent = powerPercent;
 
         Assert.Equal(expected, EconomySystem.WithEnergy(work, s));
     }

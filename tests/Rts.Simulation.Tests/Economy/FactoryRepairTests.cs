@@ -20,7 +20,7 @@ public class FactoryRepairTests
         var factory = w.Place("factory", 10, 10);
         var tank = w.Spawn("tank", 9, 10);
         w.Flush();
-        factory.PowerPercent = power;
+        factory.Power.PowerPercent = power;
         tank.Health = 50;
 
         for (int t = firstTick; t < firstTick + 10; t++)

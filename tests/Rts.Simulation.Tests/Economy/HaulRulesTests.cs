@@ -44,8 +44,8 @@ public class HaulRulesTests
     {
         var w = new LogisticsTestWorld();
         var s = w.Mine(mine, 5, 5);
-        s.StoredMineralMilli = mineral;
-        s.StoredGoldMilli = gold;
+        s.Stores.StoredMineralMilli = mineral;
+        s.Stores.StoredGoldMilli = gold;
 
         Assert.Equal((stored, type), (HaulRules.Stored(s), HaulRules.StoredType(s)));
     }
@@ -91,11 +91,11 @@ public class HaulRulesTests
     {
         var w = new LogisticsTestWorld();
         var mine = w.Mine("gold_mine", 5, 5, veinAmount: vein);
-        mine.PowerPercent = power;
+        mine.Power.PowerPercent = power;
 
         Assert.Equal(digging, HaulRules.IsDigging(w.Sim, mine));
         Assert.Equal(!digging, HaulRules.IsSpent(w.Sim, mine));
-        mine.StoredGoldMilli = 1000;
+        mine.Stores.StoredGoldMilli = 1000;
         Assert.False(HaulRules.IsSpent(w.Sim, mine));
     }
 
@@ -106,18 +106,18 @@ public class HaulRulesTests
         var mine = w.Mine("gold_mine", 5, 5);
         var truck = w.Spawn("truck", 6, 5);
         var tool = truck.Template.ToolOf(ToolKind.Haul)!;
-        mine.StoredGoldMilli = 15_000;
+        mine.Stores.StoredGoldMilli = 15_000;
         truck.Cargo.Carried = 18;
         truck.Cargo.CarriedType = ResourceType.Gold;
         truck.Mining.DigMilli = 2500;
 
         HaulRules.Load(w.Sim, truck, mine, tool);
 
-        Assert.Equal((20, 13_000L, 500), (truck.Cargo.Carried, mine.StoredGoldMilli, truck.Mining.DigMilli));
-        Assert.Equal((w.Sim.CurrentTick, mine.Id), (mine.LastHauledTick, truck.Hauling.LastHaulMineId));
+        Assert.Equal((20, 13_000L, 500), (truck.Cargo.Carried, mine.Stores.StoredGoldMilli, truck.Mining.DigMilli));
+        Assert.Equal((w.Sim.CurrentTick, mine.Id), (mine.Stores.LastHauledTick, truck.Hauling.LastHaulMineId));
 
         // An empty mine gives nothing and leaves the progress alone.
-        mine.StoredGoldMilli = 0;
+        mine.Stores.StoredGoldMilli = 0;
         HaulRules.Load(w.Sim, truck, mine, tool);
         Assert.Equal(500, truck.Mining.DigMilli);
     }
@@ -130,21 +130,21 @@ public class HaulRulesTests
         var other = w.Place("depot", 13, 10);
         var truck = w.SpawnAt("truck", new WorldPos(12 * 256 + 40, 11 * 256));
         w.Flush();
-        full.StoredMineralMilli = 100_000;
-        other.StoredMineralMilli = 90_000;
+        full.Stores.StoredMineralMilli = 100_000;
+        other.Stores.StoredMineralMilli = 90_000;
         truck.Cargo.Carried = 15;
         truck.Cargo.CarriedType = ResourceType.Mineral;
         truck.Hauling.AutoHauling = true;
         w.Drain();
 
         Assert.Equal(10, HaulRules.UnloadIfAtStorage(w.Sim, truck));
-        Assert.Equal((5, 100_000L), (truck.Cargo.Carried, other.StoredMineralMilli));
+        Assert.Equal((5, 100_000L), (truck.Cargo.Carried, other.Stores.StoredMineralMilli));
         Assert.False(truck.Hauling.HaulLoadDone);
         var e = Assert.Single(w.Drain());
         Assert.Equal((SimEventType.ResourceDelivered, truck.Id, "Mineral", other.Position, 10),
             (e.Type, e.EntityId, e.Message, e.Position, e.Value));
 
-        other.StoredMineralMilli = 0;
+        other.Stores.StoredMineralMilli = 0;
         Assert.Equal(5, HaulRules.UnloadIfAtStorage(w.Sim, truck));
         Assert.True(truck.Hauling.HaulLoadDone);
     }
@@ -198,7 +198,7 @@ public class HaulRulesTests
 
         Assert.True(HaulRules.Update(w.Sim, truck, truck.OrderQueue[0]));
         Assert.Equal(0, truck.Cargo.Carried);
-        Assert.Equal(20_000, depot.StoredGoldMilli);
+        Assert.Equal(20_000, depot.Stores.StoredGoldMilli);
         Assert.False(truck.Hauling.HaulLoadDone);
     }
 
@@ -210,7 +210,7 @@ public class HaulRulesTests
         var mine = w.Mine("gold_mine", 5, 5, veinAmount: 0);
         var truck = w.Spawn("truck", 6, 6);
         w.Flush();
-        mine.StoredGoldMilli = 20_000;
+        mine.Stores.StoredGoldMilli = 20_000;
         long gold = w.Player().GoldMilli;
 
         w.Run(new HaulCommand { PlayerId = 0, UnitIds = [truck.Id], TargetId = mine.Id });

@@ -19,7 +19,7 @@ public class HaulSystemTests
         var first = w.Spawn("truck", 8, 7);
         var second = w.Spawn("truck", 9, 7);
         w.Flush();
-        a.StoredGoldMilli = b.StoredGoldMilli = 5000;
+        a.Stores.StoredGoldMilli = b.Stores.StoredGoldMilli = 5000;
 
         w.Ticks(1);
         Assert.True(first.Hauling.AutoHauling);
@@ -51,23 +51,23 @@ public class HaulSystemTests
         var truck = w.Spawn("truck", 4, 10);
         var other = w.Spawn("truck", 20, 20);
         w.Flush();
-        a.StoredGoldMilli = b.StoredGoldMilli = 5000;
+        a.Stores.StoredGoldMilli = b.Stores.StoredGoldMilli = 5000;
         switch (key)
         {
             case "served":
                 w.Order(other, Order.Haul(a.Id));
                 break;
             case "stored":
-                a.StoredGoldMilli = 0;
+                a.Stores.StoredGoldMilli = 0;
                 break;
             case "last":
                 truck.Hauling.LastHaulMineId = a.Id;
                 break;
             case "visited":
-                a.LastHauledTick = 3;
+                a.Stores.LastHauledTick = 3;
                 break;
             case "fuller":
-                b.StoredGoldMilli = 6000;
+                b.Stores.StoredGoldMilli = 6000;
                 break;
             case "nearer":
                 truck.Position = new WorldPos(4 * 256, 12 * 256);
@@ -85,11 +85,11 @@ public class HaulSystemTests
         var theirs = w.Mine("gold_mine", 10, 15, owner: 1);
         var truck = w.Spawn("truck", 4, 10);
         w.Flush();
-        theirs.StoredGoldMilli = 5000;
+        theirs.Stores.StoredGoldMilli = 5000;
 
         Assert.True(HaulRules.IsSpent(w.Sim, spent));
         Assert.Null(HaulSystem.BestMine(w.Sim, truck));
-        spent.StoredGoldMilli = 1000;
+        spent.Stores.StoredGoldMilli = 1000;
         Assert.Same(spent, HaulSystem.BestMine(w.Sim, truck));
     }
 
@@ -122,8 +122,8 @@ public class HaulSystemTests
         var b = w.Mine("gold_mine", 17, 9, veinAmount: 0);
         var truck = w.Spawn("truck", 6, 10);
         w.Flush();
-        a.StoredGoldMilli = 10_000;
-        b.StoredGoldMilli = 10_000;
+        a.Stores.StoredGoldMilli = 10_000;
+        b.Stores.StoredGoldMilli = 10_000;
 
         w.Ticks(1);
         Assert.Equal(Order.Haul(a.Id), truck.OrderQueue[0]);
@@ -142,7 +142,7 @@ public class HaulSystemTests
         var mine = w.Mine("gold_mine", 10, 5);
         var truck = w.Spawn("truck", 4, 10);
         w.Flush();
-        mine.StoredGoldMilli = 5000;
+        mine.Stores.StoredGoldMilli = 5000;
         switch (reason)
         {
             case "orders":
@@ -183,7 +183,7 @@ public class HaulSystemTests
 
         new HaulSystem().Tick(w.Sim);
 
-        Assert.Equal(stored * 1000L, depot.StoredMineralMilli);
+        Assert.Equal(stored * 1000L, depot.Stores.StoredMineralMilli);
     }
     [Fact]
     public void ATransportLeftWithALoadTakesItToTheNextDropOffThatStands()
@@ -195,7 +195,7 @@ public class HaulSystemTests
         w.Flush();
         truck.Cargo.Carried = 6;
         truck.Cargo.CarriedType = ResourceType.Gold;
-        mine.StoredGoldMilli = 0;
+        mine.Stores.StoredGoldMilli = 0;
         w.Order(truck, Order.Haul(mine.Id));
         truck.Hauling.AutoHauling = true;
 
@@ -209,7 +209,7 @@ public class HaulSystemTests
 
         var next = w.Place("depot", 10, 20);
         Assert.True(w.TickUntil(() => truck.Cargo.Carried == 0, 600));
-        Assert.Equal(6000L, next.StoredGoldMilli);
+        Assert.Equal(6000L, next.Stores.StoredGoldMilli);
         Assert.Empty(truck.OrderQueue);
     }
 }

@@ -83,14 +83,14 @@ public class HqUpgradesTests
         Structure post = Assert.Single(StructuresOf(sim, 0));
         Assert.Equal(4500, post.MaxHealth);
         Assert.Equal(4500, post.Health);
-        Assert.Equal(["command_relay", "command_uplink"], post.Upgrades.Select(u => u.Id));
+        Assert.Equal(["command_relay", "command_uplink"], post.Upgrades.Installed.Select(u => u.Id));
         Assert.Equal(["tpl_builder", "tpl_miner", "tpl_builder", "tpl_builder", "tpl_miner", "tpl_miner"],
             UnitsOf(sim, 0).Select(u => u.Template.Id));
 
         // The other player is untouched.
         Assert.Equal(500, sim.Players[1].Mineral);
         Assert.Equal(2, UnitsOf(sim, 1).Count);
-        Assert.Empty(Assert.Single(StructuresOf(sim, 1)).Upgrades);
+        Assert.Empty(Assert.Single(StructuresOf(sim, 1)).Upgrades.Installed);
     }
 
     [Fact]
@@ -143,7 +143,7 @@ public class HqUpgradesTests
         Assert.Equal((100, 100, 0, 0, 0),
             (state.StoragePercent, state.SightPercent, state.HqEnergyBonus, state.HqFortificationPercent,
                 state.AutoRoadLevel));
-        Assert.Empty(Assert.Single(StructuresOf(sim, 0)).Upgrades);
+        Assert.Empty(Assert.Single(StructuresOf(sim, 0)).Upgrades.Installed);
         Assert.Equal(3, UnitsOf(sim, 0).Count);
         Assert.Equal(0, RoadTiles(sim));
     }
@@ -174,7 +174,7 @@ public class HqUpgradesTests
 
         HqUpgrades.Apply(sim, 0, id => id == "command_level" ? level : 0);
 
-        Assert.Equal(upgrades, Assert.Single(StructuresOf(sim, 0)).Upgrades.Select(u => u.Id));
+        Assert.Equal(upgrades, Assert.Single(StructuresOf(sim, 0)).Upgrades.Installed.Select(u => u.Id));
         Assert.Equal(cap, StructureUpgrades.PopulationCap(sim, 0));
     }
 
@@ -200,7 +200,7 @@ public class HqUpgradesTests
 
         HqUpgrades.Apply(sim, 0, id => id == "command_level" ? 2 : 0);
 
-        Assert.Equal(["command_relay", "command_uplink"], Assert.Single(StructuresOf(sim, 0)).Upgrades.Select(u => u.Id));
+        Assert.Equal(["command_relay", "command_uplink"], Assert.Single(StructuresOf(sim, 0)).Upgrades.Installed.Select(u => u.Id));
     }
 
     [Theory]

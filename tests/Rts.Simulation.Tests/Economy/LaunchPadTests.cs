@@ -24,13 +24,13 @@ public class LaunchPadTests
         var pad = world.Structure("launch_pad", 0, 10, 10, complete);
         var depot = world.Structure("depot", 0, 20, 20, complete);
 
-        Assert.True(pad.LoadMineral);
-        Assert.True(pad.LoadGold);
-        Assert.False(depot.LoadMineral || depot.LoadGold);
+        Assert.True(pad.Rocket.LoadMineral);
+        Assert.True(pad.Rocket.LoadGold);
+        Assert.False(depot.Rocket.LoadMineral || depot.Rocket.LoadGold);
         if (complete)
         {
             StructureUpgrades.UpdateTrade(world.Sim, pad);
-            Assert.True(pad.GoldLoaded > 0);
+            Assert.True(pad.Rocket.GoldLoaded > 0);
         }
     }
 
@@ -42,11 +42,11 @@ public class LaunchPadTests
     public void LoadsTheCapacitySpreadOverTheTradeTimeScaledByPower(int powerPercent, int perTick)
     {
         var (world, pad) = Pad(5000, 0);
-        pad.PowerPercent = powerPercent;
+        pad.Power.PowerPercent = powerPercent;
 
         StructureUpgrades.UpdateTrade(world.Sim, pad);
 
-        Assert.Equal(perTick, pad.MineralLoaded);
+        Assert.Equal(perTick, pad.Rocket.MineralLoaded);
         Assert.Equal(5000 - perTick, world.Player(0).Mineral);
     }
 
@@ -57,19 +57,19 @@ public class LaunchPadTests
         for (int i = 0; i < 12; i++)
         {
             StructureUpgrades.UpdateTrade(world.Sim, pad);
-            Assert.True(pad.MineralLoaded <= 4 * (i + 1));
+            Assert.True(pad.Rocket.MineralLoaded <= 4 * (i + 1));
         }
 
-        Assert.Equal(48, pad.MineralLoaded);
+        Assert.Equal(48, pad.Rocket.MineralLoaded);
         StructureUpgrades.UpdateTrade(world.Sim, pad);
-        Assert.Equal(50, pad.MineralLoaded);
+        Assert.Equal(50, pad.Rocket.MineralLoaded);
         Assert.Equal(100, world.Player(0).Mineral);
         Assert.False(StructureUpgrades.HasCargoToLoad(world.Sim, pad));
 
         var (rich, full) = Pad(5000, 0);
         for (int i = 0; i < 40; i++)
             StructureUpgrades.UpdateTrade(rich.Sim, full);
-        Assert.Equal(100, full.CargoLoaded);
+        Assert.Equal(100, full.Rocket.CargoLoaded);
         Assert.True(StructureUpgrades.IsFull(full));
     }
 
@@ -78,14 +78,14 @@ public class LaunchPadTests
     {
         var (world, pad) = Pad(5000, 3);
         StructureUpgrades.UpdateTrade(world.Sim, pad);
-        Assert.Equal((3, 1), (pad.GoldLoaded, pad.MineralLoaded));
+        Assert.Equal((3, 1), (pad.Rocket.GoldLoaded, pad.Rocket.MineralLoaded));
         Assert.Equal(0, world.Player(0).Gold);
 
         var (other, noGold) = Pad(5000, 50);
-        noGold.LoadGold = false;
+        noGold.Rocket.LoadGold = false;
         for (int i = 0; i < 10; i++)
             StructureUpgrades.UpdateTrade(other.Sim, noGold);
-        Assert.Equal(0, noGold.GoldLoaded);
+        Assert.Equal(0, noGold.Rocket.GoldLoaded);
         Assert.Equal(50, other.Player(0).Gold);
     }
 
@@ -93,14 +93,14 @@ public class LaunchPadTests
     public void LaunchingSellsTheCargoAndAnnouncesWhatWasAboard()
     {
         var (world, pad) = Pad(0, 0);
-        pad.MineralLoaded = 250;
-        pad.GoldLoaded = 3;
+        pad.Rocket.MineralLoaded = 250;
+        pad.Rocket.GoldLoaded = 3;
         long before = world.Player(0).Money;
 
         StructureUpgrades.Launch(world.Sim, pad);
 
         Assert.Equal(before + 5, world.Player(0).Money);
-        Assert.Equal((0, 0, 1), (pad.MineralLoaded, pad.GoldLoaded, pad.Launches));
+        Assert.Equal((0, 0, 1), (pad.Rocket.MineralLoaded, pad.Rocket.GoldLoaded, pad.Rocket.Launches));
         var e = Assert.Single(world.Drain(), e => e.Type == SimEventType.RocketLaunched);
         Assert.Equal((pad.Id, "3 gold + 250 mineral", 5), (e.EntityId, e.Message, e.Value));
     }
@@ -113,8 +113,8 @@ public class LaunchPadTests
     public void AboardTextAndValue(int mineral, int gold, string text, long value)
     {
         var (_, pad) = Pad(0, 0);
-        pad.MineralLoaded = mineral;
-        pad.GoldLoaded = gold;
+        pad.Rocket.MineralLoaded = mineral;
+        pad.Rocket.GoldLoaded = gold;
 
         Assert.Equal(text, StructureUpgrades.AboardText(pad));
         Assert.Equal(value, StructureUpgrades.ValueAboard(pad));

@@ -67,8 +67,8 @@ public class LeaveMissionCommandTests
     public void LeavingSellsTheCargoTakesTheItemsHomeAndRemovesEverything()
     {
         var (world, pad, tank) = Base();
-        pad.MineralLoaded = 250;
-        pad.GoldLoaded = 3;
+        pad.Rocket.MineralLoaded = 250;
+        pad.Rocket.GoldLoaded = 3;
         world.Sim.Items.Give(world.Sim, tank, world.Item("banner"), world.Sim.Items.NewInstance());
         long money = world.Player(0).Money;
         long aboard = StructureUpgrades.ValueAboard(pad);

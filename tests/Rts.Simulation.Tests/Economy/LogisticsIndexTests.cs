@@ -113,7 +113,7 @@ public class LogisticsIndexTests
             var factory = world.Structure("factory", p, x, 14);
             for (int i = 0; i < 20; i++)
                 factory.Production!.Items.Add(new ProductionItem(StancesTestData.Template("scout")));
-            hq.Upgrading = hq.Def.Upgrades.First(u => u.Id == "relay");
+            hq.Upgrades.Upgrading = hq.Def.Upgrades.First(u => u.Id == "relay");
             var rock = world.Scenery("rock", x + 8, 20);
             var miner = world.Unit("miner", p, x + 7, 21);
             OrderSystem.Give(sim, miner, Order.Mine(rock.Id), false);

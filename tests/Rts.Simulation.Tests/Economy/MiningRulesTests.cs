@@ -22,12 +22,12 @@ public class MiningRulesTests
     {
         var w = new LogisticsTestWorld();
         var mine = w.Mine("mineral_mine", 5, 5, quality: quality);
-        mine.PowerPercent = power;
+        mine.Power.PowerPercent = power;
         w.Player().Upgrades.MineYield = yieldBonus;
 
         MiningRules.UpdateMine(w.Sim, mine);
 
-        Assert.Equal(milli, mine.ExtractMilli);
+        Assert.Equal(milli, mine.Stores.ExtractMilli);
     }
 
     [Fact]
@@ -36,14 +36,14 @@ public class MiningRulesTests
         var w = new LogisticsTestWorld();
         var mine = w.Mine("gold_mine", 5, 5, veinAmount: 100);
         var vein = w.Sim.ResourceAt(new TileCoord(5, 5))!;
-        mine.StoredGoldMilli = 19_000;
-        mine.ExtractMilli = 1950;
+        mine.Stores.StoredGoldMilli = 19_000;
+        mine.Stores.ExtractMilli = 1950;
 
         MiningRules.UpdateMine(w.Sim, mine);
 
-        Assert.Equal(20_000, mine.StoredGoldMilli);
+        Assert.Equal(20_000, mine.Stores.StoredGoldMilli);
         Assert.Equal(99, vein.Amount);
-        Assert.Equal(50, mine.ExtractMilli);
+        Assert.Equal(50, mine.Stores.ExtractMilli);
     }
 
     [Fact]
@@ -52,12 +52,12 @@ public class MiningRulesTests
         var w = new LogisticsTestWorld();
         var mine = w.Mine("gold_mine", 5, 5, veinAmount: 1);
         var vein = w.Sim.ResourceAt(new TileCoord(5, 5))!;
-        mine.ExtractMilli = 2900;
+        mine.Stores.ExtractMilli = 2900;
         Assert.False(MiningRules.IsExhausted(w.Sim, mine));
 
         MiningRules.UpdateMine(w.Sim, mine);
 
-        Assert.Equal(1000, mine.StoredGoldMilli);
+        Assert.Equal(1000, mine.Stores.StoredGoldMilli);
         Assert.Equal(0, vein.Amount);
         Assert.False(vein.IsDestroyed);
         Assert.True(MiningRules.IsExhausted(w.Sim, mine));
@@ -220,9 +220,9 @@ public class MiningRulesTests
         w.Place("depot", 14, 10, complete: false);
         var miner = w.Spawn("miner", 13, 13);
         w.Flush();
-        near.StoredMineralMilli = nearHeld * 1000L;
-        far.StoredMineralMilli = farHeld * 1000L;
-        near.StoredGoldMilli = far.StoredGoldMilli = 50_000;
+        near.Stores.StoredMineralMilli = nearHeld * 1000L;
+        far.Stores.StoredMineralMilli = farHeld * 1000L;
+        near.Stores.StoredGoldMilli = far.Stores.StoredGoldMilli = 50_000;
 
         Assert.Same(expected == "near" ? near : far, MiningRules.NearestDropOff(w.Sim, miner, type));
     }
@@ -268,17 +268,17 @@ public class MiningRulesTests
         var depot = w.Place("depot", 10, 10);
         var miner = w.SpawnAt("miner", new WorldPos(10 * 256 + 256, 10 * 256 - 100));
         w.Flush();
-        depot.StoredMineralMilli = 100_000;
+        depot.Stores.StoredMineralMilli = 100_000;
         miner.Cargo.Carried = 5;
         miner.Cargo.CarriedType = ResourceType.Mineral;
 
         Assert.False(MiningRules.Deliver(w.Sim, miner));
         Assert.Equal(5, miner.Cargo.Carried);
 
-        depot.StoredMineralMilli = 97_500;
+        depot.Stores.StoredMineralMilli = 97_500;
         Assert.False(MiningRules.Deliver(w.Sim, miner));
         Assert.Equal(3, miner.Cargo.Carried);
-        Assert.Equal(99_500, depot.StoredMineralMilli);
+        Assert.Equal(99_500, depot.Stores.StoredMineralMilli);
     }
 
     [Fact]

@@ -229,14 +229,14 @@ public class RefitRulesTests
     public void ALoadedMinerRefittedLosesNothingOfItsLoad(string to, int aboardAfterRefit, int storedAtRefit)
     {
         var (world, post, miner) = LoadedMinerAtFactory(to);
-        long before = post.StoredMineralMilli;
+        long before = post.Stores.StoredMineralMilli;
 
         Assert.True(world.TickUntil(() => miner.Template.Id == to, 200));
 
         Assert.Equal(aboardAfterRefit, miner.Cargo.Carried);
-        Assert.Equal(storedAtRefit * 1000L, post.StoredMineralMilli - before);
+        Assert.Equal(storedAtRefit * 1000L, post.Stores.StoredMineralMilli - before);
         Assert.True(world.TickUntil(() => miner.Cargo.Carried == 0, 600), "the load is still on board");
-        Assert.Equal(10_000L, post.StoredMineralMilli - before);
+        Assert.Equal(10_000L, post.Stores.StoredMineralMilli - before);
         Assert.Contains(world.Drain(), e => e.Type == SimEventType.ResourceDelivered && e.EntityId == miner.Id && e.Value == 10);
     }
 

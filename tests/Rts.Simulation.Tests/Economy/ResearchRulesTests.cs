@@ -33,7 +33,7 @@ public class ResearchRulesTests
     {
         var world = new ResearchTestSim();
         Structure lab = world.Place("lab", 10, 10);
-        lab.PowerPercent = 50;
+        lab.Power.PowerPercent = 50;
         world.Run(new ResearchCommand { StructureId = lab.Id, ResearchId = "thick_walls" });
 
         for (int i = 0; i < 40; i++)

@@ -18,18 +18,18 @@ public class SetDeconstructCommandTests
         world.Ticks(3);
 
         world.Run(Mark(site, true));
-        Assert.Equal(3, site.DeconstructMarkedTick);
-        site.DeconstructWork = 7;
+        Assert.Equal(3, site.Building.DeconstructMarkedTick);
+        site.Building.DeconstructWork = 7;
 
         world.Run(Mark(site, true)); // already marked: unchanged
-        Assert.Equal((3, 7), (site.DeconstructMarkedTick, site.DeconstructWork));
+        Assert.Equal((3, 7), (site.Building.DeconstructMarkedTick, site.Building.DeconstructWork));
 
         world.Run(Mark(site, false));
-        Assert.Equal((-1, 0), (site.DeconstructMarkedTick, site.DeconstructWork));
-        Assert.False(site.MarkedForDeconstruction);
+        Assert.Equal((-1, 0), (site.Building.DeconstructMarkedTick, site.Building.DeconstructWork));
+        Assert.False(site.Building.MarkedForDeconstruction);
 
         world.Run(Mark(site, true));
-        Assert.Equal((6, 0), (site.DeconstructMarkedTick, site.DeconstructWork));
+        Assert.Equal((6, 0), (site.Building.DeconstructMarkedTick, site.Building.DeconstructWork));
         Assert.Empty(world.Rejections());
     }
 
@@ -51,7 +51,7 @@ public class SetDeconstructCommandTests
             world.Sim.Tick();
 
         Assert.True(site.IsDestroyed);
-        Assert.Equal(0, site.BuildWorkDone);
+        Assert.Equal(0, site.Building.BuildWorkDone);
         Assert.Equal(before, world.Player().MineralMilli);
         SimEvent down = Assert.Single(world.Drain(), e => e.Type == SimEventType.StructureDeconstructed);
         Assert.Equal((site.Id, 60), (down.EntityId, down.Value));
@@ -70,7 +70,7 @@ public class SetDeconstructCommandTests
 
         Assert.Equal(["the Command post can't be taken apart.", $"entity {foreign.Id} is not one of your structures."],
             world.Rejections());
-        Assert.False(cc.MarkedForDeconstruction);
-        Assert.False(foreign.MarkedForDeconstruction);
+        Assert.False(cc.Building.MarkedForDeconstruction);
+        Assert.False(foreign.Building.MarkedForDeconstruction);
     }
 }

@@ -17,8 +17,8 @@ public class StorageRulesTests
         Structure a = world.Place("depot", 2, 2);
         Structure b = world.Place("depot", 8, 2);
         world.Flush();
-        a.StoredMineralMilli = aMilli;
-        b.StoredMineralMilli = bMilli;
+        a.Stores.StoredMineralMilli = aMilli;
+        b.Stores.StoredMineralMilli = bMilli;
         world.Player().MineralMilli = stockMilli;
         return (a, b);
     }
@@ -37,8 +37,8 @@ public class StorageRulesTests
 
         StorageRules.Reconcile(world.Sim, scratch);
 
-        Assert.Equal(expectedA * Unit, depotA.StoredMineralMilli);
-        Assert.Equal(expectedB * Unit, depotB.StoredMineralMilli);
+        Assert.Equal(expectedA * Unit, depotA.Stores.StoredMineralMilli);
+        Assert.Equal(expectedB * Unit, depotB.Stores.StoredMineralMilli);
         Assert.Equal(stock * Unit, world.Player().MineralMilli);
     }
 
@@ -48,13 +48,13 @@ public class StorageRulesTests
         Structure site = world.Place("depot", 2, 2, complete: false);
         Structure done = world.Place("depot", 8, 2);
         world.Flush();
-        site.StoredMineralMilli = 40 * Unit;
+        site.Stores.StoredMineralMilli = 40 * Unit;
         world.Player().MineralMilli = 40 * Unit;
 
         StorageRules.Reconcile(world.Sim, scratch);
 
-        Assert.Equal(0, site.StoredMineralMilli);
-        Assert.Equal(40 * Unit, done.StoredMineralMilli);
+        Assert.Equal(0, site.Stores.StoredMineralMilli);
+        Assert.Equal(40 * Unit, done.Stores.StoredMineralMilli);
     }
 
     [Fact]
@@ -64,8 +64,8 @@ public class StorageRulesTests
 
         StorageRules.Reconcile(world.Sim, scratch);
 
-        Assert.Equal(99_500, a.StoredMineralMilli);
-        Assert.Equal(100 * Unit, b.StoredMineralMilli);
+        Assert.Equal(99_500, a.Stores.StoredMineralMilli);
+        Assert.Equal(100 * Unit, b.Stores.StoredMineralMilli);
     }
 
     [Fact]
@@ -74,13 +74,13 @@ public class StorageRulesTests
         Structure cc = world.Place("command_center", 2, 2); // mineral only
         Structure depot = world.Place("depot", 8, 2);
         world.Flush();
-        cc.StoredGoldMilli = 10 * Unit;
+        cc.Stores.StoredGoldMilli = 10 * Unit;
         world.Player().GoldMilli = 30 * Unit;
 
         StorageRules.Reconcile(world.Sim, scratch);
 
-        Assert.Equal(0, cc.StoredGoldMilli);
-        Assert.Equal(30 * Unit, depot.StoredGoldMilli);
+        Assert.Equal(0, cc.Stores.StoredGoldMilli);
+        Assert.Equal(30 * Unit, depot.Stores.StoredGoldMilli);
     }
 
     [Theory]
@@ -89,7 +89,7 @@ public class StorageRulesTests
     public void Capacity_scales_ordinary_stores_by_the_storage_percent(bool rebuilt, int expected)
     {
         Structure depot = world.Place("depot", 2, 2);
-        depot.Rebuilt = rebuilt;
+        depot.Building.Rebuilt = rebuilt;
         world.Player().StoragePercent = 125;
 
         Assert.Equal(expected, StorageRules.Capacity(world.Sim, depot, ResourceType.Mineral));
@@ -112,7 +112,7 @@ public class StorageRulesTests
     public void Room_counts_whole_units(long storedMilli, int expected)
     {
         Structure depot = world.Place("depot", 2, 2);
-        depot.StoredMineralMilli = storedMilli;
+        depot.Stores.StoredMineralMilli = storedMilli;
 
         Assert.Equal(expected, StorageRules.Room(world.Sim, depot, ResourceType.Mineral));
     }
@@ -121,13 +121,13 @@ public class StorageRulesTests
     public void Take_takes_whole_units_and_lowers_the_stock_not_below_zero()
     {
         Structure depot = world.Place("depot", 2, 2);
-        depot.StoredGoldMilli = 3_500;
+        depot.Stores.StoredGoldMilli = 3_500;
         world.Player().GoldMilli = 2_000;
 
         int taken = StorageRules.Take(world.Sim, depot, ResourceType.Gold, 5);
 
         Assert.Equal(3, taken);
-        Assert.Equal(500, depot.StoredGoldMilli);
+        Assert.Equal(500, depot.Stores.StoredGoldMilli);
         Assert.Equal(0, world.Player().GoldMilli);
         Assert.Equal(0, StorageRules.Take(world.Sim, depot, ResourceType.Gold, 5));
     }
@@ -142,7 +142,7 @@ public class StorageRulesTests
         StorageRules.Store(world.Sim, depot, ResourceType.Gold, 2);
         world.Player().UpdateIncome(100);
 
-        Assert.Equal(5 * Unit, depot.StoredMineralMilli);
+        Assert.Equal(5 * Unit, depot.Stores.StoredMineralMilli);
         Assert.Equal(before + 5 * Unit, world.Player().MineralMilli);
         Assert.Equal(2 * Unit, world.Player().GoldGatheredMilli);
         Assert.Equal(15, world.Player().MineralIncomePerMinute); // 5 per 100 ticks = 30 a minute, averaged with 0

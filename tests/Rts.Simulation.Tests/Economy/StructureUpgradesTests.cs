@@ -17,7 +17,7 @@ public class StructureUpgradesTests
 
     private static void RunToFinish(GameSimulation sim, Structure s)
     {
-        for (int i = 0; i < 1000 && s.Upgrading != null; i++)
+        for (int i = 0; i < 1000 && s.Upgrades.Upgrading != null; i++)
             StructureUpgrades.Update(sim, s);
     }
 
@@ -28,17 +28,17 @@ public class StructureUpgradesTests
     public void AnyPowerGivesFullProgress(int powerPercent, int ticksToFinish)
     {
         var (world, hq) = Base();
-        hq.Upgrading = Upgrade(hq, "relay");
-        hq.PowerPercent = powerPercent;
+        hq.Upgrades.Upgrading = Upgrade(hq, "relay");
+        hq.Power.PowerPercent = powerPercent;
 
         for (int i = 1; i < ticksToFinish; i++)
             StructureUpgrades.Update(world.Sim, hq);
-        Assert.Same(Upgrade(hq, "relay"), hq.Upgrading);
+        Assert.Same(Upgrade(hq, "relay"), hq.Upgrades.Upgrading);
         StructureUpgrades.Update(world.Sim, hq);
 
-        Assert.Null(hq.Upgrading);
-        Assert.Equal(0, hq.UpgradeProgress);
-        Assert.Equal(["relay"], hq.Upgrades.Select(u => u.Id));
+        Assert.Null(hq.Upgrades.Upgrading);
+        Assert.Equal(0, hq.Upgrades.UpgradeProgress);
+        Assert.Equal(["relay"], hq.Upgrades.Installed.Select(u => u.Id));
         var e = Assert.Single(world.Drain(), e => e.Type == SimEventType.StructureUpgraded);
         Assert.Equal((hq.Id, EntityKind.Structure, 0, "relay", hq.Position, 0), (e.EntityId, e.Kind, e.PlayerId, e.Message, e.Position, e.Value));
     }
@@ -47,21 +47,21 @@ public class StructureUpgradesTests
     public void NoPowerMakesNoProgress()
     {
         var (world, hq) = Base();
-        hq.Upgrading = Upgrade(hq, "relay");
-        hq.PowerPercent = 0;
+        hq.Upgrades.Upgrading = Upgrade(hq, "relay");
+        hq.Power.PowerPercent = 0;
 
         for (int i = 0; i < 200; i++)
             StructureUpgrades.Update(world.Sim, hq);
 
-        Assert.Equal(0, hq.UpgradeProgress);
-        Assert.NotNull(hq.Upgrading);
+        Assert.Equal(0, hq.Upgrades.UpgradeProgress);
+        Assert.NotNull(hq.Upgrades.Upgrading);
     }
 
     [Fact]
     public void AnAddedStructureIsPlacedCompleteNextToTheStructure()
     {
         var (world, hq) = Base();
-        hq.Upgrading = Upgrade(hq, "trade_link");
+        hq.Upgrades.Upgrading = Upgrade(hq, "trade_link");
 
         RunToFinish(world.Sim, hq);
         world.Flush();
@@ -69,7 +69,7 @@ public class StructureUpgradesTests
         var pad = Assert.Single(world.Sim.Entities.All.OfType<Structure>(), s => s.Def.Kind == StructureKind.LaunchPad);
         Assert.True(pad.IsComplete);
         Assert.Equal(pad.MaxHealth, pad.Health);
-        Assert.True(pad.LoadMineral && pad.LoadGold);
+        Assert.True(pad.Rocket.LoadMineral && pad.Rocket.LoadGold);
         // Ring 1 starts at the lowest row: the pad touches the command post's lower left corner.
         Assert.Equal(new SimCore.TileCoord(18, 18), pad.Origin);
         Assert.DoesNotContain(world.Drain(), e => e.Type == SimEventType.StructureCompleted);
@@ -80,14 +80,14 @@ public class StructureUpgradesTests
     {
         var world = new StancesWorld(size: 5);
         var hq = world.Structure("command_center", 0, 1, 1);
-        hq.Upgrading = Upgrade(hq, "trade_link");
+        hq.Upgrades.Upgrading = Upgrade(hq, "trade_link");
 
         for (int i = 0; i < 80; i++)
             StructureUpgrades.Update(world.Sim, hq);
 
-        Assert.NotNull(hq.Upgrading);
-        Assert.Equal(Upgrade(hq, "trade_link").WorkTicks, hq.UpgradeProgress);
-        Assert.Empty(hq.Upgrades);
+        Assert.NotNull(hq.Upgrades.Upgrading);
+        Assert.Equal(Upgrade(hq, "trade_link").WorkTicks, hq.Upgrades.UpgradeProgress);
+        Assert.Empty(hq.Upgrades.Installed);
     }
 
     [Fact]
@@ -95,7 +95,7 @@ public class StructureUpgradesTests
     {
         var (world, hq) = Base();
         var tradeLink = Upgrade(hq, "trade_link");
-        hq.Upgrading = tradeLink;
+        hq.Upgrades.Upgrading = tradeLink;
         RunToFinish(world.Sim, hq);
         world.Flush();
 
@@ -107,11 +107,11 @@ public class StructureUpgradesTests
         world.Flush();
         Assert.True(StructureUpgrades.CanStart(world.Sim, hq, tradeLink, out _));
 
-        hq.Upgrading = tradeLink;
+        hq.Upgrades.Upgrading = tradeLink;
         RunToFinish(world.Sim, hq);
         world.Flush();
 
-        Assert.Single(hq.Upgrades);
+        Assert.Single(hq.Upgrades.Installed);
         Assert.Single(world.Sim.Entities.All.OfType<Structure>(), s => s.Def.Kind == StructureKind.LaunchPad && !s.IsDestroyed);
     }
 
@@ -125,7 +125,7 @@ public class StructureUpgradesTests
         Assert.False(StructureUpgrades.CanStart(world.Sim, hq, uplink, out string? reason));
         Assert.Equal("Uplink needs Relay first.", reason);
 
-        hq.Upgrading = relay;
+        hq.Upgrades.Upgrading = relay;
         Assert.False(StructureUpgrades.CanStart(world.Sim, hq, uplink, out reason));
         Assert.Equal("Command Center is already upgrading (Relay).", reason);
 
@@ -147,9 +147,9 @@ public class StructureUpgradesTests
         var (world, hq) = Base();
         var other = world.Structure("command_center", 0, 5, 5);
         world.Flush();
-        hq.Upgrades.Add(Upgrade(hq, "relay"));
-        hq.Upgrades.Add(Upgrade(hq, "uplink"));
-        other.Upgrades.Add(Upgrade(other, "relay"));
+        hq.Upgrades.Installed.Add(Upgrade(hq, "relay"));
+        hq.Upgrades.Installed.Add(Upgrade(hq, "uplink"));
+        other.Upgrades.Installed.Add(Upgrade(other, "relay"));
 
         Assert.Equal(30 + 10 + 5 + 10, StructureUpgrades.PopulationCap(world.Sim, 0));
         Assert.Equal(30, StructureUpgrades.PopulationCap(world.Sim, 1));

@@ -29,7 +29,7 @@ public class TurretCommandsTests
         Assert.Empty(world.Execute(new SetTowerTurretCommand { StructureId = tower.Id, WeaponId = "cannon" }));
 
         Assert.Equal(1000 - 94, world.Player(0).Mineral);
-        Assert.Equal(190, tower.TurretChangeLeft);
+        Assert.Equal(190, tower.Refit.TurretChangeLeft);
         Assert.Same(StancesTestData.Weapon("cannon"), tower.Def.WeaponRef);
         Assert.Equal(tower.MaxHealth / 2, tower.Health);
         Assert.Empty(CombatSystem.WeaponsOf(tower));
@@ -72,21 +72,21 @@ public class TurretCommandsTests
 
         Assert.Empty(world.Execute(new SetTowerAmmoCommand { StructureId = tower.Id, AmmoId = "he" }));
         Assert.Equal("he", tower.Ammo?.Id);
-        Assert.Equal(100, tower.AmmoChangeLeft);
+        Assert.Equal(100, tower.Refit.AmmoChangeLeft);
         Assert.Equal(1000, world.Player(0).Mineral);
 
-        tower.AmmoChangeLeft = 0;
+        tower.Refit.AmmoChangeLeft = 0;
         Assert.Empty(world.Execute(new SetTowerAmmoCommand { StructureId = tower.Id, AmmoId = "he" }));
-        Assert.Equal(0, tower.AmmoChangeLeft);
+        Assert.Equal(0, tower.Refit.AmmoChangeLeft);
 
         Assert.Empty(world.Execute(new SetTowerAmmoCommand { StructureId = tower.Id, AmmoId = "" }));
         Assert.Null(tower.Ammo);
         Assert.Same(tower.Def.WeaponRef, tower.Weapon!.Def);
-        Assert.Equal(100, tower.AmmoChangeLeft);
+        Assert.Equal(100, tower.Refit.AmmoChangeLeft);
 
-        tower.AmmoChangeLeft = 0;
+        tower.Refit.AmmoChangeLeft = 0;
         Assert.Empty(world.Execute(new SetTowerAmmoCommand { StructureId = tower.Id, AmmoId = null }));
-        Assert.Equal(0, tower.AmmoChangeLeft);
+        Assert.Equal(0, tower.Refit.AmmoChangeLeft);
     }
 
     [Fact]
@@ -101,7 +101,7 @@ public class TurretCommandsTests
         Assert.Equal(["Guard Tower can't load 'he' (not researched, or it doesn't fit the gun)."],
             other.Execute(new SetTowerAmmoCommand { StructureId = mgTower.Id, AmmoId = "he" }));
 
-        tower.TurretChangeLeft = 50;
+        tower.Refit.TurretChangeLeft = 50;
         Assert.Empty(world.Execute(new SetTowerAmmoCommand { StructureId = tower.Id, AmmoId = "he" }));
         Assert.Equal("he", tower.Ammo?.Id);
     }
@@ -122,14 +122,14 @@ public class TurretCommandsTests
             world.Execute(new SetMineTurretCommand { StructureId = mine.Id, FittingId = "cannon" }));
 
         Assert.Empty(world.Execute(new SetMineTurretCommand { StructureId = mine.Id, FittingId = "radar" }));
-        Assert.Equal((100, 100), (mine.TurretChangeLeft, world.Player(0).Mineral));
+        Assert.Equal((100, 100), (mine.Refit.TurretChangeLeft, world.Player(0).Mineral));
         Assert.Same(world.Data.Tools.Get("radar"), mine.Def.TurretTool);
         Assert.Equal(["Mineral Mine (Radar) is still fitting its turret."], world.Execute(new SetMineTurretCommand { StructureId = mine.Id, FittingId = "mg" }));
 
-        mine.TurretChangeLeft = 0;
+        mine.Refit.TurretChangeLeft = 0;
         Assert.Equal(["Long gun costs 120 mineral."], world.Execute(new SetMineTurretCommand { StructureId = mine.Id, FittingId = "longgun" }));
         Assert.Empty(world.Execute(new SetMineTurretCommand { StructureId = mine.Id, FittingId = "mg" }));
-        Assert.Equal((80, 120), (world.Player(0).Mineral, mine.TurretChangeLeft));
+        Assert.Equal((80, 120), (world.Player(0).Mineral, mine.Refit.TurretChangeLeft));
         Assert.Same(StancesTestData.Weapon("mg"), mine.Def.TurretWeapon);
         Assert.NotNull(mine.Weapon);
     }

@@ -21,7 +21,7 @@ public class UpgradeCommandsTests
 
         Assert.Empty(world.Execute(new UpgradeStructureCommand { StructureId = hq.Id, UpgradeId = "relay" }));
 
-        Assert.Equal("relay", hq.Upgrading?.Id);
+        Assert.Equal("relay", hq.Upgrades.Upgrading?.Id);
         Assert.Equal((4800, 450), (world.Player(0).Mineral, world.Player(0).Gold));
     }
 
@@ -33,7 +33,7 @@ public class UpgradeCommandsTests
         var (world, hq) = Base();
 
         Assert.Equal([reason], world.Execute(new UpgradeStructureCommand { StructureId = hq.Id, UpgradeId = id }));
-        Assert.Null(hq.Upgrading);
+        Assert.Null(hq.Upgrades.Upgrading);
     }
 
     [Theory]
@@ -67,12 +67,12 @@ public class UpgradeCommandsTests
     {
         var (world, hq) = Base();
         world.Execute(new UpgradeStructureCommand { StructureId = hq.Id, UpgradeId = "relay" });
-        hq.UpgradeProgress = 99;
+        hq.Upgrades.UpgradeProgress = 99;
 
         Assert.Empty(world.Execute(new CancelUpgradeCommand { StructureId = hq.Id }));
 
-        Assert.Null(hq.Upgrading);
-        Assert.Equal(0, hq.UpgradeProgress);
+        Assert.Null(hq.Upgrades.Upgrading);
+        Assert.Equal(0, hq.Upgrades.UpgradeProgress);
         Assert.Equal((5000, 500), (world.Player(0).Mineral, world.Player(0).Gold));
         Assert.Equal(["Command Center isn't upgrading."], world.Execute(new CancelUpgradeCommand { StructureId = hq.Id }));
     }
@@ -82,17 +82,17 @@ public class UpgradeCommandsTests
     {
         var world = new StancesWorld(mineral: 1000);
         var pad = world.Structure("launch_pad", 0, 10, 10);
-        pad.LoadMineral = true;
-        pad.LoadGold = true;
-        pad.MineralLoaded = 40;
+        pad.Rocket.LoadMineral = true;
+        pad.Rocket.LoadGold = true;
+        pad.Rocket.MineralLoaded = 40;
         world.Flush();
 
         Assert.Empty(world.Execute(new SetCargoCommand { StructureId = pad.Id, Mineral = false }));
-        Assert.Equal((0, 1040, false, true), (pad.MineralLoaded, world.Player(0).Mineral, pad.LoadMineral, pad.LoadGold));
+        Assert.Equal((0, 1040, false, true), (pad.Rocket.MineralLoaded, world.Player(0).Mineral, pad.Rocket.LoadMineral, pad.Rocket.LoadGold));
 
-        pad.MineralLoaded = 10;
+        pad.Rocket.MineralLoaded = 10;
         Assert.Empty(world.Execute(new SetCargoCommand { StructureId = pad.Id, Mineral = false }));
-        Assert.Equal((10, 1040), (pad.MineralLoaded, world.Player(0).Mineral));
+        Assert.Equal((10, 1040), (pad.Rocket.MineralLoaded, world.Player(0).Mineral));
     }
 
     [Fact]
@@ -106,9 +106,9 @@ public class UpgradeCommandsTests
         Assert.Equal(["Command Center doesn't launch rockets."], world.Execute(new SetCargoCommand { StructureId = hq.Id }));
         Assert.Equal(["the rocket is empty: nothing loaded yet."], world.Execute(new LaunchRocketCommand { StructureId = pad.Id }));
 
-        pad.GoldLoaded = 2;
+        pad.Rocket.GoldLoaded = 2;
         Assert.Empty(world.Execute(new LaunchRocketCommand { StructureId = pad.Id }));
-        Assert.Equal(1, pad.Launches);
+        Assert.Equal(1, pad.Rocket.Launches);
     }
 
     [Fact]
@@ -120,7 +120,7 @@ public class UpgradeCommandsTests
         world.Tick(60);
 
         var pad = Assert.Single(world.Sim.Entities.All.OfType<Structure>(), s => s.Def.Kind == Rts.Simulation.Data.StructureKind.LaunchPad);
-        Assert.Contains(hq.Upgrades, u => u.Id == "trade_link");
-        Assert.True(pad.CargoLoaded > 0);
+        Assert.Contains(hq.Upgrades.Installed, u => u.Id == "trade_link");
+        Assert.True(pad.Rocket.CargoLoaded > 0);
     }
 }

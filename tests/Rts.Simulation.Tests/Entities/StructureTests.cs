@@ -20,9 +20,9 @@ public class StructureTests
         Assert.Equal((1, 500), (site.Health, site.MaxHealth));
         Assert.False(site.IsComplete);
 
-        site.BuildWorkDone = 49;
+        site.Building.BuildWorkDone = 49;
         Assert.False(site.IsComplete);
-        site.BuildWorkDone = 50;
+        site.Building.BuildWorkDone = 50;
         Assert.True(site.IsComplete);
     }
 
@@ -32,11 +32,11 @@ public class StructureTests
         var factory = New("factory");
         Assert.True(factory.IsComplete);
         Assert.Equal((500, 500), (factory.Health, factory.MaxHealth));
-        Assert.Equal(-1, factory.LastHauledTick);
-        Assert.Equal(-1, factory.DeconstructMarkedTick);
-        Assert.False(factory.MarkedForDeconstruction);
-        Assert.Equal(100, factory.PowerPercent);
-        Assert.Empty(factory.Upgrades);
+        Assert.Equal(-1, factory.Stores.LastHauledTick);
+        Assert.Equal(-1, factory.Building.DeconstructMarkedTick);
+        Assert.False(factory.Building.MarkedForDeconstruction);
+        Assert.Equal(100, factory.Power.PowerPercent);
+        Assert.Empty(factory.Upgrades.Installed);
         Assert.Equal(factory.Def.SightSubunits, factory.SightRadius);
     }
 
@@ -77,7 +77,7 @@ public class StructureTests
     public void ConsumersSwitchOffBelowNinetyPercentButProducersNever(string def, int power, bool powered)
     {
         var s = New(def);
-        s.PowerPercent = power;
+        s.Power.PowerPercent = power;
         Assert.Equal(powered, s.IsPowered);
     }
 
@@ -108,11 +108,11 @@ public class StructureTests
     public void StoredAmountsAreWholeUnitsAndCargoAddsUp()
     {
         var s = New("depot");
-        s.StoredMineralMilli = 1999;
-        s.StoredGoldMilli = 25_000;
-        s.MineralLoaded = 3;
-        s.GoldLoaded = 4;
-        Assert.Equal((1, 25, 7), (s.StoredMineral, s.StoredGold, s.CargoLoaded));
+        s.Stores.StoredMineralMilli = 1999;
+        s.Stores.StoredGoldMilli = 25_000;
+        s.Rocket.MineralLoaded = 3;
+        s.Rocket.GoldLoaded = 4;
+        Assert.Equal((1, 25, 7), (s.Stores.StoredMineral, s.Stores.StoredGold, s.Rocket.CargoLoaded));
     }
 
     [Fact]
@@ -121,14 +121,14 @@ public class StructureTests
         var tower = New("tower");
         tower.Health = 500;
         tower.LoadAmmo(Catalog, Ammo("he"));
-        tower.AmmoChangeLeft = 30;
+        tower.Refit.AmmoChangeLeft = 30;
         var oldWeapon = tower.Weapon;
 
         tower.ChangeTurret(StructureType("tower"), 1600);
 
         Assert.Equal((800, 1600), (tower.Health, tower.MaxHealth));
         Assert.Null(tower.Ammo);
-        Assert.Equal(0, tower.AmmoChangeLeft);
+        Assert.Equal(0, tower.Refit.AmmoChangeLeft);
         Assert.NotSame(oldWeapon, tower.Weapon);
         Assert.Equal("cannon", tower.Weapon!.Def.Id);
     }
@@ -167,25 +167,25 @@ public class StructureTests
         ["BurnMilliPerTick"] = s => s.BurnMilliPerTick = 1,
         ["BurnCarryMilli"] = s => s.BurnCarryMilli = 1,
         ["Size"] = s => s.ChangeTurret(s.Def.ForSize(Rts.Simulation.Data.TowerSize.Tall), s.MaxHealth),
-        ["BuildWorkDone"] = s => s.BuildWorkDone--,
-        ["Rebuilt"] = s => s.Rebuilt = true,
-        ["ExtractMilli"] = s => s.ExtractMilli = 1,
-        ["StoredMineralMilli"] = s => s.StoredMineralMilli = 1,
-        ["StoredGoldMilli"] = s => s.StoredGoldMilli = 1,
-        ["LastHauledTick"] = s => s.LastHauledTick = 5,
+        ["BuildWorkDone"] = s => s.Building.BuildWorkDone--,
+        ["Rebuilt"] = s => s.Building.Rebuilt = true,
+        ["ExtractMilli"] = s => s.Stores.ExtractMilli = 1,
+        ["StoredMineralMilli"] = s => s.Stores.StoredMineralMilli = 1,
+        ["StoredGoldMilli"] = s => s.Stores.StoredGoldMilli = 1,
+        ["LastHauledTick"] = s => s.Stores.LastHauledTick = 5,
         ["Weapon"] = s => s.Weapon!.TargetId = 3,
-        ["Upgrades"] = s => s.Upgrades.Add(new Rts.Simulation.Data.StructureUpgradeDef()),
-        ["UpgradeProgress"] = s => s.UpgradeProgress = 1,
-        ["Launches"] = s => s.Launches = 1,
+        ["Upgrades"] = s => s.Upgrades.Installed.Add(new Rts.Simulation.Data.StructureUpgradeDef()),
+        ["UpgradeProgress"] = s => s.Upgrades.UpgradeProgress = 1,
+        ["Launches"] = s => s.Rocket.Launches = 1,
         ["Ammo"] = s => s.LoadAmmo(Catalog, Ammo("he")),
-        ["AmmoChangeLeft"] = s => s.AmmoChangeLeft = 1,
-        ["TurretChangeLeft"] = s => s.TurretChangeLeft = 1,
-        ["DeconstructMarkedTick"] = s => s.DeconstructMarkedTick = 0,
-        ["DeconstructWork"] = s => s.DeconstructWork = 1,
-        ["LoadMineral"] = s => s.LoadMineral = true,
-        ["LoadGold"] = s => s.LoadGold = true,
-        ["MineralLoaded"] = s => s.MineralLoaded = 1,
-        ["GoldLoaded"] = s => s.GoldLoaded = 1,
+        ["AmmoChangeLeft"] = s => s.Refit.AmmoChangeLeft = 1,
+        ["TurretChangeLeft"] = s => s.Refit.TurretChangeLeft = 1,
+        ["DeconstructMarkedTick"] = s => s.Building.DeconstructMarkedTick = 0,
+        ["DeconstructWork"] = s => s.Building.DeconstructWork = 1,
+        ["LoadMineral"] = s => s.Rocket.LoadMineral = true,
+        ["LoadGold"] = s => s.Rocket.LoadGold = true,
+        ["MineralLoaded"] = s => s.Rocket.MineralLoaded = 1,
+        ["GoldLoaded"] = s => s.Rocket.GoldLoaded = 1,
     };
 
     public static TheoryData<string> HashedFields => new(HashedChanges.Keys);
@@ -210,9 +210,9 @@ public class StructureTests
         var hq = new Structure(DefsSampleData.Complete().Structures.Get("command_center"), 0, new TileCoord(4, 4), true);
         uint before = EntitiesHash.Of(hq);
 
-        hq.Upgrading = hq.Def.Upgrades[0];
+        hq.Upgrades.Upgrading = hq.Def.Upgrades[0];
         uint first = EntitiesHash.Of(hq);
-        hq.Upgrading = hq.Def.Upgrades[1];
+        hq.Upgrades.Upgrading = hq.Def.Upgrades[1];
 
         Assert.NotEqual(before, first);
         Assert.NotEqual(first, EntitiesHash.Of(hq));

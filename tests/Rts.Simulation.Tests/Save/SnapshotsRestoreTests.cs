@@ -78,7 +78,7 @@ public class SnapshotsRestoreTests
 
         var restored = SaveTestWorld.Restored<Structure>(Restore(snapshot), pad);
 
-        Assert.Equal((expectedMineral, expectedGold), (restored.MineralLoaded, restored.GoldLoaded));
+        Assert.Equal((expectedMineral, expectedGold), (restored.Rocket.MineralLoaded, restored.Rocket.GoldLoaded));
     }
 
     [Theory]

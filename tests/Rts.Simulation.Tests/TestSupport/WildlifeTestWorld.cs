@@ -72,7 +72,7 @@ internal sealed class WildlifeTestWorld
     /// <summary>Puts gold into a player's store and the player's stock alike.</summary>
     public void StoreGold(Structure store, long milli)
     {
-        store.StoredGoldMilli += milli;
+        store.Stores.StoredGoldMilli += milli;
         Sim.Players[store.Owner].GoldMilli += milli;
     }
 

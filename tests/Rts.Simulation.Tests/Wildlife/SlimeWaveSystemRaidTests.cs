@@ -43,7 +43,7 @@ public class SlimeWaveSystemRaidTests
         SlimeWaveSystem.Raid(world.Sim, raider);
 
         Assert.Equal(stolen, raider.Cargo.Carried);
-        Assert.Equal(storedMilli - stolen * 1000L, depot.StoredGoldMilli);
+        Assert.Equal(storedMilli - stolen * 1000L, depot.Stores.StoredGoldMilli);
         Assert.Equal(storedMilli - stolen * 1000L, world.Sim.Players[0].GoldMilli);
         var events = world.Flush().Where(e => e.Type == SimEventType.GoldStolen).ToList();
         if (stolen == 0)
@@ -72,7 +72,7 @@ public class SlimeWaveSystemRaidTests
         SlimeWaveSystem.Raid(world.Sim, raider);
 
         Assert.Equal(0, raider.Cargo.Carried);
-        Assert.Equal(900, hq.StoredGoldMilli);
+        Assert.Equal(900, hq.Stores.StoredGoldMilli);
         Assert.Equal([Order.Attack(hq.Id)], raider.OrderQueue);
     }
 
@@ -183,7 +183,7 @@ public class SlimeWaveSystemRaidTests
         world.Flush();
         Assert.Same(hq, SlimeWaveSystem.WaveTarget(world.Sim, 0)); // no gold anywhere: the command post
 
-        mine.StoredGoldMilli = 90_000; // not a store, but the only building with gold
+        mine.Stores.StoredGoldMilli = 90_000; // not a store, but the only building with gold
         Assert.Same(mine, SlimeWaveSystem.WaveTarget(world.Sim, 0));
 
         world.StoreGold(hq, 5_000);
