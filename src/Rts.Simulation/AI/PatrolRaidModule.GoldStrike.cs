@@ -1,7 +1,6 @@
 using Rts.Simulation.Data;
 using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
-using Rts.Simulation.Orders;
 using Rts.Simulation.Wildlife;
 using SimCore;
 using View = Rts.Simulation.AI.OpponentAi.View;
@@ -120,12 +119,7 @@ internal sealed partial class PatrolRaidModule
     // The gold strike comes home and the next waits its rest.
     private void FallBackFromGold(GameSimulation sim)
     {
-        var ids = new int[poolStrike.Count];
-        poolStrike.CopyTo(ids);
-        ai.Issue(sim, new MoveUnitsCommand { UnitIds = ids, Target = ai.Army.Rally });
-        for (int i = 0; i < ids.Length; i++)
-            ai.MarkOrdered(ids[i]);
-        poolStrike.Clear();
+        SendStrikeHome(sim);
         poolTargetId = 0;
         nextGoldStrikeTick = sim.CurrentTick + GoldStrikeRestTicks;
     }

@@ -349,14 +349,7 @@ internal sealed partial class PatrolRaidModule
             if (target == null)
             {
                 if (poolStrike.Count > 0)
-                {
-                    var ids = new int[poolStrike.Count];
-                    poolStrike.CopyTo(ids);
-                    ai.Issue(sim, new MoveUnitsCommand { UnitIds = ids, Target = ai.Army.Rally });
-                    for (int i = 0; i < ids.Length; i++)
-                        ai.MarkOrdered(ids[i]);
-                    poolStrike.Clear();
-                }
+                    SendStrikeHome(sim);
 
                 return;
             }
@@ -453,6 +446,17 @@ internal sealed partial class PatrolRaidModule
         }
 
         return best;
+    }
+
+    // The pool strike goes to the rally point as one group and breaks up.
+    private void SendStrikeHome(GameSimulation sim)
+    {
+        var ids = new int[poolStrike.Count];
+        poolStrike.CopyTo(ids);
+        ai.Issue(sim, new MoveUnitsCommand { UnitIds = ids, Target = ai.Army.Rally });
+        for (int i = 0; i < ids.Length; i++)
+            ai.MarkOrdered(ids[i]);
+        poolStrike.Clear();
     }
 
     // A pool this far from the base threatens it: within 20 tiles, or within 30 while it is young.
