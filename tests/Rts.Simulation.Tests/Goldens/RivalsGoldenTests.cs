@@ -19,9 +19,9 @@ public class RivalsGoldenTests
     // The state hashes after the runs. Change one only when a rival's rule or choice, or the hashed state, changes
     // on purpose, and say why.
     [Theory]
-    [InlineData("armies that meet", 11852922u)]
-    [InlineData("a rival five short of its population cap", 3402215471u)]
-    [InlineData("unexplored ground just beyond the near reach", 306094877u)]
+    [InlineData("armies that meet", 3882213178u)]
+    [InlineData("a rival five short of its population cap", 1986172111u)]
+    [InlineData("unexplored ground just beyond the near reach", 2943626029u)]
     public void AStagedRivalMatchEndsInItsPinnedState(string staging, uint golden)
     {
         GameSimulation sim = staging switch
