@@ -74,25 +74,25 @@ internal sealed partial class ArmyModule
     private readonly OpponentAi ai;
 
     // The wave, the gather point and the wave timing, in the order they are hashed. Only this module changes them.
-    [Saved(13, Name = "Wave", Hash = 0, Group = "Wave")]
+    [Saved(14, Name = "Wave", Hash = 0, Group = "Wave")]
     private readonly List<int> wave = new();
 
-    [Saved(14, Name = "Attacking", Hash = 1, Group = "Wave")]
+    [Saved(15, Name = "Attacking", Hash = 1, Group = "Wave")]
     private bool attacking;
 
-    [Saved(16, Name = "AllIn", Hash = 2, Group = "Wave")]
+    [Saved(17, Name = "AllIn", Hash = 2, Group = "Wave")]
     private bool allIn;
 
-    [Saved(21, Name = "Rally", Hash = 0, Group = "Gather")]
+    [Saved(22, Name = "Rally", Hash = 0, Group = "Gather")]
     private WorldPos rally;
 
-    [Saved(15, Name = "HasGather", Hash = 1, Group = "Gather")]
+    [Saved(16, Name = "HasGather", Hash = 1, Group = "Gather")]
     private bool hasGather;
 
-    [Saved(23, Name = "ArmyPeak", Hash = 2, Group = "Gather")]
+    [Saved(24, Name = "ArmyPeak", Hash = 2, Group = "Gather")]
     private int armyPeak;
 
-    [Saved(24, Name = "ArmyPeakTick", Hash = 3, Group = "Gather")]
+    [Saved(25, Name = "ArmyPeakTick", Hash = 3, Group = "Gather")]
     private int armyPeakTick;
 
     [Saved(10, Name = "NextWaveTick", Hash = 0, Group = "Timing")]

@@ -51,10 +51,10 @@ internal sealed partial class BuildOrderModule
 
     // Where the miners found rocks far from every drop-off, while no depot has been built there. Only this module
     // changes it.
-    [Saved(28, Name = "HasDepotSpot", Hash = 0)]
+    [Saved(29, Name = "HasDepotSpot", Hash = 0)]
     private bool hasDepotSpot;
 
-    [Saved(29, Name = "DepotSpot", Hash = 1)]
+    [Saved(30, Name = "DepotSpot", Hash = 1)]
     private WorldPos depotSpot;
 
     // The deposits claimed by a pump or a mine in the current build pass.

@@ -21,14 +21,14 @@ internal sealed partial class DesignModule
 
     // The weapon cycle's place, the family kept for each weapon, the weapons favoured against the enemy army and
     // the enemy army units seen. Only this module changes them.
-    [Saved(19, Name = "WeaponRotation")]
+    [Saved(20, Name = "WeaponRotation")]
     private int weaponRotation;
 
-    [Saved(20, Name = "FamilyFor", Record = typeof(List<KeyValuePair<string, int>>))]
+    [Saved(21, Name = "FamilyFor", Record = typeof(List<KeyValuePair<string, int>>))]
     private readonly Dictionary<string, int> familyFor = new(StringComparer.Ordinal);
     private readonly List<string> favoured = new();
 
-    [Saved(42, Name = "SeenEnemyArmy", Optional = true, Hash = 0, Group = "Seen")]
+    [Saved(43, Name = "SeenEnemyArmy", Optional = true, Hash = 0, Group = "Seen")]
     private readonly SortedSet<int> seenEnemyArmy = new();
 
     internal DesignModule(OpponentAi ai) => this.ai = ai;

@@ -32,16 +32,16 @@ internal sealed partial class MinerModule
 
     // The miner out exploring for rocks (0 for none), where each miner was last seen at work and where it stood, and
     // where miners were lost. Only this module changes them.
-    [Saved(45, Name = "ExplorerId")]
+    [Saved(46, Name = "ExplorerId")]
     private int explorerId;
 
-    [Saved(46, Name = "MinersSeen", Record = typeof(List<MinerMarkSave>), Optional = true)]
+    [Saved(47, Name = "MinersSeen", Record = typeof(List<MinerMarkSave>), Optional = true)]
     private readonly SortedDictionary<int, WorldPos> minersSeen = new();
 
-    [Saved(48, Name = "MinersStood", Record = typeof(List<MinerMarkSave>), Optional = true)]
+    [Saved(49, Name = "MinersStood", Record = typeof(List<MinerMarkSave>), Optional = true)]
     private readonly SortedDictionary<int, WorldPos> minersStood = new();
 
-    [Saved(47, Name = "MinerLosses", Record = typeof(List<MinerMarkSave>), Optional = true)]
+    [Saved(48, Name = "MinerLosses", Record = typeof(List<MinerMarkSave>), Optional = true)]
     private readonly List<(WorldPos At, int Tick)> minerLosses = new();
 
     internal MinerModule(OpponentAi ai) => this.ai = ai;
@@ -320,7 +320,7 @@ internal sealed partial class MinerModule
 
             Scenery? rock = null;
             if (wantGold)
-                rock = MiningRules.NearestRock(sim, ai.Player, ResourceType.Gold, v.Base, OpponentAi.GoldReachTiles, IsDangerous);
+                rock = MiningRules.NearestRock(sim, ai.Player, ResourceType.Gold, v.Base, OpponentAi.GoldReach(sim), IsDangerous);
             if (rock == null && busy && !exploring)
                 continue;
             // A rock by a place where a miner was lost, or reached only through one, is left alone whatever else

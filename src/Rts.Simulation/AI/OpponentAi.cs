@@ -147,11 +147,11 @@ public sealed partial class OpponentAi
     internal IReadOnlyCollection<int> SeenStructures => seenStructures;
 
     /// <summary>Its play style; balanced until set-up gives it one.</summary>
-    [Saved(18, Hash = 8, Restored = false)]
+    [Saved(19, Hash = 8, Restored = false)]
     public AiPersonality Personality { get; private set; }
 
     /// <summary>One line on what the commander has and does, for the log and the debug view.</summary>
-    [Saved(22, Hash = 2)]
+    [Saved(23, Hash = 2)]
     public string Status { get; internal set; } = string.Empty;
 
     /// <summary>Ticks between two attack waves.</summary>
@@ -172,23 +172,23 @@ public sealed partial class OpponentAi
     }
 
     /// <summary>The veteran behaviour of changing weapons to beat what the enemy fields.</summary>
-    [Saved(41, Hash = 24)]
+    [Saved(42, Hash = 24)]
     public bool Adapts { get; set; }
 
     /// <summary>The veteran behaviour of sending part of a wave round the side.</summary>
-    [Saved(31, Hash = 19)]
+    [Saved(32, Hash = 19)]
     public bool Flanks { get; set; }
 
     /// <summary>The veteran behaviour of pulling badly damaged units out of a fight.</summary>
-    [Saved(32, Hash = 20)]
+    [Saved(33, Hash = 20)]
     public bool RetreatsDamaged { get; set; }
 
     /// <summary>The veteran behaviour of keeping a fast unit patrolling the unseen map.</summary>
-    [Saved(33, Hash = 21)]
+    [Saved(34, Hash = 21)]
     public bool Patrols { get; set; }
 
     /// <summary>The veteran behaviour of raiding the enemy's economy with small parties.</summary>
-    [Saved(34, Hash = 22)]
+    [Saved(35, Hash = 22)]
     public bool Harasses { get; set; }
 
     /// <summary>The share of the army, in percent, that stays home while a wave is out.</summary>

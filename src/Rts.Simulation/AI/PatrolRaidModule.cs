@@ -68,22 +68,22 @@ internal sealed partial class PatrolRaidModule
 
     // Who is out on a mission and when the next one may start, in the order they are hashed. Only this module
     // changes them.
-    [Saved(35, Name = "PatrolId", Hash = 0, Group = "Missions")]
+    [Saved(36, Name = "PatrolId", Hash = 0, Group = "Missions")]
     private int patrolId;
 
-    [Saved(36, Name = "PatrolIndex", Hash = 1, Group = "Missions")]
+    [Saved(37, Name = "PatrolIndex", Hash = 1, Group = "Missions")]
     private int patrolIndex;
 
-    [Saved(37, Name = "NextPatrolTick", Hash = 2, Group = "Missions")]
+    [Saved(38, Name = "NextPatrolTick", Hash = 2, Group = "Missions")]
     private int nextPatrolTick;
 
-    [Saved(38, Name = "Harass", Optional = true, Hash = 3, Group = "Missions")]
+    [Saved(39, Name = "Harass", Optional = true, Hash = 3, Group = "Missions")]
     private readonly SortedSet<int> harass = new();
 
-    [Saved(39, Name = "HarassTargetId", Hash = 4, Group = "Missions")]
+    [Saved(40, Name = "HarassTargetId", Hash = 4, Group = "Missions")]
     private int harassTargetId;
 
-    [Saved(40, Name = "NextHarassTick", Hash = 5, Group = "Missions")]
+    [Saved(41, Name = "NextHarassTick", Hash = 5, Group = "Missions")]
     private int nextHarassTick;
 
     [Saved(11, Name = "PoolStrike", Optional = true, Hash = 0, Group = "PoolStrike")]
@@ -315,23 +315,25 @@ internal sealed partial class PatrolRaidModule
         if (!sim.Entities.TryGet(poolTargetId, out Entity? target))
         {
             poolTargetId = 0;
-            target = ThreatPool(sim, v);
+            target = ThreatPool(sim, v) ?? GoldPool(sim, v);
             if (target == null)
             {
                 if (poolStrike.Count > 0)
-                {
-                    var ids = new int[poolStrike.Count];
-                    poolStrike.CopyTo(ids);
-                    ai.Issue(sim, new MoveUnitsCommand { UnitIds = ids, Target = ai.Army.Rally });
-                    for (int i = 0; i < ids.Length; i++)
-                        ai.MarkOrdered(ids[i]);
-                    poolStrike.Clear();
-                }
+                    SendStrikeHome(sim);
 
                 return;
             }
 
             poolTargetId = target.Id;
+        }
+
+        // A pool out by the gold rather than by the base is struck only by a group that outweighs its guards, and
+        // the group comes home once what it meets there outweighs it.
+        bool forGold = !Threatens(target, v);
+        if (forGold && poolStrike.Count > 0 && Outweighed(sim, target))
+        {
+            FallBackFromGold(sim);
+            return;
         }
 
         int wanted = Math.Max(MinPoolStrike, ai.WaveSize / 2);
@@ -348,9 +350,19 @@ internal sealed partial class PatrolRaidModule
         }
 
         int spare = candidates.Count - ai.GuardPercent * v.Army.Count / 100;
-        if (poolStrike.Count == 0 && spare < wanted)
+        if (forGold)
+        {
+            if (poolStrike.Count == 0 && !FormGoldStrike(sim, v, target, candidates, spare))
+            {
+                poolTargetId = 0;
+                return;
+            }
+        }
+        else if (poolStrike.Count == 0 && spare < wanted)
+        {
             return;
-        if (spare > 0 && poolStrike.Count < wanted)
+        }
+        else if (spare > 0 && poolStrike.Count < wanted)
         {
             ai.SortByDistance(candidates, target.Position);
             int add = Math.Min(spare, wanted - poolStrike.Count);
@@ -360,7 +372,7 @@ internal sealed partial class PatrolRaidModule
 
         if (poolStrike.Count == 0)
             return;
-        Entity aim = BreederNear(sim, target) ?? target;
+        Entity aim = BreederNear(sim, target) ?? (forGold ? ai.Scouting.NearestGuard(sim, target.Position) : null) ?? target;
         List<Unit> strikers = ai.PickScratch;
         strikers.Clear();
         foreach (int id in poolStrike)
@@ -396,8 +408,7 @@ internal sealed partial class PatrolRaidModule
             }
 
             int d = pool.Position.DistanceTo(v.Base);
-            bool threatens = d <= ThreatPoolTiles * OpponentAi.Tile || (d <= FinishPoolTiles * OpponentAi.Tile && pool.YoungUntilTick > 0);
-            if (threatens && (best == null || d < bestDistance))
+            if (Threatens(pool, d) && (best == null || d < bestDistance))
             {
                 best = pool;
                 bestDistance = d;
@@ -406,6 +417,24 @@ internal sealed partial class PatrolRaidModule
 
         return best;
     }
+
+    // The pool strike goes to the rally point as one group and breaks up.
+    private void SendStrikeHome(GameSimulation sim)
+    {
+        var ids = new int[poolStrike.Count];
+        poolStrike.CopyTo(ids);
+        ai.Issue(sim, new MoveUnitsCommand { UnitIds = ids, Target = ai.Army.Rally });
+        for (int i = 0; i < ids.Length; i++)
+            ai.MarkOrdered(ids[i]);
+        poolStrike.Clear();
+    }
+
+    // A pool this far from the base threatens it: within 20 tiles, or within 30 while it is young.
+    private static bool Threatens(Scenery pool, int distance) =>
+        distance <= ThreatPoolTiles * OpponentAi.Tile || (distance <= FinishPoolTiles * OpponentAi.Tile && pool.YoungUntilTick > 0);
+
+    private static bool Threatens(Entity target, View v) =>
+        target is Scenery pool && Threatens(pool, pool.Position.DistanceTo(v.Base));
 
     private void EndPatrol(int now)
     {

@@ -57,10 +57,10 @@ internal sealed partial class PlacementModule
 
     // The road tiles claimed, by the claim period they were claimed in, and the current period. Only this module
     // changes them.
-    [Saved(26, Name = "RoadsClaimed", Record = typeof(List<RoadClaimSave>))]
+    [Saved(27, Name = "RoadsClaimed", Record = typeof(List<RoadClaimSave>))]
     private readonly Dictionary<TileCoord, int> roadsClaimed = new();
 
-    [Saved(27, Name = "RoadClaimEpoch")]
+    [Saved(28, Name = "RoadClaimEpoch")]
     private int roadClaimEpoch;
 
     internal PlacementModule(OpponentAi ai) => this.ai = ai;

@@ -30,7 +30,7 @@ internal sealed partial class RepairModule
     private readonly OpponentAi ai;
 
     // The units sent to be mended, until they are back to 95 %. Only this module changes them.
-    [Saved(17, Name = "Repairing", Optional = true, Hash = 0)]
+    [Saved(18, Name = "Repairing", Optional = true, Hash = 0)]
     private readonly SortedSet<int> repairing = new();
 
     private readonly List<int> guardedThisPass = new();

@@ -58,29 +58,29 @@ internal sealed partial class TargetingModule
 
     // Where the search sweep has got to, and the wave units sent round the side or pulled out of the front line,
     // in the order they are hashed. Only this module changes them.
-    [Saved(30, Name = "SearchIndex", Hash = 0, Group = "Search")]
+    [Saved(31, Name = "SearchIndex", Hash = 0, Group = "Search")]
     private int searchIndex;
 
-    [Saved(43, Name = "Flankers", Optional = true, Hash = 0, Group = "Pulls")]
+    [Saved(44, Name = "Flankers", Optional = true, Hash = 0, Group = "Pulls")]
     private readonly SortedSet<int> flankers = new();
 
-    [Saved(44, Name = "PulledBack", Optional = true, Hash = 1, Group = "Pulls")]
+    [Saved(45, Name = "PulledBack", Optional = true, Hash = 1, Group = "Pulls")]
     private readonly SortedSet<int> pulledBack = new();
 
     // The focus whose health the wave's fire is watched on, and the targets it leaves alone for now.
-    [Saved(49, Name = "WatchedTargetId", Hash = 0, Group = "Watch")]
+    [Saved(50, Name = "WatchedTargetId", Hash = 0, Group = "Watch")]
     private int watchedId;
 
-    [Saved(50, Name = "WatchedTargetHealth", Hash = 1, Group = "Watch")]
+    [Saved(51, Name = "WatchedTargetHealth", Hash = 1, Group = "Watch")]
     private int watchedHealth;
 
-    [Saved(51, Name = "WatchedSinceTick", Hash = 2, Group = "Watch")]
+    [Saved(52, Name = "WatchedSinceTick", Hash = 2, Group = "Watch")]
     private int watchedSince;
 
-    [Saved(52, Name = "ShruggedTargets", Optional = true, Hash = 3, Group = "Watch")]
+    [Saved(53, Name = "ShruggedTargets", Optional = true, Hash = 3, Group = "Watch")]
     private readonly SortedSet<int> shrugged = new();
 
-    [Saved(53, Name = "ShrugUntilTick", Hash = 4, Group = "Watch")]
+    [Saved(54, Name = "ShrugUntilTick", Hash = 4, Group = "Watch")]
     private int shrugUntilTick;
 
     private readonly List<Structure> targetScratch = new();
