@@ -60,8 +60,13 @@ public sealed class LeagueBenchmark : IBenchmark
         var planets = Planets(count, counts).Where(p => !byName || options[2..].Contains(p.Launch.PlanetName!)).ToList();
         var results = new MatchResult[planets.Count];
         var watch = Stopwatch.StartNew();
-        Parallel.For(0, planets.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, threads) },
-            i => results[i] = Play(data, planets[i].Launch, planets[i].Sides, ticks, byName));
+        int done = 0;
+        Parallel.For(0, planets.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, threads) }, i =>
+        {
+            results[i] = Play(data, planets[i].Launch, planets[i].Sides, ticks, byName);
+            Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture, "league: {0} of {1} played",
+                Interlocked.Increment(ref done), planets.Count));
+        });
         double seconds = watch.Elapsed.TotalSeconds;
 
         foreach (MatchResult result in results)
@@ -89,6 +94,14 @@ public sealed class LeagueBenchmark : IBenchmark
         {
             foreach (string stand in result.Stands)
                 Console.WriteLine("standing: " + stand);
+        }
+
+        foreach (MatchResult result in results.Where(r => r.EndTick < 0))
+            Console.WriteLine("undecided: " + result.Why);
+        foreach (MatchResult result in results)
+        {
+            foreach (string line in result.Unarmed)
+                Console.WriteLine("unarmed at 9:00: " + line);
         }
 
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "commands refused: {0}, without a reason: {1}",
@@ -164,6 +177,8 @@ public sealed class LeagueBenchmark : IBenchmark
         var events = new List<SimEvent>();
         int rejected = 0, unreasoned = 0, endTick = -1, winner = -1, slimeWaves = 0;
         var reasons = new Dictionary<string, int>();
+        var unarmed = new List<string>();
+        var trace = new StringBuilder();
         for (int t = 0; t < ticks && endTick < 0; t++)
         {
             sim.Tick();
@@ -220,10 +235,26 @@ public sealed class LeagueBenchmark : IBenchmark
             standing.Watch(sim);
             for (int f = before; f < standing.Found.Count; f++)
                 seen.Add(Seen(sim, standing.Found[f]));
+            for (int a = 0; a < ais.Length; a++)
+                rivals[a].WatchArmy(ais[a], sim.CurrentTick);
             if (sim.CurrentTick % 600 == 0)
             {
                 foreach (RivalRecord r in rivals)
+                {
                     r.Sample(sim);
+                    if (replay && sim.Players[r.Player].IsInGame)
+                        trace.Append("  ").Append(SimulationClock(sim.CurrentTick)).Append(' ').Append(r.Standing(sim))
+                            .Append(WaveTrace(sim, ais.First(a => a.Player == r.Player))).Append('\n');
+                }
+            }
+
+            if (sim.CurrentTick == ArmedByTick)
+            {
+                foreach (RivalRecord r in rivals)
+                {
+                    if (!r.ArmedInTime && sim.Players[r.Player].IsInGame)
+                        unarmed.Add(launch.PlanetName + " (" + rivals.Length.ToString(CultureInfo.InvariantCulture) + " rivals) " + r.Standing(sim));
+                }
             }
         }
 
@@ -237,8 +268,15 @@ public sealed class LeagueBenchmark : IBenchmark
                 : "all fell at " + SimulationClock(endTick), slimeWaves));
         foreach (RivalRecord r in rivals)
             text.Append("  ").Append(r.Line(sim)).Append('\n');
+        text.Append("  ").Append(MineralLeft(sim)).Append('\n');
+        string why = endTick >= 0 ? "" : string.Format(CultureInfo.InvariantCulture, "{0} ({1} rivals, {2}): {3}",
+            launch.PlanetName, rivals.Length, launch.Difficulty,
+            string.Join("; ", rivals.Where(r => sim.Players[r.Player].IsInGame).Select(r => r.Standing(sim))));
+        if (endTick < 0)
+            text.Append("  why: ").Append(why).Append('\n');
         if (replay)
         {
+            text.Append(trace);
             LossLedger.WritePools(sim, text);
             LossLedger.WriteStanding(sim, text);
             losses.Write(text);
@@ -257,7 +295,74 @@ public sealed class LeagueBenchmark : IBenchmark
         foreach (KeyValuePair<string, int> reason in reasons.OrderByDescending(p => p.Value).Take(3))
             text.Append(string.Format(CultureInfo.InvariantCulture, "  refused {0}x: {1}\n", reason.Value, reason.Key));
         return new MatchResult(text.ToString(), rivals, launch.Difficulty, endTick, standing.UnitsFound, slimeWaves, rejected,
-            unreasoned, stands);
+            unreasoned, stands, why, unarmed);
+    }
+
+    // Where a rival's wave is and what its units are after: the centre of the wave and the owners of what it attacks
+    // or the point it moves to.
+    private static string WaveTrace(GameSimulation sim, OpponentAi ai)
+    {
+        var units = ai.Army.Wave.Select(id => sim.Entities.TryGet(id, out Entity? e) ? e as Unit : null).OfType<Unit>().ToList();
+        if (units.Count == 0)
+            return "";
+        WorldPos centre = OpponentAi.Centroid(units);
+        var goals = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        foreach (Unit u in units)
+        {
+            string goal = u.OrderQueue.Count == 0 ? "idle"
+                : u.OrderQueue[0].Type == OrderType.Attack && sim.Entities.TryGet(u.OrderQueue[0].TargetId, out Entity? t)
+                    ? "attack " + (t is Structure ts ? ts.Def.Id : t is Unit tu ? tu.Template.Id : t.Kind.ToString()) + "@p" + t.Owner.ToString(CultureInfo.InvariantCulture)
+                    : u.OrderQueue[0].Type + " " + TileCoord.FromWorld(u.OrderQueue[0].Target);
+            goals[goal] = goals.GetValueOrDefault(goal) + 1;
+        }
+
+        var known = ai.SeenStructures.Select(id => sim.Entities.TryGet(id, out Entity? e) ? e as Structure : null)
+            .OfType<Structure>().Where(k => !k.IsDestroyed).OrderBy(k => k.Position.DistanceSquaredTo(centre)).Take(3)
+            .Select(k => k.Def.Id + "@p" + k.Owner.ToString(CultureInfo.InvariantCulture) + " " + k.Origin
+                + (sim.Visibility.CanSee(ai.Player, k) ? " seen" : "") + (DamageRules.IsTargetable(k) ? "" : " untargetable"));
+        return " | wave at " + TileCoord.FromWorld(centre) + ": " + string.Join(", ", goals.Select(g => g.Value.ToString(CultureInfo.InvariantCulture) + "x " + g.Key))
+            + "; knows " + ai.SeenStructures.Count.ToString(CultureInfo.InvariantCulture) + ", nearest " + string.Join(", ", known)
+            + "; unseen sweep points near: " + string.Join(" ", UnseenNear(sim, ai.Player, centre));
+    }
+
+    // The sweep points within 10 tiles of the point that the player has not explored, with whether tracks pass there.
+    private static IEnumerable<string> UnseenNear(GameSimulation sim, int player, WorldPos at)
+    {
+        for (int y = 4; y < sim.Map.Height; y += TargetingModule.SearchSpacingTiles)
+        {
+            for (int x = 4; x < sim.Map.Width; x += TargetingModule.SearchSpacingTiles)
+            {
+                var tile = new TileCoord(x, y);
+                if (!sim.Visibility.IsExplored(player, tile) && tile.Center.DistanceTo(at) <= 10 * 256)
+                    yield return tile + (sim.Map.IsPassable(tile, MovementClass.Tracked) ? "" : "x");
+            }
+        }
+    }
+
+    // The mineral the map's rocks still hold against what they started with, and how many rocks are not dug out.
+    private static string MineralLeft(GameSimulation sim)
+    {
+        long left = 0, start = 0;
+        int rocks = 0, full = 0, veins = 0, mined = 0;
+        foreach (Entity e in sim.Entities.All)
+        {
+            if (e is Scenery { Def.Kind: SceneryKind.Vein, IsDestroyed: false })
+                veins++;
+            if (e is Structure { Def.Kind: StructureKind.Mine, IsDestroyed: false })
+                mined++;
+            if (e is not Scenery { Def.Kind: SceneryKind.Rock, Def.Yields: ResourceType.Mineral } rock)
+                continue;
+            start += rock.StartAmount;
+            full++;
+            if (rock.IsDestroyed || rock.Amount <= 0)
+                continue;
+            left += rock.Amount;
+            rocks++;
+        }
+
+        return string.Format(CultureInfo.InvariantCulture,
+            "mineral left on the map: {0} of {1} in {2} of {3} rocks not dug out; {4} veins, {5} mines",
+            left, start, rocks, full, veins, mined);
     }
 
     // What a unit found standing was up against when the watch reported it: its order's target, how far off, and
@@ -309,7 +414,7 @@ public sealed class LeagueBenchmark : IBenchmark
         ticks / 600, ticks / 10 % 60);
 
     private sealed record MatchResult(string Text, RivalRecord[] Rivals, DifficultyLevel Difficulty, int EndTick,
-        int StillUnits, int SlimeWaves, int Rejected, int Unreasoned, List<string> Stands);
+        int StillUnits, int SlimeWaves, int Rejected, int Unreasoned, List<string> Stands, string Why, List<string> Unarmed);
 
     // What one rival did: income each minute, its first armed unit, research and losses.
     private sealed class RivalRecord(int player, AiPersonality personality)
@@ -331,6 +436,90 @@ public sealed class LeagueBenchmark : IBenchmark
         public bool IncomeAfter { get; private set; }
 
         public bool ArmedInTime => FirstArmedTick >= 0 && FirstArmedTick <= ArmedByTick;
+
+        // Waves sent out, the tick the last one left, and the ticks a wave was out.
+        private int launches;
+        private int lastLaunchTick = -1;
+        private int ticksAttacking;
+        private bool wasAttacking;
+
+        public void WatchArmy(OpponentAi ai, int now)
+        {
+            if (ai.Attacking)
+            {
+                ticksAttacking++;
+                if (!wasAttacking)
+                {
+                    launches++;
+                    lastLaunchTick = now;
+                }
+            }
+
+            wasAttacking = ai.Attacking;
+        }
+
+        // One short line on what the rival has and does now, and what keeps it from ending the match: a rival that
+        // can no longer act (no builder and no factory, or a factory with no miner, builder, income nor mineral),
+        // one whose army stays home, one that knows no enemy command post or factory, or one whose wave is out.
+        public string Standing(GameSimulation sim)
+        {
+            OpponentAi? ai = sim.Ai.Players.FirstOrDefault(a => a.Player == Player);
+            PlayerState state = sim.Players[Player];
+            int builders = 0, miners = 0, army = 0, factories = 0, structures = 0;
+            bool hq = false;
+            TileCoord home = default;
+            foreach (Entity e in sim.Entities.All)
+            {
+                if (e.IsDestroyed || e.Owner != Player)
+                    continue;
+                if (e is Unit u)
+                {
+                    if (u.CanBuild)
+                        builders++;
+                    else if (u.CanMine)
+                        miners++;
+                    else if (u.IsArmed && !u.CanHaul)
+                        army++;
+                }
+                else if (e is Structure s)
+                {
+                    structures++;
+                    if (s.IsComplete && s.Production != null)
+                        factories++;
+                    if (s.IsComplete && s.Def.Kind == StructureKind.Headquarters)
+                    {
+                        hq = true;
+                        home = s.Origin;
+                    }
+                }
+            }
+
+            bool knows = false;
+            if (ai != null)
+            {
+                foreach (int id in ai.SeenStructures)
+                {
+                    if (sim.Entities.TryGet(id, out Entity? seen) && seen is Structure { IsDestroyed: false } known &&
+                        known.Def.Kind is StructureKind.Headquarters or StructureKind.Factory)
+                    {
+                        knows = true;
+                    }
+                }
+            }
+
+            string tag = builders == 0 && factories == 0 ? "STUCK"
+                : builders == 0 && miners == 0 && state.MineralIncomePerMinute == 0 && state.Mineral < 100 ? "BROKE"
+                : ai is { Attacking: true } ? "WAVE-OUT"
+                : !knows ? "NO-TARGET"
+                : army > 0 ? "ARMY-HOME"
+                : "NO-ARMY";
+            return string.Format(CultureInfo.InvariantCulture,
+                "p{0} {1} {2}: b{3} m{4} f{5} hq{6}{16} s{7} army {8}, mineral {9}, income {10}, waves {11} (last {12}, out {13}%), retreats {14}, wave {15}",
+                Player, AiPersonalities.Name(personality), tag, builders, miners, factories, hq ? 1 : 0, structures, army,
+                state.Mineral, state.MineralIncomePerMinute, launches, lastLaunchTick < 0 ? "never" : SimulationClock(lastLaunchTick),
+                sim.CurrentTick == 0 ? 0 : ticksAttacking * 100L / sim.CurrentTick, ai?.Retreats ?? 0,
+                ai?.Army.Wave.Count ?? 0, hq ? " " + home : "");
+        }
 
         public void Sample(GameSimulation sim)
         {

@@ -85,6 +85,9 @@ internal enum ValueKind
     /// <summary>A value the owner copies itself; the declaration makes its member of the record.</summary>
     Other,
 
+    /// <summary>A list or set of plain values, positions or enumerations, saved as a list of them, copied item by item.</summary>
+    Values,
+
     /// <summary>A value that adds its own hash (one of its groups' when a part is named).</summary>
     Hashes,
 
@@ -118,7 +121,8 @@ internal sealed record OwnedMember(
     ValueKind HashAs = ValueKind.Plain,
     string? Part = null,
     string? When = null,
-    bool MayBeNone = false);
+    bool MayBeNone = false,
+    ValueKind Item = ValueKind.Plain);
 
 /// <summary>
 /// An owner of saved state: the record its members are saved in, its declared members, whether its hash

@@ -128,13 +128,18 @@ internal static class OwnerCode
     {
         ValueKind.Definition => "saved." + m.Saved + " = " + m.Member + "?.Id;",
         ValueKind.Orders => Snapshots + ".CaptureOrders(" + m.Member + ", saved." + m.Saved + " ??= new());",
+        ValueKind.Values => "(saved." + m.Saved + " ??= new()).Clear();\n        saved." + m.Saved + ".AddRange(" + m.Member + ");",
         _ => "saved." + m.Saved + " = " + m.Member + ";",
     };
 
     private static string Restore(OwnedMember m) => m.Value switch
     {
+        // A definition the owner may lack is put back only when saved; one it always has is always looked up.
+        ValueKind.Definition when !m.MayBeNone => m.Member + " = resolver." + m.Resolve + "(saved." + m.Saved + ");",
         ValueKind.Definition => "if (saved." + m.Saved + " != null)\n            " + m.Member + " = resolver." + m.Resolve + "(saved." + m.Saved + ");",
         ValueKind.Orders => Snapshots + ".RestoreOrders(saved." + m.Saved + ", " + m.Member + ", \"" + m.Saved + "\");",
+        ValueKind.Values => m.Member + ".Clear();\n        foreach (var item in saved." + m.Saved + " ?? [])\n            " + m.Member + ".Add(" +
+                            (m.Known != null ? Snapshots + ".Known(item, \"" + m.Known + "\")" : "item") + ");",
         _ when m.Min != null => m.Member + " = global::System.Math.Max(" + m.Min + ", saved." + m.Saved + ");",
         ValueKind.Enum when m.Known != null => m.Member + " = " + Snapshots + ".Known(saved." + m.Saved + ", \"" + m.Known + "\");",
         _ => m.Member + " = saved." + m.Saved + ";",
@@ -145,6 +150,14 @@ internal static class OwnerCode
         string own = (m.MayBeNone ? "?." : ".") + "Add" + m.Part + "ToHash(ref hasher);";
         switch (m.HashAs)
         {
+            case ValueKind.Values:
+                yield return "hasher.Add(" + m.Member + ".Count);";
+                yield return "foreach (var item in " + m.Member + ")";
+                yield return "{";
+                foreach (string line in Hash(new OwnedMember("item", m.Item, null, -1, string.Empty, MemberKind.Int, string.Empty, null, -1, null, null, null, false, false, HashAs: m.Item)))
+                    yield return "    " + line;
+                yield return "}";
+                break;
             case ValueKind.Enum:
                 yield return "hasher.Add((int)" + m.Member + ");";
                 break;

@@ -24,14 +24,27 @@ internal static class Owners
             return (null, null);
         var members = new List<OwnedMember>();
 
-        // An inherited member the owner's hash takes is named on the owner's class.
+        // An inherited member the owner saves or hashes is named on the owner's class.
         foreach (AttributeData attribute in owner.GetAttributes())
         {
-            if (attribute.AttributeClass?.ToDisplayString() == HashedAttribute && Named(attribute, "Member") is string inherited &&
-                Inherited(owner, inherited) is ITypeSymbol type)
+            string? name = attribute.AttributeClass?.ToDisplayString();
+            if (name is not (HashedAttribute or SavedAttribute) || Named(attribute, "Member") is not string inherited ||
+                Inherited(owner, inherited) is not ISymbol symbol)
+            {
+                continue;
+            }
+
+            ITypeSymbol type = symbol is IFieldSymbol field ? field.Type : ((IPropertySymbol)symbol).Type;
+            if (name == HashedAttribute)
             {
                 members.Add(Hashed(inherited, type, attribute));
+                continue;
             }
+
+            OwnedMember? member = Saved(symbol, type, attribute, compilation);
+            if (member == null)
+                return (null, Diagnostic.Create(Unsupported, owner.Locations.FirstOrDefault(), inherited, owner.Name));
+            members.Add(member);
         }
 
         var parts = new List<string>();
@@ -73,19 +86,17 @@ internal static class Owners
         new(member, ValueOf(type), null, -1, string.Empty, MemberKind.Int, string.Empty, null,
             (int)attribute.ConstructorArguments[0].Value!, Named(attribute, "Group") as string, null, null, false, false,
             HashAs: HashOf(type), Part: Named(attribute, "Part") as string, When: Named(attribute, "When") as string,
-            MayBeNone: MayBeNone(type));
+            MayBeNone: MayBeNone(type), Item: ItemOf(type));
 
-    // The type of a field or property of that name the owner inherits.
-    private static ITypeSymbol? Inherited(INamedTypeSymbol owner, string name)
+    // The field or property of that name the owner inherits.
+    private static ISymbol? Inherited(INamedTypeSymbol owner, string name)
     {
         for (INamedTypeSymbol? b = owner.BaseType; b != null; b = b.BaseType)
         {
             foreach (ISymbol symbol in b.GetMembers(name))
             {
-                if (symbol is IFieldSymbol field)
-                    return field.Type;
-                if (symbol is IPropertySymbol property)
-                    return property.Type;
+                if (symbol is IFieldSymbol or IPropertySymbol)
+                    return symbol;
             }
         }
 
@@ -144,6 +155,8 @@ internal static class Owners
                 ValueKind.Definition => compilation.GetSpecialType(SpecialType.System_String),
                 ValueKind.Orders => compilation.GetTypeByMetadataName("System.Collections.Generic.List`1")!
                     .Construct(compilation.GetTypeByMetadataName("Rts.Simulation.Save.OrderSave")!),
+                ValueKind.Values => compilation.GetTypeByMetadataName("System.Collections.Generic.List`1")!
+                    .Construct(((INamedTypeSymbol)type).TypeArguments[0]),
                 ValueKind.Other => null,
                 _ => type,
             };
@@ -161,14 +174,18 @@ internal static class Owners
             bool flag => flag ? "true" : "false",
             int number when kind.Value.Kind == MemberKind.Enum => "(" + declared + ")" + number.ToString(System.Globalization.CultureInfo.InvariantCulture),
             int number => number.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            _ => !optional && kind.Value.Kind is MemberKind.Records or MemberKind.Ints or MemberKind.Texts or MemberKind.Positions or MemberKind.Tiles ? "new()" : null,
+            _ => !optional && kind.Value.Kind is MemberKind.Records or MemberKind.Ints or MemberKind.Enums or MemberKind.Texts or MemberKind.Positions or MemberKind.Tiles ? "new()" : null,
         };
         return new OwnedMember(symbol.Name, value, Named(attribute, "Name") as string ?? symbol.Name, place, declared, kind.Value.Kind,
             kind.Value.Type, missing, Named(attribute, "Hash") as int? ?? -1, Named(attribute, "Group") as string,
             Named(attribute, "Known") as string, Named(attribute, "Resolve") as string, captured, restored,
             Named(attribute, "Min") is int min ? min.ToString(System.Globalization.CultureInfo.InvariantCulture) : null,
-            HashOf(type), When: Named(attribute, "When") as string, MayBeNone: MayBeNone(type));
+            HashOf(type), When: Named(attribute, "When") as string, MayBeNone: MayBeNone(type), Item: ItemOf(type));
     }
+
+    // How the items of a list or set of values are hashed.
+    private static ValueKind ItemOf(ITypeSymbol type) =>
+        ValueOf(type) == ValueKind.Values ? ValueOf(((INamedTypeSymbol)type).TypeArguments[0]) : ValueKind.Plain;
 
     // How a member is added to the hash: as its value, or, for a member that hashes itself, by its own hash.
     private static ValueKind HashOf(ITypeSymbol type)
@@ -212,7 +229,15 @@ internal static class Owners
                 return ValueKind.Definition;
         }
 
-        return name == "SimCore.TileCoord" ? ValueKind.Plain : ValueKind.Other;
+        if (name == "SimCore.TileCoord")
+            return ValueKind.Position;
+        if (name is "System.Collections.Generic.List<T>" or "System.Collections.Generic.SortedSet<T>" or "System.Collections.Generic.HashSet<T>" &&
+            ValueOf(((INamedTypeSymbol)type).TypeArguments[0]) is ValueKind.Plain or ValueKind.Enum or ValueKind.Position)
+        {
+            return ValueKind.Values;
+        }
+
+        return ValueKind.Other;
     }
 
     private static object? Named(AttributeData attribute, string name)

@@ -47,6 +47,12 @@ internal sealed class ArmyModule
     /// </summary>
     public const int LongStalledTicks = 5400;
 
+    /// <summary>
+    /// A fresh wave of half its size or more leaves at once when what it sends is this many times, in percent, the
+    /// fighting health the commander knows to stand by its target.
+    /// </summary>
+    public const int PressRatioPercent = 200;
+
     /// <summary>The smallest fresh wave that sends part of itself round the side.</summary>
     public const int FlankMinWave = 6;
 
@@ -510,6 +516,8 @@ internal sealed class ArmyModule
             return false;
         if (!attacking && ComesAgainStronger(home, count - reserve, now))
             return true;
+        if (!attacking && beatenStrength <= 0 && Presses(v, home, count - reserve, target))
+            return true;
         int need = attacking ? (Unopposed(sim, v) ? 1 : Math.Max(3, target / 2)) : target;
         return count - reserve >= need;
     }
@@ -525,6 +533,36 @@ internal sealed class ArmyModule
         if (now - regroupUntilTick >= LongStalledTicks)
             return true;
         return OpponentAi.Strength(home) * sending / home.Count > beatenStrength;
+    }
+
+    // A commander whose army at home clearly outweighs all it knows to stand by its next target (the armed towers
+    // known round it, the target owner's armed units in sight) presses the attack with half a wave or more instead of
+    // waiting for a full one: an enemy left with no army and few towers is finished while it is weak, not waited out
+    // while the army grows a unit a minute towards a turtle's wave and reserve of twenty-five. After a wave fell
+    // back the beaten wave's strength is the measure instead.
+    private bool Presses(View v, List<Unit> home, int sending, int target)
+    {
+        if (home.Count == 0 || sending < Math.Max(SmallestWave, target / 2))
+            return false;
+        Entity? goal = ai.Targeting.ChooseTarget(v, v.Base);
+        if (goal == null)
+            return false;
+        long cover = (long)TargetingModule.TowerCoverTiles * Tile * (TargetingModule.TowerCoverTiles * Tile);
+        long defence = 0;
+        for (int i = 0; i < v.KnownEnemyStructures.Count; i++)
+        {
+            Structure s = v.KnownEnemyStructures[i];
+            if (s.Position.DistanceSquaredTo(goal.Position) <= cover)
+                defence += StrengthOf(s);
+        }
+
+        for (int i = 0; i < v.VisibleEnemies.Count; i++)
+        {
+            if (v.VisibleEnemies[i] is Unit && v.VisibleEnemies[i].Owner == goal.Owner)
+                defence += StrengthOf(v.VisibleEnemies[i]);
+        }
+
+        return OpponentAi.Strength(home) * sending / home.Count * 100 > defence * PressRatioPercent;
     }
 
     // No more army unit fits under the population cap: the army can't grow, so waiting for it to grow is pointless.

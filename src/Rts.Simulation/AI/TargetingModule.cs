@@ -304,10 +304,11 @@ internal sealed class TargetingModule
     /// </summary>
     internal WorldPos SearchTarget(GameSimulation sim, View v, WorldPos from)
     {
-        WorldPos guess = ai.Placement.EnemyGuess(sim, v)[0].Center;
+        bool guessing = LiveGuess(sim, v, out WorldPos guess);
         bool found = false;
         int bestCost = 0;
         WorldPos best = WorldPos.Zero;
+        long beside = (long)UnseenBesideTiles * Tile * (UnseenBesideTiles * Tile);
         for (int y = 4; y < sim.Map.Height; y += SearchSpacingTiles)
         {
             for (int x = 4; x < sim.Map.Width; x += SearchSpacingTiles)
@@ -316,7 +317,13 @@ internal sealed class TargetingModule
                 if (sim.Visibility.IsExplored(ai.Player, tile))
                     continue;
                 WorldPos centre = tile.Center;
-                int cost = unchecked(centre.DistanceTo(from) + 2 * centre.DistanceTo(guess));
+                // A point on ground no vehicle crosses (a cliff, open water) may never come in sight of one that
+                // stops where the ground ends, nor may a point still unseen with the searcher beside it: sending the
+                // searcher there again and again would hold it there for good. Bases stand on open ground, which
+                // the points round them cover.
+                if (centre.DistanceSquaredTo(from) <= beside || !sim.Map.IsPassable(tile, MovementClass.Tracked))
+                    continue;
+                int cost = unchecked(centre.DistanceTo(from) + (guessing ? 2 * centre.DistanceTo(guess) : 0));
                 if (!found || cost < bestCost)
                 {
                     found = true;
@@ -333,6 +340,34 @@ internal sealed class TargetingModule
         return point;
     }
 
+    /// <summary>Tiles from the searcher within which a search point it still has not seen is passed over.</summary>
+    public const int UnseenBesideTiles = 6;
+
+    // Where the enemy is believed to be: a found command post that still stands, else, while none has been found,
+    // the tile opposite the base. Once every command post found is gone that guess says nothing (its owner, if it
+    // is still in the match, stands elsewhere), and the search goes to the nearest unseen ground instead.
+    private bool LiveGuess(GameSimulation sim, View v, out WorldPos guess)
+    {
+        IReadOnlyList<TileCoord> bases = ai.Placement.EnemyGuess(sim, v);
+        guess = bases[0].Center;
+        if (ai.EnemyBases.Count == 0)
+            return true;
+        for (int b = 0; b < bases.Count; b++)
+        {
+            for (int i = 0; i < v.KnownEnemyStructures.Count; i++)
+            {
+                Structure s = v.KnownEnemyStructures[i];
+                if (s.Def.Kind == StructureKind.Headquarters && s.Origin == bases[b])
+                {
+                    guess = bases[b].Center;
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>
     /// Where a wave goes: for a hover raider the nearest enemy worker in sight, else the nearest known enemy mine or
     /// oil pump; for everyone the known enemy command post or depot, else the known enemy building, that is nearest
@@ -340,6 +375,14 @@ internal sealed class TargetingModule
     /// tiles more. False with (0, 0) when nothing is known.
     /// </summary>
     internal bool TryChooseTarget(View v, WorldPos from, out WorldPos target)
+    {
+        Entity? found = ChooseTarget(v, from);
+        target = found?.Position ?? WorldPos.Zero;
+        return found != null;
+    }
+
+    /// <summary>What a wave from the point goes for, as <see cref="TryChooseTarget"/> chooses it; none when nothing is known.</summary>
+    internal Entity? ChooseTarget(View v, WorldPos from)
     {
         Entity? found = null;
         if (ai.Personality == AiPersonality.HoverRaider)
@@ -358,9 +401,7 @@ internal sealed class TargetingModule
             found = LeastDefended(v, targetScratch, from);
         }
 
-        found ??= LeastDefended(v, v.KnownEnemyStructures, from);
-        target = found?.Position ?? WorldPos.Zero;
-        return found != null;
+        return found ?? LeastDefended(v, v.KnownEnemyStructures, from);
     }
 
     /// <summary>

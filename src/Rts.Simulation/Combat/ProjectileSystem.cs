@@ -249,38 +249,12 @@ public class ProjectileSystem : ISimSystem
         hasher.Add(active.Count);
         hasher.Add(nextId);
         foreach (Projectile p in active)
-        {
-            hasher.Add(p.Id);
-            hasher.Add(p.Owner);
-            hasher.Add(p.SourceId);
-            hasher.Add((int)p.SourceKind);
-            hasher.Add(p.Weapon.Id);
-            hasher.Add(p.Origin.X);
-            hasher.Add(p.Origin.Y);
-            hasher.Add(p.Position.X);
-            hasher.Add(p.Position.Y);
-            hasher.Add(p.TargetId);
-            hasher.Add(p.AimPoint.X);
-            hasher.Add(p.AimPoint.Y);
-            hasher.Add(p.WillHit);
-            hasher.Add(p.DamagePercent);
-            hasher.Add(p.PenetrationBonusPercent);
-            hasher.Add(p.SplashBonusSubunits);
-        }
+            p.AddToHash(ref hasher);
 
         hasher.Add(fires.Count);
         hasher.Add(nextFireId);
         foreach (GroundFire f in fires)
-        {
-            hasher.Add(f.Id);
-            hasher.Add(f.Owner);
-            hasher.Add(f.Weapon.Id);
-            hasher.Add(f.Position.X);
-            hasher.Add(f.Position.Y);
-            hasher.Add(f.RadiusSubunits);
-            hasher.Add(f.TicksLeft);
-            hasher.Add(f.TotalTicks);
-        }
+            f.AddToHash(ref hasher);
     }
 
     /// <summary>

@@ -1,10 +1,17 @@
 using Rts.Simulation.Data;
+using Rts.Simulation.Save;
 using SimCore;
 
 namespace Rts.Simulation.Entities;
 
-/// <summary>Everything that stands on the map and can be hit, selected or owned.</summary>
-public abstract class Entity : SimEntity
+/// <summary>
+/// Everything that stands on the map and can be hit, selected or owned. Its id, kind, owner, place and health are
+/// saved and hashed the same for every kind; the kinds add their details.
+/// </summary>
+[SavedIn(typeof(EntitySave))]
+[Saved(0, Member = nameof(Id), Hash = 0, Restored = false)]
+[Hashed(5, Member = nameof(IsDestroyed))]
+public abstract partial class Entity : SimEntity
 {
     /// <summary>Creates an entity at full health; its previous position starts where it stands.</summary>
     protected Entity(int owner, WorldPos position, int maxHealth)
@@ -17,9 +24,11 @@ public abstract class Entity : SimEntity
     }
 
     /// <summary>Player 0..7; −1 neutral; −2 wildlife.</summary>
+    [Saved(2, Hash = 2, Restored = false)]
     public int Owner { get; }
 
     /// <summary>Current position in subunits: a unit's centre, or the centre of a footprint.</summary>
+    [Saved(3, Hash = 3, Restored = false)]
     public WorldPos Position
     {
         get => place;
@@ -38,12 +47,15 @@ public abstract class Entity : SimEntity
     public WorldPos PreviousPosition;
 
     /// <summary>Hit points left.</summary>
+    [Saved(4, Hash = 4)]
     public int Health;
 
     /// <summary>Full hit points.</summary>
+    [Saved(5)]
     public int MaxHealth;
 
     /// <summary>Ticks of burning left.</summary>
+    [Saved(6, Hash = 6)]
     public int BurnTicks
     {
         get => burnTicks;
@@ -65,12 +77,15 @@ public abstract class Entity : SimEntity
     internal World.EntityRoles? RoleLists;
 
     /// <summary>Burn damage per tick in thousandths of a hit point, before thermal armour.</summary>
+    [Saved(7, Hash = 7)]
     public int BurnMilliPerTick;
 
     /// <summary>The player credited with burn damage (−3 for hazards).</summary>
+    [Saved(8)]
     public int BurnOwner;
 
     /// <summary>Thousandths of burn damage carried over to the next tick.</summary>
+    [Saved(9, Hash = 8)]
     public int BurnCarryMilli;
 
     // A unit's facts that every gun reads of every target it weighs, and of itself, on every tick: held here, beside
@@ -144,7 +159,11 @@ public abstract class Entity : SimEntity
 
     private protected bool WalkMovingHeld;
 
-    /// <summary>Which entity class this is.</summary>
+    /// <summary>Which entity class this is; the save holds exactly one details record, the one of its kind.</summary>
+    [Saved(1, Hash = 1, Restored = false)]
+    [Saved(10, Name = "Unit", Record = typeof(UnitSave))]
+    [Saved(11, Name = "Structure", Record = typeof(StructureSave))]
+    [Saved(12, Name = "Scenery", Record = typeof(ScenerySave))]
     public abstract EntityKind Kind { get; }
 
     /// <summary>Still burning and not destroyed.</summary>
@@ -165,20 +184,5 @@ public abstract class Entity : SimEntity
         }
 
         BurnTicks = Math.Max(BurnTicks, ticks);
-    }
-
-    /// <summary>Adds the entity's state to the state hash.</summary>
-    public virtual void AddToHash(ref StateHasher hasher)
-    {
-        hasher.Add(Id);
-        hasher.Add((int)Kind);
-        hasher.Add(Owner);
-        hasher.Add(Position.X);
-        hasher.Add(Position.Y);
-        hasher.Add(Health);
-        hasher.Add(IsDestroyed);
-        hasher.Add(BurnTicks);
-        hasher.Add(BurnMilliPerTick);
-        hasher.Add(BurnCarryMilli);
     }
 }

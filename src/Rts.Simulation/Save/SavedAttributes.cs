@@ -17,9 +17,10 @@ internal sealed class SavedInAttribute(Type record) : Attribute
 /// <summary>
 /// A member saved in its owner's record at that place among the record's members, which is its place in the file. A
 /// value is copied as it is; a definition of the game data is saved as its id; a list of orders as order records.
-/// A member the owner copies itself may stand for several members of the record.
+/// A member the owner copies itself may stand for several members of the record. On the owner's class it names a
+/// member the owner inherits.
 /// </summary>
-[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property, Inherited = false, AllowMultiple = true)]
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property | AttributeTargets.Class, Inherited = false, AllowMultiple = true)]
 internal sealed class SavedAttribute(int place) : Attribute
 {
     /// <summary>Its place among the record's members.</summary>
@@ -46,7 +47,10 @@ internal sealed class SavedAttribute(int place) : Attribute
     /// <summary>For a number, the least value a load puts back: a smaller saved one is raised to it.</summary>
     public int Min { get; set; } = int.MinValue;
 
-    /// <summary>For a definition, the resolver's look-up of its id, which refuses an id the game data lacks.</summary>
+    /// <summary>
+    /// For a definition, the resolver's look-up of its id, which refuses an id the game data lacks: always for a
+    /// definition the owner always has, and only for a saved id for one it may lack.
+    /// </summary>
     public string? Resolve { get; set; }
 
     /// <summary>Whether the copying into the record is made; false when the owner copies it itself.</summary>
@@ -63,6 +67,9 @@ internal sealed class SavedAttribute(int place) : Attribute
 
     /// <summary>The record member's type, for a value the owner copies itself both ways.</summary>
     public Type? Record { get; set; }
+
+    /// <summary>On the owner's class, the inherited member saved at this place.</summary>
+    public string? Member { get; set; }
 }
 
 /// <summary>

@@ -39,19 +39,8 @@ public static partial class Snapshots
             NextProjectileId = sim.Projectiles.NextId,
         };
 
-        MatchState match = sim.Match;
-        snapshot.Match = new MatchSave
-        {
-            VictoryConditionsEnabled = match.VictoryConditionsEnabled,
-            IsOver = match.IsOver,
-            Winner = match.Winner,
-            EndTick = match.EndTick,
-            PlayOnAfterVictory = match.PlayOnAfterVictory,
-            Victor = match.Victor,
-            WonByObjectives = match.WonByObjectives,
-            IsChallenge = match.IsChallenge,
-            Challenge = match.Challenge,
-        };
+        snapshot.Match = new MatchSave();
+        sim.Match.CaptureSaved(snapshot.Match);
         snapshot.SlimeWaves = sim.SlimeWaves.CaptureState();
         snapshot.SlimeShields = sim.SlimeShields.CaptureState();
         snapshot.Hazards = sim.Hazards.CaptureState();
@@ -76,19 +65,17 @@ public static partial class Snapshots
         }
 
         foreach (Projectile p in sim.Projectiles.Active)
-            snapshot.Projectiles.Add(CaptureProjectile(p, SnapshotBuffers.Next(buffers.Projectiles, ref counts.Projectiles)));
+        {
+            ProjectileSave saved = SnapshotBuffers.Next(buffers.Projectiles, ref counts.Projectiles);
+            p.CaptureSaved(saved);
+            snapshot.Projectiles.Add(saved);
+        }
+
         foreach (GroundFire fire in sim.Projectiles.Fires)
         {
-            snapshot.GroundFires.Add(new GroundFireSave
-            {
-                Id = fire.Id,
-                Owner = fire.Owner,
-                Weapon = fire.Weapon.Id,
-                Position = fire.Position,
-                RadiusSubunits = fire.RadiusSubunits,
-                TicksLeft = fire.TicksLeft,
-                TotalTicks = fire.TotalTicks,
-            });
+            var saved = new GroundFireSave();
+            fire.CaptureSaved(saved);
+            snapshot.GroundFires.Add(saved);
         }
 
         snapshot.NextGroundFireId = sim.Projectiles.NextFireId;
@@ -246,16 +233,7 @@ public static partial class Snapshots
     private static EntitySave CaptureEntity(Entity entity, SnapshotBuffers buffers, ref PoolCounts counts)
     {
         EntitySave saved = SnapshotBuffers.Next(buffers.Entities, ref counts.Entities);
-        saved.Id = entity.Id;
-        saved.Kind = entity.Kind;
-        saved.Owner = entity.Owner;
-        saved.Position = entity.Position;
-        saved.Health = entity.Health;
-        saved.MaxHealth = entity.MaxHealth;
-        saved.BurnTicks = entity.BurnTicks;
-        saved.BurnMilliPerTick = entity.BurnMilliPerTick;
-        saved.BurnOwner = entity.BurnOwner;
-        saved.BurnCarryMilli = entity.BurnCarryMilli;
+        entity.CaptureSaved(saved);
         saved.Unit = null;
         saved.Structure = null;
         saved.Scenery = null;
@@ -268,7 +246,8 @@ public static partial class Snapshots
                 saved.Structure = CaptureStructure(structure, SnapshotBuffers.Next(buffers.Structures, ref counts.Structures));
                 break;
             case Scenery scenery:
-                saved.Scenery = CaptureScenery(scenery, SnapshotBuffers.Next(buffers.Sceneries, ref counts.Sceneries));
+                saved.Scenery = SnapshotBuffers.Next(buffers.Sceneries, ref counts.Sceneries);
+                scenery.CaptureSaved(saved.Scenery);
                 break;
         }
 
@@ -387,40 +366,6 @@ public static partial class Snapshots
             saved.ResearchStartedTick = research.StartedTick;
         }
 
-        return saved;
-    }
-
-    private static ScenerySave CaptureScenery(Scenery scenery, ScenerySave saved)
-    {
-        saved.Def = scenery.Def.Id;
-        saved.Origin = scenery.Origin;
-        saved.Amount = scenery.Amount;
-        saved.StartAmount = scenery.StartAmount;
-        saved.QualityPercent = scenery.QualityPercent;
-        saved.SpawnCreature = scenery.SpawnCreature?.Id;
-        saved.LastHitTick = scenery.LastHitTick;
-        saved.NextSpawnTick = scenery.NextSpawnTick;
-        saved.YoungUntilTick = scenery.YoungUntilTick;
-        saved.WormReleased = scenery.WormReleased;
-        return saved;
-    }
-
-    private static ProjectileSave CaptureProjectile(Projectile p, ProjectileSave saved)
-    {
-        saved.Id = p.Id;
-        saved.Owner = p.Owner;
-        saved.SourceId = p.SourceId;
-        saved.SourceKind = p.SourceKind;
-        saved.Weapon = p.Weapon.Id;
-        saved.Origin = p.Origin;
-        saved.Position = p.Position;
-        saved.PreviousPosition = p.PreviousPosition;
-        saved.AimPoint = p.AimPoint;
-        saved.TargetId = p.TargetId;
-        saved.DamagePercent = p.DamagePercent;
-        saved.WillHit = p.WillHit;
-        saved.PenetrationBonusPercent = p.PenetrationBonusPercent;
-        saved.SplashBonusSubunits = p.SplashBonusSubunits;
         return saved;
     }
 }

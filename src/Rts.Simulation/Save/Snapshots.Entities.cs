@@ -30,12 +30,7 @@ public static partial class Snapshots
 
         entity.Position = saved.Position;
         entity.PreviousPosition = saved.Position;
-        entity.Health = saved.Health;
-        entity.MaxHealth = saved.MaxHealth;
-        entity.BurnTicks = saved.BurnTicks;
-        entity.BurnMilliPerTick = saved.BurnMilliPerTick;
-        entity.BurnOwner = saved.BurnOwner;
-        entity.BurnCarryMilli = saved.BurnCarryMilli;
+        entity.RestoreSaved(saved, resolver);
 
         // Files of earlier versions kept no health for burnable scenery such as trees.
         if (entity is Scenery { Def: { Flammable: true, Health: >= 1 } def } && saved.MaxHealth <= 0)
@@ -157,16 +152,8 @@ public static partial class Snapshots
     {
         if (!resolver.Data.Scenery.TryGet(saved.Def, out SceneryDef? def))
             throw new SnapshotException("unknown scenery '" + saved.Def + "'.");
-        var scenery = new Scenery(def, saved.Origin, saved.StartAmount, saved.QualityPercent < 1 ? 100 : saved.QualityPercent)
-        {
-            Amount = saved.Amount,
-        };
-        if (saved.SpawnCreature != null)
-            scenery.SpawnCreature = resolver.Creature(saved.SpawnCreature);
-        scenery.LastHitTick = saved.LastHitTick;
-        scenery.NextSpawnTick = saved.NextSpawnTick;
-        scenery.YoungUntilTick = saved.YoungUntilTick;
-        scenery.WormReleased = saved.WormReleased;
+        var scenery = new Scenery(def, saved.Origin, saved.StartAmount, saved.QualityPercent < 1 ? 100 : saved.QualityPercent);
+        scenery.RestoreSaved(saved, resolver);
         return scenery;
     }
 }

@@ -105,23 +105,16 @@ public static partial class Snapshots
             shots.Add(RestoreProjectile(resolver, p));
         sim.Projectiles.Restore(shots, snapshot.NextProjectileId);
         var fires = new List<GroundFire>();
-        foreach (GroundFireSave fire in Listed(snapshot.GroundFires, "GroundFires"))
+        foreach (GroundFireSave saved in Listed(snapshot.GroundFires, "GroundFires"))
         {
-            fires.Add(new GroundFire
-            {
-                Id = fire.Id,
-                Owner = fire.Owner,
-                Weapon = resolver.Weapon(fire.Weapon),
-                Position = fire.Position,
-                RadiusSubunits = fire.RadiusSubunits,
-                TicksLeft = fire.TicksLeft,
-                TotalTicks = fire.TotalTicks,
-            });
+            var fire = new GroundFire();
+            fire.RestoreSaved(saved, resolver);
+            fires.Add(fire);
         }
 
         sim.Projectiles.RestoreFires(fires, snapshot.NextGroundFireId);
 
-        RestoreWorldSystems(sim, snapshot);
+        RestoreWorldSystems(resolver, snapshot);
 
         sim.Ai.Clear();
         foreach (AiSave ai in Listed(snapshot.Ai, "Ai"))
@@ -253,23 +246,12 @@ public static partial class Snapshots
         player.Designs.Restore(entries, nextId, saved.DesignRevision);
     }
 
-    private static Projectile RestoreProjectile(Resolver resolver, ProjectileSave saved) => new()
+    private static Projectile RestoreProjectile(Resolver resolver, ProjectileSave saved)
     {
-        Id = saved.Id,
-        Owner = saved.Owner,
-        SourceId = saved.SourceId,
-        SourceKind = Known(saved.SourceKind, "entity kind"),
-        Weapon = resolver.Weapon(saved.Weapon),
-        Origin = saved.Origin,
-        Position = saved.Position,
-        PreviousPosition = saved.PreviousPosition,
-        AimPoint = saved.AimPoint,
-        TargetId = saved.TargetId,
-        DamagePercent = saved.DamagePercent,
-        WillHit = saved.WillHit,
-        PenetrationBonusPercent = saved.PenetrationBonusPercent,
-        SplashBonusSubunits = saved.SplashBonusSubunits,
-    };
+        var shot = new Projectile();
+        shot.RestoreSaved(saved, resolver);
+        return shot;
+    }
 
     private static int Above(int next, int id) => id >= next && id < int.MaxValue ? id + 1 : next;
 

@@ -14,8 +14,9 @@ public static partial class Snapshots
     /// Hands the match flags and the world systems their records, in that order, once every record has been checked:
     /// a record the rules could not run on fails the load before any system takes its record.
     /// </summary>
-    private static void RestoreWorldSystems(GameSimulation sim, SimSnapshot snapshot)
+    private static void RestoreWorldSystems(Resolver resolver, SimSnapshot snapshot)
     {
+        GameSimulation sim = resolver.Sim;
         MatchSave match = snapshot.Match ?? throw new SnapshotException("the match flags are missing.");
         SlimeWaveSave waves = snapshot.SlimeWaves ?? throw new SnapshotException("the slime waves are missing.");
         CheckMatch(match, sim.PlayerCount);
@@ -26,19 +27,9 @@ public static partial class Snapshots
         foreach (ObjectiveSave objective in Listed(snapshot.Objectives?.Objectives, "Objectives"))
             Known(objective.Kind, "objective");
 
-        MatchState state = sim.Match;
-        state.VictoryConditionsEnabled = match.VictoryConditionsEnabled;
-        state.IsOver = match.IsOver;
-        state.Winner = match.Winner;
-        state.EndTick = match.EndTick;
-        state.PlayOnAfterVictory = match.PlayOnAfterVictory;
-        state.Victor = match.Victor;
-        state.WonByObjectives = match.WonByObjectives;
-        state.IsChallenge = match.IsChallenge;
-        state.Challenge = match.Challenge;
-
+        sim.Match.RestoreSaved(match, resolver);
         sim.SlimeWaves.RestoreState(waves);
-        sim.SlimeShields.RestoreState(snapshot.SlimeShields);
+        sim.SlimeShields.RestoreState(sim, snapshot.SlimeShields);
         sim.Hazards.RestoreState(sim, snapshot.Hazards);
         sim.PointsOfInterest.RestoreState(sim, snapshot.PointsOfInterest);
         sim.Items.RestoreState(sim, snapshot.Items);

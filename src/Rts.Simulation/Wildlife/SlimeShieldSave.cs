@@ -1,16 +1,9 @@
 using Rts.Simulation.Save;
+
 namespace Rts.Simulation.Wildlife;
 
-/// <summary>The slime shields as the mission save keeps them.</summary>
+/// <summary>The slime shields as the mission save keeps them, declared on <see cref="SlimeShieldSystem"/>.</summary>
 [SaveRecord]
-public sealed class SlimeShieldSave
+public sealed partial class SlimeShieldSave
 {
-    /// <summary>Shield level; 0 = no shields.</summary>
-    public int Level;
-
-    /// <summary>Damage dealt by players to slime units, thousandths.</summary>
-    public long TotalMilli;
-
-    /// <summary>The thermal-damage part of it, thousandths.</summary>
-    public long ThermalMilli;
 }

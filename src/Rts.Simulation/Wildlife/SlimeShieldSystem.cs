@@ -1,5 +1,6 @@
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
+using Rts.Simulation.Save;
 using SimCore;
 
 namespace Rts.Simulation.Wildlife;
@@ -9,7 +10,8 @@ namespace Rts.Simulation.Wildlife;
 /// While the tally is high and mostly thermal, every slime that can carry a shield grows one; once the players
 /// stop leaning on fire the shields fade. It starts at level 0, where shields are off.
 /// </summary>
-public sealed class SlimeShieldSystem : ISimSystem
+[SavedIn(typeof(SlimeShieldSave))]
+public sealed partial class SlimeShieldSystem : ISimSystem
 {
     /// <summary>Damage dealt to slimes, in health points, from which they can be provoked.</summary>
     public const int TriggerDamage = 150;
@@ -35,10 +37,14 @@ public sealed class SlimeShieldSystem : ISimSystem
     // Scale of the full shield by shield level 0..4.
     private static readonly int[] LevelPercent = { 0, 100, 125, 150, 175 };
 
+    [Saved(1, Name = "TotalMilli", Hash = 1)]
     private long totalMilli;
+
+    [Saved(2, Name = "ThermalMilli", Hash = 2)]
     private long thermalMilli;
 
     /// <summary>Shield level, the mission's difficulty level; 0 switches shields off.</summary>
+    [Saved(0, Hash = 0)]
     public int Level { get; set; }
 
     /// <summary>
@@ -102,26 +108,14 @@ public sealed class SlimeShieldSystem : ISimSystem
     }
 
     /// <summary>Copies the level and the damage tally for the mission save.</summary>
-    public SlimeShieldSave CaptureState() => new()
+    public SlimeShieldSave CaptureState()
     {
-        Level = Level,
-        TotalMilli = totalMilli,
-        ThermalMilli = thermalMilli,
-    };
+        var save = new SlimeShieldSave();
+        CaptureSaved(save);
+        return save;
+    }
 
     /// <summary>Takes a saved record back; no record leaves the shields off with no damage counted.</summary>
-    public void RestoreState(SlimeShieldSave? save)
-    {
-        Level = save?.Level ?? 0;
-        totalMilli = save?.TotalMilli ?? 0;
-        thermalMilli = save?.ThermalMilli ?? 0;
-    }
-
-    /// <summary>Adds the shield state to the state hash, in the order of the save record.</summary>
-    public void AddToHash(ref StateHasher hasher)
-    {
-        hasher.Add(Level);
-        hasher.Add(totalMilli);
-        hasher.Add(thermalMilli);
-    }
+    public void RestoreState(GameSimulation sim, SlimeShieldSave? save) =>
+        RestoreSaved(save ?? new SlimeShieldSave(), new Snapshots.Resolver(sim.Data, sim));
 }

@@ -1,6 +1,7 @@
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Map;
+using Rts.Simulation.Save;
 using SimCore;
 
 namespace Rts.Simulation.World;
@@ -11,7 +12,8 @@ namespace Rts.Simulation.World;
 /// sight. Every schedule (day and night, storms, eruptions) is worked out again from the hazards, the planet seed and
 /// the tick, so a restored match sees the same weather as one that never stopped.
 /// </summary>
-public sealed class HazardSystem : ISimSystem
+[SavedIn(typeof(HazardSave))]
+public sealed partial class HazardSystem : ISimSystem
 {
     /// <summary>The attacker credited with hazard damage and the owner of the ground fires hazards start.</summary>
     public const int HazardOwner = -3;
@@ -95,15 +97,18 @@ public sealed class HazardSystem : ISimSystem
     private const int BaseVents = 3;
     private const int TriesPerVent = 200;
 
+    [Saved(0, Name = "Hazards", Hash = 0)]
     private readonly List<PlanetHazard> hazards = new();
 
     // The same hazards as bits, one per kind, and the range percent of projectile weapons they give: every gun's
     // range test asks for it, so it is worked out when the hazards are set rather than on every call.
     private ulong present;
     private int projectileRangePercent = 100;
+    [Saved(2, Name = "Vents", Hash = 2)]
     private readonly List<WorldPos> vents = new();
     private readonly List<Unit> acidVictims = new();
     private readonly List<int> eruptionAt = new();
+    [Saved(1, Name = "Seed", Hash = 1)]
     private ulong seed;
 
     // The last storm worked out, and the period whose eruption ticks eruptionAt holds (-1: none yet). Both are
@@ -293,12 +298,12 @@ public sealed class HazardSystem : ISimSystem
     }
 
     /// <summary>Copies the hazard list, the seed and the vents for the mission save.</summary>
-    public HazardSave CaptureState() => new()
+    public HazardSave CaptureState()
     {
-        Hazards = new List<PlanetHazard>(hazards),
-        Seed = seed,
-        Vents = new List<WorldPos>(vents),
-    };
+        var save = new HazardSave();
+        CaptureSaved(save);
+        return save;
+    }
 
     /// <summary>
     /// Takes a saved record back as it stands (missing lists count as empty); no record leaves a planet without
@@ -307,34 +312,14 @@ public sealed class HazardSystem : ISimSystem
     public void RestoreState(GameSimulation sim, HazardSave? save)
     {
         ArgumentNullException.ThrowIfNull(sim);
-        hazards.Clear();
-        vents.Clear();
-        seed = 0;
-        if (save != null)
-        {
-            hazards.AddRange(save.Hazards ?? []);
-            seed = save.Seed;
-            vents.AddRange(save.Vents ?? []);
-        }
-
-        NoteHazards();
-        ForgetSchedules();
-        sim.Visibility.SightPercent = SightPercent(sim.CurrentTick);
+        RestoreSaved(save ?? new HazardSave(), new Snapshots.Resolver(sim.Data, sim));
     }
 
-    /// <summary>Adds the hazard state to the state hash, in the order of the save record.</summary>
-    public void AddToHash(ref StateHasher hasher)
+    partial void Restored(HazardSave saved, Snapshots.Resolver resolver)
     {
-        hasher.Add(hazards.Count);
-        foreach (PlanetHazard hazard in hazards)
-            hasher.Add((int)hazard);
-        hasher.Add(seed);
-        hasher.Add(vents.Count);
-        foreach (WorldPos vent in vents)
-        {
-            hasher.Add(vent.X);
-            hasher.Add(vent.Y);
-        }
+        NoteHazards();
+        ForgetSchedules();
+        resolver.Sim.Visibility.SightPercent = SightPercent(resolver.Sim.CurrentTick);
     }
 
     private static int Mod(int value, int by)

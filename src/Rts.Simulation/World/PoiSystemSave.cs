@@ -1,13 +1,9 @@
 using Rts.Simulation.Save;
+
 namespace Rts.Simulation.World;
 
-/// <summary>The points of interest as the mission save keeps them.</summary>
+/// <summary>The points of interest as the mission save keeps them, declared on <see cref="PointsOfInterestSystem"/>.</summary>
 [SaveRecord]
-public sealed class PoiSystemSave
+public sealed partial class PoiSystemSave
 {
-    /// <summary>The system's seed.</summary>
-    public ulong Seed;
-
-    /// <summary>The points, in the system's order.</summary>
-    public List<PoiSave> Points = new();
 }

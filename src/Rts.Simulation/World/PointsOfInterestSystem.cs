@@ -1,6 +1,7 @@
 using System.Globalization;
 using Rts.Simulation.Core;
 using Rts.Simulation.Entities;
+using Rts.Simulation.Save;
 using Rts.Simulation.Wildlife;
 using SimCore;
 
@@ -11,7 +12,8 @@ namespace Rts.Simulation.World;
 /// player claims by keeping vehicles beside them, uncontested, for five seconds, each paying a one-time or lasting
 /// reward. A match without points has nothing to claim.
 /// </summary>
-public sealed class PointsOfInterestSystem : ISimSystem
+[SavedIn(typeof(PoiSystemSave))]
+public sealed partial class PointsOfInterestSystem : ISimSystem
 {
     /// <summary>Seconds of uncontested presence a claim takes.</summary>
     public const int ClaimSeconds = 5;
@@ -90,7 +92,10 @@ public sealed class PointsOfInterestSystem : ISimSystem
     private const int ClearOfVentTiles = 4;
     private const int PlaceAttempts = 400;
 
+    [Saved(1, Name = "Points", Record = typeof(List<PoiSave>), Hash = 1)]
     private readonly List<PointOfInterest> points = new();
+
+    [Saved(0, Name = "Seed", Hash = 0)]
     private ulong seed;
 
     /// <summary>The points, in placing order.</summary>
@@ -201,20 +206,8 @@ public sealed class PointsOfInterestSystem : ISimSystem
     /// <summary>Copies the seed and every point for the mission save.</summary>
     public PoiSystemSave CaptureState()
     {
-        var save = new PoiSystemSave { Seed = seed };
-        foreach (PointOfInterest p in points)
-        {
-            save.Points.Add(new PoiSave
-            {
-                Id = p.Id,
-                Kind = p.Kind,
-                ClaimedBy = p.ClaimedBy,
-                Claimer = p.Claimer,
-                ClaimTicks = p.ClaimTicks,
-                Position = p.Position,
-            });
-        }
-
+        var save = new PoiSystemSave();
+        CaptureSaved(save);
         return save;
     }
 
@@ -225,37 +218,44 @@ public sealed class PointsOfInterestSystem : ISimSystem
     public void RestoreState(GameSimulation sim, PoiSystemSave? save)
     {
         ArgumentNullException.ThrowIfNull(sim);
+        RestoreSaved(save ?? new PoiSystemSave(), new Snapshots.Resolver(sim.Data, sim));
+    }
+
+    partial void Captured(PoiSystemSave saved)
+    {
+        foreach (PointOfInterest p in points)
+        {
+            var point = new PoiSave();
+            p.CaptureSaved(point);
+            saved.Points.Add(point);
+        }
+    }
+
+    // Every point is read before any is taken, so a record with a missing point changes nothing.
+    partial void Restoring(PoiSystemSave saved, Snapshots.Resolver resolver)
+    {
         var restored = new List<PointOfInterest>();
-        foreach (PoiSave? p in save?.Points ?? [])
+        foreach (PoiSave? p in saved.Points ?? [])
         {
             if (p == null)
                 throw new ArgumentException("A saved point of interest is missing.");
-            restored.Add(new PointOfInterest(p.Id, p.Kind, p.Position)
-            {
-                ClaimedBy = p.ClaimedBy,
-                Claimer = p.Claimer,
-                ClaimTicks = p.ClaimTicks,
-            });
+            var point = new PointOfInterest(p.Id, p.Kind, p.Position);
+            point.RestoreSaved(p, resolver);
+            restored.Add(point);
         }
 
         points.Clear();
         points.AddRange(restored);
-        seed = save?.Seed ?? 0;
-        sim.Visibility.ExtraSight.Clear();
+    }
+
+    partial void Restored(PoiSystemSave saved, Snapshots.Resolver resolver)
+    {
+        resolver.Sim.Visibility.ExtraSight.Clear();
         foreach (PointOfInterest p in points)
         {
             if (p.Kind == PoiKind.SurveyBeacon && p.IsClaimed)
-                PoiRewards.Reveal(sim, p);
+                PoiRewards.Reveal(resolver.Sim, p);
         }
-    }
-
-    /// <summary>Adds the points' state to the state hash, in the order of the save record.</summary>
-    public void AddToHash(ref StateHasher hasher)
-    {
-        hasher.Add(seed);
-        hasher.Add(points.Count);
-        foreach (PointOfInterest p in points)
-            p.AddToHash(ref hasher);
     }
 
     private static string Format(string text, int value) => string.Format(CultureInfo.InvariantCulture, text, value);

@@ -276,6 +276,44 @@ public class OpponentAiArmyTests
             Assert.Equal(0, ai.Army.BeatenStrength);
     }
 
+    // A normal turtle waits for waves of 10 with 40 % kept home: its ten tanks at home would send six, and the army
+    // grew lately, so by size alone nothing leaves. It presses the attack at once when the six are more than twice
+    // what it knows stands by the enemy command post it would go for (the known towers round it, the enemy's tanks in
+    // sight), but not with nothing known to go for, and not after a wave fell back (the beaten wave is the measure).
+    [Theory]
+    [InlineData(true, 0, 0, false, true)]
+    [InlineData(true, 1, 0, false, true)]
+    [InlineData(true, 3, 0, false, false)]
+    [InlineData(true, 0, 4, false, false)]
+    [InlineData(true, 0, 0, true, false)]
+    [InlineData(false, 0, 0, false, false)]
+    public void AClearlyStrongerArmyPressesTheAttackBeforeItIsFullSize(bool known, int towers, int tanks, bool fellBack,
+        bool launches)
+    {
+        GameSimulation sim = Field(out OpponentAi ai, AiDifficulty.Normal, AiPersonality.Turtle);
+        List<Unit> home = Tanks(sim, Rival, 10, 6, 14);
+        Structure post = Place(sim, "command_center", Enemy, 36, 36);
+        var towersAt = new List<Structure>();
+        for (int i = 0; i < towers; i++)
+            towersAt.Add(Place(sim, "guard_tower", Enemy, 33 + 3 * i, 40));
+        Tanks(sim, Enemy, tanks, 34, 32);
+        if (!known)
+        {
+            sim.DestroyEntity(post);
+            towersAt.ForEach(sim.DestroyEntity);
+        }
+
+        OpponentAi.View v = Ready(sim, ai);
+        int now = sim.CurrentTick;
+        ai.Army.SetTiming(nextWave: 0, beaten: fellBack ? 100000 : 0);
+        ai.Army.SetArmyPeak(10, now - 60);
+
+        ai.Army.CommandArmy(sim, v);
+
+        Assert.Equal(launches, ai.Attacking);
+        Assert.Equal(launches ? 6 : 0, ai.Army.Wave.Count);
+    }
+
     // One home tank of 500 health against an intruder inside the defence radius and a second enemy tank exactly
     // twelve tiles from the base, which counts towards the enemy near the base: the wave is recalled only when the two
     // are stronger than the home tank.

@@ -64,20 +64,55 @@ public class OpponentAiTargetingTests
         Assert.Equal(1, ai.Targeting.SearchIndex);
     }
 
-    [Fact]
-    public void TheSearchPrefersUnexploredGroundTowardsTheEnemy()
+    // Cost: the distance from the base plus twice the distance to the enemy command post found at tile (20, 44):
+    // the sweep point on that tile costs 41 tiles, its neighbours (12, 44) and (20, 36) about 55 and 50. Once that
+    // post is gone the place it stood says nothing of where its owner went on: the nearest unseen point is searched.
+    [Theory]
+    [InlineData(true, 20, 44)]
+    [InlineData(false, 20, 4)]
+    public void TheSearchPrefersUnexploredGroundTowardsAFoundCommandPostThatStillStands(bool stands, int x, int y)
     {
         GameSimulation sim = Field(out OpponentAi ai, size: 48);
         sim.Players[Rival].SeesAll = false;
-        OpponentAi.View v = Ready(sim, ai);
-        ai.AddEnemyBase(new TileCoord(20, 44));
+        Structure post = Place(sim, "command_center", Enemy, 20, 44);
+        Ready(sim, ai);
+        ai.AddEnemyBase(post.Origin);
+        ai.RememberStructure(post.Id);
+        if (!stands)
+        {
+            sim.DestroyEntity(post);
+            Settle(sim);
+        }
 
+        OpponentAi.View v = Look(sim, ai);
         WorldPos target = ai.Targeting.SearchTarget(sim, v, v.Base);
 
-        // Cost: the distance from the base plus twice the distance to the enemy base seen at tile (20, 44): the
-        // sweep point on that tile costs 41 tiles, its neighbours (12, 44) and (20, 36) about 55 and 50.
-        Assert.Equal(new TileCoord(20, 44).Center, target);
+        Assert.Equal(new TileCoord(x, y).Center, target);
         Assert.Equal(0, ai.Targeting.SearchIndex);
+    }
+
+    // With the only command post found gone, the search goes to the nearest unseen sweep point, (20, 4) from the
+    // base. It passes over a point on ground no vehicle crosses, and a point still unseen with the searcher standing
+    // five tiles from it (sight does not reach it from where vehicles go): the next nearest is taken instead.
+    [Theory]
+    [InlineData(false, false, 20, 4)]
+    [InlineData(true, false, 4, 20)]
+    [InlineData(false, true, 28, 12)]
+    public void TheSearchPassesOverPointsItsVehiclesCannotBringIntoSight(bool water, bool beside, int x, int y)
+    {
+        GameSimulation sim = Blank(48, seesAll: false, moreTerrain: "water");
+        Place(sim, "command_center", Rival, 4, 4);
+        var ai = new OpponentAi(Rival, AiDifficulty.Hard);
+        var point = new TileCoord(20, 4);
+        if (water)
+            sim.Map.SetTerrain(point, sim.Data.TerrainTypes.Get("water"));
+        OpponentAi.View v = Ready(sim, ai);
+        ai.AddEnemyBase(new TileCoord(40, 40));
+        WorldPos from = beside ? new WorldPos(point.Center.X, point.Center.Y + 5 * 256) : v.Base;
+
+        WorldPos target = ai.Targeting.SearchTarget(sim, v, from);
+
+        Assert.Equal(new TileCoord(x, y).Center, target);
     }
 
     // Two enemies of a match of three: the nearer command post stands behind known towers, the farther one open. A

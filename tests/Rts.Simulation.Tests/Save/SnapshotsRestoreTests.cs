@@ -226,11 +226,15 @@ public class SnapshotsRestoreTests
     [InlineData("no details", "entity {0} has no details.")]
     [InlineData("unknown shot weapon", "unknown weapon 'wpn_laser'.")]
     [InlineData("unknown fire weapon", "unknown weapon 'wpn_laser'.")]
+    [InlineData("no shot weapon", "unknown weapon ''.")]
+    [InlineData("no fire weapon", "unknown weapon ''.")]
+    [InlineData("unknown shot source", "unknown entity kind 9.")]
     [InlineData("unknown turret", "unknown weapon 'wpn_laser'.")]
     [InlineData("no unit design", "a unit design is missing.")]
     [InlineData("no queued design", "a unit design is missing.")]
     [InlineData("unbuildable design", "design 'design:odd': unknown drivetrain 'drive_legs'.")]
     [InlineData("unknown creature", "unknown creature 'dragon'.")]
+    [InlineData("unknown pool creature", "unknown creature 'dragon'.")]
     [InlineData("unknown structure", "unknown structure 'castle'.")]
     [InlineData("unknown upgrade", "command_center has no upgrade 'moat'.")]
     [InlineData("unknown scenery", "unknown scenery 'cactus'.")]
@@ -274,11 +278,15 @@ public class SnapshotsRestoreTests
             case "no details": scout.Unit = null; break;
             case "unknown shot weapon": snapshot.Projectiles[0].Weapon = "wpn_laser"; break;
             case "unknown fire weapon": snapshot.GroundFires[0].Weapon = "wpn_laser"; break;
+            case "no shot weapon": snapshot.Projectiles[0].Weapon = null; break;
+            case "no fire weapon": snapshot.GroundFires[0].Weapon = null; break;
+            case "unknown shot source": snapshot.Projectiles[0].SourceKind = (EntityKind)9; break;
             case "unknown turret": broken = SaveTestWorld.StructureOf(snapshot, "guard_tower"); broken.Structure!.Turret = "wpn_laser"; break;
             case "no unit design": scout.Unit!.Template = null; break;
             case "no queued design": SaveTestWorld.StructureOf(snapshot, "factory").Structure!.Production![0].Design = null; break;
             case "unbuildable design": scout.Unit!.Template = new TemplateSave { Id = "design:odd", Hull = "hull_light", Drivetrain = "drive_legs" }; break;
             case "unknown creature": scout.Unit!.Creature = "dragon"; break;
+            case "unknown pool creature": SaveTestWorld.SceneryOf(snapshot, "tree").Scenery!.SpawnCreature = "dragon"; break;
             case "unknown structure": SaveTestWorld.StructureOf(snapshot, "factory").Structure!.Def = "castle"; break;
             case "unknown upgrade": SaveTestWorld.StructureOf(snapshot, "command_center").Structure!.Upgrades.Add("moat"); break;
             case "unknown scenery": SaveTestWorld.SceneryOf(snapshot, "tree").Scenery!.Def = "cactus"; break;

@@ -129,7 +129,7 @@ public class SlimeShieldSystemTests
         SlimeShieldSave save = shields.CaptureState();
 
         var copy = new SlimeShieldSystem();
-        copy.RestoreState(save);
+        copy.RestoreState(world.Sim, save);
 
         Assert.Equal((3, 160_000L, 90_000L), (save.Level, save.TotalMilli, save.ThermalMilli));
         var expected = new StateHasher();
