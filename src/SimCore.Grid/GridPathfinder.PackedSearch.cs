@@ -122,6 +122,8 @@ public sealed partial class GridPathfinder
                     }
                 }
 
+                steps.Prefetch(ref costs, m);
+
                 ulong nextRel = (ulong)((long)rel + Unsafe.Add(ref relSteps, k));
                 int hm = estimate.Of((int)(nextRel & ((1u << RelBits) - 1)) - RelBias, (int)(nextRel >> RelYShift) - RelBias);
                 uint nextSteps = nextMeta & PathLayerCache.MaskBits & ~(uint)(BackSteps >> (8 * k));

@@ -70,40 +70,41 @@ public sealed partial class GridPathfinder
     {
         NextStamp();
         descended = false;
+        bucketedCount = 0;
         long hStraight = (long)cache.MinStraightStep * HeuristicWeight;
         long hDiagonal = (long)cache.MinDiagonalStep * HeuristicWeight;
         bool narrow = (long)Math.Max(width, height) * Math.Max(hStraight, hDiagonal) <= int.MaxValue;
 
         // Each kind of grid gets its own copy of the loop, with its step costs, estimate and open-list order
-        // worked out inline.
+        // worked out inline. Uneven ground reads its steps' costs in 16 bits unless one outgrew them.
+        int ground = cache.Steps == null ? 0 : cache.MaxStep <= ushort.MaxValue ? 1 : 2;
+        ref int costs = ref Costs(cache);
         if (narrow && FittedKeys.TryCreate(cache, width, height, nodeLimit, hStraight, hDiagonal, out var fitted, out bool standard))
         {
             var estimate = new NarrowEstimate((int)hStraight, (int)hDiagonal);
-            ref int costs = ref Costs(cache);
-            return (cache.Steps != null, standard) switch
+            return (ground, standard) switch
             {
-                (false, true) when cache.UniformSpeed != 0 => DescendOrSearch(start, goal, cache.Tiles, ref costs, nodeLimit, new UniformSteps(cache.UniformSpeed), estimate, default(StandardKeys), out expanded),
-                (false, true) => DescendOrSearch(start, goal, cache.Tiles, ref costs, nodeLimit, default(LevelSteps), estimate, default(StandardKeys), out expanded),
-                (false, false) => DescendOrSearch(start, goal, cache.Tiles, ref costs, nodeLimit, default(LevelSteps), estimate, fitted, out expanded),
-                (true, true) => DescendOrSearch(start, goal, cache.Tiles, ref costs, nodeLimit, default(SlopedSteps), estimate, default(StandardKeys), out expanded),
-                (true, false) => DescendOrSearch(start, goal, cache.Tiles, ref costs, nodeLimit, default(SlopedSteps), estimate, fitted, out expanded),
+                (0, true) when cache.UniformSpeed != 0 => DescendOrSearch(start, goal, cache.Tiles, ref costs, nodeLimit, new UniformSteps(cache.UniformSpeed), estimate, default(StandardKeys), out expanded),
+                (0, true) => DescendOrSearch(start, goal, cache.Tiles, ref costs, nodeLimit, default(LevelSteps), estimate, default(StandardKeys), out expanded),
+                (0, false) => DescendOrSearch(start, goal, cache.Tiles, ref costs, nodeLimit, default(LevelSteps), estimate, fitted, out expanded),
+                (1, true) => DescendOrSearch(start, goal, cache.Tiles, ref costs, nodeLimit, default(SlopedSteps), estimate, default(StandardKeys), out expanded),
+                (1, false) => DescendOrSearch(start, goal, cache.Tiles, ref costs, nodeLimit, default(SlopedSteps), estimate, fitted, out expanded),
+                (_, true) => DescendOrSearch(start, goal, cache.Tiles, ref costs, nodeLimit, default(WideSlopedSteps), estimate, default(StandardKeys), out expanded),
+                (_, false) => DescendOrSearch(start, goal, cache.Tiles, ref costs, nodeLimit, default(WideSlopedSteps), estimate, fitted, out expanded),
             };
         }
 
-        int result;
-
-        if (cache.Steps != null)
+        var narrowEstimate = new NarrowEstimate((int)hStraight, (int)hDiagonal);
+        var wideEstimate = new WideEstimate(hStraight, hDiagonal);
+        int result = (ground, narrow) switch
         {
-            result = narrow
-                ? Search(start, goal, cache.Tiles, ref Costs(cache), nodeLimit, default(SlopedSteps), new NarrowEstimate((int)hStraight, (int)hDiagonal), default(WideOrder), out expanded)
-                : Search(start, goal, cache.Tiles, ref Costs(cache), nodeLimit, default(SlopedSteps), new WideEstimate(hStraight, hDiagonal), default(WideOrder), out expanded);
-        }
-        else
-        {
-            result = narrow
-                ? Search(start, goal, cache.Tiles, ref Costs(cache), nodeLimit, default(LevelSteps), new NarrowEstimate((int)hStraight, (int)hDiagonal), default(WideOrder), out expanded)
-                : Search(start, goal, cache.Tiles, ref Costs(cache), nodeLimit, default(LevelSteps), new WideEstimate(hStraight, hDiagonal), default(WideOrder), out expanded);
-        }
+            (0, true) => Search(start, goal, cache.Tiles, ref costs, nodeLimit, default(LevelSteps), narrowEstimate, default(WideOrder), out expanded),
+            (0, false) => Search(start, goal, cache.Tiles, ref costs, nodeLimit, default(LevelSteps), wideEstimate, default(WideOrder), out expanded),
+            (1, true) => Search(start, goal, cache.Tiles, ref costs, nodeLimit, default(SlopedSteps), narrowEstimate, default(WideOrder), out expanded),
+            (1, false) => Search(start, goal, cache.Tiles, ref costs, nodeLimit, default(SlopedSteps), wideEstimate, default(WideOrder), out expanded),
+            (_, true) => Search(start, goal, cache.Tiles, ref costs, nodeLimit, default(WideSlopedSteps), narrowEstimate, default(WideOrder), out expanded),
+            (_, false) => Search(start, goal, cache.Tiles, ref costs, nodeLimit, default(WideSlopedSteps), wideEstimate, default(WideOrder), out expanded),
+        };
 
         VacateOpenList();
         return result;
@@ -125,18 +126,27 @@ public sealed partial class GridPathfinder
         }
 
         NextStamp();
-        int found = SearchPacked(start, goal, tileArray, ref costs, nodeLimit, steps, estimate, keys, out expanded);
+        int found = steps.Uneven
+            ? SearchBucketed(start, goal, tileArray, ref costs, nodeLimit, steps, estimate, keys, out expanded)
+            : SearchPacked(start, goal, tileArray, ref costs, nodeLimit, steps, estimate, keys, out expanded);
         VacateOpenList();
         return found;
     }
 
     // Empties the open list's slots after a search (its count stays, for the node-limit test), so that every
     // slot past the entries of the next search is vacant.
-    private void VacateOpenList() => Array.Fill(heap, Vacant, 1, heapCount - 1);
+    private void VacateOpenList() => Array.Fill(heap, Vacant, 1, Math.Max(0, heapCount - 1));
 
-    // The step cost table the search reads: every step's cost on uneven ground, the costs by speed on level ground.
-    private static ref int Costs(PathLayerCache cache) =>
-        ref MemoryMarshal.GetArrayDataReference(cache.Steps ?? PathLayerCache.CostBySpeed);
+    // The step cost table the search reads: every step's cost on uneven ground (in 16 or 32 bits), the costs by
+    // speed on level ground. The step kinds read it as what it is.
+    private static ref int Costs(PathLayerCache cache)
+    {
+        if (cache.Steps == null)
+            return ref MemoryMarshal.GetArrayDataReference(PathLayerCache.CostBySpeed);
+        if (cache.MaxStep > ushort.MaxValue)
+            return ref MemoryMarshal.GetArrayDataReference(cache.WideSteps!);
+        return ref Unsafe.As<ushort, int>(ref MemoryMarshal.GetArrayDataReference(cache.Steps));
+    }
 
     // The general loop, for searches whose F, H and push order do not share one 64-bit key (see SearchPacked for
     // the rest). The open list is a binary min-heap held in locals while the loop runs. Popping leaves the root slot empty,
@@ -291,7 +301,7 @@ public sealed partial class GridPathfinder
         return best;
     }
 
-    private int OpenCount => heapCount - (rootFree ? 1 : 0);
+    private int OpenCount => heapCount - (rootFree ? 1 : 0) + bucketedCount;
 
     // Moves the entry up from slot i to its place. Kept out of line so the search loop keeps its own values in
     // registers.
@@ -479,15 +489,28 @@ public sealed partial class GridPathfinder
     // table.
     private interface IStepCosts
     {
+        // Whether every step has a cost of its own (uneven ground): then an open list's F values crowd together
+        // and its entries are kept in buckets.
+        bool Uneven { get; }
+
         int Cost(ref int table, int n, int k, uint enteredMeta);
+
+        // Fetches the costs of the steps from tile n, where they are the tile's own, as it will be expanded soon.
+        void Prefetch(ref int table, int n);
     }
 
     // On level ground a step costs 10000 (straight) or 14100 (diagonal) divided by the entered tile's speed.
     private readonly struct LevelSteps : IStepCosts
     {
+        public bool Uneven => false;
+
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public int Cost(ref int table, int n, int k, uint enteredMeta) =>
             Unsafe.Add(ref table, ((k & 4) << 6) | (int)((enteredMeta >> PathLayerCache.SpeedShift) & 0xFF));
+
+        public void Prefetch(ref int table, int n)
+        {
+        }
     }
 
     // On level ground of one speed throughout, a step's cost depends only on whether it is diagonal, so it is
@@ -497,6 +520,8 @@ public sealed partial class GridPathfinder
         private readonly int straight;
         private readonly int diagonal;
 
+        public bool Uneven => false;
+
         public UniformSteps(int speed)
         {
             straight = PathLayerCache.CostBySpeed[speed];
@@ -505,13 +530,42 @@ public sealed partial class GridPathfinder
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public int Cost(ref int table, int n, int k, uint enteredMeta) => k < 4 ? straight : diagonal;
+
+        public void Prefetch(ref int table, int n)
+        {
+        }
     }
 
-    // On uneven ground every step's cost, slope included, was worked out when the layer was cached.
+    // On uneven ground every step's cost, slope included, was worked out when the layer was cached; read in 16 bits.
     private readonly struct SlopedSteps : IStepCosts
     {
+        public bool Uneven => true;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int Cost(ref int table, int n, int k, uint enteredMeta) => Unsafe.Add(ref Unsafe.As<int, ushort>(ref table), n * 8 + k);
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public unsafe void Prefetch(ref int table, int n)
+        {
+            if (Sse.IsSupported)
+                Sse.Prefetch0(Unsafe.AsPointer(ref Unsafe.Add(ref Unsafe.As<int, ushort>(ref table), n * 8)));
+        }
+    }
+
+    // The same in 32 bits, where a step's cost outgrew 16.
+    private readonly struct WideSlopedSteps : IStepCosts
+    {
+        public bool Uneven => true;
+
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public int Cost(ref int table, int n, int k, uint enteredMeta) => Unsafe.Add(ref table, n * 8 + k);
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public unsafe void Prefetch(ref int table, int n)
+        {
+            if (Sse.IsSupported)
+                Sse.Prefetch0(Unsafe.AsPointer(ref Unsafe.Add(ref table, n * 8)));
+        }
     }
 
     // The search's estimate for a tile dx, dy away from the goal.

@@ -96,7 +96,7 @@ internal sealed class PathLayerCache
         walkabilityChanges = new int[Math.Min(tiles, MaxWalkabilityChanges)];
         Tiles = new Tile[tiles];
         if (sloped)
-            Steps = new int[tiles * 8];
+            Steps = new ushort[tiles * 8];
     }
 
     /// <summary>Effective speed per tile, 0 to 255; 0 is not walkable.</summary>
@@ -110,9 +110,18 @@ internal sealed class PathLayerCache
 
     /// <summary>
     /// On sloped grids, the whole cost of every allowed step (the entered tile's cost scaled by the slope of leaving in
-    /// that direction), 8 per tile; on level grids the cost follows from the entered tile's speed alone.
+    /// that direction), 8 per tile, in 16 bits; on level grids the cost follows from the entered tile's speed alone.
+    /// A cost past 16 bits reads as the largest one here: while <see cref="MaxStep"/> is above that, searches read
+    /// <see cref="WideSteps"/>. Half the memory of 32-bit costs, and a search's reads of them are most of its misses
+    /// in the processor's caches.
     /// </summary>
-    public int[]? Steps { get; }
+    public ushort[]? Steps { get; }
+
+    /// <summary>
+    /// The same costs in 32 bits, made the first time a step's cost outgrows 16 bits (ground so slow and steep that
+    /// hardly any map has it) and kept up to date from then on.
+    /// </summary>
+    public int[]? WideSteps { get; private set; }
 
     public int[]? Areas { get; set; }
 
@@ -417,7 +426,13 @@ internal sealed class PathLayerCache
             }
 
             if (Steps != null)
-                Steps[n * 8 + k] = stepCost;
+            {
+                Steps[n * 8 + k] = (ushort)Math.Min(stepCost, ushort.MaxValue);
+                if (stepCost > ushort.MaxValue && WideSteps == null)
+                    WideSteps = Array.ConvertAll(Steps, c => (int)c);
+                if (WideSteps != null)
+                    WideSteps[n * 8 + k] = stepCost;
+            }
         }
 
         Tiles[n] = new Tile { G = 0, Meta = (uint)mask | ((uint)speed[n] << SpeedShift) };

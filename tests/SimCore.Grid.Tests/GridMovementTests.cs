@@ -505,11 +505,17 @@ public class GridMovementTests
     }
 
     // The chasers of a battle ask for new plans tick after tick: the plans take their waypoints straight from the
-    // pathfinder, without a result made for each.
-    [Fact]
-    public void PlanningAllocatesNothing()
+    // pathfinder, without a result made for each; on level ground and on uneven ground with blockers, whose
+    // searches keep their open lists in buckets.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void PlanningAllocatesNothing(bool uneven)
     {
-        var f = new GridMovementFixture(new string('.', 60), new string('.', 60), new string('.', 60));
+        string[] rows = uneven
+            ? [new string('.', 60), "....#....#....#....#....#....#....#....#....#....#....#.....", new string('.', 60)]
+            : [new string('.', 60), new string('.', 60), new string('.', 60)];
+        var f = new GridMovementFixture(uneven ? Rippled(rows) : Parse(rows));
         var movers = Enumerable.Range(0, 10).Select(i => new GridTestMover { Position = Centre(i, i % 2) }).ToArray();
         for (int t = 0; t < 8; t++)
         {
@@ -522,6 +528,21 @@ public class GridMovementTests
             if (t >= 2)
                 Assert.Equal(0, allocated);
         }
+    }
+
+    // Ground whose heights rise and fall from tile to tile, so every step costs differently.
+    private static GridSlopeTestMap Rippled(string[] rows)
+    {
+        var map = GridSlopeTestMap.Parse(rows);
+        for (int y = 0; y < map.Height; y++)
+        {
+            for (int x = 0; x < map.Width; x++)
+                map.SetHeight(new TileCoord(x, y), (x * 7 + y * 13) % 40);
+        }
+
+        map.Slope = (from, toward, layer) =>
+            100 - (map.TileHeight(TileCoord.FromWorld(toward)) - map.TileHeight(TileCoord.FromWorld(from)));
+        return map;
     }
 
     [Fact]

@@ -89,11 +89,15 @@ public class GridPathfinderReferenceTests
     // slow and steep that a search's costs no longer pack into the open list's compact keys, and wide ground with
     // patches of slow and fast going and a few blockers (long straight and diagonal chains, shortcuts over
     // rectangles of mixed speeds); and hills, steep ones, ones just gentle enough that their heights never bend a
-    // shortcut and ones just too high for that.
+    // shortcut and ones just too high for that. On uneven ground, slow ground whose step costs still fit 16 bits
+    // but whose search bounds don't pack into the compact keys, and patches of the slowest and fastest going side by
+    // side, whose open lists hold F values too far apart for the buckets that keep most of them.
     [Theory]
     [InlineData("maze")]
     [InlineData("wall")]
     [InlineData("slowest")]
+    [InlineData("slow")]
+    [InlineData("checkered")]
     [InlineData("open")]
     [InlineData("hills")]
     [InlineData("swells")]
@@ -109,6 +113,8 @@ public class GridPathfinderReferenceTests
             "hills" => Hills(100, random, int.MaxValue),
             "swells" => Hills(100, random, 24),
             "rolling" => Hills(100, random, 25),
+            "slow" => SlowSlopes(200),
+            "checkered" => Checkered(100, random),
             _ => SlowestSlopes(48),
         };
         var fast = new GridPathfinder(map);
@@ -127,9 +133,12 @@ public class GridPathfinderReferenceTests
                 goal = q == 0 ? GridTestMap.Centre(map.Width - 1, map.Height - 1) : GridTestMap.Centre(map.Width - 1, 3);
             }
 
-            int limit = q % 10 == 9 ? random.NextInt(100, 2000) : 30000;
+            int limit = q % 10 == 9 ? random.NextInt(100, 2000) : kind == "slow" ? 40000 : 30000;
             AssertSameAnswer(fast, plain, start, goal, q % 2, limit, $"{kind} query {q}");
         }
+
+        if (kind == "checkered")
+            Assert.True(fast.HeapSpills > 0, "no entry went to the heap beside the buckets");
     }
 
     // Chasers closing on targets a few tiles off over open ground, as when two battle lines meet: most of these
@@ -315,6 +324,26 @@ public class GridPathfinderReferenceTests
         for (int x = 0; x < size; x++)
             map.Draw(new TileCoord(x, size / 2), x % 7 == 3 ? '.' : '#');
         map.Slope = (from, toward, layer) => toward.X > from.X ? 1 : 100;
+        return map;
+    }
+
+    // Ground of speed 1 whose steps eastward cost up to 56,400: they fit 16 bits, but on a map of this size the
+    // costs a search of 40,000 tiles may reach do not fit the compact keys.
+    private static GridTestMap SlowSlopes(int size)
+    {
+        var map = new GridSlopeTestMap(size, size) { LayerSpeed = (t, layer, s) => s > 0 ? 1 : s };
+        for (int x = 0; x < size; x++)
+            map.Draw(new TileCoord(x, size / 2), x % 7 == 3 ? '.' : '#');
+        map.Slope = (from, toward, layer) => toward.X > from.X ? 25 : 100;
+        return map;
+    }
+
+    // Uneven ground in squares of 10 tiles, alternately of speed 2 and 255, with a few blockers and hills: searches
+    // crossing from fast squares into slow ones leave entries behind whose F lies thousands of cost units apart.
+    private static GridSlopeTestMap Checkered(int size, DeterministicRandom random)
+    {
+        var map = Hills(size, random, 60);
+        map.LayerSpeed = (t, layer, s) => s > 0 ? ((t.X / 10 + t.Y / 10) % 2 == 0 ? 2 : 255) : s;
         return map;
     }
 

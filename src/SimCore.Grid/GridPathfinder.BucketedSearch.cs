@@ -1,0 +1,297 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics.X86;
+
+namespace SimCore.Grid;
+
+/// <summary>
+/// The search loop for uneven ground, where the open list grows to hundreds of entries whose F values crowd into a
+/// narrow band: there the open list is a ring of buckets, one per F value, each a short chain of entries, with a
+/// binary heap beside it for the rare entries whose F lies too far from the band. The same expansions in the same
+/// order as the packed loop: every pop takes the least key of both, and keys are unique.
+/// </summary>
+public sealed partial class GridPathfinder
+{
+    private const int BucketBits = 12;
+    private const int BucketCount = 1 << BucketBits;
+    private const int BucketMask = BucketCount - 1;
+    private const int BucketWords = BucketCount / 64;
+
+    // The first entry of each bucket's chain (valid while its bit in bucketFull is set), and per entry slot the
+    // next entry of its chain (−1 at the end).
+    private readonly int[] bucketHead = new int[BucketCount];
+    private readonly ulong[] bucketFull = new ulong[BucketWords];
+    private OpenEntry[] bucketEntries = new OpenEntry[1024];
+    private int[] bucketNext = new int[1024];
+
+    // Entries the last search left in the buckets, counted with the heap's for the node-limit test.
+    private int bucketedCount;
+
+    /// <summary>Entries pushed onto the heap beside the buckets, their F too far from the others'; read by tests.</summary>
+    internal int HeapSpills { get; private set; }
+
+    private int SearchBucketed<TSteps, TEstimate, TKeys>(int start, int goal, PathLayerCache.Tile[] tileArray, ref int costs, int nodeLimit, TSteps steps, TEstimate estimate, TKeys keys, out int expanded)
+        where TSteps : struct, IStepCosts
+        where TEstimate : struct, IEstimate
+        where TKeys : struct, IKeyLayout
+    {
+        int w = width;
+        int goalX = goal % w;
+        int goalY = goal / w;
+        int h0 = estimate.Of(start % w - goalX, start / w - goalY);
+        uint reached = (uint)stamp << StampShift;
+        var offsets = stepOffsets;
+        ref int offset0 = ref Unsafe.As<StepOffsets, int>(ref offsets);
+        ref long relSteps = ref MemoryMarshal.GetArrayDataReference(RelSteps);
+
+        ref PathLayerCache.Tile tiles = ref MemoryMarshal.GetArrayDataReference(tileArray);
+        ref byte arrivals = ref MemoryMarshal.GetArrayDataReference(arrivedBy);
+        ref OpenEntry items = ref MemoryMarshal.GetArrayDataReference(heap);
+        int capacity = heap.Length;
+        nint rowBytes = (nint)w * Unsafe.SizeOf<PathLayerCache.Tile>();
+
+        ref int heads = ref MemoryMarshal.GetArrayDataReference(bucketHead);
+        ref ulong full = ref MemoryMarshal.GetArrayDataReference(bucketFull);
+        ref OpenEntry slots = ref MemoryMarshal.GetArrayDataReference(bucketEntries);
+        ref int links = ref MemoryMarshal.GetArrayDataReference(bucketNext);
+        int slotCapacity = bucketEntries.Length;
+
+        ref PathLayerCache.Tile startTile = ref Unsafe.Add(ref tiles, start);
+        startTile.Meta = (startTile.Meta & PathLayerCache.StaticBits) | reached;
+        startTile.G = 0;
+        int used = 0;
+        uint order = 1;
+
+        // The buckets hold entries whose F lies in lowF … highF (less than the ring's size apart), each in the
+        // bucket of its F's low bits; lowF is the F of the first bucket that may be non-empty. Freed entry slots
+        // are chained from freeSlot; fresh ones are taken from nextSlot.
+        int bucketed = 0;
+        int lowF = 0;
+        int highF = 0;
+        int freeSlot = -1;
+        int nextSlot = 0;
+
+        int n = start;
+        ulong rel = (uint)(start % w - goalX + RelBias) | ((ulong)(uint)(start / w - goalY + RelBias) << RelYShift);
+        int h = h0;
+        int g0 = 0;
+        uint allowed = startTile.Meta & PathLayerCache.MaskBits;
+
+        int best = start;
+        long bestRank = (long)h0 << 32;
+        int left = nodeLimit;
+        if (left <= 0)
+            goto Done;
+        while (true)
+        {
+            ref PathLayerCache.Tile node = ref Unsafe.Add(ref tiles, n);
+            uint meta = node.Meta;
+
+            // Same stamp and closed: a stale duplicate, not counted.
+            if ((meta ^ reached) >> (DirectionShift + 3) == 1)
+                goto TakeNext;
+            node.Meta = meta | ClosedBit;
+            left--;
+            if (n == goal)
+            {
+                best = n;
+                break;
+            }
+
+            long rank = ((long)h << 32) | (uint)g0;
+            if (rank < bestRank)
+            {
+                best = n;
+                bestRank = rank;
+            }
+
+            for (; allowed != 0; allowed &= allowed - 1)
+            {
+                int k = BitOperations.TrailingZeroCount(allowed);
+                int m = n + Unsafe.Add(ref offset0, k);
+                ref PathLayerCache.Tile next = ref Unsafe.Add(ref tiles, m);
+                if (!Reach(ref next, ref Unsafe.Add(ref arrivals, m), reached, n, k, g0, ref costs, steps, out int g, out uint nextMeta))
+                    continue;
+
+                if (Sse.IsSupported)
+                {
+                    unsafe
+                    {
+                        byte* row = (byte*)Unsafe.AsPointer(ref next);
+                        Sse.Prefetch0(row - rowBytes);
+                        Sse.Prefetch0(row + rowBytes);
+                    }
+                }
+
+                steps.Prefetch(ref costs, m);
+
+                ulong nextRel = (ulong)((long)rel + Unsafe.Add(ref relSteps, k));
+                int hm = estimate.Of((int)(nextRel & ((1u << RelBits) - 1)) - RelBias, (int)(nextRel >> RelYShift) - RelBias);
+                uint nextSteps = nextMeta & PathLayerCache.MaskBits & ~(uint)(BackSteps >> (8 * k));
+                int f = g + hm;
+                var item = new OpenEntry(((ulong)(uint)f << keys.FShift) | ((ulong)(uint)hm << keys.HShift) | order++,
+                    nextRel | ((ulong)nextSteps << StepsShift));
+
+                if (bucketed == 0)
+                {
+                    lowF = f;
+                    highF = f;
+                }
+                else if (f < lowF || f > highF)
+                {
+                    int lo = f < lowF ? f : lowF;
+                    int hi = f > highF ? f : highF;
+                    if (hi - lo >= BucketCount)
+                    {
+                        if (used + 1 >= capacity)
+                        {
+                            GrowHeap();
+                            capacity = heap.Length;
+                            items = ref MemoryMarshal.GetArrayDataReference(heap);
+                        }
+
+                        SiftUpFrom(ref items, item, used++);
+                        HeapSpills++;
+                        continue;
+                    }
+
+                    lowF = lo;
+                    highF = hi;
+                }
+
+                int slot = freeSlot;
+                if (slot >= 0)
+                {
+                    freeSlot = Unsafe.Add(ref links, slot);
+                }
+                else
+                {
+                    if (nextSlot == slotCapacity)
+                    {
+                        GrowBuckets();
+                        slotCapacity = bucketEntries.Length;
+                        slots = ref MemoryMarshal.GetArrayDataReference(bucketEntries);
+                        links = ref MemoryMarshal.GetArrayDataReference(bucketNext);
+                    }
+
+                    slot = nextSlot++;
+                }
+
+                Unsafe.Add(ref slots, slot) = item;
+                int b = f & BucketMask;
+                ref ulong word = ref Unsafe.Add(ref full, b >> 6);
+                ulong bit = 1UL << b;
+                Unsafe.Add(ref links, slot) = (word & bit) != 0 ? Unsafe.Add(ref heads, b) : -1;
+                word |= bit;
+                Unsafe.Add(ref heads, b) = slot;
+                bucketed++;
+            }
+
+            if (left <= 0)
+                break;
+
+        TakeNext:
+            {
+                ulong key;
+                ulong payload;
+                if (bucketed > 0)
+                {
+                    // The first non-empty bucket from lowF on, round the ring.
+                    int from = lowF & BucketMask;
+                    int wi = from >> 6;
+                    ulong bits = Unsafe.Add(ref full, wi) & (ulong.MaxValue << from);
+                    while (bits == 0)
+                    {
+                        wi = (wi + 1) & (BucketWords - 1);
+                        bits = Unsafe.Add(ref full, wi);
+                    }
+
+                    int b = (wi << 6) | BitOperations.TrailingZeroCount(bits);
+                    lowF += (b - from) & BucketMask;
+
+                    // The least key of the bucket's chain.
+                    int first = Unsafe.Add(ref heads, b);
+                    int chosen = first;
+                    int before = -1;
+                    key = Unsafe.Add(ref slots, first).Key;
+                    for (int prev = first, s = Unsafe.Add(ref links, first); s >= 0; prev = s, s = Unsafe.Add(ref links, s))
+                    {
+                        ulong k2 = Unsafe.Add(ref slots, s).Key;
+                        if (k2 < key)
+                        {
+                            key = k2;
+                            chosen = s;
+                            before = prev;
+                        }
+                    }
+
+                    if (used > 0 && items.Key < key)
+                    {
+                        key = items.Key;
+                        payload = PopHeap(ref items, ref used);
+                    }
+                    else
+                    {
+                        payload = Unsafe.Add(ref slots, chosen).Payload;
+                        int after = Unsafe.Add(ref links, chosen);
+                        if (before >= 0)
+                            Unsafe.Add(ref links, before) = after;
+                        else if (after >= 0)
+                            Unsafe.Add(ref heads, b) = after;
+                        else
+                            Unsafe.Add(ref full, b >> 6) &= ~(1UL << b);
+                        Unsafe.Add(ref links, chosen) = freeSlot;
+                        freeSlot = chosen;
+                        bucketed--;
+                    }
+                }
+                else
+                {
+                    if (used == 0)
+                        break;
+                    key = items.Key;
+                    payload = PopHeap(ref items, ref used);
+                }
+
+                rel = payload & ((1UL << StepsShift) - 1);
+                int relX = (int)(rel & ((1u << RelBits) - 1)) - RelBias;
+                int relY = (int)(rel >> RelYShift) - RelBias;
+                n = goal + relY * w + relX;
+                h = (int)((key >> keys.HShift) & keys.HMask);
+                g0 = (int)(key >> keys.FShift) - h;
+                allowed = (uint)(payload >> StepsShift);
+            }
+        }
+
+    Done:
+        if (bucketed > 0)
+            Array.Clear(bucketFull);
+        heapCount = used;
+        rootFree = false;
+        bucketedCount = bucketed;
+        expanded = nodeLimit - left;
+        return best;
+    }
+
+    // Takes the root of the heap beside the buckets: the last entry fills the root and sinks to its place.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static ulong PopHeap(ref OpenEntry items, ref int used)
+    {
+        ulong payload = items.Payload;
+        int last = used - 1;
+        used = last;
+        var moved = Unsafe.Add(ref items, last);
+        Unsafe.Add(ref items, last) = Vacant;
+        if (last > 0)
+            SiftDownFromRoot(ref items, moved, last);
+        return payload;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void GrowBuckets()
+    {
+        Array.Resize(ref bucketEntries, bucketEntries.Length * 2);
+        Array.Resize(ref bucketNext, bucketNext.Length * 2);
+    }
+}
