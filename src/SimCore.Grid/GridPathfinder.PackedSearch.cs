@@ -6,7 +6,8 @@ namespace SimCore.Grid;
 
 /// <summary>
 /// The search loop for the common case, where an open-list entry's F, H and push order share one 64-bit key: the
-/// same expansions in the same order as the general loop, with less work per tile.
+/// same expansions in the same order as the general loop, with less work per tile. Level ground keeps its open
+/// list in a heap here; uneven ground keeps the same entries in buckets (the bucketed loop).
 /// </summary>
 public sealed partial class GridPathfinder
 {
