@@ -22,7 +22,7 @@ public static class MenuScene
     public const int TestRowCubes = 12;
 
     /// <summary>Builds the scene's objects; the main menu launches missions through the launcher and shows the settings.</summary>
-    public static void Build(Launcher launcher, GameSettings settings, bool testCube)
+    public static void Build(Launcher launcher, GameSettings settings, UiFactory ui, bool testCube)
     {
         if (!testCube)
         {
@@ -30,6 +30,7 @@ public static class MenuScene
             var menu = new SceneObject("Main Menu").AddComponent<MainMenu>();
             menu.Launcher = launcher;
             menu.Settings = settings;
+            menu.Ui = ui;
             return;
         }
 
@@ -62,7 +63,7 @@ public static class MenuScene
                 small.GetComponent<MeshRenderer>()!.SetPropertyBlock(block);
             }
 
-            BuildTestPanel();
+            BuildTestPanel(ui);
         }
     }
 
@@ -70,8 +71,9 @@ public static class MenuScene
     /// The interface check: a rounded blue panel with a white label in the lower-left corner of a scaled canvas, and a
     /// green popup panel of the toolkit (a nine-slice rounded sprite with its ring) in the lower-right; returns the nodes.
     /// </summary>
-    public static (RectTransform Panel, RectTransform Label, RectTransform Popup) BuildTestPanel()
+    public static (RectTransform Panel, RectTransform Label, RectTransform Popup) BuildTestPanel(UiFactory ui)
     {
+        ArgumentNullException.ThrowIfNull(ui);
         var canvasObject = new SceneObject("Test Canvas");
         canvasObject.AddComponent<RectTransform>();
         canvasObject.AddComponent<Canvas>().SortingOrder = 5;
@@ -98,7 +100,7 @@ public static class MenuScene
         label.Alignment = TextAnchor.MiddleLeft;
         label.Color = Color.White;
 
-        var popup = UiFactory.PopupPanel("Test Popup", canvasObject.GetComponent<RectTransform>()!, new Color(0.2f, 0.6f, 0.3f));
+        var popup = ui.PopupPanel("Test Popup", canvasObject.GetComponent<RectTransform>()!, new Color(0.2f, 0.6f, 0.3f));
         UiFactory.Place(popup.RectTransform, new Vector2(1f, 0f), new Vector2(-60f, 60f), new Vector2(420f, 240f));
         return (panel, labelRect, popup.RectTransform);
     }

@@ -35,6 +35,7 @@ public static class Program
         bool toMatch = options.Match || inProfile;
         var launcher = new Launcher();
         var settings = new GameSettings();
+        var ui = new MobileKit.UI.UiFactory();
         string? launchRefused = null;
 
         // Whether the command line's launch in a profile was recorded (waited for while the window opens); the reason
@@ -69,7 +70,7 @@ public static class Program
                 ScreenshotPath = options.ScreenshotPath,
                 ReportStart = options.ReportStart,
             },
-            () => StartAhead(launcher, settings, options, inProfile, toMatch),
+            () => StartAhead(launcher, settings, ui, options, inProfile, toMatch),
             toMatch ? MissionLaunch.GameScene : MenuScene.Name,
             inProfile ? LaunchAccepted : null);
 
@@ -78,18 +79,18 @@ public static class Program
     }
 
     // The game's scenes, by name.
-    private static void RegisterScenes(Launcher launcher, GameSettings settings, GameOptions options)
+    private static void RegisterScenes(Launcher launcher, GameSettings settings, MobileKit.UI.UiFactory ui, GameOptions options)
     {
         Scenes.Register(MenuScene.Name, () =>
         {
-            MenuScene.Build(launcher, settings, options.TestCube);
+            MenuScene.Build(launcher, settings, ui, options.TestCube);
             AddIconProbe(options);
         });
         Scenes.Register(MissionLaunch.GameScene, () =>
         {
             if (options.Planet != null && options.ProfileName == null)
                 launcher.Set(ProfileStore.Scratch(), false, options.Planet);
-            MatchScene.Build(launcher, settings);
+            MatchScene.Build(launcher, settings, ui);
             if (options.Showcase != null)
                 new SceneObject("Showcase").AddComponent<Showcase>().Mode = options.Showcase;
             if (options.AutoPlay)
@@ -99,7 +100,7 @@ public static class Program
     }
 
     // What the first scene needs, begun while the window opens, and the scenes registered.
-    private static void StartAhead(Launcher launcher, GameSettings settings, GameOptions options, bool inProfile, bool toMatch)
+    private static void StartAhead(Launcher launcher, GameSettings settings, MobileKit.UI.UiFactory ui, GameOptions options, bool inProfile, bool toMatch)
     {
         // The data reads and checks itself, and the profile files get their reader.
         CoreData.LoadAhead();
@@ -111,10 +112,10 @@ public static class Program
 
         // The first screen's skin pictures and fonts are read meanwhile too.
         if (toMatch)
-            GameSettings.LoadUiSkinAhead();
+            GameSettings.LoadUiSkinAhead(ui.Skin);
         else
-            MainMenu.LoadAhead();
-        RegisterScenes(launcher, settings, options);
+            MainMenu.LoadAhead(ui.Skin);
+        RegisterScenes(launcher, settings, ui, options);
     }
 
     private static void AddIconProbe(GameOptions options)

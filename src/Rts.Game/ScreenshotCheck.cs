@@ -147,7 +147,7 @@ public static class ScreenshotCheck
         Rect popup;
         using (var host = new HeadlessHost(new HostOptions { Width = image.Width, Height = image.Height }))
         {
-            var nodes = MenuScene.BuildTestPanel();
+            var nodes = MenuScene.BuildTestPanel(new MobileKit.UI.UiFactory());
             host.Step();
             panel = nodes.Panel.ScreenRect;
             label = nodes.Label.ScreenRect;

@@ -170,9 +170,10 @@ public sealed class GameSettings
     /// Starts reading the interface skin's pictures and the interface font on the thread pool, for the first screen
     /// (while the window opens): <see cref="ApplyUiSkin"/> and the first labels then find them read.
     /// </summary>
-    public static void LoadUiSkinAhead()
+    public static void LoadUiSkinAhead(MobileKit.UI.UiSkin skin)
     {
-        if (MobileKit.UI.UiSkin.ButtonFrame == null)
+        ArgumentNullException.ThrowIfNull(skin);
+        if (skin.ButtonFrame == null)
         {
             foreach (string picture in new[] { UI.UiPictures.MetalFrame, UI.UiPictures.MetalFill, UI.UiPictures.MetalBar, UI.UiPictures.MetalPanel })
                 UiTexture.LoadAhead(picture);
@@ -182,30 +183,31 @@ public sealed class GameSettings
     }
 
     /// <summary>
-    /// Applies the stored interface style to the toolkit's skin: the metal pictures are loaded while the button frame is
+    /// Applies the stored interface style to the interface's skin: the metal pictures are loaded while the button frame is
     /// still unset, panels keep their metal frame in the "flat, metal panels" style, and the full skin is on in "metal".
     /// </summary>
-    public void ApplyUiSkin()
+    public void ApplyUiSkin(MobileKit.UI.UiSkin skin)
     {
-        if (MobileKit.UI.UiSkin.ButtonFrame == null)
+        ArgumentNullException.ThrowIfNull(skin);
+        if (skin.ButtonFrame == null)
         {
-            MobileKit.UI.UiSkin.ButtonFrame = MobileKit.UI.UiSkin.Sliced(UI.UiPictures.MetalFrame, UI.UiPictures.FrameBorder);
-            MobileKit.UI.UiSkin.ButtonFill = MobileKit.UI.UiSkin.Sliced(UI.UiPictures.MetalFill, UI.UiPictures.FillBorder);
-            MobileKit.UI.UiSkin.BarFill = MobileKit.UI.UiSkin.Sliced(UI.UiPictures.MetalBar, UI.UiPictures.FrameBorder);
-            MobileKit.UI.UiSkin.ButtonEdgeScale = 3.2f;
-            MobileKit.UI.UiSkin.PanelFrame = MobileKit.UI.UiSkin.Sliced(UI.UiPictures.MetalPanel, UI.UiPictures.PanelBorder);
-            MobileKit.UI.UiSkin.PanelEdgeScale = 2f;
+            skin.ButtonFrame = MobileKit.UI.UiSkin.Sliced(UI.UiPictures.MetalFrame, UI.UiPictures.FrameBorder);
+            skin.ButtonFill = MobileKit.UI.UiSkin.Sliced(UI.UiPictures.MetalFill, UI.UiPictures.FillBorder);
+            skin.BarFill = MobileKit.UI.UiSkin.Sliced(UI.UiPictures.MetalBar, UI.UiPictures.FrameBorder);
+            skin.ButtonEdgeScale = 3.2f;
+            skin.PanelFrame = MobileKit.UI.UiSkin.Sliced(UI.UiPictures.MetalPanel, UI.UiPictures.PanelBorder);
+            skin.PanelEdgeScale = 2f;
         }
 
         UiStyles style = UiStyle;
         bool framed = style == UiStyles.FlatMetalPanels;
-        if (MobileKit.UI.UiSkin.PanelFrameAlways != framed)
+        if (skin.PanelFrameAlways != framed)
         {
-            MobileKit.UI.UiSkin.PanelFrameAlways = framed;
-            MobileKit.UI.UiSkin.Refresh();
+            skin.PanelFrameAlways = framed;
+            skin.Refresh();
         }
 
-        MobileKit.UI.UiSkin.Enabled = style == UiStyles.Metal;
+        skin.Enabled = style == UiStyles.Metal;
     }
 
     /// <summary>Sets the pipeline's render scale from the setting (capped on a phone).</summary>

@@ -24,13 +24,14 @@ public static class MatchScene
     public const string HudObject = "HUD";
 
     /// <summary>
-    /// Builds the scene's objects for the launcher's latest launch, following the game's settings. Each is created at the start of the next frame in
+    /// Builds the scene's objects for the launcher's latest launch, following the game's settings, the interface in the game's look. Each is created at the start of the next frame in
     /// this order, so the runner has its simulation before the selection and the HUD start.
     /// </summary>
-    public static void Build(Launcher launcher, GameSettings settings)
+    public static void Build(Launcher launcher, GameSettings settings, UiFactory ui)
     {
         ArgumentNullException.ThrowIfNull(launcher);
         ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(ui);
         GameHud.LoadAhead();
         var camera = new SceneObject("Main Camera").AddComponent<Camera>();
         camera.BackgroundColor = new Color(0.05f, 0.07f, 0.10f);
@@ -48,6 +49,7 @@ public static class MatchScene
         var runner = new SceneObject(RunnerObject).AddComponent<SimulationRunner>();
         runner.Launcher = launcher;
         runner.Settings = settings;
+        runner.Ui = ui;
         runner.CameraController = rig;
         var map = new SceneObject("Map").AddComponent<MapView>();
         map.Settings = settings;
@@ -71,6 +73,7 @@ public static class MatchScene
         var hud = new SceneObject(HudObject).AddComponent<GameHud>();
         hud.Runner = runner;
         hud.Settings = settings;
+        hud.Ui = ui;
         hud.Selection = selection;
         hud.CameraController = rig;
         hud.ApplyVolumes();

@@ -1,3 +1,4 @@
+using MobileKit.UI;
 using System.Globalization;
 using Platform.Core;
 using Rts.Presentation.MapLook;
@@ -83,6 +84,9 @@ public sealed partial class SimulationRunner : Component
     /// set up without one plays a scratch launch of its own.
     /// </summary>
     public Launcher Launcher { get; set; } = new();
+
+    /// <summary>The game's interface factory (scene setting), whose interface sounds the match's sound director plays.</summary>
+    public UiFactory Ui { get; set; } = new();
 
     /// <summary>The game's settings (scene setting): the match's effects, map, plants and sounds follow them.</summary>
     public GameSettings Settings { get; set; } = new();

@@ -19,6 +19,7 @@ public class UiButtonSoundTests
         var node = new SceneObject("Build");
         var control = node.AddComponent<Button>();
         var sound = node.AddComponent<UiButtonSound>();
+        sound.Sounds = test.Sounds;
         test.Host.Step();
 
         control.Interactable = interactableAtPress;
@@ -26,7 +27,7 @@ public class UiButtonSoundTests
         control.Interactable = interactableAtRelease;
         sound.Clicked(button);
 
-        Assert.Equal(expectedClip, UiSounds.LastClip?.Name);
+        Assert.Equal(expectedClip, test.Sounds.LastClip?.Name);
     }
 
     [Fact]
@@ -35,11 +36,12 @@ public class UiButtonSoundTests
         using var test = new UiSoundTestHost();
         var sound = new SceneObject("Close").AddComponent<UiButtonSound>();
         sound.Sound = UiSounds.ForButton(sound.SceneObject.Name);
+        sound.Sounds = test.Sounds;
         test.Host.Step();
 
         sound.RecordPress();
         sound.Clicked(MouseButton.Left);
 
-        Assert.Equal("ui_cancel_synth", UiSounds.LastClip?.Name);
+        Assert.Equal("ui_cancel_synth", test.Sounds.LastClip?.Name);
     }
 }

@@ -12,9 +12,9 @@ public class UiSoundsTests
     public void The_same_sound_waits_out_its_cooldown_in_real_time(float gapSeconds, int plays)
     {
         using var test = new UiSoundTestHost();
-        UiSounds.Play(UiSound.Click);
+        test.Sounds.Play(UiSound.Click);
         test.Host.StepSeconds(gapSeconds);
-        UiSounds.Play(UiSound.Click);
+        test.Sounds.Play(UiSound.Click);
 
         Assert.Equal(plays, test.Started);
     }
@@ -26,8 +26,8 @@ public class UiSoundsTests
         Platform.Audio.Audio.Paused = true;
         Time.TimeScale = 0f;
 
-        UiSounds.Play(UiSound.Click);
-        UiSounds.Play(UiSound.Tab);
+        test.Sounds.Play(UiSound.Click);
+        test.Sounds.Play(UiSound.Tab);
         test.Host.Step();
 
         Assert.Equal(2, test.Started);
@@ -41,10 +41,10 @@ public class UiSoundsTests
     public void Silence_when_switched_off_at_zero_volume_or_for_none_and_no_source_is_made(float volume, bool enabled, UiSound sound)
     {
         using var test = new UiSoundTestHost();
-        UiSounds.Volume = volume;
-        UiSounds.Enabled = enabled;
+        test.Sounds.Volume = volume;
+        test.Sounds.Enabled = enabled;
 
-        UiSounds.Play(sound);
+        test.Sounds.Play(sound);
 
         Assert.Equal(0, test.Started);
         Assert.Null(SceneObject.Find(UiSounds.SourceObjectName, includeInactive: true));
@@ -56,10 +56,10 @@ public class UiSoundsTests
         using var test = new UiSoundTestHost("Sounds/UI/sfx_ui_open_01", "Sounds/UI/sfx_ui_open_03",
             "Sounds/UI/sfx_ui_tab", "Sounds/UI/sfx_ui_tab_01", "Sounds/UI/sfx_ui_tab_02");
 
-        Assert.Equal(new[] { "sfx_ui_open_01" }, UiSounds.ClipsFor(UiSound.Open).Select(c => c.Name));
-        Assert.Equal(new[] { "sfx_ui_tab", "sfx_ui_tab_01", "sfx_ui_tab_02" }, UiSounds.ClipsFor(UiSound.Tab).Select(c => c.Name));
-        Assert.Equal(new[] { "ui_close_synth" }, UiSounds.ClipsFor(UiSound.Close).Select(c => c.Name));
-        Assert.Empty(UiSounds.ClipsFor(UiSound.None));
+        Assert.Equal(new[] { "sfx_ui_open_01" }, test.Sounds.ClipsFor(UiSound.Open).Select(c => c.Name));
+        Assert.Equal(new[] { "sfx_ui_tab", "sfx_ui_tab_01", "sfx_ui_tab_02" }, test.Sounds.ClipsFor(UiSound.Tab).Select(c => c.Name));
+        Assert.Equal(new[] { "ui_close_synth" }, test.Sounds.ClipsFor(UiSound.Close).Select(c => c.Name));
+        Assert.Empty(test.Sounds.ClipsFor(UiSound.None));
         Assert.Empty(test.Host.Logged);
     }
 
@@ -67,8 +67,8 @@ public class UiSoundsTests
     public void Without_clips_or_tones_a_sound_is_silent_and_its_play_time_is_not_kept()
     {
         using var test = new UiSoundTestHost();
-        UiSounds.SynthesizeMissing = false;
-        UiSounds.Play(UiSound.Confirm);
+        test.Sounds.SynthesizeMissing = false;
+        test.Sounds.Play(UiSound.Confirm);
         Assert.Equal(0, test.Started);
         Assert.Empty(test.Host.Logged);
     }
@@ -78,16 +78,16 @@ public class UiSoundsTests
     {
         using var test = new UiSoundTestHost("Sounds/UI/sfx_ui_error");
         Scenes.Register("Next", () => { });
-        UiSounds.Volume = 0.5f;
-        UiSounds.PitchVariation = 0f;
-        UiSounds.Play(UiSound.Error);
+        test.Sounds.Volume = 0.5f;
+        test.Sounds.PitchVariation = 0f;
+        test.Sounds.Play(UiSound.Error);
         Scenes.Load("Next");
         test.Host.StepSeconds(0.1f);
 
         var holder = SceneObject.Find(UiSounds.SourceObjectName);
         Assert.NotNull(holder);
         Assert.Equal(0.25f, Platform.Audio.Audio.LastOutput[0], 2);
-        UiSounds.Play(UiSound.Error);
+        test.Sounds.Play(UiSound.Error);
         Assert.Same(holder, SceneObject.Find(UiSounds.SourceObjectName));
         Assert.Equal(2, test.Started);
     }

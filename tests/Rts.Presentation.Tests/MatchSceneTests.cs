@@ -69,7 +69,7 @@ public class MatchSceneTests
     }
 
     [Fact]
-    public void The_game_s_settings_are_handed_to_every_part_of_the_match_that_follows_them()
+    public void The_game_s_settings_and_interface_are_handed_to_every_part_of_the_match_that_follows_them()
     {
         using var run = new MatchSceneTestRun();
         var hud = SceneObject.FindComponent<GameHud>()!;
@@ -77,6 +77,9 @@ public class MatchSceneTests
         Assert.Same(run.Settings, run.Runner.Settings);
         Assert.Same(run.Settings, hud.Settings);
         Assert.Same(run.Settings, map.Settings);
+        Assert.Same(run.Ui, run.Runner.Ui);
+        Assert.Same(run.Ui, hud.Ui);
+        Assert.Same(run.Ui.Sounds, SceneObject.FindComponent<MobileKit.UI.UiButtonSound>()!.Sounds);
 
         run.Settings.GridLines = false;
         Assert.Equal(0f, map.Terrain!.GridStrength);
@@ -97,7 +100,7 @@ public class MatchSceneTests
         run.Settings.SoundEffectsVolumePercent = 25;
         run.Settings.UiSoundVolumePercent = 50;
         Assert.Equal(0.25f, run.Runner.MatchViews!.Sounds!.Volume);
-        Assert.Equal(0.5f, MobileKit.UI.UiSounds.Volume);
+        Assert.Equal(0.5f, run.Ui.Sounds.Volume);
         Assert.Same(run.Runner.Sounds, run.Runner.MatchViews.Sounds);
     }
 

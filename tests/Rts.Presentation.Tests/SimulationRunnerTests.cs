@@ -377,7 +377,7 @@ public class SimulationRunnerTests
         using var test = new PresentationTestHost();
         var launcher = new Launcher();
         Scenes.Register(MissionLaunch.MenuScene, () => { });
-        Scenes.Register(MissionLaunch.GameScene, () => MatchScene.Build(launcher, new GameSettings()));
+        Scenes.Register(MissionLaunch.GameScene, () => MatchScene.Build(launcher, new GameSettings(), new MobileKit.UI.UiFactory()));
         var profile = ProfileStore.Create("Quin", out _)!;
 
         Assert.True(launcher.StartNew(profile, "Kepler", DifficultyLevel.Beginner, null, 1));

@@ -11,6 +11,9 @@ public sealed class SkinnedGraphic : Component
     private float plainScale = 1f;
     private bool captured;
 
+    /// <summary>The skin the element follows (the factory that made it hands its own); none keeps it plain.</summary>
+    public UiSkin? Skin { get; set; }
+
     /// <summary>The fill that takes the skin's button or bar fill.</summary>
     public Image? Target { get; set; }
 
@@ -20,7 +23,7 @@ public sealed class SkinnedGraphic : Component
     /// <summary>The target is a progress-bar fill (bar sprite and scale; its colour is kept).</summary>
     public bool Bar { get; set; }
 
-    /// <summary>The frame is a panel frame (panel sprite and scale; shows with <see cref="UiSkin.PanelFrameAlways"/>).</summary>
+    /// <summary>The frame is a panel frame (panel sprite and scale; shows with the skin's panel-frame switch).</summary>
     public bool Panel { get; set; }
 
     /// <summary>The plain graphic (a panel's border ring) that is off while the frame shows.</summary>
@@ -46,12 +49,22 @@ public sealed class SkinnedGraphic : Component
     /// <inheritdoc/>
     protected override void OnEnable()
     {
-        UiSkin.Changed += Apply;
+        if (Skin != null)
+        {
+            Skin.Changed += Apply;
+        }
+
         Apply();
     }
 
     /// <inheritdoc/>
-    protected override void OnDisable() => UiSkin.Changed -= Apply;
+    protected override void OnDisable()
+    {
+        if (Skin != null)
+        {
+            Skin.Changed -= Apply;
+        }
+    }
 
     private void ApplyFill(Image target)
     {
@@ -63,12 +76,12 @@ public sealed class SkinnedGraphic : Component
             captured = true;
         }
 
-        var skin = UiSkin.Active && !AlwaysPlain ? (Bar ? UiSkin.BarFill : UiSkin.ButtonFill) : null;
+        var skin = Skin is { Active: true } on && !AlwaysPlain ? (Bar ? on.BarFill : on.ButtonFill) : null;
         if (skin != null)
         {
             target.Sprite = skin;
             target.Type = ImageType.Sliced;
-            target.PixelsPerUnitMultiplier = Bar ? UiSkin.BarEdgeScale : UiSkin.ButtonEdgeScale;
+            target.PixelsPerUnitMultiplier = Bar ? Skin!.BarEdgeScale : Skin!.ButtonEdgeScale;
         }
         else
         {
@@ -77,19 +90,23 @@ public sealed class SkinnedGraphic : Component
             target.PixelsPerUnitMultiplier = plainScale;
         }
 
-        if (!Bar && !AlwaysPlain)
+        if (!Bar && !AlwaysPlain && Skin != null)
         {
-            target.Color = UiSkin.MapButtonColor(target.Color);
+            target.Color = Skin.MapButtonColor(target.Color);
         }
     }
 
     private void ApplyFrame(Image frame)
     {
-        var sprite = Panel ? UiSkin.PanelFrame : UiSkin.ButtonFrame;
+        var sprite = Skin == null ? null : Panel ? Skin.PanelFrame : Skin.ButtonFrame;
         frame.Sprite = sprite;
         frame.Type = ImageType.Sliced;
-        frame.PixelsPerUnitMultiplier = Panel ? UiSkin.PanelEdgeScale : UiSkin.ButtonEdgeScale;
-        var shows = (UiSkin.Active || (Panel && UiSkin.PanelFrameAlways)) && !AlwaysPlain && sprite != null;
+        if (Skin != null)
+        {
+            frame.PixelsPerUnitMultiplier = Panel ? Skin.PanelEdgeScale : Skin.ButtonEdgeScale;
+        }
+
+        var shows = Skin != null && (Skin.Active || (Panel && Skin.PanelFrameAlways)) && !AlwaysPlain && sprite != null;
         if (frame.SceneObject.ActiveSelf != shows)
         {
             frame.SceneObject.SetActive(shows);

@@ -7,7 +7,8 @@ namespace MobileKit.UI;
 
 /// <summary>
 /// A hover tooltip on an interface element; every tooltip under one root canvas shares one panel, shown beside the
-/// pointer and flipped at the canvas edges, or beside the list when the element is a row of a scrolled list.
+/// pointer and flipped at the canvas edges, or beside the list when the element is a row of a scrolled list. The panel
+/// is the interface factory's, built in its look.
 /// </summary>
 public sealed class Tooltip : Component, IPointerEnterHandler, IPointerExitHandler
 {
@@ -27,24 +28,16 @@ public sealed class Tooltip : Component, IPointerEnterHandler, IPointerExitHandl
     /// <summary>Asked for the text each time the tooltip shows (null or empty: nothing shows).</summary>
     public Func<string?>? Text { get; set; }
 
-    /// <summary>The tooltip shown now, or null.</summary>
-    public static Tooltip? Owner
+    /// <summary>The factory whose shared panel shows the tooltip.</summary>
+    public UiFactory Ui { get; set; } = null!;
+
+    /// <summary>Gives the object a tooltip on the factory's shared panel (or replaces the text function of the one it has).</summary>
+    public static Tooltip Attach(UiFactory ui, SceneObject target, Func<string?> text)
     {
-        get => Game.Owner;
-        private set => Game.Owner = value;
-    }
-
-    /// <summary>The shared panel's node (null before the first tooltip showed).</summary>
-    public static RectTransform? Panel => Game.Panel is { IsDestroyed: false } ? Game.Panel : null;
-
-    /// <summary>The shared panel's label.</summary>
-    public static Label? PanelLabel => Game.Label is { IsDestroyed: false } ? Game.Label : null;
-
-    /// <summary>Gives the object a tooltip (or replaces the text function of the one it has).</summary>
-    public static Tooltip Attach(SceneObject target, Func<string?> text)
-    {
+        ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(target);
         var tooltip = target.GetComponent<Tooltip>() ?? target.AddComponent<Tooltip>();
+        tooltip.Ui = ui;
         tooltip.Text = text;
         return tooltip;
     }
@@ -75,40 +68,26 @@ public sealed class Tooltip : Component, IPointerEnterHandler, IPointerExitHandl
             return;
         }
 
-        if (Panel == null || Game.Panel!.Transform.Parent != root.Transform)
+        var shared = Ui.Tooltips;
+        if (shared.Panel is not { } panel || panel.Transform.Parent != root.Transform)
         {
-            if (Panel != null)
-            {
-                Game.Panel!.SceneObject.Destroy();
-            }
-
-            Build(root);
+            shared.Panel?.SceneObject.Destroy();
+            panel = Build(root);
         }
 
-        Owner = this;
-        var textLabel = Game.Label!;
-        textLabel.Text = text;
+        shared.Owner = this;
+        shared.PanelLabel!.Text = text;
         var h = Fit(Width);
 
         root.ScreenPointToLocal(screen, out var p);
         var bounds = root.Rect;
         var flipX = p.X + Offset + Width > bounds.XMax;
         var flipY = p.Y - Offset - (h + (2f * Padding)) < bounds.YMin;
-        Game.Panel!.Pivot = new Vector2(flipX ? 1f : 0f, flipY ? 0f : 1f);
-        Game.Panel.AnchoredPosition = p + new Vector2(flipX ? -Offset : Offset, flipY ? Offset : -Offset);
+        panel.Pivot = new Vector2(flipX ? 1f : 0f, flipY ? 0f : 1f);
+        panel.AnchoredPosition = p + new Vector2(flipX ? -Offset : Offset, flipY ? Offset : -Offset);
         BesideList(root, bounds, p);
-        Game.Panel.Transform.SetAsLastSibling();
-        Game.Panel.SceneObject.SetActive(true);
-    }
-
-    /// <summary>Hides the shared panel.</summary>
-    public static void Hide()
-    {
-        Owner = null;
-        if (Panel != null)
-        {
-            Game.Panel!.SceneObject.SetActive(false);
-        }
+        panel.Transform.SetAsLastSibling();
+        panel.SceneObject.SetActive(true);
     }
 
     /// <inheritdoc/>
@@ -116,9 +95,9 @@ public sealed class Tooltip : Component, IPointerEnterHandler, IPointerExitHandl
 
     private void HideIfOwner()
     {
-        if (Owner == this)
+        if (Ui != null && Ui.Tooltips.Owner == this)
         {
-            Hide();
+            Ui.Tooltips.Hide();
         }
     }
 
@@ -172,19 +151,20 @@ public sealed class Tooltip : Component, IPointerEnterHandler, IPointerExitHandl
             return;
         }
 
-        var height = Game.Panel!.SizeDelta.Y;
+        var panel = Ui.Tooltips.Panel!;
+        var height = panel.SizeDelta.Y;
         var top = Math.Clamp(pointer.Y + (height / 2f), bounds.YMin + height, bounds.YMax);
-        Game.Panel.Pivot = new Vector2(pivotX, 1f);
-        Game.Panel.AnchoredPosition = new Vector2(x, top);
+        panel.Pivot = new Vector2(pivotX, 1f);
+        panel.AnchoredPosition = new Vector2(x, top);
     }
 
     // Sizes the shared panel to a width and its text's height; returns the text's height.
-    private static float Fit(float width)
+    private float Fit(float width)
     {
-        var textLabel = Game.Label!;
+        var textLabel = Ui.Tooltips.PanelLabel!;
         textLabel.RectTransform.SizeDelta = new Vector2(width - (2f * Padding), 0f);
         var h = textLabel.PreferredHeight;
-        Game.Panel!.SizeDelta = new Vector2(width, h + (2f * Padding));
+        Ui.Tooltips.Panel!.SizeDelta = new Vector2(width, h + (2f * Padding));
         textLabel.RectTransform.SizeDelta = new Vector2(width - (2f * Padding), h);
         return h;
     }
@@ -200,12 +180,12 @@ public sealed class Tooltip : Component, IPointerEnterHandler, IPointerExitHandl
         return found;
     }
 
-    private static void Build(RectTransform root)
+    private RectTransform Build(RectTransform root)
     {
-        var image = UiFactory.FlatBorder(UiFactory.PopupPanel("Tooltip", root, new Color(0.05f, 0.07f, 0.10f, 0.96f)));
+        var image = UiFactory.FlatBorder(Ui.PopupPanel("Tooltip", root, new Color(0.05f, 0.07f, 0.10f, 0.96f)));
         var rt = image.RectTransform;
         rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
-        var text = UiFactory.Label("Text", rt, string.Empty, 22, TextAnchor.UpperLeft);
+        var text = Ui.Label("Text", rt, string.Empty, 22, TextAnchor.UpperLeft);
         text.HorizontalOverflow = HorizontalWrapMode.Wrap;
         text.VerticalOverflow = VerticalWrapMode.Overflow;
         var textRect = text.RectTransform;
@@ -220,23 +200,8 @@ public sealed class Tooltip : Component, IPointerEnterHandler, IPointerExitHandl
             g.RaycastTarget = false;
         }
 
-        Game.Panel = rt;
-        Game.Label = text;
+        Ui.Tooltips.Keep(rt, text);
         rt.SceneObject.SetActive(false);
-    }
-
-    // One tooltip and its shared panel show at a time in each running game; a second game in the same process (a
-    // test beside another) has its own.
-    private static Shared Game => PerGame.Value;
-
-    private static readonly PerEngine<Shared> PerGame = new();
-
-    private sealed class Shared
-    {
-        public Tooltip? Owner;
-
-        public RectTransform? Panel;
-
-        public Label? Label;
+        return rt;
     }
 }

@@ -8,6 +8,9 @@ public sealed class UiButtonSound : Platform.Core.Component, IPointerDownHandler
 {
     private Selectable? control;
 
+    /// <summary>The interface sounds the clicks play through (the factory that made the button hands its own); none is silent.</summary>
+    public UiSounds? Sounds { get; set; }
+
     /// <summary>Played for a click on a usable button.</summary>
     public UiSound Sound { get; set; } = UiSound.Click;
 
@@ -35,6 +38,6 @@ public sealed class UiButtonSound : Platform.Core.Component, IPointerDownHandler
     {
         if (button != MouseButton.Left)
             return;
-        UiSounds.Play(InteractableAtPress ? Sound : DisabledSound);
+        Sounds?.Play(InteractableAtPress ? Sound : DisabledSound);
     }
 }

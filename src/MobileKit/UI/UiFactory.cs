@@ -6,12 +6,20 @@ using Platform.UI;
 namespace MobileKit.UI;
 
 /// <summary>Builds the game's code-made interface: canvases, nodes, panels, labels, buttons, inputs, lists, grids and bars, in the palette's look.</summary>
-/// <remarks>Every operation makes one node (or changes a given one) and returns the component the caller goes on to use. Main thread only.</remarks>
-public static class UiFactory
+/// <remarks>
+/// Every operation makes one node (or changes a given one) and returns the component the caller goes on to use. The
+/// game owns one factory, its look (palette, fonts, metal skin), interface sounds and shared tooltip panel, and hands it
+/// to the screens it builds; the operations that need no look are static. Main thread only.
+/// </remarks>
+public sealed class UiFactory
 {
-    // Pictures come from the running game's packaged folder: each game keeps the sprites of its own, so a second
-    // game in the same process (a test beside another, with other files) never gets the first one's pictures.
-    private static readonly PerEngine<SpriteTable> Sprites = new();
+    private UiFont? font;
+
+    /// <summary>A factory in the default palette, fonts and sounds, with the metal skin off.</summary>
+    public UiFactory()
+    {
+        Skin = new UiSkin(this);
+    }
 
     /// <summary>Where an icon button puts its icon.</summary>
     public enum IconLayout
@@ -24,92 +32,57 @@ public static class UiFactory
     }
 
     /// <summary>Panel backgrounds.</summary>
-    public static Color Panel
-    {
-        get => UiLook.Current.Panel;
-        set => UiLook.Current.Panel = value;
-    }
+    public Color Panel { get; set; } = new(0.08f, 0.10f, 0.13f, 0.86f);
 
     /// <summary>Background of an interactable text button.</summary>
-    public static Color Button
-    {
-        get => UiLook.Current.Button;
-        set => UiLook.Current.Button = value;
-    }
+    public Color Button { get; set; } = new(0.20f, 0.26f, 0.33f, 0.95f);
 
     /// <summary>Background of a text button made not interactable.</summary>
-    public static Color ButtonDisabled
-    {
-        get => UiLook.Current.ButtonDisabled;
-        set => UiLook.Current.ButtonDisabled = value;
-    }
+    public Color ButtonDisabled { get; set; } = new(0.16f, 0.18f, 0.20f, 0.80f);
 
     /// <summary>Highlights (the open tab).</summary>
-    public static Color Accent
-    {
-        get => UiLook.Current.Accent;
-        set => UiLook.Current.Accent = value;
-    }
+    public Color Accent { get; set; } = new(0.30f, 0.62f, 0.95f, 1f);
 
     /// <summary>Default label colour, button text and icon tint.</summary>
-    public static Color TextColor
-    {
-        get => UiLook.Current.TextColor;
-        set => UiLook.Current.TextColor = value;
-    }
+    public Color TextColor { get; set; } = new(0.92f, 0.94f, 0.96f, 1f);
 
     /// <summary>Text and icon of a not-interactable button, input placeholder.</summary>
-    public static Color TextDim
-    {
-        get => UiLook.Current.TextDim;
-        set => UiLook.Current.TextDim = value;
-    }
+    public Color TextDim { get; set; } = new(0.62f, 0.67f, 0.72f, 1f);
 
     /// <summary>Border ring of a popup panel.</summary>
-    public static Color PanelBorder
-    {
-        get => UiLook.Current.PanelBorder;
-        set => UiLook.Current.PanelBorder = value;
-    }
+    public Color PanelBorder { get; set; } = new(0.45f, 0.63f, 0.88f, 0.75f);
 
     /// <summary>Background of a text input.</summary>
-    public static Color InputBack
-    {
-        get => UiLook.Current.InputBack;
-        set => UiLook.Current.InputBack = value;
-    }
+    public Color InputBack { get; set; } = new(0.04f, 0.06f, 0.09f, 0.95f);
 
     /// <summary>Radius of rounded panels when none is given, canvas units.</summary>
-    public static float CornerRadius
-    {
-        get => UiLook.Current.CornerRadius;
-        set => UiLook.Current.CornerRadius = value;
-    }
+    public float CornerRadius { get; set; } = 18f;
 
     /// <summary>Largest size that uses <see cref="SmallFont"/>.</summary>
     public static int SmallFontMaxSize => 20;
 
     /// <summary>The main font; reading it when none is set loads the platform's default font and keeps it; null restores that.</summary>
     [System.Diagnostics.CodeAnalysis.AllowNull]
-    public static UiFont Font
+    public UiFont Font
     {
-        get => UiLook.Current.Font ??= UiFont.Default;
-        set => UiLook.Current.Font = value;
+        get => font ??= UiFont.Default;
+        set => font = value;
     }
 
     /// <summary>Optional font for small text (null: the main font for every size).</summary>
-    public static UiFont? SmallFont
-    {
-        get => UiLook.Current.SmallFont;
-        set => UiLook.Current.SmallFont = value;
-    }
+    public UiFont? SmallFont { get; set; }
 
     /// <summary>True when the renderer works in linear colour space (it draws in gamma space: false).</summary>
-    public static bool LinearColorSpace
-    {
-        get => UiLook.Current.LinearColorSpace;
-        set => UiLook.Current.LinearColorSpace = value;
-    }
+    public bool LinearColorSpace { get; set; }
+
+    /// <summary>The optional metal skin of this look.</summary>
+    public UiSkin Skin { get; }
+
+    /// <summary>The interface sounds the factory's buttons make.</summary>
+    public UiSounds Sounds { get; } = new();
+
+    /// <summary>The one tooltip panel this interface's tooltips share.</summary>
+    public Tooltips Tooltips { get; } = new();
 
     /// <summary>A root canvas drawn over the screen at a sort order, scaled from the reference resolution (width and height weighed equally), taking pointers; makes the event system when the scene has none.</summary>
     public static RectTransform Canvas(string name, Vector2 referenceResolution, int sortingOrder = 0)
@@ -178,7 +151,7 @@ public static class UiFactory
     }
 
     /// <summary>Rounds an image's corners and, with a border colour, adds a border ring kept above the content.</summary>
-    public static Image Rounded(Image image, Color? border = null, float radius = 0f, float borderWidth = 2.5f)
+    public Image Rounded(Image image, Color? border = null, float radius = 0f, float borderWidth = 2.5f)
     {
         ArgumentNullException.ThrowIfNull(image);
         if (radius <= 0f)
@@ -207,6 +180,7 @@ public static class UiFactory
 
         var frame = SlicedOverlay("Skin Frame", ringRect);
         var skinned = ringRect.SceneObject.AddComponent<SkinnedGraphic>();
+        skinned.Skin = Skin;
         skinned.Panel = true;
         skinned.Frame = frame;
         skinned.Plain = ring;
@@ -215,7 +189,7 @@ public static class UiFactory
     }
 
     /// <summary>A rounded panel with the palette's border ring (which the metal skin may replace by its frame).</summary>
-    public static Image PopupPanel(string name, RectTransform parent, Color color) => Rounded(PanelImage(name, parent, color), PanelBorder, 0f, 2.5f);
+    public Image PopupPanel(string name, RectTransform parent, Color color) => Rounded(PanelImage(name, parent, color), PanelBorder, 0f, 2.5f);
 
     /// <summary>Keeps the panel's own border ring plain in every skin (frames of nested panels are left alone).</summary>
     public static Image FlatBorder(Image panel)
@@ -236,7 +210,7 @@ public static class UiFactory
     }
 
     /// <summary>A black layer over the whole parent that catches every pointer; the darkness is the same to the eye in either colour space.</summary>
-    public static Image DimOverlay(string name, RectTransform parent, float darkness = 0.6f)
+    public Image DimOverlay(string name, RectTransform parent, float darkness = 0.6f)
     {
         var image = PanelImage(name, parent, Color.Black);
         Stretch(image.RectTransform, 0f);
@@ -247,7 +221,7 @@ public static class UiFactory
     }
 
     /// <summary>A rich-text label that wraps, may run past its bottom, and never catches pointers.</summary>
-    public static Label Label(string name, RectTransform parent, string text, int size = 26, TextAnchor align = TextAnchor.MiddleLeft, Color? color = null)
+    public Label Label(string name, RectTransform parent, string text, int size = 26, TextAnchor align = TextAnchor.MiddleLeft, Color? color = null)
     {
         var rt = Rect(name, parent);
         var label = rt.SceneObject.AddComponent<Label>();
@@ -264,7 +238,7 @@ public static class UiFactory
     }
 
     /// <summary>A button in the palette's button colour with a centred label, skinnable, raising <paramref name="onClick"/> on every click.</summary>
-    public static Button TextButton(string name, RectTransform parent, string text, Action? onClick, int fontSize = 24, bool interactable = true)
+    public Button TextButton(string name, RectTransform parent, string text, Action? onClick, int fontSize = 24, bool interactable = true)
     {
         var image = PanelImage(name, parent, interactable ? Button : ButtonDisabled);
         var button = image.SceneObject.AddComponent<Button>();
@@ -281,10 +255,13 @@ public static class UiFactory
             button.OnClick.AddListener(onClick);
         }
 
-        image.SceneObject.AddComponent<UiButtonSound>().Sound = UiSounds.ForButton(name);
+        var clicks = image.SceneObject.AddComponent<UiButtonSound>();
+        clicks.Sound = UiSounds.ForButton(name);
+        clicks.Sounds = Sounds;
 
         var frame = SlicedOverlay("Frame", image.RectTransform);
         var skinned = image.SceneObject.AddComponent<SkinnedGraphic>();
+        skinned.Skin = Skin;
         skinned.Target = image;
         skinned.Frame = frame;
         skinned.Apply();
@@ -295,7 +272,7 @@ public static class UiFactory
     }
 
     /// <summary>A text button with an icon above or at the left of its caption; exactly the text button without an icon.</summary>
-    public static Button IconButton(string name, RectTransform parent, string text, Sprite? icon, Action? onClick, int fontSize = 24, bool interactable = true, IconLayout layout = IconLayout.Above)
+    public Button IconButton(string name, RectTransform parent, string text, Sprite? icon, Action? onClick, int fontSize = 24, bool interactable = true, IconLayout layout = IconLayout.Above)
     {
         var button = TextButton(name, parent, text, onClick, fontSize, interactable);
         if (icon == null)
@@ -346,16 +323,17 @@ public static class UiFactory
     }
 
     /// <summary>Sets the sound the button's clicks make, adding the click-sound component when it has none; <see cref="UiSound.None"/> silences it.</summary>
-    public static Button WithSound(Button button, UiSound sound)
+    public Button WithSound(Button button, UiSound sound)
     {
         ArgumentNullException.ThrowIfNull(button);
         var clicks = button.SceneObject.GetComponent<UiButtonSound>() ?? button.SceneObject.AddComponent<UiButtonSound>();
         clicks.Sound = sound;
+        clicks.Sounds ??= Sounds;
         return button;
     }
 
     /// <summary>A single-line text input with a character limit (0: none) and a dimmed italic placeholder.</summary>
-    public static InputField TextInput(string name, RectTransform parent, string placeholder, int limit = 0, int fontSize = 32)
+    public InputField TextInput(string name, RectTransform parent, string placeholder, int limit = 0, int fontSize = 32)
     {
         var back = PanelImage(name, parent, InputBack);
         var field = back.SceneObject.AddComponent<InputField>();
@@ -418,11 +396,12 @@ public static class UiFactory
     }
 
     /// <summary>A half-transparent black bar with a "Fill" child over 0..fraction of its width; returns the fill's node.</summary>
-    public static RectTransform ProgressBar(string name, RectTransform parent, float fraction, Color fill)
+    public RectTransform ProgressBar(string name, RectTransform parent, float fraction, Color fill)
     {
         var back = PanelImage(name, parent, new Color(0f, 0f, 0f, 0.5f));
         var bar = PanelImage("Fill", back.RectTransform, fill);
         var skinned = bar.SceneObject.AddComponent<SkinnedGraphic>();
+        skinned.Skin = Skin;
         skinned.Target = bar;
         skinned.Bar = true;
         skinned.Apply();
@@ -436,36 +415,7 @@ public static class UiFactory
 
     /// <summary>The packaged picture at a path as a whole sprite (pivot centred, 100 pixels per unit), cached; null for an empty path or a missing picture, which is looked for again next time.</summary>
     public static Sprite? LoadSprite(string? resourcePath)
-    {
-        if (string.IsNullOrEmpty(resourcePath))
-        {
-            return null;
-        }
-
-        var cache = Sprites.Value.ByPath;
-        lock (cache)
-        {
-            if (cache.TryGetValue(resourcePath, out var cached) && cached != null && !cached.IsDestroyed)
-            {
-                return cached;
-            }
-        }
-
-        var texture = UiTexture.Load(resourcePath);
-        var sprite = texture == null ? null : Sprite.Whole(texture, 100f, default, resourcePath);
-        lock (cache)
-        {
-            // Two callers of one game loading the same picture at once both get the one cached first, so a path always names one sprite.
-            if (cache.TryGetValue(resourcePath, out var first) && first != null && !first.IsDestroyed)
-            {
-                return first;
-            }
-
-            cache[resourcePath] = sprite;
-        }
-
-        return sprite;
-    }
+        => Sprite.Packaged(resourcePath);
 
     /// <summary>Destroys the node's children from the last to the first, keeping a popup panel's border ring; they leave the node at once.</summary>
     public static void Clear(Transform t)
@@ -499,11 +449,5 @@ public static class UiFactory
         rt.SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
         rt.SceneObject.SetActive(false);
         return image;
-    }
-
-    // The sprites of one running game by picture path; a missing picture stays null and is looked for again.
-    private sealed class SpriteTable
-    {
-        public Dictionary<string, Sprite?> ByPath { get; } = new(StringComparer.Ordinal);
     }
 }

@@ -4,129 +4,95 @@ using Platform.UI;
 
 namespace MobileKit.UI;
 
-/// <summary>The optional metal skin of the running game: its sprites, edge scales and tints, the switch, and the palette mapping between the two looks.</summary>
-public static class UiSkin
+/// <summary>
+/// The optional metal skin of one interface look: its sprites, edge scales and tints, the switch, and the palette
+/// mapping between the two looks. It belongs to the factory whose button colours it re-themes.
+/// </summary>
+public sealed class UiSkin
 {
+    private readonly UiFactory palette;
+    private bool enabled;
+    private Color flatButton;
+    private Color flatDisabled;
+    private bool flatKnown;
+
+    /// <summary>The skin of a factory's look: off, no sprites, default scales and tints.</summary>
+    internal UiSkin(UiFactory palette) => this.palette = palette;
+
     /// <summary>Raised after every switch or refresh.</summary>
-    public static event Action? Changed
-    {
-        add => UiLook.Current.SkinChanged += value;
-        remove => UiLook.Current.SkinChanged -= value;
-    }
+    public event Action? Changed;
 
     /// <summary>Nine-slice frame drawn over buttons.</summary>
-    public static Sprite? ButtonFrame
-    {
-        get => UiLook.Current.ButtonFrame;
-        set => UiLook.Current.ButtonFrame = value;
-    }
+    public Sprite? ButtonFrame { get; set; }
 
     /// <summary>Nine-slice fill that replaces a button's plain background.</summary>
-    public static Sprite? ButtonFill
-    {
-        get => UiLook.Current.ButtonFill;
-        set => UiLook.Current.ButtonFill = value;
-    }
+    public Sprite? ButtonFill { get; set; }
 
     /// <summary>Nine-slice fill of progress bars.</summary>
-    public static Sprite? BarFill
-    {
-        get => UiLook.Current.BarFill;
-        set => UiLook.Current.BarFill = value;
-    }
+    public Sprite? BarFill { get; set; }
 
     /// <summary>Nine-slice frame that replaces a popup panel's border ring.</summary>
-    public static Sprite? PanelFrame
-    {
-        get => UiLook.Current.PanelFrame;
-        set => UiLook.Current.PanelFrame = value;
-    }
+    public Sprite? PanelFrame { get; set; }
 
     /// <summary>Panel frames show even while the skin is off.</summary>
-    public static bool PanelFrameAlways
-    {
-        get => UiLook.Current.PanelFrameAlways;
-        set => UiLook.Current.PanelFrameAlways = value;
-    }
+    public bool PanelFrameAlways { get; set; }
 
     /// <summary>Pixels-per-unit multiplier for button fill and frame.</summary>
-    public static float ButtonEdgeScale
-    {
-        get => UiLook.Current.ButtonEdgeScale;
-        set => UiLook.Current.ButtonEdgeScale = value;
-    }
+    public float ButtonEdgeScale { get; set; } = 1.6f;
 
     /// <summary>Pixels-per-unit multiplier for the bar fill.</summary>
-    public static float BarEdgeScale
-    {
-        get => UiLook.Current.BarEdgeScale;
-        set => UiLook.Current.BarEdgeScale = value;
-    }
+    public float BarEdgeScale { get; set; } = 4f;
 
     /// <summary>Pixels-per-unit multiplier for the panel frame.</summary>
-    public static float PanelEdgeScale
-    {
-        get => UiLook.Current.PanelEdgeScale;
-        set => UiLook.Current.PanelEdgeScale = value;
-    }
+    public float PanelEdgeScale { get; set; } = 1.4f;
 
     /// <summary>Button colour while the skin is active.</summary>
-    public static Color ButtonTint
-    {
-        get => UiLook.Current.ButtonTint;
-        set => UiLook.Current.ButtonTint = value;
-    }
+    public Color ButtonTint { get; set; } = new(0.46f, 0.48f, 0.51f, 1f);
 
     /// <summary>Disabled-button colour while the skin is active.</summary>
-    public static Color ButtonDisabledTint
-    {
-        get => UiLook.Current.ButtonDisabledTint;
-        set => UiLook.Current.ButtonDisabledTint = value;
-    }
+    public Color ButtonDisabledTint { get; set; } = new(0.30f, 0.31f, 0.33f, 0.90f);
 
     /// <summary>The skin is wanted; switching re-themes the palette and raises <see cref="Changed"/>.</summary>
-    public static bool Enabled
+    public bool Enabled
     {
-        get => UiLook.Current.SkinEnabled;
+        get => enabled;
         set
         {
-            var look = UiLook.Current;
-            if (look.SkinEnabled == value)
+            if (enabled == value)
             {
                 return;
             }
 
-            look.SkinEnabled = value;
+            enabled = value;
             Retheme();
-            look.SkinChanged?.Invoke();
+            Changed?.Invoke();
         }
     }
 
     /// <summary>The skin shows: wanted, with both button sprites present.</summary>
-    public static bool Active => UiLook.Current is { SkinEnabled: true, ButtonFrame: not null, ButtonFill: not null };
+    public bool Active => enabled && ButtonFrame != null && ButtonFill != null;
 
     /// <summary>Re-themes the palette and raises <see cref="Changed"/> (after the sprites or <see cref="PanelFrameAlways"/> change).</summary>
-    public static void Refresh()
+    public void Refresh()
     {
         Retheme();
-        UiLook.Current.SkinChanged?.Invoke();
+        Changed?.Invoke();
     }
 
     /// <summary>The colour a skinned button background should have now; colours callers chose themselves are kept.</summary>
-    public static Color MapButtonColor(Color c)
+    public Color MapButtonColor(Color c)
     {
-        var look = UiLook.Current;
-        if (!look.FlatKnown)
+        if (!flatKnown)
         {
             return c;
         }
 
         if (Active)
         {
-            return Same(c, look.FlatButton) ? look.ButtonTint : Same(c, look.FlatDisabled) ? look.ButtonDisabledTint : c;
+            return Same(c, flatButton) ? ButtonTint : Same(c, flatDisabled) ? ButtonDisabledTint : c;
         }
 
-        return Same(c, look.ButtonTint) ? look.FlatButton : Same(c, look.ButtonDisabledTint) ? look.FlatDisabled : c;
+        return Same(c, ButtonTint) ? flatButton : Same(c, ButtonDisabledTint) ? flatDisabled : c;
     }
 
     /// <summary>True when every channel of the two colours differs by less than 0.01.</summary>
@@ -146,33 +112,16 @@ public static class UiSkin
         return texture == null ? null : Sprite.Whole(texture, 100f, border, resourcePath);
     }
 
-    /// <summary>Back to the state at start: off, no sprites, default scales and tints, flat colours unknown.</summary>
-    internal static void Reset()
+    private void Retheme()
     {
-        var look = UiLook.Current;
-        look.SkinEnabled = false;
-        look.FlatKnown = false;
-        ButtonFrame = ButtonFill = BarFill = PanelFrame = null;
-        PanelFrameAlways = false;
-        ButtonEdgeScale = 1.6f;
-        BarEdgeScale = 4f;
-        PanelEdgeScale = 1.4f;
-        ButtonTint = new Color(0.46f, 0.48f, 0.51f, 1f);
-        ButtonDisabledTint = new Color(0.30f, 0.31f, 0.33f, 0.90f);
-        look.SkinChanged = null;
-    }
-
-    private static void Retheme()
-    {
-        var look = UiLook.Current;
-        if (!look.FlatKnown)
+        if (!flatKnown)
         {
-            look.FlatButton = look.Button;
-            look.FlatDisabled = look.ButtonDisabled;
-            look.FlatKnown = true;
+            flatButton = palette.Button;
+            flatDisabled = palette.ButtonDisabled;
+            flatKnown = true;
         }
 
-        look.Button = Active ? look.ButtonTint : look.FlatButton;
-        look.ButtonDisabled = Active ? look.ButtonDisabledTint : look.FlatDisabled;
+        palette.Button = Active ? ButtonTint : flatButton;
+        palette.ButtonDisabled = Active ? ButtonDisabledTint : flatDisabled;
     }
 }

@@ -8,11 +8,11 @@ using Platform.Mathx;
 namespace MobileKit.UI;
 
 /// <summary>
-/// Plays the running game's interface sounds through one hidden audio source that survives scene loads and the
-/// pause screen. Each sound's packaged clips (plain and numbered variants) are looked up once; a sound with none gets a synthesized tone,
+/// Plays one game's interface sounds through one hidden audio source that survives scene loads and the pause screen;
+/// the game's interface factory holds them. Each sound's packaged clips (plain and numbered variants) are looked up once; a sound with none gets a synthesized tone,
 /// so the interface is never silent for lack of art.
 /// </summary>
-public static class UiSounds
+public sealed class UiSounds
 {
     /// <summary>Sample rate of the synthesized tones.</summary>
     public const int ToneRate = 44100;
@@ -22,58 +22,30 @@ public static class UiSounds
 
     private const int MaxVariants = 9;
 
-    // The sounds play in the running game: its clips, its player object and its switches; a second game in the same
-    // process (a test beside another) has its own.
-    private static readonly PerEngine<State> PerGame = new();
+    private readonly Dictionary<UiSound, AudioClip[]> clips = new();
+    private readonly Dictionary<UiSound, double> lastPlayed = new();
+    private AudioSource? source;
 
     /// <summary>Packaged folder of the interface clips.</summary>
-    public static string ResourceFolder
-    {
-        get => Game.ResourceFolder;
-        set => Game.ResourceFolder = value;
-    }
+    public string ResourceFolder { get; set; } = "Sounds/UI";
 
     /// <summary>Master switch of the interface sounds.</summary>
-    public static bool Enabled
-    {
-        get => Game.Enabled;
-        set => Game.Enabled = value;
-    }
+    public bool Enabled { get; set; } = true;
 
     /// <summary>Playback volume 0..1 (the stored settings set their percentage / 100).</summary>
-    public static float Volume
-    {
-        get => Game.Volume;
-        set => Game.Volume = value;
-    }
+    public float Volume { get; set; } = 0.7f;
 
     /// <summary>Least real time between two plays of the same sound, in seconds.</summary>
-    public static float CooldownSeconds
-    {
-        get => Game.CooldownSeconds;
-        set => Game.CooldownSeconds = value;
-    }
+    public float CooldownSeconds { get; set; } = 0.05f;
 
     /// <summary>Each play's pitch is 1 plus or minus up to this much.</summary>
-    public static float PitchVariation
-    {
-        get => Game.PitchVariation;
-        set => Game.PitchVariation = value;
-    }
+    public float PitchVariation { get; set; } = 0.03f;
 
     /// <summary>Synthesize a tone for a sound that has no packaged clip.</summary>
-    public static bool SynthesizeMissing
-    {
-        get => Game.SynthesizeMissing;
-        set => Game.SynthesizeMissing = value;
-    }
+    public bool SynthesizeMissing { get; set; } = true;
 
     /// <summary>The clip the last play started, or null before any.</summary>
-    internal static AudioClip? LastClip
-    {
-        get => Game.LastClip;
-        private set => Game.LastClip = value;
-    }
+    internal AudioClip? LastClip { get; private set; }
 
     /// <summary>Button names (exact, case-sensitive) that give a sound other than the click; fixed for the game's run.</summary>
     public static IReadOnlyDictionary<string, UiSound> ByButtonName { get; } = new Dictionary<string, UiSound>(StringComparer.Ordinal)
@@ -84,20 +56,20 @@ public static class UiSounds
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
     /// <summary>Plays one of the sound's clips once over any earlier sound, or nothing (off, too soon, no clip).</summary>
-    public static void Play(UiSound sound)
+    public void Play(UiSound sound)
     {
         if (sound == UiSound.None || !Enabled || !(Volume > 0f) || Engine.Current == null)
             return;
         double now = Time.RealElapsed;
-        if (Game.LastPlayed.TryGetValue(sound, out double last) && now - last < CooldownSeconds)
+        if (lastPlayed.TryGetValue(sound, out double last) && now - last < CooldownSeconds)
             return;
-        AudioClip[] clips = ClipsFor(sound);
-        if (clips.Length == 0)
+        AudioClip[] found = ClipsFor(sound);
+        if (found.Length == 0)
             return;
-        Game.LastPlayed[sound] = now;
+        lastPlayed[sound] = now;
         AudioSource player = Source();
         player.Pitch = 1f + RandomSource.Range(-PitchVariation, PitchVariation);
-        AudioClip clip = clips[RandomSource.Range(0, clips.Length)];
+        AudioClip clip = found[RandomSource.Range(0, found.Length)];
         player.PlayOneShot(clip, Math.Clamp(Volume, 0f, 1f));
         LastClip = clip;
     }
@@ -123,9 +95,9 @@ public static class UiSounds
     }
 
     /// <summary>The sound's clips: the plain clip, then numbered variants up to the first gap, else its tone; looked up once.</summary>
-    public static AudioClip[] ClipsFor(UiSound sound)
+    public AudioClip[] ClipsFor(UiSound sound)
     {
-        if (Game.Clips.TryGetValue(sound, out AudioClip[]? cached))
+        if (clips.TryGetValue(sound, out AudioClip[]? cached))
             return cached;
         var found = new List<AudioClip>();
         string baseName = FileName(sound);
@@ -148,7 +120,7 @@ public static class UiSounds
         }
 
         AudioClip[] result = found.ToArray();
-        Game.Clips[sound] = result;
+        clips[sound] = result;
         return result;
     }
 
@@ -192,56 +164,15 @@ public static class UiSounds
         return AudioClip.Create("ui_" + name + "_synth", samples, 1, ToneRate);
     }
 
-    /// <summary>Forgets looked-up clips, play times and the audio source, as at the running game's start (tests only).</summary>
-    internal static void Reset()
-    {
-        Game.Clips.Clear();
-        Game.LastPlayed.Clear();
-        Game.Source = null;
-        LastClip = null;
-        ResourceFolder = "Sounds/UI";
-        Enabled = true;
-        Volume = 0.7f;
-        CooldownSeconds = 0.05f;
-        PitchVariation = 0.03f;
-        SynthesizeMissing = true;
-    }
-
     // Made on the first play that gets this far; a new one when the engine that held the last one shut down.
-    private static AudioSource Source()
+    private AudioSource Source()
     {
-        if (Game.Source != null && !Game.Source.IsDestroyed)
-            return Game.Source;
+        if (source != null && !source.IsDestroyed)
+            return source;
         var holder = new SceneObject(SourceObjectName);
         Scenes.KeepAcrossLoads(holder);
-        Game.Source = holder.AddComponent<AudioSource>();
-        Game.Source.IgnorePause = true;
-        return Game.Source;
-    }
-
-    private static State Game => PerGame.Value;
-
-    // What one running game's interface sounds keep.
-    private sealed class State
-    {
-        public readonly Dictionary<UiSound, AudioClip[]> Clips = new();
-
-        public readonly Dictionary<UiSound, double> LastPlayed = new();
-
-        public AudioSource? Source;
-
-        public string ResourceFolder = "Sounds/UI";
-
-        public bool Enabled = true;
-
-        public float Volume = 0.7f;
-
-        public float CooldownSeconds = 0.05f;
-
-        public float PitchVariation = 0.03f;
-
-        public bool SynthesizeMissing = true;
-
-        public AudioClip? LastClip;
+        source = holder.AddComponent<AudioSource>();
+        source.IgnorePause = true;
+        return source;
     }
 }

@@ -38,6 +38,43 @@ public sealed class Sprite
     /// <summary>True when the texture was destroyed.</summary>
     public bool IsDestroyed => Texture.IsDestroyed;
 
+    /// <summary>
+    /// The running engine's packaged picture at a path as a whole sprite (pivot centred, 100 pixels per unit), made once
+    /// per engine from its own packaged files; null for an empty path or a missing picture, which is looked for again
+    /// next time.
+    /// </summary>
+    public static Sprite? Packaged(string? resourcePath)
+    {
+        if (string.IsNullOrEmpty(resourcePath))
+        {
+            return null;
+        }
+
+        var cache = Core.Engine.Require().Ui.PackagedSprites;
+        lock (cache)
+        {
+            if (cache.TryGetValue(resourcePath, out var cached) && cached != null && !cached.IsDestroyed)
+            {
+                return cached;
+            }
+        }
+
+        var texture = UiTexture.Load(resourcePath);
+        var sprite = texture == null ? null : Whole(texture, 100f, default, resourcePath);
+        lock (cache)
+        {
+            // Two callers loading the same picture at once both get the one cached first, so a path always names one sprite.
+            if (cache.TryGetValue(resourcePath, out var first) && first != null && !first.IsDestroyed)
+            {
+                return first;
+            }
+
+            cache[resourcePath] = sprite;
+        }
+
+        return sprite;
+    }
+
     /// <summary>A sprite over the whole texture.</summary>
     public static Sprite Whole(UiTexture texture, float pixelsPerUnit = 100f, Vector4 border = default, string? name = null)
     {

@@ -7,6 +7,9 @@ internal sealed class UiSystem
 
     public List<Canvas> Canvases { get; } = new();
 
+    /// <summary>The packaged pictures made into whole sprites, by path; a missing picture stays null and is looked for again.</summary>
+    public Dictionary<string, Sprite?> PackagedSprites { get; } = new(StringComparer.Ordinal);
+
     /// <summary>The event system that handles pointers and typing, or null.</summary>
     public EventSystem? EventSystem { get; set; }
 

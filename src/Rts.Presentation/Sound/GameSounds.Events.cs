@@ -34,7 +34,7 @@ public sealed partial class GameSounds
                 break;
             case SimEventType.CommandRejected:
                 if (own)
-                    UiSounds.Play(UiSound.Error);
+                    runner?.Ui.Sounds.Play(UiSound.Error);
                 break;
             case SimEventType.ProjectileFired:
                 OnFired(e);

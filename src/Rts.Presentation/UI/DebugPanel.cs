@@ -34,11 +34,15 @@ public sealed class DebugPanel
     private int tank;
     private double nextInfo;
 
+    /// <summary>The interface factory the panel is built with.</summary>
+    private UiFactory Ui { get; }
+
     /// <summary>Builds the panel hidden over the root; Back runs the given action.</summary>
-    public DebugPanel(RectTransform root, Func<GameSimulation?> simulation, int me, Func<Vector3> viewCentre, Action back,
+    public DebugPanel(UiFactory ui, RectTransform root, Func<GameSimulation?> simulation, int me, Func<Vector3> viewCentre, Action back,
         Action<string> toast, DevNotepad notepad)
     {
         ArgumentNullException.ThrowIfNull(root);
+        Ui = ui ?? throw new ArgumentNullException(nameof(ui));
         ArgumentNullException.ThrowIfNull(back);
         this.simulation = simulation ?? throw new ArgumentNullException(nameof(simulation));
         this.me = me;
@@ -46,13 +50,13 @@ public sealed class DebugPanel
         this.toast = toast ?? throw new ArgumentNullException(nameof(toast));
         this.notepad = notepad ?? throw new ArgumentNullException(nameof(notepad));
 
-        panel = UiFactory.DimOverlay("Developer", root, 0.6f).RectTransform;
-        RectTransform box = UiFactory.Place(UiFactory.PopupPanel("Box", panel, UiFactory.Panel).RectTransform,
+        panel = Ui.DimOverlay("Developer", root, 0.6f).RectTransform;
+        RectTransform box = UiFactory.Place(Ui.PopupPanel("Box", panel, Ui.Panel).RectTransform,
             new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 940));
-        Label title = UiFactory.Label("Title", box,
+        Label title = Ui.Label("Title", box,
             "<b>Developer</b>  <size=20><color=#9fb3c8>(takes effect when the game resumes)</color></size>", 30, TextAnchor.MiddleCenter);
         UiFactory.Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(760, 50));
-        Button notes = UiFactory.TextButton("Notepad Button", box, "", notepad.Toggle, 22);
+        Button notes = Ui.TextButton("Notepad Button", box, "", notepad.Toggle, 22);
         UiFactory.Place(Rect(notes.SceneObject), new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(740, 60));
         notepadCaption = Caption(notes);
 
@@ -78,10 +82,10 @@ public sealed class DebugPanel
         Add(grid, "Win", "<color=#8fe38f>Win now</color>", () => Issue(new DebugCommand { Action = DebugAction.WinNow }, null));
         Add(grid, "Lose", "<color=#ff8a7a>Lose now</color>", () => Issue(new DebugCommand { Action = DebugAction.LoseNow }, null));
 
-        info = UiFactory.Label("Info", box, "", 19, TextAnchor.UpperLeft, UiFactory.TextDim);
+        info = Ui.Label("Info", box, "", 19, TextAnchor.UpperLeft, Ui.TextDim);
         info.RaycastTarget = false;
         UiFactory.Place(info.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 128 - 81), new Vector2(740, 162));
-        Button backButton = UiFactory.TextButton("Back", box, "Back", back, 26);
+        Button backButton = Ui.TextButton("Back", box, "Back", back, 26);
         UiFactory.Place(Rect(backButton.SceneObject), new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(300, 70));
 
         Refresh();
@@ -127,8 +131,8 @@ public sealed class DebugPanel
 
     private static RectTransform Rect(Platform.Core.SceneObject o) => o.GetComponent<RectTransform>()!;
 
-    private static Button Add(RectTransform grid, string name, string text, Action act) =>
-        UiFactory.TextButton(name, grid, text, act, 20);
+    private Button Add(RectTransform grid, string name, string text, Action act) =>
+        Ui.TextButton(name, grid, text, act, 20);
 
     private static Label Caption(Button button) => button.SceneObject.FindInChildren("Label")!.GetComponent<Label>()!;
 

@@ -29,9 +29,9 @@ public sealed partial class DesignerPanel
         bool editable = !inUse;
 
         // 2. Name field and saved-state label, filled once the design is known.
-        nameInput = UiFactory.TextInput("Name", editor, "Design name", SaveDesignCommand.MaxNameLength, 26);
+        nameInput = Ui.TextInput("Name", editor, "Design name", SaveDesignCommand.MaxNameLength, 26);
         UiFactory.Place(nameInput.SceneObject.GetComponent<RectTransform>()!, TopLeft, new Vector2(40f, -14f), new Vector2(520f, 58f));
-        Label saved = UiFactory.Label("Saved", editor, string.Empty, 20, TextAnchor.MiddleLeft, UiFactory.TextDim);
+        Label saved = Ui.Label("Saved", editor, string.Empty, 20, TextAnchor.MiddleLeft, Ui.TextDim);
         UiFactory.Place(saved.RectTransform, TopLeft, new Vector2(574f, -14f), new Vector2(220f, 58f));
 
         // 3–5. Hull, armour, drivetrain.
@@ -120,8 +120,8 @@ public sealed partial class DesignerPanel
         }
 
         // 11. Stats line.
-        Label stats = UiFactory.Label("Stats", editor, StatsText(player, factory, design, error, target, same, unique), 22,
-            TextAnchor.MiddleCenter, UiFactory.TextDim);
+        Label stats = Ui.Label("Stats", editor, StatsText(player, factory, design, error, target, same, unique), 22,
+            TextAnchor.MiddleCenter, Ui.TextDim);
         UiFactory.Place(stats.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 114f), new Vector2(780f, 64f));
 
         // 12. Name and range.
@@ -234,7 +234,7 @@ public sealed partial class DesignerPanel
         }
 
         // 18. Close.
-        UiFactory.WithSound(Button("Close", 4, true, Close), UiSound.None);
+        Ui.WithSound(Button("Close", 4, true, Close), UiSound.None);
     }
 
     private static string TurretOption(Definition? option) => option switch
@@ -294,7 +294,7 @@ public sealed partial class DesignerPanel
     private T? Cycler<T>(string label, float y, IReadOnlyList<T?> options, T? current, Func<T?, string> name, Action<T?> set,
         float height, int fontSize, bool editable) where T : class
     {
-        Label caption = UiFactory.Label("Label", editor, label, 28, TextAnchor.MiddleLeft);
+        Label caption = Ui.Label("Label", editor, label, 28, TextAnchor.MiddleLeft);
         UiFactory.Place(caption.RectTransform, TopLeft, new Vector2(40f, y), new Vector2(150f, height + 10f));
         if (options.Count == 0)
             return null;
@@ -310,15 +310,15 @@ public sealed partial class DesignerPanel
 
         int count = options.Count;
         bool canCycle = editable && count >= 2;
-        Button prev = UiFactory.TextButton("Prev", editor, "<", () =>
+        Button prev = Ui.TextButton("Prev", editor, "<", () =>
         {
             set(options[(index + count - 1) % count]);
             Rebuild();
         }, 34, canCycle);
         UiFactory.Place(prev.SceneObject.GetComponent<RectTransform>()!, TopLeft, new Vector2(190f, y), new Vector2(100f, height));
-        Label value = UiFactory.Label("Value", editor, name(options[index]), fontSize, TextAnchor.MiddleCenter);
+        Label value = Ui.Label("Value", editor, name(options[index]), fontSize, TextAnchor.MiddleCenter);
         UiFactory.Place(value.RectTransform, TopLeft, new Vector2(300f, y), new Vector2(380f, height));
-        Button next = UiFactory.TextButton("Next", editor, ">", () =>
+        Button next = Ui.TextButton("Next", editor, ">", () =>
         {
             set(options[(index + 1) % count]);
             Rebuild();
@@ -329,15 +329,15 @@ public sealed partial class DesignerPanel
 
     private void InfoRow(string label, float y, string text)
     {
-        Label caption = UiFactory.Label("Label", editor, label, 28, TextAnchor.MiddleLeft);
+        Label caption = Ui.Label("Label", editor, label, 28, TextAnchor.MiddleLeft);
         UiFactory.Place(caption.RectTransform, TopLeft, new Vector2(40f, y), new Vector2(150f, 90f));
-        Label value = UiFactory.Label("Value", editor, text, 24, TextAnchor.MiddleCenter, UiFactory.TextDim);
+        Label value = Ui.Label("Value", editor, text, 24, TextAnchor.MiddleCenter, Ui.TextDim);
         UiFactory.Place(value.RectTransform, TopLeft, new Vector2(300f, y), new Vector2(380f, 80f));
     }
 
     private Button Button(string text, int slot, bool interactable, Action? onClick)
     {
-        Button b = UiFactory.TextButton(text, editor, text, onClick, 22, interactable);
+        Button b = Ui.TextButton(text, editor, text, onClick, 22, interactable);
         UiFactory.Place(b.SceneObject.GetComponent<RectTransform>()!, new Vector2(0.5f, 0f), new Vector2((slot - 2) * 158f, 24f),
             new Vector2(150f, 84f));
         return b;

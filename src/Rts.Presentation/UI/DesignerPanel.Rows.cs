@@ -67,11 +67,11 @@ public sealed partial class DesignerPanel
     private void RangeRow(UnitTemplateDef? design, DesignEntry? target)
     {
         bool builder = design != null ? design.IsToolUnit : turrets[0] is ToolDef && turrets[1] is not WeaponDef;
-        Label caption = UiFactory.Label("Label", editor, "Range", 28, TextAnchor.MiddleLeft);
+        Label caption = Ui.Label("Label", editor, "Range", 28, TextAnchor.MiddleLeft);
         UiFactory.Place(caption.RectTransform, TopLeft, new Vector2(40f, -82f), new Vector2(150f, 66f));
         if (builder)
         {
-            Label none = UiFactory.Label("Value", editor, "Builder: no fighting range", 22, TextAnchor.MiddleCenter, UiFactory.TextDim);
+            Label none = Ui.Label("Value", editor, "Builder: no fighting range", 22, TextAnchor.MiddleCenter, Ui.TextDim);
             UiFactory.Place(none.RectTransform, TopLeft, new Vector2(300f, -82f), new Vector2(380f, 56f));
             return;
         }
@@ -87,11 +87,11 @@ public sealed partial class DesignerPanel
             }
         }
 
-        Button prev = UiFactory.TextButton("Prev", editor, "<", () => SetRange(Ranges[(index + 4) % 5], auto, target), 34);
+        Button prev = Ui.TextButton("Prev", editor, "<", () => SetRange(Ranges[(index + 4) % 5], auto, target), 34);
         UiFactory.Place(prev.SceneObject.GetComponent<RectTransform>()!, TopLeft, new Vector2(190f, -82f), new Vector2(100f, 56f));
-        Label value = UiFactory.Label("Value", editor, RangeName(Ranges[index], auto), 22, TextAnchor.MiddleCenter);
+        Label value = Ui.Label("Value", editor, RangeName(Ranges[index], auto), 22, TextAnchor.MiddleCenter);
         UiFactory.Place(value.RectTransform, TopLeft, new Vector2(300f, -82f), new Vector2(380f, 56f));
-        Button next = UiFactory.TextButton("Next", editor, ">", () => SetRange(Ranges[(index + 1) % 5], auto, target), 34);
+        Button next = Ui.TextButton("Next", editor, ">", () => SetRange(Ranges[(index + 1) % 5], auto, target), 34);
         UiFactory.Place(next.SceneObject.GetComponent<RectTransform>()!, TopLeft, new Vector2(690f, -82f), new Vector2(100f, 56f));
     }
 

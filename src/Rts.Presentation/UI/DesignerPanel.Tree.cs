@@ -32,7 +32,7 @@ public sealed partial class DesignerPanel
             string header = string.Format(Inv, "{0}  <b>{1}</b>  <color=#9fb3c8>({2})</color>", isFolded ? "+" : "−",
                 DesignRoles.Name(role), entries.Count);
             DesignRole tapped = role;
-            Row(header, 26, 56, 8, UiFactory.Button, () =>
+            Row(header, 26, 56, 8, Ui.Button, () =>
             {
                 if (!folded.Remove(tapped))
                     folded.Add(tapped);
@@ -74,7 +74,7 @@ public sealed partial class DesignerPanel
 
     private void Row(string text, int fontSize, float height, float indent, Color color, Action onClick, bool flat)
     {
-        Button button = UiFactory.TextButton("Row", tree, string.Empty, onClick, fontSize);
+        Button button = Ui.TextButton("Row", tree, string.Empty, onClick, fontSize);
         if (flat)
             UiFactory.Flat(button);
         button.SceneObject.GetComponent<Image>()!.Color = color;

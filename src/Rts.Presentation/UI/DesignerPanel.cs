@@ -70,14 +70,18 @@ public sealed partial class DesignerPanel
     private int removeArmedId;
     private double removeArmedUntil;
 
+    /// <summary>The interface factory the panel is built with.</summary>
+    private UiFactory Ui { get; }
+
     /// <summary>
     /// Builds the hidden panel under <paramref name="parent"/>. The toast callback shows a line to the player;
     /// <paramref name="realTime"/> defaults to the engine's unscaled clock.
     /// </summary>
-    public DesignerPanel(RectTransform parent, Func<GameSimulation?> simulation, int player, DetailPanel.ISelection selection,
+    public DesignerPanel(UiFactory ui, RectTransform parent, Func<GameSimulation?> simulation, int player, DetailPanel.ISelection selection,
         IPreview? preview, Action<string> toast, Func<double>? realTime = null)
     {
         ArgumentNullException.ThrowIfNull(parent);
+        Ui = ui ?? throw new ArgumentNullException(nameof(ui));
         this.simulation = simulation ?? throw new ArgumentNullException(nameof(simulation));
         this.selection = selection ?? throw new ArgumentNullException(nameof(selection));
         this.toast = toast ?? throw new ArgumentNullException(nameof(toast));
@@ -85,9 +89,9 @@ public sealed partial class DesignerPanel
         this.realTime = realTime ?? (() => Time.RealElapsed);
         me = player;
 
-        panel = UiFactory.PopupPanel("Designer", parent, new Color(0.08f, 0.1f, 0.13f, 1f)); // opaque: the card it covers must not show through
+        panel = Ui.PopupPanel("Designer", parent, new Color(0.08f, 0.1f, 0.13f, 1f)); // opaque: the card it covers must not show through
         RectTransform root = panel.RectTransform;
-        Label titleLabel = UiFactory.Label("Designs Title", root, "<b>Designs</b>", 30, TextAnchor.MiddleCenter);
+        Label titleLabel = Ui.Label("Designs Title", root, "<b>Designs</b>", 30, TextAnchor.MiddleCenter);
         UiFactory.Place(titleLabel.RectTransform, new Vector2(0f, 1f), new Vector2(10f, -16f), new Vector2(360f, 52f));
 
         Image designs = UiFactory.PanelImage("Designs", root, new Color(0f, 0f, 0f, 0.2f));
@@ -142,7 +146,7 @@ public sealed partial class DesignerPanel
     public void Open()
     {
         if (!IsOpen)
-            UiSounds.Play(UiSound.Open);
+            Ui.Sounds.Play(UiSound.Open);
         panel.SceneObject.SetActive(true);
         Rebuild();
     }
@@ -151,7 +155,7 @@ public sealed partial class DesignerPanel
     public void Close()
     {
         if (IsOpen)
-            UiSounds.Play(UiSound.Close);
+            Ui.Sounds.Play(UiSound.Close);
         panel.SceneObject.SetActive(false);
     }
 

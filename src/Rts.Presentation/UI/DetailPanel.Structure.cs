@@ -77,7 +77,7 @@ public sealed partial class DetailPanel
     private (Button, Image, Image?) BuildDeconstructButton(RectTransform root)
     {
         Sprite? icon = HudIcons.Get(IconNames.Deconstruct) ?? HudIcons.Get(IconNames.Trash);
-        Button button = UiFactory.IconButton("Deconstruct", root, string.Empty, icon, ToggleDeconstruct, 20, true, UiFactory.IconLayout.Above);
+        Button button = Ui.IconButton("Deconstruct", root, string.Empty, icon, ToggleDeconstruct, 20, true, UiFactory.IconLayout.Above);
         UiFactory.Place(button.SceneObject.GetComponent<RectTransform>()!, Vector2.One, new Vector2(-10f, -8f), new Vector2(ButtonSize, ButtonSize));
         Image back = button.SceneObject.GetComponent<Image>()!;
         Image? iconImage = button.Transform.FindChild("Icon")?.SceneObject.GetComponent<Image>();
@@ -105,9 +105,9 @@ public sealed partial class DetailPanel
 
     private void SetDeconstructLook(bool marked)
     {
-        deconstructBack.Color = marked ? MarkedBack : UiFactory.Button;
+        deconstructBack.Color = marked ? MarkedBack : Ui.Button;
         if (deconstructIcon != null)
-            deconstructIcon.Color = marked ? MarkedIcon : UiFactory.TextColor;
+            deconstructIcon.Color = marked ? MarkedIcon : Ui.TextColor;
     }
 
     /// <summary>The deconstruct button's action: marks or unmarks the shown structure for taking apart.</summary>

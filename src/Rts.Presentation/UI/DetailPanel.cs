@@ -57,34 +57,38 @@ public sealed partial class DetailPanel
     private readonly Func<double> realTime;
     private double nextRefresh;
 
+    /// <summary>The interface factory the panel is built with.</summary>
+    private UiFactory Ui { get; }
+
     /// <summary>Builds the hidden panel under the HUD's root; <paramref name="realTime"/> defaults to the engine's unscaled clock.</summary>
-    public DetailPanel(RectTransform parent, Func<double>? realTime = null)
+    public DetailPanel(UiFactory ui, RectTransform parent, Func<double>? realTime = null)
     {
         ArgumentNullException.ThrowIfNull(parent);
+        Ui = ui ?? throw new ArgumentNullException(nameof(ui));
         this.realTime = realTime ?? (() => Time.RealElapsed);
-        panel = UiFactory.PopupPanel("Details", parent, UiFactory.Panel);
+        panel = Ui.PopupPanel("Details", parent, Ui.Panel);
         RectTransform root = panel.RectTransform;
         var topLeft = new Vector2(0f, 1f);
 
-        title = UiFactory.Label("Title", root, string.Empty, TitleFontSize, TextAnchor.MiddleLeft);
+        title = Ui.Label("Title", root, string.Empty, TitleFontSize, TextAnchor.MiddleLeft);
         UiFactory.Place(title.RectTransform, topLeft, new Vector2(16f, -10f), new Vector2(388f, 44f));
         // A wrapped second line would spill out over the panel's top edge: what is still too long is cut instead.
         title.VerticalOverflow = VerticalWrapMode.Truncate;
 
-        healthFill = UiFactory.ProgressBar("Health", root, 1f, new Color(0.3f, 0.85f, 0.35f, 1f));
+        healthFill = Ui.ProgressBar("Health", root, 1f, new Color(0.3f, 0.85f, 0.35f, 1f));
         healthImage = healthFill.SceneObject.GetComponent<Image>()!;
         UiFactory.Place(healthFill.ParentRect!, topLeft, new Vector2(16f, -60f), new Vector2(448f, 14f));
 
-        healthText = UiFactory.Label("Health Text", root, string.Empty, 20, TextAnchor.MiddleLeft, UiFactory.TextDim);
+        healthText = Ui.Label("Health Text", root, string.Empty, 20, TextAnchor.MiddleLeft, Ui.TextDim);
         UiFactory.Place(healthText.RectTransform, topLeft, new Vector2(16f, -78f), new Vector2(448f, 28f));
 
-        body = UiFactory.Label("Body", root, string.Empty, 21, TextAnchor.UpperLeft);
+        body = Ui.Label("Body", root, string.Empty, 21, TextAnchor.UpperLeft);
         body.VerticalOverflow = VerticalWrapMode.Truncate;
         body.RectTransform.AnchorMin = Vector2.Zero;
         body.RectTransform.AnchorMax = Vector2.One;
         SetBodyBottom(12f);
 
-        energy = UiFactory.Label("Energy", root, string.Empty, 21, TextAnchor.LowerLeft);
+        energy = Ui.Label("Energy", root, string.Empty, 21, TextAnchor.LowerLeft);
         UiFactory.Place(energy.RectTransform, Vector2.Zero, new Vector2(16f, EnergyBottom), new Vector2(448f, EnergyHeight));
 
         // The panel only informs: nothing in it may swallow a tap meant for the map.

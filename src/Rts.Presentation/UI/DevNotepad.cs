@@ -38,23 +38,27 @@ public sealed class DevNotepad
     private bool mapRight;
     private bool besideDetails;
 
+    /// <summary>The interface factory the panel is built with.</summary>
+    private UiFactory Ui { get; }
+
     /// <summary>Builds the box hidden, with the saved notes in it.</summary>
-    public DevNotepad(RectTransform root)
+    public DevNotepad(UiFactory ui, RectTransform root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        box = UiFactory.PopupPanel("Notepad", root, UiFactory.Panel);
+        Ui = ui ?? throw new ArgumentNullException(nameof(ui));
+        box = Ui.PopupPanel("Notepad", root, Ui.Panel);
         RectTransform rect = box.RectTransform;
         UiFactory.Place(rect, new Vector2(0, 1), new Vector2(Margin, -Top), new Vector2(Width, Height));
 
-        Label title = UiFactory.Label("Title", rect, "<b>Notepad</b>", 21, TextAnchor.MiddleLeft, UiFactory.TextDim);
+        Label title = Ui.Label("Title", rect, "<b>Notepad</b>", 21, TextAnchor.MiddleLeft, Ui.TextDim);
         title.RaycastTarget = false;
         // Inside the skin's frame, which covers the box's outer units.
         UiFactory.Place(title.RectTransform, new Vector2(0, 1), new Vector2(FrameInset + 4, -FrameInset), new Vector2(300, 34));
-        Button close = UiFactory.IconButton("Close", rect, "", HudIcons.Get("cancel"), () => Show(false), 20, true,
+        Button close = Ui.IconButton("Close", rect, "", HudIcons.Get("cancel"), () => Show(false), 20, true,
             UiFactory.IconLayout.Above);
         UiFactory.Place(close.SceneObject.GetComponent<RectTransform>()!, new Vector2(1, 1), new Vector2(-FrameInset, -FrameInset), new Vector2(38, 38));
 
-        input = UiFactory.TextInput("Notes", rect, "Notes...", 0, 20);
+        input = Ui.TextInput("Notes", rect, "Notes...", 0, 20);
         input.MultiLine = true;
         foreach (Label? label in new[] { input.TextComponent, input.Placeholder as Label })
         {

@@ -32,6 +32,9 @@ public sealed partial class GameHud
     /// <summary>The match's runner (set in the scene).</summary>
     public SimulationRunner? Runner { get; set; }
 
+    /// <summary>The game's interface factory (scene setting): the HUD and its panels are built in its look.</summary>
+    public UiFactory Ui { get; set; } = new();
+
     /// <summary>The game's settings (scene setting): the HUD's settings screen changes them and the HUD follows them.</summary>
     public GameSettings Settings { get; set; } = new();
 
@@ -71,7 +74,7 @@ public sealed partial class GameHud
             return;
         }
 
-        Settings.ApplyUiSkin();
+        Settings.ApplyUiSkin(Ui.Skin);
         Selection ??= Platform.Core.SceneObject.FindComponent<SelectionController>() ?? NewSelection();
         Card = new CommandCard(() => Sim, Me, Selection, toast: Toast);
         Build();
@@ -119,7 +122,7 @@ public sealed partial class GameHud
         canvas.Transform.SetParent(Transform, false);
         root = SafeArea.Create(canvas);
 
-        Image top = UiFactory.PanelImage("Top Bar", root, UiFactory.Panel);
+        Image top = UiFactory.PanelImage("Top Bar", root, Ui.Panel);
         RectTransform bar = top.SceneObject.GetComponent<RectTransform>()!;
         bar.AnchorMin = new Vector2(0, 1);
         bar.AnchorMax = new Vector2(1, 1);
@@ -129,7 +132,7 @@ public sealed partial class GameHud
         powerText = TopLabel(bar, "Power", 27, TextAnchor.MiddleLeft, null, new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(900, 60));
         popText = TopLabel(bar, "Population", 27, TextAnchor.MiddleCenter, null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 60));
         clockText = TopLabel(bar, "Clock", 27, TextAnchor.MiddleRight, null, new Vector2(1, 0.5f), new Vector2(-190, 0), new Vector2(200, 60));
-        hazardText = TopLabel(bar, "Hazards", 20, TextAnchor.MiddleRight, UiFactory.TextDim, new Vector2(1, 0.5f), new Vector2(-590, 0), new Vector2(340, 60));
+        hazardText = TopLabel(bar, "Hazards", 20, TextAnchor.MiddleRight, Ui.TextDim, new Vector2(1, 0.5f), new Vector2(-590, 0), new Vector2(340, 60));
         waveWarning = TopLabel(bar, "Wave Warning", 31, TextAnchor.MiddleCenter, new Color(1f, 0.2f, 0.15f, 1f), new Vector2(1, 0.5f), new Vector2(-300, 2), new Vector2(44, 60));
         waveWarning.Text = "▲";
         waveWarning.SceneObject.SetActive(false);
@@ -138,7 +141,7 @@ public sealed partial class GameHud
         fpsText.VerticalOverflow = VerticalWrapMode.Overflow;
         fpsText.LineSpacing = 0.85f;
         threatText = TopLabel(bar, "Threat", 23, TextAnchor.MiddleRight, null, new Vector2(1, 0.5f), new Vector2(-350, 0), new Vector2(200, 60));
-        Button menu = UiFactory.IconButton("Menu", bar, "Menu", HudIcons.Get(IconNames.Menu), ToggleMenu, 23, true, UiFactory.IconLayout.Left);
+        Button menu = Ui.IconButton("Menu", bar, "Menu", HudIcons.Get(IconNames.Menu), ToggleMenu, 23, true, UiFactory.IconLayout.Left);
         UiFactory.Place(menu.SceneObject.GetComponent<RectTransform>()!, new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(160, 52));
         var monitor = SceneObject.AddComponent<FrameRateMonitor>();
         monitor.Label = new HudFrameRateLabel(fpsText);
@@ -148,13 +151,13 @@ public sealed partial class GameHud
             Platform.Core.Log.Info("[Perf] " + FrameRateMonitor.DeviceSummary());
         }
 
-        mapFrame = Rt(UiFactory.PanelImage("Minimap Frame", root, UiFactory.Panel));
+        mapFrame = Rt(UiFactory.PanelImage("Minimap Frame", root, Ui.Panel));
         UiFactory.Stretch(UiFactory.Rect("Minimap", mapFrame), 6);
 
-        Image objectives = UiFactory.PanelImage("Objectives", root, UiFactory.Panel);
+        Image objectives = UiFactory.PanelImage("Objectives", root, Ui.Panel);
         objectives.RaycastTarget = false;
         objectivesBack = Rt(objectives);
-        objectivesText = UiFactory.Label("Text", objectivesBack, "", 20, TextAnchor.UpperLeft);
+        objectivesText = Ui.Label("Text", objectivesBack, "", 20, TextAnchor.UpperLeft);
         UiFactory.Stretch(Rt(objectivesText), 10);
         objectivesBack.SceneObject.SetActive(false);
 
@@ -170,10 +173,10 @@ public sealed partial class GameHud
         cardHit.Color = new Color(0, 0, 0, 0);
         cardHit.Enabled = false;
 
-        Image title = UiFactory.PanelImage("Title", root, UiFactory.Panel);
+        Image title = UiFactory.PanelImage("Title", root, Ui.Panel);
         title.RaycastTarget = false;
         titleBack = Rt(title);
-        titleText = UiFactory.Label("Text", titleBack, "", 24, TextAnchor.MiddleCenter);
+        titleText = Ui.Label("Text", titleBack, "", 24, TextAnchor.MiddleCenter);
         UiFactory.Stretch(Rt(titleText), 12);
 
         queueStrip = UiFactory.Rect("Queue", root);
@@ -186,10 +189,10 @@ public sealed partial class GameHud
         row.ChildForceExpandWidth = false;
         BuildInfoPanels();
 
-        toast = UiFactory.FlatBorder(UiFactory.PopupPanel("Toast", root, BoxColor));
+        toast = UiFactory.FlatBorder(Ui.PopupPanel("Toast", root, BoxColor));
         toast.RaycastTarget = false;
         UiFactory.Place(Rt(toast), new Vector2(0.5f, 1), new Vector2(0, -76), new Vector2(760, 110));
-        toastText = UiFactory.Label("Text", Rt(toast), "", 26, TextAnchor.MiddleCenter);
+        toastText = Ui.Label("Text", Rt(toast), "", 26, TextAnchor.MiddleCenter);
         UiFactory.Stretch(Rt(toastText), 10);
         toast.SceneObject.SetActive(false);
 
@@ -202,20 +205,20 @@ public sealed partial class GameHud
             banner.RaycastTarget = false;
             UiFactory.Place(Rt(banner), new Vector2(0.5f, 1), new Vector2(0, -215),
                 new Vector2(BannerWidth, BannerWidth * picture.Rect.Height / picture.Rect.Width));
-            bannerText = UiFactory.Label("Text", Rt(banner), "", 30, TextAnchor.MiddleCenter, new Color(1f, 0.85f, 0.35f, 1f));
+            bannerText = Ui.Label("Text", Rt(banner), "", 30, TextAnchor.MiddleCenter, new Color(1f, 0.85f, 0.35f, 1f));
             RectTransform t = UiFactory.Stretch(Rt(bannerText));
             t.OffsetMin = new Vector2(95.2f, 34);
             t.OffsetMax = new Vector2(-24, -10);
             banner.SceneObject.SetActive(false);
         }
 
-        hoverTip = UiFactory.FlatBorder(UiFactory.PopupPanel("Hover Tip", root, BoxColor));
+        hoverTip = UiFactory.FlatBorder(Ui.PopupPanel("Hover Tip", root, BoxColor));
         hoverTip.RaycastTarget = false;
         RectTransform tip = Rt(hoverTip);
         tip.AnchorMin = tip.AnchorMax = new Vector2(0.5f, 0.5f);
         tip.Pivot = Vector2.Zero;
         tip.SizeDelta = new Vector2(360, 64);
-        hoverText = UiFactory.Label("Text", tip, "", 22, TextAnchor.MiddleLeft);
+        hoverText = Ui.Label("Text", tip, "", 22, TextAnchor.MiddleLeft);
         UiFactory.Stretch(Rt(hoverText), 10);
         hoverTip.SceneObject.SetActive(false);
 
@@ -227,10 +230,10 @@ public sealed partial class GameHud
 
     private static RectTransform Rt(Platform.Core.Component c) => c.SceneObject.GetComponent<RectTransform>()!;
 
-    private static Label TopLabel(RectTransform bar, string name, int size, TextAnchor align, Color? color, Vector2 anchor,
+    private Label TopLabel(RectTransform bar, string name, int size, TextAnchor align, Color? color, Vector2 anchor,
         Vector2 offset, Vector2 box)
     {
-        Label label = UiFactory.Label(name, bar, "", size, align, color);
+        Label label = Ui.Label(name, bar, "", size, align, color);
         label.RaycastTarget = false;
         UiFactory.Place(Rt(label), anchor, offset, box);
         return label;
@@ -241,7 +244,7 @@ public sealed partial class GameHud
     {
         fpsText.SceneObject.SetActive(Settings.ShowFrameRate);
         Settings.ApplyRenderScale();
-        Settings.ApplyUiSkin();
+        Settings.ApplyUiSkin(Ui.Skin);
         bool right = Settings.MinimapOnRight;
         LayOutSides(right);
         float side = right ? 1 : 0, dx = right ? -12 : 12;

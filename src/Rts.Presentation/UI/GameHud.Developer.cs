@@ -22,14 +22,14 @@ public sealed partial class GameHud
     private void BuildNotepad()
     {
         if (DeveloperMode.Enabled)
-            notepad = new DevNotepad(root);
+            notepad = new DevNotepad(Ui, root);
     }
 
     // Right after the menu and the settings.
     private void BuildDeveloperPanel()
     {
         if (notepad != null)
-            debugPanel = new DebugPanel(root, () => Sim, Me, ViewCentre, CloseDeveloperPanel, Toast, notepad);
+            debugPanel = new DebugPanel(Ui, root, () => Sim, Me, ViewCentre, CloseDeveloperPanel, Toast, notepad);
     }
 
     private Vector3 ViewCentre() => CameraController?.Focus ?? Vector3.Zero;
@@ -41,7 +41,7 @@ public sealed partial class GameHud
             return;
         menuPanel.SceneObject.SetActive(false);
         debugPanel.Show(true);
-        UiSounds.Play(UiSound.Open);
+        Ui.Sounds.Play(UiSound.Open);
     }
 
     // Back from the developer panel to the menu.
@@ -49,7 +49,7 @@ public sealed partial class GameHud
     {
         debugPanel?.Show(false);
         menuPanel.SceneObject.SetActive(true);
-        UiSounds.Play(UiSound.Close);
+        Ui.Sounds.Play(UiSound.Close);
     }
 
     // Every frame: the panel's refresh, Ctrl+N for the notepad and the notepad's place.

@@ -1,3 +1,4 @@
+using MobileKit.UI;
 using System.Numerics;
 using Platform.Mathx;
 using Platform.UI;
@@ -249,7 +250,7 @@ public sealed partial class GameHud
         FillCard();
         foreach (CommandCardQueueEntry entry in c.Queue)
         {
-            Button q = MobileKit.UI.UiFactory.TextButton(entry.Name, queueStrip, entry.Text, () =>
+            Button q = Ui.TextButton(entry.Name, queueStrip, entry.Text, () =>
             {
                 entry.OnClick();
                 lastSignature = null;
@@ -272,7 +273,7 @@ public sealed partial class GameHud
 
     private void PlaceButton(CardButton b)
     {
-        Button button = MobileKit.UI.UiFactory.IconButton(b.Text, card, b.Text, b.Icon, () =>
+        Button button = Ui.IconButton(b.Text, card, b.Text, b.Icon, () =>
         {
             b.OnClick?.Invoke();
             lastSignature = null;
@@ -280,26 +281,28 @@ public sealed partial class GameHud
         if (b.Tint is { } tint && button.SceneObject.GetComponent<Image>() is { } back)
             back.Color = tint;
         if (!string.IsNullOrEmpty(b.Badge))
-            Badge(Rt(button), b.Badge, 18);
+            Badge(Ui, Rt(button), b.Badge, 18);
         if (!string.IsNullOrEmpty(b.Count))
-            CornerCount(Rt(button), b.Count, 22);
+            CornerCount(Ui, Rt(button), b.Count, 22);
         if (b.Text == "Deselect" && button.SceneObject.FindInChildren("Icon")?.GetComponent<Image>() is { } icon)
             icon.Color = DeselectIcon;
     }
 
     /// <summary>The bold corner badge of a button, at its lower right.</summary>
-    public static Label Badge(RectTransform parent, string text, int size)
+    public static Label Badge(UiFactory ui, RectTransform parent, string text, int size)
     {
-        Label label = MobileKit.UI.UiFactory.Label("Badge", parent, "<b>" + text + "</b>", size, TextAnchor.LowerRight, new Color(1f, 0.92f, 0.6f, 1f));
+        ArgumentNullException.ThrowIfNull(ui);
+        Label label = ui.Label("Badge", parent, "<b>" + text + "</b>", size, TextAnchor.LowerRight, new Color(1f, 0.92f, 0.6f, 1f));
         MobileKit.UI.UiFactory.Place(Rt(label), new Vector2(1, 0), new Vector2(-6, 3), new Vector2(80, size + 8));
         label.SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
         return label;
     }
 
     /// <summary>The bold count of a button, at its upper left.</summary>
-    public static Label CornerCount(RectTransform parent, string text, int size)
+    public static Label CornerCount(UiFactory ui, RectTransform parent, string text, int size)
     {
-        Label label = MobileKit.UI.UiFactory.Label("Count", parent, "<b>" + text + "</b>", size, TextAnchor.UpperLeft, new Color(0.55f, 0.85f, 1f, 1f));
+        ArgumentNullException.ThrowIfNull(ui);
+        Label label = ui.Label("Count", parent, "<b>" + text + "</b>", size, TextAnchor.UpperLeft, new Color(0.55f, 0.85f, 1f, 1f));
         MobileKit.UI.UiFactory.Place(Rt(label), new Vector2(0, 1), new Vector2(8, -4), new Vector2(60, size + 8));
         label.SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
         label.RaycastTarget = false;

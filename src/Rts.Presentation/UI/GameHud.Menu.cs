@@ -38,15 +38,15 @@ public sealed partial class GameHud
         Row(box, "Settings", "Settings", IconNames.Settings, () => ShowSettings(true));
         if (developer)
         {
-            Button entry = UiFactory.IconButton("Developer", box, "Developer", HudIcons.Get(IconNames.Settings), OpenDeveloperPanel, 30,
+            Button entry = Ui.IconButton("Developer", box, "Developer", HudIcons.Get(IconNames.Settings), OpenDeveloperPanel, 30,
                 true, UiFactory.IconLayout.Left);
-            UiFactory.WithSound(entry, UiSound.None);
+            Ui.WithSound(entry, UiSound.None);
         }
 
         Row(box, "Main Menu", "Save & exit to menu", IconNames.Home, SaveAndExit);
 
         settingsPanel = Overlay("Settings", new Vector2(560, 930), out RectTransform sbox);
-        Label title = UiFactory.Label("Title", sbox, "<b>Settings</b>", 32, TextAnchor.MiddleCenter);
+        Label title = Ui.Label("Title", sbox, "<b>Settings</b>", 32, TextAnchor.MiddleCenter);
         title.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 50;
         foreach ((string row, string icon, Action<GameSettings> act) in SettingRows)
             Row(sbox, row, "", icon, () => act(Settings));
@@ -55,9 +55,9 @@ public sealed partial class GameHud
 
     private RectTransform Overlay(string name, Vector2 size, out RectTransform box)
     {
-        Image dim = UiFactory.DimOverlay(name, root, 0.6f);
+        Image dim = Ui.DimOverlay(name, root, 0.6f);
         RectTransform overlay = Rt(dim);
-        box = UiFactory.Place(Rt(UiFactory.PopupPanel("Box", overlay, UiFactory.Panel)), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        box = UiFactory.Place(Rt(Ui.PopupPanel("Box", overlay, Ui.Panel)), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         VerticalButtons(box);
         dim.SceneObject.SetActive(false);
         return overlay;
@@ -65,7 +65,7 @@ public sealed partial class GameHud
 
     private Label Row(RectTransform box, string name, string caption, string icon, Action act)
     {
-        Button b = UiFactory.IconButton(name, box, caption, HudIcons.Get(icon), act, 30, true, UiFactory.IconLayout.Left);
+        Button b = Ui.IconButton(name, box, caption, HudIcons.Get(icon), act, 30, true, UiFactory.IconLayout.Left);
         return b.SceneObject.FindInChildren("Label")!.GetComponent<Label>()!;
     }
 

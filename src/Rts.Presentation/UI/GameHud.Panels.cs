@@ -33,17 +33,17 @@ public sealed partial class GameHud
     // Built after the queue strip, under the toast box, so messages draw over the research list and the details.
     private void BuildInfoPanels()
     {
-        research = new ResearchPanel(root, () => Sim, Me);
+        research = new ResearchPanel(Ui, root, () => Sim, Me);
         research.ClosedByPlayer += DeselectLab;
-        details = new DetailPanel(root);
+        details = new DetailPanel(Ui, root);
         BuildNotepad();
     }
 
     // Built after the menu overlays: the preview first, then the designer that shows designs in it.
     private void BuildDesignerGroup()
     {
-        preview = new UnitPreview(root, Runner?.EntityViews?.Models);
-        designer = new DesignerPanel(root, () => Sim, Me, Selection!, preview, Toast);
+        preview = new UnitPreview(Ui, root, Runner?.EntityViews?.Models);
+        designer = new DesignerPanel(Ui, root, () => Sim, Me, Selection!, preview, Toast);
     }
 
     // The command card reaches the panels only through these hooks.

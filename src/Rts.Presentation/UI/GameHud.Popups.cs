@@ -26,32 +26,32 @@ public sealed partial class GameHud
 
     private void BuildPopups()
     {
-        gameOverPanel = Rt(UiFactory.DimOverlay("Game Over", root, 0.65f));
-        UiFactory.Place(Rt(UiFactory.PopupPanel("Box", gameOverPanel, UiFactory.Panel)), Centre, Vector2.Zero, new Vector2(1320, 660));
+        gameOverPanel = Rt(Ui.DimOverlay("Game Over", root, 0.65f));
+        UiFactory.Place(Rt(Ui.PopupPanel("Box", gameOverPanel, Ui.Panel)), Centre, Vector2.Zero, new Vector2(1320, 660));
         gameOverText = CentreLabel(gameOverPanel, "Result", 72, new Vector2(0, 215), new Vector2(1200, 180));
         gameOverGold = CentreLabel(gameOverPanel, "Money", 34, new Vector2(0, 60), new Vector2(1200, 100));
         gameOverObjectives = CentreLabel(gameOverPanel, "Objectives", 25, new Vector2(0, -85), new Vector2(1200, 140));
-        Button menu = UiFactory.IconButton("Main Menu", gameOverPanel, "Main menu", HudIcons.Get(IconNames.Home), SaveAndExit, 32,
+        Button menu = Ui.IconButton("Main Menu", gameOverPanel, "Main menu", HudIcons.Get(IconNames.Home), SaveAndExit, 32,
             true, UiFactory.IconLayout.Left);
         UiFactory.Place(Rt(menu), Centre, new Vector2(0, -255), new Vector2(300, 100));
         gameOverPanel.SceneObject.SetActive(false);
 
-        objectivePopup = Rt(UiFactory.PopupPanel("Objective Popup", root, UiFactory.Panel));
+        objectivePopup = Rt(Ui.PopupPanel("Objective Popup", root, Ui.Panel));
         UiFactory.Place(objectivePopup, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(760, 300));
         PopupTitle(objectivePopup, "<b>Objective reached!</b>", 36, new Vector2(720, 50));
         objectivePopupText = PopupText(objectivePopup, 96, 72);
-        Button ok = UiFactory.IconButton("OK", objectivePopup, "OK", HudIcons.Get(IconNames.Confirm), HideObjectivePopup, 28, true, UiFactory.IconLayout.Left);
+        Button ok = Ui.IconButton("OK", objectivePopup, "OK", HudIcons.Get(IconNames.Confirm), HideObjectivePopup, 28, true, UiFactory.IconLayout.Left);
         UiFactory.Place(Rt(ok), new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(220, 70));
         objectivePopup.SceneObject.SetActive(false);
 
-        victoryPopup = Rt(UiFactory.PopupPanel("Victory Popup", root, UiFactory.Panel));
+        victoryPopup = Rt(Ui.PopupPanel("Victory Popup", root, Ui.Panel));
         UiFactory.Place(victoryPopup, Centre, new Vector2(0, -40), new Vector2(800, 330));
         PopupTitle(victoryPopup, "<b>Victory!</b>", 44, new Vector2(760, 60));
         victoryText = PopupText(victoryPopup, 100, 84);
-        victoryLeave = UiFactory.IconButton("Leave", victoryPopup, "Leave on the rocket", HudIcons.Get(IconNames.Exit), LeaveAfterVictory, 26, true,
+        victoryLeave = Ui.IconButton("Leave", victoryPopup, "Leave on the rocket", HudIcons.Get(IconNames.Exit), LeaveAfterVictory, 26, true,
             UiFactory.IconLayout.Left);
         UiFactory.Place(Rt(victoryLeave), new Vector2(0.5f, 0), new Vector2(-190, 20), new Vector2(350, 72));
-        Button keep = UiFactory.IconButton("Keep Playing", victoryPopup, "Keep playing", HudIcons.Get(IconNames.Resume), HideVictoryPopup, 26, true,
+        Button keep = Ui.IconButton("Keep Playing", victoryPopup, "Keep playing", HudIcons.Get(IconNames.Resume), HideVictoryPopup, 26, true,
             UiFactory.IconLayout.Left);
         UiFactory.Place(Rt(keep), new Vector2(0.5f, 0), new Vector2(190, 20), new Vector2(350, 72));
         victoryPopup.SceneObject.SetActive(false);
@@ -60,22 +60,22 @@ public sealed partial class GameHud
 
     private static Vector2 Centre => new(0.5f, 0.5f);
 
-    private static Label CentreLabel(RectTransform parent, string name, int size, Vector2 offset, Vector2 box)
+    private Label CentreLabel(RectTransform parent, string name, int size, Vector2 offset, Vector2 box)
     {
-        Label label = UiFactory.Label(name, parent, "", size, TextAnchor.MiddleCenter);
+        Label label = Ui.Label(name, parent, "", size, TextAnchor.MiddleCenter);
         UiFactory.Place(Rt(label), Centre, offset, box);
         return label;
     }
 
-    private static void PopupTitle(RectTransform popup, string text, int size, Vector2 box)
+    private void PopupTitle(RectTransform popup, string text, int size, Vector2 box)
     {
-        Label title = UiFactory.Label("Title", popup, text, size, TextAnchor.MiddleCenter, PopupTitleColor);
+        Label title = Ui.Label("Title", popup, text, size, TextAnchor.MiddleCenter, PopupTitleColor);
         UiFactory.Place(Rt(title), new Vector2(0.5f, 1), new Vector2(0, -16), box);
     }
 
-    private static Label PopupText(RectTransform popup, float bottom, float top)
+    private Label PopupText(RectTransform popup, float bottom, float top)
     {
-        Label text = UiFactory.Label("Text", popup, "", 26, TextAnchor.UpperCenter);
+        Label text = Ui.Label("Text", popup, "", 26, TextAnchor.UpperCenter);
         RectTransform rt = UiFactory.Stretch(Rt(text));
         rt.OffsetMin = new Vector2(24, bottom);
         rt.OffsetMax = new Vector2(-24, -top);
@@ -109,7 +109,7 @@ public sealed partial class GameHud
         victoryText.Text = HudPopupTexts.Victory(sim.Match.WonByObjectives, ok);
         victoryLeave.Interactable = ok;
         if (victoryLeave.SceneObject.FindInChildren("Label")?.GetComponent<Label>() is { } caption)
-            caption.Color = ok ? UiFactory.TextColor : UiFactory.TextDim;
+            caption.Color = ok ? Ui.TextColor : Ui.TextDim;
         victoryPopup.SceneObject.SetActive(true);
     }
 

@@ -32,10 +32,10 @@ public sealed partial class GameHud
     private void BuildQuickSelect()
     {
         foreach ((string name, string caption, string icon, Func<Unit, bool> group) in QuickGroups)
-            UiFactory.IconButton(name, quickSelect, caption, HudIcons.Get(icon), () => QuickSelect(group), 24);
+            Ui.IconButton(name, quickSelect, caption, HudIcons.Get(icon), () => QuickSelect(group), 24);
 
-        Button button = UiFactory.IconButton("Research", quickSelect, "Research", HudIcons.Get(IconNames.Research), ToggleResearch, 24);
-        UiFactory.WithSound(button, UiSound.None);
+        Button button = Ui.IconButton("Research", quickSelect, "Research", HudIcons.Get(IconNames.Research), ToggleResearch, 24);
+        Ui.WithSound(button, UiSound.None);
         researchGlow = UiFactory.Rect("Done Glow", Rt(button)).SceneObject.AddComponent<Image>();
         researchGlow.Transform.SetSiblingIndex(0);
         UiFactory.Stretch(Rt(researchGlow));

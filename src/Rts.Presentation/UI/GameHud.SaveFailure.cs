@@ -43,14 +43,14 @@ public sealed partial class GameHud
 
     private void BuildExitUnsavedPopup()
     {
-        exitUnsavedPopup = Rt(UiFactory.PopupPanel("Exit Unsaved Popup", root, UiFactory.Panel));
+        exitUnsavedPopup = Rt(Ui.PopupPanel("Exit Unsaved Popup", root, Ui.Panel));
         UiFactory.Place(exitUnsavedPopup, Centre, Vector2.Zero, new Vector2(820, 330));
         PopupTitle(exitUnsavedPopup, "<b>Not saved</b>", 40, new Vector2(780, 56));
         exitUnsavedText = PopupText(exitUnsavedPopup, 100, 80);
-        Button leave = UiFactory.IconButton("Leave Unsaved", exitUnsavedPopup, "Leave without saving", HudIcons.Get(IconNames.Exit), LeaveUnsaved, 26,
+        Button leave = Ui.IconButton("Leave Unsaved", exitUnsavedPopup, "Leave without saving", HudIcons.Get(IconNames.Exit), LeaveUnsaved, 26,
             true, UiFactory.IconLayout.Left);
         UiFactory.Place(Rt(leave), new Vector2(0.5f, 0), new Vector2(-200, 20), new Vector2(370, 72));
-        Button stay = UiFactory.IconButton("Stay", exitUnsavedPopup, "Stay", HudIcons.Get(IconNames.Resume), StayAfterFailedSave, 26, true,
+        Button stay = Ui.IconButton("Stay", exitUnsavedPopup, "Stay", HudIcons.Get(IconNames.Resume), StayAfterFailedSave, 26, true,
             UiFactory.IconLayout.Left);
         UiFactory.Place(Rt(stay), new Vector2(0.5f, 0), new Vector2(200, 20), new Vector2(370, 72));
         exitUnsavedPopup.SceneObject.SetActive(false);

@@ -26,7 +26,7 @@ public sealed partial class GameHud : IHudSink
     {
         if (Runner?.MatchViews?.Sounds is { } sounds)
             sounds.Volume = Settings.SoundEffectsVolumePercent / 100f;
-        UiSounds.Volume = Settings.UiSoundVolumePercent / 100f;
+        Ui.Sounds.Volume = Settings.UiSoundVolumePercent / 100f;
     }
 
     /// <summary>Pauses or resumes the match together with its world sounds (interface sounds play on).</summary>

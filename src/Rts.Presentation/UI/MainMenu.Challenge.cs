@@ -20,11 +20,11 @@ public sealed partial class MainMenu
         SetPanelWidth(MissionPanelWidth);
         back = () => ShowNewMission(entry);
         Header("Challenge: " + planet);
-        var intro = UiFactory.Label("Intro", Panel!,
+        var intro = Ui.Label("Intro", Panel!,
             string.Format(CultureInfo.InvariantCulture, "A Veteran mission on {0} (sector {1} {2}), made harder by the modifiers you pick. ",
                 planet, sectorName, Sectors.Letter(sectorLevel))
             + "Win it for <color=#ffd966>special items</color>: one, and one more for every modifier. Lose it and you keep your items.",
-            22, TextAnchor.MiddleCenter, UiFactory.TextDim);
+            22, TextAnchor.MiddleCenter, Ui.TextDim);
         Height(intro, 96f);
 
         ChallengeModifier mods = ChallengeModifier.None;
@@ -34,7 +34,7 @@ public sealed partial class MainMenu
         {
             foreach ((Button button, ChallengeModifier flag) in toggles)
             {
-                Paint(button, (mods & flag) != 0 ? UiFactory.Accent : UiFactory.Button);
+                Paint(button, (mods & flag) != 0 ? Ui.Accent : Ui.Button);
                 if (Caption(button) is { } caption)
                     caption.Text = "<b>" + Challenges.Name(flag) + "</b>  <size=20>" + Challenges.Description(flag) + "</size>";
             }
@@ -45,7 +45,7 @@ public sealed partial class MainMenu
         foreach (ChallengeModifier modifier in Challenges.All)
         {
             ChallengeModifier flag = modifier;
-            var toggle = UiFactory.TextButton(Challenges.Name(flag), Panel!, Challenges.Name(flag), () =>
+            var toggle = Ui.TextButton(Challenges.Name(flag), Panel!, Challenges.Name(flag), () =>
             {
                 mods ^= flag;
                 Refresh();
@@ -54,7 +54,7 @@ public sealed partial class MainMenu
             toggles.Add((toggle, flag));
         }
 
-        reward = UiFactory.Label("Reward", Panel!, string.Empty, 28, TextAnchor.MiddleCenter);
+        reward = Ui.Label("Reward", Panel!, string.Empty, 28, TextAnchor.MiddleCenter);
         Height(reward, 60f);
         Refresh();
         MenuButton("Start", "Start challenge", IconNames.Play, () =>
@@ -78,10 +78,10 @@ public sealed partial class MainMenu
         ArgumentNullException.ThrowIfNull(entry);
         ArgumentNullException.ThrowIfNull(pick);
         CloseQuestion();
-        question = UiFactory.DimOverlay("Old Planets", root!, 0.7f);
-        RectTransform box = UiFactory.PopupPanel("Box", question.RectTransform, UiFactory.Panel).RectTransform;
+        question = Ui.DimOverlay("Old Planets", root!, 0.7f);
+        RectTransform box = Ui.PopupPanel("Box", question.RectTransform, Ui.Panel).RectTransform;
         UiFactory.Place(box, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1040f, 860f));
-        var title = UiFactory.Label("Title", box, "<b>Visit an old planet</b>", 36, TextAnchor.MiddleCenter);
+        var title = Ui.Label("Title", box, "<b>Visit an old planet</b>", 36, TextAnchor.MiddleCenter);
         UiFactory.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(980f, 70f));
         var area = UiFactory.PanelImage("Planets", box, new Color(0f, 0f, 0f, 0.25f));
         UiFactory.Place(area.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -440f), new Vector2(980f, 660f));
@@ -90,7 +90,7 @@ public sealed partial class MainMenu
         {
             string? sector = Sectors.Clean(record.Sector);
             string planetName = name;
-            var button = UiFactory.TextButton("Planet", list, HistoryText(name, record), () =>
+            var button = Ui.TextButton("Planet", list, HistoryText(name, record), () =>
             {
                 CloseQuestion();
                 pick(sector!, planetName);
@@ -99,7 +99,7 @@ public sealed partial class MainMenu
             Height(button, 104f);
         }
 
-        var cancel = UiFactory.IconButton("Cancel", box, "Cancel", HudIcons.Get(IconNames.Cancel), CloseQuestion, 30, true, UiFactory.IconLayout.Left);
+        var cancel = Ui.IconButton("Cancel", box, "Cancel", HudIcons.Get(IconNames.Cancel), CloseQuestion, 30, true, UiFactory.IconLayout.Left);
         UiFactory.Place(RectOf(cancel), new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(300f, 90f));
     }
 

@@ -67,13 +67,13 @@ public sealed partial class MainMenu
             : hqMemoryTab
                 ? "a memory bank makes a tech permanent: researched from the start of every new mission"
                 : "upgrades count in every new mission";
-        Info(string.Format(CultureInfo.InvariantCulture, "<color=#8fe38f>${0} banked</color>   <color=#9fb3c8>·   {1}</color>", profile.Money, hint), 24, UiFactory.TextColor);
+        Info(string.Format(CultureInfo.InvariantCulture, "<color=#8fe38f>${0} banked</color>   <color=#9fb3c8>·   {1}</color>", profile.Money, hint), 24, Ui.TextColor);
 
         RectTransform tabs = Row(Panel!, 64f);
         tabs.SceneObject.GetComponent<HorizontalLayoutGroup>()!.ChildForceExpandWidth = true;
         foreach ((string caption, bool memory, bool vault) in HqTabs)
         {
-            var button = UiFactory.TextButton(caption, tabs, caption, () =>
+            var button = Ui.TextButton(caption, tabs, caption, () =>
             {
                 hqMemoryTab = memory;
                 hqVaultTab = vault;
@@ -81,7 +81,7 @@ public sealed partial class MainMenu
             }, 26);
             EqualShare(button);
             if (memory == hqMemoryTab && vault == hqVaultTab)
-                Paint(button, UiFactory.Accent with { A = UiFactory.Accent.A * 0.75f });
+                Paint(button, Ui.Accent with { A = Ui.Accent.A * 0.75f });
         }
 
         RectTransform list = ScrollPanel("List", 470f, 8f);
@@ -106,7 +106,7 @@ public sealed partial class MainMenu
     }
 
     /// <summary>One upgrade row: its level, the next level's price, what it does now and the buy button.</summary>
-    public static RectTransform HqRow(RectTransform list, PlayerProfile profile, HqUpgrade upgrade, Action buy)
+    public RectTransform HqRow(RectTransform list, PlayerProfile profile, HqUpgrade upgrade, Action buy)
     {
         ArgumentNullException.ThrowIfNull(profile);
         ArgumentNullException.ThrowIfNull(upgrade);
@@ -133,16 +133,16 @@ public sealed partial class MainMenu
         string pricePart = maxed ? "<color=#7d8790>top level</color>"
             : string.Format(CultureInfo.InvariantCulture, "<color={0}>${1}</color>", affordable ? "#8fe38f" : "#ff6b5a", price);
         string detail = level <= 0 ? upgrade.Description : "now " + HqUpgrades.Effect(upgrade, level);
-        var text = UiFactory.Label("Text", info.RectTransform,
+        var text = Ui.Label("Text", info.RectTransform,
             "<b>" + upgrade.Name + "</b>  " + levelPart + "   " + pricePart + "\n<size=22><color=#9fb3c8>" + detail + "</color></size>", 26, TextAnchor.MiddleLeft);
         UiFactory.Stretch(text.RectTransform, CardMargin);
 
         (string caption, string iconName) = maxed ? ("Max", IconNames.Confirm)
             : affordable ? (string.Format(CultureInfo.InvariantCulture, "Level {0}", level + 1), IconNames.Shop)
             : (string.Format(CultureInfo.InvariantCulture, "Need ${0} more", price - profile.Money), IconNames.Locked);
-        var button = UiFactory.IconButton("Buy", row, caption, HudIcons.Get(iconName), buy, 26, affordable, UiFactory.IconLayout.Left);
+        var button = Ui.IconButton("Buy", row, caption, HudIcons.Get(iconName), buy, 26, affordable, UiFactory.IconLayout.Left);
         Width(button, 200f);
-        Tooltip.Attach(row.SceneObject, () => maxed
+        Tooltip.Attach(Ui, row.SceneObject, () => maxed
             ? upgrade.Name + ": " + HqUpgrades.Effect(upgrade, level)
             : string.Format(CultureInfo.InvariantCulture, "{0} level {1}: {2}, for ${3}", upgrade.Name, level + 1, HqUpgrades.Effect(upgrade, level + 1), price));
         return row;
@@ -194,7 +194,7 @@ public sealed partial class MainMenu
             string state = permanent ? "permanent: researched from the start of every mission"
                 : needed != null ? "needs " + needed.Name + " permanent first"
                 : "unlocked: researched in each mission";
-            var text = UiFactory.Label("Text", info.RectTransform, string.Format(CultureInfo.InvariantCulture,
+            var text = Ui.Label("Text", info.RectTransform, string.Format(CultureInfo.InvariantCulture,
                 "{0}<b>{1}</b>   <color={2}>${3}</color>\n<size=21><color=#9fb3c8>{4}</color></size>",
                 depth > 0 ? "<color=#6f8397>›</color> " : string.Empty, topic.Name, Hex(priceColor), price, state), 25, TextAnchor.MiddleLeft);
             UiFactory.Stretch(text.RectTransform, 12f);
@@ -204,7 +204,7 @@ public sealed partial class MainMenu
                 : canKeep ? ("Buy", IconNames.Shop)
                 : (string.Format(CultureInfo.InvariantCulture, "Need ${0} more", price - profile.Money), IconNames.Locked);
             ResearchDef kept = topic;
-            var button = UiFactory.IconButton("Buy", row, caption, HudIcons.Get(icon), () =>
+            var button = Ui.IconButton("Buy", row, caption, HudIcons.Get(icon), () =>
             {
                 if (entry.KeepTech(kept, out string? reason))
                     Say(kept.Name + " is permanent: researched from the start of every new mission.", ShortMessage);
@@ -213,12 +213,12 @@ public sealed partial class MainMenu
                 KeepingScroll(() => ShowHq(entry));
             }, 24, canKeep, UiFactory.IconLayout.Left);
             Width(button, 220f);
-            Tooltip.Attach(row.SceneObject, () => TechText.Describe(kept, profile, CultureInfo.InvariantCulture));
+            Tooltip.Attach(Ui, row.SceneObject, () => TechText.Describe(kept, profile, CultureInfo.InvariantCulture));
         }
 
         if (rows == 0)
         {
-            var none = UiFactory.Label("None", list, "No techs unlocked yet: buy blueprints in the tech shop.", 26, TextAnchor.MiddleCenter, UiFactory.TextDim);
+            var none = Ui.Label("None", list, "No techs unlocked yet: buy blueprints in the tech shop.", 26, TextAnchor.MiddleCenter, Ui.TextDim);
             Height(none, 90f);
         }
     }
@@ -245,7 +245,7 @@ public sealed partial class MainMenu
         List<ItemDef> items = VaultItems(CoreData.Get(), entry.Profile);
         if (items.Count == 0)
         {
-            var empty = UiFactory.Label("Empty", list,
+            var empty = Ui.Label("Empty", list,
                 "<color=#9fb3c8>Your vault is empty.\nDestroy rivals' strongest tanks (and the slime pool that holds one) to win items, and bring them home in tanks that survive the mission.</color>",
                 25, TextAnchor.MiddleCenter);
             Height(empty, 160f);
@@ -264,7 +264,7 @@ public sealed partial class MainMenu
             var outline = card.SceneObject.AddComponent<Outline>();
             outline.EffectColor = rarity;
             outline.EffectDistance = new Vector2(3f, -3f);
-            var text = UiFactory.Label("Text", card.RectTransform,
+            var text = Ui.Label("Text", card.RectTransform,
                 string.Format(CultureInfo.InvariantCulture, "{0}\n<size=20><color=#9fb3c8>{1}</color></size>\n<size=18><color=#6f8397>{2}</color></size>",
                     ItemText.Name(item), ItemText.Bonus(item), item.Rarity.ToString()), 24, TextAnchor.MiddleCenter);
             UiFactory.Stretch(text.RectTransform, CardMargin);
@@ -283,7 +283,7 @@ public sealed partial class MainMenu
 
             int count = entry.Profile.VaultCount(item.Id);
             if (count > 1)
-                GameHud.Badge(card.RectTransform, string.Format(CultureInfo.InvariantCulture, "×{0}", count), 24);
+                GameHud.Badge(Ui, card.RectTransform, string.Format(CultureInfo.InvariantCulture, "×{0}", count), 24);
         }
 
         for (int filled = items.Count % 3; filled != 0 && filled < 3; filled++)

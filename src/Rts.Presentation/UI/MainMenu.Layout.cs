@@ -40,7 +40,7 @@ public sealed partial class MainMenu
     /// <summary>The screen's bold, centred title.</summary>
     public Label Header(string text)
     {
-        var label = UiFactory.Label("Header", Panel!, "<b>" + text + "</b>", HeaderFontSize, TextAnchor.MiddleCenter);
+        var label = Ui.Label("Header", Panel!, "<b>" + text + "</b>", HeaderFontSize, TextAnchor.MiddleCenter);
         FitHeader(label, Panel!.SizeDelta.X - PanelPaddingX * 2f);
         return label;
     }
@@ -74,7 +74,7 @@ public sealed partial class MainMenu
     /// <summary>A centred information line on the panel.</summary>
     public Label Info(string text, int size, Color color)
     {
-        var label = UiFactory.Label("Info", Panel!, text, size, TextAnchor.MiddleCenter, color);
+        var label = Ui.Label("Info", Panel!, text, size, TextAnchor.MiddleCenter, color);
         Height(label, size * 2.2f);
         return label;
     }
@@ -82,7 +82,7 @@ public sealed partial class MainMenu
     /// <summary>A big icon button on the panel, the icon at the left of the text.</summary>
     public Button MenuButton(string name, string text, string icon, Action? onClick)
     {
-        var button = UiFactory.IconButton(name, Panel!, text, HudIcons.Get(icon), onClick, 32, true, UiFactory.IconLayout.Left);
+        var button = Ui.IconButton(name, Panel!, text, HudIcons.Get(icon), onClick, 32, true, UiFactory.IconLayout.Left);
         Height(button, 84f);
         return button;
     }
@@ -96,8 +96,8 @@ public sealed partial class MainMenu
     }
 
     /// <summary>A text input with the menu's font size.</summary>
-    public static InputField TextInput(string name, RectTransform parent, string placeholder, int limit) =>
-        UiFactory.TextInput(name, parent, placeholder, limit, 32);
+    public InputField TextInput(string name, RectTransform parent, string placeholder, int limit) =>
+        Ui.TextInput(name, parent, placeholder, limit, 32);
 
     /// <summary>An empty gap on the panel.</summary>
     public RectTransform Spacer(float height)

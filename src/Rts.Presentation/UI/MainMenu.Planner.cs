@@ -73,6 +73,8 @@ public sealed partial class MainMenu
         private readonly List<Button> buttons = new();
         private InputField sector = null!;
         private RectTransform planetsRow = null!;
+
+        private UiFactory Ui => menu.Ui;
         private Label about = null!;
         private int sectorLevel;
         private string? planet;
@@ -92,16 +94,16 @@ public sealed partial class MainMenu
             RectTransform panel = menu.Panel!;
             RectTransform sectorRow = Row(panel, 72f);
             sectorRow.SceneObject.GetComponent<HorizontalLayoutGroup>()!.ChildAlignment = TextAnchor.MiddleCenter;
-            sector = TextInput("Sector", sectorRow, "Sector name", Sectors.MaxLength);
+            sector = menu.TextInput("Sector", sectorRow, "Sector name", Sectors.MaxLength);
             Width(sector, 396f);
             sector.Text = Sectors.Clean(profile.Sector) ?? Sectors.RandomName(menu.names);
-            var dice = UiFactory.IconButton("Dice", sectorRow, string.Empty, HudIcons.Get(IconNames.Dice), () => sector.Text = Sectors.RandomName(menu.names), 26);
+            var dice = Ui.IconButton("Dice", sectorRow, string.Empty, HudIcons.Get(IconNames.Dice), () => sector.Text = Sectors.RandomName(menu.names), 26);
             Width(dice, 72f);
             UiFont? letterFont = UiFont.Load(TitleFontPath);
             foreach (int choice in Sectors.Choices(unlocks))
             {
                 int chosen = choice;
-                var button = UiFactory.TextButton("Sector Level", sectorRow,
+                var button = Ui.TextButton("Sector Level", sectorRow,
                     string.Format(CultureInfo.InvariantCulture, "{0} tech", Sectors.OpponentUnlocks(choice)), () => ChangeSectorLevel(chosen), 20);
                 if (Caption(button) is { } caption)
                 {
@@ -109,7 +111,7 @@ public sealed partial class MainMenu
                     UiFactory.Stretch(caption.RectTransform, 12f);
                 }
 
-                var letter = UiFactory.Label("Letter", RectOf(button), Sectors.Letter(choice).ToString(), 34, TextAnchor.MiddleLeft, Caption(button)?.Color);
+                var letter = Ui.Label("Letter", RectOf(button), Sectors.Letter(choice).ToString(), 34, TextAnchor.MiddleLeft, Caption(button)?.Color);
                 UiFactory.Stretch(letter.RectTransform, 12f);
                 if (letterFont != null)
                     letter.Font = letterFont;
@@ -117,7 +119,7 @@ public sealed partial class MainMenu
                 levelButtons.Add((button, choice));
             }
 
-            var old = UiFactory.IconButton("Old Planets", sectorRow, string.Empty, HudIcons.Get(IconNames.Restart),
+            var old = Ui.IconButton("Old Planets", sectorRow, string.Empty, HudIcons.Get(IconNames.Restart),
                 () => menu.ShowPlanetHistory(entry, Pick), 26, profile.History().Count > 0);
             Width(old, 72f);
 
@@ -130,17 +132,17 @@ public sealed partial class MainMenu
             foreach (Difficulty difficulty in Difficulty.All)
             {
                 int chosen = (int)difficulty.Level;
-                var button = UiFactory.TextButton(difficulty.Name, difficultyRow, difficulty.Name, () => Choose(chosen), 24);
+                var button = Ui.TextButton(difficulty.Name, difficultyRow, difficulty.Name, () => Choose(chosen), 24);
                 Flexible(button);
                 buttons.Add(button);
             }
 
-            menu.challengeButton = UiFactory.TextButton("Challenge", difficultyRow, "Challenge", OpenChallenge, 24);
+            menu.challengeButton = Ui.TextButton("Challenge", difficultyRow, "Challenge", OpenChallenge, 24);
             Flexible(menu.challengeButton);
 
-            about = UiFactory.Label("About", panel, string.Empty, 20, TextAnchor.MiddleCenter, UiFactory.TextDim);
+            about = Ui.Label("About", panel, string.Empty, 20, TextAnchor.MiddleCenter, Ui.TextDim);
             Height(about, 136f);
-            var objectives = UiFactory.Label("Objectives", panel, string.Empty, 21, TextAnchor.MiddleCenter);
+            var objectives = Ui.Label("Objectives", panel, string.Empty, 21, TextAnchor.MiddleCenter);
             Height(objectives, 56f);
             menu.objectivePreviews.Label = objectives;
             menu.objectivePreviews.Profile = entry;
@@ -182,7 +184,7 @@ public sealed partial class MainMenu
                     : "<color=#ff9f7a>" + string.Join(", ", hazards.Select(PlanetHazards.Name)) + "</color>";
                 string text = candidate + "\n<size=17><color=#9fb3c8>" + Biomes.Name(biome) + "</color>\n<color=#e6c65a>"
                     + PlanetTraits.Name(trait) + "</color>\n" + hazardLine + "</size>";
-                var button = UiFactory.TextButton("Planet", planetsRow, text, () => PickPlanet(chosen), 20);
+                var button = Ui.TextButton("Planet", planetsRow, text, () => PickPlanet(chosen), 20);
                 Width(button, 233f);
                 Label? caption = Caption(button);
                 if (caption != null)
@@ -234,9 +236,9 @@ public sealed partial class MainMenu
         private void Refresh()
         {
             foreach ((Button button, int buttonLevel) in levelButtons)
-                Paint(button, buttonLevel == sectorLevel ? UiFactory.Accent : UiFactory.Button);
+                Paint(button, buttonLevel == sectorLevel ? Ui.Accent : Ui.Button);
             foreach ((Button button, string name) in planetButtons)
-                Paint(button, string.Equals(name, planet, StringComparison.Ordinal) ? UiFactory.Accent : PlanetIdle);
+                Paint(button, string.Equals(name, planet, StringComparison.Ordinal) ? Ui.Accent : PlanetIdle);
             if (planet == null)
             {
                 about.Text = string.Empty;
@@ -250,15 +252,15 @@ public sealed partial class MainMenu
             if (menu.challengeButton is { IsDestroyed: false } challenge)
             {
                 challenge.Interactable = challengeOpen;
-                Paint(challenge, challengeOpen ? ChallengeOpenBack : UiFactory.ButtonDisabled, challengeOpen ? ChallengeOpenText : UiFactory.TextDim);
+                Paint(challenge, challengeOpen ? ChallengeOpenBack : Ui.ButtonDisabled, challengeOpen ? ChallengeOpenText : Ui.TextDim);
             }
 
             for (int i = 0; i < buttons.Count; i++)
             {
                 Button button = buttons[i];
                 button.Interactable = i <= highest;
-                Color back = i == level ? UiFactory.Accent : i > highest ? UiFactory.ButtonDisabled : UiFactory.Button;
-                Paint(button, back, i > highest ? UiFactory.TextDim : UiFactory.TextColor);
+                Color back = i == level ? Ui.Accent : i > highest ? Ui.ButtonDisabled : Ui.Button;
+                Paint(button, back, i > highest ? Ui.TextDim : Ui.TextColor);
                 string caption = Difficulty.All[i].Name;
                 MapRecord? record = profile.Map(planet, i);
                 if (record != null)

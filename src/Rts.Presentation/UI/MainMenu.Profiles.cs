@@ -17,7 +17,7 @@ public sealed partial class MainMenu
         List<ProfileStore.Entry> all = ProfileStore.All();
         if (all.Count == 0)
         {
-            var empty = UiFactory.Label("Empty", list, "No profiles yet: name one below to start.", 28, TextAnchor.MiddleCenter, UiFactory.TextDim);
+            var empty = Ui.Label("Empty", list, "No profiles yet: name one below to start.", 28, TextAnchor.MiddleCenter, Ui.TextDim);
             Height(empty, 90f);
         }
 
@@ -28,17 +28,17 @@ public sealed partial class MainMenu
             bool mission = entry.HasMission;
             string text = string.Format(CultureInfo.InvariantCulture, "<b>{0}</b>   <color=#8fe38f>${1}</color><color=#9fb3c8>{2}</color>",
                 entry.Name, entry.Profile.Money, mission ? "  ·  mission in progress" : string.Empty);
-            var profileButton = UiFactory.TextButton("Profile", row, text, () => ShowHome(shown), 30);
+            var profileButton = Ui.TextButton("Profile", row, text, () => ShowHome(shown), 30);
             AlignCaptionLeft(profileButton, 24f);
             Flexible(profileButton);
-            var remove = UiFactory.IconButton("Remove", row, "Remove", HudIcons.Get(IconNames.Trash), () => AskRemove(shown, mission), 26, true, UiFactory.IconLayout.Left);
+            var remove = Ui.IconButton("Remove", row, "Remove", HudIcons.Get(IconNames.Trash), () => AskRemove(shown, mission), 26, true, UiFactory.IconLayout.Left);
             Width(remove, 220f);
         }
 
         RectTransform create = Row(Panel!, 96f);
         InputField name = TextInput("Name", create, "New profile name", 20);
         Flexible(name);
-        var createButton = UiFactory.IconButton("Create", create, "Create", HudIcons.Get(IconNames.Plus), () => CreateProfile(name.Text), 28, true, UiFactory.IconLayout.Left);
+        var createButton = Ui.IconButton("Create", create, "Create", HudIcons.Get(IconNames.Plus), () => CreateProfile(name.Text), 28, true, UiFactory.IconLayout.Left);
         Width(createButton, 240f);
         name.OnSubmit.AddListener(CreateProfile);
         Spacer(10f);
@@ -84,9 +84,9 @@ public sealed partial class MainMenu
         RectTransform summaryRow = Row(Panel!, 64f);
         string summary = string.Format(CultureInfo.InvariantCulture, "<color=#8fe38f>${0} banked</color>   <color=#9fb3c8>·   {1} tech owned</color>",
             entry.Profile.Money, entry.Profile.Research?.Count ?? 0);
-        var summaryLabel = UiFactory.Label("Summary", summaryRow, summary, 30, TextAnchor.MiddleCenter);
+        var summaryLabel = Ui.Label("Summary", summaryRow, summary, 30, TextAnchor.MiddleCenter);
         Flexible(summaryLabel);
-        var stats = UiFactory.IconButton("Stats", summaryRow, "Stats", HudIcons.Get(IconNames.Army), () => ShowStats(entry), 26, true, UiFactory.IconLayout.Left);
+        var stats = Ui.IconButton("Stats", summaryRow, "Stats", HudIcons.Get(IconNames.Army), () => ShowStats(entry), 26, true, UiFactory.IconLayout.Left);
         Width(stats, 190f);
         Spacer(4f);
 

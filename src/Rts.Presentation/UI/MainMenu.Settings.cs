@@ -26,21 +26,21 @@ public sealed partial class MainMenu
         {
             if (value == null)
             {
-                var section = UiFactory.Label("Section", list, "<b>" + label + "</b>", 26, TextAnchor.LowerLeft, SectionColor);
+                var section = Ui.Label("Section", list, "<b>" + label + "</b>", 26, TextAnchor.LowerLeft, SectionColor);
                 Height(section, 48f);
                 continue;
             }
 
             RectTransform row = Row(list, 38f);
-            var name = UiFactory.Label("Label", row, label, 24, TextAnchor.MiddleLeft, UiFactory.TextDim);
+            var name = Ui.Label("Label", row, label, 24, TextAnchor.MiddleLeft, Ui.TextDim);
             row.SceneObject.GetComponent<HorizontalLayoutGroup>()!.Padding = new RectOffset(24, 0, 0, 0);
             Flexible(name);
-            var shown = UiFactory.Label("Value", row, value, 24, TextAnchor.MiddleRight);
+            var shown = Ui.Label("Value", row, value, 24, TextAnchor.MiddleRight);
             Width(shown, 360f);
         }
 
         Info(PointerWords.Pick("Counted from this version of the game on; kept on this device only.",
-            "Counted from this version of the game on; kept on this computer only."), 20, UiFactory.TextDim);
+            "Counted from this version of the game on; kept on this computer only."), 20, Ui.TextDim);
         MenuButton("Back", "Back", IconNames.Back, back);
     }
 
@@ -135,9 +135,9 @@ public sealed partial class MainMenu
     /// <summary>After a settings tap: the skin, render scale and volumes take the new values, and the screen shows them.</summary>
     private void Changed(ProfileStore.Entry entry)
     {
-        Settings.ApplyUiSkin();
+        Settings.ApplyUiSkin(Ui.Skin);
         Settings.ApplyRenderScale();
-        UiSounds.Volume = Settings.UiSoundVolumePercent / 100f;
+        Ui.Sounds.Volume = Settings.UiSoundVolumePercent / 100f;
         ShowSettings(entry);
     }
 }

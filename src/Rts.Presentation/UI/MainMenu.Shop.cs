@@ -21,10 +21,10 @@ public sealed partial class MainMenu
         Header("Tech shop");
         var profile = entry.Profile;
         Info(string.Format(CultureInfo.InvariantCulture,
-            "<color=#8fe38f>${0} banked</color>   <color=#9fb3c8>·   earn more by selling gold and mineral from a launch pad</color>", profile.Money), 26, UiFactory.TextColor);
+            "<color=#8fe38f>${0} banked</color>   <color=#9fb3c8>·   earn more by selling gold and mineral from a launch pad</color>", profile.Money), 26, Ui.TextColor);
         bool mission = entry.HasMission;
         if (mission)
-            Info("<color=#9fb3c8>Blueprints bought now count in your mission in progress too: its labs can research them.</color>", 24, UiFactory.TextColor);
+            Info("<color=#9fb3c8>Blueprints bought now count in your mission in progress too: its labs can research them.</color>", 24, Ui.TextColor);
         GameData? data = CoreData.Get();
 
         RectTransform tabs = Row(Panel!, 64f);
@@ -34,14 +34,14 @@ public sealed partial class MainMenu
             TechCategory tab = category;
             int count = data == null ? 0 : TechShop.Tree(data, profile, category).Count(t => TechShop.Buyable(profile, t.Topic));
             string caption = category.ToString() + (count > 0 ? string.Format(CultureInfo.InvariantCulture, " <color=#7fd6ff>{0}</color>", count) : string.Empty);
-            var button = UiFactory.TextButton(category.ToString(), tabs, caption, () =>
+            var button = Ui.TextButton(category.ToString(), tabs, caption, () =>
             {
                 shopTab = tab;
                 ShowShop(entry);
             }, 26);
             EqualShare(button);
             if (category == shopTab)
-                Paint(button, UiFactory.Accent with { A = UiFactory.Accent.A * 0.75f });
+                Paint(button, Ui.Accent with { A = Ui.Accent.A * 0.75f });
         }
 
         RectTransform list = ScrollPanel("Topics", mission ? 430f : 470f, 8f);
@@ -50,7 +50,7 @@ public sealed partial class MainMenu
             foreach ((ResearchDef topic, int depth) in TechShop.Tree(data, profile, shopTab))
             {
                 ResearchDef bought = topic;
-                TechShop.Row(list, profile, topic, () => Buy(entry, bought), 96f, depth);
+                TechShop.Row(Ui, list, profile, topic, () => Buy(entry, bought), 96f, depth);
             }
         }
         else
@@ -94,9 +94,9 @@ public sealed partial class MainMenu
     /// <summary>The list's scroll view of the current screen, when it has one.</summary>
     public ScrollRect? ListScroll => listScroll is { IsDestroyed: false } ? listScroll : null;
 
-    private static void DataError(RectTransform list)
+    private void DataError(RectTransform list)
     {
-        var error = UiFactory.Label("Error", list, "The game data didn't load.", 28, TextAnchor.MiddleCenter);
+        var error = Ui.Label("Error", list, "The game data didn't load.", 28, TextAnchor.MiddleCenter);
         Height(error, 90f);
     }
 }

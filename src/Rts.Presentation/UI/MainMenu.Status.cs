@@ -47,10 +47,10 @@ public sealed partial class MainMenu
 
     private void BuildStatus()
     {
-        statusStrip = UiFactory.PopupPanel("Status", root!, new Color(0.05f, 0.07f, 0.1f, 0.92f));
+        statusStrip = Ui.PopupPanel("Status", root!, new Color(0.05f, 0.07f, 0.1f, 0.92f));
         statusStrip.RaycastTarget = false;
         UiFactory.Place(statusStrip.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, StatusBottom), new Vector2(StatusWidth, StatusMinHeight));
-        status = UiFactory.Label("Text", statusStrip.RectTransform, string.Empty, StatusFontSize, TextAnchor.MiddleCenter);
+        status = Ui.Label("Text", statusStrip.RectTransform, string.Empty, StatusFontSize, TextAnchor.MiddleCenter);
         UiFactory.Stretch(status.RectTransform);
         status.RectTransform.OffsetMin = new Vector2(StatusInsetX, StatusInsetY);
         status.RectTransform.OffsetMax = new Vector2(-StatusInsetX, -StatusInsetY);

@@ -85,6 +85,9 @@ public sealed partial class MainMenu : Component
     /// <summary>The game's launches (scene setting): the menu hands them the mission it starts and shows their messages.</summary>
     public Launcher Launcher { get; set; } = new();
 
+    /// <summary>The game's interface factory (scene setting): the menu is built in its look and sets its fonts while it shows.</summary>
+    public UiFactory Ui { get; set; } = new();
+
     /// <summary>The game's settings (scene setting), shown and changed on the settings screen.</summary>
     public GameSettings Settings { get; set; } = new();
 
@@ -104,9 +107,9 @@ public sealed partial class MainMenu : Component
     public ObjectivePreview Previews => objectivePreviews;
 
     /// <summary>Starts reading the menu's skin pictures and fonts on the thread pool, while the window opens.</summary>
-    public static void LoadAhead()
+    public static void LoadAhead(UiSkin skin)
     {
-        GameSettings.LoadUiSkinAhead();
+        GameSettings.LoadUiSkinAhead(skin);
         foreach (string font in new[] { MenuFontPath, SmallFontPath, TitleFontPath })
             UiFont.LoadAhead(font);
     }
@@ -115,11 +118,11 @@ public sealed partial class MainMenu : Component
     protected override void OnCreate()
     {
         Time.TimeScale = 1f;
-        Settings.ApplyUiSkin();
+        Settings.ApplyUiSkin(Ui.Skin);
         UiFont? menuFont = UiFont.Load(MenuFontPath);
         if (menuFont != null)
-            UiFactory.Font = menuFont;
-        UiFactory.SmallFont = UiFont.Load(SmallFontPath);
+            Ui.Font = menuFont;
+        Ui.SmallFont = UiFont.Load(SmallFontPath);
 
         RectTransform canvas = UiFactory.Canvas("Menu Canvas", new Vector2(1920f, 1080f), 0);
         canvas.Transform.SetParent(Transform, keepWorldPose: false);
@@ -131,7 +134,7 @@ public sealed partial class MainMenu : Component
         UiFont? titleFont = UiFont.Load(TitleFontPath);
         BuildTitle(titleFont);
 
-        Image panelImage = UiFactory.PopupPanel("Panel", root, UiFactory.Panel);
+        Image panelImage = Ui.PopupPanel("Panel", root, Ui.Panel);
         Panel = UiFactory.Place(panelImage.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -PanelTop), new Vector2(PanelWidth, PanelHeight));
         var group = Panel.SceneObject.AddComponent<VerticalLayoutGroup>();
         group.Padding = new RectOffset((int)PanelPaddingX, (int)PanelPaddingX, 24, 24);
@@ -179,8 +182,8 @@ public sealed partial class MainMenu : Component
     protected override void OnDestroy()
     {
         // The next scene starts from the toolkit's own fonts.
-        UiFactory.Font = null;
-        UiFactory.SmallFont = null;
+        Ui.Font = null;
+        Ui.SmallFont = null;
     }
 
     /// <summary>The first screen: the home of the profile just played when the menu follows a match, else the profile list.</summary>
@@ -221,7 +224,7 @@ public sealed partial class MainMenu : Component
 
     private void BuildTitle(UiFont? titleFont)
     {
-        titleGlow = UiFactory.Label("Title Glow", root!, TitleText, 110, TextAnchor.MiddleCenter, GlowColor);
+        titleGlow = Ui.Label("Title Glow", root!, TitleText, 110, TextAnchor.MiddleCenter, GlowColor);
         UiFactory.Place(titleGlow.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -15f), new Vector2(1600f, 150f));
         foreach (float _ in GlowSpreads)
         {
@@ -232,7 +235,7 @@ public sealed partial class MainMenu : Component
         }
 
         glowHome = titleGlow.RectTransform.AnchoredPosition;
-        titleText = UiFactory.Label("Title", root!, TitleText, 110, TextAnchor.MiddleCenter, TitleColor);
+        titleText = Ui.Label("Title", root!, TitleText, 110, TextAnchor.MiddleCenter, TitleColor);
         UiFactory.Place(titleText.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -15f), new Vector2(1600f, 150f));
         if (titleFont != null)
         {
@@ -301,16 +304,16 @@ public sealed partial class MainMenu : Component
     public void Ask(string text, string detail, string yes, Action onYes)
     {
         CloseQuestion();
-        question = UiFactory.DimOverlay("Question", root!, 0.7f);
-        RectTransform box = UiFactory.PopupPanel("Box", question.RectTransform, UiFactory.Panel).RectTransform;
+        question = Ui.DimOverlay("Question", root!, 0.7f);
+        RectTransform box = Ui.PopupPanel("Box", question.RectTransform, Ui.Panel).RectTransform;
         UiFactory.Place(box, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 440f));
-        var title = UiFactory.Label("Question", box, text, 36, TextAnchor.MiddleCenter);
+        var title = Ui.Label("Question", box, text, 36, TextAnchor.MiddleCenter);
         UiFactory.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(840f, 70f));
-        var more = UiFactory.Label("Detail", box, detail, 26, TextAnchor.MiddleCenter, UiFactory.TextDim);
+        var more = Ui.Label("Detail", box, detail, 26, TextAnchor.MiddleCenter, Ui.TextDim);
         UiFactory.Place(more.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(820f, 150f));
         FitQuestion(box, title, more);
         Image asked = question;
-        var yesButton = UiFactory.IconButton("Yes", box, yes, HudIcons.Get(IconNames.Trash), () =>
+        var yesButton = Ui.IconButton("Yes", box, yes, HudIcons.Get(IconNames.Trash), () =>
         {
             // A stale box (replaced by another) never runs its action.
             if (!ReferenceEquals(Question, asked))
@@ -319,7 +322,7 @@ public sealed partial class MainMenu : Component
             onYes();
         }, 30, true, UiFactory.IconLayout.Left);
         UiFactory.Place(RectOf(yesButton), new Vector2(0.5f, 0f), new Vector2(-170f, 36f), new Vector2(300f, 96f));
-        var cancel = UiFactory.IconButton("Cancel", box, "Cancel", HudIcons.Get(IconNames.Cancel), CloseQuestion, 30, true, UiFactory.IconLayout.Left);
+        var cancel = Ui.IconButton("Cancel", box, "Cancel", HudIcons.Get(IconNames.Cancel), CloseQuestion, 30, true, UiFactory.IconLayout.Left);
         UiFactory.Place(RectOf(cancel), new Vector2(0.5f, 0f), new Vector2(170f, 36f), new Vector2(300f, 96f));
     }
 

@@ -49,25 +49,29 @@ public sealed partial class ResearchPanel
     private bool dockedRight = true;
     private float clearBelow;
 
+    /// <summary>The interface factory the panel is built with.</summary>
+    private UiFactory Ui { get; }
+
     /// <summary>Builds the closed panel under the HUD's root for the simulation the getter gives and the local player.</summary>
-    public ResearchPanel(RectTransform parent, Func<GameSimulation?> simulation, int player)
+    public ResearchPanel(UiFactory ui, RectTransform parent, Func<GameSimulation?> simulation, int player)
     {
         ArgumentNullException.ThrowIfNull(parent);
+        Ui = ui ?? throw new ArgumentNullException(nameof(ui));
         sim = simulation ?? throw new ArgumentNullException(nameof(simulation));
         me = player;
 
-        root = UiFactory.PopupPanel("Research", parent, UiFactory.Panel);
+        root = Ui.PopupPanel("Research", parent, Ui.Panel);
         SetSide(true);
         RectTransform rt = root.RectTransform;
 
-        header = UiFactory.Label("Header", rt, string.Empty, 28, TextAnchor.MiddleLeft);
+        header = Ui.Label("Header", rt, string.Empty, 28, TextAnchor.MiddleLeft);
         header.RectTransform.AnchorMin = new Vector2(0f, 1f);
         header.RectTransform.AnchorMax = new Vector2(1f, 1f);
         header.RectTransform.OffsetMin = new Vector2(20f, -70f);
         header.RectTransform.OffsetMax = new Vector2(-100f, -8f);
 
-        Button close = UiFactory.IconButton("Close", rt, string.Empty, HudIcons.Get(IconNames.Cancel), CloseByPlayer, 24, true, UiFactory.IconLayout.Above);
-        UiFactory.WithSound(close, UiSound.None);
+        Button close = Ui.IconButton("Close", rt, string.Empty, HudIcons.Get(IconNames.Cancel), CloseByPlayer, 24, true, UiFactory.IconLayout.Above);
+        Ui.WithSound(close, UiSound.None);
         UiFactory.Place(close.SceneObject.GetComponent<RectTransform>()!, Vector2.One, new Vector2(-10f, -10f), new Vector2(72f, 56f));
 
         tabBar = UiFactory.Rect("Tabs", rt);
@@ -144,7 +148,7 @@ public sealed partial class ResearchPanel
         lastSignature = null;
         LabId = labId;
         if (!IsOpen)
-            UiSounds.Play(UiSound.Open);
+            Ui.Sounds.Play(UiSound.Open);
         root.SceneObject.SetActive(true);
         Refresh();
     }
@@ -153,7 +157,7 @@ public sealed partial class ResearchPanel
     public void Close()
     {
         if (IsOpen)
-            UiSounds.Play(UiSound.Close);
+            Ui.Sounds.Play(UiSound.Close);
         root.SceneObject.SetActive(false);
         LabId = 0;
     }
@@ -351,7 +355,7 @@ public sealed partial class ResearchPanel
 
     private void AddEmptyLine(bool waiting)
     {
-        Label line = UiFactory.Label("Empty", list, EmptyText(waiting), 22, TextAnchor.MiddleCenter, UiFactory.TextDim);
+        Label line = Ui.Label("Empty", list, EmptyText(waiting), 22, TextAnchor.MiddleCenter, Ui.TextDim);
         line.SceneObject.AddComponent<LayoutElement>().PreferredHeight = RowHeight;
         line.RaycastTarget = false;
     }
@@ -387,10 +391,10 @@ public sealed partial class ResearchPanel
             string caption = Categories[c].ToString() + (counts[c] > 0 ? string.Format(Inv, " <color=#7fd6ff>{0}</color>", counts[c]) : string.Empty)
                 + (marked[c] ? " <color=#ffd966>●</color>" : string.Empty);
             TechCategory chosen = Categories[c];
-            Button b = UiFactory.TextButton(chosen.ToString(), tabBar, caption, () => SelectTab(chosen), 22);
+            Button b = Ui.TextButton(chosen.ToString(), tabBar, caption, () => SelectTab(chosen), 22);
             if (chosen == tab)
             {
-                Color accent = UiFactory.Accent;
+                Color accent = Ui.Accent;
                 b.SceneObject.GetComponent<Image>()!.Color = accent with { A = accent.A * 0.75f };
             }
         }
@@ -431,17 +435,17 @@ public sealed partial class ResearchPanel
             icon.Sprite = sprite;
             icon.PreserveAspect = true;
             icon.RaycastTarget = false;
-            icon.Color = done ? UiFactory.TextDim : UiFactory.TextColor;
+            icon.Color = done ? Ui.TextDim : Ui.TextColor;
             UiFactory.Place(iconRect, new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(64f, 64f));
         }
 
-        Label name = UiFactory.Label("Name", rt, "<b>" + r.Name + "</b>", 26, TextAnchor.MiddleLeft, done ? UiFactory.TextDim : UiFactory.TextColor);
+        Label name = Ui.Label("Name", rt, "<b>" + r.Name + "</b>", 26, TextAnchor.MiddleLeft, done ? Ui.TextDim : Ui.TextColor);
         UiFactory.Place(name.RectTransform, new Vector2(0f, 1f), new Vector2(100f, -8f), new Vector2(390f, 38f));
-        Label effect = UiFactory.Label("Effect", rt, TechText.Effects(r, Inv), 20, TextAnchor.UpperLeft, UiFactory.TextDim);
+        Label effect = Ui.Label("Effect", rt, TechText.Effects(r, Inv), 20, TextAnchor.UpperLeft, Ui.TextDim);
         UiFactory.Place(effect.RectTransform, Vector2.Zero, new Vector2(100f, 8f), new Vector2(400f, 58f));
         string costColour = state == TopicState.Available && p.Mineral < r.Cost ? "#ff8a70" : "#9fb3c8";
-        Label cost = UiFactory.Label("Cost", rt, string.Format(Inv, "<color={0}>{1} mineral</color> · {2} s", costColour, r.Cost,
-            ResearchSeconds(s, lab, p, r)), 22, TextAnchor.MiddleRight, UiFactory.TextDim);
+        Label cost = Ui.Label("Cost", rt, string.Format(Inv, "<color={0}>{1} mineral</color> · {2} s", costColour, r.Cost,
+            ResearchSeconds(s, lab, p, r)), 22, TextAnchor.MiddleRight, Ui.TextDim);
         UiFactory.Place(cost.RectTransform, Vector2.One, new Vector2(-16f, -8f), new Vector2(230f, 38f));
 
         var lowerRight = new Vector2(1f, 0f);
@@ -452,7 +456,7 @@ public sealed partial class ResearchPanel
                 Structure? target = StartLab(lab);
                 string caption = lab != null || labs.Count > 0 ? "Research" : "No lab";
                 bool canStart = target != null && !target.Research!.IsBusy;
-                Button b = UiFactory.IconButton("Research", rt, caption, HudIcons.Get(IconNames.Research), () =>
+                Button b = Ui.IconButton("Research", rt, caption, HudIcons.Get(IconNames.Research), () =>
                 {
                     if (target == null)
                         return;
@@ -466,15 +470,15 @@ public sealed partial class ResearchPanel
             case TopicState.ResearchingHere:
             {
                 int working = LabResearching(lab, r)!.Id;
-                Button b = UiFactory.IconButton("Cancel", rt, "Cancel", HudIcons.Get(IconNames.Cancel), () =>
+                Button b = Ui.IconButton("Cancel", rt, "Cancel", HudIcons.Get(IconNames.Cancel), () =>
                 {
                     s.Issue(new CancelResearchCommand { PlayerId = me, StructureId = working }, 0);
                     lastSignature = null;
                 }, 22, true, UiFactory.IconLayout.Left);
                 UiFactory.Place(b.SceneObject.GetComponent<RectTransform>()!, lowerRight, new Vector2(-14f, 12f), new Vector2(200f, 52f));
-                Label status = UiFactory.Label("Status", rt, string.Empty, 20, TextAnchor.MiddleRight, UiFactory.Accent);
+                Label status = Ui.Label("Status", rt, string.Empty, 20, TextAnchor.MiddleRight, Ui.Accent);
                 UiFactory.Place(status.RectTransform, lowerRight, new Vector2(-224f, 12f), new Vector2(150f, 52f));
-                RectTransform fill = UiFactory.ProgressBar("Progress", rt, 0f, UiFactory.Accent);
+                RectTransform fill = Ui.ProgressBar("Progress", rt, 0f, Ui.Accent);
                 RectTransform bar = fill.ParentRect!;
                 bar.AnchorMin = Vector2.Zero;
                 bar.AnchorMax = new Vector2(1f, 0f);
@@ -486,7 +490,7 @@ public sealed partial class ResearchPanel
             }
 
             case TopicState.ResearchingElsewhere:
-                Status(rt, "In another lab", UiFactory.TextDim);
+                Status(rt, "In another lab", Ui.TextDim);
                 break;
             case TopicState.Done:
                 Status(rt, "Done", DoneColor);
@@ -494,9 +498,9 @@ public sealed partial class ResearchPanel
         }
     }
 
-    private static void Status(RectTransform row, string text, Color color)
+    private void Status(RectTransform row, string text, Color color)
     {
-        Label status = UiFactory.Label("Status", row, text, 20, TextAnchor.MiddleRight, color);
+        Label status = Ui.Label("Status", row, text, 20, TextAnchor.MiddleRight, color);
         UiFactory.Place(status.RectTransform, new Vector2(1f, 0f), new Vector2(-16f, 12f), new Vector2(240f, 52f));
     }
 

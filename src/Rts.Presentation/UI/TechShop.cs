@@ -115,8 +115,9 @@ public static class TechShop
     public static bool Buyable(PlayerProfile profile, ResearchDef topic) => !profile.Owns(topic) && Missing(profile, topic).Count == 0;
 
     /// <summary>One shop row: the topic, its price coloured by whether it can be bought, a short text and the buy button.</summary>
-    public static RectTransform Row(RectTransform list, PlayerProfile profile, ResearchDef topic, Action buy, float height, int depth)
+    public static RectTransform Row(UiFactory ui, RectTransform list, PlayerProfile profile, ResearchDef topic, Action buy, float height, int depth)
     {
+        ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(profile);
         bool owned = profile.Owns(topic);
         long price = PlayerProfile.Price(topic);
@@ -147,16 +148,16 @@ public static class TechShop
 
         string text = string.Format(CultureInfo.InvariantCulture, "{0}<b>{1}</b>   <color={2}>${3}</color>\n<size=22><color=#9fb3c8>{4}</color></size>",
             depth > 0 ? "<color=#6f8397>›</color> " : string.Empty, shown, priceColor, price, detail);
-        var label = UiFactory.Label("Text", info.RectTransform, text, 26, TextAnchor.MiddleLeft);
+        var label = ui.Label("Text", info.RectTransform, text, 26, TextAnchor.MiddleLeft);
         UiFactory.Stretch(label.RectTransform, MainMenu.CardMargin);
 
         (string caption, string icon) = owned ? ("Owned", IconNames.Confirm)
             : missing.Count > 0 ? ("Locked", IconNames.Locked)
             : affordable ? ("Buy", IconNames.Shop)
             : ("Need $" + (price - profile.Money).ToString(CultureInfo.InvariantCulture) + " more", IconNames.Locked);
-        var button = UiFactory.IconButton("Buy", row, caption, HudIcons.Get(icon), buy, 26, affordable, UiFactory.IconLayout.Left);
+        var button = ui.IconButton("Buy", row, caption, HudIcons.Get(icon), buy, 26, affordable, UiFactory.IconLayout.Left);
         MainMenu.Width(button, 200f);
-        Tooltip.Attach(row.SceneObject, () => TechText.Describe(topic, profile, CultureInfo.InvariantCulture));
+        Tooltip.Attach(ui, row.SceneObject, () => TechText.Describe(topic, profile, CultureInfo.InvariantCulture));
         return row;
     }
 }

@@ -38,12 +38,16 @@ public sealed class UnitPreview : IDisposable, DesignerPanel.IPreview
     private Color shownColor;
     private bool everShown;
 
+    /// <summary>The interface factory the panel is built with.</summary>
+    private UiFactory Ui { get; }
+
     /// <summary>Builds the frame, the stage and the preview camera, all hidden.</summary>
-    public UnitPreview(RectTransform parent, UnitModels? unitModels)
+    public UnitPreview(UiFactory ui, RectTransform parent, UnitModels? unitModels)
     {
         ArgumentNullException.ThrowIfNull(parent);
+        Ui = ui ?? throw new ArgumentNullException(nameof(ui));
         models = unitModels;
-        frame = UiFactory.PopupPanel("Unit Preview", parent, new Color(0.08f, 0.10f, 0.13f, 0.97f)).RectTransform;
+        frame = Ui.PopupPanel("Unit Preview", parent, new Color(0.08f, 0.10f, 0.13f, 0.97f)).RectTransform;
         texture = new RenderTexture(TextureSize, TextureSize) { Name = "Unit Preview" };
 
         var image = UiFactory.Rect("Image", frame).SceneObject.AddComponent<RawImage>();
@@ -52,9 +56,9 @@ public sealed class UnitPreview : IDisposable, DesignerPanel.IPreview
         UiFactory.Stretch(image.RectTransform, 8f);
         image.RectTransform.OffsetMin = new Vector2(8f, 122f);
 
-        caption = UiFactory.Label("Caption", frame, "", 22, TextAnchor.MiddleCenter, UiFactory.TextDim);
+        caption = Ui.Label("Caption", frame, "", 22, TextAnchor.MiddleCenter, Ui.TextDim);
         Across(caption.RectTransform, 58f, CaptionTop);
-        stats = UiFactory.Label("Stats", frame, "", 20, TextAnchor.MiddleCenter, new Color(0.62f, 0.72f, 0.82f, 1f));
+        stats = Ui.Label("Stats", frame, "", 20, TextAnchor.MiddleCenter, new Color(0.62f, 0.72f, 0.82f, 1f));
         Across(stats.RectTransform, 6f, StatsTop);
 
         var stage = new SceneObject("Unit Preview Stage");

@@ -49,6 +49,9 @@ public sealed class AiSave
     /// <summary>The slime pool attacked, 0 when none.</summary>
     public int PoolTargetId;
 
+    /// <summary>Tick before which no strike on a pool guarding gold sets out; 0 in an older file.</summary>
+    public int NextGoldStrikeTick;
+
     /// <summary>Ids of the units of the current wave, in wave order.</summary>
     public List<int> Wave = new();
 

@@ -349,7 +349,7 @@ internal sealed class MinerModule
 
             Scenery? rock = null;
             if (wantGold)
-                rock = MiningRules.NearestRock(sim, ai.Player, ResourceType.Gold, v.Base, OpponentAi.GoldReachTiles, IsDangerous);
+                rock = MiningRules.NearestRock(sim, ai.Player, ResourceType.Gold, v.Base, OpponentAi.GoldReach(sim), IsDangerous);
             if (rock == null && busy && !exploring)
                 continue;
             // A rock by a place where a miner was lost, or reached only through one, is left alone whatever else

@@ -12,7 +12,7 @@ namespace Rts.Simulation.AI;
 /// economy, and strike groups sent against slime pools that threaten the base. It keeps its own memory of who is
 /// out and when the next mission may start.
 /// </summary>
-internal sealed class PatrolRaidModule
+internal sealed partial class PatrolRaidModule
 {
     /// <summary>Ticks of rest after a patrol ends before the next patrol unit is chosen.</summary>
     public const int PatrolCooldownTicks = 600;
@@ -149,11 +149,12 @@ internal sealed class PatrolRaidModule
         hasher.Add(nextHarassTick);
     }
 
-    /// <summary>Adds the pool strike to the state hash, its units in ascending id.</summary>
+    /// <summary>Adds the pool strike to the state hash, its units in ascending id, and the gold strike's rest.</summary>
     internal void AddPoolStrikeToHash(ref StateHasher hasher)
     {
         OpponentAi.AddSet(ref hasher, poolStrike);
         hasher.Add(poolTargetId);
+        hasher.Add(nextGoldStrikeTick);
     }
 
     /// <summary>Writes the missions into the commander's save record.</summary>
@@ -161,6 +162,7 @@ internal sealed class PatrolRaidModule
     {
         save.PoolStrike = new List<int>(poolStrike);
         save.PoolTargetId = poolTargetId;
+        save.NextGoldStrikeTick = nextGoldStrikeTick;
         save.PatrolId = patrolId;
         save.PatrolIndex = patrolIndex;
         save.NextPatrolTick = nextPatrolTick;
@@ -174,6 +176,7 @@ internal sealed class PatrolRaidModule
     {
         OpponentAi.AddAll(poolStrike, save.PoolStrike);
         poolTargetId = save.PoolTargetId;
+        nextGoldStrikeTick = save.NextGoldStrikeTick;
         patrolId = save.PatrolId;
         patrolIndex = save.PatrolIndex;
         nextPatrolTick = save.NextPatrolTick;
@@ -342,23 +345,25 @@ internal sealed class PatrolRaidModule
         if (!sim.Entities.TryGet(poolTargetId, out Entity? target))
         {
             poolTargetId = 0;
-            target = ThreatPool(sim, v);
+            target = ThreatPool(sim, v) ?? GoldPool(sim, v);
             if (target == null)
             {
                 if (poolStrike.Count > 0)
-                {
-                    var ids = new int[poolStrike.Count];
-                    poolStrike.CopyTo(ids);
-                    ai.Issue(sim, new MoveUnitsCommand { UnitIds = ids, Target = ai.Army.Rally });
-                    for (int i = 0; i < ids.Length; i++)
-                        ai.MarkOrdered(ids[i]);
-                    poolStrike.Clear();
-                }
+                    SendStrikeHome(sim);
 
                 return;
             }
 
             poolTargetId = target.Id;
+        }
+
+        // A pool out by the gold rather than by the base is struck only by a group that outweighs its guards, and
+        // the group comes home once what it meets there outweighs it.
+        bool forGold = !Threatens(target, v);
+        if (forGold && poolStrike.Count > 0 && Outweighed(sim, target))
+        {
+            FallBackFromGold(sim);
+            return;
         }
 
         int wanted = Math.Max(MinPoolStrike, ai.WaveSize / 2);
@@ -375,9 +380,19 @@ internal sealed class PatrolRaidModule
         }
 
         int spare = candidates.Count - ai.GuardPercent * v.Army.Count / 100;
-        if (poolStrike.Count == 0 && spare < wanted)
+        if (forGold)
+        {
+            if (poolStrike.Count == 0 && !FormGoldStrike(sim, v, target, candidates, spare))
+            {
+                poolTargetId = 0;
+                return;
+            }
+        }
+        else if (poolStrike.Count == 0 && spare < wanted)
+        {
             return;
-        if (spare > 0 && poolStrike.Count < wanted)
+        }
+        else if (spare > 0 && poolStrike.Count < wanted)
         {
             ai.SortByDistance(candidates, target.Position);
             int add = Math.Min(spare, wanted - poolStrike.Count);
@@ -387,7 +402,7 @@ internal sealed class PatrolRaidModule
 
         if (poolStrike.Count == 0)
             return;
-        Entity aim = BreederNear(sim, target) ?? target;
+        Entity aim = BreederNear(sim, target) ?? (forGold ? ai.Scouting.NearestGuard(sim, target.Position) : null) ?? target;
         List<Unit> strikers = ai.PickScratch;
         strikers.Clear();
         foreach (int id in poolStrike)
@@ -423,8 +438,7 @@ internal sealed class PatrolRaidModule
             }
 
             int d = pool.Position.DistanceTo(v.Base);
-            bool threatens = d <= ThreatPoolTiles * OpponentAi.Tile || (d <= FinishPoolTiles * OpponentAi.Tile && pool.YoungUntilTick > 0);
-            if (threatens && (best == null || d < bestDistance))
+            if (Threatens(pool, d) && (best == null || d < bestDistance))
             {
                 best = pool;
                 bestDistance = d;
@@ -433,6 +447,24 @@ internal sealed class PatrolRaidModule
 
         return best;
     }
+
+    // The pool strike goes to the rally point as one group and breaks up.
+    private void SendStrikeHome(GameSimulation sim)
+    {
+        var ids = new int[poolStrike.Count];
+        poolStrike.CopyTo(ids);
+        ai.Issue(sim, new MoveUnitsCommand { UnitIds = ids, Target = ai.Army.Rally });
+        for (int i = 0; i < ids.Length; i++)
+            ai.MarkOrdered(ids[i]);
+        poolStrike.Clear();
+    }
+
+    // A pool this far from the base threatens it: within 20 tiles, or within 30 while it is young.
+    private static bool Threatens(Scenery pool, int distance) =>
+        distance <= ThreatPoolTiles * OpponentAi.Tile || (distance <= FinishPoolTiles * OpponentAi.Tile && pool.YoungUntilTick > 0);
+
+    private static bool Threatens(Entity target, View v) =>
+        target is Scenery pool && Threatens(pool, pool.Position.DistanceTo(v.Base));
 
     private void EndPatrol(int now)
     {

@@ -102,13 +102,16 @@ internal sealed class ScoutingModule
             free.RemoveRange(0, Math.Min(free.Count, v.Army.Count * ai.GuardPercent / 100));
         }
 
-        Scenery? rock = MiningRules.NearestRock(sim, ai.Player, ResourceType.Gold, v.Base, OpponentAi.GoldReachTiles);
+        Scenery? rock = MiningRules.NearestRock(sim, ai.Player, ResourceType.Gold, v.Base, OpponentAi.GoldReach(sim));
         if (rock == null)
         {
             Scout(sim, v, free);
             return;
         }
 
+        // A pool by the rock breeds more guards than four units can beat: that is the gold strike's work.
+        if (ai.PatrolsAndRaids.PoolGuarding(sim, rock) != null)
+            return;
         Entity? threat = GoldThreat(sim, rock);
         if (threat == null)
         {
@@ -139,13 +142,10 @@ internal sealed class ScoutingModule
         if (take <= 0)
             return;
         attackers.RemoveRange(take, attackers.Count - take);
-        // Units sent one by one at guards they cannot beat only feed them: the clearers set out together, as many
-        // as a pool strike against a pool, and outweighing the wildlife in sight round the rock.
-        if ((threat is Scenery && already + take < PatrolRaidModule.MinPoolStrike) ||
-            strength + OpponentAi.Strength(attackers) < GuardStrength(sim, rock))
-        {
+        // Units sent one by one at guards they cannot beat only feed them: the clearers set out only outweighing
+        // the wildlife in sight round the rock.
+        if (strength + OpponentAi.Strength(attackers) < GuardStrength(sim, rock))
             return;
-        }
 
         ai.AttackOrApproach(sim, attackers, threat);
         ai.MarkOrdered(attackers);
@@ -221,8 +221,7 @@ internal sealed class ScoutingModule
     private static bool StillOnItsWay(GameSimulation sim, int unitId) =>
         unitId != 0 && sim.Entities.TryGet(unitId, out Entity? e) && e is Unit { OrderQueue.Count: > 0 };
 
-    // What guards the gold rock: the nearest visible wildlife unit closer than 8 tiles, else the last visible slime
-    // pool within 8 tiles.
+    // What guards the gold rock: the nearest visible wildlife unit closer than 8 tiles.
     private Entity? GoldThreat(GameSimulation sim, Scenery rock)
     {
         Entity? threat = null;
@@ -245,36 +244,50 @@ internal sealed class ScoutingModule
             }
         }
 
-        if (threat != null)
-            return threat;
-        for (int i = 0; i < all.Count; i++)
-        {
-            Entity e = all[i];
-            if (e is Scenery { Def.Kind: SceneryKind.Pool } && DamageRules.IsTargetable(e) &&
-                sim.Visibility.CanSee(ai.Player, e) && e.Position.DistanceSquaredTo(rock.Position) <= GoldGuardSquared)
-            {
-                threat = e;
-            }
-        }
-
         return threat;
     }
 
     // The fighting health of the wildlife in sight within 8 tiles of the rock.
-    private long GuardStrength(GameSimulation sim, Scenery rock)
+    private long GuardStrength(GameSimulation sim, Scenery rock) => GuardStrength(sim, rock.Position);
+
+    /// <summary>The fighting health of the armed wildlife in sight within 8 tiles of the place.</summary>
+    internal long GuardStrength(GameSimulation sim, WorldPos at)
     {
         long sum = 0;
         IReadOnlyList<Entity> all = sim.Entities.All;
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is Unit { IsArmed: true, IsDestroyed: false } u && u.Owner == WildlifeOwner.Id &&
-                sim.Visibility.CanSee(ai.Player, u) && u.Position.DistanceSquaredTo(rock.Position) <= GoldGuardSquared)
+                sim.Visibility.CanSee(ai.Player, u) && u.Position.DistanceSquaredTo(at) <= GoldGuardSquared)
             {
                 sum += u.Health;
             }
         }
 
         return sum;
+    }
+
+    /// <summary>The armed wildlife unit in sight nearest the place within 8 tiles of it; the lower id on ties.</summary>
+    internal Unit? NearestGuard(GameSimulation sim, WorldPos at)
+    {
+        Unit? nearest = null;
+        long best = GoldGuardSquared + 1;
+        IReadOnlyList<Entity> all = sim.Entities.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is Unit { IsArmed: true, IsDestroyed: false } u && u.Owner == WildlifeOwner.Id &&
+                sim.Visibility.CanSee(ai.Player, u) && DamageRules.IsTargetable(u))
+            {
+                long d = u.Position.DistanceSquaredTo(at);
+                if (d < best)
+                {
+                    best = d;
+                    nearest = u;
+                }
+            }
+        }
+
+        return nearest;
     }
 
     // The unit is already fighting one of the rock's guards: wildlife or a slime pool within 8 tiles of it. Clearers

@@ -3,7 +3,7 @@ using Platform.Core;
 
 namespace MobileKit.Tests.TestSupport;
 
-/// <summary>A headless engine over a private assets folder, with the interface sounds as at process start.</summary>
+/// <summary>A headless engine over a private assets folder, with interface sounds of its own as at the game's start.</summary>
 public sealed class UiSoundTestHost : IDisposable
 {
     public UiSoundTestHost(params string[] packagedWaves)
@@ -17,11 +17,13 @@ public sealed class UiSoundTestHost : IDisposable
             File.WriteAllBytes(file, MonoWave(0.5f, 800));
         }
 
-        UiSounds.Reset();
         Host = new HeadlessHost(new HostOptions { AssetsFolder = Assets, FrameTime = 0.01f });
     }
 
     public string Assets { get; }
+
+    /// <summary>The interface sounds under test, as at the game's start.</summary>
+    public UiSounds Sounds { get; } = new();
 
     public HeadlessHost Host { get; }
 
@@ -53,7 +55,6 @@ public sealed class UiSoundTestHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        UiSounds.Reset();
         try
         {
             Directory.Delete(Assets, recursive: true);

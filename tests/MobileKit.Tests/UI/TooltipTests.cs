@@ -14,27 +14,27 @@ public class TooltipTests
         using var scene = new UiKitScene();
         var count = 0;
         var target = Element(scene, "A", 100f, 500f);
-        Tooltip.Attach(target.SceneObject, () => "Mined " + (++count));
+        Tooltip.Attach(scene.Ui, target.SceneObject, () => "Mined " + (++count));
         scene.Host.Step();
 
         scene.Script.MoveMouse(new Vector2(150f, 550f));
         scene.Host.Step();
 
-        var panel = Tooltip.Panel!;
+        var panel = scene.Ui.Tooltips.Panel!;
         Assert.True(panel.SceneObject.ActiveSelf);
-        Assert.Equal("Mined 1", Tooltip.PanelLabel!.Text);
+        Assert.Equal("Mined 1", scene.Ui.Tooltips.PanelLabel!.Text);
         Assert.Equal(new Vector2(0f, 1f), panel.Pivot);
         var r = panel.CanvasRect;
         Assert.Equal(150f + 18f, r.X, 2);
         Assert.Equal(550f - 18f, r.YMax, 2);
         Assert.Equal(480f, r.Width, 2);
-        Assert.Equal(Tooltip.PanelLabel.PreferredHeight + 28f, r.Height, 2);
+        Assert.Equal(scene.Ui.Tooltips.PanelLabel.PreferredHeight + 28f, r.Height, 2);
         Assert.False(UiFactory.IsPointerOverUi(new Vector2(r.X + 200f, r.YMax - 10f)), "the tooltip must not catch the pointer");
 
         scene.Script.MoveMouse(new Vector2(1500f, 100f));
         scene.Host.Step();
         Assert.False(panel.SceneObject.ActiveSelf);
-        Assert.Null(Tooltip.Owner);
+        Assert.Null(scene.Ui.Tooltips.Owner);
     }
 
     [Theory]
@@ -44,12 +44,12 @@ public class TooltipTests
     public void At_the_right_and_bottom_edges_the_panel_flips_to_the_left_and_above_the_pointer(float x, float y, float pivotX, float pivotY)
     {
         using var scene = new UiKitScene();
-        var tooltip = Tooltip.Attach(Element(scene, "A", 0f, 0f, 1920f, 1080f).SceneObject, () => "Tip");
+        var tooltip = Tooltip.Attach(scene.Ui, Element(scene, "A", 0f, 0f, 1920f, 1080f).SceneObject, () => "Tip");
         scene.Host.Step();
 
         tooltip.Show(new Vector2(x, y));
 
-        var panel = Tooltip.Panel!;
+        var panel = scene.Ui.Tooltips.Panel!;
         Assert.Equal(new Vector2(pivotX, pivotY), panel.Pivot);
         var r = panel.CanvasRect;
         Assert.Equal(pivotX == 1f ? x - 18f : x + 18f, pivotX == 1f ? r.XMax : r.X, 2);
@@ -60,20 +60,20 @@ public class TooltipTests
     public void An_empty_text_shows_nothing_and_leaves_the_tooltip_shown_before_and_only_the_owner_s_disabling_hides_it()
     {
         using var scene = new UiKitScene();
-        var a = Tooltip.Attach(Element(scene, "A", 0f, 0f).SceneObject, () => "A tip");
-        var empty = Tooltip.Attach(Element(scene, "Empty", 300f, 0f).SceneObject, () => string.Empty);
-        var other = Tooltip.Attach(Element(scene, "Other", 600f, 0f).SceneObject, () => "Other tip");
+        var a = Tooltip.Attach(scene.Ui, Element(scene, "A", 0f, 0f).SceneObject, () => "A tip");
+        var empty = Tooltip.Attach(scene.Ui, Element(scene, "Empty", 300f, 0f).SceneObject, () => string.Empty);
+        var other = Tooltip.Attach(scene.Ui, Element(scene, "Other", 600f, 0f).SceneObject, () => "Other tip");
         scene.Host.Step();
 
         a.Show(new Vector2(50f, 50f));
         empty.Show(new Vector2(350f, 50f));
-        Assert.Same(a, Tooltip.Owner);
-        Assert.Equal("A tip", Tooltip.PanelLabel!.Text);
+        Assert.Same(a, scene.Ui.Tooltips.Owner);
+        Assert.Equal("A tip", scene.Ui.Tooltips.PanelLabel!.Text);
 
         other.Enabled = false;
-        Assert.True(Tooltip.Panel!.SceneObject.ActiveSelf);
+        Assert.True(scene.Ui.Tooltips.Panel!.SceneObject.ActiveSelf);
         a.Enabled = false;
-        Assert.False(Tooltip.Panel.SceneObject.ActiveSelf);
+        Assert.False(scene.Ui.Tooltips.Panel.SceneObject.ActiveSelf);
     }
 
     [Theory]
@@ -87,13 +87,13 @@ public class TooltipTests
         RectTransform rows = UiFactory.ScrollList(area);
         var row = UiFactory.PanelImage("Row", rows, Color.White);
         row.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 80f;
-        var tooltip = Tooltip.Attach(row.SceneObject, () => "What this topic does");
+        var tooltip = Tooltip.Attach(scene.Ui, row.SceneObject, () => "What this topic does");
         scene.Host.Step();
 
         Rect list = area.CanvasRect;
         tooltip.Show(new Vector2(list.X + 100f, list.YMax - 40f));
 
-        RectTransform panel = Tooltip.Panel!;
+        RectTransform panel = scene.Ui.Tooltips.Panel!;
         Rect tip = panel.CanvasRect;
         Assert.Equal(pivotX, panel.Pivot.X);
         Assert.True(tip.XMax <= list.X || tip.X >= list.XMax, "the tip at " + tip + " covers the list at " + list);

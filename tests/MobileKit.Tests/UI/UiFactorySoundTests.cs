@@ -15,7 +15,7 @@ public class UiFactorySoundTests
     {
         using var scene = new UiKitScene();
 
-        var button = UiFactory.TextButton(name, scene.Canvas, name, null);
+        var button = scene.Ui.TextButton(name, scene.Canvas, name, null);
 
         Assert.Equal(expected, button.SceneObject.GetComponent<UiButtonSound>()!.Sound);
     }
@@ -24,11 +24,11 @@ public class UiFactorySoundTests
     public void WithSound_changes_the_sound_and_adds_the_component_to_a_button_that_lacks_one()
     {
         using var scene = new UiKitScene();
-        var factoryMade = UiFactory.TextButton("Start", scene.Canvas, "Start", null);
+        var factoryMade = scene.Ui.TextButton("Start", scene.Canvas, "Start", null);
         var bare = new Platform.Core.SceneObject("Bare").AddComponent<Button>();
 
-        UiFactory.WithSound(factoryMade, UiSound.None);
-        UiFactory.WithSound(bare, UiSound.Confirm);
+        scene.Ui.WithSound(factoryMade, UiSound.None);
+        scene.Ui.WithSound(bare, UiSound.Confirm);
 
         Assert.Equal(UiSound.None, factoryMade.SceneObject.GetComponent<UiButtonSound>()!.Sound);
         var sounds = new List<UiButtonSound>();

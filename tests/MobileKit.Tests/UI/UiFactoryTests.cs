@@ -18,14 +18,14 @@ public class UiFactoryTests
     {
         using var scene = new UiKitScene();
         var small = UiFont.FromFile("Small", Path.Combine(AppContext.BaseDirectory, "assets", "Fonts", "DejaVuSans-Oblique.ttf"))!;
-        UiFactory.SmallFont = smallFontSet ? small : null;
+        scene.Ui.SmallFont = smallFontSet ? small : null;
 
-        var label = UiFactory.Label("L", scene.Canvas, "text", size);
+        var label = scene.Ui.Label("L", scene.Canvas, "text", size);
 
-        Assert.Same(expectSmall ? small : UiFactory.Font, label.Font);
+        Assert.Same(expectSmall ? small : scene.Ui.Font, label.Font);
         Assert.False(label.RaycastTarget);
         Assert.Equal(VerticalWrapMode.Overflow, label.VerticalOverflow);
-        Assert.Equal(UiFactory.TextColor, label.Color);
+        Assert.Equal(scene.Ui.TextColor, label.Color);
     }
 
     [Theory]
@@ -36,8 +36,8 @@ public class UiFactoryTests
     public void A_dim_overlay_is_black_at_the_darkness_clamped_and_corrected_for_a_linear_colour_space(float darkness, bool linear, float alpha)
     {
         using var scene = new UiKitScene();
-        UiFactory.LinearColorSpace = linear;
-        var dim = UiFactory.DimOverlay("Dim", scene.Canvas, darkness);
+        scene.Ui.LinearColorSpace = linear;
+        var dim = scene.Ui.DimOverlay("Dim", scene.Canvas, darkness);
 
         Assert.Equal(alpha, dim.Color.A, 3);
         Assert.Equal((0f, 0f, 0f), (dim.Color.R, dim.Color.G, dim.Color.B));
@@ -50,9 +50,9 @@ public class UiFactoryTests
     {
         using var scene = new UiKitScene();
         var clicks = 0;
-        var button = UiFactory.TextButton("Start", scene.Canvas, "Start", () => clicks++);
+        var button = scene.Ui.TextButton("Start", scene.Canvas, "Start", () => clicks++);
         UiFactory.Place(button.SceneObject.GetComponent<RectTransform>()!, Vector2.Zero, new Vector2(100f, 100f), new Vector2(300f, 90f));
-        var off = UiFactory.TextButton("Off", scene.Canvas, "Off", () => clicks += 100, interactable: false);
+        var off = scene.Ui.TextButton("Off", scene.Canvas, "Off", () => clicks += 100, interactable: false);
         UiFactory.Place(off.SceneObject.GetComponent<RectTransform>()!, Vector2.Zero, new Vector2(600f, 100f), new Vector2(300f, 90f));
         scene.Host.Step();
 
@@ -61,9 +61,9 @@ public class UiFactoryTests
         var label = button.Transform.FindChild("Label")!.SceneObject.GetComponent<Label>()!;
         Assert.Equal(TextAnchor.MiddleCenter, label.Alignment);
         Assert.Equal(new Vector2(6f, 6f), label.RectTransform.OffsetMin);
-        Assert.Equal(UiFactory.Button, button.TargetGraphic!.Color);
-        Assert.Equal(UiFactory.ButtonDisabled, off.TargetGraphic!.Color);
-        Assert.Equal(UiFactory.TextDim, off.Transform.FindChild("Label")!.SceneObject.GetComponent<Label>()!.Color);
+        Assert.Equal(scene.Ui.Button, button.TargetGraphic!.Color);
+        Assert.Equal(scene.Ui.ButtonDisabled, off.TargetGraphic!.Color);
+        Assert.Equal(scene.Ui.TextDim, off.Transform.FindChild("Label")!.SceneObject.GetComponent<Label>()!.Color);
 
         Click(scene, new Vector2(150f * 1f, 130f));
         Click(scene, new Vector2(650f, 130f));
@@ -75,10 +75,10 @@ public class UiFactoryTests
     {
         using var scene = new UiKitScene();
         var icon = UiKitScene.Art("icon");
-        var alone = UiFactory.IconButton("Alone", scene.Canvas, string.Empty, icon, null);
-        var above = UiFactory.IconButton("Above", scene.Canvas, "Research", icon, null);
-        var left = UiFactory.IconButton("Left", scene.Canvas, "Menu", icon, null, layout: UiFactory.IconLayout.Left);
-        var none = UiFactory.IconButton("None", scene.Canvas, "Menu", null, null);
+        var alone = scene.Ui.IconButton("Alone", scene.Canvas, string.Empty, icon, null);
+        var above = scene.Ui.IconButton("Above", scene.Canvas, "Research", icon, null);
+        var left = scene.Ui.IconButton("Left", scene.Canvas, "Menu", icon, null, layout: UiFactory.IconLayout.Left);
+        var none = scene.Ui.IconButton("None", scene.Canvas, "Menu", null, null);
 
         Assert.Equal(new[] { "Frame", "Label", "Icon" }, Children(above.SceneObject));
         Assert.Equal(new[] { "Frame", "Label" }, Children(none.SceneObject));
@@ -101,7 +101,7 @@ public class UiFactoryTests
     public void A_progress_bar_fills_its_fraction_of_the_width_clamped(float fraction, float expected)
     {
         using var scene = new UiKitScene();
-        var fill = UiFactory.ProgressBar("Bar", scene.Canvas, fraction, Color.Red);
+        var fill = scene.Ui.ProgressBar("Bar", scene.Canvas, fraction, Color.Red);
 
         Assert.Equal("Fill", fill.SceneObject.Name);
         Assert.Equal(expected, fill.AnchorMax.X);
@@ -113,9 +113,9 @@ public class UiFactoryTests
     public void Clearing_a_popup_panel_keeps_its_border_ring_and_leaves_no_other_child_at_once()
     {
         using var scene = new UiKitScene();
-        var panel = UiFactory.PopupPanel("Panel", scene.Canvas, UiFactory.Panel);
-        UiFactory.Label("A", panel.RectTransform, "a");
-        UiFactory.TextButton("B", panel.RectTransform, "b", null);
+        var panel = scene.Ui.PopupPanel("Panel", scene.Canvas, scene.Ui.Panel);
+        scene.Ui.Label("A", panel.RectTransform, "a");
+        scene.Ui.TextButton("B", panel.RectTransform, "b", null);
         scene.Host.Step();
         Assert.Equal("Border", panel.Transform.GetChild(panel.Transform.ChildCount - 1).SceneObject.Name);
 
@@ -136,9 +136,9 @@ public class UiFactoryTests
     public void Rounded_images_are_sliced_at_32_over_the_radius_and_their_ring_is_at_least_one_pixel(float borderWidth, float radius, int ringPixels)
     {
         using var scene = new UiKitScene();
-        var image = UiFactory.Rounded(UiFactory.PanelImage("P", scene.Canvas, Color.White), UiFactory.PanelBorder, radius, borderWidth);
+        var image = scene.Ui.Rounded(UiFactory.PanelImage("P", scene.Canvas, Color.White), scene.Ui.PanelBorder, radius, borderWidth);
 
-        var m = 32f / (radius <= 0f ? UiFactory.CornerRadius : radius);
+        var m = 32f / (radius <= 0f ? scene.Ui.CornerRadius : radius);
         Assert.Same(RoundedPanels.Fill, image.Sprite);
         Assert.Equal(ImageType.Sliced, image.Type);
         Assert.Equal(m, image.PixelsPerUnitMultiplier, 4);
@@ -152,8 +152,8 @@ public class UiFactoryTests
     public void Flat_border_keeps_only_the_panel_s_own_ring_plain_not_a_nested_panel_s()
     {
         using var scene = new UiKitScene();
-        var outer = UiFactory.PopupPanel("Outer", scene.Canvas, UiFactory.Panel);
-        var inner = UiFactory.PopupPanel("Inner", outer.RectTransform, UiFactory.Panel);
+        var outer = scene.Ui.PopupPanel("Outer", scene.Canvas, scene.Ui.Panel);
+        var inner = scene.Ui.PopupPanel("Inner", outer.RectTransform, scene.Ui.Panel);
         UiFactory.FlatBorder(outer);
 
         Assert.True(outer.Transform.FindChild("Border")!.SceneObject.GetComponent<SkinnedGraphic>()!.AlwaysPlain);
@@ -173,7 +173,7 @@ public class UiFactoryTests
         var second = UiFactory.Canvas("Second", new Vector2(1920f, 1080f), 5);
         scene.Host.Step();
         Assert.Same(SceneObject.Find("EventSystem")!.GetComponent<EventSystem>(), EventSystem.Current);
-        var field = UiFactory.TextInput("Name", second, "Profile name", 12);
+        var field = scene.Ui.TextInput("Name", second, "Profile name", 12);
         UiFactory.Place(field.SceneObject.GetComponent<RectTransform>()!, Vector2.Zero, new Vector2(0f, 0f), new Vector2(600f, 80f));
         scene.Host.Step();
 
@@ -192,12 +192,12 @@ public class UiFactoryTests
     public void A_scroll_list_stacks_its_rows_full_width_under_a_clipping_viewport_and_grows_with_them()
     {
         using var scene = new UiKitScene();
-        var area = UiFactory.PanelImage("List", scene.Canvas, UiFactory.Panel).RectTransform;
+        var area = UiFactory.PanelImage("List", scene.Canvas, scene.Ui.Panel).RectTransform;
         UiFactory.Place(area, Vector2.Zero, Vector2.Zero, new Vector2(500f, 300f));
         var content = UiFactory.ScrollList(area, 8f);
         for (var i = 0; i < 5; i++)
         {
-            var row = UiFactory.TextButton("Row" + i, content, "Row " + i, null);
+            var row = scene.Ui.TextButton("Row" + i, content, "Row " + i, null);
             row.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 84f;
         }
 

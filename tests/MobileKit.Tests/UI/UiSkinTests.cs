@@ -11,31 +11,31 @@ public class UiSkinTests
     public void Switching_the_skin_on_twice_tells_once_and_switching_off_gives_back_the_exact_flat_colours_also_to_buttons_built_meanwhile()
     {
         using var scene = new UiKitScene();
-        var flat = UiFactory.Button;
-        var flatDisabled = UiFactory.ButtonDisabled;
-        var before = UiFactory.TextButton("Before", scene.Canvas, "a", null);
+        var flat = scene.Ui.Button;
+        var flatDisabled = scene.Ui.ButtonDisabled;
+        var before = scene.Ui.TextButton("Before", scene.Canvas, "a", null);
         scene.Host.Step();
         var changes = 0;
-        UiSkin.Changed += () => changes++;
-        UiSkin.ButtonFrame = UiKitScene.Art("frame");
-        UiSkin.ButtonFill = UiKitScene.Art("fill");
+        scene.Ui.Skin.Changed += () => changes++;
+        scene.Ui.Skin.ButtonFrame = UiKitScene.Art("frame");
+        scene.Ui.Skin.ButtonFill = UiKitScene.Art("fill");
 
-        UiSkin.Enabled = true;
-        UiSkin.Enabled = true;
+        scene.Ui.Skin.Enabled = true;
+        scene.Ui.Skin.Enabled = true;
         Assert.Equal(1, changes);
-        Assert.True(UiSkin.Active);
-        Assert.Equal(UiSkin.ButtonTint, UiFactory.Button);
-        Assert.Equal(UiSkin.ButtonTint, before.TargetGraphic!.Color);
-        Assert.Same(UiSkin.ButtonFill, ((Image)before.TargetGraphic).Sprite);
+        Assert.True(scene.Ui.Skin.Active);
+        Assert.Equal(scene.Ui.Skin.ButtonTint, scene.Ui.Button);
+        Assert.Equal(scene.Ui.Skin.ButtonTint, before.TargetGraphic!.Color);
+        Assert.Same(scene.Ui.Skin.ButtonFill, ((Image)before.TargetGraphic).Sprite);
         Assert.True(before.Transform.FindChild("Frame")!.SceneObject.ActiveSelf);
 
-        var during = UiFactory.TextButton("During", scene.Canvas, "b", null, interactable: false);
+        var during = scene.Ui.TextButton("During", scene.Canvas, "b", null, interactable: false);
         scene.Host.Step();
-        Assert.Equal(UiSkin.ButtonDisabledTint, during.TargetGraphic!.Color);
+        Assert.Equal(scene.Ui.Skin.ButtonDisabledTint, during.TargetGraphic!.Color);
 
-        UiSkin.Enabled = false;
-        Assert.Equal(flat, UiFactory.Button);
-        Assert.Equal(flatDisabled, UiFactory.ButtonDisabled);
+        scene.Ui.Skin.Enabled = false;
+        Assert.Equal(flat, scene.Ui.Button);
+        Assert.Equal(flatDisabled, scene.Ui.ButtonDisabled);
         Assert.Equal(flat, before.TargetGraphic.Color);
         Assert.Equal(flatDisabled, during.TargetGraphic.Color);
         Assert.Null(((Image)before.TargetGraphic).Sprite);
@@ -43,36 +43,62 @@ public class UiSkinTests
     }
 
     [Fact]
+    public void Two_factories_in_one_game_keep_their_own_skin_palette_and_tooltip_panel()
+    {
+        using var scene = new UiKitScene();
+        var other = new UiFactory();
+        var mine = scene.Ui.TextButton("Mine", scene.Canvas, "a", null);
+        var theirs = other.TextButton("Theirs", scene.Canvas, "b", null);
+        scene.Host.Step();
+        scene.Ui.Skin.ButtonFrame = UiKitScene.Art("frame");
+        scene.Ui.Skin.ButtonFill = UiKitScene.Art("fill");
+
+        scene.Ui.Skin.Enabled = true;
+
+        Assert.Equal(scene.Ui.Skin.ButtonTint, mine.TargetGraphic!.Color);
+        Assert.Equal(other.Button, theirs.TargetGraphic!.Color);
+        Assert.NotEqual(scene.Ui.Button, other.Button);
+        Assert.Null(((Image)theirs.TargetGraphic).Sprite);
+        Assert.False(theirs.Transform.FindChild("Frame")!.SceneObject.ActiveSelf);
+
+        Tooltip.Attach(scene.Ui, mine.SceneObject, () => "mine").Show(new System.Numerics.Vector2(100f, 100f));
+        Assert.NotNull(scene.Ui.Tooltips.Panel);
+        Assert.Null(other.Tooltips.Panel);
+        other.Tooltips.Hide();
+        Assert.True(scene.Ui.Tooltips.Panel!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Without_both_button_sprites_enabling_the_skin_changes_only_the_flag()
     {
         using var scene = new UiKitScene();
-        var flat = UiFactory.Button;
-        UiSkin.ButtonFrame = UiKitScene.Art("frame");
-        UiSkin.Enabled = true;
+        var flat = scene.Ui.Button;
+        scene.Ui.Skin.ButtonFrame = UiKitScene.Art("frame");
+        scene.Ui.Skin.Enabled = true;
 
-        Assert.False(UiSkin.Active);
-        Assert.Equal(flat, UiFactory.Button);
+        Assert.False(scene.Ui.Skin.Active);
+        Assert.Equal(flat, scene.Ui.Button);
     }
 
     [Fact]
     public void A_caller_chosen_colour_and_an_always_plain_button_keep_their_look_through_skin_switches()
     {
         using var scene = new UiKitScene();
-        var custom = UiFactory.TextButton("Custom", scene.Canvas, "a", null);
+        var custom = scene.Ui.TextButton("Custom", scene.Canvas, "a", null);
         var own = new Color(0.5f, 0.1f, 0.1f, 1f);
         custom.TargetGraphic!.Color = own;
-        var plain = UiFactory.Flat(UiFactory.TextButton("Plain", scene.Canvas, "b", null));
+        var plain = UiFactory.Flat(scene.Ui.TextButton("Plain", scene.Canvas, "b", null));
         scene.Host.Step();
-        UiSkin.ButtonFrame = UiKitScene.Art("frame");
-        UiSkin.ButtonFill = UiKitScene.Art("fill");
+        scene.Ui.Skin.ButtonFrame = UiKitScene.Art("frame");
+        scene.Ui.Skin.ButtonFill = UiKitScene.Art("fill");
 
-        UiSkin.Enabled = true;
+        scene.Ui.Skin.Enabled = true;
         Assert.Equal(own, custom.TargetGraphic.Color);
-        Assert.Same(UiSkin.ButtonFill, ((Image)custom.TargetGraphic).Sprite);
+        Assert.Same(scene.Ui.Skin.ButtonFill, ((Image)custom.TargetGraphic).Sprite);
         Assert.Null(((Image)plain.TargetGraphic!).Sprite);
         Assert.False(plain.Transform.FindChild("Frame")!.SceneObject.ActiveSelf);
 
-        UiSkin.Enabled = false;
+        scene.Ui.Skin.Enabled = false;
         Assert.Equal(own, custom.TargetGraphic.Color);
     }
 
@@ -80,12 +106,12 @@ public class UiSkinTests
     public void With_panel_frames_always_on_and_the_skin_off_popup_panels_show_the_frame_instead_of_the_ring_and_buttons_stay_flat()
     {
         using var scene = new UiKitScene();
-        var panel = UiFactory.PopupPanel("Panel", scene.Canvas, UiFactory.Panel);
-        var button = UiFactory.TextButton("Ok", scene.Canvas, "ok", null);
+        var panel = scene.Ui.PopupPanel("Panel", scene.Canvas, scene.Ui.Panel);
+        var button = scene.Ui.TextButton("Ok", scene.Canvas, "ok", null);
         scene.Host.Step();
-        UiSkin.PanelFrame = UiKitScene.Art("panel");
-        UiSkin.PanelFrameAlways = true;
-        UiSkin.Refresh();
+        scene.Ui.Skin.PanelFrame = UiKitScene.Art("panel");
+        scene.Ui.Skin.PanelFrameAlways = true;
+        scene.Ui.Skin.Refresh();
 
         var border = panel.Transform.FindChild("Border")!;
         Assert.True(border.FindChild("Skin Frame")!.SceneObject.ActiveSelf);

@@ -16,7 +16,7 @@ public class UnitPreviewTests : IDisposable
     public UnitPreviewTests()
     {
         var canvas = UiFactory.Canvas("Canvas", new Vector2(1920f, 1080f));
-        preview = new UnitPreview(canvas, kit.Units);
+        preview = new UnitPreview(new UiFactory(), canvas, kit.Units);
     }
 
     public void Dispose()

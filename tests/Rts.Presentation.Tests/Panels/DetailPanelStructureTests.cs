@@ -13,7 +13,7 @@ public sealed class DetailPanelStructureTests : IDisposable
 
     public DetailPanelStructureTests()
     {
-        panel = new DetailPanel(scene.Canvas, scene.Clock);
+        panel = new DetailPanel(scene.Ui, scene.Canvas, scene.Clock);
     }
 
     public void Dispose() => scene.Dispose();
@@ -57,7 +57,7 @@ public sealed class DetailPanelStructureTests : IDisposable
     {
         Structure depot = scene.Place("depot", 6, 6);
         Show(depot);
-        Assert.Equal(UiFactory.Button, panel.DeconstructBack.Color);
+        Assert.Equal(scene.Ui.Button, panel.DeconstructBack.Color);
 
         panel.ToggleDeconstruct();
         Assert.Equal(DetailPanel.MarkedBack, panel.DeconstructBack.Color);
@@ -65,7 +65,7 @@ public sealed class DetailPanelStructureTests : IDisposable
         Assert.Equal((0, depot.Id, true), (first.PlayerId, first.StructureId, first.On));
 
         panel.ToggleDeconstruct();
-        Assert.Equal(UiFactory.Button, panel.DeconstructBack.Color);
+        Assert.Equal(scene.Ui.Button, panel.DeconstructBack.Color);
         Assert.False(((SetDeconstructCommand)scene.Pending()[1]).On);
     }
 

@@ -13,7 +13,7 @@ public sealed class DetailPanelTests : IDisposable
 
     public DetailPanelTests()
     {
-        panel = new DetailPanel(scene.Canvas, scene.Clock);
+        panel = new DetailPanel(scene.Ui, scene.Canvas, scene.Clock);
         panel.SetSide(right: true);
     }
 

@@ -20,7 +20,7 @@ public sealed class ResearchPanelTests : IDisposable
     private ResearchPanelTests(string? data)
     {
         scene = new PanelsScene(data);
-        panel = new ResearchPanel(scene.Canvas, () => scene.Sim, 0);
+        panel = new ResearchPanel(scene.Ui, scene.Canvas, () => scene.Sim, 0);
         panel.ClosedByPlayer += () => closedByPlayer++;
     }
 
@@ -298,7 +298,7 @@ public sealed class ResearchPanelTimeTests : IDisposable
     [Fact]
     public void Time_shown_is_twice_the_work_over_the_boosted_rate_rounded_up()
     {
-        var panel = new ResearchPanel(scene.Canvas, () => scene.Sim, 0);
+        var panel = new ResearchPanel(scene.Ui, scene.Canvas, () => scene.Sim, 0);
         Structure lab = scene.Place("fast_lab", 2, 2);
         scene.Flush();
         PlayerState p = scene.Sim.Players[0];

@@ -14,6 +14,7 @@ public sealed class HudTestMatch : IDisposable
         Hud = new SceneObject("HUD").AddComponent<GameHud>();
         Hud.Runner = Match.Runner;
         Hud.Settings = Match.Runner.Settings;
+        Hud.Ui = Match.Runner.Ui;
         Driver = new HudSelectionDriver(Match.Host, Match.Runner, LocalHeadquarters().Origin.Center);
         Hud.Selection = Driver.Controller;
         Match.Host.Step(1);

@@ -18,7 +18,7 @@ public sealed class MatchSceneTestRun : IDisposable
 
     public MatchSceneTestRun()
     {
-        session = new SceneTestSession(input, (_, _) => { });
+        session = new SceneTestSession(input, (_, _, _) => { });
         Host.Start(MissionLaunch.GameScene);
         Host.Step(1);
         Runner = SceneObject.FindComponent<SimulationRunner>() ?? throw new InvalidOperationException("no runner");
@@ -32,6 +32,9 @@ public sealed class MatchSceneTestRun : IDisposable
 
     /// <summary>The game's settings, handed to the match scene.</summary>
     public GameSettings Settings => session.Settings;
+
+    /// <summary>The game's interface factory, handed to the match scene.</summary>
+    public MobileKit.UI.UiFactory Ui => session.Ui;
 
     public HeadlessHost Host => Test.Host;
 

@@ -35,6 +35,9 @@ public sealed class MenuTestScene : IDisposable
     /// <summary>The game's settings, handed to the menu.</summary>
     public GameSettings Settings { get; } = new();
 
+    /// <summary>The game's interface factory, handed to the menu.</summary>
+    public MobileKit.UI.UiFactory Ui { get; } = new();
+
     public ScriptedInput Script => PlayerInput.Script!;
 
     /// <summary>Starts the menu as the menu scene does and runs its first frame.</summary>
@@ -43,17 +46,13 @@ public sealed class MenuTestScene : IDisposable
         Menu = new SceneObject("Main Menu").AddComponent<MainMenu>();
         Menu.Launcher = Launcher;
         Menu.Settings = Settings;
+        Menu.Ui = Ui;
         Host.Step();
         return Menu;
     }
 
     public void Dispose()
     {
-        UiSkin.PanelFrameAlways = false;
-        UiSkin.Enabled = false;
-        UiFactory.Font = null;
-        UiFactory.SmallFont = null;
-        Tooltip.Hide();
         Host.Dispose();
     }
 

@@ -20,7 +20,7 @@ public sealed class PanelsDesigner : IDisposable
         // The match hands out its start designs; the tests begin with an empty library.
         foreach (DesignEntry entry in Library.Entries.ToList())
             Library.Remove(entry.Id);
-        Panel = new DesignerPanel(Scene.Canvas, () => Scene.Sim, 0, Scene.Selection, Preview, Toasts.Add, Scene.Clock);
+        Panel = new DesignerPanel(Scene.Ui, Scene.Canvas, () => Scene.Sim, 0, Scene.Selection, Preview, Toasts.Add, Scene.Clock);
     }
 
     public PanelsScene Scene { get; }

@@ -23,6 +23,9 @@ public sealed class PanelsScene : IDisposable
 
     public RectTransform Canvas { get; }
 
+    /// <summary>The interface factory the panels are built with.</summary>
+    public UiFactory Ui { get; } = new();
+
     public GameSimulation Sim { get; }
 
     public PanelsSelection Selection { get; }

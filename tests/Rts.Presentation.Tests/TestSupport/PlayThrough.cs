@@ -20,11 +20,12 @@ public sealed class PlayThrough : IDisposable
 
     public PlayThrough()
     {
-        session = new SceneTestSession(Input, (launcher, settings) =>
+        session = new SceneTestSession(Input, (launcher, settings, ui) =>
         {
             var menu = new SceneObject("Main Menu").AddComponent<MainMenu>();
             menu.Launcher = launcher;
             menu.Settings = settings;
+            menu.Ui = ui;
         });
         Host.Start(MissionLaunch.MenuScene);
         Host.Step(1);
@@ -404,10 +405,5 @@ public sealed class PlayThrough : IDisposable
     public void Dispose()
     {
         session.Dispose();
-        MobileKit.UI.UiSkin.PanelFrameAlways = false;
-        MobileKit.UI.UiSkin.Enabled = false;
-        MobileKit.UI.UiFactory.Font = null;
-        MobileKit.UI.UiFactory.SmallFont = null;
-        MobileKit.UI.Tooltip.Hide();
     }
 }

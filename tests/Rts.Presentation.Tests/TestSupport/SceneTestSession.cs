@@ -11,20 +11,19 @@ namespace Rts.Presentation.Tests.TestSupport;
 /// </summary>
 public sealed class SceneTestSession : IDisposable
 {
-    private readonly float uiSoundVolume = MobileKit.UI.UiSounds.Volume;
     private readonly List<SimCore.SimCommand<GameSimulation>> pending = new();
 
     /// <summary>
-    /// Starts the session with the input source and what the menu scene builds (with the session's launcher and settings); the match
+    /// Starts the session with the input source and what the menu scene builds (with the session's launcher, settings and interface factory); the match
     /// scene is the real one.
     /// </summary>
-    public SceneTestSession(IInputSource input, Action<Launcher, GameSettings> menuScene)
+    public SceneTestSession(IInputSource input, Action<Launcher, GameSettings, MobileKit.UI.UiFactory> menuScene)
     {
         CoreData.Forget();
         Test = new PresentationTestHost(0.05f, holdBackgroundTasks: true);
         PlayerInput.Source = input;
-        Scenes.Register(MissionLaunch.MenuScene, () => menuScene(Launcher, Settings));
-        Scenes.Register(MissionLaunch.GameScene, () => MatchScene.Build(Launcher, Settings));
+        Scenes.Register(MissionLaunch.MenuScene, () => menuScene(Launcher, Settings, Ui));
+        Scenes.Register(MissionLaunch.GameScene, () => MatchScene.Build(Launcher, Settings, Ui));
     }
 
     public PresentationTestHost Test { get; }
@@ -34,6 +33,9 @@ public sealed class SceneTestSession : IDisposable
 
     /// <summary>The game's settings, handed to both scenes.</summary>
     public GameSettings Settings { get; } = new();
+
+    /// <summary>The game's interface factory, handed to both scenes.</summary>
+    public MobileKit.UI.UiFactory Ui { get; } = new();
 
     /// <summary>Adds to the list the commands waiting for the simulation's next tick that are not in it yet (of one player, or of all).</summary>
     public void NoteGiven(GameSimulation sim, List<SimCommand> given, int? player = null)
@@ -51,7 +53,6 @@ public sealed class SceneTestSession : IDisposable
     {
         PlayerInput.Source = null;
         Test.Dispose();
-        MobileKit.UI.UiSounds.Volume = uiSoundVolume;
         CoreData.Forget();
     }
 }

@@ -210,7 +210,7 @@ public class HudDeveloperTests
         Assert.False(notepad.Input.IsFocused);
 
         // A notepad made later reads what was kept.
-        var again = new DevNotepad(hud.Hud.Root!);
+        var again = new DevNotepad(hud.Hud.Ui, hud.Hud.Root!);
         Assert.Equal("remember the gold", again.Input.Text);
     }
 
@@ -224,7 +224,7 @@ public class HudDeveloperTests
     {
         using var test = new PresentationTestHost();
         var root = MobileKit.UI.UiFactory.Canvas("Canvas", new System.Numerics.Vector2(1920, 1080));
-        var notepad = new DevNotepad(root);
+        var notepad = new DevNotepad(new MobileKit.UI.UiFactory(), root);
         notepad.Show(true);
         notepad.Place(!mapRight, !details);
         notepad.Place(mapRight, details);

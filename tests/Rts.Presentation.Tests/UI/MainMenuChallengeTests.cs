@@ -106,9 +106,9 @@ public sealed class MainMenuChallengeTests : IDisposable
 
         Assert.Null(scene.Menu.Question);
         Assert.Equal("Far Reach", scene.One("Sector").GetComponent<InputField>()!.Text);
-        SceneObject chosen = scene.All("Planet").Single(p => p.GetComponent<Image>()!.Color == MobileKit.UI.UiFactory.Accent);
+        SceneObject chosen = scene.All("Planet").Single(p => p.GetComponent<Image>()!.Color == scene.Ui.Accent);
         Assert.StartsWith(far[3] + "\n", MenuTestScene.Text(chosen));
-        Assert.Equal(MobileKit.UI.UiFactory.Accent, scene.One(Name(2)).GetComponent<Image>()!.Color);
+        Assert.Equal(scene.Ui.Accent, scene.One(Name(2)).GetComponent<Image>()!.Color);
     }
 
     [Fact]
@@ -122,7 +122,7 @@ public sealed class MainMenuChallengeTests : IDisposable
 
         Assert.Null(scene.Menu.Question);
         Assert.Equal("New mission", scene.Header);
-        Assert.Equal(MobileKit.UI.UiFactory.Accent, scene.All("Planet")[2].GetComponent<Image>()!.Color);
+        Assert.Equal(scene.Ui.Accent, scene.All("Planet")[2].GetComponent<Image>()!.Color);
     }
 
     [Theory]

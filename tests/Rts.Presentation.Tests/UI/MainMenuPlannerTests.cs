@@ -25,7 +25,7 @@ public sealed class MainMenuPlannerTests : IDisposable
 
     public void Dispose() => scene.Dispose();
 
-    private static bool Lit(SceneObject button) => button.GetComponent<Image>()!.Color == UiFactory.Accent;
+    private bool Lit(SceneObject button) => button.GetComponent<Image>()!.Color == scene.Ui.Accent;
 
     private InputField Field => scene.One("Sector").GetComponent<InputField>()!;
 
@@ -98,7 +98,7 @@ public sealed class MainMenuPlannerTests : IDisposable
         scene.Tap("Planet", 1);
         Assert.Equal(2, ChosenDifficulty());
         Assert.Equal([true, true, true, false, false], Enumerable.Range(0, 5).Select(i => MenuTestScene.Usable(Difficulty(i))));
-        Assert.Equal(UiFactory.TextDim, Difficulty(3).Transform.FindChild("Label")!.SceneObject.GetComponent<Label>()!.Color);
+        Assert.Equal(scene.Ui.TextDim, Difficulty(3).Transform.FindChild("Label")!.SceneObject.GetComponent<Label>()!.Color);
 
         scene.Tap(Rts.Simulation.Difficulty.All[4].Name);
         Assert.Equal(2, ChosenDifficulty());
@@ -119,7 +119,7 @@ public sealed class MainMenuPlannerTests : IDisposable
 
         scene.Tap("Planet", 1);
         Assert.False(MenuTestScene.Usable(scene.One("Challenge")));
-        Assert.Equal(UiFactory.ButtonDisabled, scene.One("Challenge").GetComponent<Image>()!.Color);
+        Assert.Equal(scene.Ui.ButtonDisabled, scene.One("Challenge").GetComponent<Image>()!.Color);
 
         scene.Tap("Planet", 0);
         scene.Tap("Challenge");

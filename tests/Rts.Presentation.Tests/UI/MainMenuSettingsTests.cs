@@ -9,11 +9,7 @@ public sealed class MainMenuSettingsTests : IDisposable
 {
     private readonly MenuTestScene scene = new();
 
-    public void Dispose()
-    {
-        UiSounds.Volume = 0.7f;
-        scene.Dispose();
-    }
+    public void Dispose() => scene.Dispose();
 
     [Theory]
     [InlineData(0L, "0")]
@@ -141,7 +137,7 @@ public sealed class MainMenuSettingsTests : IDisposable
         scene.Tap("UI Sounds");
 
         Assert.Equal(50, scene.Settings.UiSoundVolumePercent);
-        Assert.Equal(0.5f, UiSounds.Volume);
+        Assert.Equal(0.5f, scene.Ui.Sounds.Volume);
         Assert.Equal("UI sounds: 50%", scene.Text("UI Sounds"));
     }
 
@@ -173,9 +169,9 @@ public sealed class MainMenuSettingsTests : IDisposable
         scene.Menu.ShowSettings(ann);
         scene.Tap("UI Style");
         Assert.Equal("UI style: Metal", scene.Text("UI Style"));
-        Assert.True(UiSkin.Enabled);
+        Assert.True(scene.Ui.Skin.Enabled);
         scene.Tap("UI Style");
         Assert.Equal("UI style: Flat", scene.Text("UI Style"));
-        Assert.False(UiSkin.Enabled);
+        Assert.False(scene.Ui.Skin.Enabled);
     }
 }

@@ -153,9 +153,9 @@ public sealed class MainMenuShellTests : IDisposable
     public void Leaving_the_menu_puts_the_toolkit_fonts_back()
     {
         scene.Open();
-        MobileKit.UI.UiFactory.SmallFont = Platform.UI.UiFont.BuiltIn;
+        scene.Ui.SmallFont = Platform.UI.UiFont.BuiltIn;
         scene.Menu.SceneObject.Destroy();
         scene.Host.Step();
-        Assert.Null(MobileKit.UI.UiFactory.SmallFont);
+        Assert.Null(scene.Ui.SmallFont);
     }
 }

@@ -102,7 +102,7 @@ public class PackagedArtTests
     public void The_menu_pictures_and_fonts_read_ahead_are_what_the_menu_then_loads_and_each_load_gets_its_own_picture()
     {
         using var host = new HeadlessHost(new HostOptions { AssetsFolder = Assets });
-        MainMenu.LoadAhead();
+        MainMenu.LoadAhead(new MobileKit.UI.UiFactory().Skin);
         UiTexture.LoadAhead("UI/no such picture");
 
         UiTexture ahead = UiTexture.Load(UiPictures.MetalFrame)!;

@@ -93,7 +93,7 @@ public sealed class TechShopTests
         RectTransformHolder holder = new();
         var profile = new PlayerProfile { Money = money, Research = owned.Select(o => (string?)o).ToList() };
         int bought = 0;
-        var row = TechShop.Row(holder.List, profile, Topic("t_ace"), () => bought++, 96f, 1);
+        var row = TechShop.Row(scene.Ui, holder.List, profile, Topic("t_ace"), () => bought++, 96f, 1);
 
         SceneObject buy = MenuTestScene.Under(row.SceneObject, "Buy")[0];
         string text = MenuTestScene.Text(MenuTestScene.Under(row.SceneObject, "Text")[0]);

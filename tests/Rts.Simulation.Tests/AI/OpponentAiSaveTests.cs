@@ -26,6 +26,19 @@ public class OpponentAiSaveTests
         // The miners by ascending id; the losses oldest first, as they were noted.
         Assert.Equal([4, 19], record.MinersSeen!.Select(m => m.Id));
         Assert.Equal([3900, 3100], record.MinerLosses!.Select(m => m.Tick));
+        Assert.Equal(5200, record.NextGoldStrikeTick);
+    }
+
+    [Fact]
+    public void TheGoldStrikesRestIsInTheStateHash()
+    {
+        OpponentAi ai = BusyCommander();
+        uint before = Hash(ai);
+
+        ai.PatrolsAndRaids.SetNextGoldStrike(5201);
+
+        Assert.NotEqual(before, Hash(ai));
+        Assert.Equal(Hash(ai), Hash(OpponentAi.RestoreState(ai.CaptureState())));
     }
 
     [Fact]
@@ -88,6 +101,7 @@ public class OpponentAiSaveTests
         Assert.Empty(ai.Miners.MinerLosses);
         Assert.Equal(0, ai.Miners.ExplorerId);
         Assert.Equal(0, ai.Army.BeatenStrength);
+        Assert.Equal(0, ai.PatrolsAndRaids.NextGoldStrikeTick);
         Assert.Equal("", ai.Status);
         Assert.Equal([4], ai.Army.Wave);
         Assert.True(ai.Army.Attacking);
@@ -147,6 +161,7 @@ public class OpponentAiSaveTests
         ai.Targeting.Seed(flanking: [12]);
         ai.Targeting.Seed(pulled: [8]);
         ai.PatrolsAndRaids.SetPoolStrike([14], 90);
+        ai.PatrolsAndRaids.SetNextGoldStrike(5200);
         ai.Scouting.SetScouts(gold: 15);
         ai.Placement.ClaimRoad(new TileCoord(7, 7), 2);
         ai.Placement.SetRoadClaimEpoch(2);

@@ -15,7 +15,7 @@ public class OpponentAiScoutingTests
     [InlineData(399, "slime", 2047, true)]
     [InlineData(400, "slime", 100, false)] // enough gold: nobody goes, however close the slime
     [InlineData(0, "slime", 2048, false)] // a creature must be closer than eight tiles
-    [InlineData(0, "pool", 2048, true)] // a pool within eight tiles, the boundary in
+    [InlineData(0, "pool", 2048, false)] // a pool by the rock is the gold strike's
     [InlineData(0, "pool", 2049, false)]
     public void ArmyUnitsClearWildlifeOffTheNearestGoldRockWhileGoldIsShort(int gold, string kind, int away, bool cleared)
     {
@@ -37,18 +37,16 @@ public class OpponentAiScoutingTests
     }
 
     [Fact]
-    public void OfTwoPoolsByTheRockTheOneWithTheHigherIdIsAttacked()
+    public void OfTwoPoolsByTheRockTheOneWithTheHigherIdGuardsIt()
     {
         GameSimulation sim = Field(out OpponentAi ai);
-        Scenery(sim, "rock_gold", 14, 14);
+        Scenery rock = Scenery(sim, "rock_gold", 14, 14);
         Tanks(sim, Rival, 3, 8, 12);
         Scenery(sim, "ooze_pool", 17, 14);
         Scenery second = Scenery(sim, "ooze_pool", 14, 18);
-        OpponentAi.View v = Ready(sim, ai);
+        Ready(sim, ai);
 
-        ai.Scouting.SecureGold(sim, v);
-
-        Assert.Equal(second.Id, Assert.Single(Pending<AttackCommand>(sim)).TargetId);
+        Assert.Equal(second, ai.PatrolsAndRaids.PoolGuarding(sim, rock));
     }
 
     // At most four units clear a rock: those already on the threat count, and so do those on another of the rock's
@@ -89,12 +87,13 @@ public class OpponentAiScoutingTests
         }
     }
 
-    // Units sent at the rock's guards one or two at a time only feed them: against a pool three go together, against
-    // wildlife in sight they go only when they outweigh it, those already on the threat counting.
+    // Units sent at the rock's guards one or two at a time only feed them: against wildlife in sight they go only
+    // when they outweigh it, those already on the threat counting; a pool they leave to the gold strike however many
+    // they are.
     [Theory]
     [InlineData("pool", 2, 0, 0, false)]
-    [InlineData("pool", 3, 0, 0, true)]
-    [InlineData("pool", 1, 2, 0, true)]
+    [InlineData("pool", 3, 0, 0, false)]
+    [InlineData("pool", 1, 2, 0, false)]
     [InlineData("slimes", 1, 0, 2, false)]
     [InlineData("slimes", 2, 0, 2, true)]
     [InlineData("slimes", 1, 1, 2, true)]

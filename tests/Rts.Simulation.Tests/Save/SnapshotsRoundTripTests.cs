@@ -69,7 +69,7 @@ public class SnapshotsRoundTripTests
     [Theory]
     [InlineData("older-mission.json", 3292034182u)]
     [InlineData("unit-details-mission.json", 2017266994u)]
-    [InlineData(EveryFieldMission.File, 2785749061u)]
+    [InlineData(EveryFieldMission.File, 2419783064u)]
     public void AMissionFileOfAnEarlierVersionLoadsAndWritesBackUnchanged(string file, uint hash)
     {
         string older = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Save", "Fixtures", file));
