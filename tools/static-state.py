@@ -31,6 +31,19 @@ def code_of(line):
     return line.split('//', 1)[0].rstrip()
 
 
+def accessors(text):
+    """The text of a property's accessor block: from its first brace to the matching one."""
+    start = text.find('{')
+    if start < 0:
+        return ''
+    depth = 0
+    for i in range(start, len(text)):
+        depth += {'{': 1, '}': -1}.get(text[i], 0)
+        if depth == 0:
+            return text[start:i + 1]
+    return text[start:]
+
+
 def scan(path):
     with open(path, encoding='utf-8') as h:
         lines = h.read().splitlines()
@@ -61,9 +74,9 @@ def scan(path):
             elif MUTABLE_TYPE.search(m.group('type')) or MUTABLE_TYPE.search(line.split('=', 1)[-1]):
                 kind = 'read-only static of a changeable type'
         elif PROPERTY.match(line) and '(' not in line.split('{', 1)[0]:
-            rest = ' '.join(code_of(l) for l in lines[n - 1:n + 12])
-            body = rest.split('{', 1)[1] if '{' in rest else ''
-            if re.search(r'\bset\b|\binit\b', body.split('}', 1)[0]) or re.search(r'\bset\s*(=>|\{)', body[:400]):
+            rest = ' '.join(code_of(l) for l in lines[n - 1:n + 40])
+            body = accessors(rest)
+            if re.search(r'\bset\b|\binit\b', body):
                 kind = 'static property with a setter'
             elif MUTABLE_TYPE.search(m.group('type') if (m := PROPERTY.match(line)) else ''):
                 kind = 'static property of a changeable type'

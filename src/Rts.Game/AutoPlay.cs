@@ -25,17 +25,14 @@ public sealed class AutoPlay : Component
     private IEnumerator<int>? script;
     private int wait;
 
-    /// <summary>True once every step reached its state.</summary>
-    public static bool Passed { get; private set; }
-
-    /// <summary>True once the script has ended, passed or not.</summary>
-    public static bool Finished { get; private set; }
+    /// <summary>Where the run's outcome is kept (the game hands its own, read once the window closes); a later match scene's script does not run again once it finished.</summary>
+    public AutoPlayOutcome Outcome { get; set; } = new();
 
     /// <inheritdoc/>
     protected override void OnFrame()
     {
         script ??= Steps().GetEnumerator();
-        if (Finished || --wait > 0)
+        if (Outcome.Finished || --wait > 0)
         {
             return;
         }
@@ -48,7 +45,7 @@ public sealed class AutoPlay : Component
                 return;
             }
 
-            Passed = true;
+            Outcome.Passed = true;
             Log.Info("[AutoPlay] Every step reached its state.");
         }
         catch (AutoPlayFailure failure)
@@ -56,7 +53,7 @@ public sealed class AutoPlay : Component
             Log.Error("[AutoPlay] " + failure.Message);
         }
 
-        Finished = true;
+        Outcome.Finished = true;
         PlayerInput.Source = null;
         App.Quit();
     }

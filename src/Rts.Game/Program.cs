@@ -36,6 +36,7 @@ public static class Program
         var launcher = new Launcher();
         var settings = new GameSettings();
         var ui = new MobileKit.UI.UiFactory();
+        var autoPlay = new AutoPlayOutcome();
         string? launchRefused = null;
 
         // Whether the command line's launch in a profile was recorded (waited for while the window opens); the reason
@@ -70,38 +71,39 @@ public static class Program
                 ScreenshotPath = options.ScreenshotPath,
                 ReportStart = options.ReportStart,
             },
-            () => StartAhead(launcher, settings, ui, options, inProfile, toMatch),
+            () => StartAhead(new GameParts(launcher, settings, ui, autoPlay), options, inProfile, toMatch),
             toMatch ? MissionLaunch.GameScene : MenuScene.Name,
             inProfile ? LaunchAccepted : null);
 
         int exitCode = host.Run(toMatch ? MissionLaunch.GameScene : MenuScene.Name, inProfile ? CheckLaunch : null);
-        return options.AutoPlay && exitCode == 0 && !AutoPlay.Passed ? 1 : exitCode;
+        return options.AutoPlay && exitCode == 0 && !autoPlay.Passed ? 1 : exitCode;
     }
 
     // The game's scenes, by name.
-    private static void RegisterScenes(Launcher launcher, GameSettings settings, MobileKit.UI.UiFactory ui, GameOptions options)
+    private static void RegisterScenes(GameParts game, GameOptions options)
     {
         Scenes.Register(MenuScene.Name, () =>
         {
-            MenuScene.Build(launcher, settings, ui, options.TestCube);
+            MenuScene.Build(game.Launcher, game.Settings, game.Ui, options.TestCube);
             AddIconProbe(options);
         });
         Scenes.Register(MissionLaunch.GameScene, () =>
         {
             if (options.Planet != null && options.ProfileName == null)
-                launcher.Set(ProfileStore.Scratch(), false, options.Planet);
-            MatchScene.Build(launcher, settings, ui);
+                game.Launcher.Set(ProfileStore.Scratch(), false, options.Planet);
+            MatchScene.Build(game.Launcher, game.Settings, game.Ui);
             if (options.Showcase != null)
                 new SceneObject("Showcase").AddComponent<Showcase>().Mode = options.Showcase;
             if (options.AutoPlay)
-                new SceneObject("Auto Play").AddComponent<AutoPlay>();
+                new SceneObject("Auto Play").AddComponent<AutoPlay>().Outcome = game.AutoPlay;
             AddIconProbe(options);
         });
     }
 
     // What the first scene needs, begun while the window opens, and the scenes registered.
-    private static void StartAhead(Launcher launcher, GameSettings settings, MobileKit.UI.UiFactory ui, GameOptions options, bool inProfile, bool toMatch)
+    private static void StartAhead(GameParts game, GameOptions options, bool inProfile, bool toMatch)
     {
+        Launcher launcher = game.Launcher;
         // The data reads and checks itself, and the profile files get their reader.
         CoreData.LoadAhead();
         ProfileStore.PrepareFilesAhead();
@@ -112,10 +114,10 @@ public static class Program
 
         // The first screen's skin pictures and fonts are read meanwhile too.
         if (toMatch)
-            GameSettings.LoadUiSkinAhead(ui.Skin);
+            GameSettings.LoadUiSkinAhead(game.Ui.Skin);
         else
-            MainMenu.LoadAhead(ui.Skin);
-        RegisterScenes(launcher, settings, ui, options);
+            MainMenu.LoadAhead(game.Ui.Skin);
+        RegisterScenes(game, options);
     }
 
     private static void AddIconProbe(GameOptions options)
@@ -125,4 +127,7 @@ public static class Program
             IconProbe.Add(options.IconProbeScreen, options.IconProbePath, options.FrameLimit);
         }
     }
+
+    // What the game owns for its whole run and hands to its scenes.
+    private sealed record GameParts(Launcher Launcher, GameSettings Settings, MobileKit.UI.UiFactory Ui, AutoPlayOutcome AutoPlay);
 }
