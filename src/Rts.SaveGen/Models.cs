@@ -138,4 +138,5 @@ internal sealed record OwnerModel(
     EquatableArray<OwnedMember> Members,
     bool OverridesHash = false,
     bool IsAbstract = false,
-    EquatableArray<string> Parts = default);
+    EquatableArray<string> Parts = default,
+    bool Lookups = true);

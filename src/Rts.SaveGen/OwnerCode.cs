@@ -22,6 +22,12 @@ internal static class OwnerCode
         code.AppendLine("partial class " + owner.Name);
         code.AppendLine("{");
         List<OwnedMember> saved = owner.Members.Where(m => m.Saved != null).OrderBy(m => m.Place).ToList();
+
+        // An owner whose saved state names no definition of the game data, nor do its parts', puts it back without the
+        // resolver's look-ups.
+        bool resolves = owner.Lookups || owner.IsUnitPart;
+        string lookups = resolves ? ", " + Snapshots + ".Resolver resolver" : string.Empty;
+        string passed = resolves ? ", resolver" : string.Empty;
         if (saved.Count > 0 || owner.Parts.Items.Length > 0)
         {
             string record = owner.Record;
@@ -38,22 +44,22 @@ internal static class OwnerCode
             code.AppendLine();
             code.AppendLine(owner.IsUnitPart
                 ? "    void global::Rts.Simulation.Entities.IUnitPart.Restore(" + record + " saved, global::Rts.Simulation.Entities.Unit unit, " + Snapshots + ".Resolver resolver)"
-                : "    internal void RestoreSaved(" + record + " saved, " + Snapshots + ".Resolver resolver)");
+                : "    internal void RestoreSaved(" + record + " saved" + lookups + ")");
             code.AppendLine("    {");
-            code.AppendLine("        Restoring(saved, resolver);");
+            code.AppendLine("        Restoring(saved" + passed + ");");
             foreach (OwnedMember m in saved.Where(m => m.Restored))
                 code.AppendLine("        " + Restore(m));
             foreach (string part in owner.Parts)
-                code.AppendLine("        " + part + ".RestoreSaved(saved, resolver);");
-            code.AppendLine("        Restored(saved, resolver);");
+                code.AppendLine("        " + part + ".RestoreSaved(saved" + passed + ");");
+            code.AppendLine("        Restored(saved" + passed + ");");
             code.AppendLine("    }");
             code.AppendLine();
             code.AppendLine("    // What the owner copies or checks itself beyond its declared members, if anything.");
             code.AppendLine("    partial void Captured(" + record + " saved);");
             code.AppendLine();
-            code.AppendLine("    partial void Restoring(" + record + " saved, " + Snapshots + ".Resolver resolver);");
+            code.AppendLine("    partial void Restoring(" + record + " saved" + lookups + ");");
             code.AppendLine();
-            code.AppendLine("    partial void Restored(" + record + " saved, " + Snapshots + ".Resolver resolver);");
+            code.AppendLine("    partial void Restored(" + record + " saved" + lookups + ");");
         }
 
         foreach (IGrouping<string, OwnedMember> group in owner.Members.Where(m => m.Hash >= 0).GroupBy(m => m.Group ?? string.Empty).OrderBy(g => g.Key, System.StringComparer.Ordinal))
@@ -141,6 +147,8 @@ internal static class OwnerCode
         ValueKind.Values => m.Member + ".Clear();\n        foreach (var item in saved." + m.Saved + " ?? [])\n            " + m.Member + ".Add(" +
                             (m.Known != null ? Snapshots + ".Known(item, \"" + m.Known + "\")" : "item") + ");",
         _ when m.Min != null => m.Member + " = global::System.Math.Max(" + m.Min + ", saved." + m.Saved + ");",
+        // Text the owner always has reads as empty when the record has none.
+        _ when m.Kind == MemberKind.Text && m.Value == ValueKind.Plain && !m.MayBeNone => m.Member + " = saved." + m.Saved + " ?? string.Empty;",
         ValueKind.Enum when m.Known != null => m.Member + " = " + Snapshots + ".Known(saved." + m.Saved + ", \"" + m.Known + "\");",
         _ => m.Member + " = saved." + m.Saved + ";",
     };

@@ -79,7 +79,8 @@ internal static class Owners
 
         bool part = owner.AllInterfaces.Any(i => i.ToDisplayString() == "Rts.Simulation.Entities.IUnitPart");
         return (new OwnerModel(owner.ContainingNamespace.ToDisplayString(), owner.Name, record.ToDisplayString(Full), record.Name, part,
-            new EquatableArray<OwnedMember>(members), BaseHashes(owner), owner.IsAbstract, new EquatableArray<string>(parts)), null);
+            new EquatableArray<OwnedMember>(members), BaseHashes(owner), owner.IsAbstract, new EquatableArray<string>(parts),
+            Named(savedIn, "Lookups") as bool? ?? true), null);
     }
 
     private static OwnedMember Hashed(string member, ITypeSymbol type, AttributeData attribute) =>
@@ -174,7 +175,7 @@ internal static class Owners
             bool flag => flag ? "true" : "false",
             int number when kind.Value.Kind == MemberKind.Enum => "(" + declared + ")" + number.ToString(System.Globalization.CultureInfo.InvariantCulture),
             int number => number.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            _ => !optional && kind.Value.Kind is MemberKind.Records or MemberKind.Ints or MemberKind.Enums or MemberKind.Texts or MemberKind.Positions or MemberKind.Tiles ? "new()" : null,
+            _ => !optional && kind.Value.Kind is MemberKind.Records or MemberKind.Ints or MemberKind.Enums or MemberKind.Texts or MemberKind.Positions or MemberKind.Tiles or MemberKind.KeyValues ? "new()" : null,
         };
         return new OwnedMember(symbol.Name, value, Named(attribute, "Name") as string ?? symbol.Name, place, declared, kind.Value.Kind,
             kind.Value.Type, missing, Named(attribute, "Hash") as int? ?? -1, Named(attribute, "Group") as string,

@@ -1,6 +1,7 @@
 using Rts.Simulation.Combat;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Orders;
+using Rts.Simulation.Save;
 using SimCore;
 
 using View = Rts.Simulation.AI.OpponentAi.View;
@@ -12,7 +13,8 @@ namespace Rts.Simulation.AI;
 /// and steering the fight of a wave that is out. It keeps the wave, the gather point and the wave timing, with their
 /// hash and their save.
 /// </summary>
-internal sealed class ArmyModule
+[SavedIn(typeof(AiSave), Lookups = false)]
+internal sealed partial class ArmyModule
 {
     /// <summary>Tiles round the base within which enemy units are intruders and the base's own strength is counted.</summary>
     public const int DefendRadiusTiles = 12;
@@ -72,18 +74,43 @@ internal sealed class ArmyModule
     private readonly OpponentAi ai;
 
     // The wave, the gather point and the wave timing, in the order they are hashed. Only this module changes them.
+    [Saved(14, Name = "Wave", Hash = 0, Group = "Wave")]
     private readonly List<int> wave = new();
+
+    [Saved(15, Name = "Attacking", Hash = 1, Group = "Wave")]
     private bool attacking;
+
+    [Saved(17, Name = "AllIn", Hash = 2, Group = "Wave")]
     private bool allIn;
+
+    [Saved(22, Name = "Rally", Hash = 0, Group = "Gather")]
     private WorldPos rally;
+
+    [Saved(16, Name = "HasGather", Hash = 1, Group = "Gather")]
     private bool hasGather;
+
+    [Saved(24, Name = "ArmyPeak", Hash = 2, Group = "Gather")]
     private int armyPeak;
+
+    [Saved(25, Name = "ArmyPeakTick", Hash = 3, Group = "Gather")]
     private int armyPeakTick;
+
+    [Saved(10, Name = "NextWaveTick", Hash = 0, Group = "Timing")]
     private int nextWaveTick;
+
+    [Saved(5, Name = "WaveLaunchStrength", Hash = 1, Group = "Timing")]
     private int waveLaunchStrength;
+
+    [Saved(6, Name = "RegroupUntilTick", Hash = 2, Group = "Timing")]
     private int regroupUntilTick;
+
+    [Saved(7, Name = "WaveBonus", Hash = 3, Group = "Timing")]
     private int waveBonus;
+
+    [Saved(8, Name = "Retreats", Hash = 4, Group = "Timing")]
     private int retreats;
+
+    [Saved(9, Name = "BeatenStrength", Hash = 5, Group = "Timing", Min = 0)]
     private int beatenStrength;
 
     private readonly List<Unit> homeScratch = new();
@@ -154,73 +181,6 @@ internal sealed class ArmyModule
         int dy = unchecked((centre.Y - v.Base.Y) * RallyDistanceSubunits);
         rally = new WorldPos(v.Base.X + (int)(dx / d), v.Base.Y + (int)(dy / d));
         hasGather = true;
-    }
-
-    /// <summary>Adds the wave to the state hash, where it stands among the commander's memory.</summary>
-    internal void AddWaveToHash(ref StateHasher hasher)
-    {
-        hasher.Add(wave.Count);
-        foreach (int id in wave)
-            hasher.Add(id);
-        hasher.Add(attacking);
-        hasher.Add(allIn);
-    }
-
-    /// <summary>Adds the gathering point and the army's peak to the state hash.</summary>
-    internal void AddGatherToHash(ref StateHasher hasher)
-    {
-        hasher.Add(rally.X);
-        hasher.Add(rally.Y);
-        hasher.Add(hasGather);
-        hasher.Add(armyPeak);
-        hasher.Add(armyPeakTick);
-    }
-
-    /// <summary>Adds the wave timing and the retreats to the state hash.</summary>
-    internal void AddTimingToHash(ref StateHasher hasher)
-    {
-        hasher.Add(nextWaveTick);
-        hasher.Add(waveLaunchStrength);
-        hasher.Add(regroupUntilTick);
-        hasher.Add(waveBonus);
-        hasher.Add(retreats);
-        hasher.Add(beatenStrength);
-    }
-
-    /// <summary>Writes the wave, the gathering point and the wave timing into the commander's save record.</summary>
-    internal void Capture(AiSave save)
-    {
-        save.WaveLaunchStrength = waveLaunchStrength;
-        save.RegroupUntilTick = regroupUntilTick;
-        save.WaveBonus = waveBonus;
-        save.Retreats = retreats;
-        save.BeatenStrength = beatenStrength;
-        save.NextWaveTick = nextWaveTick;
-        save.Wave = new List<int>(wave);
-        save.Attacking = attacking;
-        save.HasGather = hasGather;
-        save.AllIn = allIn;
-        save.Rally = rally;
-        save.ArmyPeak = armyPeak;
-        save.ArmyPeakTick = armyPeakTick;
-    }
-
-    /// <summary>Takes the wave, the gathering point and the wave timing back from a saved record.</summary>
-    internal void Restore(AiSave save)
-    {
-        waveLaunchStrength = save.WaveLaunchStrength;
-        regroupUntilTick = save.RegroupUntilTick;
-        waveBonus = save.WaveBonus;
-        retreats = save.Retreats;
-        beatenStrength = Math.Max(0, save.BeatenStrength);
-        nextWaveTick = save.NextWaveTick;
-        wave.AddRange(save.Wave ?? []);
-        attacking = save.Attacking;
-        hasGather = save.HasGather;
-        allIn = save.AllIn;
-        rally = save.Rally;
-        armyPeak = save.ArmyPeak;
-        armyPeakTick = save.ArmyPeakTick;
     }
 
     /// <summary>Test set-up: the army gathers at the point given.</summary>

@@ -3,6 +3,7 @@ using Rts.Simulation.Data;
 using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Orders;
+using Rts.Simulation.Save;
 using SimCore;
 
 using View = Rts.Simulation.AI.OpponentAi.View;
@@ -13,6 +14,7 @@ namespace Rts.Simulation.AI;
 /// The rival's build order: its builders' wishes from a factory to roads, the command post's upgrades, and the place
 /// its miners found for a far depot. It keeps the depot spot, with its hash and its save.
 /// </summary>
+[SavedIn(typeof(AiSave), Lookups = false)]
 internal sealed partial class BuildOrderModule
 {
     /// <summary>A rock this many tiles from its drop-off or more makes a depot beside it worth building.</summary>
@@ -49,7 +51,10 @@ internal sealed partial class BuildOrderModule
 
     // Where the miners found rocks far from every drop-off, while no depot has been built there. Only this module
     // changes it.
+    [Saved(29, Name = "HasDepotSpot", Hash = 0)]
     private bool hasDepotSpot;
+
+    [Saved(30, Name = "DepotSpot", Hash = 1)]
     private WorldPos depotSpot;
 
     // The deposits claimed by a pump or a mine in the current build pass.
@@ -62,28 +67,6 @@ internal sealed partial class BuildOrderModule
 
     /// <summary>Where that depot is wanted.</summary>
     internal WorldPos DepotSpot => depotSpot;
-
-    /// <summary>Adds the depot spot to the state hash, where it stands among the commander's memory.</summary>
-    internal void AddToHash(ref StateHasher hasher)
-    {
-        hasher.Add(hasDepotSpot);
-        hasher.Add(depotSpot.X);
-        hasher.Add(depotSpot.Y);
-    }
-
-    /// <summary>Writes the depot spot into the commander's save record.</summary>
-    internal void Capture(AiSave save)
-    {
-        save.HasDepotSpot = hasDepotSpot;
-        save.DepotSpot = depotSpot;
-    }
-
-    /// <summary>Takes the depot spot back from a saved record.</summary>
-    internal void Restore(AiSave save)
-    {
-        hasDepotSpot = save.HasDepotSpot;
-        depotSpot = save.DepotSpot;
-    }
 
     /// <summary>Test set-up: a depot is wanted at the point.</summary>
     internal void SetDepotSpot(WorldPos spot)

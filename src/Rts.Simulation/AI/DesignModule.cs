@@ -2,6 +2,7 @@ using Rts.Simulation.Combat;
 using Rts.Simulation.Data;
 using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
+using Rts.Simulation.Save;
 
 using SimCore;
 using SimCore.Data;
@@ -13,15 +14,21 @@ namespace Rts.Simulation.AI;
 /// The rival's army designs: the weapon cycle, the design family kept for each weapon, and the weapons it
 /// favours against what it has seen of the enemy army. It keeps that memory, its hash and its save.
 /// </summary>
-internal sealed class DesignModule
+[SavedIn(typeof(AiSave), Lookups = false)]
+internal sealed partial class DesignModule
 {
     private readonly OpponentAi ai;
 
     // The weapon cycle's place, the family kept for each weapon, the weapons favoured against the enemy army and
     // the enemy army units seen. Only this module changes them.
+    [Saved(20, Name = "WeaponRotation")]
     private int weaponRotation;
+
+    [Saved(21, Name = "FamilyFor", Record = typeof(List<KeyValuePair<string, int>>))]
     private readonly Dictionary<string, int> familyFor = new(StringComparer.Ordinal);
     private readonly List<string> favoured = new();
+
+    [Saved(43, Name = "SeenEnemyArmy", Optional = true, Hash = 0, Group = "Seen")]
     private readonly SortedSet<int> seenEnemyArmy = new();
 
     internal DesignModule(OpponentAi ai) => this.ai = ai;
@@ -70,31 +77,6 @@ internal sealed class DesignModule
             hasher.Add(pair.Key);
             hasher.Add(pair.Value);
         }
-    }
-
-    /// <summary>Adds the enemy army units seen to the state hash, in ascending id.</summary>
-    internal void AddSeenToHash(ref StateHasher hasher) => OpponentAi.AddSet(ref hasher, seenEnemyArmy);
-
-    /// <summary>Writes the weapon cycle, the families and the enemy units seen into the save record.</summary>
-    internal void Capture(AiSave save)
-    {
-        save.WeaponRotation = weaponRotation;
-        save.FamilyFor = new List<KeyValuePair<string, int>>(familyFor);
-        save.SeenEnemyArmy = new List<int>(seenEnemyArmy);
-    }
-
-    /// <summary>Takes them back from a saved record; the favourites start empty.</summary>
-    internal void Restore(AiSave save)
-    {
-        weaponRotation = save.WeaponRotation;
-        foreach (KeyValuePair<string, int> pair in save.FamilyFor ?? [])
-        {
-            // A pair without a weapon id names nothing the design choice could ask for.
-            if (pair.Key != null)
-                familyFor[pair.Key] = pair.Value;
-        }
-
-        OpponentAi.AddAll(seenEnemyArmy, save.SeenEnemyArmy);
     }
 
     // Working lists of a design choice, reused so that the choice made several times a think allocates little.
@@ -691,5 +673,17 @@ internal sealed class DesignModule
             : null;
         triedDesigns[key] = design;
         return design;
+    }
+
+    partial void Captured(AiSave saved) => saved.FamilyFor = new List<KeyValuePair<string, int>>(familyFor);
+
+    partial void Restored(AiSave saved)
+    {
+        foreach (KeyValuePair<string, int> pair in saved.FamilyFor ?? [])
+        {
+            // A pair without a weapon id names nothing the design choice could ask for.
+            if (pair.Key != null)
+                familyFor[pair.Key] = pair.Value;
+        }
     }
 }

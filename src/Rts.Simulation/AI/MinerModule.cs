@@ -2,6 +2,7 @@ using Rts.Simulation.Data;
 using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Orders;
+using Rts.Simulation.Save;
 using SimCore;
 using SimCore.Grid;
 
@@ -13,7 +14,8 @@ namespace Rts.Simulation.AI;
 /// The rival's miners: which rock each digs, the ground one of them explores for more, and the places where
 /// miners were lost. It keeps that memory, its hash and its save.
 /// </summary>
-internal sealed class MinerModule
+[SavedIn(typeof(AiSave), Lookups = false)]
+internal sealed partial class MinerModule
 {
     /// <summary>Tiles from the base beyond which a miner looking for rocks does not go.</summary>
     public const int ExploreReachTiles = 48;
@@ -30,9 +32,16 @@ internal sealed class MinerModule
 
     // The miner out exploring for rocks (0 for none), where each miner was last seen at work and where it stood, and
     // where miners were lost. Only this module changes them.
+    [Saved(46, Name = "ExplorerId")]
     private int explorerId;
+
+    [Saved(47, Name = "MinersSeen", Record = typeof(List<MinerMarkSave>), Optional = true)]
     private readonly SortedDictionary<int, WorldPos> minersSeen = new();
+
+    [Saved(49, Name = "MinersStood", Record = typeof(List<MinerMarkSave>), Optional = true)]
     private readonly SortedDictionary<int, WorldPos> minersStood = new();
+
+    [Saved(48, Name = "MinerLosses", Record = typeof(List<MinerMarkSave>), Optional = true)]
     private readonly List<(WorldPos At, int Tick)> minerLosses = new();
 
     internal MinerModule(OpponentAi ai) => this.ai = ai;
@@ -84,44 +93,6 @@ internal sealed class MinerModule
             hasher.Add(at.X);
             hasher.Add(at.Y);
             hasher.Add(tick);
-        }
-    }
-
-    /// <summary>Writes the explorer, the miners' last places and the losses into the save record.</summary>
-    internal void Capture(AiSave save)
-    {
-        save.ExplorerId = explorerId;
-        save.MinersSeen = new List<MinerMarkSave>(minersSeen.Count);
-        save.MinerLosses = new List<MinerMarkSave>(minerLosses.Count);
-        save.MinersStood = new List<MinerMarkSave>(minersStood.Count);
-        foreach (KeyValuePair<int, WorldPos> seen in minersSeen)
-            save.MinersSeen.Add(new MinerMarkSave { Id = seen.Key, At = seen.Value });
-        foreach (KeyValuePair<int, WorldPos> stood in minersStood)
-            save.MinersStood.Add(new MinerMarkSave { Id = stood.Key, At = stood.Value });
-        foreach ((WorldPos at, int tick) in minerLosses)
-            save.MinerLosses.Add(new MinerMarkSave { At = at, Tick = tick });
-    }
-
-    /// <summary>Takes them back from a saved record, keeping at most the newest losses a rival remembers.</summary>
-    internal void Restore(AiSave save)
-    {
-        explorerId = save.ExplorerId;
-        foreach (MinerMarkSave mark in save.MinersSeen ?? [])
-        {
-            if (mark != null)
-                minersSeen[mark.Id] = mark.At;
-        }
-
-        foreach (MinerMarkSave mark in save.MinersStood ?? [])
-        {
-            if (mark != null)
-                minersStood[mark.Id] = mark.At;
-        }
-
-        foreach (MinerMarkSave mark in save.MinerLosses ?? [])
-        {
-            if (mark != null && minerLosses.Count < MaxMinerLosses)
-                minerLosses.Add((mark.At, mark.Tick));
         }
     }
 
@@ -474,5 +445,40 @@ internal sealed class MinerModule
             return;
         safe.Stamp[n] = safe.Run;
         safe.Queue[tail++] = n;
+    }
+
+    partial void Captured(AiSave saved)
+    {
+        saved.MinersSeen = new List<MinerMarkSave>(minersSeen.Count);
+        saved.MinerLosses = new List<MinerMarkSave>(minerLosses.Count);
+        saved.MinersStood = new List<MinerMarkSave>(minersStood.Count);
+        foreach (KeyValuePair<int, WorldPos> seen in minersSeen)
+            saved.MinersSeen.Add(new MinerMarkSave { Id = seen.Key, At = seen.Value });
+        foreach (KeyValuePair<int, WorldPos> stood in minersStood)
+            saved.MinersStood.Add(new MinerMarkSave { Id = stood.Key, At = stood.Value });
+        foreach ((WorldPos at, int tick) in minerLosses)
+            saved.MinerLosses.Add(new MinerMarkSave { At = at, Tick = tick });
+    }
+
+    // Missing marks are skipped, and losses beyond the most kept are dropped.
+    partial void Restored(AiSave saved)
+    {
+        foreach (MinerMarkSave mark in saved.MinersSeen ?? [])
+        {
+            if (mark != null)
+                minersSeen[mark.Id] = mark.At;
+        }
+
+        foreach (MinerMarkSave mark in saved.MinersStood ?? [])
+        {
+            if (mark != null)
+                minersStood[mark.Id] = mark.At;
+        }
+
+        foreach (MinerMarkSave mark in saved.MinerLosses ?? [])
+        {
+            if (mark != null && minerLosses.Count < MaxMinerLosses)
+                minerLosses.Add((mark.At, mark.Tick));
+        }
     }
 }

@@ -1,7 +1,8 @@
-using SimCore;
-
 namespace Rts.Simulation.AI;
 
+// Neither saved nor hashed: the favoured weapons, chosen afresh by every design choice before anything reads them, so
+// a continued mission hashes as the one it was saved from; the units ordered in a think, cleared at the start of the
+// next, so they never outlive a tick; and the last mine-guard order, which only limits orders within its own tick.
 public sealed partial class OpponentAi
 {
     /// <summary>
@@ -11,29 +12,8 @@ public sealed partial class OpponentAi
     /// </summary>
     public AiSave CaptureState()
     {
-        var save = new AiSave
-        {
-            Player = Player,
-            Difficulty = Difficulty,
-            EnemyStarts = new List<TileCoord>(enemyBases),
-            SeenStructures = new List<int>(seenStructures),
-            Personality = Personality,
-            Status = Status,
-            Flanks = Flanks,
-            RetreatsDamaged = RetreatsDamaged,
-            Patrols = Patrols,
-            Harasses = Harasses,
-            Adapts = Adapts,
-        };
-        Army.Capture(save);
-        Repairs.Capture(save);
-        BuildOrder.Capture(save);
-        Scouting.Capture(save);
-        Designs.Capture(save);
-        PatrolsAndRaids.Capture(save);
-        Targeting.Capture(save);
-        Miners.Capture(save);
-        Placement.Capture(save);
+        var save = new AiSave();
+        CaptureSaved(save);
         return save;
     }
 
@@ -49,30 +29,7 @@ public sealed partial class OpponentAi
             throw new ArgumentOutOfRangeException(nameof(save), save.Personality, "Unknown AI personality.");
         var ai = new OpponentAi(save.Player, save.Difficulty);
         ai.SetPersonality(save.Personality);
-        ai.enemyBases.AddRange(save.EnemyStarts ?? []);
-        AddAll(ai.seenStructures, save.SeenStructures);
-        ai.Army.Restore(save);
-        ai.Repairs.Restore(save);
-        ai.Status = save.Status ?? string.Empty;
-        ai.Placement.Restore(save);
-        ai.BuildOrder.Restore(save);
-        ai.Flanks = save.Flanks;
-        ai.RetreatsDamaged = save.RetreatsDamaged;
-        ai.Patrols = save.Patrols;
-        ai.Harasses = save.Harasses;
-        ai.Adapts = save.Adapts;
-        ai.Scouting.Restore(save);
-        ai.Designs.Restore(save);
-        ai.PatrolsAndRaids.Restore(save);
-        ai.Targeting.Restore(save);
-        ai.Miners.Restore(save);
-
+        ai.RestoreSaved(save);
         return ai;
-    }
-
-    internal static void AddAll(SortedSet<int> set, List<int>? ids)
-    {
-        foreach (int id in ids ?? [])
-            set.Add(id);
     }
 }

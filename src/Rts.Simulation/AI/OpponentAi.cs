@@ -2,6 +2,7 @@ using Rts.Simulation.Commands;
 using Rts.Simulation.Core;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Orders;
+using Rts.Simulation.Save;
 using SimCore;
 
 namespace Rts.Simulation.AI;
@@ -10,6 +11,7 @@ namespace Rts.Simulation.AI;
 /// The rival commander of one computer-played player: its settings, the memory it keeps between thinks, and the
 /// think itself. It changes the game only by issuing the same commands as the player's interface, one tick ahead.
 /// </summary>
+[SavedIn(typeof(AiSave), Lookups = false)]
 public sealed partial class OpponentAi
 {
     /// <summary>Ticks between two thinks of players of the same difficulty are staggered by this much per player id.</summary>
@@ -17,7 +19,10 @@ public sealed partial class OpponentAi
 
     // The memory the commander itself still keeps: the enemy bases found and the enemy buildings seen. The phases
     // that are modules keep their own memory and add it to the hash and the save at its place among these.
+    [Saved(2, Name = "EnemyStarts", Hash = 10)]
     private readonly List<TileCoord> enemyBases = new();
+
+    [Saved(3, Name = "SeenStructures", Optional = true, Hash = 11)]
     private readonly SortedSet<int> seenStructures = new();
 
     // The units ordered in the current think; cleared at the start of every think.
@@ -52,63 +57,87 @@ public sealed partial class OpponentAi
     }
 
     /// <summary>The player this commander plays.</summary>
+    [Saved(0, Hash = 0, Restored = false)]
     public int Player { get; }
 
     /// <summary>How strongly it plays.</summary>
+    [Saved(1, Hash = 1, Restored = false)]
     public AiDifficulty Difficulty { get; }
 
     /// <summary>Its labs and refits.</summary>
     internal ResearchModule Research { get; }
 
     /// <summary>Its patrol, its raids on the enemy economy and its strikes on threatening slime pools.</summary>
+    [Hashed(23, Part = "Missions")]
+    [Hashed(28, Part = "PoolStrike")]
     internal PatrolRaidModule PatrolsAndRaids { get; }
 
     /// <summary>Its tower ring, the guards of far mines, and the turrets and ammunition of towers and mines.</summary>
     internal TowerModule Towers { get; }
 
     /// <summary>Its army designs: the weapon cycle, the family kept for each weapon, and adapting to what the enemy fields.</summary>
+    [Hashed(15, Part = "Cycle")]
+    [Hashed(25, Part = "Seen")]
     internal DesignModule Designs { get; }
 
     /// <summary>Its scouts: the one that looks for gold, the one sent to find the enemy, and the clearing and guarding of gold.</summary>
+    [Hashed(12, Part = "EnemyScout")]
+    [Hashed(29, Part = "GoldScout")]
     internal ScoutingModule Scouting { get; }
 
     /// <summary>Where it puts its buildings, walls and roads, and the road tiles it has claimed.</summary>
+    [Hashed(30)]
     internal PlacementModule Placement { get; }
 
     /// <summary>Its miners: which rock each digs, the ground they explore for more, and where miners were lost.</summary>
+    [Hashed(33)]
     internal MinerModule Miners { get; }
 
     /// <summary>Its army: defence of the base, the gathering point and the attack waves.</summary>
+    [Hashed(13, Part = "Wave")]
+    [Hashed(16, Part = "Gather")]
+    [Hashed(18, Part = "Timing")]
     internal ArmyModule Army { get; }
 
     /// <summary>Where its waves go and what they shoot, and the sweep that searches an unknown map.</summary>
+    [Hashed(26, Part = "Pulls")]
+    [Hashed(27, Part = "Watch")]
+    [Hashed(32, Part = "Search")]
     internal TargetingModule Targeting { get; }
 
     /// <summary>Its damaged units sent to be mended and its repair units.</summary>
+    [Hashed(14)]
     internal RepairModule Repairs { get; }
 
     /// <summary>Its build order: what its builders put up, the command post's upgrades and the far depot's place.</summary>
+    [Hashed(31)]
     internal BuildOrderModule BuildOrder { get; }
 
     /// <summary>Its factories and headquarters: the workers and army it queues, and what it holds back or salvages for a miner.</summary>
     internal ProductionModule Production { get; }
 
     /// <summary>Ticks between two thinks.</summary>
+    [Hashed(3)]
     internal int ThinkInterval { get; private set; }
 
     /// <summary>Units in a full attack wave.</summary>
+    [Hashed(4)]
     internal int WaveSize { get; private set; }
 
     /// <summary>Builders it keeps at most.</summary>
+    [Hashed(5)]
     internal int MaxBuilders { get; private set; }
 
     /// <summary>Miners it keeps at most.</summary>
+    [Hashed(6)]
     internal int MaxMiners { get; private set; }
 
     /// <summary>Research labs it builds at most.</summary>
+    [Hashed(7)]
     internal int MaxLabs { get; private set; }
 
     /// <summary>Towers of its ring.</summary>
+    [Hashed(9)]
     internal int MaxTowers { get; private set; }
 
     /// <summary>The enemy command posts it has found, in the order found.</summary>
@@ -118,12 +147,15 @@ public sealed partial class OpponentAi
     internal IReadOnlyCollection<int> SeenStructures => seenStructures;
 
     /// <summary>Its play style; balanced until set-up gives it one.</summary>
+    [Saved(19, Hash = 8, Restored = false)]
     public AiPersonality Personality { get; private set; }
 
     /// <summary>One line on what the commander has and does, for the log and the debug view.</summary>
+    [Saved(23, Hash = 2)]
     public string Status { get; internal set; } = string.Empty;
 
     /// <summary>Ticks between two attack waves.</summary>
+    [Hashed(17)]
     public int WaveGapTicks { get; private set; }
 
     /// <summary>How often an attack wave has fallen back.</summary>
@@ -140,18 +172,23 @@ public sealed partial class OpponentAi
     }
 
     /// <summary>The veteran behaviour of changing weapons to beat what the enemy fields.</summary>
+    [Saved(42, Hash = 24)]
     public bool Adapts { get; set; }
 
     /// <summary>The veteran behaviour of sending part of a wave round the side.</summary>
+    [Saved(32, Hash = 19)]
     public bool Flanks { get; set; }
 
     /// <summary>The veteran behaviour of pulling badly damaged units out of a fight.</summary>
+    [Saved(33, Hash = 20)]
     public bool RetreatsDamaged { get; set; }
 
     /// <summary>The veteran behaviour of keeping a fast unit patrolling the unseen map.</summary>
+    [Saved(34, Hash = 21)]
     public bool Patrols { get; set; }
 
     /// <summary>The veteran behaviour of raiding the enemy's economy with small parties.</summary>
+    [Saved(35, Hash = 22)]
     public bool Harasses { get; set; }
 
     /// <summary>The share of the army, in percent, that stays home while a wave is out.</summary>
@@ -285,55 +322,6 @@ public sealed partial class OpponentAi
         return PatrolsAndRaids.OnMission(unit);
     }
 
-    /// <summary>Adds the commander's settings and memory to the state hash, sets in ascending id.</summary>
-    public void AddToHash(ref StateHasher hasher)
-    {
-        hasher.Add(Player);
-        hasher.Add((int)Difficulty);
-        hasher.Add(Status);
-        hasher.Add(ThinkInterval);
-        hasher.Add(WaveSize);
-        hasher.Add(MaxBuilders);
-        hasher.Add(MaxMiners);
-        hasher.Add(MaxLabs);
-        hasher.Add((int)Personality);
-        hasher.Add(MaxTowers);
-        hasher.Add(enemyBases.Count);
-        foreach (TileCoord t in enemyBases)
-        {
-            hasher.Add(t.X);
-            hasher.Add(t.Y);
-        }
-
-        AddSet(ref hasher, seenStructures);
-        Scouting.AddEnemyScoutToHash(ref hasher);
-        Army.AddWaveToHash(ref hasher);
-        Repairs.AddToHash(ref hasher);
-        Designs.AddCycleToHash(ref hasher);
-        Army.AddGatherToHash(ref hasher);
-        hasher.Add(WaveGapTicks);
-        Army.AddTimingToHash(ref hasher);
-        hasher.Add(Flanks);
-        hasher.Add(RetreatsDamaged);
-        hasher.Add(Patrols);
-        hasher.Add(Harasses);
-        PatrolsAndRaids.AddMissionsToHash(ref hasher);
-        hasher.Add(Adapts);
-        Designs.AddSeenToHash(ref hasher);
-        // The favoured weapons are chosen afresh by every design choice before anything reads them, so they are
-        // neither saved nor hashed: a continued mission hashes as the one it was saved from.
-        Targeting.AddPullsToHash(ref hasher);
-        Targeting.AddWatchToHash(ref hasher);
-        // The units ordered in a think are cleared at the start of the next one, so they never outlive a tick.
-        PatrolsAndRaids.AddPoolStrikeToHash(ref hasher);
-        Scouting.AddGoldScoutToHash(ref hasher);
-        Placement.AddToHash(ref hasher);
-        BuildOrder.AddToHash(ref hasher);
-        // The last mine-guard order only limits orders within its own tick and is not saved either.
-        Targeting.AddSearchToHash(ref hasher);
-        Miners.AddToHash(ref hasher);
-    }
-
     /// <summary>One decision pass: look, then every phase in its fixed order.</summary>
     internal void Think(GameSimulation sim)
     {
@@ -365,13 +353,6 @@ public sealed partial class OpponentAi
         Repairs.RepairArmy(sim, v);
         Repairs.UseRepairUnits(sim, v);
         Army.CommandArmy(sim, v);
-    }
-
-    internal static void AddSet(ref StateHasher hasher, SortedSet<int> set)
-    {
-        hasher.Add(set.Count);
-        foreach (int id in set)
-            hasher.Add(id);
     }
 
     private void ApplyDifficulty(AiDifficulty difficulty)

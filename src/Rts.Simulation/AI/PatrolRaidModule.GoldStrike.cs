@@ -1,6 +1,7 @@
 using Rts.Simulation.Data;
 using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
+using Rts.Simulation.Save;
 using Rts.Simulation.Wildlife;
 using SimCore;
 using View = Rts.Simulation.AI.OpponentAi.View;
@@ -26,6 +27,7 @@ internal sealed partial class PatrolRaidModule
     private const long GoldPoolSquared = (long)GoldPoolTiles * OpponentAi.Tile * (GoldPoolTiles * OpponentAi.Tile);
 
     // No gold strike sets out before this tick; only this module changes it.
+    [Saved(13, Name = "NextGoldStrikeTick", Hash = 2, Group = "PoolStrike")]
     private int nextGoldStrikeTick;
 
     /// <summary>No gold strike sets out before this tick.</summary>

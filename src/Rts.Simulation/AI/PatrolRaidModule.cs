@@ -2,6 +2,7 @@ using Rts.Simulation.Combat;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Orders;
+using Rts.Simulation.Save;
 using SimCore;
 using View = Rts.Simulation.AI.OpponentAi.View;
 
@@ -12,6 +13,7 @@ namespace Rts.Simulation.AI;
 /// economy, and strike groups sent against slime pools that threaten the base. It keeps its own memory of who is
 /// out and when the next mission may start.
 /// </summary>
+[SavedIn(typeof(AiSave), Lookups = false)]
 internal sealed partial class PatrolRaidModule
 {
     /// <summary>Ticks of rest after a patrol ends before the next patrol unit is chosen.</summary>
@@ -66,13 +68,28 @@ internal sealed partial class PatrolRaidModule
 
     // Who is out on a mission and when the next one may start, in the order they are hashed. Only this module
     // changes them.
+    [Saved(36, Name = "PatrolId", Hash = 0, Group = "Missions")]
     private int patrolId;
+
+    [Saved(37, Name = "PatrolIndex", Hash = 1, Group = "Missions")]
     private int patrolIndex;
+
+    [Saved(38, Name = "NextPatrolTick", Hash = 2, Group = "Missions")]
     private int nextPatrolTick;
+
+    [Saved(39, Name = "Harass", Optional = true, Hash = 3, Group = "Missions")]
     private readonly SortedSet<int> harass = new();
+
+    [Saved(40, Name = "HarassTargetId", Hash = 4, Group = "Missions")]
     private int harassTargetId;
+
+    [Saved(41, Name = "NextHarassTick", Hash = 5, Group = "Missions")]
     private int nextHarassTick;
+
+    [Saved(11, Name = "PoolStrike", Optional = true, Hash = 0, Group = "PoolStrike")]
     private readonly SortedSet<int> poolStrike = new();
+
+    [Saved(12, Name = "PoolTargetId", Hash = 1, Group = "PoolStrike")]
     private int poolTargetId;
 
     private readonly List<Unit> raiderScratch = new();
@@ -137,53 +154,6 @@ internal sealed partial class PatrolRaidModule
 
     /// <summary>No raid starts before the tick; never brings one earlier.</summary>
     internal void HoldRaidsUntil(int tick) => nextHarassTick = Math.Max(nextHarassTick, tick);
-
-    /// <summary>Adds the patrol and the raid to the state hash, the raiders in ascending id.</summary>
-    internal void AddMissionsToHash(ref StateHasher hasher)
-    {
-        hasher.Add(patrolId);
-        hasher.Add(patrolIndex);
-        hasher.Add(nextPatrolTick);
-        OpponentAi.AddSet(ref hasher, harass);
-        hasher.Add(harassTargetId);
-        hasher.Add(nextHarassTick);
-    }
-
-    /// <summary>Adds the pool strike to the state hash, its units in ascending id, and the gold strike's rest.</summary>
-    internal void AddPoolStrikeToHash(ref StateHasher hasher)
-    {
-        OpponentAi.AddSet(ref hasher, poolStrike);
-        hasher.Add(poolTargetId);
-        hasher.Add(nextGoldStrikeTick);
-    }
-
-    /// <summary>Writes the missions into the commander's save record.</summary>
-    internal void Capture(AiSave save)
-    {
-        save.PoolStrike = new List<int>(poolStrike);
-        save.PoolTargetId = poolTargetId;
-        save.NextGoldStrikeTick = nextGoldStrikeTick;
-        save.PatrolId = patrolId;
-        save.PatrolIndex = patrolIndex;
-        save.NextPatrolTick = nextPatrolTick;
-        save.Harass = new List<int>(harass);
-        save.HarassTargetId = harassTargetId;
-        save.NextHarassTick = nextHarassTick;
-    }
-
-    /// <summary>Takes the missions back from a saved record; missing sets start empty.</summary>
-    internal void Restore(AiSave save)
-    {
-        OpponentAi.AddAll(poolStrike, save.PoolStrike);
-        poolTargetId = save.PoolTargetId;
-        nextGoldStrikeTick = save.NextGoldStrikeTick;
-        patrolId = save.PatrolId;
-        patrolIndex = save.PatrolIndex;
-        nextPatrolTick = save.NextPatrolTick;
-        OpponentAi.AddAll(harass, save.Harass);
-        harassTargetId = save.HarassTargetId;
-        nextHarassTick = save.NextHarassTick;
-    }
 
     /// <summary>
     /// A veteran commander that knows an enemy building keeps its fastest free unit patrolling unseen parts of the

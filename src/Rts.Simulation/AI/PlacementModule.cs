@@ -2,6 +2,7 @@ using Rts.Simulation.Data;
 using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Orders;
+using Rts.Simulation.Save;
 using SimCore;
 
 using View = Rts.Simulation.AI.OpponentAi.View;
@@ -12,7 +13,8 @@ namespace Rts.Simulation.AI;
 /// Where the rival puts its buildings, walls, pumps, mines and roads. It keeps the road tiles it has claimed,
 /// their hash and their save.
 /// </summary>
-internal sealed class PlacementModule
+[SavedIn(typeof(AiSave), Lookups = false)]
+internal sealed partial class PlacementModule
 {
     /// <summary>Tiles round the wanted point within which a building site is searched.</summary>
     public const int SiteSearchTiles = 10;
@@ -55,7 +57,10 @@ internal sealed class PlacementModule
 
     // The road tiles claimed, by the claim period they were claimed in, and the current period. Only this module
     // changes them.
+    [Saved(27, Name = "RoadsClaimed", Record = typeof(List<RoadClaimSave>))]
     private readonly Dictionary<TileCoord, int> roadsClaimed = new();
+
+    [Saved(28, Name = "RoadClaimEpoch")]
     private int roadClaimEpoch;
 
     internal PlacementModule(OpponentAi ai) => this.ai = ai;
@@ -437,26 +442,22 @@ internal sealed class PlacementModule
         }
     }
 
-    /// <summary>Writes the road claims into the save record, rows from the top and left to right within a row.</summary>
-    internal void Capture(AiSave save)
+    // The claims are written by row, then column, so the same claims always give the same record.
+    partial void Captured(AiSave saved)
     {
-        save.RoadsClaimed = new List<RoadClaimSave>(roadsClaimed.Count);
-        save.RoadClaimEpoch = roadClaimEpoch;
+        saved.RoadsClaimed = new List<RoadClaimSave>(roadsClaimed.Count);
         foreach (KeyValuePair<TileCoord, int> claim in roadsClaimed)
-            save.RoadsClaimed.Add(new RoadClaimSave { Tile = claim.Key, Rank = claim.Value });
-        save.RoadsClaimed.Sort(static (a, b) =>
+            saved.RoadsClaimed.Add(new RoadClaimSave { Tile = claim.Key, Rank = claim.Value });
+        saved.RoadsClaimed.Sort(static (a, b) =>
             a.Tile.Y != b.Tile.Y ? a.Tile.Y.CompareTo(b.Tile.Y) : a.Tile.X.CompareTo(b.Tile.X));
     }
 
-    /// <summary>Takes the road claims back from a saved record; a missing list leaves none.</summary>
-    internal void Restore(AiSave save)
+    partial void Restored(AiSave saved)
     {
-        foreach (RoadClaimSave claim in save.RoadsClaimed ?? [])
+        foreach (RoadClaimSave claim in saved.RoadsClaimed ?? [])
         {
             if (claim != null)
                 roadsClaimed[claim.Tile] = claim.Rank;
         }
-
-        roadClaimEpoch = save.RoadClaimEpoch;
     }
 }

@@ -1,6 +1,7 @@
 using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Orders;
+using Rts.Simulation.Save;
 using SimCore;
 
 using View = Rts.Simulation.AI.OpponentAi.View;
@@ -11,7 +12,8 @@ namespace Rts.Simulation.AI;
 /// The rival's repairs: badly damaged army units sent to a factory to be mended, and its repair units set to guard
 /// a wave or a factory. It keeps the units on their way to be mended, with their hash and their save.
 /// </summary>
-internal sealed class RepairModule
+[SavedIn(typeof(AiSave), Lookups = false)]
+internal sealed partial class RepairModule
 {
     /// <summary>An idle unit at home below this share of its health, in percent, goes to a factory for repair.</summary>
     public const int RepairBelowPercent = 50;
@@ -28,6 +30,7 @@ internal sealed class RepairModule
     private readonly OpponentAi ai;
 
     // The units sent to be mended, until they are back to 95 %. Only this module changes them.
+    [Saved(18, Name = "Repairing", Optional = true, Hash = 0)]
     private readonly SortedSet<int> repairing = new();
 
     private readonly List<int> guardedThisPass = new();
@@ -39,15 +42,6 @@ internal sealed class RepairModule
 
     /// <summary>The unit is on its way to be mended.</summary>
     internal bool IsRepairing(int id) => repairing.Contains(id);
-
-    /// <summary>Adds the units on their way to be mended to the state hash, in ascending id.</summary>
-    internal void AddToHash(ref StateHasher hasher) => OpponentAi.AddSet(ref hasher, repairing);
-
-    /// <summary>Writes the units on their way to be mended into the commander's save record.</summary>
-    internal void Capture(AiSave save) => save.Repairing = new List<int>(repairing);
-
-    /// <summary>Takes the units on their way to be mended back from a saved record.</summary>
-    internal void Restore(AiSave save) => OpponentAi.AddAll(repairing, save.Repairing);
 
     /// <summary>Test set-up: the units are already on their way to be mended.</summary>
     internal void SendForRepair(IEnumerable<int> ids) => repairing.UnionWith(ids);

@@ -3,6 +3,7 @@ using Rts.Simulation.Data;
 using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Orders;
+using Rts.Simulation.Save;
 using Rts.Simulation.Wildlife;
 using SimCore;
 
@@ -14,7 +15,8 @@ namespace Rts.Simulation.AI;
 /// The rival's scouting: clearing and guarding gold, the scout that looks for gold and the one that finds the
 /// enemy. It keeps the two scouts, their hash and their save.
 /// </summary>
-internal sealed class ScoutingModule
+[SavedIn(typeof(AiSave), Lookups = false)]
+internal sealed partial class ScoutingModule
 {
     /// <summary>Units that clear a gold rock of wildlife at most.</summary>
     public const int GoldClearers = 4;
@@ -34,7 +36,10 @@ internal sealed class ScoutingModule
     private readonly OpponentAi ai;
 
     // The unit sent to find the enemy and the one looking for gold; 0 while none is out.
+    [Saved(4, Name = "EnemyScoutId", Hash = 0, Group = "EnemyScout")]
     private int enemyScoutId;
+
+    [Saved(26, Name = "ScoutId", Hash = 0, Group = "GoldScout")]
     private int scoutId;
 
     internal ScoutingModule(OpponentAi ai) => this.ai = ai;
@@ -54,26 +59,6 @@ internal sealed class ScoutingModule
 
     /// <summary>The unit is one of the two scouts.</summary>
     internal bool IsScout(int id) => id == scoutId || id == enemyScoutId;
-
-    /// <summary>Adds the enemy scout to the state hash, where it stands among the commander's memory.</summary>
-    internal void AddEnemyScoutToHash(ref StateHasher hasher) => hasher.Add(enemyScoutId);
-
-    /// <summary>Adds the gold scout to the state hash, where it stands among the commander's memory.</summary>
-    internal void AddGoldScoutToHash(ref StateHasher hasher) => hasher.Add(scoutId);
-
-    /// <summary>Writes the scouts into the commander's save record.</summary>
-    internal void Capture(AiSave save)
-    {
-        save.EnemyScoutId = enemyScoutId;
-        save.ScoutId = scoutId;
-    }
-
-    /// <summary>Takes the scouts back from a saved record.</summary>
-    internal void Restore(AiSave save)
-    {
-        enemyScoutId = save.EnemyScoutId;
-        scoutId = save.ScoutId;
-    }
 
     /// <summary>
     /// While gold is short, clears wildlife off the nearest gold rock with up to four free army units, or guards it

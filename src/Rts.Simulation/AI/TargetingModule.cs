@@ -2,6 +2,7 @@ using Rts.Simulation.Combat;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Orders;
+using Rts.Simulation.Save;
 using SimCore;
 
 using View = Rts.Simulation.AI.OpponentAi.View;
@@ -13,7 +14,8 @@ namespace Rts.Simulation.AI;
 /// long-range units hanging back, flankers, and the sweep that searches an unknown map. It keeps the sweep's place,
 /// the flankers and the pulled-back units, with their hash and their save.
 /// </summary>
-internal sealed class TargetingModule
+[SavedIn(typeof(AiSave), Lookups = false)]
+internal sealed partial class TargetingModule
 {
     /// <summary>Tiles round a wave within which it picks what to shoot.</summary>
     public const int EngageRadiusTiles = 9;
@@ -56,15 +58,29 @@ internal sealed class TargetingModule
 
     // Where the search sweep has got to, and the wave units sent round the side or pulled out of the front line,
     // in the order they are hashed. Only this module changes them.
+    [Saved(31, Name = "SearchIndex", Hash = 0, Group = "Search")]
     private int searchIndex;
+
+    [Saved(44, Name = "Flankers", Optional = true, Hash = 0, Group = "Pulls")]
     private readonly SortedSet<int> flankers = new();
+
+    [Saved(45, Name = "PulledBack", Optional = true, Hash = 1, Group = "Pulls")]
     private readonly SortedSet<int> pulledBack = new();
 
     // The focus whose health the wave's fire is watched on, and the targets it leaves alone for now.
+    [Saved(50, Name = "WatchedTargetId", Hash = 0, Group = "Watch")]
     private int watchedId;
+
+    [Saved(51, Name = "WatchedTargetHealth", Hash = 1, Group = "Watch")]
     private int watchedHealth;
+
+    [Saved(52, Name = "WatchedSinceTick", Hash = 2, Group = "Watch")]
     private int watchedSince;
+
+    [Saved(53, Name = "ShruggedTargets", Optional = true, Hash = 3, Group = "Watch")]
     private readonly SortedSet<int> shrugged = new();
+
+    [Saved(54, Name = "ShrugUntilTick", Hash = 4, Group = "Watch")]
     private int shrugUntilTick;
 
     private readonly List<Structure> targetScratch = new();
@@ -110,52 +126,6 @@ internal sealed class TargetingModule
                 flankers.Remove(id);
             }
         }
-    }
-
-    /// <summary>Adds the flankers and the pulled-back units to the state hash, each in ascending id.</summary>
-    internal void AddPullsToHash(ref StateHasher hasher)
-    {
-        OpponentAi.AddSet(ref hasher, flankers);
-        OpponentAi.AddSet(ref hasher, pulledBack);
-    }
-
-    /// <summary>Adds the watched focus and the targets left alone to the state hash.</summary>
-    internal void AddWatchToHash(ref StateHasher hasher)
-    {
-        hasher.Add(watchedId);
-        hasher.Add(watchedHealth);
-        hasher.Add(watchedSince);
-        OpponentAi.AddSet(ref hasher, shrugged);
-        hasher.Add(shrugUntilTick);
-    }
-
-    /// <summary>Adds the search sweep's place to the state hash.</summary>
-    internal void AddSearchToHash(ref StateHasher hasher) => hasher.Add(searchIndex);
-
-    /// <summary>Writes the search sweep's place, the flankers and the pulled-back units into the save record.</summary>
-    internal void Capture(AiSave save)
-    {
-        save.SearchIndex = searchIndex;
-        save.Flankers = new List<int>(flankers);
-        save.PulledBack = new List<int>(pulledBack);
-        save.WatchedTargetId = watchedId;
-        save.WatchedTargetHealth = watchedHealth;
-        save.WatchedSinceTick = watchedSince;
-        save.ShruggedTargets = new List<int>(shrugged);
-        save.ShrugUntilTick = shrugUntilTick;
-    }
-
-    /// <summary>Takes the search sweep's place, the flankers and the pulled-back units back from a saved record.</summary>
-    internal void Restore(AiSave save)
-    {
-        searchIndex = save.SearchIndex;
-        OpponentAi.AddAll(flankers, save.Flankers);
-        OpponentAi.AddAll(pulledBack, save.PulledBack);
-        watchedId = save.WatchedTargetId;
-        watchedHealth = save.WatchedTargetHealth;
-        watchedSince = save.WatchedSinceTick;
-        OpponentAi.AddAll(shrugged, save.ShruggedTargets);
-        shrugUntilTick = save.ShrugUntilTick;
     }
 
     /// <summary>Test set-up: the search sweep's place, and wave units already round the side or pulled back.</summary>

@@ -12,6 +12,12 @@ internal sealed class SavedInAttribute(Type record) : Attribute
 {
     /// <summary>The record the owner's members are saved in.</summary>
     public Type Record { get; } = record;
+
+    /// <summary>
+    /// Whether putting the members back takes the resolver's look-ups of definition ids; false for an owner whose
+    /// saved state names no definition, whose parts then take none either.
+    /// </summary>
+    public bool Lookups { get; set; } = true;
 }
 
 /// <summary>
