@@ -193,7 +193,10 @@ public sealed class LeagueBenchmark : IBenchmark
                         if (string.IsNullOrEmpty(e.Message))
                             unreasoned++;
                         else
-                            reasons[Shape(e.Message)] = reasons.GetValueOrDefault(Shape(e.Message)) + 1;
+                        {
+                            string shape = (replay ? "p" + e.PlayerId.ToString(CultureInfo.InvariantCulture) + " " : "") + Shape(e.Message);
+                            reasons[shape] = reasons.GetValueOrDefault(shape) + 1;
+                        }
                         break;
                     case SimEventType.EntityDamaged when replay:
                         losses.Hit(sim, e);
@@ -248,6 +251,15 @@ public sealed class LeagueBenchmark : IBenchmark
                 }
             }
 
+            if (replay && sim.CurrentTick % 600 == 300)
+            {
+                foreach (RivalRecord r in rivals)
+                {
+                    if (sim.Players[r.Player].IsInGame && !sim.Entities.All.Any(e => e is Structure { IsDestroyed: false, IsComplete: true, Def.Kind: StructureKind.Factory } f && f.Owner == r.Player))
+                        trace.Append("  ").Append(SimulationClock(sim.CurrentTick)).Append(" p").Append(r.Player).Append(" has no factory: ").Append(NoFactory(sim, r.Player)).Append('\n');
+                }
+            }
+
             if (sim.CurrentTick == ArmedByTick)
             {
                 foreach (RivalRecord r in rivals)
@@ -292,7 +304,7 @@ public sealed class LeagueBenchmark : IBenchmark
             stands.Add(string.Format(CultureInfo.InvariantCulture, "{0} ({1} rivals): {2}", launch.PlanetName, rivals.Length, line));
         }
 
-        foreach (KeyValuePair<string, int> reason in reasons.OrderByDescending(p => p.Value).Take(3))
+        foreach (KeyValuePair<string, int> reason in reasons.OrderByDescending(p => p.Value).Take(replay ? 20 : 3))
             text.Append(string.Format(CultureInfo.InvariantCulture, "  refused {0}x: {1}\n", reason.Value, reason.Key));
         return new MatchResult(text.ToString(), rivals, launch.Difficulty, endTick, standing.UnitsFound, slimeWaves, rejected,
             unreasoned, stands, why, unarmed);
@@ -337,6 +349,23 @@ public sealed class LeagueBenchmark : IBenchmark
                     yield return tile + (sim.Map.IsPassable(tile, MovementClass.Tracked) ? "" : "x");
             }
         }
+    }
+
+    // Why a rival has no factory: where a site for one would be, and what its builders are doing.
+    private static string NoFactory(GameSimulation sim, int player)
+    {
+        StructureDef factory = sim.Data.Structures.Get("factory");
+        Structure? hq = sim.Entities.All.OfType<Structure>().FirstOrDefault(e => !e.IsDestroyed && e.Owner == player && e.Def.Kind == StructureKind.Headquarters);
+        if (hq == null)
+            return "no command post";
+        string near = BuildSiteFinder.TryFind(sim, factory, hq.Origin, 10, out TileCoord at) ? at.ToString() : "none";
+        string far = BuildSiteFinder.TryFind(sim, factory, hq.Origin, 20, out TileCoord at2) ? at2.ToString() : "none";
+        var builders = sim.Entities.All.OfType<Unit>().Where(u => !u.IsDestroyed && u.Owner == player && u.CanBuild)
+            .Select(u => TileCoord.FromWorld(u.Position) + " " + (u.OrderQueue.Count == 0 ? "idle" : u.OrderQueue[0].Type + (u.OrderQueue[0].TargetId != 0 && sim.Entities.TryGet(u.OrderQueue[0].TargetId, out Entity? t) && t is Structure ts ? " " + ts.Def.Id : "")));
+        var sites = sim.Entities.All.OfType<Structure>().Where(e => !e.IsDestroyed && e.Owner == player && !e.IsComplete)
+            .Select(e => e.Def.Id + " " + e.Origin + " work " + e.Building.BuildWorkDone.ToString(CultureInfo.InvariantCulture) + "/" + e.Def.BuildWork.ToString(CultureInfo.InvariantCulture));
+        return "sites " + string.Join(", ", sites) + "; site within 10 " + near + ", within 20 " + far + "; mineral " + sim.Players[player].Mineral.ToString(CultureInfo.InvariantCulture)
+            + "; builders " + string.Join(", ", builders);
     }
 
     // The mineral the map's rocks still hold against what they started with, and how many rocks are not dug out.

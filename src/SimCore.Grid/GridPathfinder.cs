@@ -370,6 +370,19 @@ public sealed partial class GridPathfinder
             areaParent[a] = b;
     }
 
+    /// <summary>
+    /// Whether a mover of the layer on one tile can drive to the other as the layer is now: both tiles can be entered
+    /// and lie in one connected area.
+    /// </summary>
+    public bool Connected(TileCoord from, TileCoord to, int layer)
+    {
+        if (!InBounds(from) || !InBounds(to))
+            return false;
+        int[] areas = Areas(Speeds(layer));
+        int a = areas[from.Y * width + from.X];
+        return a != 0 && a == areas[to.Y * width + to.X];
+    }
+
     /// <summary>The connected-area label of every tile of the layer (0 where it can't be entered), as the layer is now.</summary>
     internal int[] AreasOf(int layer) => Areas(Speeds(layer));
 

@@ -302,4 +302,27 @@ public class GridPathfinderTests
         Assert.True(pf.IsClearLine(Centre(0, 0), Centre(2, 0), 0));
         Assert.False(pf.IsClearLine(Centre(2, 0), Centre(0, 0), 0));
     }
+
+    // Two pockets of open ground split by a wall of blockers ('#'), joined round the bottom only while the gap at
+    // (2, 3) is open: tiles are connected when both can be entered and one can drive from one to the other.
+    [Theory]
+    [InlineData(0, 0, 1, 2, true, true)]
+    [InlineData(0, 0, 5, 0, true, true)]
+    [InlineData(0, 0, 5, 0, false, false)]
+    [InlineData(0, 0, 2, 0, true, false)]
+    [InlineData(2, 0, 2, 0, true, false)]
+    [InlineData(0, 0, 9, 0, true, false)]
+    public void TilesAreConnectedWhenOneCanDriveFromOneToTheOther(int fx, int fy, int tx, int ty, bool gap, bool connected)
+    {
+        GridTestMap map = Parse(
+            "..#...",
+            "..#...",
+            "..#...",
+            "..#...");
+        var pf = new GridPathfinder(map);
+        if (gap)
+            map.Set(new TileCoord(2, 3), '.');
+
+        Assert.Equal(connected, pf.Connected(new TileCoord(fx, fy), new TileCoord(tx, ty), 0));
+    }
 }

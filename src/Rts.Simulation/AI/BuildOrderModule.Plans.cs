@@ -1,5 +1,6 @@
 using Rts.Simulation.Data;
 using Rts.Simulation.Economy;
+using Rts.Simulation.Entities;
 using SimCore;
 using SimCore.Grid;
 
@@ -16,13 +17,26 @@ internal sealed partial class BuildOrderModule
     /// The first free site round the tile, within the tiles given, as the shared site search finds it, leaving out
     /// sites that sites ordered earlier in this pass would make the build command refuse.
     /// </summary>
-    internal bool TryFindSite(GameSimulation sim, StructureDef def, TileCoord near, int reachTiles, out TileCoord origin)
+    internal bool TryFindSite(GameSimulation sim, StructureDef def, TileCoord near, int reachTiles, out TileCoord origin,
+        Unit? reachedBy = null)
     {
-        if (planned.Count == 0)
+        if (planned.Count == 0 && reachedBy == null)
             return BuildSiteFinder.TryFind(sim, def, near, reachTiles, out origin);
         return SiteFinder.TryFind(near, def.Width, def.Depth, reachTiles,
-            candidate => BuildSiteFinder.IsGoodSite(sim, def, candidate, null, true) && !ClashesWithPlanned(def, candidate),
+            candidate => BuildSiteFinder.IsGoodSite(sim, def, candidate, null, true) && !ClashesWithPlanned(def, candidate) &&
+                         (reachedBy == null || Reaches(sim, reachedBy, candidate)),
             out origin);
+    }
+
+    // The builder can drive to the site: the ring round a good site is open ground all round, so it is enough that
+    // its corner lies in the builder's own area. A site across water or up a cliff would take the mineral and hold
+    // the builder idle beside it for good. A builder that stands where it can't be placed is not judged.
+    private static bool Reaches(GameSimulation sim, Unit builder, TileCoord origin)
+    {
+        TileCoord at = TileCoord.FromWorld(builder.Position);
+        int layer = builder.MovementLayer;
+        return !sim.Pathfinder.Core.IsWalkable(at, layer) ||
+               sim.Pathfinder.Core.Connected(at, new TileCoord(origin.X - 1, origin.Y - 1), layer);
     }
 
     // A site clashes with a planned one when the footprints overlap or, unless it is a wall, touch: the build

@@ -102,9 +102,9 @@ internal sealed partial class PlacementModule
             return false;
         if (def.MaxPerPlayer > 0 && sim.CountStructures(ai.Player, def) >= def.MaxPerPlayer)
             return false;
-        if (!ai.BuildOrder.TryFindSite(sim, def, TileCoord.FromWorld(near), SiteSearchTiles, out TileCoord origin) &&
+        if (!ai.BuildOrder.TryFindSite(sim, def, TileCoord.FromWorld(near), SiteSearchTiles, out TileCoord origin, builder) &&
             (reachTiles <= SiteSearchTiles ||
-             !ai.BuildOrder.TryFindSite(sim, def, TileCoord.FromWorld(near), reachTiles, out origin)))
+             !ai.BuildOrder.TryFindSite(sim, def, TileCoord.FromWorld(near), reachTiles, out origin, builder)))
         {
             return false;
         }

@@ -30,9 +30,13 @@ public class OpponentAiBuildOrderTests
     }
 
     // Cramped ground: water everywhere within 13 tiles of the command post but for a strip of two tiles round it,
-    // room enough for a lab or a plant but not for a factory. The factory is put where it fits, further out.
-    [Fact]
-    public void AFactoryThatFindsNoRoomNearTheCommandPostIsPutFurtherOut()
+    // room enough for a lab or a plant but not for a factory, and a causeway three tiles wide out to open ground.
+    // The factory is put where it fits, further out, where the builder can drive to it; without the causeway the
+    // ground further out is cut off, and no factory is put where its builder would stand idle beside the water.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AFactoryThatFindsNoRoomNearTheCommandPostIsPutFurtherOutWhereItsBuilderCanDrive(bool causeway)
     {
         GameSimulation sim = Blank(48, moreTerrain: "water");
         TerrainTypeDef water = sim.Data.TerrainTypes.Get("water");
@@ -40,7 +44,8 @@ public class OpponentAiBuildOrderTests
         {
             for (int x = 0; x < 17; x++)
             {
-                if (x is < 2 or > 8 || y is < 2 or > 8)
+                bool bridge = causeway && x > 8 && y is >= 5 and <= 7;
+                if ((x is < 2 or > 8 || y is < 2 or > 8) && !bridge)
                     sim.Map.SetTerrain(new TileCoord(x, y), water);
             }
         }
@@ -50,8 +55,15 @@ public class OpponentAiBuildOrderTests
         Settle(sim);
         OpponentAi ai = new(1, AiDifficulty.Hard);
 
-        BuildStructureCommand factory = Assert.Single(Builds(sim, ai), b => b.StructureId == "factory");
+        List<BuildStructureCommand> factories = Builds(sim, ai).Where(b => b.StructureId == "factory").ToList();
 
+        if (!causeway)
+        {
+            Assert.Empty(factories);
+            return;
+        }
+
+        BuildStructureCommand factory = Assert.Single(factories);
         Assert.True(Math.Max(factory.Origin.X, factory.Origin.Y) >= 17, $"{factory.Origin} is on the water");
         Assert.True(factory.Origin.X <= 5 + PlacementModule.WideSiteSearchTiles && factory.Origin.Y <= 5 + PlacementModule.WideSiteSearchTiles);
     }
