@@ -47,6 +47,24 @@ public class SaveGeneratorTests
         Assert.Contains("case 12 when Is(name, \"ExampleMilli\"): record.ExampleMilli = Int(ref reader); break;", file, StringComparison.Ordinal);
     }
 
+    // A list or set of plain values is copied item by item both ways, so the record shares nothing with its owner,
+    // and hashed as its count and then each item.
+    [Fact]
+    public void OneDeclarationOfAListOfValuesCopiesItItemByItemAndHashesItsCountAndItems()
+    {
+        var (sources, faults) = Run("    [Saved(60, Hash = 4)]\n    public List<int> ExampleIds = new();");
+
+        Assert.Empty(faults);
+        Assert.Contains("List<int> ExampleIds = new();", sources["Rts.Simulation.Save.UnitSave.Members.g.cs"], StringComparison.Ordinal);
+        string part = sources["Rts.Simulation.Entities.UnitHealing.Saved.g.cs"].ReplaceLineEndings("\n");
+        Assert.Contains("(saved.ExampleIds ??= new()).Clear();\n        saved.ExampleIds.AddRange(ExampleIds);", part, StringComparison.Ordinal);
+        Assert.Contains("ExampleIds.Clear();\n        foreach (var item in saved.ExampleIds ?? [])\n            ExampleIds.Add(item);", part, StringComparison.Ordinal);
+        Assert.Contains("hasher.Add(RegenMilli);\n        hasher.Add(ExampleIds.Count);\n        foreach (var item in ExampleIds)\n        {\n            hasher.Add(item);\n        }\n    }", part, StringComparison.Ordinal);
+        string file = sources["MissionFile.Records.g.cs"];
+        Assert.Contains("WriteNumbers(writer, Names.ExampleIds, record.ExampleIds);", file, StringComparison.Ordinal);
+        Assert.Contains("record.ExampleIds = Ints(ref reader);", file, StringComparison.Ordinal);
+    }
+
     // A place given twice would write two members in one place of the file or hash them in an order no declaration
     // gives, and a member the file can't hold would be lost: each stops the build.
     [Theory]
