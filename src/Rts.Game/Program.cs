@@ -33,7 +33,7 @@ public static class Program
         // was not refused, is built while the window opens as well, its views made there once its set-up is done.
         bool inProfile = options.ProfileName != null || options.Continue;
         bool toMatch = options.Match || inProfile;
-        var launcher = new Launcher();
+        var launcher = new Launcher(new CoreData());
         var settings = new GameSettings();
         var ui = new MobileKit.UI.UiFactory();
         var autoPlay = new AutoPlayOutcome();
@@ -105,7 +105,7 @@ public static class Program
     {
         Launcher launcher = game.Launcher;
         // The data reads and checks itself, and the profile files get their reader.
-        CoreData.LoadAhead();
+        launcher.Data.LoadAhead();
         ProfileStore.PrepareFilesAhead();
         if (inProfile)
             launcher.Ahead.StartFromCommandLine(options.ProfileName, options.Continue, options.Planet);

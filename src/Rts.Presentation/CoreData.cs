@@ -5,8 +5,11 @@ using SimCore.Data;
 
 namespace Rts.Presentation;
 
-/// <summary>The game's definitions, loaded once per running game from its packaged data files and shared read-only.</summary>
-public static class CoreData
+/// <summary>
+/// The game's definitions, loaded once from the running game's packaged data files and shared read-only; the game
+/// owns one and hands it to the launcher, the menu and the match.
+/// </summary>
+public sealed class CoreData
 {
     /// <summary>The packaged folder of the data files.</summary>
     public const string CoreDataPath = "Data/Core";
@@ -14,12 +17,11 @@ public static class CoreData
     /// <summary>Name of the one data layer.</summary>
     public const string LayerName = "core";
 
-    // The one load belongs to the running game, whose packaged files it read; a second game in the same process (a
-    // test beside another, with files of its own) has its own load.
-    private static readonly PerEngine<Loaded> PerGame = new();
+    private DataLoadResult<GameData>? result;
+    private Task<DataLoadResult<GameData>>? loading;
 
     /// <summary>The game data, or null when the one load reported errors.</summary>
-    public static GameData? Get()
+    public GameData? Get()
     {
         DataLoadResult<GameData> result = Load();
         return result.Success ? result.Data : null;
@@ -29,11 +31,10 @@ public static class CoreData
     /// Starts the one load on the thread pool, so that it runs while the window opens; the first <see cref="Load"/>
     /// then waits for it. Nothing once the data is loaded or loading. Call it on the thread that uses the data.
     /// </summary>
-    public static void LoadAhead()
+    public void LoadAhead()
     {
-        Loaded game = PerGame.Value;
-        if (game.Result == null && game.Loading == null)
-            game.Loading = Task.Run(Read);
+        if (result == null && loading == null)
+            loading = Task.Run(Read);
     }
 
     /// <summary>
@@ -41,19 +42,18 @@ public static class CoreData
     /// pool (null data when the load failed); null when no load is running ahead. It takes nothing from the thread
     /// that uses the data: that one still gets the data, and its log lines, from <see cref="Load"/>.
     /// </summary>
-    public static Task<GameData?>? AheadData() =>
-        PerGame.Value.Loading?.ContinueWith(static t => t.Result.Success ? t.Result.Data : null, TaskScheduler.Default);
+    public Task<GameData?>? AheadData() =>
+        loading?.ContinueWith(static t => t.Result.Success ? t.Result.Data : null, TaskScheduler.Default);
 
     /// <summary>The result of the one load, loading on the first call; a failed load is kept like a good one.</summary>
-    public static DataLoadResult<GameData> Load()
+    public DataLoadResult<GameData> Load()
     {
-        Loaded game = PerGame.Value;
-        if (game.Result != null)
-            return game.Result;
-        Task<DataLoadResult<GameData>>? ahead = game.Loading;
-        game.Loading = null;
+        if (result != null)
+            return result;
+        Task<DataLoadResult<GameData>>? ahead = loading;
+        loading = null;
         DataLoadResult<GameData> loaded = ahead != null ? ahead.GetAwaiter().GetResult() : Read();
-        game.Result = loaded;
+        result = loaded;
         foreach (string line in loaded.Info)
             Log.Info("[Data] " + line);
         foreach (string line in loaded.Errors)
@@ -72,13 +72,9 @@ public static class CoreData
             .Select(r => new DataFile(r.Name, r.Text)));
 
     /// <summary>Forgets the loaded data, so the next call loads again (tests only).</summary>
-    internal static void Forget() => PerGame.Forget();
-
-    // The one load of a running game, and the load started ahead of it.
-    private sealed class Loaded
+    internal void Forget()
     {
-        public DataLoadResult<GameData>? Result;
-
-        public Task<DataLoadResult<GameData>>? Loading;
+        result = null;
+        loading = null;
     }
 }

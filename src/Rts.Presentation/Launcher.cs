@@ -12,8 +12,21 @@ namespace Rts.Presentation;
 /// </summary>
 public sealed class Launcher
 {
-    /// <summary>A launcher with no launch yet; its mission set-up ahead is its own.</summary>
-    public Launcher() => Ahead = new MissionAhead(this);
+    /// <summary>A launcher with no launch yet, over game data of its own.</summary>
+    public Launcher()
+        : this(new CoreData())
+    {
+    }
+
+    /// <summary>A launcher with no launch yet whose missions are set up ahead from the game's data.</summary>
+    public Launcher(CoreData data)
+    {
+        Data = data ?? throw new ArgumentNullException(nameof(data));
+        Ahead = new MissionAhead(this);
+    }
+
+    /// <summary>The game's definitions, which the missions launched are set up from.</summary>
+    public CoreData Data { get; }
 
     /// <summary>The latest launch (an empty one before the first).</summary>
     public MissionLaunch Current { get; private set; } = new();

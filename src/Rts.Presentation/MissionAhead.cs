@@ -36,7 +36,7 @@ public sealed class MissionAhead
     {
         MissionLaunch current = launcher.Current;
         ProfileStore.Entry? profile = current.Profile;
-        Task<GameData?>? data = CoreData.AheadData();
+        Task<GameData?>? data = launcher.Data.AheadData();
         if (profile == null || data == null)
             return;
         int generation = current.Generation;
@@ -89,7 +89,7 @@ public sealed class MissionAhead
         // name most likely keeps it, and is restored as soon as the data is read too, while the profiles are still
         // being checked; both are taken only if that is the profile found and its file was not changed.
         Task<EarlySave?>? early = resume && profileName != null
-            ? Task.Run(() => EarlySave.Restored(EarlySave.Read(profileName), CoreData.AheadData()))
+            ? Task.Run(() => EarlySave.Restored(EarlySave.Read(profileName), launcher.Data.AheadData()))
             : null;
         launching = Task.Run(() =>
         {

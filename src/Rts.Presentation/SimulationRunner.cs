@@ -149,7 +149,7 @@ public sealed partial class SimulationRunner : Component
     {
         if (OperatingSystem.IsAndroid() || OperatingSystem.IsIOS())
             App.TargetFrameRate = 60;
-        GameData? data = CoreData.Get();
+        GameData? data = Launcher.Data.Get();
         if (data == null)
         {
             Enabled = false;

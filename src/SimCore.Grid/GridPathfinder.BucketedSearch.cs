@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using System.Runtime.Intrinsics.X86;
 
 namespace SimCore.Grid;
 
@@ -85,13 +84,8 @@ public sealed partial class GridPathfinder
             goto Done;
         while (true)
         {
-            ref PathLayerCache.Tile node = ref Unsafe.Add(ref tiles, n);
-            uint meta = node.Meta;
-
-            // Same stamp and closed: a stale duplicate, not counted.
-            if ((meta ^ reached) >> (DirectionShift + 3) == 1)
+            if (!Close(ref Unsafe.Add(ref tiles, n), reached))
                 goto TakeNext;
-            node.Meta = meta | ClosedBit;
             left--;
             if (n == goal)
             {
@@ -99,12 +93,7 @@ public sealed partial class GridPathfinder
                 break;
             }
 
-            long rank = ((long)h << 32) | (uint)g0;
-            if (rank < bestRank)
-            {
-                best = n;
-                bestRank = rank;
-            }
+            Rank(n, h, g0, ref best, ref bestRank);
 
             for (; allowed != 0; allowed &= allowed - 1)
             {
@@ -114,24 +103,9 @@ public sealed partial class GridPathfinder
                 if (!Reach(ref next, ref Unsafe.Add(ref arrivals, m), reached, n, k, g0, ref costs, steps, out int g, out uint nextMeta))
                     continue;
 
-                if (Sse.IsSupported)
-                {
-                    unsafe
-                    {
-                        byte* row = (byte*)Unsafe.AsPointer(ref next);
-                        Sse.Prefetch0(row - rowBytes);
-                        Sse.Prefetch0(row + rowBytes);
-                    }
-                }
-
-                steps.Prefetch(ref costs, m);
-
-                ulong nextRel = (ulong)((long)rel + Unsafe.Add(ref relSteps, k));
-                int hm = estimate.Of((int)(nextRel & ((1u << RelBits) - 1)) - RelBias, (int)(nextRel >> RelYShift) - RelBias);
-                uint nextSteps = nextMeta & PathLayerCache.MaskBits & ~(uint)(BackSteps >> (8 * k));
-                int f = g + hm;
-                var item = new OpenEntry(((ulong)(uint)f << keys.FShift) | ((ulong)(uint)hm << keys.HShift) | order++,
-                    nextRel | ((ulong)nextSteps << StepsShift));
+                FetchAhead(ref next, rowBytes, steps, ref costs, m);
+                var item = PackedEntry(rel, k, g, nextMeta, order++, ref relSteps, estimate, keys);
+                int f = (int)(item.Key >> keys.FShift);
 
                 if (bucketed == 0)
                 {
@@ -254,13 +228,7 @@ public sealed partial class GridPathfinder
                     payload = PopHeap(ref items, ref used);
                 }
 
-                rel = payload & ((1UL << StepsShift) - 1);
-                int relX = (int)(rel & ((1u << RelBits) - 1)) - RelBias;
-                int relY = (int)(rel >> RelYShift) - RelBias;
-                n = goal + relY * w + relX;
-                h = (int)((key >> keys.HShift) & keys.HMask);
-                g0 = (int)(key >> keys.FShift) - h;
-                allowed = (uint)(payload >> StepsShift);
+                n = Unpack(key, payload, goal, w, keys, out rel, out h, out g0, out allowed);
             }
         }
 

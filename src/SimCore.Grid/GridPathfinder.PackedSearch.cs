@@ -1,13 +1,13 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using System.Runtime.Intrinsics.X86;
 
 namespace SimCore.Grid;
 
 /// <summary>
 /// The search loop for the common case, where an open-list entry's F, H and push order share one 64-bit key: the
-/// same expansions in the same order as the general loop, with less work per tile.
+/// same expansions in the same order as the general loop, with less work per tile. Level ground keeps its open
+/// list in a heap here; uneven ground keeps the same entries in buckets (the bucketed loop).
 /// </summary>
 public sealed partial class GridPathfinder
 {
@@ -82,13 +82,8 @@ public sealed partial class GridPathfinder
         {
             // Expand the root entry; its slot is empty from here on.
             hole = true;
-            ref PathLayerCache.Tile node = ref Unsafe.Add(ref tiles, n);
-            uint meta = node.Meta;
-
-            // Same stamp and closed: a stale duplicate, not counted.
-            if ((meta ^ reached) >> (DirectionShift + 3) == 1)
+            if (!Close(ref Unsafe.Add(ref tiles, n), reached))
                 goto FillRoot;
-            node.Meta = meta | ClosedBit;
             left--;
             if (n == goal)
             {
@@ -96,12 +91,7 @@ public sealed partial class GridPathfinder
                 break;
             }
 
-            long rank = ((long)h << 32) | (uint)g0;
-            if (rank < bestRank)
-            {
-                best = n;
-                bestRank = rank;
-            }
+            Rank(n, h, g0, ref best, ref bestRank);
 
             for (; allowed != 0; allowed &= allowed - 1)
             {
@@ -111,24 +101,8 @@ public sealed partial class GridPathfinder
                 if (!Reach(ref next, ref Unsafe.Add(ref arrivals, m), reached, n, k, g0, ref costs, steps, out int g, out uint nextMeta))
                     continue;
 
-                if (Sse.IsSupported)
-                {
-                    // The tile will be expanded soon, maybe next: fetch the rows above and below it now.
-                    unsafe
-                    {
-                        byte* row = (byte*)Unsafe.AsPointer(ref next);
-                        Sse.Prefetch0(row - rowBytes);
-                        Sse.Prefetch0(row + rowBytes);
-                    }
-                }
-
-                steps.Prefetch(ref costs, m);
-
-                ulong nextRel = (ulong)((long)rel + Unsafe.Add(ref relSteps, k));
-                int hm = estimate.Of((int)(nextRel & ((1u << RelBits) - 1)) - RelBias, (int)(nextRel >> RelYShift) - RelBias);
-                uint nextSteps = nextMeta & PathLayerCache.MaskBits & ~(uint)(BackSteps >> (8 * k));
-                var item = new OpenEntry(((ulong)(uint)(g + hm) << keys.FShift) | ((ulong)(uint)hm << keys.HShift) | order++,
-                    nextRel | ((ulong)nextSteps << StepsShift));
+                FetchAhead(ref next, rowBytes, steps, ref costs, m);
+                var item = PackedEntry(rel, k, g, nextMeta, order++, ref relSteps, estimate, keys);
                 if (hole)
                 {
                     // The vacant slots past the entries make both children readable whatever the size.
@@ -173,15 +147,7 @@ public sealed partial class GridPathfinder
 
         TakeRoot:
             {
-                ulong key = items.Key;
-                ulong payload = items.Payload;
-                rel = payload & ((1UL << StepsShift) - 1);
-                int relX = (int)(rel & ((1u << RelBits) - 1)) - RelBias;
-                int relY = (int)(rel >> RelYShift) - RelBias;
-                n = goal + relY * w + relX;
-                h = (int)((key >> keys.HShift) & keys.HMask);
-                g0 = (int)(key >> keys.FShift) - h;
-                allowed = (uint)(payload >> StepsShift);
+                n = Unpack(items.Key, items.Payload, goal, w, keys, out rel, out h, out g0, out allowed);
             }
         }
 
@@ -190,6 +156,58 @@ public sealed partial class GridPathfinder
         rootFree = hole;
         expanded = nodeLimit - left;
         return best;
+    }
+
+    // Closes a tile taken from the open list; false, and nothing changed, for a stale duplicate (a tile this
+    // search closed already), which is not counted.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Close(ref PathLayerCache.Tile node, uint reached)
+    {
+        uint meta = node.Meta;
+        if ((meta ^ reached) >> (DirectionShift + 3) == 1)
+            return false;
+        node.Meta = meta | ClosedBit;
+        return true;
+    }
+
+    // The best tile so far ranks by its estimate, then its cost: both in one number.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Rank(int n, int h, int g, ref int best, ref long bestRank)
+    {
+        long rank = ((long)h << 32) | (uint)g;
+        if (rank < bestRank)
+        {
+            best = n;
+            bestRank = rank;
+        }
+    }
+
+    // The entry of the tile reached by step k from the tile at rel (a payload's relative position) at cost g: its
+    // F, H and push order in the key, its position and the steps left to take from it in the payload.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static OpenEntry PackedEntry<TEstimate, TKeys>(ulong rel, int k, int g, uint nextMeta, uint order, ref long relSteps, TEstimate estimate, TKeys keys)
+        where TEstimate : struct, IEstimate
+        where TKeys : struct, IKeyLayout
+    {
+        ulong nextRel = (ulong)((long)rel + Unsafe.Add(ref relSteps, k));
+        int hm = estimate.Of((int)(nextRel & ((1u << RelBits) - 1)) - RelBias, (int)(nextRel >> RelYShift) - RelBias);
+        uint nextSteps = nextMeta & PathLayerCache.MaskBits & ~(uint)(BackSteps >> (8 * k));
+        return new OpenEntry(((ulong)(uint)(g + hm) << keys.FShift) | ((ulong)(uint)hm << keys.HShift) | order,
+            nextRel | ((ulong)nextSteps << StepsShift));
+    }
+
+    // The tile of an entry taken from the open list, and its position, H, cost so far and steps left to take.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Unpack<TKeys>(ulong key, ulong payload, int goal, int w, TKeys keys, out ulong rel, out int h, out int g, out uint allowed)
+        where TKeys : struct, IKeyLayout
+    {
+        rel = payload & ((1UL << StepsShift) - 1);
+        int relX = (int)(rel & ((1u << RelBits) - 1)) - RelBias;
+        int relY = (int)(rel >> RelYShift) - RelBias;
+        h = (int)((key >> keys.HShift) & keys.HMask);
+        g = (int)(key >> keys.FShift) - h;
+        allowed = (uint)(payload >> StepsShift);
+        return goal + relY * w + relX;
     }
 
     // How an entry's key holds F (highest bits), H and the push order (lowest bits).

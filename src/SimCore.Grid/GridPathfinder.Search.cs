@@ -251,16 +251,7 @@ public sealed partial class GridPathfinder
                 if (!Reach(ref next, ref Unsafe.Add(ref arrivals, m), reached, n, k, g0, ref costs, steps, out int g, out uint nextMeta))
                     continue;
 
-                if (Sse.IsSupported)
-                {
-                    // The tile will be expanded soon, maybe next: fetch the rows above and below it now.
-                    unsafe
-                    {
-                        byte* row = (byte*)Unsafe.AsPointer(ref next);
-                        Sse.Prefetch0(row - rowBytes);
-                        Sse.Prefetch0(row + rowBytes);
-                    }
-                }
+                FetchAhead(ref next, rowBytes, steps, ref costs, m);
 
                 int dx = (int)((StepX >> (4 * k)) & 0xF) - 1;
                 int dy = (int)((StepY >> (4 * k)) & 0xF) - 1;
@@ -365,6 +356,20 @@ public sealed partial class GridPathfinder
         next.G = g;
         arrival = (byte)k;
         return true;
+    }
+
+    // A tile just pushed will be expanded soon, maybe next: fetch the rows above and below its record, and its
+    // steps' costs where they are its own, now.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void FetchAhead<TSteps>(ref PathLayerCache.Tile next, nint rowBytes, TSteps steps, ref int costs, int m)
+        where TSteps : struct, IStepCosts
+    {
+        if (!Sse.IsSupported)
+            return;
+        byte* row = (byte*)Unsafe.AsPointer(ref next);
+        Sse.Prefetch0(row - rowBytes);
+        Sse.Prefetch0(row + rowBytes);
+        steps.Prefetch(ref costs, m);
     }
 
     // The tile chain from the start of the last search to the found tile, as packed coordinates (and beside them

@@ -7,34 +7,29 @@ namespace Rts.Presentation.Tests;
 public class CoreDataTests : IDisposable
 {
     private readonly PresentationTestHost host = new();
+    private readonly CoreData data = new();
 
-    public CoreDataTests() => CoreData.Forget();
-
-    public void Dispose()
-    {
-        CoreData.Forget();
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void ThePackagedDataLoadsOnceAndEveryCallerGetsTheSameCatalog()
     {
-        var first = CoreData.Get();
+        var first = data.Get();
 
         Assert.NotNull(first);
-        Assert.Same(first, CoreData.Get());
+        Assert.Same(first, data.Get());
         Assert.Empty(host.Lines(LogLevel.Error));
     }
 
     [Fact]
     public void DataLoadedAheadIsTheOneCatalogAndLoadingAheadAgainChangesNothing()
     {
-        CoreData.LoadAhead();
-        var first = CoreData.Get();
-        CoreData.LoadAhead();
+        data.LoadAhead();
+        var first = data.Get();
+        data.LoadAhead();
 
         Assert.NotNull(first);
-        Assert.Same(first, CoreData.Get());
+        Assert.Same(first, data.Get());
         Assert.Empty(host.Lines(LogLevel.Error));
     }
 
@@ -65,11 +60,11 @@ public class CoreDataTests : IDisposable
         {
             using var broken = new HeadlessHost(new HostOptions { AssetsFolder = assets });
 
-            Assert.Null(CoreData.Get());
+            Assert.Null(data.Get());
             int errors = broken.Logged.Count(l => l.Level == LogLevel.Error && l.Message.StartsWith("[Data] ", StringComparison.Ordinal));
             Assert.True(errors > 0);
-            Assert.Null(CoreData.Get());
-            Assert.False(CoreData.Load().Success);
+            Assert.Null(data.Get());
+            Assert.False(data.Load().Success);
             Assert.Equal(errors, broken.Logged.Count(l => l.Level == LogLevel.Error));
         }
         finally

@@ -69,7 +69,7 @@ public class MatchSceneTests
     }
 
     [Fact]
-    public void The_game_s_settings_and_interface_are_handed_to_every_part_of_the_match_that_follows_them()
+    public void The_game_s_settings_interface_and_data_are_handed_to_every_part_of_the_match_that_follows_them()
     {
         using var run = new MatchSceneTestRun();
         var hud = SceneObject.FindComponent<GameHud>()!;
@@ -78,6 +78,7 @@ public class MatchSceneTests
         Assert.Same(run.Settings, hud.Settings);
         Assert.Same(run.Settings, map.Settings);
         Assert.Same(run.Ui, run.Runner.Ui);
+        Assert.Same(run.Launcher.Data.Get(), run.Sim.Data);
         Assert.Same(run.Ui, hud.Ui);
         Assert.Same(run.Ui.Sounds, SceneObject.FindComponent<MobileKit.UI.UiButtonSound>()!.Sounds);
 

@@ -24,10 +24,10 @@ public class MissionAheadTests
         {
             case "other player count": players++; break;
             case "launch set again": match.Launcher.Set(profile, false, "Kepler Ahead"); break;
-            case "other data": CoreData.Forget(); break;
+            case "other data": match.Launcher.Data.Forget(); break;
         }
 
-        GameData data = CoreData.Get()!;
+        GameData data = match.Launcher.Data.Get()!;
         NewMission launch = SimulationRunner.LaunchOf(match.Launcher.Current with { Profile = profile }, players, 0, true, true);
         StartedMission? started = match.Launcher.Ahead.TakeStarted(data, launch);
 
@@ -104,8 +104,8 @@ public class MissionAheadTests
     {
         using var match = new RunnerTestMatch();
         match.NewLauncher();
-        CoreData.Forget();
-        CoreData.LoadAhead();
+        match.Launcher.Data.Forget();
+        match.Launcher.Data.LoadAhead();
 
         match.Launcher.Ahead.StartScratch(SimulationRunner.DefaultSeed, DifficultyLevel.Beginner);
         SimulationRunner runner = match.Add(r => r.StartDifficulty = DifficultyLevel.Veteran);
@@ -126,8 +126,8 @@ public class MissionAheadTests
         uint hash = PlayAndSave(match, profile, 40);
 
         match.NewLauncher();
-        CoreData.Forget();
-        CoreData.LoadAhead();
+        match.Launcher.Data.Forget();
+        match.Launcher.Data.LoadAhead();
         match.Launcher.Ahead.StartFromCommandLine("Ghost", resume: true, null);
 
         Assert.Equal("There is no profile called Ghost to continue.", match.Launcher.Ahead.WaitForLaunch());
@@ -223,8 +223,8 @@ public class MissionAheadTests
     private static SimulationRunner ContinueFromCommandLine(RunnerTestMatch match, string profileName)
     {
         match.NewLauncher();
-        CoreData.Forget();
-        CoreData.LoadAhead();
+        match.Launcher.Data.Forget();
+        match.Launcher.Data.LoadAhead();
         match.Launcher.Ahead.StartFromCommandLine(profileName, resume: true, null);
         Assert.Null(match.Launcher.Ahead.WaitForLaunch());
         return match.Add();
@@ -233,8 +233,8 @@ public class MissionAheadTests
     // As at a launch from the command line: the data loads ahead and the launch is set up on it.
     private static void StartAhead(RunnerTestMatch match)
     {
-        CoreData.Forget();
-        CoreData.LoadAhead();
+        match.Launcher.Data.Forget();
+        match.Launcher.Data.LoadAhead();
         match.Launcher.Ahead.Start();
         Assert.True(match.Launcher.Ahead.IsPending);
     }

@@ -24,7 +24,6 @@ public sealed class ProfileStoreFailedWriteTests : IDisposable
         ProfileFiles.Fault = null;
         disk.Dispose();
         host.Dispose();
-        CoreData.Forget();
     }
 
     [ImmutableFilesFact]
@@ -347,5 +346,5 @@ public sealed class ProfileStoreFailedWriteTests : IDisposable
         Assert.False(again.HasMission);
     }
 
-    private static IEnumerable<ResearchDef> Topics() => CoreData.Get()!.Research.All.Where(t => !t.ResearchedAtStart && t.RequiresRefs.Count == 0);
+    private static IEnumerable<ResearchDef> Topics() => new CoreData().Get()!.Research.All.Where(t => !t.ResearchedAtStart && t.RequiresRefs.Count == 0);
 }

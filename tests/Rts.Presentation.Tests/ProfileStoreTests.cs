@@ -312,11 +312,9 @@ public class ProfileStoreTests : IDisposable
         File.Delete(Path.Combine(entry.Folder, "mission.json.bak"));
         var failure = Assert.Throws<SnapshotException>(entry.LoadMission);
         Assert.StartsWith(SnapshotException.Prefix + SnapshotJson.DamagedReason, failure.Message);
-        CoreData.Forget();
         Assert.Equal(damaged, File.ReadAllText(Path.Combine(entry.Folder, "mission.damaged.json")));
-        ResearchDef topic = CoreData.Get()!.Research.All.First(t => !t.ResearchedAtStart);
+        ResearchDef topic = new CoreData().Get()!.Research.All.First(t => !t.ResearchedAtStart);
         Assert.True(entry.BuyTech(topic, out string? reason), reason);
-        CoreData.Forget();
     }
 
     [Fact]
@@ -347,8 +345,7 @@ public class ProfileStoreTests : IDisposable
         Assert.Equal(upgrade.Name + " is at its top level already.", reason);
         Assert.Equal(firstPrice, entry.LoadMission().SpentOnTech);
 
-        CoreData.Forget();
-        GameData data = CoreData.Get()!;
+        GameData data = new CoreData().Get()!;
         ResearchDef? kept = null;
         foreach (ResearchDef topic in data.Research.All)
         {
@@ -364,7 +361,6 @@ public class ProfileStoreTests : IDisposable
         Assert.Equal([kept!.Id], mission.TechBought);
         Assert.Equal(firstPrice + PlayerProfile.Price(kept) + PlayerProfile.KeepPrice(kept), mission.SpentOnTech);
         Assert.Contains(kept.Id, PlayerProfile.FromJson(File.ReadAllText(Path.Combine(entry.Folder, "profile.json"))).Permanent!);
-        CoreData.Forget();
     }
 
     [Fact]

@@ -111,7 +111,6 @@ public class SimulationRunnerSavesTests
     [Fact]
     public void AWonChallengeAwardsOneSpecialItemMoreThanItHasModifiers()
     {
-        CoreData.Forget();
         using var test = new PresentationTestHost(holdBackgroundTasks: true);
         var launcher = new Launcher();
         Scenes.Register(MissionLaunch.GameScene, () => MatchScene.Build(launcher, new GameSettings(), new MobileKit.UI.UiFactory()));
@@ -140,7 +139,7 @@ public class SimulationRunnerSavesTests
         using var match = new RunnerTestMatch(configure: r => r.OpponentsAreAi = false);
         ProfileStore.Entry profile = match.Launcher.Profile!;
         match.Runner.SaveProfile(false);
-        GameData data = CoreData.Get()!;
+        GameData data = match.Launcher.Data.Get()!;
         profile.Profile.Money = 1_000_000;
         var bought = new List<ResearchDef>();
         foreach (ResearchDef topic in data.Research.All)
@@ -177,7 +176,7 @@ public class SimulationRunnerSavesTests
         ProfileStore.Entry profile = match.Launcher.Profile!;
         File.WriteAllText(MissionPath(match), "{ broken");
         profile.Profile.Money = 1_000_000;
-        ResearchDef topic = CoreData.Get()!.Research.All.First(t => !t.ResearchedAtStart);
+        ResearchDef topic = match.Launcher.Data.Get()!.Research.All.First(t => !t.ResearchedAtStart);
 
         Assert.False(profile.BuyTech(topic, out string? reason));
         Assert.StartsWith(SnapshotException.Prefix, reason);

@@ -158,7 +158,7 @@ public class SimulationRunnerTests
         MissionSave saved = MissionSave.FromJson(File.ReadAllText(missionPath));
         Assert.Equal(savedTick, saved.Sim!.Tick);
         Assert.Equal(runner.PlanetName, saved.PlanetName);
-        Assert.Equal(savedHash, Snapshots.Restore(CoreData.Get()!, saved.Sim).ComputeStateHash());
+        Assert.Equal(savedHash, Snapshots.Restore(match.Launcher.Data.Get()!, saved.Sim).ComputeStateHash());
         Assert.True(ProfileStoreHasProfileFile(profile));
     }
 
@@ -196,7 +196,7 @@ public class SimulationRunnerTests
 
         MissionSave saved = MissionSave.FromJson(File.ReadAllText(missionPath));
         Assert.Equal(0, saved.Sim!.Tick);
-        Assert.Equal(hash, Snapshots.Restore(CoreData.Get()!, saved.Sim).ComputeStateHash());
+        Assert.Equal(hash, Snapshots.Restore(match.Launcher.Data.Get()!, saved.Sim).ComputeStateHash());
     }
 
     [Fact]
@@ -373,7 +373,6 @@ public class SimulationRunnerTests
     [Fact]
     public void TheMatchSceneStartsAMissionFromTheLaunchRecord()
     {
-        CoreData.Forget();
         using var test = new PresentationTestHost();
         var launcher = new Launcher();
         Scenes.Register(MissionLaunch.MenuScene, () => { });

@@ -168,7 +168,7 @@ public sealed partial class MainMenu
     public void MemoryBankRows(ProfileStore.Entry entry, RectTransform list)
     {
         ArgumentNullException.ThrowIfNull(entry);
-        GameData? data = CoreData.Get();
+        GameData? data = Launcher.Data.Get();
         if (data == null)
         {
             DataError(list);
@@ -242,7 +242,7 @@ public sealed partial class MainMenu
     public void VaultRows(ProfileStore.Entry entry, RectTransform list)
     {
         ArgumentNullException.ThrowIfNull(entry);
-        List<ItemDef> items = VaultItems(CoreData.Get(), entry.Profile);
+        List<ItemDef> items = VaultItems(Launcher.Data.Get(), entry.Profile);
         if (items.Count == 0)
         {
             var empty = Ui.Label("Empty", list,

@@ -199,7 +199,7 @@ public sealed partial class MainMenu
                 var globeRect = UiFactory.Rect("Globe", RectOf(button));
                 UiFactory.Place(globeRect, new Vector2(0.5f, 1f), new Vector2(0f, -3f), new Vector2(80f, 80f));
                 var globe = globeRect.SceneObject.AddComponent<Image>();
-                globe.Sprite = PlanetDisc.For(candidate, biome);
+                globe.Sprite = PlanetDisc.For(candidate, biome, menu.Launcher.Data.Get());
                 globe.PreserveAspect = true;
                 globe.RaycastTarget = false;
                 if (caption != null)

@@ -25,7 +25,7 @@ public sealed partial class MainMenu
         bool mission = entry.HasMission;
         if (mission)
             Info("<color=#9fb3c8>Blueprints bought now count in your mission in progress too: its labs can research them.</color>", 24, Ui.TextColor);
-        GameData? data = CoreData.Get();
+        GameData? data = Launcher.Data.Get();
 
         RectTransform tabs = Row(Panel!, 64f);
         tabs.SceneObject.GetComponent<HorizontalLayoutGroup>()!.ChildForceExpandWidth = true;

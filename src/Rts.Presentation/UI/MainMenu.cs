@@ -67,7 +67,7 @@ public sealed partial class MainMenu : Component
 
     private readonly List<Shadow> glowLayers = new();
     private readonly DeterministicRandom names = new(unchecked((ulong)DateTime.Now.Ticks), 54);
-    private readonly ObjectivePreview objectivePreviews = new();
+    private readonly ObjectivePreview objectivePreviews;
     private Vector2 glowDirection = new(1f, 0f);
     private Vector2 glowHome;
     private long glowPulse = -1;
@@ -81,6 +81,9 @@ public sealed partial class MainMenu : Component
     private TechCategory shopTab = TechCategory.Weapons;
     private bool hqMemoryTab;
     private bool hqVaultTab;
+
+    /// <summary>A menu whose objective previews are read from the launcher's game data.</summary>
+    public MainMenu() => objectivePreviews = new ObjectivePreview(() => Launcher.Data.Get());
 
     /// <summary>The game's launches (scene setting): the menu hands them the mission it starts and shows their messages.</summary>
     public Launcher Launcher { get; set; } = new();

@@ -22,10 +22,10 @@ public sealed class ObjectivePreview
     private readonly Dictionary<PreviewKey, string> previews = new();
     private readonly Func<GameData?> data;
 
-    /// <summary>Makes the preview over the game data (by default the packaged data, loaded once).</summary>
-    public ObjectivePreview(Func<GameData?>? data = null)
+    /// <summary>Makes the preview over the game data (null while it is missing).</summary>
+    public ObjectivePreview(Func<GameData?> data)
     {
-        this.data = data ?? CoreData.Get;
+        this.data = data ?? throw new ArgumentNullException(nameof(data));
     }
 
     /// <summary>The planner's "Objectives" label; none when the planner was never shown or its label is gone.</summary>

@@ -39,8 +39,8 @@ public static partial class PlanetDisc
 
     private static readonly Dictionary<(ulong Seed, Biome Biome), Sprite> Cache = new();
 
-    /// <summary>The globe of the named planet with that biome, made on first use and kept for the process.</summary>
-    public static Sprite For(string? planetName, Biome biome)
+    /// <summary>The globe of the named planet with that biome, painted from the game's data on first use and kept for the process.</summary>
+    public static Sprite For(string? planetName, Biome biome, GameData? data)
     {
         var key = (PlanetNames.ToSeed(planetName), biome);
         lock (Cache)
@@ -51,7 +51,7 @@ public static partial class PlanetDisc
 
         // A globe wears the colours the planet's own palette gives its ground and water.
         int seed = SimulationRunner.PlanetLook(planetName);
-        byte[] pixels = Paint(seed, biome, new AlienPalette(seed), CoreData.Get());
+        byte[] pixels = Paint(seed, biome, new AlienPalette(seed), data);
         var texture = new UiTexture(Size, Size, "Planet " + planetName) { Filter = FilterMode.Bilinear };
         pixels.CopyTo(texture.Pixels, 0);
         texture.Apply();

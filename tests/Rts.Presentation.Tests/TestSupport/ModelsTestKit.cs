@@ -30,7 +30,9 @@ public sealed class ModelsTestKit : IDisposable
 
     public List<string> Warnings => Host.Warnings;
 
-    public GameData Data => CoreData.Get() ?? throw new InvalidOperationException("The packaged data did not load.");
+    private readonly CoreData data = new();
+
+    public GameData Data => data.Get() ?? throw new InvalidOperationException("The packaged data did not load.");
 
     /// <summary>An imported material of a slot name with a colour.</summary>
     public static Material Imported(string name, Color? color = null)

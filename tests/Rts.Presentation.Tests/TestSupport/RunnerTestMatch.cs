@@ -9,7 +9,6 @@ public sealed class RunnerTestMatch : IDisposable
         IReadOnlyList<string>? args = null)
     {
         Launcher = launcher ?? new Launcher();
-        CoreData.Forget();
         Test = new PresentationTestHost(frameTime, holdBackgroundTasks: true, args: args);
         Scenes.Register(MissionLaunch.MenuScene, () => { });
         Scenes.Register(MissionLaunch.GameScene, () => { });
@@ -43,6 +42,5 @@ public sealed class RunnerTestMatch : IDisposable
     public void Dispose()
     {
         Test.Dispose();
-        CoreData.Forget();
     }
 }

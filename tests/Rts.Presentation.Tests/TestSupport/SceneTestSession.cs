@@ -19,7 +19,6 @@ public sealed class SceneTestSession : IDisposable
     /// </summary>
     public SceneTestSession(IInputSource input, Action<Launcher, GameSettings, MobileKit.UI.UiFactory> menuScene)
     {
-        CoreData.Forget();
         Test = new PresentationTestHost(0.05f, holdBackgroundTasks: true);
         PlayerInput.Source = input;
         Scenes.Register(MissionLaunch.MenuScene, () => menuScene(Launcher, Settings, Ui));
@@ -53,6 +52,5 @@ public sealed class SceneTestSession : IDisposable
     {
         PlayerInput.Source = null;
         Test.Dispose();
-        CoreData.Forget();
     }
 }

@@ -112,10 +112,7 @@ public sealed class SoundTestMatch : IDisposable
 
     private static GameData LoadData()
     {
-        CoreData.Forget();
         using var host = new PresentationTestHost();
-        var data = CoreData.Get() ?? throw new InvalidOperationException("The game data did not load.");
-        CoreData.Forget();
-        return data;
+        return new CoreData().Get() ?? throw new InvalidOperationException("The game data did not load.");
     }
 }

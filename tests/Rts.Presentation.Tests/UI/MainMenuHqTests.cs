@@ -101,7 +101,7 @@ public sealed class MainMenuHqTests : IDisposable
     [Fact]
     public void A_memory_bank_waits_for_its_prerequisite_and_topics_known_at_start_never_show()
     {
-        GameData data = CoreData.Get()!;
+        GameData data = scene.Launcher.Data.Get()!;
         ResearchDef child = data.Research.All.First(t => !t.Wildlife && !t.ResearchedAtStart && t.RequiresRefs.Count == 1
             && !t.RequiresRefs[0].ResearchedAtStart && t.RequiresRefs[0].RequiresRefs.All(r => r.ResearchedAtStart));
         ResearchDef parent = child.RequiresRefs[0];
@@ -151,7 +151,7 @@ public sealed class MainMenuHqTests : IDisposable
     [Fact]
     public void The_vault_lists_rarest_first_in_data_order_three_cards_a_row_with_count_badges()
     {
-        GameData data = CoreData.Get()!;
+        GameData data = scene.Launcher.Data.Get()!;
         List<ItemDef> commons = data.Items.All.Where(i => i.Rarity == ItemRarity.Common).Take(4).ToList();
         ItemDef rare = data.Items.All.First(i => i.Rarity != ItemRarity.Common);
         foreach (ItemDef item in commons)

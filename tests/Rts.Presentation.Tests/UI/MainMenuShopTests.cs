@@ -18,7 +18,7 @@ public sealed class MainMenuShopTests : IDisposable
     {
         ann = ProfileStore.Create("Ann", out _)!;
         scene.Open();
-        data = CoreData.Get()!;
+        data = scene.Launcher.Data.Get()!;
     }
 
     public void Dispose() => scene.Dispose();

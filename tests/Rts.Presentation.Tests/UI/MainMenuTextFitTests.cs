@@ -126,7 +126,7 @@ public sealed class MainMenuTextFitTests
     {
         using var scene = new MenuTestScene(width, height);
         ProfileStore.Entry entry = ProfileStore.Create("Ann", out _)!;
-        Rts.Simulation.Data.GameData data = CoreData.Get()!;
+        Rts.Simulation.Data.GameData data = scene.Launcher.Data.Get()!;
         entry.Profile.Vault!.Clear();
         foreach (Rts.Simulation.Data.ItemDef item in data.Items.All.Take(3))
             entry.Profile.Vault![item.Id] = 1;

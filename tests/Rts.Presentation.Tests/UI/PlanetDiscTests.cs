@@ -154,24 +154,18 @@ public class PlanetDiscTests
     public void For_caches_one_sprite_per_seed_and_biome_and_remakes_a_destroyed_one()
     {
         using var host = new PresentationTestHost();
-        try
-        {
-            var sprite = PlanetDisc.For("New  Kepler", Biome.Desert);
-            Assert.Equal("Planet New  Kepler", sprite.Name);
-            Assert.Equal(new Platform.UI.Rect(0, 0, N, N), sprite.Rect);
-            Assert.Equal(new System.Numerics.Vector2(0.5f, 0.5f), sprite.Pivot);
-            Assert.Same(sprite, PlanetDisc.For("new kepler", Biome.Desert));
-            Assert.NotSame(sprite, PlanetDisc.For("New Kepler", Biome.Ocean));
-            Assert.Equal(PlanetDisc.Paint(SeedOf("New Kepler"), Biome.Desert, new AlienPalette(SeedOf("New Kepler")), CoreData.Get()), sprite.Texture.Pixels);
+        Rts.Simulation.Data.GameData? data = new CoreData().Get();
+        var sprite = PlanetDisc.For("New  Kepler", Biome.Desert, data);
+        Assert.Equal("Planet New  Kepler", sprite.Name);
+        Assert.Equal(new Platform.UI.Rect(0, 0, N, N), sprite.Rect);
+        Assert.Equal(new System.Numerics.Vector2(0.5f, 0.5f), sprite.Pivot);
+        Assert.Same(sprite, PlanetDisc.For("new kepler", Biome.Desert, data));
+        Assert.NotSame(sprite, PlanetDisc.For("New Kepler", Biome.Ocean, data));
+        Assert.Equal(PlanetDisc.Paint(SeedOf("New Kepler"), Biome.Desert, new AlienPalette(SeedOf("New Kepler")), data), sprite.Texture.Pixels);
 
-            sprite.Texture.Destroy();
-            var again = PlanetDisc.For("New Kepler", Biome.Desert);
-            Assert.NotSame(sprite, again);
-            Assert.False(again.IsDestroyed);
-        }
-        finally
-        {
-            CoreData.Forget();
-        }
+        sprite.Texture.Destroy();
+        var again = PlanetDisc.For("New Kepler", Biome.Desert, data);
+        Assert.NotSame(sprite, again);
+        Assert.False(again.IsDestroyed);
     }
 }
