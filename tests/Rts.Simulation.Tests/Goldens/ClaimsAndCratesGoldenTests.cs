@@ -22,7 +22,7 @@ public class ClaimsAndCratesGoldenTests
     // on purpose, and say why.
     [Theory]
     [InlineData("crates at the pickup reach", 3787084174u)]
-    [InlineData("a cache and a spring claimed", 2416122365u)]
+    [InlineData("a cache and a spring claimed", 3948200743u)]
     public void AStagedClaimOrPickupEndsInItsPinnedState(string staging, uint golden)
     {
         GameSimulation sim = staging == "crates at the pickup reach" ? Crates() : Claims();
@@ -76,7 +76,8 @@ public class ClaimsAndCratesGoldenTests
         }
 
         sim.CompleteSetup();
-        GoldenEvents run = GoldenEvents.Run(sim, 80, (s, _, r) =>
+        // The claim takes five seconds; the run ends half a second after it.
+        GoldenEvents run = GoldenEvents.Run(sim, 55, (s, _, r) =>
         {
             r.SawIf(s.PointsOfInterest.Points[0].ClaimTicks > 0, "a claim under way");
             r.SawIf(Units(s).Any(u => u.Template.Id == "tpl_warden_cannon" && u.Health > u.MaxHealth / 4), "the spring mends");
