@@ -12,7 +12,8 @@ namespace Rts.Simulation.Save;
 /// Every ten ticks it measures progress, pays each objective's bonus once and, when every objective is done, wins
 /// the mission for the player just as beating every rival does.
 /// </summary>
-public class MissionObjectives : ISimSystem
+[SavedIn(typeof(ObjectivesSave), Lookups = false)]
+public partial class MissionObjectives : ISimSystem
 {
     /// <summary>Objectives a mission gives at most.</summary>
     public const int ObjectivesPerMission = 2;
@@ -42,10 +43,15 @@ public class MissionObjectives : ISimSystem
     private static readonly int[] BonusPercent = [60, 80, 100, 130, 160];
     private static readonly int[] SlimesToHunt = [8, 12, 16, 22, 28];
 
+    [Saved(1, Name = "Objectives", Record = typeof(List<ObjectiveSave>), Hash = 1)]
     private readonly List<MissionObjective> objectives = new();
-    private int[] slimeKills = [];
+
+    // One counter per player id.
+    [Saved(2, Name = "SlimeKills", Hash = 2)]
+    private readonly List<int> slimeKills = new();
 
     /// <summary>The player the objectives belong to, −1 while there are none.</summary>
+    [Saved(0, Hash = 0, Missing = -1)]
     public int Player { get; private set; } = -1;
 
     /// <summary>This mission's objectives, in planning order.</summary>
@@ -252,12 +258,12 @@ public class MissionObjectives : ISimSystem
     {
         ArgumentNullException.ThrowIfNull(sim);
         GrowCounters(sim.PlayerCount);
-        if (player >= 0 && player < slimeKills.Length)
+        if (player >= 0 && player < slimeKills.Count)
             slimeKills[player]++;
     }
 
     /// <summary>The slimes a player has killed this mission.</summary>
-    public int SlimeKillsOf(int player) => player >= 0 && player < slimeKills.Length ? slimeKills[player] : 0;
+    public int SlimeKillsOf(int player) => player >= 0 && player < slimeKills.Count ? slimeKills[player] : 0;
 
     /// <summary>
     /// Every ten ticks while the objectives' player is in game: completes and pays the objectives reached, then
@@ -289,24 +295,8 @@ public class MissionObjectives : ISimSystem
     /// <summary>Copies the objectives and the slime kills for the mission save.</summary>
     public ObjectivesSave Capture()
     {
-        var save = new ObjectivesSave { Player = Player, SlimeKills = new List<int>(slimeKills) };
-        foreach (MissionObjective o in objectives)
-        {
-            save.Objectives.Add(new ObjectiveSave
-            {
-                Kind = o.Kind,
-                Target = o.Target,
-                TargetPlayer = o.TargetPlayer,
-                Bonus = o.Bonus,
-                Completed = o.Completed,
-                CompletedTick = o.CompletedTick,
-                DoneBefore = o.DoneBefore,
-                RelicInstance = o.RelicInstance,
-                RelicArea = o.RelicArea,
-                RelicRadius = o.RelicRadius,
-            });
-        }
-
+        var save = new ObjectivesSave();
+        CaptureSaved(save);
         return save;
     }
 
@@ -317,42 +307,34 @@ public class MissionObjectives : ISimSystem
     public void Restore(GameSimulation sim, ObjectivesSave? save)
     {
         ArgumentNullException.ThrowIfNull(sim);
-        if (save?.Objectives != null && save.Objectives.Contains(null!))
-            throw new InvalidDataException("a saved objective is missing.");
-        objectives.Clear();
-        Player = -1;
-        slimeKills = [];
-        if (save == null)
-            return;
-        Player = save.Player;
-        slimeKills = save.SlimeKills?.ToArray() ?? [];
-        foreach (ObjectiveSave o in save.Objectives ?? [])
+        RestoreSaved(save ?? new ObjectivesSave());
+    }
+
+    partial void Captured(ObjectivesSave saved)
+    {
+        foreach (MissionObjective o in objectives)
         {
-            objectives.Add(new MissionObjective(o.Kind)
-            {
-                Target = o.Target,
-                TargetPlayer = o.TargetPlayer,
-                Bonus = o.Bonus,
-                Completed = o.Completed,
-                CompletedTick = o.CompletedTick,
-                DoneBefore = o.DoneBefore,
-                RelicInstance = o.RelicInstance,
-                RelicArea = o.RelicArea,
-                RelicRadius = o.RelicRadius,
-            });
+            var objective = new ObjectiveSave();
+            o.CaptureSaved(objective);
+            saved.Objectives.Add(objective);
         }
     }
 
-    /// <summary>Adds the objectives to the state hash, in the order the mission save keeps them.</summary>
-    public void AddToHash(ref StateHasher hasher)
+    // Every objective is read before any is taken, so a list with a missing entry changes nothing.
+    partial void Restoring(ObjectivesSave saved)
     {
-        hasher.Add(Player);
-        hasher.Add(objectives.Count);
-        foreach (MissionObjective o in objectives)
-            o.AddToHash(ref hasher);
-        hasher.Add(slimeKills.Length);
-        foreach (int kills in slimeKills)
-            hasher.Add(kills);
+        var restored = new List<MissionObjective>();
+        foreach (ObjectiveSave? o in saved.Objectives ?? [])
+        {
+            if (o == null)
+                throw new InvalidDataException("a saved objective is missing.");
+            var objective = new MissionObjective(o.Kind);
+            objective.RestoreSaved(o);
+            restored.Add(objective);
+        }
+
+        objectives.Clear();
+        objectives.AddRange(restored);
     }
 
     /// <summary>The seed of the objectives' generator: the SplitMix64 mix of the map seed.</summary>
@@ -428,7 +410,7 @@ public class MissionObjectives : ISimSystem
 
     private void GrowCounters(int players)
     {
-        if (slimeKills.Length < players)
-            Array.Resize(ref slimeKills, players);
+        while (slimeKills.Count < players)
+            slimeKills.Add(0);
     }
 }

@@ -1,0 +1,184 @@
+using Rts.Simulation.Combat;
+using Rts.Simulation.Data;
+using Rts.Simulation.Entities;
+using Rts.Simulation.Map;
+using Rts.Simulation.Orders;
+using Rts.Simulation.Wildlife;
+using SimCore;
+using static Rts.Simulation.Tests.Goldens.GoldenWorld;
+
+namespace Rts.Simulation.Tests.Goldens;
+
+/// <summary>
+/// Fights and drives staged where the finer rules bite: flamers on giants so heavily plated that their burn stops at
+/// its floor, with a second wave of flamers still heating up as the run ends; heavy rotary guns spraying light
+/// buggies they find hard to hit; spark slimes stunning a patrol again and again; tanks that see each other along
+/// the very edge of a wall between them; walkers climbing a ramp steeper than their slope floor; and a builder
+/// and a buggy caught on water they cannot cross, driving off it. The state after each run is pinned.
+/// </summary>
+public class CombatEdgesGoldenTests
+{
+    private const int Size = 24;
+
+    // The state hashes after the runs. Change one only when a rule of fighting or driving, or the hashed state,
+    // changes on purpose, and say why.
+    [Theory]
+    [InlineData("flamers on plated giants", 3614860958u)]
+    [InlineData("heavy rotary guns at buggies", 3070557489u)]
+    [InlineData("spark slimes on a patrol", 3995418175u)]
+    [InlineData("tanks along a wall's edge", 3299772924u)]
+    [InlineData("walkers up a steep ramp", 4081303724u)]
+    [InlineData("vehicles caught on water", 1375711946u)]
+    public void AStagedFightOrDriveEndsInItsPinnedState(string staging, uint golden)
+    {
+        GameSimulation sim = staging switch
+        {
+            "flamers on plated giants" => Flamers(),
+            "heavy rotary guns at buggies" => RotaryGuns(),
+            "spark slimes on a patrol" => SparkSlimes(),
+            "tanks along a wall's edge" => WallEdge(),
+            "walkers up a steep ramp" => Walkers(),
+            _ => CaughtOnWater(),
+        };
+
+        Assert.Equal(golden, sim.ComputeStateHash());
+    }
+
+    // Flame rovers burn plated giants whose armour leaves them the least burn; a later wave of rovers comes up as the
+    // run ends, its flamers half heated.
+    private static GameSimulation Flamers()
+    {
+        GameSimulation sim = Grass(Size);
+        Assert.True(sim.TryGetDesign("hull_goliath:plate_ceramic", "drive_tracks", null, "tool_haul", out UnitTemplateDef? giant, out string? error), error);
+        var giants = new List<Unit>();
+        for (int y = 8; y < 16; y += 3)
+        {
+            Unit g = Spawn(sim, giant, 1, new TileCoord(14, y).Center);
+            sim.Items.Give(sim, g, sim.Data.Items.Get("item_relic_carapace"), sim.Items.NewInstance());
+            giants.Add(g);
+        }
+
+        int[] first = [Spawn(sim, "tpl_flame_rover", 0, 10, 9, 90).Id, Spawn(sim, "tpl_flame_rover", 0, 10, 13, 90).Id];
+        int[] late = [Spawn(sim, "tpl_flame_rover", 0, 2, 10, 90).Id, Spawn(sim, "tpl_flame_rover", 0, 2, 12, 90).Id];
+        sim.CompleteSetup();
+        sim.IssueAt(new MoveUnitsCommand { PlayerId = 0, UnitIds = late, Target = new TileCoord(11, 11).Center }, 150);
+        GoldenEvents run = GoldenEvents.Run(sim, 200, (s, _, r) =>
+            r.SawIf(giants.Any(g => g.IsBurning && DamageRules.BurnPercent(g) == DamageRules.MinBurnPercent), "a giant burns at the floor"));
+        run.AssertSaw("a giant burns at the floor");
+        Assert.Contains(Units(sim), u => u.Weapons.Any(w => w.HeatsUp && w.Heat > 0 && w.Heat < WeaponState.HeatMax));
+        return sim;
+    }
+
+    // Twin heavy rotary guns on giants pour fire on a line of light buggies, a hull two sizes smaller than the guns.
+    private static GameSimulation RotaryGuns()
+    {
+        GameSimulation sim = Grass(Size);
+        UnitTemplateDef gunner = Design(sim, "hull_goliath", "drive_tracks", "wpn_rotary_30_twin");
+        Spawn(sim, gunner, 0, new TileCoord(8, 10).Center, 90);
+        Spawn(sim, gunner, 0, new TileCoord(8, 14).Center, 90);
+        for (int y = 6; y < 19; y += 2)
+            Spawn(sim, "tpl_scout", 1, 13, y, 270);
+        sim.CompleteSetup();
+        GoldenEvents run = GoldenEvents.Run(sim, 300);
+        run.AssertRaised(SimEventType.ProjectileFired, SimEventType.EntityDestroyed);
+        return sim;
+    }
+
+    // Tough spark slimes spit at an unarmed patrol of builders and transports that drives past them and back:
+    // a vehicle is stunned again as soon as it may be.
+    private static GameSimulation SparkSlimes()
+    {
+        GameSimulation sim = Grass(Size);
+        sim.SlimeWaves.HealthPercent = 800;
+        foreach ((int x, int y) in new[] { (12, 9), (13, 12), (12, 15) })
+            Assert.NotNull(WildlifeSetup.SpawnOne(sim, sim.Data.Creatures.Get("slime_spark"), new TileCoord(x, y), 0, new TileCoord(x, y).Center, false));
+        int[] patrol = [.. new[] { (8, 8), (8, 11), (8, 14), (8, 17) }.Select((t, k) => Spawn(sim, k % 2 == 0 ? "tpl_builder" : "tpl_transport", 0, t.Item1, t.Item2).Id)];
+        sim.CompleteSetup();
+        for (int leg = 0; leg < 4; leg++)
+            sim.IssueAt(new MoveUnitsCommand { PlayerId = 0, UnitIds = patrol, Target = new TileCoord(10, leg % 2 == 0 ? 20 : 4).Center, Queue = leg > 0 }, 1);
+        GoldenEvents run = GoldenEvents.Run(sim, 300, (s, _, r) =>
+        {
+            foreach (Unit u in Units(s))
+            {
+                r.SawIf(u.Conditions.StunTicks > 0, "a stunned vehicle");
+                r.SawIf(u.Conditions.StunImmuneTicks > 0, "a vehicle shaking off a stun");
+            }
+        });
+        run.AssertSaw("a stunned vehicle", "a vehicle shaking off a stun");
+        return sim;
+    }
+
+    // Pairs of cannon tanks face each other across a wall, each pair on a line that runs exactly along the wall's
+    // footprint, shrunk by the margin, on its west or its east side.
+    private static GameSimulation WallEdge()
+    {
+        GameSimulation sim = Grass(Size);
+        foreach (int wx in new[] { 6, 12, 18 })
+            Place(sim, "wall", 1, wx, 11);
+        // A footprint is shrunk by 32 subunits on every side before a shot is tested against it.
+        foreach (int x in new[] { 6 * 256 + 32, 12 * 256 + 256 - 32, 18 * 256 + 32 })
+        {
+            Spawn(sim, sim.Data.Templates.Get("tpl_warden_cannon"), 0, new WorldPos(x, 8 * 256 + 128), 90);
+            Spawn(sim, sim.Data.Templates.Get("tpl_warden_cannon"), 1, new WorldPos(x, 14 * 256 + 128), 270);
+        }
+
+        sim.CompleteSetup();
+        GoldenEvents run = GoldenEvents.Run(sim, 200);
+        run.AssertRaised(SimEventType.ProjectileFired);
+        return sim;
+    }
+
+    // Walkers, and tanks beside them, climb a ramp that rises four hundred a tile.
+    private static GameSimulation Walkers()
+    {
+        GameSimulation sim = Grass(Size);
+        for (int vy = 0; vy <= Size; vy++)
+        {
+            for (int vx = 0; vx <= Size; vx++)
+                sim.Map.SetVertexHeight(vx, vy, Math.Clamp(vx - 8, 0, 8) * 400);
+        }
+
+        sim.Map.HeightsChanged();
+        // Rows of rock across the ramp, which slow the walkers before the slope does.
+        for (int y = 0; y < Size; y++)
+        {
+            for (int x = 0; x < Size; x++)
+            {
+                if (y % 4 < 2)
+                    sim.Map.SetTerrain(new TileCoord(x, y), sim.Data.TerrainTypes.Get("rock"));
+            }
+        }
+
+        UnitTemplateDef[] kinds =
+        [
+            Design(sim, "hull_light", "drive_walker", "wpn_hmg_127"), Design(sim, "hull_warden", "drive_walker", "wpn_cannon"),
+            sim.Data.Templates.Get("tpl_warden_cannon"),
+        ];
+        var climbers = new List<int>();
+        for (int y = 4; y < 20; y += 2)
+            climbers.Add(Spawn(sim, kinds[y / 2 % 3], 0, new TileCoord(5, y).Center, 90).Id);
+        sim.CompleteSetup();
+        sim.IssueAt(new MoveUnitsCommand { PlayerId = 0, UnitIds = [.. climbers], Target = new TileCoord(19, 12).Center }, 1);
+        GoldenEvents run = GoldenEvents.Run(sim, 300, (s, _, r) =>
+            r.SawIf(Units(s).Any(u => u.Stats.MovementClass == MovementClass.Walker && u.Movement.IsMoving &&
+                                      u.Position.X is > 8 * 256 and < 16 * 256), "a walker on the ramp"));
+        run.AssertSaw("a walker on the ramp");
+        return sim;
+    }
+
+    // Water comes up under a parked builder and a buggy, which then drive off it onto the grass.
+    private static GameSimulation CaughtOnWater()
+    {
+        GameSimulation sim = Grass(Size);
+        Unit builder = Spawn(sim, "tpl_builder", 0, 10, 10);
+        Unit buggy = Spawn(sim, "tpl_scout", 0, 12, 13);
+        foreach (TileCoord t in new[] { new TileCoord(10, 10), new TileCoord(12, 13) })
+            sim.Map.SetTerrain(t, sim.Data.TerrainTypes.Get("water"));
+        sim.CompleteSetup();
+        sim.IssueAt(new MoveUnitsCommand { PlayerId = 0, UnitIds = [builder.Id, buggy.Id], Target = new TileCoord(16, 4).Center }, 1);
+        GoldenEvents run = GoldenEvents.Run(sim, 120, (s, _, r) =>
+            r.SawIf(builder.Movement.IsMoving && s.Map.GetTerrain(s.Map.WorldToTile(builder.Position)).Id == "water", "a builder driving on water"));
+        run.AssertSaw("a builder driving on water");
+        return sim;
+    }
+}

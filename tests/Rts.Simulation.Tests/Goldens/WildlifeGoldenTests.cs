@@ -1,0 +1,161 @@
+using Rts.Simulation.Entities;
+using Rts.Simulation.Map;
+using Rts.Simulation.Orders;
+using Rts.Simulation.Wildlife;
+using SimCore;
+using static Rts.Simulation.Tests.Goldens.GoldenWorld;
+
+namespace Rts.Simulation.Tests.Goldens;
+
+/// <summary>
+/// Wildlife staged where its rules bite: slimes whose tally of fire damage sits right on what provokes their shields,
+/// flamers burning shielded slimes until the shields rise and fade again, a broken pool whose worm plants a young
+/// pool, skitters fleeing from buggies, a raider one step beyond stealing reach of a store, and a wave drawn by a
+/// store of gold that the per-slime rate divides unevenly. The state after each run is pinned.
+/// </summary>
+public class WildlifeGoldenTests
+{
+    private const int Size = 28;
+
+    // How far the buggies start off their tile centres, subunits: where a skitter's flight comes to the keep reach.
+    private const int SkitterShift = 0;
+
+    // The state hashes after the runs. Change one only when a rule of the wildlife, or the hashed state, changes on
+    // purpose, and say why.
+    [Theory]
+    [InlineData("a shield tally on the threshold", 1146272114u)]
+    [InlineData("flamers on shielded slimes", 920894187u)]
+    [InlineData("a broken pool breeds", 2160724495u)]
+    [InlineData("skitters flee from buggies", 2305514956u)]
+    [InlineData("a raider at the store's edge", 44039364u)]
+    [InlineData("a wave drawn by gold", 3843065878u)]
+    public void AStagedWildlifeScenarioEndsInItsPinnedState(string staging, uint golden)
+    {
+        GameSimulation sim = staging switch
+        {
+            "a shield tally on the threshold" => TallyOnThreshold(),
+            "flamers on shielded slimes" => FlamersOnShields(),
+            "a broken pool breeds" => PoolBreeds(),
+            "skitters flee from buggies" => Skitters(SkitterShift),
+            "a raider at the store's edge" => RaiderAtStore(),
+            _ => WaveDrawnByGold(),
+        };
+
+        Assert.Equal(golden, sim.ComputeStateHash());
+    }
+
+    // The tally of damage to slimes, after its first fade, is exactly what provokes them, and exactly the thermal
+    // share that does: the shields rise once and then drop away.
+    private static GameSimulation TallyOnThreshold()
+    {
+        GameSimulation sim = Grass(Size);
+        // Slimes of a hard wave: tough enough that a share of their shield is more than a point.
+        sim.SlimeWaves.HealthPercent = 500;
+        for (int k = 0; k < 6; k++)
+            Creature(sim, k % 2 == 0 ? "slime_sticky" : "slime_spark", 8 + k * 2, 12);
+        // What fades to 150,000 and to 60,000, 40 % of it, in one step.
+        sim.SlimeShields.RestoreState(sim, new SlimeShieldSave { Level = 4, TotalMilli = 154_639, ThermalMilli = 61_855 });
+        sim.CompleteSetup();
+        GoldenEvents run = GoldenEvents.Run(sim, 11, (s, _, r) =>
+            r.SawIf(Units(s).Any(u => u.Slime.Shield > 0), "a shield"));
+        run.AssertSaw("a shield");
+        Assert.Contains(Units(sim), u => u.Slime.Shield > 0 && u.Slime.Shield < u.Slime.ShieldMax);
+        return sim;
+    }
+
+    // Flame rovers burn a pack of shield-bearing slimes; the fire provokes the shields, and when the rovers pull
+    // back the shields fade.
+    private static GameSimulation FlamersOnShields()
+    {
+        GameSimulation sim = Grass(Size);
+        sim.SlimeShields.Level = 2;
+        sim.SlimeWaves.HealthPercent = 300;
+        for (int k = 0; k < 10; k++)
+            Creature(sim, k % 2 == 0 ? "slime_sticky" : "slime_spark", 14 + k % 3, 8 + k);
+        int[] rovers = [.. new[] { 9, 12, 15 }.Select(y => Spawn(sim, "tpl_flame_rover", 0, 8, y, 90).Id)];
+        sim.CompleteSetup();
+        sim.IssueAt(new MoveUnitsCommand { PlayerId = 0, UnitIds = rovers, Target = new TileCoord(2, 12).Center }, 70);
+        GoldenEvents run = GoldenEvents.Run(sim, 220, (s, _, r) =>
+        {
+            r.SawIf(Units(s).Any(u => u.Slime.Shield > 0 && u.Slime.Shield == u.Slime.ShieldMax), "a full shield");
+            r.SawIf(s.CurrentTick > 120 && Units(s).Any(u => u.Slime.Shield > 0 && u.Slime.Shield < u.Slime.ShieldMax), "a fading shield");
+        });
+        run.AssertSaw("a fading shield");
+        return sim;
+    }
+
+    // A pool knocked down to a third of its health releases its worm, which crawls off and plants a young pool.
+    private static GameSimulation PoolBreeds()
+    {
+        GameSimulation sim = Grass(Size);
+        Assert.True(sim.TryPlaceScenery(sim.Data.Scenery.Get("ooze_pool"), new TileCoord(12, 12), out Scenery? pool, out string? error), error);
+        Spawn(sim, "tpl_builder", 0, 3, 3);
+        sim.CompleteSetup();
+        sim.ApplyDamage(pool, pool.Health - pool.MaxHealth / 3, 0);
+        GoldenEvents run = GoldenEvents.Run(sim, 200, (s, _, r) =>
+            r.SawIf(s.Entities.All.OfType<Scenery>().Any(p => p.YoungUntilTick > 0), "a young pool"));
+        run.AssertSaw("a young pool");
+        return sim;
+    }
+
+    // Buggies hunt skitters, which flee from them and from the builder driving among them.
+    internal static GameSimulation Skitters(int shift)
+    {
+        GameSimulation sim = Grass(Size);
+        var skitters = new List<Unit>();
+        for (int k = 0; k < 6; k++)
+            skitters.Add(Creature(sim, "skitter", 12 + k % 3 * 3, 10 + k / 3 * 6));
+        int[] hunters =
+        [
+            .. new[] { 9, 13, 17 }.Select(y => Spawn(sim, sim.Data.Templates.Get("tpl_scout"), 0, new WorldPos(6 * 256 + 128 + shift, y * 256 + 128), 90).Id),
+        ];
+        Unit builder = Spawn(sim, "tpl_builder", 0, 4, 12, 90);
+        sim.CompleteSetup();
+        for (int k = 0; k < hunters.Length; k++)
+            sim.IssueAt(new AttackCommand { PlayerId = 0, UnitIds = [hunters[k]], TargetId = skitters[k * 2].Id }, 1);
+        for (int leg = 0; leg < 4; leg++)
+            sim.IssueAt(new MoveUnitsCommand { PlayerId = 0, UnitIds = [builder.Id], Target = new TileCoord(leg % 2 == 0 ? 23 : 4, 12 + leg).Center, Queue = leg > 0 }, 1);
+        GoldenEvents run = GoldenEvents.Run(sim, 300, (s, _, r) =>
+            r.SawIf(skitters.Any(u => !u.IsDestroyed && u.Movement.IsMoving && s.CurrentTick - u.LastHitTick <= u.Wild.Creature!.FleeTicks), "a skitter fleeing"));
+        run.AssertSaw("a skitter fleeing");
+        return sim;
+    }
+
+    // A raider after the gold of a command post stands just beyond the reach it steals from.
+    private static GameSimulation RaiderAtStore()
+    {
+        GameSimulation sim = Grass(Size, gold: 400);
+        Structure post = Place(sim, "command_center", 0, 12, 12);
+        Unit raider = Creature(sim, "slime", 8, 13, raiding: true);
+        raider.Wild.RaidPlayer = 0;
+        raider.Wild.RaidTargetId = post.Id;
+        // A raider steals from 320 subunits of a store's footprint.
+        raider.Position = new WorldPos(post.Origin.X * 256 - 321, post.Origin.Y * 256 + 300);
+        sim.CompleteSetup();
+        GoldenEvents run = GoldenEvents.Run(sim, 60);
+        run.AssertRaised(SimEventType.GoldStolen);
+        return sim;
+    }
+
+    // A store of gold draws a wave, the first, whose size the gold per slime divides unevenly, and its raiders make
+    // for the gold.
+    private static GameSimulation WaveDrawnByGold()
+    {
+        GameSimulation sim = Grass(Size, gold: 520);
+        Place(sim, "command_center", 0, 12, 12);
+        sim.SlimeWaves.Enabled = true;
+        sim.SlimeWaves.Configure(firstWaveSeconds: 2, waveIntervalSeconds: 60, waveSizePercent: 100, slimesPerSite: 0);
+        sim.CompleteSetup();
+        GoldenEvents run = GoldenEvents.Run(sim, 120);
+        run.AssertRaised(SimEventType.SlimeWave);
+        return sim;
+    }
+
+    private static Unit Creature(GameSimulation sim, string kind, int x, int y, bool raiding = false)
+    {
+        var tile = new TileCoord(x, y);
+        Unit? unit = WildlifeSetup.SpawnOne(sim, sim.Data.Creatures.Get(kind), tile, 0, tile.Center, raiding);
+        Assert.NotNull(unit);
+        return unit;
+    }
+}
