@@ -10,7 +10,8 @@ namespace Rts.Presentation;
 
 /// <summary>
 /// Every player profile on disk, each in a folder of its own under "profiles": listing, creating, deleting, the last
-/// used profile, the scratch profile of a match opened without the menu, and the one background save.
+/// used profile, the scratch profile of a match opened without the menu, and the one background save. The game owns
+/// one and hands it to the menu and the match through the launcher; the profiles it lists save through it.
 /// </summary>
 public sealed partial class ProfileStore
 {

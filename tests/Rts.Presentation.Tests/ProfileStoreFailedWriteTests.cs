@@ -232,6 +232,29 @@ public sealed class ProfileStoreFailedWriteTests : IDisposable
         Assert.Equal("Bg", entry.LoadMission().PlanetName);
     }
 
+    // Two games in one process each have a store: one's failing disk and running save are not the other's.
+    [Fact]
+    public void EachStoreKeepsItsOwnBackgroundSaveAndFailingDisk()
+    {
+        var other = new ProfileStore();
+        ProfileStore.Entry dot = store.Create("Dot", out _)!;
+        ProfileStore.Entry eve = other.Create("Eve", out _)!;
+        store.Files.Fault = _ => new IOException("No space left on device", 28);
+
+        Assert.True(dot.SaveInBackground(MissionSave.FromJson(Mission("Bg"))));
+        Assert.True(store.IsWriting);
+        Assert.False(other.IsWriting);
+        Assert.True(eve.SaveInBackground(MissionSave.FromJson(Mission("Ev"))));
+        host.Host.RunHeldBackgroundTasks();
+
+        Assert.True(store.TakeWriteOutcome(out string? failure));
+        Assert.Equal("the disk is full.", failure);
+        Assert.True(other.TakeWriteOutcome(out failure));
+        Assert.Null(failure);
+        Assert.False(dot.HasMission);
+        Assert.Equal("Ev", eve.LoadMission().PlanetName);
+    }
+
     // A folder where the profile's file should be is a damaged file like any other: the profile is listed with its
     // problem and its mission, and read from a backup when there is one.
     [Fact]
