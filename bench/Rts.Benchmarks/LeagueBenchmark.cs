@@ -191,7 +191,9 @@ public sealed class LeagueBenchmark : IBenchmark
                     case SimEventType.CommandRejected:
                         rejected++;
                         if (string.IsNullOrEmpty(e.Message))
+                        {
                             unreasoned++;
+                        }
                         else
                         {
                             string shape = (replay ? "p" + e.PlayerId.ToString(CultureInfo.InvariantCulture) + " " : "") + Shape(e.Message);
@@ -246,8 +248,10 @@ public sealed class LeagueBenchmark : IBenchmark
                 {
                     r.Sample(sim);
                     if (replay && sim.Players[r.Player].IsInGame)
+                    {
                         trace.Append("  ").Append(SimulationClock(sim.CurrentTick)).Append(' ').Append(r.Standing(sim))
                             .Append(WaveTrace(sim, ais.First(a => a.Player == r.Player))).Append('\n');
+                    }
                 }
             }
 
