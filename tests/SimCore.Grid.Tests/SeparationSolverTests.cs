@@ -818,7 +818,9 @@ public class SeparationSolverTests
     {
         var (solver, _) = Open(Enumerable.Range(0, 20).Select(_ => new string('.', 20)).ToArray());
         var movers = Enumerable.Range(0, 50).Select(i => GridTestMover.At(1000 + i * 37 % 500, 1000 + i * 53 % 500)).ToList();
-        solver.Resolve(movers);
+        // A first round of the same calls lets every path they take be compiled before the count is taken.
+        for (int i = 0; i < 5; i++)
+            solver.Resolve(movers);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 5; i++)
             solver.Resolve(movers);

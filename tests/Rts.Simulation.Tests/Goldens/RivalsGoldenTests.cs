@@ -8,8 +8,9 @@ namespace Rts.Simulation.Tests.Goldens;
 
 /// <summary>
 /// Rivals staged where their choices turn on their rules: two hard rivals with armies from the start, whose waves
-/// meet, pick their targets within reach, fall back when worn down and build again from what they keep in reserve,
-/// while their miners look for rock. The state after each run is pinned.
+/// meet and pick their targets within reach; a rival whose army stands at the headroom it keeps below the population
+/// cap; and a rival's miner with unexplored ground just beyond the near reach its miners search first. The state
+/// after each run is pinned.
 /// </summary>
 public class RivalsGoldenTests
 {
@@ -20,13 +21,13 @@ public class RivalsGoldenTests
     // on purpose, and say why.
     [Theory]
     [InlineData("armies that meet", 3882213178u)]
-    [InlineData("a rival five short of its population cap", 1986172111u)]
+    [InlineData("a rival six short of its population cap", 2578826165u)]
     [InlineData("unexplored ground just beyond the near reach", 2943626029u)]
     public void AStagedRivalMatchEndsInItsPinnedState(string staging, uint golden)
     {
         GameSimulation sim = staging switch
         {
-            "a rival five short of its population cap" => NearPopulationCap(),
+            "a rival six short of its population cap" => NearPopulationCap(),
             "unexplored ground just beyond the near reach" => FarFrontier(),
             _ => ArmiesThatMeet(),
         };
@@ -58,7 +59,8 @@ public class RivalsGoldenTests
         return sim;
     }
 
-    // A rival with plenty of mineral and gold whose army stands five slots short of the population cap.
+    // A rival with plenty of mineral and gold whose army stands six slots short of the population cap: with the
+    // buggy it buys first, five short, where the headroom it keeps decides whether it raises the cap now or later.
     private static GameSimulation NearPopulationCap()
     {
         GameSimulation sim = GoldenWorld.Grass(48, mineral: 1500, gold: 300);
@@ -66,12 +68,13 @@ public class RivalsGoldenTests
         GoldenWorld.Place(sim, "factory", 0, 14, 8);
         GoldenWorld.Place(sim, "command_center", 1, 38, 38);
         int used = 0;
-        for (int k = 0; used + 1 <= sim.Players[0].PopulationCap - 5; k++)
+        for (int k = 0; used + 1 <= sim.Players[0].PopulationCap - 6; k++)
             used += GoldenWorld.Spawn(sim, "tpl_scout", 0, 6 + k % 8, 13 + k / 8).Stats.PopulationSlots;
         AddRival(sim, 0, AiDifficulty.Hard);
         sim.CompleteSetup();
+        Assert.Equal(sim.Players[0].PopulationCap - 6, used);
         GoldenEvents run = GoldenEvents.Run(sim, 200, (s, _, r) => r.SawIf(post.Upgrades.Upgrading != null, "the command post upgrading"));
-        Assert.Equal(sim.Players[0].PopulationCap - 5, used);
+        run.AssertSaw("the command post upgrading");
         return sim;
     }
 
