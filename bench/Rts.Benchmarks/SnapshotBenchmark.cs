@@ -76,6 +76,7 @@ public sealed class SnapshotBenchmark : IBenchmark
         string refText = string.Empty;
         var buffers = new SnapshotBuffers();
         var output = new ArrayBufferWriter<byte>(1 << 16);
+        var files = new ProfileFiles();
         for (int i = -WarmUp; i < Rounds; i++)
         {
             // Reference: a fresh capture, then the whole record through the reflection-driven serializer.
@@ -86,7 +87,7 @@ public sealed class SnapshotBenchmark : IBenchmark
             double auto = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             long autoBytes = GC.GetAllocatedBytesForCurrentThread() - before;
             refText = JsonSerializer.Serialize(mission, reference);
-            ProfileFiles.TryWriteAtomically(path, refText, out _);
+            files.TryWriteAtomically(path, refText, out _);
             double once = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             if (i >= 0)
             {
@@ -106,7 +107,7 @@ public sealed class SnapshotBenchmark : IBenchmark
             output.ResetWrittenCount();
             mission.WriteTo(output);
             long fileStart = Stopwatch.GetTimestamp();
-            ProfileFiles.TryWriteAtomically(path, output.WrittenSpan, out _);
+            files.TryWriteAtomically(path, output.WrittenSpan, out _);
             once = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             if (i >= 0)
             {

@@ -52,7 +52,8 @@ public sealed class IconProbe : Component
             return;
         if (screen == Screen.Planner && SceneObject.FindComponent<MainMenu>() is { } menu)
         {
-            ProfileStore.Entry? entry = ProfileStore.All().FirstOrDefault() ?? ProfileStore.Create("Probe", out _);
+            ProfileStore profiles = menu.Launcher.Profiles;
+            ProfileStore.Entry? entry = profiles.All().FirstOrDefault() ?? profiles.Create("Probe", out _);
             if (entry != null)
                 menu.ShowNewMission(entry);
             opened = true;

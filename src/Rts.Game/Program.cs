@@ -33,7 +33,8 @@ public static class Program
         // was not refused, is built while the window opens as well, its views made there once its set-up is done.
         bool inProfile = options.ProfileName != null || options.Continue;
         bool toMatch = options.Match || inProfile;
-        var launcher = new Launcher(new CoreData());
+        var profiles = new ProfileStore();
+        var launcher = new Launcher(new CoreData(), profiles);
         var settings = new GameSettings();
         var ui = new MobileKit.UI.UiFactory();
         var autoPlay = new AutoPlayOutcome();
@@ -90,7 +91,7 @@ public static class Program
         Scenes.Register(MissionLaunch.GameScene, () =>
         {
             if (options.Planet != null && options.ProfileName == null)
-                game.Launcher.Set(ProfileStore.Scratch(), false, options.Planet);
+                game.Launcher.Set(game.Launcher.Profiles.Scratch(), false, options.Planet);
             MatchScene.Build(game.Launcher, game.Settings, game.Ui);
             if (options.Showcase != null)
                 new SceneObject("Showcase").AddComponent<Showcase>().Mode = options.Showcase;

@@ -12,21 +12,27 @@ namespace Rts.Presentation;
 /// </summary>
 public sealed class Launcher
 {
-    /// <summary>A launcher with no launch yet, over game data of its own.</summary>
+    /// <summary>A launcher with no launch yet, over game data and a profile store of its own.</summary>
     public Launcher()
-        : this(new CoreData())
+        : this(new CoreData(), new ProfileStore())
     {
     }
 
-    /// <summary>A launcher with no launch yet whose missions are set up ahead from the game's data.</summary>
-    public Launcher(CoreData data)
+    /// <summary>
+    /// A launcher with no launch yet whose missions are set up ahead from the game's data, in the game's profiles.
+    /// </summary>
+    public Launcher(CoreData data, ProfileStore profiles)
     {
         Data = data ?? throw new ArgumentNullException(nameof(data));
+        Profiles = profiles ?? throw new ArgumentNullException(nameof(profiles));
         Ahead = new MissionAhead(this);
     }
 
     /// <summary>The game's definitions, which the missions launched are set up from.</summary>
     public CoreData Data { get; }
+
+    /// <summary>The game's profiles, which the missions are launched in.</summary>
+    public ProfileStore Profiles { get; }
 
     /// <summary>The latest launch (an empty one before the first).</summary>
     public MissionLaunch Current { get; private set; } = new();
@@ -57,7 +63,7 @@ public sealed class Launcher
         };
         Error = null;
         if (profile != null && !profile.IsScratch)
-            ProfileStore.LastUsed = profile.Name;
+            Profiles.LastUsed = profile.Name;
     }
 
     /// <summary>Starts a new mission in the match scene; false, with nothing changed, while the profile holds a saved mission.</summary>
@@ -106,20 +112,20 @@ public sealed class Launcher
         ProfileStore.Entry? profile;
         if (profileName == null)
         {
-            string? last = ProfileStore.LastUsed;
-            profile = ProfileStore.All().FirstOrDefault(e => string.Equals(e.Name, last, StringComparison.Ordinal));
+            string? last = Profiles.LastUsed;
+            profile = Profiles.All().FirstOrDefault(e => string.Equals(e.Name, last, StringComparison.Ordinal));
             if (profile == null)
                 return resume ? "There is no last used profile to continue: name one with --profile." : null;
         }
         else
         {
             string? cleaned = PlayerProfile.CleanName(profileName);
-            profile = ProfileStore.All().FirstOrDefault(e => string.Equals(e.Name, cleaned, StringComparison.OrdinalIgnoreCase));
+            profile = Profiles.All().FirstOrDefault(e => string.Equals(e.Name, cleaned, StringComparison.OrdinalIgnoreCase));
             if (profile == null)
             {
                 if (resume)
                     return "There is no profile called " + profileName + " to continue.";
-                profile = ProfileStore.Create(profileName, out string? error);
+                profile = Profiles.Create(profileName, out string? error);
                 if (profile == null)
                     return error;
             }
@@ -147,7 +153,7 @@ public sealed class Launcher
         if (Current.Profile != null)
             return;
         var random = new DeterministicRandom(unchecked((uint)seed), MissionLaunch.RandomPlanetStream);
-        Set(ProfileStore.Scratch(), false, PlanetNames.Random(random));
+        Set(Profiles.Scratch(), false, PlanetNames.Random(random));
         Current = Current with { Difficulty = difficulty, SectorName = null, SectorLevel = 1 };
     }
 }

@@ -9,7 +9,7 @@ namespace Rts.Presentation;
 /// The file steps of the profile store: atomic writes through ".tmp" and ".bak" siblings, reading with recovery
 /// from them, and copies of damaged files kept aside.
 /// </summary>
-internal static class ProfileFiles
+internal sealed class ProfileFiles
 {
     /// <summary>
     /// The largest profile file read: many times the size of a profile that has played every planet of many
@@ -22,40 +22,32 @@ internal static class ProfileFiles
 
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
-    // The running game's stand-in for a failing disk: given a path about to be written or removed, the failure that
-    // step meets, or null to go ahead.
-    private static readonly PerEngine<FaultHook> Faults = new();
-
     /// <summary>
     /// Fails the file steps (writes, replaces, renames and removals) of every path the hook gives a failure for, as a
-    /// full or refusing disk would; null lets every step go ahead. For the running game only.
+    /// full or refusing disk would; null lets every step go ahead.
     /// </summary>
-    internal static Func<string, Exception?>? Fault
-    {
-        get => Faults.Value.Hook;
-        set => Faults.Value.Hook = value;
-    }
+    internal Func<string, Exception?>? Fault { get; set; }
 
     /// <summary>
     /// Writes the text so that, whatever step it stops at, the file, its ".tmp" or its ".bak" sibling holds a complete
     /// version. False, with a warning and the reason for the player, when an I/O or access failure stopped it.
     /// </summary>
-    public static bool TryWriteAtomically(string path, string text, [NotNullWhen(false)] out string? failure) =>
+    public bool TryWriteAtomically(string path, string text, [NotNullWhen(false)] out string? failure) =>
         TryWriteAtomically(path, Utf8NoBom.GetBytes(text), out failure);
 
     /// <summary>Writes UTF-8 text atomically, as <see cref="TryWriteAtomically(string, string, out string?)"/> does.</summary>
-    public static bool TryWriteAtomically(string path, ReadOnlySpan<byte> utf8, [NotNullWhen(false)] out string? failure) =>
+    public bool TryWriteAtomically(string path, ReadOnlySpan<byte> utf8, [NotNullWhen(false)] out string? failure) =>
         TryStage(path, utf8, out failure) && TryCommit(path, out _, out failure);
 
     /// <summary>Stages the text as UTF-8, as <see cref="TryStage(string, ReadOnlySpan{byte}, out string?)"/> does.</summary>
-    public static bool TryStage(string path, string text, [NotNullWhen(false)] out string? failure) =>
+    public bool TryStage(string path, string text, [NotNullWhen(false)] out string? failure) =>
         TryStage(path, Utf8NoBom.GetBytes(text), out failure);
 
     /// <summary>
     /// The first step of an atomic write: the whole text written and flushed to the file's ".tmp" sibling, the step
     /// that needs room on the disk. A failed one leaves no ".tmp" behind. False with the reason for the player.
     /// </summary>
-    public static bool TryStage(string path, ReadOnlySpan<byte> utf8, [NotNullWhen(false)] out string? failure)
+    public bool TryStage(string path, ReadOnlySpan<byte> utf8, [NotNullWhen(false)] out string? failure)
     {
         string temporary = path + ProfileStore.TempSuffix;
         try
@@ -87,7 +79,7 @@ internal static class ProfileFiles
     /// ".bak". Whether there was a file to replace comes back, for <see cref="Undo"/>. False with the reason for the
     /// player, the ".tmp" then removed.
     /// </summary>
-    public static bool TryCommit(string path, out bool replaced, [NotNullWhen(false)] out string? failure)
+    public bool TryCommit(string path, out bool replaced, [NotNullWhen(false)] out string? failure)
     {
         string temporary = path + ProfileStore.TempSuffix;
         string backup = path + ProfileStore.BackupSuffix;
@@ -144,7 +136,7 @@ internal static class ProfileFiles
     /// Takes back a committed write when the other file of the same save failed: the ".bak" it made becomes the file
     /// again, or the file goes when there was none before. False (logged) when even that failed.
     /// </summary>
-    public static bool Undo(string path, bool replaced)
+    public bool Undo(string path, bool replaced)
     {
         try
         {
@@ -166,7 +158,7 @@ internal static class ProfileFiles
     /// Renames or removes a file as a step of removing a profile, under the same stand-in for a failing disk as the
     /// writes; false with the reason for the player.
     /// </summary>
-    public static bool TryStep(string path, Action step, [NotNullWhen(false)] out string? failure)
+    public bool TryStep(string path, Action step, [NotNullWhen(false)] out string? failure)
     {
         try
         {
@@ -203,7 +195,7 @@ internal static class ProfileFiles
     private static bool IsDiskFull(Exception e) =>
         e is IOException && (e.HResult == 28 || e.HResult == unchecked((int)0x80070070) || e.HResult == unchecked((int)0x80070027));
 
-    private static void Check(string path)
+    private void Check(string path)
     {
         if (Fault?.Invoke(path) is { } fault)
             throw fault;
@@ -266,10 +258,5 @@ internal static class ProfileFiles
         if (copy == null)
             Log.Warning("[Profile] couldn't copy " + path + " aside: " + failure);
         return copy;
-    }
-
-    private sealed class FaultHook
-    {
-        public Func<string, Exception?>? Hook;
     }
 }

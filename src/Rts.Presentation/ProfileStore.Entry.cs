@@ -8,7 +8,7 @@ using Rts.Simulation.Save;
 
 namespace Rts.Presentation;
 
-public static partial class ProfileStore
+public sealed partial class ProfileStore
 {
     /// <summary>One profile on disk: its folder, the profile in memory and its saved mission.</summary>
     public sealed class Entry
@@ -16,16 +16,21 @@ public static partial class ProfileStore
         private string? missionPlanet;
         private bool missionPlanetRead;
 
-        /// <summary>Makes the entry of a profile in a folder; the profile gets its starter items.</summary>
-        public Entry(string folder, PlayerProfile profile, bool scratch)
+        /// <summary>Makes the entry of a profile in a folder of the store; the profile gets its starter items.</summary>
+        public Entry(ProfileStore store, string folder, PlayerProfile profile, bool scratch)
         {
+            ArgumentNullException.ThrowIfNull(store);
             ArgumentNullException.ThrowIfNull(folder);
             ArgumentNullException.ThrowIfNull(profile);
+            Store = store;
             Folder = folder;
             Profile = profile;
             IsScratch = scratch;
             profile.GiveStarterItems();
         }
+
+        /// <summary>The store the profile's saves go through, one at a time.</summary>
+        public ProfileStore Store { get; }
 
         /// <summary>The profile's folder.</summary>
         public string Folder { get; }
@@ -55,7 +60,7 @@ public static partial class ProfileStore
             {
                 if (missionPlanetRead)
                     return missionPlanet;
-                WaitForWrites();
+                Store.WaitForWrites();
                 string? planet = null;
                 if (HasMission)
                 {
@@ -86,7 +91,7 @@ public static partial class ProfileStore
         public bool TrySaveMission(MissionSave mission, [NotNullWhen(false)] out string? failure)
         {
             ArgumentNullException.ThrowIfNull(mission);
-            WaitForWrites();
+            Store.WaitForWrites();
             SetPlanet(mission.PlanetName);
             return TryWriteFiles(null, mission, out failure);
         }
@@ -98,7 +103,7 @@ public static partial class ProfileStore
         /// </summary>
         public bool TrySave(MissionSave? mission, [NotNullWhen(false)] out string? failure)
         {
-            WaitForWrites();
+            Store.WaitForWrites();
             if (mission != null)
                 SetPlanet(mission.PlanetName);
             if (ReadOnly)
@@ -120,7 +125,7 @@ public static partial class ProfileStore
         public bool TrySaveAs(PlayerProfile changed, [NotNullWhen(false)] out string? failure)
         {
             ArgumentNullException.ThrowIfNull(changed);
-            WaitForWrites();
+            Store.WaitForWrites();
             if (ReadOnly)
             {
                 failure = ReadOnlyReason;
@@ -138,16 +143,17 @@ public static partial class ProfileStore
         public bool SaveInBackground(MissionSave mission)
         {
             ArgumentNullException.ThrowIfNull(mission);
-            if (IsWriting || ReadOnly)
+            if (Store.IsWriting || ReadOnly)
                 return false;
-            WaitForWrites();
+            Store.WaitForWrites();
             if (!TryProfileText(Profile, out string? profileText, out _))
                 return false;
             string profilePath = ProfilePath;
             string missionPath = MissionPath;
             string name = Name;
+            ProfileFiles files = Store.Files;
             SetPlanet(mission.PlanetName);
-            StartWrite(() => TryWriteFiles(profilePath, profileText, missionPath, mission, name, out string? failure) ? null : failure);
+            Store.StartWrite(() => TryWriteFiles(files, profilePath, profileText, missionPath, mission, name, out string? failure) ? null : failure);
             return true;
         }
 
@@ -159,7 +165,7 @@ public static partial class ProfileStore
         /// </summary>
         public MissionSave LoadMission()
         {
-            WaitForWrites();
+            Store.WaitForWrites();
             SnapshotException? failure = null;
             bool unreadable = false;
             foreach (string candidate in ProfileFiles.Candidates(MissionPath))
@@ -233,11 +239,11 @@ public static partial class ProfileStore
         /// </summary>
         public bool TryDeleteMission([NotNullWhen(false)] out string? failure)
         {
-            WaitForWrites();
+            Store.WaitForWrites();
             string[] candidates = ProfileFiles.Candidates(MissionPath);
             foreach (string candidate in candidates.Skip(1).Append(candidates[0]))
             {
-                if (File.Exists(candidate) && !ProfileFiles.TryStep(candidate, () => File.Delete(candidate), out failure))
+                if (File.Exists(candidate) && !Store.Files.TryStep(candidate, () => File.Delete(candidate), out failure))
                 {
                     Log.Warning("[Profile] couldn't remove " + Name + "'s mission: " + failure);
                     missionPlanetRead = false;
@@ -355,17 +361,17 @@ public static partial class ProfileStore
 
         // Writes the profile's text (none: its file is left alone) and the mission (none: its file is left alone).
         private bool TryWriteFiles(string? profileText, MissionSave? mission, [NotNullWhen(false)] out string? failure) =>
-            TryWriteFiles(ProfilePath, profileText, MissionPath, mission, Name, out failure);
+            TryWriteFiles(Store.Files, ProfilePath, profileText, MissionPath, mission, Name, out failure);
 
         // One save of the two files, on any thread: both texts are written beside their files first, the step that
         // needs room on the disk, and only then put in place, the mission first; when the profile's file can't
         // follow, the mission's write is taken back, so neither file has changed. Each failure is logged.
-        private static bool TryWriteFiles(string profilePath, string? profileText, string missionPath, MissionSave? mission, string name,
+        private static bool TryWriteFiles(ProfileFiles files, string profilePath, string? profileText, string missionPath, MissionSave? mission, string name,
             [NotNullWhen(false)] out string? failure)
         {
-            if (mission != null && !TryStageMission(missionPath, mission, name, out failure))
+            if (mission != null && !TryStageMission(files, missionPath, mission, name, out failure))
                 return false;
-            if (profileText != null && !ProfileFiles.TryStage(profilePath, profileText, out failure))
+            if (profileText != null && !files.TryStage(profilePath, profileText, out failure))
             {
                 Log.Warning("[Profile] couldn't save " + name + ".");
                 if (mission != null)
@@ -374,7 +380,7 @@ public static partial class ProfileStore
             }
 
             bool missionReplaced = false;
-            if (mission != null && !ProfileFiles.TryCommit(missionPath, out missionReplaced, out failure))
+            if (mission != null && !files.TryCommit(missionPath, out missionReplaced, out failure))
             {
                 Log.Warning("[Profile] couldn't save " + name + "'s mission.");
                 if (profileText != null)
@@ -382,11 +388,11 @@ public static partial class ProfileStore
                 return false;
             }
 
-            if (profileText != null && !ProfileFiles.TryCommit(profilePath, out _, out failure))
+            if (profileText != null && !files.TryCommit(profilePath, out _, out failure))
             {
                 Log.Warning("[Profile] couldn't save " + name + ".");
                 if (mission != null)
-                    ProfileFiles.Undo(missionPath, missionReplaced);
+                    files.Undo(missionPath, missionReplaced);
                 return false;
             }
 
@@ -394,7 +400,7 @@ public static partial class ProfileStore
             return true;
         }
 
-        private static bool TryStageMission(string missionPath, MissionSave mission, string name, [NotNullWhen(false)] out string? failure)
+        private static bool TryStageMission(ProfileFiles files, string missionPath, MissionSave mission, string name, [NotNullWhen(false)] out string? failure)
         {
             ReadOnlySpan<byte> text;
             try
@@ -408,7 +414,7 @@ public static partial class ProfileStore
                 return false;
             }
 
-            if (ProfileFiles.TryStage(missionPath, text, out failure))
+            if (files.TryStage(missionPath, text, out failure))
                 return true;
             Log.Warning("[Profile] couldn't save " + name + "'s mission.");
             return false;

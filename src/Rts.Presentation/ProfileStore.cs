@@ -10,9 +10,10 @@ namespace Rts.Presentation;
 
 /// <summary>
 /// Every player profile on disk, each in a folder of its own under "profiles": listing, creating, deleting, the last
-/// used profile, the scratch profile of a match opened without the menu, and the one background save.
+/// used profile, the scratch profile of a match opened without the menu, and the one background save. The game owns
+/// one and hands it to the menu and the match through the launcher; the profiles it lists save through it.
 /// </summary>
-public static partial class ProfileStore
+public sealed partial class ProfileStore
 {
     /// <summary>Stored-settings key of the last used profile's name.</summary>
     public const string LastUsedKey = "profiles.lastUsed";
@@ -58,8 +59,8 @@ public static partial class ProfileStore
         "lpt0", "lpt1", "lpt2", "lpt3", "lpt4", "lpt5", "lpt6", "lpt7", "lpt8", "lpt9",
     };
 
-    // A write in the background belongs to the running game whose profile it saves.
-    private static readonly PerEngine<Writing> PendingWrites = new();
+    // The one write in the background, and the outcome of the last one kept until told.
+    private readonly Writing writing = new();
 
     // Mission text is written into a buffer each thread keeps, so saves never allocate a new one and two saves on
     // different threads (a background autosave, a second game in the same process) never share one.
@@ -76,16 +77,15 @@ public static partial class ProfileStore
     public static string ScratchFolder => Path.Combine(AppFolders.Cache, "scratch-profile");
 
     /// <summary>True while the background save has not finished.</summary>
-    public static bool IsWriting => PendingWrite is { IsFinished: false };
+    public bool IsWriting => writing.Task is { IsFinished: false };
 
-    private static BackgroundTask? PendingWrite
-    {
-        get => PendingWrites.Value.Task;
-        set => PendingWrites.Value.Task = value;
-    }
+    /// <summary>
+    /// The file steps of this store's profiles, with the stand-in for a failing disk they go through.
+    /// </summary>
+    internal ProfileFiles Files { get; } = new();
 
     /// <summary>The name of the last used profile; null when none is kept. Every write is stored at once.</summary>
-    public static string? LastUsed
+    public string? LastUsed
     {
         get => Prefs.HasKey(LastUsedKey) ? Prefs.GetString(LastUsedKey, "") : null;
         set
@@ -98,7 +98,7 @@ public static partial class ProfileStore
     }
 
     /// <summary>Every profile on disk, sorted by name ignoring case; moves the old single profile in first.</summary>
-    public static List<Entry> All()
+    public List<Entry> All()
     {
         WaitForWrites();
         MoveLegacyProfile();
@@ -128,7 +128,7 @@ public static partial class ProfileStore
     }
 
     /// <summary>A new profile, saved at once; null with the reason for the player when it can't be made.</summary>
-    public static Entry? Create(string? name, out string? error)
+    public Entry? Create(string? name, out string? error)
     {
         string? cleaned = PlayerProfile.CleanName(name);
         if (cleaned == null)
@@ -150,7 +150,7 @@ public static partial class ProfileStore
         try
         {
             string folder = NewFolder(cleaned);
-            var entry = new Entry(folder, new PlayerProfile { Name = cleaned }, scratch: false);
+            var entry = new Entry(this, folder, new PlayerProfile { Name = cleaned }, scratch: false);
             Directory.CreateDirectory(folder);
             if (!entry.TrySave(out string? failure))
             {
@@ -173,7 +173,7 @@ public static partial class ProfileStore
     /// Removes the profile's folder with everything in it, and forgets it as the last used one. A profile that
     /// can't be removed whole stays as it was, listed and usable: false with the reason for the player.
     /// </summary>
-    public static bool TryDelete(Entry entry, [NotNullWhen(false)] out string? failure)
+    public bool TryDelete(Entry entry, [NotNullWhen(false)] out string? failure)
     {
         ArgumentNullException.ThrowIfNull(entry);
         WaitForWrites();
@@ -196,7 +196,7 @@ public static partial class ProfileStore
     /// A throw-away copy of the last used (else the first) profile, or a new "Player", living in the scratch folder:
     /// its saves never touch a real profile.
     /// </summary>
-    public static Entry Scratch()
+    public Entry Scratch()
     {
         List<Entry> all = All();
         string? lastUsed = LastUsed;
@@ -217,7 +217,7 @@ public static partial class ProfileStore
             Log.Warning("[Profile] couldn't clear the scratch profile: " + e.Message);
         }
 
-        return new Entry(folder, profile, scratch: true);
+        return new Entry(this, folder, profile, scratch: true);
     }
 
     /// <summary>
@@ -231,30 +231,28 @@ public static partial class ProfileStore
     /// Blocks until the background save has finished; logs its failure, if any, keeps its outcome for
     /// <see cref="TakeWriteOutcome"/>, and forgets the save.
     /// </summary>
-    public static void WaitForWrites()
+    public void WaitForWrites()
     {
-        BackgroundTask? task = PendingWrite;
+        BackgroundTask? task = writing.Task;
         if (task == null)
             return;
         task.Wait();
-        Writing writing = PendingWrites.Value;
         if (task.Error != null)
             Log.Warning("[Profile] the background save failed: " + task.Error.Message);
         writing.Outcome = task.Error != null ? "the background save failed: " + task.Error.Message : writing.Failure;
         writing.HasOutcome = true;
         writing.Failure = null;
-        PendingWrite = null;
+        writing.Task = null;
     }
 
     /// <summary>
     /// Whether a background save has finished since last asked, with why it didn't reach the disk (null when it did).
     /// Never waits: false while it runs.
     /// </summary>
-    public static bool TakeWriteOutcome(out string? failure)
+    public bool TakeWriteOutcome(out string? failure)
     {
-        if (PendingWrite is { IsFinished: true })
+        if (writing.Task is { IsFinished: true })
             WaitForWrites();
-        Writing writing = PendingWrites.Value;
         bool finished = writing.HasOutcome;
         failure = writing.Outcome;
         writing.HasOutcome = false;
@@ -304,7 +302,7 @@ public static partial class ProfileStore
     }
 
     /// <summary>Loads one profile folder, recovering or setting aside a damaged file; null when it holds no profile.</summary>
-    internal static Entry? Load(string folder)
+    internal Entry? Load(string folder)
     {
         string main = Path.Combine(folder, ProfileFile);
         string[] candidates = ProfileFiles.Candidates(main);
@@ -319,7 +317,7 @@ public static partial class ProfileStore
             PlayerProfile profile = PlayerProfile.FromJson(text);
             if (string.IsNullOrEmpty(profile.Name))
                 profile.Name = folderName;
-            var entry = new Entry(folder, profile, scratch: false);
+            var entry = new Entry(this, folder, profile, scratch: false);
             if (from != main)
             {
                 Log.Warning("[Profile] " + main + " was missing or damaged; recovered it from " +
@@ -334,7 +332,7 @@ public static partial class ProfileStore
                         : "This profile's file was damaged: it was read from its backup, so your latest progress may be lost.";
                 }
 
-                ProfileFiles.TryWriteAtomically(main, text, out _);
+                Files.TryWriteAtomically(main, text, out _);
             }
 
             return entry;
@@ -342,7 +340,7 @@ public static partial class ProfileStore
 
         string? firstExisting = new[] { main, main + BackupSuffix, main + TempSuffix }.FirstOrDefault(File.Exists);
         string? copy = ProfileFiles.KeepDamagedCopy(firstExisting);
-        var fresh = new Entry(folder, new PlayerProfile { Name = folderName }, scratch: false);
+        var fresh = new Entry(this, folder, new PlayerProfile { Name = folderName }, scratch: false);
         if (copy != null)
         {
             Log.Warning("[Profile] couldn't read " + main + "; kept it as " + Path.GetFileName(copy) + ".");
@@ -368,7 +366,7 @@ public static partial class ProfileStore
     }
 
     /// <summary>Moves the old single profile file into a folder of its own, named "Commander".</summary>
-    internal static void MoveLegacyProfile()
+    internal void MoveLegacyProfile()
     {
         try
         {
@@ -384,10 +382,10 @@ public static partial class ProfileStore
 
             PlayerProfile profile = PlayerProfile.FromJson(text);
             string folder = NewFolder(LegacyName);
-            var entry = new Entry(folder, profile, scratch: false);
+            var entry = new Entry(this, folder, profile, scratch: false);
             entry.Profile.Name = LegacyName;
             Directory.CreateDirectory(folder);
-            if (ProfileFiles.TryWriteAtomically(Path.Combine(folder, ProfileFile), entry.Profile.ToJson(), out _))
+            if (Files.TryWriteAtomically(Path.Combine(folder, ProfileFile), entry.Profile.ToJson(), out _))
             {
                 File.Delete(legacy);
                 Log.Info("[Profile] the old profile is now called Commander.");
@@ -413,9 +411,9 @@ public static partial class ProfileStore
     /// <summary>
     /// Starts the one background save, whose work gives why it failed or null; the caller has checked that none runs.
     /// </summary>
-    internal static void StartWrite(Func<string?> work)
+    internal void StartWrite(Func<string?> work)
     {
-        Writing writing = PendingWrites.Value;
+        Writing writing = this.writing;
         writing.Failure = null;
         writing.HasOutcome = false;
         writing.Outcome = null;
@@ -424,7 +422,7 @@ public static partial class ProfileStore
 
     // Removes a profile's folder whole or not at all: every file is first renamed aside, the profile's own file last,
     // and only when all of them could be are they removed; a rename that fails puts back those made before it.
-    private static bool TryRemoveFolder(string folder, [NotNullWhen(false)] out string? failure)
+    private bool TryRemoveFolder(string folder, [NotNullWhen(false)] out string? failure)
     {
         failure = null;
         if (!Directory.Exists(folder))
@@ -446,17 +444,17 @@ public static partial class ProfileStore
         var renamed = new List<string>();
         foreach (string file in files)
         {
-            if (!ProfileFiles.TryStep(file, () => File.Move(file, file + RemovingSuffix, overwrite: true), out failure))
+            if (!Files.TryStep(file, () => File.Move(file, file + RemovingSuffix, overwrite: true), out failure))
             {
                 foreach (string back in renamed)
-                    ProfileFiles.TryStep(back, () => File.Move(back + RemovingSuffix, back, overwrite: true), out _);
+                    Files.TryStep(back, () => File.Move(back + RemovingSuffix, back, overwrite: true), out _);
                 return false;
             }
 
             renamed.Add(file);
         }
 
-        return ProfileFiles.TryStep(folder, () => Directory.Delete(folder, recursive: true), out failure);
+        return Files.TryStep(folder, () => Directory.Delete(folder, recursive: true), out failure);
     }
 
     // Only a direct subfolder of the profiles folder, or the scratch folder, may be removed as a profile.
@@ -470,7 +468,7 @@ public static partial class ProfileStore
                string.Equals(parent, Path.TrimEndingDirectorySeparator(Path.GetFullPath(Root)), StringComparison.Ordinal);
     }
 
-    // The background write of one running game: why it failed, and the outcome of the last one kept until told.
+    // The background write of one store: why it failed, and the outcome of the last one kept until told.
     private sealed class Writing
     {
         public BackgroundTask? Task;

@@ -69,6 +69,9 @@ public sealed partial class SimulationRunner
     /// <summary>The match is over and the local player won it.</summary>
     public bool MissionWon => Simulation != null && Simulation.Match.IsOver && Simulation.Match.Winner == LocalPlayer;
 
+    // The store the match's profile saves through (the launcher's while it has none), whose background save it waits for.
+    private ProfileStore Profiles => profile?.Store ?? Launcher.Profiles;
+
     /// <summary>The match still saves into its profile.</summary>
     public bool MatchOpen => Simulation != null && saving && profile != null && !profileClosed;
 
@@ -124,7 +127,7 @@ public sealed partial class SimulationRunner
             return true;
         if (Launcher.Current.Generation != launch)
             return true;
-        if (background && ProfileStore.IsWriting)
+        if (background && Profiles.IsWriting)
         {
             nextProfileSave = Time.RealElapsed + ProfileRetrySeconds;
             return true;
@@ -206,7 +209,7 @@ public sealed partial class SimulationRunner
     // The outcome of the background save, once it has finished.
     private void TakeBackgroundOutcome()
     {
-        if (ProfileStore.TakeWriteOutcome(out string? reason))
+        if (Profiles.TakeWriteOutcome(out string? reason))
             Saved(reason == null, reason, out _);
     }
 
@@ -225,7 +228,7 @@ public sealed partial class SimulationRunner
     /// </summary>
     internal MissionSave CaptureMission()
     {
-        ProfileStore.WaitForWrites();
+        Profiles.WaitForWrites();
         return new MissionSave
         {
             PlanetName = PlanetName,

@@ -246,7 +246,7 @@ public sealed partial class SimulationRunner : Component
     {
         SaveProfile(false);
         // A write still under way (the start's, an autosave's) is finished before the match, or the game, is left.
-        ProfileStore.WaitForWrites();
+        Profiles.WaitForWrites();
     }
 
     /// <summary>Moves the events raised since the last drain to the statistics, the views, the saves and the listeners.</summary>

@@ -33,7 +33,7 @@ public class LauncherTests : IDisposable
         Assert.Null(launcher.Current.SectorName);
         Assert.Equal(1, launcher.Current.SectorLevel);
         Assert.Equal(1, launcher.Current.Generation);
-        Assert.Null(ProfileStore.LastUsed);
+        Assert.Null(launcher.Profiles.LastUsed);
 
         launcher.EnsureSet(1, DifficultyLevel.Beginner);
         Assert.Equal(1, launcher.Current.Generation);
@@ -50,7 +50,7 @@ public class LauncherTests : IDisposable
     public void ANewMissionRecordsTheCleanedPlanetAndSectorAndTheClampedLevel(string planet, string? expectedPlanet,
         string? sector, string? expectedSector, int level, int expectedLevel)
     {
-        var profile = ProfileStore.Create("Nia", out _)!;
+        var profile = launcher.Profiles.Create("Nia", out _)!;
         launcher.Notice = "You left Kepler on the rocket.";
 
         Assert.True(launcher.StartNew(profile, planet, DifficultyLevel.Beginner, sector, level));
@@ -59,7 +59,7 @@ public class LauncherTests : IDisposable
         Assert.Equal(expectedSector, launcher.Current.SectorName);
         Assert.Equal(expectedLevel, launcher.Current.SectorLevel);
         Assert.False(launcher.Current.Continue);
-        Assert.Equal("Nia", ProfileStore.LastUsed);
+        Assert.Equal("Nia", launcher.Profiles.LastUsed);
         Assert.Equal("You left Kepler on the rocket.", launcher.Notice);
 
         host.Host.Step();
@@ -69,7 +69,7 @@ public class LauncherTests : IDisposable
     [Fact]
     public void ANewMissionIsRefusedWhileTheProfileHoldsASavedMission()
     {
-        var profile = ProfileStore.Create("Oda", out _)!;
+        var profile = launcher.Profiles.Create("Oda", out _)!;
         profile.TrySaveMission(MissionSave.FromJson(ProfileTestFiles.Mission("Held")), out _);
         launcher.Error = "old error";
 
@@ -85,7 +85,7 @@ public class LauncherTests : IDisposable
     [Fact]
     public void AChallengeAlwaysRunsAtVeteranWithItsModifiers()
     {
-        var profile = ProfileStore.Create("Pip", out _)!;
+        var profile = launcher.Profiles.Create("Pip", out _)!;
 
         Assert.True(launcher.StartChallenge(profile, "Kepler", null, 3,
             ChallengeModifier.NoTowers | ChallengeModifier.ThickFog));
@@ -111,8 +111,8 @@ public class LauncherTests : IDisposable
         Assert.False(launcher.Profile.IsScratch);
         Assert.False(launcher.Current.Continue);
         Assert.Equal("New Eden", launcher.Current.PlanetName);
-        Assert.Equal("Rook", ProfileStore.LastUsed);
-        Assert.Single(ProfileStore.All());
+        Assert.Equal("Rook", launcher.Profiles.LastUsed);
+        Assert.Single(launcher.Profiles.All());
 
         // Without a planet the match takes the same one every time, as a match opened without the menu does.
         Assert.Null(launcher.SetFromCommandLine("rook", resume: false, null));
@@ -120,7 +120,7 @@ public class LauncherTests : IDisposable
         Assert.False(string.IsNullOrEmpty(planet));
         Assert.Null(launcher.SetFromCommandLine("Rook", resume: false, null));
         Assert.Equal(planet, launcher.Current.PlanetName);
-        Assert.Single(ProfileStore.All());
+        Assert.Single(launcher.Profiles.All());
     }
 
     [Theory]
@@ -131,7 +131,7 @@ public class LauncherTests : IDisposable
     public void ACommandLineLaunchThatCannotBeDoneIsRefusedWithNothingChanged(string? name, bool resume, bool saved,
         string reason)
     {
-        var profile = ProfileStore.Create("Rook", out _)!;
+        var profile = launcher.Profiles.Create("Rook", out _)!;
         string mission = Path.Combine(profile.Folder, ProfileStore.MissionFile);
         if (saved)
             File.WriteAllText(mission, "{}");
@@ -141,7 +141,7 @@ public class LauncherTests : IDisposable
         Assert.Null(launcher.Profile);
         Assert.Equal(0, launcher.Current.Generation);
         Assert.Equal(saved, File.Exists(mission));
-        Assert.Single(ProfileStore.All());
+        Assert.Single(launcher.Profiles.All());
     }
 
     [Theory]
@@ -149,9 +149,9 @@ public class LauncherTests : IDisposable
     [InlineData(null)]
     public void ACommandLineContinueOpensTheSavedMissionOfTheNamedOrLastUsedProfile(string? name)
     {
-        var profile = ProfileStore.Create("Rook", out _)!;
+        var profile = launcher.Profiles.Create("Rook", out _)!;
         File.WriteAllText(Path.Combine(profile.Folder, ProfileStore.MissionFile), "{}");
-        ProfileStore.LastUsed = "Rook";
+        launcher.Profiles.LastUsed = "Rook";
 
         Assert.Null(launcher.SetFromCommandLine(name, resume: true, null));
 

@@ -122,7 +122,7 @@ public class MissionAheadTests
     public void ACommandLineContinueIsCheckedAndRestoredAheadAndARefusedOneChangesNothing()
     {
         using var match = new RunnerTestMatch();
-        ProfileStore.Entry profile = ProfileStore.Create("Rook", out _)!;
+        ProfileStore.Entry profile = match.Launcher.Profiles.Create("Rook", out _)!;
         uint hash = PlayAndSave(match, profile, 40);
 
         match.NewLauncher();
@@ -151,14 +151,14 @@ public class MissionAheadTests
     public void ACommandLineContinueRestoresItsProfilesOwnSaveWhereverItsFolderIs()
     {
         using var match = new RunnerTestMatch();
-        ProfileStore.Entry first = ProfileStore.Create("Rook", out _)!;
+        ProfileStore.Entry first = match.Launcher.Profiles.Create("Rook", out _)!;
         PlayAndSave(match, first, 10);
         string likely = first.Folder;
         string elsewhere = likely + "_2";
         Directory.CreateDirectory(elsewhere);
         foreach (string file in Directory.GetFiles(likely, ProfileStore.ProfileFile + "*"))
             File.Move(file, Path.Combine(elsewhere, Path.GetFileName(file)));
-        uint hash = PlayAndSave(match, ProfileStore.All().Single(e => e.Name == "Rook"), 40);
+        uint hash = PlayAndSave(match, match.Launcher.Profiles.All().Single(e => e.Name == "Rook"), 40);
         Assert.True(File.Exists(Path.Combine(likely, ProfileStore.MissionFile)));
 
         SimulationRunner continued = ContinueFromCommandLine(match, "Rook");
@@ -189,7 +189,7 @@ public class MissionAheadTests
     public void ASaveThatReadsButDoesNotRestoreFailsFromTheCommandLineAsInTheRunner()
     {
         using var match = new RunnerTestMatch();
-        ProfileStore.Entry profile = ProfileStore.Create("Rook", out _)!;
+        ProfileStore.Entry profile = match.Launcher.Profiles.Create("Rook", out _)!;
         PlayAndSave(match, profile, 10);
         string path = Path.Combine(profile.Folder, ProfileStore.MissionFile);
         File.WriteAllText(path, File.ReadAllText(path).Replace("\"grass\"", "\"no_such_ground\"", StringComparison.Ordinal));
@@ -214,7 +214,7 @@ public class MissionAheadTests
         SimulationRunner played = match.Add();
         match.Host.Step(ticks);
         played.SaveProfile(false);
-        ProfileStore.WaitForWrites();
+        match.Launcher.Profiles.WaitForWrites();
         return played.Simulation!.ComputeStateHash();
     }
 

@@ -18,10 +18,10 @@ public sealed class ProfileStoreFailedWriteTests : IDisposable
 
     private readonly PresentationTestHost host = new(holdBackgroundTasks: true);
     private readonly StuckDisk disk = new();
+    private readonly ProfileStore store = new();
 
     public void Dispose()
     {
-        ProfileFiles.Fault = null;
         disk.Dispose();
         host.Dispose();
     }
@@ -38,8 +38,8 @@ public sealed class ProfileStoreFailedWriteTests : IDisposable
     public void APurchaseWhoseProfileFileCantBeReplacedChangesNothingAndSaysWhy()
     {
         PurchasesFailThenGoThrough(
-            file => ProfileFiles.Fault = path => path == file ? new UnauthorizedAccessException("Access to the path is denied.") : null,
-            () => ProfileFiles.Fault = null,
+            file => store.Files.Fault = path => path == file ? new UnauthorizedAccessException("Access to the path is denied.") : null,
+            () => store.Files.Fault = null,
             reason => Assert.Equal(ProfileStore.CouldntSave + "access to the path is denied.", reason));
     }
 
@@ -48,12 +48,12 @@ public sealed class ProfileStoreFailedWriteTests : IDisposable
     {
         string filler = disk.Full(ProfileStore.Root);
 
-        Assert.Null(ProfileStore.Create("Ann", out string? error));
+        Assert.Null(store.Create("Ann", out string? error));
         Assert.Equal("Couldn't create the profile: the disk is full.", error);
-        Assert.Empty(ProfileStore.All());
+        Assert.Empty(store.All());
 
         File.Delete(filler);
-        ProfileStore.Entry entry = ProfileStore.Create("Ann", out _)!;
+        ProfileStore.Entry entry = store.Create("Ann", out _)!;
         entry.Profile.Money = 100_000;
         Assert.True(entry.TrySaveMission(MissionSave.FromJson(Mission("Held")), out _));
         Assert.True(entry.TrySave(out _));
@@ -76,7 +76,7 @@ public sealed class ProfileStoreFailedWriteTests : IDisposable
     [Fact]
     public void APurchaseOnAReadOnlyProfileIsRefused()
     {
-        ProfileStore.Entry entry = ProfileStore.Create("Roy", out _)!;
+        ProfileStore.Entry entry = store.Create("Roy", out _)!;
         entry.Profile.Money = 100_000;
         entry.ReadOnly = true;
 
@@ -92,7 +92,7 @@ public sealed class ProfileStoreFailedWriteTests : IDisposable
     // writes again each goes through and is charged to the mission.
     private void PurchasesFailThenGoThrough(Action<string> breakFile, Action mendFile, Action<string> checkReason)
     {
-        ProfileStore.Entry entry = ProfileStore.Create("Ann", out _)!;
+        ProfileStore.Entry entry = store.Create("Ann", out _)!;
         ResearchDef[] topics = Topics().Take(2).ToArray();
         HqUpgrade upgrade = HqUpgrades.All.First();
         entry.Profile.Money = 1_000_000;
@@ -140,22 +140,22 @@ public sealed class ProfileStoreFailedWriteTests : IDisposable
     [ImmutableFilesFact]
     public void AProfileWhoseFileCantBeRemovedStaysWholeListedAndUsable()
     {
-        ProfileStore.Entry entry = ProfileStore.Create("Bea", out _)!;
+        ProfileStore.Entry entry = store.Create("Bea", out _)!;
         Assert.True(entry.TrySaveMission(MissionSave.FromJson(Mission("Kept")), out _));
         Assert.True(entry.TrySaveMission(MissionSave.FromJson(Mission("Kept")), out _)); // a backup too
         string[] files = Directory.GetFiles(entry.Folder).Order().ToArray();
         string profileFile = Path.Combine(entry.Folder, ProfileStore.ProfileFile);
-        ProfileStore.LastUsed = "Bea";
+        store.LastUsed = "Bea";
         disk.Immutable(profileFile);
 
-        Assert.False(ProfileStore.TryDelete(entry, out string? failure));
+        Assert.False(store.TryDelete(entry, out string? failure));
         Assert.StartsWith("access to the path", failure);
         StaysWhole(entry, files);
 
         disk.Release(profileFile);
-        Assert.True(ProfileStore.TryDelete(entry, out failure), failure);
+        Assert.True(store.TryDelete(entry, out failure), failure);
         Assert.False(Directory.Exists(entry.Folder));
-        Assert.Null(ProfileStore.LastUsed);
+        Assert.Null(store.LastUsed);
     }
 
     // The first file a removal reaches and the last (the profile's own) failing alike leave every file in place.
@@ -164,42 +164,42 @@ public sealed class ProfileStoreFailedWriteTests : IDisposable
     [InlineData(ProfileStore.ProfileFile)]
     public void ARemovalStoppedAtAnyFileLeavesTheProfileWhole(string stuck)
     {
-        ProfileStore.Entry entry = ProfileStore.Create("Bea", out _)!;
+        ProfileStore.Entry entry = store.Create("Bea", out _)!;
         Assert.True(entry.TrySaveMission(MissionSave.FromJson(Mission("Kept")), out _));
         Assert.True(entry.TrySaveMission(MissionSave.FromJson(Mission("Kept")), out _));
         string[] files = Directory.GetFiles(entry.Folder).Order().ToArray();
-        ProfileStore.LastUsed = "Bea";
-        ProfileFiles.Fault = path => Path.GetFileName(path) == stuck ? new IOException("Device or resource busy") : null;
+        store.LastUsed = "Bea";
+        store.Files.Fault = path => Path.GetFileName(path) == stuck ? new IOException("Device or resource busy") : null;
 
-        Assert.False(ProfileStore.TryDelete(entry, out string? failure));
+        Assert.False(store.TryDelete(entry, out string? failure));
         Assert.Equal("device or resource busy.", failure);
         StaysWhole(entry, files);
     }
 
-    private static void StaysWhole(ProfileStore.Entry entry, string[] files)
+    private void StaysWhole(ProfileStore.Entry entry, string[] files)
     {
         Assert.Equal(files.Select(Path.GetFileName), Directory.GetFiles(entry.Folder).Order().Select(Path.GetFileName));
-        ProfileStore.Entry listed = Assert.Single(ProfileStore.All());
+        ProfileStore.Entry listed = Assert.Single(store.All());
         Assert.Equal(entry.Name, listed.Name);
         Assert.Null(listed.Problem);
         Assert.True(listed.HasMission);
         Assert.Equal("Kept", listed.LoadMission().PlanetName);
-        Assert.Equal("Bea", ProfileStore.LastUsed);
+        Assert.Equal("Bea", store.LastUsed);
     }
 
     [Fact]
     public void AMissionThatCantBeAbandonedStaysToContinue()
     {
-        ProfileStore.Entry entry = ProfileStore.Create("Cid", out _)!;
+        ProfileStore.Entry entry = store.Create("Cid", out _)!;
         Assert.True(entry.TrySaveMission(MissionSave.FromJson(Mission("Kept")), out _));
-        ProfileFiles.Fault = path => path.EndsWith(ProfileStore.MissionFile, StringComparison.Ordinal) ? new IOException("Read-only file system") : null;
+        store.Files.Fault = path => path.EndsWith(ProfileStore.MissionFile, StringComparison.Ordinal) ? new IOException("Read-only file system") : null;
 
         Assert.False(entry.TryDeleteMission(out string? failure));
         Assert.Equal("read-only file system.", failure);
         Assert.True(entry.HasMission);
         Assert.Equal("Kept", entry.MissionPlanet);
 
-        ProfileFiles.Fault = null;
+        store.Files.Fault = null;
         Assert.True(entry.TryDeleteMission(out _));
         Assert.False(entry.HasMission);
     }
@@ -208,28 +208,51 @@ public sealed class ProfileStoreFailedWriteTests : IDisposable
     [Fact]
     public void TheBackgroundSaveTellsWhetherItReachedTheDisk()
     {
-        ProfileStore.Entry entry = ProfileStore.Create("Dot", out _)!;
-        ProfileFiles.Fault = path => path.EndsWith(ProfileStore.MissionFile + ProfileStore.TempSuffix, StringComparison.Ordinal)
+        ProfileStore.Entry entry = store.Create("Dot", out _)!;
+        store.Files.Fault = path => path.EndsWith(ProfileStore.MissionFile + ProfileStore.TempSuffix, StringComparison.Ordinal)
             ? new IOException("No space left on device", 28)
             : null;
         string profileText = File.ReadAllText(Path.Combine(entry.Folder, ProfileStore.ProfileFile));
         entry.Profile.Money = 500;
 
         Assert.True(entry.SaveInBackground(MissionSave.FromJson(Mission("Bg"))));
-        Assert.False(ProfileStore.TakeWriteOutcome(out _));
+        Assert.False(store.TakeWriteOutcome(out _));
         host.Host.RunHeldBackgroundTasks();
-        Assert.True(ProfileStore.TakeWriteOutcome(out string? failure));
+        Assert.True(store.TakeWriteOutcome(out string? failure));
         Assert.Equal("the disk is full.", failure);
-        Assert.False(ProfileStore.TakeWriteOutcome(out _));
+        Assert.False(store.TakeWriteOutcome(out _));
         Assert.Equal(profileText, File.ReadAllText(Path.Combine(entry.Folder, ProfileStore.ProfileFile)));
         Assert.False(entry.HasMission);
 
-        ProfileFiles.Fault = null;
+        store.Files.Fault = null;
         Assert.True(entry.SaveInBackground(MissionSave.FromJson(Mission("Bg"))));
         host.Host.RunHeldBackgroundTasks();
-        Assert.True(ProfileStore.TakeWriteOutcome(out failure));
+        Assert.True(store.TakeWriteOutcome(out failure));
         Assert.Null(failure);
         Assert.Equal("Bg", entry.LoadMission().PlanetName);
+    }
+
+    // Two games in one process each have a store: one's failing disk and running save are not the other's.
+    [Fact]
+    public void EachStoreKeepsItsOwnBackgroundSaveAndFailingDisk()
+    {
+        var other = new ProfileStore();
+        ProfileStore.Entry dot = store.Create("Dot", out _)!;
+        ProfileStore.Entry eve = other.Create("Eve", out _)!;
+        store.Files.Fault = _ => new IOException("No space left on device", 28);
+
+        Assert.True(dot.SaveInBackground(MissionSave.FromJson(Mission("Bg"))));
+        Assert.True(store.IsWriting);
+        Assert.False(other.IsWriting);
+        Assert.True(eve.SaveInBackground(MissionSave.FromJson(Mission("Ev"))));
+        host.Host.RunHeldBackgroundTasks();
+
+        Assert.True(store.TakeWriteOutcome(out string? failure));
+        Assert.Equal("the disk is full.", failure);
+        Assert.True(other.TakeWriteOutcome(out failure));
+        Assert.Null(failure);
+        Assert.False(dot.HasMission);
+        Assert.Equal("Ev", eve.LoadMission().PlanetName);
     }
 
     // A folder where the profile's file should be is a damaged file like any other: the profile is listed with its
@@ -244,7 +267,7 @@ public sealed class ProfileStoreFailedWriteTests : IDisposable
         Directory.CreateDirectory(Path.Combine(backed, ProfileStore.ProfileFile));
         Write(backed, ProfileStore.ProfileFile + ProfileStore.BackupSuffix, ProfileText("Jo", 700));
 
-        List<ProfileStore.Entry> all = ProfileStore.All();
+        List<ProfileStore.Entry> all = store.All();
 
         ProfileStore.Entry ida = all.Single(e => e.Folder == lone);
         Assert.Equal("ida", ida.Name);
@@ -263,7 +286,7 @@ public sealed class ProfileStoreFailedWriteTests : IDisposable
         Write(folder, ProfileStore.ProfileFile + ProfileStore.BackupSuffix, ProfileText("Kay", 700));
         Write(Folder("lee"), ProfileStore.ProfileFile + ProfileStore.TempSuffix, ProfileText("Lee", 800));
 
-        List<ProfileStore.Entry> all = ProfileStore.All();
+        List<ProfileStore.Entry> all = store.All();
 
         Assert.Equal("This profile's file was missing: it was read from its backup, so your latest progress may be lost.",
             all.Single(e => e.Name == "Kay").Problem);
@@ -296,7 +319,7 @@ public sealed class ProfileStoreFailedWriteTests : IDisposable
             "utf-32 big" => [.. new UTF32Encoding(true, true).GetPreamble(), .. new UTF32Encoding(true, true).GetBytes(text)],
             _ => Encoding.UTF8.GetBytes(text),
         };
-        ProfileStore.Entry entry = ProfileStore.Create("Eve", out _)!;
+        ProfileStore.Entry entry = store.Create("Eve", out _)!;
         File.WriteAllBytes(Path.Combine(entry.Folder, ProfileStore.MissionFile), file);
 
         Assert.Equal("K\u00e9ssel", entry.MissionPlanet);
@@ -314,7 +337,7 @@ public sealed class ProfileStoreFailedWriteTests : IDisposable
         using (var stream = new FileStream(Path.Combine(huge, ProfileStore.ProfileFile), FileMode.CreateNew))
             stream.SetLength(ProfileFiles.MaxProfileBytes + 1);
 
-        List<ProfileStore.Entry> all = ProfileStore.All();
+        List<ProfileStore.Entry> all = store.All();
 
         foreach (ProfileStore.Entry entry in all)
         {
@@ -330,7 +353,7 @@ public sealed class ProfileStoreFailedWriteTests : IDisposable
     [Fact]
     public void AMissionFarLargerThanTheGameWritesOrWithAPlanetNameTooLongIsDamaged()
     {
-        ProfileStore.Entry entry = ProfileStore.Create("Fin", out _)!;
+        ProfileStore.Entry entry = store.Create("Fin", out _)!;
         string missionFile = Path.Combine(entry.Folder, ProfileStore.MissionFile);
         File.WriteAllText(missionFile, Mission(new string('p', 25)));
 
@@ -339,7 +362,7 @@ public sealed class ProfileStoreFailedWriteTests : IDisposable
 
         using (var stream = new FileStream(missionFile, FileMode.CreateNew))
             stream.SetLength(MissionSave.MaxFileBytes + 1);
-        ProfileStore.Entry again = ProfileStore.All().Single();
+        ProfileStore.Entry again = store.All().Single();
         Assert.Null(again.MissionPlanet);
         failure = Assert.Throws<SnapshotException>(again.LoadMission);
         Assert.Equal(SnapshotJson.DamagedReason + "the file is far larger than any mission the game saves. It is kept as mission.damaged_2.json.", failure.Reason);

@@ -10,6 +10,7 @@ namespace Rts.Presentation.Tests;
 public class ProfileStoreTests : IDisposable
 {
     private readonly PresentationTestHost host = new(holdBackgroundTasks: true);
+    private readonly ProfileStore store = new();
 
     public void Dispose() => host.Dispose();
 
@@ -37,8 +38,8 @@ public class ProfileStoreTests : IDisposable
         await ProfileStore.PrepareFilesAhead();
 
         Assert.False(Directory.Exists(ProfileStore.Root) && Directory.EnumerateFileSystemEntries(ProfileStore.Root).Any());
-        Assert.False(ProfileStore.IsWriting);
-        Assert.Empty(ProfileStore.All());
+        Assert.False(store.IsWriting);
+        Assert.Empty(store.All());
     }
 
     [Fact]
@@ -53,15 +54,15 @@ public class ProfileStoreTests : IDisposable
     [Fact]
     public void CreateSavesAtOnceAndAllListsByNameIgnoringCase()
     {
-        ProfileStore.Create("zed", out _);
-        var alice = ProfileStore.Create("  Alice   Smith ", out string? error);
+        store.Create("zed", out _);
+        var alice = store.Create("  Alice   Smith ", out string? error);
 
         Assert.Null(error);
         Assert.NotNull(alice);
         Assert.Equal("Alice Smith", alice!.Name);
         Assert.True(File.Exists(Path.Combine(alice.Folder, ProfileStore.ProfileFile)));
         Assert.Equal(1, alice.Profile.VaultCount(PlayerProfile.StarterItem));
-        Assert.Equal(["Alice Smith", "zed"], ProfileStore.All().Select(e => e.Name));
+        Assert.Equal(["Alice Smith", "zed"], store.All().Select(e => e.Name));
     }
 
     [Theory]
@@ -70,11 +71,11 @@ public class ProfileStoreTests : IDisposable
     [InlineData("abcdefghijklmnopqrstu", "Give the profile a name (up to 20 letters).")]
     public void CreateRefusesDuplicatesAndUnusableNames(string name, string expected)
     {
-        ProfileStore.Create("Alice", out _);
+        store.Create("Alice", out _);
 
-        Assert.Null(ProfileStore.Create(name, out string? error));
+        Assert.Null(store.Create(name, out string? error));
         Assert.Equal(expected, error);
-        Assert.Single(ProfileStore.All());
+        Assert.Single(store.All());
     }
 
     [Fact]
@@ -85,7 +86,7 @@ public class ProfileStoreTests : IDisposable
         Write(folder, "profile.json.tmp", ProfileText("Kim", 700));
         Write(folder, "profile.damaged.json", "an older damaged copy");
 
-        var entry = Assert.Single(ProfileStore.All());
+        var entry = Assert.Single(store.All());
 
         Assert.Equal("Kim", entry.Name);
         Assert.Equal(700, entry.Profile.Money);
@@ -122,7 +123,7 @@ public class ProfileStoreTests : IDisposable
         string lost = Folder("lou");
         Write(lost, "profile.json", damaged);
 
-        List<ProfileStore.Entry> all = ProfileStore.All();
+        List<ProfileStore.Entry> all = store.All();
 
         ProfileStore.Entry fromBackup = all.Single(e => e.Folder == recovered);
         Assert.Equal(700, fromBackup.Profile.Money);
@@ -143,7 +144,7 @@ public class ProfileStoreTests : IDisposable
         string folder = Folder("kim");
         Write(folder, "profile.json", ProfileText("Kim", 900).Replace("\"Money\": 900", "\"Money\": 900, \"Hats\": 3", StringComparison.Ordinal));
 
-        var entry = Assert.Single(ProfileStore.All());
+        var entry = Assert.Single(store.All());
 
         Assert.Equal(900, entry.Profile.Money);
         Assert.Null(entry.Problem);
@@ -156,7 +157,7 @@ public class ProfileStoreTests : IDisposable
         Write(Folder("kept"), "profile.json.bak", ProfileText("Kept"));
         Write(Folder("empty"), "notes.txt", "nothing");
 
-        var entry = Assert.Single(ProfileStore.All());
+        var entry = Assert.Single(store.All());
         Assert.Equal("Kept", entry.Name);
         Assert.True(File.Exists(Path.Combine(entry.Folder, "profile.json")));
     }
@@ -168,7 +169,7 @@ public class ProfileStoreTests : IDisposable
         Write(folder, "profile.json.tmp", "tmp " + Damaged);
         Write(folder, "profile.json.bak", "bak " + Damaged);
 
-        var entry = Assert.Single(ProfileStore.All());
+        var entry = Assert.Single(store.All());
 
         Assert.Equal("lee", entry.Name);
         Assert.False(entry.ReadOnly);
@@ -185,7 +186,7 @@ public class ProfileStoreTests : IDisposable
         ProfileStore.Entry entry;
         using (new FileStream(main, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
         {
-            entry = Assert.Single(ProfileStore.All());
+            entry = Assert.Single(store.All());
         }
 
         Assert.True(entry.ReadOnly);
@@ -198,13 +199,13 @@ public class ProfileStoreTests : IDisposable
 
         Assert.Equal(Damaged, File.ReadAllText(main));
         Assert.Equal("Rho", entry.LoadMission().PlanetName);
-        Assert.False(ProfileStore.IsWriting);
+        Assert.False(store.IsWriting);
     }
 
     [Fact]
     public void AWriteKeepsThePreviousTextAsBackupAndLeavesNoTemporaryFile()
     {
-        var entry = ProfileStore.Create("Ann", out _)!;
+        var entry = store.Create("Ann", out _)!;
         string main = Path.Combine(entry.Folder, "profile.json");
         string first = File.ReadAllText(main);
 
@@ -219,18 +220,18 @@ public class ProfileStoreTests : IDisposable
     [Fact]
     public void TheBackgroundSaveWritesTheProfileAsItWasWhenStartedAndRefusesASecondSave()
     {
-        var entry = ProfileStore.Create("Bea", out _)!;
+        var entry = store.Create("Bea", out _)!;
         entry.Profile.Money = 100;
         var mission = MissionSave.FromJson(Mission("Tau"));
 
         Assert.True(entry.SaveInBackground(mission));
         entry.Profile.Money = 999;
-        Assert.True(ProfileStore.IsWriting);
+        Assert.True(store.IsWriting);
         Assert.False(entry.SaveInBackground(mission));
         Assert.Equal("Tau", entry.MissionPlanet);
 
         Assert.Equal(1, host.Host.RunHeldBackgroundTasks());
-        Assert.False(ProfileStore.IsWriting);
+        Assert.False(store.IsWriting);
         Assert.Equal(100, PlayerProfile.FromJson(File.ReadAllText(Path.Combine(entry.Folder, "profile.json"))).Money);
         Assert.Equal("Tau", entry.LoadMission().PlanetName);
     }
@@ -238,14 +239,14 @@ public class ProfileStoreTests : IDisposable
     [Fact]
     public void AnImmediateSaveWaitsForThePendingBackgroundSave()
     {
-        var entry = ProfileStore.Create("Cy", out _)!;
+        var entry = store.Create("Cy", out _)!;
         entry.Profile.Money = 5;
         entry.SaveInBackground(MissionSave.FromJson(Mission("Tau")));
         entry.Profile.Money = 6;
 
         entry.TrySave(out _);
 
-        Assert.False(ProfileStore.IsWriting);
+        Assert.False(store.IsWriting);
         Assert.Equal(6, PlayerProfile.FromJson(File.ReadAllText(Path.Combine(entry.Folder, "profile.json"))).Money);
         Assert.True(File.Exists(Path.Combine(entry.Folder, "mission.json")));
     }
@@ -253,7 +254,7 @@ public class ProfileStoreTests : IDisposable
     [Fact]
     public void ALoneMissionBackupIsNoSavedMissionYetLoadMissionReadsIt()
     {
-        var entry = ProfileStore.Create("Dee", out _)!;
+        var entry = store.Create("Dee", out _)!;
         Write(entry.Folder, "mission.json.bak", Mission("Old"));
 
         Assert.False(entry.HasMission);
@@ -265,7 +266,7 @@ public class ProfileStoreTests : IDisposable
     [Fact]
     public void ADamagedMissionLoadsFromItsTemporaryCopyAndAllDamagedRaisesTheMainFilesFailure()
     {
-        var entry = ProfileStore.Create("Eve", out _)!;
+        var entry = store.Create("Eve", out _)!;
         Write(entry.Folder, "mission.json", Damaged);
         Write(entry.Folder, "mission.json.tmp", Mission("Tmp"));
         Write(entry.Folder, "mission.json.bak", "");
@@ -301,7 +302,7 @@ public class ProfileStoreTests : IDisposable
     [InlineData("{\"\\udc00\":1,\"PlanetName\":\"Bad\",\"Sim\":{}}", null)] // in a key before the name
     public void AMissionWithHalfACharacterFallsBackLikeAnyDamagedMission(string damaged, string? planet)
     {
-        var entry = ProfileStore.Create("Gus", out _)!;
+        var entry = store.Create("Gus", out _)!;
         entry.Profile.Money = 100000;
         Write(entry.Folder, "mission.json", damaged);
         Write(entry.Folder, "mission.json.bak", Mission("Bak"));
@@ -320,7 +321,7 @@ public class ProfileStoreTests : IDisposable
     [Fact]
     public void TheMissionPlanetIsReadFromTheFirstRootMemberWithoutReadingIntoTheSnapshot()
     {
-        var entry = ProfileStore.Create("Fay", out _)!;
+        var entry = store.Create("Fay", out _)!;
         string filler = new string('x', 20000);
         Write(entry.Folder, "mission.json",
             "{\"Sim\":{\"PlanetName\":\"inner\",\"Pad\":[\"" + filler + "\",{\"PlanetName\":1}]},\"PlanetName\":\"Outer\",\"PlanetName\":\"Second\"}");
@@ -331,7 +332,7 @@ public class ProfileStoreTests : IDisposable
     [Fact]
     public void HeadquartersAndMemoryBankPurchasesAreChargedToASavedMission()
     {
-        var entry = ProfileStore.Create("Gil", out _)!;
+        var entry = store.Create("Gil", out _)!;
         entry.TrySaveMission(MissionSave.FromJson(Mission("Held")), out _);
         entry.Profile.Money = 10_000_000;
         HqUpgrade upgrade = HqUpgrades.All[0];
@@ -366,17 +367,17 @@ public class ProfileStoreTests : IDisposable
     [Fact]
     public void DeletingTheLastUsedProfileForgetsItAndDeletingAnotherDoesNot()
     {
-        var gus = ProfileStore.Create("Gus", out _)!;
-        var hal = ProfileStore.Create("Hal", out _)!;
-        ProfileStore.LastUsed = "Gus";
+        var gus = store.Create("Gus", out _)!;
+        var hal = store.Create("Hal", out _)!;
+        store.LastUsed = "Gus";
 
-        ProfileStore.TryDelete(hal, out _);
-        Assert.Equal("Gus", ProfileStore.LastUsed);
+        store.TryDelete(hal, out _);
+        Assert.Equal("Gus", store.LastUsed);
         Assert.False(Directory.Exists(hal.Folder));
 
-        ProfileStore.TryDelete(gus, out _);
-        Assert.Null(ProfileStore.LastUsed);
-        Assert.Empty(ProfileStore.All());
+        store.TryDelete(gus, out _);
+        Assert.Null(store.LastUsed);
+        Assert.Empty(store.All());
     }
 
     [Fact]
@@ -384,9 +385,9 @@ public class ProfileStoreTests : IDisposable
     {
         string outside = Path.Combine(host.DataFolder, "precious");
         Directory.CreateDirectory(outside);
-        var stray = new ProfileStore.Entry(outside, new PlayerProfile { Name = "Stray" }, scratch: false);
+        var stray = new ProfileStore.Entry(store, outside, new PlayerProfile { Name = "Stray" }, scratch: false);
 
-        ProfileStore.TryDelete(stray, out _);
+        store.TryDelete(stray, out _);
 
         Assert.True(Directory.Exists(outside));
         Assert.Contains(host.Warnings, w => w.StartsWith("[Profile] couldn't remove Stray: ", StringComparison.Ordinal));
@@ -395,14 +396,14 @@ public class ProfileStoreTests : IDisposable
     [Fact]
     public void TheScratchProfileCopiesTheLastUsedOrFirstProfileAndNeverWritesIntoIt()
     {
-        Assert.Equal("Player", ProfileStore.Scratch().Name);
+        Assert.Equal("Player", store.Scratch().Name);
 
-        var ivy = ProfileStore.Create("Ivy", out _)!;
-        var jon = ProfileStore.Create("Jon", out _)!;
-        Assert.Equal("Ivy", ProfileStore.Scratch().Name);
+        var ivy = store.Create("Ivy", out _)!;
+        var jon = store.Create("Jon", out _)!;
+        Assert.Equal("Ivy", store.Scratch().Name);
 
-        ProfileStore.LastUsed = "Jon";
-        var scratch = ProfileStore.Scratch();
+        store.LastUsed = "Jon";
+        var scratch = store.Scratch();
         Assert.True(scratch.IsScratch);
         Assert.Equal("Jon", scratch.Name);
         Assert.Equal(ProfileStore.ScratchFolder, scratch.Folder);
@@ -411,7 +412,7 @@ public class ProfileStoreTests : IDisposable
         scratch.TrySave(out _);
         Assert.Equal(0, PlayerProfile.FromJson(File.ReadAllText(Path.Combine(jon.Folder, "profile.json"))).Money);
         Assert.Equal(31337, PlayerProfile.FromJson(File.ReadAllText(Path.Combine(scratch.Folder, "profile.json"))).Money);
-        Assert.Equal(["Ivy", "Jon"], ProfileStore.All().Select(e => e.Name));
+        Assert.Equal(["Ivy", "Jon"], store.All().Select(e => e.Name));
     }
 
     [Fact]
@@ -419,7 +420,7 @@ public class ProfileStoreTests : IDisposable
     {
         File.WriteAllText(ProfileStore.LegacyPath, ProfileText("Whoever", 250));
 
-        var entry = Assert.Single(ProfileStore.All());
+        var entry = Assert.Single(store.All());
 
         Assert.Equal("Commander", entry.Name);
         Assert.Equal(250, entry.Profile.Money);
@@ -433,7 +434,7 @@ public class ProfileStoreTests : IDisposable
     {
         File.WriteAllText(ProfileStore.LegacyPath, Damaged);
 
-        Assert.Empty(ProfileStore.All());
+        Assert.Empty(store.All());
         Assert.True(File.Exists(ProfileStore.LegacyPath));
         Assert.Contains("[Profile] the old profile (" + ProfileStore.LegacyPath + ") can't be read; left where it is.", host.Warnings);
     }

@@ -31,13 +31,13 @@ public sealed class SimulationRunnerFailedSaveTests : IDisposable
 
     public void Dispose()
     {
-        ProfileFiles.Fault = null;
+        match.Launcher.Profiles.Files.Fault = null;
         disk.Dispose();
         match.Dispose();
     }
 
     // Every write of the mission file meets a full disk.
-    private static void FillTheDisk() => ProfileFiles.Fault = path =>
+    private void FillTheDisk() => match.Launcher.Profiles.Files.Fault = path =>
         path.EndsWith(ProfileStore.MissionFile + ProfileStore.TempSuffix, StringComparison.Ordinal) ? new IOException("No space left on device", 28) : null;
 
     [Fact]
@@ -47,7 +47,7 @@ public sealed class SimulationRunnerFailedSaveTests : IDisposable
         FillTheDisk();
 
         match.Host.Step(300);
-        Assert.True(ProfileStore.IsWriting);
+        Assert.True(match.Launcher.Profiles.IsWriting);
         match.Host.RunHeldBackgroundTasks();
         match.Host.Step();
 
@@ -57,9 +57,9 @@ public sealed class SimulationRunnerFailedSaveTests : IDisposable
 
         // Tried again five seconds later, and failing the same way, not told again so soon.
         match.Host.Step((int)(SimulationRunner.FailedSaveRetrySeconds * 10) - 10);
-        Assert.False(ProfileStore.IsWriting);
+        Assert.False(match.Launcher.Profiles.IsWriting);
         match.Host.Step(20);
-        Assert.True(ProfileStore.IsWriting);
+        Assert.True(match.Launcher.Profiles.IsWriting);
         match.Host.RunHeldBackgroundTasks();
         match.Host.Step();
         Assert.Single(told);
@@ -74,7 +74,7 @@ public sealed class SimulationRunnerFailedSaveTests : IDisposable
 
         Assert.Equal([DiskFull, DiskFull], told);
 
-        ProfileFiles.Fault = null;
+        match.Launcher.Profiles.Files.Fault = null;
         File.Delete(MissionFile);
         match.Host.Step((int)(SimulationRunner.FailedSaveRetrySeconds * 10));
         match.Host.RunHeldBackgroundTasks();
@@ -127,7 +127,7 @@ public sealed class SimulationRunnerFailedSaveTests : IDisposable
         Assert.Equal(MissionLaunch.MenuScene, Scenes.ActiveName);
         Assert.Equal(saved, File.ReadAllText(MissionFile));
 
-        ProfileFiles.Fault = null;
+        match.Launcher.Profiles.Files.Fault = null;
         Assert.Equal(saved, File.ReadAllText(MissionFile)); // the runner's end saved nothing more
     }
 
@@ -149,7 +149,7 @@ public sealed class SimulationRunnerFailedSaveTests : IDisposable
         GameSimulation sim = match.Runner.Simulation!;
         int leftBefore = profile.Profile.Stats!.MissionsLeft;
         string profileFile = Path.Combine(profile.Folder, ProfileStore.ProfileFile);
-        ProfileFiles.Fault = path => path == profileFile ? new UnauthorizedAccessException("Access to the path is denied.") : null;
+        match.Launcher.Profiles.Files.Fault = path => path == profileFile ? new UnauthorizedAccessException("Access to the path is denied.") : null;
 
         sim.Players[0].HasLeft = true;
         sim.RaiseEvent(Event(SimEventType.PlayerLeft));
@@ -161,7 +161,7 @@ public sealed class SimulationRunnerFailedSaveTests : IDisposable
         Assert.True(profile.HasMission);
         Assert.True(match.Runner.MatchOpen);
 
-        ProfileFiles.Fault = null;
+        match.Launcher.Profiles.Files.Fault = null;
         match.Host.Step((int)(SimulationRunner.FailedSaveRetrySeconds * 10) + 1);
 
         Assert.Null(match.Runner.SaveProblem);

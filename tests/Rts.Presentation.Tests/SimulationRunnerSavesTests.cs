@@ -114,7 +114,7 @@ public class SimulationRunnerSavesTests
         using var test = new PresentationTestHost(holdBackgroundTasks: true);
         var launcher = new Launcher();
         Scenes.Register(MissionLaunch.GameScene, () => MatchScene.Build(launcher, new GameSettings(), new MobileKit.UI.UiFactory()));
-        var profile = ProfileStore.Create("Rex", out _)!;
+        var profile = launcher.Profiles.Create("Rex", out _)!;
         launcher.StartChallenge(profile, "Kepler", null, 1, ChallengeModifier.NoTowers | ChallengeModifier.ThickFog);
         test.Host.Step(2);
         var runner = SceneObject.Find(MatchScene.RunnerObject)!.GetComponent<SimulationRunner>()!;

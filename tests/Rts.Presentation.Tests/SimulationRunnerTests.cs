@@ -143,10 +143,10 @@ public class SimulationRunnerTests
         Assert.Equal(0, MissionSave.FromJson(File.ReadAllText(missionPath)).Sim!.Tick);
 
         match.Host.Step(299);
-        Assert.False(ProfileStore.IsWriting);
+        Assert.False(match.Launcher.Profiles.IsWriting);
 
         match.Host.Step();
-        Assert.True(ProfileStore.IsWriting);
+        Assert.True(match.Launcher.Profiles.IsWriting);
         int savedTick = runner.Simulation!.CurrentTick;
         uint savedHash = runner.Simulation.ComputeStateHash();
         Assert.Equal(150, savedTick);
@@ -174,10 +174,10 @@ public class SimulationRunnerTests
         match.Host.Step(300);
         Assert.Equal(1, match.Host.RunHeldBackgroundTasks());
         match.Host.Step(9);
-        Assert.False(ProfileStore.IsWriting);
+        Assert.False(match.Launcher.Profiles.IsWriting);
 
         match.Host.Step();
-        Assert.True(ProfileStore.IsWriting);
+        Assert.True(match.Launcher.Profiles.IsWriting);
     }
 
     [Fact]
@@ -186,11 +186,11 @@ public class SimulationRunnerTests
         using var match = new RunnerTestMatch(configure: r => r.OpponentsAreAi = false);
         string missionPath = Path.Combine(match.Launcher.Profile!.Folder, ProfileStore.MissionFile);
         uint hash = match.Runner.Simulation!.ComputeStateHash();
-        Assert.False(ProfileStore.IsWriting);
+        Assert.False(match.Launcher.Profiles.IsWriting);
 
         match.Host.Step();
         Assert.Equal(1, match.Runner.Simulation.CurrentTick);
-        Assert.True(ProfileStore.IsWriting);
+        Assert.True(match.Launcher.Profiles.IsWriting);
         Assert.False(File.Exists(missionPath));
         Assert.Equal(1, match.Host.RunHeldBackgroundTasks());
 
@@ -205,13 +205,13 @@ public class SimulationRunnerTests
         using var match = new RunnerTestMatch(configure: r => r.OpponentsAreAi = false);
         string missionPath = Path.Combine(match.Launcher.Profile!.Folder, ProfileStore.MissionFile);
         match.Host.StepSeconds(0f);
-        Assert.True(ProfileStore.IsWriting);
+        Assert.True(match.Launcher.Profiles.IsWriting);
         Assert.False(File.Exists(missionPath));
 
         match.Runner.SceneObject.Destroy();
         match.Host.Step();
 
-        Assert.False(ProfileStore.IsWriting);
+        Assert.False(match.Launcher.Profiles.IsWriting);
         MissionSave saved = MissionSave.FromJson(File.ReadAllText(missionPath));
         Assert.Equal(0, saved.Sim!.Tick);
     }
@@ -272,16 +272,16 @@ public class SimulationRunnerTests
 
         match.Launcher.Set(match.Launcher.Profile, true, null);
         SimulationRunner continued = match.Add();
-        Assert.False(ProfileStore.IsWriting);
+        Assert.False(match.Launcher.Profiles.IsWriting);
 
         match.Host.Step();
-        Assert.True(ProfileStore.IsWriting);
+        Assert.True(match.Launcher.Profiles.IsWriting);
         Assert.Equal(1, match.Host.RunHeldBackgroundTasks());
         Assert.Equal(41, continued.Simulation!.CurrentTick);
         Assert.Equal(40, MissionSave.FromJson(File.ReadAllText(missionPath)).Sim!.Tick);
 
         match.Host.Step(10);
-        Assert.False(ProfileStore.IsWriting); // made once, the autosave still 30 s away
+        Assert.False(match.Launcher.Profiles.IsWriting); // made once, the autosave still 30 s away
     }
 
     [Fact]
@@ -377,11 +377,11 @@ public class SimulationRunnerTests
         var launcher = new Launcher();
         Scenes.Register(MissionLaunch.MenuScene, () => { });
         Scenes.Register(MissionLaunch.GameScene, () => MatchScene.Build(launcher, new GameSettings(), new MobileKit.UI.UiFactory()));
-        var profile = ProfileStore.Create("Quin", out _)!;
+        var profile = launcher.Profiles.Create("Quin", out _)!;
 
         Assert.True(launcher.StartNew(profile, "Kepler", DifficultyLevel.Beginner, null, 1));
         test.Host.Step(3); // the scene loads, the match starts, and its start save is made the frame after
-        ProfileStore.WaitForWrites();
+        launcher.Profiles.WaitForWrites();
 
         var runner = SceneObject.Find(MatchScene.RunnerObject)!.GetComponent<SimulationRunner>()!;
         Assert.Equal("Kepler", runner.PlanetName);

@@ -14,7 +14,7 @@ public sealed partial class MainMenu
         back = null;
         Header("Choose your profile");
         RectTransform list = ScrollPanel("Profiles", 430f, 10f);
-        List<ProfileStore.Entry> all = ProfileStore.All();
+        List<ProfileStore.Entry> all = Launcher.Profiles.All();
         if (all.Count == 0)
         {
             var empty = Ui.Label("Empty", list, "No profiles yet: name one below to start.", 28, TextAnchor.MiddleCenter, Ui.TextDim);
@@ -52,7 +52,7 @@ public sealed partial class MainMenu
             entry.Profile.Money, mission ? " and its mission in progress" : string.Empty);
         Ask("Are you sure you want to remove <b>" + name + "</b>?", detail, "Remove", () =>
         {
-            if (ProfileStore.TryDelete(entry, out string? failure))
+            if (Launcher.Profiles.TryDelete(entry, out string? failure))
                 Say(name + " removed.", ShortMessage);
             else
                 Say("Couldn't remove " + name + ": " + failure, ShortMessage);
@@ -63,7 +63,7 @@ public sealed partial class MainMenu
     /// <summary>Creates a profile from a typed name and opens its home; the store's error shows when it refuses.</summary>
     public void CreateProfile(string? name)
     {
-        ProfileStore.Entry? entry = ProfileStore.Create(name, out string? error);
+        ProfileStore.Entry? entry = Launcher.Profiles.Create(name, out string? error);
         if (entry != null)
             ShowHome(entry);
         else
@@ -74,7 +74,7 @@ public sealed partial class MainMenu
     public void ShowHome(ProfileStore.Entry entry)
     {
         ArgumentNullException.ThrowIfNull(entry);
-        ProfileStore.LastUsed = entry.Name;
+        Launcher.Profiles.LastUsed = entry.Name;
         if (entry.Problem != null)
             Say(entry.Problem, LongMessage);
         Clear();

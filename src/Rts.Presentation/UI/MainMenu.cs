@@ -192,8 +192,8 @@ public sealed partial class MainMenu : Component
     /// <summary>The first screen: the home of the profile just played when the menu follows a match, else the profile list.</summary>
     private void ShowFirstScreen()
     {
-        List<ProfileStore.Entry> all = ProfileStore.All();
-        string? lastUsed = ProfileStore.LastUsed;
+        List<ProfileStore.Entry> all = Launcher.Profiles.All();
+        string? lastUsed = Launcher.Profiles.LastUsed;
         ProfileStore.Entry? candidate = all.FirstOrDefault(e => string.Equals(e.Name, lastUsed, StringComparison.Ordinal));
         ProfileStore.Entry? played = Launcher.Profile;
         if (played != null)

@@ -35,7 +35,7 @@ public class SeededPlanetArtTests
         {
             using var match = new RunnerTestMatch(configure: r =>
             {
-                r.Launcher.Set(ProfileStore.Scratch(), false, planet);
+                r.Launcher.Set(r.Launcher.Profiles.Scratch(), false, planet);
                 var map = new SceneObject("Map").AddComponent<MapView>();
                 var fog = new SceneObject("Fog").AddComponent<FogView>();
                 fog.MapView = map;

@@ -133,7 +133,7 @@ public sealed class PlayThrough : IDisposable
         ClickShown("Create");
         if (blueprintMoney > 0)
         {
-            ProfileStore.Entry stored = ProfileStore.All().Single(e => e.Name == name);
+            ProfileStore.Entry stored = Launcher.Profiles.All().Single(e => e.Name == name);
             stored.Profile.Money += blueprintMoney;
             stored.TrySave(out _);
             ClickShown("Quit");

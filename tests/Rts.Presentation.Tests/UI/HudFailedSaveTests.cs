@@ -15,14 +15,14 @@ public sealed class HudFailedSaveTests : IDisposable
     public HudFailedSaveTests()
     {
         hud.Host.RunHeldBackgroundTasks(); // the start's save
-        ProfileFiles.Fault = path => path.EndsWith(ProfileStore.MissionFile + ProfileStore.TempSuffix, StringComparison.Ordinal)
+        hud.Runner.Launcher.Profiles.Files.Fault = path => path.EndsWith(ProfileStore.MissionFile + ProfileStore.TempSuffix, StringComparison.Ordinal)
             ? new IOException("No space left on device", 28)
             : null;
     }
 
     public void Dispose()
     {
-        ProfileFiles.Fault = null;
+        hud.Runner.Launcher.Profiles.Files.Fault = null;
         hud.Dispose();
     }
 

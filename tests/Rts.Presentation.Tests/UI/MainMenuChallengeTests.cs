@@ -15,7 +15,7 @@ public sealed class MainMenuChallengeTests : IDisposable
 
     public MainMenuChallengeTests()
     {
-        ann = ProfileStore.Create("Ann", out _)!;
+        ann = scene.Launcher.Profiles.Create("Ann", out _)!;
         ann.Profile.Sector = "Dust Reach";
         scene.Open();
     }

@@ -14,7 +14,7 @@ public sealed class MainMenuHqTests : IDisposable
 
     public MainMenuHqTests()
     {
-        ann = ProfileStore.Create("Ann", out _)!;
+        ann = scene.Launcher.Profiles.Create("Ann", out _)!;
         ann.Profile.Vault!.Clear();
         scene.Open();
     }

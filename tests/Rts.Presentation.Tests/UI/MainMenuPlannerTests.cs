@@ -18,7 +18,7 @@ public sealed class MainMenuPlannerTests : IDisposable
 
     public MainMenuPlannerTests()
     {
-        ann = ProfileStore.Create("Ann", out _)!;
+        ann = scene.Launcher.Profiles.Create("Ann", out _)!;
         ann.Profile.Sector = Sector;
         scene.Open();
     }

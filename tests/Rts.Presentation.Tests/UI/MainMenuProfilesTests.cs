@@ -26,10 +26,10 @@ public sealed class MainMenuProfilesTests : IDisposable
     [Fact]
     public void Each_profile_row_shows_its_money_and_a_mission_in_progress()
     {
-        var ann = ProfileStore.Create("Ann", out _)!;
+        var ann = scene.Launcher.Profiles.Create("Ann", out _)!;
         ann.Profile.Money = 1234;
         ann.TrySave(out _);
-        var bob = ProfileStore.Create("Bob", out _)!;
+        var bob = scene.Launcher.Profiles.Create("Bob", out _)!;
         bob.TrySaveMission(MissionSave.FromJson(ProfileTestFiles.Mission("Kepler")), out _);
         scene.Open();
 
@@ -46,8 +46,8 @@ public sealed class MainMenuProfilesTests : IDisposable
         Type("  Ann   Lee ");
 
         Assert.Equal("Commander Ann Lee", scene.Header);
-        Assert.Equal("Ann Lee", ProfileStore.LastUsed);
-        Assert.Equal(["Ann Lee"], ProfileStore.All().Select(e => e.Name));
+        Assert.Equal("Ann Lee", scene.Launcher.Profiles.LastUsed);
+        Assert.Equal(["Ann Lee"], scene.Launcher.Profiles.All().Select(e => e.Name));
     }
 
     [Theory]
@@ -56,32 +56,32 @@ public sealed class MainMenuProfilesTests : IDisposable
     [InlineData("", "Give the profile a name (up to 20 letters).")]
     public void A_refused_name_shows_the_store_error_and_keeps_the_list(string typed, string error)
     {
-        ProfileStore.Create("Ann Lee", out _);
+        scene.Launcher.Profiles.Create("Ann Lee", out _);
         scene.Open();
         Type(typed);
 
         Assert.Equal(error, scene.Status);
         Assert.Equal("Choose your profile", scene.Header);
-        Assert.Single(ProfileStore.All());
+        Assert.Single(scene.Launcher.Profiles.All());
     }
 
     [Fact]
     public void Removing_asks_first_and_clears_the_last_used_name()
     {
-        var ann = ProfileStore.Create("Ann", out _)!;
+        var ann = scene.Launcher.Profiles.Create("Ann", out _)!;
         ann.Profile.Money = 50;
         ann.TrySave(out _);
-        ProfileStore.LastUsed = "Ann";
+        scene.Launcher.Profiles.LastUsed = "Ann";
         scene.Open();
         scene.Tap("Remove");
 
         Assert.Equal("Are you sure you want to remove <b>Ann</b>?", scene.Text("Question", 1));
         Assert.Equal("Its $50, its tech are deleted for good.", scene.Text("Detail"));
-        Assert.Single(ProfileStore.All());
+        Assert.Single(scene.Launcher.Profiles.All());
 
         scene.Tap("Yes");
-        Assert.Empty(ProfileStore.All());
-        Assert.Null(ProfileStore.LastUsed);
+        Assert.Empty(scene.Launcher.Profiles.All());
+        Assert.Null(scene.Launcher.Profiles.LastUsed);
         Assert.Equal("Ann removed.", scene.Status);
         Assert.Equal("No profiles yet: name one below to start.", scene.Text("Empty"));
     }
@@ -89,28 +89,28 @@ public sealed class MainMenuProfilesTests : IDisposable
     [Fact]
     public void A_profile_that_cant_be_removed_whole_says_why_and_stays_listed()
     {
-        ProfileStore.Create("Ann", out _);
+        scene.Launcher.Profiles.Create("Ann", out _);
         scene.Open();
         scene.Tap("Remove");
-        ProfileFiles.Fault = path => path.EndsWith(ProfileStore.ProfileFile, StringComparison.Ordinal) ? new UnauthorizedAccessException("Access to the path is denied.") : null;
+        scene.Launcher.Profiles.Files.Fault = path => path.EndsWith(ProfileStore.ProfileFile, StringComparison.Ordinal) ? new UnauthorizedAccessException("Access to the path is denied.") : null;
         try
         {
             scene.Tap("Yes");
         }
         finally
         {
-            ProfileFiles.Fault = null;
+            scene.Launcher.Profiles.Files.Fault = null;
         }
 
         Assert.Equal("Couldn't remove Ann: access to the path is denied.", scene.Status);
-        Assert.Equal("Ann", Assert.Single(ProfileStore.All()).Name);
+        Assert.Equal("Ann", Assert.Single(scene.Launcher.Profiles.All()).Name);
         Assert.Single(scene.All("Remove"));
     }
 
     [Fact]
     public void The_home_screen_counts_owned_tech_and_zero_without_a_research_list()
     {
-        var ann = ProfileStore.Create("Ann", out _)!;
+        var ann = scene.Launcher.Profiles.Create("Ann", out _)!;
         ann.Profile.Money = 700;
         ann.Profile.Research = null;
         scene.Open();
@@ -124,7 +124,7 @@ public sealed class MainMenuProfilesTests : IDisposable
     [Fact]
     public void A_load_problem_shows_each_time_the_home_opens()
     {
-        var ann = ProfileStore.Create("Ann", out _)!;
+        var ann = scene.Launcher.Profiles.Create("Ann", out _)!;
         ann.Problem = "Ann's profile file was damaged.";
         scene.Open();
         scene.Menu.ShowHome(ann);
@@ -141,7 +141,7 @@ public sealed class MainMenuProfilesTests : IDisposable
     [InlineData(null, "Continue mission", "Your mission on your planet ends for good. Money earned is kept; the gold mined there stays gone.")]
     public void A_saved_mission_is_continued_or_abandoned_only_after_confirmation(string? planet, string continueText, string detail)
     {
-        var ann = ProfileStore.Create("Ann", out _)!;
+        var ann = scene.Launcher.Profiles.Create("Ann", out _)!;
         string mission = planet == null ? "{\"Sim\":{}}" : ProfileTestFiles.Mission(planet);
         ProfileTestFiles.Write(ann.Folder, ProfileStore.MissionFile, mission);
         scene.Open();
@@ -163,7 +163,7 @@ public sealed class MainMenuProfilesTests : IDisposable
     [Fact]
     public void Continue_hands_the_profile_to_the_launch_record_and_loads_the_match()
     {
-        var ann = ProfileStore.Create("Ann", out _)!;
+        var ann = scene.Launcher.Profiles.Create("Ann", out _)!;
         ann.TrySaveMission(MissionSave.FromJson(ProfileTestFiles.Mission("Kepler")), out _);
         scene.Open();
         scene.Menu.ShowHome(ann);
@@ -178,7 +178,7 @@ public sealed class MainMenuProfilesTests : IDisposable
     [Fact]
     public void Quit_on_the_home_screen_leaves_the_profile_not_the_app()
     {
-        var ann = ProfileStore.Create("Ann", out _)!;
+        var ann = scene.Launcher.Profiles.Create("Ann", out _)!;
         scene.Open();
         scene.Menu.ShowHome(ann);
         scene.Tap("Quit");

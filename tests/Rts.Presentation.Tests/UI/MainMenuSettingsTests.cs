@@ -41,7 +41,7 @@ public sealed class MainMenuSettingsTests : IDisposable
     [Fact]
     public void A_profile_without_statistics_shows_zeros_and_dashes()
     {
-        var ann = ProfileStore.Create("Ann", out _)!;
+        var ann = scene.Launcher.Profiles.Create("Ann", out _)!;
         ann.Profile.Stats = null;
         scene.Open();
         scene.Menu.ShowStats(ann);
@@ -57,7 +57,7 @@ public sealed class MainMenuSettingsTests : IDisposable
     [Fact]
     public void Statistics_show_the_win_rate_and_the_wins_per_difficulty()
     {
-        var ann = ProfileStore.Create("Ann", out _)!;
+        var ann = scene.Launcher.Profiles.Create("Ann", out _)!;
         ann.Profile.Money = 12345;
         ann.Profile.Stats = new ProfileStats
         {
@@ -100,7 +100,7 @@ public sealed class MainMenuSettingsTests : IDisposable
     [Fact]
     public void The_grid_lines_row_shows_its_own_grid_icon()
     {
-        var ann = ProfileStore.Create("Ann", out _)!;
+        var ann = scene.Launcher.Profiles.Create("Ann", out _)!;
         scene.Open();
         scene.Menu.ShowSettings(ann);
         Platform.UI.Sprite? Icon(string row) => scene.One(row).Transform.FindChild("Icon")?.SceneObject.GetComponent<Platform.UI.Image>()?.Sprite;
@@ -113,7 +113,7 @@ public sealed class MainMenuSettingsTests : IDisposable
     [Fact]
     public void Sound_effects_at_25_step_to_off_with_the_silent_icon_then_back_to_100()
     {
-        var ann = ProfileStore.Create("Ann", out _)!;
+        var ann = scene.Launcher.Profiles.Create("Ann", out _)!;
         scene.Settings.SoundEffectsVolumePercent = 25;
         scene.Open();
         scene.Menu.ShowSettings(ann);
@@ -131,7 +131,7 @@ public sealed class MainMenuSettingsTests : IDisposable
     [Fact]
     public void Ui_sounds_change_the_toolkit_volume_at_once()
     {
-        var ann = ProfileStore.Create("Ann", out _)!;
+        var ann = scene.Launcher.Profiles.Create("Ann", out _)!;
         scene.Open();
         scene.Menu.ShowSettings(ann);
         scene.Tap("UI Sounds");
@@ -151,7 +151,7 @@ public sealed class MainMenuSettingsTests : IDisposable
     [Fact]
     public void Switches_and_the_style_change_on_every_tap_and_their_captions_follow()
     {
-        var ann = ProfileStore.Create("Ann", out _)!;
+        var ann = scene.Launcher.Profiles.Create("Ann", out _)!;
         scene.Open();
         scene.Menu.ShowSettings(ann);
         scene.Tap("Frame Rate");

@@ -13,8 +13,8 @@ public sealed class MainMenuShellTests : IDisposable
     [Fact]
     public void A_fresh_start_shows_the_profile_list_even_with_a_stored_last_used_profile()
     {
-        ProfileStore.Create("Ann", out _);
-        ProfileStore.LastUsed = "Ann";
+        scene.Launcher.Profiles.Create("Ann", out _);
+        scene.Launcher.Profiles.LastUsed = "Ann";
 
         scene.Open();
 
@@ -28,13 +28,13 @@ public sealed class MainMenuShellTests : IDisposable
     [InlineData(false, "Nobody", "Choose your profile")]
     public void Back_from_a_match_opens_the_home_of_the_profile_played_or_else_the_last_used(bool playedStillExists, string lastUsed, string expected)
     {
-        ProfileStore.Create("Ann", out _);
-        var bob = ProfileStore.Create("Bob", out _)!;
-        ProfileStore.LastUsed = lastUsed;
+        scene.Launcher.Profiles.Create("Ann", out _);
+        var bob = scene.Launcher.Profiles.Create("Bob", out _)!;
+        scene.Launcher.Profiles.LastUsed = lastUsed;
         scene.Launcher.Set(bob, false, null);
         if (!playedStillExists)
-            ProfileStore.TryDelete(bob, out _);
-        ProfileStore.LastUsed = lastUsed;
+            scene.Launcher.Profiles.TryDelete(bob, out _);
+        scene.Launcher.Profiles.LastUsed = lastUsed;
 
         scene.Open();
 
@@ -108,7 +108,7 @@ public sealed class MainMenuShellTests : IDisposable
     [Fact]
     public void Escape_closes_only_the_question_box_then_runs_back()
     {
-        var ann = ProfileStore.Create("Ann", out _)!;
+        var ann = scene.Launcher.Profiles.Create("Ann", out _)!;
         scene.Open();
         scene.Menu.ShowHome(ann);
         scene.Menu.Ask("Sure?", "detail", "Yes", () => throw new InvalidOperationException("never asked for"));

@@ -16,7 +16,7 @@ public sealed class MainMenuShopTests : IDisposable
 
     public MainMenuShopTests()
     {
-        ann = ProfileStore.Create("Ann", out _)!;
+        ann = scene.Launcher.Profiles.Create("Ann", out _)!;
         scene.Open();
         data = scene.Launcher.Data.Get()!;
     }
@@ -81,7 +81,7 @@ public sealed class MainMenuShopTests : IDisposable
         scene.Menu.ShowShop(ann);
         ResearchDef topic = CheapestBuyable(TechCategory.Weapons);
         ann.Profile.Money = PlayerProfile.Price(topic);
-        ProfileFiles.Fault = path => path.EndsWith(ProfileStore.ProfileFile + ProfileStore.TempSuffix, StringComparison.Ordinal)
+        scene.Launcher.Profiles.Files.Fault = path => path.EndsWith(ProfileStore.ProfileFile + ProfileStore.TempSuffix, StringComparison.Ordinal)
             ? new IOException("No space left on device", 28)
             : null;
         try
@@ -90,7 +90,7 @@ public sealed class MainMenuShopTests : IDisposable
         }
         finally
         {
-            ProfileFiles.Fault = null;
+            scene.Launcher.Profiles.Files.Fault = null;
         }
 
         Assert.Equal("Couldn't save: the disk is full.", scene.Status);

@@ -30,7 +30,7 @@ public sealed class MainMenuTextFitTests
     public void A_long_status_message_wraps_inside_its_strip_and_the_strip_stays_on_screen_below_the_panel(int width, int height, string message)
     {
         using var scene = new MenuTestScene(width, height);
-        ProfileStore.Entry rook = ProfileStore.Create("Rook", out _)!;
+        ProfileStore.Entry rook = scene.Launcher.Profiles.Create("Rook", out _)!;
         scene.Launcher.Set(rook, false, null);
         scene.Launcher.Error = message;
         scene.Open();
@@ -73,7 +73,7 @@ public sealed class MainMenuTextFitTests
     public void The_remove_question_of_a_long_profile_name_keeps_its_question_and_detail_inside_the_box(int width, int height)
     {
         using var scene = new MenuTestScene(width, height);
-        ProfileStore.Create(new string('W', 20), out _);
+        scene.Launcher.Profiles.Create(new string('W', 20), out _);
         scene.Open();
 
         scene.Tap("Remove");
@@ -99,7 +99,7 @@ public sealed class MainMenuTextFitTests
     public void The_home_of_a_long_profile_name_and_planet_keeps_its_title_in_the_panel_and_the_continue_caption_on_its_button(int width, int height)
     {
         using var scene = new MenuTestScene(width, height);
-        ProfileStore.Entry entry = ProfileStore.Create(new string('W', 20), out _)!;
+        ProfileStore.Entry entry = scene.Launcher.Profiles.Create(new string('W', 20), out _)!;
         string planet = "Wwwwwwwwwww Wwwwwwwwwwww";
         ProfileTestFiles.Write(entry.Folder, ProfileStore.MissionFile, ProfileTestFiles.Mission(planet));
         scene.Open();
@@ -125,7 +125,7 @@ public sealed class MainMenuTextFitTests
     public void A_vault_card_keeps_its_text_a_margin_off_its_icon_and_its_edges(int width, int height)
     {
         using var scene = new MenuTestScene(width, height);
-        ProfileStore.Entry entry = ProfileStore.Create("Ann", out _)!;
+        ProfileStore.Entry entry = scene.Launcher.Profiles.Create("Ann", out _)!;
         Rts.Simulation.Data.GameData data = scene.Launcher.Data.Get()!;
         entry.Profile.Vault!.Clear();
         foreach (Rts.Simulation.Data.ItemDef item in data.Items.All.Take(3))

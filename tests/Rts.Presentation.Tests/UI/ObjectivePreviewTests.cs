@@ -19,7 +19,7 @@ public sealed class ObjectivePreviewTests : IDisposable
     public ObjectivePreviewTests()
     {
         preview.Label = label;
-        preview.Profile = new ProfileStore.Entry(Path.GetTempPath(), profile, true);
+        preview.Profile = new ProfileStore.Entry(new ProfileStore(), Path.GetTempPath(), profile, true);
     }
 
     public void Dispose() => test.Dispose();
