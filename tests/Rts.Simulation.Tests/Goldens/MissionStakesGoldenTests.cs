@@ -19,7 +19,7 @@ public class MissionStakesGoldenTests
     // The state hashes after the runs. Change one only when a rule of objectives or of losing, or the hashed state,
     // changes on purpose, and say why.
     [Theory]
-    [InlineData("a relic on a ring of dry ground", 3733833333u)]
+    [InlineData("a relic on a ring of dry ground", 200470192u)]
     [InlineData("a command post lost", 1589460520u)]
     public void AStagedStakeEndsInItsPinnedState(string staging, uint golden)
     {
@@ -45,9 +45,12 @@ public class MissionStakesGoldenTests
             }
         }
 
+        // The post must be in the world before the relic is placed, or the relic has no post to keep away from.
+        sim.CompleteSetup();
         sim.Objectives.Restore(sim, new ObjectivesSave { Player = 0, Objectives = { new ObjectiveSave { Kind = ObjectiveKind.RecoverRelic, Bonus = 750 } } });
         sim.Objectives.PlaceRelics(sim);
         Assert.NotEqual(0, sim.Objectives.All[0].RelicInstance);
+        Assert.InRange(sim.Items.Crates[0].Position.DistanceTo(post.Position), 20 * 256, 21 * 256);
         Unit buggy = Spawn(sim, "tpl_scout", 0, 5, 5);
         sim.CompleteSetup();
         sim.IssueAt(new MoveUnitsCommand { PlayerId = 0, UnitIds = [buggy.Id], Target = sim.Items.Crates[0].Position }, 1);

@@ -27,7 +27,7 @@ public class WildlifeGoldenTests
     [InlineData("flamers on shielded slimes", 920894187u)]
     [InlineData("a broken pool breeds", 2160724495u)]
     [InlineData("skitters flee from buggies", 2305514956u)]
-    [InlineData("a raider at the store's edge", 44039364u)]
+    [InlineData("a raider at the store's edge", 2981335638u)]
     [InlineData("a wave drawn by gold", 3843065878u)]
     public void AStagedWildlifeScenarioEndsInItsPinnedState(string staging, uint golden)
     {
@@ -121,17 +121,22 @@ public class WildlifeGoldenTests
         return sim;
     }
 
-    // A raider after the gold of a command post stands just beyond the reach it steals from.
+    // A raider after the gold of a command post stands just beyond the reach it steals from. The post's store only
+    // fills on the first tick, so the raider joins the raid once the gold is in and its first raid step sees it
+    // where it was put.
     private static GameSimulation RaiderAtStore()
     {
         GameSimulation sim = Grass(Size, gold: 400);
         Structure post = Place(sim, "command_center", 0, 12, 12);
-        Unit raider = Creature(sim, "slime", 8, 13, raiding: true);
+        Unit raider = Creature(sim, "slime", 8, 13);
         raider.Wild.RaidPlayer = 0;
         raider.Wild.RaidTargetId = post.Id;
+        sim.CompleteSetup();
+        GoldenEvents.Run(sim, SlimeWaveSystem.ThinkInterval);
+        Assert.True(post.Stores.StoredGold > 0);
         // A raider steals from 320 subunits of a store's footprint.
         raider.Position = new WorldPos(post.Origin.X * 256 - 321, post.Origin.Y * 256 + 300);
-        sim.CompleteSetup();
+        raider.Wild.Raiding = true;
         GoldenEvents run = GoldenEvents.Run(sim, 60);
         run.AssertRaised(SimEventType.GoldStolen);
         return sim;
