@@ -11,8 +11,9 @@ namespace Rts.Simulation.Tests.Goldens;
 /// <summary>
 /// Orders staged where their rules bite: a transport at a digging mine with exactly half a load, a miner whose rock
 /// runs out beside another that lies right at the search reach of the drop-off, guards escorting a builder past
-/// enemies and a medic mending it on the way, a medic helping a factory's production, and an idle medic with wrecks
-/// on and beyond the edge of where it looks. The state after each run is pinned.
+/// enemies and a medic mending it on the way, a medic helping a factory's production, an idle medic with wrecks
+/// on and beyond the edge of where it looks, and a builder driving off a tile flooded under it. The state after each
+/// run is pinned.
 /// </summary>
 public class OrdersGoldenTests
 {
@@ -26,6 +27,7 @@ public class OrdersGoldenTests
     [InlineData("guards escort a builder past enemies", 2670826483u)]
     [InlineData("a medic helps a factory", 1477027231u)]
     [InlineData("an idle medic and wrecks at its edge", 765206905u)]
+    [InlineData("a builder drives off water", 1388644849u)]
     public void AStagedOrderEndsInItsPinnedState(string staging, uint golden)
     {
         GameSimulation sim = staging switch
@@ -34,6 +36,7 @@ public class OrdersGoldenTests
             "a miner's next rock at the reach" => NextRock(),
             "guards escort a builder past enemies" => Escort(),
             "a medic helps a factory" => FactoryHelp(),
+            "a builder drives off water" => OffWater(),
             _ => IdleMedic(),
         };
 
@@ -138,6 +141,25 @@ public class OrdersGoldenTests
         GoldenEvents run = GoldenEvents.Run(sim, 150, (s, _, r) =>
             r.SawIf(near.Health > near.MaxHealth * 2 / 3 || far.Health > far.MaxHealth / 3, "a wreck mended"));
         run.AssertSaw("a wreck mended");
+        return sim;
+    }
+
+    // Water floods the tile under a builder, ground it has no speed on; it crawls off at the slow speed of unknown
+    // ground until it reaches grass.
+    private static GameSimulation OffWater()
+    {
+        GameSimulation sim = Grass(Size);
+        Unit builder = Spawn(sim, "tpl_builder", 0, 10, 10);
+        // The builder's speed, 67 subunits a tick, is odd: half of it and a hair more differ by one.
+        Assert.Equal(67, builder.SpeedSubunitsPerTick);
+        sim.CompleteSetup();
+        sim.Map.SetTerrain(new TileCoord(10, 10), sim.Data.TerrainTypes.Get("water"));
+        sim.IssueAt(new MoveUnitsCommand { PlayerId = 0, UnitIds = [builder.Id], Target = new TileCoord(16, 10).Center }, 1);
+        var flooded = new TileCoord(10, 10);
+        GoldenEvents run = GoldenEvents.Run(sim, 60, (s, _, r) =>
+            r.SawIf(builder.Movement.IsMoving && s.Map.WorldToTile(builder.Position) == flooded, "a builder moving on water"));
+        run.AssertSaw("a builder moving on water");
+        Assert.NotEqual(flooded, sim.Map.WorldToTile(builder.Position));
         return sim;
     }
 }
