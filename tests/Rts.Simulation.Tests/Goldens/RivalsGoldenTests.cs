@@ -22,7 +22,7 @@ public class RivalsGoldenTests
     [Theory]
     [InlineData("armies that meet", 3882213178u)]
     [InlineData("a rival six short of its population cap", 2578826165u)]
-    [InlineData("unexplored ground just beyond the near reach", 2943626029u)]
+    [InlineData("unexplored ground just beyond the near reach", 3999263945u)]
     public void AStagedRivalMatchEndsInItsPinnedState(string staging, uint golden)
     {
         GameSimulation sim = staging switch
@@ -92,10 +92,10 @@ public class RivalsGoldenTests
             for (int x = 0; x < Size; x++)
             {
                 long d = new TileCoord(x, y).Center.DistanceTo(post.Position);
-                // The near reach is 48 tiles: one patch lies within a tile beyond it, the other 52 tiles out, by
-                // the miner.
+                // The near reach is 48 tiles: one patch lies within a tile beyond it, the other 57 tiles out, near
+                // the miner but out of its sight, which would explore it at once.
                 bool nearPatch = d > 48 * 256 && d <= 49 * 256 && y is >= 27 and <= 32;
-                bool farPatch = x is 57 or 58 && y is >= 4 and <= 6;
+                bool farPatch = x is 61 or 62 && y is >= 16 and <= 18;
                 explored[y * Size + x] = !(nearPatch || farPatch);
             }
         }
