@@ -23,12 +23,16 @@ public class RivalsGoldenTests
     [InlineData("armies that meet", 3882213178u)]
     [InlineData("a rival six short of its population cap", 2578826165u)]
     [InlineData("unexplored ground just beyond the near reach", 3999263945u)]
+    [InlineData("a wave at 45 % of its launch strength", 3043811606u)]
+    [InlineData("a wave a point under 45 % of its launch strength", 1279844327u)]
     public void AStagedRivalMatchEndsInItsPinnedState(string staging, uint golden)
     {
         GameSimulation sim = staging switch
         {
             "a rival six short of its population cap" => NearPopulationCap(),
             "unexplored ground just beyond the near reach" => FarFrontier(),
+            "a wave at 45 % of its launch strength" => WaveWornDown(450),
+            "a wave a point under 45 % of its launch strength" => WaveWornDown(449),
             _ => ArmiesThatMeet(),
         };
 
@@ -75,6 +79,32 @@ public class RivalsGoldenTests
         Assert.Equal(sim.Players[0].PopulationCap - 6, used);
         GoldenEvents run = GoldenEvents.Run(sim, 200, (s, _, r) => r.SawIf(post.Upgrades.Upgrading != null, "the command post upgrading"));
         run.AssertSaw("the command post upgrading");
+        return sim;
+    }
+
+    // A rival's wave of four cannon tanks out in the field, which set out with 1,000 health between them and has
+    // the health given left when the rival first looks at it: with no enemy in sight, only the share it has lost
+    // decides whether it falls back. At 450 it fights on; at 449 it falls back at once.
+    private static GameSimulation WaveWornDown(int left)
+    {
+        GameSimulation sim = GoldenWorld.Grass(48);
+        GoldenWorld.Place(sim, "command_center", 0, 4, 4);
+        GoldenWorld.Place(sim, "command_center", 1, 38, 38);
+        int[] health = [120, 120, 120, left - 360];
+        var wave = new List<Unit>();
+        for (int k = 0; k < health.Length; k++)
+        {
+            Unit tank = GoldenWorld.Spawn(sim, "tpl_warden_cannon", 0, 20 + k, 20, 45);
+            Assert.True(health[k] < tank.MaxHealth);
+            tank.Health = health[k];
+            wave.Add(tank);
+        }
+
+        OpponentAi ai = AddRival(sim, 0, AiDifficulty.Hard);
+        ai.Army.SendOut(wave.Select(u => u.Id), 1000, false);
+        sim.CompleteSetup();
+        GoldenEvents.Run(sim, 120);
+        Assert.Equal(left < 450 ? 1 : 0, ai.Retreats);
         return sim;
     }
 
