@@ -24,6 +24,8 @@ public class RivalsGoldenTests
     [InlineData("a rival six short of its population cap", 2578826165u)]
     [InlineData("unexplored ground just beyond the near reach", 3999263945u)]
     [InlineData("a wave at 45 % of its launch strength", 3043811606u)]
+    [InlineData("a buggy's price and the army's reserve in store", 463211877u)]
+    [InlineData("a point short of a buggy's price and the army's reserve", 2881171484u)]
     [InlineData("a wave a point under 45 % of its launch strength", 1279844327u)]
     public void AStagedRivalMatchEndsInItsPinnedState(string staging, uint golden)
     {
@@ -32,6 +34,8 @@ public class RivalsGoldenTests
             "a rival six short of its population cap" => NearPopulationCap(),
             "unexplored ground just beyond the near reach" => FarFrontier(),
             "a wave at 45 % of its launch strength" => WaveWornDown(450),
+            "a buggy's price and the army's reserve in store" => ReserveInStore(316),
+            "a point short of a buggy's price and the army's reserve" => ReserveInStore(315),
             "a wave a point under 45 % of its launch strength" => WaveWornDown(449),
             _ => ArmiesThatMeet(),
         };
@@ -105,6 +109,32 @@ public class RivalsGoldenTests
         sim.CompleteSetup();
         GoldenEvents.Run(sim, 120);
         Assert.Equal(left < 450 ? 1 : 0, ai.Retreats);
+        return sim;
+    }
+
+    // A rival with three factories, no lab and no workers, and the mineral given in store at its first think: that
+    // think queues a miner and a builder, holds the miner's 58 back, and buys a buggy at 58 only if 200 are left
+    // beside it, which 316 leave and 315 don't. Nothing comes in, so the rival that can't buy at first never does.
+    private static GameSimulation ReserveInStore(int mineral)
+    {
+        GameSimulation sim = GoldenWorld.Grass(48);
+        GoldenWorld.Place(sim, "command_center", 0, 8, 8);
+        Structure[] factories =
+        [
+            GoldenWorld.Place(sim, "factory", 0, 14, 8), GoldenWorld.Place(sim, "factory", 0, 14, 14),
+            GoldenWorld.Place(sim, "factory", 0, 20, 8),
+        ];
+        GoldenWorld.Place(sim, "command_center", 1, 38, 38);
+        AddRival(sim, 0, AiDifficulty.Hard);
+        // Whatever the rival was given on joining.
+        sim.Players[0].MineralMilli = mineral * 1000L;
+        sim.CompleteSetup();
+        GoldenEvents run = GoldenEvents.Run(sim, 150, (_, _, r) =>
+            r.SawIf(factories.Any(f => f.Production!.Items.Any(i => i.Design.Id == "tpl_scout")), "a buggy bought"));
+        if (mineral >= 316)
+            run.AssertSaw("a buggy bought");
+        else
+            Assert.DoesNotContain("a buggy bought", run.ToString());
         return sim;
     }
 
