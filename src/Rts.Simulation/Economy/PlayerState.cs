@@ -12,7 +12,8 @@ namespace Rts.Simulation.Economy;
 [SavedIn(typeof(PlayerSave))]
 public sealed partial class PlayerState
 {
-    [Saved(35, Name = "Vault", Record = typeof(Dictionary<string, int>), Optional = true)]
+    // A load drops saved entries of no id or no count, and adds up an id saved twice.
+    [Saved(35, Name = "Vault", Record = typeof(Dictionary<string, int>), Add = nameof(AddToVault), Optional = true, Hash = 0, Group = "Vault")]
     private readonly SortedDictionary<string, int> vault = new(StringComparer.Ordinal);
     private readonly GameData data;
     private readonly HashSet<Definition> unlocked = new(ReferenceEqualityComparer.Instance);
@@ -451,13 +452,7 @@ public sealed partial class PlayerState
     {
         hasher.Add(Id);
         AddBonusesToHash(ref hasher);
-        hasher.Add(vault.Count);
-        foreach (KeyValuePair<string, int> item in vault)
-        {
-            hasher.Add(item.Key);
-            hasher.Add(item.Value);
-        }
-
+        AddVaultToHash(ref hasher);
         AddAccountsToHash(ref hasher);
         hasher.Add(blueprints == null ? -1 : blueprints.Count);
         foreach (ResearchDef topic in Blueprints)

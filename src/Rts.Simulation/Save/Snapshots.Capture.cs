@@ -210,7 +210,6 @@ public static partial class Snapshots
             DesignNextId = player.Designs.NextId,
             DesignRevision = player.Designs.Revision,
             Designs = CaptureDesigns(player.Designs),
-            Vault = new Dictionary<string, int>(player.Vault, StringComparer.Ordinal),
         };
         player.CaptureSaved(saved);
         foreach (ResearchDef topic in data.Research.All)
