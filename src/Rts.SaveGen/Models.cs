@@ -102,6 +102,15 @@ internal enum ValueKind
     /// pairs of text and number or as amounts by text; hashed as its count and then each key and value.
     /// </summary>
     Entries,
+
+    /// <summary>An array of numbers, copied whole both ways; hashed as its length and then each number.</summary>
+    Array,
+
+    /// <summary>
+    /// An owner of saved state in a record of its own, which it copies itself: saved as that record, into the one
+    /// the last capture left when there is one; put back when both the member and the record are there.
+    /// </summary>
+    Nested,
 }
 
 /// <summary>
@@ -129,7 +138,10 @@ internal sealed record OwnedMember(
     string? When = null,
     bool MayBeNone = false,
     ValueKind Item = ValueKind.Plain,
-    EntryModel? Entry = null);
+    EntryModel? Entry = null,
+    string? SameLength = null,
+    string? NoneAs = null,
+    bool NestedLookups = false);
 
 /// <summary>
 /// How the entries of a map or list of pairs are saved: the two members of the record that hold the key (or first)

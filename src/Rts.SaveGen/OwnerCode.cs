@@ -133,6 +133,10 @@ internal static class OwnerCode
     private static string Capture(OwnedMember m) => m.Value switch
     {
         ValueKind.Entries => CaptureEntries(m),
+        ValueKind.Array => "saved." + m.Saved + " = (" + m.KindType + ")" + m.Member + ".Clone();",
+        ValueKind.Nested when m.MayBeNone => "if (" + m.Member + " == null)\n            saved." + m.Saved + " = null;\n        else\n            " +
+                                             m.Member + ".CaptureSaved(saved." + m.Saved + " ??= new " + m.KindType + "());",
+        ValueKind.Nested => m.Member + ".CaptureSaved(saved." + m.Saved + " ??= new " + m.KindType + "());",
         ValueKind.Definition => "saved." + m.Saved + " = " + m.Member + "?.Id;",
         ValueKind.Orders => Snapshots + ".CaptureOrders(" + m.Member + ", saved." + m.Saved + " ??= new());",
         ValueKind.Values => "(saved." + m.Saved + " ??= new()).Clear();\n        saved." + m.Saved + ".AddRange(" + m.Member + ");",
@@ -142,6 +146,14 @@ internal static class OwnerCode
     private static string Restore(OwnedMember m) => m.Value switch
     {
         ValueKind.Entries => RestoreEntries(m),
+        // An array that must match another's length is made afresh, all zero, when the saved one does not.
+        ValueKind.Array when m.SameLength != null => m.Member + " = saved." + m.Saved + " != null && saved." + m.Saved + ".Length == " + m.SameLength +
+                                                     ".Length\n            ? (" + m.KindType + ")saved." + m.Saved + ".Clone()\n            : new " +
+                                                     m.KindType.Replace("[]", "[" + m.SameLength + ".Length]") + ";",
+        ValueKind.Nested => "if (" + (m.MayBeNone ? m.Member + " != null && " : string.Empty) + "saved." + m.Saved + " != null)\n            " + m.Member +
+                            ".RestoreSaved(saved." + m.Saved + (m.NestedLookups ? ", resolver" : string.Empty) + ");",
+        ValueKind.Array => m.Member + " = saved." + m.Saved + " == null ? [] : (" + m.KindType + ")saved." + m.Saved + ".Clone();",
+        _ when m.NoneAs != null => m.Member + " = saved." + m.Saved + " <= 0 ? " + m.NoneAs + " : saved." + m.Saved + ";",
         // A definition the owner may lack is put back only when saved; one it always has is always looked up.
         ValueKind.Definition when !m.MayBeNone => m.Member + " = resolver." + m.Resolve + "(saved." + m.Saved + ");",
         ValueKind.Definition => "if (saved." + m.Saved + " != null)\n            " + m.Member + " = resolver." + m.Resolve + "(saved." + m.Saved + ");",
@@ -241,6 +253,11 @@ internal static class OwnerCode
                 break;
             }
 
+            case ValueKind.Array:
+                yield return "hasher.Add(" + m.Member + ".Length);";
+                yield return "foreach (var item in " + m.Member + ")";
+                yield return "    hasher.Add(item);";
+                break;
             case ValueKind.Enum:
                 yield return "hasher.Add((int)" + m.Member + ");";
                 break;

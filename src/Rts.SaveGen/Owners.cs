@@ -144,7 +144,14 @@ internal static class Owners
         bool captured = Named(attribute, "Captured") as bool? ?? true;
         bool restored = Named(attribute, "Restored") as bool? ?? true;
         EntryModel? entry = null;
-        if (recordType != null)
+        AttributeData? nested = SavedInOf(type);
+        if (nested?.ConstructorArguments[0].Value is ITypeSymbol own &&
+            (recordType == null || SymbolEqualityComparer.Default.Equals(recordType, own)))
+        {
+            value = ValueKind.Nested;
+            recordType = own;
+        }
+        else if (recordType != null)
         {
             // A map or list of pairs whose record is a list of records naming where its key and value go, a list of
             // text and number pairs or amounts by text is copied by the declaration; any other the owner copies.
@@ -179,7 +186,7 @@ internal static class Owners
             return null;
         string declared = recordType!.WithNullableAnnotation(NullableAnnotation.NotAnnotated).ToDisplayString(Full);
         bool optional = Named(attribute, "Optional") as bool? ?? false;
-        if (optional || kind.Value.Kind is MemberKind.Text or MemberKind.Record or MemberKind.Bytes)
+        if (optional || kind.Value.Kind is MemberKind.Text or MemberKind.Record or MemberKind.Bytes or MemberKind.IntArray or MemberKind.LongArray)
             declared += "?";
         string? missing = Named(attribute, "Missing") switch
         {
@@ -193,7 +200,22 @@ internal static class Owners
             Named(attribute, "Known") as string, Named(attribute, "Resolve") as string, captured, restored,
             Named(attribute, "Min") is int min ? min.ToString(System.Globalization.CultureInfo.InvariantCulture) : null,
             HashOf(type), When: Named(attribute, "When") as string, MayBeNone: MayBeNone(type), Item: ItemOf(type),
-            Entry: entry ?? (HashOf(type) == ValueKind.Entries ? EntryOf(type, attribute) : null));
+            Entry: entry ?? (HashOf(type) == ValueKind.Entries ? EntryOf(type, attribute) : null),
+            SameLength: Named(attribute, "SameLength") as string,
+            NoneAs: Named(attribute, "NoneAs") is int none ? none.ToString(System.Globalization.CultureInfo.InvariantCulture) : null,
+            NestedLookups: nested != null && (Named(nested, "Lookups") as bool? ?? true));
+    }
+
+    // The declaration of the record a type's saved state goes in, when the type is an owner of saved state.
+    private static AttributeData? SavedInOf(ITypeSymbol type)
+    {
+        foreach (AttributeData attribute in type.GetAttributes())
+        {
+            if (attribute.AttributeClass?.ToDisplayString() == SavedInAttribute && attribute.ConstructorArguments.Length == 1)
+                return attribute;
+        }
+
+        return null;
     }
 
     // The key and value of a map, or the two items of a list of pairs; null for any other type.
@@ -278,6 +300,8 @@ internal static class Owners
             return ValueKind.Position;
         if (EntryTypes(type) is { } entry && IsSimple(entry.Key) && IsSimple(entry.Value))
             return ValueKind.Entries;
+        if (type is IArrayTypeSymbol { Rank: 1, ElementType.SpecialType: SpecialType.System_Int32 or SpecialType.System_Int64 })
+            return ValueKind.Array;
         if (name is "System.Collections.Generic.List<T>" or "System.Collections.Generic.SortedSet<T>" or "System.Collections.Generic.HashSet<T>" &&
             ValueOf(((INamedTypeSymbol)type).TypeArguments[0]) is ValueKind.Plain or ValueKind.Enum or ValueKind.Position)
         {

@@ -21,9 +21,9 @@ public sealed partial class PlayerState
     private readonly HashSet<ResearchDef> completed = new(ReferenceEqualityComparer.Instance);
     [Saved(17, Name = "Blueprints", Record = typeof(List<string>), Optional = true)]
     private HashSet<ResearchDef>? blueprints;
-    [Saved(14, Name = "GainedMineral", Hash = 15, Group = "Accounts", Restored = false)]
+    [Saved(14, Name = "GainedMineral", Hash = 15, Group = "Accounts")]
     private long gainedMineral;
-    [Saved(15, Name = "GainedGold", Hash = 16, Group = "Accounts", Restored = false)]
+    [Saved(15, Name = "GainedGold", Hash = 16, Group = "Accounts")]
     private long gainedGold;
 
     /// <summary>
@@ -259,13 +259,6 @@ public sealed partial class PlayerState
         long goldRate = gold * 600 / ticks / EconomyRules.ResourceScale;
         MineralIncomePerMinute = (int)((MineralIncomePerMinute + mineralRate) / 2);
         GoldIncomePerMinute = (int)((GoldIncomePerMinute + goldRate) / 2);
-    }
-
-    /// <summary>Puts back the gathering counters of a saved mission.</summary>
-    internal void RestoreGained(long mineralMilli, long goldMilli)
-    {
-        gainedMineral = mineralMilli;
-        gainedGold = goldMilli;
     }
 
     /// <summary>How many of an item the vault holds; 0 for a null or absent id.</summary>

@@ -92,6 +92,15 @@ internal sealed class SavedAttribute(int place) : Attribute
     /// <summary>For a map or a list of pairs: the owner's most entries, beyond which a load drops the saved ones.</summary>
     public string? Max { get; set; }
 
+    /// <summary>
+    /// For an array: the owner's array, put back before it, whose length this one must have; a saved array of
+    /// another length is replaced by one of zeros.
+    /// </summary>
+    public string? SameLength { get; set; }
+
+    /// <summary>For a number: what a saved value of 0 or less reads as.</summary>
+    public int NoneAs { get; set; }
+
     /// <summary>For a map keyed by tiles: written and hashed by row from the top, then column, not in the map's order.</summary>
     public bool InRows { get; set; }
 }

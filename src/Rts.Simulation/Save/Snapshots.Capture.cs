@@ -305,12 +305,7 @@ public static partial class Snapshots
 
     private static WeaponSave CaptureWeapon(WeaponState weapon, WeaponSave saved)
     {
-        saved.ReloadTicks = weapon.ReloadTicks;
-        saved.TargetId = weapon.TargetId;
-        saved.ForcedTargetId = weapon.ForcedTargetId;
-        saved.Heat = weapon.Heat;
-        saved.SetupLeft = weapon.SetupLeft;
-        saved.HalfTickCarry = weapon.HalfTickCarry;
+        weapon.CaptureSaved(saved);
         return saved;
     }
 
@@ -321,7 +316,6 @@ public static partial class Snapshots
         saved.Size = def.Size;
         saved.Turret = def.TurretWeapon?.Id;
         saved.TurretTool = def.TurretTool?.Id;
-        saved.Weapon = structure.Weapon == null ? null : CaptureWeapon(structure.Weapon, saved.Weapon ?? new WeaponSave());
         structure.CaptureSaved(saved);
 
         // A structure without a production queue or a research slot saves those members at their defaults.

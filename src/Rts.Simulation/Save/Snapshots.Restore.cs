@@ -210,8 +210,6 @@ public static partial class Snapshots
                 throw new SnapshotException("unknown research '" + id + "'.");
         }
 
-        player.RestoreGained(saved.GainedMineral, saved.GainedGold);
-
         if (saved.Blueprints != null)
         {
             var owned = new List<ResearchDef>();

@@ -87,6 +87,23 @@ public class SaveGeneratorTests
         Assert.Contains("WriteRecords(writer, Names.Marks, record.Marks, Write);", sources["MissionFile.Records.g.cs"], StringComparison.Ordinal);
     }
 
+    // A load's check on a value is part of its declaration and of the putting back made from it: a least value, a
+    // value that stands for none, and an array whose length must match another's, put back after it.
+    [Theory]
+    [InlineData("    [Saved(60, Min = 1)]\n    public int ExampleScale;", "ExampleScale = global::System.Math.Max(1, saved.ExampleScale);")]
+    [InlineData("    [Saved(60, NoneAs = 100)]\n    public int ExamplePercent = 100;", "ExamplePercent = saved.ExamplePercent <= 0 ? 100 : saved.ExamplePercent;")]
+    [InlineData("    [Saved(60)]\n    public int[] ExampleTicks = [];\n    [Saved(61, SameLength = nameof(ExampleTicks))]\n    public long[] ExampleGold = [];",
+        "ExampleTicks = saved.ExampleTicks == null ? [] : (int[])saved.ExampleTicks.Clone();\n" +
+        "        ExampleGold = saved.ExampleGold != null && saved.ExampleGold.Length == ExampleTicks.Length\n" +
+        "            ? (long[])saved.ExampleGold.Clone()\n            : new long[ExampleTicks.Length];")]
+    public void ALoadCheckDeclaredOnAMemberIsMadeIntoItsRestore(string added, string restore)
+    {
+        var (sources, faults) = Run(added);
+
+        Assert.Empty(faults);
+        Assert.Contains(restore, sources["Rts.Simulation.Entities.UnitHealing.Saved.g.cs"].ReplaceLineEndings("\n"), StringComparison.Ordinal);
+    }
+
     private const string Mark = "    [SaveRecord]\n    public sealed class Mark\n    {\n        public int Id;\n        public int Ticks;\n    }\n";
 
     // A place given twice would write two members in one place of the file or hash them in an order no declaration
