@@ -103,6 +103,12 @@ internal enum ValueKind
     /// </summary>
     Entries,
 
+    /// <summary>
+    /// A list of owners of saved state in records of their own, saved as a new list of their records; the owner puts
+    /// it back itself, as only it can make the items.
+    /// </summary>
+    NestedList,
+
     /// <summary>An array of numbers, copied whole both ways; hashed as its length and then each number.</summary>
     Array,
 
@@ -174,5 +180,9 @@ internal sealed record OwnerModel(
     EquatableArray<OwnedMember> Members,
     bool OverridesHash = false,
     bool IsAbstract = false,
-    EquatableArray<string> Parts = default,
-    bool Lookups = true);
+    EquatableArray<PartModel> Parts = default,
+    bool Lookups = true,
+    bool Optional = false);
+
+/// <summary>A part of an owner saved in the owner's record: its member, and its type when the owner may lack it.</summary>
+internal sealed record PartModel(string Member, string? OptionalType);

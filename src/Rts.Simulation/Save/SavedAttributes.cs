@@ -18,6 +18,12 @@ internal sealed class SavedInAttribute(Type record) : Attribute
     /// saved state names no definition, whose parts then take none either.
     /// </summary>
     public bool Lookups { get; set; } = true;
+
+    /// <summary>
+    /// Whether the owner is a part its owner may lack (a member that may be none): a capture without it saves the
+    /// owner's members at the values a record holds before it is read.
+    /// </summary>
+    public bool Optional { get; set; }
 }
 
 /// <summary>

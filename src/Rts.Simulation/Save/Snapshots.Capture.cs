@@ -311,54 +311,7 @@ public static partial class Snapshots
 
     private static StructureSave CaptureStructure(Structure structure, StructureSave saved)
     {
-        StructureDef def = structure.Def;
-        saved.Def = def.BaseStructure.Id;
-        saved.Size = def.Size;
-        saved.Turret = def.TurretWeapon?.Id;
-        saved.TurretTool = def.TurretTool?.Id;
         structure.CaptureSaved(saved);
-
-        // A structure without a production queue or a research slot saves those members at their defaults.
-        saved.Production = null;
-        saved.HasGatherPoint = false;
-        saved.GatherPoint = default;
-        saved.WaitingFor = null;
-        if (structure.Production is ProductionQueue queue)
-        {
-            saved.Production = new List<ProductionItemSave>(queue.Items.Count);
-            foreach (ProductionItem item in queue.Items)
-            {
-                saved.Production.Add(new ProductionItemSave
-                {
-                    Design = CaptureTemplate(item.Design),
-                    Paid = item.Paid,
-                    Progress = item.Progress,
-                    RefitUnitId = item.RefitUnitId,
-                    Family = item.Family,
-                    Version = item.Version,
-                    Cost = item.Cost,
-                    Work = item.Work,
-                    PopulationSlots = item.PopulationSlots,
-                });
-            }
-
-            saved.HasGatherPoint = queue.HasGatherPoint;
-            saved.GatherPoint = queue.GatherPoint;
-            saved.WaitingFor = queue.WaitingFor;
-        }
-
-        saved.ResearchTopic = null;
-        saved.ResearchPaid = false;
-        saved.ResearchProgress = 0;
-        saved.ResearchStartedTick = -1;
-        if (structure.Research is ResearchSlot research)
-        {
-            saved.ResearchTopic = research.Topic?.Id;
-            saved.ResearchPaid = research.Paid;
-            saved.ResearchProgress = research.Progress;
-            saved.ResearchStartedTick = research.StartedTick;
-        }
-
         return saved;
     }
 }
