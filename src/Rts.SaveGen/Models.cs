@@ -104,8 +104,8 @@ internal enum ValueKind
     Entries,
 
     /// <summary>
-    /// A list of owners of saved state in records of their own, saved as a new list of their records; the owner puts
-    /// it back itself, as only it can make the items.
+    /// A list of owners of saved state in records of their own, saved as a list of their records (reusing those the
+    /// last capture left); the owner puts it back itself, as only it can make the items.
     /// </summary>
     NestedList,
 

@@ -160,9 +160,7 @@ internal static class OwnerCode
 
     private static string Capture(OwnedMember m) => m.Value switch
     {
-        ValueKind.NestedList => "saved." + m.Saved + " = new " + m.RecordType.TrimEnd('?') + "(" + m.Member + ".Count);\n        foreach (var item in " + m.Member +
-                                ")\n        {\n            var record = new " + m.KindType + "();\n            item.CaptureSaved(record);\n            saved." + m.Saved +
-                                ".Add(record);\n        }",
+        ValueKind.NestedList => Snapshots + ".CaptureAll(" + m.Member + ", saved." + m.Saved + " ??= new(), static (item, record) => item.CaptureSaved(record));",
         ValueKind.Entries => CaptureEntries(m),
         ValueKind.Array => "saved." + m.Saved + " = (" + m.KindType + ")" + m.Member + ".Clone();",
         ValueKind.Nested when m.MayBeNone => "if (" + m.Member + " == null)\n            saved." + m.Saved + " = null;\n        else\n            " +

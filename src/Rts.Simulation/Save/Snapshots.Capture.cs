@@ -258,7 +258,6 @@ public static partial class Snapshots
         PathFollower path = unit.Movement;
         saved.Template = SharedTemplate(unit.Template, buffers);
         unit.CaptureSaved(saved);
-        CaptureOrders(unit.OrderQueue, saved.Orders ??= new List<OrderSave>());
         MovementSave movement = saved.Movement ??= new MovementSave();
         movement.State = path.State;
         movement.Goal = path.Goal;
@@ -273,24 +272,19 @@ public static partial class Snapshots
         movement.TicksSincePlan = path.TicksSincePlan;
         foreach (IUnitPart part in unit.Parts)
             part.Capture(saved);
-
-        Refill(unit.Weapons, saved.Weapons ??= new List<WeaponSave>(), CaptureWeapon);
         return saved;
     }
 
     internal static void CaptureOrders(IReadOnlyList<Order> orders, List<OrderSave> saved) =>
-        Refill(orders, saved, CaptureOrder);
+        CaptureAll(orders, saved, static (order, record) =>
+        {
+            record.Type = order.Type;
+            record.Target = order.Target;
+            record.TargetId = order.TargetId;
+        });
 
-    private static OrderSave CaptureOrder(Order order, OrderSave saved)
-    {
-        saved.Type = order.Type;
-        saved.Target = order.Target;
-        saved.TargetId = order.TargetId;
-        return saved;
-    }
-
-    // Makes a reused list of records one per item, reusing the records it holds.
-    private static void Refill<TItem, TSave>(IReadOnlyList<TItem> items, List<TSave> saved, Func<TItem, TSave, TSave> capture)
+    /// <summary>Makes a reused list of records one per item, reusing the records it holds, each captured by its item.</summary>
+    internal static void CaptureAll<TItem, TSave>(IReadOnlyList<TItem> items, List<TSave> saved, Action<TItem, TSave> capture)
         where TSave : new()
     {
         if (saved.Count > items.Count)
@@ -301,12 +295,6 @@ public static partial class Snapshots
                 saved.Add(new TSave());
             capture(items[i], saved[i]);
         }
-    }
-
-    private static WeaponSave CaptureWeapon(WeaponState weapon, WeaponSave saved)
-    {
-        weapon.CaptureSaved(saved);
-        return saved;
     }
 
     private static StructureSave CaptureStructure(Structure structure, StructureSave saved)

@@ -49,7 +49,6 @@ public static partial class Snapshots
         foreach (IUnitPart part in unit.Parts)
             part.Restore(saved, unit, resolver);
 
-        RestoreOrders(saved.Orders, unit.Orders, "Orders");
         if (saved.Movement is MovementSave movement)
         {
             unit.Movement.Restore(new PathFollower.Snapshot
