@@ -60,7 +60,7 @@ public sealed partial class Structure : Entity, ISightSource
     public TileCoord Origin { get; }
 
     /// <summary>The structure's one weapon state, with no turret slot; none without a gun.</summary>
-    [Saved(11, Record = typeof(WeaponSave), Hash = 3)]
+    [Saved(11, Hash = 3)]
     public WeaponState? Weapon => weapon;
 
     /// <summary><see cref="Weapon"/> as a list, the shape combat reads for units and structures alike.</summary>
@@ -177,6 +177,13 @@ public sealed partial class Structure : Entity, ISightSource
     {
         weapon = state;
         weapons = state == null ? NoWeapons : new[] { state };
+    }
+
+    // The ammunition is loaded before the weapon's state is put back, as loading gives the tower a fresh weapon.
+    partial void Restoring(StructureSave saved, Snapshots.Resolver resolver)
+    {
+        if (resolver.Data.Ammo.TryGet(saved.Ammo, out AmmoDef? ammo))
+            LoadAmmo(resolver.Data, ammo);
     }
 
     private static StructureDef DefOf(StructureDef def) => def ?? throw new ArgumentNullException(nameof(def));

@@ -210,7 +210,6 @@ public static partial class Snapshots
             DesignNextId = player.Designs.NextId,
             DesignRevision = player.Designs.Revision,
             Designs = CaptureDesigns(player.Designs),
-            Vault = new Dictionary<string, int>(player.Vault, StringComparer.Ordinal),
         };
         player.CaptureSaved(saved);
         foreach (ResearchDef topic in data.Research.All)
@@ -306,12 +305,7 @@ public static partial class Snapshots
 
     private static WeaponSave CaptureWeapon(WeaponState weapon, WeaponSave saved)
     {
-        saved.ReloadTicks = weapon.ReloadTicks;
-        saved.TargetId = weapon.TargetId;
-        saved.ForcedTargetId = weapon.ForcedTargetId;
-        saved.Heat = weapon.Heat;
-        saved.SetupLeft = weapon.SetupLeft;
-        saved.HalfTickCarry = weapon.HalfTickCarry;
+        weapon.CaptureSaved(saved);
         return saved;
     }
 
@@ -322,7 +316,6 @@ public static partial class Snapshots
         saved.Size = def.Size;
         saved.Turret = def.TurretWeapon?.Id;
         saved.TurretTool = def.TurretTool?.Id;
-        saved.Weapon = structure.Weapon == null ? null : CaptureWeapon(structure.Weapon, saved.Weapon ?? new WeaponSave());
         structure.CaptureSaved(saved);
 
         // A structure without a production queue or a research slot saves those members at their defaults.

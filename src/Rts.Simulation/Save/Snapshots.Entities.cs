@@ -75,7 +75,7 @@ public static partial class Snapshots
         }
 
         for (int i = 0; i < weapons.Count; i++)
-            RestoreWeapon(unit.Weapons[i], weapons[i]);
+            unit.Weapons[i].RestoreSaved(weapons[i]);
         return unit;
     }
 
@@ -83,16 +83,6 @@ public static partial class Snapshots
     {
         foreach (OrderSave order in Listed(saved, name))
             into.Add(new Order(Known(order.Type, "order type"), order.Target, order.TargetId));
-    }
-
-    private static void RestoreWeapon(WeaponState weapon, WeaponSave saved)
-    {
-        weapon.ReloadTicks = saved.ReloadTicks;
-        weapon.TargetId = saved.TargetId;
-        weapon.ForcedTargetId = saved.ForcedTargetId;
-        weapon.Heat = saved.Heat;
-        weapon.SetupLeft = saved.SetupLeft;
-        weapon.HalfTickCarry = saved.HalfTickCarry;
     }
 
     private static Structure RestoreStructure(Resolver resolver, EntitySave entity, StructureSave saved)
@@ -115,11 +105,6 @@ public static partial class Snapshots
 
         var structure = new Structure(def, entity.Owner, saved.Origin, false);
         structure.RestoreSaved(saved, resolver);
-
-        if (data.Ammo.TryGet(saved.Ammo, out AmmoDef? ammo))
-            structure.LoadAmmo(data, ammo);
-        if (structure.Weapon != null && saved.Weapon != null)
-            RestoreWeapon(structure.Weapon, saved.Weapon);
 
         if (structure.Production is ProductionQueue queue && saved.Production != null)
         {
