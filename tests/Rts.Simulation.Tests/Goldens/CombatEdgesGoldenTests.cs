@@ -34,6 +34,7 @@ public class CombatEdgesGoldenTests
     [InlineData("vehicles caught on water", 1375711946u)]
     [InlineData("flamers either side of cold", 2678438045u)]
     [InlineData("forty-nine fires at once", 713583464u)]
+    [InlineData("heavy rotary guns at buggies kept whole", 729146195u)]
     public void AStagedFightOrDriveEndsInItsPinnedState(string staging, uint golden)
     {
         GameSimulation sim = staging switch
@@ -45,6 +46,7 @@ public class CombatEdgesGoldenTests
             "walkers up a steep ramp" => Walkers(),
             "flamers either side of cold" => FlamersEitherSideOfCold(),
             "forty-nine fires at once" => FortyNineFires(),
+            "heavy rotary guns at buggies kept whole" => RotaryGunsAtWholeBuggies(),
             _ => CaughtOnWater(),
         };
 
@@ -88,6 +90,27 @@ public class CombatEdgesGoldenTests
         sim.CompleteSetup();
         GoldenEvents run = GoldenEvents.Run(sim, 300);
         run.AssertRaised(SimEventType.ProjectileFired, SimEventType.EntityDestroyed);
+        return sim;
+    }
+
+    // The heavy rotary guns again, at buggies mended to full health after every tick, so that the guns fire long
+    // enough for every roll of the dice to come up: against a hull two sizes smaller they hit 42 times in a hundred.
+    private static GameSimulation RotaryGunsAtWholeBuggies()
+    {
+        GameSimulation sim = Grass(Size);
+        UnitTemplateDef gunner = Design(sim, "hull_goliath", "drive_tracks", "wpn_rotary_30_twin");
+        Spawn(sim, gunner, 0, new TileCoord(8, 10).Center, 90);
+        Spawn(sim, gunner, 0, new TileCoord(8, 14).Center, 90);
+        var buggies = new List<Unit>();
+        for (int y = 6; y < 19; y += 4)
+            buggies.Add(Spawn(sim, "tpl_scout", 1, 13, y, 270));
+        sim.CompleteSetup();
+        GoldenEvents run = GoldenEvents.Run(sim, 300, (_, _, _) =>
+        {
+            foreach (Unit buggy in buggies)
+                buggy.Health = buggy.MaxHealth;
+        });
+        run.AssertRaised(SimEventType.ProjectileFired, SimEventType.EntityDamaged);
         return sim;
     }
 
