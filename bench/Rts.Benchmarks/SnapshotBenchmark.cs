@@ -59,6 +59,9 @@ public sealed class SnapshotBenchmark : IBenchmark
 
     private static void Measure(GameData data, JsonSerializerOptions reference, int entities, string path, bool first)
     {
+        // The reference's file beside the game's, so both are written under the same conditions (a file to replace,
+        // an older copy kept) yet neither replaces the other's.
+        string referencePath = Path.Combine(Path.GetDirectoryName(path)!, "reference-" + Path.GetFileName(path));
         GameSimulation sim = BuildMatch(data, entities);
         for (int i = 0; i < 150; i++)
             sim.Tick();
@@ -70,12 +73,11 @@ public sealed class SnapshotBenchmark : IBenchmark
         var nowAuto = new double[Rounds];
         var nowOnce = new double[Rounds];
         var nowCapture = new double[Rounds];
-        var nowText = new double[Rounds];
-        var nowFile = new double[Rounds];
-        long refAutoBytes = 0, nowAutoBytes = 0;
+        var nowTextAndFile = new double[Rounds];
+        var nowTail = new double[Rounds];
+        long refAutoBytes = 0, nowAutoBytes = 0, fileBytes = 0;
         string refText = string.Empty;
         var buffers = new SnapshotBuffers();
-        var output = new ArrayBufferWriter<byte>(1 << 16);
         var files = new ProfileFiles();
         for (int i = -WarmUp; i < Rounds; i++)
         {
@@ -87,7 +89,8 @@ public sealed class SnapshotBenchmark : IBenchmark
             double auto = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             long autoBytes = GC.GetAllocatedBytesForCurrentThread() - before;
             refText = JsonSerializer.Serialize(mission, reference);
-            files.TryWriteAtomically(path, refText, out _);
+            if (!files.TryWriteAtomically(referencePath, refText, out string? failure))
+                throw new InvalidOperationException("The reference's save failed: " + failure);
             double once = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             if (i >= 0)
             {
@@ -96,7 +99,8 @@ public sealed class SnapshotBenchmark : IBenchmark
                 refAutoBytes = autoBytes;
             }
 
-            // Now: the capture into the last capture's records, the text made at build time into a reused buffer.
+            // Now: the capture into the last capture's records, then the text made at build time written as the game
+            // writes it, straight into the chunks the file's writer thread takes to the disk.
             before = GC.GetAllocatedBytesForCurrentThread();
             start = Stopwatch.GetTimestamp();
             _ = profile.ToJson();
@@ -104,10 +108,17 @@ public sealed class SnapshotBenchmark : IBenchmark
             auto = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             autoBytes = GC.GetAllocatedBytesForCurrentThread() - before;
             long textStart = Stopwatch.GetTimestamp();
-            output.ResetWrittenCount();
-            mission.WriteTo(output);
-            long fileStart = Stopwatch.GetTimestamp();
-            files.TryWriteAtomically(path, output.WrittenSpan, out _);
+            long textEnd = 0;
+            if (!files.TryWriteAtomically(path, file =>
+                {
+                    mission.WriteTo(file);
+                    textEnd = Stopwatch.GetTimestamp();
+                    fileBytes = ((Platform.Storage.StreamedFile)file).Length;
+                }, out failure))
+            {
+                throw new InvalidOperationException("The save failed: " + failure);
+            }
+
             once = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             if (i >= 0)
             {
@@ -115,12 +126,12 @@ public sealed class SnapshotBenchmark : IBenchmark
                 nowOnce[i] = once;
                 nowAutoBytes = autoBytes;
                 nowCapture[i] = Stopwatch.GetElapsedTime(start, textStart).TotalMilliseconds;
-                nowText[i] = Stopwatch.GetElapsedTime(textStart, fileStart).TotalMilliseconds;
-                nowFile[i] = Stopwatch.GetElapsedTime(fileStart).TotalMilliseconds;
+                nowTextAndFile[i] = Stopwatch.GetElapsedTime(textStart).TotalMilliseconds;
+                nowTail[i] = Stopwatch.GetElapsedTime(textEnd).TotalMilliseconds;
             }
         }
 
-        bool sameFile = Encoding.UTF8.GetString(output.WrittenSpan) == refText;
+        bool sameFile = File.ReadAllBytes(path).AsSpan().SequenceEqual(File.ReadAllBytes(referencePath));
         // Read before the restore below, so that the first read is the process's first.
         (bool sameRead, string reads) = MeasureReads(path, first);
         GameSimulation restored = Snapshots.Restore(data, MissionSave.FromFile(File.ReadAllBytes(path)).Sim);
@@ -128,13 +139,13 @@ public sealed class SnapshotBenchmark : IBenchmark
 
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "{0} entities ({1} x {1} map, {2} pending commands), file {3} bytes", sim.Entities.Count, MapSize,
-            sim.Commands.Count, output.WrittenCount));
+            sim.Commands.Count, fileBytes));
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "  autosave, main thread: median {0:F2} ms, {1} bytes allocated (reference {2:F2} ms, {3} bytes)",
             Median(nowAuto), nowAutoBytes, Median(refAuto), refAutoBytes));
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "  save at once: median {0:F2} ms = capture {1:F2} + text {2:F2} + file {3:F2} (reference {4:F2} ms)",
-            Median(nowOnce), Median(nowCapture), Median(nowText), Median(nowFile), Median(refOnce)));
+            "  save at once: median {0:F2} ms = capture {1:F2} + text and file {2:F2}, of which {3:F2} after the text (reference {4:F2} ms)",
+            Median(nowOnce), Median(nowCapture), Median(nowTextAndFile), Median(nowTail), Median(refOnce)));
         Console.Write(reads);
         Console.WriteLine("  same file as the reference: " + (sameFile ? "yes" : "NO") + "; restored state hash " +
                           (sameState ? "equal" : "DIFFERENT"));

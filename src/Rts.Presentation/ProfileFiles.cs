@@ -1,6 +1,8 @@
+using System.Buffers;
 using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using Platform.Core;
+using Platform.Storage;
 using Rts.Simulation.Save;
 
 namespace Rts.Presentation;
@@ -39,6 +41,13 @@ internal sealed class ProfileFiles
     public bool TryWriteAtomically(string path, ReadOnlySpan<byte> utf8, [NotNullWhen(false)] out string? failure) =>
         TryStage(path, utf8, out failure) && TryCommit(path, out _, out failure);
 
+    /// <summary>
+    /// Writes the UTF-8 text that <paramref name="write"/> makes atomically, each part on its way to the disk while
+    /// the next is made (see <see cref="TryStage(string, Action{IBufferWriter{byte}}, out string?)"/>).
+    /// </summary>
+    public bool TryWriteAtomically(string path, Action<IBufferWriter<byte>> write, [NotNullWhen(false)] out string? failure) =>
+        TryStage(path, write, out failure) && TryCommit(path, out _, out failure);
+
     /// <summary>Stages the text as UTF-8, as <see cref="TryStage(string, ReadOnlySpan{byte}, out string?)"/> does.</summary>
     public bool TryStage(string path, string text, [NotNullWhen(false)] out string? failure) =>
         TryStage(path, Utf8NoBom.GetBytes(text), out failure);
@@ -52,10 +61,7 @@ internal sealed class ProfileFiles
         string temporary = path + ProfileStore.TempSuffix;
         try
         {
-            string? folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder))
-                Directory.CreateDirectory(folder);
-            Check(temporary);
+            Prepare(path, temporary);
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(utf8);
@@ -67,11 +73,57 @@ internal sealed class ProfileFiles
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("[Profile] couldn't write " + path + ": " + e.Message);
-            Unstage(path);
-            failure = Reason(e);
-            return false;
+            return Failed(path, e, out failure);
         }
+    }
+
+    /// <summary>
+    /// Stages, as <see cref="TryStage(string, ReadOnlySpan{byte}, out string?)"/> does, the UTF-8 text that
+    /// <paramref name="write"/> makes: each part of it goes to the disk while the next is made, and the flush at the
+    /// end waits only for the last, so a big file costs little more than its text. True only once all of it is on
+    /// the disk. A failure of <paramref name="write"/> itself removes the ".tmp" and is raised.
+    /// </summary>
+    public bool TryStage(string path, Action<IBufferWriter<byte>> write, [NotNullWhen(false)] out string? failure)
+    {
+        ArgumentNullException.ThrowIfNull(write);
+        string temporary = path + ProfileStore.TempSuffix;
+        try
+        {
+            Prepare(path, temporary);
+            Func<string, Exception?>? fault = Fault;
+            using var file = new StreamedFile(temporary, fault == null ? null : () => fault(temporary));
+            write(file);
+            file.Finish();
+            failure = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Failed(path, e, out failure);
+        }
+        catch
+        {
+            Unstage(path);
+            throw;
+        }
+    }
+
+    // Makes the file's folder, and checks the ".tmp" against the stand-in for a failing disk.
+    private void Prepare(string path, string temporary)
+    {
+        string? folder = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(folder))
+            Directory.CreateDirectory(folder);
+        Check(temporary);
+    }
+
+    // A write that stopped: logged, its ".tmp" removed, the reason for the player.
+    private static bool Failed(string path, Exception e, out string failure)
+    {
+        Log.Warning("[Profile] couldn't write " + path + ": " + e.Message);
+        Unstage(path);
+        failure = Reason(e);
+        return false;
     }
 
     /// <summary>
@@ -89,6 +141,9 @@ internal sealed class ProfileFiles
             Check(path);
             if (replaced)
             {
+                // The older ".bak" the replace removes is held open through it, so the replace only drops its name
+                // and its room goes back to the disk off this thread.
+                FileStream? outgoing = OutgoingFile.Hold(backup);
                 try
                 {
                     File.Replace(temporary, path, backup, ignoreMetadataErrors: true);
@@ -98,6 +153,10 @@ internal sealed class ProfileFiles
                     File.Copy(path, backup, overwrite: true);
                     File.Copy(temporary, path, overwrite: true);
                     File.Delete(temporary);
+                }
+                finally
+                {
+                    OutgoingFile.LetGo(outgoing);
                 }
             }
             else
@@ -110,10 +169,7 @@ internal sealed class ProfileFiles
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("[Profile] couldn't write " + path + ": " + e.Message);
-            Unstage(path);
-            failure = Reason(e);
-            return false;
+            return Failed(path, e, out failure);
         }
     }
 

@@ -96,6 +96,27 @@ internal enum ValueKind
 
     /// <summary>A list of values that add their own hashes, hashed as its count and then each of them.</summary>
     HashesList,
+
+    /// <summary>
+    /// A map of keys to values, or a list of pairs, saved as a list of records (two of their members named), as
+    /// pairs of text and number or as amounts by text; hashed as its count and then each key and value.
+    /// </summary>
+    Entries,
+
+    /// <summary>
+    /// A list of owners of saved state in records of their own, saved as a list of their records (reusing those the
+    /// last capture left); the owner puts it back itself, as only it can make the items.
+    /// </summary>
+    NestedList,
+
+    /// <summary>An array of numbers, copied whole both ways; hashed as its length and then each number.</summary>
+    Array,
+
+    /// <summary>
+    /// An owner of saved state in a record of its own, which it copies itself: saved as that record, into the one
+    /// the last capture left when there is one; put back when both the member and the record are there.
+    /// </summary>
+    Nested,
 }
 
 /// <summary>
@@ -122,7 +143,28 @@ internal sealed record OwnedMember(
     string? Part = null,
     string? When = null,
     bool MayBeNone = false,
-    ValueKind Item = ValueKind.Plain);
+    ValueKind Item = ValueKind.Plain,
+    EntryModel? Entry = null,
+    string? SameLength = null,
+    string? NoneAs = null,
+    bool NestedLookups = false);
+
+/// <summary>
+/// How the entries of a map or list of pairs are saved: the two members of the record that hold the key (or first)
+/// and the value (or second), whether the owner's member is a list of pairs rather than a map, how key and value are
+/// hashed, the owner's method that puts each entry back instead of setting it, the owner's most entries kept, and
+/// whether a map keyed by tiles is written and hashed by row, then column.
+/// </summary>
+internal sealed record EntryModel(
+    string? First,
+    string? Second,
+    bool Pairs,
+    ValueKind KeyHash,
+    ValueKind ValueHash,
+    bool KeyMayBeNone,
+    string? Add,
+    string? Max,
+    bool InRows);
 
 /// <summary>
 /// An owner of saved state: the record its members are saved in, its declared members, whether its hash
@@ -138,5 +180,9 @@ internal sealed record OwnerModel(
     EquatableArray<OwnedMember> Members,
     bool OverridesHash = false,
     bool IsAbstract = false,
-    EquatableArray<string> Parts = default,
-    bool Lookups = true);
+    EquatableArray<PartModel> Parts = default,
+    bool Lookups = true,
+    bool Optional = false);
+
+/// <summary>A part of an owner saved in the owner's record: its member, and its type when the owner may lack it.</summary>
+internal sealed record PartModel(string Member, string? OptionalType);

@@ -37,8 +37,20 @@ internal static class OwnerCode
             code.AppendLine("    {");
             foreach (OwnedMember m in saved.Where(m => m.Captured))
                 code.AppendLine("        " + Capture(m));
-            foreach (string part in owner.Parts)
-                code.AppendLine("        " + part + ".CaptureSaved(saved);");
+            foreach (PartModel part in owner.Parts)
+            {
+                if (part.OptionalType == null)
+                {
+                    code.AppendLine("        " + part.Member + ".CaptureSaved(saved);");
+                    continue;
+                }
+
+                code.AppendLine("        if (" + part.Member + " != null)");
+                code.AppendLine("            " + part.Member + ".CaptureSaved(saved);");
+                code.AppendLine("        else");
+                code.AppendLine("            " + part.OptionalType + ".CaptureNone(saved);");
+            }
+
             code.AppendLine("        Captured(saved);");
             code.AppendLine("    }");
             code.AppendLine();
@@ -49,11 +61,22 @@ internal static class OwnerCode
             code.AppendLine("        Restoring(saved" + passed + ");");
             foreach (OwnedMember m in saved.Where(m => m.Restored))
                 code.AppendLine("        " + Restore(m));
-            foreach (string part in owner.Parts)
-                code.AppendLine("        " + part + ".RestoreSaved(saved" + passed + ");");
+            foreach (PartModel part in owner.Parts)
+                code.AppendLine("        " + part.Member + (part.OptionalType != null ? "?" : string.Empty) + ".RestoreSaved(saved" + passed + ");");
             code.AppendLine("        Restored(saved" + passed + ");");
             code.AppendLine("    }");
             code.AppendLine();
+            if (owner.Optional)
+            {
+                // A part its owner may lack saves its members at the values a record holds before it is read.
+                code.AppendLine("    internal static void CaptureNone(" + record + " saved)");
+                code.AppendLine("    {");
+                foreach (OwnedMember m in saved)
+                    code.AppendLine("        " + None(m));
+                code.AppendLine("    }");
+                code.AppendLine();
+            }
+
             code.AppendLine("    // What the owner copies or checks itself beyond its declared members, if anything.");
             code.AppendLine("    partial void Captured(" + record + " saved);");
             code.AppendLine();
@@ -130,8 +153,19 @@ internal static class OwnerCode
         return code.ToString();
     }
 
+    private static string None(OwnedMember m) =>
+        "saved." + m.Saved + " = " + (m.RecordType.EndsWith("?", System.StringComparison.Ordinal) ? "null"
+            : m.Missing == "new()" ? "new()"
+            : m.Missing ?? "default") + ";";
+
     private static string Capture(OwnedMember m) => m.Value switch
     {
+        ValueKind.NestedList => Snapshots + ".CaptureAll(" + m.Member + ", saved." + m.Saved + " ??= new(), static (item, record) => item.CaptureSaved(record));",
+        ValueKind.Entries => CaptureEntries(m),
+        ValueKind.Array => "saved." + m.Saved + " = (" + m.KindType + ")" + m.Member + ".Clone();",
+        ValueKind.Nested when m.MayBeNone => "if (" + m.Member + " == null)\n            saved." + m.Saved + " = null;\n        else\n            " +
+                                             m.Member + ".CaptureSaved(saved." + m.Saved + " ??= new " + m.KindType + "());",
+        ValueKind.Nested => m.Member + ".CaptureSaved(saved." + m.Saved + " ??= new " + m.KindType + "());",
         ValueKind.Definition => "saved." + m.Saved + " = " + m.Member + "?.Id;",
         ValueKind.Orders => Snapshots + ".CaptureOrders(" + m.Member + ", saved." + m.Saved + " ??= new());",
         ValueKind.Values => "(saved." + m.Saved + " ??= new()).Clear();\n        saved." + m.Saved + ".AddRange(" + m.Member + ");",
@@ -140,6 +174,15 @@ internal static class OwnerCode
 
     private static string Restore(OwnedMember m) => m.Value switch
     {
+        ValueKind.Entries => RestoreEntries(m),
+        // An array that must match another's length is made afresh, all zero, when the saved one does not.
+        ValueKind.Array when m.SameLength != null => m.Member + " = saved." + m.Saved + " != null && saved." + m.Saved + ".Length == " + m.SameLength +
+                                                     ".Length\n            ? (" + m.KindType + ")saved." + m.Saved + ".Clone()\n            : new " +
+                                                     m.KindType.Replace("[]", "[" + m.SameLength + ".Length]") + ";",
+        ValueKind.Nested => "if (" + (m.MayBeNone ? m.Member + " != null && " : string.Empty) + "saved." + m.Saved + " != null)\n            " + m.Member +
+                            ".RestoreSaved(saved." + m.Saved + (m.NestedLookups ? ", resolver" : string.Empty) + ");",
+        ValueKind.Array => m.Member + " = saved." + m.Saved + " == null ? [] : (" + m.KindType + ")saved." + m.Saved + ".Clone();",
+        _ when m.NoneAs != null => m.Member + " = saved." + m.Saved + " <= 0 ? " + m.NoneAs + " : saved." + m.Saved + ";",
         // A definition the owner may lack is put back only when saved; one it always has is always looked up.
         ValueKind.Definition when !m.MayBeNone => m.Member + " = resolver." + m.Resolve + "(saved." + m.Saved + ");",
         ValueKind.Definition => "if (saved." + m.Saved + " != null)\n            " + m.Member + " = resolver." + m.Resolve + "(saved." + m.Saved + ");",
@@ -153,6 +196,65 @@ internal static class OwnerCode
         _ => m.Member + " = saved." + m.Saved + ";",
     };
 
+    private const string List = "global::System.Collections.Generic.List";
+
+    // A new record made each capture, so that it shares nothing with the owner: a list of records, each with the key
+    // and value (or the two items of a pair) in the members named, a map by rows when declared; a list of pairs of
+    // text and number; or amounts by text.
+    private static string CaptureEntries(OwnedMember m)
+    {
+        EntryModel e = m.Entry!;
+        string into = "saved." + m.Saved;
+        switch (m.Kind)
+        {
+            case MemberKind.KeyValues:
+                return into + " = new " + List + "<global::System.Collections.Generic.KeyValuePair<string, int>>(" + m.Member + ");";
+            case MemberKind.Amounts:
+                return into + " = new global::System.Collections.Generic.Dictionary<string, int>(" + m.Member + ", global::System.StringComparer.Ordinal);";
+        }
+
+        string head = into + " = new " + List + "<" + m.KindType + ">(" + m.Member + ".Count);\n        ";
+        if (e.InRows)
+        {
+            return head + "foreach (var key in " + Snapshots + ".InRows(" + m.Member + ".Keys))\n            " + into + ".Add(new " + m.KindType +
+                   " { " + e.First + " = key, " + e.Second + " = " + m.Member + "[key] });";
+        }
+
+        (string first, string second) = e.Pairs ? ("Item1", "Item2") : ("Key", "Value");
+        return head + "foreach (var entry in " + m.Member + ")\n            " + into + ".Add(new " + m.KindType + " { " + e.First + " = entry." +
+               first + ", " + e.Second + " = entry." + second + " });";
+    }
+
+    // The owner's member made anew from the record's entries: a missing record is skipped, as is a key of none; a
+    // key given twice keeps its last value, the owner's method puts each back when declared, and entries beyond the
+    // most the owner keeps are dropped.
+    private static string RestoreEntries(OwnedMember m)
+    {
+        EntryModel e = m.Entry!;
+        bool records = m.Kind == MemberKind.Records;
+        string key = records ? "entry." + e.First : "entry.Key";
+        string value = records ? "entry." + e.Second : "entry.Value";
+        var checks = new List<string>();
+        if (records)
+            checks.Add("entry != null");
+        else if (e.KeyMayBeNone && m.Kind == MemberKind.KeyValues)
+            checks.Add("entry.Key != null");
+        if (e.Max != null)
+            checks.Add(m.Member + ".Count < " + e.Max);
+        string put = e.Add != null ? e.Add + "(" + key + ", " + value + ");"
+            : e.Pairs ? m.Member + ".Add((" + key + ", " + value + "));"
+            : m.Member + "[" + key + "] = " + value + ";";
+        var code = new StringBuilder();
+        code.Append(m.Member).Append(".Clear();\n");
+        code.Append("        if (saved.").Append(m.Saved).Append(" != null)\n        {\n");
+        code.Append("            foreach (var entry in saved.").Append(m.Saved).Append(")\n            {\n");
+        if (checks.Count > 0)
+            code.Append("                if (").Append(string.Join(" && ", checks)).Append(")\n    ");
+        code.Append("                ").Append(put).Append('\n');
+        code.Append("            }\n        }");
+        return code.ToString();
+    }
+
     private static IEnumerable<string> Hash(OwnedMember m)
     {
         string own = (m.MayBeNone ? "?." : ".") + "Add" + m.Part + "ToHash(ref hasher);";
@@ -162,9 +264,28 @@ internal static class OwnerCode
                 yield return "hasher.Add(" + m.Member + ".Count);";
                 yield return "foreach (var item in " + m.Member + ")";
                 yield return "{";
-                foreach (string line in Hash(new OwnedMember("item", m.Item, null, -1, string.Empty, MemberKind.Int, string.Empty, null, -1, null, null, null, false, false, HashAs: m.Item)))
+                foreach (string line in Hash(Item("item", m.Item)))
                     yield return "    " + line;
                 yield return "}";
+                break;
+            case ValueKind.Entries:
+            {
+                EntryModel e = m.Entry!;
+                string key = e.InRows ? "key" : e.Pairs ? "entry.Item1" : "entry.Key";
+                string value = e.InRows ? m.Member + "[key]" : e.Pairs ? "entry.Item2" : "entry.Value";
+                yield return "hasher.Add(" + m.Member + ".Count);";
+                yield return e.InRows ? "foreach (var key in " + Snapshots + ".InRows(" + m.Member + ".Keys))" : "foreach (var entry in " + m.Member + ")";
+                yield return "{";
+                foreach (string line in Hash(Item(key, e.KeyHash)).Concat(Hash(Item(value, e.ValueHash))))
+                    yield return "    " + line;
+                yield return "}";
+                break;
+            }
+
+            case ValueKind.Array:
+                yield return "hasher.Add(" + m.Member + ".Length);";
+                yield return "foreach (var item in " + m.Member + ")";
+                yield return "    hasher.Add(item);";
                 break;
             case ValueKind.Enum:
                 yield return "hasher.Add((int)" + m.Member + ");";
@@ -197,4 +318,8 @@ internal static class OwnerCode
                 break;
         }
     }
+
+    // An item of a list or an entry's key or value, hashed as its kind.
+    private static OwnedMember Item(string name, ValueKind kind) =>
+        new(name, kind, null, -1, string.Empty, MemberKind.Int, string.Empty, null, -1, null, null, null, false, false, HashAs: kind);
 }

@@ -15,7 +15,7 @@ internal static class Owners
 
     public static readonly DiagnosticDescriptor Unsupported = new(
         "SAVE002", "A saved member of a type its owner can't copy",
-        "The saved member '{0}' of '{1}' has a type that is neither copied as it is nor a definition nor orders; name the record's type and copy it by hand",
+        "The saved member '{0}' of '{1}' has a type that is neither copied as it is nor a definition nor orders, or is a map or list of pairs whose record lacks the members named for its key and value; name the record's type and copy it by hand",
         "Save", DiagnosticSeverity.Error, isEnabledByDefault: true);
 
     public static (OwnerModel? Model, Diagnostic? Fault) Read(INamedTypeSymbol owner, AttributeData savedIn, Compilation compilation)
@@ -47,7 +47,7 @@ internal static class Owners
             members.Add(member);
         }
 
-        var parts = new List<string>();
+        var parts = new List<PartModel>();
         foreach (ISymbol symbol in owner.GetMembers())
         {
             ITypeSymbol? type = symbol switch
@@ -59,7 +59,7 @@ internal static class Owners
             if (type == null || symbol.IsStatic)
                 continue;
             if (symbol.DeclaredAccessibility != Accessibility.Private && IsPartOf(type, record))
-                parts.Add(symbol.Name);
+                parts.Add(new PartModel(symbol.Name, MayBeNone(type) ? type.WithNullableAnnotation(NullableAnnotation.NotAnnotated).ToDisplayString(Full) : null));
             foreach (AttributeData attribute in symbol.GetAttributes())
             {
                 string? name = attribute.AttributeClass?.ToDisplayString();
@@ -79,15 +79,15 @@ internal static class Owners
 
         bool part = owner.AllInterfaces.Any(i => i.ToDisplayString() == "Rts.Simulation.Entities.IUnitPart");
         return (new OwnerModel(owner.ContainingNamespace.ToDisplayString(), owner.Name, record.ToDisplayString(Full), record.Name, part,
-            new EquatableArray<OwnedMember>(members), BaseHashes(owner), owner.IsAbstract, new EquatableArray<string>(parts),
-            Named(savedIn, "Lookups") as bool? ?? true), null);
+            new EquatableArray<OwnedMember>(members), BaseHashes(owner), owner.IsAbstract, new EquatableArray<PartModel>(parts),
+            Named(savedIn, "Lookups") as bool? ?? true, Named(savedIn, "Optional") as bool? ?? false), null);
     }
 
     private static OwnedMember Hashed(string member, ITypeSymbol type, AttributeData attribute) =>
         new(member, ValueOf(type), null, -1, string.Empty, MemberKind.Int, string.Empty, null,
             (int)attribute.ConstructorArguments[0].Value!, Named(attribute, "Group") as string, null, null, false, false,
             HashAs: HashOf(type), Part: Named(attribute, "Part") as string, When: Named(attribute, "When") as string,
-            MayBeNone: MayBeNone(type), Item: ItemOf(type));
+            MayBeNone: MayBeNone(type), Item: ItemOf(type), Entry: HashOf(type) == ValueKind.Entries ? EntryOf(type, attribute) : null);
 
     // The field or property of that name the owner inherits.
     private static ISymbol? Inherited(INamedTypeSymbol owner, string name)
@@ -143,11 +143,39 @@ internal static class Owners
         ITypeSymbol? recordType = Named(attribute, "Record") as ITypeSymbol;
         bool captured = Named(attribute, "Captured") as bool? ?? true;
         bool restored = Named(attribute, "Restored") as bool? ?? true;
-        if (recordType != null)
+        EntryModel? entry = null;
+        AttributeData? nested = SavedInOf(type);
+        AttributeData? nestedItems = type is INamedTypeSymbol { TypeArguments.Length: 1 } list &&
+                                     list.OriginalDefinition.ToDisplayString() is "System.Collections.Generic.List<T>" or "System.Collections.Generic.IReadOnlyList<T>"
+            ? SavedInOf(list.TypeArguments[0])
+            : null;
+        if (nested?.ConstructorArguments[0].Value is ITypeSymbol own &&
+            (recordType == null || SymbolEqualityComparer.Default.Equals(recordType, own)))
         {
-            value = ValueKind.Other;
-            captured = false;
+            value = ValueKind.Nested;
+            recordType = own;
+        }
+        else if (nestedItems?.ConstructorArguments[0].Value is ITypeSymbol item)
+        {
+            value = ValueKind.NestedList;
+            recordType = compilation.GetTypeByMetadataName("System.Collections.Generic.List`1")!.Construct(item);
             restored = false;
+        }
+        else if (recordType != null)
+        {
+            // A map or list of pairs whose record is a list of records naming where its key and value go, a list of
+            // text and number pairs or amounts by text is copied by the declaration; any other the owner copies.
+            entry = EntryOf(type, attribute);
+            MemberKind? saves = MemberTypes.Classify(recordType)?.Kind;
+            bool copied = entry != null && (saves is MemberKind.KeyValues or MemberKind.Amounts ||
+                                            (saves == MemberKind.Records && entry.First != null && entry.Second != null));
+            if (saves == MemberKind.Records && copied && !HasFields(recordType, entry!.First!, entry.Second!))
+                return null;
+            value = copied ? ValueKind.Entries : ValueKind.Other;
+            captured = copied && captured;
+            restored = copied && restored;
+            if (!copied)
+                entry = null;
         }
         else
         {
@@ -168,7 +196,7 @@ internal static class Owners
             return null;
         string declared = recordType!.WithNullableAnnotation(NullableAnnotation.NotAnnotated).ToDisplayString(Full);
         bool optional = Named(attribute, "Optional") as bool? ?? false;
-        if (optional || kind.Value.Kind is MemberKind.Text or MemberKind.Record or MemberKind.Bytes)
+        if (optional || kind.Value.Kind is MemberKind.Text or MemberKind.Record or MemberKind.Bytes or MemberKind.IntArray or MemberKind.LongArray)
             declared += "?";
         string? missing = Named(attribute, "Missing") switch
         {
@@ -181,7 +209,55 @@ internal static class Owners
             kind.Value.Type, missing, Named(attribute, "Hash") as int? ?? -1, Named(attribute, "Group") as string,
             Named(attribute, "Known") as string, Named(attribute, "Resolve") as string, captured, restored,
             Named(attribute, "Min") is int min ? min.ToString(System.Globalization.CultureInfo.InvariantCulture) : null,
-            HashOf(type), When: Named(attribute, "When") as string, MayBeNone: MayBeNone(type), Item: ItemOf(type));
+            HashOf(type), When: Named(attribute, "When") as string, MayBeNone: MayBeNone(type), Item: ItemOf(type),
+            Entry: entry ?? (HashOf(type) == ValueKind.Entries ? EntryOf(type, attribute) : null),
+            SameLength: Named(attribute, "SameLength") as string,
+            NoneAs: Named(attribute, "NoneAs") is int none ? none.ToString(System.Globalization.CultureInfo.InvariantCulture) : null,
+            NestedLookups: nested != null && (Named(nested, "Lookups") as bool? ?? true));
+    }
+
+    // The declaration of the record a type's saved state goes in, when the type is an owner of saved state.
+    private static AttributeData? SavedInOf(ITypeSymbol type)
+    {
+        foreach (AttributeData attribute in type.GetAttributes())
+        {
+            if (attribute.AttributeClass?.ToDisplayString() == SavedInAttribute && attribute.ConstructorArguments.Length == 1)
+                return attribute;
+        }
+
+        return null;
+    }
+
+    // The key and value of a map, or the two items of a list of pairs; null for any other type.
+    private static (ITypeSymbol Key, ITypeSymbol Value, bool Pairs)? EntryTypes(ITypeSymbol type)
+    {
+        if (type is not INamedTypeSymbol named)
+            return null;
+        string name = named.OriginalDefinition.ToDisplayString();
+        if (name is "System.Collections.Generic.Dictionary<TKey, TValue>" or "System.Collections.Generic.SortedDictionary<TKey, TValue>")
+            return (named.TypeArguments[0], named.TypeArguments[1], false);
+        if (name == "System.Collections.Generic.List<T>" && named.TypeArguments[0] is INamedTypeSymbol { IsTupleType: true, TupleElements.Length: 2 } pair)
+            return (pair.TupleElements[0].Type, pair.TupleElements[1].Type, true);
+        return null;
+    }
+
+    // How the entries of a map or a list of pairs of plain values, positions or enumerations are saved and hashed.
+    private static EntryModel? EntryOf(ITypeSymbol type, AttributeData attribute)
+    {
+        if (EntryTypes(type) is not { } entry || !IsSimple(entry.Key) || !IsSimple(entry.Value))
+            return null;
+        return new EntryModel(Named(attribute, "Key") as string, Named(attribute, "Value") as string, entry.Pairs,
+            ValueOf(entry.Key), ValueOf(entry.Value), entry.Key.IsReferenceType, Named(attribute, "Add") as string,
+            Named(attribute, "Max") as string, Named(attribute, "InRows") as bool? ?? false);
+    }
+
+    private static bool IsSimple(ITypeSymbol type) => ValueOf(type) is ValueKind.Plain or ValueKind.Enum or ValueKind.Position;
+
+    // Whether the record has both members an entry is saved in.
+    private static bool HasFields(ITypeSymbol list, string first, string second)
+    {
+        ITypeSymbol record = ((INamedTypeSymbol)list).TypeArguments[0];
+        return record.GetMembers(first).OfType<IFieldSymbol>().Any() && record.GetMembers(second).OfType<IFieldSymbol>().Any();
     }
 
     // How the items of a list or set of values are hashed.
@@ -232,6 +308,10 @@ internal static class Owners
 
         if (name == "SimCore.TileCoord")
             return ValueKind.Position;
+        if (EntryTypes(type) is { } entry && IsSimple(entry.Key) && IsSimple(entry.Value))
+            return ValueKind.Entries;
+        if (type is IArrayTypeSymbol { Rank: 1, ElementType.SpecialType: SpecialType.System_Int32 or SpecialType.System_Int64 })
+            return ValueKind.Array;
         if (name is "System.Collections.Generic.List<T>" or "System.Collections.Generic.SortedSet<T>" or "System.Collections.Generic.HashSet<T>" &&
             ValueOf(((INamedTypeSymbol)type).TypeArguments[0]) is ValueKind.Plain or ValueKind.Enum or ValueKind.Position)
         {

@@ -71,6 +71,64 @@ public sealed class ProfileStoreFailedWriteTests : IDisposable
         Assert.True(entry.Profile.Owns(topic));
     }
 
+    // The mission's text goes to the disk while it is made: a disk that fills up part way through it fails the
+    // save as the full disk it is, leaves no half-written copy and keeps the mission saved before.
+    [FullDiskFact]
+    public void AMissionThatOutgrowsTheRoomLeftFailsAndKeepsTheOneSavedBefore()
+    {
+        File.Delete(disk.Full(ProfileStore.Root));
+        ProfileStore.Entry entry = store.Create("Ann", out _)!;
+        Assert.True(entry.TrySaveMission(MissionSave.FromJson(Mission("Held")), out _));
+        string missionFile = Path.Combine(entry.Folder, ProfileStore.MissionFile);
+        byte[] held = File.ReadAllBytes(missionFile);
+        MissionSave big = BigMission("Big", 30_000); // about twice the room left
+        string filler = Path.Combine(ProfileStore.Root, "filler");
+        using (var stream = new FileStream(filler, FileMode.CreateNew))
+            stream.Write(new byte[new DriveInfo(ProfileStore.Root).AvailableFreeSpace - 300_000]);
+
+        Assert.False(entry.TrySaveMission(big, out string? failure));
+        Assert.Equal("the disk is full.", failure);
+        Assert.Equal(held, File.ReadAllBytes(missionFile));
+        Assert.Empty(Directory.EnumerateFiles(entry.Folder, "*" + ProfileStore.TempSuffix));
+        Assert.Equal("Held", entry.LoadMission().PlanetName);
+
+        File.Delete(filler);
+        Assert.True(entry.TrySaveMission(big, out failure), failure);
+        Assert.Equal(big.ToJson(), File.ReadAllText(missionFile));
+    }
+
+    // The same through the stand-in for a failing disk: one that fails part way through the text, and one that
+    // takes every byte and then refuses the flush. Only a save whose file reached the disk whole is reported done.
+    [Theory]
+    [InlineData("part way")]
+    [InlineData("at the flush")]
+    public void AMissionWhoseDiskFailsAfterTheWriteBeganIsNotReportedSaved(string when)
+    {
+        ProfileStore.Entry entry = store.Create("Ann", out _)!;
+        Assert.True(entry.TrySaveMission(MissionSave.FromJson(Mission("Held")), out _));
+        string missionFile = Path.Combine(entry.Folder, ProfileStore.MissionFile);
+        byte[] held = File.ReadAllBytes(missionFile);
+        MissionSave big = BigMission("Big", 30_000);
+        long whole = Encoding.UTF8.GetByteCount(big.ToJson());
+        string staged = missionFile + ProfileStore.TempSuffix;
+        store.Files.Fault = path =>
+        {
+            long written = path == staged && File.Exists(path) ? new FileInfo(path).Length : -1;
+            bool fails = when == "part way" ? written > 0 : written == whole;
+            return fails ? new IOException("No space left on device", 28) : null;
+        };
+
+        Assert.False(entry.TrySaveMission(big, out string? failure));
+        Assert.Equal("the disk is full.", failure);
+        Assert.Equal(held, File.ReadAllBytes(missionFile));
+        Assert.False(File.Exists(staged));
+        Assert.Contains("[Profile] couldn't save Ann's mission.", host.Warnings);
+
+        store.Files.Fault = null;
+        Assert.True(entry.TrySaveMission(big, out failure), failure);
+        Assert.Equal(big.ToJson(), File.ReadAllText(missionFile));
+    }
+
     // A read-only profile (its damaged file couldn't be kept aside) never writes its file, so a purchase is refused
     // rather than made in memory only.
     [Fact]
@@ -367,6 +425,14 @@ public sealed class ProfileStoreFailedWriteTests : IDisposable
         failure = Assert.Throws<SnapshotException>(again.LoadMission);
         Assert.Equal(SnapshotJson.DamagedReason + "the file is far larger than any mission the game saves. It is kept as mission.damaged_2.json.", failure.Reason);
         Assert.False(again.HasMission);
+    }
+
+    // A mission whose text spans many chunks of the file's writer.
+    private static MissionSave BigMission(string planet, int bought)
+    {
+        MissionSave mission = MissionSave.FromJson(Mission(planet));
+        mission.TechBought.AddRange(Enumerable.Range(0, bought).Select(i => "res_bought_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        return mission;
     }
 
     private static IEnumerable<ResearchDef> Topics() => new CoreData().Get()!.Research.All.Where(t => !t.ResearchedAtStart && t.RequiresRefs.Count == 0);

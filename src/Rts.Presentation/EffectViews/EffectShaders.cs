@@ -19,17 +19,22 @@ public static class EffectShaders
     /// <summary>A flipbook sprite: its main texture's frame times the particle's colour, brightened by "_Brightness".</summary>
     public const string FlipbookParticle = "MobileKit/FlipbookParticle";
 
-    private const string FlipbookFragment = """
-        in vec2 fragUv;
-        in vec4 fragColor;
+    private const string UvAndColorIn = "in vec2 fragUv;\nin vec4 fragColor;\n";
+
+    // The colour every effect starts from: the instance's own when drawn instanced, else the material's.
+    private const string BaseColorIn = """
         #ifdef INSTANCED
         in vec4 fragInstanceColor;
         #define BASE_COLOR fragInstanceColor
         #else
         #define BASE_COLOR _BaseColor
         #endif
-        uniform sampler2D texture0;
         uniform vec4 _BaseColor;
+
+        """;
+
+    private const string FlipbookFragment = UvAndColorIn + BaseColorIn + """
+        uniform sampler2D texture0;
         uniform float _Brightness;
         out vec4 finalColor;
         void main()
@@ -39,16 +44,7 @@ public static class EffectShaders
         }
         """;
 
-    private const string GlowFragment = """
-        in vec2 fragUv;
-        in vec4 fragColor;
-        #ifdef INSTANCED
-        in vec4 fragInstanceColor;
-        #define BASE_COLOR fragInstanceColor
-        #else
-        #define BASE_COLOR _BaseColor
-        #endif
-        uniform vec4 _BaseColor;
+    private const string GlowFragment = UvAndColorIn + BaseColorIn + """
         uniform float _Opacity;
         out vec4 finalColor;
         void main()
@@ -58,15 +54,7 @@ public static class EffectShaders
         }
         """;
 
-    private const string DiscFragment = """
-        in vec2 fragUv;
-        #ifdef INSTANCED
-        in vec4 fragInstanceColor;
-        #define BASE_COLOR fragInstanceColor
-        #else
-        #define BASE_COLOR _BaseColor
-        #endif
-        uniform vec4 _BaseColor;
+    private const string DiscFragment = "in vec2 fragUv;\n" + BaseColorIn + """
         uniform float _Seed;
         out vec4 finalColor;
         void main()
@@ -79,16 +67,7 @@ public static class EffectShaders
         }
         """;
 
-    private const string ParticleFragment = """
-        in vec2 fragUv;
-        in vec4 fragColor;
-        #ifdef INSTANCED
-        in vec4 fragInstanceColor;
-        #define BASE_COLOR fragInstanceColor
-        #else
-        #define BASE_COLOR _BaseColor
-        #endif
-        uniform vec4 _BaseColor;
+    private const string ParticleFragment = UvAndColorIn + BaseColorIn + """
         out vec4 finalColor;
         void main()
         {

@@ -21,10 +21,11 @@ internal sealed partial class DesignModule
 
     // The weapon cycle's place, the family kept for each weapon, the weapons favoured against the enemy army and
     // the enemy army units seen. Only this module changes them.
-    [Saved(20, Name = "WeaponRotation")]
+    [Saved(20, Name = "WeaponRotation", Hash = 0, Group = "Cycle")]
     private int weaponRotation;
 
-    [Saved(21, Name = "FamilyFor", Record = typeof(List<KeyValuePair<string, int>>))]
+    // A saved pair without a weapon id names nothing the design choice could ask for; a load drops it.
+    [Saved(21, Name = "FamilyFor", Record = typeof(List<KeyValuePair<string, int>>), Hash = 1, Group = "Cycle")]
     private readonly Dictionary<string, int> familyFor = new(StringComparer.Ordinal);
     private readonly List<string> favoured = new();
 
@@ -64,18 +65,6 @@ internal sealed partial class DesignModule
         {
             if (sim.Entities.TryGet(id, out Entity? e))
                 into.Add(e);
-        }
-    }
-
-    /// <summary>Adds the weapon cycle and the families kept for weapons to the state hash.</summary>
-    internal void AddCycleToHash(ref StateHasher hasher)
-    {
-        hasher.Add(weaponRotation);
-        hasher.Add(familyFor.Count);
-        foreach (KeyValuePair<string, int> pair in familyFor)
-        {
-            hasher.Add(pair.Key);
-            hasher.Add(pair.Value);
         }
     }
 
@@ -673,17 +662,5 @@ internal sealed partial class DesignModule
             : null;
         triedDesigns[key] = design;
         return design;
-    }
-
-    partial void Captured(AiSave saved) => saved.FamilyFor = new List<KeyValuePair<string, int>>(familyFor);
-
-    partial void Restored(AiSave saved)
-    {
-        foreach (KeyValuePair<string, int> pair in saved.FamilyFor ?? [])
-        {
-            // A pair without a weapon id names nothing the design choice could ask for.
-            if (pair.Key != null)
-                familyFor[pair.Key] = pair.Value;
-        }
     }
 }

@@ -32,16 +32,20 @@ internal sealed partial class MinerModule
 
     // The miner out exploring for rocks (0 for none), where each miner was last seen at work and where it stood, and
     // where miners were lost. Only this module changes them.
-    [Saved(46, Name = "ExplorerId")]
+    // Losses beyond the most kept are dropped by a load.
+    [Saved(46, Name = "ExplorerId", Hash = 0)]
     private int explorerId;
 
-    [Saved(47, Name = "MinersSeen", Record = typeof(List<MinerMarkSave>), Optional = true)]
+    [Saved(47, Name = "MinersSeen", Record = typeof(List<MinerMarkSave>), Key = nameof(MinerMarkSave.Id),
+        Value = nameof(MinerMarkSave.At), Optional = true, Hash = 1)]
     private readonly SortedDictionary<int, WorldPos> minersSeen = new();
 
-    [Saved(49, Name = "MinersStood", Record = typeof(List<MinerMarkSave>), Optional = true)]
+    [Saved(49, Name = "MinersStood", Record = typeof(List<MinerMarkSave>), Key = nameof(MinerMarkSave.Id),
+        Value = nameof(MinerMarkSave.At), Optional = true, Hash = 2)]
     private readonly SortedDictionary<int, WorldPos> minersStood = new();
 
-    [Saved(48, Name = "MinerLosses", Record = typeof(List<MinerMarkSave>), Optional = true)]
+    [Saved(48, Name = "MinerLosses", Record = typeof(List<MinerMarkSave>), Key = nameof(MinerMarkSave.At),
+        Value = nameof(MinerMarkSave.Tick), Max = nameof(MaxMinerLosses), Optional = true, Hash = 3)]
     private readonly List<(WorldPos At, int Tick)> minerLosses = new();
 
     internal MinerModule(OpponentAi ai) => this.ai = ai;
@@ -66,35 +70,6 @@ internal sealed partial class MinerModule
 
     /// <summary>Test set-up: the remembered loss happened at another tick.</summary>
     internal void SetMinerLossTick(int index, int tick) => minerLosses[index] = (minerLosses[index].At, tick);
-
-    /// <summary>Adds the explorer, the miners' last places and the places miners were lost to the state hash.</summary>
-    internal void AddToHash(ref StateHasher hasher)
-    {
-        hasher.Add(explorerId);
-        hasher.Add(minersSeen.Count);
-        foreach (KeyValuePair<int, WorldPos> seen in minersSeen)
-        {
-            hasher.Add(seen.Key);
-            hasher.Add(seen.Value.X);
-            hasher.Add(seen.Value.Y);
-        }
-
-        hasher.Add(minersStood.Count);
-        foreach (KeyValuePair<int, WorldPos> stood in minersStood)
-        {
-            hasher.Add(stood.Key);
-            hasher.Add(stood.Value.X);
-            hasher.Add(stood.Value.Y);
-        }
-
-        hasher.Add(minerLosses.Count);
-        foreach ((WorldPos at, int tick) in minerLosses)
-        {
-            hasher.Add(at.X);
-            hasher.Add(at.Y);
-            hasher.Add(tick);
-        }
-    }
 
     // Scratch of the search for unexplored ground.
     private readonly TileFloodScratch explore = new();
@@ -445,40 +420,5 @@ internal sealed partial class MinerModule
             return;
         safe.Stamp[n] = safe.Run;
         safe.Queue[tail++] = n;
-    }
-
-    partial void Captured(AiSave saved)
-    {
-        saved.MinersSeen = new List<MinerMarkSave>(minersSeen.Count);
-        saved.MinerLosses = new List<MinerMarkSave>(minerLosses.Count);
-        saved.MinersStood = new List<MinerMarkSave>(minersStood.Count);
-        foreach (KeyValuePair<int, WorldPos> seen in minersSeen)
-            saved.MinersSeen.Add(new MinerMarkSave { Id = seen.Key, At = seen.Value });
-        foreach (KeyValuePair<int, WorldPos> stood in minersStood)
-            saved.MinersStood.Add(new MinerMarkSave { Id = stood.Key, At = stood.Value });
-        foreach ((WorldPos at, int tick) in minerLosses)
-            saved.MinerLosses.Add(new MinerMarkSave { At = at, Tick = tick });
-    }
-
-    // Missing marks are skipped, and losses beyond the most kept are dropped.
-    partial void Restored(AiSave saved)
-    {
-        foreach (MinerMarkSave mark in saved.MinersSeen ?? [])
-        {
-            if (mark != null)
-                minersSeen[mark.Id] = mark.At;
-        }
-
-        foreach (MinerMarkSave mark in saved.MinersStood ?? [])
-        {
-            if (mark != null)
-                minersStood[mark.Id] = mark.At;
-        }
-
-        foreach (MinerMarkSave mark in saved.MinerLosses ?? [])
-        {
-            if (mark != null && minerLosses.Count < MaxMinerLosses)
-                minerLosses.Add((mark.At, mark.Tick));
-        }
     }
 }

@@ -57,10 +57,12 @@ internal sealed partial class PlacementModule
 
     // The road tiles claimed, by the claim period they were claimed in, and the current period. Only this module
     // changes them.
-    [Saved(27, Name = "RoadsClaimed", Record = typeof(List<RoadClaimSave>))]
+    // The claims are written and hashed by row, then column, so the same claims always give the same record.
+    [Saved(27, Name = "RoadsClaimed", Record = typeof(List<RoadClaimSave>), Key = nameof(RoadClaimSave.Tile),
+        Value = nameof(RoadClaimSave.Rank), InRows = true, Hash = 0)]
     private readonly Dictionary<TileCoord, int> roadsClaimed = new();
 
-    [Saved(28, Name = "RoadClaimEpoch")]
+    [Saved(28, Name = "RoadClaimEpoch", Hash = 1)]
     private int roadClaimEpoch;
 
     internal PlacementModule(OpponentAi ai) => this.ai = ai;
@@ -416,48 +418,5 @@ internal sealed partial class PlacementModule
         ai.Issue(sim, new BuildRoadCommand { UnitIds = [builder.Id], RoadId = road.Id, Tiles = tiles.ToArray() });
         v.Mineral -= road.Cost * tiles.Count;
         return true;
-    }
-
-    /// <summary>
-    /// Adds the road claims to the state hash by tile, rows from the top and left to right within a row (the order
-    /// the save writes them in), then the claims' epoch.
-    /// </summary>
-    internal void AddToHash(ref StateHasher hasher)
-    {
-        hasher.Add(roadsClaimed.Count);
-        if (roadsClaimed.Count > 0)
-            AddClaimedTiles(ref hasher);
-        hasher.Add(roadClaimEpoch);
-    }
-
-    private void AddClaimedTiles(ref StateHasher hasher)
-    {
-        var tiles = new List<TileCoord>(roadsClaimed.Keys);
-        tiles.Sort(static (a, b) => a.Y != b.Y ? a.Y.CompareTo(b.Y) : a.X.CompareTo(b.X));
-        foreach (TileCoord t in tiles)
-        {
-            hasher.Add(t.X);
-            hasher.Add(t.Y);
-            hasher.Add(roadsClaimed[t]);
-        }
-    }
-
-    // The claims are written by row, then column, so the same claims always give the same record.
-    partial void Captured(AiSave saved)
-    {
-        saved.RoadsClaimed = new List<RoadClaimSave>(roadsClaimed.Count);
-        foreach (KeyValuePair<TileCoord, int> claim in roadsClaimed)
-            saved.RoadsClaimed.Add(new RoadClaimSave { Tile = claim.Key, Rank = claim.Value });
-        saved.RoadsClaimed.Sort(static (a, b) =>
-            a.Tile.Y != b.Tile.Y ? a.Tile.Y.CompareTo(b.Tile.Y) : a.Tile.X.CompareTo(b.Tile.X));
-    }
-
-    partial void Restored(AiSave saved)
-    {
-        foreach (RoadClaimSave claim in saved.RoadsClaimed ?? [])
-        {
-            if (claim != null)
-                roadsClaimed[claim.Tile] = claim.Rank;
-        }
     }
 }

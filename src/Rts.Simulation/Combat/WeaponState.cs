@@ -1,5 +1,6 @@
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
+using Rts.Simulation.Save;
 using SimCore;
 
 namespace Rts.Simulation.Combat;
@@ -8,7 +9,8 @@ namespace Rts.Simulation.Combat;
 /// The run-time state of one weapon of a unit or structure: reload, targets, a flame thrower's heat and a
 /// mortar's set-up.
 /// </summary>
-public sealed class WeaponState
+[SavedIn(typeof(WeaponSave), Lookups = false)]
+public sealed partial class WeaponState
 {
     /// <summary>Highest heat of a flame thrower.</summary>
     public const int HeatMax = 1000;
@@ -39,12 +41,15 @@ public sealed class WeaponState
     public TurretSlot? Slot { get; }
 
     /// <summary>Ticks until it may fire again; 0 means ready.</summary>
+    [Saved(0, Hash = 0)]
     public int ReloadTicks;
 
     /// <summary>Entity id of the target chosen this tick, 0 for none.</summary>
+    [Saved(1, Hash = 1)]
     public int TargetId;
 
     /// <summary>Target given by an order, 0 for none.</summary>
+    [Saved(2, Hash = 2)]
     public int ForcedTargetId;
 
     // The entities last found for the two target ids: the combat step's shortcut past looking them up on every
@@ -63,12 +68,15 @@ public sealed class WeaponState
     internal long ClearShotMoves = -1;
 
     /// <summary>Heat of a flame thrower, 0..<see cref="HeatMax"/>.</summary>
+    [Saved(3, Hash = 3)]
     public int Heat;
 
     /// <summary>Alternates the rounding of a cold flame thrower's halved reload.</summary>
+    [Saved(5, Hash = 5)]
     public bool HalfTickCarry;
 
     /// <summary>Ticks until a mortar or artillery piece is set up after moving.</summary>
+    [Saved(4, Hash = 4)]
     public int SetupLeft;
 
     /// <summary>Lower end of the arc, degrees relative to the unit's facing.</summary>
@@ -119,16 +127,5 @@ public sealed class WeaponState
         bool carry = HalfTickCarry;
         HalfTickCarry = !HalfTickCarry;
         return Math.Max(1, (Def.ReloadTicks + (carry ? 0 : 1)) / 2);
-    }
-
-    /// <summary>Adds the reload, targets, heat, set-up and rounding carry to the state hash.</summary>
-    public void AddToHash(ref StateHasher hasher)
-    {
-        hasher.Add(ReloadTicks);
-        hasher.Add(TargetId);
-        hasher.Add(ForcedTargetId);
-        hasher.Add(Heat);
-        hasher.Add(SetupLeft);
-        hasher.Add(HalfTickCarry);
     }
 }

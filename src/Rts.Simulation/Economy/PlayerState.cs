@@ -12,7 +12,8 @@ namespace Rts.Simulation.Economy;
 [SavedIn(typeof(PlayerSave))]
 public sealed partial class PlayerState
 {
-    [Saved(35, Name = "Vault", Record = typeof(Dictionary<string, int>), Optional = true)]
+    // A load drops saved entries of no id or no count, and adds up an id saved twice.
+    [Saved(35, Name = "Vault", Record = typeof(Dictionary<string, int>), Add = nameof(AddToVault), Optional = true, Hash = 0, Group = "Vault")]
     private readonly SortedDictionary<string, int> vault = new(StringComparer.Ordinal);
     private readonly GameData data;
     private readonly HashSet<Definition> unlocked = new(ReferenceEqualityComparer.Instance);
@@ -20,9 +21,9 @@ public sealed partial class PlayerState
     private readonly HashSet<ResearchDef> completed = new(ReferenceEqualityComparer.Instance);
     [Saved(17, Name = "Blueprints", Record = typeof(List<string>), Optional = true)]
     private HashSet<ResearchDef>? blueprints;
-    [Saved(14, Name = "GainedMineral", Hash = 15, Group = "Accounts", Restored = false)]
+    [Saved(14, Name = "GainedMineral", Hash = 15, Group = "Accounts")]
     private long gainedMineral;
-    [Saved(15, Name = "GainedGold", Hash = 16, Group = "Accounts", Restored = false)]
+    [Saved(15, Name = "GainedGold", Hash = 16, Group = "Accounts")]
     private long gainedGold;
 
     /// <summary>
@@ -260,13 +261,6 @@ public sealed partial class PlayerState
         GoldIncomePerMinute = (int)((GoldIncomePerMinute + goldRate) / 2);
     }
 
-    /// <summary>Puts back the gathering counters of a saved mission.</summary>
-    internal void RestoreGained(long mineralMilli, long goldMilli)
-    {
-        gainedMineral = mineralMilli;
-        gainedGold = goldMilli;
-    }
-
     /// <summary>How many of an item the vault holds; 0 for a null or absent id.</summary>
     public int VaultCount(string? itemId) =>
         itemId != null && vault.TryGetValue(itemId, out int count) ? count : 0;
@@ -451,13 +445,7 @@ public sealed partial class PlayerState
     {
         hasher.Add(Id);
         AddBonusesToHash(ref hasher);
-        hasher.Add(vault.Count);
-        foreach (KeyValuePair<string, int> item in vault)
-        {
-            hasher.Add(item.Key);
-            hasher.Add(item.Value);
-        }
-
+        AddVaultToHash(ref hasher);
         AddAccountsToHash(ref hasher);
         hasher.Add(blueprints == null ? -1 : blueprints.Count);
         foreach (ResearchDef topic in Blueprints)

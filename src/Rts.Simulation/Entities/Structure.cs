@@ -60,7 +60,7 @@ public sealed partial class Structure : Entity, ISightSource
     public TileCoord Origin { get; }
 
     /// <summary>The structure's one weapon state, with no turret slot; none without a gun.</summary>
-    [Saved(11, Record = typeof(WeaponSave), Hash = 3)]
+    [Saved(11, Hash = 3)]
     public WeaponState? Weapon => weapon;
 
     /// <summary><see cref="Weapon"/> as a list, the shape combat reads for units and structures alike.</summary>
@@ -103,17 +103,11 @@ public sealed partial class Structure : Entity, ISightSource
     private string AmmoId => Ammo?.Id ?? string.Empty;
 
     /// <summary>The unit production queue of a factory; none for other structures.</summary>
-    [Saved(15, Name = "Production", Record = typeof(List<ProductionItemSave>), Optional = true, Hash = 4)]
-    [Saved(16, Name = "HasGatherPoint", Record = typeof(bool))]
-    [Saved(17, Name = "GatherPoint", Record = typeof(WorldPos))]
-    [Saved(18, Name = "WaitingFor", Record = typeof(string))]
+    [Hashed(4)]
     public ProductionQueue? Production { get; }
 
     /// <summary>The research slot of a lab; none for other structures.</summary>
-    [Saved(19, Name = "ResearchTopic", Record = typeof(string), Hash = 5)]
-    [Saved(20, Name = "ResearchPaid", Record = typeof(bool))]
-    [Saved(21, Name = "ResearchProgress", Record = typeof(int))]
-    [Saved(22, Name = "ResearchStartedTick", Record = typeof(int), Missing = -1)]
+    [Hashed(5)]
     public ResearchSlot? Research { get; }
 
     /// <inheritdoc />
@@ -177,6 +171,23 @@ public sealed partial class Structure : Entity, ISightSource
     {
         weapon = state;
         weapons = state == null ? NoWeapons : new[] { state };
+    }
+
+    // The definition is saved as its base structure's id with the size and turret it was made with; a load makes the
+    // definition again before the structure.
+    partial void Captured(StructureSave saved)
+    {
+        saved.Def = Def.BaseStructure.Id;
+        saved.Size = Def.Size;
+        saved.Turret = Def.TurretWeapon?.Id;
+        saved.TurretTool = Def.TurretTool?.Id;
+    }
+
+    // The ammunition is loaded before the weapon's state is put back, as loading gives the tower a fresh weapon.
+    partial void Restoring(StructureSave saved, Snapshots.Resolver resolver)
+    {
+        if (resolver.Data.Ammo.TryGet(saved.Ammo, out AmmoDef? ammo))
+            LoadAmmo(resolver.Data, ammo);
     }
 
     private static StructureDef DefOf(StructureDef def) => def ?? throw new ArgumentNullException(nameof(def));

@@ -18,6 +18,12 @@ internal sealed class SavedInAttribute(Type record) : Attribute
     /// saved state names no definition, whose parts then take none either.
     /// </summary>
     public bool Lookups { get; set; } = true;
+
+    /// <summary>
+    /// Whether the owner is a part its owner may lack (a member that may be none): a capture without it saves the
+    /// owner's members at the values a record holds before it is read.
+    /// </summary>
+    public bool Optional { get; set; }
 }
 
 /// <summary>
@@ -76,6 +82,33 @@ internal sealed class SavedAttribute(int place) : Attribute
 
     /// <summary>On the owner's class, the inherited member saved at this place.</summary>
     public string? Member { get; set; }
+
+    /// <summary>
+    /// For a map, or a list of pairs, saved as a list of records: the record's member that holds an entry's key (a
+    /// pair's first item). A map of text to numbers saved as pairs or amounts needs none.
+    /// </summary>
+    public string? Key { get; set; }
+
+    /// <summary>For a map or a list of pairs saved as a list of records: the record's member that holds an entry's value (a pair's second item).</summary>
+    public string? Value { get; set; }
+
+    /// <summary>For a map or a list of pairs: the owner's method that puts each saved entry back, given its key and value.</summary>
+    public string? Add { get; set; }
+
+    /// <summary>For a map or a list of pairs: the owner's most entries, beyond which a load drops the saved ones.</summary>
+    public string? Max { get; set; }
+
+    /// <summary>
+    /// For an array: the owner's array, put back before it, whose length this one must have; a saved array of
+    /// another length is replaced by one of zeros.
+    /// </summary>
+    public string? SameLength { get; set; }
+
+    /// <summary>For a number: what a saved value of 0 or less reads as.</summary>
+    public int NoneAs { get; set; }
+
+    /// <summary>For a map keyed by tiles: written and hashed by row from the top, then column, not in the map's order.</summary>
+    public bool InRows { get; set; }
 }
 
 /// <summary>

@@ -210,7 +210,6 @@ public static partial class Snapshots
             DesignNextId = player.Designs.NextId,
             DesignRevision = player.Designs.Revision,
             Designs = CaptureDesigns(player.Designs),
-            Vault = new Dictionary<string, int>(player.Vault, StringComparer.Ordinal),
         };
         player.CaptureSaved(saved);
         foreach (ResearchDef topic in data.Research.All)
@@ -259,7 +258,6 @@ public static partial class Snapshots
         PathFollower path = unit.Movement;
         saved.Template = SharedTemplate(unit.Template, buffers);
         unit.CaptureSaved(saved);
-        CaptureOrders(unit.OrderQueue, saved.Orders ??= new List<OrderSave>());
         MovementSave movement = saved.Movement ??= new MovementSave();
         movement.State = path.State;
         movement.Goal = path.Goal;
@@ -274,24 +272,19 @@ public static partial class Snapshots
         movement.TicksSincePlan = path.TicksSincePlan;
         foreach (IUnitPart part in unit.Parts)
             part.Capture(saved);
-
-        Refill(unit.Weapons, saved.Weapons ??= new List<WeaponSave>(), CaptureWeapon);
         return saved;
     }
 
     internal static void CaptureOrders(IReadOnlyList<Order> orders, List<OrderSave> saved) =>
-        Refill(orders, saved, CaptureOrder);
+        CaptureAll(orders, saved, static (order, record) =>
+        {
+            record.Type = order.Type;
+            record.Target = order.Target;
+            record.TargetId = order.TargetId;
+        });
 
-    private static OrderSave CaptureOrder(Order order, OrderSave saved)
-    {
-        saved.Type = order.Type;
-        saved.Target = order.Target;
-        saved.TargetId = order.TargetId;
-        return saved;
-    }
-
-    // Makes a reused list of records one per item, reusing the records it holds.
-    private static void Refill<TItem, TSave>(IReadOnlyList<TItem> items, List<TSave> saved, Func<TItem, TSave, TSave> capture)
+    /// <summary>Makes a reused list of records one per item, reusing the records it holds, each captured by its item.</summary>
+    internal static void CaptureAll<TItem, TSave>(IReadOnlyList<TItem> items, List<TSave> saved, Action<TItem, TSave> capture)
         where TSave : new()
     {
         if (saved.Count > items.Count)
@@ -304,68 +297,9 @@ public static partial class Snapshots
         }
     }
 
-    private static WeaponSave CaptureWeapon(WeaponState weapon, WeaponSave saved)
-    {
-        saved.ReloadTicks = weapon.ReloadTicks;
-        saved.TargetId = weapon.TargetId;
-        saved.ForcedTargetId = weapon.ForcedTargetId;
-        saved.Heat = weapon.Heat;
-        saved.SetupLeft = weapon.SetupLeft;
-        saved.HalfTickCarry = weapon.HalfTickCarry;
-        return saved;
-    }
-
     private static StructureSave CaptureStructure(Structure structure, StructureSave saved)
     {
-        StructureDef def = structure.Def;
-        saved.Def = def.BaseStructure.Id;
-        saved.Size = def.Size;
-        saved.Turret = def.TurretWeapon?.Id;
-        saved.TurretTool = def.TurretTool?.Id;
-        saved.Weapon = structure.Weapon == null ? null : CaptureWeapon(structure.Weapon, saved.Weapon ?? new WeaponSave());
         structure.CaptureSaved(saved);
-
-        // A structure without a production queue or a research slot saves those members at their defaults.
-        saved.Production = null;
-        saved.HasGatherPoint = false;
-        saved.GatherPoint = default;
-        saved.WaitingFor = null;
-        if (structure.Production is ProductionQueue queue)
-        {
-            saved.Production = new List<ProductionItemSave>(queue.Items.Count);
-            foreach (ProductionItem item in queue.Items)
-            {
-                saved.Production.Add(new ProductionItemSave
-                {
-                    Design = CaptureTemplate(item.Design),
-                    Paid = item.Paid,
-                    Progress = item.Progress,
-                    RefitUnitId = item.RefitUnitId,
-                    Family = item.Family,
-                    Version = item.Version,
-                    Cost = item.Cost,
-                    Work = item.Work,
-                    PopulationSlots = item.PopulationSlots,
-                });
-            }
-
-            saved.HasGatherPoint = queue.HasGatherPoint;
-            saved.GatherPoint = queue.GatherPoint;
-            saved.WaitingFor = queue.WaitingFor;
-        }
-
-        saved.ResearchTopic = null;
-        saved.ResearchPaid = false;
-        saved.ResearchProgress = 0;
-        saved.ResearchStartedTick = -1;
-        if (structure.Research is ResearchSlot research)
-        {
-            saved.ResearchTopic = research.Topic?.Id;
-            saved.ResearchPaid = research.Paid;
-            saved.ResearchProgress = research.Progress;
-            saved.ResearchStartedTick = research.StartedTick;
-        }
-
         return saved;
     }
 }

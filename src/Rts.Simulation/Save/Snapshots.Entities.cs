@@ -49,7 +49,6 @@ public static partial class Snapshots
         foreach (IUnitPart part in unit.Parts)
             part.Restore(saved, unit, resolver);
 
-        RestoreOrders(saved.Orders, unit.Orders, "Orders");
         if (saved.Movement is MovementSave movement)
         {
             unit.Movement.Restore(new PathFollower.Snapshot
@@ -75,7 +74,7 @@ public static partial class Snapshots
         }
 
         for (int i = 0; i < weapons.Count; i++)
-            RestoreWeapon(unit.Weapons[i], weapons[i]);
+            unit.Weapons[i].RestoreSaved(weapons[i]);
         return unit;
     }
 
@@ -83,16 +82,6 @@ public static partial class Snapshots
     {
         foreach (OrderSave order in Listed(saved, name))
             into.Add(new Order(Known(order.Type, "order type"), order.Target, order.TargetId));
-    }
-
-    private static void RestoreWeapon(WeaponState weapon, WeaponSave saved)
-    {
-        weapon.ReloadTicks = saved.ReloadTicks;
-        weapon.TargetId = saved.TargetId;
-        weapon.ForcedTargetId = saved.ForcedTargetId;
-        weapon.Heat = saved.Heat;
-        weapon.SetupLeft = saved.SetupLeft;
-        weapon.HalfTickCarry = saved.HalfTickCarry;
     }
 
     private static Structure RestoreStructure(Resolver resolver, EntitySave entity, StructureSave saved)
@@ -115,36 +104,6 @@ public static partial class Snapshots
 
         var structure = new Structure(def, entity.Owner, saved.Origin, false);
         structure.RestoreSaved(saved, resolver);
-
-        if (data.Ammo.TryGet(saved.Ammo, out AmmoDef? ammo))
-            structure.LoadAmmo(data, ammo);
-        if (structure.Weapon != null && saved.Weapon != null)
-            RestoreWeapon(structure.Weapon, saved.Weapon);
-
-        if (structure.Production is ProductionQueue queue && saved.Production != null)
-        {
-            foreach (ProductionItemSave item in Listed(saved.Production, "Production"))
-            {
-                queue.Items.Add(new ProductionItem(resolver.Template(item.Design), item.RefitUnitId, item.Family,
-                    item.Version, item.Cost, item.Work, item.PopulationSlots)
-                {
-                    Paid = item.Paid,
-                    Progress = item.Progress,
-                });
-            }
-
-            queue.HasGatherPoint = saved.HasGatherPoint;
-            queue.GatherPoint = saved.GatherPoint;
-            queue.WaitingFor = saved.WaitingFor ?? string.Empty;
-        }
-
-        if (structure.Research is ResearchSlot research && saved.ResearchTopic != null && !OldResearch(saved.ResearchTopic))
-        {
-            research.Topic = resolver.Research(saved.ResearchTopic);
-            research.Paid = saved.ResearchPaid;
-            research.Progress = saved.ResearchProgress;
-            research.StartedTick = saved.ResearchStartedTick;
-        }
         return structure;
     }
 

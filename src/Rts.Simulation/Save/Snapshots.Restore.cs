@@ -201,7 +201,6 @@ public static partial class Snapshots
     private static void RestorePlayer(Resolver resolver, PlayerState player, PlayerSave saved)
     {
         GameData data = resolver.Data;
-        player.SetVault(saved.Vault);
 
         foreach (string? id in Listed(saved.Research, "Research"))
         {
@@ -210,8 +209,6 @@ public static partial class Snapshots
             else if (!OldResearch(id))
                 throw new SnapshotException("unknown research '" + id + "'.");
         }
-
-        player.RestoreGained(saved.GainedMineral, saved.GainedGold);
 
         if (saved.Blueprints != null)
         {

@@ -1,5 +1,6 @@
 using Rts.Simulation.Data;
 using Rts.Simulation.Economy;
+using SimCore;
 
 namespace Rts.Simulation.Save;
 
@@ -123,6 +124,17 @@ public static partial class Snapshots
         for (int i = 0; i < available; i++)
             flags[i] = (bytes![i >> 3] & (1 << (i & 7))) != 0;
         return flags;
+    }
+
+    /// <summary>The tiles by row from the top, then from the left within a row: the order a map keyed by tiles is saved and hashed in.</summary>
+    internal static TileCoord[] InRows(ICollection<TileCoord> tiles)
+    {
+        if (tiles.Count == 0)
+            return [];
+        var sorted = new TileCoord[tiles.Count];
+        tiles.CopyTo(sorted, 0);
+        Array.Sort(sorted, static (a, b) => a.Y != b.Y ? a.Y.CompareTo(b.Y) : a.X.CompareTo(b.X));
+        return sorted;
     }
 
     private static DesignEntry ToEntry(DesignSave design, UnitTemplateDef template) =>

@@ -1,6 +1,7 @@
 using Rts.Simulation.Core;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
+using Rts.Simulation.Save;
 using SimCore;
 
 namespace Rts.Simulation.Wildlife;
@@ -10,6 +11,7 @@ namespace Rts.Simulation.Wildlife;
 /// their regrowth, one wave timer per player with waves of raiders sent against the richest due player, and the
 /// raiders' steps. It starts switched off (not enabled) with the default timings for a 48-tile map.
 /// </summary>
+[SavedIn(typeof(SlimeWaveSave), Lookups = false)]
 public sealed partial class SlimeWaveSystem : ISimSystem
 {
     /// <summary>Gold above which a player draws a wave.</summary>
@@ -78,33 +80,62 @@ public sealed partial class SlimeWaveSystem : ISimSystem
     private static readonly int[] ThreatWaveSizes = { 100, 115, 130, 150, 175 };
 
     /// <summary>Waves, site lookup and regrowth run only while set; the match start sets it.</summary>
+    [Saved(0, Hash = 0)]
     public bool Enabled;
 
-    private List<WorldPos> sites = new();
+    // Saved and hashed in the record's order. The timers are one per player: counts and gathered gold that do not
+    // match them are started afresh by a load, and timers that do not match the players are replaced on the next
+    // enabled tick.
+    [Saved(3, Name = "Sites", Hash = 3)]
+    private readonly List<WorldPos> sites = new();
+
+    [Saved(1, Name = "SitesFound", Hash = 1)]
     private bool sitesFound;
+
+    [Saved(2, Name = "UsesPools", Hash = 2)]
     private bool usesPools;
+
+    [Saved(4, Name = "NextWaveTick", Hash = 4)]
     private int[] nextWaveTick = [];
+
+    [Saved(7, Name = "NextRegrowTick", Hash = 7)]
     private int nextRegrowTick;
+
+    [Saved(8, Name = "FirstWaveSeconds", Hash = 8, Missing = FirstWaveSeconds, Min = 0)]
     private int firstWaveSeconds = FirstWaveSeconds;
+
+    [Saved(9, Name = "WaveIntervalSeconds", Hash = 9, Missing = WaveIntervalSeconds, Min = 1)]
     private int waveIntervalSeconds = WaveIntervalSeconds;
+
+    [Saved(10, Name = "WaveSizePercent", Hash = 10, Missing = 100, Min = 0)]
     private int waveSizePercent = 100;
+
+    [Saved(11, Name = "SlimesPerSite", Hash = 11, Missing = SlimesPerSite, Min = 0)]
     private int slimesPerSite = SlimesPerSite;
 
     /// <summary>Strength scale (damage and health) handed to every slime spawned.</summary>
+    [Saved(12, Hash = 12, Missing = 100, Min = 1)]
     public int StrengthPercent { get; set; } = 100;
 
     /// <summary>Further health scale handed to every slime spawned.</summary>
+    [Saved(13, Hash = 13, Missing = 100, Min = 1)]
     public int HealthPercent { get; set; } = 100;
 
     /// <summary>Stretches the regrowth and pool-guard intervals (100 = unchanged, 200 = twice as long).</summary>
+    [Saved(14, Hash = 14, NoneAs = 100)]
     public int PoolSpawnPercent { get; set; } = 100;
 
+    [Saved(15, Name = "ThreatPoints", Hash = 15, Min = 0)]
     private int earnedThreat;
 
     /// <summary>Threat points from the players' factories and power plants, recomputed every second.</summary>
+    [Saved(16, Hash = 16, Min = 0)]
     public int Pollution { get; private set; }
 
+    [Saved(6, Name = "GoldGatheredAtLastWave", Hash = 6, SameLength = nameof(nextWaveTick))]
     private long[] goldGatheredAtLastWave = [];
+
+    [Saved(5, Name = "WavesSent", Hash = 5, SameLength = nameof(nextWaveTick))]
     private int[] wavesSent = [];
 
     // The slime creature definitions of the data set, in catalogue order; derived, never saved.
@@ -367,88 +398,19 @@ public sealed partial class SlimeWaveSystem : ISimSystem
         return Math.Max(MinWaveSlimes, size);
     }
 
-    /// <summary>Copies the saved part of the waves into a new record.</summary>
-    public SlimeWaveSave CaptureState() => new()
+    /// <summary>A copy of the waves for the mission save; it shares no collection with the system.</summary>
+    public SlimeWaveSave CaptureState()
     {
-        Enabled = Enabled,
-        SitesFound = sitesFound,
-        UsesPools = usesPools,
-        Sites = new List<WorldPos>(sites),
-        NextWaveTick = (int[])nextWaveTick.Clone(),
-        WavesSent = (int[])wavesSent.Clone(),
-        GoldGatheredAtLastWave = (long[])goldGatheredAtLastWave.Clone(),
-        NextRegrowTick = nextRegrowTick,
-        FirstWaveSeconds = firstWaveSeconds,
-        WaveIntervalSeconds = waveIntervalSeconds,
-        WaveSizePercent = waveSizePercent,
-        SlimesPerSite = slimesPerSite,
-        StrengthPercent = StrengthPercent,
-        HealthPercent = HealthPercent,
-        PoolSpawnPercent = PoolSpawnPercent,
-        ThreatPoints = earnedThreat,
-        Pollution = Pollution,
-    };
+        var save = new SlimeWaveSave();
+        CaptureSaved(save);
+        return save;
+    }
 
-    /// <summary>
-    /// Takes a saved record back. Counts and gathered gold that do not match the timers are started afresh, and a
-    /// timer array that does not match the players is replaced on the next enabled tick.
-    /// </summary>
+    /// <summary>Takes a saved record back.</summary>
     public void RestoreState(SlimeWaveSave save)
     {
         ArgumentNullException.ThrowIfNull(save);
-        Enabled = save.Enabled;
-        sitesFound = save.SitesFound;
-        usesPools = save.UsesPools;
-        sites = save.Sites == null ? new List<WorldPos>() : new List<WorldPos>(save.Sites);
-        nextWaveTick = save.NextWaveTick == null ? [] : (int[])save.NextWaveTick.Clone();
-        wavesSent = save.WavesSent != null && save.WavesSent.Length == nextWaveTick.Length
-            ? (int[])save.WavesSent.Clone()
-            : new int[nextWaveTick.Length];
-        goldGatheredAtLastWave = save.GoldGatheredAtLastWave != null &&
-                                 save.GoldGatheredAtLastWave.Length == nextWaveTick.Length
-            ? (long[])save.GoldGatheredAtLastWave.Clone()
-            : new long[nextWaveTick.Length];
-        nextRegrowTick = save.NextRegrowTick;
-        Configure(save.FirstWaveSeconds, save.WaveIntervalSeconds, save.WaveSizePercent, save.SlimesPerSite);
-        StrengthPercent = Math.Max(1, save.StrengthPercent);
-        HealthPercent = Math.Max(1, save.HealthPercent);
-        PoolSpawnPercent = save.PoolSpawnPercent <= 0 ? 100 : save.PoolSpawnPercent;
-        earnedThreat = Math.Max(0, save.ThreatPoints);
-        Pollution = Math.Max(0, save.Pollution);
-    }
-
-    /// <summary>Adds the saved part of the waves to the state hash, in the order of the save record.</summary>
-    public void AddToHash(ref StateHasher hasher)
-    {
-        hasher.Add(Enabled);
-        hasher.Add(sitesFound);
-        hasher.Add(usesPools);
-        hasher.Add(sites.Count);
-        foreach (WorldPos site in sites)
-        {
-            hasher.Add(site.X);
-            hasher.Add(site.Y);
-        }
-
-        hasher.Add(nextWaveTick.Length);
-        foreach (int tick in nextWaveTick)
-            hasher.Add(tick);
-        hasher.Add(wavesSent.Length);
-        foreach (int sent in wavesSent)
-            hasher.Add(sent);
-        hasher.Add(goldGatheredAtLastWave.Length);
-        foreach (long gathered in goldGatheredAtLastWave)
-            hasher.Add(gathered);
-        hasher.Add(nextRegrowTick);
-        hasher.Add(firstWaveSeconds);
-        hasher.Add(waveIntervalSeconds);
-        hasher.Add(waveSizePercent);
-        hasher.Add(slimesPerSite);
-        hasher.Add(StrengthPercent);
-        hasher.Add(HealthPercent);
-        hasher.Add(PoolSpawnPercent);
-        hasher.Add(earnedThreat);
-        hasher.Add(Pollution);
+        RestoreSaved(save);
     }
 
     // Ticks between a player's waves at the threat level.

@@ -123,6 +123,32 @@ public class OpponentAiSaveTests
         Assert.Equal(before, Hash(OpponentAi.RestoreState(ai.CaptureState())));
     }
 
+    // A damaged record loses only what can't be put back: missing entries, a family without a weapon and losses
+    // beyond the most a commander keeps; a tile claimed twice keeps its last claim.
+    [Fact]
+    public void ADamagedMemoryLoadsWithoutTheEntriesItCantPutBack()
+    {
+        AiSave record = BusyCommander().CaptureState();
+        record.RoadsClaimed.Insert(0, null!);
+        record.RoadsClaimed.Add(new RoadClaimSave { Tile = new TileCoord(7, 7), Rank = 3 });
+        record.FamilyFor.Insert(1, new KeyValuePair<string, int>(null!, 9));
+        record.MinersSeen!.Add(null!);
+        record.MinersStood = [null!, new MinerMarkSave { Id = 6, At = new WorldPos(10, 20) }];
+        for (int i = 0; i < MinerModule.MaxMinerLosses; i++)
+            record.MinerLosses!.Add(new MinerMarkSave { At = new WorldPos(i, i), Tick = 4000 + i });
+
+        OpponentAi ai = OpponentAi.RestoreState(record);
+
+        Assert.Equal(3, Assert.Single(ai.Placement.RoadsClaimed).Value);
+        Assert.Equal(["wpn_rotary", "wpn_cannon"], ai.Designs.FamilyFor.Keys);
+        Assert.Equal([4, 19], ai.Miners.MinersSeen.Keys);
+        Assert.Equal(MinerModule.MaxMinerLosses, ai.Miners.MinerLosses.Count);
+        Assert.Equal([3900, 3100, 4000], ai.Miners.MinerLosses.Take(3).Select(l => l.Tick));
+        AiSave again = ai.CaptureState();
+        Assert.Equal([6], again.MinersStood!.Select(m => m.Id));
+        Assert.Equal(4000 + MinerModule.MaxMinerLosses - 3, again.MinerLosses![^1].Tick);
+    }
+
     [Theory]
     [InlineData("{\"Player\":1,\"Difficulty\":7}", "unknown AI difficulty 7.")]
     [InlineData("{\"Player\":1,\"Personality\":9}", "unknown AI personality 9.")]

@@ -65,12 +65,54 @@ public class SaveGeneratorTests
         Assert.Contains("record.ExampleIds = Ints(ref reader);", file, StringComparison.Ordinal);
     }
 
+    // A map saved as records names the record's members for its keys and values: it is copied entry by entry into a
+    // new list, put back without missing entries and beyond the most the owner keeps, and hashed as its count and
+    // then each key and value.
+    [Fact]
+    public void OneDeclarationOfAMapSavesItsEntriesAsRecordsPutsThemBackWithTheLoadsChecksAndHashesThem()
+    {
+        var (sources, faults) = Run(Mark + "    [Saved(60, Record = typeof(List<Mark>), Key = nameof(Mark.Id), Value = nameof(Mark.Ticks), Max = \"4\", Hash = 4)]\n" +
+                                    "    public readonly Dictionary<int, int> Marks = new();");
+
+        Assert.Empty(faults);
+        const string record = "global::Rts.Simulation.Entities.UnitHealing.Mark";
+        Assert.Contains("List<" + record + "> Marks = new();", sources["Rts.Simulation.Save.UnitSave.Members.g.cs"], StringComparison.Ordinal);
+        string part = sources["Rts.Simulation.Entities.UnitHealing.Saved.g.cs"].ReplaceLineEndings("\n");
+        Assert.Contains("saved.Marks = new global::System.Collections.Generic.List<" + record + ">(Marks.Count);\n        foreach (var entry in Marks)\n" +
+                        "            saved.Marks.Add(new " + record + " { Id = entry.Key, Ticks = entry.Value });", part, StringComparison.Ordinal);
+        Assert.Contains("Marks.Clear();\n        if (saved.Marks != null)\n        {\n            foreach (var entry in saved.Marks)\n            {\n" +
+                        "                if (entry != null && Marks.Count < 4)\n                    Marks[entry.Id] = entry.Ticks;\n            }\n        }", part, StringComparison.Ordinal);
+        Assert.Contains("hasher.Add(RegenMilli);\n        hasher.Add(Marks.Count);\n        foreach (var entry in Marks)\n        {\n" +
+                        "            hasher.Add(entry.Key);\n            hasher.Add(entry.Value);\n        }\n    }", part, StringComparison.Ordinal);
+        Assert.Contains("WriteRecords(writer, Names.Marks, record.Marks, Write);", sources["MissionFile.Records.g.cs"], StringComparison.Ordinal);
+    }
+
+    // A load's check on a value is part of its declaration and of the putting back made from it: a least value, a
+    // value that stands for none, and an array whose length must match another's, put back after it.
+    [Theory]
+    [InlineData("    [Saved(60, Min = 1)]\n    public int ExampleScale;", "ExampleScale = global::System.Math.Max(1, saved.ExampleScale);")]
+    [InlineData("    [Saved(60, NoneAs = 100)]\n    public int ExamplePercent = 100;", "ExamplePercent = saved.ExamplePercent <= 0 ? 100 : saved.ExamplePercent;")]
+    [InlineData("    [Saved(60)]\n    public int[] ExampleTicks = [];\n    [Saved(61, SameLength = nameof(ExampleTicks))]\n    public long[] ExampleGold = [];",
+        "ExampleTicks = saved.ExampleTicks == null ? [] : (int[])saved.ExampleTicks.Clone();\n" +
+        "        ExampleGold = saved.ExampleGold != null && saved.ExampleGold.Length == ExampleTicks.Length\n" +
+        "            ? (long[])saved.ExampleGold.Clone()\n            : new long[ExampleTicks.Length];")]
+    public void ALoadCheckDeclaredOnAMemberIsMadeIntoItsRestore(string added, string restore)
+    {
+        var (sources, faults) = Run(added);
+
+        Assert.Empty(faults);
+        Assert.Contains(restore, sources["Rts.Simulation.Entities.UnitHealing.Saved.g.cs"].ReplaceLineEndings("\n"), StringComparison.Ordinal);
+    }
+
+    private const string Mark = "    [SaveRecord]\n    public sealed class Mark\n    {\n        public int Id;\n        public int Ticks;\n    }\n";
+
     // A place given twice would write two members in one place of the file or hash them in an order no declaration
     // gives, and a member the file can't hold would be lost: each stops the build.
     [Theory]
     [InlineData("    [Saved(35)]\n    public int Twice;", "SAVE003")]
     [InlineData("    [Saved(61, Hash = 1)]\n    public int HashedTwice;", "SAVE004")]
     [InlineData("    [Saved(61)]\n    public System.Action? Unheld;", "SAVE002")]
+    [InlineData(Mark + "    [Saved(61, Record = typeof(List<Mark>), Key = \"Id\", Value = \"Gone\")]\n    public Dictionary<int, int> Lost = new();", "SAVE002")]
     public void ADeclarationThatCantMakeAFileStopsTheBuild(string added, string fault)
     {
         var (_, faults) = Run(added);
