@@ -153,7 +153,7 @@ public sealed partial class GridPathfinder
                     firstLook = false;
                 }
 
-                var test = new ShortcutTest<THeights>(heights, trySpeed, tryLow - HeightTolerance, tryHigh + HeightTolerance);
+                var test = new ShortcutTest<THeights>(heights, speed, trySpeed, tryLow - HeightTolerance, tryHigh + HeightTolerance);
 
                 // Where the chain turns aside at the end of a straight run, the line back to the anchor always
                 // passes the tile beside the new one, one step back along the run; in a corridor that is a wall,
@@ -166,12 +166,12 @@ public sealed partial class GridPathfinder
                     if (aside)
                     {
                         var beside = Unpack(nextTile - run);
-                        if (!test.Passes(ref speeds, beside.Y * w + beside.X))
+                        if (!test.Passes(beside.Y * w + beside.X))
                             break;
                     }
                 }
 
-                if (!ShortcutClear(ref test, ref speeds, w, anchorTile, Unpack(nextTile)))
+                if (!GridLine.IsClearPast(anchorTile, Unpack(nextTile), w, anchorTile.Y * w + anchorTile.X, ref test))
                     break;
                 j++;
                 minSpeed = trySpeed;
@@ -296,95 +296,31 @@ public sealed partial class GridPathfinder
             squares ? ranges.AllWithin(x0, y0, x1, y1, low, high) : -1;
     }
 
-    // Whether a shortcut from the anchor may run straight to the end tile: the tiles GridLine.IsClear tests on the
-    // line between the two centres, walked the same way by tile index. The anchor itself always passes and is
-    // never met again past the first step, and every other tile lies in the rectangle of the line's ends, so on
-    // the grid: neither needs a test of its own.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool ShortcutClear<THeights>(ref ShortcutTest<THeights> test, ref byte speeds, int w, TileCoord from, TileCoord to)
-        where THeights : struct, ITileHeights
-    {
-        int dx = to.X - from.X;
-        int dy = to.Y - from.Y;
-        int stepX = dx < 0 ? -1 : 1;
-        int stepY = dy < 0 ? -w : w;
-        if (dx < 0) dx = -dx;
-        if (dy < 0) dy = -dy;
-        int i = from.Y * w + from.X;
-        if (dx >= dy)
-        {
-            int error = dx;
-            int previous = dx;
-            for (int n = 0; n < dx; n++)
-            {
-                i += stepX;
-                error += 2 * dy;
-                if (error > 2 * dx)
-                {
-                    i += stepY;
-                    error -= 2 * dx;
-                    int corner = error + previous;
-                    if (corner <= 2 * dx && !test.Passes(ref speeds, i - stepY))
-                        return false;
-                    if (corner >= 2 * dx && !test.Passes(ref speeds, i - stepX))
-                        return false;
-                }
-
-                if (!test.Passes(ref speeds, i))
-                    return false;
-                previous = error;
-            }
-        }
-        else
-        {
-            int error = dy;
-            int previous = dy;
-            for (int n = 0; n < dy; n++)
-            {
-                i += stepY;
-                error += 2 * dx;
-                if (error > 2 * dy)
-                {
-                    i += stepX;
-                    error -= 2 * dy;
-                    int corner = error + previous;
-                    if (corner <= 2 * dy && !test.Passes(ref speeds, i - stepX))
-                        return false;
-                    if (corner >= 2 * dy && !test.Passes(ref speeds, i - stepY))
-                        return false;
-                }
-
-                if (!test.Passes(ref speeds, i))
-                    return false;
-                previous = error;
-            }
-        }
-
-        return true;
-    }
-
-    // A tile other than the anchor that a shortcut may cross: at least as fast as the slowest tile replaced and,
-    // where heights vary, within the tolerance of the replaced tiles' heights.
-    private readonly struct ShortcutTest<THeights>
+    // A tile other than the anchor that a shortcut may cross, by index: at least as fast as the slowest tile
+    // replaced and, where heights vary, within the tolerance of the replaced tiles' heights. The line from the
+    // anchor stays in the rectangle of its ends, so on the grid, and meets the anchor only at its start.
+    private readonly struct ShortcutTest<THeights> : IIndexTest
         where THeights : struct, ITileHeights
     {
         private readonly THeights heights;
+        private readonly byte[] speed;
         private readonly int minSpeed;
         private readonly int lowest;
         private readonly int highest;
 
-        public ShortcutTest(THeights heights, int minSpeed, int lowest, int highest)
+        public ShortcutTest(THeights heights, byte[] speed, int minSpeed, int lowest, int highest)
         {
             this.heights = heights;
+            this.speed = speed;
             this.minSpeed = minSpeed < 1 ? 1 : minSpeed;
             this.lowest = lowest;
             this.highest = highest;
         }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public bool Passes(ref byte speeds, int index)
+        public bool Passes(int index)
         {
-            if (Unsafe.Add(ref speeds, index) < minSpeed)
+            if (Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(speed), index) < minSpeed)
                 return false;
             if (!heights.Vary)
                 return true;
