@@ -282,11 +282,6 @@ internal static class OwnerCode
                 break;
             }
 
-            case ValueKind.Array:
-                yield return "hasher.Add(" + m.Member + ".Length);";
-                yield return "foreach (var item in " + m.Member + ")";
-                yield return "    hasher.Add(item);";
-                break;
             case ValueKind.Enum:
                 yield return "hasher.Add((int)" + m.Member + ");";
                 break;
@@ -303,10 +298,11 @@ internal static class OwnerCode
             case ValueKind.Hashes:
                 yield return m.Member + own;
                 break;
-            case ValueKind.HashesSpan:
+            // An array of numbers, or a span of values that hash themselves: its length, then each item.
+            case ValueKind.Array or ValueKind.HashesSpan:
                 yield return "hasher.Add(" + m.Member + ".Length);";
                 yield return "foreach (var item in " + m.Member + ")";
-                yield return "    item.AddToHash(ref hasher);";
+                yield return m.HashAs == ValueKind.Array ? "    hasher.Add(item);" : "    item.AddToHash(ref hasher);";
                 break;
             case ValueKind.HashesList:
                 yield return "hasher.Add(" + m.Member + ".Count);";

@@ -52,7 +52,7 @@ public static partial class Snapshots
         for (int player = 0; player < sim.PlayerCount; player++)
         {
             snapshot.Explored.Add(PackExplored(fog.Explored(player), buffers, player));
-            snapshot.Players.Add(CapturePlayer(sim.Data, sim.Players[player]));
+            snapshot.Players.Add(CapturePlayer(sim.Players[player]));
         }
 
         var counts = new PoolCounts();
@@ -203,7 +203,7 @@ public static partial class Snapshots
         public int Projectiles;
     }
 
-    private static PlayerSave CapturePlayer(GameData data, PlayerState player)
+    private static PlayerSave CapturePlayer(PlayerState player)
     {
         var saved = new PlayerSave
         {
@@ -212,19 +212,6 @@ public static partial class Snapshots
             Designs = CaptureDesigns(player.Designs),
         };
         player.CaptureSaved(saved);
-        foreach (ResearchDef topic in data.Research.All)
-        {
-            if (player.HasCompleted(topic))
-                saved.Research.Add(topic.Id);
-        }
-
-        if (player.NeedsBlueprints)
-        {
-            saved.Blueprints = new List<string>();
-            foreach (ResearchDef topic in player.Blueprints)
-                saved.Blueprints.Add(topic.Id);
-        }
-
         return saved;
     }
 

@@ -200,33 +200,6 @@ public static partial class Snapshots
 
     private static void RestorePlayer(Resolver resolver, PlayerState player, PlayerSave saved)
     {
-        GameData data = resolver.Data;
-
-        foreach (string? id in Listed(saved.Research, "Research"))
-        {
-            if (data.Research.TryGet(id, out ResearchDef? topic))
-                player.CompleteResearch(topic);
-            else if (!OldResearch(id))
-                throw new SnapshotException("unknown research '" + id + "'.");
-        }
-
-        if (saved.Blueprints != null)
-        {
-            var owned = new List<ResearchDef>();
-            foreach (string? id in saved.Blueprints)
-            {
-                if (data.Research.TryGet(id, out ResearchDef? topic))
-                    owned.Add(topic);
-            }
-
-            player.SetBlueprints(owned);
-        }
-        else
-        {
-            player.ClearBlueprints();
-        }
-
-        // Completing the research above applied its bonuses; what the player had at the save wins.
         player.RestoreSaved(saved, resolver);
 
         // Entry ids and family numbers come from one counter; a counter at or below one of them would hand it out

@@ -49,17 +49,22 @@ public class SnapshotsRestoreTests
         Assert.Equal(expectedSize, restored.Def.Size);
     }
 
-    [Fact]
-    public void TheOldTowerResearchIsDroppedFromPlayersAndLabs()
+    // A lab whose topic is gone, or that has none, is idle whatever payment and progress its record holds.
+    [Theory]
+    [InlineData("res_tower_mortar")]
+    [InlineData(null)]
+    public void TheOldTowerResearchIsDroppedFromPlayersAndLabs(string? topic)
     {
         SimSnapshot snapshot = SaveTestWorld.Snapshot();
         snapshot.Players[0].Research.Add("res_tower_mortar");
         EntitySave lab = SaveTestWorld.StructureOf(snapshot, "research_lab");
-        lab.Structure!.ResearchTopic = "res_tower_mortar";
+        lab.Structure!.ResearchTopic = topic;
+        Assert.True(lab.Structure.ResearchPaid && lab.Structure.ResearchProgress > 0);
 
         GameSimulation sim = Restore(snapshot);
 
-        Assert.False(SaveTestWorld.Restored<Structure>(sim, lab).Research!.IsBusy);
+        ResearchSlot slot = SaveTestWorld.Restored<Structure>(sim, lab).Research!;
+        Assert.Equal((false, false, 0, -1), (slot.IsBusy, slot.Paid, slot.Progress, slot.StartedTick));
         Assert.Equal(snapshot.Players[0].Research.Count - 1, sim.Data.Research.All.Count(sim.Players[0].HasCompleted));
     }
 
