@@ -139,17 +139,19 @@ public class OpponentAiTargetingTests
         Assert.Equal(nearer ? near.Position : far.Position, Chosen(ai, v));
     }
 
+    // Stores first, then the factory that keeps the enemy in the match though a tower is nearer, then anything.
     [Fact]
-    public void AWaveGoesForStoresFirstAndAHoverRaiderForWorkersAndMines()
+    public void AWaveGoesForStoresThenFactoriesFirstAndAHoverRaiderForWorkersAndMines()
     {
         GameSimulation sim = Field(out OpponentAi ai, personality: AiPersonality.HoverRaider);
         Scenery(sim, "oil_resource", 40, 40);
         Structure pump = Place(sim, "oil_pump", Enemy, 40, 40);
         Structure depot = Place(sim, "depot", Enemy, 30, 40);
         Structure tower = Place(sim, "guard_tower", Enemy, 20, 20);
+        Structure factory = Place(sim, "factory", Enemy, 40, 20);
         Unit miner = Spawn(sim, "tpl_miner", Enemy, 44, 44);
         Ready(sim, ai);
-        foreach (Structure s in new[] { pump, depot, tower })
+        foreach (Structure s in new[] { pump, depot, tower, factory })
             ai.RememberStructure(s.Id);
         OpponentAi.View v = Look(sim, ai);
         var balanced = new OpponentAi(Rival, AiDifficulty.Hard);
@@ -160,6 +162,8 @@ public class OpponentAiTargetingTests
         Assert.Equal(pump.Position, Chosen(ai, v));
         Assert.Equal(depot.Position, Chosen(balanced, balanced.Look(sim)));
         sim.DestroyEntity(depot);
+        Assert.Equal(factory.Position, Chosen(balanced, balanced.Look(sim)));
+        sim.DestroyEntity(factory);
         Assert.Equal(tower.Position, Chosen(balanced, balanced.Look(sim)));
         sim.DestroyEntity(tower);
         sim.DestroyEntity(pump);
