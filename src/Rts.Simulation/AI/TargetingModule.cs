@@ -763,9 +763,10 @@ internal sealed partial class TargetingModule
     /// <summary>Tiles a wave would rather go further than past one known armed tower.</summary>
     public const int TowerDetourTiles = 16;
 
-    // The candidate with the least distance from the point plus the detour for every known armed tower covering it;
-    // the lower id on equal scores. In a match of several rivals, waves that keep breaking on one neighbour's towers
-    // go for the one that can no longer defend itself, and finish it.
+    // The candidate with the least distance from the point plus the detour for every known armed tower covering it,
+    // in proportion to the tower's health; the lower id on equal scores. In a match of several rivals, waves that
+    // keep breaking on one neighbour's towers go for the one that can no longer defend itself, and finish it: towers
+    // that earlier waves shot down and nobody mends weigh less and less.
     private static Structure? LeastDefended(View v, List<Structure> candidates, WorldPos from)
     {
         long cover = (long)TowerCoverTiles * Tile * (TowerCoverTiles * Tile);
@@ -779,7 +780,7 @@ internal sealed partial class TargetingModule
             {
                 Structure t = v.KnownEnemyStructures[k];
                 if (t.Weapon != null && t.IsComplete && t.Position.DistanceSquaredTo(c.Position) <= cover)
-                    score += (long)TowerDetourTiles * Tile;
+                    score += (long)TowerDetourTiles * Tile * Math.Max(0, t.Health) / Math.Max(1, t.MaxHealth);
             }
 
             if (score < bestScore || (score == bestScore && best != null && c.Id < best.Id))
