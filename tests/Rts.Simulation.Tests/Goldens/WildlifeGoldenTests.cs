@@ -29,6 +29,7 @@ public class WildlifeGoldenTests
     [InlineData("skitters flee from buggies", 2305514956u)]
     [InlineData("flights at the keep distance", 2576040735u)]
     [InlineData("a raider at the store's edge", 2981335638u)]
+    [InlineData("a raider at the store's reach", 23535743u)]
     [InlineData("a wave drawn by gold", 3843065878u)]
     public void AStagedWildlifeScenarioEndsInItsPinnedState(string staging, uint golden)
     {
@@ -39,7 +40,8 @@ public class WildlifeGoldenTests
             "a broken pool breeds" => PoolBreeds(),
             "skitters flee from buggies" => Skitters(SkitterShift),
             "flights at the keep distance" => FlightsAtTheKeepDistance(),
-            "a raider at the store's edge" => RaiderAtStore(),
+            "a raider at the store's edge" => RaiderAtStore(321),
+            "a raider at the store's reach" => RaiderAtStore(320),
             _ => WaveDrawnByGold(),
         };
 
@@ -175,10 +177,11 @@ public class WildlifeGoldenTests
         return sim;
     }
 
-    // A raider after the gold of a command post stands just beyond the reach it steals from. The post's store only
-    // fills on the first tick, so the raider joins the raid once the gold is in and its first raid step sees it
-    // where it was put.
-    private static GameSimulation RaiderAtStore()
+    // A raider after the gold of a command post stands the given subunits west of its footprint: a raider steals
+    // from 320 subunits of a store's footprint, so at 320 it steals at once and at 321 only once it has stepped
+    // nearer. The post's store only fills on the first tick, so the raider joins the raid once the gold is in and
+    // its first raid step sees it where it was put.
+    private static GameSimulation RaiderAtStore(int gap)
     {
         GameSimulation sim = Grass(Size, gold: 400);
         Structure post = Place(sim, "command_center", 0, 12, 12);
@@ -188,8 +191,7 @@ public class WildlifeGoldenTests
         sim.CompleteSetup();
         GoldenEvents.Run(sim, SlimeWaveSystem.ThinkInterval);
         Assert.True(post.Stores.StoredGold > 0);
-        // A raider steals from 320 subunits of a store's footprint.
-        raider.Position = new WorldPos(post.Origin.X * 256 - 321, post.Origin.Y * 256 + 300);
+        raider.Position = new WorldPos(post.Origin.X * 256 - gap, post.Origin.Y * 256 + 300);
         raider.Wild.Raiding = true;
         GoldenEvents run = GoldenEvents.Run(sim, 60);
         run.AssertRaised(SimEventType.GoldStolen);
