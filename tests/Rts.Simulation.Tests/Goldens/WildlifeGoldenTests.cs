@@ -31,6 +31,7 @@ public class WildlifeGoldenTests
     [InlineData("a raider at the store's edge", 2981335638u)]
     [InlineData("a raider at the store's reach", 23535743u)]
     [InlineData("a wave drawn by gold", 3843065878u)]
+    [InlineData("a wave drawn by a point less gold", 3920823242u)]
     public void AStagedWildlifeScenarioEndsInItsPinnedState(string staging, uint golden)
     {
         GameSimulation sim = staging switch
@@ -42,7 +43,8 @@ public class WildlifeGoldenTests
             "flights at the keep distance" => FlightsAtTheKeepDistance(),
             "a raider at the store's edge" => RaiderAtStore(321),
             "a raider at the store's reach" => RaiderAtStore(320),
-            _ => WaveDrawnByGold(),
+            "a wave drawn by a point less gold" => WaveDrawnByGold(519),
+            _ => WaveDrawnByGold(520),
         };
 
         Assert.Equal(golden, sim.ComputeStateHash());
@@ -198,11 +200,12 @@ public class WildlifeGoldenTests
         return sim;
     }
 
-    // A store of gold draws a wave, the first, whose size the gold per slime divides unevenly, and its raiders make
-    // for the gold.
-    private static GameSimulation WaveDrawnByGold()
+    // A store of gold draws a wave, the first, and its raiders make for the gold. A wave is three slimes for the
+    // first gold beyond 100 and one more for each further 60, and a first wave half that: 520 gold just bring the
+    // tenth slime, five in the first wave, and 519 are a point short of it, four.
+    private static GameSimulation WaveDrawnByGold(int gold)
     {
-        GameSimulation sim = Grass(Size, gold: 520);
+        GameSimulation sim = Grass(Size, gold: gold);
         Place(sim, "command_center", 0, 12, 12);
         sim.SlimeWaves.Enabled = true;
         sim.SlimeWaves.Configure(firstWaveSeconds: 2, waveIntervalSeconds: 60, waveSizePercent: 100, slimesPerSite: 0);
