@@ -24,6 +24,8 @@ public class WildlifeGoldenTests
     // purpose, and say why.
     [Theory]
     [InlineData("a shield tally on the threshold", 1146272114u)]
+    [InlineData("a shield tally a point short of the damage", 1150109659u)]
+    [InlineData("a shield tally a point short of the thermal share", 1150109659u)]
     [InlineData("flamers on shielded slimes", 920894187u)]
     [InlineData("a broken pool breeds", 2160724495u)]
     [InlineData("skitters flee from buggies", 2305514956u)]
@@ -36,7 +38,9 @@ public class WildlifeGoldenTests
     {
         GameSimulation sim = staging switch
         {
-            "a shield tally on the threshold" => TallyOnThreshold(),
+            "a shield tally on the threshold" => TallyOnThreshold(154_639, 61_855),
+            "a shield tally a point short of the damage" => TallyOnThreshold(154_638, 61_855),
+            "a shield tally a point short of the thermal share" => TallyOnThreshold(154_639, 61_854),
             "flamers on shielded slimes" => FlamersOnShields(),
             "a broken pool breeds" => PoolBreeds(),
             "skitters flee from buggies" => Skitters(SkitterShift),
@@ -50,9 +54,11 @@ public class WildlifeGoldenTests
         Assert.Equal(golden, sim.ComputeStateHash());
     }
 
-    // The tally of damage to slimes, after its first fade, is exactly what provokes them, and exactly the thermal
-    // share that does: the shields rise once and then drop away.
-    private static GameSimulation TallyOnThreshold()
+    // The tally of damage to slimes, in thousandths, as it stands before its first fade of 3 %. 150,000 of it
+    // provoke the shields, 40 % of it thermal: 154,639 fade to 150,000 and 61,855 to 60,000, exactly what provokes
+    // them, and the shields rise once and then drop away; 154,638 fade to 149,999 and 61,854 to 59,999, a point
+    // short, and no shield rises.
+    private static GameSimulation TallyOnThreshold(long totalMilli, long thermalMilli)
     {
         GameSimulation sim = Grass(Size);
         // Slimes of a hard wave: tough enough that a share of their shield is more than a point.
@@ -60,12 +66,20 @@ public class WildlifeGoldenTests
         for (int k = 0; k < 6; k++)
             Creature(sim, k % 2 == 0 ? "slime_sticky" : "slime_spark", 8 + k * 2, 12);
         // What fades to 150,000 and to 60,000, 40 % of it, in one step.
-        sim.SlimeShields.RestoreState(sim, new SlimeShieldSave { Level = 4, TotalMilli = 154_639, ThermalMilli = 61_855 });
+        sim.SlimeShields.RestoreState(sim, new SlimeShieldSave { Level = 4, TotalMilli = totalMilli, ThermalMilli = thermalMilli });
         sim.CompleteSetup();
         GoldenEvents run = GoldenEvents.Run(sim, 11, (s, _, r) =>
             r.SawIf(Units(s).Any(u => u.Slime.Shield > 0), "a shield"));
-        run.AssertSaw("a shield");
-        Assert.Contains(Units(sim), u => u.Slime.Shield > 0 && u.Slime.Shield < u.Slime.ShieldMax);
+        if (totalMilli == 154_639 && thermalMilli == 61_855)
+        {
+            run.AssertSaw("a shield");
+            Assert.Contains(Units(sim), u => u.Slime.Shield > 0 && u.Slime.Shield < u.Slime.ShieldMax);
+        }
+        else
+        {
+            Assert.DoesNotContain(Units(sim), u => u.Slime.ShieldMax > 0);
+        }
+
         return sim;
     }
 
