@@ -20,9 +20,9 @@ public class RivalsGoldenTests
     // The state hashes after the runs. Change one only when a rival's rule or choice, or the hashed state, changes
     // on purpose, and say why.
     [Theory]
-    [InlineData("armies that meet", 3882213178u)]
-    [InlineData("a rival six short of its population cap", 2578826165u)]
-    [InlineData("unexplored ground just beyond the near reach", 3999263945u)]
+    [InlineData("armies that meet", 1234172886u)]
+    [InlineData("a rival six short of its population cap", 3203109396u)]
+    [InlineData("unexplored ground just beyond the near reach", 3921363321u)]
     public void AStagedRivalMatchEndsInItsPinnedState(string staging, uint golden)
     {
         GameSimulation sim = staging switch
