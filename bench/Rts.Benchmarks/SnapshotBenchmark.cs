@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
@@ -59,6 +58,9 @@ public sealed class SnapshotBenchmark : IBenchmark
 
     private static void Measure(GameData data, JsonSerializerOptions reference, int entities, string path, bool first)
     {
+        // The reference's file beside the game's, so both are written under the same conditions (a file to replace,
+        // an older copy kept) yet neither replaces the other's.
+        string referencePath = Path.Combine(Path.GetDirectoryName(path)!, "reference-" + Path.GetFileName(path));
         GameSimulation sim = BuildMatch(data, entities);
         for (int i = 0; i < 150; i++)
             sim.Tick();
@@ -72,10 +74,8 @@ public sealed class SnapshotBenchmark : IBenchmark
         var nowCapture = new double[Rounds];
         var nowText = new double[Rounds];
         var nowFile = new double[Rounds];
-        long refAutoBytes = 0, nowAutoBytes = 0;
-        string refText = string.Empty;
+        long refAutoBytes = 0, nowAutoBytes = 0, fileBytes = 0;
         var buffers = new SnapshotBuffers();
-        var output = new ArrayBufferWriter<byte>(1 << 16);
         var files = new ProfileFiles();
         for (int i = -WarmUp; i < Rounds; i++)
         {
@@ -86,8 +86,9 @@ public sealed class SnapshotBenchmark : IBenchmark
             var mission = new MissionSave { PlanetName = "Bench", Seed = 7, Sim = Snapshots.Capture(sim) };
             double auto = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             long autoBytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            refText = JsonSerializer.Serialize(mission, reference);
-            files.TryWriteAtomically(path, refText, out _);
+            string refText = JsonSerializer.Serialize(mission, reference);
+            if (!files.TryWriteAtomically(referencePath, refText, out string? failure))
+                throw new InvalidOperationException("The reference's save failed: " + failure);
             double once = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             if (i >= 0)
             {
@@ -96,7 +97,8 @@ public sealed class SnapshotBenchmark : IBenchmark
                 refAutoBytes = autoBytes;
             }
 
-            // Now: the capture into the last capture's records, the text made at build time into a reused buffer.
+            // Now: the capture into the last capture's records, the text made at build time into the buffer the game
+            // reuses, and the game's atomic write.
             before = GC.GetAllocatedBytesForCurrentThread();
             start = Stopwatch.GetTimestamp();
             _ = profile.ToJson();
@@ -104,10 +106,11 @@ public sealed class SnapshotBenchmark : IBenchmark
             auto = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             autoBytes = GC.GetAllocatedBytesForCurrentThread() - before;
             long textStart = Stopwatch.GetTimestamp();
-            output.ResetWrittenCount();
-            mission.WriteTo(output);
+            ReadOnlySpan<byte> text = ProfileStore.MissionText(mission);
+            fileBytes = text.Length;
             long fileStart = Stopwatch.GetTimestamp();
-            files.TryWriteAtomically(path, output.WrittenSpan, out _);
+            if (!files.TryWriteAtomically(path, text, out failure))
+                throw new InvalidOperationException("The save failed: " + failure);
             once = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             if (i >= 0)
             {
@@ -120,7 +123,7 @@ public sealed class SnapshotBenchmark : IBenchmark
             }
         }
 
-        bool sameFile = Encoding.UTF8.GetString(output.WrittenSpan) == refText;
+        bool sameFile = File.ReadAllBytes(path).AsSpan().SequenceEqual(File.ReadAllBytes(referencePath));
         // Read before the restore below, so that the first read is the process's first.
         (bool sameRead, string reads) = MeasureReads(path, first);
         GameSimulation restored = Snapshots.Restore(data, MissionSave.FromFile(File.ReadAllBytes(path)).Sim);
@@ -128,7 +131,7 @@ public sealed class SnapshotBenchmark : IBenchmark
 
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "{0} entities ({1} x {1} map, {2} pending commands), file {3} bytes", sim.Entities.Count, MapSize,
-            sim.Commands.Count, output.WrittenCount));
+            sim.Commands.Count, fileBytes));
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "  autosave, main thread: median {0:F2} ms, {1} bytes allocated (reference {2:F2} ms, {3} bytes)",
             Median(nowAuto), nowAutoBytes, Median(refAuto), refAutoBytes));

@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using Platform.Core;
+using Platform.Storage;
 using Rts.Simulation.Save;
 
 namespace Rts.Presentation;
@@ -52,10 +53,7 @@ internal sealed class ProfileFiles
         string temporary = path + ProfileStore.TempSuffix;
         try
         {
-            string? folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder))
-                Directory.CreateDirectory(folder);
-            Check(temporary);
+            Prepare(path, temporary);
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(utf8);
@@ -67,11 +65,26 @@ internal sealed class ProfileFiles
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("[Profile] couldn't write " + path + ": " + e.Message);
-            Unstage(path);
-            failure = Reason(e);
-            return false;
+            return Failed(path, e, out failure);
         }
+    }
+
+    // Makes the file's folder, and checks the ".tmp" against the stand-in for a failing disk.
+    private void Prepare(string path, string temporary)
+    {
+        string? folder = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(folder))
+            Directory.CreateDirectory(folder);
+        Check(temporary);
+    }
+
+    // A write that stopped: logged, its ".tmp" removed, the reason for the player.
+    private static bool Failed(string path, Exception e, out string failure)
+    {
+        Log.Warning("[Profile] couldn't write " + path + ": " + e.Message);
+        Unstage(path);
+        failure = Reason(e);
+        return false;
     }
 
     /// <summary>
@@ -89,6 +102,9 @@ internal sealed class ProfileFiles
             Check(path);
             if (replaced)
             {
+                // The older ".bak" the replace removes is held open through it, so the replace only drops its name
+                // and its room goes back to the disk off this thread.
+                FileStream? outgoing = OutgoingFile.Hold(backup);
                 try
                 {
                     File.Replace(temporary, path, backup, ignoreMetadataErrors: true);
@@ -98,6 +114,10 @@ internal sealed class ProfileFiles
                     File.Copy(path, backup, overwrite: true);
                     File.Copy(temporary, path, overwrite: true);
                     File.Delete(temporary);
+                }
+                finally
+                {
+                    OutgoingFile.LetGo(outgoing);
                 }
             }
             else
@@ -110,10 +130,7 @@ internal sealed class ProfileFiles
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("[Profile] couldn't write " + path + ": " + e.Message);
-            Unstage(path);
-            failure = Reason(e);
-            return false;
+            return Failed(path, e, out failure);
         }
     }
 

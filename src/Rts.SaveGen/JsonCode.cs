@@ -45,7 +45,7 @@ internal static class JsonCode
 
     private static void Writer(StringBuilder code, RecordModel record)
     {
-        code.AppendLine("    private static void Write(Utf8JsonWriter writer, " + record.Type + " record)");
+        code.AppendLine("    private static void Write(MissionTextWriter writer, " + record.Type + " record)");
         code.AppendLine("    {");
         code.AppendLine("        writer.WriteStartObject();");
         foreach (RecordMember m in record.Members)

@@ -103,6 +103,12 @@ internal enum ValueKind
     /// </summary>
     Entries,
 
+    /// <summary>
+    /// A list of owners of saved state in records of their own, saved as a list of their records (reusing those the
+    /// last capture left); the owner puts it back itself, as only it can make the items.
+    /// </summary>
+    NestedList,
+
     /// <summary>An array of numbers, copied whole both ways; hashed as its length and then each number.</summary>
     Array,
 
@@ -141,7 +147,8 @@ internal sealed record OwnedMember(
     EntryModel? Entry = null,
     string? SameLength = null,
     string? NoneAs = null,
-    bool NestedLookups = false);
+    bool NestedLookups = false,
+    bool Counter = false);
 
 /// <summary>
 /// How the entries of a map or list of pairs are saved: the two members of the record that hold the key (or first)
@@ -174,5 +181,9 @@ internal sealed record OwnerModel(
     EquatableArray<OwnedMember> Members,
     bool OverridesHash = false,
     bool IsAbstract = false,
-    EquatableArray<string> Parts = default,
-    bool Lookups = true);
+    EquatableArray<PartModel> Parts = default,
+    bool Lookups = true,
+    bool Optional = false);
+
+/// <summary>A part of an owner saved in the owner's record: its member, and its type when the owner may lack it.</summary>
+internal sealed record PartModel(string Member, string? OptionalType);

@@ -37,8 +37,20 @@ internal static class OwnerCode
             code.AppendLine("    {");
             foreach (OwnedMember m in saved.Where(m => m.Captured))
                 code.AppendLine("        " + Capture(m));
-            foreach (string part in owner.Parts)
-                code.AppendLine("        " + part + ".CaptureSaved(saved);");
+            foreach (PartModel part in owner.Parts)
+            {
+                if (part.OptionalType == null)
+                {
+                    code.AppendLine("        " + part.Member + ".CaptureSaved(saved);");
+                    continue;
+                }
+
+                code.AppendLine("        if (" + part.Member + " != null)");
+                code.AppendLine("            " + part.Member + ".CaptureSaved(saved);");
+                code.AppendLine("        else");
+                code.AppendLine("            " + part.OptionalType + ".CaptureNone(saved);");
+            }
+
             code.AppendLine("        Captured(saved);");
             code.AppendLine("    }");
             code.AppendLine();
@@ -49,11 +61,33 @@ internal static class OwnerCode
             code.AppendLine("        Restoring(saved" + passed + ");");
             foreach (OwnedMember m in saved.Where(m => m.Restored))
                 code.AppendLine("        " + Restore(m));
-            foreach (string part in owner.Parts)
-                code.AppendLine("        " + part + ".RestoreSaved(saved" + passed + ");");
+            foreach (PartModel part in owner.Parts)
+                code.AppendLine("        " + part.Member + (part.OptionalType != null ? "?" : string.Empty) + ".RestoreSaved(saved" + passed + ");");
             code.AppendLine("        Restored(saved" + passed + ");");
             code.AppendLine("    }");
             code.AppendLine();
+            if (saved.Any(m => m.Counter))
+            {
+                // The counters a continued match counts on from, checked before anything is rebuilt.
+                code.AppendLine("    internal static void CheckCounters(" + record + " saved)");
+                code.AppendLine("    {");
+                foreach (OwnedMember m in saved.Where(m => m.Counter))
+                    code.AppendLine("        " + Snapshots + ".CheckCounter(\"" + m.Saved + "\", saved." + m.Saved + ");");
+                code.AppendLine("    }");
+                code.AppendLine();
+            }
+
+            if (owner.Optional)
+            {
+                // A part its owner may lack saves its members at the values a record holds before it is read.
+                code.AppendLine("    internal static void CaptureNone(" + record + " saved)");
+                code.AppendLine("    {");
+                foreach (OwnedMember m in saved)
+                    code.AppendLine("        " + None(m));
+                code.AppendLine("    }");
+                code.AppendLine();
+            }
+
             code.AppendLine("    // What the owner copies or checks itself beyond its declared members, if anything.");
             code.AppendLine("    partial void Captured(" + record + " saved);");
             code.AppendLine();
@@ -130,8 +164,14 @@ internal static class OwnerCode
         return code.ToString();
     }
 
+    private static string None(OwnedMember m) =>
+        "saved." + m.Saved + " = " + (m.RecordType.EndsWith("?", System.StringComparison.Ordinal) ? "null"
+            : m.Missing == "new()" ? "new()"
+            : m.Missing ?? "default") + ";";
+
     private static string Capture(OwnedMember m) => m.Value switch
     {
+        ValueKind.NestedList => Snapshots + ".CaptureAll(" + m.Member + ", saved." + m.Saved + " ??= new(), static (item, record) => item.CaptureSaved(record));",
         ValueKind.Entries => CaptureEntries(m),
         ValueKind.Array => "saved." + m.Saved + " = (" + m.KindType + ")" + m.Member + ".Clone();",
         ValueKind.Nested when m.MayBeNone => "if (" + m.Member + " == null)\n            saved." + m.Saved + " = null;\n        else\n            " +
@@ -253,11 +293,6 @@ internal static class OwnerCode
                 break;
             }
 
-            case ValueKind.Array:
-                yield return "hasher.Add(" + m.Member + ".Length);";
-                yield return "foreach (var item in " + m.Member + ")";
-                yield return "    hasher.Add(item);";
-                break;
             case ValueKind.Enum:
                 yield return "hasher.Add((int)" + m.Member + ");";
                 break;
@@ -274,10 +309,11 @@ internal static class OwnerCode
             case ValueKind.Hashes:
                 yield return m.Member + own;
                 break;
-            case ValueKind.HashesSpan:
+            // An array of numbers, or a span of values that hash themselves: its length, then each item.
+            case ValueKind.Array or ValueKind.HashesSpan:
                 yield return "hasher.Add(" + m.Member + ".Length);";
                 yield return "foreach (var item in " + m.Member + ")";
-                yield return "    item.AddToHash(ref hasher);";
+                yield return m.HashAs == ValueKind.Array ? "    hasher.Add(item);" : "    item.AddToHash(ref hasher);";
                 break;
             case ValueKind.HashesList:
                 yield return "hasher.Add(" + m.Member + ".Count);";

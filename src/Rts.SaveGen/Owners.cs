@@ -47,7 +47,7 @@ internal static class Owners
             members.Add(member);
         }
 
-        var parts = new List<string>();
+        var parts = new List<PartModel>();
         foreach (ISymbol symbol in owner.GetMembers())
         {
             ITypeSymbol? type = symbol switch
@@ -59,7 +59,7 @@ internal static class Owners
             if (type == null || symbol.IsStatic)
                 continue;
             if (symbol.DeclaredAccessibility != Accessibility.Private && IsPartOf(type, record))
-                parts.Add(symbol.Name);
+                parts.Add(new PartModel(symbol.Name, MayBeNone(type) ? type.WithNullableAnnotation(NullableAnnotation.NotAnnotated).ToDisplayString(Full) : null));
             foreach (AttributeData attribute in symbol.GetAttributes())
             {
                 string? name = attribute.AttributeClass?.ToDisplayString();
@@ -79,8 +79,8 @@ internal static class Owners
 
         bool part = owner.AllInterfaces.Any(i => i.ToDisplayString() == "Rts.Simulation.Entities.IUnitPart");
         return (new OwnerModel(owner.ContainingNamespace.ToDisplayString(), owner.Name, record.ToDisplayString(Full), record.Name, part,
-            new EquatableArray<OwnedMember>(members), BaseHashes(owner), owner.IsAbstract, new EquatableArray<string>(parts),
-            Named(savedIn, "Lookups") as bool? ?? true), null);
+            new EquatableArray<OwnedMember>(members), BaseHashes(owner), owner.IsAbstract, new EquatableArray<PartModel>(parts),
+            Named(savedIn, "Lookups") as bool? ?? true, Named(savedIn, "Optional") as bool? ?? false), null);
     }
 
     private static OwnedMember Hashed(string member, ITypeSymbol type, AttributeData attribute) =>
@@ -145,11 +145,21 @@ internal static class Owners
         bool restored = Named(attribute, "Restored") as bool? ?? true;
         EntryModel? entry = null;
         AttributeData? nested = SavedInOf(type);
+        AttributeData? nestedItems = type is INamedTypeSymbol { TypeArguments.Length: 1 } list &&
+                                     list.OriginalDefinition.ToDisplayString() is "System.Collections.Generic.List<T>" or "System.Collections.Generic.IReadOnlyList<T>"
+            ? SavedInOf(list.TypeArguments[0])
+            : null;
         if (nested?.ConstructorArguments[0].Value is ITypeSymbol own &&
             (recordType == null || SymbolEqualityComparer.Default.Equals(recordType, own)))
         {
             value = ValueKind.Nested;
             recordType = own;
+        }
+        else if (nestedItems?.ConstructorArguments[0].Value is ITypeSymbol item)
+        {
+            value = ValueKind.NestedList;
+            recordType = compilation.GetTypeByMetadataName("System.Collections.Generic.List`1")!.Construct(item);
+            restored = false;
         }
         else if (recordType != null)
         {
@@ -203,7 +213,8 @@ internal static class Owners
             Entry: entry ?? (HashOf(type) == ValueKind.Entries ? EntryOf(type, attribute) : null),
             SameLength: Named(attribute, "SameLength") as string,
             NoneAs: Named(attribute, "NoneAs") is int none ? none.ToString(System.Globalization.CultureInfo.InvariantCulture) : null,
-            NestedLookups: nested != null && (Named(nested, "Lookups") as bool? ?? true));
+            NestedLookups: nested != null && (Named(nested, "Lookups") as bool? ?? true),
+            Counter: Named(attribute, "Counter") as bool? ?? false);
     }
 
     // The declaration of the record a type's saved state goes in, when the type is an owner of saved state.

@@ -71,6 +71,32 @@ public sealed class ProfileStoreFailedWriteTests : IDisposable
         Assert.True(entry.Profile.Owns(topic));
     }
 
+    // A disk that fills up part way through the mission's text fails the save as the full disk it is, leaves no
+    // half-written copy and keeps the mission saved before.
+    [FullDiskFact]
+    public void AMissionThatOutgrowsTheRoomLeftFailsAndKeepsTheOneSavedBefore()
+    {
+        File.Delete(disk.Full(ProfileStore.Root));
+        ProfileStore.Entry entry = store.Create("Ann", out _)!;
+        Assert.True(entry.TrySaveMission(MissionSave.FromJson(Mission("Held")), out _));
+        string missionFile = Path.Combine(entry.Folder, ProfileStore.MissionFile);
+        byte[] held = File.ReadAllBytes(missionFile);
+        MissionSave big = BigMission("Big", 30_000); // about twice the room left
+        string filler = Path.Combine(ProfileStore.Root, "filler");
+        using (var stream = new FileStream(filler, FileMode.CreateNew))
+            stream.Write(new byte[new DriveInfo(ProfileStore.Root).AvailableFreeSpace - 300_000]);
+
+        Assert.False(entry.TrySaveMission(big, out string? failure));
+        Assert.Equal("the disk is full.", failure);
+        Assert.Equal(held, File.ReadAllBytes(missionFile));
+        Assert.Empty(Directory.EnumerateFiles(entry.Folder, "*" + ProfileStore.TempSuffix));
+        Assert.Equal("Held", entry.LoadMission().PlanetName);
+
+        File.Delete(filler);
+        Assert.True(entry.TrySaveMission(big, out failure), failure);
+        Assert.Equal(big.ToJson(), File.ReadAllText(missionFile));
+    }
+
     // A read-only profile (its damaged file couldn't be kept aside) never writes its file, so a purchase is refused
     // rather than made in memory only.
     [Fact]
@@ -367,6 +393,14 @@ public sealed class ProfileStoreFailedWriteTests : IDisposable
         failure = Assert.Throws<SnapshotException>(again.LoadMission);
         Assert.Equal(SnapshotJson.DamagedReason + "the file is far larger than any mission the game saves. It is kept as mission.damaged_2.json.", failure.Reason);
         Assert.False(again.HasMission);
+    }
+
+    // A mission whose text is bigger than a small disk's room.
+    private static MissionSave BigMission(string planet, int bought)
+    {
+        MissionSave mission = MissionSave.FromJson(Mission(planet));
+        mission.TechBought.AddRange(Enumerable.Range(0, bought).Select(i => "res_bought_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        return mission;
     }
 
     private static IEnumerable<ResearchDef> Topics() => new CoreData().Get()!.Research.All.Where(t => !t.ResearchedAtStart && t.RequiresRefs.Count == 0);

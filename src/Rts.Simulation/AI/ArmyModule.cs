@@ -58,6 +58,12 @@ internal sealed partial class ArmyModule
     /// <summary>The smallest fresh wave that sends part of itself round the side.</summary>
     public const int FlankMinWave = 6;
 
+    /// <summary>
+    /// Tiles from a wave unit within which a building that neither fights, stores nor builds vehicles is shot even
+    /// while the wave knows a command post or factory to go for.
+    /// </summary>
+    public const int InTheWayTiles = 2;
+
     /// <summary>Tiles round a wave within which the enemy's strength decides a retreat.</summary>
     public const int RetreatCheckTiles = 13;
 
@@ -293,14 +299,20 @@ internal sealed partial class ArmyModule
             return false;
         WorldPos centre = OpponentAi.Centroid(force);
         long enemy = 0;
+        bool army = false;
         for (int i = 0; i < v.VisibleEnemies.Count; i++)
         {
             Entity e = v.VisibleEnemies[i];
             if (e.Position.DistanceTo(centre) <= RetreatCheckTiles * Tile && !OutrangedByWave(sim, e, force))
+            {
                 enemy += StrengthOf(e);
+                army |= e is Unit && StrengthOf(e) > 0;
+            }
         }
 
-        return enemy * 100 >= s * OutmatchedRatioPercent;
+        // Towers alone don't chase a wave that falls back, and what it shot off them stays shot off while their
+        // owner has nobody to mend them: the wave fights them on until it is worn below the first mark.
+        return army && enemy * 100 >= s * OutmatchedRatioPercent;
     }
 
     // A tower that every armed unit of the wave outranges by two tiles and stands beyond the reach of, a tile to
@@ -451,8 +463,10 @@ internal sealed partial class ArmyModule
         {
             gapNotOver = now < nextWaveTick;
             bool starved = count >= 1 && Starved(sim, v);
+            // An army that grows a unit every couple of minutes never stops growing for long, yet may take the
+            // rest of the match to reach a turtle's wave and reserve: 1800 ticks past the gap it counts as stalled.
             if (now >= regroupUntilTick && count >= Math.Max(3, target / 2))
-                stalled = now - armyPeakTick > StalledTicks - 1 || AtPopulationCap(v);
+                stalled = now - armyPeakTick > StalledTicks - 1 || AtPopulationCap(v) || now - nextWaveTick >= StalledTicks;
             else if (now >= regroupUntilTick)
                 stalled = now - armyPeakTick > LongStalledTicks - 1;
             if (starved)
@@ -465,6 +479,10 @@ internal sealed partial class ArmyModule
         if (gapNotOver)
             return false;
         reserve = ai.GuardPercent * count / 100;
+        // The wave that comes again after one fell back takes half the home guard along: sent the same way, it would
+        // break the same way on the same towers.
+        if (!attacking && beatenStrength > 0)
+            reserve /= 2;
         if (stalled)
         {
             // A stalled wave smaller than a wave may shrink to would be called home at the next think and leave
@@ -658,6 +676,38 @@ internal sealed partial class ArmyModule
         return mender;
     }
 
+    // With nothing better in reach than a building that neither fights, stores nor builds vehicles, the wave goes
+    // for the known command post or factory that keeps an enemy in the match instead: a turtle's walls alone hold
+    // thousands of health, and a wave grinding through them and its labs may not reach what beats it within the
+    // hour. What stands within two tiles of the wave is shot all the same: it is in the way, or costs no detour.
+    private bool GoesForKeyTarget(GameSimulation sim, View v, List<Unit> e, WorldPos from, Entity best)
+    {
+        if (TargetingModule.Handicap(best) != TargetingModule.PlainHandicap)
+            return false;
+        long beside = (long)InTheWayTiles * Tile * (InTheWayTiles * Tile);
+        for (int i = 0; i < e.Count; i++)
+        {
+            if (e[i].IsArmed && e[i].Position.DistanceSquaredTo(best.Position) <= beside)
+                return false;
+        }
+
+        Structure? key = ai.Targeting.KeyTarget(v, from);
+        if (key == null)
+            return false;
+        List<Unit> going = orderScratch;
+        going.Clear();
+        for (int i = 0; i < e.Count; i++)
+        {
+            Unit u = e[i];
+            if (u.IsArmed && !ai.OrderedThisThink(u.Id) && !OpponentAi.IsAttacking(u, key.Id) && !ai.Targeting.IsFlanker(u.Id))
+                going.Add(u);
+        }
+
+        if (going.Count > 0)
+            ai.AttackOrApproach(sim, going, key);
+        return true;
+    }
+
     // The wave that is out: shoots the best target in reach with focus fire and pulls its badly damaged units back;
     // with nothing in reach its long-range units hang back and its idle units go on to the next target or search.
     private void Fight(GameSimulation sim, View v)
@@ -691,6 +741,8 @@ internal sealed partial class ArmyModule
         best ??= TargetingModule.BestTarget(shootable, from, TargetingModule.EngageRadiusTiles);
         if (best is Structure mended)
             best = MenderOf(shootable, mended, from) ?? best;
+        if (best != null && GoesForKeyTarget(sim, v, e, from, best))
+            return;
         if (best != null)
         {
             bool workersOnly = ai.Personality == AiPersonality.HoverRaider && OpponentAi.IsWorker(best);

@@ -29,6 +29,9 @@ internal sealed partial class TargetingModule
     /// <summary>Ticks the wave leaves targets that shrugged off its fire alone before it tries them again.</summary>
     public const int ShrugTicks = 1800;
 
+    /// <summary>The handicap, in tiles, of a building that neither fights, stores nor builds vehicles.</summary>
+    public const int PlainHandicap = 8;
+
     /// <summary>Tiles of slack beyond the best target within which a weaker one of its kind is preferred.</summary>
     public const int FocusSlackTiles = 3;
 
@@ -371,8 +374,23 @@ internal sealed partial class TargetingModule
             found = LeastDefended(v, targetScratch, from);
         }
 
-        return found ?? LeastDefended(v, v.KnownEnemyStructures, from);
+        return found ?? KeyTarget(v, from) ?? LeastDefended(v, v.KnownEnemyStructures, from);
     }
+
+    /// <summary>
+    /// The known enemy building that keeps its owner in the match (a finished command post or factory) that
+    /// <see cref="LeastDefended"/> picks from the point; none when no such building is known. Everything else an
+    /// enemy has can be left standing: it is beaten once these are gone and its builders with them.
+    /// </summary>
+    internal Structure? KeyTarget(View v, WorldPos from)
+    {
+        KnownOfKind(v, static s => KeepsOwnerInMatch(s), targetScratch);
+        return LeastDefended(v, targetScratch, from);
+    }
+
+    /// <summary>A finished command post or factory: while one stands, its owner is not beaten.</summary>
+    internal static bool KeepsOwnerInMatch(Structure s) =>
+        !s.IsDestroyed && s.IsComplete && s.Def.Kind is StructureKind.Headquarters or StructureKind.Factory;
 
     /// <summary>
     /// Tiles added to a candidate's distance when choosing what to shoot: none for units, one for armed finished
@@ -384,7 +402,7 @@ internal sealed partial class TargetingModule
         Unit => 0,
         Structure s when (s.Weapon != null && s.IsComplete) || CombatSystem.IsStorage(s) => 1,
         Structure { Def.Kind: StructureKind.Factory } => 2,
-        _ => 8,
+        _ => PlainHandicap,
     };
 
     /// <summary>
@@ -745,9 +763,10 @@ internal sealed partial class TargetingModule
     /// <summary>Tiles a wave would rather go further than past one known armed tower.</summary>
     public const int TowerDetourTiles = 16;
 
-    // The candidate with the least distance from the point plus the detour for every known armed tower covering it;
-    // the lower id on equal scores. In a match of several rivals, waves that keep breaking on one neighbour's towers
-    // go for the one that can no longer defend itself, and finish it.
+    // The candidate with the least distance from the point plus the detour for every known armed tower covering it,
+    // in proportion to the tower's health; the lower id on equal scores. In a match of several rivals, waves that
+    // keep breaking on one neighbour's towers go for the one that can no longer defend itself, and finish it: towers
+    // that earlier waves shot down and nobody mends weigh less and less.
     private static Structure? LeastDefended(View v, List<Structure> candidates, WorldPos from)
     {
         long cover = (long)TowerCoverTiles * Tile * (TowerCoverTiles * Tile);
@@ -761,7 +780,7 @@ internal sealed partial class TargetingModule
             {
                 Structure t = v.KnownEnemyStructures[k];
                 if (t.Weapon != null && t.IsComplete && t.Position.DistanceSquaredTo(c.Position) <= cover)
-                    score += (long)TowerDetourTiles * Tile;
+                    score += (long)TowerDetourTiles * Tile * Math.Max(0, t.Health) / Math.Max(1, t.MaxHealth);
             }
 
             if (score < bestScore || (score == bestScore && best != null && c.Id < best.Id))

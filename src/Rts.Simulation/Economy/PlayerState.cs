@@ -65,8 +65,8 @@ public sealed partial class PlayerState
     public PlayerUpgrades Upgrades { get; } = new();
 
     /// <summary>The player's designs.</summary>
-    [Saved(32, Name = "DesignNextId", Record = typeof(int))]
-    [Saved(33, Name = "DesignRevision", Record = typeof(int))]
+    [Saved(32, Name = "DesignNextId", Record = typeof(int), Counter = true)]
+    [Saved(33, Name = "DesignRevision", Record = typeof(int), Counter = true)]
     [Saved(34, Name = "Designs", Record = typeof(List<DesignSave>))]
     public DesignLibrary Designs { get; } = new();
 
@@ -454,6 +454,54 @@ public sealed partial class PlayerState
             hasher.Add(completed.Contains(topic));
         Upgrades.AddToHash(ref hasher);
         Designs.AddToHash(ref hasher);
+    }
+
+    // The completed research is saved as the topics' ids in research-table order, and the blueprints, while a rule is
+    // in force, the same way.
+    partial void Captured(PlayerSave saved)
+    {
+        saved.Research.Clear();
+        foreach (ResearchDef topic in data.Research.All)
+        {
+            if (completed.Contains(topic))
+                saved.Research.Add(topic.Id);
+        }
+
+        saved.Blueprints = null;
+        if (blueprints == null)
+            return;
+        saved.Blueprints = new List<string>(blueprints.Count);
+        foreach (ResearchDef topic in Blueprints)
+            saved.Blueprints.Add(topic.Id);
+    }
+
+    // A load completes each saved topic, its unlocks and bonuses applied, before the saved values are put back, so
+    // that what the player had at the save wins over the bonuses. The research of the old towers, which no longer
+    // exists, is skipped, and any other unknown topic fails the load; blueprints the data no longer has are dropped.
+    partial void Restoring(PlayerSave saved, Snapshots.Resolver resolver)
+    {
+        foreach (string? id in Snapshots.Listed(saved.Research, "Research"))
+        {
+            if (data.Research.TryGet(id, out ResearchDef? topic))
+                CompleteResearch(topic);
+            else if (!Snapshots.OldResearch(id))
+                throw new SnapshotException("unknown research '" + id + "'.");
+        }
+
+        if (saved.Blueprints == null)
+        {
+            ClearBlueprints();
+            return;
+        }
+
+        var owned = new List<ResearchDef>();
+        foreach (string? id in saved.Blueprints)
+        {
+            if (data.Research.TryGet(id, out ResearchDef? topic))
+                owned.Add(topic);
+        }
+
+        SetBlueprints(owned);
     }
 
     private static bool Spend(ref long stockMilli, int amount)

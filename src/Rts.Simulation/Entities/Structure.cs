@@ -103,17 +103,11 @@ public sealed partial class Structure : Entity, ISightSource
     private string AmmoId => Ammo?.Id ?? string.Empty;
 
     /// <summary>The unit production queue of a factory; none for other structures.</summary>
-    [Saved(15, Name = "Production", Record = typeof(List<ProductionItemSave>), Optional = true, Hash = 4)]
-    [Saved(16, Name = "HasGatherPoint", Record = typeof(bool))]
-    [Saved(17, Name = "GatherPoint", Record = typeof(WorldPos))]
-    [Saved(18, Name = "WaitingFor", Record = typeof(string))]
+    [Hashed(4)]
     public ProductionQueue? Production { get; }
 
     /// <summary>The research slot of a lab; none for other structures.</summary>
-    [Saved(19, Name = "ResearchTopic", Record = typeof(string), Hash = 5)]
-    [Saved(20, Name = "ResearchPaid", Record = typeof(bool))]
-    [Saved(21, Name = "ResearchProgress", Record = typeof(int))]
-    [Saved(22, Name = "ResearchStartedTick", Record = typeof(int), Missing = -1)]
+    [Hashed(5)]
     public ResearchSlot? Research { get; }
 
     /// <inheritdoc />
@@ -177,6 +171,16 @@ public sealed partial class Structure : Entity, ISightSource
     {
         weapon = state;
         weapons = state == null ? NoWeapons : new[] { state };
+    }
+
+    // The definition is saved as its base structure's id with the size and turret it was made with; a load makes the
+    // definition again before the structure.
+    partial void Captured(StructureSave saved)
+    {
+        saved.Def = Def.BaseStructure.Id;
+        saved.Size = Def.Size;
+        saved.Turret = Def.TurretWeapon?.Id;
+        saved.TurretTool = Def.TurretTool?.Id;
     }
 
     // The ammunition is loaded before the weapon's state is put back, as loading gives the tower a fresh weapon.

@@ -117,7 +117,7 @@ public sealed partial class Unit : Entity, IGridMover, ISightSource, IWalkWatche
     /// rather than wherever memory was handed out when the first order came: the order step reads it for every
     /// unit with orders on every tick.
     /// </remarks>
-    [Saved(4, Record = typeof(List<OrderSave>), Hash = 14)]
+    [Saved(4, Hash = 14)]
     internal readonly OrderList Orders;
 
     // The room a queue takes at its first order.
@@ -140,7 +140,7 @@ public sealed partial class Unit : Entity, IGridMover, ISightSource, IWalkWatche
     internal bool WalkMoving => WalkMovingHeld;
 
     /// <summary>One run-time weapon per weapon-carrying turret slot.</summary>
-    [Saved(16, Record = typeof(List<WeaponSave>))]
+    [Saved(16)]
     public IReadOnlyList<WeaponState> Weapons => guns;
 
     /// <summary>The load on board.</summary>

@@ -14,7 +14,7 @@ using SimCore.Grid;
 namespace Rts.Simulation.Save;
 
 /// <summary>
-/// Writes the mission file straight onto a <see cref="Utf8JsonWriter"/>, record by record, under the file's JSON
+/// Writes the mission file straight onto a <see cref="MissionTextWriter"/>, record by record, under the file's JSON
 /// rules: members in field order, null members left out, enumerations as numbers, positions as [x, y] pairs, bytes
 /// as base64. Nothing is looked up at run time, so the saves made on the main thread fit within a frame; the text
 /// is the one the serializer's model of the file (the tests' MissionFileContext) writes, which the tests hold it
@@ -26,11 +26,11 @@ internal static partial class MissionFileWriter
     /// <summary>Writes the whole mission into the buffer as compact UTF-8 text.</summary>
     public static void Write(IBufferWriter<byte> output, MissionSave mission)
     {
-        using var writer = new Utf8JsonWriter(output, new JsonWriterOptions { SkipValidation = true });
+        using var writer = new MissionTextWriter(output);
         Write(writer, mission);
     }
 
-    private static void WritePair(Utf8JsonWriter writer, int x, int y)
+    private static void WritePair(MissionTextWriter writer, int x, int y)
     {
         writer.WriteStartArray();
         writer.WriteNumberValue(x);
@@ -39,7 +39,7 @@ internal static partial class MissionFileWriter
     }
 
     // A member holding a record, left out while it is null.
-    private static void WriteRecord<T>(Utf8JsonWriter writer, JsonEncodedText name, T? record, Action<Utf8JsonWriter, T> write)
+    private static void WriteRecord<T>(MissionTextWriter writer, JsonEncodedText name, T? record, Action<MissionTextWriter, T> write)
         where T : class
     {
         if (record == null)
@@ -49,7 +49,7 @@ internal static partial class MissionFileWriter
     }
 
     // A member holding a list of records (a null entry written as null), left out while the list is null.
-    private static void WriteRecords<T>(Utf8JsonWriter writer, JsonEncodedText name, List<T>? records, Action<Utf8JsonWriter, T> write)
+    private static void WriteRecords<T>(MissionTextWriter writer, JsonEncodedText name, List<T>? records, Action<MissionTextWriter, T> write)
     {
         if (records == null)
             return;
@@ -65,13 +65,13 @@ internal static partial class MissionFileWriter
         writer.WriteEndArray();
     }
 
-    private static void WriteNumbers(Utf8JsonWriter writer, JsonEncodedText name, List<int>? values) =>
+    private static void WriteNumbers(MissionTextWriter writer, JsonEncodedText name, List<int>? values) =>
         WriteNumbers(writer, name, values == null ? null : CollectionsMarshal.AsSpan(values), values != null);
 
-    private static void WriteNumbers(Utf8JsonWriter writer, JsonEncodedText name, int[]? values) =>
+    private static void WriteNumbers(MissionTextWriter writer, JsonEncodedText name, int[]? values) =>
         WriteNumbers(writer, name, values, values != null);
 
-    private static void WriteNumbers(Utf8JsonWriter writer, JsonEncodedText name, ReadOnlySpan<int> values, bool present)
+    private static void WriteNumbers(MissionTextWriter writer, JsonEncodedText name, ReadOnlySpan<int> values, bool present)
     {
         if (!present)
             return;
@@ -81,7 +81,7 @@ internal static partial class MissionFileWriter
         writer.WriteEndArray();
     }
 
-    private static void WriteNumbers(Utf8JsonWriter writer, JsonEncodedText name, long[]? values)
+    private static void WriteNumbers(MissionTextWriter writer, JsonEncodedText name, long[]? values)
     {
         if (values == null)
             return;
@@ -91,7 +91,7 @@ internal static partial class MissionFileWriter
         writer.WriteEndArray();
     }
 
-    private static void WriteNumbers(Utf8JsonWriter writer, JsonEncodedText name, List<PlanetHazard>? values)
+    private static void WriteNumbers(MissionTextWriter writer, JsonEncodedText name, List<PlanetHazard>? values)
     {
         if (values == null)
             return;
@@ -101,7 +101,7 @@ internal static partial class MissionFileWriter
         writer.WriteEndArray();
     }
 
-    private static void WriteTexts(Utf8JsonWriter writer, JsonEncodedText name, List<string>? texts)
+    private static void WriteTexts(MissionTextWriter writer, JsonEncodedText name, List<string>? texts)
     {
         if (texts == null)
             return;
@@ -117,7 +117,7 @@ internal static partial class MissionFileWriter
         writer.WriteEndArray();
     }
 
-    private static void WritePairs(Utf8JsonWriter writer, JsonEncodedText name, List<WorldPos>? positions)
+    private static void WritePairs(MissionTextWriter writer, JsonEncodedText name, List<WorldPos>? positions)
     {
         if (positions == null)
             return;
@@ -127,7 +127,7 @@ internal static partial class MissionFileWriter
         writer.WriteEndArray();
     }
 
-    private static void WritePairs(Utf8JsonWriter writer, JsonEncodedText name, List<TileCoord>? tiles)
+    private static void WritePairs(MissionTextWriter writer, JsonEncodedText name, List<TileCoord>? tiles)
     {
         if (tiles == null)
             return;
@@ -137,7 +137,7 @@ internal static partial class MissionFileWriter
         writer.WriteEndArray();
     }
 
-    private static void WriteByteArrays(Utf8JsonWriter writer, JsonEncodedText name, List<byte[]>? arrays)
+    private static void WriteByteArrays(MissionTextWriter writer, JsonEncodedText name, List<byte[]>? arrays)
     {
         if (arrays == null)
             return;
@@ -154,7 +154,7 @@ internal static partial class MissionFileWriter
     }
 
     // Amounts by name, an object of numbers, left out while null.
-    private static void WriteAmounts(Utf8JsonWriter writer, JsonEncodedText name, Dictionary<string, int>? amounts)
+    private static void WriteAmounts(MissionTextWriter writer, JsonEncodedText name, Dictionary<string, int>? amounts)
     {
         if (amounts == null)
             return;
@@ -164,7 +164,7 @@ internal static partial class MissionFileWriter
         writer.WriteEndObject();
     }
 
-    private static void WriteKeyValue(Utf8JsonWriter writer, KeyValuePair<string, int> pair)
+    private static void WriteKeyValue(MissionTextWriter writer, KeyValuePair<string, int> pair)
     {
         writer.WriteStartObject();
         if (pair.Key != null)

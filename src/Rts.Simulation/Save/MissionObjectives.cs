@@ -43,7 +43,7 @@ public partial class MissionObjectives : ISimSystem
     private static readonly int[] BonusPercent = [60, 80, 100, 130, 160];
     private static readonly int[] SlimesToHunt = [8, 12, 16, 22, 28];
 
-    [Saved(1, Name = "Objectives", Record = typeof(List<ObjectiveSave>), Hash = 1)]
+    [Saved(1, Name = "Objectives", Hash = 1)]
     private readonly List<MissionObjective> objectives = new();
 
     // One counter per player id.
@@ -308,16 +308,6 @@ public partial class MissionObjectives : ISimSystem
     {
         ArgumentNullException.ThrowIfNull(sim);
         RestoreSaved(save ?? new ObjectivesSave());
-    }
-
-    partial void Captured(ObjectivesSave saved)
-    {
-        foreach (MissionObjective o in objectives)
-        {
-            var objective = new ObjectiveSave();
-            o.CaptureSaved(objective);
-            saved.Objectives.Add(objective);
-        }
     }
 
     // Every objective is read before any is taken, so a list with a missing entry changes nothing.

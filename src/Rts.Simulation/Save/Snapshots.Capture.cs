@@ -52,7 +52,7 @@ public static partial class Snapshots
         for (int player = 0; player < sim.PlayerCount; player++)
         {
             snapshot.Explored.Add(PackExplored(fog.Explored(player), buffers, player));
-            snapshot.Players.Add(CapturePlayer(sim.Data, sim.Players[player]));
+            snapshot.Players.Add(CapturePlayer(sim.Players[player]));
         }
 
         var counts = new PoolCounts();
@@ -203,7 +203,7 @@ public static partial class Snapshots
         public int Projectiles;
     }
 
-    private static PlayerSave CapturePlayer(GameData data, PlayerState player)
+    private static PlayerSave CapturePlayer(PlayerState player)
     {
         var saved = new PlayerSave
         {
@@ -212,19 +212,6 @@ public static partial class Snapshots
             Designs = CaptureDesigns(player.Designs),
         };
         player.CaptureSaved(saved);
-        foreach (ResearchDef topic in data.Research.All)
-        {
-            if (player.HasCompleted(topic))
-                saved.Research.Add(topic.Id);
-        }
-
-        if (player.NeedsBlueprints)
-        {
-            saved.Blueprints = new List<string>();
-            foreach (ResearchDef topic in player.Blueprints)
-                saved.Blueprints.Add(topic.Id);
-        }
-
         return saved;
     }
 
@@ -258,7 +245,6 @@ public static partial class Snapshots
         PathFollower path = unit.Movement;
         saved.Template = SharedTemplate(unit.Template, buffers);
         unit.CaptureSaved(saved);
-        CaptureOrders(unit.OrderQueue, saved.Orders ??= new List<OrderSave>());
         MovementSave movement = saved.Movement ??= new MovementSave();
         movement.State = path.State;
         movement.Goal = path.Goal;
@@ -273,24 +259,19 @@ public static partial class Snapshots
         movement.TicksSincePlan = path.TicksSincePlan;
         foreach (IUnitPart part in unit.Parts)
             part.Capture(saved);
-
-        Refill(unit.Weapons, saved.Weapons ??= new List<WeaponSave>(), CaptureWeapon);
         return saved;
     }
 
     internal static void CaptureOrders(IReadOnlyList<Order> orders, List<OrderSave> saved) =>
-        Refill(orders, saved, CaptureOrder);
+        CaptureAll(orders, saved, static (order, record) =>
+        {
+            record.Type = order.Type;
+            record.Target = order.Target;
+            record.TargetId = order.TargetId;
+        });
 
-    private static OrderSave CaptureOrder(Order order, OrderSave saved)
-    {
-        saved.Type = order.Type;
-        saved.Target = order.Target;
-        saved.TargetId = order.TargetId;
-        return saved;
-    }
-
-    // Makes a reused list of records one per item, reusing the records it holds.
-    private static void Refill<TItem, TSave>(IReadOnlyList<TItem> items, List<TSave> saved, Func<TItem, TSave, TSave> capture)
+    /// <summary>Makes a reused list of records one per item, reusing the records it holds, each captured by its item.</summary>
+    internal static void CaptureAll<TItem, TSave>(IReadOnlyList<TItem> items, List<TSave> saved, Action<TItem, TSave> capture)
         where TSave : new()
     {
         if (saved.Count > items.Count)
@@ -303,62 +284,9 @@ public static partial class Snapshots
         }
     }
 
-    private static WeaponSave CaptureWeapon(WeaponState weapon, WeaponSave saved)
-    {
-        weapon.CaptureSaved(saved);
-        return saved;
-    }
-
     private static StructureSave CaptureStructure(Structure structure, StructureSave saved)
     {
-        StructureDef def = structure.Def;
-        saved.Def = def.BaseStructure.Id;
-        saved.Size = def.Size;
-        saved.Turret = def.TurretWeapon?.Id;
-        saved.TurretTool = def.TurretTool?.Id;
         structure.CaptureSaved(saved);
-
-        // A structure without a production queue or a research slot saves those members at their defaults.
-        saved.Production = null;
-        saved.HasGatherPoint = false;
-        saved.GatherPoint = default;
-        saved.WaitingFor = null;
-        if (structure.Production is ProductionQueue queue)
-        {
-            saved.Production = new List<ProductionItemSave>(queue.Items.Count);
-            foreach (ProductionItem item in queue.Items)
-            {
-                saved.Production.Add(new ProductionItemSave
-                {
-                    Design = CaptureTemplate(item.Design),
-                    Paid = item.Paid,
-                    Progress = item.Progress,
-                    RefitUnitId = item.RefitUnitId,
-                    Family = item.Family,
-                    Version = item.Version,
-                    Cost = item.Cost,
-                    Work = item.Work,
-                    PopulationSlots = item.PopulationSlots,
-                });
-            }
-
-            saved.HasGatherPoint = queue.HasGatherPoint;
-            saved.GatherPoint = queue.GatherPoint;
-            saved.WaitingFor = queue.WaitingFor;
-        }
-
-        saved.ResearchTopic = null;
-        saved.ResearchPaid = false;
-        saved.ResearchProgress = 0;
-        saved.ResearchStartedTick = -1;
-        if (structure.Research is ResearchSlot research)
-        {
-            saved.ResearchTopic = research.Topic?.Id;
-            saved.ResearchPaid = research.Paid;
-            saved.ResearchProgress = research.Progress;
-            saved.ResearchStartedTick = research.StartedTick;
-        }
-
         return saved;
     }
 }

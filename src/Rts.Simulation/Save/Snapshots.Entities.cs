@@ -49,7 +49,6 @@ public static partial class Snapshots
         foreach (IUnitPart part in unit.Parts)
             part.Restore(saved, unit, resolver);
 
-        RestoreOrders(saved.Orders, unit.Orders, "Orders");
         if (saved.Movement is MovementSave movement)
         {
             unit.Movement.Restore(new PathFollower.Snapshot
@@ -105,31 +104,6 @@ public static partial class Snapshots
 
         var structure = new Structure(def, entity.Owner, saved.Origin, false);
         structure.RestoreSaved(saved, resolver);
-
-        if (structure.Production is ProductionQueue queue && saved.Production != null)
-        {
-            foreach (ProductionItemSave item in Listed(saved.Production, "Production"))
-            {
-                queue.Items.Add(new ProductionItem(resolver.Template(item.Design), item.RefitUnitId, item.Family,
-                    item.Version, item.Cost, item.Work, item.PopulationSlots)
-                {
-                    Paid = item.Paid,
-                    Progress = item.Progress,
-                });
-            }
-
-            queue.HasGatherPoint = saved.HasGatherPoint;
-            queue.GatherPoint = saved.GatherPoint;
-            queue.WaitingFor = saved.WaitingFor ?? string.Empty;
-        }
-
-        if (structure.Research is ResearchSlot research && saved.ResearchTopic != null && !OldResearch(saved.ResearchTopic))
-        {
-            research.Topic = resolver.Research(saved.ResearchTopic);
-            research.Paid = saved.ResearchPaid;
-            research.Progress = saved.ResearchProgress;
-            research.StartedTick = saved.ResearchStartedTick;
-        }
         return structure;
     }
 

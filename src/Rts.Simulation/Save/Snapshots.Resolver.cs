@@ -39,6 +39,9 @@ public static partial class Snapshots
         public ResearchDef Research(string? id) =>
             Data.Research.TryGet(id, out ResearchDef? topic) ? topic : throw new SnapshotException("unknown research '" + id + "'.");
 
+        /// <summary>A research topic, or none for the research of one of the old towers, which no longer exists.</summary>
+        public ResearchDef? CurrentResearch(string? id) => OldResearch(id) ? null : Research(id);
+
         /// <summary>
         /// A template of the game data by its id, else the design assembled from the saved parts (shared by every
         /// unit, queue entry and library entry of the simulation that names the same parts).

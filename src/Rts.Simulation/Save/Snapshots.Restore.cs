@@ -6,6 +6,7 @@ using Rts.Simulation.Data;
 using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Map;
+using Rts.Simulation.World;
 using SimCore;
 
 namespace Rts.Simulation.Save;
@@ -50,21 +51,15 @@ public static partial class Snapshots
         CheckCounter("NextProjectileId", snapshot.NextProjectileId);
         CheckCounter("NextGroundFireId", snapshot.NextGroundFireId);
         if (snapshot.Items != null)
-        {
-            CheckCounter("NextCrateId", snapshot.Items.NextCrateId);
-            CheckCounter("NextInstance", snapshot.Items.NextInstance);
-        }
-
+            ItemSystem.CheckCounters(snapshot.Items);
         foreach (PlayerSave? player in snapshot.Players ?? [])
         {
-            if (player == null)
-                continue;
-            CheckCounter("DesignNextId", player.DesignNextId);
-            CheckCounter("DesignRevision", player.DesignRevision);
+            if (player != null)
+                PlayerState.CheckCounters(player);
         }
     }
 
-    private static void CheckCounter(string name, int value)
+    internal static void CheckCounter(string name, int value)
     {
         if (value > SimSnapshot.MaxCounter)
         {
@@ -200,33 +195,6 @@ public static partial class Snapshots
 
     private static void RestorePlayer(Resolver resolver, PlayerState player, PlayerSave saved)
     {
-        GameData data = resolver.Data;
-
-        foreach (string? id in Listed(saved.Research, "Research"))
-        {
-            if (data.Research.TryGet(id, out ResearchDef? topic))
-                player.CompleteResearch(topic);
-            else if (!OldResearch(id))
-                throw new SnapshotException("unknown research '" + id + "'.");
-        }
-
-        if (saved.Blueprints != null)
-        {
-            var owned = new List<ResearchDef>();
-            foreach (string? id in saved.Blueprints)
-            {
-                if (data.Research.TryGet(id, out ResearchDef? topic))
-                    owned.Add(topic);
-            }
-
-            player.SetBlueprints(owned);
-        }
-        else
-        {
-            player.ClearBlueprints();
-        }
-
-        // Completing the research above applied its bonuses; what the player had at the save wins.
         player.RestoreSaved(saved, resolver);
 
         // Entry ids and family numbers come from one counter; a counter at or below one of them would hand it out

@@ -1,10 +1,12 @@
 using Rts.Simulation.Data;
+using Rts.Simulation.Save;
 using SimCore;
 
 namespace Rts.Simulation.World;
 
 /// <summary>An item lying on the ground, waiting for a vehicle to pick it up.</summary>
-public sealed class ItemCrate
+[SavedIn(typeof(ItemCrateSave), Lookups = false)]
+public sealed partial class ItemCrate
 {
     /// <summary>Creates a crate.</summary>
     public ItemCrate(int id, ItemDef item, int instance, WorldPos position, int droppedBy)
@@ -18,28 +20,22 @@ public sealed class ItemCrate
     }
 
     /// <summary>Crate number, from 1, never reused in a match.</summary>
+    [Saved(0, Hash = 0, Restored = false)]
     public int Id { get; }
 
     /// <summary>The item inside.</summary>
+    [Saved(3, Hash = 3, Restored = false)]
     public ItemDef Item { get; }
 
     /// <summary>The item's instance number.</summary>
+    [Saved(1, Hash = 1, Restored = false)]
     public int Instance { get; }
 
     /// <summary>Where it lies.</summary>
+    [Saved(4, Hash = 4, Restored = false)]
     public WorldPos Position { get; }
 
     /// <summary>Owner of the unit that dropped it; −1 for the pool item and relics.</summary>
+    [Saved(2, Hash = 2, Missing = -1, Restored = false)]
     public int DroppedBy { get; }
-
-    /// <summary>Adds the crate to the state hash, in the order the mission save keeps its fields.</summary>
-    public void AddToHash(ref StateHasher hasher)
-    {
-        hasher.Add(Id);
-        hasher.Add(Instance);
-        hasher.Add(DroppedBy);
-        hasher.Add(Item.Id);
-        hasher.Add(Position.X);
-        hasher.Add(Position.Y);
-    }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
+using Rts.Simulation.Save;
 using SimCore;
 
 namespace Rts.Simulation.World;
@@ -9,7 +10,8 @@ namespace Rts.Simulation.World;
 /// Items on the map and on vehicles: crates, the carriers, the instances each player has held and the item a slime
 /// pool hides. A match starts with no crates and no carriers; crate and item-instance numbers start at 1.
 /// </summary>
-public sealed class ItemSystem : ISimSystem
+[SavedIn(typeof(ItemSystemSave), Lookups = false)]
+public sealed partial class ItemSystem : ISimSystem
 {
     /// <summary>The item slots, in the order that equipping, handing back and stowing walk them.</summary>
     public static readonly IReadOnlyList<ItemSlot> Slots = new[] { ItemSlot.Turret, ItemSlot.Hull };
@@ -29,14 +31,21 @@ public sealed class ItemSystem : ISimSystem
     /// <summary>A sector's tech head start for rivals from which each rival gets one item more.</summary>
     public const int ManyUnlocks = RivalItems.ManyUnlocks;
 
+    // Saved and hashed in the record's order; a load puts them back all at once, in RestoreState.
+    [Saved(5, Name = "Crates", Hash = 5, Group = "Listed")]
     private readonly List<ItemCrate> crates = new();
     private readonly List<Unit> carriers = new();
+    [Saved(6, Name = "Stock", Hash = 6, Group = "Listed")]
     private readonly List<StockedItem> stock = new();
+    [Saved(7, Name = "Held", Record = typeof(List<HeldItemsSave>))]
     private readonly SortedDictionary<int, SortedSet<int>> held = new();
     private readonly SortedDictionary<int, int> collected = new();
     private List<Unit>[] rivalVehicles = [];
+    [Saved(0, Name = "NextCrateId", Missing = 1, Counter = true, Hash = 0, Group = "Listed", Restored = false)]
     private int nextCrateId = 1;
+    [Saved(1, Name = "NextInstance", Missing = 1, Counter = true, Hash = 1, Group = "Listed", Restored = false)]
     private int nextInstance = 1;
+    [Saved(3, Name = "PoolInstance", Hash = 3, Group = "Listed", Restored = false)]
     private int poolInstance;
 
     /// <summary>Crates on the ground, in drop order.</summary>
@@ -55,9 +64,11 @@ public sealed class ItemSystem : ISimSystem
     public int NextInstance => nextInstance;
 
     /// <summary>Id of the slime pool that hides an item; 0 for none.</summary>
+    [Saved(2, Hash = 2, Group = "Listed", Restored = false)]
     public int PoolId { get; private set; }
 
     /// <summary>The item hidden in that pool, or none.</summary>
+    [Saved(4, Hash = 4, Group = "Listed", Restored = false)]
     public ItemDef? PoolItem { get; private set; }
 
     /// <summary>
@@ -326,37 +337,20 @@ public sealed class ItemSystem : ISimSystem
     /// </summary>
     public ItemSystemSave CaptureState()
     {
-        var save = new ItemSystemSave
-        {
-            NextCrateId = nextCrateId,
-            NextInstance = nextInstance,
-            PoolId = PoolId,
-            PoolInstance = poolInstance,
-            PoolItem = PoolItem?.Id,
-        };
-        foreach (ItemCrate crate in crates)
-        {
-            save.Crates.Add(new ItemCrateSave
-            {
-                Id = crate.Id,
-                Instance = crate.Instance,
-                DroppedBy = crate.DroppedBy,
-                Item = crate.Item.Id,
-                Position = crate.Position,
-            });
-        }
+        var save = new ItemSystemSave();
+        CaptureSaved(save);
+        return save;
+    }
 
-        foreach (StockedItem item in stock)
-            save.Stock.Add(new StockedItemSave { Player = item.Player, Instance = item.Instance, Item = item.Item.Id });
+    partial void Captured(ItemSystemSave saved)
+    {
         foreach (var (player, instances) in held)
-            save.Held.Add(new HeldItemsSave { Player = player, Collected = Collected(player), Instances = new List<int>(instances) });
+            saved.Held.Add(new HeldItemsSave { Player = player, Collected = Collected(player), Instances = new List<int>(instances) });
         foreach (var (player, count) in collected)
         {
             if (!held.ContainsKey(player))
-                save.Held.Add(new HeldItemsSave { Player = player, Collected = count });
+                saved.Held.Add(new HeldItemsSave { Player = player, Collected = count });
         }
-
-        return save;
     }
 
     /// <summary>
@@ -450,22 +444,7 @@ public sealed class ItemSystem : ISimSystem
     /// <summary>Adds the item state to the state hash, in the order of the save record.</summary>
     public void AddToHash(ref StateHasher hasher)
     {
-        hasher.Add(nextCrateId);
-        hasher.Add(nextInstance);
-        hasher.Add(PoolId);
-        hasher.Add(poolInstance);
-        hasher.Add(PoolItem?.Id);
-        hasher.Add(crates.Count);
-        foreach (ItemCrate crate in crates)
-            crate.AddToHash(ref hasher);
-        hasher.Add(stock.Count);
-        foreach (StockedItem item in stock)
-        {
-            hasher.Add(item.Player);
-            hasher.Add(item.Instance);
-            hasher.Add(item.Item.Id);
-        }
-
+        AddListedToHash(ref hasher);
         int entries = held.Count;
         foreach (int player in collected.Keys)
         {

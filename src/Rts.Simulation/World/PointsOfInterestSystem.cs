@@ -92,7 +92,7 @@ public sealed partial class PointsOfInterestSystem : ISimSystem
     private const int ClearOfVentTiles = 4;
     private const int PlaceAttempts = 400;
 
-    [Saved(1, Name = "Points", Record = typeof(List<PoiSave>), Hash = 1)]
+    [Saved(1, Name = "Points", Hash = 1)]
     private readonly List<PointOfInterest> points = new();
 
     [Saved(0, Name = "Seed", Hash = 0)]
@@ -219,16 +219,6 @@ public sealed partial class PointsOfInterestSystem : ISimSystem
     {
         ArgumentNullException.ThrowIfNull(sim);
         RestoreSaved(save ?? new PoiSystemSave(), new Snapshots.Resolver(sim.Data, sim));
-    }
-
-    partial void Captured(PoiSystemSave saved)
-    {
-        foreach (PointOfInterest p in points)
-        {
-            var point = new PoiSave();
-            p.CaptureSaved(point);
-            saved.Points.Add(point);
-        }
     }
 
     // Every point is read before any is taken, so a record with a missing point changes nothing.

@@ -1,9 +1,11 @@
 using Rts.Simulation.Data;
+using Rts.Simulation.Save;
 
 namespace Rts.Simulation.World;
 
 /// <summary>An item in a computer rival's reserve, waiting to be put on one of its vehicles.</summary>
-public sealed class StockedItem
+[SavedIn(typeof(StockedItemSave), Lookups = false)]
+public sealed partial class StockedItem
 {
     /// <summary>Creates a reserve entry.</summary>
     public StockedItem(int player, ItemDef item, int instance)
@@ -15,11 +17,14 @@ public sealed class StockedItem
     }
 
     /// <summary>The rival holding it.</summary>
+    [Saved(0, Hash = 0, Restored = false)]
     public int Player { get; }
 
     /// <summary>The item.</summary>
+    [Saved(2, Hash = 2, Restored = false)]
     public ItemDef Item { get; }
 
     /// <summary>The item's instance number.</summary>
+    [Saved(1, Hash = 1, Restored = false)]
     public int Instance { get; }
 }

@@ -1,16 +1,9 @@
 using Rts.Simulation.Save;
+
 namespace Rts.Simulation.World;
 
-/// <summary>One item of a rival's reserve as the mission save keeps it.</summary>
+/// <summary>One item of a rival's reserve as the mission save keeps it. Its members are declared on the reserve's entry (see <see cref="SavedInAttribute"/>).</summary>
 [SaveRecord]
-public sealed class StockedItemSave
+public sealed partial class StockedItemSave
 {
-    /// <summary>The rival holding it.</summary>
-    public int Player;
-
-    /// <summary>Item instance number.</summary>
-    public int Instance;
-
-    /// <summary>Item id.</summary>
-    public string? Item;
 }

@@ -86,16 +86,19 @@ public class OpponentAiArmyTests
     }
 
     // A normal turtle waits for waves of 10 and keeps 40 % home: ten units alone never make a wave. An army that
-    // has not grown for 1800 ticks leaves without its reserve; one that is also starved of income goes all in; no
-    // fresh wave leaves before the gap is over.
+    // has not grown for 1800 ticks leaves without its reserve, and so does one still growing a unit now and then
+    // once the gap has been over for 1800 ticks (it may never grow to a wave); one that is also starved of income
+    // goes all in; no fresh wave leaves before the gap is over.
     [Theory]
-    [InlineData(100, 0, false, 0, false)]
-    [InlineData(100, 1799, false, 0, false)]
-    [InlineData(100, 1800, false, 6, false)]
-    [InlineData(0, 1800, false, 10, true)]
-    [InlineData(0, 1800, true, 0, false)]
-    [InlineData(100, 1800, true, 0, false)]
-    public void ATurtleLaunchesOnlyWhenStalledOrStarvedAndNeverBeforeTheGap(int income, int idleTicks, bool gapAhead,
+    [InlineData(100, 0, 0, 0, false)]
+    [InlineData(100, 1799, 0, 0, false)]
+    [InlineData(100, 1800, 0, 6, false)]
+    [InlineData(100, 0, 1799, 0, false)]
+    [InlineData(100, 0, 1800, 6, false)]
+    [InlineData(0, 1800, 0, 10, true)]
+    [InlineData(0, 1800, -1, 0, false)]
+    [InlineData(100, 1800, -1, 0, false)]
+    public void ATurtleLaunchesOnlyWhenStalledOrStarvedAndNeverBeforeTheGap(int income, int idleTicks, int gapOverFor,
         int sent, bool allIn)
     {
         GameSimulation sim = Field(out OpponentAi ai, AiDifficulty.Normal, AiPersonality.Turtle);
@@ -104,7 +107,7 @@ public class OpponentAiArmyTests
         int now = sim.CurrentTick;
         v.Me.MineralIncomePerMinute = income;
         ai.Army.SetArmyPeak(10, now - idleTicks);
-        ai.HoldFirstAttackUntil(gapAhead ? now + 1 : 0);
+        ai.Army.SetTiming(nextWave: now - gapOverFor);
 
         ai.Army.CommandArmy(sim, v);
 
@@ -247,10 +250,11 @@ public class OpponentAiArmyTests
         Assert.True(ai.Regrouping(sim));
     }
 
-    // A turtle (wave of 12, 40 % kept home) after a retreat: its ten tanks at home would send six, far from the 16
-    // the next wave waits for, and the army grew lately so it is not stalled. It comes again once the six are
-    // stronger than the beaten wave set out with, or after nine minutes past the regrouping, and never when no wave
-    // fell back.
+    // A turtle (wave of 12, 40 % kept home) after a retreat: the wave that comes again takes half the home guard
+    // along, so its ten tanks at home would send eight, still far from the 16 the next wave waits for, and the army
+    // grew lately so it is not stalled. It comes again once the eight are stronger than the beaten wave set out
+    // with, or after nine minutes past the regrouping, and never when no wave fell back. The two tanks nearest the
+    // base stay home.
     [Theory]
     [InlineData(-1, 0, true)]
     [InlineData(0, 0, false)]
@@ -263,15 +267,15 @@ public class OpponentAiArmyTests
         List<Unit> home = Tanks(sim, Rival, 10, 6, 14);
         OpponentAi.View v = Ready(sim, ai);
         int now = sim.CurrentTick;
-        long six = home.Take(6).Sum(u => (long)u.Health);
-        ai.Army.SetTiming(nextWave: 0, regroupUntil: now - regroupedAgo, bonus: 4, retreatCount: 1,
-            beaten: beatenAbove is { } above ? (int)six + above : 0);
+        long eight = home.Take(8).Sum(u => (long)u.Health);
+        ai.Army.SetTiming(nextWave: now, regroupUntil: now - regroupedAgo, bonus: 4, retreatCount: 1,
+            beaten: beatenAbove is { } above ? (int)eight + above : 0);
         ai.Army.SetArmyPeak(10, now - 60);
 
         ai.Army.CommandArmy(sim, v);
 
         Assert.Equal(launches, ai.Attacking);
-        Assert.Equal(launches ? 6 : 0, ai.Army.Wave.Count);
+        Assert.Equal(launches ? IdsOf(home.Skip(2)) : "", Listed(ai.Army.Wave));
         if (launches)
             Assert.Equal(0, ai.Army.BeatenStrength);
     }
@@ -473,6 +477,32 @@ public class OpponentAiArmyTests
         Assert.Equal((IdsOf(wave), depot.Position), (Listed(attack.UnitIds), attack.Target));
     }
 
+    // Three tanks in a row with an enemy building the given tiles beyond the last, and the enemy's factory far off:
+    // a wall or lab in reach is not worth the wave's time while it knows the factory that keeps the enemy in the
+    // match, so it goes for that; a building within two tiles is in the way and is shot, and so is everything in
+    // reach when no command post or factory is known; an armed tower is a target in its own right.
+    [Theory]
+    [InlineData("wall", 4, true, true)]
+    [InlineData("research_lab", 5, true, true)]
+    [InlineData("wall", 2, true, false)]
+    [InlineData("wall", 4, false, false)]
+    [InlineData("guard_tower", 4, true, false)]
+    public void AWaveLeavesPlainBuildingsForTheFactoryThatKeepsTheEnemyInTheMatch(string building, int away,
+        bool factoryStands, bool goesForFactory)
+    {
+        GameSimulation sim = Field(out OpponentAi ai);
+        List<Unit> wave = Tanks(sim, Rival, 3, 20, 20);
+        Structure near = Place(sim, building, Enemy, 22 + away, 20);
+        Structure? factory = factoryStands ? Place(sim, "factory", Enemy, 40, 40) : null;
+        Ready(sim, ai);
+        SendOut(ai, wave);
+
+        ai.Army.CommandArmy(sim, Look(sim, ai));
+
+        AttackCommand attack = Assert.Single(Pending<AttackCommand>(sim));
+        Assert.Equal((IdsOf(wave), goesForFactory ? factory!.Id : near.Id), (Listed(attack.UnitIds), attack.TargetId));
+    }
+
     [Fact]
     public void AWaveInReachOfTheEnemyShootsTheBestTargetAndLeavesFlankersOnTheirWayAlone()
     {
@@ -541,23 +571,31 @@ public class OpponentAiArmyTests
         }
     }
 
-    // A wave worn to 70 % with a 5000-health tower 8 tiles off: a mortar wave standing beyond the tower's reach is not
-    // outmatched by what can't hurt it; within its reach, or as cannon tanks that don't outrange it, it is.
+    // A wave worn to 70 % with a 5000-health tower 8 tiles off and an enemy tank of 1 health beside it: a mortar wave
+    // standing beyond the tower's reach is not outmatched by what can't hurt it; within its reach, or as cannon tanks
+    // that don't outrange it, it is. Without the tank the tower alone never outmatches the wave: towers don't chase
+    // a wave that falls back, so it fights on until it is worn below 45 %.
     [Theory]
-    [InlineData("tpl_mortar_carrier", 8, false)]
-    [InlineData("tpl_mortar_carrier", 5, true)]
-    [InlineData("tpl_warden_cannon", 8, true)]
-    public void ATowerTheWaveOutrangesAndStandsOutOfDoesNotOutmatchIt(string template, int tilesFromTower, bool retreat)
+    [InlineData("tpl_mortar_carrier", 8, true, false)]
+    [InlineData("tpl_mortar_carrier", 5, true, true)]
+    [InlineData("tpl_warden_cannon", 8, true, true)]
+    [InlineData("tpl_warden_cannon", 8, false, false)]
+    [InlineData("tpl_mortar_carrier", 5, false, false)]
+    public void ATowerTheWaveOutrangesAndStandsOutOfDoesNotOutmatchIt(string template, int tilesFromTower, bool tank,
+        bool retreat)
     {
         GameSimulation sim = Field(out OpponentAi ai);
         Structure tower = Place(sim, "guard_tower", Enemy, 20, 30);
         Unit unit = Spawn(sim, template, Rival, 20 + tilesFromTower, 30);
+        Unit? guard = tank ? Tank(sim, Enemy, 20, 33) : null;
         Ready(sim, ai);
         unit.Position = East(tower.Position, tilesFromTower * 256);
         tower.MaxHealth = 5000;
         tower.Health = 5000;
         unit.MaxHealth = 1000;
         unit.Health = 700;
+        if (guard != null)
+            guard.Health = 1;
         ai.Army.SendOut([unit.Id], 1000, goneAllIn: false);
 
         Assert.Equal(retreat, ai.Army.ShouldRetreat(sim, Look(sim, ai)));

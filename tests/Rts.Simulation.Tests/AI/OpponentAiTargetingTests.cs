@@ -1,4 +1,5 @@
 using Rts.Simulation.AI;
+using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Orders;
 using SimCore;
@@ -117,11 +118,15 @@ public class OpponentAiTargetingTests
 
     // Two enemies of a match of three: the nearer command post stands behind known towers, the farther one open. A
     // wave goes for the open one, unless the towers it knows of are too few to make up the way further.
+    // The far command post lies 20 tiles farther; each known tower by the near one counts as 16 tiles more at full
+    // health, and less as earlier waves wore it down.
     [Theory]
-    [InlineData(2, false)]
-    [InlineData(1, true)]
-    [InlineData(0, true)]
-    public void AWaveGoesForTheCommandPostLeastCoveredByKnownTowers(int towers, bool nearer)
+    [InlineData(2, 100, false)]
+    [InlineData(1, 100, true)]
+    [InlineData(0, 100, true)]
+    [InlineData(2, 60, true)]
+    [InlineData(2, 65, false)]
+    public void AWaveGoesForTheCommandPostLeastCoveredByKnownTowers(int towers, int healthPercent, bool nearer)
     {
         GameSimulation sim = Blank(64, players: 3);
         Place(sim, "command_center", Rival, 4, 4);
@@ -133,23 +138,30 @@ public class OpponentAiTargetingTests
             known.Add(Place(sim, "guard_tower", 0, 30 + 4 * i, 9));
         Ready(sim, ai);
         foreach (Structure s in known)
+        {
             ai.RememberStructure(s.Id);
+            if (s.Def.Kind == StructureKind.Defense)
+                s.Health = s.MaxHealth * healthPercent / 100;
+        }
+
         OpponentAi.View v = Look(sim, ai);
 
         Assert.Equal(nearer ? near.Position : far.Position, Chosen(ai, v));
     }
 
+    // Stores first, then the factory that keeps the enemy in the match though a tower is nearer, then anything.
     [Fact]
-    public void AWaveGoesForStoresFirstAndAHoverRaiderForWorkersAndMines()
+    public void AWaveGoesForStoresThenFactoriesFirstAndAHoverRaiderForWorkersAndMines()
     {
         GameSimulation sim = Field(out OpponentAi ai, personality: AiPersonality.HoverRaider);
         Scenery(sim, "oil_resource", 40, 40);
         Structure pump = Place(sim, "oil_pump", Enemy, 40, 40);
         Structure depot = Place(sim, "depot", Enemy, 30, 40);
         Structure tower = Place(sim, "guard_tower", Enemy, 20, 20);
+        Structure factory = Place(sim, "factory", Enemy, 40, 20);
         Unit miner = Spawn(sim, "tpl_miner", Enemy, 44, 44);
         Ready(sim, ai);
-        foreach (Structure s in new[] { pump, depot, tower })
+        foreach (Structure s in new[] { pump, depot, tower, factory })
             ai.RememberStructure(s.Id);
         OpponentAi.View v = Look(sim, ai);
         var balanced = new OpponentAi(Rival, AiDifficulty.Hard);
@@ -160,6 +172,8 @@ public class OpponentAiTargetingTests
         Assert.Equal(pump.Position, Chosen(ai, v));
         Assert.Equal(depot.Position, Chosen(balanced, balanced.Look(sim)));
         sim.DestroyEntity(depot);
+        Assert.Equal(factory.Position, Chosen(balanced, balanced.Look(sim)));
+        sim.DestroyEntity(factory);
         Assert.Equal(tower.Position, Chosen(balanced, balanced.Look(sim)));
         sim.DestroyEntity(tower);
         sim.DestroyEntity(pump);

@@ -23,12 +23,22 @@ public class RivalsGoldenTests
     [InlineData("armies that meet", 1234172886u)]
     [InlineData("a rival six short of its population cap", 3203109396u)]
     [InlineData("unexplored ground just beyond the near reach", 3921363321u)]
+    [InlineData("unexplored ground just within the near reach", 3456425015u)]
+    [InlineData("a wave at 45 % of its launch strength", 3671378359u)]
+    [InlineData("a buggy's price and the army's reserve in store", 3297010772u)]
+    [InlineData("a point short of a buggy's price and the army's reserve", 4270087676u)]
+    [InlineData("a wave a point under 45 % of its launch strength", 247453366u)]
     public void AStagedRivalMatchEndsInItsPinnedState(string staging, uint golden)
     {
         GameSimulation sim = staging switch
         {
             "a rival six short of its population cap" => NearPopulationCap(),
-            "unexplored ground just beyond the near reach" => FarFrontier(),
+            "unexplored ground just beyond the near reach" => FarFrontier(49, new TileCoord(54, 9), 200),
+            "unexplored ground just within the near reach" => FarFrontier(48, new TileCoord(50, 12), 60),
+            "a wave at 45 % of its launch strength" => WaveWornDown(450),
+            "a buggy's price and the army's reserve in store" => ReserveInStore(316),
+            "a point short of a buggy's price and the army's reserve" => ReserveInStore(315),
+            "a wave a point under 45 % of its launch strength" => WaveWornDown(449),
             _ => ArmiesThatMeet(),
         };
 
@@ -78,23 +88,78 @@ public class RivalsGoldenTests
         return sim;
     }
 
-    // A rival's miner, with no rock known, far out from its base: everything is explored but two patches, one just
-    // beyond the near reach the miners search first and one farther from the base but nearer the miner.
-    private static GameSimulation FarFrontier()
+    // A rival's wave of four cannon tanks out in the field, which set out with 1,000 health between them and has
+    // the health given left when the rival first looks at it: with no enemy in sight, only the share it has lost
+    // decides whether it falls back. At 450 it fights on; at 449 it falls back at once.
+    private static GameSimulation WaveWornDown(int left)
+    {
+        GameSimulation sim = GoldenWorld.Grass(48);
+        GoldenWorld.Place(sim, "command_center", 0, 4, 4);
+        GoldenWorld.Place(sim, "command_center", 1, 38, 38);
+        int[] health = [120, 120, 120, left - 360];
+        var wave = new List<Unit>();
+        for (int k = 0; k < health.Length; k++)
+        {
+            Unit tank = GoldenWorld.Spawn(sim, "tpl_warden_cannon", 0, 20 + k, 20, 45);
+            Assert.True(health[k] < tank.MaxHealth);
+            tank.Health = health[k];
+            wave.Add(tank);
+        }
+
+        OpponentAi ai = AddRival(sim, 0, AiDifficulty.Hard);
+        ai.Army.SendOut(wave.Select(u => u.Id), 1000, false);
+        sim.CompleteSetup();
+        GoldenEvents.Run(sim, 120);
+        Assert.Equal(left < 450 ? 1 : 0, ai.Retreats);
+        return sim;
+    }
+
+    // A rival with three factories, no lab and no workers, and the mineral given in store at its first think: that
+    // think queues a miner and a builder, holds the miner's 58 back, and buys a buggy at 58 only if 200 are left
+    // beside it, which 316 leave and 315 don't. Nothing comes in, so the rival that can't buy at first never does.
+    private static GameSimulation ReserveInStore(int mineral)
+    {
+        GameSimulation sim = GoldenWorld.Grass(48);
+        GoldenWorld.Place(sim, "command_center", 0, 8, 8);
+        Structure[] factories =
+        [
+            GoldenWorld.Place(sim, "factory", 0, 14, 8), GoldenWorld.Place(sim, "factory", 0, 14, 14),
+            GoldenWorld.Place(sim, "factory", 0, 20, 8),
+        ];
+        GoldenWorld.Place(sim, "command_center", 1, 38, 38);
+        AddRival(sim, 0, AiDifficulty.Hard);
+        // Whatever the rival was given on joining.
+        sim.Players[0].MineralMilli = mineral * 1000L;
+        sim.CompleteSetup();
+        GoldenEvents run = GoldenEvents.Run(sim, 150, (_, _, r) =>
+            r.SawIf(factories.Any(f => f.Production!.Items.Any(i => i.Design.Id == "tpl_scout")), "a buggy bought"));
+        if (mineral >= 316)
+            run.AssertSaw("a buggy bought");
+        else
+            Assert.DoesNotContain("a buggy bought", run.ToString());
+        return sim;
+    }
+
+    // A rival's miner, with no rock known, far out from its base: everything is explored but two patches, one in the
+    // tile of distance from the base that ends at the tiles given, just beyond or just within the near reach of 48
+    // tiles the miners search first, and one farther from the base but nearer the miner. The miner stands on the
+    // tile given: at (54, 9) beyond the near reach itself, at (50, 12) within it. Once it has seen both patches it
+    // ends in the same place whichever it went to first, so the run ends before, on its way.
+    private static GameSimulation FarFrontier(int nearPatchTiles, TileCoord minerAt, int ticks)
     {
         GameSimulation sim = GoldenWorld.Grass(Size);
         Structure post = GoldenWorld.Place(sim, "command_center", 0, 4, 4);
         GoldenWorld.Place(sim, "command_center", 1, 4, 58);
-        Unit miner = GoldenWorld.Spawn(sim, "tpl_miner", 0, 54, 9);
+        Unit miner = GoldenWorld.Spawn(sim, "tpl_miner", 0, minerAt.X, minerAt.Y);
         var explored = new bool[Size * Size];
         for (int y = 0; y < Size; y++)
         {
             for (int x = 0; x < Size; x++)
             {
                 long d = new TileCoord(x, y).Center.DistanceTo(post.Position);
-                // The near reach is 48 tiles: one patch lies within a tile beyond it, the other 57 tiles out, near
-                // the miner but out of its sight, which would explore it at once.
-                bool nearPatch = d > 48 * 256 && d <= 49 * 256 && y is >= 27 and <= 32;
+                // One patch lies in the tile of distance given, the other 57 tiles out, near the miner but out of its
+                // sight, which would explore it at once.
+                bool nearPatch = d > (nearPatchTiles - 1) * 256 && d <= nearPatchTiles * 256 && y is >= 27 and <= 32;
                 bool farPatch = x is 61 or 62 && y is >= 16 and <= 18;
                 explored[y * Size + x] = !(nearPatch || farPatch);
             }
@@ -103,7 +168,7 @@ public class RivalsGoldenTests
         sim.Visibility.Fog.RestoreExplored(0, explored);
         AddRival(sim, 0, AiDifficulty.Hard);
         sim.CompleteSetup();
-        GoldenEvents run = GoldenEvents.Run(sim, 200, (_, _, r) => r.SawIf(miner.Movement.IsMoving, "the miner sets out"));
+        GoldenEvents run = GoldenEvents.Run(sim, ticks, (_, _, r) => r.SawIf(miner.Movement.IsMoving, "the miner sets out"));
         run.AssertSaw("the miner sets out");
         return sim;
     }

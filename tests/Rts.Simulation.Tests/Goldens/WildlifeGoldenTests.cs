@@ -27,6 +27,7 @@ public class WildlifeGoldenTests
     [InlineData("flamers on shielded slimes", 920894187u)]
     [InlineData("a broken pool breeds", 2160724495u)]
     [InlineData("skitters flee from buggies", 2305514956u)]
+    [InlineData("flights at the keep distance", 2576040735u)]
     [InlineData("a raider at the store's edge", 2981335638u)]
     [InlineData("a wave drawn by gold", 3843065878u)]
     public void AStagedWildlifeScenarioEndsInItsPinnedState(string staging, uint golden)
@@ -37,6 +38,7 @@ public class WildlifeGoldenTests
             "flamers on shielded slimes" => FlamersOnShields(),
             "a broken pool breeds" => PoolBreeds(),
             "skitters flee from buggies" => Skitters(SkitterShift),
+            "flights at the keep distance" => FlightsAtTheKeepDistance(),
             "a raider at the store's edge" => RaiderAtStore(),
             _ => WaveDrawnByGold(),
         };
@@ -118,6 +120,58 @@ public class WildlifeGoldenTests
         GoldenEvents run = GoldenEvents.Run(sim, 300, (s, _, r) =>
             r.SawIf(skitters.Any(u => !u.IsDestroyed && u.Movement.IsMoving && s.CurrentTick - u.LastHitTick <= u.Wild.Creature!.FleeTicks), "a skitter fleeing"));
         run.AssertSaw("a skitter fleeing");
+        return sim;
+    }
+
+    // Two skitters frightened beside a wall each, with two thinks of flight left. Before the second, each is put
+    // back on its way, level with its wall, so that the escape point it would pick next lies 512 or 513 subunits
+    // short of the one it is heading for: the first flight goes on, the second turns to the nearer point.
+    private static GameSimulation FlightsAtTheKeepDistance()
+    {
+        GameSimulation sim = Grass(40);
+        int[] gaps = [512, 513];
+        var skitters = new List<Unit>();
+        var walls = new List<Structure>();
+        for (int k = 0; k < gaps.Length; k++)
+        {
+            walls.Add(Place(sim, "wall", 0, 6, 10 + k * 16));
+            skitters.Add(Creature(sim, "skitter", 9, 10 + k * 16));
+        }
+
+        sim.CompleteSetup();
+        var secondThink = new int[gaps.Length];
+        var heading = new WorldPos[gaps.Length];
+        for (int k = 0; k < gaps.Length; k++)
+        {
+            Unit skitter = skitters[k];
+            // Three tiles east of the wall, level with it; the skitter flees five tiles a think.
+            skitter.Position = new WorldPos(walls[k].Position.X + 768, walls[k].Position.Y);
+            int firstThink = sim.CurrentTick + (5 - (sim.CurrentTick + skitter.Id) % 5) % 5;
+            secondThink[k] = firstThink + 5;
+            // Frightened 25 ticks before its first think: it flees on that think and the next, three seconds after.
+            skitter.LastHitTick = firstThink - 25;
+        }
+
+        GoldenEvents run = GoldenEvents.Run(sim, 160, (s, _, r) =>
+        {
+            for (int k = 0; k < gaps.Length; k++)
+            {
+                Unit skitter = skitters[k];
+                if (s.CurrentTick == secondThink[k])
+                {
+                    heading[k] = skitter.Orders[0].Target;
+                    Assert.Equal(walls[k].Position.Y, heading[k].Y);
+                    Assert.True(skitter.Movement.IsMoving);
+                    skitter.Position = new WorldPos(heading[k].X - 1280 - gaps[k], heading[k].Y);
+                }
+                else if (s.CurrentTick == secondThink[k] + 1)
+                {
+                    r.SawIf(skitter.Orders[0].Target == heading[k], "a flight kept at " + gaps[k]);
+                    r.SawIf(skitter.Orders[0].Target == new WorldPos(heading[k].X - gaps[k], heading[k].Y), "a flight turned at " + gaps[k]);
+                }
+            }
+        });
+        run.AssertSaw("a flight kept at 512", "a flight turned at 513");
         return sim;
     }
 

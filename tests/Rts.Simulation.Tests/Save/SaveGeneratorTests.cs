@@ -88,9 +88,12 @@ public class SaveGeneratorTests
     }
 
     // A load's check on a value is part of its declaration and of the putting back made from it: a least value, a
-    // value that stands for none, and an array whose length must match another's, put back after it.
+    // counter checked before anything is rebuilt, a value that stands for none, and an array whose length must match
+    // another's, put back after it.
     [Theory]
     [InlineData("    [Saved(60, Min = 1)]\n    public int ExampleScale;", "ExampleScale = global::System.Math.Max(1, saved.ExampleScale);")]
+    [InlineData("    [Saved(60, Counter = true)]\n    public int ExampleNextId;",
+        "CheckCounters(global::Rts.Simulation.Save.UnitSave saved)\n    {\n        global::Rts.Simulation.Save.Snapshots.CheckCounter(\"ExampleNextId\", saved.ExampleNextId);\n    }")]
     [InlineData("    [Saved(60, NoneAs = 100)]\n    public int ExamplePercent = 100;", "ExamplePercent = saved.ExamplePercent <= 0 ? 100 : saved.ExamplePercent;")]
     [InlineData("    [Saved(60)]\n    public int[] ExampleTicks = [];\n    [Saved(61, SameLength = nameof(ExampleTicks))]\n    public long[] ExampleGold = [];",
         "ExampleTicks = saved.ExampleTicks == null ? [] : (int[])saved.ExampleTicks.Clone();\n" +
@@ -102,6 +105,28 @@ public class SaveGeneratorTests
 
         Assert.Empty(faults);
         Assert.Contains(restore, sources["Rts.Simulation.Entities.UnitHealing.Saved.g.cs"].ReplaceLineEndings("\n"), StringComparison.Ordinal);
+    }
+
+    // An owner of saved state in a record of its own is saved as that record: one it may lack as none, a list of
+    // them into the records the last capture left, which its owner alone can make back into items.
+    [Fact]
+    public void OneDeclarationOfAnOwnerInARecordOfItsOwnCopiesItThroughThatRecord()
+    {
+        var (sources, faults) = Run("    [SaveRecord]\n    public sealed partial class GaugeSave\n    {\n    }\n" +
+                                    "    [SavedIn(typeof(GaugeSave), Lookups = false)]\n    public sealed partial class Gauge\n    {\n        [Saved(0, Hash = 0)]\n        public int Level;\n    }\n" +
+                                    "    [Saved(60, Hash = 4)]\n    public Gauge? Dial;\n    [Saved(61)]\n    public List<Gauge> Dials = new();");
+
+        Assert.Empty(faults);
+        const string record = "global::Rts.Simulation.Entities.UnitHealing.GaugeSave";
+        string members = sources["Rts.Simulation.Save.UnitSave.Members.g.cs"];
+        Assert.Contains("public " + record + "? Dial;", members, StringComparison.Ordinal);
+        Assert.Contains("public global::System.Collections.Generic.List<" + record + "> Dials = new();", members, StringComparison.Ordinal);
+        string part = sources["Rts.Simulation.Entities.UnitHealing.Saved.g.cs"].ReplaceLineEndings("\n");
+        Assert.Contains("if (Dial == null)\n            saved.Dial = null;\n        else\n            Dial.CaptureSaved(saved.Dial ??= new " + record + "());", part, StringComparison.Ordinal);
+        Assert.Contains("Snapshots.CaptureAll(Dials, saved.Dials ??= new(), static (item, record) => item.CaptureSaved(record));", part, StringComparison.Ordinal);
+        Assert.Contains("if (Dial != null && saved.Dial != null)\n            Dial.RestoreSaved(saved.Dial);", part, StringComparison.Ordinal);
+        Assert.DoesNotContain("Dials.", part[part.IndexOf("IUnitPart.Restore(", StringComparison.Ordinal)..], StringComparison.Ordinal);
+        Assert.Contains("hasher.Add(RegenMilli);\n        Dial?.AddToHash(ref hasher);\n    }", part, StringComparison.Ordinal);
     }
 
     private const string Mark = "    [SaveRecord]\n    public sealed class Mark\n    {\n        public int Id;\n        public int Ticks;\n    }\n";

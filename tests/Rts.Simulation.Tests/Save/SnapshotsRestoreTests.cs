@@ -49,17 +49,40 @@ public class SnapshotsRestoreTests
         Assert.Equal(expectedSize, restored.Def.Size);
     }
 
+    // A player's vault keeps only entries with an id and a count, and the blueprints only topics the game still has;
+    // a rule in force stays in force even when none of its topics is left.
     [Fact]
-    public void TheOldTowerResearchIsDroppedFromPlayersAndLabs()
+    public void APlayersVaultAndBlueprintsKeepOnlyWhatTheGameCanUse()
+    {
+        SimSnapshot snapshot = SaveTestWorld.Snapshot();
+        snapshot.Players[0].Vault = new Dictionary<string, int> { [""] = 3, ["banner"] = 0, ["plate"] = -2, ["gyro"] = 2 };
+        snapshot.Players[0].Blueprints = ["res_tracks", "res_time_travel", null!];
+        snapshot.Players[1].Blueprints = ["res_time_travel"];
+
+        GameSimulation sim = Restore(snapshot);
+
+        Assert.Equal([new KeyValuePair<string, int>("gyro", 2)], sim.Players[0].Vault);
+        Assert.Equal(["res_tracks"], sim.Players[0].Blueprints.Select(t => t.Id));
+        Assert.True(sim.Players[1].NeedsBlueprints);
+        Assert.Empty(sim.Players[1].Blueprints);
+    }
+
+    // A lab whose topic is gone, or that has none, is idle whatever payment and progress its record holds.
+    [Theory]
+    [InlineData("res_tower_mortar")]
+    [InlineData(null)]
+    public void TheOldTowerResearchIsDroppedFromPlayersAndLabs(string? topic)
     {
         SimSnapshot snapshot = SaveTestWorld.Snapshot();
         snapshot.Players[0].Research.Add("res_tower_mortar");
         EntitySave lab = SaveTestWorld.StructureOf(snapshot, "research_lab");
-        lab.Structure!.ResearchTopic = "res_tower_mortar";
+        lab.Structure!.ResearchTopic = topic;
+        Assert.True(lab.Structure.ResearchPaid && lab.Structure.ResearchProgress > 0);
 
         GameSimulation sim = Restore(snapshot);
 
-        Assert.False(SaveTestWorld.Restored<Structure>(sim, lab).Research!.IsBusy);
+        ResearchSlot slot = SaveTestWorld.Restored<Structure>(sim, lab).Research!;
+        Assert.Equal((false, false, 0, -1), (slot.IsBusy, slot.Paid, slot.Progress, slot.StartedTick));
         Assert.Equal(snapshot.Players[0].Research.Count - 1, sim.Data.Research.All.Count(sim.Players[0].HasCompleted));
     }
 
@@ -232,6 +255,7 @@ public class SnapshotsRestoreTests
     [InlineData("unknown turret", "unknown weapon 'wpn_laser'.")]
     [InlineData("no unit design", "a unit design is missing.")]
     [InlineData("no queued design", "a unit design is missing.")]
+    [InlineData("missing queue entry", "entry 1 of Production is missing.")]
     [InlineData("unbuildable design", "design 'design:odd': unknown drivetrain 'drive_legs'.")]
     [InlineData("unknown creature", "unknown creature 'dragon'.")]
     [InlineData("unknown pool creature", "unknown creature 'dragon'.")]
@@ -283,6 +307,7 @@ public class SnapshotsRestoreTests
             case "unknown shot source": snapshot.Projectiles[0].SourceKind = (EntityKind)9; break;
             case "unknown turret": broken = SaveTestWorld.StructureOf(snapshot, "guard_tower"); broken.Structure!.Turret = "wpn_laser"; break;
             case "no unit design": scout.Unit!.Template = null; break;
+            case "missing queue entry": SaveTestWorld.StructureOf(snapshot, "factory").Structure!.Production!.Add(null!); break;
             case "no queued design": SaveTestWorld.StructureOf(snapshot, "factory").Structure!.Production![0].Design = null; break;
             case "unbuildable design": scout.Unit!.Template = new TemplateSave { Id = "design:odd", Hull = "hull_light", Drivetrain = "drive_legs" }; break;
             case "unknown creature": scout.Unit!.Creature = "dragon"; break;
