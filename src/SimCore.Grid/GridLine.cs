@@ -12,8 +12,10 @@ public static class GridLine
     public static bool IsClear(TileCoord from, TileCoord to, Func<TileCoord, bool> walkable)
     {
         ArgumentNullException.ThrowIfNull(walkable);
-        var test = new DelegateTileTest(walkable);
-        return IsClear(from, to, ref test);
+        if (!walkable(from))
+            return false;
+        var test = new RectangleTileTest(walkable, from, to);
+        return IsClearPast(from, to, test.Width, test.IndexOf(from), ref test);
     }
 
     /// <summary>
@@ -28,89 +30,54 @@ public static class GridLine
         return IsClear(from, to, ref test);
     }
 
+    /// <summary>
+    /// Whether every tile the segment between the two tile centres touches passes the test, the first tile aside
+    /// (the caller's to look at), in the order the line meets them. Tiles are named by index in a row-major layout
+    /// of the given width, starting from the first tile's index; every tile tested lies in the rectangle of the
+    /// two ends.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static bool IsClear<T>(TileCoord from, TileCoord to, ref T walkable)
-        where T : ITileTest
+    internal static bool IsClearPast<T>(TileCoord from, TileCoord to, int width, int fromIndex, ref T test)
+        where T : IIndexTest
     {
-        if (!walkable.Accepts(from))
-            return false;
         int dx = to.X - from.X;
         int dy = to.Y - from.Y;
-        int sx = dx < 0 ? -1 : 1;
-        int sy = dy < 0 ? -1 : 1;
+        int stepX = dx < 0 ? -1 : 1;
+        int stepY = dy < 0 ? -width : width;
         if (dx < 0) dx = -dx;
         if (dy < 0) dy = -dy;
-        int x = from.X;
-        int y = from.Y;
-        if (dx >= dy)
-        {
-            int error = dx;
-            int previous = dx;
-            for (int i = 0; i < dx; i++)
-            {
-                x += sx;
-                error += 2 * dy;
-                if (error > 2 * dx)
-                {
-                    y += sy;
-                    error -= 2 * dx;
-                    int corner = error + previous;
-                    if (corner < 2 * dx)
-                    {
-                        if (!walkable.Accepts(new TileCoord(x, y - sy)))
-                            return false;
-                    }
-                    else if (corner > 2 * dx)
-                    {
-                        if (!walkable.Accepts(new TileCoord(x - sx, y)))
-                            return false;
-                    }
-                    else
-                    {
-                        if (!walkable.Accepts(new TileCoord(x, y - sy)) || !walkable.Accepts(new TileCoord(x - sx, y)))
-                            return false;
-                    }
-                }
 
-                if (!walkable.Accepts(new TileCoord(x, y)))
-                    return false;
-                previous = error;
-            }
+        // Along the longer axis one tile per step; the error term tells when the shorter axis steps too, and at
+        // that step which side tile the segment crossed (both where it runs exactly through the corner).
+        int major = stepX;
+        int minor = stepY;
+        if (dy > dx)
+        {
+            (dx, dy) = (dy, dx);
+            (major, minor) = (minor, major);
         }
-        else
-        {
-            int error = dy;
-            int previous = dy;
-            for (int i = 0; i < dy; i++)
-            {
-                y += sy;
-                error += 2 * dx;
-                if (error > 2 * dy)
-                {
-                    x += sx;
-                    error -= 2 * dy;
-                    int corner = error + previous;
-                    if (corner < 2 * dy)
-                    {
-                        if (!walkable.Accepts(new TileCoord(x - sx, y)))
-                            return false;
-                    }
-                    else if (corner > 2 * dy)
-                    {
-                        if (!walkable.Accepts(new TileCoord(x, y - sy)))
-                            return false;
-                    }
-                    else
-                    {
-                        if (!walkable.Accepts(new TileCoord(x - sx, y)) || !walkable.Accepts(new TileCoord(x, y - sy)))
-                            return false;
-                    }
-                }
 
-                if (!walkable.Accepts(new TileCoord(x, y)))
+        int i = fromIndex;
+        int error = dx;
+        int previous = dx;
+        for (int n = 0; n < dx; n++)
+        {
+            i += major;
+            error += 2 * dy;
+            if (error > 2 * dx)
+            {
+                i += minor;
+                error -= 2 * dx;
+                int corner = error + previous;
+                if (corner <= 2 * dx && !test.Passes(i - minor))
                     return false;
-                previous = error;
+                if (corner >= 2 * dx && !test.Passes(i - major))
+                    return false;
             }
+
+            if (!test.Passes(i))
+                return false;
+            previous = error;
         }
 
         return true;
@@ -166,4 +133,32 @@ public static class GridLine
                 return false;
         }
     }
+
+    // A caller's test of tiles, for the walk by index: tiles are numbered across the rectangle of the line's ends.
+    private readonly struct RectangleTileTest : IIndexTest
+    {
+        private readonly Func<TileCoord, bool> test;
+        private readonly int left;
+        private readonly int top;
+
+        public RectangleTileTest(Func<TileCoord, bool> test, TileCoord a, TileCoord b)
+        {
+            this.test = test;
+            left = Math.Min(a.X, b.X);
+            top = Math.Min(a.Y, b.Y);
+            Width = Math.Max(a.X, b.X) - left + 1;
+        }
+
+        public int Width { get; }
+
+        public int IndexOf(TileCoord t) => (t.Y - top) * Width + t.X - left;
+
+        public bool Passes(int index) => test(new TileCoord(left + index % Width, top + index / Width));
+    }
+}
+
+/// <summary>A test of tiles named by their index, for the line walks by index.</summary>
+internal interface IIndexTest
+{
+    bool Passes(int index);
 }

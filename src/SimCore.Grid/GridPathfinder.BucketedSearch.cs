@@ -45,7 +45,6 @@ public sealed partial class GridPathfinder
         ref long relSteps = ref MemoryMarshal.GetArrayDataReference(RelSteps);
 
         ref PathLayerCache.Tile tiles = ref MemoryMarshal.GetArrayDataReference(tileArray);
-        ref byte arrivals = ref MemoryMarshal.GetArrayDataReference(arrivedBy);
         ref OpenEntry items = ref MemoryMarshal.GetArrayDataReference(heap);
         int capacity = heap.Length;
         nint rowBytes = (nint)w * Unsafe.SizeOf<PathLayerCache.Tile>();
@@ -100,7 +99,7 @@ public sealed partial class GridPathfinder
                 int k = BitOperations.TrailingZeroCount(allowed);
                 int m = n + Unsafe.Add(ref offset0, k);
                 ref PathLayerCache.Tile next = ref Unsafe.Add(ref tiles, m);
-                if (!Reach(ref next, ref Unsafe.Add(ref arrivals, m), reached, n, k, g0, ref costs, steps, out int g, out uint nextMeta))
+                if (!Reach(ref next, reached, n, k, g0, ref costs, steps, out int g, out uint nextMeta))
                     continue;
 
                 FetchAhead(ref next, rowBytes, steps, ref costs, m);

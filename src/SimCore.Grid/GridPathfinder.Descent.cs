@@ -42,7 +42,6 @@ public sealed partial class GridPathfinder
         ref int offset0 = ref Unsafe.As<StepOffsets, int>(ref offsets);
         ref long relSteps = ref MemoryMarshal.GetArrayDataReference(RelSteps);
         ref PathLayerCache.Tile tiles = ref MemoryMarshal.GetArrayDataReference(tileArray);
-        ref byte arrivals = ref MemoryMarshal.GetArrayDataReference(arrivedBy);
 
         ref PathLayerCache.Tile startTile = ref Unsafe.Add(ref tiles, start);
         startTile.Meta = (startTile.Meta & PathLayerCache.StaticBits) | reached;
@@ -96,7 +95,7 @@ public sealed partial class GridPathfinder
                 int k = BitOperations.TrailingZeroCount(allowed);
                 int m = n + Unsafe.Add(ref offset0, k);
                 ref PathLayerCache.Tile next = ref Unsafe.Add(ref tiles, m);
-                if (!Reach(ref next, ref Unsafe.Add(ref arrivals, m), reached, n, k, g0, ref costs, steps, out int g, out uint nextMeta))
+                if (!Reach(ref next, reached, n, k, g0, ref costs, steps, out int g, out uint nextMeta))
                     continue;
 
                 ulong nextRel = (ulong)((long)rel + Unsafe.Add(ref relSteps, k));

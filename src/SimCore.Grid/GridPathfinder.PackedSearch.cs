@@ -52,7 +52,6 @@ public sealed partial class GridPathfinder
         // The loop reads the tile and heap arrays without bounds checks: every index is a tile of the grid,
         // because only steps the allowed-step bits permit (which stay on the grid) are ever pushed.
         ref PathLayerCache.Tile tiles = ref MemoryMarshal.GetArrayDataReference(tileArray);
-        ref byte arrivals = ref MemoryMarshal.GetArrayDataReference(arrivedBy);
         ref OpenEntry items = ref MemoryMarshal.GetArrayDataReference(heap);
         int capacity = heap.Length;
         nint rowBytes = (nint)w * Unsafe.SizeOf<PathLayerCache.Tile>();
@@ -98,7 +97,7 @@ public sealed partial class GridPathfinder
                 int k = BitOperations.TrailingZeroCount(allowed);
                 int m = n + Unsafe.Add(ref offset0, k);
                 ref PathLayerCache.Tile next = ref Unsafe.Add(ref tiles, m);
-                if (!Reach(ref next, ref Unsafe.Add(ref arrivals, m), reached, n, k, g0, ref costs, steps, out int g, out uint nextMeta))
+                if (!Reach(ref next, reached, n, k, g0, ref costs, steps, out int g, out uint nextMeta))
                     continue;
 
                 FetchAhead(ref next, rowBytes, steps, ref costs, m);

@@ -172,7 +172,6 @@ public sealed partial class GridPathfinder
         // The loop reads the tile and heap arrays without bounds checks: every index is a tile of the grid,
         // because only steps the allowed-step bits permit (which stay on the grid) are ever pushed.
         ref PathLayerCache.Tile tiles = ref MemoryMarshal.GetArrayDataReference(tileArray);
-        ref byte arrivals = ref MemoryMarshal.GetArrayDataReference(arrivedBy);
         ref OpenEntry items = ref MemoryMarshal.GetArrayDataReference(heap);
         int capacity = heap.Length;
         nint rowBytes = (nint)w * Unsafe.SizeOf<PathLayerCache.Tile>();
@@ -248,7 +247,7 @@ public sealed partial class GridPathfinder
                 int k = BitOperations.TrailingZeroCount(allowed);
                 int m = n + offsets[k];
                 ref PathLayerCache.Tile next = ref Unsafe.Add(ref tiles, m);
-                if (!Reach(ref next, ref Unsafe.Add(ref arrivals, m), reached, n, k, g0, ref costs, steps, out int g, out uint nextMeta))
+                if (!Reach(ref next, reached, n, k, g0, ref costs, steps, out int g, out uint nextMeta))
                     continue;
 
                 FetchAhead(ref next, rowBytes, steps, ref costs, m);
@@ -341,7 +340,7 @@ public sealed partial class GridPathfinder
     // by this search, or open at no more than the new cost (0: reached by this search and still open; 1: closed
     // by it; more: not reached by it); else the neighbour is marked reached from this step, at the new cost.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Reach<TSteps>(ref PathLayerCache.Tile next, ref byte arrival, uint reached, int n, int k, int g0, ref int costs, TSteps steps, out int g, out uint nextMeta)
+    private static bool Reach<TSteps>(ref PathLayerCache.Tile next, uint reached, int n, int k, int g0, ref int costs, TSteps steps, out int g, out uint nextMeta)
         where TSteps : struct, IStepCosts
     {
         nextMeta = next.Meta;
@@ -354,7 +353,6 @@ public sealed partial class GridPathfinder
             return false;
         next.Meta = (nextMeta & PathLayerCache.StaticBits) | reached | ((uint)k << DirectionShift);
         next.G = g;
-        arrival = (byte)k;
         return true;
     }
 
@@ -373,12 +371,11 @@ public sealed partial class GridPathfinder
     }
 
     // The tile chain from the start of the last search to the found tile, as packed coordinates (and beside them
-    // the tile indices), following the
-    // direction each tile was reached by back to the start. Every tile of the chain was closed by the search, so
-    // the chain is no longer than the count of expanded tiles; it is written back to front into the end of that
-    // many slots, and the index of its first tile is returned. The directions are read from their own small
-    // array (a byte per tile, written by the search beside each tile's record) so the walk stays in the cache.
-    private int BuildChain(int start, int found, int expanded)
+    // the tile indices), following the direction each tile was reached by (kept in its meta word) back to the
+    // start. Every tile of the chain was closed by the search, so the chain is no longer than the count of
+    // expanded tiles; it is written back to front into the end of that many slots, and the index of its first
+    // tile is returned. The search has just read and written every record the walk reads, so they are at hand.
+    private int BuildChain(PathLayerCache.Tile[] tileArray, int start, int found, int expanded)
     {
         if (chain.Length < expanded)
         {
@@ -388,7 +385,7 @@ public sealed partial class GridPathfinder
 
         ref int slots = ref MemoryMarshal.GetArrayDataReference(chain);
         ref int indices = ref MemoryMarshal.GetArrayDataReference(chainIndex);
-        ref byte arrivals = ref MemoryMarshal.GetArrayDataReference(arrivedBy);
+        ref PathLayerCache.Tile tiles = ref MemoryMarshal.GetArrayDataReference(tileArray);
         int w = width;
         var offsets = stepOffsets;
         int packed = (found % w) | ((found / w) << 16);
@@ -400,7 +397,7 @@ public sealed partial class GridPathfinder
             Unsafe.Add(ref indices, i) = n;
             if (n == start)
                 return i;
-            int k = Unsafe.Add(ref arrivals, n);
+            int k = (int)(Unsafe.Add(ref tiles, n).Meta >> DirectionShift) & 7;
             n -= offsets[k];
             packed -= PackedSteps[k];
         }

@@ -153,8 +153,7 @@ public sealed partial class GridPathfinder
                     firstLook = false;
                 }
 
-                var test = new ShortcutTest<THeights>(heights, speed, w, height, anchorTile, trySpeed,
-                    tryLow - HeightTolerance, tryHigh + HeightTolerance);
+                var test = new ShortcutTest<THeights>(heights, speed, trySpeed, tryLow - HeightTolerance, tryHigh + HeightTolerance);
 
                 // Where the chain turns aside at the end of a straight run, the line back to the anchor always
                 // passes the tile beside the new one, one step back along the run; in a corridor that is a wall,
@@ -164,11 +163,15 @@ public sealed partial class GridPathfinder
                     straightRun = false;
                     int turn = nextTile - Unsafe.Add(ref tiles, j);
                     bool aside = turn != run && turn != -run && (turn == 1 || turn == -1 || turn == 1 << 16 || turn == -(1 << 16));
-                    if (aside && !test.Accepts(Unpack(nextTile - run)))
-                        break;
+                    if (aside)
+                    {
+                        var beside = Unpack(nextTile - run);
+                        if (!test.Passes(beside.Y * w + beside.X))
+                            break;
+                    }
                 }
 
-                if (!GridLine.IsClear(anchorTile, Unpack(nextTile), ref test))
+                if (!GridLine.IsClearPast(anchorTile, Unpack(nextTile), w, anchorTile.Y * w + anchorTile.X, ref test))
                     break;
                 j++;
                 minSpeed = trySpeed;
@@ -252,6 +255,9 @@ public sealed partial class GridPathfinder
 
         int Of(TileCoord t);
 
+        // The height of the tile of the index (y × width + x).
+        int At(int index);
+
         // Whether every tile of the rectangle lies within the heights: 1 yes, 0 no, −1 not known.
         int AllWithin(int x0, int y0, int x1, int y1, int low, int high);
     }
@@ -261,6 +267,8 @@ public sealed partial class GridPathfinder
         public bool Vary => false;
 
         public int Of(TileCoord t) => 0;
+
+        public int At(int index) => 0;
 
         public int AllWithin(int x0, int y0, int x1, int y1, int low, int high) => 1;
     }
@@ -282,48 +290,41 @@ public sealed partial class GridPathfinder
 
         public int Of(TileCoord t) => ranges.TileHeight(t);
 
+        public int At(int index) => ranges.TileHeightAt(index);
+
         public int AllWithin(int x0, int y0, int x1, int y1, int low, int high) =>
             squares ? ranges.AllWithin(x0, y0, x1, y1, low, high) : -1;
     }
 
-    // A tile a shortcut may cross: the anchor itself, or a tile on the grid at least as fast as the slowest tile
-    // replaced and, where heights vary, within the tolerance of the replaced tiles' heights.
-    private readonly struct ShortcutTest<THeights> : ITileTest
+    // A tile other than the anchor that a shortcut may cross, by index: at least as fast as the slowest tile
+    // replaced and, where heights vary, within the tolerance of the replaced tiles' heights. The line from the
+    // anchor stays in the rectangle of its ends, so on the grid, and meets the anchor only at its start.
+    private readonly struct ShortcutTest<THeights> : IIndexTest
         where THeights : struct, ITileHeights
     {
         private readonly THeights heights;
         private readonly byte[] speed;
-        private readonly int width;
-        private readonly int height;
-        private readonly TileCoord anchor;
         private readonly int minSpeed;
         private readonly int lowest;
         private readonly int highest;
 
-        public ShortcutTest(THeights heights, byte[] speed, int width, int height, TileCoord anchor, int minSpeed, int lowest, int highest)
+        public ShortcutTest(THeights heights, byte[] speed, int minSpeed, int lowest, int highest)
         {
             this.heights = heights;
             this.speed = speed;
-            this.width = width;
-            this.height = height;
-            this.anchor = anchor;
             this.minSpeed = minSpeed < 1 ? 1 : minSpeed;
             this.lowest = lowest;
             this.highest = highest;
         }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public bool Accepts(TileCoord t)
+        public bool Passes(int index)
         {
-            if (t == anchor)
-                return true;
-            if ((uint)t.X >= (uint)width || (uint)t.Y >= (uint)height)
-                return false;
-            if (Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(speed), t.Y * width + t.X) < minSpeed)
+            if (Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(speed), index) < minSpeed)
                 return false;
             if (!heights.Vary)
                 return true;
-            int h = heights.Of(t);
+            int h = heights.At(index);
             return h <= highest && h >= lowest;
         }
     }

@@ -12,6 +12,7 @@ namespace SimCore.Grid;
 /// One instance serves one grid for the grid's life. Requests share the scratch arrays and run one at a time;
 /// nothing is cleared between searches (generation stamps), and nothing is allocated but the returned result.
 /// </remarks>
+
 public sealed partial class GridPathfinder
 {
     /// <summary>Default node limit of one request.</summary>
@@ -38,8 +39,6 @@ public sealed partial class GridPathfinder
     // between searches.
     private int stamp;
 
-    // The direction each tile was reached by in the current search (valid for the tiles it reached).
-    private readonly byte[] arrivedBy;
     private OpenEntry[] heap = new OpenEntry[1024];
     private int heapCount;
 
@@ -78,7 +77,6 @@ public sealed partial class GridPathfinder
             throw new ArgumentException("The grid has a negative layer count.", nameof(grid));
         layers = new PathLayerCache?[layerCount];
         Array.Fill(heap, Vacant);
-        arrivedBy = new byte[width * height];
         stepOffsets = new StepOffsets(width);
     }
 
@@ -204,7 +202,7 @@ public sealed partial class GridPathfinder
 
         if (!TryStraightenDescent(found, cache, startIndex, out count))
         {
-            int chainStart = BuildChain(startIndex, found, expanded);
+            int chainStart = BuildChain(cache.Tiles, startIndex, found, expanded);
             count = Straighten(chainStart, expanded - 1, cache);
         }
 

@@ -34,13 +34,18 @@ internal sealed class PathLayerCache
     /// <summary>Step costs on level ground by entered tile speed: 0 … 255 straight, 256 … 511 diagonal.</summary>
     internal static readonly int[] CostBySpeed = BuildCostTable();
 
-    private readonly SlowTileCounts?[] slowCounts = new SlowTileCounts?[4];
+    // Thresholds are speeds of walkable tiles, so a layer has no more of them than kinds of ground; ground of five
+    // or six speeds is common, and a path across it asks for each in turn: a kept count pushed out by the next
+    // threshold would be taken again over the whole grid a few paths later.
+    private const int KeptThresholds = 8;
+
+    private readonly SlowTileCounts?[] slowCounts = new SlowTileCounts?[KeptThresholds];
     private int nextSlowSlot;
 
     // Per kept slow-tile count, the corner from which tiles changed since it was taken (the largest ints for none):
     // only the counts from there on are taken again.
-    private readonly int[] slowChangedX = [0, 0, 0, 0];
-    private readonly int[] slowChangedY = [0, 0, 0, 0];
+    private readonly int[] slowChangedX = new int[KeptThresholds];
+    private readonly int[] slowChangedY = new int[KeptThresholds];
 
     // The corner from which tiles changed speed in the build under way.
     private int changedFromX;
@@ -155,7 +160,7 @@ internal sealed class PathLayerCache
 
     /// <summary>
     /// The counts of tiles slower than the threshold at the cache's version, taken now if no kept counts have them.
-    /// A few thresholds are kept, as few layers have more kinds of ground than that on one path.
+    /// A few thresholds are kept, as few layers have more kinds of ground than that.
     /// </summary>
     public SlowTileCounts SlowCounts(int threshold, int width, int height)
     {

@@ -55,6 +55,10 @@ internal sealed class TileHeightRanges
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int TileHeight(TileCoord t) => Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(lowest[0]), t.Y * width + t.X);
 
+    /// <summary>The height of the tile of the index (y × width + x), as last read.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int TileHeightAt(int index) => Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(lowest[0]), index);
+
     /// <summary>Reads every tile's height, and the spread between them, from the heights of the version given.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void TakeTiles(ISlopeGrid slopes, int version)
