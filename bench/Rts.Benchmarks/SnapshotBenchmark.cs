@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
@@ -73,10 +72,9 @@ public sealed class SnapshotBenchmark : IBenchmark
         var nowAuto = new double[Rounds];
         var nowOnce = new double[Rounds];
         var nowCapture = new double[Rounds];
-        var nowTextAndFile = new double[Rounds];
-        var nowTail = new double[Rounds];
+        var nowText = new double[Rounds];
+        var nowFile = new double[Rounds];
         long refAutoBytes = 0, nowAutoBytes = 0, fileBytes = 0;
-        string refText = string.Empty;
         var buffers = new SnapshotBuffers();
         var files = new ProfileFiles();
         for (int i = -WarmUp; i < Rounds; i++)
@@ -88,7 +86,7 @@ public sealed class SnapshotBenchmark : IBenchmark
             var mission = new MissionSave { PlanetName = "Bench", Seed = 7, Sim = Snapshots.Capture(sim) };
             double auto = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             long autoBytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            refText = JsonSerializer.Serialize(mission, reference);
+            string refText = JsonSerializer.Serialize(mission, reference);
             if (!files.TryWriteAtomically(referencePath, refText, out string? failure))
                 throw new InvalidOperationException("The reference's save failed: " + failure);
             double once = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
@@ -99,8 +97,8 @@ public sealed class SnapshotBenchmark : IBenchmark
                 refAutoBytes = autoBytes;
             }
 
-            // Now: the capture into the last capture's records, then the text made at build time written as the game
-            // writes it, straight into the chunks the file's writer thread takes to the disk.
+            // Now: the capture into the last capture's records, the text made at build time into the buffer the game
+            // reuses, and the game's atomic write.
             before = GC.GetAllocatedBytesForCurrentThread();
             start = Stopwatch.GetTimestamp();
             _ = profile.ToJson();
@@ -108,17 +106,11 @@ public sealed class SnapshotBenchmark : IBenchmark
             auto = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             autoBytes = GC.GetAllocatedBytesForCurrentThread() - before;
             long textStart = Stopwatch.GetTimestamp();
-            long textEnd = 0;
-            if (!files.TryWriteAtomically(path, file =>
-                {
-                    mission.WriteTo(file);
-                    textEnd = Stopwatch.GetTimestamp();
-                    fileBytes = ((Platform.Storage.StreamedFile)file).Length;
-                }, out failure))
-            {
+            ReadOnlySpan<byte> text = ProfileStore.MissionText(mission);
+            fileBytes = text.Length;
+            long fileStart = Stopwatch.GetTimestamp();
+            if (!files.TryWriteAtomically(path, text, out failure))
                 throw new InvalidOperationException("The save failed: " + failure);
-            }
-
             once = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             if (i >= 0)
             {
@@ -126,8 +118,8 @@ public sealed class SnapshotBenchmark : IBenchmark
                 nowOnce[i] = once;
                 nowAutoBytes = autoBytes;
                 nowCapture[i] = Stopwatch.GetElapsedTime(start, textStart).TotalMilliseconds;
-                nowTextAndFile[i] = Stopwatch.GetElapsedTime(textStart).TotalMilliseconds;
-                nowTail[i] = Stopwatch.GetElapsedTime(textEnd).TotalMilliseconds;
+                nowText[i] = Stopwatch.GetElapsedTime(textStart, fileStart).TotalMilliseconds;
+                nowFile[i] = Stopwatch.GetElapsedTime(fileStart).TotalMilliseconds;
             }
         }
 
@@ -144,8 +136,8 @@ public sealed class SnapshotBenchmark : IBenchmark
             "  autosave, main thread: median {0:F2} ms, {1} bytes allocated (reference {2:F2} ms, {3} bytes)",
             Median(nowAuto), nowAutoBytes, Median(refAuto), refAutoBytes));
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "  save at once: median {0:F2} ms = capture {1:F2} + text and file {2:F2}, of which {3:F2} after the text (reference {4:F2} ms)",
-            Median(nowOnce), Median(nowCapture), Median(nowTextAndFile), Median(nowTail), Median(refOnce)));
+            "  save at once: median {0:F2} ms = capture {1:F2} + text {2:F2} + file {3:F2} (reference {4:F2} ms)",
+            Median(nowOnce), Median(nowCapture), Median(nowText), Median(nowFile), Median(refOnce)));
         Console.Write(reads);
         Console.WriteLine("  same file as the reference: " + (sameFile ? "yes" : "NO") + "; restored state hash " +
                           (sameState ? "equal" : "DIFFERENT"));

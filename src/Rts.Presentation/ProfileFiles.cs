@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using Platform.Core;
@@ -41,13 +40,6 @@ internal sealed class ProfileFiles
     public bool TryWriteAtomically(string path, ReadOnlySpan<byte> utf8, [NotNullWhen(false)] out string? failure) =>
         TryStage(path, utf8, out failure) && TryCommit(path, out _, out failure);
 
-    /// <summary>
-    /// Writes the UTF-8 text that <paramref name="write"/> makes atomically, each part on its way to the disk while
-    /// the next is made (see <see cref="TryStage(string, Action{IBufferWriter{byte}}, out string?)"/>).
-    /// </summary>
-    public bool TryWriteAtomically(string path, Action<IBufferWriter<byte>> write, [NotNullWhen(false)] out string? failure) =>
-        TryStage(path, write, out failure) && TryCommit(path, out _, out failure);
-
     /// <summary>Stages the text as UTF-8, as <see cref="TryStage(string, ReadOnlySpan{byte}, out string?)"/> does.</summary>
     public bool TryStage(string path, string text, [NotNullWhen(false)] out string? failure) =>
         TryStage(path, Utf8NoBom.GetBytes(text), out failure);
@@ -59,6 +51,18 @@ internal sealed class ProfileFiles
     public bool TryStage(string path, ReadOnlySpan<byte> utf8, [NotNullWhen(false)] out string? failure)
     {
         string temporary = path + ProfileStore.TempSuffix;
+        try
+        {
+            KeepLoneStaged(path, temporary);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing is staged yet, and the ".tmp" left behind is the copy to keep: it stays where it is.
+            Log.Warning("[Profile] couldn't write " + path + ": " + e.Message);
+            failure = Reason(e);
+            return false;
+        }
+
         try
         {
             Prepare(path, temporary);
@@ -77,34 +81,15 @@ internal sealed class ProfileFiles
         }
     }
 
-    /// <summary>
-    /// Stages, as <see cref="TryStage(string, ReadOnlySpan{byte}, out string?)"/> does, the UTF-8 text that
-    /// <paramref name="write"/> makes: each part of it goes to the disk while the next is made, and the flush at the
-    /// end waits only for the last, so a big file costs little more than its text. True only once all of it is on
-    /// the disk. A failure of <paramref name="write"/> itself removes the ".tmp" and is raised.
-    /// </summary>
-    public bool TryStage(string path, Action<IBufferWriter<byte>> write, [NotNullWhen(false)] out string? failure)
+    // A ".tmp" with no file beside it was left by a write that stopped before its last step, and loads read it as
+    // the file: it takes the file's place before a new write stages over it, which would otherwise lose it for good
+    // if that write failed too.
+    private void KeepLoneStaged(string path, string temporary)
     {
-        ArgumentNullException.ThrowIfNull(write);
-        string temporary = path + ProfileStore.TempSuffix;
-        try
+        if (File.Exists(temporary) && !File.Exists(path) && !Directory.Exists(path))
         {
-            Prepare(path, temporary);
-            Func<string, Exception?>? fault = Fault;
-            using var file = new StreamedFile(temporary, fault == null ? null : () => fault(temporary));
-            write(file);
-            file.Finish();
-            failure = null;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return Failed(path, e, out failure);
-        }
-        catch
-        {
-            Unstage(path);
-            throw;
+            Check(path);
+            File.Move(temporary, path);
         }
     }
 

@@ -400,13 +400,12 @@ public sealed partial class ProfileStore
             return true;
         }
 
-        // Stages the mission's text as it is made, each part on its way to the disk while the next is made.
         private static bool TryStageMission(ProfileFiles files, string missionPath, MissionSave mission, string name, [NotNullWhen(false)] out string? failure)
         {
+            ReadOnlySpan<byte> text;
             try
             {
-                if (files.TryStage(missionPath, mission.WriteTo, out failure))
-                    return true;
+                text = MissionText(mission);
             }
             catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or JsonException)
             {
@@ -415,6 +414,8 @@ public sealed partial class ProfileStore
                 return false;
             }
 
+            if (files.TryStage(missionPath, text, out failure))
+                return true;
             Log.Warning("[Profile] couldn't save " + name + "'s mission.");
             return false;
         }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
@@ -60,6 +61,11 @@ public sealed partial class ProfileStore
 
     // The one write in the background, and the outcome of the last one kept until told.
     private readonly Writing writing = new();
+
+    // Mission text is written into a buffer each thread keeps, so saves never allocate a new one and two saves on
+    // different threads (a background autosave, a second game in the same process) never share one.
+    [ThreadStatic]
+    private static ArrayBufferWriter<byte>? missionBuffer;
 
     /// <summary>The folder holding one subfolder per profile.</summary>
     public static string Root => Path.Combine(AppFolders.PersistentData, "profiles");
@@ -389,6 +395,17 @@ public sealed partial class ProfileStore
         {
             Log.Warning("[Profile] couldn't move the old profile: " + e.Message);
         }
+    }
+
+    /// <summary>
+    /// The mission as the UTF-8 text of its file, in this thread's buffer; valid until this thread's next save.
+    /// </summary>
+    internal static ReadOnlySpan<byte> MissionText(MissionSave mission)
+    {
+        ArrayBufferWriter<byte> buffer = missionBuffer ??= new ArrayBufferWriter<byte>(1 << 16);
+        buffer.ResetWrittenCount();
+        mission.WriteTo(buffer);
+        return buffer.WrittenSpan;
     }
 
     /// <summary>

@@ -147,7 +147,8 @@ internal sealed record OwnedMember(
     EntryModel? Entry = null,
     string? SameLength = null,
     string? NoneAs = null,
-    bool NestedLookups = false);
+    bool NestedLookups = false,
+    bool Counter = false);
 
 /// <summary>
 /// How the entries of a map or list of pairs are saved: the two members of the record that hold the key (or first)

@@ -66,6 +66,17 @@ internal static class OwnerCode
             code.AppendLine("        Restored(saved" + passed + ");");
             code.AppendLine("    }");
             code.AppendLine();
+            if (saved.Any(m => m.Counter))
+            {
+                // The counters a continued match counts on from, checked before anything is rebuilt.
+                code.AppendLine("    internal static void CheckCounters(" + record + " saved)");
+                code.AppendLine("    {");
+                foreach (OwnedMember m in saved.Where(m => m.Counter))
+                    code.AppendLine("        " + Snapshots + ".CheckCounter(\"" + m.Saved + "\", saved." + m.Saved + ");");
+                code.AppendLine("    }");
+                code.AppendLine();
+            }
+
             if (owner.Optional)
             {
                 // A part its owner may lack saves its members at the values a record holds before it is read.

@@ -213,7 +213,8 @@ internal static class Owners
             Entry: entry ?? (HashOf(type) == ValueKind.Entries ? EntryOf(type, attribute) : null),
             SameLength: Named(attribute, "SameLength") as string,
             NoneAs: Named(attribute, "NoneAs") is int none ? none.ToString(System.Globalization.CultureInfo.InvariantCulture) : null,
-            NestedLookups: nested != null && (Named(nested, "Lookups") as bool? ?? true));
+            NestedLookups: nested != null && (Named(nested, "Lookups") as bool? ?? true),
+            Counter: Named(attribute, "Counter") as bool? ?? false);
     }
 
     // The declaration of the record a type's saved state goes in, when the type is an owner of saved state.

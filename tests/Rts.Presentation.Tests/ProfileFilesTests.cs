@@ -1,13 +1,8 @@
-using System.Buffers;
-using Platform.Storage;
 using Rts.Presentation.Tests.TestSupport;
 
 namespace Rts.Presentation.Tests;
 
-/// <summary>
-/// The atomic write of a text made while it is written: the same file, ".tmp" and ".bak" as the write of a whole
-/// text, and a text that fails part way changes nothing.
-/// </summary>
+/// <summary>The atomic write: the new text in the file, the one before it kept as ".bak", no ".tmp" left.</summary>
 public sealed class ProfileFilesTests : IDisposable
 {
     private readonly PresentationTestHost host = new();
@@ -18,11 +13,11 @@ public sealed class ProfileFilesTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    // Three writes in a row, small and over many chunks: each leaves its text in the file, the one before as ".bak"
-    // (the third replacing a ".bak" there already), and no ".tmp".
+    // Three writes in a row, small and as big as a big match's mission: each leaves its text in the file, the one
+    // before as ".bak" (the third replacing a ".bak" there already, held open while it is replaced), and no ".tmp".
     [Theory]
     [InlineData(100)]
-    [InlineData(3 * StreamedFile.ChunkBytes + 17)]
+    [InlineData(3_000_017)]
     public void EachWriteLeavesItsTextWithThePreviousAsBackup(int size)
     {
         byte[]? before = null;
@@ -30,7 +25,7 @@ public sealed class ProfileFilesTests : IDisposable
         {
             byte[] text = Text(size + round, round);
 
-            Assert.True(files.TryWriteAtomically(path, output => Write(output, text), out string? failure), failure);
+            Assert.True(files.TryWriteAtomically(path, text, out string? failure), failure);
 
             Assert.Equal(text, File.ReadAllBytes(path));
             if (before != null)
@@ -40,34 +35,34 @@ public sealed class ProfileFilesTests : IDisposable
         }
     }
 
-    // A text that fails after some of it reached the disk: the failure is raised, the half-written ".tmp" removed,
-    // and the file and its backup stay as they were.
-    [Fact]
-    public void ATextThatFailsPartWayLeavesTheFilesAsTheyWere()
+    // A ".tmp" alone is what a write that stopped before its last step left, and what a load reads: the next write
+    // keeps it, as ".bak" when that write lands and as the file when it fails.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALoneTemporaryCopySurvivesTheNextWrite(bool nextWriteFails)
     {
-        byte[] first = Text(200, 1), second = Text(300, 2);
-        Assert.True(files.TryWriteAtomically(path, output => Write(output, first), out _));
-        Assert.True(files.TryWriteAtomically(path, output => Write(output, second), out _));
+        string temporary = path + ProfileStore.TempSuffix;
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        byte[] left = Text(500, 1);
+        File.WriteAllBytes(temporary, left);
+        byte[] text = Text(600, 2);
+        if (nextWriteFails)
+            files.Fault = p => p == temporary ? new IOException("No space left on device", 28) : null;
 
-        Assert.Throws<InvalidOperationException>(() => files.TryWriteAtomically(path, output =>
+        bool written = files.TryWriteAtomically(path, text, out string? failure);
+
+        Assert.Equal(!nextWriteFails, written);
+        Assert.False(File.Exists(temporary));
+        if (nextWriteFails)
         {
-            Write(output, Text(2 * StreamedFile.ChunkBytes + 5, 3));
-            throw new InvalidOperationException("the text broke off");
-        }, out _));
-
-        Assert.Equal(second, File.ReadAllBytes(path));
-        Assert.Equal(first, File.ReadAllBytes(path + ProfileStore.BackupSuffix));
-        Assert.False(File.Exists(path + ProfileStore.TempSuffix));
-    }
-
-    private static void Write(IBufferWriter<byte> output, byte[] text)
-    {
-        // In pieces of a few hundred bytes, as a JSON writer hands them over.
-        for (int at = 0; at < text.Length; at += 500)
+            Assert.Equal("the disk is full.", failure);
+            Assert.Equal(left, File.ReadAllBytes(path));
+        }
+        else
         {
-            int n = Math.Min(500, text.Length - at);
-            text.AsSpan(at, n).CopyTo(output.GetSpan(n));
-            output.Advance(n);
+            Assert.Equal(text, File.ReadAllBytes(path));
+            Assert.Equal(left, File.ReadAllBytes(path + ProfileStore.BackupSuffix));
         }
     }
 

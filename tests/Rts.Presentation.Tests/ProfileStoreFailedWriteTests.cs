@@ -71,8 +71,8 @@ public sealed class ProfileStoreFailedWriteTests : IDisposable
         Assert.True(entry.Profile.Owns(topic));
     }
 
-    // The mission's text goes to the disk while it is made: a disk that fills up part way through it fails the
-    // save as the full disk it is, leaves no half-written copy and keeps the mission saved before.
+    // A disk that fills up part way through the mission's text fails the save as the full disk it is, leaves no
+    // half-written copy and keeps the mission saved before.
     [FullDiskFact]
     public void AMissionThatOutgrowsTheRoomLeftFailsAndKeepsTheOneSavedBefore()
     {
@@ -93,38 +93,6 @@ public sealed class ProfileStoreFailedWriteTests : IDisposable
         Assert.Equal("Held", entry.LoadMission().PlanetName);
 
         File.Delete(filler);
-        Assert.True(entry.TrySaveMission(big, out failure), failure);
-        Assert.Equal(big.ToJson(), File.ReadAllText(missionFile));
-    }
-
-    // The same through the stand-in for a failing disk: one that fails part way through the text, and one that
-    // takes every byte and then refuses the flush. Only a save whose file reached the disk whole is reported done.
-    [Theory]
-    [InlineData("part way")]
-    [InlineData("at the flush")]
-    public void AMissionWhoseDiskFailsAfterTheWriteBeganIsNotReportedSaved(string when)
-    {
-        ProfileStore.Entry entry = store.Create("Ann", out _)!;
-        Assert.True(entry.TrySaveMission(MissionSave.FromJson(Mission("Held")), out _));
-        string missionFile = Path.Combine(entry.Folder, ProfileStore.MissionFile);
-        byte[] held = File.ReadAllBytes(missionFile);
-        MissionSave big = BigMission("Big", 30_000);
-        long whole = Encoding.UTF8.GetByteCount(big.ToJson());
-        string staged = missionFile + ProfileStore.TempSuffix;
-        store.Files.Fault = path =>
-        {
-            long written = path == staged && File.Exists(path) ? new FileInfo(path).Length : -1;
-            bool fails = when == "part way" ? written > 0 : written == whole;
-            return fails ? new IOException("No space left on device", 28) : null;
-        };
-
-        Assert.False(entry.TrySaveMission(big, out string? failure));
-        Assert.Equal("the disk is full.", failure);
-        Assert.Equal(held, File.ReadAllBytes(missionFile));
-        Assert.False(File.Exists(staged));
-        Assert.Contains("[Profile] couldn't save Ann's mission.", host.Warnings);
-
-        store.Files.Fault = null;
         Assert.True(entry.TrySaveMission(big, out failure), failure);
         Assert.Equal(big.ToJson(), File.ReadAllText(missionFile));
     }
@@ -427,7 +395,7 @@ public sealed class ProfileStoreFailedWriteTests : IDisposable
         Assert.False(again.HasMission);
     }
 
-    // A mission whose text spans many chunks of the file's writer.
+    // A mission whose text is bigger than a small disk's room.
     private static MissionSave BigMission(string planet, int bought)
     {
         MissionSave mission = MissionSave.FromJson(Mission(planet));

@@ -28,9 +28,10 @@ internal sealed class SavedInAttribute(Type record) : Attribute
 
 /// <summary>
 /// A member saved in its owner's record at that place among the record's members, which is its place in the file. A
-/// value is copied as it is; a definition of the game data is saved as its id; a list of orders as order records.
-/// A member the owner copies itself may stand for several members of the record. On the owner's class it names a
-/// member the owner inherits.
+/// value is copied as it is; a definition of the game data is saved as its id; a list of orders as order records; an
+/// array of numbers whole; a map or a list of pairs as records (see <see cref="Key"/>), pairs or amounts; and an owner
+/// of saved state with a record of its own, or a list of them, as that record. A member the owner copies itself may
+/// stand for several members of the record. On the owner's class it names a member the owner inherits.
 /// </summary>
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property | AttributeTargets.Class, Inherited = false, AllowMultiple = true)]
 internal sealed class SavedAttribute(int place) : Attribute
@@ -103,6 +104,12 @@ internal sealed class SavedAttribute(int place) : Attribute
     /// another length is replaced by one of zeros.
     /// </summary>
     public string? SameLength { get; set; }
+
+    /// <summary>
+    /// For a number: a counter a continued match counts on from, which a load refuses past
+    /// <see cref="SimSnapshot.MaxCounter"/> before anything is rebuilt (the owner's <c>CheckCounters</c>).
+    /// </summary>
+    public bool Counter { get; set; }
 
     /// <summary>For a number: what a saved value of 0 or less reads as.</summary>
     public int NoneAs { get; set; }

@@ -6,6 +6,7 @@ using Rts.Simulation.Data;
 using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Map;
+using Rts.Simulation.World;
 using SimCore;
 
 namespace Rts.Simulation.Save;
@@ -50,21 +51,15 @@ public static partial class Snapshots
         CheckCounter("NextProjectileId", snapshot.NextProjectileId);
         CheckCounter("NextGroundFireId", snapshot.NextGroundFireId);
         if (snapshot.Items != null)
-        {
-            CheckCounter("NextCrateId", snapshot.Items.NextCrateId);
-            CheckCounter("NextInstance", snapshot.Items.NextInstance);
-        }
-
+            ItemSystem.CheckCounters(snapshot.Items);
         foreach (PlayerSave? player in snapshot.Players ?? [])
         {
-            if (player == null)
-                continue;
-            CheckCounter("DesignNextId", player.DesignNextId);
-            CheckCounter("DesignRevision", player.DesignRevision);
+            if (player != null)
+                PlayerState.CheckCounters(player);
         }
     }
 
-    private static void CheckCounter(string name, int value)
+    internal static void CheckCounter(string name, int value)
     {
         if (value > SimSnapshot.MaxCounter)
         {

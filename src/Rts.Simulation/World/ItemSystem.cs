@@ -41,9 +41,9 @@ public sealed partial class ItemSystem : ISimSystem
     private readonly SortedDictionary<int, SortedSet<int>> held = new();
     private readonly SortedDictionary<int, int> collected = new();
     private List<Unit>[] rivalVehicles = [];
-    [Saved(0, Name = "NextCrateId", Missing = 1, Hash = 0, Group = "Listed", Restored = false)]
+    [Saved(0, Name = "NextCrateId", Missing = 1, Counter = true, Hash = 0, Group = "Listed", Restored = false)]
     private int nextCrateId = 1;
-    [Saved(1, Name = "NextInstance", Missing = 1, Hash = 1, Group = "Listed", Restored = false)]
+    [Saved(1, Name = "NextInstance", Missing = 1, Counter = true, Hash = 1, Group = "Listed", Restored = false)]
     private int nextInstance = 1;
     [Saved(3, Name = "PoolInstance", Hash = 3, Group = "Listed", Restored = false)]
     private int poolInstance;

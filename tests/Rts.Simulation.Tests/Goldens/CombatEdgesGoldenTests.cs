@@ -4,6 +4,7 @@ using Rts.Simulation.Entities;
 using Rts.Simulation.Map;
 using Rts.Simulation.Orders;
 using Rts.Simulation.Wildlife;
+using Rts.Simulation.World;
 using SimCore;
 using static Rts.Simulation.Tests.Goldens.GoldenWorld;
 
@@ -14,7 +15,9 @@ namespace Rts.Simulation.Tests.Goldens;
 /// its floor, with a second wave of flamers still heating up as the run ends; heavy rotary guns spraying light
 /// buggies they find hard to hit; spark slimes stunning a patrol again and again; tanks that see each other along
 /// the very edge of a wall between them; walkers climbing a ramp steeper than their slope floor; and a builder
-/// and a buggy caught on water they cannot cross, driving off it. The state after each run is pinned.
+/// and a buggy caught on water they cannot cross, driving off it; flamers that fire first just below and just at
+/// the heat where they stop being cold; and one ground fire more than burn at once. The state after each run is
+/// pinned.
 /// </summary>
 public class CombatEdgesGoldenTests
 {
@@ -29,6 +32,9 @@ public class CombatEdgesGoldenTests
     [InlineData("tanks along a wall's edge", 3299772924u)]
     [InlineData("walkers up a steep ramp", 4081303724u)]
     [InlineData("vehicles caught on water", 1375711946u)]
+    [InlineData("flamers either side of cold", 2678438045u)]
+    [InlineData("forty-nine fires at once", 713583464u)]
+    [InlineData("heavy rotary guns at buggies kept whole", 729146195u)]
     public void AStagedFightOrDriveEndsInItsPinnedState(string staging, uint golden)
     {
         GameSimulation sim = staging switch
@@ -38,6 +44,9 @@ public class CombatEdgesGoldenTests
             "spark slimes on a patrol" => SparkSlimes(),
             "tanks along a wall's edge" => WallEdge(),
             "walkers up a steep ramp" => Walkers(),
+            "flamers either side of cold" => FlamersEitherSideOfCold(),
+            "forty-nine fires at once" => FortyNineFires(),
+            "heavy rotary guns at buggies kept whole" => RotaryGunsAtWholeBuggies(),
             _ => CaughtOnWater(),
         };
 
@@ -81,6 +90,27 @@ public class CombatEdgesGoldenTests
         sim.CompleteSetup();
         GoldenEvents run = GoldenEvents.Run(sim, 300);
         run.AssertRaised(SimEventType.ProjectileFired, SimEventType.EntityDestroyed);
+        return sim;
+    }
+
+    // The heavy rotary guns again, at buggies mended to full health after every tick, so that the guns fire long
+    // enough for every roll of the dice to come up: against a hull two sizes smaller they hit 42 times in a hundred.
+    private static GameSimulation RotaryGunsAtWholeBuggies()
+    {
+        GameSimulation sim = Grass(Size);
+        UnitTemplateDef gunner = Design(sim, "hull_goliath", "drive_tracks", "wpn_rotary_30_twin");
+        Spawn(sim, gunner, 0, new TileCoord(8, 10).Center, 90);
+        Spawn(sim, gunner, 0, new TileCoord(8, 14).Center, 90);
+        var buggies = new List<Unit>();
+        for (int y = 6; y < 19; y += 4)
+            buggies.Add(Spawn(sim, "tpl_scout", 1, 13, y, 270));
+        sim.CompleteSetup();
+        GoldenEvents run = GoldenEvents.Run(sim, 300, (_, _, _) =>
+        {
+            foreach (Unit buggy in buggies)
+                buggy.Health = buggy.MaxHealth;
+        });
+        run.AssertRaised(SimEventType.ProjectileFired, SimEventType.EntityDamaged);
         return sim;
     }
 
@@ -179,6 +209,55 @@ public class CombatEdgesGoldenTests
         GoldenEvents run = GoldenEvents.Run(sim, 120, (s, _, r) =>
             r.SawIf(builder.Movement.IsMoving && s.Map.GetTerrain(s.Map.WorldToTile(builder.Position)).Id == "water", "a builder driving on water"));
         run.AssertSaw("a builder driving on water");
+        return sim;
+    }
+
+    // Two flame rovers with walls in reach, one with its flamer at 332 of heat and one at 333 as it fires first: a
+    // flamer below 333 is cold and reloads in half the time, so the first reloads fast and the second does not.
+    private static GameSimulation FlamersEitherSideOfCold()
+    {
+        GameSimulation sim = Grass(Size);
+        int[] heat = [332, 333];
+        var rovers = new List<Unit>();
+        for (int k = 0; k < heat.Length; k++)
+        {
+            Place(sim, "wall", 1, 12, 8 + k * 8);
+            rovers.Add(Spawn(sim, "tpl_flame_rover", 0, 10, 8 + k * 8, 90));
+        }
+
+        sim.CompleteSetup();
+        for (int k = 0; k < heat.Length; k++)
+            rovers[k].Weapons[0].Heat = heat[k];
+        var reloads = new int[heat.Length];
+        GoldenEvents run = GoldenEvents.Run(sim, 1, (_, _, _) =>
+        {
+            for (int k = 0; k < heat.Length; k++)
+                reloads[k] = rovers[k].Weapons[0].ReloadTicks;
+        });
+        run.AssertRaised(SimEventType.ProjectileFired);
+        Assert.True(reloads[0] < reloads[1], "cold " + reloads[0] + ", warm " + reloads[1]);
+        GoldenEvents.Run(sim, 60);
+        return sim;
+    }
+
+    // Forty-nine fires lit at once, as a vent lights them, seven rows of seven three tiles apart, the first two
+    // under a builder each: only the newest 48 burn on, so the first goes out at once and the second burns.
+    private static GameSimulation FortyNineFires()
+    {
+        GameSimulation sim = Grass(Size);
+        Unit first = Spawn(sim, "tpl_builder", 0, 2, 2);
+        Unit second = Spawn(sim, "tpl_builder", 0, 5, 2);
+        sim.CompleteSetup();
+        WeaponDef flamer = sim.Data.Weapons.Get("wpn_flamer");
+        for (int row = 0; row < 7; row++)
+        {
+            for (int column = 0; column < 7; column++)
+                sim.Projectiles.StartFire(HazardSystem.HazardOwner, flamer, new TileCoord(2 + column * 3, 2 + row * 3).Center);
+        }
+
+        GoldenEvents.Run(sim, 40);
+        Assert.Equal(first.MaxHealth, first.Health);
+        Assert.True(second.Health < second.MaxHealth);
         return sim;
     }
 }

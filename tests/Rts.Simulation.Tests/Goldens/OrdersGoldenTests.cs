@@ -26,6 +26,7 @@ public class OrdersGoldenTests
     [InlineData("a miner's next rock at the reach", 1703357961u)]
     [InlineData("guards escort a builder past enemies", 2670826483u)]
     [InlineData("a medic helps a factory", 1477027231u)]
+    [InlineData("three medics help a factory", 790734463u)]
     [InlineData("an idle medic and wrecks at its edge", 765206905u)]
     [InlineData("a builder drives off water", 1388644849u)]
     public void AStagedOrderEndsInItsPinnedState(string staging, uint golden)
@@ -35,7 +36,8 @@ public class OrdersGoldenTests
             "a transport with half a load" => HalfLoad(),
             "a miner's next rock at the reach" => NextRock(),
             "guards escort a builder past enemies" => Escort(),
-            "a medic helps a factory" => FactoryHelp(),
+            "a medic helps a factory" => FactoryHelp(1),
+            "three medics help a factory" => FactoryHelp(3),
             "a builder drives off water" => OffWater(),
             _ => IdleMedic(),
         };
@@ -107,21 +109,21 @@ public class OrdersGoldenTests
         return sim;
     }
 
-    // A medic guarding a factory hurries its buggies along.
-    private static GameSimulation FactoryHelp()
+    // Medics guarding a factory hurry its buggies along; no more than two of them count.
+    private static GameSimulation FactoryHelp(int medics)
     {
         GameSimulation sim = Grass(Size, mineral: 3000);
         Place(sim, "command_center", 0, 3, 3);
         Place(sim, "solar_panel", 0, 3, 8);
         Place(sim, "solar_panel", 0, 6, 8);
         Structure factory = Place(sim, "factory", 0, 10, 10);
-        Unit medic = Spawn(sim, "tpl_repair", 0, 9, 14);
+        Unit[] helpers = [.. Enumerable.Range(0, medics).Select(k => Spawn(sim, "tpl_repair", 0, 9 + 2 * k, 14))];
         sim.CompleteSetup();
         sim.IssueAt(new ProduceCommand { PlayerId = 0, StructureId = factory.Id, TemplateId = "tpl_scout", Count = 4 }, 1);
-        sim.IssueAt(new GuardCommand { PlayerId = 0, UnitIds = [medic.Id], TargetId = factory.Id }, 1);
+        sim.IssueAt(new GuardCommand { PlayerId = 0, UnitIds = [.. helpers.Select(m => m.Id)], TargetId = factory.Id }, 1);
         GoldenEvents run = GoldenEvents.Run(sim, 500, (s, _, r) =>
-            r.SawIf(medic.Repair.AssistFactoryId == factory.Id, "the medic helps the factory"));
-        run.AssertSaw("the medic helps the factory");
+            r.SawIf(helpers.Count(m => m.Repair.AssistFactoryId == factory.Id) == medics, "every medic helps the factory"));
+        run.AssertSaw("every medic helps the factory");
         Assert.True(Units(sim).Any(u => u.Template.Id == "tpl_scout"), "no buggy made: " + run);
         return sim;
     }

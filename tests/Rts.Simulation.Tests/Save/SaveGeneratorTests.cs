@@ -88,9 +88,12 @@ public class SaveGeneratorTests
     }
 
     // A load's check on a value is part of its declaration and of the putting back made from it: a least value, a
-    // value that stands for none, and an array whose length must match another's, put back after it.
+    // counter checked before anything is rebuilt, a value that stands for none, and an array whose length must match
+    // another's, put back after it.
     [Theory]
     [InlineData("    [Saved(60, Min = 1)]\n    public int ExampleScale;", "ExampleScale = global::System.Math.Max(1, saved.ExampleScale);")]
+    [InlineData("    [Saved(60, Counter = true)]\n    public int ExampleNextId;",
+        "CheckCounters(global::Rts.Simulation.Save.UnitSave saved)\n    {\n        global::Rts.Simulation.Save.Snapshots.CheckCounter(\"ExampleNextId\", saved.ExampleNextId);\n    }")]
     [InlineData("    [Saved(60, NoneAs = 100)]\n    public int ExamplePercent = 100;", "ExamplePercent = saved.ExamplePercent <= 0 ? 100 : saved.ExamplePercent;")]
     [InlineData("    [Saved(60)]\n    public int[] ExampleTicks = [];\n    [Saved(61, SameLength = nameof(ExampleTicks))]\n    public long[] ExampleGold = [];",
         "ExampleTicks = saved.ExampleTicks == null ? [] : (int[])saved.ExampleTicks.Clone();\n" +
