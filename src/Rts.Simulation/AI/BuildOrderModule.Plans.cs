@@ -1,3 +1,4 @@
+using Rts.Simulation.Core;
 using Rts.Simulation.Data;
 using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
@@ -26,6 +27,82 @@ internal sealed partial class BuildOrderModule
             candidate => BuildSiteFinder.IsGoodSite(sim, def, candidate, null, true) && !ClashesWithPlanned(def, candidate) &&
                          (reachedBy == null || Reaches(sim, reachedBy, candidate)),
             out origin);
+    }
+
+    // Scratch of the drive from a builder out to a far site, and the dangers in sight of that search.
+    private readonly TileFloodScratch drive = new();
+    private readonly List<WorldPos> siteDangers = new();
+
+    /// <summary>
+    /// The good site nearest the builder by the way it drives, within the tiles given of the tile round which it is
+    /// wanted, leaving out sites that sites ordered earlier in this pass would clash with, sites within guarded reach
+    /// of a danger in sight and sites by a place where a site or a builder was lost lately. A site that is near as
+    /// the crow flies but far round a canyon, or past a nest, would cost the builder on its way there.
+    /// </summary>
+    internal bool TryFindDrivenSite(GameSimulation sim, StructureDef def, TileCoord near, int reachTiles, Unit builder,
+        out TileCoord origin)
+    {
+        int width = sim.Map.Width;
+        int height = sim.Map.Height;
+        ai.DangerSpots(sim, siteDangers);
+        drive.Begin(width * height);
+        int[] stamp = drive.Stamp;
+        int[] queue = drive.Queue;
+        int run = drive.Run;
+        int layer = builder.MovementLayer;
+        TileCoord start = TileCoord.FromWorld(builder.Position);
+        start = new TileCoord(Math.Clamp(start.X, 0, width - 1), Math.Clamp(start.Y, 0, height - 1));
+        int head = 0, tail = 0;
+        stamp[start.Y * width + start.X] = run;
+        queue[tail++] = start.Y * width + start.X;
+        while (head < tail)
+        {
+            int n = queue[head++];
+            var tile = new TileCoord(n % width, n / width);
+            // The ring round a good site is open ground, so a site is reached once the tile off its first corner is.
+            var site = new TileCoord(tile.X + 1, tile.Y + 1);
+            if (IsSafeFarSite(sim, def, near, reachTiles, site))
+            {
+                origin = site;
+                return true;
+            }
+
+            for (int k = 0; k < GridFlood.Neighbours.Count; k++)
+            {
+                if (!TileFloodScratch.Neighbour(tile, k, width, height, out TileCoord next, out int m) || stamp[m] == run)
+                    continue;
+                stamp[m] = run;
+                if (Math.Max(Math.Abs(next.X - near.X), Math.Abs(next.Y - near.Y)) <= reachTiles + 1 &&
+                    sim.Pathfinder.Core.IsWalkable(next, layer))
+                {
+                    queue[tail++] = m;
+                }
+            }
+        }
+
+        origin = default;
+        return false;
+    }
+
+    private bool IsSafeFarSite(GameSimulation sim, StructureDef def, TileCoord near, int reachTiles, TileCoord site)
+    {
+        if (Math.Max(Math.Abs(site.X + (def.Width - 1) / 2 - near.X), Math.Abs(site.Y + (def.Depth - 1) / 2 - near.Y)) > reachTiles ||
+            !BuildSiteFinder.IsGoodSite(sim, def, site, null, true) || ClashesWithPlanned(def, site))
+        {
+            return false;
+        }
+
+        var centre = new WorldPos(site.X * 256 + def.Width * 128, site.Y * 256 + def.Depth * 128);
+        if (NearSiteLoss(centre, sim.CurrentTick))
+            return false;
+        long guard = (long)OpponentAi.GuardedRockTiles * SimConstants.SubunitsPerTile;
+        for (int i = 0; i < siteDangers.Count; i++)
+        {
+            if (siteDangers[i].DistanceSquaredTo(centre) <= guard * guard)
+                return false;
+        }
+
+        return true;
     }
 
     // The builder can drive to the site: the ring round a good site is open ground all round, so it is enough that

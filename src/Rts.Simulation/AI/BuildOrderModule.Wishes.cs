@@ -56,9 +56,9 @@ internal sealed partial class BuildOrderModule
 
         public void Grant(Unit builder)
         {
-            if (v.Unfinished.Count > 0)
+            if (order.SiteToFinish(sim, v) is Structure site)
             {
-                ai.Issue(sim, new ConstructCommand { UnitIds = [builder.Id], TargetId = v.Unfinished[0].Id });
+                ai.Issue(sim, new ConstructCommand { UnitIds = [builder.Id], TargetId = site.Id });
                 return;
             }
 

@@ -26,6 +26,9 @@ internal sealed partial class BuildOrderModule
     /// <summary>The headquarters is upgraded once the army is within this many slots of the population cap.</summary>
     public const int PopulationHeadroom = 4;
 
+    /// <summary>From this tick on a rival without an armed unit saves for one before it builds anything else.</summary>
+    public const int FirstArmyDueTick = 900;
+
     /// <summary>Ids of the buildings of the build order.</summary>
     public const string FactoryId = "factory";
 
@@ -57,6 +60,10 @@ internal sealed partial class BuildOrderModule
     [Saved(30, Name = "DepotSpot", Hash = 1)]
     private WorldPos depotSpot;
 
+    // Whether the rival has had an armed unit made or on the way; until then its builders leave the unit's price.
+    [Saved(55, Name = "FirstArmyFielded", Hash = 2)]
+    private bool firstArmyFielded;
+
     // The deposits claimed by a pump or a mine in the current build pass.
     private readonly HashSet<TileCoord> claimedDeposits = new();
 
@@ -67,6 +74,12 @@ internal sealed partial class BuildOrderModule
 
     /// <summary>Where that depot is wanted.</summary>
     internal WorldPos DepotSpot => depotSpot;
+
+    /// <summary>The rival has had an armed unit made or on the way.</summary>
+    internal bool FirstArmyFielded => firstArmyFielded;
+
+    /// <summary>Test set-up: the rival has had an armed unit.</summary>
+    internal void SetFirstArmyFielded() => firstArmyFielded = true;
 
     /// <summary>Test set-up: a depot is wanted at the point.</summary>
     internal void SetDepotSpot(WorldPos spot)
@@ -122,14 +135,25 @@ internal sealed partial class BuildOrderModule
         planned.Clear();
         GameData data = sim.Data;
         StructureDef? factory = Find(data, FactoryId);
-        if (v.FactoryCount == 0 && factory != null)
+        CountSiteLosses(sim, v);
+        bool noFactory = LiveFactories(sim, v) == 0;
+        if (noFactory && factory != null)
         {
             Unit? builder = FirstFreeBuilder(v, skipOrdered: false);
             if (builder != null && ai.Placement.TryBuildNear(sim, v, builder, factory, v.Base, ref v.FactoryCount,
                     PlacementModule.WideSiteSearchTiles))
             {
                 ai.MarkOrdered(builder.Id);
+                noFactory = false;
             }
+        }
+
+        // Without a factory nothing lost can be replaced and no unit ever fielded: its price is kept back from
+        // everything else until one is ordered, or the pumps and plants would spend it as fast as it comes in.
+        if (noFactory && factory != null &&
+            (v.Me.IsAvailable(factory) || Construction.CanRebuild(sim, ai.Player, factory)))
+        {
+            v.Mineral -= Construction.PriceFor(v.Me, factory, factory.Cost);
         }
 
         if (v.Hq == null && Find(data, CommandCenterId) is StructureDef post &&
@@ -154,6 +178,47 @@ internal sealed partial class BuildOrderModule
         }
 
         ai.Status = StatusLine(v);
+    }
+
+    /// <summary>
+    /// A rival still without its first armed unit a minute and a half in, made or on the way, keeps the price of the
+    /// unit it would make from its builders while it has a factory and miners to make one: that unit is its first
+    /// guard and its scout, and on a poor planet pumps, plants and towers would spend every mineral as it comes in.
+    /// Before that its first buildings go up as they always did. Answers what it held back, to be handed back before
+    /// the factories choose.
+    /// </summary>
+    internal int HoldBackForFirstArmyUnit(GameSimulation sim, View v)
+    {
+        if (firstArmyFielded || v.Army.Count > 0 || ArmyQueued(v))
+        {
+            firstArmyFielded = true;
+            return 0;
+        }
+
+        if (sim.CurrentTick < FirstArmyDueTick || v.Factories.Count == 0 || v.Miners.Count == 0)
+            return 0;
+        UnitTemplateDef? design = ai.Designs.PickDesign(sim, v, out string? weapon);
+        if (design?.Stats == null || weapon == null)
+            return 0;
+        int price = design.Stats.Cost;
+        v.Mineral -= price;
+        return price;
+    }
+
+    // Some factory holds an army unit, paid or not.
+    private static bool ArmyQueued(View v)
+    {
+        for (int f = 0; f < v.Factories.Count; f++)
+        {
+            List<ProductionItem> items = v.Factories[f].Production!.Items;
+            for (int i = 0; i < items.Count; i++)
+            {
+                if (!items[i].IsRefit && items[i].Design.ToolRefs.Count == 0)
+                    return true;
+            }
+        }
+
+        return false;
     }
 
     private static StructureDef? Find(GameData data, string id) =>

@@ -3,11 +3,14 @@ using SimCore;
 
 namespace Rts.Simulation.AI;
 
-/// <summary>A place in a rival commander's memory of its miners: where one was seen last, or where one was lost.</summary>
+/// <summary>
+/// A place in a rival commander's memory of its miners or its building sites: where one was seen last, or where one
+/// was lost.
+/// </summary>
 [SaveRecord]
 public sealed class MinerMarkSave
 {
-    /// <summary>The miner seen there; unused for a loss.</summary>
+    /// <summary>The miner, site or builder seen there; unused for a loss.</summary>
     public int Id;
 
     /// <summary>The place.</summary>

@@ -346,7 +346,9 @@ public sealed partial class OpponentAi
         Towers.UpgradeTowers(sim, v);
         Towers.ArmMines(sim, v);
         Production.SalvageForMiner(sim, v);
+        int heldForArmy = BuildOrder.HoldBackForFirstArmyUnit(sim, v);
         BuildOrder.UseBuilders(sim, v);
+        v.Mineral += heldForArmy;
         Production.Produce(sim, v);
         Research.Research(sim, v);
         Research.Refit(sim, v);

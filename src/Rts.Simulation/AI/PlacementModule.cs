@@ -22,9 +22,10 @@ internal sealed partial class PlacementModule
     /// <summary>
     /// Tiles round the base within which the one factory, or a lost command post, is searched a site when none is
     /// free within <see cref="SiteSearchTiles"/>: on cramped ground a rival whose smaller buildings fit round its
-    /// command post would otherwise never build a factory, nor ever field a unit.
+    /// command post would otherwise never build a factory, nor ever field a unit. The site taken is the one its
+    /// builder gets to soonest.
     /// </summary>
-    public const int WideSiteSearchTiles = 20;
+    public const int WideSiteSearchTiles = 30;
 
     /// <summary>Mineral mines a rival builds at most.</summary>
     public const int MaxMines = 2;
@@ -106,7 +107,7 @@ internal sealed partial class PlacementModule
             return false;
         if (!ai.BuildOrder.TryFindSite(sim, def, TileCoord.FromWorld(near), SiteSearchTiles, out TileCoord origin, builder) &&
             (reachTiles <= SiteSearchTiles ||
-             !ai.BuildOrder.TryFindSite(sim, def, TileCoord.FromWorld(near), reachTiles, out origin, builder)))
+             !ai.BuildOrder.TryFindDrivenSite(sim, def, TileCoord.FromWorld(near), reachTiles, builder, out origin)))
         {
             return false;
         }

@@ -164,7 +164,7 @@ internal sealed class ProductionModule
     }
 
     // The reserve kept back from an army unit: while the base lacks a lab, a power plant or has building left to
-    // finish; a mine's price while the mine on a vein comes first; and for a turtle whose tower quota is not yet met.
+    // finish (a site left by a loss is not); a mine's price while the mine on a vein comes first; and for a turtle whose tower quota is not yet met.
     // While miners dig, the first armed unit is bought at its price: it is the rival's only scout and the only guard
     // of its miners, so no reserve is held against it.
     private int ArmyReserveFor(GameSimulation sim, View v)
@@ -175,7 +175,7 @@ internal sealed class ProductionModule
         if (v.LabCount == 0)
             reserve = ArmyReserve;
         else
-            reserve = v.Plants == 0 || v.Unfinished.Count > 0 ? ArmyReserve : 0;
+            reserve = v.Plants == 0 || ai.BuildOrder.SiteToFinish(sim, v) != null ? ArmyReserve : 0;
         if (v.MineFirst && sim.Data.Structures.TryGet(PlacementModule.MineralMineId, out StructureDef? mine))
             reserve = Math.Max(reserve, mine.Cost + PlacementModule.MineMargin);
         if (ai.Personality == AiPersonality.Turtle && v.LabCount >= 1 && v.Towers < ai.MaxTowers &&
@@ -192,7 +192,8 @@ internal sealed class ProductionModule
     /// the match: it takes apart a building whose refund covers the miner, the one it misses least first (walls,
     /// towers, solar panels, ... oil pumps and mines last) and of those the smallest refund; the one that brings most
     /// when none covers it. Never its command post or a factory; one at a time, by its first free builder. Builders
-    /// and transports not yet paid for are cancelled first, so the miner is the first thing paid.
+    /// and transports not yet paid for are cancelled first, so the miner is the first thing paid, and paid research
+    /// and army units under way are called off before any building is taken apart.
     /// </summary>
     internal void SalvageForMiner(GameSimulation sim, View v)
     {
@@ -207,6 +208,8 @@ internal sealed class ProductionModule
         // A builder or transport waiting ahead of the miner would take what the building brings back.
         for (int f = 0; f < v.Factories.Count; f++)
             CancelUnpaidHelpers(sim, v.Factories[f]);
+        if (CallOffPaidWork(sim, v))
+            return;
         Structure? pick = null;
         int pickRefund = 0, pickRank = 0;
         for (int i = 0; i < v.Structures.Count; i++)
@@ -238,6 +241,36 @@ internal sealed class ProductionModule
         ai.Issue(sim, new SetDeconstructCommand { StructureId = pick!.Id, On = true });
         ai.Issue(sim, new ConstructCommand { UnitIds = [builder.Id], TargetId = pick.Id });
         ai.MarkOrdered(builder.Id);
+    }
+
+    // Before a building is taken apart, paid work not yet done is called off, one piece a think: research under way,
+    // then the newest army unit in the making. Both are refunded in full and need no builder, so a rival whose
+    // builders are lost with its miners still gets its miner.
+    private bool CallOffPaidWork(GameSimulation sim, View v)
+    {
+        for (int i = 0; i < v.Labs.Count; i++)
+        {
+            if (v.Labs[i].Research is { Topic: not null, Paid: true })
+            {
+                ai.Issue(sim, new CancelResearchCommand { StructureId = v.Labs[i].Id });
+                return true;
+            }
+        }
+
+        for (int f = 0; f < v.Factories.Count; f++)
+        {
+            List<ProductionItem> items = v.Factories[f].Production!.Items;
+            for (int i = items.Count - 1; i >= 0; i--)
+            {
+                if (items[i].Paid && !items[i].IsRefit && items[i].Design.ToolRefs.Count == 0)
+                {
+                    ai.Issue(sim, new CancelProductionCommand { StructureId = v.Factories[f].Id, Index = i });
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     // How much a rival misses a building it takes apart for a miner, least first.

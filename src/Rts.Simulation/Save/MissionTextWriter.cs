@@ -246,11 +246,26 @@ internal sealed class MissionTextWriter : IDisposable
             buffer[at++] = (byte)',';
     }
 
+    // Most numbers of the file are small counters, flags and ids: one or two digits are written straight away.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Number(long value)
     {
-        Utf8Formatter.TryFormat(value, buffer.AsSpan(at), out int written);
-        at += written;
+        if ((ulong)value < 10)
+        {
+            buffer[at++] = (byte)('0' + value);
+        }
+        else if ((ulong)value < 100)
+        {
+            buffer[at] = (byte)('0' + value / 10);
+            buffer[at + 1] = (byte)('0' + value % 10);
+            at += 2;
+        }
+        else
+        {
+            Utf8Formatter.TryFormat(value, buffer.AsSpan(at), out int written);
+            at += written;
+        }
+
         afterValue = true;
     }
 

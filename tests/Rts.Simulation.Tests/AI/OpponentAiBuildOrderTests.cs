@@ -68,6 +68,91 @@ public class OpponentAiBuildOrderTests
         Assert.True(factory.Origin.X <= 5 + PlacementModule.WideSiteSearchTiles && factory.Origin.Y <= 5 + PlacementModule.WideSiteSearchTiles);
     }
 
+    // Without a factory nothing lost can be replaced: the factory's price is kept from every other building until
+    // one is ordered, so a lab affordable on its own waits; with a factory the lab goes up.
+    [Theory]
+    [InlineData(false, 200, new string[0])]
+    [InlineData(false, 260, new[] { "factory" })]
+    [InlineData(true, 200, new[] { "research_lab" })]
+    public void WithoutAFactoryItsPriceIsKeptFromEveryOtherBuilding(bool factory, int mineral, string[] built)
+    {
+        GameSimulation sim = Blank(mineral: mineral);
+        Place(sim, "command_center", 1, 4, 4);
+        if (factory)
+            Place(sim, "factory", 1, 10, 4);
+        Spawn(sim, "tpl_builder", 1, 10, 12);
+        Spawn(sim, "tpl_builder", 1, 12, 12);
+        Settle(sim);
+        OpponentAi ai = new(1, AiDifficulty.Hard);
+
+        Assert.Equal(built, Builds(sim, ai).Select(b => b.StructureId));
+    }
+
+    // Water round the command post but for a pocket and a causeway east to open ground, the open ground to the south
+    // nearer as the crow flies but a long way round by the causeway. The factory that finds no room near home is put
+    // where its builder gets soonest, out of the causeway, not round the corner to the south.
+    [Fact]
+    public void AFarFactoryIsPutWhereItsBuilderGetsSoonestNotWhereItLooksNearest()
+    {
+        GameSimulation sim = CausewayWorld(out _);
+        Settle(sim);
+
+        BuildStructureCommand factory = Assert.Single(Builds(sim, new OpponentAi(1, AiDifficulty.Hard)),
+            b => b.StructureId == "factory");
+
+        Assert.True(factory.Origin.X >= 22 && factory.Origin.Y < 17, $"{factory.Origin} is round the corner");
+    }
+
+    // A factory site lost out beyond the base's defences, or the builder on its way to it, marks the place: the
+    // next factory is put well away from it, and a site still standing there is left unfinished and no longer
+    // counts, so a new one is put elsewhere.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALostFactorySiteOrItsBuilderKeepsTheNextFactoryAwayFromThePlace(bool builderLost)
+    {
+        GameSimulation sim = CausewayWorld(out Unit builder);
+        Spawn(sim, "tpl_builder", 1, 3, 7);
+        Settle(sim);
+        var ai = new OpponentAi(1, AiDifficulty.Hard);
+        TileCoord first = Assert.Single(Builds(sim, ai), b => b.StructureId == "factory").Origin;
+        Run(sim, 2);
+        Structure site = SetupTestWorld.StructuresOf(sim, 1).Single(s => s.Def.Id == "factory");
+        WorldPos lostAt = site.Position;
+        ai.BuildOrder.UseBuilders(sim, ai.Look(sim));
+
+        sim.DestroyEntity(builderLost ? builder : site);
+        Run(sim, 1);
+        List<BuildStructureCommand> builds = Builds(sim, ai);
+
+        Assert.Equal(lostAt, Assert.Single(ai.BuildOrder.SiteLosses).At);
+        TileCoord next = Assert.Single(builds, b => b.StructureId == "factory").Origin;
+        var centre = new WorldPos(next.X * 256 + 3 * 128, next.Y * 256 + 3 * 128);
+        Assert.True(centre.DistanceTo(lostAt) > BuildOrderModule.SiteLossTiles * 256, $"{next} is by the loss at {first}");
+        Assert.DoesNotContain(Pending<ConstructCommand>(sim), c => c.TargetId == site.Id);
+    }
+
+    // A site lost within the base's defences is a raid on the base, not a nest on the way: nothing is marked and
+    // the next builder finishes what is left.
+    [Fact]
+    public void ASiteLostAtHomeMarksNothing()
+    {
+        GameSimulation sim = Blank();
+        Place(sim, "command_center", 1, 4, 4);
+        Place(sim, "factory", 1, 10, 4);
+        Structure lab = Place(sim, "research_lab", 1, 16, 4, complete: false);
+        Spawn(sim, "tpl_builder", 1, 10, 12);
+        Settle(sim);
+        var ai = new OpponentAi(1, AiDifficulty.Hard);
+        ai.BuildOrder.UseBuilders(sim, ai.Look(sim));
+
+        sim.DestroyEntity(lab);
+        Run(sim, 2);
+        ai.BuildOrder.UseBuilders(sim, ai.Look(sim));
+
+        Assert.Empty(ai.BuildOrder.SiteLosses);
+    }
+
     [Fact]
     public void AnUnfinishedBuildingDrawsEveryIdleBuilderBeforeAnythingNewIsStarted()
     {
@@ -269,6 +354,28 @@ public class OpponentAiBuildOrderTests
         ai.BuildOrder.UseBuilders(sim, ai.Look(sim));
 
         Assert.Equal("pumps 0, plants 0, solar 0, labs 1, miners 1, army 1, fell back 2x", ai.Status);
+    }
+
+    // Water everywhere west of x 22 and north of y 17 but for a pocket round the command post (2..8) and a causeway
+    // three tiles wide from it east to open ground; the builder in the pocket. Not yet settled.
+    private static GameSimulation CausewayWorld(out Unit builder)
+    {
+        GameSimulation sim = Blank(48, moreTerrain: "water");
+        TerrainTypeDef water = sim.Data.TerrainTypes.Get("water");
+        for (int y = 0; y < 17; y++)
+        {
+            for (int x = 0; x < 22; x++)
+            {
+                bool pocket = x is >= 2 and <= 8 && y is >= 2 and <= 8;
+                bool causeway = x > 8 && y is >= 5 and <= 7;
+                if (!pocket && !causeway)
+                    sim.Map.SetTerrain(new TileCoord(x, y), water);
+            }
+        }
+
+        Place(sim, "command_center", 1, 4, 4);
+        builder = Spawn(sim, "tpl_builder", 1, 8, 8);
+        return sim;
     }
 
     private static void Execute(GameSimulation sim, SimCommand command)

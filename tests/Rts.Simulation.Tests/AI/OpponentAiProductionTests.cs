@@ -171,6 +171,27 @@ public class OpponentAiProductionTests
         Assert.Equal(spare + (queued == 0 ? entry.Design.Stats.Cost : 0), v.Mineral);
     }
 
+    // A rival still unarmed a minute and a half in saves for its first armed unit before it builds: a lab it could
+    // pay for on its own waits and the unit is queued. Earlier, or with an armed unit about, the lab comes first.
+    [Theory]
+    [InlineData(BuildOrderModule.FirstArmyDueTick - 1, 0, true)]
+    [InlineData(BuildOrderModule.FirstArmyDueTick, 0, false)]
+    [InlineData(BuildOrderModule.FirstArmyDueTick, 1, true)]
+    public void ARivalStillUnarmedOnceDueSavesForItsFirstUnitBeforeItBuilds(int tick, int army, bool lab)
+    {
+        GameSimulation sim = Base(out OpponentAi ai, factories: 1, builders: 3, miners: 3, army: army);
+        int cost = ReadyDesign(sim, ai).Design.Stats!.Cost;
+        sim.Players[1].MineralMilli = (200L + cost - 1) * EconomyRules.ResourceScale;
+        sim.RestoreClock(tick);
+
+        ai.Think(sim);
+
+        Assert.Equal(lab, Pending<BuildStructureCommand>(sim).Any(b => b.StructureId == "research_lab"));
+        if (!lab)
+            Assert.Single(Pending<ProduceCommand>(sim));
+        Assert.Equal(army > 0, ai.BuildOrder.FirstArmyFielded);
+    }
+
     // The reserve kept from an army unit: 200 while the base lacks a lab or a power plant or has building left to
     // finish, none otherwise; a turtle short of its towers keeps 200 in any case.
     [Theory]
@@ -231,6 +252,30 @@ public class OpponentAiProductionTests
         Assert.Equal(expected, marked.Select(c => sim.Entities.All.OfType<Structure>().Single(s => s.Id == c.StructureId).Def.Id));
         if (salvaged != null)
             Assert.Equal(marked[0].StructureId, Assert.Single(Pending<ConstructCommand>(sim)).TargetId);
+    }
+
+    // A rival without miner, income or builder calls off paid work to pay for a miner, one piece a think: research
+    // under way first, then the newest paid army unit; unpaid work and finished labs are left.
+    [Theory]
+    [InlineData(true, true, "research")]
+    [InlineData(false, true, "army")]
+    [InlineData(false, false, null)]
+    public void ARivalWithoutBuildersCallsOffPaidWorkToPayForAMiner(bool researching, bool building, string? calledOff)
+    {
+        GameSimulation sim = Base(out OpponentAi ai, factories: 1, builders: 0, mineral: 10);
+        Structure lab = Place(sim, "research_lab", 1, 38, 4);
+        Settle(sim);
+        lab.Research!.Topic = sim.Data.Research.Get("res_tracks");
+        lab.Research.Paid = researching;
+        List<ProductionItem> queue = Factories(sim)[0].Production!.Items;
+        queue.Add(new ProductionItem(sim.Data.Templates.Get("tpl_scout")) { Paid = building });
+        queue.Add(new ProductionItem(sim.Data.Templates.Get("tpl_scout")));
+
+        ai.Production.SalvageForMiner(sim, ai.Look(sim));
+
+        Assert.Equal(calledOff == "research" ? [lab.Id] : [], Pending<CancelResearchCommand>(sim).Select(c => c.StructureId));
+        Assert.Equal(calledOff == "army" ? [0] : [], Pending<CancelProductionCommand>(sim).Select(c => c.Index));
+        Assert.Empty(Pending<SetDeconstructCommand>(sim));
     }
 
     [Fact]

@@ -27,6 +27,36 @@ public class OpponentAiSaveTests
         Assert.Equal([4, 19], record.MinersSeen!.Select(m => m.Id));
         Assert.Equal([3900, 3100], record.MinerLosses!.Select(m => m.Tick));
         Assert.Equal(5200, record.NextGoldStrikeTick);
+        Assert.Equal([2, 30], record.SitesSeen!.Select(m => m.Id));
+        Assert.Equal([3300], record.SiteLosses!.Select(m => m.Tick));
+        Assert.True(record.FirstArmyFielded);
+    }
+
+    // Each part of the build order's memory moves the state hash and comes back with a load.
+    [Theory]
+    [InlineData("site seen")]
+    [InlineData("site lost")]
+    [InlineData("first army")]
+    public void TheBuildOrdersMemoryIsInTheStateHash(string part)
+    {
+        var ai = new OpponentAi(1, AiDifficulty.Hard);
+        uint before = Hash(ai);
+
+        switch (part)
+        {
+            case "site seen":
+                ai.BuildOrder.SetSiteSeen(7, new WorldPos(300, 400));
+                break;
+            case "site lost":
+                ai.BuildOrder.AddSiteLoss(new WorldPos(300, 400), 120);
+                break;
+            default:
+                ai.BuildOrder.SetFirstArmyFielded();
+                break;
+        }
+
+        Assert.NotEqual(before, Hash(ai));
+        Assert.Equal(Hash(ai), Hash(OpponentAi.RestoreState(ai.CaptureState())));
     }
 
     [Fact]
@@ -99,6 +129,9 @@ public class OpponentAiSaveTests
         Assert.Empty(ai.Placement.RoadsClaimed);
         Assert.Empty(ai.Miners.MinersSeen);
         Assert.Empty(ai.Miners.MinerLosses);
+        Assert.Empty(ai.BuildOrder.SitesSeen);
+        Assert.Empty(ai.BuildOrder.SiteLosses);
+        Assert.False(ai.BuildOrder.FirstArmyFielded);
         Assert.Equal(0, ai.Miners.ExplorerId);
         Assert.Equal(0, ai.Army.BeatenStrength);
         Assert.Equal(0, ai.PatrolsAndRaids.NextGoldStrikeTick);
@@ -199,6 +232,10 @@ public class OpponentAiSaveTests
         ai.Miners.SetMinerSeen(4, new WorldPos(7000, 7100));
         ai.Miners.AddMinerLoss(new WorldPos(6000, 300), 3900);
         ai.Miners.AddMinerLoss(new WorldPos(200, 6400), 3100);
+        ai.BuildOrder.SetSiteSeen(30, new WorldPos(8000, 900));
+        ai.BuildOrder.SetSiteSeen(2, new WorldPos(8000, 900));
+        ai.BuildOrder.AddSiteLoss(new WorldPos(7000, 700), 3300);
+        ai.BuildOrder.SetFirstArmyFielded();
         return ai;
     }
 

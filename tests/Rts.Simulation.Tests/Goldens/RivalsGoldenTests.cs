@@ -20,14 +20,14 @@ public class RivalsGoldenTests
     // The state hashes after the runs. Change one only when a rival's rule or choice, or the hashed state, changes
     // on purpose, and say why.
     [Theory]
-    [InlineData("armies that meet", 3882213178u)]
-    [InlineData("a rival six short of its population cap", 2578826165u)]
-    [InlineData("unexplored ground just beyond the near reach", 3999263945u)]
-    [InlineData("unexplored ground just within the near reach", 4245307511u)]
-    [InlineData("a wave at 45 % of its launch strength", 3043811606u)]
-    [InlineData("a buggy's price and the army's reserve in store", 463211877u)]
-    [InlineData("a point short of a buggy's price and the army's reserve", 2881171484u)]
-    [InlineData("a wave a point under 45 % of its launch strength", 1279844327u)]
+    [InlineData("armies that meet", 1234172886u)]
+    [InlineData("a rival six short of its population cap", 3203109396u)]
+    [InlineData("unexplored ground just beyond the near reach", 3921363321u)]
+    [InlineData("unexplored ground just within the near reach", 3456425015u)]
+    [InlineData("a wave at 45 % of its launch strength", 3671378359u)]
+    [InlineData("a buggy's price and the army's reserve in store", 3297010772u)]
+    [InlineData("a point short of a buggy's price and the army's reserve", 4270087676u)]
+    [InlineData("a wave a point under 45 % of its launch strength", 247453366u)]
     public void AStagedRivalMatchEndsInItsPinnedState(string staging, uint golden)
     {
         GameSimulation sim = staging switch

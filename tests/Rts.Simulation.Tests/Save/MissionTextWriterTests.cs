@@ -48,8 +48,12 @@ public class MissionTextWriterTests
         AssertSame(w =>
         {
             w.StartObject();
-            foreach (long n in new[] { 0L, -1, 7, int.MinValue, int.MaxValue, long.MinValue, long.MaxValue })
+            foreach (long n in new[] { 0L, -1, 7, 9, 10, 99, 100, 101, -10, -99, -100, int.MinValue, int.MaxValue, long.MinValue, long.MaxValue })
                 w.Number(Name, n);
+            w.StartArray(Other);
+            for (long n = -120; n <= 1_200; n++)
+                w.NumberValue(n);
+            w.EndArray();
             w.Number(Name, ulong.MaxValue);
             w.Number(Name, int.MinValue + 1);
             w.Boolean(Name, true);

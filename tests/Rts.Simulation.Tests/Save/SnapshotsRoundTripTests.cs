@@ -69,7 +69,7 @@ public class SnapshotsRoundTripTests
     [Theory]
     [InlineData("older-mission.json", 3292034182u)]
     [InlineData("unit-details-mission.json", 2017266994u)]
-    [InlineData(EveryFieldMission.File, 2419783064u)]
+    [InlineData(EveryFieldMission.File, 3743268095u)]
     public void AMissionFileOfAnEarlierVersionLoadsAndWritesBackUnchanged(string file, uint hash)
     {
         string older = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Save", "Fixtures", file));
@@ -87,7 +87,8 @@ public class SnapshotsRoundTripTests
 
     // The mission with every member set is made again the way it was made when it was kept, and every member of
     // every record the file has holds a value other than its default in it, but those the game only ever writes at
-    // their default: the one cargo of older files, the tick of a miner seen or standing and the id of a miner lost.
+    // their default: the one cargo of older files, the tick of a miner or a building site seen or standing, and the
+    // id of a miner or a site lost.
     [Fact]
     public void TheMissionWithEveryMemberSetIsMadeAgainAndSetsEveryMember()
     {
@@ -97,7 +98,8 @@ public class SnapshotsRoundTripTests
         string[] neverSet =
         [
             "$.Sim.Ai[].MinerLosses[].Id", "$.Sim.Ai[].MinersSeen[].Tick", "$.Sim.Ai[].MinersStood[].Tick",
-            "$.Sim.Entities[].Structure.Cargo", "$.Sim.Entities[].Structure.CargoLoaded",
+            "$.Sim.Ai[].SiteLosses[].Id", "$.Sim.Ai[].SitesSeen[].Tick", "$.Sim.Entities[].Structure.Cargo",
+            "$.Sim.Entities[].Structure.CargoLoaded",
         ];
         SortedSet<string> set = MemberValues.Set(kept);
         IEnumerable<string> unset = MemberValues.Places(FilledMission.Create().ToJson())
