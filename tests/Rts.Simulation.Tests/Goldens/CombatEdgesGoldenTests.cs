@@ -17,8 +17,7 @@ namespace Rts.Simulation.Tests.Goldens;
 /// the very edge of a wall between them; walkers climbing a ramp steeper than their slope floor; and a builder
 /// and a buggy caught on water they cannot cross, driving off it; flamers that fire first just below and just at
 /// the heat where they stop being cold; one ground fire more than burn at once; and guard towers at a quarter of
-/// their health and a point under. The state after each run is
-/// pinned.
+/// their health and a point under. The state after each run is pinned.
 /// </summary>
 public class CombatEdgesGoldenTests
 {
