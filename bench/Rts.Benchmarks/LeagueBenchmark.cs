@@ -26,7 +26,9 @@ namespace Rts.Benchmarks;
 /// in 100 crowded matches decided, every rival armed by tick 9,000.
 /// Options: ticks, then the number of planets (42 covers every pair), then planet names to play only those; a match
 /// played by name also prints the slime pools left, what each player has standing and what killed its units where.
-/// "--players 2,3" plays only those numbers of rivals, "--threads N" sets the threads.
+/// "--players 2,3" plays only those numbers of rivals, "--threads N" sets the threads, "--draw N" draws another set
+/// of planets (0, the default, is the league's usual set), to see whether a change holds beyond the planets it was
+/// measured on.
 /// </summary>
 public sealed class LeagueBenchmark : IBenchmark
 {
@@ -43,9 +45,12 @@ public sealed class LeagueBenchmark : IBenchmark
         var options = new List<string>();
         int[] counts = [2, 3, 4, 5];
         int threads = MaxThreads;
+        ulong planetSet = 0;
         for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--players" && i + 1 < args.Length)
+            if (args[i] == "--draw" && i + 1 < args.Length)
+                planetSet = ulong.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--players" && i + 1 < args.Length)
                 counts = args[++i].Split(',').Select(c => int.Parse(c, CultureInfo.InvariantCulture)).ToArray();
             else if (args[i] == "--threads" && i + 1 < args.Length)
                 threads = int.Parse(args[++i], CultureInfo.InvariantCulture);
@@ -57,7 +62,7 @@ public sealed class LeagueBenchmark : IBenchmark
         int count = options.Count > 1 ? int.Parse(options[1], CultureInfo.InvariantCulture) : PlanetTraits.All.Count * Biomes.All.Count;
         bool byName = options.Count > 2;
         GameData data = BenchData.LoadCore();
-        var planets = Planets(count, counts).Where(p => !byName || options[2..].Contains(p.Launch.PlanetName!)).ToList();
+        var planets = Planets(count, counts, planetSet).Where(p => !byName || options[2..].Contains(p.Launch.PlanetName!)).ToList();
         var results = new MatchResult[planets.Count];
         var watch = Stopwatch.StartNew();
         int done = 0;
@@ -132,9 +137,9 @@ public sealed class LeagueBenchmark : IBenchmark
 
     // One planet for each pair of trait and biome, drawn from a fixed stream of names, for every number of rivals;
     // difficulties in turn, shifted with the number so that a planet is played at several.
-    private static List<(NewMission Launch, ulong Sides)> Planets(int count, int[] counts)
+    private static List<(NewMission Launch, ulong Sides)> Planets(int count, int[] counts, ulong planetSet)
     {
-        var random = new DeterministicRandom(20260927, PlanetStream);
+        var random = new DeterministicRandom(20260927 + planetSet, PlanetStream);
         var found = new Dictionary<(PlanetTrait, Biome), string>();
         int wanted = PlanetTraits.All.Count * Biomes.All.Count;
         for (int draw = 0; draw < 200000 && found.Count < wanted; draw++)

@@ -53,6 +53,18 @@ internal sealed class ProfileFiles
         string temporary = path + ProfileStore.TempSuffix;
         try
         {
+            KeepLoneStaged(path, temporary);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing is staged yet, and the ".tmp" left behind is the copy to keep: it stays where it is.
+            Log.Warning("[Profile] couldn't write " + path + ": " + e.Message);
+            failure = Reason(e);
+            return false;
+        }
+
+        try
+        {
             Prepare(path, temporary);
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
@@ -66,6 +78,18 @@ internal sealed class ProfileFiles
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return Failed(path, e, out failure);
+        }
+    }
+
+    // A ".tmp" with no file beside it was left by a write that stopped before its last step, and loads read it as
+    // the file: it takes the file's place before a new write stages over it, which would otherwise lose it for good
+    // if that write failed too.
+    private void KeepLoneStaged(string path, string temporary)
+    {
+        if (File.Exists(temporary) && !File.Exists(path) && !Directory.Exists(path))
+        {
+            Check(path);
+            File.Move(temporary, path);
         }
     }
 

@@ -37,27 +37,27 @@ public static class GridLine
     /// two ends.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static bool IsClearPast<T>(TileCoord from, TileCoord to, int width, int fromIndex, ref T test)
+    internal static bool IsClearPast<T>(TileCoord from, TileCoord to, long width, long fromIndex, ref T test)
         where T : IIndexTest
     {
         int dx = to.X - from.X;
         int dy = to.Y - from.Y;
-        int stepX = dx < 0 ? -1 : 1;
-        int stepY = dy < 0 ? -width : width;
+        long stepX = dx < 0 ? -1 : 1;
+        long stepY = dy < 0 ? -width : width;
         if (dx < 0) dx = -dx;
         if (dy < 0) dy = -dy;
 
         // Along the longer axis one tile per step; the error term tells when the shorter axis steps too, and at
         // that step which side tile the segment crossed (both where it runs exactly through the corner).
-        int major = stepX;
-        int minor = stepY;
+        long major = stepX;
+        long minor = stepY;
         if (dy > dx)
         {
             (dx, dy) = (dy, dx);
             (major, minor) = (minor, major);
         }
 
-        int i = fromIndex;
+        long i = fromIndex;
         int error = dx;
         int previous = dx;
         for (int n = 0; n < dx; n++)
@@ -134,7 +134,8 @@ public static class GridLine
         }
     }
 
-    // A caller's test of tiles, for the walk by index: tiles are numbered across the rectangle of the line's ends.
+    // A caller's test of tiles, for the walk by index: tiles are numbered across the rectangle of the line's ends,
+    // in 64 bits, as a long line far from the origin numbers more tiles than an int holds.
     private readonly struct RectangleTileTest : IIndexTest
     {
         private readonly Func<TileCoord, bool> test;
@@ -146,19 +147,19 @@ public static class GridLine
             this.test = test;
             left = Math.Min(a.X, b.X);
             top = Math.Min(a.Y, b.Y);
-            Width = Math.Max(a.X, b.X) - left + 1;
+            Width = (long)Math.Max(a.X, b.X) - left + 1;
         }
 
-        public int Width { get; }
+        public long Width { get; }
 
-        public int IndexOf(TileCoord t) => (t.Y - top) * Width + t.X - left;
+        public long IndexOf(TileCoord t) => ((long)t.Y - top) * Width + t.X - left;
 
-        public bool Passes(int index) => test(new TileCoord(left + index % Width, top + index / Width));
+        public bool Passes(long index) => test(new TileCoord((int)(left + index % Width), (int)(top + index / Width)));
     }
 }
 
 /// <summary>A test of tiles named by their index, for the line walks by index.</summary>
 internal interface IIndexTest
 {
-    bool Passes(int index);
+    bool Passes(long index);
 }

@@ -318,13 +318,13 @@ public sealed partial class GridPathfinder
         }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public bool Passes(int index)
+        public bool Passes(long index)
         {
-            if (Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(speed), index) < minSpeed)
+            if (Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(speed), (nint)index) < minSpeed)
                 return false;
             if (!heights.Vary)
                 return true;
-            int h = heights.At(index);
+            int h = heights.At((int)index);
             return h <= highest && h >= lowest;
         }
     }

@@ -35,6 +35,37 @@ public sealed class ProfileFilesTests : IDisposable
         }
     }
 
+    // A ".tmp" alone is what a write that stopped before its last step left, and what a load reads: the next write
+    // keeps it, as ".bak" when that write lands and as the file when it fails.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALoneTemporaryCopySurvivesTheNextWrite(bool nextWriteFails)
+    {
+        string temporary = path + ProfileStore.TempSuffix;
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        byte[] left = Text(500, 1);
+        File.WriteAllBytes(temporary, left);
+        byte[] text = Text(600, 2);
+        if (nextWriteFails)
+            files.Fault = p => p == temporary ? new IOException("No space left on device", 28) : null;
+
+        bool written = files.TryWriteAtomically(path, text, out string? failure);
+
+        Assert.Equal(!nextWriteFails, written);
+        Assert.False(File.Exists(temporary));
+        if (nextWriteFails)
+        {
+            Assert.Equal("the disk is full.", failure);
+            Assert.Equal(left, File.ReadAllBytes(path));
+        }
+        else
+        {
+            Assert.Equal(text, File.ReadAllBytes(path));
+            Assert.Equal(left, File.ReadAllBytes(path + ProfileStore.BackupSuffix));
+        }
+    }
+
     private static byte[] Text(int size, int seed)
     {
         var text = new byte[size];

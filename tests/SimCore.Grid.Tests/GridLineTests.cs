@@ -21,6 +21,8 @@ public class GridLineTests
     [InlineData(0, 0, 1, 2, "0,0 0,1 1,1 1,2")]
     [InlineData(2, 2, 0, 0, "2,2 1,2 2,1 1,1 0,1 1,0 0,0")]
     [InlineData(0, 0, 3, 0, "0,0 1,0 2,0 3,0")]
+    [InlineData(-2, -1, 0, 0, "-2,-1 -1,-1 -1,0 0,0")]
+    [InlineData(-1, 3, -1, 1, "-1,3 -1,2 -1,1")]
     public void TileCentreLineTestsEveryTouchedTileAndBothCornerNeighbours(int fx, int fy, int tx, int ty, string expected) =>
         Assert.Equal(expected, Walk(test => GridLine.IsClear(new TileCoord(fx, fy), new TileCoord(tx, ty), test)));
 
@@ -32,6 +34,26 @@ public class GridLineTests
     [InlineData(300, 600, 300, 100, "1,2 1,1 1,0")]
     public void ExactSegmentWalksTheTilesItPassesFromStartToEnd(int fx, int fy, int tx, int ty, string expected) =>
         Assert.Equal(expected, Walk(test => GridLine.IsClear(new WorldPos(fx, fy), new WorldPos(tx, ty), test)));
+
+    // A line so long that the tiles of the rectangle round it outnumber an int still walks tile by tile to its end.
+    [Fact]
+    public void TileCentreLineFarAcrossTheGridStaysOnItsWay()
+    {
+        var from = new TileCoord(-30000, 5);
+        var to = new TileCoord(40000, 60005);
+        var previous = from;
+        int count = 0;
+        Assert.True(GridLine.IsClear(from, to, t =>
+        {
+            if (count++ > 0)
+                Assert.True(Math.Abs(t.X - previous.X) <= 1 && Math.Abs(t.Y - previous.Y) <= 1, $"{previous} to {t}");
+            Assert.InRange(t.X, from.X, to.X);
+            Assert.InRange(t.Y, from.Y, to.Y);
+            previous = t;
+            return true;
+        }));
+        Assert.Equal(to, previous);
+    }
 
     [Fact]
     public void BothFormsStopAtTheFirstRejectedTile()

@@ -233,10 +233,12 @@ internal sealed partial class ArmyModule
         DropGoneWaveUnits(sim);
 
         // A wave worn down to a handful (an all-in one only when wiped out) comes home without counting a retreat.
+        // It was beaten all the same: the next one comes again stronger than it set out.
         if (attacking && (wave.Count == 0 || (!allIn && wave.Count < SmallestWave)))
         {
             if (wave.Count > 0)
                 ai.Issue(sim, new MoveUnitsCommand { UnitIds = wave.ToArray(), Target = rally });
+            beatenStrength = waveLaunchStrength;
             wave.Clear();
             attacking = false;
             allIn = false;

@@ -9,7 +9,8 @@ namespace Rts.Simulation.Tests.AI;
 
 public class OpponentAiArmyTests
 {
-    // A normal rival's wave size is 7, so a wave below 7 / 3 = 2 units comes home unless it went all in.
+    // A normal rival's wave size is 7, so a wave below 7 / 3 = 2 units comes home unless it went all in; the
+    // strength it set out with is remembered as beaten, for the next wave to come again stronger.
     [Theory]
     [InlineData(2, false, true)]
     [InlineData(1, false, false)]
@@ -28,6 +29,7 @@ public class OpponentAiArmyTests
         Assert.Equal(0, ai.Retreats);
         bool sentToRally = Pending<MoveUnitsCommand>(sim).Any(c => c.Target == ai.Army.Rally);
         Assert.Equal(!stillOut, sentToRally);
+        Assert.Equal(stillOut ? 0 : wave.Sum(u => u.Health), ai.Army.BeatenStrength);
     }
 
     [Fact]
@@ -45,6 +47,7 @@ public class OpponentAiArmyTests
         Assert.False(ai.Attacking);
         Assert.False(ai.Army.AllIn);
         Assert.Empty(Pending<MoveUnitsCommand>(sim));
+        Assert.Equal(ai.Army.WaveLaunchStrength, ai.Army.BeatenStrength);
     }
 
     // The defence radius is 12 tiles and an intruder must be strictly inside it.
