@@ -30,6 +30,7 @@ public class CombatEdgesGoldenTests
     [InlineData("heavy rotary guns at buggies", 3070557489u)]
     [InlineData("spark slimes on a patrol", 3995418175u)]
     [InlineData("tanks along a wall's edge", 3299772924u)]
+    [InlineData("tanks a subunit off a wall's edge", 1856187564u)]
     [InlineData("walkers up a steep ramp", 4081303724u)]
     [InlineData("vehicles caught on water", 1375711946u)]
     [InlineData("flamers either side of cold", 2678438045u)]
@@ -42,7 +43,8 @@ public class CombatEdgesGoldenTests
             "flamers on plated giants" => Flamers(),
             "heavy rotary guns at buggies" => RotaryGuns(),
             "spark slimes on a patrol" => SparkSlimes(),
-            "tanks along a wall's edge" => WallEdge(),
+            "tanks along a wall's edge" => WallEdge(32),
+            "tanks a subunit off a wall's edge" => WallEdge(31),
             "walkers up a steep ramp" => Walkers(),
             "flamers either side of cold" => FlamersEitherSideOfCold(),
             "forty-nine fires at once" => FortyNineFires(),
@@ -138,15 +140,15 @@ public class CombatEdgesGoldenTests
         return sim;
     }
 
-    // Pairs of cannon tanks face each other across a wall, each pair on a line that runs exactly along the wall's
-    // footprint, shrunk by the margin, on its west or its east side.
-    private static GameSimulation WallEdge()
+    // Pairs of cannon tanks face each other across a wall, each pair on a line the given subunits in from the west or
+    // the east side of the wall's footprint. A footprint is shrunk by 32 subunits on every side before a shot is
+    // tested against it: at 32 the line runs exactly along the shrunk footprint, at 31 a subunit outside it.
+    private static GameSimulation WallEdge(int inset)
     {
         GameSimulation sim = Grass(Size);
         foreach (int wx in new[] { 6, 12, 18 })
             Place(sim, "wall", 1, wx, 11);
-        // A footprint is shrunk by 32 subunits on every side before a shot is tested against it.
-        foreach (int x in new[] { 6 * 256 + 32, 12 * 256 + 256 - 32, 18 * 256 + 32 })
+        foreach (int x in new[] { 6 * 256 + inset, 12 * 256 + 256 - inset, 18 * 256 + inset })
         {
             Spawn(sim, sim.Data.Templates.Get("tpl_warden_cannon"), 0, new WorldPos(x, 8 * 256 + 128), 90);
             Spawn(sim, sim.Data.Templates.Get("tpl_warden_cannon"), 1, new WorldPos(x, 14 * 256 + 128), 270);

@@ -24,31 +24,41 @@ public class WildlifeGoldenTests
     // purpose, and say why.
     [Theory]
     [InlineData("a shield tally on the threshold", 1146272114u)]
+    [InlineData("a shield tally a point short of the damage", 1150109659u)]
+    [InlineData("a shield tally a point short of the thermal share", 1150109659u)]
     [InlineData("flamers on shielded slimes", 920894187u)]
     [InlineData("a broken pool breeds", 2160724495u)]
     [InlineData("skitters flee from buggies", 2305514956u)]
     [InlineData("flights at the keep distance", 2576040735u)]
     [InlineData("a raider at the store's edge", 2981335638u)]
+    [InlineData("a raider at the store's reach", 23535743u)]
     [InlineData("a wave drawn by gold", 3843065878u)]
+    [InlineData("a wave drawn by a point less gold", 3920823242u)]
     public void AStagedWildlifeScenarioEndsInItsPinnedState(string staging, uint golden)
     {
         GameSimulation sim = staging switch
         {
-            "a shield tally on the threshold" => TallyOnThreshold(),
+            "a shield tally on the threshold" => TallyOnThreshold(154_639, 61_855),
+            "a shield tally a point short of the damage" => TallyOnThreshold(154_638, 61_855),
+            "a shield tally a point short of the thermal share" => TallyOnThreshold(154_639, 61_854),
             "flamers on shielded slimes" => FlamersOnShields(),
             "a broken pool breeds" => PoolBreeds(),
             "skitters flee from buggies" => Skitters(SkitterShift),
             "flights at the keep distance" => FlightsAtTheKeepDistance(),
-            "a raider at the store's edge" => RaiderAtStore(),
-            _ => WaveDrawnByGold(),
+            "a raider at the store's edge" => RaiderAtStore(321),
+            "a raider at the store's reach" => RaiderAtStore(320),
+            "a wave drawn by a point less gold" => WaveDrawnByGold(519),
+            _ => WaveDrawnByGold(520),
         };
 
         Assert.Equal(golden, sim.ComputeStateHash());
     }
 
-    // The tally of damage to slimes, after its first fade, is exactly what provokes them, and exactly the thermal
-    // share that does: the shields rise once and then drop away.
-    private static GameSimulation TallyOnThreshold()
+    // The tally of damage to slimes, in thousandths, as it stands before its first fade of 3 %. 150,000 of it
+    // provoke the shields, 40 % of it thermal: 154,639 fade to 150,000 and 61,855 to 60,000, exactly what provokes
+    // them, and the shields rise once and then drop away; 154,638 fade to 149,999 and 61,854 to 59,999, a point
+    // short, and no shield rises.
+    private static GameSimulation TallyOnThreshold(long totalMilli, long thermalMilli)
     {
         GameSimulation sim = Grass(Size);
         // Slimes of a hard wave: tough enough that a share of their shield is more than a point.
@@ -56,12 +66,20 @@ public class WildlifeGoldenTests
         for (int k = 0; k < 6; k++)
             Creature(sim, k % 2 == 0 ? "slime_sticky" : "slime_spark", 8 + k * 2, 12);
         // What fades to 150,000 and to 60,000, 40 % of it, in one step.
-        sim.SlimeShields.RestoreState(sim, new SlimeShieldSave { Level = 4, TotalMilli = 154_639, ThermalMilli = 61_855 });
+        sim.SlimeShields.RestoreState(sim, new SlimeShieldSave { Level = 4, TotalMilli = totalMilli, ThermalMilli = thermalMilli });
         sim.CompleteSetup();
         GoldenEvents run = GoldenEvents.Run(sim, 11, (s, _, r) =>
             r.SawIf(Units(s).Any(u => u.Slime.Shield > 0), "a shield"));
-        run.AssertSaw("a shield");
-        Assert.Contains(Units(sim), u => u.Slime.Shield > 0 && u.Slime.Shield < u.Slime.ShieldMax);
+        if (totalMilli == 154_639 && thermalMilli == 61_855)
+        {
+            run.AssertSaw("a shield");
+            Assert.Contains(Units(sim), u => u.Slime.Shield > 0 && u.Slime.Shield < u.Slime.ShieldMax);
+        }
+        else
+        {
+            Assert.DoesNotContain(Units(sim), u => u.Slime.ShieldMax > 0);
+        }
+
         return sim;
     }
 
@@ -175,10 +193,11 @@ public class WildlifeGoldenTests
         return sim;
     }
 
-    // A raider after the gold of a command post stands just beyond the reach it steals from. The post's store only
-    // fills on the first tick, so the raider joins the raid once the gold is in and its first raid step sees it
-    // where it was put.
-    private static GameSimulation RaiderAtStore()
+    // A raider after the gold of a command post stands the given subunits west of its footprint: a raider steals
+    // from 320 subunits of a store's footprint, so at 320 it steals at once and at 321 only once it has stepped
+    // nearer. The post's store only fills on the first tick, so the raider joins the raid once the gold is in and
+    // its first raid step sees it where it was put.
+    private static GameSimulation RaiderAtStore(int gap)
     {
         GameSimulation sim = Grass(Size, gold: 400);
         Structure post = Place(sim, "command_center", 0, 12, 12);
@@ -188,19 +207,19 @@ public class WildlifeGoldenTests
         sim.CompleteSetup();
         GoldenEvents.Run(sim, SlimeWaveSystem.ThinkInterval);
         Assert.True(post.Stores.StoredGold > 0);
-        // A raider steals from 320 subunits of a store's footprint.
-        raider.Position = new WorldPos(post.Origin.X * 256 - 321, post.Origin.Y * 256 + 300);
+        raider.Position = new WorldPos(post.Origin.X * 256 - gap, post.Origin.Y * 256 + 300);
         raider.Wild.Raiding = true;
         GoldenEvents run = GoldenEvents.Run(sim, 60);
         run.AssertRaised(SimEventType.GoldStolen);
         return sim;
     }
 
-    // A store of gold draws a wave, the first, whose size the gold per slime divides unevenly, and its raiders make
-    // for the gold.
-    private static GameSimulation WaveDrawnByGold()
+    // A store of gold draws a wave, the first, and its raiders make for the gold. A wave is three slimes for the
+    // first gold beyond 100 and one more for each further 60, and a first wave half that: 520 gold just bring the
+    // tenth slime, five in the first wave, and 519 are a point short of it, four.
+    private static GameSimulation WaveDrawnByGold(int gold)
     {
-        GameSimulation sim = Grass(Size, gold: 520);
+        GameSimulation sim = Grass(Size, gold: gold);
         Place(sim, "command_center", 0, 12, 12);
         sim.SlimeWaves.Enabled = true;
         sim.SlimeWaves.Configure(firstWaveSeconds: 2, waveIntervalSeconds: 60, waveSizePercent: 100, slimesPerSite: 0);
