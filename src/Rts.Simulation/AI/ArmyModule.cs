@@ -555,8 +555,9 @@ internal sealed partial class ArmyModule
         return slots != int.MaxValue && v.Me.PopulationUsed + (long)slots > v.Me.PopulationCap;
     }
 
-    // The wave that is out stands among known enemy buildings and sees nothing armed round it: every unit beyond the
-    // home guard may join it, for a wave left to shoot down a base on its own may need the rest of the match.
+    // The wave that is out stands among known enemy buildings and sees no armed enemy vehicle round it, only towers
+    // at most: every unit beyond the home guard may join it, for a wave left to shoot down a base on its own, or to
+    // grind through its towers, may need the rest of the match.
     private bool Unopposed(GameSimulation sim, View v)
     {
         List<Unit> force = LiveWaveUnits(sim, waveScratch);
@@ -566,7 +567,7 @@ internal sealed partial class ArmyModule
         for (int i = 0; i < v.VisibleEnemies.Count; i++)
         {
             Entity e = v.VisibleEnemies[i];
-            if (StrengthOf(e) > 0 && e.Position.DistanceTo(centre) <= RetreatCheckTiles * Tile)
+            if (e is Unit && StrengthOf(e) > 0 && e.Position.DistanceTo(centre) <= RetreatCheckTiles * Tile)
                 return false;
         }
 

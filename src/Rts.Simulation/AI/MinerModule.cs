@@ -82,14 +82,17 @@ internal sealed partial class MinerModule
     // Nothing was left to explore for an idle miner of this pass; the others need not look again.
     private bool exploredOut;
 
+    // The same for the search that may pass places where miners were lost.
+    private bool exploredPastLosses;
+
     /// <summary>
     /// The walkable tile nearest by the way there from <paramref name="from"/> that borders ground the player has
     /// not explored, for a unit of the movement layer. The search stays within <see cref="ExploreReachTiles"/> of
     /// the base (or the reach given), on the base's side of every known enemy command post and clear of every danger
-    /// spot and place where a miner was lost; none when all of that is explored.
+    /// spot and, unless told to pass them, every place where a miner was lost; none when all of that is explored.
     /// </summary>
     public TileCoord? NearestUnexploredFrontier(GameSimulation sim, WorldPos home, TileCoord from, int layer,
-        int reachTiles = ExploreReachTiles)
+        int reachTiles = ExploreReachTiles, bool pastLosses = false)
     {
         ArgumentNullException.ThrowIfNull(sim);
         int width = sim.Map.Width;
@@ -114,7 +117,7 @@ internal sealed partial class MinerModule
                 if (exploreStamp[m] == exploreRun)
                     continue;
                 exploreStamp[m] = exploreRun;
-                if (!SafeToExplore(home, next.Center, sim.CurrentTick, reachTiles))
+                if (!SafeToExplore(home, next.Center, sim.CurrentTick, reachTiles, pastLosses))
                     continue;
                 if (!sim.Visibility.IsExplored(ai.Player, next))
                     return tile;
@@ -144,7 +147,7 @@ internal sealed partial class MinerModule
 
     // Ground a miner may look over: near enough the base, nearer it than any known enemy command post, and clear of
     // the known dangers and of recent losses.
-    private bool SafeToExplore(WorldPos home, WorldPos at, int now, int reachTiles)
+    private bool SafeToExplore(WorldPos home, WorldPos at, int now, int reachTiles, bool pastLosses)
     {
         long reach = (long)reachTiles * 256;
         long fromHome = at.DistanceSquaredTo(home);
@@ -163,7 +166,7 @@ internal sealed partial class MinerModule
                 return false;
         }
 
-        return !NearMinerLoss(at, now);
+        return pastLosses || !NearMinerLoss(at, now);
     }
 
     // Notes where the miners lost since the last think were at work, when that lies beyond the base's defences (a
@@ -228,7 +231,7 @@ internal sealed partial class MinerModule
     // own side of the map, whatever the income (a trickle from the last rock must not keep it home). One miner at a
     // time; the others wait at home for what it finds. Without this a rival whose near rocks are dug out, or lie
     // beyond its sight, waits for a scout it may never afford. False when nothing is left to explore.
-    private bool ExploreForRocks(GameSimulation sim, View v, Unit miner)
+    private bool ExploreForRocks(GameSimulation sim, View v, Unit miner, bool pastLosses = false)
     {
         // The explorer counts while it is on its way, or was sent in this think and has not set out yet.
         if (explorerId != 0 && explorerId != miner.Id && sim.Entities.TryGet(explorerId, out Entity? e) &&
@@ -237,16 +240,21 @@ internal sealed partial class MinerModule
             return true;
         }
 
-        if (exploredOut)
+        if (pastLosses ? exploredPastLosses : exploredOut)
             return false;
         // Near the base first; once that is all explored, anywhere on the base's side of the map.
         var start = TileCoord.FromWorld(miner.Position);
-        TileCoord? frontier = NearestUnexploredFrontier(sim, v.Base, start, miner.MovementLayer)
-                              ?? NearestUnexploredFrontier(sim, v.Base, start, miner.MovementLayer, OpponentAi.FarRockTiles);
+        TileCoord? frontier = pastLosses
+            ? NearestUnexploredFrontier(sim, v.Base, start, miner.MovementLayer, OpponentAi.FarRockTiles, pastLosses: true)
+            : NearestUnexploredFrontier(sim, v.Base, start, miner.MovementLayer)
+              ?? NearestUnexploredFrontier(sim, v.Base, start, miner.MovementLayer, OpponentAi.FarRockTiles);
         if (frontier is not { } tile)
         {
             explorerId = 0;
-            exploredOut = true;
+            if (pastLosses)
+                exploredPastLosses = true;
+            else
+                exploredOut = true;
             return false;
         }
 
@@ -273,6 +281,7 @@ internal sealed partial class MinerModule
         passView = v;
         safeKnown = false;
         exploredOut = false;
+        exploredPastLosses = false;
         anyLoss = false;
         for (int i = 0; i < minerLosses.Count; i++)
             anyLoss |= lossClock - minerLosses[i].Tick < MinerLossTicks;
@@ -311,7 +320,13 @@ internal sealed partial class MinerModule
             rock ??= MiningRules.NearestRock(sim, ai.Player, ResourceType.Mineral, v.Base, OpponentAi.FarRockTiles)
                      ?? MiningRules.NearestRock(sim, ai.Player, ResourceType.Gold, v.Base, OpponentAi.FarRockTiles);
             if (rock == null)
+            {
+                // No rock known at all, and every way to ground not yet looked over passes a place where a miner
+                // was lost: one miner goes to look past it rather than every miner waiting for the marks to fade.
+                if (!busy)
+                    ExploreForRocks(sim, v, miner, pastLosses: true);
                 continue;
+            }
 
             if (miner.Id == explorerId)
                 explorerId = 0;

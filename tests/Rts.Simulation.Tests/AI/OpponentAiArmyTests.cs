@@ -202,18 +202,22 @@ public class OpponentAiArmyTests
     }
 
     // A wave of three among the buildings of an enemy base, two tanks at home: a wave needs three more to be
-    // reinforced, but one that meets nothing armed there gets every tank beyond the home guard.
+    // reinforced, but one that meets no armed enemy vehicle there, only towers at most, gets every tank beyond the
+    // home guard.
     [Theory]
-    [InlineData(false, true)]
-    [InlineData(true, false)]
-    public void AWaveUnopposedInTheEnemyBaseIsJoinedByTheTanksAtHome(bool defended, bool joined)
+    [InlineData(null, true)]
+    [InlineData("tank", false)]
+    [InlineData("tower", true)]
+    public void AWaveUnopposedInTheEnemyBaseIsJoinedByTheTanksAtHome(string? defender, bool joined)
     {
         GameSimulation sim = Field(out OpponentAi ai);
         List<Unit> wave = Tanks(sim, Rival, 3, 30, 30);
         List<Unit> home = Tanks(sim, Rival, 2, 8, 8);
         Structure depot = Place(sim, "depot", Enemy, 32, 34);
-        if (defended)
+        if (defender == "tank")
             Tank(sim, Enemy, 36, 30);
+        else if (defender == "tower")
+            Place(sim, "guard_tower", Enemy, 38, 30);
         OpponentAi.View v = Ready(sim, ai);
         SendOut(ai, wave);
         ai.RememberStructure(depot.Id);

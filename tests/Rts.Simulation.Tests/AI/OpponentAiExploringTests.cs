@@ -216,6 +216,39 @@ public class OpponentAiExploringTests
         Assert.Empty(Pending<MoveUnitsCommand>(sim));
     }
 
+    // Water round the command post but for a pocket and a causeway out east, a miner lost lately on the causeway and
+    // no rock known anywhere: every way to unexplored ground passes the mark, so one miner goes to look past it
+    // rather than every miner standing idle until the mark fades.
+    [Fact]
+    public void WithNoRockKnownAndEveryWayOutPastALossOneMinerGoesToLookPastIt()
+    {
+        GameSimulation sim = Blank(48, seesAll: false, moreTerrain: "water");
+        TerrainTypeDef water = sim.Data.TerrainTypes.Get("water");
+        for (int y = 0; y < 17; y++)
+        {
+            for (int x = 0; x < 22; x++)
+            {
+                bool pocket = x is >= 2 and <= 8 && y is >= 2 and <= 8;
+                bool causeway = x > 8 && y is >= 5 and <= 7;
+                if (!pocket && !causeway)
+                    sim.Map.SetTerrain(new TileCoord(x, y), water);
+            }
+        }
+
+        Place(sim, "command_center", Rival, 4, 4);
+        Spawn(sim, "tpl_miner", Rival, 3, 8);
+        Spawn(sim, "tpl_miner", Rival, 8, 8);
+        Settle(sim);
+        var ai = new OpponentAi(Rival, AiDifficulty.Hard);
+        ai.Miners.AddMinerLoss(new TileCoord(14, 6).Center, sim.CurrentTick);
+
+        ai.Miners.UseMiners(sim, ai.Look(sim));
+
+        MoveUnitsCommand move = Assert.Single(Pending<MoveUnitsCommand>(sim));
+        Assert.Equal([ai.Miners.ExplorerId], move.UnitIds!);
+        Assert.True(Borders(sim, TileCoord.FromWorld(move.Target)), "the miner was not sent to the edge of the unexplored ground");
+    }
+
     [Fact]
     public void AMinerLostInsideTheBaseDefencesMarksNothing()
     {
