@@ -607,7 +607,7 @@ internal sealed partial class ArmyModule
         armyPeakTick = now;
 
         if (!ai.Targeting.TryChooseTarget(v, v.Base, out WorldPos destination))
-            destination = ai.Targeting.SearchTarget(sim, v, v.Base);
+            destination = ai.Targeting.SearchTarget(sim, v, v.Base, sent[0]);
         if (wasAttacking || !ai.Flanks || sent.Count < FlankMinWave)
         {
             ai.Issue(sim, new MoveUnitsCommand { UnitIds = OpponentAi.Ids(sent), Target = destination });
@@ -793,6 +793,6 @@ internal sealed partial class ArmyModule
         if (nearest != null)
             ai.AttackOrApproach(sim, idle, nearest);
         else
-            ai.Issue(sim, new MoveUnitsCommand { UnitIds = OpponentAi.Ids(idle), Target = ai.Targeting.SearchTarget(sim, v, centre) });
+            ai.Issue(sim, new MoveUnitsCommand { UnitIds = OpponentAi.Ids(idle), Target = ai.Targeting.SearchTarget(sim, v, centre, idle[0]) });
     }
 }

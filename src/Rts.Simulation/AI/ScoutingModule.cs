@@ -198,7 +198,7 @@ internal sealed partial class ScoutingModule
         if (pick == null)
             return;
         enemyScoutId = pick.Id;
-        ai.Issue(sim, new MoveUnitsCommand { UnitIds = [pick.Id], Target = ai.Targeting.SearchTarget(sim, v, pick.Position) });
+        ai.Issue(sim, new MoveUnitsCommand { UnitIds = [pick.Id], Target = ai.Targeting.SearchTarget(sim, v, pick.Position, pick) });
         ai.MarkOrdered(pick.Id);
     }
 

@@ -273,11 +273,17 @@ internal sealed partial class TargetingModule
 
     /// <summary>
     /// Where to look for an enemy whose whereabouts are unknown: the unexplored sweep point cheapest to reach on the
-    /// way towards the believed enemy base (the way there counting double), else the next point of the sweep.
+    /// way towards the believed enemy base (the way there counting double), else the next point of the sweep. With a
+    /// searcher given, only points it can drive to from where it stands count.
     /// </summary>
-    internal WorldPos SearchTarget(GameSimulation sim, View v, WorldPos from)
+    internal WorldPos SearchTarget(GameSimulation sim, View v, WorldPos from, Unit? searcher = null)
     {
         bool guessing = LiveGuess(sim, v, out WorldPos guess);
+        // A point up on a ledge or behind cliffs may be open ground and still out of the searcher's reach: sent
+        // there, it stops where its way ends, short of sight of the point, and is sent there again at every think.
+        TileCoord at = searcher != null ? TileCoord.FromWorld(searcher.Position) : default;
+        int layer = searcher?.MovementLayer ?? 0;
+        bool reachChecked = searcher != null && sim.Pathfinder.Core.IsWalkable(at, layer);
         bool found = false;
         int bestCost = 0;
         WorldPos best = WorldPos.Zero;
@@ -294,8 +300,12 @@ internal sealed partial class TargetingModule
                 // stops where the ground ends, nor may a point still unseen with the searcher beside it: sending the
                 // searcher there again and again would hold it there for good. Bases stand on open ground, which
                 // the points round them cover.
-                if (centre.DistanceSquaredTo(from) <= beside || !sim.Map.IsPassable(tile, MovementClass.Tracked))
+                if (centre.DistanceSquaredTo(from) <= beside || !sim.Map.IsPassable(tile, MovementClass.Tracked) ||
+                    (reachChecked && !sim.Pathfinder.Core.Connected(at, tile, layer)))
+                {
                     continue;
+                }
+
                 int cost = unchecked(centre.DistanceTo(from) + (guessing ? 2 * centre.DistanceTo(guess) : 0));
                 if (!found || cost < bestCost)
                 {

@@ -212,7 +212,7 @@ public class OpponentAiScoutingTests
         ai.Scouting.FindEnemy(sim, v);
 
         MoveUnitsCommand go = Assert.Single(Pending<MoveUnitsCommand>(sim));
-        Assert.Equal((Listed([scout.Id]), ai.Targeting.SearchTarget(sim, v, scout.Position)), (Listed(go.UnitIds), go.Target));
+        Assert.Equal((Listed([scout.Id]), ai.Targeting.SearchTarget(sim, v, scout.Position, scout)), (Listed(go.UnitIds), go.Target));
         Assert.Equal(scout.Id, ai.Scouting.EnemyScoutId);
         Assert.True(ai.OrderedThisThink(scout.Id));
 

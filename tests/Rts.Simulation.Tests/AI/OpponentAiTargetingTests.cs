@@ -93,25 +93,38 @@ public class OpponentAiTargetingTests
     }
 
     // With the only command post found gone, the search goes to the nearest unseen sweep point, (20, 4) from the
-    // base. It passes over a point on ground no vehicle crosses, and a point still unseen with the searcher standing
-    // five tiles from it (sight does not reach it from where vehicles go): the next nearest is taken instead.
+    // base. It passes over a point on ground no vehicle crosses, a point of open ground ringed by water that the
+    // searcher can't drive to, and a point still unseen with the searcher standing five tiles from it (sight does
+    // not reach it from where vehicles go): the next nearest is taken instead.
     [Theory]
-    [InlineData(false, false, 20, 4)]
-    [InlineData(true, false, 4, 20)]
-    [InlineData(false, true, 28, 12)]
-    public void TheSearchPassesOverPointsItsVehiclesCannotBringIntoSight(bool water, bool beside, int x, int y)
+    [InlineData("open", false, 20, 4)]
+    [InlineData("water", false, 4, 20)]
+    [InlineData("ringed", false, 4, 20)]
+    [InlineData("open", true, 28, 12)]
+    public void TheSearchPassesOverPointsItsVehiclesCannotBringIntoSight(string ground, bool beside, int x, int y)
     {
         GameSimulation sim = Blank(48, seesAll: false, moreTerrain: "water");
         Place(sim, "command_center", Rival, 4, 4);
         var ai = new OpponentAi(Rival, AiDifficulty.Hard);
         var point = new TileCoord(20, 4);
-        if (water)
-            sim.Map.SetTerrain(point, sim.Data.TerrainTypes.Get("water"));
+        TerrainTypeDef water = sim.Data.TerrainTypes.Get("water");
+        if (ground == "water")
+            sim.Map.SetTerrain(point, water);
+        for (int dy = -2; ground == "ringed" && dy <= 2; dy++)
+        {
+            for (int dx = -2; dx <= 2; dx++)
+            {
+                if (Math.Max(Math.Abs(dx), Math.Abs(dy)) == 2 && point.Y + dy >= 0)
+                    sim.Map.SetTerrain(new TileCoord(point.X + dx, point.Y + dy), water);
+            }
+        }
+
+        Unit searcher = beside ? Spawn(sim, "tpl_scout", Rival, point.X, point.Y + 5) : Spawn(sim, "tpl_scout", Rival, 9, 9);
         OpponentAi.View v = Ready(sim, ai);
         ai.AddEnemyBase(new TileCoord(40, 40));
-        WorldPos from = beside ? new WorldPos(point.Center.X, point.Center.Y + 5 * 256) : v.Base;
+        WorldPos from = beside ? searcher.Position : v.Base;
 
-        WorldPos target = ai.Targeting.SearchTarget(sim, v, from);
+        WorldPos target = ai.Targeting.SearchTarget(sim, v, from, searcher);
 
         Assert.Equal(new TileCoord(x, y).Center, target);
     }
