@@ -68,6 +68,36 @@ public class OpponentAiBuildOrderTests
         Assert.True(factory.Origin.X <= 5 + PlacementModule.WideSiteSearchTiles && factory.Origin.Y <= 5 + PlacementModule.WideSiteSearchTiles);
     }
 
+    // A pocket walled by water, the command post in its middle with four tiles of land on every side and a causeway
+    // east to open ground: no site in the pocket has open ground all round, but one in a corner against the water
+    // has two open sides. The factory goes up there, at home, not out past the causeway where no one guards it.
+    [Fact]
+    public void AFactoryGoesUpAgainstTheWaterAtHomeBeforeItIsSentOutPastTheCauseway()
+    {
+        GameSimulation sim = Blank(48, moreTerrain: "water");
+        TerrainTypeDef water = sim.Data.TerrainTypes.Get("water");
+        for (int y = 0; y < 21; y++)
+        {
+            for (int x = 0; x < 26; x++)
+            {
+                bool pocket = x is >= 2 and <= 12 && y is >= 2 and <= 12;
+                bool causeway = x > 12 && y is >= 6 and <= 8;
+                if (!pocket && !causeway)
+                    sim.Map.SetTerrain(new TileCoord(x, y), water);
+            }
+        }
+
+        Place(sim, "command_center", 1, 6, 6);
+        Spawn(sim, "tpl_builder", 1, 11, 11);
+        Settle(sim);
+
+        BuildStructureCommand factory = Assert.Single(Builds(sim, new OpponentAi(1, AiDifficulty.Hard)),
+            b => b.StructureId == "factory");
+
+        Assert.True(factory.Origin.X is >= 2 and <= 10 && factory.Origin.Y is >= 2 and <= 10,
+            $"{factory.Origin} is out of the pocket");
+    }
+
     // Without a factory nothing lost can be replaced: the factory's price is kept from every other building until
     // one is ordered, so a lab affordable on its own waits; with a factory the lab goes up.
     [Theory]
