@@ -11,8 +11,10 @@ namespace Rts.Simulation.Tests.Goldens;
 
 /// <summary>
 /// Points of interest and crates staged where their rules bite: vehicles parked at and just beyond the reach they
-/// pick a crate up from, a research cache claimed by a player with nothing left to learn, and a claimed healing
-/// spring mending the vehicles round it. The state after each run is pinned.
+/// pick a crate up from, a research cache claimed by a player with nothing left to learn, a claimed healing
+/// spring mending the vehicles round it, and springs claimed from the edge of the claiming reach, held up by enemies
+/// at the edge of the contest reach and mending builders at the edge of their own. The state after each run is
+/// pinned.
 /// </summary>
 public class ClaimsAndCratesGoldenTests
 {
@@ -23,9 +25,15 @@ public class ClaimsAndCratesGoldenTests
     [Theory]
     [InlineData("crates at the pickup reach", 3787084174u)]
     [InlineData("a cache and a spring claimed", 3948200743u)]
+    [InlineData("springs claimed and contested at their reaches", 1493578342u)]
     public void AStagedClaimOrPickupEndsInItsPinnedState(string staging, uint golden)
     {
-        GameSimulation sim = staging == "crates at the pickup reach" ? Crates() : Claims();
+        GameSimulation sim = staging switch
+        {
+            "crates at the pickup reach" => Crates(),
+            "a cache and a spring claimed" => Claims(),
+            _ => SpringsAtTheirReaches(),
+        };
         Assert.Equal(golden, sim.ComputeStateHash());
     }
 
@@ -84,6 +92,47 @@ public class ClaimsAndCratesGoldenTests
         });
         run.AssertSaw("a claim under way", "the spring mends");
         Assert.True(sim.PointsOfInterest.Points[0].IsClaimed, "the cache was never claimed: " + run);
+        return sim;
+    }
+
+    // Four healing springs, each with a builder south of it to be mended, too far off to claim, and a builder
+    // claiming it from the west: a point is
+    // claimed from two and a half tiles, 640 subunits, and an enemy within six tiles, 1,536, holds the claim up. The
+    // first claimer stands 640 off and claims, the second 641 off and doesn't; the third and fourth stand on their
+    // springs with an enemy builder east of it, 1,536 off, which holds the claim up, and 1,537 off, which doesn't.
+    // The springs claimed mend builders within four tiles, 1,024 subunits, from the moment the five-second claim
+    // ends: the first spring's stands 1,024 off and is mended, the fourth's 1,025 off and is not.
+    private static GameSimulation SpringsAtTheirReaches()
+    {
+        GameSimulation sim = Grass(40);
+        TileCoord[] springs = [new(8, 8), new(28, 8), new(8, 28), new(28, 28)];
+        int[] claimFrom = [640, 641, 0, 0];
+        int[] enemyAt = [0, 0, 1536, 1537];
+        int[] patientAt = [1024, 768, 768, 1025];
+        var save = new PoiSystemSave { Seed = 47 };
+        for (int k = 0; k < springs.Length; k++)
+            save.Points.Add(new PoiSave { Id = k + 1, Kind = PoiKind.HealingSpring, Position = springs[k].Center });
+        sim.PointsOfInterest.RestoreState(sim, save);
+        var claimers = new List<Unit>();
+        var patients = new List<Unit>();
+        for (int k = 0; k < springs.Length; k++)
+        {
+            WorldPos at = springs[k].Center;
+            Unit patient = Spawn(sim, "tpl_builder", 0, springs[k].X, springs[k].Y + 3);
+            patient.Position = new WorldPos(at.X, at.Y + patientAt[k]);
+            patient.Health = patient.MaxHealth / 2;
+            patients.Add(patient);
+            claimers.Add(Spawn(sim, "tpl_builder", 0, springs[k].X - 3, springs[k].Y));
+            if (enemyAt[k] > 0)
+                Spawn(sim, "tpl_builder", 1, springs[k].X + 6, springs[k].Y).Position = new WorldPos(at.X + enemyAt[k], at.Y);
+        }
+
+        sim.CompleteSetup();
+        for (int k = 0; k < springs.Length; k++)
+            claimers[k].Position = new WorldPos(springs[k].Center.X - claimFrom[k], springs[k].Center.Y);
+        GoldenEvents.Run(sim, 90);
+        Assert.Equal([true, false, false, true], sim.PointsOfInterest.Points.Select(p => p.IsClaimed));
+        Assert.Equal([true, false, false, false], patients.Select(p => p.Health > p.MaxHealth / 2));
         return sim;
     }
 }

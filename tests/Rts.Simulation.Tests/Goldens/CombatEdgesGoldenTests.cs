@@ -16,8 +16,8 @@ namespace Rts.Simulation.Tests.Goldens;
 /// buggies they find hard to hit; spark slimes stunning a patrol again and again; tanks that see each other along
 /// the very edge of a wall between them; walkers climbing a ramp steeper than their slope floor; and a builder
 /// and a buggy caught on water they cannot cross, driving off it; flamers that fire first just below and just at
-/// the heat where they stop being cold; and one ground fire more than burn at once. The state after each run is
-/// pinned.
+/// the heat where they stop being cold; one ground fire more than burn at once; and guard towers at a quarter of
+/// their health and a point under. The state after each run is pinned.
 /// </summary>
 public class CombatEdgesGoldenTests
 {
@@ -36,6 +36,7 @@ public class CombatEdgesGoldenTests
     [InlineData("flamers either side of cold", 2678438045u)]
     [InlineData("forty-nine fires at once", 713583464u)]
     [InlineData("heavy rotary guns at buggies kept whole", 729146195u)]
+    [InlineData("towers at a quarter of their health", 1683498448u)]
     public void AStagedFightOrDriveEndsInItsPinnedState(string staging, uint golden)
     {
         GameSimulation sim = staging switch
@@ -49,6 +50,7 @@ public class CombatEdgesGoldenTests
             "flamers either side of cold" => FlamersEitherSideOfCold(),
             "forty-nine fires at once" => FortyNineFires(),
             "heavy rotary guns at buggies kept whole" => RotaryGunsAtWholeBuggies(),
+            "towers at a quarter of their health" => TowersAtAQuarter(),
             _ => CaughtOnWater(),
         };
 
@@ -260,6 +262,42 @@ public class CombatEdgesGoldenTests
         GoldenEvents.Run(sim, 40);
         Assert.Equal(first.MaxHealth, first.Health);
         Assert.True(second.Health < second.MaxHealth);
+        return sim;
+    }
+
+    // Two guard towers of 600 health at plated giants, one left with 150 and one with 149: a defence below a quarter
+    // of its health is crippled and reloads in twice the time, so only the second is slowed.
+    private static GameSimulation TowersAtAQuarter()
+    {
+        GameSimulation sim = Grass(Size);
+        Place(sim, "command_center", 0, 2, 2);
+        Place(sim, "solar_panel", 0, 2, 8);
+        Assert.True(sim.TryGetDesign("hull_goliath:plate_ceramic", "drive_tracks", null, "tool_haul", out UnitTemplateDef? giant, out string? error), error);
+        int[] health = [150, 149];
+        var towers = new List<Structure>();
+        for (int k = 0; k < health.Length; k++)
+        {
+            Structure tower = Place(sim, "guard_tower", 0, 10, 6 + k * 10);
+            Assert.Equal(600, tower.MaxHealth);
+            tower.Health = health[k];
+            towers.Add(tower);
+            Spawn(sim, giant, 1, new TileCoord(13, 6 + k * 10).Center);
+        }
+
+        sim.CompleteSetup();
+        var shots = new int[health.Length];
+        GoldenEvents.Run(sim, 120, (_, events, _) =>
+        {
+            foreach (SimEvent e in events)
+            {
+                for (int k = 0; k < towers.Count; k++)
+                {
+                    if (e.Type == SimEventType.ProjectileFired && e.EntityId == towers[k].Id)
+                        shots[k]++;
+                }
+            }
+        });
+        Assert.True(shots[1] > 0 && shots[1] < shots[0], "shots: " + string.Join(", ", shots));
         return sim;
     }
 }

@@ -9,8 +9,9 @@ namespace Rts.Simulation.Tests.Goldens;
 /// <summary>
 /// Rivals staged where their choices turn on their rules: two hard rivals with armies from the start, whose waves
 /// meet and pick their targets within reach; a rival whose army stands at the headroom it keeps below the population
-/// cap; and a rival's miner with unexplored ground just beyond the near reach its miners search first. The state
-/// after each run is pinned.
+/// cap; a rival's miner with unexplored ground just beyond or just within the near reach its miners search first;
+/// waves worn down to the very shares at which they fall back, alone or outmatched; and a rival with just enough
+/// mineral, or a point short, for an army unit and the reserve it keeps. The state after each run is pinned.
 /// </summary>
 public class RivalsGoldenTests
 {
@@ -25,6 +26,8 @@ public class RivalsGoldenTests
     [InlineData("unexplored ground just beyond the near reach", 3921363321u)]
     [InlineData("unexplored ground just within the near reach", 3456425015u)]
     [InlineData("a wave at 45 % of its launch strength", 3671378359u)]
+    [InlineData("an outmatched wave at 75 % of its launch strength", 1371890262u)]
+    [InlineData("an outmatched wave a point under 75 % of its launch strength", 1654004812u)]
     [InlineData("a buggy's price and the army's reserve in store", 3297010772u)]
     [InlineData("a point short of a buggy's price and the army's reserve", 4270087676u)]
     [InlineData("a wave a point under 45 % of its launch strength", 247453366u)]
@@ -36,6 +39,8 @@ public class RivalsGoldenTests
             "unexplored ground just beyond the near reach" => FarFrontier(49, new TileCoord(54, 9), 200),
             "unexplored ground just within the near reach" => FarFrontier(48, new TileCoord(50, 12), 60),
             "a wave at 45 % of its launch strength" => WaveWornDown(450),
+            "an outmatched wave at 75 % of its launch strength" => WaveOutmatched(750),
+            "an outmatched wave a point under 75 % of its launch strength" => WaveOutmatched(749),
             "a buggy's price and the army's reserve in store" => ReserveInStore(316),
             "a point short of a buggy's price and the army's reserve" => ReserveInStore(315),
             "a wave a point under 45 % of its launch strength" => WaveWornDown(449),
@@ -111,6 +116,42 @@ public class RivalsGoldenTests
         sim.CompleteSetup();
         GoldenEvents.Run(sim, 120);
         Assert.Equal(left < 450 ? 1 : 0, ai.Retreats);
+        return sim;
+    }
+
+    // The wave again, with 750 or 749 of its 1,000 left, and six stunned enemy tanks six tiles south,
+    // far stronger than what is left of it: a wave below 75 % of its strength falls back from an enemy half as strong
+    // again, so at 750 it stands and at 749 it falls back.
+    private static GameSimulation WaveOutmatched(int left)
+    {
+        GameSimulation sim = GoldenWorld.Grass(48);
+        GoldenWorld.Place(sim, "command_center", 0, 4, 4);
+        GoldenWorld.Place(sim, "command_center", 1, 38, 38);
+        int[] health = [190, 190, 190, left - 570];
+        var wave = new List<Unit>();
+        for (int k = 0; k < health.Length; k++)
+        {
+            Unit tank = GoldenWorld.Spawn(sim, "tpl_warden_cannon", 0, 20 + k, 20, 45);
+            Assert.True(health[k] < tank.MaxHealth);
+            tank.Health = health[k];
+            wave.Add(tank);
+        }
+
+        // The enemy tanks are stunned for the whole run, so that they neither fire nor drive.
+        for (int k = 0; k < 6; k++)
+            GoldenWorld.Spawn(sim, "tpl_warden_cannon", 1, 18 + k, 26, 0).Conditions.StunTicks = 1000;
+
+        OpponentAi ai = AddRival(sim, 0, AiDifficulty.Hard);
+        ai.Army.SendOut(wave.Select(u => u.Id), 1000, false);
+        sim.CompleteSetup();
+        // The rival's first looks at the wave, before its cannons have worn the enemy down.
+        int firstLooks = -1;
+        GoldenEvents.Run(sim, 120, (s, _, _) =>
+        {
+            if (s.CurrentTick == 20)
+                firstLooks = ai.Retreats;
+        });
+        Assert.Equal(left < 750 ? 1 : 0, firstLooks);
         return sim;
     }
 

@@ -30,6 +30,7 @@ public class WildlifeGoldenTests
     [InlineData("a broken pool breeds", 2160724495u)]
     [InlineData("skitters flee from buggies", 2305514956u)]
     [InlineData("flights at the keep distance", 2576040735u)]
+    [InlineData("frights at the edge of the search", 3319489545u)]
     [InlineData("a raider at the store's edge", 2981335638u)]
     [InlineData("a raider at the store's reach", 23535743u)]
     [InlineData("a wave drawn by gold", 3843065878u)]
@@ -45,6 +46,7 @@ public class WildlifeGoldenTests
             "a broken pool breeds" => PoolBreeds(),
             "skitters flee from buggies" => Skitters(SkitterShift),
             "flights at the keep distance" => FlightsAtTheKeepDistance(),
+            "frights at the edge of the search" => FrightsAtTheEdgeOfTheSearch(),
             "a raider at the store's edge" => RaiderAtStore(321),
             "a raider at the store's reach" => RaiderAtStore(320),
             "a wave drawn by a point less gold" => WaveDrawnByGold(519),
@@ -190,6 +192,44 @@ public class WildlifeGoldenTests
             }
         });
         run.AssertSaw("a flight kept at 512", "a flight turned at 513");
+        return sim;
+    }
+
+    // Two frightened skitters, each level with a wall 3,072 and 3,073 subunits west of it: a frightened creature
+    // runs from what stands within 3,072 of it and otherwise heads home, so the first runs and the second goes home.
+    private static GameSimulation FrightsAtTheEdgeOfTheSearch()
+    {
+        GameSimulation sim = Grass(40);
+        int[] gaps = [3072, 3073];
+        var skitters = new List<Unit>();
+        var walls = new List<Structure>();
+        for (int k = 0; k < gaps.Length; k++)
+        {
+            walls.Add(Place(sim, "wall", 0, 4, 10 + k * 16));
+            skitters.Add(Creature(sim, "skitter", 17, 10 + k * 16));
+        }
+
+        sim.CompleteSetup();
+        for (int k = 0; k < gaps.Length; k++)
+        {
+            skitters[k].Position = new WorldPos(walls[k].Position.X + gaps[k], walls[k].Position.Y);
+            skitters[k].LastHitTick = sim.CurrentTick;
+        }
+
+        int frightened = sim.CurrentTick;
+        // Their first thinks, while they are frightened, decide where they run.
+        GoldenEvents run = GoldenEvents.Run(sim, 100, (s, _, r) =>
+        {
+            for (int k = 0; k < gaps.Length && s.CurrentTick <= frightened + 5; k++)
+            {
+                Unit skitter = skitters[k];
+                r.SawIf(skitter.Orders.Count > 0 && skitter.Orders[0].Target == skitter.Wild.Home, "home from " + gaps[k]);
+                r.SawIf(skitter.Orders.Count > 0 && skitter.Orders[0].Target.X > skitter.Wild.Home.X + 512, "away from " + gaps[k]);
+            }
+        });
+        run.AssertSaw("away from 3072", "home from 3073");
+        Assert.DoesNotContain("home from 3072", run.ToString());
+        Assert.DoesNotContain("away from 3073", run.ToString());
         return sim;
     }
 
