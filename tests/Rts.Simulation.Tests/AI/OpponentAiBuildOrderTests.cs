@@ -38,18 +38,7 @@ public class OpponentAiBuildOrderTests
     [InlineData(false)]
     public void AFactoryThatFindsNoRoomNearTheCommandPostIsPutFurtherOutWhereItsBuilderCanDrive(bool causeway)
     {
-        GameSimulation sim = Blank(48, moreTerrain: "water");
-        TerrainTypeDef water = sim.Data.TerrainTypes.Get("water");
-        for (int y = 0; y < 17; y++)
-        {
-            for (int x = 0; x < 17; x++)
-            {
-                bool bridge = causeway && x > 8 && y is >= 5 and <= 7;
-                if ((x is < 2 or > 8 || y is < 2 or > 8) && !bridge)
-                    sim.Map.SetTerrain(new TileCoord(x, y), water);
-            }
-        }
-
+        GameSimulation sim = WaterBut(17, 17, (x, y) => (x is >= 2 and <= 8 && y is >= 2 and <= 8) || (causeway && x > 8 && y is >= 5 and <= 7));
         Place(sim, "command_center", 1, 4, 4);
         Spawn(sim, "tpl_builder", 1, 8, 8);
         Settle(sim);
@@ -74,19 +63,7 @@ public class OpponentAiBuildOrderTests
     [Fact]
     public void AFactoryGoesUpAgainstTheWaterAtHomeBeforeItIsSentOutPastTheCauseway()
     {
-        GameSimulation sim = Blank(48, moreTerrain: "water");
-        TerrainTypeDef water = sim.Data.TerrainTypes.Get("water");
-        for (int y = 0; y < 21; y++)
-        {
-            for (int x = 0; x < 26; x++)
-            {
-                bool pocket = x is >= 2 and <= 12 && y is >= 2 and <= 12;
-                bool causeway = x > 12 && y is >= 6 and <= 8;
-                if (!pocket && !causeway)
-                    sim.Map.SetTerrain(new TileCoord(x, y), water);
-            }
-        }
-
+        GameSimulation sim = WaterBut(26, 21, (x, y) => (x is >= 2 and <= 12 && y is >= 2 and <= 12) || (x > 12 && y is >= 6 and <= 8));
         Place(sim, "command_center", 1, 6, 6);
         Spawn(sim, "tpl_builder", 1, 11, 11);
         Settle(sim);
@@ -390,21 +367,26 @@ public class OpponentAiBuildOrderTests
     // three tiles wide from it east to open ground; the builder in the pocket. Not yet settled.
     private static GameSimulation CausewayWorld(out Unit builder)
     {
+        GameSimulation sim = WaterBut(22, 17, (x, y) => (x is >= 2 and <= 8 && y is >= 2 and <= 8) || (x > 8 && y is >= 5 and <= 7));
+        Place(sim, "command_center", 1, 4, 4);
+        builder = Spawn(sim, "tpl_builder", 1, 8, 8);
+        return sim;
+    }
+
+    // A 48-tile world with water over the given span from the corner but for the land the test keeps.
+    private static GameSimulation WaterBut(int width, int height, Func<int, int, bool> land)
+    {
         GameSimulation sim = Blank(48, moreTerrain: "water");
         TerrainTypeDef water = sim.Data.TerrainTypes.Get("water");
-        for (int y = 0; y < 17; y++)
+        for (int y = 0; y < height; y++)
         {
-            for (int x = 0; x < 22; x++)
+            for (int x = 0; x < width; x++)
             {
-                bool pocket = x is >= 2 and <= 8 && y is >= 2 and <= 8;
-                bool causeway = x > 8 && y is >= 5 and <= 7;
-                if (!pocket && !causeway)
+                if (!land(x, y))
                     sim.Map.SetTerrain(new TileCoord(x, y), water);
             }
         }
 
-        Place(sim, "command_center", 1, 4, 4);
-        builder = Spawn(sim, "tpl_builder", 1, 8, 8);
         return sim;
     }
 
