@@ -9,10 +9,10 @@ using static Rts.Simulation.Tests.Goldens.GoldenWorld;
 namespace Rts.Simulation.Tests.Goldens;
 
 /// <summary>
-/// Each planet hazard staged where its rule bites: skimmers firing while a sandstorm spoils the aim, hover craft idling on
-/// acid water, tanks parked round volcanic vents as they erupt (one vent's roll sits right on the chance), and buggies
-/// driving head-on at a line of tanks in dense air by day and at night, where sight falls to its floor. The state
-/// after each run is pinned.
+/// Each planet hazard staged where its rule bites: skimmers firing while a sandstorm spoils the aim, light and medium
+/// hover craft idling on acid water, tanks parked round volcanic vents as they erupt (one vent's roll sits right on
+/// the chance), and buggies driving head-on at a line of tanks in dense air by day and at night, where sight falls to
+/// its floor. The state after each run is pinned.
 /// </summary>
 public class PlanetHazardGoldenTests
 {
@@ -23,6 +23,7 @@ public class PlanetHazardGoldenTests
     [Theory]
     [InlineData("rotary fire in a sandstorm", 2574627682u)]
     [InlineData("hover craft on acid water", 3310176396u)]
+    [InlineData("medium hover craft on acid water", 3500906055u)]
     [InlineData("tanks round erupting vents", 847607648u)]
     [InlineData("buggies in dense air by day", 3635350014u)]
     [InlineData("buggies in dense air at night", 604314825u)]
@@ -32,6 +33,7 @@ public class PlanetHazardGoldenTests
         {
             "rotary fire in a sandstorm" => Storm(),
             "hover craft on acid water" => Acid(),
+            "medium hover craft on acid water" => AcidOnGiants(),
             "tanks round erupting vents" => Vents(),
             "buggies in dense air by day" => DenseAir(false),
             _ => DenseAir(true),
@@ -73,6 +75,28 @@ public class PlanetHazardGoldenTests
         GoldenEvents run = GoldenEvents.Run(sim, 200, (_, events, r) =>
             r.SawIf(events.Any(e => e.Type == SimEventType.EntityDamaged && e.PlayerId == HazardSystem.HazardOwner), "acid eats a skimmer"));
         run.AssertSaw("acid eats a skimmer");
+        return sim;
+    }
+
+    // Medium hover craft, with health enough that each second's share of it comes to several points, idle on a lake
+    // of acid.
+    private static GameSimulation AcidOnGiants()
+    {
+        GameSimulation sim = Planet(7, PlanetHazard.AcidWater);
+        for (int y = 10; y < 18; y++)
+        {
+            for (int x = 10; x < 18; x++)
+                sim.Map.SetTerrain(new TileCoord(x, y), sim.Data.TerrainTypes.Get("water"));
+        }
+
+        Unit[] craft =
+        [
+            Spawn(sim, Design(sim, "hull_warden", "drive_hover"), 0, new TileCoord(12, 12).Center),
+            Spawn(sim, Design(sim, "hull_twin", "drive_hover"), 0, new TileCoord(15, 15).Center),
+        ];
+        Begin(sim, 0);
+        GoldenEvents.Run(sim, 100);
+        Assert.All(craft, c => Assert.True(c.Health < c.MaxHealth));
         return sim;
     }
 
