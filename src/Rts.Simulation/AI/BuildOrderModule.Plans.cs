@@ -29,6 +29,59 @@ internal sealed partial class BuildOrderModule
             out origin);
     }
 
+    /// <summary>
+    /// The first site round the tile, within the tiles given, that passes every rule of a good site but the open ring
+    /// round it: a site against a cliff or the shore, so long as one whole side of that ring is open ground the builder
+    /// can drive to and the blocked ground lies on one side or round one corner, never on two opposite sides, where the
+    /// building would plug a passage. In a pocket walled by cliffs no site has open ground all round, yet a building in
+    /// a corner still has its way out. Sites ordered earlier in this pass are left out as ever.
+    /// </summary>
+    internal bool TryFindCrampedSite(GameSimulation sim, StructureDef def, TileCoord near, int reachTiles, Unit builder,
+        out TileCoord origin) =>
+        SiteFinder.TryFind(near, def.Width, def.Depth, reachTiles,
+            candidate => BuildSiteFinder.IsGoodSite(sim, def, candidate, null, false) && !ClashesWithPlanned(def, candidate) &&
+                         OpensOntoOneSide(sim, def, candidate, builder),
+            out origin);
+
+    // The sides of the ring round the footprint, corners left out, in the order north, south, west, east: one whole
+    // side is ground a tracked vehicle drives and the builder can reach (a builder that stands where it can't be placed
+    // is not judged), and no two opposite sides are blocked.
+    private static bool OpensOntoOneSide(GameSimulation sim, StructureDef def, TileCoord origin, Unit builder)
+    {
+        TileCoord at = TileCoord.FromWorld(builder.Position);
+        int layer = builder.MovementLayer;
+        bool judged = sim.Pathfinder.Core.IsWalkable(at, layer);
+        bool reached = false;
+        int blocked = 0;
+        for (int side = 0; side < 4; side++)
+        {
+            int length = side < 2 ? def.Width : def.Depth;
+            bool open = true;
+            for (int k = 0; k < length; k++)
+            {
+                TileCoord tile = SideTile(def, origin, side, k);
+                open &= sim.Map.InBounds(tile) && sim.Pathfinder.IsWalkable(tile, MovementClass.Tracked);
+            }
+
+            if (!open)
+                blocked |= 1 << side;
+            else if (!reached)
+                reached = !judged || sim.Pathfinder.Core.Connected(at, SideTile(def, origin, side, 0), layer);
+        }
+
+        const int northSouth = 0b0011, westEast = 0b1100;
+        return reached && (blocked & northSouth) != northSouth && (blocked & westEast) != westEast;
+    }
+
+    // The k-th tile of a side of the ring round the footprint: north, south, west, east.
+    private static TileCoord SideTile(StructureDef def, TileCoord origin, int side, int k) => side switch
+    {
+        0 => new TileCoord(origin.X + k, origin.Y - 1),
+        1 => new TileCoord(origin.X + k, origin.Y + def.Depth),
+        2 => new TileCoord(origin.X - 1, origin.Y + k),
+        _ => new TileCoord(origin.X + def.Width, origin.Y + k),
+    };
+
     // Scratch of the drive from a builder out to a far site, and the dangers in sight of that search.
     private readonly TileFloodScratch drive = new();
     private readonly List<WorldPos> siteDangers = new();

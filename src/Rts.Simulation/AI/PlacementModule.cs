@@ -22,8 +22,9 @@ internal sealed partial class PlacementModule
     /// <summary>
     /// Tiles round the base within which the one factory, or a lost command post, is searched a site when none is
     /// free within <see cref="SiteSearchTiles"/>: on cramped ground a rival whose smaller buildings fit round its
-    /// command post would otherwise never build a factory, nor ever field a unit. The site taken is the one its
-    /// builder gets to soonest.
+    /// command post would otherwise never build a factory, nor ever field a unit. Before it goes out there, a site
+    /// at home against a cliff or the shore is taken, so long as one whole side of it is open ground; out there the
+    /// site taken is the one its builder gets to soonest.
     /// </summary>
     public const int WideSiteSearchTiles = 30;
 
@@ -105,9 +106,11 @@ internal sealed partial class PlacementModule
             return false;
         if (def.MaxPerPlayer > 0 && sim.CountStructures(ai.Player, def) >= def.MaxPerPlayer)
             return false;
-        if (!ai.BuildOrder.TryFindSite(sim, def, TileCoord.FromWorld(near), SiteSearchTiles, out TileCoord origin, builder) &&
+        TileCoord at = TileCoord.FromWorld(near);
+        if (!ai.BuildOrder.TryFindSite(sim, def, at, SiteSearchTiles, out TileCoord origin, builder) &&
             (reachTiles <= SiteSearchTiles ||
-             !ai.BuildOrder.TryFindDrivenSite(sim, def, TileCoord.FromWorld(near), reachTiles, builder, out origin)))
+             (!ai.BuildOrder.TryFindCrampedSite(sim, def, at, SiteSearchTiles, builder, out origin) &&
+              !ai.BuildOrder.TryFindDrivenSite(sim, def, at, reachTiles, builder, out origin))))
         {
             return false;
         }

@@ -38,18 +38,7 @@ public class OpponentAiBuildOrderTests
     [InlineData(false)]
     public void AFactoryThatFindsNoRoomNearTheCommandPostIsPutFurtherOutWhereItsBuilderCanDrive(bool causeway)
     {
-        GameSimulation sim = Blank(48, moreTerrain: "water");
-        TerrainTypeDef water = sim.Data.TerrainTypes.Get("water");
-        for (int y = 0; y < 17; y++)
-        {
-            for (int x = 0; x < 17; x++)
-            {
-                bool bridge = causeway && x > 8 && y is >= 5 and <= 7;
-                if ((x is < 2 or > 8 || y is < 2 or > 8) && !bridge)
-                    sim.Map.SetTerrain(new TileCoord(x, y), water);
-            }
-        }
-
+        GameSimulation sim = WaterBut(17, 17, (x, y) => (x is >= 2 and <= 8 && y is >= 2 and <= 8) || (causeway && x > 8 && y is >= 5 and <= 7));
         Place(sim, "command_center", 1, 4, 4);
         Spawn(sim, "tpl_builder", 1, 8, 8);
         Settle(sim);
@@ -66,6 +55,24 @@ public class OpponentAiBuildOrderTests
         BuildStructureCommand factory = Assert.Single(factories);
         Assert.True(Math.Max(factory.Origin.X, factory.Origin.Y) >= 17, $"{factory.Origin} is on the water");
         Assert.True(factory.Origin.X <= 5 + PlacementModule.WideSiteSearchTiles && factory.Origin.Y <= 5 + PlacementModule.WideSiteSearchTiles);
+    }
+
+    // A pocket walled by water, the command post in its middle with four tiles of land on every side and a causeway
+    // east to open ground: no site in the pocket has open ground all round, but one in a corner against the water
+    // has two open sides. The factory goes up there, at home, not out past the causeway where no one guards it.
+    [Fact]
+    public void AFactoryGoesUpAgainstTheWaterAtHomeBeforeItIsSentOutPastTheCauseway()
+    {
+        GameSimulation sim = WaterBut(26, 21, (x, y) => (x is >= 2 and <= 12 && y is >= 2 and <= 12) || (x > 12 && y is >= 6 and <= 8));
+        Place(sim, "command_center", 1, 6, 6);
+        Spawn(sim, "tpl_builder", 1, 11, 11);
+        Settle(sim);
+
+        BuildStructureCommand factory = Assert.Single(Builds(sim, new OpponentAi(1, AiDifficulty.Hard)),
+            b => b.StructureId == "factory");
+
+        Assert.True(factory.Origin.X is >= 2 and <= 10 && factory.Origin.Y is >= 2 and <= 10,
+            $"{factory.Origin} is out of the pocket");
     }
 
     // Without a factory nothing lost can be replaced: the factory's price is kept from every other building until
@@ -360,21 +367,26 @@ public class OpponentAiBuildOrderTests
     // three tiles wide from it east to open ground; the builder in the pocket. Not yet settled.
     private static GameSimulation CausewayWorld(out Unit builder)
     {
+        GameSimulation sim = WaterBut(22, 17, (x, y) => (x is >= 2 and <= 8 && y is >= 2 and <= 8) || (x > 8 && y is >= 5 and <= 7));
+        Place(sim, "command_center", 1, 4, 4);
+        builder = Spawn(sim, "tpl_builder", 1, 8, 8);
+        return sim;
+    }
+
+    // A 48-tile world with water over the given span from the corner but for the land the test keeps.
+    private static GameSimulation WaterBut(int width, int height, Func<int, int, bool> land)
+    {
         GameSimulation sim = Blank(48, moreTerrain: "water");
         TerrainTypeDef water = sim.Data.TerrainTypes.Get("water");
-        for (int y = 0; y < 17; y++)
+        for (int y = 0; y < height; y++)
         {
-            for (int x = 0; x < 22; x++)
+            for (int x = 0; x < width; x++)
             {
-                bool pocket = x is >= 2 and <= 8 && y is >= 2 and <= 8;
-                bool causeway = x > 8 && y is >= 5 and <= 7;
-                if (!pocket && !causeway)
+                if (!land(x, y))
                     sim.Map.SetTerrain(new TileCoord(x, y), water);
             }
         }
 
-        Place(sim, "command_center", 1, 4, 4);
-        builder = Spawn(sim, "tpl_builder", 1, 8, 8);
         return sim;
     }
 

@@ -19,9 +19,9 @@ public class RivalMissionGoldenTests
     // changes on purpose, and say why.
     [Theory]
     [InlineData("Rhoarium-9", new[] { PlanetHazard.NightCycle, PlanetHazard.MagneticField }, 1202675364u)]
-    [InlineData("Zaneys III", new[] { PlanetHazard.Sandstorms, PlanetHazard.AcidWater }, 1041855909u)]
+    [InlineData("Zaneys III", new[] { PlanetHazard.Sandstorms, PlanetHazard.AcidWater }, 3555178808u)]
     [InlineData("Zanek", new[] { PlanetHazard.LowGravity, PlanetHazard.VolcanicVents }, 2401545862u)]
-    [InlineData("Draoora-9", new[] { PlanetHazard.DenseAtmosphere, PlanetHazard.HighGravity }, 2174751136u)]
+    [InlineData("Draoora-9", new[] { PlanetHazard.DenseAtmosphere, PlanetHazard.HighGravity }, 3671574988u)]
     public void APlanetsMissionOfRivalsEndsInItsPinnedState(string planet, PlanetHazard[] hazards, uint golden)
     {
         var launch = new NewMission { PlanetName = planet, Difficulty = DifficultyLevel.Noob, SectorLevel = 6 };

@@ -98,22 +98,9 @@ public class RivalsGoldenTests
     // decides whether it falls back. At 450 it fights on; at 449 it falls back at once.
     private static GameSimulation WaveWornDown(int left)
     {
-        GameSimulation sim = GoldenWorld.Grass(48);
-        GoldenWorld.Place(sim, "command_center", 0, 4, 4);
-        GoldenWorld.Place(sim, "command_center", 1, 38, 38);
-        int[] health = [120, 120, 120, left - 360];
-        var wave = new List<Unit>();
-        for (int k = 0; k < health.Length; k++)
-        {
-            Unit tank = GoldenWorld.Spawn(sim, "tpl_warden_cannon", 0, 20 + k, 20, 45);
-            Assert.True(health[k] < tank.MaxHealth);
-            tank.Health = health[k];
-            wave.Add(tank);
-        }
+        GameSimulation sim = WaveInTheField(120, left, out List<Unit> wave);
 
-        OpponentAi ai = AddRival(sim, 0, AiDifficulty.Hard);
-        ai.Army.SendOut(wave.Select(u => u.Id), 1000, false);
-        sim.CompleteSetup();
+        OpponentAi ai = SendOut(sim, wave);
         GoldenEvents.Run(sim, 120);
         Assert.Equal(left < 450 ? 1 : 0, ai.Retreats);
         return sim;
@@ -124,26 +111,13 @@ public class RivalsGoldenTests
     // again, so at 750 it stands and at 749 it falls back.
     private static GameSimulation WaveOutmatched(int left)
     {
-        GameSimulation sim = GoldenWorld.Grass(48);
-        GoldenWorld.Place(sim, "command_center", 0, 4, 4);
-        GoldenWorld.Place(sim, "command_center", 1, 38, 38);
-        int[] health = [190, 190, 190, left - 570];
-        var wave = new List<Unit>();
-        for (int k = 0; k < health.Length; k++)
-        {
-            Unit tank = GoldenWorld.Spawn(sim, "tpl_warden_cannon", 0, 20 + k, 20, 45);
-            Assert.True(health[k] < tank.MaxHealth);
-            tank.Health = health[k];
-            wave.Add(tank);
-        }
+        GameSimulation sim = WaveInTheField(190, left, out List<Unit> wave);
 
         // The enemy tanks are stunned for the whole run, so that they neither fire nor drive.
         for (int k = 0; k < 6; k++)
             GoldenWorld.Spawn(sim, "tpl_warden_cannon", 1, 18 + k, 26, 0).Conditions.StunTicks = 1000;
 
-        OpponentAi ai = AddRival(sim, 0, AiDifficulty.Hard);
-        ai.Army.SendOut(wave.Select(u => u.Id), 1000, false);
-        sim.CompleteSetup();
+        OpponentAi ai = SendOut(sim, wave);
         // The rival's first looks at the wave, before its cannons have worn the enemy down.
         int firstLooks = -1;
         GoldenEvents.Run(sim, 120, (s, _, _) =>
@@ -153,6 +127,34 @@ public class RivalsGoldenTests
         });
         Assert.Equal(left < 750 ? 1 : 0, firstLooks);
         return sim;
+    }
+
+    // The field of the worn waves: both command posts, and four of player 0's cannon tanks out in the middle, three
+    // with the health given each and the fourth with the rest of what is left.
+    private static GameSimulation WaveInTheField(int each, int left, out List<Unit> wave)
+    {
+        GameSimulation sim = GoldenWorld.Grass(48);
+        GoldenWorld.Place(sim, "command_center", 0, 4, 4);
+        GoldenWorld.Place(sim, "command_center", 1, 38, 38);
+        int[] health = [each, each, each, left - 3 * each];
+        wave = new List<Unit>();
+        for (int k = 0; k < health.Length; k++)
+        {
+            Unit tank = GoldenWorld.Spawn(sim, "tpl_warden_cannon", 0, 20 + k, 20, 45);
+            Assert.True(health[k] < tank.MaxHealth);
+            tank.Health = health[k];
+            wave.Add(tank);
+        }
+        return sim;
+    }
+
+    // Player 0 becomes a hard rival whose wave, which set out with 1,000 health, is the one given.
+    private static OpponentAi SendOut(GameSimulation sim, List<Unit> wave)
+    {
+        OpponentAi ai = AddRival(sim, 0, AiDifficulty.Hard);
+        ai.Army.SendOut(wave.Select(u => u.Id), 1000, false);
+        sim.CompleteSetup();
+        return ai;
     }
 
     // A rival with three factories, no lab and no workers, and the mineral given in store at its first think: that

@@ -8,10 +8,12 @@ using static Rts.Simulation.Tests.Goldens.GoldenWorld;
 namespace Rts.Simulation.Tests.Goldens;
 
 /// <summary>
-/// Wildlife staged where its rules bite: slimes whose tally of fire damage sits right on what provokes their shields,
-/// flamers burning shielded slimes until the shields rise and fade again, a broken pool whose worm plants a young
-/// pool, skitters fleeing from buggies, a raider one step beyond stealing reach of a store, and a wave drawn by a
-/// store of gold that the per-slime rate divides unevenly. The state after each run is pinned.
+/// Wildlife staged where its rules bite: slimes whose tally of fire damage sits right on, or a point short of, what
+/// provokes their shields, flamers burning shielded slimes until the shields rise and fade again, a broken pool whose
+/// worm plants a young pool, skitters fleeing from buggies, frightened skitters whose flights and frights turn on the
+/// very distances of their rules, menders walking to just within and just beyond the distance they keep to, raiders
+/// at and a step beyond stealing reach of a store, and waves drawn by stores of gold either side of a further slime.
+/// The state after each run is pinned.
 /// </summary>
 public class WildlifeGoldenTests
 {
@@ -31,6 +33,7 @@ public class WildlifeGoldenTests
     [InlineData("skitters flee from buggies", 2305514956u)]
     [InlineData("flights at the keep distance", 2576040735u)]
     [InlineData("frights at the edge of the search", 3319489545u)]
+    [InlineData("menders walking to the keep distance", 2037607061u)]
     [InlineData("a raider at the store's edge", 2981335638u)]
     [InlineData("a raider at the store's reach", 23535743u)]
     [InlineData("a wave drawn by gold", 3843065878u)]
@@ -47,6 +50,7 @@ public class WildlifeGoldenTests
             "skitters flee from buggies" => Skitters(SkitterShift),
             "flights at the keep distance" => FlightsAtTheKeepDistance(),
             "frights at the edge of the search" => FrightsAtTheEdgeOfTheSearch(),
+            "menders walking to the keep distance" => MendersAtTheKeepDistance(),
             "a raider at the store's edge" => RaiderAtStore(321),
             "a raider at the store's reach" => RaiderAtStore(320),
             "a wave drawn by a point less gold" => WaveDrawnByGold(519),
@@ -230,6 +234,47 @@ public class WildlifeGoldenTests
         run.AssertSaw("away from 3072", "home from 3073");
         Assert.DoesNotContain("home from 3072", run.ToString());
         Assert.DoesNotContain("away from 3073", run.ToString());
+        return sim;
+    }
+
+    // Two mender slimes, each six tiles from a hurt slime and already walking to a point 256 or 257 subunits east of
+    // it when they first think: a healer walking to within 256 of its patient goes on, so the first keeps its way and
+    // the second turns to walk to the patient itself.
+    private static GameSimulation MendersAtTheKeepDistance()
+    {
+        GameSimulation sim = Grass(40);
+        int[] gaps = [256, 257];
+        var menders = new List<Unit>();
+        var patients = new List<Unit>();
+        for (int k = 0; k < gaps.Length; k++)
+        {
+            Unit patient = Creature(sim, "slime", 10, 10 + k * 16);
+            patient.Health = patient.MaxHealth / 2;
+            patients.Add(patient);
+            menders.Add(Creature(sim, "slime_mender", 16, 10 + k * 16));
+        }
+
+        sim.CompleteSetup();
+        var firstThink = new int[gaps.Length];
+        var walkTo = new WorldPos[gaps.Length];
+        for (int k = 0; k < gaps.Length; k++)
+        {
+            walkTo[k] = new WorldPos(patients[k].Position.X + gaps[k], patients[k].Position.Y);
+            OrderSystem.Give(menders[k], Order.Move(walkTo[k]), false);
+            firstThink[k] = sim.CurrentTick + (5 - (sim.CurrentTick + menders[k].Id) % 5) % 5;
+        }
+
+        GoldenEvents run = GoldenEvents.Run(sim, 120, (s, _, r) =>
+        {
+            for (int k = 0; k < gaps.Length; k++)
+            {
+                if (s.CurrentTick != firstThink[k] + 1)
+                    continue;
+                r.SawIf(menders[k].Orders[0].Target == walkTo[k], "a walk kept at " + gaps[k]);
+                r.SawIf(menders[k].Orders[0].Target == patients[k].Position, "a walk turned at " + gaps[k]);
+            }
+        });
+        run.AssertSaw("a walk kept at 256", "a walk turned at 257");
         return sim;
     }
 
