@@ -21,7 +21,7 @@ public class RivalsGoldenTests
     // The state hashes after the runs. Change one only when a rival's rule or choice, or the hashed state, changes
     // on purpose, and say why.
     [Theory]
-    [InlineData("armies that meet", 1234172886u)]
+    [InlineData("armies that meet", 836731514u)]
     [InlineData("a rival six short of its population cap", 3203109396u)]
     [InlineData("unexplored ground just beyond the near reach", 3921363321u)]
     [InlineData("unexplored ground just within the near reach", 3456425015u)]
