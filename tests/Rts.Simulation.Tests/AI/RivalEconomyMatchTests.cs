@@ -35,19 +35,8 @@ public class RivalEconomyMatchTests
         Assert.Empty(events.Where(e => e.Type == SimEventType.CommandRejected &&
                                        !e.Message!.EndsWith(" doesn't need building or repair.", StringComparison.Ordinal) &&
                                        !e.Message.StartsWith("that design is already in your designs", StringComparison.Ordinal) &&
-                                       !DiedBeforeTheAttack(events, e))
+                                       !RefusedAttacks.TargetDiedJustBefore(events, e))
             .Select(e => e.Tick + " " + e.PlayerId + ": " + e.Message));
-    }
-
-    // The refusal is of an attack on a target destroyed in the tick before it ran or in its own.
-    private static bool DiedBeforeTheAttack(List<SimEvent> events, SimEvent refusal)
-    {
-        string message = refusal.Message!;
-        if (!message.StartsWith("entity ", StringComparison.Ordinal) || !message.EndsWith(" can't be attacked.", StringComparison.Ordinal))
-            return false;
-        int id = int.Parse(message["entity ".Length..message.IndexOf(' ', "entity ".Length)], System.Globalization.CultureInfo.InvariantCulture);
-        return events.Any(e => e.Type == SimEventType.EntityDestroyed && e.EntityId == id && e.Tick >= refusal.Tick - 1 &&
-                               e.Tick <= refusal.Tick);
     }
 
     [Fact]

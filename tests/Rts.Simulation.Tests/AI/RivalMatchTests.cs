@@ -74,16 +74,11 @@ public class RivalMatchTests
         string message = refusal.Message!;
         if (message.EndsWith(" doesn't need building or repair.", StringComparison.Ordinal))
             return true;
-        bool DiedJustBefore(Func<SimEvent, bool> which) => events.Any(e =>
-            e.Type == SimEventType.EntityDestroyed && e.Tick >= refusal.Tick - 1 && e.Tick <= refusal.Tick && which(e));
-        if (message.StartsWith("entity ", StringComparison.Ordinal) && message.EndsWith(" can't be attacked.", StringComparison.Ordinal))
-        {
-            int id = int.Parse(message["entity ".Length..message.IndexOf(' ', "entity ".Length)], System.Globalization.CultureInfo.InvariantCulture);
-            return DiedJustBefore(e => e.EntityId == id);
-        }
+        if (RefusedAttacks.TargetDiedJustBefore(events, refusal))
+            return true;
 
         return message == "no vehicles to repair." &&
-               DiedJustBefore(e => e.PlayerId == refusal.PlayerId && e.Kind == Rts.Simulation.Entities.EntityKind.Unit);
+               RefusedAttacks.DestroyedJustBefore(events, refusal, e => e.PlayerId == refusal.PlayerId && e.Kind == Rts.Simulation.Entities.EntityKind.Unit);
     }
 
     private static int Delivered(List<SimEvent> events, int player, int from, int to) =>
