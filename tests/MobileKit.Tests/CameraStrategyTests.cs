@@ -46,9 +46,9 @@ public class CameraStrategyTests
 
         Assert.Equal(new Vector3(0f, 2f, 64f), rig.Strategy.Focus);
         var seen = rig.Camera.WorldToViewportPoint(rig.Strategy.Focus);
-        Assert.Equal(0.5f, seen.X, 3);
-        Assert.Equal(0.5f, seen.Y, 3);
-        Assert.Equal(22f, seen.Z, 3);
+        Assert.Equal(0.5f, seen.X, 1e-3f);
+        Assert.Equal(0.5f, seen.Y, 1e-3f);
+        Assert.Equal(22f, seen.Z, 1e-3f);
     }
 
     [Fact]
@@ -62,8 +62,8 @@ public class CameraStrategyTests
         // Compass 90: the camera stands west of the focus and looks east, down at the pitch.
         var offset = rig.Strategy.Focus - rig.Camera.Transform.Position;
         Assert.True(offset.X > 0f);
-        Assert.Equal(0f, offset.Z, 3);
-        Assert.Equal(3f * MathF.Sin(55f * MathF.PI / 180f), rig.Camera.Transform.Position.Y - rig.Strategy.Focus.Y, 3);
+        Assert.Equal(0f, offset.Z, 1e-3f);
+        Assert.Equal(3f * MathF.Sin(55f * MathF.PI / 180f), rig.Camera.Transform.Position.Y - rig.Strategy.Focus.Y, 1e-3f);
     }
 
     [Fact]
@@ -76,13 +76,13 @@ public class CameraStrategyTests
         rig.Input.Keys.Add(CameraKey.W);
         rig.Step(2);
 
-        Assert.Equal(10f + (18f * 2f), rig.Strategy.Focus.X, 2);
-        Assert.Equal(32f, rig.Strategy.Focus.Z, 2);
+        Assert.Equal(10f + (18f * 2f), rig.Strategy.Focus.X, 1e-2f);
+        Assert.Equal(32f, rig.Strategy.Focus.Z, 1e-2f);
 
         rig.Input.Keys.Clear();
         rig.Input.Keys.Add(CameraKey.Q);
         rig.Step();
-        Assert.Equal(135f, rig.Strategy.Yaw, 3);
+        Assert.Equal(135f, rig.Strategy.Yaw, 1e-3f);
     }
 
     [Theory]
@@ -99,8 +99,8 @@ public class CameraStrategyTests
 
         rig.Step();
 
-        Assert.Equal(32f + (18f * x), rig.Strategy.Focus.X, 2);
-        Assert.Equal(32f + (18f * z), rig.Strategy.Focus.Z, 2);
+        Assert.Equal(32f + (18f * x), rig.Strategy.Focus.X, 1e-2f);
+        Assert.Equal(32f + (18f * z), rig.Strategy.Focus.Z, 1e-2f);
     }
 
     [Fact]
@@ -178,8 +178,8 @@ public class CameraStrategyTests
         rig.Input.Touches[1] = rig.Input.Touches[0] + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * 400f);
         rig.Step();
 
-        Assert.Equal(11f, rig.Strategy.Distance, 3);
-        Assert.Equal(-10f, rig.Strategy.Yaw, 2);
+        Assert.Equal(11f, rig.Strategy.Distance, 1e-3f);
+        Assert.Equal(-10f, rig.Strategy.Yaw, 1e-2f);
     }
 
     [Fact]
@@ -237,7 +237,7 @@ public class CameraStrategyTests
         rig.Strategy.IsOverUi = _ => overUi;
         rig.Input.ScrollY = scroll;
         rig.Step();
-        Assert.Equal(distance, rig.Strategy.Distance, 3);
+        Assert.Equal(distance, rig.Strategy.Distance, 1e-3f);
     }
 
     [Fact]

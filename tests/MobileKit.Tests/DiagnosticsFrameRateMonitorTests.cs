@@ -22,7 +22,7 @@ public class DiagnosticsFrameRateMonitorTests
 
         monitor.AddFrame(1f / 60f);
 
-        Assert.Equal(60f, monitor.Fps, 2);
+        Assert.Equal(60f, monitor.Fps, 1e-2f);
         Assert.Equal("60 fps\n<size=15>cpu 4.3 · gpu 6.5 ms GLES3</size>", label.Text);
         Assert.Equal(FrameRateMonitor.GoodColor, label.Color);
     }
@@ -38,7 +38,7 @@ public class DiagnosticsFrameRateMonitorTests
         for (int i = 0; i < 10; i++)
             monitor.AddFrame(0.05f);
 
-        Assert.Equal(20f, monitor.Fps, 2);
+        Assert.Equal(20f, monitor.Fps, 1e-2f);
         Assert.Null(label.Text);
     }
 

@@ -124,7 +124,7 @@ public class TerrainRendererTests
         var parameters = terrain.Material.GetVectorArray("_LayerParams")!;
         Assert.Equal(16, parameters.Length);
         Assert.Equal(0.25f, parameters[0].X);
-        Assert.Equal(100f, parameters[1].X, 3);
+        Assert.Equal(100f, parameters[1].X, 1e-3f);
         Assert.Equal(Vector4.Zero, parameters[3]);
         Assert.Equal(new Vector4(2f, 1f, 0f, 0f), terrain.Material.GetVector("_MapSize"));
     }
@@ -323,7 +323,7 @@ public class TerrainRendererTests
         terrain.Build(TerrainMaps.WithWater(9, 9, (4, 4)));
         host.Step(5);
         float moving = terrain.WaterTime;
-        Assert.Equal((float)Time.Elapsed, moving, 3);
+        Assert.Equal((float)Time.Elapsed, moving, 1e-3f);
         Assert.True(moving > 0f);
 
         Time.TimeScale = 0f;
@@ -412,7 +412,7 @@ public class TerrainRendererTests
         data.CornerHeights = new[] { 1f, 2f, 3f, 4f };
         terrain.Build(data);
 
-        Assert.Equal(expected, terrain.GroundHeightAt(x, z), 3);
+        Assert.Equal(expected, terrain.GroundHeightAt(x, z), 1e-3f);
     }
 
     [Fact]
@@ -444,10 +444,10 @@ public class TerrainRendererTests
         host.Step();
 
         Assert.True(Raycasts.Raycast(new Ray(new Vector3(66f, 50f, 35f), -Vector3.UnitY), out var hit, 1000f));
-        Assert.Equal(3f, hit.Point.Y, 3);
+        Assert.Equal(3f, hit.Point.Y, 1e-3f);
         Assert.Equal("Terrain Chunk 2,1", hit.Transform.SceneObject.Name);
         Assert.True(Raycasts.Raycast(new Ray(new Vector3(10f, 50f, 10f), new Vector3(0.2f, -1f, 0.1f)), out hit, 1000f));
-        Assert.Equal(terrain.GroundHeightAt(hit.Point.X, hit.Point.Z), hit.Point.Y, 3);
+        Assert.Equal(terrain.GroundHeightAt(hit.Point.X, hit.Point.Z), hit.Point.Y, 1e-3f);
     }
 
     [Fact]

@@ -13,9 +13,9 @@ public class TerrainTileLayerTests
     {
         var c = new Color(r, g, b, a);
         var result = new TileLayer().Apply(c);
-        Assert.Equal(c.R, result.R, 4);
-        Assert.Equal(c.G, result.G, 4);
-        Assert.Equal(c.B, result.B, 4);
+        Assert.Equal(c.R, result.R, 1e-4f);
+        Assert.Equal(c.G, result.G, 1e-4f);
+        Assert.Equal(c.B, result.B, 1e-4f);
         Assert.Equal(a, result.A);
     }
 
@@ -26,9 +26,9 @@ public class TerrainTileLayerTests
         var result = layer.Apply(new Color(0.2f, 0.6f, 1f, 0.7f));
         var luma = (0.299f * 0.2f) + (0.587f * 0.6f) + (0.114f * 1f);
 
-        Assert.Equal(luma, result.R, 4);
-        Assert.Equal(luma * 0.5f, result.G, 4);
-        Assert.Equal(luma * 0.25f, result.B, 4);
+        Assert.Equal(luma, result.R, 1e-4f);
+        Assert.Equal(luma * 0.5f, result.G, 1e-4f);
+        Assert.Equal(luma * 0.25f, result.B, 1e-4f);
         Assert.Equal(0.7f, result.A);
     }
 
@@ -39,9 +39,9 @@ public class TerrainTileLayerTests
     public void A_hue_shift_turns_about_the_grey_axis(float degrees, float r, float g, float b)
     {
         var result = new TileLayer { HueShift = degrees }.Apply(Color.Red);
-        Assert.Equal(r, result.R, 3);
-        Assert.Equal(g, result.G, 3);
-        Assert.Equal(b, result.B, 3);
+        Assert.Equal(r, result.R, 1e-3f);
+        Assert.Equal(g, result.G, 1e-3f);
+        Assert.Equal(b, result.B, 1e-3f);
     }
 
     [Fact]
@@ -62,9 +62,9 @@ public class TerrainTileLayerTests
         var untinted = new TileLayer { HueShift = 35f, Saturation = 0.6f }.Apply(new Color(v.X, v.Y, v.Z));
         var tint = layer.Tint.ToLinear();
 
-        Assert.Equal(untinted.R * tint.R, Vector3.Dot(new Vector3(rowR.X, rowR.Y, rowR.Z), v), 4);
-        Assert.Equal(untinted.G * tint.G, Vector3.Dot(new Vector3(rowG.X, rowG.Y, rowG.Z), v), 4);
-        Assert.Equal(untinted.B * tint.B, Vector3.Dot(new Vector3(rowB.X, rowB.Y, rowB.Z), v), 4);
+        Assert.Equal(untinted.R * tint.R, Vector3.Dot(new Vector3(rowR.X, rowR.Y, rowR.Z), v), 1e-4f);
+        Assert.Equal(untinted.G * tint.G, Vector3.Dot(new Vector3(rowG.X, rowG.Y, rowG.Z), v), 1e-4f);
+        Assert.Equal(untinted.B * tint.B, Vector3.Dot(new Vector3(rowB.X, rowB.Y, rowB.Z), v), 1e-4f);
         Assert.Equal(0f, rowR.W);
     }
 }

@@ -86,7 +86,7 @@ public class UiSoundsTests
 
         var holder = SceneObject.Find(UiSounds.SourceObjectName);
         Assert.NotNull(holder);
-        Assert.Equal(0.25f, Platform.Audio.Audio.LastOutput[0], 2);
+        Assert.Equal(0.25f, Platform.Audio.Audio.LastOutput[0], 1e-2f);
         test.Sounds.Play(UiSound.Error);
         Assert.Same(holder, SceneObject.Find(UiSounds.SourceObjectName));
         Assert.Equal(2, test.Started);
@@ -132,7 +132,7 @@ public class UiSoundsTests
         for (var i = 44; i < n; i += 97)
         {
             var t = i / (float)n;
-            Assert.Equal(0.6f * 0.5f * (1 - t) * (1 - t) * (1 - t), Math.Abs(tone.Samples[i]), 5);
+            Assert.Equal(0.6f * 0.5f * (1 - t) * (1 - t) * (1 - t), Math.Abs(tone.Samples[i]), 1e-5f);
         }
     }
 }

@@ -87,7 +87,7 @@ public class GameSettingsTests : IDisposable
     [InlineData(70, 1f, true, 0.7f)]
     [InlineData(100, 0.8f, false, 1f)]
     public void TheRenderScaleIsTheDefaultOrThePercentageAndCappedOnAPhone(int percent, float pipelineDefault, bool phone, float expected) =>
-        Assert.Equal(expected, ScaleFor(percent, pipelineDefault, phone), 5);
+        Assert.Equal(expected, ScaleFor(percent, pipelineDefault, phone), 1e-5f);
 
     [Fact]
     public void TheRenderScaleIsAppliedToThePipelineAndItsOwnDefaultRestored()
@@ -99,7 +99,7 @@ public class GameSettingsTests : IDisposable
         settings.RenderPipeline = pipeline;
         settings.RenderScalePercent = 90;
         settings.ApplyRenderScale();
-        Assert.Equal(0.9f, pipeline.RenderScale, 5);
+        Assert.Equal(0.9f, pipeline.RenderScale, 1e-5f);
         Assert.Equal(0.75f, settings.DefaultRenderScale);
 
         var next = new Pipeline { RenderScale = 0.5f };

@@ -293,6 +293,6 @@ public class SelectionControllerTests
         var ray = new Platform.Mathx.Ray(new Vector3(ox, oy, oz), new Vector3(dx, dy, dz));
         Assert.Equal(meets, MapPicker.RayMeetsBox(ray, Vector3.Zero, Vector3.One, out float distance));
         if (meets)
-            Assert.Equal(at, distance, 4);
+            Assert.Equal(at, distance, 1e-4f);
     }
 }

@@ -26,8 +26,8 @@ public class SelectionQuickSelectTests
 
         Assert.True(w.Controller.SelectOwn(SelectionController.ArmyGroup));
         Assert.Equal([west.Id, middle.Id, east.Id], w.Controller.Selected);
-        Assert.Equal(14.5f, camera.Focus.X, 3);
-        Assert.Equal(10.5f, camera.Focus.Z, 3);
+        Assert.Equal(14.5f, camera.Focus.X, 1e-3f);
+        Assert.Equal(10.5f, camera.Focus.Z, 1e-3f);
     }
 
     [Fact]

@@ -29,9 +29,9 @@ public class SelectionSceneTests
 
         Assert.Equal(4, Shown(w.Controller.Scene.PreviewObjects));
         Vector3 first = w.Controller.Scene.PreviewObjects[0].Transform.Position;
-        Assert.Equal(5.5f, first.X, 3);
-        Assert.Equal(5.5f, first.Z, 3);
-        Assert.Equal(0.06f, first.Y, 3);
+        Assert.Equal(5.5f, first.X, 1e-3f);
+        Assert.Equal(5.5f, first.Z, 1e-3f);
+        Assert.Equal(0.06f, first.Y, 1e-3f);
         Assert.All(w.Controller.Scene.PreviewObjects, r => Assert.Null(r.SceneObject.GetComponent<Platform.Physics.MeshCollider>()));
 
         w.Controller.CancelPlacement();
@@ -65,7 +65,7 @@ public class SelectionSceneTests
         Assert.Equal(BlendMode.Transparent, box.SharedMaterial!.Shader.Blend);
         var block = new MaterialPropertyBlock();
         box.GetPropertyBlock(block);
-        Assert.Equal(PlacementGhosts.GhostAlpha, block.GetColor(Material.BaseColorId).A, 4);
+        Assert.Equal(PlacementGhosts.GhostAlpha, block.GetColor(Material.BaseColorId).A, 1e-4f);
 
         // The box must never catch the ground ray: a click still builds where it points.
         w.Click(w.ScreenOfTile(20, 20));
@@ -101,7 +101,7 @@ public class SelectionSceneTests
             Assert.NotEmpty(parts);
             Assert.All(parts, r => Assert.Equal(BlendMode.Transparent, r.SharedMaterial!.Shader.Blend));
             MeshRenderer box = w.Controller.Scene.Ghosts.GhostBox!;
-            Assert.Equal(0.03f, box.Transform.Position.Y, 3);
+            Assert.Equal(0.03f, box.Transform.Position.Y, 1e-3f);
             Assert.Null(w.Controller.Scene.Ghosts.LinkGhost);
 
             // Press on the spot and drag out: the far tower follows the pointer.
@@ -145,7 +145,7 @@ public class SelectionSceneTests
         Assert.Single(shownRings);
         Assert.Equal(new Vector3(10.5f, 0.04f, 10.5f), shownRings[0].Transform.Position);
         var target = Assert.Single(w.Controller.Scene.Rings.TargetRings, r => r.ActiveSelf);
-        Assert.Equal(3.5f / 0.72f, target.Transform.LocalScale.X, 3);
+        Assert.Equal(3.5f / 0.72f, target.Transform.LocalScale.X, 1e-3f);
 
         w.Controller.ClearSelection();
         w.Frame();

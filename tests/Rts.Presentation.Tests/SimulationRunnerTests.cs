@@ -25,7 +25,7 @@ public class SimulationRunnerTests
         match.Host.FrameTime = 0.25f;
         match.Host.Step(4);
         Assert.Equal(30, runner.Simulation.CurrentTick);
-        Assert.Equal(0f, runner.InterpolationAlpha, 4);
+        Assert.Equal(0f, runner.InterpolationAlpha, 1e-4f);
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public class SimulationRunnerTests
         runner.Paused = true;
         match.Host.StepSeconds(2f);
         Assert.Equal(6, runner.Simulation.CurrentTick);
-        Assert.Equal(0f, runner.InterpolationAlpha, 4);
+        Assert.Equal(0f, runner.InterpolationAlpha, 1e-4f);
 
         int syncs = views.Syncs.Count;
         match.Host.Step(10);

@@ -51,8 +51,8 @@ public class WorldSpaceTests
     {
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, WorldSpace.FacingToRotation(facing));
 
-        Assert.Equal(x, forward.X, 5);
-        Assert.Equal(0f, forward.Y, 5);
-        Assert.Equal(z, forward.Z, 5);
+        Assert.Equal(x, forward.X, 1e-5f);
+        Assert.Equal(0f, forward.Y, 1e-5f);
+        Assert.Equal(z, forward.Z, 1e-5f);
     }
 }

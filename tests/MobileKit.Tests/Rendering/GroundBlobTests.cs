@@ -54,7 +54,7 @@ public class GroundBlobTests
         foreach (var v in mesh.Vertices)
         {
             var w = blob.Transform.TransformPoint(v);
-            Assert.Equal(Ground(w.X, w.Z) + 0.05f, w.Y, 3);
+            Assert.Equal(Ground(w.X, w.Z) + 0.05f, w.Y, 1e-3f);
         }
 
         Assert.False(blob.GetComponent<MeshRenderer>()!.CastShadows);

@@ -93,10 +93,10 @@ public class MinimapViewTests
         scene.Host.Step();
 
         Assert.True(points.Count >= 3);
-        Assert.Equal(1f, points[0].X, 2);
-        Assert.Equal(1f, points[0].Y, 2);
+        Assert.Equal(1f, points[0].X, 1e-2f);
+        Assert.Equal(1f, points[0].Y, 1e-2f);
         Assert.Equal(0f, points[^1].X);
-        Assert.Equal(0.5f, points[^1].Y, 2);
+        Assert.Equal(0.5f, points[^1].Y, 1e-2f);
     }
 
     [Fact]
@@ -108,9 +108,9 @@ public class MinimapViewTests
         scene.Host.StepSeconds(0.5f);
         scene.Host.StepSeconds(0.5f);
 
-        Assert.Equal(64f, view.RingSize(0, 0), 2);
-        Assert.Equal(36f, view.RingSize(0, 1), 2);
-        Assert.Equal(8f, view.RingSize(0, 2), 2);
+        Assert.Equal(64f, view.RingSize(0, 0), 1e-2f);
+        Assert.Equal(36f, view.RingSize(0, 1), 1e-2f);
+        Assert.Equal(8f, view.RingSize(0, 2), 1e-2f);
         Assert.Equal(4, view.Transform.ChildCount);
 
         scene.Host.StepSeconds(1f);

@@ -21,8 +21,8 @@ public class SafeAreaAndSelectionBoxTests
         safe.SceneObject.GetComponent<SafeArea>()!.Source = () => new Rect(x, y, w, h);
         scene.Host.Step(2);
 
-        Assert.Equal(minY, safe.AnchorMin.Y, 5);
-        Assert.Equal(maxY, safe.AnchorMax.Y, 5);
+        Assert.Equal(minY, safe.AnchorMin.Y, 1e-5f);
+        Assert.Equal(maxY, safe.AnchorMax.Y, 1e-5f);
         Assert.Equal((0f, 1f), (safe.AnchorMin.X, safe.AnchorMax.X));
         Assert.Equal(Vector2.Zero, safe.OffsetMin);
     }

@@ -25,10 +25,10 @@ public class TooltipTests
         Assert.Equal("Mined 1", scene.Ui.Tooltips.PanelLabel!.Text);
         Assert.Equal(new Vector2(0f, 1f), panel.Pivot);
         var r = panel.CanvasRect;
-        Assert.Equal(150f + 18f, r.X, 2);
-        Assert.Equal(550f - 18f, r.YMax, 2);
-        Assert.Equal(480f, r.Width, 2);
-        Assert.Equal(scene.Ui.Tooltips.PanelLabel.PreferredHeight + 28f, r.Height, 2);
+        Assert.Equal(150f + 18f, r.X, 1e-2f);
+        Assert.Equal(550f - 18f, r.YMax, 1e-2f);
+        Assert.Equal(480f, r.Width, 1e-2f);
+        Assert.Equal(scene.Ui.Tooltips.PanelLabel.PreferredHeight + 28f, r.Height, 1e-2f);
         Assert.False(UiFactory.IsPointerOverUi(new Vector2(r.X + 200f, r.YMax - 10f)), "the tooltip must not catch the pointer");
 
         scene.Script.MoveMouse(new Vector2(1500f, 100f));
@@ -52,8 +52,8 @@ public class TooltipTests
         var panel = scene.Ui.Tooltips.Panel!;
         Assert.Equal(new Vector2(pivotX, pivotY), panel.Pivot);
         var r = panel.CanvasRect;
-        Assert.Equal(pivotX == 1f ? x - 18f : x + 18f, pivotX == 1f ? r.XMax : r.X, 2);
-        Assert.Equal(pivotY == 0f ? y + 18f : y - 18f, pivotY == 0f ? r.Y : r.YMax, 2);
+        Assert.Equal(pivotX == 1f ? x - 18f : x + 18f, pivotX == 1f ? r.XMax : r.X, 1e-2f);
+        Assert.Equal(pivotY == 0f ? y + 18f : y - 18f, pivotY == 0f ? r.Y : r.YMax, 1e-2f);
     }
 
     [Fact]

@@ -39,7 +39,7 @@ public class UiFactoryTests
         scene.Ui.LinearColorSpace = linear;
         var dim = scene.Ui.DimOverlay("Dim", scene.Canvas, darkness);
 
-        Assert.Equal(alpha, dim.Color.A, 3);
+        Assert.Equal(alpha, dim.Color.A, 1e-3f);
         Assert.Equal((0f, 0f, 0f), (dim.Color.R, dim.Color.G, dim.Color.B));
         Assert.True(dim.RaycastTarget);
         Assert.Equal(scene.Canvas.CanvasRect, dim.RectTransform.CanvasRect);
@@ -141,10 +141,10 @@ public class UiFactoryTests
         var m = 32f / (radius <= 0f ? scene.Ui.CornerRadius : radius);
         Assert.Same(RoundedPanels.Fill, image.Sprite);
         Assert.Equal(ImageType.Sliced, image.Type);
-        Assert.Equal(m, image.PixelsPerUnitMultiplier, 4);
+        Assert.Equal(m, image.PixelsPerUnitMultiplier, 1e-4f);
         var ring = image.Transform.FindChild("Border")!.SceneObject.GetComponent<Image>()!;
         Assert.Same(RoundedPanels.Ring(ringPixels), ring.Sprite);
-        Assert.Equal(m, ring.PixelsPerUnitMultiplier, 4);
+        Assert.Equal(m, ring.PixelsPerUnitMultiplier, 1e-4f);
         Assert.False(ring.RaycastTarget);
     }
 
@@ -204,7 +204,7 @@ public class UiFactoryTests
         scene.Host.Step();
 
         Assert.NotNull(content.ParentRect!.SceneObject.GetComponent<RectMask2D>());
-        Assert.Equal((5 * 84f) + (4 * 8f), content.CanvasRect.Height, 2);
+        Assert.Equal((5 * 84f) + (4 * 8f), content.CanvasRect.Height, 1e-2f);
         var first = content.Transform.GetChild(0).SceneObject.GetComponent<RectTransform>()!;
         Assert.Equal(new Rect(0f, 300f - 84f, 500f, 84f), first.CanvasRect);
         Assert.Equal(MovementType.Clamped, area.SceneObject.GetComponent<ScrollRect>()!.MovementType);

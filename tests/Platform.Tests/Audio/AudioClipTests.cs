@@ -32,7 +32,7 @@ public class AudioClipTests
         Assert.Equal(22050, clip.Frequency);
         Assert.Equal(expected.Length / channels, clip.Frames);
         for (var i = 0; i < expected.Length; i++)
-            Assert.Equal(expected[i], clip.Samples[i], 3);
+            Assert.Equal(expected[i], clip.Samples[i], 1e-3f);
         Assert.Empty(host.Logged);
     }
 

@@ -37,8 +37,8 @@ public class AudioMixerTests
 
         var output = Platform.Audio.Audio.LastOutput;
         Assert.Equal(441 * 2, output.Length);
-        Assert.Equal(left, output[100], 4);
-        Assert.Equal(right, output[101], 4);
+        Assert.Equal(left, output[100], 1e-4f);
+        Assert.Equal(right, output[101], 1e-4f);
     }
 
     [Fact]
@@ -59,8 +59,8 @@ public class AudioMixerTests
         Assert.False(once.IsPlaying);
         Assert.True(looped.IsPlaying);
         var output = Platform.Audio.Audio.LastOutput;
-        Assert.Equal(0.75f, output[2 * 50], 4);
-        Assert.Equal(0.25f, output[2 * 300], 4);
+        Assert.Equal(0.75f, output[2 * 50], 1e-4f);
+        Assert.Equal(0.25f, output[2 * 300], 1e-4f);
     }
 
     [Theory]
@@ -102,8 +102,8 @@ public class AudioMixerTests
 
         host.StepSeconds(TenMs);
 
-        Assert.Equal(0.5f, Platform.Audio.Audio.LastOutput[0], 3);
-        Assert.Equal(0.51f, source.Time, 3);
+        Assert.Equal(0.5f, Platform.Audio.Audio.LastOutput[0], 1e-3f);
+        Assert.Equal(0.51f, source.Time, 1e-3f);
     }
 
     [Fact]
@@ -122,13 +122,13 @@ public class AudioMixerTests
 
         host.StepSeconds(TenMs);
 
-        Assert.Equal(0.25f, Platform.Audio.Audio.LastOutput[10], 4);
+        Assert.Equal(0.25f, Platform.Audio.Audio.LastOutput[10], 1e-4f);
         Assert.Equal(0f, held.Time);
         Assert.True(held.IsPlaying);
 
         Platform.Audio.Audio.Paused = false;
         host.StepSeconds(TenMs);
-        Assert.Equal(0.75f, Platform.Audio.Audio.LastOutput[10], 4);
+        Assert.Equal(0.75f, Platform.Audio.Audio.LastOutput[10], 1e-4f);
     }
 
     [Fact]
@@ -143,7 +143,7 @@ public class AudioMixerTests
         Assert.False(source.IsPlaying);
 
         host.StepSeconds(TenMs);
-        Assert.Equal(0.375f, Platform.Audio.Audio.LastOutput[0], 4);
+        Assert.Equal(0.375f, Platform.Audio.Audio.LastOutput[0], 1e-4f);
 
         source.Stop();
         host.StepSeconds(TenMs);
@@ -163,7 +163,7 @@ public class AudioMixerTests
 
         host.StepSeconds(TenMs);
         var output = Platform.Audio.Audio.LastOutput;
-        Assert.Equal(Platform.Audio.Audio.Ceiling, output[0], 4);
+        Assert.Equal(Platform.Audio.Audio.Ceiling, output[0], 1e-4f);
         for (var i = 0; i < output.Length; i++)
             Assert.InRange(output[i], Platform.Audio.Audio.Ceiling - 0.001f, Platform.Audio.Audio.Ceiling + 0.0001f);
 
@@ -171,11 +171,11 @@ public class AudioMixerTests
         host.StepSeconds(1f);
         source.PlayOneShot(Constant(0.5f, 44100));
         host.StepSeconds(TenMs);
-        Assert.Equal(0.5f, Platform.Audio.Audio.LastOutput[0], 4);
+        Assert.Equal(0.5f, Platform.Audio.Audio.LastOutput[0], 1e-4f);
 
         Platform.Audio.Audio.MasterVolume = 0.5f;
         host.StepSeconds(TenMs);
-        Assert.Equal(0.25f, Platform.Audio.Audio.LastOutput[0], 4);
+        Assert.Equal(0.25f, Platform.Audio.Audio.LastOutput[0], 1e-4f);
     }
 
     [Fact]
@@ -187,8 +187,8 @@ public class AudioMixerTests
         source.Loop = true;
         source.Play();
         host.StepSeconds(TenMs);
-        Assert.Equal(0.5f, Platform.Audio.Audio.LastOutput[0], 4);
-        Assert.Equal(-0.25f, Platform.Audio.Audio.LastOutput[1], 4);
+        Assert.Equal(0.5f, Platform.Audio.Audio.LastOutput[0], 1e-4f);
+        Assert.Equal(-0.25f, Platform.Audio.Audio.LastOutput[1], 1e-4f);
 
         source.Enabled = false;
         Assert.False(source.IsPlaying);

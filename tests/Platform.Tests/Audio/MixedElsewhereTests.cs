@@ -39,7 +39,7 @@ public class MixedElsewhereTests
         source.Play();
 
         var heard = Render(renderer);
-        Assert.Equal(0.5f, heard[2 * 50], 4);
+        Assert.Equal(0.5f, heard[2 * 50], 1e-4f);
         Assert.Equal(0f, heard[2 * 150]);
         Assert.True(source.IsPlaying); // not known on this side until the frame takes it back
 
@@ -60,7 +60,7 @@ public class MixedElsewhereTests
         source.Play();
         source.Stop();
         source.Play();
-        Assert.Equal(0.5f, Render(renderer)[0], 4);
+        Assert.Equal(0.5f, Render(renderer)[0], 1e-4f);
 
         // Stopped after some mixing, the frame takes its voice back, and the next play (the same voice) starts over.
         source.Stop();
@@ -70,9 +70,9 @@ public class MixedElsewhereTests
         source.Play();
         host.StepSeconds(0.01f);
         var again = Render(renderer);
-        Assert.Equal(0.5f, again[0], 4);
-        Assert.Equal(0.5f, again[(2 * Block) - 2], 4);
-        Assert.Equal(0.51f, source.Time, 3);
+        Assert.Equal(0.5f, again[0], 1e-4f);
+        Assert.Equal(0.5f, again[(2 * Block) - 2], 1e-4f);
+        Assert.Equal(0.51f, source.Time, 1e-3f);
         Assert.Equal(1, Platform.Audio.Audio.PlayingCount);
     }
 
@@ -89,14 +89,14 @@ public class MixedElsewhereTests
         Render(renderer);
 
         source.Time = 0.75f;
-        Assert.Equal(0.75f, source.Time, 3);
-        Assert.Equal(0.75f, Render(renderer)[0], 3);
-        Assert.Equal(0.76f, source.Time, 3);
+        Assert.Equal(0.75f, source.Time, 1e-3f);
+        Assert.Equal(0.75f, Render(renderer)[0], 1e-3f);
+        Assert.Equal(0.76f, source.Time, 1e-3f);
 
         source.Volume = 0.5f;
-        Assert.Equal(0.76f, Render(renderer)[0], 3);
+        Assert.Equal(0.76f, Render(renderer)[0], 1e-3f);
         host.StepSeconds(0.01f);
-        Assert.Equal(0.5f * 0.77f, Render(renderer)[0], 3);
+        Assert.Equal(0.5f * 0.77f, Render(renderer)[0], 1e-3f);
 
         source.SceneObject.Destroy();
         host.StepSeconds(0.01f);

@@ -17,8 +17,8 @@ public class TimeTests
 
         Assert.Equal(0f, Time.DeltaTime);
         Assert.Equal(0.25f, Time.RealDeltaTime);
-        Assert.Equal(0.3, Time.Elapsed, 5);
-        Assert.Equal(0.65, Time.RealElapsed, 5);
+        Assert.Equal(0.3, Time.Elapsed, 1e-5f);
+        Assert.Equal(0.65, Time.RealElapsed, 1e-5f);
         Assert.Equal(5, Time.FrameCount);
     }
 

@@ -18,7 +18,7 @@ public class BoundsTests
         Assert.Equal(hits, hit);
         if (hits)
         {
-            Assert.Equal(distance, d, 4);
+            Assert.Equal(distance, d, 1e-4f);
         }
     }
 

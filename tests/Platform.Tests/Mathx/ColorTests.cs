@@ -14,14 +14,14 @@ public class ColorTests
     public void Hsv_conversion_goes_both_ways(float r, float g, float b, float h, float s, float v)
     {
         var (hh, ss, vv) = new Color(r, g, b).ToHsv();
-        Assert.Equal(h, hh, 4);
-        Assert.Equal(s, ss, 4);
-        Assert.Equal(v, vv, 4);
+        Assert.Equal(h, hh, 1e-4f);
+        Assert.Equal(s, ss, 1e-4f);
+        Assert.Equal(v, vv, 1e-4f);
 
         var back = Color.FromHsv(h, s, v);
-        Assert.Equal(r, back.R, 4);
-        Assert.Equal(g, back.G, 4);
-        Assert.Equal(b, back.B, 4);
+        Assert.Equal(r, back.R, 1e-4f);
+        Assert.Equal(g, back.G, 1e-4f);
+        Assert.Equal(b, back.B, 1e-4f);
         Assert.Equal(1f, back.A);
     }
 
@@ -39,8 +39,8 @@ public class ColorTests
     [InlineData(0.04f, 0.003095975f)] // the straight part of the curve
     public void Srgb_curve_matches_the_standard(float gamma, float linear)
     {
-        Assert.Equal(linear, Srgb.ToLinear(gamma), 5);
-        Assert.Equal(gamma, Srgb.ToGamma(linear), 4);
+        Assert.Equal(linear, Srgb.ToLinear(gamma), 1e-5f);
+        Assert.Equal(gamma, Srgb.ToGamma(linear), 1e-4f);
     }
 
     [Fact]
@@ -48,7 +48,7 @@ public class ColorTests
     {
         var c = new Color(0.5f, 0.5f, 0.5f, 0.3f).ToLinear();
         Assert.Equal(0.3f, c.A);
-        Assert.Equal(0.2140411f, c.R, 5);
+        Assert.Equal(0.2140411f, c.R, 1e-5f);
     }
 
     [Theory]

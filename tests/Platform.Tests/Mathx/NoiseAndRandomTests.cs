@@ -27,7 +27,7 @@ public class NoiseAndRandomTests
     [Fact]
     public void Perlin_noise_is_one_half_on_lattice_points_and_repeats_exactly()
     {
-        Assert.Equal(0.5f, PerlinNoise.Sample(3f, -7f), 5);
+        Assert.Equal(0.5f, PerlinNoise.Sample(3f, -7f), 1e-5f);
         Assert.Equal(PerlinNoise.Sample(9.37f, 0.37f), PerlinNoise.Sample(9.37f, 0.37f));
     }
 
@@ -65,8 +65,8 @@ public class NoiseAndRandomTests
         Assert.Equal(81, look.Next(100));
         Assert.Equal(59, look.Next(100));
         Assert.Equal(408146, look.Next(1000000));
-        Assert.Equal(0.7008159605320543, look.NextDouble(), 15);
-        Assert.Equal(0.4639445631764829, look.NextDouble(), 15);
+        Assert.Equal(0.7008159605320543, look.NextDouble(), 1e-15f);
+        Assert.Equal(0.4639445631764829, look.NextDouble(), 1e-15f);
     }
 
     [Fact]

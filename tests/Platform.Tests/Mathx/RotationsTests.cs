@@ -35,7 +35,7 @@ public class RotationsTests
     {
         var q = Rotations.Euler(x, y, z);
         var angles = Rotations.ToEuler(q);
-        Assert.Equal(0f, Rotations.Angle(q, Rotations.Euler(angles)), 2);
+        Assert.Equal(0f, Rotations.Angle(q, Rotations.Euler(angles)), 1e-2f);
         Assert.InRange(angles.Y, 0f, 360f);
     }
 
@@ -43,8 +43,8 @@ public class RotationsTests
     public void ToEuler_reads_the_yaw_of_a_camera_looking_down()
     {
         var angles = Rotations.ToEuler(Rotations.Euler(55f, 135f, 0f));
-        Assert.Equal(55f, angles.X, 2);
-        Assert.Equal(135f, angles.Y, 2);
+        Assert.Equal(55f, angles.X, 1e-2f);
+        Assert.Equal(135f, angles.Y, 1e-2f);
     }
 
     [Theory]
@@ -57,11 +57,11 @@ public class RotationsTests
         var dir = Vector3.Normalize(new Vector3(x, y, z));
         var q = Rotations.LookRotation(dir, Vector3.UnitY);
         AssertNear(dir, Vector3.Transform(Vector3.UnitZ, q));
-        Assert.Equal(1f, q.Length(), 4);
+        Assert.Equal(1f, q.Length(), 1e-4f);
         if (MathF.Abs(dir.Y) < 0.99f)
         {
             var right = Vector3.Transform(Vector3.UnitX, q);
-            Assert.Equal(0f, right.Y, 4);
+            Assert.Equal(0f, right.Y, 1e-4f);
             Assert.True(Vector3.Transform(Vector3.UnitY, q).Y > 0f);
         }
     }
@@ -91,7 +91,7 @@ public class RotationsTests
     public void Slerp_clamps_and_follows_the_arc(float t, float degrees)
     {
         var q = Rotations.Slerp(Quaternion.Identity, Rotations.Euler(0f, 90f, 0f), t);
-        Assert.Equal(degrees, Rotations.Angle(Quaternion.Identity, q), 2);
+        Assert.Equal(degrees, Rotations.Angle(Quaternion.Identity, q), 1e-2f);
     }
 
     [Fact]
@@ -110,7 +110,7 @@ public class RotationsTests
         var from = Quaternion.Identity;
         var to = Rotations.Euler(0f, 90f, 0f);
         var q = Rotations.RotateTowards(from, to, step);
-        Assert.Equal(moved, Rotations.Angle(from, q), 2);
+        Assert.Equal(moved, Rotations.Angle(from, q), 1e-2f);
     }
 
     [Fact]
@@ -127,7 +127,7 @@ public class RotationsTests
     [InlineData(359.5f, 359.5f)]
     public void Wrap360_brings_angles_into_a_turn(float degrees, float wrapped)
     {
-        Assert.Equal(wrapped, Rotations.Wrap360(degrees), 3);
+        Assert.Equal(wrapped, Rotations.Wrap360(degrees), 1e-3f);
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual)

@@ -69,9 +69,9 @@ public class ParticleSystemTests
         system.Simulate(0.5f);
 
         var p = system.GetParticle(0);
-        Assert.Equal(1f, p.Position.X, 4);
+        Assert.Equal(1f, p.Position.X, 1e-4f);
         Assert.True(p.Position.Y > 0f);
-        Assert.Equal(ParticleSystem.Gravity * 0.15f, p.Velocity.Y, 4);
+        Assert.Equal(ParticleSystem.Gravity * 0.15f, p.Velocity.Y, 1e-4f);
     }
 
     [Fact]
@@ -109,10 +109,10 @@ public class ParticleSystemTests
         }
 
         var p = system.GetParticle(0);
-        Assert.Equal(2f * sizeFactor, system.SizeOf(p), 4);
+        Assert.Equal(2f * sizeFactor, system.SizeOf(p), 1e-4f);
         var c = system.ColorOf(p);
-        Assert.Equal(0.5f, c.G, 4);
-        Assert.Equal(0.8f * (1f - (age / lifetime)), c.A, 4);
+        Assert.Equal(0.5f, c.G, 1e-4f);
+        Assert.Equal(0.8f * (1f - (age / lifetime)), c.A, 1e-4f);
     }
 
     [Theory]
@@ -124,7 +124,7 @@ public class ParticleSystemTests
     public void A_gradient_blends_linearly_between_its_alpha_keys(float t, float alpha)
     {
         var fade = ParticleGradient.Fade(new GradientAlphaKey(1f, 0f), new GradientAlphaKey(0.35f, 1f), new GradientAlphaKey(0.5f, 0.84f), new GradientAlphaKey(0.675f, 0.5f), new GradientAlphaKey(0.85f, 0.16f), new GradientAlphaKey(0f, 0f));
-        Assert.Equal(alpha, fade.Evaluate(t).A, 3);
+        Assert.Equal(alpha, fade.Evaluate(t).A, 1e-3f);
     }
 
     [Fact]
@@ -132,7 +132,7 @@ public class ParticleSystemTests
     {
         var curve = new ParticleCurve(new CurveKey(0f, 0f, OutSlope: 2.6f), new CurveKey(1f, 1f, InSlope: 0.55f));
         Assert.Equal(0f, curve.Evaluate(0f));
-        Assert.Equal(1f, curve.Evaluate(1f), 5);
+        Assert.Equal(1f, curve.Evaluate(1f), 1e-5f);
         Assert.True(curve.Evaluate(0.25f) > 0.25f * 1.5f); // well ahead of a straight line early on
         Assert.True(curve.Evaluate(0.5f) > 0.5f);
         Assert.Equal(1f, curve.Evaluate(2f));
@@ -158,13 +158,13 @@ public class ParticleSystemTests
         var mesh = FlipbookMeshes.For(4, 2);
         Assert.Equal(8, mesh.SubMeshCount);
         var first = mesh.GetTriangles(0).Select(i => mesh.Uv[i]).ToArray();
-        Assert.Equal(0f, first.Min(u => u.X), 5);
-        Assert.Equal(0.25f, first.Max(u => u.X), 5);
-        Assert.Equal(0.5f, first.Min(u => u.Y), 5);
-        Assert.Equal(1f, first.Max(u => u.Y), 5);
+        Assert.Equal(0f, first.Min(u => u.X), 1e-5f);
+        Assert.Equal(0.25f, first.Max(u => u.X), 1e-5f);
+        Assert.Equal(0.5f, first.Min(u => u.Y), 1e-5f);
+        Assert.Equal(1f, first.Max(u => u.Y), 1e-5f);
         var last = mesh.GetTriangles(7).Select(i => mesh.Uv[i]).ToArray();
-        Assert.Equal(0.75f, last.Min(u => u.X), 5);
-        Assert.Equal(0f, last.Min(u => u.Y), 5);
+        Assert.Equal(0.75f, last.Min(u => u.X), 1e-5f);
+        Assert.Equal(0f, last.Min(u => u.Y), 1e-5f);
     }
 
     [Theory]
@@ -201,8 +201,8 @@ public class ParticleSystemTests
         var world = batch.Transforms[0];
         var normal = Vector3.Normalize(Vector3.TransformNormal(-Vector3.UnitZ, world));
         var toEye = Vector3.Normalize(camera.Transform.Position - world.Translation);
-        Assert.Equal(1f, Vector3.Dot(normal, toEye), 3);
-        Assert.Equal(2f, Vector3.TransformNormal(Vector3.UnitX, world).Length(), 4);
+        Assert.Equal(1f, Vector3.Dot(normal, toEye), 1e-3f);
+        Assert.Equal(2f, Vector3.TransformNormal(Vector3.UnitX, world).Length(), 1e-4f);
         Assert.Equal(Color.Red, batch.Colors[0]);
     }
 

@@ -49,7 +49,7 @@ public class HeightFieldColliderTests
         Assert.Equal(meshHit, fieldHit);
         if (meshHit)
         {
-            Assert.Equal(expected.Distance, actual.Distance, 3);
+            Assert.Equal(expected.Distance, actual.Distance, 1e-3f);
             Assert.True(Vector3.Distance(expected.Normal, actual.Normal) < 1e-3f);
         }
     }
@@ -64,7 +64,7 @@ public class HeightFieldColliderTests
         host.Step();
 
         Assert.True(Raycasts.Raycast(new Ray(new Vector3(3.9f, 5f, 3.9f), -Vector3.UnitY), out var hit));
-        Assert.Equal(5f, hit.Distance, 4);
+        Assert.Equal(5f, hit.Distance, 1e-4f);
         Assert.False(Raycasts.Raycast(new Ray(new Vector3(4.1f, 5f, 1f), -Vector3.UnitY), out _));
     }
 

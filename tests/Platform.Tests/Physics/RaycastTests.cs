@@ -22,7 +22,7 @@ public class RaycastTests
         Assert.True(Raycasts.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out var hit));
 
         Assert.Same(near.Transform, hit.Transform);
-        Assert.Equal(4.5f, hit.Distance, 4);
+        Assert.Equal(4.5f, hit.Distance, 1e-4f);
         Assert.True(Vector3.Distance(new Vector3(0f, 0f, 4.5f), hit.Point) < 1e-4f);
         Assert.True(Vector3.Distance(-Vector3.UnitZ, hit.Normal) < 1e-4f);
     }
@@ -52,7 +52,7 @@ public class RaycastTests
 
         Assert.True(Raycasts.Raycast(new Ray(new Vector3(10f, 10f, 0f), -Vector3.UnitY), out var hit));
 
-        Assert.Equal(2f, hit.Point.Y, 4);
+        Assert.Equal(2f, hit.Point.Y, 1e-4f);
         Assert.True(Vector3.Distance(Vector3.UnitY, hit.Normal) < 1e-4f);
         Assert.False(Raycasts.Raycast(new Ray(new Vector3(11.5f, 10f, 0f), -Vector3.UnitY), out _)); // outside the turned corner
     }
@@ -66,7 +66,7 @@ public class RaycastTests
         host.Step();
 
         Assert.True(Raycasts.Raycast(new Ray(new Vector3(-5f, 0f, 0f), Vector3.UnitX), out var hit));
-        Assert.Equal(4.5f, hit.Distance, 4);
+        Assert.Equal(4.5f, hit.Distance, 1e-4f);
         Assert.True(Vector3.Distance(-Vector3.UnitX, hit.Normal) < 1e-4f);
     }
 
@@ -94,7 +94,7 @@ public class RaycastTests
 
         collider.Mesh = RenderMeshes.Grid(4, (x, z) => 2f);
         Assert.True(Raycasts.Raycast(down, out var hit));
-        Assert.Equal(2f, hit.Point.Y, 4);
+        Assert.Equal(2f, hit.Point.Y, 1e-4f);
 
         collider.Enabled = false;
         Assert.False(Raycasts.Raycast(down, out _));

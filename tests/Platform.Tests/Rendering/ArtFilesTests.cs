@@ -89,9 +89,9 @@ public class ArtFilesTests
         var painted = ArtTextures.Load("ArtTest/painted")!;
 
         Assert.Equal((2, 2), (packaged.Width, packaged.Height));
-        Assert.Equal(1f, packaged.GetPixel(0, 0).B, 3);
+        Assert.Equal(1f, packaged.GetPixel(0, 0).B, 1e-3f);
         Assert.Equal((4, 4), (painted.Width, painted.Height));
-        Assert.Equal(1f, painted.GetPixel(0, 0).R, 3);
+        Assert.Equal(1f, painted.GetPixel(0, 0).R, 1e-3f);
         Assert.Same(painted, ArtTextures.Load("ArtTest/painted"));
         Assert.Null(ArtTextures.Load("ArtTest/nothing"));
         Assert.True(ArtTextures.Exists("ArtTest/packaged") && ArtTextures.Exists("ArtTest/painted"));

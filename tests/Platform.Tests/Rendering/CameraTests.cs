@@ -22,8 +22,8 @@ public class CameraTests
         var ray = camera.ViewportPointToRay(new Vector2(vx, vy));
         var back = camera.WorldToViewportPoint(ray.GetPoint(40f));
 
-        Assert.Equal(vx, back.X, 3);
-        Assert.Equal(vy, back.Y, 3);
+        Assert.Equal(vx, back.X, 1e-3f);
+        Assert.Equal(vy, back.Y, 1e-3f);
         Assert.True(back.Z > 0f);
     }
 
@@ -37,7 +37,7 @@ public class CameraTests
         var ray = camera.ScreenPointToRay(new Vector2(400f, 300f));
 
         Assert.True(Vector3.Distance(-Vector3.UnitY, ray.Direction) < 1e-5f);
-        Assert.Equal(-camera.NearClip, ray.Origin.Y, 4);
+        Assert.Equal(-camera.NearClip, ray.Origin.Y, 1e-4f);
     }
 
     [Fact]
@@ -47,13 +47,13 @@ public class CameraTests
         var camera = new SceneObject("Camera").AddComponent<Camera>();
 
         var onScreen = camera.WorldToScreenPoint(new Vector3(0f, 0f, 5f));
-        Assert.Equal(400f, onScreen.X, 2);
-        Assert.Equal(300f, onScreen.Y, 2);
+        Assert.Equal(400f, onScreen.X, 1e-2f);
+        Assert.Equal(300f, onScreen.Y, 1e-2f);
 
         camera.TargetTexture = new RenderTexture(256, 128);
         var onTarget = camera.WorldToScreenPoint(new Vector3(0f, 0f, 5f));
-        Assert.Equal(128f, onTarget.X, 2);
-        Assert.Equal(64f, onTarget.Y, 2);
+        Assert.Equal(128f, onTarget.X, 1e-2f);
+        Assert.Equal(64f, onTarget.Y, 1e-2f);
         Assert.Equal(2f, camera.Aspect);
     }
 

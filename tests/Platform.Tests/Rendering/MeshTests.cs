@@ -26,7 +26,7 @@ public class MeshTests
 
         Assert.All(mesh.Tangents, t =>
         {
-            Assert.Equal(1f, new Vector3(t.X, t.Y, t.Z).Length(), 3);
+            Assert.Equal(1f, new Vector3(t.X, t.Y, t.Z).Length(), 1e-3f);
             Assert.Equal(Vector3.UnitX, new Vector3(t.X, t.Y, t.Z));
             Assert.Equal(1f, MathF.Abs(t.W));
         });
@@ -108,7 +108,7 @@ public class MeshTests
         Assert.Equal(subMeshes, combined.SubMeshCount);
         Assert.Equal(cube.Triangles.Length * 2, combined.Triangles.Length);
         Assert.Equal(new Vector3(-0.5f, -0.5f, -0.5f), combined.Bounds.Min);
-        Assert.Equal(5.5f, combined.Bounds.Max.X, 4);
+        Assert.Equal(5.5f, combined.Bounds.Max.X, 1e-4f);
         AssertOutwards(combined);
     }
 

@@ -21,9 +21,9 @@ public class PrimitiveMeshesTests
     {
         var mesh = PrimitiveMeshes.Create(type, coarse);
 
-        Assert.Equal(x, mesh.Bounds.Size.X, 3);
-        Assert.Equal(y, mesh.Bounds.Size.Y, 3);
-        Assert.Equal(z, mesh.Bounds.Size.Z, 3);
+        Assert.Equal(x, mesh.Bounds.Size.X, 1e-3f);
+        Assert.Equal(y, mesh.Bounds.Size.Y, 1e-3f);
+        Assert.Equal(z, mesh.Bounds.Size.Z, 1e-3f);
         Assert.True(mesh.Bounds.Center.Length() < 1e-4f);
         Assert.Equal(mesh.VertexCount, mesh.Normals.Length);
         Assert.Equal(mesh.VertexCount, mesh.Uv.Length);
@@ -65,8 +65,8 @@ public class PrimitiveMeshesTests
         var mesh = PrimitiveMeshes.Round(sides, top, bottom, withSides);
 
         Assert.Equal(vertices, mesh.VertexCount);
-        Assert.Equal(across, mesh.Bounds.Size.Z, 3);
-        Assert.Equal(tall, mesh.Bounds.Size.Y, 3);
+        Assert.Equal(across, mesh.Bounds.Size.Z, 1e-3f);
+        Assert.Equal(tall, mesh.Bounds.Size.Y, 1e-3f);
         Assert.Equal(mesh.VertexCount, mesh.Tangents.Length);
         MeshTests.AssertOutwards(mesh);
         Assert.Equal(top, mesh.Normals.Any(n => n == Vector3.UnitY));

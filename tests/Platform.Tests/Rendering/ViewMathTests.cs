@@ -23,16 +23,16 @@ public class ViewMathTests
         if (right.HasValue)
         {
             Assert.Equal(right.Value, p.X > 0.5f);
-            Assert.Equal(0.5f, p.Y, 4);
+            Assert.Equal(0.5f, p.Y, 1e-4f);
         }
 
         if (above.HasValue)
         {
             Assert.Equal(above.Value, p.Y > 0.5f);
-            Assert.Equal(0.5f, p.X, 4);
+            Assert.Equal(0.5f, p.X, 1e-4f);
         }
 
-        Assert.Equal(z, p.Z, 4);
+        Assert.Equal(z, p.Z, 1e-4f);
     }
 
     [Fact]
@@ -46,8 +46,8 @@ public class ViewMathTests
         var ahead = camera.WorldToViewportPoint(new Vector3(6f, 0f, 1f), Aspect);
         var south = camera.WorldToViewportPoint(new Vector3(6f, 0f, -1f), Aspect);
 
-        Assert.Equal(0.5f, ahead.X, 4);
-        Assert.Equal(5f, ahead.Z, 4);
+        Assert.Equal(0.5f, ahead.X, 1e-4f);
+        Assert.Equal(5f, ahead.Z, 1e-4f);
         Assert.True(south.X > 0.5f);
     }
 
@@ -88,7 +88,7 @@ public class ViewMathTests
     [Fact]
     public void Text_scales_with_the_geometric_mean_of_the_screen_against_1920_by_1080()
     {
-        Assert.Equal(1f, ScreenText.ScaleFor(1920, 1080), 5);
-        Assert.Equal(MathF.Sqrt(1280f / 1920f * (720f / 1080f)), ScreenText.ScaleFor(1280, 720), 5);
+        Assert.Equal(1f, ScreenText.ScaleFor(1920, 1080), 1e-5f);
+        Assert.Equal(MathF.Sqrt(1280f / 1920f * (720f / 1080f)), ScreenText.ScaleFor(1280, 720), 1e-5f);
     }
 }

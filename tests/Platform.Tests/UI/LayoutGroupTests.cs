@@ -24,9 +24,9 @@ public class LayoutGroupTests
         scene.Host.Step();
 
         Assert.Equal(new Rect(32f, 600f - 24f - 70f, 436f, 70f), rows[0].CanvasRect);
-        Assert.Equal(600f - 24f - 70f - 12f - 84f, rows[1].CanvasRect.Y, 3);
-        Assert.Equal(600f - 24f - 70f - 12f - 84f - 12f - 40f, rows[2].CanvasRect.Y, 3);
-        Assert.Equal(24f + 70f + 12f + 84f + 12f + 40f + 24f, group.PreferredHeight, 3);
+        Assert.Equal(600f - 24f - 70f - 12f - 84f, rows[1].CanvasRect.Y, 1e-3f);
+        Assert.Equal(600f - 24f - 70f - 12f - 84f - 12f - 40f, rows[2].CanvasRect.Y, 1e-3f);
+        Assert.Equal(24f + 70f + 12f + 84f + 12f + 40f + 24f, group.PreferredHeight, 1e-3f);
         Assert.Equal(new Vector2(10f, 10f), ignored.SizeDelta);
     }
 
@@ -47,8 +47,8 @@ public class LayoutGroupTests
 
         group.ReverseArrangement = true;
         scene.Host.Step();
-        Assert.Equal(0f, flexible.CanvasRect.X, 3);
-        Assert.Equal(300f, fixedCell.CanvasRect.X, 3);
+        Assert.Equal(0f, flexible.CanvasRect.X, 1e-3f);
+        Assert.Equal(300f, fixedCell.CanvasRect.X, 1e-3f);
     }
 
     [Fact]
@@ -69,7 +69,7 @@ public class LayoutGroupTests
         Assert.Equal(new Rect(0f, 118f + 10f, 176f, 118f), cells[0].CanvasRect);
         Assert.Equal(new Rect(3f * 186f, 128f, 176f, 118f), cells[3].CanvasRect);
         Assert.Equal(new Rect(0f, 0f, 176f, 118f), cells[4].CanvasRect);
-        Assert.Equal(2f * 118f + 10f, grid.PreferredHeight, 3);
+        Assert.Equal(2f * 118f + 10f, grid.PreferredHeight, 1e-3f);
     }
 
     [Fact]
@@ -91,8 +91,8 @@ public class LayoutGroupTests
 
         var lines = label.Layout.LineCount;
         Assert.True(lines > 2, "the long text should wrap at the row's 300 units");
-        Assert.Equal(50f + 8f + label.PreferredHeight, content.CanvasRect.Height, 2);
-        Assert.Equal(label.Layout.Height, labelRow.CanvasRect.Height, 2);
+        Assert.Equal(50f + 8f + label.PreferredHeight, content.CanvasRect.Height, 1e-2f);
+        Assert.Equal(label.Layout.Height, labelRow.CanvasRect.Height, 1e-2f);
     }
 
     [Fact]
@@ -105,7 +105,7 @@ public class LayoutGroupTests
         wide.SceneObject.GetComponent<LayoutElement>()!.MinWidth = 114f;
         scene.Host.Step();
 
-        Assert.Equal(114f, wide.CanvasRect.Width, 3);
+        Assert.Equal(114f, wide.CanvasRect.Width, 1e-3f);
     }
 
     [Fact]
@@ -124,11 +124,11 @@ public class LayoutGroupTests
         var below = Row(panel, "Below", 84f);
         scene.Host.Step();
 
-        Assert.Equal(64f, row.CanvasRect.Height, 3);
-        Assert.Equal(800f - 64f - 84f, below.CanvasRect.Y, 3);
-        Assert.Equal(64f, text.CanvasRect.Height, 3);
-        Assert.Equal(64f, button.CanvasRect.Height, 3);
-        Assert.Equal(600f - 190f, text.CanvasRect.Width, 3);
+        Assert.Equal(64f, row.CanvasRect.Height, 1e-3f);
+        Assert.Equal(800f - 64f - 84f, below.CanvasRect.Y, 1e-3f);
+        Assert.Equal(64f, text.CanvasRect.Height, 1e-3f);
+        Assert.Equal(64f, button.CanvasRect.Height, 1e-3f);
+        Assert.Equal(600f - 190f, text.CanvasRect.Width, 1e-3f);
     }
 
     private static RectTransform Row(RectTransform parent, string name, float height)

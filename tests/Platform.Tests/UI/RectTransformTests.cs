@@ -17,9 +17,9 @@ public class RectTransformTests
     {
         using var scene = new UiTestScene(width, height);
         var canvas = scene.Canvas.SceneObject.GetComponent<Canvas>()!;
-        Assert.Equal(expected, canvas.ScaleFactor, 4);
-        Assert.Equal(width / expected, canvas.UnitSize.X, 2);
-        Assert.Equal(height / expected, scene.Canvas.Rect.Height, 2);
+        Assert.Equal(expected, canvas.ScaleFactor, 1e-4f);
+        Assert.Equal(width / expected, canvas.UnitSize.X, 1e-2f);
+        Assert.Equal(height / expected, scene.Canvas.Rect.Height, 1e-2f);
     }
 
     [Fact]
@@ -83,15 +83,15 @@ public class RectTransformTests
 
         // Top centre stays put: 1920 x 1080 units, top at 1080 - 175.
         var r = panel.CanvasRect;
-        Assert.Equal(960f - 265f, r.X, 3);
-        Assert.Equal(905f, r.YMax, 3);
-        Assert.Equal(530f, r.Width, 3);
+        Assert.Equal(960f - 265f, r.X, 1e-3f);
+        Assert.Equal(905f, r.YMax, 1e-3f);
+        Assert.Equal(530f, r.Width, 1e-3f);
         Assert.Equal(new Rect(695f, 905f - 415f, 50f, 50f), child.CanvasRect);
 
         // The child's lower-left corner on the screen is (695, 490) units × 2/3.
         Assert.True(child.ScreenPointToLocal(new Vector2(695f * 2f / 3f, 490f * 2f / 3f), out var local));
-        Assert.Equal(0f, local.X, 2);
-        Assert.Equal(0f, local.Y, 2);
+        Assert.Equal(0f, local.X, 1e-2f);
+        Assert.Equal(0f, local.Y, 1e-2f);
         Assert.True(child.ContainsScreenPoint(new Vector2(480f, 340f)));
     }
 
@@ -152,14 +152,14 @@ public class RectTransformTests
         // A quarter turn counter-clockwise about (400, 400): the child's lower-left corner moves from (450, 400) to (400, 450).
         Span<Vector2> corners = stackalloc Vector2[4];
         child.GetScreenCorners(corners);
-        Assert.Equal(400f, corners[0].X, 3);
-        Assert.Equal(450f, corners[0].Y, 3);
+        Assert.Equal(400f, corners[0].X, 1e-3f);
+        Assert.Equal(450f, corners[0].Y, 1e-3f);
         Assert.True(child.IsTurned);
         Assert.True(child.ContainsScreenPoint(new Vector2(395f, 455f)));
         Assert.False(child.ContainsScreenPoint(new Vector2(455f, 405f)));
         Rect box = child.ScreenRect;
-        Assert.Equal(390f, box.X, 3);
-        Assert.Equal(450f, box.Y, 3);
+        Assert.Equal(390f, box.X, 1e-3f);
+        Assert.Equal(450f, box.Y, 1e-3f);
 
         parent.Transform.LocalRotation = Quaternion.Identity;
         scene.Host.Step();

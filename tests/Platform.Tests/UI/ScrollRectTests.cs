@@ -14,21 +14,21 @@ public class ScrollRectTests
         using var scene = new UiTestScene();
         var (scroll, content, _) = List(scene, rows: 10);
         scene.Host.Step();
-        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 1e-3f);
 
         scene.Script.MoveMouse(new Vector2(100f, 300f)).Scroll(new Vector2(0f, -2f));
         scene.Host.Step();
-        Assert.Equal(80f, content.AnchoredPosition.Y, 3);
+        Assert.Equal(80f, content.AnchoredPosition.Y, 1e-3f);
 
         scene.Script.Scroll(new Vector2(0f, -100f));
         scene.Host.Step();
         // Ten rows of 100 with 8 between: 1072 of content in a 400-high view.
-        Assert.Equal(672f, content.AnchoredPosition.Y, 3);
-        Assert.Equal(0f, scroll.VerticalNormalizedPosition, 3);
+        Assert.Equal(672f, content.AnchoredPosition.Y, 1e-3f);
+        Assert.Equal(0f, scroll.VerticalNormalizedPosition, 1e-3f);
 
         scene.Script.Scroll(new Vector2(0f, 100f));
         scene.Host.Step();
-        Assert.Equal(0f, content.AnchoredPosition.Y, 3);
+        Assert.Equal(0f, content.AnchoredPosition.Y, 1e-3f);
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public class TextLayoutTests
         Assert.Contains(0x25B2, UiFont.CodePoints);
         Assert.True(font.Advance('W', 20) > font.Advance('i', 20));
         Assert.True(font.Bold!.Advance('W', 20) > font.Advance('W', 20));
-        Assert.Equal(2f * font.Advance('x', 20), font.Advance('x', 40), 3);
+        Assert.Equal(2f * font.Advance('x', 20), font.Advance('x', 40), 1e-3f);
     }
 
     [Fact]
@@ -84,7 +84,7 @@ public class TextLayoutTests
         Assert.Equal(new Color(1f, 0x8a / 255f, 0x70 / 255f, 1f), g[5].Color);
         Assert.Equal(40f, g[7].Size);
         Assert.Equal(20f, g[8].Size);
-        Assert.Equal(font.Bold!.Advance('G', 20), g[1].X - g[0].X, 3);
+        Assert.Equal(font.Bold!.Advance('G', 20), g[1].X - g[0].X, 1e-3f);
     }
 
     [Theory]
@@ -99,10 +99,10 @@ public class TextLayoutTests
         layout.Build(Settings("Menu", font, 300f, HorizontalWrapMode.Wrap, VerticalWrapMode.Overflow, alignment, height: 100f));
 
         var lineWidth = Width(font, "Menu");
-        Assert.Equal((300f - lineWidth) * spareX, layout.Glyphs[0].X, 3);
+        Assert.Equal((300f - lineWidth) * spareX, layout.Glyphs[0].X, 1e-3f);
         var lineHeight = font.LineHeight(20);
         var bottomOfLine = (100f - lineHeight) * spareYFromBottom;
-        Assert.Equal(bottomOfLine + lineHeight - font.Ascent(20), layout.Glyphs[0].Baseline, 3);
+        Assert.Equal(bottomOfLine + lineHeight - font.Ascent(20), layout.Glyphs[0].Baseline, 1e-3f);
     }
 
     [Fact]
@@ -115,7 +115,7 @@ public class TextLayoutTests
         layout.Build(Settings("a\nb\nc", font, 100f, HorizontalWrapMode.Wrap, VerticalWrapMode.Truncate, TextAnchor.UpperLeft, height: (lineHeight * 2f) + 1f));
         Assert.Equal(2, layout.LineCount);
         Assert.Equal("a|b", Lines(layout));
-        Assert.Equal(lineHeight * 3f, layout.FullHeight, 3);
+        Assert.Equal(lineHeight * 3f, layout.FullHeight, 1e-3f);
 
         layout.Build(Settings("a\nb\nc", font, 100f, HorizontalWrapMode.Wrap, VerticalWrapMode.Truncate, TextAnchor.UpperLeft, height: 1f));
         Assert.Equal(1, layout.LineCount);

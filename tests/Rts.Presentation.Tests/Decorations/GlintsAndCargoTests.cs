@@ -13,7 +13,7 @@ public class GlintsAndCargoTests
     [InlineData(5, 0.35f)]
     [InlineData(10, 0.7f)]
     public void The_first_sparkle_is_staggered_by_the_seed(int seed, float delay) =>
-        Assert.Equal(delay, Glints.FirstDelay(seed), 3);
+        Assert.Equal(delay, Glints.FirstDelay(seed), 1e-3f);
 
     [Fact]
     public void An_ore_off_screen_skips_its_sparkle_but_keeps_its_rhythm()

@@ -22,10 +22,10 @@ public class HeatGlowTests
 
     private static void Near(Color expected, Color actual)
     {
-        Assert.Equal(expected.R, actual.R, 4);
-        Assert.Equal(expected.G, actual.G, 4);
-        Assert.Equal(expected.B, actual.B, 4);
-        Assert.Equal(expected.A, actual.A, 4);
+        Assert.Equal(expected.R, actual.R, 1e-4f);
+        Assert.Equal(expected.G, actual.G, 1e-4f);
+        Assert.Equal(expected.B, actual.B, 1e-4f);
+        Assert.Equal(expected.A, actual.A, 1e-4f);
     }
 
     [Fact]
@@ -70,12 +70,12 @@ public class HeatGlowTests
         glow.Target = 1f;
 
         glow.Step(0.1f);
-        Assert.Equal(0.3f, glow.Heat, 4);
+        Assert.Equal(0.3f, glow.Heat, 1e-4f);
         glow.Step(0.3f);
-        Assert.Equal(1f, glow.Heat, 4);
+        Assert.Equal(1f, glow.Heat, 1e-4f);
         glow.Target = 0.2f;
         glow.Step(0.1f);
-        Assert.Equal(0.7f, glow.Heat, 4);
+        Assert.Equal(0.7f, glow.Heat, 1e-4f);
     }
 
     [Fact]

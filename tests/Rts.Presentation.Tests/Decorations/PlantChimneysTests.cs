@@ -50,8 +50,8 @@ public class PlantChimneysTests
             Assert.Equal(i < z.Length, chimneys.Chimneys[i].SceneObject.ActiveSelf);
         for (int i = 0; i < z.Length; i++)
         {
-            Assert.Equal(PlantChimneys.RowX, chimneys.Chimneys[i].LocalPosition.X, 4);
-            Assert.Equal(z[i], chimneys.Chimneys[i].LocalPosition.Z, 4);
+            Assert.Equal(PlantChimneys.RowX, chimneys.Chimneys[i].LocalPosition.X, 1e-4f);
+            Assert.Equal(z[i], chimneys.Chimneys[i].LocalPosition.Z, 1e-4f);
         }
     }
 
@@ -67,7 +67,7 @@ public class PlantChimneysTests
         chimneys.Step(0, 0f);
 
         Assert.Equal(3, chimneys.Shown);
-        Assert.Equal(0f, chimneys.Chimneys[1].LocalPosition.Z, 4);
+        Assert.Equal(0f, chimneys.Chimneys[1].LocalPosition.Z, 1e-4f);
     }
 
     [Theory]
@@ -112,21 +112,21 @@ public class PlantChimneysTests
         plant.Power.PumpSlots = 1;
         plant.Power.PumpsFed = 1;
         PlantChimneys chimneys = Make(world, plant, withMesh: true);
-        Assert.Equal(1.35f, chimneys.ChimneyTop, 3);
-        Assert.Equal(0.45f, chimneys.Chimneys[0].LocalScale.Y, 3);
+        Assert.Equal(1.35f, chimneys.ChimneyTop, 1e-3f);
+        Assert.Equal(0.45f, chimneys.Chimneys[0].LocalScale.Y, 1e-3f);
 
         chimneys.Step(0, 0f);
         PlantChimneys.Puff puff = Assert.Single(chimneys.Puffs);
         Vector3 top = chimneys.Chimneys[0].TransformPoint(new Vector3(0f, 3f, 0f));
-        Assert.Equal(top.Y, puff.Node.Position.Y, 3);
+        Assert.Equal(top.Y, puff.Node.Position.Y, 1e-3f);
 
         chimneys.Step(0.01, 1.1f);
         puff = chimneys.Puffs[0];
-        Assert.Equal(0.27f, puff.Node.LocalScale.X, 3);
+        Assert.Equal(0.27f, puff.Node.LocalScale.X, 1e-3f);
         Assert.True(puff.Node.Position.Y > top.Y + 0.45f);
         var block = new MaterialPropertyBlock();
         puff.Renderer!.GetPropertyBlock(block);
-        Assert.Equal(0.675f, block.GetColor(PlantChimneys.BaseColorId).R, 3);
+        Assert.Equal(0.675f, block.GetColor(PlantChimneys.BaseColorId).R, 1e-3f);
 
         SceneObject first = puff.Node.SceneObject;
         chimneys.Step(0.02, 1.2f);

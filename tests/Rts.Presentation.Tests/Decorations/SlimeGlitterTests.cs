@@ -76,8 +76,8 @@ public class SlimeGlitterTests
     [Fact]
     public void Flakes_glint_from_055_to_215_times_their_colour_and_off_screen_they_stay_put()
     {
-        Assert.Equal(0.55f, SlimeGlitter.GlintOf(0f), 4);
-        Assert.Equal(2.15f, SlimeGlitter.GlintOf(MathF.PI / 6.2f), 3);
+        Assert.Equal(0.55f, SlimeGlitter.GlintOf(0f), 1e-4f);
+        Assert.Equal(2.15f, SlimeGlitter.GlintOf(MathF.PI / 6.2f), 1e-3f);
 
         using var test = new PresentationTestHost();
         var effects = new WorldViewsEffects { OnScreen = false };

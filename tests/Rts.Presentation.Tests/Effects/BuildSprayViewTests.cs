@@ -31,7 +31,7 @@ public class BuildSprayViewTests
         if (cone == null)
             return;
         Assert.True(cone.SceneObject.ActiveSelf);
-        Assert.Equal(BuildSprayView.SprayColor.R, cone.ColorIn(0).R, 4);
+        Assert.Equal(BuildSprayView.SprayColor.R, cone.ColorIn(0).R, 1e-4f);
         var nozzle = WorldSpace.ToScene(builder.Position, world.Map.HeightAt(builder.Position)) + (Vector3.UnitY * BuildSprayView.NozzleHeight);
         Assert.True(Vector3.Distance(nozzle, cone.Transform.Position) < 0.001f);
     }
@@ -56,9 +56,9 @@ public class BuildSprayViewTests
 
         world.Host.Step();
         Assert.True(view.TakingApart(builder));
-        Assert.Equal(BuildSprayView.RepairColor.G, view.SprayOf(repair.Id)!.ColorIn(0).G, 4);
-        Assert.Equal(BuildSprayView.DeconstructColor.R, view.SprayOf(builder.Id)!.ColorIn(0).R, 4);
-        Assert.Equal(BuildSprayView.DeconstructColor.G, view.SprayOf(builder.Id)!.ColorIn(0).G, 4);
+        Assert.Equal(BuildSprayView.RepairColor.G, view.SprayOf(repair.Id)!.ColorIn(0).G, 1e-4f);
+        Assert.Equal(BuildSprayView.DeconstructColor.R, view.SprayOf(builder.Id)!.ColorIn(0).R, 1e-4f);
+        Assert.Equal(BuildSprayView.DeconstructColor.G, view.SprayOf(builder.Id)!.ColorIn(0).G, 1e-4f);
 
         target.Building.DeconstructMarkedTick = -1;
         Assert.False(view.TakingApart(builder));

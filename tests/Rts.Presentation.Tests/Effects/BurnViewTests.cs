@@ -47,7 +47,7 @@ public class BurnViewTests
         world.Host.StepSeconds(0f);
         Assert.Equal(before + flashes, Flashes());
         var scorch = ScorchNear(new Vector3(6f, 0f, 6f));
-        Assert.Equal(patch.RadiusSubunits / 256f * 2.2f, scorch.Transform.LocalScale.X, 4);
+        Assert.Equal(patch.RadiusSubunits / 256f * 2.2f, scorch.Transform.LocalScale.X, 1e-4f);
         world.Host.StepSeconds(0.1f);
         Assert.Same(scorch, ScorchNear(new Vector3(6f, 0f, 6f)));
     }

@@ -26,7 +26,7 @@ public class EffectsTests
         Assert.Null(scene.Effects.Particles.FlashSystem);
 
         scene.Host.StepSeconds(0.25f);
-        Assert.Equal(2f + ((0.1f - 2f) * (1f / 60f + 0.25f) / 0.5f), fx.Transform.LocalScale.X, 3);
+        Assert.Equal(2f + ((0.1f - 2f) * (1f / 60f + 0.25f) / 0.5f), fx.Transform.LocalScale.X, 1e-3f);
         Assert.True(fx.Renderer.ColorIn(0).A < 0.5f);
         scene.Host.StepSeconds(0.3f);
         Assert.False(fx.SceneObject.ActiveSelf);
@@ -62,7 +62,7 @@ public class EffectsTests
         var flashes = scene.Effects.Particles.FlashSystem!;
         var puffs = scene.Effects.Particles.PuffSystem!;
         Assert.Equal(1, flashes.Count);
-        Assert.Equal(0.02f, flashes.GetParticle(0).Lifetime, 5);
+        Assert.Equal(0.02f, flashes.GetParticle(0).Lifetime, 1e-5f);
         Assert.Equal(2, puffs.Count);
         Assert.Equal(Rts.Presentation.EffectViews.Effects.SmokeColor(0.88f), puffs.GetParticle(0).StartColor);
         Assert.Equal(Color.Green, puffs.GetParticle(1).StartColor);
@@ -83,7 +83,7 @@ public class EffectsTests
         Assert.Equal(r, c.R, 0.0001f);
         Assert.Equal(g, c.G, 0.0001f);
         Assert.Equal(b, c.B, 0.0001f);
-        Assert.Equal(0.9f, c.A, 5);
+        Assert.Equal(0.9f, c.A, 1e-5f);
     }
 
     [Fact]
@@ -136,7 +136,7 @@ public class EffectsTests
         scene.Effects.GroundMarker(new Vector3(4f, 1f, 4f), Color.Blue, scene.Material);
 
         Assert.Equal(new Vector3(0.9f, 0.02f, 0.9f), fx.Transform.LocalScale);
-        Assert.Equal(1.03f, fx.Transform.Position.Y, 5);
+        Assert.Equal(1.03f, fx.Transform.Position.Y, 1e-5f);
         Assert.True(fx.Renderer.CastShadows);
         scene.Host.StepSeconds(0.3f);
         Assert.Equal(Color.Blue, fx.Renderer.ColorIn(0));
@@ -215,7 +215,7 @@ public class EffectsTests
 
         Assert.Same(decal, scene.Effects.ScorchAt(first));
         Assert.Equal(99f, decal.Transform.Position.X);
-        Assert.Equal(0.02f, decal.Transform.Position.Y, 5);
+        Assert.Equal(0.02f, decal.Transform.Position.Y, 1e-5f);
         Assert.Equal(1f, Vector3.Transform(-Vector3.UnitZ, decal.Transform.Rotation).Y, 4); // lies flat, facing up
         scene.Host.StepSeconds(0.5f);
         Assert.True(decal.Shown < 0.4f && decal.Shown > 0f);
@@ -265,7 +265,7 @@ public class EffectsTests
         Assert.True(total >= 4f - 0.0001f);
         var pooled = scene.Effects.PooledBolts;
         scene.Host.StepSeconds(0.3f);
-        Assert.Equal(0.7f, bolt.Renderers[0].ColorIn(0).A, 2);
+        Assert.Equal(0.7f, bolt.Renderers[0].ColorIn(0).A, 1e-2f);
         scene.Host.StepSeconds(0.72f);
         Assert.False(bolt.SceneObject.ActiveSelf);
         Assert.Equal(pooled + 1, scene.Effects.PooledBolts);

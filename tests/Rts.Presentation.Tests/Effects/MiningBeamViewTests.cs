@@ -35,7 +35,7 @@ public class MiningBeamViewTests
         var start = WorldSpace.ToScene(miner.Position, world.Map.HeightAt(miner.Position)) + (Vector3.UnitY * MiningBeamView.EmitterHeight);
         var end = WorldSpace.ToScene(rock.Position, world.Map.HeightAt(rock.Position)) + (Vector3.UnitY * MiningBeamView.RockHeight);
         Assert.True(Vector3.Distance((start + end) / 2f, beam.Position) < 0.001f);
-        Assert.Equal(Vector3.Distance(start, end) / 2f, beam.LocalScale.Y, 4);
+        Assert.Equal(Vector3.Distance(start, end) / 2f, beam.LocalScale.Y, 1e-4f);
         Assert.True(Vector3.Dot(Vector3.Normalize(beam.Up), Vector3.Normalize(end - start)) > 0.999f);
     }
 
@@ -98,7 +98,7 @@ public class MiningBeamViewTests
     {
         using var world = new ViewsTestWorld();
         var beams = NewView(world);
-        Assert.Equal(red, beams.CreatureColor(text).R, 4);
+        Assert.Equal(red, beams.CreatureColor(text).R, 1e-4f);
     }
 
     private static MiningBeamView NewView(ViewsTestWorld world)

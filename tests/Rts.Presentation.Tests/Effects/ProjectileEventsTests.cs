@@ -26,9 +26,9 @@ public class ProjectileEventsTests
         Assert.Equal(afterFire + 1, FlashCount());
         Assert.True(afterFire > flashes); // the muzzle flash
         Assert.Equal(new Color(1f, 0.85f, 0.4f), flash.StartColor);
-        Assert.Equal(0.55f, flash.StartSize, 5);
-        Assert.Equal(0.25f, flash.Lifetime, 5);
-        Assert.Equal(0.2f, flash.Position.Y, 5);
+        Assert.Equal(0.55f, flash.StartSize, 1e-5f);
+        Assert.Equal(0.25f, flash.Lifetime, 1e-5f);
+        Assert.Equal(0.2f, flash.Position.Y, 1e-5f);
         Assert.Equal(rings, Fx.PooledCount(PrimitiveType.Cylinder));
         Assert.Null(match.Manager.MuzzleOffsetOf(7));
     }
@@ -45,13 +45,13 @@ public class ProjectileEventsTests
 
         Assert.Equal(0, match.Manager.ViewCount);
         var flash = Fx.Particles.FlashSystem!.GetParticle(Fx.Particles.FlashSystem.Count - 1);
-        Assert.Equal(MathF.Max(1.5f, 1.4f * radius), flash.StartSize, 4);
+        Assert.Equal(MathF.Max(1.5f, 1.4f * radius), flash.StartSize, 1e-4f);
         var ring = Ring();
-        Assert.Equal(0.8f * 2f * radius, ring.Transform.LocalScale.X, 4);
+        Assert.Equal(0.8f * 2f * radius, ring.Transform.LocalScale.X, 1e-4f);
         match.Host.StepSeconds(0.29f);
-        Assert.Equal(2f * radius, ring.Transform.LocalScale.X, 1);
+        Assert.Equal(2f * radius, ring.Transform.LocalScale.X, 1e-1f);
         var scorch = LatestScorch(new Vector3(8.5f, 0f, 8.5f));
-        Assert.Equal(1.5f * radius, scorch.Transform.LocalScale.X, 4);
+        Assert.Equal(1.5f * radius, scorch.Transform.LocalScale.X, 1e-4f);
     }
 
     [Theory]
@@ -66,8 +66,8 @@ public class ProjectileEventsTests
         manager.FlameSmoke(new Vector3(3f, 0.2f, 3f), radiusTiles);
 
         Assert.Equal(before + puffs, Fx.Particles.PuffSystem!.Count);
-        Assert.Equal(ProjectileViewManager.FlameSmokeSeconds * 1.6f, Fx.Particles.PuffSystem.GetParticle(before).Lifetime, 4);
-        Assert.Equal(0.35f + (0.45f * radiusTiles), Fx.Particles.PuffSystem.GetParticle(before).StartSize, 4);
+        Assert.Equal(ProjectileViewManager.FlameSmokeSeconds * 1.6f, Fx.Particles.PuffSystem.GetParticle(before).Lifetime, 1e-4f);
+        Assert.Equal(0.35f + (0.45f * radiusTiles), Fx.Particles.PuffSystem.GetParticle(before).StartSize, 1e-4f);
     }
 
     [Fact]
@@ -80,12 +80,12 @@ public class ProjectileEventsTests
 
         var f = Fx.Particles.FlashSystem!;
         Assert.Equal(flashes + 2, f.Count);
-        Assert.Equal(0.75f, f.GetParticle(flashes).StartSize, 5);
+        Assert.Equal(0.75f, f.GetParticle(flashes).StartSize, 1e-5f);
         Assert.Equal(ProjectileViewManager.RocketFlash, f.GetParticle(flashes).StartColor);
-        Assert.Equal(0.3375f, f.GetParticle(flashes + 1).StartSize, 5);
+        Assert.Equal(0.3375f, f.GetParticle(flashes + 1).StartSize, 1e-5f);
         var smoke = Fx.Particles.PuffSystem!.GetParticle(puffs);
-        Assert.Equal(1.05f, smoke.StartSize, 5);
-        Assert.Equal(0.9f, smoke.Lifetime, 5);
+        Assert.Equal(1.05f, smoke.StartSize, 1e-5f);
+        Assert.Equal(0.9f, smoke.Lifetime, 1e-5f);
     }
 
     [Theory]
@@ -100,9 +100,9 @@ public class ProjectileEventsTests
 
         var f = Fx.Particles.FlashSystem!;
         Assert.Equal(flashes + 2, f.Count); // no barrel direction without entity views: no tongue
-        Assert.Equal(size, f.GetParticle(flashes).StartSize, 4);
-        Assert.Equal(seconds, f.GetParticle(flashes).Lifetime, 4);
-        Assert.Equal(0.8f * seconds, f.GetParticle(flashes + 1).Lifetime, 4);
+        Assert.Equal(size, f.GetParticle(flashes).StartSize, 1e-4f);
+        Assert.Equal(seconds, f.GetParticle(flashes).Lifetime, 1e-4f);
+        Assert.Equal(0.8f * seconds, f.GetParticle(flashes + 1).Lifetime, 1e-4f);
     }
 
     [Fact]
@@ -157,7 +157,7 @@ public class ProjectileEventsTests
         var spark = Fx.Particles.FlashSystem!.GetParticle(flashes);
         Assert.Equal(new Color(0.9f, 0.95f, 1f, 1f), spark.StartColor);
         Assert.Equal(0.3f, spark.StartSize);
-        Assert.Equal(0.45f, spark.Position.Y, 5);
+        Assert.Equal(0.45f, spark.Position.Y, 1e-5f);
     }
 
     [Fact]

@@ -23,13 +23,13 @@ public class ProjectileViewManagerTests
     [InlineData("wpn_slime_bite", 0.14f)] // neither
     public void A_shot_is_sized_by_its_calibre_else_by_its_splash(string weapon, float size)
     {
-        Assert.Equal(size, ProjectileViewManager.Size(new Projectile { Weapon = Weapon(weapon) }), 5);
+        Assert.Equal(size, ProjectileViewManager.Size(new Projectile { Weapon = Weapon(weapon) }), 1e-5f);
     }
 
     [Fact]
     public void A_very_large_calibre_is_capped()
     {
-        Assert.Equal(0.24f, ProjectileViewManager.Size(new Projectile { Weapon = new WeaponDef { CaliberMm = 200 } }), 5);
+        Assert.Equal(0.24f, ProjectileViewManager.Size(new Projectile { Weapon = new WeaponDef { CaliberMm = 200 } }), 1e-5f);
     }
 
     [Theory]
@@ -49,7 +49,7 @@ public class ProjectileViewManagerTests
         var o = owner >= 0 ? EntityViewManager.PlayerColors[owner % 8] : EntityViewManager.WildlifeColor;
         var body = ProjectileViewManager.StyleOf(WeaponFamily.Cannon).Body;
         var m = o + ((Color.White - o) * 0.6f);
-        Assert.Equal(body.R + ((m.R - body.R) * 0.15f), a.R, 4);
+        Assert.Equal(body.R + ((m.R - body.R) * 0.15f), a.R, 1e-4f);
     }
 
     [Theory]
@@ -83,9 +83,9 @@ public class ProjectileViewManagerTests
         match.Manager.Sync(1f);
 
         var root = match.Manager.ViewOf(1)!.Root;
-        Assert.Equal(0.45f + lift, root.Position.Y, 4);
+        Assert.Equal(0.45f + lift, root.Position.Y, 1e-4f);
         if (flownSubunits == 512)
-            Assert.Equal(0f, root.Forward.Y, 4);
+            Assert.Equal(0f, root.Forward.Y, 1e-4f);
         else
             Assert.True(flownSubunits == 0 ? root.Forward.Y > 0.5f : root.Forward.Y < -0.5f);
     }
@@ -98,8 +98,8 @@ public class ProjectileViewManagerTests
         match.Manager.Sync(0.25f);
 
         var root = match.Manager.ViewOf(1)!.Root;
-        Assert.Equal((Tile(2, 2).X + 128f) / 256f, root.Position.X, 4);
-        Assert.Equal(1f, root.Forward.X, 4);
+        Assert.Equal((Tile(2, 2).X + 128f) / 256f, root.Position.X, 1e-4f);
+        Assert.Equal(1f, root.Forward.X, 1e-4f);
     }
 
     [Fact]
@@ -111,8 +111,8 @@ public class ProjectileViewManagerTests
 
         var root = match.Manager.ViewOf(2)!.Root;
         Assert.Equal(Quaternion.Identity, root.Rotation);
-        Assert.Equal(WorldSpace.ToScene(Tile(3, 3), 0).X, root.Position.X, 5);
-        Assert.Equal(WorldSpace.ToScene(Tile(3, 3), 0).Z, root.Position.Z, 5);
+        Assert.Equal(WorldSpace.ToScene(Tile(3, 3), 0).X, root.Position.X, 1e-5f);
+        Assert.Equal(WorldSpace.ToScene(Tile(3, 3), 0).Z, root.Position.Z, 1e-5f);
     }
 
     [Fact]
@@ -125,8 +125,8 @@ public class ProjectileViewManagerTests
 
         var even = match.Manager.ViewOf(2)!.Root.Position.X;
         var odd = match.Manager.ViewOf(3)!.Root.Position.X;
-        Assert.Equal(0.14f, MathF.Abs(even - odd), 4);
-        Assert.Equal(2.5f, (even + odd) / 2f, 4);
+        Assert.Equal(0.14f, MathF.Abs(even - odd), 1e-4f);
+        Assert.Equal(2.5f, (even + odd) / 2f, 1e-4f);
     }
 
     [Fact]
@@ -161,7 +161,7 @@ public class ProjectileViewManagerTests
         p.Position = p.PreviousPosition = new WorldPos(p.Origin.X + 60, p.Origin.Y);
         match.Manager.Sync(0f);
         Assert.Equal(start + 1, Fx.Particles.PuffSystem.Count);
-        Assert.Equal(1.1f * ProjectileViewManager.SmokeLinger, Fx.Particles.PuffSystem.GetParticle(start).Lifetime, 4);
+        Assert.Equal(1.1f * ProjectileViewManager.SmokeLinger, Fx.Particles.PuffSystem.GetParticle(start).Lifetime, 1e-4f);
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public class WreckTests
         Assert.True(wrecks[1].IsListed);
         scene.Host.Step(20);
         Assert.True(wrecks[0].Transform.Position.Y < -0.5f);
-        Assert.Equal(0f, wrecks[1].Transform.Position.Y, 4);
+        Assert.Equal(0f, wrecks[1].Transform.Position.Y, 1e-4f);
         scene.Host.Step(21);
         Assert.True(wrecks[0].SceneObject.IsDestroyed);
         Assert.False(wrecks[1].SceneObject.IsDestroyed);
@@ -38,11 +38,11 @@ public class WreckTests
         using var scene = new EffectsTestScene(particles: true, frameTime: 0.5f);
         var wreck = Wreck.Make(scene.Effects, Model(new Vector3(3f, 1f, 3f)), Array.Empty<Transform?>(), height, scene.Material, Array.Empty<SceneObject?>());
 
-        Assert.Equal(depth, wreck.SinkDepth, 5);
+        Assert.Equal(depth, wreck.SinkDepth, 1e-5f);
         scene.Host.StepSeconds(Wreck.StaySeconds - 0.5f);
-        Assert.Equal(1f, wreck.Transform.Position.Y, 4);
+        Assert.Equal(1f, wreck.Transform.Position.Y, 1e-4f);
         scene.Host.StepSeconds(2.5f);
-        Assert.Equal(1f - (depth / 2f), wreck.Transform.Position.Y, 3);
+        Assert.Equal(1f - (depth / 2f), wreck.Transform.Position.Y, 1e-3f);
         scene.Host.StepSeconds(2.1f);
         Assert.True(wreck.SceneObject.IsDestroyed);
     }
@@ -67,13 +67,13 @@ public class WreckTests
         var rubble = wreck.SceneObject;
         Assert.Equal("Building (rubble)", rubble.Name);
         Assert.Same(rubble.Transform, root.Parent);
-        Assert.Equal(Wreck.CollapsedHeight, root.LocalScale.Y, 5);
-        Assert.Equal(1.04f, root.LocalScale.X, 5);
+        Assert.Equal(Wreck.CollapsedHeight, root.LocalScale.Y, 1e-5f);
+        Assert.Equal(1.04f, root.LocalScale.X, 1e-5f);
         var chunks = new List<MeshRenderer>();
         rubble.GetComponentsInChildren(chunks);
         Assert.Equal(10, chunks.Count(r => r.SceneObject.Name == "Chunk"));
         var c = Math.Clamp(0.16f * 2f, 0.14f, 0.45f);
-        Assert.Equal(MathF.Max(0.9f, 0.3f) + c + 0.1f, wreck.SinkDepth, 5);
+        Assert.Equal(MathF.Max(0.9f, 0.3f) + c + 0.1f, wreck.SinkDepth, 1e-5f);
         Assert.Equal(Wreck.RubbleStaySeconds, wreck.Lifetime);
     }
 
@@ -108,10 +108,10 @@ public class WreckTests
         var read = new MaterialPropertyBlock();
         body.GetPropertyBlock(read);
         var c = read.GetColor("_BaseColor");
-        Assert.Equal(1f + ((0.09f - 1f) * 0.82f), c.R, 4);
-        Assert.Equal(0.08f * 0.82f, c.G, 4);
+        Assert.Equal(1f + ((0.09f - 1f) * 0.82f), c.R, 1e-4f);
+        Assert.Equal(0.08f * 0.82f, c.G, 1e-4f);
         Assert.Equal(1f, c.A);
-        Assert.Equal(0.7f, read.GetFloat("_Smoothness"), 5);
+        Assert.Equal(0.7f, read.GetFloat("_Smoothness"), 1e-5f);
         Assert.Equal(c, read.GetColor("_Color"));
         var plain = turret.SceneObject.GetComponent<MeshRenderer>()!;
         Assert.Equal(0.5f + ((0.09f - 0.5f) * 0.82f), plain.ColorIn(0).R, 4); // a material without colour: mid grey
@@ -133,9 +133,9 @@ public class WreckTests
 
         Wreck.Make(scene.Effects, root, Array.Empty<Transform?>(), 1f, scene.Material, Array.Empty<SceneObject?>());
 
-        Assert.Equal(0.5f + ((0.09f - 0.5f) * 0.82f), body.ColorIn(0).R, 4);
-        Assert.Equal(1f + ((0.07f - 1f) * 0.82f), body.ColorIn(1).B, 4);
-        Assert.Equal(0.09f * 0.82f, body.ColorIn(1).R, 4);
+        Assert.Equal(0.5f + ((0.09f - 0.5f) * 0.82f), body.ColorIn(0).R, 1e-4f);
+        Assert.Equal(1f + ((0.07f - 1f) * 0.82f), body.ColorIn(1).B, 1e-4f);
+        Assert.Equal(0.09f * 0.82f, body.ColorIn(1).R, 1e-4f);
     }
 
     [Fact]
@@ -150,9 +150,9 @@ public class WreckTests
         scene.Host.Step(3);
         Assert.True(Vector3.Distance(rocket.Transform.Position, new Vector3(4f, 1f, 4f)) <= 0.0213f);
         scene.Host.Step(20); // 2.3 s: halfway through the climb
-        Assert.Equal(1f + (RocketFlight.Climb * 0.25f), rocket.Transform.Position.Y, 3);
+        Assert.Equal(1f + (RocketFlight.Climb * 0.25f), rocket.Transform.Position.Y, 1e-3f);
         scene.Host.Step(17); // 4.0 s
-        Assert.Equal(1f + RocketFlight.Climb, rocket.Transform.Position.Y, 2);
+        Assert.Equal(1f + RocketFlight.Climb, rocket.Transform.Position.Y, 1e-2f);
         scene.Host.Step(2);
         Assert.True(rocket.IsDestroyed);
     }

@@ -99,9 +99,9 @@ public class AlienPaletteTests
     public void A_stone_tint_keeps_its_hue_and_has_the_asked_mean_brightness(float hue, float saturation, float brightness)
     {
         Color c = AlienPalette.StoneTint(hue, saturation, brightness);
-        Assert.Equal(brightness, (c.R + c.G + c.B) / 3f, 4);
+        Assert.Equal(brightness, (c.R + c.G + c.B) / 3f, 1e-4f);
         if (saturation > 0f)
-            Assert.Equal(AlienPalette.Wrap(hue) / 360f, c.ToHsv().H, 3);
+            Assert.Equal(AlienPalette.Wrap(hue) / 360f, c.ToHsv().H, 1e-3f);
     }
 
     [Fact]
@@ -113,7 +113,7 @@ public class AlienPaletteTests
             p.MakeAcid();
             Assert.Equal(82f, p.WaterHue);
             Assert.Equal(0.9f, p.WaterSaturation);
-            Assert.Equal(82f / 360f, p.DeepWater.ToHsv().H, 4);
+            Assert.Equal(82f / 360f, p.DeepWater.ToHsv().H, 1e-4f);
             Assert.Equal(0.45f, p.ShallowWater.A);
             Assert.Equal(0.92f, p.DeepWater.A);
             Assert.Equal(0.85f, p.Foam.A);
@@ -137,7 +137,7 @@ public class AlienPaletteTests
         Assert.Equal(shift, layer.HueShift);
         Assert.Equal(grass ? p.GrassSaturation : p.SoilSaturation, layer.Saturation);
         float f = grass ? p.GrassBrightness * brightness : 1f;
-        Assert.Equal(0.5f * f, layer.Tint.R, 5);
+        Assert.Equal(0.5f * f, layer.Tint.R, 1e-5f);
         Assert.Equal(0.3f, layer.Tint.A);
         Assert.Equal(grass ? 4f * p.GrassScale : 4f, layer.TilesPerRepeat);
     }
@@ -167,7 +167,7 @@ public class AlienPaletteTests
             var layer = new TileLayer();
             p.Apply(layer, "water");
             Assert.InRange(layer.HueShift, -180f, 180f);
-            Assert.Equal(0f, AlienPalette.Wrap(layer.HueShift - (p.WaterHue - AlienPalette.SeabedHue)) % 360f, 3);
+            Assert.Equal(0f, AlienPalette.Wrap(layer.HueShift - (p.WaterHue - AlienPalette.SeabedHue)) % 360f, 1e-3f);
             Assert.Equal(0.8f, layer.Saturation);
         }
     }
@@ -188,8 +188,8 @@ public class AlienPaletteTests
     {
         var p = new AlienPalette(9);
         Color water = p.GroundColor("water", Color.Red);
-        Assert.Equal(0.7535f, water.A, 4);
-        Assert.Equal((p.ShallowWater.R + p.DeepWater.R) / 2f * 1.1f, water.R, 5);
+        Assert.Equal(0.7535f, water.A, 1e-4f);
+        Assert.Equal((p.ShallowWater.R + p.DeepWater.R) / 2f * 1.1f, water.R, 1e-5f);
 
         var layer = new TileLayer();
         p.Apply(layer, "sand");
@@ -211,15 +211,15 @@ public class AlienPaletteTests
         for (int id = 0; id < 50; id++)
         {
             Color soil = p.RockColor("dirt", ground, id);
-            Assert.Equal(ground.ToHsv().H, soil.ToHsv().H, 3);
+            Assert.Equal(ground.ToHsv().H, soil.ToHsv().H, 1e-3f);
             Assert.True(soil.MaxColorComponent <= 0.6f * 0.95f + 1e-5f);
-            Assert.Equal(0.3f, p.RockColor("cliff", ground, id).MaxColorComponent, 4);
+            Assert.Equal(0.3f, p.RockColor("cliff", ground, id).MaxColorComponent, 1e-4f);
             Assert.InRange(p.RockColor("rock", ground, id).MaxColorComponent, 0.35f - 1e-5f, 0.72f + 1e-5f);
             Assert.Equal(1f, p.RockColor("grass", ground, id).A);
         }
 
         Assert.NotEqual(p.RockColor("rock", ground, 1), p.RockColor("rock", ground, 2));
-        Assert.Equal(0.38f, p.RockColor("water", ground, 7).MaxColorComponent, 4);
+        Assert.Equal(0.38f, p.RockColor("water", ground, 7).MaxColorComponent, 1e-4f);
     }
 
     [Theory]

@@ -111,8 +111,8 @@ public class MapViewTests
         world.Map.HeightsChanged();
         world.Host.Step(1);
 
-        Assert.Equal(before - 1f, terrain.GroundHeightAt(3f, 3f), 4);
-        Assert.Equal(before, terrain.GroundHeightAt(1f, 1f), 4);
+        Assert.Equal(before - 1f, terrain.GroundHeightAt(3f, 3f), 1e-4f);
+        Assert.Equal(before, terrain.GroundHeightAt(1f, 1f), 1e-4f);
     }
 
     [Fact]
@@ -124,7 +124,7 @@ public class MapViewTests
         Assert.Equal(0f, view.Terrain!.GridStrength);
 
         world.Settings.GridLines = true;
-        Assert.Equal(MobileKit.Terrain.TerrainShaders.DefaultGridStrength, view.Terrain.GridStrength, 4);
+        Assert.Equal(MobileKit.Terrain.TerrainShaders.DefaultGridStrength, view.Terrain.GridStrength, 1e-4f);
         world.Settings.GridLines = false;
     }
 
@@ -142,12 +142,12 @@ public class MapViewTests
         Assert.Equal(0f, view.Terrain.GridStrength);
 
         view.Settings.GridLines = true;
-        Assert.Equal(0.3f, view.Terrain.GridStrength, 4);
+        Assert.Equal(0.3f, view.Terrain.GridStrength, 1e-4f);
         view.Build(world.Map, null);
         view.Settings.GridLines = false;
         Assert.Equal(0f, view.Terrain.GridStrength);
         view.Settings.GridLines = true;
-        Assert.Equal(0.3f, view.Terrain.GridStrength, 4);
+        Assert.Equal(0.3f, view.Terrain.GridStrength, 1e-4f);
         Assert.NotNull(ground);
     }
 

@@ -87,7 +87,7 @@ public class PlantScatterTests
             Assert.InRange(size, 0.2f, 0.32f + 1e-5f);
             float ground = terrain.GroundHeightAt(p.Matrix.Translation.X, p.Matrix.Translation.Z);
             float sunk = waterY - (PlantScatter.CattailSunk * size * PlantScatter.Height(p.Mesh, Matrix4x4.Identity));
-            Assert.Equal(MathF.Max(ground, sunk), p.Matrix.Translation.Y, 4);
+            Assert.Equal(MathF.Max(ground, sunk), p.Matrix.Translation.Y, 1e-4f);
         }
 
         world.Palette = PaletteWithWaterPlant("lotus");
@@ -121,7 +121,7 @@ public class PlantScatterTests
             float fx = at.X - (p.Tile % 32), fz = at.Z - (p.Tile / 32);
             Assert.InRange(fx, (0.5f * size) - 1e-4f, 1f - (0.5f * size) + 1e-4f);
             Assert.InRange(fz, (0.5f * size) - 1e-4f, 1f - (0.5f * size) + 1e-4f);
-            Assert.Equal(terrain.GroundHeightAt(at.X, at.Z), at.Y, 4);
+            Assert.Equal(terrain.GroundHeightAt(at.X, at.Z), at.Y, 1e-4f);
             Assert.InRange(PlantCount(plants, p.Tile), 1, 3);
             lowX = MathF.Min(lowX, fx);
             highX = MathF.Max(highX, fx);
@@ -152,7 +152,7 @@ public class PlantScatterTests
         Assert.Equal(palette.GroundColour("grass_tall"), clumps.Material.GetColor("_BaseColor"));
         Color dark = clumps.DarkFilter!.SharedMaterial!.GetColor("_BaseColor");
         Color lit = clumps.Material.GetColor("_BaseColor");
-        Assert.Equal(lit.R * 0.4f, dark.R, 5);
+        Assert.Equal(lit.R * 0.4f, dark.R, 1e-5f);
         Assert.Equal(1f, dark.A);
         Assert.Equal("Grass clumps grass_tall (unexplored)", clumps.DarkFilter.SharedMaterial.Name);
         Assert.All(scatter.Chunks, c => Assert.All(c.Placements, p => Assert.Equal(c.Index, ((p.Tile / 36) / 16 * 3) + ((p.Tile % 36) / 16))));
@@ -264,9 +264,9 @@ public class PlantScatterTests
         var mesh = new Mesh { Vertices = new[] { Vector3.Zero }, Normals = new[] { new Vector3(x, y, z) } };
         PlantScatter.SoftenLighting(mesh);
         Vector3 n = mesh.Normals[0];
-        Assert.Equal(ex, n.X, 4);
-        Assert.Equal(ey, n.Y, 4);
-        Assert.Equal(ez, n.Z, 4);
+        Assert.Equal(ex, n.X, 1e-4f);
+        Assert.Equal(ey, n.Y, 1e-4f);
+        Assert.Equal(ez, n.Z, 1e-4f);
     }
 
     private static PlantScatter Scatter(MapLookWorld world, MobileKit.Terrain.TileTerrainRenderer terrain, int waterLevel, float darkness = 0.85f)

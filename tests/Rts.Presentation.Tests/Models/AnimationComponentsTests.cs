@@ -29,7 +29,7 @@ public class AnimationComponentsTests
         var legs = root.AddComponent<WalkerLegs>();
         legs.Footstep = steps.Add;
         Assert.True(legs.Setup(root, 1f));
-        Assert.Equal(0.14f * 0.25f, legs.Lift, 5);
+        Assert.Equal(0.14f * 0.25f, legs.Lift, 1e-5f);
         host.Host.Step();
 
         for (var i = 1; i <= 20; i++)
@@ -38,7 +38,7 @@ public class AnimationComponentsTests
             host.Host.Step();
         }
 
-        Assert.Equal(2f * MathF.PI, legs.Phase, 3);
+        Assert.Equal(2f * MathF.PI, legs.Phase, 1e-3f);
         Assert.Equal(2, steps.Count);
         Assert.Equal(1f, legs.Amount);
 
@@ -96,7 +96,7 @@ public class AnimationComponentsTests
         Assert.True(glow.Enabled);
         var block = new MaterialPropertyBlock();
         glow.GetPropertyBlock(block);
-        Assert.Equal(0.9f, block.GetColor(KitModels.BaseColorId).A, 4);
+        Assert.Equal(0.9f, block.GetColor(KitModels.BaseColorId).A, 1e-4f);
 
         heat.Firing = false;
         host.Host.Step(25);
@@ -156,7 +156,7 @@ public class AnimationComponentsTests
         Assert.Equal(0f, spin.Speed);
         Assert.InRange(turned, 638f, 658f);
         var axis = Vector3.Transform(Vector3.UnitZ, cluster.Transform.LocalRotation);
-        Assert.Equal(1f, axis.Z, 4);
+        Assert.Equal(1f, axis.Z, 1e-4f);
     }
 
     [Fact]
@@ -172,12 +172,12 @@ public class AnimationComponentsTests
         var a = -170f * Rotations.Deg2Rad;
         aim.Aim(new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * 5f, Vector3.UnitZ);
         host.Host.Step();
-        Assert.Equal(180f, aim.Yaw, 3);
+        Assert.Equal(180f, aim.Yaw, 1e-3f);
         host.Host.Step();
-        Assert.Equal(0f, KitModels.AngleDelta(aim.Yaw, -170f), 3);
+        Assert.Equal(0f, KitModels.AngleDelta(aim.Yaw, -170f), 1e-3f);
 
         host.Host.Step(20);
-        Assert.Equal(170f, aim.Yaw, 3);
+        Assert.Equal(170f, aim.Yaw, 1e-3f);
     }
 
     [Fact]

@@ -48,10 +48,10 @@ public class KitModelsSurfacesTests
         Assert.Equal("Kit Glow", slots[1]!.Name);
         Assert.True(slots[1]!.IsKeywordEnabled("_EMISSION"));
         var emission = slots[1]!.GetColor("_EmissionColor");
-        Assert.Equal(2.2f, emission.R, 4);
-        Assert.Equal(0.99f, emission.G, 4);
-        Assert.Equal(0.176f, emission.B, 4);
-        Assert.Equal(2.2f, emission.A, 4);
+        Assert.Equal(2.2f, emission.R, 1e-4f);
+        Assert.Equal(0.99f, emission.G, 1e-4f);
+        Assert.Equal(0.176f, emission.B, 1e-4f);
+        Assert.Equal(2.2f, emission.A, 1e-4f);
         Assert.Equal("Kit rock", slots[2]!.Name);
         Assert.Equal(new Color(0.1f, 0.2f, 0.3f), slots[3]!.GetColor(KitModels.BaseColorId));
         Assert.Equal(0.35f, slots[3]!.GetFloat("_Smoothness"));
@@ -102,9 +102,9 @@ public class KitModelsSurfacesTests
 
         var slots = body.GetComponentInChildren<MeshRenderer>()!.SharedMaterials;
         var glow = slots[0]!.GetColor("_EmissionColor");
-        Assert.Equal(0.45f * 1.3f, glow.R, 4);
-        Assert.Equal(0.92f * 1.3f, glow.G, 4);
-        Assert.Equal(1.3f, glow.B, 4);
+        Assert.Equal(0.45f * 1.3f, glow.R, 1e-4f);
+        Assert.Equal(0.92f * 1.3f, glow.G, 1e-4f);
+        Assert.Equal(1.3f, glow.B, 1e-4f);
         Assert.Equal(0.1f, slots[1]!.GetFloat("_Metallic"));
     }
 

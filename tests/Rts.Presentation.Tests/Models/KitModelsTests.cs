@@ -40,10 +40,10 @@ public class KitModelsTests
         var dish = body.Transform.GetChild(1);
         Assert.Equal(new Vector3(0.5f), hangar.LocalScale);
         Assert.Equal(new Vector3(0.1f, 0.5f, -0.1f), dish.LocalPosition);
-        Assert.Equal(200f, Rotations.ToEuler(dish.LocalRotation).Y, 3);
-        Assert.Equal(0.7f, height, 4);
+        Assert.Equal(200f, Rotations.ToEuler(dish.LocalRotation).Y, 1e-3f);
+        Assert.Equal(0.7f, height, 1e-4f);
         var box = KitModels.LocalBounds(parent, parent.Transform);
-        Assert.Equal(1.85f, box.Size.X, 3);
+        Assert.Equal(1.85f, box.Size.X, 1e-3f);
     }
 
     [Fact]
@@ -58,16 +58,16 @@ public class KitModelsTests
 
         var block = body.Transform.GetChild(0);
         var gunBase = body.Transform.GetChild(1);
-        Assert.Equal(0.8f, KitModels.LocalBounds(block.SceneObject, stretched.Transform).Size.X, 4);
-        Assert.Equal(1.5f * plainBody.Transform.GetChild(0).LocalScale.Y, block.LocalScale.Y, 4);
-        Assert.Equal(0.45f, gunBase.LocalPosition.Y, 4);
-        Assert.Equal(0.6f, gunBase.LocalScale.X, 4);
+        Assert.Equal(0.8f, KitModels.LocalBounds(block.SceneObject, stretched.Transform).Size.X, 1e-4f);
+        Assert.Equal(1.5f * plainBody.Transform.GetChild(0).LocalScale.Y, block.LocalScale.Y, 1e-4f);
+        Assert.Equal(0.45f, gunBase.LocalPosition.Y, 1e-4f);
+        Assert.Equal(0.6f, gunBase.LocalScale.X, 1e-4f);
         Assert.NotNull(turret);
         Assert.Equal("Vehicles/gun_head", turret!.Name);
         Assert.Same(stretched.Transform, turret.Transform.Parent);
-        Assert.Equal(0.57f, turret.Transform.LocalPosition.Y, 4);
-        Assert.Equal(0.6f, turret.Transform.LocalScale.X, 4);
-        Assert.Equal(0.57f, height, 4);
+        Assert.Equal(0.57f, turret.Transform.LocalPosition.Y, 1e-4f);
+        Assert.Equal(0.6f, turret.Transform.LocalScale.X, 1e-4f);
+        Assert.Equal(0.57f, height, 1e-4f);
     }
 
     [Fact]
@@ -84,7 +84,7 @@ public class KitModelsTests
         Assert.Equal(pivot.LocalScale, turret.Transform.LocalScale);
         Assert.Equal(Quaternion.Identity, turret.Transform.LocalRotation);
         Assert.Equal(pivot.GetChild(0).LocalPosition, turret.Transform.GetChild(0).LocalPosition);
-        Assert.Equal(0.4f, height, 4);
+        Assert.Equal(0.4f, height, 1e-4f);
     }
 
     [Fact]
@@ -95,8 +95,8 @@ public class KitModelsTests
 
         var height = kit.Kit.Build("launchPad", parent.Transform, Red, out var body, out _);
 
-        Assert.Equal(0.05f, body.Transform.GetChild(1).LocalPosition.Y, 5);
-        Assert.Equal(0.05f + 0.81f, height, 4);
+        Assert.Equal(0.05f, body.Transform.GetChild(1).LocalPosition.Y, 1e-5f);
+        Assert.Equal(0.05f + 0.81f, height, 1e-4f);
     }
 
     [Fact]
@@ -107,7 +107,7 @@ public class KitModelsTests
         kit.Kit.Define("testQuarterTurn", [part]);
         kit.Kit.Build("testQuarterTurn", Root().Transform, Red, out var body, out _);
 
-        Assert.Equal(1f, body.Transform.GetChild(0).LocalScale.X, 5);
+        Assert.Equal(1f, body.Transform.GetChild(0).LocalScale.X, 1e-5f);
     }
 
     [Fact]
@@ -169,7 +169,7 @@ public class KitModelsTests
 
         var core = One(plainBody, "Core");
         Assert.Equal("Kit metal", core.GetComponent<MeshRenderer>()!.SharedMaterial!.Name);
-        Assert.Equal(0.47f, core.Transform.LocalPosition.Y, 4);
+        Assert.Equal(0.47f, core.Transform.LocalPosition.Y, 1e-4f);
         var renderers = new List<MeshRenderer>();
         covered.GetComponentsInChildren(renderers);
         Assert.All(renderers, r => Assert.Same(surface, r.SharedMaterial));

@@ -83,7 +83,7 @@ public class UnitModelsTests : IDisposable
         Assert.Equal(0.33f, kit.Units.Info.DeckHeight);
         Assert.Equal(0.47f, kit.Units.VehicleParts!.Gun!.HeadPivot);
         Assert.Equal(1f, kit.Units.VehicleParts.Cartop!.Length);
-        Assert.Equal(1f, kit.Units.ImportedLength, 4);
+        Assert.Equal(1f, kit.Units.ImportedLength, 1e-4f);
         Assert.Equal(Quaternion.Identity, kit.Units.Facing);
     }
 
@@ -134,9 +134,9 @@ public class UnitModelsTests : IDisposable
         var root = Build(kit.Design("hull_light", "drive_tracks"), out _, out _);
 
         var model = One(root, "Model");
-        Assert.Equal(0.6f, model.Transform.LocalScale.X, 4);
+        Assert.Equal(0.6f, model.Transform.LocalScale.X, 1e-4f);
         var chassis = One(root, "tank_chassis");
-        Assert.Equal(0.6f, KitModels.LocalBounds(chassis, root.Transform).Size.Z, 3);
+        Assert.Equal(0.6f, KitModels.LocalBounds(chassis, root.Transform).Size.Z, 1e-3f);
         Assert.Equal(0.86f, UnitModels.ModelLengthTiles(kit.Hull("hull_bastion")));
     }
 
@@ -154,12 +154,12 @@ public class UnitModelsTests : IDisposable
         var rear = design.Turrets[0].Forward < design.Turrets[1].Forward ? turrets[0] : turrets[1];
         var front = rear == turrets[0] ? turrets[1] : turrets[0];
         var ts = UnitModels.TurretScale(TurretSize.Light, 0.6f) * UnitModels.WeaponTurretScale;
-        Assert.Equal(deckY + (0.1f * u), rear.Transform.LocalPosition.Y, 4);
+        Assert.Equal(deckY + (0.1f * u), rear.Transform.LocalPosition.Y, 1e-4f);
         Assert.True(rear.Transform.LocalPosition.Z <= -(0.47f - (0.475f * ts * tw)) * u + 1e-5f);
-        Assert.Equal(deckY, front.Transform.LocalPosition.Y, 4);
+        Assert.Equal(deckY, front.Transform.LocalPosition.Y, 1e-4f);
         var risers = All(root, "Turret riser").Select(r => r.Transform.LocalScale.X).OrderBy(x => x).ToList();
-        Assert.Equal(0.8f * ts * u * tw, risers[0], 4);
-        Assert.Equal(0.95f * ts * u * tw, risers[1], 4);
+        Assert.Equal(0.8f * ts * u * tw, risers[0], 1e-4f);
+        Assert.Equal(0.95f * ts * u * tw, risers[1], 1e-4f);
 
         foreach (var slot in design.Turrets)
         {
@@ -180,7 +180,7 @@ public class UnitModelsTests : IDisposable
 
         var model = One(root, "Model");
         var box = KitModels.LocalBounds(turrets[0], model.Transform);
-        Assert.Equal(kit.Units.ImportedLength / 2f, box.Max.Z, 3);
+        Assert.Equal(kit.Units.ImportedLength / 2f, box.Max.Z, 1e-3f);
     }
 
     [Theory]
@@ -230,7 +230,7 @@ public class UnitModelsTests : IDisposable
 
         Assert.Equal(UnitModels.HoverLift, One(hover, "Model").Transform.LocalPosition.Y);
         Assert.Equal(0f, One(tracked, "Model").Transform.LocalPosition.Y);
-        Assert.Equal(trackedHeight + UnitModels.HoverLift, hoverHeight, 4);
+        Assert.Equal(trackedHeight + UnitModels.HoverLift, hoverHeight, 1e-4f);
     }
 
     [Fact]

@@ -66,8 +66,8 @@ public class UnitModelsToolsTests : IDisposable
         var dish = mount.Transform.GetChild(0).SceneObject;
         var box = KitModels.LocalBounds(dish, mount.Transform.Parent!);
         var diameter = UnitModels.TurretScale(Rts.Simulation.Data.TurretSize.Light, 0.6f) * kit.Units.Info.TurretWidth * kit.Units.ImportedLength;
-        Assert.Equal(diameter, MathF.Max(box.Size.X, box.Size.Z), 4);
-        Assert.Equal(mount.Transform.LocalPosition.Y, box.Min.Y, 4);
+        Assert.Equal(diameter, MathF.Max(box.Size.X, box.Size.Z), 1e-4f);
+        Assert.Equal(mount.Transform.LocalPosition.Y, box.Min.Y, 1e-4f);
     }
 
     [Theory]
@@ -80,13 +80,13 @@ public class UnitModelsToolsTests : IDisposable
         var mount = One(root, "Tool " + tool);
         var aim = mount.GetComponent<ToolAim>();
         Assert.NotNull(aim);
-        Assert.Equal(aim!.RestYaw, Rotations.ToEuler(mount.Transform.LocalRotation).Y, 2);
+        Assert.Equal(aim!.RestYaw, Rotations.ToEuler(mount.Transform.LocalRotation).Y, 1e-2f);
         var crane = One(mount, "crane");
         var foot = UnitModels.FootCentre(crane, mount.Transform);
-        Assert.Equal(0f, foot.X, 4);
-        Assert.Equal(0f, foot.Z, 4);
+        Assert.Equal(0f, foot.X, 1e-4f);
+        Assert.Equal(0f, foot.Z, 1e-4f);
         var team = All(crane, "Mast").Single().GetComponent<MeshRenderer>()!.SharedMaterial!;
-        Assert.Equal(red, team.GetColor(Material.BaseColorId).R, 3);
+        Assert.Equal(red, team.GetColor(Material.BaseColorId).R, 1e-3f);
         Assert.True(height > One(root, "Model").Transform.LocalScale.Y * kit.Units.Info.DeckHeight);
     }
 
@@ -98,7 +98,7 @@ public class UnitModelsToolsTests : IDisposable
         var mount = One(root, "Tool tool_mine");
         var arm = One(mount, "Arm");
         var u = kit.Units.ImportedLength;
-        Assert.Equal(u * 0.78f * kit.Units.VehicleParts!.Cartop!.Height, arm.Transform.LocalPosition.Y, 4);
+        Assert.Equal(u * 0.78f * kit.Units.VehicleParts!.Cartop!.Height, arm.Transform.LocalPosition.Y, 1e-4f);
         Assert.NotNull(arm.Transform.FindChild("arm"));
     }
 
@@ -110,8 +110,8 @@ public class UnitModelsToolsTests : IDisposable
         Assert.Equal("Gear badge", mesh.Name);
         Assert.Equal(128, mesh.VertexCount);
         Assert.Equal(2 * 32 * 2 * 3, mesh.Triangles.Length);
-        Assert.Equal(0.5f, mesh.Vertices.Max(v => v.Length()), 4);
-        Assert.Equal(0.17f, mesh.Vertices.Min(v => v.Length()), 4);
+        Assert.Equal(0.5f, mesh.Vertices.Max(v => v.Length()), 1e-4f);
+        Assert.Equal(0.17f, mesh.Vertices.Min(v => v.Length()), 1e-4f);
         Assert.Equal(Vector3.UnitZ, mesh.Normals[0]);
         Assert.Equal(-Vector3.UnitZ, mesh.Normals[64]);
         Assert.Same(mesh, UnitModels.GearMesh);
@@ -138,12 +138,12 @@ public class UnitModelsToolsTests : IDisposable
         Assert.Empty(All(root, "tank_chassis"));
         var rover = One(root, "Rover");
         var u = roverKit.Units.ImportedLength;
-        Assert.Equal(u, KitModels.LocalBounds(rover, model.Transform).Size.Z, 3);
+        Assert.Equal(u, KitModels.LocalBounds(rover, model.Transform).Size.Z, 1e-3f);
         var badge = One(root, "Gear badge");
         var facing = Vector3.Transform(Vector3.UnitZ, badge.Transform.LocalRotation);
         var gearAt = model.Transform.InverseTransformPoint(One(rover, "Gear").Transform.Position);
         var lifted = badge.Transform.LocalPosition - gearAt;
-        Assert.Equal(u * UnitModels.GearBadgeLift, lifted.Length(), 4);
+        Assert.Equal(u * UnitModels.GearBadgeLift, lifted.Length(), 1e-4f);
         Assert.True(Vector3.Dot(Vector3.Normalize(lifted), facing) > 0.999f);
         Assert.NotNull(One(root, "Tool tool_repair").GetComponent<ToolAim>());
     }

@@ -48,9 +48,9 @@ public class UnitModelsTurretsTests : IDisposable
         UnitModels.SizeBarrels(head, Weapon(WeaponFamily.MachineGun, caliber));
 
         var barrel = One(head, "Barrel").Transform.LocalScale;
-        Assert.Equal(thick, barrel.X, 4);
-        Assert.Equal(thick, barrel.Y, 4);
-        Assert.Equal(along, barrel.Z, 4);
+        Assert.Equal(thick, barrel.X, 1e-4f);
+        Assert.Equal(thick, barrel.Y, 1e-4f);
+        Assert.Equal(along, barrel.Z, 1e-4f);
         Assert.Equal(Vector3.One, One(head, "Sight").Transform.LocalScale);
     }
 
@@ -72,8 +72,8 @@ public class UnitModelsTurretsTests : IDisposable
             var t = cluster.Transform.GetChild(j);
             var a = angles[j] * MathF.PI / 180f;
             Assert.Equal("Barrel", t.SceneObject.Name);
-            Assert.Equal(r * MathF.Cos(a), t.LocalPosition.X, 5);
-            Assert.Equal(r * MathF.Sin(a), t.LocalPosition.Y, 5);
+            Assert.Equal(r * MathF.Cos(a), t.LocalPosition.X, 1e-5f);
+            Assert.Equal(r * MathF.Sin(a), t.LocalPosition.Y, 1e-5f);
             Assert.Equal(0f, t.LocalPosition.Z);
             Assert.Equal(new Vector3(0.48f, 0.48f, 1f), t.LocalScale);
         }
@@ -113,10 +113,10 @@ public class UnitModelsTurretsTests : IDisposable
 
         var ts = UnitModels.TurretScale(TurretSize.Light, 0.6f) * UnitModels.WeaponTurretScale;
         var a = kit.Units.Info.TurretWidth * kit.Units.ImportedLength * ts * 1.05f * 0.97f;
-        Assert.Equal(a, One(turrets[0], "gun_base").Transform.LocalScale.X, 5);
+        Assert.Equal(a, One(turrets[0], "gun_base").Transform.LocalScale.X, 1e-5f);
         var barrel = One(One(turrets[0], "gun_head"), "Barrel").Transform.LocalScale;
-        Assert.Equal(0.08f * 1.23f, barrel.X, 5);
-        Assert.Equal(0.25f * 1.42f, barrel.Y, 5);
+        Assert.Equal(0.08f * 1.23f, barrel.X, 1e-5f);
+        Assert.Equal(0.25f * 1.42f, barrel.Y, 1e-5f);
     }
 
     [Fact]
@@ -145,7 +145,7 @@ public class UnitModelsTurretsTests : IDisposable
         Assert.Equal([-1.05f * part.HeadWidth, 0f, 1.05f * part.HeadWidth], pods.Select(p => MathF.Round(p.Transform.LocalPosition.X, 5)));
         var a = One(turrets[0], "rocket_base").Transform.LocalScale.X;
         var l = MathF.Min(MathF.Pow(100f / 150f, 0.7f), 1.2f * part.BaseWidth / (3f * part.HeadWidth));
-        Assert.Equal(a * l, One(turrets[0], "Barrels").Transform.LocalScale.X, 5);
+        Assert.Equal(a * l, One(turrets[0], "Barrels").Transform.LocalScale.X, 1e-5f);
     }
 
     [Theory]
@@ -161,7 +161,7 @@ public class UnitModelsTurretsTests : IDisposable
 
         var d = kit.Units.TurretDiameterTiles(w);
 
-        Assert.Equal(kit.Units.Info.TurretWidth * perWidth, d, 5);
+        Assert.Equal(kit.Units.Info.TurretWidth * perWidth, d, 1e-5f);
     }
 
     [Theory]

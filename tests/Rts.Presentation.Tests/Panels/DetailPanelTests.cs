@@ -144,7 +144,7 @@ public sealed class DetailPanelTests : IDisposable
         scene.Flush();
         scene.Selection.Ids.Add(u.Id);
         Refresh();
-        Assert.Equal(fraction, panel.HealthFraction, 3);
+        Assert.Equal(fraction, panel.HealthFraction, 1e-3f);
         var expected = colour switch
         {
             "green" => new Platform.Mathx.Color(0.3f, 0.85f, 0.35f, 1f),

@@ -197,7 +197,7 @@ public class GameSoundsEventTests
 
         Assert.Equal(expected, PlayingClips(match).SingleOrDefault());
         if (expected != null)
-            Assert.Equal(0.35f, match.Sounds.Voices[0].Volume, 4);
+            Assert.Equal(0.35f, match.Sounds.Voices[0].Volume, 1e-4f);
     }
 
     [Theory]

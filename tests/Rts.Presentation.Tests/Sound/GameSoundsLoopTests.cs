@@ -36,8 +36,8 @@ public class GameSoundsLoopTests
 
         Scan(match);
 
-        Assert.Equal(target, match.Sounds.LoopTargets[loop], 4);
-        Assert.Equal(0.2f, match.Sounds.LoopTargets["sfx_loop_ambience"], 4);
+        Assert.Equal(target, match.Sounds.LoopTargets[loop], 1e-4f);
+        Assert.Equal(0.2f, match.Sounds.LoopTargets["sfx_loop_ambience"], 1e-4f);
         Assert.Equal(0f, match.Sounds.LoopTargets["sfx_loop_build"]);
     }
 
@@ -55,8 +55,8 @@ public class GameSoundsLoopTests
         site.Building.BuildWorkDone += 5;
         Scan(match);
 
-        Assert.Equal(GameSounds.BuildLoopVolume, match.Sounds.LoopTargets["sfx_loop_build"], 4);
-        Assert.Equal(0.25f, match.Sounds.LoopTargets["sfx_loop_fire"], 4);
+        Assert.Equal(GameSounds.BuildLoopVolume, match.Sounds.LoopTargets["sfx_loop_build"], 1e-4f);
+        Assert.Equal(0.25f, match.Sounds.LoopTargets["sfx_loop_fire"], 1e-4f);
     }
 
     [Fact]
@@ -68,12 +68,12 @@ public class GameSoundsLoopTests
         var ambience = match.Sounds.Loops["sfx_loop_ambience"];
         Assert.True(ambience.Loop);
         Assert.True(ambience.IsPlaying);
-        Assert.Equal(0.1f, ambience.Volume, 4);
+        Assert.Equal(0.1f, ambience.Volume, 1e-4f);
 
         match.Runner.Paused = true;
         match.Host.Step(3);
         Assert.True(ambience.IsPlaying);
-        Assert.Equal(0.1f - (3 * 1.5f / 64f), ambience.Volume, 4);
+        Assert.Equal(0.1f - (3 * 1.5f / 64f), ambience.Volume, 1e-4f);
         match.Host.Step(2);
         Assert.Equal(0f, ambience.Volume);
         Assert.False(ambience.IsPlaying);
@@ -81,7 +81,7 @@ public class GameSoundsLoopTests
         match.Runner.Paused = false;
         match.Host.Step();
         Assert.True(ambience.IsPlaying);
-        Assert.Equal(1.5f / 64f, ambience.Volume, 4);
+        Assert.Equal(1.5f / 64f, ambience.Volume, 1e-4f);
         Assert.Same(ambience, match.Sounds.Loops["sfx_loop_ambience"]);
     }
 

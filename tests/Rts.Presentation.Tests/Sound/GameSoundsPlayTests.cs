@@ -91,8 +91,8 @@ public class GameSoundsPlayTests
 
         var placed = match.Sounds.Placement(new Vector3(x, y, depth));
 
-        Assert.Equal(factor, placed.Factor, 3);
-        Assert.Equal(pan, placed.Pan, 3);
+        Assert.Equal(factor, placed.Factor, 1e-3f);
+        Assert.Equal(pan, placed.Pan, 1e-3f);
     }
 
     [Fact]
@@ -105,8 +105,8 @@ public class GameSoundsPlayTests
         Assert.Null(match.Sounds.Play("sfx_hit_blast", new Vector3(1f, 0.5f, 50f), 0.5f, 0f, 4, 0f));
 
         var voice = match.Sounds.Voices[0];
-        Assert.Equal(0.55f * 0.5f * 0.8f, voice.Volume, 4);
-        Assert.Equal(0.65f, voice.Pan, 4);
+        Assert.Equal(0.55f * 0.5f * 0.8f, voice.Volume, 1e-4f);
+        Assert.Equal(0.65f, voice.Pan, 1e-4f);
     }
 
     [Fact]
@@ -117,7 +117,7 @@ public class GameSoundsPlayTests
 
         Assert.Equal((1f, 0f), match.Sounds.Placement(new Vector3(9f, 9f, -9f)));
         Assert.Null(match.Sounds.Play("sfx_hit_blast", new Vector3(9f, 9f, -9f), 0.7f, 0f, 4, 0.1f));
-        Assert.Equal(0.7f, match.Sounds.Voices[0].Volume, 4);
+        Assert.Equal(0.7f, match.Sounds.Voices[0].Volume, 1e-4f);
         Assert.InRange(match.Sounds.Voices[0].Pitch, 0.9f, 1.1f);
     }
 
@@ -132,8 +132,8 @@ public class GameSoundsPlayTests
         var ahead = match.Sounds.Placement(new Vector3(0f, 0f, 20f));
         var behind = match.Sounds.Placement(new Vector3(0f, 0f, -20f));
 
-        Assert.Equal(1f - (0.45f * 8f / 33f), ahead.Factor, 3);
-        Assert.Equal(0f, ahead.Pan, 3);
+        Assert.Equal(1f - (0.45f * 8f / 33f), ahead.Factor, 1e-3f);
+        Assert.Equal(0f, ahead.Pan, 1e-3f);
         Assert.Equal(0f, behind.Factor);
     }
 
@@ -159,7 +159,7 @@ public class GameSoundsPlayTests
 
         Assert.Equal(1, match.Playing);
         Assert.StartsWith("sfx_unit_step_0", match.Sounds.Voices[0].Clip!.Name);
-        Assert.Equal(0.275f, match.Sounds.Voices[0].Volume, 4);
+        Assert.Equal(0.275f, match.Sounds.Voices[0].Volume, 1e-4f);
         Assert.DoesNotContain(match.Warnings, w => w.Contains("sfx_unit_step"));
     }
 

@@ -57,8 +57,8 @@ public class MadeSoundsTests
             Assert.True(SoundMeasure.Rms(s) > 0.03, key + " is close to silent");
             if (!entry.Loops)
             {
-                Assert.Equal(0f, s[0], 3);
-                Assert.Equal(0f, s[^1], 3);
+                Assert.Equal(0f, s[0], 1e-3f);
+                Assert.Equal(0f, s[^1], 1e-3f);
             }
         }
 

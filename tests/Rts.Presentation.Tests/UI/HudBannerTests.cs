@@ -12,7 +12,7 @@ public class HudBannerTests
     [InlineData(0.6, 3.4, 1f)]
     [InlineData(3.75, 0.25, 0.5f)]
     public void The_banner_flashes_then_fades_in_its_last_half_second(double t, double left, float alpha) =>
-        Assert.Equal(alpha, HudBanner.Alpha(t, left), 3);
+        Assert.Equal(alpha, HudBanner.Alpha(t, left), 1e-3f);
 
     [Fact]
     public void A_second_request_replaces_the_text_and_restarts_the_time()

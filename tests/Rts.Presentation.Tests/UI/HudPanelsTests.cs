@@ -160,7 +160,7 @@ public class HudPanelsTests
     [InlineData(Math.PI / 12, 0.95f)]
     [InlineData(Math.PI / 4, 0.15f)]
     public void The_glow_swings_between_a_faint_and_a_strong_yellow(double now, float alpha) =>
-        Assert.Equal(alpha, GameHud.GlowAlpha(now), 3);
+        Assert.Equal(alpha, GameHud.GlowAlpha(now), 1e-3f);
 
     [Theory]
     [InlineData(false)]

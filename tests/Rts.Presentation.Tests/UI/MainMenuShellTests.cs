@@ -88,7 +88,7 @@ public sealed class MainMenuShellTests : IDisposable
     [InlineData(200f, 1f)]
     public void The_panel_shrinks_only_when_the_safe_area_is_too_low(float safeHeight, float expected)
     {
-        Assert.Equal(expected, MainMenu.PanelScale(safeHeight), 3);
+        Assert.Equal(expected, MainMenu.PanelScale(safeHeight), 1e-3f);
     }
 
     [Fact]
@@ -100,8 +100,8 @@ public sealed class MainMenuShellTests : IDisposable
         low.Host.Step();
 
         float expected = MainMenu.PanelScale(800f / MathF.Sqrt(800f / 1080f));
-        Assert.Equal(expected, menu.Panel!.Transform.LocalScale.X, 3);
-        Assert.Equal(expected, menu.Panel.Transform.LocalScale.Y, 3);
+        Assert.Equal(expected, menu.Panel!.Transform.LocalScale.X, 1e-3f);
+        Assert.Equal(expected, menu.Panel.Transform.LocalScale.Y, 1e-3f);
         Assert.InRange(expected, 0.8f, 0.83f);
     }
 

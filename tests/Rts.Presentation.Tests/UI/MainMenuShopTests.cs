@@ -125,7 +125,7 @@ public sealed class MainMenuShopTests : IDisposable
         ScrollRect fresh = scene.Menu.ListScroll!;
         Assert.NotSame(scroll, fresh);
         float end = Math.Max(0f, fresh.Content!.Rect.Height - fresh.Viewport!.Rect.Height);
-        Assert.Equal(expected < 0f ? end : expected, fresh.Content.AnchoredPosition.Y, 2);
+        Assert.Equal(expected < 0f ? end : expected, fresh.Content.AnchoredPosition.Y, 1e-2f);
         Assert.Equal(Vector2.Zero, fresh.Velocity);
         Assert.True(end > 120f);
     }

@@ -212,7 +212,7 @@ public sealed class MinimapTests
         w.Input.SetButton(MouseButton.Left, false);
         w.Frame();
 
-        Assert.Equal(32f, camera.Focus.X, 1);
-        Assert.Equal(32f, camera.Focus.Z, 1);
+        Assert.Equal(32f, camera.Focus.X, 1e-1f);
+        Assert.Equal(32f, camera.Focus.Z, 1e-1f);
     }
 }

@@ -142,10 +142,10 @@ public class PlanetDiscTests
         var draws = new SubtractiveRandom(3);
         for (int i = 0; i < 25; i++)
             Assert.Equal((float)draws.NextDouble(), noise.Values[i]);
-        Assert.Equal(noise.Value(2, 3), noise.At(2 / 5f, 3 / 5f), 5);
-        Assert.Equal(noise.Value(0, 0), noise.At(1f, 1f), 5);
+        Assert.Equal(noise.Value(2, 3), noise.At(2 / 5f, 3 / 5f), 1e-5f);
+        Assert.Equal(noise.Value(0, 0), noise.At(1f, 1f), 1e-5f);
         float mid = noise.At(2.5f / 5f, 3 / 5f);
-        Assert.Equal((noise.Value(2, 3) + noise.Value(3, 3)) / 2, mid, 5);
+        Assert.Equal((noise.Value(2, 3) + noise.Value(3, 3)) / 2, mid, 1e-5f);
         Assert.Equal(0.5f, PlanetDisc.Noise.Smooth(0.5f));
         Assert.Equal(0.15625f, PlanetDisc.Noise.Smooth(0.25f));
     }

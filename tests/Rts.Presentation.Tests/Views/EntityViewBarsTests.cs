@@ -35,8 +35,8 @@ public class EntityViewBarsTests
         Color fill = view.Bars.HealthFill!.SceneObject.GetComponent<MeshRenderer>()!.ColorIn(0);
         Assert.Equal(new Color(r, g, b, 1f), fill);
         float f = depot.Health / (float)depot.MaxHealth;
-        Assert.Equal(f, view.Bars.HealthFill.LocalScale.X, 4);
-        Assert.Equal((f - 1f) / 2f, view.Bars.HealthFill.LocalPosition.X, 4);
+        Assert.Equal(f, view.Bars.HealthFill.LocalScale.X, 1e-4f);
+        Assert.Equal((f - 1f) / 2f, view.Bars.HealthFill.LocalPosition.X, 1e-4f);
     }
 
     [Fact]
@@ -98,9 +98,9 @@ public class EntityViewBarsTests
         }
 
         Assert.True(EntityViewManager.Progress(s, out float f, out Color color));
-        Assert.Equal(fraction, f, 2);
-        Assert.Equal(r, color.R, 3);
-        Assert.Equal(g, color.G, 3);
+        Assert.Equal(fraction, f, 1e-2f);
+        Assert.Equal(r, color.R, 1e-3f);
+        Assert.Equal(g, color.G, 1e-3f);
     }
 
     [Fact]
@@ -130,7 +130,7 @@ public class EntityViewBarsTests
         Assert.NotNull(view.Bars.ProgressBar);
         Assert.True(view.Bars.ProgressBar!.SceneObject.ActiveSelf);
         Assert.Equal("Progress", view.Bars.ProgressBar.SceneObject.Name);
-        Assert.Equal(view.Bars.HealthBar!.LocalPosition.Y + EntityViewManager.ProgressBarGap, view.Bars.ProgressBar.LocalPosition.Y, 4);
+        Assert.Equal(view.Bars.HealthBar!.LocalPosition.Y + EntityViewManager.ProgressBarGap, view.Bars.ProgressBar.LocalPosition.Y, 1e-4f);
         Assert.Equal(EntityViewManager.WaitingColor, view.Bars.ProgressFill!.SceneObject.GetComponent<MeshRenderer>()!.ColorIn(0));
 
         factory.Production.Items.Clear();
@@ -163,8 +163,8 @@ public class EntityViewBarsTests
         SceneObject square = world.View(factory).Bars.SelectionMarker!;
 
         Assert.True(ring.ActiveSelf);
-        Assert.Equal(3.3f, square.Transform.LocalScale.X, 4);
-        Assert.Equal(DamageRulesRadius(tank) * 2.6f / 256f, ring.Transform.LocalScale.X, 4);
+        Assert.Equal(3.3f, square.Transform.LocalScale.X, 1e-4f);
+        Assert.Equal(DamageRulesRadius(tank) * 2.6f / 256f, ring.Transform.LocalScale.X, 1e-4f);
 
         world.Manager.SetSelected([factory.Id]);
         Assert.False(ring.ActiveSelf);

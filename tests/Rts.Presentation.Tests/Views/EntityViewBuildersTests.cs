@@ -25,9 +25,9 @@ public class EntityViewBuildersTests
         EntityViewManager.EntityView view = world.View(twin);
         Assert.Equal(2, view.Model.Turrets.Count);
         Assert.All(view.Model.Turrets, t => Assert.Equal("Turret", t!.SceneObject.Name));
-        Assert.Equal(0.29f, view.Model.Turrets[0]!.LocalPosition.Z, 4);
-        Assert.Equal(-0.29f, view.Model.Turrets[1]!.LocalPosition.Z, 4);
-        Assert.Equal(0.58f + 0.25f, view.Bars.HealthBar!.LocalPosition.Y, 4);
+        Assert.Equal(0.29f, view.Model.Turrets[0]!.LocalPosition.Z, 1e-4f);
+        Assert.Equal(-0.29f, view.Model.Turrets[1]!.LocalPosition.Z, 1e-4f);
+        Assert.Equal(0.58f + 0.25f, view.Bars.HealthBar!.LocalPosition.Y, 1e-4f);
         Assert.Empty(world.View(builder).Model.Turrets);
     }
 
@@ -40,7 +40,7 @@ public class EntityViewBuildersTests
 
         EntityViewManager.EntityView view = world.View(raider);
         Transform hull = view.Root.GetChild(0);
-        Assert.Equal(0.45f * 0.25f + 0.12f, hull.LocalPosition.Y, 4);
+        Assert.Equal(0.45f * 0.25f + 0.12f, hull.LocalPosition.Y, 1e-4f);
         Assert.Equal(EntityViewManager.PlayerColors[2], hull.SceneObject.GetComponent<MeshRenderer>()!.ColorIn(0));
     }
 
@@ -65,8 +65,8 @@ public class EntityViewBuildersTests
         Assert.Equal(drawn, whites.Count);
         if (drawn == 1)
         {
-            Assert.Equal(0f, wobble.InverseTransformPoint(whites[0].Position).X, 4);
-            Assert.Equal(0.09f * 1.35f, whites[0].LossyScale.X / wobble.LossyScale.X, 4);
+            Assert.Equal(0f, wobble.InverseTransformPoint(whites[0].Position).X, 1e-4f);
+            Assert.Equal(0.09f * 1.35f, whites[0].LossyScale.X / wobble.LossyScale.X, 1e-4f);
         }
     }
 
@@ -81,7 +81,7 @@ public class EntityViewBuildersTests
         EntityViewManager.EntityView view = world.View(slime);
         Assert.True(HtmlColor.TryParse("#4AB8F0", out Color own));
         Assert.Equal(own.WithAlpha(0.7f), view.Creature!.Flicker![0].Color);
-        Assert.Equal(1.65f, view.Creature!.Wobble!.Parent!.LocalScale.X, 4);
+        Assert.Equal(1.65f, view.Creature!.Wobble!.Parent!.LocalScale.X, 1e-4f);
         Assert.False(view.Machine);
     }
 
@@ -105,17 +105,17 @@ public class EntityViewBuildersTests
 
         EntityViewManager.EntityView view = world.View(slime);
         Transform jelly = view.Creature!.Wobble!.FindChild("Jelly")!;
-        Assert.Equal(EntityViewManager.JellyScale, jelly.LocalScale.X, 4);
+        Assert.Equal(EntityViewManager.JellyScale, jelly.LocalScale.X, 1e-4f);
         Assert.NotNull(view.Creature!.Jelly);
         Assert.Equal("Armature|Idle", jelly.SceneObject.GetComponent<ModelsClipPlayer>()!.Current);
         MeshRenderer body = Assert.Single(view.Creature!.Flicker!).Renderer;
         Assert.Equal("Body", body.SceneObject.Name);
-        Assert.Equal(0.7f, body.ColorIn(0).A, 4);
+        Assert.Equal(0.7f, body.ColorIn(0).A, 1e-4f);
 
         Transform top = EntityViewManager.FindChild(jelly, "Top")!;
         var glints = Enumerable.Range(0, top.ChildCount).Select(top.GetChild).Where(c => c.SceneObject.Name == "Glint").ToList();
         Assert.Equal(2, glints.Count);
-        Assert.Equal(0.75f * EntityViewManager.JellyGlintOpacity, glints[0].SceneObject.GetComponent<MeshRenderer>()!.ColorIn(0).A, 4);
+        Assert.Equal(0.75f * EntityViewManager.JellyGlintOpacity, glints[0].SceneObject.GetComponent<MeshRenderer>()!.ColorIn(0).A, 1e-4f);
         Assert.Equal(1, view.Creature!.Wobble.ChildCount);
 
         // The death clip plays out before the view goes.
@@ -170,8 +170,8 @@ public class EntityViewBuildersTests
         {
             // Where the sphere slime has its eyes: just proud of the body, at the front of the crown.
             Vector3 local = view.Creature!.Wobble.InverseTransformPoint(eye.Position);
-            Assert.Equal(0.26f, local.Y, 3);
-            Assert.Equal(0.13f, local.Z, 3);
+            Assert.Equal(0.26f, local.Y, 1e-3f);
+            Assert.Equal(0.13f, local.Z, 1e-3f);
         }
 
         // The jelly fills about the room the two spheres did: as wide as the body, as tall as the crown.
@@ -200,7 +200,7 @@ public class EntityViewBuildersTests
         Assert.Same(root.SceneObject, body.SceneObject);
         Assert.Equal(segments, body.Segments);
         Assert.Equal(segments.Select(t => 0.38f * t.LocalScale.X), body.SegmentHeights);
-        Assert.Equal(0.14f * (float)worm.Wild.Creature!.ModelScale, body.Spacing, 4);
+        Assert.Equal(0.14f * (float)worm.Wild.Creature!.ModelScale, body.Spacing, 1e-4f);
         Assert.Same(root.FindChild("Dirt Mound")!.SceneObject, body.Mound);
         Assert.Equal("Worm Head", body.Head!.Name);
     }
@@ -213,9 +213,9 @@ public class EntityViewBuildersTests
         world.Flush();
 
         Color ooze = world.View(pool).Root.FindChild("Ooze")!.SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial!.Color;
-        Assert.Equal(0.2325f, ooze.R, 4);
-        Assert.Equal(0.6375f, ooze.G, 4);
-        Assert.Equal(0.2175f, ooze.B, 4);
+        Assert.Equal(0.2325f, ooze.R, 1e-4f);
+        Assert.Equal(0.6375f, ooze.G, 1e-4f);
+        Assert.Equal(0.2175f, ooze.B, 1e-4f);
         Assert.Equal(7, world.View(pool).Pool!.Bubbles!.Count);
     }
 
@@ -258,7 +258,7 @@ public class EntityViewBuildersTests
         EntityViewManager.EntityView towerView = world.View(tower);
         Assert.Single(towerView.Model.Turrets);
         Assert.Equal(0, towerView.Model.Dressing!.ChildCount);
-        Assert.Equal(1.1f, towerView.Model.BodyHeight, 4);
+        Assert.Equal(1.1f, towerView.Model.BodyHeight, 1e-4f);
         Assert.True(world.View(tall).Model.BodyHeight > towerView.Model.BodyHeight * 2f);
     }
 
@@ -297,7 +297,7 @@ public class EntityViewBuildersTests
         Assert.Equal("Ooze 336699", a.Name);
         Assert.Equal(a.Name, b.Name);
         Assert.Same(a, world.Manager.PoolMaterial(new Color(0.2f, 0.4f, 0.6f, 1f)));
-        Assert.Equal(0.92f, a.GetFloat("_Smoothness"), 4);
+        Assert.Equal(0.92f, a.GetFloat("_Smoothness"), 1e-4f);
     }
 
     [Fact]
@@ -325,15 +325,15 @@ public class EntityViewBuildersTests
     {
         string id = kind == StructureKind.Wall ? "wall" : "guard_tower";
         StructureDef def = ViewsTestWorld.Data.Structures.Get(id).ForSize(size);
-        Assert.Equal(stretch, EntityViewManager.BlockStretch(def), 4);
+        Assert.Equal(stretch, EntityViewManager.BlockStretch(def), 1e-4f);
         if (kind == StructureKind.Wall)
-            Assert.Equal(stretch * 0.5f, EntityViewManager.WallHeight(def), 4);
+            Assert.Equal(stretch * 0.5f, EntityViewManager.WallHeight(def), 1e-4f);
     }
 
     [Fact]
     public void Rocks_sink_by_a_share_fixed_by_their_id()
     {
-        Assert.Equal(0.1f, EntityViewManager.RockSunk(0), 6);
+        Assert.Equal(0.1f, EntityViewManager.RockSunk(0), 1e-6f);
         var shares = Enumerable.Range(1, 1000).Select(EntityViewManager.RockSunk).ToList();
         Assert.All(shares, share => Assert.InRange(share, 0.1f, 0.5f));
         Assert.True(shares.Distinct().Count() > 900);
@@ -384,7 +384,7 @@ public class EntityViewBuildersTests
         Assert.True(wallView.Structure!.BodyRises);
         EntityViewManager.EntityView panelView = world.View(panel);
         Assert.Equal(0.9f, panelView.Model.BodyHeight);
-        Assert.Equal(1.1f, panelView.Bars.HealthBar!.LocalPosition.Y, 4);
+        Assert.Equal(1.1f, panelView.Bars.HealthBar!.LocalPosition.Y, 1e-4f);
     }
 
     [Fact]
@@ -463,8 +463,8 @@ public class EntityViewBuildersTests
             shown = block.GetColor("_TeamColor");
         }
 
-        Assert.Equal(r, shown.R, 3);
-        Assert.Equal(g, shown.G, 3);
+        Assert.Equal(r, shown.R, 1e-3f);
+        Assert.Equal(g, shown.G, 1e-3f);
     }
 
     [Fact]

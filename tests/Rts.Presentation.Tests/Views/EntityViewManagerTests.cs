@@ -36,10 +36,10 @@ public class EntityViewManagerTests
         Color team = EntityViewManager.PlayerColors[0];
         Color c = EntityViewManager.UnitColor(ViewsTestWorld.Data.Templates.Get(template), team);
         Color expected = lightened ? new Color(0.56f, 0.6975f, 0.9725f, 1f) : team;
-        Assert.Equal(expected.R, c.R, 4);
-        Assert.Equal(expected.G, c.G, 4);
-        Assert.Equal(expected.B, c.B, 4);
-        Assert.Equal(1f, c.A, 4);
+        Assert.Equal(expected.R, c.R, 1e-4f);
+        Assert.Equal(expected.G, c.G, 1e-4f);
+        Assert.Equal(expected.B, c.B, 1e-4f);
+        Assert.Equal(1f, c.A, 1e-4f);
     }
 
     [Fact]
@@ -56,7 +56,7 @@ public class EntityViewManagerTests
         Assert.Equal($"{tank.Template.Name} #{tank.Id} (P1)", unitView.Root.SceneObject.Name);
         Assert.True(unitView.Machine);
         Assert.Equal(new Vector3(5f, 0f, 6f), unitView.Root.Position);
-        Assert.Equal(Vector3.UnitX.X, Vector3.Transform(Vector3.UnitZ, unitView.Root.Rotation).X, 4);
+        Assert.Equal(Vector3.UnitX.X, Vector3.Transform(Vector3.UnitZ, unitView.Root.Rotation).X, 1e-4f);
         Assert.Equal(new Vector2(3f, 3f), world.View(hq).Footprint);
         Assert.Equal($"{hq.Def.Name} #{hq.Id} (P0)", world.View(hq).Root.SceneObject.Name);
         Assert.Equal($"{rock.Def.Name} #{rock.Id}", world.View(rock).Root.SceneObject.Name);
@@ -107,7 +107,7 @@ public class EntityViewManagerTests
 
         ViewsRecordingEffects.Call smoke = Assert.Single(world.Effects.Calls);
         Assert.Equal("smoke", smoke.Kind);
-        Assert.Equal(2f * 0.9f, smoke.Size, 4);
+        Assert.Equal(2f * 0.9f, smoke.Size, 1e-4f);
         Assert.Equal(1.4f, smoke.Duration);
         Assert.Equal(0.35f, smoke.Shade);
         Assert.True(root.IsDestroyed);
@@ -147,17 +147,17 @@ public class EntityViewManagerTests
 
         var flashes = world.Effects.Of("flash").ToList();
         Assert.Equal(explosionsShown ? 1 : 2, flashes.Count);
-        Assert.Equal(p.Y + 0.3f * 0.6f, flashes[0].Position.Y, 4);
+        Assert.Equal(p.Y + 0.3f * 0.6f, flashes[0].Position.Y, 1e-4f);
         if (explosionsShown)
         {
             ViewsRecordingEffects.Call blast = Assert.Single(world.Effects.Of("explosion"));
-            Assert.Equal(2.08f, blast.Size, 4);
-            Assert.Equal(p.Y + 0.624f, blast.Position.Y, 4);
+            Assert.Equal(2.08f, blast.Size, 1e-4f);
+            Assert.Equal(p.Y + 0.624f, blast.Position.Y, 1e-4f);
         }
 
         Assert.Equal(4, world.Effects.Of("smoke").Count());
-        Assert.Equal(1.6f, Assert.Single(world.Effects.Of("scorch")).Size, 4);
-        Assert.Equal(0.3f, Assert.Single(world.Effects.Of("wreck")).Size, 4);
+        Assert.Equal(1.6f, Assert.Single(world.Effects.Of("scorch")).Size, 1e-4f);
+        Assert.Equal(0.3f, Assert.Single(world.Effects.Of("wreck")).Size, 1e-4f);
         Assert.Equal(7, world.Effects.Removed[0].Length);
         Assert.Same(view.Bars.HealthBar.SceneObject, world.Effects.Removed[0][0]);
     }
@@ -177,9 +177,9 @@ public class EntityViewManagerTests
         world.Destroy(factory);
 
         ViewsRecordingEffects.Call flash = Assert.Single(world.Effects.Of("flash"));
-        Assert.Equal(2.7f, flash.Size, 4);
+        Assert.Equal(2.7f, flash.Size, 1e-4f);
         ViewsRecordingEffects.Call scorch = Assert.Single(world.Effects.Of("scorch"));
-        Assert.Equal(4.2f, scorch.Size, 4);
+        Assert.Equal(4.2f, scorch.Size, 1e-4f);
         Assert.Equal(49f, scorch.Duration);
         Assert.Equal(9f, Assert.Single(world.Effects.Of("rubble")).Duration);
     }
@@ -231,7 +231,7 @@ public class EntityViewManagerTests
 
         Assert.Empty(world.Effects.Of("flash"));
         Assert.Equal(3, world.Effects.Of("smoke").Count());
-        Assert.Equal(1.1f, Assert.Single(world.Effects.Of("scorch")).Size, 4);
+        Assert.Equal(1.1f, Assert.Single(world.Effects.Of("scorch")).Size, 1e-4f);
     }
 
     [Fact]

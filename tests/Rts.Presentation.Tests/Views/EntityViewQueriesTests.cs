@@ -30,7 +30,7 @@ public class EntityViewQueriesTests
         Assert.Equal(rear.TransformPoint(EntityViewManager.MuzzleOf(rear)), fromSecond);
         Assert.Equal(first.TransformPoint(EntityViewManager.MuzzleOf(first)), fromFirst);
         Assert.NotEqual(fromFirst, fromSecond);
-        Assert.Equal(1f, forward.Length(), 4);
+        Assert.Equal(1f, forward.Length(), 1e-4f);
         Assert.False(world.Manager.TryGetMuzzle(tank.Id, "wpn_nothing", second, out Vector3 none));
         Assert.Equal(Vector3.Zero, none);
     }
@@ -82,8 +82,8 @@ public class EntityViewQueriesTests
 
         Vector3 muzzle = EntityViewManager.MuzzleOf(turret);
 
-        Assert.Equal(0f, muzzle.X, 4);
-        Assert.Equal(0.75f, muzzle.Z, 4);
+        Assert.Equal(0f, muzzle.X, 1e-4f);
+        Assert.Equal(0.75f, muzzle.Z, 1e-4f);
     }
 
     [Fact]
@@ -112,9 +112,9 @@ public class EntityViewQueriesTests
             new Vector3(Math.Abs(across), 0.2f, along), default);
         var tip = EntityViewManager.TipOf(mount.Transform);
 
-        Assert.Equal(x, tip.X, 3);
-        Assert.Equal(y, tip.Y, 3);
-        Assert.Equal(z, tip.Z, 3);
+        Assert.Equal(x, tip.X, 1e-3f);
+        Assert.Equal(y, tip.Y, 1e-3f);
+        Assert.Equal(z, tip.Z, 1e-3f);
     }
 
     [Fact]
@@ -143,7 +143,7 @@ public class EntityViewQueriesTests
         Assert.Equal(world.View(enemy).Model.Turrets[0]!.Position, turret);
         Assert.True(world.Manager.TryGetTop(own.Id, out Vector3 top));
         Transform bar = world.View(own).Bars.HealthBar!;
-        Assert.Equal(bar.Position.Y + 0.25f, top.Y, 4);
+        Assert.Equal(bar.Position.Y + 0.25f, top.Y, 1e-4f);
     }
 
     [Fact]
@@ -154,6 +154,6 @@ public class EntityViewQueriesTests
 
         Assert.Equal(world.Map.HeightAt(new WorldPos(3 * 256 - 64, 3 * 256)) / 256f,
             world.Manager.GroundHeightAt(new Vector2(3f - 0.25f, 3f)), 5);
-        Assert.Equal(2f, world.Manager.GroundHeightAt(new Vector2(3f, 3f)), 5);
+        Assert.Equal(2f, world.Manager.GroundHeightAt(new Vector2(3f, 3f)), 1e-5f);
     }
 }

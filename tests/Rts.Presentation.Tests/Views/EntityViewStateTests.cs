@@ -24,7 +24,7 @@ public class EntityViewStateTests
         EntityViewManager.EntityView view = world.View(slime);
         Transform sphere = view.Creature!.ShieldBubble!;
         Assert.True(sphere.SceneObject.ActiveSelf);
-        Assert.Equal((0.65f * 0.5f + 0.35f) * 0.45f, view.Creature!.ShieldRenderer!.ColorIn(0).A, 4);
+        Assert.Equal((0.65f * 0.5f + 0.35f) * 0.45f, view.Creature!.ShieldRenderer!.ColorIn(0).A, 1e-4f);
 
         slime.Slime.Shield = 0;
         world.Sync();
@@ -34,7 +34,7 @@ public class EntityViewStateTests
         world.Sync();
         Assert.Same(sphere, view.Creature!.ShieldBubble);
         Assert.True(sphere.SceneObject.ActiveSelf);
-        Assert.Equal(0.45f, view.Creature!.ShieldRenderer.ColorIn(0).A, 4);
+        Assert.Equal(0.45f, view.Creature!.ShieldRenderer.ColorIn(0).A, 1e-4f);
     }
 
     [Theory]
@@ -52,8 +52,8 @@ public class EntityViewStateTests
         world.Sync();
 
         ViewsRecordingEffects.Call spark = Assert.Single(world.Effects.Of("flash"));
-        Assert.Equal(r, spark.Color.R, 3);
-        Assert.Equal(g, spark.Color.G, 3);
+        Assert.Equal(r, spark.Color.R, 1e-3f);
+        Assert.Equal(g, spark.Color.G, 1e-3f);
     }
 
     [Fact]
@@ -94,14 +94,14 @@ public class EntityViewStateTests
 
         EntityViewManager.EntityView view = world.View(tower);
         Assert.False(view.Structure!.BodyRises);
-        Assert.Equal(0.15f * view.Model.BodyHeight, view.Model.Body!.LocalScale.Y, 4);
-        Assert.Equal(0.15f * view.Model.BodyHeight / 2f, view.Model.Body.LocalPosition.Y, 4);
+        Assert.Equal(0.15f * view.Model.BodyHeight, view.Model.Body!.LocalScale.Y, 1e-4f);
+        Assert.Equal(0.15f * view.Model.BodyHeight / 2f, view.Model.Body.LocalPosition.Y, 1e-4f);
         Assert.False(view.Model.Turrets[0]!.SceneObject.ActiveSelf);
 
         tower.Building.BuildWorkDone = tower.Def.BuildWork;
         world.Sync();
 
-        Assert.Equal(view.Model.BodyHeight, view.Model.Body.LocalScale.Y, 4);
+        Assert.Equal(view.Model.BodyHeight, view.Model.Body.LocalScale.Y, 1e-4f);
         Assert.True(view.Model.Turrets[0]!.SceneObject.ActiveSelf);
     }
 
@@ -133,7 +133,7 @@ public class EntityViewStateTests
 
         EntityViewManager.EntityView view = world.View(panel);
         Assert.True(view.Structure!.BodyRises);
-        Assert.Equal(-0.85f * view.Model.BodyHeight, view.Model.Body!.LocalPosition.Y, 4);
+        Assert.Equal(-0.85f * view.Model.BodyHeight, view.Model.Body!.LocalPosition.Y, 1e-4f);
     }
 
     [Fact]
@@ -151,13 +151,13 @@ public class EntityViewStateTests
         hq.Upgrades.Installed.Add(hq.Def.Upgrades[1]);
         for (int i = 0; i < 5; i++)
             world.Sync();
-        Assert.Equal(1.2f, view.Structure!.Stretch, 3);
+        Assert.Equal(1.2f, view.Structure!.Stretch, 1e-3f);
         for (int i = 0; i < 6; i++)
             world.Sync();
 
-        Assert.Equal(1.4f, view.Structure!.Stretch, 4);
-        Assert.Equal(view.Model.BodyHeight * 1.4f, view.Model.Body!.LocalScale.Y, 3);
-        Assert.Equal(view.Model.BodyHeight * 0.4f + bar, view.Bars.HealthBar.LocalPosition.Y, 3);
+        Assert.Equal(1.4f, view.Structure!.Stretch, 1e-4f);
+        Assert.Equal(view.Model.BodyHeight * 1.4f, view.Model.Body!.LocalScale.Y, 1e-3f);
+        Assert.Equal(view.Model.BodyHeight * 0.4f + bar, view.Bars.HealthBar.LocalPosition.Y, 1e-3f);
     }
 
     [Fact]
@@ -207,7 +207,7 @@ public class EntityViewStateTests
 
         Assert.True(view.Structure!.TowerLinks![0]!.SceneObject.ActiveSelf);
         Assert.False(view.Structure!.TowerLinks[1]!.SceneObject.ActiveSelf);
-        Assert.Equal(EntityViewManager.WallHeight(shortTower), view.Structure!.TowerLinks[0]!.LocalScale.Y, 4);
+        Assert.Equal(EntityViewManager.WallHeight(shortTower), view.Structure!.TowerLinks[0]!.LocalScale.Y, 1e-4f);
         Assert.False(world.View(site).Structure!.TowerLinks![0]!.SceneObject.ActiveSelf);
     }
 
@@ -242,7 +242,7 @@ public class EntityViewStateTests
         Unit worm = world.SpawnCreature("pool_worm");
         worm.Burrowing.Burrow = phase;
         worm.Burrowing.BurrowTicks = ticks;
-        Assert.Equal(depth, EntityViewManager.BurrowDepth(worm), 4);
+        Assert.Equal(depth, EntityViewManager.BurrowDepth(worm), 1e-4f);
     }
     [Fact]
     public void A_worm_sinks_as_it_burrows()

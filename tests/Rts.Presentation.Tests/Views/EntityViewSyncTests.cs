@@ -30,7 +30,7 @@ public class EntityViewSyncTests
 
         world.Sync(alpha);
 
-        Assert.Equal(expectedX, world.View(unit).Root.Position.X, 4);
+        Assert.Equal(expectedX, world.View(unit).Root.Position.X, 1e-4f);
     }
 
     [Fact]
@@ -51,7 +51,7 @@ public class EntityViewSyncTests
 
         world.Sync(0.5f);
 
-        Assert.Equal(world.Map.HeightAt(new WorldPos(256, 4 * 256)) / 256f, world.View(slime).Root.Position.Y, 5);
+        Assert.Equal(world.Map.HeightAt(new WorldPos(256, 4 * 256)) / 256f, world.View(slime).Root.Position.Y, 1e-5f);
     }
 
     [Fact]
@@ -64,7 +64,7 @@ public class EntityViewSyncTests
 
         world.Sync();
 
-        Assert.Equal(0.5f, world.View(unit).Root.Position.Y, 4);
+        Assert.Equal(0.5f, world.View(unit).Root.Position.Y, 1e-4f);
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public class EntityViewSyncTests
         EntityViewManager.EntityView view = world.View(unit);
         // Front and back samples lie 0.3 tiles either side of the trough, 0.3 × 2 up the slopes.
         Assert.Equal(0f, world.Map.HeightAt(unit.Position));
-        Assert.Equal(0.6f, view.Root.Position.Y, 2);
+        Assert.Equal(0.6f, view.Root.Position.Y, 1e-2f);
         Assert.True(view.Model.GroundUp.Y > 0.99f);
     }
 
@@ -110,7 +110,7 @@ public class EntityViewSyncTests
         float settled = world.View(unit).Model.GroundUp.Z;
 
         Assert.True(first < 0f && settled < first);
-        Assert.Equal(-0.447f, settled, 2);
+        Assert.Equal(-0.447f, settled, 1e-2f);
     }
 
     [Fact]
@@ -142,7 +142,7 @@ public class EntityViewSyncTests
     {
         WeaponDef mortar = ViewsTestWorld.Data.Weapons.Get("wpn_mortar");
         int distance = offset == 200 ? mortar.MinRangeSubunits : offset == 100 ? mortar.MinRangeSubunits - 10 : mortar.RangeSubunits;
-        Assert.Equal(expected, EntityViewManager.Elevation(mortar, Vector3.UnitZ, distance), 3);
+        Assert.Equal(expected, EntityViewManager.Elevation(mortar, Vector3.UnitZ, distance), 1e-3f);
     }
 
     [Theory]
@@ -152,7 +152,7 @@ public class EntityViewSyncTests
     public void Direct_fire_aims_at_the_target_within_its_limits(float up, float along, float expected)
     {
         WeaponDef gun = ViewsTestWorld.Data.Weapons.Get("wpn_mg_762");
-        Assert.Equal(expected, EntityViewManager.Elevation(gun, new Vector3(0f, up, along), 256), 2);
+        Assert.Equal(expected, EntityViewManager.Elevation(gun, new Vector3(0f, up, along), 256), 1e-2f);
     }
 
     [Fact]
@@ -168,14 +168,14 @@ public class EntityViewSyncTests
             world.Sync();
         Transform turret = world.View(tower).Model.Turrets[0]!;
         float aimed = Rotations.ToEuler(turret.LocalRotation).Y;
-        Assert.Equal(0f, Rotations.Wrap360(aimed + 180f) - 180f, 1);
+        Assert.Equal(0f, Rotations.Wrap360(aimed + 180f) - 180f, 1e-1f);
 
         target.Position = new WorldPos(9 * 256, 6 * 256 + 128);
         world.Destroy(target);
         for (int i = 0; i < 10; i++)
             world.Sync();
 
-        Assert.Equal(aimed, Rotations.ToEuler(turret.LocalRotation).Y, 2);
+        Assert.Equal(aimed, Rotations.ToEuler(turret.LocalRotation).Y, 1e-2f);
     }
 
     [Fact]
@@ -189,14 +189,14 @@ public class EntityViewSyncTests
         for (int i = 0; i < 5; i++)
             world.Sync();
         Transform turret = world.View(tank).Model.Turrets[0]!;
-        Assert.Equal(90f, Rotations.ToEuler(turret.LocalRotation).Y, 1);
+        Assert.Equal(90f, Rotations.ToEuler(turret.LocalRotation).Y, 1e-1f);
 
         tank.Weapons[0].TargetId = 0;
         for (int i = 0; i < 5; i++)
             world.Sync();
 
         float rest = (tank.Weapons[0].MinAngle + tank.Weapons[0].MaxAngle) / 2f;
-        Assert.Equal(Rotations.Wrap360(rest), Rotations.Wrap360(Rotations.ToEuler(turret.LocalRotation).Y), 1);
+        Assert.Equal(Rotations.Wrap360(rest), Rotations.Wrap360(Rotations.ToEuler(turret.LocalRotation).Y), 1e-1f);
     }
 
     // The primitive views carry no gun parts of their own; these stand in for the ones a gun model brings.
@@ -290,7 +290,7 @@ public class EntityViewSyncTests
         Quaternion from = Quaternion.Identity;
         Quaternion to = Rotations.Euler(0f, 170f, 0f);
         Quaternion step = EntityViewManager.TurnTowards(from, to, 54f);
-        Assert.Equal(54f, Rotations.Angle(from, step), 1);
+        Assert.Equal(54f, Rotations.Angle(from, step), 1e-1f);
         Assert.Equal(to, EntityViewManager.TurnTowards(to, to, 54f));
     }
 

@@ -30,9 +30,9 @@ public class GoldPulseTests
 
         Color expected = EntityViewManager.GoldFinish.Color * (EntityViewManager.GoldFinish.Glow * share);
         Color glow = glowing.GetColor("_EmissionColor");
-        Assert.Equal(expected.R, glow.R, 4);
-        Assert.Equal(expected.G, glow.G, 4);
-        Assert.Equal(expected.B, glow.B, 4);
+        Assert.Equal(expected.R, glow.R, 1e-4f);
+        Assert.Equal(expected.G, glow.G, 1e-4f);
+        Assert.Equal(expected.B, glow.B, 1e-4f);
         Assert.Equal(dullBefore, dull.GetColor("_EmissionColor"));
     }
 

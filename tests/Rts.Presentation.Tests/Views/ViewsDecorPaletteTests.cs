@@ -60,7 +60,7 @@ public sealed class ViewsDecorPaletteTests
         Transform body = world.View(wood).Root.FindChild("Body")!;
         Assert.NotNull(FindDeep(body, palette.TreeShapes[wood.Id % n]));
         float size = EntityViewManager.TreeSize(wood, palette);
-        Assert.Equal(size, body.LocalScale.Y, 4);
+        Assert.Equal(size, body.LocalScale.Y, 1e-4f);
     }
 
     [Fact]

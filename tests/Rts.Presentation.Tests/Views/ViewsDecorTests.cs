@@ -28,7 +28,7 @@ public class ViewsDecorTests
 
         rover.Weapons[0].Heat = 600;
         world.Sync();
-        Assert.Equal(0.6f, glow.Target, 5);
+        Assert.Equal(0.6f, glow.Target, 1e-5f);
 
         rover.Weapons[0].Heat = 0;
         world.Sync();
@@ -82,7 +82,7 @@ public class ViewsDecorTests
         Glints glints = holder.SceneObject.GetComponent<Glints>()!;
         Assert.NotNull(glints);
         // The seed staggers the first sparkle by the ore's id.
-        Assert.Equal(Time.Elapsed + Glints.FirstDelay(ore.Id), glints.Next, 4);
+        Assert.Equal(Time.Elapsed + Glints.FirstDelay(ore.Id), glints.Next, 1e-4f);
     }
 
     [Fact]
@@ -223,7 +223,7 @@ public class ViewsDecorTests
 
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
-        Assert.Equal(1f, world.View(rover).Model.Heat[0]!.Target, 5);
+        Assert.Equal(1f, world.View(rover).Model.Heat[0]!.Target, 1e-5f);
         Assert.Equal(SlimeGlitter.FlakesFor(30), world.View(slime).Creature!.Glitter!.Shown);
     }
 }

@@ -62,7 +62,7 @@ public class HazardViewTests
         using var scene = new Scene(PlanetHazard.NightCycle);
         scene.World.Sim.Players[0].SightPercent = sightPercent;
 
-        Assert.Equal(left, scene.View.HazeLeft(hazardSight), 3);
+        Assert.Equal(left, scene.View.HazeLeft(hazardSight), 1e-3f);
     }
 
     [Fact]
@@ -82,19 +82,19 @@ public class HazardViewTests
         const int night = HazardSystem.DayTicks + 10;
 
         scene.View.Step(night, 1f, 0);
-        Assert.Equal(0.25f, scene.View.Darkness, 4);
+        Assert.Equal(0.25f, scene.View.Darkness, 1e-4f);
         for (int i = 0; i < 4; i++)
             scene.View.Step(night, 1f, 0);
 
-        Assert.Equal(1f, scene.View.Darkness, 4);
-        Assert.Equal(0.6f, scene.Sun.Intensity, 4);
+        Assert.Equal(1f, scene.View.Darkness, 1e-4f);
+        Assert.Equal(0.6f, scene.Sun.Intensity, 1e-4f);
         Near(new Color(0.55f, 0.585f, 0.8f, 1f), scene.Sun.Color);
         Near(Ambient * 0.45f, RenderSettings.AmbientLight);
 
         scene.View.Step(10, 2f, 0);
-        Assert.Equal(0.5f, scene.View.Darkness, 4);
+        Assert.Equal(0.5f, scene.View.Darkness, 1e-4f);
         scene.View.Step(10, 2f, 0);
-        Assert.Equal(2f, scene.Sun.Intensity, 4);
+        Assert.Equal(2f, scene.Sun.Intensity, 1e-4f);
         Near(Ambient, RenderSettings.AmbientLight);
     }
 
@@ -148,7 +148,7 @@ public class HazardViewTests
 
         scene.World.Sim.Players[0].SightPercent = 200;
         scene.View.Step(10, 0.1f, 0);
-        Assert.Equal(0f, scene.View.HazeImage.Color.A, 4);
+        Assert.Equal(0f, scene.View.HazeImage.Color.A, 1e-4f);
     }
 
     [Fact]
@@ -173,7 +173,7 @@ public class HazardViewTests
 
         scene.View.Step(10, 0.1f, 0);
         Assert.Equal(vents.Count, scene.Effects.Of("smoke").Count());
-        Assert.Equal(0.9f * 0.6f, glows[0].ColorIn(0).A, 4);
+        Assert.Equal(0.9f * 0.6f, glows[0].ColorIn(0).A, 1e-4f);
         Assert.All(scene.Effects.Of("smoke"), s => Assert.Equal((0.6f, 2.5f, -0.3f), (s.Size, s.Duration, s.Shade)));
 
         scene.View.Step(10, 0.1f, 1.1);
@@ -182,7 +182,7 @@ public class HazardViewTests
         for (int i = 0; i < 5; i++)
             scene.View.Step(HazardSystem.DayTicks, 1f, 2 + i);
         scene.View.Step(HazardSystem.DayTicks, 0f, 10);
-        Assert.Equal(0.9f, glows[0].ColorIn(0).A, 4);
+        Assert.Equal(0.9f, glows[0].ColorIn(0).A, 1e-4f);
     }
 
     [Fact]

@@ -93,7 +93,7 @@ public class ItemViewTests
         Assert.Equal("Item crate " + Scene.Item("item_blast_charge").Name, crate.Root.SceneObject.Name);
         Assert.Equal(ItemText.ColorOf(ItemRarity.Rare), crate.Color);
         Assert.Contains(ItemText.Name(Scene.Item("item_blast_charge")), crate.Label.Text);
-        Assert.Equal(12.5f, crate.Root.Position.X, 3);
+        Assert.Equal(12.5f, crate.Root.Position.X, 1e-3f);
 
         scene.Hide();
         scene.View.Step(1f);
@@ -111,11 +111,11 @@ public class ItemViewTests
         ItemView.Crate crate = scene.View.Crates.Values.Single();
         float u = scene.World.Sim.Items.Crates[0].Id * 0.7f;
 
-        Assert.Equal(0.32f + 0.06f * MathF.Sin(2.2f * u), crate.Box.LocalPosition.Y, 4);
+        Assert.Equal(0.32f + 0.06f * MathF.Sin(2.2f * u), crate.Box.LocalPosition.Y, 1e-4f);
         Color band = crate.Glow.ColorIn(0);
         float p = 0.55f + 0.45f * MathF.Abs(MathF.Sin(2.5f * u));
-        Assert.Equal(crate.Color.R * p, band.R, 4);
-        Assert.Equal(crate.Color.A * p + 1f, band.A, 4);
+        Assert.Equal(crate.Color.R * p, band.R, 1e-4f);
+        Assert.Equal(crate.Color.A * p + 1f, band.A, 1e-4f);
 
         Unit picker = scene.World.Spawn("tpl_scout", 0, at.X, at.Y);
         scene.World.Flush();
@@ -142,7 +142,7 @@ public class ItemViewTests
         Assert.Equal("Item diamond", mark.Shape!.SceneObject.Name);
         Assert.Equal(ItemText.ColorOf(ItemRarity.Rare), mark.Shape.SceneObject.GetComponent<MeshRenderer>()!.ColorIn(0));
         Assert.True(scene.World.Manager.TryGetTop(unit.Id, out Vector3 top));
-        Assert.Equal(top.Y + 0.25f + 0.05f * MathF.Sin(3f + unit.Id), mark.Shape.Position.Y, 3);
+        Assert.Equal(top.Y + 0.25f + 0.05f * MathF.Sin(3f + unit.Id), mark.Shape.Position.Y, 1e-3f);
         Assert.Equal(0, scene.View.RingsUsed);
     }
 
@@ -165,10 +165,10 @@ public class ItemViewTests
         {
             Vector3 p = bar.Transform.Position;
             Assert.Equal("Command circle", bar.SceneObject.Name);
-            Assert.Equal(radius, new Vector2(p.X - centre.X, p.Z - centre.Z).Length(), 2);
-            Assert.Equal(0.07f, p.Y, 3);
+            Assert.Equal(radius, new Vector2(p.X - centre.X, p.Z - centre.Z).Length(), 1e-2f);
+            Assert.Equal(0.07f, p.Y, 1e-3f);
             Vector3 outward = Vector3.Normalize(new Vector3(p.X - centre.X, 0f, p.Z - centre.Z));
-            Assert.Equal(0f, Vector3.Dot(bar.Transform.Forward, outward), 3);
+            Assert.Equal(0f, Vector3.Dot(bar.Transform.Forward, outward), 1e-3f);
         }
     }
 

@@ -80,8 +80,8 @@ public class PoiViewTests
         scene.View.Step();
         PoiView.Marker marker = Assert.Single(scene.View.Markers).Value;
         Assert.Equal("POI Healing spring", marker.Root.SceneObject.Name);
-        Assert.Equal(5.5f, marker.Root.Position.X, 3);
-        Assert.Equal(0.9f, marker.Label.Transform.LocalPosition.Y, 4);
+        Assert.Equal(5.5f, marker.Root.Position.X, 1e-3f);
+        Assert.Equal(0.9f, marker.Label.Transform.LocalPosition.Y, 1e-4f);
         Assert.StartsWith("Healing spring\n", marker.Label.Text);
         Assert.Equal(PoiView.Unclaimed, marker.Label.Color);
 
@@ -110,7 +110,7 @@ public class PoiViewTests
         var renderers = new List<MeshRenderer>();
         marker.Root.SceneObject.GetComponentsInChildren(renderers);
         Assert.Equal(parts, renderers.Count);
-        Assert.Equal(labelHeight, marker.Label.Transform.LocalPosition.Y, 4);
+        Assert.Equal(labelHeight, marker.Label.Transform.LocalPosition.Y, 1e-4f);
     }
 
     [Fact]
@@ -149,6 +149,6 @@ public class PoiViewTests
 
         Transform label = scene.View.Markers[1].Label.Transform;
         System.Numerics.Vector3 away = System.Numerics.Vector3.Normalize(label.Position - cam.Transform.Position);
-        Assert.Equal(1f, System.Numerics.Vector3.Dot(label.Forward, away), 3);
+        Assert.Equal(1f, System.Numerics.Vector3.Dot(label.Forward, away), 1e-3f);
     }
 }
