@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Rts.Simulation;
+using Rts.Simulation.AI;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Orders;
@@ -72,6 +73,10 @@ internal sealed class LossLedger
             var kinds = side.GroupBy(e => e is Structure s ? s.Def.Id : e is Unit u ? u.Template.Id : "?")
                 .OrderBy(g => g.Key, StringComparer.Ordinal).Select(g => g.Key + "x" + g.Count());
             text.Append("  standing ").Append(side.Key).Append(": ").Append(string.Join(" ", kinds)).Append('\n');
+            // Where what keeps the player in the match stands, and which rivals have seen it.
+            var keys = side.OfType<Structure>().Where(TargetingModule.KeepsOwnerInMatch).Select(s => s.Def.Id + "@" + s.Origin + " seen by ["
+                + string.Join(",", sim.Ai.Players.Where(a => a.Player != s.Owner && a.SeenStructures.Contains(s.Id)).Select(a => "p" + a.Player)) + "]");
+            text.Append("  keeps ").Append(side.Key).Append(" in: ").Append(string.Join(", ", keys)).Append('\n');
         }
     }
 

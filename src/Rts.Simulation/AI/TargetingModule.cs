@@ -287,7 +287,15 @@ internal sealed partial class TargetingModule
         bool found = false;
         int bestCost = 0;
         WorldPos best = WorldPos.Zero;
-        long beside = (long)UnseenBesideTiles * Tile * (UnseenBesideTiles * Tile);
+        // A point still unseen with the searcher within sight of it can't be brought into sight from where vehicles
+        // go. How far that is depends on the hour: at night, or in a storm, a searcher five tiles from a factory in
+        // a corner doesn't see it, and passing the corner over for being beside the searcher left that factory, and
+        // the match, standing for good.
+        WorldPos near = searcher?.Position ?? from;
+        long besideReach = searcher != null
+            ? sim.Visibility.SightNow(searcher, sim.Players[searcher.Owner].SightPercent)
+            : (long)UnseenBesideTiles * Tile;
+        long beside = besideReach * besideReach;
         for (int y = 4; y < sim.Map.Height; y += SearchSpacingTiles)
         {
             for (int x = 4; x < sim.Map.Width; x += SearchSpacingTiles)
@@ -300,8 +308,8 @@ internal sealed partial class TargetingModule
                 // stops where the ground ends, nor may a point still unseen with the searcher beside it: sending the
                 // searcher there again and again would hold it there for good. Bases stand on open ground, which
                 // the points round them cover.
-                if (centre.DistanceSquaredTo(from) <= beside || !sim.Map.IsPassable(tile, MovementClass.Tracked) ||
-                    (reachChecked && !sim.Pathfinder.Core.Connected(at, tile, layer)))
+                if (centre.DistanceSquaredTo(near) <= beside || !sim.Map.IsPassable(tile, MovementClass.Tracked) ||
+                    (reachChecked && !ReachesBeside(sim, at, tile, layer)))
                 {
                     continue;
                 }
@@ -323,7 +331,30 @@ internal sealed partial class TargetingModule
         return point;
     }
 
-    /// <summary>Tiles from the searcher within which a search point it still has not seen is passed over.</summary>
+    /// <summary>Tiles round a search point within which a searcher that drives there brings the point into sight.</summary>
+    public const int ReachBesideTiles = 2;
+
+    // The searcher can drive to the point or to a tile beside it. The point's own tile may be taken by a building
+    // the searcher has never seen, such as the last factory of an enemy in a corner of the map: passing that point
+    // over for being blocked would leave the building unseen for good.
+    private static bool ReachesBeside(GameSimulation sim, TileCoord at, TileCoord point, int layer)
+    {
+        for (int dy = -ReachBesideTiles; dy <= ReachBesideTiles; dy++)
+        {
+            for (int dx = -ReachBesideTiles; dx <= ReachBesideTiles; dx++)
+            {
+                if (sim.Pathfinder.Core.Connected(at, new TileCoord(point.X + dx, point.Y + dy), layer))
+                    return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Tiles from the point searched from within which a search point still not seen is passed over when no searcher
+    /// is given; a searcher passes over the points within its sight as it is now.
+    /// </summary>
     public const int UnseenBesideTiles = 6;
 
     // Where the enemy is believed to be: a found command post that still stands, else, while none has been found,

@@ -134,9 +134,22 @@ public class VisibilityMap
             return;
         }
 
-        if (e.Owner < playerSightPercent.Length && playerSightPercent[e.Owner] != 100)
-            percent = playerSightPercent[e.Owner] * percent / 100;
-        int radius = percent == 100 ? sight : (int)((long)sight * percent / 100);
-        Fog.Reveal(e.Owner, e.Position, radius);
+        Fog.Reveal(e.Owner, e.Position, Scaled(sight, percent, e.Owner < playerSightPercent.Length ? playerSightPercent[e.Owner] : 100));
+    }
+
+    /// <summary>How far the unit sees now, subunits: its sight as the hazards and its owner's sight percent leave it.</summary>
+    public int SightNow(Unit unit, int ownerSightPercent)
+    {
+        ArgumentNullException.ThrowIfNull(unit);
+        return Scaled(unit.SightRadius, unit.IgnoresHazardSight ? 100 : SightPercent, ownerSightPercent);
+    }
+
+    // A sight radius scaled by the hazards' percent and then by its owner's.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Scaled(int sight, int percent, int ownerPercent)
+    {
+        if (ownerPercent != 100)
+            percent = ownerPercent * percent / 100;
+        return percent == 100 ? sight : (int)((long)sight * percent / 100);
     }
 }

@@ -2,6 +2,7 @@ using Rts.Simulation.AI;
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Orders;
+using Rts.Simulation.World;
 using SimCore;
 using static Rts.Simulation.Tests.TestSupport.AiArmyTestWorld;
 using static Rts.Simulation.Tests.TestSupport.AiTestWorld;
@@ -95,21 +96,29 @@ public class OpponentAiTargetingTests
     // With the only command post found gone, the search goes to the nearest unseen sweep point, (20, 4) from the
     // base. It passes over a point on ground no vehicle crosses, a point of open ground ringed by water that the
     // searcher can't drive to, and a point still unseen with the searcher standing five tiles from it (sight does
-    // not reach it from where vehicles go): the next nearest is taken instead.
+    // not reach it from where vehicles go): the next nearest is taken instead. At night the searcher's sight is
+    // shorter than five tiles, and that point is the nearest to bring into sight. A point under a building the
+    // searcher has never seen is searched: it drives up beside it.
     [Theory]
-    [InlineData("open", false, 20, 4)]
-    [InlineData("water", false, 4, 20)]
-    [InlineData("ringed", false, 4, 20)]
-    [InlineData("open", true, 28, 12)]
-    public void TheSearchPassesOverPointsItsVehiclesCannotBringIntoSight(string ground, bool beside, int x, int y)
+    [InlineData("open", false, false, 20, 4)]
+    [InlineData("built", false, false, 20, 4)]
+    [InlineData("water", false, false, 4, 20)]
+    [InlineData("ringed", false, false, 4, 20)]
+    [InlineData("open", true, false, 28, 12)]
+    [InlineData("open", true, true, 20, 4)]
+    public void TheSearchPassesOverPointsItsVehiclesCannotBringIntoSight(string ground, bool beside, bool night, int x, int y)
     {
         GameSimulation sim = Blank(48, seesAll: false, moreTerrain: "water");
+        if (night)
+            sim.Visibility.SightPercent = HazardSystem.NightSightPercent;
         Place(sim, "command_center", Rival, 4, 4);
         var ai = new OpponentAi(Rival, AiDifficulty.Hard);
         var point = new TileCoord(20, 4);
         TerrainTypeDef water = sim.Data.TerrainTypes.Get("water");
         if (ground == "water")
             sim.Map.SetTerrain(point, water);
+        if (ground == "built")
+            Place(sim, "factory", Enemy, point.X - 1, point.Y - 1);
         for (int dy = -2; ground == "ringed" && dy <= 2; dy++)
         {
             for (int dx = -2; dx <= 2; dx++)
