@@ -148,7 +148,10 @@ internal sealed partial class ArmyModule
     /// <summary>No fresh wave leaves before this tick.</summary>
     internal int NextWaveTick => nextWaveTick;
 
-    /// <summary>The fighting health the wave that is out set out with, reinforcements included.</summary>
+    /// <summary>
+    /// The fighting health the wave that is out set out with, reinforcements included; brought down to what is left
+    /// whenever the wave has nothing in reach, so that it measures its losses in the fight it is in.
+    /// </summary>
     internal int WaveLaunchStrength => waveLaunchStrength;
 
     /// <summary>No wave leaves and none is reinforced before this tick, after a retreat.</summary>
@@ -770,6 +773,13 @@ internal sealed partial class ArmyModule
             return;
         }
 
+        // Nothing in reach: the wave has won its last fight, or not met one yet. What it lost on the way there, to
+        // wildlife, or in beating the enemy it has just finished does not count against the fight it meets next: a
+        // wave that shot one enemy's base down and goes on to the next fell back at the first towers it met there,
+        // walked home and came back minutes later, and a match of five rivals ran out of time.
+        long left = OpponentAi.Strength(e);
+        if (left < waveLaunchStrength)
+            waveLaunchStrength = (int)left;
         ai.Targeting.HangBack(sim, body);
         List<Unit> idle = orderScratch;
         idle.Clear();

@@ -201,6 +201,31 @@ public class OpponentAiArmyTests
         Assert.Equal(retreat, ai.Army.ShouldRetreat(sim, v));
     }
 
+    // A wave of three worn to 60 % on its way: with nothing in reach it measures its losses from what is left, so
+    // worn on to 40 % of what it set out with (two thirds of what it had once the way was over) it fights on; with
+    // an enemy tank in reach it was still fighting the same fight, and at 40 % it falls back.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void AWaveCountsItsLossesFromWhereItLastHadNothingInReach(bool enemyInReach, bool retreat)
+    {
+        GameSimulation sim = Field(out OpponentAi ai);
+        List<Unit> wave = Tanks(sim, Rival, 3, 30, 30);
+        if (enemyInReach)
+            Tank(sim, Enemy, 36, 30);
+        Ready(sim, ai);
+        SendOut(ai, wave);
+        foreach (Unit u in wave)
+            HealthPercent(u, 60);
+
+        ai.Army.CommandArmy(sim, Look(sim, ai));
+
+        Assert.Equal(enemyInReach ? wave.Sum(u => u.MaxHealth) : wave.Sum(u => u.Health), ai.Army.WaveLaunchStrength);
+        foreach (Unit u in wave)
+            HealthPercent(u, 40);
+        Assert.Equal(retreat, ai.Army.ShouldRetreat(sim, Look(sim, ai)));
+    }
+
     // A wave of three among the buildings of an enemy base, two tanks at home: a wave needs three more to be
     // reinforced, but one that meets no armed enemy vehicle there, only towers at most, gets every tank beyond the
     // home guard.
