@@ -117,6 +117,12 @@ internal enum ValueKind
     /// the last capture left when there is one; put back when both the member and the record are there.
     /// </summary>
     Nested,
+
+    /// <summary>
+    /// A set of definitions of one table of the game data, saved as their ids in the table's order and hashed in
+    /// that order: as one flag per entry of the table, or as its count (−1 for none) and then each id as a number.
+    /// </summary>
+    Definitions,
 }
 
 /// <summary>
@@ -148,7 +154,10 @@ internal sealed record OwnedMember(
     string? SameLength = null,
     string? NoneAs = null,
     bool NestedLookups = false,
-    bool Counter = false);
+    bool Counter = false,
+    string? Table = null,
+    bool Flags = false,
+    string? Put = null);
 
 /// <summary>
 /// How the entries of a map or list of pairs are saved: the two members of the record that hold the key (or first)

@@ -171,6 +171,7 @@ internal static class OwnerCode
 
     private static string Capture(OwnedMember m) => m.Value switch
     {
+        ValueKind.Definitions => CaptureDefinitions(m),
         ValueKind.NestedList => Snapshots + ".CaptureAll(" + m.Member + ", saved." + m.Saved + " ??= new(), static (item, record) => item.CaptureSaved(record));",
         ValueKind.Entries => CaptureEntries(m),
         ValueKind.Array => "saved." + m.Saved + " = (" + m.KindType + ")" + m.Member + ".Clone();",
@@ -185,6 +186,7 @@ internal static class OwnerCode
 
     private static string Restore(OwnedMember m) => m.Value switch
     {
+        ValueKind.Definitions => RestoreDefinitions(m),
         ValueKind.Entries => RestoreEntries(m),
         // An array that must match another's length is made afresh, all zero, when the saved one does not.
         ValueKind.Array when m.SameLength != null => m.Member + " = saved." + m.Saved + " != null && saved." + m.Saved + ".Length == " + m.SameLength +
@@ -208,6 +210,33 @@ internal static class OwnerCode
     };
 
     private const string List = "global::System.Collections.Generic.List";
+
+    // The ids of the set's definitions in the order of their table; none for a set the owner lacks.
+    private static string CaptureDefinitions(OwnedMember m)
+    {
+        string ids = "(saved." + m.Saved + " ??= new()).Clear();\n        foreach (var item in " + m.Table + ".All)\n        {\n            if (" + m.Member +
+                     ".Contains(item))\n                saved." + m.Saved + ".Add(item.Id);\n        }";
+        return m.MayBeNone
+            ? "if (" + m.Member + " == null)\n            saved." + m.Saved + " = null;\n        else\n        {\n            " +
+              ids.Replace("\n", "\n    ") + "\n        }"
+            : ids;
+    }
+
+    // Each saved id through the resolver's look-up, which refuses an id or gives none for one to skip: handed to the
+    // owner's method when one is named, which keeps what the owner has, else into the set made anew. A set the owner
+    // may lack is none when the record has none, and drops missing ids; one it always has refuses them.
+    private static string RestoreDefinitions(OwnedMember m)
+    {
+        string put = m.Put != null ? m.Put + "(item);" : m.Member + ".Add(item);";
+        string each = "foreach (string? id in " + (m.MayBeNone ? "saved." + m.Saved : Snapshots + ".Listed(saved." + m.Saved + ", \"" + m.Saved + "\")") +
+                      ")\n        {\n            if (resolver." + m.Resolve + "(id) is { } item)\n                " + put + "\n        }";
+        if (!m.MayBeNone)
+            return (m.Put != null ? string.Empty : m.Member + ".Clear();\n        ") + each;
+        string set = m.Put != null ? string.Empty
+            : m.Member + " = new(global::System.Collections.Generic.ReferenceEqualityComparer.Instance);\n            ";
+        return "if (saved." + m.Saved + " == null)\n        {\n            " + m.Member + " = null;\n        }\n        else\n        {\n            " + set +
+               each.Replace("\n", "\n    ") + "\n        }";
+    }
 
     // A new record made each capture, so that it shares nothing with the owner: a list of records, each with the key
     // and value (or the two items of a pair) in the members named, a map by rows when declared; a list of pairs of
@@ -293,6 +322,19 @@ internal static class OwnerCode
                 break;
             }
 
+            // A set of definitions in its table's order: a flag for each entry, or its count and each id as a number.
+            case ValueKind.Definitions when m.Flags:
+                yield return "foreach (var item in " + m.Table + ".All)";
+                yield return "    hasher.Add(" + m.Member + ".Contains(item));";
+                break;
+            case ValueKind.Definitions:
+                yield return m.MayBeNone ? "hasher.Add(" + m.Member + " == null ? -1 : " + m.Member + ".Count);" : "hasher.Add(" + m.Member + ".Count);";
+                yield return "foreach (var item in " + m.Table + ".All)";
+                yield return "{";
+                yield return "    if (" + m.Member + (m.MayBeNone ? "?" : string.Empty) + ".Contains(item)" + (m.MayBeNone ? " == true" : string.Empty) + ")";
+                yield return "        hasher.Add(" + Snapshots + ".IdNumber(item.Id));";
+                yield return "}";
+                break;
             case ValueKind.Enum:
                 yield return "hasher.Add((int)" + m.Member + ");";
                 break;

@@ -161,6 +161,11 @@ internal static class Owners
             recordType = compilation.GetTypeByMetadataName("System.Collections.Generic.List`1")!.Construct(item);
             restored = false;
         }
+        else if (Named(attribute, "Table") is string && IsDefinitions(type))
+        {
+            value = ValueKind.Definitions;
+            recordType = compilation.GetTypeByMetadataName("System.Collections.Generic.List`1")!.Construct(compilation.GetSpecialType(SpecialType.System_String));
+        }
         else if (recordType != null)
         {
             // A map or list of pairs whose record is a list of records naming where its key and value go, a list of
@@ -195,7 +200,8 @@ internal static class Owners
         if (kind == null)
             return null;
         string declared = recordType!.WithNullableAnnotation(NullableAnnotation.NotAnnotated).ToDisplayString(Full);
-        bool optional = Named(attribute, "Optional") as bool? ?? false;
+        // A set of definitions the owner may lack is none in the record while it lacks it.
+        bool optional = (Named(attribute, "Optional") as bool? ?? false) || (value == ValueKind.Definitions && MayBeNone(type));
         if (optional || kind.Value.Kind is MemberKind.Text or MemberKind.Record or MemberKind.Bytes or MemberKind.IntArray or MemberKind.LongArray)
             declared += "?";
         string? missing = Named(attribute, "Missing") switch
@@ -209,13 +215,22 @@ internal static class Owners
             kind.Value.Type, missing, Named(attribute, "Hash") as int? ?? -1, Named(attribute, "Group") as string,
             Named(attribute, "Known") as string, Named(attribute, "Resolve") as string, captured, restored,
             Named(attribute, "Min") is int min ? min.ToString(System.Globalization.CultureInfo.InvariantCulture) : null,
-            HashOf(type), When: Named(attribute, "When") as string, MayBeNone: MayBeNone(type), Item: ItemOf(type),
+            value == ValueKind.Definitions ? ValueKind.Definitions : HashOf(type), When: Named(attribute, "When") as string, MayBeNone: MayBeNone(type), Item: ItemOf(type),
             Entry: entry ?? (HashOf(type) == ValueKind.Entries ? EntryOf(type, attribute) : null),
             SameLength: Named(attribute, "SameLength") as string,
             NoneAs: Named(attribute, "NoneAs") is int none ? none.ToString(System.Globalization.CultureInfo.InvariantCulture) : null,
             NestedLookups: nested != null && (Named(nested, "Lookups") as bool? ?? true),
-            Counter: Named(attribute, "Counter") as bool? ?? false);
+            Counter: Named(attribute, "Counter") as bool? ?? false,
+            Table: value == ValueKind.Definitions ? Named(attribute, "Table") as string : null,
+            Flags: Named(attribute, "Flags") as bool? ?? false,
+            Put: value == ValueKind.Definitions ? Named(attribute, "Add") as string : null);
     }
+
+    // A set of definitions of the game data.
+    private static bool IsDefinitions(ITypeSymbol type) =>
+        type is INamedTypeSymbol { TypeArguments.Length: 1 } named &&
+        named.OriginalDefinition.ToDisplayString() == "System.Collections.Generic.HashSet<T>" &&
+        ValueOf(named.TypeArguments[0]) == ValueKind.Definition;
 
     // The declaration of the record a type's saved state goes in, when the type is an owner of saved state.
     private static AttributeData? SavedInOf(ITypeSymbol type)

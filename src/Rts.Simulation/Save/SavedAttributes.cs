@@ -93,8 +93,24 @@ internal sealed class SavedAttribute(int place) : Attribute
     /// <summary>For a map or a list of pairs saved as a list of records: the record's member that holds an entry's value (a pair's second item).</summary>
     public string? Value { get; set; }
 
-    /// <summary>For a map or a list of pairs: the owner's method that puts each saved entry back, given its key and value.</summary>
+    /// <summary>
+    /// For a map or a list of pairs: the owner's method that puts each saved entry back, given its key and value. For
+    /// a set of definitions: the owner's method that takes each saved one back, keeping what the owner already has.
+    /// </summary>
     public string? Add { get; set; }
+
+    /// <summary>
+    /// For a set of definitions: the owner's table of the game data they belong to (an expression such as
+    /// <c>data.Research</c>), in whose order they are saved and hashed. Each saved id goes through the resolver's
+    /// look-up named by <see cref="Resolve"/>, which refuses an id or gives none for one the load skips.
+    /// </summary>
+    public string? Table { get; set; }
+
+    /// <summary>
+    /// For a set of definitions: hashed as one flag for each entry of its table, rather than as its count (−1 for
+    /// none) and then each id as a number.
+    /// </summary>
+    public bool Flags { get; set; }
 
     /// <summary>For a map or a list of pairs: the owner's most entries, beyond which a load drops the saved ones.</summary>
     public string? Max { get; set; }

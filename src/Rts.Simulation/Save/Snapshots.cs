@@ -137,6 +137,25 @@ public static partial class Snapshots
         return sorted;
     }
 
+    /// <summary>
+    /// A definition's id as one number for the state hash (FNV-1a over its UTF-16 code units): stable across runs and
+    /// platforms, unlike <see cref="string.GetHashCode()"/>.
+    /// </summary>
+    internal static int IdNumber(string? id)
+    {
+        uint hash = 2166136261;
+        if (id != null)
+        {
+            foreach (char c in id)
+            {
+                hash ^= c;
+                hash *= 16777619;
+            }
+        }
+
+        return unchecked((int)hash);
+    }
+
     private static DesignEntry ToEntry(DesignSave design, UnitTemplateDef template) =>
         new(design.Id, design.Family, design.Version, template, design.BaseName ?? string.Empty)
         {

@@ -246,6 +246,7 @@ public class SnapshotsRestoreTests
     [InlineData("unknown road", "unknown road 'road_gold'.")]
     [InlineData("unknown research", "unknown research 'res_time_travel'.")]
     [InlineData("unknown lab topic", "unknown research 'res_time_travel'.")]
+    [InlineData("missing research entry", "entry 0 of Research is missing.")]
     [InlineData("no details", "entity {0} has no details.")]
     [InlineData("unknown shot weapon", "unknown weapon 'wpn_laser'.")]
     [InlineData("unknown fire weapon", "unknown weapon 'wpn_laser'.")]
@@ -298,6 +299,7 @@ public class SnapshotsRestoreTests
             case "road beyond the list": map.Roads![3] = (byte)(map.RoadTypes.Count + 1); break;
             case "unknown road": map.RoadTypes[0] = "road_gold"; map.Roads![3] = 1; break;
             case "unknown research": snapshot.Players[1].Research.Add("res_time_travel"); break;
+            case "missing research entry": snapshot.Players[1].Research.Insert(0, null!); break;
             case "unknown lab topic": SaveTestWorld.StructureOf(snapshot, "research_lab").Structure!.ResearchTopic = "res_time_travel"; break;
             case "no details": scout.Unit = null; break;
             case "unknown shot weapon": snapshot.Projectiles[0].Weapon = "wpn_laser"; break;
