@@ -179,7 +179,8 @@ internal sealed record EntryModel(
 /// <summary>
 /// An owner of saved state: the record its members are saved in, its declared members, whether its hash
 /// overrides its base's, which it then takes first, or is a base's that others override, and its parts: the members
-/// that are owners saved in the same record, which it copies into the record and back with its own members.
+/// that are owners saved in the same record, which it copies into the record and back with its own members. A
+/// kernel's owner, in an assembly below the game's, has its copies and hash public and refuses values itself.
 /// </summary>
 internal sealed record OwnerModel(
     string Namespace,
@@ -192,7 +193,9 @@ internal sealed record OwnerModel(
     bool IsAbstract = false,
     EquatableArray<PartModel> Parts = default,
     bool Lookups = true,
-    bool Optional = false);
+    bool Optional = false,
+    bool Kernel = false,
+    EquatableArray<RecordModel> KernelRecords = default);
 
 /// <summary>A part of an owner saved in the owner's record: its member, and its type when the owner may lack it.</summary>
 internal sealed record PartModel(string Member, string? OptionalType);

@@ -28,12 +28,16 @@ internal static class OwnerCode
         bool resolves = owner.Lookups || owner.IsUnitPart;
         string lookups = resolves ? ", " + Snapshots + ".Resolver resolver" : string.Empty;
         string passed = resolves ? ", resolver" : string.Empty;
+
+        // A kernel's owner is used from the assemblies above it, and refuses a saved value with the kernel's own check.
+        string access = owner.Kernel ? "public" : "internal";
+        string known = owner.Kernel ? "global::SimCore.Saving.SavedStateException.Known" : Snapshots + ".Known";
         if (saved.Count > 0 || owner.Parts.Items.Length > 0)
         {
             string record = owner.Record;
             code.AppendLine(owner.IsUnitPart
                 ? "    void global::Rts.Simulation.Entities.IUnitPart.Capture(" + record + " saved)"
-                : "    internal void CaptureSaved(" + record + " saved)");
+                : Doc(owner, "Copies the declared saved state into the record.") + "    " + access + " void CaptureSaved(" + record + " saved)");
             code.AppendLine("    {");
             foreach (OwnedMember m in saved.Where(m => m.Captured))
                 code.AppendLine("        " + Capture(m));
@@ -56,11 +60,11 @@ internal static class OwnerCode
             code.AppendLine();
             code.AppendLine(owner.IsUnitPart
                 ? "    void global::Rts.Simulation.Entities.IUnitPart.Restore(" + record + " saved, global::Rts.Simulation.Entities.Unit unit, " + Snapshots + ".Resolver resolver)"
-                : "    internal void RestoreSaved(" + record + " saved" + lookups + ")");
+                : Doc(owner, "Puts the declared saved state back from the record, with the load's checks.") + "    " + access + " void RestoreSaved(" + record + " saved" + lookups + ")");
             code.AppendLine("    {");
             code.AppendLine("        Restoring(saved" + passed + ");");
             foreach (OwnedMember m in saved.Where(m => m.Restored))
-                code.AppendLine("        " + Restore(m));
+                code.AppendLine("        " + Restore(m, known));
             foreach (PartModel part in owner.Parts)
                 code.AppendLine("        " + part.Member + (part.OptionalType != null ? "?" : string.Empty) + ".RestoreSaved(saved" + passed + ");");
             code.AppendLine("        Restored(saved" + passed + ");");
@@ -100,11 +104,11 @@ internal static class OwnerCode
         {
             code.AppendLine();
             if (group.Key.Length > 0)
-                code.AppendLine("    internal void Add" + group.Key + "ToHash(ref global::SimCore.StateHasher hasher)");
+                code.AppendLine(Doc(owner, "Adds the declared state to the state hash.") + "    " + access + " void Add" + group.Key + "ToHash(ref global::SimCore.StateHasher hasher)");
             else if (owner.OverridesHash)
                 code.AppendLine("    public override void AddToHash(ref global::SimCore.StateHasher hasher)");
             else
-                code.AppendLine("    " + (owner.IsAbstract ? "public virtual" : "internal") + " void AddToHash(ref global::SimCore.StateHasher hasher)");
+                code.AppendLine(Doc(owner, "Adds the declared state to the state hash.") + "    " + (owner.IsAbstract ? "public virtual" : access) + " void AddToHash(ref global::SimCore.StateHasher hasher)");
             code.AppendLine("    {");
             if (group.Key.Length == 0 && owner.OverridesHash)
                 code.AppendLine("        base.AddToHash(ref hasher);");
@@ -184,7 +188,11 @@ internal static class OwnerCode
         _ => "saved." + m.Saved + " = " + m.Member + ";",
     };
 
-    private static string Restore(OwnedMember m) => m.Value switch
+    // A public member of a kernel's owner has its comment.
+    private static string Doc(OwnerModel owner, string summary) =>
+        owner.Kernel ? "    /// <summary>" + summary + "</summary>\n" : string.Empty;
+
+    private static string Restore(OwnedMember m, string known) => m.Value switch
     {
         ValueKind.Definitions => RestoreDefinitions(m),
         ValueKind.Entries => RestoreEntries(m),
@@ -201,11 +209,11 @@ internal static class OwnerCode
         ValueKind.Definition => "if (saved." + m.Saved + " != null)\n            " + m.Member + " = resolver." + m.Resolve + "(saved." + m.Saved + ");",
         ValueKind.Orders => Snapshots + ".RestoreOrders(saved." + m.Saved + ", " + m.Member + ", \"" + m.Saved + "\");",
         ValueKind.Values => m.Member + ".Clear();\n        foreach (var item in saved." + m.Saved + " ?? [])\n            " + m.Member + ".Add(" +
-                            (m.Known != null ? Snapshots + ".Known(item, \"" + m.Known + "\")" : "item") + ");",
+                            (m.Known != null ? known + "(item, \"" + m.Known + "\")" : "item") + ");",
         _ when m.Min != null => m.Member + " = global::System.Math.Max(" + m.Min + ", saved." + m.Saved + ");",
         // Text the owner always has reads as empty when the record has none.
         _ when m.Kind == MemberKind.Text && m.Value == ValueKind.Plain && !m.MayBeNone => m.Member + " = saved." + m.Saved + " ?? string.Empty;",
-        ValueKind.Enum when m.Known != null => m.Member + " = " + Snapshots + ".Known(saved." + m.Saved + ", \"" + m.Known + "\");",
+        ValueKind.Enum when m.Known != null => m.Member + " = " + known + "(saved." + m.Saved + ", \"" + m.Known + "\");",
         _ => m.Member + " = saved." + m.Saved + ";",
     };
 

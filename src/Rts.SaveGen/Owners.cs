@@ -7,9 +7,13 @@ namespace Rts.SaveGen;
 /// <summary>Reads an owner's declarations of its saved and hashed members.</summary>
 internal static class Owners
 {
-    public const string SavedInAttribute = "Rts.Simulation.Save.SavedInAttribute";
-    private const string SavedAttribute = "Rts.Simulation.Save.SavedAttribute";
-    private const string HashedAttribute = "Rts.Simulation.Save.HashedAttribute";
+    public const string SavedInAttribute = "SimCore.Saving.SavedInAttribute";
+    private const string SavedAttribute = "SimCore.Saving.SavedAttribute";
+    private const string HashedAttribute = "SimCore.Saving.HashedAttribute";
+
+    // The game's snapshots, whose helpers the load's checks of the game's own owners use; an owner in an assembly
+    // without them is a kernel's.
+    private const string GameSnapshots = "Rts.Simulation.Save.Snapshots";
 
     private static readonly SymbolDisplayFormat Full = SymbolDisplayFormat.FullyQualifiedFormat;
 
@@ -23,6 +27,7 @@ internal static class Owners
         if (savedIn.ConstructorArguments.Length != 1 || savedIn.ConstructorArguments[0].Value is not INamedTypeSymbol record)
             return (null, null);
         var members = new List<OwnedMember>();
+        var kernelRecords = new List<RecordModel>();
 
         // An inherited member the owner saves or hashes is named on the owner's class.
         foreach (AttributeData attribute in owner.GetAttributes())
@@ -41,9 +46,10 @@ internal static class Owners
                 continue;
             }
 
-            OwnedMember? member = Saved(symbol, type, attribute, compilation);
+            OwnedMember? member = Saved(symbol, type, attribute, compilation, out ITypeSymbol? held);
             if (member == null)
                 return (null, Diagnostic.Create(Unsupported, owner.Locations.FirstOrDefault(), inherited, owner.Name));
+            kernelRecords.AddRange(SaveGenerator.KernelRecords(held!));
             members.Add(member);
         }
 
@@ -69,9 +75,10 @@ internal static class Owners
                 }
                 else if (name == SavedAttribute)
                 {
-                    OwnedMember? member = Saved(symbol, type, attribute, compilation);
+                    OwnedMember? member = Saved(symbol, type, attribute, compilation, out ITypeSymbol? held);
                     if (member == null)
                         return (null, Diagnostic.Create(Unsupported, symbol.Locations.FirstOrDefault(), symbol.Name, owner.Name));
+                    kernelRecords.AddRange(SaveGenerator.KernelRecords(held!));
                     members.Add(member);
                 }
             }
@@ -80,7 +87,8 @@ internal static class Owners
         bool part = owner.AllInterfaces.Any(i => i.ToDisplayString() == "Rts.Simulation.Entities.IUnitPart");
         return (new OwnerModel(owner.ContainingNamespace.ToDisplayString(), owner.Name, record.ToDisplayString(Full), record.Name, part,
             new EquatableArray<OwnedMember>(members), BaseHashes(owner), owner.IsAbstract, new EquatableArray<PartModel>(parts),
-            Named(savedIn, "Lookups") as bool? ?? true, Named(savedIn, "Optional") as bool? ?? false), null);
+            Named(savedIn, "Lookups") as bool? ?? true, Named(savedIn, "Optional") as bool? ?? false,
+            compilation.GetTypeByMetadataName(GameSnapshots) == null, new EquatableArray<RecordModel>(kernelRecords)), null);
     }
 
     private static OwnedMember Hashed(string member, ITypeSymbol type, AttributeData attribute) =>
@@ -136,8 +144,9 @@ internal static class Owners
         return false;
     }
 
-    private static OwnedMember? Saved(ISymbol symbol, ITypeSymbol type, AttributeData attribute, Compilation compilation)
+    private static OwnedMember? Saved(ISymbol symbol, ITypeSymbol type, AttributeData attribute, Compilation compilation, out ITypeSymbol? held)
     {
+        held = null;
         int place = (int)attribute.ConstructorArguments[0].Value!;
         ValueKind value = ValueOf(type);
         ITypeSymbol? recordType = Named(attribute, "Record") as ITypeSymbol;
@@ -199,6 +208,7 @@ internal static class Owners
         (MemberKind Kind, string Type)? kind = recordType == null ? null : MemberTypes.Classify(recordType);
         if (kind == null)
             return null;
+        held = recordType;
         string declared = recordType!.WithNullableAnnotation(NullableAnnotation.NotAnnotated).ToDisplayString(Full);
         // A set of definitions the owner may lack is none in the record while it lacks it.
         bool optional = (Named(attribute, "Optional") as bool? ?? false) || (value == ValueKind.Definitions && MayBeNone(type));

@@ -37,6 +37,10 @@ public sealed class SaveGenerator : IIncrementalGenerator
             static (_, _) => true,
             static (attributed, _) => Record((INamedTypeSymbol)attributed.TargetSymbol));
 
+        // The mission file is read and written by the game's assembly; a kernel below it declares records and owners only.
+        IncrementalValueProvider<bool> writesFile = context.CompilationProvider.Select(static (compilation, _) =>
+            compilation.GetTypeByMetadataName("Rts.Simulation.Save.MissionFileWriter") != null);
+
         IncrementalValuesProvider<(OwnerModel? Model, Diagnostic? Fault)> owners = context.SyntaxProvider.ForAttributeWithMetadataName(
             Owners.SavedInAttribute,
             static (_, _) => true,
@@ -53,8 +57,9 @@ public sealed class SaveGenerator : IIncrementalGenerator
             output.AddSource(owner.Model.Namespace + "." + owner.Model.Name + ".Saved.g.cs", OwnerCode.Write(owner.Model));
         });
 
-        context.RegisterSourceOutput(records.Collect().Combine(owners.Collect()), static (output, all) =>
+        context.RegisterSourceOutput(records.Collect().Combine(owners.Collect()).Combine(writesFile), static (output, input) =>
         {
+            var (all, file) = input;
             foreach (var (_, fault) in all.Left)
             {
                 if (fault != null)
@@ -82,10 +87,47 @@ public sealed class SaveGenerator : IIncrementalGenerator
                     record.Members.Concat(members.Select(m => new RecordMember(m.Saved!, m.Kind, m.KindType))))));
             }
 
+            // The records of the kernels, which the game's records hold, are read and written with the game's.
+            foreach (RecordModel kernel in all.Right.Where(o => o.Model != null).SelectMany(o => o.Model!.KernelRecords).GroupBy(r => r.Type).Select(g => g.First()))
+            {
+                if (models.All(m => m.Type != kernel.Type))
+                    models.Add(kernel);
+            }
+
             models.Sort((a, b) => string.CompareOrdinal(a.Type, b.Type));
-            if (models.Count > 0)
+            if (file && models.Count > 0)
                 output.AddSource("MissionFile.Records.g.cs", JsonCode.Write(models));
         });
+    }
+
+    /// <summary>
+    /// The records of kernel assemblies that a member of that type is saved in, with those their members hold, found
+    /// in their compiled form, where the members made from declarations are plain fields.
+    /// </summary>
+    internal static IEnumerable<RecordModel> KernelRecords(ITypeSymbol type)
+    {
+        var seen = new HashSet<string>();
+        var pending = new Stack<ITypeSymbol>();
+        pending.Push(type);
+        while (pending.Count > 0)
+        {
+            ITypeSymbol next = pending.Pop();
+            ITypeSymbol held = next is INamedTypeSymbol { TypeArguments.Length: 1 } list ? list.TypeArguments[0] : next;
+            if (held is not INamedTypeSymbol record || !record.Locations.All(l => l.IsInMetadata) || !MemberTypes.IsRecord(record) ||
+                !seen.Add(record.ToDisplayString()))
+            {
+                continue;
+            }
+
+            var (found, _) = Record(record);
+            if (found != null)
+                yield return found;
+            foreach (ISymbol symbol in record.GetMembers())
+            {
+                if (symbol is IFieldSymbol { IsStatic: false, DeclaredAccessibility: Accessibility.Public } field)
+                    pending.Push(field.Type);
+            }
+        }
     }
 
     private static (RecordModel? Model, Diagnostic? Fault) Record(INamedTypeSymbol type)

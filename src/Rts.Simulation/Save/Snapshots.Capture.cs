@@ -242,21 +242,8 @@ public static partial class Snapshots
 
     private static UnitSave CaptureUnit(Unit unit, UnitSave saved, SnapshotBuffers buffers)
     {
-        PathFollower path = unit.Movement;
         saved.Template = SharedTemplate(unit.Template, buffers);
         unit.CaptureSaved(saved);
-        MovementSave movement = saved.Movement ??= new MovementSave();
-        movement.State = path.State;
-        movement.Goal = path.Goal;
-        movement.Path ??= new List<WorldPos>();
-        movement.Path.Clear();
-        movement.Path.AddRange(path.Waypoints);
-        movement.WaypointIndex = path.WaypointIndex;
-        movement.StuckTicks = path.StuckTicks;
-        movement.Repaths = path.Repaths;
-        movement.BestDistance = path.BestDistance;
-        movement.GoalUnreachable = path.GoalUnreachable;
-        movement.TicksSincePlan = path.TicksSincePlan;
         foreach (IUnitPart part in unit.Parts)
             part.Capture(saved);
         return saved;

@@ -33,6 +33,11 @@ public static partial class Snapshots
         {
             return Rebuild(data, snapshot);
         }
+        catch (SavedStateException e)
+        {
+            // A kernel's refusal of a saved value says what is wrong in the game's own words.
+            throw new SnapshotException(e.Message, e);
+        }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or KeyNotFoundException
                                       or OverflowException or InvalidDataException)
         {

@@ -20,7 +20,8 @@ public class SaveGeneratorTests
     {
         string healing = Source("UnitHealing.cs").Replace("    public int RegenMilli;", "    public int RegenMilli;\n" + added, StringComparison.Ordinal);
         Assert.Contains(added, healing, StringComparison.Ordinal);
-        var trees = new[] { "global using System;\nglobal using System.Collections.Generic;", Source("SavedAttributes.cs"), Source("SaveRecordAttribute.cs"), Source("UnitSave.cs"), Source("IUnitPart.cs"), healing }
+        var trees = new[] { "global using System;\nglobal using System.Collections.Generic;\nglobal using SimCore.Saving;\n" +
+                                    "namespace Rts.Simulation.Save { internal static partial class MissionFileWriter { } }", Source("SavedAttributes.cs"), Source("SaveRecordAttribute.cs"), Source("UnitSave.cs"), Source("IUnitPart.cs"), healing }
             .Select(text => CSharpSyntaxTree.ParseText(text, new CSharpParseOptions(LanguageVersion.Latest)));
         var references = new[] { typeof(object), typeof(Attribute), typeof(List<>) }
             .Select(t => MetadataReference.CreateFromFile(t.Assembly.Location));

@@ -268,6 +268,7 @@ public class SnapshotsRestoreTests
     [InlineData("off the map", "entity {0} lies outside the map.")]
     [InlineData("unknown order", "unknown order type 42.")]
     [InlineData("unknown burrow phase", "unknown burrow phase 9.")]
+    [InlineData("unknown movement state", "unknown movement state 9.")]
     [InlineData("unknown carried resource", "unknown resource 7.")]
     [InlineData("unknown mined resource", "unknown resource 8.")]
     [InlineData("taken id", "the saved mission is damaged: Id {0} is not free.")]
@@ -322,6 +323,7 @@ public class SnapshotsRestoreTests
             case "off the map": broken = SaveTestWorld.SceneryOf(snapshot, "rock_mineral"); broken.Scenery!.Origin = new TileCoord(16, 2); break;
             case "unknown order": scout.Unit!.Orders.Add(new OrderSave { Type = (OrderType)42 }); break;
             case "unknown burrow phase": scout.Unit!.Burrow = (BurrowPhase)9; break;
+            case "unknown movement state": scout.Unit!.Movement!.State = (SimCore.Grid.MoveState)9; break;
             case "unknown carried resource": scout.Unit!.CarriedType = (ResourceType)7; break;
             case "unknown mined resource": scout.Unit!.MiningType = (ResourceType)8; break;
             case "taken id": broken = snapshot.Entities[0]; scout.Id = broken.Id; break;

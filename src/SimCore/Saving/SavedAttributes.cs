@@ -1,14 +1,16 @@
-namespace Rts.Simulation.Save;
+namespace SimCore.Saving;
 
 /// <summary>
 /// An owner of saved state, whose members marked <see cref="SavedAttribute"/> are saved in the record of that type:
 /// the record's members, the owner's copying into it and back and the owner's part of the state hash are made from
 /// those declarations when the game is built. A unit part's copying is its <c>IUnitPart</c>; any other owner's is
 /// <c>CaptureSaved</c> and <c>RestoreSaved</c>. What the owner copies or checks itself goes in its <c>Captured</c>,
-/// <c>Restoring</c> (before the declared members are put back) and <c>Restored</c> (after them).
+/// <c>Restoring</c> (before the declared members are put back) and <c>Restored</c> (after them). An owner in a
+/// kernel assembly, below the game's own, has them public, and its load's checks refuse a value with
+/// <see cref="SavedStateException"/>.
 /// </summary>
 [AttributeUsage(AttributeTargets.Class, Inherited = false)]
-internal sealed class SavedInAttribute(Type record) : Attribute
+public sealed class SavedInAttribute(Type record) : Attribute
 {
     /// <summary>The record the owner's members are saved in.</summary>
     public Type Record { get; } = record;
@@ -34,7 +36,7 @@ internal sealed class SavedInAttribute(Type record) : Attribute
 /// stand for several members of the record. On the owner's class it names a member the owner inherits.
 /// </summary>
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property | AttributeTargets.Class, Inherited = false, AllowMultiple = true)]
-internal sealed class SavedAttribute(int place) : Attribute
+public sealed class SavedAttribute(int place) : Attribute
 {
     /// <summary>Its place among the record's members.</summary>
     public int Place { get; } = place;
@@ -123,7 +125,7 @@ internal sealed class SavedAttribute(int place) : Attribute
 
     /// <summary>
     /// For a number: a counter a continued match counts on from, which a load refuses past
-    /// <see cref="SimSnapshot.MaxCounter"/> before anything is rebuilt (the owner's <c>CheckCounters</c>).
+    /// the largest counter a save may hold before anything is rebuilt (the owner's <c>CheckCounters</c>).
     /// </summary>
     public bool Counter { get; set; }
 
@@ -140,7 +142,7 @@ internal sealed class SavedAttribute(int place) : Attribute
 /// when <see cref="Part"/> names it. On the owner's class it names a member the owner inherits.
 /// </summary>
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property | AttributeTargets.Class, Inherited = false, AllowMultiple = true)]
-internal sealed class HashedAttribute(int place) : Attribute
+public sealed class HashedAttribute(int place) : Attribute
 {
     /// <summary>Its place in the owner's hash.</summary>
     public int Place { get; } = place;
