@@ -77,7 +77,7 @@ internal static class OwnerCode
                     code.AppendLine("        var made" + m.Saved + " = new " + List + "<" + m.MadeType + ">();");
                     code.AppendLine("        foreach (var record in saved." + m.Saved + " ?? [])");
                     code.AppendLine("        {");
-                    code.AppendLine("            if (record != null && " + m.MadeType + ".Made(record" + passed + ") is { } item)");
+                    code.AppendLine("            if (record != null && " + m.MadeType + ".Made(record" + (m.NestedLookups ? ", resolver" : string.Empty) + ") is { } item)");
                     code.AppendLine("                made" + m.Saved + ".Add(item);");
                     code.AppendLine("        }");
                     if (m.Unique != null)

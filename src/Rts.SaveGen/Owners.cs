@@ -254,7 +254,7 @@ internal static class Owners
             Entry: entry ?? (HashOf(type) == ValueKind.Entries ? EntryOf(type, attribute) : null),
             SameLength: Named(attribute, "SameLength") as string,
             NoneAs: Named(attribute, "NoneAs") is int none ? none.ToString(System.Globalization.CultureInfo.InvariantCulture) : null,
-            NestedLookups: nested != null && (Named(nested, "Lookups") as bool? ?? true),
+            NestedLookups: (nested ?? nestedItems) is { } inner && (Named(inner, "Lookups") as bool? ?? true),
             Counter: Named(attribute, "Counter") as bool? ?? false,
             Table: value == ValueKind.Definitions ? Named(attribute, "Table") as string : null,
             Flags: Named(attribute, "Flags") as bool? ?? false,
