@@ -142,6 +142,9 @@ public sealed class SavedAttribute(int place) : Attribute
     /// </summary>
     public string? Unique { get; set; }
 
+    /// <summary>For a list of owners made anew on load: a missing entry refuses the load, rather than being dropped.</summary>
+    public bool Complete { get; set; }
+
     /// <summary>For a list whose items are <see cref="Unique"/>: the refusal's text, {0} standing for the key given twice.</summary>
     public string? Twice { get; set; }
 
