@@ -157,7 +157,12 @@ internal sealed record OwnedMember(
     bool Counter = false,
     string? Table = null,
     bool Flags = false,
-    string? Put = null);
+    string? Put = null,
+    string? MadeType = null,
+    string? Unique = null,
+    string? Twice = null,
+    EquatableArray<string> Above = default,
+    string? KeptWith = null);
 
 /// <summary>
 /// How the entries of a map or list of pairs are saved: the two members of the record that hold the key (or first)
@@ -180,7 +185,8 @@ internal sealed record EntryModel(
 /// An owner of saved state: the record its members are saved in, its declared members, whether its hash
 /// overrides its base's, which it then takes first, or is a base's that others override, and its parts: the members
 /// that are owners saved in the same record, which it copies into the record and back with its own members. A
-/// kernel's owner, in an assembly below the game's, has its copies and hash public and refuses values itself.
+/// kernel's owner, in an assembly below the game's, has its copies and hash public and refuses values itself. An
+/// owner made anew on load names, in its constructor's order, the saved members its constructor takes.
 /// </summary>
 internal sealed record OwnerModel(
     string Namespace,
@@ -195,7 +201,8 @@ internal sealed record OwnerModel(
     bool Lookups = true,
     bool Optional = false,
     bool Kernel = false,
-    EquatableArray<RecordModel> KernelRecords = default);
+    EquatableArray<RecordModel> KernelRecords = default,
+    EquatableArray<string> MadeFrom = default);
 
 /// <summary>A part of an owner saved in the owner's record: its member, and its type when the owner may lack it.</summary>
 internal sealed record PartModel(string Member, string? OptionalType);

@@ -58,18 +58,67 @@ internal static class OwnerCode
             code.AppendLine("        Captured(saved);");
             code.AppendLine("    }");
             code.AppendLine();
-            code.AppendLine(owner.IsUnitPart
-                ? "    void global::Rts.Simulation.Entities.IUnitPart.Restore(" + record + " saved, global::Rts.Simulation.Entities.Unit unit, " + Snapshots + ".Resolver resolver)"
-                : Doc(owner, "Puts the declared saved state back from the record, with the load's checks.") + "    " + access + " void RestoreSaved(" + record + " saved" + lookups + ")");
-            code.AppendLine("    {");
-            code.AppendLine("        Restoring(saved" + passed + ");");
-            foreach (OwnedMember m in saved.Where(m => m.Restored))
-                code.AppendLine("        " + Restore(m, known));
-            foreach (PartModel part in owner.Parts)
-                code.AppendLine("        " + part.Member + (part.OptionalType != null ? "?" : string.Empty) + ".RestoreSaved(saved" + passed + ");");
-            code.AppendLine("        Restored(saved" + passed + ");");
-            code.AppendLine("    }");
-            code.AppendLine();
+            // An owner made anew on load is made from its record, by its constructor, rather than put back.
+            if (owner.MadeFrom.Items.Length > 0)
+            {
+                Made(code, owner, saved, record, lookups, known);
+            }
+            else
+            {
+                code.AppendLine(owner.IsUnitPart
+                    ? "    void global::Rts.Simulation.Entities.IUnitPart.Restore(" + record + " saved, global::Rts.Simulation.Entities.Unit unit, " + Snapshots + ".Resolver resolver)"
+                    : Doc(owner, "Puts the declared saved state back from the record, with the load's checks.") + "    " + access + " void RestoreSaved(" + record + " saved" + lookups + ")");
+                code.AppendLine("    {");
+
+                // Items made anew are made, and their keys checked, before anything is put back: a record refused for a
+                // key given twice leaves the owner as it was.
+                foreach (OwnedMember m in saved.Where(m => m.Restored && m.MadeType != null))
+                {
+                    code.AppendLine("        var made" + m.Saved + " = new " + List + "<" + m.MadeType + ">();");
+                    code.AppendLine("        foreach (var record in saved." + m.Saved + " ?? [])");
+                    code.AppendLine("        {");
+                    code.AppendLine("            if (record != null && " + m.MadeType + ".Made(record" + (m.NestedLookups ? ", resolver" : string.Empty) + ") is { } item)");
+                    code.AppendLine("                made" + m.Saved + ".Add(item);");
+                    code.AppendLine("        }");
+                    if (m.Unique != null)
+                        code.AppendLine("        " + Snapshots + ".Unique(made" + m.Saved + ", static item => item." + m.Unique + ", \"" + m.Twice + "\");");
+                    code.AppendLine();
+                }
+
+                code.AppendLine("        Restoring(saved" + passed + ");");
+                // A definition that others are kept with is put back as saved, none included, as it decides them.
+                var deciding = new HashSet<string>(saved.Where(m => m.KeptWith != null).Select(m => m.KeptWith!));
+                foreach (OwnedMember m in saved.Where(m => m.Restored && m.KeptWith == null))
+                {
+                    code.AppendLine("        " + (m.Value == ValueKind.Definition && m.MayBeNone && deciding.Contains(m.Member)
+                        ? m.Member + " = saved." + m.Saved + " == null ? null : resolver." + m.Resolve + "(saved." + m.Saved + ");"
+                        : Restore(m, known)));
+                }
+
+                // A member kept only with a definition goes back after it, and is its default without it.
+                foreach (OwnedMember m in saved.Where(m => m.Restored && m.KeptWith != null))
+                    code.AppendLine("        " + m.Member + " = " + m.KeptWith + " != null ? saved." + m.Saved + " : default;");
+                foreach (PartModel part in owner.Parts)
+                    code.AppendLine("        " + part.Member + (part.OptionalType != null ? "?" : string.Empty) + ".RestoreSaved(saved" + passed + ");");
+                code.AppendLine("        Restored(saved" + passed + ");");
+
+                // Counters end above every number put back that they hand out, so none is handed out twice.
+                foreach (OwnedMember m in saved.Where(m => m.Above.Items.Length > 0))
+                {
+                    foreach (string above in m.Above)
+                    {
+                        int dot = above.IndexOf('.');
+                        code.AppendLine(dot < 0
+                            ? "        " + m.Member + " = " + Snapshots + ".Above(" + m.Member + ", " + above + ");"
+                            : "        foreach (var item in " + above.Substring(0, dot) + ")\n            " + m.Member + " = " + Snapshots + ".Above(" + m.Member +
+                              ", item." + above.Substring(dot + 1) + ");");
+                    }
+                }
+
+                code.AppendLine("    }");
+                code.AppendLine();
+            }
+
             if (saved.Any(m => m.Counter))
             {
                 // The counters a continued match counts on from, checked before anything is rebuilt.
@@ -188,12 +237,46 @@ internal static class OwnerCode
         _ => "saved." + m.Saved + " = " + m.Member + ";",
     };
 
+    // The owner made anew from its record by the constructor that takes its saved members: none when a definition
+    // the owner must have is one the game data lacks, whose look-up gives none.
+    private static void Made(StringBuilder code, OwnerModel owner, List<OwnedMember> saved, string record, string lookups, string known)
+    {
+        code.AppendLine("    internal static " + owner.Name + "? Made(" + record + " saved" + lookups + ")");
+        code.AppendLine("    {");
+        var arguments = new List<string>();
+        foreach (string name in owner.MadeFrom)
+        {
+            OwnedMember m = saved.First(s => s.Member == name);
+            switch (m.Value)
+            {
+                case ValueKind.Definition:
+                    code.AppendLine("        if (resolver." + m.Resolve + "(saved." + m.Saved + ") is not { } " + Local(m) + ")");
+                    code.AppendLine("            return null;");
+                    arguments.Add(Local(m));
+                    break;
+                case ValueKind.Enum when m.Known != null:
+                    arguments.Add(known + "(saved." + m.Saved + ", \"" + m.Known + "\")");
+                    break;
+                default:
+                    arguments.Add("saved." + m.Saved);
+                    break;
+            }
+        }
+
+        code.AppendLine("        return new " + owner.Name + "(" + string.Join(", ", arguments) + ");");
+        code.AppendLine("    }");
+        code.AppendLine();
+    }
+
+    private static string Local(OwnedMember m) => "saved" + m.Member;
+
     // A public member of a kernel's owner has its comment.
     private static string Doc(OwnerModel owner, string summary) =>
         owner.Kernel ? "    /// <summary>" + summary + "</summary>\n" : string.Empty;
 
     private static string Restore(OwnedMember m, string known) => m.Value switch
     {
+        ValueKind.NestedList => m.Member + ".Clear();\n        " + m.Member + ".AddRange(made" + m.Saved + ");",
         ValueKind.Definitions => RestoreDefinitions(m),
         ValueKind.Entries => RestoreEntries(m),
         // An array that must match another's length is made afresh, all zero, when the saved one does not.

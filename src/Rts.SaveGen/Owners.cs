@@ -88,7 +88,27 @@ internal static class Owners
         return (new OwnerModel(owner.ContainingNamespace.ToDisplayString(), owner.Name, record.ToDisplayString(Full), record.Name, part,
             new EquatableArray<OwnedMember>(members), BaseHashes(owner), owner.IsAbstract, new EquatableArray<PartModel>(parts),
             Named(savedIn, "Lookups") as bool? ?? true, Named(savedIn, "Optional") as bool? ?? false,
-            compilation.GetTypeByMetadataName(GameSnapshots) == null, new EquatableArray<RecordModel>(kernelRecords)), null);
+            compilation.GetTypeByMetadataName(GameSnapshots) == null, new EquatableArray<RecordModel>(kernelRecords),
+            new EquatableArray<string>(Named(savedIn, "Made") as bool? == true ? MadeFrom(owner, members) : [])), null);
+    }
+
+    // The saved members a constructor of the owner takes, in its order: the one whose every parameter is named as a
+    // saved member (whatever the case), and that takes them all.
+    private static List<string> MadeFrom(INamedTypeSymbol owner, List<OwnedMember> members)
+    {
+        List<OwnedMember> saved = members.Where(m => m.Saved != null).ToList();
+        foreach (IMethodSymbol constructor in owner.InstanceConstructors)
+        {
+            if (constructor.Parameters.Length != saved.Count)
+                continue;
+            var taken = constructor.Parameters
+                .Select(p => saved.FirstOrDefault(m => string.Equals(m.Member, p.Name, System.StringComparison.OrdinalIgnoreCase))?.Member)
+                .ToList();
+            if (taken.All(t => t != null))
+                return taken!;
+        }
+
+        return [];
     }
 
     private static OwnedMember Hashed(string member, ITypeSymbol type, AttributeData attribute) =>
@@ -147,6 +167,7 @@ internal static class Owners
     private static OwnedMember? Saved(ISymbol symbol, ITypeSymbol type, AttributeData attribute, Compilation compilation, out ITypeSymbol? held)
     {
         held = null;
+        string? made = null;
         int place = (int)attribute.ConstructorArguments[0].Value!;
         ValueKind value = ValueOf(type);
         ITypeSymbol? recordType = Named(attribute, "Record") as ITypeSymbol;
@@ -166,9 +187,13 @@ internal static class Owners
         }
         else if (nestedItems?.ConstructorArguments[0].Value is ITypeSymbol item)
         {
+            // Items made anew on load are put back from their records; any others only their owner can make.
             value = ValueKind.NestedList;
             recordType = compilation.GetTypeByMetadataName("System.Collections.Generic.List`1")!.Construct(item);
-            restored = false;
+            if (Named(nestedItems, "Made") as bool? == true)
+                made = ((INamedTypeSymbol)type).TypeArguments[0].ToDisplayString(Full);
+            else
+                restored = false;
         }
         else if (Named(attribute, "Table") is string && IsDefinitions(type))
         {
@@ -229,11 +254,13 @@ internal static class Owners
             Entry: entry ?? (HashOf(type) == ValueKind.Entries ? EntryOf(type, attribute) : null),
             SameLength: Named(attribute, "SameLength") as string,
             NoneAs: Named(attribute, "NoneAs") is int none ? none.ToString(System.Globalization.CultureInfo.InvariantCulture) : null,
-            NestedLookups: nested != null && (Named(nested, "Lookups") as bool? ?? true),
+            NestedLookups: (nested ?? nestedItems) is { } inner && (Named(inner, "Lookups") as bool? ?? true),
             Counter: Named(attribute, "Counter") as bool? ?? false,
             Table: value == ValueKind.Definitions ? Named(attribute, "Table") as string : null,
             Flags: Named(attribute, "Flags") as bool? ?? false,
-            Put: value == ValueKind.Definitions ? Named(attribute, "Add") as string : null);
+            Put: value == ValueKind.Definitions ? Named(attribute, "Add") as string : null,
+            MadeType: made, Unique: Named(attribute, "Unique") as string, Twice: Named(attribute, "Twice") as string,
+            Above: new EquatableArray<string>(Texts(attribute, "Above")), KeptWith: Named(attribute, "KeptWith") as string);
     }
 
     // A set of definitions of the game data.
@@ -345,6 +372,18 @@ internal static class Owners
         }
 
         return ValueKind.Other;
+    }
+
+    // The texts of an attribute's array argument; none when not given.
+    private static IEnumerable<string> Texts(AttributeData attribute, string name)
+    {
+        foreach (KeyValuePair<string, TypedConstant> argument in attribute.NamedArguments)
+        {
+            if (argument.Key == name && argument.Value.Kind == TypedConstantKind.Array)
+                return argument.Value.Values.Select(v => v.Value as string).Where(v => v != null).Select(v => v!).ToList();
+        }
+
+        return [];
     }
 
     private static object? Named(AttributeData attribute, string name)

@@ -223,7 +223,19 @@ public static partial class Snapshots
         return shot;
     }
 
-    private static int Above(int next, int id) => id >= next && id < int.MaxValue ? id + 1 : next;
+    // A counter raised above a number it handed out, while there is room above it.
+    internal static int Above(int next, int id) => id >= next && id < int.MaxValue ? id + 1 : next;
+
+    // A list whose items no two may share a key: a key given twice refuses the whole record.
+    internal static void Unique<T>(List<T> items, Func<T, int> key, string twice)
+    {
+        var seen = new HashSet<int>();
+        foreach (T item in items)
+        {
+            if (!seen.Add(key(item)))
+                throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, twice, key(item)));
+        }
+    }
 
     // A list of the records with no missing entries; a missing list reads as an empty one.
     internal static List<T> Listed<T>(List<T>? list, string name)
@@ -241,14 +253,6 @@ public static partial class Snapshots
 
     // A saved enumeration value the game knows; a number beyond the enumeration would steer the rules off their cases.
     internal static T Known<T>(T value, string what)
-        where T : struct, Enum
-    {
-        if (!Enum.IsDefined(value))
-        {
-            throw new SnapshotException(string.Format(CultureInfo.InvariantCulture, "unknown {0} {1}.", what,
-                Convert.ToInt64(value, CultureInfo.InvariantCulture)));
-        }
-
-        return value;
-    }
+        where T : struct, Enum =>
+        SavedStateException.Unknown(value, what) is { } reason ? throw new SnapshotException(reason) : value;
 }

@@ -26,6 +26,13 @@ public sealed class SavedInAttribute(Type record) : Attribute
     /// owner's members at the values a record holds before it is read.
     /// </summary>
     public bool Optional { get; set; }
+
+    /// <summary>
+    /// Whether the owner is made anew on load, by its constructor whose parameters are named as its saved members
+    /// (whatever the case), rather than put back: a list of such owners is then put back by the owner that holds it.
+    /// A definition whose look-up gives none makes none, and the list drops its record.
+    /// </summary>
+    public bool Made { get; set; }
 }
 
 /// <summary>
@@ -128,6 +135,27 @@ public sealed class SavedAttribute(int place) : Attribute
     /// the largest counter a save may hold before anything is rebuilt (the owner's <c>CheckCounters</c>).
     /// </summary>
     public bool Counter { get; set; }
+
+    /// <summary>
+    /// For a list of owners made anew on load: their member that no two of them may share; a record that gives one
+    /// twice is refused whole, before anything is put back, with <see cref="Twice"/> filled with it.
+    /// </summary>
+    public string? Unique { get; set; }
+
+    /// <summary>For a list whose items are <see cref="Unique"/>: the refusal's text, {0} standing for the key given twice.</summary>
+    public string? Twice { get; set; }
+
+    /// <summary>
+    /// For a counter: what it must end above once everything is put back, so that it hands out none of them again:
+    /// a number of the owner ("poolInstance") or a member of each item of a list of the owner ("crates.Id").
+    /// </summary>
+    public string[]? Above { get; set; }
+
+    /// <summary>
+    /// The owner's definition without which this member is not kept: put back after everything else, as saved
+    /// while the definition is there and as its default while it is not.
+    /// </summary>
+    public string? KeptWith { get; set; }
 
     /// <summary>For a number: what a saved value of 0 or less reads as.</summary>
     public int NoneAs { get; set; }

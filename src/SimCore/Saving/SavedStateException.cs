@@ -16,14 +16,12 @@ public sealed class SavedStateException : Exception
 
     /// <summary>A saved enumeration value the kernel knows; a number beyond the enumeration would steer its rules off their cases.</summary>
     public static T Known<T>(T value, string what)
-        where T : struct, Enum
-    {
-        if (!Enum.IsDefined(value))
-        {
-            throw new SavedStateException(string.Format(CultureInfo.InvariantCulture, "unknown {0} {1}.", what,
-                Convert.ToInt64(value, CultureInfo.InvariantCulture)));
-        }
+        where T : struct, Enum =>
+        Unknown(value, what) is { } reason ? throw new SavedStateException(reason) : value;
 
-        return value;
-    }
+    /// <summary>The reason a load refuses a saved enumeration value it does not know ("unknown {what} {number}."); none for a known one.</summary>
+    public static string? Unknown<T>(T value, string what)
+        where T : struct, Enum =>
+        Enum.IsDefined(value) ? null
+            : string.Format(CultureInfo.InvariantCulture, "unknown {0} {1}.", what, Convert.ToInt64(value, CultureInfo.InvariantCulture));
 }
