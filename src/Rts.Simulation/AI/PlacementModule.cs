@@ -188,16 +188,17 @@ internal sealed partial class PlacementModule
     public const int LowRockMineral = 600;
 
     /// <summary>
-    /// A rival with no mine whose miners have little mineral left in the rocks within reach of the base, while an
-    /// explored free mineral vein lies where a mine would be built: on a planet poor in loose rocks the mine is the
-    /// only income that lasts, so it is built before the first lab and the army spends nothing of its price. It is
-    /// started while the last rocks still pay for it; once they are dug out the mineral to build it is gone too.
+    /// A rival short of its two mines whose miners have little mineral left in the rocks within reach of the base,
+    /// while an explored free mineral vein lies where a mine would be built: on a planet poor in loose rocks the mines
+    /// are the only income that lasts, so they are built before the first lab, the towers and the walls, and the army
+    /// spends nothing of their price. The first is started while the last rocks still pay for it; once they are dug
+    /// out the mineral to build it is gone too. One mine alone keeps a rival too poor to field an army.
     /// </summary>
     public bool VeinMineWanted(GameSimulation sim, View v)
     {
         ArgumentNullException.ThrowIfNull(sim);
         ArgumentNullException.ThrowIfNull(v);
-        if (v.Mines > 0 || v.Factories.Count == 0 || !sim.Data.Structures.TryGet(MineralMineId, out StructureDef? mine) ||
+        if (v.Mines >= MaxMines || v.Factories.Count == 0 || !sim.Data.Structures.TryGet(MineralMineId, out StructureDef? mine) ||
             !v.Me.IsAvailable(mine) || RockMineralNear(sim, v.Base) >= LowRockMineral)
         {
             return false;

@@ -7,8 +7,8 @@ using static Rts.Simulation.Tests.TestSupport.AiTestWorld;
 namespace Rts.Simulation.Tests.AI;
 
 /// <summary>
-/// A rival on a planet poor in loose rocks whose near rocks are nearly dug out puts a mine on a vein before anything
-/// else, lab or no lab: the mine is the income that lasts.
+/// A rival on a planet poor in loose rocks whose near rocks are nearly dug out puts its mines on veins before
+/// anything else, lab or no lab: the mines are the income that lasts.
 /// </summary>
 public class OpponentAiVeinMineTests
 {
@@ -55,16 +55,23 @@ public class OpponentAiVeinMineTests
         Assert.False(ai.Placement.VeinMineWanted(sim, ai.Look(sim)));
     }
 
-    [Fact]
-    public void ARivalThatHasAMineDoesNotPutTheMineFirstAgain()
+    // One mine keeps a rival on poor ground too poor to field an army: the second comes first too, on the vein left.
+    // With both it does not put a mine first again.
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void ARivalPutsItsSecondMineFirstButNotAThird(int mines, bool wanted)
     {
         GameSimulation sim = BaseByAVein(out Scenery vein);
-        Scenery(sim, "mineral_vein", 8, 16);
+        Scenery second = Scenery(sim, "mineral_vein", 8, 16);
+        Scenery(sim, "mineral_vein", 20, 14);
         Place(sim, "mineral_mine", Rival, vein.Origin.X, vein.Origin.Y);
+        if (mines == 2)
+            Place(sim, "mineral_mine", Rival, second.Origin.X, second.Origin.Y);
         Settle(sim);
         var ai = new OpponentAi(Rival, AiDifficulty.Hard);
 
-        Assert.False(ai.Placement.VeinMineWanted(sim, ai.Look(sim)));
+        Assert.Equal(wanted, ai.Placement.VeinMineWanted(sim, ai.Look(sim)));
     }
 
     // The rival's command post and factory with 300 mineral, and a mineral vein 11 tiles out.
