@@ -440,13 +440,24 @@ internal static class OwnerCode
                 yield return "    hasher.Add(" + m.Member + ".Contains(item));";
                 break;
             case ValueKind.Definitions:
+            {
                 yield return m.MayBeNone ? "hasher.Add(" + m.Member + " == null ? -1 : " + m.Member + ".Count);" : "hasher.Add(" + m.Member + ".Count);";
-                yield return "foreach (var item in " + m.Table + ".All)";
-                yield return "{";
-                yield return "    if (" + m.Member + (m.MayBeNone ? "?" : string.Empty) + ".Contains(item)" + (m.MayBeNone ? " == true" : string.Empty) + ")";
-                yield return "        hasher.Add(" + Snapshots + ".IdNumber(item.Id));";
-                yield return "}";
+                string indent = m.MayBeNone ? "    " : string.Empty;
+                if (m.MayBeNone)
+                {
+                    yield return "if (" + m.Member + " != null)";
+                    yield return "{";
+                }
+
+                yield return indent + "foreach (var item in " + m.Table + ".All)";
+                yield return indent + "{";
+                yield return indent + "    if (" + m.Member + ".Contains(item))";
+                yield return indent + "        hasher.Add(" + Snapshots + ".IdNumber(item.Id));";
+                yield return indent + "}";
+                if (m.MayBeNone)
+                    yield return "}";
                 break;
+            }
             case ValueKind.Enum:
                 yield return "hasher.Add((int)" + m.Member + ");";
                 break;
