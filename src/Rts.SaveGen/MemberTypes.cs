@@ -5,7 +5,7 @@ namespace Rts.SaveGen;
 /// <summary>Tells how a member of a saved record is kept in the file from its type.</summary>
 internal static class MemberTypes
 {
-    public const string RecordAttribute = "Rts.Simulation.Save.SaveRecordAttribute";
+    public const string RecordAttribute = "SimCore.Saving.SaveRecordAttribute";
 
     private static readonly SymbolDisplayFormat Full = SymbolDisplayFormat.FullyQualifiedFormat;
 

@@ -117,6 +117,21 @@ internal enum ValueKind
     /// the last capture left when there is one; put back when both the member and the record are there.
     /// </summary>
     Nested,
+
+    /// <summary>
+    /// A definition saved as a record of its parts (the snapshots' <c>ToRecord</c> of it), put back through the
+    /// resolver's look-up of that record.
+    /// </summary>
+    DefinitionRecord,
+
+    /// <summary>An enumeration the owner may lack, saved as its number, −1 for none; a number it does not know reads as none.</summary>
+    OptionalEnum,
+
+    /// <summary>
+    /// A set of definitions of one table of the game data, saved as their ids in the table's order and hashed in
+    /// that order: as one flag per entry of the table, or as its count (−1 for none) and then each id as a number.
+    /// </summary>
+    Definitions,
 }
 
 /// <summary>
@@ -148,7 +163,17 @@ internal sealed record OwnedMember(
     string? SameLength = null,
     string? NoneAs = null,
     bool NestedLookups = false,
-    bool Counter = false);
+    bool Counter = false,
+    string? Table = null,
+    bool Flags = false,
+    string? Put = null,
+    string? MadeType = null,
+    string? Unique = null,
+    string? Twice = null,
+    EquatableArray<string> Above = default,
+    string? KeptWith = null,
+    string? EnumType = null,
+    bool Complete = false);
 
 /// <summary>
 /// How the entries of a map or list of pairs are saved: the two members of the record that hold the key (or first)
@@ -170,7 +195,9 @@ internal sealed record EntryModel(
 /// <summary>
 /// An owner of saved state: the record its members are saved in, its declared members, whether its hash
 /// overrides its base's, which it then takes first, or is a base's that others override, and its parts: the members
-/// that are owners saved in the same record, which it copies into the record and back with its own members.
+/// that are owners saved in the same record, which it copies into the record and back with its own members. A
+/// kernel's owner, in an assembly below the game's, has its copies and hash public and refuses values itself. An
+/// owner made anew on load names, in its constructor's order, the saved members its constructor takes.
 /// </summary>
 internal sealed record OwnerModel(
     string Namespace,
@@ -183,7 +210,10 @@ internal sealed record OwnerModel(
     bool IsAbstract = false,
     EquatableArray<PartModel> Parts = default,
     bool Lookups = true,
-    bool Optional = false);
+    bool Optional = false,
+    bool Kernel = false,
+    EquatableArray<RecordModel> KernelRecords = default,
+    EquatableArray<string> MadeFrom = default);
 
 /// <summary>A part of an owner saved in the owner's record: its member, and its type when the owner may lack it.</summary>
 internal sealed record PartModel(string Member, string? OptionalType);

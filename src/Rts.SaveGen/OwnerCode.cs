@@ -28,12 +28,16 @@ internal static class OwnerCode
         bool resolves = owner.Lookups || owner.IsUnitPart;
         string lookups = resolves ? ", " + Snapshots + ".Resolver resolver" : string.Empty;
         string passed = resolves ? ", resolver" : string.Empty;
+
+        // A kernel's owner is used from the assemblies above it, and refuses a saved value with the kernel's own check.
+        string access = owner.Kernel ? "public" : "internal";
+        string known = owner.Kernel ? "global::SimCore.Saving.SavedStateException.Known" : Snapshots + ".Known";
         if (saved.Count > 0 || owner.Parts.Items.Length > 0)
         {
             string record = owner.Record;
             code.AppendLine(owner.IsUnitPart
                 ? "    void global::Rts.Simulation.Entities.IUnitPart.Capture(" + record + " saved)"
-                : "    internal void CaptureSaved(" + record + " saved)");
+                : Doc(owner, "Copies the declared saved state into the record.") + "    " + access + " void CaptureSaved(" + record + " saved)");
             code.AppendLine("    {");
             foreach (OwnedMember m in saved.Where(m => m.Captured))
                 code.AppendLine("        " + Capture(m));
@@ -54,18 +58,69 @@ internal static class OwnerCode
             code.AppendLine("        Captured(saved);");
             code.AppendLine("    }");
             code.AppendLine();
-            code.AppendLine(owner.IsUnitPart
-                ? "    void global::Rts.Simulation.Entities.IUnitPart.Restore(" + record + " saved, global::Rts.Simulation.Entities.Unit unit, " + Snapshots + ".Resolver resolver)"
-                : "    internal void RestoreSaved(" + record + " saved" + lookups + ")");
-            code.AppendLine("    {");
-            code.AppendLine("        Restoring(saved" + passed + ");");
-            foreach (OwnedMember m in saved.Where(m => m.Restored))
-                code.AppendLine("        " + Restore(m));
-            foreach (PartModel part in owner.Parts)
-                code.AppendLine("        " + part.Member + (part.OptionalType != null ? "?" : string.Empty) + ".RestoreSaved(saved" + passed + ");");
-            code.AppendLine("        Restored(saved" + passed + ");");
-            code.AppendLine("    }");
-            code.AppendLine();
+            // An owner made anew on load is made from its record, by its constructor, rather than put back.
+            if (owner.MadeFrom.Items.Length > 0)
+            {
+                Made(code, owner, saved, record, lookups, known);
+            }
+            else
+            {
+                code.AppendLine(owner.IsUnitPart
+                    ? "    void global::Rts.Simulation.Entities.IUnitPart.Restore(" + record + " saved, global::Rts.Simulation.Entities.Unit unit, " + Snapshots + ".Resolver resolver)"
+                    : Doc(owner, "Puts the declared saved state back from the record, with the load's checks.") + "    " + access + " void RestoreSaved(" + record + " saved" + lookups + ")");
+                code.AppendLine("    {");
+
+                // Items made anew are made, and their keys checked, before anything is put back: a record refused for a
+                // key given twice leaves the owner as it was.
+                foreach (OwnedMember m in saved.Where(m => m.Restored && m.MadeType != null))
+                {
+                    code.AppendLine("        var made" + m.Saved + " = new " + List + "<" + m.MadeType + ">();");
+                    code.AppendLine(m.Complete
+                        ? "        foreach (var record in " + Snapshots + ".Listed(saved." + m.Saved + ", \"" + m.Saved + "\"))"
+                        : "        foreach (var record in saved." + m.Saved + " ?? [])");
+                    code.AppendLine("        {");
+                    code.AppendLine("            if (record != null && " + m.MadeType + ".Made(record" + (m.NestedLookups ? ", resolver" : string.Empty) + ") is { } item)");
+                    code.AppendLine("                made" + m.Saved + ".Add(item);");
+                    code.AppendLine("        }");
+                    if (m.Unique != null)
+                        code.AppendLine("        " + Snapshots + ".Unique(made" + m.Saved + ", static item => item." + m.Unique + ", \"" + m.Twice + "\");");
+                    code.AppendLine();
+                }
+
+                code.AppendLine("        Restoring(saved" + passed + ");");
+                // A definition that others are kept with is put back as saved, none included, as it decides them.
+                var deciding = new HashSet<string>(saved.Where(m => m.KeptWith != null).Select(m => m.KeptWith!));
+                foreach (OwnedMember m in saved.Where(m => m.Restored && m.KeptWith == null))
+                {
+                    code.AppendLine("        " + (m.Value == ValueKind.Definition && m.MayBeNone && deciding.Contains(m.Member)
+                        ? m.Member + " = saved." + m.Saved + " == null ? null : resolver." + m.Resolve + "(saved." + m.Saved + ");"
+                        : Restore(m, known)));
+                }
+
+                // A member kept only with a definition goes back after it, and is its default without it.
+                foreach (OwnedMember m in saved.Where(m => m.Restored && m.KeptWith != null))
+                    code.AppendLine("        " + m.Member + " = " + m.KeptWith + " != null ? saved." + m.Saved + " : default;");
+                foreach (PartModel part in owner.Parts)
+                    code.AppendLine("        " + part.Member + (part.OptionalType != null ? "?" : string.Empty) + ".RestoreSaved(saved" + passed + ");");
+                code.AppendLine("        Restored(saved" + passed + ");");
+
+                // Counters end above every number put back that they hand out, so none is handed out twice.
+                foreach (OwnedMember m in saved.Where(m => m.Above.Items.Length > 0))
+                {
+                    foreach (string above in m.Above)
+                    {
+                        int dot = above.IndexOf('.');
+                        code.AppendLine(dot < 0
+                            ? "        " + m.Member + " = " + Snapshots + ".Above(" + m.Member + ", " + above + ");"
+                            : "        foreach (var item in " + above.Substring(0, dot) + ")\n            " + m.Member + " = " + Snapshots + ".Above(" + m.Member +
+                              ", item." + above.Substring(dot + 1) + ");");
+                    }
+                }
+
+                code.AppendLine("    }");
+                code.AppendLine();
+            }
+
             if (saved.Any(m => m.Counter))
             {
                 // The counters a continued match counts on from, checked before anything is rebuilt.
@@ -100,11 +155,11 @@ internal static class OwnerCode
         {
             code.AppendLine();
             if (group.Key.Length > 0)
-                code.AppendLine("    internal void Add" + group.Key + "ToHash(ref global::SimCore.StateHasher hasher)");
+                code.AppendLine(Doc(owner, "Adds the declared state to the state hash.") + "    " + access + " void Add" + group.Key + "ToHash(ref global::SimCore.StateHasher hasher)");
             else if (owner.OverridesHash)
                 code.AppendLine("    public override void AddToHash(ref global::SimCore.StateHasher hasher)");
             else
-                code.AppendLine("    " + (owner.IsAbstract ? "public virtual" : "internal") + " void AddToHash(ref global::SimCore.StateHasher hasher)");
+                code.AppendLine(Doc(owner, "Adds the declared state to the state hash.") + "    " + (owner.IsAbstract ? "public virtual" : access) + " void AddToHash(ref global::SimCore.StateHasher hasher)");
             code.AppendLine("    {");
             if (group.Key.Length == 0 && owner.OverridesHash)
                 code.AppendLine("        base.AddToHash(ref hasher);");
@@ -171,6 +226,7 @@ internal static class OwnerCode
 
     private static string Capture(OwnedMember m) => m.Value switch
     {
+        ValueKind.Definitions => CaptureDefinitions(m),
         ValueKind.NestedList => Snapshots + ".CaptureAll(" + m.Member + ", saved." + m.Saved + " ??= new(), static (item, record) => item.CaptureSaved(record));",
         ValueKind.Entries => CaptureEntries(m),
         ValueKind.Array => "saved." + m.Saved + " = (" + m.KindType + ")" + m.Member + ".Clone();",
@@ -178,13 +234,71 @@ internal static class OwnerCode
                                              m.Member + ".CaptureSaved(saved." + m.Saved + " ??= new " + m.KindType + "());",
         ValueKind.Nested => m.Member + ".CaptureSaved(saved." + m.Saved + " ??= new " + m.KindType + "());",
         ValueKind.Definition => "saved." + m.Saved + " = " + m.Member + "?.Id;",
+        ValueKind.DefinitionRecord => "saved." + m.Saved + " = " + Snapshots + ".ToRecord(" + m.Member + ");",
+        ValueKind.OptionalEnum => "saved." + m.Saved + " = " + m.Member + ".HasValue ? (int)" + m.Member + ".Value : -1;",
         ValueKind.Orders => Snapshots + ".CaptureOrders(" + m.Member + ", saved." + m.Saved + " ??= new());",
         ValueKind.Values => "(saved." + m.Saved + " ??= new()).Clear();\n        saved." + m.Saved + ".AddRange(" + m.Member + ");",
         _ => "saved." + m.Saved + " = " + m.Member + ";",
     };
 
-    private static string Restore(OwnedMember m) => m.Value switch
+    // The owner made anew from its record by the constructor that takes its saved members: none when a definition
+    // the owner must have is one the game data lacks, whose look-up gives none.
+    private static void Made(StringBuilder code, OwnerModel owner, List<OwnedMember> saved, string record, string lookups, string known)
     {
+        code.AppendLine("    internal static " + owner.Name + "? Made(" + record + " saved" + lookups + ")");
+        code.AppendLine("    {");
+        var arguments = new List<string>();
+        foreach (OwnedMember m in owner.MadeFrom.Select(name => saved.First(s => s.Member == name)).Concat(saved.Where(s => !owner.MadeFrom.Contains(s.Member))))
+        {
+            string value;
+            switch (m.Value)
+            {
+                case ValueKind.Definition or ValueKind.DefinitionRecord:
+                    code.AppendLine("        if (resolver." + m.Resolve + "(saved." + m.Saved + ") is not { } " + Local(m) + ")");
+                    code.AppendLine("            return null;");
+                    value = Local(m);
+                    break;
+                case ValueKind.Enum when m.Known != null:
+                    value = known + "(saved." + m.Saved + ", \"" + m.Known + "\")";
+                    break;
+                case ValueKind.OptionalEnum:
+                    value = OptionalEnum(m);
+                    break;
+                // Text the owner always has reads as empty when the record has none.
+                case ValueKind.Plain when m.Kind == MemberKind.Text && !m.MayBeNone:
+                    value = "saved." + m.Saved + " ?? string.Empty";
+                    break;
+                default:
+                    value = "saved." + m.Saved;
+                    break;
+            }
+
+            arguments.Add(owner.MadeFrom.Contains(m.Member) ? value : m.Member + " = " + value);
+        }
+
+        int taken = owner.MadeFrom.Items.Length;
+        string set = arguments.Count > taken ? "\n        {\n            " + string.Join(",\n            ", arguments.Skip(taken)) + ",\n        }" : string.Empty;
+        code.AppendLine("        return new " + owner.Name + "(" + string.Join(", ", arguments.Take(taken)) + ")" + set + ";");
+        code.AppendLine("    }");
+        code.AppendLine();
+    }
+
+    private static string Local(OwnedMember m) => "saved" + m.Member;
+
+    // An enumeration the owner may lack from its saved number: none for −1 or any number it does not know.
+    private static string OptionalEnum(OwnedMember m) =>
+        "global::System.Enum.IsDefined((" + m.EnumType + ")saved." + m.Saved + ") ? (" + m.EnumType + ")saved." + m.Saved + " : null";
+
+    // A public member of a kernel's owner has its comment.
+    private static string Doc(OwnerModel owner, string summary) =>
+        owner.Kernel ? "    /// <summary>" + summary + "</summary>\n" : string.Empty;
+
+    private static string Restore(OwnedMember m, string known) => m.Value switch
+    {
+        ValueKind.NestedList => m.Member + ".Clear();\n        " + m.Member + ".AddRange(made" + m.Saved + ");",
+        ValueKind.DefinitionRecord => m.Member + " = resolver." + m.Resolve + "(saved." + m.Saved + ");",
+        ValueKind.OptionalEnum => m.Member + " = " + OptionalEnum(m) + ";",
+        ValueKind.Definitions => RestoreDefinitions(m),
         ValueKind.Entries => RestoreEntries(m),
         // An array that must match another's length is made afresh, all zero, when the saved one does not.
         ValueKind.Array when m.SameLength != null => m.Member + " = saved." + m.Saved + " != null && saved." + m.Saved + ".Length == " + m.SameLength +
@@ -199,15 +313,42 @@ internal static class OwnerCode
         ValueKind.Definition => "if (saved." + m.Saved + " != null)\n            " + m.Member + " = resolver." + m.Resolve + "(saved." + m.Saved + ");",
         ValueKind.Orders => Snapshots + ".RestoreOrders(saved." + m.Saved + ", " + m.Member + ", \"" + m.Saved + "\");",
         ValueKind.Values => m.Member + ".Clear();\n        foreach (var item in saved." + m.Saved + " ?? [])\n            " + m.Member + ".Add(" +
-                            (m.Known != null ? Snapshots + ".Known(item, \"" + m.Known + "\")" : "item") + ");",
+                            (m.Known != null ? known + "(item, \"" + m.Known + "\")" : "item") + ");",
         _ when m.Min != null => m.Member + " = global::System.Math.Max(" + m.Min + ", saved." + m.Saved + ");",
         // Text the owner always has reads as empty when the record has none.
         _ when m.Kind == MemberKind.Text && m.Value == ValueKind.Plain && !m.MayBeNone => m.Member + " = saved." + m.Saved + " ?? string.Empty;",
-        ValueKind.Enum when m.Known != null => m.Member + " = " + Snapshots + ".Known(saved." + m.Saved + ", \"" + m.Known + "\");",
+        ValueKind.Enum when m.Known != null => m.Member + " = " + known + "(saved." + m.Saved + ", \"" + m.Known + "\");",
         _ => m.Member + " = saved." + m.Saved + ";",
     };
 
     private const string List = "global::System.Collections.Generic.List";
+
+    // The ids of the set's definitions in the order of their table; none for a set the owner lacks.
+    private static string CaptureDefinitions(OwnedMember m)
+    {
+        string ids = "(saved." + m.Saved + " ??= new()).Clear();\n        foreach (var item in " + m.Table + ".All)\n        {\n            if (" + m.Member +
+                     ".Contains(item))\n                saved." + m.Saved + ".Add(item.Id);\n        }";
+        return m.MayBeNone
+            ? "if (" + m.Member + " == null)\n            saved." + m.Saved + " = null;\n        else\n        {\n            " +
+              ids.Replace("\n", "\n    ") + "\n        }"
+            : ids;
+    }
+
+    // Each saved id through the resolver's look-up, which refuses an id or gives none for one to skip: handed to the
+    // owner's method when one is named, which keeps what the owner has, else into the set made anew. A set the owner
+    // may lack is none when the record has none, and drops missing ids; one it always has refuses them.
+    private static string RestoreDefinitions(OwnedMember m)
+    {
+        string put = m.Put != null ? m.Put + "(item);" : m.Member + ".Add(item);";
+        string each = "foreach (string? id in " + (m.MayBeNone ? "saved." + m.Saved : Snapshots + ".Listed(saved." + m.Saved + ", \"" + m.Saved + "\")") +
+                      ")\n        {\n            if (resolver." + m.Resolve + "(id) is { } item)\n                " + put + "\n        }";
+        if (!m.MayBeNone)
+            return (m.Put != null ? string.Empty : m.Member + ".Clear();\n        ") + each;
+        string set = m.Put != null ? string.Empty
+            : m.Member + " = new(global::System.Collections.Generic.ReferenceEqualityComparer.Instance);\n            ";
+        return "if (saved." + m.Saved + " == null)\n        {\n            " + m.Member + " = null;\n        }\n        else\n        {\n            " + set +
+               each.Replace("\n", "\n    ") + "\n        }";
+    }
 
     // A new record made each capture, so that it shares nothing with the owner: a list of records, each with the key
     // and value (or the two items of a pair) in the members named, a map by rows when declared; a list of pairs of
@@ -293,6 +434,30 @@ internal static class OwnerCode
                 break;
             }
 
+            // A set of definitions in its table's order: a flag for each entry, or its count and each id as a number.
+            case ValueKind.Definitions when m.Flags:
+                yield return "foreach (var item in " + m.Table + ".All)";
+                yield return "    hasher.Add(" + m.Member + ".Contains(item));";
+                break;
+            case ValueKind.Definitions:
+            {
+                yield return m.MayBeNone ? "hasher.Add(" + m.Member + " == null ? -1 : " + m.Member + ".Count);" : "hasher.Add(" + m.Member + ".Count);";
+                string indent = m.MayBeNone ? "    " : string.Empty;
+                if (m.MayBeNone)
+                {
+                    yield return "if (" + m.Member + " != null)";
+                    yield return "{";
+                }
+
+                yield return indent + "foreach (var item in " + m.Table + ".All)";
+                yield return indent + "{";
+                yield return indent + "    if (" + m.Member + ".Contains(item))";
+                yield return indent + "        hasher.Add(" + Snapshots + ".IdNumber(item.Id));";
+                yield return indent + "}";
+                if (m.MayBeNone)
+                    yield return "}";
+                break;
+            }
             case ValueKind.Enum:
                 yield return "hasher.Add((int)" + m.Member + ");";
                 break;

@@ -7,9 +7,13 @@ namespace Rts.SaveGen;
 /// <summary>Reads an owner's declarations of its saved and hashed members.</summary>
 internal static class Owners
 {
-    public const string SavedInAttribute = "Rts.Simulation.Save.SavedInAttribute";
-    private const string SavedAttribute = "Rts.Simulation.Save.SavedAttribute";
-    private const string HashedAttribute = "Rts.Simulation.Save.HashedAttribute";
+    public const string SavedInAttribute = "SimCore.Saving.SavedInAttribute";
+    private const string SavedAttribute = "SimCore.Saving.SavedAttribute";
+    private const string HashedAttribute = "SimCore.Saving.HashedAttribute";
+
+    // The game's snapshots, whose helpers the load's checks of the game's own owners use; an owner in an assembly
+    // without them is a kernel's.
+    private const string GameSnapshots = "Rts.Simulation.Save.Snapshots";
 
     private static readonly SymbolDisplayFormat Full = SymbolDisplayFormat.FullyQualifiedFormat;
 
@@ -23,6 +27,7 @@ internal static class Owners
         if (savedIn.ConstructorArguments.Length != 1 || savedIn.ConstructorArguments[0].Value is not INamedTypeSymbol record)
             return (null, null);
         var members = new List<OwnedMember>();
+        var kernelRecords = new List<RecordModel>();
 
         // An inherited member the owner saves or hashes is named on the owner's class.
         foreach (AttributeData attribute in owner.GetAttributes())
@@ -41,9 +46,10 @@ internal static class Owners
                 continue;
             }
 
-            OwnedMember? member = Saved(symbol, type, attribute, compilation);
+            OwnedMember? member = Saved(symbol, type, attribute, compilation, out ITypeSymbol? held);
             if (member == null)
                 return (null, Diagnostic.Create(Unsupported, owner.Locations.FirstOrDefault(), inherited, owner.Name));
+            kernelRecords.AddRange(SaveGenerator.KernelRecords(held!));
             members.Add(member);
         }
 
@@ -69,9 +75,10 @@ internal static class Owners
                 }
                 else if (name == SavedAttribute)
                 {
-                    OwnedMember? member = Saved(symbol, type, attribute, compilation);
+                    OwnedMember? member = Saved(symbol, type, attribute, compilation, out ITypeSymbol? held);
                     if (member == null)
                         return (null, Diagnostic.Create(Unsupported, symbol.Locations.FirstOrDefault(), symbol.Name, owner.Name));
+                    kernelRecords.AddRange(SaveGenerator.KernelRecords(held!));
                     members.Add(member);
                 }
             }
@@ -80,7 +87,27 @@ internal static class Owners
         bool part = owner.AllInterfaces.Any(i => i.ToDisplayString() == "Rts.Simulation.Entities.IUnitPart");
         return (new OwnerModel(owner.ContainingNamespace.ToDisplayString(), owner.Name, record.ToDisplayString(Full), record.Name, part,
             new EquatableArray<OwnedMember>(members), BaseHashes(owner), owner.IsAbstract, new EquatableArray<PartModel>(parts),
-            Named(savedIn, "Lookups") as bool? ?? true, Named(savedIn, "Optional") as bool? ?? false), null);
+            Named(savedIn, "Lookups") as bool? ?? true, Named(savedIn, "Optional") as bool? ?? false,
+            compilation.GetTypeByMetadataName(GameSnapshots) == null, new EquatableArray<RecordModel>(kernelRecords),
+            new EquatableArray<string>(Named(savedIn, "Made") as bool? == true ? MadeFrom(owner, members) : [])), null);
+    }
+
+    // The saved members a constructor of the owner takes, in its order: of the constructors whose every parameter is
+    // named as a saved member (whatever the case), the one that takes the most; the others are set as it is made.
+    private static List<string> MadeFrom(INamedTypeSymbol owner, List<OwnedMember> members)
+    {
+        List<OwnedMember> saved = members.Where(m => m.Saved != null).ToList();
+        List<string> best = [];
+        foreach (IMethodSymbol constructor in owner.InstanceConstructors)
+        {
+            var taken = constructor.Parameters
+                .Select(p => saved.FirstOrDefault(m => string.Equals(m.Member, p.Name, System.StringComparison.OrdinalIgnoreCase))?.Member)
+                .ToList();
+            if (taken.Count > best.Count && taken.All(t => t != null))
+                best = taken!;
+        }
+
+        return best;
     }
 
     private static OwnedMember Hashed(string member, ITypeSymbol type, AttributeData attribute) =>
@@ -136,8 +163,11 @@ internal static class Owners
         return false;
     }
 
-    private static OwnedMember? Saved(ISymbol symbol, ITypeSymbol type, AttributeData attribute, Compilation compilation)
+    private static OwnedMember? Saved(ISymbol symbol, ITypeSymbol type, AttributeData attribute, Compilation compilation, out ITypeSymbol? held)
     {
+        held = null;
+        string? made = null;
+        string? enumType = null;
         int place = (int)attribute.ConstructorArguments[0].Value!;
         ValueKind value = ValueOf(type);
         ITypeSymbol? recordType = Named(attribute, "Record") as ITypeSymbol;
@@ -157,9 +187,29 @@ internal static class Owners
         }
         else if (nestedItems?.ConstructorArguments[0].Value is ITypeSymbol item)
         {
+            // Items made anew on load are put back from their records; any others only their owner can make.
             value = ValueKind.NestedList;
             recordType = compilation.GetTypeByMetadataName("System.Collections.Generic.List`1")!.Construct(item);
-            restored = false;
+            if (Named(nestedItems, "Made") as bool? == true)
+                made = ((INamedTypeSymbol)type).TypeArguments[0].ToDisplayString(Full);
+            else
+                restored = false;
+        }
+        else if (Named(attribute, "Table") is string && IsDefinitions(type))
+        {
+            value = ValueKind.Definitions;
+            recordType = compilation.GetTypeByMetadataName("System.Collections.Generic.List`1")!.Construct(compilation.GetSpecialType(SpecialType.System_String));
+        }
+        else if (recordType != null && value == ValueKind.Definition && Named(attribute, "Resolve") is string && MemberTypes.Classify(recordType)?.Kind == MemberKind.Record)
+        {
+            value = ValueKind.DefinitionRecord;
+        }
+        else if (recordType != null && recordType.SpecialType == SpecialType.System_Int32 &&
+                 type is INamedTypeSymbol { OriginalDefinition.SpecialType: SpecialType.System_Nullable_T } nullable &&
+                 nullable.TypeArguments[0].TypeKind == TypeKind.Enum)
+        {
+            value = ValueKind.OptionalEnum;
+            enumType = nullable.TypeArguments[0].ToDisplayString(Full);
         }
         else if (recordType != null)
         {
@@ -194,8 +244,10 @@ internal static class Owners
         (MemberKind Kind, string Type)? kind = recordType == null ? null : MemberTypes.Classify(recordType);
         if (kind == null)
             return null;
+        held = recordType;
         string declared = recordType!.WithNullableAnnotation(NullableAnnotation.NotAnnotated).ToDisplayString(Full);
-        bool optional = Named(attribute, "Optional") as bool? ?? false;
+        // A set of definitions the owner may lack is none in the record while it lacks it.
+        bool optional = (Named(attribute, "Optional") as bool? ?? false) || (value == ValueKind.Definitions && MayBeNone(type));
         if (optional || kind.Value.Kind is MemberKind.Text or MemberKind.Record or MemberKind.Bytes or MemberKind.IntArray or MemberKind.LongArray)
             declared += "?";
         string? missing = Named(attribute, "Missing") switch
@@ -209,13 +261,25 @@ internal static class Owners
             kind.Value.Type, missing, Named(attribute, "Hash") as int? ?? -1, Named(attribute, "Group") as string,
             Named(attribute, "Known") as string, Named(attribute, "Resolve") as string, captured, restored,
             Named(attribute, "Min") is int min ? min.ToString(System.Globalization.CultureInfo.InvariantCulture) : null,
-            HashOf(type), When: Named(attribute, "When") as string, MayBeNone: MayBeNone(type), Item: ItemOf(type),
+            value == ValueKind.Definitions ? ValueKind.Definitions : HashOf(type), When: Named(attribute, "When") as string, MayBeNone: MayBeNone(type), Item: ItemOf(type),
             Entry: entry ?? (HashOf(type) == ValueKind.Entries ? EntryOf(type, attribute) : null),
             SameLength: Named(attribute, "SameLength") as string,
             NoneAs: Named(attribute, "NoneAs") is int none ? none.ToString(System.Globalization.CultureInfo.InvariantCulture) : null,
-            NestedLookups: nested != null && (Named(nested, "Lookups") as bool? ?? true),
-            Counter: Named(attribute, "Counter") as bool? ?? false);
+            NestedLookups: (nested ?? nestedItems) is { } inner && (Named(inner, "Lookups") as bool? ?? true),
+            Counter: Named(attribute, "Counter") as bool? ?? false,
+            Table: value == ValueKind.Definitions ? Named(attribute, "Table") as string : null,
+            Flags: Named(attribute, "Flags") as bool? ?? false,
+            Put: value == ValueKind.Definitions ? Named(attribute, "Add") as string : null,
+            MadeType: made, Unique: Named(attribute, "Unique") as string, Twice: Named(attribute, "Twice") as string,
+            Above: new EquatableArray<string>(Texts(attribute, "Above")), KeptWith: Named(attribute, "KeptWith") as string, EnumType: enumType,
+            Complete: Named(attribute, "Complete") as bool? ?? false);
     }
+
+    // A set of definitions of the game data.
+    private static bool IsDefinitions(ITypeSymbol type) =>
+        type is INamedTypeSymbol { TypeArguments.Length: 1 } named &&
+        named.OriginalDefinition.ToDisplayString() == "System.Collections.Generic.HashSet<T>" &&
+        ValueOf(named.TypeArguments[0]) == ValueKind.Definition;
 
     // The declaration of the record a type's saved state goes in, when the type is an owner of saved state.
     private static AttributeData? SavedInOf(ITypeSymbol type)
@@ -320,6 +384,18 @@ internal static class Owners
         }
 
         return ValueKind.Other;
+    }
+
+    // The texts of an attribute's array argument; none when not given.
+    private static IEnumerable<string> Texts(AttributeData attribute, string name)
+    {
+        foreach (KeyValuePair<string, TypedConstant> argument in attribute.NamedArguments)
+        {
+            if (argument.Key == name && argument.Value.Kind == TypedConstantKind.Array)
+                return argument.Value.Values.Select(v => v.Value as string).Where(v => v != null).Select(v => v!).ToList();
+        }
+
+        return [];
     }
 
     private static object? Named(AttributeData attribute, string name)

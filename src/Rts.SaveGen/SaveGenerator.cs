@@ -29,6 +29,11 @@ public sealed class SaveGenerator : IIncrementalGenerator
         "Place {0} of the hash of '{1}' is declared for more than one member: {2}", "Save",
         DiagnosticSeverity.Error, isEnabledByDefault: true);
 
+    private static readonly DiagnosticDescriptor NotInRecord = new(
+        "SAVE005", "A saved member its record does not hold in its place",
+        "The member '{0}' is declared at place {2} of the record '{1}', whose own fields do not hold it there", "Save",
+        DiagnosticSeverity.Error, isEnabledByDefault: true);
+
     /// <inheritdoc />
     public void Initialize(IncrementalGeneratorInitializationContext context)
     {
@@ -36,6 +41,10 @@ public sealed class SaveGenerator : IIncrementalGenerator
             MemberTypes.RecordAttribute,
             static (_, _) => true,
             static (attributed, _) => Record((INamedTypeSymbol)attributed.TargetSymbol));
+
+        // The mission file is read and written by the game's assembly; a kernel below it declares records and owners only.
+        IncrementalValueProvider<bool> writesFile = context.CompilationProvider.Select(static (compilation, _) =>
+            compilation.GetTypeByMetadataName("Rts.Simulation.Save.MissionFileWriter") != null);
 
         IncrementalValuesProvider<(OwnerModel? Model, Diagnostic? Fault)> owners = context.SyntaxProvider.ForAttributeWithMetadataName(
             Owners.SavedInAttribute,
@@ -53,8 +62,9 @@ public sealed class SaveGenerator : IIncrementalGenerator
             output.AddSource(owner.Model.Namespace + "." + owner.Model.Name + ".Saved.g.cs", OwnerCode.Write(owner.Model));
         });
 
-        context.RegisterSourceOutput(records.Collect().Combine(owners.Collect()), static (output, all) =>
+        context.RegisterSourceOutput(records.Collect().Combine(owners.Collect()).Combine(writesFile), static (output, input) =>
         {
+            var (all, file) = input;
             foreach (var (_, fault) in all.Left)
             {
                 if (fault != null)
@@ -77,15 +87,68 @@ public sealed class SaveGenerator : IIncrementalGenerator
 
                 foreach (IGrouping<int, OwnedMember> twice in members.GroupBy(m => m.Place).Where(g => g.Count() > 1))
                     output.ReportDiagnostic(Diagnostic.Create(SamePlace, null, twice.Key, record.Type, string.Join(", ", twice.Select(m => m.Saved))));
+
+                // A record that declares its own fields (one another file's serializer reads too, which can't see
+                // made members) keeps them: each declaration must name one of them, in its place.
+                if (record.Members.Items.Length > 0)
+                {
+                    foreach (OwnedMember m in members)
+                    {
+                        int at = record.Members.Items.IndexOf(record.Members.FirstOrDefault(r => r.Name == m.Saved)!);
+                        if (at != m.Place)
+                            output.ReportDiagnostic(Diagnostic.Create(NotInRecord, null, m.Saved, record.Type, m.Place));
+                    }
+
+                    models.Add(record);
+                    continue;
+                }
+
                 output.AddSource(record.Type.Replace("global::", string.Empty) + ".Members.g.cs", OwnerCode.Record(record.Type, members));
                 models.Add(new RecordModel(record.Type, new EquatableArray<RecordMember>(
                     record.Members.Concat(members.Select(m => new RecordMember(m.Saved!, m.Kind, m.KindType))))));
             }
 
+            // The records of the kernels, which the game's records hold, are read and written with the game's.
+            foreach (RecordModel kernel in all.Right.Where(o => o.Model != null).SelectMany(o => o.Model!.KernelRecords).GroupBy(r => r.Type).Select(g => g.First()))
+            {
+                if (models.All(m => m.Type != kernel.Type))
+                    models.Add(kernel);
+            }
+
             models.Sort((a, b) => string.CompareOrdinal(a.Type, b.Type));
-            if (models.Count > 0)
+            if (file && models.Count > 0)
                 output.AddSource("MissionFile.Records.g.cs", JsonCode.Write(models));
         });
+    }
+
+    /// <summary>
+    /// The records of kernel assemblies that a member of that type is saved in, with those their members hold, found
+    /// in their compiled form, where the members made from declarations are plain fields.
+    /// </summary>
+    internal static IEnumerable<RecordModel> KernelRecords(ITypeSymbol type)
+    {
+        var seen = new HashSet<string>();
+        var pending = new Stack<ITypeSymbol>();
+        pending.Push(type);
+        while (pending.Count > 0)
+        {
+            ITypeSymbol next = pending.Pop();
+            ITypeSymbol held = next is INamedTypeSymbol { TypeArguments.Length: 1 } list ? list.TypeArguments[0] : next;
+            if (held is not INamedTypeSymbol record || !record.Locations.All(l => l.IsInMetadata) || !MemberTypes.IsRecord(record) ||
+                !seen.Add(record.ToDisplayString()))
+            {
+                continue;
+            }
+
+            var (found, _) = Record(record);
+            if (found != null)
+                yield return found;
+            foreach (ISymbol symbol in record.GetMembers())
+            {
+                if (symbol is IFieldSymbol { IsStatic: false, DeclaredAccessibility: Accessibility.Public } field)
+                    pending.Push(field.Type);
+            }
+        }
     }
 
     private static (RecordModel? Model, Diagnostic? Fault) Record(INamedTypeSymbol type)

@@ -1,10 +1,13 @@
 using System.Collections.ObjectModel;
+using SimCore.Saving;
 
 namespace SimCore.Grid;
 
 /// <summary>One mover's walk: its goal, its current waypoints and how far along them it is.</summary>
-public sealed class PathFollower
+[SavedIn(typeof(MovementSave), Lookups = false)]
+public sealed partial class PathFollower
 {
+    [Saved(2, Name = "Path", Hash = 2)]
     private readonly List<WorldPos> path = new();
 
     // The waypoint being approached, while there is one, held beside the index: every step of a walk reads it, and
@@ -21,6 +24,7 @@ public sealed class PathFollower
     public ReadOnlyCollection<WorldPos> Waypoints => waypoints ??= path.AsReadOnly();
 
     /// <summary>The waypoint being approached.</summary>
+    [Saved(3, Hash = 1)]
     public int WaypointIndex
     {
         get => waypointIndex;
@@ -35,6 +39,7 @@ public sealed class PathFollower
     private MoveState state;
 
     /// <summary>Where the walk stands; every setting is told to the watcher.</summary>
+    [Saved(0, Hash = 0, Known = "movement state")]
     public MoveState State
     {
         get => state;
@@ -52,21 +57,27 @@ public sealed class PathFollower
     public IWalkWatcher? Watcher { get; init; }
 
     /// <summary>Where the walk is going.</summary>
+    [Saved(1, Hash = 3)]
     public WorldPos Goal { get; internal set; }
 
     /// <summary>The last plan could not reach the goal.</summary>
+    [Saved(7, Hash = 7)]
     public bool GoalUnreachable { get; internal set; }
 
     /// <summary>Ticks since the last accepted plan, counted while not idle; stops at the largest int.</summary>
+    [Saved(8, Hash = 8)]
     public int TicksSincePlan { get; internal set; }
 
     /// <summary>Ticks without getting closer to the current waypoint.</summary>
+    [Saved(4, Hash = 4)]
     public int StuckTicks { get; internal set; }
 
     /// <summary>New plans made after getting stuck, since the walk began.</summary>
+    [Saved(5, Hash = 5)]
     public int Repaths { get; internal set; }
 
     /// <summary>The shortest distance to the current waypoint seen so far; the largest value before any.</summary>
+    [Saved(6, Hash = 6)]
     public long BestDistance { get; internal set; } = long.MaxValue;
 
     /// <summary>
@@ -150,89 +161,25 @@ public sealed class PathFollower
         BestDistance = long.MaxValue;
     }
 
-    /// <summary>A saved copy of every field, the path included.</summary>
-    public Snapshot Capture() => new()
+    /// <summary>A saved copy of the walk, the path included.</summary>
+    public MovementSave Capture()
     {
-        State = State,
-        Goal = Goal,
-        Path = path.ToArray(),
-        WaypointIndex = WaypointIndex,
-        StuckTicks = StuckTicks,
-        Repaths = Repaths,
-        BestDistance = BestDistance,
-        GoalUnreachable = GoalUnreachable,
-        TicksSincePlan = TicksSincePlan,
-    };
+        var saved = new MovementSave();
+        CaptureSaved(saved);
+        return saved;
+    }
 
     /// <summary>Puts back a saved copy; a missing path restores as empty.</summary>
-    public void Restore(Snapshot s)
+    public void Restore(MovementSave saved)
     {
-        ArgumentNullException.ThrowIfNull(s);
-        path.Clear();
-        if (s.Path != null)
-            path.AddRange(s.Path);
-        Aim();
-        State = s.State;
-        Goal = s.Goal;
-        WaypointIndex = s.WaypointIndex;
-        StuckTicks = s.StuckTicks;
-        Repaths = s.Repaths;
-        BestDistance = s.BestDistance;
-        GoalUnreachable = s.GoalUnreachable;
-        TicksSincePlan = s.TicksSincePlan;
+        ArgumentNullException.ThrowIfNull(saved);
+        RestoreSaved(saved);
+    }
+
+    // A walk put back under way is told to the watcher as one that starts.
+    partial void Restored(MovementSave saved)
+    {
         if (State != MoveState.Idle)
             Watcher?.WalkStarted();
-    }
-
-    /// <summary>Adds the walk state to the state hash.</summary>
-    public void AddToHash(ref StateHasher hasher)
-    {
-        hasher.Add((int)State);
-        hasher.Add(WaypointIndex);
-        hasher.Add(path.Count);
-        foreach (var p in path)
-        {
-            hasher.Add(p.X);
-            hasher.Add(p.Y);
-        }
-
-        hasher.Add(Goal.X);
-        hasher.Add(Goal.Y);
-        hasher.Add(StuckTicks);
-        hasher.Add(Repaths);
-        hasher.Add(BestDistance);
-        hasher.Add(GoalUnreachable);
-        hasher.Add(TicksSincePlan);
-    }
-
-    /// <summary>A saved copy of a follower, as the mission save stores it.</summary>
-    public sealed class Snapshot
-    {
-        /// <summary>The walk state.</summary>
-        public MoveState State;
-
-        /// <summary>The goal.</summary>
-        public WorldPos Goal;
-
-        /// <summary>The waypoints.</summary>
-        public WorldPos[]? Path;
-
-        /// <summary>The waypoint being approached.</summary>
-        public int WaypointIndex;
-
-        /// <summary>Ticks without progress.</summary>
-        public int StuckTicks;
-
-        /// <summary>New plans after getting stuck.</summary>
-        public int Repaths;
-
-        /// <summary>Shortest distance to the current waypoint seen so far.</summary>
-        public long BestDistance;
-
-        /// <summary>The last plan could not reach the goal.</summary>
-        public bool GoalUnreachable;
-
-        /// <summary>Ticks since the last plan.</summary>
-        public int TicksSincePlan;
     }
 }

@@ -72,7 +72,7 @@ public class GridMovementTests
                     break;
                 case 31:
                     var saved = m.Movement.Capture();
-                    saved.WaypointIndex = saved.Path!.Length;
+                    saved.WaypointIndex = saved.Path.Count;
                     m.Movement.Restore(saved);
                     break;
             }
@@ -367,7 +367,7 @@ public class GridMovementTests
         var f = new GridMovementFixture("....");
         var idle = new GridTestMover();
         var arrived = new GridTestMover();
-        arrived.Movement.Restore(new PathFollower.Snapshot { State = MoveState.Arrived, TicksSincePlan = int.MaxValue - 1 });
+        arrived.Movement.Restore(new MovementSave { State = MoveState.Arrived, TicksSincePlan = int.MaxValue - 1 });
         var walker = new GridTestMover { Position = Centre(0, 0) };
         walker.Movement.MoveTo(Centre(3, 0));
 
@@ -410,8 +410,8 @@ public class GridMovementTests
     public void RestoreWithoutAPathGivesAnEmptyPath()
     {
         var follower = new PathFollower();
-        follower.Restore(new PathFollower.Snapshot { State = MoveState.Moving, Path = new[] { new WorldPos(1, 2) } });
-        follower.Restore(new PathFollower.Snapshot { State = MoveState.Arrived, Goal = new WorldPos(5, 6), WaypointIndex = 2 });
+        follower.Restore(new MovementSave { State = MoveState.Moving, Path = [new WorldPos(1, 2)] });
+        follower.Restore(new MovementSave { State = MoveState.Arrived, Goal = new WorldPos(5, 6), WaypointIndex = 2 });
         Assert.Empty(follower.Waypoints);
         Assert.Equal(MoveState.Arrived, follower.State);
         Assert.Equal(new WorldPos(5, 6), follower.Goal);
@@ -428,10 +428,10 @@ public class GridMovementTests
         Assert.Equal(Hash(a), Hash(b));
 
         var s = a.Capture();
-        s.Path = new[] { new WorldPos(1, 1) };
+        s.Path = [new WorldPos(1, 1)];
         b.Restore(s);
         Assert.NotEqual(Hash(a), Hash(b));
-        s.Path = null;
+        s.Path = null!;
         s.BestDistance = 5;
         b.Restore(s);
         Assert.NotEqual(Hash(a), Hash(b));
@@ -579,7 +579,7 @@ public class GridMovementTests
                 }
                 else if (kind >= 2)
                 {
-                    mover.Movement.Restore(new PathFollower.Snapshot
+                    mover.Movement.Restore(new MovementSave
                     {
                         State = (MoveState)kind, Goal = goal, Path = [goal], BestDistance = long.MaxValue, TicksSincePlan = kind * 7,
                     });

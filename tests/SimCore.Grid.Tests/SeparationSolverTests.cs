@@ -11,7 +11,7 @@ public class SeparationSolverTests
     }
 
     private static void Walk(GridTestMover mover) =>
-        mover.Movement.Restore(new PathFollower.Snapshot { State = MoveState.Moving, Path = new[] { new WorldPos(0, 0) } });
+        mover.Movement.Restore(new MovementSave { State = MoveState.Moving, Path = [new WorldPos(0, 0)] });
 
     // A walking mover stops; a standing one starts to walk.
     private static void StartOrStop(GridTestMover mover)

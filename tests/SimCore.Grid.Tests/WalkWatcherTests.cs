@@ -59,7 +59,7 @@ public class WalkWatcherTests
         Holds(m, c, MoveState.Idle, "reset");
 
         // A walk put back with nowhere left to head for ends at its first step.
-        m.Movement.Restore(new PathFollower.Snapshot { State = MoveState.Moving, Goal = Centre(3, 0) });
+        m.Movement.Restore(new MovementSave { State = MoveState.Moving, Goal = Centre(3, 0) });
         Holds(m, c, MoveState.Moving, "restored walking without waypoints");
         Assert.Equal(2, c.Started);
         open.Movement.Step(m);
@@ -80,7 +80,7 @@ public class WalkWatcherTests
         // Stuck with no plans left: it fails where it stands.
         var wall = new GridMovementFixture(".#....");
         m.Position = new WorldPos(250, 128);
-        m.Movement.Restore(new PathFollower.Snapshot
+        m.Movement.Restore(new MovementSave
         {
             State = MoveState.Moving, Goal = Centre(5, 0), Path = [Centre(5, 0)], Repaths = GridMovement.MaxRepaths,
             BestDistance = long.MaxValue,
@@ -99,9 +99,9 @@ public class WalkWatcherTests
         Holds(m, c, MoveState.Arrived, "nothing to plan on the goal's tile");
 
         // Put back standing from a saved copy, and waiting from another.
-        m.Movement.Restore(new PathFollower.Snapshot());
+        m.Movement.Restore(new MovementSave());
         Holds(m, c, MoveState.Idle, "restored standing");
-        m.Movement.Restore(new PathFollower.Snapshot { State = MoveState.WaitingForPath, Goal = Centre(3, 0) });
+        m.Movement.Restore(new MovementSave { State = MoveState.WaitingForPath, Goal = Centre(3, 0) });
         Holds(m, c, MoveState.WaitingForPath, "restored waiting for a plan");
     }
 }

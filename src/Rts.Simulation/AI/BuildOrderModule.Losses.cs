@@ -31,8 +31,21 @@ internal sealed partial class BuildOrderModule
         Value = nameof(MinerMarkSave.Tick), Max = nameof(MaxSiteLosses), Optional = true, Hash = 4)]
     private readonly List<(WorldPos At, int Tick)> siteLosses = new();
 
+    // Where builders on their way to a site were shot at and ran for home, out beyond the base's defences: no
+    // builder is sent past such a place while it is remembered. Only this module changes it; places beyond the most
+    // kept are dropped by a load.
+    [Saved(58, Name = "BuildersShotAt", Record = typeof(List<MinerMarkSave>), Key = nameof(MinerMarkSave.At),
+        Value = nameof(MinerMarkSave.Tick), Max = nameof(MaxSiteLosses), Optional = true, Hash = 5)]
+    private readonly List<(WorldPos At, int Tick)> shotAt = new();
+
     /// <summary>Where building sites or their builders were lost, and when, oldest first.</summary>
     internal IReadOnlyList<(WorldPos At, int Tick)> SiteLosses => siteLosses;
+
+    /// <summary>Where builders on their way to a site were shot at, and when, oldest first.</summary>
+    internal IReadOnlyList<(WorldPos At, int Tick)> BuildersShotAt => shotAt;
+
+    /// <summary>Test set-up: a builder on its way to a site was shot at at the place and tick.</summary>
+    internal void AddBuilderShotAt(WorldPos at, int tick) => shotAt.Add((at, tick));
 
     /// <summary>The building sites, and the builders at work on one, with the place of the site, by id.</summary>
     internal IReadOnlyDictionary<int, WorldPos> SitesSeen => sitesSeen;
@@ -44,12 +57,17 @@ internal sealed partial class BuildOrderModule
     internal void SetSiteSeen(int id, WorldPos at) => sitesSeen[id] = at;
 
     /// <summary>A site or a builder on its way to one was lost lately within <see cref="SiteLossTiles"/> of the place.</summary>
-    internal bool NearSiteLoss(WorldPos at, int now)
+    internal bool NearSiteLoss(WorldPos at, int now) => NearMark(siteLosses, at, now);
+
+    /// <summary>A builder on its way to a site was shot at lately within <see cref="SiteLossTiles"/> of the place.</summary>
+    internal bool NearBuilderShotAt(WorldPos at, int now) => NearMark(shotAt, at, now);
+
+    private static bool NearMark(List<(WorldPos At, int Tick)> marks, WorldPos at, int now)
     {
         long reach = (long)SiteLossTiles * SimConstants.SubunitsPerTile;
-        for (int i = 0; i < siteLosses.Count; i++)
+        for (int i = 0; i < marks.Count; i++)
         {
-            if (now - siteLosses[i].Tick < SiteLossTicks && siteLosses[i].At.DistanceSquaredTo(at) <= reach * reach)
+            if (now - marks[i].Tick < SiteLossTicks && marks[i].At.DistanceSquaredTo(at) <= reach * reach)
                 return true;
         }
 
@@ -57,8 +75,10 @@ internal sealed partial class BuildOrderModule
     }
 
     // Notes the sites lost since the last think, and the builders lost on their way to a site or at work on it, at
-    // the site's place when that lies beyond the base's defences (a loss at home is a raid, not a nest on the way);
-    // then every site and every builder at work on one now.
+    // the site's place when that lies beyond the base's defences (a loss at home is a raid, not a nest on the way).
+    // A builder shot at on its way, that has dropped the site to run for home, counts as lost at the site too, and
+    // marks where it was hit: sent the same way again it would be shot again, until it dies. Then every site and
+    // every builder at work on one now.
     private void CountSiteLosses(GameSimulation sim, View v)
     {
         ai.ScratchIds.Clear();
@@ -69,8 +89,18 @@ internal sealed partial class BuildOrderModule
                 NoteSiteLoss(v, seen.Value, sim.CurrentTick);
                 ai.ScratchIds.Add(seen.Key);
             }
-            else if (e is Structure { IsComplete: true } || (e is Unit u && SiteOf(sim, u) == null))
+            else if (e is Structure { IsComplete: true })
             {
+                ai.ScratchIds.Add(seen.Key);
+            }
+            else if (e is Unit u && SiteOf(sim, u) == null)
+            {
+                if ((long)sim.CurrentTick - u.LastHitTick <= ai.ThinkInterval)
+                {
+                    NoteSiteLoss(v, seen.Value, sim.CurrentTick);
+                    NoteMark(shotAt, v, u.Position, sim.CurrentTick);
+                }
+
                 ai.ScratchIds.Add(seen.Key);
             }
         }
@@ -99,14 +129,16 @@ internal sealed partial class BuildOrderModule
             : null;
     }
 
-    private void NoteSiteLoss(View v, WorldPos at, int tick)
+    private void NoteSiteLoss(View v, WorldPos at, int tick) => NoteMark(siteLosses, v, at, tick);
+
+    private static void NoteMark(List<(WorldPos At, int Tick)> marks, View v, WorldPos at, int tick)
     {
         long defended = (long)ArmyModule.DefendRadiusTiles * SimConstants.SubunitsPerTile;
-        if (at.DistanceSquaredTo(v.Base) <= defended * defended || NearSiteLoss(at, tick))
+        if (at.DistanceSquaredTo(v.Base) <= defended * defended || NearMark(marks, at, tick))
             return;
-        if (siteLosses.Count >= MaxSiteLosses)
-            siteLosses.RemoveAt(0);
-        siteLosses.Add((at, tick));
+        if (marks.Count >= MaxSiteLosses)
+            marks.RemoveAt(0);
+        marks.Add((at, tick));
     }
 
     // The first unfinished building where builders are sent to finish it: not a factory site by a place where a

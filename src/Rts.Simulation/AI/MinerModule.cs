@@ -170,7 +170,9 @@ internal sealed partial class MinerModule
     }
 
     // Notes where the miners lost since the last think were at work, when that lies beyond the base's defences (a
-    // loss at home is a raid, not a guarded rock), then where every miner works now.
+    // loss at home is a raid, not a guarded rock), and where the miners shot at out there since then were sent and
+    // where they were hit: one that drops its rock to run for home would be sent back the same way to be shot again,
+    // and dig nothing for good. Then where every miner works now.
     private void CountMinerLosses(GameSimulation sim, View v)
     {
         ai.ScratchIds.Clear();
@@ -193,18 +195,37 @@ internal sealed partial class MinerModule
 
         for (int i = 0; i < v.Miners.Count; i++)
         {
-            minersSeen[v.Miners[i].Id] = WorkPlace(sim, v.Miners[i]);
-            minersStood[v.Miners[i].Id] = v.Miners[i].Position;
+            Unit miner = v.Miners[i];
+            if (DrivenOff(sim, miner) && !AtHome(v, miner.Position) && minersSeen.TryGetValue(miner.Id, out WorldPos sentTo))
+            {
+                if (!NearMinerLoss(sentTo, sim.CurrentTick))
+                    NoteLoss(v, sentTo, sim.CurrentTick);
+                if (!NearMinerLoss(miner.Position, sim.CurrentTick))
+                    NoteLoss(v, miner.Position, sim.CurrentTick);
+            }
+
+            minersSeen[miner.Id] = WorkPlace(sim, miner);
+            minersStood[miner.Id] = miner.Position;
         }
         if (explorerId != 0 && !minersSeen.ContainsKey(explorerId))
             explorerId = 0;
     }
 
+    private static bool AtHome(View v, WorldPos at)
+    {
+        long defended = (long)ArmyModule.DefendRadiusTiles * 256;
+        return at.DistanceSquaredTo(v.Base) <= defended * defended;
+    }
+
+    // The miner was shot at since the last think and has left its rock for it: it runs for home or for repair.
+    private bool DrivenOff(GameSimulation sim, Unit miner) =>
+        (long)sim.CurrentTick - miner.LastHitTick <= ai.ThinkInterval && miner.Id != explorerId &&
+        (miner.OrderQueue.Count == 0 || miner.OrderQueue[0].Type != OrderType.Mine);
+
     // A loss out beyond the base's defences is remembered; one at home is a raid, not a guarded rock.
     private void NoteLoss(View v, WorldPos at, int tick)
     {
-        long defended = (long)ArmyModule.DefendRadiusTiles * 256;
-        if (at.DistanceSquaredTo(v.Base) <= defended * defended)
+        if (AtHome(v, at))
             return;
         if (minerLosses.Count >= MaxMinerLosses)
             minerLosses.RemoveAt(0);

@@ -182,33 +182,61 @@ internal sealed partial class PlacementModule
     }
 
     /// <summary>
-    /// A rival with no mine whose miners have no mineral rock left within reach of the base, while an explored free
-    /// mineral vein lies within reach: on a planet poor in loose rocks the mine is the only income that lasts, so it
-    /// is built before the first lab and the army spends nothing of its price.
+    /// Below this much mineral left in the known rocks within the miners' reach of the base, a rival with no mine
+    /// puts one on a vein before anything else: two or three minutes of digging.
+    /// </summary>
+    public const int LowRockMineral = 600;
+
+    /// <summary>
+    /// A rival short of its two mines whose miners have little mineral left in the rocks within reach of the base,
+    /// while an explored free mineral vein lies where a mine would be built: on a planet poor in loose rocks the mines
+    /// are the only income that lasts, so they are built before the first lab, the towers and the walls, and the army
+    /// spends nothing of their price. The first is started while the last rocks still pay for it; once they are dug
+    /// out the mineral to build it is gone too. One mine alone keeps a rival too poor to field an army.
     /// </summary>
     public bool VeinMineWanted(GameSimulation sim, View v)
     {
         ArgumentNullException.ThrowIfNull(sim);
         ArgumentNullException.ThrowIfNull(v);
-        if (v.Mines > 0 || v.Factories.Count == 0 || !sim.Data.Structures.TryGet(MineralMineId, out StructureDef? mine) ||
-            !v.Me.IsAvailable(mine) ||
-            MiningRules.NearestRock(sim, ai.Player, ResourceType.Mineral, v.Base, OpponentAi.MinerReachTiles) != null)
+        if (v.Mines >= MaxMines || v.Factories.Count == 0 || !sim.Data.Structures.TryGet(MineralMineId, out StructureDef? mine) ||
+            !v.Me.IsAvailable(mine) || RockMineralNear(sim, v.Base) >= LowRockMineral)
         {
             return false;
         }
 
+        IReadOnlyList<TileCoord> guesses = EnemyGuess(sim, v);
         IReadOnlyList<Entity> all = sim.Entities.All;
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is Scenery { IsDestroyed: false } vein && vein.Def.Kind == SceneryKind.Vein &&
-                vein.Def.Yields == ResourceType.Mineral && vein.Position.DistanceSquaredTo(v.Base) <= DepositReachSquared &&
-                sim.Visibility.IsExplored(ai.Player, vein.Origin) && !sim.IsBuiltOn(vein))
+                vein.Def.Yields == ResourceType.Mineral && sim.Visibility.IsExplored(ai.Player, vein.Origin) &&
+                !sim.IsBuiltOn(vein))
             {
-                return true;
+                long home = vein.Position.DistanceSquaredTo(v.Base);
+                if (home <= DepositReachSquared && !NearerTheEnemy(vein.Position, home, guesses))
+                    return true;
             }
         }
 
         return false;
+    }
+
+    // The mineral left in the minable rocks the player has explored within the miners' reach of the point.
+    private int RockMineralNear(GameSimulation sim, WorldPos at)
+    {
+        long reach = (long)OpponentAi.MinerReachTiles * 256;
+        int left = 0;
+        var rocks = sim.Logistics.Rocks(sim);
+        for (int i = 0; i < rocks.Count; i++)
+        {
+            if (rocks[i] is Scenery rock && MiningRules.IsMinable(rock) && rock.Def.Yields == ResourceType.Mineral &&
+                rock.Position.DistanceSquaredTo(at) < reach * reach && sim.Visibility.IsExplored(ai.Player, rock.Origin))
+            {
+                left += rock.Amount;
+            }
+        }
+
+        return left;
     }
 
     /// <summary>A mineral mine on an explored mineral vein, while the rival has fewer than two mines.</summary>

@@ -13,17 +13,23 @@ namespace Rts.Simulation.Economy;
 public sealed partial class PlayerState
 {
     // A load drops saved entries of no id or no count, and adds up an id saved twice.
-    [Saved(35, Name = "Vault", Record = typeof(Dictionary<string, int>), Add = nameof(AddToVault), Optional = true, Hash = 0, Group = "Vault")]
+    [Saved(35, Name = "Vault", Record = typeof(Dictionary<string, int>), Add = nameof(AddToVault), Optional = true, Hash = 4)]
     private readonly SortedDictionary<string, int> vault = new(StringComparer.Ordinal);
     private readonly GameData data;
     private readonly HashSet<Definition> unlocked = new(ReferenceEqualityComparer.Instance);
-    [Saved(11, Name = "Research", Record = typeof(List<string>))]
+
+    // A load completes each saved topic, its unlocks and bonuses applied, in its place among the saved members, so
+    // that the saved values after it win over the bonuses; the research of the old towers, which no longer exists, is
+    // skipped, and any other unknown topic fails the load.
+    [Saved(11, Name = "Research", Table = "data.Research", Resolve = nameof(Snapshots.Resolver.CurrentResearch), Add = nameof(CompleteResearch), Hash = 24, Flags = true)]
     private readonly HashSet<ResearchDef> completed = new(ReferenceEqualityComparer.Instance);
-    [Saved(17, Name = "Blueprints", Record = typeof(List<string>), Optional = true)]
+
+    // Saved while a rule is in force; blueprints of topics the data no longer has are dropped on load.
+    [Saved(17, Name = "Blueprints", Table = "data.Research", Resolve = nameof(Snapshots.Resolver.ResearchOrNone), Hash = 23)]
     private HashSet<ResearchDef>? blueprints;
-    [Saved(14, Name = "GainedMineral", Hash = 15, Group = "Accounts")]
+    [Saved(14, Name = "GainedMineral", Hash = 20)]
     private long gainedMineral;
-    [Saved(15, Name = "GainedGold", Hash = 16, Group = "Accounts")]
+    [Saved(15, Name = "GainedGold", Hash = 21)]
     private long gainedGold;
 
     /// <summary>
@@ -51,63 +57,63 @@ public sealed partial class PlayerState
     }
 
     /// <summary>Player index, 0 .. player count − 1.</summary>
+    [Hashed(0)]
     public int Id { get; }
 
     /// <summary>Mineral stock in thousandths: the single truth for spending.</summary>
-    [Saved(0, Hash = 10, Group = "Accounts")]
+    [Saved(0, Hash = 15)]
     public long MineralMilli;
 
     /// <summary>Gold stock in thousandths.</summary>
-    [Saved(1, Hash = 11, Group = "Accounts")]
+    [Saved(1, Hash = 16)]
     public long GoldMilli;
 
     /// <summary>Research bonuses.</summary>
+    [Hashed(25)]
     public PlayerUpgrades Upgrades { get; } = new();
 
     /// <summary>The player's designs.</summary>
-    [Saved(32, Name = "DesignNextId", Record = typeof(int), Counter = true)]
-    [Saved(33, Name = "DesignRevision", Record = typeof(int), Counter = true)]
-    [Saved(34, Name = "Designs", Record = typeof(List<DesignSave>))]
+    [Hashed(26)]
     public DesignLibrary Designs { get; } = new();
 
     /// <summary>Set by the victory judge of the mission.</summary>
-    [Saved(3, Hash = 2, Group = "Accounts")]
+    [Saved(3, Hash = 7)]
     public bool IsDefeated;
 
     /// <summary>Set when the player leaves the mission, or at match set-up for a player marked as gone.</summary>
-    [Saved(4, Hash = 3, Group = "Accounts")]
+    [Saved(4, Hash = 8)]
     public bool HasLeft;
 
     /// <summary>The player has owned a command post.</summary>
-    [Saved(5, Hash = 4, Group = "Accounts")]
+    [Saved(5, Hash = 9)]
     public bool HadCommandPost;
 
     /// <summary>Developer-mode flag; nothing in normal play sets it.</summary>
-    [Saved(7, Hash = 5, Group = "Accounts")]
+    [Saved(7, Hash = 10)]
     public bool UsedDebug;
 
     /// <summary>Developer-mode flag revealing the whole map.</summary>
-    [Saved(8, Hash = 6, Group = "Accounts")]
+    [Saved(8, Hash = 11)]
     public bool SeesAll;
 
     /// <summary>A player who had a command post no longer has one.</summary>
-    [Saved(6, Hash = 7, Group = "Accounts")]
+    [Saved(6, Hash = 12)]
     public bool LostCommandPost;
 
     /// <summary>Money taken for losing the command post.</summary>
-    [Saved(9, Hash = 8, Group = "Accounts")]
+    [Saved(9, Hash = 13)]
     public long DefeatPenalty;
 
     /// <summary>The campaign money at mission start.</summary>
-    [Saved(10, Hash = 9, Group = "Accounts")]
+    [Saved(10, Hash = 14)]
     public long MissionStartMoney;
 
     /// <summary>Smoothed mineral income, units per minute.</summary>
-    [Saved(12, Hash = 13, Group = "Accounts")]
+    [Saved(12, Hash = 18)]
     public int MineralIncomePerMinute;
 
     /// <summary>Smoothed gold income, units per minute.</summary>
-    [Saved(13, Hash = 14, Group = "Accounts")]
+    [Saved(13, Hash = 19)]
     public int GoldIncomePerMinute;
 
     /// <summary>Mineral capacity of the player's finished stores, recomputed every tick.</summary>
@@ -115,23 +121,23 @@ public sealed partial class PlayerState
     public int MineralCapacity;
 
     /// <summary>Scales the capacity of the player's stores.</summary>
-    [Saved(20, Hash = 0, Group = "Bonuses", Missing = 100, Min = 1)]
+    [Saved(20, Hash = 1, Missing = 100, Min = 1)]
     public int StoragePercent = 100;
 
     /// <summary>Energy added to each headquarters that is not rebuilt.</summary>
-    [Saved(21, Hash = 1, Group = "Bonuses", Min = 0)]
+    [Saved(21, Hash = 2, Min = 0)]
     public int HqEnergyBonus;
 
     /// <summary>Sight bonus percent.</summary>
-    [Saved(24, Hash = 2, Group = "Bonuses", Missing = 100, Min = 1)]
+    [Saved(24, Hash = 3, Missing = 100, Min = 1)]
     public int SightPercent = 100;
 
     /// <summary>Maximum-health and armour bonus of a headquarters that is not rebuilt.</summary>
-    [Saved(22, Hash = 0, Group = "Accounts", Min = 0)]
+    [Saved(22, Hash = 5, Min = 0)]
     public int HqFortificationPercent;
 
     /// <summary>Above 0, roads are laid round new structures and prices carry the road surcharge.</summary>
-    [Saved(23, Hash = 1, Group = "Accounts", Min = 0)]
+    [Saved(23, Hash = 6, Min = 0)]
     public int AutoRoadLevel;
 
     /// <summary>Gold capacity of the finished stores, recomputed every tick.</summary>
@@ -163,7 +169,7 @@ public sealed partial class PlayerState
     public int PopulationUsed;
 
     /// <summary>Campaign money carried through the mission.</summary>
-    [Saved(2, Hash = 12, Group = "Accounts")]
+    [Saved(2, Hash = 17)]
     public long Money;
 
     /// <summary>Population cap, recomputed every tick.</summary>
@@ -171,7 +177,7 @@ public sealed partial class PlayerState
     public int PopulationCap = EconomyRules.PopulationCap;
 
     /// <summary>All gold the player's miners and haulers stored this mission; never reset.</summary>
-    [Saved(16, Hash = 17, Group = "Accounts")]
+    [Saved(16, Hash = 22)]
     public long GoldGatheredMilli;
 
     /// <summary>Mineral gathered since the last income update, thousandths.</summary>
@@ -204,7 +210,7 @@ public sealed partial class PlayerState
                 yield break;
             foreach (ResearchDef topic in data.Research.All)
             {
-                if (blueprints != null && blueprints.Contains(topic))
+                if (blueprints.Contains(topic))
                     yield return topic;
             }
         }
@@ -440,70 +446,6 @@ public sealed partial class PlayerState
         }
     }
 
-    /// <summary>Adds the player's state to the state hash.</summary>
-    public void AddToHash(ref StateHasher hasher)
-    {
-        hasher.Add(Id);
-        AddBonusesToHash(ref hasher);
-        AddVaultToHash(ref hasher);
-        AddAccountsToHash(ref hasher);
-        hasher.Add(blueprints == null ? -1 : blueprints.Count);
-        foreach (ResearchDef topic in Blueprints)
-            hasher.Add(unchecked((int)IdHash(topic.Id)));
-        foreach (ResearchDef topic in data.Research.All)
-            hasher.Add(completed.Contains(topic));
-        Upgrades.AddToHash(ref hasher);
-        Designs.AddToHash(ref hasher);
-    }
-
-    // The completed research is saved as the topics' ids in research-table order, and the blueprints, while a rule is
-    // in force, the same way.
-    partial void Captured(PlayerSave saved)
-    {
-        saved.Research.Clear();
-        foreach (ResearchDef topic in data.Research.All)
-        {
-            if (completed.Contains(topic))
-                saved.Research.Add(topic.Id);
-        }
-
-        saved.Blueprints = null;
-        if (blueprints == null)
-            return;
-        saved.Blueprints = new List<string>(blueprints.Count);
-        foreach (ResearchDef topic in Blueprints)
-            saved.Blueprints.Add(topic.Id);
-    }
-
-    // A load completes each saved topic, its unlocks and bonuses applied, before the saved values are put back, so
-    // that what the player had at the save wins over the bonuses. The research of the old towers, which no longer
-    // exists, is skipped, and any other unknown topic fails the load; blueprints the data no longer has are dropped.
-    partial void Restoring(PlayerSave saved, Snapshots.Resolver resolver)
-    {
-        foreach (string? id in Snapshots.Listed(saved.Research, "Research"))
-        {
-            if (data.Research.TryGet(id, out ResearchDef? topic))
-                CompleteResearch(topic);
-            else if (!Snapshots.OldResearch(id))
-                throw new SnapshotException("unknown research '" + id + "'.");
-        }
-
-        if (saved.Blueprints == null)
-        {
-            ClearBlueprints();
-            return;
-        }
-
-        var owned = new List<ResearchDef>();
-        foreach (string? id in saved.Blueprints)
-        {
-            if (data.Research.TryGet(id, out ResearchDef? topic))
-                owned.Add(topic);
-        }
-
-        SetBlueprints(owned);
-    }
-
     private static bool Spend(ref long stockMilli, int amount)
     {
         // A negative price would hand out resource; it is refused like a price the stock cannot cover.
@@ -521,20 +463,5 @@ public sealed partial class PlayerState
         // A negative refund would take resource without the check a spend makes; it is ignored.
         if (amount > 0)
             stockMilli += amount * (long)EconomyRules.ResourceScale;
-    }
-
-    // FNV-1a over the UTF-16 code units: stable across runs and platforms, unlike string.GetHashCode.
-    private static uint IdHash(string? id)
-    {
-        uint hash = 2166136261;
-        if (id == null)
-            return hash;
-        foreach (char c in id)
-        {
-            hash ^= c;
-            hash *= 16777619;
-        }
-
-        return hash;
     }
 }

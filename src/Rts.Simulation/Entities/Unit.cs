@@ -130,7 +130,7 @@ public sealed partial class Unit : Entity, IGridMover, ISightSource, IWalkWatche
     internal Entity? OrderTarget;
 
     /// <summary>The unit's path state.</summary>
-    [Saved(15, Record = typeof(MovementSave), Hash = 19)]
+    [Saved(15, Hash = 19)]
     public PathFollower Movement { get; }
 
     /// <summary>The walk is under way: its state is not <see cref="MoveState.Idle"/>. Read without reaching into the walk.</summary>

@@ -97,6 +97,9 @@ public static partial class Snapshots
         return snapshot;
     }
 
+    /// <summary>A template as its id and parts, as a declared member saves it.</summary>
+    internal static TemplateSave ToRecord(UnitTemplateDef template) => CaptureTemplate(template);
+
     /// <summary>A template as its id and parts.</summary>
     public static TemplateSave CaptureTemplate(UnitTemplateDef template)
     {
@@ -205,12 +208,7 @@ public static partial class Snapshots
 
     private static PlayerSave CapturePlayer(PlayerState player)
     {
-        var saved = new PlayerSave
-        {
-            DesignNextId = player.Designs.NextId,
-            DesignRevision = player.Designs.Revision,
-            Designs = CaptureDesigns(player.Designs),
-        };
+        var saved = new PlayerSave();
         player.CaptureSaved(saved);
         return saved;
     }
@@ -242,21 +240,8 @@ public static partial class Snapshots
 
     private static UnitSave CaptureUnit(Unit unit, UnitSave saved, SnapshotBuffers buffers)
     {
-        PathFollower path = unit.Movement;
         saved.Template = SharedTemplate(unit.Template, buffers);
         unit.CaptureSaved(saved);
-        MovementSave movement = saved.Movement ??= new MovementSave();
-        movement.State = path.State;
-        movement.Goal = path.Goal;
-        movement.Path ??= new List<WorldPos>();
-        movement.Path.Clear();
-        movement.Path.AddRange(path.Waypoints);
-        movement.WaypointIndex = path.WaypointIndex;
-        movement.StuckTicks = path.StuckTicks;
-        movement.Repaths = path.Repaths;
-        movement.BestDistance = path.BestDistance;
-        movement.GoalUnreachable = path.GoalUnreachable;
-        movement.TicksSincePlan = path.TicksSincePlan;
         foreach (IUnitPart part in unit.Parts)
             part.Capture(saved);
         return saved;

@@ -49,22 +49,6 @@ public static partial class Snapshots
         foreach (IUnitPart part in unit.Parts)
             part.Restore(saved, unit, resolver);
 
-        if (saved.Movement is MovementSave movement)
-        {
-            unit.Movement.Restore(new PathFollower.Snapshot
-            {
-                State = Known(movement.State, "movement state"),
-                Goal = movement.Goal,
-                Path = (movement.Path ?? []).ToArray(),
-                WaypointIndex = movement.WaypointIndex,
-                StuckTicks = movement.StuckTicks,
-                Repaths = movement.Repaths,
-                BestDistance = movement.BestDistance,
-                GoalUnreachable = movement.GoalUnreachable,
-                TicksSincePlan = movement.TicksSincePlan,
-            });
-        }
-
         List<WeaponSave> weapons = Listed(saved.Weapons, "Weapons");
         if (unit.Weapons.Count != weapons.Count)
         {

@@ -42,6 +42,12 @@ public static partial class Snapshots
         /// <summary>A research topic, or none for the research of one of the old towers, which no longer exists.</summary>
         public ResearchDef? CurrentResearch(string? id) => OldResearch(id) ? null : Research(id);
 
+        /// <summary>An item, or none for an id the game data lacks (an item since removed, which the load drops).</summary>
+        public ItemDef? ItemOrNone(string? id) => Data.Items.TryGet(id, out ItemDef? item) ? item : null;
+
+        /// <summary>A research topic, or none for an id the game data lacks (a blueprint of a topic since removed).</summary>
+        public ResearchDef? ResearchOrNone(string? id) => Data.Research.TryGet(id, out ResearchDef? topic) ? topic : null;
+
         /// <summary>
         /// A template of the game data by its id, else the design assembled from the saved parts (shared by every
         /// unit, queue entry and library entry of the simulation that names the same parts).

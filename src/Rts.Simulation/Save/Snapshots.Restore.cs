@@ -33,6 +33,11 @@ public static partial class Snapshots
         {
             return Rebuild(data, snapshot);
         }
+        catch (SavedStateException e)
+        {
+            // A kernel's refusal of a saved value says what is wrong in the game's own words.
+            throw new SnapshotException(e.Message, e);
+        }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or KeyNotFoundException
                                       or OverflowException or InvalidDataException)
         {
@@ -55,7 +60,7 @@ public static partial class Snapshots
         foreach (PlayerSave? player in snapshot.Players ?? [])
         {
             if (player != null)
-                PlayerState.CheckCounters(player);
+                DesignLibrary.CheckCounters(player);
         }
     }
 
@@ -86,7 +91,7 @@ public static partial class Snapshots
         List<byte[]> explored = Listed(snapshot.Explored, "Explored");
         for (int player = 0; player < sim.PlayerCount; player++)
         {
-            RestorePlayer(resolver, sim.Players[player], players[player]);
+            sim.Players[player].RestoreSaved(players[player], resolver);
             if (player < explored.Count)
                 sim.Visibility.Fog.RestoreExplored(player, UnpackBits(explored[player], map.Width * map.Height));
         }
@@ -193,23 +198,6 @@ public static partial class Snapshots
         return map;
     }
 
-    private static void RestorePlayer(Resolver resolver, PlayerState player, PlayerSave saved)
-    {
-        player.RestoreSaved(saved, resolver);
-
-        // Entry ids and family numbers come from one counter; a counter at or below one of them would hand it out
-        // again, so it always ends above every saved one.
-        var entries = new List<DesignEntry>();
-        int nextId = saved.DesignNextId;
-        foreach (DesignSave design in Listed(saved.Designs, "Designs"))
-        {
-            entries.Add(ToEntry(design, resolver.Template(design.Design)));
-            nextId = Above(nextId, design.Id);
-            nextId = Above(nextId, design.Family);
-        }
-
-        player.Designs.Restore(entries, nextId, saved.DesignRevision);
-    }
 
     private static Projectile RestoreProjectile(Resolver resolver, ProjectileSave saved)
     {
@@ -218,7 +206,19 @@ public static partial class Snapshots
         return shot;
     }
 
-    private static int Above(int next, int id) => id >= next && id < int.MaxValue ? id + 1 : next;
+    // A counter raised above a number it handed out, while there is room above it.
+    internal static int Above(int next, int id) => id >= next && id < int.MaxValue ? id + 1 : next;
+
+    // A list whose items no two may share a key: a key given twice refuses the whole record.
+    internal static void Unique<T>(List<T> items, Func<T, int> key, string twice)
+    {
+        var seen = new HashSet<int>();
+        foreach (T item in items)
+        {
+            if (!seen.Add(key(item)))
+                throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, twice, key(item)));
+        }
+    }
 
     // A list of the records with no missing entries; a missing list reads as an empty one.
     internal static List<T> Listed<T>(List<T>? list, string name)
@@ -236,14 +236,6 @@ public static partial class Snapshots
 
     // A saved enumeration value the game knows; a number beyond the enumeration would steer the rules off their cases.
     internal static T Known<T>(T value, string what)
-        where T : struct, Enum
-    {
-        if (!Enum.IsDefined(value))
-        {
-            throw new SnapshotException(string.Format(CultureInfo.InvariantCulture, "unknown {0} {1}.", what,
-                Convert.ToInt64(value, CultureInfo.InvariantCulture)));
-        }
-
-        return value;
-    }
+        where T : struct, Enum =>
+        SavedStateException.Unknown(value, what) is { } reason ? throw new SnapshotException(reason) : value;
 }

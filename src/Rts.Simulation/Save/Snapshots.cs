@@ -45,19 +45,7 @@ public static partial class Snapshots
     {
         ArgumentNullException.ThrowIfNull(library);
         var saved = new List<DesignSave>(library.Entries.Count);
-        foreach (DesignEntry entry in library.Entries)
-        {
-            saved.Add(new DesignSave
-            {
-                Id = entry.Id,
-                Family = entry.Family,
-                Version = entry.Version,
-                Design = CaptureTemplate(entry.Design),
-                BaseName = entry.BaseName,
-                RangeSetting = entry.RangeSetting.HasValue ? (int)entry.RangeSetting.Value : -1,
-            });
-        }
-
+        CaptureAll(library.Entries, saved, static (entry, record) => entry.CaptureSaved(record));
         return saved;
     }
 
@@ -77,10 +65,10 @@ public static partial class Snapshots
         {
             if (design == null)
                 continue;
-            UnitTemplateDef template;
+            DesignEntry entry;
             try
             {
-                template = resolver.Template(design.Design);
+                entry = DesignEntry.Made(design, resolver)!;
             }
             catch (SnapshotException)
             {
@@ -88,8 +76,8 @@ public static partial class Snapshots
             }
 
             nextId = Above(nextId, design.Id);
-            if (filter == null || filter(template))
-                kept.Add(ToEntry(design, template));
+            if (filter == null || filter(entry.Design))
+                kept.Add(entry);
         }
 
         library.Restore(kept, nextId, library.Revision + 1);
@@ -137,9 +125,22 @@ public static partial class Snapshots
         return sorted;
     }
 
-    private static DesignEntry ToEntry(DesignSave design, UnitTemplateDef template) =>
-        new(design.Id, design.Family, design.Version, template, design.BaseName ?? string.Empty)
+    /// <summary>
+    /// A definition's id as one number for the state hash (FNV-1a over its UTF-16 code units): stable across runs and
+    /// platforms, unlike <see cref="string.GetHashCode()"/>.
+    /// </summary>
+    internal static int IdNumber(string? id)
+    {
+        uint hash = 2166136261;
+        if (id != null)
         {
-            RangeSetting = Enum.IsDefined((DesignRole)design.RangeSetting) ? (DesignRole)design.RangeSetting : null,
-        };
+            foreach (char c in id)
+            {
+                hash ^= c;
+                hash *= 16777619;
+            }
+        }
+
+        return unchecked((int)hash);
+    }
 }

@@ -10,7 +10,7 @@ namespace Rts.Simulation.World;
 /// Items on the map and on vehicles: crates, the carriers, the instances each player has held and the item a slime
 /// pool hides. A match starts with no crates and no carriers; crate and item-instance numbers start at 1.
 /// </summary>
-[SavedIn(typeof(ItemSystemSave), Lookups = false)]
+[SavedIn(typeof(ItemSystemSave))]
 public sealed partial class ItemSystem : ISimSystem
 {
     /// <summary>The item slots, in the order that equipping, handing back and stowing walk them.</summary>
@@ -31,8 +31,11 @@ public sealed partial class ItemSystem : ISimSystem
     /// <summary>A sector's tech head start for rivals from which each rival gets one item more.</summary>
     public const int ManyUnlocks = RivalItems.ManyUnlocks;
 
-    // Saved and hashed in the record's order; a load puts them back all at once, in RestoreState.
-    [Saved(5, Name = "Crates", Hash = 5, Group = "Listed")]
+    // Saved and hashed in the record's order. A load is all or nothing: the crates and the reserve are made, and a
+    // crate id saved twice refuses the whole record, before anything is put back. Entries whose item the game data
+    // no longer has are dropped, as are missing entries, and the counters end above every saved number, so none is
+    // handed out twice.
+    [Saved(5, Name = "Crates", Hash = 5, Group = "Listed", Unique = nameof(ItemCrate.Id), Twice = "Crate {0} is saved twice.")]
     private readonly List<ItemCrate> crates = new();
     private readonly List<Unit> carriers = new();
     [Saved(6, Name = "Stock", Hash = 6, Group = "Listed")]
@@ -41,11 +44,11 @@ public sealed partial class ItemSystem : ISimSystem
     private readonly SortedDictionary<int, SortedSet<int>> held = new();
     private readonly SortedDictionary<int, int> collected = new();
     private List<Unit>[] rivalVehicles = [];
-    [Saved(0, Name = "NextCrateId", Missing = 1, Counter = true, Hash = 0, Group = "Listed", Restored = false)]
+    [Saved(0, Name = "NextCrateId", Missing = 1, Min = 1, Counter = true, Above = ["crates.Id"], Hash = 0, Group = "Listed")]
     private int nextCrateId = 1;
-    [Saved(1, Name = "NextInstance", Missing = 1, Counter = true, Hash = 1, Group = "Listed", Restored = false)]
+    [Saved(1, Name = "NextInstance", Missing = 1, Min = 1, Counter = true, Above = ["poolInstance", "crates.Instance", "stock.Instance"], Hash = 1, Group = "Listed")]
     private int nextInstance = 1;
-    [Saved(3, Name = "PoolInstance", Hash = 3, Group = "Listed", Restored = false)]
+    [Saved(3, Name = "PoolInstance", KeptWith = nameof(PoolItem), Hash = 3, Group = "Listed")]
     private int poolInstance;
 
     /// <summary>Crates on the ground, in drop order.</summary>
@@ -64,11 +67,11 @@ public sealed partial class ItemSystem : ISimSystem
     public int NextInstance => nextInstance;
 
     /// <summary>Id of the slime pool that hides an item; 0 for none.</summary>
-    [Saved(2, Hash = 2, Group = "Listed", Restored = false)]
+    [Saved(2, KeptWith = nameof(PoolItem), Hash = 2, Group = "Listed")]
     public int PoolId { get; private set; }
 
-    /// <summary>The item hidden in that pool, or none.</summary>
-    [Saved(4, Hash = 4, Group = "Listed", Restored = false)]
+    /// <summary>The item hidden in that pool, or none; a hidden item the game data no longer has is dropped on load.</summary>
+    [Saved(4, Resolve = nameof(Snapshots.Resolver.ItemOrNone), Hash = 4, Group = "Listed")]
     public ItemDef? PoolItem { get; private set; }
 
     /// <summary>
@@ -354,90 +357,40 @@ public sealed partial class ItemSystem : ISimSystem
     }
 
     /// <summary>
-    /// Takes a saved record back. Entries whose item the game data no longer has are dropped, as are missing
-    /// entries; a crate id saved twice refuses the whole record and leaves the system as it was. The counters end
-    /// above every saved crate id and instance number, so none is handed out twice. The carriers are found again on
-    /// the next tick.
+    /// Takes a saved record back, all or nothing (see the members' declarations); none reads as a new match's. The
+    /// carriers are found again on the next tick.
     /// </summary>
     public void RestoreState(GameSimulation sim, ItemSystemSave? save)
     {
         ArgumentNullException.ThrowIfNull(sim);
-        var newCrates = new List<ItemCrate>();
-        var newStock = new List<StockedItem>();
-        var newHeld = new SortedDictionary<int, SortedSet<int>>();
-        var newCollected = new SortedDictionary<int, int>();
-        int newNextCrate = 1;
-        int newNextInstance = 1;
-        ItemDef? poolItem = null;
-        int poolId = 0;
-        int hiddenInstance = 0;
-        if (save != null)
+        RestoreSaved(save ?? new ItemSystemSave(), new Snapshots.Resolver(sim.Data, sim));
+    }
+
+    // The held instances of a player saved twice are merged and the last collected count wins; a count of none is
+    // dropped. Only what was read is put back, once the record has been checked whole.
+    partial void Restored(ItemSystemSave saved, Snapshots.Resolver resolver)
+    {
+        held.Clear();
+        collected.Clear();
+        foreach (HeldItemsSave? h in saved.Held ?? [])
         {
-            newNextCrate = Math.Max(1, save.NextCrateId);
-            newNextInstance = Math.Max(1, save.NextInstance);
-            if (sim.Data.Items.TryGet(save.PoolItem, out ItemDef? hidden))
+            if (h == null)
+                continue;
+            if (h.Instances is { Count: > 0 })
             {
-                poolItem = hidden;
-                poolId = save.PoolId;
-                hiddenInstance = save.PoolInstance;
-                newNextInstance = Above(newNextInstance, hiddenInstance);
-            }
-
-            var crateIds = new HashSet<int>();
-            foreach (ItemCrateSave? c in save.Crates ?? [])
-            {
-                if (c == null || !sim.Data.Items.TryGet(c.Item, out ItemDef? item))
-                    continue;
-                if (!crateIds.Add(c.Id))
-                    throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, "Crate {0} is saved twice.", c.Id));
-                newCrates.Add(new ItemCrate(c.Id, item, c.Instance, c.Position, c.DroppedBy));
-                newNextCrate = Above(newNextCrate, c.Id);
-                newNextInstance = Above(newNextInstance, c.Instance);
-            }
-
-            foreach (StockedItemSave? s in save.Stock ?? [])
-            {
-                if (s == null || !sim.Data.Items.TryGet(s.Item, out ItemDef? item))
-                    continue;
-                newStock.Add(new StockedItem(s.Player, item, s.Instance));
-                newNextInstance = Above(newNextInstance, s.Instance);
-            }
-
-            foreach (HeldItemsSave? h in save.Held ?? [])
-            {
-                if (h == null)
-                    continue;
-                if (h.Instances is { Count: > 0 })
+                if (!held.TryGetValue(h.Player, out SortedSet<int>? set))
+                    held.Add(h.Player, set = new SortedSet<int>());
+                foreach (int instance in h.Instances)
                 {
-                    if (!newHeld.TryGetValue(h.Player, out SortedSet<int>? set))
-                        newHeld.Add(h.Player, set = new SortedSet<int>());
-                    foreach (int instance in h.Instances)
-                    {
-                        set.Add(instance);
-                        newNextInstance = Above(newNextInstance, instance);
-                    }
+                    set.Add(instance);
+                    nextInstance = Snapshots.Above(nextInstance, instance);
                 }
-
-                if (h.Collected > 0)
-                    newCollected[h.Player] = h.Collected;
             }
+
+            if (h.Collected > 0)
+                collected[h.Player] = h.Collected;
         }
 
-        crates.Clear();
-        crates.AddRange(newCrates);
-        stock.Clear();
-        stock.AddRange(newStock);
-        held.Clear();
-        foreach (var (player, set) in newHeld)
-            held.Add(player, set);
-        collected.Clear();
-        foreach (var (player, count) in newCollected)
-            collected.Add(player, count);
-        nextCrateId = newNextCrate;
-        nextInstance = newNextInstance;
-        PoolItem = poolItem;
-        PoolId = poolId;
-        poolInstance = hiddenInstance;
         carriers.Clear();
     }
 
@@ -551,9 +504,6 @@ public sealed partial class ItemSystem : ISimSystem
     internal static bool CanCarry(Unit unit, ItemDef item) =>
         !unit.IsDestroyed && unit.Wild.Creature == null && unit.Owner >= 0 && unit.IsArmed && !unit.IsUnderground &&
         unit.ItemIn(item.Slot) == null;
-
-    // The counter moved above a saved number that it would otherwise hand out again.
-    private static int Above(int next, int saved) => saved >= next && saved < int.MaxValue ? saved + 1 : next;
 
     // The drop point itself when a tracked vehicle could stand there, else the first standable tile centre on the
     // rings around it (each ring row by row, lowest y first), else the drop point unchanged.

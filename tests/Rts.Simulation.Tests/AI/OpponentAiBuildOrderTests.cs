@@ -3,6 +3,8 @@ using Rts.Simulation.Commands;
 using Rts.Simulation.Data;
 using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
+using Rts.Simulation.Orders;
+using Rts.Simulation.Wildlife;
 using Rts.Simulation.Tests.TestSupport;
 using SimCore;
 using static Rts.Simulation.Tests.TestSupport.AiTestWorld;
@@ -75,6 +77,26 @@ public class OpponentAiBuildOrderTests
             $"{factory.Origin} is out of the pocket");
     }
 
+    // A pocket too small for a factory, its only way out a neck three tiles tall that opens onto a strip four tiles
+    // tall, too narrow for open ground all round a factory. A factory just past the neck has the water on one side
+    // only, yet its corners by the neck are water too: the neck would open onto the factory's side alone and the base
+    // be cut off from everything beyond. The factory goes up where the way out stays open.
+    [Fact]
+    public void AFactoryPastTheNeckOutOfThePocketLeavesTheWayOut()
+    {
+        GameSimulation sim = WaterBut(22, 17, (x, y) => (x is >= 2 and <= 8 && y is >= 2 and <= 8) ||
+                                                        (x == 9 && y is >= 4 and <= 6) || (x >= 10 && y is >= 3 and <= 6));
+        Place(sim, "command_center", 1, 4, 4);
+        Spawn(sim, "tpl_builder", 1, 8, 8);
+        Settle(sim);
+
+        Assert.Single(Builds(sim, new OpponentAi(1, AiDifficulty.Hard)), b => b.StructureId == "factory");
+        Run(sim, 2);
+
+        Assert.Single(SetupTestWorld.StructuresOf(sim, 1), s => s.Def.Id == "factory");
+        Assert.True(sim.Pathfinder.Core.Connected(new TileCoord(3, 8), new TileCoord(30, 30), 0), "the pocket is cut off");
+    }
+
     // Without a factory nothing lost can be replaced: the factory's price is kept from every other building until
     // one is ordered, so a lab affordable on its own waits; with a factory the lab goes up.
     [Theory]
@@ -136,6 +158,37 @@ public class OpponentAiBuildOrderTests
         TileCoord next = Assert.Single(builds, b => b.StructureId == "factory").Origin;
         var centre = new WorldPos(next.X * 256 + 3 * 128, next.Y * 256 + 3 * 128);
         Assert.True(centre.DistanceTo(lostAt) > BuildOrderModule.SiteLossTiles * 256, $"{next} is by the loss at {first}");
+        Assert.DoesNotContain(Pending<ConstructCommand>(sim), c => c.TargetId == site.Id);
+    }
+
+    // A builder shot at on its way out to a far factory drops the site and runs for home. That counts as a loss at
+    // the site and marks where it was hit: the site is left, and no new one is put out past the place while it is
+    // remembered, as the only way out runs by it.
+    [Fact]
+    public void ABuilderShotAtOnItsWayToAFarSiteIsNotSentThatWayAgain()
+    {
+        GameSimulation sim = CausewayWorld(out Unit builder);
+        Settle(sim);
+        var ai = new OpponentAi(1, AiDifficulty.Hard);
+        Assert.Single(Builds(sim, ai), b => b.StructureId == "factory");
+        Run(sim, 2);
+        Structure site = SetupTestWorld.StructuresOf(sim, 1).Single(s => s.Def.Id == "factory");
+        ai.BuildOrder.UseBuilders(sim, ai.Look(sim));
+        while (builder.Position.X < 19 * 256)
+            Run(sim, 1);
+
+        sim.ApplyDamage(builder, 1, WildlifeOwner.Id);
+        Run(sim, 2);
+        Assert.NotEqual(OrderType.Build, builder.OrderQueue[0].Type);
+        WorldPos hitAt = builder.Position;
+        ai.BuildOrder.UseBuilders(sim, ai.Look(sim));
+        while (builder.OrderQueue.Count > 0)
+            Run(sim, 1);
+        List<BuildStructureCommand> builds = Builds(sim, ai);
+
+        Assert.Equal(site.Position, Assert.Single(ai.BuildOrder.SiteLosses).At);
+        Assert.True(Assert.Single(ai.BuildOrder.BuildersShotAt).At.DistanceTo(hitAt) <= 2 * 256);
+        Assert.DoesNotContain(builds, b => b.StructureId == "factory");
         Assert.DoesNotContain(Pending<ConstructCommand>(sim), c => c.TargetId == site.Id);
     }
 

@@ -4,6 +4,7 @@ using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Orders;
 using Rts.Simulation.Tests.TestSupport;
+using Rts.Simulation.Wildlife;
 using SimCore;
 using static Rts.Simulation.Tests.TestSupport.AiTestWorld;
 
@@ -136,6 +137,36 @@ public class OpponentAiExploringTests
         Assert.Equal(clear.Id, Think(sim, ai)[second.Id]);
         Assert.Equal([far.Position, fell], ai.Miners.MinerLosses.Select(l => l.At));
         Assert.True(byNest.Position.DistanceTo(fell) < OpponentAi.GuardedRockTiles * 256);
+    }
+
+    // A miner sent to a far rock is shot at on the way and runs for home alive. Sent back the same way it would be
+    // shot at again, and again, digging nothing: its rock and the place it was hit are marked as a lost miner's
+    // would be, and once home it is sent to a rock well clear of both. A miner hit at home marks nothing.
+    [Theory]
+    [InlineData(24, true)]
+    [InlineData(10, false)]
+    public void AMinerShotAtOnItsWayMarksItsRockAndWhereItWasHit(int hitX, bool marked)
+    {
+        GameSimulation sim = Blank(64);
+        Place(sim, "command_center", Rival, 4, 4);
+        Scenery far = Scenery(sim, "rock_mineral", 30, 6);
+        Scenery clear = Scenery(sim, "rock_mineral", 5, 34);
+        Unit miner = Spawn(sim, "tpl_miner", Rival, 9, 9);
+        Settle(sim);
+        var ai = new OpponentAi(Rival, AiDifficulty.Hard);
+        miner.Orders.Add(Order.Mine(far.Id));
+        Think(sim, ai);
+        WorldPos hit = new TileCoord(hitX, 7).Center;
+        miner.Position = hit;
+        sim.ApplyDamage(miner, 1, WildlifeOwner.Id);
+        miner.Orders.Clear();
+        miner.Orders.Add(Order.Move(new TileCoord(6, 6).Center));
+        Think(sim, ai);
+
+        Assert.Equal(marked ? [far.Position, hit] : [], ai.Miners.MinerLosses.Select(l => l.At));
+        miner.Orders.Clear();
+        miner.Position = new TileCoord(9, 9).Center;
+        Assert.Equal(marked ? clear.Id : far.Id, Think(sim, ai)[miner.Id]);
     }
 
     // Water splits the map but for a ford at rows 30 to 33; the nearer rock lies beyond it. A miner lost lately in

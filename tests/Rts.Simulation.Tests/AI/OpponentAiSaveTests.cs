@@ -29,6 +29,7 @@ public class OpponentAiSaveTests
         Assert.Equal(5200, record.NextGoldStrikeTick);
         Assert.Equal([2, 30], record.SitesSeen!.Select(m => m.Id));
         Assert.Equal([3300], record.SiteLosses!.Select(m => m.Tick));
+        Assert.Equal([3250], record.BuildersShotAt!.Select(m => m.Tick));
         Assert.True(record.FirstArmyFielded);
     }
 
@@ -36,6 +37,7 @@ public class OpponentAiSaveTests
     [Theory]
     [InlineData("site seen")]
     [InlineData("site lost")]
+    [InlineData("builder shot at")]
     [InlineData("first army")]
     public void TheBuildOrdersMemoryIsInTheStateHash(string part)
     {
@@ -49,6 +51,9 @@ public class OpponentAiSaveTests
                 break;
             case "site lost":
                 ai.BuildOrder.AddSiteLoss(new WorldPos(300, 400), 120);
+                break;
+            case "builder shot at":
+                ai.BuildOrder.AddBuilderShotAt(new WorldPos(300, 400), 120);
                 break;
             default:
                 ai.BuildOrder.SetFirstArmyFielded();
@@ -131,6 +136,7 @@ public class OpponentAiSaveTests
         Assert.Empty(ai.Miners.MinerLosses);
         Assert.Empty(ai.BuildOrder.SitesSeen);
         Assert.Empty(ai.BuildOrder.SiteLosses);
+        Assert.Empty(ai.BuildOrder.BuildersShotAt);
         Assert.False(ai.BuildOrder.FirstArmyFielded);
         Assert.Equal(0, ai.Miners.ExplorerId);
         Assert.Equal(0, ai.Army.BeatenStrength);
@@ -235,6 +241,7 @@ public class OpponentAiSaveTests
         ai.BuildOrder.SetSiteSeen(30, new WorldPos(8000, 900));
         ai.BuildOrder.SetSiteSeen(2, new WorldPos(8000, 900));
         ai.BuildOrder.AddSiteLoss(new WorldPos(7000, 700), 3300);
+        ai.BuildOrder.AddBuilderShotAt(new WorldPos(6000, 800), 3250);
         ai.BuildOrder.SetFirstArmyFielded();
         return ai;
     }

@@ -7,22 +7,23 @@ using static Rts.Simulation.Tests.TestSupport.AiTestWorld;
 namespace Rts.Simulation.Tests.AI;
 
 /// <summary>
-/// A rival on a planet poor in loose rocks whose near rocks are dug out puts a mine on a vein before anything else,
-/// lab or no lab: the mine is the income that lasts.
+/// A rival on a planet poor in loose rocks whose near rocks are nearly dug out puts its mines on veins before
+/// anything else, lab or no lab: the mines are the income that lasts.
 /// </summary>
 public class OpponentAiVeinMineTests
 {
     private const int Rival = 1;
 
     [Theory]
-    [InlineData(false, true)] // no loose rock near: the mine comes first
-    [InlineData(true, false)] // a rock within the miners' reach: the usual order, and no mine before a lab
-    public void WithNoRockLeftNearTheBaseTheBuilderPutsAMineOnTheVeinFirst(bool rockNear, bool mineFirst)
+    [InlineData(0, true)] // no loose rock near: the mine comes first
+    [InlineData(250, true)] // the last rock near: the mine comes first while it still pays for it
+    [InlineData(1000, false)] // rocks within the miners' reach: the usual order, and no mine before a lab
+    public void WithFewRocksLeftNearTheBaseTheBuilderPutsAMineOnTheVeinFirst(int rockNear, bool mineFirst)
     {
         GameSimulation sim = BaseByAVein(out Scenery vein);
-        Scenery(sim, "rock_mineral", 40, 40);
-        if (rockNear)
-            Scenery(sim, "rock_mineral", 6, 16);
+        Scenery(sim, "rock_mineral", 40, 40, 5000);
+        for (int i = 0; i < rockNear / 250; i++)
+            Scenery(sim, "rock_mineral", 6 + 2 * i, 16, 250);
         Spawn(sim, "tpl_builder", Rival, 9, 9);
         Settle(sim);
         var ai = new OpponentAi(Rival, AiDifficulty.Hard);
@@ -38,16 +39,39 @@ public class OpponentAiVeinMineTests
             Assert.Single(builds);
     }
 
+    // A vein the mine would not be built on, markedly nearer the enemy than home, is no reason to hold every other
+    // building back for a mine.
     [Fact]
-    public void ARivalThatHasAMineDoesNotPutTheMineFirstAgain()
+    public void AVeinTowardTheEnemyDoesNotPutTheMineFirst()
+    {
+        GameSimulation sim = Blank(64, mineral: 300);
+        Place(sim, "command_center", Rival, 4, 4);
+        Place(sim, "factory", Rival, 10, 4);
+        Scenery(sim, "mineral_vein", 20, 20);
+        Settle(sim);
+        var ai = new OpponentAi(Rival, AiDifficulty.Hard);
+        ai.AddEnemyBase(new TileCoord(26, 26));
+
+        Assert.False(ai.Placement.VeinMineWanted(sim, ai.Look(sim)));
+    }
+
+    // One mine keeps a rival on poor ground too poor to field an army: the second comes first too, on the vein left.
+    // With both it does not put a mine first again.
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void ARivalPutsItsSecondMineFirstButNotAThird(int mines, bool wanted)
     {
         GameSimulation sim = BaseByAVein(out Scenery vein);
-        Scenery(sim, "mineral_vein", 8, 16);
+        Scenery second = Scenery(sim, "mineral_vein", 8, 16);
+        Scenery(sim, "mineral_vein", 20, 14);
         Place(sim, "mineral_mine", Rival, vein.Origin.X, vein.Origin.Y);
+        if (mines == 2)
+            Place(sim, "mineral_mine", Rival, second.Origin.X, second.Origin.Y);
         Settle(sim);
         var ai = new OpponentAi(Rival, AiDifficulty.Hard);
 
-        Assert.False(ai.Placement.VeinMineWanted(sim, ai.Look(sim)));
+        Assert.Equal(wanted, ai.Placement.VeinMineWanted(sim, ai.Look(sim)));
     }
 
     // The rival's command post and factory with 300 mineral, and a mineral vein 11 tiles out.

@@ -114,16 +114,17 @@ public class RivalBattleTests
     private static Structure CommandPostOf(GameSimulation sim, int player) =>
         sim.Entities.All.OfType<Structure>().Single(s => s.Owner == player && s.Def.Id == "command_center");
 
-    // What a rival ordered that the game refused, as (player, reason). A unit sent for repair can die in the tick
-    // before its order runs, and a target seen at a think can die or leave sight before the attack runs; those
-    // races happen once. Anything refused again is a rival repeating an order the game keeps refusing.
+    // What a rival ordered that the game refused, as (player, reason). A unit sent for repair, or sent anywhere,
+    // can die in the tick before its order runs, and a target seen at a think can die or leave sight before the
+    // attack runs; those races happen once. Anything refused again is a rival repeating an order the game keeps
+    // refusing.
     private static IEnumerable<(int Player, string Reason)> Refused(List<SimEvent> events) =>
         events.Where(e => e.Type == SimEventType.CommandRejected && e.Message != "no vehicles to repair.")
             .Select(e => (e.PlayerId, e.Message ?? ""));
 
     private static void AssertNothingRefusedTwice(List<(int Player, string Reason)> refused)
     {
-        Assert.All(refused, r => Assert.Matches("^entity [0-9]+ (is not visible|can't be attacked)\\.$", r.Reason));
+        Assert.All(refused, r => Assert.Matches("^(entity [0-9]+ (is not visible|can't be attacked)|no valid units to move)\\.$", r.Reason));
         Assert.Equal(refused.Distinct().Count(), refused.Count);
     }
 }

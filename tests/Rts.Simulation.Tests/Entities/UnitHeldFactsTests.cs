@@ -167,16 +167,16 @@ public class UnitHeldFactsTests
         // Put back walking into a wall with no new plans left: it stands stuck until its walk fails.
         world.Building("wall", 0, 7, 10);
         tank.Position = CombatTestWorld.At(6, 10);
-        tank.Movement.Restore(new PathFollower.Snapshot
+        tank.Movement.Restore(new MovementSave
         {
             State = MoveState.Moving, Goal = CombatTestWorld.At(9, 10), Path = [CombatTestWorld.At(9, 10)],
             Repaths = GridMovement.MaxRepaths, BestDistance = long.MaxValue,
         });
         Check();
         RunUntil("stuck until the walk failed", () => tank.Movement.State == MoveState.Failed);
-        tank.Movement.Restore(new PathFollower.Snapshot());
+        tank.Movement.Restore(new MovementSave());
         Check();
-        tank.Movement.Restore(new PathFollower.Snapshot { State = MoveState.WaitingForPath, Goal = CombatTestWorld.At(4, 4) });
+        tank.Movement.Restore(new MovementSave { State = MoveState.WaitingForPath, Goal = CombatTestWorld.At(4, 4) });
         Check();
         tank.Movement.Reset();
         Check();

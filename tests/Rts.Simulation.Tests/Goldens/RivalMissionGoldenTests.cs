@@ -18,10 +18,10 @@ public class RivalMissionGoldenTests
     // The state hashes after the runs below. Change one only when a rule, a rival's choice or the hashed state
     // changes on purpose, and say why.
     [Theory]
-    [InlineData("Rhoarium-9", new[] { PlanetHazard.NightCycle, PlanetHazard.MagneticField }, 1202675364u)]
-    [InlineData("Zaneys III", new[] { PlanetHazard.Sandstorms, PlanetHazard.AcidWater }, 3555178808u)]
-    [InlineData("Zanek", new[] { PlanetHazard.LowGravity, PlanetHazard.VolcanicVents }, 2401545862u)]
-    [InlineData("Draoora-9", new[] { PlanetHazard.DenseAtmosphere, PlanetHazard.HighGravity }, 3671574988u)]
+    [InlineData("Rhoarium-9", new[] { PlanetHazard.NightCycle, PlanetHazard.MagneticField }, 2351073652u)]
+    [InlineData("Zaneys III", new[] { PlanetHazard.Sandstorms, PlanetHazard.AcidWater }, 3826967002u)]
+    [InlineData("Zanek", new[] { PlanetHazard.LowGravity, PlanetHazard.VolcanicVents }, 2707932454u)]
+    [InlineData("Draoora-9", new[] { PlanetHazard.DenseAtmosphere, PlanetHazard.HighGravity }, 2619939630u)]
     public void APlanetsMissionOfRivalsEndsInItsPinnedState(string planet, PlanetHazard[] hazards, uint golden)
     {
         var launch = new NewMission { PlanetName = planet, Difficulty = DifficultyLevel.Noob, SectorLevel = 6 };

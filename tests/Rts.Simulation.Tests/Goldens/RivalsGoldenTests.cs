@@ -21,16 +21,16 @@ public class RivalsGoldenTests
     // The state hashes after the runs. Change one only when a rival's rule or choice, or the hashed state, changes
     // on purpose, and say why.
     [Theory]
-    [InlineData("armies that meet", 836731514u)]
-    [InlineData("a rival six short of its population cap", 3203109396u)]
-    [InlineData("unexplored ground just beyond the near reach", 3921363321u)]
-    [InlineData("unexplored ground just within the near reach", 3456425015u)]
-    [InlineData("a wave at 45 % of its launch strength", 3671378359u)]
-    [InlineData("an outmatched wave at 75 % of its launch strength", 1371890262u)]
-    [InlineData("an outmatched wave a point under 75 % of its launch strength", 1654004812u)]
-    [InlineData("a buggy's price and the army's reserve in store", 3297010772u)]
-    [InlineData("a point short of a buggy's price and the army's reserve", 4270087676u)]
-    [InlineData("a wave a point under 45 % of its launch strength", 247453366u)]
+    [InlineData("armies that meet", 1183695146u)]
+    [InlineData("a rival six short of its population cap", 829374996u)]
+    [InlineData("unexplored ground just beyond the near reach", 2294301449u)]
+    [InlineData("unexplored ground just within the near reach", 1563410807u)]
+    [InlineData("a wave at 45 % of its launch strength", 3241766439u)]
+    [InlineData("an outmatched wave at 75 % of its launch strength", 3356930486u)]
+    [InlineData("an outmatched wave a point under 75 % of its launch strength", 436114700u)]
+    [InlineData("a buggy's price and the army's reserve in store", 3566848116u)]
+    [InlineData("a point short of a buggy's price and the army's reserve", 925633180u)]
+    [InlineData("a wave a point under 45 % of its launch strength", 4158393366u)]
     public void AStagedRivalMatchEndsInItsPinnedState(string staging, uint golden)
     {
         GameSimulation sim = staging switch

@@ -15,12 +15,14 @@ public class SaveGeneratorTests
     private static string Source(string file) => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "SaveGen", file));
 
     // The generator's sources and faults for the game's declarations of the healing part with the line added after
-    // its regeneration.
-    private static (Dictionary<string, string> Sources, ImmutableArray<Diagnostic> Faults) Run(string added)
+    // its regeneration; in the game's assembly, which writes the mission file, or in a kernel's, which does not.
+    private static (Dictionary<string, string> Sources, ImmutableArray<Diagnostic> Faults) Run(string added, bool game = true)
     {
         string healing = Source("UnitHealing.cs").Replace("    public int RegenMilli;", "    public int RegenMilli;\n" + added, StringComparison.Ordinal);
         Assert.Contains(added, healing, StringComparison.Ordinal);
-        var trees = new[] { "global using System;\nglobal using System.Collections.Generic;", Source("SavedAttributes.cs"), Source("SaveRecordAttribute.cs"), Source("UnitSave.cs"), Source("IUnitPart.cs"), healing }
+        string shared = "global using System;\nglobal using System.Collections.Generic;\nglobal using SimCore.Saving;\n" + Definitions +
+                        (game ? "namespace Rts.Simulation.Save { internal static partial class MissionFileWriter { } public static class Snapshots { } }" : string.Empty);
+        var trees = new[] { shared, Source("SavedAttributes.cs"), Source("SaveRecordAttribute.cs"), Source("UnitSave.cs"), Source("IUnitPart.cs"), healing }
             .Select(text => CSharpSyntaxTree.ParseText(text, new CSharpParseOptions(LanguageVersion.Latest)));
         var references = new[] { typeof(object), typeof(Attribute), typeof(List<>) }
             .Select(t => MetadataReference.CreateFromFile(t.Assembly.Location));
@@ -127,6 +129,83 @@ public class SaveGeneratorTests
         Assert.Contains("if (Dial != null && saved.Dial != null)\n            Dial.RestoreSaved(saved.Dial);", part, StringComparison.Ordinal);
         Assert.DoesNotContain("Dials.", part[part.IndexOf("IUnitPart.Restore(", StringComparison.Ordinal)..], StringComparison.Ordinal);
         Assert.Contains("hasher.Add(RegenMilli);\n        Dial?.AddToHash(ref hasher);\n    }", part, StringComparison.Ordinal);
+    }
+
+    // Definitions of the game data and a table of them, for the sets of definitions.
+    private const string Definitions = "namespace SimCore.Data { public abstract class Definition { public string Id = \"\"; } " +
+                                       "public sealed class TopicDef : Definition { } public sealed class TopicTable { public List<TopicDef> All = new(); } }\n";
+
+    // A set of definitions is saved as their ids in its table's order and put back through the resolver's look-up:
+    // one the owner always has handed to the owner's method, one it may lack made anew or none; hashed as a flag per
+    // table entry, or as its count (or none) and its ids.
+    [Fact]
+    public void OneDeclarationOfASetOfDefinitionsSavesItInItsTablesOrderAndPutsItBackThroughTheLookUp()
+    {
+        var (sources, faults) = Run("    private readonly SimCore.Data.TopicTable topics = new();\n" +
+                                    "    [Saved(60, Name = \"Learned\", Table = \"topics\", Resolve = \"Topic\", Add = \"Learn\", Hash = 4, Flags = true)]\n" +
+                                    "    private readonly HashSet<SimCore.Data.TopicDef> learned = new();\n" +
+                                    "    [Saved(61, Name = \"Owned\", Table = \"topics\", Resolve = \"TopicOrNone\", Hash = 5)]\n" +
+                                    "    private HashSet<SimCore.Data.TopicDef>? owned;");
+
+        Assert.Empty(faults);
+        string members = sources["Rts.Simulation.Save.UnitSave.Members.g.cs"];
+        Assert.Contains("public global::System.Collections.Generic.List<string> Learned = new();", members, StringComparison.Ordinal);
+        Assert.Contains("public global::System.Collections.Generic.List<string>? Owned;", members, StringComparison.Ordinal);
+        string part = sources["Rts.Simulation.Entities.UnitHealing.Saved.g.cs"].ReplaceLineEndings("\n");
+        Assert.Contains("foreach (var item in topics.All)\n        {\n            if (learned.Contains(item))\n                saved.Learned.Add(item.Id);", part, StringComparison.Ordinal);
+        Assert.Contains("if (owned == null)\n            saved.Owned = null;", part, StringComparison.Ordinal);
+        Assert.Contains("Snapshots.Listed(saved.Learned, \"Learned\"))\n        {\n            if (resolver.Topic(id) is { } item)\n                Learn(item);", part, StringComparison.Ordinal);
+        Assert.Contains("owned = new(global::System.Collections.Generic.ReferenceEqualityComparer.Instance);\n            foreach (string? id in saved.Owned)\n" +
+                        "            {\n                if (resolver.TopicOrNone(id) is { } item)\n                    owned.Add(item);", part, StringComparison.Ordinal);
+        Assert.Contains("hasher.Add(RegenMilli);\n        foreach (var item in topics.All)\n            hasher.Add(learned.Contains(item));\n" +
+                        "        hasher.Add(owned == null ? -1 : owned.Count);", part, StringComparison.Ordinal);
+    }
+
+    // Owners made anew on load by their constructors are made from their records before anything is put back, a key
+    // given twice refusing the whole record; a counter ends above what they hold, and a member kept only with another
+    // is put back after it.
+    [Fact]
+    public void ListsOfOwnersMadeAnewAreMadeAndCheckedFirstAndTheCountersEndAboveThem()
+    {
+        var (sources, faults) = Run("    [SaveRecord]\n    public sealed partial class TagSave\n    {\n    }\n" +
+                                    "    [SavedIn(typeof(TagSave), Lookups = false, Made = true)]\n    public sealed partial class Tag\n    {\n" +
+                                    "        public Tag(int count, int id) { Count = count; Id = id; }\n" +
+                                    "        [Saved(0, Hash = 0)]\n        public int Id { get; }\n        [Saved(1)]\n        public int Count { get; }\n    }\n" +
+                                    "    [Saved(60, Unique = nameof(Tag.Id), Twice = \"Tag {0} is saved twice.\")]\n    public readonly List<Tag> Tags = new();\n" +
+                                    "    [Saved(61, Counter = true, Above = [\"Tags.Id\"])]\n    public int NextTag = 1;\n" +
+                                    "    [Saved(62)]\n    public string? Label;\n    [Saved(63, KeptWith = nameof(Label))]\n    public int LabelTicks;");
+
+        Assert.Empty(faults);
+        string tag = sources["Rts.Simulation.Entities.Tag.Saved.g.cs"].ReplaceLineEndings("\n");
+        Assert.Contains("static Tag? Made(global::Rts.Simulation.Entities.UnitHealing.TagSave saved)\n    {\n        return new Tag(saved.Count, saved.Id);", tag, StringComparison.Ordinal);
+        Assert.DoesNotContain("RestoreSaved", tag, StringComparison.Ordinal);
+        string part = sources["Rts.Simulation.Entities.UnitHealing.Saved.g.cs"].ReplaceLineEndings("\n");
+        int made = part.IndexOf(".Made(record) is { } item)\n                madeTags.Add(item);", StringComparison.Ordinal);
+        int unique = part.IndexOf("Snapshots.Unique(madeTags, static item => item.Id, \"Tag {0} is saved twice.\");", StringComparison.Ordinal);
+        int first = part.IndexOf("RegenMilli = saved.RegenMilli;", StringComparison.Ordinal);
+        Assert.True(made >= 0 && unique > made && first > unique, part);
+        Assert.Contains("Tags.Clear();\n        Tags.AddRange(madeTags);", part, StringComparison.Ordinal);
+        Assert.Contains("LabelTicks = Label != null ? saved.LabelTicks : default;\n        Restored(saved, resolver);\n" +
+                        "        foreach (var item in Tags)\n            NextTag = global::Rts.Simulation.Save.Snapshots.Above(NextTag, item.Id);", part, StringComparison.Ordinal);
+    }
+
+    // A kernel's owner, below the game's assembly, is copied and hashed by public members and refuses an unknown
+    // value with the kernel's own check; the kernel writes no mission file.
+    [Fact]
+    public void AKernelsOwnerIsPublicAndRefusesValuesWithTheKernelsCheck()
+    {
+        var (sources, faults) = Run("    public enum Mode\n    {\n        Off,\n    }\n" +
+                                    "    [SaveRecord]\n    public sealed partial class GaugeSave\n    {\n    }\n" +
+                                    "    [SavedIn(typeof(GaugeSave), Lookups = false)]\n    public sealed partial class Gauge\n    {\n" +
+                                    "        [Saved(0, Hash = 0, Known = \"gauge mode\")]\n        public Mode Mode;\n    }", game: false);
+
+        Assert.Empty(faults);
+        string gauge = sources["Rts.Simulation.Entities.Gauge.Saved.g.cs"].ReplaceLineEndings("\n");
+        Assert.Contains("public void CaptureSaved(", gauge, StringComparison.Ordinal);
+        Assert.Contains("public void RestoreSaved(", gauge, StringComparison.Ordinal);
+        Assert.Contains("public void AddToHash(", gauge, StringComparison.Ordinal);
+        Assert.Contains("Mode = global::SimCore.Saving.SavedStateException.Known(saved.Mode, \"gauge mode\");", gauge, StringComparison.Ordinal);
+        Assert.DoesNotContain("MissionFile.Records.g.cs", sources.Keys);
     }
 
     private const string Mark = "    [SaveRecord]\n    public sealed class Mark\n    {\n        public int Id;\n        public int Ticks;\n    }\n";

@@ -246,6 +246,9 @@ public class SnapshotsRestoreTests
     [InlineData("unknown road", "unknown road 'road_gold'.")]
     [InlineData("unknown research", "unknown research 'res_time_travel'.")]
     [InlineData("unknown lab topic", "unknown research 'res_time_travel'.")]
+    [InlineData("missing research entry", "entry 0 of Research is missing.")]
+    [InlineData("missing library design", "entry 0 of Designs is missing.")]
+    [InlineData("unbuildable library design", "design 'design:odd': unknown drivetrain 'drive_legs'.")]
     [InlineData("no details", "entity {0} has no details.")]
     [InlineData("unknown shot weapon", "unknown weapon 'wpn_laser'.")]
     [InlineData("unknown fire weapon", "unknown weapon 'wpn_laser'.")]
@@ -267,6 +270,7 @@ public class SnapshotsRestoreTests
     [InlineData("off the map", "entity {0} lies outside the map.")]
     [InlineData("unknown order", "unknown order type 42.")]
     [InlineData("unknown burrow phase", "unknown burrow phase 9.")]
+    [InlineData("unknown movement state", "unknown movement state 9.")]
     [InlineData("unknown carried resource", "unknown resource 7.")]
     [InlineData("unknown mined resource", "unknown resource 8.")]
     [InlineData("taken id", "the saved mission is damaged: Id {0} is not free.")]
@@ -298,6 +302,9 @@ public class SnapshotsRestoreTests
             case "road beyond the list": map.Roads![3] = (byte)(map.RoadTypes.Count + 1); break;
             case "unknown road": map.RoadTypes[0] = "road_gold"; map.Roads![3] = 1; break;
             case "unknown research": snapshot.Players[1].Research.Add("res_time_travel"); break;
+            case "missing research entry": snapshot.Players[1].Research.Insert(0, null!); break;
+            case "missing library design": snapshot.Players[0].Designs.Insert(0, null!); break;
+            case "unbuildable library design": snapshot.Players[0].Designs[0].Design = new TemplateSave { Id = "design:odd", Hull = "hull_light", Drivetrain = "drive_legs" }; break;
             case "unknown lab topic": SaveTestWorld.StructureOf(snapshot, "research_lab").Structure!.ResearchTopic = "res_time_travel"; break;
             case "no details": scout.Unit = null; break;
             case "unknown shot weapon": snapshot.Projectiles[0].Weapon = "wpn_laser"; break;
@@ -320,6 +327,7 @@ public class SnapshotsRestoreTests
             case "off the map": broken = SaveTestWorld.SceneryOf(snapshot, "rock_mineral"); broken.Scenery!.Origin = new TileCoord(16, 2); break;
             case "unknown order": scout.Unit!.Orders.Add(new OrderSave { Type = (OrderType)42 }); break;
             case "unknown burrow phase": scout.Unit!.Burrow = (BurrowPhase)9; break;
+            case "unknown movement state": scout.Unit!.Movement!.State = (SimCore.Grid.MoveState)9; break;
             case "unknown carried resource": scout.Unit!.CarriedType = (ResourceType)7; break;
             case "unknown mined resource": scout.Unit!.MiningType = (ResourceType)8; break;
             case "taken id": broken = snapshot.Entities[0]; scout.Id = broken.Id; break;

@@ -69,7 +69,7 @@ public class SnapshotsRoundTripTests
     [Theory]
     [InlineData("older-mission.json", 3292034182u)]
     [InlineData("unit-details-mission.json", 2017266994u)]
-    [InlineData(EveryFieldMission.File, 3743268095u)]
+    [InlineData(EveryFieldMission.File, 1349198619u)]
     public void AMissionFileOfAnEarlierVersionLoadsAndWritesBackUnchanged(string file, uint hash)
     {
         string older = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Save", "Fixtures", file));
@@ -88,7 +88,7 @@ public class SnapshotsRoundTripTests
     // The mission with every member set is made again the way it was made when it was kept, and every member of
     // every record the file has holds a value other than its default in it, but those the game only ever writes at
     // their default: the one cargo of older files, the tick of a miner or a building site seen or standing, and the
-    // id of a miner or a site lost.
+    // id of a miner or a site lost or of a place a builder was shot at.
     [Fact]
     public void TheMissionWithEveryMemberSetIsMadeAgainAndSetsEveryMember()
     {
@@ -97,8 +97,9 @@ public class SnapshotsRoundTripTests
 
         string[] neverSet =
         [
-            "$.Sim.Ai[].MinerLosses[].Id", "$.Sim.Ai[].MinersSeen[].Tick", "$.Sim.Ai[].MinersStood[].Tick",
-            "$.Sim.Ai[].SiteLosses[].Id", "$.Sim.Ai[].SitesSeen[].Tick", "$.Sim.Entities[].Structure.Cargo",
+            "$.Sim.Ai[].BuildersShotAt[].Id", "$.Sim.Ai[].MinerLosses[].Id", "$.Sim.Ai[].MinersSeen[].Tick",
+            "$.Sim.Ai[].MinersStood[].Tick", "$.Sim.Ai[].SiteLosses[].Id", "$.Sim.Ai[].SitesSeen[].Tick",
+            "$.Sim.Entities[].Structure.Cargo",
             "$.Sim.Entities[].Structure.CargoLoaded",
         ];
         SortedSet<string> set = MemberValues.Set(kept);

@@ -203,6 +203,49 @@ public class SnapshotsWorldSystemsTests
         Assert.Equal((6, 10), (sim.Items.NextCrateId, sim.Items.NextInstance));
     }
 
+    // A player's held instances saved twice are merged and the last collected count wins; a known hidden item
+    // keeps its pool and instance, which the instance counter ends above.
+    [Fact]
+    public void HeldItemsSavedTwiceMergeAndAKnownHiddenItemRaisesTheInstanceCounter()
+    {
+        GameSimulation sim = SaveTestWorld.Create();
+
+        sim.Items.RestoreState(sim, new ItemSystemSave
+        {
+            PoolId = 12, PoolInstance = 30, PoolItem = HullItem.Id,
+            Held =
+            [
+                new HeldItemsSave { Player = 1, Collected = 2, Instances = [4] },
+                new HeldItemsSave { Player = 1, Collected = 5, Instances = [3] },
+                new HeldItemsSave { Player = 0, Collected = 0 },
+            ],
+        });
+
+        Assert.Equal((12, HullItem, 31), (sim.Items.PoolId, sim.Items.PoolItem, sim.Items.NextInstance));
+        Assert.True(sim.Items.HasHeld(1, 3) && sim.Items.HasHeld(1, 4));
+        Assert.Equal((5, 0), (sim.Items.Collected(1), sim.Items.Collected(0)));
+        Assert.Equal([1], sim.Items.CaptureState().Held.Select(h => h.Player));
+    }
+
+    // A record refused for a crate id saved twice leaves the items as they were: nothing of it was put back.
+    [Fact]
+    public void ARefusedItemRecordLeavesTheItemsAsTheyWere()
+    {
+        GameSimulation sim = SaveTestWorld.Create();
+        sim.Items.Drop(sim, HullItem, sim.Items.NewInstance(), new TileCoord(7, 7).Center, 0);
+        uint before = sim.ComputeStateHash();
+        var crate = new ItemCrateSave { Id = 3, Instance = 1, Item = TurretItem.Id };
+
+        Assert.Throws<ArgumentException>(() => sim.Items.RestoreState(sim, new ItemSystemSave
+        {
+            NextCrateId = 40, NextInstance = 50, Crates = [crate, crate],
+            Stock = [new StockedItemSave { Player = 1, Instance = 2, Item = HullItem.Id }],
+            Held = [new HeldItemsSave { Player = 0, Collected = 3, Instances = [9] }],
+        }));
+
+        Assert.Equal(before, sim.ComputeStateHash());
+    }
+
     [Fact]
     public void TheUnitsCarryingItemsAreCarriersAgainFromTheFirstTick()
     {

@@ -134,7 +134,7 @@ internal static class EveryFieldMission
         return type == typeof(string) ? null : Plain(type, place);
     }
 
-    private static bool IsRecord(Type type) => type.IsClass && type != typeof(string) && type.Namespace!.StartsWith("Rts.Simulation", StringComparison.Ordinal);
+    private static bool IsRecord(Type type) => type.IsClass && type.IsDefined(typeof(SimCore.Saving.SaveRecordAttribute), false);
 
     private static bool IsDefault(object value) => value switch
     {

@@ -49,7 +49,7 @@ internal static class FilledMission
             return list;
         }
 
-        Assert.True(type.IsClass && type.Namespace!.StartsWith("Rts.Simulation", StringComparison.Ordinal), type.Name);
+        Assert.True(type.IsClass && type.IsDefined(typeof(SimCore.Saving.SaveRecordAttribute), false), type.Name);
         object record = Activator.CreateInstance(type)!;
         foreach (System.Reflection.FieldInfo field in type.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
             field.SetValue(record, Filled(field.FieldType, depth + 1));

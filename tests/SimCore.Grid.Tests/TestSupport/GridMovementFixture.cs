@@ -50,11 +50,11 @@ internal sealed class GridMovementFixture
     public static GridTestMover Walking(WorldPos at, int facing, params WorldPos[] path)
     {
         var mover = new GridTestMover { Position = at, Facing = facing, SpeedSubunitsPerTick = 64 };
-        mover.Movement.Restore(new PathFollower.Snapshot
+        mover.Movement.Restore(new MovementSave
         {
             State = MoveState.Moving,
             Goal = path[^1],
-            Path = path,
+            Path = [.. path],
             BestDistance = long.MaxValue,
         });
         return mover;

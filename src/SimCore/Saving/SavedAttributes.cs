@@ -1,14 +1,16 @@
-namespace Rts.Simulation.Save;
+namespace SimCore.Saving;
 
 /// <summary>
 /// An owner of saved state, whose members marked <see cref="SavedAttribute"/> are saved in the record of that type:
 /// the record's members, the owner's copying into it and back and the owner's part of the state hash are made from
 /// those declarations when the game is built. A unit part's copying is its <c>IUnitPart</c>; any other owner's is
 /// <c>CaptureSaved</c> and <c>RestoreSaved</c>. What the owner copies or checks itself goes in its <c>Captured</c>,
-/// <c>Restoring</c> (before the declared members are put back) and <c>Restored</c> (after them).
+/// <c>Restoring</c> (before the declared members are put back) and <c>Restored</c> (after them). An owner in a
+/// kernel assembly, below the game's own, has them public, and its load's checks refuse a value with
+/// <see cref="SavedStateException"/>.
 /// </summary>
 [AttributeUsage(AttributeTargets.Class, Inherited = false)]
-internal sealed class SavedInAttribute(Type record) : Attribute
+public sealed class SavedInAttribute(Type record) : Attribute
 {
     /// <summary>The record the owner's members are saved in.</summary>
     public Type Record { get; } = record;
@@ -24,6 +26,13 @@ internal sealed class SavedInAttribute(Type record) : Attribute
     /// owner's members at the values a record holds before it is read.
     /// </summary>
     public bool Optional { get; set; }
+
+    /// <summary>
+    /// Whether the owner is made anew on load, by its constructor whose parameters are named as its saved members
+    /// (whatever the case), rather than put back: a list of such owners is then put back by the owner that holds it.
+    /// A definition whose look-up gives none makes none, and the list drops its record.
+    /// </summary>
+    public bool Made { get; set; }
 }
 
 /// <summary>
@@ -34,7 +43,7 @@ internal sealed class SavedInAttribute(Type record) : Attribute
 /// stand for several members of the record. On the owner's class it names a member the owner inherits.
 /// </summary>
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property | AttributeTargets.Class, Inherited = false, AllowMultiple = true)]
-internal sealed class SavedAttribute(int place) : Attribute
+public sealed class SavedAttribute(int place) : Attribute
 {
     /// <summary>Its place among the record's members.</summary>
     public int Place { get; } = place;
@@ -93,8 +102,24 @@ internal sealed class SavedAttribute(int place) : Attribute
     /// <summary>For a map or a list of pairs saved as a list of records: the record's member that holds an entry's value (a pair's second item).</summary>
     public string? Value { get; set; }
 
-    /// <summary>For a map or a list of pairs: the owner's method that puts each saved entry back, given its key and value.</summary>
+    /// <summary>
+    /// For a map or a list of pairs: the owner's method that puts each saved entry back, given its key and value. For
+    /// a set of definitions: the owner's method that takes each saved one back, keeping what the owner already has.
+    /// </summary>
     public string? Add { get; set; }
+
+    /// <summary>
+    /// For a set of definitions: the owner's table of the game data they belong to (an expression such as
+    /// <c>data.Research</c>), in whose order they are saved and hashed. Each saved id goes through the resolver's
+    /// look-up named by <see cref="Resolve"/>, which refuses an id or gives none for one the load skips.
+    /// </summary>
+    public string? Table { get; set; }
+
+    /// <summary>
+    /// For a set of definitions: hashed as one flag for each entry of its table, rather than as its count (−1 for
+    /// none) and then each id as a number.
+    /// </summary>
+    public bool Flags { get; set; }
 
     /// <summary>For a map or a list of pairs: the owner's most entries, beyond which a load drops the saved ones.</summary>
     public string? Max { get; set; }
@@ -107,9 +132,33 @@ internal sealed class SavedAttribute(int place) : Attribute
 
     /// <summary>
     /// For a number: a counter a continued match counts on from, which a load refuses past
-    /// <see cref="SimSnapshot.MaxCounter"/> before anything is rebuilt (the owner's <c>CheckCounters</c>).
+    /// the largest counter a save may hold before anything is rebuilt (the owner's <c>CheckCounters</c>).
     /// </summary>
     public bool Counter { get; set; }
+
+    /// <summary>
+    /// For a list of owners made anew on load: their member that no two of them may share; a record that gives one
+    /// twice is refused whole, before anything is put back, with <see cref="Twice"/> filled with it.
+    /// </summary>
+    public string? Unique { get; set; }
+
+    /// <summary>For a list of owners made anew on load: a missing entry refuses the load, rather than being dropped.</summary>
+    public bool Complete { get; set; }
+
+    /// <summary>For a list whose items are <see cref="Unique"/>: the refusal's text, {0} standing for the key given twice.</summary>
+    public string? Twice { get; set; }
+
+    /// <summary>
+    /// For a counter: what it must end above once everything is put back, so that it hands out none of them again:
+    /// a number of the owner ("poolInstance") or a member of each item of a list of the owner ("crates.Id").
+    /// </summary>
+    public string[]? Above { get; set; }
+
+    /// <summary>
+    /// The owner's definition without which this member is not kept: put back after everything else, as saved
+    /// while the definition is there and as its default while it is not.
+    /// </summary>
+    public string? KeptWith { get; set; }
 
     /// <summary>For a number: what a saved value of 0 or less reads as.</summary>
     public int NoneAs { get; set; }
@@ -124,7 +173,7 @@ internal sealed class SavedAttribute(int place) : Attribute
 /// when <see cref="Part"/> names it. On the owner's class it names a member the owner inherits.
 /// </summary>
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property | AttributeTargets.Class, Inherited = false, AllowMultiple = true)]
-internal sealed class HashedAttribute(int place) : Attribute
+public sealed class HashedAttribute(int place) : Attribute
 {
     /// <summary>Its place in the owner's hash.</summary>
     public int Place { get; } = place;
