@@ -119,6 +119,15 @@ internal enum ValueKind
     Nested,
 
     /// <summary>
+    /// A definition saved as a record of its parts (the snapshots' <c>ToRecord</c> of it), put back through the
+    /// resolver's look-up of that record.
+    /// </summary>
+    DefinitionRecord,
+
+    /// <summary>An enumeration the owner may lack, saved as its number, −1 for none; a number it does not know reads as none.</summary>
+    OptionalEnum,
+
+    /// <summary>
     /// A set of definitions of one table of the game data, saved as their ids in the table's order and hashed in
     /// that order: as one flag per entry of the table, or as its count (−1 for none) and then each id as a number.
     /// </summary>
@@ -162,7 +171,9 @@ internal sealed record OwnedMember(
     string? Unique = null,
     string? Twice = null,
     EquatableArray<string> Above = default,
-    string? KeptWith = null);
+    string? KeptWith = null,
+    string? EnumType = null,
+    bool Complete = false);
 
 /// <summary>
 /// How the entries of a map or list of pairs are saved: the two members of the record that hold the key (or first)

@@ -75,7 +75,9 @@ internal static class OwnerCode
                 foreach (OwnedMember m in saved.Where(m => m.Restored && m.MadeType != null))
                 {
                     code.AppendLine("        var made" + m.Saved + " = new " + List + "<" + m.MadeType + ">();");
-                    code.AppendLine("        foreach (var record in saved." + m.Saved + " ?? [])");
+                    code.AppendLine(m.Complete
+                        ? "        foreach (var record in " + Snapshots + ".Listed(saved." + m.Saved + ", \"" + m.Saved + "\"))"
+                        : "        foreach (var record in saved." + m.Saved + " ?? [])");
                     code.AppendLine("        {");
                     code.AppendLine("            if (record != null && " + m.MadeType + ".Made(record" + (m.NestedLookups ? ", resolver" : string.Empty) + ") is { } item)");
                     code.AppendLine("                made" + m.Saved + ".Add(item);");
@@ -232,6 +234,8 @@ internal static class OwnerCode
                                              m.Member + ".CaptureSaved(saved." + m.Saved + " ??= new " + m.KindType + "());",
         ValueKind.Nested => m.Member + ".CaptureSaved(saved." + m.Saved + " ??= new " + m.KindType + "());",
         ValueKind.Definition => "saved." + m.Saved + " = " + m.Member + "?.Id;",
+        ValueKind.DefinitionRecord => "saved." + m.Saved + " = " + Snapshots + ".ToRecord(" + m.Member + ");",
+        ValueKind.OptionalEnum => "saved." + m.Saved + " = " + m.Member + ".HasValue ? (int)" + m.Member + ".Value : -1;",
         ValueKind.Orders => Snapshots + ".CaptureOrders(" + m.Member + ", saved." + m.Saved + " ??= new());",
         ValueKind.Values => "(saved." + m.Saved + " ??= new()).Clear();\n        saved." + m.Saved + ".AddRange(" + m.Member + ");",
         _ => "saved." + m.Saved + " = " + m.Member + ";",
@@ -244,31 +248,46 @@ internal static class OwnerCode
         code.AppendLine("    internal static " + owner.Name + "? Made(" + record + " saved" + lookups + ")");
         code.AppendLine("    {");
         var arguments = new List<string>();
-        foreach (string name in owner.MadeFrom)
+        foreach (OwnedMember m in owner.MadeFrom.Select(name => saved.First(s => s.Member == name)).Concat(saved.Where(s => !owner.MadeFrom.Contains(s.Member))))
         {
-            OwnedMember m = saved.First(s => s.Member == name);
+            string value;
             switch (m.Value)
             {
-                case ValueKind.Definition:
+                case ValueKind.Definition or ValueKind.DefinitionRecord:
                     code.AppendLine("        if (resolver." + m.Resolve + "(saved." + m.Saved + ") is not { } " + Local(m) + ")");
                     code.AppendLine("            return null;");
-                    arguments.Add(Local(m));
+                    value = Local(m);
                     break;
                 case ValueKind.Enum when m.Known != null:
-                    arguments.Add(known + "(saved." + m.Saved + ", \"" + m.Known + "\")");
+                    value = known + "(saved." + m.Saved + ", \"" + m.Known + "\")";
+                    break;
+                case ValueKind.OptionalEnum:
+                    value = OptionalEnum(m);
+                    break;
+                // Text the owner always has reads as empty when the record has none.
+                case ValueKind.Plain when m.Kind == MemberKind.Text && !m.MayBeNone:
+                    value = "saved." + m.Saved + " ?? string.Empty";
                     break;
                 default:
-                    arguments.Add("saved." + m.Saved);
+                    value = "saved." + m.Saved;
                     break;
             }
+
+            arguments.Add(owner.MadeFrom.Contains(m.Member) ? value : m.Member + " = " + value);
         }
 
-        code.AppendLine("        return new " + owner.Name + "(" + string.Join(", ", arguments) + ");");
+        int taken = owner.MadeFrom.Items.Length;
+        string set = arguments.Count > taken ? "\n        {\n            " + string.Join(",\n            ", arguments.Skip(taken)) + ",\n        }" : string.Empty;
+        code.AppendLine("        return new " + owner.Name + "(" + string.Join(", ", arguments.Take(taken)) + ")" + set + ";");
         code.AppendLine("    }");
         code.AppendLine();
     }
 
     private static string Local(OwnedMember m) => "saved" + m.Member;
+
+    // An enumeration the owner may lack from its saved number: none for −1 or any number it does not know.
+    private static string OptionalEnum(OwnedMember m) =>
+        "global::System.Enum.IsDefined((" + m.EnumType + ")saved." + m.Saved + ") ? (" + m.EnumType + ")saved." + m.Saved + " : null";
 
     // A public member of a kernel's owner has its comment.
     private static string Doc(OwnerModel owner, string summary) =>
@@ -277,6 +296,8 @@ internal static class OwnerCode
     private static string Restore(OwnedMember m, string known) => m.Value switch
     {
         ValueKind.NestedList => m.Member + ".Clear();\n        " + m.Member + ".AddRange(made" + m.Saved + ");",
+        ValueKind.DefinitionRecord => m.Member + " = resolver." + m.Resolve + "(saved." + m.Saved + ");",
+        ValueKind.OptionalEnum => m.Member + " = " + OptionalEnum(m) + ";",
         ValueKind.Definitions => RestoreDefinitions(m),
         ValueKind.Entries => RestoreEntries(m),
         // An array that must match another's length is made afresh, all zero, when the saved one does not.
@@ -419,13 +440,24 @@ internal static class OwnerCode
                 yield return "    hasher.Add(" + m.Member + ".Contains(item));";
                 break;
             case ValueKind.Definitions:
+            {
                 yield return m.MayBeNone ? "hasher.Add(" + m.Member + " == null ? -1 : " + m.Member + ".Count);" : "hasher.Add(" + m.Member + ".Count);";
-                yield return "foreach (var item in " + m.Table + ".All)";
-                yield return "{";
-                yield return "    if (" + m.Member + (m.MayBeNone ? "?" : string.Empty) + ".Contains(item)" + (m.MayBeNone ? " == true" : string.Empty) + ")";
-                yield return "        hasher.Add(" + Snapshots + ".IdNumber(item.Id));";
-                yield return "}";
+                string indent = m.MayBeNone ? "    " : string.Empty;
+                if (m.MayBeNone)
+                {
+                    yield return "if (" + m.Member + " != null)";
+                    yield return "{";
+                }
+
+                yield return indent + "foreach (var item in " + m.Table + ".All)";
+                yield return indent + "{";
+                yield return indent + "    if (" + m.Member + ".Contains(item))";
+                yield return indent + "        hasher.Add(" + Snapshots + ".IdNumber(item.Id));";
+                yield return indent + "}";
+                if (m.MayBeNone)
+                    yield return "}";
                 break;
+            }
             case ValueKind.Enum:
                 yield return "hasher.Add((int)" + m.Member + ");";
                 break;

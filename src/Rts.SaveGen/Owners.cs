@@ -92,23 +92,22 @@ internal static class Owners
             new EquatableArray<string>(Named(savedIn, "Made") as bool? == true ? MadeFrom(owner, members) : [])), null);
     }
 
-    // The saved members a constructor of the owner takes, in its order: the one whose every parameter is named as a
-    // saved member (whatever the case), and that takes them all.
+    // The saved members a constructor of the owner takes, in its order: of the constructors whose every parameter is
+    // named as a saved member (whatever the case), the one that takes the most; the others are set as it is made.
     private static List<string> MadeFrom(INamedTypeSymbol owner, List<OwnedMember> members)
     {
         List<OwnedMember> saved = members.Where(m => m.Saved != null).ToList();
+        List<string> best = [];
         foreach (IMethodSymbol constructor in owner.InstanceConstructors)
         {
-            if (constructor.Parameters.Length != saved.Count)
-                continue;
             var taken = constructor.Parameters
                 .Select(p => saved.FirstOrDefault(m => string.Equals(m.Member, p.Name, System.StringComparison.OrdinalIgnoreCase))?.Member)
                 .ToList();
-            if (taken.All(t => t != null))
-                return taken!;
+            if (taken.Count > best.Count && taken.All(t => t != null))
+                best = taken!;
         }
 
-        return [];
+        return best;
     }
 
     private static OwnedMember Hashed(string member, ITypeSymbol type, AttributeData attribute) =>
@@ -168,6 +167,7 @@ internal static class Owners
     {
         held = null;
         string? made = null;
+        string? enumType = null;
         int place = (int)attribute.ConstructorArguments[0].Value!;
         ValueKind value = ValueOf(type);
         ITypeSymbol? recordType = Named(attribute, "Record") as ITypeSymbol;
@@ -199,6 +199,17 @@ internal static class Owners
         {
             value = ValueKind.Definitions;
             recordType = compilation.GetTypeByMetadataName("System.Collections.Generic.List`1")!.Construct(compilation.GetSpecialType(SpecialType.System_String));
+        }
+        else if (recordType != null && value == ValueKind.Definition && Named(attribute, "Resolve") is string && MemberTypes.Classify(recordType)?.Kind == MemberKind.Record)
+        {
+            value = ValueKind.DefinitionRecord;
+        }
+        else if (recordType != null && recordType.SpecialType == SpecialType.System_Int32 &&
+                 type is INamedTypeSymbol { OriginalDefinition.SpecialType: SpecialType.System_Nullable_T } nullable &&
+                 nullable.TypeArguments[0].TypeKind == TypeKind.Enum)
+        {
+            value = ValueKind.OptionalEnum;
+            enumType = nullable.TypeArguments[0].ToDisplayString(Full);
         }
         else if (recordType != null)
         {
@@ -260,7 +271,8 @@ internal static class Owners
             Flags: Named(attribute, "Flags") as bool? ?? false,
             Put: value == ValueKind.Definitions ? Named(attribute, "Add") as string : null,
             MadeType: made, Unique: Named(attribute, "Unique") as string, Twice: Named(attribute, "Twice") as string,
-            Above: new EquatableArray<string>(Texts(attribute, "Above")), KeptWith: Named(attribute, "KeptWith") as string);
+            Above: new EquatableArray<string>(Texts(attribute, "Above")), KeptWith: Named(attribute, "KeptWith") as string, EnumType: enumType,
+            Complete: Named(attribute, "Complete") as bool? ?? false);
     }
 
     // A set of definitions of the game data.

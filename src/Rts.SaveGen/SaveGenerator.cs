@@ -29,6 +29,11 @@ public sealed class SaveGenerator : IIncrementalGenerator
         "Place {0} of the hash of '{1}' is declared for more than one member: {2}", "Save",
         DiagnosticSeverity.Error, isEnabledByDefault: true);
 
+    private static readonly DiagnosticDescriptor NotInRecord = new(
+        "SAVE005", "A saved member its record does not hold in its place",
+        "The member '{0}' is declared at place {2} of the record '{1}', whose own fields do not hold it there", "Save",
+        DiagnosticSeverity.Error, isEnabledByDefault: true);
+
     /// <inheritdoc />
     public void Initialize(IncrementalGeneratorInitializationContext context)
     {
@@ -82,6 +87,22 @@ public sealed class SaveGenerator : IIncrementalGenerator
 
                 foreach (IGrouping<int, OwnedMember> twice in members.GroupBy(m => m.Place).Where(g => g.Count() > 1))
                     output.ReportDiagnostic(Diagnostic.Create(SamePlace, null, twice.Key, record.Type, string.Join(", ", twice.Select(m => m.Saved))));
+
+                // A record that declares its own fields (one another file's serializer reads too, which can't see
+                // made members) keeps them: each declaration must name one of them, in its place.
+                if (record.Members.Items.Length > 0)
+                {
+                    foreach (OwnedMember m in members)
+                    {
+                        int at = record.Members.Items.IndexOf(record.Members.FirstOrDefault(r => r.Name == m.Saved)!);
+                        if (at != m.Place)
+                            output.ReportDiagnostic(Diagnostic.Create(NotInRecord, null, m.Saved, record.Type, m.Place));
+                    }
+
+                    models.Add(record);
+                    continue;
+                }
+
                 output.AddSource(record.Type.Replace("global::", string.Empty) + ".Members.g.cs", OwnerCode.Record(record.Type, members));
                 models.Add(new RecordModel(record.Type, new EquatableArray<RecordMember>(
                     record.Members.Concat(members.Select(m => new RecordMember(m.Saved!, m.Kind, m.KindType))))));

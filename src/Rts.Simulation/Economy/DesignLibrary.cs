@@ -1,16 +1,23 @@
 using Rts.Simulation.Data;
 using Rts.Simulation.Entities;
+using Rts.Simulation.Save;
 using SimCore;
 
 namespace Rts.Simulation.Economy;
 
 /// <summary>A player's saved vehicle designs, in families of numbered versions.</summary>
-public sealed class DesignLibrary
+[SavedIn(typeof(PlayerSave))]
+public sealed partial class DesignLibrary
 {
     /// <summary>Most entries of all families together (enforced by saving and research, not by the library).</summary>
     public const int MaxDesigns = 40;
 
+    // Entry ids and family numbers come from one counter; a counter at or below one of them would hand it out again,
+    // so a load ends it above every saved one. A missing entry, a design that can no longer be assembled, or an id
+    // saved twice (which would let a rename or a removal hit another design) fails the load.
+    [Saved(34, Name = "Designs", Complete = true, Unique = nameof(DesignEntry.Id), Twice = "Design {0} is saved twice.")]
     private readonly List<DesignEntry> entries = new();
+    [Saved(32, Name = "DesignNextId", Counter = true, Above = ["entries.Id", "entries.Family"])]
     private int nextId = 1;
 
     /// <summary>The entries in the order added.</summary>
@@ -20,6 +27,7 @@ public sealed class DesignLibrary
     public int NextId => nextId;
 
     /// <summary>Raised on every change, so that views can tell when to redraw.</summary>
+    [Saved(33, Name = "DesignRevision", Counter = true)]
     public int Revision { get; private set; }
 
     /// <summary>The first entry with that id, or none.</summary>

@@ -73,9 +73,6 @@ public sealed partial class PlayerState
     public PlayerUpgrades Upgrades { get; } = new();
 
     /// <summary>The player's designs.</summary>
-    [Saved(32, Name = "DesignNextId", Record = typeof(int), Counter = true)]
-    [Saved(33, Name = "DesignRevision", Record = typeof(int), Counter = true)]
-    [Saved(34, Name = "Designs", Record = typeof(List<DesignSave>))]
     [Hashed(26)]
     public DesignLibrary Designs { get; } = new();
 

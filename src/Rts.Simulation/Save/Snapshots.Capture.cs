@@ -97,6 +97,9 @@ public static partial class Snapshots
         return snapshot;
     }
 
+    /// <summary>A template as its id and parts, as a declared member saves it.</summary>
+    internal static TemplateSave ToRecord(UnitTemplateDef template) => CaptureTemplate(template);
+
     /// <summary>A template as its id and parts.</summary>
     public static TemplateSave CaptureTemplate(UnitTemplateDef template)
     {
@@ -205,12 +208,7 @@ public static partial class Snapshots
 
     private static PlayerSave CapturePlayer(PlayerState player)
     {
-        var saved = new PlayerSave
-        {
-            DesignNextId = player.Designs.NextId,
-            DesignRevision = player.Designs.Revision,
-            Designs = CaptureDesigns(player.Designs),
-        };
+        var saved = new PlayerSave();
         player.CaptureSaved(saved);
         return saved;
     }

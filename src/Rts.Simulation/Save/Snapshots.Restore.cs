@@ -60,7 +60,7 @@ public static partial class Snapshots
         foreach (PlayerSave? player in snapshot.Players ?? [])
         {
             if (player != null)
-                PlayerState.CheckCounters(player);
+                DesignLibrary.CheckCounters(player);
         }
     }
 
@@ -91,7 +91,7 @@ public static partial class Snapshots
         List<byte[]> explored = Listed(snapshot.Explored, "Explored");
         for (int player = 0; player < sim.PlayerCount; player++)
         {
-            RestorePlayer(resolver, sim.Players[player], players[player]);
+            sim.Players[player].RestoreSaved(players[player], resolver);
             if (player < explored.Count)
                 sim.Visibility.Fog.RestoreExplored(player, UnpackBits(explored[player], map.Width * map.Height));
         }
@@ -198,23 +198,6 @@ public static partial class Snapshots
         return map;
     }
 
-    private static void RestorePlayer(Resolver resolver, PlayerState player, PlayerSave saved)
-    {
-        player.RestoreSaved(saved, resolver);
-
-        // Entry ids and family numbers come from one counter; a counter at or below one of them would hand it out
-        // again, so it always ends above every saved one.
-        var entries = new List<DesignEntry>();
-        int nextId = saved.DesignNextId;
-        foreach (DesignSave design in Listed(saved.Designs, "Designs"))
-        {
-            entries.Add(ToEntry(design, resolver.Template(design.Design)));
-            nextId = Above(nextId, design.Id);
-            nextId = Above(nextId, design.Family);
-        }
-
-        player.Designs.Restore(entries, nextId, saved.DesignRevision);
-    }
 
     private static Projectile RestoreProjectile(Resolver resolver, ProjectileSave saved)
     {

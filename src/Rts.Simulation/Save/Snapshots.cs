@@ -45,19 +45,7 @@ public static partial class Snapshots
     {
         ArgumentNullException.ThrowIfNull(library);
         var saved = new List<DesignSave>(library.Entries.Count);
-        foreach (DesignEntry entry in library.Entries)
-        {
-            saved.Add(new DesignSave
-            {
-                Id = entry.Id,
-                Family = entry.Family,
-                Version = entry.Version,
-                Design = CaptureTemplate(entry.Design),
-                BaseName = entry.BaseName,
-                RangeSetting = entry.RangeSetting.HasValue ? (int)entry.RangeSetting.Value : -1,
-            });
-        }
-
+        CaptureAll(library.Entries, saved, static (entry, record) => entry.CaptureSaved(record));
         return saved;
     }
 
@@ -77,10 +65,10 @@ public static partial class Snapshots
         {
             if (design == null)
                 continue;
-            UnitTemplateDef template;
+            DesignEntry entry;
             try
             {
-                template = resolver.Template(design.Design);
+                entry = DesignEntry.Made(design, resolver)!;
             }
             catch (SnapshotException)
             {
@@ -88,8 +76,8 @@ public static partial class Snapshots
             }
 
             nextId = Above(nextId, design.Id);
-            if (filter == null || filter(template))
-                kept.Add(ToEntry(design, template));
+            if (filter == null || filter(entry.Design))
+                kept.Add(entry);
         }
 
         library.Restore(kept, nextId, library.Revision + 1);
@@ -155,10 +143,4 @@ public static partial class Snapshots
 
         return unchecked((int)hash);
     }
-
-    private static DesignEntry ToEntry(DesignSave design, UnitTemplateDef template) =>
-        new(design.Id, design.Family, design.Version, template, design.BaseName ?? string.Empty)
-        {
-            RangeSetting = Enum.IsDefined((DesignRole)design.RangeSetting) ? (DesignRole)design.RangeSetting : null,
-        };
 }
