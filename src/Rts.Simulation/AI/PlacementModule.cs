@@ -221,7 +221,9 @@ internal sealed partial class PlacementModule
         return false;
     }
 
-    // The mineral left in the minable rocks the player has explored within the miners' reach of the point.
+    // The mineral left in the minable rocks the player has explored within the miners' reach of the point, but for
+    // rocks by a place where a miner was lost lately: what kills the miners there, a burrowed digger as often as
+    // not, makes them no income to count on.
     private int RockMineralNear(GameSimulation sim, WorldPos at)
     {
         long reach = (long)OpponentAi.MinerReachTiles * 256;
@@ -230,7 +232,8 @@ internal sealed partial class PlacementModule
         for (int i = 0; i < rocks.Count; i++)
         {
             if (rocks[i] is Scenery rock && MiningRules.IsMinable(rock) && rock.Def.Yields == ResourceType.Mineral &&
-                rock.Position.DistanceSquaredTo(at) < reach * reach && sim.Visibility.IsExplored(ai.Player, rock.Origin))
+                rock.Position.DistanceSquaredTo(at) < reach * reach && sim.Visibility.IsExplored(ai.Player, rock.Origin) &&
+                !ai.Miners.NearMinerLoss(rock.Position, sim.CurrentTick))
             {
                 left += rock.Amount;
             }

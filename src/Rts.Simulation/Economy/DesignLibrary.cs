@@ -13,9 +13,9 @@ public sealed partial class DesignLibrary
     public const int MaxDesigns = 40;
 
     // Entry ids and family numbers come from one counter; a counter at or below one of them would hand it out again,
-    // so a load ends it above every saved one. A missing entry, or a design that can no longer be assembled, fails
-    // the load.
-    [Saved(34, Name = "Designs", Complete = true)]
+    // so a load ends it above every saved one. A missing entry, a design that can no longer be assembled, or an id
+    // saved twice (which would let a rename or a removal hit another design) fails the load.
+    [Saved(34, Name = "Designs", Complete = true, Unique = nameof(DesignEntry.Id), Twice = "Design {0} is saved twice.")]
     private readonly List<DesignEntry> entries = new();
     [Saved(32, Name = "DesignNextId", Counter = true, Above = ["entries.Id", "entries.Family"])]
     private int nextId = 1;

@@ -71,7 +71,9 @@ public sealed class SavedAttribute(int place) : Attribute
 
     /// <summary>
     /// For a definition, the resolver's look-up of its id, which refuses an id the game data lacks: always for a
-    /// definition the owner always has, and only for a saved id for one it may lack.
+    /// definition the owner always has, and only for a saved id for one it may lack. A definition saved as a record
+    /// of its parts (<see cref="Record"/> naming it) is looked up by that record. For an owner made anew on load, a
+    /// look-up that gives none makes none.
     /// </summary>
     public string? Resolve { get; set; }
 
@@ -87,7 +89,11 @@ public sealed class SavedAttribute(int place) : Attribute
     /// <summary>A true-or-false member of the owner: the member is hashed only while it holds.</summary>
     public string? When { get; set; }
 
-    /// <summary>The record member's type, for a value the owner copies itself both ways.</summary>
+    /// <summary>
+    /// The record member's type, for a value the owner copies itself both ways; or, copied by the declaration, a
+    /// record of a definition's parts (with <see cref="Resolve"/>) or a number for an enumeration the owner may lack
+    /// (−1 for none, and none for a number it does not know).
+    /// </summary>
     public Type? Record { get; set; }
 
     /// <summary>On the owner's class, the inherited member saved at this place.</summary>

@@ -15,10 +15,11 @@ public class OpponentAiVeinMineTests
     private const int Rival = 1;
 
     [Theory]
-    [InlineData(0, true)] // no loose rock near: the mine comes first
-    [InlineData(250, true)] // the last rock near: the mine comes first while it still pays for it
-    [InlineData(1000, false)] // rocks within the miners' reach: the usual order, and no mine before a lab
-    public void WithFewRocksLeftNearTheBaseTheBuilderPutsAMineOnTheVeinFirst(int rockNear, bool mineFirst)
+    [InlineData(0, false, true)] // no loose rock near: the mine comes first
+    [InlineData(250, false, true)] // the last rock near: the mine comes first while it still pays for it
+    [InlineData(1000, false, false)] // rocks within the miners' reach: the usual order, and no mine before a lab
+    [InlineData(1000, true, true)] // rocks near, but miners were lost by them lately: no income to count on
+    public void WithFewRocksLeftNearTheBaseTheBuilderPutsAMineOnTheVeinFirst(int rockNear, bool minerLost, bool mineFirst)
     {
         GameSimulation sim = BaseByAVein(out Scenery vein);
         Scenery(sim, "rock_mineral", 40, 40, 5000);
@@ -27,6 +28,8 @@ public class OpponentAiVeinMineTests
         Spawn(sim, "tpl_builder", Rival, 9, 9);
         Settle(sim);
         var ai = new OpponentAi(Rival, AiDifficulty.Hard);
+        if (minerLost)
+            ai.Miners.AddMinerLoss(new TileCoord(9, 16).Center, sim.CurrentTick);
         OpponentAi.View v = ai.Look(sim);
 
         v.MineFirst = ai.Placement.VeinMineWanted(sim, v);

@@ -249,6 +249,7 @@ public class SnapshotsRestoreTests
     [InlineData("missing research entry", "entry 0 of Research is missing.")]
     [InlineData("missing library design", "entry 0 of Designs is missing.")]
     [InlineData("unbuildable library design", "design 'design:odd': unknown drivetrain 'drive_legs'.")]
+    [InlineData("library design id twice", "the saved mission is damaged: Design 3 is saved twice.")]
     [InlineData("no details", "entity {0} has no details.")]
     [InlineData("unknown shot weapon", "unknown weapon 'wpn_laser'.")]
     [InlineData("unknown fire weapon", "unknown weapon 'wpn_laser'.")]
@@ -304,6 +305,7 @@ public class SnapshotsRestoreTests
             case "unknown research": snapshot.Players[1].Research.Add("res_time_travel"); break;
             case "missing research entry": snapshot.Players[1].Research.Insert(0, null!); break;
             case "missing library design": snapshot.Players[0].Designs.Insert(0, null!); break;
+            case "library design id twice": snapshot.Players[0].Designs[0].Id = 3; snapshot.Players[0].Designs[1].Id = 3; break;
             case "unbuildable library design": snapshot.Players[0].Designs[0].Design = new TemplateSave { Id = "design:odd", Hull = "hull_light", Drivetrain = "drive_legs" }; break;
             case "unknown lab topic": SaveTestWorld.StructureOf(snapshot, "research_lab").Structure!.ResearchTopic = "res_time_travel"; break;
             case "no details": scout.Unit = null; break;
