@@ -237,7 +237,7 @@ internal sealed partial class ArmyModule
 
         // A wave worn down to a handful (an all-in one only when wiped out) comes home without counting a retreat.
         // It was beaten all the same: the next one comes again stronger than it set out.
-        if (attacking && (wave.Count == 0 || (!allIn && wave.Count < SmallestWave)))
+        if (attacking && (wave.Count == 0 || (!allIn && WornToAHandful(sim))))
         {
             if (wave.Count > 0)
                 ai.Issue(sim, new MoveUnitsCommand { UnitIds = wave.ToArray(), Target = rally });
@@ -437,6 +437,19 @@ internal sealed partial class ArmyModule
 
     // The fewest units a wave that did not go all in stays out with.
     private int SmallestWave => Math.Max(2, ai.WaveSize / 3);
+
+    // The wave is down to a lone unit, or to fewer than the fewest a wave stays out with after losing a third of
+    // its strength or more. A turtle's wave of fifteen stays out with five: one that left with five or six, as an
+    // army that stopped growing does, came home at its first loss, however little that cost it, and the army went
+    // back and forth between home and the first towers on its way.
+    private bool WornToAHandful(GameSimulation sim)
+    {
+        if (wave.Count < 2)
+            return true;
+        if (wave.Count >= SmallestWave)
+            return false;
+        return OpponentAi.Strength(LiveWaveUnits(sim, waveScratch)) * 3 < waveLaunchStrength * 2L;
+    }
 
     // Sends the home units that are not yet on it at the nearest intruder.
     private void DefendBase(GameSimulation sim, List<Unit> home, Entity intruder)

@@ -32,6 +32,30 @@ public class OpponentAiArmyTests
         Assert.Equal(stillOut ? 0 : wave.Sum(u => u.Health), ai.Army.BeatenStrength);
     }
 
+    // An easy turtle's wave size is 15, so a wave stays out with 5. One that left with five tanks and is down to
+    // four or three comes home only once it has lost a third of its strength: one lost tank of five is not that,
+    // two are, and so are four tanks worn to half their health.
+    [Theory]
+    [InlineData(4, 100, true)]
+    [InlineData(3, 100, false)]
+    [InlineData(4, 50, false)]
+    public void AWaveBelowTheFewestItStaysOutWithComesHomeOnceItLostAThird(int left, int healthPercent, bool stillOut)
+    {
+        GameSimulation sim = Field(out OpponentAi ai, AiDifficulty.Easy, AiPersonality.Turtle);
+        List<Unit> wave = Tanks(sim, Rival, 5, 30, 30);
+        Ready(sim, ai);
+        SendOut(ai, wave);
+        foreach (Unit u in wave.Skip(left))
+            sim.DestroyEntity(u);
+        foreach (Unit u in wave.Take(left))
+            HealthPercent(u, healthPercent);
+        Settle(sim);
+
+        ai.Army.CommandArmy(sim, Look(sim, ai));
+
+        Assert.Equal((stillOut, stillOut ? left : 0), (ai.Attacking, ai.Army.Wave.Count));
+    }
+
     [Fact]
     public void AWaveThatIsWipedOutEndsEvenWhenItWentAllIn()
     {
