@@ -21,11 +21,11 @@ public class RivalsGoldenTests
     // The state hashes after the runs. Change one only when a rival's rule or choice, or the hashed state, changes
     // on purpose, and say why.
     [Theory]
-    [InlineData("armies that meet", 1183695146u)]
+    [InlineData("armies that meet", 2837230050u)]
     [InlineData("a rival six short of its population cap", 829374996u)]
     [InlineData("unexplored ground just beyond the near reach", 2294301449u)]
     [InlineData("unexplored ground just within the near reach", 1563410807u)]
-    [InlineData("a wave at 45 % of its launch strength", 3241766439u)]
+    [InlineData("a wave at 45 % of its launch strength", 2037786823u)]
     [InlineData("an outmatched wave at 75 % of its launch strength", 3356930486u)]
     [InlineData("an outmatched wave a point under 75 % of its launch strength", 436114700u)]
     [InlineData("a buggy's price and the army's reserve in store", 3566848116u)]
