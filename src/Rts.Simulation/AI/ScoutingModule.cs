@@ -30,7 +30,7 @@ internal sealed partial class ScoutingModule
     private const long GoldGuardSquared = (long)GoldGuardTiles * OpponentAi.Tile * (GoldGuardTiles * OpponentAi.Tile);
 
     // The eight directions a gold scout tries on each ring, in order; diagonals go 7/10 of the ring along each axis.
-    private static readonly (int X, int Y)[] ScoutDirections =
+    internal static readonly (int X, int Y)[] ScoutDirections =
         [(1, 0), (1, 1), (0, 1), (-1, 1), (-1, 0), (-1, -1), (0, -1), (1, -1)];
 
     private readonly OpponentAi ai;

@@ -273,8 +273,9 @@ internal sealed partial class TargetingModule
 
     /// <summary>
     /// Where to look for an enemy whose whereabouts are unknown: the unexplored sweep point cheapest to reach on the
-    /// way towards the believed enemy base (the way there counting double), else the next point of the sweep. With a
-    /// searcher given, only points it can drive to from where it stands count.
+    /// way towards the believed enemy base (the way there counting double), else the next point of the sweep; once
+    /// every command post found has fallen, every other three minutes a point out of sight round the fallen bases.
+    /// With a searcher given, only points it can drive to from where it stands count.
     /// </summary>
     internal WorldPos SearchTarget(GameSimulation sim, View v, WorldPos from, Unit? searcher = null)
     {
@@ -284,6 +285,15 @@ internal sealed partial class TargetingModule
         TileCoord at = searcher != null ? TileCoord.FromWorld(searcher.Position) : default;
         int layer = searcher?.MovementLayer ?? 0;
         bool reachChecked = searcher != null && sim.Pathfinder.Core.IsWalkable(at, layer);
+        // Every command post found is gone, yet the match goes on: what is left of its owner most likely stands near
+        // where its base stood, on ground seen long ago that the search for unseen ground never goes back to. Every
+        // other three minutes the search goes round the fallen bases instead, to a point out of sight at a time.
+        if (!guessing && sim.CurrentTick / FallenBaseTurnTicks % 2 == 1 &&
+            RoundFallenBase(sim, from, at, layer, reachChecked, out WorldPos round))
+        {
+            return round;
+        }
+
         bool found = false;
         int bestCost = 0;
         WorldPos best = WorldPos.Zero;
@@ -357,9 +367,55 @@ internal sealed partial class TargetingModule
     /// </summary>
     public const int UnseenBesideTiles = 6;
 
+    /// <summary>Ticks the search goes round fallen enemy bases, and then as long out to unseen ground, in turn.</summary>
+    public const int FallenBaseTurnTicks = 1800;
+
+    /// <summary>Ticks after which the round of a fallen base starts at its next point.</summary>
+    public const int FallenBaseStepTicks = 300;
+
+    /// <summary>Tiles from a fallen enemy base of the two rings of points the search goes round.</summary>
+    public static IReadOnlyList<int> FallenBaseRings { get; } = Array.AsReadOnly([8, 16]);
+
+    // The first point round the enemy bases found, on two rings in the eight directions of the scouts and starting
+    // one point further every 30 s, that is out of sight now and that the searcher may bring into sight (as for
+    // the sweep points); false when every one is in sight or out of reach.
+    private bool RoundFallenBase(GameSimulation sim, WorldPos from, TileCoord at, int layer, bool reachChecked, out WorldPos point)
+    {
+        IReadOnlyList<TileCoord> bases = ai.EnemyBases;
+        int dirs = ScoutingModule.ScoutDirections.Length;
+        int perBase = FallenBaseRings.Count * dirs;
+        int count = bases.Count * perBase;
+        long beside = (long)UnseenBesideTiles * Tile * (UnseenBesideTiles * Tile);
+        int start = count == 0 ? 0 : sim.CurrentTick / FallenBaseStepTicks % count;
+        for (int j = 0; j < count; j++)
+        {
+            int k = (start + j) % count;
+            TileCoord b = bases[k / perBase];
+            int ring = FallenBaseRings[k % perBase / dirs];
+            (int dx, int dy) = ScoutingModule.ScoutDirections[k % dirs];
+            int step = dx != 0 && dy != 0 ? ring * 7 / 10 : ring;
+            var tile = new TileCoord(b.X + dx * step, b.Y + dy * step);
+            if (!sim.Map.InBounds(tile) || sim.Visibility.IsVisible(ai.Player, tile))
+                continue;
+            WorldPos centre = tile.Center;
+            if (centre.DistanceSquaredTo(from) <= beside || !sim.Map.IsPassable(tile, MovementClass.Tracked) ||
+                (reachChecked && !sim.Pathfinder.Core.Connected(at, tile, layer)))
+            {
+                continue;
+            }
+
+            point = centre;
+            return true;
+        }
+
+        point = WorldPos.Zero;
+        return false;
+    }
+
     // Where the enemy is believed to be: a found command post that still stands, else, while none has been found,
-    // the tile opposite the base. Once every command post found is gone that guess says nothing (its owner, if it
-    // is still in the match, stands elsewhere), and the search goes to the nearest unseen ground instead.
+    // the tile opposite the base. Once every command post found is gone that guess says nothing of the unseen
+    // ground (its owner, if it is still in the match, stands elsewhere), and the search goes to the nearest unseen
+    // ground instead, or round the fallen bases.
     private bool LiveGuess(GameSimulation sim, View v, out WorldPos guess)
     {
         IReadOnlyList<TileCoord> bases = ai.Placement.EnemyGuess(sim, v);

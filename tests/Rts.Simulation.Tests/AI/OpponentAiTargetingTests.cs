@@ -93,6 +93,31 @@ public class OpponentAiTargetingTests
         Assert.Equal(0, ai.Targeting.SearchIndex);
     }
 
+    // The command post found at tile (36, 36) has fallen and the map is explored: the search sweeps on, but every
+    // other three minutes it goes round the fallen base instead, to a point out of sight on rings of 8 and 16 tiles,
+    // one point further every 30 s: at 3:00 the seventh, 8 tiles straight down, at 3:30 the next, 5 down and right.
+    [Theory]
+    [InlineData(0, -1, -1)]
+    [InlineData(1800, 36, 28)]
+    [InlineData(2100, 41, 31)]
+    [InlineData(3600, -1, -1)]
+    public void OnceTheCommandPostsFoundHaveFallenTheSearchGoesRoundWhereTheyStoodInTurn(int tick, int x, int y)
+    {
+        GameSimulation sim = Field(out OpponentAi ai, size: 48);
+        sim.Players[Rival].SeesAll = false;
+        Ready(sim, ai);
+        sim.Visibility.Fog.Reveal(Rival, new WorldPos(24 * 256, 24 * 256), 48 * 256);
+        Settle(sim); // seen once, out of sight now
+        Assert.True(sim.Visibility.IsExplored(Rival, new TileCoord(36, 28)) && !sim.Visibility.IsVisible(Rival, new TileCoord(36, 28)));
+        ai.AddEnemyBase(new TileCoord(36, 36));
+        OpponentAi.View v = Look(sim, ai);
+        sim.RestoreClock(tick);
+
+        WorldPos target = ai.Targeting.SearchTarget(sim, v, v.Base);
+
+        Assert.Equal(x < 0 ? TargetingModule.SearchPoint(sim, 0) : new TileCoord(x, y).Center, target);
+    }
+
     // With the only command post found gone, the search goes to the nearest unseen sweep point, (20, 4) from the
     // base. It passes over a point on ground no vehicle crosses, a point of open ground ringed by water that the
     // searcher can't drive to, and a point still unseen with the searcher standing five tiles from it (sight does
