@@ -368,7 +368,10 @@ internal sealed partial class MinerModule
         return type != ResourceType.None && type != ResourceType.Gold;
     }
 
-    private bool IsDangerous(Scenery rock) => OpponentAi.Guarded(dangers, rock) || NoLossNear(rock);
+    // Guarded by wildlife, by a lost miner's mark, or under the fire of an enemy unit in sight: a rock within an
+    // enemy's reach (its idle army at its gathering point, or a raider) gets its miners shot on every trip.
+    private bool IsDangerous(Scenery rock) =>
+        OpponentAi.Guarded(dangers, rock) || NoLossNear(rock) || ai.RaiderOver(rock.Position) != null;
 
     private bool NoLossNear(Scenery rock) => NearMinerLoss(rock.Position, lossClock) || CutOff(rock);
 

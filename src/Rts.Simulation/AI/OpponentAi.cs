@@ -335,6 +335,8 @@ public sealed partial class OpponentAi
 
         v.MineFirst = Placement.VeinMineWanted(sim, v);
         Production.HoldBackForMiner(sim, v);
+        SpotRaiders(sim, v);
+        RunFromRaiders(sim, v);
         Miners.UseMiners(sim, v);
         Scouting.SecureGold(sim, v);
         Designs.Observe(sim, v);

@@ -21,7 +21,7 @@ public class RivalsGoldenTests
     // The state hashes after the runs. Change one only when a rival's rule or choice, or the hashed state, changes
     // on purpose, and say why.
     [Theory]
-    [InlineData("armies that meet", 2837230050u)]
+    [InlineData("armies that meet", 2814711676u)]
     [InlineData("a rival six short of its population cap", 829374996u)]
     [InlineData("unexplored ground just beyond the near reach", 2294301449u)]
     [InlineData("unexplored ground just within the near reach", 1563410807u)]
