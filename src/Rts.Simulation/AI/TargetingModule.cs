@@ -562,14 +562,16 @@ internal sealed partial class TargetingModule
 
     /// <summary>
     /// Pulls the badly damaged units of the wave's front line back behind the fighters (or to a repair unit that
-    /// follows the wave) while the commander pulls back damaged units; returns the ids not to be sent into the fight
-    /// now.
+    /// follows the wave) while the commander pulls back damaged units and something round the focus fires back;
+    /// returns the ids not to be sent into the fight now.
     /// </summary>
     internal HashSet<int> PullBackDamaged(GameSimulation sim, View v, IReadOnlyList<Unit> units, Entity focus)
     {
         HashSet<int> held = heldScratch;
         held.Clear();
-        if (!ai.RetreatsDamaged)
+        // Nothing in sight round the focus fires back (a factory, a command post, walls, an unarmed worker): a unit
+        // held back from it would stand idle for good where nobody mends it, and the target falls faster to all.
+        if (!ai.RetreatsDamaged || !FiresBack(v, focus))
         {
             pulledBack.Clear();
             return held;
@@ -647,6 +649,24 @@ internal sealed partial class TargetingModule
         }
 
         return held;
+    }
+
+    // Some enemy in sight within the engage radius of the focus, the focus included, is armed: a vehicle with a
+    // weapon or a finished building with one.
+    private static bool FiresBack(View v, Entity focus)
+    {
+        long reach = (long)EngageRadius * EngageRadius;
+        for (int i = 0; i < v.VisibleEnemies.Count; i++)
+        {
+            Entity e = v.VisibleEnemies[i];
+            if ((e is Unit { IsArmed: true } || e is Structure { IsComplete: true, Weapon: not null }) && !e.IsDestroyed &&
+                e.Position.DistanceSquaredTo(focus.Position) <= reach)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>
