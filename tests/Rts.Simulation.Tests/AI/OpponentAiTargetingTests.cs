@@ -425,6 +425,37 @@ public class OpponentAiTargetingTests
         }
     }
 
+    // A unit at 49 % in the front line facing an enemy tank, or a factory with a guard tower beside it, is pulled
+    // back; facing a factory that nothing in sight defends it fights on, and one pulled back earlier rejoins: nobody
+    // mends it out there, and held back it would stand idle for good while the factory falls slower.
+    [Theory]
+    [InlineData("tank", true)]
+    [InlineData("factory and tower", true)]
+    [InlineData("factory", false)]
+    public void DamagedUnitsArePulledBackOnlyFromTargetsThatFireBack(string facing, bool pulled)
+    {
+        GameSimulation sim = Field(out OpponentAi ai);
+        ai.RetreatsDamaged = true;
+        List<Unit> fighters = Tanks(sim, Rival, 2, 20, 20);
+        Unit damaged = Tank(sim, Rival, 21, 21);
+        Unit earlier = Tank(sim, Rival, 16, 20);
+        Entity focus = facing == "tank" ? Tank(sim, Enemy, 26, 20) : Place(sim, "factory", Enemy, 26, 19);
+        if (facing == "factory and tower")
+            Place(sim, "guard_tower", Enemy, 30, 24);
+        OpponentAi.View v = Ready(sim, ai);
+        damaged.Health = damaged.MaxHealth * 49 / 100;
+        earlier.Health = earlier.MaxHealth * 60 / 100;
+        List<Unit> wave = [.. fighters, damaged, earlier];
+        SendOut(ai, wave);
+        ai.Targeting.Seed(pulled: [earlier.Id]);
+
+        HashSet<int> held = ai.Targeting.PullBackDamaged(sim, v, wave, focus);
+
+        Assert.Equal(pulled, held.Contains(damaged.Id));
+        Assert.Equal(pulled, held.Contains(earlier.Id));
+        Assert.Equal(pulled, ai.Targeting.PulledBack.Contains(earlier.Id));
+    }
+
     // A pulled-back unit is left where it is while it moves to within three tiles of the rear point, or stands idle
     // within four tiles of it; otherwise it is sent back again.
     [Theory]
