@@ -435,8 +435,8 @@ internal sealed partial class ArmyModule
         return true;
     }
 
-    // The fewest units a wave that did not go all in stays out with.
-    private int SmallestWave => Math.Max(2, ai.WaveSize / 3);
+    /// <summary>The fewest units a wave that did not go all in stays out with.</summary>
+    internal int SmallestWave => Math.Max(2, ai.WaveSize / 3);
 
     // The wave is down to a lone unit, or to fewer than the fewest a wave stays out with after losing a third of
     // its strength or more. A turtle's wave of fifteen stays out with five: one that left with five or six, as an

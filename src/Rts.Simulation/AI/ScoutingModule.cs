@@ -176,12 +176,15 @@ internal sealed partial class ScoutingModule
     /// While no enemy command post or factory is known and no wave is out, sends the fastest free army unit towards
     /// where the enemy most likely is, unless the last one sent is still on its way. Known walls, towers or pumps
     /// alone do not stop the search: an enemy keeps the match going while its command post or a factory stands.
+    /// Once the last enemy's tower is known, a searcher lost is followed by as many of the fastest free units as a
+    /// wave stays out with at the fewest; an army smaller than that waits for the army unit a factory is building.
     /// </summary>
     internal void FindEnemy(GameSimulation sim, View v)
     {
         if (v.KnowsEnemyStanding() || ai.Army.Attacking || StillOnItsWay(sim, enemyScoutId))
             return;
-        Unit? pick = null;
+        List<(long Key, Unit Unit)> order = ai.SortScratch;
+        order.Clear();
         for (int i = 0; i < v.Army.Count; i++)
         {
             Unit u = v.Army[i];
@@ -191,16 +194,83 @@ internal sealed partial class ScoutingModule
                 continue;
             }
 
-            if (OpponentAi.IsFaster(u, pick))
-                pick = u;
+            order.Add((u.Stats.SpeedSubunitsPerTick, u));
         }
 
-        if (pick == null)
+        if (order.Count == 0)
             return;
+        // A lone searcher crosses the ground between the bases where slimes and towers wait, and the next one sent
+        // the same way dies the same way: a rival whose search took every unit it built, one by one, fielded no army
+        // for half an hour and never found the command post behind the towers that killed them. So once the last
+        // enemy's tower is known, a searcher lost is followed by a party, and an army too small for one waits for the
+        // unit a factory is building; an army busy elsewhere, or one that gets no unit, searches with what it has.
+        // While no enemy gun is known, or other enemies are about for the next searcher to find, one searcher at a
+        // time goes on looking.
+        int party = 1;
+        if (SearcherLost(sim) && KnowsEnemyGun(v) && OneEnemyLeft(sim))
+        {
+            party = ai.Army.SmallestWave;
+            if (order.Count < party && v.Army.Count < party && ArmyUnitOnItsWay(v))
+                return;
+        }
+
+        order.Sort(OpponentAi.KeyDescendingThenId);
+        int sending = Math.Min(party, order.Count);
+        Unit pick = order[0].Unit;
+        var ids = new int[sending];
+        for (int i = 0; i < sending; i++)
+        {
+            ids[i] = order[i].Unit.Id;
+            ai.MarkOrdered(ids[i]);
+        }
+
         enemyScoutId = pick.Id;
-        ai.Issue(sim, new MoveUnitsCommand { UnitIds = [pick.Id], Target = ai.Targeting.SearchTarget(sim, v, pick.Position, pick) });
-        ai.MarkOrdered(pick.Id);
+        ai.Issue(sim, new MoveUnitsCommand { UnitIds = ids, Target = ai.Targeting.SearchTarget(sim, v, pick.Position, pick) });
     }
+
+    // Of the other players, exactly one is still in the match.
+    private bool OneEnemyLeft(GameSimulation sim)
+    {
+        int left = 0;
+        for (int p = 0; p < sim.PlayerCount; p++)
+        {
+            if (p != ai.Player && sim.Players[p].IsInGame)
+                left++;
+        }
+
+        return left == 1;
+    }
+
+    // Some known enemy building is finished and armed.
+    private static bool KnowsEnemyGun(View v)
+    {
+        for (int i = 0; i < v.KnownEnemyStructures.Count; i++)
+        {
+            if (v.KnownEnemyStructures[i] is { IsComplete: true, Weapon: not null })
+                return true;
+        }
+
+        return false;
+    }
+
+    // Some factory is building an army unit it has been paid for.
+    private static bool ArmyUnitOnItsWay(View v)
+    {
+        for (int f = 0; f < v.Factories.Count; f++)
+        {
+            List<ProductionItem> items = v.Factories[f].Production!.Items;
+            for (int i = 0; i < items.Count; i++)
+            {
+                if (items[i].Paid && !items[i].IsRefit && items[i].Design.ToolRefs.Count == 0)
+                    return true;
+            }
+        }
+
+        return false;
+    }
+
+    // The unit last sent to find the enemy is dead.
+    private bool SearcherLost(GameSimulation sim) => enemyScoutId != 0 && !sim.Entities.TryGet(enemyScoutId, out _);
 
     // The unit named is alive and still has orders: the trip it was sent on is not over.
     private static bool StillOnItsWay(GameSimulation sim, int unitId) =>

@@ -1,4 +1,5 @@
 using Rts.Simulation.AI;
+using Rts.Simulation.Economy;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Orders;
 using Rts.Simulation.Tests.TestSupport;
@@ -246,5 +247,57 @@ public class OpponentAiScoutingTests
         ai.Scouting.FindEnemy(sim, v);
 
         Assert.Equal(searches, Pending<MoveUnitsCommand>(sim).Count == 1);
+    }
+
+    // A turtle's fewest units a wave stays out with are three (a wave of ten). Once the last enemy's tower is known,
+    // a searcher that was killed is followed by a party of three, the fastest free units. An army of fewer waits for
+    // the army unit a factory is building, and goes with what it has when none is being built or when part of it is
+    // busy (here a gold scout). A searcher still alive that has stopped is followed by one unit, and so is one killed
+    // while nothing of the enemy that shoots is known, or while a second enemy is about.
+    [Theory]
+    [InlineData("none", 4, false, false, "guard_tower", 2, "scout")]
+    [InlineData("alive", 4, true, false, "guard_tower", 2, "scout")]
+    [InlineData("dead", 4, true, false, "guard_tower", 2, "scout,tank0,tank1")]
+    [InlineData("dead", 4, true, false, "guard_tower", 3, "scout")]
+    [InlineData("dead", 4, true, false, "solar_panel", 2, "scout")]
+    [InlineData("dead", 4, true, false, "", 2, "scout")]
+    [InlineData("dead", 2, true, false, "guard_tower", 2, "")]
+    [InlineData("dead", 2, false, false, "guard_tower", 2, "scout,tank0")]
+    [InlineData("dead", 2, true, true, "guard_tower", 2, "scout,tank0")]
+    public void OnceTheLastEnemysTowerIsKnownASearcherLostIsFollowedByAParty(string last, int free, bool building,
+        bool goldScout, string known, int players, string sent)
+    {
+        GameSimulation sim = Field(out OpponentAi ai, AiDifficulty.Normal, AiPersonality.Turtle, players: players);
+        sim.Players[Rival].SeesAll = false;
+        Structure factory = Place(sim, "factory", Rival, 12, 4);
+        if (building)
+            factory.Production!.Items.Add(new ProductionItem(sim.Data.Templates.Get("tpl_scout")) { Paid = true });
+        Structure? seen = known.Length > 0 ? Place(sim, known, Enemy, 40, 40) : null;
+        Unit scout = Spawn(sim, "tpl_scout", Rival, 10, 8);
+        List<Unit> tanks = Tanks(sim, Rival, free - 1, 6, 8);
+        Unit searcher = Spawn(sim, "tpl_scout", Rival, 30, 30);
+        Unit gold = Spawn(sim, "tpl_scout", Rival, 6, 12);
+        Ready(sim, ai);
+        Assert.Equal(3, ai.Army.SmallestWave);
+        ai.Scouting.SetScouts(gold: gold.Id, enemy: last == "none" ? 0 : searcher.Id);
+        if (seen != null)
+            ai.RememberStructure(seen.Id);
+        if (!goldScout)
+            sim.DestroyEntity(gold);
+        if (last == "dead")
+            sim.DestroyEntity(searcher);
+        Settle(sim);
+        OpponentAi.View v = Look(sim, ai);
+        Assert.Equal(seen != null, seen != null && v.KnownEnemyStructures.Contains(seen));
+
+        ai.Scouting.FindEnemy(sim, v);
+
+        var names = new Dictionary<int, string> { [scout.Id] = "scout" };
+        for (int i = 0; i < tanks.Count; i++)
+            names[tanks[i].Id] = "tank" + i;
+        MoveUnitsCommand? go = Pending<MoveUnitsCommand>(sim).SingleOrDefault();
+        Assert.Equal(sent, go == null ? "" : string.Join(",", go.UnitIds!.Select(id => names[id])));
+        if (go != null)
+            Assert.Equal((scout.Id, ai.Targeting.SearchTarget(sim, v, scout.Position, scout)), (ai.Scouting.EnemyScoutId, go.Target));
     }
 }

@@ -20,13 +20,13 @@ internal static class AiArmyTestWorld
     public const int Enemy = 0;
 
     /// <summary>
-    /// A blank map of the size with the rival's command post at tile (4, 4); the rival's rally point is set as its
+    /// A blank map of the size for the players with the rival's command post at tile (4, 4); the rival's rally point is set as its
     /// first think would set it. Units and buildings are added by the test, which then calls <see cref="Ready"/>.
     /// </summary>
     public static GameSimulation Field(out OpponentAi ai, AiDifficulty difficulty = AiDifficulty.Hard,
-        AiPersonality personality = AiPersonality.Balanced, int size = 48)
+        AiPersonality personality = AiPersonality.Balanced, int size = 48, int players = 2)
     {
-        GameSimulation sim = Blank(size);
+        GameSimulation sim = Blank(size, players);
         Place(sim, "command_center", Rival, 4, 4);
         ai = new OpponentAi(Rival, difficulty);
         ai.SetPersonality(personality);
