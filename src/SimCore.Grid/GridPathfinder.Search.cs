@@ -376,7 +376,7 @@ public sealed partial class GridPathfinder
     // expanded tiles; it is written back to front into the end of that many slots, and the index of its first
     // tile is returned. The search has just read and written every record the walk reads, so they are at hand,
     // and the speeds are taken from them: the straightening would otherwise fetch each from the layer's speed
-    // array, which the search never touched.
+    // array, which the search never touched. The rectangle round the chain is kept on the way.
     private int BuildChain(PathLayerCache.Tile[] tileArray, int start, int found, int expanded)
     {
         if (chain.Length < expanded)
@@ -393,18 +393,41 @@ public sealed partial class GridPathfinder
         int packed = (found % w) | ((found / w) << 16);
         int n = found;
         int i = expanded;
+        int minX = int.MaxValue;
+        int minY = int.MaxValue;
+        int maxX = 0;
+        int maxY = 0;
         while (true)
         {
             uint meta = Unsafe.Add(ref tiles, n).Meta;
             Unsafe.Add(ref slots, --i) = packed;
             Unsafe.Add(ref speeds, i) = (byte)(meta >> PathLayerCache.SpeedShift);
+            int x = packed & 0xFFFF;
+            int y = (int)((uint)packed >> 16);
+            minX = x < minX ? x : minX;
+            maxX = x > maxX ? x : maxX;
+            minY = y < minY ? y : minY;
+            maxY = y > maxY ? y : maxY;
             if (n == start)
+            {
+                chainMinX = minX;
+                chainMinY = minY;
+                chainMaxX = maxX;
+                chainMaxY = maxY;
                 return i;
+            }
+
             int k = (int)(meta >> DirectionShift) & 7;
             n -= offsets[k];
             packed -= PackedSteps[k];
         }
     }
+
+    // The rectangle round the tiles of the last chain built.
+    private int chainMinX;
+    private int chainMinY;
+    private int chainMaxX;
+    private int chainMaxY;
 
     // The steps of the 8 directions in packed coordinates (x + 65536 y), held once as RelSteps is.
     private static readonly int[] PackedSteps = { 1, -1, 1 << 16, -(1 << 16), (1 << 16) + 1, -(1 << 16) + 1, (1 << 16) - 1, -(1 << 16) - 1 };

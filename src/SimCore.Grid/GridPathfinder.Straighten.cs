@@ -39,7 +39,7 @@ public sealed partial class GridPathfinder
         where THeights : struct, ITileHeights
     {
         var records = cache.Tiles;
-        if (!heights.Vary && ClearAcross(first, last, cache))
+        if (!heights.Vary && ClearAcross(first, cache))
         {
             int end = 0;
             AppendWaypoint(ref end, Unpack(chain[last]).Center);
@@ -189,30 +189,13 @@ public sealed partial class GridPathfinder
     // the start, every line the straightening could draw from the start passes: each stays inside the rectangle
     // spanned by its ends, and no tile there is slower than a tile of the chain. The whole chain then becomes one
     // waypoint at its end, as following it tile by tile would find. On level ground only: where heights vary
-    // the shortcuts are bounded by them too.
-    private bool ClearAcross(int first, int last, PathLayerCache cache)
+    // the shortcuts are bounded by them too. The rectangle was kept while the chain was built.
+    private bool ClearAcross(int first, PathLayerCache cache)
     {
         if (cache.OneSpeed == 0)
             return false;
-        ref int tiles = ref MemoryMarshal.GetArrayDataReference(chain);
-        int packed = Unsafe.Add(ref tiles, first);
-        int x0 = packed & 0xFFFF;
-        int y0 = (int)((uint)packed >> 16);
-        int x1 = x0;
-        int y1 = y0;
-        for (int i = first + 1; i <= last; i++)
-        {
-            packed = Unsafe.Add(ref tiles, i);
-            int x = packed & 0xFFFF;
-            int y = (int)((uint)packed >> 16);
-            x0 = x < x0 ? x : x0;
-            x1 = x > x1 ? x : x1;
-            y0 = y < y0 ? y : y0;
-            y1 = y > y1 ? y : y1;
-        }
-
-        var start = Unpack(Unsafe.Add(ref tiles, first));
-        return OpenRectangle(cache, x0, y0, x1, y1, start.Y * width + start.X);
+        var start = Unpack(chain[first]);
+        return OpenRectangle(cache, chainMinX, chainMinY, chainMaxX, chainMaxY, start.Y * width + start.X);
     }
 
     // Whether no tile of the rectangle but the one given (a mover's own, or a chain's start) is slower than the
