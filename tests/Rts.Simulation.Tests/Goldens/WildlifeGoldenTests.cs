@@ -10,7 +10,7 @@ namespace Rts.Simulation.Tests.Goldens;
 /// <summary>
 /// Wildlife staged where its rules bite: slimes whose tally of fire damage sits right on, or a point short of, what
 /// provokes their shields, flamers burning shielded slimes until the shields rise and fade again, a broken pool whose
-/// worm plants a young pool, skitters fleeing from buggies, frightened skitters whose flights and frights turn on the
+/// worm plants a young pool, pools hit down to the very share of their health below which a worm is freed, skitters fleeing from buggies, frightened skitters whose flights and frights turn on the
 /// very distances of their rules, menders walking to just within and just beyond the distance they keep to, raiders
 /// at and a step beyond stealing reach of a store, and waves drawn by stores of gold either side of a further slime.
 /// The state after each run is pinned.
@@ -30,6 +30,7 @@ public class WildlifeGoldenTests
     [InlineData("a shield tally a point short of the thermal share", 1150109659u)]
     [InlineData("flamers on shielded slimes", 920894187u)]
     [InlineData("a broken pool breeds", 2160724495u)]
+    [InlineData("pools at the share that frees a worm", 928294095u)]
     [InlineData("skitters flee from buggies", 2305514956u)]
     [InlineData("flights at the keep distance", 2576040735u)]
     [InlineData("frights at the edge of the search", 3319489545u)]
@@ -47,6 +48,7 @@ public class WildlifeGoldenTests
             "a shield tally a point short of the thermal share" => TallyOnThreshold(154_639, 61_854),
             "flamers on shielded slimes" => FlamersOnShields(),
             "a broken pool breeds" => PoolBreeds(),
+            "pools at the share that frees a worm" => PoolsAtTheWormsShare(),
             "skitters flee from buggies" => Skitters(SkitterShift),
             "flights at the keep distance" => FlightsAtTheKeepDistance(),
             "frights at the edge of the search" => FrightsAtTheEdgeOfTheSearch(),
@@ -121,6 +123,30 @@ public class WildlifeGoldenTests
         GoldenEvents run = GoldenEvents.Run(sim, 200, (s, _, r) =>
             r.SawIf(s.Entities.All.OfType<Scenery>().Any(p => p.YoungUntilTick > 0), "a young pool"));
         run.AssertSaw("a young pool");
+        return sim;
+    }
+
+    // Two pools of 800 health hit down to 272 and 271: a pool below 34 % of its health frees its worm, so only the
+    // second does.
+    private static GameSimulation PoolsAtTheWormsShare()
+    {
+        GameSimulation sim = Grass(40);
+        int[] left = [272, 271];
+        var pools = new List<Scenery>();
+        for (int k = 0; k < left.Length; k++)
+        {
+            Assert.True(sim.TryPlaceScenery(sim.Data.Scenery.Get("ooze_pool"), new TileCoord(10, 10 + k * 18), out Scenery? pool, out string? error), error);
+            Assert.Equal(800, pool.MaxHealth);
+            pools.Add(pool);
+        }
+
+        Spawn(sim, "tpl_builder", 0, 30, 20);
+        sim.CompleteSetup();
+        for (int k = 0; k < left.Length; k++)
+            sim.ApplyDamage(pools[k], 800 - left[k], 0);
+        Assert.Equal([272, 271], pools.Select(p => p.Health));
+        Assert.Equal([false, true], pools.Select(p => p.WormReleased));
+        GoldenEvents.Run(sim, 120);
         return sim;
     }
 
