@@ -10,7 +10,8 @@ namespace Rts.Simulation.Tests.Goldens;
 /// <summary>
 /// Wildlife staged where its rules bite: slimes whose tally of fire damage sits right on, or a point short of, what
 /// provokes their shields, flamers burning shielded slimes until the shields rise and fade again, a broken pool whose
-/// worm plants a young pool, pools hit down to the very share of their health below which a worm is freed, skitters fleeing from buggies, frightened skitters whose flights and frights turn on the
+/// worm plants a young pool, pools hit down to the very share of their health below which a worm is freed, worms
+/// freed with a buggy just within and just beyond the reach they run from and by the map's edge, skitters fleeing from buggies, frightened skitters whose flights and frights turn on the
 /// very distances of their rules, menders walking to just within and just beyond the distance they keep to, raiders
 /// at and a step beyond stealing reach of a store, and waves drawn by stores of gold either side of a further slime.
 /// The state after each run is pinned.
@@ -31,6 +32,7 @@ public class WildlifeGoldenTests
     [InlineData("flamers on shielded slimes", 920894187u)]
     [InlineData("a broken pool breeds", 2160724495u)]
     [InlineData("pools at the share that frees a worm", 928294095u)]
+    [InlineData("worms freed at an attacker's reach and the map's edge", 2070423752u)]
     [InlineData("skitters flee from buggies", 2305514956u)]
     [InlineData("flights at the keep distance", 2576040735u)]
     [InlineData("frights at the edge of the search", 3319489545u)]
@@ -49,6 +51,7 @@ public class WildlifeGoldenTests
             "flamers on shielded slimes" => FlamersOnShields(),
             "a broken pool breeds" => PoolBreeds(),
             "pools at the share that frees a worm" => PoolsAtTheWormsShare(),
+            "worms freed at an attacker's reach and the map's edge" => WormsAtTheirReaches(),
             "skitters flee from buggies" => Skitters(SkitterShift),
             "flights at the keep distance" => FlightsAtTheKeepDistance(),
             "frights at the edge of the search" => FrightsAtTheEdgeOfTheSearch(),
@@ -147,6 +150,38 @@ public class WildlifeGoldenTests
         Assert.Equal([272, 271], pools.Select(p => p.Health));
         Assert.Equal([false, true], pools.Select(p => p.WormReleased));
         GoldenEvents.Run(sim, 120);
+        return sim;
+    }
+
+    // Three pools broken at once, each with a buggy due east of it: 3,839 and 3,840 subunits away, where a worm runs
+    // from an armed unit nearer than 3,840 and otherwise sets off any way at all; and 2,048 away from a pool by the
+    // west edge, whose worm heads west to a spot kept 512 inside the map.
+    private static GameSimulation WormsAtTheirReaches()
+    {
+        GameSimulation sim = Grass(64);
+        (TileCoord At, int Gap)[] setups = [(new TileCoord(10, 8), 3839), (new TileCoord(10, 52), 3840), (new TileCoord(4, 30), 2048)];
+        var pools = new List<Scenery>();
+        foreach ((TileCoord at, int gap) in setups)
+        {
+            Assert.True(sim.TryPlaceScenery(sim.Data.Scenery.Get("ooze_pool"), at, out Scenery? pool, out string? error), error);
+            pools.Add(pool);
+            Spawn(sim, sim.Data.Templates.Get("tpl_scout"), 0, new WorldPos(pool.Position.X + gap, pool.Position.Y), 270);
+        }
+
+        sim.CompleteSetup();
+        foreach (Scenery pool in pools)
+            sim.ApplyDamage(pool, pool.Health - 100, 0);
+        // The worms join the world at the end of the tick.
+        GoldenEvents.Run(sim, 1);
+        Unit[] worms = [.. pools.Select(p => Units(sim).Where(u => u.Wild.Breeding).MinBy(u => u.Position.DistanceSquaredTo(p.Position))!)];
+        Assert.Equal(3, worms.Distinct().Count());
+        Assert.Equal(pools[0].Position.Y, worms[0].Wild.BreedAt.Y);
+        Assert.True(worms[0].Wild.BreedAt.X < pools[0].Position.X);
+        Assert.NotEqual(pools[1].Position.Y, worms[1].Wild.BreedAt.Y);
+        Assert.Equal(new WorldPos(512, pools[2].Position.Y), worms[2].Wild.BreedAt);
+        GoldenEvents run = GoldenEvents.Run(sim, 200, (s, _, r) =>
+            r.SawIf(s.Entities.All.OfType<Scenery>().Count(p => p.YoungUntilTick > 0) == 3, "three young pools"));
+        run.AssertSaw("three young pools");
         return sim;
     }
 
