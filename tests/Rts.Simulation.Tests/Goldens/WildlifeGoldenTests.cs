@@ -13,7 +13,8 @@ namespace Rts.Simulation.Tests.Goldens;
 /// worm plants a young pool, pools hit down to the very share of their health below which a worm is freed, worms
 /// freed with a buggy just within and just beyond the reach they run from and by the map's edge, skitters fleeing from buggies, frightened skitters whose flights and frights turn on the
 /// very distances of their rules, menders walking to just within and just beyond the distance they keep to, raiders
-/// at and a step beyond stealing reach of a store, and waves drawn by stores of gold either side of a further slime.
+/// at and a step beyond stealing reach of a store, waves drawn by stores of gold either side of a further slime, a
+/// wave that meets the cap on slimes, and a pool destroyed by a player, which raises the slimes' threat.
 /// The state after each run is pinned.
 /// </summary>
 public class WildlifeGoldenTests
@@ -41,6 +42,9 @@ public class WildlifeGoldenTests
     [InlineData("a raider at the store's reach", 23535743u)]
     [InlineData("a wave drawn by gold", 3843065878u)]
     [InlineData("a wave drawn by a point less gold", 3920823242u)]
+    [InlineData("a wave against the cap on slimes", 3346427544u)]
+    [InlineData("waves drawn by a hoard of gold", 123989320u)]
+    [InlineData("a pool destroyed by a player", 1036169219u)]
     public void AStagedWildlifeScenarioEndsInItsPinnedState(string staging, uint golden)
     {
         GameSimulation sim = staging switch
@@ -59,6 +63,9 @@ public class WildlifeGoldenTests
             "a raider at the store's edge" => RaiderAtStore(321),
             "a raider at the store's reach" => RaiderAtStore(320),
             "a wave drawn by a point less gold" => WaveDrawnByGold(519),
+            "a wave against the cap on slimes" => WaveAgainstTheCap(),
+            "waves drawn by a hoard of gold" => WavesDrawnByAHoard(),
+            "a pool destroyed by a player" => PoolDestroyed(),
             _ => WaveDrawnByGold(520),
         };
 
@@ -372,6 +379,64 @@ public class WildlifeGoldenTests
         sim.CompleteSetup();
         GoldenEvents run = GoldenEvents.Run(sim, 120);
         run.AssertRaised(SimEventType.SlimeWave);
+        return sim;
+    }
+
+    // The wave of five that 520 gold draw, with 77 slimes already about: only 80 slimes live at once, so three come.
+    private static GameSimulation WaveAgainstTheCap()
+    {
+        GameSimulation sim = Grass(40, gold: 520);
+        Place(sim, "command_center", 0, 8, 8);
+        for (int k = 0; k < 77; k++)
+            Creature(sim, "slime", 26 + k % 11, 26 + k / 11);
+        sim.SlimeWaves.Enabled = true;
+        sim.SlimeWaves.Configure(firstWaveSeconds: 2, waveIntervalSeconds: 60, waveSizePercent: 100, slimesPerSite: 0);
+        sim.CompleteSetup();
+        int raiders = 0;
+        GoldenEvents run = GoldenEvents.Run(sim, 60, (_, events, _) =>
+        {
+            foreach (SimEvent e in events)
+            {
+                if (e.Type == SimEventType.SlimeWave)
+                    raiders += e.Value;
+            }
+        });
+        run.AssertRaised(SimEventType.SlimeWave);
+        Assert.Equal(3, raiders);
+        return sim;
+    }
+
+    // 2,000 gold would draw 34 slimes, but gold alone draws no more than 24: the first wave, half, is 12, the next 24.
+    private static GameSimulation WavesDrawnByAHoard()
+    {
+        GameSimulation sim = Grass(40, gold: 2000);
+        Place(sim, "command_center", 0, 8, 8);
+        sim.SlimeWaves.Enabled = true;
+        sim.SlimeWaves.Configure(firstWaveSeconds: 2, waveIntervalSeconds: 6, waveSizePercent: 100, slimesPerSite: 0);
+        sim.CompleteSetup();
+        var waves = new List<int>();
+        GoldenEvents.Run(sim, 100, (_, events, _) =>
+        {
+            foreach (SimEvent e in events)
+            {
+                if (e.Type == SimEventType.SlimeWave)
+                    waves.Add(e.Value);
+            }
+        });
+        Assert.Equal([12, 24], waves);
+        return sim;
+    }
+
+    // A player's builder destroys a pool, which adds ten to the slimes' threat.
+    private static GameSimulation PoolDestroyed()
+    {
+        GameSimulation sim = Grass(Size);
+        Assert.True(sim.TryPlaceScenery(sim.Data.Scenery.Get("ooze_pool"), new TileCoord(12, 12), out Scenery? pool, out string? error), error);
+        Spawn(sim, "tpl_builder", 0, 3, 3);
+        sim.CompleteSetup();
+        sim.ApplyDamage(pool, pool.Health, 0);
+        Assert.True(pool.IsDestroyed);
+        GoldenEvents.Run(sim, 20);
         return sim;
     }
 
