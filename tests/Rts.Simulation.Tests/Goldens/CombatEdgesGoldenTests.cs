@@ -18,7 +18,8 @@ namespace Rts.Simulation.Tests.Goldens;
 /// and a buggy caught on water they cannot cross, driving off it; flamers that fire first just below and just at
 /// the heat where they stop being cold; one ground fire more than burn at once; and guard towers at a quarter of
 /// their health and a point under; and tanks whose shots pass a wall's corner so closely that only where the
-/// points a shot is tested at fall decides whether the wall is in the way. The state after each run is pinned.
+/// points a shot is tested at fall decides whether the wall is in the way; and a tank whose rockets reach ten tiles,
+/// the most a medium-range design reaches, closing in on a buggy. The state after each run is pinned.
 /// </summary>
 public class CombatEdgesGoldenTests
 {
@@ -39,6 +40,7 @@ public class CombatEdgesGoldenTests
     [InlineData("heavy rotary guns at buggies kept whole", 729146195u)]
     [InlineData("towers at a quarter of their health", 1683498448u)]
     [InlineData("tanks past a wall's corner", 2287873968u)]
+    [InlineData("a heavy rocket tank with a buggy eleven tiles off", 2906302807u)]
     public void AStagedFightOrDriveEndsInItsPinnedState(string staging, uint golden)
     {
         GameSimulation sim = staging switch
@@ -54,6 +56,7 @@ public class CombatEdgesGoldenTests
             "heavy rotary guns at buggies kept whole" => RotaryGunsAtWholeBuggies(),
             "towers at a quarter of their health" => TowersAtAQuarter(),
             "tanks past a wall's corner" => PastAWallsCorner(),
+            "a heavy rocket tank with a buggy eleven tiles off" => RocketTankClosingIn(),
             _ => CaughtOnWater(),
         };
 
@@ -329,6 +332,21 @@ public class CombatEdgesGoldenTests
         run.AssertSaw("clear tank 0 aims at the other", "clear tank 1 aims at the other");
         Assert.DoesNotContain("blocked tank", run.ToString());
         GoldenEvents.Run(sim, 120);
+        return sim;
+    }
+
+    // An idle giant with heavy rockets, which reach 10 tiles, and a stunned enemy buggy 11 tiles east in its owner's
+    // sight: a design reaching no more than 10 tiles is of medium range and closes in on an enemy within two tiles
+    // beyond its reach, where a long-range one would only keep clear of enemies nearer than half its reach.
+    private static GameSimulation RocketTankClosingIn()
+    {
+        GameSimulation sim = Grass(Size);
+        Unit tank = Spawn(sim, Design(sim, "hull_goliath", "drive_tracks", "wpn_rocket_heavy"), 0, new TileCoord(4, 12).Center, 90);
+        Spawn(sim, sim.Data.Templates.Get("tpl_scout"), 1, new WorldPos(tank.Position.X + 2816, tank.Position.Y), 270).Conditions.StunTicks = 1000;
+        sim.Players[0].SeesAll = true;
+        sim.CompleteSetup();
+        GoldenEvents run = GoldenEvents.Run(sim, 80, (_, _, r) => r.SawIf(tank.Orders.Count > 0 && tank.Orders[0].Type == OrderType.Attack, "closing in"));
+        run.AssertSaw("closing in");
         return sim;
     }
 }

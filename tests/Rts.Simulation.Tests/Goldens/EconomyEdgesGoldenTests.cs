@@ -7,9 +7,11 @@ namespace Rts.Simulation.Tests.Goldens;
 
 /// <summary>
 /// The economy staged at the very edges of its reaches: units sent to be refitted that stand just within, or a
-/// subunit beyond, the reach at which a factory takes them in; a guard tower silent while it changes its rounds,
+/// subunit beyond, the reach at which a factory takes them in; damaged buggies parked just within and a subunit beyond
+/// the reach a factory mends in; a guard tower silent while it changes its rounds,
 /// with an enemy in reach; a lab part of the way through a topic at a speed where a point more or less of the
-/// research time shows; and a factory asked for more buggies than its queue holds. The state after each run is pinned.
+/// research time shows; a factory asked for more buggies than its queue holds; and a transport that stands idle from a tick that is
+/// not one of the rounds on which idle transports are sent to mines. The state after each run is pinned.
 /// </summary>
 public class EconomyEdgesGoldenTests
 {
@@ -18,15 +20,19 @@ public class EconomyEdgesGoldenTests
     [Theory]
     [InlineData("refits at the dock's reach", 369998795u)]
     [InlineData("a tower changing its rounds", 3206074611u)]
+    [InlineData("damaged buggies at a factory's mending reach", 3619712887u)]
     [InlineData("a lab halfway through a topic", 4055192224u)]
     [InlineData("a factory asked for six buggies", 794916012u)]
+    [InlineData("a transport idle off the round", 2782243351u)]
     public void AStagedEconomyScenarioEndsInItsPinnedState(string staging, uint golden)
     {
         GameSimulation sim = staging switch
         {
             "a tower changing its rounds" => TowerChangingRounds(),
+            "damaged buggies at a factory's mending reach" => BuggiesAtTheMendingReach(),
             "a lab halfway through a topic" => LabHalfway(),
             "a factory asked for six buggies" => SixBuggies(),
+            "a transport idle off the round" => TransportIdleOffTheRound(),
             _ => RefitsAtTheDock(),
         };
 
@@ -68,6 +74,29 @@ public class EconomyEdgesGoldenTests
         run.AssertSaw("taken in at 384", "drives in from 385");
         Assert.Equal(0, run.Count(SimEventType.CommandRejected));
         GoldenEvents.Run(sim, 200);
+        return sim;
+    }
+
+    // Two powered factories, each with a damaged buggy parked below it, 384 and 385 subunits from its footprint: a
+    // factory mends what stands within 384 of it, so only the first is mended.
+    private static GameSimulation BuggiesAtTheMendingReach()
+    {
+        GameSimulation sim = Grass(40);
+        Place(sim, "command_center", 0, 30, 30);
+        int[] gaps = [384, 385];
+        var buggies = new List<Unit>();
+        for (int k = 0; k < gaps.Length; k++)
+        {
+            Structure factory = Place(sim, "factory", 0, 8 + k * 16, 10);
+            Unit buggy = Spawn(sim, sim.Data.Templates.Get("tpl_scout"), 0, new WorldPos(factory.Origin.X * 256 + 384, factory.Origin.Y * 256 - gaps[k]));
+            buggy.Health = buggy.MaxHealth - 20;
+            buggies.Add(buggy);
+        }
+
+        sim.CompleteSetup();
+        GoldenEvents.Run(sim, 30);
+        Assert.True(buggies[0].Health > buggies[0].MaxHealth - 20);
+        Assert.Equal(buggies[1].MaxHealth - 20, buggies[1].Health);
         return sim;
     }
 
@@ -131,6 +160,29 @@ public class EconomyEdgesGoldenTests
         Assert.Equal(0, run.Count(SimEventType.CommandRejected));
         Assert.Equal(5, factory.Production!.Items.Count);
         GoldenEvents.Run(sim, 60);
+        return sim;
+    }
+
+    // A transport appears beside a mine on the fourth tick; idle transports are sent to mines every tenth tick, so it
+    // is given its way on tick 10 and is seen with it once that tick is over, at 11.
+    private static GameSimulation TransportIdleOffTheRound()
+    {
+        GameSimulation sim = Grass(24);
+        Place(sim, "command_center", 0, 2, 2);
+        Place(sim, "solar_panel", 0, 2, 8);
+        Assert.True(sim.TryPlaceScenery(sim.Data.Scenery.Get("mineral_vein"), new TileCoord(14, 5), out _, out string? error), error);
+        Structure mine = Place(sim, "mineral_mine", 0, 14, 5);
+        sim.CompleteSetup();
+        GoldenEvents.Run(sim, 3 - sim.CurrentTick);
+        Unit transport = Spawn(sim, "tpl_transport", 0, 8, 12);
+        int setOff = -1;
+        GoldenEvents.Run(sim, 40, (s, _, _) =>
+        {
+            if (setOff < 0 && transport.Orders.Count > 0)
+                setOff = s.CurrentTick;
+        });
+        Assert.Equal(11, setOff);
+        Assert.Equal(mine.Id, transport.Orders[0].TargetId);
         return sim;
     }
 }

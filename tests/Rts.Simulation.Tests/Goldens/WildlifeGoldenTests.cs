@@ -1,3 +1,4 @@
+using Rts.Simulation.Core;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Map;
 using Rts.Simulation.Orders;
@@ -14,7 +15,7 @@ namespace Rts.Simulation.Tests.Goldens;
 /// freed with a buggy just within and just beyond the reach they run from and by the map's edge, skitters fleeing from buggies, frightened skitters whose flights and frights turn on the
 /// very distances of their rules, menders walking to just within and just beyond the distance they keep to, raiders
 /// at and a step beyond stealing reach of a store, waves drawn by stores of gold either side of a further slime, a
-/// wave that meets the cap on slimes, and a pool destroyed by a player, which raises the slimes' threat.
+/// wave that meets the cap on slimes, waves that come bigger by night, and a pool destroyed by a player, which raises the slimes' threat.
 /// The state after each run is pinned.
 /// </summary>
 public class WildlifeGoldenTests
@@ -44,6 +45,7 @@ public class WildlifeGoldenTests
     [InlineData("a wave drawn by a point less gold", 3920823242u)]
     [InlineData("a wave against the cap on slimes", 3346427544u)]
     [InlineData("waves drawn by a hoard of gold", 123989320u)]
+    [InlineData("waves by night", 1550526590u)]
     [InlineData("a pool destroyed by a player", 1036169219u)]
     public void AStagedWildlifeScenarioEndsInItsPinnedState(string staging, uint golden)
     {
@@ -65,6 +67,7 @@ public class WildlifeGoldenTests
             "a wave drawn by a point less gold" => WaveDrawnByGold(519),
             "a wave against the cap on slimes" => WaveAgainstTheCap(),
             "waves drawn by a hoard of gold" => WavesDrawnByAHoard(),
+            "waves by night" => WavesByNight(),
             "a pool destroyed by a player" => PoolDestroyed(),
             _ => WaveDrawnByGold(520),
         };
@@ -424,6 +427,38 @@ public class WildlifeGoldenTests
             }
         });
         Assert.Equal([12, 24], waves);
+        return sim;
+    }
+
+    // Waves by night, from a store of 520 gold, which draws ten slimes, at 550 % of their size: 55 slimes, and at night
+    // 130 % of that, 71; the first wave, halved, is 35. Its slimes are swept away before the second comes, so that the
+    // cap on slimes leaves it whole. At 131 % the second would be 72, at 129 % 70.
+    private static GameSimulation WavesByNight()
+    {
+        GameSimulation sim = Grass(40, gold: 520);
+        Place(sim, "command_center", 0, 8, 8);
+        sim.Hazards.Configure(sim, [PlanetHazard.NightCycle], 7, []);
+        sim.SlimeWaves.Enabled = true;
+        sim.SlimeWaves.Configure(firstWaveSeconds: 2, waveIntervalSeconds: 10, waveSizePercent: 550, slimesPerSite: 0);
+        sim.CompleteSetup();
+        // Well into the first night, which runs from tick 2,400 to 3,600.
+        sim.RestoreClock(2500);
+        var waves = new List<int>();
+        GoldenEvents.Run(sim, 130, (s, events, _) =>
+        {
+            foreach (SimEvent e in events)
+            {
+                if (e.Type != SimEventType.SlimeWave)
+                    continue;
+                waves.Add(e.Value);
+                if (waves.Count == 1)
+                {
+                    foreach (Unit slime in Units(s).Where(u => u.Wild.Raiding).ToList())
+                        s.ApplyDamage(slime, slime.Health, SimConstants.NeutralPlayer);
+                }
+            }
+        });
+        Assert.Equal([35, 71], waves);
         return sim;
     }
 
