@@ -417,6 +417,12 @@ public sealed class LeagueBenchmark : IBenchmark
                 + Reach(sim, unit, target)
             : string.Format(CultureInfo.InvariantCulture, "target {0}, order point {1} {2} away",
                 order.TargetId == 0 || order.Type == OrderType.BuildRoad ? "none" : "gone", order.Target, unit.Position.DistanceTo(order.Target));
+        if (order.Type == OrderType.BuildRoad && unit.Owner >= 0 && unit.Owner < sim.PlayerCount)
+        {
+            place += string.Format(CultureInfo.InvariantCulture, ", road {0}, work {1}, owner's mineral {2}",
+                unit.Work.RoadPaid ? "paid" : "unpaid", unit.Work.RoadWork, sim.Players[unit.Owner].Mineral);
+        }
+
         return place + string.Format(CultureInfo.InvariantCulture, ", {0} orders queued", unit.Orders.Count);
     }
 

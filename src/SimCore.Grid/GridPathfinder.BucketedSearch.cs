@@ -7,8 +7,9 @@ namespace SimCore.Grid;
 /// <summary>
 /// The search loop for uneven ground, where the open list grows to hundreds of entries whose F values crowd into a
 /// narrow band: there the open list is a ring of buckets, one per F value, each a short chain of entries, with a
-/// binary heap beside it for the rare entries whose F lies too far from the band. The same expansions in the same
-/// order as the packed loop: every pop takes the least key of both, and keys are unique.
+/// binary heap beside it for the rare entries whose F lies too far from the band. Each chain is kept in key order,
+/// so a pop reads only the first entry of the first bucket. The same expansions in the same order as the packed
+/// loop: every pop takes the least key of both, and keys are unique.
 /// </summary>
 public sealed partial class GridPathfinder
 {
@@ -155,9 +156,29 @@ public sealed partial class GridPathfinder
                 int b = f & BucketMask;
                 ref ulong word = ref Unsafe.Add(ref full, b >> 6);
                 ulong bit = 1UL << b;
-                Unsafe.Add(ref links, slot) = (word & bit) != 0 ? Unsafe.Add(ref heads, b) : -1;
-                word |= bit;
-                Unsafe.Add(ref heads, b) = slot;
+                ref int head = ref Unsafe.Add(ref heads, b);
+                if ((word & bit) == 0 || item.Key < Unsafe.Add(ref slots, head).Key)
+                {
+                    Unsafe.Add(ref links, slot) = (word & bit) != 0 ? head : -1;
+                    word |= bit;
+                    head = slot;
+                }
+                else
+                {
+                    // After every entry of the chain with a lower key: most new entries lie nearer the goal than
+                    // those of their bucket pushed before, so few are passed.
+                    int prev = head;
+                    int after = Unsafe.Add(ref links, prev);
+                    while (after >= 0 && Unsafe.Add(ref slots, after).Key < item.Key)
+                    {
+                        prev = after;
+                        after = Unsafe.Add(ref links, after);
+                    }
+
+                    Unsafe.Add(ref links, slot) = after;
+                    Unsafe.Add(ref links, prev) = slot;
+                }
+
                 bucketed++;
             }
 
@@ -183,22 +204,9 @@ public sealed partial class GridPathfinder
                     int b = (wi << 6) | BitOperations.TrailingZeroCount(bits);
                     lowF += (b - from) & BucketMask;
 
-                    // The least key of the bucket's chain.
-                    int first = Unsafe.Add(ref heads, b);
-                    int chosen = first;
-                    int before = -1;
-                    key = Unsafe.Add(ref slots, first).Key;
-                    for (int prev = first, s = Unsafe.Add(ref links, first); s >= 0; prev = s, s = Unsafe.Add(ref links, s))
-                    {
-                        ulong k2 = Unsafe.Add(ref slots, s).Key;
-                        if (k2 < key)
-                        {
-                            key = k2;
-                            chosen = s;
-                            before = prev;
-                        }
-                    }
-
+                    // The bucket's chain is kept in key order: its first entry has the least key.
+                    int chosen = Unsafe.Add(ref heads, b);
+                    key = Unsafe.Add(ref slots, chosen).Key;
                     if (used > 0 && items.Key < key)
                     {
                         key = items.Key;
@@ -208,9 +216,7 @@ public sealed partial class GridPathfinder
                     {
                         payload = Unsafe.Add(ref slots, chosen).Payload;
                         int after = Unsafe.Add(ref links, chosen);
-                        if (before >= 0)
-                            Unsafe.Add(ref links, before) = after;
-                        else if (after >= 0)
+                        if (after >= 0)
                             Unsafe.Add(ref heads, b) = after;
                         else
                             Unsafe.Add(ref full, b >> 6) &= ~(1UL << b);

@@ -371,37 +371,63 @@ public sealed partial class GridPathfinder
     }
 
     // The tile chain from the start of the last search to the found tile, as packed coordinates (and beside them
-    // the tile indices), following the direction each tile was reached by (kept in its meta word) back to the
+    // the tiles' speeds), following the direction each tile was reached by (kept in its meta word) back to the
     // start. Every tile of the chain was closed by the search, so the chain is no longer than the count of
     // expanded tiles; it is written back to front into the end of that many slots, and the index of its first
-    // tile is returned. The search has just read and written every record the walk reads, so they are at hand.
+    // tile is returned. The search has just read and written every record the walk reads, so they are at hand,
+    // and the speeds are taken from them: the straightening would otherwise fetch each from the layer's speed
+    // array, which the search never touched. The rectangle round the chain is kept on the way.
     private int BuildChain(PathLayerCache.Tile[] tileArray, int start, int found, int expanded)
     {
         if (chain.Length < expanded)
         {
             chain = new int[Math.Max(expanded, chain.Length * 2)];
-            chainIndex = new int[chain.Length];
+            chainSpeed = new byte[chain.Length];
         }
 
         ref int slots = ref MemoryMarshal.GetArrayDataReference(chain);
-        ref int indices = ref MemoryMarshal.GetArrayDataReference(chainIndex);
+        ref byte speeds = ref MemoryMarshal.GetArrayDataReference(chainSpeed);
         ref PathLayerCache.Tile tiles = ref MemoryMarshal.GetArrayDataReference(tileArray);
         int w = width;
         var offsets = stepOffsets;
         int packed = (found % w) | ((found / w) << 16);
         int n = found;
         int i = expanded;
+        int minX = int.MaxValue;
+        int minY = int.MaxValue;
+        int maxX = 0;
+        int maxY = 0;
         while (true)
         {
+            uint meta = Unsafe.Add(ref tiles, n).Meta;
             Unsafe.Add(ref slots, --i) = packed;
-            Unsafe.Add(ref indices, i) = n;
+            Unsafe.Add(ref speeds, i) = (byte)(meta >> PathLayerCache.SpeedShift);
+            int x = packed & 0xFFFF;
+            int y = (int)((uint)packed >> 16);
+            minX = x < minX ? x : minX;
+            maxX = x > maxX ? x : maxX;
+            minY = y < minY ? y : minY;
+            maxY = y > maxY ? y : maxY;
             if (n == start)
+            {
+                chainMinX = minX;
+                chainMinY = minY;
+                chainMaxX = maxX;
+                chainMaxY = maxY;
                 return i;
-            int k = (int)(Unsafe.Add(ref tiles, n).Meta >> DirectionShift) & 7;
+            }
+
+            int k = (int)(meta >> DirectionShift) & 7;
             n -= offsets[k];
             packed -= PackedSteps[k];
         }
     }
+
+    // The rectangle round the tiles of the last chain built.
+    private int chainMinX;
+    private int chainMinY;
+    private int chainMaxX;
+    private int chainMaxY;
 
     // The steps of the 8 directions in packed coordinates (x + 65536 y), held once as RelSteps is.
     private static readonly int[] PackedSteps = { 1, -1, 1 << 16, -(1 << 16), (1 << 16) + 1, -(1 << 16) + 1, (1 << 16) - 1, -(1 << 16) - 1 };

@@ -38,8 +38,8 @@ public sealed partial class GridPathfinder
     private int Straighten<THeights>(int first, int last, PathLayerCache cache, THeights heights)
         where THeights : struct, ITileHeights
     {
-        byte[] speed = cache.Speed;
-        if (!heights.Vary && ClearAcross(first, last, cache))
+        var records = cache.Tiles;
+        if (!heights.Vary && ClearAcross(first, cache))
         {
             int end = 0;
             AppendWaypoint(ref end, Unpack(chain[last]).Center);
@@ -57,8 +57,7 @@ public sealed partial class GridPathfinder
         // reads far apart for nothing: after a couple of those the lines alone are walked.
         int rectangleMisses = 0;
         ref int tiles = ref MemoryMarshal.GetArrayDataReference(chain);
-        ref int indices = ref MemoryMarshal.GetArrayDataReference(chainIndex);
-        ref byte speeds = ref MemoryMarshal.GetArrayDataReference(speed);
+        ref byte speeds = ref MemoryMarshal.GetArrayDataReference(chainSpeed);
         int w = width;
         int count = 0;
         int i = first;
@@ -68,7 +67,7 @@ public sealed partial class GridPathfinder
             var anchorTile = Unpack(anchor);
             int j = i + 1;
             int tile = Unsafe.Add(ref tiles, j);
-            int minSpeed = Unsafe.Add(ref speeds, Unsafe.Add(ref indices, j));
+            int minSpeed = Unsafe.Add(ref speeds, j);
             int lowest = 0;
             int highest = 0;
             if (heights.Vary)
@@ -86,14 +85,14 @@ public sealed partial class GridPathfinder
             int run = tile - anchor;
             bool tryRectangle = rectangles;
             bool firstLook = true;
-            int anchorSpeed = Unsafe.Add(ref speeds, Unsafe.Add(ref indices, i));
+            int anchorSpeed = Unsafe.Add(ref speeds, i);
             bool straightRun = run == 1 || run == -1 || run == 1 << 16 || run == -(1 << 16);
             if (straightRun)
             {
                 while (j < last && Unsafe.Add(ref tiles, j + 1) - Unsafe.Add(ref tiles, j) == run)
                 {
                     j++;
-                    int s = Unsafe.Add(ref speeds, Unsafe.Add(ref indices, j));
+                    int s = Unsafe.Add(ref speeds, j);
                     if (s < minSpeed) minSpeed = s;
                     if (heights.Vary)
                     {
@@ -107,7 +106,7 @@ public sealed partial class GridPathfinder
             while (j < last)
             {
                 int nextTile = Unsafe.Add(ref tiles, j + 1);
-                int nextSpeed = Unsafe.Add(ref speeds, Unsafe.Add(ref indices, j + 1));
+                int nextSpeed = Unsafe.Add(ref speeds, j + 1);
                 int trySpeed = nextSpeed < minSpeed ? nextSpeed : minSpeed;
                 int tryLow = lowest;
                 int tryHigh = highest;
@@ -153,7 +152,7 @@ public sealed partial class GridPathfinder
                     firstLook = false;
                 }
 
-                var test = new ShortcutTest<THeights>(heights, speed, trySpeed, tryLow - HeightTolerance, tryHigh + HeightTolerance);
+                var test = new ShortcutTest<THeights>(heights, records, trySpeed, tryLow - HeightTolerance, tryHigh + HeightTolerance);
 
                 // Where the chain turns aside at the end of a straight run, the line back to the anchor always
                 // passes the tile beside the new one, one step back along the run; in a corridor that is a wall,
@@ -190,29 +189,13 @@ public sealed partial class GridPathfinder
     // the start, every line the straightening could draw from the start passes: each stays inside the rectangle
     // spanned by its ends, and no tile there is slower than a tile of the chain. The whole chain then becomes one
     // waypoint at its end, as following it tile by tile would find. On level ground only: where heights vary
-    // the shortcuts are bounded by them too.
-    private bool ClearAcross(int first, int last, PathLayerCache cache)
+    // the shortcuts are bounded by them too. The rectangle was kept while the chain was built.
+    private bool ClearAcross(int first, PathLayerCache cache)
     {
         if (cache.OneSpeed == 0)
             return false;
-        ref int tiles = ref MemoryMarshal.GetArrayDataReference(chain);
-        int packed = Unsafe.Add(ref tiles, first);
-        int x0 = packed & 0xFFFF;
-        int y0 = (int)((uint)packed >> 16);
-        int x1 = x0;
-        int y1 = y0;
-        for (int i = first + 1; i <= last; i++)
-        {
-            packed = Unsafe.Add(ref tiles, i);
-            int x = packed & 0xFFFF;
-            int y = (int)((uint)packed >> 16);
-            x0 = x < x0 ? x : x0;
-            x1 = x > x1 ? x : x1;
-            y0 = y < y0 ? y : y0;
-            y1 = y > y1 ? y : y1;
-        }
-
-        return OpenRectangle(cache, x0, y0, x1, y1, chainIndex[first]);
+        var start = Unpack(chain[first]);
+        return OpenRectangle(cache, chainMinX, chainMinY, chainMaxX, chainMaxY, start.Y * width + start.X);
     }
 
     // Whether no tile of the rectangle but the one given (a mover's own, or a chain's start) is slower than the
@@ -298,21 +281,22 @@ public sealed partial class GridPathfinder
 
     // A tile other than the anchor that a shortcut may cross, by index: at least as fast as the slowest tile
     // replaced and, where heights vary, within the tolerance of the replaced tiles' heights. The line from the
-    // anchor stays in the rectangle of its ends, so on the grid, and meets the anchor only at its start.
+    // anchor stays in the rectangle of its ends, so on the grid, and meets the anchor only at its start. Speeds
+    // are read from the tile records, which the search has just looked at round the whole chain.
     private readonly struct ShortcutTest<THeights> : IIndexTest
         where THeights : struct, ITileHeights
     {
         private readonly THeights heights;
-        private readonly byte[] speed;
-        private readonly int minSpeed;
+        private readonly PathLayerCache.Tile[] records;
+        private readonly uint minSpeed;
         private readonly int lowest;
         private readonly int highest;
 
-        public ShortcutTest(THeights heights, byte[] speed, int minSpeed, int lowest, int highest)
+        public ShortcutTest(THeights heights, PathLayerCache.Tile[] records, int minSpeed, int lowest, int highest)
         {
             this.heights = heights;
-            this.speed = speed;
-            this.minSpeed = minSpeed < 1 ? 1 : minSpeed;
+            this.records = records;
+            this.minSpeed = minSpeed < 1 ? 1u : (uint)minSpeed;
             this.lowest = lowest;
             this.highest = highest;
         }
@@ -320,7 +304,8 @@ public sealed partial class GridPathfinder
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool Passes(long index)
         {
-            if (Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(speed), (nint)index) < minSpeed)
+            uint meta = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(records), (nint)index).Meta;
+            if (((meta >> PathLayerCache.SpeedShift) & 0xFF) < minSpeed)
                 return false;
             if (!heights.Vary)
                 return true;

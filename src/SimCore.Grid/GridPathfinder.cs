@@ -47,7 +47,7 @@ public sealed partial class GridPathfinder
 
     // Reused between requests so a request allocates nothing but its result.
     private int[] chain = new int[256];
-    private int[] chainIndex = new int[256];
+    private byte[] chainSpeed = new byte[256];
     private WorldPos[] waypointBuffer = new WorldPos[64];
     private readonly int[] escapeQueue = new int[EscapeVisitLimit + 8];
 

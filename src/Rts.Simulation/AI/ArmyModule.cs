@@ -64,6 +64,12 @@ internal sealed partial class ArmyModule
     /// </summary>
     public const int InTheWayTiles = 2;
 
+    /// <summary>
+    /// Tiles past an enemy's known buildings that a wave knowing none of its command posts and factories goes on to,
+    /// to find them.
+    /// </summary>
+    public const int PushOnTiles = 8;
+
     /// <summary>Tiles round a wave within which the enemy's strength decides a retreat.</summary>
     public const int RetreatCheckTiles = 13;
 
@@ -695,6 +701,45 @@ internal sealed partial class ArmyModule
         return mender;
     }
 
+    // With no command post or factory known, what keeps the owner of those buildings in the match stands further in:
+    // the wave goes on past the owner's buildings it knows, as seen from where it stands, until it finds it. A
+    // wave that shot at the walls round a base it had never seen into ground through them for ten minutes and
+    // more while the command post stood a few tiles behind them. Its units on their way somewhere go on.
+    private bool PushesOnPast(GameSimulation sim, View v, List<Unit> e, WorldPos from, Entity best)
+    {
+        long x = 0, y = 0;
+        int known = 0;
+        for (int i = 0; i < v.KnownEnemyStructures.Count; i++)
+        {
+            Structure s = v.KnownEnemyStructures[i];
+            if (s.Owner != best.Owner)
+                continue;
+            x += s.Position.X;
+            y += s.Position.Y;
+            known++;
+        }
+
+        WorldPos inner = known > 0 ? new WorldPos((int)(x / known), (int)(y / known)) : best.Position;
+        WorldPos point = TargetingModule.Behind(sim, inner, from, PushOnTiles);
+        if (point.DistanceTo(from) <= InTheWayTiles * Tile)
+            return false;
+        List<Unit> going = orderScratch;
+        going.Clear();
+        for (int i = 0; i < e.Count; i++)
+        {
+            Unit u = e[i];
+            if (u.IsArmed && !ai.OrderedThisThink(u.Id) && !ai.Targeting.IsFlanker(u.Id) &&
+                (u.OrderQueue.Count == 0 || u.OrderQueue[0].Type != OrderType.Move))
+            {
+                going.Add(u);
+            }
+        }
+
+        if (going.Count > 0)
+            ai.Issue(sim, new MoveUnitsCommand { UnitIds = OpponentAi.Ids(going), Target = point });
+        return true;
+    }
+
     // With nothing better in reach than a building that neither fights, stores nor builds vehicles, the wave goes
     // for the known command post or factory that keeps an enemy in the match instead: a turtle's walls alone hold
     // thousands of health, and a wave grinding through them and its labs may not reach what beats it within the
@@ -712,7 +757,7 @@ internal sealed partial class ArmyModule
 
         Structure? key = ai.Targeting.KeyTarget(v, from);
         if (key == null)
-            return false;
+            return PushesOnPast(sim, v, e, from, best);
         List<Unit> going = orderScratch;
         going.Clear();
         for (int i = 0; i < e.Count; i++)

@@ -54,42 +54,40 @@ internal sealed partial class BuildOrderModule
             labCap = Math.Min(ai.MaxLabs, income < SecondLabIncome ? 1 : 2);
         }
 
-        public void Grant(Unit builder)
+        // The first wish that issues an order for the builder; false when none did.
+        public bool Grant(Unit builder)
         {
             if (order.SiteToFinish(sim, v) is Structure site)
             {
                 ai.Issue(sim, new ConstructCommand { UnitIds = [builder.Id], TargetId = site.Id });
-                return;
+                return true;
             }
 
             if (v.Damaged.Count > 0)
             {
                 ai.Issue(sim, new ConstructCommand { UnitIds = [builder.Id], TargetId = v.Damaged[0].Id });
-                return;
+                return true;
             }
 
             // While the mine on a vein comes first, nothing else is built until it stands.
             if (v.MineFirst)
-            {
-                ai.Placement.TryBuildMine(sim, v, builder, order.claimedDeposits);
-                return;
-            }
+                return ai.Placement.TryBuildMine(sim, v, builder, order.claimedDeposits);
 
             if (TryStorage(builder) || TryFarDepot(builder) || TryPower(builder) || TryFirstLab(builder) ||
                 TryTurtleDefences(builder))
             {
-                return;
+                return true;
             }
 
             if (pump != null && ai.Placement.TryBuildPump(sim, v, builder, pump, order.claimedDeposits))
-                return;
+                return true;
             if (v.LabCount >= 1 && ai.Placement.TryBuildMine(sim, v, builder, order.claimedDeposits))
-                return;
+                return true;
             if (TrySolar(builder) || TryMoreLabs(builder) || TrySecondFactory(builder))
-                return;
+                return true;
             if (ai.Towers.TryBuildTower(sim, v, builder, tower) || ai.Towers.TryGuardFarMine(sim, v, builder, tower))
-                return;
-            ai.Placement.TryLayRoad(sim, v, builder);
+                return true;
+            return ai.Placement.TryLayRoad(sim, v, builder);
         }
 
         // A depot at home once the stores are nine tenths full.

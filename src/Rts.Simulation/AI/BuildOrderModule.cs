@@ -172,9 +172,17 @@ internal sealed partial class BuildOrderModule
         var wishes = new BuildWishes(this, sim, v);
         foreach (Unit builder in v.Builders)
         {
-            if (ai.OrderedThisThink(builder.Id) || builder.OrderQueue.Count > 0 || builder.Repair.RepairTrip)
+            if (ai.OrderedThisThink(builder.Id) || builder.Repair.RepairTrip)
                 continue;
-            wishes.Grant(builder);
+
+            // A builder standing at a road tile the rival can't pay for is as good as idle: with nothing in the
+            // stock it would stand there until the money comes, however long, while sites and repairs wait.
+            // Whatever it is given instead replaces the road; given nothing, it is taken off the road.
+            bool waitingToPay = RoadRules.WaitsToPay(sim, builder);
+            if (builder.OrderQueue.Count > 0 && !waitingToPay)
+                continue;
+            if (!wishes.Grant(builder) && waitingToPay)
+                ai.Issue(sim, new StopUnitsCommand { UnitIds = [builder.Id] });
         }
 
         ai.Status = StatusLine(v);

@@ -137,6 +137,24 @@ public static class RoadRules
     }
 
     /// <summary>
+    /// The unit stands at the tile of its current BuildRoad order, not yet paid for, and its owner's stock can't
+    /// pay the road's price: it waits there until the owner can.
+    /// </summary>
+    public static bool WaitsToPay(GameSimulation sim, Unit unit)
+    {
+        ArgumentNullException.ThrowIfNull(sim);
+        ArgumentNullException.ThrowIfNull(unit);
+        if (unit.Orders.Count == 0 || unit.Orders[0] is not { Type: OrderType.BuildRoad } order || unit.Work.RoadPaid
+            || unit.Owner < 0 || unit.Owner >= sim.PlayerCount || RoadOf(sim, order) is not RoadDef road)
+        {
+            return false;
+        }
+
+        return unit.Position.DistanceTo(order.Target) <= WorkRangeSubunits
+               && sim.Players[unit.Owner].MineralMilli < road.Cost * (long)EconomyRules.ResourceScale;
+    }
+
+    /// <summary>
     /// Gives back the price of a road tile the unit paid for and has not laid, and drops the road work in hand.
     /// Called whenever a unit's current order ends or is replaced.
     /// </summary>

@@ -535,13 +535,12 @@ public class OpponentAiArmyTests
 
     // Three tanks in a row with an enemy building the given tiles beyond the last, and the enemy's factory far off:
     // a wall or lab in reach is not worth the wave's time while it knows the factory that keeps the enemy in the
-    // match, so it goes for that; a building within two tiles is in the way and is shot, and so is everything in
-    // reach when no command post or factory is known; an armed tower is a target in its own right.
+    // match, so it goes for that; a building within two tiles is in the way and is shot; an armed tower is a
+    // target in its own right.
     [Theory]
     [InlineData("wall", 4, true, true)]
     [InlineData("research_lab", 5, true, true)]
     [InlineData("wall", 2, true, false)]
-    [InlineData("wall", 4, false, false)]
     [InlineData("guard_tower", 4, true, false)]
     public void AWaveLeavesPlainBuildingsForTheFactoryThatKeepsTheEnemyInTheMatch(string building, int away,
         bool factoryStands, bool goesForFactory)
@@ -557,6 +556,40 @@ public class OpponentAiArmyTests
 
         AttackCommand attack = Assert.Single(Pending<AttackCommand>(sim));
         Assert.Equal((IdsOf(wave), goesForFactory ? factory!.Id : near.Id), (Listed(attack.UnitIds), attack.TargetId));
+    }
+
+    // The same wave knowing no command post or factory of the enemy's: its command post stands somewhere past the
+    // buildings the wave knows, so the wave goes on eight tiles past them (past the middle of all it knows of that
+    // enemy's) rather than grind through a wall; a building within two tiles is in the way and is shot all the same.
+    [Theory]
+    [InlineData(4, false, "past 34")]
+    [InlineData(2, false, "shoots")]
+    [InlineData(4, true, "past 37")]
+    public void AWaveThatKnowsNoCommandPostOrFactoryGoesOnPastTheBuildingsItKnows(int away, bool labBeyond,
+        string expected)
+    {
+        GameSimulation sim = Field(out OpponentAi ai);
+        List<Unit> wave = Tanks(sim, Rival, 3, 20, 20);
+        Structure wall = Place(sim, "wall", Enemy, 22 + away, 20);
+        if (labBeyond)
+            Place(sim, "research_lab", Enemy, 32, 19);
+        Ready(sim, ai);
+        SendOut(ai, wave);
+
+        ai.Army.CommandArmy(sim, Look(sim, ai));
+
+        if (expected == "shoots")
+        {
+            AttackCommand attack = Assert.Single(Pending<AttackCommand>(sim));
+            Assert.Equal((IdsOf(wave), wall.Id), (Listed(attack.UnitIds), attack.TargetId));
+            return;
+        }
+
+        Assert.Empty(Pending<AttackCommand>(sim));
+        MoveUnitsCommand move = Assert.Single(Pending<MoveUnitsCommand>(sim));
+        TileCoord to = TileCoord.FromWorld(move.Target);
+        Assert.Equal((IdsOf(wave), expected), (Listed(move.UnitIds), "past " + to.X));
+        Assert.True(Math.Abs(to.Y - 20) <= 1, to.ToString());
     }
 
     [Fact]

@@ -31,6 +31,41 @@ public class OpponentAiBuildOrderTests
         Assert.True(ai.OrderedThisThink(roadWorker.Id));
     }
 
+    // A builder at its road tile waits there until its owner can pay the tile. A rival that spent its last mineral
+    // meanwhile, with no income, would leave it standing for good: it is given a repair instead, or taken off the
+    // road. One that can pay, or is still on its way to the road, is left to it.
+    [Theory]
+    [InlineData(0, 21, true, "repair")]
+    [InlineData(0, 21, false, "stop")]
+    [InlineData(500, 21, true, "road")]
+    [InlineData(0, 30, false, "road")]
+    public void ABuilderWaitingAtARoadTileTheRivalCantPayIsPutToOtherWork(int mineral, int roadY, bool damaged,
+        string expected)
+    {
+        GameSimulation sim = Blank(mineral: mineral);
+        Place(sim, "command_center", 1, 4, 4);
+        Place(sim, "factory", 1, 10, 4);
+        Structure tower = Place(sim, "guard_tower", 1, 30, 4);
+        Unit builder = Spawn(sim, "tpl_builder", 1, 20, 20);
+        Settle(sim);
+        if (damaged)
+            tower.Health = tower.MaxHealth / 2;
+        Execute(sim, new BuildRoadCommand { UnitIds = [builder.Id], RoadId = "road_worn", Tiles = [new(20, roadY), new(21, roadY)] });
+        Run(sim, 3);
+        var ai = new OpponentAi(1, AiDifficulty.Hard);
+
+        ai.BuildOrder.UseBuilders(sim, ai.Look(sim));
+        Run(sim, 2);
+
+        string now = builder.OrderQueue.Count == 0 ? "stop" : builder.OrderQueue[0].Type switch
+        {
+            OrderType.Build when builder.OrderQueue[0].TargetId == tower.Id => "repair",
+            OrderType.BuildRoad => "road",
+            OrderType other => other.ToString(),
+        };
+        Assert.Equal(expected, now);
+    }
+
     // Cramped ground: water everywhere within 13 tiles of the command post but for a strip of two tiles round it,
     // room enough for a lab or a plant but not for a factory, and a causeway three tiles wide out to open ground.
     // The factory is put where it fits, further out, where the builder can drive to it; without the causeway the

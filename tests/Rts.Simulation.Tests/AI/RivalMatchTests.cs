@@ -12,7 +12,7 @@ public class RivalMatchTests
 {
     // The state hash after 6,000 ticks of the match below. Change it only when the rules, the rivals' behaviour or
     // the hashed state change on purpose, and say why.
-    private const uint GoldenHash = 3505755204u;
+    private const uint GoldenHash = 97541791u;
 
     private const int Size = 64;
     private const int Ticks = 6000;
