@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace SimCore.Grid;
 
@@ -101,6 +102,7 @@ public sealed partial class GridPathfinder
                     continue;
 
                 FetchAhead(ref next, rowBytes, steps, ref costs, m);
+                FetchBeyond(ref next, rowBytes, k);
                 var item = PackedEntry(rel, k, g, nextMeta, order++, ref relSteps, estimate, keys);
                 if (hole)
                 {
@@ -155,6 +157,18 @@ public sealed partial class GridPathfinder
         rootFree = hole;
         expanded = nodeLimit - left;
         return best;
+    }
+
+    // On level ground the open list mostly hands out the tile just pushed, and the search goes on the way it came:
+    // the row beyond the next one that way is fetched too, for the neighbours of the tile after. (Uneven ground
+    // takes its tiles less in turn, and there the fetch only crowds the cache.)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void FetchBeyond(ref PathLayerCache.Tile next, nint rowBytes, int k)
+    {
+        if (!Sse.IsSupported)
+            return;
+        nint dy = (nint)((StepY >> (4 * k)) & 0xF) - 1;
+        Sse.Prefetch0((byte*)Unsafe.AsPointer(ref next) + 2 * dy * rowBytes);
     }
 
     // Closes a tile taken from the open list; false, and nothing changed, for a stale duplicate (a tile this

@@ -26,12 +26,14 @@ public class ClaimsAndCratesGoldenTests
     [InlineData("crates at the pickup reach", 3787084174u)]
     [InlineData("a cache and a spring claimed", 3948200743u)]
     [InlineData("springs claimed and contested at their reaches", 1493578342u)]
+    [InlineData("a ship, ruins, supplies and a beacon claimed", 2486367244u)]
     public void AStagedClaimOrPickupEndsInItsPinnedState(string staging, uint golden)
     {
         GameSimulation sim = staging switch
         {
             "crates at the pickup reach" => Crates(),
             "a cache and a spring claimed" => Claims(),
+            "a ship, ruins, supplies and a beacon claimed" => RewardsClaimed(),
             _ => SpringsAtTheirReaches(),
         };
         Assert.Equal(golden, sim.ComputeStateHash());
@@ -133,6 +135,31 @@ public class ClaimsAndCratesGoldenTests
         GoldenEvents.Run(sim, 90);
         Assert.Equal([true, false, false, true], sim.PointsOfInterest.Points.Select(p => p.IsClaimed));
         Assert.Equal([true, false, false, false], patients.Select(p => p.Health > p.MaxHealth / 2));
+        return sim;
+    }
+
+    // Builders claim a crashed ship, alien ruins, a cache of supplies and a survey beacon. The beacon keeps 16 tiles
+    // round it in sight: an enemy wall 16 tiles east of it is seen, one 17 tiles west is not.
+    private static GameSimulation RewardsClaimed()
+    {
+        GameSimulation sim = Grass(48);
+        Place(sim, "command_center", 0, 2, 2);
+        (PoiKind Kind, TileCoord At)[] points =
+        [
+            (PoiKind.CrashedShip, new TileCoord(10, 4)), (PoiKind.AlienRuins, new TileCoord(4, 10)),
+            (PoiKind.SupplyCache, new TileCoord(10, 10)), (PoiKind.SurveyBeacon, new TileCoord(24, 30)),
+        ];
+        var save = new PoiSystemSave { Seed = 47 };
+        for (int k = 0; k < points.Length; k++)
+            save.Points.Add(new PoiSave { Id = k + 1, Kind = points[k].Kind, Position = points[k].At.Center });
+        sim.PointsOfInterest.RestoreState(sim, save);
+        foreach ((PoiKind _, TileCoord at) in points)
+            Spawn(sim, "tpl_builder", 0, at.X, at.Y);
+        Structure[] walls = [Place(sim, "wall", 1, 24 + 16, 30), Place(sim, "wall", 1, 24 - 17, 30)];
+        sim.CompleteSetup();
+        GoldenEvents run = GoldenEvents.Run(sim, 70);
+        Assert.Equal(4, run.Count(SimEventType.PoiClaimed));
+        Assert.Equal([true, false], walls.Select(w => sim.Visibility.CanSee(0, w)));
         return sim;
     }
 }

@@ -17,7 +17,9 @@ namespace Rts.Simulation.Tests.Goldens;
 /// the very edge of a wall between them; walkers climbing a ramp steeper than their slope floor; and a builder
 /// and a buggy caught on water they cannot cross, driving off it; flamers that fire first just below and just at
 /// the heat where they stop being cold; one ground fire more than burn at once; and guard towers at a quarter of
-/// their health and a point under. The state after each run is pinned.
+/// their health and a point under; and tanks whose shots pass a wall's corner so closely that only where the
+/// points a shot is tested at fall decides whether the wall is in the way; and a tank whose rockets reach ten tiles,
+/// the most a medium-range design reaches, closing in on a buggy. The state after each run is pinned.
 /// </summary>
 public class CombatEdgesGoldenTests
 {
@@ -37,6 +39,8 @@ public class CombatEdgesGoldenTests
     [InlineData("forty-nine fires at once", 713583464u)]
     [InlineData("heavy rotary guns at buggies kept whole", 729146195u)]
     [InlineData("towers at a quarter of their health", 1683498448u)]
+    [InlineData("tanks past a wall's corner", 2287873968u)]
+    [InlineData("a heavy rocket tank with a buggy eleven tiles off", 2906302807u)]
     public void AStagedFightOrDriveEndsInItsPinnedState(string staging, uint golden)
     {
         GameSimulation sim = staging switch
@@ -51,6 +55,8 @@ public class CombatEdgesGoldenTests
             "forty-nine fires at once" => FortyNineFires(),
             "heavy rotary guns at buggies kept whole" => RotaryGunsAtWholeBuggies(),
             "towers at a quarter of their health" => TowersAtAQuarter(),
+            "tanks past a wall's corner" => PastAWallsCorner(),
+            "a heavy rocket tank with a buggy eleven tiles off" => RocketTankClosingIn(),
             _ => CaughtOnWater(),
         };
 
@@ -298,6 +304,49 @@ public class CombatEdgesGoldenTests
             }
         });
         Assert.True(shots[1] > 0 && shots[1] < shots[0], "shots: " + string.Join(", ", shots));
+        return sim;
+    }
+
+    // Two pairs of cannon tanks, each pair on a line that cuts a corner of a third side's wall, its footprint shrunk by
+    // 32 on every side, for less than 64 subunits: a shot is tested at points 64 subunits or a little more apart, as
+    // many as fit whole. The first pair stands 1,024 subunits apart across and 768 up, tested at 15 points, one of
+    // which falls in the corner, so the wall is in the way and they fire at the wall; 1,008 across and 512 up, the
+    // second pair is tested at 14 points, all outside, and the tanks fire at each other.
+    private static GameSimulation PastAWallsCorner()
+    {
+        GameSimulation sim = Grass(40, players: 3);
+        Place(sim, "wall", 2, 10, 10);
+        Place(sim, "wall", 2, 30, 10);
+        UnitTemplateDef tank = sim.Data.Templates.Get("tpl_warden_cannon");
+        Unit[] blocked = [Spawn(sim, tank, 0, new WorldPos(2176, 2176), 45), Spawn(sim, tank, 1, new WorldPos(3200, 2944), 225)];
+        Unit[] clear = [Spawn(sim, tank, 0, new WorldPos(7040, 2176), 45), Spawn(sim, tank, 1, new WorldPos(8048, 2688), 225)];
+        sim.CompleteSetup();
+        GoldenEvents run = GoldenEvents.Run(sim, 30, (_, _, r) =>
+        {
+            foreach (Unit[] pair in new[] { blocked, clear })
+            {
+                for (int k = 0; k < 2; k++)
+                    r.SawIf(pair[k].Weapons[0].TargetId == pair[1 - k].Id, (pair == clear ? "clear" : "blocked") + " tank " + k + " aims at the other");
+            }
+        });
+        run.AssertSaw("clear tank 0 aims at the other", "clear tank 1 aims at the other");
+        Assert.DoesNotContain("blocked tank", run.ToString());
+        GoldenEvents.Run(sim, 120);
+        return sim;
+    }
+
+    // An idle giant with heavy rockets, which reach 10 tiles, and a stunned enemy buggy 11 tiles east in its owner's
+    // sight: a design reaching no more than 10 tiles is of medium range and closes in on an enemy within two tiles
+    // beyond its reach, where a long-range one would only keep clear of enemies nearer than half its reach.
+    private static GameSimulation RocketTankClosingIn()
+    {
+        GameSimulation sim = Grass(Size);
+        Unit tank = Spawn(sim, Design(sim, "hull_goliath", "drive_tracks", "wpn_rocket_heavy"), 0, new TileCoord(4, 12).Center, 90);
+        Spawn(sim, sim.Data.Templates.Get("tpl_scout"), 1, new WorldPos(tank.Position.X + 2816, tank.Position.Y), 270).Conditions.StunTicks = 1000;
+        sim.Players[0].SeesAll = true;
+        sim.CompleteSetup();
+        GoldenEvents run = GoldenEvents.Run(sim, 80, (_, _, r) => r.SawIf(tank.Orders.Count > 0 && tank.Orders[0].Type == OrderType.Attack, "closing in"));
+        run.AssertSaw("closing in");
         return sim;
     }
 }

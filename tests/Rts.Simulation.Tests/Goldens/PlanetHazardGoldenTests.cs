@@ -27,6 +27,7 @@ public class PlanetHazardGoldenTests
     [InlineData("tanks round erupting vents", 847607648u)]
     [InlineData("buggies in dense air by day", 3635350014u)]
     [InlineData("buggies in dense air at night", 604314825u)]
+    [InlineData("tanks at dawn", 1599308244u)]
     public void AStagedHazardEndsInItsPinnedState(string staging, uint golden)
     {
         GameSimulation sim = staging switch
@@ -36,6 +37,7 @@ public class PlanetHazardGoldenTests
             "medium hover craft on acid water" => AcidOnGiants(),
             "tanks round erupting vents" => Vents(),
             "buggies in dense air by day" => DenseAir(false),
+            "tanks at dawn" => TanksAtDawn(),
             _ => DenseAir(true),
         };
 
@@ -149,6 +151,36 @@ public class PlanetHazardGoldenTests
             r.SawIf(s.Visibility.SightPercent == sight && events.Any(e => e.Type == SimEventType.ProjectileFired && e.PlayerId == 0),
                 "fire at what the thin sight shows"));
         run.AssertSaw("fire at what the thin sight shows");
+        return sim;
+    }
+
+    // Tanks face stunned buggies six tiles off through the last ticks of the first night: by night their sight of
+    // eight tiles falls to 60 %, short of the buggies, and the night, from tick 2,400, lasts 1,200 ticks, so they open
+    // fire as the day comes at tick 3,600. The buggies are brought up once the night's sight has settled.
+    private static GameSimulation TanksAtDawn()
+    {
+        GameSimulation sim = Planet(7, PlanetHazard.NightCycle);
+        var tanks = new List<int>();
+        var buggies = new List<Unit>();
+        for (int y = 5; y < 24; y += 6)
+        {
+            tanks.Add(Spawn(sim, "tpl_warden_cannon", 0, 2, y, 90).Id);
+            Unit buggy = Spawn(sim, "tpl_scout", 1, 21, y, 270);
+            buggy.Conditions.StunTicks = 1000;
+            buggies.Add(buggy);
+        }
+
+        Begin(sim, 3570);
+        GoldenEvents.Run(sim, 10);
+        foreach (Unit buggy in buggies)
+            buggy.Position = new WorldPos(8 * 256 + 128, buggy.Position.Y);
+        int firstShot = -1;
+        GoldenEvents.Run(sim, 40, (s, events, _) =>
+        {
+            if (firstShot < 0 && events.Any(e => e.Type == SimEventType.ProjectileFired && tanks.Contains(e.EntityId)))
+                firstShot = s.CurrentTick;
+        });
+        Assert.InRange(firstShot, 3600, 3602);
         return sim;
     }
 

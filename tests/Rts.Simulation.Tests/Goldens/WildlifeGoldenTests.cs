@@ -1,3 +1,4 @@
+using Rts.Simulation.Core;
 using Rts.Simulation.Entities;
 using Rts.Simulation.Map;
 using Rts.Simulation.Orders;
@@ -10,9 +11,11 @@ namespace Rts.Simulation.Tests.Goldens;
 /// <summary>
 /// Wildlife staged where its rules bite: slimes whose tally of fire damage sits right on, or a point short of, what
 /// provokes their shields, flamers burning shielded slimes until the shields rise and fade again, a broken pool whose
-/// worm plants a young pool, skitters fleeing from buggies, frightened skitters whose flights and frights turn on the
+/// worm plants a young pool, pools hit down to the very share of their health below which a worm is freed, worms
+/// freed with a buggy just within and just beyond the reach they run from and by the map's edge, skitters fleeing from buggies, frightened skitters whose flights and frights turn on the
 /// very distances of their rules, menders walking to just within and just beyond the distance they keep to, raiders
-/// at and a step beyond stealing reach of a store, and waves drawn by stores of gold either side of a further slime.
+/// at and a step beyond stealing reach of a store, waves drawn by stores of gold either side of a further slime, a
+/// wave that meets the cap on slimes, waves that come bigger by night, and a pool destroyed by a player, which raises the slimes' threat.
 /// The state after each run is pinned.
 /// </summary>
 public class WildlifeGoldenTests
@@ -30,6 +33,8 @@ public class WildlifeGoldenTests
     [InlineData("a shield tally a point short of the thermal share", 1150109659u)]
     [InlineData("flamers on shielded slimes", 920894187u)]
     [InlineData("a broken pool breeds", 2160724495u)]
+    [InlineData("pools at the share that frees a worm", 928294095u)]
+    [InlineData("worms freed at an attacker's reach and the map's edge", 2070423752u)]
     [InlineData("skitters flee from buggies", 2305514956u)]
     [InlineData("flights at the keep distance", 2576040735u)]
     [InlineData("frights at the edge of the search", 3319489545u)]
@@ -38,6 +43,10 @@ public class WildlifeGoldenTests
     [InlineData("a raider at the store's reach", 23535743u)]
     [InlineData("a wave drawn by gold", 3843065878u)]
     [InlineData("a wave drawn by a point less gold", 3920823242u)]
+    [InlineData("a wave against the cap on slimes", 3346427544u)]
+    [InlineData("waves drawn by a hoard of gold", 123989320u)]
+    [InlineData("waves by night", 1550526590u)]
+    [InlineData("a pool destroyed by a player", 1036169219u)]
     public void AStagedWildlifeScenarioEndsInItsPinnedState(string staging, uint golden)
     {
         GameSimulation sim = staging switch
@@ -47,6 +56,8 @@ public class WildlifeGoldenTests
             "a shield tally a point short of the thermal share" => TallyOnThreshold(154_639, 61_854),
             "flamers on shielded slimes" => FlamersOnShields(),
             "a broken pool breeds" => PoolBreeds(),
+            "pools at the share that frees a worm" => PoolsAtTheWormsShare(),
+            "worms freed at an attacker's reach and the map's edge" => WormsAtTheirReaches(),
             "skitters flee from buggies" => Skitters(SkitterShift),
             "flights at the keep distance" => FlightsAtTheKeepDistance(),
             "frights at the edge of the search" => FrightsAtTheEdgeOfTheSearch(),
@@ -54,6 +65,10 @@ public class WildlifeGoldenTests
             "a raider at the store's edge" => RaiderAtStore(321),
             "a raider at the store's reach" => RaiderAtStore(320),
             "a wave drawn by a point less gold" => WaveDrawnByGold(519),
+            "a wave against the cap on slimes" => WaveAgainstTheCap(),
+            "waves drawn by a hoard of gold" => WavesDrawnByAHoard(),
+            "waves by night" => WavesByNight(),
+            "a pool destroyed by a player" => PoolDestroyed(),
             _ => WaveDrawnByGold(520),
         };
 
@@ -121,6 +136,62 @@ public class WildlifeGoldenTests
         GoldenEvents run = GoldenEvents.Run(sim, 200, (s, _, r) =>
             r.SawIf(s.Entities.All.OfType<Scenery>().Any(p => p.YoungUntilTick > 0), "a young pool"));
         run.AssertSaw("a young pool");
+        return sim;
+    }
+
+    // Two pools of 800 health hit down to 272 and 271: a pool below 34 % of its health frees its worm, so only the
+    // second does.
+    private static GameSimulation PoolsAtTheWormsShare()
+    {
+        GameSimulation sim = Grass(40);
+        int[] left = [272, 271];
+        var pools = new List<Scenery>();
+        for (int k = 0; k < left.Length; k++)
+        {
+            Assert.True(sim.TryPlaceScenery(sim.Data.Scenery.Get("ooze_pool"), new TileCoord(10, 10 + k * 18), out Scenery? pool, out string? error), error);
+            Assert.Equal(800, pool.MaxHealth);
+            pools.Add(pool);
+        }
+
+        Spawn(sim, "tpl_builder", 0, 30, 20);
+        sim.CompleteSetup();
+        for (int k = 0; k < left.Length; k++)
+            sim.ApplyDamage(pools[k], 800 - left[k], 0);
+        Assert.Equal([272, 271], pools.Select(p => p.Health));
+        Assert.Equal([false, true], pools.Select(p => p.WormReleased));
+        GoldenEvents.Run(sim, 120);
+        return sim;
+    }
+
+    // Three pools broken at once, each with a buggy due east of it: 3,839 and 3,840 subunits away, where a worm runs
+    // from an armed unit nearer than 3,840 and otherwise sets off any way at all; and 2,048 away from a pool by the
+    // west edge, whose worm heads west to a spot kept 512 inside the map.
+    private static GameSimulation WormsAtTheirReaches()
+    {
+        GameSimulation sim = Grass(64);
+        (TileCoord At, int Gap)[] setups = [(new TileCoord(10, 8), 3839), (new TileCoord(10, 52), 3840), (new TileCoord(4, 30), 2048)];
+        var pools = new List<Scenery>();
+        foreach ((TileCoord at, int gap) in setups)
+        {
+            Assert.True(sim.TryPlaceScenery(sim.Data.Scenery.Get("ooze_pool"), at, out Scenery? pool, out string? error), error);
+            pools.Add(pool);
+            Spawn(sim, sim.Data.Templates.Get("tpl_scout"), 0, new WorldPos(pool.Position.X + gap, pool.Position.Y), 270);
+        }
+
+        sim.CompleteSetup();
+        foreach (Scenery pool in pools)
+            sim.ApplyDamage(pool, pool.Health - 100, 0);
+        // The worms join the world at the end of the tick.
+        GoldenEvents.Run(sim, 1);
+        Unit[] worms = [.. pools.Select(p => Units(sim).Where(u => u.Wild.Breeding).MinBy(u => u.Position.DistanceSquaredTo(p.Position))!)];
+        Assert.Equal(3, worms.Distinct().Count());
+        Assert.Equal(pools[0].Position.Y, worms[0].Wild.BreedAt.Y);
+        Assert.True(worms[0].Wild.BreedAt.X < pools[0].Position.X);
+        Assert.NotEqual(pools[1].Position.Y, worms[1].Wild.BreedAt.Y);
+        Assert.Equal(new WorldPos(512, pools[2].Position.Y), worms[2].Wild.BreedAt);
+        GoldenEvents run = GoldenEvents.Run(sim, 200, (s, _, r) =>
+            r.SawIf(s.Entities.All.OfType<Scenery>().Count(p => p.YoungUntilTick > 0) == 3, "three young pools"));
+        run.AssertSaw("three young pools");
         return sim;
     }
 
@@ -311,6 +382,96 @@ public class WildlifeGoldenTests
         sim.CompleteSetup();
         GoldenEvents run = GoldenEvents.Run(sim, 120);
         run.AssertRaised(SimEventType.SlimeWave);
+        return sim;
+    }
+
+    // The wave of five that 520 gold draw, with 77 slimes already about: only 80 slimes live at once, so three come.
+    private static GameSimulation WaveAgainstTheCap()
+    {
+        GameSimulation sim = Grass(40, gold: 520);
+        Place(sim, "command_center", 0, 8, 8);
+        for (int k = 0; k < 77; k++)
+            Creature(sim, "slime", 26 + k % 11, 26 + k / 11);
+        sim.SlimeWaves.Enabled = true;
+        sim.SlimeWaves.Configure(firstWaveSeconds: 2, waveIntervalSeconds: 60, waveSizePercent: 100, slimesPerSite: 0);
+        sim.CompleteSetup();
+        int raiders = 0;
+        GoldenEvents run = GoldenEvents.Run(sim, 60, (_, events, _) =>
+        {
+            foreach (SimEvent e in events)
+            {
+                if (e.Type == SimEventType.SlimeWave)
+                    raiders += e.Value;
+            }
+        });
+        run.AssertRaised(SimEventType.SlimeWave);
+        Assert.Equal(3, raiders);
+        return sim;
+    }
+
+    // 2,000 gold would draw 34 slimes, but gold alone draws no more than 24: the first wave, half, is 12, the next 24.
+    private static GameSimulation WavesDrawnByAHoard()
+    {
+        GameSimulation sim = Grass(40, gold: 2000);
+        Place(sim, "command_center", 0, 8, 8);
+        sim.SlimeWaves.Enabled = true;
+        sim.SlimeWaves.Configure(firstWaveSeconds: 2, waveIntervalSeconds: 6, waveSizePercent: 100, slimesPerSite: 0);
+        sim.CompleteSetup();
+        var waves = new List<int>();
+        GoldenEvents.Run(sim, 100, (_, events, _) =>
+        {
+            foreach (SimEvent e in events)
+            {
+                if (e.Type == SimEventType.SlimeWave)
+                    waves.Add(e.Value);
+            }
+        });
+        Assert.Equal([12, 24], waves);
+        return sim;
+    }
+
+    // Waves by night, from a store of 520 gold, which draws ten slimes, at 550 % of their size: 55 slimes, and at night
+    // 130 % of that, 71; the first wave, halved, is 35. Its slimes are swept away before the second comes, so that the
+    // cap on slimes leaves it whole. At 131 % the second would be 72, at 129 % 70.
+    private static GameSimulation WavesByNight()
+    {
+        GameSimulation sim = Grass(40, gold: 520);
+        Place(sim, "command_center", 0, 8, 8);
+        sim.Hazards.Configure(sim, [PlanetHazard.NightCycle], 7, []);
+        sim.SlimeWaves.Enabled = true;
+        sim.SlimeWaves.Configure(firstWaveSeconds: 2, waveIntervalSeconds: 10, waveSizePercent: 550, slimesPerSite: 0);
+        sim.CompleteSetup();
+        // Well into the first night, which runs from tick 2,400 to 3,600.
+        sim.RestoreClock(2500);
+        var waves = new List<int>();
+        GoldenEvents.Run(sim, 130, (s, events, _) =>
+        {
+            foreach (SimEvent e in events)
+            {
+                if (e.Type != SimEventType.SlimeWave)
+                    continue;
+                waves.Add(e.Value);
+                if (waves.Count == 1)
+                {
+                    foreach (Unit slime in Units(s).Where(u => u.Wild.Raiding).ToList())
+                        s.ApplyDamage(slime, slime.Health, SimConstants.NeutralPlayer);
+                }
+            }
+        });
+        Assert.Equal([35, 71], waves);
+        return sim;
+    }
+
+    // A player's builder destroys a pool, which adds ten to the slimes' threat.
+    private static GameSimulation PoolDestroyed()
+    {
+        GameSimulation sim = Grass(Size);
+        Assert.True(sim.TryPlaceScenery(sim.Data.Scenery.Get("ooze_pool"), new TileCoord(12, 12), out Scenery? pool, out string? error), error);
+        Spawn(sim, "tpl_builder", 0, 3, 3);
+        sim.CompleteSetup();
+        sim.ApplyDamage(pool, pool.Health, 0);
+        Assert.True(pool.IsDestroyed);
+        GoldenEvents.Run(sim, 20);
         return sim;
     }
 
