@@ -262,7 +262,7 @@ internal sealed partial class ArmyModule
         }
 
         Entity? intruder = OpponentAi.Nearest(enemyUnits, v.Base, DefendRadiusTiles);
-        List<Unit> home = HomeUnits(v);
+        List<Unit> home = HomeUnits(sim, v);
 
         if (attacking && wave.Count > 0 && Recall(sim, v, home, enemyUnits, intruder != null, now))
             return;
@@ -360,7 +360,7 @@ internal sealed partial class ArmyModule
         int kept = 0;
         for (int i = 0; i < wave.Count; i++)
         {
-            if (sim.Entities.TryGet(wave[i], out _))
+            if (sim.Entities.TryGet(wave[i], out Entity? e) && !(e is Unit u && WalledIn(sim, u)))
                 wave[kept++] = wave[i];
         }
 
@@ -368,8 +368,8 @@ internal sealed partial class ArmyModule
         ai.Targeting.DropSettledFlankers(sim);
     }
 
-    // The army units at home and unclaimed by any other task, in army order.
-    private List<Unit> HomeUnits(View v)
+    // The army units at home and unclaimed by any other task, in army order; a unit walled in is none of them.
+    private List<Unit> HomeUnits(GameSimulation sim, View v)
     {
         List<Unit> home = homeScratch;
         home.Clear();
@@ -377,13 +377,39 @@ internal sealed partial class ArmyModule
         {
             Unit u = v.Army[i];
             if (!wave.Contains(u.Id) && !OpponentAi.IsRefitting(u) && !ai.OrderedThisThink(u.Id) &&
-                !ai.Repairs.IsRepairing(u.Id) && !ai.PatrolsAndRaids.InPoolStrike(u.Id) && !ai.OnMission(u))
+                !ai.Repairs.IsRepairing(u.Id) && !ai.PatrolsAndRaids.InPoolStrike(u.Id) && !ai.OnMission(u) &&
+                !WalledIn(sim, u))
             {
                 home.Add(u);
             }
         }
 
         return home;
+    }
+
+    // From where the unit stands it can't drive to the rally point nor next to it: walled in by buildings, it can
+    // neither gather, go out with a wave nor come back. Two scouts shut in a corner of their own base were sent out
+    // with a wave and stayed in it for good, doing nothing, so that no fresh wave left for minutes on end. A unit
+    // on a tile it could not drive onto (pushed there) is judged from the tiles round it.
+    private bool WalledIn(GameSimulation sim, Unit u)
+    {
+        if (!hasGather)
+            return false;
+        TileCoord at = TileCoord.FromWorld(u.Position);
+        TileCoord goal = TileCoord.FromWorld(rally);
+        int layer = u.MovementLayer;
+        if (sim.Pathfinder.Core.Connected(at, at, layer))
+            return !TargetingModule.ReachesBeside(sim, at, goal, layer);
+        for (int dy = -1; dy <= 1; dy++)
+        {
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                if (TargetingModule.ReachesBeside(sim, new TileCoord(at.X + dx, at.Y + dy), goal, layer))
+                    return false;
+            }
+        }
+
+        return true;
     }
 
     // The live units of the wave, in wave order, into the list given.

@@ -347,7 +347,7 @@ internal sealed partial class TargetingModule
     // The searcher can drive to the point or to a tile beside it. The point's own tile may be taken by a building
     // the searcher has never seen, such as the last factory of an enemy in a corner of the map: passing that point
     // over for being blocked would leave the building unseen for good.
-    private static bool ReachesBeside(GameSimulation sim, TileCoord at, TileCoord point, int layer)
+    internal static bool ReachesBeside(GameSimulation sim, TileCoord at, TileCoord point, int layer)
     {
         for (int dy = -ReachBesideTiles; dy <= ReachBesideTiles; dy++)
         {

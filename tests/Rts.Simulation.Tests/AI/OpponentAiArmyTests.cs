@@ -152,6 +152,47 @@ public class OpponentAiArmyTests
         }
     }
 
+    // Ten tanks of a turtle that has not grown for long, two of them standing in a pocket its own walls close all
+    // round: those two can't leave, so they are neither counted nor sent, and of the eight others five go (three
+    // stay home). In the open all ten count and six go.
+    [Theory]
+    [InlineData(false, 6)]
+    [InlineData(true, 5)]
+    public void UnitsWalledInAreNeitherCountedNorSentWithAWave(bool walled, int sent)
+    {
+        GameSimulation sim = Field(out OpponentAi ai, AiDifficulty.Normal, AiPersonality.Turtle);
+        List<Unit> open = Enumerable.Range(0, 8).Select(i => Tank(sim, Rival, 6 + 2 * i, 20)).ToList();
+        List<Unit> pocket = [Tank(sim, Rival, 30, 30), Tank(sim, Rival, 31, 30)];
+        if (walled)
+            WallRound(sim, 30, 30, 31, 30);
+        OpponentAi.View v = Ready(sim, ai);
+        v.Me.MineralIncomePerMinute = 100;
+        ai.Army.SetArmyPeak(10, sim.CurrentTick - 1800);
+        ai.Army.SetTiming(nextWave: sim.CurrentTick);
+
+        ai.Army.CommandArmy(sim, v);
+
+        Assert.Equal(sent, ai.Army.Wave.Count);
+        Assert.Equal(!walled, pocket.Any(u => ai.Army.Wave.Contains(u.Id)));
+    }
+
+    // A wave out of two tanks that stand walled in (sent out before the walls closed) can't go anywhere: they leave
+    // the wave, which is over, and no longer keeps a fresh one from leaving.
+    [Fact]
+    public void AWaveOfUnitsWalledInIsOver()
+    {
+        GameSimulation sim = Field(out OpponentAi ai);
+        List<Unit> wave = [Tank(sim, Rival, 30, 30), Tank(sim, Rival, 31, 30)];
+        WallRound(sim, 30, 30, 31, 30);
+        Ready(sim, ai);
+        SendOut(ai, wave);
+
+        ai.Army.CommandArmy(sim, Look(sim, ai));
+
+        Assert.Empty(ai.Army.Wave);
+        Assert.False(ai.Attacking);
+    }
+
     // Three units are too few to count as stalled for a turtle waiting on waves of 10, yet an army that has not
     // grown for nine minutes leaves; the two sent (one stays home) are fewer than a wave may shrink to, so they go all
     // in rather than being called home at the next think.
@@ -708,5 +749,18 @@ public class OpponentAiArmyTests
         ai.Army.CommandArmy(sim, v);
 
         Assert.Equal((sent > 0, sent, false), (ai.Attacking, ai.Army.Wave.Count, ai.Army.AllIn));
+    }
+
+    // The rival's walls on every tile round the rectangle of tiles given, closing it in.
+    private static void WallRound(GameSimulation sim, int x0, int y0, int x1, int y1)
+    {
+        for (int y = y0 - 1; y <= y1 + 1; y++)
+        {
+            for (int x = x0 - 1; x <= x1 + 1; x++)
+            {
+                if (x < x0 || x > x1 || y < y0 || y > y1)
+                    Place(sim, "wall", Rival, x, y);
+            }
+        }
     }
 }
