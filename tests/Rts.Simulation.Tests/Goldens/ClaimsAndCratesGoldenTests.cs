@@ -27,6 +27,8 @@ public class ClaimsAndCratesGoldenTests
     [InlineData("a cache and a spring claimed", 3948200743u)]
     [InlineData("springs claimed and contested at their reaches", 1493578342u)]
     [InlineData("a ship, ruins, supplies and a beacon claimed", 2486367244u)]
+    [InlineData("turrets and vehicles claimed", 1462602203u)]
+    [InlineData("points placed at a mission's start", 3143965470u)]
     public void AStagedClaimOrPickupEndsInItsPinnedState(string staging, uint golden)
     {
         GameSimulation sim = staging switch
@@ -34,6 +36,8 @@ public class ClaimsAndCratesGoldenTests
             "crates at the pickup reach" => Crates(),
             "a cache and a spring claimed" => Claims(),
             "a ship, ruins, supplies and a beacon claimed" => RewardsClaimed(),
+            "turrets and vehicles claimed" => TurretsAndVehiclesClaimed(),
+            "points placed at a mission's start" => PointsPlaced(),
             _ => SpringsAtTheirReaches(),
         };
         Assert.Equal(golden, sim.ComputeStateHash());
@@ -160,6 +164,57 @@ public class ClaimsAndCratesGoldenTests
         GoldenEvents run = GoldenEvents.Run(sim, 70);
         Assert.Equal(4, run.Count(SimEventType.PoiClaimed));
         Assert.Equal([true, false], walls.Select(w => sim.Visibility.CanSee(0, w)));
+        return sim;
+    }
+
+    // A derelict turret on open ground joins the buggy claiming it at 60 % of its health; one amid water on every
+    // tile within three of it, claimed by a hover buggy, has nowhere to stand and gives 400 mineral of scrap instead;
+    // abandoned vehicles leave two cannon tanks.
+    private static GameSimulation TurretsAndVehiclesClaimed()
+    {
+        GameSimulation sim = Grass(40);
+        Place(sim, "command_center", 0, 2, 2);
+        (PoiKind Kind, TileCoord At)[] points =
+        [
+            (PoiKind.DerelictTurret, new TileCoord(10, 10)), (PoiKind.DerelictTurret, new TileCoord(28, 12)),
+            (PoiKind.AbandonedVehicles, new TileCoord(12, 30)),
+        ];
+        var save = new PoiSystemSave { Seed = 47 };
+        for (int k = 0; k < points.Length; k++)
+            save.Points.Add(new PoiSave { Id = k + 1, Kind = points[k].Kind, Position = points[k].At.Center });
+        sim.PointsOfInterest.RestoreState(sim, save);
+        for (int y = 9; y <= 15; y++)
+        {
+            for (int x = 25; x <= 31; x++)
+                sim.Map.SetTerrain(new TileCoord(x, y), sim.Data.TerrainTypes.Get("water"));
+        }
+
+        Spawn(sim, "tpl_scout", 0, 10, 10);
+        Spawn(sim, Design(sim, "hull_light", "drive_hover", "wpn_mg_762"), 0, points[1].At.Center);
+        Spawn(sim, "tpl_builder", 0, 12, 30);
+        sim.CompleteSetup();
+        long mineral = sim.Players[0].MineralMilli;
+        GoldenEvents run = GoldenEvents.Run(sim, 70);
+        Assert.Equal(3, run.Count(SimEventType.PoiClaimed));
+        Structure turret = Assert.Single(sim.Entities.All.OfType<Structure>(), s => s.Def.WeaponRef != null && !s.IsDestroyed);
+        Assert.Equal(turret.MaxHealth * 60 / 100, turret.Health);
+        Assert.Equal(mineral + 400_000, sim.Players[0].MineralMilli);
+        Assert.Equal(2, Units(sim).Count(u => u.Template.Id == "tpl_warden_cannon"));
+        return sim;
+    }
+
+    // The points of a mission, two of every kind, placed at its start round a start by the north-west corner:
+    // away from the map's edge, the start and each other, the alien ruins with their guards.
+    private static GameSimulation PointsPlaced()
+    {
+        GameSimulation sim = Grass(48);
+        PoiKind[] kinds = [.. Enum.GetValues<PoiKind>().SelectMany(k => new[] { k, k })];
+        sim.PointsOfInterest.Place(sim, kinds, 20261228, [new TileCoord(6, 6)]);
+        Place(sim, "command_center", 0, 5, 5);
+        sim.CompleteSetup();
+        Assert.Contains(sim.PointsOfInterest.Points, p => p.Kind == PoiKind.AlienRuins);
+        Assert.Contains(Units(sim), u => u.Wild.Creature != null);
+        GoldenEvents.Run(sim, 30);
         return sim;
     }
 }

@@ -28,6 +28,7 @@ public class PlanetHazardGoldenTests
     [InlineData("buggies in dense air by day", 3635350014u)]
     [InlineData("buggies in dense air at night", 604314825u)]
     [InlineData("tanks at dawn", 1599308244u)]
+    [InlineData("tanks in a sandstorm", 1667251570u)]
     public void AStagedHazardEndsInItsPinnedState(string staging, uint golden)
     {
         GameSimulation sim = staging switch
@@ -38,6 +39,7 @@ public class PlanetHazardGoldenTests
             "tanks round erupting vents" => Vents(),
             "buggies in dense air by day" => DenseAir(false),
             "tanks at dawn" => TanksAtDawn(),
+            "tanks in a sandstorm" => TanksInAStorm(),
             _ => DenseAir(true),
         };
 
@@ -181,6 +183,33 @@ public class PlanetHazardGoldenTests
                 firstShot = s.CurrentTick;
         });
         Assert.InRange(firstShot, 3600, 3602);
+        return sim;
+    }
+
+    // Tanks and stunned buggies four tiles off in a sandstorm, brought up once the storm's sight has settled: the storm
+    // halves the tanks' sight of eight tiles, 2,048 subunits, to 1,024, which reaches the buggies' tiles exactly, and
+    // the tanks open fire.
+    private static GameSimulation TanksInAStorm()
+    {
+        GameSimulation sim = Planet(7, PlanetHazard.Sandstorms);
+        var tanks = new List<int>();
+        var buggies = new List<Unit>();
+        for (int y = 5; y < 24; y += 6)
+        {
+            tanks.Add(Spawn(sim, "tpl_warden_cannon", 0, 2, y, 90).Id);
+            Unit buggy = Spawn(sim, "tpl_scout", 1, 21, y, 270);
+            buggy.Conditions.StunTicks = 1000;
+            buggies.Add(buggy);
+        }
+
+        Begin(sim, 3000 + sim.Hazards.TicksToStormChange(3000));
+        GoldenEvents.Run(sim, 10);
+        Assert.True(sim.Hazards.IsSandstorm(sim.CurrentTick));
+        foreach (Unit buggy in buggies)
+            buggy.Position = new WorldPos(6 * 256 + 128, buggy.Position.Y);
+        int shots = 0;
+        GoldenEvents.Run(sim, 40, (_, events, _) => shots += events.Count(e => e.Type == SimEventType.ProjectileFired && tanks.Contains(e.EntityId)));
+        Assert.True(shots > 0);
         return sim;
     }
 
