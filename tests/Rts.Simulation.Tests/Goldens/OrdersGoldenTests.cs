@@ -12,8 +12,9 @@ namespace Rts.Simulation.Tests.Goldens;
 /// Orders staged where their rules bite: a transport at a digging mine with exactly half a load, a miner whose rock
 /// runs out beside another that lies right at the search reach of the drop-off, guards escorting a builder past
 /// enemies and a medic mending it on the way, a medic helping a factory's production, an idle medic with wrecks
-/// on and beyond the edge of where it looks, and a builder driving off a tile flooded under it. The state after each
-/// run is pinned.
+/// on and beyond the edge of where it looks, a builder driving off a tile flooded under it, builders hit just long
+/// enough ago to run home and a tick longer, and a builder on a repair trip heading for its factory on its round.
+/// The state after each run is pinned.
 /// </summary>
 public class OrdersGoldenTests
 {
@@ -29,6 +30,8 @@ public class OrdersGoldenTests
     [InlineData("three medics help a factory", 790734463u)]
     [InlineData("an idle medic and wrecks at its edge", 765206905u)]
     [InlineData("a builder drives off water", 1388644849u)]
+    [InlineData("builders hit two and three ticks ago", 3983719742u)]
+    [InlineData("a builder on a repair trip", 2030831109u)]
     public void AStagedOrderEndsInItsPinnedState(string staging, uint golden)
     {
         GameSimulation sim = staging switch
@@ -39,6 +42,8 @@ public class OrdersGoldenTests
             "a medic helps a factory" => FactoryHelp(1),
             "three medics help a factory" => FactoryHelp(3),
             "a builder drives off water" => OffWater(),
+            "builders hit two and three ticks ago" => HitTicksAgo(),
+            "a builder on a repair trip" => OnARepairTrip(),
             _ => IdleMedic(),
         };
 
@@ -162,6 +167,45 @@ public class OrdersGoldenTests
             r.SawIf(builder.Movement.IsMoving && s.Map.WorldToTile(builder.Position) == flooded, "a builder moving on water"));
         run.AssertSaw("a builder moving on water");
         Assert.NotEqual(flooded, sim.Map.WorldToTile(builder.Position));
+        return sim;
+    }
+
+    // Two builders far from home, hit two and three ticks before the tick: an unarmed unit hit within the last two
+    // ticks runs home, so only the first sets off.
+    private static GameSimulation HitTicksAgo()
+    {
+        GameSimulation sim = Grass(Size);
+        Place(sim, "command_center", 0, 2, 2);
+        Unit[] builders = [Spawn(sim, "tpl_builder", 0, 20, 10), Spawn(sim, "tpl_builder", 0, 20, 20)];
+        sim.CompleteSetup();
+        builders[0].LastHitTick = sim.CurrentTick - 2;
+        builders[1].LastHitTick = sim.CurrentTick - 3;
+        GoldenEvents.Run(sim, 1);
+        Assert.Equal([1, 0], builders.Select(b => b.Orders.Count));
+        GoldenEvents.Run(sim, 40);
+        return sim;
+    }
+
+    // A builder on a repair trip stands idle far from its factory: a unit on such a trip heads for the factory again
+    // on its own tick of every 50.
+    private static GameSimulation OnARepairTrip()
+    {
+        GameSimulation sim = Grass(Size);
+        Place(sim, "command_center", 0, 2, 2);
+        Place(sim, "factory", 0, 3, 18);
+        Unit builder = Spawn(sim, "tpl_builder", 0, 20, 8);
+        builder.Health = builder.MaxHealth / 3;
+        sim.CompleteSetup();
+        // Well on in the match, where a round of 50 and one of 49 or 51 fall on different ticks.
+        sim.RestoreClock(1000);
+        builder.Repair.RepairTrip = true;
+        int setOff = -1;
+        GoldenEvents.Run(sim, 60, (s, _, _) =>
+        {
+            if (setOff < 0 && builder.Orders.Count > 0)
+                setOff = s.CurrentTick;
+        });
+        Assert.Equal(builder.Id % 50, (setOff - 1) % 50);
         return sim;
     }
 }

@@ -10,7 +10,8 @@ namespace Rts.Simulation.Tests.Goldens;
 /// Rivals staged where their choices turn on their rules: two hard rivals with armies from the start, whose waves
 /// meet and pick their targets within reach; a rival whose army stands at the headroom it keeps below the population
 /// cap; a rival's miner with unexplored ground just beyond or just within the near reach its miners search first;
-/// waves worn down to the very shares at which they fall back, alone or outmatched; and a rival with just enough
+/// waves worn down to the very shares at which they fall back, alone or outmatched, and a worn wave before an
+/// enemy at the very share of its strength that outmatches it, or with one at the very edge of where it looks; and a rival with just enough
 /// mineral, or a point short, for an army unit and the reserve it keeps. The state after each run is pinned.
 /// </summary>
 public class RivalsGoldenTests
@@ -31,6 +32,10 @@ public class RivalsGoldenTests
     [InlineData("a buggy's price and the army's reserve in store", 3566848116u)]
     [InlineData("a point short of a buggy's price and the army's reserve", 925633180u)]
     [InlineData("a wave a point under 45 % of its launch strength", 4158393366u)]
+    [InlineData("a worn wave before an enemy half as strong again", 4220855173u)]
+    [InlineData("a worn wave before an enemy a point short of half as strong again", 1229030353u)]
+    [InlineData("a worn wave with a giant at the edge of its look round", 2259680945u)]
+    [InlineData("a worn wave with a giant a subunit beyond its look round", 1837100829u)]
     public void AStagedRivalMatchEndsInItsPinnedState(string staging, uint golden)
     {
         GameSimulation sim = staging switch
@@ -44,6 +49,10 @@ public class RivalsGoldenTests
             "a buggy's price and the army's reserve in store" => ReserveInStore(316),
             "a point short of a buggy's price and the army's reserve" => ReserveInStore(315),
             "a wave a point under 45 % of its launch strength" => WaveWornDown(449),
+            "a worn wave before an enemy half as strong again" => WaveBeforeAnEnemy(1050),
+            "a worn wave before an enemy a point short of half as strong again" => WaveBeforeAnEnemy(1049),
+            "a worn wave with a giant at the edge of its look round" => WaveWithAGiantAt(3328),
+            "a worn wave with a giant a subunit beyond its look round" => WaveWithAGiantAt(3329),
             _ => ArmiesThatMeet(),
         };
 
@@ -126,6 +135,53 @@ public class RivalsGoldenTests
                 firstLooks = ai.Retreats;
         });
         Assert.Equal(left < 750 ? 1 : 0, firstLooks);
+        return sim;
+    }
+
+    // The wave with 700 of its 1,000 left, below 75 %, and six stunned enemy tanks seven and a half tiles south with
+    // the health given between them: a wave so worn falls back from an enemy with at least 150 % of what it has left,
+    // so from 1,050 it falls back and from 1,049 it stands.
+    private static GameSimulation WaveBeforeAnEnemy(int enemyHealth)
+    {
+        GameSimulation sim = WaveInTheField(175, 700, out List<Unit> wave);
+        for (int k = 0; k < 6; k++)
+        {
+            Unit tank = GoldenWorld.Spawn(sim, sim.Data.Templates.Get("tpl_warden_cannon"), 1, new WorldPos((18 + k) * 256 + 128, 20 * 256 + 128 + 1920), 0);
+            tank.Conditions.StunTicks = 1000;
+            tank.Health = k < 5 ? enemyHealth / 6 : enemyHealth - 5 * (enemyHealth / 6);
+        }
+
+        OpponentAi ai = SendOut(sim, wave);
+        int firstLooks = -1;
+        GoldenEvents.Run(sim, 120, (s, _, _) =>
+        {
+            if (s.CurrentTick == 20)
+                firstLooks = ai.Retreats;
+        });
+        Assert.Equal(enemyHealth >= 1050 ? 1 : 0, firstLooks);
+        return sim;
+    }
+
+    // The wave with 500 of its 1,000 left and a stunned enemy giant of 960 health, more than half as strong again, the
+    // given subunits south of the wave's middle, in its owner's sight: a wave counts the enemies within 3,328 of its
+    // middle, so at 3,328 it falls back and at 3,329 it stands.
+    private static GameSimulation WaveWithAGiantAt(int gap)
+    {
+        GameSimulation sim = WaveInTheField(125, 500, out List<Unit> wave);
+        WorldPos middle = new(5632, 5248);
+        Unit giant = GoldenWorld.Spawn(sim, GoldenWorld.Design(sim, "hull_goliath", "drive_tracks", "wpn_cannon"), 1, new WorldPos(middle.X, middle.Y + gap));
+        Assert.Equal(960, giant.Health);
+        giant.Conditions.StunTicks = 1000;
+        sim.Players[0].SeesAll = true;
+        OpponentAi ai = SendOut(sim, wave);
+        Assert.Equal(middle, OpponentAi.Centroid(wave));
+        int firstLooks = -1;
+        GoldenEvents.Run(sim, 120, (s, _, _) =>
+        {
+            if (s.CurrentTick == 20)
+                firstLooks = ai.Retreats;
+        });
+        Assert.Equal(gap <= 3328 ? 1 : 0, firstLooks);
         return sim;
     }
 
