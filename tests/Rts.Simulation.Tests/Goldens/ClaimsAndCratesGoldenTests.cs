@@ -115,10 +115,7 @@ public class ClaimsAndCratesGoldenTests
         int[] claimFrom = [640, 641, 0, 0];
         int[] enemyAt = [0, 0, 1536, 1537];
         int[] patientAt = [1024, 768, 768, 1025];
-        var save = new PoiSystemSave { Seed = 47 };
-        for (int k = 0; k < springs.Length; k++)
-            save.Points.Add(new PoiSave { Id = k + 1, Kind = PoiKind.HealingSpring, Position = springs[k].Center });
-        sim.PointsOfInterest.RestoreState(sim, save);
+        PlacePoints(sim, [.. springs.Select(at => (PoiKind.HealingSpring, at))]);
         var claimers = new List<Unit>();
         var patients = new List<Unit>();
         for (int k = 0; k < springs.Length; k++)
@@ -153,10 +150,7 @@ public class ClaimsAndCratesGoldenTests
             (PoiKind.CrashedShip, new TileCoord(10, 4)), (PoiKind.AlienRuins, new TileCoord(4, 10)),
             (PoiKind.SupplyCache, new TileCoord(10, 10)), (PoiKind.SurveyBeacon, new TileCoord(24, 30)),
         ];
-        var save = new PoiSystemSave { Seed = 47 };
-        for (int k = 0; k < points.Length; k++)
-            save.Points.Add(new PoiSave { Id = k + 1, Kind = points[k].Kind, Position = points[k].At.Center });
-        sim.PointsOfInterest.RestoreState(sim, save);
+        PlacePoints(sim, points);
         foreach ((PoiKind _, TileCoord at) in points)
             Spawn(sim, "tpl_builder", 0, at.X, at.Y);
         Structure[] walls = [Place(sim, "wall", 1, 24 + 16, 30), Place(sim, "wall", 1, 24 - 17, 30)];
@@ -179,10 +173,7 @@ public class ClaimsAndCratesGoldenTests
             (PoiKind.DerelictTurret, new TileCoord(10, 10)), (PoiKind.DerelictTurret, new TileCoord(28, 12)),
             (PoiKind.AbandonedVehicles, new TileCoord(12, 30)),
         ];
-        var save = new PoiSystemSave { Seed = 47 };
-        for (int k = 0; k < points.Length; k++)
-            save.Points.Add(new PoiSave { Id = k + 1, Kind = points[k].Kind, Position = points[k].At.Center });
-        sim.PointsOfInterest.RestoreState(sim, save);
+        PlacePoints(sim, points);
         for (int y = 9; y <= 15; y++)
         {
             for (int x = 25; x <= 31; x++)
@@ -216,5 +207,14 @@ public class ClaimsAndCratesGoldenTests
         Assert.Contains(Units(sim), u => u.Wild.Creature != null);
         GoldenEvents.Run(sim, 30);
         return sim;
+    }
+
+    // Puts the points of interest in place, numbered from 1 in the order given.
+    private static void PlacePoints(GameSimulation sim, (PoiKind Kind, TileCoord At)[] points)
+    {
+        var save = new PoiSystemSave { Seed = 47 };
+        for (int k = 0; k < points.Length; k++)
+            save.Points.Add(new PoiSave { Id = k + 1, Kind = points[k].Kind, Position = points[k].At.Center });
+        sim.PointsOfInterest.RestoreState(sim, save);
     }
 }

@@ -162,15 +162,7 @@ public class PlanetHazardGoldenTests
     private static GameSimulation TanksAtDawn()
     {
         GameSimulation sim = Planet(7, PlanetHazard.NightCycle);
-        var tanks = new List<int>();
-        var buggies = new List<Unit>();
-        for (int y = 5; y < 24; y += 6)
-        {
-            tanks.Add(Spawn(sim, "tpl_warden_cannon", 0, 2, y, 90).Id);
-            Unit buggy = Spawn(sim, "tpl_scout", 1, 21, y, 270);
-            buggy.Conditions.StunTicks = 1000;
-            buggies.Add(buggy);
-        }
+        (List<int> tanks, List<Unit> buggies) = TanksAndStunnedBuggies(sim);
 
         Begin(sim, 3570);
         GoldenEvents.Run(sim, 10);
@@ -192,15 +184,7 @@ public class PlanetHazardGoldenTests
     private static GameSimulation TanksInAStorm()
     {
         GameSimulation sim = Planet(7, PlanetHazard.Sandstorms);
-        var tanks = new List<int>();
-        var buggies = new List<Unit>();
-        for (int y = 5; y < 24; y += 6)
-        {
-            tanks.Add(Spawn(sim, "tpl_warden_cannon", 0, 2, y, 90).Id);
-            Unit buggy = Spawn(sim, "tpl_scout", 1, 21, y, 270);
-            buggy.Conditions.StunTicks = 1000;
-            buggies.Add(buggy);
-        }
+        (List<int> tanks, List<Unit> buggies) = TanksAndStunnedBuggies(sim);
 
         Begin(sim, 3000 + sim.Hazards.TicksToStormChange(3000));
         GoldenEvents.Run(sim, 10);
@@ -211,6 +195,22 @@ public class PlanetHazardGoldenTests
         GoldenEvents.Run(sim, 40, (_, events, _) => shots += events.Count(e => e.Type == SimEventType.ProjectileFired && tanks.Contains(e.EntityId)));
         Assert.True(shots > 0);
         return sim;
+    }
+
+    // Four cannon tanks down the west edge facing four stunned buggies far off to the east, to be brought up later.
+    private static (List<int> Tanks, List<Unit> Buggies) TanksAndStunnedBuggies(GameSimulation sim)
+    {
+        var tanks = new List<int>();
+        var buggies = new List<Unit>();
+        for (int y = 5; y < 24; y += 6)
+        {
+            tanks.Add(Spawn(sim, "tpl_warden_cannon", 0, 2, y, 90).Id);
+            Unit buggy = Spawn(sim, "tpl_scout", 1, 21, y, 270);
+            buggy.Conditions.StunTicks = 1000;
+            buggies.Add(buggy);
+        }
+
+        return (tanks, buggies);
     }
 
     // The planet seed that gives a vent a roll exactly on the eruption chance in the first period.

@@ -128,10 +128,7 @@ public class WildlifeGoldenTests
     // A pool knocked down to a third of its health releases its worm, which crawls off and plants a young pool.
     private static GameSimulation PoolBreeds()
     {
-        GameSimulation sim = Grass(Size);
-        Assert.True(sim.TryPlaceScenery(sim.Data.Scenery.Get("ooze_pool"), new TileCoord(12, 12), out Scenery? pool, out string? error), error);
-        Spawn(sim, "tpl_builder", 0, 3, 3);
-        sim.CompleteSetup();
+        (GameSimulation sim, Scenery pool) = PoolAndABuilder();
         sim.ApplyDamage(pool, pool.Health - pool.MaxHealth / 3, 0);
         GoldenEvents run = GoldenEvents.Run(sim, 200, (s, _, r) =>
             r.SawIf(s.Entities.All.OfType<Scenery>().Any(p => p.YoungUntilTick > 0), "a young pool"));
@@ -465,10 +462,7 @@ public class WildlifeGoldenTests
     // A player's builder destroys a pool, which adds ten to the slimes' threat.
     private static GameSimulation PoolDestroyed()
     {
-        GameSimulation sim = Grass(Size);
-        Assert.True(sim.TryPlaceScenery(sim.Data.Scenery.Get("ooze_pool"), new TileCoord(12, 12), out Scenery? pool, out string? error), error);
-        Spawn(sim, "tpl_builder", 0, 3, 3);
-        sim.CompleteSetup();
+        (GameSimulation sim, Scenery pool) = PoolAndABuilder();
         sim.ApplyDamage(pool, pool.Health, 0);
         Assert.True(pool.IsDestroyed);
         GoldenEvents.Run(sim, 20);
@@ -481,5 +475,15 @@ public class WildlifeGoldenTests
         Unit? unit = WildlifeSetup.SpawnOne(sim, sim.Data.Creatures.Get(kind), tile, 0, tile.Center, raiding);
         Assert.NotNull(unit);
         return unit;
+    }
+
+    // A pool in the middle of the field and a player's builder in its corner, set up and ready to run.
+    private static (GameSimulation Sim, Scenery Pool) PoolAndABuilder()
+    {
+        GameSimulation sim = Grass(Size);
+        Assert.True(sim.TryPlaceScenery(sim.Data.Scenery.Get("ooze_pool"), new TileCoord(12, 12), out Scenery? pool, out string? error), error);
+        Spawn(sim, "tpl_builder", 0, 3, 3);
+        sim.CompleteSetup();
+        return (sim, pool);
     }
 }
