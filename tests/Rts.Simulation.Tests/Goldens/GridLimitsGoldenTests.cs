@@ -1,0 +1,68 @@
+using Rts.Simulation.Data;
+using Rts.Simulation.Entities;
+using Rts.Simulation.Map;
+using Rts.Simulation.Orders;
+using Rts.Simulation.Tests.TestSupport;
+using SimCore;
+using static Rts.Simulation.Tests.Goldens.GoldenWorld;
+
+namespace Rts.Simulation.Tests.Goldens;
+
+/// <summary>
+/// The walk planner's limits staged where they bite: a scout sent down a winding lane one tile wide, 101 tiles to a
+/// column, so long that its plan stops after exactly 30,000 searched tiles, the last of them the tile nearest the
+/// goal so far (at the foot of column 588), which it heads for. The state after each run is pinned.
+/// </summary>
+public class GridLimitsGoldenTests
+{
+    private const int LaneWidth = 1023;
+
+    private const int LaneHeight = 101;
+
+    // The state hashes after the runs. Change one only when a rule of the planner, or the hashed state, changes on
+    // purpose, and say why.
+    [Theory]
+    [InlineData("a plan cut at the node limit", 330518880u)]
+    public void AStagedWalkEndsInItsPinnedState(string staging, uint golden)
+    {
+        GameSimulation sim = staging switch
+        {
+            _ => Serpent(89),
+        };
+
+        Assert.Equal(golden, sim.ComputeStateHash());
+    }
+
+    // Columns of grass 101 tiles high every second tile, joined at alternate ends into one lane a tile wide, the
+    // rest water; the goal is the lane's far end. Each searched tile is the next one along the lane, and going down
+    // a column towards the goal's row is where the farthest-reached tile moves on, so the lane starts 89 tiles down
+    // its first column: 30,000 tiles on, the limit's last is the foot of column 588, one fewer stops a tile above it
+    // and one more reaches the step to column 589.
+    private static GameSimulation Serpent(int startY)
+    {
+        GameData data = AssetsCoreData.Data;
+        TerrainTypeDef grass = data.TerrainTypes.Get("grass");
+        var map = new MapGrid(LaneWidth, LaneHeight, new[] { "water", "grass" }.Select(id => data.TerrainTypes.Get(id)).ToArray());
+        map.SetRoadTypes(data.Roads.All);
+        for (int x = 0; x < LaneWidth; x += 2)
+        {
+            for (int y = x == 0 ? startY : 0; y < LaneHeight; y++)
+                map.SetTerrain(new TileCoord(x, y), grass);
+            if (x + 1 < LaneWidth)
+                map.SetTerrain(new TileCoord(x + 1, x % 4 == 0 ? LaneHeight - 1 : 0), grass);
+        }
+
+        var sim = new GameSimulation(data, map, 2, 20261228, 500, 0);
+        Unit scout = Spawn(sim, "tpl_scout", 0, 0, startY);
+        sim.CompleteSetup();
+        sim.IssueAt(new MoveUnitsCommand { PlayerId = 0, UnitIds = [scout.Id], Target = new TileCoord(LaneWidth - 1, LaneHeight - 1).Center }, 1);
+        GoldenEvents run = GoldenEvents.Run(sim, 4, (_, _, r) =>
+        {
+            var path = scout.Movement.Waypoints;
+            if (path.Count > 0)
+                r.Saw("heads for " + TileCoord.FromWorld(path[^1]));
+        });
+        run.AssertSaw("heads for [588, 100]");
+        return sim;
+    }
+}
