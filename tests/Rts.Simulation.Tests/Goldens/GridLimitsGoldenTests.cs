@@ -11,7 +11,8 @@ namespace Rts.Simulation.Tests.Goldens;
 /// <summary>
 /// The walk planner's limits staged where they bite: a scout sent down a winding lane one tile wide, 101 tiles to a
 /// column, so long that its plan stops after exactly 30,000 searched tiles, the last of them the tile nearest the
-/// goal so far (at the foot of column 588), which it heads for. The state after each run is pinned.
+/// goal so far (at the foot of column 588), which it heads for; and seven scouts ordered at once whose plans fill the
+/// tick's shared node budget to the last node. The state after each run is pinned.
 /// </summary>
 public class GridLimitsGoldenTests
 {
@@ -23,10 +24,12 @@ public class GridLimitsGoldenTests
     // purpose, and say why.
     [Theory]
     [InlineData("a plan cut at the node limit", 330518880u)]
+    [InlineData("plans that fill the tick's node budget", 1107447938u)]
     public void AStagedWalkEndsInItsPinnedState(string staging, uint golden)
     {
         GameSimulation sim = staging switch
         {
+            "plans that fill the tick's node budget" => FullBudget(),
             _ => Serpent(89),
         };
 
@@ -63,6 +66,52 @@ public class GridLimitsGoldenTests
                 r.Saw("heads for " + TileCoord.FromWorld(path[^1]));
         });
         run.AssertSaw("heads for [588, 100]");
+        return sim;
+    }
+
+    // Six scouts, each in its own straight lane of grass between rows of water, ordered 999 tiles along it at once:
+    // each plan searches the 1,000 tiles from its start to its goal, so together they fill the tick's 6,000-node
+    // budget to the last node. A seventh, ordered within its own tile, needs a single node, left over only with a
+    // budget one larger; with one smaller the sixth plan is cut short and waits a tick.
+    private static GameSimulation FullBudget()
+    {
+        const int Lanes = 7;
+        GameData data = AssetsCoreData.Data;
+        TerrainTypeDef grass = data.TerrainTypes.Get("grass");
+        var map = new MapGrid(1024, Lanes * 2 - 1, new[] { "water", "grass" }.Select(id => data.TerrainTypes.Get(id)).ToArray());
+        map.SetRoadTypes(data.Roads.All);
+        for (int lane = 0; lane < Lanes; lane++)
+        {
+            for (int x = 0; x < 1024; x++)
+                map.SetTerrain(new TileCoord(x, lane * 2), grass);
+        }
+
+        var sim = new GameSimulation(data, map, 2, 20261228, 500, 0);
+        var scouts = new Unit[Lanes];
+        for (int lane = 0; lane < Lanes; lane++)
+            scouts[lane] = Spawn(sim, "tpl_scout", 0, 0, lane * 2);
+        sim.CompleteSetup();
+        for (int lane = 0; lane < Lanes; lane++)
+        {
+            WorldPos goal = lane < Lanes - 1 ? new TileCoord(999, lane * 2).Center : new WorldPos(200, lane * 2 * 256 + 128);
+            sim.IssueAt(new MoveUnitsCommand { PlayerId = 0, UnitIds = [scouts[lane].Id], Target = goal }, 1);
+        }
+
+        int tick = 0;
+        var planned = new bool[Lanes];
+        GoldenEvents run = GoldenEvents.Run(sim, 4, (_, _, r) =>
+        {
+            tick++;
+            for (int lane = 0; lane < Lanes; lane++)
+            {
+                if (!planned[lane] && scouts[lane].Movement.Waypoints.Count > 0)
+                {
+                    planned[lane] = true;
+                    r.Saw("lane " + lane + " planned in tick " + tick);
+                }
+            }
+        });
+        run.AssertSaw("lane 5 planned in tick 2", "lane 6 planned in tick 3");
         return sim;
     }
 }
