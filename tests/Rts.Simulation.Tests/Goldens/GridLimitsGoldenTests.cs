@@ -12,7 +12,8 @@ namespace Rts.Simulation.Tests.Goldens;
 /// The walk planner's limits staged where they bite: a scout sent down a winding lane one tile wide, 101 tiles to a
 /// column, so long that its plan stops after exactly 30,000 searched tiles, the last of them the tile nearest the
 /// goal so far (at the foot of column 588), which it heads for; and seven scouts ordered at once whose plans fill the
-/// tick's shared node budget to the last node. The state after each run is pinned.
+/// tick's shared node budget to the last node; and scouts standing in lanes of trees whose way out lies at the last
+/// tile the search for it may reach and one beyond. The state after each run is pinned.
 /// </summary>
 public class GridLimitsGoldenTests
 {
@@ -25,11 +26,13 @@ public class GridLimitsGoldenTests
     [Theory]
     [InlineData("a plan cut at the node limit", 330518880u)]
     [InlineData("plans that fill the tick's node budget", 1107447938u)]
+    [InlineData("scouts walled in by trees 399 and 400 tiles deep", 1763039118u)]
     public void AStagedWalkEndsInItsPinnedState(string staging, uint golden)
     {
         GameSimulation sim = staging switch
         {
             "plans that fill the tick's node budget" => FullBudget(),
+            "scouts walled in by trees 399 and 400 tiles deep" => TreeLanes(),
             _ => Serpent(89),
         };
 
@@ -112,6 +115,42 @@ public class GridLimitsGoldenTests
             }
         });
         run.AssertSaw("lane 5 planned in tick 2", "lane 6 planned in tick 3");
+        return sim;
+    }
+
+    // Two lanes of grass a tile wide between rows of water, each filled with trees from its first tile on, a scout
+    // standing in the first: the way out is the first free tile, 399 tiles along one lane and 400 along the other.
+    // Looking for it counts every tile it reaches, the scout's own first, and gives up at 400, so the first scout
+    // walks out and the second stays.
+    private static GameSimulation TreeLanes()
+    {
+        GameData data = AssetsCoreData.Data;
+        TerrainTypeDef grass = data.TerrainTypes.Get("grass");
+        var map = new MapGrid(420, 3, new[] { "water", "grass" }.Select(id => data.TerrainTypes.Get(id)).ToArray());
+        map.SetRoadTypes(data.Roads.All);
+        var sim = new GameSimulation(data, map, 2, 20261228, 500, 0);
+        int[] depths = [399, 400];
+        var scouts = new Unit[depths.Length];
+        for (int lane = 0; lane < depths.Length; lane++)
+        {
+            for (int x = 0; x < 420; x++)
+                map.SetTerrain(new TileCoord(x, lane * 2), grass);
+            scouts[lane] = Spawn(sim, "tpl_scout", 0, 0, lane * 2);
+            for (int x = 0; x < depths[lane]; x++)
+                Assert.True(sim.TryPlaceScenery(sim.Data.Scenery.Get("tree"), new TileCoord(x, lane * 2), out _, out string? error), error);
+        }
+
+        sim.CompleteSetup();
+        for (int lane = 0; lane < depths.Length; lane++)
+            sim.IssueAt(new MoveUnitsCommand { PlayerId = 0, UnitIds = [scouts[lane].Id], Target = new TileCoord(419, lane * 2).Center }, 1);
+        GoldenEvents run = GoldenEvents.Run(sim, 4, (_, _, r) =>
+        {
+            r.SawIf(scouts[0].Movement.Waypoints.Count == 2, "the first scout walks out by the free tile");
+            r.SawIf(scouts[1].Movement.Waypoints.Count > 0, "the second scout walks out");
+        });
+        run.AssertSaw("the first scout walks out by the free tile");
+        Assert.DoesNotContain("the second scout walks out", run.ToString());
+        Assert.False(scouts[1].Movement.IsMoving);
         return sim;
     }
 }
