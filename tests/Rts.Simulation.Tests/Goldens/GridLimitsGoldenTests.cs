@@ -13,7 +13,8 @@ namespace Rts.Simulation.Tests.Goldens;
 /// column, so long that its plan stops after exactly 30,000 searched tiles, the last of them the tile nearest the
 /// goal so far (at the foot of column 588), which it heads for; and seven scouts ordered at once whose plans fill the
 /// tick's shared node budget to the last node; and scouts standing in lanes of trees whose way out lies at the last
-/// tile the search for it may reach and one beyond. The state after each run is pinned.
+/// tile the search for it may reach and one beyond; and pairs sent into ponds whose shores lie at the edge of where a
+/// group's spots are looked for and one beyond. The state after each run is pinned.
 /// </summary>
 public class GridLimitsGoldenTests
 {
@@ -27,12 +28,14 @@ public class GridLimitsGoldenTests
     [InlineData("a plan cut at the node limit", 330518880u)]
     [InlineData("plans that fill the tick's node budget", 1107447938u)]
     [InlineData("scouts walled in by trees 399 and 400 tiles deep", 1763039118u)]
+    [InlineData("pairs sent into ponds 7 and 8 tiles deep", 2909890119u)]
     public void AStagedWalkEndsInItsPinnedState(string staging, uint golden)
     {
         GameSimulation sim = staging switch
         {
             "plans that fill the tick's node budget" => FullBudget(),
             "scouts walled in by trees 399 and 400 tiles deep" => TreeLanes(),
+            "pairs sent into ponds 7 and 8 tiles deep" => Ponds(),
             _ => Serpent(89),
         };
 
@@ -151,6 +154,40 @@ public class GridLimitsGoldenTests
         run.AssertSaw("the first scout walks out by the free tile");
         Assert.DoesNotContain("the second scout walks out", run.ToString());
         Assert.False(scouts[1].Movement.IsMoving);
+        return sim;
+    }
+
+    // Two square ponds on grass, 7 and 8 tiles deep round their middles, and a pair of scouts sent to each middle:
+    // the pair's spots are looked for within 8 tiles of the middle, so the first pair stands on the shore 8 tiles
+    // out and the second finds no spot there.
+    private static GameSimulation Ponds()
+    {
+        GameSimulation sim = Grass(40);
+        TerrainTypeDef water = sim.Data.TerrainTypes.Get("water");
+        (TileCoord Middle, int Depth)[] ponds = [(new TileCoord(10, 10), 7), (new TileCoord(28, 28), 8)];
+        foreach ((TileCoord middle, int depth) in ponds)
+        {
+            for (int y = middle.Y - depth; y <= middle.Y + depth; y++)
+            {
+                for (int x = middle.X - depth; x <= middle.X + depth; x++)
+                    sim.Map.SetTerrain(new TileCoord(x, y), water);
+            }
+        }
+
+        Unit[][] pairs = [[Spawn(sim, "tpl_scout", 0, 0, 0), Spawn(sim, "tpl_scout", 0, 1, 0)],
+            [Spawn(sim, "tpl_scout", 0, 39, 39), Spawn(sim, "tpl_scout", 0, 38, 39)]];
+        sim.CompleteSetup();
+        for (int p = 0; p < pairs.Length; p++)
+            sim.IssueAt(new MoveUnitsCommand { PlayerId = 0, UnitIds = [pairs[p][0].Id, pairs[p][1].Id], Target = ponds[p].Middle.Center }, 1);
+        GoldenEvents run = GoldenEvents.Run(sim, 3, (_, _, r) =>
+        {
+            for (int p = 0; p < pairs.Length; p++)
+            {
+                foreach (Unit scout in pairs[p])
+                    r.Saw("pair " + p + " goal " + TileCoord.FromWorld(scout.Movement.Goal));
+            }
+        });
+        run.AssertSaw("pair 0 goal [10, 2]", "pair 0 goal [2, 10]", "pair 1 goal [28, 28]");
         return sim;
     }
 }
