@@ -52,8 +52,8 @@ public class RenderRegistryTests
 
         Assert.Equal(0.1f, Read("_Smoothness", renderer.SlotBlock(0)), 1e-4f);
         Assert.Equal(0.7f, Read("_Metallic", renderer.SlotBlock(0)), 1e-4f);
-        Assert.Equal(10f, Read("_TeamColor", renderer.SlotBlock(0)), 4); // green from the slot
-        Assert.Equal(100f, Read("_TeamColor", renderer.SlotBlock(1)), 4); // blue from the renderer
+        Assert.Equal(10f, Read("_TeamColor", renderer.SlotBlock(0)), 1e-4f); // green from the slot
+        Assert.Equal(100f, Read("_TeamColor", renderer.SlotBlock(1)), 1e-4f); // blue from the renderer
         Assert.False(PropertyLookup.Find(Shader.PropertyToId("_EmissionColor"), material, renderer, null, out _));
     }
 }

@@ -160,7 +160,7 @@ public class EffectsTests
             var mesh = renderer.Mesh!;
             var t = decal.Transform;
             var world = mesh.Vertices.Select(t.TransformPoint).ToArray();
-            Assert.All(world, w => Assert.Equal(Ground(w.X, w.Z) + 0.02f, w.Y, 3));
+            Assert.All(world, w => Assert.Equal(Ground(w.X, w.Z) + 0.02f, w.Y, 1e-3f));
             Assert.True(world.Max(w => w.X) - world.Min(w => w.X) > 1.5f, "The mark shrank.");
             var tri = mesh.Triangles;
             for (var i = 0; i < tri.Length; i += 3)
@@ -216,7 +216,7 @@ public class EffectsTests
         Assert.Same(decal, scene.Effects.ScorchAt(first));
         Assert.Equal(99f, decal.Transform.Position.X);
         Assert.Equal(0.02f, decal.Transform.Position.Y, 1e-5f);
-        Assert.Equal(1f, Vector3.Transform(-Vector3.UnitZ, decal.Transform.Rotation).Y, 4); // lies flat, facing up
+        Assert.Equal(1f, Vector3.Transform(-Vector3.UnitZ, decal.Transform.Rotation).Y, 1e-4f); // lies flat, facing up
         scene.Host.StepSeconds(0.5f);
         Assert.True(decal.Shown < 0.4f && decal.Shown > 0f);
         scene.Host.StepSeconds(0.6f);

@@ -114,7 +114,7 @@ public class WreckTests
         Assert.Equal(0.7f, read.GetFloat("_Smoothness"), 1e-5f);
         Assert.Equal(c, read.GetColor("_Color"));
         var plain = turret.SceneObject.GetComponent<MeshRenderer>()!;
-        Assert.Equal(0.5f + ((0.09f - 0.5f) * 0.82f), plain.ColorIn(0).R, 4); // a material without colour: mid grey
+        Assert.Equal(0.5f + ((0.09f - 0.5f) * 0.82f), plain.ColorIn(0).R, 1e-4f); // a material without colour: mid grey
     }
 
     [Fact]

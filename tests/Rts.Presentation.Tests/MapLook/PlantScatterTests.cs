@@ -94,7 +94,7 @@ public class PlantScatterTests
         var lotuses = Plants(Scatter(world, terrain, level)).Where(p => p.OnWater).ToList();
         Assert.NotEmpty(lotuses);
         Assert.All(lotuses.GroupBy(p => p.Tile), g => Assert.Single(g));
-        Assert.All(lotuses, p => Assert.Equal(waterY, p.Matrix.Translation.Y, 5));
+        Assert.All(lotuses, p => Assert.Equal(waterY, p.Matrix.Translation.Y, 1e-5f));
     }
 
     [Fact]

@@ -167,7 +167,7 @@ public class UnitModelsTests : IDisposable
         }
 
         Build(design, out _, out var level);
-        Assert.All(level, t => Assert.Equal(deckY, t.Transform.LocalPosition.Y, 4));
+        Assert.All(level, t => Assert.Equal(deckY, t.Transform.LocalPosition.Y, 1e-4f));
     }
 
     [Fact]

@@ -42,7 +42,7 @@ public sealed class MainMenuShopTests : IDisposable
         Assert.Equal(TechShop.Tree(data, ann.Profile, TechCategory.Weapons).Count, scene.All("Buy").Count);
         scene.Host.Step();
         List<float> widths = TechShop.Categories.Select(c => scene.One(c.ToString()).GetComponent<RectTransform>()!.Rect.Width).ToList();
-        Assert.All(widths, w => Assert.Equal(widths[0], w, 2));
+        Assert.All(widths, w => Assert.Equal(widths[0], w, 1e-2f));
         Assert.True(widths[0] > 200f);
     }
 

@@ -153,7 +153,7 @@ public class EntityViewQueriesTests
         world.Map.SetVertexHeight(3, 3, 512);
 
         Assert.Equal(world.Map.HeightAt(new WorldPos(3 * 256 - 64, 3 * 256)) / 256f,
-            world.Manager.GroundHeightAt(new Vector2(3f - 0.25f, 3f)), 5);
+            world.Manager.GroundHeightAt(new Vector2(3f - 0.25f, 3f)), 1e-5f);
         Assert.Equal(2f, world.Manager.GroundHeightAt(new Vector2(3f, 3f)), 1e-5f);
     }
 }
