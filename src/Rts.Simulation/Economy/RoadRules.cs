@@ -151,7 +151,7 @@ public static class RoadRules
         }
 
         return unit.Position.DistanceTo(order.Target) <= WorkRangeSubunits
-               && sim.Players[unit.Owner].MineralMilli < road.Cost * (long)EconomyRules.ResourceScale;
+               && sim.Players[unit.Owner].Mineral < road.Cost;
     }
 
     /// <summary>
